@@ -1,0 +1,5 @@
+namespace QKGame;
+
+internal static class SdkAssembly
+{
+}
