@@ -113,7 +113,14 @@ public static class GameController
 
     public static void UpdateRenderPosition(float interpolation) => GameData.UpdateRenderPosition(interpolation);
 
-    public static void RenderUpdate() => GameData.RenderUpdate();
+    /// <summary>Render updates run so far (every frame, paused or not).</summary>
+    internal static long RenderUpdates;
+
+    public static void RenderUpdate()
+    {
+        RenderUpdates++;
+        GameData.RenderUpdate();
+    }
 
     /// <summary>Starts the level the level manager has loaded.</summary>
     public static void GameStart()

@@ -127,9 +127,38 @@ public sealed class LevelManager
 
     public int CurrentThemeMaxLevelCount => ThemeMaxLevel(CurrentTheme);
 
-    public static int ThemeCount => GlobalConfig.GetInt(Global_Key.Theme_Count);
+    /// <summary>Number of themes; without its global row, the theme table's row count.</summary>
+    public static int ThemeCount
+    {
+        get
+        {
+            if (GlobalConfig.GetData(Global_Key.Theme_Count) is { } row)
+            {
+                return row.value_int;
+            }
+            EngineLog.ErrorOnce("flow.themecount", "GlobalConfig has no Theme_Count row; using the theme table's rows");
+            return ThemeConfig.Instance.Count;
+        }
+    }
 
-    public static int LevelCount => GlobalConfig.GetInt(Global_Key.Level_Count);
+    /// <summary>Theme levels that exist; without its global row, the sum of the themes' level counts.</summary>
+    public static int LevelCount
+    {
+        get
+        {
+            if (GlobalConfig.GetData(Global_Key.Level_Count) is { } row)
+            {
+                return row.value_int;
+            }
+            EngineLog.ErrorOnce("flow.levelcount", "GlobalConfig has no Level_Count row; using the themes' level counts");
+            var sum = 0;
+            foreach (var theme in ThemeConfig.Instance.dataArray)
+            {
+                sum += theme?.maxLevel ?? 0;
+            }
+            return sum;
+        }
+    }
 
     /// <summary>Levels in a theme, from its table row; 0 for a theme without a row.</summary>
     public static int ThemeMaxLevel(int theme) => ThemeConfig.GetData(theme)?.maxLevel ?? 0;
