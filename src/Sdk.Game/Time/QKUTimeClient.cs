@@ -15,6 +15,7 @@ public sealed class QKUTimeClient
     public int m_AnswerCount;
     public bool m_IsBusy;
     public bool m_IsDelivered;
+    private int _expected = 2;
 
     public static QKUTimeClient Instance => _instance ??= new QKUTimeClient();
 
@@ -45,18 +46,25 @@ public sealed class QKUTimeClient
         var hosts = NtpHosts;
         var timeout = Timeout;
 
-        Task<string> http = url.Length > 0 ? Fetch(url, timeout) : Task.FromResult("");
+        // Only configured sources are asked, and only their answers are waited for.
+        _expected = (url.Length > 0 ? 1 : 0) + (hosts.Length > 0 ? 1 : 0);
+        if (_expected == 0)
+        {
+            m_IsBusy = false;
+            action("");
+            return;
+        }
         if (url.Length > 0)
         {
             QKLog.Log_Time("time service request: ", url);
+            Continue(Fetch(url, timeout), action);
         }
-        Task<string> ntp = hosts.Length > 0
-            ? NtpQuery(hosts, timeout).ContinueWith(t => t.IsCompletedSuccessfully && t.Result.HasValue
+        if (hosts.Length > 0)
+        {
+            Continue(NtpQuery(hosts, timeout).ContinueWith(t => t.IsCompletedSuccessfully && t.Result.HasValue
                 ? t.Result.Value.ToString(QKUTime.DateTimePattern, CultureInfo.InvariantCulture)
-                : "", TaskScheduler.Default)
-            : Task.FromResult("");
-        Continue(http, action);
-        Continue(ntp, action);
+                : "", TaskScheduler.Default), action);
+        }
     }
 
     private void Continue(Task<string> task, Action<string> action)
@@ -87,12 +95,12 @@ public sealed class QKUTimeClient
             }
             m_IsDelivered = true;
         }
-        else if (!m_IsDelivered && m_AnswerCount >= 2)
+        else if (!m_IsDelivered && m_AnswerCount >= _expected)
         {
             m_IsDelivered = true;
             action("");
         }
-        if (m_AnswerCount > 1)
+        if (m_AnswerCount >= _expected)
         {
             m_IsBusy = false;
         }
