@@ -15,6 +15,7 @@ public sealed class GameHost : IDisposable
         Settings = settings;
         Scene = new Scene(Time);
         Scene.Active = Scene;
+        Audio = new AudioService(OpenAudio(backend));
         _lastSeconds = backend.Clock.Seconds;
         Platform.Use(this);
     }
@@ -32,6 +33,8 @@ public sealed class GameHost : IDisposable
     public SceneRenderer Renderer { get; } = new();
 
     public SettingsStore? Settings { get; }
+
+    public AudioService Audio { get; }
 
     public long Frames { get; private set; }
 
@@ -55,6 +58,7 @@ public sealed class GameHost : IDisposable
         MainThread.Drain();
         BeforeUpdate?.Invoke();
         Scene.Tick();
+        Audio.Update(Time.UnscaledDeltaTime);
         Renderer.Build(Scene);
         Backend.Present(Renderer.List);
         Frames++;
@@ -70,10 +74,24 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    private static IAudioDevice? OpenAudio(IBackend backend)
+    {
+        try
+        {
+            return (backend as IAudioDeviceSource)?.OpenAudio();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"The audio device could not be opened: {ex.Message}");
+            return null;
+        }
+    }
+
     public void Dispose()
     {
         Settings?.Flush();
         Scene.Clear();
+        Audio.Dispose();
         if (Platform.Host == this)
         {
             Platform.Use(null);
@@ -95,6 +113,9 @@ public static class Platform
     public static Scene Scene => Host?.Scene ?? Scene.Active ?? Fallback.Scene;
 
     public static SettingsStore? Settings => Host?.Settings;
+
+    /// <summary>Sound and music; silent without a host or an audio device.</summary>
+    public static AudioService Audio => Host?.Audio ?? AudioService.Silent;
 
     public static void Use(GameHost? host) => Host = host;
 
