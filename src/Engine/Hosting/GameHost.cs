@@ -36,6 +36,8 @@ public sealed class GameHost : IDisposable
 
     public AudioService Audio { get; }
 
+    public TweenRunner Tweens { get; } = new();
+
     public long Frames { get; private set; }
 
     public bool QuitRequested => _quit || Backend.CloseRequested;
@@ -58,6 +60,7 @@ public sealed class GameHost : IDisposable
         MainThread.Drain();
         BeforeUpdate?.Invoke();
         Scene.Tick();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Audio.Update(Time.UnscaledDeltaTime);
         Renderer.Build(Scene);
         Backend.Present(Renderer.List);
@@ -117,6 +120,8 @@ public static class Platform
     /// <summary>Sound and music; silent without a host or an audio device.</summary>
     public static AudioService Audio => Host?.Audio ?? AudioService.Silent;
 
+    public static TweenRunner Tweens => Host?.Tweens ?? Fallback.Tweens;
+
     public static void Use(GameHost? host) => Host = host;
 
     private static class Fallback
@@ -125,5 +130,6 @@ public static class Platform
         public static readonly InputState Input = new();
         public static readonly MainThreadQueue MainThread = new();
         public static readonly Scene Scene = new(Time);
+        public static readonly TweenRunner Tweens = new();
     }
 }
