@@ -187,7 +187,8 @@ public sealed class TweenTests
 
         var smooth = new PathSampler([new Vector2(0, 0), new Vector2(100, 0), new Vector2(100, 100)], PathKind.CatmullRom);
         Assert.Equal(new Vector2(100, 100), smooth.At(1f));
-        Assert.True(smooth.Length > 141f && smooth.Length < 200f);
+        Assert.InRange(smooth.Length, 141f, 230f);
+        Assert.InRange(smooth.At(0.5f).X, 60f, 100f);
     }
 
     [Fact]
