@@ -62,7 +62,7 @@ internal sealed class FlowFixture : IDisposable
         LevelManager.ResetInstance();
         GameManager.ResetInstance();
         GameData.ResetAll();
-        FlowEvents.ClearAll();
+        TypeEventSystem.Clear();
         FlowSdk.Reset();
         GameController.ResetForTests();
         GameData.FixedSeed = GameData.DefaultSeed;
@@ -96,7 +96,7 @@ internal sealed class FlowFixture : IDisposable
         LevelManager.ResetInstance();
         GameManager.ResetInstance();
         GameData.ResetAll();
-        FlowEvents.ClearAll();
+        TypeEventSystem.Clear();
         FlowSdk.Reset();
         GameController.ResetForTests();
         GameData.FixedSeed = null;

@@ -108,7 +108,7 @@ public sealed class LevelManagerTests
         using var fx = new FlowFixture(15);
         fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = """{ "levelTargetInfos": [ { "type": 0 } ], "pathInfos": [ { "nodeGroups": [ { "nodeInfos": [ { "x": 0 } ] } ] } ] }""";
         var failed = new List<(LevelType, int, int)>();
-        FlowEvents.LevelLoadFailed += (t, th, l) => failed.Add((t, th, l));
+        TypeEventSystem.Register<EventType.LevelLoadFailed>(e => failed.Add((e.levelType, e.theme, e.level)));
         using var host = new GameHost(new HeadlessBackend());
 
         var manager = LevelManager.Instance;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using MarblePuzzle.Engine;
+using QKGame;
 
 namespace MarblePuzzle.Game;
 
@@ -58,10 +59,10 @@ public sealed class GameManager
             return;
         }
         initialised = true;
-        FlowEvents.GameResultComplete += OnGameResultComplete;
-        FlowEvents.GameQuit += OnGameQuit;
-        FlowEvents.LevelLoadFailed += OnLevelLoadFailed;
-        FlowSdk.AddListener(279, message =>
+        TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
+        TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
+        TypeEventSystem.Register<EventType.LevelLoadFailed>(OnLevelLoadFailed);
+        QKUCallback.Instance.AddListener(279, message =>
         {
             if (message.StartsWith("true", StringComparison.Ordinal))
             {
@@ -214,18 +215,19 @@ public sealed class GameManager
         }
     }
 
-    private void OnGameResultComplete(bool result, int level, bool isNewLevel)
+    private void OnGameResultComplete(EventType.GameResultComplete e)
     {
+        var result = e.result;
         var manager = LevelManager.Instance;
         var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
         var panel = ResultPanelFor(result, manager.playingLevelType, group);
         switch (panel)
         {
             case ResultPanel.ExitWithPenalty:
-                Run(ExitLater(true));
+                TimerManager.Delay(20, () => GameController.GameExit(true));
                 break;
             case ResultPanel.ExitWithoutPenalty:
-                Run(ExitLater(false));
+                TimerManager.Delay(20, () => GameController.GameExit(false));
                 break;
             default:
                 OpenPanel(panel);
@@ -233,13 +235,7 @@ public sealed class GameManager
         }
     }
 
-    private static IEnumerator ExitLater(bool isDeductLife)
-    {
-        yield return Wait.RealSeconds(0.02f);
-        GameController.GameExit(isDeductLife);
-    }
-
-    private void OnGameQuit() => Run(IE_ExitGame());
+    private void OnGameQuit(EventType.GameQuit e) => Run(IE_ExitGame());
 
     private static IEnumerator IE_ExitGame()
     {
@@ -247,7 +243,7 @@ public sealed class GameManager
         ReturnToPreviousScreen();
     }
 
-    private void OnLevelLoadFailed(LevelType type, int theme, int level) => ReturnToPreviousScreen();
+    private void OnLevelLoadFailed(EventType.LevelLoadFailed e) => ReturnToPreviousScreen();
 
     public void ReleaseScene()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine;
+using QKGame;
 
 namespace MarblePuzzle.Game;
 
@@ -40,6 +41,12 @@ public sealed class GameStart : Component
         return Enumerable.Range(50, 43);
     };
 
+    /// <summary>
+    /// Starts the game SDK with the saved-data keys. The host that configured the SDK points this at
+    /// <c>QKGameSDK._Awake</c> and <c>QKGameSDK.Init</c>; until then the keys are only kept.
+    /// </summary>
+    public static Action<string> StartSdk { get; set; } = FlowSdk.Init;
+
     /// <summary>Per-frame work of the other services: frame timers, server requests, chat queue.</summary>
     public static Action? FrameServices { get; set; }
 
@@ -68,16 +75,23 @@ public sealed class GameStart : Component
     {
         Instance = this;
         gameModelDebug = gameModel == GameModel.debug;
-        LevelManager.Instance.debugBuild = gameModelDebug;
-        FlowSdk.Init(GetKeys(DataMgrTypes()));
-        FlowSdk.RawCallback += OnRawCallback;
-        FlowSdk.InsertFirstListener(256, _ => MyOnApplicationFocus(false));
-        FlowSdk.AddListener(257, _ => MyOnApplicationFocus(true));
-        FlowSdk.AddListener(9526, _ => CloudUpload());
-        FlowSdk.AddListener(790, _ => { });
+        Global.gameModel = gameModel == GameModel.debug ? Global.GameModel.debug : Global.GameModel.release;
+        StartSdk(GetKeys(DataMgrTypes()));
+        QKGameSDK.CallBack += OnRawCallback;
+        var callbacks = QKUCallback.Instance;
+        callbacks.InserFirstListener(256, _ => MyOnApplicationFocus(false));
+        callbacks.AddListener(257, _ => MyOnApplicationFocus(true));
+        callbacks.AddListener(9526, _ => CloudUpload());
+        callbacks.AddListener(790, _ => { });
+        Global.isChinaVersion = isChinaVersion;
+        Global.isGuideToggle = guideToggle;
+        Global.isFreeBuy = isFreeBuy;
+        Global.isLog = isLog;
+        Global.videoMake = videoMake;
+        Global.videoMapName = videoMapName;
         Log.Enabled = isLog;
         ApplyLeftLevelPenalty();
-        FlowSdk.AddListener(1552, message =>
+        callbacks.AddListener(1552, message =>
         {
             if (message != "true")
             {
@@ -148,6 +162,7 @@ public sealed class GameStart : Component
 
     public void InitData()
     {
+        TimerManager.Init();
         StartRoutine(InitNextFrame());
     }
 
@@ -160,12 +175,13 @@ public sealed class GameStart : Component
     public override void Update()
     {
         GameController.Update(Platform.Time.DeltaTime);
+        TimerManager.Update();
         FrameServices?.Invoke();
     }
 
     public override void OnDestroy()
     {
-        FlowSdk.RawCallback -= OnRawCallback;
+        QKGameSDK.CallBack -= OnRawCallback;
         if (Instance == this)
         {
             Instance = null;
