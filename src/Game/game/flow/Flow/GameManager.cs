@@ -59,6 +59,15 @@ public sealed class GameManager
             return;
         }
         initialised = true;
+        HookEvents();
+        LevelManager.Instance.Init();
+        GameRoot.Instance?.AdaptBoard(Design.Height);
+        Run(NextFrame(EnterGame));
+    }
+
+    /// <summary>The bus and SDK handlers: music, the result panel, leaving a level, a failed load.</summary>
+    internal void HookEvents()
+    {
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
         TypeEventSystem.Register<EventType.LevelLoadFailed>(OnLevelLoadFailed);
@@ -69,9 +78,6 @@ public sealed class GameManager
                 StandinLog.Once("difficulty control (paid players)");
             }
         });
-        LevelManager.Instance.Init();
-        GameRoot.Instance?.AdaptBoard(Design.Height);
-        Run(NextFrame(EnterGame));
     }
 
     private static IEnumerator NextFrame(Action action)
