@@ -68,6 +68,10 @@ internal sealed class DataFixture : IDisposable
         DataServices.Reset(Store, Time, Sdk);
         DataEvents.ClearListeners();
         ConfigResources.Source = Tables;
+        foreach (var table in new[] { "AssetConfig", "TreasureExpConfig", "DailyMissionConfig", "DefaultDailyMissionConfig", "ThemeConfig", "GuidePanelConfig", "GuideCompelConfig" })
+        {
+            SetTable(table, """{"dataArray":[]}""");
+        }
         SetTable("GlobalConfig", """{"dataArray":[{"id":0,"value_int":3},{"id":22,"value_int":5},{"id":23,"value_int":1800}]}""");
     }
 

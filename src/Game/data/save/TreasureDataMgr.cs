@@ -137,7 +137,8 @@ public sealed class TreasureDataMgr : DataMgrBase<TreasureDataMgr>
         }
         if (!stopped)
         {
-            curLevel = rows + 1;
+            // The top level; a pass level is never below 2, even with a table too short to reach it.
+            curLevel = Math.Max(rows + 1, 2);
             if (IsCollectCoinFull(-1))
             {
                 curExp = (MaxCollectCoin - collectCoinCount) / 100 * 10;
