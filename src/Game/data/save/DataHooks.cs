@@ -38,7 +38,22 @@ public static class DataHooks
     /// <summary>The general-purpose generator for choices outside play: an integer in [min, max).</summary>
     public static Func<int, int, int> GeneralRange { get; set; } = CosmeticRandom.Range;
 
-    internal static void Missing(string what) => EngineLog.ErrorOnce("data.hook." + what, "Saved data has no " + what + " yet; using a stand-in.");
+    private static readonly HashSet<string> Noted = [];
+
+    internal static void Missing(string what) => NoteOnce(what, "Saved data has no " + what + " yet; using a stand-in.");
+
+    /// <summary>A stand-in says once that it is in use; it is expected, so a warning, not an error.</summary>
+    internal static void NoteOnce(string what, string message)
+    {
+        lock (Noted)
+        {
+            if (!Noted.Add(what))
+            {
+                return;
+            }
+        }
+        EngineLog.Warn(message);
+    }
 
     internal static void Reset()
     {

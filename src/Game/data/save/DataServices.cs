@@ -89,7 +89,7 @@ public interface IDataSdk
 /// <summary>Stand-in until the SDK adapter exists: keeps nothing, sends nothing, says so once.</summary>
 public sealed class OfflineDataSdk : IDataSdk
 {
-    private static void Note() => EngineLog.ErrorOnce("data.offline-sdk", "Saved data runs without the game SDK: cloud archive, analytics and attribution are off.");
+    private static void Note() => DataHooks.NoteOnce("game SDK", "Saved data runs without the game SDK: cloud archive, analytics and attribution are off.");
 
     public void CASaveLocal(string key, string value)
     {
