@@ -21,7 +21,10 @@ public sealed class DerivedRulesTests
     [Theory]
     [InlineData(1500, 75)]
     [InlineData(20, 1)]
-    [InlineData(19, 0)]
+    [InlineData(19, 1)]
+    [InlineData(1, 1)]
+    [InlineData(1000, 50)]
+    [InlineData(1001, 51)]
     [InlineData(0, 0)]
     public void BuffMillisecondsBecomeLogicSteps(int ms, int steps) =>
         Assert.Equal(steps, new BuffConfigData { duration = ms }.DurationSteps);
@@ -171,7 +174,7 @@ public sealed class DerivedRulesTests
     [InlineData(10, 4, null)]
     public void FrogRacerSecondsComeFromTheFirstMatchingRange(int level, int stage, int? seconds) =>
         Assert.Equal(seconds, FrogRankingFakeDataConfig.SecondsPerLevel(
-            [new FrogRankingFakeDataConfigData { levelRange = [1, 20], endTime = [300, 400, 500] }, new FrogRankingFakeDataConfigData { levelRange = [1, 99], endTime = [1, 1, 1] }],
+            [new FrogRankingFakeDataConfigData { levelRange = [1, 20], endTime = [0, 300, 400, 500] }, new FrogRankingFakeDataConfigData { levelRange = [1, 99], endTime = [0, 1, 1, 1] }],
             level, stage));
 
     [Fact]

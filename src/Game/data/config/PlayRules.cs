@@ -91,7 +91,8 @@ public static class LogicTime
     public const int StepsPerSecond = 50;
     public const int StepMilliseconds = 1000 / StepsPerSecond;
 
-    public static int MillisecondsToSteps(int ms) => ms / StepMilliseconds;
+    /// <summary>Rounded up, so any positive duration lasts at least one step.</summary>
+    public static int MillisecondsToSteps(int ms) => ms <= 0 ? 0 : (ms + StepMilliseconds - 1) / StepMilliseconds;
 
     public static int SecondsToSteps(int seconds) => seconds * StepsPerSecond;
 }

@@ -54,14 +54,17 @@ public sealed partial class FrogRankingFakeDataConfig
 {
     public const int DefaultRaceSeconds = 21600;
 
-    /// <summary>Seconds per level of the simulated racer for a stage (1 to 3), or null when no row fits.</summary>
+    /// <summary>
+    /// Seconds per level of the simulated racer for a stage (1 to 3), or null when no row fits. Entries are
+    /// numbered from 0 and entry s serves stage s, so entry 0 is not used by a race.
+    /// </summary>
     public static int? SecondsPerLevel(IEnumerable<FrogRankingFakeDataConfigData> rows, int passLevel, int stage)
     {
         foreach (var row in rows)
         {
             if (row.levelRange.Length >= 2 && passLevel >= row.levelRange[0] && passLevel <= row.levelRange[1])
             {
-                return stage >= 1 && stage <= row.endTime.Length ? row.endTime[stage - 1] : null;
+                return stage >= 0 && stage < row.endTime.Length ? row.endTime[stage] : null;
             }
         }
         return null;
