@@ -143,7 +143,7 @@ public sealed class AssetDataTests
         using var f = new DataFixture();
         var hammers = AssetDataMgr.GetAssetData(AssetType.Hammer);
         var changes = new List<AssetType>();
-        DataEvents.AssetChange += changes.Add;
+        f.Listen<EventType.AssetChange>(e => changes.Add(e.type));
 
         hammers.count = 3;
         hammers.count = 3;

@@ -40,7 +40,7 @@ public sealed class DailyMissionAndRewardTests
         f.Network.UtcSeconds = At(2026, 3, 4, 23);
         var missions = DailyMissionDataMgr.Instance;
         var renewals = 0;
-        DataEvents.DailyMissionRenew += () => renewals++;
+        f.Listen<EventType.DailyMissionRenew>(_ => renewals++);
         missions.dailyMissionData.missionIndex = 1;
         missions.dailyMissionData.starCount = 4;
 

@@ -57,6 +57,7 @@ internal sealed class DataFixture : IDisposable
     public static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     private readonly LogCapture logs = new();
+    private readonly List<Action> unlisten = [];
 
     public DataFixture()
     {
@@ -66,7 +67,6 @@ internal sealed class DataFixture : IDisposable
         Clock = new ManualClock(Start);
         Time = new GameClock(Clock, Network, TimeZoneInfo.Utc);
         DataServices.Reset(Store, Time, Sdk);
-        DataEvents.ClearListeners();
         ConfigResources.Source = Tables;
         foreach (var table in new[] { "AssetConfig", "TreasureExpConfig", "DailyMissionConfig", "DefaultDailyMissionConfig", "ThemeConfig", "GuidePanelConfig", "GuideCompelConfig" })
         {
@@ -110,6 +110,13 @@ internal sealed class DataFixture : IDisposable
         DataServices.Reset(Store, Time, Sdk);
     }
 
+    /// <summary>Listens on the bus until the fixture is disposed.</summary>
+    public void Listen<T>(Action<T> handler)
+    {
+        TypeEventSystem.Register(handler);
+        unlisten.Add(() => TypeEventSystem.UnRegister(handler));
+    }
+
     public void Advance(double seconds) => Clock.Advance(seconds);
 
     public static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
@@ -117,7 +124,10 @@ internal sealed class DataFixture : IDisposable
     public void Dispose()
     {
         DataServices.Reset();
-        DataEvents.ClearListeners();
+        foreach (var off in unlisten)
+        {
+            off();
+        }
         logs.Dispose();
         try
         {

@@ -83,7 +83,7 @@ public sealed class LegacyDataTests
         File.WriteAllText(Path.Combine(f.Folder, SettingsStore.DefaultFileName), LegacyStore);
         f.Restart(flush: false);
         AssetDataMgr.GetAssetData(AssetType.Coin).Cost(500, QKCResUseTo.levels);
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
         f.Restart();
 
         Assert.Equal(1000, AssetDataMgr.GetCoinCount());

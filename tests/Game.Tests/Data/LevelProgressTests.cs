@@ -56,7 +56,7 @@ public sealed class LevelProgressTests
         Assert.NotNull(drawn);
         Assert.Equal((0, 108), (drawn.theme, drawn.LevelIndex));
         Assert.Null(levels.RandomEndless());
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
         f.Restart();
         Assert.Equal(108, LevelDataMgr.Instance.currentRandomLevel.LevelIndex);
     }

@@ -25,7 +25,7 @@ public sealed class PlayerAndPassTests
         Assert.Equal(12, id.Length);
         Assert.Equal(id, PlayerDataMgr.Instance.DeviceId);
 
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
         f.Restart();
 
         Assert.Equal(id, PlayerDataMgr.Instance.DeviceId);
@@ -46,7 +46,7 @@ public sealed class PlayerAndPassTests
     {
         using var f = new DataFixture();
         var sent = 0;
-        DataEvents.Buy1_99 += () => sent++;
+        f.Listen<EventType.Buy1_99>(_ => sent++);
 
         PlayerDataMgr.Instance.isBuy1_99 = true;
         PlayerDataMgr.Instance.isBuy1_99 = true;
@@ -84,7 +84,7 @@ public sealed class PlayerAndPassTests
         player.registerUserName = "Real Name";
         player.registerIdCard = "110101199001011234";
 
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
 
         foreach (var text in new[] { f.Store.GetString("f0"), f.Sdk.Cloud["f0"] })
         {
@@ -98,7 +98,7 @@ public sealed class PlayerAndPassTests
     {
         using var f = new DataFixture();
         PlayerDataMgr.Instance.isBuyCatHeadIcon = true;
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
         f.Restart();
 
         _ = PlayerDataMgr.Instance;
@@ -156,7 +156,7 @@ public sealed class PlayerAndPassTests
         DataHooks.GetLeagueHeadFrame = () => frame;
         DataHooks.SetLeagueHeadFrame = v => frame = v;
         var changes = 0;
-        DataEvents.ChangePossPartState += () => changes++;
+        f.Listen<EventType.ChangePossPartState>(_ => changes++);
         var pass = TreasureDataMgr.Instance;
         pass.IsBuy = true;
         pass.nameIds.AddRange([2, 3]);

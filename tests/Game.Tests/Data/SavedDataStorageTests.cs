@@ -35,7 +35,7 @@ public sealed class SavedDataStorageTests
         coins.count = 120;
         coins.isAutoOpen = true;
         AssetDataMgr.Instance.isGetfreeProp.Add(12);
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
 
         var start = DataFixture.Num(f.Now);
         var expected = "{\"key\":\"f1\",\"assetDatas\":["
@@ -57,7 +57,7 @@ public sealed class SavedDataStorageTests
         using var f = new DataFixture();
         f.SetTable("TreasureExpConfig", """{"dataArray":[{"id":1,"exp":[100]},{"id":2,"exp":[100]},{"id":3,"exp":[100]},{"id":4,"exp":[100]}]}""");
         var before = Fill(key);
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
         f.Restart();
 
         Assert.Equal(before, Json(key));
@@ -89,7 +89,7 @@ public sealed class SavedDataStorageTests
         Assert.Equal(5, life.count);
         Assert.Equal(bad, f.Store.GetString("f1.bad"));
         Assert.Single(f.Errors, e => e.Contains("f1", StringComparison.Ordinal));
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
         Assert.Equal(bad, f.Store.GetString("f1.bad"));
         Assert.StartsWith("{\"key\":\"f1\"", f.Store.GetString("f1"), StringComparison.Ordinal);
     }
@@ -99,10 +99,10 @@ public sealed class SavedDataStorageTests
     {
         using var f = new DataFixture();
         AssetDataMgr.GetAssetData(AssetType.Coin).count = 300;
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
         f.Store.Flush();
         AssetDataMgr.GetAssetData(AssetType.Coin).count = 900;
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
         f.Store.Flush();
         var file = f.Store.FilePath;
         var text = File.ReadAllText(file);
@@ -119,7 +119,7 @@ public sealed class SavedDataStorageTests
     {
         using var f = new DataFixture();
         AssetDataMgr.GetAssetData(AssetType.Coin).count = 300;
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
         f.Store.Flush();
         // The crash: the new snapshot reached only the temporary file, half written.
         File.WriteAllText(f.Store.FilePath + ".tmp", "{\"strings\":{\"f1\":\"{\\\"key\\\":\\\"f1\\\",\\\"asse");
@@ -165,9 +165,9 @@ public sealed class SavedDataStorageTests
         AssetDataMgr.GetAssetData(AssetType.Coin).count = 10;
         // A cloud restore replaces the stored text, then asks for a reload.
         f.Store.SetString("f1", "{\"key\":\"f1\",\"assetDatas\":[{\"type\":1,\"_count\":999}]}");
-        DataEvents.SendRefreshDataMgr();
+        TypeEventSystem.Send(new EventType.RefreshDataMgr());
 
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
 
         Assert.Contains("999", f.Store.GetString("f1"), StringComparison.Ordinal);
         Assert.NotSame(stale, AssetDataMgr.Instance);
@@ -179,7 +179,7 @@ public sealed class SavedDataStorageTests
     {
         using var f = new DataFixture();
         AssetDataMgr.GetAssetData(AssetType.Coin).count = 10;
-        DataEvents.SendSaveDataMgr();
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
 
         AssetDataMgr.Instance.Clear();
 

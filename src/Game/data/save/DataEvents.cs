@@ -1,64 +1,30 @@
 namespace MarblePuzzle.Game;
 
-/// <summary>
-/// The bus traffic of saved data in one place: the save and refresh requests every live manager listens to,
-/// and the change notices the managers send. Handlers run in registration order.
-/// </summary>
-public static class DataEvents
+#pragma warning disable CA1034 // records are nested in EventType by design
+public static partial class EventType
 {
-    private static readonly List<Action> SaveHandlers = [];
-    private static readonly List<Action> RefreshHandlers = [];
+    /// <summary>A count or an unlimited period of this kind changed.</summary>
+    public record struct AssetChange(AssetType type);
+}
+#pragma warning restore CA1034
+
+/// <summary>
+/// The bus traffic of saved data in one place: the notices the managers send, and the list of live managers
+/// (so a reset can drop them all).
+/// </summary>
+internal static class DataEvents
+{
     private static readonly List<Action> LiveManagerDrops = [];
 
-    /// <summary>A count or an unlimited period of this kind changed.</summary>
-    public static event Action<AssetType>? AssetChange;
+    internal static void SendAssetChange(AssetType type) => TypeEventSystem.Send(new EventType.AssetChange(type));
 
-    public static event Action? Buy1_99;
+    internal static void SendBuy1_99() => TypeEventSystem.Send(new EventType.Buy1_99());
 
-    public static event Action? ChangePossPartState;
+    internal static void SendChangePossPartState() => TypeEventSystem.Send(new EventType.ChangePossPartState());
 
-    public static event Action? ChangeNameColor;
+    internal static void SendChangeNameColor() => TypeEventSystem.Send(new EventType.ChangeNameColor());
 
-    public static event Action? DailyMissionRenew;
-
-    public static void RegisterSave(Action handler) => SaveHandlers.Add(handler);
-
-    public static void UnRegisterSave(Action handler) => SaveHandlers.Remove(handler);
-
-    public static void RegisterRefresh(Action handler) => RefreshHandlers.Add(handler);
-
-    public static void UnRegisterRefresh(Action handler) => RefreshHandlers.Remove(handler);
-
-    /// <summary>The current save handlers in order; the save round calls them one per frame.</summary>
-    public static IReadOnlyList<Action> GetSaveHandlers() => SaveHandlers.ToArray();
-
-    /// <summary>Every live manager saves itself now.</summary>
-    public static void SendSaveDataMgr()
-    {
-        foreach (var handler in SaveHandlers.ToArray())
-        {
-            handler();
-        }
-    }
-
-    /// <summary>Every live manager drops itself; the next use loads it again from the store.</summary>
-    public static void SendRefreshDataMgr()
-    {
-        foreach (var handler in RefreshHandlers.ToArray())
-        {
-            handler();
-        }
-    }
-
-    internal static void SendAssetChange(AssetType type) => AssetChange?.Invoke(type);
-
-    internal static void SendBuy1_99() => Buy1_99?.Invoke();
-
-    internal static void SendChangePossPartState() => ChangePossPartState?.Invoke();
-
-    internal static void SendChangeNameColor() => ChangeNameColor?.Invoke();
-
-    internal static void SendDailyMissionRenew() => DailyMissionRenew?.Invoke();
+    internal static void SendDailyMissionRenew() => TypeEventSystem.Send(new EventType.DailyMissionRenew());
 
     internal static void TrackLive(Action drop) => LiveManagerDrops.Add(drop);
 
@@ -72,15 +38,5 @@ public static class DataEvents
             drop();
         }
         LiveManagerDrops.Clear();
-    }
-
-    /// <summary>Forgets every outside listener of the change notices (tests).</summary>
-    internal static void ClearListeners()
-    {
-        AssetChange = null;
-        Buy1_99 = null;
-        ChangePossPartState = null;
-        ChangeNameColor = null;
-        DailyMissionRenew = null;
     }
 }

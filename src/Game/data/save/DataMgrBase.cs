@@ -51,8 +51,8 @@ public abstract class DataMgrBase<T>
 
     public virtual void RegisterEvent()
     {
-        DataEvents.RegisterSave(OnSaveDataMgr);
-        DataEvents.RegisterRefresh(OnRefreshDataMgr);
+        TypeEventSystem.Register<EventType.SaveDataMgr>(OnSaveDataMgr);
+        TypeEventSystem.Register<EventType.RefreshDataMgr>(OnRefreshDataMgr);
     }
 
     /// <summary>Erases the stored text and drops the live manager.</summary>
@@ -121,14 +121,15 @@ public abstract class DataMgrBase<T>
         return null;
     }
 
-    private void OnSaveDataMgr() => Save();
+    private void OnSaveDataMgr(EventType.SaveDataMgr e) => Save();
 
-    private void OnRefreshDataMgr() => Drop();
+    private void OnRefreshDataMgr(EventType.RefreshDataMgr e) => Drop();
 
     private void Drop()
     {
-        DataEvents.UnRegisterSave(OnSaveDataMgr);
-        DataEvents.UnRegisterRefresh(OnRefreshDataMgr);
+        // A dropped manager must not answer a later save: it would write its stale text over the reloaded one.
+        TypeEventSystem.UnRegister<EventType.SaveDataMgr>(OnSaveDataMgr);
+        TypeEventSystem.UnRegister<EventType.RefreshDataMgr>(OnRefreshDataMgr);
         DataEvents.UntrackLive(Drop);
         if (ReferenceEquals(live, this))
         {

@@ -52,9 +52,14 @@ public sealed class DataSaveRound : Component
         {
             yield return Wait.Seconds(delayTime);
         }
-        foreach (var handler in DataEvents.GetSaveHandlers())
+        // The list as it stands now; a manager that drops out meanwhile leaves an empty entry.
+        foreach (var handler in TypeEventSystem.GetDelegates<EventType.SaveDataMgr>().ToArray())
         {
-            handler();
+            if (handler is null)
+            {
+                continue;
+            }
+            handler(default);
             yield return null;
         }
         lastFlush = DataServices.Store.FlushAsync();

@@ -16,19 +16,24 @@ public interface INetworkTime
 /// </summary>
 public sealed class GameClock
 {
-    public GameClock(IClock device, INetworkTime? network = null, TimeZoneInfo? zone = null)
+    private readonly IClock? device;
+    private readonly TimeZoneInfo? zone;
+
+    /// <param name="device">The device clock; none follows <see cref="UtilsTime.Clock"/>.</param>
+    /// <param name="zone">The player's zone; none follows <see cref="UtilsTime.TimeZone"/>.</param>
+    public GameClock(IClock? device = null, INetworkTime? network = null, TimeZoneInfo? zone = null)
     {
-        Device = device;
+        this.device = device;
         Network = network;
-        Zone = zone ?? TimeZoneInfo.Local;
+        this.zone = zone;
     }
 
-    public IClock Device { get; }
+    public IClock Device => device ?? UtilsTime.Clock;
 
     public INetworkTime? Network { get; set; }
 
     /// <summary>The zone of the player's calendar (daily chains start at local midnight).</summary>
-    public TimeZoneInfo Zone { get; set; }
+    public TimeZoneInfo Zone => zone ?? UtilsTime.TimeZone;
 
     /// <summary>Device clock, whole seconds since 1970-01-01 UTC.</summary>
     public long DeviceNow => new DateTimeOffset(DateTime.SpecifyKind(Device.UtcNow, DateTimeKind.Utc)).ToUnixTimeSeconds();
@@ -152,7 +157,7 @@ public static class DataServices
         set => persistentDataPath = value;
     }
 
-    public static GameClock Time { get; set; } = new(new SystemClock());
+    public static GameClock Time { get; set; } = new();
 
     public static IDataSdk Sdk { get; set; } = new OfflineDataSdk();
 
@@ -165,7 +170,7 @@ public static class DataServices
         DataEvents.DropAllManagers();
         store = newStore;
         persistentDataPath = null;
-        Time = clock ?? new GameClock(new SystemClock());
+        Time = clock ?? new GameClock();
         Sdk = sdk ?? new OfflineDataSdk();
         SimpleJsonStorage.ResetInstance();
         DataManager.ResetInstance();
