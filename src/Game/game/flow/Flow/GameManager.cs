@@ -49,6 +49,9 @@ public sealed class GameManager
     /// <summary>Brings back the screen the level was entered from (home window, or the start screen before it exists).</summary>
     public static Action ReturnToPreviousScreen { get; set; } = () => GameStart.Instance?.ShowStartScreen(true);
 
+    /// <summary>The saved data's start-up, which runs the level manager's own.</summary>
+    public static Action InitAllData { get; set; } = () => DataManager.Instance.InitAllData(LevelManager.Instance.Init);
+
     /// <summary>Milliseconds since start-up, for the cloud wait.</summary>
     public static Func<long> SystemTimeMs { get; set; } = () => (long)(Platform.Time.UnscaledTime * 1000.0);
 
@@ -60,7 +63,7 @@ public sealed class GameManager
         }
         initialised = true;
         HookEvents();
-        LevelManager.Instance.Init();
+        InitAllData();
         GameRoot.Instance?.AdaptBoard(Design.Height);
         Run(NextFrame(EnterGame));
     }
@@ -68,6 +71,9 @@ public sealed class GameManager
     /// <summary>The bus and SDK handlers: music, the result panel, leaving a level, a failed load.</summary>
     internal void HookEvents()
     {
+        DataHooks.GetThemeAndIndex = LevelManager.GetThemeAndIndex;
+        DataHooks.CurrentPlusPassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
+        DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
         TypeEventSystem.Register<EventType.LevelLoadFailed>(OnLevelLoadFailed);
@@ -92,7 +98,17 @@ public sealed class GameManager
     /// Enters the game. Until the home window exists every player takes the first-entry road: the first
     /// unpassed main level starts straight away.
     /// </summary>
-    public void EnterGame() => Run(IE_FirstEnterGameWindow());
+    public void EnterGame()
+    {
+        var player = PlayerDataMgr.Instance;
+        player.login += 1;
+        if (player.notFirstLogin && player.login <= 1)
+        {
+            player.login = 2;
+        }
+        player.notFirstLogin = true;
+        Run(IE_FirstEnterGameWindow());
+    }
 
     /// <summary>The main level to enter: the first unpassed one, or the last level once all are passed.</summary>
     public static (int theme, int level) FirstUnpassedLevel()

@@ -35,11 +35,7 @@ public sealed class GameStart : Component
     public SceneObject? startLoginPanel;
 
     /// <summary>The saved-data manager values whose keys the SDK keeps in the cloud.</summary>
-    public static Func<IEnumerable<int>> DataMgrTypes { get; set; } = () =>
-    {
-        StandinLog.Once("saved-data key list (50..92)");
-        return Enumerable.Range(50, 43);
-    };
+    public static Func<IEnumerable<int>> DataMgrTypes { get; set; } = () => Enum.GetValues<E_DataMgrType>().Select(v => (int)v);
 
     /// <summary>
     /// Starts the game SDK with the saved-data keys. The host that configured the SDK points this at
@@ -50,15 +46,22 @@ public sealed class GameStart : Component
     /// <summary>Per-frame work of the other services: frame timers, server requests, chat queue.</summary>
     public static Action? FrameServices { get; set; }
 
-    /// <summary>Flushes the settings store (the host's store when there is one).</summary>
-    public static Action FlushSettings { get; set; } = () => Platform.Settings?.Flush();
+    /// <summary>Flushes the settings store that holds the saved data.</summary>
+    public static Action FlushSettings { get; set; } = () => DataServices.Store.Flush();
+
+    /// <summary>The system language as the SDK reports it ("zh-CN", "en"…).</summary>
+    public static Func<string> SystemLanguage { get; set; } = QKGameSDK.UTGetLanguage;
 
     /// <summary>Whether the level window is open (a level is on screen).</summary>
     public static Func<bool> IsLevelWindowOpen { get; set; } = () => LevelManager.Instance.playingLevelConfig is not null && GameController.IsInTheGame
         && GameData.PlayerListCount > 0;
 
-    /// <summary>A theme level left while running: the next start spends a life.</summary>
-    public static bool isExitGame;
+    /// <summary>A theme level left while running: the next start spends a life (saved with the player).</summary>
+    public static bool isExitGame
+    {
+        get => PlayerDataMgr.Instance.isExitGame;
+        set => PlayerDataMgr.Instance.isExitGame = value;
+    }
 
     /// <summary>The daily win streak; 10 and more is never marked as left unfinished.</summary>
     public static Func<int> WinningCount { get; set; } = () => 0;
@@ -160,8 +163,36 @@ public sealed class GameStart : Component
         return panel;
     }
 
+    /// <summary>The language of a first run from the system language; the comparisons are case-sensitive.</summary>
+    public static LangUageEnum ChooseLanguage(string system)
+    {
+        var text = system switch
+        {
+            "zh-cn" => "cn",
+            "zh-tw" or "zh-hk" => "tc",
+            _ => system,
+        };
+        return text switch
+        {
+            "zh-CN" or "cn" => LangUageEnum.CN,
+            "jp" or "ja-JP" => LangUageEnum.JP,
+            "DE" or "de" => LangUageEnum.DE,
+            "pt" => LangUageEnum.PT,
+            "es" => LangUageEnum.ES,
+            "fr" => LangUageEnum.FR,
+            "it" => LangUageEnum.IT,
+            "tc" => LangUageEnum.TC,
+            _ => LangUageEnum.EN,
+        };
+    }
+
     public void InitData()
     {
+        var player = PlayerDataMgr.Instance;
+        if (!player.notFirstLogin)
+        {
+            player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
+        }
         TimerManager.Init();
         StartRoutine(InitNextFrame());
     }
