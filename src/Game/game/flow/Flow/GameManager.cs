@@ -164,6 +164,7 @@ public sealed class GameManager
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("currentTheme", out var themeElement)
+                || themeElement.ValueKind != JsonValueKind.Number
                 || !themeElement.TryGetInt32(out var cloudTheme))
             {
                 Log.E("云存档关卡数据无法读取，保留本地数据");
@@ -179,7 +180,7 @@ public sealed class GameManager
             {
                 var entry = themes[cloudTheme];
                 if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("passLevel", out var pass)
-                    && pass.TryGetInt32(out var cloudPass))
+                    && pass.ValueKind == JsonValueKind.Number && pass.TryGetInt32(out var cloudPass))
                 {
                     return cloudPass > localPassLevel;
                 }
