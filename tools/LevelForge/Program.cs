@@ -58,8 +58,11 @@ public static class Program
 }
 
 /// <summary>The tool's work, kept apart from the console so that tests can run it.</summary>
-public static class Forge
+public static partial class Forge
 {
+    [System.Text.RegularExpressions.GeneratedRegex(@"\{((?:\s*""\w+"": [^{}\[\]\n]+\n)+)\s*\}")]
+    private static partial System.Text.RegularExpressions.Regex FlatRecord();
+
     private static readonly HashSet<string> Kept =
         ["levelIndex", "mapStyle", "pathStyle", "difficulty", "towerMoveType", "stepCount", "stepLimit", "type", "x", "y", "style", "count"];
 
@@ -81,23 +84,32 @@ public static class Forge
     {
         var node = JsonNode.Parse(LevelReader.Write(level))!;
         Prune(node);
-        return node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        var text = node.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        // Small records of scalars (nodes, ball counts, targets) read best on one line each.
+        text = FlatRecord().Replace(text, m => "{ " + string.Join(", ", m.Groups[1].Value.Split('\n').Select(l => l.Trim().TrimEnd(',')).Where(l => l.Length > 0)) + " }");
+        return text + "\n";
     }
 
+    // Drops the members that only repeat a default. A nested record that is all defaults goes entirely;
+    // records inside lists stay (a target of type 0 is "clear all") with their key fields.
     private static bool Prune(JsonNode? node)
     {
         switch (node)
         {
             case JsonObject obj:
+                var allDefault = true;
                 foreach (var key in obj.Select(p => p.Key).ToList())
                 {
                     var child = obj[key];
-                    if (Prune(child) && !Kept.Contains(key))
+                    var isDefault = Prune(child);
+                    allDefault &= isDefault;
+                    var keep = child is JsonValue && Kept.Contains(key) && !(key == "type" && obj.ContainsKey("x"));
+                    if (isDefault && !keep)
                     {
                         obj.Remove(key);
                     }
                 }
-                return obj.Count == 0;
+                return allDefault;
             case JsonArray array:
                 foreach (var item in array)
                 {
