@@ -110,6 +110,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     public const string FallbackAmbience = "AudioCilp/AMB_Rainforest";
 
     private readonly List<SoundItem> _playing = new();
+    private readonly List<SoundItem> _scratch = new();
     private readonly Stack<SoundItem> _free = new();
     private IAudioBackend _audio = new SilentAudio();
     private IAudioVoice? _music;
@@ -415,15 +416,19 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         m._audio.Update(deltaTime);
-        for (var i = m._playing.Count - 1; i >= 0; i--)
-        {
-            if (i >= m._playing.Count)
-            {
-                continue;
-            }
 
-            m.Advance(m._playing[i], deltaTime);
+        // End callbacks may stop or start other sounds: walk a copy, skipping items that ended meanwhile.
+        m._scratch.Clear();
+        m._scratch.AddRange(m._playing);
+        foreach (var item in m._scratch)
+        {
+            if (item.isPlaying)
+            {
+                m.Advance(item, deltaTime);
+            }
         }
+
+        m._scratch.Clear();
     }
 
     private void Advance(SoundItem item, float dt)
