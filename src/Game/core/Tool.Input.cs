@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine;
 
@@ -40,6 +42,26 @@ public static partial class Tool
                 moveTouchFunc?.Invoke(touch.Position);
                 endTouchFunc?.Invoke(touch.Position);
                 break;
+        }
+    }
+
+    /// <summary>Counts a number text from the value it shows (0 when none) to <paramref name="target"/> over
+    /// <paramref name="totalTime"/> seconds of game time, ending exactly on the target.</summary>
+    public static IEnumerator IE_TextNumberChange(TextRenderer text, int target, float totalTime)
+    {
+        var from = int.TryParse(text.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var shown) ? shown : 0;
+        var elapsed = 0f;
+        while (elapsed < totalTime && !text.IsDestroyed)
+        {
+            elapsed += text.SceneObject.Scene.Time.DeltaTime;
+            var k = Math.Clamp(elapsed / totalTime, 0f, 1f);
+            text.Text = ((int)MathF.Round(from + ((target - from) * k))).ToString(CultureInfo.InvariantCulture);
+            yield return null;
+        }
+
+        if (!text.IsDestroyed)
+        {
+            text.Text = target.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

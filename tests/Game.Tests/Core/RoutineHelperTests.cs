@@ -79,4 +79,16 @@ public sealed class RoutineHelperTests : IDisposable
 
         Assert.Equal(["start 10", "move 20", "move 30", "end 30"], calls);
     }
+
+    [Fact]
+    public void A_number_text_counts_to_its_target()
+    {
+        var text = _host.Scene.CreateObject("count").AddComponent<TextRenderer>();
+        text.Text = "100";
+        _host.Scene.Routines.Start(Tool.IE_TextNumberChange(text, 200, 0.5f));
+        Frames(15);
+        Assert.InRange(int.Parse(text.Text, System.Globalization.CultureInfo.InvariantCulture), 130, 170);
+        Frames(30);
+        Assert.Equal("200", text.Text);
+    }
 }
