@@ -310,20 +310,20 @@ public sealed class EffectManager : Singleton<EffectManager>
     {
         var look = LookOf(id);
         var key = (id, ui, kind == typeof(NEffect));
+        var root = Root(ui);
         BaseEffect? e = null;
         if (_cache.TryGetValue(key, out var stack))
         {
             while (stack.Count > 0 && e is null)
             {
                 var c = stack.Pop();
-                if (!c.gameObject.IsDestroyed)
+                if (!c.gameObject.IsDestroyed && ReferenceEquals(c.gameObject.Scene, root.Scene))
                 {
                     e = c;
                 }
             }
         }
 
-        var root = Root(ui);
         if (e is null)
         {
             e = kind == typeof(NEffect) ? new NEffect() : new BaseEffect();
