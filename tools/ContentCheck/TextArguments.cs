@@ -29,6 +29,10 @@ public static class TextArguments
         ["Unlock_MainLevel"] = 1,
         ["WeekEvent_OceanDoorTip"] = 1,
         ["WeekEvent_OceanStageCompleted"] = 1,
+        ["Shop_Video"] = 1,
+        ["WeekendEvent_MissionJoin"] = 1,
+        ["Event_AlmostTip"] = 1,
+        ["Team_Create_SuccessTip"] = 1,
 
         // Event task texts get the task's target count.
         ["QuestMission_Purple"] = 1,

@@ -38,9 +38,6 @@ public static class ConfigResources
         }
     }
 
-    /// <summary>How many times a table asset was read (tests check the single lazy load).</summary>
-    public static int LoadCount { get; private set; }
-
     public static void UnloadAll() => generation++;
 
     internal static T Get<T>(ref T? instance, ref int loadedGeneration)
@@ -66,7 +63,6 @@ public static class ConfigResources
         where T : class, new()
     {
         var path = Folder + typeof(T).Name;
-        LoadCount++;
         error = null;
         string? text;
         try
