@@ -356,6 +356,22 @@ public static partial class ContentChecker
         {
             c.Fail(nameof(ShopConfig), "store product " + dup.Key + " is sold by more than one row");
         }
+        foreach (var task in c.Rows<DailyTaskConfigData>().Where(t => t.targetCount < 1 || t.targetType is not (>= 0 and <= 6 or >= 301 and <= 304)))
+        {
+            c.Fail(nameof(DailyTaskConfig), "task " + task.id + " needs a target count and a target kind (a ball colour 0..6, or 301 to 304)");
+        }
+        foreach (var task in c.Rows<TaskConfigData>().Where(t => t.targetCount < 1 || t.targetType is < 0 or > 14 || t.taskTime is < 0 or > 3))
+        {
+            c.Fail(nameof(TaskConfig), "task " + task.id + " needs a target count, a task kind 0..14 and a stage 0..3");
+        }
+        foreach (var frame in c.Rows<HeadPortraitPriceConfigData>().Where(f => string.IsNullOrWhiteSpace(f.price)))
+        {
+            c.Fail(nameof(HeadPortraitPriceConfig), "frame " + frame.id + " needs a store product id");
+        }
+        foreach (var stage in c.Rows<RankingV5RewadConfigData>().Where(r => r.Count < 1 || r.RewardState is < 0 or > 2))
+        {
+            c.Fail(nameof(RankingV5RewadConfig), "stage " + stage.id + " needs points and a tier 0..2");
+        }
         foreach (var card in c.Rows<CardConfigData>().Where(r => r.grade.Length != CardConfig.CardsPerGroup))
         {
             c.Fail(nameof(CardConfig), "group " + card.id + " needs " + CardConfig.CardsPerGroup + " grades");
