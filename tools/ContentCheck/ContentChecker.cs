@@ -372,6 +372,23 @@ public static partial class ContentChecker
         {
             c.Fail(nameof(RankingV5RewadConfig), "stage " + stage.id + " needs points and a tier 0..2");
         }
+        foreach (var map in c.Rows<MapConfigData>())
+        {
+            var n = map.adornments.Length;
+            if (map.positions.Length != n || map.layer.Length != n || map.rotations.Length != n || map.isOverturn.Length != n)
+            {
+                c.Fail(nameof(MapConfig), "map style " + map.id + " needs one entry per decoration in each of its five arrays");
+                continue;
+            }
+            for (var i = 0; i < n; i++)
+            {
+                var placed = map.PlacedPosition(i);
+                if (Math.Abs(placed.X) > 540 || Math.Abs(placed.Y) > 960)
+                {
+                    c.Fail(nameof(MapConfig), "map style " + map.id + " decoration " + i + " lands at " + placed + ", off the 1080 x 1920 board");
+                }
+            }
+        }
         foreach (var card in c.Rows<CardConfigData>().Where(r => r.grade.Length != CardConfig.CardsPerGroup))
         {
             c.Fail(nameof(CardConfig), "group " + card.id + " needs " + CardConfig.CardsPerGroup + " grades");
