@@ -1,0 +1,71 @@
+namespace MarblePuzzle.Engine;
+
+/// <summary>
+/// A frame's draw items. Items are sorted per camera by sorting layer, then order, then submission
+/// sequence, so equal keys keep the tree order.
+/// </summary>
+public sealed class RenderList
+{
+    private static readonly ItemComparer Comparer = new();
+    private DrawItem[] _items = new DrawItem[1024];
+    private int _count;
+
+    public static readonly RectF TargetRect = new(0, 0, Design.Width, Design.Height);
+
+    public int Count => _count;
+
+    public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>Items culled because they lay outside the target; for checks and benchmarks.</summary>
+    public int Culled { get; private set; }
+
+    public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
+
+    public ref DrawItem this[int index] => ref _items[index];
+
+    public void Clear()
+    {
+        _count = 0;
+        Culled = 0;
+    }
+
+    /// <summary>Adds an item unless it lies wholly outside the render target (or its clip).</summary>
+    public void Add(in DrawItem item)
+    {
+        var bounds = item.Bounds;
+        if (!bounds.Overlaps(TargetRect) || (item.HasClip && !bounds.Overlaps(item.Clip)))
+        {
+            Culled++;
+            return;
+        }
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        _items[_count] = item;
+        _items[_count].Sequence = _count;
+        _count++;
+    }
+
+    public void Sort() => Array.Sort(_items, 0, _count, Comparer);
+
+    private sealed class ItemComparer : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Camera != b.Camera)
+            {
+                return a.Camera.CompareTo(b.Camera);
+            }
+            if (a.SortingLayer != b.SortingLayer)
+            {
+                return a.SortingLayer.CompareTo(b.SortingLayer);
+            }
+            if (a.SortingOrder != b.SortingOrder)
+            {
+                return a.SortingOrder.CompareTo(b.SortingOrder);
+            }
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}
