@@ -26,7 +26,7 @@ public class FacadeStartupTests
         var startup = Assert.Single(h.Desktop!.Received, r => r.Code == TInternalCode.CommandStartup);
         var json = QKUtil.ParseJsonObject(startup.Msg);
         Assert.Equal("a1,b2," + QKConst.SdkKeys, json[QKConst.JsonKeys]);
-        Assert.Equal("[]", json[QKConst.JsonProducts]);
+        Assert.Equal("", json[QKConst.JsonProducts]);
         // Persona start-up raised the analytics data version.
         Assert.Equal(4, QKDUserData.GetInstance().m_EventVersion);
     }
