@@ -17,7 +17,7 @@ internal sealed class SdkHarness : IDisposable
     public QKDesktopNative? Desktop { get; }
     public bool IsDebug { get; }
 
-    public SdkHarness(bool debug = false, DateTime? utc = null, IQKNativeSide? native = null, string? folder = null, Action<SettingsStore>? seed = null)
+    public SdkHarness(bool debug = false, DateTime? utc = null, IQKNativeSide? native = null, string? folder = null, Action<SettingsStore>? seed = null, string contentFolder = "")
     {
         QKSdkReset.All();
         IsDebug = debug;
@@ -40,6 +40,7 @@ internal sealed class SdkHarness : IDisposable
             TimeZone = TimeZoneInfo.Utc,
             Locale = new CultureInfo("de-DE"),
             NativeSide = native,
+            ContentFolder = contentFolder,
         });
     }
 

@@ -205,6 +205,19 @@ public static class QKConstOps
     public const string LvStartPrefix = "c_lv_times_start_pre";
     public const string LvConsumePrefix = "c_lv_consume_pre";
 
+    // Fields of a product's RESTORE_ITEM.
+    public const string RestoreRemoveAds = "removeAds";
+    public const string RestoreSubLevel = "subLevel";
+    public const string RestoreItem = "item";
+
+    // Local notification templates: INFO keys and schedule prefixes (fields after a prefix joined by "-").
+    public const string PushTitleKey = "title";
+    public const string PushBodyKey = "body";
+    public const string PushDailyPrefix = "daily_";
+    public const string PushDayOffsetPrefix = "dayoffset_";
+    public const string PushWeekdayPrefix = "weekday_";
+    public const string PushDatePrefix = "date_";
+
     // Event rules.
     public const string OncePrefix = "once_";
     public const string DayPrefix = "day_";

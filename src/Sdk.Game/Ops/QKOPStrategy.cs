@@ -464,3 +464,47 @@ public sealed class QKOPSMgr
 
     internal static void ResetForTests() => _instance = null;
 }
+
+/// <summary>Turns the readable strategy document into the encrypted resource, checking it on the way.</summary>
+public static class StrategyPacker
+{
+    public static string DocumentPath(string contentFolder, string channel) =>
+        Path.Combine(contentFolder, QKConstOps.StrategyResourceFolder, channel + ".json");
+
+    public static string ResourcePath(string contentFolder, string channel) =>
+        Path.Combine(contentFolder, QKConstOps.StrategyResourceFolder, channel + QKConstOps.StrategyResourceSuffix);
+
+    public static int Run(string contentFolder, string channel, TextWriter output, TextWriter errors)
+    {
+        var documentPath = DocumentPath(contentFolder, channel);
+        if (!File.Exists(documentPath))
+        {
+            errors.WriteLine($"strategy document not found: {documentPath}");
+            return 2;
+        }
+        var text = File.ReadAllText(documentPath);
+        var model = QKOPStrategy.Parse(text);
+        if (model == null)
+        {
+            errors.WriteLine($"not a strategy document: {documentPath}");
+            return 3;
+        }
+        var phrase = QKOPStrategy.ReadPassPhrase(contentFolder);
+        if (string.IsNullOrEmpty(phrase))
+        {
+            errors.WriteLine("the pass phrase is not set in " + QKOPStrategy.PassPhraseFile);
+            return 4;
+        }
+        var contents = QKOPStrategy.Describe(model);
+        var names = new HashSet<string>(contents.NodeNames, StringComparer.Ordinal);
+        var missing = QKCOPSNodeNames.All.Where(n => !names.Contains(n)).ToList();
+        if (missing.Count > 0)
+        {
+            errors.WriteLine("nodes the game names are missing: " + string.Join(", ", missing));
+            return 5;
+        }
+        MarblePuzzle.Engine.AtomicFile.WriteAllText(ResourcePath(contentFolder, channel), QKUtil.Encrypt(text, phrase) + "\n", keepBackup: false);
+        output.WriteLine($"wrote {ResourcePath(contentFolder, channel)}: {contents.Products.Count} products, {contents.NodeNames.Count} nodes");
+        return 0;
+    }
+}
