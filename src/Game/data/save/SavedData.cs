@@ -42,6 +42,12 @@ public static class SavedData
         var sdk = new QKDataSdk();
         DataServices.Reset(store, new GameClock(network: sdk), sdk);
         DataServices.IsDebugBuild = isDebugBuild;
+        ConnectServices();
+    }
+
+    /// <summary>Lives and daily missions on the per-second server clock; texts in the player's language.</summary>
+    public static void ConnectServices()
+    {
         ServerManager.RefreshLives = () => AssetDataMgr.RefreshAssetCount(AssetType.Life);
         ServerManager.InitDailyMissionData = () => DailyMissionDataMgr.Instance.InitDailyMissionData();
         ServerManager.UpdateMission = () => DailyMissionDataMgr.Instance.UpdateMission();
