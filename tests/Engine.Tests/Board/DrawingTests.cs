@@ -45,6 +45,10 @@ public sealed class DrawingTests
         var names = backend.LastFrame!.Items.ToArray().Select(i => i.Texture!.Name).ToArray();
         Assert.Equal(["bg", "ball-a", "ball-b", "ball-c", "effect"], names);
         Assert.Equal(1, backend.LastFrame.Culled);
+
+        host.Scene.Find("Camera")!.GetComponent<Camera>()!.Enabled = false;
+        host.RunFrame();
+        Assert.Equal(0, backend.LastFrame!.Count);
     }
 
     [Fact]
