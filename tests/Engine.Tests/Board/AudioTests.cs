@@ -227,6 +227,15 @@ public sealed class AudioTests
         Assert.Equal(1, ended);
     }
 
+    [Fact]
+    public void WithoutAHostSoundsEndAtOnceAndNothingIsKept()
+    {
+        var h = AudioService.Silent.Play("Click");
+        Assert.True(h.IsFinished);
+        Assert.Empty(AudioService.Silent.Playing);
+        h.Stop(fade: true);
+    }
+
     private static byte[] Wav(int stereoFrames, int rate)
     {
         using var ms = new MemoryStream();
