@@ -259,6 +259,34 @@ public sealed class AudioService : IDisposable
         }
     }
 
+    /// <summary>Whether a sound of that clip name is playing (or waiting to start).</summary>
+    public bool IsPlaying(string name)
+    {
+        foreach (var h in _active)
+        {
+            if (h.Name == name && !h.IsFinished)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Pauses every channel (the window lost focus, the game went to the background).</summary>
+    public void PauseAll()
+    {
+        PauseChannel(AudioChannel.Effects);
+        PauseChannel(AudioChannel.Music);
+        PauseChannel(AudioChannel.Ambience);
+    }
+
+    public void ResumeAll()
+    {
+        ResumeChannel(AudioChannel.Effects);
+        ResumeChannel(AudioChannel.Music);
+        ResumeChannel(AudioChannel.Ambience);
+    }
+
     /// <summary>Pauses a channel: its sounds keep their place and sounds started on it wait.</summary>
     public void PauseChannel(AudioChannel channel) => SetChannelPaused(channel, true);
 

@@ -157,9 +157,16 @@ public sealed class AudioTests
         var a = audio.Play("one", loop: true);
         var b = audio.Play("one", loop: true);
         var other = audio.Play("half", loop: true);
+        Assert.True(audio.IsPlaying("one"));
         audio.StopAll("one");
         Assert.True(a.IsFinished && b.IsFinished);
+        Assert.False(audio.IsPlaying("one"));
         Assert.False(other.IsFinished);
+        audio.PauseAll();
+        Run(audio, 1f);
+        Assert.True(other.IsPaused);
+        audio.ResumeAll();
+        Assert.True(other.IsPlaying);
     }
 
     [Fact]
