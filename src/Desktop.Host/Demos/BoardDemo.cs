@@ -111,7 +111,7 @@ public static class BoardDemo
         inner.AddComponent(new ShapeRenderer { Shape = ShapeKind.Circle, Size = new Vector2(120, 120), Color = Color.FromHex("#14161C"), SortingLayer = SortingLayers.Get("Map"), SortingOrder = 3 });
         hole.AddComponent(new SpriteMask { Shape = MaskShapeKind.Ellipse, Size = new Vector2(120, 120) });
         var glow = scene.CreateObject("Danger", hole);
-        var sparks = glow.AddComponent(new ParticleSystem
+        glow.AddComponent(new ParticleSystem
         {
             Looping = true,
             Duration = 1f,
@@ -126,7 +126,6 @@ public static class BoardDemo
             EndSizeScale = 0.2f,
             SortingLayer = SortingLayers.Get("Effect"),
         });
-        sparks.Simulate(0.5f);
         return hole;
     }
 
