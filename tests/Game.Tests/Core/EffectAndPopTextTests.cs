@@ -10,7 +10,7 @@ public sealed class EffectAndPopTextTests : IDisposable
 
     public EffectAndPopTextTests()
     {
-        EffectManager.LookResolver = null;
+        EffectManager.LookResolver = EffectManager.ConfigLook;
         EffectManager.Clear();
         PopTextManager.Clear();
     }
@@ -19,7 +19,7 @@ public sealed class EffectAndPopTextTests : IDisposable
     {
         EffectManager.Clear();
         PopTextManager.Clear();
-        EffectManager.LookResolver = null;
+        EffectManager.LookResolver = EffectManager.ConfigLook;
         _host.Dispose();
     }
 
@@ -100,6 +100,16 @@ public sealed class EffectAndPopTextTests : IDisposable
         loaded.Release();
         _host.RunFrame();
         Assert.True(loaded.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Looks_come_from_the_effect_table()
+    {
+        var looping = EffectManager.LookOf(10007);
+        Assert.True(looping.loop);
+        Assert.False(EffectManager.LookOf(10506).loop);
+        Assert.Equal(BallPalette.Get(2), EffectManager.LookOf(10002).color);
+        Assert.Same(EffectManager.GenericLook, EffectManager.LookOf(54321));
     }
 
     [Fact]

@@ -58,6 +58,11 @@ public sealed class GameClock
     public long ToStamp(DateTime local)
     {
         var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+        // Where the clocks jump over midnight, the day starts at the first time that exists.
+        while (Zone.IsInvalidTime(unspecified))
+        {
+            unspecified = unspecified.AddMinutes(30);
+        }
         return new DateTimeOffset(TimeZoneInfo.ConvertTimeToUtc(unspecified, Zone), TimeSpan.Zero).ToUnixTimeSeconds();
     }
 }

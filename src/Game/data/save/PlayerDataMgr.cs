@@ -205,6 +205,9 @@ public sealed class PlayerDataMgr : DataMgrBase<PlayerDataMgr>
 
     public override void OnEnter()
     {
+        // An older text may still carry identity data; it is dropped on load and never written again.
+        registerUserName = string.Empty;
+        registerIdCard = string.Empty;
         if (isBuyCatHeadIcon)
         {
             DataServices.Sdk.UAddTag("avatarCat");
