@@ -38,6 +38,7 @@ public static class Program
             Console.WriteLine("Wrote " + Campaign.Themes * Campaign.LevelsPerTheme + " level files under " + content);
         }
         var report = Forge.CheckFolder(content);
+        report.Problems.AddRange(Forge.OutOfDate(content));
         foreach (var line in report.Summary)
         {
             Console.WriteLine(line);
@@ -127,6 +128,23 @@ public static partial class Forge
                 };
             default:
                 return true;
+        }
+    }
+
+    /// <summary>Shipped theme files that differ from what the campaign writes (edited by hand, or stale).</summary>
+    public static IEnumerable<string> OutOfDate(string content)
+    {
+        foreach (var (path, text) in AllFiles())
+        {
+            var full = Path.Combine(content, path.Replace('/', Path.DirectorySeparatorChar));
+            if (!File.Exists(full))
+            {
+                yield return path + ": missing; run LevelForge write";
+            }
+            else if (File.ReadAllText(full).ReplaceLineEndings("\n") != text)
+            {
+                yield return path + ": differs from the campaign; run LevelForge write, or change the campaign";
+            }
         }
     }
 

@@ -569,7 +569,23 @@ public sealed class LevelManager
 
         LoadingStarted?.Invoke(isShowLoading);
         Platform.Scene.Routines.Start(LoadingAsset(found), this);
+        KeepReviveAddress(levelType, theme, level);
         return true;
+    }
+
+    /// <summary>A new level address restarts the per-level counters; replaying the same level keeps them.</summary>
+    private static void KeepReviveAddress(LevelType levelType, int theme, int level)
+    {
+        var player = PlayerDataMgr.Instance;
+        if (player.revivedLevelType == (int)levelType && player.revivedLevelTheme == theme && player.revivedLevelIndex == level)
+        {
+            return;
+        }
+        player.revivedLevelType = (int)levelType;
+        player.revivedLevelTheme = theme;
+        player.revivedLevelIndex = level;
+        player.revivedCount = 0;
+        TypeEventSystem.Send<EventType.UpdateMainTreasureSeasonBtn>();
     }
 
     public bool LoadAfresh() => LoadLevel(playingLevelType, playingTheme, playingLevel, false);

@@ -111,12 +111,8 @@ public static class FlowHooks
     /// <summary>Asset delivery for level files.</summary>
     public static ILevelFileSource LevelFiles { get; set; } = new ContentLevelSource();
 
-    /// <summary>The game SDK's level mode for an overall level number (difficulty tier); the desktop answers Normal.</summary>
-    public static Func<int, int> GetLVMode { get; set; } = _ =>
-    {
-        StandinLog.Once("SDK level mode (Normal)");
-        return 1;
-    };
+    /// <summary>The game SDK's level mode for an overall level number (difficulty tier); Normal without a rule.</summary>
+    public static Func<int, int> GetLVMode { get; set; } = QKGame.QKGameSDK.GetLVMode;
 
     /// <summary>Whether the league runs, and its round level; the desktop has no league yet.</summary>
     public static Func<bool> LeagueRunning { get; set; } = () => false;
