@@ -190,3 +190,69 @@ public sealed class GameRootTests
         }
     }
 }
+
+[Collection(ConfigCollection.Name)]
+public sealed class CloudCopyTests
+{
+    [Fact]
+    public void OnlyGameKeysThatReadAsRecordsReplaceTheLocalSaves()
+    {
+        using var fx = new FlowFixture(15);
+        DataServices.Store.SetString("f7", "{\"currentTheme\":0}");
+        DataServices.Store.SetString("f0", "{\"login\":3}");
+        FlowSdk.CloudStorage["f7"] = "{\"currentTheme\":2,\"data\":{\"themeDatas\":[]}}";
+        FlowSdk.CloudStorage["f0"] = "{ broken";
+        FlowSdk.CloudStorage["zz"] = "{}";
+        FlowSdk.CloudStorage["z0"] = "sdk text";
+
+        Assert.Equal(2, GameManager.WriteCloudCopy());
+        Assert.Equal("{\"currentTheme\":2,\"data\":{\"themeDatas\":[]}}", DataServices.Store.GetString("f7"));
+        Assert.Equal("{\"login\":3}", DataServices.Store.GetString("f0"));
+        Assert.Equal("", DataServices.Store.GetString("zz"));
+        Assert.Equal("sdk text", DataServices.Store.GetString("z0"));
+        Assert.Contains(fx.Errors, e => e.Contains("f0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ACloudCopyAheadDuringALevelLeavesItWithoutPenalty()
+    {
+        using var fx = new FlowFixture(15, 15);
+        fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = LevelJson.Valid;
+        FlowSdk.CloudStorageStatus = 0;
+        var spent = 0;
+        var previous = FlowHooks.SpendLife;
+        FlowHooks.SpendLife = () => spent++;
+        long now = 0;
+        GameManager.SystemTimeMs = () => now += 50;
+        try
+        {
+            using var host = new GameHost(new HeadlessBackend());
+            FlowHost.Attach(host, seed: 1000);
+            // No status within the first entry's wait: the first level starts with the local data.
+            for (var i = 0; i < 260; i++)
+            {
+                host.RunFrame();
+            }
+            Assert.True(GameData.MyGameData.IsPlaying);
+            Assert.Equal(0, FlowSdk.CloudStorageStatus);
+
+            // The cloud answers late: a copy one theme ahead.
+            FlowSdk.IsCloudCountry = true;
+            FlowSdk.CloudStorage["f7"] = "{\"key\":\"f7\",\"currentTheme\":1,\"data\":{\"themeDatas\":[{\"passLevel\":15},{\"passLevel\":2}]}}";
+            FlowSdk.CloudStorageStatus = 1;
+            for (var i = 0; i < 5; i++)
+            {
+                host.RunFrame();
+            }
+            Assert.Equal(2, FlowSdk.CloudStorageStatus);
+            Assert.Equal(GameState.Over, GameController.g_GameState);
+            Assert.Equal(0, spent);
+            Assert.Contains("\"currentTheme\":1", DataServices.Store.GetString("f7"), StringComparison.Ordinal);
+        }
+        finally
+        {
+            FlowHooks.SpendLife = previous;
+            GameManager.SystemTimeMs = () => (long)(Platform.Time.UnscaledTime * 1000.0);
+        }
+    }
+}

@@ -75,6 +75,7 @@ public sealed class GameManager
         DataHooks.CurrentPlusPassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
         DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
+        TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
         TypeEventSystem.Register<EventType.LevelLoadFailed>(OnLevelLoadFailed);
         QKUCallback.Instance.AddListener(279, message =>
@@ -138,7 +139,9 @@ public sealed class GameManager
             {
                 if (status == 1 && FlowSdk.IsCloudCountry)
                 {
-                    useCloudData = WriteCloudCopy();
+                    WriteCloudCopy();
+                    AfterCloudCopy();
+                    useCloudData = true;
                 }
                 FlowSdk.CloudStorageStatus = 2;
             }
@@ -146,10 +149,61 @@ public sealed class GameManager
         }
         if (useCloudData)
         {
-            Log.I("使用云存档");
+            EnterGame();
         }
-        var (theme, level) = FirstUnpassedLevel();
-        LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
+        else
+        {
+            var (theme, level) = FirstUnpassedLevel();
+            LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
+        }
+        if (FlowSdk.CloudStorageStatus != 2)
+        {
+            Run(IE_CheckCloudStorageStatus());
+        }
+    }
+
+    /// <summary>Longest wait for an undecided cloud status after the first entry, milliseconds.</summary>
+    public const int CloudStatusWaitMs = 30000;
+
+    /// <summary>Whether a guide, an overlay or a level in progress keeps the cloud restore waiting.</summary>
+    public static Func<bool> CloudRestoreBlocked { get; set; } = () =>
+        GameStart.IsLevelWindowOpen() && !GameData.MyGameData.StateEquals(GameData.StatePlaying) && !GameData.MyGameData.StateEquals(GameData.StateOver);
+
+    /// <summary>Takes a cloud copy that is ahead of the local progress, once the status has been decided.</summary>
+    private IEnumerator IE_CheckCloudStorageStatus()
+    {
+        var started = SystemTimeMs();
+        // The desktop answers at once; a status that never comes is given up instead of waited for.
+        while (FlowSdk.CloudStorageStatus == 0 && SystemTimeMs() - started < CloudStatusWaitMs)
+        {
+            yield return null;
+        }
+        if (FlowSdk.CloudStorageStatus != 1 || !FlowSdk.IsCloudCountry)
+        {
+            FlowSdk.CloudStorageStatus = 2;
+            yield break;
+        }
+        while (CloudRestoreBlocked())
+        {
+            yield return null;
+        }
+        FlowSdk.CloudStorageStatus = 2;
+        var manager = LevelManager.Instance;
+        if (FlowSdk.CloudStorage.TryGetValue("f7", out var f7) && CloudCopyIsAhead(f7, manager.CurrentTheme, manager.CurrentPassLevel))
+        {
+            WriteCloudCopy();
+            AfterCloudCopy();
+            TypeEventSystem.Send<EventType.NewTreasureSeason>();
+            if (GameStart.IsLevelWindowOpen())
+            {
+                GameController.GameExit(false);
+            }
+            else
+            {
+                ReturnToPreviousScreen();
+            }
+        }
+        Log.I("ChooseCloudStorage success");
     }
 
     /// <summary>
@@ -194,20 +248,55 @@ public sealed class GameManager
         }
     }
 
-    /// <summary>Takes over the cloud copy when it is ahead of the local progress.</summary>
-    private static bool WriteCloudCopy()
+    /// <summary>
+    /// Stores the cloud copy over the local saves: only the game's saved-data keys and "z0", and only texts
+    /// that read as JSON objects, so a broken cloud entry never replaces a sound local save.
+    /// </summary>
+    public static int WriteCloudCopy()
     {
-        if (!FlowSdk.CloudStorage.TryGetValue("f7", out var f7))
+        var keys = new HashSet<string>(GameStart.GetKeys(GameStart.DataMgrTypes()).Split(','), StringComparer.Ordinal) { "z0" };
+        var written = 0;
+        foreach (var (key, text) in FlowSdk.CloudStorage)
+        {
+            if (!keys.Contains(key))
+            {
+                continue;
+            }
+            if (key != "z0" && !IsJsonObject(text))
+            {
+                Log.E("云存档 " + key + " 无法读取，保留本地数据");
+                continue;
+            }
+            DataServices.Store.SetString(key, text);
+            written++;
+        }
+        return written;
+    }
+
+    private static bool IsJsonObject(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
         {
             return false;
         }
-        var manager = LevelManager.Instance;
-        if (!CloudCopyIsAhead(f7, manager.CurrentTheme, manager.CurrentPassLevel))
+    }
+
+    /// <summary>The saved data reloads from the restored texts and the theme list is repaired.</summary>
+    private static void AfterCloudCopy()
+    {
+        DataEvents.DropAllManagers();
+        QKDUserData.ReloadData();
+        TypeEventSystem.Send<EventType.RefreshDataMgr>();
+        var themes = LevelManager.ThemeCount;
+        if (themes > 0 && LevelDataMgr.Instance.data.themeDatas.Count != themes)
         {
-            return false;
+            LevelDataMgr.Instance.data.ThemeData(themes - 1);
         }
-        StandinLog.Once("cloud copy restore");
-        return true;
     }
 
     /// <summary>The panel after a decided level, by level type and (for event levels) the event's group.</summary>
@@ -258,7 +347,13 @@ public sealed class GameManager
         }
     }
 
-    private void OnGameQuit(EventType.GameQuit e) => Run(IE_ExitGame());
+    private void OnGameStart(EventType.GameStart e) => SoundManager.PlayGameBG();
+
+    private void OnGameQuit(EventType.GameQuit e)
+    {
+        SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", "", 0);
+        Run(IE_ExitGame());
+    }
 
     private static IEnumerator IE_ExitGame()
     {

@@ -115,6 +115,7 @@ public sealed class GameStart : Component
     {
         yield return null;
         GameRoot.Instance?.AdaptBoard(Design.Height);
+        TypeEventSystem.Send<EventType.AdaptUI>();
     }
 
     /// <summary>The penalty for a level left unfinished in the previous run.</summary>
@@ -234,15 +235,22 @@ public sealed class GameStart : Component
             Platform.Settings?.SetString("vh_eas_remote_config", "");
             Platform.Settings?.SetString("vh_eas_using_config", "");
             Save();
+            SoundManager.PauseMusic();
+            SoundManager.LoopAudioPause();
             if (IsLevelWindowOpen())
             {
                 GameController.GamePause();
             }
         }
-        else if (IsLevelWindowOpen() && GameData.MyGameData.StateEquals(GameData.StatePlaying))
+        else
         {
-            // The options panel takes over from here once it exists; until then play resumes.
-            GameController.GameContinue();
+            SoundManager.UnPauseMusic();
+            if (IsLevelWindowOpen() && GameData.MyGameData.StateEquals(GameData.StatePlaying))
+            {
+                // The options panel takes over from here once it exists; until then play resumes.
+                GameController.GameContinue();
+                SoundManager.LoopUnPauseMusic();
+            }
         }
     }
 

@@ -202,6 +202,7 @@ public sealed class StateResult : StateOwner<GameData>
     public override void OnExit(object[] args)
     {
         StateLog.Exit("结算");
+        GameRoot.Instance?.clickToGameSuccessPanel.SetActive(false);
         routine?.Stop();
         routine = null;
     }
@@ -222,6 +223,7 @@ public sealed class StateResult : StateOwner<GameData>
             yield return Wait.RealSeconds(BannerDelay(targetType, 0f));
             yield return Wait.RealSeconds(0.5f);
             StateOver.Settlement(owner);
+            GameRoot.Instance?.clickToGameSuccessPanel.SetActive(true);
             yield return Wait.RealSeconds(1.5f);
         }
         else if (LevelManager.Instance.playingLevelType == LevelType.Theme)
@@ -243,6 +245,7 @@ public sealed class StateOver : StateOwner<GameData>
     public override void OnEnter(object[] args)
     {
         StateLog.Enter("结束");
+        GameRoot.Instance?.clickToGameSuccessPanel.SetActive(false);
         var won = owner.m_Result ?? false;
         if (!won)
         {
