@@ -44,6 +44,7 @@ public sealed class FlowRoadTests
         Frames(host, 20);
         Assert.Equal(["开场", "准备", "发放道具", "游戏中"], Entered(fx));
         Assert.Equal("playing", StateOf());
+        Assert.False(driver.startLoginPanel!.ActiveSelf);
         Assert.Equal(["loaded", "start", "stage Camera", "stage UI", "stage TowerAnim"], seen);
         var manager = LevelManager.Instance;
         Assert.Equal((LevelType.Theme, 0, 0), (manager.playingLevelType, manager.playingTheme, manager.playingLevel));
@@ -90,6 +91,7 @@ public sealed class FlowRoadTests
     {
         using var fx = new FlowFixture(15);
         fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = LevelJson.Valid;
+        fx.Levels.Files["LevelConfigs/Theme/1/2.json"] = LevelJson.WithMapStyle(3);
         var completes = new List<EventType.GameResultComplete>();
         TypeEventSystem.Register<EventType.GameResultComplete>(e => completes.Add(e));
         using var host = new GameHost(new HeadlessBackend());
@@ -110,8 +112,10 @@ public sealed class FlowRoadTests
         Assert.False(StateGrant.isBreakGame);
         Assert.Equal((0, 1), GameManager.FirstUnpassedLevel());
 
-        GameController.GameExit(false);
-        Assert.False(GameRoot.Instance!.GameCamera.Enabled);
+        // Without result panels the game plays on: the next level follows by itself.
+        Frames(host, 100);
+        Assert.Equal(1, LevelManager.Instance.playingLevel);
+        Assert.True(data.StateEquals(GameData.StateOpening) || data.StateEquals(GameData.StateReady));
         Assert.Null(data.Result);
     }
 
