@@ -8,6 +8,7 @@ public static class Scenes
     private static readonly Dictionary<string, Action<GameHost>> Demos = new(StringComparer.OrdinalIgnoreCase)
     {
         ["title"] = TitleScene.Build,
+        ["panel"] = MarblePuzzle.Desktop.Demos.PanelDemo.Build,
     };
 
     public static IEnumerable<string> DemoNames => Demos.Keys;
