@@ -1,12 +1,15 @@
+using MarblePuzzle.Engine;
+
 namespace MarblePuzzle.Game;
 
 /// <summary>What the sound service needs of the engine's audio: clips by address, voices that play them.</summary>
 public interface IAudioBackend
 {
+    /// <summary>True when a recorded clip (not a generated stand-in) exists for the address.</summary>
     bool HasClip(string address);
 
-    /// <summary>Starts a clip; never null (a silent voice when the clip cannot play).</summary>
-    IAudioVoice Play(string address, bool loop, float volume);
+    /// <summary>Starts a clip on a channel; never null (a silent voice when the clip cannot play).</summary>
+    IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume);
 
     /// <summary>Called once a frame with the frame's unscaled time.</summary>
     void Update(float deltaTime);
@@ -45,7 +48,7 @@ public sealed class SilentAudio : IAudioBackend
 
     public bool HasClip(string address) => true;
 
-    public IAudioVoice Play(string address, bool loop, float volume)
+    public IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume)
     {
         var voice = new Voice(ClipLength(address)) { Loop = loop, Volume = volume };
         _voices.Add(voice);
@@ -104,5 +107,61 @@ public sealed class SilentAudio : IAudioBackend
                 }
             }
         }
+    }
+}
+
+/// <summary>
+/// The sound service over the engine's audio of the running host. Addresses "AudioCilp/NAME" play the
+/// engine's sound NAME (a file under content/sounds, else a synthesised one). The engine advances its
+/// sounds itself each frame. A voice's pitch is fixed when it starts, so a later pitch change is kept for
+/// the record only.
+/// </summary>
+public sealed class EngineAudio : IAudioBackend
+{
+    private readonly Func<AudioService> _service;
+
+    public EngineAudio(Func<AudioService>? service = null) => _service = service ?? (() => Platform.Audio);
+
+    public static string NameOf(string address) =>
+        address.StartsWith(SoundManager.ClipPrefix, StringComparison.Ordinal) ? address[SoundManager.ClipPrefix.Length..] : address;
+
+    public bool HasClip(string address) => !_service().GetClip(NameOf(address)).Synthesised;
+
+    public IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume) =>
+        new Voice(_service().Play(NameOf(address), channel, loop, volume));
+
+    public void Update(float deltaTime)
+    {
+    }
+
+    private sealed class Voice(SoundHandle handle) : IAudioVoice
+    {
+        private float _pitch = handle.Pitch;
+
+        public bool IsFinished => handle.IsFinished;
+
+        public bool Loop
+        {
+            get => handle.IsLoop;
+            set => handle.IsLoop = value;
+        }
+
+        public float Volume
+        {
+            get => handle.Volume;
+            set => handle.Volume = Math.Clamp(value, 0f, 1f);
+        }
+
+        public float Pitch
+        {
+            get => _pitch;
+            set => _pitch = value;
+        }
+
+        public void Pause() => handle.Pause();
+
+        public void Resume() => handle.Resume();
+
+        public void Stop() => handle.Stop();
     }
 }

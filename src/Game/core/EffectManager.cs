@@ -118,8 +118,37 @@ public sealed class EffectManager : Singleton<EffectManager>
     /// <summary>The particle service; the default draws generated sprites.</summary>
     public static IParticleBursts Particles { get; set; } = SpriteParticleBursts.Shared;
 
-    /// <summary>The effect table's look of an id; none for an id it does not know.</summary>
-    public static Func<int, EffectLook?>? LookResolver { get; set; }
+    /// <summary>The look of an id; none for an id it does not know. By default read from the effect table.</summary>
+    public static Func<int, EffectLook?>? LookResolver { get; set; } = ConfigLook;
+
+    private static readonly Color[] Tints =
+    [
+        Color.FromHex("#FFD21F"), Color.FromHex("#FF8A1F"), Color.FromHex("#2E7BFF"), Color.FromHex("#F0303A"),
+        Color.FromHex("#2FC74B"), Color.FromHex("#A64BFF"), Color.FromHex("#FFFFFF"), Color.FromHex("#1FB8A6"),
+    ];
+
+    /// <summary>
+    /// The look of an effect-table row: its loop and cache flags and its length; the colour clears keep their
+    /// ball colour, other ids a bright tint of their own (the same for an id every run).
+    /// </summary>
+    public static EffectLook? ConfigLook(int id)
+    {
+        var row = EffectsConfig.GetData(id);
+        if (row is null)
+        {
+            return null;
+        }
+
+        var lifetime = Math.Clamp(row.length / 1000f, 0.3f, 1.2f);
+        if (DefaultLook(id) is { } clear)
+        {
+            return clear with { loop = row.isLoop, isCache = row.isCache, lifetime = Math.Min(lifetime, clear.lifetime) };
+        }
+
+        var tint = Tints[(int)((uint)id % (uint)Tints.Length)];
+        var sprite = id % 3 == 0 ? "ball/6" : "circle";
+        return new EffectLook(sprite, tint, count: 12, lifetime: lifetime, loop: row.isLoop, isCache: row.isCache);
+    }
 
     /// <summary>The board and interface cameras (found in the scene when not set).</summary>
     public static Camera? BoardCamera { get; set; }
@@ -281,20 +310,20 @@ public sealed class EffectManager : Singleton<EffectManager>
     {
         var look = LookOf(id);
         var key = (id, ui, kind == typeof(NEffect));
+        var root = Root(ui);
         BaseEffect? e = null;
         if (_cache.TryGetValue(key, out var stack))
         {
             while (stack.Count > 0 && e is null)
             {
                 var c = stack.Pop();
-                if (!c.gameObject.IsDestroyed)
+                if (!c.gameObject.IsDestroyed && ReferenceEquals(c.gameObject.Scene, root.Scene))
                 {
                     e = c;
                 }
             }
         }
 
-        var root = Root(ui);
         if (e is null)
         {
             e = kind == typeof(NEffect) ? new NEffect() : new BaseEffect();

@@ -204,6 +204,12 @@ public sealed class PopTextManager : Singleton<PopTextManager>
             m._lastMergeable = pop;
         }
 
+        Played(type);
+        return pop;
+    }
+
+    private static void Played(PopTextType type)
+    {
         try
         {
             PopTextPlayed?.Invoke(type);
@@ -212,8 +218,6 @@ public sealed class PopTextManager : Singleton<PopTextManager>
         {
             Log.E("飘字回调出错: " + ex);
         }
-
-        return pop;
     }
 
     /// <summary>Shows the type's pop text at its own place.</summary>
@@ -223,7 +227,7 @@ public sealed class PopTextManager : Singleton<PopTextManager>
         var pop = m.Take(type);
         pop.Show(type, DefaultPlace(type), isPlayAnim, args);
         m._showing.Add(pop);
-        PopTextPlayed?.Invoke(type);
+        Played(type);
         return pop;
     }
 

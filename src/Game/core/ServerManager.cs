@@ -6,7 +6,8 @@ namespace MarblePuzzle.Game;
 /// The once-a-second meta clock and the named periodic requests to the maker's services. Each request binding
 /// starts in first-request mode: it is called every 9 s (its counter must pass 8) with a completion callback
 /// until one call reports success, at most 4 times; after that it is called every refreshInterval seconds
-/// without a callback. Binding a name again replaces its interval and function and clears its failures.
+/// without a callback. Binding a name again replaces its interval and function and clears its failures. A new
+/// binding's counter starts at its interval, but never below 8, so its first call comes within a second.
 /// </summary>
 public sealed class ServerManager : Singleton<ServerManager>
 {
@@ -118,7 +119,7 @@ public sealed class ServerManager : Singleton<ServerManager>
         var b = Find(name);
         if (b is null)
         {
-            _bindings.Add(new Binding(name) { interval = refreshInterval, func = func, extraParam = extraParam, counter = refreshInterval });
+            _bindings.Add(new Binding(name) { interval = refreshInterval, func = func, extraParam = extraParam, counter = Math.Max(refreshInterval, FirstRequestSpacing) });
             return;
         }
 

@@ -99,8 +99,9 @@ public sealed class SoundItem
 }
 
 /// <summary>
-/// Sound effects, background music and ambience over the engine's audio (<see cref="Audio"/>). Effects play
-/// only while sound is on; music and ambience only while music is on.
+/// Sound effects, background music and ambience over the engine's audio (<see cref="Audio"/>: silent until
+/// set, <see cref="EngineAudio"/> for the host's audio). Effects play only while sound is on; music and
+/// ambience only while music is on.
 /// </summary>
 public sealed class SoundManager : Singleton<SoundManager>
 {
@@ -110,6 +111,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     public const string FallbackAmbience = "AudioCilp/AMB_Rainforest";
 
     private readonly List<SoundItem> _playing = new();
+    private readonly List<SoundItem> _scratch = new();
     private readonly Stack<SoundItem> _free = new();
     private IAudioBackend _audio = new SilentAudio();
     private IAudioVoice? _music;
@@ -176,12 +178,6 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         var address = ClipPrefix + audioEffectName;
-        if (!m._audio.HasClip(address))
-        {
-            Log.EOnce("sound:" + address, "没有找到音效 " + audioEffectName);
-            return null;
-        }
-
         var item = m._free.Count > 0 ? m._free.Pop() : new SoundItem();
         item.clipName = audioEffectName;
         item.isLoop = isLoop;
@@ -191,7 +187,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         item.baseVolume = 1f;
         item.isPlaying = true;
         item.delayLeft = Math.Max(0f, delay);
-        item.voice = item.delayLeft > 0f ? null : m._audio.Play(address, isLoop, EffectVolumeScale);
+        item.voice = item.delayLeft > 0f ? null : m._audio.Play(address, AudioChannel.Effects, isLoop, EffectVolumeScale);
         m._playing.Add(item);
         return item;
     }
@@ -290,7 +286,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         m._ambience?.Stop();
         m._ambienceAddress = address;
-        m._ambience = IsMusicOn() ? m._audio.Play(address, true, m._musicVolume) : null;
+        m._ambience = IsMusicOn() ? m._audio.Play(address, AudioChannel.Ambience, true, m._musicVolume) : null;
     }
 
     public static void StopEnvMusic()
@@ -347,7 +343,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         var m = Instance;
         if (m._musicAddress is not null && m._music is null && IsMusicOn())
         {
-            m._music = m._audio.Play(m._musicAddress, true, m._musicVolume);
+            m._music = m._audio.Play(m._musicAddress, AudioChannel.Music, true, m._musicVolume);
         }
     }
 
@@ -415,15 +411,19 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         m._audio.Update(deltaTime);
-        for (var i = m._playing.Count - 1; i >= 0; i--)
-        {
-            if (i >= m._playing.Count)
-            {
-                continue;
-            }
 
-            m.Advance(m._playing[i], deltaTime);
+        // End callbacks may stop or start other sounds: walk a copy, skipping items that ended meanwhile.
+        m._scratch.Clear();
+        m._scratch.AddRange(m._playing);
+        foreach (var item in m._scratch)
+        {
+            if (item.isPlaying)
+            {
+                m.Advance(item, deltaTime);
+            }
         }
+
+        m._scratch.Clear();
     }
 
     private void Advance(SoundItem item, float dt)
@@ -438,7 +438,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             item.delayLeft -= dt;
             if (item.delayLeft <= 0f)
             {
-                item.voice = _audio.Play(ClipPrefix + item.clipName, item.isLoop, item.baseVolume * EffectVolumeScale);
+                item.voice = _audio.Play(ClipPrefix + item.clipName, AudioChannel.Effects, item.isLoop, item.baseVolume * EffectVolumeScale);
             }
 
             return;
@@ -506,7 +506,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         _music?.Stop();
         _musicAddress = address;
-        _music = IsMusicOn() ? _audio.Play(address, true, _musicVolume) : null;
+        _music = IsMusicOn() ? _audio.Play(address, AudioChannel.Music, true, _musicVolume) : null;
         if (_music is not null && _musicPaused)
         {
             _music.Pause();

@@ -55,7 +55,7 @@ public static class Tool_Display
         }
 
         _noWifi = Ensure(_noWifi, "NoWifiTip");
-        _noWifi.Show(UtilsString.LanguageText("Game_NoInternet"), new Vector2(0f, -300f), TipSeconds);
+        _noWifi.Show(UtilsString.LanguageText(Language_Key.Game_NoInternet), new Vector2(0f, -300f), TipSeconds);
     }
 
     private static Tip Ensure(Tip? tip, string name)

@@ -255,4 +255,38 @@ public sealed class HelperArithmeticTests
         Assert.ThrowsAny<FormatException>(() => Tool.Md5Decrypt("not base64!"));
         Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => Tool.Md5Decrypt("AAAA"));
     }
+
+    [Theory]
+    [InlineData(LangUageEnum.CN, "CN", "cn")]
+    [InlineData(LangUageEnum.TC, "CN", "cntr")]
+    [InlineData(LangUageEnum.JP, "JP", "jp")]
+    [InlineData(LangUageEnum.KR, "KR", "en")]
+    [InlineData(LangUageEnum.DE, null, "ger")]
+    [InlineData(LangUageEnum.EN, null, "en")]
+    public void Language_fonts_and_skin_names(LangUageEnum language, string? font, string code)
+    {
+        Assert.Equal(font is null ? null : "Assets/Arts/Fonts/" + font + ".asset", Tool.GetLangUageRemotePath(language));
+        var old = UtilsString.LanguageSource;
+        try
+        {
+            UtilsString.LanguageSource = () => language;
+            Assert.Equal("idle_" + code, Tool.GetSpinName("idle"));
+        }
+        finally
+        {
+            UtilsString.LanguageSource = old;
+        }
+    }
+
+    [Fact]
+    public void Countdown_units_come_from_the_language_table()
+    {
+        var hour = UtilsString.LanguageText(Language_Key.Time_hour);
+        var minute = UtilsString.LanguageText(Language_Key.Time_min);
+        var day = UtilsString.LanguageText(Language_Key.Time_day);
+        Assert.Equal("2" + hour + " 1" + minute, UtilsTime.GetTimeStr(7260));
+        Assert.Equal("3" + day + " 5" + hour, UtilsTime.GetTimeStr((86400 * 3) + (5 * 3600) + 59));
+        Assert.Equal("1" + day, UtilsTime.GetOneTimeStr(90000));
+        Assert.Equal("1:01:05", UtilsTime.FormatSpan2(3665));
+    }
 }

@@ -1,3 +1,5 @@
+using MarblePuzzle.Engine;
+
 namespace MarblePuzzle.Game.Tests.Core;
 
 [Collection(CoreStatics.Name)]
@@ -132,13 +134,38 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Null(SoundManager.CurrentAmbience);
     }
 
+    [Fact]
+    public void Over_the_engine_audio_effects_play_by_name_and_report_their_end()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        SoundManager.Audio = new EngineAudio();
+        var ends = 0;
+        var item = SoundManager.PlayAudioEffect("Btn")!;
+        item.playEndCallback = _ => ends++;
+        var loop = SoundManager.PlayAudioEffect("BombIgnite", isLoop: true)!;
+        Assert.Contains(host.Audio.Playing, h => h.Name == "Btn");
+        Assert.Contains(host.Audio.Playing, h => h.Name == "BombIgnite" && h.IsLoop);
+
+        for (var i = 0; i < 600 && ends == 0; i++)
+        {
+            host.RunFrame();
+            SoundManager.Update(host.Time.UnscaledDeltaTime);
+        }
+
+        Assert.Equal(1, ends);
+        Assert.True(loop.isPlaying);
+        SoundManager.StopLoopAudio("BombIgnite");
+        Assert.DoesNotContain(host.Audio.Playing, h => h.Name == "BombIgnite" && !h.IsFinished);
+        Assert.Equal("Btn", EngineAudio.NameOf("AudioCilp/Btn"));
+    }
+
     private sealed class Known(HashSet<string> clips) : IAudioBackend
     {
         private readonly SilentAudio _silent = new();
 
         public bool HasClip(string address) => clips.Contains(address);
 
-        public IAudioVoice Play(string address, bool loop, float volume) => _silent.Play(address, loop, volume);
+        public IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume) => _silent.Play(address, channel, loop, volume);
 
         public void Update(float deltaTime) => _silent.Update(deltaTime);
     }

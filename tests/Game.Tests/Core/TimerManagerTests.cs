@@ -171,4 +171,21 @@ public sealed class TimerManagerTests
         TimerManager.Update(Frame);
         Assert.Equal(["ok"], _calls);
     }
+
+    [Fact]
+    public void A_callback_that_empties_the_timers_ends_the_update_cleanly()
+    {
+        TimerManager.Delay(0, () => _calls.Add("a"));
+        TimerManager.Delay(0, () => _calls.Add("b"));
+        TimerManager.Delay(0, () =>
+        {
+            _calls.Add("init");
+            TimerManager.Init();
+        });
+
+        TimerManager.Update(Frame);
+
+        Assert.Equal(["init"], _calls);
+        Assert.Equal(0, TimerManager.Count);
+    }
 }
