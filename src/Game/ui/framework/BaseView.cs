@@ -204,6 +204,11 @@ public abstract class BaseView : LoadedObject
                 animator.Play("idle", 0f);
                 animator.Enabled = false;
                 openAnimTask = null;
+                if (m_CanvasGroup is not null && !isHide && m_IsActive)
+                {
+                    // The in-animation fades the group up; its last frame may stop just short of opaque.
+                    m_CanvasGroup.Alpha = 1f;
+                }
                 OnAnimatorIn();
                 yield break;
             }

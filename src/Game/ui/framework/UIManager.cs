@@ -407,5 +407,20 @@ public static class ViewClasses
         }
     }
 
-    public static void Forget() => Cache.Clear();
+    /// <summary>Names a class explicitly (tests, or when two assemblies hold views of one name).</summary>
+    public static void Register(Type type)
+    {
+        lock (Cache)
+        {
+            Cache[type.Name] = type;
+        }
+    }
+
+    public static void Forget()
+    {
+        lock (Cache)
+        {
+            Cache.Clear();
+        }
+    }
 }
