@@ -8,7 +8,8 @@ public static class Scenes
     private static readonly Dictionary<string, Action<GameHost>> Demos = new(StringComparer.OrdinalIgnoreCase)
     {
         ["title"] = TitleScene.Build,
-        ["panel"] = MarblePuzzle.Desktop.Demos.PanelDemo.Build,
+        ["panel"] = global::MarblePuzzle.Desktop.Demos.PanelDemo.Build,
+        [global::MarblePuzzle.Desktop.Demos.BoardDemo.Name] = global::MarblePuzzle.Desktop.Demos.BoardDemo.Build,
     };
 
     public static IEnumerable<string> DemoNames => Demos.Keys;

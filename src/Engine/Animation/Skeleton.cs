@@ -146,6 +146,9 @@ public sealed class SkeletonAnimation : Component
     /// <summary>Multiplies time on every track.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>Cross-fade time callers may set; poses switch at once here (no blending), so timing is unaffected.</summary>
+    public float DefaultMix { get; set; }
+
     /// <summary>Driven by frame time in <see cref="Update()"/>; turn off to advance only through <see cref="Advance"/>.</summary>
     public bool AutoUpdate { get; set; } = true;
 
@@ -178,9 +181,14 @@ public sealed class SkeletonAnimation : Component
 
     private ClipBinder Binder => _binder ??= new ClipBinder(SceneObject);
 
-    /// <summary>Makes the skeleton ready from registered data (by name) and captures the set-up pose.</summary>
+    /// <summary>
+    /// Makes the skeleton ready from registered data (by name): tracks are cleared, the set-up pose of
+    /// the last data is restored and the new one captured.
+    /// </summary>
     public void Initialize(string dataName)
     {
+        ClearTracks();
+        SetToSetupPose();
         var data = SkeletonData.Find(dataName);
         if (data is null)
         {
@@ -247,7 +255,11 @@ public sealed class SkeletonAnimation : Component
         }
         if (delay <= 0f)
         {
-            delay = MathF.Max(0f, (last.Duration / MathF.Max(1e-6f, last.TimeScale)) + delay);
+            // Start when the previous entry next completes: its end, or the end of the loop it is in.
+            var complete = last.Loop && last.Duration > 0f
+                ? last.Duration * (MathF.Floor(last.TrackTime / last.Duration) + 1f)
+                : last.Duration;
+            delay = MathF.Max(0f, (complete / MathF.Max(1e-6f, last.TimeScale)) + delay);
         }
         var entry = new TrackEntry(track, clip, loop, delay);
         last.Next = entry;

@@ -7,6 +7,9 @@ namespace MarblePuzzle.Engine;
 public sealed class RenderList
 {
     private static readonly ItemComparer Comparer = new();
+
+    // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<DrawItem> Comparison = Comparer.Compare;
     private DrawItem[] _items = new DrawItem[1024];
     private int _count;
     private MaskShape[] _masks = new MaskShape[16];
@@ -64,7 +67,7 @@ public sealed class RenderList
         _count++;
     }
 
-    public void Sort() => Array.Sort(_items, 0, _count, Comparer);
+    public void Sort() => _items.AsSpan(0, _count).Sort(Comparison);
 
     private sealed class ItemComparer : IComparer<DrawItem>
     {

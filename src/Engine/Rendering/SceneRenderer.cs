@@ -27,6 +27,7 @@ public sealed class SceneRenderer
         scene.Collect(_cameras);
         scene.Collect(_renderers);
         scene.Collect(_masks);
+        _cameras.RemoveAll(static c => !c.Enabled);
         _cameras.Sort(ByDepth);
         if (_cameras.Count > 0)
         {

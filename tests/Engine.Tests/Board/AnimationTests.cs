@@ -194,6 +194,21 @@ public sealed class AnimationTests
     }
 
     [Fact]
+    public void AnimationQueuedBehindALoopStartsWhenTheCurrentLoopCompletes()
+    {
+        var (skeleton, log) = Hammer();
+        skeleton.SetAnimation(0, "idle", true);
+        skeleton.Advance(0.5f); // into the second loop
+        skeleton.AddAnimation(0, "hit", false);
+        log.Clear();
+        skeleton.Advance(0.2f);
+        Assert.Equal("idle", skeleton.GetCurrent(0)!.Name);
+        skeleton.Advance(0.2f); // the second loop ends at 0.8
+        Assert.Equal(["event:blink", "complete:idle", "end:idle", "start:hit", "event:start"], log);
+        Assert.Equal(0.1f, skeleton.GetCurrent(0)!.TrackTime, 4);
+    }
+
+    [Fact]
     public void ClearingTracksEndsEntriesAndStopsCallbacks()
     {
         var (skeleton, log) = Hammer();

@@ -551,5 +551,5 @@ public abstract class BaseElement : BaseView
 /// <summary>The particle components that hidden views park on the hidden layer.</summary>
 public static class ViewParticles
 {
-    public static Func<Component, bool> IsParticleSystem { get; set; } = static c => c.GetType().Name.Contains("Particle", StringComparison.Ordinal);
+    public static Func<Component, bool> IsParticleSystem { get; set; } = static c => c is ParticleSystem;
 }
