@@ -71,21 +71,23 @@ public sealed class Canvas : Component
         }
     }
 
-    private static readonly List<Camera> CameraScratch = new();
+    [ThreadStatic]
+    private static List<Camera>? _cameraScratch;
 
     public static Camera? FindUiCamera(Scene scene, int layer = Layers.UI)
     {
-        CameraScratch.Clear();
-        scene.Collect(CameraScratch);
+        var cameras = _cameraScratch ??= new List<Camera>();
+        cameras.Clear();
+        scene.Collect(cameras);
         Camera? best = null;
-        foreach (var c in CameraScratch)
+        foreach (var c in cameras)
         {
             if (c.Enabled && c.Draws(layer) && (best is null || c.Depth > best.Depth))
             {
                 best = c;
             }
         }
-        CameraScratch.Clear();
+        cameras.Clear();
         return best;
     }
 }

@@ -40,12 +40,29 @@ public sealed class EventSystem : Component
     /// <summary>The scene's event system, made when it has none.</summary>
     public static EventSystem Ensure(Scene scene)
     {
+        if (For(scene) is { } existing)
+        {
+            return existing;
+        }
+        var o = scene.CreateObject("EventSystem");
+        return o.AddComponent(new EventSystem());
+    }
+
+    /// <summary>The event system among a scene's root objects, if any.</summary>
+    public static EventSystem? For(Scene scene)
+    {
         if (Current is { IsDestroyed: false } c && c.SceneObject.Scene == scene)
         {
             return c;
         }
-        var o = scene.CreateObject("EventSystem");
-        return o.AddComponent(new EventSystem());
+        foreach (var root in scene.Roots)
+        {
+            if (root.GetComponent<EventSystem>() is { IsDestroyed: false } e)
+            {
+                return e;
+            }
+        }
+        return null;
     }
 
     public override void OnEnable() => Current = this;
@@ -251,7 +268,8 @@ public sealed class EventSystem : Component
         return _hits.Count > 0 ? _hits[0] : null;
     }
 
-    private static readonly List<Graphic> GraphicScratch = new();
+    [ThreadStatic]
+    private static List<Graphic>? _graphicScratch;
 
     /// <summary>
     /// Every graphic under a screen point, front first: higher sorting layer, then higher canvas order, then
@@ -261,11 +279,12 @@ public sealed class EventSystem : Component
     public static void RaycastAll(Scene scene, Vector2 screen, List<RaycastResult> results)
     {
         results.Clear();
-        GraphicScratch.Clear();
-        scene.Collect(GraphicScratch);
-        for (var i = 0; i < GraphicScratch.Count; i++)
+        var graphics = _graphicScratch ??= new List<Graphic>();
+        graphics.Clear();
+        scene.Collect(graphics);
+        for (var i = 0; i < graphics.Count; i++)
         {
-            var g = GraphicScratch[i];
+            var g = graphics[i];
             if (!g.RaycastTarget || !g.IsActiveAndEnabled)
             {
                 continue;
@@ -297,7 +316,7 @@ public sealed class EventSystem : Component
             }
             results.Add(new RaycastResult(g, camera, canvas.EffectiveSortingLayer, canvas.EffectiveSortingOrder, i));
         }
-        GraphicScratch.Clear();
+        graphics.Clear();
         results.Sort(static (a, b) =>
         {
             if (a.SortingLayer != b.SortingLayer)

@@ -314,7 +314,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             {
                 _buffer.End();
             }
-            EventSystem.Current?.SetSelected(SceneObject);
+            EventSystem.For(SceneObject.Scene)?.SetSelected(SceneObject);
         }
     }
 
@@ -327,9 +327,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         _focused = false;
         _buffer.Caret = _buffer.Caret;
         OnEndEdit.Invoke(_buffer.Text);
-        if (EventSystem.Current?.Selected == SceneObject)
+        if (EventSystem.For(SceneObject.Scene) is { } events && events.Selected == SceneObject)
         {
-            EventSystem.Current.SetSelected(null);
+            events.SetSelected(null);
         }
     }
 
@@ -391,7 +391,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             DeactivateInputField();
             return;
         }
-        var input = EventSystem.Current?.Input ?? Platform.Input;
+        var input = EventSystem.For(SceneObject.Scene)?.Input ?? Platform.Input;
         var changed = false;
         var moved = false;
         if (!ReadOnly)

@@ -26,11 +26,15 @@ public sealed class RectTransform : Component
     private Vector2 _appliedLocal;
     private SceneObject? _appliedParent;
     private bool _synced;
+    private bool _pendingApply;
+
+    // Set up in an initialiser before it is attached: values wait until it has an object.
+    private bool Attached => SceneObject is not null;
 
     /// <summary>The object's rect transform, added when it has none.</summary>
     public static RectTransform Of(SceneObject o) => o.GetComponent<RectTransform>() ?? o.AddComponent(new RectTransform());
 
-    public RectTransform? ParentRect => SceneObject.Parent?.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Attached ? SceneObject.Parent?.GetComponent<RectTransform>() : null;
 
     public Vector2 AnchorMin
     {
@@ -210,6 +214,16 @@ public sealed class RectTransform : Component
     /// <summary>Picks up moves made through the transform (tweens, reparenting) into the anchored position.</summary>
     private void Sync()
     {
+        if (!Attached)
+        {
+            return;
+        }
+        if (_pendingApply)
+        {
+            _pendingApply = false;
+            Apply();
+            return;
+        }
         var lp = Transform.LocalPosition;
         var local = new Vector2(lp.X, lp.Y);
         var parent = SceneObject.Parent;
@@ -225,6 +239,11 @@ public sealed class RectTransform : Component
 
     private void Apply()
     {
+        if (!Attached)
+        {
+            _pendingApply = true;
+            return;
+        }
         var local = AnchorReference(ParentRectValue()) + _anchored;
         var z = Transform.LocalPosition.Z;
         _appliedLocal = local;
@@ -247,6 +266,10 @@ public sealed class RectTransform : Component
     // Children keep their anchored positions when this rect changes size or pivot.
     private void BeginChange()
     {
+        if (!Attached)
+        {
+            return;
+        }
         Sync();
         SyncChildren(SceneObject);
     }
@@ -254,6 +277,10 @@ public sealed class RectTransform : Component
     private void EndChange()
     {
         Apply();
+        if (!Attached)
+        {
+            return;
+        }
         ApplyChildren(SceneObject);
         SizeChanged?.Invoke();
     }
