@@ -304,7 +304,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 var p = axis == 0 ? position.X : position.Y;
                 if (MovementType == MovementType.Elastic && off != 0)
                 {
-                    if (MathF.Abs(off) < 0.01f)
+                    // The spring's tail crawls; a tenth of a unit is invisible, so snap.
+                    if (MathF.Abs(off) < 0.1f)
                     {
                         p += off;
                         v = 0;
