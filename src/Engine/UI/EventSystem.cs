@@ -271,6 +271,9 @@ public sealed class EventSystem : Component
     [ThreadStatic]
     private static List<Graphic>? _graphicScratch;
 
+    [ThreadStatic]
+    private static Dictionary<Canvas, Camera?>? _cameraByCanvas;
+
     /// <summary>
     /// Every graphic under a screen point, front first: higher sorting layer, then higher canvas order, then
     /// later in the tree. Graphics under a hidden canvas group, outside a mask, or in a canvas without an
@@ -282,6 +285,8 @@ public sealed class EventSystem : Component
         var graphics = _graphicScratch ??= new List<Graphic>();
         graphics.Clear();
         scene.Collect(graphics);
+        var cameras = _cameraByCanvas ??= new Dictionary<Canvas, Camera?>();
+        cameras.Clear();
         for (var i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
@@ -299,7 +304,11 @@ public sealed class EventSystem : Component
             {
                 continue;
             }
-            var camera = canvas.WorldCamera;
+            if (!cameras.TryGetValue(canvas, out var camera))
+            {
+                camera = canvas.WorldCamera;
+                cameras[canvas] = camera;
+            }
             if (camera is null)
             {
                 continue;
@@ -317,6 +326,7 @@ public sealed class EventSystem : Component
             results.Add(new RaycastResult(g, camera, canvas.EffectiveSortingLayer, canvas.EffectiveSortingOrder, i));
         }
         graphics.Clear();
+        cameras.Clear();
         results.Sort(static (a, b) =>
         {
             if (a.SortingLayer != b.SortingLayer)

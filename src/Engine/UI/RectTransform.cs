@@ -148,21 +148,30 @@ public sealed class RectTransform : Component
         var anchor = end ? 1f : 0f;
         Sync();
         var pos = _anchored;
-        BeginChange();
+        var amin = _anchorMin;
+        var amax = _anchorMax;
+        var sd = _sizeDelta;
         if (axis == 0)
         {
-            _anchorMin.X = anchor;
-            _anchorMax.X = anchor;
-            _sizeDelta.X = size;
+            amin.X = amax.X = anchor;
+            sd.X = size;
             pos.X = end ? -inset - (size * (1 - _pivot.X)) : inset + (size * _pivot.X);
         }
         else
         {
-            _anchorMin.Y = anchor;
-            _anchorMax.Y = anchor;
-            _sizeDelta.Y = size;
+            amin.Y = amax.Y = anchor;
+            sd.Y = size;
             pos.Y = end ? -inset - (size * (1 - _pivot.Y)) : inset + (size * _pivot.Y);
         }
+        // Layout passes run every frame: unchanged values cost nothing.
+        if (amin == _anchorMin && amax == _anchorMax && sd == _sizeDelta && pos == _anchored && _synced)
+        {
+            return;
+        }
+        BeginChange();
+        _anchorMin = amin;
+        _anchorMax = amax;
+        _sizeDelta = sd;
         _anchored = pos;
         EndChange();
     }
