@@ -223,4 +223,31 @@ public sealed class AssetDeliveryTests : IDisposable
             AssetDelivery.Default = old;
         }
     }
+
+    [Fact]
+    public void Loaded_templates_sheets_and_materials_come_as_their_own_types()
+    {
+        const string address = "Assets/Tests/LoadedTemplate.prefab";
+        TemplateRegistry.Register(address, () => new Node("Row"));
+        MaterialAsset.Register("Shader/Materials/TestGray", 7, 0.5f);
+        var assets = new AssetDelivery(new FileContentSource(_root), _queue);
+        var scene = new Scene();
+
+        var template = assets.Load<TemplateAsset>(address)!;
+        var a = template.Instantiate(null, scene);
+        var b = template.Instantiate(null, scene);
+        Assert.Equal("Row(Clone)", a.Name);
+        Assert.NotSame(a, b);
+
+        var sheet = assets.Load<List<Sprite>>("Assets/Arts/Textures/Scene/Ball/3_5.png")!;
+        Assert.Equal("3_5", Assert.Single(sheet).Name);
+
+        var gray = assets.Load<MaterialAsset>("Shader/Materials/TestGray")!;
+        var image = new Image();
+        gray.ApplyTo(image);
+        Assert.Equal((7, 0.5f), (image.Material, image.MaterialParam));
+        var unknown = assets.LoadAsync<MaterialAsset>("Shader/Materials/NoSuch");
+        Assert.Equal(AssetStatus.Failed, unknown.Status);
+        Assert.Equal(0, unknown.Result!.Slot);
+    }
 }
