@@ -206,7 +206,7 @@ public sealed class TextEditBuffer
 /// A one-line text box: tap to focus, type, move the caret with the arrow, Home and End keys, Backspace and
 /// Delete, Enter to submit. Shows a placeholder while empty.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler, IDragHandler, IBeginDragHandler
+public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler, IDragHandler, IBeginDragHandler
 {
     private readonly TextEditBuffer _buffer = new();
     private bool _focused;
