@@ -139,6 +139,7 @@ public sealed class AssetDeliveryTests : IDisposable
 
     [Theory]
     [InlineData("Configs/ShopConfig", "Configs/ShopConfig.json", "ShopConfig")]
+    [InlineData("Configs/LanguageConfig", "Language/LanguageConfig.json", "")]
     [InlineData("Assets/Arts/Textures/Scene/Ball/3_5.png", "Arts/Textures/Scene/Ball/3_5.png", "ball/3")]
     [InlineData("Assets/Arts/Textures/Scene/Ball/6.png", "Arts/Textures/Scene/Ball/6.png", "ball/6")]
     [InlineData("Assets/Arts/AssetContainer/Icons/12", "Arts/AssetContainer/Icons/12.png", "icon/12")]
@@ -249,5 +250,21 @@ public sealed class AssetDeliveryTests : IDisposable
         var unknown = assets.LoadAsync<MaterialAsset>("Shader/Materials/NoSuch");
         Assert.Equal(AssetStatus.Failed, unknown.Status);
         Assert.Equal(0, unknown.Result!.Slot);
+    }
+
+    [Fact]
+    public void Every_shipped_config_table_is_delivered_as_its_file_text()
+    {
+        var folder = Path.Combine(ContentPaths.Root, "Configs");
+        var assets = new AssetDelivery(new FileContentSource(ContentPaths.Root), _queue);
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        foreach (var file in files)
+        {
+            var table = Path.GetFileNameWithoutExtension(file);
+            var handle = assets.LoadAsync<TextAsset>("Configs/" + table);
+            Assert.Equal(File.ReadAllText(file).TrimStart('\uFEFF'), handle.WaitForCompletion()!.Text);
+            handle.Release();
+        }
+        Assert.Empty(_errors);
     }
 }
