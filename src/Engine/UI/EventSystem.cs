@@ -275,8 +275,8 @@ public sealed class EventSystem : Component
     private static Dictionary<Canvas, Camera?>? _cameraByCanvas;
 
     /// <summary>
-    /// Every graphic under a screen point, front first: higher sorting layer, then higher canvas order, then
-    /// later in the tree. Graphics under a hidden canvas group, outside a mask, or in a canvas without an
+    /// Every graphic under a screen point, front first: later camera, higher sorting layer, then higher canvas
+    /// order, then later in the tree. Graphics under a hidden canvas group, outside a mask, or in a canvas without an
     /// enabled raycaster are not hit.
     /// </summary>
     public static void RaycastAll(Scene scene, Vector2 screen, List<RaycastResult> results)
@@ -329,6 +329,11 @@ public sealed class EventSystem : Component
         cameras.Clear();
         results.Sort(static (a, b) =>
         {
+            // Cameras drawn later (higher depth) are in front.
+            if (a.Camera != b.Camera && a.Camera.Depth != b.Camera.Depth)
+            {
+                return b.Camera.Depth.CompareTo(a.Camera.Depth);
+            }
             if (a.SortingLayer != b.SortingLayer)
             {
                 return b.SortingLayer.CompareTo(a.SortingLayer);
