@@ -183,7 +183,8 @@ public sealed class RectTransform : Component
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        _anchored = Vector2.Zero;
+        // Equal insets on every side whatever the pivot.
+        _anchored = inset * (Vector2.One - (2 * _pivot));
         EndChange();
     }
 

@@ -75,6 +75,21 @@ public sealed class RectTransformTests
         Assert.Equal(new Vector2(485, 285), c2.Transform.Position2);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0.25f)]
+    public void Stretch_insets_every_side_equally_whatever_the_pivot(float px, float py)
+    {
+        var scene = new Scene();
+        var (_, child) = Pair(scene, new Vector2(400, 200));
+        child.Pivot = new Vector2(px, py);
+        child.Stretch(10);
+        Assert.Equal(new Vector2(10, 10), child.OffsetMin);
+        Assert.Equal(new Vector2(-10, -10), child.OffsetMax);
+        Assert.Equal(new RectF(-190, -90, 380, 180), child.WorldRect);
+    }
+
     [Fact]
     public void Moving_the_transform_moves_the_anchored_position()
     {
