@@ -122,6 +122,20 @@ public sealed class GraphicsTests
         Assert.Equal(new Vector2(630, 1000), middle.P2);
     }
 
+    [Fact]
+    public void A_tiled_image_repeats_its_sprite_and_cuts_the_last_tiles()
+    {
+        using var ui = new UiHarness();
+        var tex = Texture.Solid("tile", Color.White, 40, 30);
+        ui.Add(new Node("Img") { Size = new Vector2(100, 60), Components = { new Image { Sprite = new Sprite(tex), Type = ImageType.Tiled } } });
+        var items = Draw(ui).Items.ToArray().Where(i => i.Texture == tex).ToList();
+
+        Assert.Equal(3 * 2, items.Count);
+        var partial = items.Single(i => i.P0.X == 570 && i.P0.Y == 930); // third column: 20 of 40 wide
+        Assert.Equal(new Vector2(0.5f, 1f), partial.Uv1);
+        Assert.Equal(590, partial.P2.X, 3);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 440f, 490f)]
     [InlineData(FillMethod.Horizontal, 1, 0.25f, 590f, 640f)]

@@ -144,4 +144,20 @@ public sealed class RectTransformTests
         Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(160, 230), ui.Camera));
         Assert.Equal(new Vector2(20, 30), RectTransformUtility.ScreenPointToLocalPoint(rt, new Vector2(120, 230), ui.Camera));
     }
+
+    [Fact]
+    public void Board_points_convert_into_interface_rects_and_back()
+    {
+        using var ui = new UiHarness();
+        var boardObject = ui.Scene.CreateObject("BoardCamera");
+        boardObject.Transform.LocalPosition = new Vector3(500, 0, 0);
+        var board = boardObject.AddComponent(new Camera { CullingMask = ~Layers.Mask(Layers.UI), OrthographicSize = 480 });
+        var box = ui.Add(new Node("Box") { Position = new Vector2(100, 0), Size = new Vector2(100, 100) }).GetComponent<RectTransform>()!;
+
+        // The board camera shows half the height at twice the scale: 50 board units right of its centre are 100 points.
+        var local = RectTransformUtility.BoardToLocal(board, ui.Camera, new Vector2(550, 25), box);
+        Assert.Equal(new Vector2(0, 50), local);
+        var back = RectTransformUtility.UiToBoardWorld(ui.Camera, board, box.Transform.Position2);
+        Assert.Equal(new Vector2(550, 0), back);
+    }
 }
