@@ -191,6 +191,9 @@ internal struct UiContext
     public float Alpha;
     public bool Interactable;
     public bool BlocksRaycasts;
+
+    /// <summary>A disabled canvas above: nothing below it draws or takes rays.</summary>
+    public bool Hidden;
     public bool HasClip;
 
     /// <summary>Clip rectangle in world units of the interface.</summary>
@@ -206,8 +209,16 @@ internal struct UiContext
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c.IsDestroyed || !c.Enabled)
+                if (c.IsDestroyed)
                 {
+                    continue;
+                }
+                if (!c.Enabled)
+                {
+                    if (c is Canvas)
+                    {
+                        ctx.Hidden = true;
+                    }
                     continue;
                 }
                 switch (c)

@@ -295,7 +295,7 @@ public sealed class EventSystem : Component
                 continue;
             }
             var ui = UiContext.For(g.SceneObject);
-            if (ui.Canvas is not { } canvas || !ui.BlocksRaycasts)
+            if (ui.Canvas is not { } canvas || !ui.BlocksRaycasts || ui.Hidden)
             {
                 continue;
             }

@@ -54,6 +54,14 @@ public sealed class EventTests
         EventSystem.RaycastAll(ui.Scene, UiHarness.Center, results);
         Assert.Equal(["Top", "Front", "Back"], results.Select(r => r.SceneObject.Name));
 
+        // A disabled canvas hides its tree from rays (and from drawing).
+        top.GetComponent<Canvas>()!.Enabled = false;
+        EventSystem.RaycastAll(ui.Scene, UiHarness.Center, results);
+        Assert.Equal(["Front", "Back"], results.Select(r => r.SceneObject.Name));
+        ui.Frame();
+        Assert.Equal(2, ui.Backend.LastFrame!.Items.ToArray().Count(i => i.Texture == Texture.WhitePixel));
+        top.GetComponent<Canvas>()!.Enabled = true;
+
         // Without its own raycaster, a nested canvas takes no rays.
         top.GetComponent<GraphicRaycaster>()!.Enabled = false;
         EventSystem.RaycastAll(ui.Scene, UiHarness.Center, results);
