@@ -15,6 +15,8 @@ public static class AddressRules
 {
     public static readonly IReadOnlyList<AddressRule> Table =
     [
+        // The language table is kept with the language files.
+        new("Configs/LanguageConfig", "Language/LanguageConfig", ".json"),
         new("Configs/", "Configs/", ".json"),
         new("LevelConfigs/", "LevelConfigs/", ".json"),
         new("Language/", "Language/", ".json"),

@@ -300,6 +300,10 @@ public sealed class AssetDelivery
         {
             raw = new RawAsset { Kind = RawKind.Template };
         }
+        else if (MaterialAsset.Find(op.Address) is not null)
+        {
+            raw = new RawAsset { Kind = RawKind.Generated };
+        }
         else if (resolved.GeneratedName is { } name && GeneratedArt.IsKnown(name))
         {
             raw = new RawAsset { Kind = RawKind.Generated, GeneratedName = name };
@@ -407,9 +411,17 @@ public sealed class AssetDelivery
         {
             return raw.Kind == RawKind.Template;
         }
-        if (typeof(T) == typeof(Texture) || typeof(T) == typeof(Sprite))
+        if (typeof(T) == typeof(Texture) || typeof(T) == typeof(Sprite) || typeof(T) == typeof(Sprite[]) || typeof(T) == typeof(List<Sprite>))
         {
-            return raw.Decoded is not null || raw.Kind == RawKind.Generated;
+            return raw.Decoded is not null || (raw.Kind == RawKind.Generated && raw.GeneratedName is not null);
+        }
+        if (typeof(T) == typeof(TemplateAsset))
+        {
+            return raw.Kind == RawKind.Template;
+        }
+        if (typeof(T) == typeof(MaterialAsset))
+        {
+            return MaterialAsset.Find(op.Address) is not null;
         }
         return raw.Kind == RawKind.File && Convert<T>(op) is not null;
     }
@@ -435,7 +447,24 @@ public sealed class AssetDelivery
         }
         if (t == typeof(Sprite))
         {
-            return (T)(object)new Sprite(TextureOf(raw), name: op.Address);
+            return (T)(object)new Sprite(TextureOf(raw), name: SpriteName(op.Address));
+        }
+        // A sprite sheet: every sprite of the image, named for sorting; our art has one per sheet.
+        if (t == typeof(Sprite[]))
+        {
+            return (T)(object)new[] { Convert<Sprite>(op)! };
+        }
+        if (t == typeof(List<Sprite>))
+        {
+            return (T)(object)new List<Sprite> { Convert<Sprite>(op)! };
+        }
+        if (t == typeof(TemplateAsset))
+        {
+            return (T)(object)new TemplateAsset(op.Address, raw.Kind == RawKind.Template);
+        }
+        if (t == typeof(MaterialAsset))
+        {
+            return (T)(object)(MaterialAsset.Find(op.Address) ?? MaterialAsset.Plain);
         }
         var bytes = raw.Kind == RawKind.File ? raw.Bytes ?? [] : [];
         if (t == typeof(TextAsset))
@@ -472,6 +501,27 @@ public sealed class AssetDelivery
         }
         EngineLog.ErrorOnce("type:" + op.Address + t.Name, $"'{op.Address}' cannot be delivered as {t.Name}.");
         return null;
+    }
+
+    private static string SpriteName(string address)
+    {
+        var slash = address.LastIndexOf('/');
+        var file = slash < 0 ? address : address[(slash + 1)..];
+        return Path.GetFileNameWithoutExtension(file);
+    }
+
+    /// <summary>Lets go of a loaded asset by the object itself (the handle's release, when the handle is gone).</summary>
+    public bool Release(object asset)
+    {
+        foreach (var op in _ops.Values)
+        {
+            if (op.Converted.ContainsValue(asset))
+            {
+                Release(op);
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Texture TextureOf(RawAsset raw) => raw.Decoded

@@ -80,6 +80,10 @@ public sealed class Node
             o.Tag = Tag;
         }
         var rt = o.AddComponent(new RectTransform());
+        if (Pivot is { } pivot)
+        {
+            rt.Pivot = pivot;
+        }
         if (Stretch is { } inset)
         {
             rt.Stretch(inset);
@@ -92,10 +96,6 @@ public sealed class Node
         {
             rt.AnchorMax = amax;
         }
-        if (Pivot is { } pivot)
-        {
-            rt.Pivot = pivot;
-        }
         if (Size is { } size)
         {
             rt.SizeDelta = size;
@@ -104,7 +104,7 @@ public sealed class Node
         {
             rt.AnchoredPosition = pos;
         }
-        else
+        else if (Stretch is null)
         {
             rt.AnchoredPosition = Vector2.Zero;
         }

@@ -71,21 +71,23 @@ public sealed class Canvas : Component
         }
     }
 
-    private static readonly List<Camera> CameraScratch = new();
+    [ThreadStatic]
+    private static List<Camera>? _cameraScratch;
 
     public static Camera? FindUiCamera(Scene scene, int layer = Layers.UI)
     {
-        CameraScratch.Clear();
-        scene.Collect(CameraScratch);
+        var cameras = _cameraScratch ??= new List<Camera>();
+        cameras.Clear();
+        scene.Collect(cameras);
         Camera? best = null;
-        foreach (var c in CameraScratch)
+        foreach (var c in cameras)
         {
             if (c.Enabled && c.Draws(layer) && (best is null || c.Depth > best.Depth))
             {
                 best = c;
             }
         }
-        CameraScratch.Clear();
+        cameras.Clear();
         return best;
     }
 }
@@ -189,6 +191,9 @@ internal struct UiContext
     public float Alpha;
     public bool Interactable;
     public bool BlocksRaycasts;
+
+    /// <summary>A disabled canvas above: nothing below it draws or takes rays.</summary>
+    public bool Hidden;
     public bool HasClip;
 
     /// <summary>Clip rectangle in world units of the interface.</summary>
@@ -204,8 +209,16 @@ internal struct UiContext
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c.IsDestroyed || !c.Enabled)
+                if (c.IsDestroyed)
                 {
+                    continue;
+                }
+                if (!c.Enabled)
+                {
+                    if (c is Canvas)
+                    {
+                        ctx.Hidden = true;
+                    }
                     continue;
                 }
                 switch (c)

@@ -40,12 +40,29 @@ public sealed class EventSystem : Component
     /// <summary>The scene's event system, made when it has none.</summary>
     public static EventSystem Ensure(Scene scene)
     {
+        if (For(scene) is { } existing)
+        {
+            return existing;
+        }
+        var o = scene.CreateObject("EventSystem");
+        return o.AddComponent(new EventSystem());
+    }
+
+    /// <summary>The event system among a scene's root objects, if any.</summary>
+    public static EventSystem? For(Scene scene)
+    {
         if (Current is { IsDestroyed: false } c && c.SceneObject.Scene == scene)
         {
             return c;
         }
-        var o = scene.CreateObject("EventSystem");
-        return o.AddComponent(new EventSystem());
+        foreach (var root in scene.Roots)
+        {
+            if (root.GetComponent<EventSystem>() is { IsDestroyed: false } e)
+            {
+                return e;
+            }
+        }
+        return null;
     }
 
     public override void OnEnable() => Current = this;
@@ -251,27 +268,34 @@ public sealed class EventSystem : Component
         return _hits.Count > 0 ? _hits[0] : null;
     }
 
-    private static readonly List<Graphic> GraphicScratch = new();
+    [ThreadStatic]
+    private static List<Graphic>? _graphicScratch;
+
+    [ThreadStatic]
+    private static Dictionary<Canvas, Camera?>? _cameraByCanvas;
 
     /// <summary>
-    /// Every graphic under a screen point, front first: higher sorting layer, then higher canvas order, then
-    /// later in the tree. Graphics under a hidden canvas group, outside a mask, or in a canvas without an
+    /// Every graphic under a screen point, front first: later camera, higher sorting layer, then higher canvas
+    /// order, then later in the tree. Graphics under a hidden canvas group, outside a mask, or in a canvas without an
     /// enabled raycaster are not hit.
     /// </summary>
     public static void RaycastAll(Scene scene, Vector2 screen, List<RaycastResult> results)
     {
         results.Clear();
-        GraphicScratch.Clear();
-        scene.Collect(GraphicScratch);
-        for (var i = 0; i < GraphicScratch.Count; i++)
+        var graphics = _graphicScratch ??= new List<Graphic>();
+        graphics.Clear();
+        scene.Collect(graphics);
+        var cameras = _cameraByCanvas ??= new Dictionary<Canvas, Camera?>();
+        cameras.Clear();
+        for (var i = 0; i < graphics.Count; i++)
         {
-            var g = GraphicScratch[i];
+            var g = graphics[i];
             if (!g.RaycastTarget || !g.IsActiveAndEnabled)
             {
                 continue;
             }
             var ui = UiContext.For(g.SceneObject);
-            if (ui.Canvas is not { } canvas || !ui.BlocksRaycasts)
+            if (ui.Canvas is not { } canvas || !ui.BlocksRaycasts || ui.Hidden)
             {
                 continue;
             }
@@ -280,7 +304,11 @@ public sealed class EventSystem : Component
             {
                 continue;
             }
-            var camera = canvas.WorldCamera;
+            if (!cameras.TryGetValue(canvas, out var camera))
+            {
+                camera = canvas.WorldCamera;
+                cameras[canvas] = camera;
+            }
             if (camera is null)
             {
                 continue;
@@ -297,9 +325,15 @@ public sealed class EventSystem : Component
             }
             results.Add(new RaycastResult(g, camera, canvas.EffectiveSortingLayer, canvas.EffectiveSortingOrder, i));
         }
-        GraphicScratch.Clear();
+        graphics.Clear();
+        cameras.Clear();
         results.Sort(static (a, b) =>
         {
+            // Cameras drawn later (higher depth) are in front.
+            if (a.Camera != b.Camera && a.Camera.Depth != b.Camera.Depth)
+            {
+                return b.Camera.Depth.CompareTo(a.Camera.Depth);
+            }
             if (a.SortingLayer != b.SortingLayer)
             {
                 return b.SortingLayer.CompareTo(a.SortingLayer);

@@ -22,6 +22,10 @@ public abstract class Graphic : Renderer
     public override void Submit(RenderContext context)
     {
         var ui = UiContext.For(SceneObject);
+        if (ui.Hidden)
+        {
+            return;
+        }
         if (ui.Canvas is { } canvas)
         {
             SortingLayer = canvas.EffectiveSortingLayer;

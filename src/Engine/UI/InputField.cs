@@ -206,7 +206,7 @@ public sealed class TextEditBuffer
 /// A one-line text box: tap to focus, type, move the caret with the arrow, Home and End keys, Backspace and
 /// Delete, Enter to submit. Shows a placeholder while empty.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler, IDragHandler, IBeginDragHandler
+public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler, IDragHandler, IBeginDragHandler
 {
     private readonly TextEditBuffer _buffer = new();
     private bool _focused;
@@ -314,7 +314,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             {
                 _buffer.End();
             }
-            EventSystem.Current?.SetSelected(SceneObject);
+            EventSystem.For(SceneObject.Scene)?.SetSelected(SceneObject);
         }
     }
 
@@ -327,9 +327,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         _focused = false;
         _buffer.Caret = _buffer.Caret;
         OnEndEdit.Invoke(_buffer.Text);
-        if (EventSystem.Current?.Selected == SceneObject)
+        if (EventSystem.For(SceneObject.Scene) is { } events && events.Selected == SceneObject)
         {
-            EventSystem.Current.SetSelected(null);
+            events.SetSelected(null);
         }
     }
 
@@ -391,7 +391,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             DeactivateInputField();
             return;
         }
-        var input = EventSystem.Current?.Input ?? Platform.Input;
+        var input = EventSystem.For(SceneObject.Scene)?.Input ?? Platform.Input;
         var changed = false;
         var moved = false;
         if (!ReadOnly)

@@ -36,7 +36,8 @@ public class Label : Graphic, ILayoutElement
     private string _text = string.Empty;
     private Texture? _texture;
     private RichTextLayout? _layout;
-    private object? _key;
+    private LayoutKey _key;
+    private bool _hasKey;
     private RectF _quad;
     private Vector2 _blockOrigin;
     private float _renderedSize;
@@ -105,11 +106,25 @@ public class Label : Graphic, ILayoutElement
         }
     }
 
+    private readonly Dictionary<object, Vector2> _measures = new();
+
+    // Layout passes ask every frame; answers are kept until the text or style changes.
     private Vector2 Measure(string text, float width)
     {
         var size = AutoSize ? FontSizeMax : FontSize;
+        var key = (text, size, width, Bold, Italic, RichText, CharacterSpacing, LineSpacing);
+        if (_measures.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+        if (_measures.Count > 16)
+        {
+            _measures.Clear();
+        }
         var layout = BuildLayout(text, size, width);
-        return new Vector2(MathF.Ceiling(layout.Width), MathF.Ceiling(layout.Height));
+        var result = new Vector2(MathF.Ceiling(layout.Width), MathF.Ceiling(layout.Height));
+        _measures[key] = result;
+        return result;
     }
 
     private RichTextLayout BuildLayout(string text, float size, float width)
@@ -131,12 +146,13 @@ public class Label : Graphic, ILayoutElement
     private void EnsureLayout()
     {
         var rect = RectTransform.Rect;
-        var key = (_text, FontSize, AutoSize, FontSizeMin, FontSizeMax, Bold, Italic, RichText, Wrap, Alignment, CharacterSpacing, LineSpacing, rect.Width, rect.Height);
-        if (_layout is not null && Equals(key, _key))
+        var key = new LayoutKey(_text, FontSize, AutoSize, FontSizeMin, FontSizeMax, Bold, Italic, RichText, Wrap, Alignment, CharacterSpacing, LineSpacing, rect.Width, rect.Height);
+        if (_layout is not null && _hasKey && key == _key)
         {
             return;
         }
         _key = key;
+        _hasKey = true;
         _texture = null;
         var width = Wrap ? rect.Width : 0;
         var size = FontSize;
@@ -188,10 +204,10 @@ public class Label : Graphic, ILayoutElement
         var layout = _layout!;
         // Colour tags are baked with the label's colour; plain text is baked white and tinted.
         var baked = layout.HasColorTags ? Color with { A = 1f } : Color.White;
-        var textureKey = (_key, baked, Shadow);
-        if (_texture is null || !Equals(textureKey, _textureKey))
+        if (_texture is null || baked != _bakedColor || Shadow != _bakedShadow)
         {
-            _textureKey = textureKey;
+            _bakedColor = baked;
+            _bakedShadow = Shadow;
             Rebuild(layout, baked);
         }
         var tint = layout.HasColorTags ? new Color(1, 1, 1, Color.A) : Color;
@@ -208,7 +224,11 @@ public class Label : Graphic, ILayoutElement
         context.AddQuad(this, Transform.WorldMatrix, _quad, _texture, Vector2.Zero, Vector2.One, top, top, bottom, bottom);
     }
 
-    private object? _textureKey;
+    private Color _bakedColor;
+    private Color? _bakedShadow;
+
+    private readonly record struct LayoutKey(string Text, float Size, bool AutoSize, float Min, float Max, bool Bold, bool Italic, bool Rich, bool Wrap,
+        TextAnchor Alignment, float Spacing, float LineSpacing, float Width, float Height);
 
     private void Rebuild(RichTextLayout layout, Color baked)
     {

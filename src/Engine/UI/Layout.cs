@@ -448,7 +448,10 @@ public sealed class ContentSizeFitter : Component, ILayoutController
 /// <summary>Runs layout passes: fitters and groups in a subtree, parents before children.</summary>
 public static class LayoutRebuilder
 {
-    private static readonly HashSet<RectTransform> Dirty = new();
+    [ThreadStatic]
+    private static HashSet<RectTransform>? _dirty;
+
+    private static HashSet<RectTransform> Dirty => _dirty ??= new HashSet<RectTransform>();
 
     /// <summary>Lays out the subtree of <paramref name="root"/> now.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform root) => Rebuild(root.SceneObject);

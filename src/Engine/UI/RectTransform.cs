@@ -26,11 +26,15 @@ public sealed class RectTransform : Component
     private Vector2 _appliedLocal;
     private SceneObject? _appliedParent;
     private bool _synced;
+    private bool _pendingApply;
+
+    // Set up in an initialiser before it is attached: values wait until it has an object.
+    private bool Attached => SceneObject is not null;
 
     /// <summary>The object's rect transform, added when it has none.</summary>
     public static RectTransform Of(SceneObject o) => o.GetComponent<RectTransform>() ?? o.AddComponent(new RectTransform());
 
-    public RectTransform? ParentRect => SceneObject.Parent?.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Attached ? SceneObject.Parent?.GetComponent<RectTransform>() : null;
 
     public Vector2 AnchorMin
     {
@@ -144,21 +148,30 @@ public sealed class RectTransform : Component
         var anchor = end ? 1f : 0f;
         Sync();
         var pos = _anchored;
-        BeginChange();
+        var amin = _anchorMin;
+        var amax = _anchorMax;
+        var sd = _sizeDelta;
         if (axis == 0)
         {
-            _anchorMin.X = anchor;
-            _anchorMax.X = anchor;
-            _sizeDelta.X = size;
+            amin.X = amax.X = anchor;
+            sd.X = size;
             pos.X = end ? -inset - (size * (1 - _pivot.X)) : inset + (size * _pivot.X);
         }
         else
         {
-            _anchorMin.Y = anchor;
-            _anchorMax.Y = anchor;
-            _sizeDelta.Y = size;
+            amin.Y = amax.Y = anchor;
+            sd.Y = size;
             pos.Y = end ? -inset - (size * (1 - _pivot.Y)) : inset + (size * _pivot.Y);
         }
+        // Layout passes run every frame: unchanged values cost nothing.
+        if (amin == _anchorMin && amax == _anchorMax && sd == _sizeDelta && pos == _anchored && _synced)
+        {
+            return;
+        }
+        BeginChange();
+        _anchorMin = amin;
+        _anchorMax = amax;
+        _sizeDelta = sd;
         _anchored = pos;
         EndChange();
     }
@@ -170,7 +183,8 @@ public sealed class RectTransform : Component
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        _anchored = Vector2.Zero;
+        // Equal insets on every side whatever the pivot.
+        _anchored = inset * (Vector2.One - (2 * _pivot));
         EndChange();
     }
 
@@ -210,6 +224,16 @@ public sealed class RectTransform : Component
     /// <summary>Picks up moves made through the transform (tweens, reparenting) into the anchored position.</summary>
     private void Sync()
     {
+        if (!Attached)
+        {
+            return;
+        }
+        if (_pendingApply)
+        {
+            _pendingApply = false;
+            Apply();
+            return;
+        }
         var lp = Transform.LocalPosition;
         var local = new Vector2(lp.X, lp.Y);
         var parent = SceneObject.Parent;
@@ -225,6 +249,11 @@ public sealed class RectTransform : Component
 
     private void Apply()
     {
+        if (!Attached)
+        {
+            _pendingApply = true;
+            return;
+        }
         var local = AnchorReference(ParentRectValue()) + _anchored;
         var z = Transform.LocalPosition.Z;
         _appliedLocal = local;
@@ -247,6 +276,10 @@ public sealed class RectTransform : Component
     // Children keep their anchored positions when this rect changes size or pivot.
     private void BeginChange()
     {
+        if (!Attached)
+        {
+            return;
+        }
         Sync();
         SyncChildren(SceneObject);
     }
@@ -254,6 +287,10 @@ public sealed class RectTransform : Component
     private void EndChange()
     {
         Apply();
+        if (!Attached)
+        {
+            return;
+        }
         ApplyChildren(SceneObject);
         SizeChanged?.Invoke();
     }

@@ -241,6 +241,7 @@ public static class FontFallback
     private static readonly List<SKTypeface> Registered = new();
     private static readonly Dictionary<int, SKTypeface?> SystemMatches = new();
     private static readonly object Gate = new();
+    private static bool _scanned;
 
     /// <summary>Adds a font tried after the shipped one (a TTF with other scripts).</summary>
     public static void Register(SKTypeface face)
@@ -260,6 +261,7 @@ public static class FontFallback
         }
         lock (Gate)
         {
+            ScanContentFonts();
             foreach (var f in Registered)
             {
                 if (f.ContainsGlyph(codepoint))
@@ -273,6 +275,44 @@ public static class FontFallback
                 SystemMatches[codepoint] = match;
             }
             return match ?? primary;
+        }
+    }
+
+    // Other TTFs shipped in content/fonts (other scripts) are fallbacks, in name order.
+    private static void ScanContentFonts()
+    {
+        if (_scanned)
+        {
+            return;
+        }
+        _scanned = true;
+        try
+        {
+            var dir = ContentPaths.Get("fonts");
+            if (!Directory.Exists(dir))
+            {
+                return;
+            }
+            var primaries = new[] { Path.GetFileName(Fonts.RegularFile), Path.GetFileName(Fonts.BoldFile) };
+            foreach (var file in Directory.GetFiles(dir, "*.ttf").Concat(Directory.GetFiles(dir, "*.otf")).OrderBy(f => f, StringComparer.Ordinal))
+            {
+                if (primaries.Contains(Path.GetFileName(file)))
+                {
+                    continue;
+                }
+                if (SKTypeface.FromFile(file) is { } face)
+                {
+                    Registered.Add(face);
+                }
+                else
+                {
+                    EngineLog.Error($"Fallback font {file} could not be loaded.");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            EngineLog.Error($"The fallback fonts could not be listed: {ex.Message}");
         }
     }
 }

@@ -15,7 +15,7 @@ public enum MovementType
 /// deceleration rate each second. Position changes are reported with the normalised position (0 bottom or
 /// left, 1 top or right).
 /// </summary>
-public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private RectTransform? _content;
     private RectTransform? _viewport;
@@ -176,7 +176,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         UpdateBounds();
     }
 
-    public void OnInitializePotentialDrag(PointerEventData e)
+    public virtual void OnInitializePotentialDrag(PointerEventData e)
     {
         if (e.Button == 0)
         {
@@ -184,7 +184,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
     }
 
-    public void OnBeginDrag(PointerEventData e)
+    public virtual void OnBeginDrag(PointerEventData e)
     {
         if (e.Button != 0 || Content is null || !TryLocal(e, out var local))
         {
@@ -196,7 +196,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         _dragging = true;
     }
 
-    public void OnDrag(PointerEventData e)
+    public virtual void OnDrag(PointerEventData e)
     {
         if (!_dragging || e.Button != 0 || Content is null || !TryLocal(e, out var local))
         {
@@ -220,7 +220,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         SetContentAnchoredPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData e)
+    public virtual void OnEndDrag(PointerEventData e)
     {
         if (e.Button == 0)
         {
@@ -228,7 +228,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         }
     }
 
-    public void OnScroll(PointerEventData e)
+    public virtual void OnScroll(PointerEventData e)
     {
         var c = Content;
         if (c is null)
@@ -304,7 +304,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 var p = axis == 0 ? position.X : position.Y;
                 if (MovementType == MovementType.Elastic && off != 0)
                 {
-                    if (MathF.Abs(off) < 0.01f)
+                    // The spring's tail crawls; a tenth of a unit is invisible, so snap.
+                    if (MathF.Abs(off) < 0.1f)
                     {
                         p += off;
                         v = 0;
