@@ -99,68 +99,46 @@ public abstract class LoadedObject
 
     public Vector3? Position
     {
-        get => transform is null ? m_Position : m_Position = transform.Position;
-        set
-        {
-            m_Position = value;
-            if (transform is not null && value is { } v)
-            {
-                transform.Position = v;
-            }
-        }
+        get => Live(ref m_Position, static t => t.Position);
+        set => Remember(ref m_Position, value, static (t, v) => t.Position = v);
     }
 
     public Vector3? LocalPosition
     {
-        get => transform is null ? m_LocalPosition : m_LocalPosition = transform.LocalPosition;
-        set
-        {
-            m_LocalPosition = value;
-            if (transform is not null && value is { } v)
-            {
-                transform.LocalPosition = v;
-            }
-        }
+        get => Live(ref m_LocalPosition, static t => t.LocalPosition);
+        set => Remember(ref m_LocalPosition, value, static (t, v) => t.LocalPosition = v);
     }
 
     public Vector3? LocalScale
     {
-        get => transform is null ? m_LocalScale : m_LocalScale = transform.LocalScale;
-        set
-        {
-            m_LocalScale = value;
-            if (transform is not null && value is { } v)
-            {
-                transform.LocalScale = v;
-            }
-        }
+        get => Live(ref m_LocalScale, static t => t.LocalScale);
+        set => Remember(ref m_LocalScale, value, static (t, v) => t.LocalScale = v);
     }
 
     /// <summary>The object's up direction.</summary>
     public Vector3? LocalDirection
     {
-        get => transform is null ? m_LocalDirection : m_LocalDirection = new Vector3(transform.Up, 0);
-        set
-        {
-            m_LocalDirection = value;
-            if (transform is not null && value is { } v)
-            {
-                transform.Up = new Vector2(v.X, v.Y);
-            }
-        }
+        get => Live(ref m_LocalDirection, static t => new Vector3(t.Up, 0));
+        set => Remember(ref m_LocalDirection, value, static (t, v) => t.Up = new Vector2(v.X, v.Y));
     }
 
     /// <summary>Local Euler angles; only the Z angle turns a 2D object.</summary>
     public Vector3? LocalEulerAngles
     {
-        get => transform is null ? m_LocalEulerAngles : m_LocalEulerAngles = new Vector3(0, 0, transform.LocalRotation);
-        set
+        get => Live(ref m_LocalEulerAngles, static t => new Vector3(0, 0, t.LocalRotation));
+        set => Remember(ref m_LocalEulerAngles, value, static (t, v) => t.LocalRotation = v.Z);
+    }
+
+    /// <summary>Reads the live value once the transform exists (and remembers it), else the remembered one.</summary>
+    private Vector3? Live(ref Vector3? field, Func<Transform, Vector3> read) => transform is null ? field : field = read(transform);
+
+    /// <summary>Remembers a value and applies it at once when the transform exists.</summary>
+    private void Remember(ref Vector3? field, Vector3? value, Action<Transform, Vector3> apply)
+    {
+        field = value;
+        if (transform is not null && value is { } v)
         {
-            m_LocalEulerAngles = value;
-            if (transform is not null && value is { } v)
-            {
-                transform.LocalRotation = v.Z;
-            }
+            apply(transform, v);
         }
     }
 
