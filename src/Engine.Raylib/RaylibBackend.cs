@@ -54,6 +54,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    public bool IsFocused => Raylib.IsWindowFocused();
+
     public void BeginFrame(InputState input)
     {
         _letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -50,9 +50,23 @@ public sealed class GameHost : IDisposable
 
     public void RequestQuit() => _quit = true;
 
+    /// <summary>The window gained (true) or lost (false) the focus; the game saves when it loses it.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Runs once when the loop ends, before the host is torn down (the game's quit save).</summary>
+    public event Action? Quitting;
+
+    public bool IsFocused { get; private set; } = true;
+
     public void RunFrame()
     {
         Backend.BeginFrame(Input);
+        var focused = Backend.IsFocused;
+        if (focused != IsFocused)
+        {
+            IsFocused = focused;
+            FocusChanged?.Invoke(focused);
+        }
         var now = Backend.Clock.Seconds;
         Time.BeginFrame((float)(now - _lastSeconds));
         _lastSeconds = now;
@@ -75,6 +89,27 @@ public sealed class GameHost : IDisposable
         {
             RunFrame();
         }
+        NotifyQuitting();
+    }
+
+    private bool _quitNotified;
+
+    /// <summary>Tells the game the run is ending (once).</summary>
+    public void NotifyQuitting()
+    {
+        if (_quitNotified)
+        {
+            return;
+        }
+        _quitNotified = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("Quitting failed: " + ex);
+        }
     }
 
     private static IAudioDevice? OpenAudio(IBackend backend)
@@ -92,6 +127,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        NotifyQuitting();
         Settings?.Flush();
         Scene.Clear();
         Audio.Dispose();

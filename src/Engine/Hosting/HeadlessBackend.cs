@@ -26,6 +26,9 @@ public sealed class HeadlessBackend : IBackend
 
     public bool CloseRequested { get; set; }
 
+    /// <summary>Tests switch it to simulate the window losing focus.</summary>
+    public bool IsFocused { get; set; } = true;
+
     public int PresentedFrames { get; private set; }
 
     public RenderList? LastFrame => _last;

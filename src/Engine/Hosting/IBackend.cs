@@ -14,6 +14,9 @@ public interface IBackend : IDisposable
     /// <summary>The player closed the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>Whether the window has the input focus (always true headless).</summary>
+    bool IsFocused => true;
+
     /// <summary>Called at the start of each frame: advance time, collect input events into <paramref name="input"/>.</summary>
     void BeginFrame(InputState input);
 

@@ -78,35 +78,26 @@ public sealed class RenderContext
 
     public void AddQuad(Renderer r, in Matrix3x2 world, RectF local, Texture? texture, Vector2 uv0, Vector2 uv1, uint c0, uint c1, uint c2, uint c3)
     {
-        var item = new DrawItem
-        {
-            Kind = DrawKind.Quad,
-            Texture = texture ?? Texture.WhitePixel,
-            P0 = Project(world, new Vector2(local.X, local.YMax)),
-            P1 = Project(world, new Vector2(local.XMax, local.YMax)),
-            P2 = Project(world, new Vector2(local.XMax, local.Y)),
-            P3 = Project(world, new Vector2(local.X, local.Y)),
-            Uv0 = uv0,
-            Uv1 = uv1,
-            C0 = c0,
-            C1 = c1,
-            C2 = c2,
-            C3 = c3,
-        };
-        Finish(r, ref item);
+        AddTargetQuad(r, Project(world, new Vector2(local.X, local.YMax)), Project(world, new Vector2(local.XMax, local.YMax)),
+            Project(world, new Vector2(local.XMax, local.Y)), Project(world, new Vector2(local.X, local.Y)), texture, uv0, uv1, c0, c1, c2, c3);
     }
 
     /// <summary>Queues a quad from four world points (top left, top right, bottom right, bottom left).</summary>
     public void AddWorldQuad(Renderer r, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture? texture, Vector2 uv0, Vector2 uv1, uint c0, uint c1, uint c2, uint c3)
     {
+        AddTargetQuad(r, Camera.WorldToTarget(tl), Camera.WorldToTarget(tr), Camera.WorldToTarget(br), Camera.WorldToTarget(bl), texture, uv0, uv1, c0, c1, c2, c3);
+    }
+
+    private void AddTargetQuad(Renderer r, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Texture? texture, Vector2 uv0, Vector2 uv1, uint c0, uint c1, uint c2, uint c3)
+    {
         var item = new DrawItem
         {
             Kind = DrawKind.Quad,
             Texture = texture ?? Texture.WhitePixel,
-            P0 = Camera.WorldToTarget(tl),
-            P1 = Camera.WorldToTarget(tr),
-            P2 = Camera.WorldToTarget(br),
-            P3 = Camera.WorldToTarget(bl),
+            P0 = p0,
+            P1 = p1,
+            P2 = p2,
+            P3 = p3,
             Uv0 = uv0,
             Uv1 = uv1,
             C0 = c0,

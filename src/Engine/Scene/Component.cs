@@ -33,7 +33,8 @@ public abstract class Component
                 return;
             }
             _enabled = value;
-            SceneObject.RefreshComponentState(this);
+            // A component configured before it is attached only remembers the flag.
+            SceneObject?.RefreshComponentState(this);
         }
     }
 
