@@ -175,6 +175,6 @@ public static class FlowHooks
     /// <summary>Analytics of a level start: level number, topic, mode text.</summary>
     public static Action<int, string, string> ReportLevelStart { get; set; } = (_, _, _) => StandinLog.Once("level start analytics");
 
-    /// <summary>Advertisement node request by name.</summary>
-    public static Action<string> AdNode { get; set; } = _ => StandinLog.Once("advertisement nodes");
+    /// <summary>Advertisement node request by name (the SDK decides whether anything shows).</summary>
+    public static Action<string> AdNode { get; set; } = node => QKGame.QKGameSDK.AdNgsShow(node);
 }
