@@ -155,4 +155,37 @@ public sealed class FlowRoadTests
             FlowHooks.EventLevelLost = previousLoss;
         }
     }
+
+    [Theory]
+    [InlineData(0, 1.0f)]
+    [InlineData(7, 2.0f)]
+    [InlineData(9, 3.0f)]
+    public void BossLevelsWaitForTheBossBeforeReady(int bossStyle, float bossSeconds)
+    {
+        using var fx = new FlowFixture(15);
+        fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = LevelJson.Valid
+            .Replace("\"type\": 0, \"subType\": 0", "\"type\": 2, \"subType\": 0", StringComparison.Ordinal)
+            .Replace("\"towerInfos\"", "\"bossInfos\": [ { \"style\": " + bossStyle + " } ], \"towerInfos\"", StringComparison.Ordinal);
+        using var host = new GameHost(new HeadlessBackend());
+        var seen = TrackStates();
+        FlowHost.Attach(host, seed: 1000);
+        var openingFrame = 0;
+        var readyFrame = 0;
+        for (var frame = 0; frame < 400 && readyFrame == 0; frame++)
+        {
+            host.RunFrame();
+            if (openingFrame == 0 && StateOf() == "opening")
+            {
+                openingFrame = frame;
+            }
+            if (StateOf() is "ready" or "grant" or "playing")
+            {
+                readyFrame = frame;
+            }
+        }
+        Assert.True(openingFrame > 0);
+        Assert.Contains("stage BossIn", seen);
+        // 1.8 s of camera and interface stages, then the boss's own entrance (frames of 1/60 s).
+        Assert.InRange((readyFrame - openingFrame) / 60f, 1.8f + bossSeconds - 0.1f, 1.8f + bossSeconds + 0.15f);
+    }
 }
