@@ -11,7 +11,7 @@ namespace MarblePuzzle.Engine.RaylibBackend;
 /// Draws in a resizable window: every frame goes to a 1080 x 1920 render texture that is letterboxed
 /// into the window. Mouse input is mapped back to design points; Escape is the back button, not quit.
 /// </summary>
-public sealed class RaylibWindowBackend : IBackend
+public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 {
     private const int SweepInterval = 300;
 
@@ -45,6 +45,8 @@ public sealed class RaylibWindowBackend : IBackend
     }
 
     public string Name => "raylib";
+
+    public IAudioDevice OpenAudio() => new RaylibAudioDevice();
 
     public IClock Clock => _clock;
 

@@ -15,6 +15,7 @@ public sealed class GameHost : IDisposable
         Settings = settings;
         Scene = new Scene(Time);
         Scene.Active = Scene;
+        Audio = new AudioService(OpenAudio(backend));
         _lastSeconds = backend.Clock.Seconds;
         Platform.Use(this);
     }
@@ -32,6 +33,10 @@ public sealed class GameHost : IDisposable
     public SceneRenderer Renderer { get; } = new();
 
     public SettingsStore? Settings { get; }
+
+    public AudioService Audio { get; }
+
+    public TweenRunner Tweens { get; } = new();
 
     public long Frames { get; private set; }
 
@@ -55,6 +60,8 @@ public sealed class GameHost : IDisposable
         MainThread.Drain();
         BeforeUpdate?.Invoke();
         Scene.Tick();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
         Renderer.Build(Scene);
         Backend.Present(Renderer.List);
         Frames++;
@@ -70,10 +77,24 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    private static IAudioDevice? OpenAudio(IBackend backend)
+    {
+        try
+        {
+            return (backend as IAudioDeviceSource)?.OpenAudio();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"The audio device could not be opened: {ex.Message}");
+            return null;
+        }
+    }
+
     public void Dispose()
     {
         Settings?.Flush();
         Scene.Clear();
+        Audio.Dispose();
         if (Platform.Host == this)
         {
             Platform.Use(null);
@@ -96,6 +117,11 @@ public static class Platform
 
     public static SettingsStore? Settings => Host?.Settings;
 
+    /// <summary>Sound and music; silent without a host or an audio device.</summary>
+    public static AudioService Audio => Host?.Audio ?? AudioService.Silent;
+
+    public static TweenRunner Tweens => Host?.Tweens ?? Fallback.Tweens;
+
     public static void Use(GameHost? host) => Host = host;
 
     private static class Fallback
@@ -104,5 +130,6 @@ public static class Platform
         public static readonly InputState Input = new();
         public static readonly MainThreadQueue MainThread = new();
         public static readonly Scene Scene = new(Time);
+        public static readonly TweenRunner Tweens = new();
     }
 }

@@ -1,0 +1,121 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Loads tables on first use and keeps them while the game runs. <see cref="UnloadAll"/> stands for the asset
+/// system dropping its resources: every table loads again on its next use, with an empty id map.
+/// </summary>
+public static class ConfigResources
+{
+    public const string Folder = "Configs/";
+
+    private static IConfigSource source = new ContentFileSource();
+    private static int generation = 1;
+
+    private static readonly JsonSerializerOptions StrictOptions = new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new Vector2ArrayConverter(), new Vector3ArrayConverter() },
+    };
+
+    /// <summary>Game reading: unknown fields are skipped so an extra column never empties a table.</summary>
+    internal static ConfigJsonContext Lenient { get; } = ConfigJsonContext.Default;
+
+    /// <summary>Checking content: an unknown field is an error, so a misspelt column is caught.</summary>
+    internal static ConfigJsonContext Strict { get; } = new(StrictOptions);
+
+    public static IConfigSource Source
+    {
+        get => source;
+        set
+        {
+            source = value ?? throw new ArgumentNullException(nameof(value));
+            UnloadAll();
+        }
+    }
+
+    /// <summary>How many times a table asset was read (tests check the single lazy load).</summary>
+    public static int LoadCount { get; private set; }
+
+    public static void UnloadAll() => generation++;
+
+    internal static T Get<T>(ref T? instance, ref int loadedGeneration)
+        where T : class, new()
+    {
+        if (instance is null || loadedGeneration != generation)
+        {
+            instance = Load<T>(source, Lenient, out _);
+            loadedGeneration = generation;
+        }
+        return instance;
+    }
+
+    /// <summary>Reads one table; a missing or malformed asset logs an error and gives an empty table.</summary>
+    public static T Load<T>(IConfigSource from, out string? error)
+        where T : class, new() => Load<T>(from, Lenient, out error);
+
+    /// <summary>As <see cref="Load{T}(IConfigSource, out string?)"/>, but unknown fields count as malformed.</summary>
+    public static T LoadStrict<T>(IConfigSource from, out string? error)
+        where T : class, new() => Load<T>(from, Strict, out error);
+
+    private static T Load<T>(IConfigSource from, JsonSerializerContext context, out string? error)
+        where T : class, new()
+    {
+        var path = Folder + typeof(T).Name;
+        LoadCount++;
+        error = null;
+        string? text;
+        try
+        {
+            text = from.LoadText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            text = null;
+            error = "Config table unreadable: " + from.Describe(path) + ": " + e.Message;
+        }
+        if (text is null)
+        {
+            error ??= "Config table missing: " + from.Describe(path);
+            Log.E(error);
+            return new T();
+        }
+        try
+        {
+            var info = (JsonTypeInfo<T>)context.GetTypeInfo(typeof(T))!;
+            var table = JsonSerializer.Deserialize(text, info);
+            if (table is null)
+            {
+                error = "Config table malformed: " + from.Describe(path) + ": the file holds null";
+            }
+            else if (HasNullRow(table))
+            {
+                error = "Config table malformed: " + from.Describe(path) + ": a row is null";
+            }
+            else
+            {
+                return table;
+            }
+        }
+        catch (JsonException e)
+        {
+            error = "Config table malformed: " + from.Describe(path) + ": " + e.Message;
+        }
+        catch (NotSupportedException e)
+        {
+            error = "Config table malformed: " + from.Describe(path) + ": " + e.Message;
+        }
+        Log.E(error);
+        return new T();
+    }
+
+    private static bool HasNullRow(object table)
+    {
+        var field = table.GetType().GetField("dataArray");
+        return field?.GetValue(table) is Array rows && rows.Cast<object?>().Any(r => r is null);
+    }
+}

@@ -1,0 +1,146 @@
+namespace QKGame;
+
+/// <summary>
+/// The fixed words both sides of the native channel agree on: answers, separators, JSON member names,
+/// storage keys and the markers the strategy document uses. Change a value here and both the managed
+/// side and the desktop native side follow.
+/// </summary>
+public static class QKConst
+{
+    // Answers of the native side.
+    public const string DefaultText = "";
+    public const string Yes = "yes";
+    public const string No = "no";
+
+    /// <summary>Answer of a command the desktop cannot carry out (ads, store).</summary>
+    public const string NotAvailable = "not_available";
+
+    // Purchase answers on 1537 besides <see cref="Yes"/>.
+    public const string IapPending = "pending";
+    public const string IapCanceled = "canceled";
+    public const string IapFailed = "failed";
+
+    // Ad event words on 1282/1284/1285.
+    public const string AdShown = "ad_shown";
+    public const string AdFailed = "ad_failed";
+    public const string AdInfo = "ad_info";
+    public const string AdFinished = "ad_finished";
+
+    /// <summary>Payload of 9523 that means the cloud storage can be used.</summary>
+    public const string CloudUsable = "1";
+
+    /// <summary>The store channel of the desktop build; the strategy resource is named after it.</summary>
+    public const string DesktopStoreChannel = "desktop_max";
+
+    /// <summary>Name of the facade object inbound messages are addressed to.</summary>
+    public const string FacadeObjectName = "QKGameSDK";
+
+    // Separators.
+    public const char MessageSeparator = ',';
+    public const string KeySeparator = "_";
+    public const string ListSeparator = ",";
+    public const string PushSeparator = "&";
+    public const string RevenueSeparator = "&";
+    public const string IapSuccessSeparator = "%";
+    public const string AltSeparator = "|";
+    public const string PairSeparator = "&";
+    public const string PairKeyValue = "=";
+    public const string DashSeparator = "-";
+
+    // Level result texts: state and start count joined by "_"; state 1 means completed.
+    public const string LvOpenPrefix = "0_";
+    public const string LvCompletedPrefix = "1_";
+    public const string LvFirstStart = "0_1";
+    public const string LvFirstCompletion = "1_1";
+
+    // JSON member names of commands.
+    public const string JsonKeys = "keys";
+    public const string JsonText = "text";
+    public const string JsonProducts = "products";
+    public const string JsonToken = "token";
+    public const string JsonPrice = "price";
+    public const string JsonShow = "show";
+    public const string JsonBottom = "bottom";
+    public const string JsonNode = "node";
+    public const string JsonWidth = "width";
+    public const string JsonHeight = "height";
+    public const string JsonX = "x";
+    public const string JsonY = "y";
+    public const string JsonCohort = "cohort";
+    public const string JsonUrl = "url";
+    public const string JsonOrder = "order";
+    public const string JsonId = "id";
+    public const string JsonTitle = "title";
+    public const string JsonBody = "body";
+    public const string JsonFirst = "first";
+    public const string JsonRepeat = "repeat";
+    public const string JsonImage = "img";
+    public const string JsonLink = "link";
+
+    // Storage keys.
+    public const string UserDataLocalKey = "qk_user_data";
+    public const string UserDataArchiveKey = "qk_user_data_archive";
+    public const string UserDataBadSuffix = ".bad";
+    public const string DesktopAttributionIdKey = "qk_native_attribution_id";
+    public const string DesktopCloudPrefix = "qk_native_cloud_";
+    public const string DesktopPushKey = "qk_native_push_";
+
+    /// <summary>Keys the SDK adds to the game's saved-data key list at start-up.</summary>
+    public const string SdkKeys = UserDataArchiveKey;
+
+    // Settings that switch the network services on (empty: off).
+    public const string SettingTimeServiceUrl = "qk_time_service_url";
+    public const string SettingNtpHosts = "qk_ntp_hosts";
+    public const string SettingOnlineParametersUrl = "qk_online_parameters_url";
+
+    // Ad node names the facade uses at start-up and resume.
+    public const string LaunchAdNode = "ngs_launch";
+    public const string ResumeAdNode = "ngs_resume";
+
+    // Store-channel markers of the SDK platform text.
+    public const string MarkerIos = "ios";
+    public const string MarkerAndroid = "android";
+    public const string MarkerAmazon = "amazon";
+    public const string MarkerRustore = "rustore";
+    public const string MarkerDt = "dt_";
+    public const string MarkerTiktok = "tiktok";
+    public const string MarkerWeixin = "weixin";
+    public const string MarkerDouyin = "douyin";
+    public const string MarkerDesktop = "desktop";
+
+    /// <summary>Version text of the managed SDK.</summary>
+    public const string SdkVersion = "2.4.0";
+}
+
+/// <summary>Marks of the strategy document's two small text formats and its yes/no words.</summary>
+public static class QKConstOps
+{
+    // Operator symbols of condition lists, in the order they are tried: a symbol that contains another
+    // comes before it.
+    public const string OpAddRandom = "+~";
+    public const string OpPickRandom = "?~";
+    public const string OpNotContains = "!~";
+    public const string OpContains = "~";
+    public const string OpRemainder = "%";
+    public const string OpAtLeast = ">=";
+    public const string OpAtMost = "<=";
+    public const string OpNotEqual = "!=";
+    public const string OpGreater = ">";
+    public const string OpLess = "<";
+    public const string OpEquals = "=";
+
+    public static readonly string[] AllOperators =
+    {
+        OpAddRandom, OpPickRandom, OpNotContains, OpContains, OpRemainder, OpAtLeast, OpAtMost,
+        OpNotEqual, OpGreater, OpLess, OpEquals,
+    };
+
+    public static readonly string[] PortraitOperators = { OpNotContains, OpContains, OpEquals };
+
+    /// <summary>Dictionary texts: "{k=v},{k=v}".</summary>
+    public const char DicEquals = '=';
+
+    public const string YesWord = "1";
+    public const string NoWord = "0";
+    public const string UtcWord = "UTC";
+}

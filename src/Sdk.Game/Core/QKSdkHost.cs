@@ -1,0 +1,82 @@
+using MarblePuzzle.Engine;
+
+namespace QKGame;
+
+/// <summary>What the game hands the SDK at start-up: device store, clock, main-thread queue and switches.</summary>
+public sealed class QKSdkOptions
+{
+    public required SettingsStore Settings { get; init; }
+
+    public required IClock Clock { get; init; }
+
+    public required MainThreadQueue MainQueue { get; init; }
+
+    /// <summary>Folder the desktop native side may keep files in.</summary>
+    public string DataFolder { get; init; } = "";
+
+    /// <summary>True only when the game was started with its debug flag.</summary>
+    public bool IsDebug { get; init; }
+
+    /// <summary>Zone of the device's local time; tests pin it.</summary>
+    public TimeZoneInfo TimeZone { get; init; } = TimeZoneInfo.Local;
+
+    /// <summary>Locale of the device (country and language answers).</summary>
+    public System.Globalization.CultureInfo Locale { get; init; } = System.Globalization.CultureInfo.CurrentUICulture;
+
+    /// <summary>The native side behind the command channel; null picks the desktop one.</summary>
+    public IQKNativeSide? NativeSide { get; init; }
+
+    /// <summary>Time-out of each network request (time service, NTP, online parameters).</summary>
+    public TimeSpan NetworkTimeout { get; init; } = TimeSpan.FromSeconds(3);
+}
+
+/// <summary>The services the SDK runs on, set once by <see cref="QKGameSDK.Configure"/>.</summary>
+public static class QKSdkHost
+{
+    private static QKSdkOptions? _options;
+    private static readonly ManualClock FallbackClock = new();
+    private static SettingsStore? _fallbackSettings;
+
+    public static bool IsConfigured => _options != null;
+
+    public static QKSdkOptions Options => _options ?? throw new InvalidOperationException("The game SDK is not configured.");
+
+    public static IClock Clock => _options?.Clock ?? FallbackClock;
+
+    public static SettingsStore Settings => _options?.Settings ?? FallbackSettings();
+
+    public static MainThreadQueue? MainQueue => _options?.MainQueue;
+
+    public static bool IsDebug => _options?.IsDebug ?? false;
+
+    public static TimeZoneInfo TimeZone => _options?.TimeZone ?? TimeZoneInfo.Local;
+
+    public static QKRoutines Routines { get; private set; } = new();
+
+    internal static void Set(QKSdkOptions options)
+    {
+        _options = options;
+        Routines = new QKRoutines();
+    }
+
+    internal static void ResetForTests()
+    {
+        _options = null;
+        Routines = new QKRoutines();
+    }
+
+    private static SettingsStore FallbackSettings()
+    {
+        if (_fallbackSettings == null)
+        {
+            EngineLog.ErrorOnce("qk.settings", "Game SDK used before Configure: its data stays in a temporary store.");
+            _fallbackSettings = new SettingsStore(Path.Combine(Path.GetTempPath(), "qk-unconfigured"));
+        }
+        return _fallbackSettings;
+    }
+
+    /// <summary>Device local time of the configured zone.</summary>
+    public static DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(Clock.UtcNow, DateTimeKind.Utc), TimeZone);
+
+    public static DateTime UtcNow => DateTime.SpecifyKind(Clock.UtcNow, DateTimeKind.Utc);
+}

@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace QKGame;
+
+/// <summary>The SDK's key-value storage: the device's settings store (no mini-game containers on the desktop).</summary>
+public sealed class QKStorage
+{
+    private static QKStorage? _instance;
+
+    public static QKStorage Instance => _instance ??= new QKStorage();
+
+    public static void SetInt(string? key, int value)
+    {
+        if (!string.IsNullOrEmpty(key))
+        {
+            QKSdkHost.Settings.SetInt(key, value);
+        }
+    }
+
+    public static void SetFloat(string? key, float value)
+    {
+        if (!string.IsNullOrEmpty(key))
+        {
+            QKSdkHost.Settings.SetFloat(key, value);
+        }
+    }
+
+    public static void SetString(string? key, string? value)
+    {
+        if (!string.IsNullOrEmpty(key))
+        {
+            QKSdkHost.Settings.SetString(key, value ?? QKConst.DefaultText);
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue) => QKSdkHost.Settings.HasKey(key) ? QKSdkHost.Settings.GetInt(key, defaultValue) : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue) => QKSdkHost.Settings.HasKey(key) ? QKSdkHost.Settings.GetFloat(key, defaultValue) : defaultValue;
+
+    public static string? GetString(string key, string? defaultValue = null) => QKSdkHost.Settings.HasKey(key) ? QKSdkHost.Settings.GetString(key) : defaultValue;
+
+    public static void DeleteKey(string key) => QKSdkHost.Settings.DeleteKey(key);
+
+    public static void Flush() => QKSdkHost.Settings.Flush();
+}
+
+/// <summary>A thin layer over the thread pool; results must come back through the main-thread queue.</summary>
+public sealed class QKUThread
+{
+    private static QKUThread? _instance;
+    private readonly object _gate = new();
+
+    public readonly Dictionary<int, int> m_Dics = new();
+
+    public static QKUThread Instance => _instance ??= new QKUThread();
+
+    public void Init()
+    {
+        ThreadPool.GetMinThreads(out var minWorkers, out var minIo);
+        ThreadPool.SetMinThreads(Math.Max(1, minWorkers), Math.Max(1, minIo));
+    }
+
+    public void StartThreadPool(Action? action)
+    {
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                action?.Invoke();
+            }
+            catch (Exception ex)
+            {
+                QKLog.Log_Error("SDK worker job failed: ", ex.Message);
+            }
+            int count;
+            var id = GetCurThread();
+            lock (_gate)
+            {
+                m_Dics.TryAdd(id, 1);
+                count = m_Dics.Count;
+            }
+            QKLog.Log_Thread("worker ", id.ToString(CultureInfo.InvariantCulture), " workers ", count.ToString(CultureInfo.InvariantCulture));
+        });
+    }
+
+    public static int GetCurThread() => Environment.CurrentManagedThreadId;
+
+    public static int GetProcessorCount() => Environment.ProcessorCount;
+}
+
+public sealed class QKUOnlineParametersModle
+{
+    public string newVersion { get; set; } = "";
+}
+
+/// <summary>
+/// The SDK's online parameters: a small JSON document fetched once per start, only when an address
+/// is configured, with a time-out; the answer comes back on the main thread.
+/// </summary>
+public sealed class QKUAWS
+{
+    private static QKUAWS? _instance;
+
+    public QKUOnlineParametersModle? m_QKUOnlineParametersModle;
+
+    public static QKUAWS Instance => _instance ??= new QKUAWS();
+
+    /// <summary>Fetches the text of a URL; replaced in tests.</summary>
+    internal Func<string, TimeSpan, Task<string>> Fetch { get; set; } = QKHttp.GetTextAsync;
+
+    public void Init(string? gameName)
+    {
+        var data = QKDUserData.GetInstance();
+        if (!string.IsNullOrEmpty(data.m_OnlineParametersData))
+        {
+            m_QKUOnlineParametersModle = Read(data.m_OnlineParametersData);
+        }
+        if (string.IsNullOrEmpty(gameName))
+        {
+            QKLog.Log_Error("online parameters: no game name");
+            return;
+        }
+        var prefix = QKSdkHost.Settings.GetString(QKConst.SettingOnlineParametersUrl);
+        if (string.IsNullOrWhiteSpace(prefix))
+        {
+            return;
+        }
+        var url = QKUtil.Concat(prefix, Uri.EscapeDataString(gameName), "/", Uri.EscapeDataString(QKGameSDK.UTGetSDKPlatfrom()), "/v",
+            data.m_OnlineParametersVersion.ToString(CultureInfo.InvariantCulture), ".json");
+        QKLog.Log_Game("online parameters: ", url);
+        var timeout = QKSdkHost.IsConfigured ? QKSdkHost.Options.NetworkTimeout : TimeSpan.FromSeconds(3);
+        var queue = QKSdkHost.MainQueue;
+        Fetch(url, timeout).ContinueWith(t =>
+        {
+            var text = t.IsCompletedSuccessfully ? t.Result : "";
+            void Apply() => OnAnswer(text);
+            if (queue != null)
+            {
+                queue.Post(Apply);
+            }
+            else
+            {
+                Apply();
+            }
+        }, TaskScheduler.Default);
+    }
+
+    private void OnAnswer(string text)
+    {
+        QKLog.Log_Game("online parameters answer: ", text);
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        var model = Read(text);
+        if (model == null)
+        {
+            QKLog.Log_Error("online parameters: answer is not a parameters record");
+            return;
+        }
+        var data = QKDUserData.GetInstance();
+        data.m_OnlineParametersVersion++;
+        data.m_OnlineParametersData = text;
+        m_QKUOnlineParametersModle = model;
+    }
+
+    private static QKUOnlineParametersModle? Read(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<QKUOnlineParametersModle>(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    internal static void ResetForTests() => _instance = null;
+}
+
+/// <summary>Plain GETs with a time-out; any failure reads as the empty text.</summary>
+internal static class QKHttp
+{
+    private static readonly HttpClient Client = new();
+
+    public static async Task<string> GetTextAsync(string url, TimeSpan timeout)
+    {
+        try
+        {
+            using var cts = new CancellationTokenSource(timeout);
+            using var response = await Client.GetAsync(new Uri(url), cts.Token).ConfigureAwait(false);
+            if ((int)response.StatusCode != 200)
+            {
+                return "";
+            }
+            return await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException or UriFormatException or InvalidOperationException)
+        {
+            return "";
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Globalization;
+using MarblePuzzle.Engine;
+
+namespace QKGame;
+
+/// <summary>
+/// The desktop's answer to the phone's native code: it answers every command at once, in-process, and
+/// keeps what it stores in the settings store. Questions that the phone answers later (consent,
+/// permissions, purchases, ads) come back as inbound messages on the next frame; nothing hangs.
+/// </summary>
+public sealed class QKDesktopNative : IQKNativeSide
+{
+    private readonly SettingsStore _settings;
+    private readonly bool _isDebug;
+    private readonly CultureInfo _locale;
+    private Action<string> _deliver = _ => { };
+
+    public QKDesktopNative(SettingsStore settings, bool isDebug, CultureInfo locale)
+    {
+        _settings = settings;
+        _isDebug = isDebug;
+        _locale = locale;
+    }
+
+    /// <summary>Every command received, for tests and the debug panel.</summary>
+    public List<(int Code, string Msg, string Msg2)> Received { get; } = new();
+
+    public void Attach(Action<string> deliver)
+    {
+        _deliver = deliver;
+        // The desktop has no consent form: consent counts as answered at start.
+        Post(TCode.EV_GDPR_UMP, QKConst.DefaultText);
+    }
+
+    public void OnHostPause(bool isPaused) => Post(isPaused ? TCode.EV_KEY_HOME : TCode.EV_KEY_HOME_RESUME, QKConst.DefaultText);
+
+    private void Post(int code, string payload) => _deliver(code.ToString(CultureInfo.InvariantCulture) + QKConst.MessageSeparator + payload);
+
+    public string Language => string.IsNullOrEmpty(_locale.Name) ? "en-US" : _locale.Name;
+
+    public string LanguageCode => _locale.TwoLetterISOLanguageName is { Length: 2 } code && code != "iv" ? code : "en";
+
+    public string CountryCode
+    {
+        get
+        {
+            try
+            {
+                return string.IsNullOrEmpty(_locale.Name) ? "US" : new RegionInfo(_locale.Name).TwoLetterISORegionName;
+            }
+            catch (ArgumentException)
+            {
+                return "US";
+            }
+        }
+    }
+
+    public string AttributionId
+    {
+        get
+        {
+            var id = _settings.GetString(QKConst.DesktopAttributionIdKey);
+            if (string.IsNullOrEmpty(id))
+            {
+                id = Guid.NewGuid().ToString();
+                _settings.SetString(QKConst.DesktopAttributionIdKey, id);
+            }
+            return id;
+        }
+    }
+
+    public string Invoke(int code, string msg, string msg2)
+    {
+        Received.Add((code, msg, msg2));
+        switch (code)
+        {
+            case TInternalCode.CommandStartup:
+                return QKConst.DefaultText;
+
+            // device questions
+            case TInternalCode.UT_GET_GAME_DEBUG:
+                return _isDebug ? QKConst.Yes : QKConst.No;
+            case TInternalCode.UT_GET_SDK_PLATFORM:
+                return QKConst.DesktopStoreChannel;
+            case TInternalCode.UT_GET_LANGUAGE:
+                return Language;
+            case TInternalCode.UT_GET_LANGUAGE_CODE:
+                return LanguageCode;
+            case TInternalCode.UT_GET_COUNTRY_CODE:
+            case TInternalCode.UT_GET_ONLINE_COUNTRY_CODE:
+                return CountryCode;
+            case TInternalCode.UT_GET_VERSION_CODE:
+                return "1";
+            case TInternalCode.UT_GET_VERSION_NAME:
+                return "1.0.0";
+            case TInternalCode.UT_GET_PACKAGE_NAME:
+                return "com.marblepuzzle.desktop";
+            case TInternalCode.UT_GET_SYSTEM_VERTSION:
+                return Environment.OSVersion.VersionString;
+            case TInternalCode.UT_GET_TOTAL_MEMORY:
+                return (GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024.0 * 1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+            case TInternalCode.UT_GET_QKGAME_VERSION:
+                return QKConst.SdkVersion;
+            case TInternalCode.UT_GET_NOTCH:
+                return "0";
+            case TInternalCode.UT_GET_IS_CTL:
+            case TInternalCode.UT_GET_IS_DARK_MODE:
+            case TInternalCode.UT_GET_IS_PAD:
+            case TInternalCode.UT_GET_IS_SHAKE:
+            case TInternalCode.UT_GET_MULTI_WINDOW_STYLE:
+            case TInternalCode.UT_IS_FROM_GP:
+            case TInternalCode.UT_GET_APP_INSTALL:
+            case TInternalCode.VIBRATOR_GET_HAS_VIBRATOR:
+            case TInternalCode.VIBRATOR_GET_IS_AMPLITUDE_CONTROL:
+                return QKConst.No;
+
+            // vibration: no motor on a desktop
+            case TInternalCode.UT_VIBRATE:
+            case TInternalCode.UT_VIBRATE_NEW:
+            case TInternalCode.VIBRATOR_VIBRATE:
+            case TInternalCode.VIBRATOR_VIBRATE_PATTERN:
+                QKLog.Log_Game("vibrate ", msg);
+                return QKConst.DefaultText;
+
+            // attribution
+            case TInternalCode.GA_ADJUST_GET_ID:
+                return AttributionId;
+            case TInternalCode.GA_ADJUST_GET_ATTRI:
+                return msg is "user_country" or "country" ? CountryCode : QKConst.DefaultText;
+
+            // permissions and prompts: granted at once
+            case TInternalCode.OP_OPEN_ATT:
+            case TInternalCode.PUSH_CHECK_NOTIFIC:
+            case TInternalCode.PUSH_REQUEST_PERMISSION:
+                Post(code, QKConst.Yes);
+                return QKConst.DefaultText;
+            case TInternalCode.OP_FB_FOLLOW:
+            case TInternalCode.OP_SHARE:
+                Post(code, QKConst.No);
+                return QKConst.DefaultText;
+
+            // local notifications kept in a local schedule
+            case TInternalCode.PUSH_ADD_NOTICE:
+                SchedulePush(msg);
+                return QKConst.DefaultText;
+            case TInternalCode.PUSH_REMOVE_ONE_NOTICE:
+                _settings.DeleteKey(QKConst.DesktopPushKey + msg);
+                return QKConst.DefaultText;
+            case TInternalCode.PUSH_REMOVE_ALL_NOTICE:
+                foreach (var key in _settings.Keys().Where(k => k.StartsWith(QKConst.DesktopPushKey, StringComparison.Ordinal)).ToList())
+                {
+                    _settings.DeleteKey(key);
+                }
+                return QKConst.DefaultText;
+            case TInternalCode.PUSH_IS_BATTERY_OP:
+                return QKConst.No;
+
+            // ads are not available on the desktop yet
+            case TInternalCode.AD_N_HAS:
+            case TInternalCode.AD_V_HAS:
+            case TInternalCode.AD_NATIVE_HAS:
+            case TInternalCode.AD_B_HAS:
+                return QKConst.No;
+            case TInternalCode.AD_N_SHOW:
+            case TInternalCode.AD_V_SHOW:
+            case TInternalCode.AD_SPLASH_SHOW:
+                Post(code, QKConst.AdFailed);
+                return QKConst.NotAvailable;
+            case TInternalCode.AD_B_GET_HEIGHT:
+            case TInternalCode.AD_GET_VIDEO_ECPM:
+            case TInternalCode.AD_GET_NGS_ECPM:
+                return "0";
+
+            // the store is not available on the desktop yet
+            case TInternalCode.IAP_BUY:
+                Post(code, QKConst.IapFailed);
+                return QKConst.NotAvailable;
+            case TInternalCode.IAP_RESTORE:
+                Post(code, QKConst.DefaultText);
+                return QKConst.NotAvailable;
+            case TInternalCode.ANTI_IS_REGISTERED:
+            case TInternalCode.ANTI_CAN_PAY:
+                return QKConst.Yes;
+
+            // sign-in and game codes: refused at once instead of never answering
+            case TInternalCode.APPLE_LOGIN:
+            case TInternalCode.FB_LOGIN:
+            case TInternalCode.GOOGLE_SIGN_IN:
+            case TInternalCode.PGS_SIGN_IN:
+            case TInternalCode.GAMECODE_QUERY:
+            case TInternalCode.GAMECODE_ACTIVATE:
+                Post(code, QKConst.No);
+                return QKConst.NotAvailable;
+
+            // cloud archive: a local copy only
+            case TInternalCode.CLOUD_ARCHIVE_SAVE_LOCAL:
+            case TInternalCode.CLOUD_ARCHIVE_SET_DATA:
+                if (!string.IsNullOrEmpty(msg))
+                {
+                    _settings.SetString(QKConst.DesktopCloudPrefix + msg, msg2);
+                }
+                return QKConst.DefaultText;
+            case TInternalCode.CLOUD_ARCHIVE_GET_DATA:
+            case TInternalCode.CLOUD_ARCHIVE_GET_LOCALDATA:
+                return _settings.GetString(QKConst.DesktopCloudPrefix + msg);
+        }
+        return QKConst.DefaultText;
+    }
+
+    private void SchedulePush(string json)
+    {
+        var fields = QKUtil.ParseJsonObject(json);
+        if (!fields.TryGetValue(QKConst.JsonId, out var id) || id.Length == 0)
+        {
+            QKLog.Log_Error("notification without id ignored");
+            return;
+        }
+        _settings.SetString(QKConst.DesktopPushKey + id, json);
+        EngineLog.Info(QKUtil.Concat("local notification scheduled: ", id));
+    }
+}

@@ -1,5 +1,0 @@
-namespace QKGame;
-
-internal static class SdkAssembly
-{
-}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using MarblePuzzle.Engine;
+using QKGame;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Sdk.Game.Tests;
+
+/// <summary>A configured SDK over a temporary settings store, a manual clock and a main-thread queue.</summary>
+internal sealed class SdkHarness : IDisposable
+{
+    public ManualClock Clock { get; }
+    public SettingsStore Settings { get; private set; }
+    public MainThreadQueue Queue { get; } = new();
+    public string Folder { get; }
+    public QKGameSDK Sdk { get; } = new();
+    public QKDesktopNative? Desktop { get; }
+    public bool IsDebug { get; }
+
+    public SdkHarness(bool debug = false, DateTime? utc = null, IQKNativeSide? native = null, string? folder = null, Action<SettingsStore>? seed = null)
+    {
+        QKSdkReset.All();
+        IsDebug = debug;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "qk-tests-" + Guid.NewGuid().ToString("N"));
+        Clock = new ManualClock(utc ?? new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc));
+        Settings = new SettingsStore(Folder);
+        seed?.Invoke(Settings);
+        if (native == null)
+        {
+            Desktop = new QKDesktopNative(Settings, debug, new CultureInfo("de-DE"));
+            native = Desktop;
+        }
+        QKGameSDK.Configure(new QKSdkOptions
+        {
+            Settings = Settings,
+            Clock = Clock,
+            MainQueue = Queue,
+            DataFolder = Folder,
+            IsDebug = debug,
+            TimeZone = TimeZoneInfo.Utc,
+            Locale = new CultureInfo("de-DE"),
+            NativeSide = native,
+        });
+    }
+
+    /// <summary>Creation and start-up as the game does them.</summary>
+    public void Start(string keys = "a1,b2")
+    {
+        QKGameSDK._Awake(Sdk);
+        QKGameSDK.Init(keys);
+    }
+
+    /// <summary>One frame: time moves, queued inbound messages arrive, the SDK steps.</summary>
+    public void Frame(double seconds = 0.1)
+    {
+        Clock.Advance(seconds);
+        Queue.Drain();
+        Sdk.Update((float)seconds, (float)seconds);
+    }
+
+    public void Run(double seconds, double step = 0.1)
+    {
+        for (double t = 0; t < seconds - 1e-9; t += step)
+        {
+            Frame(step);
+        }
+    }
+
+    /// <summary>A new process over the same data folder (settings reread from disk).</summary>
+    public SdkHarness Restart(bool debug = false)
+    {
+        Settings.Flush();
+        return new SdkHarness(debug, Clock.UtcNow, folder: Folder);
+    }
+
+    public void Dispose()
+    {
+        QKSdkReset.All();
+    }
+
+    public static void DeleteFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>A native side that records commands and answers only what a test tells it to.</summary>
+internal sealed class ScriptedNative : IQKNativeSide
+{
+    public Action<string> Deliver { get; private set; } = _ => { };
+    public List<(int Code, string Msg, string Msg2)> Received { get; } = new();
+    public Dictionary<int, string> Answers { get; } = new();
+
+    public void Attach(Action<string> deliver) => Deliver = deliver;
+
+    public string Invoke(int code, string msg, string msg2)
+    {
+        Received.Add((code, msg, msg2));
+        return Answers.TryGetValue(code, out var a) ? a : QKConst.DefaultText;
+    }
+
+    public void OnHostPause(bool isPaused)
+    {
+    }
+
+    public void Send(int code, string payload) => Deliver(code.ToString(CultureInfo.InvariantCulture) + "," + payload);
+}

@@ -1,2 +1,0 @@
-// The SDK facade and its services are process-wide singletons; tests that drive them must not interleave.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
