@@ -11,7 +11,7 @@ public sealed class BallListIndex
 /// The ball supply and register of a level: a stack of ball records per path (next ball on top), the
 /// colour counts of the supply, the loose balls in flight, and the walks over every ball on the board.
 /// </summary>
-public sealed class BallElement
+public sealed class ChainBallElement
 {
     public const int ColourCount = 7;
     private const int WalkGuard = 555;
@@ -32,7 +32,7 @@ public sealed class BallElement
     public bool isClear;
     public int generateIndex;
 
-    public BallElement(ChainBoard playerData)
+    public ChainBallElement(ChainBoard playerData)
     {
         this.playerData = playerData;
         TypeEventSystem.Register<EventType.MakeBall>(MakeBallCallback);
@@ -237,7 +237,7 @@ public sealed class BallElement
     /// <summary>The board and the supply count as cleared.</summary>
     public bool IsClearAll()
     {
-        var paths = playerData.PathElement.Paths;
+        var paths = playerData.ChainPathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -258,7 +258,7 @@ public sealed class BallElement
     /// <summary>Whether some ball of the board is still growing into a chain.</summary>
     public bool AnyInserting()
     {
-        var paths = playerData.PathElement.Paths;
+        var paths = playerData.ChainPathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -275,7 +275,7 @@ public sealed class BallElement
 
     internal void StopAllSuckAndKickBack()
     {
-        var paths = playerData.PathElement.Paths;
+        var paths = playerData.ChainPathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -294,7 +294,7 @@ public sealed class BallElement
     /// </summary>
     public void AccessAllBalls(Func<BaseBall, int, bool> callback)
     {
-        var paths = playerData.PathElement.Paths;
+        var paths = playerData.ChainPathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             if (AccessPath(paths[i], i, callback))
@@ -388,7 +388,7 @@ public sealed class BallElement
         var any = false;
         if (isTower)
         {
-            var paths = playerData.PathElement.Paths;
+            var paths = playerData.ChainPathElement.Paths;
             for (var i = 0; i < paths.Count; i++)
             {
                 for (var b = paths[i].Chain.Head; b != null; b = b.Next)

@@ -349,7 +349,7 @@ public sealed partial class BallPath
     public float NearDeathLimit()
     {
         var danger = PathInfo?.dangerLength ?? 0;
-        return BaseBall.Diameter * (danger < 1 ? ChainFeel.NearDeathLimit : danger);
+        return BaseBall.Diameter * (danger < 1 ? FeelController.NearDeathLimit : danger);
     }
 
     public bool IsProgressToEnd(float progress) => totalDistance - progress <= NearDeathLimit();
@@ -363,7 +363,7 @@ public sealed partial class BallPath
         {
             var level = PlayerData?.Level;
             var baseSpeed = ((level?.ballSpeed ?? 0) / 100f) + 1f;
-            var step = ChainFeel.MoveSpeed * 0.02f * (PlayerData?.GoingSpeed ?? 10);
+            var step = FeelController.MoveSpeed * 0.02f * (PlayerData?.GoingSpeed ?? 10);
             return ExitType switch
             {
                 1 => baseSpeed * step * (((PathInfo?.exitPathInfo.pathSpeed ?? 0) / 100f) + 1f),

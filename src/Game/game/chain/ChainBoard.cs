@@ -25,16 +25,16 @@ public sealed class ChainBoard
 
     public ChainBoard(SRandom? random = null)
     {
-        g_Random = random ?? new SRandom(1000);
-        MapElement = new MapElement(this);
-        BallElement = new BallElement(this);
-        PathElement = new PathElement(this);
-        ClearElement = new ClearElement(this);
-        SceneSkillElement = new SceneSkillElement(this);
-        flow.AddState(new StateOpening(this));
+        g_Random = random ?? GameData.g_Random;
+        ChainMapElement = new ChainMapElement(this);
+        ChainBallElement = new ChainBallElement(this);
+        ChainPathElement = new ChainPathElement(this);
+        ChainClearElement = new ChainClearElement(this);
+        ChainSceneSkillElement = new ChainSceneSkillElement(this);
+        flow.AddState(new BoardStateOpening(this));
         flow.AddState(new StandInFlowState(LevelStates.Grant, this));
-        flow.AddState(new StateReady(this));
-        flow.AddState(new StatePlaying(this));
+        flow.AddState(new BoardStateReady(this));
+        flow.AddState(new BoardStatePlaying(this));
         flow.AddState(new StandInFlowState(LevelStates.Result, this));
         flow.AddState(new StandInFlowState(LevelStates.Over, this));
         flow.AddState(new StandInFlowState(LevelStates.Revive, this));
@@ -49,15 +49,15 @@ public sealed class ChainBoard
     /// <summary>The current logic frame number.</summary>
     public int Frame { get; set; }
 
-    public MapElement MapElement { get; }
+    public ChainMapElement ChainMapElement { get; }
 
-    public BallElement BallElement { get; }
+    public ChainBallElement ChainBallElement { get; }
 
-    public PathElement PathElement { get; }
+    public ChainPathElement ChainPathElement { get; }
 
-    public ClearElement ClearElement { get; }
+    public ChainClearElement ChainClearElement { get; }
 
-    public SceneSkillElement SceneSkillElement { get; }
+    public ChainSceneSkillElement ChainSceneSkillElement { get; }
 
     public int GoingSpeed { get; set; } = 10;
 
@@ -90,7 +90,7 @@ public sealed class ChainBoard
 
     internal List<BallStyle> ScratchCandidates { get; } = new(8);
 
-    internal int[] ScratchWeights { get; } = new int[BallElement.ColourCount];
+    internal int[] ScratchWeights { get; } = new int[ChainBallElement.ColourCount];
 
     public bool IsFlyRocket() => IsRocketFlying || IsSpeedInfinite;
 
@@ -106,10 +106,10 @@ public sealed class ChainBoard
     public void LoadLevel(LevelInfo level)
     {
         Level = level;
-        BallElement.LevelLoaded();
-        PathElement.GenerateAllPaths();
-        MapElement.GenerateMap();
-        SceneSkillElement.InitData();
+        ChainBallElement.LevelLoaded();
+        ChainPathElement.GenerateAllPaths();
+        ChainMapElement.GenerateMap();
+        ChainSceneSkillElement.InitData();
     }
 
     /// <summary>Starts play without the opening routine: the paths push in under "ready".</summary>
@@ -130,10 +130,10 @@ public sealed class ChainBoard
 
     public void Release()
     {
-        PathElement.Release();
-        BallElement.Release();
-        MapElement.Release();
-        SceneSkillElement.Release();
+        ChainPathElement.Release();
+        ChainBallElement.Release();
+        ChainMapElement.Release();
+        ChainSceneSkillElement.Release();
         isBallFinaHit2 = false;
     }
 
@@ -179,7 +179,7 @@ public sealed class ChainBoard
         {
             if (type is LevelStates.Result or LevelStates.Revive)
             {
-                owner.PathElement.UpdateLogic();
+                owner.ChainPathElement.UpdateLogic();
             }
         }
 
@@ -187,10 +187,10 @@ public sealed class ChainBoard
         {
             if (type is LevelStates.Result or LevelStates.Revive)
             {
-                owner.PathElement.LateUpdateLogic();
+                owner.ChainPathElement.LateUpdateLogic();
             }
         }
 
-        public override void OnRenderStay(float interpolation) => owner.PathElement.UpdateRenderPosition(interpolation);
+        public override void OnRenderStay(float interpolation) => owner.ChainPathElement.UpdateRenderPosition(interpolation);
     }
 }

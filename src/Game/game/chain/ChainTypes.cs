@@ -54,13 +54,6 @@ public enum BallLayer
     Ready = 91,
 }
 
-/// <summary>Why a chain at its end loses the level.</summary>
-public enum ChainFailType
-{
-    ToEnd = 0,
-    CycloneNinja = 1,
-}
-
 /// <summary>The collision interface shot balls test against.</summary>
 public interface ICollision
 {
@@ -111,31 +104,6 @@ public static class PathStates
     public const string Pause = "pause";
 }
 
-/// <summary>
-/// Tuning of the chain motion, with the shipped defaults. The feel panel of the level-flow branch owns the
-/// live values; until it is wired in, these defaults hold.
-/// </summary>
-public static class ChainFeel
-{
-    public static float MoveSpeed = 14f;
-    public static int InsertSpeed = 275;
-    public static int InsertFoodSpeed = 410;
-    public static float PathPushSpeed = 20f;
-    public static float PathPushWeakSpeed = 1f;
-    public static float PathQuickSpeed = 3f;
-    public static float PathQuickWeakSpeed = 0.3f;
-    public static float NearDeathSpeed = 0.53f;
-    public static float ResetSpeed = 1000f;
-    public static float ToEndSpeed = 1000f;
-    public static float SuckMinSpeed;
-    public static float SuckMaxSpeed = 110f;
-    public static int NearDeathLimit = 5;
-    public static int PathPushLimit = 5;
-    public static int PathQuickLimit = 10;
-    public static float ShootSpeed = 2000f;
-    public static float StoneBallSpeed = 1200f;
-}
-
 /// <summary>Boxed arguments reused by the states, so that steady play boxes nothing.</summary>
 internal static class StateArgs
 {
@@ -154,7 +122,7 @@ public static partial class EventType
 
     public record struct MatchClear(BallStyle clearStyle, BaseBall? prevBall, BaseBall? nextBall);
 
-    public record struct BallToEnd(ChainFailType failType);
+    public record struct BallToEnd(FailType failType);
 
     public record struct GoingBallChange(int change, BallStyle clearStyle);
 }

@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game;
 /// The level's clearing service: the match rule for runs of one colour, and clears of a single ball, a
 /// group, an area, a colour and touching neighbours. Each clear sends one group record on the bus.
 /// </summary>
-public sealed class ClearElement(ChainBoard playerData)
+public sealed class ChainClearElement(ChainBoard playerData)
 {
     private readonly List<BaseBall> run = new(32);
     private readonly List<BaseBall> collected = new(64);
@@ -157,7 +157,7 @@ public sealed class ClearElement(ChainBoard playerData)
     {
         var reach = radius + BaseBall.HalfDiameter;
         collected.Clear();
-        var paths = playerData.PathElement.Paths;
+        var paths = playerData.ChainPathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -183,7 +183,7 @@ public sealed class ClearElement(ChainBoard playerData)
     public void StyleClear(BallStyle ballStyle, ClearType clearType)
     {
         collected.Clear();
-        var paths = playerData.PathElement.Paths;
+        var paths = playerData.ChainPathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -207,7 +207,7 @@ public sealed class ClearElement(ChainBoard playerData)
     /// <summary>The first ball whose centre lies strictly within 41 of the point.</summary>
     public BaseBall? TouchBall(Vector2 center)
     {
-        var paths = playerData.PathElement.Paths;
+        var paths = playerData.ChainPathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)

@@ -80,11 +80,11 @@ public class StatePathGoing(BallPath owner) : PathStateBase(PathStates.Going, ow
         if (head != null && head.IsToEnd())
         {
             waitUntil++;
-            if (waitUntil >= 4 && board != null && !board.BallElement.AnyInserting())
+            if (waitUntil >= 4 && board != null && !board.ChainBallElement.AnyInserting())
             {
                 TypeEventSystem.Send(new EventType.BallToEnd(head.IsToTempEnd()
-                    ? ChainFailType.CycloneNinja
-                    : ChainFailType.ToEnd));
+                    ? FailType.CycloneNinja
+                    : FailType.ToEnd));
             }
         }
         else
@@ -129,7 +129,7 @@ public sealed class StatePathNearDeath : StatePathGoing
     protected override float Speed()
     {
         var near = Board?.Level?.nearSpeed ?? 0;
-        return owner.PathSpeed * MathF.Max(1f - ChainFeel.NearDeathSpeed, 0f) * (1f + (near / 100f)) *
+        return owner.PathSpeed * MathF.Max(1f - FeelController.NearDeathSpeed, 0f) * (1f + (near / 100f)) *
                owner.SpeedPriorityFactor();
     }
 }
@@ -219,14 +219,14 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
         else
         {
             TypeEventSystem.Send(new EventType.ComboBreak());
-            board?.BallElement.StopAllSuckAndKickBack();
+            board?.ChainBallElement.StopAllSuckAndKickBack();
             pushProgress = board?.TargetType == TargetType.Reward
                 ? owner.TotalDistance / 2f
                 : info?.PushLength(owner.TotalDistance) ?? 0f;
             if (board != null && board.TargetType == TargetType.Multiwave &&
-                board.BallElement.generateIndex != generateIndex)
+                board.ChainBallElement.generateIndex != generateIndex)
             {
-                generateIndex = board.BallElement.generateIndex;
+                generateIndex = board.ChainBallElement.generateIndex;
                 pushProgress = info?.StartLength(owner.TotalDistance) ?? 0f;
                 multiwavePush = true;
             }
@@ -236,8 +236,8 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
             }
         }
 
-        speedFactor = ChainFeel.PathPushSpeed;
-        endSpeed = ChainFeel.PathPushWeakSpeed;
+        speedFactor = FeelController.PathPushSpeed;
+        endSpeed = FeelController.PathPushWeakSpeed;
         isPushEnd = false;
         slowCount = 0;
         isSend = false;
@@ -270,7 +270,7 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
             slowCount++;
             if (speedFactor <= 1f)
             {
-                if (board != null && board.StateEquals(LevelStates.Ready) && !board.PathElement.AnyOtherPushing(owner))
+                if (board != null && board.StateEquals(LevelStates.Ready) && !board.ChainPathElement.AnyOtherPushing(owner))
                 {
                     board.TransitionState(LevelStates.Grant);
                 }
@@ -316,8 +316,8 @@ public sealed class StatePathQuick(BallPath owner) : PathStateBase(PathStates.Qu
     {
         Log.I(Prefix + "加速");
         quickProgress = owner.PathInfo?.QuickLength() ?? 820f;
-        speedFactor = ChainFeel.PathQuickSpeed;
-        endSpeed = ChainFeel.PathQuickWeakSpeed;
+        speedFactor = FeelController.PathQuickSpeed;
+        endSpeed = FeelController.PathQuickWeakSpeed;
         isQuickEnd = false;
         slowCount = 0;
     }
@@ -406,7 +406,7 @@ public sealed class StatePathReset(BallPath owner) : PathStateBase(PathStates.Re
             return;
         }
 
-        var a = ChainFeel.ResetSpeed * 0.02f;
+        var a = FeelController.ResetSpeed * 0.02f;
         h.Progress = owner.ExitType == 2 ? MathF.Max(h.Progress - (0.33f * a), 1f) : h.Progress - a;
         owner.RefreshProgressFromHead(h.Next);
         if (h.Progress <= resetProgress)
@@ -457,7 +457,7 @@ public sealed class StatePathToEnd(BallPath owner) : PathStateBase(PathStates.To
             return;
         }
 
-        t.Progress += ChainFeel.ToEndSpeed * 0.02f;
+        t.Progress += FeelController.ToEndSpeed * 0.02f;
         owner.RefreshProgressFromTail(null, false);
     }
 
@@ -471,7 +471,7 @@ public sealed class StatePathToEnd(BallPath owner) : PathStateBase(PathStates.To
     {
         Log.I(ExitPrefix + "移动到终点");
         var board = Board;
-        if (board != null && board.PathElement.AllOthersGoing(owner))
+        if (board != null && board.ChainPathElement.AllOthersGoing(owner))
         {
             board.TransitionState(LevelStates.Over);
         }

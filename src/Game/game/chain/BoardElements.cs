@@ -1,7 +1,7 @@
 namespace MarblePuzzle.Game;
 
 /// <summary>Owns the level's paths, one per path record in file order; the list index is the path index.</summary>
-public sealed class PathElement(ChainBoard playerData)
+public sealed class ChainPathElement(ChainBoard playerData)
 {
     private static readonly Stack<BallPath> Pool = new();
     private readonly List<BallPath> m_Paths = new(4);
@@ -110,7 +110,7 @@ public sealed class PathElement(ChainBoard playerData)
 }
 
 /// <summary>Owns the level's board: the background and decoration of its map style.</summary>
-public sealed class MapElement(ChainBoard playerData)
+public sealed class ChainMapElement(ChainBoard playerData)
 {
     public Map? Map { get; private set; }
 
@@ -182,7 +182,7 @@ public sealed class SceneButterflySkill : SceneSkill
 }
 
 /// <summary>Owns the level's scene skills.</summary>
-public sealed class SceneSkillElement(ChainBoard playerData)
+public sealed class ChainSceneSkillElement(ChainBoard playerData)
 {
     private readonly List<SceneSkill> skillObjects = new(4);
 

@@ -3,33 +3,11 @@ using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Game;
 
-/// <summary>Stages of a level's opening, announced on the bus for the HUD and the camera.</summary>
-public enum OpeningStage
-{
-    Camera = 0,
-    UI = 1,
-    PropBombEffect = 2,
-    PropBomb = 3,
-    PropLandmine = 4,
-    BossIn = 5,
-    Dialogue = 6,
-    Push = 7,
-    TowerAnim = 8,
-    Over = 9,
-}
-
-#pragma warning disable CA1034
-public static partial class EventType
-{
-    public record struct OpeningStageChange(OpeningStage stage);
-}
-#pragma warning restore CA1034
-
 /// <summary>
 /// The level's opening: camera, HUD, then the shooter, each stage announced, before the paths push in.
 /// Pre-level props and bosses join the sequence when their elements exist.
 /// </summary>
-public sealed class StateOpening(ChainBoard owner) : StateOwner<ChainBoard>(LevelStates.Opening, owner)
+public sealed class BoardStateOpening(ChainBoard owner) : StateOwner<ChainBoard>(LevelStates.Opening, owner)
 {
     /// <summary>Runs the opening's waits in real seconds; without one the opening ends at once.</summary>
     public static Routines? Runner { get; set; }
@@ -39,7 +17,7 @@ public sealed class StateOpening(ChainBoard owner) : StateOwner<ChainBoard>(Leve
         Log.I("<color=#00ddff>状态进入</color> 游戏状态-开场");
         if (Runner == null)
         {
-            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
+            FlowEvents.SendOpeningStageChange(OpeningStage.TowerAnim);
             owner.TransitionState(LevelStates.Ready);
             return;
         }
@@ -51,11 +29,11 @@ public sealed class StateOpening(ChainBoard owner) : StateOwner<ChainBoard>(Leve
 
     private IEnumerator Opening()
     {
-        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.Camera));
+        FlowEvents.SendOpeningStageChange(OpeningStage.Camera);
         yield return Wait.RealSeconds(1.3f);
-        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.UI));
+        FlowEvents.SendOpeningStageChange(OpeningStage.UI);
         yield return Wait.RealSeconds(0.5f);
-        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
+        FlowEvents.SendOpeningStageChange(OpeningStage.TowerAnim);
 
         // Only a board still opening moves on: a level left meanwhile must not be pushed to "ready".
         if (owner.StateEquals(LevelStates.Opening))
@@ -66,23 +44,23 @@ public sealed class StateOpening(ChainBoard owner) : StateOwner<ChainBoard>(Leve
 }
 
 /// <summary>The paths push their chains in; nothing else on the board moves yet.</summary>
-public sealed class StateReady(ChainBoard owner) : StateOwner<ChainBoard>(LevelStates.Ready, owner)
+public sealed class BoardStateReady(ChainBoard owner) : StateOwner<ChainBoard>(LevelStates.Ready, owner)
 {
     public override void OnEnter(object[] args) => Log.I("<color=#00ddff>状态进入</color> 游戏状态-准备");
 
     public override void OnExit(object[] args) => Log.I("<color=#00ddff>状态退出</color> 游戏状态-准备");
 
-    public override void OnEarlyStay(object[] args) => owner.PathElement.EarlyUpdateLogic();
+    public override void OnEarlyStay(object[] args) => owner.ChainPathElement.EarlyUpdateLogic();
 
-    public override void OnStay(object[] args) => owner.PathElement.UpdateLogic();
+    public override void OnStay(object[] args) => owner.ChainPathElement.UpdateLogic();
 
-    public override void OnLateStay(object[] args) => owner.PathElement.LateUpdateLogic();
+    public override void OnLateStay(object[] args) => owner.ChainPathElement.LateUpdateLogic();
 
-    public override void OnRenderStay(float interpolation) => owner.PathElement.UpdateRenderPosition(interpolation);
+    public override void OnRenderStay(float interpolation) => owner.ChainPathElement.UpdateRenderPosition(interpolation);
 }
 
 /// <summary>Play: loose balls, then the paths, then the scene skills, each phase in that order.</summary>
-public sealed class StatePlaying(ChainBoard owner) : StateOwner<ChainBoard>(LevelStates.Playing, owner)
+public sealed class BoardStatePlaying(ChainBoard owner) : StateOwner<ChainBoard>(LevelStates.Playing, owner)
 {
     public override void OnEnter(object[] args) => Log.I("<color=#00ddff>状态进入</color> 游戏状态-游戏中");
 
@@ -90,27 +68,27 @@ public sealed class StatePlaying(ChainBoard owner) : StateOwner<ChainBoard>(Leve
 
     public override void OnEarlyStay(object[] args)
     {
-        owner.BallElement.EarlyUpdateLogic();
-        owner.PathElement.EarlyUpdateLogic();
+        owner.ChainBallElement.EarlyUpdateLogic();
+        owner.ChainPathElement.EarlyUpdateLogic();
     }
 
     public override void OnStay(object[] args)
     {
-        owner.BallElement.UpdateLogic();
-        owner.PathElement.UpdateLogic();
-        owner.SceneSkillElement.UpdateLogic();
+        owner.ChainBallElement.UpdateLogic();
+        owner.ChainPathElement.UpdateLogic();
+        owner.ChainSceneSkillElement.UpdateLogic();
     }
 
     public override void OnLateStay(object[] args)
     {
-        owner.BallElement.LateUpdateLogic();
-        owner.PathElement.LateUpdateLogic();
-        owner.SceneSkillElement.LateUpdateLogic();
+        owner.ChainBallElement.LateUpdateLogic();
+        owner.ChainPathElement.LateUpdateLogic();
+        owner.ChainSceneSkillElement.LateUpdateLogic();
     }
 
     public override void OnRenderStay(float interpolation)
     {
-        owner.BallElement.UpdateRenderPosition(interpolation);
-        owner.PathElement.UpdateRenderPosition(interpolation);
+        owner.ChainBallElement.UpdateRenderPosition(interpolation);
+        owner.ChainPathElement.UpdateRenderPosition(interpolation);
     }
 }
