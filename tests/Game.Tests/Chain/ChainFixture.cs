@@ -33,7 +33,7 @@ internal static class ChainFixture
     {
         var board = new ChainBoard { GoingSpeed = goingSpeed };
         board.LoadLevel(Level(StraightPath(length)));
-        var path = board.ChainPathElement.Paths[0];
+        var path = board.PathElement.Paths[0];
         path.TransitionState(PathStates.Going);
         board.TransitionState(LevelStates.Playing);
         return (board, path);

@@ -163,7 +163,7 @@ public class ChainPlayTests
         var info = StraightPath(3000f);
         info.ballInfos = [new BallInfo { style = 0, count = 5 }];
         board.LoadLevel(Level(info));
-        var path = board.ChainPathElement.Paths[0];
+        var path = board.PathElement.Paths[0];
         if (tail >= 0f)
         {
             AddTail(board, path, tail, BallStyle.Green);
@@ -181,13 +181,13 @@ public class ChainPlayTests
         var info = StraightPath(3000f);
         info.ballInfos = [new BallInfo { style = 0, count = 5 }];
         board.LoadLevel(Level(info));
-        var path = board.ChainPathElement.Paths[0];
+        var path = board.PathElement.Paths[0];
         var tail = AddTail(board, path, 81.9f, BallStyle.Green);
 
         path.MakeBall();
 
         Assert.Same(tail, path.Chain.Tail);
-        Assert.Equal(5, board.ChainBallElement.PoolCount(0));
+        Assert.Equal(5, board.BallElement.PoolCount(0));
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public class ChainPlayTests
         board.Step();
 
         Assert.Null(path.Chain.Head);
-        Assert.Equal(BallStyle.Purple, board.ChainBallElement.GetBallVo(0, false)!.Value.style);
+        Assert.Equal(BallStyle.Purple, board.BallElement.GetBallVo(0, false)!.Value.style);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public class ChainPlayTests
         info.ballInfos = [new BallInfo { style = 0, count = 20 }, new BallInfo { style = 3, count = 20 }];
         info.startCount = 10;
         board.LoadLevel(Level(info));
-        var path = board.ChainPathElement.Paths[0];
+        var path = board.PathElement.Paths[0];
         board.StartReady();
         Assert.Equal(PathStates.Push, path.StateName);
 

@@ -237,7 +237,7 @@ public sealed class ChainBallElement
     /// <summary>The board and the supply count as cleared.</summary>
     public bool IsClearAll()
     {
-        var paths = playerData.ChainPathElement.Paths;
+        var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -258,7 +258,7 @@ public sealed class ChainBallElement
     /// <summary>Whether some ball of the board is still growing into a chain.</summary>
     public bool AnyInserting()
     {
-        var paths = playerData.ChainPathElement.Paths;
+        var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -275,7 +275,7 @@ public sealed class ChainBallElement
 
     internal void StopAllSuckAndKickBack()
     {
-        var paths = playerData.ChainPathElement.Paths;
+        var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -294,7 +294,7 @@ public sealed class ChainBallElement
     /// </summary>
     public void AccessAllBalls(Func<BaseBall, int, bool> callback)
     {
-        var paths = playerData.ChainPathElement.Paths;
+        var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             if (AccessPath(paths[i], i, callback))
@@ -388,7 +388,7 @@ public sealed class ChainBallElement
         var any = false;
         if (isTower)
         {
-            var paths = playerData.ChainPathElement.Paths;
+            var paths = playerData.PathElement.Paths;
             for (var i = 0; i < paths.Count; i++)
             {
                 for (var b = paths[i].Chain.Head; b != null; b = b.Next)

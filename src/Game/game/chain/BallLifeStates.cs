@@ -12,7 +12,7 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
         var board = owner.PlayerData;
         if (owner.Style != BallStyle.Machine)
         {
-            board?.ChainBallElement.AddStyleCount(owner.ClearStyle, 1, "进入行进状态");
+            board?.BallElement.AddStyleCount(owner.ClearStyle, 1, "进入行进状态");
         }
 
         TypeEventSystem.Send(new EventType.GoingBallChange(1, owner.ClearStyle));
@@ -53,7 +53,7 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
         owner.ColliderEnabled = false;
         if (owner.Style != BallStyle.Machine)
         {
-            owner.PlayerData?.ChainBallElement.RemoveStyleCount(owner.ClearStyle);
+            owner.PlayerData?.BallElement.RemoveStyleCount(owner.ClearStyle);
         }
 
         TypeEventSystem.Send(new EventType.GoingBallChange(-1, owner.ClearStyle));
@@ -68,7 +68,7 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
             return;
         }
 
-        var shots = board.ChainBallElement.shootBalls;
+        var shots = board.BallElement.shootBalls;
         for (var i = 0; i < shots.Count; i++)
         {
             var s = shots[i];
@@ -128,7 +128,7 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
             return;
         }
 
-        var shots = board.ChainBallElement.shootBalls;
+        var shots = board.BallElement.shootBalls;
         if (shots.Count == 0)
         {
             return;
@@ -189,7 +189,7 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
             OnStay(args);
         }
 
-        owner.PlayerData?.ChainBallElement.shootBalls.Add(owner);
+        owner.PlayerData?.BallElement.shootBalls.Add(owner);
     }
 
     public override void OnStay(object[] args)
@@ -213,7 +213,7 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
         Log.I("退出发射状态");
         owner.SetTailActive(false);
         owner.Collisionball = null;
-        owner.PlayerData?.ChainBallElement.shootBalls.Remove(owner);
+        owner.PlayerData?.BallElement.shootBalls.Remove(owner);
         TypeEventSystem.Send(new EventType.ShootingOver());
     }
 }
@@ -302,7 +302,7 @@ public sealed class StateToEnd(BaseBall owner) : StateOwner<BaseBall>(BallStates
     public override void OnEnter(object[] args)
     {
         Log.I("进入冲向终点状态");
-        owner.PlayerData?.ChainBallElement.otherBalls.Add(owner);
+        owner.PlayerData?.BallElement.otherBalls.Add(owner);
     }
 
     public override void OnEarlyStay(object[] args) => owner.Progress += FeelController.StoneBallSpeed * 0.02f;
@@ -317,7 +317,7 @@ public sealed class StateToEnd(BaseBall owner) : StateOwner<BaseBall>(BallStates
         }
 
         // Keep the rolling balls ahead of the chain and of each other.
-        var others = board.ChainBallElement.otherBalls;
+        var others = board.BallElement.otherBalls;
         var free = 0f;
         var first = true;
         for (var i = others.Count - 1; i >= 0; i--)
@@ -357,12 +357,12 @@ public sealed class StateToEnd(BaseBall owner) : StateOwner<BaseBall>(BallStates
             return;
         }
 
-        board.ChainClearElement.SingleClear(owner, ClearType.Stone, ClearAudioType.Normal);
+        board.ClearElement.SingleClear(owner, ClearType.Stone, ClearAudioType.Normal);
     }
 
     public override void OnExit(object[] args)
     {
         Log.I("退出冲向终点状态");
-        owner.PlayerData?.ChainBallElement.otherBalls.Remove(owner);
+        owner.PlayerData?.BallElement.otherBalls.Remove(owner);
     }
 }

@@ -197,14 +197,14 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
                     noBall.Add(b.Prev.Style);
                 }
 
-                var style = board.ChainBallElement.RandomBallStyleByInit(null, noBall) ?? BallStyle.Orange;
+                var style = board.BallElement.RandomBallStyleByInit(null, noBall) ?? BallStyle.Orange;
                 b.GenerateAndReplaceBall(style, style, b);
             }
 
             return;
         }
 
-        isClearBall = board.ChainClearElement.ClearCheck(b, false, false, nextIsClear, prevIsClear);
+        isClearBall = board.ClearElement.ClearCheck(b, false, false, nextIsClear, prevIsClear);
     }
 
     public override void OnExit(object[] args)
@@ -228,7 +228,7 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
                 var n = b.Next;
                 if (!b.IsBreak && n != null && b.IsNormal(false) && n.IsInsertClear(b.Style))
                 {
-                    board.ChainClearElement.SingleClear(n, ClearType.Normal, ClearAudioType.Normal);
+                    board.ClearElement.SingleClear(n, ClearType.Normal, ClearAudioType.Normal);
                     isClearBall = true;
                 }
             }
@@ -237,7 +237,7 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
                 var p = b.Prev;
                 if (p != null && !p.IsBreak && b.IsNormal(false) && p.IsInsertClear(b.Style))
                 {
-                    board.ChainClearElement.SingleClear(p, ClearType.Normal, ClearAudioType.Normal);
+                    board.ClearElement.SingleClear(p, ClearType.Normal, ClearAudioType.Normal);
                     isClearBall = true;
                 }
             }
@@ -245,7 +245,7 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
 
         if (!isClearBall && b.IsTowerShoot && b.IsNormal(false))
         {
-            isClearBall = board.ChainClearElement.IsClearCheck(b);
+            isClearBall = board.ClearElement.IsClearCheck(b);
             if (!isClearBall)
             {
                 TypeEventSystem.Send(new EventType.SlotMachine());

@@ -13,7 +13,7 @@ public sealed partial class BallPath
 
     public float GetSnakeBodySize() => BaseBall.Diameter;
 
-    public BallVo? GetBallVo() => PlayerData?.ChainBallElement.GetBallVo(Index, ExitType == 1);
+    public BallVo? GetBallVo() => PlayerData?.BallElement.GetBallVo(Index, ExitType == 1);
 
     /// <summary>Makes the next ball when the start of the track has room.</summary>
     public void MakeBall()
@@ -26,9 +26,9 @@ public sealed partial class BallPath
 
         var tail = Chain.Tail;
         var multiwave = board.TargetType == TargetType.Multiwave;
-        if ((board.ChainBallElement.IsMakeFull() && ExitType != 2) || (tail != null && !(tail.Progress >= BaseBall.Diameter)))
+        if ((board.BallElement.IsMakeFull() && ExitType != 2) || (tail != null && !(tail.Progress >= BaseBall.Diameter)))
         {
-            if (multiwave && board.ChainBallElement.IsClearAll())
+            if (multiwave && board.BallElement.IsClearAll())
             {
                 MakeBall(0f);
             }
@@ -107,7 +107,7 @@ public sealed partial class BallPath
                 var room = tailIsHead ? headRoom : BaseBall.Diameter;
                 if (tail.Progress < room)
                 {
-                    board.ChainBallElement.PushBallVo(vo.Value, Index);
+                    board.BallElement.PushBallVo(vo.Value, Index);
                     return null;
                 }
 
@@ -117,7 +117,7 @@ public sealed partial class BallPath
             {
                 if (tail.Progress < headRoom)
                 {
-                    board.ChainBallElement.PushBallVo(vo.Value, Index);
+                    board.BallElement.PushBallVo(vo.Value, Index);
                     return null;
                 }
 
@@ -196,7 +196,7 @@ public sealed partial class BallPath
 
         var chain = Chain;
         var info = PathInfo;
-        if (info != null && board.ChainBallElement.PoolCount(Index) > 0 && !SuckChecking(true) && ExitType != 1 &&
+        if (info != null && board.BallElement.PoolCount(Index) > 0 && !SuckChecking(true) && ExitType != 1 &&
             ExitType != 2 && !StateEquals(PathStates.Push))
         {
             if (FeelController.PathPushLimit >= chain.Count && chain.Tail != null)

@@ -484,7 +484,7 @@ public abstract partial class BaseBall : ICollision
                 RefreshVo();
                 if (path != null)
                 {
-                    PlayerData?.ChainBallElement.PushBallVo(vo, path.Index);
+                    PlayerData?.BallElement.PushBallVo(vo, path.Index);
                     path.Chain.DeleteNode(this);
                 }
 

@@ -50,13 +50,13 @@ public sealed class BoardStateReady(ChainBoard owner) : StateOwner<ChainBoard>(L
 
     public override void OnExit(object[] args) => Log.I("<color=#00ddff>状态退出</color> 游戏状态-准备");
 
-    public override void OnEarlyStay(object[] args) => owner.ChainPathElement.EarlyUpdateLogic();
+    public override void OnEarlyStay(object[] args) => owner.PathElement.EarlyUpdateLogic();
 
-    public override void OnStay(object[] args) => owner.ChainPathElement.UpdateLogic();
+    public override void OnStay(object[] args) => owner.PathElement.UpdateLogic();
 
-    public override void OnLateStay(object[] args) => owner.ChainPathElement.LateUpdateLogic();
+    public override void OnLateStay(object[] args) => owner.PathElement.LateUpdateLogic();
 
-    public override void OnRenderStay(float interpolation) => owner.ChainPathElement.UpdateRenderPosition(interpolation);
+    public override void OnRenderStay(float interpolation) => owner.PathElement.UpdateRenderPosition(interpolation);
 }
 
 /// <summary>Play: loose balls, then the paths, then the scene skills, each phase in that order.</summary>
@@ -68,27 +68,27 @@ public sealed class BoardStatePlaying(ChainBoard owner) : StateOwner<ChainBoard>
 
     public override void OnEarlyStay(object[] args)
     {
-        owner.ChainBallElement.EarlyUpdateLogic();
-        owner.ChainPathElement.EarlyUpdateLogic();
+        owner.BallElement.EarlyUpdateLogic();
+        owner.PathElement.EarlyUpdateLogic();
     }
 
     public override void OnStay(object[] args)
     {
-        owner.ChainBallElement.UpdateLogic();
-        owner.ChainPathElement.UpdateLogic();
-        owner.ChainSceneSkillElement.UpdateLogic();
+        owner.BallElement.UpdateLogic();
+        owner.PathElement.UpdateLogic();
+        owner.SceneSkillElement.UpdateLogic();
     }
 
     public override void OnLateStay(object[] args)
     {
-        owner.ChainBallElement.LateUpdateLogic();
-        owner.ChainPathElement.LateUpdateLogic();
-        owner.ChainSceneSkillElement.LateUpdateLogic();
+        owner.BallElement.LateUpdateLogic();
+        owner.PathElement.LateUpdateLogic();
+        owner.SceneSkillElement.LateUpdateLogic();
     }
 
     public override void OnRenderStay(float interpolation)
     {
-        owner.ChainBallElement.UpdateRenderPosition(interpolation);
-        owner.ChainPathElement.UpdateRenderPosition(interpolation);
+        owner.BallElement.UpdateRenderPosition(interpolation);
+        owner.PathElement.UpdateRenderPosition(interpolation);
     }
 }

@@ -26,11 +26,11 @@ public sealed class ChainBoard
     public ChainBoard(SRandom? random = null)
     {
         g_Random = random ?? GameData.g_Random;
-        ChainMapElement = new ChainMapElement(this);
-        ChainBallElement = new ChainBallElement(this);
-        ChainPathElement = new ChainPathElement(this);
-        ChainClearElement = new ChainClearElement(this);
-        ChainSceneSkillElement = new ChainSceneSkillElement(this);
+        MapElement = new ChainMapElement(this);
+        BallElement = new ChainBallElement(this);
+        PathElement = new ChainPathElement(this);
+        ClearElement = new ChainClearElement(this);
+        SceneSkillElement = new ChainSceneSkillElement(this);
         flow.AddState(new BoardStateOpening(this));
         flow.AddState(new StandInFlowState(LevelStates.Grant, this));
         flow.AddState(new BoardStateReady(this));
@@ -49,15 +49,15 @@ public sealed class ChainBoard
     /// <summary>The current logic frame number.</summary>
     public int Frame { get; set; }
 
-    public ChainMapElement ChainMapElement { get; }
+    public ChainMapElement MapElement { get; }
 
-    public ChainBallElement ChainBallElement { get; }
+    public ChainBallElement BallElement { get; }
 
-    public ChainPathElement ChainPathElement { get; }
+    public ChainPathElement PathElement { get; }
 
-    public ChainClearElement ChainClearElement { get; }
+    public ChainClearElement ClearElement { get; }
 
-    public ChainSceneSkillElement ChainSceneSkillElement { get; }
+    public ChainSceneSkillElement SceneSkillElement { get; }
 
     public int GoingSpeed { get; set; } = 10;
 
@@ -106,10 +106,10 @@ public sealed class ChainBoard
     public void LoadLevel(LevelInfo level)
     {
         Level = level;
-        ChainBallElement.LevelLoaded();
-        ChainPathElement.GenerateAllPaths();
-        ChainMapElement.GenerateMap();
-        ChainSceneSkillElement.InitData();
+        BallElement.LevelLoaded();
+        PathElement.GenerateAllPaths();
+        MapElement.GenerateMap();
+        SceneSkillElement.InitData();
     }
 
     /// <summary>Starts play without the opening routine: the paths push in under "ready".</summary>
@@ -130,10 +130,10 @@ public sealed class ChainBoard
 
     public void Release()
     {
-        ChainPathElement.Release();
-        ChainBallElement.Release();
-        ChainMapElement.Release();
-        ChainSceneSkillElement.Release();
+        PathElement.Release();
+        BallElement.Release();
+        MapElement.Release();
+        SceneSkillElement.Release();
         isBallFinaHit2 = false;
     }
 
@@ -179,7 +179,7 @@ public sealed class ChainBoard
         {
             if (type is LevelStates.Result or LevelStates.Revive)
             {
-                owner.ChainPathElement.UpdateLogic();
+                owner.PathElement.UpdateLogic();
             }
         }
 
@@ -187,10 +187,10 @@ public sealed class ChainBoard
         {
             if (type is LevelStates.Result or LevelStates.Revive)
             {
-                owner.ChainPathElement.LateUpdateLogic();
+                owner.PathElement.LateUpdateLogic();
             }
         }
 
-        public override void OnRenderStay(float interpolation) => owner.ChainPathElement.UpdateRenderPosition(interpolation);
+        public override void OnRenderStay(float interpolation) => owner.PathElement.UpdateRenderPosition(interpolation);
     }
 }

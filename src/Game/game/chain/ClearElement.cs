@@ -157,7 +157,7 @@ public sealed class ChainClearElement(ChainBoard playerData)
     {
         var reach = radius + BaseBall.HalfDiameter;
         collected.Clear();
-        var paths = playerData.ChainPathElement.Paths;
+        var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -183,7 +183,7 @@ public sealed class ChainClearElement(ChainBoard playerData)
     public void StyleClear(BallStyle ballStyle, ClearType clearType)
     {
         collected.Clear();
-        var paths = playerData.ChainPathElement.Paths;
+        var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -207,7 +207,7 @@ public sealed class ChainClearElement(ChainBoard playerData)
     /// <summary>The first ball whose centre lies strictly within 41 of the point.</summary>
     public BaseBall? TouchBall(Vector2 center)
     {
-        var paths = playerData.ChainPathElement.Paths;
+        var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)

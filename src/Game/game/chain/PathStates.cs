@@ -80,7 +80,7 @@ public class StatePathGoing(BallPath owner) : PathStateBase(PathStates.Going, ow
         if (head != null && head.IsToEnd())
         {
             waitUntil++;
-            if (waitUntil >= 4 && board != null && !board.ChainBallElement.AnyInserting())
+            if (waitUntil >= 4 && board != null && !board.BallElement.AnyInserting())
             {
                 TypeEventSystem.Send(new EventType.BallToEnd(head.IsToTempEnd()
                     ? FailType.CycloneNinja
@@ -219,14 +219,14 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
         else
         {
             TypeEventSystem.Send(new EventType.ComboBreak());
-            board?.ChainBallElement.StopAllSuckAndKickBack();
+            board?.BallElement.StopAllSuckAndKickBack();
             pushProgress = board?.TargetType == TargetType.Reward
                 ? owner.TotalDistance / 2f
                 : info?.PushLength(owner.TotalDistance) ?? 0f;
             if (board != null && board.TargetType == TargetType.Multiwave &&
-                board.ChainBallElement.generateIndex != generateIndex)
+                board.BallElement.generateIndex != generateIndex)
             {
-                generateIndex = board.ChainBallElement.generateIndex;
+                generateIndex = board.BallElement.generateIndex;
                 pushProgress = info?.StartLength(owner.TotalDistance) ?? 0f;
                 multiwavePush = true;
             }
@@ -270,7 +270,7 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
             slowCount++;
             if (speedFactor <= 1f)
             {
-                if (board != null && board.StateEquals(LevelStates.Ready) && !board.ChainPathElement.AnyOtherPushing(owner))
+                if (board != null && board.StateEquals(LevelStates.Ready) && !board.PathElement.AnyOtherPushing(owner))
                 {
                     board.TransitionState(LevelStates.Grant);
                 }
@@ -471,7 +471,7 @@ public sealed class StatePathToEnd(BallPath owner) : PathStateBase(PathStates.To
     {
         Log.I(ExitPrefix + "移动到终点");
         var board = Board;
-        if (board != null && board.ChainPathElement.AllOthersGoing(owner))
+        if (board != null && board.PathElement.AllOthersGoing(owner))
         {
             board.TransitionState(LevelStates.Over);
         }

@@ -80,12 +80,12 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
 
         var forced = IsForcedPair(f, r);
         var match = f.ClearStyle == r.ClearStyle && f.IsCanClear() && r.IsCanClear() &&
-                    board.ChainClearElement.ClearCheck(f, false, true, false, false);
+                    board.ClearElement.ClearCheck(f, false, true, false, false);
         if (forced || match)
         {
             h.TransitionMoveState(MoveStates.Normal);
             var speed = suckFactor;
-            var c = board.ChainClearElement.ClearCheck(f, true, false, false, false);
+            var c = board.ClearElement.ClearCheck(f, true, false, false, false);
             if (forced && ClearPair(board, f, r))
             {
                 c = true;
@@ -140,18 +140,18 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
             case BallStyle.SpineStone:
             case BallStyle.PumpkinBall:
             case BallStyle.Racingcar:
-                board.ChainClearElement.SingleClear(r, ClearType.Impact, ClearAudioType.Normal);
-                board.ChainClearElement.SingleClear(f, ClearType.Impact, ClearAudioType.Normal);
+                board.ClearElement.SingleClear(r, ClearType.Impact, ClearAudioType.Normal);
+                board.ClearElement.SingleClear(f, ClearType.Impact, ClearAudioType.Normal);
                 return true;
             case BallStyle.MagnetBlue:
             case BallStyle.MagnetRed:
             case BallStyle.CupidLove:
             case BallStyle.CupidBow:
-                board.ChainClearElement.PairClear(f, r, ClearType.Cupid);
+                board.ClearElement.PairClear(f, r, ClearType.Cupid);
                 return true;
             case BallStyle.Goblet2:
                 f.ClearStyle = BallStyle.Goblet1;
-                board.ChainClearElement.PairClear(f, r, ClearType.Impact);
+                board.ClearElement.PairClear(f, r, ClearType.Impact);
                 return true;
             default:
                 return false;
