@@ -8,6 +8,7 @@ public static class Scenes
     private static readonly Dictionary<string, Action<GameHost>> Demos = new(StringComparer.OrdinalIgnoreCase)
     {
         ["title"] = TitleScene.Build,
+        [global::MarblePuzzle.Desktop.Demos.BoardDemo.Name] = global::MarblePuzzle.Desktop.Demos.BoardDemo.Build,
     };
 
     public static IEnumerable<string> DemoNames => Demos.Keys;

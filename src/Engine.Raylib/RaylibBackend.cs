@@ -19,6 +19,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private readonly Dictionary<int, Uploaded> _textures = new();
     private readonly List<int> _dead = new();
     private RenderTexture2D _target;
+    private readonly MaterialShaders _materials;
     private Letterbox _letterbox;
     private bool _mouseDown;
     private int _frames;
@@ -42,6 +43,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         Raylib.SetTargetFPS(60);
         _target = Raylib.LoadRenderTexture(Design.Width, Design.Height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _materials = new MaterialShaders();
     }
 
     public string Name => "raylib";
@@ -99,8 +101,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         Raylib.ClearBackground(ToRl(list.ClearColor.WithAlpha(1f)));
         var clipping = false;
         var clip = default(RectF);
+        _materials.BeginFrame((float)_clock.Seconds);
         foreach (ref readonly var item in list.Items)
         {
+            _materials.Apply(item, list);
             if (item.HasClip != clipping || (item.HasClip && item.Clip != clip))
             {
                 if (clipping)
@@ -116,6 +120,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             }
             DrawItem(item);
         }
+        _materials.End();
         if (clipping)
         {
             Raylib.EndScissorMode();
@@ -261,6 +266,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             Raylib.UnloadTexture(up.Gpu);
         }
         _textures.Clear();
+        _materials.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }

@@ -18,20 +18,62 @@ public sealed class SkiaRasterizer : IDisposable
             canvas.Clear(TextRasterizer.ToSk(list.ClearColor.WithAlpha(1f)));
             foreach (ref readonly var item in list.Items)
             {
-                Draw(canvas, item);
+                Draw(canvas, item, list);
             }
         }
         return GeneratedArt.ToTexture("screenshot", bitmap);
     }
 
-    private void Draw(SKCanvas canvas, in DrawItem item)
+    private static SKPoint ToSk(System.Numerics.Vector2 v) => new(v.X, v.Y);
+
+    private static SKColor Sk(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+
+    private static void ClipMasks(SKCanvas canvas, in DrawItem item, RenderList list)
+    {
+        using var path = new SKPath();
+        var masks = list.Masks;
+        for (var i = item.MaskStart; i < item.MaskStart + item.MaskCount && i < masks.Length; i++)
+        {
+            var m = masks[i];
+            using var shape = new SKPath();
+            var r = new SKRect(-m.HalfSize.X, -m.HalfSize.Y, m.HalfSize.X, m.HalfSize.Y);
+            if (m.Kind == MaskShapeKind.Ellipse)
+            {
+                shape.AddOval(r);
+            }
+            else
+            {
+                shape.AddRect(r);
+            }
+            var t = new SKMatrix(m.Cos, -m.Sin, m.Center.X, m.Sin, m.Cos, m.Center.Y, 0, 0, 1);
+            shape.Transform(t);
+            path.AddPath(shape);
+        }
+        canvas.ClipPath(path, item.Mask == MaskInteraction.VisibleInsideMask ? SKClipOperation.Intersect : SKClipOperation.Difference, antialias: true);
+    }
+
+    private void Draw(SKCanvas canvas, in DrawItem item, RenderList list)
     {
         canvas.Save();
         if (item.HasClip)
         {
             canvas.ClipRect(new SKRect(item.Clip.X, item.Clip.Y, item.Clip.XMax, item.Clip.YMax));
         }
+        if (item.Mask != MaskInteraction.None && item.MaskCount > 0)
+        {
+            ClipMasks(canvas, item, list);
+        }
         var color = Color.FromRgba32(item.C0);
+        if (item.Kind == DrawKind.Quad && (item.Texture is null || ReferenceEquals(item.Texture, Texture.WhitePixel)))
+        {
+            // Untextured strips (lines, trails) may be trapezoids with a colour per corner.
+            var positions = new[] { ToSk(item.P0), ToSk(item.P1), ToSk(item.P2), ToSk(item.P0), ToSk(item.P2), ToSk(item.P3) };
+            var colors = new[] { Sk(item.C0), Sk(item.C1), Sk(item.C2), Sk(item.C0), Sk(item.C2), Sk(item.C3) };
+            using var vp = new SKPaint { IsAntialias = true, Color = SKColors.White };
+            canvas.DrawVertices(SKVertexMode.Triangles, positions, null, colors, SKBlendMode.Modulate, null, vp);
+            canvas.Restore();
+            return;
+        }
         if (item.Kind == DrawKind.Triangle)
         {
             using var path = new SKPath();

@@ -36,6 +36,14 @@ public struct DrawItem
     public int Material;
     public float MaterialParam;
 
+    /// <summary>Shader parameters packed by the material (see <see cref="ShaderMaterial"/>).</summary>
+    public Vector4 MaterialParams;
+
+    /// <summary>Masks that hide or reveal this item: a range of the list's <see cref="RenderList.Masks"/>.</summary>
+    public MaskInteraction Mask;
+    public ushort MaskStart;
+    public ushort MaskCount;
+
     public bool HasClip;
     public RectF Clip;
 

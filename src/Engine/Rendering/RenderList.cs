@@ -7,8 +7,13 @@ namespace MarblePuzzle.Engine;
 public sealed class RenderList
 {
     private static readonly ItemComparer Comparer = new();
+
+    // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<DrawItem> Comparison = Comparer.Compare;
     private DrawItem[] _items = new DrawItem[1024];
     private int _count;
+    private MaskShape[] _masks = new MaskShape[16];
+    private int _maskCount;
 
     public static readonly RectF TargetRect = new(0, 0, Design.Width, Design.Height);
 
@@ -21,11 +26,26 @@ public sealed class RenderList
 
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
 
+    /// <summary>Mask areas of this frame in target pixels; items refer to them by range.</summary>
+    public ReadOnlySpan<MaskShape> Masks => _masks.AsSpan(0, _maskCount);
+
+    public int MaskCount => _maskCount;
+
+    public void AddMask(in MaskShape mask)
+    {
+        if (_maskCount == _masks.Length)
+        {
+            Array.Resize(ref _masks, _masks.Length * 2);
+        }
+        _masks[_maskCount++] = mask;
+    }
+
     public ref DrawItem this[int index] => ref _items[index];
 
     public void Clear()
     {
         _count = 0;
+        _maskCount = 0;
         Culled = 0;
     }
 
@@ -47,7 +67,7 @@ public sealed class RenderList
         _count++;
     }
 
-    public void Sort() => Array.Sort(_items, 0, _count, Comparer);
+    public void Sort() => _items.AsSpan(0, _count).Sort(Comparison);
 
     private sealed class ItemComparer : IComparer<DrawItem>
     {

@@ -40,6 +40,12 @@ public abstract class Renderer : Component
 
     public float MaterialParam { get; set; }
 
+    /// <summary>A shader with named parameters; when set it overrides <see cref="Material"/>.</summary>
+    public ShaderMaterial? SharedMaterial { get; set; }
+
+    /// <summary>Whether sprite masks hide this renderer outside (or inside) their areas.</summary>
+    public MaskInteraction MaskInteraction { get; set; }
+
     /// <summary>Adds this renderer's items for one camera.</summary>
     public abstract void Submit(RenderContext context);
 }
@@ -55,6 +61,11 @@ public sealed class RenderContext
 
     /// <summary>Clip rectangle in target pixels applied to items added now (masks, scroll views).</summary>
     public RectF? Clip { get; set; }
+
+    /// <summary>The camera's sprite masks in <see cref="RenderList.Masks"/>.</summary>
+    public int MaskStart { get; internal set; }
+
+    public int MaskCount { get; internal set; }
 
     /// <summary>
     /// Queues a quad covering <paramref name="local"/> (in the object's local units) through <paramref name="world"/>.
@@ -131,6 +142,27 @@ public sealed class RenderContext
         item.Camera = CameraIndex;
         item.Material = r.Material;
         item.MaterialParam = r.MaterialParam;
+        if (r.SharedMaterial is { } material)
+        {
+            item.Material = (int)material.Shader;
+            item.MaterialParams = material.Packed;
+        }
+        if (r.MaskInteraction != MaskInteraction.None)
+        {
+            if (MaskCount == 0)
+            {
+                if (r.MaskInteraction == MaskInteraction.VisibleInsideMask)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                item.Mask = r.MaskInteraction;
+                item.MaskStart = (ushort)MaskStart;
+                item.MaskCount = (ushort)MaskCount;
+            }
+        }
         if (Clip is { } clip)
         {
             item.HasClip = true;

@@ -8,6 +8,7 @@ public sealed class SceneRenderer
 {
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
+    private readonly List<SpriteMask> _masks = new();
     private readonly RenderContext _context = new();
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -22,8 +23,11 @@ public sealed class SceneRenderer
         list.Clear();
         _cameras.Clear();
         _renderers.Clear();
+        _masks.Clear();
         scene.Collect(_cameras);
         scene.Collect(_renderers);
+        scene.Collect(_masks);
+        _cameras.RemoveAll(static c => !c.Enabled);
         _cameras.Sort(ByDepth);
         if (_cameras.Count > 0)
         {
@@ -35,6 +39,16 @@ public sealed class SceneRenderer
             var camera = _cameras[ci];
             _context.Camera = camera;
             _context.CameraIndex = ci;
+            _context.MaskStart = list.MaskCount;
+            for (var m = 0; m < _masks.Count; m++)
+            {
+                var mask = _masks[m];
+                if (mask.Enabled && camera.Draws(mask.SceneObject.Layer))
+                {
+                    list.AddMask(mask.Project(camera));
+                }
+            }
+            _context.MaskCount = list.MaskCount - _context.MaskStart;
             for (var i = 0; i < _renderers.Count; i++)
             {
                 var r = _renderers[i];
