@@ -15,14 +15,15 @@ public sealed class BoardStateOpening(ChainBoard owner) : StateOwner<ChainBoard>
     public override void OnEnter(object[] args)
     {
         Log.I("<color=#00ddff>状态进入</color> 游戏状态-开场");
-        if (Runner == null)
+        var runner = Runner ?? Platform.Host?.Scene.Routines;
+        if (runner == null)
         {
             FlowEvents.SendOpeningStageChange(OpeningStage.TowerAnim);
             owner.TransitionState(LevelStates.Ready);
             return;
         }
 
-        Runner.Start(Opening(), this);
+        runner.Start(Opening(), this);
     }
 
     public override void OnExit(object[] args) => Log.I("<color=#00ddff>状态退出</color> 游戏状态-开场");

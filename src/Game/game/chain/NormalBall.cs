@@ -41,30 +41,3 @@ public static class BallPool
         }
     }
 }
-
-/// <summary>Frame animation driven by progress: one full cycle of frames per ball diameter rolled.</summary>
-public static class SpriteAnimation
-{
-    public const int DefaultFrames = 12;
-
-    public static int FrameAt(float progress, float baseSpeed, int frameCount)
-    {
-        if (frameCount <= 0)
-        {
-            return 0;
-        }
-
-        var steps = baseSpeed > 0f ? (int)(1f / baseSpeed) : 1;
-        var cycle = Math.Max(steps, 1) * BaseBall.Diameter;
-        var p = progress % cycle;
-        if (p < 0f)
-        {
-            p += cycle;
-        }
-
-        return Math.Clamp((int)(p / cycle * frameCount), 0, frameCount - 1);
-    }
-
-    /// <summary>The roll angle in degrees for a single sprite turned instead of swapping frames.</summary>
-    public static float RollAngle(float progress) => progress / BaseBall.Diameter * -360f;
-}
