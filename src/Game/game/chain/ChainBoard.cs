@@ -46,8 +46,20 @@ public sealed class ChainBoard
 
     public LevelInfo? Level { get; private set; }
 
+    private int frame;
+
+    /// <summary>
+    /// The level state that owns this board, when there is one: flow questions and changes then go to it, and
+    /// the logic frame is the controller's.
+    /// </summary>
+    public GameData? Owner { get; set; }
+
     /// <summary>The current logic frame number.</summary>
-    public int Frame { get; set; }
+    public int Frame
+    {
+        get => Owner != null ? GameController.g_CurLogicFrame : frame;
+        set => frame = value;
+    }
 
     public ChainMapElement MapElement { get; }
 
@@ -96,11 +108,20 @@ public sealed class ChainBoard
 
     public bool IsRocketFly() => !IsRocketFlying && !HasPausingSkill && !IsSpeedInfinite;
 
-    public void TransitionState(string state, object[]? args = null) => flow.TransitionState(state, args);
+    public void TransitionState(string state, object[]? args = null)
+    {
+        if (Owner != null)
+        {
+            Owner.TransitionState(state, args);
+            return;
+        }
 
-    public bool StateEquals(string state) => flow.StateEquals(state);
+        flow.TransitionState(state, args);
+    }
 
-    public string StateName => flow.curState?.type ?? "";
+    public bool StateEquals(string state) => Owner?.StateEquals(state) ?? flow.StateEquals(state);
+
+    public string StateName => Owner?.StateMachine?.curState?.type ?? flow.curState?.type ?? "";
 
     /// <summary>Loads a level: the supply is generated, then the paths are built and the board drawn.</summary>
     public void LoadLevel(LevelInfo level)
@@ -120,7 +141,7 @@ public sealed class ChainBoard
     /// <summary>One fixed logic step of 0.02 s.</summary>
     public void Step()
     {
-        Frame++;
+        frame++;
         flow.EarlyUpdate();
         flow.Update();
         flow.LateUpdate();

@@ -152,10 +152,19 @@ public sealed class ChainClearElement(ChainBoard playerData)
         TypeEventSystem.Send(record);
     }
 
-    /// <summary>Clears every ball within reach (radius + 41) of a point.</summary>
-    public void CircleClear(Vector2 center, float radius, ClearType clearType, ClearAudioType audioType)
+    /// <summary>
+    /// Clears every ball within reach (radius + 41) of a point. A gain-bomb blast that reaches another gain bomb
+    /// sets it off a moment later instead, and passes colour balls by.
+    /// </summary>
+    public void CircleClear(Vector2 center, float radius, ClearType clearType, ClearAudioType audioType,
+        BallStyle ballStyle = BallStyle.None, bool isWood = false)
     {
         var reach = radius + BaseBall.HalfDiameter;
+        if (isWood)
+        {
+            TypeEventSystem.Send(new EventType.ClearWood(center, reach));
+        }
+
         collected.Clear();
         var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
@@ -163,10 +172,27 @@ public sealed class ChainClearElement(ChainBoard playerData)
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
             {
                 var d = new Vector2(b.LogicPosition.X, b.LogicPosition.Y) - center;
-                if (!b.IsGrab && !b.m_IsKilled && d.LengthSquared() < reach * reach && !IsGuardedCrown(b))
+                if (b.IsGrab || b.m_IsKilled || d.LengthSquared() >= reach * reach || IsGuardedCrown(b))
                 {
-                    collected.Add(b);
+                    continue;
                 }
+
+                if (ballStyle == BallStyle.GainBomb && b.Style == BallStyle.GainBomb)
+                {
+                    if (b.DelayBomb < playerData.Frame)
+                    {
+                        b.DelayBomb = playerData.Frame + (int)(0.15f / 0.02f);
+                    }
+
+                    continue;
+                }
+
+                if (ballStyle == BallStyle.GainBomb && b.Style == BallStyle.ColoursBall)
+                {
+                    continue;
+                }
+
+                collected.Add(b);
             }
         }
 
@@ -177,6 +203,161 @@ public sealed class ChainClearElement(ChainBoard playerData)
         }
 
         TypeEventSystem.Send(record);
+    }
+
+    /// <summary>Whether some ball lies within reach (radius + 41) of a point.</summary>
+    public bool CircleClearHasBall(Vector2 center, float radius)
+    {
+        var reach = radius + BaseBall.HalfDiameter;
+        var paths = playerData.PathElement.Paths;
+        for (var i = 0; i < paths.Count; i++)
+        {
+            for (var b = paths[i].Chain.Head; b != null; b = b.Next)
+            {
+                var d = new Vector2(b.LogicPosition.X, b.LogicPosition.Y) - center;
+                if (!b.IsGrab && !b.m_IsKilled && d.LengthSquared() < reach * reach)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Clears every ball along a ray running from the start point against the direction.</summary>
+    public void RayClear(Vector2 startPoint, Vector2 direction, float width, ClearType clearType)
+    {
+        var dir = direction.LengthSquared() > 1e-10f ? Vector2.Normalize(direction) : Vector2.Zero;
+        collected.Clear();
+        var paths = playerData.PathElement.Paths;
+        for (var i = 0; i < paths.Count; i++)
+        {
+            for (var b = paths[i].Chain.Head; b != null; b = b.Next)
+            {
+                if (b.IsGrab || b.m_IsKilled || IsGuardedCrown(b))
+                {
+                    continue;
+                }
+
+                var to = new Vector2(b.LogicPosition.X, b.LogicPosition.Y) - startPoint;
+                if (to.LengthSquared() < 1e-10f)
+                {
+                    collected.Add(b);
+                    continue;
+                }
+
+                var unit = to.Length() > 1e-5f ? Vector2.Normalize(to) : Vector2.Zero;
+                var distance = MathF.Abs((to.X * dir.Y) - (to.Y * dir.X));
+                if (Vector2.Dot(unit, dir) < 0f && distance <= width + BaseBall.HalfDiameter)
+                {
+                    collected.Add(b);
+                }
+            }
+        }
+
+        var record = MakeClearBall(collected, clearType);
+        for (var i = 0; i < collected.Count; i++)
+        {
+            collected[i].TransitionState(BallStates.Clearing, Args(clearType, 0, ClearAudioType.Normal, false));
+        }
+
+        TypeEventSystem.Send(record);
+    }
+
+    /// <summary>Clears a ball and up to <paramref name="count"/> connected neighbours on each side.</summary>
+    public void AdjoinClear(BaseBall selectBall, int count, ClearType clearType, ClearAudioType audioType)
+    {
+        collected.Clear();
+        Adjoin(selectBall, count, true, true);
+        var record = MakeClearBall(collected, clearType);
+        for (var i = 0; i < collected.Count; i++)
+        {
+            collected[i].TransitionState(BallStates.Clearing, Args(clearType, 0, audioType, true));
+        }
+
+        TypeEventSystem.Send(record);
+    }
+
+    /// <summary>The ball, then up to <paramref name="count"/> connected balls behind it, then in front of it.</summary>
+    public BaseBall[] GetAdjoinBalls(BaseBall selectBall, int count)
+    {
+        collected.Clear();
+        Adjoin(selectBall, count, true, false);
+        return [.. collected];
+    }
+
+    /// <summary>Recolours up to <paramref name="count"/> connected neighbours on each side to the ball's colour.</summary>
+    public void DyeingBall(BaseBall selectBall, int count)
+    {
+        collected.Clear();
+        Adjoin(selectBall, count, false, false);
+        var colour = selectBall.ClearStyle;
+        foreach (var b in collected)
+        {
+            if (!b.IsNormal(true))
+            {
+                continue;
+            }
+
+            if (b.StateEquals(BallStates.Going))
+            {
+                playerData.BallElement.AddStyleCount(colour, 1, "染色");
+                playerData.BallElement.RemoveStyleCount(b.ClearStyle);
+            }
+
+            if (b.IsNormal(false))
+            {
+                b.SetStyle(colour, colour);
+            }
+            else
+            {
+                b.ClearStyle = colour;
+            }
+        }
+    }
+
+    private void Adjoin(BaseBall selectBall, int count, bool withSelf, bool skipCrowns)
+    {
+        if (withSelf)
+        {
+            collected.Add(selectBall);
+        }
+
+        var b = selectBall;
+        for (var i = 0; i < count; i++)
+        {
+            b = b.Prev;
+            if (b == null || b.IsBreak)
+            {
+                break;
+            }
+
+            if (!(skipCrowns && IsGuardedCrown(b)))
+            {
+                collected.Add(b);
+            }
+        }
+
+        b = selectBall;
+        for (var j = 0; j < count; j++)
+        {
+            if (b.IsBreak)
+            {
+                break;
+            }
+
+            b = b.Next;
+            if (b == null)
+            {
+                break;
+            }
+
+            if (!(skipCrowns && IsGuardedCrown(b)))
+            {
+                collected.Add(b);
+            }
+        }
     }
 
     /// <summary>Clears every ball of one clear colour.</summary>
