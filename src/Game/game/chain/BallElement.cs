@@ -21,6 +21,7 @@ public sealed class ChainBallElement
     public readonly List<BaseBall> shootBalls = new(8);
     public readonly List<BaseBall> otherBalls = new(8);
     private readonly int[] styleCountList = new int[ColourCount];
+    private readonly int[] realStyleCountList = new int[ColourCount];
     public readonly List<BallStyle> initStyleList = new(ColourCount);
     public readonly List<BallStyle> loopStyleList = new(ColourCount);
     public readonly List<BallListIndex> ballListIndexs = new(4);
@@ -145,6 +146,18 @@ public sealed class ChainBallElement
             return null;
         }
 
+        if (!IsContinue())
+        {
+            if (isClear)
+            {
+                isClear = false;
+                ClearBallPool();
+                TypeEventSystem.Send(new EventType.BallBreak());
+                TypeEventSystem.Send(new EventType.GoingBallChange(0, BallStyle.None));
+                return null;
+            }
+        }
+
         var vo = stack.Pop();
         if (BallKinds.IsNormalBall(vo.clearStyle) && !isTitan)
         {
@@ -192,6 +205,25 @@ public sealed class ChainBallElement
         if ((uint)(int)ballStyle < ColourCount && styleCountList[(int)ballStyle] > 0)
         {
             styleCountList[(int)ballStyle]--;
+        }
+    }
+
+    /// <summary>Cuts the supply off: the stacks of plain paths are emptied and their colours leave the counts.</summary>
+    public void ClearBallPool()
+    {
+        for (var i = 0; i < exitHoleTitan.Count && i < ballVoPool.Count; i++)
+        {
+            if (exitHoleTitan[i])
+            {
+                continue;
+            }
+
+            var stack = ballVoPool[i];
+            ballTotalCount -= stack.Count;
+            while (stack.Count > 0)
+            {
+                RemoveStyleCount(stack.Pop().clearStyle);
+            }
         }
     }
 
@@ -252,8 +284,153 @@ public sealed class ChainBallElement
         return IsMakeFullIsTitan();
     }
 
-    private static bool IsRewardKind(BallStyle s) =>
-        s is BallStyle.GainBomb or BallStyle.GainRocket or BallStyle.Boomerang or BallStyle.ColoursBall;
+    private static bool IsRewardKind(BallStyle s) => IsRewardBall(s);
+
+    /// <summary>Kinds that never hold up a cleared board.</summary>
+    public static bool IsRewardBall(BallStyle s) => s is BallStyle.Boomerang or BallStyle.GainBomb
+        or BallStyle.GainRocket or BallStyle.ColoursBall or BallStyle.SnakeHead or BallStyle.SnakeBody;
+
+    /// <summary>
+    /// Whether the supply must go on feeding balls. Only collect levels may cut it off, by what the board
+    /// still offers against their targets; until the result element's collect counts reach the board, the
+    /// supply always goes on.
+    /// </summary>
+    public bool IsContinue()
+    {
+        if (playerData.TargetType == TargetType.Collect)
+        {
+            ChainBoard.LogStandIn("collect shortage test");
+        }
+
+        return true;
+    }
+
+    /// <summary>The balls of one path, in chain order, as a new list.</summary>
+    public List<BaseBall> PathOfBalls(BallPath path)
+    {
+        var list = new List<BaseBall>();
+        AccessPath(path, path.Index, (b, _) =>
+        {
+            list.Add(b);
+            return false;
+        });
+        return list;
+    }
+
+    /// <summary>Every ball in flight, in the order fired, until the visitor answers true.</summary>
+    public void AccessShootBalls(Func<BaseBall, int, bool> callback)
+    {
+        for (var i = 0; i < shootBalls.Count; i++)
+        {
+            if (callback(shootBalls[i], -1))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Up to <paramref name="count"/> different balls of the board that pass the filter, drawn at random.</summary>
+    public List<BaseBall> RandomGet(int count, FilterBallType filterType)
+    {
+        var candidates = ListPool<BaseBall>.Get();
+        var paths = playerData.PathElement.Paths;
+        for (var i = 0; i < paths.Count; i++)
+        {
+            for (var b = paths[i].Chain.Head; b != null; b = b.Next)
+            {
+                if (!b.m_IsKilled && Passes(b, filterType))
+                {
+                    candidates.Add(b);
+                }
+            }
+        }
+
+        var result = ListPool<BaseBall>.Get();
+        for (var k = 0; k < count && candidates.Count > 0; k++)
+        {
+            var j = playerData.g_Random.Range(0, candidates.Count);
+            result.Add(candidates[j]);
+            candidates.RemoveAt(j);
+        }
+
+        ListPool<BaseBall>.Release(candidates);
+        return result;
+    }
+
+    private static bool Passes(BaseBall b, FilterBallType filter) => filter switch
+    {
+        FilterBallType.None => true,
+        FilterBallType.Normal => b.IsNormal(false),
+        FilterBallType.NormalNoProp => b.IsNormal(false) && b.IsNoneProp(),
+        FilterBallType.NormalNoObstacle => b.IsNormal(false) && b.IsNoneObstacle(),
+        _ => b.IsNormal(false) && b.IsNoneProp() && b.IsNoneObstacle(),
+    };
+
+    /// <summary>The per-colour count of the board, by clear colour.</summary>
+    public IReadOnlyList<int> GetRealStyleCountList()
+    {
+        Array.Clear(realStyleCountList);
+        var paths = playerData.PathElement.Paths;
+        for (var i = 0; i < paths.Count; i++)
+        {
+            for (var b = paths[i].Chain.Head; b != null; b = b.Next)
+            {
+                if ((uint)(int)b.ClearStyle < ColourCount)
+                {
+                    realStyleCountList[(int)b.ClearStyle]++;
+                }
+            }
+        }
+
+        return realStyleCountList;
+    }
+
+    /// <summary>The last wave of the first path's lists has been generated.</summary>
+    public bool IsLastWave()
+    {
+        var level = playerData.Level;
+        return level == null || level.pathInfos.Count == 0 || generateIndex >= level.pathInfos[0].ballInfoList.Count;
+    }
+
+    /// <summary>Whether balls of this kind may still come.</summary>
+    public bool IsPathBallStyle(BallStyle style)
+    {
+        if (!IsMakeFullIsTitan())
+        {
+            return true;
+        }
+
+        if (playerData.TargetType == TargetType.Multiwave && !IsLastWave())
+        {
+            return true;
+        }
+
+        var paths = playerData.PathElement.Paths;
+        for (var i = 0; i < paths.Count; i++)
+        {
+            for (var b = paths[i].Chain.Head; b != null; b = b.Next)
+            {
+                if (b.Style == style)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Records still in the supply plus balls rolling on the paths.</summary>
+    public int GetRemainBallCount()
+    {
+        var n = goingBallCount;
+        for (var i = 0; i < ballVoPool.Count; i++)
+        {
+            n += ballVoPool[i].Count;
+        }
+
+        return n;
+    }
 
     /// <summary>Whether some ball of the board is still growing into a chain.</summary>
     public bool AnyInserting()
@@ -378,55 +555,191 @@ public sealed class ChainBallElement
     }
 
     /// <summary>
-    /// The shooter's colour: weighted by the colours on the board, else by what the supply still holds.
-    /// The weighted pick draws from the level's generator.
+    /// A colour for the shooter or another asker. The shooter's colour follows the colours on the board (or,
+    /// on an empty board, the next records of the supply); other askers draw by what the supply still holds.
+    /// Nothing is returned when no colour can be offered. The weighted pick draws from the level's generator.
     /// </summary>
-    public BallStyle? RandomBallStyle(bool isTower, BallStyle? limitStyle)
+    public BallStyle? RandomBallStyle(bool isTower, BallStyle? limitStyle = null, (int x, int y)? preBallInfo = null)
     {
-        var weights = playerData.ScratchWeights;
-        Array.Clear(weights);
-        var any = false;
+        var isCollect = playerData.TargetType == TargetType.Collect && !isClear;
+        var counts = playerData.ScratchCounts;
+        var order = playerData.ScratchCandidates;
+        var weights = playerData.ScratchWeightList;
+        Array.Clear(counts);
+        order.Clear();
+        weights.Clear();
         if (isTower)
         {
-            var paths = playerData.PathElement.Paths;
-            for (var i = 0; i < paths.Count; i++)
+            TallyBoard(counts, order);
+            if (order.Count == 0 && !IsMakeFullIsTitan())
             {
-                for (var b = paths[i].Chain.Head; b != null; b = b.Next)
-                {
-                    if ((uint)(int)b.Style < ColourCount)
-                    {
-                        weights[(int)b.Style]++;
-                        any = true;
-                    }
-                }
+                TallySupply(counts, order, 20);
             }
+        }
+
+        if (order.Count > 0)
+        {
+            foreach (var c in order)
+            {
+                weights.Add(counts[(int)c]);
+            }
+
+            ChangeWeight(isCollect, isTower, order.Count, weights, preBallInfo, order);
+            return order[UtilsRandom.WeightedIndex(weights, playerData.g_Random)];
+        }
+
+        for (var c = 0; c < ColourCount; c++)
+        {
+            weights.Add(styleCountList[c]);
+        }
+
+        if (limitStyle is { } limit && (uint)(int)limit < ColourCount)
+        {
+            weights[(int)limit] = 0;
+        }
+
+        var any = false;
+        foreach (var w in weights)
+        {
+            any |= w >= 1;
         }
 
         if (!any)
         {
-            for (var c = 0; c < ColourCount; c++)
-            {
-                weights[c] = styleCountList[c];
-            }
+            return null;
+        }
 
-            if (limitStyle is { } limit && (uint)(int)limit < ColourCount)
-            {
-                weights[(int)limit] = 0;
-            }
+        ChangeWeight(isCollect, isTower, 0, weights, preBallInfo, null);
+        return (BallStyle)UtilsRandom.WeightedIndex(weights, playerData.g_Random);
+    }
 
-            var total = 0;
-            foreach (var w in weights)
-            {
-                total += w;
-            }
+    /// <summary>In a collect level whose supply was cut off, the shooter is offered every present colour alike, less a long run.</summary>
+    public static void ChangeWeight(bool isCollect, bool isTower, int tallyColours, List<int> weights,
+        (int x, int y)? preBallInfo, List<BallStyle>? styleList)
+    {
+        if (!isCollect || !isTower)
+        {
+            return;
+        }
 
-            if (total < 1)
+        for (var i = 0; i < weights.Count; i++)
+        {
+            if (weights[i] > 0)
             {
-                return null;
+                weights[i] = 10;
             }
         }
 
-        return (BallStyle)UtilsRandom.WeightedIndex(weights, playerData.g_Random);
+        if (preBallInfo is not { } pre || tallyColours <= 1)
+        {
+            return;
+        }
+
+        var index = styleList == null ? pre.x : styleList.IndexOf((BallStyle)pre.x);
+        if (index >= 0 && index < weights.Count && weights[index] > 0)
+        {
+            weights[index] = Math.Max(weights[index] - (2 * pre.y), 0);
+        }
+    }
+
+    private void TallyBoard(int[] counts, List<BallStyle> order)
+    {
+        var paths = playerData.PathElement.Paths;
+        for (var i = 0; i < paths.Count; i++)
+        {
+            for (var b = paths[i].Chain.Head; b != null; b = b.Next)
+            {
+                if (b.m_IsKilled || b.StateEquals(BallStates.Died))
+                {
+                    continue;
+                }
+
+                if ((uint)(int)b.Style < ColourCount)
+                {
+                    Enter(counts, order, b.Style);
+                }
+                else if (TalliesByClearStyle(b))
+                {
+                    Enter(counts, order, b.ClearStyle);
+                }
+            }
+        }
+    }
+
+    private static bool TalliesByClearStyle(BaseBall b) => b.Style is BallStyle.Sprite or BallStyle.Discolour
+            or BallStyle.Diamonds or BallStyle.FlashBall or BallStyle.Sky or BallStyle.GunBall or BallStyle.DinosaurEgg
+            or BallStyle.ChomperBall or BallStyle.BottleBall or BallStyle.DragonEyes or BallStyle.GemDiscolour
+            or BallStyle.LaserRobot1 or BallStyle.LaserRobot or BallStyle.NoteGroup or BallStyle.SlimeBall
+            or BallStyle.PacManBall
+        || (b.Style == BallStyle.FlyKnife && b.ClearStyle != b.Style);
+
+    /// <summary>The next plain records of the supply, the budget shared out over the plain paths one unit per pass.</summary>
+    private void TallySupply(int[] counts, List<BallStyle> order, int budget)
+    {
+        var shares = playerData.ScratchShares;
+        shares.Clear();
+        for (var i = 0; i < ballVoPool.Count; i++)
+        {
+            shares.Add(0);
+        }
+
+        for (var t = 1; budget > 0; t++)
+        {
+            var took = false;
+            for (var i = 0; i < ballVoPool.Count && budget > 0; i++)
+            {
+                var special = i >= exitHoleTitan.Count || exitHoleTitan[i];
+                if (!special && ballVoPool[i].Count >= t)
+                {
+                    shares[i]++;
+                    budget--;
+                    took = true;
+                }
+            }
+
+            if (!took)
+            {
+                break;
+            }
+        }
+
+        for (var i = 0; i < ballVoPool.Count; i++)
+        {
+            var share = shares[i];
+            if (share < 1)
+            {
+                continue;
+            }
+
+            foreach (var vo in ballVoPool[i])
+            {
+                if (share == 0)
+                {
+                    break;
+                }
+
+                if ((uint)(int)vo.style < ColourCount)
+                {
+                    Enter(counts, order, vo.style);
+                    share--;
+                }
+            }
+        }
+    }
+
+    private static void Enter(int[] counts, List<BallStyle> order, BallStyle style)
+    {
+        if ((uint)(int)style >= ColourCount)
+        {
+            return;
+        }
+
+        if (counts[(int)style] == 0)
+        {
+            order.Add(style);
+        }
+
+        counts[(int)style]++;
     }
 
     public void EarlyUpdateLogic()
@@ -532,6 +845,16 @@ public sealed class ChainBallElement
             pathBallIndexList[i] = 0;
         }
     }
+}
+
+/// <summary>Which balls a random pick of the board may take.</summary>
+public enum FilterBallType
+{
+    None = 0,
+    Normal = 1,
+    NormalNoProp = 2,
+    NormalNoObstacle = 3,
+    NormalNoPropOrObstacle = 4,
 }
 
 /// <summary>Weighted picks.</summary>

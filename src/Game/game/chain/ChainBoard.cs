@@ -102,7 +102,11 @@ public sealed class ChainBoard
 
     internal List<BallStyle> ScratchCandidates { get; } = new(8);
 
-    internal int[] ScratchWeights { get; } = new int[ChainBallElement.ColourCount];
+    internal int[] ScratchCounts { get; } = new int[ChainBallElement.ColourCount];
+
+    internal List<int> ScratchWeightList { get; } = new(ChainBallElement.ColourCount);
+
+    internal List<int> ScratchShares { get; } = new(4);
 
     public bool IsFlyRocket() => IsRocketFlying || IsSpeedInfinite;
 
