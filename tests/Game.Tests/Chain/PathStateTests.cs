@@ -199,3 +199,40 @@ public class PathStateTests
         Assert.Equal(LevelStates.Over, board.StateName);
     }
 }
+
+public class ShieldTests
+{
+    private sealed class Shield(float stop) : IPathShield
+    {
+        public float StopProgress => stop;
+
+        public bool m_IsKilled { get; set; }
+    }
+
+    [Fact]
+    public void AStandingShieldHoldsTheHeadInEveryMovingState()
+    {
+        var info = StraightPath(8000f);
+        info.ballInfos = [new BallInfo { style = 0, count = 40 }, new BallInfo { style = 3, count = 40 }];
+        var board = new ChainBoard(new SRandom(1000)) { GoingSpeed = 10 };
+        board.LoadLevel(Level(info));
+        board.TransitionState(LevelStates.Playing);
+        var path = board.PathElement.Paths[0];
+        var shield = new Shield(2000f);
+        path.m_ShieldAdornment = shield;
+
+        var max = 0f;
+        for (var i = 0; i < 1500; i++)
+        {
+            board.Step();
+            max = MathF.Max(max, path.Chain.Head?.Progress ?? 0f);
+        }
+
+        Assert.True(max <= 2000f);
+        Assert.True(max > 1900f);
+
+        shield.m_IsKilled = true;
+        Steps(board, 50);
+        Assert.True(path.Chain.Head!.Progress > 2000f);
+    }
+}

@@ -48,7 +48,13 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
             var rear = b.Next;
             if (front == null)
             {
-                // At the very front: no room is needed (also when its front neighbour vanished).
+                // At the very front no room is needed (also when its front neighbour vanished), unless a shield
+                // holds the front: then the ball grows with time and pushes the chain back.
+                if (rear != null && !b.IsBreak && b.OwnerPath?.ShieldStop is { } stop && b.Progress >= stop)
+                {
+                    return MathF.Min(t, 1f);
+                }
+
                 return Store(1f);
             }
 
@@ -147,6 +153,20 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         if (b.Prev != null && !b.Prev.IsBreak)
         {
             path.RefreshProgressFromTail(b.Prev, false);
+        }
+
+        if (path.ShieldStop is { } stop)
+        {
+            var head = path.Chain.Head;
+            if (head != null && head.Progress > stop)
+            {
+                path.RefreshProgressFromHead(head.Next);
+            }
+
+            if (b == head && b.Next != null && !b.IsBreak && b.Progress >= stop)
+            {
+                path.RefreshProgressFromHead(b, stop);
+            }
         }
     }
 

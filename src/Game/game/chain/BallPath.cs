@@ -26,6 +26,9 @@ public sealed partial class BallPath
     public int SnakeDizziness;
     public BaseBall? snakeHead;
 
+    /// <summary>The shield that guards this path, set by the shield itself; none when released.</summary>
+    public IPathShield? m_ShieldAdornment;
+
     public BallPath()
     {
         for (var i = 0; i < MaxGroups; i++)
@@ -373,6 +376,27 @@ public sealed partial class BallPath
         }
     }
 
+    /// <summary>The stop progress of a standing shield, or none.</summary>
+    public float? ShieldStop => m_ShieldAdornment is { m_IsKilled: false } shield ? shield.StopProgress : null;
+
+    /// <summary>Holds the chain's head at a standing shield; true when it had to.</summary>
+    public bool ApplyShield()
+    {
+        if (ShieldStop is not { } stop || m_Chain?.Head is not { } h || h.Progress <= stop)
+        {
+            return false;
+        }
+
+        h.Progress = stop;
+        RefreshProgressFromHead(h.Next);
+        if (h.IsInserting)
+        {
+            RefreshProgressFromHead(h, stop);
+        }
+
+        return true;
+    }
+
     /// <summary>The speed-priority buff's factor; 1 without the buff.</summary>
     public float SpeedPriorityFactor()
     {
@@ -406,6 +430,7 @@ public sealed partial class BallPath
         LastHeadProgress = 0f;
         m_NodeLayerRecordList.Clear();
         PathInfo = null;
+        m_ShieldAdornment = null;
         m_Chain?.Release();
         for (var i = 0; i < MaxGroups; i++)
         {

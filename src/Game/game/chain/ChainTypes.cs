@@ -64,6 +64,14 @@ public interface ICollision
     System.Numerics.Vector3 FixPosition { get; }
 }
 
+/// <summary>A shield on a path: the chain cannot pass its stop progress while it stands.</summary>
+public interface IPathShield
+{
+    float StopProgress { get; }
+
+    bool m_IsKilled { get; }
+}
+
 /// <summary>A draw-layer change along a path: from this progress on, chain balls take this layer.</summary>
 public readonly record struct NodeLayerRecord(float progress, int layer);
 

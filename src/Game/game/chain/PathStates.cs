@@ -70,6 +70,7 @@ public class StatePathGoing(BallPath owner) : PathStateBase(PathStates.Going, ow
         }
 
         PushTail(Speed());
+        owner.ApplyShield();
     }
 
     public override void OnStay(object[] args)
@@ -223,6 +224,11 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
             pushProgress = board?.TargetType == TargetType.Reward
                 ? owner.TotalDistance / 2f
                 : info?.PushLength(owner.TotalDistance) ?? 0f;
+            if (owner.ShieldStop is { } stop)
+            {
+                pushProgress = MathF.Min(pushProgress, stop - 164f);
+            }
+
             if (board != null && board.TargetType == TargetType.Multiwave &&
                 board.BallElement.generateIndex != generateIndex)
             {
@@ -286,6 +292,11 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
         if (owner.Chain.Tail != null)
         {
             PushTail(speedFactor * 0.02f * 150f);
+            if (owner.ApplyShield())
+            {
+                isPushEnd = true;
+                speedFactor = 1f;
+            }
         }
     }
 
@@ -356,6 +367,11 @@ public sealed class StatePathQuick(BallPath owner) : PathStateBase(PathStates.Qu
         if (owner.Chain.Tail != null && !(Board?.IsSpeedInfinite ?? false))
         {
             PushTail(speedFactor * 0.02f * 150f);
+        }
+
+        if (owner.ApplyShield())
+        {
+            isQuickEnd = true;
         }
     }
 
