@@ -15,7 +15,11 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
             board?.BallElement.AddStyleCount(owner.ClearStyle, 1, "进入行进状态");
         }
 
-        TypeEventSystem.Send(new EventType.GoingBallChange(1, owner.ClearStyle));
+        if (GameController.g_GameState != GameState.Over)
+        {
+            TypeEventSystem.Send(new EventType.GoingBallChange(1, owner.ClearStyle));
+        }
+
         if (args.Length > 0 && args[0] is Vector3 position)
         {
             owner.LastPosition = position;
@@ -56,7 +60,10 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
             owner.PlayerData?.BallElement.RemoveStyleCount(owner.ClearStyle);
         }
 
-        TypeEventSystem.Send(new EventType.GoingBallChange(-1, owner.ClearStyle));
+        if (GameController.g_GameState != GameState.Over)
+        {
+            TypeEventSystem.Send(new EventType.GoingBallChange(-1, owner.ClearStyle));
+        }
     }
 
     /// <summary>The hit test of shot balls against this chain ball.</summary>
