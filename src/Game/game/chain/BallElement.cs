@@ -36,18 +36,17 @@ public sealed class ChainBallElement
     public ChainBallElement(ChainBoard playerData)
     {
         this.playerData = playerData;
-        TypeEventSystem.Register<EventType.MakeBall>(MakeBallCallback);
-        TypeEventSystem.Register<EventType.GoingBallChange>(GoingBallChangeCallback);
     }
 
     public IReadOnlyList<int> StyleCountList => styleCountList;
 
     public IReadOnlyList<Stack<BallVo>> BallVoPool => ballVoPool;
 
-    private void MakeBallCallback(EventType.MakeBall e) => makedBallCount++;
+    // The counts are kept by the board's own balls rather than from the bus, so that several boards (and the
+    // boards of earlier levels) never count each other's balls.
+    internal void MakeBallCallback() => makedBallCount++;
 
-    private void GoingBallChangeCallback(EventType.GoingBallChange e) =>
-        goingBallCount = Math.Max(0, goingBallCount + e.change);
+    internal void GoingBallChangeCallback(int change) => goingBallCount = Math.Max(0, goingBallCount + change);
 
     /// <summary>Level load: the supply is generated afresh.</summary>
     public void LevelLoaded()

@@ -17,6 +17,7 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
 
         if (GameController.g_GameState != GameState.Over)
         {
+            board?.BallElement.GoingBallChangeCallback(1);
             TypeEventSystem.Send(new EventType.GoingBallChange(1, owner.ClearStyle));
         }
 
@@ -62,6 +63,7 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
 
         if (GameController.g_GameState != GameState.Over)
         {
+            owner.PlayerData?.BallElement.GoingBallChangeCallback(-1);
             TypeEventSystem.Send(new EventType.GoingBallChange(-1, owner.ClearStyle));
         }
     }

@@ -139,6 +139,7 @@ public sealed partial class BallPath
         }
 
         TypeEventSystem.Send(new EventType.MakeBall());
+        board.BallElement.MakeBallCallback();
         var start = m_MovePointList[0].Count > 0 ? m_MovePointList[0][0] : GetPositionAtDis(0f);
         ball.TransitionState(BallStates.Going, board.Args(start));
         ball.TransitionMoveState(MoveStates.Normal);
