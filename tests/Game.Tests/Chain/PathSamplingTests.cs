@@ -120,3 +120,52 @@ public class PathSamplingTests
         Assert.Equal(0f, path.PathSpeed);
     }
 }
+
+public class PassageTests
+{
+    [Theory]
+    [InlineData(-83f, false, true)]
+    [InlineData(-82f, true, false)]
+    [InlineData(83f, true, true)]
+    [InlineData(165f, false, true)]
+    public void BallsAtAGroupHeadAreHiddenAndOnlyHittablePastTheMouth(float offset, bool inPassage, bool hittable)
+    {
+        var board = new ChainBoard();
+        var second = new NodeGroup { nodeInfos = [Node(0f, 500f), Node(0f, 900f), Node(0f, 1300f), Node(0f, 1700f)] };
+        var info = new PathInfo { nodeGroups = [Straight(0f, 1000f), second] };
+        board.LoadLevel(Level(info));
+        var path = board.PathElement.Paths[0];
+        var c = path.GroupHeadProgressList[1];
+        var ball = AddTail(board, path, c + offset, BallStyle.Red);
+
+        ball.PathIsChangeCheck();
+
+        Assert.Equal(inPassage, ball.IsEnterWormhole);
+        Assert.Equal(!hittable, ball.IsMask);
+    }
+
+    [Fact]
+    public void ASnakePathGrowsAHeadBehindTheChainAndThenBodies()
+    {
+        var info = StraightPath(3000f);
+        info.exitType = 2;
+        var board = new ChainBoard();
+        board.LoadLevel(Level(info));
+        var path = board.PathElement.Paths[0];
+        AddTail(board, path, 300f, BallStyle.Red);
+
+        path.MakeBall();
+        Assert.Equal(BallStyle.SnakeHead, path.Chain.Tail!.Style);
+        Assert.Equal(300f - (111f / 2f) - 41f, path.Chain.Tail.Progress, 3);
+
+        path.Chain.Tail.Progress = 200f;
+        path.MakeBall();
+        Assert.Equal(BallStyle.SnakeBody, path.Chain.Tail!.Style);
+        Assert.Equal(200f - (111f / 2f) - 41f, path.Chain.Tail.Progress, 3);
+
+        path.MakeBall();
+        Assert.Equal(BallStyle.SnakeBody, path.Chain.Tail!.Style);
+        Assert.Equal(4, Styles(path).Count);
+        Assert.Equal(111f / 2f, path.Chain.Head!.Next!.Radius, 3);
+    }
+}

@@ -148,6 +148,31 @@ public sealed partial class BallPath
         return ball;
     }
 
+    /// <summary>Puts a ball made elsewhere (a titan's throw) on the track at a progress, behind the chain.</summary>
+    public void BallVoMakeBall(BaseBall? ball, float extraTime)
+    {
+        var board = PlayerData;
+        if (ball == null || board == null)
+        {
+            return;
+        }
+
+        if (ExitType == 1)
+        {
+            ball.IsBreak = true;
+        }
+
+        TypeEventSystem.Send(new EventType.MakeBall());
+        board.BallElement.MakeBallCallback();
+        ball.LogicPosition = GetPositionAtDis(extraTime);
+        ball.Progress = extraTime;
+        ball.TransitionState(BallStates.Going);
+        ball.TransitionMoveState(MoveStates.Normal);
+        ball.UpdateRenderPosition(0f);
+        ball.RefreshRotation();
+        Chain.AddLast(ball);
+    }
+
     private static BallVo SnakeRecord(BallStyle style) => new(style, style, name: "");
 
     /// <summary>Inserts a new ball behind <paramref name="lastBall"/>; it grows into its place.</summary>
