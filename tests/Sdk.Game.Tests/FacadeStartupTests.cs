@@ -26,7 +26,7 @@ public class FacadeStartupTests
         var startup = Assert.Single(h.Desktop!.Received, r => r.Code == TInternalCode.CommandStartup);
         var json = QKUtil.ParseJsonObject(startup.Msg);
         Assert.Equal("a1,b2," + QKConst.SdkKeys, json[QKConst.JsonKeys]);
-        Assert.Equal("[]", json[QKConst.JsonProducts]);
+        Assert.Equal("", json[QKConst.JsonProducts]);
         // Persona start-up raised the analytics data version.
         Assert.Equal(4, QKDUserData.GetInstance().m_EventVersion);
     }
@@ -113,6 +113,10 @@ public class FacadeStartupTests
         var reread = new MarblePuzzle.Engine.SettingsStore(h.Folder);
         Assert.Contains("\"u_lv_max\":12", reread.GetString(QKConst.UserDataLocalKey), StringComparison.Ordinal);
         Assert.Contains("\"u_lv_max\":12", reread.GetString(QKConst.DesktopCloudPrefix + QKConst.UserDataArchiveKey), StringComparison.Ordinal);
+        Assert.Contains("\"u_lv_max\":12", reread.GetString(QKConst.UserDataArchiveKey), StringComparison.Ordinal);
+        QKDUserData.GetInstance().u_lv_max = 0;
+        QKDUserData.ReloadData();
+        Assert.Equal(12, QKDUserData.GetInstance().u_lv_max);
     }
 
     [Fact]

@@ -144,3 +144,31 @@ public class NativeChannelTests
         }
     }
 }
+
+public class NetworkStatusTests
+{
+    [Fact]
+    public void The_poll_reports_every_second_and_a_new_change_listener_hears_the_current_state()
+    {
+        using var h = new SdkHarness();
+        h.Start();
+        var intel = QKUIntel.Instance;
+        var online = true;
+        intel.Reachable = () => online;
+        var status = new List<bool>();
+        var changes = new List<bool>();
+        intel.AddNetworkStatusEvent(status.Add);
+        intel.AddNetworkChangeEvent(changes.Add);
+        intel.Init();
+        h.Run(2.05);
+        Assert.Equal(new[] { true, true }, status);
+        Assert.Equal(new[] { true }, changes);
+        online = false;
+        h.Run(1);
+        var later = new List<bool>();
+        intel.AddNetworkChangeEvent(later.Add);
+        h.Run(1);
+        Assert.Equal(new[] { true, false }, changes);
+        Assert.Equal(new[] { false }, later);
+    }
+}

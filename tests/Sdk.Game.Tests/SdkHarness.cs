@@ -9,19 +9,37 @@ namespace Sdk.Game.Tests;
 /// <summary>A configured SDK over a temporary settings store, a manual clock and a main-thread queue.</summary>
 internal sealed class SdkHarness : IDisposable
 {
+    private static readonly List<string> Folders = new();
+
+    static SdkHarness()
+    {
+        // Folders are reused across harnesses ("restarts"), so they go when the test run ends.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            lock (Folders)
+            {
+                Folders.ForEach(DeleteFolder);
+            }
+        };
+    }
+
     public ManualClock Clock { get; }
-    public SettingsStore Settings { get; private set; }
+    public SettingsStore Settings { get; }
     public MainThreadQueue Queue { get; } = new();
     public string Folder { get; }
     public QKGameSDK Sdk { get; } = new();
     public QKDesktopNative? Desktop { get; }
     public bool IsDebug { get; }
 
-    public SdkHarness(bool debug = false, DateTime? utc = null, IQKNativeSide? native = null, string? folder = null, Action<SettingsStore>? seed = null)
+    public SdkHarness(bool debug = false, DateTime? utc = null, IQKNativeSide? native = null, string? folder = null, Action<SettingsStore>? seed = null, string contentFolder = "")
     {
         QKSdkReset.All();
         IsDebug = debug;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "qk-tests-" + Guid.NewGuid().ToString("N"));
+        lock (Folders)
+        {
+            Folders.Add(Folder);
+        }
         Clock = new ManualClock(utc ?? new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc));
         Settings = new SettingsStore(Folder);
         seed?.Invoke(Settings);
@@ -40,6 +58,7 @@ internal sealed class SdkHarness : IDisposable
             TimeZone = TimeZoneInfo.Utc,
             Locale = new CultureInfo("de-DE"),
             NativeSide = native,
+            ContentFolder = contentFolder,
         });
     }
 
@@ -64,13 +83,6 @@ internal sealed class SdkHarness : IDisposable
         {
             Frame(step);
         }
-    }
-
-    /// <summary>A new process over the same data folder (settings reread from disk).</summary>
-    public SdkHarness Restart(bool debug = false)
-    {
-        Settings.Flush();
-        return new SdkHarness(debug, Clock.UtcNow, folder: Folder);
     }
 
     public void Dispose()

@@ -190,6 +190,6 @@ public static partial class Log
         return SecretPattern().Replace(message, m => m.Groups[1].Value + m.Groups[2].Value + "***");
     }
 
-    [GeneratedRegex("""((?:password|passwd|pwd|token|secret|api_?key|signature|sign|authorization|session_?key)"?\s*)([=:]\s*"?)(?:Bearer\s+)?[^\s&",;}]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    [GeneratedRegex("""(?<![A-Za-z])((?:password|passwd|pwd|token|secret|api_?key|signature|sign|authorization|session_?key)"?\s*)([=:]\s*"?)(?:Bearer\s+)?[^\s&",;}]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex SecretPattern();
 }

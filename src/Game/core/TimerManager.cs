@@ -287,6 +287,12 @@ public sealed class TimerManager : Singleton<TimerManager>
         {
             for (var i = _timers.Count - 1; i >= 0; i--)
             {
+                // A callback may have emptied the list (Init).
+                if (i >= _timers.Count)
+                {
+                    continue;
+                }
+
                 var t = _timers[i];
                 if (!t.isActive)
                 {

@@ -1,8 +1,9 @@
 using MarblePuzzle.Engine;
+using QKGame;
 
 namespace MarblePuzzle.Game;
 
-/// <summary>Device helpers. The game SDK and the settings plug in through the hooks at start-up.</summary>
+/// <summary>Device helpers over the game SDK; the player's vibration setting plugs in at start-up.</summary>
 public static partial class Utils
 {
     public const float VibrateCoolDown = 0.05f;
@@ -17,17 +18,17 @@ public static partial class Utils
     public static Func<bool>? IsVibrationOn { get; set; }
 
     /// <summary>Asks the game SDK to vibrate with a strength.</summary>
-    public static Action<short>? VibrateHandler { get; set; }
+    public static Action<short>? VibrateHandler { get; set; } = QKGameSDK.UTVibrate;
 
     /// <summary>The game SDK's language and country codes.</summary>
-    public static Func<string?>? LanguageCode { get; set; }
+    public static Func<string?>? LanguageCode { get; set; } = QKGameSDK.UTGetLanguageCode;
 
-    public static Func<string?>? CountryCode { get; set; }
+    public static Func<string?>? CountryCode { get; set; } = QKGameSDK.UTGetCountryCode;
 
     /// <summary>Vibrates when the setting is on and no vibration started in the last 0.05 s.</summary>
     public static void Vibrate(int strength)
     {
-        if (IsVibrationOn is null || VibrateHandler is null)
+        if (IsVibrationOn is null)
         {
             LogHooksMissing();
         }
@@ -50,11 +51,6 @@ public static partial class Utils
     /// <summary>True when the game SDK's language code or country code is "ru".</summary>
     public static bool IsRu()
     {
-        if (LanguageCode is null && CountryCode is null)
-        {
-            LogHooksMissing();
-        }
-
         return string.Equals(LanguageCode?.Invoke(), "ru", StringComparison.Ordinal)
             || string.Equals(CountryCode?.Invoke(), "ru", StringComparison.Ordinal);
     }
@@ -67,7 +63,7 @@ public static partial class Utils
         if (!_hooksMissingLogged)
         {
             _hooksMissingLogged = true;
-            Log.I("device hooks of the game SDK not connected yet: vibration off, language unknown");
+            Log.I("vibration setting not connected yet: no vibration");
         }
     }
 }

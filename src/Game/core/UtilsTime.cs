@@ -107,14 +107,14 @@ public static class UtilsTime
         {
             var hours = second / 3600;
             var minutes = second % 3600 / 60;
-            var text = Num(hours) + UtilsString.LanguageText("Time_hour");
-            return minutes >= 1 ? text + " " + Num(minutes) + UtilsString.LanguageText("Time_min") : text;
+            var text = Num(hours) + UtilsString.LanguageText(Language_Key.Time_hour);
+            return minutes >= 1 ? text + " " + Num(minutes) + UtilsString.LanguageText(Language_Key.Time_min) : text;
         }
 
         var days = second / 86400;
         var dayHours = second % 86400 / 3600;
-        var dayText = Num(days) + UtilsString.LanguageText("Time_day");
-        return dayHours >= 1 ? dayText + " " + Num(dayHours) + UtilsString.LanguageText("Time_hour") : dayText;
+        var dayText = Num(days) + UtilsString.LanguageText(Language_Key.Time_day);
+        return dayHours >= 1 ? dayText + " " + Num(dayHours) + UtilsString.LanguageText(Language_Key.Time_hour) : dayText;
     }
 
     /// <summary>One unit only: whole minutes under an hour, whole hours under a day, else whole days.</summary>
@@ -127,12 +127,12 @@ public static class UtilsTime
 
         if (second < 3600)
         {
-            return Num(second / 60) + UtilsString.LanguageText("Time_min");
+            return Num(second / 60) + UtilsString.LanguageText(Language_Key.Time_min);
         }
 
         return second < 86400
-            ? Num(second / 3600) + UtilsString.LanguageText("Time_hour")
-            : Num(second / 86400) + UtilsString.LanguageText("Time_day");
+            ? Num(second / 3600) + UtilsString.LanguageText(Language_Key.Time_hour)
+            : Num(second / 86400) + UtilsString.LanguageText(Language_Key.Time_day);
     }
 
     /// <summary>The age of a chat message, in its largest whole unit.</summary>

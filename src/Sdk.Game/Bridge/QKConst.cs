@@ -143,4 +143,83 @@ public static class QKConstOps
     public const string YesWord = "1";
     public const string NoWord = "0";
     public const string UtcWord = "UTC";
+    public const string OnceADayWord = "day";
+
+    /// <summary>A STRATEGY key that, when drawn, means "show nothing".</summary>
+    public const string NoItemKey = "noItem";
+
+    /// <summary>Result of a click that could not start.</summary>
+    public const string NeutralText = "none";
+
+    // Online parameter references: prefix_type_default_key.
+    public const string OnlinePrefix = "OL";
+    public const string OnlineInt = "int";
+    public const string OnlineLong = "long";
+    public const string OnlineFloat = "float";
+    public const string OnlineDouble = "double";
+    public const string OnlineText = "text";
+
+    // Special condition keys.
+    public const string KeyTag = "opsTag";
+    public const string KeyAppInstalled = "appInstalled";
+    public const string KeyAbTest = "abTest";
+    public const string KeyLevelLimit = "lvLimit";
+
+    /// <summary>Portrait names starting with this (6 characters) read the window state of the group named after it.</summary>
+    public const string StatePrefix = "state_";
+
+    // Time texts of item windows; numbers after a prefix are joined by "-".
+    public const string TimeNow = "now";
+    public const string TimeDayPrefix = "day_after_";
+    public const string TimeHourPrefix = "hor_";
+    public const string TimeWeekPrefix = "week_";
+    public const string TimeMonthPrefix = "month_";
+    public const string TimeMonthEnd = "month_end";
+    public const string TimeDatePrefix = "date_";
+
+    public const string ItemTagName = "opsItem";
+    public const string ExtraParamPrefix = "ops_param_";
+    public const string ExtraSetKey = "ops_extra";
+    public const string LinkKey = "link";
+    public const string ListNameSuffix = "_list";
+    public const string TagSeparator = "@";
+
+    /// <summary>Node names whose items open (and the second also click) once the clock has its time.</summary>
+    public const string ActivateNode = "ops_activate";
+    public const string ActivateClickNode = "ops_activate_click";
+    public const string ActivateWeight = "1";
+
+    public const string StrategyResourceFolder = "Strategy";
+    public const string StrategyResourceSuffix = ".txt";
+    public const string StrategyRemotePrefix = "ops_strategy_";
+    public const string AdUnitsDefaultVersion = "0";
+    public const string AdUnitOff = "off";
+    public const string CountryListKey = "country";
+
+    /// <summary>The product kind that needs no restore marker (consumables).</summary>
+    public const string ConsumableType = "inApp";
+
+    public const string ProductSeparator = ":";
+
+    // Level-statistics attribute prefixes that prepare derived fields before they are read.
+    public const string LvStartPrefix = "c_lv_times_start_pre";
+    public const string LvConsumePrefix = "c_lv_consume_pre";
+
+    // Fields of a product's RESTORE_ITEM.
+    public const string RestoreRemoveAds = "removeAds";
+    public const string RestoreSubLevel = "subLevel";
+    public const string RestoreItem = "item";
+
+    // Local notification templates: INFO keys and schedule prefixes (fields after a prefix joined by "-").
+    public const string PushTitleKey = "title";
+    public const string PushBodyKey = "body";
+    public const string PushDailyPrefix = "daily_";
+    public const string PushDayOffsetPrefix = "dayoffset_";
+    public const string PushWeekdayPrefix = "weekday_";
+    public const string PushDatePrefix = "date_";
+
+    // Event rules.
+    public const string OncePrefix = "once_";
+    public const string DayPrefix = "day_";
+    public const string LegacyPrefix = "old_";
 }

@@ -14,6 +14,9 @@ public sealed class QKSdkOptions
     /// <summary>Folder the desktop native side may keep files in.</summary>
     public string DataFolder { get; init; } = "";
 
+    /// <summary>The game's content folder (the strategy resource lives under it); empty: next to the program.</summary>
+    public string ContentFolder { get; init; } = "";
+
     /// <summary>True only when the game was started with its debug flag.</summary>
     public bool IsDebug { get; init; }
 

@@ -19,5 +19,14 @@ internal static class QKSdkReset
         QKUIntel.ResetForTests();
         QKUNetworkTime.ResetForTests();
         QKUDllInvoke.ResetForTests();
+        QKOPStrategy.ResetForTests();
+        QKOPSMgr.ResetForTests();
+        QKOPSCondition.ResetForTests();
+        QKOPSUserPortrait.ResetForTests();
+        QKOPersona.ResetForTests();
+        QKOPSLoopType.ResetForTests();
+        QKOPSABTest.ResetForTests();
+        QKOPSLvList.ResetForTests();
+        QKOPSEvent.ResetForTests();
     }
 }

@@ -205,6 +205,31 @@ public partial class QKGameSDK
         Ask(TInternalCode.OP_FB_FOLLOW);
     }
 
+    public static bool OPRate() => Yes(Ask(TInternalCode.OP_RATE));
+
+    public static bool OPRateInGame()
+    {
+        if (UTIsRustore())
+        {
+            QKUInvoke.Instance._IapLaunchReview();
+        }
+        else
+        {
+            Ask(TInternalCode.OP_RATE_IN_GAME);
+        }
+        return true;
+    }
+
+    public static bool AdIsBanner() => QKUInvoke.Instance._AdIsBanner();
+
+    public static bool UserHasRemoveAds()
+    {
+        var d = QKDUserData.GetInstance();
+        return d.u_ad_state is 1 or 2 || d.u_sub_state > 0;
+    }
+
+    public static bool UserStatusSub() => QKDUserData.GetInstance().u_sub_state > 0;
+
     public static void OPOpenUrl(string url) => Ask(TInternalCode.OP_OPEN_URL, url);
 
     public static void OPOpenPrivacy() => Ask(TInternalCode.OP_OPEN_PRIVACY);
@@ -278,4 +303,9 @@ public partial class QKGameSDK
     public static string CloudArchiveGetData(string key) => Invoke(TInternalCode.CLOUD_ARCHIVE_GET_DATA, key, QKConst.DefaultText);
 
     public static bool AdNgsShow(string node, onBoolCallback? callback = null) => Services.AdNgsShow(node, callback);
+
+    /// <summary>The variant of a level the game loads (difficulty tier and level file), from the strategy's level rules.</summary>
+    public static int GetLVMode(int lv) => QKOPSLvList.Instance.GetLvSuffix(lv);
+
+    public static QKOPSItem? OPSGetItem(string node, string? opsNodeParams = null) => QKOPSMgr.Instance.GetOPSItem(node, opsNodeParams);
 }

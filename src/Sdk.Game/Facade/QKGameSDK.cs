@@ -129,11 +129,10 @@ public partial class QKGameSDK
             keys = keys + QKConst.ListSeparator + QKConst.SdkKeys;
         }
         QKLog.Log_CloudStorage("saved-data keys: ", keys);
-        var products = string.Join(",", Services.GetIaps().Select(p => System.Text.Json.JsonSerializer.Serialize(p)));
         var json = QKUtil.GetJsonByHashtable(new[]
         {
             new KeyValuePair<string, object?>(QKConst.JsonKeys, keys),
-            new KeyValuePair<string, object?>(QKConst.JsonProducts, "[" + products + "]"),
+            new KeyValuePair<string, object?>(QKConst.JsonProducts, Services.GetIaps()),
         });
         Step("startup-command", () => Invoke(TInternalCode.CommandStartup, json));
         Step("easpro", () => Services.EasProInit());

@@ -22,12 +22,8 @@ public sealed class QKSdkServices
         EngineLog.Info("Game SDK: stand-in used for " + name);
     }
 
-    public Action StrategyInit { get; set; } = () => StandIn("operations strategy");
-    public Action PersonaInit { get; set; } = () =>
-    {
-        StandIn("persona tags");
-        QKDDataMigration.Instance.StartDataMigration();
-    };
+    public Action StrategyInit { get; set; } = () => QKOPStrategy.Instance.Init();
+    public Action PersonaInit { get; set; } = () => QKOPersona.Instance.InitData();
     public Action EventInit { get; set; } = () => StandIn("analytics recorder");
     public Action UserAttributeInit { get; set; } = () => StandIn("user attributes");
     public Action AttributionTrackerAwake { get; set; } = () => StandIn("attribution play time");
@@ -37,18 +33,27 @@ public sealed class QKSdkServices
     public Action AbLevelInit { get; set; } = () => StandIn("A/B level tests");
     public Action IapInit { get; set; } = () => StandIn("purchase flow");
 
-    /// <summary>Runs once the clock has its server time (the strategy's own start).</summary>
-    public Action OpsInit { get; set; } = () => StandIn("operations start");
+    /// <summary>Runs once the clock has its server time: the items of the two start nodes open (the second also clicks).</summary>
+    public Action OpsInit { get; set; } = () =>
+    {
+        new QKOPSNode(null).SetOPSItemActivate(QKConstOps.ActivateNode, false);
+        new QKOPSNode(null).SetOPSItemActivate(QKConstOps.ActivateClickNode, true);
+    };
 
     /// <summary>The strategy's product list sent with the start-up command.</summary>
-    public Func<IReadOnlyList<string>> GetIaps { get; set; } = () => Array.Empty<string>();
+    public Func<string> GetIaps { get; set; } = () => QKOPStrategy.Instance.GetIaps();
 
-    /// <summary>An interstitial by operations node; answers whether one is shown.</summary>
+    /// <summary>An interstitial by operations node; answers whether the node has one to show.</summary>
     public Func<string, onBoolCallback?, bool> AdNgsShow { get; set; } = (node, callback) =>
     {
-        StandIn("interstitial by node");
-        callback?.Invoke(false);
-        return false;
+        var item = new QKOPSNode(null).GetOPSItem(node);
+        if (item == null)
+        {
+            callback?.Invoke(false);
+            return false;
+        }
+        item.ActionClick(callback);
+        return true;
     };
 
     /// <summary>Flushes the analytics queue (home key).</summary>
@@ -60,4 +65,33 @@ public sealed class QKSdkServices
     public Action<bool> AttributionTrackerPause { get; set; } = _ => { };
 
     public Action OnStart { get; set; } = () => { };
+
+    /// <summary>Analytics of operations items: show, click and success (id, action, node, node parameters, extra set).</summary>
+    public Action<string, string, string, string, IDictionary<string, object?>?> OpsShow { get; set; } = (_, _, _, _, _) => StandIn("operations show report");
+    public Action<string, string, string, string, IDictionary<string, object?>?> OpsClick { get; set; } = (_, _, _, _, _) => StandIn("operations click report");
+    public Action<string, string, string, string, IDictionary<string, object?>?> OpsSuccess { get; set; } = (_, _, _, _, _) => StandIn("operations success report");
+
+    /// <summary>A change of an item's window (id, change type, new start).</summary>
+    public Action<string, string, long> Race100 { get; set; } = (_, _, _) => StandIn("window change report");
+
+    /// <summary>An automatic event into the report queue (kind, token, parameters).</summary>
+    public Action<int, string, IDictionary<string, object?>?> Enqueue { get; set; } = (_, _, _) => StandIn("report queue");
+
+    /// <summary>The last resource count the recorder keeps by name (0 when none).</summary>
+    public Func<string, int> GetResLastCount { get; set; } = name =>
+        QKDUserData.GetInstance().m_ResLastCountDics.TryGetValue(name, out var v) ? v : 0;
+
+    /// <summary>A purchase through the purchase flow: (price, type, parameter, result) → accepted.</summary>
+    public Func<string, string, string, onIAPCallback, bool> IapBuy { get; set; } = (_, _, _, callback) =>
+    {
+        StandIn("purchase flow");
+        return false;
+    };
+
+    /// <summary>Redeems a gift code and answers the service's text.</summary>
+    public Action<string, onStrCallback> GameCodeQueryAndActivate { get; set; } = (_, callback) =>
+    {
+        StandIn("game codes");
+        callback(QKConst.DefaultText);
+    };
 }

@@ -69,7 +69,7 @@ public sealed class QKOPSLoopModel
     public int times;
     public int showCount;
     public bool isResetActivate;
-    public bool isLocalZone;
+    public bool isLocalZone = true;
 }
 
 /// <summary>An open analytics event task and its counters.</summary>

@@ -66,6 +66,8 @@ public sealed class TableLookupTests
     [InlineData("{\"dataArray\":[{\"id\":1,", "malformed")]
     [InlineData("{\"dataArray\":[{\"id\":\"one\"}]}", "malformed")]
     [InlineData("{\"dataArray\":[null]}", "malformed")]
+    [InlineData("{\"dataArray\":null}", "malformed")]
+    [InlineData("[]", "malformed")]
     [InlineData("{\"dataArray\":[{\"id\":1,\"positions\":[[1]]}]}", "malformed")]
     [InlineData(null, "missing")]
     public void BrokenOrMissingFileLogsItsNameAndLeavesTheTableEmpty(string? text, string word)
@@ -83,6 +85,23 @@ public sealed class TableLookupTests
         var line = Assert.Single(log.Errors);
         Assert.Contains("memory:Configs/MapConfig", line);
         Assert.Contains(word, line);
+    }
+
+    [Fact]
+    public void NullCellsBecomeEmptyAndTheRowsStay()
+    {
+        using var log = new LogCapture();
+        var source = new MemorySource();
+        source.Files["Configs/ThemeConfig"] = """{"dataArray":[{"id":0,"name":null,"chests":null,"maxLevel":15},{"id":1,"maxLevel":10}]}""";
+        ConfigResources.Source = source;
+
+        var theme = ThemeConfig.GetData(0)!;
+        Assert.Equal("", theme.name);
+        Assert.Empty(theme.chests);
+        Assert.Equal(25, ThemeConfig.TotalLevels());
+        var line = Assert.Single(log.Errors);
+        Assert.Contains("memory:Configs/ThemeConfig", line);
+        Assert.Contains("row 0 name is null", line);
     }
 
     [Fact]

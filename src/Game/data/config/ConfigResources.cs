@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -38,9 +39,6 @@ public static class ConfigResources
         }
     }
 
-    /// <summary>How many times a table asset was read (tests check the single lazy load).</summary>
-    public static int LoadCount { get; private set; }
-
     public static void UnloadAll() => generation++;
 
     internal static T Get<T>(ref T? instance, ref int loadedGeneration)
@@ -66,7 +64,6 @@ public static class ConfigResources
         where T : class, new()
     {
         var path = Folder + typeof(T).Name;
-        LoadCount++;
         error = null;
         string? text;
         try
@@ -92,12 +89,18 @@ public static class ConfigResources
             {
                 error = "Config table malformed: " + from.Describe(path) + ": the file holds null";
             }
-            else if (HasNullRow(table))
+            else if (RowProblem(table) is string problem)
             {
-                error = "Config table malformed: " + from.Describe(path) + ": a row is null";
+                error = "Config table malformed: " + from.Describe(path) + ": " + problem;
             }
             else
             {
+                if (FillNullFields(table) is string filled)
+                {
+                    // Keep the rows (features read some tables by position) and make the gaps empty values.
+                    error = "Config table has empty cells: " + from.Describe(path) + ": " + filled;
+                    Log.E(error);
+                }
                 return table;
             }
         }
@@ -113,9 +116,45 @@ public static class ConfigResources
         return new T();
     }
 
-    private static bool HasNullRow(object table)
+    private static string? RowProblem(object table)
     {
         var field = table.GetType().GetField("dataArray");
-        return field?.GetValue(table) is Array rows && rows.Cast<object?>().Any(r => r is null);
+        if (field?.GetValue(table) is not Array rows)
+        {
+            return "dataArray is missing or null";
+        }
+        return rows.Cast<object?>().Any(r => r is null) ? "a row is null" : null;
+    }
+
+    /// <summary>Replaces null strings and arrays in rows by empty ones; names the first such cell.</summary>
+    private static string? FillNullFields(object table)
+    {
+        string? first = null;
+        var rows = (Array)table.GetType().GetField("dataArray")!.GetValue(table)!;
+        foreach (var row in rows.Cast<BaseConfigData>())
+        {
+            foreach (var cell in CellFields(row.GetType()))
+            {
+                if (cell.GetValue(row) is not null)
+                {
+                    continue;
+                }
+                cell.SetValue(row, cell.FieldType == typeof(string) ? "" : Array.CreateInstance(cell.FieldType.GetElementType()!, 0));
+                first ??= "row " + row.id + " " + cell.Name + " is null";
+            }
+        }
+        return first;
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> CellFieldCache = [];
+
+    private static FieldInfo[] CellFields(Type rowType)
+    {
+        if (!CellFieldCache.TryGetValue(rowType, out var fields))
+        {
+            fields = [.. rowType.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(string) || f.FieldType.IsArray)];
+            CellFieldCache[rowType] = fields;
+        }
+        return fields;
     }
 }

@@ -61,22 +61,6 @@ public sealed partial class ThemeConfig
         return ids[Math.Clamp(index, 0, ids.Length - 1)];
     }
 
-    /// <summary>Splits a level counted over all themes (from 1) into (theme id, level within theme, from 1).</summary>
-    public static (int theme, int level) ThemeAndIndex(int globalLevel)
-    {
-        var rows = Instance.dataArray;
-        var remaining = globalLevel;
-        for (var i = 0; i < rows.Length; i++)
-        {
-            if (remaining <= rows[i].maxLevel)
-            {
-                return (i, remaining);
-            }
-            remaining -= rows[i].maxLevel;
-        }
-        return (rows.Length - 1, rows.Length == 0 ? remaining : remaining + rows[^1].maxLevel);
-    }
-
     public static int TotalLevels() => Instance.dataArray.Sum(t => t.maxLevel);
 }
 
