@@ -44,11 +44,18 @@ internal sealed class MaterialShaders : IDisposable
         }
         void main() {
             vec2 uv = fragTexCoord;
+            vec2 size = max(uParams.xy, vec2(1.0));
             if (uMaterial == 7) {
-                float t = uTime * max(uParams.w, 0.0001);
-                uv += vec2(sin(uv.y * uParams.z + t) * uParams.x, cos(uv.x * uParams.z + t) * uParams.y);
+                vec2 p = uv * size;
+                vec2 wobble = vec2(sin(p.y / 38.0 + uTime * 1.6), cos(p.x / 52.0 + uTime * 1.3)) * 3.0;
+                uv += wobble / size;
             }
             vec4 c = texture(texture0, uv) * colDiffuse * fragColor;
+            if (uMaterial == 7) {
+                vec2 p = uv * size;
+                float shimmer = sin(p.x / 27.0 + uTime * 2.1) * sin(p.y / 19.0 - uTime * 1.7);
+                c.rgb += vec3(0.08) * smoothstep(0.6, 1.0, shimmer) * c.a;
+            }
             if (uMaskMode != 0) {
                 vec2 p = vec2(gl_FragCoord.x, uTarget.y - gl_FragCoord.y);
                 bool inside = false;

@@ -19,7 +19,8 @@ public sealed class ContentReport
 
 /// <summary>
 /// Checks the shipped content: every table parses with no unknown column, ids and references hold,
-/// reward lists are well formed, and every text is real English with the arguments its callers pass.
+/// reward lists are well formed, every text is real English with the arguments its callers pass, and the
+/// operations strategy sells every product the game buys.
 /// </summary>
 public static partial class ContentChecker
 {
@@ -44,6 +45,7 @@ public static partial class ContentChecker
         CheckLanguage(context);
         CheckPlaceholderRows(context);
         CheckLevelFiles(context);
+        CheckStrategy(context);
         return report;
     }
 

@@ -51,6 +51,42 @@ public static class BoardDemo
         var shooter = BuildShooter(scene);
         shooter.AddComponent(new Shooter { Chain = chain, Board = board });
         BuildHud(scene);
+        BuildMaterialStrip(scene);
+    }
+
+    /// <summary>A row of balls along the bottom, one per material shader, animated where the shader moves.</summary>
+    private static void BuildMaterialStrip(Scene scene)
+    {
+        var strip = scene.CreateObject("Materials");
+        strip.Layer = Layers.UI;
+        strip.Transform.LocalPosition = new Vector3(0, -890, 0);
+        MaterialShader[] shaders = [MaterialShader.Grey, MaterialShader.Dissolve, MaterialShader.LightSweep, MaterialShader.Fade, MaterialShader.WhiteFlash, MaterialShader.Water];
+        for (var i = 0; i < shaders.Length; i++)
+        {
+            var item = scene.CreateObject(shaders[i].ToString(), strip);
+            item.Layer = Layers.UI;
+            item.Transform.LocalPosition = new Vector3((i - 2.5f) * 110, 0, 0);
+            var material = new ShaderMaterial(shaders[i]);
+            var r = item.AddComponent(new SpriteRenderer { Sprite = new Sprite(GeneratedArt.Get("ball/" + i)), Size = new Vector2(80, 80), SharedMaterial = material, SortingOrder = 5 });
+            switch (shaders[i])
+            {
+                case MaterialShader.Dissolve:
+                    Tweens.Float(0, 1, 1.6f, v => material.SetFloat("_Dissolve", v)).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(r);
+                    break;
+                case MaterialShader.LightSweep:
+                    Tweens.Float(0, 1, 1.2f, v => material.SetFloat("_Progress", v)).SetEase(Ease.Linear).SetLoops(-1).SetTarget(r);
+                    break;
+                case MaterialShader.Fade:
+                    material.SetFloat("_FadeAmount", 0.45f);
+                    break;
+                case MaterialShader.WhiteFlash:
+                    Tweens.Float(0.8f, 0, 0.6f, v => material.SetFloat("_WhiteRare", v)).SetLoops(-1).SetTarget(r);
+                    break;
+                case MaterialShader.Water:
+                    material.SetVector("_WaterSize", new Vector4(80, 80, 0, 0));
+                    break;
+            }
+        }
     }
 
     private static void BuildTrack(Scene scene, PathSampler path)
@@ -75,7 +111,7 @@ public static class BoardDemo
         inner.AddComponent(new ShapeRenderer { Shape = ShapeKind.Circle, Size = new Vector2(120, 120), Color = Color.FromHex("#14161C"), SortingLayer = SortingLayers.Get("Map"), SortingOrder = 3 });
         hole.AddComponent(new SpriteMask { Shape = MaskShapeKind.Ellipse, Size = new Vector2(120, 120) });
         var glow = scene.CreateObject("Danger", hole);
-        var sparks = glow.AddComponent(new ParticleSystem
+        glow.AddComponent(new ParticleSystem
         {
             Looping = true,
             Duration = 1f,
@@ -90,7 +126,6 @@ public static class BoardDemo
             EndSizeScale = 0.2f,
             SortingLayer = SortingLayers.Get("Effect"),
         });
-        sparks.Simulate(0.5f);
         return hole;
     }
 

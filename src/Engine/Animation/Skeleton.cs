@@ -146,6 +146,9 @@ public sealed class SkeletonAnimation : Component
     /// <summary>Multiplies time on every track.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>Cross-fade time callers may set; poses switch at once here (no blending), so timing is unaffected.</summary>
+    public float DefaultMix { get; set; }
+
     /// <summary>Driven by frame time in <see cref="Update()"/>; turn off to advance only through <see cref="Advance"/>.</summary>
     public bool AutoUpdate { get; set; } = true;
 

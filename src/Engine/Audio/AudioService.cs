@@ -125,8 +125,14 @@ public sealed class AudioService : IDisposable
         SoundsFolder = soundsFolder;
     }
 
-    /// <summary>A silent service for code that runs without a host.</summary>
-    public static AudioService Silent { get; } = new();
+    /// <summary>
+    /// A silent service for code that runs without a host. Nothing advances it, so it keeps no sounds:
+    /// each play returns a handle that has already stopped (without its end callback).
+    /// </summary>
+    public static AudioService Silent { get; } = new() { _keepsNothing = true };
+
+    private static readonly AudioClip SilentClip = new("silent", [], SoundSynth.SampleRate);
+    private bool _keepsNothing;
 
     public IAudioDevice Device { get; }
 
@@ -174,8 +180,13 @@ public sealed class AudioService : IDisposable
 
     public SoundHandle Play(string name, AudioChannel channel, bool loop, float volume = 1f, float pitch = 1f, float delay = 0f, float fadeIn = 0f)
     {
-        var clip = GetClip(name);
+        var clip = _keepsNothing ? SilentClip : GetClip(name);
         var handle = new SoundHandle(this, clip, channel, loop, Math.Clamp(volume, 0f, 1f), pitch, Math.Max(0f, delay));
+        if (_keepsNothing)
+        {
+            handle.IsFinished = true;
+            return handle;
+        }
         if (fadeIn > 0)
         {
             handle.FadeInTotal = fadeIn;
@@ -246,6 +257,34 @@ public sealed class AudioService : IDisposable
                 Stop(_active[i], fade);
             }
         }
+    }
+
+    /// <summary>Whether a sound of that clip name is playing (or waiting to start).</summary>
+    public bool IsPlaying(string name)
+    {
+        foreach (var h in _active)
+        {
+            if (h.Name == name && !h.IsFinished)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Pauses every channel (the window lost focus, the game went to the background).</summary>
+    public void PauseAll()
+    {
+        PauseChannel(AudioChannel.Effects);
+        PauseChannel(AudioChannel.Music);
+        PauseChannel(AudioChannel.Ambience);
+    }
+
+    public void ResumeAll()
+    {
+        ResumeChannel(AudioChannel.Effects);
+        ResumeChannel(AudioChannel.Music);
+        ResumeChannel(AudioChannel.Ambience);
     }
 
     /// <summary>Pauses a channel: its sounds keep their place and sounds started on it wait.</summary>

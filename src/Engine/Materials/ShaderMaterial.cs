@@ -25,7 +25,7 @@ public enum MaterialShader
     /// <summary>Blends towards white; "_WhiteRare" 0..1.</summary>
     WhiteFlash = 6,
 
-    /// <summary>Ripples the sprite like water; "_WaterSize" (amplitude x, amplitude y, frequency, speed); time comes from the frame clock.</summary>
+    /// <summary>Ripples the image like water; "_WaterSize" (width, height, 0, 0) in pixels keeps the ripples the same size however large the image is drawn; time comes from the frame clock.</summary>
     Water = 7,
 }
 
@@ -44,7 +44,10 @@ public sealed class ShaderMaterial
         foreach (var (key, slot, value) in Defaults(shader))
         {
             _values[key] = new Vector4(value, 0, 0, 0);
-            Set(slot, value);
+            if (slot >= 0)
+            {
+                Set(slot, value);
+            }
         }
     }
 
@@ -87,7 +90,7 @@ public sealed class ShaderMaterial
         _values[name] = value;
         if (Shader == MaterialShader.Water && name == "_WaterSize")
         {
-            Packed = new Vector4(value.X, value.Y, value.Z, value.W);
+            Packed = value;
         }
         else if (SlotOf(Shader, name) is var slot and >= 0)
         {
@@ -131,7 +134,7 @@ public sealed class ShaderMaterial
         MaterialShader.LightSweep => [("_Progress", 0, 0f), ("_Width", 1, 0.15f), ("_Intensity", 2, 0.8f)],
         MaterialShader.Fade => [("_FadeAmount", 0, 1f)],
         MaterialShader.WhiteFlash => [("_WhiteRare", 0, 0f)],
-        MaterialShader.Water => [],
+        MaterialShader.Water => [("_WaterSize", -1, 0f)],
         _ => [],
     };
 }

@@ -145,6 +145,10 @@ public static class Tweens
     public static ValueTween<Vector2> TweenSize(this SpriteRenderer r, Vector2 to, float duration, TweenRunner? runner = null)
         => Tag(To(() => r.DrawnSize, v => r.Size = v, to, duration, runner), r);
 
+    /// <summary>Tweens a line's start and end width together to <paramref name="to"/>.</summary>
+    public static ValueTween<float> TweenWidth(this LineRenderer line, float to, float duration, TweenRunner? runner = null)
+        => Tag(To(() => line.StartWidth, v => line.StartWidth = line.EndWidth = v, to, duration, runner), line);
+
     public static ValueTween<float> TweenOrthoSize(this Camera c, float to, float duration, TweenRunner? runner = null)
         => Tag(To(() => c.OrthographicSize, v => c.OrthographicSize = v, to, duration, runner), c);
 

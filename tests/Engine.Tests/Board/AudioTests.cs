@@ -157,9 +157,16 @@ public sealed class AudioTests
         var a = audio.Play("one", loop: true);
         var b = audio.Play("one", loop: true);
         var other = audio.Play("half", loop: true);
+        Assert.True(audio.IsPlaying("one"));
         audio.StopAll("one");
         Assert.True(a.IsFinished && b.IsFinished);
+        Assert.False(audio.IsPlaying("one"));
         Assert.False(other.IsFinished);
+        audio.PauseAll();
+        Run(audio, 1f);
+        Assert.True(other.IsPaused);
+        audio.ResumeAll();
+        Assert.True(other.IsPlaying);
     }
 
     [Fact]
@@ -225,6 +232,15 @@ public sealed class AudioTests
         host.RunFrame();
         host.RunFrame();
         Assert.Equal(1, ended);
+    }
+
+    [Fact]
+    public void WithoutAHostSoundsEndAtOnceAndNothingIsKept()
+    {
+        var h = AudioService.Silent.Play("Click");
+        Assert.True(h.IsFinished);
+        Assert.Empty(AudioService.Silent.Playing);
+        h.Stop(fade: true);
     }
 
     private static byte[] Wav(int stereoFrames, int rate)

@@ -123,6 +123,9 @@ public sealed class DrawingTests
         Assert.Equal(244f, item.MaterialParams.X);
         Assert.Equal(3f, r.SharedMaterial.GetFloat("_Unknown"));
         Assert.Equal(1f, new ShaderMaterial(MaterialShader.Fade).GetFloat("_FadeAmount"));
+        var water = new ShaderMaterial(MaterialShader.Water);
+        water.SetVector("_WaterSize", new Vector4(2160, 400, 0, 0));
+        Assert.Equal(new Vector4(2160, 400, 0, 0), water.Packed);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using MarblePuzzle.Tools.ContentCheck;
+using QKGame;
 
 namespace MarblePuzzle.Game.Tests.Config;
 
@@ -65,6 +66,49 @@ public sealed class ShippedContentTests
         }
     }
 
+    [Fact]
+    public void AStrategyThatMissesAProductFailsTheCheck()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "mp-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(ContentFolder(), copy);
+            var document = StrategyPacker.DocumentPath(copy, QKConst.DesktopStoreChannel);
+            var text = File.ReadAllText(document);
+            // The 1.99 consumable goes, the remove-ads product loses its marker, a node the game names goes,
+            // a node offers an item that is not there, and a condition list gets a blank after its comma.
+            var model = QKOPStrategy.Parse(text)!;
+            model.IAPLIST!.RemoveAll(p => p is { TYPE: "inApp", PRICE: "1.99" });
+            model.IAPLIST.First(p => p is { TYPE: "inAppUnConsume", PRICE: "7.99" }).RESTORE_ITEM = "{item=1}";
+            model.OPSNODE!.RemoveAll(n => n.NODE == "ps_frog");
+            model.OPSNODE.First(n => n.NODE == "n_main").STRATEGY = "{ngs_n_main=1},{gone_item=1}";
+            model.LVLIST![0].CONDITION += ", {u_lv>=1}";
+            var json = System.Text.Json.JsonSerializer.Serialize(model, QKOPStrategy.JsonOptions);
+            File.WriteAllText(document, json);
+
+            var stale = ContentChecker.Run(copy).Problems;
+            Assert.Contains(stale, p => p.Contains("differs from desktop_max.json: run tools/StrategyPack", StringComparison.Ordinal));
+
+            // Packed by hand: the packing tool refuses a document that lacks a node the game names.
+            var phrase = QKOPStrategy.ReadPassPhrase(copy)!;
+            File.WriteAllText(StrategyPacker.ResourcePath(copy, QKConst.DesktopStoreChannel), QKUtil.Encrypt(json, phrase) + "\n");
+            var problems = ContentChecker.Run(copy).Problems;
+
+            Assert.DoesNotContain(problems, p => p.Contains("differs from", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.Contains("ShopConfig row 0 buys inApp at 1.99, which the strategy document has no product for", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.Contains("shooter skin at a reduced price buys inApp at 1.99", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.Contains("shop remove-ads item removes ads for good, but product com.marblepuzzle.desktop.nc_799 has no removeAds", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.Contains("node ps_frog, which the game asks for, is missing", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.Contains("node n_main offers item gone_item, which OPSITEMLIST lacks", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.Contains("{u_lv>=1}\" has a blank after a comma", StringComparison.Ordinal));
+            Assert.DoesNotContain(problems, p => p.Contains("ShopConfig row 1 ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
@@ -72,7 +116,7 @@ public sealed class ShippedContentTests
             Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
         }
         Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
         }

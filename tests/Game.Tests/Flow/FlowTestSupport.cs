@@ -34,6 +34,7 @@ internal sealed class MemoryTables : IConfigSource
 internal sealed class FlowFixture : IDisposable
 {
     private readonly Action<LogLevel, string> previousSink;
+    private readonly DirectoryInfo dataFolder;
 
     public FlowFixture(params int[] themeSizes)
     {
@@ -42,6 +43,10 @@ internal sealed class FlowFixture : IDisposable
             themeSizes = [15, 15, 15];
         }
         previousSink = EngineLog.Sink;
+        dataFolder = Directory.CreateTempSubdirectory("flow-data");
+        DataServices.Reset(new SettingsStore(dataFolder.FullName));
+        GameStart.SystemLanguage = () => "en";
+        GameManager.InitAllData = () => LevelManager.Instance.Init();
         EngineLog.Sink = (level, message) =>
         {
             lock (Lines)
@@ -62,7 +67,7 @@ internal sealed class FlowFixture : IDisposable
         LevelManager.ResetInstance();
         GameManager.ResetInstance();
         GameData.ResetAll();
-        FlowEvents.ClearAll();
+        TypeEventSystem.Clear();
         FlowSdk.Reset();
         GameController.ResetForTests();
         GameData.FixedSeed = GameData.DefaultSeed;
@@ -91,12 +96,22 @@ internal sealed class FlowFixture : IDisposable
         EngineLog.Sink = previousSink;
         ConfigResources.Source = new ContentFileSource();
         FlowHooks.LevelFiles = new ContentLevelSource();
-        FlowHooks.Progress = new MemoryLevelProgress();
+        FlowHooks.Progress = new SavedLevelProgress();
         FlowHooks.LeagueRunning = () => false;
+        GameStart.SystemLanguage = QKGame.QKGameSDK.UTGetLanguage;
+        GameManager.InitAllData = () => DataManager.Instance.InitAllData(LevelManager.Instance.Init);
+        DataServices.Reset();
+        try
+        {
+            dataFolder.Delete(true);
+        }
+        catch (IOException)
+        {
+        }
         LevelManager.ResetInstance();
         GameManager.ResetInstance();
         GameData.ResetAll();
-        FlowEvents.ClearAll();
+        TypeEventSystem.Clear();
         FlowSdk.Reset();
         GameController.ResetForTests();
         GameData.FixedSeed = null;

@@ -75,7 +75,7 @@ public sealed class GameControllerTests
         var steps = GameController.g_CurLogicFrame;
         var real = GameController.g_RealTime;
         var pauses = 0;
-        FlowEvents.GamePause += () => pauses++;
+        TypeEventSystem.Register<EventType.GamePause>(_ => pauses++);
         GameController.GamePause();
         var renders = GameController.RenderUpdates;
         for (var i = 0; i < 10; i++)

@@ -108,7 +108,7 @@ public sealed class LevelManagerTests
         using var fx = new FlowFixture(15);
         fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = """{ "levelTargetInfos": [ { "type": 0 } ], "pathInfos": [ { "nodeGroups": [ { "nodeInfos": [ { "x": 0 } ] } ] } ] }""";
         var failed = new List<(LevelType, int, int)>();
-        FlowEvents.LevelLoadFailed += (t, th, l) => failed.Add((t, th, l));
+        TypeEventSystem.Register<EventType.LevelLoadFailed>(e => failed.Add((e.levelType, e.theme, e.level)));
         using var host = new GameHost(new HeadlessBackend());
 
         var manager = LevelManager.Instance;
@@ -169,5 +169,24 @@ public sealed class LevelManagerTests
         {
             root.Delete(true);
         }
+    }
+
+    [Fact]
+    public void ReplayingKeepsTheReviveCountAnotherLevelResetsIt()
+    {
+        using var fx = new FlowFixture(15);
+        fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = LevelJson.Valid;
+        fx.Levels.Files["LevelConfigs/Theme/1/2.json"] = LevelJson.Valid;
+        using var host = new GameHost(new HeadlessBackend());
+        var manager = LevelManager.Instance;
+        Assert.True(manager.LoadLevel(LevelType.Theme, 0, 0, false));
+        PlayerDataMgr.Instance.revivedCount = 2;
+        manager.isLoading = false;
+        Assert.True(manager.LoadAfresh());
+        Assert.Equal(2, PlayerDataMgr.Instance.revivedCount);
+        manager.isLoading = false;
+        Assert.True(manager.LoadLevel(LevelType.Theme, 0, 1, false));
+        Assert.Equal(0, PlayerDataMgr.Instance.revivedCount);
+        Assert.Equal(1, PlayerDataMgr.Instance.revivedLevelIndex);
     }
 }

@@ -51,7 +51,7 @@ public static class GameController
     /// <summary>Plays back recorded actions at their step (replay mode only).</summary>
     public static Action? ReplayStep { get; set; }
 
-    /// <summary>Advances the logic timers by one step.</summary>
+    /// <summary>Runs after the logic timers in each step (observers, tools).</summary>
     public static Action? TimersLogicUpdate { get; set; }
 
     /// <summary>Switches the level's touch surface on or off.</summary>
@@ -93,6 +93,7 @@ public static class GameController
                 EarlyLogicUpdate();
                 LogicUpdate();
                 LateLogicUpdate();
+                TimerManager.LogicUpdate();
                 TimersLogicUpdate?.Invoke();
                 g_LogicTime += g_LogicFrameLen;
                 g_CurLogicFrame++;
@@ -137,7 +138,7 @@ public static class GameController
             : ((int)manager.difficulty).ToString(System.Globalization.CultureInfo.InvariantCulture);
         FlowHooks.ReportLevelStart(level, topic, mode);
         SetGameState(GameState.Playing);
-        FlowEvents.SendGameStart();
+        TypeEventSystem.Send<EventType.GameStart>();
     }
 
     /// <summary>The analytics topic of a level start.</summary>
@@ -177,7 +178,7 @@ public static class GameController
             return;
         }
         SetGameState(GameState.Pausing);
-        FlowEvents.SendGamePause();
+        TypeEventSystem.Send<EventType.GamePause>();
     }
 
     public static void GameContinue()
@@ -187,7 +188,7 @@ public static class GameController
             return;
         }
         SetGameState(GameState.Playing);
-        FlowEvents.SendGameContinue();
+        TypeEventSystem.Send<EventType.GameContinue>();
     }
 
     public static void GamePauseOrContinue()
@@ -264,9 +265,9 @@ public static class GameController
         }
         SetGameState(GameState.Over);
         GameManager.Instance.ReleaseScene();
-        FlowEvents.SendGameQuit();
+        TypeEventSystem.Send<EventType.GameQuit>();
         GameRoot.Instance?.HideGame();
-        FlowEvents.SendStopScreenEffect(-1);
+        TypeEventSystem.Send(new EventType.StopScreenEffect(-1));
     }
 
     /// <summary>Restart: the caller loads the level again.</summary>
@@ -281,7 +282,7 @@ public static class GameController
     {
         g_GameMode = GameMode.Replay;
         g_GameState = GameState.Playing;
-        FlowEvents.SendGameStart();
+        TypeEventSystem.Send<EventType.GameStart>();
     }
 
     /// <summary>The shooter may fire: it allows shots, and an idle miner may always fire.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using MarblePuzzle.Engine;
+using QKGame;
 
 namespace MarblePuzzle.Game;
 
@@ -48,6 +49,9 @@ public sealed class GameManager
     /// <summary>Brings back the screen the level was entered from (home window, or the start screen before it exists).</summary>
     public static Action ReturnToPreviousScreen { get; set; } = () => GameStart.Instance?.ShowStartScreen(true);
 
+    /// <summary>The saved data's start-up, which runs the level manager's own.</summary>
+    public static Action InitAllData { get; set; } = () => DataManager.Instance.InitAllData(LevelManager.Instance.Init);
+
     /// <summary>Milliseconds since start-up, for the cloud wait.</summary>
     public static Func<long> SystemTimeMs { get; set; } = () => (long)(Platform.Time.UnscaledTime * 1000.0);
 
@@ -58,19 +62,29 @@ public sealed class GameManager
             return;
         }
         initialised = true;
-        FlowEvents.GameResultComplete += OnGameResultComplete;
-        FlowEvents.GameQuit += OnGameQuit;
-        FlowEvents.LevelLoadFailed += OnLevelLoadFailed;
-        FlowSdk.AddListener(279, message =>
+        HookEvents();
+        InitAllData();
+        GameRoot.Instance?.AdaptBoard(Design.Height);
+        Run(NextFrame(EnterGame));
+    }
+
+    /// <summary>The bus and SDK handlers: music, the result panel, leaving a level, a failed load.</summary>
+    internal void HookEvents()
+    {
+        DataHooks.GetThemeAndIndex = LevelManager.GetThemeAndIndex;
+        DataHooks.CurrentPlusPassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
+        DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
+        TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
+        TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
+        TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
+        TypeEventSystem.Register<EventType.LevelLoadFailed>(OnLevelLoadFailed);
+        QKUCallback.Instance.AddListener(279, message =>
         {
             if (message.StartsWith("true", StringComparison.Ordinal))
             {
                 StandinLog.Once("difficulty control (paid players)");
             }
         });
-        LevelManager.Instance.Init();
-        GameRoot.Instance?.AdaptBoard(Design.Height);
-        Run(NextFrame(EnterGame));
     }
 
     private static IEnumerator NextFrame(Action action)
@@ -85,7 +99,17 @@ public sealed class GameManager
     /// Enters the game. Until the home window exists every player takes the first-entry road: the first
     /// unpassed main level starts straight away.
     /// </summary>
-    public void EnterGame() => Run(IE_FirstEnterGameWindow());
+    public void EnterGame()
+    {
+        var player = PlayerDataMgr.Instance;
+        player.login += 1;
+        if (player.notFirstLogin && player.login <= 1)
+        {
+            player.login = 2;
+        }
+        player.notFirstLogin = true;
+        Run(IE_FirstEnterGameWindow());
+    }
 
     /// <summary>The main level to enter: the first unpassed one, or the last level once all are passed.</summary>
     public static (int theme, int level) FirstUnpassedLevel()
@@ -115,7 +139,9 @@ public sealed class GameManager
             {
                 if (status == 1 && FlowSdk.IsCloudCountry)
                 {
-                    useCloudData = WriteCloudCopy();
+                    WriteCloudCopy();
+                    AfterCloudCopy();
+                    useCloudData = true;
                 }
                 FlowSdk.CloudStorageStatus = 2;
             }
@@ -123,10 +149,61 @@ public sealed class GameManager
         }
         if (useCloudData)
         {
-            Log.I("使用云存档");
+            EnterGame();
         }
-        var (theme, level) = FirstUnpassedLevel();
-        LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
+        else
+        {
+            var (theme, level) = FirstUnpassedLevel();
+            LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
+        }
+        if (FlowSdk.CloudStorageStatus != 2)
+        {
+            Run(IE_CheckCloudStorageStatus());
+        }
+    }
+
+    /// <summary>Longest wait for an undecided cloud status after the first entry, milliseconds.</summary>
+    public const int CloudStatusWaitMs = 30000;
+
+    /// <summary>Whether a guide, an overlay or a level in progress keeps the cloud restore waiting.</summary>
+    public static Func<bool> CloudRestoreBlocked { get; set; } = () =>
+        GameStart.IsLevelWindowOpen() && !GameData.MyGameData.StateEquals(GameData.StatePlaying) && !GameData.MyGameData.StateEquals(GameData.StateOver);
+
+    /// <summary>Takes a cloud copy that is ahead of the local progress, once the status has been decided.</summary>
+    private IEnumerator IE_CheckCloudStorageStatus()
+    {
+        var started = SystemTimeMs();
+        // The desktop answers at once; a status that never comes is given up instead of waited for.
+        while (FlowSdk.CloudStorageStatus == 0 && SystemTimeMs() - started < CloudStatusWaitMs)
+        {
+            yield return null;
+        }
+        if (FlowSdk.CloudStorageStatus != 1 || !FlowSdk.IsCloudCountry)
+        {
+            FlowSdk.CloudStorageStatus = 2;
+            yield break;
+        }
+        while (CloudRestoreBlocked())
+        {
+            yield return null;
+        }
+        FlowSdk.CloudStorageStatus = 2;
+        var manager = LevelManager.Instance;
+        if (FlowSdk.CloudStorage.TryGetValue("f7", out var f7) && CloudCopyIsAhead(f7, manager.CurrentTheme, manager.CurrentPassLevel))
+        {
+            WriteCloudCopy();
+            AfterCloudCopy();
+            TypeEventSystem.Send<EventType.NewTreasureSeason>();
+            if (GameStart.IsLevelWindowOpen())
+            {
+                GameController.GameExit(false);
+            }
+            else
+            {
+                ReturnToPreviousScreen();
+            }
+        }
+        Log.I("ChooseCloudStorage success");
     }
 
     /// <summary>
@@ -141,6 +218,7 @@ public sealed class GameManager
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("currentTheme", out var themeElement)
+                || themeElement.ValueKind != JsonValueKind.Number
                 || !themeElement.TryGetInt32(out var cloudTheme))
             {
                 Log.E("云存档关卡数据无法读取，保留本地数据");
@@ -156,7 +234,7 @@ public sealed class GameManager
             {
                 var entry = themes[cloudTheme];
                 if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("passLevel", out var pass)
-                    && pass.TryGetInt32(out var cloudPass))
+                    && pass.ValueKind == JsonValueKind.Number && pass.TryGetInt32(out var cloudPass))
                 {
                     return cloudPass > localPassLevel;
                 }
@@ -170,20 +248,55 @@ public sealed class GameManager
         }
     }
 
-    /// <summary>Takes over the cloud copy when it is ahead of the local progress.</summary>
-    private static bool WriteCloudCopy()
+    /// <summary>
+    /// Stores the cloud copy over the local saves: only the game's saved-data keys and "z0", and only texts
+    /// that read as JSON objects, so a broken cloud entry never replaces a sound local save.
+    /// </summary>
+    public static int WriteCloudCopy()
     {
-        if (!FlowSdk.CloudStorage.TryGetValue("f7", out var f7))
+        var keys = new HashSet<string>(GameStart.GetKeys(GameStart.DataMgrTypes()).Split(','), StringComparer.Ordinal) { "z0" };
+        var written = 0;
+        foreach (var (key, text) in FlowSdk.CloudStorage)
+        {
+            if (!keys.Contains(key))
+            {
+                continue;
+            }
+            if (key != "z0" && !IsJsonObject(text))
+            {
+                Log.E("云存档 " + key + " 无法读取，保留本地数据");
+                continue;
+            }
+            DataServices.Store.SetString(key, text);
+            written++;
+        }
+        return written;
+    }
+
+    private static bool IsJsonObject(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
         {
             return false;
         }
-        var manager = LevelManager.Instance;
-        if (!CloudCopyIsAhead(f7, manager.CurrentTheme, manager.CurrentPassLevel))
+    }
+
+    /// <summary>The saved data reloads from the restored texts and the theme list is repaired.</summary>
+    private static void AfterCloudCopy()
+    {
+        DataEvents.DropAllManagers();
+        QKDUserData.ReloadData();
+        TypeEventSystem.Send<EventType.RefreshDataMgr>();
+        var themes = LevelManager.ThemeCount;
+        if (themes > 0 && LevelDataMgr.Instance.data.themeDatas.Count != themes)
         {
-            return false;
+            LevelDataMgr.Instance.data.ThemeData(themes - 1);
         }
-        StandinLog.Once("cloud copy restore");
-        return true;
     }
 
     /// <summary>The panel after a decided level, by level type and (for event levels) the event's group.</summary>
@@ -214,18 +327,19 @@ public sealed class GameManager
         }
     }
 
-    private void OnGameResultComplete(bool result, int level, bool isNewLevel)
+    private void OnGameResultComplete(EventType.GameResultComplete e)
     {
+        var result = e.result;
         var manager = LevelManager.Instance;
         var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
         var panel = ResultPanelFor(result, manager.playingLevelType, group);
         switch (panel)
         {
             case ResultPanel.ExitWithPenalty:
-                Run(ExitLater(true));
+                TimerManager.Delay(20, () => GameController.GameExit(true));
                 break;
             case ResultPanel.ExitWithoutPenalty:
-                Run(ExitLater(false));
+                TimerManager.Delay(20, () => GameController.GameExit(false));
                 break;
             default:
                 OpenPanel(panel);
@@ -233,13 +347,13 @@ public sealed class GameManager
         }
     }
 
-    private static IEnumerator ExitLater(bool isDeductLife)
-    {
-        yield return Wait.RealSeconds(0.02f);
-        GameController.GameExit(isDeductLife);
-    }
+    private void OnGameStart(EventType.GameStart e) => SoundManager.PlayGameBG();
 
-    private void OnGameQuit() => Run(IE_ExitGame());
+    private void OnGameQuit(EventType.GameQuit e)
+    {
+        SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", "", 0);
+        Run(IE_ExitGame());
+    }
 
     private static IEnumerator IE_ExitGame()
     {
@@ -247,7 +361,7 @@ public sealed class GameManager
         ReturnToPreviousScreen();
     }
 
-    private void OnLevelLoadFailed(LevelType type, int theme, int level) => ReturnToPreviousScreen();
+    private void OnLevelLoadFailed(EventType.LevelLoadFailed e) => ReturnToPreviousScreen();
 
     public void ReleaseScene()
     {

@@ -121,7 +121,7 @@ public sealed class GameRoot : Component
     public override void Awake()
     {
         Instance = this;
-        FlowEvents.OpeningStageChange += OnOpeningStage;
+        TypeEventSystem.Register<EventType.OpeningStageChange>(OnOpeningStage);
         AdaptBoard(Design.Height);
         HideGame();
     }
@@ -130,16 +130,16 @@ public sealed class GameRoot : Component
 
     public override void OnDestroy()
     {
-        FlowEvents.OpeningStageChange -= OnOpeningStage;
+        TypeEventSystem.UnRegister<EventType.OpeningStageChange>(OnOpeningStage);
         if (Instance == this)
         {
             Instance = null;
         }
     }
 
-    private void OnOpeningStage(OpeningStage stage)
+    private void OnOpeningStage(EventType.OpeningStageChange e)
     {
-        if (stage == OpeningStage.Camera)
+        if (e.stage == OpeningStage.Camera)
         {
             PlayOpening(null);
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine;
+using QKGame;
 
 namespace MarblePuzzle.Game;
 
@@ -34,24 +35,33 @@ public sealed class GameStart : Component
     public SceneObject? startLoginPanel;
 
     /// <summary>The saved-data manager values whose keys the SDK keeps in the cloud.</summary>
-    public static Func<IEnumerable<int>> DataMgrTypes { get; set; } = () =>
-    {
-        StandinLog.Once("saved-data key list (50..92)");
-        return Enumerable.Range(50, 43);
-    };
+    public static Func<IEnumerable<int>> DataMgrTypes { get; set; } = () => Enum.GetValues<E_DataMgrType>().Select(v => (int)v);
+
+    /// <summary>
+    /// Starts the game SDK with the saved-data keys. The host that configured the SDK points this at
+    /// <c>QKGameSDK._Awake</c> and <c>QKGameSDK.Init</c>; until then the keys are only kept.
+    /// </summary>
+    public static Action<string> StartSdk { get; set; } = FlowSdk.Init;
 
     /// <summary>Per-frame work of the other services: frame timers, server requests, chat queue.</summary>
     public static Action? FrameServices { get; set; }
 
-    /// <summary>Flushes the settings store (the host's store when there is one).</summary>
-    public static Action FlushSettings { get; set; } = () => Platform.Settings?.Flush();
+    /// <summary>Flushes the settings store that holds the saved data.</summary>
+    public static Action FlushSettings { get; set; } = () => DataServices.Store.Flush();
+
+    /// <summary>The system language as the SDK reports it ("zh-CN", "en"…).</summary>
+    public static Func<string> SystemLanguage { get; set; } = QKGameSDK.UTGetLanguage;
 
     /// <summary>Whether the level window is open (a level is on screen).</summary>
     public static Func<bool> IsLevelWindowOpen { get; set; } = () => LevelManager.Instance.playingLevelConfig is not null && GameController.IsInTheGame
         && GameData.PlayerListCount > 0;
 
-    /// <summary>A theme level left while running: the next start spends a life.</summary>
-    public static bool isExitGame;
+    /// <summary>A theme level left while running: the next start spends a life (saved with the player).</summary>
+    public static bool isExitGame
+    {
+        get => PlayerDataMgr.Instance.isExitGame;
+        set => PlayerDataMgr.Instance.isExitGame = value;
+    }
 
     /// <summary>The daily win streak; 10 and more is never marked as left unfinished.</summary>
     public static Func<int> WinningCount { get; set; } = () => 0;
@@ -68,16 +78,23 @@ public sealed class GameStart : Component
     {
         Instance = this;
         gameModelDebug = gameModel == GameModel.debug;
-        LevelManager.Instance.debugBuild = gameModelDebug;
-        FlowSdk.Init(GetKeys(DataMgrTypes()));
-        FlowSdk.RawCallback += OnRawCallback;
-        FlowSdk.InsertFirstListener(256, _ => MyOnApplicationFocus(false));
-        FlowSdk.AddListener(257, _ => MyOnApplicationFocus(true));
-        FlowSdk.AddListener(9526, _ => CloudUpload());
-        FlowSdk.AddListener(790, _ => { });
+        Global.gameModel = gameModel == GameModel.debug ? Global.GameModel.debug : Global.GameModel.release;
+        StartSdk(GetKeys(DataMgrTypes()));
+        QKGameSDK.CallBack += OnRawCallback;
+        var callbacks = QKUCallback.Instance;
+        callbacks.InserFirstListener(256, _ => MyOnApplicationFocus(false));
+        callbacks.AddListener(257, _ => MyOnApplicationFocus(true));
+        callbacks.AddListener(9526, _ => CloudUpload());
+        callbacks.AddListener(790, _ => { });
+        Global.isChinaVersion = isChinaVersion;
+        Global.isGuideToggle = guideToggle;
+        Global.isFreeBuy = isFreeBuy;
+        Global.isLog = isLog;
+        Global.videoMake = videoMake;
+        Global.videoMapName = videoMapName;
         Log.Enabled = isLog;
         ApplyLeftLevelPenalty();
-        FlowSdk.AddListener(1552, message =>
+        callbacks.AddListener(1552, message =>
         {
             if (message != "true")
             {
@@ -98,6 +115,7 @@ public sealed class GameStart : Component
     {
         yield return null;
         GameRoot.Instance?.AdaptBoard(Design.Height);
+        TypeEventSystem.Send<EventType.AdaptUI>();
     }
 
     /// <summary>The penalty for a level left unfinished in the previous run.</summary>
@@ -146,8 +164,37 @@ public sealed class GameStart : Component
         return panel;
     }
 
+    /// <summary>The language of a first run from the system language; the comparisons are case-sensitive.</summary>
+    public static LangUageEnum ChooseLanguage(string system)
+    {
+        var text = system switch
+        {
+            "zh-cn" => "cn",
+            "zh-tw" or "zh-hk" => "tc",
+            _ => system,
+        };
+        return text switch
+        {
+            "zh-CN" or "cn" => LangUageEnum.CN,
+            "jp" or "ja-JP" => LangUageEnum.JP,
+            "DE" or "de" => LangUageEnum.DE,
+            "pt" => LangUageEnum.PT,
+            "es" => LangUageEnum.ES,
+            "fr" => LangUageEnum.FR,
+            "it" => LangUageEnum.IT,
+            "tc" => LangUageEnum.TC,
+            _ => LangUageEnum.EN,
+        };
+    }
+
     public void InitData()
     {
+        var player = PlayerDataMgr.Instance;
+        if (!player.notFirstLogin)
+        {
+            player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
+        }
+        TimerManager.Init();
         StartRoutine(InitNextFrame());
     }
 
@@ -160,12 +207,13 @@ public sealed class GameStart : Component
     public override void Update()
     {
         GameController.Update(Platform.Time.DeltaTime);
+        TimerManager.Update();
         FrameServices?.Invoke();
     }
 
     public override void OnDestroy()
     {
-        FlowSdk.RawCallback -= OnRawCallback;
+        QKGameSDK.CallBack -= OnRawCallback;
         if (Instance == this)
         {
             Instance = null;
@@ -187,15 +235,22 @@ public sealed class GameStart : Component
             Platform.Settings?.SetString("vh_eas_remote_config", "");
             Platform.Settings?.SetString("vh_eas_using_config", "");
             Save();
+            SoundManager.PauseMusic();
+            SoundManager.LoopAudioPause();
             if (IsLevelWindowOpen())
             {
                 GameController.GamePause();
             }
         }
-        else if (IsLevelWindowOpen() && GameData.MyGameData.StateEquals(GameData.StatePlaying))
+        else
         {
-            // The options panel takes over from here once it exists; until then play resumes.
-            GameController.GameContinue();
+            SoundManager.UnPauseMusic();
+            if (IsLevelWindowOpen() && GameData.MyGameData.StateEquals(GameData.StatePlaying))
+            {
+                // The options panel takes over from here once it exists; until then play resumes.
+                GameController.GameContinue();
+                SoundManager.LoopUnPauseMusic();
+            }
         }
     }
 

@@ -89,11 +89,6 @@ public sealed class LevelManager
     public TargetType targetType;
     public Difficulty difficulty = Difficulty.Normal;
 
-    /// <summary>Debug override of the tier: the tier's value + 1, 0 for none (only honoured in debug runs).</summary>
-    public int debugDifficulty;
-
-    public bool debugBuild;
-
     public int minerRankingDiffict, minerRankingCount;
     public int clownRankingDiffict, clownRankingCount;
     public int moleRankingDiffict, moleRankingCount;
@@ -527,7 +522,7 @@ public sealed class LevelManager
 
     /// <summary>
     /// Starts loading a level. False when a load is already running or no usable record exists; the caller
-    /// then stays where it is (<see cref="lastLoadError"/> and <see cref="FlowEvents.LevelLoadFailed"/> say why).
+    /// then stays where it is (<see cref="lastLoadError"/> and <see cref="EventType.LevelLoadFailed"/> say why).
     /// </summary>
     public bool LoadLevel(LevelType levelType, int theme, int level, bool isShowLoading)
     {
@@ -544,6 +539,7 @@ public sealed class LevelManager
         lastLoadError = null;
         minerRankingDiffict = minerRankingCount = 0;
         clownRankingDiffict = clownRankingCount = 0;
+        Global.turntableIndex = 0;
         moleRankingDiffict = moleRankingCount = 0;
         christmasRankingDiffict = christmasRankingCount = 0;
         dragonRankingDiffict = dragonRankingCount = 0;
@@ -567,13 +563,29 @@ public sealed class LevelManager
             isLoading = false;
             var reason = lastLoadError ?? "no level file";
             Log.E("关卡配置错误，请检查关卡类型:" + levelType + ",章节:" + theme + ",关卡:" + level + " (" + reason + ")");
-            FlowEvents.SendLevelLoadFailed(levelType, theme, level);
+            TypeEventSystem.Send(new EventType.LevelLoadFailed(levelType, theme, level, reason));
             return false;
         }
 
         LoadingStarted?.Invoke(isShowLoading);
         Platform.Scene.Routines.Start(LoadingAsset(found), this);
+        KeepReviveAddress(levelType, theme, level);
         return true;
+    }
+
+    /// <summary>A new level address restarts the per-level counters; replaying the same level keeps them.</summary>
+    private static void KeepReviveAddress(LevelType levelType, int theme, int level)
+    {
+        var player = PlayerDataMgr.Instance;
+        if (player.revivedLevelType == (int)levelType && player.revivedLevelTheme == theme && player.revivedLevelIndex == level)
+        {
+            return;
+        }
+        player.revivedLevelType = (int)levelType;
+        player.revivedLevelTheme = theme;
+        player.revivedLevelIndex = level;
+        player.revivedCount = 0;
+        TypeEventSystem.Send<EventType.UpdateMainTreasureSeasonBtn>();
     }
 
     public bool LoadAfresh() => LoadLevel(playingLevelType, playingTheme, playingLevel, false);
@@ -583,9 +595,10 @@ public sealed class LevelManager
     {
         var mode = FlowHooks.GetLVMode(GetLevelIndex(theme, level));
         var tier = mode is >= 0 and <= 3 ? (Difficulty)mode : Difficulty.Normal;
-        if (debugBuild && debugDifficulty != 0)
+        // A debug run may force the tier: the debug value is the tier + 1, 0 for none.
+        if (Global.IsDebug && Global.GM_Diffict is >= 1 and <= 4)
         {
-            tier = (Difficulty)(debugDifficulty - 1);
+            tier = (Difficulty)(Global.GM_Diffict - 1);
         }
         return tier;
     }
@@ -605,8 +618,8 @@ public sealed class LevelManager
         }
         GameData.BeginAttempt();
         GameManager.Instance.InitPlayerData();
-        FlowEvents.SendLevelLoaded();
-        FlowEvents.SendLevelLoadedMap();
+        TypeEventSystem.Send<EventType.LevelLoaded>();
+        TypeEventSystem.Send<EventType.LevelLoadedMap>();
         if (firstOfMap)
         {
             yield return Wait.Frames(3);

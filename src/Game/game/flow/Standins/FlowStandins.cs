@@ -105,32 +105,14 @@ public sealed class ContentLevelSource : ILevelFileSource
 /// <summary>Hooks to the services the game flow calls; each default is a stand-in that logs its first use.</summary>
 public static class FlowHooks
 {
-    private static ILevelProgress? progress;
-
-    /// <summary>Saved level progress (theme on the map, passed levels).</summary>
-    public static ILevelProgress Progress
-    {
-        get
-        {
-            if (progress is null)
-            {
-                StandinLog.Once("level progress kept in memory");
-                progress = new MemoryLevelProgress();
-            }
-            return progress;
-        }
-        set => progress = value;
-    }
+    /// <summary>Level progress (theme on the map, passed levels): the saved level data.</summary>
+    public static ILevelProgress Progress { get; set; } = new SavedLevelProgress();
 
     /// <summary>Asset delivery for level files.</summary>
     public static ILevelFileSource LevelFiles { get; set; } = new ContentLevelSource();
 
-    /// <summary>The game SDK's level mode for an overall level number (difficulty tier); the desktop answers Normal.</summary>
-    public static Func<int, int> GetLVMode { get; set; } = _ =>
-    {
-        StandinLog.Once("SDK level mode (Normal)");
-        return 1;
-    };
+    /// <summary>The game SDK's level mode for an overall level number (difficulty tier); Normal without a rule.</summary>
+    public static Func<int, int> GetLVMode { get; set; } = QKGame.QKGameSDK.GetLVMode;
 
     /// <summary>Whether the league runs, and its round level; the desktop has no league yet.</summary>
     public static Func<bool> LeagueRunning { get; set; } = () => false;
@@ -153,8 +135,12 @@ public static class FlowHooks
     /// <summary>Hands an event level's loss to the event (its checkpoint rules).</summary>
     public static Action<int, int> EventLevelLost { get; set; } = (_, _) => StandinLog.Once("event loss");
 
-    /// <summary>Every data manager writes itself (the save sequence's first step).</summary>
-    public static Action SaveAllData { get; set; } = () => StandinLog.Once("saving data managers");
+    /// <summary>Every data manager writes itself, then the random-level data (the save sequence's data steps).</summary>
+    public static Action SaveAllData { get; set; } = () =>
+    {
+        TypeEventSystem.Send<EventType.SaveDataMgr>();
+        LevelDataMgr.Instance.SaveRandomLevelDataSync();
+    };
 
     /// <summary>Analytics of a level start: level number, topic, mode text.</summary>
     public static Action<int, string, string> ReportLevelStart { get; set; } = (_, _, _) => StandinLog.Once("level start analytics");

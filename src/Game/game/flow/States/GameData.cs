@@ -102,7 +102,7 @@ public sealed class GameData
         m_SceneSkillElement = new SceneSkillElement(this);
 
         WoodDelayTime = 1;
-        FlowEvents.GameStart += GameStartCallback;
+        TypeEventSystem.Register<EventType.GameStart>(GameStartCallback);
     }
 
     // ---- players ----
@@ -125,7 +125,7 @@ public sealed class GameData
     {
         foreach (var data in m_GameDataList)
         {
-            FlowEvents.GameStart -= data.GameStartCallback;
+            TypeEventSystem.UnRegister<EventType.GameStart>(data.GameStartCallback);
         }
         m_GameDataList.Clear();
         g_Random = new SRandom(DefaultSeed);
@@ -313,7 +313,7 @@ public sealed class GameData
         m_Result = null;
     }
 
-    private void GameStartCallback()
+    private void GameStartCallback(EventType.GameStart e)
     {
         WoodDelayTime = 1;
         TransitionState(StateOpening);

@@ -35,35 +35,35 @@ public sealed class StateOpening : StateOwner<GameData>
 
     private IEnumerator Opening()
     {
-        FlowEvents.SendOpeningStageChange(OpeningStage.Camera);
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.Camera));
         yield return Wait.RealSeconds(1.3f);
-        FlowEvents.SendOpeningStageChange(OpeningStage.UI);
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.UI));
         yield return Wait.RealSeconds(0.5f);
 
         var before = owner.m_BeforeElement;
         if (before.hasThreeBombs)
         {
-            FlowEvents.SendOpeningStageChange(OpeningStage.PropBombEffect);
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBombEffect));
             yield return Wait.RealSeconds(0.5f);
-            FlowEvents.SendOpeningStageChange(OpeningStage.PropBomb);
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBomb));
             if (before.hasLandmine)
             {
-                FlowEvents.SendOpeningStageChange(OpeningStage.PropLandmine);
+                TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
                 yield return Wait.RealSeconds(0.6f);
             }
         }
         else if (before.hasLandmine)
         {
-            FlowEvents.SendOpeningStageChange(OpeningStage.PropLandmine);
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
             yield return Wait.RealSeconds(0.6f);
         }
 
         if (owner.m_ResultElement.targetType == TargetType.Boss)
         {
-            FlowEvents.SendOpeningStageChange(OpeningStage.BossIn);
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.BossIn));
             yield return Wait.RealSeconds(1f);
         }
-        FlowEvents.SendOpeningStageChange(OpeningStage.TowerAnim);
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
         owner.TransitionState(GameData.StateReady);
     }
 }
@@ -178,9 +178,9 @@ public sealed class StateResult : StateOwner<GameData>
         StateLog.Enter("结算");
         result = owner.m_Result ?? false;
         targetType = owner.m_ResultElement.targetType;
-        FlowEvents.SendGameOver(result, LevelManager.Instance.PlayingPlusLevel);
+        TypeEventSystem.Send(new EventType.GameOver(result, LevelManager.Instance.PlayingPlusLevel));
         routine = StateLog.Run(ResultRoutine(), this);
-        FlowEvents.SendStopScreenEffect(-1);
+        TypeEventSystem.Send(new EventType.StopScreenEffect(-1));
     }
 
     public override void OnStay(object[] args)
@@ -202,6 +202,7 @@ public sealed class StateResult : StateOwner<GameData>
     public override void OnExit(object[] args)
     {
         StateLog.Exit("结算");
+        GameRoot.Instance?.clickToGameSuccessPanel.SetActive(false);
         routine?.Stop();
         routine = null;
     }
@@ -222,6 +223,7 @@ public sealed class StateResult : StateOwner<GameData>
             yield return Wait.RealSeconds(BannerDelay(targetType, 0f));
             yield return Wait.RealSeconds(0.5f);
             StateOver.Settlement(owner);
+            GameRoot.Instance?.clickToGameSuccessPanel.SetActive(true);
             yield return Wait.RealSeconds(1.5f);
         }
         else if (LevelManager.Instance.playingLevelType == LevelType.Theme)
@@ -243,13 +245,14 @@ public sealed class StateOver : StateOwner<GameData>
     public override void OnEnter(object[] args)
     {
         StateLog.Enter("结束");
+        GameRoot.Instance?.clickToGameSuccessPanel.SetActive(false);
         var won = owner.m_Result ?? false;
         if (!won)
         {
             Settlement(owner);
         }
         var manager = LevelManager.Instance;
-        FlowEvents.SendGameResultComplete(won, manager.PlayingPlusLevel, manager.PlayingIsNewLevel);
+        TypeEventSystem.Send(new EventType.GameResultComplete(won, manager.PlayingPlusLevel, manager.PlayingIsNewLevel));
     }
 
     public override void OnExit(object[] args) => StateLog.Exit("结束");

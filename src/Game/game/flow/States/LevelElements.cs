@@ -48,12 +48,12 @@ public abstract class LevelElement
 public sealed partial class MapElement : LevelElement
 {
     public MapElement(GameData gameData)
-        : base(gameData) => FlowEvents.LevelLoadedMap += OnLevelLoadedMap;
+        : base(gameData) => TypeEventSystem.Register<EventType.LevelLoadedMap>(OnLevelLoadedMap);
 
     /// <summary>The map style drawn for the current level, −1 before one is built.</summary>
     public int mapStyle = -1;
 
-    private void OnLevelLoadedMap() => mapStyle = LevelManager.Instance.PlayingLevelConfig?.mapStyle ?? -1;
+    private void OnLevelLoadedMap(EventType.LevelLoadedMap e) => mapStyle = LevelManager.Instance.PlayingLevelConfig?.mapStyle ?? -1;
 
     public override void Release() => mapStyle = -1;
 }
@@ -61,7 +61,7 @@ public sealed partial class MapElement : LevelElement
 public sealed partial class ResultElement : LevelElement
 {
     public ResultElement(GameData gameData)
-        : base(gameData) => FlowEvents.LevelLoaded += OnLevelLoaded;
+        : base(gameData) => TypeEventSystem.Register<EventType.LevelLoaded>(OnLevelLoaded);
 
     public TargetType targetType;
     public List<TargetInfo> targetInfos = [];
@@ -80,7 +80,7 @@ public sealed partial class ResultElement : LevelElement
 
     public int RemainStep => Math.Max(stepCount - usedStep, 0);
 
-    private void OnLevelLoaded()
+    private void OnLevelLoaded(EventType.LevelLoaded e)
     {
         var level = LevelManager.Instance.PlayingLevelConfig;
         if (level is null)
@@ -163,14 +163,14 @@ public sealed partial class BallElement : LevelElement
 public sealed partial class PathElement : LevelElement
 {
     public PathElement(GameData gameData)
-        : base(gameData) => FlowEvents.LevelLoaded += OnLevelLoaded;
+        : base(gameData) => TypeEventSystem.Register<EventType.LevelLoaded>(OnLevelLoaded);
 
     /// <summary>Paths still pushing their chains in (by index).</summary>
     public readonly List<int> pushingPaths = [];
 
     public int pathCount;
 
-    private void OnLevelLoaded()
+    private void OnLevelLoaded(EventType.LevelLoaded e)
     {
         var level = LevelManager.Instance.PlayingLevelConfig;
         pathCount = level?.pathInfos.Count ?? 0;
@@ -197,7 +197,7 @@ public sealed partial class PathElement : LevelElement
         }
         if (m_PlayerData.StateEquals(GameData.StateReady))
         {
-            FlowEvents.SendGameBeReady(pathIndex);
+            TypeEventSystem.Send<EventType.GameBeReady>();
             if (pushingPaths.Count == 0)
             {
                 m_PlayerData.TransitionState(GameData.StateGrant);
