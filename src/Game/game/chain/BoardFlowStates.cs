@@ -18,7 +18,7 @@ public sealed class BoardStateOpening(ChainBoard owner) : StateOwner<ChainBoard>
         var runner = Runner ?? Platform.Host?.Scene.Routines;
         if (runner == null)
         {
-            FlowEvents.SendOpeningStageChange(OpeningStage.TowerAnim);
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
             owner.TransitionState(LevelStates.Ready);
             return;
         }
@@ -30,11 +30,11 @@ public sealed class BoardStateOpening(ChainBoard owner) : StateOwner<ChainBoard>
 
     private IEnumerator Opening()
     {
-        FlowEvents.SendOpeningStageChange(OpeningStage.Camera);
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.Camera));
         yield return Wait.RealSeconds(1.3f);
-        FlowEvents.SendOpeningStageChange(OpeningStage.UI);
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.UI));
         yield return Wait.RealSeconds(0.5f);
-        FlowEvents.SendOpeningStageChange(OpeningStage.TowerAnim);
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
 
         // Only a board still opening moves on: a level left meanwhile must not be pushed to "ready".
         if (owner.StateEquals(LevelStates.Opening))

@@ -267,7 +267,6 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
             if (!isSend && board != null && board.StateEquals(LevelStates.Ready))
             {
                 TypeEventSystem.Send(new EventType.GameBeReady());
-                FlowEvents.SendGameBeReady(owner.Index);
                 isSend = true;
             }
 

@@ -15,7 +15,7 @@ public sealed class ChainBoardView : Component
     private readonly List<SceneObject> ballObjects = new(256);
     private readonly List<SpriteRenderer> ballRenderers = new(256);
     private readonly List<SceneObject> burstPool = new(16);
-    private readonly List<PopText> popPool = new(16);
+    private readonly List<BoardPopText> popPool = new(16);
     private readonly Dictionary<int, Sprite> sprites = new();
     private readonly List<Vector2> line = new(512);
     private readonly List<Vector2> collider = new(128);
@@ -237,6 +237,13 @@ public sealed class ChainBoardView : Component
             return;
         }
 
+        if (EffectManager.BoardCamera != null)
+        {
+            // The game's effect layer is up: the shared clear effect of the colour plays there.
+            EffectManager.PlayClearEffect((int)e.clearStyle, new Vector3(e.x, e.y, 0f));
+            return;
+        }
+
         var burst = TakeBurst();
         burst.Transform.Position = new Vector3(e.x, e.y, 0f);
         var ps = burst.GetComponent<ParticleSystem>()!;
@@ -274,7 +281,14 @@ public sealed class ChainBoardView : Component
             return;
         }
 
-        PopText? pop = null;
+        if (EffectManager.UICamera != null)
+        {
+            PopTextManager.ShowPopText(e.clearType == ClearType.Combo ? PopTextType.Combo1 : PopTextType.Score, e.position,
+                true, count * 10);
+            return;
+        }
+
+        BoardPopText? pop = null;
         foreach (var p in popPool)
         {
             if (!p.SceneObject.ActiveSelf)
@@ -288,7 +302,7 @@ public sealed class ChainBoardView : Component
         {
             var obj = SceneObject.Scene.CreateObject("Pop" + popPool.Count, SceneObject);
             obj.AddComponent(new TextRenderer { FontSize = 56, Bold = true, Shadow = new Color(0f, 0f, 0f, 0.5f), SortingLayer = BallLayerOrder, SortingOrder = 200 });
-            pop = obj.AddComponent<PopText>();
+            pop = obj.AddComponent<BoardPopText>();
             popPool.Add(pop);
         }
 
@@ -298,7 +312,7 @@ public sealed class ChainBoardView : Component
 }
 
 /// <summary>A short text that rises and fades, then hides itself.</summary>
-public sealed class PopText : Component
+public sealed class BoardPopText : Component
 {
     private const float Life = 0.8f;
     private float age;
