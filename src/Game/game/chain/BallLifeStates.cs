@@ -1,0 +1,377 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Riding the path in a chain.</summary>
+public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates.Going, owner)
+{
+    public override void OnEnter(object[] args)
+    {
+        owner.ColliderEnabled = true;
+        owner.SetLayer(BallLayer.Going);
+        var board = owner.PlayerData;
+        if (owner.Style != BallStyle.Machine)
+        {
+            board?.BallElement.AddStyleCount(owner.ClearStyle, 1, "进入行进状态");
+        }
+
+        if (GameController.g_GameState != GameState.Over)
+        {
+            board?.BallElement.GoingBallChangeCallback(1);
+            TypeEventSystem.Send(new EventType.GoingBallChange(1, owner.ClearStyle));
+        }
+
+        if (args.Length > 0 && args[0] is Vector3 position)
+        {
+            owner.LastPosition = position;
+            owner.LogicPosition = position;
+        }
+    }
+
+    public override void OnStay(object[] args)
+    {
+        if (owner.ProgressChecking())
+        {
+            return;
+        }
+
+        owner.RecordLastPos();
+        owner.RefreshPosition();
+        owner.RefreshRotation();
+        owner.RefreshLayer();
+        owner.PathNodeActionCheck();
+    }
+
+    public override void OnLateStay(object[] args)
+    {
+        if (owner.IsCanCollision())
+        {
+            CollisionChecking();
+        }
+
+        SpaceChecking();
+        owner.LastProgress = owner.Progress;
+    }
+
+    public override void OnExit(object[] args)
+    {
+        owner.ColliderEnabled = false;
+        if (owner.Style != BallStyle.Machine)
+        {
+            owner.PlayerData?.BallElement.RemoveStyleCount(owner.ClearStyle);
+        }
+
+        if (GameController.g_GameState != GameState.Over)
+        {
+            owner.PlayerData?.BallElement.GoingBallChangeCallback(-1);
+            TypeEventSystem.Send(new EventType.GoingBallChange(-1, owner.ClearStyle));
+        }
+    }
+
+    /// <summary>The hit test of shot balls against this chain ball.</summary>
+    private void CollisionChecking()
+    {
+        var board = owner.PlayerData;
+        if (board == null)
+        {
+            return;
+        }
+
+        var shots = board.BallElement.shootBalls;
+        for (var i = 0; i < shots.Count; i++)
+        {
+            var s = shots[i];
+            if (s.Style == BallStyle.DartsBall && owner.Style != BallStyle.DartboardBall)
+            {
+                continue;
+            }
+
+            if (!UtilsPhysics.CircleCircleIntersect(owner.LogicPosition, owner.Radius, s.LogicPosition, s.Radius))
+            {
+                continue;
+            }
+
+            if (owner.IsMask)
+            {
+                return;
+            }
+
+            if (s.IsNormal(false) && board.Frame < s.LastCollisionFrame)
+            {
+                return;
+            }
+
+            s.LogicPosition = ContactPoint(s);
+            if (owner.IsInsertClear(s.Style))
+            {
+                s.IsTowerShoot = false;
+            }
+
+            s.OnShooted(owner);
+            owner.OnCollision(s.Style);
+            return;
+        }
+    }
+
+    private Vector3 ContactPoint(BaseBall s)
+    {
+        var p = UtilsPhysics.BetweenLineAndCircle(owner.LogicPosition, owner.Radius + s.Radius, s.LastPosition,
+            s.LogicPosition);
+        return new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>Marks shots that fly through the gap behind this ball, for the gap clear.</summary>
+    private void SpaceChecking()
+    {
+        var n = owner.Next;
+        var path = owner.OwnerPath;
+        var board = owner.PlayerData;
+        if (!owner.IsBreak || n == null || path == null || board == null)
+        {
+            return;
+        }
+
+        var gap = owner.Progress - n.Progress;
+        if (gap <= 0f || gap > 1230f)
+        {
+            return;
+        }
+
+        var shots = board.BallElement.shootBalls;
+        if (shots.Count == 0)
+        {
+            return;
+        }
+
+        for (var p = owner.Progress - BaseBall.Diameter; p > 0f && p > n.Progress; p -= BaseBall.Diameter)
+        {
+            var at = path.GetPositionAtDis(p);
+            for (var i = 0; i < shots.Count; i++)
+            {
+                var s = shots[i];
+                if (s.SpaceProgress == null && UtilsPhysics.CircleCircleIntersect(at, 8.2f, s.LogicPosition, s.Radius))
+                {
+                    s.SpaceProgress = p;
+                }
+            }
+        }
+    }
+}
+
+/// <summary>Waiting in the shooter.</summary>
+public sealed class StateBackup(BaseBall owner) : StateOwner<BaseBall>(BallStates.Backup, owner)
+{
+    public override void OnEnter(object[] args)
+    {
+        Log.I("进入准备状态");
+        owner.SetLayer(BallLayer.Shooting);
+        owner.m_IsStatic = true;
+        owner.Progress = 0f;
+        owner.ModelDirction = Vector3.Zero;
+    }
+
+    public override void OnStay(object[] args) => owner.Progress += 2.3999999f;
+
+    public override void OnExit(object[] args)
+    {
+        owner.Progress = 0f;
+        owner.m_IsStatic = false;
+        owner.LogicScale = Vector3.One;
+    }
+}
+
+/// <summary>The flight of a shot ball.</summary>
+public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallStates.Shooting, owner)
+{
+    private float towerSpeed = 1f;
+
+    public override void OnEnter(object[] args)
+    {
+        Log.I("进入发射状态");
+        towerSpeed = args.Length > 0 && args[0] is float f ? f : 1f;
+        owner.SetLayer(BallLayer.Shooting);
+        owner.LastPosition = owner.LogicPosition;
+        owner.ModelDirction = new Vector3(owner.ShootDirction, 0f);
+        owner.SetTailActive(true);
+        if (args.Length > 1)
+        {
+            OnStay(args);
+        }
+
+        owner.PlayerData?.BallElement.shootBalls.Add(owner);
+    }
+
+    public override void OnStay(object[] args)
+    {
+        var pos = owner.LogicPosition;
+        if (MathF.Abs(pos.X) > 1000f || MathF.Abs(pos.Y) > 1000f)
+        {
+            owner.TransitionState(BallStates.Died);
+            TypeEventSystem.Send(new EventType.SlotMachine());
+            return;
+        }
+
+        owner.RecordLastPos();
+        var speed = FeelController.ShootSpeed * (owner.PlayerData?.ShootSpeed ?? 1f) * towerSpeed;
+        var d = owner.ShootDirction * (0.02f * speed);
+        owner.LogicPosition = new Vector3(pos.X - d.X, pos.Y - d.Y, pos.Z);
+    }
+
+    public override void OnExit(object[] args)
+    {
+        Log.I("退出发射状态");
+        owner.SetTailActive(false);
+        owner.Collisionball = null;
+        owner.PlayerData?.BallElement.shootBalls.Remove(owner);
+        TypeEventSystem.Send(new EventType.ShootingOver());
+    }
+}
+
+/// <summary>Gone: the ball is reset and goes back to its pool.</summary>
+public sealed class StateDied(BaseBall owner) : StateOwner<BaseBall>(BallStates.Died, owner)
+{
+    public override void OnEnter(object[] args)
+    {
+        Log.I("进入状态：球体状态-死亡");
+        owner.Release();
+        BallPool.Return(owner);
+    }
+}
+
+/// <summary>The hand-over to the clear: a sucking or bouncing ball passes its motion on first.</summary>
+public sealed class StateClearing(BaseBall owner) : StateOwner<BaseBall>(BallStates.Clearing, owner)
+{
+    public ClearType clearType;
+    public ClearAudioType audioType;
+
+    public override void OnEnter(object[] args)
+    {
+        HandOverMotion();
+        Log.I("进入状态：球体状态-消除");
+        clearType = args.Length > 0 && args[0] is ClearType c ? c : ClearType.Normal;
+        var index = args.Length > 1 && args[1] is int i ? i : 0;
+        audioType = args.Length > 2 && args[2] is ClearAudioType a ? a : ClearAudioType.Normal;
+        if (owner.m_IsKilled || owner.OwnerPath == null)
+        {
+            return;
+        }
+
+        owner.OnClear(clearType, index, audioType);
+    }
+
+    public override void OnExit(object[] args) => Log.I("退出状态：球体状态-消除");
+
+    private void HandOverMotion()
+    {
+        float speed;
+        string state;
+        if (owner.IsSucking)
+        {
+            speed = owner.suckState.suckFactor;
+            state = MoveStates.Suck;
+        }
+        else if (owner.IsKickingBack)
+        {
+            speed = owner.kickBackState.suckSpeed;
+            state = MoveStates.KickBack;
+        }
+        else
+        {
+            return;
+        }
+
+        for (var b = owner; b != null; b = b.Next)
+        {
+            if (b != owner && !b.StateEquals(BallStates.Clearing))
+            {
+                b.TransitionMoveState(state, [speed]);
+                return;
+            }
+
+            if (b.IsBreak || b.Next == null)
+            {
+                return;
+            }
+        }
+    }
+}
+
+/// <summary>Hidden; nothing in the level enters it by name.</summary>
+public sealed class StateIdle(BaseBall owner) : StateOwner<BaseBall>(BallStates.Idle, owner)
+{
+    public override void OnEnter(object[] args) => Log.I("进入状态：球体状态-待机");
+}
+
+/// <summary>Held by something that moves it.</summary>
+public sealed class StateGrab(BaseBall owner) : StateOwner<BaseBall>(BallStates.Grab, owner);
+
+/// <summary>Rolling alone into the path's end, ahead of the chain.</summary>
+public sealed class StateToEnd(BaseBall owner) : StateOwner<BaseBall>(BallStates.ToEnd, owner)
+{
+    public override void OnEnter(object[] args)
+    {
+        Log.I("进入冲向终点状态");
+        owner.PlayerData?.BallElement.otherBalls.Add(owner);
+    }
+
+    public override void OnEarlyStay(object[] args) => owner.Progress += FeelController.StoneBallSpeed * 0.02f;
+
+    public override void OnStay(object[] args)
+    {
+        var path = owner.OwnerPath;
+        var board = owner.PlayerData;
+        if (path == null || board == null)
+        {
+            return;
+        }
+
+        // Keep the rolling balls ahead of the chain and of each other.
+        var others = board.BallElement.otherBalls;
+        var free = 0f;
+        var first = true;
+        for (var i = others.Count - 1; i >= 0; i--)
+        {
+            var b = others[i];
+            if (b.OwnerPath != path)
+            {
+                continue;
+            }
+
+            if (first)
+            {
+                first = false;
+                if (owner.Progress < path.HeadProgress + BaseBall.Diameter)
+                {
+                    free = path.HeadProgress + BaseBall.Diameter;
+                }
+            }
+
+            if (b.Progress < free)
+            {
+                b.Progress = free;
+                free += BaseBall.Diameter;
+            }
+        }
+
+        var arrived = owner.Progress >= path.TotalDistance ||
+                      (path.isOpenTempTotalD && owner.Progress >= path.tempTotalDistance &&
+                       owner.Progress <= path.tempTotalDistance + 100f);
+        if (!arrived)
+        {
+            owner.RecordLastPos();
+            owner.RefreshPosition();
+            owner.RefreshRotation();
+            owner.RefreshLayer();
+            owner.PathIsChangeCheck();
+            return;
+        }
+
+        board.ClearElement.SingleClear(owner, ClearType.Stone, ClearAudioType.Normal);
+    }
+
+    public override void OnExit(object[] args)
+    {
+        Log.I("退出冲向终点状态");
+        owner.PlayerData?.BallElement.otherBalls.Remove(owner);
+    }
+}

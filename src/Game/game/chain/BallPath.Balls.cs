@@ -1,0 +1,577 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>The path's operations on the balls riding it: making, inserting, laying out, sucking and merging.</summary>
+public sealed partial class BallPath
+{
+    public float GetSnakeHeadSize() => direction switch
+    {
+        1 => 109f,
+        2 => 98f,
+        3 => 109f,
+        _ => 111f,
+    };
+
+    public float GetSnakeBodySize() => BaseBall.Diameter;
+
+    public BallVo? GetBallVo() => PlayerData?.BallElement.GetBallVo(Index, ExitType == 1);
+
+    /// <summary>Makes the next ball when the start of the track has room.</summary>
+    public void MakeBall()
+    {
+        var board = PlayerData;
+        if (board == null)
+        {
+            return;
+        }
+
+        var tail = Chain.Tail;
+        var multiwave = board.TargetType == TargetType.Multiwave;
+        if ((board.BallElement.IsMakeFull() && ExitType != 2) || (tail != null && !(tail.Progress >= BaseBall.Diameter)))
+        {
+            if (multiwave && board.BallElement.IsClearAll())
+            {
+                MakeBall(0f);
+            }
+
+            return;
+        }
+
+        if (tail == null || tail.Progress > 2 * BaseBall.Diameter)
+        {
+            var made = MakeBall(0f);
+            if (made != null && (multiwave || ExitType == 1) && made.Prev != null)
+            {
+                made.Prev.IsBreak = true;
+            }
+
+            return;
+        }
+
+        MakeBall(tail.Progress - BaseBall.Diameter);
+    }
+
+    public BaseBall? MakeBall(float extraTime)
+    {
+        var board = PlayerData;
+        if (board == null)
+        {
+            return null;
+        }
+
+        var vo = GetBallVo();
+        if (ExitType == 2)
+        {
+            var tail = Chain.Tail;
+            var h = GetSnakeHeadSize();
+            var headRoom = (h / 2f) + BaseBall.HalfDiameter;
+            var tailIsHead = tail?.Style == BallStyle.SnakeHead;
+            var tailIsBody = tail?.Style == BallStyle.SnakeBody;
+            if (vo == null)
+            {
+                if (tail == null)
+                {
+                    vo = SnakeRecord(BallStyle.SnakeHead);
+                    extraTime = 0f;
+                }
+                else if (!tailIsHead && !tailIsBody)
+                {
+                    if (tail.Progress < headRoom)
+                    {
+                        return null;
+                    }
+
+                    vo = SnakeRecord(BallStyle.SnakeHead);
+                    extraTime = tail.Progress - headRoom;
+                }
+                else if (tailIsHead && tail.Progress >= headRoom)
+                {
+                    vo = SnakeRecord(BallStyle.SnakeBody);
+                    extraTime = tail.Progress - headRoom;
+                }
+                else if (tailIsBody && tail.Progress >= BaseBall.Diameter)
+                {
+                    vo = SnakeRecord(BallStyle.SnakeBody);
+                    extraTime = tail.Progress - BaseBall.Diameter;
+                }
+                else
+                {
+                    return null;
+                }
+            }
+            else if (tail == null)
+            {
+                extraTime = 0f;
+            }
+            else if (tailIsHead || tailIsBody)
+            {
+                var room = tailIsHead ? headRoom : BaseBall.Diameter;
+                if (tail.Progress < room)
+                {
+                    board.BallElement.PushBallVo(vo.Value, Index);
+                    return null;
+                }
+
+                extraTime = tail.Progress - room;
+            }
+            else if (vo.Value.style == BallStyle.SnakeHead)
+            {
+                if (tail.Progress < headRoom)
+                {
+                    board.BallElement.PushBallVo(vo.Value, Index);
+                    return null;
+                }
+
+                extraTime = tail.Progress - headRoom;
+            }
+        }
+
+        if (vo == null)
+        {
+            return null;
+        }
+
+        var ball = BallPool.Get(vo.Value.style);
+        ball.Init(board, this, extraTime);
+        ball.InitData(vo.Value);
+        if (ExitType == 1)
+        {
+            ball.IsBreak = true;
+        }
+
+        TypeEventSystem.Send(new EventType.MakeBall());
+        board.BallElement.MakeBallCallback();
+        var start = m_MovePointList[0].Count > 0 ? m_MovePointList[0][0] : GetPositionAtDis(0f);
+        ball.TransitionState(BallStates.Going, board.Args(start));
+        ball.TransitionMoveState(MoveStates.Normal);
+        ball.UpdateRenderPosition(0f);
+        Chain.AddLast(ball);
+        return ball;
+    }
+
+    /// <summary>Puts a ball made elsewhere (a titan's throw) on the track at a progress, behind the chain.</summary>
+    public void BallVoMakeBall(BaseBall? ball, float extraTime)
+    {
+        var board = PlayerData;
+        if (ball == null || board == null)
+        {
+            return;
+        }
+
+        if (ExitType == 1)
+        {
+            ball.IsBreak = true;
+        }
+
+        TypeEventSystem.Send(new EventType.MakeBall());
+        board.BallElement.MakeBallCallback();
+        ball.LogicPosition = GetPositionAtDis(extraTime);
+        ball.Progress = extraTime;
+        ball.TransitionState(BallStates.Going);
+        ball.TransitionMoveState(MoveStates.Normal);
+        ball.UpdateRenderPosition(0f);
+        ball.RefreshRotation();
+        Chain.AddLast(ball);
+    }
+
+    private static BallVo SnakeRecord(BallStyle style) => new(style, style, name: "");
+
+    /// <summary>Inserts a new ball behind <paramref name="lastBall"/>; it grows into its place.</summary>
+    public BaseBall? GenerateAndInsert(BallStyle style, BallStyle clearStyle, int[]? extraParams, BaseBall lastBall,
+        float delay)
+    {
+        _ = delay;
+        var board = PlayerData;
+        if (board == null)
+        {
+            return null;
+        }
+
+        var ball = BallPool.Get(style);
+        ball.Init(board, this, 0f);
+        ball.Progress = lastBall.Progress - BaseBall.Diameter;
+        var at = GetPositionAtDis(ball.Progress + BaseBall.HalfDiameter);
+        ball.LogicPosition = at;
+        ball.LastPosition = at;
+        ball.RenderPosition = at;
+        ball.ModelEulerAngles = lastBall.ModelEulerAngles;
+        ball.InitData(style, clearStyle, ExtraObstacleType.None, SpecialCollectType.None, extraParams);
+        Chain.InsertAfter(lastBall, ball);
+        ball.UpdateRenderPosition(0f);
+        ball.TransitionState(BallStates.Going);
+        ball.TransitionMoveState(MoveStates.Insert, [ball.Progress, lastBall.Layer, false]);
+        return ball;
+    }
+
+    /// <summary>Links a generated ball behind another; it pops in and squeezes the ball in front forwards.</summary>
+    public void Insert(BaseBall ball, BaseBall lastBall, float delay)
+    {
+        Chain.InsertAfter(lastBall, ball);
+        ball.Progress = lastBall.Progress;
+        ball.TransitionState(BallStates.Going);
+        ball.TransitionMoveState(MoveStates.Generate, [delay]);
+    }
+
+    /// <summary>Picks the path state for the next step.</summary>
+    public void StateChecking()
+    {
+        var board = PlayerData;
+        if (board == null || board.IsFlyRocket() || StateEquals(PathStates.Pause))
+        {
+            return;
+        }
+
+        var chain = Chain;
+        var info = PathInfo;
+        if (info != null && board.BallElement.PoolCount(Index) > 0 && !SuckChecking(true) && ExitType != 1 &&
+            ExitType != 2 && !StateEquals(PathStates.Push))
+        {
+            if (FeelController.PathPushLimit >= chain.Count && chain.Tail != null)
+            {
+                if (FindPartHead(chain.Tail).Progress < info.PushLength(totalDistance))
+                {
+                    TransitionState(PathStates.Push);
+                    return;
+                }
+            }
+
+            if (!StateEquals(PathStates.Quick) && !board.IsSlowBuff && FeelController.PathQuickLimit >= chain.Count &&
+                chain.Tail != null)
+            {
+                if (FindPartHead(chain.Tail).Progress < info.QuickLength())
+                {
+                    TransitionState(PathStates.Quick);
+                    return;
+                }
+            }
+        }
+
+        if (PathSpeed < 0f)
+        {
+            TransitionState(PathStates.Back);
+            return;
+        }
+
+        var d = GetDisDriverHeadToEnd();
+        TransitionState(d <= NearDeathLimit() ? PathStates.NearDeath : PathStates.Going);
+    }
+
+    /// <summary>Starts the suck of every front part whose gap attracts it; with isCheck only reports.</summary>
+    public bool SuckChecking(bool isCheck)
+    {
+        var board = PlayerData;
+        var allowed = !isCheck && board != null && board.IsRocketFly();
+        var result = false;
+        var breaks = Chain.BreakBalls;
+        for (var i = breaks.Count - 1; i >= 0; i--)
+        {
+            if (i >= breaks.Count)
+            {
+                continue;
+            }
+
+            var f = breaks[i];
+            var r = f.Next;
+            if (r == null)
+            {
+                continue;
+            }
+
+            var c = IsCanSuck(f, r);
+            if (!c || !allowed)
+            {
+                result |= c;
+                continue;
+            }
+
+            var speed = 0f;
+            var b = f;
+            while (true)
+            {
+                var isPartHead = b.Prev == null || b.Prev.IsBreak;
+                if (!isPartHead)
+                {
+                    if (b.IsSucking)
+                    {
+                        speed = MathF.Max(speed, b.suckState.suckFactor);
+                        b.TransitionMoveState(MoveStates.Normal);
+                    }
+                    else if (b.IsKickingBack)
+                    {
+                        speed = MathF.Max(speed, b.kickBackState.suckSpeed);
+                        b.TransitionMoveState(MoveStates.Normal);
+                    }
+
+                    b = b.Prev!;
+                    continue;
+                }
+
+                if (b.IsSucking)
+                {
+                    b.suckState.suckFactor = MathF.Max(speed, b.suckState.suckFactor);
+                }
+                else if (b.IsKickingBack)
+                {
+                    b.TransitionMoveState(MoveStates.Suck, board!.Args(MathF.Max(speed, b.kickBackState.suckSpeed)));
+                }
+                else
+                {
+                    b.TransitionMoveState(MoveStates.Suck, board!.Args(speed));
+                }
+
+                break;
+            }
+
+            result = true;
+        }
+
+        return result;
+    }
+
+    public bool IsCanCombo() => SuckChecking(true);
+
+    /// <summary>Whether the two balls facing each other across a gap draw the front part back.</summary>
+    public static bool IsCanSuck(BaseBall prev, BaseBall next)
+    {
+        if (prev.ClearStyle == BallStyle.DiglettEliteBall || next.ClearStyle == BallStyle.DiglettEliteBall)
+        {
+            return false;
+        }
+
+        if (prev.ClearStyle == BallStyle.FabricBall)
+        {
+            var ep = prev.ExtraParams;
+            if (ep != null && ep.Length >= 2 && ((BallStyle)ep[0] == next.SuckStyle(1) || (BallStyle)ep[1] == next.SuckStyle(1)))
+            {
+                return true;
+            }
+        }
+        else if (next.ClearStyle == BallStyle.FabricBall)
+        {
+            var ep = next.ExtraParams;
+            if (ep != null && ep.Length >= 2 && ((BallStyle)ep[0] == prev.SuckStyle(0) || (BallStyle)ep[1] == prev.SuckStyle(0)))
+            {
+                return true;
+            }
+        }
+        else
+        {
+            if ((prev.Style == next.Style || prev.Style == BallStyle.CardsUniversal ||
+                 next.Style == BallStyle.CardsUniversal) && prev.ClearStyle == BallStyle.Cards &&
+                next.ClearStyle == BallStyle.Cards)
+            {
+                return false;
+            }
+
+            if (prev.Style == BallStyle.CardsUniversal)
+            {
+                if (prev.ClearStyle == next.SuckStyle(1))
+                {
+                    return true;
+                }
+            }
+            else if (next.Style == BallStyle.CardsUniversal)
+            {
+                if (next.ClearStyle == next.SuckStyle(1))
+                {
+                    return true;
+                }
+            }
+        }
+
+        if (prev.IsNoSuck)
+        {
+            return false;
+        }
+
+        if (prev.IsAllSuck || next.IsAllSuck)
+        {
+            return true;
+        }
+
+        return prev.SuckStyle(0) == next.SuckStyle(1);
+    }
+
+    /// <summary>Closes gaps whose parts touch again, unless the front part is being sucked.</summary>
+    public void MergeChecking()
+    {
+        if (PlayerData?.IsSpeedInfinite ?? false)
+        {
+            return;
+        }
+
+        var breaks = Chain.BreakBalls;
+        for (var i = breaks.Count - 1; i >= 0; i--)
+        {
+            if (i >= breaks.Count)
+            {
+                continue;
+            }
+
+            var f = breaks[i];
+            var r = f.Next;
+            if (r != null && f.Progress - r.Progress <= BaseBall.Diameter && !FindPartHead(f).IsSucking)
+            {
+                f.IsBreak = false;
+            }
+        }
+    }
+
+    /// <summary>Lays balls out forwards, each touching the one behind, up to the first that does not follow.</summary>
+    public void RefreshProgressFromTail(BaseBall? breakBall, bool isIgnoreKickBack)
+    {
+        var chain = Chain;
+        if (chain.Tail == null)
+        {
+            return;
+        }
+
+        var start = breakBall ?? chain.Tail.Prev;
+        var tailInserting = chain.Tail.IsInserting;
+        for (var b = start; b != null; b = b.Prev)
+        {
+            var follows = !b.IsBreak && b.Next != null &&
+                          (b.MoveStateEquals(MoveStates.Normal) || (isIgnoreKickBack && b.IsKickingBack) ||
+                           (b == start && tailInserting));
+            if (!follows)
+            {
+                return;
+            }
+
+            var n = b.Next!;
+            b.Progress = n.Progress + (b.size / 2f) + (n.size / 2f);
+        }
+    }
+
+    /// <summary>Lays balls out backwards from the head, up to the first gap.</summary>
+    public void RefreshProgressFromHead(BaseBall? breakBall)
+    {
+        var chain = Chain;
+        if (chain.Head == null)
+        {
+            return;
+        }
+
+        var start = breakBall ?? chain.Head.Next;
+        for (var b = start; b != null; b = b.Next)
+        {
+            var p = b.Prev;
+            if (p == null || p.IsBreak)
+            {
+                return;
+            }
+
+            b.Progress = p.Progress - (p.size / 2f) - (b.size / 2f);
+        }
+    }
+
+    public void RefreshProgressFromHead(BaseBall? breakBall, float progress)
+    {
+        var chain = Chain;
+        if (chain.Head == null)
+        {
+            return;
+        }
+
+        var start = breakBall ?? chain.Head.Next;
+        var b = start;
+        if (progress > 0f && start != null)
+        {
+            start.Progress = progress + BaseBall.Diameter - start.size;
+            b = start.Next;
+        }
+
+        for (; b != null; b = b.Next)
+        {
+            var p = b.Prev;
+            if (p == null || p.IsBreak)
+            {
+                return;
+            }
+
+            b.Progress = p.Progress - b.size;
+        }
+    }
+
+    public BaseBall FindPartHead(BaseBall ball)
+    {
+        var b = ball;
+        while (b.Prev != null && !b.Prev.IsBreak)
+        {
+            b = b.Prev;
+        }
+
+        return b;
+    }
+
+    public BaseBall FindPartTail(BaseBall ball)
+    {
+        var b = ball;
+        while (!b.IsBreak && b.Next != null)
+        {
+            b = b.Next;
+        }
+
+        return b;
+    }
+
+    public float GetDisDriverHeadToEnd()
+    {
+        var tail = m_Chain?.Tail;
+        return tail == null ? totalDistance : totalDistance - FindPartHead(tail).Progress;
+    }
+
+    public bool TailIsStone()
+    {
+        var head = m_Chain?.Head;
+        return head != null && head.Style is BallStyle.Stone or BallStyle.DesertStone or BallStyle.CakeBall
+            or BallStyle.BreadBall or BallStyle.DonutBall or BallStyle.JellyBall or BallStyle.OreoBall
+            or BallStyle.OreoOneBall or BallStyle.Racingcar;
+    }
+
+    /// <summary>Runs a phase for every ball from the head to the tail; the next link is read first.</summary>
+    internal void ForEachBallFromHead(int phase)
+    {
+        var b = m_Chain?.Head;
+        while (b != null)
+        {
+            var next = b.Next;
+            RunPhase(b, phase);
+            b = next;
+        }
+    }
+
+    internal void ForEachBallFromTail(int phase)
+    {
+        var b = m_Chain?.Tail;
+        while (b != null)
+        {
+            var prev = b.Prev;
+            RunPhase(b, phase);
+            b = prev;
+        }
+    }
+
+    private static void RunPhase(BaseBall b, int phase)
+    {
+        switch (phase)
+        {
+            case 0:
+                b.EarlyUpdateLogic();
+                break;
+            case 1:
+                b.UpdateLogic();
+                break;
+            default:
+                b.LateUpdateLogic();
+                break;
+        }
+    }
+
+    internal void RenderBalls(float interpolation)
+    {
+        for (var b = m_Chain?.Head; b != null; b = b.Next)
+        {
+            b.UpdateRenderPosition(interpolation);
+        }
+    }
+}

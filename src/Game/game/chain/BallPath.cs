@@ -1,0 +1,444 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// One track of a level: cubic Bézier node groups sampled every 10 units, the chain of balls riding it, and
+/// its path states. Progress 0 is the start where balls come out; <see cref="TotalDistance"/> is the end.
+/// </summary>
+public sealed partial class BallPath
+{
+    public const int MaxGroups = 4;
+    public const float SampleStep = 10f;
+
+    private readonly List<Vector3>[] m_MovePointList = new List<Vector3>[MaxGroups];
+    private readonly List<Vector3>[] m_DrawPointList = new List<Vector3>[MaxGroups];
+    private readonly List<float> m_NodeProgressList = new(32);
+    private readonly List<float> m_GroupHeadProgressList = new(MaxGroups);
+    private readonly List<NodeLayerRecord> m_NodeLayerRecordList = new(8);
+    private readonly StateMachine m_StateMachine = new();
+    private Chain? m_Chain;
+    private float totalDistance;
+    public bool calculated;
+    public float tempTotalDistance;
+    public bool isOpenTempTotalD;
+    public int direction;
+    public int SnakeDizziness;
+    public BaseBall? snakeHead;
+
+    /// <summary>The shield that guards this path, set by the shield itself; none when released.</summary>
+    public IPathShield? m_ShieldAdornment;
+
+    public BallPath()
+    {
+        for (var i = 0; i < MaxGroups; i++)
+        {
+            m_MovePointList[i] = new List<Vector3>(256);
+            m_DrawPointList[i] = new List<Vector3>(256);
+        }
+
+        InitStateMachine();
+    }
+
+    public ChainBoard? PlayerData { get; private set; }
+
+    public PathInfo? PathInfo { get; private set; }
+
+    public int Index { get; private set; }
+
+    public int PathStyle { get; private set; }
+
+    public int ExitType => PathInfo?.exitType ?? 0;
+
+    public Chain Chain => m_Chain ??= new Chain(this);
+
+    public float TotalDistance => totalDistance;
+
+    public float HeadProgress => m_Chain?.Head?.Progress ?? 0f;
+
+    public float TailProgress => m_Chain?.Tail?.Progress ?? 0f;
+
+    public float LastHeadProgress { get; private set; }
+
+    public IReadOnlyList<List<Vector3>> MovePointList => m_MovePointList;
+
+    public IReadOnlyList<List<Vector3>> DrawPointList => m_DrawPointList;
+
+    public List<float> NodeProgressList => m_NodeProgressList;
+
+    public List<float> GroupHeadProgressList => m_GroupHeadProgressList;
+
+    public List<NodeLayerRecord> NodeLayerRecordList => m_NodeLayerRecordList;
+
+    public string StateName => m_StateMachine.curState?.type ?? "";
+
+    private void InitStateMachine()
+    {
+        m_StateMachine.AddState(new StatePathGoing(this));
+        m_StateMachine.AddState(new StatePathQuick(this));
+        m_StateMachine.AddState(new StatePathPushing(this));
+        m_StateMachine.AddState(new StatePathBacking(this));
+        m_StateMachine.AddState(new StatePathToEnd(this));
+        m_StateMachine.AddState(new StatePathReset(this));
+        m_StateMachine.AddState(new StatePathNearDeath(this));
+        m_StateMachine.AddState(new StatePathPause(this));
+    }
+
+    public void InitData(ChainBoard playerData, PathInfo pathInfo, int pathStyle, int pathIndex)
+    {
+        PlayerData = playerData;
+        PathInfo = pathInfo;
+        PathStyle = pathStyle;
+        Index = pathIndex;
+        isOpenTempTotalD = false;
+        SnakeDizziness = 0;
+        Refresh();
+        if (pathInfo.exitType is 1 or 2)
+        {
+            TransitionState(PathStates.Going);
+        }
+        else
+        {
+            TransitionState(PathStates.Push, [true]);
+        }
+    }
+
+    public void Refresh()
+    {
+        GetDrawPoints();
+        calculated = true;
+        RecordNodeInfo();
+    }
+
+    public void TransitionState(string state, object[]? args = null) => m_StateMachine.TransitionState(state, args);
+
+    public bool StateEquals(string state) => m_StateMachine.StateEquals(state);
+
+    // ----- sampling -----
+
+    /// <summary>Samples every node group into points 10 units apart; see the level format notes.</summary>
+    public void GetDrawPoints()
+    {
+        for (var i = 0; i < MaxGroups; i++)
+        {
+            m_MovePointList[i].Clear();
+            m_DrawPointList[i].Clear();
+        }
+
+        m_NodeProgressList.Clear();
+        m_GroupHeadProgressList.Clear();
+        var groups = PathInfo?.nodeGroups;
+        if (groups == null)
+        {
+            totalDistance = 0f;
+            return;
+        }
+
+        if (groups.Count > MaxGroups)
+        {
+            Log.E("轨道节点组超过 " + MaxGroups + " 个，多余的组被忽略");
+        }
+
+        var sum = 0f;
+        var groupCount = Math.Min(groups.Count, MaxGroups);
+        for (var i = 0; i < groupCount; i++)
+        {
+            var nodes = groups[i].nodeInfos;
+            var n = nodes.Count;
+            if (n < 4)
+            {
+                continue;
+            }
+
+            var move = m_MovePointList[i];
+            var draw = m_DrawPointList[i];
+            m_NodeProgressList.Add(sum);
+            m_GroupHeadProgressList.Add(sum);
+            var hasLast = false;
+            var last = Vector3.Zero;
+            var carry = 0f;
+            for (var k = 0; k + 3 < n; k += 3)
+            {
+                var p0 = nodes[k].FixPosition;
+                var p1 = nodes[k + 1].FixPosition;
+                var p2 = nodes[k + 2].FixPosition;
+                var p3 = nodes[k + 3].FixPosition;
+                var l = Flat(p0, p1) + Flat(p1, p2) + Flat(p2, p3);
+
+                // A control polygon shorter than one step still gets one sample span instead of dividing by zero.
+                var m = Math.Max((int)l / 10, 1);
+                for (var j = 0; j <= m; j++)
+                {
+                    var q = Bezier(p0, p1, p2, p3, (float)j / m);
+                    if (!hasLast)
+                    {
+                        Emit(i, move, draw, q);
+                    }
+                    else
+                    {
+                        carry += Vector3.Distance(last, q);
+                        while (carry >= SampleStep)
+                        {
+                            var dir = UtilsPhysics.SafeNormalize(last - q);
+                            carry -= SampleStep;
+                            var a = q + (dir * carry);
+                            Emit(i, move, draw, a);
+                            last = a;
+                        }
+                    }
+
+                    hasLast = true;
+                    last = q;
+                }
+
+                var kk = k + 3;
+                m_NodeProgressList.Add(sum + ((move.Count - 1) * SampleStep) + (kk < n - 1 ? carry : 0f));
+            }
+
+            if (i == groups.Count - 1)
+            {
+                var end = nodes[n - 1].FixPosition;
+                move.Add(end);
+                draw.Add(end);
+            }
+
+            sum += (move.Count - 1) * SampleStep;
+        }
+
+        var points = 0;
+        for (var i = 0; i < MaxGroups; i++)
+        {
+            points += m_MovePointList[i].Count;
+        }
+
+        totalDistance = points * SampleStep;
+    }
+
+    private static void Emit(int group, List<Vector3> move, List<Vector3> draw, Vector3 x)
+    {
+        move.Add(x);
+        if (group == 0 || move.Count > 8)
+        {
+            draw.Add(x);
+        }
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => new Vector2(b.X - a.X, b.Y - a.Y).Length();
+
+    /// <summary>A cubic Bézier point by repeated linear interpolation; t is clamped to [0, 1].</summary>
+    public static Vector3 Bezier(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        var a = Vector3.Lerp(p0, p1, t);
+        var b = Vector3.Lerp(p1, p2, t);
+        var c = Vector3.Lerp(p2, p3, t);
+        var d = Vector3.Lerp(a, b, t);
+        var e = Vector3.Lerp(b, c, t);
+        return Vector3.Lerp(d, e, t);
+    }
+
+    /// <summary>Draw-layer records of the anchors.</summary>
+    private void RecordNodeInfo()
+    {
+        m_NodeLayerRecordList.Clear();
+        var groups = PathInfo?.nodeGroups;
+        if (groups == null)
+        {
+            return;
+        }
+
+        var c = 0;
+        var groupCount = Math.Min(groups.Count, MaxGroups);
+        for (var g = 0; g < groupCount; g++)
+        {
+            var nodes = groups[g].nodeInfos;
+            if (nodes.Count < 4)
+            {
+                continue;
+            }
+
+            for (var k = 0; k < nodes.Count; k += 3)
+            {
+                if (c >= m_NodeProgressList.Count)
+                {
+                    return;
+                }
+
+                var node = nodes[k];
+                if (node.layer > 0)
+                {
+                    m_NodeLayerRecordList.Add(new NodeLayerRecord(m_NodeProgressList[c], node.layer));
+                }
+
+                c++;
+            }
+        }
+    }
+
+    // ----- geometry queries -----
+
+    public Vector3 GetPositionAtDis(float progress)
+    {
+        var p = progress < 0f ? 0f : progress;
+        var q = p / SampleStep;
+        var k = (int)MathF.Floor(q);
+        for (var i = 0; i < MaxGroups; i++)
+        {
+            var list = m_MovePointList[i];
+            var s = list.Count;
+            if (k < s - 1)
+            {
+                var f = Math.Clamp(q - MathF.Floor(q), 0f, 1f);
+                return Vector3.Lerp(list[k], list[k + 1], f);
+            }
+
+            k -= s - 1;
+        }
+
+        for (var i = MaxGroups - 1; i >= 0; i--)
+        {
+            var list = m_MovePointList[i];
+            if (list.Count > 0)
+            {
+                return list[^1];
+            }
+        }
+
+        Log.E("根据距离获取位置坐标错误 progress = " + p);
+        return Vector3.Zero;
+    }
+
+    public void GetPosFromGroup(float progress, out int groupIndex, out float groupProgress)
+    {
+        groupIndex = 0;
+        groupProgress = progress;
+        var sum = 0f;
+        for (var i = 0; i < MaxGroups; i++)
+        {
+            var s = m_MovePointList[i].Count;
+            sum += (s - 1) * SampleStep;
+            if (progress < sum && s > 0)
+            {
+                groupIndex = i;
+                return;
+            }
+
+            groupProgress -= (s - 1) * SampleStep;
+        }
+
+        groupIndex = 0;
+    }
+
+    public Vector3 GetDirectionAtDis(float progress)
+    {
+        var p = GetPositionAtDis(progress);
+        GetPosFromGroup(progress, out _, out var groupProgress);
+        var d = groupProgress > SampleStep
+            ? p - GetPositionAtDis(progress - SampleStep)
+            : GetPositionAtDis(progress + SampleStep) - p;
+        return UtilsPhysics.SafeNormalize(d);
+    }
+
+    public Vector3 GetPositionAtEndHowfar(float distance) => GetPositionAtDis(totalDistance - distance);
+
+    public float GetDisHeadBallToEnd() => m_Chain?.Head == null ? totalDistance : totalDistance - m_Chain.Head.Progress;
+
+    public float GetProgressToEnd(float progress) => totalDistance - progress;
+
+    public bool GetProgressIsFinaHit(float progress) => totalDistance - progress <= 246f;
+
+    public bool GetBallIsFinaHit() => m_Chain?.Head != null && totalDistance - m_Chain.Head.Progress <= 246f;
+
+    public float NearDeathLimit()
+    {
+        var danger = PathInfo?.dangerLength ?? 0;
+        return BaseBall.Diameter * (danger < 1 ? FeelController.NearDeathLimit : danger);
+    }
+
+    public bool IsProgressToEnd(float progress) => totalDistance - progress <= NearDeathLimit();
+
+    public bool IsDizziness() => ExitType == 2 && (PlayerData?.Frame ?? 0) < SnakeDizziness;
+
+    /// <summary>The chain's forward speed in progress units per logic step.</summary>
+    public float PathSpeed
+    {
+        get
+        {
+            var level = PlayerData?.Level;
+            var baseSpeed = ((level?.ballSpeed ?? 0) / 100f) + 1f;
+            var step = FeelController.MoveSpeed * 0.02f * (PlayerData?.GoingSpeed ?? 10);
+            return ExitType switch
+            {
+                1 => baseSpeed * step * (((PathInfo?.exitPathInfo.pathSpeed ?? 0) / 100f) + 1f),
+                2 => baseSpeed * step * 0.33f,
+                _ => baseSpeed * step,
+            };
+        }
+    }
+
+    /// <summary>The stop progress of a standing shield, or none.</summary>
+    public float? ShieldStop => m_ShieldAdornment is { m_IsKilled: false } shield ? shield.StopProgress : null;
+
+    /// <summary>Holds the chain's head at a standing shield; true when it had to.</summary>
+    public bool ApplyShield()
+    {
+        if (ShieldStop is not { } stop || m_Chain?.Head is not { } h || h.Progress <= stop)
+        {
+            return false;
+        }
+
+        h.Progress = stop;
+        RefreshProgressFromHead(h.Next);
+        if (h.IsInserting)
+        {
+            RefreshProgressFromHead(h, stop);
+        }
+
+        return true;
+    }
+
+    /// <summary>The speed-priority buff's factor; 1 without the buff.</summary>
+    public float SpeedPriorityFactor()
+    {
+        var v = PlayerData?.BallSpeedPriority ?? 0f;
+        return v != 0f ? v / 100f : 1f;
+    }
+
+    // ----- logic step -----
+
+    public void EarlyUpdateLogic() => m_StateMachine.EarlyUpdate();
+
+    public void UpdateLogic()
+    {
+        m_StateMachine.Update();
+        if (m_Chain?.Head != null)
+        {
+            LastHeadProgress = m_Chain.Head.Progress;
+        }
+    }
+
+    public void LateUpdateLogic() => m_StateMachine.LateUpdate();
+
+    public void UpdateRenderPosition(float interpolation) => m_StateMachine.UpdateRenderPosition(interpolation);
+
+    public void Release()
+    {
+        TransitionState(PathStates.Going);
+        m_NodeProgressList.Clear();
+        calculated = false;
+        isOpenTempTotalD = false;
+        LastHeadProgress = 0f;
+        m_NodeLayerRecordList.Clear();
+        PathInfo = null;
+        m_ShieldAdornment = null;
+        m_Chain?.Release();
+        for (var i = 0; i < MaxGroups; i++)
+        {
+            m_MovePointList[i].Clear();
+            m_DrawPointList[i].Clear();
+        }
+
+        m_GroupHeadProgressList.Clear();
+        totalDistance = 0f;
+    }
+}

@@ -1,0 +1,693 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Every ball of a level: a node of its path's chain, a record that describes it, a life and a move state
+/// machine, and a logic position moved by the fixed step and interpolated for drawing.
+/// </summary>
+public abstract partial class BaseBall : ICollision
+{
+    public const float Diameter = 82f;
+    public const float HalfDiameter = 41f;
+
+    protected BallVo vo;
+    private BaseBall? prev;
+    private BaseBall? next;
+    private bool isBreak;
+    private float progress;
+    protected readonly StateMachine stateMachine = new();
+    protected readonly StateMachine moveStateMachine = new();
+
+    // Move states, kept so hot checks need no lookup.
+    internal readonly StateMoveInsert insertState;
+    internal readonly StateMoveSuck suckState;
+    internal readonly StateMoveKickBack kickBackState;
+
+    protected BaseBall()
+    {
+        insertState = new StateMoveInsert(this);
+        suckState = new StateMoveSuck(this);
+        kickBackState = new StateMoveKickBack(this);
+        InitStateMachine();
+    }
+
+    public ChainBoard? PlayerData { get; private set; }
+
+    public BallPath? OwnerPath { get; private set; }
+
+    public BallVo Vo => vo;
+
+    public BallStyle Style { get => vo.style; set => vo.style = value; }
+
+    public BallStyle ClearStyle { get => vo.clearStyle; set => vo.clearStyle = value; }
+
+    public int[]? ExtraParams { get => vo.extraParams; set => vo.extraParams = value; }
+
+    public string? Name => vo.name;
+
+    public ExtraObstacleType ExtraObstacleType => vo.extraObstacleType;
+
+    public ExtraPropType ExtraPropType => vo.extraPropType;
+
+    public BaseBall? Prev { get => prev; set => prev = value; }
+
+    public BaseBall? Next { get => next; set => next = value; }
+
+    public float Progress
+    {
+        get => progress;
+        set => progress = value;
+    }
+
+    public float LastProgress { get; set; }
+
+    /// <summary>The rear ball of its part: a gap lies behind it. Keeps the chain's break list in step.</summary>
+    public bool IsBreak
+    {
+        get => isBreak;
+        set
+        {
+            isBreak = value;
+            if (OwnerPath != null)
+            {
+                if (value)
+                {
+                    OwnerPath.Chain.AddBreak(this);
+                }
+                else
+                {
+                    OwnerPath.Chain.RemoveBreak(this);
+                }
+            }
+        }
+    }
+
+    public bool IsMerge { get; set; }
+
+    public Vector2 ShootDirction { get; set; }
+
+    public Vector3 ModelDirction { get; set; }
+
+    public Vector3 ModelEulerAngles { get; set; }
+
+    public bool IsSpriteSelect { get; set; }
+
+    public bool IsButterflySelect { get; set; }
+
+    public bool IsChessSelect { get; set; }
+
+    public int Layer { get; private set; }
+
+    public bool ColliderEnabled { get; set; }
+
+    public float? SpaceProgress { get; set; }
+
+    public bool IsAllSuck { get; set; }
+
+    public bool IsFirstTarget { get; set; }
+
+    public bool IsEnterWormhole { get; private set; }
+
+    public bool IsMask { get; private set; }
+
+    public bool IsGrab { get; set; }
+
+    public int DelayBomb { get; set; }
+
+    public int ClearLockCount { get; set; }
+
+    protected int surplusClear = 1;
+
+    public bool IsNoSuck { get; set; }
+
+    public int LastCollisionFrame { get; set; } = -100;
+
+    public BaseBall? Collisionball { get; set; }
+
+    public bool IsTowerShoot { get; set; }
+
+    // Frame-object part: logic and last positions, the drawn position between them.
+    public Vector3 LogicPosition { get; set; }
+
+    public Vector3 LastPosition { get; set; }
+
+    public Vector3 RenderPosition { get; set; }
+
+    public Vector3 LogicScale { get; set; } = Vector3.One;
+
+    public bool m_IsKilled { get; set; } = true;
+
+    public bool m_IsStatic { get; set; }
+
+    public bool m_IsTween { get; set; }
+
+    public float m_TweenDisLimit { get; } = Diameter;
+
+    public string StateString => stateMachine.curState?.type ?? "";
+
+    public string MoveStateString => moveStateMachine.curState?.type ?? "";
+
+    public virtual CollisionType CollisionType => CollisionType.Ball;
+
+    public float Radius
+    {
+        get
+        {
+            if (OwnerPath != null)
+            {
+                if (vo.style == BallStyle.SnakeBody)
+                {
+                    return OwnerPath.GetSnakeBodySize() / 2f;
+                }
+
+                if (vo.style == BallStyle.SnakeHead)
+                {
+                    return OwnerPath.GetSnakeHeadSize() / 2f;
+                }
+            }
+
+            return HalfDiameter;
+        }
+    }
+
+    public Vector3 FixPosition => LogicPosition;
+
+    /// <summary>Frame of the rolling animation: one cycle per ball diameter of progress.</summary>
+    public int SpriteIndex => SpriteAnimation.FrameAt(progress, 1f, SpriteAnimation.DefaultFrames);
+
+    /// <summary>The room the ball takes in its chain; an inserting ball grows into it.</summary>
+    public float size
+    {
+        get
+        {
+            if (moveStateMachine.curState == insertState)
+            {
+                return insertState.insertProgress * Diameter;
+            }
+
+            if (OwnerPath == null)
+            {
+                return Diameter;
+            }
+
+            if (vo.style == BallStyle.SnakeBody)
+            {
+                return OwnerPath.GetSnakeBodySize();
+            }
+
+            if (vo.style == BallStyle.SnakeHead)
+            {
+                return OwnerPath.GetSnakeHeadSize();
+            }
+
+            return Diameter;
+        }
+    }
+
+    public virtual int SurplusClear() => surplusClear;
+
+    protected virtual void InitStateMachine()
+    {
+        stateMachine.AddState(new StateGoing(this));
+        stateMachine.AddState(new StateBackup(this));
+        stateMachine.AddState(new StateShooting(this));
+        stateMachine.AddState(new StateDied(this));
+        stateMachine.AddState(new StateClearing(this));
+        stateMachine.AddState(new StateIdle(this));
+        stateMachine.AddState(new StateGrab(this));
+        stateMachine.AddState(new StateToEnd(this));
+        moveStateMachine.AddState(new StateMoveNormal(this));
+        moveStateMachine.AddState(insertState);
+        moveStateMachine.AddState(new StateMoveSquash(this));
+        moveStateMachine.AddState(suckState);
+        moveStateMachine.AddState(kickBackState);
+        moveStateMachine.AddState(new StateMoveGenerate(this));
+    }
+
+    public void TransitionState(string state, object[]? args = null) => stateMachine.TransitionState(state, args);
+
+    public void TransitionMoveState(string state, object[]? args = null) =>
+        moveStateMachine.TransitionState(state, args);
+
+    public bool StateEquals(string name) => stateMachine.StateEquals(name);
+
+    public bool MoveStateEquals(string name) => moveStateMachine.StateEquals(name);
+
+    public StateBase? GetMoveState(string name) =>
+        moveStateMachine.StateEquals(name) ? moveStateMachine.curState : null;
+
+    internal bool IsInserting => moveStateMachine.curState == insertState;
+
+    internal bool IsSucking => moveStateMachine.curState == suckState;
+
+    internal bool IsKickingBack => moveStateMachine.curState == kickBackState;
+
+    public void Init(ChainBoard playerData, BallPath? ownerPath, float extraTime)
+    {
+        m_IsKilled = false;
+        IsBreak = false;
+        PlayerData = playerData;
+        OwnerPath = ownerPath;
+        progress = extraTime;
+        Init();
+    }
+
+    protected virtual void Init()
+    {
+    }
+
+    public void InitData(BallVo record)
+    {
+        vo = record;
+        OnInitData();
+        DrawBall();
+    }
+
+    public void InitData(BallStyle style, BallStyle clearStyle, ExtraObstacleType obstacle,
+        SpecialCollectType specialCollect, int[]? extraParams)
+    {
+        var record = vo;
+        record.style = style;
+        record.clearStyle = clearStyle;
+        record.extraObstacleType = obstacle;
+        record.specialCollectType = specialCollect;
+        record.extraParams = extraParams;
+        record.variantStyle = BallStyle.None;
+        record.variantClearStyle = BallStyle.None;
+        record.variantExtraParams = null;
+        InitData(record);
+    }
+
+    protected virtual void OnInitData()
+    {
+    }
+
+    /// <summary>Draws the ball for its current record; the look lives in the chain view.</summary>
+    public virtual void DrawBall()
+    {
+    }
+
+    public virtual void OnCollision(BallStyle ballStyle)
+    {
+    }
+
+    public virtual void OnShooted(ICollision collision)
+    {
+    }
+
+    public virtual BallStyle SuckStyle(int extraParam) => ClearStyle;
+
+    public virtual void RefreshVo()
+    {
+    }
+
+    public virtual void SetLayer(int layer) => Layer = layer;
+
+    public void SetLayer(BallLayer layer) => SetLayer((int)layer);
+
+    public virtual void SetMask(bool isMask) => IsMask = isMask;
+
+    public virtual void SetTailActive(bool active)
+    {
+    }
+
+    /// <summary>Resets the ball for its pool.</summary>
+    public virtual void Release()
+    {
+        next = null;
+        prev = null;
+        IsBreak = false;
+        ClearLockCount = 0;
+        surplusClear = 1;
+        IsMerge = false;
+        progress = 0f;
+        LastProgress = 0f;
+        Layer = 0;
+        DelayBomb = 0;
+        IsTowerShoot = false;
+        IsSpriteSelect = false;
+        IsButterflySelect = false;
+        IsChessSelect = false;
+        SpaceProgress = null;
+        IsAllSuck = false;
+        IsFirstTarget = false;
+        IsEnterWormhole = false;
+        IsMask = false;
+        IsGrab = false;
+        LastCollisionFrame = -500;
+        Collisionball = null;
+        IsNoSuck = false;
+        TransitionMoveState(MoveStates.Normal);
+        vo.extraPropType = ExtraPropType.None;
+        vo.extraObstacleType = ExtraObstacleType.None;
+        vo.specialCollectType = SpecialCollectType.None;
+        LogicScale = Vector3.One;
+        ModelEulerAngles = Vector3.Zero;
+        OwnerPath = null;
+        m_IsKilled = true;
+        ColliderEnabled = false;
+        m_IsTween = false;
+        m_IsStatic = false;
+    }
+
+    public virtual void EarlyUpdateLogic()
+    {
+        stateMachine.EarlyUpdate();
+        moveStateMachine.EarlyUpdate();
+    }
+
+    public virtual void UpdateLogic()
+    {
+        stateMachine.Update();
+        moveStateMachine.Update();
+    }
+
+    public virtual void LateUpdateLogic()
+    {
+        stateMachine.LateUpdate();
+        moveStateMachine.LateUpdate();
+    }
+
+    public void RecordLastPos() => LastPosition = LogicPosition;
+
+    /// <summary>The drawn position: between the last and the logic position, a jump past one diameter.</summary>
+    public virtual void UpdateRenderPosition(float interpolation)
+    {
+        if (m_IsTween)
+        {
+            insertState.UpdateTween(interpolation);
+            return;
+        }
+
+        if (m_IsStatic || Vector3.DistanceSquared(LastPosition, LogicPosition) > m_TweenDisLimit * m_TweenDisLimit)
+        {
+            RenderPosition = LogicPosition;
+            return;
+        }
+
+        RenderPosition = Vector3.Lerp(LastPosition, LogicPosition, Math.Clamp(interpolation, 0f, 1f));
+    }
+
+    // ----- path operations -----
+
+    public void RefreshPosition()
+    {
+        if (OwnerPath != null)
+        {
+            LogicPosition = OwnerPath.GetPositionAtDis(progress);
+        }
+    }
+
+    public void RefreshRotation()
+    {
+        if (OwnerPath != null)
+        {
+            ModelDirction = -OwnerPath.GetDirectionAtDis(progress);
+        }
+    }
+
+    public void RefreshLayer()
+    {
+        if (OwnerPath == null || IsInserting)
+        {
+            return;
+        }
+
+        var records = OwnerPath.NodeLayerRecordList;
+        var layer = (int)BallLayer.Going;
+        for (var k = 0; k < records.Count; k++)
+        {
+            var boundary = records[k].progress + ((k & 1) == 0 ? -HalfDiameter : HalfDiameter);
+            if (progress < boundary)
+            {
+                break;
+            }
+
+            layer = records[k].layer;
+        }
+
+        if (layer != Layer)
+        {
+            SetLayer(layer);
+        }
+    }
+
+    public void PathNodeActionCheck() => PathIsChangeCheck();
+
+    /// <summary>Hides the ball in the passage between node groups; it cannot be hit at the mouth.</summary>
+    public void PathIsChangeCheck()
+    {
+        if (OwnerPath == null)
+        {
+            return;
+        }
+
+        var heads = OwnerPath.GroupHeadProgressList;
+        for (var i = 0; i < heads.Count; i++)
+        {
+            var c = heads[i];
+            if (c - Diameter <= progress && progress <= c + (2 * Diameter))
+            {
+                IsEnterWormhole = true;
+                SetMask(true);
+                if (progress > c + Diameter)
+                {
+                    IsMask = false;
+                }
+
+                SetLayer(BallLayer.Going);
+                return;
+            }
+        }
+
+        if (IsEnterWormhole)
+        {
+            IsEnterWormhole = false;
+            SetLayer(BallLayer.Going);
+            SetMask(false);
+        }
+    }
+
+    /// <summary>True when the ball has left the ordinary ride; the caller skips the rest of its step.</summary>
+    public bool ProgressChecking()
+    {
+        var path = OwnerPath;
+        if (progress < 0f || (path != null && path.ExitType == 1 && progress < 77f))
+        {
+            if (path != null && path.ExitType == 1)
+            {
+                TransitionState(BallStates.Clearing);
+            }
+            else
+            {
+                RefreshVo();
+                if (path != null)
+                {
+                    PlayerData?.BallElement.PushBallVo(vo, path.Index);
+                    path.Chain.DeleteNode(this);
+                }
+
+                TransitionState(BallStates.Died);
+            }
+
+            return true;
+        }
+
+        if (path == null)
+        {
+            return false;
+        }
+
+        if (progress > path.TotalDistance)
+        {
+            if (PlayerData != null && PlayerData.StateEquals(LevelStates.Result))
+            {
+                path.Chain.DeleteNode(this);
+                TransitionState(BallStates.Died);
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    public bool IsToEnd()
+    {
+        var path = OwnerPath;
+        if (path == null)
+        {
+            return false;
+        }
+
+        if (path.isOpenTempTotalD)
+        {
+            return progress >= path.tempTotalDistance - HalfDiameter;
+        }
+
+        if (path.ExitType == 2)
+        {
+            return progress >= path.TotalDistance - (vo.style == BallStyle.SnakeHead ? 65.6f : HalfDiameter);
+        }
+
+        return progress >= path.TotalDistance - 8.2f;
+    }
+
+    public bool IsToTempEnd() =>
+        OwnerPath != null && OwnerPath.isOpenTempTotalD && progress >= OwnerPath.tempTotalDistance - HalfDiameter;
+
+    public bool IsCanCollision() => progress > Diameter && Layer > 4;
+
+    public bool IsHead() => OwnerPath != null && OwnerPath.Chain.Head == this;
+
+    public bool IsTail() => OwnerPath != null && OwnerPath.Chain.Tail == this;
+
+    /// <summary>Turns the model to face its direction of travel.</summary>
+    public void Rotate()
+    {
+        if (m_IsTween)
+        {
+            return;
+        }
+
+        ModelEulerAngles = new Vector3(0f, 0f, UtilsPhysics.UpRotation(ModelDirction));
+    }
+
+    // ----- clearing and kind changes -----
+
+    /// <summary>The common clear: obstacles may take it instead; otherwise the ball leaves its chain and dies.</summary>
+    public virtual void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (clearType != ClearType.Stone && clearType != ClearType.Result)
+        {
+            var protectedByKind = vo.style is BallStyle.Stone or BallStyle.DonutBall or BallStyle.BreadBall
+                or BallStyle.CakeBall or BallStyle.OreoBall or BallStyle.OreoOneBall or BallStyle.DesertStone
+                or BallStyle.SnakeHead or BallStyle.SnakeBody;
+            var obstacle = vo.extraObstacleType;
+            var protectedByObstacle = obstacle != ExtraObstacleType.None && obstacle != ExtraObstacleType.Butterfly;
+            if (obstacle != ExtraObstacleType.None)
+            {
+                ObstacleTakesClear();
+            }
+
+            if (OwnerPath != null && PlayerData != null && !PlayerData.isBallFinaHit2 &&
+                OwnerPath.GetProgressIsFinaHit(progress))
+            {
+                PlayerData.isBallFinaHit2 = true;
+            }
+
+            if (protectedByKind || protectedByObstacle)
+            {
+                TransitionState(BallStates.Going);
+                return;
+            }
+        }
+        else if (vo.extraObstacleType != ExtraObstacleType.None)
+        {
+            ObstacleTakesClear();
+        }
+
+        if (clearType != ClearType.Result)
+        {
+            vo.extraPropType = ExtraPropType.None;
+        }
+
+        vo.specialCollectType = SpecialCollectType.None;
+        if (clearType != ClearType.Stone && OwnerPath != null)
+        {
+            OwnerPath.Chain.ClearBall(this);
+        }
+
+        TypeEventSystem.Send(new EventType.ClearBall(clearType, vo.style, vo.clearStyle, LogicPosition.X,
+            LogicPosition.Y, SpriteIndex, ModelEulerAngles.Z));
+        if (vo.style != BallStyle.DinosaurEgg || clearType == ClearType.Result)
+        {
+            TransitionState(BallStates.Died);
+        }
+    }
+
+    /// <summary>
+    /// The obstacle's own reaction to a clear. Obstacle objects come with the obstacle kinds; until then a
+    /// one-layer cover simply breaks and a two-layer cover loses a layer.
+    /// </summary>
+    protected virtual void ObstacleTakesClear()
+    {
+        vo.extraObstacleType = vo.extraObstacleType switch
+        {
+            ExtraObstacleType.VineTowLayer => ExtraObstacleType.VineOneLayer,
+            ExtraObstacleType.ChainTowLayer => ExtraObstacleType.ChainOneLayer,
+            _ => ExtraObstacleType.None,
+        };
+    }
+
+    /// <summary>Changes the ball's kind: in place for the same template, else a new ball takes its place.</summary>
+    public void SetStyle(BallStyle style, BallStyle clearStyle)
+    {
+        if (style == vo.style && clearStyle == vo.clearStyle)
+        {
+            return;
+        }
+
+        if (BallKinds.IsSameTemplate(vo.style, style))
+        {
+            vo.style = style;
+            vo.clearStyle = clearStyle;
+            DrawBall();
+            return;
+        }
+
+        if (OwnerPath == null || PlayerData == null)
+        {
+            Log.E("BUG");
+            return;
+        }
+
+        Replace(style, clearStyle, this, false);
+    }
+
+    public BaseBall? GenerateAndReplaceBall(BallStyle style, BallStyle clearStyle, BaseBall oldBall)
+    {
+        if (oldBall.OwnerPath == null || oldBall.PlayerData == null)
+        {
+            Log.E("BUG");
+            return null;
+        }
+
+        if (oldBall.Next == null)
+        {
+            Log.E("111");
+        }
+
+        if (oldBall.Prev == null)
+        {
+            Log.E("222");
+        }
+
+        return Replace(style, clearStyle, oldBall, true);
+    }
+
+    private static BaseBall Replace(BallStyle style, BallStyle clearStyle, BaseBall oldBall, bool refreshLayer)
+    {
+        var board = oldBall.PlayerData!;
+        var path = oldBall.OwnerPath!;
+        var ball = BallPool.Get(style);
+        ball.Init(board, path, 0f);
+        ball.InitData(style, clearStyle, ExtraObstacleType.None, SpecialCollectType.None, null);
+        path.Chain.Replace(oldBall, ball);
+        ball.LogicPosition = oldBall.LogicPosition;
+        ball.LastPosition = oldBall.LastPosition;
+        ball.RenderPosition = oldBall.RenderPosition;
+        ball.progress = oldBall.progress;
+        ball.LastProgress = oldBall.LastProgress;
+        ball.TransitionState(BallStates.Going, board.Args(oldBall.LogicPosition));
+        ball.TransitionMoveState(MoveStates.Normal);
+        if (refreshLayer)
+        {
+            ball.RefreshLayer();
+        }
+
+        oldBall.TransitionState(BallStates.Died);
+        return ball;
+    }
+}

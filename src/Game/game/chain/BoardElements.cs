@@ -1,0 +1,281 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>Owns the level's paths, one per path record in file order; the list index is the path index.</summary>
+public sealed class ChainPathElement(ChainBoard playerData)
+{
+    private static readonly Stack<BallPath> Pool = new();
+    private readonly List<BallPath> m_Paths = new(4);
+
+    public List<BallPath> Paths => m_Paths;
+
+    public void GenerateAllPaths()
+    {
+        var level = playerData.Level;
+        if (level == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < level.pathInfos.Count; i++)
+        {
+            var path = Pool.Count > 0 ? Pool.Pop() : new BallPath();
+            path.InitData(playerData, level.pathInfos[i], level.pathStyle, i);
+            m_Paths.Add(path);
+        }
+    }
+
+    public void EarlyUpdateLogic()
+    {
+        for (var i = m_Paths.Count - 1; i >= 0; i--)
+        {
+            m_Paths[i].EarlyUpdateLogic();
+        }
+    }
+
+    public void UpdateLogic()
+    {
+        for (var i = m_Paths.Count - 1; i >= 0; i--)
+        {
+            m_Paths[i].UpdateLogic();
+        }
+    }
+
+    public void LateUpdateLogic()
+    {
+        for (var i = m_Paths.Count - 1; i >= 0; i--)
+        {
+            m_Paths[i].LateUpdateLogic();
+        }
+    }
+
+    public void UpdateRenderPosition(float interpolation)
+    {
+        for (var i = m_Paths.Count - 1; i >= 0; i--)
+        {
+            m_Paths[i].UpdateRenderPosition(interpolation);
+        }
+    }
+
+    /// <summary>Whether the chain head of some path has reached its end.</summary>
+    public bool IsToEnd()
+    {
+        for (var i = 0; i < m_Paths.Count; i++)
+        {
+            var head = m_Paths[i].Chain.Head;
+            if (head != null && head.IsToEnd())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal bool AnyOtherPushing(BallPath except)
+    {
+        for (var i = 0; i < m_Paths.Count; i++)
+        {
+            if (m_Paths[i] != except && m_Paths[i].StateEquals(PathStates.Push))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal bool AllOthersGoing(BallPath except)
+    {
+        for (var i = 0; i < m_Paths.Count; i++)
+        {
+            if (m_Paths[i] != except && !m_Paths[i].StateEquals(PathStates.Going))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public void Release()
+    {
+        for (var i = 0; i < m_Paths.Count; i++)
+        {
+            m_Paths[i].Release();
+            Pool.Push(m_Paths[i]);
+        }
+
+        m_Paths.Clear();
+    }
+}
+
+/// <summary>Owns the level's board: the background and decoration of its map style.</summary>
+public sealed class ChainMapElement(ChainBoard playerData)
+{
+    public Map? Map { get; private set; }
+
+    public void GenerateMap()
+    {
+        Map ??= new Map();
+        Map.InitData(playerData, playerData.Level?.mapStyle ?? 0);
+    }
+
+    public void Release() => Map?.Release();
+}
+
+/// <summary>The level's board picture.</summary>
+public sealed class Map
+{
+    public ChainBoard? PlayerData { get; private set; }
+
+    /// <summary>Map style, 0 to 52; other values show style 0.</summary>
+    public int MapStyle { get; private set; }
+
+    public void InitData(ChainBoard playerData, int mapStyle)
+    {
+        PlayerData = playerData;
+        MapStyle = mapStyle is >= 0 and <= 52 ? mapStyle : 0;
+    }
+
+    public void Release() => PlayerData = null;
+}
+
+/// <summary>Scene-skill styles.</summary>
+public enum SceneSkillStyle
+{
+    ButterSkill = 0,
+    NinjaDog = 1,
+}
+
+/// <summary>A level-wide behaviour not tied to one ball.</summary>
+public class SceneSkill
+{
+    public SceneSkillStyle Style { get; protected set; }
+
+    public virtual void UpdateLogic()
+    {
+    }
+
+    public virtual void LateUpdateLogic()
+    {
+    }
+
+    public virtual void UpdateRender()
+    {
+    }
+
+    public virtual void Release()
+    {
+    }
+}
+
+/// <summary>The butterflies of a butterfly level, counted from the file; their flights come with the shot objects.</summary>
+public sealed class SceneButterflySkill : SceneSkill
+{
+    public SceneButterflySkill(int count)
+    {
+        Count = count;
+        Style = SceneSkillStyle.ButterSkill;
+    }
+
+    public int Count { get; }
+}
+
+/// <summary>Owns the level's scene skills.</summary>
+public sealed class ChainSceneSkillElement(ChainBoard playerData)
+{
+    private readonly List<SceneSkill> skillObjects = new(4);
+
+    public List<SceneSkill> SkillObjects => skillObjects;
+
+    /// <summary>Sets up the butterfly skill from the butterflies the level file places.</summary>
+    public void InitData()
+    {
+        var level = playerData.Level;
+        if (level == null)
+        {
+            return;
+        }
+
+        var p = 0;
+        var q = 0;
+        foreach (var path in level.pathInfos)
+        {
+            foreach (var o in path.extraObstacleInfos)
+            {
+                if (o.type == (int)ExtraObstacleType.Butterfly)
+                {
+                    p += o.count;
+                }
+            }
+
+            foreach (var list in path.ballInfoList)
+            {
+                foreach (var o in list.extraObstacleInfos)
+                {
+                    if (o.type == (int)ExtraObstacleType.Butterfly)
+                    {
+                        q += o.count;
+                    }
+                }
+            }
+        }
+
+        var n = playerData.TargetType == TargetType.Multiwave ? p : p + q;
+        if (q < 1 && n < 1)
+        {
+            return;
+        }
+
+        skillObjects.Add(new SceneButterflySkill(n));
+    }
+
+    public void CreateSceneSkill(SceneSkill skill) => skillObjects.Add(skill);
+
+    public bool IsSkillStyle(SceneSkillStyle style)
+    {
+        foreach (var s in skillObjects)
+        {
+            if (s.Style == style)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void UpdateLogic()
+    {
+        for (var i = skillObjects.Count - 1; i >= 0; i--)
+        {
+            skillObjects[i].UpdateLogic();
+        }
+    }
+
+    public void LateUpdateLogic()
+    {
+        for (var i = skillObjects.Count - 1; i >= 0; i--)
+        {
+            skillObjects[i].LateUpdateLogic();
+        }
+    }
+
+    public void UpdateRender()
+    {
+        for (var i = skillObjects.Count - 1; i >= 0; i--)
+        {
+            skillObjects[i].UpdateRender();
+        }
+    }
+
+    public void Release()
+    {
+        foreach (var s in skillObjects)
+        {
+            s.Release();
+        }
+
+        skillObjects.Clear();
+    }
+}

@@ -1,0 +1,443 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>One ball to be generated, mutable while a batch is built.</summary>
+public sealed class BallGenerator
+{
+    public BallStyle style;
+    public BallStyle clearStyle;
+    public ExtraPropType extraPropType = ExtraPropType.None;
+    public ExtraObstacleType extraObstacleType = ExtraObstacleType.None;
+    public SpecialCollectType specialCollectType = SpecialCollectType.None;
+    public int[]? extraParams;
+
+    public BallGenerator(BallStyle style, BallStyle clearStyle, int[]? extraParams = null)
+    {
+        this.style = style;
+        this.clearStyle = clearStyle;
+        this.extraParams = extraParams;
+    }
+
+    public BallVo ToVo() => new(style, clearStyle, extraPropType, extraObstacleType, specialCollectType, extraParams, "");
+}
+
+/// <summary>
+/// Fills each path's supply from the level file's rules: fixed head and tail lists, scattered balls, combos,
+/// series, obstacles and fixed groups, ordered so that neighbouring groups avoid joining colours.
+/// Every draw, the weighted ones included, comes from the level's seeded generator.
+/// </summary>
+public sealed class StrategyManager
+{
+    public static StrategyManager Instance { get; } = new();
+
+    private static readonly int[] CoreWeights = [50, 30, 20];
+    private static readonly int[] LayerWeights = [70, 30];
+
+    /// <summary>Adds new balls beneath the balls already in each path's stack.</summary>
+    public void GenerateAllPathBallVo(SRandom random, LevelInfo levelInfo, List<Stack<BallVo>> voStackList,
+        List<BallListIndex> ballListIndexs, Action<BallStyle, int, string> addStyleCall, bool isInfiniteBall,
+        int generateCount)
+    {
+        Log.I("生成轨道所有球Vo列表");
+        if (levelInfo.pathInfos.Count == 0)
+        {
+            return;
+        }
+
+        var t = levelInfo.levelTargetInfos.Count > 0 ? (TargetType)levelInfo.levelTargetInfos[0].type : TargetType.ClearAll;
+        for (var i = 0; i < levelInfo.pathInfos.Count; i++)
+        {
+            var path = levelInfo.pathInfos[i];
+            while (voStackList.Count <= i)
+            {
+                voStackList.Add(new Stack<BallVo>());
+            }
+
+            while (ballListIndexs.Count <= i)
+            {
+                ballListIndexs.Add(new BallListIndex());
+            }
+
+            if (path.exitType == 2)
+            {
+                continue;
+            }
+
+            var f = new List<BallVo>();
+            var first = true;
+            var listIndex = ballListIndexs[i];
+            var stop = false;
+            while (true)
+            {
+                if (!HasAnyBalls(path))
+                {
+                    stop = true;
+                    break;
+                }
+
+                var r = listIndex.index;
+                if (t == TargetType.Multiwave)
+                {
+                    r = generateCount - 1;
+                    if (path.exitType == 1 && r >= path.ballInfoList.Count)
+                    {
+                        stop = true;
+                        break;
+                    }
+                }
+
+                Batch(random, path, r, first && listIndex.isOne, f, addStyleCall);
+                var next = r + 1;
+                if (next < path.ballInfoList.Count)
+                {
+                    listIndex.index = next;
+                    first = true;
+                }
+                else
+                {
+                    listIndex.isOne = false;
+                    listIndex.index = -1;
+                    first = false;
+                }
+
+                if (t == TargetType.Multiwave || path.exitType == 1 ||
+                    (!isInfiniteBall && listIndex.index == -1) || (isInfiniteBall && f.Count > 99))
+                {
+                    break;
+                }
+            }
+
+            // New balls go beneath the ones already waiting, in the order they were made.
+            var s = voStackList[i];
+            var old = s.ToArray();
+            s.Clear();
+            for (var k = f.Count - 1; k >= 0; k--)
+            {
+                s.Push(f[k]);
+            }
+
+            for (var k = old.Length - 1; k >= 0; k--)
+            {
+                s.Push(old[k]);
+            }
+
+            if (stop)
+            {
+                return;
+            }
+        }
+    }
+
+    private static bool HasAnyBalls(PathInfo path)
+    {
+        if (path.fixedBallInfos.Count > 0 || path.ballInfos.Count > 0 || path.fixedBallInfos_2.Count > 0)
+        {
+            return true;
+        }
+
+        foreach (var l in path.ballInfoList)
+        {
+            if (l.fixedBallInfos.Count > 0 || l.ballInfos.Count > 0 || l.fixedBallInfos_2.Count > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Batch(SRandom random, PathInfo path, int r, bool firstPass, List<BallVo> f,
+        Action<BallStyle, int, string> addStyleCall)
+    {
+        var own = r < 0;
+        var list = own ? null : path.ballInfoList[r];
+        var head = own ? path.fixedBallInfos : list!.fixedBallInfos;
+        var headLoop = own ? path.fixedBallsIsLoop : list!.fixedBallsIsLoop;
+        var scattered = own ? path.ballInfos : list!.ballInfos;
+        var combos = own ? path.comboInfos : list!.comboInfos;
+        var series = own ? path.seriesInfos : list!.seriesInfos;
+        var obstacles = own ? path.extraObstacleInfos : list!.extraObstacleInfos;
+        var centre = own ? path.centerFixedBallInfos : list!.centerFixedBallInfos;
+        var tailList = own ? path.fixedBallInfos_2 : list!.fixedBallInfos_2;
+        var tailLoop = own ? path.fixedBallsIsLoop_2 : list!.fixedBallsIsLoop_2;
+        var titan = path.exitType == 1;
+        var count = !titan;
+
+        if (head.Count > 0 && (headLoop || firstPass))
+        {
+            PushFixed(head, "GuideBall", r, f, count, addStyleCall, "固定球列表");
+        }
+
+        var colours = new List<BallStyle>(ChainBallElement.ColourCount);
+        var groups = new List<List<BallGenerator>>();
+        var candidates = new List<BallGenerator>();
+        foreach (var b in scattered)
+        {
+            var style = (BallStyle)b.style;
+            var normal = BallKinds.IsNormalBall(style);
+            if (normal && !colours.Contains(style))
+            {
+                colours.Add(style);
+            }
+
+            for (var k = 0; k < b.count; k++)
+            {
+                var g = new BallGenerator(style, style);
+                if (normal)
+                {
+                    candidates.Add(g);
+                    if (count)
+                    {
+                        addStyleCall(style, 1, "散球");
+                    }
+                }
+
+                groups.Add([g]);
+            }
+        }
+
+        foreach (var c in combos)
+        {
+            for (var k = 0; k < c.count; k++)
+            {
+                var group = new List<BallGenerator>();
+                var colour = RandomBallStyle(random, colours, null);
+                var core = 2 + UtilsRandom.WeightedIndex(CoreWeights, random);
+                for (var j = 0; j < core; j++)
+                {
+                    group.Add(new BallGenerator(colour, colour));
+                    if (count)
+                    {
+                        addStyleCall(colour, 1, "combo");
+                    }
+                }
+
+                for (var layer = 1; layer < c.style; layer++)
+                {
+                    colour = RandomBallStyle(random, colours, colour);
+                    group.Insert(0, new BallGenerator(colour, colour));
+                    group.Add(new BallGenerator(colour, colour));
+                    if (count)
+                    {
+                        addStyleCall(colour, 2, "combo");
+                    }
+
+                    var more = 3 + UtilsRandom.WeightedIndex(LayerWeights, random);
+                    for (var j = 0; j < more; j++)
+                    {
+                        var g = new BallGenerator(colour, colour);
+                        if (random.Range(0, 100) < 51)
+                        {
+                            group.Add(g);
+                        }
+                        else
+                        {
+                            group.Insert(0, g);
+                        }
+
+                        if (count)
+                        {
+                            addStyleCall(colour, 1, "combo");
+                        }
+                    }
+                }
+
+                groups.Add(group);
+            }
+        }
+
+        foreach (var s in series)
+        {
+            for (var k = 0; k < s.count; k++)
+            {
+                var colour = RandomBallStyle(random, colours, null);
+                var group = new List<BallGenerator>();
+                for (var j = 0; j < s.style; j++)
+                {
+                    var g = new BallGenerator(colour, colour);
+                    group.Add(g);
+                    candidates.Add(g);
+                    if (count)
+                    {
+                        addStyleCall(colour, 1, "连珠");
+                    }
+                }
+
+                groups.Add(group);
+            }
+        }
+
+        foreach (var o in obstacles)
+        {
+            if (o.type == (int)ExtraObstacleType.Butterfly)
+            {
+                continue;
+            }
+
+            for (var k = 0; k < o.count && candidates.Count > 0; k++)
+            {
+                var j = random.Range(0, candidates.Count);
+                candidates[j].extraObstacleType = (ExtraObstacleType)o.type;
+                candidates.RemoveAt(j);
+            }
+        }
+
+        candidates.Clear();
+        foreach (var fixedGroup in centre)
+        {
+            for (var k = 0; k < fixedGroup.count; k++)
+            {
+                var group = new List<BallGenerator>();
+                for (var j = fixedGroup.fixedBallInfos.Count - 1; j >= 0; j--)
+                {
+                    var e = fixedGroup.fixedBallInfos[j];
+                    group.Add(new BallGenerator((BallStyle)e.style, (BallStyle)e.clearStyle, e.extraParams)
+                    {
+                        extraObstacleType = (ExtraObstacleType)e.obstacle,
+                    });
+                    if (BallKinds.IsNormalBall((BallStyle)e.clearStyle) && count)
+                    {
+                        addStyleCall((BallStyle)e.clearStyle, 1, "固定球中间随机列表");
+                    }
+                }
+
+                if (group.Count > 0)
+                {
+                    groups.Add(group);
+                }
+            }
+        }
+
+        var ordered = new List<List<BallGenerator>>();
+        var firstGroup = RandomList(random, groups, null, null);
+        if (firstGroup != null)
+        {
+            ordered.Add(firstGroup);
+        }
+
+        var passes = 0;
+        while (groups.Count > 0)
+        {
+            for (var w = 0; w <= ordered.Count; w++)
+            {
+                BallStyle? headLimit = w > 0 ? ordered[w - 1][^1].style : null;
+                BallStyle? tailLimit = w < ordered.Count ? ordered[w][0].style : null;
+                var g = RandomList(random, groups, headLimit, tailLimit);
+                if (g != null)
+                {
+                    ordered.Insert(w, g);
+                    break;
+                }
+            }
+
+            passes++;
+            if (passes >= 1001)
+            {
+                Log.E("存在无法插入的球队列");
+                break;
+            }
+        }
+
+        foreach (var g in ordered)
+        {
+            foreach (var b in g)
+            {
+                f.Add(b.ToVo());
+            }
+        }
+
+        if (tailList.Count > 0 && (tailLoop || firstPass))
+        {
+            PushFixed(tailList, "GuideBall2_", r, f, count, addStyleCall, "固定球队尾列表");
+        }
+    }
+
+    private static void PushFixed(List<FixedBallInfo> list, string guidePrefix, int r, List<BallVo> f, bool count,
+        Action<BallStyle, int, string> addStyleCall, string label)
+    {
+        var n = 0;
+        for (var k = list.Count - 1; k >= 0; k--)
+        {
+            var e = list[k];
+            var name = "";
+            if (e.guide >= 1)
+            {
+                n++;
+                name = r < 0 ? guidePrefix + "_" + n : guidePrefix + "_" + r + "_" + n;
+            }
+
+            f.Add(new BallVo((BallStyle)e.style, (BallStyle)e.clearStyle, ExtraPropType.None,
+                (ExtraObstacleType)e.obstacle, SpecialCollectType.None, e.extraParams, name));
+            if (BallKinds.IsNormalBall((BallStyle)e.clearStyle) && count)
+            {
+                addStyleCall((BallStyle)e.clearStyle, 1, label);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A colour of the list other than the excluded one. When excluding leaves no colour (a combo of several
+    /// layers over a single colour) the excluded colour itself is given rather than drawing from nothing.
+    /// </summary>
+    public static BallStyle RandomBallStyle(SRandom random, List<BallStyle> ballStyles, BallStyle? excludeStyle)
+    {
+        if (ballStyles.Count == 0)
+        {
+            return BallStyle.Orange;
+        }
+
+        var copy = new List<BallStyle>(ballStyles);
+        if (excludeStyle is { } ex)
+        {
+            copy.Remove(ex);
+        }
+
+        if (copy.Count == 0)
+        {
+            random.Next();
+            return excludeStyle ?? ballStyles[0];
+        }
+
+        return copy[random.Range(0, copy.Count)];
+    }
+
+    /// <summary>Removes and returns a group, preferring one that does not join its neighbours' colours.</summary>
+    public static List<BallGenerator>? RandomList(SRandom random, List<List<BallGenerator>> allList,
+        BallStyle? headLimit, BallStyle? tailLimit)
+    {
+        var weights = new int[allList.Count];
+        var any = false;
+        for (var i = 0; i < allList.Count; i++)
+        {
+            var g = allList[i];
+            if (g.Count == 0)
+            {
+                Log.E("StrategyManager.RandomList 此列表不应该为空");
+                continue;
+            }
+
+            if ((headLimit == null || headLimit.Value != g[0].style) &&
+                (tailLimit == null || tailLimit.Value != g[^1].style))
+            {
+                weights[i] = 10;
+                any = true;
+            }
+        }
+
+        if (any)
+        {
+            var k = UtilsRandom.WeightedIndex(weights, random);
+            var picked = allList[k];
+            allList.RemoveAt(k);
+            return picked;
+        }
+
+        if (allList.Count == 0)
+        {
+            return null;
+        }
+
+        var last = allList[^1];
+        allList.RemoveAt(allList.Count - 1);
+        return last;
+    }
+}

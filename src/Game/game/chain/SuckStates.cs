@@ -1,0 +1,335 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Sits on the head of a front part while the part is drawn back towards the part behind it; at contact the
+/// parts join and the run through the contact may clear as a combo.
+/// </summary>
+public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suck, owner)
+{
+    public float suckFactor;
+
+    public override void OnEnter(object[] args)
+    {
+        suckFactor = args.Length > 0 && args[0] is float f ? f : 0f;
+        Log.I("进入回吸状态");
+    }
+
+    public override void OnExit(object[] args) => Log.I("退出回吸状态");
+
+    public bool IsCanSuck(BaseBall prev, BaseBall next) => BallPath.IsCanSuck(prev, next);
+
+    public override void OnStay(object[] args) => RefreshFromProgress();
+
+    public override void OnEarlyStay(object[] args)
+    {
+        var h = owner;
+        var path = h.OwnerPath;
+        if (path == null)
+        {
+            return;
+        }
+
+        var f = h;
+        while (!f.IsBreak && f.Next != null)
+        {
+            f = f.Next;
+        }
+
+        var r = f.Next;
+        if (h.Next == null || r == null)
+        {
+            TypeEventSystem.Send(new EventType.ComboBreak());
+            h.TransitionMoveState(MoveStates.Normal);
+            return;
+        }
+
+        if (!IsCanSuck(f, r))
+        {
+            if (!path.SuckChecking(true))
+            {
+                TypeEventSystem.Send(new EventType.ComboBreak());
+            }
+
+            h.TransitionMoveState(MoveStates.Normal);
+            return;
+        }
+
+        var min = FeelController.SuckMinSpeed;
+        var max = FeelController.SuckMaxSpeed;
+        suckFactor += (min + ((max - min) * 0.0249999985f)) * 20f;
+        suckFactor = Math.Clamp(suckFactor, 20f * min, 20f * max);
+        h.Progress -= suckFactor * 0.02f;
+        path.RefreshProgressFromHead(h.Next);
+        if (f.Progress - r.Progress <= BaseBall.Diameter)
+        {
+            Contact(path, f, r);
+        }
+    }
+
+    private void Contact(BallPath path, BaseBall f, BaseBall r)
+    {
+        var h = owner;
+        var board = h.PlayerData;
+        f.IsBreak = false;
+        path.RefreshProgressFromTail(r, false);
+        if (board == null)
+        {
+            ChangeStateTokickback(h);
+            return;
+        }
+
+        var forced = IsForcedPair(f, r);
+        var match = f.ClearStyle == r.ClearStyle && f.IsCanClear() && r.IsCanClear() &&
+                    board.ClearElement.ClearCheck(f, false, true, false, false);
+        if (forced || match)
+        {
+            h.TransitionMoveState(MoveStates.Normal);
+            var speed = suckFactor;
+            var c = board.ClearElement.ClearCheck(f, true, false, false, false);
+            if (forced && ClearPair(board, f, r))
+            {
+                c = true;
+            }
+
+            var x = path.FindPartTail(h);
+            if (x != null && x.Prev != null)
+            {
+                path.RefreshProgressFromTail(x.Prev, false);
+            }
+
+            if (!c || !path.SuckChecking(true))
+            {
+                TypeEventSystem.Send(new EventType.ComboBreak());
+            }
+
+            var y = x?.Next;
+            if (y != null)
+            {
+                suckFactor = speed;
+                ChangeStateTokickback(y);
+            }
+
+            return;
+        }
+
+        ChangeStateTokickback(h);
+        if (!path.SuckChecking(true))
+        {
+            TypeEventSystem.Send(new EventType.ComboBreak());
+        }
+    }
+
+    private static bool IsForcedPair(BaseBall f, BaseBall r)
+    {
+        var a = f.Style;
+        var b = r.Style;
+        return (a == b && a is BallStyle.OreoOneBall or BallStyle.SpineStone or BallStyle.PumpkinBall
+                   or BallStyle.Racingcar)
+               || (a == BallStyle.MagnetBlue && b == BallStyle.MagnetRed) ||
+               (a == BallStyle.MagnetRed && b == BallStyle.MagnetBlue)
+               || (a == BallStyle.CupidLove && b == BallStyle.CupidBow) ||
+               (a == BallStyle.CupidBow && b == BallStyle.CupidLove)
+               || (a == BallStyle.Goblet2 && b == BallStyle.Goblet2);
+    }
+
+    /// <summary>The pairs that clear each other at contact; special kinds bring their own effects.</summary>
+    private static bool ClearPair(ChainBoard board, BaseBall f, BaseBall r)
+    {
+        switch (f.Style)
+        {
+            case BallStyle.SpineStone:
+            case BallStyle.PumpkinBall:
+            case BallStyle.Racingcar:
+                board.ClearElement.SingleClear(r, ClearType.Impact, ClearAudioType.Normal);
+                board.ClearElement.SingleClear(f, ClearType.Impact, ClearAudioType.Normal);
+                return true;
+            case BallStyle.MagnetBlue:
+            case BallStyle.MagnetRed:
+            case BallStyle.CupidLove:
+            case BallStyle.CupidBow:
+                board.ClearElement.PairClear(f, r, ClearType.Cupid);
+                return true;
+            case BallStyle.Goblet2:
+                f.ClearStyle = BallStyle.Goblet1;
+                board.ClearElement.PairClear(f, r, ClearType.Impact);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Hands the momentum of this suck to the part of <paramref name="b"/>.</summary>
+    public void ChangeStateTokickback(BaseBall b)
+    {
+        var h = owner;
+        var path = b.OwnerPath;
+        var s = suckFactor;
+        var kind = 0; // 0 none, 1 suck, 2 kickback
+        var cur = b;
+        while (cur.Prev != null && !cur.Prev.IsBreak)
+        {
+            if (cur != h)
+            {
+                Visit(cur, ref s, ref kind);
+            }
+
+            cur = cur.Prev;
+        }
+
+        cur = b;
+        while (!cur.IsBreak && cur.Next != null)
+        {
+            if (cur != h && cur.Prev != null && !cur.Prev.IsBreak)
+            {
+                Visit(cur, ref s, ref kind);
+            }
+
+            cur = cur.Next;
+        }
+
+        if (path == null)
+        {
+            return;
+        }
+
+        if (kind == 2)
+        {
+            var p = path.FindPartHead(b);
+            if (p.IsKickingBack)
+            {
+                if (s > 50f && p.kickBackState.suckSpeed <= 50f)
+                {
+                    p.TransitionMoveState(MoveStates.Normal);
+                    p.TransitionMoveState(MoveStates.KickBack, [s]);
+                }
+                else
+                {
+                    p.kickBackState.suckSpeed = s;
+                }
+            }
+            else
+            {
+                p.TransitionMoveState(MoveStates.KickBack, [s]);
+            }
+
+            if (b != p)
+            {
+                b.TransitionMoveState(MoveStates.Normal);
+            }
+        }
+        else if (kind == 1)
+        {
+            var p = path.FindPartHead(b);
+            if (p.IsSucking)
+            {
+                p.suckState.suckFactor = s;
+            }
+            else
+            {
+                p.TransitionMoveState(MoveStates.Suck, [s]);
+            }
+
+            if (b != p)
+            {
+                b.TransitionMoveState(MoveStates.Normal);
+            }
+        }
+        else
+        {
+            b.TransitionMoveState(MoveStates.KickBack, [s]);
+        }
+    }
+
+    private static void Visit(BaseBall ball, ref float s, ref int kind)
+    {
+        if (ball.IsSucking)
+        {
+            s = MathF.Max(s, ball.suckState.suckFactor);
+            ball.TransitionMoveState(MoveStates.Normal);
+            kind = 1;
+        }
+        else if (ball.IsKickingBack)
+        {
+            s = MathF.Max(s, ball.kickBackState.suckSpeed);
+            ball.TransitionMoveState(MoveStates.Normal);
+            kind = 2;
+        }
+    }
+}
+
+/// <summary>A part bounces back by the momentum of a suck, then eases into the path's motion again.</summary>
+public sealed class StateMoveKickBack(BaseBall owner) : MoveStateBase(MoveStates.KickBack, owner)
+{
+    public float suckSpeed;
+    public bool isMarch;
+    public bool isIn;
+    public float t;
+
+    public override void OnEnter(object[] args)
+    {
+        Log.I("进入回弹状态 Fc");
+        suckSpeed = args.Length > 0 && args[0] is float f ? f : 0f;
+        isMarch = false;
+        isIn = false;
+        t = 0f;
+        if (owner.Next != null)
+        {
+            owner.OwnerPath?.RefreshProgressFromHead(owner.Next);
+        }
+    }
+
+    public override void OnExit(object[] args) => Log.I("退出回弹状态 Fc");
+
+    public override void OnStay(object[] args) => RefreshFromProgress();
+
+    public override void OnEarlyStay(object[] args)
+    {
+        var k = owner;
+        var path = k.OwnerPath;
+        if (path == null)
+        {
+            return;
+        }
+
+        if (!isIn)
+        {
+            isIn = true;
+            return;
+        }
+
+        if (!isMarch)
+        {
+            suckSpeed *= 0.8f;
+            k.Progress -= suckSpeed * 0.02f;
+            if (k.Next != null)
+            {
+                path.RefreshProgressFromHead(k.Next);
+            }
+        }
+
+        if (suckSpeed > 50f)
+        {
+            return;
+        }
+
+        isMarch = true;
+        var tail = path.Chain.Tail;
+        if (tail != null && path.FindPartTail(k) == tail)
+        {
+            var speed = path.PathSpeed * path.SpeedPriorityFactor();
+            if (speed > 0f)
+            {
+                t += 0.099999994f;
+                if (t < 1f)
+                {
+                    tail.Progress += speed * t * t * t;
+                    path.RefreshProgressFromTail(null, true);
+                    return;
+                }
+            }
+        }
+
+        k.TransitionMoveState(MoveStates.Normal);
+        path.RefreshProgressFromTail(path.FindPartTail(k), false);
+    }
+}

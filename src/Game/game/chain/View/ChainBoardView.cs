@@ -1,0 +1,351 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Draws a board: the map background, each track as a groove with its holes, and every ball as a shaded
+/// sphere that turns as it rolls, with a drop shadow; clears burst in the ball's colour and pop a count.
+/// It also runs the board's fixed 0.02 s logic steps from the frame time while no level driver does.
+/// </summary>
+public sealed class ChainBoardView : Component
+{
+    public const float LogicStep = 0.02f;
+
+    private readonly List<SceneObject> ballObjects = new(256);
+    private readonly List<SpriteRenderer> ballRenderers = new(256);
+    private readonly List<SceneObject> burstPool = new(16);
+    private readonly List<BoardPopText> popPool = new(16);
+    private readonly Dictionary<int, Sprite> sprites = new();
+    private readonly List<Vector2> line = new(512);
+    private readonly List<Vector2> collider = new(128);
+    private Sprite? shadowSprite;
+    private SceneObject? ballRoot;
+    private SceneObject? mapRoot;
+    private float accumulator;
+    private int used;
+
+    public ChainBoard? Board { get; set; }
+
+    /// <summary>Whether this view steps the board itself.</summary>
+    public bool DriveLogic { get; set; } = true;
+
+    public int BallLayerOrder { get; set; } = SortingLayers.Get("Ball");
+
+    public int MapLayerOrder { get; set; } = SortingLayers.Get("Map");
+
+    public override void Start()
+    {
+        TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
+        TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroup);
+        Rebuild();
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
+        TypeEventSystem.UnRegister<EventType.ClearGroupBall>(OnClearGroup);
+    }
+
+    /// <summary>Builds the map and tracks of the board's current level.</summary>
+    public void Rebuild()
+    {
+        mapRoot?.Destroy();
+        var scene = SceneObject.Scene;
+        mapRoot = scene.CreateObject("Map", SceneObject);
+        ballRoot ??= scene.CreateObject("Balls", SceneObject);
+        var board = Board;
+        if (board == null)
+        {
+            return;
+        }
+
+        var style = board.MapElement.Map?.MapStyle ?? 0;
+        var bg = scene.CreateObject("Background", mapRoot);
+        bg.AddComponent(new SpriteRenderer
+        {
+            Sprite = new Sprite(GeneratedArt.Get("bg/" + style)),
+            Size = new Vector2(4000f, 6000f),
+            SortingLayer = SortingLayers.Get("Background"),
+        });
+        foreach (var path in board.PathElement.Paths)
+        {
+            BuildTrack(scene, path);
+        }
+    }
+
+    private void BuildTrack(Scene scene, BallPath path)
+    {
+        for (var g = 0; g < BallPath.MaxGroups; g++)
+        {
+            TrackLine.Build(path.DrawPointList[g], line, collider);
+            if (line.Count < 2)
+            {
+                continue;
+            }
+
+            var groove = scene.CreateObject("Track" + path.Index + "_" + g, mapRoot);
+            groove.AddComponent(new LineRenderer
+            {
+                StartWidth = 100f, EndWidth = 100f, StartColor = Color.FromHex("#2F3A4A").WithAlpha(0.55f),
+                EndColor = Color.FromHex("#4A2F35").WithAlpha(0.6f), SortingLayer = MapLayerOrder,
+            }).SetPositions(line);
+            var inner = scene.CreateObject("TrackInner" + path.Index + "_" + g, mapRoot);
+            inner.AddComponent(new LineRenderer
+            {
+                StartWidth = 84f, EndWidth = 84f, StartColor = Color.FromHex("#1E2530").WithAlpha(0.45f),
+                EndColor = Color.FromHex("#5A1E26").WithAlpha(0.55f), SortingLayer = MapLayerOrder, SortingOrder = 1,
+            }).SetPositions(line);
+        }
+
+        Hole(scene, path.GetPositionAtDis(0f), "Exit" + path.Index, "#3A4252");
+        Hole(scene, path.GetPositionAtDis(path.TotalDistance), "Enter" + path.Index, "#2B2F3A");
+    }
+
+    private void Hole(Scene scene, Vector3 at, string name, string rim)
+    {
+        var hole = scene.CreateObject(name, mapRoot);
+        hole.Transform.Position = at;
+        hole.AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Circle, Size = new Vector2(130f, 130f), Color = Color.FromHex(rim),
+            SortingLayer = MapLayerOrder, SortingOrder = 2,
+        });
+        var inside = scene.CreateObject(name + "Inside", hole);
+        inside.AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Circle, Size = new Vector2(104f, 104f), Color = Color.FromHex("#14161C"),
+            SortingLayer = MapLayerOrder, SortingOrder = 3,
+        });
+    }
+
+    public override void Update()
+    {
+        var board = Board;
+        if (board == null)
+        {
+            return;
+        }
+
+        var interpolation = 1f;
+        if (DriveLogic)
+        {
+            accumulator += Platform.Time.DeltaTime;
+            while (accumulator >= LogicStep)
+            {
+                accumulator -= LogicStep;
+                board.Step();
+            }
+
+            interpolation = Math.Clamp(accumulator / LogicStep, 0f, 1f);
+        }
+
+        board.RenderUpdate(interpolation);
+        used = 0;
+        foreach (var path in board.PathElement.Paths)
+        {
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                Place(b);
+            }
+        }
+
+        foreach (var b in board.BallElement.shootBalls)
+        {
+            Place(b);
+        }
+
+        foreach (var b in board.BallElement.otherBalls)
+        {
+            Place(b);
+        }
+
+        for (var i = used; i < ballObjects.Count; i++)
+        {
+            if (ballObjects[i].ActiveSelf)
+            {
+                ballObjects[i].SetActive(false);
+            }
+        }
+    }
+
+    private void Place(BaseBall ball)
+    {
+        if (ball.m_IsKilled)
+        {
+            return;
+        }
+
+        if (used == ballObjects.Count)
+        {
+            AddBallObject();
+        }
+
+        var obj = ballObjects[used];
+        var renderer = ballRenderers[used];
+        used++;
+        if (!obj.ActiveSelf)
+        {
+            obj.SetActive(true);
+        }
+
+        var hidden = ball.IsEnterWormhole && ball.IsMask;
+        renderer.Color = hidden ? Color.White.WithAlpha(0f) : Color.White;
+        renderer.Sprite = SpriteFor(ball.Style);
+        renderer.SortingOrder = ball.Layer;
+        var t = obj.Transform;
+        t.Position = ball.RenderPosition;
+        t.LocalRotation = ball.ModelEulerAngles.Z + SpriteAnimation.RollAngle(ball.Progress);
+        t.LocalScale = ball.LogicScale;
+    }
+
+    private void AddBallObject()
+    {
+        var scene = SceneObject.Scene;
+        var obj = scene.CreateObject("Ball" + ballObjects.Count, ballRoot);
+        shadowSprite ??= new Sprite(GeneratedArt.Circle);
+        var shadow = scene.CreateObject("shadow", obj);
+        shadow.AddComponent(new SpriteRenderer
+        {
+            Sprite = shadowSprite, Size = new Vector2(80f, 80f), Color = new Color(0f, 0f, 0f, 0.22f),
+            SortingLayer = BallLayerOrder, SortingOrder = 0,
+        });
+        shadow.AddComponent<MyShadow>();
+        var renderer = obj.AddComponent(new SpriteRenderer { Size = new Vector2(82f, 82f), SortingLayer = BallLayerOrder });
+        ballObjects.Add(obj);
+        ballRenderers.Add(renderer);
+    }
+
+    private Sprite SpriteFor(BallStyle style)
+    {
+        var key = (int)style;
+        if (!sprites.TryGetValue(key, out var sprite))
+        {
+            // Colours draw as the shaded spheres; special kinds fall back to the neutral sphere until they have looks.
+            var name = BallKinds.IsNormalBall(style) && key < 7 ? "ball/" + key : "ball/" + (int)BallStyle.White;
+            sprite = new Sprite(GeneratedArt.Get(name));
+            sprites[key] = sprite;
+        }
+
+        return sprite;
+    }
+
+    private void OnClearBall(EventType.ClearBall e)
+    {
+        if (e.clearType == ClearType.Result)
+        {
+            return;
+        }
+
+        if (EffectManager.BoardCamera != null)
+        {
+            // The game's effect layer is up: the shared clear effect of the colour plays there.
+            EffectManager.PlayClearEffect((int)e.clearStyle, new Vector3(e.x, e.y, 0f));
+            return;
+        }
+
+        var burst = TakeBurst();
+        burst.Transform.Position = new Vector3(e.x, e.y, 0f);
+        var ps = burst.GetComponent<ParticleSystem>()!;
+        ps.StartColor = BallPalette.Get((int)e.clearStyle);
+        ps.Play();
+    }
+
+    private SceneObject TakeBurst()
+    {
+        foreach (var b in burstPool)
+        {
+            if (!b.GetComponent<ParticleSystem>()!.IsAlive)
+            {
+                return b;
+            }
+        }
+
+        var obj = SceneObject.Scene.CreateObject("Burst" + burstPool.Count, SceneObject);
+        var ps = obj.AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false, Looping = false, Duration = 0.3f, StartLifetime = new MinMax(0.35f, 0.6f),
+            StartSpeed = new MinMax(120f, 320f), StartSize = new MinMax(10f, 20f), Shape = EmitShape.Circle,
+            Radius = 30f, EndSizeScale = 0.2f, SortingLayer = BallLayerOrder, SortingOrder = 150,
+        });
+        ps.Bursts.Add((0f, 14));
+        burstPool.Add(obj);
+        return obj;
+    }
+
+    private void OnClearGroup(EventType.ClearGroupBall e)
+    {
+        var count = e.baseCount + e.obstacleCount;
+        if (count == 0 || e.clearType == ClearType.Result)
+        {
+            return;
+        }
+
+        if (EffectManager.UICamera != null)
+        {
+            PopTextManager.ShowPopText(e.clearType == ClearType.Combo ? PopTextType.Combo1 : PopTextType.Score, e.position,
+                true, count * 10);
+            return;
+        }
+
+        BoardPopText? pop = null;
+        foreach (var p in popPool)
+        {
+            if (!p.SceneObject.ActiveSelf)
+            {
+                pop = p;
+                break;
+            }
+        }
+
+        if (pop == null)
+        {
+            var obj = SceneObject.Scene.CreateObject("Pop" + popPool.Count, SceneObject);
+            obj.AddComponent(new TextRenderer { FontSize = 56, Bold = true, Shadow = new Color(0f, 0f, 0f, 0.5f), SortingLayer = BallLayerOrder, SortingOrder = 200 });
+            pop = obj.AddComponent<BoardPopText>();
+            popPool.Add(pop);
+        }
+
+        pop.SceneObject.SetActive(true);
+        pop.Show(new Vector3(e.position, 0f), e.clearType == ClearType.Combo ? "Combo +" + count : "+" + count);
+    }
+}
+
+/// <summary>A short text that rises and fades, then hides itself.</summary>
+public sealed class BoardPopText : Component
+{
+    private const float Life = 0.8f;
+    private float age;
+    private Vector3 start;
+
+    public void Show(Vector3 at, string text)
+    {
+        start = at;
+        age = 0f;
+        var label = GetComponent<TextRenderer>();
+        if (label != null)
+        {
+            label.Text = text;
+            label.Color = Color.White;
+        }
+
+        Transform.Position = at;
+    }
+
+    public override void Update()
+    {
+        age += Platform.Time.DeltaTime;
+        var f = Math.Clamp(age / Life, 0f, 1f);
+        Transform.Position = start + new Vector3(0f, 90f * f, 0f);
+        var label = GetComponent<TextRenderer>();
+        if (label != null)
+        {
+            label.Color = Color.White.WithAlpha(1f - (f * f));
+        }
+
+        if (age >= Life)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The level's seeded generator: a linear congruential step over a 64-bit state (multiplier 1103515245,
+/// increment 12345), each draw being bits 16..47 of the new state. Same seed, same draws, on every machine.
+/// </summary>
+public sealed class SRandom
+{
+    public ulong randSeed;
+
+    public SRandom(uint seed) => randSeed = seed;
+
+    public uint Next()
+    {
+        randSeed = unchecked(randSeed * 1103515245UL + 12345UL);
+        return (uint)(randSeed >> 16);
+    }
+
+    public uint Next(uint max) => Next() % max;
+
+    public int Next(int max) => (int)((long)Next() % max);
+
+    public uint Range(uint min, uint max)
+    {
+        if (max < min)
+        {
+            throw new ArgumentOutOfRangeException("minValue", string.Format(System.Globalization.CultureInfo.InvariantCulture, "'{0}' cannot be greater than {1}.", min, max));
+        }
+        return min + (Next() % (max - min));
+    }
+
+    public int Range(int min, int max)
+    {
+        if (max < min)
+        {
+            throw new ArgumentOutOfRangeException("minValue", string.Format(System.Globalization.CultureInfo.InvariantCulture, "'{0}' cannot be greater than {1}.", min, max));
+        }
+        return min + (int)((long)Next() % ((long)max - min));
+    }
+}

@@ -1,0 +1,381 @@
+using System.Collections;
+using System.Text.Json;
+using MarblePuzzle.Engine;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The panel that follows a decided level.</summary>
+public enum ResultPanel
+{
+    GameSuccessPanel,
+    ExpertWinPanel,
+    GameLosePanel,
+    ExpertLosePanel,
+    HundredBattlesPanel,
+    SoloChallengePanel,
+
+    /// <summary>No panel: the level is left 20 ms later with the give-up penalty.</summary>
+    ExitWithPenalty,
+
+    /// <summary>No panel: the level is left 20 ms later without penalty.</summary>
+    ExitWithoutPenalty,
+}
+
+/// <summary>
+/// Takes the game from start-up to the first screen and back from a level: hooks the level's result and quit,
+/// enters the game, reconciles the cloud copy, chooses the result panel and releases or creates the players'
+/// level states.
+/// </summary>
+public sealed class GameManager
+{
+    private static GameManager? instance;
+
+    public static GameManager Instance => instance ??= new GameManager();
+
+    public static void ResetInstance() => instance = null;
+
+    /// <summary>Milliseconds of the start-up clock when the first entry began waiting for the cloud status.</summary>
+    public long m_StartSystemTime;
+
+    /// <summary>The cloud status wait of a first entry, milliseconds.</summary>
+    public const int CloudWaitMs = 5001;
+
+    private bool initialised;
+
+    /// <summary>Opens a panel by name (the view framework hooks in here).</summary>
+    public static Action<ResultPanel> OpenPanel { get; set; } = panel => StandinLog.Once("result panels (" + panel + ")");
+
+    /// <summary>Brings back the screen the level was entered from (home window, or the start screen before it exists).</summary>
+    public static Action ReturnToPreviousScreen { get; set; } = () => GameStart.Instance?.ShowStartScreen(true);
+
+    /// <summary>The saved data's start-up, which runs the level manager's own.</summary>
+    public static Action InitAllData { get; set; } = () => DataManager.Instance.InitAllData(LevelManager.Instance.Init);
+
+    /// <summary>Milliseconds since start-up, for the cloud wait.</summary>
+    public static Func<long> SystemTimeMs { get; set; } = () => (long)(Platform.Time.UnscaledTime * 1000.0);
+
+    public void Init()
+    {
+        if (initialised)
+        {
+            return;
+        }
+        initialised = true;
+        HookEvents();
+        InitAllData();
+        GameRoot.Instance?.AdaptBoard(Design.Height);
+        Run(NextFrame(EnterGame));
+    }
+
+    /// <summary>The bus and SDK handlers: music, the result panel, leaving a level, a failed load.</summary>
+    internal void HookEvents()
+    {
+        DataHooks.GetThemeAndIndex = LevelManager.GetThemeAndIndex;
+        DataHooks.CurrentPlusPassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
+        DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
+        TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
+        TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
+        TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
+        TypeEventSystem.Register<EventType.LevelLoadFailed>(OnLevelLoadFailed);
+        QKUCallback.Instance.AddListener(279, message =>
+        {
+            if (message.StartsWith("true", StringComparison.Ordinal))
+            {
+                StandinLog.Once("difficulty control (paid players)");
+            }
+        });
+    }
+
+    private static IEnumerator NextFrame(Action action)
+    {
+        yield return null;
+        action();
+    }
+
+    private static void Run(IEnumerator body) => Platform.Scene.Routines.Start(body, Instance);
+
+    /// <summary>
+    /// Enters the game. Until the home window exists every player takes the first-entry road: the first
+    /// unpassed main level starts straight away.
+    /// </summary>
+    public void EnterGame()
+    {
+        var player = PlayerDataMgr.Instance;
+        player.login += 1;
+        if (player.notFirstLogin && player.login <= 1)
+        {
+            player.login = 2;
+        }
+        player.notFirstLogin = true;
+        Run(IE_FirstEnterGameWindow());
+    }
+
+    /// <summary>The main level to enter: the first unpassed one, or the last level once all are passed.</summary>
+    public static (int theme, int level) FirstUnpassedLevel()
+    {
+        var manager = LevelManager.Instance;
+        var plus = manager.HasNewLevel ? manager.CurrentPlusPassLevel : LevelManager.LevelCount;
+        if (plus < 1)
+        {
+            return (0, 0);
+        }
+        return LevelManager.GetThemeAndIndex(plus);
+    }
+
+    private IEnumerator IE_FirstEnterGameWindow()
+    {
+        m_StartSystemTime = SystemTimeMs();
+        var useCloudData = false;
+        while (true)
+        {
+            var status = FlowSdk.CloudStorageStatus;
+            if (status == 0 && SystemTimeMs() - m_StartSystemTime < CloudWaitMs)
+            {
+                yield return null;
+                continue;
+            }
+            if (status != 0)
+            {
+                if (status == 1 && FlowSdk.IsCloudCountry)
+                {
+                    WriteCloudCopy();
+                    AfterCloudCopy();
+                    useCloudData = true;
+                }
+                FlowSdk.CloudStorageStatus = 2;
+            }
+            break;
+        }
+        if (useCloudData)
+        {
+            EnterGame();
+        }
+        else
+        {
+            var (theme, level) = FirstUnpassedLevel();
+            LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
+        }
+        if (FlowSdk.CloudStorageStatus != 2)
+        {
+            Run(IE_CheckCloudStorageStatus());
+        }
+    }
+
+    /// <summary>Longest wait for an undecided cloud status after the first entry, milliseconds.</summary>
+    public const int CloudStatusWaitMs = 30000;
+
+    /// <summary>Whether a guide, an overlay or a level in progress keeps the cloud restore waiting.</summary>
+    public static Func<bool> CloudRestoreBlocked { get; set; } = () =>
+        GameStart.IsLevelWindowOpen() && !GameData.MyGameData.StateEquals(GameData.StatePlaying) && !GameData.MyGameData.StateEquals(GameData.StateOver);
+
+    /// <summary>Takes a cloud copy that is ahead of the local progress, once the status has been decided.</summary>
+    private IEnumerator IE_CheckCloudStorageStatus()
+    {
+        var started = SystemTimeMs();
+        // The desktop answers at once; a status that never comes is given up instead of waited for.
+        while (FlowSdk.CloudStorageStatus == 0 && SystemTimeMs() - started < CloudStatusWaitMs)
+        {
+            yield return null;
+        }
+        if (FlowSdk.CloudStorageStatus != 1 || !FlowSdk.IsCloudCountry)
+        {
+            FlowSdk.CloudStorageStatus = 2;
+            yield break;
+        }
+        while (CloudRestoreBlocked())
+        {
+            yield return null;
+        }
+        FlowSdk.CloudStorageStatus = 2;
+        var manager = LevelManager.Instance;
+        if (FlowSdk.CloudStorage.TryGetValue("f7", out var f7) && CloudCopyIsAhead(f7, manager.CurrentTheme, manager.CurrentPassLevel))
+        {
+            WriteCloudCopy();
+            AfterCloudCopy();
+            TypeEventSystem.Send<EventType.NewTreasureSeason>();
+            if (GameStart.IsLevelWindowOpen())
+            {
+                GameController.GameExit(false);
+            }
+            else
+            {
+                ReturnToPreviousScreen();
+            }
+        }
+        Log.I("ChooseCloudStorage success");
+    }
+
+    /// <summary>
+    /// Whether a cloud level record is ahead of the local progress. A text that is not a level record is
+    /// never ahead: the local save is kept.
+    /// </summary>
+    public static bool CloudCopyIsAhead(string f7Text, int localTheme, int localPassLevel)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(f7Text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("currentTheme", out var themeElement)
+                || themeElement.ValueKind != JsonValueKind.Number
+                || !themeElement.TryGetInt32(out var cloudTheme))
+            {
+                Log.E("云存档关卡数据无法读取，保留本地数据");
+                return false;
+            }
+            if (cloudTheme != localTheme)
+            {
+                return cloudTheme > localTheme;
+            }
+            if (root.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object
+                && data.TryGetProperty("themeDatas", out var themes) && themes.ValueKind == JsonValueKind.Array
+                && cloudTheme >= 0 && cloudTheme < themes.GetArrayLength())
+            {
+                var entry = themes[cloudTheme];
+                if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("passLevel", out var pass)
+                    && pass.ValueKind == JsonValueKind.Number && pass.TryGetInt32(out var cloudPass))
+                {
+                    return cloudPass > localPassLevel;
+                }
+            }
+            return false;
+        }
+        catch (JsonException)
+        {
+            Log.E("云存档关卡数据无法读取，保留本地数据");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Stores the cloud copy over the local saves: only the game's saved-data keys and "z0", and only texts
+    /// that read as JSON objects, so a broken cloud entry never replaces a sound local save.
+    /// </summary>
+    public static int WriteCloudCopy()
+    {
+        var keys = new HashSet<string>(GameStart.GetKeys(GameStart.DataMgrTypes()).Split(','), StringComparer.Ordinal) { "z0" };
+        var written = 0;
+        foreach (var (key, text) in FlowSdk.CloudStorage)
+        {
+            if (!keys.Contains(key))
+            {
+                continue;
+            }
+            if (key != "z0" && !IsJsonObject(text))
+            {
+                Log.E("云存档 " + key + " 无法读取，保留本地数据");
+                continue;
+            }
+            DataServices.Store.SetString(key, text);
+            written++;
+        }
+        return written;
+    }
+
+    private static bool IsJsonObject(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The saved data reloads from the restored texts and the theme list is repaired.</summary>
+    private static void AfterCloudCopy()
+    {
+        DataEvents.DropAllManagers();
+        QKDUserData.ReloadData();
+        TypeEventSystem.Send<EventType.RefreshDataMgr>();
+        var themes = LevelManager.ThemeCount;
+        if (themes > 0 && LevelDataMgr.Instance.data.themeDatas.Count != themes)
+        {
+            LevelDataMgr.Instance.data.ThemeData(themes - 1);
+        }
+    }
+
+    /// <summary>The panel after a decided level, by level type and (for event levels) the event's group.</summary>
+    public static ResultPanel ResultPanelFor(bool result, LevelType type, string? eventGroup, bool hundredBattles = false, bool soloChallenge = false)
+    {
+        if (result)
+        {
+            return type == LevelType.Expert ? ResultPanel.ExpertWinPanel : ResultPanel.GameSuccessPanel;
+        }
+        switch (type)
+        {
+            case LevelType.Event:
+                return eventGroup is "streakBird" or "Boss" or "temple" or "snow" or "pyramid"
+                    ? ResultPanel.ExitWithPenalty
+                    : ResultPanel.GameLosePanel;
+            case LevelType.MinerChallenge:
+            case LevelType.Clown:
+            case LevelType.Mole:
+            case LevelType.Christmas:
+            case LevelType.Dragon:
+                return ResultPanel.ExitWithoutPenalty;
+            case LevelType.Expert:
+                return ResultPanel.ExpertLosePanel;
+            default:
+                return hundredBattles ? ResultPanel.HundredBattlesPanel
+                    : soloChallenge ? ResultPanel.SoloChallengePanel
+                    : ResultPanel.GameLosePanel;
+        }
+    }
+
+    private void OnGameResultComplete(EventType.GameResultComplete e)
+    {
+        var result = e.result;
+        var manager = LevelManager.Instance;
+        var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
+        var panel = ResultPanelFor(result, manager.playingLevelType, group);
+        switch (panel)
+        {
+            case ResultPanel.ExitWithPenalty:
+                TimerManager.Delay(20, () => GameController.GameExit(true));
+                break;
+            case ResultPanel.ExitWithoutPenalty:
+                TimerManager.Delay(20, () => GameController.GameExit(false));
+                break;
+            default:
+                OpenPanel(panel);
+                break;
+        }
+    }
+
+    private void OnGameStart(EventType.GameStart e) => SoundManager.PlayGameBG();
+
+    private void OnGameQuit(EventType.GameQuit e)
+    {
+        SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", "", 0);
+        Run(IE_ExitGame());
+    }
+
+    private static IEnumerator IE_ExitGame()
+    {
+        yield return null;
+        ReturnToPreviousScreen();
+    }
+
+    private void OnLevelLoadFailed(EventType.LevelLoadFailed e) => ReturnToPreviousScreen();
+
+    public void ReleaseScene()
+    {
+        for (var i = 0; i < GameData.PlayerCount; i++)
+        {
+            GameData.PlayerData(i).ReleaseScene();
+        }
+    }
+
+    public void InitPlayerData()
+    {
+        for (var i = 0; i < GameData.PlayerCount; i++)
+        {
+            GameData.PlayerData(i);
+        }
+    }
+}

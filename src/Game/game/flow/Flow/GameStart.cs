@@ -1,0 +1,283 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Debug or release run of the start scene.</summary>
+public enum GameModel
+{
+    release = 0,
+    debug = 1,
+}
+
+/// <summary>
+/// The start scene's driver: brings up the SDK and its callbacks, applies the penalty for a level left
+/// unfinished, initialises the clock and the data, drives the main loop every frame, and saves on focus
+/// loss and on quit.
+/// </summary>
+public sealed class GameStart : Component
+{
+    public static GameStart? Instance { get; private set; }
+
+    // Switches of the start scene, copied to the game's globals.
+    public GameModel gameModel;
+    public bool isChinaVersion;
+    public bool guideToggle = true;
+    public bool isFreeBuy;
+    public bool isLog = true;
+    public bool videoMake;
+    public string videoMapName = "";
+
+    /// <summary>The start screen shown while the game loads.</summary>
+    public SceneObject? startLoginPanel;
+
+    /// <summary>The saved-data manager values whose keys the SDK keeps in the cloud.</summary>
+    public static Func<IEnumerable<int>> DataMgrTypes { get; set; } = () => Enum.GetValues<E_DataMgrType>().Select(v => (int)v);
+
+    /// <summary>
+    /// Starts the game SDK with the saved-data keys. The host that configured the SDK points this at
+    /// <c>QKGameSDK._Awake</c> and <c>QKGameSDK.Init</c>; until then the keys are only kept.
+    /// </summary>
+    public static Action<string> StartSdk { get; set; } = FlowSdk.Init;
+
+    /// <summary>Per-frame work of the other services: frame timers, server requests, chat queue.</summary>
+    public static Action? FrameServices { get; set; }
+
+    /// <summary>Flushes the settings store that holds the saved data.</summary>
+    public static Action FlushSettings { get; set; } = () => DataServices.Store.Flush();
+
+    /// <summary>The system language as the SDK reports it ("zh-CN", "en"…).</summary>
+    public static Func<string> SystemLanguage { get; set; } = QKGameSDK.UTGetLanguage;
+
+    /// <summary>Whether the level window is open (a level is on screen).</summary>
+    public static Func<bool> IsLevelWindowOpen { get; set; } = () => LevelManager.Instance.playingLevelConfig is not null && GameController.IsInTheGame
+        && GameData.PlayerListCount > 0;
+
+    /// <summary>A theme level left while running: the next start spends a life (saved with the player).</summary>
+    public static bool isExitGame
+    {
+        get => PlayerDataMgr.Instance.isExitGame;
+        set => PlayerDataMgr.Instance.isExitGame = value;
+    }
+
+    /// <summary>The daily win streak; 10 and more is never marked as left unfinished.</summary>
+    public static Func<int> WinningCount { get; set; } = () => 0;
+
+    public static bool gameModelDebug;
+
+    public int Saves { get; private set; }
+
+    /// <summary>The comma-joined saved-data keys: a letter for the tens (97 + v / 10) and the units digit.</summary>
+    public static string GetKeys(IEnumerable<int> values) =>
+        string.Join(",", values.Select(v => ((char)(97 + v / 10)).ToString() + (v % 10).ToString(CultureInfo.InvariantCulture)));
+
+    public override void Awake()
+    {
+        Instance = this;
+        gameModelDebug = gameModel == GameModel.debug;
+        Global.gameModel = gameModel == GameModel.debug ? Global.GameModel.debug : Global.GameModel.release;
+        StartSdk(GetKeys(DataMgrTypes()));
+        QKGameSDK.CallBack += OnRawCallback;
+        var callbacks = QKUCallback.Instance;
+        callbacks.InserFirstListener(256, _ => MyOnApplicationFocus(false));
+        callbacks.AddListener(257, _ => MyOnApplicationFocus(true));
+        callbacks.AddListener(9526, _ => CloudUpload());
+        callbacks.AddListener(790, _ => { });
+        Global.isChinaVersion = isChinaVersion;
+        Global.isGuideToggle = guideToggle;
+        Global.isFreeBuy = isFreeBuy;
+        Global.isLog = isLog;
+        Global.videoMake = videoMake;
+        Global.videoMapName = videoMapName;
+        Log.Enabled = isLog;
+        ApplyLeftLevelPenalty();
+        callbacks.AddListener(1552, message =>
+        {
+            if (message != "true")
+            {
+                StandinLog.Once("lose tips panel");
+            }
+        });
+    }
+
+    private void OnRawCallback(int type, string message)
+    {
+        if (type == 1537)
+        {
+            StartRoutine(AdaptNextFrame());
+        }
+    }
+
+    private static IEnumerator AdaptNextFrame()
+    {
+        yield return null;
+        GameRoot.Instance?.AdaptBoard(Design.Height);
+        TypeEventSystem.Send<EventType.AdaptUI>();
+    }
+
+    /// <summary>The penalty for a level left unfinished in the previous run.</summary>
+    private static void ApplyLeftLevelPenalty()
+    {
+        if (isExitGame)
+        {
+            isExitGame = false;
+            try
+            {
+                GameController.DeductLife();
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NullReferenceException)
+            {
+                Log.E("未完成关卡的惩罚失败: " + ex.Message);
+            }
+        }
+        else if (StateGrant.isBreakGame)
+        {
+            StateGrant.isBreakGame = false;
+        }
+    }
+
+    public override void Start()
+    {
+        GameController.Init();
+        ShowStartScreen(true);
+        InitData();
+    }
+
+    /// <summary>Shows or hides the start screen (also the loading screen of a level load).</summary>
+    public void ShowStartScreen(bool show)
+    {
+        startLoginPanel ??= BuildStartPanel(SceneObject.Scene);
+        startLoginPanel.SetActive(show);
+    }
+
+    private static SceneObject BuildStartPanel(Scene scene)
+    {
+        var panel = scene.CreateObject("StartLoginPanel");
+        panel.Layer = Layers.UI;
+        panel.AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle, Size = new Vector2(Design.Width, Design.Height), Color = Color.FromHex("#7FD3FF"), SortingOrder = 100 });
+        var label = scene.CreateObject("Label", panel);
+        label.Layer = Layers.UI;
+        label.AddComponent(new TextRenderer { Text = "Loading…", Style = new TextStyle(64, Bold: true), SortingOrder = 101 });
+        return panel;
+    }
+
+    /// <summary>The language of a first run from the system language; the comparisons are case-sensitive.</summary>
+    public static LangUageEnum ChooseLanguage(string system)
+    {
+        var text = system switch
+        {
+            "zh-cn" => "cn",
+            "zh-tw" or "zh-hk" => "tc",
+            _ => system,
+        };
+        return text switch
+        {
+            "zh-CN" or "cn" => LangUageEnum.CN,
+            "jp" or "ja-JP" => LangUageEnum.JP,
+            "DE" or "de" => LangUageEnum.DE,
+            "pt" => LangUageEnum.PT,
+            "es" => LangUageEnum.ES,
+            "fr" => LangUageEnum.FR,
+            "it" => LangUageEnum.IT,
+            "tc" => LangUageEnum.TC,
+            _ => LangUageEnum.EN,
+        };
+    }
+
+    public void InitData()
+    {
+        var player = PlayerDataMgr.Instance;
+        if (!player.notFirstLogin)
+        {
+            player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
+        }
+        TimerManager.Init();
+        StartRoutine(InitNextFrame());
+    }
+
+    private static IEnumerator InitNextFrame()
+    {
+        yield return null;
+        GameManager.Instance.Init();
+    }
+
+    public override void Update()
+    {
+        GameController.Update(Platform.Time.DeltaTime);
+        TimerManager.Update();
+        FrameServices?.Invoke();
+    }
+
+    public override void OnDestroy()
+    {
+        QKGameSDK.CallBack -= OnRawCallback;
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Focus lost: mark a running theme level, save and pause. Focus back: resume.</summary>
+    public void MyOnApplicationFocus(bool focus)
+    {
+        isExitGame = false;
+        Log.I(string.Format(CultureInfo.InvariantCulture, "OnApplicationFocus focus = {0}", focus));
+        if (!focus)
+        {
+            if (IsLevelWindowOpen() && LevelManager.Instance.playingLevelType == LevelType.Theme
+                && GameController.g_GameState != GameState.Over && WinningCount() <= 9)
+            {
+                isExitGame = StateGrant.isBreakGame;
+            }
+            Platform.Settings?.SetString("vh_eas_remote_config", "");
+            Platform.Settings?.SetString("vh_eas_using_config", "");
+            Save();
+            SoundManager.PauseMusic();
+            SoundManager.LoopAudioPause();
+            if (IsLevelWindowOpen())
+            {
+                GameController.GamePause();
+            }
+        }
+        else
+        {
+            SoundManager.UnPauseMusic();
+            if (IsLevelWindowOpen() && GameData.MyGameData.StateEquals(GameData.StatePlaying))
+            {
+                // The options panel takes over from here once it exists; until then play resumes.
+                GameController.GameContinue();
+                SoundManager.LoopUnPauseMusic();
+            }
+        }
+    }
+
+    /// <summary>Quitting saves everything (the desktop would lose data otherwise).</summary>
+    public void MyOnApplicationQuit() => Save();
+
+    /// <summary>The save sequence: every data manager, the settings store, then the cloud copy.</summary>
+    public void Save()
+    {
+        FlowHooks.SaveAllData();
+        FlushSettings();
+        FlowSdk.CASaveCloud();
+        Saves++;
+    }
+
+    /// <summary>Hands every saved-data text to the SDK's cloud save; only once the cloud status is settled.</summary>
+    private static void CloudUpload()
+    {
+        if (FlowSdk.CloudStorageStatus != 2)
+        {
+            return;
+        }
+        foreach (var key in GetKeys(DataMgrTypes()).Split(','))
+        {
+            FlowSdk.CASaveLocal(key, Platform.Settings?.GetString(key, "") ?? "");
+        }
+        FlowSdk.CASaveLocal("z0", Platform.Settings?.GetString("QKCLocalData", "") ?? "");
+        FlowSdk.CASaveCloud();
+    }
+}

@@ -1,0 +1,150 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+// Least stand-ins for services that other branches are still building. Each logs once when first used, so a
+// run shows which of them it leaned on; replacing one means pointing the hook at the real service.
+
+/// <summary>Logs a stand-in's first use, once per name.</summary>
+internal static class StandinLog
+{
+    private static readonly HashSet<string> Used = [];
+
+    public static void Once(string name)
+    {
+        lock (Used)
+        {
+            if (!Used.Add(name))
+            {
+                return;
+            }
+        }
+        EngineLog.Warn("Stand-in in use: " + name);
+    }
+}
+
+/// <summary>The player's level progress as the level manager reads it: theme on the map and passed levels.</summary>
+public interface ILevelProgress
+{
+    int CurrentTheme { get; set; }
+
+    /// <summary>Entries of the saved theme list; -1 when the list is missing.</summary>
+    int ThemeCount { get; }
+
+    /// <summary>Levels passed in a theme (the index of its next level); 0 for a theme without an entry.</summary>
+    int GetPassLevel(int theme);
+
+    void SetPassLevel(int theme, int passLevel);
+
+    /// <summary>Appends empty theme entries until the list holds <paramref name="count"/>.</summary>
+    void PadThemes(int count);
+}
+
+/// <summary>In-memory progress, used until the saved level data is wired in.</summary>
+public sealed class MemoryLevelProgress : ILevelProgress
+{
+    private readonly List<int> passLevels = [];
+
+    public int CurrentTheme { get; set; }
+
+    public int ThemeCount => passLevels.Count;
+
+    public int GetPassLevel(int theme) => theme >= 0 && theme < passLevels.Count ? passLevels[theme] : 0;
+
+    public void SetPassLevel(int theme, int passLevel)
+    {
+        PadThemes(theme + 1);
+        passLevels[theme] = passLevel;
+    }
+
+    public void PadThemes(int count)
+    {
+        while (passLevels.Count < count)
+        {
+            passLevels.Add(0);
+        }
+    }
+}
+
+/// <summary>Text assets by address ("LevelConfigs/Theme/1/1.json"), read synchronously.</summary>
+public interface ILevelFileSource
+{
+    /// <summary>The text, or null when no asset has that address.</summary>
+    string? LoadText(string address);
+}
+
+/// <summary>Reads addresses as files under the content folder (the asset delivery's local store).</summary>
+public sealed class ContentLevelSource : ILevelFileSource
+{
+    private readonly string? root;
+
+    public ContentLevelSource(string? root = null) => this.root = root;
+
+    public string? LoadText(string address)
+    {
+        if (!IsSafeAddress(address))
+        {
+            EngineLog.Error("Level address refused: " + address);
+            return null;
+        }
+        var baseDir = root ?? ContentPaths.Find(AppContext.BaseDirectory);
+        if (baseDir is null)
+        {
+            return null;
+        }
+        var path = Path.Combine(baseDir, address.Replace('/', Path.DirectorySeparatorChar));
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    // Event file names come from a table; keep every address inside the content folder.
+    private static bool IsSafeAddress(string address) =>
+        address.Length > 0 && !Path.IsPathRooted(address) && !address.Contains("..", StringComparison.Ordinal)
+        && !address.Contains('\\', StringComparison.Ordinal);
+}
+
+/// <summary>Hooks to the services the game flow calls; each default is a stand-in that logs its first use.</summary>
+public static class FlowHooks
+{
+    /// <summary>Level progress (theme on the map, passed levels): the saved level data.</summary>
+    public static ILevelProgress Progress { get; set; } = new SavedLevelProgress();
+
+    /// <summary>Asset delivery for level files.</summary>
+    public static ILevelFileSource LevelFiles { get; set; } = new ContentLevelSource();
+
+    /// <summary>The game SDK's level mode for an overall level number (difficulty tier); Normal without a rule.</summary>
+    public static Func<int, int> GetLVMode { get; set; } = QKGame.QKGameSDK.GetLVMode;
+
+    /// <summary>Whether the league runs, and its round level; the desktop has no league yet.</summary>
+    public static Func<bool> LeagueRunning { get; set; } = () => false;
+
+    public static Func<int> LeagueRoundLevel { get; set; } = () => 0;
+
+    /// <summary>Spends one life for a level given up.</summary>
+    public static Action SpendLife { get; set; } = () => StandinLog.Once("life spending");
+
+    /// <summary>Streak and event bookkeeping for a theme level given up.</summary>
+    public static Action ThemeLevelGivenUp { get; set; } = () => StandinLog.Once("theme level loss bookkeeping");
+
+    /// <summary>The group name of an event ("temple", "snow"…), or null when the theme has no event.</summary>
+    public static Func<int, string?> EventGroup { get; set; } = _ =>
+    {
+        StandinLog.Once("event lookup (no events)");
+        return null;
+    };
+
+    /// <summary>Hands an event level's loss to the event (its checkpoint rules).</summary>
+    public static Action<int, int> EventLevelLost { get; set; } = (_, _) => StandinLog.Once("event loss");
+
+    /// <summary>Every data manager writes itself, then the random-level data (the save sequence's data steps).</summary>
+    public static Action SaveAllData { get; set; } = () =>
+    {
+        TypeEventSystem.Send<EventType.SaveDataMgr>();
+        LevelDataMgr.Instance.SaveRandomLevelDataSync();
+    };
+
+    /// <summary>Analytics of a level start: level number, topic, mode text.</summary>
+    public static Action<int, string, string> ReportLevelStart { get; set; } = (_, _, _) => StandinLog.Once("level start analytics");
+
+    /// <summary>Advertisement node request by name.</summary>
+    public static Action<string> AdNode { get; set; } = _ => StandinLog.Once("advertisement nodes");
+}

@@ -1,0 +1,336 @@
+using System.Collections;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+// The eight game-flow states of a level. Their element work is what the level elements offer so far; the
+// transitions between them are the level's real road.
+
+internal static class StateLog
+{
+    public static void Enter(string word) => Log.I("<color=#00ddff>状态进入</color> 游戏状态-" + word);
+
+    public static void Exit(string word) => Log.I("<color=#00ddff>状态退出</color> 游戏状态-" + word);
+
+    /// <summary>Runs a level routine on the active scene (the task runner of level states).</summary>
+    public static Routine Run(IEnumerator body, object owner) => Platform.Scene.Routines.Start(body, owner);
+}
+
+/// <summary>"opening": announces the opening stages, then moves to "ready".</summary>
+public sealed class StateOpening : StateOwner<GameData>
+{
+    public StateOpening(GameData owner)
+        : base(GameData.StateOpening, owner)
+    {
+    }
+
+    public override void OnEnter(object[] args)
+    {
+        StateLog.Enter("开场");
+        // Not stopped when the state is left: nothing leaves "opening" but the routine itself.
+        StateLog.Run(Opening(), this);
+    }
+
+    public override void OnExit(object[] args) => StateLog.Exit("开场");
+
+    private IEnumerator Opening()
+    {
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.Camera));
+        yield return Wait.RealSeconds(1.3f);
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.UI));
+        yield return Wait.RealSeconds(0.5f);
+
+        var before = owner.m_BeforeElement;
+        if (before.hasThreeBombs)
+        {
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBombEffect));
+            yield return Wait.RealSeconds(0.5f);
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBomb));
+            if (before.hasLandmine)
+            {
+                TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
+                yield return Wait.RealSeconds(0.6f);
+            }
+        }
+        else if (before.hasLandmine)
+        {
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
+            yield return Wait.RealSeconds(0.6f);
+        }
+
+        if (owner.m_ResultElement.targetType == TargetType.Boss)
+        {
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.BossIn));
+            yield return Wait.RealSeconds(1f);
+        }
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
+        owner.TransitionState(GameData.StateReady);
+    }
+}
+
+/// <summary>"ready": the chains push in; only paths (and walls) move.</summary>
+public sealed class StateReady : StateOwner<GameData>
+{
+    public StateReady(GameData owner)
+        : base(GameData.StateReady, owner)
+    {
+    }
+
+    public override void OnEnter(object[] args) => StateLog.Enter("准备");
+
+    public override void OnEarlyStay(object[] args) => owner.m_PathElement.EarlyLogicUpdate();
+
+    public override void OnStay(object[] args) => owner.m_PathElement.LogicUpdate();
+
+    public override void OnLateStay(object[] args) => owner.m_PathElement.LateLogicUpdate();
+
+    public override void OnRenderStay(float interpolation) => owner.m_PathElement.RenderPosition(interpolation);
+
+    public override void OnExit(object[] args) => StateLog.Exit("准备");
+}
+
+/// <summary>"grant": hands out the balls the start earned, then moves to "playing".</summary>
+public sealed class StateGrant : StateOwner<GameData>
+{
+    public StateGrant(GameData owner)
+        : base(GameData.StateGrant, owner)
+    {
+    }
+
+    /// <summary>Hands out the level start's gifts; true when it will move to "playing" itself later.</summary>
+    public static Func<GameData, bool> HandOut { get; set; } = _ =>
+    {
+        StandinLog.Once("grant: no streak gifts or boost balls yet");
+        return false;
+    };
+
+    /// <summary>A theme level in progress (cleared by the settlement); a level left now counts as given up.</summary>
+    public static bool isBreakGame;
+
+    public override void OnEnter(object[] args)
+    {
+        StateLog.Enter("发放道具");
+        if (LevelManager.Instance.playingLevelType == LevelType.Theme)
+        {
+            isBreakGame = true;
+        }
+        if (!HandOut(owner))
+        {
+            owner.TransitionState(GameData.StatePlaying);
+        }
+    }
+
+    public override void OnEarlyStay(object[] args) => owner.m_BallElement.EarlyLogicUpdate();
+
+    public override void OnStay(object[] args) => owner.m_BallElement.LogicUpdate();
+
+    public override void OnLateStay(object[] args) => owner.m_BallElement.LateLogicUpdate();
+}
+
+/// <summary>"playing": the level runs.</summary>
+public sealed class StatePlaying : StateOwner<GameData>
+{
+    public StatePlaying(GameData owner)
+        : base(GameData.StatePlaying, owner)
+    {
+    }
+
+    public override void OnEnter(object[] args) => StateLog.Enter("游戏中");
+
+    public override void OnEarlyStay(object[] args)
+    {
+        owner.m_BallElement.EarlyLogicUpdate();
+        owner.m_PathElement.EarlyLogicUpdate();
+    }
+
+    public override void OnStay(object[] args)
+    {
+        owner.m_BallElement.LogicUpdate();
+        owner.m_PathElement.LogicUpdate();
+        owner.m_ResultElement.playingTime += GameController.LogicStep;
+    }
+
+    public override void OnLateStay(object[] args)
+    {
+        owner.m_BallElement.LateLogicUpdate();
+        owner.m_PathElement.LateLogicUpdate();
+    }
+
+    public override void OnRenderStay(float interpolation) => owner.m_PathElement.RenderPosition(interpolation);
+
+    public override void OnExit(object[] args) => StateLog.Exit("游戏中");
+}
+
+/// <summary>"result": the level is decided; a win plays its closing and is settled, then "over".</summary>
+public sealed class StateResult : StateOwner<GameData>
+{
+    public StateResult(GameData owner)
+        : base(GameData.StateResult, owner)
+    {
+    }
+
+    public bool result;
+    public TargetType targetType;
+    private Routine? routine;
+
+    public override void OnEnter(object[] args)
+    {
+        StateLog.Enter("结算");
+        result = owner.m_Result ?? false;
+        targetType = owner.m_ResultElement.targetType;
+        TypeEventSystem.Send(new EventType.GameOver(result, LevelManager.Instance.PlayingPlusLevel));
+        routine = StateLog.Run(ResultRoutine(), this);
+        TypeEventSystem.Send(new EventType.StopScreenEffect(-1));
+    }
+
+    public override void OnStay(object[] args)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.LogicUpdate();
+        }
+    }
+
+    public override void OnLateStay(object[] args)
+    {
+        if (!result)
+        {
+            owner.m_PathElement.LateLogicUpdate();
+        }
+    }
+
+    public override void OnExit(object[] args)
+    {
+        StateLog.Exit("结算");
+        GameRoot.Instance?.clickToGameSuccessPanel.SetActive(false);
+        routine?.Stop();
+        routine = null;
+    }
+
+    /// <summary>Seconds before the win banner, by the level's target type.</summary>
+    public static float BannerDelay(TargetType type, float resultWaitedTime) => type switch
+    {
+        TargetType.Collect => resultWaitedTime + 1.2f,
+        TargetType.SaveBird => 2f,
+        TargetType.Multiwave => 0.1f,
+        _ => 0.6f,
+    };
+
+    private IEnumerator ResultRoutine()
+    {
+        if (result)
+        {
+            yield return Wait.RealSeconds(BannerDelay(targetType, 0f));
+            yield return Wait.RealSeconds(0.5f);
+            StateOver.Settlement(owner);
+            GameRoot.Instance?.clickToGameSuccessPanel.SetActive(true);
+            yield return Wait.RealSeconds(1.5f);
+        }
+        else if (LevelManager.Instance.playingLevelType == LevelType.Theme)
+        {
+            FlowHooks.SpendLife();
+        }
+        owner.TransitionState(GameData.StateOver);
+    }
+}
+
+/// <summary>"over": the level has ended; a loss is settled here, then the result panels follow.</summary>
+public sealed class StateOver : StateOwner<GameData>
+{
+    public StateOver(GameData owner)
+        : base(GameData.StateOver, owner)
+    {
+    }
+
+    public override void OnEnter(object[] args)
+    {
+        StateLog.Enter("结束");
+        GameRoot.Instance?.clickToGameSuccessPanel.SetActive(false);
+        var won = owner.m_Result ?? false;
+        if (!won)
+        {
+            Settlement(owner);
+        }
+        var manager = LevelManager.Instance;
+        TypeEventSystem.Send(new EventType.GameResultComplete(won, manager.PlayingPlusLevel, manager.PlayingIsNewLevel));
+    }
+
+    public override void OnExit(object[] args) => StateLog.Exit("结束");
+
+    /// <summary>Books the level's outcome, once per decided level.</summary>
+    public static void Settlement(GameData owner)
+    {
+        var manager = LevelManager.Instance;
+        if (owner.m_Result == true)
+        {
+            PassLevel(manager);
+        }
+        if (manager.playingLevelType == LevelType.Theme)
+        {
+            StateGrant.isBreakGame = false;
+        }
+        GameController.GameOver();
+    }
+
+    /// <summary>Records a won level (the pass rules with their rewards come with the level pass).</summary>
+    public static Action<LevelManager> PassLevel { get; set; } = manager =>
+    {
+        StandinLog.Once("level pass: progress only");
+        if (manager.playingLevelType == LevelType.Theme && manager.PlayingIsNewLevel)
+        {
+            FlowHooks.Progress.SetPassLevel(manager.playingTheme, manager.playingLevel + 1);
+            var max = LevelManager.ThemeMaxLevel(manager.playingTheme);
+            if (manager.playingLevel + 1 >= max && manager.playingTheme + 1 < LevelManager.ThemeCount)
+            {
+                manager.CurrentTheme = manager.playingTheme + 1;
+            }
+        }
+    };
+}
+
+/// <summary>"revive": the chains roll back after a continue, then play resumes.</summary>
+public sealed class StateRevive : StateOwner<GameData>
+{
+    public StateRevive(GameData owner)
+        : base(GameData.StateRevive, owner)
+    {
+    }
+
+    public override void OnEnter(object[] args)
+    {
+        StateLog.Enter("复活");
+        owner.m_Result = null;
+    }
+
+    public override void OnStay(object[] args)
+    {
+        owner.m_PathElement.LogicUpdate();
+        // The paths' reset brings the level back; until paths roll back, it is back at once.
+        StandinLog.Once("revive: paths reset at once");
+        owner.TransitionState(GameData.StatePlaying);
+    }
+
+    public override void OnExit(object[] args) => StateLog.Exit("复活");
+}
+
+/// <summary>"skill": the level is frozen while the player aims a skill; the skill panel returns it to "playing".</summary>
+public sealed class StateSkill : StateOwner<GameData>
+{
+    public StateSkill(GameData owner)
+        : base(GameData.StateSkill, owner)
+    {
+    }
+
+    /// <summary>The skill type and whether its use is free, from the entry arguments.</summary>
+    public int skillType;
+    public bool isFree;
+
+    public override void OnEnter(object[] args)
+    {
+        StateLog.Enter("释放技能");
+        skillType = args.Length > 0 && args[0] is int t ? t : 0;
+        isFree = args.Length > 1 && args[1] is bool f && f;
+    }
+
+    public override void OnExit(object[] args) => StateLog.Exit("释放技能");
+}

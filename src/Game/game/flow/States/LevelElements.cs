@@ -1,0 +1,458 @@
+namespace MarblePuzzle.Game;
+
+// The level elements as the level state builds them. Each starts with its defaults; the steps that bring
+// paths, balls, the shooter, bosses and the rest fill them in (the classes are partial for that reason).
+
+/// <summary>Kinds of timed modifiers on a player's level.</summary>
+public enum BuffType
+{
+    BallSpeed = 0,
+    Silent = 1,
+    ShootSpeed = 2,
+    BallSpeedInfinite = 3,
+    BeeBuff = 4,
+    fireBuff = 5,
+    Reverse = 6,
+    BallSpeedPriority = 7,
+    BossShootSpeed = 8,
+    BossReverse = 9,
+    BossSilent = 10,
+    NoteBuff = 11,
+    WaterSpeed = 12,
+}
+
+/// <summary>Why a level was lost.</summary>
+public enum FailType
+{
+    None = 0,
+    NoStep = 1,
+    ToEnd = 2,
+    BadFood = 3,
+    CycloneNinja = 4,
+    DragonQuestDie = 5,
+}
+
+/// <summary>Base of the level elements: one concern of one player's level.</summary>
+public abstract class LevelElement
+{
+    protected LevelElement(GameData gameData) => m_PlayerData = gameData;
+
+    public GameData m_PlayerData;
+
+    /// <summary>Resets the element for the next level.</summary>
+    public virtual void Release()
+    {
+    }
+}
+
+public sealed partial class MapElement : LevelElement
+{
+    public MapElement(GameData gameData)
+        : base(gameData) => TypeEventSystem.Register<EventType.LevelLoadedMap>(OnLevelLoadedMap);
+
+    /// <summary>The map style drawn for the current level, −1 before one is built.</summary>
+    public int mapStyle = -1;
+
+    private void OnLevelLoadedMap(EventType.LevelLoadedMap e) => mapStyle = LevelManager.Instance.PlayingLevelConfig?.mapStyle ?? -1;
+
+    public override void Release() => mapStyle = -1;
+}
+
+public sealed partial class ResultElement : LevelElement
+{
+    public ResultElement(GameData gameData)
+        : base(gameData) => TypeEventSystem.Register<EventType.LevelLoaded>(OnLevelLoaded);
+
+    public TargetType targetType;
+    public List<TargetInfo> targetInfos = [];
+    public int stepCount;
+    public int usedStep;
+    public bool hasUnlimitedStep;
+    public float playingTime;
+
+    /// <summary>The logic step before which no result is decided.</summary>
+    public int m_AnimTime;
+
+    public int collectType;
+
+    /// <summary>Shots left, or true while shots are unlimited.</summary>
+    public bool IsHasStep => hasUnlimitedStep || RemainStep > 0;
+
+    public int RemainStep => Math.Max(stepCount - usedStep, 0);
+
+    private void OnLevelLoaded(EventType.LevelLoaded e)
+    {
+        var level = LevelManager.Instance.PlayingLevelConfig;
+        if (level is null)
+        {
+            return;
+        }
+        targetInfos = level.levelTargetInfos;
+        targetType = targetInfos.Count > 0 ? (TargetType)targetInfos[0].type : TargetType.ClearAll;
+        LevelManager.Instance.targetType = targetType;
+        stepCount = level.stepCount;
+        hasUnlimitedStep = level.stepLimit;
+        usedStep = 0;
+    }
+
+    public override void Release()
+    {
+        collectType = 0;
+        usedStep = 0;
+        playingTime = 0;
+        hasUnlimitedStep = false;
+        m_AnimTime = 0;
+    }
+}
+
+public sealed partial class BeforeElement : LevelElement
+{
+    public BeforeElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    public bool hasThreeBombs;
+    public bool hasLandmine;
+
+    public override void Release()
+    {
+        hasThreeBombs = false;
+        hasLandmine = false;
+    }
+}
+
+public sealed partial class BallElement : LevelElement
+{
+    public BallElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    /// <summary>Balls in flight from the shooter.</summary>
+    public readonly List<object> shootBalls = [];
+
+    /// <summary>Balls outside the chains (rolling stones, ninja dogs).</summary>
+    public readonly List<object> otherBalls = [];
+
+    public int flashCount;
+    public int birdcageCount;
+
+    public void EarlyLogicUpdate()
+    {
+    }
+
+    public void LogicUpdate()
+    {
+    }
+
+    public void LateLogicUpdate()
+    {
+    }
+
+    public override void Release()
+    {
+        shootBalls.Clear();
+        otherBalls.Clear();
+        flashCount = 0;
+        birdcageCount = 0;
+    }
+}
+
+/// <summary>The level's paths. Until the path code lands, each path's opening push ends at once.</summary>
+public sealed partial class PathElement : LevelElement
+{
+    public PathElement(GameData gameData)
+        : base(gameData) => TypeEventSystem.Register<EventType.LevelLoaded>(OnLevelLoaded);
+
+    /// <summary>Paths still pushing their chains in (by index).</summary>
+    public readonly List<int> pushingPaths = [];
+
+    public int pathCount;
+
+    private void OnLevelLoaded(EventType.LevelLoaded e)
+    {
+        var level = LevelManager.Instance.PlayingLevelConfig;
+        pathCount = level?.pathInfos.Count ?? 0;
+        pushingPaths.Clear();
+        for (var i = 0; i < pathCount; i++)
+        {
+            // Titan and snake paths start moving without the opening push.
+            if (level!.pathInfos[i].exitType == 0)
+            {
+                pushingPaths.Add(i);
+            }
+        }
+    }
+
+    /// <summary>A path is in its "pause" state.</summary>
+    public bool AnyPathPaused => false;
+
+    /// <summary>A path's opening push has ended: "ready" moves on to "grant" once no path is still pushing.</summary>
+    public void PushEnded(int pathIndex)
+    {
+        if (!pushingPaths.Remove(pathIndex))
+        {
+            return;
+        }
+        if (m_PlayerData.StateEquals(GameData.StateReady))
+        {
+            TypeEventSystem.Send<EventType.GameBeReady>();
+            if (pushingPaths.Count == 0)
+            {
+                m_PlayerData.TransitionState(GameData.StateGrant);
+            }
+        }
+    }
+
+    public void EarlyLogicUpdate()
+    {
+    }
+
+    public void LogicUpdate()
+    {
+        if (!m_PlayerData.StateEquals(GameData.StateReady))
+        {
+            return;
+        }
+        if (pushingPaths.Count > 0)
+        {
+            StandinLog.Once("paths: opening push ends at once");
+            foreach (var index in pushingPaths.ToArray())
+            {
+                PushEnded(index);
+            }
+        }
+        else if (pathCount > 0)
+        {
+            // Every path started without a push (titan or snake paths only).
+            m_PlayerData.TransitionState(GameData.StateGrant);
+        }
+    }
+
+    public void LateLogicUpdate()
+    {
+    }
+
+    public void RenderPosition(float interpolation)
+    {
+    }
+
+    public override void Release()
+    {
+        pushingPaths.Clear();
+        pathCount = 0;
+    }
+}
+
+public sealed partial class TowerElement : LevelElement
+{
+    public TowerElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    /// <summary>The player's shooter; none until the shooter code lands.</summary>
+    public object? tower;
+
+    public object? m_TowerMirror;
+
+    public override void Release()
+    {
+        tower = null;
+        m_TowerMirror = null;
+    }
+}
+
+public sealed partial class AdornmentElement : LevelElement
+{
+    public AdornmentElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    public void RenderUpdate()
+    {
+    }
+}
+
+public sealed partial class BossElement : LevelElement
+{
+    public BossElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    /// <summary>The first boss's hit points; 0 without bosses.</summary>
+    public int Hp => 0;
+
+    /// <summary>No boss, or the first boss has died.</summary>
+    public bool IsDied => true;
+}
+
+public sealed partial class TriggerElement : LevelElement
+{
+    public TriggerElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+}
+
+public sealed partial class BuffElement : LevelElement
+{
+    public BuffElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    private readonly Dictionary<BuffType, int> values = [];
+
+    /// <summary>The value of the active buff of a kind, none without one.</summary>
+    public int? BuffValue(BuffType type) => values.TryGetValue(type, out var v) ? v : null;
+
+    public bool HasBuff(BuffType type) => values.ContainsKey(type);
+
+    /// <summary>Sets a buff value directly (until buffs with timings land).</summary>
+    public void SetBuffValue(BuffType type, int? value)
+    {
+        if (value is null)
+        {
+            values.Remove(type);
+        }
+        else
+        {
+            values[type] = value.Value;
+        }
+    }
+
+    public override void Release() => values.Clear();
+}
+
+public sealed partial class ExtraPropElement : LevelElement
+{
+    public ExtraPropElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    public int energy;
+}
+
+public sealed partial class SkillElement : LevelElement
+{
+    public SkillElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    public int moveState = 1;
+    public bool isFree;
+    public bool isReleasing;
+
+    public override void Release() => isReleasing = false;
+}
+
+public sealed partial class CollisionElement : LevelElement
+{
+    public CollisionElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+}
+
+public sealed partial class ScoreElement : LevelElement
+{
+    public ScoreElement(GameData gameData)
+        : base(gameData)
+    {
+        baseScore = GlobalConfig.GetInt(Global_Key.Base_Score);
+        combeScores = GlobalConfig.GetIntArray(Global_Key.Combo_Score);
+        obstacleScore = GlobalConfig.GetInt(Global_Key.Obstacle_Score);
+        propClearMultiple = GlobalConfig.GetInt(Global_Key.PropClear_Multiple);
+        endDisScore = GlobalConfig.GetInt(Global_Key.EndDis_Score);
+        spaceClearScore = GlobalConfig.GetInt(Global_Key.SpaceClear_Score);
+        stepScore = GlobalConfig.GetInt(Global_Key.Step_Score);
+        pushScore = GlobalConfig.GetInt(Global_Key.PathPush_Score);
+    }
+
+    public int baseScore;
+    public int[] combeScores;
+    public int obstacleScore;
+    public int propClearMultiple;
+    public int endDisScore;
+    public int spaceClearScore;
+    public int stepScore;
+    public int pushScore;
+    public int score;
+    public int combo;
+
+    public override void Release()
+    {
+        score = 0;
+        combo = 0;
+    }
+}
+
+public sealed partial class ClearElement : LevelElement
+{
+    public ClearElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+}
+
+public sealed partial class ComboElement : LevelElement
+{
+    public ComboElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    public void ResetData()
+    {
+    }
+}
+
+public sealed partial class EnergyElement : LevelElement
+{
+    public EnergyElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    public int energy;
+    public int minerEnergy;
+    public bool isFulling;
+    public bool isFullAnim;
+}
+
+public sealed partial class EndingElement : LevelElement
+{
+    public EndingElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+}
+
+public sealed partial class SkillObjectElement : LevelElement
+{
+    public SkillObjectElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    /// <summary>Whether a shot object of a kind is flying.</summary>
+    public bool HasSkillObject(int kind) => false;
+}
+
+public sealed partial class SceneSkillElement : LevelElement
+{
+    public SceneSkillElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+
+    public readonly List<object> skillObjects = [];
+
+    public override void Release() => skillObjects.Clear();
+}

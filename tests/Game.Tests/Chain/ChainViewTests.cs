@@ -1,0 +1,81 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Game.Tests.Chain;
+
+public class ChainViewTests
+{
+    [Fact]
+    public void TrackLineLeadsFiveUnitsBackAndFeedsEveryFifthPointToTheHitLine()
+    {
+        var points = Enumerable.Range(0, 23).Select(i => new Vector3(10f * i, 0f, 0f)).ToList();
+        var line = new List<Vector2>();
+        var hit = new List<Vector2>();
+
+        TrackLine.Build(points, line, hit);
+
+        Assert.Equal(24, line.Count);
+        Assert.Equal(new Vector2(-5f, 0f), line[0]);
+        Assert.Equal(new[] { 0f, 50f, 100f, 150f }, hit.Select(p => p.X));
+    }
+
+    [Fact]
+    public void ASinglePointTrackDrawsNothingInsteadOfFailing()
+    {
+        var line = new List<Vector2> { Vector2.One };
+        var hit = new List<Vector2>();
+        TrackLine.Build([new Vector3(3f, 4f, 0f)], line, hit);
+        Assert.Empty(line);
+        Assert.Empty(hit);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0)]
+    [InlineData(10.9f, 1f, 0)]
+    [InlineData(41f, 1f, 4)]
+    [InlineData(82f, 1f, 0)]
+    [InlineData(82f, 0.5f, 4)]
+    [InlineData(41f, 2f, 4)]
+    public void SpriteAnimationRunsOneCycleOfFramesPerDiameter(float progress, float baseSpeed, int frame)
+    {
+        Assert.Equal(frame, SpriteAnimation.FrameAt(progress, baseSpeed, 8));
+    }
+
+    [Fact]
+    public void ProgressBarNeverGrowsPastItsFullWidth()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var obj = host.Scene.CreateObject("Bar");
+        obj.AddComponent(new SpriteRenderer { Sprite = new Sprite(GeneratedArt.Circle), Size = new Vector2(200f, 20f) });
+        var bar = obj.AddComponent<ProgressBar>();
+
+        bar.SetValue(1.5f, 0f);
+        Assert.Equal(200f, obj.GetComponent<SpriteRenderer>()!.DrawnSize.X);
+        bar.SetValue(0.25f, 0f);
+        Assert.Equal(50f, obj.GetComponent<SpriteRenderer>()!.DrawnSize.X);
+    }
+
+    [Fact]
+    public void TheDemoBoardRollsInAndEveryBallIsDrawn()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var view = ChainDemo.Build(host);
+        for (var i = 0; i < 240; i++)
+        {
+            host.RunFrame();
+        }
+
+        var board = view.Board!;
+        var balls = 0;
+        for (var b = board.PathElement.Paths[0].Chain.Head; b != null; b = b.Next)
+        {
+            balls++;
+        }
+
+        Assert.True(balls >= 10);
+        var drawn = view.SceneObject.Find("Balls")!.Children.Count(c => c.ActiveSelf);
+        Assert.Equal(balls, drawn);
+        Assert.NotNull(host.Backend is HeadlessBackend hb ? hb.LastFrame : null);
+    }
+}

@@ -1,0 +1,121 @@
+using MarblePuzzle.Game.Tests.Config;
+
+namespace MarblePuzzle.Game.Tests.Flow;
+
+[Collection(ConfigCollection.Name)]
+public sealed class GameDataTests
+{
+    [Fact]
+    public void ConstructionRegistersEightStatesAndTwentyElements()
+    {
+        using var fx = new FlowFixture();
+        var data = GameData.MyGameData;
+        Assert.Same(data, GameData.PlayerData(0));
+        Assert.Equal(["opening", "grant", "ready", "playing", "result", "over", "revive", "skill"], data.m_StateMachine!.stateDic.Keys);
+        Assert.Null(data.m_StateMachine.curState);
+        var elements = typeof(GameData).GetFields().Where(f => f.FieldType.IsSubclassOf(typeof(LevelElement))).ToList();
+        Assert.Equal(20, elements.Count);
+        Assert.All(elements, f => Assert.Same(data, ((LevelElement)f.GetValue(data)!).m_PlayerData));
+        Assert.Equal((10, true, 50f), (data.m_GoingSpeed, data.IsGoing, data.BallBackingSpeed));
+    }
+
+    [Theory]
+    [InlineData(false, null, null, 0)]
+    [InlineData(true, null, null, 10)]
+    [InlineData(true, 500, null, 5)]
+    [InlineData(true, 500, 2000, 20)]
+    [InlineData(true, null, 1550, 15)]
+    [InlineData(false, null, 2000, 0)]
+    public void GoingSpeed(bool going, int? ballSpeed, int? infinite, int expected)
+    {
+        using var fx = new FlowFixture();
+        var data = GameData.MyGameData;
+        data.IsGoing = going;
+        data.m_BuffElement.SetBuffValue(BuffType.BallSpeed, ballSpeed);
+        data.m_BuffElement.SetBuffValue(BuffType.BallSpeedInfinite, infinite);
+        Assert.Equal(expected, data.GoingSpeed);
+    }
+
+    [Fact]
+    public void ShootSpeedTakesTheFirstBuffInOrder()
+    {
+        using var fx = new FlowFixture();
+        var buffs = GameData.MyGameData.m_BuffElement;
+        Assert.Equal(1f, GameData.MyGameData.ShootSpeed);
+        buffs.SetBuffValue(BuffType.BossShootSpeed, 500);
+        buffs.SetBuffValue(BuffType.ShootSpeed, 800);
+        Assert.Equal(0.8f, GameData.MyGameData.ShootSpeed);
+        buffs.SetBuffValue(BuffType.WaterSpeed, 1500);
+        Assert.Equal(1.5f, GameData.MyGameData.ShootSpeed);
+    }
+
+    [Fact]
+    public void ReleaseSceneClearsTheResultButKeepsTheState()
+    {
+        using var fx = new FlowFixture();
+        var data = GameData.MyGameData;
+        data.TransitionState(GameData.StateOver);
+        Assert.True(data.IsOver());
+        data.Result = false;
+        data.IsGoing = false;
+        data.m_ScoreElement.score = 900;
+        LevelManager.Instance.isLoading = true;
+        data.ReleaseScene();
+        Assert.Null(data.Result);
+        Assert.True(data.IsGoing);
+        Assert.Equal(0, data.m_ScoreElement.score);
+        Assert.False(LevelManager.Instance.isLoading);
+        Assert.True(data.StateEquals(GameData.StateOver));
+    }
+
+    [Fact]
+    public void EveryAttemptReseedsTheGenerator()
+    {
+        using var fx = new FlowFixture();
+        GameData.BeginAttempt();
+        var first = GameData.g_Random.Next();
+        GameData.g_Random.Next();
+        GameData.BeginAttempt();
+        Assert.Equal(first, GameData.g_Random.Next());
+        Assert.Equal(GameData.DefaultSeed, GameData.AttemptSeed);
+
+        GameData.FixedSeed = 77;
+        GameData.BeginAttempt();
+        Assert.Equal(new SRandom(77).Next(), GameData.g_Random.Next());
+
+        GameData.FixedSeed = null;
+        GameData.BeginAttempt();
+        var live = GameData.AttemptSeed;
+        Assert.Equal(new SRandom(live).Next(), GameData.g_Random.Next());
+    }
+
+    [Fact]
+    public void ResultWaitHoldsWhileBallsFlyAndAnimationsRun()
+    {
+        using var fx = new FlowFixture();
+        var data = GameData.MyGameData;
+        Assert.True(data.ResultWait());
+        data.m_BallElement.shootBalls.Add(new object());
+        Assert.False(data.ResultWait());
+        data.m_BallElement.shootBalls.Clear();
+        data.m_ResultElement.m_AnimTime = GameController.g_CurLogicFrame + 5;
+        Assert.False(data.ResultWait());
+        data.m_ResultElement.m_AnimTime = 0;
+        data.TransitionState(GameData.StateRevive);
+        Assert.False(data.ResultWait());
+    }
+
+    [Fact]
+    public void TimeTargetMetDoesNotWaitForCombos()
+    {
+        using var fx = new FlowFixture();
+        var data = GameData.MyGameData;
+        LevelManager.Instance.targetType = TargetType.Living;
+        data.m_ResultElement.targetInfos = [new TargetInfo { type = 1, value = 30 }];
+        data.m_ResultElement.playingTime = 31;
+        data.m_ResultElement.m_AnimTime = int.MaxValue;
+        Assert.True(data.ResultWait());
+        data.m_BallElement.otherBalls.Add(new object());
+        Assert.False(data.ResultWait());
+    }
+}

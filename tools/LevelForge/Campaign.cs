@@ -1,0 +1,191 @@
+using System.Numerics;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Tools.LevelForge;
+
+/// <summary>One designed level: its tracks, where the shooter stands and how hard it plays.</summary>
+public sealed record LevelPlan(
+    string Shape,
+    IReadOnlyList<List<Vector2>> Tracks,
+    Vector2 Shooter,
+    int Colours,
+    int Balls,
+    int Speed,
+    bool Unlimited,
+    float ShotFactor,
+    float PairShare,
+    float TripleShare,
+    int Combos = 0,
+    bool TracksCross = false);
+
+/// <summary>
+/// The main levels, theme by theme. A theme teaches step by step: a first level a new player wins easily,
+/// then more colours, longer chains, faster tracks, two tracks. Each theme's finale is its hardest level.
+/// </summary>
+public static class Campaign
+{
+    public const int Themes = 3;
+    public const int LevelsPerTheme = 15;
+
+    // Colours enter in this order: the most distinct first.
+    private static readonly int[] ColourOrder = [3, 2, 1, 4, 5, 0, 6];
+
+    private static readonly Vector2 Centre = new(0, 40);
+    private static readonly Vector2 Bottom = new(0, -640);
+
+    public static LevelPlan Plan(int theme, int level) => theme switch
+    {
+        0 => Meadow(level),
+        1 => Desert(level),
+        _ => Snow(level),
+    };
+
+    // Theme 1: three colours, slow tracks, unlimited shots at first; a fourth colour from level 6 and two
+    // tracks near the end.
+    private static LevelPlan Meadow(int l) => l switch
+    {
+        0 => new("spiral", [Shapes.Spiral(Centre, 440, 200, 1.45f, 90, true)], Centre, 3, 18, -45, true, 0, 0.55f, 0.2f),
+        1 => new("horseshoe", [Shapes.Horseshoe(420, 620, -560, false)], new(-40, 80), 3, 22, -42, true, 0, 0.5f, 0.2f),
+        2 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, true)], Bottom, 3, 26, -40, true, 0, 0.45f, 0.15f),
+        3 => new("spiral", [Shapes.Spiral(Centre, 440, 190, 1.6f, 0, false)], Centre, 3, 30, -38, false, 1.6f, 0.4f, 0.15f),
+        4 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, false)], Bottom, 3, 32, -36, false, 1.5f, 0.4f, 0.1f),
+        5 => new("horseshoe", [Shapes.Horseshoe(430, 640, -600, true)], new(40, 80), 4, 30, -38, false, 1.6f, 0.45f, 0.15f),
+        6 => new("spiral", [Shapes.Spiral(Centre, 450, 180, 1.75f, 180, true)], Centre, 4, 34, -34, false, 1.5f, 0.4f, 0.1f),
+        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom, 4, 38, -32, false, 1.45f, 0.35f, 0.1f),
+        8 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom, 4, 40, -30, false, 1.4f, 0.35f, 0.1f),
+        9 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640), 4, 34, -36, false, 1.5f, 0.4f, 0.1f),
+        10 => new("sbend", [Shapes.SBend(400, 660, -420, false)], Bottom, 4, 42, -30, false, 1.35f, 0.3f, 0.1f),
+        11 => new("spiral", [Shapes.Spiral(Centre, 450, 170, 1.9f, 270, false)], Centre, 4, 44, -28, false, 1.35f, 0.3f, 0.1f),
+        12 => new("double-serpentine", Pair(Shapes.Serpentine(4, -180, 180, 620, 240, true), -250), new(0, -640), 4, 40, -32, false, 1.4f, 0.3f, 0.1f),
+        13 => new("crossing", Crossing(), new(0, -660), 4, 40, -30, false, 1.4f, 0.3f, 0.1f, TracksCross: true),
+        _ => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 90, false)], Centre, 4, 50, -25, false, 1.3f, 0.3f, 0.05f),
+    };
+
+    // Theme 2: four colours, then five; quicker tracks and the first combos.
+    private static LevelPlan Desert(int l) => l switch
+    {
+        0 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, false)], Bottom, 4, 36, -30, false, 1.45f, 0.35f, 0.1f),
+        1 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 45, true)], Centre, 4, 40, -28, false, 1.4f, 0.3f, 0.1f),
+        2 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, true)], Bottom, 4, 40, -25, false, 1.35f, 0.3f, 0.1f),
+        3 => new("horseshoe", [Shapes.Horseshoe(430, 650, -600, false)], new(-40, 80), 4, 44, -25, false, 1.35f, 0.3f, 0.1f),
+        4 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, true, 2.9f), -245), new(0, -680), 4, 40, -28, false, 1.4f, 0.3f, 0.1f),
+        5 => new("sbend", [Shapes.SBend(410, 670, -430, true)], Bottom, 5, 40, -30, false, 1.5f, 0.35f, 0.1f),
+        6 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.85f, 200, false)], Centre, 5, 44, -26, false, 1.4f, 0.3f, 0.1f),
+        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom, 5, 48, -24, false, 1.35f, 0.3f, 0.05f, Combos: 1),
+        8 => new("crossing", Crossing(), new(0, -660), 5, 46, -26, false, 1.4f, 0.3f, 0.05f, TracksCross: true),
+        9 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom, 5, 50, -22, false, 1.3f, 0.25f, 0.05f, Combos: 1),
+        10 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, true, 20), -250), new(0, -640), 5, 48, -24, false, 1.35f, 0.25f, 0.05f, Combos: 1),
+        11 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60), 5, 52, -20, false, 1.3f, 0.25f, 0.05f, Combos: 1),
+        12 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 660, 220, true), -250), new(0, -660), 5, 52, -22, false, 1.3f, 0.25f, 0.05f, Combos: 1),
+        13 => new("sbend", [Shapes.SBend(420, 680, -440, false)], Bottom, 5, 56, -18, false, 1.25f, 0.2f, 0.05f, Combos: 2),
+        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 0, true)], Centre, 5, 60, -15, false, 1.25f, 0.2f, 0.05f, Combos: 2),
+    };
+
+    // Theme 3: five colours, then six; the tracks reach normal speed and two tracks become common.
+    private static LevelPlan Snow(int l) => l switch
+    {
+        0 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 135, false)], Centre, 5, 48, -22, false, 1.35f, 0.3f, 0.05f),
+        1 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom, 5, 52, -20, false, 1.3f, 0.25f, 0.05f, Combos: 1),
+        2 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, false, 2.9f), -245), new(0, -680), 5, 48, -22, false, 1.35f, 0.25f, 0.05f, Combos: 1),
+        3 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom, 5, 54, -18, false, 1.3f, 0.25f, 0.05f, Combos: 1),
+        4 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, false, 30)], new(-40, 60), 5, 56, -16, false, 1.25f, 0.2f, 0.05f, Combos: 2),
+        5 => new("crossing", Crossing(), new(0, -660), 5, 54, -18, false, 1.3f, 0.2f, 0.05f, Combos: 1, TracksCross: true),
+        6 => new("sbend", [Shapes.SBend(420, 680, -440, true)], Bottom, 5, 58, -14, false, 1.25f, 0.2f, 0.05f, Combos: 2),
+        7 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 315, true)], Centre, 6, 50, -20, false, 1.4f, 0.25f, 0.05f, Combos: 1),
+        8 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640), 6, 50, -20, false, 1.35f, 0.25f, 0.05f, Combos: 1),
+        9 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom, 6, 56, -15, false, 1.3f, 0.2f, 0.05f, Combos: 2),
+        10 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom, 6, 58, -12, false, 1.25f, 0.2f, 0.05f, Combos: 2),
+        11 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660), 6, 58, -14, false, 1.3f, 0.2f, 0.05f, Combos: 2),
+        12 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60), 6, 60, -10, false, 1.25f, 0.2f, 0.05f, Combos: 2),
+        13 => new("crossing", Crossing(), new(0, -660), 6, 60, -12, false, 1.25f, 0.2f, 0.05f, Combos: 2, TracksCross: true),
+        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 180, false)], Centre, 6, 66, -8, false, 1.2f, 0.2f, 0.05f, Combos: 2),
+    };
+
+    // The same track on both halves of the board: the left one as given shifted left, the right one mirrored.
+    private static List<List<Vector2>> Pair(List<Vector2> track, float shiftX) =>
+        [Shapes.Offset(track, new Vector2(shiftX, 0)), Shapes.MirrorX(Shapes.Offset(track, new Vector2(shiftX, 0)))];
+
+    // Two tracks from the top corners down to the opposite sides, crossing once in the middle.
+    private static List<List<Vector2>> Crossing()
+    {
+        var a = Shapes.Rounded([new(-470, 700), new(-380, 700), new(380, -100), new(380, -330), new(90, -330)], 140f);
+        return [a, Shapes.MirrorX(a)];
+    }
+
+    /// <summary>How many track lengths of balls a level may bring: short chains first, longer ones later.</summary>
+    public static float FillLimit(int theme, int level) => theme switch
+    {
+        0 => 0.5f + 0.04f * level,
+        1 => 0.8f + 0.04f * level,
+        _ => 0.95f + 0.04f * level,
+    };
+
+    public static IEnumerable<int> Colours(int count) => ColourOrder.Take(count);
+
+    /// <summary>The level file of a plan.</summary>
+    public static LevelInfo Build(int theme, int level, LevelPlan plan)
+    {
+        var info = new LevelInfo
+        {
+            levelIndex = level,
+            mapStyle = theme,
+            pathStyle = theme,
+            difficulty = level == LevelsPerTheme - 1 ? 1 : 0,
+            towerMoveType = 0,
+            stepLimit = plan.Unlimited,
+            ballSpeed = plan.Speed,
+            levelTargetInfos = [new TargetInfo { type = (int)TargetType.ClearAll }],
+            towerInfos = [new TowerInfo { x = (int)(plan.Shooter.X * 50), y = (int)(plan.Shooter.Y * 50) }],
+            extraPropInfos =
+            [
+                new ExtraPropInfo { type = (int)ExtraPropType.Slow, count = 40 },
+                new ExtraPropInfo { type = (int)ExtraPropType.Back, count = 30 },
+                new ExtraPropInfo { type = (int)ExtraPropType.Stop, count = 20 },
+                new ExtraPropInfo { type = (int)ExtraPropType.Bomb, count = 10 },
+            ],
+        };
+        var perTrack = plan.Balls / plan.Tracks.Count;
+        foreach (var track in plan.Tracks)
+        {
+            var path = new PathInfo { nodeGroups = [new NodeGroup { nodeInfos = Shapes.ToNodes(track) }] };
+            var length = PathSampling.TotalDistance(path);
+            // A chain never holds more balls than the theme lets its track carry at this point of the theme.
+            perTrack = Math.Min(plan.Balls / plan.Tracks.Count, (int)(FillLimit(theme, level) * length / 82f));
+            Deal(path, plan, perTrack);
+            // The opening push brings about a third of the chain, never more than a third of the track.
+            path.startCount = Math.Max(4, Math.Min(perTrack / 3 + 3, (int)(length * 0.33f / 82f)));
+            info.pathInfos.Add(path);
+        }
+        // Shots: the balls the level deals (a combo group holds about nine) times the plan's margin.
+        var dealt = info.pathInfos.Sum(p => LevelChecks.BallCount(p) + p.comboInfos.Sum(c => c.count * 9));
+        info.stepCount = plan.Unlimited ? 0 : (int)MathF.Ceiling(dealt * plan.ShotFactor) + 5;
+        return info;
+    }
+
+    // Runs of two and three make first matches easy; loose balls are spread evenly over the colours.
+    private static void Deal(PathInfo path, LevelPlan plan, int balls)
+    {
+        var pairs = (int)MathF.Round(balls * plan.PairShare / 2f);
+        var triples = (int)MathF.Round(balls * plan.TripleShare / 3f);
+        var combos = plan.Combos;
+        var comboBalls = combos * 9;
+        var loose = Math.Max(balls - pairs * 2 - triples * 3 - comboBalls, plan.Colours);
+        var colours = Colours(plan.Colours).ToList();
+        for (var c = 0; c < colours.Count; c++)
+        {
+            path.ballInfos.Add(new BallInfo { style = colours[c], count = loose / colours.Count + (c < loose % colours.Count ? 1 : 0) });
+        }
+        if (pairs > 0)
+        {
+            path.seriesInfos.Add(new SeriesInfo { style = 2, count = pairs });
+        }
+        if (triples > 0)
+        {
+            path.seriesInfos.Add(new SeriesInfo { style = 3, count = triples });
+        }
+        if (combos > 0)
+        {
+            path.comboInfos.Add(new ComboInfo { style = 2, count = combos });
+        }
+    }
+}

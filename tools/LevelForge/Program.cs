@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Tools.LevelForge;
+
+/// <summary>
+/// Writes the main level files from their designed track shapes and checks level files.
+///   write [--content DIR]   writes LevelConfigs/Theme/{t}/{l}.json for every planned level, then checks them
+///   check [--content DIR]   reads every theme level file, refuses broken ones, checks fit and variety
+/// Exit code 0 when every file is sound, 1 when a check fails, 2 on a usage error.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is not ("write" or "check"))
+        {
+            Console.Error.WriteLine("usage: LevelForge write|check [--content DIR]");
+            return 2;
+        }
+        var content = Option(args, "--content") ?? ContentPaths.Find(Directory.GetCurrentDirectory()) ?? ContentPaths.Find(AppContext.BaseDirectory);
+        if (content is null || !Directory.Exists(content))
+        {
+            Console.Error.WriteLine("No content folder found; pass --content DIR.");
+            return 2;
+        }
+        if (args[0] == "write")
+        {
+            foreach (var (path, text) in Forge.AllFiles())
+            {
+                var full = Path.Combine(content, path.Replace('/', Path.DirectorySeparatorChar));
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllText(full, text);
+            }
+            Console.WriteLine("Wrote " + Campaign.Themes * Campaign.LevelsPerTheme + " level files under " + content);
+        }
+        var report = Forge.CheckFolder(content);
+        report.Problems.AddRange(Forge.OutOfDate(content));
+        foreach (var line in report.Summary)
+        {
+            Console.WriteLine(line);
+        }
+        foreach (var problem in report.Problems)
+        {
+            Console.Error.WriteLine("error: " + problem);
+        }
+        Console.WriteLine(report.Problems.Count == 0 ? "All level files are sound." : report.Problems.Count + " problem(s).");
+        return report.Problems.Count == 0 ? 0 : 1;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
+
+/// <summary>The tool's work, kept apart from the console so that tests can run it.</summary>
+public static partial class Forge
+{
+    [System.Text.RegularExpressions.GeneratedRegex(@"\{((?:\s*""\w+"": [^{}\[\]\n]+\n)+)\s*\}")]
+    private static partial System.Text.RegularExpressions.Regex FlatRecord();
+
+    private static readonly HashSet<string> Kept =
+        ["levelIndex", "mapStyle", "pathStyle", "difficulty", "towerMoveType", "stepCount", "stepLimit", "type", "x", "y", "style", "count"];
+
+    /// <summary>Every planned level as (address under content/, file text).</summary>
+    public static IEnumerable<(string path, string text)> AllFiles()
+    {
+        for (var t = 0; t < Campaign.Themes; t++)
+        {
+            for (var l = 0; l < Campaign.LevelsPerTheme; l++)
+            {
+                var level = Campaign.Build(t, l, Campaign.Plan(t, l));
+                yield return (LevelManager.ThemeAddress(t, l), Compact(level));
+            }
+        }
+    }
+
+    /// <summary>A level as indented JSON without the fields that only repeat their defaults.</summary>
+    public static string Compact(LevelInfo level)
+    {
+        var node = JsonNode.Parse(LevelReader.Write(level))!;
+        Prune(node);
+        var text = node.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        // Small records of scalars (nodes, ball counts, targets) read best on one line each.
+        text = FlatRecord().Replace(text, m => "{ " + string.Join(", ", m.Groups[1].Value.Split('\n').Select(l => l.Trim().TrimEnd(',')).Where(l => l.Length > 0)) + " }");
+        return text + "\n";
+    }
+
+    // Drops the members that only repeat a default. A nested record that is all defaults goes entirely;
+    // records inside lists stay (a target of type 0 is "clear all") with their key fields.
+    private static bool Prune(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                var allDefault = true;
+                foreach (var key in obj.Select(p => p.Key).ToList())
+                {
+                    var child = obj[key];
+                    var isDefault = Prune(child);
+                    allDefault &= isDefault;
+                    var keep = child is JsonValue && Kept.Contains(key) && !(key == "type" && obj.ContainsKey("x"));
+                    if (isDefault && !keep)
+                    {
+                        obj.Remove(key);
+                    }
+                }
+                return allDefault;
+            case JsonArray array:
+                foreach (var item in array)
+                {
+                    Prune(item);
+                }
+                return array.Count == 0;
+            case JsonValue value:
+                var element = value.GetValue<JsonElement>();
+                return element.ValueKind switch
+                {
+                    JsonValueKind.Number => element.GetDouble() == 0,
+                    JsonValueKind.False => true,
+                    JsonValueKind.String => element.GetString() == "",
+                    _ => false,
+                };
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Shipped theme files that differ from what the campaign writes (edited by hand, or stale).</summary>
+    public static IEnumerable<string> OutOfDate(string content)
+    {
+        foreach (var (path, text) in AllFiles())
+        {
+            var full = Path.Combine(content, path.Replace('/', Path.DirectorySeparatorChar));
+            if (!File.Exists(full))
+            {
+                yield return path + ": missing; run LevelForge write";
+            }
+            else if (File.ReadAllText(full).ReplaceLineEndings("\n") != text)
+            {
+                yield return path + ": differs from the campaign; run LevelForge write, or change the campaign";
+            }
+        }
+    }
+
+    public sealed record Report(List<string> Summary, List<string> Problems);
+
+    /// <summary>Reads and checks every theme level file under a content folder.</summary>
+    public static Report CheckFolder(string content)
+    {
+        var summary = new List<string>();
+        var problems = new List<string>();
+        var themeRoot = Path.Combine(content, "LevelConfigs", "Theme");
+        if (!Directory.Exists(themeRoot))
+        {
+            problems.Add("no LevelConfigs/Theme folder under " + content);
+            return new Report(summary, problems);
+        }
+        var themes = Directory.GetDirectories(themeRoot)
+            .Select(d => (dir: d, number: int.TryParse(Path.GetFileName(d), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1))
+            .OrderBy(d => d.number).ToList();
+        summary.Add("level  shape-points  colours  balls  track  speed  shots");
+        foreach (var (dir, number) in themes)
+        {
+            if (number < 1)
+            {
+                problems.Add(dir + ": theme folders are numbered from 1");
+                continue;
+            }
+            var levels = new List<(string name, LevelInfo level)>();
+            var files = Directory.GetFiles(dir, "*.json")
+                .Select(f => (file: f, number: int.TryParse(Path.GetFileNameWithoutExtension(f), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1))
+                .OrderBy(f => f.number).ToList();
+            for (var i = 0; i < files.Count; i++)
+            {
+                var (file, levelNumber) = files[i];
+                var address = "LevelConfigs/Theme/" + number + "/" + Path.GetFileName(file);
+                if (levelNumber != i + 1)
+                {
+                    problems.Add(address + ": level files of a theme are numbered 1, 2, 3 … without gaps");
+                }
+                var level = LevelReader.ReadLevelInfo(File.ReadAllText(file), address, out var error);
+                if (level is null)
+                {
+                    problems.Add(error!);
+                    continue;
+                }
+                if (level.levelIndex != levelNumber - 1)
+                {
+                    problems.Add(address + ": levelIndex " + level.levelIndex + " does not match the file number");
+                }
+                var crossing = level.pathInfos.Count == 2 && TracksCross(level);
+                problems.AddRange(LevelChecks.Check(level, address, crossing));
+                levels.Add((address, level));
+                var lengths = string.Join("+", level.pathInfos.Select(p => ((int)PathSampling.TotalDistance(p)).ToString(CultureInfo.InvariantCulture)));
+                summary.Add(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,12}  {2,7}  {3,5}  {4,5}  {5,5}  {6}",
+                    number + "-" + levelNumber, level.pathInfos.Sum(p => p.nodeGroups.Sum(g => g.nodeInfos.Count)), LevelChecks.ColourCount(level),
+                    level.pathInfos.Sum(LevelChecks.BallCount), lengths, level.ballSpeed, level.stepLimit ? "∞" : level.stepCount.ToString(CultureInfo.InvariantCulture)));
+            }
+            problems.AddRange(LevelChecks.Variety(levels));
+        }
+        return new Report(summary, problems);
+    }
+
+    // Two tracks that cross once were laid out to cross (the crossing levels).
+    private static bool TracksCross(LevelInfo level) =>
+        LevelChecks.Crossings(PathSampling.Sample(level.pathInfos[0]).SelectMany(g => g).ToList(),
+            PathSampling.Sample(level.pathInfos[1]).SelectMany(g => g).ToList()).Count == 1;
+}
