@@ -10,6 +10,7 @@ public static class Scenes
         ["title"] = TitleScene.Build,
         ["panel"] = global::MarblePuzzle.Desktop.Demos.PanelDemo.Build,
         [global::MarblePuzzle.Desktop.Demos.BoardDemo.Name] = global::MarblePuzzle.Desktop.Demos.BoardDemo.Build,
+        ["chain"] = static host => global::MarblePuzzle.Game.ChainDemo.Build(host),
     };
 
     public static IEnumerable<string> DemoNames => Demos.Keys;
