@@ -24,7 +24,10 @@ public sealed record LevelPlan(
 /// </summary>
 public static class Campaign
 {
-    public const int Themes = 3;
+    /// <summary>Themes laid out by hand; the later themes follow one rising plan.</summary>
+    public const int DesignedThemes = 3;
+
+    public const int Themes = 16;
     public const int LevelsPerTheme = 15;
 
     // Colours enter in this order: the most distinct first.
@@ -37,8 +40,41 @@ public static class Campaign
     {
         0 => Meadow(level),
         1 => Desert(level),
-        _ => Snow(level),
+        2 => Snow(level),
+        _ => Later(theme, level),
     };
+
+    // Themes 4 on: five and six colours, longer chains and quicker tracks theme by theme, every shape in turn.
+    private static LevelPlan Later(int theme, int l)
+    {
+        var step = theme - DesignedThemes;
+        var mirror = (theme + l) % 2 == 1;
+        var colours = l < 4 && step < 4 ? 5 : 6;
+        var speed = Math.Min(-12 + step * 2 + l, 25);
+        var balls = Math.Min(46 + l * 2 + step * 2, 90);
+        var shot = MathF.Max(1.3f - 0.01f * l - 0.01f * step, 1.1f);
+        var combos = l < 5 ? 1 : 2;
+        var start = 45f * ((theme * 7 + l) % 8);
+        // Single tracks mostly; one level in seven has two tracks, of a kind that changes from theme to theme.
+        var kind = (theme * 3 + l) % 7;
+        if (kind == 6)
+        {
+            kind = 6 + (theme + l / 7) % 4;
+        }
+        return kind switch
+        {
+            0 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 1.8f + 0.02f * l, start, mirror)], Centre, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
+            1 => new("serpentine", [Shapes.Serpentine(l % 2 == 0 ? 5 : 4, -410, 410, 660, l % 2 == 0 ? 225 : 255, !mirror)], Bottom, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
+            2 => new("zigzag", [l % 2 == 0 ? Shapes.Zigzag(5, -420, 420, 710, 245, mirror) : Shapes.Zigzag(4, -420, 420, 700, 300, mirror)], Bottom, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
+            3 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, mirror, 30)], new(mirror ? 40 : -40, 60), colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
+            4 => new("sbend", [Shapes.SBend(420, 680, -440, mirror)], Bottom, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
+            5 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.6f + 0.03f * l, start + 90, !mirror)], Centre, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
+            6 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, mirror, 20), -250), new(0, -640), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos),
+            7 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos),
+            8 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, mirror, 2.9f), -245), new(0, -680), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos),
+            _ => new("crossing", Crossing(), new(0, -660), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos, TracksCross: true),
+        };
+    }
 
     // Theme 1: three colours, slow tracks, unlimited shots at first; a fourth colour from level 6 and two
     // tracks near the end.
@@ -117,7 +153,8 @@ public static class Campaign
     {
         0 => 0.5f + 0.04f * level,
         1 => 0.8f + 0.04f * level,
-        _ => 0.95f + 0.04f * level,
+        2 => 0.95f + 0.04f * level,
+        _ => MathF.Min(1.0f + 0.04f * level + 0.03f * (theme - DesignedThemes), 1.8f),
     };
 
     public static IEnumerable<int> Colours(int count) => ColourOrder.Take(count);
@@ -128,7 +165,7 @@ public static class Campaign
         var info = new LevelInfo
         {
             levelIndex = level,
-            mapStyle = theme,
+            mapStyle = theme % 53,
             pathStyle = theme,
             difficulty = level == LevelsPerTheme - 1 ? 1 : 0,
             towerMoveType = 0,

@@ -44,6 +44,7 @@ public sealed class FlowRoadTests
         Frames(host, 20);
         Assert.Equal(["开场", "准备", "发放道具", "游戏中"], Entered(fx));
         Assert.Equal("playing", StateOf());
+        Assert.False(driver.startLoginPanel!.ActiveSelf);
         Assert.Equal(["loaded", "start", "stage Camera", "stage UI", "stage TowerAnim"], seen);
         var manager = LevelManager.Instance;
         Assert.Equal((LevelType.Theme, 0, 0), (manager.playingLevelType, manager.playingTheme, manager.playingLevel));
@@ -90,6 +91,7 @@ public sealed class FlowRoadTests
     {
         using var fx = new FlowFixture(15);
         fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = LevelJson.Valid;
+        fx.Levels.Files["LevelConfigs/Theme/1/2.json"] = LevelJson.WithMapStyle(3);
         var completes = new List<EventType.GameResultComplete>();
         TypeEventSystem.Register<EventType.GameResultComplete>(e => completes.Add(e));
         using var host = new GameHost(new HeadlessBackend());
@@ -110,8 +112,10 @@ public sealed class FlowRoadTests
         Assert.False(StateGrant.isBreakGame);
         Assert.Equal((0, 1), GameManager.FirstUnpassedLevel());
 
-        GameController.GameExit(false);
-        Assert.False(GameRoot.Instance!.GameCamera.Enabled);
+        // Without result panels the game plays on: the next level follows by itself.
+        Frames(host, 100);
+        Assert.Equal(1, LevelManager.Instance.playingLevel);
+        Assert.True(data.StateEquals(GameData.StateOpening) || data.StateEquals(GameData.StateReady));
         Assert.Null(data.Result);
     }
 
@@ -150,5 +154,38 @@ public sealed class FlowRoadTests
             FlowHooks.EventGroup = previousGroup;
             FlowHooks.EventLevelLost = previousLoss;
         }
+    }
+
+    [Theory]
+    [InlineData(0, 1.0f)]
+    [InlineData(7, 2.0f)]
+    [InlineData(9, 3.0f)]
+    public void BossLevelsWaitForTheBossBeforeReady(int bossStyle, float bossSeconds)
+    {
+        using var fx = new FlowFixture(15);
+        fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = LevelJson.Valid
+            .Replace("\"type\": 0, \"subType\": 0", "\"type\": 2, \"subType\": 0", StringComparison.Ordinal)
+            .Replace("\"towerInfos\"", "\"bossInfos\": [ { \"style\": " + bossStyle + " } ], \"towerInfos\"", StringComparison.Ordinal);
+        using var host = new GameHost(new HeadlessBackend());
+        var seen = TrackStates();
+        FlowHost.Attach(host, seed: 1000);
+        var openingFrame = 0;
+        var readyFrame = 0;
+        for (var frame = 0; frame < 400 && readyFrame == 0; frame++)
+        {
+            host.RunFrame();
+            if (openingFrame == 0 && StateOf() == "opening")
+            {
+                openingFrame = frame;
+            }
+            if (StateOf() is "ready" or "grant" or "playing")
+            {
+                readyFrame = frame;
+            }
+        }
+        Assert.True(openingFrame > 0);
+        Assert.Contains("stage BossIn", seen);
+        // 1.8 s of camera and interface stages, then the boss's own entrance (frames of 1/60 s).
+        Assert.InRange((readyFrame - openingFrame) / 60f, 1.8f + bossSeconds - 0.1f, 1.8f + bossSeconds + 0.15f);
     }
 }

@@ -95,7 +95,7 @@ internal sealed class FlowFixture : IDisposable
     {
         EngineLog.Sink = previousSink;
         ConfigResources.Source = new ContentFileSource();
-        FlowHooks.LevelFiles = new ContentLevelSource();
+        FlowHooks.LevelFiles = new DeliveryLevelSource();
         FlowHooks.Progress = new SavedLevelProgress();
         FlowHooks.LeagueRunning = () => false;
         GameStart.SystemLanguage = QKGame.QKGameSDK.UTGetLanguage;

@@ -29,7 +29,7 @@ public sealed class ShippedLevelsTests
         try
         {
             ConfigResources.Source = new ContentFileSource();
-            FlowHooks.LevelFiles = new ContentLevelSource();
+            FlowHooks.LevelFiles = new DeliveryLevelSource();
             LevelManager.ResetInstance();
             var manager = LevelManager.Instance;
             var count = LevelManager.ThemeMaxLevel(theme);
@@ -63,7 +63,7 @@ public sealed class ShippedLevelsTests
     public void FirstLevelsTeachGently()
     {
         ConfigResources.Source = new ContentFileSource();
-        FlowHooks.LevelFiles = new ContentLevelSource();
+        FlowHooks.LevelFiles = new DeliveryLevelSource();
         LevelManager.ResetInstance();
         try
         {

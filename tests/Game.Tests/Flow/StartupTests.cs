@@ -64,6 +64,23 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void TheHostsFocusAndEndOfRunSave()
+    {
+        using var fx = new FlowFixture(15);
+        var backend = new HeadlessBackend();
+        using var host = new GameHost(backend);
+        var driver = FlowHost.Attach(host);
+        host.RunFrame();
+        backend.IsFocused = false;
+        host.RunFrame();
+        Assert.Equal(1, driver.Saves);
+        backend.IsFocused = true;
+        host.RunFrame();
+        host.Run(5);
+        Assert.Equal(2, driver.Saves);
+    }
+
+    [Fact]
     public void LevelLeftUnfinishedCostsALifeAtTheNextStart()
     {
         using var fx = new FlowFixture(15);

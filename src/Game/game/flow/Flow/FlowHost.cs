@@ -5,8 +5,7 @@ namespace MarblePuzzle.Game;
 /// <summary>
 /// Puts the game's start-up into a host's scene: the game root with its cameras and the start driver, whose
 /// per-frame update runs the main loop. The desktop host calls <see cref="Attach"/> once after making its
-/// host, <see cref="NotifyFocus"/> when the window gains or loses focus, and <see cref="NotifyQuit"/> before
-/// disposing the host.
+/// host; the host's focus changes and its end of run reach the start driver, which saves then.
 /// </summary>
 public static class FlowHost
 {
@@ -18,6 +17,8 @@ public static class FlowHost
         var driverObject = host.Scene.CreateObject("GameStart");
         var driver = new GameStart { gameModel = debug ? GameModel.debug : GameModel.release };
         driverObject.AddComponent(driver);
+        host.FocusChanged += NotifyFocus;
+        host.Quitting += NotifyQuit;
         return driver;
     }
 

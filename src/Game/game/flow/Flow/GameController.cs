@@ -78,6 +78,9 @@ public static class GameController
         Log.I("当前帧时间 = " + Platform.Time.DeltaTime);
     }
 
+    /// <summary>Once per rendered frame, with the engine's frame time.</summary>
+    public static void Update() => Update(Platform.Time.DeltaTime);
+
     /// <summary>Once per rendered frame, with the frame's time in seconds.</summary>
     public static void Update(float deltaTime)
     {

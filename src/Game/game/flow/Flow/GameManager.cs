@@ -43,8 +43,23 @@ public sealed class GameManager
 
     private bool initialised;
 
-    /// <summary>Opens a panel by name (the view framework hooks in here).</summary>
-    public static Action<ResultPanel> OpenPanel { get; set; } = panel => StandinLog.Once("result panels (" + panel + ")");
+    /// <summary>
+    /// Opens a result panel (the view framework hooks in here). Until the panels exist the level is left after
+    /// a short pause and the game enters the first unpassed level again, so the desktop plays on.
+    /// </summary>
+    public static Action<ResultPanel> OpenPanel { get; set; } = panel =>
+    {
+        StandinLog.Once("result panels: the next level follows by itself");
+        Run(PlayOnWithoutPanels());
+    };
+
+    private static IEnumerator PlayOnWithoutPanels()
+    {
+        yield return Wait.RealSeconds(1.5f);
+        GameController.GameExit(false);
+        yield return null;
+        Instance.EnterGame();
+    }
 
     /// <summary>Brings back the screen the level was entered from (home window, or the start screen before it exists).</summary>
     public static Action ReturnToPreviousScreen { get; set; } = () => GameStart.Instance?.ShowStartScreen(true);

@@ -567,6 +567,10 @@ public sealed class LevelManager
             return false;
         }
 
+        if (isShowLoading)
+        {
+            GameStart.Instance?.ShowStartScreen(true);
+        }
         LoadingStarted?.Invoke(isShowLoading);
         Platform.Scene.Routines.Start(LoadingAsset(found), this);
         KeepReviveAddress(levelType, theme, level);
@@ -627,6 +631,7 @@ public sealed class LevelManager
         mapStyleIsCache.Add(level.mapStyle);
         GameRoot.Instance?.InitGameCameraSize();
         LevelWindowOpening?.Invoke();
+        GameStart.Instance?.ShowStartScreen(false);
         GameController.GameStart();
     }
 

@@ -102,6 +102,36 @@ public sealed class ContentLevelSource : ILevelFileSource
         && !address.Contains('\\', StringComparison.Ordinal);
 }
 
+/// <summary>
+/// Level files through the asset delivery. Variant files are optional, so an address without a file is
+/// answered with none quietly instead of the delivery's placeholder and error line.
+/// </summary>
+public sealed class DeliveryLevelSource : ILevelFileSource
+{
+    private readonly MarblePuzzle.Engine.Assets.IContentSource? files;
+
+    public DeliveryLevelSource(MarblePuzzle.Engine.Assets.IContentSource? files = null) => this.files = files;
+
+    public string? LoadText(string address)
+    {
+        var resolved = MarblePuzzle.Engine.Assets.AddressRules.Resolve(address);
+        var source = files ?? new MarblePuzzle.Engine.Assets.FileContentSource(ContentPaths.Root);
+        foreach (var candidate in resolved.ContentCandidates)
+        {
+            if (!MarblePuzzle.Engine.Assets.AddressRules.IsSafeRelative(candidate))
+            {
+                EngineLog.Error("Level address refused: " + address);
+                return null;
+            }
+            if (source.Exists(candidate))
+            {
+                return MarblePuzzle.Engine.Assets.Resources.LoadText(address);
+            }
+        }
+        return null;
+    }
+}
+
 /// <summary>Hooks to the services the game flow calls; each default is a stand-in that logs its first use.</summary>
 public static class FlowHooks
 {
@@ -109,7 +139,7 @@ public static class FlowHooks
     public static ILevelProgress Progress { get; set; } = new SavedLevelProgress();
 
     /// <summary>Asset delivery for level files.</summary>
-    public static ILevelFileSource LevelFiles { get; set; } = new ContentLevelSource();
+    public static ILevelFileSource LevelFiles { get; set; } = new DeliveryLevelSource();
 
     /// <summary>The game SDK's level mode for an overall level number (difficulty tier); Normal without a rule.</summary>
     public static Func<int, int> GetLVMode { get; set; } = QKGame.QKGameSDK.GetLVMode;
@@ -145,6 +175,6 @@ public static class FlowHooks
     /// <summary>Analytics of a level start: level number, topic, mode text.</summary>
     public static Action<int, string, string> ReportLevelStart { get; set; } = (_, _, _) => StandinLog.Once("level start analytics");
 
-    /// <summary>Advertisement node request by name.</summary>
-    public static Action<string> AdNode { get; set; } = _ => StandinLog.Once("advertisement nodes");
+    /// <summary>Advertisement node request by name (the SDK decides whether anything shows).</summary>
+    public static Action<string> AdNode { get; set; } = node => QKGame.QKGameSDK.AdNgsShow(node);
 }

@@ -60,8 +60,23 @@ public sealed class StateOpening : StateOwner<GameData>
 
         if (owner.m_ResultElement.targetType == TargetType.Boss)
         {
+            // Each boss makes its entrance in its own time.
+            var bosses = LevelManager.Instance.PlayingLevelConfig?.bossInfos;
+            var style = bosses is { Count: > 0 } ? bosses[0].style : -1;
+            if (style == 9)
+            {
+                SoundManager.PlayAudioEffect("Boss_Bull_In");
+                yield return Wait.RealSeconds(1f);
+            }
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.BossIn));
-            yield return Wait.RealSeconds(1f);
+            yield return Wait.RealSeconds(style switch
+            {
+                7 => 2f,
+                8 => 2.667f,
+                9 => 2f,
+                _ => 1f,
+            });
+            // The boss's opening dialogue follows here once bosses speak.
         }
         TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
         owner.TransitionState(GameData.StateReady);
