@@ -10,19 +10,15 @@ public static class Scenes
         ["title"] = TitleScene.Build,
         ["panel"] = global::MarblePuzzle.Desktop.Demos.PanelDemo.Build,
         [global::MarblePuzzle.Desktop.Demos.BoardDemo.Name] = global::MarblePuzzle.Desktop.Demos.BoardDemo.Build,
+        ["chain"] = static host => global::MarblePuzzle.Game.ChainDemo.Build(host),
     };
 
     public static IEnumerable<string> DemoNames => Demos.Keys;
 
     public static void RegisterDemo(string name, Action<GameHost> build) => Demos[name] = build;
 
-    public static bool TrySetUp(GameHost host, string? demo, HostOptions options)
+    public static bool TrySetUp(GameHost host, string demo)
     {
-        if (demo is null)
-        {
-            TitleScene.Build(host);
-            return true;
-        }
         if (!Demos.TryGetValue(demo, out var build))
         {
             return false;
