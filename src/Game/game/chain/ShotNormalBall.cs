@@ -1,0 +1,313 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The plain ball as the shooter fires it: on a hit it chooses the side of the touched ball, refuses the
+/// pairs it may not go between, clears certain neighbours instead, bounces off puffers, and otherwise is
+/// inserted into the chain. Once in the chain it is an ordinary <see cref="NormalBall"/>.
+/// </summary>
+public sealed class ShotNormalBall : NormalBall
+{
+    /// <summary>Which side test decides the insertion: the ray test (true) or the angle test.</summary>
+    public static bool UseRaySideTest { get; set; } = true;
+
+    public override void OnShooted(ICollision collision) => ShotRules.OnShooted(this, collision, UseRaySideTest);
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        // A cosmetic delay between the balls of one clear; the level's generator stays untouched.
+        var delay = MarblePuzzle.Engine.CosmeticRandom.Range(0, 150);
+        base.OnClear(clearType, delay, ClearAudioType.Normal);
+    }
+}
+
+/// <summary>The hit rules of a shot ball, kept apart so that every shot kind can use them.</summary>
+public static class ShotRules
+{
+    public static void OnShooted(BaseBall s, ICollision collision, bool useRaySideTest)
+    {
+        switch (collision.CollisionType)
+        {
+            case CollisionType.Ball when collision is BaseBall n:
+                Insert(s, n, useRaySideTest);
+                break;
+            case CollisionType.Boss:
+                s.TransitionState(BallStates.Died);
+                break;
+            case CollisionType.TreeHole or CollisionType.Wood or CollisionType.Octopus:
+                SoundManager.PlayAudioEffect("ShootInWall");
+                Vanish(s);
+                TypeEventSystem.Send(new EventType.SlotMachine());
+                break;
+            case CollisionType.Mole or CollisionType.GainBall or CollisionType.CycloneNinja:
+                Vanish(s);
+                break;
+        }
+    }
+
+    private static void Vanish(BaseBall s)
+    {
+        EffectManager.PlayClearEffect((int)s.Style, s.LogicPosition);
+        s.TransitionState(BallStates.Died);
+    }
+
+    private static void Refuse(BaseBall s)
+    {
+        Vanish(s);
+        TypeEventSystem.Send(new EventType.SlotMachine());
+    }
+
+    private static void ClearInstead(BaseBall s, BaseBall b)
+    {
+        s.PlayerData?.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
+        Vanish(s);
+    }
+
+    private static bool Both(BaseBall a, BaseBall b, BallStyle style) => a.Style == style && b.Style == style;
+
+    private static bool IsKingGuard(BaseBall b) => b.Style is BallStyle.KingGuardBall or BallStyle.KingGuardBall2;
+
+    private static bool IsOpenPeekaboo(BaseBall b) => b.ExtraParams is { Length: > 0 } p && p[0] != 0;
+
+    /// <summary>The insertion of shot ball S at touched chain ball N.</summary>
+    public static void Insert(BaseBall s, BaseBall n, bool useRaySideTest)
+    {
+        var path = n.OwnerPath;
+        var board = n.PlayerData;
+        if (path == null || board == null)
+        {
+            s.TransitionState(BallStates.Died);
+            return;
+        }
+
+        var going3 = path.GetDirectionAtDis(n.Progress);
+        var goingDir = new Vector2(going3.X, going3.Y);
+        var flight = -s.ShootDirction;
+        var behind = useRaySideTest
+            ? InsertBallByFC(n.LogicPosition, s.LogicPosition, goingDir, flight)
+            : InsertBall(goingDir, new Vector2(n.LogicPosition.X - s.LogicPosition.X, n.LogicPosition.Y - s.LogicPosition.Y));
+
+        if (n.Style == BallStyle.BottleBall && n.ClearStyle == s.Style)
+        {
+            ClearInstead(s, n);
+            return;
+        }
+
+        if (n.Style == BallStyle.ColoursBall)
+        {
+            n.ClearStyle = s.ClearStyle;
+            ClearInstead(s, n);
+            return;
+        }
+
+        var x = behind ? n.Next : n.Prev;
+        var linked = x != null && (behind ? !n.IsBreak : !x.IsBreak);
+        if (x != null)
+        {
+            if (Both(x, n, BallStyle.Machine)
+                || (linked && (Both(x, n, BallStyle.BuldBall) || Both(x, n, BallStyle.GemDiscolour) || Both(x, n, BallStyle.NoteGroup))))
+            {
+                Refuse(s);
+                return;
+            }
+
+            if (linked && Both(x, n, BallStyle.Peekaboo))
+            {
+                ClearInstead(s, IsOpenPeekaboo(n) && !IsOpenPeekaboo(x) ? x : n);
+                return;
+            }
+
+            if (linked && ((n.Style == BallStyle.GuardBall && x.Style is BallStyle.GuardBall or BallStyle.CrownBall)
+                || (n.Style == BallStyle.CrownBall && x.Style == BallStyle.GuardBall)
+                || (IsKingGuard(n) && IsKingGuard(x))))
+            {
+                Refuse(s);
+                return;
+            }
+        }
+
+        if (behind && n.Style is BallStyle.SnakeHead or BallStyle.SnakeBody)
+        {
+            Refuse(s);
+            return;
+        }
+
+        if (x != null && linked)
+        {
+            if ((x.Style == BallStyle.BottleBall && x.ClearStyle == s.Style) || x.Style == BallStyle.ColoursBall
+                || x.Style is BallStyle.DiglettBall or BallStyle.DiglettEliteBall)
+            {
+                if (x.Style == BallStyle.ColoursBall)
+                {
+                    x.ClearStyle = s.ClearStyle;
+                }
+
+                ClearInstead(s, x);
+                return;
+            }
+        }
+
+        if (!behind && n.Style == BallStyle.SnakeBody)
+        {
+            Refuse(s);
+            return;
+        }
+
+        if (x != null && linked && x.Style == BallStyle.PufferBall
+            && UtilsPhysics.CircleCircleIntersect(s.LogicPosition, s.Radius, x.LogicPosition, x.Radius)
+            && s.LastCollisionFrame <= board.Frame && s.Collisionball != x)
+        {
+            BounceOffPuffer(s, x);
+            return;
+        }
+
+        // Leave the flight first: the flight's exit drops the ball from the shot list.
+        var shotLayer = n.Layer;
+        float target;
+        s.TransitionState(BallStates.Idle);
+        s.Init(board, path, n.Progress);
+        if (behind)
+        {
+            target = n.IsBreak || n.Next == null ? n.Progress - BaseBall.Diameter : n.Progress;
+            path.Chain.InsertAfter(n, s);
+        }
+        else
+        {
+            path.Chain.InsertBefore(n, s);
+            target = n.Progress + BaseBall.Diameter;
+        }
+
+        if (n.Style == BallStyle.Peekaboo)
+        {
+            board.ClearElement.SingleClear(n, ClearType.Normal, ClearAudioType.Normal);
+        }
+
+        s.TransitionState(BallStates.Going);
+        s.TransitionMoveState(MoveStates.Insert, [target, shotLayer, behind]);
+    }
+
+    /// <summary>Side by angle: true (behind the hit ball) when the two directions are less than 90° apart.</summary>
+    public static bool InsertBall(Vector2 goingDir, Vector2 shootDir)
+    {
+        var d = goingDir.Length() * shootDir.Length();
+        if (d < 1e-15f)
+        {
+            return true;
+        }
+
+        var cos = Math.Clamp(Vector2.Dot(goingDir, shootDir) / d, -1f, 1f);
+        return MathF.Acos(cos) * 57.29578f < 90f;
+    }
+
+    /// <summary>
+    /// Side by ray: where the shot's line meets the hit ball's circle (or the path line), projected onto the
+    /// path line; behind when that point lies behind the ball.
+    /// </summary>
+    public static bool InsertBallByFC(Vector3 ballPosition, Vector3 bulletPosition, Vector2 goingDir, Vector2 shootDir)
+    {
+        var c = new Vector2(ballPosition.X, ballPosition.Y);
+        var o = new Vector2(bulletPosition.X, bulletPosition.Y);
+        Vector2 q;
+        if (RayCircle(o, shootDir, c, BaseBall.HalfDiameter, out var hit))
+        {
+            q = ProjectOnLine(hit, c, goingDir);
+        }
+        else
+        {
+            var cross = Cross(shootDir, goingDir);
+            if (MathF.Abs(cross) < 1e-12f)
+            {
+                Log.E("平行了");
+                return InsertBall(goingDir, shootDir);
+            }
+
+            var t = Cross(c - o, goingDir) / cross;
+            q = o + (shootDir * t);
+        }
+
+        var v = q - c;
+        if (goingDir.Length() * v.Length() < 1e-15f)
+        {
+            return false;
+        }
+
+        var cos = Math.Clamp(Vector2.Dot(goingDir, v) / (goingDir.Length() * v.Length()), -1f, 1f);
+        return MathF.Acos(cos) * 57.29578f > 45f;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    private static Vector2 ProjectOnLine(Vector2 p, Vector2 origin, Vector2 dir)
+    {
+        var l2 = dir.LengthSquared();
+        return l2 < 1e-20f ? origin : origin + (dir * (Vector2.Dot(p - origin, dir) / l2));
+    }
+
+    private static bool RayCircle(Vector2 o, Vector2 dir, Vector2 c, float r, out Vector2 hit)
+    {
+        hit = default;
+        var l = dir.Length();
+        if (l < 1e-12f)
+        {
+            return false;
+        }
+
+        var d = dir / l;
+        var m = o - c;
+        var b = Vector2.Dot(m, d);
+        var cc = Vector2.Dot(m, m) - (r * r);
+        if (cc > 0f && b > 0f)
+        {
+            return false;
+        }
+
+        var disc = (b * b) - cc;
+        if (disc < 0f)
+        {
+            return false;
+        }
+
+        var t = MathF.Max(-b - MathF.Sqrt(disc), 0f);
+        hit = o + (d * t);
+        return true;
+    }
+
+    private static void BounceOffPuffer(BaseBall s, BaseBall p)
+    {
+        var at = UtilsPhysics.BetweenLineAndCircle(p.LogicPosition, p.Radius + s.Radius, s.LastPosition, s.LogicPosition);
+        s.LogicPosition = new Vector3(at.X, at.Y, 0f);
+        var d = s.ShootDirction;
+        BounceOffOwnerAsWall(s, p);
+        s.LogicPosition += new Vector3(d * -20f, 0f);
+        p.OnCollision(s.Style);
+    }
+
+    /// <summary>Reflects a flying ball off a chain ball as if off a wall along the path there.</summary>
+    public static void BounceOffOwnerAsWall(BaseBall ball, BaseBall owner)
+    {
+        var path = owner.OwnerPath;
+        var t3 = path?.GetDirectionAtDis(owner.Progress) ?? Vector3.UnitX;
+        var t = Norm(new Vector2(t3.X, t3.Y));
+        var u = Norm(new Vector2(ball.LogicPosition.X - owner.LogicPosition.X, ball.LogicPosition.Y - owner.LogicPosition.Y));
+        var n = (t.X * u.Y) - (t.Y * u.X) > 0f ? new Vector2(-t.Y, t.X) : new Vector2(t.Y, -t.X);
+        if (Vector2.Dot(n, u) < 0f)
+        {
+            n = -n;
+        }
+
+        var g = ball.ShootDirction.Length();
+        var d = Norm(ball.ShootDirction);
+        d = Norm(d - (2f * Vector2.Dot(n, d) * n));
+        ball.ShootDirction = d * g;
+        ball.ModelDirction = new Vector3(d * g, 0f);
+        ball.Collisionball = owner;
+        ball.LastCollisionFrame = (owner.PlayerData?.Frame ?? 0) + 3;
+    }
+
+    private static Vector2 Norm(Vector2 v)
+    {
+        var l = v.Length();
+        return l <= 1e-5f ? Vector2.Zero : v / l;
+    }
+}

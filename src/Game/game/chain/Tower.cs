@@ -1,0 +1,386 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>States buffs put on the shooter.</summary>
+public enum TowerState
+{
+    Normal = 0,
+    Silent = 1,
+    Snow = 2,
+    Bee = 3,
+    Fire = 4,
+    FireSilent = 5,
+    BossFire = 6,
+    BossSnow = 7,
+    BossSilent = 8,
+    Note = 9,
+    WaterSprite = 10,
+}
+
+/// <summary>
+/// The player's shooter: holds the ready and the backup ball, turns towards the touch and fires the ready
+/// ball. A shot is a command: <see cref="Shoot"/> records it and performs it through the shoot event, which
+/// <see cref="OnShootBallAction"/> answers, so a recorded queue fires the same shots on replay.
+/// </summary>
+public sealed class Tower
+{
+    /// <summary>Distance from the shooter's centre to where the ready ball sits and shots leave.</summary>
+    public const float ShootOffset = 90f;
+
+    private readonly List<BaseBall> balls = new(2);
+    private readonly Stack<BallStyle> fixedBalls = new();
+    private readonly List<Vector3> movePositions = [];
+    private ChainBoard? board;
+    private ActionManager? actions;
+    private int curMoveIndex;
+    private int curMoveDir = 1;
+    private float moveSpeed;
+    private (int x, int y) preBallInfo = (-1, 0);
+    private bool registered;
+
+    public Tower() => Up = new Vector2(0f, -1f);
+
+    public ChainBoard? PlayerData => board;
+
+    public TowerState State { get; private set; } = TowerState.Normal;
+
+    public TowerMoveType MoveType { get; private set; }
+
+    public Vector3 LogicPosition { get; private set; }
+
+    public Vector3 LastPosition { get; private set; }
+
+    /// <summary>
+    /// The body's up axis. It points from the touch to the shooter: shot balls fly against their shot
+    /// direction, so a shot travels along −Up.
+    /// </summary>
+    public Vector2 Up { get; private set; }
+
+    /// <summary>Where a shot leaves: in front of the body along the aim.</summary>
+    public Vector3 ShootPoint => LogicPosition + new Vector3(-Up * ShootOffset, 0f);
+
+    public bool CanShoot { get; set; } = true;
+
+    public BallStyle LastBallStyle { get; private set; } = BallStyle.Orange;
+
+    /// <summary>Ball 0 is the ready ball, ball 1 the backup ball.</summary>
+    public IReadOnlyList<BaseBall> Balls => balls;
+
+    public BaseBall? ReadyBall => balls.Count > 0 ? balls[0] : null;
+
+    public BaseBall? BackupBall => balls.Count > 1 ? balls[1] : null;
+
+    /// <summary>Shots fired in this level.</summary>
+    public int ShotCount { get; private set; }
+
+    /// <summary>Prepares the shooter for a level and hands it its first balls.</summary>
+    public void InitData(ChainBoard playerData, IReadOnlyList<Vector3> positions, TowerMoveType moveType, int speed,
+        IReadOnlyList<TowerBallInfo>? fixedAmmunition, ActionManager actionManager)
+    {
+        board = playerData;
+        actions = actionManager;
+        MoveType = moveType;
+        moveSpeed = speed;
+        movePositions.Clear();
+        movePositions.AddRange(positions);
+        if (movePositions.Count == 0)
+        {
+            movePositions.Add(Vector3.Zero);
+        }
+
+        LogicPosition = movePositions[0];
+        LastPosition = LogicPosition;
+        curMoveIndex = movePositions.Count > 1 ? 1 : 0;
+        curMoveDir = 1;
+        Up = new Vector2(0f, -1f);
+        State = TowerState.Normal;
+        ShotCount = 0;
+        preBallInfo = (-1, 0);
+        fixedBalls.Clear();
+        if (fixedAmmunition != null)
+        {
+            // The file's last entry is the first ball given.
+            foreach (var b in fixedAmmunition)
+            {
+                fixedBalls.Push((BallStyle)b.style);
+            }
+        }
+
+        if (!registered)
+        {
+            registered = true;
+            TypeEventSystem.Register<EventType.ShootBallAction>(OnShootBallAction);
+            TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
+            TypeEventSystem.Register<EventType.CheckTowerBallColor>(OnCheckColour);
+        }
+    }
+
+    /// <summary>Fills the shooter up to two balls: fixed ammunition first, then colours from the board.</summary>
+    public void GenerateBall()
+    {
+        if (board == null)
+        {
+            return;
+        }
+
+        while (balls.Count < 2)
+        {
+            var style = fixedBalls.Count > 0 ? fixedBalls.Pop() : RandomBallStyle();
+            var ball = new ShotNormalBall();
+            ball.Init(board, null, 0f);
+            ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
+            ball.TransitionState(BallStates.Backup);
+            balls.Add(ball);
+            SetReadyBallPos();
+        }
+    }
+
+    private BallStyle RandomBallStyle()
+    {
+        var c = board!.BallElement.RandomBallStyle(true, null, preBallInfo);
+        if (c is not { } colour)
+        {
+            return LastBallStyle;
+        }
+
+        preBallInfo = (int)colour == preBallInfo.x ? (preBallInfo.x, preBallInfo.y + 1) : ((int)colour, 1);
+        LastBallStyle = colour;
+        return colour;
+    }
+
+    /// <summary>The ready ball sits at the shot point, the backup ball at the shooter's centre.</summary>
+    public void SetReadyBallPos()
+    {
+        if (balls.Count > 0)
+        {
+            var p = ShootPoint;
+            balls[0].LogicPosition = p;
+            balls[0].LastPosition = p;
+            balls[0].RenderPosition = p;
+            balls[0].LogicScale = Vector3.One;
+        }
+
+        if (balls.Count > 1)
+        {
+            balls[1].LogicPosition = LogicPosition;
+            balls[1].LastPosition = LogicPosition;
+            balls[1].RenderPosition = LogicPosition;
+            balls[1].LogicScale = new Vector3(0.5f);
+        }
+    }
+
+    /// <summary>Turns the body towards a point on the board (world units).</summary>
+    public void Rotate(Vector2 worldPoint)
+    {
+        var d = new Vector2(LogicPosition.X, LogicPosition.Y) - worldPoint;
+        SetUp(d);
+    }
+
+    /// <summary>Sets the body's up axis; a shot then flies along −up. Reversed while a fire buff turns it.</summary>
+    public void SetUp(Vector2 up)
+    {
+        var length = up.Length();
+        var d = length > 0.00001f ? up / length : Vector2.Zero;
+        if (d == Vector2.Zero)
+        {
+            return;
+        }
+
+        Up = State is TowerState.Fire or TowerState.BossFire ? -d : d;
+        SetReadyBallPos();
+    }
+
+    /// <summary>Records and performs a shot; false when the shooter holds no ball or no ball rides the paths.</summary>
+    public bool Shoot()
+    {
+        if (board == null || actions == null || balls.Count == 0 || board.BallElement.goingBallCount < 1 || !CanShoot)
+        {
+            return false;
+        }
+
+        Log.I("发射球");
+        var p = ShootPoint;
+        var info = new ActionInfo(board.Frame, ActionType.ShootBall, 0, ActionInfo.FormatArgs(p.X, p.Y, Up.X, Up.Y));
+        actions.RecordAction(info);
+        ActionManager.DoAction(info);
+        return true;
+    }
+
+    /// <summary>
+    /// The shoot event. The command's direction is the aim at the moment it was given; taking it here makes
+    /// a replay fire exactly where the recording aimed.
+    /// </summary>
+    public void OnShootBallAction(EventType.ShootBallAction e)
+    {
+        if (board == null || board.StateEquals(LevelStates.Result) || board.StateEquals(LevelStates.Over))
+        {
+            return;
+        }
+
+        if (e.shootDir.LengthSquared() > 1e-10f)
+        {
+            SetUp(e.shootDir);
+        }
+
+        DoShootAction();
+    }
+
+    /// <summary>The ready ball leaves; the backup ball moves up and a new one is made.</summary>
+    public void DoShootAction()
+    {
+        if (State is TowerState.Silent or TowerState.BossSilent or TowerState.Bee or TowerState.Note or TowerState.FireSilent)
+        {
+            return;
+        }
+
+        if (board == null)
+        {
+            return;
+        }
+
+        board.isBallFinaHit2 = false;
+        if (balls.Count == 0)
+        {
+            Log.E("异常：炮塔内没有球");
+            return;
+        }
+
+        var b = balls[0];
+        var at = ShootPoint;
+        balls.RemoveAt(0);
+        GenerateBall();
+        b.LogicPosition = at;
+        b.LastPosition = at;
+        b.RenderPosition = at;
+        b.LogicScale = Vector3.One;
+        b.ShootDirction = Up;
+        b.IsTowerShoot = true;
+        b.TransitionState(BallStates.Shooting, [1f]);
+        ShotCount++;
+        TypeEventSystem.Send(new EventType.ShootBall(b.Style));
+    }
+
+    /// <summary>Swaps the ready and the backup ball (only a plain ready ball).</summary>
+    public bool Exchange()
+    {
+        if (balls.Count < 2 || !balls[0].IsNormal(false))
+        {
+            return false;
+        }
+
+        (balls[0], balls[1]) = (balls[1], balls[0]);
+        SetReadyBallPos();
+        SoundManager.PlayAudioEffect("SwitchBall");
+        return true;
+    }
+
+    /// <summary>Puts a new ball of a style in front; the old ready ball becomes the backup.</summary>
+    public void Replace(BallStyle style)
+    {
+        Log.I("替换待发射球风格 = " + style);
+        if (balls.Count < 2 || board == null)
+        {
+            return;
+        }
+
+        var ball = new ShotNormalBall();
+        ball.Init(board, null, 0f);
+        ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
+        ball.TransitionState(BallStates.Backup);
+        var old = balls[1];
+        fixedBalls.Push(old.Style);
+        old.TransitionState(BallStates.Died);
+        balls[1] = balls[0];
+        balls[0] = ball;
+        SetReadyBallPos();
+    }
+
+    /// <summary>Keeps the shooter's colours alive: a colour gone from the board is replaced.</summary>
+    public void CheckBallStyle()
+    {
+        if (board == null || board.StateEquals(LevelStates.Result) || board.StateEquals(LevelStates.Over))
+        {
+            return;
+        }
+
+        var counts = board.BallElement.StyleCountList;
+        for (var i = 0; i < balls.Count; i++)
+        {
+            var b = balls[i];
+            var s = (int)b.Style;
+            if (!b.IsNormal(false) || s < 0 || s >= counts.Count || counts[s] >= 1)
+            {
+                continue;
+            }
+
+            if (board.BallElement.goingBallCount < 1)
+            {
+                continue;
+            }
+
+            var c = RandomBallStyle();
+            if (c != b.Style)
+            {
+                b.SetStyle(c, c);
+            }
+        }
+    }
+
+    private void OnClearBall(EventType.ClearBall e) => CheckBallStyle();
+
+    private void OnCheckColour(EventType.CheckTowerBallColor e) => CheckBallStyle();
+
+    /// <summary>One logic step: a linear shooter travels back and forth through its positions.</summary>
+    public void UpdateLogic()
+    {
+        LastPosition = LogicPosition;
+        if (MoveType != TowerMoveType.Linear || movePositions.Count < 2)
+        {
+            return;
+        }
+
+        var target = movePositions[curMoveIndex];
+        var step = (1f + (moveSpeed / 100f)) * 2f;
+        var d = target - LogicPosition;
+        if (d.LengthSquared() <= 10f || d.Length() <= step)
+        {
+            LogicPosition = target;
+            var next = curMoveIndex + curMoveDir;
+            if (next < 0 || next >= movePositions.Count)
+            {
+                curMoveDir = -curMoveDir;
+                next = curMoveIndex + curMoveDir;
+            }
+
+            curMoveIndex = next;
+        }
+        else
+        {
+            LogicPosition += Vector3.Normalize(d) * step;
+        }
+
+        SetReadyBallPos();
+    }
+
+    /// <summary>Ends the level: the held balls go, the handlers are dropped.</summary>
+    public void Release()
+    {
+        foreach (var b in balls)
+        {
+            b.TransitionState(BallStates.Died);
+        }
+
+        balls.Clear();
+        fixedBalls.Clear();
+        if (registered)
+        {
+            registered = false;
+            TypeEventSystem.UnRegister<EventType.ShootBallAction>(OnShootBallAction);
+            TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
+            TypeEventSystem.UnRegister<EventType.CheckTowerBallColor>(OnCheckColour);
+        }
+
+        board = null;
+    }
+}

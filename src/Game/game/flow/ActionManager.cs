@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Kinds of player command.</summary>
+public enum ActionType
+{
+    ShootBall = 0,
+    ShootMiner = 1,
+
+    /// <summary>The ready and the backup ball change places (a swap changes what later shots fire).</summary>
+    Exchange = 2,
+}
+
+/// <summary>One player command: the logic frame it was given on, its kind, the player and its arguments.</summary>
+public sealed class ActionInfo
+{
+    public ActionInfo(int frame, ActionType type, int player, string args)
+    {
+        Frame = frame;
+        Type = type;
+        Player = player;
+        Args = args;
+    }
+
+    public int Frame { get; }
+
+    public ActionType Type { get; }
+
+    public int Player { get; }
+
+    /// <summary>"x,y,dx,dy": shot position and direction, numbers in the invariant culture.</summary>
+    public string Args { get; }
+
+    public static string FormatArgs(float x, float y, float dx, float dy) =>
+        string.Join(',', F(x), F(y), F(dx), F(dy));
+
+    private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>Reads the four shot numbers; false on a malformed text.</summary>
+    public bool TryParseArgs(out Vector2 position, out Vector2 direction)
+    {
+        position = default;
+        direction = default;
+        var parts = Args.Split(',');
+        if (parts.Length != 4)
+        {
+            return false;
+        }
+
+        var v = new float[4];
+        for (var i = 0; i < 4; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+            {
+                return false;
+            }
+        }
+
+        position = new Vector2(v[0], v[1]);
+        direction = new Vector2(v[2], v[3]);
+        return true;
+    }
+
+    public override string ToString() =>
+        string.Join('$', Frame.ToString(CultureInfo.InvariantCulture), ((int)Type).ToString(CultureInfo.InvariantCulture),
+            Player.ToString(CultureInfo.InvariantCulture), Args);
+}
+
+/// <summary>
+/// The player command queue: every shot is recorded with its logic frame and performed through the shoot
+/// event, so that a written queue replays the attempt frame by frame.
+/// </summary>
+public sealed class ActionManager
+{
+    /// <summary>Settings key the queue is kept under.</summary>
+    public const string SettingsKey = "ActionKey";
+
+    private static ActionManager? instance;
+    private readonly Queue<ActionInfo> actions = new();
+    private readonly List<ActionInfo> recorded = [];
+
+    public static ActionManager Instance => instance ??= new ActionManager();
+
+    /// <summary>Commands still to replay.</summary>
+    public int PendingCount => actions.Count;
+
+    /// <summary>Every command recorded in this attempt, in order.</summary>
+    public IReadOnlyList<ActionInfo> Recorded => recorded;
+
+    /// <summary>Set while a written queue is played back: nothing new is recorded then.</summary>
+    public bool IsReplay { get; set; }
+
+    /// <summary>Keeps a command for a later replay (not while replaying).</summary>
+    public void RecordAction(ActionInfo info)
+    {
+        if (IsReplay || GameController.g_GameMode == GameMode.Replay)
+        {
+            return;
+        }
+
+        recorded.Add(info);
+    }
+
+    /// <summary>Performs a command: a shot becomes the shoot event.</summary>
+    public static void DoAction(ActionInfo info)
+    {
+        if (!info.TryParseArgs(out var position, out var direction))
+        {
+            Log.E("指令参数错误: " + info.Args);
+            return;
+        }
+
+        if (info.Type == ActionType.Exchange)
+        {
+            TypeEventSystem.Send<EventType.ExchangeBallAction>();
+            return;
+        }
+
+        TypeEventSystem.Send(new EventType.ShootBallAction(position, direction));
+    }
+
+    /// <summary>
+    /// The next command due at a frame. A command whose frame has passed (two of one frame, or a frame
+    /// skipped) is due too, in order, so that one late record never stalls the rest of the queue.
+    /// </summary>
+    public ActionInfo? GetAction(int frame)
+    {
+        if (actions.Count == 0 || actions.Peek().Frame > frame)
+        {
+            return null;
+        }
+
+        return actions.Dequeue();
+    }
+
+    /// <summary>Performs every command due at the frame (replay).</summary>
+    public int Update(int frame)
+    {
+        var done = 0;
+        while (GetAction(frame) is { } info)
+        {
+            DoAction(info);
+            done++;
+        }
+
+        return done;
+    }
+
+    public void Clear()
+    {
+        actions.Clear();
+        recorded.Clear();
+    }
+
+    /// <summary>Starts a replay of a queue.</summary>
+    public void LoadReplay(IEnumerable<ActionInfo> queue)
+    {
+        actions.Clear();
+        foreach (var a in queue)
+        {
+            actions.Enqueue(a);
+        }
+
+        IsReplay = true;
+    }
+
+    /// <summary>The recorded queue as text: "Frame$Type$Player$x,y,dx,dy" joined by "|".</summary>
+    public static string Write(IEnumerable<ActionInfo> queue)
+    {
+        var sb = new StringBuilder();
+        foreach (var a in queue)
+        {
+            if (sb.Length > 0)
+            {
+                sb.Append('|');
+            }
+
+            sb.Append(a.ToString());
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>Reads a written queue; a malformed record is logged and skipped.</summary>
+    public static List<ActionInfo> Read(string? text)
+    {
+        var list = new List<ActionInfo>();
+        if (string.IsNullOrEmpty(text))
+        {
+            return list;
+        }
+
+        foreach (var record in text.Split('|'))
+        {
+            var parts = record.Split('$');
+            if (parts.Length != 4
+                || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame)
+                || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)
+                || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var player)
+                || !Enum.IsDefined((ActionType)type))
+            {
+                Log.E("指令记录无法读取: " + record);
+                continue;
+            }
+
+            var info = new ActionInfo(frame, (ActionType)type, player, parts[3]);
+            if (!info.TryParseArgs(out _, out _))
+            {
+                Log.E("指令记录无法读取: " + record);
+                continue;
+            }
+
+            list.Add(info);
+        }
+
+        return list;
+    }
+
+    /// <summary>Keeps the recorded queue in the settings store.</summary>
+    public void SaveActions(MarblePuzzle.Engine.SettingsStore store)
+    {
+        store.SetString(SettingsKey, Write(recorded));
+        store.Flush();
+    }
+
+    /// <summary>Reads the queue kept in the settings store.</summary>
+    public static List<ActionInfo> ReadActions(MarblePuzzle.Engine.SettingsStore store) =>
+        Read(store.GetString(SettingsKey, ""));
+}

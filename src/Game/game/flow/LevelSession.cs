@@ -1,0 +1,313 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Who gives the shots of a session: a person through the touch view, the bot, or a recorded queue.</summary>
+public interface IShotPlayer
+{
+    /// <summary>Called before every logic step while the level is being played.</summary>
+    void Think(LevelSession session);
+}
+
+/// <summary>
+/// One attempt at a level on a chain board: the board with its shooter, walls, result, score and skills,
+/// stepped in fixed logic steps of 0.02 s. Shots go through the command queue, so an attempt is recorded and
+/// replays to the same final state. Headless runs call <see cref="Step"/> as fast as they like; the window
+/// feeds frame time to <see cref="Advance"/>.
+/// </summary>
+public sealed class LevelSession : IDisposable
+{
+    private bool disposed;
+    private float realTime;
+    private float logicTime;
+
+    public LevelSession(LevelInfo level, uint seed, string name = "")
+    {
+        Level = level;
+        Seed = seed;
+        Name = name;
+        Board = new ChainBoard(new SRandom(seed));
+        Actions = new ActionManager();
+        TowerElement = new ChainTowerElement(Board);
+        TriggerElement = new ChainTriggerElement(Board);
+        ResultElement = new ChainResultElement(Board);
+        ScoreElement = new ChainScoreElement();
+        SkillElement = new ChainSkillElement(Board);
+        TypeEventSystem.Register<EventType.ExchangeBallAction>(OnExchangeAction);
+    }
+
+    public LevelInfo Level { get; }
+
+    public uint Seed { get; }
+
+    public string Name { get; }
+
+    public ChainBoard Board { get; }
+
+    public ActionManager Actions { get; }
+
+    public ChainTowerElement TowerElement { get; }
+
+    public ChainTriggerElement TriggerElement { get; }
+
+    public ChainResultElement ResultElement { get; }
+
+    public ChainScoreElement ScoreElement { get; }
+
+    public ChainSkillElement SkillElement { get; }
+
+    public Tower? Tower => TowerElement.Tower;
+
+    /// <summary>Who shoots; none for a session driven by hand (tests) or by the touch view.</summary>
+    public IShotPlayer? Player { get; set; }
+
+    /// <summary>Logic steps run so far.</summary>
+    public int Steps { get; private set; }
+
+    public bool IsStarted { get; private set; }
+
+    /// <summary>The level is decided (its result is known).</summary>
+    public bool IsDecided => ResultElement.Result != null;
+
+    /// <summary>The level is over: decided, and its result banner time has passed.</summary>
+    public bool IsOver => Board.StateEquals(LevelStates.Over);
+
+    public bool? Result => ResultElement.Result;
+
+    public int Score => ScoreElement.score;
+
+    public int Shots => Tower?.ShotCount ?? 0;
+
+    /// <summary>Steps between the decision and "over": the first banner delay of the result.</summary>
+    public int OverDelaySteps => (int)MathF.Ceiling(StateResult.BannerDelay(ResultElement.targetType, 0f) / GameController.LogicStep);
+
+    /// <summary>Why a level cannot be played, or null: no path, no shooter, or no target.</summary>
+    public static string? RefuseReason(LevelInfo level)
+    {
+        if (ChainResultElement.RefuseReason(level) is { } targets)
+        {
+            return targets;
+        }
+
+        if (level.pathInfos.Count == 0)
+        {
+            return "pathInfos: a level needs at least one path";
+        }
+
+        return level.towerInfos.Count == 0 ? "towerInfos: a level needs a shooter position" : null;
+    }
+
+    /// <summary>Builds the level and starts the chains' push; play begins when the push ends.</summary>
+    public void Start()
+    {
+        if (IsStarted)
+        {
+            return;
+        }
+
+        IsStarted = true;
+        GameController.g_GameState = GameState.Playing;
+        Board.LoadLevel(Level);
+        ResultElement.LevelLoaded(Level);
+        ScoreElement.Reset();
+        SkillElement.Reset();
+        TriggerElement.LevelLoaded(Level);
+        TowerElement.LevelLoaded(Level, Actions);
+
+        // The opening's waits are presentation; play starts with the push so that every run of one
+        // attempt, whatever its frame times, starts on the same logic step.
+        Board.StartReady();
+    }
+
+    /// <summary>Plays back a written command queue instead of taking new shots.</summary>
+    public void LoadReplay(IEnumerable<ActionInfo> queue) => Actions.LoadReplay(queue);
+
+    /// <summary>One logic step.</summary>
+    public void Step()
+    {
+        if (!IsStarted)
+        {
+            Start();
+        }
+
+        if (IsOver)
+        {
+            return;
+        }
+
+        GameController.g_CurLogicFrame = Board.Frame;
+        if (Actions.IsReplay)
+        {
+            Actions.Update(Board.Frame);
+        }
+        else if (!IsDecided)
+        {
+            Player?.Think(this);
+        }
+
+        Board.Step();
+        TowerElement.UpdateLogic();
+        TriggerElement.LateUpdateLogic();
+        ResultElement.UpdateLogic();
+        Steps++;
+        if (IsDecided && Board.StateEquals(LevelStates.Result) && Board.Frame - ResultElement.DecidedFrame >= OverDelaySteps)
+        {
+            Board.TransitionState(LevelStates.Over);
+            GameController.g_GameState = GameState.Over;
+        }
+    }
+
+    /// <summary>Runs whole logic steps for a frame's time; returns the interpolation fraction for drawing.</summary>
+    public float Advance(float deltaTime)
+    {
+        realTime += Math.Clamp(deltaTime, 0f, 0.1f);
+        while (realTime > logicTime)
+        {
+            Step();
+            logicTime += GameController.LogicStep;
+        }
+
+        var f = (realTime + GameController.LogicStep - logicTime) / GameController.LogicStep;
+        Board.RenderUpdate(f);
+        return f;
+    }
+
+    /// <summary>Runs to "over" or the step limit; returns the steps run.</summary>
+    public int RunToEnd(int maxSteps = 200_000)
+    {
+        while (!IsOver && Steps < maxSteps)
+        {
+            Step();
+        }
+
+        return Steps;
+    }
+
+    /// <summary>The player may shoot now: playing, shots left, a ball in the shooter and one on the paths.</summary>
+    public bool CanShoot() =>
+        Tower is { } t && !IsDecided && Board.StateEquals(LevelStates.Playing) && ResultElement.IsHasStep
+        && t.ReadyBall != null && Board.BallElement.goingBallCount > 0 && !Actions.IsReplay;
+
+    /// <summary>Aims at a board point and fires; false when no shot may be made.</summary>
+    public bool ShootAt(Vector2 worldPoint)
+    {
+        if (!CanShoot())
+        {
+            return false;
+        }
+
+        Tower!.Rotate(worldPoint);
+        return Tower.Shoot();
+    }
+
+    /// <summary>Fires along a direction of flight.</summary>
+    public bool ShootTowards(Vector2 flight)
+    {
+        if (!CanShoot())
+        {
+            return false;
+        }
+
+        Tower!.SetUp(-flight);
+        return Tower.Shoot();
+    }
+
+    /// <summary>Swaps the ready and the backup ball, as a recorded command.</summary>
+    public bool Exchange()
+    {
+        if (Tower is not { } t || Actions.IsReplay || IsDecided || t.BackupBall == null || !t.ReadyBall!.IsNormal(false))
+        {
+            return false;
+        }
+
+        var info = new ActionInfo(Board.Frame, ActionType.Exchange, 0, ActionInfo.FormatArgs(0f, 0f, 0f, 0f));
+        Actions.RecordAction(info);
+        ActionManager.DoAction(info);
+        return true;
+    }
+
+    private void OnExchangeAction(EventType.ExchangeBallAction e) => Tower?.Exchange();
+
+    /// <summary>A hash of the final state: frame, score, shots, result, the shooter's balls and every chain ball.</summary>
+    public ulong Hash()
+    {
+        var h = 14695981039346656037UL;
+        void Mix(int v)
+        {
+            unchecked
+            {
+                for (var i = 0; i < 4; i++)
+                {
+                    h ^= (byte)(v >> (i * 8));
+                    h *= 1099511628211UL;
+                }
+            }
+        }
+
+        Mix(Board.Frame);
+        Mix(Score);
+        Mix(Shots);
+        Mix(Result switch { true => 1, false => 2, null => 0 });
+        Mix(ResultElement.usedStep);
+        if (Tower is { } tower)
+        {
+            foreach (var b in tower.Balls)
+            {
+                Mix((int)b.Style);
+            }
+        }
+
+        foreach (var path in Board.PathElement.Paths)
+        {
+            Mix(path.Chain.Count);
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                Mix((int)b.Style);
+                Mix(BitConverter.SingleToInt32Bits(b.Progress));
+            }
+
+            Mix(Board.BallElement.PoolCount(path.Index));
+        }
+
+        return h;
+    }
+
+    /// <summary>The one-line summary of a finished run.</summary>
+    public string SummaryJson(long milliseconds) =>
+        "{\"file\":" + JsonText(Name) + ",\"seed\":" + Seed + ",\"result\":\"" + (Result == true ? "win" : "lose")
+        + "\",\"steps\":" + Steps + ",\"shots\":" + Shots + ",\"score\":" + Score + ",\"hash\":\"" + Hash().ToString("x16", System.Globalization.CultureInfo.InvariantCulture)
+        + "\",\"ms\":" + milliseconds + "}";
+
+    private static string JsonText(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+
+    /// <summary>Plays a level headless to its end with a player; returns the finished session.</summary>
+    public static LevelSession Play(LevelInfo level, uint seed, IShotPlayer? player, string name = "",
+        IEnumerable<ActionInfo>? replay = null, int maxSteps = 200_000)
+    {
+        var session = new LevelSession(level, seed, name) { Player = player };
+        session.Start();
+        if (replay != null)
+        {
+            session.LoadReplay(replay);
+        }
+
+        session.RunToEnd(maxSteps);
+        return session;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
+        ResultElement.Dispose();
+        ScoreElement.Dispose();
+        TowerElement.Release();
+        TriggerElement.Release();
+        Board.Release();
+    }
+}

@@ -1,0 +1,3 @@
+using MarblePuzzle.Tools.LevelRunner;
+
+return Runner.Run(args, Console.Out, Console.Error);

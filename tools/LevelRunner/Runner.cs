@@ -1,0 +1,307 @@
+using System.Diagnostics;
+using System.Globalization;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Tools.LevelRunner;
+
+/// <summary>Options of one run.</summary>
+internal sealed class RunnerOptions
+{
+    public List<string> Levels { get; } = [];
+
+    public uint Seed { get; set; } = GameData.DefaultSeed;
+
+    public bool Bot { get; set; }
+
+    public string? Record { get; set; }
+
+    public string? Replay { get; set; }
+
+    public bool Check { get; set; }
+
+    public bool Json { get; set; }
+
+    public int MaxSteps { get; set; } = 200_000;
+
+    public static RunnerOptions? Parse(string[] args, TextWriter error)
+    {
+        var o = new RunnerOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string? Value()
+            {
+                if (i + 1 < args.Length)
+                {
+                    return args[++i];
+                }
+
+                error.WriteLine("missing value after " + args[i]);
+                return null;
+            }
+
+            switch (args[i])
+            {
+                case "--level":
+                    if (Value() is not { } level)
+                    {
+                        return null;
+                    }
+
+                    o.Levels.Add(level);
+                    break;
+                case "--seed":
+                    if (!uint.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error.WriteLine("--seed needs a whole number from 0");
+                        return null;
+                    }
+
+                    o.Seed = seed;
+                    break;
+                case "--max-steps":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var max) || max < 1)
+                    {
+                        error.WriteLine("--max-steps needs a positive number");
+                        return null;
+                    }
+
+                    o.MaxSteps = max;
+                    break;
+                case "--bot":
+                    o.Bot = true;
+                    break;
+                case "--record":
+                    if ((o.Record = Value()) == null)
+                    {
+                        return null;
+                    }
+
+                    break;
+                case "--replay":
+                    if ((o.Replay = Value()) == null)
+                    {
+                        return null;
+                    }
+
+                    break;
+                case "--check":
+                    o.Check = true;
+                    break;
+                case "--json":
+                    o.Json = true;
+                    break;
+                default:
+                    error.WriteLine("unknown option " + args[i]);
+                    return null;
+            }
+        }
+
+        if (o.Levels.Count == 0)
+        {
+            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot] [--record FILE] [--replay FILE] [--check] [--json]");
+            return null;
+        }
+
+        return o;
+    }
+}
+
+/// <summary>Plays level files headless at full speed and prints one line per level.</summary>
+internal static class Runner
+{
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var options = RunnerOptions.Parse(args, error);
+        if (options == null)
+        {
+            return 2;
+        }
+
+        Log.Enabled = false;
+        var files = new List<string>();
+        foreach (var level in options.Levels)
+        {
+            if (Directory.Exists(level))
+            {
+                files.AddRange(Directory.GetFiles(level, "*.json", SearchOption.AllDirectories).Order(LevelFileOrder.Instance));
+            }
+            else if (File.Exists(level))
+            {
+                files.Add(level);
+            }
+            else
+            {
+                error.WriteLine("no level file or folder: " + level);
+                return 2;
+            }
+        }
+
+        if ((options.Record != null || options.Replay != null) && files.Count != 1)
+        {
+            error.WriteLine("--record and --replay take exactly one level file");
+            return 2;
+        }
+
+        List<ActionInfo>? replay = null;
+        if (options.Replay != null)
+        {
+            if (!File.Exists(options.Replay))
+            {
+                error.WriteLine("no replay file: " + options.Replay);
+                return 2;
+            }
+
+            replay = ReadQueue(File.ReadAllText(options.Replay), out var replaySeed);
+            options.Seed = replaySeed ?? options.Seed;
+        }
+
+        var refused = 0;
+        foreach (var file in files)
+        {
+            var level = Load(file, error);
+            if (level == null)
+            {
+                refused++;
+                continue;
+            }
+
+            if (options.Check)
+            {
+                if (!options.Json)
+                {
+                    output.WriteLine("ok " + file);
+                }
+                else
+                {
+                    output.WriteLine("{\"file\":" + System.Text.Json.JsonSerializer.Serialize(file) + ",\"check\":\"ok\"}");
+                }
+
+                continue;
+            }
+
+            var watch = Stopwatch.StartNew();
+            using var session = LevelSession.Play(level, options.Seed, options.Bot ? new ShooterBot() : null, file, replay,
+                options.MaxSteps);
+            watch.Stop();
+            output.WriteLine(options.Json
+                ? session.SummaryJson(watch.ElapsedMilliseconds)
+                : string.Join(' ', file, session.Result == true ? "win" : "lose", "steps=" + session.Steps, "shots=" + session.Shots,
+                    "score=" + session.Score, "hash=" + session.Hash().ToString("x16", CultureInfo.InvariantCulture),
+                    "ms=" + watch.ElapsedMilliseconds));
+            if (options.Record != null)
+            {
+                WriteQueue(options.Record, session);
+            }
+        }
+
+        return refused > 0 ? 1 : 0;
+    }
+
+    /// <summary>Reads and checks a level file; a refused file is reported and skipped.</summary>
+    public static LevelInfo? Load(string file, TextWriter error)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(file);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine(file + ": " + e.Message);
+            return null;
+        }
+
+        var level = LevelReader.ReadLevelInfo(json, file, out var problem);
+        if (level == null)
+        {
+            error.WriteLine(problem ?? file + ": refused");
+            return null;
+        }
+
+        if (LevelSession.RefuseReason(level) is { } reason)
+        {
+            error.WriteLine(file + ": " + reason);
+            return null;
+        }
+
+        return level;
+    }
+
+    /// <summary>A queue file: the seed on the first line, then the written queue.</summary>
+    public static void WriteQueue(string path, LevelSession session)
+    {
+        var text = "seed=" + session.Seed.ToString(CultureInfo.InvariantCulture) + "\n" + ActionManager.Write(session.Actions.Recorded) + "\n";
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, true);
+    }
+
+    public static List<ActionInfo> ReadQueue(string text, out uint? seed)
+    {
+        seed = null;
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var queue = "";
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("seed=", StringComparison.Ordinal)
+                && uint.TryParse(line.AsSpan(5), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+            {
+                seed = s;
+            }
+            else
+            {
+                queue = line;
+            }
+        }
+
+        return ActionManager.Read(queue);
+    }
+}
+
+/// <summary>Orders level files by their numbers ("Theme/2/10.json" after "Theme/2/9.json").</summary>
+internal sealed class LevelFileOrder : IComparer<string>
+{
+    public static readonly LevelFileOrder Instance = new();
+
+    public int Compare(string? x, string? y)
+    {
+        var a = Key(x ?? "");
+        var b = Key(y ?? "");
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+        {
+            var c = a[i].CompareTo(b[i]);
+            if (c != 0)
+            {
+                return c;
+            }
+        }
+
+        var d = a.Count.CompareTo(b.Count);
+        return d != 0 ? d : string.CompareOrdinal(x, y);
+    }
+
+    private static List<long> Key(string path)
+    {
+        var list = new List<long>();
+        long n = -1;
+        foreach (var ch in path)
+        {
+            if (char.IsAsciiDigit(ch))
+            {
+                n = (n < 0 ? 0 : n * 10) + (ch - '0');
+            }
+            else if (n >= 0)
+            {
+                list.Add(n);
+                n = -1;
+            }
+        }
+
+        if (n >= 0)
+        {
+            list.Add(n);
+        }
+
+        return list;
+    }
+}
