@@ -373,6 +373,13 @@ public sealed class Tower
 
         balls.Clear();
         fixedBalls.Clear();
+        Detach();
+        board = null;
+    }
+
+    /// <summary>Stops answering the bus (the level is left or another one has started).</summary>
+    public void Detach()
+    {
         if (registered)
         {
             registered = false;
@@ -380,7 +387,5 @@ public sealed class Tower
             TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.UnRegister<EventType.CheckTowerBallColor>(OnCheckColour);
         }
-
-        board = null;
     }
 }

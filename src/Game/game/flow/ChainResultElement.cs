@@ -200,8 +200,16 @@ public sealed class ChainResultElement : IDisposable
         board.TransitionState(LevelStates.Result);
     }
 
+    private bool disposed;
+
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         TypeEventSystem.UnRegister<EventType.ShootBall>(OnShootBall);
         TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
         TypeEventSystem.UnRegister<EventType.BallToEnd>(OnBallToEnd);

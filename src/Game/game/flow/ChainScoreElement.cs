@@ -77,8 +77,16 @@ public sealed class ChainScoreElement : IDisposable
         combo = 0;
     }
 
+    private bool disposed;
+
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         TypeEventSystem.UnRegister<EventType.ClearGroupBall>(OnClearGroupBall);
         TypeEventSystem.UnRegister<EventType.ComboBreak>(OnComboBreak);
     }

@@ -18,6 +18,7 @@ public interface IShotPlayer
 public sealed class LevelSession : IDisposable
 {
     private bool disposed;
+    private bool detached;
     private float realTime;
     private float logicTime;
 
@@ -26,6 +27,9 @@ public sealed class LevelSession : IDisposable
         Level = level;
         Seed = seed;
         Name = name;
+        // The bus is shared: one attempt at a time listens to it.
+        Current?.Detach();
+        Current = this;
         Board = new ChainBoard(new SRandom(seed));
         Actions = new ActionManager();
         TowerElement = new ChainTowerElement(Board);
@@ -35,6 +39,9 @@ public sealed class LevelSession : IDisposable
         SkillElement = new ChainSkillElement(Board);
         TypeEventSystem.Register<EventType.ExchangeBallAction>(OnExchangeAction);
     }
+
+    /// <summary>The attempt that listens to the bus; a new session detaches the one before.</summary>
+    public static LevelSession? Current { get; private set; }
 
     public LevelInfo Level { get; }
 
@@ -130,7 +137,7 @@ public sealed class LevelSession : IDisposable
             Start();
         }
 
-        if (IsOver)
+        if (IsOver || detached)
         {
             return;
         }
@@ -295,6 +302,26 @@ public sealed class LevelSession : IDisposable
         return session;
     }
 
+    /// <summary>Stops listening to the bus; the finished state stays readable.</summary>
+    public void Detach()
+    {
+        if (detached)
+        {
+            return;
+        }
+
+        detached = true;
+        if (Current == this)
+        {
+            Current = null;
+        }
+
+        TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
+        ResultElement.Dispose();
+        ScoreElement.Dispose();
+        Tower?.Detach();
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -303,9 +330,7 @@ public sealed class LevelSession : IDisposable
         }
 
         disposed = true;
-        TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
-        ResultElement.Dispose();
-        ScoreElement.Dispose();
+        Detach();
         TowerElement.Release();
         TriggerElement.Release();
         Board.Release();
