@@ -5,11 +5,21 @@ using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 
 namespace MarblePuzzle.Game.Tests.Shooter;
 
-public class LevelPlayTests
+public sealed class LevelPlayTests : IDisposable
 {
+    private readonly bool logWas;
+
     public LevelPlayTests()
     {
+        logWas = Log.Enabled;
         Log.Enabled = false;
+        GameController.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        Log.Enabled = logWas;
+        LevelSession.Current?.Detach();
         GameController.ResetForTests();
     }
 

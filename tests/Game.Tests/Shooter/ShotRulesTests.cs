@@ -5,9 +5,22 @@ using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Shooter;
 
-public class ShotRulesTests
+public sealed class ShotRulesTests : IDisposable
 {
-    public ShotRulesTests() => Log.Enabled = false;
+    private readonly bool logWas;
+
+    public ShotRulesTests()
+    {
+        logWas = Log.Enabled;
+        Log.Enabled = false;
+    }
+
+    public void Dispose()
+    {
+        Log.Enabled = logWas;
+        LevelSession.Current?.Detach();
+        GameController.ResetForTests();
+    }
 
     private static BaseBall FlyingBall(ChainBoard board, Vector2 at, Vector2 flight)
     {
