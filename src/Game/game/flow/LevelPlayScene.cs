@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Plays one level in the window: steps its session from the frame time, draws the shooter with its balls
+/// and aim, and once the level is over shows a plain result line; a tap then hands the result back.
+/// </summary>
+public sealed class LevelPlayDriver : Component
+{
+    private readonly Dictionary<BallStyle, Sprite> sprites = [];
+    private SpriteRenderer? ready;
+    private SpriteRenderer? backup;
+    private ShapeRenderer? aim;
+    private SceneObject? towerObject;
+    private TextRenderer? resultLine;
+    private TextRenderer? hud;
+    private bool reported;
+    private float overFor;
+
+    public LevelSession? Session { get; set; }
+
+    /// <summary>Called once with the result when the player taps a finished level (or the bot's wait ends).</summary>
+    public Action<bool>? Finished { get; set; }
+
+    /// <summary>Seconds a finished bot game waits before it reports; negative to wait for a tap.</summary>
+    public float AutoFinishAfter { get; set; } = -1f;
+
+    public override void Start()
+    {
+        var scene = SceneObject.Scene;
+        var layer = SortingLayers.Get("Ball");
+        towerObject = scene.CreateObject("Tower", SceneObject);
+        towerObject.AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Circle, Size = new Vector2(190f, 190f), Color = Color.FromHex("#3b4a6b"),
+            SortingLayer = layer, SortingOrder = 20,
+        });
+        var aimObject = scene.CreateObject("Aim", SceneObject);
+        aim = aimObject.AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Line, Width = 6f, Color = new Color(1f, 1f, 1f, 0.35f), SortingLayer = layer, SortingOrder = 19,
+        });
+        ready = scene.CreateObject("Ready", SceneObject).AddComponent(new SpriteRenderer
+        {
+            Size = new Vector2(82f, 82f), SortingLayer = layer, SortingOrder = 30,
+        });
+        backup = scene.CreateObject("Backup", SceneObject).AddComponent(new SpriteRenderer
+        {
+            Size = new Vector2(41f, 41f), SortingLayer = layer, SortingOrder = 31,
+        });
+        resultLine = scene.CreateObject("ResultLine", SceneObject).AddComponent(new TextRenderer
+        {
+            Text = "", FontSize = 72f, Bold = true, Shadow = new Color(0f, 0f, 0f, 0.6f), SortingLayer = layer, SortingOrder = 950,
+        });
+        hud = scene.CreateObject("Hud", SceneObject).AddComponent(new TextRenderer
+        {
+            Text = "", FontSize = 44f, Shadow = new Color(0f, 0f, 0f, 0.6f), SortingLayer = layer, SortingOrder = 950,
+        });
+        hud.Transform.Position = new Vector3(0f, 1450f, 0f);
+    }
+
+    private Sprite SpriteFor(BallStyle style)
+    {
+        if (!sprites.TryGetValue(style, out var sprite))
+        {
+            var key = (int)style;
+            var name = BallKinds.IsNormalBall(style) && key < 7 ? "ball/" + key : "ball/" + (int)BallStyle.White;
+            sprite = new Sprite(GeneratedArt.Get(name));
+            sprites[style] = sprite;
+        }
+
+        return sprite;
+    }
+
+    public override void Update()
+    {
+        var session = Session;
+        if (session == null)
+        {
+            return;
+        }
+
+        session.Advance(Platform.Time?.DeltaTime ?? GameController.LogicStep);
+        DrawTower(session);
+        if (hud != null)
+        {
+            var steps = session.ResultElement.hasUnlimitedStep ? "∞" : session.ResultElement.RemainStep.ToString(CultureInfo.InvariantCulture);
+            hud.Text = "Score " + session.Score.ToString(CultureInfo.InvariantCulture) + "    Shots " + steps;
+        }
+
+        if (!session.IsOver || resultLine == null)
+        {
+            return;
+        }
+
+        resultLine.Text = (session.Result == true ? "Level passed" : "Level failed") + " – tap to continue";
+        overFor += Platform.Time?.DeltaTime ?? 0f;
+        if (AutoFinishAfter >= 0f && overFor >= AutoFinishAfter)
+        {
+            Report();
+        }
+    }
+
+    /// <summary>Hands the result back once.</summary>
+    public void Report()
+    {
+        if (reported || Session?.IsOver != true)
+        {
+            return;
+        }
+
+        reported = true;
+        Finished?.Invoke(Session.Result == true);
+    }
+
+    private void DrawTower(LevelSession session)
+    {
+        var tower = session.Tower;
+        if (tower == null || towerObject == null || ready == null || backup == null || aim == null)
+        {
+            return;
+        }
+
+        towerObject.Transform.Position = tower.LogicPosition;
+        Place(ready, tower.ReadyBall);
+        Place(backup, tower.BackupBall);
+        var from = tower.ShootPoint;
+        var to = from + new Vector3(-tower.Up * 520f, 0f);
+        aim.From = new Vector2(from.X, from.Y);
+        aim.To = new Vector2(to.X, to.Y);
+        aim.Color = aim.Color.WithAlpha(session.CanShoot() ? 0.35f : 0f);
+    }
+
+    private void Place(SpriteRenderer renderer, BaseBall? ball)
+    {
+        if (ball == null)
+        {
+            renderer.Color = Color.White.WithAlpha(0f);
+            return;
+        }
+
+        renderer.Color = Color.White;
+        renderer.Sprite = SpriteFor(ball.Style);
+        renderer.Transform.Position = ball.LogicPosition;
+    }
+}
+
+/// <summary>Enters a level in the window, played by the mouse or by the bot.</summary>
+public static class LevelPlayScene
+{
+    /// <summary>The address of a main level, theme and level counted from 1 ("Theme/1/1.json" for 1:1).</summary>
+    public static string MainLevelAddress(int theme, int level) =>
+        "LevelConfigs/Theme/" + theme.ToString(CultureInfo.InvariantCulture) + "/" + level.ToString(CultureInfo.InvariantCulture) + ".json";
+
+    /// <summary>Reads "T:L" (both from 1); false for anything else.</summary>
+    public static bool TryParseLevel(string text, out int theme, out int level)
+    {
+        theme = level = 0;
+        var parts = text.Split(':');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out theme) && theme >= 1
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1;
+    }
+
+    /// <summary>Loads and checks a main level; null with a logged reason when it cannot be played.</summary>
+    public static LevelInfo? LoadMainLevel(int theme, int level, ILevelFileSource? files = null)
+    {
+        var address = MainLevelAddress(theme, level);
+        var text = (files ?? FlowHooks.LevelFiles).LoadText(address);
+        if (text == null)
+        {
+            EngineLog.Error("No level file at " + address);
+            return null;
+        }
+
+        var info = LevelReader.ReadLevelInfo(text, address, out var error);
+        if (info == null)
+        {
+            EngineLog.Error(error ?? "Level file refused: " + address);
+            return null;
+        }
+
+        if (LevelSession.RefuseReason(info) is { } reason)
+        {
+            EngineLog.Error(address + ": " + reason);
+            return null;
+        }
+
+        return info;
+    }
+
+    /// <summary>
+    /// Builds the board of a level in the host's scene and starts it. With <paramref name="autoplay"/> the bot
+    /// plays and touches are ignored. <paramref name="finished"/> gets the result when the player taps the
+    /// finished level (the bot's game reports two seconds after it ends).
+    /// </summary>
+    public static LevelPlayDriver Enter(GameHost host, LevelInfo level, uint seed, bool autoplay, Action<bool>? finished = null,
+        string name = "")
+    {
+        var scene = host.Scene;
+        var cameraObject = scene.CreateObject("LevelCamera");
+        var camera = cameraObject.AddComponent(new Camera
+        {
+            OrthographicSize = 1629f, ClearsTarget = true, CullingMask = ~Layers.Mask(Layers.UI),
+        });
+        var root = scene.CreateObject("Level");
+        var session = new LevelSession(level, seed, name);
+        if (autoplay)
+        {
+            session.Player = new ShooterBot();
+        }
+
+        session.Start();
+        root.AddComponent(new ChainBoardView { Board = session.Board, DriveLogic = false });
+        var driver = root.AddComponent(new LevelPlayDriver
+        {
+            Session = session, Finished = finished, AutoFinishAfter = autoplay ? 2f : -1f,
+        });
+        root.AddComponent(new TouchView { Session = session, Camera = camera, Locked = autoplay, ResultTapped = driver.Report });
+        root.AddComponent(new ScreenEffect { Session = session });
+        return driver;
+    }
+
+    /// <summary>Enters main level T:L; null (and logged) when the level cannot be loaded.</summary>
+    public static LevelPlayDriver? EnterMainLevel(GameHost host, int theme, int level, bool autoplay, Action<bool>? finished = null,
+        uint? seed = null)
+    {
+        var info = LoadMainLevel(theme, level);
+        return info == null
+            ? null
+            : Enter(host, info, seed ?? GameData.FixedSeed ?? (uint)CosmeticRandom.NextSeed(), autoplay, finished, MainLevelAddress(theme, level));
+    }
+}

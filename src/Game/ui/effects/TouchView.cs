@@ -1,0 +1,152 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The minimum time between two shots, from the shot-space setting in milliseconds.
+/// </summary>
+public sealed class ShotGate
+{
+    private float lastShot = float.NegativeInfinity;
+
+    public ShotGate(float intervalSeconds) => Interval = intervalSeconds;
+
+    /// <summary>The shot-space setting as seconds; 0.18 s when the table does not say.</summary>
+    public static float ConfiguredInterval()
+    {
+        var ms = GlobalConfig.GetInt(Global_Key.Shoot_Space, 180);
+        return (ms > 0 ? ms : 180) / 1000f;
+    }
+
+    public float Interval { get; }
+
+    /// <summary>True (and the shot counted) when the last shot is at least the interval ago.</summary>
+    public bool TryPass(float now)
+    {
+        if (now - lastShot < Interval)
+        {
+            return false;
+        }
+
+        lastShot = now;
+        return true;
+    }
+}
+
+/// <summary>
+/// The level's touch surface: a press turns the shooter towards the finger, a drag keeps turning it, and the
+/// release fires (no sooner than the shot space after the last shot). A tap on the shooter swaps its balls
+/// instead. Once the level is decided, a tap hands over to whoever shows the result.
+/// </summary>
+public sealed class TouchView : Component
+{
+    /// <summary>Taps within this distance of the shooter's centre are taps on the shooter.</summary>
+    public const float TowerTouchRadius = 90f;
+
+    private bool pressedOnTower;
+    private bool pressing;
+
+    public LevelSession? Session { get; set; }
+
+    public Camera? Camera { get; set; }
+
+    public ShotGate Gate { get; set; } = new(ShotGate.ConfiguredInterval());
+
+    /// <summary>A tap after the level is decided.</summary>
+    public Action? ResultTapped { get; set; }
+
+    /// <summary>Touches are ignored (the bot plays).</summary>
+    public bool Locked { get; set; }
+
+    public override void Update()
+    {
+        var input = Platform.Input;
+        if (input == null || Session == null || Camera == null)
+        {
+            return;
+        }
+
+        var world = Camera.ScreenToWorldPoint(input.PointerPosition);
+        if (input.GetPointerDown())
+        {
+            Press(world);
+        }
+        else if (pressing && input.GetPointer())
+        {
+            Drag(world);
+        }
+
+        if (input.GetPointerUp())
+        {
+            Release(world, (float)(Platform.Time?.UnscaledTime ?? 0d));
+        }
+    }
+
+    public void Press(Vector2 world)
+    {
+        var session = Session;
+        if (session == null || Locked)
+        {
+            return;
+        }
+
+        pressing = true;
+        if (session.IsDecided)
+        {
+            return;
+        }
+
+        var tower = session.Tower;
+        pressedOnTower = tower != null && Vector2.Distance(world, new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y)) <= TowerTouchRadius;
+        if (!pressedOnTower && tower != null && session.Board.StateEquals(LevelStates.Playing))
+        {
+            tower.Rotate(world);
+            TypeEventSystem.Send(new EventType.TouchDown(new Vector3(world, 0f)));
+        }
+    }
+
+    public void Drag(Vector2 world)
+    {
+        var session = Session;
+        if (session?.Tower is { } tower && !pressedOnTower && !Locked && !session.IsDecided)
+        {
+            tower.Rotate(world);
+        }
+    }
+
+    /// <summary>The release: a swap, a shot, or the hand-over of a decided level.</summary>
+    public void Release(Vector2 world, float now)
+    {
+        var session = Session;
+        if (session == null || !pressing || Locked)
+        {
+            return;
+        }
+
+        pressing = false;
+        if (session.IsDecided)
+        {
+            if (session.IsOver)
+            {
+                ResultTapped?.Invoke();
+                TypeEventSystem.Send<EventType.PassGameResult>();
+            }
+
+            return;
+        }
+
+        if (pressedOnTower)
+        {
+            pressedOnTower = false;
+            session.Exchange();
+            return;
+        }
+
+        TypeEventSystem.Send<EventType.TouchUp>();
+        if (session.CanShoot() && Gate.TryPass(now))
+        {
+            session.ShootAt(world);
+        }
+    }
+}

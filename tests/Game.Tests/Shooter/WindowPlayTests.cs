@@ -1,0 +1,107 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
+
+namespace MarblePuzzle.Game.Tests.Shooter;
+
+public sealed class WindowPlayTests : IDisposable
+{
+    private readonly bool logWas = Log.Enabled;
+
+    public WindowPlayTests()
+    {
+        Log.Enabled = false;
+        GameController.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        Log.Enabled = logWas;
+        LevelSession.Current?.Detach();
+        GameController.ResetForTests();
+    }
+
+    [Fact]
+    public void TheBotPlaysTheFirstLevelInTheWindowAndReportsTheWin()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        bool? result = null;
+        var driver = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, finished: r => result = r, seed: 1000);
+        Assert.NotNull(driver);
+        for (var i = 0; i < 60 * 120 && result == null; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.True(result);
+        Assert.True(driver!.Session!.IsOver);
+        Assert.NotNull(host.Scene.Find("Level/ResultLine"));
+    }
+
+    [Theory]
+    [InlineData("1:1", true, 1, 1)]
+    [InlineData("3:12", true, 3, 12)]
+    [InlineData("0:1", false, 0, 0)]
+    [InlineData("1", false, 0, 0)]
+    [InlineData("a:b", false, 0, 0)]
+    [InlineData("1:-2", false, 0, 0)]
+    public void LevelSwitchesAreReadAsThemeAndLevelFromOne(string text, bool ok, int theme, int level)
+    {
+        Assert.Equal(ok, LevelPlayScene.TryParseLevel(text, out var t, out var l));
+        if (ok)
+        {
+            Assert.Equal((theme, level), (t, l));
+            Assert.Equal("LevelConfigs/Theme/" + theme + "/" + level + ".json", LevelPlayScene.MainLevelAddress(t, l));
+        }
+    }
+
+    [Fact]
+    public void AMissingLevelIsLoggedAndNotEntered()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        Assert.Null(LevelPlayScene.EnterMainLevel(host, 99, 99, autoplay: true));
+    }
+
+    [Fact]
+    public void ATapOnTheShooterSwapsAndATapElsewhereShootsAfterTheShotSpace()
+    {
+        using var session = new LevelSession(Scripted(), 1000);
+        UntilPlaying(session);
+        var touch = new TouchView { Session = session, Gate = new ShotGate(0.18f) };
+        var tower = session.Tower!;
+        var centre = new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y);
+
+        touch.Press(centre + new Vector2(20f, 0f));
+        touch.Release(centre, 0f);
+        Assert.Equal(BallStyle.Blue, tower.ReadyBall!.Style);
+        Assert.Equal(0, session.Shots);
+
+        var target = At(ChainOf(session)[3]);
+        touch.Press(target);
+        touch.Release(target, 1f);
+        Assert.Equal(1, session.Shots);
+
+        // Within the shot space the next release does not fire; after it, it does.
+        session.Step();
+        touch.Press(target);
+        touch.Release(target, 1.1f);
+        Assert.Equal(1, session.Shots);
+        touch.Press(target);
+        touch.Release(target, 1.2f);
+        Assert.Equal(2, session.Shots);
+    }
+
+    [Fact]
+    public void TheDangerGlowPulsesFasterNearTheEndAndDoesNotRestart()
+    {
+        Assert.Equal(1.55f, ScreenEffect.NearDeathSpeed(0.5f), 4);
+        Assert.Equal(1.0f, ScreenEffect.NearDeathSpeed(3f), 4);
+        var effect = new ScreenEffect();
+        effect.Play(ScreenEffectType.NearDeath);
+        effect.Play(ScreenEffectType.NearDeath);
+        Assert.Equal(1, effect.Starts);
+        effect.Stop(ScreenEffectType.NearDeath);
+        Assert.False(effect.IsPlaying(ScreenEffectType.NearDeath));
+    }
+}
