@@ -95,7 +95,7 @@ public sealed class GameDataTests
         using var fx = new FlowFixture();
         var data = GameData.MyGameData;
         Assert.True(data.ResultWait());
-        data.m_BallElement.shootBalls.Add(new object());
+        data.m_BallElement.shootBalls.Add(BallPool.Get(BallStyle.Red));
         Assert.False(data.ResultWait());
         data.m_BallElement.shootBalls.Clear();
         data.m_ResultElement.m_AnimTime = GameController.g_CurLogicFrame + 5;
@@ -115,7 +115,7 @@ public sealed class GameDataTests
         data.m_ResultElement.playingTime = 31;
         data.m_ResultElement.m_AnimTime = int.MaxValue;
         Assert.True(data.ResultWait());
-        data.m_BallElement.otherBalls.Add(new object());
+        data.m_BallElement.otherBalls.Add(BallPool.Get(BallStyle.Red));
         Assert.False(data.ResultWait());
     }
 }

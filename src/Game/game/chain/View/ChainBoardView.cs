@@ -25,7 +25,7 @@ public sealed class ChainBoardView : Component
     private float accumulator;
     private int used;
 
-    public ChainBoard? Board { get; set; }
+    public GameData? Board { get; set; }
 
     /// <summary>Whether this view steps the board itself.</summary>
     public bool DriveLogic { get; set; } = true;
