@@ -41,7 +41,7 @@ public static class ChainDemo
         var cameraObject = scene.CreateObject("BoardCamera");
         cameraObject.AddComponent(new Camera { OrthographicSize = 1629f, ClearsTarget = true, CullingMask = ~Layers.Mask(Layers.UI) });
         cameraObject.Transform.Position = new Vector3(0f, 300f, 0f);
-        var board = new GameData();
+        var board = new GameData(new SRandom(GameData.DefaultSeed));
         board.LoadLevel(Level());
         board.StartOpening();
         var root = scene.CreateObject("Board");

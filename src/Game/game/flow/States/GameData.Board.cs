@@ -144,7 +144,27 @@ public sealed partial class GameData
         m_SceneSkillElement.InitData();
     }
 
-    private void LevelLoadedMapCallback(EventType.LevelLoadedMap e) => m_MapElement.GenerateMap();
+    /// <summary>Draws this player's board under its map root; none without a game root (tools, tests).</summary>
+    public ChainBoardView? BoardView { get; private set; }
+
+    private void LevelLoadedMapCallback(EventType.LevelLoadedMap e)
+    {
+        m_MapElement.GenerateMap();
+        var root = MapRoot;
+        if (root == null || root.IsDestroyed)
+        {
+            return;
+        }
+        if (BoardView == null || BoardView.IsDestroyed || BoardView.SceneObject.Scene != root.Scene)
+        {
+            var obj = root.Scene.CreateObject("Board", root);
+            BoardView = obj.AddComponent(new ChainBoardView { Board = this, DriveLogic = false });
+        }
+        else
+        {
+            BoardView.Rebuild();
+        }
+    }
 
     private void BallToEndCallback(EventType.BallToEnd e) => m_ResultElement.StartResultCheck(e.failType);
 }
