@@ -22,17 +22,25 @@ public sealed class QKDesktopNative : IQKNativeSide
         _locale = locale;
     }
 
+    /// <summary>The desktop services (ads, store, files); they answer their codes before the basic answers below.</summary>
+    public IQKNativeExtension? Extension { get; set; }
+
     /// <summary>Every command received, for tests and the debug panel.</summary>
     public List<(int Code, string Msg, string Msg2)> Received { get; } = new();
 
     public void Attach(Action<string> deliver)
     {
         _deliver = deliver;
+        Extension?.Attach(deliver);
         // The desktop has no consent form: consent counts as answered at start.
         Post(TCode.EV_GDPR_UMP, QKConst.DefaultText);
     }
 
-    public void OnHostPause(bool isPaused) => Post(isPaused ? TCode.EV_KEY_HOME : TCode.EV_KEY_HOME_RESUME, QKConst.DefaultText);
+    public void OnHostPause(bool isPaused)
+    {
+        Extension?.OnHostPause(isPaused);
+        Post(isPaused ? TCode.EV_KEY_HOME : TCode.EV_KEY_HOME_RESUME, QKConst.DefaultText);
+    }
 
     private void Post(int code, string payload) => _deliver(code.ToString(CultureInfo.InvariantCulture) + QKConst.MessageSeparator + payload);
 
@@ -72,6 +80,10 @@ public sealed class QKDesktopNative : IQKNativeSide
     public string Invoke(int code, string msg, string msg2)
     {
         Received.Add((code, msg, msg2));
+        if (Extension != null && Extension.TryInvoke(code, msg, msg2, out var answer))
+        {
+            return answer;
+        }
         switch (code)
         {
             case TInternalCode.CommandStartup:

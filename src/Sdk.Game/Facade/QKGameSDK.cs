@@ -69,6 +69,11 @@ public partial class QKGameSDK
     {
         QKSdkHost.Set(options);
         nativeSide = options.NativeSide ?? new QKDesktopNative(options.Settings, options.IsDebug, options.Locale);
+        if (nativeSide is QKDesktopNative desktop && desktop.Extension == null)
+        {
+            desktop.Extension = new QKDesktopServices(options, () => desktop.AttributionId);
+        }
+        QKServicesInstaller.Install(Services);
         var queue = options.MainQueue;
         nativeSide.Attach(message => queue.Post(() => PlatformCallBack(message)));
     }
