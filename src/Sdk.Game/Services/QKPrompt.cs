@@ -77,7 +77,7 @@ public sealed class QKPromptSession
     public int CountdownSeconds => (int)Math.Ceiling(SecondsLeft - 1e-9);
 
     /// <summary>An ad gets its close button once it has run; a purchase can be answered at once.</summary>
-    public bool CanClose => Kind == QKPromptKind.Purchase || SecondsLeft <= 0;
+    public bool CanClose => Kind == QKPromptKind.Purchase || SecondsLeft <= 1e-6;
 
     /// <summary>Purchase: confirm. Ad: the close button after the countdown (before it, nothing happens).</summary>
     public void Confirm()
