@@ -113,6 +113,10 @@ public class FacadeStartupTests
         var reread = new MarblePuzzle.Engine.SettingsStore(h.Folder);
         Assert.Contains("\"u_lv_max\":12", reread.GetString(QKConst.UserDataLocalKey), StringComparison.Ordinal);
         Assert.Contains("\"u_lv_max\":12", reread.GetString(QKConst.DesktopCloudPrefix + QKConst.UserDataArchiveKey), StringComparison.Ordinal);
+        Assert.Contains("\"u_lv_max\":12", reread.GetString(QKConst.UserDataArchiveKey), StringComparison.Ordinal);
+        QKDUserData.GetInstance().u_lv_max = 0;
+        QKDUserData.ReloadData();
+        Assert.Equal(12, QKDUserData.GetInstance().u_lv_max);
     }
 
     [Fact]

@@ -204,16 +204,22 @@ public sealed class QKDesktopNative : IQKNativeSide
                 Post(code, QKConst.No);
                 return QKConst.NotAvailable;
 
-            // cloud archive: a local copy only
+            // cloud archive: the local copy sits under the item's own key, the "cloud" copy beside it
             case TInternalCode.CLOUD_ARCHIVE_SAVE_LOCAL:
+                if (!string.IsNullOrEmpty(msg))
+                {
+                    _settings.SetString(msg, msg2);
+                }
+                return QKConst.DefaultText;
             case TInternalCode.CLOUD_ARCHIVE_SET_DATA:
                 if (!string.IsNullOrEmpty(msg))
                 {
                     _settings.SetString(QKConst.DesktopCloudPrefix + msg, msg2);
                 }
                 return QKConst.DefaultText;
-            case TInternalCode.CLOUD_ARCHIVE_GET_DATA:
             case TInternalCode.CLOUD_ARCHIVE_GET_LOCALDATA:
+                return _settings.GetString(msg);
+            case TInternalCode.CLOUD_ARCHIVE_GET_DATA:
                 return _settings.GetString(QKConst.DesktopCloudPrefix + msg);
         }
         return QKConst.DefaultText;
