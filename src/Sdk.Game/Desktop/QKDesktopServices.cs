@@ -41,6 +41,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
     private readonly QKJsonFile<QKAchievements> _achievements;
     private Action<string> _deliver = _ => { };
     private QKPromptSession? _session;
+    private readonly SortedSet<string> _localKeys = new(StringComparer.Ordinal);
 
     public QKDesktopServices(QKSdkOptions options, Func<string> userId)
     {
@@ -148,18 +149,23 @@ public sealed class QKDesktopServices : IQKNativeExtension
                 Post(TInternalCode.IAP_RESTORE, string.Join(K.RestoreList, _store.Value.purchases.Select(p => p.product).Distinct()));
                 return true;
 
-            // cloud archive
+            // cloud archive: the basic answers keep the local copy (under each item's own key); the
+            // desktop services add the cloud folder and remember which keys take part
+            case TInternalCode.CommandStartup:
+                foreach (var key in QKUtil.ParseJsonObject(msg).GetValueOrDefault(QKConst.JsonKeys, "").Split(QKConst.ListSeparator))
+                {
+                    if (key.Length > 0)
+                    {
+                        _localKeys.Add(key);
+                    }
+                }
+                return false;
             case TInternalCode.CLOUD_ARCHIVE_SAVE_LOCAL:
-            case TInternalCode.CLOUD_ARCHIVE_SET_DATA:
                 if (!string.IsNullOrEmpty(msg))
                 {
-                    _settings.SetString(QKConst.DesktopCloudPrefix + msg, msg2);
+                    _localKeys.Add(msg);
                 }
-                return true;
-            case TInternalCode.CLOUD_ARCHIVE_GET_DATA:
-            case TInternalCode.CLOUD_ARCHIVE_GET_LOCALDATA:
-                answer = _settings.GetString(QKConst.DesktopCloudPrefix + msg);
-                return true;
+                return false;
             case TInternalCode.CLOUD_ARCHIVE_GET_GAME_STORAGE:
                 answer = string.Join(K.StorageEntrySeparator, LocalEntries().Select(kv => kv.Key + K.StorageValueSeparator + kv.Value));
                 return true;
@@ -387,10 +393,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
     // ---- cloud archive ----
 
     private List<KeyValuePair<string, string>> LocalEntries() =>
-        _settings.Keys()
-            .Where(k => k.StartsWith(QKConst.DesktopCloudPrefix, StringComparison.Ordinal))
-            .Select(k => new KeyValuePair<string, string>(k[QKConst.DesktopCloudPrefix.Length..], _settings.GetString(k)))
-            .ToList();
+        _localKeys.Where(_settings.HasKey).Select(k => new KeyValuePair<string, string>(k, _settings.GetString(k))).ToList();
 
     private bool Upload()
     {
@@ -414,7 +417,8 @@ public sealed class QKDesktopServices : IQKNativeExtension
         }
         foreach (var kv in _cloud.Value.entries)
         {
-            _settings.SetString(QKConst.DesktopCloudPrefix + kv.Key, kv.Value);
+            _settings.SetString(kv.Key, kv.Value);
+            _localKeys.Add(kv.Key);
         }
         try
         {
