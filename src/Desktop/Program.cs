@@ -1,1 +1,63 @@
-System.Console.WriteLine("hi");
+using System.Runtime.InteropServices;
+using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine.RaylibBackend;
+
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (OptionException ex)
+{
+    if (ex.Message.Length > 0)
+    {
+        Console.Error.WriteLine(ex.Message);
+    }
+    Console.Error.WriteLine(HostOptions.Usage);
+    return ex.Message.Length > 0 ? HostRunner.ExitUsage : HostRunner.ExitOk;
+}
+
+if (!options.Headless && !X11.CanOpenDisplay(out var why))
+{
+    // raylib would crash inside window creation; say why instead.
+    Console.Error.WriteLine($"Cannot open a window: {why}. Run it on an X11 or XWayland desktop, or use --headless.");
+    return 1;
+}
+
+return HostRunner.Run(options, _ => new RaylibWindowBackend());
+
+internal static partial class X11
+{
+    public static bool CanOpenDisplay(out string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            reason = string.Empty;
+            return true;
+        }
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+            {
+                var name = Environment.GetEnvironmentVariable("DISPLAY");
+                reason = string.IsNullOrEmpty(name) ? "DISPLAY is not set" : $"the X display '{name}' cannot be opened";
+                return false;
+            }
+            _ = XCloseDisplay(display);
+            reason = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "libX11 is not installed";
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

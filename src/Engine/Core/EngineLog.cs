@@ -16,13 +16,61 @@ public static class EngineLog
     private static readonly object Gate = new();
     private static readonly HashSet<string> Once = new(StringComparer.Ordinal);
 
+    private static readonly AsyncLocal<List<(LogLevel Level, string Message)>?> Captured = new();
+
     public static Action<LogLevel, string> Sink { get; set; } = WriteConsole;
 
-    public static void Info(string message) => Sink(LogLevel.Info, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
 
-    public static void Warn(string message) => Sink(LogLevel.Warning, message);
+    public static void Warn(string message) => Write(LogLevel.Warning, message);
 
-    public static void Error(string message) => Sink(LogLevel.Error, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var capture = Captured.Value;
+        if (capture is not null)
+        {
+            lock (capture)
+            {
+                capture.Add((level, message));
+            }
+            return;
+        }
+        Sink(level, message);
+    }
+
+    /// <summary>
+    /// Collects what this logical flow logs (and the tasks it starts) instead of writing it, until disposed.
+    /// Tests use it so parallel tests never see each other's lines.
+    /// </summary>
+    public static LogCapture Capture() => new(Captured);
+
+    public sealed class LogCapture : IDisposable
+    {
+        private readonly AsyncLocal<List<(LogLevel, string)>?> _slot;
+        private readonly List<(LogLevel Level, string Message)>? _previous;
+        private readonly List<(LogLevel Level, string Message)> _lines = new();
+
+        internal LogCapture(AsyncLocal<List<(LogLevel, string)>?> slot)
+        {
+            _slot = slot;
+            _previous = slot.Value;
+            slot.Value = _lines;
+        }
+
+        public IReadOnlyList<string> Errors
+        {
+            get { lock (_lines) { return _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList(); } }
+        }
+
+        public IReadOnlyList<string> All
+        {
+            get { lock (_lines) { return _lines.Select(l => l.Message).ToList(); } }
+        }
+
+        public void Dispose() => _slot.Value = _previous;
+    }
 
     /// <summary>Logs an error only the first time its key is seen (missing assets and the like).</summary>
     public static bool ErrorOnce(string key, string message)

@@ -1,19 +1,195 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
 using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Game;
 
-/// <summary>The game's log: informational and error lines, switched off by Global.isLog.</summary>
-public static class Log
+/// <summary>
+/// The game's log: informational and error lines, switched off by <see cref="Global.isLog"/>. Lines go to
+/// the console and, once <see cref="Init"/> ran, to a rotating file in the data folder (engine lines too).
+/// Values of secret-looking keys (passwords, tokens, signatures) are masked before anything is written.
+/// </summary>
+public static partial class Log
 {
-    public static bool Enabled { get; set; } = true;
+    public const string FileName = "game.log";
+    public const int KeptFiles = 3;
+
+    private static readonly object Gate = new();
+    private static string? _path;
+    private static long _size;
+    private static IClock _clock = new SystemClock();
+    private static Action<LogLevel, string>? _previousSink;
+
+    /// <summary>Largest size of the current file before it is rotated.</summary>
+    public static long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    public static bool Enabled
+    {
+        get => Global.isLog;
+        set => Global.isLog = value;
+    }
+
+    /// <summary>The current log file, or null before <see cref="Init"/>.</summary>
+    public static string? FilePath => _path;
 
     public static void I(string message)
     {
-        if (Enabled)
+        if (Global.isLog)
         {
-            EngineLog.Info(message);
+            EngineLog.Info(Redact(message));
         }
     }
 
-    public static void E(string message) => EngineLog.Error(message);
+    public static void W(string message)
+    {
+        if (Global.isLog)
+        {
+            EngineLog.Warn(Redact(message));
+        }
+    }
+
+    public static void E(string message)
+    {
+        if (Global.isLog)
+        {
+            EngineLog.Error(Redact(message));
+        }
+    }
+
+    /// <summary>Logs an error only the first time its key is seen.</summary>
+    public static void EOnce(string key, string message)
+    {
+        if (Global.isLog)
+        {
+            EngineLog.ErrorOnce(key, Redact(message));
+        }
+    }
+
+    /// <summary>Starts writing to logs/game.log under <paramref name="dataDir"/> and routes engine lines there.</summary>
+    public static void Init(string dataDir, IClock? clock = null)
+    {
+        var dir = Path.Combine(dataDir, "logs");
+        lock (Gate)
+        {
+            _clock = clock ?? _clock;
+            try
+            {
+                Directory.CreateDirectory(dir);
+                _path = Path.Combine(dir, FileName);
+                _size = File.Exists(_path) ? new FileInfo(_path).Length : 0;
+                if (_size >= MaxFileBytes)
+                {
+                    Rotate();
+                }
+            }
+            catch (IOException ex)
+            {
+                _path = null;
+                EngineLog.WriteConsole(LogLevel.Error, "log file unavailable: " + ex.Message);
+            }
+            catch (UnauthorizedAccessException ex)
+            {
+                _path = null;
+                EngineLog.WriteConsole(LogLevel.Error, "log file unavailable: " + ex.Message);
+            }
+
+            if (_previousSink is null)
+            {
+                _previousSink = EngineLog.Sink;
+                EngineLog.Sink = Write;
+            }
+        }
+    }
+
+    /// <summary>Stops writing the file and gives the engine log its earlier sink back.</summary>
+    public static void Shutdown()
+    {
+        lock (Gate)
+        {
+            if (_previousSink is not null)
+            {
+                EngineLog.Sink = _previousSink;
+                _previousSink = null;
+            }
+
+            _path = null;
+            _size = 0;
+        }
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        message = Redact(message);
+        EngineLog.WriteConsole(level, message);
+        lock (Gate)
+        {
+            if (_path is null)
+            {
+                return;
+            }
+
+            var line = _clock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)
+                + (level switch { LogLevel.Error => " [E] ", LogLevel.Warning => " [W] ", _ => " [I] " })
+                + message + "\n";
+            try
+            {
+                if (_size > 0 && _size + line.Length > MaxFileBytes)
+                {
+                    Rotate();
+                }
+
+                File.AppendAllText(_path, line, Encoding.UTF8);
+                _size += Encoding.UTF8.GetByteCount(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down; the console still has the line.
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    // game.log → game.1.log → … → game.{KeptFiles}.log, the oldest dropped.
+    private static void Rotate()
+    {
+        if (_path is null)
+        {
+            return;
+        }
+
+        var dir = Path.GetDirectoryName(_path)!;
+        string Numbered(int n) => Path.Combine(dir, "game." + n.ToString(CultureInfo.InvariantCulture) + ".log");
+        File.Delete(Numbered(KeptFiles));
+        for (var n = KeptFiles - 1; n >= 1; n--)
+        {
+            if (File.Exists(Numbered(n)))
+            {
+                File.Move(Numbered(n), Numbered(n + 1));
+            }
+        }
+
+        if (File.Exists(_path))
+        {
+            File.Move(_path, Numbered(1));
+        }
+
+        _size = 0;
+    }
+
+    /// <summary>Masks the value after a secret-looking key ("token=abc" → "token=***").</summary>
+    public static string Redact(string message)
+    {
+        if (string.IsNullOrEmpty(message))
+        {
+            return message ?? string.Empty;
+        }
+
+        return SecretPattern().Replace(message, m => m.Groups[1].Value + m.Groups[2].Value + "***");
+    }
+
+    [GeneratedRegex("""(?<![A-Za-z])((?:password|passwd|pwd|token|secret|api_?key|signature|sign|authorization|session_?key)"?\s*)([=:]\s*"?)(?:Bearer\s+)?[^\s&",;}]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex SecretPattern();
 }

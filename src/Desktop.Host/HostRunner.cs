@@ -1,0 +1,51 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Desktop;
+
+/// <summary>
+/// Runs the game loop on a backend chosen by the caller, so tests run it headless and the executable
+/// passes the window backend without this library referencing it.
+/// </summary>
+public static class HostRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 2;
+    public const int ExitScreenshotFailed = 3;
+
+    public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend)
+    {
+        var dataDir = DataPaths.Resolve(options.DataDir);
+        SettingsStore settings;
+        try
+        {
+            settings = new SettingsStore(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {ex.Message}");
+            return ExitUsage;
+        }
+        using var backend = options.Headless ? new HeadlessBackend() : windowBackend(options);
+        using var host = new GameHost(backend, settings);
+        var demo = options.Debug ? options.Demo : null;
+        if (options.Demo is not null && !options.Debug)
+        {
+            EngineLog.Warn("--demo is a developer switch; it needs --debug.");
+        }
+        if (!Scenes.TrySetUp(host, demo, options))
+        {
+            Console.Error.WriteLine($"No demo named '{demo}'. Known: {string.Join(", ", Scenes.DemoNames)}");
+            return ExitUsage;
+        }
+        host.Run(options.Frames);
+        if (options.Screenshot is { } shot)
+        {
+            if (!backend.SaveScreenshot(shot))
+            {
+                return ExitScreenshotFailed;
+            }
+            EngineLog.Info($"Screenshot written to {Path.GetFullPath(shot)}");
+        }
+        return ExitOk;
+    }
+}

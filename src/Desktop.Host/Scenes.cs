@@ -1,0 +1,33 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Desktop;
+
+/// <summary>What the host shows: the game, or a developer demo by name.</summary>
+public static class Scenes
+{
+    private static readonly Dictionary<string, Action<GameHost>> Demos = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["title"] = TitleScene.Build,
+        ["panel"] = global::MarblePuzzle.Desktop.Demos.PanelDemo.Build,
+        [global::MarblePuzzle.Desktop.Demos.BoardDemo.Name] = global::MarblePuzzle.Desktop.Demos.BoardDemo.Build,
+    };
+
+    public static IEnumerable<string> DemoNames => Demos.Keys;
+
+    public static void RegisterDemo(string name, Action<GameHost> build) => Demos[name] = build;
+
+    public static bool TrySetUp(GameHost host, string? demo, HostOptions options)
+    {
+        if (demo is null)
+        {
+            TitleScene.Build(host);
+            return true;
+        }
+        if (!Demos.TryGetValue(demo, out var build))
+        {
+            return false;
+        }
+        build(host);
+        return true;
+    }
+}

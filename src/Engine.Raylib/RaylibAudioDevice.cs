@@ -1,0 +1,206 @@
+using Raylib_cs;
+
+namespace MarblePuzzle.Engine.RaylibBackend;
+
+/// <summary>
+/// Plays clips through raylib's mixer. Each clip is one loaded sound; overlapping plays use aliases
+/// that share its samples. Looping voices are restarted when they run out.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice
+{
+    private const int MaxVoicesPerClip = 8;
+
+    private readonly Dictionary<int, ClipSounds> _clips = new();
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _finished = new();
+    private int _nextVoice;
+    private bool _disposed;
+
+    private sealed class ClipSounds
+    {
+        public Sound Base;
+        public readonly List<Sound> Aliases = new();
+        public readonly List<bool> InUse = new();
+    }
+
+    private sealed class Voice
+    {
+        public ClipSounds Owner = null!;
+        public int Slot;
+        public Sound Sound;
+        public bool Loop;
+        public bool Paused;
+    }
+
+    public RaylibAudioDevice()
+    {
+        Raylib.InitAudioDevice();
+        IsReady = Raylib.IsAudioDeviceReady();
+    }
+
+    public bool IsReady { get; }
+
+    public unsafe bool Load(AudioClip clip)
+    {
+        if (!IsReady || _clips.ContainsKey(clip.Id))
+        {
+            return IsReady;
+        }
+        Sound sound;
+        if (clip.Samples is { } samples)
+        {
+            fixed (short* p = samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)samples.Length,
+                    SampleRate = (uint)clip.SampleRate,
+                    SampleSize = 16,
+                    Channels = 1,
+                    Data = p,
+                };
+                sound = Raylib.LoadSoundFromWave(wave);
+            }
+        }
+        else if (clip.FilePath is { } path)
+        {
+            sound = Raylib.LoadSound(path);
+            if (sound.FrameCount > 0 && sound.Stream.SampleRate > 0)
+            {
+                clip.Length = sound.FrameCount / (float)sound.Stream.SampleRate;
+            }
+        }
+        else
+        {
+            return false;
+        }
+        if (!Raylib.IsSoundValid(sound))
+        {
+            return false;
+        }
+        _clips[clip.Id] = new ClipSounds { Base = sound };
+        return true;
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (!IsReady || !_clips.TryGetValue(clip.Id, out var cs))
+        {
+            return -1;
+        }
+        var slot = cs.InUse.IndexOf(false);
+        if (slot < 0)
+        {
+            if (cs.Aliases.Count >= MaxVoicesPerClip)
+            {
+                return -1;
+            }
+            cs.Aliases.Add(cs.Aliases.Count == 0 ? cs.Base : Raylib.LoadSoundAlias(cs.Base));
+            cs.InUse.Add(false);
+            slot = cs.Aliases.Count - 1;
+        }
+        cs.InUse[slot] = true;
+        var sound = cs.Aliases[slot];
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, pitch);
+        Raylib.PlaySound(sound);
+        var id = ++_nextVoice;
+        _voices[id] = new Voice { Owner = cs, Slot = slot, Sound = sound, Loop = loop };
+        return id;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            Raylib.SetSoundVolume(v.Sound, volume);
+        }
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Loop = loop;
+        }
+    }
+
+    public void Pause(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = true;
+            Raylib.PauseSound(v.Sound);
+        }
+    }
+
+    public void Resume(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = false;
+            Raylib.ResumeSound(v.Sound);
+        }
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v))
+        {
+            Raylib.StopSound(v.Sound);
+            v.Owner.InUse[v.Slot] = false;
+        }
+    }
+
+    public void Update()
+    {
+        _finished.Clear();
+        foreach (var (id, v) in _voices)
+        {
+            if (v.Paused || Raylib.IsSoundPlaying(v.Sound))
+            {
+                continue;
+            }
+            if (v.Loop)
+            {
+                Raylib.PlaySound(v.Sound);
+            }
+            else
+            {
+                _finished.Add(id);
+            }
+        }
+        // The service ends voices by its own clock; a voice the mixer finished early just frees its slot.
+        foreach (var id in _finished)
+        {
+            if (_voices.Remove(id, out var v))
+            {
+                v.Owner.InUse[v.Slot] = false;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (!IsReady)
+        {
+            return;
+        }
+        foreach (var cs in _clips.Values)
+        {
+            for (var i = 1; i < cs.Aliases.Count; i++)
+            {
+                Raylib.UnloadSoundAlias(cs.Aliases[i]);
+            }
+            Raylib.UnloadSound(cs.Base);
+        }
+        _clips.Clear();
+        _voices.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,135 @@
+namespace MarblePuzzle.Engine;
+
+/// <summary>
+/// Runs frames: time, input, queued main-thread actions, the scene's behaviour, then drawing.
+/// One host per process; it publishes its services through <see cref="Platform"/>.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private double _lastSeconds;
+    private bool _quit;
+
+    public GameHost(IBackend backend, SettingsStore? settings = null)
+    {
+        Backend = backend;
+        Settings = settings;
+        Scene = new Scene(Time);
+        Scene.Active = Scene;
+        Audio = new AudioService(OpenAudio(backend));
+        _lastSeconds = backend.Clock.Seconds;
+        Platform.Use(this);
+    }
+
+    public IBackend Backend { get; }
+
+    public EngineTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public Scene Scene { get; }
+
+    public SceneRenderer Renderer { get; } = new();
+
+    public SettingsStore? Settings { get; }
+
+    public AudioService Audio { get; }
+
+    public TweenRunner Tweens { get; } = new();
+
+    public long Frames { get; private set; }
+
+    public bool QuitRequested => _quit || Backend.CloseRequested;
+
+    /// <summary>Runs before the scene's behaviour each frame (the game's main loop hooks in here).</summary>
+    public event Action? BeforeUpdate;
+
+    /// <summary>Runs after drawing each frame.</summary>
+    public event Action? AfterFrame;
+
+    public void RequestQuit() => _quit = true;
+
+    public void RunFrame()
+    {
+        Backend.BeginFrame(Input);
+        var now = Backend.Clock.Seconds;
+        Time.BeginFrame((float)(now - _lastSeconds));
+        _lastSeconds = now;
+        Input.BeginFrame();
+        MainThread.Drain();
+        BeforeUpdate?.Invoke();
+        Scene.Tick();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
+        Renderer.Build(Scene);
+        Backend.Present(Renderer.List);
+        Frames++;
+        AfterFrame?.Invoke();
+    }
+
+    /// <summary>Runs until quit, or for <paramref name="maxFrames"/> frames when given.</summary>
+    public void Run(long? maxFrames = null)
+    {
+        while (!QuitRequested && (maxFrames is null || Frames < maxFrames))
+        {
+            RunFrame();
+        }
+    }
+
+    private static IAudioDevice? OpenAudio(IBackend backend)
+    {
+        try
+        {
+            return (backend as IAudioDeviceSource)?.OpenAudio();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"The audio device could not be opened: {ex.Message}");
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        Settings?.Flush();
+        Scene.Clear();
+        Audio.Dispose();
+        if (Platform.Host == this)
+        {
+            Platform.Use(null);
+        }
+    }
+}
+
+/// <summary>The running host's services for code that has no reference to it (the game's managers).</summary>
+public static class Platform
+{
+    public static GameHost? Host { get; private set; }
+
+    public static EngineTime Time => Host?.Time ?? Fallback.Time;
+
+    public static InputState Input => Host?.Input ?? Fallback.Input;
+
+    public static MainThreadQueue MainThread => Host?.MainThread ?? Fallback.MainThread;
+
+    public static Scene Scene => Host?.Scene ?? Scene.Active ?? Fallback.Scene;
+
+    public static SettingsStore? Settings => Host?.Settings;
+
+    /// <summary>Sound and music; silent without a host or an audio device.</summary>
+    public static AudioService Audio => Host?.Audio ?? AudioService.Silent;
+
+    public static TweenRunner Tweens => Host?.Tweens ?? Fallback.Tweens;
+
+    public static void Use(GameHost? host) => Host = host;
+
+    private static class Fallback
+    {
+        public static readonly EngineTime Time = new();
+        public static readonly InputState Input = new();
+        public static readonly MainThreadQueue MainThread = new();
+        public static readonly Scene Scene = new(Time);
+        public static readonly TweenRunner Tweens = new();
+    }
+}

@@ -1,0 +1,71 @@
+namespace MarblePuzzle.Engine;
+
+/// <summary>
+/// No window: a fixed frame time on a manual clock, frames as fast as asked. Keeps the last frame's list
+/// so tests can read back what was drawn, and renders it on the CPU for screenshots.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly ManualClock _clock;
+    private readonly SkiaRasterizer _rasterizer = new();
+    private RenderList? _last;
+
+    public HeadlessBackend(ManualClock? clock = null, float frameSeconds = 1f / 60f)
+    {
+        _clock = clock ?? new ManualClock();
+        FrameSeconds = frameSeconds;
+    }
+
+    public string Name => "headless";
+
+    public IClock Clock => _clock;
+
+    public ManualClock ManualClock => _clock;
+
+    public float FrameSeconds { get; set; }
+
+    public bool CloseRequested { get; set; }
+
+    public int PresentedFrames { get; private set; }
+
+    public RenderList? LastFrame => _last;
+
+    /// <summary>Input a test wants delivered at the start of the next frame.</summary>
+    public Action<InputState>? PendingInput { get; set; }
+
+    public void BeginFrame(InputState input)
+    {
+        _clock.Advance(FrameSeconds);
+        var pending = PendingInput;
+        PendingInput = null;
+        pending?.Invoke(input);
+    }
+
+    public void Present(RenderList list)
+    {
+        _last = list;
+        PresentedFrames++;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (_last is null)
+        {
+            EngineLog.Error("No frame has been drawn yet; no screenshot.");
+            return false;
+        }
+        try
+        {
+            var texture = _rasterizer.Render(_last);
+            AtomicFile.WriteAllBytes(path, GeneratedArt.EncodePng(texture), keepBackup: false);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Screenshot {path} could not be written: {ex.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose() => _rasterizer.Dispose();
+}

@@ -1,0 +1,25 @@
+namespace MarblePuzzle.Engine;
+
+/// <summary>
+/// What a host needs of a platform: a clock, input events, a place to present a frame's draw list and
+/// screenshots of it. The game never knows which backend runs.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    string Name { get; }
+
+    /// <summary>Frame timing source; the headless backend advances a manual clock by a fixed step.</summary>
+    IClock Clock { get; }
+
+    /// <summary>The player closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Called at the start of each frame: advance time, collect input events into <paramref name="input"/>.</summary>
+    void BeginFrame(InputState input);
+
+    /// <summary>Draws the sorted list and shows it.</summary>
+    void Present(RenderList list);
+
+    /// <summary>Writes the last presented frame as a PNG at design resolution.</summary>
+    bool SaveScreenshot(string path);
+}

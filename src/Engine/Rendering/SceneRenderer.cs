@@ -1,0 +1,74 @@
+namespace MarblePuzzle.Engine;
+
+/// <summary>
+/// Builds a frame's draw list: every active camera in depth order, and for each the renderers on the
+/// layers it draws, in tree order, then sorted by sorting layer and order.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<SpriteMask> _masks = new();
+    private readonly RenderContext _context = new();
+    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+
+    public RenderList List { get; } = new();
+
+    /// <summary>Called for each camera after its renderers, for overlays drawn without scene objects.</summary>
+    public Action<RenderContext>? AfterCamera { get; set; }
+
+    public void Build(Scene scene)
+    {
+        var list = List;
+        list.Clear();
+        _cameras.Clear();
+        _renderers.Clear();
+        _masks.Clear();
+        scene.Collect(_cameras);
+        scene.Collect(_renderers);
+        scene.Collect(_masks);
+        _cameras.RemoveAll(static c => !c.Enabled);
+        _cameras.Sort(ByDepth);
+        if (_cameras.Count > 0)
+        {
+            list.ClearColor = _cameras[0].BackgroundColor;
+        }
+        _context.List = list;
+        for (var ci = 0; ci < _cameras.Count; ci++)
+        {
+            var camera = _cameras[ci];
+            _context.Camera = camera;
+            _context.CameraIndex = ci;
+            _context.MaskStart = list.MaskCount;
+            for (var m = 0; m < _masks.Count; m++)
+            {
+                var mask = _masks[m];
+                if (mask.Enabled && camera.Draws(mask.SceneObject.Layer))
+                {
+                    list.AddMask(mask.Project(camera));
+                }
+            }
+            _context.MaskCount = list.MaskCount - _context.MaskStart;
+            for (var i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (!r.Enabled || !camera.Draws(r.SceneObject.Layer))
+                {
+                    continue;
+                }
+                _context.Clip = null;
+                try
+                {
+                    r.Submit(_context);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.ErrorOnce("render:" + r.GetType().Name, $"{r.GetType().Name} on '{r.SceneObject.Path}' failed to draw: {ex.Message}");
+                }
+            }
+            _context.Clip = null;
+            AfterCamera?.Invoke(_context);
+        }
+        list.Sort();
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace MarblePuzzle.Engine;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>The look of a block of text: size in pixels, weight, wrapping width and alignment.</summary>
+public readonly record struct TextStyle(float Size, bool Bold = false, float MaxWidth = 0f, TextAlign Align = TextAlign.Center, float LineSpacing = 1f, float CharacterSpacing = 0f);
+
+/// <summary>A laid-out block: its lines, each line's width, and the block's size in pixels.</summary>
+public sealed record TextLayout(IReadOnlyList<string> Lines, IReadOnlyList<float> LineWidths, float Width, float Height, float LineHeight, float Ascent);
+
+/// <summary>
+/// Measures and draws text with the shipped font through SkiaSharp, so layout is the same in every backend.
+/// </summary>
+public static class TextRasterizer
+{
+    private const int Padding = 2;
+
+    public static SKFont CreateFont(in TextStyle style)
+    {
+        var font = new SKFont(Fonts.Get(style.Bold), style.Size)
+        {
+            Edging = SKFontEdging.Antialias,
+            Subpixel = true,
+            Hinting = SKFontHinting.Slight,
+        };
+        return font;
+    }
+
+    public static float MeasureLine(string text, in TextStyle style)
+    {
+        using var font = CreateFont(style);
+        return MeasureLine(font, text, style.CharacterSpacing);
+    }
+
+    private static float MeasureLine(SKFont font, string text, float spacing)
+    {
+        if (text.Length == 0)
+        {
+            return 0;
+        }
+        var w = font.MeasureText(text);
+        return spacing == 0 ? w : w + (spacing * Math.Max(0, text.EnumerateRunes().Count() - 1));
+    }
+
+    public static TextLayout Layout(string text, in TextStyle style)
+    {
+        using var font = CreateFont(style);
+        var metrics = font.Metrics;
+        var lineHeight = font.Spacing * style.LineSpacing;
+        var lines = new List<string>();
+        foreach (var paragraph in (text ?? string.Empty).Replace("\r\n", "\n").Split('\n'))
+        {
+            Wrap(font, paragraph, style, lines);
+        }
+        var widths = new float[lines.Count];
+        var width = 0f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            widths[i] = MeasureLine(font, lines[i], style.CharacterSpacing);
+            width = Math.Max(width, widths[i]);
+        }
+        return new TextLayout(lines, widths, width, lineHeight * lines.Count, lineHeight, -metrics.Ascent);
+    }
+
+    public static Vector2 Measure(string text, in TextStyle style)
+    {
+        var layout = Layout(text, style);
+        return new Vector2(layout.Width, layout.Height);
+    }
+
+    private static void Wrap(SKFont font, string paragraph, in TextStyle style, List<string> lines)
+    {
+        if (style.MaxWidth <= 0 || MeasureLine(font, paragraph, style.CharacterSpacing) <= style.MaxWidth)
+        {
+            lines.Add(paragraph);
+            return;
+        }
+        var words = paragraph.Split(' ');
+        var current = string.Empty;
+        foreach (var word in words)
+        {
+            var candidate = current.Length == 0 ? word : current + " " + word;
+            if (MeasureLine(font, candidate, style.CharacterSpacing) <= style.MaxWidth || current.Length == 0)
+            {
+                current = candidate;
+                // A single word wider than the box is broken by characters.
+                while (MeasureLine(font, current, style.CharacterSpacing) > style.MaxWidth && current.Length > 1)
+                {
+                    var cut = current.Length - 1;
+                    while (cut > 1 && MeasureLine(font, current[..cut], style.CharacterSpacing) > style.MaxWidth)
+                    {
+                        cut--;
+                    }
+                    lines.Add(current[..cut]);
+                    current = current[cut..];
+                }
+            }
+            else
+            {
+                lines.Add(current);
+                current = word;
+            }
+        }
+        lines.Add(current);
+    }
+
+    /// <summary>Draws the text in white (tint it when drawing) into a new texture sized to fit.</summary>
+    public static Texture Rasterize(string text, in TextStyle style, Color? color = null, Color? shadow = null)
+    {
+        var layout = Layout(text, style);
+        var shadowOffset = shadow is null ? 0 : Math.Max(1, (int)MathF.Round(style.Size * 0.06f));
+        var w = Math.Max(1, (int)MathF.Ceiling(Math.Max(layout.Width, style.MaxWidth > 0 && style.Align != TextAlign.Left ? Math.Min(style.MaxWidth, layout.Width) : layout.Width)) + (Padding * 2) + shadowOffset);
+        var h = Math.Max(1, (int)MathF.Ceiling(layout.Height) + (Padding * 2) + shadowOffset);
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var font = CreateFont(style))
+        using (var paint = new SKPaint { IsAntialias = true })
+        {
+            canvas.Clear(SKColors.Transparent);
+            if (shadow is { } s)
+            {
+                paint.Color = ToSk(s);
+                DrawLines(canvas, font, paint, layout, style, w - shadowOffset, shadowOffset);
+            }
+            paint.Color = ToSk(color ?? Color.White);
+            DrawLines(canvas, font, paint, layout, style, w - shadowOffset, 0);
+        }
+        return GeneratedArt.ToTexture("text", bitmap);
+    }
+
+    private static void DrawLines(SKCanvas canvas, SKFont font, SKPaint paint, TextLayout layout, in TextStyle style, int width, int offset)
+    {
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var x = style.Align switch
+            {
+                TextAlign.Center => (width - layout.LineWidths[i]) * 0.5f,
+                TextAlign.Right => width - Padding - layout.LineWidths[i],
+                _ => Padding,
+            };
+            var y = Padding + (i * layout.LineHeight) + layout.Ascent + ((layout.LineHeight - (font.Spacing)) * 0.5f);
+            if (style.CharacterSpacing == 0)
+            {
+                canvas.DrawText(line, x + offset, y + offset, SKTextAlign.Left, font, paint);
+                continue;
+            }
+            foreach (var rune in line.EnumerateRunes())
+            {
+                var s = rune.ToString();
+                canvas.DrawText(s, x + offset, y + offset, SKTextAlign.Left, font, paint);
+                x += font.MeasureText(s) + style.CharacterSpacing;
+            }
+        }
+    }
+
+    internal static SKColor ToSk(Color c)
+    {
+        var p = c.ToRgba32();
+        return new SKColor((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Engine;
+
+/// <summary>
+/// Draws a block of text at its object, one world unit per pixel of font size. The text is rasterised
+/// again only when its content or style changes.
+/// </summary>
+public sealed class TextRenderer : Renderer
+{
+    private string _text = string.Empty;
+    private TextStyle _style = new(36);
+    private Color? _shadow;
+    private Texture? _texture;
+    private bool _dirty = true;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (_text != value)
+            {
+                _text = value;
+                _dirty = true;
+            }
+        }
+    }
+
+    public TextStyle Style
+    {
+        get => _style;
+        set
+        {
+            if (_style != value)
+            {
+                _style = value;
+                _dirty = true;
+            }
+        }
+    }
+
+    public float FontSize
+    {
+        get => _style.Size;
+        set => Style = _style with { Size = value };
+    }
+
+    public bool Bold
+    {
+        get => _style.Bold;
+        set => Style = _style with { Bold = value };
+    }
+
+    /// <summary>Soft drop shadow under the text; null for none.</summary>
+    public Color? Shadow
+    {
+        get => _shadow;
+        set
+        {
+            if (_shadow != value)
+            {
+                _shadow = value;
+                _dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Where the object's origin sits on the block: (0.5, 0.5) is its centre.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Size of the drawn block in pixels (after the next rasterisation).</summary>
+    public Vector2 RenderedSize
+    {
+        get
+        {
+            EnsureTexture();
+            return _texture is null ? Vector2.Zero : new Vector2(_texture.Width, _texture.Height);
+        }
+    }
+
+    public override void Submit(RenderContext context)
+    {
+        if (_text.Length == 0 || Color.A <= 0f)
+        {
+            return;
+        }
+        EnsureTexture();
+        var tex = _texture!;
+        var local = new RectF(-Pivot.X * tex.Width, -Pivot.Y * tex.Height, tex.Width, tex.Height);
+        context.AddQuad(this, Transform.WorldMatrix, local, tex, Vector2.Zero, Vector2.One, Color);
+    }
+
+    private void EnsureTexture()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+        _dirty = false;
+        _texture = _text.Length == 0 ? null : TextRasterizer.Rasterize(_text, _style, Color.White, _shadow);
+    }
+}

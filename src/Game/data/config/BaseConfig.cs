@@ -1,0 +1,54 @@
+using System.Text.Json.Serialization;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Base of every table row: the row's integer id.</summary>
+public class BaseConfigData
+{
+    public int id;
+}
+
+/// <summary>
+/// A read-only table: the rows as stored, plus an id map filled on the first lookup. The first stored row
+/// with an id wins; each later duplicate is logged once per loading and stays reachable by position only.
+/// </summary>
+public abstract class BaseConfig<T>
+    where T : BaseConfigData
+{
+    public T[] dataArray = [];
+
+    private readonly Dictionary<int, T> dataDic = [];
+
+    [JsonIgnore]
+    public Dictionary<int, T> DataDic
+    {
+        get
+        {
+            if (dataDic.Count > 0)
+            {
+                return dataDic;
+            }
+            foreach (var row in dataArray)
+            {
+                if (row is null)
+                {
+                    continue;
+                }
+                if (!dataDic.TryAdd(row.id, row))
+                {
+                    Log.E(GetType().Name + " 数据表id重复, id " + row.id);
+                }
+            }
+            return dataDic;
+        }
+    }
+
+    /// <summary>The row count, for tables read by position.</summary>
+    [JsonIgnore]
+    public int Count => dataArray.Length;
+
+    public T? GetDataByID(int id) => DataDic.GetValueOrDefault(id);
+
+    /// <summary>Row <paramref name="index"/> of the stored order, or none outside it.</summary>
+    public T? GetByIndex(int index) => index >= 0 && index < dataArray.Length ? dataArray[index] : null;
+}

@@ -1,0 +1,262 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Base of every saved data manager: one live object per class, loaded from its key on first use or created
+/// fresh, saved whole as JSON when the save event comes. Managers never save on a change.
+/// </summary>
+public abstract class DataMgrBase<T>
+    where T : DataMgrBase<T>, new()
+{
+    private static T? live;
+
+    /// <summary>The manager's storage key; always the first member of its saved text.</summary>
+    [JsonPropertyOrder(-1)]
+    public string key = string.Empty;
+
+    private string? _PathFile;
+
+    /// <summary>The live manager, loaded or created on first use.</summary>
+    public static T Instance => live ?? Load();
+
+    /// <summary>True while a manager of this class is live (loaded and not dropped).</summary>
+    public static bool IsLive => live is not null;
+
+    [JsonIgnore]
+    public string? PathFile
+    {
+        get
+        {
+            if (_PathFile is null && !string.IsNullOrEmpty(key))
+            {
+                _PathFile = Config.GetPathFile(key);
+            }
+            return _PathFile;
+        }
+    }
+
+    /// <summary>Fills a freshly created manager; runs only when no saved text could be used.</summary>
+    public virtual void Initialize()
+    {
+    }
+
+    /// <summary>Runs after every load or creation.</summary>
+    public virtual void OnEnter()
+    {
+    }
+
+    public virtual void RegisterEvent()
+    {
+        TypeEventSystem.Register<EventType.SaveDataMgr>(OnSaveDataMgr);
+        TypeEventSystem.Register<EventType.RefreshDataMgr>(OnRefreshDataMgr);
+    }
+
+    /// <summary>Erases the stored text and drops the live manager.</summary>
+    public virtual void Clear()
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            Drop();
+            return;
+        }
+        var path = Config.GetPathFile(key);
+        if (Config.IsNewFileStorage)
+        {
+            AtomicFile.WriteAllText(path, string.Empty, keepBackup: false);
+            AtomicFile.WriteAllText(path + ".bak", string.Empty, keepBackup: false);
+        }
+        else if (File.Exists(path))
+        {
+            TryDelete(path);
+            TryDelete(path + ".bak");
+        }
+        DataServices.Store.SetString(key, string.Empty);
+        Drop();
+    }
+
+    /// <summary>Writes the manager's text under its key and hands it to the cloud archive.</summary>
+    public virtual void Save()
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            return;
+        }
+        var text = ToJson();
+        if (text is null)
+        {
+            return;
+        }
+        if (Config.IsNewFileStorage && PathFile is { } path)
+        {
+            AtomicFile.WriteAllText(path, text);
+        }
+        else
+        {
+            DataServices.Store.SetString(key, text);
+        }
+        DataServices.Sdk.CASaveLocal(key, text);
+    }
+
+    /// <summary>Drops the live manager so that the next <see cref="Instance"/> loads it again.</summary>
+    public void ReloadData() => Drop();
+
+    /// <summary>The saved text of this manager, or null when its class has no saved form.</summary>
+    public string? ToJson()
+    {
+        var info = TypeInfo();
+        return info is null ? null : JsonSerializer.Serialize((T)this, info);
+    }
+
+    private static JsonTypeInfo<T>? TypeInfo()
+    {
+        if (SaveJsonContext.Default.GetTypeInfo(typeof(T)) is JsonTypeInfo<T> info)
+        {
+            return info;
+        }
+        EngineLog.ErrorOnce("data.no-json." + typeof(T).Name, typeof(T).Name + " has no saved form; it cannot be loaded or saved.");
+        return null;
+    }
+
+    private void OnSaveDataMgr(EventType.SaveDataMgr e) => Save();
+
+    private void OnRefreshDataMgr(EventType.RefreshDataMgr e) => Drop();
+
+    private void Drop()
+    {
+        // A dropped manager must not answer a later save: it would write its stale text over the reloaded one.
+        TypeEventSystem.UnRegister<EventType.SaveDataMgr>(OnSaveDataMgr);
+        TypeEventSystem.UnRegister<EventType.RefreshDataMgr>(OnRefreshDataMgr);
+        DataEvents.UntrackLive(Drop);
+        if (ReferenceEquals(live, this))
+        {
+            live = null;
+        }
+    }
+
+    private static T Load()
+    {
+        var name = typeof(T).Name;
+        if (!DataMgrKeys.TryFind(name, out var type))
+        {
+            EngineLog.Error("没有查找到合适的DataMgrType值");
+            return new T();
+        }
+        var key = DataMgrKeys.KeyOf(type);
+        var text = ReadSavedText(key);
+        T? loaded = null;
+        if (!string.IsNullOrEmpty(text))
+        {
+            loaded = Parse(key, text);
+        }
+        var manager = loaded ?? new T();
+        live = manager;
+        DataEvents.TrackLive(manager.Drop);
+        if (loaded is null)
+        {
+            manager.Initialize();
+        }
+        manager.RegisterEvent();
+        manager.OnEnter();
+        manager.key = key;
+        return manager;
+    }
+
+    private static T? Parse(string key, string text)
+    {
+        var info = TypeInfo();
+        if (info is null)
+        {
+            return null;
+        }
+        string? error;
+        try
+        {
+            var parsed = JsonSerializer.Deserialize(text, info);
+            if (parsed is not null)
+            {
+                return parsed;
+            }
+            error = "the text holds null";
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            error = e.Message;
+        }
+        // Keep the unreadable text aside before the fresh manager's first save replaces it.
+        var store = DataServices.Store;
+        store.SetString(key + ".bad", text);
+        EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and started fresh.");
+        return null;
+    }
+
+    private static string ReadSavedText(string key)
+    {
+        var store = DataServices.Store;
+        var path = Config.GetPathFile(key);
+        if (Config.IsNewFileStorage)
+        {
+            var fromFile = ReadFile(path);
+            if (string.IsNullOrEmpty(fromFile))
+            {
+                fromFile = ReadFile(path + ".bak");
+            }
+            return string.IsNullOrEmpty(fromFile) ? store.GetString(key) : fromFile;
+        }
+        if (!File.Exists(path))
+        {
+            return store.GetString(key);
+        }
+        // A leftover file from the file mode moves into the store; it is deleted only once the store holds
+        // it on disk, so a crash in between keeps one copy.
+        var leftover = ReadFile(path);
+        if (leftover is null)
+        {
+            return store.GetString(key);
+        }
+        if (leftover.Length > 0)
+        {
+            store.SetString(key, leftover);
+            store.Flush();
+            if (store.IsDirty)
+            {
+                EngineLog.Error("Saved data " + key + " could not be moved into the settings store; the file " + path + " stays.");
+                return leftover;
+            }
+        }
+        TryDelete(path);
+        TryDelete(path + ".bak");
+        return leftover.Length > 0 ? leftover : store.GetString(key);
+    }
+
+    private static string? ReadFile(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : string.Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("Saved data file " + path + " is unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("Saved data file " + path + " could not be deleted: " + e.Message);
+        }
+    }
+}

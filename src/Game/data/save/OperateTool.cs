@@ -1,0 +1,206 @@
+using System.Globalization;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The game SDK's resource kinds, as analytics and offers name them.</summary>
+public enum QKCResType
+{
+    none = 0,
+    video = 1,
+    removeAdsStatus = 2,
+    multiple = 3,
+    coin = 4,
+    money = 5,
+    life = 6,
+    yellowHeart = 7,
+    magnifier = 8,
+    paintBucket = 9,
+    colorBomb = 10,
+    hammer = 11,
+    landmine = 12,
+    aimLine = 13,
+    threeBombs = 14,
+    star = 15,
+    energy = 16,
+    gainBomb = 17,
+    gainRocket = 18,
+    boomerang = 19,
+    turretcChip = 20,
+    turretcChipFrog = 21,
+    turretcChipScarab = 22,
+    turretcChipHolyEagle = 23,
+    turretcChipCannon = 24,
+    turretcChipCrossbow = 25,
+    turretcChipButterfly = 26,
+    turretFrog = 27,
+    turretScarab = 28,
+    turretHolyEagle = 29,
+    turretCannon = 30,
+    turretCrossbow = 31,
+    turretButterfly = 32,
+    turretCob = 33,
+    turretFlora = 34,
+    turretVines = 35,
+    turretFirearm = 36,
+    turretStorm = 37,
+    turretFlare = 38,
+    turretNova = 39,
+    crown = 40,
+    shield = 41,
+    energyBag = 42,
+    drill = 43,
+    colorBall = 44,
+    minerClaw = 45,
+    avatarCat = 46,
+    doubleCard = 47,
+    cardPack2 = 48,
+    cardPack3 = 49,
+    cardPack4 = 50,
+    cardPack6 = 51,
+    cardPack6new = 52,
+    pinball = 53,
+}
+
+/// <summary>
+/// Gain sources reported to analytics by member name. Only the members saved data and its callers name so far;
+/// the SDK's full list replaces this one. A value without a member is reported as its number.
+/// </summary>
+public enum QKCResGetFrom
+{
+    none = 0,
+    init = 1,
+    iap = 2,
+    video = 3,
+    coin = 6,
+    balloonFree = 7,
+    balloonRewards = 8,
+    bonusLevel = 10,
+    bonusLevelVideo = 11,
+    coinLimited = 25,
+    crownExchange = 31,
+    noviceIap = 58,
+    pro_ocean = 59,
+    pro_rainbow = 60,
+    returnReward = 62,
+    frogRewards = 66,
+    teamGetLivesRewards = 73,
+    teamTreasureRewards = 76,
+    collectionRewards = 82,
+    teamTournamentRewards = 95,
+    teamTournamentRound1Rewards = 96,
+    teamTournamentRound2Rewards = 97,
+    teamTournamentRound3Rewards = 98,
+    clickFaceBookLike = 100,
+    accountLogin = 101,
+    firstPackageDay1 = 102,
+    firstPackageDay2 = 103,
+    firstPackageDay3 = 104,
+    deepseaRewards = 106,
+    event_puzzle_reward = 108,
+    event_soloChallenge_reward = 109,
+}
+
+/// <summary>Use targets reported to analytics by member name (the members named so far).</summary>
+public enum QKCResUseTo
+{
+    none = 0,
+    levels = 1,
+    buyCoinLimited = 4,
+    buyTurret = 16,
+    crownExchange = 23,
+}
+
+/// <summary>Translates between the SDK's resource names and the game's asset kinds.</summary>
+public static class OperateTool
+{
+    /// <summary>Offer keys, matched exactly; every other key pays coins.</summary>
+    private static readonly Dictionary<string, AssetType> KeyTable = new(StringComparer.Ordinal)
+    {
+        ["life"] = AssetType.Life,
+        ["star"] = AssetType.Star,
+        ["paintBucket"] = AssetType.PaintBucket,
+        ["colorBomb"] = AssetType.ColorBomb,
+        ["hammer"] = AssetType.Hammer,
+        ["drill"] = AssetType.Drill,
+        ["aimLine"] = AssetType.AimLine,
+        ["landmine"] = AssetType.Landmine,
+        ["threeBombs"] = AssetType.ThreeBombs,
+        ["energy"] = AssetType.GainBallClip,
+        ["box_ID"] = AssetType.Chest_1,
+        ["boomerang"] = AssetType.Boomerang,
+        ["gainBomb"] = AssetType.GainBomb,
+        ["gainRocket"] = AssetType.GainRocket,
+        ["colorBall"] = AssetType.ColoursBall,
+        ["minerClaw"] = AssetType.TowerMiner,
+        ["cardPack2"] = AssetType.CardPacks_2,
+        ["cardPack3"] = AssetType.CardPacks_3,
+        ["cardPack4"] = AssetType.CardPacks_4,
+        ["cardPack6"] = AssetType.CardPacks_6,
+        ["cardPack6new"] = AssetType.CardPacks_5AndNew,
+        ["doubleCard"] = AssetType.DoubleReward,
+    };
+
+    public static AssetType ConversionAssetType(QKCResType resType) => resType switch
+    {
+        QKCResType.life => AssetType.Life,
+        QKCResType.paintBucket => AssetType.PaintBucket,
+        QKCResType.colorBomb => AssetType.ColorBomb,
+        QKCResType.hammer => AssetType.Hammer,
+        QKCResType.landmine => AssetType.Landmine,
+        QKCResType.aimLine => AssetType.AimLine,
+        QKCResType.threeBombs => AssetType.ThreeBombs,
+        QKCResType.star => AssetType.Star,
+        QKCResType.energy => AssetType.GainBallClip,
+        QKCResType.gainBomb => AssetType.GainBomb,
+        QKCResType.gainRocket => AssetType.GainRocket,
+        QKCResType.boomerang => AssetType.Boomerang,
+        QKCResType.drill => AssetType.Drill,
+        QKCResType.colorBall => AssetType.ColoursBall,
+        QKCResType.minerClaw => AssetType.TowerMiner,
+        _ => AssetType.Coin,
+    };
+
+    public static AssetType ConversionAssetType(string? resType)
+        => resType is not null && KeyTable.TryGetValue(resType, out var type) ? type : AssetType.Coin;
+
+    public static QKCResType ConversionResType(AssetType assetType) => assetType switch
+    {
+        AssetType.Life => QKCResType.life,
+        AssetType.Coin or AssetType.Money or AssetType.Magnifier => QKCResType.coin,
+        AssetType.Star => QKCResType.star,
+        AssetType.PaintBucket => QKCResType.paintBucket,
+        AssetType.ColorBomb => QKCResType.colorBomb,
+        AssetType.Hammer => QKCResType.hammer,
+        AssetType.Crown => QKCResType.crown,
+        AssetType.Drill => QKCResType.drill,
+        AssetType.AimLine => QKCResType.aimLine,
+        AssetType.Landmine => QKCResType.landmine,
+        AssetType.ThreeBombs => QKCResType.threeBombs,
+        AssetType.GainBallClip => QKCResType.energy,
+        AssetType.TowerChip => QKCResType.turretcChip,
+        AssetType.Boomerang => QKCResType.boomerang,
+        AssetType.GainBomb => QKCResType.gainBomb,
+        AssetType.GainRocket => QKCResType.gainRocket,
+        AssetType.ColoursBall => QKCResType.colorBall,
+        AssetType.TowerMiner => QKCResType.minerClaw,
+        _ => QKCResType.coin,
+    };
+
+    /// <summary>
+    /// An offer's item map as a flat reward list of (kind, unlimited flag, count) triples. A count that is not a
+    /// whole number fails the whole conversion (<see cref="FormatException"/>), so no partial reward is paid.
+    /// </summary>
+    public static int[] ConversionRewards(IEnumerable<KeyValuePair<string, string>> rewardDict)
+    {
+        var result = new List<int>();
+        foreach (var (itemKey, countText) in rewardDict)
+        {
+            var kind = ConversionAssetType(itemKey);
+            var count = int.Parse(countText, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            result.Add((int)kind);
+            result.Add(count > 249 && kind != AssetType.Coin && kind != AssetType.GainBallClip ? 1 : 0);
+            result.Add(count);
+        }
+        return [.. result];
+    }
+}

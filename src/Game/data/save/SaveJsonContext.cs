@@ -1,0 +1,29 @@
+using System.Text.Json.Serialization;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The saved form of every manager and record: fields in declaration order (the key first), enumerations as
+/// their integer values, lists as arrays. Members not in a text keep their defaults; unknown ones are skipped.
+/// A null where the record holds a value fails the read, so the manager starts fresh instead of crashing later.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, RespectNullableAnnotations = true)]
+[JsonSerializable(typeof(PlayerDataMgr))]
+[JsonSerializable(typeof(AssetDataMgr))]
+[JsonSerializable(typeof(TreasureDataMgr))]
+[JsonSerializable(typeof(DailyMissionDataMgr))]
+[JsonSerializable(typeof(LevelDataMgr))]
+[JsonSerializable(typeof(RandomLevelData))]
+[JsonSerializable(typeof(LevelData))]
+[JsonSerializable(typeof(DailyMissionData))]
+[JsonSerializable(typeof(OldAssetData))]
+[JsonSerializable(typeof(RoomDatas))]
+[JsonSerializable(typeof(RoomData))]
+[JsonSerializable(typeof(MuseumData))]
+[JsonSerializable(typeof(EventDatas))]
+[JsonSerializable(typeof(ChallengeThemeData))]
+[JsonSerializable(typeof(LevelItemData))]
+[JsonSerializable(typeof(FurnData))]
+internal sealed partial class SaveJsonContext : JsonSerializerContext
+{
+}

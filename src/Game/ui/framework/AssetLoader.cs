@@ -1,0 +1,426 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Assets;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The game's front to asset delivery: one cache for the whole run, a choice between waiting and being
+/// called back, and concurrent asynchronous requests for one address merged into one load.
+/// A load that fails hands callers the visible placeholder (and logs once) rather than nothing.
+/// </summary>
+public static class AssetLoader
+{
+    public struct InstantiateAsyncInfo
+    {
+        public SceneObject? parent;
+        public Action<SceneObject> callback;
+        public bool instantiateInWorldSpace;
+    }
+
+    public static readonly Dictionary<object, object> cacheDict = new();
+    public static readonly Dictionary<object, List<InstantiateAsyncInfo>> loadGameObjectCallbacks = new();
+    public static readonly Dictionary<object, List<Action<Sprite>>> loadSpriteCallbacks = new();
+
+    /// <summary>The delivery service in use (tests give their own).</summary>
+    public static AssetDelivery Delivery { get; set; } = AssetDelivery.Default;
+
+    /// <summary>Templates are cached as their address: instantiating builds a fresh copy.</summary>
+    private sealed record CachedTemplate(string Address);
+
+    public static void Reset()
+    {
+        cacheDict.Clear();
+        loadGameObjectCallbacks.Clear();
+        loadSpriteCallbacks.Clear();
+    }
+
+    public static void LoadSpriteAsync(string key, Action<Sprite> callback, bool isAsync = true)
+    {
+        if (cacheDict.TryGetValue(key, out var cached) && cached is Sprite sprite)
+        {
+            callback(sprite);
+            return;
+        }
+        if (!isAsync)
+        {
+            var loaded = LoadSpriteNow(key);
+            cacheDict[key] = loaded;
+            callback(loaded);
+            return;
+        }
+        if (loadSpriteCallbacks.TryGetValue(key, out var waiting) && waiting.Count > 0)
+        {
+            waiting.Add(callback);
+            return;
+        }
+        if (waiting is null)
+        {
+            waiting = new List<Action<Sprite>>();
+            loadSpriteCallbacks[key] = waiting;
+        }
+        waiting.Add(callback);
+        var handle = Delivery.LoadAsync<Sprite>(key);
+        handle.Completed += h =>
+        {
+            var result = h.Result ?? Placeholder(key);
+            for (var i = 0; i < waiting.Count; i++)
+            {
+                Serve(() => waiting[i](result));
+            }
+            waiting.Clear();
+        };
+    }
+
+    public static void LoadObjectAsync<T>(string key, Action<T?> callback) where T : class
+    {
+        if (cacheDict.TryGetValue(key, out var cached))
+        {
+            callback((T)cached);
+            return;
+        }
+        var loaded = Delivery.Load<T>(key);
+        if (loaded is not null)
+        {
+            cacheDict[key] = loaded;
+        }
+        else
+        {
+            EngineLog.ErrorOnce("loader:" + key, $"Asset '{key}' could not be loaded as {typeof(T).Name}.");
+        }
+        callback(loaded);
+    }
+
+    public static void InstantiateAsync(string key, Action<SceneObject> callback, SceneObject? parent = null, bool instantiateInWorldSpace = false, bool isAsync = true)
+    {
+        if (cacheDict.TryGetValue(key, out var cached) && cached is CachedTemplate)
+        {
+            callback(Build(key, parent, instantiateInWorldSpace));
+            return;
+        }
+        if (!isAsync)
+        {
+            cacheDict[key] = new CachedTemplate(key);
+            callback(Build(key, parent, instantiateInWorldSpace));
+            return;
+        }
+        var info = new InstantiateAsyncInfo { parent = parent, callback = callback, instantiateInWorldSpace = instantiateInWorldSpace };
+        if (loadGameObjectCallbacks.TryGetValue(key, out var waiting) && waiting.Count > 0)
+        {
+            waiting.Add(info);
+            return;
+        }
+        if (waiting is null)
+        {
+            waiting = new List<InstantiateAsyncInfo>();
+            loadGameObjectCallbacks[key] = waiting;
+        }
+        waiting.Add(info);
+        // Templates are code: the load completes on the next frame, as a real asynchronous load would.
+        Platform.MainThread.Post(() =>
+        {
+            cacheDict[key] = new CachedTemplate(key);
+            for (var i = 0; i < waiting.Count; i++)
+            {
+                var w = waiting[i];
+                Serve(() => w.callback(Build(key, w.parent, w.instantiateInWorldSpace)));
+            }
+            waiting.Clear();
+        });
+    }
+
+    private static SceneObject Build(string key, SceneObject? parent, bool worldSpace)
+    {
+        var scene = parent?.Scene ?? Platform.Scene;
+        SceneObject instance;
+        if (TemplateRegistry.Contains(key))
+        {
+            instance = TemplateRegistry.Build(key, null, scene);
+        }
+        else
+        {
+            EngineLog.ErrorOnce("template:" + key, $"No template at '{key}'; building a placeholder.");
+            instance = TemplateRegistry.Placeholder(key, null, scene);
+        }
+        if (parent is not null)
+        {
+            instance.SetParent(parent, worldSpace);
+        }
+        return instance;
+    }
+
+    private static void Serve(Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception ex)
+        {
+            Log.E("An asset callback failed: " + ex);
+        }
+    }
+
+    private static Sprite LoadSpriteNow(string key) => Delivery.Load<Sprite>(key) ?? Placeholder(key);
+
+    private static Sprite Placeholder(string key)
+    {
+        EngineLog.ErrorOnce("sprite:" + key, $"Sprite '{key}' is missing; drawing a placeholder.");
+        return new Sprite(GeneratedArt.Placeholder, name: key);
+    }
+
+    public static void LoadMultipleSpritesAsync(string key, Action<List<Sprite>> callback)
+    {
+        var handle = Delivery.LoadAsync<Sprite>(key);
+        handle.Completed += h =>
+        {
+            if (h.Status != AssetStatus.Succeeded || h.Result is null)
+            {
+                return;
+            }
+            var list = new List<Sprite> { h.Result };
+            list.Sort(static (a, b) => Tool.CompareSpriteNames(a.Name, b.Name));
+            callback(list);
+        };
+    }
+
+    public static void LoadBigTexture(string name, Transform trans, Action<SceneObject>? callback)
+    {
+        InstantiateAsync("Assets/Arts/Textures/BigBgPref/" + name + ".prefab", go =>
+        {
+            go.SetParent(trans.SceneObject, false);
+            var rect = RectTransform.Of(go);
+            rect.AnchorMin = new System.Numerics.Vector2(0.5f, 0.5f);
+            rect.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+            rect.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+            callback?.Invoke(go);
+        }, null, false, isAsync: false);
+    }
+
+    public static void LoadAssetIcon(int assetType, Action<Sprite> callback, int type = 0)
+        => LoadSpriteAsync($"Assets/Arts/Textures/Single/AssetIcon/{assetType}-{type}.png", callback, isAsync: false);
+
+    public static void ReleaseInstance(SceneObject? gameObject)
+    {
+        if (gameObject is null || gameObject.IsDestroyed)
+        {
+            return;
+        }
+        if (!Delivery.ReleaseInstance(gameObject))
+        {
+            gameObject.Destroy();
+        }
+    }
+
+    public static void Release<T>(T obj) where T : class
+    {
+    }
+}
+
+/// <summary>Fixed address lists the loading screen preloads.</summary>
+public static class AssetGroup
+{
+    public static readonly IReadOnlyList<string> SceneSpriteAddresses = BuildSceneSprites();
+
+    public static readonly IReadOnlyList<string> BallSpritesNames = BuildBallNames();
+
+    private static List<string> BuildSceneSprites()
+    {
+        var list = new List<string>();
+        for (var k = 0; k < 3; k++)
+        {
+            for (var c = 0; c < 7; c++)
+            {
+                list.Add($"Assets/Arts/Textures/Scene/ExtraProp/{k}_{c}.png");
+            }
+        }
+        for (var c = 0; c < 7; c++)
+        {
+            list.Add($"Assets/Arts/Textures/Scene/TowerLine/{c}.png");
+        }
+        for (var c = 0; c < 7; c++)
+        {
+            list.Add($"Assets/Arts/Textures/Scene/SmallBall/{c}.png");
+        }
+        list.Add("Assets/Arts/Textures/Scene/SmallBall/100.png");
+        list.Add("Assets/Arts/Textures/Scene/Map/0.jpg");
+        return list;
+    }
+
+    private static List<string> BuildBallNames()
+    {
+        var list = new List<string> { "0", "1", "2", "3", "4", "5", "6", "101", "103", "104", "105" };
+        for (var c = 0; c < 7; c++)
+        {
+            list.Add("108_" + c);
+        }
+        list.AddRange(["114", "115", "120", "126", "127", "128", "129", "129_1", "129_2", "129_3", "129_4", "133"]);
+        for (var c = 0; c < 7; c++)
+        {
+            list.Add($"133_{c}_0");
+            list.Add($"133_{c}_1");
+        }
+        list.AddRange(["134", "135", "136"]);
+        for (var c = 0; c < 7; c++)
+        {
+            list.Add("Extra_7_" + c);
+        }
+        list.Add("175");
+        return list;
+    }
+}
+
+/// <summary>The start-up preload, ball skins by name and the grey interface material.</summary>
+public static class AssetPreload
+{
+    public static readonly Dictionary<string, List<Sprite>> BallSkinDict = new(StringComparer.Ordinal);
+    private static ShaderMaterial? _imageGreyMat;
+
+    /// <summary>The grey look of disabled interface images.</summary>
+    public static ShaderMaterial imageGreyMat => _imageGreyMat ??= UiMaterials.Gray("Assets/Arts/Materials/UIMat/image_grey_mat.mat");
+
+    /// <summary>Views created ahead of use, by class name (the home, level and pass windows when they exist).</summary>
+    public static readonly List<string> PreloadedViews = ["MainWindow", "GameWindow", "PassportWindow"];
+
+    /// <summary>Initialises the legacy saved data (set by the data layer).</summary>
+    public static Action? InitLegacyData { get; set; }
+
+    public static System.Collections.IEnumerator PreloadingOnAppStart()
+    {
+        InitLegacyData?.Invoke();
+        yield return null;
+        foreach (var name in PreloadedViews)
+        {
+            if (ViewClasses.Find(name) is { } type)
+            {
+                var view = UIManager.Instance.GetView(type);
+                if (name == "MainWindow" && !UIManager.Instance.windowPopList.Contains(view))
+                {
+                    UIManager.Instance.windowPopList.Insert(0, view);
+                }
+                view.Recycle();
+            }
+        }
+        yield return null;
+    }
+
+    public static List<Sprite> GetBallSkin(int style, int clearStyle)
+        => GetBallSkinName(clearStyle != style ? UtilsString.ConcatKey(style.ToString(System.Globalization.CultureInfo.InvariantCulture), clearStyle.ToString(System.Globalization.CultureInfo.InvariantCulture)) : style.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public static Sprite GetBallSkin(int style, int clearStyle, int spriteIndex) => Pick(GetBallSkin(style, clearStyle), spriteIndex);
+
+    public static List<Sprite> GetBallSkinName(string skinName)
+    {
+        if (!BallSkinDict.TryGetValue(skinName, out var list))
+        {
+            list = new List<Sprite>();
+            AssetLoader.LoadSpriteAsync("Assets/Arts/Textures/Scene/Ball/" + skinName + ".png", list.Add, isAsync: false);
+            list.Sort(static (a, b) => Tool.CompareSpriteNames(a.Name, b.Name));
+            BallSkinDict[skinName] = list;
+        }
+        return list;
+    }
+
+    public static Sprite GetBallSkinName(string skinName, int spriteIndex) => Pick(GetBallSkinName(skinName), spriteIndex);
+
+    private static Sprite Pick(List<Sprite> list, int index) => index >= 0 && index < list.Count ? list[index] : list[0];
+}
+
+/// <summary>The interface's shared materials, by the names the game loads them under.</summary>
+public static class UiMaterials
+{
+    private static readonly Dictionary<string, ShaderMaterial> Named = new(StringComparer.Ordinal);
+
+    public static ShaderMaterial Gray(string name = "Shader/Materials/Gray")
+    {
+        if (!Named.TryGetValue(name, out var m))
+        {
+            m = new ShaderMaterial(MaterialShader.Grey, name);
+            m.SetFloat("_Grey", 1f);
+            Named[name] = m;
+        }
+        return m;
+    }
+
+    /// <summary>The bright look of a pressed button.</summary>
+    public static ShaderMaterial Bright(string name = "Shader/Materials/Bright")
+    {
+        if (!Named.TryGetValue(name, out var m))
+        {
+            m = new ShaderMaterial(MaterialShader.WhiteFlash, name);
+            m.SetFloat("_WhiteRare", 0.25f);
+            Named[name] = m;
+        }
+        return m;
+    }
+}
+
+/// <summary>Configured effects by id, played from per-effect pools of idle instances.</summary>
+public static class EffectLoader
+{
+    public static readonly Dictionary<string, Stack<SceneObject>> m_EffectPoolDict = new(StringComparer.Ordinal);
+
+    /// <summary>The path of an effect id's row (the effects table).</summary>
+    public static Func<int, string?> PathOf { get; set; } = static id => "Effects/E" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Where loaded effects go (the game root's effect root).</summary>
+    public static Func<SceneObject?> EffectRoot { get; set; } = static () => null;
+
+    public static void Play(int id, System.Numerics.Vector3 position)
+    {
+        var path = PathOf(id);
+        if (path is null)
+        {
+            return;
+        }
+        GetEffect(path, go =>
+        {
+            go.SetActive(true);
+            go.Transform.Position = position;
+        });
+    }
+
+    public static void GetEffect(string path, Action<SceneObject> callback)
+    {
+        if (!m_EffectPoolDict.TryGetValue(path, out var stack))
+        {
+            stack = new Stack<SceneObject>();
+            m_EffectPoolDict[path] = stack;
+        }
+        while (stack.Count > 0)
+        {
+            var pooled = stack.Pop();
+            if (!pooled.IsDestroyed)
+            {
+                callback(pooled);
+                return;
+            }
+        }
+        Load(path, callback);
+    }
+
+    public static void Load(string path, Action<SceneObject> callback)
+    {
+        AssetLoader.InstantiateAsync(path, go =>
+        {
+            if (EffectRoot() is { } root)
+            {
+                go.SetParent(root, false);
+            }
+            callback(go);
+        }, null, false, isAsync: false);
+    }
+
+    public static void Release2pool(string path, SceneObject obj)
+    {
+        obj.SetActive(false);
+        if (!m_EffectPoolDict.TryGetValue(path, out var stack))
+        {
+            stack = new Stack<SceneObject>();
+            m_EffectPoolDict[path] = stack;
+        }
+        stack.Push(obj);
+    }
+}

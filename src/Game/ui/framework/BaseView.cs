@@ -1,0 +1,555 @@
+using System.Collections;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Assets;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Base of everything the panel manager opens: the open and close protocol, the in and out animations of
+/// the template's animation controller, hiding by deactivation or by fading, and the cache decision.
+/// </summary>
+public abstract class BaseView : LoadedObject
+{
+    /// <summary>A check waiting on an animation state gives up after the clip's length plus this margin.</summary>
+    public const float AnimationCheckMargin = 1f;
+
+    protected bool m_IsCache;
+    protected bool m_IsHidden;
+    protected Animator? m_Animator;
+    protected bool m_HasOpenAnim;
+    protected bool m_HasCloseAnim;
+    protected bool m_ActiveCloseAnim;
+    protected bool m_IsOpen;
+    protected bool m_IsActive;
+    protected bool m_IsOpenAudio;
+    protected bool m_IsCloseAudio;
+    protected bool m_IsBackGroundClose;
+    protected bool m_IsBackGroundHide;
+    protected Canvas? m_Canvas;
+    protected CanvasGroup? m_CanvasGroup;
+    protected IUIData? m_OpenArgs;
+    protected ViewType m_ViewType = ViewType.Base;
+    protected int m_CanvasOrder;
+    protected Routine? openAnimTask;
+    protected Action? openCallback;
+    public bool isDirty;
+    public bool isHide;
+    protected readonly List<GraphicRaycaster> graphicRaycasters = new();
+
+    protected override void InitDefaults()
+    {
+        m_IsCache = false;
+        m_IsHidden = true;
+        m_HasOpenAnim = false;
+        m_HasCloseAnim = false;
+        m_ActiveCloseAnim = true;
+        m_IsOpenAudio = true;
+        m_IsCloseAudio = true;
+        m_IsBackGroundClose = true;
+        m_IsBackGroundHide = false;
+    }
+
+    /// <summary>Views load synchronously under the view root, straight from asset delivery.</summary>
+    protected override void Load()
+    {
+        var root = UIRoot.Instance?.ViewRoot?.SceneObject;
+        SceneObject instance;
+        try
+        {
+            instance = AssetDelivery.Default.Instantiate(m_AssetAddress, root);
+        }
+        catch (Exception ex)
+        {
+            Log.E($"View {GetType().Name} could not be built from '{m_AssetAddress}': {ex.Message}");
+            instance = TemplateRegistry.Placeholder(m_AssetAddress, root, root?.Scene ?? Platform.Scene);
+        }
+        OnLoadCompleted(instance);
+    }
+
+    protected override void AfterLoad() => InitView();
+
+    public bool IsCache { get => m_IsCache; set => m_IsCache = value; }
+
+    public bool HasOpenAnim { get => m_HasOpenAnim; set => m_HasOpenAnim = value; }
+
+    public bool HasCloseAnim { get => m_HasCloseAnim; set => m_HasCloseAnim = value; }
+
+    public bool ActiveCloseAnim { get => m_ActiveCloseAnim; set => m_ActiveCloseAnim = value; }
+
+    public bool IsOpenAudio { get => m_IsOpenAudio; set => m_IsOpenAudio = value; }
+
+    public bool IsCloseAudio { get => m_IsCloseAudio; set => m_IsCloseAudio = value; }
+
+    public bool IsBackGroundClose { get => m_IsBackGroundClose; set => m_IsBackGroundClose = value; }
+
+    public bool IsBackGroundHide { get => m_IsBackGroundHide; set => m_IsBackGroundHide = value; }
+
+    public int CanvasOrder { get => m_CanvasOrder; set => m_CanvasOrder = value; }
+
+    public ViewType ViewType { get => m_ViewType; set => m_ViewType = value; }
+
+    public IUIData? OpenArgs { get => m_OpenArgs; set => m_OpenArgs = value; }
+
+    public bool IsHidden
+    {
+        get => Global.IsDebug || m_IsHidden;
+        set => m_IsHidden = value;
+    }
+
+    public Animator? Animator => m_Animator;
+
+    public bool IsOpen
+    {
+        get => m_IsOpen;
+        set => m_IsOpen = value;
+    }
+
+    public bool IsActive => m_IsActive;
+
+    public int RealOrder => m_CanvasOrder - (int)m_ViewType;
+
+    /// <summary>Writing it has no effect, as on the phone.</summary>
+    public bool Interactable
+    {
+        set { }
+    }
+
+    public CanvasGroup? CanvasGroup => m_CanvasGroup;
+
+    public virtual string GetInAnimationName() => "in";
+
+    public override void Wake()
+    {
+        transform!.LocalPosition = System.Numerics.Vector3.Zero;
+        m_Animator = gameObject!.GetComponent<Animator>();
+        m_Canvas = gameObject.GetComponent<Canvas>();
+        m_CanvasGroup = gameObject.GetComponent<CanvasGroup>();
+        Name = GetType().Name;
+        SetSortingOrder(m_CanvasOrder);
+        OnAwake();
+    }
+
+    public void Open(IUIData? args, Action? opencall, bool isExecuteOpen, bool isOpenAnimation)
+    {
+        m_IsOpen = true;
+        m_OpenArgs = args;
+        InitOpen(opencall, isExecuteOpen, isOpenAnimation);
+    }
+
+    public void InitOpen(Action? opencall, bool isExecuteOpen, bool isOpenAnimation)
+    {
+        if (!m_IsOpen)
+        {
+            return;
+        }
+        TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
+        TypeEventSystem.Register<EventType.UpdateLangUage>(UpdateLangUage);
+        openCallback = opencall;
+        if (!m_IsLoaded)
+        {
+            return;
+        }
+        SetActive(true);
+        AddListener();
+        opencall?.Invoke();
+        if (isExecuteOpen)
+        {
+            OnOpen();
+        }
+        if (isOpenAnimation && m_Animator is not null && m_HasOpenAnim)
+        {
+            StartOpenAnimation();
+        }
+        else
+        {
+            OnAnimatorIn();
+        }
+    }
+
+    private void StartOpenAnimation()
+    {
+        var animator = m_Animator!;
+        animator.Enabled = true;
+        var state = GetInAnimationName();
+        animator.Play(state, 0f);
+        animator.Speed = 0f;
+        animator.Update(0f);
+        TaskManager.StopTask(openAnimTask);
+        openAnimTask = TaskManager.StartTask(OpenCheck(state));
+    }
+
+    private IEnumerator OpenCheck(string state)
+    {
+        yield return null;
+        var animator = m_Animator;
+        if (animator is null || animator.IsDestroyed)
+        {
+            yield break;
+        }
+        animator.Play(state, 0f);
+        animator.Speed = 1f;
+        var limit = StateLength(animator, state) + AnimationCheckMargin;
+        var waited = 0f;
+        while (true)
+        {
+            if (animator.IsDestroyed)
+            {
+                yield break;
+            }
+            waited += Platform.Time.UnscaledDeltaTime;
+            if ((animator.IsInState(state) && animator.NormalizedTime >= 1f) || waited > limit)
+            {
+                animator.Play("idle", 0f);
+                animator.Enabled = false;
+                openAnimTask = null;
+                if (m_CanvasGroup is not null && !isHide && m_IsActive)
+                {
+                    // The in-animation fades the group up; its last frame may stop just short of opaque.
+                    m_CanvasGroup.Alpha = 1f;
+                }
+                OnAnimatorIn();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private static float StateLength(Animator animator, string state) => animator.GetState(state)?.Length ?? 0f;
+
+    public virtual void ReopenPlayInAnimation()
+    {
+        if (m_Animator is not null && m_HasOpenAnim)
+        {
+            StartOpenAnimation();
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (active != m_IsActive && m_CanvasGroup is not null && m_IsOpen)
+        {
+            if (IsHidden)
+            {
+                gameObject?.SetActive(active);
+            }
+            else
+            {
+                m_CanvasGroup.Alpha = active ? 1f : 0f;
+                SetEffActive(active);
+            }
+            m_IsActive = active;
+        }
+        if (active && isHide)
+        {
+            Show();
+        }
+    }
+
+    public void Hide()
+    {
+        if (m_CanvasGroup is not null)
+        {
+            m_CanvasGroup.Alpha = 0f;
+        }
+        graphicRaycasters.Clear();
+        if (gameObject is not null)
+        {
+            var found = new List<GraphicRaycaster>();
+            gameObject.GetComponentsInChildren(found);
+            foreach (var r in found)
+            {
+                if (r.Enabled)
+                {
+                    r.Enabled = false;
+                    graphicRaycasters.Add(r);
+                }
+            }
+            CacheParticleSystems(gameObject, GameLayers.Hidden);
+        }
+        isHide = true;
+    }
+
+    public void Show()
+    {
+        if (m_CanvasGroup is not null)
+        {
+            m_CanvasGroup.Alpha = 1f;
+        }
+        foreach (var r in graphicRaycasters)
+        {
+            if (!r.IsDestroyed)
+            {
+                r.Enabled = true;
+            }
+        }
+        graphicRaycasters.Clear();
+        if (gameObject is not null)
+        {
+            CacheParticleSystems(gameObject, (int)GameLayer.UI);
+        }
+        isHide = false;
+        if (!isDirty)
+        {
+            OnShow();
+        }
+    }
+
+    public void SetCanvasAlpha(bool active)
+    {
+        if (m_CanvasGroup is not null && m_IsOpen)
+        {
+            m_CanvasGroup.Alpha = active ? 1f : 0f;
+        }
+    }
+
+    public void SetSortingOrder(int sortingOrder)
+    {
+        m_CanvasOrder = sortingOrder;
+        if (m_Canvas is not null)
+        {
+            m_Canvas.SortingOrder = sortingOrder;
+        }
+    }
+
+    /// <summary>Moves the objects of every particle effect under <paramref name="root"/> to a layer.</summary>
+    public static void CacheParticleSystems(SceneObject root, int layer)
+    {
+        var found = new List<Component>();
+        root.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var c in found)
+        {
+            if (ViewParticles.IsParticleSystem(c))
+            {
+                c.SceneObject.Layer = layer;
+            }
+        }
+    }
+
+    public void CacheParticleSystems(Transform t) => CacheParticleSystems(t.SceneObject, GameLayers.Hidden);
+
+    public bool IsPlayInAnimation() => m_Animator is not null && m_Animator.Enabled;
+
+    public virtual void Close(bool isDestroy, bool isAnim, bool isHide)
+    {
+        TaskManager.StopTask(openAnimTask);
+        openAnimTask = null;
+        OnClose();
+        TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
+        RemoveListener();
+        if (isAnim && m_Animator is not null && m_HasCloseAnim)
+        {
+            m_Animator.Enabled = true;
+            m_Animator.Speed = 1f;
+            m_Animator.Play("out", 0f);
+            UIRoot.RunRoutine(CloseCheck(isDestroy));
+            return;
+        }
+        if (m_ActiveCloseAnim && m_Animator is not null)
+        {
+            m_Animator.Enabled = true;
+        }
+        OnAnimatorOut();
+        if (isHide)
+        {
+            Hide();
+        }
+        else if (!m_IsCache || isDestroy)
+        {
+            Destroy();
+        }
+        else
+        {
+            SetActive(false);
+        }
+        m_IsOpen = false;
+    }
+
+    private IEnumerator CloseCheck(bool isDestroy)
+    {
+        yield return null;
+        var animator = m_Animator!;
+        var limit = StateLength(animator, "out") + AnimationCheckMargin;
+        var waited = 0f;
+        while (true)
+        {
+            waited += Platform.Time.UnscaledDeltaTime;
+            if (animator.IsDestroyed || (animator.IsInState("out") && animator.NormalizedTime >= 1f) || waited > limit)
+            {
+                if (!animator.IsDestroyed)
+                {
+                    animator.Enabled = false;
+                }
+                if (!m_IsCache || isDestroy)
+                {
+                    Destroy();
+                }
+                else
+                {
+                    SetActive(false);
+                }
+                OnAnimatorOut();
+                m_IsOpen = false;
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    public void NClose()
+    {
+        TaskManager.StopTask(openAnimTask);
+        openAnimTask = null;
+        TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
+        RemoveListener();
+        if (m_IsCache)
+        {
+            SetActive(false);
+        }
+        else
+        {
+            Destroy();
+        }
+        m_IsOpen = false;
+    }
+
+    public bool PlayCloseAni(Action closeFunc)
+    {
+        if (m_Animator is null)
+        {
+            return false;
+        }
+        var animator = m_Animator;
+        animator.Enabled = true;
+        animator.Speed = 1f;
+        animator.Play("out", 0f);
+        UIRoot.RunRoutine(CloseAniCheck(animator, closeFunc));
+        return true;
+    }
+
+    private static IEnumerator CloseAniCheck(Animator animator, Action closeFunc)
+    {
+        yield return null;
+        var limit = StateLength(animator, "out") + AnimationCheckMargin;
+        var waited = 0f;
+        while (true)
+        {
+            waited += Platform.Time.UnscaledDeltaTime;
+            if (animator.IsDestroyed || (animator.IsInState("out") && animator.NormalizedTime >= 1f) || waited > limit)
+            {
+                if (!animator.IsDestroyed)
+                {
+                    animator.Enabled = false;
+                }
+                closeFunc();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    public void UpdateLangUage(EventType.UpdateLangUage e)
+    {
+        if (m_IsOpen)
+        {
+            OnOpen();
+        }
+    }
+
+    public virtual void Refresh()
+    {
+    }
+
+    public void Register<T>(Action<T> handler) => TypeEventSystem.Register(handler);
+
+    public void UnRegister<T>(Action<T> handler) => TypeEventSystem.UnRegister(handler);
+
+    public virtual void OnShow()
+    {
+    }
+
+    public virtual void OnClickClose()
+    {
+    }
+
+    protected abstract void OnAwake();
+
+    protected abstract void OnOpen();
+
+    public virtual void OnAnimatorIn()
+    {
+    }
+
+    public virtual void OnAnimatorOut()
+    {
+    }
+
+    public virtual void SetEffActive(bool active)
+    {
+        if (gameObject is not null)
+        {
+            CacheParticleSystems(gameObject, active ? (int)GameLayer.UI : GameLayers.Hidden);
+        }
+    }
+
+    public virtual void OnClose()
+    {
+    }
+
+    public virtual void AddListener()
+    {
+    }
+
+    public virtual void RemoveListener()
+    {
+    }
+
+    public virtual void InitView()
+    {
+    }
+
+    public virtual void Reopen()
+    {
+    }
+
+    public virtual void ReHide()
+    {
+    }
+}
+
+public abstract class BaseWindow : BaseView
+{
+    public override void InitView() => m_ViewType = ViewType.Window;
+}
+
+/// <summary>A window that hides the window below instead of closing it.</summary>
+public abstract class BaseFullScreenPanel : BaseWindow
+{
+}
+
+public abstract class BasePanel : BaseView
+{
+    public override void InitView() => m_ViewType = ViewType.Panel;
+}
+
+public abstract class BaseTopPanel : BaseView
+{
+    public override void InitView() => m_ViewType = ViewType.TopPanel;
+}
+
+public abstract class BaseTips : BaseView
+{
+    public override void InitView() => m_ViewType = ViewType.Tips;
+}
+
+public abstract class BaseElement : BaseView
+{
+    public override void InitView() => m_ViewType = ViewType.Element;
+}
+
+/// <summary>The particle components that hidden views park on the hidden layer.</summary>
+public static class ViewParticles
+{
+    public static Func<Component, bool> IsParticleSystem { get; set; } = static c => c is ParticleSystem;
+}

@@ -1,0 +1,100 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The input mask: callers of several kinds hold it independently; it swallows touches while any kind
+/// holds it and shows a dimmed background with a loading indicator while the game SDK works.
+/// </summary>
+public sealed class Canvas_Mask : MSingleton<Canvas_Mask>
+{
+    public enum E_MaskType
+    {
+        Game = 0,
+        Animation = 1,
+        Guide = 2,
+        Main = 3,
+        SDK = 4,
+        LayerAnimation = 5,
+        MainExplore = 6,
+        End = 7,
+    }
+
+    public SceneObject? m_UGObj_Loading;
+    public Image? m_UImg_Background;
+    public GraphicRaycaster? graphicRaycaster;
+    public readonly bool[] m_Array_VisibleState = new bool[(int)E_MaskType.End];
+
+    /// <summary>Whether the home screen's click lock is set (it keeps the mask blocking).</summary>
+    public static Func<bool> IsHomeClickLocked { get; set; } = static () => false;
+
+    public static Canvas_Mask Create(SceneObject parent)
+    {
+        var o = parent.Scene.CreateObject("Canvas_Mask", parent);
+        o.Layer = parent.Layer;
+        RectTransform.Of(o).Stretch();
+        o.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 9000 });
+        var raycaster = o.AddComponent(new GraphicRaycaster());
+        var image = o.AddComponent(new Image { Color = Color.Clear });
+        var loading = parent.Scene.CreateObject("Loading", o);
+        loading.Layer = parent.Layer;
+        RectTransform.Of(loading).SizeDelta = new System.Numerics.Vector2(160, 160);
+        loading.AddComponent(new Image { Sprite = new Sprite(GeneratedArt.Get("circle")), Color = new Color(1, 1, 1, 0.85f), RaycastTarget = false });
+        loading.AddComponent(new Spin());
+        loading.SetActive(false);
+        var mask = o.AddComponent(new Canvas_Mask { m_UGObj_Loading = loading, m_UImg_Background = image, graphicRaycaster = raycaster });
+        o.SetActive(false);
+        return mask;
+    }
+
+    public void SetVisible(E_MaskType kind, bool visible)
+    {
+        var index = (int)kind;
+        if (index < 0 || index >= m_Array_VisibleState.Length)
+        {
+            return;
+        }
+        m_Array_VisibleState[index] = visible;
+        var sdk = m_Array_VisibleState[(int)E_MaskType.SDK];
+        if (m_UImg_Background is not null)
+        {
+            m_UImg_Background.Color = sdk ? new Color(0, 0, 0, 0.6f) : new Color(0, 0, 0, 0);
+        }
+        m_UGObj_Loading?.SetActive(sdk);
+        var held = 0;
+        foreach (var h in m_Array_VisibleState)
+        {
+            if (h)
+            {
+                held++;
+            }
+        }
+        if (held == 0)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        SceneObject.SetActive(true);
+        if (graphicRaycaster is not null)
+        {
+            var onlyExplore = held == 1 && m_Array_VisibleState[(int)E_MaskType.MainExplore];
+            var passThrough = onlyExplore && SceneObject.ActiveInHierarchy
+                && !(IsHomeClickLocked() && UIManager.Instance.IsOpen("MainWindow"));
+            graphicRaycaster.Enabled = !passThrough;
+        }
+    }
+
+    public void CloseMask()
+    {
+        Array.Clear(m_Array_VisibleState);
+        SceneObject.SetActive(false);
+    }
+
+    public int HeldCount => m_Array_VisibleState.Count(static h => h);
+
+    private sealed class Spin : Component
+    {
+        public override void Update() => Transform.LocalRotation -= 360f * Platform.Time.UnscaledDeltaTime;
+    }
+}

@@ -1,0 +1,426 @@
+using System.Reflection;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The one way views open and close. One instance per view class is cached; windows replace each other
+/// and form a history, panels and top panels stack over the current window, tips and elements just open.
+/// Each open view gets its type's value as canvas sorting order.
+/// </summary>
+public sealed class UIManager : Singleton<UIManager>
+{
+    public readonly Dictionary<string, BaseView> viewCacheDict = new(StringComparer.Ordinal);
+    public readonly List<BaseView> openedViews = new(8);
+    public readonly List<BaseView> windowPopList = new();
+    public readonly Stack<BaseView> panelStack = new();
+    public BaseView? lastBaseView;
+
+    /// <summary>Conditions under which the back key does nothing (a guide runs, an SDK loading screen shows).</summary>
+    public static readonly List<Func<bool>> BackBlockers = new();
+
+    /// <summary>Whether the level on screen is in its "grant" state (the back key then opens no options).</summary>
+    public static Func<bool> IsLevelGranting { get; set; } = static () => false;
+
+    /// <summary>Whether the developer command panel is up, and how to put it away.</summary>
+    public static Func<bool>? DebugPanelActive { get; set; }
+
+    public static Action? HideDebugPanel { get; set; }
+
+    public void OpenUI<T>(IUIData? args = null, Action? openCallback = null, bool isOpenAnimation = true) where T : BaseView, new()
+        => OpenUI(typeof(T), args, openCallback, isOpenAnimation);
+
+    /// <summary>Opens a view by its class; views of later steps are named by class name.</summary>
+    public void OpenUI(Type type, IUIData? args = null, Action? openCallback = null, bool isOpenAnimation = true)
+    {
+        if (panelStack.Count > 0 && panelStack.Peek() is { } top && ClassIs(top, "ContinuePanel")
+            && !top.IsPlayInAnimation() && type.Name != "ContinuePanel")
+        {
+            top.PlayCloseAni(() => NewOpenUI(type, args, openCallback, isOpenAnimation));
+            return;
+        }
+        NewOpenUI(type, args, openCallback, isOpenAnimation);
+    }
+
+    public bool OpenUI(string className, IUIData? args = null, Action? openCallback = null, bool isOpenAnimation = true)
+    {
+        var type = ViewClasses.Find(className);
+        if (type is null)
+        {
+            Log.E("该窗口不存在，无法打开！viewName = " + className);
+            return false;
+        }
+        OpenUI(type, args, openCallback, isOpenAnimation);
+        return true;
+    }
+
+    public void NewOpenUI<T>(IUIData? args = null, Action? openCallback = null, bool isOpenAnimation = true) where T : BaseView, new()
+        => NewOpenUI(typeof(T), args, openCallback, isOpenAnimation);
+
+    public void NewOpenUI(Type type, IUIData? args, Action? openCallback, bool isOpenAnimation)
+    {
+        if (GetCacheView("GameOptionPanel") is { IsOpen: true } options)
+        {
+            CloseUI(options, false, true, null);
+        }
+        var view = GetView(type);
+        if (view.ViewType == ViewType.Panel && view.IsOpen)
+        {
+            return;
+        }
+        view.Activate();
+        view.Open(args, () => Stack(view, openCallback), true, isOpenAnimation);
+        if (!openedViews.Contains(view))
+        {
+            openedViews.Add(view);
+        }
+    }
+
+    private void Stack(BaseView view, Action? openCallback)
+    {
+        switch (view.ViewType)
+        {
+            case ViewType.TopPanel:
+                if (panelStack.Count > 0 && panelStack.Peek().ViewType == ViewType.TopPanel)
+                {
+                    panelStack.Peek().Hide();
+                }
+                panelStack.Push(view);
+                break;
+            case ViewType.Panel:
+                if (panelStack.Count > 0)
+                {
+                    var below = panelStack.Peek();
+                    below.Hide();
+                    below.ReHide();
+                }
+                panelStack.Push(view);
+                TypeEventSystem.Send(new EventType.PanelBackActive(panelStack.Count, view));
+                break;
+            case ViewType.Window:
+                CloseAllPanel();
+                if (windowPopList.Count > 0 && windowPopList[^1] is var last && !ReferenceEquals(last, view))
+                {
+                    last.Close(false, true, view is BaseFullScreenPanel);
+                    openedViews.Remove(last);
+                    if (!last.IsCache)
+                    {
+                        windowPopList.RemoveAt(windowPopList.Count - 1);
+                    }
+                    windowPopList.Remove(view);
+                }
+                if (!windowPopList.Contains(view))
+                {
+                    windowPopList.Add(view);
+                }
+                PanelBackGround.Instance?.ImmediatelyClose();
+                break;
+        }
+        view.SetSortingOrder((int)view.ViewType);
+        openCallback?.Invoke();
+    }
+
+    public void CloseUI<T>(bool isBack = false, bool isAnim = true, IUIData? args = null) where T : BaseView
+    {
+        if (viewCacheDict.TryGetValue(typeof(T).Name, out var view))
+        {
+            CloseUI(view, isBack, isAnim, args);
+            return;
+        }
+        Log.E("该窗口不存在，无法关闭！viewName = " + typeof(T).Name);
+    }
+
+    public void CloseUI(BaseView baseView, bool isBack = false, bool isAnim = true, IUIData? args = null)
+    {
+        var name = baseView.GetType().Name;
+        if (!baseView.IsCache && viewCacheDict.TryGetValue(name, out var cached) && ReferenceEquals(cached, baseView))
+        {
+            viewCacheDict.Remove(name);
+        }
+        lastBaseView = baseView;
+        openedViews.Remove(baseView);
+        switch (baseView.ViewType)
+        {
+            case ViewType.TopPanel:
+                if (panelStack.Count > 0)
+                {
+                    panelStack.Pop();
+                }
+                if (panelStack.Count > 0 && panelStack.Peek().ViewType == ViewType.TopPanel)
+                {
+                    var top = panelStack.Peek();
+                    top.SetActive(true);
+                    top.Reopen();
+                    top.ReopenPlayInAnimation();
+                    baseView.Close(false, isAnim, false);
+                    return;
+                }
+                if (panelStack.Count > 0)
+                {
+                    panelStack.Peek().Reopen();
+                }
+                break;
+            case ViewType.Panel:
+                if (panelStack.Count > 0)
+                {
+                    panelStack.Pop();
+                }
+                if (panelStack.Count > 0)
+                {
+                    var top = panelStack.Peek();
+                    top.SetActive(true);
+                    top.Reopen();
+                    top.ReopenPlayInAnimation();
+                }
+                TypeEventSystem.Send(new EventType.PanelBackActive(panelStack.Count, panelStack.Count > 0 ? panelStack.Peek() : null));
+                break;
+            case ViewType.Window:
+                CloseAllPanel();
+                windowPopList.Remove(baseView);
+                if (isBack && windowPopList.Count > 0)
+                {
+                    var back = windowPopList[^1];
+                    back.IsOpen = true;
+                    back.OpenArgs = args;
+                    bool execute;
+                    if (back.isDirty)
+                    {
+                        back.isDirty = false;
+                        execute = true;
+                    }
+                    else
+                    {
+                        execute = baseView is not BaseFullScreenPanel;
+                    }
+                    back.InitOpen(null, execute, true);
+                    if (!openedViews.Contains(back))
+                    {
+                        openedViews.Add(back);
+                    }
+                }
+                else if (!isBack)
+                {
+                    windowPopList.Clear();
+                }
+                break;
+        }
+        baseView.Close(false, isAnim, false);
+    }
+
+    public void CloseAllPanel()
+    {
+        while (panelStack.Count > 0)
+        {
+            var view = panelStack.Pop();
+            var name = view.GetType().Name;
+            if (!view.IsCache && viewCacheDict.TryGetValue(name, out var cached) && ReferenceEquals(cached, view))
+            {
+                viewCacheDict.Remove(name);
+            }
+            lastBaseView = view;
+            openedViews.Remove(view);
+            view.NClose();
+        }
+        TypeEventSystem.Send(new EventType.PanelBackActive(0, null));
+    }
+
+    public void CloseAllView()
+    {
+        if (viewCacheDict.Count == 0)
+        {
+            return;
+        }
+        foreach (var view in viewCacheDict.Values.ToList())
+        {
+            view.Close(false, false, false);
+        }
+        viewCacheDict.Clear();
+        windowPopList.Clear();
+        openedViews.Clear();
+        panelStack.Clear();
+        lastBaseView = null;
+        TypeEventSystem.Send(new EventType.PanelBackActive(0, null));
+    }
+
+    public T GetView<T>() where T : BaseView, new() => (T)GetView(typeof(T));
+
+    public BaseView GetView(Type type)
+    {
+        if (!viewCacheDict.TryGetValue(type.Name, out var view))
+        {
+            view = (BaseView)Activator.CreateInstance(type)!;
+            view.SetParent(UIRoot.Instance?.ViewRoot?.Transform, false);
+            viewCacheDict[type.Name] = view;
+        }
+        return view;
+    }
+
+    public void BeforeLoad<T>() where T : BaseView, new()
+    {
+        if (viewCacheDict.ContainsKey(typeof(T).Name))
+        {
+            return;
+        }
+        var view = GetView<T>();
+        if (typeof(T).Name == "MainWindow")
+        {
+            windowPopList.Insert(0, view);
+        }
+        view.Recycle();
+    }
+
+    public bool HasView<T>() where T : BaseView => viewCacheDict.ContainsKey(typeof(T).Name);
+
+    public bool IsOpen<T>() where T : BaseView => viewCacheDict.TryGetValue(typeof(T).Name, out var v) && v.IsOpen;
+
+    public bool IsOpen(string className) => viewCacheDict.TryGetValue(className, out var v) && v.IsOpen;
+
+    public T? GetCacheView<T>() where T : BaseView => viewCacheDict.TryGetValue(typeof(T).Name, out var v) ? (T)v : null;
+
+    public BaseView? GetCacheView(string className) => viewCacheDict.GetValueOrDefault(className);
+
+    public T? GetOpenView<T>() where T : BaseView
+    {
+        foreach (var v in openedViews)
+        {
+            if (v.GetType() == typeof(T))
+            {
+                return (T)v;
+            }
+        }
+        return null;
+    }
+
+    public bool IsTopWindow<T>() where T : BaseView => windowPopList.Count > 0 && windowPopList[^1] is T;
+
+    public int TopViewOrder()
+    {
+        var top = 0;
+        foreach (var v in openedViews)
+        {
+            top = Math.Max(top, v.CanvasOrder);
+        }
+        return top;
+    }
+
+    public bool TopIsView<T>() where T : BaseView
+        => viewCacheDict.TryGetValue(typeof(T).Name, out var v) && v.RealOrder == TopViewOrder();
+
+    public BaseView? TopView()
+    {
+        if (panelStack.Count > 0)
+        {
+            return panelStack.Peek();
+        }
+        return windowPopList.Count > 0 ? windowPopList[^1] : null;
+    }
+
+    /// <summary>The back key.</summary>
+    public void AndroidReturn()
+    {
+        UIRoot.Instance?.HideTip();
+        if (DebugPanelActive?.Invoke() == true)
+        {
+            HideDebugPanel?.Invoke();
+            return;
+        }
+        foreach (var blocked in BackBlockers)
+        {
+            if (blocked())
+            {
+                return;
+            }
+        }
+        if (UIRoot.Instance?.canvas_Mask is { } mask && mask.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var view = TopView();
+        if (view is null)
+        {
+            return;
+        }
+        view.OnClickClose();
+        if (ClassIs(view, "MainWindow"))
+        {
+            if (view is IHomeWindow home && home.selecId != 2)
+            {
+                home.OnClickTabGroup(2, true);
+                TypeEventSystem.Send(new EventType.ShowMainOtherUI());
+                return;
+            }
+            OpenUI("ExitGamePanel");
+        }
+        else if (ClassIs(view, "GameWindow") && !IsLevelGranting())
+        {
+            OpenUI("GameOptionPanel");
+        }
+    }
+
+    private static bool ClassIs(BaseView view, string name) => view.GetType().Name == name;
+}
+
+/// <summary>What the back key needs of the home window.</summary>
+public interface IHomeWindow
+{
+    int selecId { get; }
+
+    void OnClickTabGroup(int index, bool isAnimation);
+}
+
+/// <summary>View classes by class name, found once in the loaded assemblies.</summary>
+public static class ViewClasses
+{
+    private static readonly Dictionary<string, Type?> Cache = new(StringComparer.Ordinal);
+
+    public static Type? Find(string className)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(className, out var known))
+            {
+                return known;
+            }
+            Type? found = null;
+            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (assembly.IsDynamic)
+                {
+                    continue;
+                }
+                Type[] types;
+                try
+                {
+                    types = assembly.GetTypes();
+                }
+                catch (ReflectionTypeLoadException ex)
+                {
+                    types = ex.Types.Where(t => t is not null).ToArray()!;
+                }
+                found = types.FirstOrDefault(t => t.Name == className && typeof(BaseView).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null);
+                if (found is not null)
+                {
+                    break;
+                }
+            }
+            Cache[className] = found;
+            return found;
+        }
+    }
+
+    /// <summary>Names a class explicitly (tests, or when two assemblies hold views of one name).</summary>
+    public static void Register(Type type)
+    {
+        lock (Cache)
+        {
+            Cache[type.Name] = type;
+        }
+    }
+
+    public static void Forget()
+    {
+        lock (Cache)
+        {
+            Cache.Clear();
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+public sealed class HostTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-host-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_headless_run_draws_frames_writes_a_screenshot_and_saves_settings()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var options = HostOptions.Parse(["--headless", "--frames", "300", "--screenshot", shot, "--data-dir", _dir]);
+        var code = HostRunner.Run(options, _ => throw new InvalidOperationException("no window in tests"));
+
+        Assert.Equal(HostRunner.ExitOk, code);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(0x89, png[0]);
+        Assert.Equal((byte)'P', png[1]);
+        Assert.True(png.Length > 10_000, "a title screen is more than a blank image");
+        Assert.True(File.Exists(Path.Combine(_dir, SettingsStore.DefaultFileName)));
+    }
+
+    [Fact]
+    public void An_unknown_demo_is_a_usage_error_and_demos_need_debug()
+    {
+        var unknown = HostOptions.Parse(["--headless", "--frames", "2", "--debug", "--demo", "nope", "--data-dir", _dir]);
+        Assert.Equal(HostRunner.ExitUsage, HostRunner.Run(unknown, _ => throw new InvalidOperationException()));
+        var ignored = HostOptions.Parse(["--headless", "--frames", "2", "--demo", "nope", "--data-dir", _dir]);
+        Assert.Equal(HostRunner.ExitOk, HostRunner.Run(ignored, _ => throw new InvalidOperationException()));
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "x");
+        var options = HostOptions.Parse(["--headless", "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", _dir]);
+        Assert.Equal(HostRunner.ExitScreenshotFailed, HostRunner.Run(options, _ => throw new InvalidOperationException()));
+    }
+
+    [Fact]
+    public void Options_parse_values_switches_and_extras()
+    {
+        var o = HostOptions.Parse(["--frames=180", "--screenshot", "a.png", "--debug", "--level", "1:1", "--autoplay"]);
+        Assert.Equal(180, o.Frames);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.True(o.Debug);
+        Assert.False(o.Headless);
+        Assert.Equal("1:1", o.Extra["--level"]);
+        Assert.True(o.Extra.ContainsKey("--autoplay"));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "zero")]
+    [InlineData("--frames", "-5")]
+    [InlineData("stray")]
+    public void Bad_options_are_refused(params string[] args)
+    {
+        Assert.Throws<OptionException>(() => HostOptions.Parse(args));
+    }
+}

@@ -1,0 +1,270 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Engine.Tests.Board;
+
+public sealed class AudioTests
+{
+    private sealed class RecordingDevice : IAudioDevice
+    {
+        public readonly Dictionary<int, float> Volumes = new();
+        public readonly HashSet<int> Stopped = new();
+        public readonly HashSet<int> Paused = new();
+        public readonly List<string> Started = new();
+        private int _next;
+
+        public bool IsReady => true;
+
+        public bool Load(AudioClip clip) => true;
+
+        public int Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            Started.Add(clip.Name);
+            Volumes[++_next] = volume;
+            return _next;
+        }
+
+        public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
+
+        public void SetLoop(int voice, bool loop)
+        {
+        }
+
+        public void Pause(int voice) => Paused.Add(voice);
+
+        public void Resume(int voice) => Paused.Remove(voice);
+
+        public void Stop(int voice) => Stopped.Add(voice);
+
+        public void Update()
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
+    private static AudioService Service(out RecordingDevice device)
+    {
+        device = new RecordingDevice();
+        var audio = new AudioService(device, Path.Combine(Path.GetTempPath(), "no-sounds-here"));
+        audio.Register(new AudioClip("half", new short[SoundSynth.SampleRate / 2], SoundSynth.SampleRate));
+        audio.Register(new AudioClip("one", new short[SoundSynth.SampleRate], SoundSynth.SampleRate));
+        return audio;
+    }
+
+    private static void Run(AudioService audio, float seconds, float step = 0.05f)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += step)
+        {
+            audio.Update(step);
+        }
+    }
+
+    [Fact]
+    public void EndCallbackFiresAtTheClipsEndButNotOnStopOrWhileLooping()
+    {
+        var audio = Service(out _);
+        var ended = new List<string>();
+        var once = audio.Play("half");
+        once.Ended = h => ended.Add("once");
+        var looped = audio.Play("half", loop: true);
+        looped.Ended = h => ended.Add("loop");
+        var stopped = audio.Play("half");
+        stopped.Ended = h => ended.Add("stopped");
+
+        Run(audio, 0.45f);
+        stopped.Stop();
+        Assert.Empty(ended);
+        Run(audio, 0.1f);
+        Assert.Equal(["once"], ended);
+        Assert.True(once.IsFinished);
+        Assert.True(looped.IsPlaying);
+
+        Run(audio, 2f);
+        Assert.Equal(["once"], ended);
+        looped.IsLoop = false;
+        Run(audio, 0.55f);
+        Assert.Equal(["once", "loop"], ended);
+        Assert.Empty(audio.Playing);
+    }
+
+    [Fact]
+    public void FadeStopLowersTheVolumeThenEndsWithoutTheEndCallback()
+    {
+        var audio = Service(out var device);
+        audio.SetVolume(AudioChannel.Effects, 0.5f);
+        var h = audio.Play("one", loop: true);
+        var called = false;
+        h.Ended = _ => called = true;
+        Run(audio, 0.1f);
+        Assert.Equal(0.5f, device.Volumes[1], 3);
+
+        h.Stop(fade: true, fadeSeconds: 0.4f);
+        Run(audio, 0.2f);
+        Assert.InRange(device.Volumes[1], 0.2f, 0.3f);
+        Assert.False(h.IsFinished);
+        Run(audio, 0.25f);
+        Assert.True(h.IsFinished);
+        Assert.Contains(1, device.Stopped);
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void PausedChannelHoldsTimeAndDelayedSoundsWait()
+    {
+        var audio = Service(out var device);
+        var music = audio.Play("one", AudioChannel.Music, loop: false);
+        var delayed = audio.Play("half", delay: 0.3f);
+        Run(audio, 0.2f);
+        Assert.Equal(["one"], device.Started);
+
+        audio.PauseChannel(AudioChannel.Music);
+        Run(audio, 5f);
+        Assert.False(music.IsFinished);
+        Assert.True(music.IsPaused);
+        Assert.Equal(0.2f, music.Time, 3);
+        Assert.True(delayed.IsFinished);
+        Assert.Equal(["one", "half"], device.Started);
+
+        audio.ResumeChannel(AudioChannel.Music);
+        Run(audio, 0.85f);
+        Assert.True(music.IsFinished);
+    }
+
+    [Fact]
+    public void MusicKeepsTheSameTuneAndCrossFadesToANewOne()
+    {
+        var audio = Service(out _);
+        var first = audio.PlayMusic("one", fadeIn: 0.2f);
+        Assert.Same(first, audio.PlayMusic("one"));
+        var second = audio.PlayMusic("half", fadeOut: 0.2f);
+        Assert.NotSame(first, second);
+        Assert.True(first.IsFading);
+        Assert.Same(second, audio.CurrentMusic());
+        Run(audio, 0.25f);
+        Assert.True(first.IsFinished);
+
+        audio.StopMusic(fade: 0);
+        Assert.True(second.IsFinished);
+        Assert.Null(audio.CurrentMusic());
+    }
+
+    [Fact]
+    public void StopAllEndsEverySoundOfAClipAtOnce()
+    {
+        var audio = Service(out _);
+        var a = audio.Play("one", loop: true);
+        var b = audio.Play("one", loop: true);
+        var other = audio.Play("half", loop: true);
+        Assert.True(audio.IsPlaying("one"));
+        audio.StopAll("one");
+        Assert.True(a.IsFinished && b.IsFinished);
+        Assert.False(audio.IsPlaying("one"));
+        Assert.False(other.IsFinished);
+        audio.PauseAll();
+        Run(audio, 1f);
+        Assert.True(other.IsPaused);
+        audio.ResumeAll();
+        Assert.True(other.IsPlaying);
+    }
+
+    [Fact]
+    public void WavFilesAreReadAndBadOrUnsafeNamesFallBackToSynthesis()
+    {
+        var dir = Directory.CreateTempSubdirectory("sounds").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "Tick.wav"), Wav(stereoFrames: 11025, rate: 22050));
+            File.WriteAllBytes(Path.Combine(dir, "Broken.wav"), [1, 2, 3]);
+            var audio = new AudioService(new NullAudioDevice(), dir);
+
+            var tick = audio.GetClip("Tick");
+            Assert.False(tick.Synthesised);
+            Assert.Equal(0.5f, tick.Length, 3);
+            Assert.Equal(11025, tick.Samples!.Length);
+            Assert.Equal(1000, tick.Samples[0]);
+
+            Assert.True(audio.GetClip("Broken").Synthesised);
+            Assert.True(audio.GetClip("../Tick").Synthesised);
+            Assert.True(audio.GetClip("/etc/passwd").Synthesised);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Click", SynthKind.Click)]
+    [InlineData("UI_Button", SynthKind.Click)]
+    [InlineData("Ball_in", SynthKind.Pop)]
+    [InlineData("Combo_06", SynthKind.Combo)]
+    [InlineData("Match_UFOFly", SynthKind.Whoosh)]
+    [InlineData("BGM_Rainforest", SynthKind.Music)]
+    [InlineData("AMB_Rainforest", SynthKind.Ambience)]
+    [InlineData("Level_Win", SynthKind.Win)]
+    [InlineData("WinningStreak", SynthKind.Blip)]
+    [InlineData("GameLose", SynthKind.Lose)]
+    [InlineData("Zzz", SynthKind.Blip)]
+    public void SynthesisedSoundsArePickedByName(string name, SynthKind kind)
+    {
+        Assert.Equal(kind, SoundSynth.KindOf(name));
+        var clip = SoundSynth.Create(name);
+        Assert.True(clip.Length > 0.01f);
+        Assert.Contains(clip.Samples!, s => s != 0);
+    }
+
+    [Fact]
+    public void HeadlessHostRunsSilentAndTimesSoundsByFrames()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        Assert.Same(host.Audio, Platform.Audio);
+        Assert.False(Platform.Audio.IsDeviceReady);
+        host.Audio.Register(new AudioClip("half", new short[SoundSynth.SampleRate / 2], SoundSynth.SampleRate));
+        var ended = 0;
+        Platform.Audio.Play("half").Ended = _ => ended++;
+        for (var i = 0; i < 29; i++)
+        {
+            host.RunFrame();
+        }
+        Assert.Equal(0, ended);
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
+    public void WithoutAHostSoundsEndAtOnceAndNothingIsKept()
+    {
+        var h = AudioService.Silent.Play("Click");
+        Assert.True(h.IsFinished);
+        Assert.Empty(AudioService.Silent.Playing);
+        h.Stop(fade: true);
+    }
+
+    private static byte[] Wav(int stereoFrames, int rate)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(36 + (stereoFrames * 4));
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)2);
+        w.Write(rate);
+        w.Write(rate * 4);
+        w.Write((short)4);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(stereoFrames * 4);
+        for (var i = 0; i < stereoFrames; i++)
+        {
+            w.Write((short)500);
+            w.Write((short)1500);
+        }
+        return ms.ToArray();
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Templates;
+
+namespace MarblePuzzle.Game.Tests.UI;
+
+public sealed class ViewObjectTests : IDisposable
+{
+    private readonly ViewFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private sealed class Unloaded : LoadedObject
+    {
+        public int Hooks;
+
+        protected override void OnInit()
+        {
+        }
+
+        public override void OnLoaded() => Hooks++;
+    }
+
+    private sealed class AsyncThing : LoadedObject
+    {
+        public readonly List<string> Hooks = new();
+
+        protected override void OnInit() => AssetAddress = "Test/Thing";
+
+        public override bool IsAsyncLoad() => true;
+
+        public override void OnLoaded() => Hooks.Add("loaded");
+
+        public override void Wake() => Hooks.Add("wake");
+
+        public override void Begin() => Hooks.Add("begin");
+
+        public override void OnDraw() => Hooks.Add("draw");
+
+        public override void OnActivate() => Hooks.Add("activate");
+    }
+
+    [Fact]
+    public void An_object_without_an_address_never_loads_and_only_remembers()
+    {
+        var o = new Unloaded();
+        o.LocalPosition = new Vector3(1, 2, 3);
+        o.Activate();
+        o.Recycle();
+        Assert.False(o.IsLoaded);
+        Assert.Equal(0, o.Hooks);
+        Assert.Equal(new Vector3(1, 2, 3), o.LocalPosition);
+        Assert.Null(o.gameObject);
+    }
+
+    [Fact]
+    public void Settings_made_before_an_asynchronous_load_apply_on_arrival_and_hooks_run_in_order()
+    {
+        TemplateRegistry.Register("Test/Thing", () => new Node("Thing"));
+        var o = new AsyncThing();
+        Assert.False(o.IsLoaded);
+        o.LocalPosition = new Vector3(10, 20, 0);
+        o.Name = "Renamed";
+        o.Recycle();
+        _f.Frames(1);
+        Assert.True(o.IsLoaded);
+        Assert.Equal(new Vector3(10, 20, 0), o.transform!.LocalPosition);
+        Assert.Equal("Renamed", o.gameObject!.Name);
+        Assert.False(o.gameObject.ActiveSelf);
+        Assert.Equal(["loaded", "wake", "begin", "draw", "activate"], o.Hooks);
+
+        o.LocalPosition = new Vector3(5, 5, 0);
+        Assert.Equal(new Vector3(5, 5, 0), o.transform.LocalPosition);
+        Assert.Null(o.GetSceneObject("No/Such"));
+    }
+
+    [Fact]
+    public void A_view_without_an_open_animation_is_in_within_the_open_call()
+    {
+        _f.Manager.OpenUI<PanelA>();
+        Assert.Equal(["PanelA.awake", "PanelA.open", "PanelA.in"], TestViews.Calls);
+    }
+
+    [Fact]
+    public void An_animated_view_shows_its_first_frame_frozen_then_plays_in_and_goes_idle()
+    {
+        _f.Manager.OpenUI<AnimatedPanel>();
+        var view = _f.Manager.GetCacheView<AnimatedPanel>()!;
+        Assert.DoesNotContain("AnimatedPanel.in", TestViews.Calls);
+        var root = view.gameObject!.Find("Root")!;
+        Assert.Equal(0.8f, root.Transform.LocalScale.X, 3);
+        Assert.True(view.IsPlayInAnimation());
+        _f.Seconds(ViewTemplates.InSeconds + 0.1f);
+        Assert.Contains("AnimatedPanel.in", TestViews.Calls);
+        Assert.Equal(1f, root.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, view.CanvasGroup!.Alpha, 3);
+        Assert.False(view.IsPlayInAnimation());
+    }
+
+    [Fact]
+    public void An_animated_close_keeps_the_view_open_until_out_ends()
+    {
+        _f.Manager.OpenUI<AnimatedPanel>();
+        _f.Seconds(0.4f);
+        var view = _f.Manager.GetCacheView<AnimatedPanel>()!;
+        _f.Manager.CloseUI(view, false, true);
+        Assert.True(view.IsOpen);
+        _f.Seconds(ViewTemplates.OutSeconds + 0.1f);
+        Assert.False(view.IsOpen);
+        Assert.False(view.isLife());
+    }
+
+    [Fact]
+    public void A_state_that_never_ends_does_not_hang_the_open_check()
+    {
+        _f.Manager.OpenUI<AnimatedPanel>();
+        var view = _f.Manager.GetCacheView<AnimatedPanel>()!;
+        view.Animator!.Speed = 0f;
+        _f.Frames(1);
+        view.Animator.Speed = 0f;
+        _f.Seconds(ViewTemplates.InSeconds + BaseView.AnimationCheckMargin + 0.2f);
+        Assert.Contains("AnimatedPanel.in", TestViews.Calls);
+    }
+
+    [Fact]
+    public void Showing_a_hidden_view_restores_its_raycasters_and_set_active_shows_it()
+    {
+        _f.Manager.OpenUI<PanelA>();
+        var view = _f.Manager.GetCacheView<PanelA>()!;
+        var raycaster = view.gameObject!.GetComponent<Engine.UI.GraphicRaycaster>()!;
+        view.Hide();
+        Assert.False(raycaster.Enabled);
+        Assert.Equal(0f, view.CanvasGroup!.Alpha);
+        view.SetActive(true);
+        Assert.True(raycaster.Enabled);
+        Assert.False(view.isHide);
+        Assert.Equal(1f, view.CanvasGroup.Alpha);
+    }
+
+    [Fact]
+    public void A_cached_view_closed_with_destroy_is_destroyed()
+    {
+        _f.Manager.OpenUI<WindowB>();
+        var view = _f.Manager.GetCacheView<WindowB>()!;
+        view.Close(isDestroy: true, isAnim: false, isHide: false);
+        Assert.False(view.isLife());
+    }
+
+    [Fact]
+    public void Items_show_and_hide_their_object_and_always_run_their_hooks()
+    {
+        var go = _f.Host.Scene.CreateObject("Row");
+        var item = new Row(go);
+        item.Show();
+        item.Show();
+        Assert.Equal(2, item.Opens);
+        item.Hide();
+        item.Hide();
+        Assert.Equal(2, item.Closes);
+        Assert.False(go.ActiveSelf);
+    }
+
+    private sealed class Row(SceneObject go) : BaseItem(go)
+    {
+        public int Opens;
+        public int Closes;
+
+        public override void OnOpen() => Opens++;
+
+        public override void OnClose() => Closes++;
+    }
+}

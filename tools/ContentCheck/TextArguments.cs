@@ -1,0 +1,62 @@
+namespace MarblePuzzle.Tools.ContentCheck;
+
+/// <summary>
+/// How many format arguments the game passes with each text. Every other text is shown as it stands, so it
+/// must carry no {n} placeholder. Add a line here when a caller starts passing arguments.
+/// </summary>
+public static class TextArguments
+{
+    public static readonly IReadOnlyDictionary<string, int> Expected = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["Common_BeatLevelUnlock"] = 1,
+        ["DayEvent_FrogDerbStage"] = 1,
+        ["DayEvent_FrogDerbStageJoin"] = 1,
+        ["DayEvent_MarshQuestStepLeft"] = 1,
+        ["Discount_Timecount"] = 1,
+        ["GameFail_FreedailyLimti"] = 1,
+        ["GoldenAxeSale_Extra"] = 1,
+        ["Ingame_Surive"] = 1,
+        ["Ingame_TimeNotice"] = 1,
+        ["LeaderBoard_MasterCycle"] = 1,
+        ["PropDesc_LockDesc"] = 1,
+        ["TeamGiftOffer_YourTeamGet_Tip"] = 1,
+        ["TeamTournament_Mission_ProgressTip"] = 1,
+        ["TeamTournament_Round"] = 1,
+        ["Team_Create_Tip_RequiredLevel"] = 1,
+        ["Team_KickOut_Desc"] = 1,
+        ["Team_MakeCo_Desc"] = 1,
+        ["Team_TimeInfo_ago"] = 1,
+        ["Unlock_MainLevel"] = 1,
+        ["WeekEvent_OceanDoorTip"] = 1,
+        ["WeekEvent_OceanStageCompleted"] = 1,
+        ["Shop_Video"] = 1,
+        ["WeekendEvent_MissionJoin"] = 1,
+        ["Event_AlmostTip"] = 1,
+        ["Team_Create_SuccessTip"] = 1,
+
+        // Event task texts get the task's target count.
+        ["QuestMission_Purple"] = 1,
+        ["QuestMission_PurpleTip"] = 1,
+        ["QuestMission_StarCup"] = 1,
+        ["QuestMission_StarCupTip"] = 1,
+        ["QuestMission_StartFrogDerby"] = 1,
+        ["QuestMission_FrogDerby"] = 1,
+        ["QuestMission_LoggingRush"] = 1,
+        ["QuestMission_LoggingRushTip"] = 1,
+        ["QuestMission_FirstTry"] = 1,
+        ["QuestMission_SuperHardLevelSingle"] = 1,
+        ["QuestMission_SuperHardLevelMultiple"] = 1,
+        ["QuestMission_BalloonAscend"] = 1,
+        ["QuestMission_BalloonAscendTip"] = 1,
+        ["QuestMission_HiddenVault"] = 1,
+        ["QuestMission_HiddenVaultTip"] = 1,
+        ["QuestMission_StartSailingRace"] = 1,
+        ["QuestMission_SailingRace"] = 1,
+        ["QuestMission_StartCrystalMission"] = 1,
+        ["QuestMission_CrystalMission"] = 1,
+        ["QuestMission_JigsawPuzzle"] = 1,
+        ["QuestMission_JigsawPuzzleTip"] = 1,
+    };
+
+    public static int For(string key) => Expected.GetValueOrDefault(key);
+}
