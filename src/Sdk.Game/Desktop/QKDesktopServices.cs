@@ -280,7 +280,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
 
             // deep links: the launch link from the command line
             case TInternalCode.GA_GET_ADJUST_DEEPLINK:
-                answer = _deepLink;
+                answer = Uri.TryCreate(_deepLink, UriKind.Absolute, out _) ? QKDeepLinkNew.PathOf(_deepLink) : _deepLink;
                 return true;
         }
         return false;

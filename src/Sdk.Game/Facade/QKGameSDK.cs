@@ -47,8 +47,8 @@ public partial class QKGameSDK
     public string? m_u_origin_network, m_u_origin_campaign, m_u_origin_adgroup, m_u_origin_creative;
     public List<CloudSaveItem> m_UserDataList = new();
     public bool m_IsHostFirebase;
-    public Action<string>? m_EnterDeepLinkAction;
-    public Action? m_CloseDeepLinkAction;
+    public Action? m_EnterDeepLinkAction;
+    public Action<bool, string>? m_CloseDeepLinkAction;
     public bool firstMainList = true;
 
     /// <summary>The services the facade starts; later steps replace their stand-ins here.</summary>

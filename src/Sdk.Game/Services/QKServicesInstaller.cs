@@ -26,6 +26,13 @@ internal static class QKServicesInstaller
         s.GetResLastCount = name => QKDEvent.Instance.GetResLastCount(name);
         s.IapBuy = (price, type, parameter, callback) => QKUIAP.Instance._IapBuy(price, type, parameter, callback);
         s.GameCodeQueryAndActivate = QKGameSDK.GameCodeQueryAndActivate;
+        // Links are read once the facade object runs, after the game has set its link actions.
+        var onStart = s.OnStart;
+        s.OnStart = () =>
+        {
+            onStart();
+            QKDeepLinkNew.Instance.Init();
+        };
 
         QKGameSDK.SetNativeEventHandler(TInternalCode.EV_IAP_SUCCESS, m => QKUIAP.Instance.OnIapSuccessEvent(m));
         QKGameSDK.SetNativeEventHandler(TInternalCode.EV_AD_REVENUE, QKGameSDK.OnAdRevenue);
@@ -57,5 +64,6 @@ internal static class QKServicesInstaller
         QKOPushMgr.ResetForTests();
         QKORevenueBPMgr.ResetForTests();
         QKOFirebaseMgr.ResetForTests();
+        QKDeepLinkNew.ResetForTests();
     }
 }

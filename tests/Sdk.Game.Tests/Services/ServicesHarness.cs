@@ -61,7 +61,7 @@ internal sealed class ServicesHarness : IDisposable
 
     public QKDesktopServices Services => (QKDesktopServices)Desktop!.Extension!;
 
-    public ServicesHarness(string? dataFolder = null, string? settingsFolder = null, DateTime? utc = null, IQKNativeSide? native = null, bool prompt = true)
+    public ServicesHarness(string? dataFolder = null, string? settingsFolder = null, DateTime? utc = null, IQKNativeSide? native = null, bool prompt = true, string? deepLink = null)
     {
         QKSdkReset.All();
         DataFolder = dataFolder ?? NewFolder();
@@ -85,6 +85,7 @@ internal sealed class ServicesHarness : IDisposable
             ContentFolder = StrategyFixture.ContentFolder,
             Prompt = prompt ? Prompt : null,
             Shell = Shell,
+            DeepLink = deepLink,
         });
     }
 
