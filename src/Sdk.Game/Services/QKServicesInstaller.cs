@@ -6,6 +6,9 @@ internal static class QKServicesInstaller
     public static void Install(QKSdkServices s)
     {
         s.EventInit = () => QKDEvent.Instance.Init();
+        s.AttributionTrackerAwake = () => MistplayTimeTrackingAdjust.Instance.Awake();
+        s.AttributionTrackerPause = isPaused => MistplayTimeTrackingAdjust.Instance.OnPause(isPaused);
+        s.AbLevelInit = () => QKDTesting.Instance.getLocalABLevel();
         s.UserAttributeInit = () => QKDUserAttributeMgr_New.Instance.Init();
         s.FirebaseInit = () => QKOFirebaseMgr.Instance.Init();
         s.PushInit = () => QKOPushMgr.Instance.Init();
@@ -16,6 +19,7 @@ internal static class QKServicesInstaller
         {
             frame(dt);
             QKDEvent.Instance.UpdateFrame(dt);
+            MistplayTimeTrackingAdjust.Instance.Frame(dt);
             (QKGameSDK.NativeSide as QKDesktopNative)?.Extension?.Tick();
         };
         s.OpsShow = (id, action, node, nodeParams, extra) => QKDEvent.Instance.onOpsShow(id, action, node, nodeParams, extra);
@@ -31,6 +35,7 @@ internal static class QKServicesInstaller
         s.OnStart = () =>
         {
             onStart();
+            MistplayTimeTrackingAdjust.Instance.Start();
             QKDeepLinkNew.Instance.Init();
         };
 
@@ -65,5 +70,8 @@ internal static class QKServicesInstaller
         QKORevenueBPMgr.ResetForTests();
         QKOFirebaseMgr.ResetForTests();
         QKDeepLinkNew.ResetForTests();
+        QKDTesting.ResetForTests();
+        MistplayTimeTrackingAdjust.ResetForTests();
+        MistplayTimeTrackingAdjust.PointerPressed = () => MarblePuzzle.Engine.Platform.Input.GetPointerDown();
     }
 }
