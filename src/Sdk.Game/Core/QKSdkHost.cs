@@ -38,7 +38,7 @@ public sealed class QKSdkOptions
     /// <summary>False in scripted and headless runs: no ad or purchase prompt is shown.</summary>
     public bool ShowOverlays { get; init; } = true;
 
-    /// <summary>Browser and desktop notifications; null: the real system shell.</summary>
+    /// <summary>Browser and desktop notifications (the desktop passes <see cref="QKSystemShell"/>); null: logged only.</summary>
     public IQKSystemShell? Shell { get; init; }
 
     /// <summary>The launch link given on the command line, if any.</summary>

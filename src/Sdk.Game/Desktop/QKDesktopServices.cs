@@ -49,7 +49,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
         _settings = options.Settings;
         _userId = userId;
         Prompt = options.ShowOverlays ? options.Prompt : null;
-        Shell = options.Shell ?? new QKSystemShell();
+        Shell = options.Shell ?? new QKLoggingShell();
         _deepLink = options.DeepLink ?? "";
         var folder = string.IsNullOrEmpty(options.DataFolder) ? options.Settings.Folder : options.DataFolder;
         DataFolder = folder;
@@ -263,6 +263,10 @@ public sealed class QKDesktopServices : IQKNativeExtension
             case TInternalCode.PGS_IS_SIGN_IN:
                 answer = QKConst.Yes;
                 return true;
+            case TInternalCode.PGS_SIGN_IN:
+                // Local achievements need no account.
+                Post(code, QKConst.Yes);
+                return true;
             case TInternalCode.PGS_ACHIEVEMENT_UNLOCK:
                 if (!_achievements.Value.unlocked.Contains(msg))
                 {
@@ -271,7 +275,14 @@ public sealed class QKDesktopServices : IQKNativeExtension
                 Post(code, _achievements.Save() ? QKConst.Yes : QKConst.No);
                 return true;
             case TInternalCode.PGS_ACHIEVEMENT_INCREMENT:
-                _achievements.Value.steps[msg] = _achievements.Value.steps.GetValueOrDefault(msg) + QKUtil.ParseInt(msg2);
+                var inc = QKUtil.ParseJsonObject(msg);
+                var achievement = inc.GetValueOrDefault(QKOPGSMgr.JsonAchievementId, "");
+                if (achievement.Length == 0)
+                {
+                    Post(code, QKConst.No);
+                    return true;
+                }
+                _achievements.Value.steps[achievement] = _achievements.Value.steps.GetValueOrDefault(achievement) + QKUtil.ParseInt(inc.GetValueOrDefault(QKOPGSMgr.JsonNum));
                 Post(code, _achievements.Save() ? QKConst.Yes : QKConst.No);
                 return true;
             case TInternalCode.PGS_SHOW_ACHIEVEMENT:

@@ -419,12 +419,28 @@ public partial class QKGameSDK
 
     public static void AIHelpUnreadListener(onIntCallback callback) => aiHelpUnreadListener = callback;
 
-    public static void PGSAchievementUnlock(string id) => Invoke(TInternalCode.PGS_ACHIEVEMENT_UNLOCK, id);
+    public static bool PGSIsSignIn() => QKOPGSMgr.Instance.IsSignIn();
 
-    public static void PGSAchievementIncrement(string id, int steps) =>
-        Invoke(TInternalCode.PGS_ACHIEVEMENT_INCREMENT, id, steps.ToString(CultureInfo.InvariantCulture));
+    public static void PGSSignIn(Action<bool>? action) => QKOPGSMgr.Instance.SignIn(action);
 
-    public static void PGSShowAchievement() => Invoke(TInternalCode.PGS_SHOW_ACHIEVEMENT, QKConst.DefaultText);
+    public static void PGSUnlock(string id, Action<bool>? action = null) => QKOPGSMgr.Instance.Unlock(id, action);
+
+    public static void PGSIncrement(string id, int steps, Action<bool>? action = null) => QKOPGSMgr.Instance.Increment(id, steps, action);
+
+    public static void PGSShowAchievement(Action<bool>? action = null) => QKOPGSMgr.Instance.ShowAchievements(action);
+
+    /// <summary>Tags of the support chat: payer state, level, e-mail when known, then the custom tags.</summary>
+    public static void AIHelpInit()
+    {
+        var d = QKDUserData.GetInstance();
+        var tags = new List<string> { d.u_iap_times > 0 ? "payer" : "non_payer", "lv_" + d.u_lv_max.ToString(CultureInfo.InvariantCulture) };
+        if (!string.IsNullOrEmpty(d.u_player_email))
+        {
+            tags.Add(d.u_player_email);
+        }
+        tags.AddRange(d.m_List_AIHelpTags.Select(t => t.key + "_" + t.value));
+        AIHelpTags(tags);
+    }
 
     public static void OPShare(string text, onBoolCallback? callback)
     {

@@ -71,6 +71,7 @@ internal static class QKServicesInstaller
         QKOFirebaseMgr.ResetForTests();
         QKDeepLinkNew.ResetForTests();
         QKDTesting.ResetForTests();
+        QKOPGSMgr.ResetForTests();
         MistplayTimeTrackingAdjust.ResetForTests();
         MistplayTimeTrackingAdjust.PointerPressed = () => MarblePuzzle.Engine.Platform.Input.GetPointerDown();
     }

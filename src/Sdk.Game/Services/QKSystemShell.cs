@@ -105,3 +105,15 @@ public sealed class QKSystemShell : IQKSystemShell
 
     private static string Shorten(string? s) => s == null ? "" : s.Length > 80 ? s[..80] : s;
 }
+
+/// <summary>A shell that only logs: what the SDK uses when the host gave it no real one (tests, tools).</summary>
+public sealed class QKLoggingShell : IQKSystemShell
+{
+    public bool OpenUrl(string url)
+    {
+        EngineLog.Info("Browser not opened (no system shell given): " + (QKSystemShell.IsWebAddress(url) ? url : "(not a web address)"));
+        return false;
+    }
+
+    public void Notify(string title, string body) => EngineLog.Info("Notification: " + title + " - " + body);
+}
