@@ -86,6 +86,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
     public void Attach(Action<string> deliver)
     {
         _deliver = deliver;
+        SkipMissedNotifications();
         // The local archive folder can always be used.
         Post(TInternalCode.EV_CLOUD_ARCHIVE_QUERY_SUCCESS, QKConst.CloudUsable);
     }
@@ -98,11 +99,20 @@ public sealed class QKDesktopServices : IQKNativeExtension
         }
     }
 
+    /// <summary>The analytics file is written at most once a second (and when the game pauses or quits).</summary>
+    public const double AnalyticsFlushSeconds = 1;
+
+    private double _lastFlush = double.NegativeInfinity;
+
     public void Tick()
     {
         _session?.Tick();
         FireDueNotifications();
-        _analytics.Flush();
+        if (_clock.Seconds - _lastFlush >= AnalyticsFlushSeconds)
+        {
+            _lastFlush = _clock.Seconds;
+            _analytics.Flush();
+        }
     }
 
     public bool TryInvoke(int code, string msg, string msg2, out string answer)
@@ -248,6 +258,11 @@ public sealed class QKDesktopServices : IQKNativeExtension
             case TInternalCode.CUS_SERVICE_QA:
                 var support = _settings.GetString(K.SettingSupportUrl);
                 Shell.OpenUrl(string.IsNullOrEmpty(support) ? K.DefaultSupportUrl : support);
+                return true;
+
+            // play-limit registration: no such service on the desktop (name and id number are never kept or logged)
+            case TInternalCode.ANTI_REGISTER:
+                Post(code, QKConst.No);
                 return true;
 
             // remote configuration: nothing unless configured
@@ -464,6 +479,28 @@ public sealed class QKDesktopServices : IQKNativeExtension
             repeat = Math.Max(0, repeat),
         });
         _notifications.Save();
+    }
+
+    /// <summary>
+    /// Notifications that came due while the game was closed are not shown late at start: a one-off is
+    /// dropped, a repeating one moves on to its next time.
+    /// </summary>
+    private void SkipMissedNotifications()
+    {
+        var now = NowUnix;
+        var items = _notifications.Value.items;
+        var before = items.Count;
+        var moved = false;
+        items.RemoveAll(n => n.dueUnix <= now && n.repeat <= 0);
+        foreach (var n in items.Where(n => n.dueUnix <= now))
+        {
+            n.dueUnix += ((now - n.dueUnix) / n.repeat + 1) * n.repeat;
+            moved = true;
+        }
+        if (moved || items.Count != before)
+        {
+            _notifications.Save();
+        }
     }
 
     private void FireDueNotifications()

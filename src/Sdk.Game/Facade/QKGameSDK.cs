@@ -335,6 +335,8 @@ public partial class QKGameSDK
     {
         QKDUserData.GetInstance().Save();
         FlushStore();
+        Services.SendAllEvent();
+        (nativeSide as QKDesktopNative)?.Extension?.OnHostPause(true);
     }
 
     // ---- view hooks for the game's facade ----

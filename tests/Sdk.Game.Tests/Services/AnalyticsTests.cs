@@ -7,6 +7,7 @@ public class AnalyticsTests
 {
     private static List<JsonElement> Lines(ServicesHarness h, string kind)
     {
+        h.Services.Analytics.Flush();
         var path = Path.Combine(h.DataFolder, QKConstServices.AnalyticsFile);
         if (!File.Exists(path))
         {

@@ -116,4 +116,33 @@ public class CloudAndNotificationTests
         using var h = new ServicesHarness(utc: new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc));
         Assert.Equal(expected, QKOPushMgr.Instance.FirstDelaySeconds(false, text));
     }
+
+    [Fact]
+    public void Notifications_missed_while_the_game_was_closed_are_not_shown_late()
+    {
+        var data = ServicesHarness.NewFolder();
+        var start = new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc);
+        using (var h = new ServicesHarness(dataFolder: data, utc: start))
+        {
+            QKGameSDK.Invoke(TInternalCode.PUSH_ADD_NOTICE, "{\"id\":7,\"title\":\"once\",\"body\":\"b\",\"first\":60,\"repeat\":0}");
+            QKGameSDK.Invoke(TInternalCode.PUSH_ADD_NOTICE, "{\"id\":8,\"title\":\"hourly\",\"body\":\"b\",\"first\":60,\"repeat\":3600}");
+        }
+        using (var h = new ServicesHarness(dataFolder: data, utc: start.AddSeconds(7300)))
+        {
+            h.Frame();
+            Assert.Empty(h.Shell.Notified);
+            var hourly = h.Services.Notifications.items.Single();
+            Assert.Equal(8, hourly.id);
+            Assert.Equal(new DateTimeOffset(start).ToUnixTimeSeconds() + 60 + (3 * 3600), hourly.dueUnix);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.org/a", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:a@b.c", false)]
+    [InlineData("example.org", false)]
+    public void Only_web_addresses_go_to_the_browser(string url, bool opens) => Assert.Equal(opens, QKSystemShell.IsWebAddress(url));
 }
