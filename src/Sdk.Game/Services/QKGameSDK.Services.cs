@@ -518,6 +518,10 @@ public partial class QKGameSDK
         QKUCallback.Instance.AddListener(TInternalCode.GAMECODE_ACTIVATE, msg =>
         {
             QKUCallback.Instance.RemoveListener(TInternalCode.GAMECODE_ACTIVATE);
+            if (!string.IsNullOrEmpty(msg) && msg != QKConst.No)
+            {
+                QKDUserData.GetInstance().m_List_GameCodeActivate.Add(cdKey);
+            }
             callback?.Invoke(msg);
         });
         QKUInvoke.Instance._GamecodeActivate(cdKey);
@@ -532,61 +536,119 @@ public partial class QKGameSDK
         "u_tag", "u_custom_attr", "u_pass_state", "u_skill_level", "m_GiftCode", "m_DLCustomValue",
     };
 
-    /// <summary>Queries a code, activates it when the query succeeds, and applies the answer's allowed fields.</summary>
+    /// <summary>Queries a code, activates it when the query succeeds, then applies the query's answer.</summary>
     public static void GameCodeQueryAndActivate(string cdKey, onStrCallback callback)
     {
-        HostLoading(true, false);
         GameCodeQuery(cdKey, query =>
         {
+            QKLog.Log_GameCode("code query answered");
+            // Empty means "not a valid code"; the desktop's refusal word means the same.
             if (string.IsNullOrEmpty(query) || query == QKConst.No)
             {
-                HostLoading(false, false);
                 callback(QKConst.DefaultText);
                 return;
             }
             GameCodeActivate(cdKey, answer =>
             {
-                try
+                if (string.IsNullOrEmpty(answer) || answer == QKConst.No)
                 {
-                    if (!string.IsNullOrEmpty(answer) && answer.StartsWith(K.GameCodePrefix, StringComparison.Ordinal))
-                    {
-                        ModifyingUserAttributes(answer[K.GameCodePrefix.Length..]);
-                        QKDUserData.GetInstance().m_List_GameCodeActivate.Add(cdKey);
-                        callback(answer);
-                    }
-                    else
-                    {
-                        callback(QKConst.DefaultText);
-                    }
+                    callback(QKConst.DefaultText);
+                    return;
                 }
-                finally
-                {
-                    HostLoading(false, false);
-                }
+                ModifyingUserAttributes(query);
+                QKLog.Log_GameCode("code activated");
+                callback(query);
             });
         });
     }
 
-    /// <summary>Applies "key=value" pairs of a redeem answer ("&amp;"-joined) to the allowed user-data fields.</summary>
-    public static void ModifyingUserAttributes(string pairs)
+    /// <summary>
+    /// Applies the pairs of an answer that starts with the attribute-change prefix ("{key=value},...") to the
+    /// allowed user-data fields. A pair that cannot be applied is skipped; the mask always closes.
+    /// </summary>
+    public static void ModifyingUserAttributes(string? content)
     {
-        foreach (var pair in pairs.Split(QKConst.PairSeparator, StringSplitOptions.RemoveEmptyEntries))
+        if (string.IsNullOrEmpty(content) || !content.StartsWith(K.GameCodePrefix, StringComparison.Ordinal))
         {
-            var at = pair.IndexOf(QKConst.PairKeyValue, StringComparison.Ordinal);
-            if (at <= 0)
+            return;
+        }
+        HostLoading(true, false);
+        try
+        {
+            foreach (var kv in QKUtil.ParseDic(content[K.GameCodePrefix.Length..]))
             {
-                continue;
-            }
-            var key = pair[..at];
-            if (!AmendableUserFields.Contains(key))
-            {
-                QKLog.Log_GameCode("redeem answer field not allowed, ignored: ", key);
-                continue;
-            }
-            if (QKUtil.AmendUserData(key, pair[(at + 1)..]) == null)
-            {
-                QKLog.Log_GameCode("redeem answer field unreadable: ", key);
+                if (!AmendableUserFields.Contains(kv.Key))
+                {
+                    QKLog.Log_GameCode("redeem answer field not allowed, ignored: ", kv.Key);
+                    continue;
+                }
+                if (QKUtil.AmendUserData(kv.Key, kv.Value) == null)
+                {
+                    QKLog.Log_GameCode("redeem answer field unreadable: ", kv.Key);
+                }
             }
         }
+        finally
+        {
+            CloseAdLoading();
+        }
     }
+
+    // ---- account agent and remaining play limits ----
+
+    private static void AgentAnswer(int code, onStrIntCallback? callback, char separator)
+    {
+        QKUCallback.Instance.AddListener(code, msg =>
+        {
+            QKUCallback.Instance.RemoveListener(code);
+            var at = msg.LastIndexOf(separator);
+            callback?.Invoke(at < 0 ? msg : msg[..at], at < 0 ? 0 : QKUtil.ParseInt(msg[(at + 1)..]));
+        });
+    }
+
+    public static void AAgentQuery(onStrIntCallback? callback)
+    {
+        AgentAnswer(TInternalCode.ACCOUNT_AGENT_QUERY, callback, '|');
+        Invoke(TInternalCode.ACCOUNT_AGENT_QUERY, QKConst.DefaultText);
+    }
+
+    public static void AAgentRegist(string account_id, onStrIntCallback? callback)
+    {
+        AgentAnswer(TInternalCode.ACCOUNT_AGENT_REGIST, callback, '|');
+        Invoke(TInternalCode.ACCOUNT_AGENT_REGIST, account_id);
+    }
+
+    public static void AAgentVerify(string verification_code, string reg_req_id, onStrIntCallback? callback)
+    {
+        AgentAnswer(TInternalCode.ACCOUNT_AGENT_VERIFY, callback, '&');
+        Invoke(TInternalCode.ACCOUNT_AGENT_VERIFY, QKUtil.GetJsonByHashtable(new[] { Pair("code", verification_code), Pair("req_id", reg_req_id) }));
+    }
+
+    public static void AAgentDefine(string userid, int archiveID) =>
+        Invoke(TInternalCode.ACCOUNT_AGENT_SET_USERID, QKUtil.GetJsonByHashtable(new[] { Pair(K.JsonUserId, userid), Pair(K.JsonArchiveId, archiveID) }));
+
+    public static int ANTIGetMaxTime() => QKUtil.ParseInt(Ask(TInternalCode.ANTI_MAX_TIME));
+
+    public static void ANTIPay(float price) => Invoke(TInternalCode.ANTI_PAY, ((int)(price * 100f)).ToString(CultureInfo.InvariantCulture));
+
+    public static float ANTIGetMaxAmount() => QKUtil.ParseInt(Ask(TInternalCode.ANTI_MAX_AMOUNT)) * 0.01f;
+
+    public static float ANTIGetLeftAmount() => QKUtil.ParseInt(Ask(TInternalCode.ANTI_LEFT_AMOUNT)) * 0.01f;
+
+    public static void ANTILogin() => Invoke(TInternalCode.ANTI_LOGIN, QKConst.DefaultText);
+
+    public static void ANTILoginOut() => Invoke(TInternalCode.ANTI_LOGIN_OUT, QKConst.DefaultText);
+
+    // ---- attribution forwarders ----
+
+    public static void GAAdjustTrackSubsessionStart() => Invoke(TInternalCode.GA_TRACK_SUBSESSION_START, QKConst.DefaultText);
+
+    public static void GAAdjustTrackSubsessionEnd() => Invoke(TInternalCode.GA_TRACK_SUBSESSION_END, QKConst.DefaultText);
+
+    public static void GaFirebaseIapRevenue(string productId, float net) => QKOFirebaseMgr.Instance.GaFirebaseIapRevenue(productId, net);
+
+    public static void GASetDeepLinkValue(string value) => QKDeepLinkNew.Instance.m_Debug_DeepLinkContent = value;
+
+    /// <summary>Saved data of an earlier build of the game, by key (none on the desktop).</summary>
+    public static string GetCocosData(string key) => Invoke(TInternalCode.UT_GET_COCOS_DATA, key);
 }

@@ -78,10 +78,25 @@ public class DeepLinkTests
     {
         using var h = new ServicesHarness();
         var d = QKDUserData.GetInstance();
-        QKGameSDK.ModifyingUserAttributes("u_tag=vip&u_iap_amount=9999&u_ad_state=1&u_pass_state=2");
+        QKGameSDK.ModifyingUserAttributes("{u_tag=vip},{u_iap_amount=9999}");
+        Assert.Null(d.u_tag);
+        QKGameSDK.ModifyingUserAttributes(QKConstServices.GameCodePrefix + "{u_tag=vip},{u_iap_amount=9999},{u_ad_state=1},{u_pass_state=2},{u_skill_level=x}");
         Assert.Equal("vip", d.u_tag);
         Assert.Equal(2, d.u_pass_state);
         Assert.Equal(0, d.u_iap_amount);
         Assert.Equal(0, d.u_ad_state);
+    }
+
+    [Fact]
+    public void A_game_code_answers_empty_on_the_desktop_and_changes_nothing()
+    {
+        using var h = new ServicesHarness();
+        h.Start();
+        var answers = new List<string>();
+        QKGameSDK.GameCodeQueryAndActivate("FREE100", a => answers.Add(a));
+        h.Frame();
+        h.Frame();
+        Assert.Equal(new[] { "" }, answers);
+        Assert.Empty(QKDUserData.GetInstance().m_List_GameCodeActivate);
     }
 }
