@@ -652,3 +652,66 @@ public partial class QKGameSDK
     /// <summary>Saved data of an earlier build of the game, by key (none on the desktop).</summary>
     public static string GetCocosData(string key) => Invoke(TInternalCode.UT_GET_COCOS_DATA, key);
 }
+
+/// <summary>The main-list pop-ups and the operations forwarders of the facade.</summary>
+public partial class QKGameSDK
+{
+    public const string MainListNode = "pop_main";
+    public const string MainListExtraNode = "pop_mainBoss";
+
+    /// <summary>
+    /// The pop-ups of the home screen: main-list items not shown before; the extra node's item joins on the
+    /// first call only when nothing else may show, later whenever it is not already in the list.
+    /// </summary>
+    public static List<QKOPSItem> OPSPopMainList(string? opsNodeParams)
+    {
+        var kept = new List<QKOPSItem>();
+        foreach (var item in new QKOPSNode(opsNodeParams).GetOPSItemList(MainListNode))
+        {
+            if (item.IsFirstShow())
+            {
+                kept.Add(item);
+            }
+            else
+            {
+                QKLog.Log_Strategy("main list: shown before ", item.m_QKOPSItemModel?.ID);
+            }
+        }
+        var extra = new QKOPSNode(opsNodeParams).GetOPSItem(MainListExtraNode);
+        var sdk = instance;
+        var first = sdk?.firstMainList ?? true;
+        if (extra != null && (first ? kept.Count == 0 : kept.All(k => k.m_QKOPSItemModel?.ID != extra.m_QKOPSItemModel?.ID)))
+        {
+            kept.Add(extra);
+        }
+        if (sdk != null)
+        {
+            sdk.firstMainList = false;
+        }
+        return kept;
+    }
+
+    public static void OPSActionShow(QKOPSItem? item) => item?.ActionShow(null);
+
+    public static void OPSActionClick(QKOPSItem? item, onAdCallback? callback) => item?.ActionClick(callback);
+
+    public static void OPSSetUserProperty(string name, int value) => QKUInvoke.Instance._OPSSetUserProperty(name, value);
+
+    public static void SetTagByActionBuy(string? id) => QKOPersona.Instance.SetOPSTAG(id ?? QKConst.DefaultText, "buy");
+
+    public static void SetTagByActionShowOver(string? id) => QKOPersona.Instance.SetOPSTAG(id ?? QKConst.DefaultText, "showOver");
+}
+
+/// <summary>Ad events of the mediation service, passed on to the facade's listeners by ad kind.</summary>
+public sealed class QKOMaxSDKMgr
+{
+    private static QKOMaxSDKMgr? _instance;
+
+    public static QKOMaxSDKMgr Instance => _instance ??= new QKOMaxSDKMgr();
+
+    public void SplashCallBack(string type) => QKGameSDK.RaiseCallBack(TInternalCode.AD_SPLASH_SHOW, type);
+
+    public void NgsCallBack(string type) => QKGameSDK.RaiseCallBack(TInternalCode.AD_N_SHOW, type);
+
+    public void AdVideoCallBack(string type) => QKGameSDK.RaiseCallBack(TInternalCode.AD_V_SHOW, type);
+}
