@@ -25,7 +25,9 @@ public sealed class QKDesktopNative : IQKNativeSide
     /// <summary>The desktop services (ads, store, files); they answer their codes before the basic answers below.</summary>
     public IQKNativeExtension? Extension { get; set; }
 
-    /// <summary>Every command received, for tests and the debug panel.</summary>
+    public const int ReceivedLimit = 1000;
+
+    /// <summary>The latest commands received (at most <see cref="ReceivedLimit"/>), for tests and the debug panel.</summary>
     public List<(int Code, string Msg, string Msg2)> Received { get; } = new();
 
     public void Attach(Action<string> deliver)
@@ -80,6 +82,11 @@ public sealed class QKDesktopNative : IQKNativeSide
     public string Invoke(int code, string msg, string msg2)
     {
         Received.Add((code, msg, msg2));
+        if (Received.Count > ReceivedLimit)
+        {
+            // Analytics alone sends several commands a second: keep only the recent ones.
+            Received.RemoveRange(0, Received.Count - ReceivedLimit);
+        }
         if (Extension != null && Extension.TryInvoke(code, msg, msg2, out var answer))
         {
             return answer;
