@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
 using QKGame;
 
 namespace MarblePuzzle.Game.UI.Sdk;
@@ -70,6 +71,7 @@ public sealed class SdkPromptOverlay : Component
         _camera.Depth = 10000;
 
         Rect("Backdrop", Vector2.Zero, new Vector2(Design.Width * 2, Design.Height * 2), Backdrop, 0);
+        BuildBlocker();
         if (session.Kind == QKPromptKind.Purchase)
         {
             BuildPurchase(session);
@@ -80,6 +82,23 @@ public sealed class SdkPromptOverlay : Component
         }
         root.Transform.LocalPosition = Vector3.Zero;
     }
+
+    /// <summary>An invisible full-screen target in front of the game's UI, so taps meant for the prompt do not reach it.</summary>
+    private void BuildBlocker()
+    {
+        var blocker = Child("Blocker", Vector2.Zero);
+        var canvas = blocker.AddComponent<Canvas>();
+        canvas.WorldCamera = _camera;
+        canvas.SortingOrder = short.MaxValue;
+        blocker.AddComponent<GraphicRaycaster>();
+        RectTransform.Of(blocker).SizeDelta = new Vector2(Design.Width * 4, Design.Height * 4);
+        var image = blocker.AddComponent<Image>();
+        image.Color = new Color(0, 0, 0, 0);
+        Blocker = image;
+    }
+
+    /// <summary>The full-screen raycast target that keeps taps from the game beneath.</summary>
+    public Image? Blocker { get; private set; }
 
     private void BuildPurchase(QKPromptSession s)
     {

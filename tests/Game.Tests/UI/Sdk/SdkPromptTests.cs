@@ -69,4 +69,39 @@ public class SdkPromptTests
         TapButton(host, backend, overlay, "Close");
         Assert.Equal(new[] { QKPromptResult.Completed }, results);
     }
+
+    [Fact]
+    public void Taps_on_the_prompt_do_not_reach_the_game_ui_beneath()
+    {
+        var (host, backend, prompt) = Make();
+        using var _ = host;
+        var cam = host.Scene.CreateObject("UICamera");
+        cam.Layer = Layers.UI;
+        cam.AddComponent(new Camera { CullingMask = Layers.Mask(Layers.UI) });
+        var events = MarblePuzzle.Engine.UI.EventSystem.Ensure(host.Scene);
+        events.Input = host.Input;
+        var canvas = MarblePuzzle.Engine.Style.Look.CreateCanvas(host.Scene, "Canvas");
+        var under = host.Scene.CreateObject("Under", canvas);
+        under.Layer = Layers.UI;
+        MarblePuzzle.Engine.UI.RectTransform.Of(under).SizeDelta = new Vector2(1080, 1920);
+        under.AddComponent<MarblePuzzle.Engine.UI.Image>();
+        var clicks = 0;
+        under.AddComponent<MarblePuzzle.Engine.UI.Button>().OnClick.AddListener(() => clicks++);
+        var center = new Vector2(540, 960);
+        void Tap()
+        {
+            backend.PendingInput = i => i.PointerDown(0, center);
+            host.RunFrame();
+            backend.PendingInput = i => i.PointerUp(0, center);
+            host.RunFrame();
+            backend.PendingInput = null;
+        }
+        Tap();
+        Assert.Equal(1, clicks);
+
+        prompt.Show(new QKPromptSession(QKPromptKind.RewardedVideo, backend.ManualClock, 5, 0, _ => { }));
+        host.RunFrame();
+        Tap();
+        Assert.Equal(1, clicks);
+    }
 }
