@@ -32,7 +32,23 @@ public static class HostRunner
         {
             EngineLog.Warn("--demo is a developer switch; it needs --debug.");
         }
-        if (!Scenes.TrySetUp(host, demo, options))
+        if (demo is null)
+        {
+            TitleScene.Build(host);
+        }
+        else if (demo == "game")
+        {
+            try
+            {
+                GameBoot.Start(host, options, dataDir);
+            }
+            catch (OptionException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return ExitUsage;
+            }
+        }
+        else if (!Scenes.TrySetUp(host, demo))
         {
             Console.Error.WriteLine($"No demo named '{demo}'. Known: {string.Join(", ", Scenes.DemoNames)}");
             return ExitUsage;

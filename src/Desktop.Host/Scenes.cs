@@ -17,13 +17,8 @@ public static class Scenes
 
     public static void RegisterDemo(string name, Action<GameHost> build) => Demos[name] = build;
 
-    public static bool TrySetUp(GameHost host, string? demo, HostOptions options)
+    public static bool TrySetUp(GameHost host, string demo)
     {
-        if (demo is null)
-        {
-            TitleScene.Build(host);
-            return true;
-        }
         if (!Demos.TryGetValue(demo, out var build))
         {
             return false;

@@ -64,3 +64,27 @@ public sealed class HostTests : IDisposable
         Assert.Throws<OptionException>(() => HostOptions.Parse(args));
     }
 }
+
+public sealed class GameBootTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-boot-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_game_boots_headless_enters_the_first_level_and_saves_on_quit()
+    {
+        var options = HostOptions.Parse(["--headless", "--frames", "240", "--debug", "--demo", "game", "--seed", "1000", "--data-dir", _dir]);
+        Assert.Equal(HostRunner.ExitOk, HostRunner.Run(options, _ => throw new InvalidOperationException("no window in tests")));
+        Assert.True(MarblePuzzle.Game.GameData.MyGameData.StateEquals(MarblePuzzle.Game.GameData.StatePlaying));
+        var saved = new SettingsStore(_dir);
+        Assert.Contains(saved.Keys(), k => k.Length == 2 && char.IsLetter(k[0]) && char.IsDigit(k[1]));
+    }
+
+    [Fact]
+    public void A_seed_that_is_not_a_number_is_a_usage_error()
+    {
+        var options = HostOptions.Parse(["--headless", "--frames", "2", "--debug", "--demo", "game", "--seed", "abc", "--data-dir", _dir]);
+        Assert.Equal(HostRunner.ExitUsage, HostRunner.Run(options, _ => throw new InvalidOperationException()));
+    }
+}

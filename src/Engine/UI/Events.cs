@@ -120,7 +120,7 @@ public interface IDeselectHandler : IEventHandler
 }
 
 /// <summary>A parameterless event with listeners, as panels wire their buttons.</summary>
-public sealed class UIEvent
+public class UIEvent
 {
     private readonly List<Action> _listeners = new();
 

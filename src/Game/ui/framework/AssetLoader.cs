@@ -331,27 +331,20 @@ public static class AssetPreload
 /// <summary>The interface's shared materials, by the names the game loads them under.</summary>
 public static class UiMaterials
 {
-    private static readonly Dictionary<string, ShaderMaterial> Named = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ShaderMaterial> Materials = new(StringComparer.Ordinal);
 
-    public static ShaderMaterial Gray(string name = "Shader/Materials/Gray")
-    {
-        if (!Named.TryGetValue(name, out var m))
-        {
-            m = new ShaderMaterial(MaterialShader.Grey, name);
-            m.SetFloat("_Grey", 1f);
-            Named[name] = m;
-        }
-        return m;
-    }
+    public static ShaderMaterial Gray(string name = "Shader/Materials/Gray") => Named(name, MaterialShader.Grey, "_Grey", 1f);
 
     /// <summary>The bright look of a pressed button.</summary>
-    public static ShaderMaterial Bright(string name = "Shader/Materials/Bright")
+    public static ShaderMaterial Bright(string name = "Shader/Materials/Bright") => Named(name, MaterialShader.WhiteFlash, "_WhiteRare", 0.25f);
+
+    private static ShaderMaterial Named(string name, MaterialShader shader, string parameter, float value)
     {
-        if (!Named.TryGetValue(name, out var m))
+        if (!Materials.TryGetValue(name, out var m))
         {
-            m = new ShaderMaterial(MaterialShader.WhiteFlash, name);
-            m.SetFloat("_WhiteRare", 0.25f);
-            Named[name] = m;
+            m = new ShaderMaterial(shader, name);
+            m.SetFloat(parameter, value);
+            Materials[name] = m;
         }
         return m;
     }

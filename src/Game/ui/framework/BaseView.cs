@@ -368,32 +368,34 @@ public abstract class BaseView : LoadedObject
 
     private IEnumerator CloseCheck(bool isDestroy)
     {
-        yield return null;
         var animator = m_Animator!;
+        yield return WaitForOut(animator);
+        if (!animator.IsDestroyed)
+        {
+            animator.Enabled = false;
+        }
+        if (!m_IsCache || isDestroy)
+        {
+            Destroy();
+        }
+        else
+        {
+            SetActive(false);
+        }
+        OnAnimatorOut();
+        m_IsOpen = false;
+    }
+
+    /// <summary>Waits a frame, then until "out" has played to its end (or the controller is gone, or it overruns).</summary>
+    private static IEnumerator WaitForOut(Animator animator)
+    {
+        yield return null;
         var limit = StateLength(animator, "out") + AnimationCheckMargin;
         var waited = 0f;
-        while (true)
+        while (!animator.IsDestroyed && !(animator.IsInState("out") && animator.NormalizedTime >= 1f) && waited <= limit)
         {
-            waited += Platform.Time.UnscaledDeltaTime;
-            if (animator.IsDestroyed || (animator.IsInState("out") && animator.NormalizedTime >= 1f) || waited > limit)
-            {
-                if (!animator.IsDestroyed)
-                {
-                    animator.Enabled = false;
-                }
-                if (!m_IsCache || isDestroy)
-                {
-                    Destroy();
-                }
-                else
-                {
-                    SetActive(false);
-                }
-                OnAnimatorOut();
-                m_IsOpen = false;
-                yield break;
-            }
             yield return null;
+            waited += Platform.Time.UnscaledDeltaTime;
         }
     }
 
@@ -430,23 +432,12 @@ public abstract class BaseView : LoadedObject
 
     private static IEnumerator CloseAniCheck(Animator animator, Action closeFunc)
     {
-        yield return null;
-        var limit = StateLength(animator, "out") + AnimationCheckMargin;
-        var waited = 0f;
-        while (true)
+        yield return WaitForOut(animator);
+        if (!animator.IsDestroyed)
         {
-            waited += Platform.Time.UnscaledDeltaTime;
-            if (animator.IsDestroyed || (animator.IsInState("out") && animator.NormalizedTime >= 1f) || waited > limit)
-            {
-                if (!animator.IsDestroyed)
-                {
-                    animator.Enabled = false;
-                }
-                closeFunc();
-                yield break;
-            }
-            yield return null;
+            animator.Enabled = false;
         }
+        closeFunc();
     }
 
     public void UpdateLangUage(EventType.UpdateLangUage e)

@@ -5,46 +5,17 @@ using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game;
 
-public sealed class ButtonDownEvent : ListenerList;
+public sealed class ButtonDownEvent : UIEvent;
 
-public sealed class ButtonUpEvent : ListenerList;
+public sealed class ButtonUpEvent : UIEvent;
 
-public sealed class ButtonHoldEvent : ListenerList;
+public sealed class ButtonHoldEvent : UIEvent;
 
-public sealed class ButtonEnterEvent : ListenerList;
+public sealed class ButtonEnterEvent : UIEvent;
 
-public sealed class ButtonExitEvent : ListenerList;
+public sealed class ButtonExitEvent : UIEvent;
 
-public sealed class ButtonClickedEvent : ListenerList;
-
-/// <summary>An argument-free list of listeners.</summary>
-public class ListenerList
-{
-    private readonly List<Action> _listeners = new();
-
-    public int Count => _listeners.Count;
-
-    public void AddListener(Action a) => _listeners.Add(a);
-
-    public void RemoveListener(Action a) => _listeners.Remove(a);
-
-    public void RemoveAllListeners() => _listeners.Clear();
-
-    public void Invoke()
-    {
-        foreach (var l in _listeners.ToArray())
-        {
-            try
-            {
-                l();
-            }
-            catch (Exception ex)
-            {
-                Log.E("A button listener failed: " + ex);
-            }
-        }
-    }
-}
+public sealed class ButtonClickedEvent : UIEvent;
 
 /// <summary>
 /// The button of nearly every panel: shrinks while pressed, clicks with a sound and a short vibration,

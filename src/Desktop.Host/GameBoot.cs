@@ -1,0 +1,58 @@
+using System.Globalization;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+using MarblePuzzle.Game.UI.Sdk;
+using QKGame;
+
+namespace MarblePuzzle.Desktop;
+
+/// <summary>
+/// Starts the game in a host: logging, sound, the interface root, the game SDK with its desktop native side,
+/// saved data, and the start driver that runs the main loop.
+/// </summary>
+public static class GameBoot
+{
+    public static GameStart Start(GameHost host, HostOptions options, string dataDir)
+    {
+        var settings = host.Settings ?? throw new InvalidOperationException("The game needs a settings store.");
+        Log.Init(dataDir, host.Backend.Clock);
+        SoundManager.Audio = new EngineAudio();
+        SavedData.Install(settings, options.Debug);
+        UIRoot.Create(host.Scene);
+
+        var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
+        var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
+        QKGameSDK.Configure(SdkDesktopSetup.Options(settings, host.Backend.Clock, host.MainThread, dataDir, ContentPaths.Root,
+            options.Debug, scripted, link, () => host.Scene));
+        var sdk = new QKGameSDK();
+        GameStart.StartSdk = keys =>
+        {
+            QKGameSDK._Awake(sdk);
+            QKGameSDK.Init(keys);
+        };
+        GameStart.FrameServices = () =>
+        {
+            var time = host.Time;
+            sdk.Update(time.DeltaTime, time.UnscaledDeltaTime);
+            ServerManager.Update();
+            SoundManager.Update();
+        };
+        ServerManager.Init();
+
+        uint? seed = null;
+        if (options.Extra.TryGetValue("--seed", out var seedText) && seedText is not null)
+        {
+            if (!uint.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+            {
+                throw new OptionException($"--seed needs a whole number, not '{seedText}'.");
+            }
+            seed = parsed;
+        }
+        var driver = FlowHost.Attach(host, options.Debug, seed);
+        if (options.Debug)
+        {
+            GM.EnsureCreated();
+        }
+        return driver;
+    }
+}

@@ -1,0 +1,2 @@
+// The game's managers are process-wide singletons; host runs must not interleave.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
