@@ -101,7 +101,11 @@ public sealed class GameDataTests
         data.m_ResultElement.m_AnimTime = GameController.g_CurLogicFrame + 5;
         Assert.False(data.ResultWait());
         data.m_ResultElement.m_AnimTime = 0;
+        // A chain to roll back keeps the level in "revive".
+        data.LoadLevel(Chain.ChainFixture.Level(Chain.ChainFixture.StraightPath(3000f)));
+        Chain.ChainFixture.Lay(data, data.m_PathElement.Paths[0], 1000f, BallStyle.Red, BallStyle.Blue);
         data.TransitionState(GameData.StateRevive);
+        Assert.True(data.StateEquals(GameData.StateRevive));
         Assert.False(data.ResultWait());
     }
 

@@ -346,15 +346,23 @@ public sealed class StateRevive : StateOwner<GameData>
     {
         StateLog.Enter("复活");
         owner.m_Result = null;
+        var paths = owner.m_PathElement.Paths;
+        if (paths.Count == 0)
+        {
+            // Nothing to roll back: play resumes at once.
+            owner.TransitionState(GameData.StatePlaying);
+            return;
+        }
+        // Each path rolls its chain back; the end of a path's reset returns the level to "playing".
+        for (var i = 0; i < paths.Count; i++)
+        {
+            paths[i].TransitionState(PathStates.Reset);
+        }
     }
 
-    public override void OnStay(object[] args)
-    {
-        owner.m_PathElement.UpdateLogic();
-        // The paths' reset brings the level back; until paths roll back, it is back at once.
-        StandinLog.Once("revive: paths reset at once");
-        owner.TransitionState(GameData.StatePlaying);
-    }
+    public override void OnStay(object[] args) => owner.m_PathElement.UpdateLogic();
+
+    public override void OnLateStay(object[] args) => owner.m_PathElement.LateUpdateLogic();
 
     public override void OnRenderStay(float interpolation) => owner.m_PathElement.UpdateRenderPosition(interpolation);
 
