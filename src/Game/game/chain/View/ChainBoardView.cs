@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public sealed class ChainBoardView : Component
 {
-    public const float LogicStep = 0.02f;
+    public const float LogicStep = GameController.LogicStep;
 
     private readonly List<SceneObject> ballObjects = new(256);
     private readonly List<SpriteRenderer> ballRenderers = new(256);

@@ -19,9 +19,10 @@ public sealed partial class GameData
     }
 
     /// <summary>Value of the speed-priority buff; 0 without it.</summary>
-    public float BallSpeedPriority { get; set; }
+    public float BallSpeedPriority => m_BuffElement.BuffValue(BuffType.BallSpeedPriority) ?? 0;
 
-    public bool IsSpeedInfinite { get; set; }
+    /// <summary>The endless-speed buff is active: the chains neither push nor hurry.</summary>
+    public bool IsSpeedInfinite => m_BuffElement.HasBuff(BuffType.BallSpeedInfinite);
 
     /// <summary>The slow or stop buff from a prop is active.</summary>
     public bool IsSlowBuff { get; set; }
@@ -114,11 +115,9 @@ public sealed partial class GameData
         Level = null;
         isBallFinaHit2 = false;
         NearDeathCount = 0;
-        IsSpeedInfinite = false;
         IsSlowBuff = false;
         HasPausingSkill = false;
         IsRocketFlying = false;
-        BallSpeedPriority = 0f;
     }
 
     private void LevelLoadedCallback(EventType.LevelLoaded e)
