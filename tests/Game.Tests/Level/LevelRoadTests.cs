@@ -143,4 +143,38 @@ public sealed class LevelRoadTests
         Assert.Equal([new EventType.GameOver(false, 1)], overs);
         Assert.Equal(0, fx.Progress.GetPassLevel(0));
     }
+
+    [Theory]
+    [InlineData("1:1", true, 0, 0)]
+    [InlineData("2:15", true, 1, 14)]
+    [InlineData("0:3", false, 0, 0)]
+    [InlineData("2:0", false, 0, 0)]
+    [InlineData("2", false, 0, 0)]
+    [InlineData("2:3:4", false, 0, 0)]
+    [InlineData("-1:3", false, 0, 0)]
+    [InlineData("a:b", false, 0, 0)]
+    [InlineData(" 2:3", false, 0, 0)]
+    [InlineData("", false, 0, 0)]
+    public void ALevelOptionReadsThemeAndLevelFromOne(string text, bool ok, int theme, int level)
+    {
+        Assert.Equal(ok, FlowHost.TryParseLevel(text, out var address));
+        Assert.Equal((theme, level), address);
+    }
+
+    [Fact]
+    public void AStartLevelIsEnteredInPlaceOfTheFirstUnpassedOne()
+    {
+        using var fx = new FlowFixture(15, 15);
+        fx.Levels.Files["LevelConfigs/Theme/2/3.json"] = LevelJson.WithMapStyle(4);
+        using var host = new GameHost(new HeadlessBackend());
+        Assert.True(FlowHost.TryParseLevel("2:3", out var address));
+        FlowHost.Attach(host, seed: 1000, startLevel: address);
+        RunUntil(host, () => GameData.PlayerListCount > 0 && GameData.MyGameData.StateEquals(GameData.StateOpening), 60);
+
+        var manager = LevelManager.Instance;
+        Assert.Equal((LevelType.Theme, 1, 2), (manager.playingLevelType, manager.playingTheme, manager.playingLevel));
+        Assert.Equal(4, GameData.MyGameData.m_MapElement.Map!.MapStyle);
+        Assert.Null(GameManager.StartLevel);
+        Assert.False(fx.Levels.Reads.ContainsKey(FirstLevel));
+    }
 }
