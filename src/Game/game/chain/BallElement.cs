@@ -305,7 +305,7 @@ public sealed class BallElement : LevelElement
     {
         if (playerData.TargetType == TargetType.Collect)
         {
-            GameData.LogStandIn("collect shortage test");
+            StandinLog.Once("collect shortage test");
         }
 
         return true;

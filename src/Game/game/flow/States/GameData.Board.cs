@@ -6,8 +6,6 @@ namespace MarblePuzzle.Game;
 // buffs set, and the load and step entry points that tools and tests use without the controller.
 public sealed partial class GameData
 {
-    private static bool loggedStandIn;
-
     /// <summary>The level record being played, none between levels.</summary>
     public LevelInfo? Level { get; private set; }
 
@@ -100,15 +98,6 @@ public sealed partial class GameData
 
     /// <summary>A one-element argument array; boxing happens only on state changes, never in steady rolling.</summary>
     internal object[] Args(object value) => [value];
-
-    internal static void LogStandIn(string what)
-    {
-        if (!loggedStandIn)
-        {
-            loggedStandIn = true;
-            Log.I("stand-in in use: " + what);
-        }
-    }
 
     private void ReleaseBoard()
     {
