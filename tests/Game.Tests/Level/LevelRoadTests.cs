@@ -100,6 +100,22 @@ public sealed class LevelRoadTests
         Assert.True(path.Chain.Head!.Progress > head + 50f, "the head moved on");
         Assert.True(data.IsPlaying);
 
+        // Drawing runs between logic steps: frames of 1/60 s land a third and two thirds into a step, and
+        // the ball is drawn that far between its last two logic positions.
+        var between = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            host.RunFrame();
+            var h = path.Chain.Head!;
+            var t = Math.Clamp(GameController.Interpolation, 0f, 1f);
+            Assert.Equal(System.Numerics.Vector3.Lerp(h.LastPosition, h.LogicPosition, t), h.RenderPosition);
+            if (t < 0.99f && h.RenderPosition != h.LogicPosition)
+            {
+                between++;
+            }
+        }
+        Assert.True(between >= 1, "some frame is drawn between two steps");
+
         // The board's view draws every ball of the board and no longer steps the board itself.
         var view = data.BoardView!;
         Assert.False(view.DriveLogic);
