@@ -14,7 +14,7 @@ public class ChainStepBenchmark
     private const int Paths = 4;
     private const int Balls = 150;
     private const int StepsPerIteration = 2500;
-    private ChainBoard board = null!;
+    private GameData board = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -39,9 +39,9 @@ public class ChainStepBenchmark
             });
         }
 
-        board = new ChainBoard(new SRandom(1000)) { GoingSpeed = 10 };
+        board = new GameData(new SRandom(1000)) { GoingSpeed = 10 };
         board.LoadLevel(level);
-        board.TransitionState(LevelStates.Playing);
+        board.TransitionState(GameData.StatePlaying);
         BallPool.Prewarm(Paths * Balls);
         var colours = new[] { BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow };
         foreach (var path in board.PathElement.Paths)

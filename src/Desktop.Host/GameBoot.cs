@@ -1,6 +1,7 @@
 using System.Globalization;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Game;
+using MarblePuzzle.Game.UI.Sdk;
 using QKGame;
 
 namespace MarblePuzzle.Desktop;
@@ -19,15 +20,10 @@ public static class GameBoot
         SavedData.Install(settings, options.Debug);
         UIRoot.Create(host.Scene);
 
-        QKGameSDK.Configure(new QKSdkOptions
-        {
-            Settings = settings,
-            Clock = host.Backend.Clock,
-            MainQueue = host.MainThread,
-            DataFolder = dataDir,
-            ContentFolder = ContentPaths.Root,
-            IsDebug = options.Debug,
-        });
+        var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
+        var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
+        QKGameSDK.Configure(SdkDesktopSetup.Options(settings, host.Backend.Clock, host.MainThread, dataDir, ContentPaths.Root,
+            options.Debug, scripted, link, () => host.Scene));
         var sdk = new QKGameSDK();
         GameStart.StartSdk = keys =>
         {

@@ -45,6 +45,7 @@ public static partial class ContentChecker
         CheckLanguage(context);
         CheckPlaceholderRows(context);
         CheckLevelFiles(context);
+        CheckLevelRecords(context);
         CheckStrategy(context);
         return report;
     }

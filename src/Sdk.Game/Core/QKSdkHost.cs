@@ -31,6 +31,18 @@ public sealed class QKSdkOptions
 
     /// <summary>Time-out of each network request (time service, NTP, online parameters).</summary>
     public TimeSpan NetworkTimeout { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Draws the desktop's ad and purchase prompts; null: ads and purchases are not available.</summary>
+    public IQKPrompt? Prompt { get; init; }
+
+    /// <summary>False in scripted and headless runs: no ad or purchase prompt is shown.</summary>
+    public bool ShowOverlays { get; init; } = true;
+
+    /// <summary>Browser and desktop notifications (the desktop passes <see cref="QKSystemShell"/>); null: logged only.</summary>
+    public IQKSystemShell? Shell { get; init; }
+
+    /// <summary>The launch link given on the command line, if any.</summary>
+    public string? DeepLink { get; init; }
 }
 
 /// <summary>The services the SDK runs on, set once by <see cref="QKGameSDK.Configure"/>.</summary>

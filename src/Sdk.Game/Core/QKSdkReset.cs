@@ -28,5 +28,6 @@ internal static class QKSdkReset
         QKOPSABTest.ResetForTests();
         QKOPSLvList.ResetForTests();
         QKOPSEvent.ResetForTests();
+        QKServicesInstaller.ResetForTests();
     }
 }

@@ -22,17 +22,27 @@ public sealed class QKDesktopNative : IQKNativeSide
         _locale = locale;
     }
 
-    /// <summary>Every command received, for tests and the debug panel.</summary>
+    /// <summary>The desktop services (ads, store, files); they answer their codes before the basic answers below.</summary>
+    public IQKNativeExtension? Extension { get; set; }
+
+    public const int ReceivedLimit = 1000;
+
+    /// <summary>The latest commands received (at most <see cref="ReceivedLimit"/>), for tests and the debug panel.</summary>
     public List<(int Code, string Msg, string Msg2)> Received { get; } = new();
 
     public void Attach(Action<string> deliver)
     {
         _deliver = deliver;
+        Extension?.Attach(deliver);
         // The desktop has no consent form: consent counts as answered at start.
         Post(TCode.EV_GDPR_UMP, QKConst.DefaultText);
     }
 
-    public void OnHostPause(bool isPaused) => Post(isPaused ? TCode.EV_KEY_HOME : TCode.EV_KEY_HOME_RESUME, QKConst.DefaultText);
+    public void OnHostPause(bool isPaused)
+    {
+        Extension?.OnHostPause(isPaused);
+        Post(isPaused ? TCode.EV_KEY_HOME : TCode.EV_KEY_HOME_RESUME, QKConst.DefaultText);
+    }
 
     private void Post(int code, string payload) => _deliver(code.ToString(CultureInfo.InvariantCulture) + QKConst.MessageSeparator + payload);
 
@@ -72,6 +82,15 @@ public sealed class QKDesktopNative : IQKNativeSide
     public string Invoke(int code, string msg, string msg2)
     {
         Received.Add((code, msg, msg2));
+        if (Received.Count > ReceivedLimit)
+        {
+            // Analytics alone sends several commands a second: keep only the recent ones.
+            Received.RemoveRange(0, Received.Count - ReceivedLimit);
+        }
+        if (Extension != null && Extension.TryInvoke(code, msg, msg2, out var answer))
+        {
+            return answer;
+        }
         switch (code)
         {
             case TInternalCode.CommandStartup:

@@ -47,8 +47,8 @@ public partial class QKGameSDK
     public string? m_u_origin_network, m_u_origin_campaign, m_u_origin_adgroup, m_u_origin_creative;
     public List<CloudSaveItem> m_UserDataList = new();
     public bool m_IsHostFirebase;
-    public Action<string>? m_EnterDeepLinkAction;
-    public Action? m_CloseDeepLinkAction;
+    public Action? m_EnterDeepLinkAction;
+    public Action<bool, string>? m_CloseDeepLinkAction;
     public bool firstMainList = true;
 
     /// <summary>The services the facade starts; later steps replace their stand-ins here.</summary>
@@ -69,6 +69,11 @@ public partial class QKGameSDK
     {
         QKSdkHost.Set(options);
         nativeSide = options.NativeSide ?? new QKDesktopNative(options.Settings, options.IsDebug, options.Locale);
+        if (nativeSide is QKDesktopNative desktop && desktop.Extension == null)
+        {
+            desktop.Extension = new QKDesktopServices(options, () => desktop.AttributionId);
+        }
+        QKServicesInstaller.Install(Services);
         var queue = options.MainQueue;
         nativeSide.Attach(message => queue.Post(() => PlatformCallBack(message)));
     }
@@ -330,6 +335,8 @@ public partial class QKGameSDK
     {
         QKDUserData.GetInstance().Save();
         FlushStore();
+        Services.SendAllEvent();
+        (nativeSide as QKDesktopNative)?.Extension?.OnHostPause(true);
     }
 
     // ---- view hooks for the game's facade ----

@@ -8,14 +8,14 @@ public class BallSupplyTests
     private static FixedBallInfo Fixed(BallStyle style) =>
         new() { style = (int)style, clearStyle = (int)style, obstacle = -1 };
 
-    private static ChainBoard BoardWithHead(params BallStyle[] headList)
+    private static GameData BoardWithHead(params BallStyle[] headList)
     {
         var info = StraightPath(3000f);
         info.fixedBallInfos = [.. headList.Select(Fixed)];
-        var board = new ChainBoard(new SRandom(1000)) { GoingSpeed = 0 };
+        var board = new GameData(new SRandom(1000)) { GoingSpeed = 0 };
         board.LoadLevel(Level(info));
         board.PathElement.Paths[0].TransitionState(PathStates.Going);
-        board.TransitionState(LevelStates.Playing);
+        board.TransitionState(GameData.StatePlaying);
         return board;
     }
 
@@ -54,7 +54,7 @@ public class BallSupplyTests
         var titan = new PathInfo { nodeGroups = [Straight(0f, 3000f, 300f)] };
         titan.exitType = 1;
         titan.ballInfos = [new BallInfo { style = 2, count = 4 }];
-        var board = new ChainBoard(new SRandom(1));
+        var board = new GameData(new SRandom(1));
         board.LoadLevel(Level(plain, titan));
 
         board.BallElement.ClearBallPool();
@@ -111,11 +111,11 @@ public class BallSupplyTests
     public void ACutOffCollectLevelOffersColoursAlikeLessALongRun()
     {
         var weights = new List<int> { 3, 1 };
-        ChainBallElement.ChangeWeight(true, true, 2, weights, ((int)BallStyle.Red, 2), [BallStyle.Red, BallStyle.Blue]);
+        BallElement.ChangeWeight(true, true, 2, weights, ((int)BallStyle.Red, 2), [BallStyle.Red, BallStyle.Blue]);
         Assert.Equal(new[] { 6, 10 }, weights);
 
         var untouched = new List<int> { 3, 1 };
-        ChainBallElement.ChangeWeight(false, true, 2, untouched, ((int)BallStyle.Red, 2), [BallStyle.Red, BallStyle.Blue]);
+        BallElement.ChangeWeight(false, true, 2, untouched, ((int)BallStyle.Red, 2), [BallStyle.Red, BallStyle.Blue]);
         Assert.Equal(new[] { 3, 1 }, untouched);
     }
 
@@ -124,7 +124,7 @@ public class BallSupplyTests
     {
         var info = StraightPath(3000f);
         info.ballInfos = [new BallInfo { style = 0, count = 1 }, new BallInfo { style = 4, count = 1 }];
-        var board = new ChainBoard(new SRandom(3));
+        var board = new GameData(new SRandom(3));
         board.LoadLevel(Level(info));
 
         Assert.Equal(BallStyle.Green, board.BallElement.RandomBallStyleByInit(BallStyle.Orange, null));

@@ -29,18 +29,18 @@ internal static class ChainFixture
     public static PathInfo StraightPath(float length) => new() { nodeGroups = [Straight(0f, length)] };
 
     /// <summary>A board whose single path stands still in "going" with an empty supply, in "playing".</summary>
-    public static (ChainBoard Board, BallPath Path) StillBoard(float length = 3000f, int goingSpeed = 0)
+    public static (GameData Board, BallPath Path) StillBoard(float length = 3000f, int goingSpeed = 0)
     {
-        var board = new ChainBoard { GoingSpeed = goingSpeed };
+        var board = new GameData { GoingSpeed = goingSpeed };
         board.LoadLevel(Level(StraightPath(length)));
         var path = board.PathElement.Paths[0];
         path.TransitionState(PathStates.Going);
-        board.TransitionState(LevelStates.Playing);
+        board.TransitionState(GameData.StatePlaying);
         return (board, path);
     }
 
     /// <summary>Lays balls out touching, head first, the head at <paramref name="headProgress"/>.</summary>
-    public static List<BaseBall> Lay(ChainBoard board, BallPath path, float headProgress, params BallStyle[] headFirst)
+    public static List<BaseBall> Lay(GameData board, BallPath path, float headProgress, params BallStyle[] headFirst)
     {
         var balls = new List<BaseBall>();
         for (var i = 0; i < headFirst.Length; i++)
@@ -51,7 +51,7 @@ internal static class ChainFixture
         return balls;
     }
 
-    public static BaseBall AddTail(ChainBoard board, BallPath path, float progress, BallStyle style)
+    public static BaseBall AddTail(GameData board, BallPath path, float progress, BallStyle style)
     {
         var ball = BallPool.Get(style);
         ball.Init(board, path, progress);
@@ -74,7 +74,7 @@ internal static class ChainFixture
         return list;
     }
 
-    public static void Steps(ChainBoard board, int count)
+    public static void Steps(GameData board, int count)
     {
         for (var i = 0; i < count; i++)
         {

@@ -159,7 +159,7 @@ public class ChainPlayTests
     [InlineData(170f, 0f)]
     public void MakeBallStartsBehindTheTailOrAtTheStart(float tail, float expected)
     {
-        var board = new ChainBoard { GoingSpeed = 0 };
+        var board = new GameData { GoingSpeed = 0 };
         var info = StraightPath(3000f);
         info.ballInfos = [new BallInfo { style = 0, count = 5 }];
         board.LoadLevel(Level(info));
@@ -177,7 +177,7 @@ public class ChainPlayTests
     [Fact]
     public void ATailCloserThanOneDiameterToTheStartMakesNothing()
     {
-        var board = new ChainBoard { GoingSpeed = 0 };
+        var board = new GameData { GoingSpeed = 0 };
         var info = StraightPath(3000f);
         info.ballInfos = [new BallInfo { style = 0, count = 5 }];
         board.LoadLevel(Level(info));
@@ -206,7 +206,7 @@ public class ChainPlayTests
     [Fact]
     public void TheOpeningPushRushesInThenSettlesToTheRollingSpeed()
     {
-        var board = new ChainBoard();
+        var board = new GameData();
         var info = StraightPath(5000f);
         info.ballInfos = [new BallInfo { style = 0, count = 20 }, new BallInfo { style = 3, count = 20 }];
         info.startCount = 10;
@@ -220,7 +220,7 @@ public class ChainPlayTests
         Assert.Equal(60f, path.Chain.Head!.Progress, 3);
 
         Steps(board, 200);
-        Assert.Equal(LevelStates.Playing, board.StateName);
+        Assert.Equal(GameData.StatePlaying, board.StateName);
         Assert.NotEqual(PathStates.Push, path.StateName);
         var head = path.Chain.Head!;
         var before = head.Progress;

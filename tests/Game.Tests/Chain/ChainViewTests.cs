@@ -73,7 +73,7 @@ public class ChainViewTests
             balls++;
         }
 
-        Assert.True(balls >= 10);
+        Assert.True(balls >= 10, board.StateName + " " + board.PathElement.Paths[0].StateName + " " + balls);
         var drawn = view.SceneObject.Find("Balls")!.Children.Count(c => c.ActiveSelf);
         Assert.Equal(balls, drawn);
         Assert.NotNull(host.Backend is HeadlessBackend hb ? hb.LastFrame : null);

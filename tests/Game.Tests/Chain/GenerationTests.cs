@@ -59,7 +59,7 @@ public class GenerationTests
     {
         static ulong Run()
         {
-            var board = new ChainBoard(new SRandom(1000));
+            var board = new GameData(new SRandom(1000));
             board.LoadLevel(RichLevel());
             board.StartReady();
             Steps(board, 300);
@@ -69,7 +69,7 @@ public class GenerationTests
                 styles.Add(ball.Vo);
             }
 
-            board.Release();
+            board.ReleaseScene();
             return Hash(styles);
         }
 

@@ -7,7 +7,7 @@ public class PathSamplingTests
 {
     private static BallPath Build(params NodeGroup[] groups)
     {
-        var board = new ChainBoard();
+        var board = new GameData();
         var path = new BallPath();
         path.InitData(board, new PathInfo { nodeGroups = [.. groups] }, 0, 0);
         return path;
@@ -130,7 +130,7 @@ public class PassageTests
     [InlineData(165f, false, true)]
     public void BallsAtAGroupHeadAreHiddenAndOnlyHittablePastTheMouth(float offset, bool inPassage, bool hittable)
     {
-        var board = new ChainBoard();
+        var board = new GameData();
         var second = new NodeGroup { nodeInfos = [Node(0f, 500f), Node(0f, 900f), Node(0f, 1300f), Node(0f, 1700f)] };
         var info = new PathInfo { nodeGroups = [Straight(0f, 1000f), second] };
         board.LoadLevel(Level(info));
@@ -149,7 +149,7 @@ public class PassageTests
     {
         var info = StraightPath(3000f);
         info.exitType = 2;
-        var board = new ChainBoard();
+        var board = new GameData();
         board.LoadLevel(Level(info));
         var path = board.PathElement.Paths[0];
         AddTail(board, path, 300f, BallStyle.Red);

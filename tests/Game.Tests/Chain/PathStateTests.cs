@@ -5,18 +5,18 @@ namespace MarblePuzzle.Game.Tests.Chain;
 
 public class PathStateTests
 {
-    private static (ChainBoard Board, BallPath Path) SuppliedBoard(Action<PathInfo> setUp, int goingSpeed = 10)
+    private static (GameData Board, BallPath Path) SuppliedBoard(Action<PathInfo> setUp, int goingSpeed = 10)
     {
         var info = StraightPath(8000f);
         info.ballInfos = [new BallInfo { style = 0, count = 30 }, new BallInfo { style = 2, count = 30 }];
         setUp(info);
-        var board = new ChainBoard(new SRandom(1000)) { GoingSpeed = goingSpeed };
+        var board = new GameData(new SRandom(1000)) { GoingSpeed = goingSpeed };
         board.LoadLevel(Level(info));
-        board.TransitionState(LevelStates.Playing);
+        board.TransitionState(GameData.StatePlaying);
         return (board, board.PathElement.Paths[0]);
     }
 
-    private static (int Fast, int Slow, float FirstSlow) Rush(ChainBoard board, BallPath path, string state, float fastStep)
+    private static (int Fast, int Slow, float FirstSlow) Rush(GameData board, BallPath path, string state, float fastStep)
     {
         int fast = 0, slow = 0;
         var firstSlow = -1f;
@@ -77,7 +77,7 @@ public class PathStateTests
     {
         var (board, path) = StillBoard();
         Lay(board, path, 1000f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
-        board.TransitionState(LevelStates.Revive);
+        board.TransitionState(GameData.StateRevive);
         path.TransitionState(PathStates.Reset);
 
         var steps = 0;
@@ -90,7 +90,7 @@ public class PathStateTests
         Assert.Equal(25, steps);
         Assert.True(path.Chain.Head!.Progress <= 500f);
         Assert.Equal(82f, path.Chain.Head.Progress - path.Chain.Head.Next!.Progress, 3);
-        Assert.Equal(LevelStates.Playing, board.StateName);
+        Assert.Equal(GameData.StatePlaying, board.StateName);
     }
 
     [Fact]
@@ -189,14 +189,15 @@ public class PathStateTests
     {
         var (board, path) = StillBoard();
         Lay(board, path, 2500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
-        board.TransitionState(LevelStates.Result);
+        board.m_Result = true;
+        board.TransitionState(GameData.StateResult);
         path.TransitionState(PathStates.ToEnd);
 
         Steps(board, 60);
 
         Assert.Null(path.Chain.Head);
         Assert.Equal(PathStates.Going, path.StateName);
-        Assert.Equal(LevelStates.Over, board.StateName);
+        Assert.Equal(GameData.StateOver, board.StateName);
     }
 }
 
@@ -214,9 +215,9 @@ public class ShieldTests
     {
         var info = StraightPath(8000f);
         info.ballInfos = [new BallInfo { style = 0, count = 40 }, new BallInfo { style = 3, count = 40 }];
-        var board = new ChainBoard(new SRandom(1000)) { GoingSpeed = 10 };
+        var board = new GameData(new SRandom(1000)) { GoingSpeed = 10 };
         board.LoadLevel(Level(info));
-        board.TransitionState(LevelStates.Playing);
+        board.TransitionState(GameData.StatePlaying);
         var path = board.PathElement.Paths[0];
         var shield = new Shield(2000f);
         path.m_ShieldAdornment = shield;

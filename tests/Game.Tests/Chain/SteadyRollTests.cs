@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game.Tests.Chain;
 public class SteadyRollTests
 {
     /// <summary>Four long tracks with 150 touching balls each, rolling in "playing".</summary>
-    internal static ChainBoard RollingBoard(int paths = 4, int balls = 150)
+    internal static GameData RollingBoard(int paths = 4, int balls = 150)
     {
         var infos = new PathInfo[paths];
         for (var i = 0; i < paths; i++)
@@ -14,9 +14,9 @@ public class SteadyRollTests
             infos[i] = new PathInfo { nodeGroups = [Straight(0f, 30000f, i * 200f)] };
         }
 
-        var board = new ChainBoard(new SRandom(1000)) { GoingSpeed = 10 };
+        var board = new GameData(new SRandom(1000)) { GoingSpeed = 10 };
         board.LoadLevel(Level(infos));
-        board.TransitionState(LevelStates.Playing);
+        board.TransitionState(GameData.StatePlaying);
         BallPool.Prewarm(paths * balls);
         var colours = new[] { BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow };
         foreach (var path in board.PathElement.Paths)
@@ -44,7 +44,7 @@ public class SteadyRollTests
 
         Assert.Equal(0, allocated);
         Assert.All(board.PathElement.Paths, p => Assert.Equal(PathStates.Going, p.StateName));
-        board.Release();
+        board.ReleaseScene();
     }
 
     [Fact]
@@ -64,6 +64,6 @@ public class SteadyRollTests
             }
         }
 
-        board.Release();
+        board.ReleaseScene();
     }
 }

@@ -97,4 +97,16 @@ public sealed class BallKindsTests
         Assert.Equal(6, new SRandom(1000).Range(0, 100));
         Assert.Throws<ArgumentOutOfRangeException>(() => new SRandom(1).Range(5, 4));
     }
+
+    [Fact]
+    public void AnEmptyRangeGivesItsBoundWithoutADraw()
+    {
+        var random = new SRandom(1000);
+        Assert.Equal(0, random.Range(0, 0));
+        Assert.Equal(-3, random.Range(-3, -3));
+        Assert.Equal(7u, random.Range(7u, 7u));
+        Assert.Equal(int.MaxValue, random.Range(int.MaxValue, int.MaxValue));
+        // The sequence goes on as if nothing was drawn.
+        Assert.Equal(16838306u, random.Next());
+    }
 }

@@ -26,7 +26,7 @@ public sealed class FlowRoadTests
 
     /// <summary>The level states entered so far, from their entry log lines.</summary>
     private static List<string> Entered(FlowFixture fx) =>
-        fx.Lines.Select(l => l.Text).Where(t => t.Contains("状态进入", StringComparison.Ordinal)).Select(t => t[(t.IndexOf('-') + 1)..]).ToList();
+        fx.Lines.Select(l => l.Text).Where(t => t.Contains("状态进入</color> 游戏状态-", StringComparison.Ordinal)).Select(t => t[(t.IndexOf('-') + 1)..]).ToList();
 
     private static string? StateOf() => GameData.PlayerListCount > 0 ? GameData.MyGameData.m_StateMachine!.curState?.type : null;
 
@@ -41,7 +41,11 @@ public sealed class FlowRoadTests
 
         Frames(host, 100);
         Assert.Equal(["开场"], Entered(fx));
-        Frames(host, 20);
+        // The chain's opening push takes its time before the grant.
+        for (var i = 0; i < 600 && StateOf() != "playing"; i++)
+        {
+            host.RunFrame();
+        }
         Assert.Equal(["开场", "准备", "发放道具", "游戏中"], Entered(fx));
         Assert.Equal("playing", StateOf());
         Assert.False(driver.startLoginPanel!.ActiveSelf);

@@ -95,13 +95,17 @@ public sealed class GameDataTests
         using var fx = new FlowFixture();
         var data = GameData.MyGameData;
         Assert.True(data.ResultWait());
-        data.m_BallElement.shootBalls.Add(new object());
+        data.m_BallElement.shootBalls.Add(BallPool.Get(BallStyle.Red));
         Assert.False(data.ResultWait());
         data.m_BallElement.shootBalls.Clear();
         data.m_ResultElement.m_AnimTime = GameController.g_CurLogicFrame + 5;
         Assert.False(data.ResultWait());
         data.m_ResultElement.m_AnimTime = 0;
+        // A chain to roll back keeps the level in "revive".
+        data.LoadLevel(Chain.ChainFixture.Level(Chain.ChainFixture.StraightPath(3000f)));
+        Chain.ChainFixture.Lay(data, data.m_PathElement.Paths[0], 1000f, BallStyle.Red, BallStyle.Blue);
         data.TransitionState(GameData.StateRevive);
+        Assert.True(data.StateEquals(GameData.StateRevive));
         Assert.False(data.ResultWait());
     }
 
@@ -115,7 +119,7 @@ public sealed class GameDataTests
         data.m_ResultElement.playingTime = 31;
         data.m_ResultElement.m_AnimTime = int.MaxValue;
         Assert.True(data.ResultWait());
-        data.m_BallElement.otherBalls.Add(new object());
+        data.m_BallElement.otherBalls.Add(BallPool.Get(BallStyle.Red));
         Assert.False(data.ResultWait());
     }
 }

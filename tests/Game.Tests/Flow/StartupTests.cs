@@ -246,7 +246,8 @@ public sealed class CloudCopyTests
             using var host = new GameHost(new HeadlessBackend());
             FlowHost.Attach(host, seed: 1000);
             // No status within the first entry's wait: the first level starts with the local data.
-            for (var i = 0; i < 260; i++)
+            // The chain's opening push ends before play begins.
+            for (var i = 0; i < 600 && !(GameData.PlayerListCount > 0 && GameData.MyGameData.IsPlaying); i++)
             {
                 host.RunFrame();
             }

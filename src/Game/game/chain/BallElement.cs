@@ -11,12 +11,12 @@ public sealed class BallListIndex
 /// The ball supply and register of a level: a stack of ball records per path (next ball on top), the
 /// colour counts of the supply, the loose balls in flight, and the walks over every ball on the board.
 /// </summary>
-public sealed class ChainBallElement
+public sealed class BallElement : LevelElement
 {
     public const int ColourCount = 7;
     private const int WalkGuard = 555;
 
-    private readonly ChainBoard playerData;
+    private readonly GameData playerData;
     private readonly List<Stack<BallVo>> ballVoPool = new(4);
     public readonly List<BaseBall> shootBalls = new(8);
     public readonly List<BaseBall> otherBalls = new(8);
@@ -33,7 +33,14 @@ public sealed class ChainBallElement
     public bool isClear;
     public int generateIndex;
 
-    public ChainBallElement(ChainBoard playerData)
+    /// <summary>Flash balls waiting to be released; the result waits for them.</summary>
+    public int flashCount;
+
+    /// <summary>Birdcages whose birds are still to fly; the result of a bird level waits for them.</summary>
+    public int birdcageCount;
+
+    public BallElement(GameData playerData)
+        : base(playerData)
     {
         this.playerData = playerData;
     }
@@ -67,7 +74,7 @@ public sealed class ChainBallElement
             return;
         }
 
-        StrategyManager.Instance.GenerateAllPathBallVo(playerData.g_Random, level, ballVoPool, ballListIndexs,
+        StrategyManager.Instance.GenerateAllPathBallVo(GameData.g_Random, level, ballVoPool, ballListIndexs,
             AddStyleCount, IsInfiniteBall(), generateIndex);
         var t = playerData.TargetType;
         if (!isFirst && t != TargetType.Multiwave)
@@ -298,7 +305,7 @@ public sealed class ChainBallElement
     {
         if (playerData.TargetType == TargetType.Collect)
         {
-            ChainBoard.LogStandIn("collect shortage test");
+            StandinLog.Once("collect shortage test");
         }
 
         return true;
@@ -347,7 +354,7 @@ public sealed class ChainBallElement
         var result = ListPool<BaseBall>.Get();
         for (var k = 0; k < count && candidates.Count > 0; k++)
         {
-            var j = playerData.g_Random.Range(0, candidates.Count);
+            var j = GameData.g_Random.Range(0, candidates.Count);
             result.Add(candidates[j]);
             candidates.RemoveAt(j);
         }
@@ -525,7 +532,7 @@ public sealed class ChainBallElement
             }
         }
 
-        return candidates.Count == 0 ? null : candidates[(int)playerData.g_Random.Next((uint)candidates.Count)];
+        return candidates.Count == 0 ? null : candidates[(int)GameData.g_Random.Next((uint)candidates.Count)];
     }
 
     /// <summary>As <see cref="RandomBallStyleByInit"/>; the draw is on the level's generator so replays match.</summary>
@@ -550,7 +557,7 @@ public sealed class ChainBallElement
             return RandomBallStyleByInit(limitStyle, noBall);
         }
 
-        return candidates[(int)playerData.g_Random.Next((uint)candidates.Count)];
+        return candidates[(int)GameData.g_Random.Next((uint)candidates.Count)];
     }
 
     /// <summary>
@@ -584,7 +591,7 @@ public sealed class ChainBallElement
             }
 
             ChangeWeight(isCollect, isTower, order.Count, weights, preBallInfo, order);
-            return order[UtilsRandom.WeightedIndex(weights, playerData.g_Random)];
+            return order[UtilsRandom.WeightedIndex(weights, GameData.g_Random)];
         }
 
         for (var c = 0; c < ColourCount; c++)
@@ -609,7 +616,7 @@ public sealed class ChainBallElement
         }
 
         ChangeWeight(isCollect, isTower, 0, weights, preBallInfo, null);
-        return (BallStyle)UtilsRandom.WeightedIndex(weights, playerData.g_Random);
+        return (BallStyle)UtilsRandom.WeightedIndex(weights, GameData.g_Random);
     }
 
     /// <summary>In a collect level whose supply was cut off, the shooter is offered every present colour alike, less a long run.</summary>
@@ -813,7 +820,7 @@ public sealed class ChainBallElement
         }
     }
 
-    public void Release()
+    public override void Release()
     {
         for (var i = shootBalls.Count - 1; i >= 0; i--)
         {
@@ -827,6 +834,8 @@ public sealed class ChainBallElement
 
         shootBalls.Clear();
         otherBalls.Clear();
+        flashCount = 0;
+        birdcageCount = 0;
         makedBallCount = 0;
         goingBallCount = 0;
         Array.Clear(styleCountList);

@@ -40,7 +40,7 @@ public sealed partial class BallPath
         InitStateMachine();
     }
 
-    public ChainBoard? PlayerData { get; private set; }
+    public GameData? PlayerData { get; private set; }
 
     public PathInfo? PathInfo { get; private set; }
 
@@ -84,7 +84,7 @@ public sealed partial class BallPath
         m_StateMachine.AddState(new StatePathPause(this));
     }
 
-    public void InitData(ChainBoard playerData, PathInfo pathInfo, int pathStyle, int pathIndex)
+    public void InitData(GameData playerData, PathInfo pathInfo, int pathStyle, int pathIndex)
     {
         PlayerData = playerData;
         PathInfo = pathInfo;

@@ -32,7 +32,7 @@ public abstract partial class BaseBall : ICollision
         InitStateMachine();
     }
 
-    public ChainBoard? PlayerData { get; private set; }
+    public GameData? PlayerData { get; private set; }
 
     public BallPath? OwnerPath { get; private set; }
 
@@ -243,7 +243,7 @@ public abstract partial class BaseBall : ICollision
 
     internal bool IsKickingBack => moveStateMachine.curState == kickBackState;
 
-    public void Init(ChainBoard playerData, BallPath? ownerPath, float extraTime)
+    public void Init(GameData playerData, BallPath? ownerPath, float extraTime)
     {
         m_IsKilled = false;
         IsBreak = false;
@@ -501,7 +501,7 @@ public abstract partial class BaseBall : ICollision
 
         if (progress > path.TotalDistance)
         {
-            if (PlayerData != null && PlayerData.StateEquals(LevelStates.Result))
+            if (PlayerData != null && PlayerData.StateEquals(GameData.StateResult))
             {
                 path.Chain.DeleteNode(this);
                 TransitionState(BallStates.Died);

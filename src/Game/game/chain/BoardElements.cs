@@ -1,7 +1,7 @@
 namespace MarblePuzzle.Game;
 
 /// <summary>Owns the level's paths, one per path record in file order; the list index is the path index.</summary>
-public sealed class ChainPathElement(ChainBoard playerData)
+public sealed class PathElement(GameData playerData) : LevelElement(playerData)
 {
     private static readonly Stack<BallPath> Pool = new();
     private readonly List<BallPath> m_Paths = new(4);
@@ -10,7 +10,7 @@ public sealed class ChainPathElement(ChainBoard playerData)
 
     public void GenerateAllPaths()
     {
-        var level = playerData.Level;
+        var level = m_PlayerData.Level;
         if (level == null)
         {
             return;
@@ -19,7 +19,7 @@ public sealed class ChainPathElement(ChainBoard playerData)
         for (var i = 0; i < level.pathInfos.Count; i++)
         {
             var path = Pool.Count > 0 ? Pool.Pop() : new BallPath();
-            path.InitData(playerData, level.pathInfos[i], level.pathStyle, i);
+            path.InitData(m_PlayerData, level.pathInfos[i], level.pathStyle, i);
             m_Paths.Add(path);
         }
     }
@@ -53,6 +53,23 @@ public sealed class ChainPathElement(ChainBoard playerData)
         for (var i = m_Paths.Count - 1; i >= 0; i--)
         {
             m_Paths[i].UpdateRenderPosition(interpolation);
+        }
+    }
+
+    /// <summary>A path is in its "pause" state.</summary>
+    public bool AnyPathPaused
+    {
+        get
+        {
+            for (var i = 0; i < m_Paths.Count; i++)
+            {
+                if (m_Paths[i].StateEquals(PathStates.Pause))
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
     }
 
@@ -97,7 +114,7 @@ public sealed class ChainPathElement(ChainBoard playerData)
         return true;
     }
 
-    public void Release()
+    public override void Release()
     {
         for (var i = 0; i < m_Paths.Count; i++)
         {
@@ -110,28 +127,28 @@ public sealed class ChainPathElement(ChainBoard playerData)
 }
 
 /// <summary>Owns the level's board: the background and decoration of its map style.</summary>
-public sealed class ChainMapElement(ChainBoard playerData)
+public sealed class MapElement(GameData playerData) : LevelElement(playerData)
 {
     public Map? Map { get; private set; }
 
     public void GenerateMap()
     {
         Map ??= new Map();
-        Map.InitData(playerData, playerData.Level?.mapStyle ?? 0);
+        Map.InitData(m_PlayerData, m_PlayerData.Level?.mapStyle ?? 0);
     }
 
-    public void Release() => Map?.Release();
+    public override void Release() => Map?.Release();
 }
 
 /// <summary>The level's board picture.</summary>
 public sealed class Map
 {
-    public ChainBoard? PlayerData { get; private set; }
+    public GameData? PlayerData { get; private set; }
 
     /// <summary>Map style, 0 to 52; other values show style 0.</summary>
     public int MapStyle { get; private set; }
 
-    public void InitData(ChainBoard playerData, int mapStyle)
+    public void InitData(GameData playerData, int mapStyle)
     {
         PlayerData = playerData;
         MapStyle = mapStyle is >= 0 and <= 52 ? mapStyle : 0;
@@ -182,7 +199,7 @@ public sealed class SceneButterflySkill : SceneSkill
 }
 
 /// <summary>Owns the level's scene skills.</summary>
-public sealed class ChainSceneSkillElement(ChainBoard playerData)
+public sealed class SceneSkillElement(GameData playerData) : LevelElement(playerData)
 {
     private readonly List<SceneSkill> skillObjects = new(4);
 
@@ -191,7 +208,7 @@ public sealed class ChainSceneSkillElement(ChainBoard playerData)
     /// <summary>Sets up the butterfly skill from the butterflies the level file places.</summary>
     public void InitData()
     {
-        var level = playerData.Level;
+        var level = m_PlayerData.Level;
         if (level == null)
         {
             return;
@@ -221,7 +238,7 @@ public sealed class ChainSceneSkillElement(ChainBoard playerData)
             }
         }
 
-        var n = playerData.TargetType == TargetType.Multiwave ? p : p + q;
+        var n = m_PlayerData.TargetType == TargetType.Multiwave ? p : p + q;
         if (q < 1 && n < 1)
         {
             return;
@@ -269,7 +286,7 @@ public sealed class ChainSceneSkillElement(ChainBoard playerData)
         }
     }
 
-    public void Release()
+    public override void Release()
     {
         foreach (var s in skillObjects)
         {

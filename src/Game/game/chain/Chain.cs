@@ -15,7 +15,7 @@ public sealed class Chain
 
     public BallPath OwnerPath { get; }
 
-    public ChainBoard? PlayerData => OwnerPath.PlayerData;
+    public GameData? PlayerData => OwnerPath.PlayerData;
 
     public BaseBall? Head { get; set; }
 

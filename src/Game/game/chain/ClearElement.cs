@@ -6,13 +6,20 @@ namespace MarblePuzzle.Game;
 /// The level's clearing service: the match rule for runs of one colour, and clears of a single ball, a
 /// group, an area, a colour and touching neighbours. Each clear sends one group record on the bus.
 /// </summary>
-public sealed class ChainClearElement(ChainBoard playerData)
+public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
 {
     private readonly List<BaseBall> run = new(32);
     private readonly List<BaseBall> collected = new(64);
     private readonly object[][] clearArgs = BuildArgs();
 
-    public ChainBoard PlayerData => playerData;
+    public GameData PlayerData => m_PlayerData;
+
+    /// <summary>Nothing outlives a level: the scratch lists are emptied.</summary>
+    public override void Release()
+    {
+        run.Clear();
+        collected.Clear();
+    }
 
     /// <summary>The match rule: a run of three or more of the ball's colour; unless checking, it clears.</summary>
     public bool ClearCheck(BaseBall clearBall, bool isMerge, bool isCheck, bool nextIsClear, bool prevIsClear)
@@ -166,7 +173,7 @@ public sealed class ChainClearElement(ChainBoard playerData)
         }
 
         collected.Clear();
-        var paths = playerData.PathElement.Paths;
+        var paths = m_PlayerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -179,9 +186,9 @@ public sealed class ChainClearElement(ChainBoard playerData)
 
                 if (ballStyle == BallStyle.GainBomb && b.Style == BallStyle.GainBomb)
                 {
-                    if (b.DelayBomb < playerData.Frame)
+                    if (b.DelayBomb < m_PlayerData.Frame)
                     {
-                        b.DelayBomb = playerData.Frame + (int)(0.15f / 0.02f);
+                        b.DelayBomb = m_PlayerData.Frame + (int)(0.15f / 0.02f);
                     }
 
                     continue;
@@ -209,7 +216,7 @@ public sealed class ChainClearElement(ChainBoard playerData)
     public bool CircleClearHasBall(Vector2 center, float radius)
     {
         var reach = radius + BaseBall.HalfDiameter;
-        var paths = playerData.PathElement.Paths;
+        var paths = m_PlayerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -230,7 +237,7 @@ public sealed class ChainClearElement(ChainBoard playerData)
     {
         var dir = direction.LengthSquared() > 1e-10f ? Vector2.Normalize(direction) : Vector2.Zero;
         collected.Clear();
-        var paths = playerData.PathElement.Paths;
+        var paths = m_PlayerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -302,8 +309,8 @@ public sealed class ChainClearElement(ChainBoard playerData)
 
             if (b.StateEquals(BallStates.Going))
             {
-                playerData.BallElement.AddStyleCount(colour, 1, "染色");
-                playerData.BallElement.RemoveStyleCount(b.ClearStyle);
+                m_PlayerData.BallElement.AddStyleCount(colour, 1, "染色");
+                m_PlayerData.BallElement.RemoveStyleCount(b.ClearStyle);
             }
 
             if (b.IsNormal(false))
@@ -364,7 +371,7 @@ public sealed class ChainClearElement(ChainBoard playerData)
     public void StyleClear(BallStyle ballStyle, ClearType clearType)
     {
         collected.Clear();
-        var paths = playerData.PathElement.Paths;
+        var paths = m_PlayerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)
@@ -388,7 +395,7 @@ public sealed class ChainClearElement(ChainBoard playerData)
     /// <summary>The first ball whose centre lies strictly within 41 of the point.</summary>
     public BaseBall? TouchBall(Vector2 center)
     {
-        var paths = playerData.PathElement.Paths;
+        var paths = m_PlayerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
             for (var b = paths[i].Chain.Head; b != null; b = b.Next)

@@ -6,7 +6,7 @@ public abstract class PathStateBase(string type, BallPath owner) : StateOwner<Ba
     protected const string Prefix = "<color=#ff00ff>状态进入</color> 轨道状态-";
     protected const string ExitPrefix = "<color=#ff00ff>状态退出</color> 轨道状态-";
 
-    protected ChainBoard? Board => owner.PlayerData;
+    protected GameData? Board => owner.PlayerData;
 
     public override void OnEarlyStay(object[] args) => owner.ForEachBallFromHead(0);
 
@@ -264,7 +264,7 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
 
         if (isPushEnd)
         {
-            if (!isSend && board != null && board.StateEquals(LevelStates.Ready))
+            if (!isSend && board != null && board.StateEquals(GameData.StateReady))
             {
                 TypeEventSystem.Send(new EventType.GameBeReady());
                 isSend = true;
@@ -276,9 +276,9 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
             slowCount++;
             if (speedFactor <= 1f)
             {
-                if (board != null && board.StateEquals(LevelStates.Ready) && !board.PathElement.AnyOtherPushing(owner))
+                if (board != null && board.StateEquals(GameData.StateReady) && !board.PathElement.AnyOtherPushing(owner))
                 {
-                    board.TransitionState(LevelStates.Grant);
+                    board.TransitionState(GameData.StateGrant);
                 }
 
                 owner.StateChecking();
@@ -452,7 +452,7 @@ public sealed class StatePathReset(BallPath owner) : PathStateBase(PathStates.Re
     public override void OnExit(object[] args)
     {
         Log.I(ExitPrefix + "重置");
-        Board?.TransitionState(LevelStates.Playing);
+        Board?.TransitionState(GameData.StatePlaying);
     }
 }
 
@@ -489,7 +489,7 @@ public sealed class StatePathToEnd(BallPath owner) : PathStateBase(PathStates.To
         var board = Board;
         if (board != null && board.PathElement.AllOthersGoing(owner))
         {
-            board.TransitionState(LevelStates.Over);
+            board.TransitionState(GameData.StateOver);
         }
     }
 }

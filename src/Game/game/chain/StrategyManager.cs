@@ -167,7 +167,7 @@ public sealed class StrategyManager
             PushFixed(head, "GuideBall", r, f, count, addStyleCall, "固定球列表");
         }
 
-        var colours = new List<BallStyle>(ChainBallElement.ColourCount);
+        var colours = new List<BallStyle>(BallElement.ColourCount);
         var groups = new List<List<BallGenerator>>();
         var candidates = new List<BallGenerator>();
         foreach (var b in scattered)

@@ -133,7 +133,7 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
     }
 
     /// <summary>The pairs that clear each other at contact; special kinds bring their own effects.</summary>
-    private static bool ClearPair(ChainBoard board, BaseBall f, BaseBall r)
+    private static bool ClearPair(GameData board, BaseBall f, BaseBall r)
     {
         switch (f.Style)
         {

@@ -6,11 +6,12 @@ namespace MarblePuzzle.Game;
 /// <summary>
 /// Draws a board: the map background, each track as a groove with its holes, and every ball as a shaded
 /// sphere that turns as it rolls, with a drop shadow; clears burst in the ball's colour and pop a count.
-/// It also runs the board's fixed 0.02 s logic steps from the frame time while no level driver does.
+/// It also runs the board's fixed 0.02 s logic steps from the frame time when no level controller does
+/// (the demo); a player's level is stepped by the controller and this view only draws it.
 /// </summary>
 public sealed class ChainBoardView : Component
 {
-    public const float LogicStep = 0.02f;
+    public const float LogicStep = GameController.LogicStep;
 
     private readonly List<SceneObject> ballObjects = new(256);
     private readonly List<SpriteRenderer> ballRenderers = new(256);
@@ -25,7 +26,7 @@ public sealed class ChainBoardView : Component
     private float accumulator;
     private int used;
 
-    public ChainBoard? Board { get; set; }
+    public GameData? Board { get; set; }
 
     /// <summary>Whether this view steps the board itself.</summary>
     public bool DriveLogic { get; set; } = true;
@@ -127,20 +128,31 @@ public sealed class ChainBoardView : Component
             return;
         }
 
-        var interpolation = 1f;
-        if (DriveLogic)
+        // Under the level controller the steps and the drawing positions are its work; this view then only
+        // places what the board holds, after the controller's update.
+        if (!DriveLogic)
         {
-            accumulator += Platform.Time.DeltaTime;
-            while (accumulator >= LogicStep)
-            {
-                accumulator -= LogicStep;
-                board.Step();
-            }
-
-            interpolation = Math.Clamp(accumulator / LogicStep, 0f, 1f);
+            return;
         }
 
-        board.RenderUpdate(interpolation);
+        accumulator += Platform.Time.DeltaTime;
+        while (accumulator >= LogicStep)
+        {
+            accumulator -= LogicStep;
+            board.Step();
+        }
+
+        board.RenderUpdate(Math.Clamp(accumulator / LogicStep, 0f, 1f));
+    }
+
+    public override void LateUpdate()
+    {
+        var board = Board;
+        if (board == null)
+        {
+            return;
+        }
+
         used = 0;
         foreach (var path in board.PathElement.Paths)
         {

@@ -41,7 +41,7 @@ public static class ChainDemo
         var cameraObject = scene.CreateObject("BoardCamera");
         cameraObject.AddComponent(new Camera { OrthographicSize = 1629f, ClearsTarget = true, CullingMask = ~Layers.Mask(Layers.UI) });
         cameraObject.Transform.Position = new Vector3(0f, 300f, 0f);
-        var board = new ChainBoard();
+        var board = new GameData(new SRandom(GameData.DefaultSeed));
         board.LoadLevel(Level());
         board.StartOpening();
         var root = scene.CreateObject("Board");
@@ -56,12 +56,12 @@ public static class ChainDemo
         private float wait = 3f;
         private int turn;
 
-        public ChainBoard? Board { get; set; }
+        public GameData? Board { get; set; }
 
         public override void Update()
         {
             wait -= Platform.Time.DeltaTime;
-            if (wait > 0f || Board == null || !Board.StateEquals(LevelStates.Playing))
+            if (wait > 0f || Board == null || !Board.StateEquals(GameData.StatePlaying))
             {
                 return;
             }

@@ -26,6 +26,11 @@ public sealed class SRandom
         {
             throw new ArgumentOutOfRangeException("minValue", string.Format(System.Globalization.CultureInfo.InvariantCulture, "'{0}' cannot be greater than {1}.", min, max));
         }
+        // An empty range (a combo over a single colour) has one answer; drawing for it would divide by zero.
+        if (max == min)
+        {
+            return min;
+        }
         return min + (Next() % (max - min));
     }
 
@@ -34,6 +39,10 @@ public sealed class SRandom
         if (max < min)
         {
             throw new ArgumentOutOfRangeException("minValue", string.Format(System.Globalization.CultureInfo.InvariantCulture, "'{0}' cannot be greater than {1}.", min, max));
+        }
+        if (max == min)
+        {
+            return min;
         }
         return min + (int)((long)Next() % ((long)max - min));
     }

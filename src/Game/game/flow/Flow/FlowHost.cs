@@ -9,10 +9,14 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public static class FlowHost
 {
-    /// <summary>Builds the start scene in <paramref name="host"/>; <paramref name="seed"/> fixes every attempt's seed.</summary>
-    public static GameStart Attach(GameHost host, bool debug = false, uint? seed = null)
+    /// <summary>
+    /// Builds the start scene in <paramref name="host"/>; <paramref name="seed"/> fixes every attempt's seed;
+    /// <paramref name="startLevel"/> (theme, level, both from 0) is the main level the game enters first.
+    /// </summary>
+    public static GameStart Attach(GameHost host, bool debug = false, uint? seed = null, (int theme, int level)? startLevel = null)
     {
         GameData.FixedSeed = seed;
+        GameManager.StartLevel = startLevel;
         GameRoot.Create(host.Scene);
         var driverObject = host.Scene.CreateObject("GameStart");
         var driver = new GameStart { gameModel = debug ? GameModel.debug : GameModel.release };
@@ -21,6 +25,32 @@ public static class FlowHost
         host.Quitting += NotifyQuit;
         return driver;
     }
+
+    /// <summary>
+    /// Reads a main level as the player counts it, "T:L" with both from 1 (so "1:1" is the first level), into
+    /// (theme, level) from 0. Anything else is refused.
+    /// </summary>
+    public static bool TryParseLevel(string? text, out (int theme, int level) address)
+    {
+        address = default;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+        var parts = text.Split(':');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var theme)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level)
+            || theme < 1 || level < 1)
+        {
+            return false;
+        }
+        address = (theme - 1, level - 1);
+        return true;
+    }
+
+    /// <summary>Enters a main level now (theme and level from 0), with the loading screen; false when it cannot load.</summary>
+    public static bool EnterLevel(int theme, int level) => LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
 
     /// <summary>The window gained (true) or lost (false) focus.</summary>
     public static void NotifyFocus(bool focused) => GameStart.Instance?.MyOnApplicationFocus(focused);

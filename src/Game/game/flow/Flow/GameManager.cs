@@ -33,7 +33,11 @@ public sealed class GameManager
 
     public static GameManager Instance => instance ??= new GameManager();
 
-    public static void ResetInstance() => instance = null;
+    public static void ResetInstance()
+    {
+        instance = null;
+        StartLevel = null;
+    }
 
     /// <summary>Milliseconds of the start-up clock when the first entry began waiting for the cloud status.</summary>
     public long m_StartSystemTime;
@@ -126,6 +130,9 @@ public sealed class GameManager
         Run(IE_FirstEnterGameWindow());
     }
 
+    /// <summary>The main level (theme, level, both from 0) the first entry takes instead of the first unpassed one.</summary>
+    public static (int theme, int level)? StartLevel { get; set; }
+
     /// <summary>The main level to enter: the first unpassed one, or the last level once all are passed.</summary>
     public static (int theme, int level) FirstUnpassedLevel()
     {
@@ -168,7 +175,10 @@ public sealed class GameManager
         }
         else
         {
-            var (theme, level) = FirstUnpassedLevel();
+            // A level asked for at start-up (the desktop's level option) is entered once, in place of the
+            // first unpassed one.
+            var (theme, level) = StartLevel ?? FirstUnpassedLevel();
+            StartLevel = null;
             LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
         }
         if (FlowSdk.CloudStorageStatus != 2)

@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game;
 /// One player's level state: the game-flow state machine with its eight states and the twenty level
 /// elements. Made once per player and reused for every level; the scene is released between levels.
 /// </summary>
-public sealed class GameData
+public sealed partial class GameData
 {
     public const string StateOpening = "opening";
     public const string StateGrant = "grant";
@@ -102,7 +102,36 @@ public sealed class GameData
         m_SceneSkillElement = new SceneSkillElement(this);
 
         WoodDelayTime = 1;
+    }
+
+    /// <summary>
+    /// A board outside the player list (tools, tests, the demo): it hears no bus events and is loaded and
+    /// stepped by its caller. A given generator becomes the level generator.
+    /// </summary>
+    public GameData(SRandom? random = null)
+        : this(0)
+    {
+        if (random != null)
+        {
+            g_Random = random;
+        }
+    }
+
+    /// <summary>A player's level hears the level's road on the bus: load, map, start and the end of a chain.</summary>
+    private void Listen()
+    {
         TypeEventSystem.Register<EventType.GameStart>(GameStartCallback);
+        TypeEventSystem.Register<EventType.LevelLoaded>(LevelLoadedCallback);
+        TypeEventSystem.Register<EventType.LevelLoadedMap>(LevelLoadedMapCallback);
+        TypeEventSystem.Register<EventType.BallToEnd>(BallToEndCallback);
+    }
+
+    private void Unlisten()
+    {
+        TypeEventSystem.UnRegister<EventType.GameStart>(GameStartCallback);
+        TypeEventSystem.UnRegister<EventType.LevelLoaded>(LevelLoadedCallback);
+        TypeEventSystem.UnRegister<EventType.LevelLoadedMap>(LevelLoadedMapCallback);
+        TypeEventSystem.UnRegister<EventType.BallToEnd>(BallToEndCallback);
     }
 
     // ---- players ----
@@ -111,9 +140,11 @@ public sealed class GameData
 
     public static GameData PlayerData(int index)
     {
-        if (index >= m_GameDataList.Count)
+        while (index >= m_GameDataList.Count)
         {
-            m_GameDataList.Add(new GameData(index));
+            var data = new GameData(m_GameDataList.Count);
+            data.Listen();
+            m_GameDataList.Add(data);
         }
         return m_GameDataList[index];
     }
@@ -125,7 +156,7 @@ public sealed class GameData
     {
         foreach (var data in m_GameDataList)
         {
-            TypeEventSystem.UnRegister<EventType.GameStart>(data.GameStartCallback);
+            data.Unlisten();
         }
         m_GameDataList.Clear();
         g_Random = new SRandom(DefaultSeed);
@@ -309,6 +340,7 @@ public sealed class GameData
         m_EndingElement.Release();
         m_SkillObjectElement.Release();
         m_SceneSkillElement.Release();
+        ReleaseBoard();
         m_IsGoing = true;
         m_Result = null;
     }

@@ -12,8 +12,12 @@ internal static class StateLog
 
     public static void Exit(string word) => Log.I("<color=#00ddff>状态退出</color> 游戏状态-" + word);
 
-    /// <summary>Runs a level routine on the active scene (the task runner of level states).</summary>
-    public static Routine Run(IEnumerator body, object owner) => Platform.Scene.Routines.Start(body, owner);
+    /// <summary>Runs level routines in place of the active scene's (tests, tools).</summary>
+    public static Routines? Runner { get; set; }
+
+    /// <summary>Runs a level routine on the active scene (the task runner of level states); none without a scene.</summary>
+    public static Routine? Run(IEnumerator body, object owner) =>
+        (Runner ?? Platform.Host?.Scene.Routines)?.Start(body, owner);
 }
 
 /// <summary>"opening": announces the opening stages, then moves to "ready".</summary>
@@ -27,8 +31,13 @@ public sealed class StateOpening : StateOwner<GameData>
     public override void OnEnter(object[] args)
     {
         StateLog.Enter("开场");
-        // Not stopped when the state is left: nothing leaves "opening" but the routine itself.
-        StateLog.Run(Opening(), this);
+        // Not stopped when the state is left: nothing leaves "opening" but the routine itself. A board
+        // without a scene (tools, tests) has no time to wait in: its opening ends at once.
+        if (StateLog.Run(Opening(), this) is null)
+        {
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
+            owner.TransitionState(GameData.StateReady);
+        }
     }
 
     public override void OnExit(object[] args) => StateLog.Exit("开场");
@@ -79,7 +88,11 @@ public sealed class StateOpening : StateOwner<GameData>
             // The boss's opening dialogue follows here once bosses speak.
         }
         TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
-        owner.TransitionState(GameData.StateReady);
+        // Only a level still opening moves on: a level left meanwhile must not be pushed to "ready".
+        if (owner.StateEquals(GameData.StateOpening))
+        {
+            owner.TransitionState(GameData.StateReady);
+        }
     }
 }
 
@@ -93,13 +106,13 @@ public sealed class StateReady : StateOwner<GameData>
 
     public override void OnEnter(object[] args) => StateLog.Enter("准备");
 
-    public override void OnEarlyStay(object[] args) => owner.m_PathElement.EarlyLogicUpdate();
+    public override void OnEarlyStay(object[] args) => owner.m_PathElement.EarlyUpdateLogic();
 
-    public override void OnStay(object[] args) => owner.m_PathElement.LogicUpdate();
+    public override void OnStay(object[] args) => owner.m_PathElement.UpdateLogic();
 
-    public override void OnLateStay(object[] args) => owner.m_PathElement.LateLogicUpdate();
+    public override void OnLateStay(object[] args) => owner.m_PathElement.LateUpdateLogic();
 
-    public override void OnRenderStay(float interpolation) => owner.m_PathElement.RenderPosition(interpolation);
+    public override void OnRenderStay(float interpolation) => owner.m_PathElement.UpdateRenderPosition(interpolation);
 
     public override void OnExit(object[] args) => StateLog.Exit("准备");
 }
@@ -135,11 +148,11 @@ public sealed class StateGrant : StateOwner<GameData>
         }
     }
 
-    public override void OnEarlyStay(object[] args) => owner.m_BallElement.EarlyLogicUpdate();
+    public override void OnEarlyStay(object[] args) => owner.m_BallElement.EarlyUpdateLogic();
 
-    public override void OnStay(object[] args) => owner.m_BallElement.LogicUpdate();
+    public override void OnStay(object[] args) => owner.m_BallElement.UpdateLogic();
 
-    public override void OnLateStay(object[] args) => owner.m_BallElement.LateLogicUpdate();
+    public override void OnLateStay(object[] args) => owner.m_BallElement.LateUpdateLogic();
 }
 
 /// <summary>"playing": the level runs.</summary>
@@ -152,26 +165,38 @@ public sealed class StatePlaying : StateOwner<GameData>
 
     public override void OnEnter(object[] args) => StateLog.Enter("游戏中");
 
+    // Loose balls, then the paths, then the scene skills, in each phase; the shots' action slot comes first
+    // in the controller's step.
     public override void OnEarlyStay(object[] args)
     {
-        owner.m_BallElement.EarlyLogicUpdate();
-        owner.m_PathElement.EarlyLogicUpdate();
+        owner.m_BallElement.EarlyUpdateLogic();
+        owner.m_PathElement.EarlyUpdateLogic();
     }
 
     public override void OnStay(object[] args)
     {
-        owner.m_BallElement.LogicUpdate();
-        owner.m_PathElement.LogicUpdate();
+        owner.m_BallElement.UpdateLogic();
+        owner.m_PathElement.UpdateLogic();
+        owner.m_SceneSkillElement.UpdateLogic();
         owner.m_ResultElement.playingTime += GameController.LogicStep;
     }
 
     public override void OnLateStay(object[] args)
     {
-        owner.m_BallElement.LateLogicUpdate();
-        owner.m_PathElement.LateLogicUpdate();
+        owner.m_BallElement.LateUpdateLogic();
+        owner.m_PathElement.LateUpdateLogic();
+        owner.m_SceneSkillElement.LateUpdateLogic();
+        if (owner.IsPlaying)
+        {
+            owner.m_ResultElement.LogicUpdate();
+        }
     }
 
-    public override void OnRenderStay(float interpolation) => owner.m_PathElement.RenderPosition(interpolation);
+    public override void OnRenderStay(float interpolation)
+    {
+        owner.m_BallElement.UpdateRenderPosition(interpolation);
+        owner.m_PathElement.UpdateRenderPosition(interpolation);
+    }
 
     public override void OnExit(object[] args) => StateLog.Exit("游戏中");
 }
@@ -195,24 +220,30 @@ public sealed class StateResult : StateOwner<GameData>
         targetType = owner.m_ResultElement.targetType;
         TypeEventSystem.Send(new EventType.GameOver(result, LevelManager.Instance.PlayingPlusLevel));
         routine = StateLog.Run(ResultRoutine(), this);
+        if (routine is null)
+        {
+            // No scene to wait in (tools, tests): a loss is over at once; a win is settled now and is over
+            // when its chains have run into their holes.
+            if (result)
+            {
+                StateOver.Settlement(owner);
+            }
+            else
+            {
+                owner.TransitionState(GameData.StateOver);
+            }
+        }
         TypeEventSystem.Send(new EventType.StopScreenEffect(-1));
     }
 
-    public override void OnStay(object[] args)
-    {
-        if (!result)
-        {
-            owner.m_PathElement.LogicUpdate();
-        }
-    }
+    // A lost level's chains keep rolling; a won level's run into their holes.
+    public override void OnEarlyStay(object[] args) => owner.m_PathElement.EarlyUpdateLogic();
 
-    public override void OnLateStay(object[] args)
-    {
-        if (!result)
-        {
-            owner.m_PathElement.LateLogicUpdate();
-        }
-    }
+    public override void OnStay(object[] args) => owner.m_PathElement.UpdateLogic();
+
+    public override void OnLateStay(object[] args) => owner.m_PathElement.LateUpdateLogic();
+
+    public override void OnRenderStay(float interpolation) => owner.m_PathElement.UpdateRenderPosition(interpolation);
 
     public override void OnExit(object[] args)
     {
@@ -315,15 +346,25 @@ public sealed class StateRevive : StateOwner<GameData>
     {
         StateLog.Enter("复活");
         owner.m_Result = null;
+        var paths = owner.m_PathElement.Paths;
+        if (paths.Count == 0)
+        {
+            // Nothing to roll back: play resumes at once.
+            owner.TransitionState(GameData.StatePlaying);
+            return;
+        }
+        // Each path rolls its chain back; the end of a path's reset returns the level to "playing".
+        for (var i = 0; i < paths.Count; i++)
+        {
+            paths[i].TransitionState(PathStates.Reset);
+        }
     }
 
-    public override void OnStay(object[] args)
-    {
-        owner.m_PathElement.LogicUpdate();
-        // The paths' reset brings the level back; until paths roll back, it is back at once.
-        StandinLog.Once("revive: paths reset at once");
-        owner.TransitionState(GameData.StatePlaying);
-    }
+    public override void OnStay(object[] args) => owner.m_PathElement.UpdateLogic();
+
+    public override void OnLateStay(object[] args) => owner.m_PathElement.LateUpdateLogic();
+
+    public override void OnRenderStay(float interpolation) => owner.m_PathElement.UpdateRenderPosition(interpolation);
 
     public override void OnExit(object[] args) => StateLog.Exit("复活");
 }

@@ -45,23 +45,12 @@ public abstract class LevelElement
     }
 }
 
-public sealed partial class MapElement : LevelElement
-{
-    public MapElement(GameData gameData)
-        : base(gameData) => TypeEventSystem.Register<EventType.LevelLoadedMap>(OnLevelLoadedMap);
-
-    /// <summary>The map style drawn for the current level, −1 before one is built.</summary>
-    public int mapStyle = -1;
-
-    private void OnLevelLoadedMap(EventType.LevelLoadedMap e) => mapStyle = LevelManager.Instance.PlayingLevelConfig?.mapStyle ?? -1;
-
-    public override void Release() => mapStyle = -1;
-}
-
 public sealed partial class ResultElement : LevelElement
 {
     public ResultElement(GameData gameData)
-        : base(gameData) => TypeEventSystem.Register<EventType.LevelLoaded>(OnLevelLoaded);
+        : base(gameData)
+    {
+    }
 
     public TargetType targetType;
     public List<TargetInfo> targetInfos = [];
@@ -80,19 +69,41 @@ public sealed partial class ResultElement : LevelElement
 
     public int RemainStep => Math.Max(stepCount - usedStep, 0);
 
-    private void OnLevelLoaded(EventType.LevelLoaded e)
+    /// <summary>Takes the loaded level's targets and shots.</summary>
+    public void Load(LevelInfo level)
     {
-        var level = LevelManager.Instance.PlayingLevelConfig;
-        if (level is null)
-        {
-            return;
-        }
         targetInfos = level.levelTargetInfos;
         targetType = targetInfos.Count > 0 ? (TargetType)targetInfos[0].type : TargetType.ClearAll;
         LevelManager.Instance.targetType = targetType;
         stepCount = level.stepCount;
         hasUnlimitedStep = level.stepLimit;
         usedStep = 0;
+    }
+
+    /// <summary>
+    /// Decides the level while it is playing: a chain at its end loses it, a board without balls wins it.
+    /// The full target rules and the continue offer replace this.
+    /// </summary>
+    public void StartResultCheck(FailType failType)
+    {
+        var data = m_PlayerData;
+        if (!data.IsPlaying || data.m_Result.HasValue)
+        {
+            return;
+        }
+        StandinLog.Once("result: a chain at the end loses, an empty board wins; no continue offer");
+        data.m_Result = failType == FailType.None;
+        data.TransitionState(GameData.StateResult);
+    }
+
+    /// <summary>Each playing step: a board whose supply and paths are empty is won once nothing still moves.</summary>
+    public void LogicUpdate()
+    {
+        var data = m_PlayerData;
+        if (data.Level != null && data.m_BallElement.IsClearAll() && data.ResultWait())
+        {
+            StartResultCheck(FailType.None);
+        }
     }
 
     public override void Release()
@@ -119,129 +130,6 @@ public sealed partial class BeforeElement : LevelElement
     {
         hasThreeBombs = false;
         hasLandmine = false;
-    }
-}
-
-public sealed partial class BallElement : LevelElement
-{
-    public BallElement(GameData gameData)
-        : base(gameData)
-    {
-    }
-
-    /// <summary>Balls in flight from the shooter.</summary>
-    public readonly List<object> shootBalls = [];
-
-    /// <summary>Balls outside the chains (rolling stones, ninja dogs).</summary>
-    public readonly List<object> otherBalls = [];
-
-    public int flashCount;
-    public int birdcageCount;
-
-    public void EarlyLogicUpdate()
-    {
-    }
-
-    public void LogicUpdate()
-    {
-    }
-
-    public void LateLogicUpdate()
-    {
-    }
-
-    public override void Release()
-    {
-        shootBalls.Clear();
-        otherBalls.Clear();
-        flashCount = 0;
-        birdcageCount = 0;
-    }
-}
-
-/// <summary>The level's paths. Until the path code lands, each path's opening push ends at once.</summary>
-public sealed partial class PathElement : LevelElement
-{
-    public PathElement(GameData gameData)
-        : base(gameData) => TypeEventSystem.Register<EventType.LevelLoaded>(OnLevelLoaded);
-
-    /// <summary>Paths still pushing their chains in (by index).</summary>
-    public readonly List<int> pushingPaths = [];
-
-    public int pathCount;
-
-    private void OnLevelLoaded(EventType.LevelLoaded e)
-    {
-        var level = LevelManager.Instance.PlayingLevelConfig;
-        pathCount = level?.pathInfos.Count ?? 0;
-        pushingPaths.Clear();
-        for (var i = 0; i < pathCount; i++)
-        {
-            // Titan and snake paths start moving without the opening push.
-            if (level!.pathInfos[i].exitType == 0)
-            {
-                pushingPaths.Add(i);
-            }
-        }
-    }
-
-    /// <summary>A path is in its "pause" state.</summary>
-    public bool AnyPathPaused => false;
-
-    /// <summary>A path's opening push has ended: "ready" moves on to "grant" once no path is still pushing.</summary>
-    public void PushEnded(int pathIndex)
-    {
-        if (!pushingPaths.Remove(pathIndex))
-        {
-            return;
-        }
-        if (m_PlayerData.StateEquals(GameData.StateReady))
-        {
-            TypeEventSystem.Send<EventType.GameBeReady>();
-            if (pushingPaths.Count == 0)
-            {
-                m_PlayerData.TransitionState(GameData.StateGrant);
-            }
-        }
-    }
-
-    public void EarlyLogicUpdate()
-    {
-    }
-
-    public void LogicUpdate()
-    {
-        if (!m_PlayerData.StateEquals(GameData.StateReady))
-        {
-            return;
-        }
-        if (pushingPaths.Count > 0)
-        {
-            StandinLog.Once("paths: opening push ends at once");
-            foreach (var index in pushingPaths.ToArray())
-            {
-                PushEnded(index);
-            }
-        }
-        else if (pathCount > 0)
-        {
-            // Every path started without a push (titan or snake paths only).
-            m_PlayerData.TransitionState(GameData.StateGrant);
-        }
-    }
-
-    public void LateLogicUpdate()
-    {
-    }
-
-    public void RenderPosition(float interpolation)
-    {
-    }
-
-    public override void Release()
-    {
-        pushingPaths.Clear();
-        pathCount = 0;
     }
 }
 
@@ -393,14 +281,6 @@ public sealed partial class ScoreElement : LevelElement
     }
 }
 
-public sealed partial class ClearElement : LevelElement
-{
-    public ClearElement(GameData gameData)
-        : base(gameData)
-    {
-    }
-}
-
 public sealed partial class ComboElement : LevelElement
 {
     public ComboElement(GameData gameData)
@@ -443,16 +323,4 @@ public sealed partial class SkillObjectElement : LevelElement
 
     /// <summary>Whether a shot object of a kind is flying.</summary>
     public bool HasSkillObject(int kind) => false;
-}
-
-public sealed partial class SceneSkillElement : LevelElement
-{
-    public SceneSkillElement(GameData gameData)
-        : base(gameData)
-    {
-    }
-
-    public readonly List<object> skillObjects = [];
-
-    public override void Release() => skillObjects.Clear();
 }

@@ -1,0 +1,25 @@
+using MarblePuzzle.Engine;
+using QKGame;
+
+namespace MarblePuzzle.Game.UI.Sdk;
+
+/// <summary>The game SDK's options for the desktop build: the prompt overlays, the real shell and the launch link.</summary>
+public static class SdkDesktopSetup
+{
+    /// <param name="scriptedRun">A --frames or --autoplay run: no ad or purchase overlay is shown.</param>
+    /// <param name="args">The command line; "--link URL" becomes the launch link.</param>
+    public static QKSdkOptions Options(SettingsStore settings, IClock clock, MainThreadQueue queue, string dataFolder, string contentFolder,
+        bool isDebug, bool scriptedRun, IReadOnlyList<string> args, Func<Scene>? scene = null) => new()
+    {
+        Settings = settings,
+        Clock = clock,
+        MainQueue = queue,
+        DataFolder = dataFolder,
+        ContentFolder = contentFolder,
+        IsDebug = isDebug,
+        Prompt = new SdkPrompt(scene),
+        ShowOverlays = !scriptedRun,
+        Shell = new QKSystemShell(),
+        DeepLink = QKDeepLinkNew.LinkFromArgs(args),
+    };
+}

@@ -1,0 +1,216 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MarblePuzzle.Engine;
+
+namespace QKGame;
+
+/// <summary>
+/// The analytics file: one JSON object per line, kept whole in memory and written atomically, rotated to
+/// one older file at the size limit.
+/// </summary>
+public sealed class QKAnalyticsFile
+{
+    private readonly string _path;
+    private readonly string _oldPath;
+    private readonly StringBuilder _text = new();
+    private bool _dirty;
+
+    public QKAnalyticsFile(string folder, int limitBytes)
+    {
+        _path = Path.Combine(folder, QKConstServices.AnalyticsFile);
+        _oldPath = Path.Combine(folder, QKConstServices.AnalyticsOldFile);
+        LimitBytes = limitBytes;
+        try
+        {
+            if (File.Exists(_path))
+            {
+                _text.Append(File.ReadAllText(_path));
+            }
+        }
+        catch (IOException ex)
+        {
+            EngineLog.Error("Analytics file unreadable, a new one is started: " + ex.Message);
+        }
+    }
+
+    public int LimitBytes { get; }
+
+    public string FilePath => _path;
+
+    public void Append(string kind, DateTime utc, string payload)
+    {
+        var line = new JsonObject
+        {
+            ["t"] = utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture),
+            ["kind"] = kind,
+            ["data"] = AsNode(payload),
+        }.ToJsonString();
+        if (_text.Length > 0 && _text.Length + line.Length + 1 > LimitBytes)
+        {
+            Rotate();
+        }
+        _text.Append(line).Append('\n');
+        _dirty = true;
+    }
+
+    private static JsonNode? AsNode(string payload)
+    {
+        var trimmed = payload.TrimStart();
+        if (trimmed.StartsWith('{') || trimmed.StartsWith('['))
+        {
+            try
+            {
+                return JsonNode.Parse(payload);
+            }
+            catch (JsonException)
+            {
+                // not JSON after all: kept as text below
+            }
+        }
+        return JsonValue.Create(payload);
+    }
+
+    private void Rotate()
+    {
+        Flush();
+        try
+        {
+            File.Move(_path, _oldPath, overwrite: true);
+        }
+        catch (IOException ex)
+        {
+            EngineLog.Error("Analytics file rotation failed: " + ex.Message);
+        }
+        _text.Clear();
+    }
+
+    public void Flush()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            AtomicFile.WriteAllText(_path, _text.ToString(), keepBackup: false);
+            _dirty = false;
+        }
+        catch (IOException ex)
+        {
+            EngineLog.ErrorOnce("qk.analytics.write", "Analytics file could not be written: " + ex.Message);
+        }
+    }
+}
+
+/// <summary>A small JSON document in the data folder, read once and written atomically; a broken file is kept aside as .bad.</summary>
+public sealed class QKJsonFile<T>
+    where T : class, new()
+{
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, WriteIndented = true };
+
+    public QKJsonFile(string path)
+    {
+        FilePath = path;
+        Value = Load();
+    }
+
+    public string FilePath { get; }
+
+    public T Value { get; private set; }
+
+    public bool Exists => File.Exists(FilePath);
+
+    private T Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return new T();
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(FilePath), Options) ?? new T();
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
+        {
+            EngineLog.Error("Unreadable " + Path.GetFileName(FilePath) + " kept as .bad, starting empty: " + ex.Message);
+            try
+            {
+                File.Move(FilePath, FilePath + ".bad", overwrite: true);
+            }
+            catch (IOException)
+            {
+                // leave it; the next save replaces it
+            }
+            return new T();
+        }
+    }
+
+    public bool Save()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Value, Options));
+            return true;
+        }
+        catch (IOException ex)
+        {
+            EngineLog.Error("Could not write " + Path.GetFileName(FilePath) + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    public void Delete()
+    {
+        Value = new T();
+        try
+        {
+            File.Delete(FilePath);
+        }
+        catch (IOException ex)
+        {
+            EngineLog.Error("Could not delete " + Path.GetFileName(FilePath) + ": " + ex.Message);
+        }
+    }
+}
+
+public sealed class QKCloudArchive
+{
+    public string userId = "";
+    public string savedUtc = "";
+    public Dictionary<string, string> entries = new(StringComparer.Ordinal);
+}
+
+public sealed class QKNotificationSchedule
+{
+    public List<QKScheduledNotification> items = new();
+}
+
+public sealed class QKScheduledNotification
+{
+    public int id;
+    public string title = "";
+    public string body = "";
+    public long dueUnix;
+    public long repeat;
+}
+
+public sealed class QKSandboxRecord
+{
+    public List<QKSandboxPurchase> purchases = new();
+}
+
+public sealed class QKSandboxPurchase
+{
+    public string product = "";
+    public string order = "";
+    public string utc = "";
+}
+
+public sealed class QKAchievements
+{
+    public List<string> unlocked = new();
+    public Dictionary<string, int> steps = new(StringComparer.Ordinal);
+}

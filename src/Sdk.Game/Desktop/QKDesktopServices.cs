@@ -1,0 +1,539 @@
+using System.Globalization;
+using MarblePuzzle.Engine;
+using K = QKGame.QKConstServices;
+
+namespace QKGame;
+
+/// <summary>Commands a native side can take over before the basic answers run.</summary>
+public interface IQKNativeExtension
+{
+    void Attach(Action<string> deliver);
+
+    bool TryInvoke(int code, string msg, string msg2, out string answer);
+
+    void OnHostPause(bool isPaused);
+
+    /// <summary>Every frame: prompt time-outs, due notifications, file writes.</summary>
+    void Tick();
+}
+
+/// <summary>
+/// The desktop's services behind the native codes: the analytics file, simulated ads, a sandbox store,
+/// the cloud archive folder, local notifications, achievements, links and the browser. Prompts go
+/// through <see cref="IQKPrompt"/>; without one (headless and scripted runs) ads and purchases are not
+/// available and answer so at once.
+/// </summary>
+public sealed class QKDesktopServices : IQKNativeExtension
+{
+    public const double VideoSeconds = 5;
+    public const double InterstitialSeconds = 3;
+    public const double PurchasePromptTimeoutSeconds = 60;
+    public const int AnalyticsLimitBytes = 512 * 1024;
+
+    private readonly IClock _clock;
+    private readonly SettingsStore _settings;
+    private readonly Func<string> _userId;
+    private readonly string _deepLink;
+    private readonly QKAnalyticsFile _analytics;
+    private readonly QKJsonFile<QKCloudArchive> _cloud;
+    private readonly QKJsonFile<QKNotificationSchedule> _notifications;
+    private readonly QKJsonFile<QKSandboxRecord> _store;
+    private readonly QKJsonFile<QKAchievements> _achievements;
+    private Action<string> _deliver = _ => { };
+    private QKPromptSession? _session;
+    private readonly SortedSet<string> _localKeys = new(StringComparer.Ordinal);
+
+    public QKDesktopServices(QKSdkOptions options, Func<string> userId)
+    {
+        _clock = options.Clock;
+        _settings = options.Settings;
+        _userId = userId;
+        Prompt = options.ShowOverlays ? options.Prompt : null;
+        Shell = options.Shell ?? new QKLoggingShell();
+        _deepLink = options.DeepLink ?? "";
+        var folder = string.IsNullOrEmpty(options.DataFolder) ? options.Settings.Folder : options.DataFolder;
+        DataFolder = folder;
+        _analytics = new QKAnalyticsFile(folder, AnalyticsLimitBytes);
+        _cloud = new QKJsonFile<QKCloudArchive>(Path.Combine(folder, K.CloudFolder, K.CloudArchiveFile));
+        _notifications = new QKJsonFile<QKNotificationSchedule>(Path.Combine(folder, K.NotificationFile));
+        _store = new QKJsonFile<QKSandboxRecord>(Path.Combine(folder, K.SandboxStoreFile));
+        _achievements = new QKJsonFile<QKAchievements>(Path.Combine(folder, K.AchievementsFile));
+    }
+
+    public string DataFolder { get; }
+
+    public IQKPrompt? Prompt { get; set; }
+
+    public IQKSystemShell Shell { get; set; }
+
+    /// <summary>The prompt on screen, if any.</summary>
+    public QKPromptSession? Session => _session is { IsOpen: true } s ? s : null;
+
+    public QKAnalyticsFile Analytics => _analytics;
+
+    public QKNotificationSchedule Notifications => _notifications.Value;
+
+    public QKSandboxRecord SandboxRecord => _store.Value;
+
+    public QKCloudArchive CloudArchive => _cloud.Value;
+
+    private bool CanPrompt => Prompt != null && Session == null;
+
+    private void Post(int code, string payload) => _deliver(code.ToString(CultureInfo.InvariantCulture) + QKConst.MessageSeparator + payload);
+
+    private long NowUnix => new DateTimeOffset(DateTime.SpecifyKind(_clock.UtcNow, DateTimeKind.Utc)).ToUnixTimeSeconds();
+
+    public void Attach(Action<string> deliver)
+    {
+        _deliver = deliver;
+        SkipMissedNotifications();
+        // The local archive folder can always be used.
+        Post(TInternalCode.EV_CLOUD_ARCHIVE_QUERY_SUCCESS, QKConst.CloudUsable);
+    }
+
+    public void OnHostPause(bool isPaused)
+    {
+        if (isPaused)
+        {
+            _analytics.Flush();
+        }
+    }
+
+    /// <summary>The analytics file is written at most once a second (and when the game pauses or quits).</summary>
+    public const double AnalyticsFlushSeconds = 1;
+
+    private double _lastFlush = double.NegativeInfinity;
+
+    public void Tick()
+    {
+        _session?.Tick();
+        FireDueNotifications();
+        if (_clock.Seconds - _lastFlush >= AnalyticsFlushSeconds)
+        {
+            _lastFlush = _clock.Seconds;
+            _analytics.Flush();
+        }
+    }
+
+    public bool TryInvoke(int code, string msg, string msg2, out string answer)
+    {
+        answer = QKConst.DefaultText;
+        switch (code)
+        {
+            // analytics: one line each in the analytics file
+            case TInternalCode.GA_EVENT: Log("event", msg); return true;
+            case TInternalCode.GA_USER: Log("user", msg); return true;
+            case TInternalCode.GA_ADJUST_EVENT: Log("attribution", msg); return true;
+            case TInternalCode.GA_FIREBASE_EVENT: Log("remote", msg); return true;
+            case TInternalCode.GA_FIREBASE_IAP_REVENUE: Log("purchase_revenue", msg); return true;
+            case TInternalCode.GA_ADJUST_IAP_EVENT: Log("attribution_purchase", msg); return true;
+            case TInternalCode.GA_ADJUST_CUSTOM: Log("attribution_custom", msg); return true;
+            case TInternalCode.GA_ADJUST_EVENT_PARAMETER: Log("attribution_time", msg); return true;
+            case TInternalCode.AD_FIXED_EVENT: Log("ad_fixed", msg); return true;
+
+            // ads
+            case TInternalCode.AD_V_HAS:
+            case TInternalCode.AD_N_HAS:
+                answer = CanPrompt ? QKConst.Yes : QKConst.No;
+                return true;
+            case TInternalCode.AD_V_SHOW:
+                answer = ShowAd(QKPromptKind.RewardedVideo, TInternalCode.AD_V_SHOW, msg);
+                return true;
+            case TInternalCode.AD_N_SHOW:
+                answer = ShowAd(QKPromptKind.Interstitial, TInternalCode.AD_N_SHOW, msg);
+                return true;
+            case TInternalCode.AD_B_SHOW:
+            case TInternalCode.AD_NATIVE_SHOW:
+            case TInternalCode.AD_EXIT_SHOW:
+                // No banners or native ads on the desktop.
+                return true;
+
+            // the sandbox store
+            case TInternalCode.IAP_GET_PRICE:
+                answer = PriceText(msg);
+                return true;
+            case TInternalCode.IAP_BUY:
+                answer = Buy(msg);
+                return true;
+            case TInternalCode.IAP_RESTORE:
+                Post(TInternalCode.IAP_RESTORE, string.Join(K.RestoreList, _store.Value.purchases.Select(p => p.product).Distinct()));
+                return true;
+
+            // cloud archive: the basic answers keep the local copy (under each item's own key); the
+            // desktop services add the cloud folder and remember which keys take part
+            case TInternalCode.CommandStartup:
+                foreach (var key in QKUtil.ParseJsonObject(msg).GetValueOrDefault(QKConst.JsonKeys, "").Split(QKConst.ListSeparator))
+                {
+                    if (key.Length > 0)
+                    {
+                        _localKeys.Add(key);
+                    }
+                }
+                return false;
+            case TInternalCode.CLOUD_ARCHIVE_SAVE_LOCAL:
+                if (!string.IsNullOrEmpty(msg))
+                {
+                    _localKeys.Add(msg);
+                }
+                return false;
+            case TInternalCode.CLOUD_ARCHIVE_GET_GAME_STORAGE:
+                answer = string.Join(K.StorageEntrySeparator, LocalEntries().Select(kv => kv.Key + K.StorageValueSeparator + kv.Value));
+                return true;
+            case TInternalCode.CLOUD_ARCHIVE_SAVE_CLOUD:
+                Upload();
+                return true;
+            case TInternalCode.CLOUD_ARCHIVE_UPLOAD:
+                Post(code, Upload() ? QKConst.Yes : QKConst.No);
+                return true;
+            case TInternalCode.CLOUD_ARCHIVE_QUERY_CLOUD:
+            case TInternalCode.CLOUD_ARCHIVE_QUERY_USERID:
+                Post(code, _cloud.Exists && _cloud.Value.entries.Count > 0 ? QKConst.Yes : QKConst.No);
+                return true;
+            case TInternalCode.CLOUD_ARCHIVE_GET_CLOUDDATA:
+                answer = _cloud.Value.entries.TryGetValue(msg, out var cloudValue) ? cloudValue : QKConst.DefaultText;
+                return true;
+            case TInternalCode.CLOUD_ARCHIVE_CHOOSE_STORAGE:
+                ChooseStorage(msg == QKConst.Yes);
+                return true;
+            case TInternalCode.CLOUD_ARCHIVE_DELETE:
+                _cloud.Delete();
+                Post(code, QKConst.Yes);
+                return true;
+            case TInternalCode.CLOUD_ARCHIVE_GET_STATUS:
+                answer = QKConst.CloudUsable;
+                return true;
+            case TInternalCode.CLOUD_ARCHIVE_GET_USER_ID:
+                answer = _userId();
+                return true;
+
+            // local notifications: the schedule file; the basic answers below keep their settings copy too
+            case TInternalCode.PUSH_ADD_NOTICE:
+                Schedule(msg);
+                return false;
+            case TInternalCode.PUSH_REMOVE_ONE_NOTICE:
+                if (_notifications.Value.items.RemoveAll(n => n.id.ToString(CultureInfo.InvariantCulture) == msg) > 0)
+                {
+                    _notifications.Save();
+                }
+                return false;
+            case TInternalCode.PUSH_REMOVE_ALL_NOTICE:
+                _notifications.Value.items.Clear();
+                _notifications.Save();
+                return false;
+
+            // outward operations
+            case TInternalCode.OP_OPEN_URL:
+            case TInternalCode.OP_OPEN_URL_IN_GAME:
+                Shell.OpenUrl(msg);
+                return true;
+            case TInternalCode.OP_MAIL:
+            case TInternalCode.OP_FB_GROUP:
+            case TInternalCode.OP_DISCORD:
+            case TInternalCode.OP_FB_SHARE:
+            case TInternalCode.OP_TW_SHARE:
+            case TInternalCode.OP_TW_FOLLOW:
+            case TInternalCode.OP_OPEN_PRIVACY:
+            case TInternalCode.OP_OPEN_TERMS:
+                EngineLog.Info("Desktop: outward operation " + code.ToString(CultureInfo.InvariantCulture) + " has no address here; logged only");
+                return true;
+            case TInternalCode.OP_RATE:
+                EngineLog.Info("Desktop: rating asked; no store page on the desktop");
+                answer = QKConst.No;
+                return true;
+            case TInternalCode.OP_RATE_IN_GAME:
+                EngineLog.Info("Desktop: in-game rating asked");
+                return true;
+            case TInternalCode.UT_COPY_TO_CLIP:
+            case TInternalCode.UT_SCREEN_TOAST:
+                EngineLog.Info("Desktop: " + (code == TInternalCode.UT_COPY_TO_CLIP ? "copy to clipboard" : "toast") + " logged only");
+                return true;
+            case TInternalCode.UT_GET_CLIP_TEXT:
+            case TInternalCode.UT_GET_CLIP_URLTEXT:
+                // The desktop never reads the clipboard.
+                return true;
+
+            // support chat: the support address in the browser
+            case TInternalCode.AIHELP_OPEN_RPA:
+            case TInternalCode.CUS_SERVICE_DIALOG:
+            case TInternalCode.CUS_SERVICE_QA:
+                var support = _settings.GetString(K.SettingSupportUrl);
+                Shell.OpenUrl(string.IsNullOrEmpty(support) ? K.DefaultSupportUrl : support);
+                return true;
+
+            // play-limit registration: no such service on the desktop (name and id number are never kept or logged)
+            case TInternalCode.ANTI_REGISTER:
+                Post(code, QKConst.No);
+                return true;
+
+            // remote configuration: nothing unless configured
+            case TInternalCode.FIR_INIT_REMOTE_CONFIG:
+                Post(code, RemoteConfig().Count > 0 ? QKConst.Yes : QKConst.No);
+                return true;
+            case TInternalCode.FIR_GET_REMOTE_CONFIG:
+            case TInternalCode.AB_GET_REMOTE_VALUE:
+                answer = RemoteConfig().TryGetValue(msg, out var remote) ? remote : QKConst.DefaultText;
+                return true;
+
+            // achievements, kept locally
+            case TInternalCode.PGS_IS_SIGN_IN:
+                answer = QKConst.Yes;
+                return true;
+            case TInternalCode.PGS_SIGN_IN:
+                // Local achievements need no account.
+                Post(code, QKConst.Yes);
+                return true;
+            case TInternalCode.PGS_ACHIEVEMENT_UNLOCK:
+                if (!_achievements.Value.unlocked.Contains(msg))
+                {
+                    _achievements.Value.unlocked.Add(msg);
+                }
+                Post(code, _achievements.Save() ? QKConst.Yes : QKConst.No);
+                return true;
+            case TInternalCode.PGS_ACHIEVEMENT_INCREMENT:
+                var inc = QKUtil.ParseJsonObject(msg);
+                var achievement = inc.GetValueOrDefault(QKOPGSMgr.JsonAchievementId, "");
+                if (achievement.Length == 0)
+                {
+                    Post(code, QKConst.No);
+                    return true;
+                }
+                _achievements.Value.steps[achievement] = _achievements.Value.steps.GetValueOrDefault(achievement) + QKUtil.ParseInt(inc.GetValueOrDefault(QKOPGSMgr.JsonNum));
+                Post(code, _achievements.Save() ? QKConst.Yes : QKConst.No);
+                return true;
+            case TInternalCode.PGS_SHOW_ACHIEVEMENT:
+                EngineLog.Info("Achievements unlocked: " + string.Join(", ", _achievements.Value.unlocked));
+                return true;
+
+            // deep links: the launch link from the command line
+            case TInternalCode.GA_GET_ADJUST_DEEPLINK:
+                answer = Uri.TryCreate(_deepLink, UriKind.Absolute, out _) ? QKDeepLinkNew.PathOf(_deepLink) : _deepLink;
+                return true;
+        }
+        return false;
+    }
+
+    private void Log(string kind, string payload) => _analytics.Append(kind, DateTime.SpecifyKind(_clock.UtcNow, DateTimeKind.Utc), payload);
+
+    // ---- ads ----
+
+    private string ShowAd(QKPromptKind kind, int code, string node)
+    {
+        var type = kind == QKPromptKind.RewardedVideo ? "video" : "interstitial";
+        if (!CanPrompt)
+        {
+            Post(code, QKConst.AdFailed);
+            return QKConst.NotAvailable;
+        }
+        var length = kind == QKPromptKind.RewardedVideo ? VideoSeconds : InterstitialSeconds;
+        _session = new QKPromptSession(kind, _clock, length, 0, result =>
+        {
+            if (kind == QKPromptKind.RewardedVideo)
+            {
+                if (result == QKPromptResult.Completed)
+                {
+                    Post(TInternalCode.EV_AD_SHOW, K.AdEventRewarded + QKConst.PairSeparator + type + QKConst.PairSeparator + QKConst.MarkerDesktop);
+                    Post(code, QKConst.AdFinished);
+                }
+                else
+                {
+                    Post(code, QKConst.AdFailed);
+                }
+                Post(TCode.EV_VIDEO_COMPLTE, QKConst.DefaultText);
+            }
+            else
+            {
+                Post(code, QKConst.AdFinished);
+            }
+            Post(TInternalCode.EV_AD_SHOW, K.AdEventClosed + QKConst.PairSeparator + type + QKConst.PairSeparator + QKConst.MarkerDesktop);
+        })
+        {
+            Title = kind == QKPromptKind.RewardedVideo ? "Rewarded video" : "Advertisement",
+            Body = "Simulated ad for testing (" + (string.IsNullOrEmpty(node) ? type : node) + ")",
+            ConfirmText = "Close",
+            CancelText = "Skip",
+        };
+        Post(code, QKConst.AdShown);
+        if (kind == QKPromptKind.RewardedVideo)
+        {
+            Post(TCode.EV_VIDEO_START, QKConst.DefaultText);
+        }
+        Post(TInternalCode.EV_AD_SHOW, K.AdEventShown + QKConst.PairSeparator + type + QKConst.PairSeparator + QKConst.MarkerDesktop);
+        Prompt!.Show(_session);
+        return QKConst.DefaultText;
+    }
+
+    // ---- sandbox store ----
+
+    private static string PriceText(string productId)
+    {
+        var model = QKOPStrategy.Instance.GetIapModel(productId);
+        return string.IsNullOrEmpty(model?.PRICE) ? QKConst.DefaultText : K.CurrencySign + model.PRICE;
+    }
+
+    private string Buy(string productId)
+    {
+        var model = QKOPStrategy.Instance.GetIapModel(productId);
+        if (model == null || !CanPrompt)
+        {
+            Post(TInternalCode.IAP_BUY, QKConst.IapFailed);
+            return QKConst.NotAvailable;
+        }
+        _session = new QKPromptSession(QKPromptKind.Purchase, _clock, 0, PurchasePromptTimeoutSeconds, result =>
+        {
+            switch (result)
+            {
+                case QKPromptResult.Completed:
+                    var order = "sandbox-" + Guid.NewGuid().ToString("N");
+                    if (model.TYPE != QKConstOps.ConsumableType)
+                    {
+                        _store.Value.purchases.Add(new QKSandboxPurchase
+                        {
+                            product = productId,
+                            order = order,
+                            utc = _clock.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+                        });
+                        _store.Save();
+                    }
+                    Post(TInternalCode.IAP_BUY, QKConst.Yes);
+                    Post(TInternalCode.EV_IAP_SUCCESS, QKConst.Yes + QKConst.IapSuccessSeparator + productId + QKConst.IapSuccessSeparator + order);
+                    break;
+                case QKPromptResult.Cancelled:
+                    Post(TInternalCode.IAP_BUY, QKConst.IapCanceled);
+                    break;
+                default:
+                    Post(TInternalCode.IAP_BUY, QKConst.IapFailed);
+                    break;
+            }
+        })
+        {
+            Title = "Test purchase",
+            Body = "This is a sandbox test purchase. No money is charged.",
+            Price = K.CurrencySign + model.PRICE,
+            ConfirmText = "Confirm",
+            CancelText = "Cancel",
+        };
+        Prompt!.Show(_session);
+        return QKConst.DefaultText;
+    }
+
+    // ---- cloud archive ----
+
+    private List<KeyValuePair<string, string>> LocalEntries() =>
+        _localKeys.Where(_settings.HasKey).Select(k => new KeyValuePair<string, string>(k, _settings.GetString(k))).ToList();
+
+    private bool Upload()
+    {
+        var archive = _cloud.Value;
+        archive.entries.Clear();
+        foreach (var kv in LocalEntries())
+        {
+            archive.entries[kv.Key] = kv.Value;
+        }
+        archive.userId = _userId();
+        archive.savedUtc = _clock.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+        return _cloud.Save();
+    }
+
+    private void ChooseStorage(bool keepLocal)
+    {
+        if (keepLocal)
+        {
+            Upload();
+            return;
+        }
+        foreach (var kv in _cloud.Value.entries)
+        {
+            _settings.SetString(kv.Key, kv.Value);
+            _localKeys.Add(kv.Key);
+        }
+        try
+        {
+            _settings.Flush();
+        }
+        catch (IOException ex)
+        {
+            EngineLog.Error("Restored cloud entries could not be saved yet: " + ex.Message);
+        }
+    }
+
+    // ---- notifications ----
+
+    private void Schedule(string json)
+    {
+        var f = QKUtil.ParseJsonObject(json);
+        if (!f.TryGetValue(QKConst.JsonId, out var idText) || !int.TryParse(idText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+        {
+            QKLog.Log_Error("notification without id ignored");
+            return;
+        }
+        var first = QKUtil.ParseLong(f.GetValueOrDefault(QKConst.JsonFirst));
+        var repeat = QKUtil.ParseLong(f.GetValueOrDefault(QKConst.JsonRepeat));
+        var items = _notifications.Value.items;
+        items.RemoveAll(n => n.id == id);
+        items.Add(new QKScheduledNotification
+        {
+            id = id,
+            title = f.GetValueOrDefault(QKConst.JsonTitle) ?? "",
+            body = f.GetValueOrDefault(QKConst.JsonBody) ?? "",
+            dueUnix = NowUnix + Math.Max(1, first),
+            repeat = Math.Max(0, repeat),
+        });
+        _notifications.Save();
+    }
+
+    /// <summary>
+    /// Notifications that came due while the game was closed are not shown late at start: a one-off is
+    /// dropped, a repeating one moves on to its next time.
+    /// </summary>
+    private void SkipMissedNotifications()
+    {
+        var now = NowUnix;
+        var items = _notifications.Value.items;
+        var before = items.Count;
+        var moved = false;
+        items.RemoveAll(n => n.dueUnix <= now && n.repeat <= 0);
+        foreach (var n in items.Where(n => n.dueUnix <= now))
+        {
+            n.dueUnix += ((now - n.dueUnix) / n.repeat + 1) * n.repeat;
+            moved = true;
+        }
+        if (moved || items.Count != before)
+        {
+            _notifications.Save();
+        }
+    }
+
+    private void FireDueNotifications()
+    {
+        var items = _notifications.Value.items;
+        if (items.Count == 0)
+        {
+            return;
+        }
+        var now = NowUnix;
+        var changed = false;
+        foreach (var n in items.Where(n => n.dueUnix <= now).ToList())
+        {
+            Shell.Notify(n.title, n.body);
+            changed = true;
+            if (n.repeat > 0)
+            {
+                // A repeat missed while the game was closed fires once, not once per missed period.
+                var periods = (now - n.dueUnix) / n.repeat + 1;
+                n.dueUnix += periods * n.repeat;
+            }
+            else
+            {
+                items.Remove(n);
+            }
+        }
+        if (changed)
+        {
+            _notifications.Save();
+        }
+    }
+
+    // ---- remote configuration ----
+
+    private Dictionary<string, string> RemoteConfig() => QKUtil.ParseJsonObject(_settings.GetString(K.SettingRemoteConfig));
+}

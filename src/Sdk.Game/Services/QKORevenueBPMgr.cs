@@ -1,0 +1,197 @@
+using System.Globalization;
+
+namespace QKGame;
+
+/// <summary>Turns single revenue amounts into analytics events at fixed cumulative steps.</summary>
+public sealed class QKORevenueBPMgr
+{
+    private static QKORevenueBPMgr? _instance;
+
+    public static QKORevenueBPMgr Instance => _instance ??= new QKORevenueBPMgr();
+
+    internal static void ResetForTests() => _instance = null;
+
+    public const double DripWaitSeconds = 5;
+
+    // Single-precision constants compared in double precision, as the analytics configuration counts them.
+    private const double T0005 = 0.005f;
+    private const double T001 = 0.01f;
+    private const double T002 = 0.02f;
+    private const double T010 = 0.1f;
+    private const double T020 = 0.2f;
+
+    public const string AdKind = QKConstServices.RevenueKindAd;
+    public const string EveryRevenueEvent = "qkgame_revenue";
+    public const string AdRevenueTokenName = "ad_revenue_010";
+
+    private int dripRoutine;
+
+    private static QKDUserData D => QKDUserData.GetInstance();
+
+    private static void Send(string name, double value, string currency) =>
+        QKOFirebaseMgr.Instance.PostEventSubRenewal(name, value, currency);
+
+    public void PutAllEvent(string type, double revenue, string currency)
+    {
+        QKLog.Log_Firebase("revenue ", type, " ", revenue.ToString(CultureInfo.InvariantCulture), " ", currency);
+        var d = D;
+        var isAd = type == AdKind;
+        if (isAd)
+        {
+            d.qkgame_ad_revenue_0005 += revenue;
+            d.qkgame_ad_revenue_001 += revenue;
+            d.qkgame_ad_revenue_002 += revenue;
+            d.qkgame_ad_revenue_010 += revenue;
+            d.qkgame_aj_ad_revenue_010 += revenue;
+        }
+        d.qkgame_all_revenue_0005 += revenue;
+        d.qkgame_all_revenue_001 += revenue;
+        d.qkgame_all_revenue_002 += revenue;
+        d.qkgame_all_revenue_010 += revenue;
+        d.qkgame_all_revenue_ltv_020 += revenue;
+        d.qkgame_all_revenue_ltv_050 += revenue;
+        d.qkgame_all_revenue_ltv_100 += revenue;
+        d.qkgame_all_revenue_ltv_200 += revenue;
+        d.qkgame_all_revenue_ltv_200_div3 += revenue;
+        if (isAd)
+        {
+            Step(ref d.qkgame_ad_revenue_0005, T0005, "qkgame_ad_revenue_0005", currency);
+            Step(ref d.qkgame_ad_revenue_001, T001, "qkgame_ad_revenue_001", currency);
+            Step(ref d.qkgame_ad_revenue_002, T002, "qkgame_ad_revenue_002", currency);
+            Step(ref d.qkgame_ad_revenue_010, T010, "qkgame_ad_revenue_010", currency);
+        }
+        Step(ref d.qkgame_all_revenue_0005, T0005, "qkgame_all_revenue_0005", currency);
+        Step(ref d.qkgame_all_revenue_001, T001, "qkgame_all_revenue_001", currency);
+        Step(ref d.qkgame_all_revenue_002, T002, "qkgame_all_revenue_002", currency);
+        Ltv(ref d.qkgame_all_revenue_ltv_020, ref d.is_qkgame_all_revenue_ltv_020, T020, "qkgame_all_revenue_ltv_020", currency);
+        Ltv(ref d.qkgame_all_revenue_ltv_050, ref d.is_qkgame_all_revenue_ltv_050, 0.5, "qkgame_all_revenue_ltv_050", currency);
+        Ltv(ref d.qkgame_all_revenue_ltv_100, ref d.is_qkgame_all_revenue_ltv_100, 1.0, "qkgame_all_revenue_ltv_100", currency);
+        Ltv(ref d.qkgame_all_revenue_ltv_200, ref d.is_qkgame_all_revenue_ltv_200, 2.0, "qkgame_all_revenue_ltv_200", currency);
+        const string div3 = "qkgame_all_revenue_ltv_200_div3";
+        if (d.is_qkgame_all_revenue_ltv_200_div3)
+        {
+            Send(div3, d.qkgame_all_revenue_ltv_200_div3, currency);
+            d.qkgame_all_revenue_ltv_200_div3 = 0;
+        }
+        else if (d.qkgame_all_revenue_ltv_200_div3 >= 2.0)
+        {
+            var third = d.qkgame_all_revenue_ltv_200_div3 / 3;
+            Send(div3, third, currency);
+            Send(div3, third, currency);
+            Send(div3, third, currency);
+            d.qkgame_all_revenue_ltv_200_div3 = 0;
+            d.is_qkgame_all_revenue_ltv_200_div3 = true;
+        }
+        Send(EveryRevenueEvent, revenue, currency);
+        if (QKGameSDK.GetInstance() != null)
+        {
+            QKSdkHost.Routines.Stop(dripRoutine);
+            dripRoutine = 0;
+            Drip(type, currency);
+        }
+    }
+
+    private static void Step(ref double acc, double threshold, string name, string currency)
+    {
+        if (acc >= threshold)
+        {
+            Send(name, acc, currency);
+            acc = 0;
+        }
+    }
+
+    private static void Ltv(ref double acc, ref bool flag, double threshold, string name, string currency)
+    {
+        if (flag || acc >= threshold)
+        {
+            Send(name, acc, currency);
+            acc = 0;
+            flag = true;
+        }
+    }
+
+    /// <summary>One drip step now, then one every 5 s until the next amount restarts it.</summary>
+    private void Drip(string type, string currency)
+    {
+        var d = D;
+        if (type == AdKind && d.qkgame_aj_ad_revenue_010 >= T010)
+        {
+            var token = QKOPStrategy.Instance.GetAdjustToken(AdRevenueTokenName);
+            if (string.IsNullOrEmpty(token))
+            {
+                QKLog.Log_Adjust("no attribution token for ad revenue");
+            }
+            else
+            {
+                QKUInvoke.Instance._GaAdjustEvent_SDK(token);
+            }
+            d.qkgame_aj_ad_revenue_010 -= 0.1f;
+        }
+        const string all010 = "qkgame_all_revenue_010";
+        if (d.qkgame_all_revenue_010 >= 1.0)
+        {
+            Send(all010, 1.0, currency);
+            d.qkgame_all_revenue_010 -= 1.0;
+        }
+        else if (d.qkgame_all_revenue_010 >= T010)
+        {
+            Send(all010, d.qkgame_all_revenue_010, currency);
+            d.qkgame_all_revenue_010 = 0;
+        }
+        QKLog.Log_Firebase("revenue drip ", d.qkgame_aj_ad_revenue_010.ToString(CultureInfo.InvariantCulture), " ",
+            d.qkgame_all_revenue_010.ToString(CultureInfo.InvariantCulture));
+        dripRoutine = QKSdkHost.Routines.Delay(DripWaitSeconds, () => Drip(type, currency));
+    }
+}
+
+/// <summary>The remote analytics service, reached through the native side.</summary>
+public sealed class QKOFirebaseMgr
+{
+    private static QKOFirebaseMgr? _instance;
+
+    public static QKOFirebaseMgr Instance => _instance ??= new QKOFirebaseMgr();
+
+    internal static void ResetForTests() => _instance = null;
+
+    public bool m_IsInitSuccess;
+
+    private static KeyValuePair<string, object?> P(string k, object? v) => new(k, v);
+
+    public void Init()
+    {
+        QKGameSDK.Invoke(TInternalCode.FIR_INIT_REMOTE_CONFIG, QKConst.DefaultText);
+        QKUCallback.Instance.AddListener(TInternalCode.FIR_INIT_REMOTE_CONFIG, msg =>
+        {
+            QKUCallback.Instance.RemoveListener(TInternalCode.FIR_INIT_REMOTE_CONFIG);
+            m_IsInitSuccess = msg == QKConst.Yes;
+        });
+    }
+
+    /// <summary>A revenue event by name, value and currency.</summary>
+    public void PostEventSubRenewal(string name, double value, string currency) =>
+        QKUInvoke.Instance._GaFirebaseEvent(QKUtil.GetJsonByHashtable(new[] { P("name", name), P("value", value), P("currency", currency) }));
+
+    public void GaFirebaseIapRevenue(string productId, float net) =>
+        QKGameSDK.Invoke(TInternalCode.GA_FIREBASE_IAP_REVENUE, QKUtil.GetJsonByHashtable(new[] { P("product", productId), P("value", net) }));
+
+    public void PostEvnetByRevenuePard(string platform, string source, string format, string unitName, double value, string currency) =>
+        QKUInvoke.Instance._GaFirebaseEvent(QKUtil.GetJsonByHashtable(new[]
+        {
+            P("name", "ad_impression"), P("platform", platform), P("source", source), P("format", format), P("unit", unitName),
+            P("value", value), P("currency", currency),
+        }));
+
+    /// <summary>A remote configuration value; nothing until the service said it is ready.</summary>
+    public string GetRemoteConfig(string key) =>
+        m_IsInitSuccess ? QKGameSDK.Invoke(TInternalCode.FIR_GET_REMOTE_CONFIG, key) : QKConst.DefaultText;
+
+    public int GetHighPurchase()
+    {
+        var text = GetRemoteConfig("iap_prediction");
+        if (text.Length > 0 && QKUtil.IsInt(text))
+        {
+            QKDUserData.GetInstance().qk_firebase_iap_prediction = QKUtil.ParseInt(text);
+        }
+        return QKDUserData.GetInstance().qk_firebase_iap_prediction;
+    }
+}

@@ -1,0 +1,148 @@
+using QKGame;
+
+namespace Sdk.Game.Tests.Services;
+
+public class CloudAndNotificationTests
+{
+    [Fact]
+    public void A_cloud_save_restores_on_a_fresh_device_with_values_intact()
+    {
+        var data = ServicesHarness.NewFolder();
+        const string value = "{\"coins\":5,\"list\":\"a,b=c|d&e\"}";
+        using (var h = new ServicesHarness(dataFolder: data))
+        {
+            h.Start();
+            QKGameSDK.CASaveLocal("a1", value);
+            QKGameSDK.CASaveLocal("b2", "");
+            var storage = QKGameSDK.CAGetGameStorage();
+            Assert.Equal(value, storage["a1"]);
+            Assert.Equal("", storage["b2"]);
+            var uploaded = new List<bool>();
+            QKGameSDK.CloudArchiveUpload(ok => uploaded.Add(ok));
+            h.Frame();
+            Assert.Equal(new[] { true }, uploaded);
+            Assert.True(File.Exists(Path.Combine(data, QKConstServices.CloudFolder, QKConstServices.CloudArchiveFile)));
+        }
+
+        using (var h = new ServicesHarness(dataFolder: data, settingsFolder: ServicesHarness.NewFolder()))
+        {
+            h.Start();
+            Assert.Equal("", QKGameSDK.CloudArchiveGetLocalData("a1"));
+            var found = new List<bool>();
+            QKGameSDK.CAQueryCloud(ok => found.Add(ok));
+            h.Frame();
+            Assert.Equal(new[] { true }, found);
+            Assert.Equal(value, QKGameSDK.CloudArchiveGetCloudData("a1"));
+
+            QKGameSDK.CloudArchiveChooseStorage(false);
+            Assert.Equal(value, QKGameSDK.CloudArchiveGetLocalData("a1"));
+
+            var deleted = new List<bool>();
+            QKGameSDK.CloudArchiveDelete(ok => deleted.Add(ok));
+            QKGameSDK.CAQueryCloud(ok => found.Add(ok));
+            h.Frame();
+            Assert.Equal(new[] { true, false }, found);
+        }
+    }
+
+    [Fact]
+    public void A_broken_cloud_archive_is_kept_aside_and_reads_as_empty()
+    {
+        var data = ServicesHarness.NewFolder();
+        var path = Path.Combine(data, QKConstServices.CloudFolder, QKConstServices.CloudArchiveFile);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{ not json");
+        using var h = new ServicesHarness(dataFolder: data);
+        Assert.Equal("", QKGameSDK.CloudArchiveGetCloudData("a1"));
+        Assert.True(File.Exists(path + ".bad"));
+    }
+
+    [Fact]
+    public void The_cloud_status_stays_at_2_once_the_game_set_it()
+    {
+        using var h = new ServicesHarness();
+        h.Start();
+        var heard = new List<int>();
+        QKGameSDK.CAMonitorCloudStorageStatus(s => heard.Add(s));
+        QKGameSDK.PlatformCallBack("9523,1");
+        QKGameSDK.CASetCloudStorageStatus(2);
+        QKGameSDK.PlatformCallBack("9523,1");
+        Assert.Equal(new[] { 1 }, heard);
+        Assert.Equal(2, QKDUserData.GetInstance().m_QueryCloudStorageStatus);
+    }
+
+    [Fact]
+    public void Automatic_notifications_are_scheduled_at_start_shown_when_due_and_cancelled_by_group()
+    {
+        // Wednesday 10:00 UTC.
+        using var h = new ServicesHarness(utc: new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc));
+        h.Start();
+        h.Frame();
+        var items = h.Services.Notifications.items;
+        var daily = items.Single(n => n.id == 1);
+        var start = new DateTimeOffset(2026, 3, 4, 10, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+        // daily_19-0: today at 19:00 (+1 s), repeating every day.
+        Assert.Equal(9 * 3600 + 1, daily.dueUnix - start);
+        Assert.Equal(86400, daily.repeat);
+        Assert.Contains(QKDUserData.GetInstance().m_List_Push, p => p.key == "1");
+        var file = Path.Combine(h.DataFolder, QKConstServices.NotificationFile);
+        Assert.Contains("Marbles are waiting", File.ReadAllText(file));
+
+        h.Clock.Advance(9 * 3600 + 5);
+        h.Frame();
+        Assert.Contains(h.Shell.Notified, n => n.StartsWith("Marbles are waiting|", StringComparison.Ordinal));
+        Assert.Equal(start + 9 * 3600 + 1 + 86400, daily.dueUnix);
+
+        QKGameSDK.PushCancel("push_daily");
+        Assert.DoesNotContain(h.Services.Notifications.items, n => n.id == 1);
+        Assert.DoesNotContain(QKDUserData.GetInstance().m_List_Push, p => p.key == "1");
+        QKGameSDK.PushRemoveAll();
+        Assert.Empty(h.Services.Notifications.items);
+    }
+
+    [Theory]
+    [InlineData("daily_10-0", 86400 + 1)]
+    [InlineData("weekday_3-9", 7 * 86400 - 3600 + 1)]
+    [InlineData("weekday_0-9", 4 * 86400 - 3600 + 1)]
+    [InlineData("weekday_7-9", 4 * 86400 - 3600 + 1)]
+    [InlineData("dayoffset_0-9-0", -3599)]
+    [InlineData("date_20260305-10", 86400 + 1)]
+    [InlineData("date_2026-03-05", 0)]
+    [InlineData("3600", 3600)]
+    [InlineData("", 0)]
+    public void Schedule_texts_give_their_first_delay(string text, long expected)
+    {
+        // Wednesday 10:00 UTC.
+        using var h = new ServicesHarness(utc: new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc));
+        Assert.Equal(expected, QKOPushMgr.Instance.FirstDelaySeconds(false, text));
+    }
+
+    [Fact]
+    public void Notifications_missed_while_the_game_was_closed_are_not_shown_late()
+    {
+        var data = ServicesHarness.NewFolder();
+        var start = new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc);
+        using (var h = new ServicesHarness(dataFolder: data, utc: start))
+        {
+            QKGameSDK.Invoke(TInternalCode.PUSH_ADD_NOTICE, "{\"id\":7,\"title\":\"once\",\"body\":\"b\",\"first\":60,\"repeat\":0}");
+            QKGameSDK.Invoke(TInternalCode.PUSH_ADD_NOTICE, "{\"id\":8,\"title\":\"hourly\",\"body\":\"b\",\"first\":60,\"repeat\":3600}");
+        }
+        using (var h = new ServicesHarness(dataFolder: data, utc: start.AddSeconds(7300)))
+        {
+            h.Frame();
+            Assert.Empty(h.Shell.Notified);
+            var hourly = h.Services.Notifications.items.Single();
+            Assert.Equal(8, hourly.id);
+            Assert.Equal(new DateTimeOffset(start).ToUnixTimeSeconds() + 60 + (3 * 3600), hourly.dueUnix);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.org/a", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:a@b.c", false)]
+    [InlineData("example.org", false)]
+    public void Only_web_addresses_go_to_the_browser(string url, bool opens) => Assert.Equal(opens, QKSystemShell.IsWebAddress(url));
+}
