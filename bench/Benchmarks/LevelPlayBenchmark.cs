@@ -22,6 +22,7 @@ public class LevelPlayBenchmark
     public void Setup()
     {
         Log.Enabled = false;
+        StateOver.PassLevel = _ => { };
         var path = Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "1", "1.json");
         level = LevelReader.ReadLevelInfo(File.ReadAllText(path), path, out var error)
             ?? throw new InvalidOperationException(error);

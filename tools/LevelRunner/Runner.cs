@@ -118,6 +118,11 @@ internal static class Runner
         }
 
         Log.Enabled = false;
+
+        // Lines on the output are the results; anything the game logs goes to the error stream, and a tool's
+        // wins never touch the player's saved progress.
+        MarblePuzzle.Engine.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
+        StateOver.PassLevel = _ => { };
         var files = new List<string>();
         foreach (var level in options.Levels)
         {

@@ -7,6 +7,7 @@ namespace MarblePuzzle.Game.Tests.Shooter;
 
 public sealed class LevelPlayTests : IDisposable
 {
+    private readonly Action<LevelManager> passWas;
     private readonly bool logWas;
 
     public LevelPlayTests()
@@ -14,11 +15,14 @@ public sealed class LevelPlayTests : IDisposable
         logWas = Log.Enabled;
         Log.Enabled = false;
         GameController.ResetForTests();
+        passWas = StateOver.PassLevel;
+        StateOver.PassLevel = _ => { };
     }
 
     public void Dispose()
     {
         Log.Enabled = logWas;
+        StateOver.PassLevel = passWas;
         LevelSession.Current?.Detach();
         GameController.ResetForTests();
     }
@@ -73,7 +77,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.False(session.ShootTowards(new Vector2(0f, -1f)));
         session.RunToEnd(5000);
         Assert.False(session.Result);
-        Assert.Equal(FailType.NoStep, session.ResultElement.FailType);
+        Assert.Equal(FailType.NoStep, session.ResultCheck.FailType);
         Assert.Equal(4, ChainOf(session).Count);
     }
 
@@ -115,7 +119,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(level != null, error);
         using var session = LevelSession.Play(level!, GameData.DefaultSeed, new ShooterBot());
         Assert.True(session.IsOver);
-        Assert.True(session.Result, "the bot lost " + file + " by " + session.ResultElement.FailType);
+        Assert.True(session.Result, "the bot lost " + file + " by " + session.ResultCheck.FailType);
     }
 
     [Fact]

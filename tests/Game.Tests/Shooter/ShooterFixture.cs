@@ -33,12 +33,12 @@ internal static class ShooterFixture
     public static void UntilPlaying(LevelSession session, int limit = 2000)
     {
         session.Start();
-        for (var i = 0; i < limit && !session.Board.StateEquals(LevelStates.Playing); i++)
+        for (var i = 0; i < limit && !session.Board.StateEquals(GameData.StatePlaying); i++)
         {
             session.Step();
         }
 
-        Assert.True(session.Board.StateEquals(LevelStates.Playing), "the level never reached play");
+        Assert.True(session.Board.StateEquals(GameData.StatePlaying), "the level never reached play");
     }
 
     public static void StepWhile(LevelSession session, Func<bool> condition, int limit = 2000)

@@ -22,7 +22,7 @@ public sealed class ShotRulesTests : IDisposable
         GameController.ResetForTests();
     }
 
-    private static BaseBall FlyingBall(ChainBoard board, Vector2 at, Vector2 flight)
+    private static BaseBall FlyingBall(GameData board, Vector2 at, Vector2 flight)
     {
         var ball = new ShotNormalBall();
         ball.Init(board, null, 0f);
@@ -86,7 +86,7 @@ public sealed class ShotRulesTests : IDisposable
     public void EveryTriggerRecordBuildsAWallAndNoRecordBuildsNone()
     {
         var (board, _) = StillBoard();
-        var element = new ChainTriggerElement(board);
+        var element = board.m_TriggerElement;
         var level = Level(StraightPath(1000f));
         element.LevelLoaded(level);
         Assert.Empty(element.Walls);
@@ -152,7 +152,7 @@ public sealed class ShotRulesTests : IDisposable
     [InlineData(ClearType.Result, 5, 0, 0)]
     public void GroupScores(ClearType type, int balls, int obstacles, int combo)
     {
-        using var score = new ChainScoreElement();
+        var score = new GameData(new SRandom(1)).m_ScoreElement;
         var s = score.GroupScore(type, balls, obstacles, combo);
         var b = (score.baseScore * balls) + (score.obstacleScore * obstacles);
         var want = type switch
@@ -167,7 +167,7 @@ public sealed class ShotRulesTests : IDisposable
     [Fact]
     public void ComboBonusesUseTheirIndexAndTheLastEntryAfter()
     {
-        using var score = new ChainScoreElement();
+        var score = new GameData(new SRandom(1)).m_ScoreElement;
         var bonus = score.combeScores;
         var plain = score.GroupScore(ClearType.Normal, 3, 0, 0);
         for (var k = 1; k <= bonus.Length + 2; k++)

@@ -7,17 +7,21 @@ namespace MarblePuzzle.Game.Tests.Shooter;
 
 public sealed class WindowPlayTests : IDisposable
 {
+    private readonly Action<LevelManager> passWas;
     private readonly bool logWas = Log.Enabled;
 
     public WindowPlayTests()
     {
         Log.Enabled = false;
         GameController.ResetForTests();
+        passWas = StateOver.PassLevel;
+        StateOver.PassLevel = _ => { };
     }
 
     public void Dispose()
     {
         Log.Enabled = logWas;
+        StateOver.PassLevel = passWas;
         LevelSession.Current?.Detach();
         GameController.ResetForTests();
     }

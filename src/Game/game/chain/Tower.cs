@@ -31,7 +31,7 @@ public sealed class Tower
     private readonly List<BaseBall> balls = new(2);
     private readonly Stack<BallStyle> fixedBalls = new();
     private readonly List<Vector3> movePositions = [];
-    private ChainBoard? board;
+    private GameData? board;
     private ActionManager? actions;
     private int curMoveIndex;
     private int curMoveDir = 1;
@@ -41,7 +41,7 @@ public sealed class Tower
 
     public Tower() => Up = new Vector2(0f, -1f);
 
-    public ChainBoard? PlayerData => board;
+    public GameData? PlayerData => board;
 
     public TowerState State { get; private set; } = TowerState.Normal;
 
@@ -75,7 +75,7 @@ public sealed class Tower
     public int ShotCount { get; private set; }
 
     /// <summary>Prepares the shooter for a level and hands it its first balls.</summary>
-    public void InitData(ChainBoard playerData, IReadOnlyList<Vector3> positions, TowerMoveType moveType, int speed,
+    public void InitData(GameData playerData, IReadOnlyList<Vector3> positions, TowerMoveType moveType, int speed,
         IReadOnlyList<TowerBallInfo>? fixedAmmunition, ActionManager actionManager)
     {
         board = playerData;
@@ -213,7 +213,7 @@ public sealed class Tower
     /// </summary>
     public void OnShootBallAction(EventType.ShootBallAction e)
     {
-        if (board == null || board.StateEquals(LevelStates.Result) || board.StateEquals(LevelStates.Over))
+        if (board == null || board.StateEquals(GameData.StateResult) || board.StateEquals(GameData.StateOver))
         {
             return;
         }
@@ -299,7 +299,7 @@ public sealed class Tower
     /// <summary>Keeps the shooter's colours alive: a colour gone from the board is replaced.</summary>
     public void CheckBallStyle()
     {
-        if (board == null || board.StateEquals(LevelStates.Result) || board.StateEquals(LevelStates.Over))
+        if (board == null || board.StateEquals(GameData.StateResult) || board.StateEquals(GameData.StateOver))
         {
             return;
         }

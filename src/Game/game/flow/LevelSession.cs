@@ -30,13 +30,9 @@ public sealed class LevelSession : IDisposable
         // The bus is shared: one attempt at a time listens to it.
         Current?.Detach();
         Current = this;
-        Board = new ChainBoard(new SRandom(seed));
+        Board = new GameData(new SRandom(seed));
         Actions = new ActionManager();
-        TowerElement = new ChainTowerElement(Board);
-        TriggerElement = new ChainTriggerElement(Board);
-        ResultElement = new ChainResultElement(Board);
-        ScoreElement = new ChainScoreElement();
-        SkillElement = new ChainSkillElement(Board);
+        ResultCheck = new ResultCheck(Board);
         TypeEventSystem.Register<EventType.ExchangeBallAction>(OnExchangeAction);
     }
 
@@ -49,19 +45,25 @@ public sealed class LevelSession : IDisposable
 
     public string Name { get; }
 
-    public ChainBoard Board { get; }
+    public GameData Board { get; }
 
     public ActionManager Actions { get; }
 
-    public ChainTowerElement TowerElement { get; }
+    public TowerElement TowerElement => Board.m_TowerElement;
 
-    public ChainTriggerElement TriggerElement { get; }
+    public TriggerElement TriggerElement => Board.m_TriggerElement;
 
-    public ChainResultElement ResultElement { get; }
+    public ResultElement ResultElement => Board.m_ResultElement;
 
-    public ChainScoreElement ScoreElement { get; }
+    /// <summary>The target rules that decide the level.</summary>
+    public ResultCheck ResultCheck { get; }
 
-    public ChainSkillElement SkillElement { get; }
+    public ScoreElement ScoreElement => Board.m_ScoreElement;
+
+    public SkillElement SkillElement => Board.m_SkillElement;
+
+    /// <summary>The hash of the state on the step the level was decided; null while open.</summary>
+    public ulong? FinalHash { get; private set; }
 
     public Tower? Tower => TowerElement.Tower;
 
@@ -74,12 +76,12 @@ public sealed class LevelSession : IDisposable
     public bool IsStarted { get; private set; }
 
     /// <summary>The level is decided (its result is known).</summary>
-    public bool IsDecided => ResultElement.Result != null;
+    public bool IsDecided => Board.m_Result.HasValue;
 
     /// <summary>The level is over: decided, and its result banner time has passed.</summary>
-    public bool IsOver => Board.StateEquals(LevelStates.Over);
+    public bool IsOver => IsDecided && Board.Frame - ResultCheck.DecidedFrame >= OverDelaySteps;
 
-    public bool? Result => ResultElement.Result;
+    public bool? Result => Board.m_Result;
 
     public int Score => ScoreElement.score;
 
@@ -91,7 +93,7 @@ public sealed class LevelSession : IDisposable
     /// <summary>Why a level cannot be played, or null: no path, no shooter, or no target.</summary>
     public static string? RefuseReason(LevelInfo level)
     {
-        if (ChainResultElement.RefuseReason(level) is { } targets)
+        if (ResultCheck.RefuseReason(level) is { } targets)
         {
             return targets;
         }
@@ -114,10 +116,13 @@ public sealed class LevelSession : IDisposable
 
         IsStarted = true;
         GameController.g_GameState = GameState.Playing;
+        GameController.g_CurLogicFrame = 0;
+        GameData.g_Random = new SRandom(Seed);
         Board.LoadLevel(Level);
-        ResultElement.LevelLoaded(Level);
-        ScoreElement.Reset();
-        SkillElement.Reset();
+        ResultCheck.LevelLoaded(Level);
+        ScoreElement.Release();
+        ScoreElement.Attach();
+        SkillElement.ResetUses();
         TriggerElement.LevelLoaded(Level);
         TowerElement.LevelLoaded(Level, Actions);
 
@@ -142,7 +147,6 @@ public sealed class LevelSession : IDisposable
             return;
         }
 
-        GameController.g_CurLogicFrame = Board.Frame;
         if (Actions.IsReplay)
         {
             Actions.Update(Board.Frame);
@@ -155,12 +159,11 @@ public sealed class LevelSession : IDisposable
         Board.Step();
         TowerElement.UpdateLogic();
         TriggerElement.LateUpdateLogic();
-        ResultElement.UpdateLogic();
+        ResultCheck.UpdateLogic();
         Steps++;
-        if (IsDecided && Board.StateEquals(LevelStates.Result) && Board.Frame - ResultElement.DecidedFrame >= OverDelaySteps)
+        if (IsDecided && FinalHash == null)
         {
-            Board.TransitionState(LevelStates.Over);
-            GameController.g_GameState = GameState.Over;
+            FinalHash = StateHash();
         }
     }
 
@@ -192,7 +195,7 @@ public sealed class LevelSession : IDisposable
 
     /// <summary>The player may shoot now: playing, shots left, a ball in the shooter and one on the paths.</summary>
     public bool CanShoot() =>
-        Tower is { } t && !IsDecided && Board.StateEquals(LevelStates.Playing) && ResultElement.IsHasStep
+        Tower is { } t && !IsDecided && Board.StateEquals(GameData.StatePlaying) && ResultElement.IsHasStep
         && t.ReadyBall != null && Board.BallElement.goingBallCount > 0 && !Actions.IsReplay;
 
     /// <summary>Aims at a board point and fires; false when no shot may be made.</summary>
@@ -236,7 +239,9 @@ public sealed class LevelSession : IDisposable
     private void OnExchangeAction(EventType.ExchangeBallAction e) => Tower?.Exchange();
 
     /// <summary>A hash of the final state: frame, score, shots, result, the shooter's balls and every chain ball.</summary>
-    public ulong Hash()
+    public ulong Hash() => FinalHash ?? StateHash();
+
+    private ulong StateHash()
     {
         var h = 14695981039346656037UL;
         void Mix(int v)
@@ -317,8 +322,8 @@ public sealed class LevelSession : IDisposable
         }
 
         TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
-        ResultElement.Dispose();
-        ScoreElement.Dispose();
+        ResultCheck.Dispose();
+        ScoreElement.Detach();
         Tower?.Detach();
     }
 
@@ -331,8 +336,8 @@ public sealed class LevelSession : IDisposable
 
         disposed = true;
         Detach();
-        TowerElement.Release();
-        TriggerElement.Release();
-        Board.Release();
+        TowerElement.ReleaseTower();
+        TriggerElement.ReleaseWalls();
+        Board.ReleaseScene();
     }
 }

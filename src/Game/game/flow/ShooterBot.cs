@@ -60,7 +60,7 @@ public sealed class ShooterBot : IShotPlayer
     }
 
     /// <summary>Where each reachable chain ball will be when a shot from the shooter gets to it.</summary>
-    private void Predict(ChainBoard board, Vector2 from)
+    private void Predict(GameData board, Vector2 from)
     {
         balls.Clear();
         predicted.Clear();

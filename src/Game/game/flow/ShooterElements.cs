@@ -3,9 +3,10 @@ using System.Numerics;
 namespace MarblePuzzle.Game;
 
 /// <summary>The level's shooter: built from the shooter positions of the level file; none without them.</summary>
-public sealed class ChainTowerElement(ChainBoard playerData)
+public sealed partial class TowerElement
 {
-    public Tower? Tower { get; private set; }
+    /// <summary>The shooter as its own type; none before a level with shooter positions is loaded.</summary>
+    public Tower? Tower => tower as Tower;
 
     /// <summary>Shooter bases (default and mirror modes) or track points (linear mode), world units.</summary>
     public List<Vector3> Positions { get; } = [];
@@ -28,7 +29,8 @@ public sealed class ChainTowerElement(ChainBoard playerData)
         };
         if (Positions.Count == 0)
         {
-            Tower = null;
+            Tower?.Release();
+            tower = null;
             return;
         }
 
@@ -39,14 +41,16 @@ public sealed class ChainTowerElement(ChainBoard playerData)
 
         // Default and mirror shooters stand on their first base; only a linear one travels its points.
         var places = MoveType == TowerMoveType.Linear ? Positions : Positions.GetRange(0, 1);
-        Tower ??= new Tower();
-        Tower.InitData(playerData, places, MoveType, level.towerSpeed, level.towerBallInfos, actions);
-        Tower.GenerateBall();
+        var shooter = Tower ?? new Tower();
+        tower = shooter;
+        shooter.InitData(m_PlayerData, places, MoveType, level.towerSpeed, level.towerBallInfos, actions);
+        shooter.GenerateBall();
     }
 
     public void UpdateLogic() => Tower?.UpdateLogic();
 
-    public void Release()
+    /// <summary>Ends the level's shooter: its balls go and it stops answering the bus.</summary>
+    public void ReleaseTower()
     {
         Tower?.Release();
         Positions.Clear();
@@ -54,13 +58,13 @@ public sealed class ChainTowerElement(ChainBoard playerData)
 }
 
 /// <summary>The level's walls, one per trigger record.</summary>
-public sealed class ChainTriggerElement(ChainBoard playerData)
+public sealed partial class TriggerElement
 {
     public List<WallTrigger> Walls { get; } = [];
 
     public void LevelLoaded(LevelInfo level)
     {
-        Walls.Clear();
+        ReleaseWalls();
         foreach (var info in level.triggerInfos)
         {
             // Every record style is a wall.
@@ -74,11 +78,11 @@ public sealed class ChainTriggerElement(ChainBoard playerData)
     {
         for (var i = 0; i < Walls.Count; i++)
         {
-            Walls[i].LateUpdateLogic(playerData);
+            Walls[i].LateUpdateLogic(m_PlayerData);
         }
     }
 
-    public void Release()
+    public void ReleaseWalls()
     {
         foreach (var w in Walls)
         {
@@ -89,7 +93,7 @@ public sealed class ChainTriggerElement(ChainBoard playerData)
     }
 }
 
-/// <summary>The player's skills on a chain board.</summary>
+/// <summary>The player's skills.</summary>
 public enum SkillType
 {
     PaintBucket = 0,
@@ -102,11 +106,9 @@ public enum SkillType
 /// The skills the player aims at the board. The hammer clears every ball within its reach of the touched
 /// point; the paint bucket re-colours the balls around the touched one to its colour.
 /// </summary>
-public sealed class ChainSkillElement(ChainBoard playerData)
+public sealed partial class SkillElement
 {
     public const float HammerRadius = 246f;
-
-    public bool IsReleasing { get; private set; }
 
     /// <summary>Uses of each skill in this level.</summary>
     public Dictionary<SkillType, int> Used { get; } = [];
@@ -114,30 +116,31 @@ public sealed class ChainSkillElement(ChainBoard playerData)
     /// <summary>Seconds the hammer flies from the shooter to its target: distance / 3000, within [0.4, 0.5].</summary>
     public static float HammerFlyTime(float distance) => Math.Clamp(distance / 3000f, 0.4f, 0.5f);
 
-    /// <summary>Releases a skill at a board point; false when it finds nothing to act on.</summary>
-    public bool Release(SkillType type, Vector2 at)
+    /// <summary>Uses a skill at a board point; false when it finds nothing to act on.</summary>
+    public bool UseSkill(SkillType type, Vector2 at)
     {
+        var clear = m_PlayerData.ClearElement;
         switch (type)
         {
             case SkillType.Hammer:
-                if (!playerData.ClearElement.CircleClearHasBall(at, HammerRadius))
+                if (!clear.CircleClearHasBall(at, HammerRadius))
                 {
                     return false;
                 }
 
-                playerData.ClearElement.CircleClear(at, HammerRadius, ClearType.Prop, ClearAudioType.Normal);
+                clear.CircleClear(at, HammerRadius, ClearType.Prop, ClearAudioType.Normal);
                 break;
             case SkillType.PaintBucket:
-                var ball = playerData.ClearElement.TouchBall(at);
+                var ball = clear.TouchBall(at);
                 if (ball == null)
                 {
                     return false;
                 }
 
-                playerData.ClearElement.DyeingBall(ball, 2);
+                clear.DyeingBall(ball, 2);
                 break;
             default:
-                StandinLog.Once("skill " + type + " (not on the chain board yet)");
+                StandinLog.Once("skill " + type + " (not on the board yet)");
                 return false;
         }
 
@@ -145,9 +148,78 @@ public sealed class ChainSkillElement(ChainBoard playerData)
         return true;
     }
 
-    public void Reset()
+    public void ResetUses()
     {
-        IsReleasing = false;
+        isReleasing = false;
         Used.Clear();
     }
+}
+
+/// <summary>Turns clears into score once attached to the bus for a level.</summary>
+public sealed partial class ScoreElement
+{
+    private bool attached;
+
+    /// <summary>
+    /// The score of one clear group: base × balls + obstacle × obstacles, the prop multiplier (percent) for
+    /// prop clears, the combo bonus of the k-th combo (the last entry for later ones) and the gap bonus.
+    /// The result's own clear scores nothing.
+    /// </summary>
+    public int GroupScore(ClearType clearType, int baseCount, int obstacleCount, int comboIndex)
+    {
+        if (clearType == ClearType.Result)
+        {
+            return 0;
+        }
+
+        var s = (baseScore * baseCount) + (obstacleScore * obstacleCount);
+        if (clearType == ClearType.Prop && propClearMultiple > 0)
+        {
+            s = s * propClearMultiple / 100;
+        }
+
+        if (clearType == ClearType.Combo && comboIndex > 0 && combeScores.Length > 0)
+        {
+            s += combeScores[Math.Min(comboIndex - 1, combeScores.Length - 1)];
+        }
+
+        if (clearType == ClearType.Space)
+        {
+            s += spaceClearScore;
+        }
+
+        return s;
+    }
+
+    public void Attach()
+    {
+        if (!attached)
+        {
+            attached = true;
+            TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroupBall);
+            TypeEventSystem.Register<EventType.ComboBreak>(OnComboBreak);
+        }
+    }
+
+    public void Detach()
+    {
+        if (attached)
+        {
+            attached = false;
+            TypeEventSystem.UnRegister<EventType.ClearGroupBall>(OnClearGroupBall);
+            TypeEventSystem.UnRegister<EventType.ComboBreak>(OnComboBreak);
+        }
+    }
+
+    private void OnClearGroupBall(EventType.ClearGroupBall e)
+    {
+        if (e.clearType == ClearType.Combo)
+        {
+            combo++;
+        }
+
+        score += GroupScore(e.clearType, e.baseCount, e.obstacleCount, combo);
+    }
+
+    private void OnComboBreak(EventType.ComboBreak e) => combo = 0;
 }

@@ -7,7 +7,7 @@ public abstract class BaseTrigger
 {
     public TriggerInfo? Info { get; protected set; }
 
-    public abstract void LateUpdateLogic(ChainBoard board);
+    public abstract void LateUpdateLogic(GameData board);
 
     public virtual void Release() => Info = null;
 }
@@ -40,7 +40,7 @@ public sealed class WallTrigger : BaseTrigger
         Bounces = 0;
     }
 
-    public override void LateUpdateLogic(ChainBoard board)
+    public override void LateUpdateLogic(GameData board)
     {
         var shots = board.BallElement.shootBalls;
         for (var i = 0; i < shots.Count; i++)

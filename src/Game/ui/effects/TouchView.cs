@@ -99,7 +99,7 @@ public sealed class TouchView : Component
 
         var tower = session.Tower;
         pressedOnTower = tower != null && Vector2.Distance(world, new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y)) <= TowerTouchRadius;
-        if (!pressedOnTower && tower != null && session.Board.StateEquals(LevelStates.Playing))
+        if (!pressedOnTower && tower != null && session.Board.StateEquals(GameData.StatePlaying))
         {
             tower.Rotate(world);
             TypeEventSystem.Send(new EventType.TouchDown(new Vector3(world, 0f)));
