@@ -71,6 +71,12 @@ public sealed class Tower
 
     public BaseBall? BackupBall => balls.Count > 1 ? balls[1] : null;
 
+    /// <summary>
+    /// The logic frame commands count from: the step play began on. Counting from there keeps a recorded
+    /// queue valid however long the opening took.
+    /// </summary>
+    public int FrameBase { get; set; }
+
     /// <summary>Shots fired in this level.</summary>
     public int ShotCount { get; private set; }
 
@@ -201,7 +207,7 @@ public sealed class Tower
 
         Log.I("发射球");
         var p = ShootPoint;
-        var info = new ActionInfo(board.Frame, ActionType.ShootBall, 0, ActionInfo.FormatArgs(p.X, p.Y, Up.X, Up.Y));
+        var info = new ActionInfo(board.Frame - FrameBase, ActionType.ShootBall, 0, ActionInfo.FormatArgs(p.X, p.Y, Up.X, Up.Y));
         actions.RecordAction(info);
         ActionManager.DoAction(info);
         return true;

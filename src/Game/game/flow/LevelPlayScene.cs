@@ -83,7 +83,15 @@ public sealed class LevelPlayDriver : Component
             return;
         }
 
-        session.Advance(Platform.Time?.DeltaTime ?? GameController.LogicStep);
+        if (session.IsExternal)
+        {
+            session.ThinkBetweenSteps();
+        }
+        else
+        {
+            session.Advance(Platform.Time?.DeltaTime ?? GameController.LogicStep);
+        }
+
         DrawTower(session);
         if (hud != null)
         {

@@ -23,18 +23,34 @@ public sealed class LevelSession : IDisposable
     private float logicTime;
 
     public LevelSession(LevelInfo level, uint seed, string name = "")
+        : this(new GameData(new SRandom(seed)), level, seed, name, external: false)
+    {
+    }
+
+    private LevelSession(GameData board, LevelInfo level, uint seed, string name, bool external)
     {
         Level = level;
         Seed = seed;
         Name = name;
+        IsExternal = external;
         // The bus is shared: one attempt at a time listens to it.
         Current?.Detach();
         Current = this;
-        Board = new GameData(new SRandom(seed));
+        Board = board;
         Actions = new ActionManager();
         ResultCheck = new ResultCheck(Board);
         TypeEventSystem.Register<EventType.ExchangeBallAction>(OnExchangeAction);
     }
+
+    /// <summary>
+    /// A session on a board the game's own flow loaded and steps (the controller's logic steps): it adds the
+    /// shooter, walls and target rules, and is told of every step through <see cref="AfterControllerStep"/>.
+    /// </summary>
+    public static LevelSession ForFlowBoard(GameData board, LevelInfo level, uint seed, string name = "") =>
+        new(board, level, seed, name, external: true);
+
+    /// <summary>The board is loaded and stepped by the game's flow, not by this session.</summary>
+    public bool IsExternal { get; }
 
     /// <summary>The attempt that listens to the bus; a new session detaches the one before.</summary>
     public static LevelSession? Current { get; private set; }
@@ -79,7 +95,7 @@ public sealed class LevelSession : IDisposable
     public bool IsDecided => Board.m_Result.HasValue;
 
     /// <summary>The level is over: decided, and its result banner time has passed.</summary>
-    public bool IsOver => IsDecided && Board.Frame - ResultCheck.DecidedFrame >= OverDelaySteps;
+    public bool IsOver => IsDecided && (Board.Frame - ResultCheck.DecidedFrame >= OverDelaySteps || Board.StateEquals(GameData.StateOver));
 
     public bool? Result => Board.m_Result;
 
@@ -115,10 +131,14 @@ public sealed class LevelSession : IDisposable
         }
 
         IsStarted = true;
-        GameController.g_GameState = GameState.Playing;
-        GameController.g_CurLogicFrame = 0;
-        GameData.g_Random = new SRandom(Seed);
-        Board.LoadLevel(Level);
+        if (!IsExternal)
+        {
+            GameController.g_GameState = GameState.Playing;
+            GameController.g_CurLogicFrame = 0;
+            GameData.g_Random = new SRandom(Seed);
+            Board.LoadLevel(Level);
+        }
+
         ResultCheck.LevelLoaded(Level);
         ScoreElement.Release();
         ScoreElement.Attach();
@@ -128,7 +148,10 @@ public sealed class LevelSession : IDisposable
 
         // The opening's waits are presentation; play starts with the push so that every run of one
         // attempt, whatever its frame times, starts on the same logic step.
-        Board.StartReady();
+        if (!IsExternal)
+        {
+            Board.StartReady();
+        }
     }
 
     /// <summary>Plays back a written command queue instead of taking new shots.</summary>
@@ -142,21 +165,69 @@ public sealed class LevelSession : IDisposable
             Start();
         }
 
-        if (IsOver || detached)
+        if (IsOver || detached || IsExternal)
         {
             return;
         }
 
+        BeforeStep();
+        Board.Step();
+        AfterStep();
+    }
+
+    /// <summary>The controller has run a logic step of the flow's board: the session's share of it.</summary>
+    public void AfterControllerStep()
+    {
+        if (!IsExternal || detached || !IsStarted)
+        {
+            return;
+        }
+
+        AfterStep();
+    }
+
+    /// <summary>
+    /// Between two controller steps (once per drawn frame): the player's commands are taken now, at the
+    /// frame the next step runs, as a touch's are; a replay is performed by the controller's replay slot.
+    /// </summary>
+    public void ThinkBetweenSteps()
+    {
+        if (IsExternal && !detached && IsStarted && !Actions.IsReplay && !IsDecided)
+        {
+            Player?.Think(this);
+        }
+    }
+
+    /// <summary>Commands due now: the replay's, or the player's.</summary>
+    private void BeforeStep()
+    {
         if (Actions.IsReplay)
         {
-            Actions.Update(Board.Frame);
+            Actions.Update(CommandFrame);
         }
         else if (!IsDecided)
         {
             Player?.Think(this);
         }
+    }
 
-        Board.Step();
+    /// <summary>The logic frame the level's play began on (its push); commands count from it.</summary>
+    public int FrameBase { get; private set; } = -1;
+
+    /// <summary>The command frame now: logic frames since play began.</summary>
+    public int CommandFrame => FrameBase < 0 ? (IsExternal ? -1 : Board.Frame) : Board.Frame - FrameBase;
+
+    private void AfterStep()
+    {
+        if (FrameBase < 0 && !Board.StateEquals(GameData.StateOpening))
+        {
+            FrameBase = IsExternal ? Board.Frame : 0;
+            if (Tower is { } t)
+            {
+                t.FrameBase = FrameBase;
+            }
+        }
+
         TowerElement.UpdateLogic();
         TriggerElement.LateUpdateLogic();
         ResultCheck.UpdateLogic();
@@ -170,6 +241,11 @@ public sealed class LevelSession : IDisposable
     /// <summary>Runs whole logic steps for a frame's time; returns the interpolation fraction for drawing.</summary>
     public float Advance(float deltaTime)
     {
+        if (IsExternal)
+        {
+            return GameController.Interpolation;
+        }
+
         realTime += Math.Clamp(deltaTime, 0f, 0.1f);
         while (realTime > logicTime)
         {
@@ -230,7 +306,7 @@ public sealed class LevelSession : IDisposable
             return false;
         }
 
-        var info = new ActionInfo(Board.Frame, ActionType.Exchange, 0, ActionInfo.FormatArgs(0f, 0f, 0f, 0f));
+        var info = new ActionInfo(CommandFrame, ActionType.Exchange, 0, ActionInfo.FormatArgs(0f, 0f, 0f, 0f));
         Actions.RecordAction(info);
         ActionManager.DoAction(info);
         return true;
@@ -338,6 +414,9 @@ public sealed class LevelSession : IDisposable
         Detach();
         TowerElement.ReleaseTower();
         TriggerElement.ReleaseWalls();
-        Board.ReleaseScene();
+        if (!IsExternal)
+        {
+            Board.ReleaseScene();
+        }
     }
 }

@@ -1,0 +1,96 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Joins the shooter to the game's own level road: when the flow starts a level, the player's board gets its
+/// shooter, walls and target rules, the controller's logic steps feed them, and the shooter is drawn and
+/// played with the mouse (or by the bot). A given command queue is replayed in the controller's replay slot.
+/// </summary>
+public static class ShooterFlowBridge
+{
+    private static GameHost? host;
+    private static bool autoplay;
+    private static List<ActionInfo>? replay;
+    private static SceneObject? root;
+
+    public static LevelSession? Session { get; private set; }
+
+    /// <summary>Called with the result when the player taps a decided level.</summary>
+    public static Action<bool>? Finished { get; set; }
+
+    public static bool IsAttached => host != null;
+
+    public static void Attach(GameHost gameHost, bool playByBot, IReadOnlyList<ActionInfo>? replayQueue = null)
+    {
+        Detach();
+        host = gameHost;
+        autoplay = playByBot;
+        replay = replayQueue == null ? null : [.. replayQueue];
+        TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
+        GameController.TimersLogicUpdate += OnLogicStep;
+    }
+
+    public static void Detach()
+    {
+        if (host == null)
+        {
+            return;
+        }
+
+        TypeEventSystem.UnRegister<EventType.GameStart>(OnGameStart);
+        GameController.TimersLogicUpdate -= OnLogicStep;
+        GameController.ReplayStep = null;
+        Session?.Dispose();
+        Session = null;
+        if (root is { IsDestroyed: false })
+        {
+            root.Destroy();
+        }
+
+        root = null;
+        host = null;
+    }
+
+    private static void OnGameStart(EventType.GameStart e)
+    {
+        var data = GameData.MyGameData;
+        if (host == null || data.Level is not { } level)
+        {
+            return;
+        }
+
+        Session?.Dispose();
+        if (root is { IsDestroyed: false })
+        {
+            root.Destroy();
+        }
+
+        var manager = LevelManager.Instance;
+        var name = LevelPlayScene.MainLevelAddress(manager.playingTheme + 1, manager.playingLevel + 1);
+        var session = LevelSession.ForFlowBoard(data, level, GameData.AttemptSeed, name);
+        if (autoplay)
+        {
+            session.Player = new ShooterBot();
+        }
+
+        session.Start();
+        if (replay != null)
+        {
+            session.LoadReplay(replay);
+            GameController.g_GameMode = GameMode.Replay;
+            GameController.ReplayStep = () => session.Actions.Update(session.CommandFrame);
+        }
+
+        Session = session;
+        root = host.Scene.CreateObject("Shooter");
+        var driver = root.AddComponent(new LevelPlayDriver { Session = session, Finished = r => Finished?.Invoke(r) });
+        root.AddComponent(new TouchView
+        {
+            Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || replay != null, ResultTapped = driver.Report,
+        });
+        root.AddComponent(new ScreenEffect { Session = session });
+    }
+
+    private static void OnLogicStep() => Session?.AfterControllerStep();
+}
