@@ -156,7 +156,7 @@ internal static class Runner
                 return 2;
             }
 
-            replay = ReadQueue(File.ReadAllText(options.Replay), out var replaySeed);
+            replay = ActionManager.ReadQueueFile(File.ReadAllText(options.Replay), out var replaySeed);
             options.Seed = replaySeed ?? options.Seed;
         }
 
@@ -195,7 +195,7 @@ internal static class Runner
                     "ms=" + watch.ElapsedMilliseconds));
             if (options.Record != null)
             {
-                WriteQueue(options.Record, session);
+                ActionManager.SaveQueueFile(options.Record, session.Seed, session.Actions.Recorded);
             }
         }
 
@@ -230,36 +230,6 @@ internal static class Runner
         }
 
         return level;
-    }
-
-    /// <summary>A queue file: the seed on the first line, then the written queue.</summary>
-    public static void WriteQueue(string path, LevelSession session)
-    {
-        var text = "seed=" + session.Seed.ToString(CultureInfo.InvariantCulture) + "\n" + ActionManager.Write(session.Actions.Recorded) + "\n";
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, path, true);
-    }
-
-    public static List<ActionInfo> ReadQueue(string text, out uint? seed)
-    {
-        seed = null;
-        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var queue = "";
-        foreach (var line in lines)
-        {
-            if (line.StartsWith("seed=", StringComparison.Ordinal)
-                && uint.TryParse(line.AsSpan(5), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
-            {
-                seed = s;
-            }
-            else
-            {
-                queue = line;
-            }
-        }
-
-        return ActionManager.Read(queue);
     }
 }
 

@@ -219,6 +219,41 @@ public sealed class ActionManager
         return list;
     }
 
+    /// <summary>A queue file's text: the attempt's seed on the first line ("seed=N"), then the written queue.</summary>
+    public static string WriteQueueFile(uint seed, IEnumerable<ActionInfo> queue) =>
+        "seed=" + seed.ToString(CultureInfo.InvariantCulture) + "\n" + Write(queue) + "\n";
+
+    /// <summary>Reads a queue file's text; the seed is null when the file names none.</summary>
+    public static List<ActionInfo> ReadQueueFile(string text, out uint? seed)
+    {
+        seed = null;
+        var queue = "";
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (line.StartsWith("seed=", StringComparison.Ordinal))
+            {
+                if (uint.TryParse(line.AsSpan(5), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+                {
+                    seed = s;
+                }
+                else
+                {
+                    Log.E("指令文件的种子无法读取: " + line);
+                }
+            }
+            else
+            {
+                queue = line;
+            }
+        }
+
+        return Read(queue);
+    }
+
+    /// <summary>Writes a queue file whole or not at all.</summary>
+    public static void SaveQueueFile(string path, uint seed, IEnumerable<ActionInfo> queue) =>
+        MarblePuzzle.Engine.AtomicFile.WriteAllText(path, WriteQueueFile(seed, queue), keepBackup: false);
+
     /// <summary>Keeps the recorded queue in the settings store.</summary>
     public void SaveActions(MarblePuzzle.Engine.SettingsStore store)
     {

@@ -1,0 +1,75 @@
+using System.Text.Json;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Tools.LevelRunner;
+
+namespace MarblePuzzle.Game.Tests.Shooter;
+
+public sealed class LevelRunnerTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("runner").FullName;
+    private readonly Action<LevelManager> passWas = StateOver.PassLevel;
+    private readonly Action<LogLevel, string> sinkWas = EngineLog.Sink;
+    private readonly bool logWas = Log.Enabled;
+
+    public void Dispose()
+    {
+        StateOver.PassLevel = passWas;
+        EngineLog.Sink = sinkWas;
+        Log.Enabled = logWas;
+        LevelSession.Current?.Detach();
+        GameController.ResetForTests();
+        Directory.Delete(dir, true);
+    }
+
+    private static (int code, string output, string error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Runner.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private static string FirstLevel => Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "1", "1.json");
+
+    [Fact]
+    public void TheBotsRunPrintsOneJsonLineAndItsRecordReplaysToTheSameHash()
+    {
+        var queue = Path.Combine(dir, "q.txt");
+        var (code, output, _) = Run("--level", FirstLevel, "--bot", "--seed", "42", "--record", queue, "--json");
+        Assert.Equal(0, code);
+        using var line = JsonDocument.Parse(output.Trim());
+        var root = line.RootElement;
+        Assert.Equal("win", root.GetProperty("result").GetString());
+        Assert.Equal(42, root.GetProperty("seed").GetInt32());
+        foreach (var field in new[] { "file", "steps", "shots", "score", "hash", "ms" })
+        {
+            Assert.True(root.TryGetProperty(field, out _), field);
+        }
+
+        var (replayCode, replayOutput, _) = Run("--level", FirstLevel, "--replay", queue, "--json");
+        Assert.Equal(0, replayCode);
+        using var replayLine = JsonDocument.Parse(replayOutput.Trim());
+        Assert.Equal(root.GetProperty("hash").GetString(), replayLine.RootElement.GetProperty("hash").GetString());
+        Assert.Equal(42, replayLine.RootElement.GetProperty("seed").GetInt32());
+    }
+
+    [Fact]
+    public void CheckRefusesBrokenAndTargetlessFilesWithExitCodeOne()
+    {
+        File.WriteAllText(Path.Combine(dir, "1.json"), File.ReadAllText(FirstLevel));
+        File.WriteAllText(Path.Combine(dir, "2.json"), "{ not json");
+        File.WriteAllText(Path.Combine(dir, "3.json"), File.ReadAllText(FirstLevel).Replace("\"levelTargetInfos\"", "\"unusedTargets\"", StringComparison.Ordinal));
+        var (code, output, error) = Run("--level", dir, "--check");
+        Assert.Equal(1, code);
+        Assert.Contains("ok " + Path.Combine(dir, "1.json"), output);
+        Assert.Contains("2.json", error);
+        Assert.Contains("levelTargetInfos", error);
+        Assert.Equal(0, Run("--level", Path.Combine(dir, "1.json"), "--check").code);
+    }
+
+    [Theory]
+    [InlineData("--seed", "x")]
+    [InlineData("--level")]
+    [InlineData("--bogus")]
+    public void BadOptionsAreRefused(params string[] args) => Assert.Equal(2, Run(args).code);
+}
