@@ -93,4 +93,16 @@ public static class ShooterFlowBridge
     }
 
     private static void OnLogicStep() => Session?.AfterControllerStep();
+
+    /// <summary>Writes the current attempt's seed and recorded commands to a queue file; false without an attempt.</summary>
+    public static bool SaveRecord(string path)
+    {
+        if (Session is not { } session)
+        {
+            return false;
+        }
+
+        ActionManager.SaveQueueFile(path, session.Seed, session.Actions.Recorded);
+        return true;
+    }
 }
