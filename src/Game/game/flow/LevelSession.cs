@@ -364,7 +364,7 @@ public sealed class LevelSession : IDisposable
     public string SummaryJson(long milliseconds) =>
         "{\"file\":" + JsonText(Name) + ",\"seed\":" + Seed + ",\"result\":\"" + (Result == true ? "win" : "lose")
         + "\",\"steps\":" + Steps + ",\"shots\":" + Shots + ",\"score\":" + Score + ",\"hash\":\"" + Hash().ToString("x16", System.Globalization.CultureInfo.InvariantCulture)
-        + "\",\"ms\":" + milliseconds + "}";
+        + "\",\"fail\":\"" + ResultCheck.FailType + "\",\"ms\":" + milliseconds + "}";
 
     private static string JsonText(string s) => System.Text.Json.JsonSerializer.Serialize(s);
 

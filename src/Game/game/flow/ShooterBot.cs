@@ -37,7 +37,8 @@ public sealed class ShooterBot : IShotPlayer
 
         var tower = session.Tower!;
         var ready = tower.ReadyBall!;
-        var from3 = tower.ShootPoint;
+        // The shot leaves on the line through the shooter's centre, whichever way it turns.
+        var from3 = tower.LogicPosition;
         var from = new Vector2(from3.X, from3.Y);
         Predict(board, from);
         var (score, flight) = Best(from, ready.ClearStyle);
