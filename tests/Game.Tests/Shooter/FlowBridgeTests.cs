@@ -39,6 +39,33 @@ public sealed class FlowBridgeTests : IDisposable
     }
 
     [Fact]
+    public void TheNextLevelGetsAFreshShooterAndTheOldOneFallsSilent()
+    {
+        using var fx = new FlowFixture(15);
+        fx.Levels.Files[FirstLevel] = File.ReadAllText(ContentPaths.Get(FirstLevel));
+        fx.Levels.Files["LevelConfigs/Theme/1/2.json"] = File.ReadAllText(ContentPaths.Get("LevelConfigs/Theme/1/2.json"));
+        using var host = new GameHost(new HeadlessBackend());
+        ShooterFlowBridge.Attach(host, playByBot: true);
+        FlowHost.Attach(host, seed: 1000);
+        LevelSession? first = null;
+        for (var i = 0; i < 60 * 300 && (first == null || ShooterFlowBridge.Session == first); i++)
+        {
+            host.RunFrame();
+            first ??= ShooterFlowBridge.Session;
+        }
+
+        var second = ShooterFlowBridge.Session;
+        Assert.NotNull(first);
+        Assert.True(first!.Result);
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.Tower, second!.Tower);
+        Assert.Empty(first.Tower!.Balls);
+        Assert.Null(first.Tower.PlayerData);
+        Assert.Equal(2, second.Tower!.Balls.Count);
+    }
+
+    [Fact]
     public void TheBotWinsTheFirstLevelOnTheFlowsBoardAndItsQueueReplaysToTheSameHash()
     {
         var (result, hash, queue) = Play(null);

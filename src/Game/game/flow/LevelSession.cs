@@ -81,7 +81,10 @@ public sealed class LevelSession : IDisposable
     /// <summary>The hash of the state on the step the level was decided; null while open.</summary>
     public ulong? FinalHash { get; private set; }
 
-    public Tower? Tower => TowerElement.Tower;
+    private Tower? ownTower;
+
+    /// <summary>The shooter this attempt built (kept here: the flow may drop the element's reference first).</summary>
+    public Tower? Tower => ownTower;
 
     /// <summary>Who shoots; none for a session driven by hand (tests) or by the touch view.</summary>
     public IShotPlayer? Player { get; set; }
@@ -92,12 +95,15 @@ public sealed class LevelSession : IDisposable
     public bool IsStarted { get; private set; }
 
     /// <summary>The level is decided (its result is known).</summary>
-    public bool IsDecided => Board.m_Result.HasValue;
+    public bool IsDecided => decidedResult.HasValue || Board.m_Result.HasValue;
+
+    // Kept when decided: a board the flow reuses forgets its result when it is released.
+    private bool? decidedResult;
 
     /// <summary>The level is over: decided, and its result banner time has passed.</summary>
-    public bool IsOver => IsDecided && (Board.Frame - ResultCheck.DecidedFrame >= OverDelaySteps || Board.StateEquals(GameData.StateOver));
+    public bool IsOver => IsDecided && (detached || Board.Frame - ResultCheck.DecidedFrame >= OverDelaySteps || Board.StateEquals(GameData.StateOver));
 
-    public bool? Result => Board.m_Result;
+    public bool? Result => decidedResult ?? Board.m_Result;
 
     public int Score => ScoreElement.score;
 
@@ -145,6 +151,7 @@ public sealed class LevelSession : IDisposable
         SkillElement.ResetUses();
         TriggerElement.LevelLoaded(Level);
         TowerElement.LevelLoaded(Level, Actions);
+        ownTower = TowerElement.Tower;
 
         // The opening's waits are presentation; play starts with the push so that every run of one
         // attempt, whatever its frame times, starts on the same logic step.
@@ -232,8 +239,9 @@ public sealed class LevelSession : IDisposable
         TriggerElement.LateUpdateLogic();
         ResultCheck.UpdateLogic();
         Steps++;
-        if (IsDecided && FinalHash == null)
+        if (Board.m_Result.HasValue && FinalHash == null)
         {
+            decidedResult = Board.m_Result;
             FinalHash = StateHash();
         }
     }
@@ -400,7 +408,7 @@ public sealed class LevelSession : IDisposable
         TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
         ResultCheck.Dispose();
         ScoreElement.Detach();
-        Tower?.Detach();
+        ownTower?.Detach();
     }
 
     public void Dispose()
@@ -412,7 +420,12 @@ public sealed class LevelSession : IDisposable
 
         disposed = true;
         Detach();
-        TowerElement.ReleaseTower();
+        ownTower?.Release();
+        if (TowerElement.Tower == ownTower)
+        {
+            TowerElement.ReleaseTower();
+        }
+
         TriggerElement.ReleaseWalls();
         if (!IsExternal)
         {
