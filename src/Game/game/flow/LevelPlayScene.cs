@@ -25,6 +25,9 @@ public sealed class LevelPlayDriver : Component
     /// <summary>Called once with the result when the player taps a finished level (or the bot's wait ends).</summary>
     public Action<bool>? Finished { get; set; }
 
+    /// <summary>The scene layer the shooter and the result line are drawn on (the game camera's, in the flow).</summary>
+    public int Layer { get; set; }
+
     /// <summary>Seconds a finished bot game waits before it reports; negative to wait for a tap.</summary>
     public float AutoFinishAfter { get; set; } = -1f;
 
@@ -60,6 +63,16 @@ public sealed class LevelPlayDriver : Component
             Text = "", FontSize = 44f, Shadow = new Color(0f, 0f, 0f, 0.6f), SortingLayer = layer, SortingOrder = 950,
         });
         hud.Transform.Position = new Vector3(0f, 1450f, 0f);
+        SetLayer(SceneObject);
+    }
+
+    private void SetLayer(SceneObject obj)
+    {
+        obj.Layer = Layer;
+        foreach (var child in obj.Children)
+        {
+            SetLayer(child);
+        }
     }
 
     private Sprite SpriteFor(BallStyle style)

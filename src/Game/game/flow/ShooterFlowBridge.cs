@@ -84,7 +84,11 @@ public static class ShooterFlowBridge
 
         Session = session;
         root = host.Scene.CreateObject("Shooter");
-        var driver = root.AddComponent(new LevelPlayDriver { Session = session, Finished = r => Finished?.Invoke(r) });
+        root.Layer = GameRoot.GameLayer;
+        var driver = root.AddComponent(new LevelPlayDriver
+        {
+            Session = session, Finished = r => Finished?.Invoke(r), Layer = GameRoot.GameLayer,
+        });
         root.AddComponent(new TouchView
         {
             Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || replay != null, ResultTapped = driver.Report,
