@@ -248,3 +248,80 @@ public sealed class ShotRulesTests : IDisposable
         }
     }
 }
+
+public sealed class TowerTests : IDisposable
+{
+    private readonly bool logWas = Log.Enabled;
+
+    public TowerTests() => Log.Enabled = false;
+
+    public void Dispose()
+    {
+        Log.Enabled = logWas;
+        LevelSession.Current?.Detach();
+        GameController.ResetForTests();
+    }
+
+    [Fact]
+    public void ALinearShooterTravelsItsPointsAndTurnsBackAtTheEnds()
+    {
+        var level = ShooterFixture.Scripted();
+        level.towerMoveType = 1;
+        level.towerSpeed = 0;
+        level.towerInfos = [new TowerInfo { x = 0, y = -600 * 50 }, new TowerInfo { x = 20 * 50, y = -600 * 50 }];
+        using var session = new LevelSession(level, 1000);
+        session.Start();
+        var tower = session.Tower!;
+        var xs = new List<float>();
+        for (var i = 0; i < 25; i++)
+        {
+            tower.UpdateLogic();
+            xs.Add(tower.LogicPosition.X);
+        }
+
+        // Two units a step to x = 20, then back to 0, then out again.
+        Assert.Equal(2f, xs[0], 3);
+        Assert.Equal(20f, xs.Max(), 3);
+        var turn = xs.IndexOf(xs.Max());
+        Assert.True(xs[turn + 1] < xs[turn]);
+        Assert.Contains(0f, xs);
+        Assert.Equal(tower.LogicPosition + new Vector3(-tower.Up * Tower.ShootOffset, 0f), tower.ShootPoint);
+        Assert.Equal(tower.ShootPoint, tower.ReadyBall!.LogicPosition);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    public void OnlyALinearShooterWithTwoPointsMovesAndOneWithoutPositionsIsNone(int moveType, int positions)
+    {
+        var level = ShooterFixture.Scripted();
+        level.towerMoveType = moveType;
+        level.towerInfos = [.. Enumerable.Range(0, positions).Select(i => new TowerInfo { x = i * 5000, y = -30000 })];
+        using var session = new LevelSession(level, 1000);
+        session.Start();
+        var before = session.Tower!.LogicPosition;
+        session.Tower.UpdateLogic();
+        Assert.Equal(before, session.Tower.LogicPosition);
+
+        var none = ShooterFixture.Scripted();
+        none.towerInfos.Clear();
+        using var without = new LevelSession(none, 1000);
+        without.Start();
+        Assert.Null(without.Tower);
+        Assert.False(without.ShootTowards(new Vector2(0f, 1f)));
+    }
+
+    [Fact]
+    public void AReplacedBallGoesInFrontAndASwapBringsTheOldReadyBallBack()
+    {
+        using var session = new LevelSession(ShooterFixture.Scripted(), 1000);
+        session.Start();
+        var tower = session.Tower!;
+        tower.Replace(BallStyle.Green);
+        Assert.Equal(BallStyle.Green, tower.ReadyBall!.Style);
+        Assert.Equal(BallStyle.Red, tower.BackupBall!.Style);
+        Assert.True(tower.Exchange());
+        Assert.Equal(BallStyle.Red, tower.ReadyBall!.Style);
+    }
+}
