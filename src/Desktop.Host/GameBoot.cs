@@ -64,6 +64,33 @@ public static class GameBoot
                 start = address;
             }
         }
+        // The shooter joins every level the flow starts; the bot and replays are developer switches.
+        List<ActionInfo>? replay = null;
+        if (options.Debug && options.Extra.TryGetValue("--replay", out var replayFile) && replayFile is not null)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(replayFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new OptionException($"--replay: {replayFile} cannot be read: {ex.Message}");
+            }
+            replay = ActionManager.ReadQueueFile(text, out var recordedSeed);
+            seed = recordedSeed ?? seed;
+        }
+        ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
+        if (options.Debug && options.Extra.TryGetValue("--record", out var recordFile) && recordFile is not null)
+        {
+            host.Quitting += () =>
+            {
+                if (!ShooterFlowBridge.SaveRecord(recordFile))
+                {
+                    EngineLog.Error($"The command record could not be written to {recordFile}.");
+                }
+            };
+        }
         var driver = FlowHost.Attach(host, options.Debug, seed, start);
         if (options.Debug)
         {
