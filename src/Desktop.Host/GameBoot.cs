@@ -92,10 +92,21 @@ public static class GameBoot
             };
         }
         var driver = FlowHost.Attach(host, options.Debug, seed, start);
+        ConnectInterface();
         if (options.Debug)
         {
             GM.EnsureCreated();
         }
         return driver;
+    }
+
+    /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>
+    private static void ConnectInterface()
+    {
+        UIManager.IsLevelGranting = static () => GameData.MyGameData.StateEquals(GameData.StateGrant);
+        UIRoot.GameCamera = static () => GameRoot.Instance?.GameCamera;
+        QK_Adaptation.GameCamera = static () => GameRoot.Instance?.GameCamera;
+        QK_Adaptation.GameTopCamera = static () => GameRoot.Instance?.GameTopCamera;
+        QK_Adaptation.HideBanner = QKGameSDK.AdBannerHide;
     }
 }
