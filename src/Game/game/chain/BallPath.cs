@@ -116,6 +116,23 @@ public sealed partial class BallPath
 
     // ----- sampling -----
 
+    /// <summary>The sampled move points of a path's node groups, exactly as a chain rides them (tools and checks).</summary>
+    public static List<List<Vector2>> SampleMovePoints(PathInfo pathInfo, out float totalDistance)
+    {
+        var path = new BallPath { PathInfo = pathInfo };
+        path.GetDrawPoints();
+        totalDistance = path.totalDistance;
+        var groups = new List<List<Vector2>>();
+        foreach (var group in path.m_MovePointList)
+        {
+            if (group.Count > 0)
+            {
+                groups.Add(group.ConvertAll(static p => new Vector2(p.X, p.Y)));
+            }
+        }
+        return groups;
+    }
+
     /// <summary>Samples every node group into points 10 units apart; see the level format notes.</summary>
     public void GetDrawPoints()
     {
