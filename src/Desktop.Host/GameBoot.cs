@@ -48,7 +48,23 @@ public static class GameBoot
             }
             seed = parsed;
         }
-        var driver = FlowHost.Attach(host, options.Debug, seed);
+        (int theme, int level)? start = null;
+        if (options.Extra.TryGetValue("--level", out var levelText))
+        {
+            if (!options.Debug)
+            {
+                EngineLog.Warn("--level is a developer switch; it needs --debug.");
+            }
+            else if (!FlowHost.TryParseLevel(levelText, out var address))
+            {
+                throw new OptionException($"--level needs THEME:LEVEL counted from 1 (for example 1:1), not '{levelText}'.");
+            }
+            else
+            {
+                start = address;
+            }
+        }
+        var driver = FlowHost.Attach(host, options.Debug, seed, start);
         if (options.Debug)
         {
             GM.EnsureCreated();

@@ -32,11 +32,7 @@ public static class HostRunner
         {
             EngineLog.Warn("--demo is a developer switch; it needs --debug.");
         }
-        if (demo is null)
-        {
-            TitleScene.Build(host);
-        }
-        else if (demo == "game")
+        if (demo is null or "game")
         {
             try
             {
