@@ -36,7 +36,55 @@ public static class Campaign
     private static readonly Vector2 Centre = new(0, 40);
     private static readonly Vector2 Bottom = new(0, -640);
 
-    public static LevelPlan Plan(int theme, int level) => theme switch
+    public static LevelPlan Plan(int theme, int level) => Tune(theme, level, Layout(theme, level));
+
+    /// <summary>
+    /// How hard a level plays, from 0 (the first level of the game) to 1 (the last of the last theme). Within a
+    /// theme it rises evenly; a new theme starts a step above the previous theme's start, well below its end.
+    /// </summary>
+    public static float Difficulty(int theme, int level) =>
+        ThemeSpan * MathF.Pow(level / (LevelsPerTheme - 1f), 0.75f) + ThemeRise * theme / (Themes - 1);
+
+    private const float ThemeSpan = 0.72f;
+    private const float ThemeRise = 0.15f;
+
+    // The numbers of a level follow its difficulty, measured with the LevelRunner's bot; its layout keeps
+    // the track, the shooter and the kind of level.
+    private static LevelPlan Tune(int theme, int level, LevelPlan layout)
+    {
+        var d = MathF.Max(Difficulty(theme, level) - ShapeEase(layout.Shape), 0f);
+        var doubled = layout.Tracks.Count > 1;
+        var colours = d < 0.15f ? 3 : d < 0.4f ? 4 : d < 0.7f ? 5 : 6;
+        // Two tracks share the shooter's attention: they run slower.
+        var speed = (int)MathF.Round(-45f + 30f * d) - (doubled ? 6 : 0);
+        var balls = (int)MathF.Round(18f + 42f * d);
+        var unlimited = theme == 0 && level < 3;
+        var shots = 2.6f - 1.0f * d;
+        var pairs = 0.55f - 0.35f * d;
+        var triples = 0.2f - 0.15f * d;
+        var combos = d < 0.5f ? 0 : d < 0.8f ? 1 : 2;
+        return layout with
+        {
+            Colours = colours, Balls = balls, Speed = speed, Unlimited = unlimited, ShotFactor = unlimited ? 0 : shots,
+            PairShare = pairs, TripleShare = triples, Combos = combos,
+        };
+    }
+
+    // Some tracks play harder than others at the same numbers (two tracks above all): by this much they get
+    // the numbers of an easier level, as the bot measured them.
+    private static float ShapeEase(string shape) => shape switch
+    {
+        "zigzag" => 0.14f,
+        "spiral" => 0.04f,
+        "serpentine" => 0.02f,
+        "sbend" => 0.05f,
+        "double-serpentine" => 0.3f,
+        "double-horseshoe" or "double-spiral" => 0.42f,
+        "crossing" => 0.5f,
+        _ => 0f,
+    };
+
+    private static LevelPlan Layout(int theme, int level) => theme switch
     {
         0 => Meadow(level),
         1 => Desert(level),
@@ -149,13 +197,7 @@ public static class Campaign
     }
 
     /// <summary>How many track lengths of balls a level may bring: short chains first, longer ones later.</summary>
-    public static float FillLimit(int theme, int level) => theme switch
-    {
-        0 => 0.5f + 0.04f * level,
-        1 => 0.8f + 0.04f * level,
-        2 => 0.95f + 0.04f * level,
-        _ => MathF.Min(1.0f + 0.04f * level + 0.03f * (theme - DesignedThemes), 1.8f),
-    };
+    public static float FillLimit(int theme, int level) => 0.45f + 0.8f * Difficulty(theme, level);
 
     public static IEnumerable<int> Colours(int count) => ColourOrder.Take(count);
 
