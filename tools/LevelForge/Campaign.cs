@@ -45,21 +45,25 @@ public static class Campaign
     public static float Difficulty(int theme, int level) =>
         ThemeSpan * MathF.Pow(level / (LevelsPerTheme - 1f), 0.75f) + ThemeRise * theme / (Themes - 1);
 
-    private const float ThemeSpan = 0.72f;
+    private const float ThemeSpan = 0.78f;
     private const float ThemeRise = 0.15f;
 
     // The numbers of a level follow its difficulty, measured with the LevelRunner's bot; its layout keeps
     // the track, the shooter and the kind of level.
     private static LevelPlan Tune(int theme, int level, LevelPlan layout)
     {
-        var d = MathF.Max(Difficulty(theme, level) - ShapeEase(layout.Shape), 0f);
         var doubled = layout.Tracks.Count > 1;
+        // A short track leaves less time before the chain reaches its end.
+        var length = layout.Tracks.Min(t => PathSampling.TotalDistance(new PathInfo { nodeGroups = [new NodeGroup { nodeInfos = Shapes.ToNodes(t) }] }));
+        var shortness = doubled ? 0f : MathF.Max(0f, (4300f - length) / 4300f) * 0.4f;
+        var d = Math.Clamp(Difficulty(theme, level) - ShapeEase(layout.Shape) - shortness + Trim[theme, level] / 100f, 0f, 1f);
         var colours = d < 0.15f ? 3 : d < 0.4f ? 4 : d < 0.7f ? 5 : 6;
         // Two tracks share the shooter's attention: they run slower.
         var speed = (int)MathF.Round(-45f + 30f * d) - (doubled ? 6 : 0);
         var balls = (int)MathF.Round(18f + 42f * d);
         var unlimited = theme == 0 && level < 3;
-        var shots = 2.6f - 1.0f * d;
+        // Aiming between two tracks costs more shots.
+        var shots = 3.0f - 1.1f * d + (doubled ? 1.3f : 0f);
         var pairs = 0.55f - 0.35f * d;
         var triples = 0.2f - 0.15f * d;
         var combos = d < 0.5f ? 0 : d < 0.8f ? 1 : 2;
@@ -70,17 +74,42 @@ public static class Campaign
         };
     }
 
+    // Per level, in hundredths of difficulty: what the bot's win rates over twenty seeds asked for on top of
+    // the curve, so that each theme's rate falls evenly from near-certain to about one win in three.
+    // BEGIN TRIM
+    private static readonly sbyte[,] Trim =
+    {
+        { 0, 0, 0, 0, 0, 4, 4, 3, 5, 20, 24, 13, -4, 2, 5 },
+        { 0, 0, 0, 0, -3, 12, 0, 3, 21, 3, 14, 18, 6, 8, 0 },
+        { 0, 0, 0, 0, 0, 4, 5, 0, 14, 14, -2, 11, 12, 6, 0 },
+        { 0, 0, 0, 0, 0, 0, 0, 9, 26, 17, 6, 20, 15, 0, 5 },
+        { 0, 0, 0, 0, 0, 8, 10, 0, 0, 18, 7, 19, 25, 14, 15 },
+        { 0, 0, 0, 0, 0, 16, 4, 21, 0, 18, 15, 0, -6, 0, 14 },
+        { 0, 0, 0, 0, 0, -5, 21, 3, 16, 11, 7, 8, 0, 21, 7 },
+        { 0, 0, 0, 0, 0, 4, 25, -6, 13, -2, 11, 7, 6, 11, 12 },
+        { 0, 0, 0, 0, 0, 4, 5, 16, 13, 12, 5, 2, 13, 8, 10 },
+        { 0, 0, 0, 0, 0, 4, 18, 3, 10, 7, -12, 10, 2, 13, -10 },
+        { 0, 0, 0, 0, 0, 0, 14, 1, 14, 17, 9, 5, 17, -7, -10 },
+        { 0, 0, 0, 0, 0, 0, 0, 16, 8, 10, 0, 0, 14, -7, 9 },
+        { 0, 0, 0, 0, 0, 8, -2, 12, -8, 10, -1, -2, -4, 14, 8 },
+        { 0, 0, 0, 0, 0, 4, 23, 8, 6, 3, -2, -1, 0, 14, -7 },
+        { 0, 0, 0, 0, 0, -4, 0, 14, 1, 9, 7, 3, -9, -10, 5 },
+        { 0, 0, 0, 0, 0, 4, -3, 17, 5, -3, 0, -8, -6, -4, 16 },
+    };
+    // END TRIM
+
     // Some tracks play harder than others at the same numbers (two tracks above all): by this much they get
     // the numbers of an easier level, as the bot measured them.
     private static float ShapeEase(string shape) => shape switch
     {
-        "zigzag" => 0.14f,
+        "zigzag" => 0.06f,
         "spiral" => 0.04f,
         "serpentine" => 0.02f,
         "sbend" => 0.05f,
-        "double-serpentine" => 0.3f,
-        "double-horseshoe" or "double-spiral" => 0.42f,
-        "crossing" => 0.5f,
+        "horseshoe" => 0.05f,
+        "double-serpentine" => 0.4f,
+        "double-horseshoe" or "double-spiral" => 0.52f,
+        "crossing" => 0.6f,
         _ => 0f,
     };
 
