@@ -3,30 +3,36 @@ using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Tools.LevelForge;
 
-/// <summary>One designed level: its tracks, where the shooter stands and how hard it plays.</summary>
+/// <summary>One designed level: its tracks and where the shooter stands; the numbers of how hard it plays come from its difficulty.</summary>
 public sealed record LevelPlan(
     string Shape,
     IReadOnlyList<List<Vector2>> Tracks,
     Vector2 Shooter,
-    int Colours,
-    int Balls,
-    int Speed,
-    bool Unlimited,
-    float ShotFactor,
-    float PairShare,
-    float TripleShare,
-    int Combos = 0,
-    bool TracksCross = false);
+    bool TracksCross = false)
+{
+    public int Colours { get; init; } = 3;
+
+    public int Balls { get; init; } = 18;
+
+    public int Speed { get; init; }
+
+    public bool Unlimited { get; init; }
+
+    public float ShotFactor { get; init; } = 2f;
+
+    public float PairShare { get; init; }
+
+    public float TripleShare { get; init; }
+
+    public int Combos { get; init; }
+}
 
 /// <summary>
 /// The main levels, theme by theme. A theme teaches step by step: a first level a new player wins easily,
-/// then more colours, longer chains, faster tracks, two tracks. Each theme's finale is its hardest level.
+/// then more colours, longer chains, faster tracks, two tracks, rising evenly to the hardest levels at its end.
 /// </summary>
 public static class Campaign
 {
-    /// <summary>Themes laid out by hand; the later themes follow one rising plan.</summary>
-    public const int DesignedThemes = 3;
-
     public const int Themes = 16;
     public const int LevelsPerTheme = 15;
 
@@ -121,16 +127,10 @@ public static class Campaign
         _ => Later(theme, level),
     };
 
-    // Themes 4 on: five and six colours, longer chains and quicker tracks theme by theme, every shape in turn.
+    // Themes 4 on: every shape in turn.
     private static LevelPlan Later(int theme, int l)
     {
-        var step = theme - DesignedThemes;
         var mirror = (theme + l) % 2 == 1;
-        var colours = l < 4 && step < 4 ? 5 : 6;
-        var speed = Math.Min(-12 + step * 2 + l, 25);
-        var balls = Math.Min(46 + l * 2 + step * 2, 90);
-        var shot = MathF.Max(1.3f - 0.01f * l - 0.01f * step, 1.1f);
-        var combos = l < 5 ? 1 : 2;
         var start = 45f * ((theme * 7 + l) % 8);
         // Single tracks mostly; one level in seven has two tracks, of a kind that changes from theme to theme.
         var kind = (theme * 3 + l) % 7;
@@ -140,78 +140,77 @@ public static class Campaign
         }
         return kind switch
         {
-            0 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 1.8f + 0.02f * l, start, mirror)], Centre, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            1 => new("serpentine", [Shapes.Serpentine(l % 2 == 0 ? 5 : 4, -410, 410, 660, l % 2 == 0 ? 225 : 255, !mirror)], Bottom, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            2 => new("zigzag", [l % 2 == 0 ? Shapes.Zigzag(5, -420, 420, 710, 245, mirror) : Shapes.Zigzag(4, -420, 420, 700, 300, mirror)], Bottom, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            3 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, mirror, 30)], new(mirror ? 40 : -40, 60), colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            4 => new("sbend", [Shapes.SBend(420, 680, -440, mirror)], Bottom, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            5 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.6f + 0.03f * l, start + 90, !mirror)], Centre, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            6 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, mirror, 20), -250), new(0, -640), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos),
-            7 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos),
-            8 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, mirror, 2.9f), -245), new(0, -680), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos),
-            _ => new("crossing", Crossing(), new(0, -660), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos, TracksCross: true),
+            0 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 1.8f + 0.02f * l, start, mirror)], Centre),
+            1 => new("serpentine", [Shapes.Serpentine(l % 2 == 0 ? 5 : 4, -410, 410, 660, l % 2 == 0 ? 225 : 255, !mirror)], Bottom),
+            2 => new("zigzag", [l % 2 == 0 ? Shapes.Zigzag(5, -420, 420, 710, 245, mirror) : Shapes.Zigzag(4, -420, 420, 700, 300, mirror)], Bottom),
+            3 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, mirror, 30)], new(mirror ? 40 : -40, 60)),
+            4 => new("sbend", [Shapes.SBend(420, 680, -440, mirror)], Bottom),
+            5 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.6f + 0.03f * l, start + 90, !mirror)], Centre),
+            6 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, mirror, 20), -250), new(0, -640)),
+            7 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660)),
+            8 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, mirror, 2.9f), -245), new(0, -680)),
+            _ => new("crossing", Crossing(), new(0, -660), TracksCross: true),
         };
     }
 
-    // Theme 1: three colours, slow tracks, unlimited shots at first; a fourth colour from level 6 and two
-    // tracks near the end.
+    // Theme 1: single tracks first; two tracks near the end.
     private static LevelPlan Meadow(int l) => l switch
     {
-        0 => new("spiral", [Shapes.Spiral(Centre, 440, 200, 1.45f, 90, true)], Centre, 3, 18, -45, true, 0, 0.55f, 0.2f),
-        1 => new("horseshoe", [Shapes.Horseshoe(420, 620, -560, false)], new(-40, 80), 3, 22, -42, true, 0, 0.5f, 0.2f),
-        2 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, true)], Bottom, 3, 26, -40, true, 0, 0.45f, 0.15f),
-        3 => new("spiral", [Shapes.Spiral(Centre, 440, 190, 1.6f, 0, false)], Centre, 3, 30, -38, false, 1.6f, 0.4f, 0.15f),
-        4 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, false)], Bottom, 3, 32, -36, false, 1.5f, 0.4f, 0.1f),
-        5 => new("horseshoe", [Shapes.Horseshoe(430, 640, -600, true)], new(40, 80), 4, 30, -38, false, 1.6f, 0.45f, 0.15f),
-        6 => new("spiral", [Shapes.Spiral(Centre, 450, 180, 1.75f, 180, true)], Centre, 4, 34, -34, false, 1.5f, 0.4f, 0.1f),
-        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom, 4, 38, -32, false, 1.45f, 0.35f, 0.1f),
-        8 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom, 4, 40, -30, false, 1.4f, 0.35f, 0.1f),
-        9 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640), 4, 34, -36, false, 1.5f, 0.4f, 0.1f),
-        10 => new("sbend", [Shapes.SBend(400, 660, -420, false)], Bottom, 4, 42, -30, false, 1.35f, 0.3f, 0.1f),
-        11 => new("spiral", [Shapes.Spiral(Centre, 450, 170, 1.9f, 270, false)], Centre, 4, 44, -28, false, 1.35f, 0.3f, 0.1f),
-        12 => new("double-serpentine", Pair(Shapes.Serpentine(4, -180, 180, 620, 240, true), -250), new(0, -640), 4, 40, -32, false, 1.4f, 0.3f, 0.1f),
-        13 => new("crossing", Crossing(), new(0, -660), 4, 40, -30, false, 1.4f, 0.3f, 0.1f, TracksCross: true),
-        _ => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 90, false)], Centre, 4, 50, -25, false, 1.3f, 0.3f, 0.05f),
+        0 => new("spiral", [Shapes.Spiral(Centre, 440, 200, 1.45f, 90, true)], Centre),
+        1 => new("horseshoe", [Shapes.Horseshoe(420, 620, -560, false)], new(-40, 80)),
+        2 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, true)], Bottom),
+        3 => new("spiral", [Shapes.Spiral(Centre, 440, 190, 1.6f, 0, false)], Centre),
+        4 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, false)], Bottom),
+        5 => new("horseshoe", [Shapes.Horseshoe(430, 640, -600, true)], new(40, 80)),
+        6 => new("spiral", [Shapes.Spiral(Centre, 450, 180, 1.75f, 180, true)], Centre),
+        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom),
+        8 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom),
+        9 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640)),
+        10 => new("sbend", [Shapes.SBend(400, 660, -420, false)], Bottom),
+        11 => new("spiral", [Shapes.Spiral(Centre, 450, 170, 1.9f, 270, false)], Centre),
+        12 => new("double-serpentine", Pair(Shapes.Serpentine(4, -180, 180, 620, 240, true), -250), new(0, -640)),
+        13 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
+        _ => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 90, false)], Centre),
     };
 
-    // Theme 2: four colours, then five; quicker tracks and the first combos.
+    // Theme 2: the first two tracks early, and the first crossing.
     private static LevelPlan Desert(int l) => l switch
     {
-        0 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, false)], Bottom, 4, 36, -30, false, 1.45f, 0.35f, 0.1f),
-        1 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 45, true)], Centre, 4, 40, -28, false, 1.4f, 0.3f, 0.1f),
-        2 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, true)], Bottom, 4, 40, -25, false, 1.35f, 0.3f, 0.1f),
-        3 => new("horseshoe", [Shapes.Horseshoe(430, 650, -600, false)], new(-40, 80), 4, 44, -25, false, 1.35f, 0.3f, 0.1f),
-        4 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, true, 2.9f), -245), new(0, -680), 4, 40, -28, false, 1.4f, 0.3f, 0.1f),
-        5 => new("sbend", [Shapes.SBend(410, 670, -430, true)], Bottom, 5, 40, -30, false, 1.5f, 0.35f, 0.1f),
-        6 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.85f, 200, false)], Centre, 5, 44, -26, false, 1.4f, 0.3f, 0.1f),
-        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom, 5, 48, -24, false, 1.35f, 0.3f, 0.05f, Combos: 1),
-        8 => new("crossing", Crossing(), new(0, -660), 5, 46, -26, false, 1.4f, 0.3f, 0.05f, TracksCross: true),
-        9 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom, 5, 50, -22, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        10 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, true, 20), -250), new(0, -640), 5, 48, -24, false, 1.35f, 0.25f, 0.05f, Combos: 1),
-        11 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60), 5, 52, -20, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        12 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 660, 220, true), -250), new(0, -660), 5, 52, -22, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        13 => new("sbend", [Shapes.SBend(420, 680, -440, false)], Bottom, 5, 56, -18, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 0, true)], Centre, 5, 60, -15, false, 1.25f, 0.2f, 0.05f, Combos: 2),
+        0 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, false)], Bottom),
+        1 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 45, true)], Centre),
+        2 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, true)], Bottom),
+        3 => new("horseshoe", [Shapes.Horseshoe(430, 650, -600, false)], new(-40, 80)),
+        4 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, true, 2.9f), -245), new(0, -680)),
+        5 => new("sbend", [Shapes.SBend(410, 670, -430, true)], Bottom),
+        6 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.85f, 200, false)], Centre),
+        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom),
+        8 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
+        9 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom),
+        10 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, true, 20), -250), new(0, -640)),
+        11 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60)),
+        12 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 660, 220, true), -250), new(0, -660)),
+        13 => new("sbend", [Shapes.SBend(420, 680, -440, false)], Bottom),
+        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 0, true)], Centre),
     };
 
-    // Theme 3: five colours, then six; the tracks reach normal speed and two tracks become common.
+    // Theme 3: two tracks become common.
     private static LevelPlan Snow(int l) => l switch
     {
-        0 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 135, false)], Centre, 5, 48, -22, false, 1.35f, 0.3f, 0.05f),
-        1 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom, 5, 52, -20, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        2 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, false, 2.9f), -245), new(0, -680), 5, 48, -22, false, 1.35f, 0.25f, 0.05f, Combos: 1),
-        3 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom, 5, 54, -18, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        4 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, false, 30)], new(-40, 60), 5, 56, -16, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        5 => new("crossing", Crossing(), new(0, -660), 5, 54, -18, false, 1.3f, 0.2f, 0.05f, Combos: 1, TracksCross: true),
-        6 => new("sbend", [Shapes.SBend(420, 680, -440, true)], Bottom, 5, 58, -14, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        7 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 315, true)], Centre, 6, 50, -20, false, 1.4f, 0.25f, 0.05f, Combos: 1),
-        8 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640), 6, 50, -20, false, 1.35f, 0.25f, 0.05f, Combos: 1),
-        9 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom, 6, 56, -15, false, 1.3f, 0.2f, 0.05f, Combos: 2),
-        10 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom, 6, 58, -12, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        11 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660), 6, 58, -14, false, 1.3f, 0.2f, 0.05f, Combos: 2),
-        12 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60), 6, 60, -10, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        13 => new("crossing", Crossing(), new(0, -660), 6, 60, -12, false, 1.25f, 0.2f, 0.05f, Combos: 2, TracksCross: true),
-        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 180, false)], Centre, 6, 66, -8, false, 1.2f, 0.2f, 0.05f, Combos: 2),
+        0 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 135, false)], Centre),
+        1 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom),
+        2 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, false, 2.9f), -245), new(0, -680)),
+        3 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom),
+        4 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, false, 30)], new(-40, 60)),
+        5 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
+        6 => new("sbend", [Shapes.SBend(420, 680, -440, true)], Bottom),
+        7 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 315, true)], Centre),
+        8 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640)),
+        9 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom),
+        10 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom),
+        11 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660)),
+        12 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60)),
+        13 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
+        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 180, false)], Centre),
     };
 
     // The same track on both halves of the board: the left one as given shifted left, the right one mirrored.
