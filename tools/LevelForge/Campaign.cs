@@ -64,8 +64,9 @@ public static class Campaign
         var shortness = doubled ? 0f : MathF.Max(0f, (4300f - length) / 4300f) * 0.4f;
         var d = Math.Clamp(Difficulty(theme, level) - ShapeEase(layout.Shape) - shortness + Trim[theme, level] / 100f, 0f, 1f);
         var colours = d < 0.15f ? 3 : d < 0.4f ? 4 : d < 0.7f ? 5 : 6;
-        // Two tracks share the shooter's attention: they run slower.
-        var speed = (int)MathF.Round(-45f + 30f * d) - (doubled ? 6 : 0);
+        // Two tracks share the shooter's attention: they run slower; the crossing's short tracks slower still, so
+        // that a chain fed with misses does not reach its hole within seconds.
+        var speed = (int)MathF.Round(-45f + 30f * d) - (doubled ? 6 : 0) - (layout.TracksCross ? 12 : 0);
         var balls = (int)MathF.Round(18f + 42f * d);
         var unlimited = theme == 0 && level < 3;
         // Aiming between two tracks costs more shots.
@@ -85,21 +86,21 @@ public static class Campaign
     // BEGIN TRIM
     private static readonly sbyte[,] Trim =
     {
-        { 0, 0, 0, 0, 0, 4, 2, 3, 5, 20, 22, 13, -4, 2, 5 },
-        { 0, 0, 0, 0, -3, 12, 0, 3, 12, 3, 14, 18, 6, 9, 0 },
-        { 0, 0, 0, 0, 0, 4, 5, 0, 14, 14, -2, 11, 12, 6, 0 },
-        { 0, 0, 0, 0, 0, 0, 0, 9, 24, 19, 6, 20, 15, 1, 5 },
-        { 0, 0, 0, 0, 0, 8, 10, 0, 0, 18, 8, 19, 25, 18, 15 },
-        { 0, 0, 0, 0, 0, 16, 4, 21, 0, 18, 15, 5, -6, 2, 14 },
-        { 0, 0, 0, 0, 0, -5, 23, 3, 16, 5, 7, 8, 0, 21, 11 },
-        { 0, 0, 0, 0, 0, 4, 25, -6, 13, -2, 11, 8, 6, 11, 12 },
-        { 0, 0, 0, 0, 0, 4, 5, 16, 13, 10, 5, 2, 13, 7, 15 },
-        { 0, 0, 0, 0, 0, 4, 18, 3, 10, 7, -12, 10, 3, 13, -10 },
-        { 0, 0, 0, 0, 0, 0, 14, 1, 14, 13, 8, 5, 17, -6, -10 },
-        { 0, 0, 0, 0, 0, 0, 0, 16, 8, 10, 1, 0, 16, -2, 9 },
-        { 0, 0, 0, 0, 0, 8, -2, 12, -7, 10, 2, -2, -4, 12, 8 },
-        { 0, 0, 0, 0, 0, 4, 23, 8, 6, -3, 3, -1, 0, 14, -8 },
-        { 0, 0, 0, 0, 0, -4, 0, 14, 6, 9, 7, 1, -9, -10, 5 },
+        { 0, 0, 0, 0, 0, 4, 2, 3, 5, 20, 22, 13, -4, 15, 5 },
+        { 0, 0, 0, 0, -3, 12, 0, 3, 21, 3, 14, 18, 6, 9, 0 },
+        { 0, 0, 0, 0, 0, 7, 5, 0, 14, 14, -2, 11, 12, 16, 0 },
+        { 0, 0, 0, 0, 0, 0, 0, 9, 24, 19, 6, 20, 15, 2, 5 },
+        { 0, 0, 0, 0, 0, 8, 10, 0, 0, 18, 8, 18, 25, 25, 15 },
+        { 0, 0, 0, 0, 0, 16, 4, 21, 0, 18, 15, 3, -6, 2, 14 },
+        { 0, 0, 0, 0, 0, -5, 23, 3, 16, 14, 7, 8, 0, 21, 11 },
+        { 0, 0, 0, 0, 0, 4, 27, -6, 13, -2, 11, 10, 6, 11, 12 },
+        { 0, 0, 0, 0, 0, 4, 5, 16, 13, 10, 5, 2, 13, 7, 18 },
+        { 0, 0, 0, 0, 0, 4, 18, 3, 10, 7, -12, 10, 3, 13, 5 },
+        { 0, 0, 0, 0, 0, 0, 14, -1, 14, 11, 8, 11, 17, -5, -10 },
+        { 0, 0, 0, 0, 0, 0, 0, 16, 8, 10, 1, 0, 16, -4, 9 },
+        { 0, 0, 0, 0, 0, 8, -2, 12, -7, 10, 7, -2, -4, 12, 8 },
+        { 0, 0, 0, 0, 0, 4, 23, 8, 6, -1, 3, -1, 0, 14, -8 },
+        { 0, 0, 0, 0, 0, -4, 0, 14, 6, 9, 7, 1, -9, 2, 5 },
         { 0, 0, 0, 0, 0, 4, -3, 16, 5, 1, 0, -5, -8, -4, 16 },
     };
     // END TRIM
@@ -220,7 +221,7 @@ public static class Campaign
     // Two tracks from the top corners down to the opposite sides, crossing once in the middle.
     private static List<List<Vector2>> Crossing()
     {
-        var a = Shapes.Rounded([new(-470, 700), new(-380, 700), new(380, -100), new(380, -330), new(90, -330)], 140f);
+        var a = Shapes.Rounded([new(-470, 820), new(-380, 820), new(-380, 700), new(380, -100), new(380, -330), new(100, -330), new(100, -470)], 140f);
         return [a, Shapes.MirrorX(a)];
     }
 
