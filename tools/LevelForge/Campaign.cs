@@ -81,9 +81,8 @@ public static class Campaign
         };
     }
 
-    // Per level, in hundredths of difficulty: what the bot's win rates over twenty seeds asked for on top of
-    // the curve, so that each theme's rate falls evenly from near-certain to about one win in three.
-    // BEGIN TRIM
+    // Per level, in hundredths of difficulty: what the LevelRunner bot's win rates over forty seeds asked for on
+    // top of the curve, so that each theme's rate falls evenly from near-certain to about one win in three.
     private static readonly sbyte[,] Trim =
     {
         { 0, 0, 0, 0, 0, 4, 2, 3, 5, 20, 22, 13, -4, 15, 5 },
@@ -103,7 +102,6 @@ public static class Campaign
         { 0, 0, 0, 0, 0, -4, 0, 14, 6, 9, 7, 1, -9, 2, 5 },
         { 0, 0, 0, 0, 0, 4, -3, 16, 5, 1, 0, -5, -8, -4, 16 },
     };
-    // END TRIM
 
     // Some tracks play harder than others at the same numbers (two tracks above all): by this much they get
     // the numbers of an easier level, as the bot measured them.
