@@ -3,30 +3,36 @@ using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Tools.LevelForge;
 
-/// <summary>One designed level: its tracks, where the shooter stands and how hard it plays.</summary>
+/// <summary>One designed level: its tracks and where the shooter stands; the numbers of how hard it plays come from its difficulty.</summary>
 public sealed record LevelPlan(
     string Shape,
     IReadOnlyList<List<Vector2>> Tracks,
     Vector2 Shooter,
-    int Colours,
-    int Balls,
-    int Speed,
-    bool Unlimited,
-    float ShotFactor,
-    float PairShare,
-    float TripleShare,
-    int Combos = 0,
-    bool TracksCross = false);
+    bool TracksCross = false)
+{
+    public int Colours { get; init; } = 3;
+
+    public int Balls { get; init; } = 18;
+
+    public int Speed { get; init; }
+
+    public bool Unlimited { get; init; }
+
+    public float ShotFactor { get; init; } = 2f;
+
+    public float PairShare { get; init; }
+
+    public float TripleShare { get; init; }
+
+    public int Combos { get; init; }
+}
 
 /// <summary>
 /// The main levels, theme by theme. A theme teaches step by step: a first level a new player wins easily,
-/// then more colours, longer chains, faster tracks, two tracks. Each theme's finale is its hardest level.
+/// then more colours, longer chains, faster tracks, two tracks, rising evenly to the hardest levels at its end.
 /// </summary>
 public static class Campaign
 {
-    /// <summary>Themes laid out by hand; the later themes follow one rising plan.</summary>
-    public const int DesignedThemes = 3;
-
     public const int Themes = 16;
     public const int LevelsPerTheme = 15;
 
@@ -36,7 +42,83 @@ public static class Campaign
     private static readonly Vector2 Centre = new(0, 40);
     private static readonly Vector2 Bottom = new(0, -640);
 
-    public static LevelPlan Plan(int theme, int level) => theme switch
+    public static LevelPlan Plan(int theme, int level) => Tune(theme, level, Layout(theme, level));
+
+    /// <summary>
+    /// How hard a level plays, from 0 (the first level of the game) to 1 (the last of the last theme). Within a
+    /// theme it rises evenly; a new theme starts a step above the previous theme's start, well below its end.
+    /// </summary>
+    public static float Difficulty(int theme, int level) =>
+        ThemeSpan * MathF.Pow(level / (LevelsPerTheme - 1f), 0.75f) + ThemeRise * theme / (Themes - 1);
+
+    private const float ThemeSpan = 0.78f;
+    private const float ThemeRise = 0.15f;
+
+    // The numbers of a level follow its difficulty, measured with the LevelRunner's bot; its layout keeps
+    // the track, the shooter and the kind of level.
+    private static LevelPlan Tune(int theme, int level, LevelPlan layout)
+    {
+        var doubled = layout.Tracks.Count > 1;
+        // A short track leaves less time before the chain reaches its end.
+        var length = layout.Tracks.Min(t => PathSampling.TotalDistance(new PathInfo { nodeGroups = [new NodeGroup { nodeInfos = Shapes.ToNodes(t) }] }));
+        var shortness = doubled ? 0f : MathF.Max(0f, (4300f - length) / 4300f) * 0.4f;
+        var d = Math.Clamp(Difficulty(theme, level) - ShapeEase(layout.Shape) - shortness + Trim[theme, level] / 100f, 0f, 1f);
+        var colours = d < 0.15f ? 3 : d < 0.4f ? 4 : d < 0.7f ? 5 : 6;
+        // Two tracks share the shooter's attention: they run slower; the crossing's short tracks slower still, so
+        // that a chain fed with misses does not reach its hole within seconds.
+        var speed = (int)MathF.Round(-45f + 30f * d) - (doubled ? 6 : 0) - (layout.TracksCross ? 12 : 0);
+        var balls = (int)MathF.Round(18f + 42f * d);
+        var unlimited = theme == 0 && level < 3;
+        // Aiming between two tracks costs more shots.
+        var shots = 3.0f - 1.1f * d + (doubled ? 1.3f : 0f);
+        var pairs = 0.55f - 0.35f * d;
+        var triples = 0.2f - 0.15f * d;
+        var combos = d < 0.5f ? 0 : d < 0.8f ? 1 : 2;
+        return layout with
+        {
+            Colours = colours, Balls = balls, Speed = speed, Unlimited = unlimited, ShotFactor = unlimited ? 0 : shots,
+            PairShare = pairs, TripleShare = triples, Combos = combos,
+        };
+    }
+
+    // Per level, in hundredths of difficulty: what the LevelRunner bot's win rates over forty seeds asked for on
+    // top of the curve, so that each theme's rate falls evenly from near-certain to about one win in three.
+    private static readonly sbyte[,] Trim =
+    {
+        { 0, 0, 0, 0, 0, 4, 2, 3, 5, 20, 22, 13, -4, 15, 5 },
+        { 0, 0, 0, 0, -3, 12, 0, 3, 33, 3, 14, 18, 6, 9, 0 },
+        { 0, 0, 0, 0, 0, 7, 5, 0, 14, 14, -2, 11, 12, 16, 0 },
+        { 0, 0, 0, 0, 0, 0, 0, 9, 24, 19, 6, 20, 15, 2, 5 },
+        { 0, 0, 0, 0, 0, 8, 10, 0, 0, 18, 8, 18, 25, 25, 15 },
+        { 0, 0, 0, 0, 0, 16, 4, 21, 0, 18, 15, 3, -6, 2, 14 },
+        { 0, 0, 0, 0, 0, -5, 23, 3, 16, 24, 7, 8, 0, 21, 11 },
+        { 0, 0, 0, 0, 0, 4, 27, -6, 13, -2, 11, 10, 6, 11, 12 },
+        { 0, 0, 0, 0, 0, 4, 5, 16, 13, 10, 5, 2, 13, 7, 18 },
+        { 0, 0, 0, 0, 0, 4, 18, 3, 10, 7, -12, 10, 3, 13, 5 },
+        { 0, 0, 0, 0, 0, 0, 14, -1, 14, 11, 8, 11, 17, -5, -10 },
+        { 0, 0, 0, 0, 0, 0, 0, 16, 8, 10, 1, 0, 16, -4, 9 },
+        { 0, 0, 0, 0, 0, 8, -2, 12, -7, 10, 7, -2, -4, 12, 8 },
+        { 0, 0, 0, 0, 0, 4, 23, 8, 6, -1, 3, -1, 0, 14, -8 },
+        { 0, 0, 0, 0, 0, -4, 0, 14, 6, 9, 7, 1, -9, 2, 5 },
+        { 0, 0, 0, 0, 0, 4, -3, 16, 5, 1, 0, -5, -8, -4, 16 },
+    };
+
+    // Some tracks play harder than others at the same numbers (two tracks above all): by this much they get
+    // the numbers of an easier level, as the bot measured them.
+    private static float ShapeEase(string shape) => shape switch
+    {
+        "zigzag" => 0.06f,
+        "spiral" => 0.04f,
+        "serpentine" => 0.02f,
+        "sbend" => 0.05f,
+        "horseshoe" => 0.05f,
+        "double-serpentine" => 0.4f,
+        "double-horseshoe" or "double-spiral" => 0.52f,
+        "crossing" => 0.6f,
+        _ => 0f,
+    };
+
+    private static LevelPlan Layout(int theme, int level) => theme switch
     {
         0 => Meadow(level),
         1 => Desert(level),
@@ -44,16 +126,10 @@ public static class Campaign
         _ => Later(theme, level),
     };
 
-    // Themes 4 on: five and six colours, longer chains and quicker tracks theme by theme, every shape in turn.
+    // Themes 4 on: every shape in turn.
     private static LevelPlan Later(int theme, int l)
     {
-        var step = theme - DesignedThemes;
         var mirror = (theme + l) % 2 == 1;
-        var colours = l < 4 && step < 4 ? 5 : 6;
-        var speed = Math.Min(-12 + step * 2 + l, 25);
-        var balls = Math.Min(46 + l * 2 + step * 2, 90);
-        var shot = MathF.Max(1.3f - 0.01f * l - 0.01f * step, 1.1f);
-        var combos = l < 5 ? 1 : 2;
         var start = 45f * ((theme * 7 + l) % 8);
         // Single tracks mostly; one level in seven has two tracks, of a kind that changes from theme to theme.
         var kind = (theme * 3 + l) % 7;
@@ -63,78 +139,77 @@ public static class Campaign
         }
         return kind switch
         {
-            0 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 1.8f + 0.02f * l, start, mirror)], Centre, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            1 => new("serpentine", [Shapes.Serpentine(l % 2 == 0 ? 5 : 4, -410, 410, 660, l % 2 == 0 ? 225 : 255, !mirror)], Bottom, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            2 => new("zigzag", [l % 2 == 0 ? Shapes.Zigzag(5, -420, 420, 710, 245, mirror) : Shapes.Zigzag(4, -420, 420, 700, 300, mirror)], Bottom, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            3 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, mirror, 30)], new(mirror ? 40 : -40, 60), colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            4 => new("sbend", [Shapes.SBend(420, 680, -440, mirror)], Bottom, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            5 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.6f + 0.03f * l, start + 90, !mirror)], Centre, colours, balls, speed, false, shot, 0.2f, 0.05f, combos),
-            6 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, mirror, 20), -250), new(0, -640), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos),
-            7 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos),
-            8 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, mirror, 2.9f), -245), new(0, -680), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos),
-            _ => new("crossing", Crossing(), new(0, -660), colours, balls, speed - 4, false, shot, 0.2f, 0.05f, combos, TracksCross: true),
+            0 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 1.8f + 0.02f * l, start, mirror)], Centre),
+            1 => new("serpentine", [Shapes.Serpentine(l % 2 == 0 ? 5 : 4, -410, 410, 660, l % 2 == 0 ? 225 : 255, !mirror)], Bottom),
+            2 => new("zigzag", [l % 2 == 0 ? Shapes.Zigzag(5, -420, 420, 710, 245, mirror) : Shapes.Zigzag(4, -420, 420, 700, 300, mirror)], Bottom),
+            3 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, mirror, 30)], new(mirror ? 40 : -40, 60)),
+            4 => new("sbend", [Shapes.SBend(420, 680, -440, mirror)], Bottom),
+            5 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.6f + 0.03f * l, start + 90, !mirror)], Centre),
+            6 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, mirror, 20), -250), new(0, -640)),
+            7 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660)),
+            8 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, mirror, 2.9f), -245), new(0, -680)),
+            _ => new("crossing", Crossing(), new(0, -660), TracksCross: true),
         };
     }
 
-    // Theme 1: three colours, slow tracks, unlimited shots at first; a fourth colour from level 6 and two
-    // tracks near the end.
+    // Theme 1: single tracks first; two tracks near the end.
     private static LevelPlan Meadow(int l) => l switch
     {
-        0 => new("spiral", [Shapes.Spiral(Centre, 440, 200, 1.45f, 90, true)], Centre, 3, 18, -45, true, 0, 0.55f, 0.2f),
-        1 => new("horseshoe", [Shapes.Horseshoe(420, 620, -560, false)], new(-40, 80), 3, 22, -42, true, 0, 0.5f, 0.2f),
-        2 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, true)], Bottom, 3, 26, -40, true, 0, 0.45f, 0.15f),
-        3 => new("spiral", [Shapes.Spiral(Centre, 440, 190, 1.6f, 0, false)], Centre, 3, 30, -38, false, 1.6f, 0.4f, 0.15f),
-        4 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, false)], Bottom, 3, 32, -36, false, 1.5f, 0.4f, 0.1f),
-        5 => new("horseshoe", [Shapes.Horseshoe(430, 640, -600, true)], new(40, 80), 4, 30, -38, false, 1.6f, 0.45f, 0.15f),
-        6 => new("spiral", [Shapes.Spiral(Centre, 450, 180, 1.75f, 180, true)], Centre, 4, 34, -34, false, 1.5f, 0.4f, 0.1f),
-        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom, 4, 38, -32, false, 1.45f, 0.35f, 0.1f),
-        8 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom, 4, 40, -30, false, 1.4f, 0.35f, 0.1f),
-        9 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640), 4, 34, -36, false, 1.5f, 0.4f, 0.1f),
-        10 => new("sbend", [Shapes.SBend(400, 660, -420, false)], Bottom, 4, 42, -30, false, 1.35f, 0.3f, 0.1f),
-        11 => new("spiral", [Shapes.Spiral(Centre, 450, 170, 1.9f, 270, false)], Centre, 4, 44, -28, false, 1.35f, 0.3f, 0.1f),
-        12 => new("double-serpentine", Pair(Shapes.Serpentine(4, -180, 180, 620, 240, true), -250), new(0, -640), 4, 40, -32, false, 1.4f, 0.3f, 0.1f),
-        13 => new("crossing", Crossing(), new(0, -660), 4, 40, -30, false, 1.4f, 0.3f, 0.1f, TracksCross: true),
-        _ => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 90, false)], Centre, 4, 50, -25, false, 1.3f, 0.3f, 0.05f),
+        0 => new("spiral", [Shapes.Spiral(Centre, 440, 200, 1.45f, 90, true)], Centre),
+        1 => new("horseshoe", [Shapes.Horseshoe(420, 620, -560, false)], new(-40, 80)),
+        2 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, true)], Bottom),
+        3 => new("spiral", [Shapes.Spiral(Centre, 440, 190, 1.6f, 0, false)], Centre),
+        4 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, false)], Bottom),
+        5 => new("horseshoe", [Shapes.Horseshoe(430, 640, -600, true)], new(40, 80)),
+        6 => new("spiral", [Shapes.Spiral(Centre, 450, 180, 1.75f, 180, true)], Centre),
+        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom),
+        8 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom),
+        9 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640)),
+        10 => new("sbend", [Shapes.SBend(400, 660, -420, false)], Bottom),
+        11 => new("spiral", [Shapes.Spiral(Centre, 450, 170, 1.9f, 270, false)], Centre),
+        12 => new("double-serpentine", Pair(Shapes.Serpentine(4, -180, 180, 620, 240, true), -250), new(0, -640)),
+        13 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
+        _ => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 90, false)], Centre),
     };
 
-    // Theme 2: four colours, then five; quicker tracks and the first combos.
+    // Theme 2: the first two tracks early, and the first crossing.
     private static LevelPlan Desert(int l) => l switch
     {
-        0 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, false)], Bottom, 4, 36, -30, false, 1.45f, 0.35f, 0.1f),
-        1 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 45, true)], Centre, 4, 40, -28, false, 1.4f, 0.3f, 0.1f),
-        2 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, true)], Bottom, 4, 40, -25, false, 1.35f, 0.3f, 0.1f),
-        3 => new("horseshoe", [Shapes.Horseshoe(430, 650, -600, false)], new(-40, 80), 4, 44, -25, false, 1.35f, 0.3f, 0.1f),
-        4 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, true, 2.9f), -245), new(0, -680), 4, 40, -28, false, 1.4f, 0.3f, 0.1f),
-        5 => new("sbend", [Shapes.SBend(410, 670, -430, true)], Bottom, 5, 40, -30, false, 1.5f, 0.35f, 0.1f),
-        6 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.85f, 200, false)], Centre, 5, 44, -26, false, 1.4f, 0.3f, 0.1f),
-        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom, 5, 48, -24, false, 1.35f, 0.3f, 0.05f, Combos: 1),
-        8 => new("crossing", Crossing(), new(0, -660), 5, 46, -26, false, 1.4f, 0.3f, 0.05f, TracksCross: true),
-        9 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom, 5, 50, -22, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        10 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, true, 20), -250), new(0, -640), 5, 48, -24, false, 1.35f, 0.25f, 0.05f, Combos: 1),
-        11 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60), 5, 52, -20, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        12 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 660, 220, true), -250), new(0, -660), 5, 52, -22, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        13 => new("sbend", [Shapes.SBend(420, 680, -440, false)], Bottom, 5, 56, -18, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 0, true)], Centre, 5, 60, -15, false, 1.25f, 0.2f, 0.05f, Combos: 2),
+        0 => new("serpentine", [Shapes.Serpentine(4, -400, 400, 640, 250, false)], Bottom),
+        1 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 45, true)], Centre),
+        2 => new("zigzag", [Shapes.Zigzag(4, -420, 420, 700, 300, true)], Bottom),
+        3 => new("horseshoe", [Shapes.Horseshoe(430, 650, -600, false)], new(-40, 80)),
+        4 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, true, 2.9f), -245), new(0, -680)),
+        5 => new("sbend", [Shapes.SBend(410, 670, -430, true)], Bottom),
+        6 => new("spiral", [Shapes.Spiral(Centre, 450, 175, 1.85f, 200, false)], Centre),
+        7 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom),
+        8 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
+        9 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom),
+        10 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, true, 20), -250), new(0, -640)),
+        11 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60)),
+        12 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 660, 220, true), -250), new(0, -660)),
+        13 => new("sbend", [Shapes.SBend(420, 680, -440, false)], Bottom),
+        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 0, true)], Centre),
     };
 
-    // Theme 3: five colours, then six; the tracks reach normal speed and two tracks become common.
+    // Theme 3: two tracks become common.
     private static LevelPlan Snow(int l) => l switch
     {
-        0 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 135, false)], Centre, 5, 48, -22, false, 1.35f, 0.3f, 0.05f),
-        1 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom, 5, 52, -20, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        2 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, false, 2.9f), -245), new(0, -680), 5, 48, -22, false, 1.35f, 0.25f, 0.05f, Combos: 1),
-        3 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom, 5, 54, -18, false, 1.3f, 0.25f, 0.05f, Combos: 1),
-        4 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, false, 30)], new(-40, 60), 5, 56, -16, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        5 => new("crossing", Crossing(), new(0, -660), 5, 54, -18, false, 1.3f, 0.2f, 0.05f, Combos: 1, TracksCross: true),
-        6 => new("sbend", [Shapes.SBend(420, 680, -440, true)], Bottom, 5, 58, -14, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        7 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 315, true)], Centre, 6, 50, -20, false, 1.4f, 0.25f, 0.05f, Combos: 1),
-        8 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640), 6, 50, -20, false, 1.35f, 0.25f, 0.05f, Combos: 1),
-        9 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom, 6, 56, -15, false, 1.3f, 0.2f, 0.05f, Combos: 2),
-        10 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom, 6, 58, -12, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        11 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660), 6, 58, -14, false, 1.3f, 0.2f, 0.05f, Combos: 2),
-        12 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60), 6, 60, -10, false, 1.25f, 0.2f, 0.05f, Combos: 2),
-        13 => new("crossing", Crossing(), new(0, -660), 6, 60, -12, false, 1.25f, 0.2f, 0.05f, Combos: 2, TracksCross: true),
-        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 180, false)], Centre, 6, 66, -8, false, 1.2f, 0.2f, 0.05f, Combos: 2),
+        0 => new("spiral", [Shapes.Spiral(Centre, 445, 185, 1.7f, 135, false)], Centre),
+        1 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, false)], Bottom),
+        2 => new("double-spiral", Pair(Shapes.Spiral(new(0, 60), 200, 90, 1.1f, 90, false, 2.9f), -245), new(0, -680)),
+        3 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, true)], Bottom),
+        4 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, false, 30)], new(-40, 60)),
+        5 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
+        6 => new("sbend", [Shapes.SBend(420, 680, -440, true)], Bottom),
+        7 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 315, true)], Centre),
+        8 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640)),
+        9 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom),
+        10 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom),
+        11 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660)),
+        12 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60)),
+        13 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
+        _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 180, false)], Centre),
     };
 
     // The same track on both halves of the board: the left one as given shifted left, the right one mirrored.
@@ -144,18 +219,12 @@ public static class Campaign
     // Two tracks from the top corners down to the opposite sides, crossing once in the middle.
     private static List<List<Vector2>> Crossing()
     {
-        var a = Shapes.Rounded([new(-470, 700), new(-380, 700), new(380, -100), new(380, -330), new(90, -330)], 140f);
+        var a = Shapes.Rounded([new(-470, 820), new(-380, 820), new(-380, 700), new(380, -100), new(380, -330), new(100, -330), new(100, -470)], 140f);
         return [a, Shapes.MirrorX(a)];
     }
 
     /// <summary>How many track lengths of balls a level may bring: short chains first, longer ones later.</summary>
-    public static float FillLimit(int theme, int level) => theme switch
-    {
-        0 => 0.5f + 0.04f * level,
-        1 => 0.8f + 0.04f * level,
-        2 => 0.95f + 0.04f * level,
-        _ => MathF.Min(1.0f + 0.04f * level + 0.03f * (theme - DesignedThemes), 1.8f),
-    };
+    public static float FillLimit(int theme, int level) => 0.45f + 0.8f * Difficulty(theme, level);
 
     public static IEnumerable<int> Colours(int count) => ColourOrder.Take(count);
 

@@ -35,6 +35,14 @@ public static class Program
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 File.WriteAllText(full, text);
             }
+            for (var t = 0; t < Campaign.Themes; t++)
+            {
+                for (var l = 0; l < Campaign.LevelsPerTheme; l++)
+                {
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "plan {0}-{1} {2} difficulty {3:0.00}",
+                        t + 1, l + 1, Campaign.Plan(t, l).Shape, Campaign.Difficulty(t, l)));
+                }
+            }
             Console.WriteLine("Wrote " + Campaign.Themes * Campaign.LevelsPerTheme + " level files under " + content);
         }
         var report = Forge.CheckFolder(content);
