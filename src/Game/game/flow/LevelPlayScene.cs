@@ -22,6 +22,9 @@ public sealed class LevelPlayDriver : Component
 
     public LevelSession? Session { get; set; }
 
+    /// <summary>The camera the board is seen through; the score line keeps to the top of its view.</summary>
+    public Camera? ViewCamera { get; set; }
+
     /// <summary>Called once with the result when the player taps a finished level (or the bot's wait ends).</summary>
     public Action<bool>? Finished { get; set; }
 
@@ -108,6 +111,12 @@ public sealed class LevelPlayDriver : Component
         DrawTower(session);
         if (hud != null)
         {
+            if (ViewCamera is { } view)
+            {
+                var top = view.WorldView;
+                hud.Transform.Position = new Vector3(top.Center.X, top.YMax - 110f, 0f);
+            }
+
             var steps = session.ResultElement.hasUnlimitedStep ? "∞" : session.ResultElement.RemainStep.ToString(CultureInfo.InvariantCulture);
             hud.Text = "Score " + session.Score.ToString(CultureInfo.InvariantCulture) + "    Shots " + steps;
         }

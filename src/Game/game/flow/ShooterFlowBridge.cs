@@ -87,7 +87,7 @@ public static class ShooterFlowBridge
         root.Layer = GameRoot.GameLayer;
         var driver = root.AddComponent(new LevelPlayDriver
         {
-            Session = session, Finished = r => Finished?.Invoke(r), Layer = GameRoot.GameLayer,
+            Session = session, Finished = r => Finished?.Invoke(r), Layer = GameRoot.GameLayer, ViewCamera = GameRoot.Instance?.GameCamera,
         });
         root.AddComponent(new TouchView
         {
