@@ -147,6 +147,8 @@ public sealed partial class TowerElement : LevelElement
 
     public override void Release()
     {
+        // The shooter stops listening before the element lets go of it.
+        (tower as Tower)?.Release();
         tower = null;
         m_TowerMirror = null;
     }
