@@ -29,7 +29,13 @@ public sealed record HostOptions
           --screenshot FILE   write a PNG of the last frame on quitting
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
           --debug             developer switches and tools
-          --demo NAME         show a developer demo scene (with --debug)
+          --demo NAME         show a developer scene (with --debug): game, title, board, panel, chain
+          --seed N            fix the seed of every level attempt
+          --level T:L         go straight to main level L of theme T (with --debug)
+          --autoplay          let the bot play (with --debug)
+          --record FILE       write the attempt's shot commands on quitting (with --debug)
+          --replay FILE       play a recorded attempt back (with --debug)
+          --link URL          open the game from a link
           --help              show this text
         """;
 
