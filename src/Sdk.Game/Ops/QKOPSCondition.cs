@@ -87,41 +87,23 @@ public sealed class QKOPSCondition
     }
 
     public bool GetCompareResult_Equal(string key, double number, QKOMathModel model)
-    {
-        if (string.IsNullOrEmpty(model.VALUE))
-        {
-            return false;
-        }
-        foreach (var alt in Alternatives(model))
-        {
-            switch (key)
-            {
-                case QKConstOps.KeyTag:
-                    if (QKOPersona.Instance.IsContainsTag(alt)) { return true; }
-                    continue;
-                case QKConstOps.KeyAppInstalled:
-                    if (QKGameSDK.UTGetAppInstall(alt)) { return true; }
-                    continue;
-                case QKConstOps.KeyAbTest:
-                    return HasABTestTag(alt);
-                case QKConstOps.KeyLevelLimit:
-                    return number <= QKUtil.ParseInt(alt);
-            }
-            double value = IsOnLineP(alt) ? m_OnlineFloat : QKUtil.ParseInt(alt);
-            if (value == number)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+        => !string.IsNullOrEmpty(model.VALUE) && AnyAlternativeEquals(key, model, number, null, levelLimit: true);
 
     public bool GetCompareResult_Equal(string key, string text, QKOMathModel model)
+        => !string.IsNullOrEmpty(model.VALUE) && AnyAlternativeEquals(key, model, 0, text, levelLimit: false);
+
+    public bool GetCompareResult_NotEqual(string key, double number, QKOMathModel model)
+        => !string.IsNullOrEmpty(model.VALUE) && !AnyAlternativeEquals(key, model, number, null, levelLimit: false);
+
+    public bool GetCompareResult_NotEqual(string key, string text, QKOMathModel model)
+        => !string.IsNullOrEmpty(model.VALUE) && !AnyAlternativeEquals(key, model, 0, text, levelLimit: false);
+
+    /// <summary>
+    /// Whether one of the "|" alternatives matches: tags and installed apps by lookup, an A/B test or (for the
+    /// number form of "equals") a level limit decided by the first alternative, else the value itself.
+    /// </summary>
+    private bool AnyAlternativeEquals(string key, QKOMathModel model, double number, string? text, bool levelLimit)
     {
-        if (string.IsNullOrEmpty(model.VALUE))
-        {
-            return false;
-        }
         foreach (var alt in Alternatives(model))
         {
             switch (key)
@@ -134,70 +116,22 @@ public sealed class QKOPSCondition
                     continue;
                 case QKConstOps.KeyAbTest:
                     return HasABTestTag(alt);
+                case QKConstOps.KeyLevelLimit when levelLimit:
+                    return number <= QKUtil.ParseInt(alt);
             }
-            var value = IsOnLineP(alt) ? m_OnlineText : alt;
-            if (value == text)
+            if (text is not null)
+            {
+                if ((IsOnLineP(alt) ? m_OnlineText : alt) == text)
+                {
+                    return true;
+                }
+            }
+            else if ((IsOnLineP(alt) ? m_OnlineFloat : QKUtil.ParseInt(alt)) == number)
             {
                 return true;
             }
         }
         return false;
-    }
-
-    public bool GetCompareResult_NotEqual(string key, double number, QKOMathModel model)
-    {
-        if (string.IsNullOrEmpty(model.VALUE))
-        {
-            return false;
-        }
-        foreach (var alt in Alternatives(model))
-        {
-            switch (key)
-            {
-                case QKConstOps.KeyTag:
-                    if (QKOPersona.Instance.IsContainsTag(alt)) { return false; }
-                    continue;
-                case QKConstOps.KeyAppInstalled:
-                    if (QKGameSDK.UTGetAppInstall(alt)) { return false; }
-                    continue;
-                case QKConstOps.KeyAbTest:
-                    return !HasABTestTag(alt);
-            }
-            double value = IsOnLineP(alt) ? m_OnlineFloat : QKUtil.ParseInt(alt);
-            if (value == number)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    public bool GetCompareResult_NotEqual(string key, string text, QKOMathModel model)
-    {
-        if (string.IsNullOrEmpty(model.VALUE))
-        {
-            return false;
-        }
-        foreach (var alt in Alternatives(model))
-        {
-            switch (key)
-            {
-                case QKConstOps.KeyTag:
-                    if (QKOPersona.Instance.IsContainsTag(alt)) { return false; }
-                    continue;
-                case QKConstOps.KeyAppInstalled:
-                    if (QKGameSDK.UTGetAppInstall(alt)) { return false; }
-                    continue;
-                case QKConstOps.KeyAbTest:
-                    return !HasABTestTag(alt);
-            }
-            var value = IsOnLineP(alt) ? m_OnlineText : alt;
-            if (value == text)
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     public bool GetCompareResult_Surplus(string key, double number, QKOMathModel model)
