@@ -62,13 +62,9 @@ public abstract class Timer
     }
 }
 
-/// <summary>Runs its action once when its time has run out.</summary>
-public sealed class TimerDelay : Timer
+/// <summary>A timer counting seconds: frame time, or the fixed logic step when it is a logic timer.</summary>
+public abstract class SecondsTimer : Timer
 {
-    public float remaining { get; private set; }
-
-    internal void Set(float seconds) => remaining = seconds;
-
     internal override void Update(float deltaTime)
     {
         if (!isLogic)
@@ -85,7 +81,17 @@ public sealed class TimerDelay : Timer
         }
     }
 
-    private void Step(float delta)
+    protected abstract void Step(float delta);
+}
+
+/// <summary>Runs its action once when its time has run out.</summary>
+public sealed class TimerDelay : SecondsTimer
+{
+    public float remaining { get; private set; }
+
+    internal void Set(float seconds) => remaining = seconds;
+
+    protected override void Step(float delta)
     {
         remaining -= delta;
         if (remaining <= 0f)
@@ -96,7 +102,7 @@ public sealed class TimerDelay : Timer
 }
 
 /// <summary>Runs its action once the first delay has passed, then every interval, until released.</summary>
-public sealed class TimerRepeat : Timer
+public sealed class TimerRepeat : SecondsTimer
 {
     public float remaining { get; private set; }
 
@@ -108,23 +114,7 @@ public sealed class TimerRepeat : Timer
         interval = space;
     }
 
-    internal override void Update(float deltaTime)
-    {
-        if (!isLogic)
-        {
-            Step(deltaTime);
-        }
-    }
-
-    internal override void LogicUpdate()
-    {
-        if (isLogic)
-        {
-            Step(TimerManager.LogicStep);
-        }
-    }
-
-    private void Step(float delta)
+    protected override void Step(float delta)
     {
         remaining -= delta;
         if (remaining > 0f)
