@@ -99,11 +99,8 @@ public sealed class LevelPlayDriver : Component
             return;
         }
 
-        if (session.IsExternal)
-        {
-            session.ThinkBetweenSteps();
-        }
-        else
+        // A flow board's steps (and its player's decisions) run in the controller.
+        if (!session.IsExternal)
         {
             session.Advance(Platform.Time?.DeltaTime ?? GameController.LogicStep);
         }
