@@ -18,6 +18,7 @@ public sealed class LevelPlayDriver : Component
     private TextRenderer? resultLine;
     private TextRenderer? hud;
     private bool reported;
+    private bool decisionLogged;
     private float overFor;
 
     public LevelSession? Session { get; set; }
@@ -103,6 +104,14 @@ public sealed class LevelPlayDriver : Component
         if (!session.IsExternal)
         {
             session.Advance(Platform.Time?.DeltaTime ?? GameController.LogicStep);
+        }
+
+        if (session.IsDecided && !decisionLogged)
+        {
+            // One line per attempt, so that runs of a seed (window, headless, runner) can be compared.
+            decisionLogged = true;
+            Log.I(string.Format(CultureInfo.InvariantCulture, "Level {0} {1} with seed {2}: score {3}, {4} shots, decided {5} steps after play began",
+                session.Name, session.Result == true ? "won" : "lost", session.Seed, session.Score, session.Shots, session.ResultCheck.DecidedFrame - session.FrameBase));
         }
 
         DrawTower(session);
