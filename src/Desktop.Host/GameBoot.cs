@@ -18,6 +18,7 @@ public static class GameBoot
         Log.Init(dataDir, host.Backend.Clock);
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
+        SettingManager.Connect();
         UIRoot.Create(host.Scene);
 
         var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
@@ -36,6 +37,7 @@ public static class GameBoot
             sdk.Update(time.DeltaTime, time.UnscaledDeltaTime);
             ServerManager.Update();
             SoundManager.Update();
+            SettingManager.HandleMuteKey(host.Input);
         };
         ServerManager.Init();
 

@@ -195,6 +195,7 @@ public sealed class GameStart : Component
             player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
         }
         TimerManager.Init();
+        SettingManager.Instance.Init();
         StartRoutine(InitNextFrame());
     }
 
