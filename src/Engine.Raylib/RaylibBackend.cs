@@ -229,6 +229,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             return;
         }
         _disposed = true;
+        _input.Dispose();
         foreach (var up in _textures.Values)
         {
             Raylib.UnloadTexture(up.Gpu);
