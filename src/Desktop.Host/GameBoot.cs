@@ -24,7 +24,9 @@ public static class GameBoot
         var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
         QKGameSDK.Configure(SdkDesktopSetup.Options(settings, host.Backend.Clock, host.MainThread, dataDir, ContentPaths.Root,
             options.Debug, scripted, link, () => host.Scene));
-        var sdk = new QKGameSDK();
+        var sdk = new QKGameSDK(() => host.Scene);
+        // Before the game's own savers, so its record is in the store when the game's save uploads it.
+        var sdkLife = SdkLifecycle.Attach(host, sdk);
         GameStart.StartSdk = keys =>
         {
             QKGameSDK._Awake(sdk);
@@ -32,8 +34,7 @@ public static class GameBoot
         };
         GameStart.FrameServices = () =>
         {
-            var time = host.Time;
-            sdk.Update(time.DeltaTime, time.UnscaledDeltaTime);
+            sdkLife.Frame();
             ServerManager.Update();
             SoundManager.Update();
         };

@@ -260,7 +260,8 @@ public partial class QKGameSDK
 
     public static int ANTIGetUserType() => QKUtil.ParseInt(Ask(TInternalCode.ANTI_GET_USER_TYPE));
 
-    public static int ANTIGetLeftTime() => QKUtil.ParseInt(Ask(TInternalCode.ANTI_GET_LEFT_TIME));
+    /// <summary>The remaining play time of a limited player (0 outside such a service).</summary>
+    public static long ANTIGetLeftTime() => QKUtil.ParseLong(Ask(TInternalCode.ANTI_GET_LEFT_TIME));
 
     /// <summary>Whether a payment of this price is within the limit; the amount goes as whole cents.</summary>
     public static bool ANTICanPay(float price)
@@ -413,7 +414,13 @@ public partial class QKGameSDK
 
     public static void AIHelpShow() => Invoke(TInternalCode.AIHELP_OPEN_RPA, QKConst.DefaultText);
 
-    public static void AIHelpTags(IEnumerable<string> tags) => Invoke(TInternalCode.AIHELP_TAGS, string.Join(QKConstOps.TagSeparator, tags));
+    public static void AIHelpTags(IEnumerable<string>? tags)
+    {
+        if (tags != null)
+        {
+            Invoke(TInternalCode.AIHELP_TAGS, string.Join(QKConstOps.TagSeparator, tags));
+        }
+    }
 
     public static void AIHelpLanguage(string language) => Invoke(TInternalCode.AIHELP_LANGUAGE, language);
 
@@ -649,8 +656,6 @@ public partial class QKGameSDK
 
     public static void GASetDeepLinkValue(string value) => QKDeepLinkNew.Instance.m_Debug_DeepLinkContent = value;
 
-    /// <summary>Saved data of an earlier build of the game, by key (none on the desktop).</summary>
-    public static string GetCocosData(string key) => Invoke(TInternalCode.UT_GET_COCOS_DATA, key);
 }
 
 /// <summary>The main-list pop-ups and the operations forwarders of the facade.</summary>
