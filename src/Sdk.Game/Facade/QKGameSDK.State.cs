@@ -10,7 +10,7 @@ namespace QKGame;
 public partial class QKGameSDK
 {
     /// <summary>The list attribute that the player's tags go to.</summary>
-    public const string TagAttributeName = "u_tags";
+    public const string TagAttributeName = QKDUserData.TagListAttribute;
 
     /// <summary>Online-configuration key of the latest version code of the game.</summary>
     public const string LatestVersionKey = "latest_version_code";
