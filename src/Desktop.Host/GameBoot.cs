@@ -15,6 +15,7 @@ public static class GameBoot
     public static GameStart Start(GameHost host, HostOptions options, string dataDir)
     {
         var settings = host.Settings ?? throw new InvalidOperationException("The game needs a settings store.");
+        ForgetEarlierRun();
         Log.Init(dataDir, host.Backend.Clock);
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
@@ -99,6 +100,16 @@ public static class GameBoot
             GM.EnsureCreated();
         }
         return driver;
+    }
+
+    /// <summary>A run in a process that ran the game before (tests, tools) starts as a fresh process would.</summary>
+    private static void ForgetEarlierRun()
+    {
+        TypeEventSystem.Clear();
+        LevelManager.ResetInstance();
+        GameManager.ResetInstance();
+        GameData.ResetAll();
+        GameController.ResetForTests();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

@@ -16,6 +16,8 @@ public sealed class SdkLifecycleTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    private static global::QKGameSDK Facade => (global::QKGameSDK)QKGame.QKGameSDK.GetInstance()!;
+
     private static QKDesktopServices Desktop => (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
 
     /// <summary>One windowless run of the game as the executable starts it, but with prompts shown, frame by frame.</summary>
@@ -82,9 +84,11 @@ public sealed class SdkLifecycleTests : IDisposable
             }, 2000));
             Assert.True(QKGameSDK.IapBuy("4.99", QKConstOps.ConsumableType, (onIAPCallback)results.Add));
             Assert.True(run.FramesUntil(() => Desktop.Session?.Kind == QKPromptKind.Purchase, 600));
+            Assert.True(Facade.Overlay.MaskShown, "the purchase mask keeps taps from the game while the store answers");
             Desktop.Session!.Confirm();
             Assert.True(run.FramesUntil(() => results.Count > 0, 600));
             Assert.Equal(QKResultIapType.completed, results[0]);
+            Assert.False(Facade.Overlay.MaskShown);
 
             run.Backend.IsMinimized = true;
             run.Frames(3);
@@ -99,6 +103,42 @@ public sealed class SdkLifecycleTests : IDisposable
             Assert.Equal(1, QKDUserData.GetInstance().u_iap_times);
             Assert.Equal(1, QKGameSDK.UserTimesIap());
         }
+    }
+
+    [Fact]
+    public void A_hint_line_rises_and_fades_over_two_seconds_and_is_used_again()
+    {
+        using var run = new Run(_dir, "--frames", "100000");
+        run.Frames(30);
+        QKGameSDK.HostHint("Purchase restored");
+        run.Frames(60);
+        var line = Assert.Single(Facade.Overlay.Hints);
+        Assert.True(line.Shown);
+        Assert.Equal("Purchase restored", line.Text);
+        Assert.InRange(line.Rise, 1, SdkOverlayRise);
+        Assert.InRange(line.Opacity, 0, 0.99f);
+
+        QKGameSDK.HostHint("Second");
+        Assert.Equal(2, Facade.Overlay.Hints.Count);
+        run.Frames(80);
+        Assert.False(line.Shown);
+        QKGameSDK.HostHint("Third");
+        Assert.Equal(2, Facade.Overlay.Hints.Count);
+        Assert.Equal("Third", line.Text);
+        Assert.Equal(1f, line.Opacity);
+    }
+
+    private const float SdkOverlayRise = MarblePuzzle.Game.UI.Sdk.SdkOverlay.HintRise;
+
+    [Fact]
+    public void The_season_pass_finds_its_operations_item_once_the_sdk_runs()
+    {
+        using var run = new Run(_dir, "--frames", "100000");
+        run.Frames(60);
+        var pass = TreasureDataMgr.Instance;
+        pass.UpdateQKOPSItem();
+        Assert.True(pass.isLegal);
+        Assert.NotNull(pass.gOPSItem);
     }
 
     [Fact]
