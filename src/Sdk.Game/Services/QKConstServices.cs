@@ -20,6 +20,8 @@ public static class QKConstServices
     public const string JsonProcessExtra = "extra";
     public const string JsonCocosType = "type";
     public const string JsonCocosKey = "key";
+    public const string JsonAntiName = "name";
+    public const string JsonAntiIdCard = "id_card";
 
     // Analytics: event names.
     public const string EvLvStart = "lv_start";

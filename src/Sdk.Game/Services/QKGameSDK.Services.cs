@@ -268,17 +268,26 @@ public partial class QKGameSDK
     {
         if (price <= 0)
         {
+            QKLog.Log_Antiaddiction("payment check without a price");
             return false;
         }
         var cents = (int)(price * 100f);
+        QKLog.Log_Antiaddiction("payment check ", cents.ToString(CultureInfo.InvariantCulture));
         return Ask(TInternalCode.ANTI_CAN_PAY, cents.ToString(CultureInfo.InvariantCulture)) == QKConst.Yes;
     }
 
-    /// <summary>Sends name and identity number to the native side; never logged.</summary>
-    public static void ANTIRegister(string name, string idNumber, onBoolCallback? callback)
+    /// <summary>Sends name and identity number to the native side (never logged); the callback gets the answer text.</summary>
+    public static void ANTIRegister(string? username, string? idCardNumber, onStrCallback? callback)
     {
-        OneShot(TInternalCode.ANTI_REGISTER, callback, m => m == QKConst.Yes);
-        Invoke(TInternalCode.ANTI_REGISTER, name, idNumber);
+        QKUCallback.Instance.AddListener(TInternalCode.ANTI_REGISTER, msg =>
+        {
+            QKUCallback.Instance.RemoveListener(TInternalCode.ANTI_REGISTER);
+            callback?.Invoke(msg);
+        });
+        Invoke(TInternalCode.ANTI_REGISTER, QKUtil.GetJsonByHashtable(new[]
+        {
+            Pair(K.JsonAntiName, username ?? QKConst.DefaultText), Pair(K.JsonAntiIdCard, idCardNumber ?? QKConst.DefaultText),
+        }));
     }
 
     // ---- cloud save ----
@@ -648,9 +657,22 @@ public partial class QKGameSDK
 
     // ---- attribution forwarders ----
 
-    public static void GAAdjustTrackSubsessionStart() => Invoke(TInternalCode.GA_TRACK_SUBSESSION_START, QKConst.DefaultText);
+    /// <summary>Attribution sub-sessions are the phone's of one platform only; elsewhere nothing is sent.</summary>
+    public static void GAAdjustTrackSubsessionStart()
+    {
+        if (UTIsIOS())
+        {
+            Invoke(TInternalCode.GA_TRACK_SUBSESSION_START, QKConst.DefaultText);
+        }
+    }
 
-    public static void GAAdjustTrackSubsessionEnd() => Invoke(TInternalCode.GA_TRACK_SUBSESSION_END, QKConst.DefaultText);
+    public static void GAAdjustTrackSubsessionEnd()
+    {
+        if (UTIsIOS())
+        {
+            Invoke(TInternalCode.GA_TRACK_SUBSESSION_END, QKConst.DefaultText);
+        }
+    }
 
     public static void GaFirebaseIapRevenue(string productId, float net) => QKOFirebaseMgr.Instance.GaFirebaseIapRevenue(productId, net);
 

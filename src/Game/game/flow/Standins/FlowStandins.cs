@@ -144,7 +144,7 @@ public sealed class DeliveryLevelSource : ILevelFileSource
     }
 }
 
-/// <summary>Hooks to the services the game flow calls; each default is a stand-in that logs its first use.</summary>
+/// <summary>Hooks to the services the game flow calls; a default whose service is not built yet logs its first use.</summary>
 public static class FlowHooks
 {
     /// <summary>Level progress (theme on the map, passed levels): the saved level data.</summary>
