@@ -26,8 +26,7 @@ public static class GameBoot
         QKGameSDK.Configure(SdkDesktopSetup.Options(settings, host.Backend.Clock, host.MainThread, dataDir, ContentPaths.Root,
             options.Debug, scripted, link, () => host.Scene));
         var sdk = new QKGameSDK(() => host.Scene);
-        // Before the game's own savers, so its record is in the store when the game's save uploads it.
-        var sdkLife = SdkLifecycle.Attach(host, sdk);
+        SdkLifecycle? sdkLife = null;
         GameStart.StartSdk = keys =>
         {
             QKGameSDK._Awake(sdk);
@@ -35,7 +34,7 @@ public static class GameBoot
         };
         GameStart.FrameServices = () =>
         {
-            sdkLife.Frame();
+            sdkLife?.Frame();
             ServerManager.Update();
             SoundManager.Update();
         };
@@ -94,6 +93,8 @@ public static class GameBoot
             };
         }
         var driver = FlowHost.Attach(host, options.Debug, seed, start);
+        // After the game's savers: the SDK's quit step flushes the reports the game's last save made.
+        sdkLife = SdkLifecycle.Attach(host, sdk);
         ConnectInterface();
         if (options.Debug)
         {

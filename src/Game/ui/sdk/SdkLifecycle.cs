@@ -20,7 +20,7 @@ public sealed class SdkLifecycle
 
     public QKGameSDK Sdk { get; }
 
-    /// <summary>Hooks the facade to the host's focus, pause and end-of-run events. Attach it before the game's own savers.</summary>
+    /// <summary>Hooks the facade to the host's focus, pause and end-of-run events; attached after the game's savers, it runs after them.</summary>
     public static SdkLifecycle Attach(GameHost host, QKGameSDK sdk)
     {
         var life = new SdkLifecycle(host, sdk);
