@@ -110,7 +110,6 @@ public static class GameBoot
         LevelManager.ResetInstance();
         GameManager.ResetInstance();
         GameData.ResetAll();
-        GameController.ResetForTests();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>
