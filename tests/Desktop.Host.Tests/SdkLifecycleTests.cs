@@ -214,10 +214,11 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     public void The_launch_link_is_handled() => Assert.Contains("Deep link handled: type log", _run.Lines);
 
     [Fact]
-    public void The_analytics_file_holds_the_level_starts()
+    public void The_analytics_file_holds_the_level_starts_and_the_gain_reports_of_saved_data()
     {
         var text = File.ReadAllText(Path.Combine(_run.Dir, QKConstServices.AnalyticsFile));
         Assert.Contains("\"event_name\":\"" + QKConstServices.EvLvStart + "\"", text);
+        Assert.Contains("\"event_name\":\"" + QKConstServices.EvResGet + "\"", text);
     }
 
     [Fact]
