@@ -40,18 +40,9 @@ internal sealed class ScriptedBackend : IBackend
 
     public void Dispose() => Inner.Dispose();
 
-    /// <summary>
-    /// Runs the game in the data folder with the script standing in for the player. The game's managers live
-    /// for the process, so each run first forgets them, as a new launch of the game would.
-    /// </summary>
+    /// <summary>Runs the game in the data folder with the script standing in for the player.</summary>
     public static int Run(string dataDir, Func<HeadlessBackend, IEnumerable> script, params string[] args)
     {
-        GameManager.ResetInstance();
-        LevelManager.ResetInstance();
-        GameData.ResetAll();
-        TypeEventSystem.Clear();
-        GameController.ResetForTests();
-        SoundManager.Reset();
         var backend = new ScriptedBackend(script);
         var options = HostOptions.Parse([.. args, "--data-dir", dataDir]);
         var code = HostRunner.Run(options, _ => backend);

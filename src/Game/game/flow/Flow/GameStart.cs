@@ -196,6 +196,8 @@ public sealed class GameStart : Component
         }
         TimerManager.Init();
         SettingManager.Instance.Init();
+        PushManager.Instance.CancleOldPush();
+        PushManager.Instance.SetPush(PushManager.ActiveWeek, 0, 0);
         StartRoutine(InitNextFrame());
     }
 
