@@ -59,6 +59,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
             _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
             _ = XSync(display, 0);
+            EngineLog.Info("Mouse buttons are read from the X server's raw events.");
             return new X11RawButtons(display, opcode);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
