@@ -14,6 +14,7 @@ public static class HostRunner
 
     public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend)
     {
+        EngineLog.ConsoleShowsInfo = options.Debug || options.Extra.ContainsKey("--verbose");
         var dataDir = DataPaths.Resolve(options.DataDir);
         SettingsStore settings;
         try
