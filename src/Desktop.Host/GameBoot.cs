@@ -18,6 +18,7 @@ public static class GameBoot
         Log.Init(dataDir, host.Backend.Clock);
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
+        Tool.ReadChatCipher(settings);
         UIRoot.Create(host.Scene);
 
         var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
