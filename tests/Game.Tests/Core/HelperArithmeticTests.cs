@@ -264,7 +264,7 @@ public sealed class HelperArithmeticTests
         try
         {
             var settings = new SettingsStore(dir);
-            using var log = new Config.LogCapture();
+            using var log = EngineLog.Capture();
             Tool.ReadChatCipher(settings);
             var shared = Tool.Md5Encrypt("gift");
             Assert.Equal("OCMkWcHRrps=", shared);
