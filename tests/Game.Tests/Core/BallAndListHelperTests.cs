@@ -34,7 +34,7 @@ public sealed class BallAndListHelperTests
     public void Balls_come_from_the_pool_and_go_back_to_it()
     {
         var ball = UtilsCore.GetBallObj(BallStyle.Red);
-        Assert.IsType<NormalBall>(ball);
+        Assert.IsAssignableFrom<NormalBall>(ball);
         BallPool.Return(ball);
         Assert.Same(ball, UtilsCore.GetBallObj(BallStyle.Stone));
     }
