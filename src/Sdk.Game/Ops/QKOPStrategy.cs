@@ -36,7 +36,7 @@ public sealed class QKOPStrategy
     public static string ContentFolder =>
         QKSdkHost.IsConfigured && !string.IsNullOrEmpty(QKSdkHost.Options.ContentFolder)
             ? QKSdkHost.Options.ContentFolder
-            : ContentPaths.Find(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "content");
+            : Path.Combine(AppContext.BaseDirectory, "content");
 
     public static string ResourcePath(string channel) =>
         Path.Combine(ContentFolder, QKConstOps.StrategyResourceFolder, channel + QKConstOps.StrategyResourceSuffix);
