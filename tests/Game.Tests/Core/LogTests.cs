@@ -39,6 +39,9 @@ public sealed class LogTests : IDisposable
     [InlineData("AUTHORIZATION:Basic dXNlcg==", "AUTHORIZATION:***")]
     [InlineData("body {\\\"session_key\\\":\\\"k 1\\\"}", "body {\\\"session_key\\\":\\\"***\\\"}")]
     [InlineData("id_token:\"e\\\"q\" ok", "id_token:\"***\" ok")]
+    [InlineData("user: password=abc a=token=x", "user: password=*** a=token=***")]
+    [InlineData("API key: K6, pass phrase = \"p q\"", "API key: ***, pass phrase = \"***\"")]
+    [InlineData("x_sign=1 signal=2 user_pwd:3", "x_sign=*** signal=2 user_pwd:***")]
     public void Secret_values_are_masked(string line, string logged) => Assert.Equal(logged, Log.Redact(line));
 
     [Fact]
