@@ -27,6 +27,7 @@ public static class GameBoot
         }
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
+        SettingManager.Connect();
         Tool.ReadChatCipher(settings);
         UIRoot.Create(host.Scene);
 
@@ -46,6 +47,7 @@ public static class GameBoot
             sdkLife?.Frame();
             ServerManager.Update();
             SoundManager.Update();
+            SettingManager.HandleMuteKey(host.Input);
         };
         ServerManager.Init();
 
@@ -119,6 +121,7 @@ public static class GameBoot
         LevelManager.ResetInstance();
         GameManager.ResetInstance();
         GameData.ResetAll();
+        SoundManager.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>
