@@ -19,6 +19,7 @@ public static class GameBoot
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
         UIRoot.Create(host.Scene);
+        SavedData.StartSaving(host.Scene);
 
         var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
         var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
