@@ -44,6 +44,31 @@ public abstract class DataMgrBase<T>
     {
     }
 
+    /// <summary>
+    /// Runs after a load from saved text: values the game's rules bound are brought into range, each with one
+    /// error (<see cref="InRange"/>), so that damaged data cannot break play or the next save.
+    /// </summary>
+    protected virtual void CheckLoaded()
+    {
+    }
+
+    /// <summary><paramref name="value"/> clamped to [min, max]; a value outside is logged once as damaged.</summary>
+    protected int InRange(string field, int value, int min, int max)
+    {
+        if (max < min)
+        {
+            max = min;
+        }
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+        var clamped = Math.Clamp(value, min, max);
+        EngineLog.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Saved data {key} ({typeof(T).Name}): {field} {value} is out of range {min}..{max}; using {clamped}."));
+        return clamped;
+    }
+
     /// <summary>Runs after every load or creation.</summary>
     public virtual void OnEnter()
     {
@@ -159,6 +184,11 @@ public abstract class DataMgrBase<T>
         {
             manager.Initialize();
         }
+        manager.key = key;
+        if (loaded is not null)
+        {
+            manager.CheckLoaded();
+        }
         manager.RegisterEvent();
         manager.OnEnter();
         manager.key = key;
@@ -189,8 +219,25 @@ public abstract class DataMgrBase<T>
         // Keep the unreadable text aside before the fresh manager's first save replaces it.
         var store = DataServices.Store;
         store.SetString(key + ".bad", text);
+        if (store.TryGetBackupString(key, out var backup) && !string.Equals(backup, text, StringComparison.Ordinal) && TryDeserialize(backup, info) is { } fromBackup)
+        {
+            EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and loaded the copy in the backup file.");
+            return fromBackup;
+        }
         EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and started fresh.");
         return null;
+    }
+
+    private static T? TryDeserialize(string text, JsonTypeInfo<T> info)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(text, info);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static string ReadSavedText(string key)
