@@ -27,7 +27,8 @@ internal sealed partial class GameProcess : IDisposable
         get { lock (output) { return output.ToArray(); } }
     }
 
-    public static GameProcess Start(string dataDir)
+    /// <summary>Starts the game with the bot (or with <paramref name="args"/> instead of the bot's switches).</summary>
+    public static GameProcess Start(string dataDir, params string[] args)
     {
         var dll = Dll.Value;
         var info = new ProcessStartInfo("dotnet")
@@ -37,7 +38,7 @@ internal sealed partial class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { dll, "--headless", "--debug", "--autoplay", "--data-dir", dataDir })
+        foreach (var arg in new[] { dll, "--headless", "--data-dir", dataDir }.Concat(args.Length > 0 ? args : ["--debug", "--autoplay"]))
         {
             info.ArgumentList.Add(arg);
         }
@@ -68,6 +69,17 @@ internal sealed partial class GameProcess : IDisposable
             Thread.Sleep(20);
         }
         return false;
+    }
+
+    /// <summary>Waits for the game to end by itself; its exit code, or null when it did not end in time.</summary>
+    public int? WaitForExit(TimeSpan limit)
+    {
+        if (!process.WaitForExit(limit))
+        {
+            return null;
+        }
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     public void KillHard()

@@ -316,6 +316,8 @@ public sealed partial class QKDUserData
                 QKLog.Log_Error("SDK user data unreadable; loaded the copy in the backup file, the old text is kept under ",
                     QKConst.UserDataLocalKey, QKConst.UserDataBadSuffix);
                 QKStorage.SetString(QKConst.UserDataLocalKey + QKConst.UserDataBadSuffix, text);
+                // The good copy goes back under its key at once, so the next flush cannot rotate the backup away.
+                QKStorage.SetString(QKConst.UserDataLocalKey, backup);
                 _instance = fromBackup;
             }
             else

@@ -222,6 +222,8 @@ public abstract class DataMgrBase<T>
         if (store.TryGetBackupString(key, out var backup) && !string.Equals(backup, text, StringComparison.Ordinal) && TryDeserialize(backup, info) is { } fromBackup)
         {
             EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and loaded the copy in the backup file.");
+            // The good copy goes back under its key at once, so the next flush cannot rotate the backup away.
+            store.SetString(key, backup);
             return fromBackup;
         }
         EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and started fresh.");
