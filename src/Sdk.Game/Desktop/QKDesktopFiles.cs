@@ -104,7 +104,10 @@ public sealed class QKAnalyticsFile
     }
 }
 
-/// <summary>A small JSON document in the data folder, read once and written atomically; a broken file is kept aside as .bad.</summary>
+/// <summary>
+/// A small JSON document in the data folder, read once and written atomically; a broken file is kept aside as .bad
+/// and the previous good copy (.bak) is loaded instead.
+/// </summary>
 public sealed class QKJsonFile<T>
     where T : class, new()
 {
@@ -135,7 +138,8 @@ public sealed class QKJsonFile<T>
         }
         try
         {
-            File.Copy(FilePath, FilePath + ".bad", overwrite: true);
+            // Moved, not copied: the next save then leaves the good backup in place.
+            File.Move(FilePath, FilePath + ".bad", overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
