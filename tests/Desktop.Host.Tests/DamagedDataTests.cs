@@ -99,6 +99,8 @@ public sealed class DamagedDataTests : IDisposable
         level["data"]!["themeDatas"]![0]!["passLevel"] = GoodProgress;
         root["strings"]!["f7"] = level.ToJsonString();
         root["strings"]![QKGame.QKConst.UserDataLocalKey] = "{}";
+        // A short run need not have saved the counts yet.
+        root["strings"]!["f1"] ??= "{\"key\":\"f1\",\"assetDatas\":[]}";
         File.WriteAllText(settings, root.ToJsonString());
         File.Copy(settings, settings + ".bak", overwrite: true);
         var notes = Path.Combine(dir, "notifications.json");

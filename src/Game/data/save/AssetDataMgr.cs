@@ -402,7 +402,7 @@ public sealed class AssetDataMgr : DataMgrBase<AssetDataMgr>
             var at = "assetDatas[" + i.ToString(CultureInfo.InvariantCulture) + "]";
             if (data is null || !Enum.IsDefined(data.type))
             {
-                EngineLog.Error("Saved data " + key + " (AssetDataMgr): " + at + (data is null ? " is missing" : " has the unknown kind " + ((int)data.type).ToString(CultureInfo.InvariantCulture)) + "; dropped.");
+                Repair(at + (data is null ? " is missing" : " has the unknown kind " + ((int)data.type).ToString(CultureInfo.InvariantCulture)) + "; dropped.");
                 assetDatas.RemoveAt(i);
             }
         }
@@ -411,7 +411,7 @@ public sealed class AssetDataMgr : DataMgrBase<AssetDataMgr>
             var data = assetDatas[i];
             if (!seen.Add(data.type))
             {
-                EngineLog.Error("Saved data " + key + " (AssetDataMgr): " + data.type + " is held twice; the first one counts.");
+                Repair(data.type + " is held twice; the first one counts.");
                 assetDatas.RemoveAt(i--);
                 continue;
             }

@@ -20,6 +20,8 @@ public abstract class DataMgrBase<T>
 
     private string? _PathFile;
 
+    private bool repaired;
+
     /// <summary>The live manager, loaded or created on first use.</summary>
     public static T Instance => live ?? Load();
 
@@ -64,9 +66,15 @@ public abstract class DataMgrBase<T>
             return value;
         }
         var clamped = Math.Clamp(value, min, max);
-        EngineLog.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Saved data {key} ({typeof(T).Name}): {field} {value} is out of range {min}..{max}; using {clamped}."));
+        Repair(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{field} {value} is out of range {min}..{max}; using {clamped}."));
         return clamped;
+    }
+
+    /// <summary>Logs one damaged item of the loaded text; the mended manager is written back once loaded.</summary>
+    protected void Repair(string what)
+    {
+        repaired = true;
+        EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + "): " + what);
     }
 
     /// <summary>Runs after every load or creation.</summary>
@@ -188,6 +196,12 @@ public abstract class DataMgrBase<T>
         if (loaded is not null)
         {
             manager.CheckLoaded();
+        }
+        if (manager.repaired)
+        {
+            // Written back at once: the damage is reported once, not at every start until a save happens.
+            manager.repaired = false;
+            manager.Save();
         }
         manager.RegisterEvent();
         manager.OnEnter();

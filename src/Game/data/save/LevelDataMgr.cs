@@ -265,7 +265,7 @@ public sealed class LevelDataMgr : DataMgrBase<LevelDataMgr>
     {
         if (data is null)
         {
-            EngineLog.Error("Saved data " + key + " (LevelDataMgr): data is missing; starting the level record fresh.");
+            Repair("data is missing; starting the level record fresh.");
             data = LevelData.CreateNew();
         }
         data.themeDatas ??= [];
@@ -294,7 +294,7 @@ public sealed class LevelDataMgr : DataMgrBase<LevelDataMgr>
         {
             if (list[i] is null)
             {
-                EngineLog.Error("Saved data " + key + " (LevelDataMgr): " + name + "[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] is missing; it starts at 0.");
+                Repair(name + "[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] is missing; it starts at 0.");
                 list[i] = new LevelThemeData();
             }
             var entry = list[i];

@@ -207,7 +207,7 @@ public sealed class PlayerDataMgr : DataMgrBase<PlayerDataMgr>
     {
         if (!Enum.IsDefined(LangUage))
         {
-            EngineLog.Error("Saved data " + key + " (PlayerDataMgr): LangUage " + ((int)LangUage).ToString(System.Globalization.CultureInfo.InvariantCulture) + " is no language; using " + LangUageEnum.EN + ".");
+            Repair("LangUage " + ((int)LangUage).ToString(System.Globalization.CultureInfo.InvariantCulture) + " is no language; using " + LangUageEnum.EN + ".");
             LangUage = LangUageEnum.EN;
         }
         var themes = LevelManager.ThemeCount;
