@@ -47,13 +47,23 @@ public sealed class DamagedDataTests : IDisposable
     [Fact]
     public void On_each_kind_of_damage_the_game_starts_saves_and_starts_again_with_one_error_and_the_backup_progress()
     {
-        // Each case runs the game three times as a process: clean, on the damaged folder, and once more.
+        // One clean run gives the folder every case starts from; each case then runs the game twice as a process:
+        // on the damaged folder, and once more.
+        var clean = Path.Combine(root, "clean");
+        Directory.CreateDirectory(clean);
+        var cleanErrors = Run(clean);
         var findings = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(Cases, new ParallelOptions { MaxDegreeOfParallelism = 4 }, c =>
         {
             try
             {
-                Check(Path.Combine(root, c.Damage.Replace(' ', '-')), c.Damage, c.ErrorText, c.Expected);
+                var dir = Path.Combine(root, c.Damage.Replace(' ', '-'));
+                Directory.CreateDirectory(dir);
+                foreach (var file in Directory.GetFiles(clean))
+                {
+                    File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+                }
+                Check(dir, cleanErrors, c.Damage, c.ErrorText, c.Expected);
             }
             catch (Exception ex) when (ex is Xunit.Sdk.XunitException or InvalidOperationException or NullReferenceException)
             {
@@ -63,10 +73,8 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Empty(findings);
     }
 
-    private static void Check(string dir, string damage, string errorText, int expected)
+    private static void Check(string dir, List<string> clean, string damage, string errorText, int expected)
     {
-        Directory.CreateDirectory(dir);
-        var clean = Run(dir);
         MakeGoodBackup(dir);
         Damage(dir, damage);
 
