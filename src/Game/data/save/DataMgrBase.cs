@@ -205,7 +205,6 @@ public abstract class DataMgrBase<T>
         }
         manager.RegisterEvent();
         manager.OnEnter();
-        manager.key = key;
         return manager;
     }
 
