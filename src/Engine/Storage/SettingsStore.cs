@@ -8,7 +8,7 @@ namespace MarblePuzzle.Engine;
 /// The device's key-value store: strings, ints and floats by key, kept in memory and written on
 /// <see cref="Flush"/> atomically. A corrupt file is kept aside as ".bad" and the previous good copy
 /// (".bak") is loaded instead; only when both fail does the store start empty. A single value that could not be
-/// written back is refused with one error and takes its default.
+/// written back is refused with one error and takes the backup's value, or its default.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -212,6 +212,7 @@ public sealed class SettingsStore
                 return;
             }
             _values.Clear();
+            refused.Clear();
             // Moved, not copied: the next flush then leaves the good backup in place.
             KeepAside(FilePath, bad, move: true);
             if (File.Exists(bak) && TryParse(bak, _values, refused, out _))
