@@ -54,12 +54,15 @@ public sealed class DataSaveRound : Component
     public void SaveAllData(float delayTime)
     {
         delayTime = Math.Max(0, delayTime);
-        if (saving)
+        if (saving && IsPending)
         {
             // The managers already saving may have passed the one that changed; go round once more.
             rerunDelay = rerunDelay is { } pending ? Math.Min(pending, delayTime) : delayTime;
             return;
         }
+        // A round stopped from outside while saving leaves no round behind; start afresh.
+        saving = false;
+        rerunDelay = null;
         var now = Now;
         if (!IsPending)
         {
