@@ -62,48 +62,29 @@ internal static class CurveTable
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "player bot: win rate in % over {0} seeds from {1} (* outside the band)", seeds, firstSeed));
         output.WriteLine("theme " + string.Concat(columns.Select(c => Cell(c.ToString(CultureInfo.InvariantCulture)))));
         output.WriteLine("band  " + string.Concat(columns.Select(c => Cell(DifficultyCurve.BandText(c - 1)))));
-        var outside = 0;
-        foreach (var g in groups)
-        {
-            var line = (g.Length > 5 ? g[..5] : g).PadRight(6);
-            foreach (var c in columns)
-            {
-                var r = rows.FirstOrDefault(x => x.Group == g && x.Level == c);
-                if (r == null)
-                {
-                    line += Cell("");
-                    continue;
-                }
-
-                var rate = (float)r.PlayerWins / r.Seeds;
-                var bad = !DifficultyCurve.InBand(c - 1, rate);
-                outside += bad ? 1 : 0;
-                line += Cell(Percent(r.PlayerWins, r.Seeds).ToString(CultureInfo.InvariantCulture) + (bad ? "*" : ""));
-            }
-
-            output.WriteLine(line);
-        }
-
+        var outside = Table(r => r.PlayerWins, r => !DifficultyCurve.InBand(r.Level - 1, (float)r.PlayerWins / r.Seeds));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "strong bot: win rate in % (* below {0} %)", (int)(DifficultyCurve.StrongLeast * 100)));
-        var weak = 0;
-        foreach (var g in groups)
+        var weak = Table(r => r.StrongWins, r => (float)r.StrongWins / r.Seeds < DifficultyCurve.StrongLeast);
+
+        // A row per group, a cell per level; returns the cells marked.
+        int Table(Func<Measured, int> wins, Func<Measured, bool> marked)
         {
-            var line = (g.Length > 5 ? g[..5] : g).PadRight(6);
-            foreach (var c in columns)
+            var count = 0;
+            foreach (var g in groups)
             {
-                var r = rows.FirstOrDefault(x => x.Group == g && x.Level == c);
-                if (r == null)
+                var line = (g.Length > 5 ? g[..5] : g).PadRight(6);
+                foreach (var c in columns)
                 {
-                    line += Cell("");
-                    continue;
+                    var r = rows.FirstOrDefault(x => x.Group == g && x.Level == c);
+                    var bad = r != null && marked(r);
+                    count += bad ? 1 : 0;
+                    line += Cell(r == null ? "" : Percent(wins(r), r.Seeds).ToString(CultureInfo.InvariantCulture) + (bad ? "*" : ""));
                 }
 
-                var bad = (float)r.StrongWins / r.Seeds < DifficultyCurve.StrongLeast;
-                weak += bad ? 1 : 0;
-                line += Cell(Percent(r.StrongWins, r.Seeds).ToString(CultureInfo.InvariantCulture) + (bad ? "*" : ""));
+                output.WriteLine(line);
             }
 
-            output.WriteLine(line);
+            return count;
         }
 
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} of {1} levels outside their band; {2} won by the strong bot on fewer than half the seeds",

@@ -1,6 +1,8 @@
 using System.Globalization;
 using MarblePuzzle.Engine;
 
+using MarblePuzzle.Game.Tests.Shooter;
+
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 
 /// <summary>
@@ -9,28 +11,8 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 /// won by the strong bot on most seeds, and a sample of levels still measures exactly what was recorded, so
 /// a change to the levels or the bots that moves the curve fails here until it is measured again.
 /// </summary>
-public sealed class DifficultyCurveTests : IDisposable
+public sealed class DifficultyCurveTests : QuietPlay
 {
-    private readonly Action<LevelManager> passWas;
-    private readonly bool logWas;
-
-    public DifficultyCurveTests()
-    {
-        logWas = Log.Enabled;
-        Log.Enabled = false;
-        GameController.ResetForTests();
-        passWas = StateOver.PassLevel;
-        StateOver.PassLevel = _ => { };
-    }
-
-    public void Dispose()
-    {
-        Log.Enabled = logWas;
-        StateOver.PassLevel = passWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
-    }
-
     private sealed record Row(int Theme, int Level, int Seeds, int PlayerWins, int StrongWins);
 
     private static List<Row> Recorded()

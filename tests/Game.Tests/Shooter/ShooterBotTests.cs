@@ -3,28 +3,8 @@ using MarblePuzzle.Game;
 namespace MarblePuzzle.Game.Tests.Shooter;
 
 /// <summary>The bots of the tools: the indexed aim search, and the player-like bot's replays.</summary>
-public sealed class ShooterBotTests : IDisposable
+public sealed class ShooterBotTests : QuietPlay
 {
-    private readonly Action<LevelManager> passWas;
-    private readonly bool logWas;
-
-    public ShooterBotTests()
-    {
-        logWas = Log.Enabled;
-        Log.Enabled = false;
-        GameController.ResetForTests();
-        passWas = StateOver.PassLevel;
-        StateOver.PassLevel = _ => { };
-    }
-
-    public void Dispose()
-    {
-        Log.Enabled = logWas;
-        StateOver.PassLevel = passWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
-    }
-
     private static LevelInfo Shipped(string file)
     {
         var path = Path.Combine(MarblePuzzle.Engine.ContentPaths.Root, "LevelConfigs", "Theme", file);
