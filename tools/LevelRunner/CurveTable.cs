@@ -51,6 +51,22 @@ internal static class CurveTable
         return refused > 0 || outside > 0 ? 1 : 0;
     }
 
+    /// <summary>Prints the tables of a saved measurement (several saved runs may be joined into one file).</summary>
+    public static int Show(string file, TextWriter output, TextWriter error)
+    {
+        if (!File.Exists(file))
+        {
+            error.WriteLine("no measurement file: " + file);
+            return 2;
+        }
+
+        var rows = File.ReadAllLines(file).Where(l => l.Length > 0).Select(l => l.Split('\t'))
+            .Select(c => new Measured(c[0], Int(c[1]), "", Int(c[2]), Int(c[3]), Int(c[4]))).ToList();
+        return Print(rows, DifficultyCurve.FirstSeed, rows.Count > 0 ? rows[0].Seeds : 0, output) > 0 ? 1 : 0;
+
+        static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Prints both tables; returns the levels that left their band.</summary>
     public static int Print(IReadOnlyList<Measured> rows, uint firstSeed, int seeds, TextWriter output)
     {

@@ -24,6 +24,9 @@ internal sealed class RunnerOptions
     /// <summary>Where the curve's measurements are written (one line per level), if anywhere.</summary>
     public string? Save { get; set; }
 
+    /// <summary>A saved measurement to print as the curve's tables instead of playing.</summary>
+    public string? Table { get; set; }
+
     public string? Record { get; set; }
 
     public string? Replay { get; set; }
@@ -114,6 +117,13 @@ internal sealed class RunnerOptions
                     }
 
                     break;
+                case "--table":
+                    if ((o.Table = Value()) == null)
+                    {
+                        return null;
+                    }
+
+                    break;
                 case "--record":
                     if ((o.Record = Value()) == null)
                     {
@@ -140,10 +150,10 @@ internal sealed class RunnerOptions
             }
         }
 
-        if (o.Levels.Count == 0 && o.Curve == null)
+        if (o.Levels.Count == 0 && o.Curve == null && o.Table == null)
         {
             error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot [strong|player]] [--record FILE] [--replay FILE] [--check] [--json]");
-            error.WriteLine("       LevelRunner --curve DIR [--seeds N] [--seed FIRST] [--save FILE]");
+            error.WriteLine("       LevelRunner --curve DIR [--seeds N] [--seed FIRST] [--save FILE] | --table FILE");
             return null;
         }
 
@@ -168,6 +178,11 @@ internal static class Runner
         // wins never touch the player's saved progress.
         MarblePuzzle.Engine.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
         StateOver.PassLevel = _ => { };
+        if (options.Table != null)
+        {
+            return CurveTable.Show(options.Table, output, error);
+        }
+
         if (options.Curve != null)
         {
             return CurveTable.Run(options, output, error);
