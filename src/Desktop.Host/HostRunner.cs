@@ -49,7 +49,21 @@ public static class HostRunner
             Console.Error.WriteLine($"No demo named '{demo}'. Known: {string.Join(", ", Scenes.DemoNames)}");
             return ExitUsage;
         }
+        var fps = options.Debug && options.Extra.ContainsKey("--fps") ? new FrameReport() : null;
+        fps?.Attach(host);
         host.Run(options.Frames);
+        if (fps is not null)
+        {
+            Console.WriteLine(fps.Summary());
+            if (Environment.GetEnvironmentVariable("MP_DUMP") is { } dump)
+            {
+                using var w = new StreamWriter(dump);
+                foreach (ref readonly var it in host.Renderer.List.Items)
+                {
+                    w.WriteLine($"{it.Camera} {it.SortingLayer} {it.SortingOrder} {it.Kind} {it.Texture?.Name}#{it.Texture?.Id} {it.Texture?.Width}x{it.Texture?.Height} m{it.Material} mask{it.Mask} clip{it.HasClip} area {RenderListStats.Area(it):F0}");
+                }
+            }
+        }
         if (options.Screenshot is { } shot)
         {
             if (!backend.SaveScreenshot(shot))
