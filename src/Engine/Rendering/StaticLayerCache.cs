@@ -3,8 +3,8 @@ namespace MarblePuzzle.Engine;
 /// <summary>
 /// Decides which leading items of a frame a backend may take from a picture it drew before: the background
 /// and the tracks look the same frame after frame, and drawing them once saves most of a frame's fill.
-/// The cached run is the leading items of the first camera, plain (no material, no mask), that were the same
-/// in two frames in a row; it is drawn again as soon as one of them changes. Backends draw the run into
+/// The cached run is the leading items of the first camera, plain (no material, no mask), that stayed the
+/// same from one frame to the next; it is drawn again once one of them has changed and settled. Backends draw the run into
 /// their picture on the clear colour when <see cref="Plan"/> says so, then lay the picture down instead.
 /// </summary>
 public sealed class StaticLayerCache
@@ -12,7 +12,6 @@ public sealed class StaticLayerCache
     /// <summary>A shorter run is not worth a picture: laying it down costs as much as drawing it.</summary>
     public const int MinItems = 2;
 
-    private const int GrowBy = 16;
 
     private ulong[] _previous = new ulong[256];
     private int _previousCount;
@@ -20,6 +19,7 @@ public sealed class StaticLayerCache
     private ulong[] _cached = new ulong[256];
     private int _cachedCount;
     private uint _cachedClear;
+    private int _previousStable = -1;
 
     /// <summary>Off draws every item every frame (for comparisons and checks).</summary>
     public bool Enabled { get; set; } = true;
@@ -60,14 +60,18 @@ public sealed class StaticLayerCache
             {
                 stable++;
             }
+            // A run is settled when all of it stood still, or when it ended at the same item two frames in a
+            // row (something there moves every frame): drawing a picture for a run that is still changing
+            // would only be thrown away.
+            var settled = stable == n || stable == _previousStable;
+            _previousStable = stable;
             var valid = _cachedCount > 0 && _cachedCount <= n && clear == _cachedClear
                 && _current.AsSpan(0, _cachedCount).SequenceEqual(_cached.AsSpan(0, _cachedCount));
-            // A picture cut short by a change grows back once the rest has settled too.
-            if (valid && stable < _cachedCount + GrowBy)
+            if (valid && (stable <= _cachedCount || !settled))
             {
                 use = _cachedCount;
             }
-            else if (stable >= MinItems)
+            else if (settled && stable >= MinItems)
             {
                 if (_cached.Length < stable)
                 {

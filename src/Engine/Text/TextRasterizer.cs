@@ -112,8 +112,11 @@ public static class TextRasterizer
         lines.Add(current);
     }
 
-    /// <summary>Draws the text in white (tint it when drawing) into a new texture sized to fit.</summary>
-    public static Texture Rasterize(string text, in TextStyle style, Color? color = null, Color? shadow = null)
+    /// <summary>
+    /// Draws the text in white (tint it when drawing) into a texture sized to fit: into <paramref name="reuse"/>
+    /// when it has that size already (its pixels are overwritten and it is marked changed), else a new one.
+    /// </summary>
+    public static Texture Rasterize(string text, in TextStyle style, Color? color = null, Color? shadow = null, Texture? reuse = null)
     {
         var layout = Layout(text, style);
         var shadowOffset = shadow is null ? 0 : Math.Max(1, (int)MathF.Round(style.Size * 0.06f));
@@ -133,7 +136,27 @@ public static class TextRasterizer
             paint.Color = ToSk(color ?? Color.White);
             DrawLines(canvas, font, paint, layout, style, w - shadowOffset, 0);
         }
-        return GeneratedArt.ToTexture("text", bitmap);
+        return Store(bitmap, "text", reuse);
+    }
+
+    /// <summary>A premultiplied bitmap as a straight-alpha texture, written into <paramref name="reuse"/> when the sizes agree.</summary>
+    public static unsafe Texture Store(SKBitmap bitmap, string name, Texture? reuse)
+    {
+        if (reuse is null || reuse.Width != bitmap.Width || reuse.Height != bitmap.Height || ReferenceEquals(reuse, Texture.WhitePixel))
+        {
+            return GeneratedArt.ToTexture(name, bitmap);
+        }
+        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (byte* dst = reuse.Pixels)
+        {
+            using var pixmap = bitmap.PeekPixels();
+            if (pixmap is null || !pixmap.ReadPixels(info, (IntPtr)dst, bitmap.Width * 4, 0, 0))
+            {
+                return GeneratedArt.ToTexture(name, bitmap);
+            }
+        }
+        reuse.MarkChanged();
+        return reuse;
     }
 
     private static void DrawLines(SKCanvas canvas, SKFont font, SKPaint paint, TextLayout layout, in TextStyle style, int width, int offset)

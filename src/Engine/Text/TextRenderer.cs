@@ -4,7 +4,7 @@ namespace MarblePuzzle.Engine;
 
 /// <summary>
 /// Draws a block of text at its object, one world unit per pixel of font size. The text is rasterised
-/// again only when its content or style changes.
+/// again only when its content, style or shadow changes; its colour is a tint.
 /// </summary>
 public sealed class TextRenderer : Renderer
 {
@@ -76,7 +76,7 @@ public sealed class TextRenderer : Renderer
         get
         {
             EnsureTexture();
-            return _texture is null ? Vector2.Zero : new Vector2(_texture.Width, _texture.Height);
+            return _texture is null || _text.Length == 0 ? Vector2.Zero : new Vector2(_texture.Width, _texture.Height);
         }
     }
 
@@ -99,6 +99,7 @@ public sealed class TextRenderer : Renderer
             return;
         }
         _dirty = false;
-        _texture = _text.Length == 0 ? null : TextRasterizer.Rasterize(_text, _style, Color.White, _shadow);
+        // A text of the same size (a counter ticking) is drawn into the same pixels; the backends upload it again.
+        _texture = _text.Length == 0 ? _texture : TextRasterizer.Rasterize(_text, _style, Color.White, _shadow, _texture);
     }
 }

@@ -73,4 +73,45 @@ public class TextTests
         Assert.Empty(missing);
         Assert.True(Fonts.HasGlyph('A') && Fonts.HasGlyph('€') && Fonts.HasGlyph('ß'));
     }
+
+    [Theory]
+    [InlineData("same text", false, false)]
+    [InlineData("digits", true, true)]
+    [InlineData("longer text", true, false)]
+    [InlineData("size", true, false)]
+    [InlineData("bold", true, false)]
+    [InlineData("shadow", true, true)]
+    [InlineData("colour", false, false)]
+    public void A_cached_text_is_drawn_again_only_when_what_it_shows_changes(string change, bool redrawn, bool samePixels)
+    {
+        var backend = new HeadlessBackend();
+        using var host = new GameHost(backend);
+        host.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var text = host.Scene.CreateObject("Score").AddComponent(new TextRenderer { Text = "Score 120", Style = new TextStyle(48), Shadow = Color.Black });
+        host.RunFrame();
+        var first = backend.LastFrame!.Items[0].Texture!;
+        var version = first.Version;
+        var pixels = first.Pixels;
+        var before = (byte[])pixels.Clone();
+
+        switch (change)
+        {
+            case "same text": text.Text = "Score " + 120; break;
+            case "digits": text.Text = "Score 180"; break;
+            case "longer text": text.Text = "Score 12000"; break;
+            case "size": text.FontSize = 60; break;
+            case "bold": text.Bold = true; break;
+            case "shadow": text.Shadow = Color.Red; break;
+            case "colour": text.Color = Color.FromHex("#2B2F3A"); break;
+        }
+        host.RunFrame();
+        var item = backend.LastFrame!.Items[0];
+        var now = item.Texture!;
+
+        Assert.Equal(redrawn, !ReferenceEquals(now, first) || now.Version != version);
+        Assert.Equal(redrawn, !now.Pixels.AsSpan().SequenceEqual(before));
+        // A text of the same size is drawn into the pixels it had: no new buffer per change.
+        Assert.Equal(samePixels || !redrawn, ReferenceEquals(now.Pixels, pixels));
+        Assert.Equal(change == "colour" ? Color.FromHex("#2B2F3A").ToRgba32() : Color.White.ToRgba32(), item.C0);
+    }
 }
