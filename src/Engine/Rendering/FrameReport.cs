@@ -10,13 +10,19 @@ namespace MarblePuzzle.Engine;
 /// </summary>
 public sealed class FrameReport
 {
-    private double[] _ms = new double[4096];
+    private double[] _ms = new double[32768];
     private int _count;
     private long _last;
     private long _first;
     private TimeSpan _cpuFirst;
     private TimeSpan _cpuLast;
     private RenderList? _list;
+
+    /// <summary>Frames of start-up left out of the collection counts (one second at 60 frames a second).</summary>
+    public const int SettleFrames = 60;
+
+    private int _gen0, _gen1, _gen2;
+    private long _allocated;
 
     public int Count => _count;
 
@@ -42,6 +48,11 @@ public sealed class FrameReport
                 Array.Resize(ref _ms, _ms.Length * 2);
             }
             _ms[_count++] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            if (_count == SettleFrames)
+            {
+                (_gen0, _gen1, _gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                _allocated = GC.GetTotalAllocatedBytes();
+            }
         }
         _last = now;
     }
@@ -66,6 +77,13 @@ public sealed class FrameReport
         var cpu = _count == 0 ? 0 : (_cpuLast - _cpuFirst).TotalMilliseconds / _count;
         var line = string.Create(CultureInfo.InvariantCulture,
             $"fps: {_count} frames, median {Percentile(0.5):F2} ms, p95 {Percentile(0.95):F2} ms, {fps:F1} fps, cpu {cpu:F1} ms/frame");
+        if (_count > SettleFrames)
+        {
+            // Steady play: what the frames after the first second allocated and collected.
+            var steady = _count - SettleFrames;
+            line += string.Create(CultureInfo.InvariantCulture,
+                $", after 1 s: {(GC.GetTotalAllocatedBytes() - _allocated) / (double)steady:F0} B/frame, collections {GC.CollectionCount(0) - _gen0}/{GC.CollectionCount(1) - _gen1}/{GC.CollectionCount(2) - _gen2} (gen 0/1/2)");
+        }
         if (_list is null)
         {
             return line;
