@@ -12,6 +12,20 @@ public static class HostRunner
     public const int ExitUsage = 2;
     public const int ExitScreenshotFailed = 3;
 
+    private static void Preload()
+    {
+        try
+        {
+            _ = Fonts.Regular;
+            _ = Fonts.Bold;
+            _ = TextRasterizer.Measure("Loading…", new TextStyle(64, Bold: true));
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Warn("Preloading the fonts failed: " + ex.Message);
+        }
+    }
+
     public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend)
     {
         var dataDir = DataPaths.Resolve(options.DataDir);
@@ -25,6 +39,8 @@ public static class HostRunner
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {ex.Message}");
             return ExitUsage;
         }
+        // What the first frames need and no window holds up: the fonts load on a worker while the window opens.
+        _ = Task.Run(Preload);
         using var backend = options.Headless ? new HeadlessBackend() : windowBackend(options);
         using var host = new GameHost(backend, settings);
         var demo = options.Debug ? options.Demo : null;
@@ -55,14 +71,6 @@ public static class HostRunner
         if (fps is not null)
         {
             Console.WriteLine(fps.Summary());
-            if (Environment.GetEnvironmentVariable("MP_DUMP") is { } dump)
-            {
-                using var w = new StreamWriter(dump);
-                foreach (ref readonly var it in host.Renderer.List.Items)
-                {
-                    w.WriteLine($"{it.Camera} {it.SortingLayer} {it.SortingOrder} {it.Kind} {it.Texture?.Name}#{it.Texture?.Id} {it.Texture?.Width}x{it.Texture?.Height} m{it.Material} mask{it.Mask} clip{it.HasClip} area {RenderListStats.Area(it):F0}");
-                }
-            }
         }
         if (options.Screenshot is { } shot)
         {

@@ -84,8 +84,38 @@ public sealed class QKOPStrategy
             return;
         }
         m_IsInit = true;
-        var channel = QKGameSDK.UTGetSDKPlatfrom();
-        var path = ResourcePath(channel);
+        var path = ResourcePath(QKGameSDK.UTGetSDKPlatfrom());
+        var preload = _preload;
+        _preload = null;
+        var (model, error) = preload is { } p && p.Path == path ? p.Document.GetAwaiter().GetResult() : Read(path, ReadPassPhrase(ContentFolder));
+        if (model == null)
+        {
+            QKLog.Log_Error(error ?? "strategy resource is not a strategy document: ", path);
+            return;
+        }
+        Load(model);
+    }
+
+    private static (string Path, Task<(QKOPStrategyModel? Model, string? Error)> Document)? _preload;
+
+    /// <summary>
+    /// Reads, decrypts and parses the shipped document on a worker while the rest of the start-up runs, so
+    /// <see cref="Init"/> finds it ready. Needs the host configured; the pass phrase is read here, on the caller's thread.
+    /// </summary>
+    public static void Preload()
+    {
+        if (_preload is not null || (_instance?.m_IsInit ?? false) || !QKSdkHost.IsConfigured)
+        {
+            return;
+        }
+        var path = ResourcePath(QKGameSDK.UTGetSDKPlatfrom());
+        var phrase = ReadPassPhrase(ContentFolder);
+        _preload = (path, Task.Run(() => Read(path, phrase)));
+    }
+
+    /// <summary>The document at <paramref name="path"/>, or null and the start of the error to log with the path.</summary>
+    private static (QKOPStrategyModel? Model, string? Error) Read(string path, string? phrase)
+    {
         string text;
         try
         {
@@ -93,36 +123,25 @@ public sealed class QKOPStrategy
         }
         catch (IOException ex)
         {
-            QKLog.Log_Error("strategy resource unreadable: ", path, " ", ex.Message);
-            return;
+            return (null, "strategy resource unreadable: " + ex.Message + " ");
         }
         if (text.Length == 0)
         {
-            QKLog.Log_Error("strategy resource missing or empty: ", path);
-            return;
+            return (null, "strategy resource missing or empty: ");
         }
-        var phrase = ReadPassPhrase(ContentFolder);
         if (string.IsNullOrEmpty(phrase))
         {
-            QKLog.Log_Error("strategy pass phrase is not set");
-            return;
+            return (null, "strategy pass phrase is not set");
         }
-        QKOPStrategyModel? model;
         try
         {
-            model = Parse(QKUtil.Decrypt(text, phrase));
+            var model = Parse(QKUtil.Decrypt(text, phrase));
+            return (model, model == null ? "strategy resource is not a strategy document: " : null);
         }
         catch (Exception ex) when (ex is FormatException or System.Security.Cryptography.CryptographicException)
         {
-            QKLog.Log_Error("strategy resource cannot be decrypted: ", path);
-            return;
+            return (null, "strategy resource cannot be decrypted: ");
         }
-        if (model == null)
-        {
-            QKLog.Log_Error("strategy resource is not a strategy document: ", path);
-            return;
-        }
-        Load(model);
     }
 
     /// <summary>Takes a document (after the optional remote replacement), expands its nodes and sends the ad units.</summary>
