@@ -445,7 +445,11 @@ public sealed class QKOPStrategy
         }
     }
 
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        _preload = null;
+    }
 }
 
 /// <summary>A facade over one shared node.</summary>
