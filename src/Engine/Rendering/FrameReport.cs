@@ -39,7 +39,8 @@ public sealed class FrameReport
         if (_last == 0)
         {
             _first = now;
-            _cpuFirst = Process.GetCurrentProcess().TotalProcessorTime;
+            using var self = Process.GetCurrentProcess();
+            _cpuFirst = self.TotalProcessorTime;
         }
         else
         {
@@ -71,7 +72,10 @@ public sealed class FrameReport
 
     public string Summary()
     {
-        _cpuLast = Process.GetCurrentProcess().TotalProcessorTime;
+        using (var me = Process.GetCurrentProcess())
+        {
+            _cpuLast = me.TotalProcessorTime;
+        }
         var seconds = _count == 0 ? 0 : Stopwatch.GetElapsedTime(_first, _last).TotalSeconds;
         var fps = seconds > 0 ? _count / seconds : 0;
         var cpu = _count == 0 ? 0 : (_cpuLast - _cpuFirst).TotalMilliseconds / _count;
@@ -83,6 +87,11 @@ public sealed class FrameReport
             var steady = _count - SettleFrames;
             line += string.Create(CultureInfo.InvariantCulture,
                 $", after 1 s: {(GC.GetTotalAllocatedBytes() - _allocated) / (double)steady:F0} B/frame, collections {GC.CollectionCount(0) - _gen0}/{GC.CollectionCount(1) - _gen1}/{GC.CollectionCount(2) - _gen2} (gen 0/1/2)");
+        }
+        using (var self = Process.GetCurrentProcess())
+        {
+            line += string.Create(CultureInfo.InvariantCulture,
+                $", heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:F1} MB");
         }
         if (_list is null)
         {
