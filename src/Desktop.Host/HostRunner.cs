@@ -11,6 +11,7 @@ public static class HostRunner
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
     public const int ExitScreenshotFailed = 3;
+    public const int ExitContentBroken = 4;
 
     private static void Preload()
     {
@@ -28,6 +29,7 @@ public static class HostRunner
 
     public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend)
     {
+        EngineLog.ConsoleShowsInfo = options.Debug || options.Extra.ContainsKey("--verbose");
         var dataDir = DataPaths.Resolve(options.DataDir);
         SettingsStore settings;
         try
@@ -43,16 +45,18 @@ public static class HostRunner
         _ = Task.Run(Preload);
         using var backend = options.Headless ? new HeadlessBackend() : windowBackend(options);
         using var host = new GameHost(backend, settings);
+        using var signals = QuitSignals.Register(host);
         var demo = options.Debug ? options.Demo : null;
         if (options.Demo is not null && !options.Debug)
         {
             EngineLog.Warn("--demo is a developer switch; it needs --debug.");
         }
+        var exit = ExitOk;
         if (demo is null or "game")
         {
             try
             {
-                GameBoot.Start(host, options, dataDir);
+                exit = GameBoot.Start(host, options, dataDir) is null ? ExitContentBroken : ExitOk;
             }
             catch (OptionException ex)
             {
@@ -80,6 +84,6 @@ public static class HostRunner
             }
             EngineLog.Info($"Screenshot written to {Path.GetFullPath(shot)}");
         }
-        return ExitOk;
+        return exit;
     }
 }

@@ -42,8 +42,12 @@ public sealed class QKOPStrategy
         Path.Combine(ContentFolder, QKConstOps.StrategyResourceFolder, channel + QKConstOps.StrategyResourceSuffix);
 
     /// <summary>The pass phrase: the settings store's value when set, else the shipped settings file's.</summary>
-    public static string? ReadPassPhrase(string contentFolder)
+    public static string? ReadPassPhrase(string contentFolder) => ReadPassPhrase(contentFolder, out _);
+
+    /// <summary>As <see cref="ReadPassPhrase(string)"/>; when there is none, <paramref name="problem"/> names the file and what is wrong.</summary>
+    public static string? ReadPassPhrase(string contentFolder, out string? problem)
     {
+        problem = null;
         var fromStore = QKSdkHost.IsConfigured ? QKSdkHost.Settings.GetString(PassPhraseSetting) : "";
         if (!string.IsNullOrEmpty(fromStore))
         {
@@ -52,18 +56,54 @@ public sealed class QKOPStrategy
         var file = Path.Combine(contentFolder, QKConstOps.StrategyResourceFolder, PassPhraseFile);
         if (!File.Exists(file))
         {
+            problem = file + ": the file is missing";
             return null;
         }
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            return doc.RootElement.TryGetProperty("PassPhrase", out var p) ? p.GetString() : null;
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = file + ": it must hold an object with a \"PassPhrase\" text, not " + Kind(root.ValueKind);
+            }
+            else if (!root.TryGetProperty("PassPhrase", out var p))
+            {
+                problem = file + ": \"PassPhrase\" is missing";
+            }
+            else if (p.ValueKind != JsonValueKind.String)
+            {
+                problem = file + ": \"PassPhrase\" must be a text, not " + Kind(p.ValueKind);
+            }
+            else if (string.IsNullOrEmpty(p.GetString()))
+            {
+                problem = file + ": \"PassPhrase\" is empty";
+            }
+            else
+            {
+                return p.GetString();
+            }
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (JsonException ex)
         {
-            return null;
+            problem = file + ": not valid JSON: " + ex.Message;
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = file + ": cannot be read: " + ex.Message;
+        }
+        return null;
     }
+
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Object => "an object",
+        _ => "a text",
+    };
 
     public static QKOPStrategyModel? Parse(string json)
     {
@@ -87,10 +127,11 @@ public sealed class QKOPStrategy
         var path = ResourcePath(QKGameSDK.UTGetSDKPlatfrom());
         var preload = _preload;
         _preload = null;
-        var (model, error) = preload is { } p && p.Path == path ? p.Document.GetAwaiter().GetResult() : Read(path, ReadPassPhrase(ContentFolder));
+        var (model, error) = preload is { } p && p.Path == path ? p.Document.GetAwaiter().GetResult() : Read(path, ContentFolder);
         if (model == null)
         {
-            QKLog.Log_Error(error ?? "strategy resource is not a strategy document: ", path);
+            // The game runs on without an operations strategy: no offers, events or ad rules from it.
+            QKLog.Log_Error(error ?? "strategy resource is not a strategy document: " + path);
             return;
         }
         Load(model);
@@ -100,7 +141,7 @@ public sealed class QKOPStrategy
 
     /// <summary>
     /// Reads, decrypts and parses the shipped document on a worker while the rest of the start-up runs, so
-    /// <see cref="Init"/> finds it ready. Needs the host configured; the pass phrase is read here, on the caller's thread.
+    /// <see cref="Init"/> finds it ready. Needs the host configured.
     /// </summary>
     public static void Preload()
     {
@@ -109,12 +150,12 @@ public sealed class QKOPStrategy
             return;
         }
         var path = ResourcePath(QKGameSDK.UTGetSDKPlatfrom());
-        var phrase = ReadPassPhrase(ContentFolder);
-        _preload = (path, Task.Run(() => Read(path, phrase)));
+        var content = ContentFolder;
+        _preload = (path, Task.Run(() => Read(path, content)));
     }
 
-    /// <summary>The document at <paramref name="path"/>, or null and the start of the error to log with the path.</summary>
-    private static (QKOPStrategyModel? Model, string? Error) Read(string path, string? phrase)
+    /// <summary>The document at <paramref name="path"/>, or null and the error to log.</summary>
+    private static (QKOPStrategyModel? Model, string? Error) Read(string path, string contentFolder)
     {
         string text;
         try
@@ -123,24 +164,25 @@ public sealed class QKOPStrategy
         }
         catch (IOException ex)
         {
-            return (null, "strategy resource unreadable: " + ex.Message + " ");
+            return (null, "strategy resource unreadable: " + path + " " + ex.Message);
         }
         if (text.Length == 0)
         {
-            return (null, "strategy resource missing or empty: ");
+            return (null, "strategy resource missing or empty: " + path);
         }
+        var phrase = ReadPassPhrase(contentFolder, out var problem);
         if (string.IsNullOrEmpty(phrase))
         {
-            return (null, "strategy pass phrase is not set");
+            return (null, "strategy pass phrase unavailable: " + (problem ?? "not set"));
         }
         try
         {
             var model = Parse(QKUtil.Decrypt(text, phrase));
-            return (model, model == null ? "strategy resource is not a strategy document: " : null);
+            return (model, model == null ? "strategy resource is not a strategy document: " + path : null);
         }
         catch (Exception ex) when (ex is FormatException or System.Security.Cryptography.CryptographicException)
         {
-            return (null, "strategy resource cannot be decrypted: ");
+            return (null, "strategy resource cannot be decrypted: " + path);
         }
     }
 
@@ -512,10 +554,10 @@ public static class StrategyPacker
             errors.WriteLine($"not a strategy document: {documentPath}");
             return 3;
         }
-        var phrase = QKOPStrategy.ReadPassPhrase(contentFolder);
+        var phrase = QKOPStrategy.ReadPassPhrase(contentFolder, out var problem);
         if (string.IsNullOrEmpty(phrase))
         {
-            errors.WriteLine("the pass phrase is not set in " + QKOPStrategy.PassPhraseFile);
+            errors.WriteLine("the pass phrase is not set: " + (problem ?? QKOPStrategy.PassPhraseFile));
             return 4;
         }
         var contents = QKOPStrategy.Describe(model);
