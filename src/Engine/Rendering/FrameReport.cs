@@ -24,6 +24,10 @@ public sealed class FrameReport
     private int _gen0, _gen1, _gen2;
     private long _allocated;
 
+    // The same at the last frame: what runs after it (the quit save) is not play.
+    private int _endGen0, _endGen1, _endGen2;
+    private long _endAllocated;
+
     public int Count => _count;
 
     /// <summary>Hooks the host so each frame is timed, and draw-list figures are kept for the summary.</summary>
@@ -56,6 +60,8 @@ public sealed class FrameReport
             }
         }
         _last = now;
+        (_endGen0, _endGen1, _endGen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        _endAllocated = GC.GetTotalAllocatedBytes();
     }
 
     public double Percentile(double p)
@@ -86,7 +92,7 @@ public sealed class FrameReport
             // Steady play: what the frames after the first second allocated and collected.
             var steady = _count - SettleFrames;
             line += string.Create(CultureInfo.InvariantCulture,
-                $", after 1 s: {(GC.GetTotalAllocatedBytes() - _allocated) / (double)steady:F0} B/frame, collections {GC.CollectionCount(0) - _gen0}/{GC.CollectionCount(1) - _gen1}/{GC.CollectionCount(2) - _gen2} (gen 0/1/2)");
+                $", after 1 s: {(_endAllocated - _allocated) / (double)steady:F0} B/frame, collections {_endGen0 - _gen0}/{_endGen1 - _gen1}/{_endGen2 - _gen2} (gen 0/1/2)");
         }
         using (var self = Process.GetCurrentProcess())
         {
