@@ -120,6 +120,32 @@ public sealed partial class MessageRuleTests
     }
 
     [Theory]
+    [InlineData(5, "MessageReply")]
+    [InlineData(4, "Message")]
+    [InlineData(6, "Message")]
+    [InlineData(100, "Message")]
+    [InlineData(1, null)]
+    [InlineData(3, null)]
+    [InlineData(2, null)]
+    public void A_received_package_is_read_by_the_inner_message_its_kind_names(int kind, string? inner)
+    {
+        // Field 1 of the data is the mid of a reply but the app key of a message record.
+        var package = Package.Parser.ParseFrom(Of(0x08, kind, 0x12, 3, 0x0A, 1, "m"));
+
+        var read = SocketPackages.ReadInner(package);
+
+        Assert.Equal(inner, read?.Descriptor.Name);
+        Assert.Equal("m", read switch { MessageReply r => r.Mid, Message m => m.AppKey, _ => "m" });
+    }
+
+    [Fact]
+    public void A_broken_inner_message_raises_the_parse_error()
+    {
+        var package = new Package { Type = 4, Data = ByteString.CopyFrom(0x0A, 0x05) };
+        Assert.Throws<InvalidProtocolBufferException>(() => SocketPackages.ReadInner(package));
+    }
+
+    [Theory]
     [InlineData(GuildIds.WorldGuildRanking, false, "world.guild.ranking")]
     [InlineData(GuildIds.CountryGuildRanking, true, "country.guild.ranking.test")]
     [InlineData(GuildIds.TeamBattle, true, "guild.team.battle.test")]

@@ -55,4 +55,16 @@ public static class SocketPackages
             });
 
     public static Package Wrap(uint type, IMessage inner) => new() { Type = type, Data = inner.ToByteString() };
+
+    /// <summary>
+    /// The inner message a received package's kind names: the reply for a reply, the message record for a guild,
+    /// one-to-one or system package, nothing for any other kind. Broken bytes raise the parser's error.
+    /// </summary>
+    public static IMessage? ReadInner(Package package) => package.Type switch
+    {
+        PackageType.PACKAGE_TYPE_REPLY => MessageReply.Parser.ParseFrom(package.Data),
+        PackageType.PACKAGE_TYPE_MESSAGE or PackageType.PACKAGE_TYPE_MESSAGE_ONE or PackageType.PACKAGE_TYPE_SYSTEM =>
+            Message.Parser.ParseFrom(package.Data),
+        _ => null,
+    };
 }
