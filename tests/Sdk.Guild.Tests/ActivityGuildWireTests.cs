@@ -9,7 +9,7 @@ public sealed class ActivityGuildWireTests
 {
     private static readonly byte[] Head = Of(0x0A, 1, "k", 0x12, 1, "a");
 
-    private static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
+    internal static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
     {
         ["JoinGuildActivityReq end -1 is tag 18 and ten bytes"] = (() => new JoinGuildActivityReq
         {
@@ -183,38 +183,27 @@ public sealed class ActivityGuildWireTests
         }, Of(Head, 0x1A, 1, "r", 0x22, 1, "u", 0x28, 9)),
     };
 
-    public static TheoryData<string> Names => new(Cases.Keys);
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Message_matches_its_fixed_bytes(string name)
-    {
-        var (build, wire) = Cases[name];
-        Matches(build(), wire);
-    }
+    /// <summary>The messages of the file in the order the service numbers them.</summary>
+    internal static readonly string[] Order =
+    [
+        "JoinGuildActivityReq", "JoinGuildActivityResp", "CommitGuildActivityReq", "CheckGuildActivityReq",
+        "CheckGuildActivityResp", "FetchGuildActivityReq", "GuildActivity", "FetchGuildActivityResp",
+        "FetchPlayerActivityReq", "PlayerActivity", "FetchPlayerActivityResp", "GetCurrentTreasureReq",
+        "GetCurrentTreasureResp", "GetTreasureRuleReq", "TreasureRule", "GetTreasureRuleResp", "GetSeasonFlagReq",
+        "GetSeasonFlagResp", "CommitContributeReq", "FetchSeasonGuildInfoReq", "FetchSeasonGuildInfoResp",
+        "FetchSeasonMemberReq", "SeasonPlayerInfo", "FetchSeasonMemberResp", "SeasonClaimReq",
+        "SeasonClaimRecordReq", "SeasonClaimRecordResp", "CreateTeamReq", "CreateTeamResp", "JoinTeamActivityReq",
+        "CommitTeamActivityReq", "FetchTeamListActivityReq", "FetchTeamListActivityResp", "NotInTeamPlayerListReq",
+        "NotInTeamPlayerListResp", "FetchTeamPlayerListReq", "FetchTeamPlayerListResp", "GuildTournamentJoinReq",
+        "GuildTournamentJoinResp", "GuildTournamentFetchReq", "TournamentPlayerInfo", "TournamentGuildInfo",
+        "GuildTournamentFetchResp", "GuildTournamentDetailReq", "GuildTournamentDetailInfo",
+        "GuildTournamentDetailResp", "GuildTournamentAttackReq", "GuildTournamentGoldUpdateReq",
+    ];
 
     [Fact]
-    public void Messages_stand_in_the_file_in_the_service_order_with_one_nested_team()
+    public void The_team_is_the_one_nested_message_inside_the_team_list_answer()
     {
-        var file = ActivityGuildReflection.Descriptor;
-        Assert.Equal(
-            [
-                "JoinGuildActivityReq", "JoinGuildActivityResp", "CommitGuildActivityReq", "CheckGuildActivityReq",
-                "CheckGuildActivityResp", "FetchGuildActivityReq", "GuildActivity", "FetchGuildActivityResp",
-                "FetchPlayerActivityReq", "PlayerActivity", "FetchPlayerActivityResp", "GetCurrentTreasureReq",
-                "GetCurrentTreasureResp", "GetTreasureRuleReq", "TreasureRule", "GetTreasureRuleResp",
-                "GetSeasonFlagReq", "GetSeasonFlagResp", "CommitContributeReq", "FetchSeasonGuildInfoReq",
-                "FetchSeasonGuildInfoResp", "FetchSeasonMemberReq", "SeasonPlayerInfo", "FetchSeasonMemberResp",
-                "SeasonClaimReq", "SeasonClaimRecordReq", "SeasonClaimRecordResp", "CreateTeamReq", "CreateTeamResp",
-                "JoinTeamActivityReq", "CommitTeamActivityReq", "FetchTeamListActivityReq",
-                "FetchTeamListActivityResp", "NotInTeamPlayerListReq", "NotInTeamPlayerListResp",
-                "FetchTeamPlayerListReq", "FetchTeamPlayerListResp", "GuildTournamentJoinReq",
-                "GuildTournamentJoinResp", "GuildTournamentFetchReq", "TournamentPlayerInfo", "TournamentGuildInfo",
-                "GuildTournamentFetchResp", "GuildTournamentDetailReq", "GuildTournamentDetailInfo",
-                "GuildTournamentDetailResp", "GuildTournamentAttackReq", "GuildTournamentGoldUpdateReq",
-            ],
-            file.MessageTypes.Select(m => m.Name));
-        var nested = file.MessageTypes.SelectMany(m => m.NestedTypes).ToList();
+        var nested = ActivityGuildReflection.Descriptor.MessageTypes.SelectMany(m => m.NestedTypes).ToList();
         Assert.Equal(FetchTeamListActivityResp.Types.Team.Descriptor, Assert.Single(nested));
         Assert.Equal(32, FetchTeamListActivityResp.Descriptor.Index);
     }

@@ -7,7 +7,7 @@ namespace Corvalink.SDK.Guild.Tests;
 /// <summary>Fixed byte vectors of Guild.proto: field numbers, types and labels as the service reads them.</summary>
 public sealed class GuildWireTests
 {
-    private static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
+    internal static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
     {
         ["GuildInfo default is zero bytes"] = (() => new GuildInfo(), Of()),
         ["GuildInfo score -1 is a two-byte tag and ten bytes"] =
@@ -130,34 +130,19 @@ public sealed class GuildWireTests
             Of(0x0A, 1, "k", 0x12, 1, "f", 0x1A, 1, "t")),
     };
 
-    public static TheoryData<string> Names => new(Cases.Keys);
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Message_matches_its_fixed_bytes(string name)
-    {
-        var (build, wire) = Cases[name];
-        Matches(build(), wire);
-    }
-
-    [Fact]
-    public void Messages_stand_in_the_file_in_the_service_order()
-    {
-        Assert.Equal(
-            [
-                "GuildInfo", "Player", "GuildCreateRequest", "GuildCreateResponse", "GuildGetMembersRequest",
-                "GuildGetMembersResponse", "GuildGetInfoRequest", "GuildSearchGuildRequest", "GuildSearchGuildResponse",
-                "GuildJoinRequest", "GuildModifyUserRequest", "GuildQuitRequest", "GuildDismissRequest",
-                "GuildModifyRequest", "GuildOrdinaryModifyRequest", "GuildTransferRequest",
-                "GuildGetRecommondedGuildsRequest", "GuildGetRecommondedGuildsResponse", "GuildGetUserInfoRequest",
-                "GuildSyncUserInfoRequest", "GuildSearchUserRequest", "GuildSearchUserResponse",
-                "GuildGetRecommondedUsersRequest", "GuildGetRecommondedUsersResponse", "GuildExpandRequest",
-                "GuildRankingReq", "GuildRankingResp", "ListUserByIdReq", "ListUserByIdResp", "GuildSocketInfoReq",
-                "GuildSocketInfoResp", "UserLikesReq",
-            ],
-            GuildReflection.Descriptor.MessageTypes.Select(m => m.Name));
-        Assert.Equal("com.corvalink.guild.p", GuildReflection.Descriptor.Package);
-    }
+    /// <summary>The messages of the file in the order the service numbers them.</summary>
+    internal static readonly string[] Order =
+    [
+        "GuildInfo", "Player", "GuildCreateRequest", "GuildCreateResponse", "GuildGetMembersRequest",
+        "GuildGetMembersResponse", "GuildGetInfoRequest", "GuildSearchGuildRequest", "GuildSearchGuildResponse",
+        "GuildJoinRequest", "GuildModifyUserRequest", "GuildQuitRequest", "GuildDismissRequest",
+        "GuildModifyRequest", "GuildOrdinaryModifyRequest", "GuildTransferRequest",
+        "GuildGetRecommondedGuildsRequest", "GuildGetRecommondedGuildsResponse", "GuildGetUserInfoRequest",
+        "GuildSyncUserInfoRequest", "GuildSearchUserRequest", "GuildSearchUserResponse",
+        "GuildGetRecommondedUsersRequest", "GuildGetRecommondedUsersResponse", "GuildExpandRequest",
+        "GuildRankingReq", "GuildRankingResp", "ListUserByIdReq", "ListUserByIdResp", "GuildSocketInfoReq",
+        "GuildSocketInfoResp", "UserLikesReq",
+    ];
 
     [Fact]
     public void Player_info_request_has_the_bytes_of_a_recommendation_request_with_the_same_three_values()

@@ -7,7 +7,7 @@ namespace Corvalink.SDK.Guild.Tests;
 /// <summary>Fixed byte vectors of GuildKickoutRequest.proto.</summary>
 public sealed class KickoutWireTests
 {
-    private static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
+    internal static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
     {
         ["GuildKickoutRequest"] = (() => new GuildKickoutRequest
         {
@@ -27,20 +27,9 @@ public sealed class KickoutWireTests
         }, Of(0x0A, 1, "k", 0x10, 2, 0x1A, 1, "u", 0x22, 1, "g")),
     };
 
-    public static TheoryData<string> Names => new(Cases.Keys);
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Message_matches_its_fixed_bytes(string name)
-    {
-        var (build, wire) = Cases[name];
-        Matches(build(), wire);
-    }
-
-    [Fact]
-    public void Messages_stand_in_the_file_in_the_service_order()
-    {
-        Assert.Equal(["GuildKickoutRequest", "GuildModifyUserRoleRequest", "GuildMigrateReq"],
-            GuildKickoutRequestReflection.Descriptor.MessageTypes.Select(m => m.Name));
-    }
+    /// <summary>The messages of the file in the order the service numbers them.</summary>
+    internal static readonly string[] Order =
+    [
+        "GuildKickoutRequest", "GuildModifyUserRoleRequest", "GuildMigrateReq",
+    ];
 }

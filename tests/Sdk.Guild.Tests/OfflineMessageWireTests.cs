@@ -11,7 +11,7 @@ public sealed class OfflineMessageWireTests
     internal static readonly byte[] FullMessage = Of(0x0A, 1, "k", 0x10, 2, 0x1A, 1, "m", 0x22, 1, "f", 0x2A, 1, "t",
         0x30, 0x6C, 0x3A, 1, "c", 0x40, TwoPow32, 0x48, 1, 0x52, 1, "g");
 
-    private static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
+    internal static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
     {
         ["Message default is zero bytes"] = (() => new Message(), Of()),
         ["Message every field"] = (() => new Message
@@ -43,24 +43,10 @@ public sealed class OfflineMessageWireTests
         }, Of(0x0A, 1, "k", 0x10, 2, 0x1A, 1, "g", 0x20, 4, 0x2A, 2, 0x01, 0x02)),
     };
 
-    public static TheoryData<string> Names => new(Cases.Keys);
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Message_matches_its_fixed_bytes(string name)
-    {
-        var (build, wire) = Cases[name];
-        Matches(build(), wire);
-    }
-
-    [Fact]
-    public void Messages_stand_in_the_file_in_the_service_order()
-    {
-        Assert.Equal(
-            [
-                "Message", "MessageGetRequest", "MessageListResponse", "MessageHandleRequest",
-                "MessageHandleListRequest", "MessageGetValidRequest", "MessageSubMsgRequest",
-            ],
-            OfflineMessageReflection.Descriptor.MessageTypes.Select(m => m.Name));
-    }
+    /// <summary>The messages of the file in the order the service numbers them.</summary>
+    internal static readonly string[] Order =
+    [
+        "Message", "MessageGetRequest", "MessageListResponse", "MessageHandleRequest", "MessageHandleListRequest",
+        "MessageGetValidRequest", "MessageSubMsgRequest",
+    ];
 }

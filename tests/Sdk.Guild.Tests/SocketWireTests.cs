@@ -7,7 +7,7 @@ namespace Corvalink.SDK.Guild.Tests;
 /// <summary>Fixed byte vectors of Socket.proto.</summary>
 public sealed class SocketWireTests
 {
-    private static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
+    internal static readonly Dictionary<string, (Func<IMessage> Build, byte[] Wire)> Cases = new()
     {
         ["Package heartbeat is 08 03"] = (() => new Package { Type = 3 }, Of(0x08, 0x03)),
         ["Package with data"] = (() => new Package { Type = 4, Data = ByteString.CopyFrom(0xFF, 0x00) },
@@ -25,20 +25,9 @@ public sealed class SocketWireTests
             Of(0x0A, 3, 0x1A, 1, "a")),
     };
 
-    public static TheoryData<string> Names => new(Cases.Keys);
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Message_matches_its_fixed_bytes(string name)
-    {
-        var (build, wire) = Cases[name];
-        Matches(build(), wire);
-    }
-
-    [Fact]
-    public void Messages_stand_in_the_file_in_the_service_order()
-    {
-        Assert.Equal(["Package", "SignIn", "MessageReply", "MessageInfo", "MessageListInfoResponse"],
-            SocketReflection.Descriptor.MessageTypes.Select(m => m.Name));
-    }
+    /// <summary>The messages of the file in the order the service numbers them.</summary>
+    internal static readonly string[] Order =
+    [
+        "Package", "SignIn", "MessageReply", "MessageInfo", "MessageListInfoResponse",
+    ];
 }
