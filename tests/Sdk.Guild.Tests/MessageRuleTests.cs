@@ -183,6 +183,7 @@ public sealed partial class MessageRuleTests
         { "look-up by uid", () => GuildRequests.ListUsersByUid(null, null) },
         { "post", () => OfflineMessages.Post(null, null, null, null, 1, null) },
         { "fetch", () => OfflineMessages.Gifts(null, null) },
+        { "fetch without types", () => OfflineMessages.Get(null, null, null, 0) },
         { "valid fetch", () => OfflineMessages.Valid(null, null) },
         { "handle", () => OfflineMessages.Handle(null, null, null, 4) },
         { "handle list", () => OfflineMessages.HandleList(null, [null], null, 4) },

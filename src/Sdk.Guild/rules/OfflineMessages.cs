@@ -56,7 +56,7 @@ public static class OfflineMessages
     };
 
     /// <summary>Stored messages addressed to <paramref name="tid"/> of the given types; a time of 0 asks for all.</summary>
-    public static MessageGetRequest Get(string? appKey, string? tid, IEnumerable<uint> types, ulong ctime)
+    public static MessageGetRequest Get(string? appKey, string? tid, IEnumerable<uint>? types, ulong ctime)
     {
         var request = new MessageGetRequest
         {
@@ -65,7 +65,7 @@ public static class OfflineMessages
             Tid = WireText.OrEmpty(tid),
             Ctime = ctime,
         };
-        request.Type.Add(types);
+        request.Type.Add(types ?? []);
         return request;
     }
 
