@@ -36,6 +36,18 @@ public sealed class SettingsStore
         Load();
     }
 
+    private SettingsStore()
+    {
+        Folder = "";
+        FilePath = "";
+    }
+
+    /// <summary>A store that is never read from or written to disk (tools, tests, an SDK used before it is configured).</summary>
+    public static SettingsStore InMemory() => new();
+
+    /// <summary>True for a store that lives in memory only; its <see cref="Folder"/> is empty.</summary>
+    public bool IsInMemory => FilePath.Length == 0;
+
     public string Folder { get; }
 
     public string FilePath { get; }
@@ -160,6 +172,16 @@ public sealed class SettingsStore
 
     private void WriteSnapshot(string text, long version)
     {
+        if (IsInMemory)
+        {
+            lock (_gate)
+            {
+                _writtenVersion = Math.Max(_writtenVersion, version);
+            }
+
+            return;
+        }
+
         lock (_writeGate)
         {
             lock (_gate)

@@ -340,7 +340,8 @@ public sealed class LevelSession : IDisposable
             }
         }
 
-        Mix(Board.Frame);
+        // Frames of this attempt: the controller's clock runs on across attempts.
+        Mix(CommandFrame);
         Mix(Score);
         Mix(Shots);
         Mix(Result switch { true => 1, false => 2, null => 0 });
