@@ -201,8 +201,21 @@ internal static class Runner
             }
 
             var watch = Stopwatch.StartNew();
-            using var session = LevelSession.Play(level, options.Seed, options.Bot ? new ShooterBot() : null, file, replay,
-                options.MaxSteps);
+            LevelSession session;
+            try
+            {
+                session = LevelSession.Play(level, options.Seed, options.Bot ? new ShooterBot() : null, file, replay, options.MaxSteps);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One level that breaks in play is reported; the rest of a folder still runs.
+                error.WriteLine(file + ": play failed: " + e.GetType().Name + ": " + e.Message);
+                LevelSession.Current?.Dispose();
+                refused++;
+                continue;
+            }
+
+            using var played = session;
             watch.Stop();
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)

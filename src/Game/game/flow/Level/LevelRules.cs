@@ -12,6 +12,40 @@ public static class LevelRules
     /// <summary>Shortest control polygon of one Bézier segment, world units: shorter ones sample no point.</summary>
     public const float MinSegmentLength = 10f;
 
+    // Bounds that keep a level playable in memory and time: far above what any designed level uses, far below
+    // what makes a load or a step run away.
+
+    /// <summary>Paths of one level.</summary>
+    public const int MaxPaths = 8;
+
+    /// <summary>Control points of one node group.</summary>
+    public const int MaxNodesPerGroup = 1000;
+
+    /// <summary>Entries of any one list of a record (ball lists, waves, walls, scene objects, targets…).</summary>
+    public const int MaxListEntries = 200;
+
+    /// <summary>Numbers in one extraParams array.</summary>
+    public const int MaxExtraParams = 16;
+
+    /// <summary>Balls one path deals over all its waves, and balls of the whole level.</summary>
+    public const int MaxBallsPerPath = 3000;
+    public const int MaxBallsPerLevel = 6000;
+
+    /// <summary>Length of one single-colour run.</summary>
+    public const int MaxSeriesRun = 50;
+
+    /// <summary>Colour layers of one combo group.</summary>
+    public const int MaxComboLayers = 10;
+
+    /// <summary>Largest |x| or |y| in file units (50 per world unit): twice the board's extent.</summary>
+    public const float MaxFileCoordinate = 100_000f;
+
+    /// <summary>Largest wall side, world units.</summary>
+    public const int MaxWallSide = 4000;
+
+    /// <summary>Balls of a combo group at most: a core of 4, then 2 + 4 per further layer.</summary>
+    public static int MaxComboBalls(int layers) => 4 + (Math.Max(layers, 1) - 1) * 6;
+
     /// <summary>The first broken rule as "field: reason", or null when the record is sound.</summary>
     public static string? Check(LevelInfo level, string prefix, LevelFileKind kind)
     {
@@ -40,6 +74,12 @@ public static class LevelRules
             return nulls;
         }
 
+        var bounds = CheckLevelBounds(level, prefix);
+        if (bounds is not null)
+        {
+            return bounds;
+        }
+
         if (kind == LevelFileKind.Playable)
         {
             if (level.pathInfos.Count == 0)
@@ -53,9 +93,162 @@ public static class LevelRules
             }
         }
 
+        long levelBalls = 0;
         for (var p = 0; p < level.pathInfos.Count; p++)
         {
             var problem = CheckPath(level.pathInfos[p], prefix + "pathInfos[" + p + "]", kind);
+            if (problem is not null)
+            {
+                return problem;
+            }
+            levelBalls += PathBalls(level.pathInfos[p]);
+        }
+        return levelBalls > MaxBallsPerLevel
+            ? prefix + "pathInfos: the paths deal " + levelBalls + " balls, at most " + MaxBallsPerLevel
+            : null;
+    }
+
+    private static string? CheckLevelBounds(LevelInfo level, string prefix)
+    {
+        if (level.pathInfos.Count > MaxPaths)
+        {
+            return prefix + "pathInfos: " + level.pathInfos.Count + " paths, at most " + MaxPaths;
+        }
+
+        var lists = TooLong(level.starScore, prefix + "starScore")
+            ?? TooLong(level.levelTargetInfos, prefix + "levelTargetInfos")
+            ?? TooLong(level.adornmentInfos, prefix + "adornmentInfos")
+            ?? TooLong(level.extraPropInfos, prefix + "extraPropInfos")
+            ?? TooLong(level.bossInfos, prefix + "bossInfos")
+            ?? TooLong(level.towerInfos, prefix + "towerInfos")
+            ?? TooLong(level.triggerInfos, prefix + "triggerInfos")
+            ?? TooLong(level.towerBallInfos, prefix + "towerBallInfos")
+            ?? TooLong(level.towerMirror, prefix + "towerMirror");
+        if (lists is not null)
+        {
+            return lists;
+        }
+
+        for (var i = 0; i < level.towerInfos.Count; i++)
+        {
+            var t = level.towerInfos[i];
+            if (OffBoard(t.x, t.y, prefix + "towerInfos[" + i + "]") is { } off)
+            {
+                return off;
+            }
+        }
+        for (var i = 0; i < level.triggerInfos.Count; i++)
+        {
+            var t = level.triggerInfos[i];
+            var field = prefix + "triggerInfos[" + i + "]";
+            if (OffBoard(t.x, t.y, field) is { } off)
+            {
+                return off;
+            }
+            if (t.width is < 0 or > MaxWallSide || t.height is < 0 or > MaxWallSide)
+            {
+                return field + ": a wall side is outside 0 to " + MaxWallSide + " world units";
+            }
+        }
+        for (var i = 0; i < level.adornmentInfos.Count; i++)
+        {
+            var a = level.adornmentInfos[i];
+            var field = prefix + "adornmentInfos[" + i + "]";
+            var problem = OffBoard(a.x, a.y, field) ?? OffBoard(a.param3, a.param4, field + ".param3/param4")
+                ?? TooLong(a.paramList, field + ".paramList") ?? TooLong(a.multParamList, field + ".multParamList");
+            if (problem is not null)
+            {
+                return problem;
+            }
+        }
+        for (var i = 0; i < level.bossInfos.Count; i++)
+        {
+            var b = level.bossInfos[i];
+            if (OffBoard(b.x, b.y, prefix + "bossInfos[" + i + "]") is { } off)
+            {
+                return off;
+            }
+        }
+        for (var i = 0; i < level.towerBallInfos.Count; i++)
+        {
+            if (UnknownBall(level.towerBallInfos[i]?.style, prefix + "towerBallInfos[" + i + "].style") is { } unknown)
+            {
+                return unknown;
+            }
+        }
+        for (var i = 0; i < level.towerMirror.Count; i++)
+        {
+            if (UnknownBall(level.towerMirror[i]?.style, prefix + "towerMirror[" + i + "].style") is { } unknown)
+            {
+                return unknown;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Balls a path deals over its first wave and every further wave, counted generously.</summary>
+    public static long PathBalls(PathInfo path)
+    {
+        var total = WaveBalls(path.ballInfos, path.seriesInfos, path.comboInfos, path.centerFixedBallInfos)
+            + path.fixedBallInfos.Count + path.fixedBallInfos_2.Count;
+        foreach (var wave in path.ballInfoList)
+        {
+            total += WaveBalls(wave.ballInfos, wave.seriesInfos, wave.comboInfos, wave.centerFixedBallInfos)
+                + wave.fixedBallInfos.Count + wave.fixedBallInfos_2.Count;
+        }
+        return total;
+    }
+
+    private static long WaveBalls(List<BallInfo> balls, List<SeriesInfo> series, List<ComboInfo> combos, List<FixedBallInfos> groups)
+    {
+        long total = 0;
+        foreach (var b in balls)
+        {
+            total += Math.Max(b.count, 0);
+        }
+        foreach (var s in series)
+        {
+            total += (long)Math.Max(s.count, 0) * Math.Max(s.style, 0);
+        }
+        foreach (var c in combos)
+        {
+            total += (long)Math.Max(c.count, 0) * MaxComboBalls(Math.Min(c.style, MaxComboLayers));
+        }
+        foreach (var g in groups)
+        {
+            total += (long)Math.Max(g.count, 0) * (g.fixedBallInfos?.Count ?? 0);
+        }
+        return total;
+    }
+
+    private static string? OffBoard(float x, float y, string field) =>
+        float.IsFinite(x) && float.IsFinite(y) && MathF.Abs(x) <= MaxFileCoordinate && MathF.Abs(y) <= MaxFileCoordinate
+            ? null
+            : field + ": position outside ±" + MaxFileCoordinate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " file units";
+
+    private static string? UnknownBall(int? style, string field) =>
+        style is not { } s || Enum.IsDefined((BallStyle)s) ? null : field + ": " + s + " is not a ball kind";
+
+    private static string? UnknownObstacle(int type, string field) =>
+        Enum.IsDefined((ExtraObstacleType)type) ? null : field + ": " + type + " is not an obstacle kind";
+
+    private static string? TooLong<T>(ICollection<T> list, string field) =>
+        list.Count > MaxListEntries ? field + ": " + list.Count + " entries, at most " + MaxListEntries : null;
+
+    private static string? FixedBalls(List<FixedBallInfo> list, string field)
+    {
+        if (TooLong(list, field) is { } tooLong)
+        {
+            return tooLong;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            var at = field + "[" + i + "]";
+            e.extraParams ??= [];
+            var problem = UnknownBall(e.style, at + ".style") ?? UnknownBall(e.clearStyle, at + ".clearStyle")
+                ?? UnknownObstacle(e.obstacle, at + ".obstacle")
+                ?? (e.extraParams.Length > MaxExtraParams ? at + ".extraParams: " + e.extraParams.Length + " numbers, at most " + MaxExtraParams : null);
             if (problem is not null)
             {
                 return problem;
@@ -93,6 +286,17 @@ public static class LevelRules
         if (nulls is not null)
         {
             return nulls;
+        }
+
+        var bounds = TooLong(path.nodeGroups, field + ".nodeGroups") ?? TooLong(path.ballInfoList, field + ".ballInfoList")
+            ?? TooLong(path.enterTargetInfo.enterTargetInfos, field + ".enterTargetInfo.enterTargetInfos")
+            ?? FixedBalls(path.fixedBallInfos_1, field + ".fixedBallInfos_1")
+            ?? CheckNodes(path.nodeGroups, field)
+            ?? CheckWaveBounds(path.ballInfos, path.seriesInfos, path.comboInfos, path.extraObstacleInfos, path.fixedBallInfos,
+                path.centerFixedBallInfos, path.fixedBallInfos_2, field);
+        if (bounds is not null)
+        {
+            return bounds;
         }
 
         if (kind == LevelFileKind.Playable)
@@ -164,13 +368,98 @@ public static class LevelRules
                 ?? NullEntry(wave.comboInfos, wField + ".comboInfos")
                 ?? NullEntry(wave.extraObstacleInfos, wField + ".extraObstacleInfos")
                 ?? NullEntry(wave.fixedBallInfos_2, wField + ".fixedBallInfos_2")
+                ?? CheckWaveBounds(wave.ballInfos, wave.seriesInfos, wave.comboInfos, wave.extraObstacleInfos, wave.fixedBallInfos,
+                    wave.centerFixedBallInfos, wave.fixedBallInfos_2, wField)
                 ?? CheckWave(wave.ballInfos, wave.comboInfos, wave.centerFixedBallInfos, wField);
             if (problem is not null)
             {
                 return problem;
             }
         }
+        var balls = PathBalls(path);
+        return balls > MaxBallsPerPath ? field + ": the path deals " + balls + " balls, at most " + MaxBallsPerPath : null;
+    }
+
+    private static string? CheckNodes(List<NodeGroup> groups, string field)
+    {
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var nodes = groups[g].nodeInfos ??= [];
+            var gField = field + ".nodeGroups[" + g + "].nodeInfos";
+            if (nodes.Count > MaxNodesPerGroup)
+            {
+                return gField + ": " + nodes.Count + " nodes, at most " + MaxNodesPerGroup;
+            }
+            for (var n = 0; n < nodes.Count; n++)
+            {
+                if (nodes[n] is not { } node)
+                {
+                    continue;
+                }
+                node.extraParams ??= [];
+                var problem = OffBoard(node.x, node.y, gField + "[" + n + "]")
+                    ?? (node.extraParams.Length > MaxExtraParams ? gField + "[" + n + "].extraParams: " + node.extraParams.Length + " numbers, at most " + MaxExtraParams : null);
+                if (problem is not null)
+                {
+                    return problem;
+                }
+            }
+        }
         return null;
+    }
+
+    // What ball generation can deal: known kinds and obstacles, runs of at least one ball, combos of a bounded
+    // depth, and lists of a bounded length.
+    private static string? CheckWaveBounds(List<BallInfo> balls, List<SeriesInfo> series, List<ComboInfo> combos,
+        List<ExtraObstacleInfo> obstacles, List<FixedBallInfo> head, List<FixedBallInfos> centre, List<FixedBallInfo> tail, string field)
+    {
+        var lists = TooLong(balls, field + ".ballInfos") ?? TooLong(series, field + ".seriesInfos") ?? TooLong(combos, field + ".comboInfos")
+            ?? TooLong(obstacles, field + ".extraObstacleInfos") ?? TooLong(centre, field + ".centerFixedBallInfos")
+            ?? FixedBalls(head, field + ".fixedBallInfos") ?? FixedBalls(tail, field + ".fixedBallInfos_2");
+        if (lists is not null)
+        {
+            return lists;
+        }
+        for (var i = 0; i < balls.Count; i++)
+        {
+            if (UnknownBall(balls[i].style, field + ".ballInfos[" + i + "].style") is { } unknown)
+            {
+                return unknown;
+            }
+        }
+        for (var i = 0; i < series.Count; i++)
+        {
+            if (series[i].count > 0 && series[i].style is < 1 or > MaxSeriesRun)
+            {
+                return field + ".seriesInfos[" + i + "].style: a run is 1 to " + MaxSeriesRun + " balls long, not " + series[i].style;
+            }
+        }
+        for (var i = 0; i < combos.Count; i++)
+        {
+            if (combos[i].count > 0 && combos[i].style > MaxComboLayers)
+            {
+                return field + ".comboInfos[" + i + "].style: " + combos[i].style + " layers, at most " + MaxComboLayers;
+            }
+        }
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            if (UnknownObstacle(obstacles[i].type, field + ".extraObstacleInfos[" + i + "].type") is { } unknown)
+            {
+                return unknown;
+            }
+        }
+        for (var i = 0; i < centre.Count; i++)
+        {
+            centre[i].fixedBallInfos ??= [];
+            var problem = NullEntry(centre[i].fixedBallInfos, field + ".centerFixedBallInfos[" + i + "].fixedBallInfos")
+                ?? FixedBalls(centre[i].fixedBallInfos, field + ".centerFixedBallInfos[" + i + "].fixedBallInfos");
+            if (problem is not null)
+            {
+                return problem;
+            }
+        }
+        var total = WaveBalls(balls, series, combos, centre) + head.Count + tail.Count;
+        return total > MaxBallsPerPath ? field + ": the wave deals " + total + " balls, at most " + MaxBallsPerPath : null;
     }
 
     // A combo of two or more layers needs two colours to alternate; with one it cannot be built.
