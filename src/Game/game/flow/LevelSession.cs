@@ -272,6 +272,10 @@ public sealed class LevelSession : IDisposable
         while (!IsOver && Steps < maxSteps)
         {
             Step();
+
+            // Nobody runs frames here: the sounds a step starts end on the logic clock instead, or they
+            // would pile up attempt after attempt.
+            SoundManager.Update(GameController.LogicStep);
         }
 
         return Steps;
