@@ -7,25 +7,9 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 [Collection(ConfigCollection.Name)]
 public sealed class AttemptMemoryTests : IDisposable
 {
-    private readonly Action<LevelManager> passWas = StateOver.PassLevel;
-    private readonly Action<LogLevel, string> sinkWas = EngineLog.Sink;
-    private readonly bool logWas = Log.Enabled;
+    private readonly PlayStatics statics = new(quiet: true);
 
-    public AttemptMemoryTests()
-    {
-        StateOver.PassLevel = _ => { };
-        EngineLog.Sink = (_, _) => { };
-        Log.Enabled = false;
-    }
-
-    public void Dispose()
-    {
-        StateOver.PassLevel = passWas;
-        EngineLog.Sink = sinkWas;
-        Log.Enabled = logWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
-    }
+    public void Dispose() => statics.Dispose();
 
     [Fact]
     public void TwoHundredBotAttemptsLeaveTheHeapWhereTwentyLeftIt()

@@ -13,20 +13,12 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 [Collection(ConfigCollection.Name)]
 public sealed class AttemptRepeatTests : IDisposable
 {
-    private readonly Action<LevelManager> passWas = StateOver.PassLevel;
-    private readonly Action<LogLevel, string> sinkWas = EngineLog.Sink;
-    private readonly bool logWas = Log.Enabled;
-
-    public AttemptRepeatTests() => StateOver.PassLevel = _ => { };
+    private readonly PlayStatics statics = new(quiet: false);
 
     public void Dispose()
     {
         ShooterFlowBridge.Detach();
-        StateOver.PassLevel = passWas;
-        EngineLog.Sink = sinkWas;
-        Log.Enabled = logWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
+        statics.Dispose();
     }
 
     private static string Shipped(string level) => Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", level + ".json");
@@ -80,7 +72,7 @@ public sealed class AttemptRepeatTests : IDisposable
     [MemberData(nameof(FlowOrders))]
     public void TheGamesFlowEndsEveryAttemptOfAFileAndSeedTheSame(string[] order)
     {
-        StateOver.PassLevel = passWas;
+        StateOver.PassLevel = statics.PassLevelWas;
         using var fx = new FlowFixture(15);
         for (var i = 0; i < order.Length; i++)
         {

@@ -11,17 +11,11 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 public sealed class LevelLimitTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("limits").FullName;
-    private readonly Action<LevelManager> passWas = StateOver.PassLevel;
-    private readonly Action<LogLevel, string> sinkWas = EngineLog.Sink;
-    private readonly bool logWas = Log.Enabled;
+    private readonly PlayStatics statics = new(quiet: false);
 
     public void Dispose()
     {
-        StateOver.PassLevel = passWas;
-        EngineLog.Sink = sinkWas;
-        Log.Enabled = logWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
+        statics.Dispose();
         Directory.Delete(dir, true);
     }
 

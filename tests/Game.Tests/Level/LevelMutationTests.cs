@@ -13,25 +13,9 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 public sealed class LevelMutationTests : IDisposable
 {
     private const int StepCap = 1500;
-    private readonly Action<LevelManager> passWas = StateOver.PassLevel;
-    private readonly Action<LogLevel, string> sinkWas = EngineLog.Sink;
-    private readonly bool logWas = Log.Enabled;
+    private readonly PlayStatics statics = new(quiet: true);
 
-    public LevelMutationTests()
-    {
-        StateOver.PassLevel = _ => { };
-        EngineLog.Sink = (_, _) => { };
-        Log.Enabled = false;
-    }
-
-    public void Dispose()
-    {
-        StateOver.PassLevel = passWas;
-        EngineLog.Sink = sinkWas;
-        Log.Enabled = logWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
-    }
+    public void Dispose() => statics.Dispose();
 
     private static readonly string[] Sources = ["1/1", "2/5", "5/9", "9/15", "14/12"];
 

@@ -129,58 +129,27 @@ public static class LevelRules
             return lists;
         }
 
-        for (var i = 0; i < level.towerInfos.Count; i++)
+        return First(level.towerInfos, prefix + "towerInfos", (t, at) => OffBoard(t.x, t.y, at))
+            ?? First(level.triggerInfos, prefix + "triggerInfos", (t, at) => OffBoard(t.x, t.y, at)
+                ?? (t.width is < 0 or > MaxWallSide || t.height is < 0 or > MaxWallSide
+                    ? at + ": a wall side is outside 0 to " + MaxWallSide + " world units"
+                    : null))
+            ?? First(level.adornmentInfos, prefix + "adornmentInfos", (a, at) => OffBoard(a.x, a.y, at)
+                ?? OffBoard(a.param3, a.param4, at + ".param3/param4")
+                ?? TooLong(a.paramList ?? [], at + ".paramList") ?? TooLong(a.multParamList ?? [], at + ".multParamList"))
+            ?? First(level.bossInfos, prefix + "bossInfos", (boss, at) => OffBoard(boss.x, boss.y, at))
+            ?? First(level.towerBallInfos, prefix + "towerBallInfos", (ball, at) => UnknownBall(ball.style, at + ".style"))
+            ?? First(level.towerMirror, prefix + "towerMirror", (ball, at) => UnknownBall(ball.style, at + ".style"));
+    }
+
+    /// <summary>The first entry of a list that breaks a rule, as "field[i]…: reason".</summary>
+    private static string? First<T>(List<T> list, string field, Func<T, string, string?> check)
+    {
+        for (var i = 0; i < list.Count; i++)
         {
-            var t = level.towerInfos[i];
-            if (OffBoard(t.x, t.y, prefix + "towerInfos[" + i + "]") is { } off)
-            {
-                return off;
-            }
-        }
-        for (var i = 0; i < level.triggerInfos.Count; i++)
-        {
-            var t = level.triggerInfos[i];
-            var field = prefix + "triggerInfos[" + i + "]";
-            if (OffBoard(t.x, t.y, field) is { } off)
-            {
-                return off;
-            }
-            if (t.width is < 0 or > MaxWallSide || t.height is < 0 or > MaxWallSide)
-            {
-                return field + ": a wall side is outside 0 to " + MaxWallSide + " world units";
-            }
-        }
-        for (var i = 0; i < level.adornmentInfos.Count; i++)
-        {
-            var a = level.adornmentInfos[i];
-            var field = prefix + "adornmentInfos[" + i + "]";
-            var problem = OffBoard(a.x, a.y, field) ?? OffBoard(a.param3, a.param4, field + ".param3/param4")
-                ?? TooLong(a.paramList, field + ".paramList") ?? TooLong(a.multParamList, field + ".multParamList");
-            if (problem is not null)
+            if (check(list[i], field + "[" + i + "]") is { } problem)
             {
                 return problem;
-            }
-        }
-        for (var i = 0; i < level.bossInfos.Count; i++)
-        {
-            var b = level.bossInfos[i];
-            if (OffBoard(b.x, b.y, prefix + "bossInfos[" + i + "]") is { } off)
-            {
-                return off;
-            }
-        }
-        for (var i = 0; i < level.towerBallInfos.Count; i++)
-        {
-            if (UnknownBall(level.towerBallInfos[i]?.style, prefix + "towerBallInfos[" + i + "].style") is { } unknown)
-            {
-                return unknown;
-            }
-        }
-        for (var i = 0; i < level.towerMirror.Count; i++)
-        {
-            if (UnknownBall(level.towerMirror[i]?.style, prefix + "towerMirror[" + i + "].style") is { } unknown)
-            {
-                return unknown;
             }
         }
         return null;
@@ -226,8 +195,8 @@ public static class LevelRules
             ? null
             : field + ": position outside ±" + MaxFileCoordinate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " file units";
 
-    private static string? UnknownBall(int? style, string field) =>
-        style is not { } s || Enum.IsDefined((BallStyle)s) ? null : field + ": " + s + " is not a ball kind";
+    private static string? UnknownBall(int style, string field) =>
+        Enum.IsDefined((BallStyle)style) ? null : field + ": " + style + " is not a ball kind";
 
     private static string? UnknownObstacle(int type, string field) =>
         Enum.IsDefined((ExtraObstacleType)type) ? null : field + ": " + type + " is not an obstacle kind";
@@ -235,27 +204,14 @@ public static class LevelRules
     private static string? TooLong<T>(ICollection<T> list, string field) =>
         list.Count > MaxListEntries ? field + ": " + list.Count + " entries, at most " + MaxListEntries : null;
 
-    private static string? FixedBalls(List<FixedBallInfo> list, string field)
-    {
-        if (TooLong(list, field) is { } tooLong)
+    private static string? FixedBalls(List<FixedBallInfo> list, string field) =>
+        TooLong(list, field) ?? First(list, field, (e, at) =>
         {
-            return tooLong;
-        }
-        for (var i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            var at = field + "[" + i + "]";
             e.extraParams ??= [];
-            var problem = UnknownBall(e.style, at + ".style") ?? UnknownBall(e.clearStyle, at + ".clearStyle")
+            return UnknownBall(e.style, at + ".style") ?? UnknownBall(e.clearStyle, at + ".clearStyle")
                 ?? UnknownObstacle(e.obstacle, at + ".obstacle")
                 ?? (e.extraParams.Length > MaxExtraParams ? at + ".extraParams: " + e.extraParams.Length + " numbers, at most " + MaxExtraParams : null);
-            if (problem is not null)
-            {
-                return problem;
-            }
-        }
-        return null;
-    }
+        });
 
     private static string? CheckPath(PathInfo path, string field, LevelFileKind kind)
     {
@@ -420,43 +376,22 @@ public static class LevelRules
         {
             return lists;
         }
-        for (var i = 0; i < balls.Count; i++)
-        {
-            if (UnknownBall(balls[i].style, field + ".ballInfos[" + i + "].style") is { } unknown)
+        var problem = First(balls, field + ".ballInfos", (ball, at) => UnknownBall(ball.style, at + ".style"))
+            ?? First(series, field + ".seriesInfos", (run, at) => run.count > 0 && run.style is < 1 or > MaxSeriesRun
+                ? at + ".style: a run is 1 to " + MaxSeriesRun + " balls long, not " + run.style
+                : null)
+            ?? First(combos, field + ".comboInfos", (combo, at) => combo.count > 0 && combo.style > MaxComboLayers
+                ? at + ".style: " + combo.style + " layers, at most " + MaxComboLayers
+                : null)
+            ?? First(obstacles, field + ".extraObstacleInfos", (o, at) => UnknownObstacle(o.type, at + ".type"))
+            ?? First(centre, field + ".centerFixedBallInfos", (group, at) =>
             {
-                return unknown;
-            }
-        }
-        for (var i = 0; i < series.Count; i++)
+                group.fixedBallInfos ??= [];
+                return NullEntry(group.fixedBallInfos, at + ".fixedBallInfos") ?? FixedBalls(group.fixedBallInfos, at + ".fixedBallInfos");
+            });
+        if (problem is not null)
         {
-            if (series[i].count > 0 && series[i].style is < 1 or > MaxSeriesRun)
-            {
-                return field + ".seriesInfos[" + i + "].style: a run is 1 to " + MaxSeriesRun + " balls long, not " + series[i].style;
-            }
-        }
-        for (var i = 0; i < combos.Count; i++)
-        {
-            if (combos[i].count > 0 && combos[i].style > MaxComboLayers)
-            {
-                return field + ".comboInfos[" + i + "].style: " + combos[i].style + " layers, at most " + MaxComboLayers;
-            }
-        }
-        for (var i = 0; i < obstacles.Count; i++)
-        {
-            if (UnknownObstacle(obstacles[i].type, field + ".extraObstacleInfos[" + i + "].type") is { } unknown)
-            {
-                return unknown;
-            }
-        }
-        for (var i = 0; i < centre.Count; i++)
-        {
-            centre[i].fixedBallInfos ??= [];
-            var problem = NullEntry(centre[i].fixedBallInfos, field + ".centerFixedBallInfos[" + i + "].fixedBallInfos")
-                ?? FixedBalls(centre[i].fixedBallInfos, field + ".centerFixedBallInfos[" + i + "].fixedBallInfos");
-            if (problem is not null)
-            {
-                return problem;
-            }
+            return problem;
         }
         var total = WaveBalls(balls, series, combos, centre) + head.Count + tail.Count;
         return total > MaxBallsPerPath ? field + ": the wave deals " + total + " balls, at most " + MaxBallsPerPath : null;
