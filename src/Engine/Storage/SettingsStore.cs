@@ -329,6 +329,11 @@ public sealed class SettingsStore
     public bool TryGetBackupString(string key, out string text)
     {
         text = string.Empty;
+        if (IsInMemory)
+        {
+            return false;
+        }
+
         var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         var bak = FilePath + ".bak";
         if (!File.Exists(bak) || !TryParse(bak, values, [], out _))
