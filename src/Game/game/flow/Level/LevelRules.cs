@@ -60,18 +60,20 @@ public static class LevelRules
         level.towerBallInfos ??= [];
         level.towerMirror ??= [];
 
-        var nulls = NullEntry(level.levelTargetInfos, prefix + "levelTargetInfos")
-            ?? NullEntry(level.pathInfos, prefix + "pathInfos")
-            ?? NullEntry(level.adornmentInfos, prefix + "adornmentInfos")
-            ?? NullEntry(level.extraPropInfos, prefix + "extraPropInfos")
-            ?? NullEntry(level.bossInfos, prefix + "bossInfos")
-            ?? NullEntry(level.towerInfos, prefix + "towerInfos")
-            ?? NullEntry(level.triggerInfos, prefix + "triggerInfos")
-            ?? NullEntry(level.towerBallInfos, prefix + "towerBallInfos")
-            ?? NullEntry(level.towerMirror, prefix + "towerMirror");
-        if (nulls is not null)
+        var lists = (level.pathInfos.Count > MaxPaths ? prefix + "pathInfos: " + level.pathInfos.Count + " paths, at most " + MaxPaths : null)
+            ?? TooLong(level.starScore, prefix + "starScore")
+            ?? Entries(level.levelTargetInfos, prefix + "levelTargetInfos")
+            ?? Entries(level.pathInfos, prefix + "pathInfos")
+            ?? Entries(level.adornmentInfos, prefix + "adornmentInfos")
+            ?? Entries(level.extraPropInfos, prefix + "extraPropInfos")
+            ?? Entries(level.bossInfos, prefix + "bossInfos")
+            ?? Entries(level.towerInfos, prefix + "towerInfos")
+            ?? Entries(level.triggerInfos, prefix + "triggerInfos")
+            ?? Entries(level.towerBallInfos, prefix + "towerBallInfos")
+            ?? Entries(level.towerMirror, prefix + "towerMirror");
+        if (lists is not null)
         {
-            return nulls;
+            return lists;
         }
 
         var bounds = CheckLevelBounds(level, prefix);
@@ -110,25 +112,6 @@ public static class LevelRules
 
     private static string? CheckLevelBounds(LevelInfo level, string prefix)
     {
-        if (level.pathInfos.Count > MaxPaths)
-        {
-            return prefix + "pathInfos: " + level.pathInfos.Count + " paths, at most " + MaxPaths;
-        }
-
-        var lists = TooLong(level.starScore, prefix + "starScore")
-            ?? TooLong(level.levelTargetInfos, prefix + "levelTargetInfos")
-            ?? TooLong(level.adornmentInfos, prefix + "adornmentInfos")
-            ?? TooLong(level.extraPropInfos, prefix + "extraPropInfos")
-            ?? TooLong(level.bossInfos, prefix + "bossInfos")
-            ?? TooLong(level.towerInfos, prefix + "towerInfos")
-            ?? TooLong(level.triggerInfos, prefix + "triggerInfos")
-            ?? TooLong(level.towerBallInfos, prefix + "towerBallInfos")
-            ?? TooLong(level.towerMirror, prefix + "towerMirror");
-        if (lists is not null)
-        {
-            return lists;
-        }
-
         return First(level.towerInfos, prefix + "towerInfos", (t, at) => OffBoard(t.x, t.y, at))
             ?? First(level.triggerInfos, prefix + "triggerInfos", (t, at) => OffBoard(t.x, t.y, at)
                 ?? (t.width is < 0 or > MaxWallSide || t.height is < 0 or > MaxWallSide
@@ -201,6 +184,10 @@ public static class LevelRules
     private static string? UnknownObstacle(int type, string field) =>
         Enum.IsDefined((ExtraObstacleType)type) ? null : field + ": " + type + " is not an obstacle kind";
 
+    // Lists of records: none too long and no empty entry.
+    private static string? Entries<T>(List<T> list, string field)
+        where T : class => TooLong(list, field) ?? NullEntry(list, field);
+
     private static string? TooLong<T>(ICollection<T> list, string field) =>
         list.Count > MaxListEntries ? field + ": " + list.Count + " entries, at most " + MaxListEntries : null;
 
@@ -229,23 +216,22 @@ public static class LevelRules
         path.enterTargetInfo.enterTargetInfos ??= [];
         path.exitPathInfo ??= new ExitPathInfo();
 
-        var nulls = NullEntry(path.nodeGroups, field + ".nodeGroups")
-            ?? NullEntry(path.ballInfos, field + ".ballInfos")
-            ?? NullEntry(path.seriesInfos, field + ".seriesInfos")
-            ?? NullEntry(path.comboInfos, field + ".comboInfos")
-            ?? NullEntry(path.extraObstacleInfos, field + ".extraObstacleInfos")
-            ?? NullEntry(path.fixedBallInfos, field + ".fixedBallInfos")
-            ?? NullEntry(path.fixedBallInfos_1, field + ".fixedBallInfos_1")
-            ?? NullEntry(path.centerFixedBallInfos, field + ".centerFixedBallInfos")
-            ?? NullEntry(path.fixedBallInfos_2, field + ".fixedBallInfos_2")
-            ?? NullEntry(path.ballInfoList, field + ".ballInfoList");
+        var nulls = Entries(path.nodeGroups, field + ".nodeGroups")
+            ?? Entries(path.ballInfos, field + ".ballInfos")
+            ?? Entries(path.seriesInfos, field + ".seriesInfos")
+            ?? Entries(path.comboInfos, field + ".comboInfos")
+            ?? Entries(path.extraObstacleInfos, field + ".extraObstacleInfos")
+            ?? Entries(path.fixedBallInfos, field + ".fixedBallInfos")
+            ?? Entries(path.fixedBallInfos_1, field + ".fixedBallInfos_1")
+            ?? Entries(path.centerFixedBallInfos, field + ".centerFixedBallInfos")
+            ?? Entries(path.fixedBallInfos_2, field + ".fixedBallInfos_2")
+            ?? Entries(path.ballInfoList, field + ".ballInfoList");
         if (nulls is not null)
         {
             return nulls;
         }
 
-        var bounds = TooLong(path.nodeGroups, field + ".nodeGroups") ?? TooLong(path.ballInfoList, field + ".ballInfoList")
-            ?? TooLong(path.enterTargetInfo.enterTargetInfos, field + ".enterTargetInfo.enterTargetInfos")
+        var bounds = Entries(path.enterTargetInfo.enterTargetInfos, field + ".enterTargetInfo.enterTargetInfos")
             ?? FixedBalls(path.fixedBallInfos_1, field + ".fixedBallInfos_1")
             ?? CheckNodes(path.nodeGroups, field)
             ?? CheckWaveBounds(path.ballInfos, path.seriesInfos, path.comboInfos, path.extraObstacleInfos, path.fixedBallInfos,
@@ -317,13 +303,13 @@ public static class LevelRules
             wave.comboInfos ??= [];
             wave.extraObstacleInfos ??= [];
             wave.fixedBallInfos_2 ??= [];
-            var problem = NullEntry(wave.fixedBallInfos, wField + ".fixedBallInfos")
-                ?? NullEntry(wave.ballInfos, wField + ".ballInfos")
-                ?? NullEntry(wave.seriesInfos, wField + ".seriesInfos")
-                ?? NullEntry(wave.centerFixedBallInfos, wField + ".centerFixedBallInfos")
-                ?? NullEntry(wave.comboInfos, wField + ".comboInfos")
-                ?? NullEntry(wave.extraObstacleInfos, wField + ".extraObstacleInfos")
-                ?? NullEntry(wave.fixedBallInfos_2, wField + ".fixedBallInfos_2")
+            var problem = Entries(wave.fixedBallInfos, wField + ".fixedBallInfos")
+                ?? Entries(wave.ballInfos, wField + ".ballInfos")
+                ?? Entries(wave.seriesInfos, wField + ".seriesInfos")
+                ?? Entries(wave.centerFixedBallInfos, wField + ".centerFixedBallInfos")
+                ?? Entries(wave.comboInfos, wField + ".comboInfos")
+                ?? Entries(wave.extraObstacleInfos, wField + ".extraObstacleInfos")
+                ?? Entries(wave.fixedBallInfos_2, wField + ".fixedBallInfos_2")
                 ?? CheckWaveBounds(wave.ballInfos, wave.seriesInfos, wave.comboInfos, wave.extraObstacleInfos, wave.fixedBallInfos,
                     wave.centerFixedBallInfos, wave.fixedBallInfos_2, wField)
                 ?? CheckWave(wave.ballInfos, wave.comboInfos, wave.centerFixedBallInfos, wField);
@@ -365,13 +351,11 @@ public static class LevelRules
     }
 
     // What ball generation can deal: known kinds and obstacles, runs of at least one ball, combos of a bounded
-    // depth, and lists of a bounded length.
+    // depth, waves of a bounded size (the lists' lengths are checked with their entries).
     private static string? CheckWaveBounds(List<BallInfo> balls, List<SeriesInfo> series, List<ComboInfo> combos,
         List<ExtraObstacleInfo> obstacles, List<FixedBallInfo> head, List<FixedBallInfos> centre, List<FixedBallInfo> tail, string field)
     {
-        var lists = TooLong(balls, field + ".ballInfos") ?? TooLong(series, field + ".seriesInfos") ?? TooLong(combos, field + ".comboInfos")
-            ?? TooLong(obstacles, field + ".extraObstacleInfos") ?? TooLong(centre, field + ".centerFixedBallInfos")
-            ?? FixedBalls(head, field + ".fixedBallInfos") ?? FixedBalls(tail, field + ".fixedBallInfos_2");
+        var lists = FixedBalls(head, field + ".fixedBallInfos") ?? FixedBalls(tail, field + ".fixedBallInfos_2");
         if (lists is not null)
         {
             return lists;
