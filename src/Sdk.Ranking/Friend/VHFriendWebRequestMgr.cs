@@ -52,6 +52,14 @@ public sealed class VHFriendWebRequestMgr
 
     public void setIsInland(bool isInland) => FriendURLConfig.IsInland = isInland;
 
+    public static bool hasGzip(byte[]? bytes) => SignedRequestScheme.HasGzip(bytes);
+
+    public static byte[]? compress(byte[]? bytes) => SignedRequestScheme.Compress(bytes);
+
+    /// <summary>The request routine under the friend headers; it does nothing until a scene object runs it.</summary>
+    public System.Collections.IEnumerator IEWebRequest(string? url, byte[]? bytes, FriendWebRequestCallback? callback) =>
+        Scheme.Post(url, bytes, () => bundle_id, callback == null ? null : a => callback(a.Bytes, a.Code));
+
     /// <summary>Forgets the scene object and the bundle id (tests).</summary>
     internal static void ResetForTests() => _instance = null;
 

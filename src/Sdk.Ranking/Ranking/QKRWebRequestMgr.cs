@@ -63,6 +63,29 @@ public sealed class QKRWebRequestMgr
 
     internal static void ResetForTests() => _instance = null;
 
+    public static bool hasGzip(byte[]? bytes) => SignedRequestScheme.HasGzip(bytes);
+
+    public static byte[]? compress(byte[]? bytes) => SignedRequestScheme.Compress(bytes);
+
+    /// <summary>The request routine under the ranking headers; it does nothing until a scene object runs it.</summary>
+    public System.Collections.IEnumerator IEWebRequest(string? url, byte[]? bytes, onWebRequestCallback? callback) =>
+        Scheme.Post(url, bytes, () => bundle_id, callback == null ? null : a => callback(a.Bytes, a.Error, a.Code));
+
+    /// <summary>The version report routine: a signed JSON document under the "x-cl-" headers, answered to nobody.</summary>
+    public System.Collections.IEnumerator IEWebRequest(string bid, IReadOnlyList<SdkInfo> list)
+    {
+        var url = VersionUploadUrl();
+        var json = VersionJson(bid, AppVersion(), list);
+        Log("Guild 版本上报： " + json);
+        return VersionScheme.Post(url, Encoding.UTF8.GetBytes(json), () => bid, a => Log(a switch
+        {
+            { Bytes: null, Code: SignedRequestScheme.CodeNoAnswer } => " url = " + url + "，版本上报错误，网络异常 = " + a.Error,
+            { Bytes: null } => " url = " + url + "，版本上报错误 = " + a.Error,
+            { Code: SignedRequestScheme.CodeEmpty } => " url = " + url + "，版本上报成功返回数据为空",
+            _ => " url = " + url + "，版本上报成功 数据不为空 appkey:" + bid,
+        }), "application/json", mayCompress: false);
+    }
+
     public bool IsInLan() => isInLan;
 
     public bool IsRu() => isRu;
@@ -315,22 +338,12 @@ public sealed class QKRWebRequestMgr
         {
             _lastReportInMemory = today;
         }
-        var url = VersionUploadUrl();
-        if (hostObject == null || url == null || bundle_id.Length == 0)
+        if (hostObject == null || VersionUploadUrl() == null || bundle_id.Length == 0)
         {
             Log("Guild 版本上报： skipped (no scene object, operations host or bundle id)");
             return;
         }
-        var json = VersionJson(bundle_id, AppVersion(), list);
-        Log("Guild 版本上报： " + json);
-        var bid = bundle_id;
-        hostObject.StartRoutine(VersionScheme.Post(url, Encoding.UTF8.GetBytes(json), () => bid, a => Log(a switch
-        {
-            { Bytes: null, Code: SignedRequestScheme.CodeNoAnswer } => " url = " + url + "，版本上报错误，网络异常 = " + a.Error,
-            { Bytes: null } => " url = " + url + "，版本上报错误 = " + a.Error,
-            { Code: SignedRequestScheme.CodeEmpty } => " url = " + url + "，版本上报成功返回数据为空",
-            _ => " url = " + url + "，版本上报成功 数据不为空 appkey:" + bid,
-        }), "application/json", mayCompress: false));
+        hostObject.StartRoutine(IEWebRequest(bundle_id, list));
     }
 
     /// <summary>The version report: platform, app_version, bid, then the list, in that order.</summary>

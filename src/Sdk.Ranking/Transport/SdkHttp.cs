@@ -53,9 +53,12 @@ internal static class SdkHttp
                 return new HttpOutcome(false, status, null, $"HTTP/1.1 {status} {response.ReasonPhrase}");
             }
             var bytes = await ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token).ConfigureAwait(false);
-            return bytes == null
-                ? new HttpOutcome(true, 0, null, $"answer larger than {MaxAnswerBytes} bytes")
-                : new HttpOutcome(false, 200, bytes, null);
+            if (bytes == null)
+            {
+                MarblePuzzle.Engine.EngineLog.Warn($"Answer from {request.RequestUri?.Host} is larger than {MaxAnswerBytes} bytes; taken as no answer.");
+                return new HttpOutcome(true, 0, null, $"answer larger than {MaxAnswerBytes} bytes");
+            }
+            return new HttpOutcome(false, 200, bytes, null);
         }
         catch (OperationCanceledException)
         {
