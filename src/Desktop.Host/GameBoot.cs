@@ -12,13 +12,22 @@ namespace MarblePuzzle.Desktop;
 /// </summary>
 public static class GameBoot
 {
-    public static GameStart Start(GameHost host, HostOptions options, string dataDir)
+    /// <summary>Boots the game; null when its content cannot play levels and the host shows why instead.</summary>
+    public static GameStart? Start(GameHost host, HostOptions options, string dataDir)
     {
         var settings = host.Settings ?? throw new InvalidOperationException("The game needs a settings store.");
         ForgetEarlierRun();
         Log.Init(dataDir, host.Backend.Clock);
+        if (ContentHealth.LevelsBlocked() is { } blocked)
+        {
+            // The table's own error line already named the file; this says what follows from it.
+            Log.E(blocked.Split('\n')[0]);
+            ContentErrorScene.Build(host, blocked);
+            return null;
+        }
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
+        Tool.ReadChatCipher(settings);
         UIRoot.Create(host.Scene);
 
         var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];

@@ -29,6 +29,7 @@ public sealed record HostOptions
           --screenshot FILE   write a PNG of the last frame on quitting
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
           --debug             developer switches and tools
+          --verbose           show info lines on the console too (they are always in the log file)
           --demo NAME         show a developer scene (with --debug): game, title, board, panel, chain
           --seed N            fix the seed of every level attempt
           --level T:L         go straight to main level L of theme T (with --debug)

@@ -11,9 +11,11 @@ public static class HostRunner
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
     public const int ExitScreenshotFailed = 3;
+    public const int ExitContentBroken = 4;
 
     public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend)
     {
+        EngineLog.ConsoleShowsInfo = options.Debug || options.Extra.ContainsKey("--verbose");
         var dataDir = DataPaths.Resolve(options.DataDir);
         SettingsStore settings;
         try
@@ -32,11 +34,12 @@ public static class HostRunner
         {
             EngineLog.Warn("--demo is a developer switch; it needs --debug.");
         }
+        var exit = ExitOk;
         if (demo is null or "game")
         {
             try
             {
-                GameBoot.Start(host, options, dataDir);
+                exit = GameBoot.Start(host, options, dataDir) is null ? ExitContentBroken : ExitOk;
             }
             catch (OptionException ex)
             {
@@ -58,6 +61,6 @@ public static class HostRunner
             }
             EngineLog.Info($"Screenshot written to {Path.GetFullPath(shot)}");
         }
-        return ExitOk;
+        return exit;
     }
 }

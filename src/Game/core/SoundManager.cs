@@ -488,7 +488,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             }
             catch (Exception ex)
             {
-                Log.E("音效结束回调出错: " + ex);
+                Log.E("Sound end callback failed: " + ex);
             }
         }
 

@@ -109,7 +109,7 @@ public sealed class ActionManager
     {
         if (!info.TryParseArgs(out var position, out var direction))
         {
-            Log.E("指令参数错误: " + info.Args);
+            Log.E("Bad command arguments: " + info.Args);
             return;
         }
 
@@ -202,14 +202,14 @@ public sealed class ActionManager
                 || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var player)
                 || !Enum.IsDefined((ActionType)type))
             {
-                Log.E("指令记录无法读取: " + record);
+                Log.E("Command record cannot be read: " + record);
                 continue;
             }
 
             var info = new ActionInfo(frame, (ActionType)type, player, parts[3]);
             if (!info.TryParseArgs(out _, out _))
             {
-                Log.E("指令记录无法读取: " + record);
+                Log.E("Command record cannot be read: " + record);
                 continue;
             }
 
@@ -238,7 +238,7 @@ public sealed class ActionManager
                 }
                 else
                 {
-                    Log.E("指令文件的种子无法读取: " + line);
+                    Log.E("Seed line of the command file cannot be read: " + line);
                 }
             }
             else
