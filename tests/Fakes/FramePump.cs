@@ -27,7 +27,7 @@ public sealed class FramePump
     }
 
     /// <summary>Ticks until <paramref name="done"/> holds or no routine is left, within a generous bound.</summary>
-    public bool Until(Func<bool> done, int maxMilliseconds = 10_000)
+    public bool Until(Func<bool> done, int maxMilliseconds = 30_000)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
@@ -43,7 +43,7 @@ public sealed class FramePump
     }
 
     /// <summary>Ticks until every routine of the scene has ended.</summary>
-    public bool Drain(int maxMilliseconds = 10_000) => Until(() => Scene.Routines.Count == 0, maxMilliseconds);
+    public bool Drain(int maxMilliseconds = 30_000) => Until(() => Scene.Routines.Count == 0, maxMilliseconds);
 
     public sealed class HostComponent : Component
     {

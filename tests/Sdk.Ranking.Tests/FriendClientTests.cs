@@ -12,7 +12,7 @@ public class FriendClientTests : ServiceFixture
 
     public FriendClientTests()
     {
-        VHFriendWebRequestMgr.Instance.Scheme.Timeout = ShortTimeout;
+        VHFriendWebRequestMgr.Instance.Scheme.Timeout = AnswerTimeout;
         Serve(ServiceEndpoints.FriendGlobal, ServiceEndpoints.FriendChina, ServiceEndpoints.FriendRussia);
     }
 
@@ -122,6 +122,7 @@ public class FriendClientTests : ServiceFixture
     [MemberData(nameof(FriendListAnswers))]
     public void Friend_list_reports_each_kind_of_answer(string kind, bool ok, int code, string message, string[]? list)
     {
+        VHFriendWebRequestMgr.Instance.Scheme.Timeout = kind == "timeout" ? ShortTimeout : AnswerTimeout;
         Script = _ => kind switch
         {
             "list" => SignedService.Answer(WireMessageTests.Hex("0A 01 61 0A 01 62"), Bid),

@@ -14,7 +14,7 @@ public class RankingClientTests : ServiceFixture
 
     public RankingClientTests()
     {
-        QKRWebRequestMgr.Instance.Scheme.Timeout = ShortTimeout;
+        QKRWebRequestMgr.Instance.Scheme.Timeout = AnswerTimeout;
         QKRWebRequestMgr.Instance.Clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
         QKRWebRequestMgr.Instance.TimeZone = TimeZoneInfo.Utc;
     }

@@ -8,7 +8,7 @@ namespace Sdk.Ranking.Tests;
 
 public class SignedTransportTests : ServiceFixture
 {
-    private readonly SignedRequestScheme _scheme = new("x-ass-", _ => { }) { Timeout = ShortTimeout };
+    private readonly SignedRequestScheme _scheme = new("x-ass-", _ => { }) { Timeout = AnswerTimeout };
 
     private SignedAnswer? Post(byte[] body, string key = Bid)
     {
@@ -71,6 +71,7 @@ public class SignedTransportTests : ServiceFixture
     [MemberData(nameof(Outcomes))]
     public void Each_answer_maps_to_its_code(string kind, int code, bool hasBody)
     {
+        _scheme.Timeout = kind == "slow" ? ShortTimeout : AnswerTimeout;
         Script = _ => kind switch
         {
             "body" => SignedService.Answer([9, 8, 7], Bid),

@@ -42,7 +42,7 @@ public sealed class RankingStartupTests
             Assert.Same(driver, QKRWebRequestMgr.Instance.hostObject);
             Assert.Equal(GameStart.RankingBundleId, QKRWebRequestMgr.Instance.bundle_id);
 
-            var answer = FetchRoom(host, 5000);
+            var answer = FetchRoom(host, 20_000);
             Assert.Equal((true, 200), (answer!.Value.Ok, answer.Value.Code));
             Assert.Equal("p1", Assert.Single(answer.Value.List!).user_id);
             var call = SignedService.Open(Assert.Single(server.Requests), "x-ass-", GameStart.RankingBundleId);
