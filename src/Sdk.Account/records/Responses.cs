@@ -8,63 +8,72 @@ public sealed class Res_EmailComplete : ICustomDeserialize
 {
     public int code { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader) => code = R.Begin(ref reader, "Res_EmailComplete");
+    public void Deserialize(ref MessagePackReader reader) =>
+        code = R.Begin(ref reader, "Res_EmailComplete");
 }
 
 public sealed class Res_EmailMultiComplete : ICustomDeserialize
 {
     public int code { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader) => code = R.Begin(ref reader, "Res_EmailMultiComplete");
+    public void Deserialize(ref MessagePackReader reader) =>
+        code = R.Begin(ref reader, "Res_EmailMultiComplete");
 }
 
 public sealed class Res_GroupSaveData : ICustomDeserialize
 {
     public int code { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader) => code = R.Begin(ref reader, "Res_GroupSaveData");
+    public void Deserialize(ref MessagePackReader reader) =>
+        code = R.Begin(ref reader, "Res_GroupSaveData");
 }
 
 public sealed class Res_DataEvent : ICustomDeserialize
 {
     public int code { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader) => code = R.Begin(ref reader, "Res_DataEvent");
+    public void Deserialize(ref MessagePackReader reader) =>
+        code = R.Begin(ref reader, "Res_DataEvent");
 }
 
 public sealed class Res_TeamEdit : ICustomDeserialize
 {
     public int code { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader) => code = R.Begin(ref reader, "Res_TeamEdit");
+    public void Deserialize(ref MessagePackReader reader) =>
+        code = R.Begin(ref reader, "Res_TeamEdit");
 }
 
 public sealed class Res_TeamGivingLife : ICustomDeserialize
 {
     public int code { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader) => code = R.Begin(ref reader, "Res_TeamGivingLife");
+    public void Deserialize(ref MessagePackReader reader) =>
+        code = R.Begin(ref reader, "Res_TeamGivingLife");
 }
 
 public sealed class Res_TeamKickMember : ICustomDeserialize
 {
     public int code { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader) => code = R.Begin(ref reader, "Res_TeamKickMember");
+    public void Deserialize(ref MessagePackReader reader) =>
+        code = R.Begin(ref reader, "Res_TeamKickMember");
 }
 
 public sealed class Res_TeamLeave : ICustomDeserialize
 {
     public int code { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader) => code = R.Begin(ref reader, "Res_TeamLeave");
+    public void Deserialize(ref MessagePackReader reader) =>
+        code = R.Begin(ref reader, "Res_TeamLeave");
 }
 
 public sealed class Res_UserDelete : ICustomDeserialize
 {
     public int code { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader) => code = R.Begin(ref reader, "Res_UserDelete");
+    public void Deserialize(ref MessagePackReader reader) =>
+        code = R.Begin(ref reader, "Res_UserDelete");
 }
 
 public sealed class Res_QueryUserData : ICustomDeserialize
@@ -73,15 +82,8 @@ public sealed class Res_QueryUserData : ICustomDeserialize
 
     public ServerUserInfo? serverUserInfo { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        code = R.Begin(ref reader, "Res_QueryUserData");
-        if (R.Stop(ref reader, code == 200) || code != 200)
-        {
-            return;
-        }
-        serverUserInfo = R.User(ref reader);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, serverUserInfo) = R.UserRecord(ref reader, "Res_QueryUserData", 200);
 }
 
 public sealed class Res_UserLogin : ICustomDeserialize
@@ -90,15 +92,8 @@ public sealed class Res_UserLogin : ICustomDeserialize
 
     public ServerUserInfo? serverUserInfo { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        code = R.Begin(ref reader, "Res_UserLogin");
-        if (R.Stop(ref reader, code == 200) || code != 200)
-        {
-            return;
-        }
-        serverUserInfo = R.User(ref reader);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, serverUserInfo) = R.UserRecord(ref reader, "Res_UserLogin", 200);
 }
 
 public sealed class Res_UserRegister : ICustomDeserialize
@@ -107,15 +102,8 @@ public sealed class Res_UserRegister : ICustomDeserialize
 
     public ServerUserInfo? serverUserInfo { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        code = R.Begin(ref reader, "Res_UserRegister");
-        if (R.Stop(ref reader, code == 200) || code != 200)
-        {
-            return;
-        }
-        serverUserInfo = R.User(ref reader);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, serverUserInfo) = R.UserRecord(ref reader, "Res_UserRegister", 200);
 }
 
 public sealed class Res_UserUidLogin : ICustomDeserialize
@@ -124,15 +112,8 @@ public sealed class Res_UserUidLogin : ICustomDeserialize
 
     public ServerUserInfo? serverUserInfo { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        code = R.Begin(ref reader, "Res_UserUidLogin");
-        if (R.Stop(ref reader, code == 200) || code != 200)
-        {
-            return;
-        }
-        serverUserInfo = R.User(ref reader);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, serverUserInfo) = R.UserRecord(ref reader, "Res_UserUidLogin", 200);
 }
 
 public sealed class Res_UserSaveData : ICustomDeserialize
@@ -141,15 +122,8 @@ public sealed class Res_UserSaveData : ICustomDeserialize
 
     public ServerUserInfo? serverUserInfo { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        code = R.Begin(ref reader, "Res_UserSaveData");
-        if (R.Stop(ref reader, code == 100) || code != 100)
-        {
-            return;
-        }
-        serverUserInfo = R.User(ref reader);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, serverUserInfo) = R.UserRecord(ref reader, "Res_UserSaveData", 100);
 }
 
 public sealed class Res_UserOverrideData : ICustomDeserialize
@@ -158,15 +132,8 @@ public sealed class Res_UserOverrideData : ICustomDeserialize
 
     public ServerUserInfo? serverUserInfo { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        code = R.Begin(ref reader, "Res_UserOverrideData");
-        if (R.Stop(ref reader, code == 100) || code != 100)
-        {
-            return;
-        }
-        serverUserInfo = R.User(ref reader);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, serverUserInfo) = R.UserRecord(ref reader, "Res_UserOverrideData", 100);
 }
 
 public sealed class Res_UserUidBind : ICustomDeserialize
@@ -175,15 +142,8 @@ public sealed class Res_UserUidBind : ICustomDeserialize
 
     public ServerUserInfo? serverUserInfo { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        code = R.Begin(ref reader, "Res_UserUidBind");
-        if (R.Stop(ref reader, code == 100) || code != 100)
-        {
-            return;
-        }
-        serverUserInfo = R.User(ref reader);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, serverUserInfo) = R.UserRecord(ref reader, "Res_UserUidBind", 100);
 }
 
 public sealed class Res_TeamQuery : ICustomDeserialize
@@ -192,16 +152,8 @@ public sealed class Res_TeamQuery : ICustomDeserialize
 
     public List<TeamBaseInfo>? teamBaseInfoList { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        teamBaseInfoList = [];
-        code = R.Begin(ref reader, "Res_TeamQuery");
-        if (R.Stop(ref reader, code == 200) || code != 200)
-        {
-            return;
-        }
-        R.TeamBases(ref reader, teamBaseInfoList);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, teamBaseInfoList) = R.TeamBaseRecord(ref reader, "Res_TeamQuery");
 }
 
 public sealed class Res_TeamSearch : ICustomDeserialize
@@ -210,16 +162,8 @@ public sealed class Res_TeamSearch : ICustomDeserialize
 
     public List<TeamBaseInfo>? teamBaseInfoList { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        teamBaseInfoList = [];
-        code = R.Begin(ref reader, "Res_TeamSearch");
-        if (R.Stop(ref reader, code == 200) || code != 200)
-        {
-            return;
-        }
-        R.TeamBases(ref reader, teamBaseInfoList);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, teamBaseInfoList) = R.TeamBaseRecord(ref reader, "Res_TeamSearch");
 }
 
 public sealed class Res_TeamApplyHelps : ICustomDeserialize
@@ -230,17 +174,8 @@ public sealed class Res_TeamApplyHelps : ICustomDeserialize
 
     public long serverTime { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        teamMsgList = [];
-        code = R.Begin(ref reader, "Res_TeamApplyHelps");
-        if (R.Stop(ref reader, code == 200) || code != 200)
-        {
-            return;
-        }
-        serverTime = reader.ReadInt64();
-        R.TeamMsgs(ref reader, teamMsgList);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, teamMsgList, serverTime) = R.TeamMsgRecord(ref reader, "Res_TeamApplyHelps");
 }
 
 public sealed class Res_TeamChat : ICustomDeserialize
@@ -251,17 +186,8 @@ public sealed class Res_TeamChat : ICustomDeserialize
 
     public long serverTime { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        teamMsgList = [];
-        code = R.Begin(ref reader, "Res_TeamChat");
-        if (R.Stop(ref reader, code == 200) || code != 200)
-        {
-            return;
-        }
-        serverTime = reader.ReadInt64();
-        R.TeamMsgs(ref reader, teamMsgList);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, teamMsgList, serverTime) = R.TeamMsgRecord(ref reader, "Res_TeamChat");
 }
 
 public sealed class Res_TeamQueryMsg : ICustomDeserialize
@@ -272,17 +198,8 @@ public sealed class Res_TeamQueryMsg : ICustomDeserialize
 
     public long serverTime { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        teamMsgList = [];
-        code = R.Begin(ref reader, "Res_TeamQueryMsg");
-        if (R.Stop(ref reader, code == 200) || code != 200)
-        {
-            return;
-        }
-        serverTime = reader.ReadInt64();
-        R.TeamMsgs(ref reader, teamMsgList);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, teamMsgList, serverTime) = R.TeamMsgRecord(ref reader, "Res_TeamQueryMsg");
 }
 
 public sealed class Res_TeamCreate : ICustomDeserialize
@@ -291,17 +208,8 @@ public sealed class Res_TeamCreate : ICustomDeserialize
 
     public Team? team { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        team = new Team();
-        code = R.Begin(ref reader, "Res_TeamCreate");
-        var success = code is 200 or 1005;
-        if (R.Stop(ref reader, success) || !success)
-        {
-            return;
-        }
-        R.TeamInline(ref reader, team);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, team) = R.TeamRecord(ref reader, "Res_TeamCreate", 1005);
 }
 
 public sealed class Res_TeamJoin : ICustomDeserialize
@@ -310,17 +218,8 @@ public sealed class Res_TeamJoin : ICustomDeserialize
 
     public Team? team { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        team = new Team();
-        code = R.Begin(ref reader, "Res_TeamJoin");
-        var success = code == 200;
-        if (R.Stop(ref reader, success) || !success)
-        {
-            return;
-        }
-        R.TeamInline(ref reader, team);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, team) = R.TeamRecord(ref reader, "Res_TeamJoin", 200);
 }
 
 public sealed class Res_TeamQueryInfo : ICustomDeserialize
@@ -329,15 +228,6 @@ public sealed class Res_TeamQueryInfo : ICustomDeserialize
 
     public Team? team { get; set; }
 
-    public void Deserialize(ref MessagePackReader reader)
-    {
-        team = new Team();
-        code = R.Begin(ref reader, "Res_TeamQueryInfo");
-        var success = code == 200;
-        if (R.Stop(ref reader, success) || !success)
-        {
-            return;
-        }
-        R.TeamInline(ref reader, team);
-    }
+    public void Deserialize(ref MessagePackReader reader) =>
+        (code, team) = R.TeamRecord(ref reader, "Res_TeamQueryInfo", 200);
 }

@@ -223,6 +223,52 @@ internal static class R
     /// </summary>
     public static bool Stop(ref MessagePackReader reader, bool success) => (!success && reader.End) || reader.TryReadNil();
 
+    /// <summary>A user record: the user info only under the record's success code.</summary>
+    public static (int Code, ServerUserInfo? User) UserRecord(ref MessagePackReader reader, string name, int success)
+    {
+        var code = Begin(ref reader, name);
+        return Stop(ref reader, code == success) || code != success ? (code, null) : (code, User(ref reader));
+    }
+
+    /// <summary>A team list record: the list exists before the code is read, filled only under 200.</summary>
+    public static (int Code, List<TeamBaseInfo> List) TeamBaseRecord(ref MessagePackReader reader, string name)
+    {
+        var list = new List<TeamBaseInfo>();
+        var code = Begin(ref reader, name);
+        if (!Stop(ref reader, code == 200) && code == 200)
+        {
+            TeamBases(ref reader, list);
+        }
+        return (code, list);
+    }
+
+    /// <summary>A team message record: server time, then the messages, only under 200.</summary>
+    public static (int Code, List<TeamMsg> List, long ServerTime) TeamMsgRecord(ref MessagePackReader reader, string name)
+    {
+        var list = new List<TeamMsg>();
+        var code = Begin(ref reader, name);
+        if (Stop(ref reader, code == 200) || code != 200)
+        {
+            return (code, list, 0);
+        }
+        var time = reader.ReadInt64();
+        TeamMsgs(ref reader, list);
+        return (code, list, time);
+    }
+
+    /// <summary>A team record: the team exists before the code is read, filled under 200 or the record's other success code.</summary>
+    public static (int Code, Team Team) TeamRecord(ref MessagePackReader reader, string name, int otherSuccess)
+    {
+        var team = new Team();
+        var code = Begin(ref reader, name);
+        var success = code == 200 || code == otherSuccess;
+        if (!Stop(ref reader, success) && success)
+        {
+            TeamInline(ref reader, team);
+        }
+        return (code, team);
+    }
+
     public static ServerUserInfo User(ref MessagePackReader reader)
     {
         reader.ReadArrayHeader();

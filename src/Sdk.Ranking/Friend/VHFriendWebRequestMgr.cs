@@ -63,43 +63,32 @@ public sealed class VHFriendWebRequestMgr
     /// <summary>Forgets the scene object and the bundle id (tests).</summary>
     internal static void ResetForTests() => _instance = null;
 
-    public void UserFriendList(string? userId, VHFriendUserListCallBack? callBack)
-    {
-        const string tag = "UserFriendList", phrase = "获取用户好友列表";
-        if (!Ready(phrase, (c, m) => callBack?.Invoke(false, c, m, null), ("userId", string.IsNullOrEmpty(userId))))
-        {
-            return;
-        }
-        EngineLog.Info("[VHFriendAgent] " + phrase + " userId:" + userId);
-        Send(tag, FriendAction.USER_FRIEND, new UserFriendReq { Uid = userId, AppKey = bundle_id },
-            a => ListAnswer(a, tag, "UserFriendList http sucess", "获取用户好友列表失败 ", "获取用户好友列表失败 ",
-                UserFriendResp.Parser, r => r.UidList.ToList(), (s, c, m, l) => callBack?.Invoke(s, c, m, l)));
-    }
+    public void UserFriendList(string? userId, VHFriendUserListCallBack? callBack) =>
+        UserIdList("UserFriendList", "获取用户好友列表", "获取用户好友列表失败 ", FriendAction.USER_FRIEND, userId,
+            () => new UserFriendReq { Uid = userId, AppKey = bundle_id }, UserFriendResp.Parser, r => r.UidList.ToList(),
+            (s, c, m, l) => callBack?.Invoke(s, c, m, l));
 
-    public void UserList(string? userId, VHUserListCallBack? callBack)
-    {
-        const string tag = "UserList", phrase = "获取推荐好友列表";
-        if (!Ready(phrase, (c, m) => callBack?.Invoke(false, c, m, null), ("userId", string.IsNullOrEmpty(userId))))
-        {
-            return;
-        }
-        EngineLog.Info("[VHFriendAgent] " + phrase + " userId:" + userId);
-        Send(tag, FriendAction.USER_LIST, new UserListReq { Uid = userId, AppKey = bundle_id },
-            a => ListAnswer(a, tag, "UserList http sucess", "获取推荐好友列表失败 ", "获取推荐好友列表失败 ",
-                UserListResp.Parser, r => r.List.ToList(), (s, c, m, l) => callBack?.Invoke(s, c, m, l)));
-    }
+    public void UserList(string? userId, VHUserListCallBack? callBack) =>
+        UserIdList("UserList", "获取推荐好友列表", "获取推荐好友列表失败 ", FriendAction.USER_LIST, userId,
+            () => new UserListReq { Uid = userId, AppKey = bundle_id }, UserListResp.Parser, r => r.List.ToList(),
+            (s, c, m, l) => callBack?.Invoke(s, c, m, l));
 
-    public void ApplyIgnoreList(string? userId, VHFriendUserListCallBack? callBack)
+    public void ApplyIgnoreList(string? userId, VHFriendUserListCallBack? callBack) =>
+        UserIdList("ApplyIgnoreList", "获取推荐忽略列表", "获取推荐忽略列表失败 ", FriendAction.IGNORE_LIST, userId,
+            () => new ApplyIgnoreListReq { FromId = userId, AppKey = bundle_id }, ApplyIgnoreListResp.Parser, r => r.UidList.ToList(),
+            (s, c, m, l) => callBack?.Invoke(s, c, m, l));
+
+    /// <summary>A list asked for one required user id.</summary>
+    private void UserIdList<TResp, TItem>(string tag, string phrase, string failText, FriendAction action, string? userId, Func<IMessage> build,
+        MessageParser<TResp> parser, Func<TResp, List<TItem>> map, Action<bool, int, string, List<TItem>?> callBack)
+        where TResp : IMessage<TResp>
     {
-        const string tag = "ApplyIgnoreList", phrase = "获取推荐忽略列表";
-        if (!Ready(phrase, (c, m) => callBack?.Invoke(false, c, m, null), ("userId", string.IsNullOrEmpty(userId))))
+        if (!Ready(phrase, (c, m) => callBack(false, c, m, null), ("userId", string.IsNullOrEmpty(userId))))
         {
             return;
         }
         EngineLog.Info("[VHFriendAgent] " + phrase + " userId:" + userId);
-        Send(tag, FriendAction.IGNORE_LIST, new ApplyIgnoreListReq { FromId = userId, AppKey = bundle_id },
-            a => ListAnswer(a, tag, "ApplyIgnoreList http sucess", "获取推荐忽略列表失败 ", "获取推荐忽略列表失败 ",
-                ApplyIgnoreListResp.Parser, r => r.UidList.ToList(), (s, c, m, l) => callBack?.Invoke(s, c, m, l)));
+        Send(tag, action, build(), a => ListAnswer(a, tag, tag + " http sucess", failText, failText, parser, map, callBack));
     }
 
     /// <summary>Applications sent by <paramref name="fromId"/> or addressed to <paramref name="toId"/>, whichever is given.</summary>
