@@ -27,8 +27,10 @@ public static class GameBoot
         }
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
+        SettingManager.Connect();
         Tool.ReadChatCipher(settings);
         UIRoot.Create(host.Scene);
+        SavedData.StartSaving(host.Scene);
 
         var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
         var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
@@ -46,6 +48,7 @@ public static class GameBoot
             sdkLife?.Frame();
             ServerManager.Update();
             SoundManager.Update();
+            SettingManager.HandleMuteKey(host.Input);
         };
         ServerManager.Init();
 
@@ -119,6 +122,7 @@ public static class GameBoot
         LevelManager.ResetInstance();
         GameManager.ResetInstance();
         GameData.ResetAll();
+        SoundManager.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

@@ -29,6 +29,7 @@ public static class HostRunner
         }
         using var backend = options.Headless ? new HeadlessBackend() : windowBackend(options);
         using var host = new GameHost(backend, settings);
+        using var signals = QuitSignals.Register(host);
         var demo = options.Debug ? options.Demo : null;
         if (options.Demo is not null && !options.Debug)
         {

@@ -227,6 +227,7 @@ public sealed class GameStart : Component
             player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
         }
         TimerManager.Init();
+        SettingManager.Instance.Init();
         PushManager.Instance.CancleOldPush();
         PushManager.Instance.SetPush(PushManager.ActiveWeek, 0, 0);
         StartRoutine(InitNextFrame());
