@@ -78,7 +78,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         {
             if (_picture.Id == 0)
             {
-                _picture = Raylib.LoadRenderTexture(Design.Width, Design.Height);
+                _picture = LoadColorTarget(Design.Width, Design.Height);
                 Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
             }
             Raylib.BeginTextureMode(_picture);
@@ -89,7 +89,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         Raylib.BeginTextureMode(_target);
         if (cached > 0)
         {
-            // The picture is opaque: copied as it stands, without reading what lies under it.
+            // The picture covers the whole target: copied as it stands, without reading what lies under it.
             Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, Design.Width, -Design.Height),
                 new Rectangle(0, 0, _target.Texture.Width, _target.Texture.Height), Vector2.Zero, 0, RlColor.White);
@@ -134,9 +134,38 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         {
             Raylib.UnloadRenderTexture(_target);
         }
-        _target = Raylib.LoadRenderTexture(w, h);
+        _target = LoadColorTarget(w, h);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _scale = w / (float)Design.Width;
+    }
+
+    /// <summary>A render target with a colour texture only: nothing here tests depth, and a depth buffer of the
+    /// picture's size would cost as much memory again.</summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new RlTexture
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return target;
     }
 
     /// <summary>Draws items [from, to) of the list into the current target, at <paramref name="scale"/> target pixels per design pixel.</summary>
