@@ -93,68 +93,6 @@ public sealed partial class TriggerElement
     }
 }
 
-/// <summary>The player's skills.</summary>
-public enum SkillType
-{
-    PaintBucket = 0,
-    ColorBomb = 1,
-    Hammer = 2,
-    Drill = 4,
-}
-
-/// <summary>
-/// The skills the player aims at the board. The hammer clears every ball within its reach of the touched
-/// point; the paint bucket re-colours the balls around the touched one to its colour.
-/// </summary>
-public sealed partial class SkillElement
-{
-    public const float HammerRadius = 246f;
-
-    /// <summary>Uses of each skill in this level.</summary>
-    public Dictionary<SkillType, int> Used { get; } = [];
-
-    /// <summary>Seconds the hammer flies from the shooter to its target: distance / 3000, within [0.4, 0.5].</summary>
-    public static float HammerFlyTime(float distance) => Math.Clamp(distance / 3000f, 0.4f, 0.5f);
-
-    /// <summary>Uses a skill at a board point; false when it finds nothing to act on.</summary>
-    public bool UseSkill(SkillType type, Vector2 at)
-    {
-        var clear = m_PlayerData.ClearElement;
-        switch (type)
-        {
-            case SkillType.Hammer:
-                if (!clear.CircleClearHasBall(at, HammerRadius))
-                {
-                    return false;
-                }
-
-                clear.CircleClear(at, HammerRadius, ClearType.Prop, ClearAudioType.Normal);
-                break;
-            case SkillType.PaintBucket:
-                var ball = clear.TouchBall(at);
-                if (ball == null)
-                {
-                    return false;
-                }
-
-                clear.DyeingBall(ball, 2);
-                break;
-            default:
-                StandinLog.Once("skill " + type + " (not on the board yet)");
-                return false;
-        }
-
-        Used[type] = Used.GetValueOrDefault(type) + 1;
-        return true;
-    }
-
-    public void ResetUses()
-    {
-        isReleasing = false;
-        Used.Clear();
-    }
-}
-
 /// <summary>Turns clears into score once attached to the bus for a level.</summary>
 public sealed partial class ScoreElement
 {

@@ -178,6 +178,7 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_BallElement.UpdateLogic();
         owner.m_PathElement.UpdateLogic();
         owner.m_SceneSkillElement.UpdateLogic();
+        owner.m_BuffElement.UpdateLogic();
         owner.m_ResultElement.playingTime += GameController.LogicStep;
     }
 

@@ -220,7 +220,11 @@ public sealed partial class BuffElement : LevelElement
         }
     }
 
-    public override void Release() => values.Clear();
+    public override void Release()
+    {
+        values.Clear();
+        ClearTimings();
+    }
 }
 
 public sealed partial class ExtraPropElement : LevelElement
@@ -243,8 +247,6 @@ public sealed partial class SkillElement : LevelElement
     public int moveState = 1;
     public bool isFree;
     public bool isReleasing;
-
-    public override void Release() => isReleasing = false;
 }
 
 public sealed partial class CollisionElement : LevelElement
