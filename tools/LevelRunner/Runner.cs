@@ -23,6 +23,9 @@ internal sealed class RunnerOptions
 
     public int MaxSteps { get; set; } = 200_000;
 
+    /// <summary>Skills to use, each from a command step on (free uses: a tool spends no saved props).</summary>
+    public List<(SkillType Type, int Step)> PropUses { get; } = [];
+
     public static RunnerOptions? Parse(string[] args, TextWriter error)
     {
         var o = new RunnerOptions();
@@ -84,6 +87,14 @@ internal sealed class RunnerOptions
                     }
 
                     break;
+                case "--use-prop":
+                    if (PropUse.Parse(Value(), error) is not { } use)
+                    {
+                        return null;
+                    }
+
+                    o.PropUses.Add(use);
+                    break;
                 case "--check":
                     o.Check = true;
                     break;
@@ -98,7 +109,7 @@ internal sealed class RunnerOptions
 
         if (o.Levels.Count == 0)
         {
-            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot] [--record FILE] [--replay FILE] [--check] [--json]");
+            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot] [--record FILE] [--replay FILE] [--use-prop KIND@STEP] [--check] [--json]");
             return null;
         }
 
@@ -185,8 +196,13 @@ internal static class Runner
             }
 
             var watch = Stopwatch.StartNew();
-            using var session = LevelSession.Play(level, options.Seed, options.Bot ? new ShooterBot() : null, file, replay,
-                options.MaxSteps);
+            IShotPlayer? player = options.Bot ? new ShooterBot() : null;
+            if (options.PropUses.Count > 0 && replay == null)
+            {
+                player = new PropUse(options.PropUses, player, error);
+            }
+
+            using var session = LevelSession.Play(level, options.Seed, player, file, replay, options.MaxSteps);
             watch.Stop();
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)
