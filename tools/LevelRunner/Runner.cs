@@ -23,6 +23,9 @@ internal sealed class RunnerOptions
 
     public int MaxSteps { get; set; } = 200_000;
 
+    /// <summary>Continues taken when a level is lost (per level).</summary>
+    public int Revives { get; set; }
+
     /// <summary>Skills to use, each from a command step on (free uses: a tool spends no saved props).</summary>
     public List<(SkillType Type, int Step)> PropUses { get; } = [];
 
@@ -87,6 +90,15 @@ internal sealed class RunnerOptions
                     }
 
                     break;
+                case "--revive":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var revives) || revives < 0)
+                    {
+                        error.WriteLine("--revive needs a count from 0");
+                        return null;
+                    }
+
+                    o.Revives = revives;
+                    break;
                 case "--use-prop":
                     if (PropUse.Parse(Value(), error) is not { } use)
                     {
@@ -109,7 +121,7 @@ internal sealed class RunnerOptions
 
         if (o.Levels.Count == 0)
         {
-            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot] [--record FILE] [--replay FILE] [--use-prop KIND@STEP] [--check] [--json]");
+            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot] [--record FILE] [--replay FILE] [--use-prop KIND@STEP] [--revive N] [--check] [--json]");
             return null;
         }
 
@@ -134,6 +146,7 @@ internal static class Runner
         // wins never touch the player's saved progress.
         MarblePuzzle.Engine.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
         StateOver.PassLevel = _ => { };
+        ContinueOffer.SavedRevives = () => 0;
         var files = new List<string>();
         foreach (var level in options.Levels)
         {
@@ -202,13 +215,14 @@ internal static class Runner
                 player = new PropUse(options.PropUses, player, error);
             }
 
+            ContinueOffer.AutoRevives = options.Revives;
             using var session = LevelSession.Play(level, options.Seed, player, file, replay, options.MaxSteps);
             watch.Stop();
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)
                 : string.Join(' ', file, session.Result == true ? "win" : "lose", "steps=" + session.Steps, "shots=" + session.Shots,
                     "score=" + session.Score, "hash=" + session.Hash().ToString("x16", CultureInfo.InvariantCulture),
-                    "ms=" + watch.ElapsedMilliseconds));
+                    "ms=" + watch.ElapsedMilliseconds) + (options.Revives > 0 ? " revives=" + session.Revives : ""));
             if (options.Record != null)
             {
                 ActionManager.SaveQueueFile(options.Record, session.Seed, session.Actions.Recorded);

@@ -23,5 +23,22 @@ public sealed partial class LevelSession
         return true;
     }
 
+    /// <summary>Continues taken in this attempt.</summary>
+    public int Revives { get; private set; }
+
+    // A continued level is open again: its decision and the hash taken then no longer stand.
+    private void OnRevived(EventType.LevelRevived e)
+    {
+        if (Board.m_Result.HasValue)
+        {
+            return;
+        }
+
+        Revives++;
+        decidedResult = null;
+        FinalHash = null;
+        ResultCheck.Reopen();
+    }
+
     private void OnSkillAction(EventType.UseSkillAction e) => SkillElement.UseSkill(e.type, e.position, e.free);
 }

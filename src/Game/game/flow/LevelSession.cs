@@ -41,6 +41,7 @@ public sealed partial class LevelSession : IDisposable
         ResultCheck = new ResultCheck(Board);
         TypeEventSystem.Register<EventType.ExchangeBallAction>(OnExchangeAction);
         TypeEventSystem.Register<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.Register<EventType.LevelRevived>(OnRevived);
     }
 
     /// <summary>
@@ -408,6 +409,7 @@ public sealed partial class LevelSession : IDisposable
 
         TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
         TypeEventSystem.UnRegister<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.UnRegister<EventType.LevelRevived>(OnRevived);
         ResultCheck.Dispose();
         ScoreElement.Detach();
         ownTower?.Detach();
