@@ -138,6 +138,7 @@ public sealed partial class ScoreElement
             TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroupBall);
             TypeEventSystem.Register<EventType.ScoreChange>(ScoreChangeCallback);
             TypeEventSystem.Register<EventType.ComboBreak>(OnComboBreak);
+            AttachMoments();
         }
     }
 
@@ -149,6 +150,7 @@ public sealed partial class ScoreElement
             TypeEventSystem.UnRegister<EventType.ClearGroupBall>(OnClearGroupBall);
             TypeEventSystem.UnRegister<EventType.ScoreChange>(ScoreChangeCallback);
             TypeEventSystem.UnRegister<EventType.ComboBreak>(OnComboBreak);
+            DetachMoments();
         }
     }
 
@@ -165,15 +167,21 @@ public sealed partial class ScoreElement
             ClearType.Space => ScoreType.Space,
             _ => ScoreType.Normal,
         };
-        announcing = true;
-        try
+        var expert = ExpertGroupScore(e.clearType, e.baseCount, e.obstacleCount, combo);
+        // The closing sweep's balls score nothing.
+        if (e.clearType == ClearType.Result)
         {
-            TypeEventSystem.Send(new EventType.ScoreChange(type, combo, GroupScore(e.clearType, e.baseCount, e.obstacleCount, combo), e.position));
+            return;
         }
-        finally
+
+        if (LevelManager.Instance.playingLevelType == LevelType.Expert)
         {
-            announcing = false;
+            Announce(type, combo, expert, e.position);
+            TypeEventSystem.Send(new EventType.UpdateExpertGameUI(false));
+            return;
         }
+
+        Announce(type, combo, GroupScore(e.clearType, e.baseCount, e.obstacleCount, combo), e.position);
     }
 
     // Points come in through the announcement, so listeners and the score see the same value; another
@@ -183,6 +191,7 @@ public sealed partial class ScoreElement
         if (announcing)
         {
             score += e.changeValue;
+            Present(e);
         }
     }
 

@@ -296,6 +296,8 @@ public sealed partial class ScoreElement : LevelElement
     {
         score = 0;
         combo = 0;
+        combopopText = null;
+        ExpertScore.ClearScore();
     }
 }
 
