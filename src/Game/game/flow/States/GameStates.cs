@@ -203,7 +203,7 @@ public sealed class StatePlaying : StateOwner<GameData>
 }
 
 /// <summary>"result": the level is decided; a win plays its closing and is settled, then "over".</summary>
-public sealed class StateResult : StateOwner<GameData>
+public sealed partial class StateResult : StateOwner<GameData>
 {
     public StateResult(GameData owner)
         : base(GameData.StateResult, owner)
@@ -262,23 +262,6 @@ public sealed class StateResult : StateOwner<GameData>
         TargetType.Multiwave => 0.1f,
         _ => 0.6f,
     };
-
-    private IEnumerator ResultRoutine()
-    {
-        if (result)
-        {
-            yield return Wait.RealSeconds(BannerDelay(targetType, 0f));
-            yield return Wait.RealSeconds(0.5f);
-            StateOver.Settlement(owner);
-            GameRoot.Instance?.clickToGameSuccessPanel.SetActive(true);
-            yield return Wait.RealSeconds(1.5f);
-        }
-        else if (LevelManager.Instance.playingLevelType == LevelType.Theme)
-        {
-            FlowHooks.SpendLife();
-        }
-        owner.TransitionState(GameData.StateOver);
-    }
 }
 
 /// <summary>"over": the level has ended; a loss is settled here, then the result panels follow.</summary>

@@ -115,6 +115,7 @@ public sealed partial class ResultElement : LevelElement
     {
         revivedCount = 0;
         practicalRevivedCount = 0;
+        ResultWaitedTime = 0;
         m_OpenTips = 0;
         failType = FailType.None;
         collectType = 0;

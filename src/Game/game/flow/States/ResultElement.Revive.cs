@@ -115,6 +115,9 @@ public sealed partial class ResultElement
     public int practicalRevivedCount;
     public int m_OpenTips;
 
+    /// <summary>Extra seconds the result waits before its banner (target displays and scene items add to it).</summary>
+    public float ResultWaitedTime;
+
     /// <summary>Every lost level may be continued.</summary>
     public static bool IsHasReviveCount() => true;
 
