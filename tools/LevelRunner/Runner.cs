@@ -147,6 +147,7 @@ internal static class Runner
         MarblePuzzle.Engine.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
         StateOver.PassLevel = _ => { };
         ContinueOffer.SavedRevives = () => 0;
+        SkillElement.UseAsset = (_, _) => { };
         var files = new List<string>();
         foreach (var level in options.Levels)
         {

@@ -302,20 +302,8 @@ public sealed class StateOver : StateOwner<GameData>
         GameController.GameOver();
     }
 
-    /// <summary>Records a won level (the pass rules with their rewards come with the level pass).</summary>
-    public static Action<LevelManager> PassLevel { get; set; } = manager =>
-    {
-        StandinLog.Once("level pass: progress only");
-        if (manager.playingLevelType == LevelType.Theme && manager.PlayingIsNewLevel)
-        {
-            FlowHooks.Progress.SetPassLevel(manager.playingTheme, manager.playingLevel + 1);
-            var max = LevelManager.ThemeMaxLevel(manager.playingTheme);
-            if (manager.playingLevel + 1 >= max && manager.playingTheme + 1 < LevelManager.ThemeCount)
-            {
-                manager.CurrentTheme = manager.playingTheme + 1;
-            }
-        }
-    };
+    /// <summary>Hands out a won level's pass (tools and tests put their own in).</summary>
+    public static Action<LevelManager> PassLevel { get; set; } = LevelPass.PassLevel;
 }
 
 /// <summary>"revive": the chains roll back after a continue, then play resumes.</summary>

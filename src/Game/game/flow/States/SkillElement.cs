@@ -161,8 +161,7 @@ public sealed partial class SkillElement
     }
 
     /// <summary>Tells the difficulty control that a prop was used in a theme level.</summary>
-    public static Action<AssetType, int> UseAsset { get; set; } = (_, _) =>
-        StandinLog.Once("difficulty control: prop uses are not counted yet");
+    public static Action<AssetType, int> UseAsset { get; set; } = DifficultyControl.UseAsset;
 
     /// <summary>The analytics topic of a prop spend, by the playing level.</summary>
     public static string Topic(LevelType type, int theme, bool leagueRunning) => type switch

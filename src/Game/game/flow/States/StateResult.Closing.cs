@@ -55,6 +55,7 @@ public sealed partial class StateResult
             if (LevelManager.Instance.playingLevelType == LevelType.Theme)
             {
                 FlowHooks.SpendLife();
+                DifficultyControl.Fail(false, owner);
             }
 
             if (!ResultElement.IsHasReviveCount())
