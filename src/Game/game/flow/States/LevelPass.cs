@@ -11,7 +11,8 @@ public static class LevelPass
     public static Func<bool> IsDoubleReward { get; set; } = () => false;
 
     /// <summary>Counters of other features a pass feeds, by name ("task 4", "weekly ranking", ...), with the amount.</summary>
-    public static Action<string, int> Hooks { get; set; } = (name, _) => StandinLog.Once("level pass: " + name + " (not counted yet)");
+    public static Action<string, int> Hooks { get; set; } = (_, _) =>
+        StandinLog.Once("level pass: league, event, task, ranking, minigame and guild counts");
 
     /// <summary>Cups of the n-th league win in a row: 1, 2, 3, then 5, then 10.</summary>
     public static int Cups(int winningCount) => winningCount switch

@@ -26,7 +26,7 @@ public static partial class EventType
 
 /// <summary>
 /// The continue offer of a lost level. The level's continue panel answers it once the level window has it;
-/// until then revives granted beforehand (the level runner's --revive, tests) are taken at once, a debug run
+/// until then revives granted beforehand (the level runner's --revive, tests) are taken at once, a debug run played by hand
 /// keeps the offer open for its keys (R continues, G gives up), and otherwise the level is given up.
 /// </summary>
 public static class ContinueOffer
@@ -53,7 +53,8 @@ public static class ContinueOffer
             return;
         }
 
-        if (Global.IsDebug && Platform.Host != null)
+        // A person at the keys answers; the bot's runs give up.
+        if (Global.IsDebug && Platform.Host != null && LevelSession.Current is { Player: null })
         {
             StandinLog.Once("continue panel: in a debug run R continues and G gives up");
             Open = data;
