@@ -2,6 +2,7 @@ using System.Numerics;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
@@ -24,8 +25,8 @@ public sealed class ClosingScoreTests : IDisposable
     public void EachWonLevelShowsItsBannerIsSettledOnceAndCountsItsDistanceBeforeOver()
     {
         using var fx = new FlowFixture(15);
-        fx.Levels.Files["LevelConfigs/Theme/1/1.json"] = File.ReadAllText(ContentPaths.Get("LevelConfigs/Theme/1/1.json"));
-        fx.Levels.Files["LevelConfigs/Theme/1/2.json"] = File.ReadAllText(ContentPaths.Get("LevelConfigs/Theme/1/2.json"));
+        fx.Levels.Files[FirstLevel] = Shipped(FirstLevel);
+        fx.Levels.Files["LevelConfigs/Theme/1/2.json"] = Shipped("LevelConfigs/Theme/1/2.json");
         var events = new List<string>();
         StateOver.PassLevel = m =>
         {

@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 
@@ -8,7 +9,6 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 [Collection(ConfigCollection.Name)]
 public sealed class ContinueTests : IDisposable
 {
-    private const string FirstLevel = "LevelConfigs/Theme/1/1.json";
     private const string Mark = "状态进入</color> 游戏状态-";
     private readonly Action<LevelManager> passWas = StateOver.PassLevel;
     private readonly Func<int> savedWas = ContinueOffer.SavedRevives;
@@ -28,28 +28,12 @@ public sealed class ContinueTests : IDisposable
         GameController.ResetForTests();
     }
 
-    /// <summary>A fast short track nobody shoots at: the chain is in the end hole within seconds.</summary>
-    private static FlowFixture LosingLevel()
-    {
-        var fx = new FlowFixture(15);
-        fx.Levels.Files[FirstLevel] = LevelJson.Valid.Replace("\"stepCount\": 40", "\"stepCount\": 40, \"ballSpeed\": 300", StringComparison.Ordinal);
-        return fx;
-    }
-
     private static List<string> Entered(FlowFixture fx)
     {
         lock (fx.Lines)
         {
             return fx.Lines.Select(l => l.Text).Where(t => t.Contains(Mark, StringComparison.Ordinal))
                 .Select(t => t[(t.IndexOf(Mark, StringComparison.Ordinal) + Mark.Length)..]).ToList();
-        }
-    }
-
-    private static void RunUntil(GameHost host, Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-        {
-            host.RunFrame();
         }
     }
 

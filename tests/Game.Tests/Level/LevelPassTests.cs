@@ -1,6 +1,7 @@
 using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 
@@ -8,7 +9,6 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 [Collection(ConfigCollection.Name)]
 public sealed class LevelPassTests : IDisposable
 {
-    private const string FirstLevel = "LevelConfigs/Theme/1/1.json";
     private readonly Func<int> readWas = DifficultyControl.ReadSkillLevel;
     private readonly Action<int> writeWas = DifficultyControl.WriteSkillLevel;
     private readonly Action<string, int> hooksWas = LevelPass.Hooks;
@@ -29,16 +29,6 @@ public sealed class LevelPassTests : IDisposable
         GameController.ResetForTests();
     }
 
-    private static void RunUntil(GameHost host, Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-        {
-            host.RunFrame();
-        }
-    }
-
-    private static bool Over() => GameData.PlayerListCount > 0 && GameData.MyGameData.StateEquals(GameData.StateOver);
-
     [Theory]
     // grade in the level file, league running, reward box at level 1 → coins, cups, reward box set
     [InlineData(0, false, false, 10, 0, 0)]
@@ -49,7 +39,7 @@ public sealed class LevelPassTests : IDisposable
     {
         using var fx = new FlowFixture(15);
         fx.LeagueRunning = league;
-        fx.Levels.Files[FirstLevel] = File.ReadAllText(ContentPaths.Get(FirstLevel)).Replace("\"difficulty\": 0", "\"difficulty\": " + grade, StringComparison.Ordinal);
+        fx.Levels.Files[FirstLevel] = Shipped(FirstLevel).Replace("\"difficulty\": 0", "\"difficulty\": " + grade, StringComparison.Ordinal);
         if (box)
         {
             fx.Tables.Files["Configs/ThemeConfig"] = "{\"dataArray\":[{\"id\":0,\"maxLevel\":15,\"boxLevel\":[1,5]}]}";
@@ -88,8 +78,7 @@ public sealed class LevelPassTests : IDisposable
     [InlineData(-3, -4)]
     public void ALostLevelLowersTheSkillLevel(int before, int after)
     {
-        using var fx = new FlowFixture(15);
-        fx.Levels.Files[FirstLevel] = LevelJson.Valid.Replace("\"stepCount\": 40", "\"stepCount\": 40, \"ballSpeed\": 300", StringComparison.Ordinal);
+        using var fx = LosingLevel();
         skill = before;
         LevelDataMgr.Instance.streakCount = 3;
         using var host = new GameHost(new HeadlessBackend());

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
@@ -10,7 +11,6 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 [Collection(ConfigCollection.Name)]
 public sealed class SkillReleaseTests : IDisposable
 {
-    private const string FirstLevel = "LevelConfigs/Theme/1/1.json";
     private const string SecondLevel = "LevelConfigs/Theme/1/2.json";
     private readonly Action<LevelManager> passWas = StateOver.PassLevel;
 
@@ -23,8 +23,6 @@ public sealed class SkillReleaseTests : IDisposable
         GameController.ResetForTests();
         SkillElement.isUseFreeDict.Clear();
     }
-
-    private static string Shipped(string address) => File.ReadAllText(ContentPaths.Get(address));
 
     /// <summary>The flow fixture with the first level and the buff table.</summary>
     private static FlowFixture Fixture()

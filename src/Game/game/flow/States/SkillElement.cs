@@ -163,28 +163,12 @@ public sealed partial class SkillElement
     /// <summary>Tells the difficulty control that a prop was used in a theme level.</summary>
     public static Action<AssetType, int> UseAsset { get; set; } = DifficultyControl.UseAsset;
 
-    /// <summary>The analytics topic of a prop spend, by the playing level.</summary>
-    public static string Topic(LevelType type, int theme, bool leagueRunning) => type switch
+    /// <summary>The analytics topic of a prop spend: the level start's, but "main" in expert levels and a topic of its own for event theme 5.</summary>
+    public static string Topic(LevelType type, int theme, bool leagueRunning) => (type, theme) switch
     {
-        LevelType.Theme => leagueRunning ? "lvTopic_endless" : "main",
-        LevelType.Event => theme switch
-        {
-            0 => "lvTopic_jungle",
-            1 => "lvTopic_desert",
-            2 => "lvTopic_birds",
-            3 => "lvTopic_BOSS",
-            4 => "lvTopic_temple",
-            5 => "lvTopic_clutch",
-            6 => "lvTopic_snow",
-            7 => "lvTopic_pyramid",
-            _ => "main",
-        },
-        LevelType.MinerChallenge => "lvTopic_miner",
-        LevelType.Clown => "lvTopic_clown",
-        LevelType.Mole => "lvTopic_mole",
-        LevelType.Christmas => "lvTopic_christmas",
-        LevelType.Dragon => "lvTopic_dragonChallenge",
-        _ => "main",
+        (LevelType.Expert, _) => "main",
+        (LevelType.Event, 5) => "lvTopic_clutch",
+        _ => GameController.Topic(type, theme, leagueRunning),
     };
 
     private static Dictionary<string, object> Report()
