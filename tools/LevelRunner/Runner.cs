@@ -248,6 +248,7 @@ internal static class Runner
             }
 
             using var played = session;
+            ContinueOffer.AutoRevives = 0;
             watch.Stop();
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)
