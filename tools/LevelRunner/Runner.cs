@@ -147,6 +147,7 @@ internal static class Runner
         MarblePuzzle.Engine.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
         StateOver.PassLevel = _ => { };
         ContinueOffer.SavedRevives = () => 0;
+        ContinueOffer.ReportRevive = _ => { };
         SkillElement.UseAsset = (_, _) => { };
         var scratch = Directory.CreateTempSubdirectory("levelrunner-");
         DataServices.Reset(MarblePuzzle.Engine.SettingsStore.InMemory());

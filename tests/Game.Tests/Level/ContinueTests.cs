@@ -12,11 +12,17 @@ public sealed class ContinueTests : IDisposable
     private const string Mark = "状态进入</color> 游戏状态-";
     private readonly Action<LevelManager> passWas = StateOver.PassLevel;
     private readonly Func<int> savedWas = ContinueOffer.SavedRevives;
+    private readonly Action<IDictionary<string, object?>> reportWas = StateResult.ReportFail;
+    private readonly Action<IDictionary<string, object?>> reviveReportWas = ContinueOffer.ReportRevive;
+    private readonly List<IDictionary<string, object?>> failReports = [];
+    private readonly List<IDictionary<string, object?>> reviveReports = [];
 
     public ContinueTests()
     {
         StateOver.PassLevel = _ => { };
         ContinueOffer.SavedRevives = () => 0;
+        StateResult.ReportFail = failReports.Add;
+        ContinueOffer.ReportRevive = reviveReports.Add;
     }
 
     public void Dispose()
@@ -24,6 +30,8 @@ public sealed class ContinueTests : IDisposable
         ShooterFlowBridge.Detach();
         StateOver.PassLevel = passWas;
         ContinueOffer.SavedRevives = savedWas;
+        StateResult.ReportFail = reportWas;
+        ContinueOffer.ReportRevive = reviveReportWas;
         ContinueOffer.Reset();
         GameController.ResetForTests();
     }
@@ -77,6 +85,17 @@ public sealed class ContinueTests : IDisposable
         Assert.Equal(taken + 1, offers);
         Assert.Equal(taken, ShooterFlowBridge.Session!.Revives);
         Assert.Equal(0, ContinueOffer.AutoRevives);
+
+        // Only the loss that ends the level is reported, with how far the player got.
+        var report = Assert.Single(failReports);
+        Assert.Equal("lvFailed_outRange", report["lv_node"]);
+        Assert.Equal(0, report["lv_config"]);
+        var share = StateResult.FailShare(Data);
+        Assert.InRange(share, 1, 100);
+        Assert.Equal(100 - share, report["lv_process"]);
+        Assert.Equal(1, PlayerDataMgr.Instance.challengeTimes);
+        Assert.Equal(taken, reviveReports.Count);
+        Assert.All(reviveReports, r => Assert.Equal(("lvRevive_free", "lvFailed_outRange"), ((string?)r["lv_type"], (string?)r["lv_node"])));
     }
 
     [Fact]

@@ -39,6 +39,9 @@ public static class ContinueOffer
 
     public static FailType OpenFailType { get; private set; }
 
+    /// <summary>Sends the level-revive analytics record.</summary>
+    public static Action<IDictionary<string, object?>> ReportRevive { get; set; } = extras => QKGame.QKDEvent.Instance.onLvRevive(extras);
+
     /// <summary>Continues the player made at this level over its attempts (kept by the continue panel).</summary>
     public static Func<int> SavedRevives { get; set; } = () => PlayerDataMgr.Instance.revivedCount;
 
@@ -169,7 +172,16 @@ public sealed partial class ResultElement
         }
 
         GameController.GameContinue();
-        Log.I("Revive " + revivedCount + " by " + way + " (" + (type is FailType.ToEnd or FailType.CycloneNinja ? "lvFailed_outRange" : "lvFailed_outStep") + ")");
+        ContinueOffer.ReportRevive(new Dictionary<string, object?>
+        {
+            ["lv_type"] = way switch
+            {
+                ReviveWay.Coin => "lvRevive_coin",
+                ReviveWay.Video => "lvRevive_video",
+                _ => "lvRevive_free",
+            },
+            ["lv_node"] = type is FailType.ToEnd or FailType.CycloneNinja ? "lvFailed_outRange" : "lvFailed_outStep",
+        });
     }
 
     /// <summary>Bombs a continue loads: one fewer than the continues so far, more on a first continue after many attempts.</summary>

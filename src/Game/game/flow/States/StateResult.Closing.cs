@@ -46,6 +46,43 @@ public sealed partial class StateResult
         return m;
     }
 
+    /// <summary>Sends the level-failed analytics record.</summary>
+    public static Action<IDictionary<string, object?>> ReportFail { get; set; } = extras => QKGame.QKDEvent.Instance.onLvFailed(extras);
+
+    /// <summary>The share of the target still missing, in whole percent up to 100 (0 for targets without one).</summary>
+    public static int FailShare(GameData data)
+    {
+        var share = data.m_ResultElement.targetType switch
+        {
+            TargetType.Multiwave => data.m_BallElement.GetRemainBallCount() * 100.0 / data.m_BallElement.ballTotalCount,
+            TargetType.Boss => 0,
+            _ => DifficultyControl.MissingShare(data) ?? 0,
+        };
+        return double.IsNaN(share) || share <= 0 ? 0 : (int)Math.Min(Math.Ceiling(share), 100);
+    }
+
+    /// <summary>The level-failed record: why, the target type and how far the player got.</summary>
+    public static Dictionary<string, object?> FailReport(GameData data, FailType failType)
+    {
+        var p = FailShare(data);
+        Log.E("失败打点：" + p);
+        var type = data.m_ResultElement.targetType;
+        var manager = LevelManager.Instance;
+        if (manager.playingLevelType == LevelType.Theme)
+        {
+            PlayerDataMgr.Instance.challengeTimes++;
+        }
+
+        return new Dictionary<string, object?>
+        {
+            ["lv_node"] = failType == FailType.ToEnd ? "lvFailed_outRange" : "lvFailed_outStep",
+            ["lv_config"] = (int)type,
+            ["lv_process"] = type == TargetType.Multiwave ? (data.m_BallElement.generateIndex * 100) - p + 200 : 100 - p,
+        };
+    }
+
+    private FailType failType => owner.m_ResultElement.failType;
+
     private static bool IsExpert => LevelManager.Instance.playingLevelType == LevelType.Expert;
 
     private IEnumerator ResultRoutine()
@@ -57,6 +94,8 @@ public sealed partial class StateResult
                 FlowHooks.SpendLife();
                 DifficultyControl.Fail(false, owner);
             }
+
+            ReportFail(FailReport(owner, failType));
 
             if (!ResultElement.IsHasReviveCount())
             {
