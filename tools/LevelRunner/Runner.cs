@@ -37,6 +37,12 @@ internal sealed class RunnerOptions
 
     public int MaxSteps { get; set; } = 200_000;
 
+    /// <summary>Continues taken when a level is lost (per level).</summary>
+    public int Revives { get; set; }
+
+    /// <summary>Skills to use, each from a command step on (free uses: a tool spends no saved props).</summary>
+    public List<(SkillType Type, int Step)> PropUses { get; } = [];
+
     public static RunnerOptions? Parse(string[] args, TextWriter error)
     {
         var o = new RunnerOptions();
@@ -138,6 +144,23 @@ internal sealed class RunnerOptions
                     }
 
                     break;
+                case "--revive":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var revives) || revives < 0)
+                    {
+                        error.WriteLine("--revive needs a count from 0");
+                        return null;
+                    }
+
+                    o.Revives = revives;
+                    break;
+                case "--use-prop":
+                    if (PropUse.Parse(Value(), error) is not { } use)
+                    {
+                        return null;
+                    }
+
+                    o.PropUses.Add(use);
+                    break;
                 case "--check":
                     o.Check = true;
                     break;
@@ -152,7 +175,7 @@ internal sealed class RunnerOptions
 
         if (o.Levels.Count == 0 && o.Curve == null && o.Table == null)
         {
-            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot [strong|player]] [--record FILE] [--replay FILE] [--check] [--json]");
+            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot [strong|player]] [--record FILE] [--replay FILE] [--use-prop KIND@STEP] [--revive N] [--check] [--json]");
             error.WriteLine("       LevelRunner --curve DIR [--seeds N] [--seed FIRST] [--save FILE] | --table FILE");
             return null;
         }
@@ -178,6 +201,9 @@ internal static class Runner
         // wins and losses never touch the player's saved data: it lives in memory and a folder of its own.
         MarblePuzzle.Engine.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
         StateOver.PassLevel = _ => { };
+        ContinueOffer.SavedRevives = () => 0;
+        ContinueOffer.ReportRevive = _ => { };
+        SkillElement.UseAsset = (_, _) => { };
         var scratch = Directory.CreateTempSubdirectory("levelrunner-");
         DataServices.Reset(MarblePuzzle.Engine.SettingsStore.InMemory());
         DataServices.PersistentDataPath = scratch.FullName;
@@ -266,10 +292,17 @@ internal static class Runner
             }
 
             var watch = Stopwatch.StartNew();
+            IShotPlayer? player = options.Bot ? ShooterBot.Named(options.BotName) : null;
+            if (options.PropUses.Count > 0 && replay == null)
+            {
+                player = new PropUse(options.PropUses, player, error);
+            }
+
+            ContinueOffer.AutoRevives = options.Revives;
             LevelSession session;
             try
             {
-                session = LevelSession.Play(level, options.Seed, options.Bot ? ShooterBot.Named(options.BotName) : null, file, replay, options.MaxSteps);
+                session = LevelSession.Play(level, options.Seed, player, file, replay, options.MaxSteps);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -281,12 +314,13 @@ internal static class Runner
             }
 
             using var played = session;
+            ContinueOffer.AutoRevives = 0;
             watch.Stop();
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)
                 : string.Join(' ', file, session.Result == true ? "win" : "lose", "steps=" + session.Steps, "shots=" + session.Shots,
                     "score=" + session.Score, "hash=" + session.Hash().ToString("x16", CultureInfo.InvariantCulture),
-                    "ms=" + watch.ElapsedMilliseconds));
+                    "ms=" + watch.ElapsedMilliseconds) + (options.Revives > 0 ? " revives=" + session.Revives : ""));
             if (options.Record != null)
             {
                 ActionManager.SaveQueueFile(options.Record, session.Seed, session.Actions.Recorded);

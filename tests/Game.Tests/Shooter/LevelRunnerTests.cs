@@ -95,5 +95,28 @@ public sealed class LevelRunnerTests : IDisposable
     [InlineData("--bogus")]
     [InlineData("--curve", "a", "--seeds", "0")]
     [InlineData("--level", "a.json", "--bot", "nobody")]
+    [InlineData("--level", "x.json", "--use-prop", "hammer")]
+    [InlineData("--level", "x.json", "--use-prop", "bomb@10")]
+    [InlineData("--level", "x.json", "--use-prop", "hammer@-1")]
+    [InlineData("--level", "x.json", "--revive", "-1")]
     public void BadOptionsAreRefused(params string[] args) => Assert.Equal(2, Run(args).code);
+
+    [Fact]
+    public void PropUsesAreRecordedAndReplayedAndALostLevelIsContinuedAsOftenAsAsked()
+    {
+        var queue = Path.Combine(dir, "q.txt");
+        var (code, output, error) = Run("--level", FirstLevel, "--bot", "--use-prop", "paint@50", "--use-prop", "hammer@200", "--record", queue);
+        Assert.Equal(0, code);
+        Assert.Contains("used paintbucket at step", error);
+        Assert.Contains("used hammer at step", error);
+        Assert.Equal(2, ActionManager.ReadQueueFile(File.ReadAllText(queue), out _).Count(a => a.Type == ActionType.UseSkill));
+        var hash = output.Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
+        var (_, replayed, _) = Run("--level", FirstLevel, "--replay", queue);
+        Assert.Contains(hash, replayed);
+
+        var (_, lost, _) = Run("--level", FirstLevel, "--revive", "2");
+        Assert.Contains(" lose ", lost);
+        Assert.EndsWith("revives=2", lost.Trim());
+        Assert.Equal(0, ContinueOffer.AutoRevives);
+    }
 }

@@ -15,7 +15,7 @@ public interface IShotPlayer
 /// replays to the same final state. Headless runs call <see cref="Step"/> as fast as they like; the window
 /// feeds frame time to <see cref="Advance"/>.
 /// </summary>
-public sealed class LevelSession : IDisposable
+public sealed partial class LevelSession : IDisposable
 {
     private bool disposed;
     private bool detached;
@@ -40,6 +40,8 @@ public sealed class LevelSession : IDisposable
         Actions = new ActionManager();
         ResultCheck = new ResultCheck(Board);
         TypeEventSystem.Register<EventType.ExchangeBallAction>(OnExchangeAction);
+        TypeEventSystem.Register<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.Register<EventType.LevelRevived>(OnRevived);
     }
 
     /// <summary>
@@ -415,6 +417,8 @@ public sealed class LevelSession : IDisposable
         }
 
         TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
+        TypeEventSystem.UnRegister<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.UnRegister<EventType.LevelRevived>(OnRevived);
         ResultCheck.Dispose();
         ScoreElement.Detach();
         ownTower?.Detach();

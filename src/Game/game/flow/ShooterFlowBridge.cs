@@ -96,6 +96,7 @@ public static class ShooterFlowBridge
             Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || replay != null, ResultTapped = driver.Report,
         });
         root.AddComponent(new ScreenEffect { Session = session });
+        root.AddComponent(new LevelDebugKeys { Session = session });
     }
 
     private static void OnLogicStep() => Session?.AfterControllerStep();
