@@ -52,9 +52,36 @@ public static class FlowHost
     /// <summary>Enters a main level now (theme and level from 0), with the loading screen; false when it cannot load.</summary>
     public static bool EnterLevel(int theme, int level) => LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
 
+    /// <summary>
+    /// What the player sees now: the loading screen, a level in play, or a decided level's result (won or
+    /// lost). A level counts as in play only while nothing covers it.
+    /// </summary>
+    public static FlowScreen Screen()
+    {
+        if (GameStart.Instance?.startLoginPanel is { ActiveInHierarchy: true })
+        {
+            return FlowScreen.Loading;
+        }
+        if (ShooterFlowBridge.Session is { IsOver: true } decided)
+        {
+            return decided.Result == true ? FlowScreen.Won : FlowScreen.Lost;
+        }
+        return GameData.MyGameData.IsPlaying ? FlowScreen.Playing : FlowScreen.None;
+    }
+
     /// <summary>The window gained (true) or lost (false) focus.</summary>
     public static void NotifyFocus(bool focused) => GameStart.Instance?.MyOnApplicationFocus(focused);
 
     /// <summary>The application is quitting: saves everything.</summary>
     public static void NotifyQuit() => GameStart.Instance?.MyOnApplicationQuit();
+}
+
+/// <summary>A screen of the game a run can wait for (the desktop's screenshot option names them in lower case).</summary>
+public enum FlowScreen
+{
+    None,
+    Loading,
+    Playing,
+    Won,
+    Lost,
 }

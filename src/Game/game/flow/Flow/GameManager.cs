@@ -383,6 +383,12 @@ public sealed class GameManager
     private static IEnumerator IE_ExitGame()
     {
         yield return null;
+        // A level entered since the quit (the next level, a retry) owns the screen now; bringing the previous
+        // screen back would cover it for good.
+        if (LevelManager.Instance.isLoading)
+        {
+            yield break;
+        }
         ReturnToPreviousScreen();
     }
 
