@@ -7,6 +7,8 @@ public sealed class HostTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-host-").FullName;
 
+    public HostTests() => GameReset.BeforeBoot();
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
@@ -29,17 +31,17 @@ public sealed class HostTests : IDisposable
     {
         var unknown = HostOptions.Parse(["--headless", "--frames", "2", "--debug", "--demo", "nope", "--data-dir", _dir]);
         Assert.Equal(HostRunner.ExitUsage, HostRunner.Run(unknown, _ => throw new InvalidOperationException()));
-        var ignored = HostOptions.Parse(["--headless", "--frames", "2", "--demo", "nope", "--data-dir", _dir]);
-        Assert.Equal(HostRunner.ExitOk, HostRunner.Run(ignored, _ => throw new InvalidOperationException()));
+        var withoutDebug = HostOptions.Parse(["--headless", "--frames", "2", "--demo", "title", "--data-dir", _dir]);
+        Assert.Equal(HostRunner.ExitUsage, HostRunner.Run(withoutDebug, _ => throw new InvalidOperationException()));
     }
 
     [Fact]
-    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    public void A_screenshot_that_cannot_be_written_fails_the_run_before_it_starts()
     {
         var blocker = Path.Combine(_dir, "file");
         File.WriteAllText(blocker, "x");
         var options = HostOptions.Parse(["--headless", "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", _dir]);
-        Assert.Equal(HostRunner.ExitScreenshotFailed, HostRunner.Run(options, _ => throw new InvalidOperationException()));
+        Assert.Equal(HostRunner.ExitUsage, HostRunner.Run(options, _ => throw new InvalidOperationException()));
     }
 
     [Fact]
@@ -68,6 +70,8 @@ public sealed class HostTests : IDisposable
 public sealed class GameBootTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-boot-").FullName;
+
+    public GameBootTests() => GameReset.BeforeBoot();
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

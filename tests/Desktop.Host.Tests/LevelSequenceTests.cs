@@ -8,10 +8,11 @@ public sealed class LevelSequenceTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-seq-").FullName;
 
+    public LevelSequenceTests() => GameReset.BeforeBoot();
+
     public void Dispose()
     {
-        ShooterFlowBridge.Detach();
-        GameController.ResetForTests();
+        GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -49,6 +49,27 @@ public static class FlowHost
         return true;
     }
 
+    /// <summary>
+    /// Why main level (theme, level, both from 0) cannot be entered: a theme or level the game does not have,
+    /// or a file that cannot be read or played; null when it can.
+    /// </summary>
+    public static string? LevelRefusal(int theme, int level)
+    {
+        var themes = LevelManager.ThemeCount;
+        if (theme < 0 || theme >= themes)
+        {
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"there is no theme {theme + 1}; the game has themes 1 to {themes}");
+        }
+        var levels = LevelManager.ThemeMaxLevel(theme);
+        if (level < 0 || !LevelManager.IsHaveLevel(theme, level))
+        {
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"theme {theme + 1} has levels 1 to {levels}, not {level + 1}");
+        }
+        return LevelPlayScene.LoadMainLevel(theme + 1, level + 1) is null
+            ? "its level file " + LevelManager.ThemeAddress(theme, level) + " cannot be played (the log says why)"
+            : null;
+    }
+
     /// <summary>Enters a main level now (theme and level from 0), with the loading screen; false when it cannot load.</summary>
     public static bool EnterLevel(int theme, int level) => LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
 
