@@ -22,6 +22,7 @@ public sealed class HostTests : IDisposable
         var png = File.ReadAllBytes(shot);
         Assert.Equal(0x89, png[0]);
         Assert.Equal((byte)'P', png[1]);
+        Assert.Equal(2, png[25]); // colour type RGB: the frame is opaque, without an alpha channel
         Assert.True(png.Length > 10_000, "a title screen is more than a blank image");
         Assert.True(File.Exists(Path.Combine(_dir, SettingsStore.DefaultFileName)));
     }

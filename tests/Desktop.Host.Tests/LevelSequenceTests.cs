@@ -56,6 +56,8 @@ public sealed class LevelSequenceTests : IDisposable
             if (current.IsOver && results.Count < entered.Count)
             {
                 Assert.True(checkedInPlay, $"attempt {results.Count + 1} ended before it was seen in play");
+                host.RunFrame();
+                AssertResultLineFits(host, current.Result == true);
                 results.Add(current.Result == true);
             }
         }
@@ -63,6 +65,16 @@ public sealed class LevelSequenceTests : IDisposable
         Assert.Equal([true, false, true], results);
         // The win moves on to the next level; the loss plays the same level again.
         Assert.Equal([(0, 0), (0, 1), (0, 1)], entered);
+    }
+
+    /// <summary>The result line says what comes next and is no wider than the screen the board is seen on.</summary>
+    private static void AssertResultLineFits(GameHost host, bool won)
+    {
+        var line = host.Scene.Find("Shooter/ResultLine")?.GetComponent<TextRenderer>();
+        Assert.NotNull(line);
+        Assert.Equal(won ? "Level passed – next level coming" : "Level failed – trying again", line!.Text);
+        var view = GameRoot.Instance!.GameCamera.WorldView;
+        Assert.True(line.RenderedSize.X <= view.Width, $"the result line is {line.RenderedSize.X} wide on a view {view.Width} wide");
     }
 
     /// <summary>The board's balls are drawn, and nothing opaque that fills the screen is drawn after them.</summary>
