@@ -30,8 +30,8 @@ public sealed record HostOptions
           --screenshot FILE   write a PNG of the last frame on quitting
           --screenshot-at STATE[:N]
                               take the screenshot when the game reaches STATE (playing, won or lost;
-                              :N for the Nth time) and quit; --frames is then the time-out, and the run
-                              fails when STATE is not reached
+                              :N for the Nth level attempt that reaches it) and quit; --frames is then the
+                              time-out (default 36000), and the run fails (exit 5) when STATE is not reached
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
           --debug             developer switches and tools
           --demo NAME         show a developer scene (with --debug): game, title, board, panel, chain
@@ -153,7 +153,7 @@ public sealed record HostOptions
             || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1)))
         {
             throw new OptionException(
-                $"--screenshot-at needs one of {string.Join(", ", ScreenNames.Keys)}, optionally with :N for the Nth time, not '{OutsideText.Quote(value)}'.");
+                $"--screenshot-at needs one of {string.Join(", ", ScreenNames.Keys)}, optionally with :N for the Nth level attempt, not '{OutsideText.Quote(value)}'.");
         }
         return o with { ScreenshotAt = screen, ScreenshotAtCount = count };
     }

@@ -16,10 +16,13 @@ public sealed class LevelSequenceTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
+    /// <summary>The level start of the third attempt is where an interstitial used to cover the board.</summary>
     [Fact]
     public void Won_lost_won_in_a_row_and_every_level_in_play_shows_its_board_uncovered()
     {
-        var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", _dir]);
+        // No --autoplay: that would make it a scripted run without the SDK's overlays (ads, purchases); the
+        // test puts the bot in each attempt itself, so the screens are the ones a player would see.
+        var options = HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", _dir]);
         using var backend = new HeadlessBackend();
         using var host = new GameHost(backend, new SettingsStore(_dir));
         GameBoot.Start(host, options, _dir);
