@@ -13,6 +13,9 @@ public static class OptionChecks
     /// <summary>Largest replay file read; a long attempt's commands are a few hundred kB.</summary>
     public const long MaxReplayBytes = 8L * 1024 * 1024;
 
+    /// <summary>Longest --link taken: the SDK logs the link it handles, and a deep link is short.</summary>
+    public const int MaxLinkLength = 2048;
+
     /// <summary>The one-line reason the options cannot run, or null when they can.</summary>
     public static string? Refusal(HostOptions o)
     {
@@ -39,6 +42,10 @@ public static class OptionChecks
             && !uint.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out _))
         {
             return $"--seed needs a whole number from 0 to {uint.MaxValue}, not '{OutsideText.Quote(seed)}'.";
+        }
+        if (o.Extra.TryGetValue("--link", out var link) && (string.IsNullOrWhiteSpace(link) || link.Length > MaxLinkLength))
+        {
+            return $"--link needs a link of 1 to {MaxLinkLength} characters, not {link?.Length ?? 0}.";
         }
         if (o.Extra.TryGetValue("--level", out var level) && LevelRefusal(level) is { } levelWhy)
         {

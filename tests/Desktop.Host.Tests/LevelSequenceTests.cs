@@ -12,6 +12,7 @@ public sealed class LevelSequenceTests : IDisposable
 
     public void Dispose()
     {
+        FlowHooks.LevelFiles = new DeliveryLevelSource();
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
     }
@@ -68,6 +69,35 @@ public sealed class LevelSequenceTests : IDisposable
         Assert.Equal([true, false, true], results);
         // The win moves on to the next level; the loss plays the same level again.
         Assert.Equal([(0, 0), (0, 1), (0, 1)], entered);
+    }
+
+    [Fact]
+    public void A_next_level_that_cannot_be_loaded_is_said_on_screen_instead_of_loading_for_good()
+    {
+        FlowHooks.LevelFiles = new WithoutLevel(new DeliveryLevelSource(), "Theme/1/2.json", "1_2.json");
+        var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", _dir]);
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, options, _dir);
+
+        var won = false;
+        for (var frame = 0; frame < 60 * 60 * 3 && FlowHost.Screen() != FlowScreen.LoadFailed; frame++)
+        {
+            host.RunFrame();
+            won |= FlowHost.Screen() == FlowScreen.Won;
+        }
+
+        Assert.True(won, "the first level was not won");
+        Assert.Equal(FlowScreen.LoadFailed, FlowHost.Screen());
+        Assert.Equal(GameStart.LoadFailedText, GameStart.Instance!.StartScreenText);
+        Assert.Equal((0, 1), (LevelManager.Instance.playingTheme, LevelManager.Instance.playingLevel));
+    }
+
+    /// <summary>Level files with some addresses missing.</summary>
+    private sealed class WithoutLevel(ILevelFileSource files, params string[] missing) : ILevelFileSource
+    {
+        public string? LoadText(string address) =>
+            missing.Any(m => address.EndsWith(m, StringComparison.Ordinal)) ? null : files.LoadText(address);
     }
 
     /// <summary>The result line says what comes next and is no wider than the screen the board is seen on.</summary>

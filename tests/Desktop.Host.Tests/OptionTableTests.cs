@@ -22,7 +22,8 @@ public sealed class OptionTableTests : IDisposable
     private const int Ok = HostRunner.ExitOk;
 
     /// <summary>
-    /// Arguments ("{d}" is a fresh data folder; "{f:NAME}" a fixture file made from <see cref="Fixture"/>), the
+    /// Arguments ("{d}" is a fresh data folder; "{f:NAME}" a fixture file made from <see cref="Fixture"/>;
+    /// "{long-link}" a 3000-character link), the
     /// exit code, and a text the error line holds (empty: nothing is written to the error stream).
     /// </summary>
     public static TheoryData<string, int, string> Cases => new()
@@ -66,6 +67,9 @@ public sealed class OptionTableTests : IDisposable
         { "--debug --level 0:1", Usage, "--level needs THEME:LEVEL counted from 1" },
         { "--debug --level abc", Usage, "not 'abc'" },
         { "--debug --level 1:1:1", Usage, "--level needs THEME:LEVEL" },
+
+        { "--link=", Usage, "--link needs a link of 1 to 2048 characters, not 0" },
+        { "--link {long-link}", Usage, "not 3000" },
 
         // Files to write
         { "--screenshot {f:plain}/s.png", Usage, "is a file, not a folder" },
@@ -145,7 +149,8 @@ public sealed class OptionTableTests : IDisposable
 
     private string Expand(string word)
     {
-        word = word.Replace("{d}", _dir, StringComparison.Ordinal);
+        word = word.Replace("{d}", _dir, StringComparison.Ordinal)
+            .Replace("{long-link}", "https://example.invalid/" + new string('a', 3000 - 24), StringComparison.Ordinal);
         var at = word.IndexOf("{f:", StringComparison.Ordinal);
         if (at < 0)
         {

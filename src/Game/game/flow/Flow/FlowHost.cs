@@ -79,9 +79,9 @@ public static class FlowHost
     /// </summary>
     public static FlowScreen Screen()
     {
-        if (GameStart.Instance?.startLoginPanel is { ActiveInHierarchy: true })
+        if (GameStart.Instance is { startLoginPanel.ActiveInHierarchy: true } start)
         {
-            return FlowScreen.Loading;
+            return start.StartScreenText == GameStart.LoadFailedText ? FlowScreen.LoadFailed : FlowScreen.Loading;
         }
         if (ShooterFlowBridge.Session is { IsOver: true } decided)
         {
@@ -105,4 +105,7 @@ public enum FlowScreen
     Playing,
     Won,
     Lost,
+
+    /// <summary>The start screen says a level cannot be loaded.</summary>
+    LoadFailed,
 }
