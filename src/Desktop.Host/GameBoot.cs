@@ -15,6 +15,7 @@ public static class GameBoot
     public static GameStart Start(GameHost host, HostOptions options, string dataDir)
     {
         var settings = host.Settings ?? throw new InvalidOperationException("The game needs a settings store.");
+        ForgetEarlierRun();
         Log.Init(dataDir, host.Backend.Clock);
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
@@ -24,7 +25,8 @@ public static class GameBoot
         var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
         QKGameSDK.Configure(SdkDesktopSetup.Options(settings, host.Backend.Clock, host.MainThread, dataDir, ContentPaths.Root,
             options.Debug, scripted, link, () => host.Scene));
-        var sdk = new QKGameSDK();
+        var sdk = new QKGameSDK(() => host.Scene);
+        SdkLifecycle? sdkLife = null;
         GameStart.StartSdk = keys =>
         {
             QKGameSDK._Awake(sdk);
@@ -32,8 +34,7 @@ public static class GameBoot
         };
         GameStart.FrameServices = () =>
         {
-            var time = host.Time;
-            sdk.Update(time.DeltaTime, time.UnscaledDeltaTime);
+            sdkLife?.Frame();
             ServerManager.Update();
             SoundManager.Update();
         };
@@ -86,12 +87,23 @@ public static class GameBoot
             };
         }
         var driver = FlowHost.Attach(host, options.Debug, seed, start);
+        // After the game's savers: the SDK's quit step flushes the reports the game's last save made.
+        sdkLife = SdkLifecycle.Attach(host, sdk);
         ConnectInterface();
         if (options.Debug)
         {
             GM.EnsureCreated();
         }
         return driver;
+    }
+
+    /// <summary>A run in a process that ran the game before (tests, tools) starts as a fresh process would.</summary>
+    private static void ForgetEarlierRun()
+    {
+        TypeEventSystem.Clear();
+        LevelManager.ResetInstance();
+        GameManager.ResetInstance();
+        GameData.ResetAll();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

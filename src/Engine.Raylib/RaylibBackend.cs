@@ -56,6 +56,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
     public bool IsFocused => Raylib.IsWindowFocused();
 
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
     public void BeginFrame(InputState input)
     {
         _letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -58,6 +58,11 @@ public sealed class GameHost : IDisposable
 
     public bool IsFocused { get; private set; } = true;
 
+    /// <summary>The window was minimised (true) or brought back (false): the application pauses and resumes.</summary>
+    public event Action<bool>? PauseChanged;
+
+    public bool IsPaused { get; private set; }
+
     public void RunFrame()
     {
         Backend.BeginFrame(Input);
@@ -66,6 +71,12 @@ public sealed class GameHost : IDisposable
         {
             IsFocused = focused;
             FocusChanged?.Invoke(focused);
+        }
+        var paused = Backend.IsMinimized;
+        if (paused != IsPaused)
+        {
+            IsPaused = paused;
+            PauseChanged?.Invoke(paused);
         }
         var now = Backend.Clock.Seconds;
         Time.BeginFrame((float)(now - _lastSeconds));

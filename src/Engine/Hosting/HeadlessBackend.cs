@@ -29,6 +29,9 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Tests switch it to simulate the window losing focus.</summary>
     public bool IsFocused { get; set; } = true;
 
+    /// <summary>Tests switch it to simulate the window being minimised.</summary>
+    public bool IsMinimized { get; set; }
+
     public int PresentedFrames { get; private set; }
 
     public RenderList? LastFrame => _last;

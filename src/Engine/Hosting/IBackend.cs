@@ -17,6 +17,9 @@ public interface IBackend : IDisposable
     /// <summary>Whether the window has the input focus (always true headless).</summary>
     bool IsFocused => true;
 
+    /// <summary>Whether the window is minimised (never headless unless a test says so); the game pauses then.</summary>
+    bool IsMinimized => false;
+
     /// <summary>Called at the start of each frame: advance time, collect input events into <paramref name="input"/>.</summary>
     void BeginFrame(InputState input);
 

@@ -222,4 +222,8 @@ public static class QKConstOps
     public const string OncePrefix = "once_";
     public const string DayPrefix = "day_";
     public const string LegacyPrefix = "old_";
+
+    // Options of an achievement rule's ACTION.
+    public const string AchievementPrerequisiteKey = "need_goal";
+    public const string AchievementStepsKey = "steps";
 }

@@ -200,7 +200,12 @@ public sealed class QKDesktopServices : IQKNativeExtension
                 Post(code, QKConst.Yes);
                 return true;
             case TInternalCode.CLOUD_ARCHIVE_GET_STATUS:
-                answer = QKConst.CloudUsable;
+                // The status the game settled on stays settled in later runs.
+                var status = _settings.GetString(K.SettingCloudStatus);
+                answer = string.IsNullOrEmpty(status) ? QKConst.CloudUsable : status;
+                return true;
+            case TInternalCode.CLOUD_ARCHIVE_SET_STATUS:
+                _settings.SetString(K.SettingCloudStatus, msg);
                 return true;
             case TInternalCode.CLOUD_ARCHIVE_GET_USER_ID:
                 answer = _userId();
@@ -441,10 +446,23 @@ public sealed class QKDesktopServices : IQKNativeExtension
             Upload();
             return;
         }
+        // Only the saved-data keys the game announced or saved come back; an archive is a file on disk and
+        // may hold anything, settings and secrets included.
+        var refused = new List<string>();
         foreach (var kv in _cloud.Value.entries)
         {
+            if (!_localKeys.Contains(kv.Key))
+            {
+                refused.Add(kv.Key);
+                continue;
+            }
             _settings.SetString(kv.Key, kv.Value);
-            _localKeys.Add(kv.Key);
+        }
+        if (refused.Count > 0)
+        {
+            var names = string.Join(", ", refused);
+            EngineLog.Error("Cloud restore refused " + refused.Count.ToString(CultureInfo.InvariantCulture) + " key(s) that are not saved data: "
+                + (names.Length > 200 ? names[..200] + "…" : names));
         }
         try
         {

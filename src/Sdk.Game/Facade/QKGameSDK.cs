@@ -51,7 +51,7 @@ public partial class QKGameSDK
     public Action<bool, string>? m_CloseDeepLinkAction;
     public bool firstMainList = true;
 
-    /// <summary>The services the facade starts; later steps replace their stand-ins here.</summary>
+    /// <summary>The services the facade starts.</summary>
     public static QKSdkServices Services { get; private set; } = new();
 
     /// <summary>Names of the start-up steps as they ran, in order.</summary>
@@ -63,10 +63,15 @@ public partial class QKGameSDK
 
     /// <summary>
     /// Hands the SDK its device services and picks the native side: the one given, else the desktop's.
-    /// Call once before <see cref="_Awake"/>.
+    /// Call once per run, before <see cref="_Awake"/>.
     /// </summary>
     public static void Configure(QKSdkOptions options)
     {
+        if (QKSdkHost.IsConfigured)
+        {
+            // A new run in the same process (tests, tools) starts the SDK as a fresh process would.
+            QKSdkReset.All();
+        }
         QKSdkHost.Set(options);
         nativeSide = options.NativeSide ?? new QKDesktopNative(options.Settings, options.IsDebug, options.Locale);
         if (nativeSide is QKDesktopNative desktop && desktop.Extension == null)
@@ -226,7 +231,7 @@ public partial class QKGameSDK
                 }
                 else
                 {
-                    QKSdkServices.StandIn("native event " + code.ToString(CultureInfo.InvariantCulture));
+                    QKLog.Log_Warning("no handler for native event ", code.ToString(CultureInfo.InvariantCulture));
                 }
             });
         }

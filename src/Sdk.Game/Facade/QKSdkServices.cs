@@ -3,35 +3,22 @@ using MarblePuzzle.Engine;
 namespace QKGame;
 
 /// <summary>
-/// The services the facade starts, as replaceable steps. Services of later steps are stand-ins that log
-/// once when used; the step that builds a service sets its entry here.
+/// The services the facade starts, as replaceable steps, so a test can put a recorder in place of one.
 /// </summary>
 public sealed class QKSdkServices
 {
-    private static readonly HashSet<string> Announced = new();
-
-    public static void StandIn(string name)
-    {
-        lock (Announced)
-        {
-            if (!Announced.Add(name))
-            {
-                return;
-            }
-        }
-        EngineLog.Info("Game SDK: stand-in used for " + name);
-    }
-
     public Action StrategyInit { get; set; } = () => QKOPStrategy.Instance.Init();
     public Action PersonaInit { get; set; } = () => QKOPersona.Instance.InitData();
-    public Action EventInit { get; set; } = () => StandIn("analytics recorder");
-    public Action UserAttributeInit { get; set; } = () => StandIn("user attributes");
-    public Action AttributionTrackerAwake { get; set; } = () => StandIn("attribution play time");
-    public Action FirebaseInit { get; set; } = () => StandIn("remote analytics");
-    public Action PushInit { get; set; } = () => StandIn("local notifications");
-    public Action EasProInit { get; set; } = () => StandIn("web analytics");
-    public Action AbLevelInit { get; set; } = () => StandIn("A/B level tests");
-    public Action IapInit { get; set; } = () => StandIn("purchase flow");
+    public Action EventInit { get; set; } = () => QKDEvent.Instance.Init();
+    public Action UserAttributeInit { get; set; } = () => QKDUserAttributeMgr_New.Instance.Init();
+    public Action AttributionTrackerAwake { get; set; } = () => MistplayTimeTrackingAdjust.Instance.Awake();
+    public Action FirebaseInit { get; set; } = () => QKOFirebaseMgr.Instance.Init();
+    public Action PushInit { get; set; } = () => QKOPushMgr.Instance.Init();
+
+    /// <summary>The web analytics wrapper has no service on the desktop; nothing to start.</summary>
+    public Action EasProInit { get; set; } = () => { };
+    public Action AbLevelInit { get; set; } = () => QKDTesting.Instance.getLocalABLevel();
+    public Action IapInit { get; set; } = () => QKUIAP.Instance.Init();
 
     /// <summary>Runs once the clock has its server time: the items of the two start nodes open (the second also clicks).</summary>
     public Action OpsInit { get; set; } = () =>
@@ -57,41 +44,36 @@ public sealed class QKSdkServices
     };
 
     /// <summary>Flushes the analytics queue (home key).</summary>
-    public Action SendAllEvent { get; set; } = () => StandIn("analytics queue");
+    public Action SendAllEvent { get; set; } = () => QKDEvent.Instance.SendAllEvent();
 
     /// <summary>Per-frame steps of the attribution tracker, remote analytics and the recorder.</summary>
     public Action<float> Frame { get; set; } = _ => { };
 
-    public Action<bool> AttributionTrackerPause { get; set; } = _ => { };
+    public Action<bool> AttributionTrackerPause { get; set; } = isPaused => MistplayTimeTrackingAdjust.Instance.OnPause(isPaused);
 
     public Action OnStart { get; set; } = () => { };
 
     /// <summary>Analytics of operations items: show, click and success (id, action, node, node parameters, extra set).</summary>
-    public Action<string, string, string, string, IDictionary<string, object?>?> OpsShow { get; set; } = (_, _, _, _, _) => StandIn("operations show report");
-    public Action<string, string, string, string, IDictionary<string, object?>?> OpsClick { get; set; } = (_, _, _, _, _) => StandIn("operations click report");
-    public Action<string, string, string, string, IDictionary<string, object?>?> OpsSuccess { get; set; } = (_, _, _, _, _) => StandIn("operations success report");
+    public Action<string, string, string, string, IDictionary<string, object?>?> OpsShow { get; set; } =
+        (id, action, node, nodeParams, extra) => QKDEvent.Instance.onOpsShow(id, action, node, nodeParams, extra);
+    public Action<string, string, string, string, IDictionary<string, object?>?> OpsClick { get; set; } =
+        (id, action, node, nodeParams, extra) => QKDEvent.Instance.onOpsClick(id, action, node, nodeParams, extra);
+    public Action<string, string, string, string, IDictionary<string, object?>?> OpsSuccess { get; set; } =
+        (id, action, node, nodeParams, extra) => QKDEvent.Instance.onOpsSuccess(id, action, node, nodeParams, extra);
 
     /// <summary>A change of an item's window (id, change type, new start).</summary>
-    public Action<string, string, long> Race100 { get; set; } = (_, _, _) => StandIn("window change report");
+    public Action<string, string, long> Race100 { get; set; } = (id, type, start) => QKDEvent.Instance.on100Race(id, type, start);
 
     /// <summary>An automatic event into the report queue (kind, token, parameters).</summary>
-    public Action<int, string, IDictionary<string, object?>?> Enqueue { get; set; } = (_, _, _) => StandIn("report queue");
+    public Action<int, string, IDictionary<string, object?>?> Enqueue { get; set; } = (kind, token, ht) => QKDEvent.Instance.Enqueue(kind, token, ht);
 
     /// <summary>The last resource count the recorder keeps by name (0 when none).</summary>
-    public Func<string, int> GetResLastCount { get; set; } = name =>
-        QKDUserData.GetInstance().m_ResLastCountDics.TryGetValue(name, out var v) ? v : 0;
+    public Func<string, int> GetResLastCount { get; set; } = name => QKDEvent.Instance.GetResLastCount(name);
 
     /// <summary>A purchase through the purchase flow: (price, type, parameter, result) → accepted.</summary>
-    public Func<string, string, string, onIAPCallback, bool> IapBuy { get; set; } = (_, _, _, callback) =>
-    {
-        StandIn("purchase flow");
-        return false;
-    };
+    public Func<string, string, string, onIAPCallback, bool> IapBuy { get; set; } =
+        (price, type, parameter, callback) => QKUIAP.Instance._IapBuy(price, type, parameter, callback);
 
     /// <summary>Redeems a gift code and answers the service's text.</summary>
-    public Action<string, onStrCallback> GameCodeQueryAndActivate { get; set; } = (_, callback) =>
-    {
-        StandIn("game codes");
-        callback(QKConst.DefaultText);
-    };
+    public Action<string, onStrCallback> GameCodeQueryAndActivate { get; set; } = QKGameSDK.GameCodeQueryAndActivate;
 }

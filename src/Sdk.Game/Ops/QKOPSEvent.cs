@@ -23,9 +23,6 @@ public sealed class QKOPSEvent
 
     public static QKOPSEvent Instance => _instance ??= new QKOPSEvent();
 
-    /// <summary>Achievements; the achievement manager is a later step.</summary>
-    public static Action<string, string, string> OnAchievement { get; set; } = (_, _, _) => QKSdkServices.StandIn("achievements");
-
     private static QKDUserData Data => QKDUserData.GetInstance();
 
     public void TrackEvent(IDictionary<string, object?>? ht)
@@ -93,8 +90,10 @@ public sealed class QKOPSEvent
                     }
                     break;
                 case PLATFORM_PGS_BASIC:
+                    UnlockAchievement(id, rule.TOKEN, rule.ACTION);
+                    break;
                 case PLATFORM_PGS_SUBSTEP:
-                    OnAchievement(rule.PLATFORM, rule.TOKEN ?? "", rule.ACTION ?? "");
+                    IncrementAchievement(id, rule.TOKEN, rule.ACTION);
                     break;
             }
         }
@@ -147,6 +146,37 @@ public sealed class QKOPSEvent
             table[pairs[i].KEY] = value;
         }
         Track(KindAdjustParams, token, table);
+    }
+
+    /// <summary>
+    /// Unlocks the achievement named by the token; with the prerequisite option only once the progress goal
+    /// that the rule's id names is reached.
+    /// </summary>
+    public static void UnlockAchievement(string id, string? token, string? action)
+    {
+        QKLog.Log_AutoEvent("achievement unlock " + token + " " + action, 1);
+        var options = QKUtil.ParseDic(action);
+        if (options.ContainsKey(QKConstOps.AchievementPrerequisiteKey) && !QKOPGSMgr.Instance.IsUnlock(id))
+        {
+            return;
+        }
+        QKOPGSMgr.Instance.Unlock(token, null);
+    }
+
+    /// <summary>Steps an incremental achievement by the rule's step count, or by the progress since the last report.</summary>
+    public static void IncrementAchievement(string id, string? token, string? action)
+    {
+        QKLog.Log_AutoEvent("achievement increment " + token + " " + action, 1);
+        if (!QKUtil.ParseDic(action).TryGetValue(QKConstOps.AchievementStepsKey, out var stepsText))
+        {
+            return;
+        }
+        var steps = QKUtil.ParseInt(stepsText);
+        if (steps < 1)
+        {
+            steps = QKOPGSMgr.Instance.GetSetps(id);
+        }
+        QKOPGSMgr.Instance.Increment(token, steps, null);
     }
 
     internal static string DayText(int day) => day.ToString(CultureInfo.InvariantCulture);

@@ -6,6 +6,23 @@ namespace QKGame;
 /// </summary>
 public static class QKConstServices
 {
+    // JSON fields of the share, photo, mail, support-chat and earlier-build commands.
+    public const string JsonShareText = "text";
+    public const string JsonShareImage = "image";
+    public const string JsonShareLink = "url";
+    public const string JsonPhotoPath = "path";
+    public const string JsonPhotoName = "image_name";
+    public const string JsonMailAddress = "email";
+    public const string JsonMailCopy = "copy_to";
+    public const string JsonMailTitle = "title";
+    public const string JsonMailAttachment = "accessory";
+    public const string JsonProcessId = "process_id";
+    public const string JsonProcessExtra = "extra";
+    public const string JsonCocosType = "type";
+    public const string JsonCocosKey = "key";
+    public const string JsonAntiName = "name";
+    public const string JsonAntiIdCard = "id_card";
+
     // Analytics: event names.
     public const string EvLvStart = "lv_start";
     public const string EvLvComplete = "lv_complete";
@@ -141,6 +158,7 @@ public static class QKConstServices
     // Settings (empty: off).
     public const string SettingSupportUrl = "qk_support_url";
     public const string SettingRemoteConfig = "qk_remote_config";
+    public const string SettingCloudStatus = "qk_native_cloud_status";
 
     /// <summary>Where the support chat opens on the desktop when no setting names another address.</summary>
     public const string DefaultSupportUrl = "https://marblepuzzle.example/support";

@@ -260,24 +260,34 @@ public partial class QKGameSDK
 
     public static int ANTIGetUserType() => QKUtil.ParseInt(Ask(TInternalCode.ANTI_GET_USER_TYPE));
 
-    public static int ANTIGetLeftTime() => QKUtil.ParseInt(Ask(TInternalCode.ANTI_GET_LEFT_TIME));
+    /// <summary>The remaining play time of a limited player (0 outside such a service).</summary>
+    public static long ANTIGetLeftTime() => QKUtil.ParseLong(Ask(TInternalCode.ANTI_GET_LEFT_TIME));
 
     /// <summary>Whether a payment of this price is within the limit; the amount goes as whole cents.</summary>
     public static bool ANTICanPay(float price)
     {
         if (price <= 0)
         {
+            QKLog.Log_Antiaddiction("payment check without a price");
             return false;
         }
         var cents = (int)(price * 100f);
+        QKLog.Log_Antiaddiction("payment check ", cents.ToString(CultureInfo.InvariantCulture));
         return Ask(TInternalCode.ANTI_CAN_PAY, cents.ToString(CultureInfo.InvariantCulture)) == QKConst.Yes;
     }
 
-    /// <summary>Sends name and identity number to the native side; never logged.</summary>
-    public static void ANTIRegister(string name, string idNumber, onBoolCallback? callback)
+    /// <summary>Sends name and identity number to the native side (never logged); the callback gets the answer text.</summary>
+    public static void ANTIRegister(string? username, string? idCardNumber, onStrCallback? callback)
     {
-        OneShot(TInternalCode.ANTI_REGISTER, callback, m => m == QKConst.Yes);
-        Invoke(TInternalCode.ANTI_REGISTER, name, idNumber);
+        QKUCallback.Instance.AddListener(TInternalCode.ANTI_REGISTER, msg =>
+        {
+            QKUCallback.Instance.RemoveListener(TInternalCode.ANTI_REGISTER);
+            callback?.Invoke(msg);
+        });
+        Invoke(TInternalCode.ANTI_REGISTER, QKUtil.GetJsonByHashtable(new[]
+        {
+            Pair(K.JsonAntiName, username ?? QKConst.DefaultText), Pair(K.JsonAntiIdCard, idCardNumber ?? QKConst.DefaultText),
+        }));
     }
 
     // ---- cloud save ----
@@ -413,7 +423,13 @@ public partial class QKGameSDK
 
     public static void AIHelpShow() => Invoke(TInternalCode.AIHELP_OPEN_RPA, QKConst.DefaultText);
 
-    public static void AIHelpTags(IEnumerable<string> tags) => Invoke(TInternalCode.AIHELP_TAGS, string.Join(QKConstOps.TagSeparator, tags));
+    public static void AIHelpTags(IEnumerable<string>? tags)
+    {
+        if (tags != null)
+        {
+            Invoke(TInternalCode.AIHELP_TAGS, string.Join(QKConstOps.TagSeparator, tags));
+        }
+    }
 
     public static void AIHelpLanguage(string language) => Invoke(TInternalCode.AIHELP_LANGUAGE, language);
 
@@ -641,16 +657,27 @@ public partial class QKGameSDK
 
     // ---- attribution forwarders ----
 
-    public static void GAAdjustTrackSubsessionStart() => Invoke(TInternalCode.GA_TRACK_SUBSESSION_START, QKConst.DefaultText);
+    /// <summary>Attribution sub-sessions are the phone's of one platform only; elsewhere nothing is sent.</summary>
+    public static void GAAdjustTrackSubsessionStart()
+    {
+        if (UTIsIOS())
+        {
+            Invoke(TInternalCode.GA_TRACK_SUBSESSION_START, QKConst.DefaultText);
+        }
+    }
 
-    public static void GAAdjustTrackSubsessionEnd() => Invoke(TInternalCode.GA_TRACK_SUBSESSION_END, QKConst.DefaultText);
+    public static void GAAdjustTrackSubsessionEnd()
+    {
+        if (UTIsIOS())
+        {
+            Invoke(TInternalCode.GA_TRACK_SUBSESSION_END, QKConst.DefaultText);
+        }
+    }
 
     public static void GaFirebaseIapRevenue(string productId, float net) => QKOFirebaseMgr.Instance.GaFirebaseIapRevenue(productId, net);
 
     public static void GASetDeepLinkValue(string value) => QKDeepLinkNew.Instance.m_Debug_DeepLinkContent = value;
 
-    /// <summary>Saved data of an earlier build of the game, by key (none on the desktop).</summary>
-    public static string GetCocosData(string key) => Invoke(TInternalCode.UT_GET_COCOS_DATA, key);
 }
 
 /// <summary>The main-list pop-ups and the operations forwarders of the facade.</summary>

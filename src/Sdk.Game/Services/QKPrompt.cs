@@ -17,7 +17,7 @@ public enum QKPromptResult
 }
 
 /// <summary>
-/// Draws the desktop's stand-ins for the phone's ad and store screens. The game implements it with the
+/// Draws the desktop's simulated ad and store screens. The game implements it with the
 /// engine's UI; the session carries all timing and state, so the view only draws and forwards taps.
 /// </summary>
 public interface IQKPrompt

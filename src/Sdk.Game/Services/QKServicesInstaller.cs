@@ -1,19 +1,10 @@
 namespace QKGame;
 
-/// <summary>Puts the SDK services in place of the facade's stand-ins and registers their native events.</summary>
+/// <summary>Adds the per-frame and start steps of the SDK services and registers their native events.</summary>
 internal static class QKServicesInstaller
 {
     public static void Install(QKSdkServices s)
     {
-        s.EventInit = () => QKDEvent.Instance.Init();
-        s.AttributionTrackerAwake = () => MistplayTimeTrackingAdjust.Instance.Awake();
-        s.AttributionTrackerPause = isPaused => MistplayTimeTrackingAdjust.Instance.OnPause(isPaused);
-        s.AbLevelInit = () => QKDTesting.Instance.getLocalABLevel();
-        s.UserAttributeInit = () => QKDUserAttributeMgr_New.Instance.Init();
-        s.FirebaseInit = () => QKOFirebaseMgr.Instance.Init();
-        s.PushInit = () => QKOPushMgr.Instance.Init();
-        s.IapInit = () => QKUIAP.Instance.Init();
-        s.SendAllEvent = () => QKDEvent.Instance.SendAllEvent();
         var frame = s.Frame;
         s.Frame = dt =>
         {
@@ -22,14 +13,6 @@ internal static class QKServicesInstaller
             MistplayTimeTrackingAdjust.Instance.Frame(dt);
             (QKGameSDK.NativeSide as QKDesktopNative)?.Extension?.Tick();
         };
-        s.OpsShow = (id, action, node, nodeParams, extra) => QKDEvent.Instance.onOpsShow(id, action, node, nodeParams, extra);
-        s.OpsClick = (id, action, node, nodeParams, extra) => QKDEvent.Instance.onOpsClick(id, action, node, nodeParams, extra);
-        s.OpsSuccess = (id, action, node, nodeParams, extra) => QKDEvent.Instance.onOpsSuccess(id, action, node, nodeParams, extra);
-        s.Race100 = (id, type, start) => QKDEvent.Instance.on100Race(id, type, start);
-        s.Enqueue = (kind, token, ht) => QKDEvent.Instance.Enqueue(kind, token, ht);
-        s.GetResLastCount = name => QKDEvent.Instance.GetResLastCount(name);
-        s.IapBuy = (price, type, parameter, callback) => QKUIAP.Instance._IapBuy(price, type, parameter, callback);
-        s.GameCodeQueryAndActivate = QKGameSDK.GameCodeQueryAndActivate;
         // Links are read once the facade object runs, after the game has set its link actions.
         var onStart = s.OnStart;
         s.OnStart = () =>

@@ -55,4 +55,30 @@ public class AchievementTests
         Assert.Empty(QKDUserData.GetInstance().m_List_PGSUnlock);
         Assert.Contains("a_win_5", File.ReadAllText(Path.Combine(h.DataFolder, QKConstServices.AchievementsFile)));
     }
+
+    [Theory]
+    [InlineData("pgs_basic", "{need_goal=1}", 9, false, 0)]
+    [InlineData("pgs_basic", "{need_goal=1}", 10, true, 0)]
+    [InlineData("pgs_basic", "", 0, true, 0)]
+    [InlineData("pgs_substep", "{steps=3}", 0, false, 3)]
+    [InlineData("pgs_substep", "{steps=0}", 6, false, 6)]
+    [InlineData("pgs_substep", "", 6, false, 0)]
+    public void Achievement_rules_unlock_at_their_goal_and_step_by_their_count(string platform, string action, int total, bool unlocked, int stepped)
+    {
+        var native = new ScriptedNative();
+        using var h = new ServicesHarness(native: native);
+        QKOPGSMgr.Instance.SetAchievementTotal("star", total);
+        if (platform == QKOPSEvent.PLATFORM_PGS_BASIC)
+        {
+            QKOPSEvent.UnlockAchievement("a_star_10", "ach_token", action);
+        }
+        else
+        {
+            QKOPSEvent.IncrementAchievement("a_star_10", "ach_token", action);
+        }
+
+        Assert.Equal(unlocked, native.Received.Any(c => c.Code == TInternalCode.PGS_ACHIEVEMENT_UNLOCK && c.Msg == "ach_token"));
+        var inc = native.Received.Where(c => c.Code == TInternalCode.PGS_ACHIEVEMENT_INCREMENT).ToList();
+        Assert.Equal(stepped, inc.Count == 0 ? 0 : JsonDocument.Parse(inc.Single().Msg).RootElement.GetProperty(QKOPGSMgr.JsonNum).GetInt32());
+    }
 }

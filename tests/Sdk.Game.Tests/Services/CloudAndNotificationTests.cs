@@ -46,6 +46,50 @@ public class CloudAndNotificationTests
     }
 
     [Fact]
+    public void A_restore_takes_only_saved_data_keys_and_refuses_the_rest_in_one_line()
+    {
+        var data = ServicesHarness.NewFolder();
+        var path = Path.Combine(data, QKConstServices.CloudFolder, QKConstServices.CloudArchiveFile);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, """
+            {"entries":{"a1":"{\"coins\":9}","qk_support_url":"https://evil.example","qk_remote_config":"{\"x\":\"1\"}",
+            "qk_strategy_pass_phrase":"guess","qk_user_data_archive":"{\"u_iap_times\":2}"}}
+            """);
+        using var h = new ServicesHarness(dataFolder: data, settingsFolder: ServicesHarness.NewFolder());
+        h.Start("a1,b2");
+        h.Settings.SetString(QKConstServices.SettingSupportUrl, "https://support.example");
+
+        using var log = MarblePuzzle.Engine.EngineLog.Capture();
+        QKGameSDK.CloudArchiveChooseStorage(false);
+
+        Assert.Equal("{\"coins\":9}", h.Settings.GetString("a1"));
+        Assert.Equal("{\"u_iap_times\":2}", h.Settings.GetString(QKConst.UserDataArchiveKey));
+        Assert.Equal("https://support.example", h.Settings.GetString(QKConstServices.SettingSupportUrl));
+        Assert.False(h.Settings.HasKey(QKConstServices.SettingRemoteConfig));
+        Assert.False(h.Settings.HasKey("qk_strategy_pass_phrase"));
+        var refused = Assert.Single(log.Errors);
+        Assert.Contains("3 key(s)", refused);
+    }
+
+    [Fact]
+    public void The_cloud_status_the_game_settled_stays_settled_in_the_next_run()
+    {
+        var data = ServicesHarness.NewFolder();
+        using (var h = new ServicesHarness(dataFolder: data))
+        {
+            h.Start();
+            Assert.Equal(1, QKGameSDK.CAGetCloudStorageStatus());
+            QKGameSDK.CASetCloudStorageStatus(2);
+            h.Settings.Flush();
+        }
+        using (var h = new ServicesHarness(dataFolder: data))
+        {
+            h.Start();
+            Assert.Equal(2, QKGameSDK.CAGetCloudStorageStatus());
+        }
+    }
+
+    [Fact]
     public void A_broken_cloud_archive_is_kept_aside_and_reads_as_empty()
     {
         var data = ServicesHarness.NewFolder();

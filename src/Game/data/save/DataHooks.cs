@@ -9,8 +9,8 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public static class DataHooks
 {
-    /// <summary>Schedules a local notification group (node, delay, kind).</summary>
-    public static Action<string, int, int>? SetPush { get; set; }
+    /// <summary>Schedules a local notification by node name (node, delay, repeat).</summary>
+    public static Action<string, int, int>? SetPush { get; set; } = PushManager.Instance.SetPush;
 
     /// <summary>The current daily task index, appended to the daily-task gain sources.</summary>
     public static Func<int>? DailyTaskIndex { get; set; }
@@ -40,6 +40,18 @@ public static class DataHooks
 
     private static readonly HashSet<string> Noted = [];
 
+    /// <summary>Every stand-in of saved data this process has leaned on so far.</summary>
+    public static IReadOnlyList<string> NotedSoFar
+    {
+        get
+        {
+            lock (Noted)
+            {
+                return [.. Noted];
+            }
+        }
+    }
+
     internal static void Missing(string what) => NoteOnce(what, "Saved data has no " + what + " yet; using a stand-in.");
 
     /// <summary>A stand-in says once that it is in use; it is expected, so a warning, not an error.</summary>
@@ -57,7 +69,7 @@ public static class DataHooks
 
     internal static void Reset()
     {
-        SetPush = null;
+        SetPush = PushManager.Instance.SetPush;
         DailyTaskIndex = null;
         SavingPotMax = null;
         StartSavingPotCountdown = null;

@@ -69,7 +69,7 @@ public sealed class GameClock
 
 /// <summary>
 /// What saved data asks of the game SDK: the local cloud archive, attribution, analytics of gains and uses,
-/// notifications and user properties. The SDK adapter implements it; until then <see cref="OfflineDataSdk"/>.
+/// notifications and user properties. The game's SDK adapter implements it; without the SDK, <see cref="OfflineDataSdk"/>.
 /// </summary>
 public interface IDataSdk
 {
@@ -96,7 +96,7 @@ public interface IDataSdk
     void OnResUse(string resType, string resNode, int resValue, int resStock, IReadOnlyDictionary<string, object>? extraSets);
 }
 
-/// <summary>Stand-in until the SDK adapter exists: keeps nothing, sends nothing, says so once.</summary>
+/// <summary>Saved data in a process without the game SDK (tools, tests): keeps nothing, sends nothing, says so once.</summary>
 public sealed class OfflineDataSdk : IDataSdk
 {
     private static void Note() => DataHooks.NoteOnce("game SDK", "Saved data runs without the game SDK: cloud archive, analytics and attribution are off.");

@@ -4,33 +4,92 @@ using QKGame;
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// The game SDK as saved data uses it. The cloud archive, attribution values, network time and the pass
-/// level property go to the SDK; attribution events, notifications, tags, the ad switch and the gain and use
-/// reports have no SDK call yet and are dropped with one warning.
+/// The game SDK as saved data uses it: the cloud archive, attribution, network time, the pass level property,
+/// attribution events, notifications, tags, the ad switch and the gain and use reports. Calls that touch the
+/// SDK's own record wait for a configured SDK (a tool or test without one keeps nothing).
 /// </summary>
 public sealed class QKDataSdk : IDataSdk, INetworkTime
 {
+    private static bool Live => QKSdkHost.IsConfigured;
+
     public long UtcSeconds => QKGameSDK.UTGetUtcTime();
 
     public void CASaveLocal(string key, string value) => QKGameSDK.CASaveLocal(key, value);
 
     public string GaAdjustGetAttribution(string name) => QKGameSDK.GaAdjustGetAttribution(name);
 
-    public void SetPassLevel(int level) => QKDUserData.GetInstance().c_pass_lv = level;
+    public void SetPassLevel(int level)
+    {
+        if (Live)
+        {
+            QKDUserData.GetInstance().c_pass_lv = level;
+        }
+    }
 
-    public void GAAdjustEvent(string token) => NotYet("attribution events");
+    public void GAAdjustEvent(string token) => QKGameSDK.GAAdjustEvent(token);
 
-    public void PushCancel(string node) => NotYet("notifications");
+    public void PushCancel(string node)
+    {
+        if (Live)
+        {
+            QKGameSDK.PushCancel(node);
+        }
+    }
 
-    public void UAddTag(string tag) => NotYet("user tags");
+    public void UAddTag(string tag)
+    {
+        if (Live)
+        {
+            QKGameSDK.UAddTag(tag);
+        }
+    }
 
-    public void UserSetTempRemoveAds(bool isRemoveAds) => NotYet("the ad switch");
+    public void UserSetTempRemoveAds(bool isRemoveAds)
+    {
+        if (Live)
+        {
+            QKGameSDK.UserSetTempRemoveAds(isRemoveAds);
+        }
+    }
 
-    public void OnResGet(string resType, string resNode, int resValue, int resStock, IReadOnlyDictionary<string, object>? extraSets) => NotYet("gain reports");
+    public void OnResGet(string resType, string resNode, int resValue, int resStock, IReadOnlyDictionary<string, object>? extraSets)
+    {
+        if (Live)
+        {
+            QKDEvent.Instance.onResGet(resType, resNode, resValue, resStock, Extras(extraSets));
+        }
+    }
 
-    public void OnResUse(string resType, string resNode, int resValue, int resStock, IReadOnlyDictionary<string, object>? extraSets) => NotYet("use reports");
+    public void OnResUse(string resType, string resNode, int resValue, int resStock, IReadOnlyDictionary<string, object>? extraSets)
+    {
+        if (Live)
+        {
+            QKDEvent.Instance.onResUse(resType, resNode, resValue, resStock, Extras(extraSets));
+        }
+    }
 
-    private static void NotYet(string what) => DataHooks.NoteOnce("sdk." + what, "The game SDK has no " + what + " yet; saved data drops them.");
+    private static Dictionary<string, object?>? Extras(IReadOnlyDictionary<string, object>? extraSets) =>
+        extraSets?.ToDictionary(kv => kv.Key, kv => (object?)kv.Value, StringComparer.Ordinal);
+}
+
+/// <summary>Operations items for saved data, from the SDK's operations configuration.</summary>
+public sealed class QKDataOpsItems : IOpsItemSource
+{
+    public OpsItemView? GetItem(string node, out bool isLegal)
+    {
+        isLegal = false;
+        if (!QKSdkHost.IsConfigured)
+        {
+            return null;
+        }
+        isLegal = QKOPSMgr.Instance.GetOPSLegitimate(node);
+        var item = QKOPSMgr.Instance.GetOPSItem(node, null);
+        if (item?.m_QKOPSItemModel == null)
+        {
+            return null;
+        }
+        return new OpsItemView(item.GetInfos() ?? [], (item.GetItems() ?? []).ToList());
+    }
 }
 
 /// <summary>Start-up of saved data: its services, and its part of the per-second server clock.</summary>
@@ -42,6 +101,7 @@ public static class SavedData
         var sdk = new QKDataSdk();
         DataServices.Reset(store, new GameClock(network: sdk), sdk);
         DataServices.IsDebugBuild = isDebugBuild;
+        TreasureDataMgr.OpsItems = new QKDataOpsItems();
         ConnectServices();
     }
 

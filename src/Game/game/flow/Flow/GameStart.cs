@@ -213,6 +213,8 @@ public sealed class GameStart : Component
             player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
         }
         TimerManager.Init();
+        PushManager.Instance.CancleOldPush();
+        PushManager.Instance.SetPush(PushManager.ActiveWeek, 0, 0);
         StartRoutine(InitNextFrame());
     }
 

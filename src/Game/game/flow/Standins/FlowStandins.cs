@@ -6,9 +6,21 @@ namespace MarblePuzzle.Game;
 // run shows which of them it leaned on; replacing one means pointing the hook at the real service.
 
 /// <summary>Logs a stand-in's first use, once per name.</summary>
-internal static class StandinLog
+public static class StandinLog
 {
     private static readonly HashSet<string> Used = [];
+
+    /// <summary>Every stand-in this process has leaned on so far.</summary>
+    public static IReadOnlyList<string> UsedSoFar
+    {
+        get
+        {
+            lock (Used)
+            {
+                return [.. Used];
+            }
+        }
+    }
 
     public static void Once(string name)
     {
@@ -132,7 +144,7 @@ public sealed class DeliveryLevelSource : ILevelFileSource
     }
 }
 
-/// <summary>Hooks to the services the game flow calls; each default is a stand-in that logs its first use.</summary>
+/// <summary>Hooks to the services the game flow calls; a default whose service is not built yet logs its first use.</summary>
 public static class FlowHooks
 {
     /// <summary>Level progress (theme on the map, passed levels): the saved level data.</summary>
@@ -150,7 +162,7 @@ public static class FlowHooks
     public static Func<int> LeagueRoundLevel { get; set; } = () => 0;
 
     /// <summary>Spends one life for a level given up.</summary>
-    public static Action SpendLife { get; set; } = () => StandinLog.Once("life spending");
+    public static Action SpendLife { get; set; } = () => AssetDataMgr.GetAssetData(AssetType.Life).Cost(1, QKCResUseTo.levels);
 
     /// <summary>Streak and event bookkeeping for a theme level given up.</summary>
     public static Action ThemeLevelGivenUp { get; set; } = () => StandinLog.Once("theme level loss bookkeeping");
@@ -169,11 +181,18 @@ public static class FlowHooks
     public static Action SaveAllData { get; set; } = () =>
     {
         TypeEventSystem.Send<EventType.SaveDataMgr>();
+        FlowSdk.SaveSdkData();
         LevelDataMgr.Instance.SaveRandomLevelDataSync();
     };
 
     /// <summary>Analytics of a level start: level number, topic, mode text.</summary>
-    public static Action<int, string, string> ReportLevelStart { get; set; } = (_, _, _) => StandinLog.Once("level start analytics");
+    public static Action<int, string, string> ReportLevelStart { get; set; } = (level, topic, mode) =>
+    {
+        if (FlowSdk.Live)
+        {
+            QKGame.QKDEvent.Instance.onLvStart(level, topic, mode);
+        }
+    };
 
     /// <summary>Advertisement node request by name (the SDK decides whether anything shows).</summary>
     public static Action<string> AdNode { get; set; } = node => QKGame.QKGameSDK.AdNgsShow(node);

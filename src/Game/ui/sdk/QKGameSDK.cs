@@ -1,0 +1,47 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.UI.Sdk;
+
+/// <summary>
+/// The game's own facade: the SDK's facade with its masks and hint line shown on screen, and a native
+/// command of its own that goes straight to the phone's activity. The desktop host drives its lifecycle
+/// (<see cref="SdkLifecycle"/>).
+/// </summary>
+public class QKGameSDK : QKGame.QKGameSDK
+{
+    private readonly Func<Scene> _scene;
+    private SdkOverlay? _overlay;
+
+    public QKGameSDK()
+        : this(null)
+    {
+    }
+
+    public QKGameSDK(Func<Scene>? scene) => _scene = scene ?? (() => Platform.Scene);
+
+    /// <summary>The masks and hint lines on screen, made on first use.</summary>
+    public SdkOverlay Overlay
+    {
+        get
+        {
+            if (_overlay == null || _overlay.SceneObject.IsDestroyed)
+            {
+                _overlay = SdkOverlay.Create(_scene());
+            }
+            return _overlay;
+        }
+    }
+
+    /// <summary>
+    /// A command to the game's own activity on the phone, not through the SDK's bridge object. Only a phone
+    /// build has that activity; the desktop sends nothing and answers the empty text.
+    /// </summary>
+    public static new string Invoke(int type, string? msg, string? msg2) => string.Empty;
+
+    public override void ShowLoadingMask(bool isShow, bool isIap) => Overlay.SetMask(SdkMaskKind.Loading, isShow);
+
+    public override void ShowVideoLoading(bool isShow) => Overlay.SetMask(SdkMaskKind.Video, isShow);
+
+    public override void ShowNgsLoading(bool isShow) => Overlay.SetMask(SdkMaskKind.Interstitial, isShow);
+
+    public override void ShowHint(string text) => Overlay.ShowHint(text);
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.UI.Sdk;
+
+/// <summary>The SDK's three waiting masks: a purchase or redeem in progress, a video and an interstitial being fetched.</summary>
+public enum SdkMaskKind
+{
+    Loading,
+    Video,
+    Interstitial,
+}
+
+/// <summary>
+/// The SDK's masks and hint lines, on a layer and camera of their own above the game (and below its ad and
+/// purchase prompts). A mask keeps taps from the game beneath while any of its kinds is on; a hint line rises
+/// and fades over two seconds of real time, and a free line is reused before a new one is made.
+/// </summary>
+public sealed class SdkOverlay : Component
+{
+    public const int OverlayLayer = 28;
+    public const float HintSeconds = 2f;
+    public const float HintRise = 120f;
+    public const string MaskText = "Please wait…";
+
+    private readonly HashSet<SdkMaskKind> _masks = [];
+    private SceneObject? _mask;
+    private Camera? _camera;
+    private readonly List<HintLine> _hints = [];
+
+    /// <summary>The mask kinds that are on.</summary>
+    public IReadOnlyCollection<SdkMaskKind> Masks => _masks;
+
+    public bool MaskShown => _mask is { ActiveSelf: true };
+
+    /// <summary>The hint lines made so far (shown or free).</summary>
+    public IReadOnlyList<HintLine> Hints => _hints;
+
+    public static SdkOverlay Create(Scene scene)
+    {
+        var root = scene.CreateObject("SdkOverlay");
+        root.Layer = OverlayLayer;
+        return root.AddComponent<SdkOverlay>();
+    }
+
+    public override void Awake()
+    {
+        var cam = Child("Camera", SceneObject);
+        _camera = cam.AddComponent<Camera>();
+        _camera.CullingMask = Layers.Mask(OverlayLayer);
+        _camera.Depth = 9000;
+    }
+
+    public void SetMask(SdkMaskKind kind, bool show)
+    {
+        if (show)
+        {
+            _masks.Add(kind);
+        }
+        else
+        {
+            _masks.Remove(kind);
+        }
+        if (_masks.Count > 0)
+        {
+            _mask ??= BuildMask();
+        }
+        _mask?.SetActive(_masks.Count > 0);
+    }
+
+    private SceneObject BuildMask()
+    {
+        var mask = Child("Mask", SceneObject);
+        mask.AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Rectangle, Size = new Vector2(Design.Width * 2, Design.Height * 2), Color = new Color(0, 0, 0, 0.55f),
+            SortingLayer = 1000,
+        });
+        var label = Child("Label", mask);
+        label.AddComponent(new TextRenderer { Text = MaskText, Style = new TextStyle(56, Bold: true), Color = Color.White, SortingLayer = 1000, SortingOrder = 1 });
+        var blocker = Child("Blocker", mask);
+        var canvas = blocker.AddComponent<Canvas>();
+        canvas.WorldCamera = _camera;
+        canvas.SortingOrder = short.MaxValue - 1;
+        blocker.AddComponent<GraphicRaycaster>();
+        RectTransform.Of(blocker).SizeDelta = new Vector2(Design.Width * 4, Design.Height * 4);
+        blocker.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        return mask;
+    }
+
+    /// <summary>Shows a short text line; a line whose rise has ended is used again.</summary>
+    public void ShowHint(string text)
+    {
+        var line = _hints.FirstOrDefault(h => !h.Shown);
+        if (line == null)
+        {
+            var o = Child("Hint", SceneObject);
+            var renderer = o.AddComponent(new TextRenderer { Style = new TextStyle(44, Bold: true, MaxWidth: Design.Width - 120), Color = Color.White, SortingLayer = 1000, SortingOrder = 10 });
+            line = new HintLine(o, renderer);
+            _hints.Add(line);
+        }
+        line.Show(text);
+    }
+
+    public override void Update()
+    {
+        var dt = Platform.Time.UnscaledDeltaTime;
+        foreach (var line in _hints)
+        {
+            line.Step(dt);
+        }
+    }
+
+    private static SceneObject Child(string name, SceneObject parent)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.Layer = OverlayLayer;
+        return o;
+    }
+
+    /// <summary>One hint line: opacity 1 and at rest when shown, then up 120 units and faded out, then hidden.</summary>
+    public sealed class HintLine
+    {
+        private readonly SceneObject _object;
+        private readonly TextRenderer _text;
+        private float _elapsed;
+
+        internal HintLine(SceneObject o, TextRenderer text)
+        {
+            _object = o;
+            _text = text;
+            o.SetActive(false);
+        }
+
+        public bool Shown => _object.ActiveSelf;
+
+        public string Text => _text.Text;
+
+        public float Opacity => _text.Color.A;
+
+        public float Rise => _object.Transform.LocalPosition.Y;
+
+        internal void Show(string text)
+        {
+            _text.Text = text;
+            _elapsed = 0;
+            Apply(0);
+            _object.SetActive(true);
+        }
+
+        internal void Step(float dt)
+        {
+            if (!Shown)
+            {
+                return;
+            }
+            _elapsed += dt;
+            if (_elapsed >= HintSeconds)
+            {
+                _object.SetActive(false);
+                _object.Transform.LocalPosition = Vector3.Zero;
+                return;
+            }
+            Apply(_elapsed / HintSeconds);
+        }
+
+        private void Apply(float t)
+        {
+            var eased = Easing.Evaluate(Ease.InOutSine, t);
+            _object.Transform.LocalPosition = new Vector3(0, HintRise * eased, 0);
+            var c = _text.Color;
+            _text.Color = new Color(c.R, c.G, c.B, 1f - eased);
+        }
+    }
+}
