@@ -11,12 +11,7 @@ internal static class GameReset
     public static void BeforeBoot()
     {
         ShooterFlowBridge.Detach();
-        LevelManager.ResetInstance();
-        GameManager.ResetInstance();
-        GameData.ResetAll();
-        TypeEventSystem.Clear();
-        FlowSdk.Reset();
-        GameController.ResetForTests();
+        FlowHost.Reset();
         GameData.FixedSeed = null;
     }
 }

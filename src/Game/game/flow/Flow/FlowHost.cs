@@ -27,6 +27,21 @@ public static class FlowHost
     }
 
     /// <summary>
+    /// Takes the flow back to before its first start-up: the managers, the level states, the event bus, the
+    /// SDK side's state and the controller's clocks. The game starts once per process; a process that starts
+    /// it again (the tests) calls this first.
+    /// </summary>
+    public static void Reset()
+    {
+        LevelManager.ResetInstance();
+        GameManager.ResetInstance();
+        GameData.ResetAll();
+        TypeEventSystem.Clear();
+        FlowSdk.Reset();
+        GameController.ResetForTests();
+    }
+
+    /// <summary>
     /// Reads a main level as the player counts it, "T:L" with both from 1 (so "1:1" is the first level), into
     /// (theme, level) from 0. Anything else is refused.
     /// </summary>
