@@ -27,7 +27,7 @@ public sealed record HostOptions
         Usage: MarblePuzzle [options]
           --headless          run without a window (fixed frame time, as fast as possible)
           --frames N          quit after N frames
-          --screenshot FILE   write a PNG of the last frame on quitting
+          --screenshot FILE   write an opaque PNG of the last frame on quitting
           --screenshot-at STATE[:N]
                               take the screenshot when the game reaches STATE (playing, won or lost;
                               :N for the Nth level attempt that reaches it) and quit; --frames is then the
