@@ -12,14 +12,25 @@ namespace MarblePuzzle.Desktop;
 /// </summary>
 public static class GameBoot
 {
-    public static GameStart Start(GameHost host, HostOptions options, string dataDir)
+    /// <summary>Boots the game; null when its content cannot play levels and the host shows why instead.</summary>
+    public static GameStart? Start(GameHost host, HostOptions options, string dataDir)
     {
         var settings = host.Settings ?? throw new InvalidOperationException("The game needs a settings store.");
         ForgetEarlierRun();
         Log.Init(dataDir, host.Backend.Clock);
+        if (ContentHealth.LevelsBlocked() is { } blocked)
+        {
+            // The table's own error line already named the file; this says what follows from it.
+            Log.E(blocked.Split('\n')[0]);
+            ContentErrorScene.Build(host, blocked);
+            return null;
+        }
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
+        SettingManager.Connect();
+        Tool.ReadChatCipher(settings);
         UIRoot.Create(host.Scene);
+        SavedData.StartSaving(host.Scene);
 
         var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
         var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
@@ -37,6 +48,7 @@ public static class GameBoot
             sdkLife?.Frame();
             ServerManager.Update();
             SoundManager.Update();
+            SettingManager.HandleMuteKey(host.Input);
         };
         ServerManager.Init();
 
@@ -104,6 +116,7 @@ public static class GameBoot
         LevelManager.ResetInstance();
         GameManager.ResetInstance();
         GameData.ResetAll();
+        SoundManager.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

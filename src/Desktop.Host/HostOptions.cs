@@ -34,6 +34,7 @@ public sealed record HostOptions
                               time-out (default 36000), and the run fails (exit 5) when STATE is not reached
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
           --debug             developer switches and tools
+          --verbose           show info lines on the console too (they are always in the log file)
           --demo NAME         show a developer scene (with --debug): game, title, board, panel, chain
           --seed N            fix the seed of every level attempt
           --level T:L         go straight to main level L of theme T (with --debug)

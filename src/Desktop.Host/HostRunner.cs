@@ -11,6 +11,7 @@ public static class HostRunner
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
     public const int ExitScreenshotFailed = 3;
+    public const int ExitContentBroken = 4;
     public const int ExitScreenNotReached = 5;
 
     /// <summary>
@@ -35,22 +36,26 @@ public static class HostRunner
             Console.Error.WriteLine(ex.Message);
             return ExitUsage;
         }
-        if (OptionChecks.Refusal(options) is { } refusal)
+        if (Refused(options))
         {
-            Console.Error.WriteLine(refusal);
             return ExitUsage;
         }
         return beforeWindow?.Invoke(options) ?? RunChecked(options, windowBackend);
     }
 
-    public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend)
+    public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend) =>
+        Refused(options) ? ExitUsage : RunChecked(options, windowBackend);
+
+    /// <summary>Sets what the console shows, then checks the options; a refusal is printed as one line.</summary>
+    private static bool Refused(HostOptions options)
     {
-        if (OptionChecks.Refusal(options) is { } refusal)
+        EngineLog.ConsoleShowsInfo = options.Debug || options.Extra.ContainsKey("--verbose");
+        if (OptionChecks.Refusal(options) is not { } refusal)
         {
-            Console.Error.WriteLine(refusal);
-            return ExitUsage;
+            return false;
         }
-        return RunChecked(options, windowBackend);
+        Console.Error.WriteLine(refusal);
+        return true;
     }
 
     private static int RunChecked(HostOptions options, Func<HostOptions, IBackend> windowBackend)
@@ -68,12 +73,14 @@ public static class HostRunner
         }
         using var backend = options.Headless ? new HeadlessBackend() : windowBackend(options);
         using var host = new GameHost(backend, settings);
+        using var signals = QuitSignals.Register(host);
         var demo = options.Demo;
+        var exit = ExitOk;
         if (demo is null or "game")
         {
             try
             {
-                GameBoot.Start(host, options, dataDir);
+                exit = GameBoot.Start(host, options, dataDir) is null ? ExitContentBroken : ExitOk;
             }
             catch (OptionException ex)
             {
@@ -107,6 +114,6 @@ public static class HostRunner
             }
             EngineLog.Info($"Screenshot written to {Path.GetFullPath(shot)}");
         }
-        return ExitOk;
+        return exit;
     }
 }

@@ -21,7 +21,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private RenderTexture2D _target;
     private readonly MaterialShaders _materials;
     private Letterbox _letterbox;
-    private bool _mouseDown;
+    private readonly RaylibInput _input = new();
     private int _frames;
     private bool _disposed;
 
@@ -61,41 +61,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     public void BeginFrame(InputState input)
     {
         _letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var screen = _letterbox.WindowToScreen(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            _mouseDown = true;
-            input.PointerDown(0, screen);
-        }
-        else if (_mouseDown && Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            input.PointerMove(0, screen);
-        }
-        if (_mouseDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            _mouseDown = false;
-            input.PointerUp(0, screen);
-        }
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
-        {
-            input.AddScroll(wheel);
-        }
-        foreach (var (key, rl) in KeyMap.All)
-        {
-            if (Raylib.IsKeyPressed(rl))
-            {
-                input.KeyDown(key);
-            }
-            else if (Raylib.IsKeyReleased(rl))
-            {
-                input.KeyUp(key);
-            }
-        }
-        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-        {
-            input.TypeText(char.ConvertFromUtf32(ch));
-        }
+        _input.Pump(input, _letterbox);
     }
 
     public void Present(RenderList list)
@@ -267,6 +233,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             return;
         }
         _disposed = true;
+        _input.Dispose();
         foreach (var up in _textures.Values)
         {
             Raylib.UnloadTexture(up.Gpu);

@@ -88,10 +88,10 @@ public static partial class ContentChecker
     {
         var resource = StrategyPacker.ResourcePath(c.Root, channel);
         var document = StrategyPacker.DocumentPath(c.Root, channel);
-        var phrase = QKOPStrategy.ReadPassPhrase(c.Root);
+        var phrase = QKOPStrategy.ReadPassPhrase(c.Root, out var problem);
         if (string.IsNullOrEmpty(phrase))
         {
-            c.Fail(Strategy, "no pass phrase in " + QKOPStrategy.PassPhraseFile);
+            c.Fail(Strategy, "no pass phrase: " + (problem ?? QKOPStrategy.PassPhraseFile));
             return null;
         }
         if (!File.Exists(resource))

@@ -86,14 +86,34 @@ public static class EngineLog
         return true;
     }
 
+    /// <summary>
+    /// Whether info lines reach the console as well as the log file (--debug, --verbose); warnings and
+    /// errors always do.
+    /// </summary>
+    public static bool ConsoleShowsInfo { get; set; }
+
+    /// <summary>Colours on the console: null decides by whether the stream is a terminal.</summary>
+    public static bool? ConsoleColours { get; set; }
+
     public static void WriteConsole(LogLevel level, string message)
     {
-        var writer = level == LogLevel.Error ? Console.Error : Console.Out;
-        writer.WriteLine(level switch
+        if (level == LogLevel.Info && !ConsoleShowsInfo)
+        {
+            return;
+        }
+        var error = level == LogLevel.Error;
+        var writer = error ? Console.Error : Console.Out;
+        var colours = ConsoleColours ?? (!(error ? Console.IsErrorRedirected : Console.IsOutputRedirected)
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR")));
+        writer.WriteLine(ConsoleLine(level, message, colours));
+    }
+
+    /// <summary>The console form of a line: its level mark, then the text with its markup rendered or removed.</summary>
+    public static string ConsoleLine(LogLevel level, string message, bool colours) =>
+        level switch
         {
             LogLevel.Error => "[E] ",
             LogLevel.Warning => "[W] ",
             _ => "[I] ",
-        } + message);
-    }
+        } + (colours ? LogMarkup.ToAnsi(LogSecrets.Redact(message)) : LogMarkup.Strip(LogSecrets.Redact(message)));
 }

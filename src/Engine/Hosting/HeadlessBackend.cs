@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace MarblePuzzle.Engine;
 
 /// <summary>
@@ -39,9 +41,49 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Input a test wants delivered at the start of the next frame.</summary>
     public Action<InputState>? PendingInput { get; set; }
 
+    private readonly List<Action<InputState>> _queued = new();
+
+    // Raw events as a window reports them between two frames; they reach the input at the next frame.
+    public void PointerDown(Vector2 screen, int id = 0) => Enqueue(i => i.PointerDown(id, screen));
+
+    /// <summary>A drag while pressed, a hover otherwise.</summary>
+    public void PointerMove(Vector2 screen, int id = 0) => Enqueue(i => i.PointerMove(id, screen));
+
+    public void PointerUp(Vector2 screen, int id = 0) => Enqueue(i => i.PointerUp(id, screen));
+
+    /// <summary>A press and release before the next frame, as a quick click or a touchpad tap arrives.</summary>
+    public void Click(Vector2 screen, int id = 0)
+    {
+        PointerDown(screen, id);
+        PointerUp(screen, id);
+    }
+
+    /// <summary>A key pressed and released before the next frame.</summary>
+    public void TapKey(Key key) => Enqueue(i =>
+    {
+        i.KeyDown(key);
+        i.KeyUp(key);
+    });
+
+    private void Enqueue(Action<InputState> e)
+    {
+        lock (_queued)
+        {
+            _queued.Add(e);
+        }
+    }
+
     public void BeginFrame(InputState input)
     {
         _clock.Advance(FrameSeconds);
+        lock (_queued)
+        {
+            foreach (var e in _queued)
+            {
+                e(input);
+            }
+            _queued.Clear();
+        }
         var pending = PendingInput;
         PendingInput = null;
         pending?.Invoke(input);

@@ -35,29 +35,42 @@ public enum Key
 }
 
 /// <summary>
-/// The frame's input. Backends report raw pointer and key events; at the start of each frame they become
-/// touches with phases, as a phone reports them. Escape is the back button.
+/// The frame's input. Backends report raw pointer and key events from any thread; they wait in a queue and at
+/// the start of each frame become touches with phases, as a phone reports them. A pointer changes phase at most
+/// once a frame: a press and release that arrive together show as a press this frame and a release the next,
+/// so no click is lost however short. Moves without a press are the hovering mouse. Escape is the back button.
 /// </summary>
 public sealed class InputState
 {
+    private enum EventKind
+    {
+        Down,
+        Move,
+        Up,
+    }
+
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _down = new();
     private readonly Dictionary<int, Vector2> _lastReported = new();
-    private readonly List<(int Id, Vector2 Pos, int Kind)> _events = new();
+    private readonly List<(int Id, Vector2 Pos, EventKind Kind)> _events = new();
+    private readonly List<(int Id, Vector2 Pos, EventKind Kind)> _later = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
-    private readonly HashSet<Key> _pendingPressed = new();
+    private readonly List<Key> _pendingPressed = new();
     private readonly System.Text.StringBuilder _typed = new();
     private readonly System.Text.StringBuilder _pendingTyped = new();
     private readonly object _gate = new();
-    private readonly HashSet<int> _reported = new();
-    private readonly List<int> _ended = new();
+    private readonly HashSet<int> _changed = new();
 
     public IReadOnlyList<Touch> Touches => _touches;
 
     public int TouchCount => _touches.Count;
 
+    /// <summary>Where the pointer was last seen, pressed or hovering.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer was seen at a new place this frame (a hover or a drag).</summary>
+    public bool PointerMoved { get; private set; }
 
     /// <summary>Mouse wheel movement this frame (positive scrolls up).</summary>
     public float Scroll { get; private set; }
@@ -94,12 +107,14 @@ public sealed class InputState
     public bool GetPointer(int id = 0) => _down.ContainsKey(id);
 
     // Raw events from the backend (any thread), in screen points.
-    public void PointerDown(int id, Vector2 screen) => Queue(id, screen, 0);
+    public void PointerDown(int id, Vector2 screen) => Queue(id, screen, EventKind.Down);
 
-    public void PointerMove(int id, Vector2 screen) => Queue(id, screen, 1);
+    /// <summary>The pointer moved: a drag while pressed, a hover otherwise.</summary>
+    public void PointerMove(int id, Vector2 screen) => Queue(id, screen, EventKind.Move);
 
-    public void PointerUp(int id, Vector2 screen) => Queue(id, screen, 2);
+    public void PointerUp(int id, Vector2 screen) => Queue(id, screen, EventKind.Up);
 
+    /// <summary>A key went down; a press and release between two frames still counts as pressed.</summary>
     public void KeyDown(Key key)
     {
         lock (_gate)
@@ -133,7 +148,7 @@ public sealed class InputState
         }
     }
 
-    private void Queue(int id, Vector2 screen, int kind)
+    private void Queue(int id, Vector2 screen, EventKind kind)
     {
         lock (_gate)
         {
@@ -148,79 +163,80 @@ public sealed class InputState
         {
             _touches.Clear();
             _pressed.Clear();
-            foreach (var k in _pendingPressed)
+            // A key pressed twice before one frame counts in this frame and again in the next.
+            var carried = 0;
+            for (var i = 0; i < _pendingPressed.Count; i++)
             {
-                _pressed.Add(k);
+                if (!_pressed.Add(_pendingPressed[i]))
+                {
+                    _pendingPressed[carried++] = _pendingPressed[i];
+                }
             }
-            _pendingPressed.Clear();
+            _pendingPressed.RemoveRange(carried, _pendingPressed.Count - carried);
             _typed.Clear();
             _typed.Append(_pendingTyped);
             _pendingTyped.Clear();
             Scroll = _pendingScroll;
             _pendingScroll = 0;
 
-            var reported = _reported;
-            var ended = _ended;
-            reported.Clear();
-            ended.Clear();
-            foreach (var (id, pos, kind) in _events)
+            var before = PointerPosition;
+            var seen = false;
+            _changed.Clear();
+            _later.Clear();
+            foreach (var e in _events)
             {
-                PointerPosition = pos;
-                switch (kind)
+                // Once a pointer was pressed or released this frame, its later events wait for the next frame.
+                if (_changed.Contains(e.Id))
                 {
-                    case 0:
-                        if (_down.ContainsKey(id) || reported.Contains(id))
+                    _later.Add(e);
+                    continue;
+                }
+                seen = true;
+                PointerPosition = e.Pos;
+                switch (e.Kind)
+                {
+                    case EventKind.Down:
+                        if (_down.ContainsKey(e.Id))
                         {
-                            continue;
+                            // A second press without a release (one lost while unfocused) moves the press.
+                            _down[e.Id] = e.Pos;
+                            break;
                         }
-                        _down[id] = pos;
-                        _lastReported[id] = pos;
-                        _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
-                        reported.Add(id);
+                        _down[e.Id] = e.Pos;
+                        _lastReported[e.Id] = e.Pos;
+                        _touches.Add(new Touch(e.Id, e.Pos, Vector2.Zero, TouchPhase.Began));
+                        _changed.Add(e.Id);
                         break;
-                    case 1:
-                        if (_down.ContainsKey(id))
+                    case EventKind.Move:
+                        if (_down.ContainsKey(e.Id))
                         {
-                            _down[id] = pos;
+                            _down[e.Id] = e.Pos;
                         }
                         break;
                     default:
-                        if (_down.Remove(id, out _))
+                        if (_down.Remove(e.Id))
                         {
-                            var last = _lastReported.GetValueOrDefault(id, pos);
-                            _lastReported.Remove(id);
-                            var touch = new Touch(id, pos, pos - last, TouchPhase.Ended);
-                            if (FindTouch(id) is not null)
-                            {
-                                // Down and up in one frame: report the press now and the release next frame.
-                                _down[id] = pos;
-                                _lastReported[id] = pos;
-                                ended.Add(id);
-                            }
-                            else
-                            {
-                                _touches.Add(touch);
-                            }
-                            reported.Add(id);
+                            var last = _lastReported.GetValueOrDefault(e.Id, e.Pos);
+                            _lastReported.Remove(e.Id);
+                            _touches.Add(new Touch(e.Id, e.Pos, e.Pos - last, TouchPhase.Ended));
+                            _changed.Add(e.Id);
                         }
                         break;
                 }
             }
             _events.Clear();
+            _events.AddRange(_later);
+            _later.Clear();
+            PointerMoved = seen && PointerPosition != before;
             foreach (var (id, pos) in _down)
             {
-                if (reported.Contains(id))
+                if (_changed.Contains(id))
                 {
                     continue;
                 }
-                var last = _lastReported[id];
-                var delta = pos - last;
+                var delta = pos - _lastReported[id];
                 _lastReported[id] = pos;
                 _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
-            }
-            foreach (var id in ended)
-            {
-                _events.Add((id, _down[id], 2));
             }
         }
     }

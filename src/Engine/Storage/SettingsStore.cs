@@ -7,7 +7,8 @@ namespace MarblePuzzle.Engine;
 /// <summary>
 /// The device's key-value store: strings, ints and floats by key, kept in memory and written on
 /// <see cref="Flush"/> atomically. A corrupt file is kept aside as ".bad" and the previous good copy
-/// (".bak") is loaded instead; only when both fail does the store start empty.
+/// (".bak") is loaded instead; only when both fail does the store start empty. A single value that could not be
+/// written back is refused with one error and takes the backup's value, or its default.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -104,7 +105,16 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, null, value, 0));
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, null, 0, value));
+    /// <summary>A number that is not finite is refused: the file could not hold it and no later flush would succeed.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            EngineLog.Error(string.Create(CultureInfo.InvariantCulture, $"Setting '{key}' refused: {value} is not a finite number; the stored value stays."));
+            return;
+        }
+        Set(key, new Entry(Kind.Float, null, 0, value));
+    }
 
     private void Set(string key, Entry entry)
     {
@@ -188,36 +198,42 @@ public sealed class SettingsStore
     private void Load()
     {
         var bak = FilePath + ".bak";
+        var bad = FilePath + ".bad";
         if (File.Exists(FilePath))
         {
-            if (TryRead(FilePath, out var error))
+            var refused = new List<Refused>();
+            if (TryParse(FilePath, _values, refused, out var error))
             {
+                if (refused.Count > 0)
+                {
+                    KeepAside(FilePath, bad, move: false);
+                    TakeFromBackup(refused, bak);
+                }
                 return;
             }
-            var bad = FilePath + ".bad";
-            try
-            {
-                File.Copy(FilePath, bad, overwrite: true);
-            }
-            catch (IOException)
-            {
-                // Keeping the copy aside is best effort; loading the backup matters more.
-            }
-            if (File.Exists(bak) && TryRead(bak, out var bakError))
+            _values.Clear();
+            refused.Clear();
+            // Moved, not copied: the next flush then leaves the good backup in place.
+            KeepAside(FilePath, bad, move: true);
+            if (File.Exists(bak) && TryParse(bak, _values, refused, out _))
             {
                 EngineLog.Error($"Settings file {FilePath} is unreadable ({error}); kept it as {bad} and loaded the backup.");
+                LogRefused(refused, bak);
                 _version++;
                 return;
             }
             EngineLog.Error($"Settings file {FilePath} is unreadable ({error}); kept it as {bad}; starting with empty settings.");
             _values.Clear();
+            _version++;
             return;
         }
         // A crash between the two renames of a flush leaves only the backup.
         if (File.Exists(bak))
         {
-            if (TryRead(bak, out var error))
+            var refused = new List<Refused>();
+            if (TryParse(bak, _values, refused, out var error))
             {
+                LogRefused(refused, bak);
                 _version++;
                 return;
             }
@@ -226,9 +242,89 @@ public sealed class SettingsStore
         }
     }
 
-    private bool TryRead(string path, out string error)
+    private readonly record struct Refused(string Group, string Key, string Why);
+
+    // Values the main file could not give take the backup's value where it has a usable one.
+    private void TakeFromBackup(List<Refused> refused, string bak)
     {
-        _values.Clear();
+        var backup = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (!File.Exists(bak) || !TryParse(bak, backup, [], out _))
+        {
+            backup.Clear();
+        }
+        foreach (var r in refused)
+        {
+            var taken = backup.TryGetValue(r.Key, out var e) && GroupOf(e.Kind) == r.Group;
+            if (taken)
+            {
+                _values[r.Key] = e;
+            }
+            EngineLog.Error($"Setting '{r.Group}.{r.Key}' in {FilePath} cannot be used ({r.Why}); "
+                + (taken ? "took the value in the backup." : "it takes its default."));
+        }
+        // The next flush writes the file without the refused values.
+        _version++;
+    }
+
+    private static void LogRefused(List<Refused> refused, string path)
+    {
+        foreach (var r in refused)
+        {
+            EngineLog.Error($"Setting '{r.Group}.{r.Key}' in {path} cannot be used ({r.Why}); it takes its default.");
+        }
+    }
+
+    private static string GroupOf(Kind kind) => kind switch
+    {
+        Kind.String => "strings",
+        Kind.Int => "ints",
+        _ => "floats",
+    };
+
+    private static void KeepAside(string path, string bad, bool move)
+    {
+        try
+        {
+            if (move)
+            {
+                File.Move(path, bad, overwrite: true);
+            }
+            else
+            {
+                File.Copy(path, bad, overwrite: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Keeping the copy aside is best effort; loading the backup matters more.
+        }
+    }
+
+    /// <summary>
+    /// The text a key held in the previous good copy of the file (".bak"), for a caller whose own copy turned out
+    /// unreadable; false when there is no backup or it holds no text under the key.
+    /// </summary>
+    public bool TryGetBackupString(string key, out string text)
+    {
+        text = string.Empty;
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var bak = FilePath + ".bak";
+        if (!File.Exists(bak) || !TryParse(bak, values, [], out _))
+        {
+            return false;
+        }
+        if (values.TryGetValue(key, out var e) && e.Kind == Kind.String && !string.IsNullOrEmpty(e.Text))
+        {
+            text = e.Text;
+            return true;
+        }
+        return false;
+    }
+
+    // A file that is not the store's shape is unreadable as a whole; a single value that could not be written
+    // back (wrong type, null, out of range, not finite) is refused on its own and the rest loads.
+    private static bool TryParse(string path, Dictionary<string, Entry> values, List<Refused> refused, out string error)
+    {
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(path));
@@ -237,37 +333,81 @@ public sealed class SettingsStore
                 error = "not a JSON object";
                 return false;
             }
-            ReadGroup(root, "strings", (k, v) => _values[k] = new Entry(Kind.String, v.GetValue<string>(), 0, 0));
-            ReadGroup(root, "ints", (k, v) => _values[k] = new Entry(Kind.Int, null, v.GetValue<int>(), 0));
-            ReadGroup(root, "floats", (k, v) => _values[k] = new Entry(Kind.Float, null, 0, v.GetValue<float>()));
+            foreach (var name in new[] { "strings", "ints", "floats" })
+            {
+                if (root[name] is null)
+                {
+                    continue;
+                }
+                if (root[name] is not JsonObject group)
+                {
+                    error = string.Create(CultureInfo.InvariantCulture, $"'{name}' is not an object");
+                    return false;
+                }
+                foreach (var (key, value) in group)
+                {
+                    if (ReadEntry(name, value, out var entry, out var why))
+                    {
+                        values[key] = entry;
+                    }
+                    else
+                    {
+                        refused.Add(new Refused(name, key, why));
+                    }
+                }
+            }
             error = string.Empty;
             return true;
         }
         catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or FormatException or UnauthorizedAccessException)
         {
-            _values.Clear();
             error = ex.Message;
             return false;
         }
     }
 
-    private static void ReadGroup(JsonObject root, string name, Action<string, JsonValue> add)
+    private static bool ReadEntry(string group, JsonNode? node, out Entry entry, out string why)
     {
-        if (root[name] is null)
+        entry = default;
+        if (node is null)
         {
-            return;
+            why = "null";
+            return false;
         }
-        if (root[name] is not JsonObject group)
+        if (node is not JsonValue value)
         {
-            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"'{name}' is not an object"));
+            why = "not a single value";
+            return false;
         }
-        foreach (var (key, value) in group)
+        switch (group)
         {
-            if (value is not JsonValue v)
-            {
-                throw new FormatException($"'{name}.{key}' is not a value");
-            }
-            add(key, v);
+            case "strings":
+                if (value.TryGetValue<string>(out var text))
+                {
+                    entry = new Entry(Kind.String, text, 0, 0);
+                    why = string.Empty;
+                    return true;
+                }
+                why = "not text";
+                return false;
+            case "ints":
+                if (value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out var whole))
+                {
+                    entry = new Entry(Kind.Int, null, whole, 0);
+                    why = string.Empty;
+                    return true;
+                }
+                why = value.GetValueKind() == JsonValueKind.Number ? "not a whole number in range" : "not a number";
+                return false;
+            default:
+                if (value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<double>(out var number) && float.IsFinite((float)number))
+                {
+                    entry = new Entry(Kind.Float, null, 0, (float)number);
+                    why = string.Empty;
+                    return true;
+                }
+                why = value.GetValueKind() == JsonValueKind.Number ? "not a finite number" : "not a number";
+                return false;
         }
     }
 }

@@ -171,7 +171,7 @@ public sealed class EffectManager : Singleton<EffectManager>
         var look = LookResolver?.Invoke(id) ?? DefaultLook(id);
         if (look is null)
         {
-            Log.EOnce("effect:" + id, "没有找到特效配置 id = " + id);
+            Log.EOnce("effect:" + id, "No effect configuration for id = " + id);
             return GenericLook;
         }
 
@@ -449,7 +449,7 @@ public sealed class EffectManager : Singleton<EffectManager>
         }
         catch (Exception ex)
         {
-            Log.E("特效回调出错: " + ex);
+            Log.E("Effect callback failed: " + ex);
         }
     }
 

@@ -223,5 +223,33 @@ public static partial class EventType
         {
         }
     }
+
+    /// <summary>A buff of this kind was added or removed.</summary>
+    public record struct BuffChanged(BuffType type);
+
+    /// <summary>A full-screen overlay starts.</summary>
+    public record struct PlayScreenEffect(ScreenEffectType type);
+
+    /// <summary>A scoring moment: its kind, the combo length then, the points and where it happened.</summary>
+    public record struct ScoreChange(ScoreType type, int comboCount, int changeValue, Vector2 position);
+
+    /// <summary>A flying shot landed.</summary>
+    public record struct BallFlyEnd(BallStyle ballStyle);
+
+    /// <summary>A cleared ball flies to its target counter.</summary>
+    public record struct BallFlyTarget(BallStyle ballStyle, BallStyle clearStyle, Vector2 position);
+}
+
+/// <summary>The kind of a score announcement.</summary>
+public enum ScoreType
+{
+    Normal = 0,
+    Combo = 1,
+    Space = 2,
+    Dis = 3,
+    Step = 4,
+    Push = 5,
+    BossHurt = 6,
+    Result = 7,
 }
 #pragma warning restore CA1034

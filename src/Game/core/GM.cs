@@ -155,7 +155,7 @@ public sealed class GM : MSingleton<GM>
         }
         catch (Exception ex)
         {
-            Log.E("GM 命令出错 " + name + ": " + ex);
+            Log.E("GM command " + name + " failed: " + ex);
         }
 
         _input.Clear();

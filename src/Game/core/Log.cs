@@ -1,21 +1,22 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// The game's log: informational and error lines, switched off by <see cref="Global.isLog"/>. Lines go to
-/// the console and, once <see cref="Init"/> ran, to a rotating file in the data folder (engine lines too).
+/// The game's log: informational and error lines, switched off by <see cref="Global.isLog"/>. Once
+/// <see cref="Init"/> ran, every line goes to a rotating file in the data folder (engine lines too, markup
+/// removed); the console gets warnings and errors, and info lines only when asked for.
 /// Values of secret-looking keys (passwords, tokens, signatures) are masked before anything is written.
 /// </summary>
-public static partial class Log
+public static class Log
 {
     public const string FileName = "game.log";
     public const int KeptFiles = 3;
 
     private static readonly object Gate = new();
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static string? _path;
     private static long _size;
     private static IClock _clock = new SystemClock();
@@ -122,6 +123,7 @@ public static partial class Log
     {
         message = Redact(message);
         EngineLog.WriteConsole(level, message);
+        message = LogMarkup.Strip(message);
         lock (Gate)
         {
             if (_path is null)
@@ -139,7 +141,7 @@ public static partial class Log
                     Rotate();
                 }
 
-                File.AppendAllText(_path, line, Encoding.UTF8);
+                File.AppendAllText(_path, line, Utf8);
                 _size += Encoding.UTF8.GetByteCount(line);
             }
             catch (IOException)
@@ -180,16 +182,5 @@ public static partial class Log
     }
 
     /// <summary>Masks the value after a secret-looking key ("token=abc" → "token=***").</summary>
-    public static string Redact(string message)
-    {
-        if (string.IsNullOrEmpty(message))
-        {
-            return message ?? string.Empty;
-        }
-
-        return SecretPattern().Replace(message, m => m.Groups[1].Value + m.Groups[2].Value + "***");
-    }
-
-    [GeneratedRegex("""(?<![A-Za-z])((?:password|passwd|pwd|token|secret|api_?key|signature|sign|authorization|session_?key)"?\s*)([=:]\s*"?)(?:Bearer\s+)?[^\s&",;}]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex SecretPattern();
+    public static string Redact(string message) => LogSecrets.Redact(message);
 }

@@ -216,7 +216,7 @@ public sealed class PopTextManager : Singleton<PopTextManager>
         }
         catch (Exception ex)
         {
-            Log.E("飘字回调出错: " + ex);
+            Log.E("Pop-text callback failed: " + ex);
         }
     }
 

@@ -88,7 +88,7 @@ public sealed class ServerManager : Singleton<ServerManager>
         }
         catch (Exception ex)
         {
-            Log.E("每日任务刷新出错: " + ex);
+            Log.E("Daily task refresh failed: " + ex);
         }
 
         Step(RefreshEvents);
@@ -198,7 +198,7 @@ public sealed class ServerManager : Singleton<ServerManager>
         }
         catch (Exception ex)
         {
-            Log.E("请求出错 " + b.name + ": " + ex);
+            Log.E("Request " + b.name + " failed: " + ex);
         }
     }
 
@@ -210,7 +210,7 @@ public sealed class ServerManager : Singleton<ServerManager>
         }
         catch (Exception ex)
         {
-            Log.E("每秒刷新出错: " + ex);
+            Log.E("Per-second refresh failed: " + ex);
         }
     }
 

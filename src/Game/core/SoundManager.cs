@@ -347,6 +347,43 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
     }
 
+    /// <summary>The music switch changed: music and ambience start again where they were named, or stop.</summary>
+    public static void MusicSwitched(bool on)
+    {
+        var m = Instance;
+        if (!on)
+        {
+            m._music?.Stop();
+            m._music = null;
+            m._ambience?.Stop();
+            m._ambience = null;
+            return;
+        }
+
+        ReBGaudio();
+        if (m._ambienceAddress is not null && m._ambience is null)
+        {
+            m._ambience = m._audio.Play(m._ambienceAddress, AudioChannel.Ambience, true, m._musicVolume);
+            if (m._musicPaused)
+            {
+                m._ambience.Pause();
+            }
+        }
+    }
+
+    /// <summary>The sound switch changed: effects already playing take the new volume scale.</summary>
+    public static void ApplyEffectVolume()
+    {
+        var scale = EffectVolumeScale;
+        foreach (var item in Instance._playing)
+        {
+            if (item.voice is not null)
+            {
+                item.voice.Volume = item.baseVolume * scale;
+            }
+        }
+    }
+
     /// <summary>Pauses or resumes everything (the window losing or regaining focus).</summary>
     public static void SetAllPaused(bool paused)
     {
@@ -488,7 +525,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             }
             catch (Exception ex)
             {
-                Log.E("音效结束回调出错: " + ex);
+                Log.E("Sound end callback failed: " + ex);
             }
         }
 

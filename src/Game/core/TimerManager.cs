@@ -49,7 +49,7 @@ public abstract class Timer
         }
         catch (Exception ex)
         {
-            Log.E("计时器回调出错: " + ex);
+            Log.E("Timer callback failed: " + ex);
         }
     }
 

@@ -253,10 +253,41 @@ public static partial class Tool
         return Encoding.UTF8.GetString(des.DecryptCbc(bytes, ChatCipherIV, PaddingMode.PKCS7));
     }
 
-    /// <summary>The chat cipher's 8-byte key and vector: one setting for every installation, so peers agree.</summary>
-    public static byte[] ChatCipherKey { get; set; } = "mPz7Rq2k"u8.ToArray();
+    /// <summary>Settings that carry the chat cipher's key and vector (8 characters each).</summary>
+    public const string ChatCipherKeySetting = "chat_cipher_key";
 
-    public static byte[] ChatCipherIV { get; set; } = "Vx4nL9sT"u8.ToArray();
+    public const string ChatCipherIVSetting = "chat_cipher_iv";
+
+    /// <summary>The values every installation uses unless its settings say otherwise, so peers agree.</summary>
+    public const string DefaultChatCipherKey = "mPz7Rq2k";
+
+    public const string DefaultChatCipherIV = "Vx4nL9sT";
+
+    /// <summary>The chat cipher's 8-byte key and vector, from <see cref="ReadChatCipher"/>.</summary>
+    public static byte[] ChatCipherKey { get; set; } = Encoding.UTF8.GetBytes(DefaultChatCipherKey);
+
+    public static byte[] ChatCipherIV { get; set; } = Encoding.UTF8.GetBytes(DefaultChatCipherIV);
+
+    /// <summary>
+    /// Takes the key and vector from the settings; a missing value means the default, one that is not
+    /// 8 bytes long is refused with one error and the default is kept. The values themselves are never logged.
+    /// </summary>
+    public static void ReadChatCipher(SettingsStore settings)
+    {
+        ChatCipherKey = CipherSetting(settings, ChatCipherKeySetting, DefaultChatCipherKey);
+        ChatCipherIV = CipherSetting(settings, ChatCipherIVSetting, DefaultChatCipherIV);
+    }
+
+    private static byte[] CipherSetting(SettingsStore settings, string key, string fallback)
+    {
+        var bytes = Encoding.UTF8.GetBytes(settings.HasKey(key) ? settings.GetString(key) : fallback);
+        if (bytes.Length == 8)
+        {
+            return bytes;
+        }
+        Log.E("Setting " + key + " must be 8 bytes long, not " + bytes.Length + "; using the default");
+        return Encoding.UTF8.GetBytes(fallback);
+    }
 
 #pragma warning disable CA5351 // the peers' wire format is DES; nothing secret depends on it
     private static DES CreateChatCipher()

@@ -129,7 +129,7 @@ public static class TypeEventSystem
                     catch (Exception ex)
                     {
                         // One failing listener must not keep the record from the others.
-                        Log.E("事件处理出错 " + typeof(T).Name + ": " + ex);
+                        Log.E("Event handler failed for " + typeof(T).Name + ": " + ex);
                     }
                 }
             }

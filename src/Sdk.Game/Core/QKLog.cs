@@ -179,7 +179,7 @@ public static class QKLog
             return;
         }
         var node = !string.IsNullOrEmpty(m_NodeListName) ? m_NodeListName : !string.IsNullOrEmpty(m_NodeName) ? m_NodeName : QKConst.DefaultText;
-        var line = QKUtil.Concat(GetLinePrefix(channel), QKUtil.Concat(strAry));
+        var line = LogSecrets.Redact(QKUtil.Concat(GetLinePrefix(channel), QKUtil.Concat(strAry)));
         m_LastLine = line;
         QKUText.Instance.SetText(GetTagText(channel), line, level, node);
         if (IsLog(channel))

@@ -104,7 +104,10 @@ public sealed class QKAnalyticsFile
     }
 }
 
-/// <summary>A small JSON document in the data folder, read once and written atomically; a broken file is kept aside as .bad.</summary>
+/// <summary>
+/// A small JSON document in the data folder, read once and written atomically; a broken file is kept aside as .bad
+/// and the previous good copy (.bak) is loaded instead.
+/// </summary>
 public sealed class QKJsonFile<T>
     where T : class, new()
 {
@@ -126,24 +129,49 @@ public sealed class QKJsonFile<T>
     {
         if (!File.Exists(FilePath))
         {
-            return new T();
+            // A crash between the two renames of a save leaves only the backup.
+            return TryRead(FilePath + ".bak", out var kept, out _) ? kept : new T();
+        }
+        if (TryRead(FilePath, out var value, out var error))
+        {
+            return value;
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(FilePath), Options) ?? new T();
+            // Moved, not copied: the next save then leaves the good backup in place.
+            File.Move(FilePath, FilePath + ".bad", overwrite: true);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error("Unreadable " + Path.GetFileName(FilePath) + " kept as .bad, starting empty: " + ex.Message);
-            try
-            {
-                File.Move(FilePath, FilePath + ".bad", overwrite: true);
-            }
-            catch (IOException)
-            {
-                // leave it; the next save replaces it
-            }
-            return new T();
+            // keeping the copy aside is best effort; loading the backup matters more
+        }
+        if (TryRead(FilePath + ".bak", out var backup, out _))
+        {
+            EngineLog.Error("Unreadable " + Path.GetFileName(FilePath) + " kept as .bad, loaded the backup: " + error);
+            return backup;
+        }
+        EngineLog.Error("Unreadable " + Path.GetFileName(FilePath) + " kept as .bad, starting empty: " + error);
+        return new T();
+    }
+
+    private static bool TryRead(string path, out T value, out string error)
+    {
+        value = new T();
+        error = string.Empty;
+        if (!File.Exists(path))
+        {
+            error = "missing";
+            return false;
+        }
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? new T();
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            error = ex.Message;
+            return false;
         }
     }
 

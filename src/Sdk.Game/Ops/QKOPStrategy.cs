@@ -42,8 +42,12 @@ public sealed class QKOPStrategy
         Path.Combine(ContentFolder, QKConstOps.StrategyResourceFolder, channel + QKConstOps.StrategyResourceSuffix);
 
     /// <summary>The pass phrase: the settings store's value when set, else the shipped settings file's.</summary>
-    public static string? ReadPassPhrase(string contentFolder)
+    public static string? ReadPassPhrase(string contentFolder) => ReadPassPhrase(contentFolder, out _);
+
+    /// <summary>As <see cref="ReadPassPhrase(string)"/>; when there is none, <paramref name="problem"/> names the file and what is wrong.</summary>
+    public static string? ReadPassPhrase(string contentFolder, out string? problem)
     {
+        problem = null;
         var fromStore = QKSdkHost.IsConfigured ? QKSdkHost.Settings.GetString(PassPhraseSetting) : "";
         if (!string.IsNullOrEmpty(fromStore))
         {
@@ -52,18 +56,54 @@ public sealed class QKOPStrategy
         var file = Path.Combine(contentFolder, QKConstOps.StrategyResourceFolder, PassPhraseFile);
         if (!File.Exists(file))
         {
+            problem = file + ": the file is missing";
             return null;
         }
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            return doc.RootElement.TryGetProperty("PassPhrase", out var p) ? p.GetString() : null;
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = file + ": it must hold an object with a \"PassPhrase\" text, not " + Kind(root.ValueKind);
+            }
+            else if (!root.TryGetProperty("PassPhrase", out var p))
+            {
+                problem = file + ": \"PassPhrase\" is missing";
+            }
+            else if (p.ValueKind != JsonValueKind.String)
+            {
+                problem = file + ": \"PassPhrase\" must be a text, not " + Kind(p.ValueKind);
+            }
+            else if (string.IsNullOrEmpty(p.GetString()))
+            {
+                problem = file + ": \"PassPhrase\" is empty";
+            }
+            else
+            {
+                return p.GetString();
+            }
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (JsonException ex)
         {
-            return null;
+            problem = file + ": not valid JSON: " + ex.Message;
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = file + ": cannot be read: " + ex.Message;
+        }
+        return null;
     }
+
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Object => "an object",
+        _ => "a text",
+    };
 
     public static QKOPStrategyModel? Parse(string json)
     {
@@ -101,10 +141,11 @@ public sealed class QKOPStrategy
             QKLog.Log_Error("strategy resource missing or empty: ", path);
             return;
         }
-        var phrase = ReadPassPhrase(ContentFolder);
+        var phrase = ReadPassPhrase(ContentFolder, out var problem);
         if (string.IsNullOrEmpty(phrase))
         {
-            QKLog.Log_Error("strategy pass phrase is not set");
+            // The game runs on without an operations strategy: no offers, events or ad rules from it.
+            QKLog.Log_Error("strategy pass phrase unavailable: ", problem ?? "not set");
             return;
         }
         QKOPStrategyModel? model;
@@ -489,10 +530,10 @@ public static class StrategyPacker
             errors.WriteLine($"not a strategy document: {documentPath}");
             return 3;
         }
-        var phrase = QKOPStrategy.ReadPassPhrase(contentFolder);
+        var phrase = QKOPStrategy.ReadPassPhrase(contentFolder, out var problem);
         if (string.IsNullOrEmpty(phrase))
         {
-            errors.WriteLine("the pass phrase is not set in " + QKOPStrategy.PassPhraseFile);
+            errors.WriteLine("the pass phrase is not set: " + (problem ?? QKOPStrategy.PassPhraseFile));
             return 4;
         }
         var contents = QKOPStrategy.Describe(model);

@@ -308,6 +308,18 @@ public sealed partial class QKDUserData
             {
                 _instance = loaded;
             }
+            else if (string.IsNullOrEmpty(cloudData)
+                && QKSdkHost.Settings.TryGetBackupString(QKConst.UserDataLocalKey, out var backup)
+                && !string.Equals(backup, text, StringComparison.Ordinal)
+                && Read(backup) is { } fromBackup)
+            {
+                QKLog.Log_Error("SDK user data unreadable; loaded the copy in the backup file, the old text is kept under ",
+                    QKConst.UserDataLocalKey, QKConst.UserDataBadSuffix);
+                QKStorage.SetString(QKConst.UserDataLocalKey + QKConst.UserDataBadSuffix, text);
+                // The good copy goes back under its key at once, so the next flush cannot rotate the backup away.
+                QKStorage.SetString(QKConst.UserDataLocalKey, backup);
+                _instance = fromBackup;
+            }
             else
             {
                 // Keep the unreadable text aside rather than overwriting it at the next save.

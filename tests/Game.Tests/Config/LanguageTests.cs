@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace MarblePuzzle.Game.Tests.Config;
 
 [Collection(ConfigCollection.Name)]
@@ -31,6 +33,37 @@ public sealed class LanguageTests
         var values = Enum.GetValues<Language_Key>().Select(k => (int)k).ToArray();
         Assert.Equal(Enumerable.Range(0, 1792), values);
         Assert.False(Enum.IsDefined(typeof(Language_Key), "BossDialogue_226"));
+    }
+
+    [Theory]
+    [InlineData("WinningStreak_SuperLight_Desc", 3, 109)]
+    [InlineData("Team_Lock_Tip", 4, 256)]
+    [InlineData("GoldMap_TutoText", 4, 399)]
+    [InlineData("Ingame_Itemdescription", 3, 446)]
+    [InlineData("GameFail_TargetLeft", 3, 467)]
+    [InlineData("Shop_BundleName", 7, 592)]
+    [InlineData("DayEvent_MarshQuestTutorial", 4, 830)]
+    [InlineData("Event_WonderlandQuest_HelpDesc", 3, 839)]
+    [InlineData("WeekEvent_BalloonTutorial", 4, 862)]
+    [InlineData("WeekEvent_OceanTutorial", 4, 867)]
+    [InlineData("Event_TempleRiseTutorial", 4, 881)]
+    [InlineData("Event_HiddenVault_Tutorial", 4, 894)]
+    [InlineData("Event_HiddenVault_TurTip", 3, 898)]
+    [InlineData("Event_JigsawPuzzle_HelpDesc", 3, 910)]
+    [InlineData("Event_Bounce_InfoDesc", 4, 964)]
+    [InlineData("Event_Bounce_Tutorial", 3, 968)]
+    [InlineData("TeamTournament_Tutorial", 4, 1013)]
+    [InlineData("Collection_Tutorial", 3, 1066)]
+    public void PaddedRunsKeepTwoDigitNumbers(string prefix, int count, int first)
+    {
+        for (var i = 1; i <= count; i++)
+        {
+            var name = prefix + i.ToString("D2", CultureInfo.InvariantCulture);
+            Assert.True(Enum.TryParse<Language_Key>(name, out var key), name + " is missing");
+            Assert.Equal(first + i - 1, (int)key);
+            Assert.False(Enum.IsDefined(typeof(Language_Key), prefix + i.ToString(CultureInfo.InvariantCulture)));
+        }
+        Assert.False(Enum.IsDefined(typeof(Language_Key), prefix + (count + 1).ToString("D2", CultureInfo.InvariantCulture)));
     }
 
     [Theory]

@@ -144,7 +144,7 @@ public sealed class TableLookupTests
         {
             var deep = Path.Combine(root, "bin", "Debug", "net10.0");
             Directory.CreateDirectory(deep);
-            Directory.CreateDirectory(Path.Combine(root, "content"));
+            Directory.CreateDirectory(Path.Combine(root, "content", "fonts"));
             Assert.Equal(Path.Combine(root, "content"), ContentRoot.Search(deep));
         }
         finally

@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine;
 using System.Numerics;
 
 namespace MarblePuzzle.Game.Tests.Core;
@@ -254,6 +255,39 @@ public sealed class HelperArithmeticTests
         Assert.Equal(json, Tool.Md5Decrypt(cipher));
         Assert.ThrowsAny<FormatException>(() => Tool.Md5Decrypt("not base64!"));
         Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => Tool.Md5Decrypt("AAAA"));
+    }
+
+    [Fact]
+    public void The_chat_cipher_key_and_vector_come_from_the_settings_with_the_shared_default()
+    {
+        var dir = Directory.CreateTempSubdirectory("mp-cipher-").FullName;
+        try
+        {
+            var settings = new SettingsStore(dir);
+            using var log = EngineLog.Capture();
+            Tool.ReadChatCipher(settings);
+            var shared = Tool.Md5Encrypt("gift");
+            Assert.Equal("OCMkWcHRrps=", shared);
+
+            settings.SetString(Tool.ChatCipherKeySetting, "12345678");
+            Tool.ReadChatCipher(settings);
+            Assert.NotEqual(shared, Tool.Md5Encrypt("gift"));
+            Assert.Equal("gift", Tool.Md5Decrypt(Tool.Md5Encrypt("gift")));
+            Assert.Empty(log.Errors);
+
+            settings.SetString(Tool.ChatCipherKeySetting, "short");
+            settings.SetString(Tool.ChatCipherIVSetting, "much too long");
+            Tool.ReadChatCipher(settings);
+            Assert.Equal(shared, Tool.Md5Encrypt("gift"));
+            Assert.Equal(2, log.Errors.Count);
+            Assert.All(log.Errors, e => Assert.DoesNotContain("short", e, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Tool.ChatCipherKey = System.Text.Encoding.UTF8.GetBytes(Tool.DefaultChatCipherKey);
+            Tool.ChatCipherIV = System.Text.Encoding.UTF8.GetBytes(Tool.DefaultChatCipherIV);
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]

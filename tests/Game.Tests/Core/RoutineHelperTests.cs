@@ -91,4 +91,41 @@ public sealed class RoutineHelperTests : IDisposable
         Frames(30);
         Assert.Equal("200", text.Text);
     }
+
+    [Fact]
+    public void An_animation_runs_its_action_after_its_length_and_a_new_play_cancels_the_pending_one()
+    {
+        var obj = _host.Scene.CreateObject("anim");
+        var animator = obj.AddComponent(new Animator());
+        animator.AddState("open", new AnimationClip("open", 0.5f));
+        animator.AddState("close", new AnimationClip("close_clip", 0.25f));
+        var owner = obj.AddComponent(new Owner());
+        var calls = new List<string>();
+
+        Assert.Equal(0.5f, Tool.PlayAnimarion(owner, animator, "open", () => calls.Add("open")));
+        Assert.Equal("open", animator.CurrentStateName);
+        Frames(15);
+        Assert.Equal(0.25f, Tool.PlayAnimarion(owner, animator, "close", () => calls.Add("close")));
+        Frames(10);
+        Assert.Empty(calls);
+        Frames(10);
+        Assert.Equal(["close"], calls);
+        Frames(30);
+        Assert.Equal(["close"], calls);
+
+        Assert.Equal(0.25f, Tool.GetLengthByName(animator, "close_clip"));
+        Assert.Equal(0f, Tool.GetLengthByName(animator, "missing"));
+        Assert.Equal(0f, Tool.GetLengthByName(null, "open"));
+
+        obj.SetActive(false);
+        Assert.Equal(0f, Tool.PlayAnimarion(owner, animator, "open", () => calls.Add("inactive")));
+        Assert.Equal(0f, Tool.PlayAnimarion(owner, null, "open", () => calls.Add("none")));
+        obj.SetActive(true);
+        Frames(60);
+        Assert.Equal(["close"], calls);
+    }
+
+    private sealed class Owner : Component
+    {
+    }
 }

@@ -19,6 +19,29 @@ public sealed class GameDataTests
         Assert.Equal((10, true, 50f), (data.m_GoingSpeed, data.IsGoing, data.BallBackingSpeed));
     }
 
+    [Fact]
+    public void A_buff_coming_or_going_is_announced_but_a_new_value_of_a_held_buff_is_not()
+    {
+        using var fx = new FlowFixture();
+        var buffs = GameData.MyGameData.m_BuffElement;
+        var seen = new List<BuffType>();
+        void Listen(EventType.BuffChanged e) => seen.Add(e.type);
+        TypeEventSystem.Register<EventType.BuffChanged>(Listen);
+        try
+        {
+            buffs.SetBuffValue(BuffType.BallSpeed, 500);
+            buffs.SetBuffValue(BuffType.BallSpeed, 700);
+            buffs.SetBuffValue(BuffType.Silent, 1);
+            buffs.SetBuffValue(BuffType.BallSpeed, null);
+            buffs.SetBuffValue(BuffType.Reverse, null);
+            Assert.Equal([BuffType.BallSpeed, BuffType.Silent, BuffType.BallSpeed], seen);
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.BuffChanged>(Listen);
+        }
+    }
+
     [Theory]
     [InlineData(false, null, null, 0)]
     [InlineData(true, null, null, 10)]

@@ -67,6 +67,25 @@ public sealed class LevelPlayTests : IDisposable
     }
 
     [Fact]
+    public void EveryPointOfTheScoreIsAnnouncedWithTheClearThatMadeIt()
+    {
+        var announced = new List<EventType.ScoreChange>();
+        void Listen(EventType.ScoreChange e) => announced.Add(e);
+        TypeEventSystem.Register<EventType.ScoreChange>(Listen);
+        try
+        {
+            using var won = PlayWinning();
+            Assert.Equal(2, announced.Count);
+            Assert.Equal(won.Score, announced.Sum(e => e.changeValue));
+            Assert.All(announced, e => Assert.NotEqual(Vector2.Zero, e.position));
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.ScoreChange>(Listen);
+        }
+    }
+
+    [Fact]
     public void ShotsAwayFromTheChainSpendTheStepsAndLoseTheLevel()
     {
         using var session = new LevelSession(Scripted(steps: 2), 1000);

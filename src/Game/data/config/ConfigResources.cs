@@ -15,6 +15,7 @@ public static class ConfigResources
 
     private static IConfigSource source = new ContentFileSource();
     private static int generation = 1;
+    private static readonly Dictionary<Type, string> LoadErrors = [];
 
     private static readonly JsonSerializerOptions StrictOptions = new()
     {
@@ -39,15 +40,42 @@ public static class ConfigResources
         }
     }
 
-    public static void UnloadAll() => generation++;
+    public static void UnloadAll()
+    {
+        generation++;
+        lock (LoadErrors)
+        {
+            LoadErrors.Clear();
+        }
+    }
+
+    /// <summary>What went wrong when the game last read table <typeparamref name="T"/>; null when it read cleanly.</summary>
+    public static string? ErrorOf<T>()
+    {
+        lock (LoadErrors)
+        {
+            return LoadErrors.GetValueOrDefault(typeof(T));
+        }
+    }
 
     internal static T Get<T>(ref T? instance, ref int loadedGeneration)
         where T : class, new()
     {
         if (instance is null || loadedGeneration != generation)
         {
-            instance = Load<T>(source, Lenient, out _);
+            instance = Load<T>(source, Lenient, out var error);
             loadedGeneration = generation;
+            lock (LoadErrors)
+            {
+                if (error is null)
+                {
+                    LoadErrors.Remove(typeof(T));
+                }
+                else
+                {
+                    LoadErrors[typeof(T)] = error;
+                }
+            }
         }
         return instance;
     }

@@ -1,8 +1,12 @@
+using System.Text;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Assets;
+
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// Synchronous loading of a built-in data asset by resource path ("Configs/ShopConfig"). The engine's asset
-/// delivery will provide this later; until then <see cref="ContentFileSource"/> reads the files under content/.
+/// Synchronous loading of a built-in data asset by resource path ("Configs/ShopConfig");
+/// <see cref="ContentFileSource"/> reads the shipped files through the engine's content source.
 /// </summary>
 public interface IConfigSource
 {
@@ -13,61 +17,60 @@ public interface IConfigSource
     string Describe(string resourcePath);
 }
 
-/// <summary>Finds the content folder: an explicit root, or the first "content" folder walking up from the app.</summary>
+/// <summary>Finds the content folder the same way the engine does (<see cref="ContentPaths"/>), from any folder.</summary>
 public static class ContentRoot
 {
-    private static string? resolved;
-
-    /// <summary>When set, used as the content folder as it stands (tests, tools).</summary>
-    public static string? Override { get; set; }
-
-    public static string? Find()
-    {
-        if (!string.IsNullOrEmpty(Override))
-        {
-            return Override;
-        }
-        return resolved ??= Search(AppContext.BaseDirectory);
-    }
-
-    public static string? Search(string start)
-    {
-        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
-    }
+    public static string? Search(string start) => ContentPaths.Find(start);
 }
 
-/// <summary>Reads "Configs/X" from content/Configs/X.json; the language table lives in content/Language/.</summary>
+/// <summary>
+/// Reads "Configs/X" from content/Configs/X.json (the language table from content/Language/) through the
+/// engine's content source. Tables are read synchronously on first use, so they skip the asynchronous,
+/// handle-counted asset delivery and its placeholders; <see cref="ConfigResources"/> keeps them instead.
+/// </summary>
 public sealed class ContentFileSource : IConfigSource
 {
     private readonly string? root;
 
-    /// <param name="root">The content folder; null resolves it through <see cref="ContentRoot"/> on each load.</param>
+    /// <param name="root">The content folder; null uses the engine's <see cref="ContentPaths.Root"/> on each load.</param>
     public ContentFileSource(string? root = null) => this.root = root;
 
     public string? LoadText(string resourcePath)
     {
-        var path = FilePath(resourcePath);
-        return path is not null && File.Exists(path) ? File.ReadAllText(path) : null;
-    }
-
-    public string Describe(string resourcePath) => FilePath(resourcePath) ?? ("content/" + resourcePath + ".json (no content folder)");
-
-    public string? FilePath(string resourcePath)
-    {
-        var baseDir = root ?? ContentRoot.Find();
+        var baseDir = BaseDir();
         if (baseDir is null)
         {
             return null;
         }
-        var relative = resourcePath == "Configs/" + nameof(LanguageConfig) ? "Language/" + nameof(LanguageConfig) : resourcePath;
-        return Path.Combine(baseDir, relative.Replace('/', Path.DirectorySeparatorChar) + ".json");
+        var files = new FileContentSource(baseDir);
+        var relative = Relative(resourcePath);
+        return files.Exists(relative) ? Encoding.UTF8.GetString(files.Read(relative)).TrimStart('\uFEFF') : null;
+    }
+
+    public string Describe(string resourcePath) => FilePath(resourcePath) ?? ("content/" + Relative(resourcePath) + " (no content folder)");
+
+    public string? FilePath(string resourcePath)
+    {
+        var baseDir = BaseDir();
+        return baseDir is null ? null : Path.Combine(baseDir, Relative(resourcePath).Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    private static string Relative(string resourcePath) =>
+        (resourcePath == "Configs/" + nameof(LanguageConfig) ? "Language/" + nameof(LanguageConfig) : resourcePath) + ".json";
+
+    private string? BaseDir()
+    {
+        if (root is not null)
+        {
+            return root;
+        }
+        try
+        {
+            return ContentPaths.Root;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
     }
 }

@@ -391,6 +391,36 @@ public sealed class AssetDataMgr : DataMgrBase<AssetDataMgr>
         return true;
     }
 
+    protected override void CheckLoaded()
+    {
+        assetDatas ??= [];
+        isGetfreeProp ??= [];
+        var seen = new HashSet<AssetType>();
+        for (var i = assetDatas.Count - 1; i >= 0; i--)
+        {
+            var data = assetDatas[i];
+            var at = "assetDatas[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            if (data is null || !Enum.IsDefined(data.type))
+            {
+                Repair(at + (data is null ? " is missing" : " has the unknown kind " + ((int)data.type).ToString(CultureInfo.InvariantCulture)) + "; dropped.");
+                assetDatas.RemoveAt(i);
+            }
+        }
+        for (var i = 0; i < assetDatas.Count; i++)
+        {
+            var data = assetDatas[i];
+            if (!seen.Add(data.type))
+            {
+                Repair(data.type + " is held twice; the first one counts.");
+                assetDatas.RemoveAt(i--);
+                continue;
+            }
+            var max = data.type == AssetType.Life ? data.GetMaxCount() : int.MaxValue;
+            data._count = InRange(data.type + " count", data._count, 0, max < 0 ? int.MaxValue : max);
+            data.maxUnlimitedTime = InRange(data.type + " maxUnlimitedTime", data.maxUnlimitedTime, 0, int.MaxValue);
+        }
+    }
+
     public override void OnEnter()
     {
         assetDataDict.Clear();

@@ -147,6 +147,13 @@ public sealed class DailyMissionDataMgr : DataMgrBase<DailyMissionDataMgr>
         }
     }
 
+    protected override void CheckLoaded()
+    {
+        var chain = dailyMissionData;
+        chain.missionIndex = InRange("missionIndex", chain.missionIndex, 0, int.MaxValue);
+        chain.starCount = InRange("starCount", chain.starCount, 0, int.MaxValue);
+    }
+
     public override void OnEnter()
     {
         defaultDailyMissionConfigDatas = Array.ConvertAll(DefaultDailyMissionConfig.Instance.dataArray, r => new DailyMissionConfigData

@@ -20,6 +20,8 @@ public abstract class DataMgrBase<T>
 
     private string? _PathFile;
 
+    private bool repaired;
+
     /// <summary>The live manager, loaded or created on first use.</summary>
     public static T Instance => live ?? Load();
 
@@ -42,6 +44,37 @@ public abstract class DataMgrBase<T>
     /// <summary>Fills a freshly created manager; runs only when no saved text could be used.</summary>
     public virtual void Initialize()
     {
+    }
+
+    /// <summary>
+    /// Runs after a load from saved text: values the game's rules bound are brought into range, each with one
+    /// error (<see cref="InRange"/>), so that damaged data cannot break play or the next save.
+    /// </summary>
+    protected virtual void CheckLoaded()
+    {
+    }
+
+    /// <summary><paramref name="value"/> clamped to [min, max]; a value outside is logged once as damaged.</summary>
+    protected int InRange(string field, int value, int min, int max)
+    {
+        if (max < min)
+        {
+            max = min;
+        }
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+        var clamped = Math.Clamp(value, min, max);
+        Repair(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{field} {value} is out of range {min}..{max}; using {clamped}."));
+        return clamped;
+    }
+
+    /// <summary>Logs one damaged item of the loaded text; the mended manager is written back once loaded.</summary>
+    protected void Repair(string what)
+    {
+        repaired = true;
+        EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + "): " + what);
     }
 
     /// <summary>Runs after every load or creation.</summary>
@@ -159,9 +192,19 @@ public abstract class DataMgrBase<T>
         {
             manager.Initialize();
         }
+        manager.key = key;
+        if (loaded is not null)
+        {
+            manager.CheckLoaded();
+        }
+        if (manager.repaired)
+        {
+            // Written back at once: the damage is reported once, not at every start until a save happens.
+            manager.repaired = false;
+            manager.Save();
+        }
         manager.RegisterEvent();
         manager.OnEnter();
-        manager.key = key;
         return manager;
     }
 
@@ -189,8 +232,27 @@ public abstract class DataMgrBase<T>
         // Keep the unreadable text aside before the fresh manager's first save replaces it.
         var store = DataServices.Store;
         store.SetString(key + ".bad", text);
+        if (store.TryGetBackupString(key, out var backup) && !string.Equals(backup, text, StringComparison.Ordinal) && TryDeserialize(backup, info) is { } fromBackup)
+        {
+            EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and loaded the copy in the backup file.");
+            // The good copy goes back under its key at once, so the next flush cannot rotate the backup away.
+            store.SetString(key, backup);
+            return fromBackup;
+        }
         EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and started fresh.");
         return null;
+    }
+
+    private static T? TryDeserialize(string text, JsonTypeInfo<T> info)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(text, info);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static string ReadSavedText(string key)

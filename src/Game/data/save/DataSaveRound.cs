@@ -6,14 +6,22 @@ namespace MarblePuzzle.Game;
 /// <summary>
 /// The debounced save of all data: after the delay, each live manager saves itself in its own frame, then the
 /// store's snapshot is written on a pool thread. A new request within the delay restarts it, so a burst of
-/// changes saves once.
+/// changes saves once; a request while the managers are saving runs one more round after it. The delay
+/// counts in real time (a paused game still saves) and never reaches past <see cref="MaxWait"/> from the
+/// first request, so a steady stream of requests cannot hold a save off for good.
 /// </summary>
 public sealed class DataSaveRound : Component
 {
+    /// <summary>Longest a request waits, however often later ones restart the delay.</summary>
+    public const double MaxWait = 10;
+
     private Routine? saveDataTask;
     private Task? lastFlush;
+    private bool saving;
+    private float? rerunDelay;
+    private double firstRequest;
 
-    /// <summary>The round of the interface root; none until the root exists.</summary>
+    /// <summary>The round of the running game; none until the game's data services started it.</summary>
     public static DataSaveRound? Current { get; private set; }
 
     /// <summary>True from a request until its flush was handed to the store.</summary>
@@ -21,6 +29,9 @@ public sealed class DataSaveRound : Component
 
     /// <summary>The last flush handed to a worker (tests and the quit path wait on it).</summary>
     public Task? LastFlush => lastFlush;
+
+    /// <summary>Rounds that reached their flush since the round started.</summary>
+    public int Rounds { get; private set; }
 
     public override void Awake()
     {
@@ -42,16 +53,35 @@ public sealed class DataSaveRound : Component
 
     public void SaveAllData(float delayTime)
     {
+        delayTime = Math.Max(0, delayTime);
+        if (saving && IsPending)
+        {
+            // The managers already saving may have passed the one that changed; go round once more.
+            rerunDelay = rerunDelay is { } pending ? Math.Min(pending, delayTime) : delayTime;
+            return;
+        }
+        // A round stopped from outside while saving leaves no round behind; start afresh.
+        saving = false;
+        rerunDelay = null;
+        var now = Now;
+        if (!IsPending)
+        {
+            firstRequest = now;
+        }
+        var due = Math.Min(now + delayTime, firstRequest + MaxWait);
         StopRoutine(saveDataTask);
-        saveDataTask = StartRoutine(Run(delayTime));
+        saveDataTask = StartRoutine(Run(due));
     }
 
-    private IEnumerator Run(float delayTime)
+    private static double Now => Platform.Time.UnscaledTime;
+
+    private IEnumerator Run(double due)
     {
-        if (delayTime > 0)
+        if (Now < due - 1e-9)
         {
-            yield return Wait.Seconds(delayTime);
+            yield return Wait.Until(() => Now >= due - 1e-9);
         }
+        saving = true;
         // The list as it stands now; a manager that drops out meanwhile leaves an empty entry.
         foreach (var handler in TypeEventSystem.GetDelegates<EventType.SaveDataMgr>().ToArray())
         {
@@ -59,9 +89,29 @@ public sealed class DataSaveRound : Component
             {
                 continue;
             }
-            handler(default);
+            try
+            {
+                handler(default);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                EngineLog.Error("Saving a data manager failed: " + ex.Message);
+            }
             yield return null;
         }
-        lastFlush = DataServices.Store.FlushAsync();
+        saving = false;
+        var store = DataServices.Store;
+        if (store.IsDirty)
+        {
+            lastFlush = store.FlushAsync();
+        }
+        lastFlush ??= Task.CompletedTask;
+        Rounds++;
+        if (rerunDelay is { } again)
+        {
+            rerunDelay = null;
+            firstRequest = Now;
+            saveDataTask = StartRoutine(Run(Now + again));
+        }
     }
 }

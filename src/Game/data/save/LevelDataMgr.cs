@@ -261,6 +261,51 @@ public sealed class LevelDataMgr : DataMgrBase<LevelDataMgr>
         currentTheme = DataManager.Instance.GetIntData(DataInt.CurrentTheme, 0);
     }
 
+    protected override void CheckLoaded()
+    {
+        if (data is null)
+        {
+            Repair("data is missing; starting the level record fresh.");
+            data = LevelData.CreateNew();
+        }
+        data.themeDatas ??= [];
+        data.eventDatas ??= [];
+        FiveLevel ??= [];
+        NineLevel ??= [];
+        OtherLevel ??= [];
+        currentRandomLevel ??= new RandomLevel();
+        var themes = LevelManager.ThemeCount;
+        if (themes > 0)
+        {
+            currentTheme = InRange(nameof(currentTheme), currentTheme, 0, themes - 1);
+        }
+        CheckThemes(data.themeDatas, "themeDatas", LevelManager.ThemeMaxLevel);
+        CheckThemes(data.eventDatas, "eventDatas", null);
+        RoundLevel = InRange(nameof(RoundLevel), RoundLevel, 0, int.MaxValue);
+        cupCount = InRange(nameof(cupCount), cupCount, 0, int.MaxValue);
+        winningCount = InRange(nameof(winningCount), winningCount, 0, int.MaxValue);
+        _streakCount = InRange("streakCount", _streakCount, 0, int.MaxValue);
+        curWinCount = InRange(nameof(curWinCount), curWinCount, 0, int.MaxValue);
+    }
+
+    private void CheckThemes(List<LevelThemeData> list, string name, Func<int, int>? maxLevel)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is null)
+            {
+                Repair(name + "[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] is missing; it starts at 0.");
+                list[i] = new LevelThemeData();
+            }
+            var entry = list[i];
+            var field = name + "[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "].";
+            // A theme the table does not know keeps its number within the counts a level number can take.
+            var max = maxLevel?.Invoke(i) is > 0 and var known ? known : int.MaxValue;
+            entry.passLevel = InRange(field + nameof(entry.passLevel), entry.passLevel, 0, max);
+            entry.totalStar = InRange(field + nameof(entry.totalStar), entry.totalStar, 0, int.MaxValue);
+        }
+    }
+
     public override void OnEnter()
     {
         if (RoundLevel > 1 && cupCount <= 1)

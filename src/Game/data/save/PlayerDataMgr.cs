@@ -203,6 +203,28 @@ public sealed class PlayerDataMgr : DataMgrBase<PlayerDataMgr>
         StarTemporary = legacy.GetIntData(DataInt.StarTemporary, StarTemporary);
     }
 
+    protected override void CheckLoaded()
+    {
+        if (!Enum.IsDefined(LangUage))
+        {
+            Repair("LangUage " + ((int)LangUage).ToString(System.Globalization.CultureInfo.InvariantCulture) + " is no language; using " + LangUageEnum.EN + ".");
+            LangUage = LangUageEnum.EN;
+        }
+        var themes = LevelManager.ThemeCount;
+        if (themes > 0)
+        {
+            MainPanelCurTheme = InRange(nameof(MainPanelCurTheme), MainPanelCurTheme, 0, themes - 1);
+        }
+        SDKrewards ??= [];
+        likeIds ??= [];
+        cards ??= [];
+        registerUserName ??= string.Empty;
+        registerIdCard ??= string.Empty;
+        version ??= string.Empty;
+        mossbloomUserId ??= string.Empty;
+        bindingEmailId ??= string.Empty;
+    }
+
     public override void OnEnter()
     {
         // An older text may still carry identity data; it is dropped on load and never written again.

@@ -105,6 +105,18 @@ public static class SavedData
         ConnectServices();
     }
 
+    /// <summary>
+    /// The save round and the automatic saving that asks it (after each settled level, each change of a currency
+    /// or of lives, and every few seconds), on one object of <paramref name="scene"/>.
+    /// </summary>
+    public static DataSaveRound StartSaving(Scene scene)
+    {
+        var holder = scene.CreateObject("SavedData");
+        var round = holder.AddComponent<DataSaveRound>();
+        holder.AddComponent<AutoSave>();
+        return round;
+    }
+
     /// <summary>Lives and daily missions on the per-second server clock; texts in the player's language.</summary>
     public static void ConnectServices()
     {

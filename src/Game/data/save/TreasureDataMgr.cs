@@ -260,6 +260,16 @@ public sealed class TreasureDataMgr : DataMgrBase<TreasureDataMgr>
         recordFirstOpenTime = legacy.GetStringData(DataString.RecordTreasureFirstOpenTime, recordFirstOpenTime);
     }
 
+    protected override void CheckLoaded()
+    {
+        // The pass has table rows + 1 levels; without the table only the bottom is known.
+        var top = Rows > 0 ? Rows + 1 : int.MaxValue;
+        curLevel = InRange(nameof(curLevel), curLevel, 2, top);
+        animationLevel = InRange(nameof(animationLevel), animationLevel, 2, top);
+        curExp = InRange(nameof(curExp), curExp, 0, int.MaxValue);
+        collectCoinCount = InRange(nameof(collectCoinCount), collectCoinCount, 0, MaxCollectCoin);
+    }
+
     public override void OnEnter()
     {
         rewardInfoDict.Clear();

@@ -130,7 +130,7 @@ public sealed partial class BallPath
             return null;
         }
 
-        var ball = BallPool.Get(vo.Value.style);
+        var ball = UtilsCore.GetBallObj(vo.Value.style);
         ball.Init(board, this, extraTime);
         ball.InitData(vo.Value);
         if (ExitType == 1)
@@ -186,7 +186,7 @@ public sealed partial class BallPath
             return null;
         }
 
-        var ball = BallPool.Get(style);
+        var ball = UtilsCore.GetBallObj(style);
         ball.Init(board, this, 0f);
         ball.Progress = lastBall.Progress - BaseBall.Diameter;
         var at = GetPositionAtDis(ball.Progress + BaseBall.HalfDiameter);

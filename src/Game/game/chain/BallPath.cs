@@ -153,7 +153,7 @@ public sealed partial class BallPath
 
         if (groups.Count > MaxGroups)
         {
-            Log.E("轨道节点组超过 " + MaxGroups + " 个，多余的组被忽略");
+            Log.E("A path has more than " + MaxGroups + " node groups; the rest are ignored");
         }
 
         var sum = 0f;

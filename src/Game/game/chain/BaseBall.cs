@@ -671,7 +671,7 @@ public abstract partial class BaseBall : ICollision
     {
         var board = oldBall.PlayerData!;
         var path = oldBall.OwnerPath!;
-        var ball = BallPool.Get(style);
+        var ball = UtilsCore.GetBallObj(style);
         ball.Init(board, path, 0f);
         ball.InitData(style, clearStyle, ExtraObstacleType.None, SpecialCollectType.None, null);
         path.Chain.Replace(oldBall, ball);

@@ -109,7 +109,7 @@ public sealed class ActionManager
     {
         if (!info.TryParseArgs(out var position, out var direction))
         {
-            Log.E("指令参数错误: " + info.Args);
+            Log.E("Bad command arguments: " + OutsideText.Quote(info.Args));
             return;
         }
 
@@ -201,7 +201,7 @@ public sealed class ActionManager
             }
             else
             {
-                Log.E("指令记录无法读取: " + OutsideText.Quote(record));
+                Log.E("Command record cannot be read: " + OutsideText.Quote(record));
             }
         }
 
@@ -296,7 +296,7 @@ public sealed class ActionManager
                 }
                 else
                 {
-                    Log.E("指令文件的种子无法读取: " + OutsideText.Quote(line));
+                    Log.E("Seed line of the command file cannot be read: " + OutsideText.Quote(line));
                 }
             }
             else

@@ -178,7 +178,7 @@ public sealed class ResultCheck : IDisposable
 
         FailType = failType;
         DecidedFrame = board.Frame;
-        Log.I(failType == FailType.None ? "关卡胜利" : "关卡失败 " + failType);
+        Log.I(failType == FailType.None ? "Level won" : "Level lost: " + failType);
         TypeEventSystem.Send(new EventType.LevelDecided(failType == FailType.None, failType));
         Result.StartResultCheck(failType);
     }

@@ -159,6 +159,7 @@ public sealed partial class SkillElement
 public sealed partial class ScoreElement
 {
     private bool attached;
+    private bool announcing;
 
     /// <summary>
     /// The score of one clear group: base × balls + obstacle × obstacles, the prop multiplier (percent) for
@@ -197,6 +198,7 @@ public sealed partial class ScoreElement
         {
             attached = true;
             TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroupBall);
+            TypeEventSystem.Register<EventType.ScoreChange>(ScoreChangeCallback);
             TypeEventSystem.Register<EventType.ComboBreak>(OnComboBreak);
         }
     }
@@ -207,6 +209,7 @@ public sealed partial class ScoreElement
         {
             attached = false;
             TypeEventSystem.UnRegister<EventType.ClearGroupBall>(OnClearGroupBall);
+            TypeEventSystem.UnRegister<EventType.ScoreChange>(ScoreChangeCallback);
             TypeEventSystem.UnRegister<EventType.ComboBreak>(OnComboBreak);
         }
     }
@@ -218,7 +221,31 @@ public sealed partial class ScoreElement
             combo++;
         }
 
-        score += GroupScore(e.clearType, e.baseCount, e.obstacleCount, combo);
+        var type = e.clearType switch
+        {
+            ClearType.Combo => ScoreType.Combo,
+            ClearType.Space => ScoreType.Space,
+            _ => ScoreType.Normal,
+        };
+        announcing = true;
+        try
+        {
+            TypeEventSystem.Send(new EventType.ScoreChange(type, combo, GroupScore(e.clearType, e.baseCount, e.obstacleCount, combo), e.position));
+        }
+        finally
+        {
+            announcing = false;
+        }
+    }
+
+    // Points come in through the announcement, so listeners and the score see the same value; another
+    // board's announcements are not this board's points.
+    private void ScoreChangeCallback(EventType.ScoreChange e)
+    {
+        if (announcing)
+        {
+            score += e.changeValue;
+        }
     }
 
     private void OnComboBreak(EventType.ComboBreak e) => combo = 0;

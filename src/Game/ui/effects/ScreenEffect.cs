@@ -52,9 +52,16 @@ public sealed class ScreenEffect : Component
             SortingLayer = SortingLayers.Get("Ball"), SortingOrder = 900,
         });
         TypeEventSystem.Register<EventType.StopScreenEffect>(OnStop);
+        TypeEventSystem.Register<EventType.PlayScreenEffect>(OnPlay);
     }
 
-    public override void OnDestroy() => TypeEventSystem.UnRegister<EventType.StopScreenEffect>(OnStop);
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.StopScreenEffect>(OnStop);
+        TypeEventSystem.UnRegister<EventType.PlayScreenEffect>(OnPlay);
+    }
+
+    private void OnPlay(EventType.PlayScreenEffect e) => Play(e.type);
 
     private void OnStop(EventType.StopScreenEffect e)
     {

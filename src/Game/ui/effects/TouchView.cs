@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game;
 
@@ -37,7 +38,9 @@ public sealed class ShotGate
 /// <summary>
 /// The level's touch surface: a press turns the shooter towards the finger, a drag keeps turning it, and the
 /// release fires (no sooner than the shot space after the last shot). A tap on the shooter swaps its balls
-/// instead. Once the level is decided, a tap hands over to whoever shows the result.
+/// instead. Once the level is decided, a tap hands over to whoever shows the result. With a mouse the shooter
+/// also follows the hovering pointer, so a click fires where the aim line points. It lies beneath every view:
+/// a press that lands on an interface graphic (a panel, a tip, an ad) belongs to that view and is ignored here.
 /// </summary>
 public sealed class TouchView : Component
 {
@@ -67,19 +70,57 @@ public sealed class TouchView : Component
             return;
         }
 
-        var world = Camera.ScreenToWorldPoint(input.PointerPosition);
+        var screen = input.FindTouch(0)?.Position ?? input.PointerPosition;
+        var world = Camera.ScreenToWorldPoint(screen);
         if (input.GetPointerDown())
         {
-            Press(world);
+            if (IsOverView(screen))
+            {
+                pressing = false;
+            }
+            else
+            {
+                Press(world);
+            }
         }
         else if (pressing && input.GetPointer())
         {
             Drag(world);
         }
+        else if (!input.GetPointer() && input.PointerMoved && !IsOverView(screen))
+        {
+            Hover(world);
+        }
 
         if (input.GetPointerUp())
         {
             Release(world, (float)(Platform.Time?.UnscaledTime ?? 0d));
+        }
+    }
+
+    private readonly List<RaycastResult> hits = new();
+
+    /// <summary>An interface graphic that takes rays lies under the screen point.</summary>
+    private bool IsOverView(Vector2 screen)
+    {
+        EventSystem.RaycastAll(SceneObject.Scene, screen, hits);
+        var over = hits.Count > 0;
+        hits.Clear();
+        return over;
+    }
+
+    /// <summary>The pointer moves with no button held: the shooter follows it, except over the shooter itself.</summary>
+    public void Hover(Vector2 world)
+    {
+        var session = Session;
+        if (session?.Tower is not { } tower || Locked || session.IsDecided || !session.Board.StateEquals(GameData.StatePlaying))
+        {
+            return;
+        }
+
+        if (Vector2.Distance(world, new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y)) > TowerTouchRadius)
+        {
+            tower.Rotate(world);
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class UIManager : Singleton<UIManager>
         var type = ViewClasses.Find(className);
         if (type is null)
         {
-            Log.E("该窗口不存在，无法打开！viewName = " + className);
+            Log.E("No such view to open: viewName = " + className);
             return false;
         }
         OpenUI(type, args, openCallback, isOpenAnimation);

@@ -75,7 +75,7 @@ public static class GameController
     {
         g_LogicFrameLen = LogicStep;
         Log.I("逻辑帧间隔 = " + g_LogicFrameLen);
-        Log.I("当前帧时间 = " + Platform.Time.DeltaTime);
+        Log.I("Frame time = " + Platform.Time.DeltaTime);
     }
 
     /// <summary>Once per rendered frame, with the engine's frame time.</summary>

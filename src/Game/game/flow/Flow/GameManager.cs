@@ -246,7 +246,7 @@ public sealed class GameManager
                 || themeElement.ValueKind != JsonValueKind.Number
                 || !themeElement.TryGetInt32(out var cloudTheme))
             {
-                Log.E("云存档关卡数据无法读取，保留本地数据");
+                Log.E("Cloud copy of the level data cannot be read; keeping the local data");
                 return false;
             }
             if (cloudTheme != localTheme)
@@ -268,7 +268,7 @@ public sealed class GameManager
         }
         catch (JsonException)
         {
-            Log.E("云存档关卡数据无法读取，保留本地数据");
+            Log.E("Cloud copy of the level data cannot be read; keeping the local data");
             return false;
         }
     }
@@ -289,7 +289,7 @@ public sealed class GameManager
             }
             if (key != "z0" && !IsJsonObject(text))
             {
-                Log.E("云存档 " + key + " 无法读取，保留本地数据");
+                Log.E("Cloud copy of " + key + " cannot be read; keeping the local data");
                 continue;
             }
             DataServices.Store.SetString(key, text);

@@ -130,7 +130,7 @@ public sealed class GameStart : Component
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NullReferenceException)
             {
-                Log.E("未完成关卡的惩罚失败: " + ex.Message);
+                Log.E("Penalty for the unfinished level failed: " + ex.Message);
             }
         }
         else if (StateGrant.isBreakGame)
@@ -213,6 +213,7 @@ public sealed class GameStart : Component
             player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
         }
         TimerManager.Init();
+        SettingManager.Instance.Init();
         PushManager.Instance.CancleOldPush();
         PushManager.Instance.SetPush(PushManager.ActiveWeek, 0, 0);
         StartRoutine(InitNextFrame());

@@ -546,7 +546,7 @@ public sealed class LevelManager
         dragonRankingDiffict = dragonRankingCount = 0;
 
         difficulty = levelType == LevelType.Theme ? TierFor(theme, level) : Difficulty.Normal;
-        Log.I(string.Format(CultureInfo.InvariantCulture, "载入关卡 章节 {0} 关卡 {1} 难度 {2}", theme + 1, level + 1, difficulty));
+        Log.I(string.Format(CultureInfo.InvariantCulture, "Loading level: theme {0} level {1} difficulty {2}", theme + 1, level + 1, difficulty));
 
         playingLevelConfig = null;
         ReloadABCPlayingLevelConfig();

@@ -168,7 +168,7 @@ public sealed partial class GameData
     {
         AttemptSeed = FixedSeed ?? (uint)CosmeticRandom.NextSeed();
         g_Random = new SRandom(AttemptSeed);
-        Log.I("关卡随机种子 = " + AttemptSeed);
+        Log.I("Level seed = " + AttemptSeed);
     }
 
     // ---- accessors ----

@@ -205,6 +205,7 @@ public sealed partial class BuffElement : LevelElement
     /// <summary>Sets a buff value directly (until buffs with timings land).</summary>
     public void SetBuffValue(BuffType type, int? value)
     {
+        var had = values.ContainsKey(type);
         if (value is null)
         {
             values.Remove(type);
@@ -212,6 +213,10 @@ public sealed partial class BuffElement : LevelElement
         else
         {
             values[type] = value.Value;
+        }
+        if (had != values.ContainsKey(type))
+        {
+            TypeEventSystem.Send(new EventType.BuffChanged(type));
         }
     }
 

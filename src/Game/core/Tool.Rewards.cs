@@ -1,0 +1,84 @@
+using System.Numerics;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+public static partial class Tool
+{
+    /// <summary>Whether the bouncing-ball minigame is over, so its points are no longer granted (it has not come yet).</summary>
+    public static Func<bool> IsBouncyBallFinished { get; set; } = static () => false;
+
+    /// <summary>
+    /// The time left of an operations item: "00:00" until the network time is known; the finished text when
+    /// there is no item, when its saved extra params are empty (unless ignored) or when it has ended.
+    /// </summary>
+    public static string GetTimeStr(QKOPSItem? qKOPSItem, bool isIgnoreExtraParams)
+    {
+        if (QKGameSDK.UTGetUtcTime() < 1)
+        {
+            return "00:00";
+        }
+        if (qKOPSItem is null
+            || (!isIgnoreExtraParams && string.IsNullOrEmpty(qKOPSItem.GetExtraParams(string.Empty)))
+            || qKOPSItem.GetEndTime() < 1)
+        {
+            return UtilsString.LanguageText(Language_Key.Goldmap_Timefinish);
+        }
+        return UtilsTime.GetTimeStr(qKOPSItem.GetEndTime());
+    }
+
+    /// <summary>Grants a reward list of 3D vectors, each truncated to a triple.</summary>
+    public static void AddRes(Vector3[]? ress, QKCResGetFrom from, bool isIgnoreBouncyBallFinish = false) =>
+        AddRes(RewardList.FromVectors(ress), from, isIgnoreBouncyBallFinish);
+
+    /// <summary>Grants a reward list read in triples (asset type, unit, amount), reporting each gain with <paramref name="from"/>.</summary>
+    public static void AddRes(int[]? ress, QKCResGetFrom from, bool isIgnoreBouncyBallFinish = false) =>
+        AddRes(RewardList.FromInts(ress), from, isIgnoreBouncyBallFinish);
+
+    private static void AddRes(List<RewardTriple> rewards, QKCResGetFrom from, bool isIgnoreBouncyBallFinish)
+    {
+        foreach (var r in rewards)
+        {
+            switch (r.type)
+            {
+                case RewardList.BouncyBallPoints:
+                    if (!IsBouncyBallFinished() || isIgnoreBouncyBallFinish)
+                    {
+                        var player = PlayerDataMgr.Instance;
+                        player.bouncyBallActivityCount += r.amount;
+                        DataServices.Sdk.OnResGet("pinball", AssetData.SourceName(from), r.amount, player.bouncyBallActivityCount, null);
+                    }
+                    break;
+                case RewardList.NameColor:
+                    StandinLog.Once("name colours: the season pass that keeps them comes later");
+                    break;
+                case RewardList.HeadFrame:
+                    StandinLog.Once("head frames: the league and season pass that keep them come later");
+                    break;
+                case RewardList.DoubleRewardSeconds:
+                {
+                    var player = PlayerDataMgr.Instance;
+                    var now = DataServices.Time.Now;
+                    player.doubleStartTime = Math.Max(player.doubleStartTime, now) + r.amount;
+                    DataServices.Sdk.OnResGet("activate_double", AssetData.SourceName(from), r.amount, 0, null);
+                    break;
+                }
+                default:
+                    if (RewardList.IsCardPack(r.type))
+                    {
+                        break;
+                    }
+                    var asset = AssetDataMgr.GetAssetData((AssetType)r.type);
+                    if (r.IsUnlimitedTime)
+                    {
+                        asset.AddUnlimitedTime(r.amount, from);
+                    }
+                    else
+                    {
+                        asset.Add(r.amount, from);
+                    }
+                    break;
+            }
+        }
+    }
+}

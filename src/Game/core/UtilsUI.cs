@@ -1,0 +1,11 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Interface helpers.</summary>
+public static class UtilsUI
+{
+    /// <summary>Greys an image out with the shared grey material, or gives it its own look back.</summary>
+    public static void SetGrey(Image image, bool isGrey) => image.SharedMaterial = isGrey ? AssetPreload.imageGreyMat : null;
+}

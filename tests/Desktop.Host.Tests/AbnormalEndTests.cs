@@ -1,0 +1,91 @@
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The game started as a process and ended from outside: killed hard, or asked to stop by a signal.</summary>
+public sealed class AbnormalEndTests : IDisposable
+{
+    /// <summary>
+    /// Game seconds after a settled level by which its progress must be on disk. The headless game runs 60 frames a
+    /// game second as fast as the machine goes, so this is 180 frames, whatever the machine's speed; the save round
+    /// needs one frame per live manager and one write.
+    /// </summary>
+    private const double SettleBound = 3;
+
+    private readonly string root = Directory.CreateTempSubdirectory("mp-kill-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public void Killed_at_random_moments_the_saved_progress_keeps_up_with_every_level_settled_before_the_kill()
+    {
+        // Five folders played side by side, each killed ten times; every run goes on from what the last one saved.
+        // A kill lands at a random moment after the start (start-up, loading, play) or, in most runs, at a random
+        // moment after the run's first settled level, where a save is due.
+        var random = new SRandom(20261231);
+        var plans = Enumerable.Range(0, 5)
+            .Select(_ => Enumerable.Range(0, 10).Select(_ => (AfterSettle: random.Range(0, 10) < 6, Delay: random.Range(0, 1500))).ToArray())
+            .ToArray();
+        var findings = new List<string>[plans.Length];
+        var settledInAll = new int[plans.Length];
+        Parallel.For(0, plans.Length, new ParallelOptions { MaxDegreeOfParallelism = plans.Length }, folder =>
+        {
+            var dir = Path.Combine(root, "f" + folder);
+            Directory.CreateDirectory(dir);
+            findings[folder] = [];
+            var saved = 0;
+            foreach (var (afterSettle, delay) in plans[folder])
+            {
+                var logs = Path.Combine(dir, "logs");
+                if (Directory.Exists(logs))
+                {
+                    Directory.Delete(logs, recursive: true);
+                }
+                using (var game = GameProcess.Start(dir))
+                {
+                    if (afterSettle && !game.WaitForLine(AutoSave.SettledLine, TimeSpan.FromSeconds(45)))
+                    {
+                        findings[folder].Add($"folder {folder}: no level was settled in 45 s");
+                    }
+                    Thread.Sleep(delay);
+                    game.KillHard();
+                }
+                var now = GameProcess.SavedPassedLevels(dir);
+                var (settled, lastLine) = GameProcess.ReadLog(dir);
+                settledInAll[folder] += settled.Count;
+                var due = settled.Where(s => lastLine - s.At >= SettleBound).Select(s => s.Passed).DefaultIfEmpty(saved).Max();
+                if (now < saved)
+                {
+                    findings[folder].Add($"folder {folder}, kill {delay} ms after {(afterSettle ? "a settle" : "the start")}: progress went back from {saved} to {now}");
+                }
+                if (now < due)
+                {
+                    findings[folder].Add($"folder {folder}, kill {delay} ms after {(afterSettle ? "a settle" : "the start")}: saved {now} levels, but {due} were settled {SettleBound}+ game seconds before the end");
+                }
+                saved = Math.Max(saved, now);
+            }
+        });
+
+        Assert.Empty(findings.SelectMany(f => f));
+        // The kills must land in play, or the check says nothing.
+        Assert.True(settledInAll.Sum() >= 25, "levels settled over all runs: " + settledInAll.Sum());
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_quit_signal_saves_the_progress_of_the_run_and_ends_the_game_cleanly(string signal)
+    {
+        using var game = GameProcess.Start(root);
+        Assert.True(game.WaitForLine(AutoSave.SettledLine, TimeSpan.FromSeconds(60)), "no level was settled");
+
+        var code = game.Signal(signal, TimeSpan.FromSeconds(30));
+
+        Assert.Equal(HostRunner.ExitOk, code);
+        Assert.Contains(game.Output, l => l.Contains("SIG" + signal + " received: saving and quitting.", StringComparison.Ordinal));
+        var (settled, _) = GameProcess.ReadLog(root);
+        Assert.NotEmpty(settled);
+        Assert.Equal(settled[^1].Passed, GameProcess.SavedPassedLevels(root));
+    }
+}

@@ -1,0 +1,170 @@
+using System.Text.Json.Nodes;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The game started on a data folder with one damaged file or value: it starts, saves and starts again, takes the
+/// progress from the backup where that holds a good copy, and says what was damaged in exactly one error line.
+/// </summary>
+public sealed class DamagedDataTests : IDisposable
+{
+    private const int GoodProgress = 3;
+    private const int TopOfTheme = -1;
+
+    private readonly string root = Directory.CreateTempSubdirectory("mp-damaged-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private static readonly (string Damage, string ErrorText, int Expected)[] Cases =
+    [
+        // settings file as a whole: progress from the backup
+        ("settings truncated", "unreadable", GoodProgress),
+        ("settings garbage", "unreadable", GoodProgress),
+        ("settings not an object", "unreadable", GoodProgress),
+        // single values of the settings file: refused, the rest loads
+        ("float not finite", "'floats.x'", GoodProgress),
+        ("int wrong type", "'ints.y'", GoodProgress),
+        ("int out of range", "'ints.y'", GoodProgress),
+        ("string null", "'strings.z'", GoodProgress),
+        // a manager's text: from the backup's copy
+        ("level text truncated", "loaded the copy in the backup file", GoodProgress),
+        ("level text garbage", "loaded the copy in the backup file", GoodProgress),
+        ("level passLevel wrong type", "loaded the copy in the backup file", GoodProgress),
+        ("level text null", "loaded the copy in the backup file", GoodProgress),
+        // values the rules bound: clamped
+        ("passLevel too large", "passLevel 2147483647 is out of range", TopOfTheme),
+        ("passLevel negative", "passLevel -5 is out of range", 0),
+        ("currentTheme out of range", "currentTheme 999 is out of range", GoodProgress),
+        ("coin count negative", "Coin count -5 is out of range", GoodProgress),
+        ("asset kind unknown", "unknown kind 999", GoodProgress),
+        ("language unknown", "LangUage 99 is no language", GoodProgress),
+        // the game SDK's own saved data and files
+        ("sdk user data garbage", "SDK user data unreadable; loaded the copy in the backup file", GoodProgress),
+        ("sdk file garbage", "Unreadable notifications.json kept as .bad, loaded the backup", GoodProgress),
+    ];
+
+    [Fact]
+    public void On_each_kind_of_damage_the_game_starts_saves_and_starts_again_with_one_error_and_the_backup_progress()
+    {
+        // One clean run gives the folder every case starts from; each case then runs the game twice as a process:
+        // on the damaged folder, and once more.
+        var clean = Path.Combine(root, "clean");
+        Directory.CreateDirectory(clean);
+        var cleanErrors = Run(clean);
+        var findings = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(Cases, new ParallelOptions { MaxDegreeOfParallelism = 4 }, c =>
+        {
+            try
+            {
+                var dir = Path.Combine(root, c.Damage.Replace(' ', '-'));
+                Directory.CreateDirectory(dir);
+                foreach (var file in Directory.GetFiles(clean))
+                {
+                    File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+                }
+                Check(dir, cleanErrors, c.Damage, c.ErrorText, c.Expected);
+            }
+            catch (Exception ex) when (ex is Xunit.Sdk.XunitException or InvalidOperationException or NullReferenceException)
+            {
+                findings.Add(c.Damage + ": " + ex.Message);
+            }
+        });
+        Assert.Empty(findings);
+    }
+
+    private static void Check(string dir, List<string> clean, string damage, string errorText, int expected)
+    {
+        MakeGoodBackup(dir);
+        Damage(dir, damage);
+
+        var first = Run(dir);
+        var added = first.Except(clean).ToList();
+        Assert.Single(added);
+        Assert.Contains(errorText, added[0], StringComparison.Ordinal);
+        var progress = SavedPassLevel(dir);
+        Assert.Equal(expected == TopOfTheme ? LevelManager.ThemeMaxLevel(0) : expected, progress);
+
+        var second = Run(dir);
+        Assert.Empty(second.Except(clean));
+        Assert.Equal(progress, SavedPassLevel(dir));
+    }
+
+    /// <summary>Runs the game briefly, as a process of its own; the error lines it printed.</summary>
+    private static List<string> Run(string dir)
+    {
+        using var game = GameProcess.Start(dir, "--frames", "60");
+        Assert.Equal(HostRunner.ExitOk, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        return game.Output.Where(l => l.StartsWith("[E] ", StringComparison.Ordinal)).Select(l => l[4..]).ToList();
+    }
+
+    /// <summary>Progress of 3 levels in the first theme, and the same file as the whole-file backup.</summary>
+    private static void MakeGoodBackup(string dir)
+    {
+        var settings = Path.Combine(dir, "settings.json");
+        var root = ReadSettings(dir);
+        var level = JsonNode.Parse(root["strings"]!["f7"]!.GetValue<string>())!;
+        level["data"]!["themeDatas"]![0]!["passLevel"] = GoodProgress;
+        root["strings"]!["f7"] = level.ToJsonString();
+        root["strings"]![QKGame.QKConst.UserDataLocalKey] = "{}";
+        // A short run need not have saved the counts yet.
+        root["strings"]!["f1"] ??= "{\"key\":\"f1\",\"assetDatas\":[]}";
+        File.WriteAllText(settings, root.ToJsonString());
+        File.Copy(settings, settings + ".bak", overwrite: true);
+        var notes = Path.Combine(dir, "notifications.json");
+        File.Copy(notes, notes + ".bak", overwrite: true);
+    }
+
+    private static void Damage(string dir, string damage)
+    {
+        var settings = Path.Combine(dir, "settings.json");
+        var text = File.ReadAllText(settings);
+        var root = ReadSettings(dir);
+        var strings = root["strings"]!.AsObject();
+        switch (damage)
+        {
+            case "settings truncated": File.WriteAllText(settings, text[..(text.Length / 2)]); return;
+            case "settings garbage": File.WriteAllBytes(settings, [0x00, 0xff, 0x13, 0x7b, 0x22]); return;
+            case "settings not an object": File.WriteAllText(settings, "[1,2,3]"); return;
+            case "float not finite": root["floats"]!["x"] = JsonNode.Parse("1e39"); break;
+            case "int wrong type": root["ints"]!["y"] = "seven"; break;
+            case "int out of range": root["ints"]!["y"] = JsonNode.Parse("4294967296"); break;
+            case "string null": strings["z"] = null; break;
+            case "level text truncated": strings["f7"] = Text(strings, "f7")[..40]; break;
+            case "level text garbage": strings["f7"] = "@@ not a level record"; break;
+            case "level text null": strings["f7"] = "null"; break;
+            case "level passLevel wrong type": strings["f7"] = Edit(strings, "f7", l => l["data"]!["themeDatas"]![0]!["passLevel"] = "7"); break;
+            case "passLevel too large": strings["f7"] = Edit(strings, "f7", l => l["data"]!["themeDatas"]![0]!["passLevel"] = int.MaxValue); break;
+            case "passLevel negative": strings["f7"] = Edit(strings, "f7", l => l["data"]!["themeDatas"]![0]!["passLevel"] = -5); break;
+            case "currentTheme out of range": strings["f7"] = Edit(strings, "f7", l => l["currentTheme"] = 999); break;
+            case "coin count negative":
+                strings["f1"] = Edit(strings, "f1", a => a["assetDatas"]!.AsArray().Add(new JsonObject { ["type"] = (int)AssetType.Coin, ["_count"] = -5 }));
+                break;
+            case "asset kind unknown":
+                strings["f1"] = Edit(strings, "f1", a => a["assetDatas"]!.AsArray().Add(new JsonObject { ["type"] = 999, ["_count"] = 1 }));
+                break;
+            case "language unknown": strings["f0"] = Edit(strings, "f0", p => p["LangUage"] = 99); break;
+            case "sdk user data garbage": strings[QKGame.QKConst.UserDataLocalKey] = "{\"not"; break;
+            case "sdk file garbage": File.WriteAllText(Path.Combine(dir, "notifications.json"), "{ not json"); return;
+            default: throw new ArgumentException(damage);
+        }
+        File.WriteAllText(settings, root.ToJsonString());
+    }
+
+    private static string Text(JsonObject strings, string key) => strings[key]!.GetValue<string>();
+
+    private static string Edit(JsonObject strings, string key, Action<JsonNode> edit)
+    {
+        var node = JsonNode.Parse(Text(strings, key))!;
+        edit(node);
+        return node.ToJsonString();
+    }
+
+    private static JsonObject ReadSettings(string dir) => JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")))!.AsObject();
+
+    private static int SavedPassLevel(string dir)
+    {
+        var level = JsonNode.Parse(ReadSettings(dir)["strings"]!["f7"]!.GetValue<string>())!;
+        return level["data"]!["themeDatas"]![0]!["passLevel"]!.GetValue<int>();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using MarblePuzzle.Game.Tests.Config;
+
+namespace MarblePuzzle.Game.Tests.Data;
+
+[Collection(ConfigCollection.Name)]
+public sealed class RewardGrantTests
+{
+    [Fact]
+    public void A_reward_list_grants_each_triple_by_its_kind_and_reports_the_gains()
+    {
+        using var f = new DataFixture();
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        var hammers = AssetDataMgr.GetAssetData(AssetType.Hammer).count;
+        var player = PlayerDataMgr.Instance;
+
+        Tool.AddRes(
+            [
+                (int)AssetType.Coin, 0, 150,
+                (int)AssetType.Life, 1, 600,
+                RewardList.BouncyBallPoints, 0, 7,
+                RewardList.CardPackFirst, 0, 1,
+                RewardList.DoubleRewardSeconds, 0, 120,
+                (int)AssetType.Hammer, 0, 2,
+                (int)AssetType.Coin, 0,
+            ],
+            QKCResGetFrom.video);
+
+        Assert.Equal(coins + 150, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Equal(hammers + 2, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
+        Assert.Equal(f.Now + 600, AssetDataMgr.GetAssetData(AssetType.Life).unlimitedEndTime);
+        Assert.Equal(7, player.bouncyBallActivityCount);
+        Assert.Equal(f.Now + 120, player.doubleStartTime);
+        Assert.True(player.IsDouble());
+        Assert.Contains(("pinball", "video", 7, 7), f.Sdk.Gets);
+        Assert.Contains(f.Sdk.Gets, g => g.Type == "activate_double" && g.Value == 120);
+
+        // A running double period is lengthened from its end; vectors are cut to triples.
+        Tool.AddRes([new Vector3(RewardList.DoubleRewardSeconds, 0, 60.9f), new Vector3((int)AssetType.Coin, 0, 5.5f)], QKCResGetFrom.video);
+        Assert.Equal(f.Now + 180, player.doubleStartTime);
+        Assert.Equal(coins + 155, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+    }
+
+    [Fact]
+    public void Bouncy_ball_points_stop_when_its_game_is_over_unless_asked_to_ignore_that()
+    {
+        using var f = new DataFixture();
+        var old = Tool.IsBouncyBallFinished;
+        try
+        {
+            Tool.IsBouncyBallFinished = static () => true;
+            Tool.AddRes([RewardList.BouncyBallPoints, 0, 4], QKCResGetFrom.video);
+            Assert.Equal(0, PlayerDataMgr.Instance.bouncyBallActivityCount);
+            Tool.AddRes([RewardList.BouncyBallPoints, 0, 4], QKCResGetFrom.video, isIgnoreBouncyBallFinish: true);
+            Assert.Equal(4, PlayerDataMgr.Instance.bouncyBallActivityCount);
+        }
+        finally
+        {
+            Tool.IsBouncyBallFinished = old;
+        }
+    }
+}
