@@ -120,9 +120,25 @@ internal static class Runner
         Log.Enabled = false;
 
         // Lines on the output are the results; anything the game logs goes to the error stream, and a tool's
-        // wins never touch the player's saved progress.
+        // wins and losses never touch the player's saved data: it lives in memory and a folder of its own.
         MarblePuzzle.Engine.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
         StateOver.PassLevel = _ => { };
+        var scratch = Directory.CreateTempSubdirectory("levelrunner-");
+        DataServices.Reset(MarblePuzzle.Engine.SettingsStore.InMemory());
+        DataServices.PersistentDataPath = scratch.FullName;
+        try
+        {
+            return Run(options, output, error);
+        }
+        finally
+        {
+            DataServices.Reset(MarblePuzzle.Engine.SettingsStore.InMemory());
+            scratch.Delete(recursive: true);
+        }
+    }
+
+    private static int Run(RunnerOptions options, TextWriter output, TextWriter error)
+    {
         var files = new List<string>();
         foreach (var level in options.Levels)
         {
@@ -185,8 +201,21 @@ internal static class Runner
             }
 
             var watch = Stopwatch.StartNew();
-            using var session = LevelSession.Play(level, options.Seed, options.Bot ? new ShooterBot() : null, file, replay,
-                options.MaxSteps);
+            LevelSession session;
+            try
+            {
+                session = LevelSession.Play(level, options.Seed, options.Bot ? new ShooterBot() : null, file, replay, options.MaxSteps);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One level that breaks in play is reported; the rest of a folder still runs.
+                error.WriteLine(file + ": play failed: " + e.GetType().Name + ": " + e.Message);
+                LevelSession.Current?.Dispose();
+                refused++;
+                continue;
+            }
+
+            using var played = session;
             watch.Stop();
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)

@@ -37,6 +37,18 @@ public sealed class SettingsStore
         Load();
     }
 
+    private SettingsStore()
+    {
+        Folder = "";
+        FilePath = "";
+    }
+
+    /// <summary>A store that is never read from or written to disk (tools, tests, an SDK used before it is configured).</summary>
+    public static SettingsStore InMemory() => new();
+
+    /// <summary>True for a store that lives in memory only; its <see cref="Folder"/> is empty.</summary>
+    public bool IsInMemory => FilePath.Length == 0;
+
     public string Folder { get; }
 
     public string FilePath { get; }
@@ -170,6 +182,16 @@ public sealed class SettingsStore
 
     private void WriteSnapshot(string text, long version)
     {
+        if (IsInMemory)
+        {
+            lock (_gate)
+            {
+                _writtenVersion = Math.Max(_writtenVersion, version);
+            }
+
+            return;
+        }
+
         lock (_writeGate)
         {
             lock (_gate)
@@ -307,6 +329,11 @@ public sealed class SettingsStore
     public bool TryGetBackupString(string key, out string text)
     {
         text = string.Empty;
+        if (IsInMemory)
+        {
+            return false;
+        }
+
         var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         var bak = FilePath + ".bak";
         if (!File.Exists(bak) || !TryParse(bak, values, [], out _))

@@ -84,8 +84,8 @@ public static class QKSdkHost
     {
         if (_fallbackSettings == null)
         {
-            EngineLog.ErrorOnce("qk.settings", "Game SDK used before Configure: its data stays in a temporary store.");
-            _fallbackSettings = new SettingsStore(Path.Combine(Path.GetTempPath(), "qk-unconfigured"));
+            EngineLog.ErrorOnce("qk.settings", "Game SDK used before Configure: its data stays in memory and is not saved.");
+            _fallbackSettings = SettingsStore.InMemory();
         }
         return _fallbackSettings;
     }

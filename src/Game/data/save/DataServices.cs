@@ -148,9 +148,10 @@ public static class DataServices
             {
                 return hosted;
             }
-            var folder = DataPaths.Resolve(null);
-            EngineLog.ErrorOnce("data.no-store", "No settings store was given to saved data; using " + folder + ".");
-            return store = new SettingsStore(folder);
+            // Only the game names the player's folder; anything else that forgot to give a store must not
+            // write there.
+            EngineLog.ErrorOnce("data.no-store", "No settings store was given to saved data; keeping it in memory.");
+            return store = SettingsStore.InMemory();
         }
         set => store = value;
     }
@@ -158,9 +159,11 @@ public static class DataServices
     /// <summary>The application's persistent data folder (leftover manager files, the replay pool).</summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ?? Store.Folder;
+        get => persistentDataPath ?? (Store.IsInMemory ? persistentDataPath = TemporaryFolder() : Store.Folder);
         set => persistentDataPath = value;
     }
+
+    private static string TemporaryFolder() => Directory.CreateTempSubdirectory("marblepuzzle-data-").FullName;
 
     public static GameClock Time { get; set; } = new();
 

@@ -15,18 +15,31 @@ public class NormalBall : BaseBall
 public static class BallPool
 {
     private static readonly Stack<BaseBall> Free = new(256);
+    private static readonly HashSet<BaseBall> Pooled = new(256, ReferenceEqualityComparer.Instance);
 
     public static int CountInPool => Free.Count;
 
     public static BaseBall Get(BallStyle style)
     {
         _ = style;
-        return Free.Count > 0 ? Free.Pop() : new NormalBall();
+        if (Free.Count == 0)
+        {
+            return new NormalBall();
+        }
+
+        var ball = Free.Pop();
+        Pooled.Remove(ball);
+        return ball;
     }
 
+    /// <summary>
+    /// Takes back a chain ball. Only plain chain balls are kept: a shot ball comes from the shooter, not from
+    /// here, and keeping it would grow the pool by every shot and hand a shot ball's rules to a chain ball of
+    /// a later attempt.
+    /// </summary>
     public static void Return(BaseBall ball)
     {
-        if (!Free.Contains(ball))
+        if (ball.GetType() == typeof(NormalBall) && Pooled.Add(ball))
         {
             Free.Push(ball);
         }
@@ -37,7 +50,9 @@ public static class BallPool
     {
         while (Free.Count < count)
         {
-            Free.Push(new NormalBall());
+            var ball = new NormalBall();
+            Pooled.Add(ball);
+            Free.Push(ball);
         }
     }
 }

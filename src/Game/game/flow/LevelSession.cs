@@ -272,6 +272,10 @@ public sealed class LevelSession : IDisposable
         while (!IsOver && Steps < maxSteps)
         {
             Step();
+
+            // Nobody runs frames here: the sounds a step starts end on the logic clock instead, or they
+            // would pile up attempt after attempt.
+            SoundManager.Update(GameController.LogicStep);
         }
 
         return Steps;
@@ -340,7 +344,8 @@ public sealed class LevelSession : IDisposable
             }
         }
 
-        Mix(Board.Frame);
+        // Frames of this attempt: the controller's clock runs on across attempts.
+        Mix(CommandFrame);
         Mix(Score);
         Mix(Shots);
         Mix(Result switch { true => 1, false => 2, null => 0 });

@@ -12,6 +12,40 @@ public static class LevelRules
     /// <summary>Shortest control polygon of one Bézier segment, world units: shorter ones sample no point.</summary>
     public const float MinSegmentLength = 10f;
 
+    // Bounds that keep a level playable in memory and time: far above what any designed level uses, far below
+    // what makes a load or a step run away.
+
+    /// <summary>Paths of one level.</summary>
+    public const int MaxPaths = 8;
+
+    /// <summary>Control points of one node group.</summary>
+    public const int MaxNodesPerGroup = 1000;
+
+    /// <summary>Entries of any one list of a record (ball lists, waves, walls, scene objects, targets…).</summary>
+    public const int MaxListEntries = 200;
+
+    /// <summary>Numbers in one extraParams array.</summary>
+    public const int MaxExtraParams = 16;
+
+    /// <summary>Balls one path deals over all its waves, and balls of the whole level.</summary>
+    public const int MaxBallsPerPath = 3000;
+    public const int MaxBallsPerLevel = 6000;
+
+    /// <summary>Length of one single-colour run.</summary>
+    public const int MaxSeriesRun = 50;
+
+    /// <summary>Colour layers of one combo group.</summary>
+    public const int MaxComboLayers = 10;
+
+    /// <summary>Largest |x| or |y| in file units (50 per world unit): twice the board's extent.</summary>
+    public const float MaxFileCoordinate = 100_000f;
+
+    /// <summary>Largest wall side, world units.</summary>
+    public const int MaxWallSide = 4000;
+
+    /// <summary>Balls of a combo group at most: a core of 4, then 2 + 4 per further layer.</summary>
+    public static int MaxComboBalls(int layers) => 4 + (Math.Max(layers, 1) - 1) * 6;
+
     /// <summary>The first broken rule as "field: reason", or null when the record is sound.</summary>
     public static string? Check(LevelInfo level, string prefix, LevelFileKind kind)
     {
@@ -26,18 +60,26 @@ public static class LevelRules
         level.towerBallInfos ??= [];
         level.towerMirror ??= [];
 
-        var nulls = NullEntry(level.levelTargetInfos, prefix + "levelTargetInfos")
-            ?? NullEntry(level.pathInfos, prefix + "pathInfos")
-            ?? NullEntry(level.adornmentInfos, prefix + "adornmentInfos")
-            ?? NullEntry(level.extraPropInfos, prefix + "extraPropInfos")
-            ?? NullEntry(level.bossInfos, prefix + "bossInfos")
-            ?? NullEntry(level.towerInfos, prefix + "towerInfos")
-            ?? NullEntry(level.triggerInfos, prefix + "triggerInfos")
-            ?? NullEntry(level.towerBallInfos, prefix + "towerBallInfos")
-            ?? NullEntry(level.towerMirror, prefix + "towerMirror");
-        if (nulls is not null)
+        var lists = (level.pathInfos.Count > MaxPaths ? prefix + "pathInfos: " + level.pathInfos.Count + " paths, at most " + MaxPaths : null)
+            ?? TooLong(level.starScore, prefix + "starScore")
+            ?? Entries(level.levelTargetInfos, prefix + "levelTargetInfos")
+            ?? Entries(level.pathInfos, prefix + "pathInfos")
+            ?? Entries(level.adornmentInfos, prefix + "adornmentInfos")
+            ?? Entries(level.extraPropInfos, prefix + "extraPropInfos")
+            ?? Entries(level.bossInfos, prefix + "bossInfos")
+            ?? Entries(level.towerInfos, prefix + "towerInfos")
+            ?? Entries(level.triggerInfos, prefix + "triggerInfos")
+            ?? Entries(level.towerBallInfos, prefix + "towerBallInfos")
+            ?? Entries(level.towerMirror, prefix + "towerMirror");
+        if (lists is not null)
         {
-            return nulls;
+            return lists;
+        }
+
+        var bounds = CheckLevelBounds(level, prefix);
+        if (bounds is not null)
+        {
+            return bounds;
         }
 
         if (kind == LevelFileKind.Playable)
@@ -53,6 +95,7 @@ public static class LevelRules
             }
         }
 
+        long levelBalls = 0;
         for (var p = 0; p < level.pathInfos.Count; p++)
         {
             var problem = CheckPath(level.pathInfos[p], prefix + "pathInfos[" + p + "]", kind);
@@ -60,9 +103,102 @@ public static class LevelRules
             {
                 return problem;
             }
+            levelBalls += PathBalls(level.pathInfos[p]);
+        }
+        return levelBalls > MaxBallsPerLevel
+            ? prefix + "pathInfos: the paths deal " + levelBalls + " balls, at most " + MaxBallsPerLevel
+            : null;
+    }
+
+    private static string? CheckLevelBounds(LevelInfo level, string prefix)
+    {
+        return First(level.towerInfos, prefix + "towerInfos", (t, at) => OffBoard(t.x, t.y, at))
+            ?? First(level.triggerInfos, prefix + "triggerInfos", (t, at) => OffBoard(t.x, t.y, at)
+                ?? (t.width is < 0 or > MaxWallSide || t.height is < 0 or > MaxWallSide
+                    ? at + ": a wall side is outside 0 to " + MaxWallSide + " world units"
+                    : null))
+            ?? First(level.adornmentInfos, prefix + "adornmentInfos", (a, at) => OffBoard(a.x, a.y, at)
+                ?? OffBoard(a.param3, a.param4, at + ".param3/param4")
+                ?? TooLong(a.paramList ?? [], at + ".paramList") ?? TooLong(a.multParamList ?? [], at + ".multParamList"))
+            ?? First(level.bossInfos, prefix + "bossInfos", (boss, at) => OffBoard(boss.x, boss.y, at))
+            ?? First(level.towerBallInfos, prefix + "towerBallInfos", (ball, at) => UnknownBall(ball.style, at + ".style"))
+            ?? First(level.towerMirror, prefix + "towerMirror", (ball, at) => UnknownBall(ball.style, at + ".style"));
+    }
+
+    /// <summary>The first entry of a list that breaks a rule, as "field[i]…: reason".</summary>
+    private static string? First<T>(List<T> list, string field, Func<T, string, string?> check)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (check(list[i], field + "[" + i + "]") is { } problem)
+            {
+                return problem;
+            }
         }
         return null;
     }
+
+    /// <summary>Balls a path deals over its first wave and every further wave, counted generously.</summary>
+    public static long PathBalls(PathInfo path)
+    {
+        var total = WaveBalls(path.ballInfos, path.seriesInfos, path.comboInfos, path.centerFixedBallInfos)
+            + path.fixedBallInfos.Count + path.fixedBallInfos_2.Count;
+        foreach (var wave in path.ballInfoList)
+        {
+            total += WaveBalls(wave.ballInfos, wave.seriesInfos, wave.comboInfos, wave.centerFixedBallInfos)
+                + wave.fixedBallInfos.Count + wave.fixedBallInfos_2.Count;
+        }
+        return total;
+    }
+
+    private static long WaveBalls(List<BallInfo> balls, List<SeriesInfo> series, List<ComboInfo> combos, List<FixedBallInfos> groups)
+    {
+        long total = 0;
+        foreach (var b in balls)
+        {
+            total += Math.Max(b.count, 0);
+        }
+        foreach (var s in series)
+        {
+            total += (long)Math.Max(s.count, 0) * Math.Max(s.style, 0);
+        }
+        foreach (var c in combos)
+        {
+            total += (long)Math.Max(c.count, 0) * MaxComboBalls(Math.Min(c.style, MaxComboLayers));
+        }
+        foreach (var g in groups)
+        {
+            total += (long)Math.Max(g.count, 0) * (g.fixedBallInfos?.Count ?? 0);
+        }
+        return total;
+    }
+
+    private static string? OffBoard(float x, float y, string field) =>
+        float.IsFinite(x) && float.IsFinite(y) && MathF.Abs(x) <= MaxFileCoordinate && MathF.Abs(y) <= MaxFileCoordinate
+            ? null
+            : field + ": position outside ±" + MaxFileCoordinate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " file units";
+
+    private static string? UnknownBall(int style, string field) =>
+        Enum.IsDefined((BallStyle)style) ? null : field + ": " + style + " is not a ball kind";
+
+    private static string? UnknownObstacle(int type, string field) =>
+        Enum.IsDefined((ExtraObstacleType)type) ? null : field + ": " + type + " is not an obstacle kind";
+
+    // Lists of records: none too long and no empty entry.
+    private static string? Entries<T>(List<T> list, string field)
+        where T : class => TooLong(list, field) ?? NullEntry(list, field);
+
+    private static string? TooLong<T>(ICollection<T> list, string field) =>
+        list.Count > MaxListEntries ? field + ": " + list.Count + " entries, at most " + MaxListEntries : null;
+
+    private static string? FixedBalls(List<FixedBallInfo> list, string field) =>
+        TooLong(list, field) ?? First(list, field, (e, at) =>
+        {
+            e.extraParams ??= [];
+            return UnknownBall(e.style, at + ".style") ?? UnknownBall(e.clearStyle, at + ".clearStyle")
+                ?? UnknownObstacle(e.obstacle, at + ".obstacle")
+                ?? (e.extraParams.Length > MaxExtraParams ? at + ".extraParams: " + e.extraParams.Length + " numbers, at most " + MaxExtraParams : null);
+        });
 
     private static string? CheckPath(PathInfo path, string field, LevelFileKind kind)
     {
@@ -80,19 +216,29 @@ public static class LevelRules
         path.enterTargetInfo.enterTargetInfos ??= [];
         path.exitPathInfo ??= new ExitPathInfo();
 
-        var nulls = NullEntry(path.nodeGroups, field + ".nodeGroups")
-            ?? NullEntry(path.ballInfos, field + ".ballInfos")
-            ?? NullEntry(path.seriesInfos, field + ".seriesInfos")
-            ?? NullEntry(path.comboInfos, field + ".comboInfos")
-            ?? NullEntry(path.extraObstacleInfos, field + ".extraObstacleInfos")
-            ?? NullEntry(path.fixedBallInfos, field + ".fixedBallInfos")
-            ?? NullEntry(path.fixedBallInfos_1, field + ".fixedBallInfos_1")
-            ?? NullEntry(path.centerFixedBallInfos, field + ".centerFixedBallInfos")
-            ?? NullEntry(path.fixedBallInfos_2, field + ".fixedBallInfos_2")
-            ?? NullEntry(path.ballInfoList, field + ".ballInfoList");
+        var nulls = Entries(path.nodeGroups, field + ".nodeGroups")
+            ?? Entries(path.ballInfos, field + ".ballInfos")
+            ?? Entries(path.seriesInfos, field + ".seriesInfos")
+            ?? Entries(path.comboInfos, field + ".comboInfos")
+            ?? Entries(path.extraObstacleInfos, field + ".extraObstacleInfos")
+            ?? Entries(path.fixedBallInfos, field + ".fixedBallInfos")
+            ?? Entries(path.fixedBallInfos_1, field + ".fixedBallInfos_1")
+            ?? Entries(path.centerFixedBallInfos, field + ".centerFixedBallInfos")
+            ?? Entries(path.fixedBallInfos_2, field + ".fixedBallInfos_2")
+            ?? Entries(path.ballInfoList, field + ".ballInfoList");
         if (nulls is not null)
         {
             return nulls;
+        }
+
+        var bounds = Entries(path.enterTargetInfo.enterTargetInfos, field + ".enterTargetInfo.enterTargetInfos")
+            ?? FixedBalls(path.fixedBallInfos_1, field + ".fixedBallInfos_1")
+            ?? CheckNodes(path.nodeGroups, field)
+            ?? CheckWaveBounds(path.ballInfos, path.seriesInfos, path.comboInfos, path.extraObstacleInfos, path.fixedBallInfos,
+                path.centerFixedBallInfos, path.fixedBallInfos_2, field);
+        if (bounds is not null)
+        {
+            return bounds;
         }
 
         if (kind == LevelFileKind.Playable)
@@ -157,20 +303,82 @@ public static class LevelRules
             wave.comboInfos ??= [];
             wave.extraObstacleInfos ??= [];
             wave.fixedBallInfos_2 ??= [];
-            var problem = NullEntry(wave.fixedBallInfos, wField + ".fixedBallInfos")
-                ?? NullEntry(wave.ballInfos, wField + ".ballInfos")
-                ?? NullEntry(wave.seriesInfos, wField + ".seriesInfos")
-                ?? NullEntry(wave.centerFixedBallInfos, wField + ".centerFixedBallInfos")
-                ?? NullEntry(wave.comboInfos, wField + ".comboInfos")
-                ?? NullEntry(wave.extraObstacleInfos, wField + ".extraObstacleInfos")
-                ?? NullEntry(wave.fixedBallInfos_2, wField + ".fixedBallInfos_2")
+            var problem = Entries(wave.fixedBallInfos, wField + ".fixedBallInfos")
+                ?? Entries(wave.ballInfos, wField + ".ballInfos")
+                ?? Entries(wave.seriesInfos, wField + ".seriesInfos")
+                ?? Entries(wave.centerFixedBallInfos, wField + ".centerFixedBallInfos")
+                ?? Entries(wave.comboInfos, wField + ".comboInfos")
+                ?? Entries(wave.extraObstacleInfos, wField + ".extraObstacleInfos")
+                ?? Entries(wave.fixedBallInfos_2, wField + ".fixedBallInfos_2")
+                ?? CheckWaveBounds(wave.ballInfos, wave.seriesInfos, wave.comboInfos, wave.extraObstacleInfos, wave.fixedBallInfos,
+                    wave.centerFixedBallInfos, wave.fixedBallInfos_2, wField)
                 ?? CheckWave(wave.ballInfos, wave.comboInfos, wave.centerFixedBallInfos, wField);
             if (problem is not null)
             {
                 return problem;
             }
         }
+        var balls = PathBalls(path);
+        return balls > MaxBallsPerPath ? field + ": the path deals " + balls + " balls, at most " + MaxBallsPerPath : null;
+    }
+
+    private static string? CheckNodes(List<NodeGroup> groups, string field)
+    {
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var nodes = groups[g].nodeInfos ??= [];
+            var gField = field + ".nodeGroups[" + g + "].nodeInfos";
+            if (nodes.Count > MaxNodesPerGroup)
+            {
+                return gField + ": " + nodes.Count + " nodes, at most " + MaxNodesPerGroup;
+            }
+            for (var n = 0; n < nodes.Count; n++)
+            {
+                if (nodes[n] is not { } node)
+                {
+                    continue;
+                }
+                node.extraParams ??= [];
+                var problem = OffBoard(node.x, node.y, gField + "[" + n + "]")
+                    ?? (node.extraParams.Length > MaxExtraParams ? gField + "[" + n + "].extraParams: " + node.extraParams.Length + " numbers, at most " + MaxExtraParams : null);
+                if (problem is not null)
+                {
+                    return problem;
+                }
+            }
+        }
         return null;
+    }
+
+    // What ball generation can deal: known kinds and obstacles, runs of at least one ball, combos of a bounded
+    // depth, waves of a bounded size (the lists' lengths are checked with their entries).
+    private static string? CheckWaveBounds(List<BallInfo> balls, List<SeriesInfo> series, List<ComboInfo> combos,
+        List<ExtraObstacleInfo> obstacles, List<FixedBallInfo> head, List<FixedBallInfos> centre, List<FixedBallInfo> tail, string field)
+    {
+        var lists = FixedBalls(head, field + ".fixedBallInfos") ?? FixedBalls(tail, field + ".fixedBallInfos_2");
+        if (lists is not null)
+        {
+            return lists;
+        }
+        var problem = First(balls, field + ".ballInfos", (ball, at) => UnknownBall(ball.style, at + ".style"))
+            ?? First(series, field + ".seriesInfos", (run, at) => run.count > 0 && run.style is < 1 or > MaxSeriesRun
+                ? at + ".style: a run is 1 to " + MaxSeriesRun + " balls long, not " + run.style
+                : null)
+            ?? First(combos, field + ".comboInfos", (combo, at) => combo.count > 0 && combo.style > MaxComboLayers
+                ? at + ".style: " + combo.style + " layers, at most " + MaxComboLayers
+                : null)
+            ?? First(obstacles, field + ".extraObstacleInfos", (o, at) => UnknownObstacle(o.type, at + ".type"))
+            ?? First(centre, field + ".centerFixedBallInfos", (group, at) =>
+            {
+                group.fixedBallInfos ??= [];
+                return NullEntry(group.fixedBallInfos, at + ".fixedBallInfos") ?? FixedBalls(group.fixedBallInfos, at + ".fixedBallInfos");
+            });
+        if (problem is not null)
+        {
+            return problem;
+        }
+        var total = WaveBalls(balls, series, combos, centre) + head.Count + tail.Count;
+        return total > MaxBallsPerPath ? field + ": the wave deals " + total + " balls, at most " + MaxBallsPerPath : null;
     }
 
     // A combo of two or more layers needs two colours to alternate; with one it cannot be built.

@@ -1,0 +1,44 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Config;
+
+namespace MarblePuzzle.Game.Tests.LevelRoad;
+
+/// <summary>Attempt after attempt in one process keeps nothing of the attempts before.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class AttemptMemoryTests : IDisposable
+{
+    private readonly PlayStatics statics = new(quiet: true);
+
+    public void Dispose() => statics.Dispose();
+
+    [Fact]
+    public void TwoHundredBotAttemptsLeaveTheHeapWhereTwentyLeftIt()
+    {
+        // A won and a lost level in turn, each with a few dozen shots; capped so the whole run takes seconds.
+        var levels = new[] { "1/1", "2/5" }
+            .Select(l => LevelReader.ReadLevelInfo(File.ReadAllText(Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", l + ".json")), l, out _)!)
+            .ToArray();
+        long afterTwenty = 0;
+        var pooledAfterTwenty = 0;
+        for (var attempt = 1; attempt <= 200; attempt++)
+        {
+            using (var session = LevelSession.Play(levels[attempt % 2], 1000, new ShooterBot(), maxSteps: 900))
+            {
+                Assert.True(session.Shots > 5);
+            }
+
+            if (attempt == 20)
+            {
+                afterTwenty = GC.GetTotalMemory(forceFullCollection: true);
+                pooledAfterTwenty = BallPool.CountInPool;
+            }
+        }
+
+        // Before the pool kept only chain balls and sounds ended on the logic clock, this grew by about
+        // 0.3 MB an attempt; what is left is the test host's own noise.
+        var afterAll = GC.GetTotalMemory(forceFullCollection: true);
+        Assert.True(afterAll - afterTwenty < 1024 * 1024,
+            "the heap grew from " + (afterTwenty / 1024) + " KB to " + (afterAll / 1024) + " KB over 180 attempts");
+        Assert.InRange(BallPool.CountInPool, 0, pooledAfterTwenty + 64);
+    }
+}
