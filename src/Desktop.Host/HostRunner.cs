@@ -14,6 +14,20 @@ public static class HostRunner
     public const int ExitContentBroken = 4;
     public const int ExitScreenNotReached = 5;
 
+    private static void Preload()
+    {
+        try
+        {
+            _ = Fonts.Regular;
+            _ = Fonts.Bold;
+            _ = TextRasterizer.Measure("Loading…", new TextStyle(64, Bold: true));
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Warn("Preloading the fonts failed: " + ex.Message);
+        }
+    }
+
     /// <summary>
     /// What the executable does: reads and checks the command line (a refusal is one line and exit 2, before
     /// any window), asks <paramref name="beforeWindow"/> whether a window can open (an exit code when not),
@@ -71,6 +85,8 @@ public static class HostRunner
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {ex.Message}");
             return ExitUsage;
         }
+        // What the first frames need and no window holds up: the fonts load on a worker while the window opens.
+        _ = Task.Run(Preload);
         using var backend = options.Headless ? new HeadlessBackend() : windowBackend(options);
         using var host = new GameHost(backend, settings);
         using var signals = QuitSignals.Register(host);
@@ -93,6 +109,8 @@ public static class HostRunner
             Console.Error.WriteLine($"No demo named '{demo}'. Known: {string.Join(", ", Scenes.AllNames)}");
             return ExitUsage;
         }
+        var fps = options.Debug && options.Extra.ContainsKey("--fps") ? new FrameReport() : null;
+        fps?.Attach(host);
         if (options.ScreenshotAt is { } wanted)
         {
             var limit = options.Frames ?? ScreenWait.DefaultMaxFrames;
@@ -105,6 +123,10 @@ public static class HostRunner
         else
         {
             host.Run(options.Frames);
+        }
+        if (fps is not null)
+        {
+            Console.WriteLine(fps.Summary());
         }
         if (options.Screenshot is { } shot)
         {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine;
 using QKGame;
+using QKRanking;
 
 namespace MarblePuzzle.Game;
 
@@ -80,6 +81,7 @@ public sealed class GameStart : Component
         gameModelDebug = gameModel == GameModel.debug;
         Global.gameModel = gameModel == GameModel.debug ? Global.GameModel.debug : Global.GameModel.release;
         StartSdk(GetKeys(DataMgrTypes()));
+        StartRanking();
         QKGameSDK.CallBack += OnRawCallback;
         var callbacks = QKUCallback.Instance;
         callbacks.InserFirstListener(256, _ => MyOnApplicationFocus(false));
@@ -101,6 +103,36 @@ public sealed class GameStart : Component
                 StandinLog.Once("lose tips panel");
             }
         });
+    }
+
+    /// <summary>The ranking client: the game's id as bundle id, the attribution id and country; this object runs its requests.</summary>
+    private void StartRanking()
+    {
+        var country = QKGameSDK.GaAdjustGetAttribution("user_country");
+        QKRaninSDK.Init(RankingBundleId, QKGameSDK.GetAdjustId(), country);
+        QKRaninSDK.setMonBehaviour(this);
+        QKRaninSDK.setIsRu(Utils.IsRu());
+        if (string.IsNullOrEmpty(country))
+        {
+            StartRoutine(IE_CheckGeo());
+        }
+    }
+
+    public const string RankingBundleId = "com.rilo.vantel.marble.puzzle";
+
+    /// <summary>Asks for the country every 0.1 s until the attribution knows it.</summary>
+    private static IEnumerator IE_CheckGeo()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(0.1f);
+            var country = QKGameSDK.GaAdjustGetAttribution("user_country");
+            if (!string.IsNullOrEmpty(country))
+            {
+                QKRaninSDK.setUserGeo(country);
+                yield break;
+            }
+        }
     }
 
     private void OnRawCallback(int type, string message)

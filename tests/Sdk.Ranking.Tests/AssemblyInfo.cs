@@ -1,0 +1,2 @@
+// The clients are process-wide singletons reading one settings store: their tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
