@@ -13,6 +13,20 @@ internal sealed class RunnerOptions
 
     public bool Bot { get; set; }
 
+    /// <summary>"strong" (the default) or "player".</summary>
+    public string BotName { get; set; } = "strong";
+
+    /// <summary>A folder of level files whose win rates are printed as a table.</summary>
+    public string? Curve { get; set; }
+
+    public int Seeds { get; set; } = DifficultyCurve.MeasuredSeeds;
+
+    /// <summary>Where the curve's measurements are written (one line per level), if anywhere.</summary>
+    public string? Save { get; set; }
+
+    /// <summary>A saved measurement to print as the curve's tables instead of playing.</summary>
+    public string? Table { get; set; }
+
     public string? Record { get; set; }
 
     public string? Replay { get; set; }
@@ -69,6 +83,46 @@ internal sealed class RunnerOptions
                     break;
                 case "--bot":
                     o.Bot = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.BotName = args[++i];
+                        if (ShooterBot.Named(o.BotName) == null)
+                        {
+                            error.WriteLine("--bot is strong or player, not " + o.BotName);
+                            return null;
+                        }
+                    }
+
+                    break;
+                case "--curve":
+                    if ((o.Curve = Value()) == null)
+                    {
+                        return null;
+                    }
+
+                    break;
+                case "--seeds":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seeds) || seeds < 1)
+                    {
+                        error.WriteLine("--seeds needs a positive number");
+                        return null;
+                    }
+
+                    o.Seeds = seeds;
+                    break;
+                case "--save":
+                    if ((o.Save = Value()) == null)
+                    {
+                        return null;
+                    }
+
+                    break;
+                case "--table":
+                    if ((o.Table = Value()) == null)
+                    {
+                        return null;
+                    }
+
                     break;
                 case "--record":
                     if ((o.Record = Value()) == null)
@@ -96,9 +150,10 @@ internal sealed class RunnerOptions
             }
         }
 
-        if (o.Levels.Count == 0)
+        if (o.Levels.Count == 0 && o.Curve == null && o.Table == null)
         {
-            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot] [--record FILE] [--replay FILE] [--check] [--json]");
+            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot [strong|player]] [--record FILE] [--replay FILE] [--check] [--json]");
+            error.WriteLine("       LevelRunner --curve DIR [--seeds N] [--seed FIRST] [--save FILE] | --table FILE");
             return null;
         }
 
@@ -139,6 +194,16 @@ internal static class Runner
 
     private static int Run(RunnerOptions options, TextWriter output, TextWriter error)
     {
+        if (options.Table != null)
+        {
+            return CurveTable.Show(options.Table, output, error);
+        }
+
+        if (options.Curve != null)
+        {
+            return CurveTable.Run(options, output, error);
+        }
+
         var files = new List<string>();
         foreach (var level in options.Levels)
         {
@@ -204,7 +269,7 @@ internal static class Runner
             LevelSession session;
             try
             {
-                session = LevelSession.Play(level, options.Seed, options.Bot ? new ShooterBot() : null, file, replay, options.MaxSteps);
+                session = LevelSession.Play(level, options.Seed, options.Bot ? ShooterBot.Named(options.BotName) : null, file, replay, options.MaxSteps);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

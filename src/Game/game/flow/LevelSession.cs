@@ -105,7 +105,10 @@ public sealed class LevelSession : IDisposable
 
     public bool? Result => decidedResult ?? Board.m_Result;
 
-    public int Score => ScoreElement.score;
+    /// <summary>The attempt's score; once decided, the score it was decided with (the flow resets its elements).</summary>
+    public int Score => decidedScore ?? ScoreElement.score;
+
+    private int? decidedScore;
 
     public int Shots => Tower?.ShotCount ?? 0;
 
@@ -194,10 +197,10 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>
-    /// Between two controller steps (once per drawn frame): the player's commands are taken now, at the
-    /// frame the next step runs, as a touch's are; a replay is performed by the controller's replay slot.
+    /// Before each controller step: the player's commands for that step are taken now, so that a bot decides
+    /// once per logic step in the window as headless; a replay is performed by the controller's replay slot.
     /// </summary>
-    public void ThinkBetweenSteps()
+    public void ThinkBeforeStep()
     {
         if (IsExternal && !detached && IsStarted && !Actions.IsReplay && !IsDecided)
         {
@@ -243,6 +246,7 @@ public sealed class LevelSession : IDisposable
         {
             decidedResult = Board.m_Result;
             FinalHash = StateHash();
+            decidedScore = ScoreElement.score;
         }
     }
 
