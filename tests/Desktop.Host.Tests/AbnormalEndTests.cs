@@ -77,6 +77,14 @@ public sealed class AbnormalEndTests : IDisposable
     [InlineData("HUP")]
     public void A_quit_signal_saves_the_progress_of_the_run_and_ends_the_game_cleanly(string signal)
     {
+        // Started under nohup or as a background job of a script, the tests (and the game they start) inherit
+        // INT or HUP as ignored, and the runtime keeps an inherited ignore, as shells do: such a signal never
+        // reaches the game, so there is nothing to check.
+        if (InheritedAsIgnored(signal))
+        {
+            return;
+        }
+
         using var game = GameProcess.Start(root);
         Assert.True(game.WaitForLine(AutoSave.SettledLine, TimeSpan.FromSeconds(60)), "no level was settled");
 
@@ -87,5 +95,18 @@ public sealed class AbnormalEndTests : IDisposable
         var (settled, _) = GameProcess.ReadLog(root);
         Assert.NotEmpty(settled);
         Assert.Equal(settled[^1].Passed, GameProcess.SavedPassedLevels(root));
+    }
+
+    private static bool InheritedAsIgnored(string signal)
+    {
+        var number = signal switch { "HUP" => 1, "INT" => 2, _ => 0 };
+        if (number == 0 || !File.Exists("/proc/self/status"))
+        {
+            return false;
+        }
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+            && (mask & (1UL << (number - 1))) != 0;
     }
 }
