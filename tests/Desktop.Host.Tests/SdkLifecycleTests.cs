@@ -66,8 +66,22 @@ public sealed class SdkLifecycleTests : IDisposable
         return doc.RootElement.GetProperty("u_iap_times").GetInt32();
     }
 
-    [Fact]
-    public void A_sandbox_purchase_is_saved_when_the_window_is_minimised_and_known_after_a_restart()
+    private static int SavedIapTimesOrNone(string dir)
+    {
+        var text = new SettingsStore(dir).GetString(QKConst.UserDataArchiveKey);
+        if (string.IsNullOrEmpty(text))
+        {
+            return -1;
+        }
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        return doc.RootElement.GetProperty("u_iap_times").GetInt32();
+    }
+
+    /// <summary>Minimised, or played on with no pause, focus loss or quit (the run may be killed any moment).</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sandbox_purchase_is_saved_and_known_after_a_restart(bool minimise)
     {
         var results = new List<QKResultIapType>();
         using (var run = new Run(_dir))
@@ -90,11 +104,19 @@ public sealed class SdkLifecycleTests : IDisposable
             Assert.Equal(QKResultIapType.completed, results[0]);
             Assert.False(Facade.Overlay.MaskShown);
 
-            run.Backend.IsMinimized = true;
-            run.Frames(3);
-            Assert.Equal(1, SavedIapTimes(_dir));
-            run.Backend.IsMinimized = false;
-            run.Frames(3);
+            if (minimise)
+            {
+                run.Backend.IsMinimized = true;
+                run.Frames(3);
+                Assert.Equal(1, SavedIapTimes(_dir));
+                run.Backend.IsMinimized = false;
+                run.Frames(3);
+            }
+            else
+            {
+                // The saving rounds of play put it on disk within a few game seconds.
+                Assert.True(run.FramesUntil(() => SavedIapTimesOrNone(_dir) == 1, 60 * 5), "the purchase reached the saved file during play");
+            }
         }
 
         using (var again = new Run(_dir))

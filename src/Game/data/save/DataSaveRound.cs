@@ -100,6 +100,14 @@ public sealed class DataSaveRound : Component
             yield return null;
         }
         saving = false;
+        try
+        {
+            FlowSdk.SaveSdkDataIfChanged();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            EngineLog.Error("Saving the SDK's record failed: " + ex.Message);
+        }
         var store = DataServices.Store;
         if (store.IsDirty)
         {

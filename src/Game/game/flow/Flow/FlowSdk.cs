@@ -84,8 +84,30 @@ public static class FlowSdk
         }
     }
 
+    private static string? lastSdkRecord;
+
+    /// <summary>
+    /// Writes the SDK's record when it changed since it was last written here, so the rounds that save progress
+    /// during play also keep a purchase made since, and an unchanged record costs no write.
+    /// </summary>
+    public static void SaveSdkDataIfChanged()
+    {
+        if (!Live)
+        {
+            return;
+        }
+        var record = QKDUserData.GetInstance();
+        if (record.ToJson() == lastSdkRecord)
+        {
+            return;
+        }
+        record.Save();
+        lastSdkRecord = record.ToJson();
+    }
+
     public static void Reset()
     {
+        lastSdkRecord = null;
         offlineStatus = 2;
         offlineCloudCountry = false;
         offlineStorage.Clear();
