@@ -4,22 +4,29 @@ using MarblePuzzle.Game;
 namespace MarblePuzzle.Benchmarks;
 
 /// <summary>
-/// One logic step of a board of four paths with 150 rolling balls each. Targets: a median of at most
-/// 0.2 ms per step and no bytes allocated in steady rolling.
+/// One logic step of a board of four paths sharing 150, 600 or 2,400 rolling balls, to show how a step grows
+/// with the board. Targets at 600 balls (150 a path): a median of at most 0.2 ms per step and no bytes
+/// allocated in steady rolling.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class ChainStepBenchmark
 {
     private const int Paths = 4;
-    private const int Balls = 150;
     private const int StepsPerIteration = 2500;
     private GameData board = null!;
+
+    [Params(150, 600, 2400)]
+    public int Balls { get; set; } = 600;
+
+    private int BallsOnPath(int path) => (Balls / Paths) + (path < Balls % Paths ? 1 : 0);
 
     [GlobalSetup]
     public void Setup()
     {
         var level = new LevelInfo { levelTargetInfos = [new TargetInfo { type = 0 }] };
+        // Longer chains get longer paths, so every chain rolls the same share of its path.
+        var stretch = Math.Max(1, (Balls / Paths) / 150);
         for (var i = 0; i < Paths; i++)
         {
             var y = i * 200 * 50;
@@ -31,8 +38,8 @@ public class ChainStepBenchmark
                     {
                         nodeInfos =
                         [
-                            new NodeInfo { x = 0, y = y }, new NodeInfo { x = 500000, y = y },
-                            new NodeInfo { x = 1000000, y = y }, new NodeInfo { x = 1500000, y = y },
+                            new NodeInfo { x = 0, y = y }, new NodeInfo { x = 500000 * stretch, y = y },
+                            new NodeInfo { x = 1000000 * stretch, y = y }, new NodeInfo { x = 1500000 * stretch, y = y },
                         ],
                     },
                 ],
@@ -42,12 +49,14 @@ public class ChainStepBenchmark
         board = new GameData(new SRandom(1000)) { GoingSpeed = 10 };
         board.LoadLevel(level);
         board.TransitionState(GameData.StatePlaying);
-        BallPool.Prewarm(Paths * Balls);
+        BallPool.Prewarm(Balls);
         var colours = new[] { BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow };
+        var index = 0;
         foreach (var path in board.PathElement.Paths)
         {
             path.TransitionState(PathStates.Going);
-            for (var k = 0; k < Balls; k++)
+            var count = BallsOnPath(index++);
+            for (var k = 0; k < count; k++)
             {
                 var style = colours[(k / 2) % colours.Length];
                 var ball = BallPool.Get(style);
@@ -70,9 +79,10 @@ public class ChainStepBenchmark
     [IterationSetup]
     public void Reset()
     {
+        var index = 0;
         foreach (var path in board.PathElement.Paths)
         {
-            var p = 100f + ((Balls - 1) * BaseBall.Diameter);
+            var p = 100f + ((BallsOnPath(index++) - 1) * BaseBall.Diameter);
             for (var b = path.Chain.Head; b != null; b = b.Next)
             {
                 b.Progress = p;

@@ -36,6 +36,8 @@ public static class GameBoot
         var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
         QKGameSDK.Configure(SdkDesktopSetup.Options(settings, host.Backend.Clock, host.MainThread, dataDir, ContentPaths.Root,
             options.Debug, scripted, link, () => host.Scene));
+        // The strategy document is read and parsed on a worker while the rest starts up.
+        QKOPStrategy.Preload();
         var sdk = new QKGameSDK(() => host.Scene);
         SdkLifecycle? sdkLife = null;
         GameStart.StartSdk = keys =>

@@ -36,6 +36,7 @@ public sealed record HostOptions
           --autoplay          let the bot play (with --debug)
           --record FILE       write the attempt's shot commands on quitting (with --debug)
           --replay FILE       play a recorded attempt back (with --debug)
+          --fps               print frame times when quitting (with --debug)
           --link URL          open the game from a link
           --help              show this text
         """;

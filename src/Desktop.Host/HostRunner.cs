@@ -13,6 +13,20 @@ public static class HostRunner
     public const int ExitScreenshotFailed = 3;
     public const int ExitContentBroken = 4;
 
+    private static void Preload()
+    {
+        try
+        {
+            _ = Fonts.Regular;
+            _ = Fonts.Bold;
+            _ = TextRasterizer.Measure("Loading…", new TextStyle(64, Bold: true));
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Warn("Preloading the fonts failed: " + ex.Message);
+        }
+    }
+
     public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend)
     {
         EngineLog.ConsoleShowsInfo = options.Debug || options.Extra.ContainsKey("--verbose");
@@ -27,6 +41,8 @@ public static class HostRunner
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {ex.Message}");
             return ExitUsage;
         }
+        // What the first frames need and no window holds up: the fonts load on a worker while the window opens.
+        _ = Task.Run(Preload);
         using var backend = options.Headless ? new HeadlessBackend() : windowBackend(options);
         using var host = new GameHost(backend, settings);
         using var signals = QuitSignals.Register(host);
@@ -53,7 +69,13 @@ public static class HostRunner
             Console.Error.WriteLine($"No demo named '{demo}'. Known: {string.Join(", ", Scenes.DemoNames)}");
             return ExitUsage;
         }
+        var fps = options.Debug && options.Extra.ContainsKey("--fps") ? new FrameReport() : null;
+        fps?.Attach(host);
         host.Run(options.Frames);
+        if (fps is not null)
+        {
+            Console.WriteLine(fps.Summary());
+        }
         if (options.Screenshot is { } shot)
         {
             if (!backend.SaveScreenshot(shot))

@@ -5,7 +5,7 @@ namespace MarblePuzzle.Engine.RaylibBackend;
 
 /// <summary>
 /// One shader for every material and for sprite masks: the material picks the colour effect, the mask
-/// uniforms discard fragments inside or outside up to <see cref="MaxMasks"/> areas (in target pixels).
+/// uniforms discard fragments inside or outside up to <see cref="MaxMasks"/> areas (in design pixels).
 /// Items switch state only when their material or mask changes, so runs of equal items stay one batch.
 /// </summary>
 internal sealed class MaterialShaders : IDisposable
@@ -26,6 +26,7 @@ internal sealed class MaterialShaders : IDisposable
         uniform vec4 uMaskA[8];
         uniform vec4 uMaskB[8];
         uniform vec2 uTarget;
+        uniform float uScale;
         out vec4 finalColor;
 
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
@@ -57,7 +58,7 @@ internal sealed class MaterialShaders : IDisposable
                 c.rgb += vec3(0.08) * smoothstep(0.6, 1.0, shimmer) * c.a;
             }
             if (uMaskMode != 0) {
-                vec2 p = vec2(gl_FragCoord.x, uTarget.y - gl_FragCoord.y);
+                vec2 p = vec2(gl_FragCoord.x, uTarget.y - gl_FragCoord.y) / uScale;
                 bool inside = false;
                 for (int i = 0; i < uMaskCount; i++) { if (inMask(p, i)) { inside = true; break; } }
                 if ((uMaskMode == 1 && !inside) || (uMaskMode == 2 && inside)) discard;
@@ -91,7 +92,7 @@ internal sealed class MaterialShaders : IDisposable
         """;
 
     private readonly Shader _shader;
-    private readonly int _material, _params, _time, _maskMode, _maskCount, _maskA, _maskB, _target;
+    private readonly int _material, _params, _time, _maskMode, _maskCount, _maskA, _maskB, _target, _scale;
     private readonly Vector4[] _a = new Vector4[MaxMasks];
     private readonly Vector4[] _b = new Vector4[MaxMasks];
     private bool _active;
@@ -117,11 +118,13 @@ internal sealed class MaterialShaders : IDisposable
         _maskA = Raylib.GetShaderLocation(_shader, "uMaskA");
         _maskB = Raylib.GetShaderLocation(_shader, "uMaskB");
         _target = Raylib.GetShaderLocation(_shader, "uTarget");
+        _scale = Raylib.GetShaderLocation(_shader, "uScale");
     }
 
     public bool Valid { get; }
 
-    public void BeginFrame(float time)
+    /// <summary>Starts drawing into a target of <paramref name="target"/> pixels at <paramref name="scale"/> pixels per design pixel.</summary>
+    public void BeginFrame(float time, Vector2 target, float scale)
     {
         _active = false;
         _curMaterial = -1;
@@ -131,7 +134,8 @@ internal sealed class MaterialShaders : IDisposable
             return;
         }
         Raylib.SetShaderValue(_shader, _time, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _target, new Vector2(Design.Width, Design.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _target, target, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _scale, scale, ShaderUniformDataType.Float);
     }
 
     /// <summary>Switches to the state the item needs, flushing what was batched before.</summary>

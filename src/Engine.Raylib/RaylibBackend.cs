@@ -19,6 +19,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private readonly Dictionary<int, Uploaded> _textures = new();
     private readonly List<int> _dead = new();
     private RenderTexture2D _target;
+    private RenderTexture2D _picture;
+    private float _scale = 1f;
+    private readonly StaticLayerCache _static = new();
+    private RenderList? _last;
     private readonly MaterialShaders _materials;
     private Letterbox _letterbox;
     private readonly RaylibInput _input = new();
@@ -36,13 +40,14 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     public RaylibWindowBackend(int width = 540, int height = 960, string title = "Marble Puzzle")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the window only shows the finished frame, so samples there would smooth nothing.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        _target = Raylib.LoadRenderTexture(Design.Width, Design.Height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FitTarget();
         _materials = new MaterialShaders();
     }
 
@@ -66,14 +71,118 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
     public void Present(RenderList list)
     {
+        _last = list;
+        FitTarget();
+        var cached = _static.Plan(list, out var render);
+        if (render)
+        {
+            if (_picture.Id == 0)
+            {
+                _picture = LoadColorTarget(Design.Width, Design.Height);
+                Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_picture);
+            Draw(list, 0, cached, 1f, Design.Width, Design.Height);
+            Raylib.EndTextureMode();
+        }
+
         Raylib.BeginTextureMode(_target);
+        if (cached > 0)
+        {
+            // The picture covers the whole target: copied as it stands, without reading what lies under it.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, Design.Width, -Design.Height),
+                new Rectangle(0, 0, _target.Texture.Width, _target.Texture.Height), Vector2.Zero, 0, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Draw(list, cached, list.Count, _scale, _target.Texture.Width, _target.Texture.Height, clear: cached == 0);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        var dst = _letterbox.Destination;
+        // Copied, not blended: the frame's alpha is bookkeeping, not see-through.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
+            new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
+
+        if (++_frames % SweepInterval == 0)
+        {
+            SweepTextures();
+        }
+    }
+
+    /// <summary>
+    /// The frame is drawn at the size it is shown at (at most the design size): a smaller window fills
+    /// fewer pixels. Screenshots draw the last frame again at the design size.
+    /// </summary>
+    private void FitTarget()
+    {
+        var dst = _letterbox.Destination;
+        var scale = Math.Clamp(MathF.Min(dst.Width / Design.Width, dst.Height / Design.Height), 0.05f, 1f);
+        var w = Math.Max(1, (int)MathF.Round(Design.Width * scale));
+        var h = Math.Max(1, (int)MathF.Round(Design.Height * scale));
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h)
+        {
+            return;
+        }
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+        _target = LoadColorTarget(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _scale = w / (float)Design.Width;
+    }
+
+    /// <summary>A render target with a colour texture only: nothing here tests depth, and a depth buffer of the
+    /// picture's size would cost as much memory again.</summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new RlTexture
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return target;
+    }
+
+    /// <summary>Draws items [from, to) of the list into the current target, at <paramref name="scale"/> target pixels per design pixel.</summary>
+    private void Draw(RenderList list, int from, int to, float scale, int width, int height, bool clear = true)
+    {
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(ToRl(list.ClearColor.WithAlpha(1f)));
+        if (clear)
+        {
+            Raylib.ClearBackground(ToRl(list.ClearColor.WithAlpha(1f)));
+        }
         var clipping = false;
         var clip = default(RectF);
-        _materials.BeginFrame((float)_clock.Seconds);
-        foreach (ref readonly var item in list.Items)
+        _materials.BeginFrame((float)_clock.Seconds, new Vector2(width, height), scale);
+        var items = list.Items;
+        for (var i = from; i < to; i++)
         {
+            ref readonly var item = ref items[i];
             _materials.Apply(item, list);
             if (item.HasClip != clipping || (item.HasClip && item.Clip != clip))
             {
@@ -85,41 +194,28 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
                 clip = item.Clip;
                 if (clipping)
                 {
-                    Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                    Raylib.BeginScissorMode((int)(clip.X * scale), (int)(clip.Y * scale), (int)MathF.Ceiling(clip.Width * scale), (int)MathF.Ceiling(clip.Height * scale));
                 }
             }
-            DrawItem(item);
+            DrawItem(item, scale);
         }
         _materials.End();
         if (clipping)
         {
             Raylib.EndScissorMode();
         }
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        var dst = _letterbox.Destination;
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Design.Width, -Design.Height),
-            new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0, RlColor.White);
-        Raylib.EndDrawing();
-
-        if (++_frames % SweepInterval == 0)
-        {
-            SweepTextures();
-        }
     }
 
-    private void DrawItem(in DrawItem item)
+    private void DrawItem(in DrawItem item, float s)
     {
         Rlgl.CheckRenderBatchLimit(4);
         if (item.Kind == DrawKind.Triangle)
         {
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Triangles);
-            Vertex(item.P0, Vector2.Zero, item.C0);
-            Vertex(item.P1, Vector2.Zero, item.C1);
-            Vertex(item.P2, Vector2.Zero, item.C2);
+            Vertex(item.P0 * s, Vector2.Zero, item.C0);
+            Vertex(item.P1 * s, Vector2.Zero, item.C1);
+            Vertex(item.P2 * s, Vector2.Zero, item.C2);
             Rlgl.End();
             Rlgl.SetTexture(0);
             return;
@@ -127,10 +223,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         var tex = Upload(item.Texture ?? EngineTexture.WhitePixel);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Vertex(item.P0, item.Uv0, item.C0);
-        Vertex(item.P3, new Vector2(item.Uv0.X, item.Uv1.Y), item.C3);
-        Vertex(item.P2, item.Uv1, item.C2);
-        Vertex(item.P1, new Vector2(item.Uv1.X, item.Uv0.Y), item.C1);
+        Vertex(item.P0 * s, item.Uv0, item.C0);
+        Vertex(item.P3 * s, new Vector2(item.Uv0.X, item.Uv1.Y), item.C3);
+        Vertex(item.P2 * s, item.Uv1, item.C2);
+        Vertex(item.P1 * s, new Vector2(item.Uv1.X, item.Uv0.Y), item.C1);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -200,19 +296,29 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 
     public bool SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
+        var file = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(file);
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!ok || !File.Exists(full))
+        if (_last is null)
         {
-            EngineLog.Error($"Screenshot {full} could not be written.");
+            EngineLog.Error("No frame has been drawn yet; no screenshot.");
+            return false;
+        }
+        var full = Raylib.LoadRenderTexture(Design.Width, Design.Height);
+        Raylib.BeginTextureMode(full);
+        Draw(_last, 0, _last.Count, 1f, Design.Width, Design.Height);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(full.Texture);
+        Raylib.UnloadRenderTexture(full);
+        Raylib.ImageFlipVertical(ref image);
+        var ok = Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+        if (!ok || !File.Exists(file))
+        {
+            EngineLog.Error($"Screenshot {file} could not be written.");
             return false;
         }
         return true;
@@ -239,6 +345,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         _textures.Clear();
         _materials.Dispose();
         Raylib.UnloadRenderTexture(_target);
+        if (_picture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_picture);
+        }
         Raylib.CloseWindow();
     }
 }

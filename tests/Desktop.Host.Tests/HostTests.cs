@@ -24,6 +24,43 @@ public sealed class HostTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, SettingsStore.DefaultFileName)));
     }
 
+    [Theory]
+    [InlineData(true, 150)]
+    [InlineData(false, 150)]
+    public void The_frame_time_report_prints_one_line_at_the_end_with_debug_only(bool debug, int frames)
+    {
+        var args = new List<string> { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fps", "--data-dir", _dir };
+        if (debug)
+        {
+            args.Add("--debug");
+        }
+        var was = Console.Out;
+        using var output = new StringWriter();
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = HostRunner.Run(HostOptions.Parse(args), _ => throw new InvalidOperationException("no window in tests"));
+        }
+        finally
+        {
+            Console.SetOut(was);
+        }
+
+        Assert.Equal(HostRunner.ExitOk, code);
+        var lines = output.ToString().Split('\n').Where(l => l.StartsWith("fps:", StringComparison.Ordinal)).ToList();
+        if (!debug)
+        {
+            Assert.Empty(lines);
+            return;
+        }
+        var line = Assert.Single(lines);
+        // The first frame is start-up and not counted; the steady figures cover the frames after the first second.
+        Assert.StartsWith($"fps: {frames - 1} frames, median ", line, StringComparison.Ordinal);
+        Assert.Matches(@"p95 \d+\.\d\d ms, \d+\.\d fps, cpu \d+\.\d ms/frame, after 1 s: \d+ B/frame, collections \d+/\d+/\d+ \(gen 0/1/2\)", line);
+        Assert.Matches(@"last frame \d+ items in \d+ batches", line);
+    }
+
     [Fact]
     public void An_unknown_demo_is_a_usage_error_and_demos_need_debug()
     {

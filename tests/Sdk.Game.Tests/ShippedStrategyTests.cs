@@ -25,6 +25,25 @@ public class ShippedStrategyTests
     }
 
     [Fact]
+    public void A_document_read_ahead_on_a_worker_is_the_one_read_in_place()
+    {
+        string inPlace;
+        using (var h = Start(new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Utc)))
+        {
+            inPlace = JsonSerializer.Serialize(QKOPStrategy.Instance.m_QKOPStrategyModel, QKOPStrategy.JsonOptions);
+        }
+        using var ahead = new SdkHarness(utc: new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Utc), contentFolder: ContentFolder);
+        QKOPStrategy.Preload();
+        var pending = typeof(QKOPStrategy).GetField("_preload", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        Assert.NotNull(pending.GetValue(null));
+        ahead.Start();
+        Assert.Null(pending.GetValue(null));
+        ahead.Frame();
+        Assert.Equal(inPlace, JsonSerializer.Serialize(QKOPStrategy.Instance.m_QKOPStrategyModel, QKOPStrategy.JsonOptions));
+        Assert.All(QKCOPSNodeNames.All, n => Assert.True(QKOPSMgr.Instance.GetOPSLegitimate(n), n));
+    }
+
+    [Fact]
     public void The_document_resolves_every_node_the_game_names_with_clean_conditions()
     {
         using var h = Start(new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Utc));

@@ -8,34 +8,79 @@ namespace MarblePuzzle.Engine;
 /// </summary>
 public sealed class SkiaRasterizer : IDisposable
 {
-    private readonly Dictionary<int, (int Version, SKImage Image)> _images = new();
+    private const int MaxFilters = 256;
 
-    public unsafe Texture Render(RenderList list)
+    private readonly Dictionary<int, (int Version, SKImage Image)> _images = new();
+    private readonly Dictionary<uint, SKColorFilter> _filters = new();
+    private readonly SKPoint[] _positions = new SKPoint[6];
+    private readonly SKColor[] _colors = new SKColor[6];
+    private readonly SKPath _path = new();
+    private readonly SKPath _shape = new();
+    private readonly SKPaint _vertexPaint = new() { IsAntialias = true, Color = SKColors.White };
+    private readonly SKPaint _fill = new() { IsAntialias = true };
+    private readonly SKPaint _image = new() { IsAntialias = true };
+    private readonly SKPaint _copy = new() { BlendMode = SKBlendMode.Src };
+    private SKBitmap? _frame;
+    private SKBitmap? _picture;
+
+    /// <summary>The leading static items kept in a picture between frames (see <see cref="StaticLayerCache"/>).</summary>
+    public StaticLayerCache StaticLayers { get; } = new();
+
+    /// <summary>Draws a frame into a new texture (screenshots).</summary>
+    public Texture Render(RenderList list) => GeneratedArt.ToTexture("screenshot", Draw(list));
+
+    /// <summary>Draws a frame into the rasterizer's own bitmap, kept and reused from frame to frame.</summary>
+    public SKBitmap Draw(RenderList list)
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(Design.Width, Design.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        _frame ??= NewTarget();
+        var cached = StaticLayers.Plan(list, out var render);
+        if (render)
+        {
+            _picture ??= NewTarget();
+            using var pc = new SKCanvas(_picture);
+            Paint(pc, list, 0, cached);
+        }
+        using var canvas = new SKCanvas(_frame);
+        if (cached > 0)
+        {
+            canvas.DrawBitmap(_picture, 0, 0, _copy);
+        }
+        else
         {
             canvas.Clear(TextRasterizer.ToSk(list.ClearColor.WithAlpha(1f)));
-            foreach (ref readonly var item in list.Items)
-            {
-                Draw(canvas, item, list);
-            }
         }
-        return GeneratedArt.ToTexture("screenshot", bitmap);
+        for (var i = cached; i < list.Count; i++)
+        {
+            Draw(canvas, list.Items[i], list);
+        }
+        return _frame;
     }
+
+    private void Paint(SKCanvas canvas, RenderList list, int from, int to)
+    {
+        canvas.Clear(TextRasterizer.ToSk(list.ClearColor.WithAlpha(1f)));
+        for (var i = from; i < to; i++)
+        {
+            Draw(canvas, list.Items[i], list);
+        }
+    }
+
+    private static SKBitmap NewTarget() => new(new SKImageInfo(Design.Width, Design.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
 
     private static SKPoint ToSk(System.Numerics.Vector2 v) => new(v.X, v.Y);
 
     private static SKColor Sk(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
 
-    private static void ClipMasks(SKCanvas canvas, in DrawItem item, RenderList list)
+    private void ClipMasks(SKCanvas canvas, in DrawItem item, RenderList list)
     {
-        using var path = new SKPath();
+        var path = _path;
+        path.Reset();
         var masks = list.Masks;
         for (var i = item.MaskStart; i < item.MaskStart + item.MaskCount && i < masks.Length; i++)
         {
             var m = masks[i];
-            using var shape = new SKPath();
+            var shape = _shape;
+            shape.Reset();
             var r = new SKRect(-m.HalfSize.X, -m.HalfSize.Y, m.HalfSize.X, m.HalfSize.Y);
             if (m.Kind == MaskShapeKind.Ellipse)
             {
@@ -67,22 +112,24 @@ public sealed class SkiaRasterizer : IDisposable
         if (item.Kind == DrawKind.Quad && (item.Texture is null || ReferenceEquals(item.Texture, Texture.WhitePixel)))
         {
             // Untextured strips (lines, trails) may be trapezoids with a colour per corner.
-            var positions = new[] { ToSk(item.P0), ToSk(item.P1), ToSk(item.P2), ToSk(item.P0), ToSk(item.P2), ToSk(item.P3) };
-            var colors = new[] { Sk(item.C0), Sk(item.C1), Sk(item.C2), Sk(item.C0), Sk(item.C2), Sk(item.C3) };
-            using var vp = new SKPaint { IsAntialias = true, Color = SKColors.White };
-            canvas.DrawVertices(SKVertexMode.Triangles, positions, null, colors, SKBlendMode.Modulate, null, vp);
+            var positions = _positions;
+            var colors = _colors;
+            (positions[0], positions[1], positions[2], positions[3], positions[4], positions[5]) = (ToSk(item.P0), ToSk(item.P1), ToSk(item.P2), ToSk(item.P0), ToSk(item.P2), ToSk(item.P3));
+            (colors[0], colors[1], colors[2], colors[3], colors[4], colors[5]) = (Sk(item.C0), Sk(item.C1), Sk(item.C2), Sk(item.C0), Sk(item.C2), Sk(item.C3));
+            canvas.DrawVertices(SKVertexMode.Triangles, positions, null, colors, SKBlendMode.Modulate, null, _vertexPaint);
             canvas.Restore();
             return;
         }
         if (item.Kind == DrawKind.Triangle)
         {
-            using var path = new SKPath();
+            var path = _path;
+            path.Reset();
             path.MoveTo(item.P0.X, item.P0.Y);
             path.LineTo(item.P1.X, item.P1.Y);
             path.LineTo(item.P2.X, item.P2.Y);
             path.Close();
-            using var p = new SKPaint { IsAntialias = true, Color = TextRasterizer.ToSk(color) };
-            canvas.DrawPath(path, p);
+            _fill.Color = TextRasterizer.ToSk(color);
+            canvas.DrawPath(path, _fill);
             canvas.Restore();
             return;
         }
@@ -104,14 +151,31 @@ public sealed class SkiaRasterizer : IDisposable
         var m = new SKMatrix(ax, bx, item.P0.X - (sx0 * ax) - (sy0 * bx), ay, by, item.P0.Y - (sx0 * ay) - (sy0 * by), 0, 0, 1);
         canvas.Concat(in m);
         var src = SKRect.Create(Math.Min(sx0, sx0 + sw), Math.Min(sy0, sy0 + sh), MathF.Abs(sw), MathF.Abs(sh));
-        using var paint = new SKPaint { IsAntialias = true };
-        if (item.C0 != 0xFFFFFFFFu)
-        {
-            paint.ColorFilter = SKColorFilter.CreateBlendMode(TextRasterizer.ToSk(color), SKBlendMode.Modulate);
-        }
+        var paint = _image;
+        paint.ColorFilter = item.C0 != 0xFFFFFFFFu ? Tint(item.C0) : null;
         var sampling = tex.Smooth ? new SKSamplingOptions(SKFilterMode.Linear) : new SKSamplingOptions(SKFilterMode.Nearest);
         canvas.DrawImage(image, src, src, sampling, paint);
         canvas.Restore();
+    }
+
+    private SKColorFilter Tint(uint rgba)
+    {
+        if (_filters.TryGetValue(rgba, out var filter))
+        {
+            return filter;
+        }
+        if (_filters.Count >= MaxFilters)
+        {
+            _image.ColorFilter = null;
+            foreach (var f in _filters.Values)
+            {
+                f.Dispose();
+            }
+            _filters.Clear();
+        }
+        filter = SKColorFilter.CreateBlendMode(Sk(rgba), SKBlendMode.Modulate);
+        _filters[rgba] = filter;
+        return filter;
     }
 
     private unsafe SKImage ImageOf(Texture tex)
@@ -143,5 +207,19 @@ public sealed class SkiaRasterizer : IDisposable
             image.Dispose();
         }
         _images.Clear();
+        _image.ColorFilter = null;
+        foreach (var f in _filters.Values)
+        {
+            f.Dispose();
+        }
+        _filters.Clear();
+        _path.Dispose();
+        _shape.Dispose();
+        _vertexPaint.Dispose();
+        _fill.Dispose();
+        _image.Dispose();
+        _copy.Dispose();
+        _frame?.Dispose();
+        _picture?.Dispose();
     }
 }

@@ -10,7 +10,8 @@ public sealed class RenderList
 
     // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<DrawItem> Comparison = Comparer.Compare;
-    private DrawItem[] _items = new DrawItem[1024];
+    // Room for a busy board from the start: growing it mid-level takes a large buffer and a full collection.
+    private DrawItem[] _items = new DrawItem[4096];
     private int _count;
     private MaskShape[] _masks = new MaskShape[16];
     private int _maskCount;

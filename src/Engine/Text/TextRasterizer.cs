@@ -114,12 +114,46 @@ public static class TextRasterizer
 
     /// <summary>Draws the text in white (tint it when drawing) into a new texture sized to fit.</summary>
     public static Texture Rasterize(string text, in TextStyle style, Color? color = null, Color? shadow = null)
+        => RasterizeInto(text, style, color, shadow, null, out _, exact: true);
+
+    /// <summary>
+    /// Draws the text into the top left of <paramref name="reuse"/> when the block fits it without wasting
+    /// much (its pixels are overwritten and it is marked changed), else into a new texture with some room to
+    /// grow, so a counter that ticks or a pooled pop text keeps one buffer. <paramref name="size"/> is the block's size in pixels.
+    /// </summary>
+    public static Texture RasterizeInto(string text, in TextStyle style, Color? color, Color? shadow, Texture? reuse, out Vector2 size, bool exact = false)
     {
         var layout = Layout(text, style);
         var shadowOffset = shadow is null ? 0 : Math.Max(1, (int)MathF.Round(style.Size * 0.06f));
         var w = Math.Max(1, (int)MathF.Ceiling(Math.Max(layout.Width, style.MaxWidth > 0 && style.Align != TextAlign.Left ? Math.Min(style.MaxWidth, layout.Width) : layout.Width)) + (Padding * 2) + shadowOffset);
         var h = Math.Max(1, (int)MathF.Ceiling(layout.Height) + (Padding * 2) + shadowOffset);
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        size = new Vector2(w, h);
+        int bw = w, bh = h;
+        var allowed = Math.Max(4L * w * h, MaxSpare);
+        if (!exact && !Fits(reuse, w, h, allowed))
+        {
+            if (reuse is not null)
+            {
+                TextTexturePool.Return(reuse);
+            }
+            reuse = TextTexturePool.Take(w, h, allowed);
+        }
+        if (Fits(reuse, w, h, allowed))
+        {
+            (bw, bh) = (reuse!.Width, reuse.Height);
+        }
+        else if (!exact)
+        {
+            // Room to grow: half the width again (a score gaining digits), a little height.
+            var roomX = Math.Max(GrowX, w / 2);
+            (bw, bh) = (w + roomX - (w % GrowX), h + GrowY - (h % GrowY));
+            reuse = null;
+        }
+        else
+        {
+            reuse = null;
+        }
+        using var bitmap = new SKBitmap(new SKImageInfo(bw, bh, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         using (var font = CreateFont(style))
         using (var paint = new SKPaint { IsAntialias = true })
@@ -133,7 +167,38 @@ public static class TextRasterizer
             paint.Color = ToSk(color ?? Color.White);
             DrawLines(canvas, font, paint, layout, style, w - shadowOffset, 0);
         }
-        return GeneratedArt.ToTexture("text", bitmap);
+        return Store(bitmap, "text", reuse);
+    }
+
+    // A short text may keep a bigger texture: a pop that says "+3" after "Combo +4" keeps one buffer.
+    private static bool Fits(Texture? t, int w, int h, long allowed) =>
+        t is not null && t.Width >= w && t.Height >= h && !ReferenceEquals(t, Texture.WhitePixel) && (long)t.Width * t.Height <= allowed;
+
+    // Room a text texture keeps to grow into: a wider number draws into the same pixels.
+    private const int GrowX = 64;
+    private const int GrowY = 16;
+
+    // Pixels a small text may leave unused in the texture it keeps (a 512 x 128 block).
+    private const long MaxSpare = 512 * 128;
+
+    /// <summary>A premultiplied bitmap as a straight-alpha texture, written into <paramref name="reuse"/> when the sizes agree.</summary>
+    public static unsafe Texture Store(SKBitmap bitmap, string name, Texture? reuse)
+    {
+        if (reuse is null || reuse.Width != bitmap.Width || reuse.Height != bitmap.Height || ReferenceEquals(reuse, Texture.WhitePixel))
+        {
+            return GeneratedArt.ToTexture(name, bitmap);
+        }
+        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (byte* dst = reuse.Pixels)
+        {
+            using var pixmap = bitmap.PeekPixels();
+            if (pixmap is null || !pixmap.ReadPixels(info, (IntPtr)dst, bitmap.Width * 4, 0, 0))
+            {
+                return GeneratedArt.ToTexture(name, bitmap);
+            }
+        }
+        reuse.MarkChanged();
+        return reuse;
     }
 
     private static void DrawLines(SKCanvas canvas, SKFont font, SKPaint paint, TextLayout layout, in TextStyle style, int width, int offset)

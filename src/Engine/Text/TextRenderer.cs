@@ -4,7 +4,7 @@ namespace MarblePuzzle.Engine;
 
 /// <summary>
 /// Draws a block of text at its object, one world unit per pixel of font size. The text is rasterised
-/// again only when its content or style changes.
+/// again only when its content, style or shadow changes; its colour is a tint.
 /// </summary>
 public sealed class TextRenderer : Renderer
 {
@@ -12,6 +12,7 @@ public sealed class TextRenderer : Renderer
     private TextStyle _style = new(36);
     private Color? _shadow;
     private Texture? _texture;
+    private Vector2 _size;
     private bool _dirty = true;
 
     public string Text
@@ -76,7 +77,7 @@ public sealed class TextRenderer : Renderer
         get
         {
             EnsureTexture();
-            return _texture is null ? Vector2.Zero : new Vector2(_texture.Width, _texture.Height);
+            return _texture is null || _text.Length == 0 ? Vector2.Zero : _size;
         }
     }
 
@@ -88,8 +89,20 @@ public sealed class TextRenderer : Renderer
         }
         EnsureTexture();
         var tex = _texture!;
-        var local = new RectF(-Pivot.X * tex.Width, -Pivot.Y * tex.Height, tex.Width, tex.Height);
-        context.AddQuad(this, Transform.WorldMatrix, local, tex, Vector2.Zero, Vector2.One, Color);
+        // The block sits in the top left of its texture, which keeps room to grow.
+        var local = new RectF(-Pivot.X * _size.X, -Pivot.Y * _size.Y, _size.X, _size.Y);
+        context.AddQuad(this, Transform.WorldMatrix, local, tex, Vector2.Zero, new Vector2(_size.X / tex.Width, _size.Y / tex.Height), Color);
+    }
+
+    /// <summary>The texture goes back to the pool for the next text (the next level's score line).</summary>
+    public override void OnDestroy()
+    {
+        if (_texture is not null)
+        {
+            TextTexturePool.Return(_texture);
+            _texture = null;
+            _dirty = true;
+        }
     }
 
     private void EnsureTexture()
@@ -99,6 +112,10 @@ public sealed class TextRenderer : Renderer
             return;
         }
         _dirty = false;
-        _texture = _text.Length == 0 ? null : TextRasterizer.Rasterize(_text, _style, Color.White, _shadow);
+        // A counter ticking draws into the pixels it had; the backends upload them again.
+        if (_text.Length > 0)
+        {
+            _texture = TextRasterizer.RasterizeInto(_text, _style, Color.White, _shadow, _texture, out _size);
+        }
     }
 }

@@ -255,7 +255,7 @@ public class Label : Graphic, ILayoutElement
         };
         _blockOrigin = new Vector2(left, top);
         _quad = new RectF(left - Pad, top + Pad - texH, texW, texH);
-        _texture = layout.Rasterize(texW, texH, new Vector2(Pad, Pad), baked, Shadow, shadowOffset);
+        _texture = layout.Rasterize(texW, texH, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, _texture);
     }
 
     /// <summary>A point in local units in the layout's block pixels (Y down from the block's top left).</summary>

@@ -268,8 +268,8 @@ public sealed class RichTextLayout
         return null;
     }
 
-    /// <summary>Draws the block into a new texture of the given size at an offset (pixels).</summary>
-    public Texture Rasterize(int width, int height, Vector2 offset, Color baseColor, Color? shadow, float shadowOffset)
+    /// <summary>Draws the block into a texture of the given size at an offset (pixels): into <paramref name="reuse"/> when it has that size.</summary>
+    public Texture Rasterize(int width, int height, Vector2 offset, Color baseColor, Color? shadow, float shadowOffset, Texture? reuse = null)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
@@ -283,7 +283,7 @@ public sealed class RichTextLayout
             }
             DrawGlyphs(canvas, fonts, paint, offset, g => g.Style.Color ?? baseColor);
         }
-        return GeneratedArt.ToTexture("label", bitmap);
+        return TextRasterizer.Store(bitmap, "label", reuse);
     }
 
     private void DrawGlyphs(SKCanvas canvas, FontCache fonts, SKPaint paint, Vector2 offset, Func<PlacedGlyph, Color> colorOf)

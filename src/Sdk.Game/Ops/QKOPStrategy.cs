@@ -124,8 +124,39 @@ public sealed class QKOPStrategy
             return;
         }
         m_IsInit = true;
-        var channel = QKGameSDK.UTGetSDKPlatfrom();
-        var path = ResourcePath(channel);
+        var path = ResourcePath(QKGameSDK.UTGetSDKPlatfrom());
+        var preload = _preload;
+        _preload = null;
+        var (model, error) = preload is { } p && p.Path == path ? p.Document.GetAwaiter().GetResult() : Read(path, ContentFolder);
+        if (model == null)
+        {
+            // The game runs on without an operations strategy: no offers, events or ad rules from it.
+            QKLog.Log_Error(error ?? "strategy resource is not a strategy document: " + path);
+            return;
+        }
+        Load(model);
+    }
+
+    private static (string Path, Task<(QKOPStrategyModel? Model, string? Error)> Document)? _preload;
+
+    /// <summary>
+    /// Reads, decrypts and parses the shipped document on a worker while the rest of the start-up runs, so
+    /// <see cref="Init"/> finds it ready. Needs the host configured.
+    /// </summary>
+    public static void Preload()
+    {
+        if (_preload is not null || (_instance?.m_IsInit ?? false) || !QKSdkHost.IsConfigured)
+        {
+            return;
+        }
+        var path = ResourcePath(QKGameSDK.UTGetSDKPlatfrom());
+        var content = ContentFolder;
+        _preload = (path, Task.Run(() => Read(path, content)));
+    }
+
+    /// <summary>The document at <paramref name="path"/>, or null and the error to log.</summary>
+    private static (QKOPStrategyModel? Model, string? Error) Read(string path, string contentFolder)
+    {
         string text;
         try
         {
@@ -133,37 +164,26 @@ public sealed class QKOPStrategy
         }
         catch (IOException ex)
         {
-            QKLog.Log_Error("strategy resource unreadable: ", path, " ", ex.Message);
-            return;
+            return (null, "strategy resource unreadable: " + path + " " + ex.Message);
         }
         if (text.Length == 0)
         {
-            QKLog.Log_Error("strategy resource missing or empty: ", path);
-            return;
+            return (null, "strategy resource missing or empty: " + path);
         }
-        var phrase = ReadPassPhrase(ContentFolder, out var problem);
+        var phrase = ReadPassPhrase(contentFolder, out var problem);
         if (string.IsNullOrEmpty(phrase))
         {
-            // The game runs on without an operations strategy: no offers, events or ad rules from it.
-            QKLog.Log_Error("strategy pass phrase unavailable: ", problem ?? "not set");
-            return;
+            return (null, "strategy pass phrase unavailable: " + (problem ?? "not set"));
         }
-        QKOPStrategyModel? model;
         try
         {
-            model = Parse(QKUtil.Decrypt(text, phrase));
+            var model = Parse(QKUtil.Decrypt(text, phrase));
+            return (model, model == null ? "strategy resource is not a strategy document: " + path : null);
         }
         catch (Exception ex) when (ex is FormatException or System.Security.Cryptography.CryptographicException)
         {
-            QKLog.Log_Error("strategy resource cannot be decrypted: ", path);
-            return;
+            return (null, "strategy resource cannot be decrypted: " + path);
         }
-        if (model == null)
-        {
-            QKLog.Log_Error("strategy resource is not a strategy document: ", path);
-            return;
-        }
-        Load(model);
     }
 
     /// <summary>Takes a document (after the optional remote replacement), expands its nodes and sends the ad units.</summary>
@@ -467,7 +487,11 @@ public sealed class QKOPStrategy
         }
     }
 
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        _preload = null;
+    }
 }
 
 /// <summary>A facade over one shared node.</summary>

@@ -73,4 +73,98 @@ public class TextTests
         Assert.Empty(missing);
         Assert.True(Fonts.HasGlyph('A') && Fonts.HasGlyph('€') && Fonts.HasGlyph('ß'));
     }
+
+    [Theory]
+    [InlineData("same text", false)]
+    [InlineData("digits", true)]
+    [InlineData("longer text", true)]
+    [InlineData("size", true)]
+    [InlineData("bold", true)]
+    [InlineData("shadow", true)]
+    [InlineData("colour", false)]
+    public void A_cached_text_is_drawn_again_only_when_what_it_shows_changes(string change, bool redrawn)
+    {
+        var backend = new HeadlessBackend();
+        using var host = new GameHost(backend);
+        host.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var text = host.Scene.CreateObject("Score").AddComponent(new TextRenderer { Text = "Score 120", Style = new TextStyle(48), Shadow = Color.Black });
+        host.RunFrame();
+        var first = backend.LastFrame!.Items[0];
+        var version = first.Texture!.Version;
+        var before = (byte[])first.Texture.Pixels.Clone();
+        var size = text.RenderedSize;
+
+        switch (change)
+        {
+            case "same text": text.Text = "Score " + 120; break;
+            case "digits": text.Text = "Score 180"; break;
+            case "longer text": text.Text = "Score 120 and a good deal more to read"; break;
+            case "size": text.FontSize = 60; break;
+            case "bold": text.Bold = true; break;
+            case "shadow": text.Shadow = Color.Red; break;
+            case "colour": text.Color = Color.FromHex("#2B2F3A"); break;
+        }
+        host.RunFrame();
+        var item = backend.LastFrame!.Items[0];
+        var now = item.Texture!;
+
+        Assert.Equal(redrawn, !ReferenceEquals(now, first.Texture) || now.Version != version);
+        Assert.Equal(redrawn, !now.Pixels.AsSpan().SequenceEqual(before));
+        Assert.Equal(change is "longer text" or "size" or "bold", text.RenderedSize != size);
+        // The quad is the block's size whatever room the texture keeps.
+        var drawn = item.Bounds;
+        Assert.Equal(text.RenderedSize.X, drawn.Width, 0.01f);
+        Assert.Equal(change == "colour" ? Color.FromHex("#2B2F3A").ToRgba32() : Color.White.ToRgba32(), item.C0);
+    }
+
+    [Fact]
+    public void A_ticking_counter_keeps_drawing_into_the_pixels_it_has()
+    {
+        var backend = new HeadlessBackend();
+        using var host = new GameHost(backend);
+        host.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var text = host.Scene.CreateObject("Score").AddComponent(new TextRenderer { Text = "Score 0", Style = new TextStyle(48, Bold: true), Shadow = Color.Black });
+        var buffers = new HashSet<byte[]>(ReferenceEqualityComparer.Instance);
+        for (var score = 0; score <= 2000; score += 7)
+        {
+            text.Text = "Score " + score;
+            host.RunFrame();
+            buffers.Add(backend.LastFrame!.Items[0].Texture!.Pixels);
+        }
+        // From one digit to four: a new buffer only when the text outgrows the room it kept.
+        Assert.InRange(buffers.Count, 1, 3);
+    }
+
+    [Fact]
+    public void A_text_that_goes_away_leaves_its_pixels_to_the_next_one()
+    {
+        TextTexturePool.Clear();
+        var backend = new HeadlessBackend();
+        using var host = new GameHost(backend);
+        host.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var first = host.Scene.CreateObject("Hud").AddComponent(new TextRenderer { Text = "Score 4120    Shots 12", Style = new TextStyle(44), Shadow = Color.Black });
+        host.RunFrame();
+        var pixels = backend.LastFrame!.Items[0].Texture!.Pixels;
+
+        first.SceneObject.Destroy();
+        host.RunFrame();
+        Assert.Equal(1, TextTexturePool.Count);
+        host.Scene.CreateObject("Hud").AddComponent(new TextRenderer { Text = "Score 0    Shots 20", Style = new TextStyle(44), Shadow = Color.Black });
+        host.RunFrame();
+
+        var item = backend.LastFrame!.Items[0];
+        Assert.Same(pixels, item.Texture!.Pixels);
+        Assert.Equal(0, TextTexturePool.Count);
+        // Only the new text shows: the quad covers its block, and the old text's pixels beyond it are cleared.
+        Assert.True(item.Uv1.X < 1f);
+        var w = item.Texture.Width;
+        var right = (int)(item.Uv1.X * w) + 1;
+        for (var y = 0; y < item.Texture.Height; y++)
+        {
+            for (var x = right; x < w; x++)
+            {
+                Assert.Equal(0, item.Texture.Pixels[((y * w) + x) * 4 + 3]);
+            }
+        }
+    }
 }

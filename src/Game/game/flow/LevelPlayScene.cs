@@ -19,6 +19,8 @@ public sealed class LevelPlayDriver : Component
     private TextRenderer? hud;
     private bool reported;
     private float overFor;
+    private int hudScore = -1;
+    private int hudSteps = -2;
 
     public LevelSession? Session { get; set; }
 
@@ -117,8 +119,15 @@ public sealed class LevelPlayDriver : Component
                 hud.Transform.Position = new Vector3(top.Center.X, top.YMax - 110f, 0f);
             }
 
-            var steps = session.ResultElement.hasUnlimitedStep ? "∞" : session.ResultElement.RemainStep.ToString(CultureInfo.InvariantCulture);
-            hud.Text = "Score " + session.Score.ToString(CultureInfo.InvariantCulture) + "    Shots " + steps;
+            // The line is built only when a number on it changed, not every frame.
+            var remain = session.ResultElement.hasUnlimitedStep ? -1 : session.ResultElement.RemainStep;
+            if (session.Score != hudScore || remain != hudSteps || hud.Text.Length == 0)
+            {
+                hudScore = session.Score;
+                hudSteps = remain;
+                var steps = remain < 0 ? "∞" : remain.ToString(CultureInfo.InvariantCulture);
+                hud.Text = "Score " + session.Score.ToString(CultureInfo.InvariantCulture) + "    Shots " + steps;
+            }
         }
 
         if (!session.IsOver || resultLine == null)

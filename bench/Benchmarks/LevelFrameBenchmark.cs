@@ -1,0 +1,110 @@
+using BenchmarkDotNet.Attributes;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Benchmarks;
+
+/// <summary>
+/// The first level's board in play, drawn through the real renderer headless: the scene walk, the draw list
+/// and its sort (<see cref="BuildList"/>), and the list rasterised on the CPU with its static layers kept in a
+/// picture or drawn every time (<see cref="DrawFrame"/>). The board stands still at frame 240, so every
+/// operation draws the same frame. Bytes are per frame; the target is none.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class LevelFrameBenchmark
+{
+    private GameHost host = null!;
+    private SkiaRasterizer rasterizer = null!;
+
+    [Params(true, false)]
+    public bool StaticPicture { get; set; } = true;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.Enabled = false;
+        EngineLog.Sink = static (_, _) => { };
+        StateOver.PassLevel = _ => { };
+        host = new GameHost(new HeadlessBackend());
+        _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
+            ?? throw new InvalidOperationException("The first level could not be entered.");
+        for (var i = 0; i < 240; i++)
+        {
+            host.RunFrame();
+        }
+        rasterizer = new SkiaRasterizer();
+        rasterizer.StaticLayers.Enabled = StaticPicture;
+        DrawFrame();
+        DrawFrame();
+        Console.WriteLine($"// {host.Renderer.List.Count} items, {rasterizer.StaticLayers.CachedItems} from the picture");
+    }
+
+    [Benchmark]
+    public int BuildList()
+    {
+        host.Renderer.Build(host.Scene);
+        return host.Renderer.List.Count;
+    }
+
+    [Benchmark]
+    public int DrawFrame()
+    {
+        host.Renderer.Build(host.Scene);
+        return rasterizer.Draw(host.Renderer.List).Width;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        rasterizer.Dispose();
+        LevelSession.Current?.Detach();
+        host.Dispose();
+    }
+}
+
+/// <summary>
+/// Steady play of the first level with the bot, one whole host frame per operation (logic, views, draw list),
+/// after its first second and without the loading: the allocations per frame of a level in play.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class LevelSteadyPlayBenchmark
+{
+    private const int Frames = 300;
+    private GameHost? host;
+
+    [IterationSetup]
+    public void Enter()
+    {
+        Log.Enabled = false;
+        EngineLog.Sink = static (_, _) => { };
+        StateOver.PassLevel = _ => { };
+        LevelSession.Current?.Detach();
+        host?.Dispose();
+        host = new GameHost(new HeadlessBackend());
+        _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
+            ?? throw new InvalidOperationException("The first level could not be entered.");
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    [InvocationCount(1)]
+    public void PlayFrame()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            host!.RunFrame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        LevelSession.Current?.Detach();
+        host?.Dispose();
+    }
+}

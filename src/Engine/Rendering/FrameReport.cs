@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MarblePuzzle.Engine;
+
+/// <summary>
+/// Frame times of a run, measured on the real clock between the ends of successive frames: the count, the
+/// median and 95th percentile, frames per second and the process's CPU time per frame. The first frame
+/// (start-up) is left out. Nothing is allocated per frame once the buffer has grown to the run's length.
+/// </summary>
+public sealed class FrameReport
+{
+    private double[] _ms = new double[32768];
+    private int _count;
+    private long _last;
+    private long _first;
+    private TimeSpan _cpuFirst;
+    private TimeSpan _cpuLast;
+    private RenderList? _list;
+
+    /// <summary>Frames of start-up left out of the collection counts (one second at 60 frames a second).</summary>
+    public const int SettleFrames = 60;
+
+    private int _gen0, _gen1, _gen2;
+    private long _allocated;
+
+    // The same at the last frame: what runs after it (the quit save) is not play.
+    private int _endGen0, _endGen1, _endGen2;
+    private long _endAllocated;
+
+    public int Count => _count;
+
+    /// <summary>Hooks the host so each frame is timed, and draw-list figures are kept for the summary.</summary>
+    public void Attach(GameHost host)
+    {
+        _list = host.Renderer.List;
+        host.AfterFrame += Frame;
+    }
+
+    public void Frame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_last == 0)
+        {
+            _first = now;
+            using var self = Process.GetCurrentProcess();
+            _cpuFirst = self.TotalProcessorTime;
+        }
+        else
+        {
+            if (_count == _ms.Length)
+            {
+                Array.Resize(ref _ms, _ms.Length * 2);
+            }
+            _ms[_count++] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            if (_count == SettleFrames)
+            {
+                (_gen0, _gen1, _gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                _allocated = GC.GetTotalAllocatedBytes();
+            }
+        }
+        _last = now;
+        (_endGen0, _endGen1, _endGen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        _endAllocated = GC.GetTotalAllocatedBytes();
+    }
+
+    public double Percentile(double p)
+    {
+        if (_count == 0)
+        {
+            return 0;
+        }
+        var sorted = _ms.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        var rank = Math.Clamp((int)Math.Ceiling(p * _count) - 1, 0, _count - 1);
+        return sorted[rank];
+    }
+
+    public string Summary()
+    {
+        using (var me = Process.GetCurrentProcess())
+        {
+            _cpuLast = me.TotalProcessorTime;
+        }
+        var seconds = _count == 0 ? 0 : Stopwatch.GetElapsedTime(_first, _last).TotalSeconds;
+        var fps = seconds > 0 ? _count / seconds : 0;
+        var cpu = _count == 0 ? 0 : (_cpuLast - _cpuFirst).TotalMilliseconds / _count;
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"fps: {_count} frames, median {Percentile(0.5):F2} ms, p95 {Percentile(0.95):F2} ms, {fps:F1} fps, cpu {cpu:F1} ms/frame");
+        if (_count > SettleFrames)
+        {
+            // Steady play: what the frames after the first second allocated and collected.
+            var steady = _count - SettleFrames;
+            line += string.Create(CultureInfo.InvariantCulture,
+                $", after 1 s: {(_endAllocated - _allocated) / (double)steady:F0} B/frame, collections {_endGen0 - _gen0}/{_endGen1 - _gen1}/{_endGen2 - _gen2} (gen 0/1/2)");
+        }
+        using (var self = Process.GetCurrentProcess())
+        {
+            line += string.Create(CultureInfo.InvariantCulture,
+                $", heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:F1} MB");
+        }
+        if (_list is null)
+        {
+            return line;
+        }
+        // The last frame's draw list: what a batching backend pays for it.
+        return line + string.Create(CultureInfo.InvariantCulture,
+            $", last frame {_list.Count} items in {RenderListStats.Batches(_list)} batches covering {RenderListStats.Coverage(_list):F1} targets");
+    }
+}
