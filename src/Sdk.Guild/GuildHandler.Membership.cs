@@ -12,24 +12,30 @@ namespace Corvalink.SDK.Guild;
 /// <summary>Creating, changing, joining and leaving guilds, and looking up guilds and players.</summary>
 public sealed partial class GuildHandler
 {
+    /// <summary>Runs the checks in order; the first that fails answers with its code and text, and nothing is sent.</summary>
+    private static bool Passes(VHCommonCallBack? callBack, params (Func<bool> Failed, int Code, string Message)[] checks)
+    {
+        foreach (var (failed, code, message) in checks)
+        {
+            if (failed())
+            {
+                Fail(callBack, code, message);
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static bool ValidMode(GuildJoinModle mode) => mode is >= GuildJoinModle.Public and <= GuildJoinModle.SemiPublic;
 
     public void createGuild(string? guildName, string? guildBadge, string? description, int minLevel, string? geo, string? extendInfo,
         GuildJoinModle joinModle, VHCommonCallBack? callBack)
     {
-        if (string.IsNullOrEmpty(guildName) || !ValidMode(joinModle))
+        if (!Passes(callBack,
+            (() => string.IsNullOrEmpty(guildName) || !ValidMode(joinModle), 104, "guildName or joinModle is invalid!"),
+            (() => !LoggedIn, 204, LoginFirst),
+            (() => myGuild != null, 304, "current user has join a guild!")))
         {
-            Fail(callBack, 104, "guildName or joinModle is invalid!");
-            return;
-        }
-        if (!LoggedIn)
-        {
-            Fail(callBack, 204, LoginFirst);
-            return;
-        }
-        if (myGuild != null)
-        {
-            Fail(callBack, 304, "current user has join a guild!");
             return;
         }
         _requests.CreateGuild(userId, guildName, guildBadge, description, minLevel, geo, extendInfo, joinModle, (ok, code, msg, guild) =>
@@ -47,27 +53,15 @@ public sealed partial class GuildHandler
     public void updateGuildInfo(string? guildName, string? guildBadge, string? description, int minLevel, string? geo, string? extendInfo,
         GuildJoinModle joinModle, VHCommonCallBack? callBack)
     {
-        if (string.IsNullOrEmpty(guildName) || !ValidMode(joinModle))
+        if (!Passes(callBack,
+            (() => string.IsNullOrEmpty(guildName) || !ValidMode(joinModle), 104, "guildName or joinModle is invalid!"),
+            (() => !LoggedIn, 204, LoginFirst),
+            (() => myGuild == null, 304, InitAgain),
+            (() => !isManager(), 504, "Current user is not the manager!")))
         {
-            Fail(callBack, 104, "guildName or joinModle is invalid!");
             return;
         }
-        if (!LoggedIn)
-        {
-            Fail(callBack, 204, LoginFirst);
-            return;
-        }
-        if (myGuild == null)
-        {
-            Fail(callBack, 304, InitAgain);
-            return;
-        }
-        if (!isManager())
-        {
-            Fail(callBack, 504, "Current user is not the manager!");
-            return;
-        }
-        var sent = GuildRequests.Modify("", userId, myGuild.Id, guildName, guildBadge, description, minLevel, geo, extendInfo, joinModle, 0).Request;
+        var sent = GuildRequests.Modify("", userId, myGuild!.Id, guildName, guildBadge, description, minLevel, geo, extendInfo, joinModle, 0).Request;
         _requests.UpdateGuildInfo(userId, myGuild.Id, guildName, guildBadge, description, minLevel, geo, extendInfo, joinModle, 0, (ok, code, msg) =>
         {
             if (ok)
@@ -80,17 +74,13 @@ public sealed partial class GuildHandler
 
     public void OrdinaryUpdateGuildInfo(string? extendInfo, int recommend_index, VHCommonCallBack? callBack)
     {
-        if (!LoggedIn)
+        if (!Passes(callBack,
+            (() => !LoggedIn, 204, LoginFirst),
+            (() => myGuild == null, 304, InitAgain)))
         {
-            Fail(callBack, 204, LoginFirst);
             return;
         }
-        if (myGuild == null)
-        {
-            Fail(callBack, 304, InitAgain);
-            return;
-        }
-        var sent = GuildRequests.OrdinaryModify("", userId, myGuild.Id, extendInfo, recommend_index);
+        var sent = GuildRequests.OrdinaryModify("", userId, myGuild!.Id, extendInfo, recommend_index);
         _requests.OrdinaryUpdateGuildInfo(userId, myGuild.Id, extendInfo, recommend_index, (ok, code, msg) =>
         {
             if (ok)
@@ -198,14 +188,10 @@ public sealed partial class GuildHandler
 
     public void UserLikes(string? to_uid, VHCommonCallBack? callBack)
     {
-        if (!LoggedIn)
+        if (!Passes(callBack,
+            (() => !LoggedIn, 204, LoginFirst),
+            (() => string.IsNullOrEmpty(to_uid), 104, "to_uid is null!")))
         {
-            Fail(callBack, 204, LoginFirst);
-            return;
-        }
-        if (string.IsNullOrEmpty(to_uid))
-        {
-            Fail(callBack, 104, "to_uid is null!");
             return;
         }
         _requests.UserLikes(userId, to_uid, callBack);
@@ -247,80 +233,39 @@ public sealed partial class GuildHandler
 
     private void SetRole(Player? player, PlayerRole role, string presidentText, VHCommonCallBack? callBack)
     {
-        if (player == null || string.IsNullOrEmpty(player.UserId))
+        if (!Passes(callBack,
+            (() => player == null || string.IsNullOrEmpty(player.UserId), 104, "player is empty!"),
+            (() => myGuild == null || myGuildRole != PlayerRole.GUILD_PRESIDENT, 204, "current user have no power, guild is null or is not the president!"),
+            (() => player!.GuildId != myGuild!.Id, 304, "no power, you are not a same guile!"),
+            (() => player!.UserId == userId, 504, "can not set for your self!"),
+            (() => getPlayerRole(player!.Role) == PlayerRole.GUILD_PRESIDENT, 604, presidentText)))
         {
-            Fail(callBack, 104, "player is empty!");
             return;
         }
-        if (myGuild == null || myGuildRole != PlayerRole.GUILD_PRESIDENT)
-        {
-            Fail(callBack, 204, "current user have no power, guild is null or is not the president!");
-            return;
-        }
-        if (player.GuildId != myGuild.Id)
-        {
-            Fail(callBack, 304, "no power, you are not a same guile!");
-            return;
-        }
-        if (player.UserId == userId)
-        {
-            Fail(callBack, 504, "can not set for your self!");
-            return;
-        }
-        if (getPlayerRole(player.Role) == PlayerRole.GUILD_PRESIDENT)
-        {
-            Fail(callBack, 604, presidentText);
-            return;
-        }
-        _requests.SetPlayerRole(myGuild.Id, userId, player.UserId, role, callBack);
+        _requests.SetPlayerRole(myGuild!.Id, userId, player!.UserId, role, callBack);
     }
 
     public void kickoutFromGuild(Player? player, VHCommonCallBack? callBack)
     {
-        if (player == null)
+        if (!Passes(callBack,
+            (() => player == null, 104, "player is null!"),
+            (() => myGuild == null, 204, InitAgain),
+            (() => !isManager(), 304, "current user is not the manager!"),
+            (() => player!.UserId == myGuild!.OwnerId, 504, "the user is president, can not kickout!"),
+            (() => getPlayerRole(player!.Role) == PlayerRole.GUILD_MANAGER && myGuildRole == PlayerRole.GUILD_MANAGER, 604, "current user no power!"),
+            (() => getPlayerRole(player!.Role) == PlayerRole.GUILD_PRESIDENT, 504, "the user is president, can not kickout!")))
         {
-            Fail(callBack, 104, "player is null!");
             return;
         }
-        if (myGuild == null)
-        {
-            Fail(callBack, 204, InitAgain);
-            return;
-        }
-        if (!isManager())
-        {
-            Fail(callBack, 304, "current user is not the manager!");
-            return;
-        }
-        var role = getPlayerRole(player.Role);
-        if (player.UserId == myGuild.OwnerId)
-        {
-            Fail(callBack, 504, "the user is president, can not kickout!");
-            return;
-        }
-        if (role == PlayerRole.GUILD_MANAGER && myGuildRole == PlayerRole.GUILD_MANAGER)
-        {
-            Fail(callBack, 604, "current user no power!");
-            return;
-        }
-        if (role == PlayerRole.GUILD_PRESIDENT)
-        {
-            Fail(callBack, 504, "the user is president, can not kickout!");
-            return;
-        }
-        _requests.KickoutFromGuild(myGuild.Id, userId, player.UserId, callBack);
+        _requests.KickoutFromGuild(myGuild!.Id, userId, player!.UserId, callBack);
     }
 
     public void updatePlayerLevel(int level, VHCommonCallBack? callBack)
     {
-        if (!LoggedIn)
+        if (!Passes(callBack,
+            (() => !LoggedIn, 104, "currentUser is empty!"),
+            (() => level <= 0, 204, "level <= 0!")))
         {
-            Fail(callBack, 104, "currentUser is empty!");
-            return;
-        }
-        if (level <= 0)
-        {
-            Fail(callBack, 204, "level <= 0!");
             return;
         }
         _requests.UpdatePlayerInfo("", userId, level, "", 0, (ok, code, msg) =>
@@ -335,31 +280,19 @@ public sealed partial class GuildHandler
 
     public void updateCurrentUser(int level, string? extended_info, long score, VHCommonCallBack? callBack)
     {
-        if (!LoggedIn)
+        if (!Passes(callBack,
+            (() => !LoggedIn, 104, "currentUser is empty!"),
+            (() => string.IsNullOrEmpty(extended_info), 204, "extended_info is empty!"),
+            (() => level < 0, 204, "level < 0!"),
+            (() => score < 0, 204, "score < 0!")))
         {
-            Fail(callBack, 104, "currentUser is empty!");
-            return;
-        }
-        if (string.IsNullOrEmpty(extended_info))
-        {
-            Fail(callBack, 204, "extended_info is empty!");
-            return;
-        }
-        if (level < 0)
-        {
-            Fail(callBack, 204, "level < 0!");
-            return;
-        }
-        if (score < 0)
-        {
-            Fail(callBack, 204, "score < 0!");
             return;
         }
         _requests.UpdatePlayerInfo("", userId, level, extended_info, score, (ok, code, msg) =>
         {
             if (ok)
             {
-                extentInfo = extended_info;
+                extentInfo = extended_info!;
                 if (level >= 1)
                 {
                     myLevel = (uint)level;
@@ -375,27 +308,15 @@ public sealed partial class GuildHandler
 
     public void transferGuild(Player? player, VHCommonCallBack? callBack)
     {
-        if (!LoggedIn)
+        if (!Passes(callBack,
+            (() => !LoggedIn, 104, LoginFirst),
+            (() => myGuild == null, 204, InitAgain),
+            (() => !IsOwner, 304, "current user is not the president of the guild!"),
+            (() => player == null || string.IsNullOrEmpty(player.UserId), 504, "player is null!")))
         {
-            Fail(callBack, 104, LoginFirst);
             return;
         }
-        if (myGuild == null)
-        {
-            Fail(callBack, 204, InitAgain);
-            return;
-        }
-        if (!IsOwner)
-        {
-            Fail(callBack, 304, "current user is not the president of the guild!");
-            return;
-        }
-        if (player == null || string.IsNullOrEmpty(player.UserId))
-        {
-            Fail(callBack, 504, "player is null!");
-            return;
-        }
-        var sent = GuildRequests.Transfer("", myGuild.Id, userId, player.UserId);
+        var sent = GuildRequests.Transfer("", myGuild!.Id, userId, player!.UserId);
         _requests.TransferGuild(myGuild.Id, userId, player.UserId, (ok, code, msg) =>
         {
             if (ok)
@@ -408,17 +329,13 @@ public sealed partial class GuildHandler
 
     public void dismissGuild(VHCommonCallBack? callBack)
     {
-        if (myGuild == null)
+        if (!Passes(callBack,
+            (() => myGuild == null, 204, InitAgain),
+            (() => !IsOwner, 104, "current user is not president of guild!")))
         {
-            Fail(callBack, 204, InitAgain);
             return;
         }
-        if (!IsOwner)
-        {
-            Fail(callBack, 104, "current user is not president of guild!");
-            return;
-        }
-        _requests.DismissGuild(userId, myGuild.Id, (ok, code, msg) =>
+        _requests.DismissGuild(userId, myGuild!.Id, (ok, code, msg) =>
         {
             if (ok)
             {
@@ -435,17 +352,13 @@ public sealed partial class GuildHandler
     /// </summary>
     public void quitGuild(VHCommonCallBack? callBack)
     {
-        if (!LoggedIn)
+        if (!Passes(callBack,
+            (() => !LoggedIn, 104, "current user is null!"),
+            (() => myGuild == null, 204, InitAgain)))
         {
-            Fail(callBack, 104, "current user is null!");
             return;
         }
-        if (myGuild == null)
-        {
-            Fail(callBack, 204, InitAgain);
-            return;
-        }
-        var guildId = myGuild.Id;
+        var guildId = myGuild!.Id;
         if (!IsOwner)
         {
             SendQuit(guildId, callBack);
@@ -559,14 +472,10 @@ public sealed partial class GuildHandler
 
     private void Enter(string? guilId, string? extents, bool migrate, VHCommonCallBack? callBack)
     {
-        if (!LoggedIn)
+        if (!Passes(callBack,
+            (() => !LoggedIn, 104, LoginFirst),
+            (() => string.IsNullOrEmpty(guilId), 204, "guilId is null!")))
         {
-            Fail(callBack, 104, LoginFirst);
-            return;
-        }
-        if (string.IsNullOrEmpty(guilId))
-        {
-            Fail(callBack, 204, "guilId is null!");
             return;
         }
         getGuildInfo(guilId, (ok, code, msg, guild) =>

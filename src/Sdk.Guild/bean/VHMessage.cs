@@ -73,6 +73,46 @@ public class VHMessage : IComparable<VHMessage>
         }
     }
 
+    /// <summary>The extra text for the send form: escaped once more unless it still is from parsing; null as "null".</summary>
+    internal static string SendExtent(string? info, bool escaped) => escaped && info != null ? info : EscapeOnce(info);
+
+    /// <summary>The extra text for the store form: an own record's text is escaped here so it reads back like a received one.</summary>
+    internal static string? StoreExtent(string? info, bool escaped) => escaped || info == null ? info : EscapeOnce(info);
+
+    /// <summary>Undoes the escaping a parse left; an undecodable text stays as it is, with a log line.</summary>
+    internal static (string? Info, bool Escaped) UnescapeExtent(string? info, bool escaped, string failLog)
+    {
+        if (string.IsNullOrEmpty(info) || !escaped)
+        {
+            return (info, escaped);
+        }
+        if (UnescapeOnce(info) is { } plain)
+        {
+            return (plain, false);
+        }
+        LogUtils.d(failLog + info);
+        return (info, escaped);
+    }
+
+    /// <summary>
+    /// Reads a content's JSON object; a fault is logged and stops the reading there, so what was read before it stays.
+    /// </summary>
+    internal static void ReadJson(string? contents, Action<JsonObject> read)
+    {
+        try
+        {
+            read(ParseObject(contents));
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NullReferenceException or FormatException)
+        {
+            LogUtils.e(ex.Message + ex.StackTrace);
+        }
+    }
+
+    /// <summary>The "extentinfo" of a parsed content, left escaped once as it travels; the old value when absent.</summary>
+    internal static (string? Info, bool Escaped) ReadExtent(JsonObject json, string? info, bool escaped) =>
+        json.ContainsKey("extentinfo") ? (json["extentinfo"]?.GetValue<string>(), true) : (info, escaped);
+
     internal static JsonObject ParseObject(string? contents) =>
         JsonNode.Parse(contents ?? "") as JsonObject ?? throw new JsonException("content is no JSON object");
 
@@ -107,12 +147,9 @@ public sealed class VHHelpMessage : VHMessage
     /// <summary>True while <see cref="ExtentInfo"/> holds its text escaped once, as a parsed content leaves it.</summary>
     public bool ExtentEscaped { get; set; }
 
-    /// <summary>The send form: the extra text escaped once (unless it still is from parsing), a null as the text "null".</summary>
-    public string ToJsonContent() => Write(Json(ExtentEscaped && ExtentInfo != null ? ExtentInfo : EscapeOnce(ExtentInfo)));
+    public string ToJsonContent() => Write(Json(SendExtent(ExtentInfo, ExtentEscaped)));
 
-    /// <summary>The store form; an own record's extra text is escaped here so it reads back like a received one.</summary>
-    public string ToJsonContent(VHHelpMessage message) =>
-        Write(message.Json(message.ExtentEscaped || message.ExtentInfo == null ? message.ExtentInfo : EscapeOnce(message.ExtentInfo)));
+    public string ToJsonContent(VHHelpMessage message) => Write(message.Json(StoreExtent(message.ExtentInfo, message.ExtentEscaped)));
 
     private JsonObject Json(string? extent) => new()
     {
@@ -125,40 +162,16 @@ public sealed class VHHelpMessage : VHMessage
     public void ParseJsonContent(string? contents)
     {
         content = contents;
-        try
+        ReadJson(contents, json =>
         {
-            var json = ParseObject(contents);
             HelpType = json["type"]!.GetValue<int>();
             Target = json["target"]!.GetValue<int>();
             Received = json["received"]!.GetValue<int>();
-            if (json.ContainsKey("extentinfo"))
-            {
-                ExtentInfo = json["extentinfo"]?.GetValue<string>();
-                ExtentEscaped = true;
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NullReferenceException or FormatException)
-        {
-            LogUtils.e(ex.Message + ex.StackTrace);
-        }
+            (ExtentInfo, ExtentEscaped) = ReadExtent(json, ExtentInfo, ExtentEscaped);
+        });
     }
 
-    public void ParseExtentInfo()
-    {
-        if (string.IsNullOrEmpty(ExtentInfo) || !ExtentEscaped)
-        {
-            return;
-        }
-        if (UnescapeOnce(ExtentInfo) is { } plain)
-        {
-            ExtentInfo = plain;
-            ExtentEscaped = false;
-        }
-        else
-        {
-            LogUtils.d("帮助消息解析失败不处理：" + ExtentInfo);
-        }
-    }
+    public void ParseExtentInfo() => (ExtentInfo, ExtentEscaped) = UnescapeExtent(ExtentInfo, ExtentEscaped, "帮助消息解析失败不处理：");
 }
 
 /// <summary>An invitation to a team of an activity: places, places taken and who took them.</summary>
@@ -203,11 +216,9 @@ public sealed class VHTeamMessage : VHMessage
 
     public bool ExtentEscaped { get; set; }
 
-    /// <summary>The send form: the extra text escaped once (unless it still is from parsing), a null as the text "null".</summary>
-    public string ToJsonContent() => Write(Json(ExtentEscaped && ExtentInfo != null ? ExtentInfo : EscapeOnce(ExtentInfo)));
+    public string ToJsonContent() => Write(Json(SendExtent(ExtentInfo, ExtentEscaped)));
 
-    public string ToJsonContent(VHTeamMessage message) =>
-        Write(message.Json(message.ExtentEscaped || message.ExtentInfo == null ? message.ExtentInfo : EscapeOnce(message.ExtentInfo)));
+    public string ToJsonContent(VHTeamMessage message) => Write(message.Json(StoreExtent(message.ExtentInfo, message.ExtentEscaped)));
 
     private JsonObject Json(string? extent) => new()
     {
@@ -224,9 +235,8 @@ public sealed class VHTeamMessage : VHMessage
     public void ParseJsonContent(string? contents)
     {
         content = contents;
-        try
+        ReadJson(contents, json =>
         {
-            var json = ParseObject(contents);
             SendType = json["sendType"]!.GetValue<int>();
             TeamId = json["teamid"]!.GetValue<string>();
             ActivityId = json["activityid"]!.GetValue<string>();
@@ -234,34 +244,11 @@ public sealed class VHTeamMessage : VHMessage
             TeamCount = json["teamcount"]!.GetValue<int>();
             JoinCount = json["joincount"]!.GetValue<int>();
             TeamUserList = json["teamUserList"]!.GetValue<string>().Split(ListSeparator).ToList();
-            if (json.ContainsKey("extentinfo"))
-            {
-                ExtentInfo = json["extentinfo"]?.GetValue<string>();
-                ExtentEscaped = true;
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NullReferenceException or FormatException)
-        {
-            LogUtils.e(ex.Message + ex.StackTrace);
-        }
+            (ExtentInfo, ExtentEscaped) = ReadExtent(json, ExtentInfo, ExtentEscaped);
+        });
     }
 
-    public void ParseExtentInfo()
-    {
-        if (string.IsNullOrEmpty(ExtentInfo) || !ExtentEscaped)
-        {
-            return;
-        }
-        if (UnescapeOnce(ExtentInfo) is { } plain)
-        {
-            ExtentInfo = plain;
-            ExtentEscaped = false;
-        }
-        else
-        {
-            LogUtils.d("帮助消息解析失败不处理：" + ExtentInfo);
-        }
-    }
+    public void ParseExtentInfo() => (ExtentInfo, ExtentEscaped) = UnescapeExtent(ExtentInfo, ExtentEscaped, "帮助消息解析失败不处理：");
 }
 
 /// <summary>A notice of the service about the guild (joins, leaves, role changes).</summary>
@@ -315,21 +302,7 @@ public sealed class VHSystemMessage : VHMessage
         }
     }
 
-    public void ParseExtentInfo()
-    {
-        if (string.IsNullOrEmpty(Extents))
-        {
-            return;
-        }
-        if (UnescapeOnce(Extents) is { } plain)
-        {
-            Extents = plain;
-        }
-        else
-        {
-            LogUtils.d("系统消息解析失败不处理：" + Extents);
-        }
-    }
+    public void ParseExtentInfo() => Extents = UnescapeExtent(Extents, true, "系统消息解析失败不处理：").Info;
 }
 
 public sealed class VHEmoteMessage : VHMessage
