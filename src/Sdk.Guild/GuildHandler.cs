@@ -68,7 +68,19 @@ public sealed partial class GuildHandler
     /// <summary>The message store, when one has been made; leaving a guild clears its stored requests there.</summary>
     public MessageDao? Store { get; set; }
 
-    private MessageDao? Dao => Store ?? MessageDao.Instance;
+    /// <summary>The store, reading the invitation switch from this session.</summary>
+    private MessageDao? Dao
+    {
+        get
+        {
+            var dao = Store ?? MessageDao.Instance;
+            if (dao != null)
+            {
+                dao.ShowTeamMsg = () => showTeamMsg;
+            }
+            return dao;
+        }
+    }
 
     public void setConfig(VHGuildConfig? config)
     {

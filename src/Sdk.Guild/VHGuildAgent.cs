@@ -96,6 +96,53 @@ public static partial class VHGuildAgent
     public static void handleOfflineMsg(string? messageId, int action, VHCommonCallBack? callBack) => Guild.handleOfflineMsg(messageId, action, callBack);
 
     public static void delMsg(string? id, VHCommonCallBack? callBack) => Guild.delMsg(id, callBack);
+
+    public static void JoinGuildActivity(string? activity_id, long end_time, string? user_id, VHGuildActivityCallBack? callback) =>
+        Guild.JoinGuildActivity(activity_id, end_time, user_id, callback);
+
+    public static void CheckGuildActivity(string? activity_id, long end_time, string? user_id, VHGuildActivityCallBack? callback) =>
+        Guild.CheckGuildActivity(activity_id, end_time, user_id, callback);
+
+    public static void TournamentGuildJoin(string? activity_id, long end_time, string? user_id, VHGuildActivityCallBack? callback) =>
+        Guild.TournamentGuildJoin(activity_id, end_time, user_id, callback);
+
+    public static void CommitGuildActivity(string? activity_id, string? user_id, long score, string? room_id, VHCommonCallBack? callback) =>
+        Guild.CommitGuildActivity(activity_id, user_id, score, room_id, callback);
+
+    public static void FetchGuildActivity(string? room_id, VHFetchGuildActivityCallBack? callback) => Guild.FetchGuildActivity(room_id, callback);
+
+    public static void FetchPlayerActivity(string? activity_id, string? room_id, string? guildId, VHFetchPlayerActivityCallBack? callback) =>
+        Guild.FetchPlayerActivity(activity_id, room_id, guildId, callback);
+
+    public static void SAGetCurrentTreasure(string? activity_id, long end_time, string? gid, VHGetTreasureCallBack? callBack) =>
+        Guild.SAGetCurrentTreasure(activity_id, end_time, gid, callBack);
+
+    public static void TournamentGuildFetch(string? activity_id, string? room_id, VHTournamentGuildInfoCallBack? callback) =>
+        Guild.TournamentGuildFetch(activity_id, room_id, callback);
+
+    public static void TournamentGuildDetail(string? activity_id, string? gid, long end_time, VHTournamenDetailInfoCallBack? callback) =>
+        Guild.TournamentGuildDetail(activity_id, gid, end_time, callback);
+
+    public static void TournamentGuildAttack(string? activity_id, string? room_id, string? attack_uid, uint attack_damage, string? attack_gid,
+        long end_time, VHCommonCallBack? callback) =>
+        Guild.TournamentGuildAttack(activity_id, room_id, attack_uid, attack_damage, attack_gid, end_time, callback);
+
+    public static void TournamentGuildGoldUpdate(string? activity_id, string? room_id, string? user_id, long gold, VHCommonCallBack? callback) =>
+        Guild.TournamentGuildGoldUpdate(activity_id, room_id, user_id, gold, callback);
+
+    public static void FetchTeamListActivity(string? activity_id, string? room_id, VHFetchTeamListActivityCallBack? callBack) =>
+        Guild.FetchTeamListActivity(activity_id, room_id, callBack);
+
+    public static void CommitTeamActivity(string? activity_id, string? user_id, long score, string? team_id, VHCommonCallBack? callback) =>
+        Guild.CommitTeamActivity(activity_id, user_id, score, team_id, callback);
+
+    public static void CreateTeam(string? activity_id, long end_time, string? user_id, VHCreateTeamCallBack? callback) =>
+        Guild.CreateTeam(activity_id, end_time, user_id, callback);
+
+    public static void setShowTeamMsg(bool show) => Guild.setShowTeamMsg(show);
+
+    public static void FetchTeamPlayerList(string? team_id, string? activity_id, VHFetchPlayerListCallBack? callback) =>
+        Guild.FetchTeamPlayerList(team_id, activity_id, callback);
 }
 
 /// <summary>The chat server's address as the game sets it; the chat socket reads it when it connects.</summary>

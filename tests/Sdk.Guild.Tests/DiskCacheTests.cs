@@ -5,6 +5,7 @@ using MarblePuzzle.Engine;
 
 namespace Sdk.Guild.Tests;
 
+[Collection("guild cache")]
 public sealed class DiskCacheTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "sdk-guild-cache-" + Guid.NewGuid().ToString("N"));
