@@ -13,7 +13,8 @@ public static partial class ContentChecker
 
     /// <summary>
     /// Reads every level file as the game does and refuses what the game would refuse; then the main levels
-    /// pass the design checks, and the levels of each theme must differ from one another.
+    /// pass the design checks, the levels of each theme must differ from one another, and no two level files
+    /// anywhere may play the same.
     /// </summary>
     private static void CheckLevelRecords(Context c)
     {
@@ -23,6 +24,7 @@ public static partial class ContentChecker
             return;
         }
         var themes = new SortedDictionary<int, List<(int number, string name, LevelInfo level)>>();
+        var all = new List<(string name, LevelInfo level)>();
         foreach (var file in Directory.EnumerateFiles(levels, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(c.Root, file).Replace(Path.DirectorySeparatorChar, '/');
@@ -66,6 +68,7 @@ public static partial class ContentChecker
                 c.Report.Problems.Add(relative + ": " + (error ?? "refused"));
                 continue;
             }
+            all.Add((relative, level));
             if (MainLevel(relative) is { } address)
             {
                 if (!themes.TryGetValue(address.theme, out var list))
@@ -85,6 +88,8 @@ public static partial class ContentChecker
             }
             c.Report.Problems.AddRange(LevelChecks.Variety(list.Select(l => (l.name, l.level)).ToList()));
         }
+
+        c.Report.Problems.AddRange(LevelChecks.Duplicates(all));
     }
 
     /// <summary>"LevelConfigs/Theme/{t}/{l}.json" gives (t, l) as numbered in the file name; other files none.</summary>

@@ -52,6 +52,9 @@ public static class Campaign
         ThemeSpan * MathF.Pow(level / (LevelsPerTheme - 1f), 0.75f) + ThemeRise * theme / (Themes - 1);
 
     private const float ThemeSpan = 0.78f;
+
+    /// <summary>The highest difficulty a level's numbers follow.</summary>
+    public const float MaxDifficulty = 1.6f;
     private const float ThemeRise = 0.15f;
 
     // The numbers of a level follow its difficulty, measured with the LevelRunner's bot; its layout keeps
@@ -62,17 +65,21 @@ public static class Campaign
         // A short track leaves less time before the chain reaches its end.
         var length = layout.Tracks.Min(t => PathSampling.TotalDistance(new PathInfo { nodeGroups = [new NodeGroup { nodeInfos = Shapes.ToNodes(t) }] }));
         var shortness = doubled ? 0f : MathF.Max(0f, (4300f - length) / 4300f) * 0.4f;
-        var d = Math.Clamp(Difficulty(theme, level) - ShapeEase(layout.Shape) - shortness + Trim[theme, level] / 100f, 0f, 1f);
-        var colours = d < 0.15f ? 3 : d < 0.4f ? 4 : d < 0.7f ? 5 : 6;
+        // Past 1 the numbers go on rising (up to all seven colours): some tracks a person still wins at 1.
+        var raw = Difficulty(theme, level) - ShapeEase(layout.Shape) - shortness + trim[theme, level] / 100f;
+        var d = Math.Clamp(raw, 0f, MaxDifficulty);
+        // Well below 0 the only easing left is a slower chain (for tracks a person still loses at 0).
+        var slower = raw < -0.05f ? (int)MathF.Round(30f * (-raw - 0.05f)) : 0;
+        var colours = d < 0.15f ? 3 : d < 0.4f ? 4 : d < 0.7f ? 5 : d < 1.2f ? 6 : 7;
         // Two tracks share the shooter's attention: they run slower; the crossing's short tracks slower still, so
         // that a chain fed with misses does not reach its hole within seconds.
-        var speed = (int)MathF.Round(-45f + 30f * d) - (doubled ? 6 : 0) - (layout.TracksCross ? 12 : 0);
+        var speed = (int)MathF.Round(-45f + 30f * d) - (doubled ? 6 : 0) - (layout.TracksCross ? 12 : 0) - slower;
         var balls = (int)MathF.Round(18f + 42f * d);
         var unlimited = theme == 0 && level < 3;
         // Aiming between two tracks costs more shots.
         var shots = 3.0f - 1.1f * d + (doubled ? 1.3f : 0f);
-        var pairs = 0.55f - 0.35f * d;
-        var triples = 0.2f - 0.15f * d;
+        var pairs = MathF.Max(0.55f - 0.35f * d, 0f);
+        var triples = MathF.Max(0.2f - 0.15f * d, 0f);
         var combos = d < 0.5f ? 0 : d < 0.8f ? 1 : 2;
         return layout with
         {
@@ -81,27 +88,49 @@ public static class Campaign
         };
     }
 
-    // Per level, in hundredths of difficulty: what the LevelRunner bot's win rates over forty seeds asked for on
-    // top of the curve, so that each theme's rate falls evenly from near-certain to about one win in three.
-    private static readonly sbyte[,] Trim =
+    // Per level, in hundredths of difficulty: what the player-like bot's win rates asked for on top of the
+    // curve (LevelForge tune measures them and writes Trims.txt).
+    private static int[,] trim = LoadTrims();
+
+    /// <summary>The trims in use; the tuner changes them in place while it searches.</summary>
+    public static int[,] Trim => trim;
+
+    public static int[,] ParseTrims(string text)
     {
-        { 0, 0, 0, 0, 0, 4, 2, 3, 5, 20, 22, 13, -4, 15, 5 },
-        { 0, 0, 0, 0, -3, 12, 0, 3, 33, 3, 14, 18, 6, 9, 0 },
-        { 0, 0, 0, 0, 0, 7, 5, 0, 14, 14, -2, 11, 12, 16, 0 },
-        { 0, 0, 0, 0, 0, 0, 0, 9, 24, 19, 6, 20, 15, 2, 5 },
-        { 0, 0, 0, 0, 0, 8, 10, 0, 0, 18, 8, 18, 25, 25, 15 },
-        { 0, 0, 0, 0, 0, 16, 4, 21, 0, 18, 15, 3, -6, 2, 14 },
-        { 0, 0, 0, 0, 0, -5, 23, 3, 16, 24, 7, 8, 0, 21, 11 },
-        { 0, 0, 0, 0, 0, 4, 27, -6, 13, -2, 11, 10, 6, 11, 12 },
-        { 0, 0, 0, 0, 0, 4, 5, 16, 13, 10, 5, 2, 13, 7, 18 },
-        { 0, 0, 0, 0, 0, 4, 18, 3, 10, 7, -12, 10, 3, 13, 5 },
-        { 0, 0, 0, 0, 0, 0, 14, -1, 14, 11, 8, 11, 17, -5, -10 },
-        { 0, 0, 0, 0, 0, 0, 0, 16, 8, 10, 1, 0, 16, -4, 9 },
-        { 0, 0, 0, 0, 0, 8, -2, 12, -7, 10, 7, -2, -4, 12, 8 },
-        { 0, 0, 0, 0, 0, 4, 23, 8, 6, -1, 3, -1, 0, 14, -8 },
-        { 0, 0, 0, 0, 0, -4, 0, 14, 6, 9, 7, 1, -9, 2, 5 },
-        { 0, 0, 0, 0, 0, 4, -3, 16, 5, 1, 0, -5, -8, -4, 16 },
-    };
+        var rows = text.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0 && l[0] != '#').ToList();
+        var result = new int[Themes, LevelsPerTheme];
+        for (var t = 0; t < Math.Min(Themes, rows.Count); t++)
+        {
+            var cells = rows[t].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (var l = 0; l < Math.Min(LevelsPerTheme, cells.Length); l++)
+            {
+                result[t, l] = int.Parse(cells[l], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        return result;
+    }
+
+    public static string FormatTrims(int[,] trims)
+    {
+        var lines = new List<string>
+        {
+            "# Per level of each theme (a line per theme), in hundredths of difficulty: what the player-like bot's",
+            "# win rates asked for on top of the curve. Written by LevelForge tune.",
+        };
+        for (var t = 0; t < Themes; t++)
+        {
+            lines.Add(string.Join(' ', Enumerable.Range(0, LevelsPerTheme).Select(l => trims[t, l].ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        }
+        return string.Join('\n', lines) + "\n";
+    }
+
+    private static int[,] LoadTrims()
+    {
+        using var stream = typeof(Campaign).Assembly.GetManifestResourceStream("LevelForge.Trims.txt")
+            ?? throw new InvalidOperationException("Trims.txt is not built into LevelForge");
+        using var reader = new StreamReader(stream);
+        return ParseTrims(reader.ReadToEnd());
+    }
 
     // Some tracks play harder than others at the same numbers (two tracks above all): by this much they get
     // the numbers of an easier level, as the bot measured them.
@@ -126,8 +155,16 @@ public static class Campaign
         _ => Later(theme, level),
     };
 
-    // Themes 4 on: every shape in turn.
+    // Themes 4 on: every shape in turn, each theme's tracks a little higher or lower on the board than the
+    // others', so that a shape coming back in a later theme never plays as an earlier level did.
     private static LevelPlan Later(int theme, int l)
+    {
+        var plan = LaterShape(theme, l);
+        var lift = new Vector2(0, 8 + (4 * (theme - 3)));
+        return plan with { Tracks = plan.Tracks.Select(t => Shapes.Offset(t, lift)).ToList() };
+    }
+
+    private static LevelPlan LaterShape(int theme, int l)
     {
         var mirror = (theme + l) % 2 == 1;
         var start = 45f * ((theme * 7 + l) % 8);
@@ -203,11 +240,11 @@ public static class Campaign
         5 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
         6 => new("sbend", [Shapes.SBend(420, 680, -440, true)], Bottom),
         7 => new("spiral", [Shapes.Spiral(Centre, 455, 165, 2.0f, 315, true)], Centre),
-        8 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 560, -420, false, 20), -250), new(0, -640)),
+        8 => new("double-horseshoe", Pair(Shapes.Horseshoe(190, 570, -420, false, 20), -250), new(0, -640)),
         9 => new("serpentine", [Shapes.Serpentine(5, -410, 410, 660, 225, true)], Bottom),
         10 => new("zigzag", [Shapes.Zigzag(5, -420, 420, 710, 245, false)], Bottom),
         11 => new("double-serpentine", Pair(Shapes.Serpentine(5, -180, 180, 640, 225, true), -250), new(0, -660)),
-        12 => new("horseshoe", [Shapes.Horseshoe(440, 660, -620, true, 30)], new(40, 60)),
+        12 => new("horseshoe", [Shapes.Horseshoe(440, 650, -610, true, 30)], new(40, 60)),
         13 => new("crossing", Crossing(), new(0, -660), TracksCross: true),
         _ => new("spiral", [Shapes.Spiral(Centre, 455, 160, 2.1f, 180, false)], Centre),
     };

@@ -9,16 +9,20 @@ namespace MarblePuzzle.Tools.LevelForge;
 /// <summary>
 /// Writes the main level files from their designed track shapes and checks level files.
 ///   write [--content DIR]   writes LevelConfigs/Theme/{t}/{l}.json for every planned level, then checks them
-///   check [--content DIR]   reads every theme level file, refuses broken ones, checks fit and variety
+///   check [--content DIR]   reads every theme level file, refuses broken ones, checks fit, variety and duplicates
+///   tune [--themes A-B] [--levels T-L,…] [--seeds N] [--write]
+///                           searches each level's trim so that the player-like bot's win rate meets the
+///                           difficulty curve; prints the trims (and with --write puts them in Trims.txt and
+///                           writes the level files)
 /// Exit code 0 when every file is sound, 1 when a check fails, 2 on a usage error.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("write" or "check"))
+        if (args.Length == 0 || args[0] is not ("write" or "check" or "tune"))
         {
-            Console.Error.WriteLine("usage: LevelForge write|check [--content DIR]");
+            Console.Error.WriteLine("usage: LevelForge write|check [--content DIR] | tune [--themes A-B] [--seeds N] [--write]");
             return 2;
         }
         var content = Option(args, "--content") ?? ContentPaths.Find(Directory.GetCurrentDirectory()) ?? ContentPaths.Find(AppContext.BaseDirectory);
@@ -27,7 +31,37 @@ public static class Program
             Console.Error.WriteLine("No content folder found; pass --content DIR.");
             return 2;
         }
-        if (args[0] == "write")
+        if (args[0] == "tune")
+        {
+            var themes = (Option(args, "--themes") ?? "1-" + Campaign.Themes).Split('-');
+            var from = int.Parse(themes[0], CultureInfo.InvariantCulture);
+            var to = int.Parse(themes[^1], CultureInfo.InvariantCulture);
+            var seeds = int.Parse(Option(args, "--seeds") ?? DifficultyCurve.MeasuredSeeds.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            Log.Enabled = false;
+            StateOver.PassLevel = _ => { };
+            // --levels T-L,T-L… tunes only those levels (counted from 1); the others keep their trims.
+            var only = Option(args, "--levels")?.Split(',').Select(a => a.Split('-'))
+                .Select(p => (t: int.Parse(p[0], CultureInfo.InvariantCulture) - 1, l: int.Parse(p[1], CultureInfo.InvariantCulture) - 1)).ToList();
+            for (var t = from - 1; t < to; t++)
+            {
+                if (only == null)
+                {
+                    Tuner.TuneTheme(t, seeds, Console.Out);
+                }
+                else if (only.Any(o => o.t == t))
+                {
+                    Tuner.TuneTheme(t, seeds, Console.Out, only.Where(o => o.t == t).Select(o => o.l).ToHashSet());
+                }
+            }
+            if (!args.Contains("--write"))
+            {
+                return 0;
+            }
+            var trimsFile = Path.Combine(content, "..", "tools", "LevelForge", "Trims.txt");
+            File.WriteAllText(trimsFile, Campaign.FormatTrims(Campaign.Trim));
+            Console.WriteLine("Wrote " + Path.GetFullPath(trimsFile));
+        }
+        if (args[0] is "write" or "tune")
         {
             foreach (var (path, text) in Forge.AllFiles())
             {
@@ -173,6 +207,7 @@ public static partial class Forge
             .Select(d => (dir: d, number: int.TryParse(Path.GetFileName(d), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1))
             .OrderBy(d => d.number).ToList();
         summary.Add("level  shape-points  colours  balls  track  speed  shots");
+        var all = new List<(string name, LevelInfo level)>();
         foreach (var (dir, number) in themes)
         {
             if (number < 1)
@@ -211,7 +246,9 @@ public static partial class Forge
                     level.pathInfos.Sum(LevelChecks.BallCount), lengths, level.ballSpeed, level.stepLimit ? "∞" : level.stepCount.ToString(CultureInfo.InvariantCulture)));
             }
             problems.AddRange(LevelChecks.Variety(levels));
+            all.AddRange(levels);
         }
+        problems.AddRange(LevelChecks.Duplicates(all));
         return new Report(summary, problems);
     }
 

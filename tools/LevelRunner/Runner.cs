@@ -13,6 +13,20 @@ internal sealed class RunnerOptions
 
     public bool Bot { get; set; }
 
+    /// <summary>"strong" (the default) or "player".</summary>
+    public string BotName { get; set; } = "strong";
+
+    /// <summary>A folder of level files whose win rates are printed as a table.</summary>
+    public string? Curve { get; set; }
+
+    public int Seeds { get; set; } = DifficultyCurve.MeasuredSeeds;
+
+    /// <summary>Where the curve's measurements are written (one line per level), if anywhere.</summary>
+    public string? Save { get; set; }
+
+    /// <summary>A saved measurement to print as the curve's tables instead of playing.</summary>
+    public string? Table { get; set; }
+
     public string? Record { get; set; }
 
     public string? Replay { get; set; }
@@ -22,6 +36,12 @@ internal sealed class RunnerOptions
     public bool Json { get; set; }
 
     public int MaxSteps { get; set; } = 200_000;
+
+    /// <summary>Continues taken when a level is lost (per level).</summary>
+    public int Revives { get; set; }
+
+    /// <summary>Skills to use, each from a command step on (free uses: a tool spends no saved props).</summary>
+    public List<(SkillType Type, int Step)> PropUses { get; } = [];
 
     public static RunnerOptions? Parse(string[] args, TextWriter error)
     {
@@ -69,6 +89,46 @@ internal sealed class RunnerOptions
                     break;
                 case "--bot":
                     o.Bot = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.BotName = args[++i];
+                        if (ShooterBot.Named(o.BotName) == null)
+                        {
+                            error.WriteLine("--bot is strong or player, not " + o.BotName);
+                            return null;
+                        }
+                    }
+
+                    break;
+                case "--curve":
+                    if ((o.Curve = Value()) == null)
+                    {
+                        return null;
+                    }
+
+                    break;
+                case "--seeds":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seeds) || seeds < 1)
+                    {
+                        error.WriteLine("--seeds needs a positive number");
+                        return null;
+                    }
+
+                    o.Seeds = seeds;
+                    break;
+                case "--save":
+                    if ((o.Save = Value()) == null)
+                    {
+                        return null;
+                    }
+
+                    break;
+                case "--table":
+                    if ((o.Table = Value()) == null)
+                    {
+                        return null;
+                    }
+
                     break;
                 case "--record":
                     if ((o.Record = Value()) == null)
@@ -84,6 +144,23 @@ internal sealed class RunnerOptions
                     }
 
                     break;
+                case "--revive":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var revives) || revives < 0)
+                    {
+                        error.WriteLine("--revive needs a count from 0");
+                        return null;
+                    }
+
+                    o.Revives = revives;
+                    break;
+                case "--use-prop":
+                    if (PropUse.Parse(Value(), error) is not { } use)
+                    {
+                        return null;
+                    }
+
+                    o.PropUses.Add(use);
+                    break;
                 case "--check":
                     o.Check = true;
                     break;
@@ -96,9 +173,10 @@ internal sealed class RunnerOptions
             }
         }
 
-        if (o.Levels.Count == 0)
+        if (o.Levels.Count == 0 && o.Curve == null && o.Table == null)
         {
-            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot] [--record FILE] [--replay FILE] [--check] [--json]");
+            error.WriteLine("usage: LevelRunner --level PATH [--seed N] [--bot [strong|player]] [--record FILE] [--replay FILE] [--use-prop KIND@STEP] [--revive N] [--check] [--json]");
+            error.WriteLine("       LevelRunner --curve DIR [--seeds N] [--seed FIRST] [--save FILE] | --table FILE");
             return null;
         }
 
@@ -123,6 +201,9 @@ internal static class Runner
         // wins and losses never touch the player's saved data: it lives in memory and a folder of its own.
         MarblePuzzle.Engine.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
         StateOver.PassLevel = _ => { };
+        ContinueOffer.SavedRevives = () => 0;
+        ContinueOffer.ReportRevive = _ => { };
+        SkillElement.UseAsset = (_, _) => { };
         var scratch = Directory.CreateTempSubdirectory("levelrunner-");
         DataServices.Reset(MarblePuzzle.Engine.SettingsStore.InMemory());
         DataServices.PersistentDataPath = scratch.FullName;
@@ -139,6 +220,16 @@ internal static class Runner
 
     private static int Run(RunnerOptions options, TextWriter output, TextWriter error)
     {
+        if (options.Table != null)
+        {
+            return CurveTable.Show(options.Table, output, error);
+        }
+
+        if (options.Curve != null)
+        {
+            return CurveTable.Run(options, output, error);
+        }
+
         var files = new List<string>();
         foreach (var level in options.Levels)
         {
@@ -201,10 +292,17 @@ internal static class Runner
             }
 
             var watch = Stopwatch.StartNew();
+            IShotPlayer? player = options.Bot ? ShooterBot.Named(options.BotName) : null;
+            if (options.PropUses.Count > 0 && replay == null)
+            {
+                player = new PropUse(options.PropUses, player, error);
+            }
+
+            ContinueOffer.AutoRevives = options.Revives;
             LevelSession session;
             try
             {
-                session = LevelSession.Play(level, options.Seed, options.Bot ? new ShooterBot() : null, file, replay, options.MaxSteps);
+                session = LevelSession.Play(level, options.Seed, player, file, replay, options.MaxSteps);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -216,12 +314,13 @@ internal static class Runner
             }
 
             using var played = session;
+            ContinueOffer.AutoRevives = 0;
             watch.Stop();
             output.WriteLine(options.Json
                 ? session.SummaryJson(watch.ElapsedMilliseconds)
                 : string.Join(' ', file, session.Result == true ? "win" : "lose", "steps=" + session.Steps, "shots=" + session.Shots,
                     "score=" + session.Score, "hash=" + session.Hash().ToString("x16", CultureInfo.InvariantCulture),
-                    "ms=" + watch.ElapsedMilliseconds));
+                    "ms=" + watch.ElapsedMilliseconds) + (options.Revives > 0 ? " revives=" + session.Revives : ""));
             if (options.Record != null)
             {
                 ActionManager.SaveQueueFile(options.Record, session.Seed, session.Actions.Recorded);

@@ -111,7 +111,7 @@ public sealed class ToolDataTests : IDisposable
     {
         var runner = Path.Combine(AppContext.BaseDirectory, "LevelRunner.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { runner, "--level", Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "2"), "--bot", "--seed", "1000" })
+        foreach (var arg in new[] { runner, "--level", Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "2"), "--bot", "player", "--seed", "1000" })
         {
             start.ArgumentList.Add(arg);
         }

@@ -10,6 +10,7 @@ public sealed class FlowBridgeTests : IDisposable
 {
     private const string FirstLevel = "LevelConfigs/Theme/1/1.json";
     private readonly Action<LevelManager> passWas = StateOver.PassLevel;
+    private readonly List<(int score, int shots, int decidedAfter)> ends = [];
 
     public FlowBridgeTests() => StateOver.PassLevel = _ => { };
 
@@ -20,21 +21,24 @@ public sealed class FlowBridgeTests : IDisposable
         GameController.ResetForTests();
     }
 
-    private static (bool? result, ulong hash, List<ActionInfo> queue) Play(IReadOnlyList<ActionInfo>? replay)
+    private (bool? result, ulong hash, List<ActionInfo> queue) Play(IReadOnlyList<ActionInfo>? replay, Func<int, float>? frameSeconds = null)
     {
         using var fx = new FlowFixture(15);
         fx.Levels.Files[FirstLevel] = File.ReadAllText(ContentPaths.Get(FirstLevel));
-        using var host = new GameHost(new HeadlessBackend());
+        var backend = new HeadlessBackend();
+        using var host = new GameHost(backend);
         ShooterFlowBridge.Attach(host, playByBot: replay == null, replay);
         FlowHost.Attach(host, seed: 1000);
         for (var i = 0; i < 60 * 200 && ShooterFlowBridge.Session?.IsDecided != true; i++)
         {
+            backend.FrameSeconds = frameSeconds?.Invoke(i) ?? 1f / 60f;
             host.RunFrame();
         }
 
         var session = ShooterFlowBridge.Session;
         Assert.NotNull(session);
         Assert.True(session!.IsExternal);
+        ends.Add((session.Score, session.Shots, session.ResultCheck.DecidedFrame - session.FrameBase));
         return (session.Result, session.Hash(), [.. session.Actions.Recorded]);
     }
 
@@ -79,5 +83,31 @@ public sealed class FlowBridgeTests : IDisposable
         Assert.True(replayed);
         Assert.Empty(recorded);
         Assert.Equal(hash, replayHash);
+    }
+
+    // Frames faster and slower than the logic steps, and uneven as a busy window's are.
+    public static TheoryData<string> Pacings => ["steady 1/144 s", "steady 1/30 s", "uneven 4–45 ms"];
+
+    [Theory]
+    [MemberData(nameof(Pacings))]
+    public void TheBotEndsTheFirstLevelAlikeWhateverTheFramePacing(string pacing)
+    {
+        var (result, _, queue) = Play(null);
+        ShooterFlowBridge.Detach();
+        GameController.ResetForTests();
+
+        Func<int, float> frames = pacing switch
+        {
+            "steady 1/144 s" => _ => 1f / 144f,
+            "steady 1/30 s" => _ => 1f / 30f,
+            _ => f => (f % 7) switch { 0 => 0.045f, 1 or 2 => 0.004f, 3 => 0.021f, 4 => 0.013f, 5 => 0.033f, _ => 0.008f },
+        };
+        var (pacedResult, pacedHash, pacedQueue) = Play(null, frames);
+        Assert.True(result);
+        // The opening is presentation and lasts frame time, so play may start on another step; from the
+        // push on, the shots, their steps, the score and the step it is decided on are the same.
+        Assert.Equal(result, pacedResult);
+        Assert.Equal(ActionManager.Write(queue), ActionManager.Write(pacedQueue));
+        Assert.Equal(ends[0], ends[1]);
     }
 }

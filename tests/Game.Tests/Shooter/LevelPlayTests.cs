@@ -5,28 +5,8 @@ using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 
 namespace MarblePuzzle.Game.Tests.Shooter;
 
-public sealed class LevelPlayTests : IDisposable
+public sealed class LevelPlayTests : QuietPlay
 {
-    private readonly Action<LevelManager> passWas;
-    private readonly bool logWas;
-
-    public LevelPlayTests()
-    {
-        logWas = Log.Enabled;
-        Log.Enabled = false;
-        GameController.ResetForTests();
-        passWas = StateOver.PassLevel;
-        StateOver.PassLevel = _ => { };
-    }
-
-    public void Dispose()
-    {
-        Log.Enabled = logWas;
-        StateOver.PassLevel = passWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
-    }
-
     /// <summary>Plays the scripted level by aiming at balls; returns the finished session.</summary>
     private static LevelSession PlayWinning()
     {

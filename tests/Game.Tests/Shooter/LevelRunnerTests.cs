@@ -67,9 +67,56 @@ public sealed class LevelRunnerTests : IDisposable
         Assert.Equal(0, Run("--level", Path.Combine(dir, "1.json"), "--check").code);
     }
 
+    [Fact]
+    public void TheCurvePrintsEachBotsWinRatesByThemeAndLevelAndSavesThem()
+    {
+        var theme = Directory.CreateDirectory(Path.Combine(dir, "1")).FullName;
+        File.Copy(FirstLevel, Path.Combine(theme, "1.json"));
+        File.Copy(Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "1", "15.json"), Path.Combine(theme, "15.json"));
+        var saved = Path.Combine(dir, "curve.tsv");
+        var (code, output, _) = Run("--curve", dir, "--seeds", "3", "--save", saved);
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.StartsWith("player bot: win rate in % over 3 seeds from 1000", lines[0]);
+        Assert.Equal(["theme", "1", "15"], lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["band", "90-100", "30-60"], lines[2].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var player = lines[3].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("1", player[0]);
+        Assert.Equal("100", player[1]);
+        var records = File.ReadAllLines(saved).Select(l => l.Split('\t')).ToList();
+        Assert.Equal(["1", "1", "3", "3", "3"], records[0]);
+        Assert.Equal(["1", "15"], records[1][..2]);
+        // A level that leaves its band is marked and fails the run.
+        Assert.Equal(output.Contains('*') ? 1 : 0, code);
+    }
+
     [Theory]
     [InlineData("--seed", "x")]
     [InlineData("--level")]
     [InlineData("--bogus")]
+    [InlineData("--curve", "a", "--seeds", "0")]
+    [InlineData("--level", "a.json", "--bot", "nobody")]
+    [InlineData("--level", "x.json", "--use-prop", "hammer")]
+    [InlineData("--level", "x.json", "--use-prop", "bomb@10")]
+    [InlineData("--level", "x.json", "--use-prop", "hammer@-1")]
+    [InlineData("--level", "x.json", "--revive", "-1")]
     public void BadOptionsAreRefused(params string[] args) => Assert.Equal(2, Run(args).code);
+
+    [Fact]
+    public void PropUsesAreRecordedAndReplayedAndALostLevelIsContinuedAsOftenAsAsked()
+    {
+        var queue = Path.Combine(dir, "q.txt");
+        var (code, output, error) = Run("--level", FirstLevel, "--bot", "--use-prop", "paint@50", "--use-prop", "hammer@200", "--record", queue);
+        Assert.Equal(0, code);
+        Assert.Contains("used paintbucket at step", error);
+        Assert.Contains("used hammer at step", error);
+        Assert.Equal(2, ActionManager.ReadQueueFile(File.ReadAllText(queue), out _).Count(a => a.Type == ActionType.UseSkill));
+        var hash = output.Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
+        var (_, replayed, _) = Run("--level", FirstLevel, "--replay", queue);
+        Assert.Contains(hash, replayed);
+
+        var (_, lost, _) = Run("--level", FirstLevel, "--revive", "2");
+        Assert.Contains(" lose ", lost);
+        Assert.EndsWith("revives=2", lost.Trim());
+        Assert.Equal(0, ContinueOffer.AutoRevives);
+    }
 }

@@ -6,27 +6,8 @@ using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 
 namespace MarblePuzzle.Game.Tests.Shooter;
 
-public sealed class WindowPlayTests : IDisposable
+public sealed class WindowPlayTests : QuietPlay
 {
-    private readonly Action<LevelManager> passWas;
-    private readonly bool logWas = Log.Enabled;
-
-    public WindowPlayTests()
-    {
-        Log.Enabled = false;
-        GameController.ResetForTests();
-        passWas = StateOver.PassLevel;
-        StateOver.PassLevel = _ => { };
-    }
-
-    public void Dispose()
-    {
-        Log.Enabled = logWas;
-        StateOver.PassLevel = passWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
-    }
-
     [Fact]
     public void TheBotPlaysTheFirstLevelInTheWindowAndReportsTheWin()
     {

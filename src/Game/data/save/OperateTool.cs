@@ -71,6 +71,7 @@ public enum QKCResGetFrom
     init = 1,
     iap = 2,
     video = 3,
+    level = 5,
     coin = 6,
     balloonFree = 7,
     balloonRewards = 8,

@@ -12,6 +12,9 @@ public enum ActionType
 
     /// <summary>The ready and the backup ball change places (a swap changes what later shots fire).</summary>
     Exchange = 2,
+
+    /// <summary>A prop skill is used at a board point.</summary>
+    UseSkill = 3,
 }
 
 /// <summary>One player command: the logic frame it was given on, its kind, the player and its arguments.</summary>
@@ -110,6 +113,12 @@ public sealed class ActionManager
         if (!info.TryParseArgs(out var position, out var direction))
         {
             Log.E("Bad command arguments: " + info.Args);
+            return;
+        }
+
+        if (info.Type == ActionType.UseSkill)
+        {
+            SkillCommands.Perform(info, position, direction);
             return;
         }
 

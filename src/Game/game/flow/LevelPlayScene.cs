@@ -18,6 +18,7 @@ public sealed class LevelPlayDriver : Component
     private TextRenderer? resultLine;
     private TextRenderer? hud;
     private bool reported;
+    private bool decisionLogged;
     private float overFor;
     private int hudScore = -1;
     private int hudSteps = -2;
@@ -101,13 +102,18 @@ public sealed class LevelPlayDriver : Component
             return;
         }
 
-        if (session.IsExternal)
-        {
-            session.ThinkBetweenSteps();
-        }
-        else
+        // A flow board's steps (and its player's decisions) run in the controller.
+        if (!session.IsExternal)
         {
             session.Advance(Platform.Time?.DeltaTime ?? GameController.LogicStep);
+        }
+
+        if (session.IsDecided && !decisionLogged)
+        {
+            // One line per attempt, so that runs of a seed (window, headless, runner) can be compared.
+            decisionLogged = true;
+            Log.I(string.Format(CultureInfo.InvariantCulture, "Level {0} {1} with seed {2}: score {3}, {4} shots, decided {5} steps after play began",
+                session.Name, session.Result == true ? "won" : "lost", session.Seed, session.Score, session.Shots, session.ResultCheck.DecidedFrame - session.FrameBase));
         }
 
         DrawTower(session);

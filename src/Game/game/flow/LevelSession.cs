@@ -15,7 +15,7 @@ public interface IShotPlayer
 /// replays to the same final state. Headless runs call <see cref="Step"/> as fast as they like; the window
 /// feeds frame time to <see cref="Advance"/>.
 /// </summary>
-public sealed class LevelSession : IDisposable
+public sealed partial class LevelSession : IDisposable
 {
     private bool disposed;
     private bool detached;
@@ -40,6 +40,8 @@ public sealed class LevelSession : IDisposable
         Actions = new ActionManager();
         ResultCheck = new ResultCheck(Board);
         TypeEventSystem.Register<EventType.ExchangeBallAction>(OnExchangeAction);
+        TypeEventSystem.Register<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.Register<EventType.LevelRevived>(OnRevived);
     }
 
     /// <summary>
@@ -105,7 +107,10 @@ public sealed class LevelSession : IDisposable
 
     public bool? Result => decidedResult ?? Board.m_Result;
 
-    public int Score => ScoreElement.score;
+    /// <summary>The attempt's score; once decided, the score it was decided with (the flow resets its elements).</summary>
+    public int Score => decidedScore ?? ScoreElement.score;
+
+    private int? decidedScore;
 
     public int Shots => Tower?.ShotCount ?? 0;
 
@@ -194,10 +199,10 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>
-    /// Between two controller steps (once per drawn frame): the player's commands are taken now, at the
-    /// frame the next step runs, as a touch's are; a replay is performed by the controller's replay slot.
+    /// Before each controller step: the player's commands for that step are taken now, so that a bot decides
+    /// once per logic step in the window as headless; a replay is performed by the controller's replay slot.
     /// </summary>
-    public void ThinkBetweenSteps()
+    public void ThinkBeforeStep()
     {
         if (IsExternal && !detached && IsStarted && !Actions.IsReplay && !IsDecided)
         {
@@ -243,6 +248,7 @@ public sealed class LevelSession : IDisposable
         {
             decidedResult = Board.m_Result;
             FinalHash = StateHash();
+            decidedScore = ScoreElement.score;
         }
     }
 
@@ -411,6 +417,8 @@ public sealed class LevelSession : IDisposable
         }
 
         TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
+        TypeEventSystem.UnRegister<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.UnRegister<EventType.LevelRevived>(OnRevived);
         ResultCheck.Dispose();
         ScoreElement.Detach();
         ownTower?.Detach();

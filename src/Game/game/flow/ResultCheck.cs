@@ -53,6 +53,14 @@ public sealed class ResultCheck : IDisposable
         }
     }
 
+    /// <summary>The level was continued after a loss: it is open again.</summary>
+    public void Reopen()
+    {
+        FailType = FailType.None;
+        DecidedFrame = -1;
+        rewardOutOfStepsAt = -1;
+    }
+
     private void OnShootBall(EventType.ShootBall e)
     {
         // Only colour shots spend a step.

@@ -6,13 +6,24 @@ namespace MarblePuzzle.Game;
 /// An automatic player for tests and tuning: before each shot it predicts where every chain ball will be when
 /// a shot reaches it, and fires at the place that makes the largest run of the ready ball's colour (or of
 /// the backup's, swapping first). Ties go to the ball nearest its end. It never looks at the supply or the
-/// seeded generator, so it does not change what a level deals.
+/// level's seeded generator, so it does not change what a level deals.
+/// The strong bot aims perfectly and at once; <see cref="Player"/> makes one that plays like a person: it
+/// misses by a few degrees, takes a moment to react, and knows only the balls on view. Its misses and
+/// reactions draw from a generator seeded from the attempt's seed, so an attempt replays the same.
 /// </summary>
 public sealed class ShooterBot : IShotPlayer
 {
+    /// <summary>Half the board's extent in logic units: what a player sees.</summary>
+    public static readonly Vector2 ViewHalfExtent = new(540f, 960f);
+
     private readonly List<BaseBall> balls = new(256);
     private readonly List<Vector2> predicted = new(256);
+    private readonly AimSearch search = new();
     private int nextShotFrame;
+    private SRandom? random;
+    private Plan? pending;
+
+    private readonly record struct Plan(int Frame, Vector2 Flight, bool Swap);
 
     /// <summary>Logic steps between two shots.</summary>
     public int ShotInterval { get; set; } = 10;
@@ -26,39 +37,148 @@ public sealed class ShooterBot : IShotPlayer
     /// <summary>Whether the bot may swap to the backup ball.</summary>
     public bool MaySwap { get; set; } = true;
 
+    /// <summary>Spread of the aim's miss, degrees (about two in three shots miss by less); 0 aims perfectly.</summary>
+    public float AimErrorDegrees { get; set; }
+
+    /// <summary>Logic steps between choosing a shot and firing it (the chain rolls on meanwhile).</summary>
+    public int ReactionSteps { get; set; }
+
+    /// <summary>Up to this many further steps of reaction, drawn per shot.</summary>
+    public int ReactionJitterSteps { get; set; }
+
+    /// <summary>Whether the bot knows balls a player cannot see (in a passage, or off the board's view).</summary>
+    public bool SeesHidden { get; set; } = true;
+
+    /// <summary>Tests every candidate aim against every ball (the reference the indexed search must match).</summary>
+    public bool SearchEveryBall { get; set; }
+
+    /// <summary>A bot that plays like a person: a few degrees off, a reaction of about half a second, eyes only.</summary>
+    public static ShooterBot Player() => new()
+    {
+        AimErrorDegrees = PlayerAimErrorDegrees, ReactionSteps = 18, ReactionJitterSteps = 14, SeesHidden = false, ShotInterval = 6,
+    };
+
+    /// <summary>The player bot's aim spread, degrees.</summary>
+    public const float PlayerAimErrorDegrees = 2.5f;
+
+    /// <summary>The bot a tool's name asks for: "strong" (or empty) or "player"; null for an unknown name.</summary>
+    public static ShooterBot? Named(string? name) => name switch
+    {
+        null or "" or "strong" => new ShooterBot(),
+        "player" => Player(),
+        _ => null,
+    };
+
     public void Think(LevelSession session)
     {
         var board = session.Board;
+        if (pending is { } plan)
+        {
+            if (board.Frame < plan.Frame)
+            {
+                return;
+            }
+
+            pending = null;
+            Fire(session, plan.Flight, plan.Swap);
+            return;
+        }
+
         if (board.Frame < nextShotFrame || !session.CanShoot() || board.BallElement.shootBalls.Count > 0
             || (WaitForInsertions && board.BallElement.AnyInserting()))
         {
             return;
         }
 
-        var tower = session.Tower!;
-        var ready = tower.ReadyBall!;
-        // The shot leaves on the line through the shooter's centre, whichever way it turns.
-        var from3 = tower.LogicPosition;
-        var from = new Vector2(from3.X, from3.Y);
-        Predict(board, from);
-        var (score, flight) = Best(from, ready.ClearStyle);
-        if (MaySwap && tower.BackupBall is { } backup && backup.ClearStyle != ready.ClearStyle && ready.IsNormal(false))
-        {
-            var (other, otherFlight) = Best(from, backup.ClearStyle);
-            if (other > score + 50f && session.Exchange())
-            {
-                (score, flight) = (other, otherFlight);
-            }
-        }
-
-        if (flight == Vector2.Zero)
+        if (Choose(session) is not var (flight, swap))
         {
             return;
         }
 
-        session.ShootTowards(flight);
-        nextShotFrame = board.Frame + ShotInterval;
+        if (AimErrorDegrees > 0f)
+        {
+            flight = Turn(flight, AimErrorDegrees * Normal(session) * (MathF.PI / 180f));
+        }
+
+        var delay = ReactionSteps + (ReactionJitterSteps > 0 ? Random(session).Next(ReactionJitterSteps + 1) : 0);
+        if (delay > 0)
+        {
+            pending = new Plan(board.Frame + delay, flight, swap);
+            return;
+        }
+
+        Fire(session, flight, swap);
     }
+
+    private void Fire(LevelSession session, Vector2 flight, bool swap)
+    {
+        if (!session.CanShoot())
+        {
+            return;
+        }
+
+        if (swap)
+        {
+            session.Exchange();
+        }
+
+        session.ShootTowards(flight);
+        nextShotFrame = session.Board.Frame + ShotInterval;
+    }
+
+    /// <summary>
+    /// The shot the bot would make now: its direction of flight and whether it swaps first; null when no
+    /// ball is in reach. It changes nothing on the board.
+    /// </summary>
+    public (Vector2 flight, bool swap)? Choose(LevelSession session)
+    {
+        var tower = session.Tower;
+        if (tower?.ReadyBall is not { } ready)
+        {
+            return null;
+        }
+
+        // The shot leaves on the line through the shooter's centre, whichever way it turns.
+        var from3 = tower.LogicPosition;
+        var from = new Vector2(from3.X, from3.Y);
+        Predict(session.Board, from);
+        var (score, flight) = Best(from, ready.ClearStyle);
+        var swap = false;
+        if (MaySwap && tower.BackupBall is { } backup && backup.ClearStyle != ready.ClearStyle && ready.IsNormal(false))
+        {
+            var (other, otherFlight) = Best(from, backup.ClearStyle);
+            if (other > score + 50f)
+            {
+                (score, flight, swap) = (other, otherFlight, true);
+            }
+        }
+
+        return flight == Vector2.Zero ? null : (flight, swap);
+    }
+
+    private SRandom Random(LevelSession session) => random ??= new SRandom(session.Seed ^ 0x5bd1e995u);
+
+    // About normally spread with a spread of one: the sum of three even draws, centred.
+    private float Normal(LevelSession session)
+    {
+        var r = Random(session);
+        var sum = 0f;
+        for (var i = 0; i < 3; i++)
+        {
+            sum += r.Next(1u << 16) / 65536f;
+        }
+
+        return (sum - 1.5f) * 2f;
+    }
+
+    private static Vector2 Turn(Vector2 v, float radians)
+    {
+        var (sin, cos) = MathF.SinCos(radians);
+        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
+    }
+
+    private static bool OnView(BaseBall b) =>
+        MathF.Abs(b.LogicPosition.X) <= ViewHalfExtent.X && MathF.Abs(b.LogicPosition.Y) <= ViewHalfExtent.Y;
 
     /// <summary>Where each reachable chain ball will be when a shot from the shooter gets to it.</summary>
     private void Predict(GameData board, Vector2 from)
@@ -83,7 +203,7 @@ public sealed class ShooterBot : IShotPlayer
                 : 0f;
             for (var b = path.Chain.Head; b != null; b = b.Next)
             {
-                if (!b.IsCanCollision() || b.IsMask)
+                if (!b.IsCanCollision() || b.IsMask || (!SeesHidden && !OnView(b)))
                 {
                     continue;
                 }
@@ -95,6 +215,8 @@ public sealed class ShooterBot : IShotPlayer
                 predicted.Add(new Vector2(p3.X, p3.Y));
             }
         }
+
+        search.Build(from, predicted);
     }
 
     private (float score, Vector2 flight) Best(Vector2 from, BallStyle colour)
@@ -110,13 +232,13 @@ public sealed class ShooterBot : IShotPlayer
             }
 
             dir = Vector2.Normalize(dir);
-            var hit = FirstHit(from, dir, out var contact, out var hitAt);
+            var hit = SearchEveryBall ? search.FirstHitByEveryBall(dir, out var t) : search.FirstHit(dir, out t);
             if (hit < 0)
             {
                 continue;
             }
 
-            var value = Value(balls[hit], hitAt, contact, dir, colour);
+            var value = Value(balls[hit], predicted[hit], from + (dir * t), dir, colour, SeesHidden);
             if (value > bestScore)
             {
                 bestScore = value;
@@ -127,43 +249,11 @@ public sealed class ShooterBot : IShotPlayer
         return (bestScore, bestFlight);
     }
 
-    /// <summary>The predicted ball a straight shot touches first, with the shot's centre at the touch.</summary>
-    private int FirstHit(Vector2 from, Vector2 dir, out Vector2 contact, out Vector2 hitAt)
-    {
-        var best = -1;
-        var bestT = float.MaxValue;
-        const float reach = BaseBall.Diameter;
-        for (var i = 0; i < predicted.Count; i++)
-        {
-            var m = from - predicted[i];
-            var bb = Vector2.Dot(m, dir);
-            var c = Vector2.Dot(m, m) - (reach * reach);
-            if (c > 0f && bb > 0f)
-            {
-                continue;
-            }
-
-            var disc = (bb * bb) - c;
-            if (disc < 0f)
-            {
-                continue;
-            }
-
-            var t = MathF.Max(-bb - MathF.Sqrt(disc), 0f);
-            if (t < bestT)
-            {
-                bestT = t;
-                best = i;
-            }
-        }
-
-        contact = from + (dir * (best < 0 ? 0f : bestT));
-        hitAt = best < 0 ? from : predicted[best];
-        return best;
-    }
+    // A player knows only the balls on view; a run seen from outside ends where the view does.
+    private static bool Seen(BaseBall b, bool seesHidden) => seesHidden || (!b.IsMask && OnView(b));
 
     /// <summary>Value of inserting a ball of a colour where a shot touches ball h (standing at hitAt).</summary>
-    public static float Value(BaseBall h, Vector2 hitAt, Vector2 contact, Vector2 flight, BallStyle colour)
+    public static float Value(BaseBall h, Vector2 hitAt, Vector2 contact, Vector2 flight, BallStyle colour, bool seesHidden = true)
     {
         var path = h.OwnerPath!;
         var going = path.GetDirectionAtDis(h.Progress);
@@ -178,7 +268,7 @@ public sealed class ShooterBot : IShotPlayer
         var run = 1;
         BaseBall? beyondFront = null;
         var b = front;
-        for (; b != null && b.IsNormal(false) && b.ClearStyle == colour; b = b.Prev)
+        for (; b != null && Seen(b, seesHidden) && b.IsNormal(false) && b.ClearStyle == colour; b = b.Prev)
         {
             run++;
             if (b.Prev != null && b.Prev.IsBreak)
@@ -190,7 +280,7 @@ public sealed class ShooterBot : IShotPlayer
 
         beyondFront = b;
         BaseBall? beyondRear = null;
-        for (b = rear; b != null && b.IsNormal(false) && b.ClearStyle == colour; b = b.Next)
+        for (b = rear; b != null && Seen(b, seesHidden) && b.IsNormal(false) && b.ClearStyle == colour; b = b.Next)
         {
             run++;
             if (b.IsBreak)
@@ -202,17 +292,17 @@ public sealed class ShooterBot : IShotPlayer
 
         beyondRear = b;
         var combo = 0f;
-        if (run >= 3 && beyondFront != null && beyondRear != null && beyondFront.IsNormal(false)
+        if (run >= 3 && beyondFront != null && beyondRear != null && Seen(beyondFront, seesHidden) && Seen(beyondRear, seesHidden) && beyondFront.IsNormal(false)
             && beyondFront.ClearStyle == beyondRear.ClearStyle)
         {
             // The two sides meet after the clear: a combo when they make a run of three together.
             var n = 2;
-            for (var f = beyondFront.Prev; f != null && !f.IsBreak && f.ClearStyle == beyondFront.ClearStyle; f = f.Prev)
+            for (var f = beyondFront.Prev; f != null && !f.IsBreak && Seen(f, seesHidden) && f.ClearStyle == beyondFront.ClearStyle; f = f.Prev)
             {
                 n++;
             }
 
-            for (var r = beyondRear.IsBreak ? null : beyondRear.Next; r != null && r.ClearStyle == beyondRear.ClearStyle; r = r.IsBreak ? null : r.Next)
+            for (var r = beyondRear.IsBreak ? null : beyondRear.Next; r != null && Seen(r, seesHidden) && r.ClearStyle == beyondRear.ClearStyle; r = r.IsBreak ? null : r.Next)
             {
                 n++;
             }

@@ -93,68 +93,6 @@ public sealed partial class TriggerElement
     }
 }
 
-/// <summary>The player's skills.</summary>
-public enum SkillType
-{
-    PaintBucket = 0,
-    ColorBomb = 1,
-    Hammer = 2,
-    Drill = 4,
-}
-
-/// <summary>
-/// The skills the player aims at the board. The hammer clears every ball within its reach of the touched
-/// point; the paint bucket re-colours the balls around the touched one to its colour.
-/// </summary>
-public sealed partial class SkillElement
-{
-    public const float HammerRadius = 246f;
-
-    /// <summary>Uses of each skill in this level.</summary>
-    public Dictionary<SkillType, int> Used { get; } = [];
-
-    /// <summary>Seconds the hammer flies from the shooter to its target: distance / 3000, within [0.4, 0.5].</summary>
-    public static float HammerFlyTime(float distance) => Math.Clamp(distance / 3000f, 0.4f, 0.5f);
-
-    /// <summary>Uses a skill at a board point; false when it finds nothing to act on.</summary>
-    public bool UseSkill(SkillType type, Vector2 at)
-    {
-        var clear = m_PlayerData.ClearElement;
-        switch (type)
-        {
-            case SkillType.Hammer:
-                if (!clear.CircleClearHasBall(at, HammerRadius))
-                {
-                    return false;
-                }
-
-                clear.CircleClear(at, HammerRadius, ClearType.Prop, ClearAudioType.Normal);
-                break;
-            case SkillType.PaintBucket:
-                var ball = clear.TouchBall(at);
-                if (ball == null)
-                {
-                    return false;
-                }
-
-                clear.DyeingBall(ball, 2);
-                break;
-            default:
-                StandinLog.Once("skill " + type + " (not on the board yet)");
-                return false;
-        }
-
-        Used[type] = Used.GetValueOrDefault(type) + 1;
-        return true;
-    }
-
-    public void ResetUses()
-    {
-        isReleasing = false;
-        Used.Clear();
-    }
-}
-
 /// <summary>Turns clears into score once attached to the bus for a level.</summary>
 public sealed partial class ScoreElement
 {
@@ -200,6 +138,7 @@ public sealed partial class ScoreElement
             TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroupBall);
             TypeEventSystem.Register<EventType.ScoreChange>(ScoreChangeCallback);
             TypeEventSystem.Register<EventType.ComboBreak>(OnComboBreak);
+            AttachMoments();
         }
     }
 
@@ -211,6 +150,7 @@ public sealed partial class ScoreElement
             TypeEventSystem.UnRegister<EventType.ClearGroupBall>(OnClearGroupBall);
             TypeEventSystem.UnRegister<EventType.ScoreChange>(ScoreChangeCallback);
             TypeEventSystem.UnRegister<EventType.ComboBreak>(OnComboBreak);
+            DetachMoments();
         }
     }
 
@@ -227,15 +167,21 @@ public sealed partial class ScoreElement
             ClearType.Space => ScoreType.Space,
             _ => ScoreType.Normal,
         };
-        announcing = true;
-        try
+        var expert = ExpertGroupScore(e.clearType, e.baseCount, e.obstacleCount, combo);
+        // The closing sweep's balls score nothing.
+        if (e.clearType == ClearType.Result)
         {
-            TypeEventSystem.Send(new EventType.ScoreChange(type, combo, GroupScore(e.clearType, e.baseCount, e.obstacleCount, combo), e.position));
+            return;
         }
-        finally
+
+        if (LevelManager.Instance.playingLevelType == LevelType.Expert)
         {
-            announcing = false;
+            Announce(type, combo, expert, e.position);
+            TypeEventSystem.Send(new EventType.UpdateExpertGameUI(false));
+            return;
         }
+
+        Announce(type, combo, GroupScore(e.clearType, e.baseCount, e.obstacleCount, combo), e.position);
     }
 
     // Points come in through the announcement, so listeners and the score see the same value; another
@@ -245,6 +191,7 @@ public sealed partial class ScoreElement
         if (announcing)
         {
             score += e.changeValue;
+            Present(e);
         }
     }
 

@@ -29,6 +29,7 @@ public static class ShooterFlowBridge
         replay = replayQueue == null ? null : [.. replayQueue];
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         GameController.TimersLogicUpdate += OnLogicStep;
+        GameController.PlayerStep = OnPlayerStep;
     }
 
     public static void Detach()
@@ -41,6 +42,7 @@ public static class ShooterFlowBridge
         TypeEventSystem.UnRegister<EventType.GameStart>(OnGameStart);
         GameController.TimersLogicUpdate -= OnLogicStep;
         GameController.ReplayStep = null;
+        GameController.PlayerStep = null;
         Session?.Dispose();
         Session = null;
         if (root is { IsDestroyed: false })
@@ -94,9 +96,12 @@ public static class ShooterFlowBridge
             Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || replay != null, ResultTapped = driver.Report,
         });
         root.AddComponent(new ScreenEffect { Session = session });
+        root.AddComponent(new LevelDebugKeys { Session = session });
     }
 
     private static void OnLogicStep() => Session?.AfterControllerStep();
+
+    private static void OnPlayerStep() => Session?.ThinkBeforeStep();
 
     /// <summary>Writes the current attempt's seed and recorded commands to a queue file; false without an attempt.</summary>
     public static bool SaveRecord(string path)

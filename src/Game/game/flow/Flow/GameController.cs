@@ -51,6 +51,9 @@ public static class GameController
     /// <summary>Plays back recorded actions at their step (replay mode only).</summary>
     public static Action? ReplayStep { get; set; }
 
+    /// <summary>Takes the player's commands for the step about to run (outside replays): a bot decides here, on the step, whatever the frame rate.</summary>
+    public static Action? PlayerStep { get; set; }
+
     /// <summary>Runs after the logic timers in each step (observers, tools).</summary>
     public static Action? TimersLogicUpdate { get; set; }
 
@@ -92,6 +95,10 @@ public static class GameController
                 if (g_GameMode == GameMode.Replay)
                 {
                     ReplayStep?.Invoke();
+                }
+                else
+                {
+                    PlayerStep?.Invoke();
                 }
                 EarlyLogicUpdate();
                 LogicUpdate();

@@ -150,6 +150,38 @@ public static class LevelChecks
         return problems;
     }
 
+    // What does not change play: where the level sits and how its map and paths look.
+    private static readonly string[] LookOnly = ["levelIndex", "mapStyle", "pathStyle", "difficulty"];
+
+    /// <summary>A level's play as text: its geometry, ball plan, targets and numbers, without its place and look.</summary>
+    public static string PlayKey(LevelInfo level)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(LevelReader.Write(level))!.AsObject();
+        foreach (var key in LookOnly)
+        {
+            node.Remove(key);
+        }
+        return node.ToJsonString();
+    }
+
+    /// <summary>
+    /// Levels anywhere in the set that play the same as an earlier one (the same tracks, balls, targets and
+    /// numbers), differing only in their place, map style or path style.
+    /// </summary>
+    public static List<string> Duplicates(IEnumerable<(string name, LevelInfo level)> levels)
+    {
+        var problems = new List<string>();
+        var first = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, level) in levels)
+        {
+            if (!first.TryAdd(PlayKey(level), name))
+            {
+                problems.Add(name + ": plays the same as " + first[PlayKey(level)] + " (only its place or look differs)");
+            }
+        }
+        return problems;
+    }
+
     // The shape of a level's tracks, rounded so that a small shift is still the same shape.
     private static string ShapeKey(LevelInfo level) =>
         string.Join("|", level.pathInfos.Select(p => string.Join(";", p.nodeGroups.SelectMany(g => g.nodeInfos)

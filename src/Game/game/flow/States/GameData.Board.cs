@@ -85,6 +85,7 @@ public sealed partial class GameData
         GameController.g_CurLogicFrame++;
         m_StateMachine?.EarlyUpdate();
         m_StateMachine?.Update();
+        m_SkillElement.UpdateLogic();
         m_StateMachine?.LateUpdate();
     }
 

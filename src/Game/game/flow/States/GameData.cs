@@ -285,6 +285,7 @@ public sealed partial class GameData
         for (var i = 0; i < m_GameDataList.Count; i++)
         {
             m_GameDataList[i].m_StateMachine?.Update();
+            m_GameDataList[i].m_SkillElement.UpdateLogic();
         }
     }
 
@@ -327,7 +328,7 @@ public sealed partial class GameData
         m_TriggerElement.Release();
         m_BuffElement.Release();
         m_ExtraPropElement.energy = 0;
-        m_SkillElement.isReleasing = false;
+        m_SkillElement.Release();
         m_BeforeElement.Release();
         m_ResultElement.Release();
         m_ScoreElement.Release();

@@ -178,6 +178,7 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_BallElement.UpdateLogic();
         owner.m_PathElement.UpdateLogic();
         owner.m_SceneSkillElement.UpdateLogic();
+        owner.m_BuffElement.UpdateLogic();
         owner.m_ResultElement.playingTime += GameController.LogicStep;
     }
 
@@ -202,7 +203,7 @@ public sealed class StatePlaying : StateOwner<GameData>
 }
 
 /// <summary>"result": the level is decided; a win plays its closing and is settled, then "over".</summary>
-public sealed class StateResult : StateOwner<GameData>
+public sealed partial class StateResult : StateOwner<GameData>
 {
     public StateResult(GameData owner)
         : base(GameData.StateResult, owner)
@@ -261,23 +262,6 @@ public sealed class StateResult : StateOwner<GameData>
         TargetType.Multiwave => 0.1f,
         _ => 0.6f,
     };
-
-    private IEnumerator ResultRoutine()
-    {
-        if (result)
-        {
-            yield return Wait.RealSeconds(BannerDelay(targetType, 0f));
-            yield return Wait.RealSeconds(0.5f);
-            StateOver.Settlement(owner);
-            GameRoot.Instance?.clickToGameSuccessPanel.SetActive(true);
-            yield return Wait.RealSeconds(1.5f);
-        }
-        else if (LevelManager.Instance.playingLevelType == LevelType.Theme)
-        {
-            FlowHooks.SpendLife();
-        }
-        owner.TransitionState(GameData.StateOver);
-    }
 }
 
 /// <summary>"over": the level has ended; a loss is settled here, then the result panels follow.</summary>
@@ -318,20 +302,8 @@ public sealed class StateOver : StateOwner<GameData>
         GameController.GameOver();
     }
 
-    /// <summary>Records a won level (the pass rules with their rewards come with the level pass).</summary>
-    public static Action<LevelManager> PassLevel { get; set; } = manager =>
-    {
-        StandinLog.Once("level pass: progress only");
-        if (manager.playingLevelType == LevelType.Theme && manager.PlayingIsNewLevel)
-        {
-            FlowHooks.Progress.SetPassLevel(manager.playingTheme, manager.playingLevel + 1);
-            var max = LevelManager.ThemeMaxLevel(manager.playingTheme);
-            if (manager.playingLevel + 1 >= max && manager.playingTheme + 1 < LevelManager.ThemeCount)
-            {
-                manager.CurrentTheme = manager.playingTheme + 1;
-            }
-        }
-    };
+    /// <summary>Hands out a won level's pass (tools and tests put their own in).</summary>
+    public static Action<LevelManager> PassLevel { get; set; } = LevelPass.PassLevel;
 }
 
 /// <summary>"revive": the chains roll back after a continue, then play resumes.</summary>

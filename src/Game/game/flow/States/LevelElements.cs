@@ -81,8 +81,8 @@ public sealed partial class ResultElement : LevelElement
     }
 
     /// <summary>
-    /// Decides the level while it is playing: a chain at its end loses it, a board without balls wins it.
-    /// The full target rules and the continue offer replace this.
+    /// Decides the level while it is playing: a win goes to "result", a loss to the continue offer. The
+    /// target rules that call it are the session's.
     /// </summary>
     public void StartResultCheck(FailType failType)
     {
@@ -91,8 +91,13 @@ public sealed partial class ResultElement : LevelElement
         {
             return;
         }
-        StandinLog.Once("result: a chain at the end loses, an empty board wins; no continue offer");
-        data.m_Result = failType == FailType.None;
+        if (failType != FailType.None)
+        {
+            Lost(failType);
+            return;
+        }
+
+        data.m_Result = true;
         data.TransitionState(GameData.StateResult);
     }
 
@@ -108,6 +113,11 @@ public sealed partial class ResultElement : LevelElement
 
     public override void Release()
     {
+        revivedCount = 0;
+        practicalRevivedCount = 0;
+        ResultWaitedTime = 0;
+        m_OpenTips = 0;
+        failType = FailType.None;
         collectType = 0;
         usedStep = 0;
         playingTime = 0;
@@ -220,7 +230,11 @@ public sealed partial class BuffElement : LevelElement
         }
     }
 
-    public override void Release() => values.Clear();
+    public override void Release()
+    {
+        values.Clear();
+        ClearTimings();
+    }
 }
 
 public sealed partial class ExtraPropElement : LevelElement
@@ -243,8 +257,6 @@ public sealed partial class SkillElement : LevelElement
     public int moveState = 1;
     public bool isFree;
     public bool isReleasing;
-
-    public override void Release() => isReleasing = false;
 }
 
 public sealed partial class CollisionElement : LevelElement
@@ -285,6 +297,8 @@ public sealed partial class ScoreElement : LevelElement
     {
         score = 0;
         combo = 0;
+        combopopText = null;
+        ExpertScore.ClearScore();
     }
 }
 

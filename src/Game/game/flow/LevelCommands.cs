@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+#pragma warning disable CA1034 // records are nested in EventType by design
+public static partial class EventType
+{
+    /// <summary>A recorded skill use is performed: the skill, its board point and whether it is free.</summary>
+    public record struct UseSkillAction(SkillType type, Vector2 position, bool free);
+}
+#pragma warning restore CA1034
+
+/// <summary>Skill uses as player commands: recorded with their frame, so a replay uses them on the same step.</summary>
+public static class SkillCommands
+{
+    /// <summary>Reads a skill name of the command line: hammer, paint (or bucket).</summary>
+    public static SkillType? Parse(string name) => name.ToLowerInvariant() switch
+    {
+        "hammer" => SkillType.Hammer,
+        "paint" or "bucket" or "paintbucket" => SkillType.PaintBucket,
+        "bomb" or "colorbomb" => SkillType.ColorBomb,
+        "drill" => SkillType.Drill,
+        _ => null,
+    };
+
+    /// <summary>The command of a skill use: position, then the skill and the free flag in the direction slots.</summary>
+    public static ActionInfo Command(int frame, SkillType type, Vector2 at, bool free) =>
+        new(frame, ActionType.UseSkill, 0, ActionInfo.FormatArgs(at.X, at.Y, (int)type, free ? 1 : 0));
+
+    /// <summary>Turns a performed command into the skill event; false on arguments that name no skill.</summary>
+    public static bool Perform(ActionInfo info, Vector2 position, Vector2 direction)
+    {
+        var type = (int)direction.X;
+        if (type != direction.X || !Enum.IsDefined((SkillType)type))
+        {
+            Log.E("Skill command names no skill: " + info.Args);
+            return false;
+        }
+
+        TypeEventSystem.Send(new EventType.UseSkillAction((SkillType)type, position, direction.Y != 0f));
+        return true;
+    }
+
+    /// <summary>The ball an aimed use goes for: the chain ball nearest its path's end.</summary>
+    public static Vector2? FrontBall(GameData board)
+    {
+        BaseBall? best = null;
+        var left = float.MaxValue;
+        foreach (var path in board.PathElement.Paths)
+        {
+            if (path.Chain.Head is { } head && path.TotalDistance - head.Progress < left)
+            {
+                left = path.TotalDistance - head.Progress;
+                best = head;
+            }
+        }
+
+        return best == null ? null : new Vector2(best.LogicPosition.X, best.LogicPosition.Y);
+    }
+
+    public static string Describe(SkillType type) => type.ToString().ToLower(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// Debug keys of a level (only with --debug): H swings the hammer at the ball nearest the end, P pours the
+/// paint bucket (both use the props as the props bar will: spent, or free while a free use is open); at the
+/// continue offer of a lost level R continues and G gives up.
+/// </summary>
+public sealed class LevelDebugKeys : Component
+{
+    public LevelSession? Session { get; set; }
+
+    public override void Update()
+    {
+        if (!Global.IsDebug || Session is not { } session || Platform.Input is not { } input)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.R) && ContinueOffer.Accept())
+        {
+            Log.I("Debug: continued");
+        }
+        else if (input.GetKeyDown(Key.G) && ContinueOffer.Decline())
+        {
+            Log.I("Debug: gave up");
+        }
+
+        SkillType? type = input.GetKeyDown(Key.H) ? SkillType.Hammer : input.GetKeyDown(Key.P) ? SkillType.PaintBucket : null;
+        if (type is not { } t)
+        {
+            return;
+        }
+
+        var at = SkillCommands.FrontBall(session.Board) ?? Vector2.Zero;
+        var free = SkillElement.IsFreeUse(SkillElement.AssetOf(t));
+        Log.I(session.UseSkill(t, at, free) ? "Debug: " + SkillCommands.Describe(t) + " used" : "Debug: " + SkillCommands.Describe(t) + " refused");
+    }
+}

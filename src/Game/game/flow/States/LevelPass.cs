@@ -1,0 +1,121 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A won level's pass: the progress, the coins, the streak, the difficulty feedback, the theme's reward box,
+/// chest and treasure experience, and the league's cups while it runs. The events, tasks, rankings, minigames
+/// and guild activities that count passes are told through <see cref="Hooks"/> (logged until they exist).
+/// </summary>
+public static class LevelPass
+{
+    /// <summary>Double rewards are on in the level window.</summary>
+    public static Func<bool> IsDoubleReward { get; set; } = () => false;
+
+    /// <summary>Counters of other features a pass feeds, by name ("task 4", "weekly ranking", ...), with the amount.</summary>
+    public static Action<string, int> Hooks { get; set; } = (_, _) =>
+        StandinLog.Once("level pass: league, event, task, ranking, minigame and guild counts");
+
+    /// <summary>Cups of the n-th league win in a row: 1, 2, 3, then 5, then 10.</summary>
+    public static int Cups(int winningCount) => winningCount switch
+    {
+        4 => 5,
+        >= 5 => 10,
+        _ => winningCount,
+    };
+
+    /// <summary>Coins of a passed level: 10 × (2 × grade + 1), twice with double rewards.</summary>
+    public static int Coins(int difficulty, bool doubled) => 10 * ((2 * difficulty) + 1) * (doubled ? 2 : 1);
+
+    /// <summary>How many times a pass raises the skill level, by the level number won and the shots used.</summary>
+    public static int SuccessTimes(int plusLevel, int usedStep, int rewards) => plusLevel switch
+    {
+        >= 20 => plusLevel == 22 && usedStep <= 9 ? 3 : 1,
+        11 => usedStep <= 5 ? 1 : 0,
+        10 => rewards >= 210 ? 2 : 0,
+        4 => usedStep <= 6 ? 1 : 0,
+        _ => 0,
+    };
+
+    /// <summary>Passes the playing level of the board just won.</summary>
+    public static void PassLevel(LevelManager manager)
+    {
+        var info = manager.PlayingLevelConfig;
+        var theme = manager.playingTheme;
+        var passed = manager.playingLevel + 1;
+        if (manager.playingLevelType != LevelType.Theme)
+        {
+            Hooks("event progress " + theme, passed);
+            return;
+        }
+
+        var p = manager.CurrentPlusPassLevel;
+        var doubled = IsDoubleReward();
+        var difficulty = info?.difficulty ?? 0;
+        var levels = LevelDataMgr.Instance;
+        if (FlowHooks.LeagueRunning())
+        {
+            levels.RoundLevel++;
+            levels.winningCount++;
+            var cups = Cups(levels.winningCount);
+            levels.cupCount += cups;
+            Hooks("league cups", cups);
+        }
+
+        if (difficulty == 2)
+        {
+            Hooks("task 4", 1);
+        }
+
+        var coins = Coins(difficulty, doubled);
+        AssetDataMgr.GetAssetData(AssetType.Coin).Add(coins, QKCResGetFrom.level);
+        levels.streakCount++;
+        var result = GameData.PlayerListCount > 0 ? GameData.MyGameData.m_ResultElement : null;
+        for (var i = SuccessTimes(p, result?.usedStep ?? 0, 0); i > 0; i--)
+        {
+            DifficultyControl.Success();
+        }
+
+        var progress = FlowHooks.Progress;
+        if (passed > progress.GetPassLevel(theme))
+        {
+            progress.SetPassLevel(theme, passed);
+            var max = LevelManager.ThemeMaxLevel(theme);
+            if (passed >= max && theme + 1 < LevelManager.ThemeCount && progress.CurrentTheme == theme)
+            {
+                progress.CurrentTheme = theme + 1;
+            }
+        }
+
+        if (ThemeConfig.GetData(theme) is { } row && Array.IndexOf(row.boxLevel, progress.GetPassLevel(theme)) >= 0)
+        {
+            levels.data.ThemeData(theme).isReward = 1;
+        }
+
+        DataManager.Instance.AddLevelChestExp(1);
+        try
+        {
+            if (TreasureDataMgr.IsShowTreasure() && GlobalConfig.GetInt(Global_Key.UnlockTreasureLevel) < manager.CurrentPlusPassLevel)
+            {
+                TreasureDataMgr.Instance.AddExp(FlowHooks.LeagueRunning() ? (doubled ? 2 : 1) : (doubled ? 2 : 1) * ((2 * difficulty) + 1));
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
+        {
+            Log.W("Treasure experience not added: " + e.Message);
+        }
+
+        var n = (doubled ? 2 : 1) * ((2 * difficulty) + 1);
+        Hooks("star ranking", 1);
+        Hooks("guild activities", n);
+        Hooks("minigames", n);
+        Hooks("weekly ranking", 1);
+        var player = PlayerDataMgr.Instance;
+        if (player.challengeTimes == 0)
+        {
+            player.firstWinCount++;
+            Hooks("task 10", 1);
+        }
+
+        player.challengeTimes = 0;
+        TypeEventSystem.Send<EventType.ThemeLevelPass>();
+    }
+}

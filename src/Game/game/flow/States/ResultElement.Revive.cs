@@ -1,0 +1,190 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>How a continue was paid for.</summary>
+public enum ReviveWay
+{
+    Coin = 0,
+    Video = 1,
+    Free = 2,
+}
+
+#pragma warning disable CA1034 // records are nested in EventType by design
+public static partial class EventType
+{
+    /// <summary>The lose-target banner opens (the level is lost; a continue may follow).</summary>
+    public record struct ShowLoseBanner(FailType failType);
+
+    /// <summary>The continue offer of a lost level opens.</summary>
+    public record struct ContinueOffered(FailType failType);
+
+    /// <summary>A lost level was continued: its result is cleared and the chains roll back.</summary>
+    public record struct LevelRevived(int revivedCount);
+}
+#pragma warning restore CA1034
+
+/// <summary>
+/// The continue offer of a lost level. The level's continue panel answers it once the level window has it;
+/// until then revives granted beforehand (the level runner's --revive, tests) are taken at once, a debug run played by hand
+/// keeps the offer open for its keys (R continues, G gives up), and otherwise the level is given up.
+/// </summary>
+public static class ContinueOffer
+{
+    /// <summary>Continues taken without asking, one per lost attempt.</summary>
+    public static int AutoRevives { get; set; }
+
+    /// <summary>The level whose offer stands open (debug runs), none otherwise.</summary>
+    public static GameData? Open { get; private set; }
+
+    public static FailType OpenFailType { get; private set; }
+
+    /// <summary>Sends the level-revive analytics record.</summary>
+    public static Action<IDictionary<string, object?>> ReportRevive { get; set; } = extras => QKGame.QKDEvent.Instance.onLvRevive(extras);
+
+    /// <summary>Continues the player made at this level over its attempts (kept by the continue panel).</summary>
+    public static Func<int> SavedRevives { get; set; } = () => PlayerDataMgr.Instance.revivedCount;
+
+    /// <summary>The offer is made: continue, keep it open, or give up.</summary>
+    public static void Offer(GameData data, FailType failType)
+    {
+        TypeEventSystem.Send(new EventType.ContinueOffered(failType));
+        if (AutoRevives > 0)
+        {
+            AutoRevives--;
+            data.m_ResultElement.Revive(failType, ReviveWay.Free);
+            return;
+        }
+
+        // A person at the keys answers; the bot's runs give up.
+        if (Global.IsDebug && Platform.Host != null && LevelSession.Current is { Player: null })
+        {
+            StandinLog.Once("continue panel: in a debug run R continues and G gives up");
+            Open = data;
+            OpenFailType = failType;
+            GameController.GamePause();
+            return;
+        }
+
+        StandinLog.Once("continue panel: a lost level is given up");
+        GiveUp(data);
+    }
+
+    /// <summary>The open offer is taken; false without one.</summary>
+    public static bool Accept(ReviveWay way = ReviveWay.Free)
+    {
+        if (Open is not { } data)
+        {
+            return false;
+        }
+
+        Open = null;
+        data.m_ResultElement.Revive(OpenFailType, way);
+        return true;
+    }
+
+    /// <summary>The open offer is declined; false without one.</summary>
+    public static bool Decline()
+    {
+        if (Open is not { } data)
+        {
+            return false;
+        }
+
+        Open = null;
+        GameController.GameContinue();
+        GiveUp(data);
+        return true;
+    }
+
+    private static void GiveUp(GameData data)
+    {
+        if (data.m_Result == false && data.IsPlaying)
+        {
+            data.TransitionState(GameData.StateResult);
+        }
+    }
+
+    public static void Reset()
+    {
+        AutoRevives = 0;
+        Open = null;
+    }
+}
+
+public sealed partial class ResultElement
+{
+    public FailType failType;
+    public int revivedCount;
+    public int practicalRevivedCount;
+    public int m_OpenTips;
+
+    /// <summary>Extra seconds the result waits before its banner (target displays and scene items add to it).</summary>
+    public float ResultWaitedTime;
+
+    /// <summary>Every lost level may be continued.</summary>
+    public static bool IsHasReviveCount() => true;
+
+    /// <summary>A lost level: the lose banner (once since the last continue), then the continue offer; an expert level ends.</summary>
+    private void Lost(FailType type)
+    {
+        var data = m_PlayerData;
+        failType = type;
+        data.m_Result = false;
+        if (LevelManager.Instance.playingLevelType == LevelType.Expert)
+        {
+            TypeEventSystem.Send(new EventType.ShowLoseBanner(type));
+            data.TransitionState(GameData.StateResult);
+            return;
+        }
+
+        if (m_OpenTips == revivedCount)
+        {
+            m_OpenTips++;
+            TypeEventSystem.Send(new EventType.ShowLoseBanner(type));
+        }
+
+        ContinueOffer.Offer(data, type);
+    }
+
+    /// <summary>
+    /// Continues a lost level: its result is cleared, ten shots are added, the chains roll back in "revive",
+    /// and from the second continue on bombs are loaded into the shooter.
+    /// </summary>
+    public void Revive(FailType type, ReviveWay way)
+    {
+        var data = m_PlayerData;
+        data.m_Result = null;
+        revivedCount++;
+        practicalRevivedCount++;
+        stepCount += 10;
+        TypeEventSystem.Send(default(EventType.StepChange));
+        var bombs = ReviveBombs(revivedCount, ContinueOffer.SavedRevives());
+
+        TypeEventSystem.Send(new EventType.LevelRevived(revivedCount));
+        data.TransitionState(GameData.StateRevive);
+        if (data.m_TowerElement.Tower is { } tower)
+        {
+            for (var i = 0; i < bombs; i++)
+            {
+                tower.Replace(BallStyle.Bomb);
+            }
+        }
+
+        GameController.GameContinue();
+        ContinueOffer.ReportRevive(new Dictionary<string, object?>
+        {
+            ["lv_type"] = way switch
+            {
+                ReviveWay.Coin => "lvRevive_coin",
+                ReviveWay.Video => "lvRevive_video",
+                _ => "lvRevive_free",
+            },
+            ["lv_node"] = type is FailType.ToEnd or FailType.CycloneNinja ? "lvFailed_outRange" : "lvFailed_outStep",
+        });
+    }
+
+    /// <summary>Bombs a continue loads: one fewer than the continues so far, more on a first continue after many attempts.</summary>
+    public static int ReviveBombs(int revived, int savedRevives) =>
+        Math.Max(revived - 1, 0) + (revived == 1 && savedRevives > 2 ? Math.Min(savedRevives - 2, 3) : 0);
+}

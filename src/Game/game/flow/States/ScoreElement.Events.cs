@@ -1,0 +1,235 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The expert mode's own score values and running totals.</summary>
+public sealed class ExpertScore
+{
+    public int BaseScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetBase_Score);
+    public int[] CombeScores { get; set; } = GlobalConfig.GetIntArray(Global_Key.ExpetCombo_Score);
+    public int ObstacleScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetObstacle_Score);
+    public int EndDisScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetEndDis_Score);
+    public int SpaceClearScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetSpaceClear_Score);
+    public int StepScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetStep_Score);
+    public int PushScore { get; set; } = GlobalConfig.GetInt(Global_Key.ExpetPathPush_Score);
+    public int TotalbaseScore { get; set; }
+    public int TotalComboScore { get; set; }
+    public int TotalPushScore { get; set; }
+    public int TotalSpaceClearScore { get; set; }
+    public int TotalStepScore { get; set; }
+    public int TotalEndDisScore { get; set; }
+    public int TotalTimeScore { get; set; }
+    public int ShowTotalStepScore { get; set; }
+    public int ShowTotalEndDisScore { get; set; }
+
+    public int GetScore() => GetGameScore() + TotalTimeScore;
+
+    public int GetGameScore() =>
+        TotalbaseScore + TotalComboScore + TotalPushScore + TotalSpaceClearScore + TotalStepScore + TotalEndDisScore;
+
+    public int GetShowScore() =>
+        TotalbaseScore + TotalComboScore + TotalPushScore + TotalSpaceClearScore + ShowTotalStepScore + ShowTotalEndDisScore;
+
+    public void ClearScore()
+    {
+        TotalbaseScore = TotalComboScore = TotalPushScore = TotalSpaceClearScore = 0;
+        TotalStepScore = TotalEndDisScore = TotalTimeScore = ShowTotalStepScore = ShowTotalEndDisScore = 0;
+    }
+}
+
+// The scoring moments besides clears (a stone at the end, the closing distance and step counts, pushes, boss
+// hits), the expert totals, and the sound and pop text of every announcement.
+public sealed partial class ScoreElement
+{
+    private ExpertScore? expertScore;
+    private Vector3 m_comboPos;
+
+    public ExpertScore ExpertScore => expertScore ??= new ExpertScore();
+
+    /// <summary>The last combo pop text shown.</summary>
+    public PopText? combopopText;
+
+    /// <summary>Where the last combo pop text was shown (half the clear's position).</summary>
+    public Vector3 ComboPos => m_comboPos;
+
+    private static bool IsExpert => LevelManager.Instance.playingLevelType == LevelType.Expert;
+
+    public static int Round(float v) => (int)MathF.Floor(v + 0.5f);
+
+    /// <summary>The expert value of a cleared group, added to its total; none for the kinds that score nothing.</summary>
+    public int ExpertGroupScore(ClearType clearType, int baseCount, int obstacleCount, int comboLength)
+    {
+        var e = ExpertScore;
+        var x = (e.BaseScore * baseCount) + (e.ObstacleScore * obstacleCount);
+        switch (clearType)
+        {
+            case ClearType.Combo:
+                if (e.CombeScores.Length > 0)
+                {
+                    x += Round(x * e.CombeScores[Math.Min(comboLength, e.CombeScores.Length - 1)] / 100f);
+                }
+
+                e.TotalComboScore += x;
+                break;
+            case ClearType.Space:
+                x += e.SpaceClearScore;
+                e.TotalSpaceClearScore += x;
+                break;
+            case ClearType.Result or ClearType.MachineMerge or ClearType.AceClear:
+                break;
+            default:
+                if ((int)clearType <= (int)ClearType.Impact)
+                {
+                    e.TotalbaseScore += x;
+                }
+
+                break;
+        }
+
+        return x;
+    }
+
+    private void AttachMoments()
+    {
+        TypeEventSystem.Register<EventType.StoneToEnd>(StoneToEndCallback);
+        TypeEventSystem.Register<EventType.DistanceClear>(DistanceClearCallback);
+        TypeEventSystem.Register<EventType.StepClear>(StepClearCallback);
+        TypeEventSystem.Register<EventType.PathPush>(PathPushCallback);
+        TypeEventSystem.Register<EventType.BossHurt>(BossHurtCallback);
+    }
+
+    private void DetachMoments()
+    {
+        TypeEventSystem.UnRegister<EventType.StoneToEnd>(StoneToEndCallback);
+        TypeEventSystem.UnRegister<EventType.DistanceClear>(DistanceClearCallback);
+        TypeEventSystem.UnRegister<EventType.StepClear>(StepClearCallback);
+        TypeEventSystem.UnRegister<EventType.PathPush>(PathPushCallback);
+        TypeEventSystem.UnRegister<EventType.BossHurt>(BossHurtCallback);
+    }
+
+    private void Announce(ScoreType type, int comboCount, int value, Vector2 position)
+    {
+        announcing = true;
+        try
+        {
+            TypeEventSystem.Send(new EventType.ScoreChange(type, comboCount, value, position));
+        }
+        finally
+        {
+            announcing = false;
+        }
+    }
+
+    private static void RefreshExpert() => TypeEventSystem.Send(new EventType.UpdateExpertGameUI(false));
+
+    private void StoneToEndCallback(EventType.StoneToEnd e)
+    {
+        if (IsExpert)
+        {
+            ExpertScore.TotalbaseScore += ExpertScore.ObstacleScore;
+            Announce(ScoreType.Normal, 0, ExpertScore.ObstacleScore, Vector2.Zero);
+            RefreshExpert();
+            return;
+        }
+
+        Announce(ScoreType.Normal, 0, obstacleScore, Vector2.Zero);
+    }
+
+    private void DistanceClearCallback(EventType.DistanceClear e)
+    {
+        if (!IsExpert)
+        {
+            return;
+        }
+
+        Announce(ScoreType.Dis, 0, ExpertScore.EndDisScore, e.position);
+        ExpertScore.ShowTotalEndDisScore += ExpertScore.EndDisScore;
+        RefreshExpert();
+    }
+
+    private void StepClearCallback(EventType.StepClear e)
+    {
+        if (!IsExpert)
+        {
+            return;
+        }
+
+        var s = ExpertScore.StepScore;
+        if (e.count < 2)
+        {
+            Announce(ScoreType.Step, e.count, s, Vector2.Zero);
+            ExpertScore.ShowTotalStepScore += s;
+            RefreshExpert();
+            return;
+        }
+
+        Announce(ScoreType.Step, e.count, e.count * s, Vector2.Zero);
+    }
+
+    private void PathPushCallback(EventType.PathPush e)
+    {
+        var at = new Vector2(e.position.X, e.position.Y);
+        if (IsExpert)
+        {
+            ExpertScore.TotalPushScore += ExpertScore.PushScore;
+            Announce(ScoreType.Push, 0, ExpertScore.PushScore, at);
+            RefreshExpert();
+            return;
+        }
+
+        Announce(ScoreType.Push, 0, pushScore, at);
+    }
+
+    private void BossHurtCallback(EventType.BossHurt e)
+    {
+        if (BossConfig.GetData(e.id)?.AttackScore(e.remainHp) is { } points)
+        {
+            Announce(ScoreType.BossHurt, 0, points, e.position);
+        }
+    }
+
+    /// <summary>The sound and pop text of an announcement (only where something is drawn).</summary>
+    private void Present(EventType.ScoreChange e)
+    {
+        if (Platform.Host == null)
+        {
+            return;
+        }
+
+        var half = e.position / 2f;
+        switch (e.type)
+        {
+            case ScoreType.Combo when e.comboCount >= 2:
+                SoundManager.PlayAudioEffect("Combo_0" + Math.Min(e.comboCount, 6));
+                combopopText = PopTextManager.ShowPopText(PopTextType.Combo2, half, true, e.comboCount, e.changeValue);
+                m_comboPos = new Vector3(half, 0f);
+                break;
+            case ScoreType.Combo:
+                SoundManager.PlayAudioEffect("Combo_01");
+                combopopText = PopTextManager.ShowPopText(PopTextType.Combo1, half, true, e.changeValue);
+                m_comboPos = new Vector3(half, 0f);
+                break;
+            case ScoreType.Space:
+                SoundManager.PlayAudioEffect("GapClear");
+                PopTextManager.ShowPopText(PopTextType.Space, half, true, e.changeValue);
+                break;
+            case ScoreType.Step when e.comboCount < 2:
+                PopTextManager.ShowPopText(PopTextType.Step, false, e.changeValue);
+                break;
+            case ScoreType.Step:
+                Log.I("隐藏步数得分： 步数:" + e.comboCount + " 得分:" + e.changeValue);
+                break;
+            case ScoreType.Push:
+                SoundManager.PlayAudioEffect("AceClear");
+                PopTextManager.ShowPopText(PopTextType.Push, new Vector2(0f, PushPopY(e.position.Y)), true, e.changeValue);
+                break;
+            case ScoreType.Normal or ScoreType.Dis or ScoreType.BossHurt when IsExpert:
+                PopTextManager.ShowPopText(PopTextType.Score, e.position, true, e.changeValue);
+                break;
+        }
+    }
+
+    /// <summary>A push's pop text stands 200 towards the middle from the push.</summary>
+    public static float PushPopY(float y) => y > 0f ? y - 200f : y + 200f;
+}

@@ -1,0 +1,338 @@
+namespace MarblePuzzle.Game;
+
+// The target choice of aimed effects: every chain ball gets a priority score (lower is better) from the level's
+// target, the priority table and its situation; the pick among the best is drawn from the level's generator.
+public sealed partial class SkillElement
+{
+    private const int NoScore = int.MaxValue;
+
+    /// <summary>
+    /// Chooses the ball an aimed effect hits; none without a candidate. Unless <paramref name="isTarget"/>, the
+    /// chosen ball is reserved (the caller frees it when its effect lands).
+    /// </summary>
+    public BaseBall? NewSelectTargetBall(bool isTarget, BallStyle targetBallType)
+    {
+        var data = m_PlayerData;
+        var target = data.m_ResultElement.targetType;
+        var levelType = LevelManager.Instance.playingLevelType;
+        var pathFlog = -1;
+        var stoneAdded = 1;
+        var select = false;
+        BaseBall? stonePrev = null;
+        var maxIndex = 99999;
+        var list = new List<BaseBall>();
+
+        foreach (var other in data.m_BallElement.otherBalls)
+        {
+            if (other.Style == BallStyle.CycloneNinjaDog && !other.m_IsKilled && other.ClearLockCount == 0
+                && other.OwnerPath is { } p && other.Progress - p.HeadProgress < 410f)
+            {
+                list.Clear();
+                maxIndex = 1500;
+                list.Add(other);
+            }
+        }
+
+        data.m_BallElement.AccessAllBalls((ball, pathIndex) =>
+        {
+            if (!ball.StateEquals(BallStates.Going) || ball.MoveStateEquals(MoveStates.Generate) || ball.IsGrab
+                || ball.Style == BallStyle.GuardBall)
+            {
+                return false;
+            }
+
+            if (pathIndex != pathFlog)
+            {
+                stonePrev = null;
+                pathFlog = pathIndex;
+                stoneAdded = 1;
+                select = false;
+            }
+
+            var free = FreeClears(ball);
+            if (ball.stoneIndexAdded() && target == TargetType.Collect && BallStyleIsNeed(ball.Style) && select)
+            {
+                stoneAdded = 100;
+            }
+            else if (free >= 1 && ball.stoneIndexAddedSelsect())
+            {
+                select = true;
+            }
+
+            if (free < 1)
+            {
+                return false;
+            }
+
+            var (score, chosen) = Score(ball, target, stoneAdded, ref stonePrev);
+            if (score != NoScore)
+            {
+                score = Override(chosen, score, levelType);
+            }
+
+            if (score == NoScore)
+            {
+                return false;
+            }
+
+            if (stonePrev != null && stoneAdded == 100)
+            {
+                var g = RowScore(stonePrev, stonePrev.ClearLockCount, out var has) is var v && has ? v + 500 : 1560;
+                if (g < maxIndex)
+                {
+                    list.Clear();
+                    list.Add(stonePrev);
+                    maxIndex = g;
+                    stonePrev = null;
+                }
+            }
+
+            if (chosen.OwnerPath?.ExitType == 1 && score > 0)
+            {
+                score--;
+            }
+
+            if (targetBallType == BallStyle.FlashBall)
+            {
+                score = chosen.Style switch
+                {
+                    BallStyle.Owl3 => 0,
+                    BallStyle.Owl2 => 1,
+                    BallStyle.Owl1 => 2,
+                    _ => Math.Max(score, 3),
+                };
+            }
+
+            if (score < maxIndex)
+            {
+                list.Clear();
+                maxIndex = score;
+                list.Add(chosen);
+            }
+            else if (score == maxIndex && !list.Contains(chosen))
+            {
+                list.Add(chosen);
+            }
+
+            return false;
+        });
+
+        if (list.Count == 0)
+        {
+            return null;
+        }
+
+        var pick = list[GameData.g_Random.Range(0, list.Count)];
+        if (!isTarget)
+        {
+            pick.IsSpriteSelect = true;
+            pick.ClearLockCount++;
+        }
+
+        return pick;
+    }
+
+    /// <summary>Clears a ball still takes beyond the reservations already made on it.</summary>
+    public static int FreeClears(BaseBall ball) => ball.SurplusClear() - ball.ClearLockCount;
+
+    /// <summary>A kind the level's collect or bird target asks for.</summary>
+    public bool BallStyleIsNeed(BallStyle style)
+    {
+        // Counted against what is still to collect once the result element keeps those counts.
+        foreach (var t in m_PlayerData.m_ResultElement.targetInfos)
+        {
+            if ((TargetType)t.type is TargetType.Collect or TargetType.SaveBird && t.subType == (int)style && t.value > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Kind row terms: type × 10 + reservations × 1000 + priority; <paramref name="has"/> false without a row.</summary>
+    private static int RowScore(BaseBall ball, int locks, out bool has, bool withPriority = true)
+    {
+        var row = TargetPriorityConfig.GetData((int)ball.Style);
+        has = row != null;
+        return row == null ? locks * 1000 : (row.type * 10) + (locks * 1000) + (withPriority ? row.priority : 0);
+    }
+
+    private (int Score, BaseBall Chosen) Score(BaseBall ball, TargetType target, int s, ref BaseBall? stonePrev)
+    {
+        var locks = ball.ClearLockCount;
+        var isClear = ball.IsClear();
+        var need = BallStyleIsNeed(ball.Style);
+        var snowNeed = ball.ExtraObstacleType == ExtraObstacleType.Snow && BallStyleIsNeed(BallStyle.SceneSnow);
+        if ((target == TargetType.Collect && (need || snowNeed) && isClear) || (target == TargetType.SaveBird && need && isClear))
+        {
+            var v = RowScore(ball, locks, out var has, !ball.IsReduce());
+            var score = has ? v : 1;
+            var chosen = ball.Style == BallStyle.CrownBall ? CrownChoice(ball) : ball;
+            if (IsInnerOfRun(chosen) || (chosen.Style == BallStyle.NinjaDogBall && chosen.SurplusClear() >= 2))
+            {
+                return (chosen.Style == BallStyle.NinjaDogBall ? 99999 : NoScore, chosen);
+            }
+
+            return (score, chosen);
+        }
+
+        if ((ball.IsObstacle() || ball.IsHasExtraObstacle()) && isClear)
+        {
+            var v = RowScore(ball, locks, out var has, !ball.IsReduce());
+            if (!has)
+            {
+                return (NoScore, ball);
+            }
+
+            var score = v + s + 500;
+            if ((ball.IsGainBall() || ball.Style is BallStyle.Sprite or BallStyle.FlashBall or BallStyle.GunBall) && FreeClears(ball) == 1)
+            {
+                if (s == 1 && stonePrev == null)
+                {
+                    stonePrev = ball;
+                }
+
+                return (RowScore(ball, locks, out _) + s + 10000, ball);
+            }
+
+            if (IsInnerOfRun(ball))
+            {
+                return (NoScore, ball);
+            }
+
+            if (ball.Style == BallStyle.NinjaDogBall && ball.SurplusClear() > 1)
+            {
+                return (99999, ball);
+            }
+
+            if (ball.Style == BallStyle.SnakeHead && ball.OwnerPath is { } path)
+            {
+                if (path.IsDizziness())
+                {
+                    return (NoScore, ball);
+                }
+
+                return (path.IsProgressToEnd(path.HeadProgress) ? 10 : score + 100, ball);
+            }
+
+            if (ball.Style == BallStyle.CrownBall)
+            {
+                var chosen = CrownChoice(ball);
+                return (RowScore(ball, chosen.ClearLockCount, out _) + s + 300, chosen);
+            }
+
+            return (score, ball);
+        }
+
+        if (ball.IsHasExtraProp() || ball.IsNormal(false))
+        {
+            if (s == 1 && stonePrev == null)
+            {
+                stonePrev = ball;
+            }
+
+            return (RowScore(ball, locks, out _) + s + (ball.IsHasExtraProp() ? 9999 : 10000), ball);
+        }
+
+        return (NoScore, ball);
+    }
+
+    /// <summary>Inside a run of colour-changing gems or notes, or between two free king guards: not a candidate.</summary>
+    private static bool IsInnerOfRun(BaseBall ball)
+    {
+        var prev = ball.Prev;
+        var next = ball.Next;
+        if (prev == null || next == null)
+        {
+            return false;
+        }
+
+        if (ball.Style is BallStyle.GemDiscolour or BallStyle.NoteGroup)
+        {
+            return prev.Style == ball.Style && next.Style == ball.Style && !prev.IsSpriteSelect && !next.IsSpriteSelect;
+        }
+
+        if (ball.Style is BallStyle.KingGuardBall or BallStyle.KingGuardBall2)
+        {
+            static bool King(BaseBall b) => b.Style is BallStyle.KingGuardBall or BallStyle.KingGuardBall2 && b.ClearLockCount == 0;
+            return King(prev) && King(next);
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A crown between guards hands the pick to a guard: the side whose guards need fewer clears (the next
+    /// side on a tie), its last unreserved guard.
+    /// </summary>
+    public static BaseBall CrownChoice(BaseBall crown)
+    {
+        if (crown.IsBreak || crown.Prev is not { } prev || prev.IsBreak || prev.Style != BallStyle.GuardBall
+            || crown.Next is not { Style: BallStyle.GuardBall } next)
+        {
+            return crown;
+        }
+
+        var (nextGuard, nextCount) = Guards(next, b => b.IsBreak ? null : b.Next, stopBefore: false);
+        var (prevGuard, prevCount) = Guards(prev, b => b.Prev, stopBefore: true);
+        if (nextGuard == null || prevGuard == null)
+        {
+            return crown;
+        }
+
+        return nextCount > prevCount ? prevGuard : nextGuard;
+    }
+
+    private static (BaseBall? Guard, int Count) Guards(BaseBall from, Func<BaseBall, BaseBall?> step, bool stopBefore)
+    {
+        BaseBall? guard = null;
+        var count = 0;
+        for (var b = from; b != null; b = step(b))
+        {
+            if (stopBefore && b.IsBreak)
+            {
+                break;
+            }
+
+            if (b.Style == BallStyle.GuardBall && FreeClears(b) >= 1)
+            {
+                count += FreeClears(b);
+                if (guard == null || b.ClearLockCount == 0 || guard.ClearLockCount > 0)
+                {
+                    guard = b;
+                }
+            }
+
+            if (b.ClearStyle != BallStyle.GuardBall)
+            {
+                break;
+            }
+        }
+
+        return (guard, count);
+    }
+
+    private static int Override(BaseBall ball, int score, LevelType levelType)
+    {
+        if (levelType is LevelType.MinerChallenge or LevelType.Christmas)
+        {
+            if (ball.Style is BallStyle.GoldBall or BallStyle.ChristmasBox)
+            {
+                return 0;
+            }
+        }
+        else if (levelType == LevelType.Mole && ball.Style is BallStyle.DiglettBall or BallStyle.DiglettEliteBall)
+        {
+            return (ball.ClearLockCount * 1000) + (ball.IsFirstTarget ? 0 : 1);
+        }
+
+        if (ball.Style == BallStyle.Machine && !ball.IsFirstTarget)
+        {
+            return NoScore;
+        }
+
+        // The feeding, bread, alchemy and biscuit rules join with their board objects.
+        return score;
+    }
+}

@@ -1,0 +1,29 @@
+namespace MarblePuzzle.Game.Tests.Shooter;
+
+/// <summary>
+/// For tests that play whole levels headless: no log lines, no saved progress for a win, and the logic clock
+/// and the bus's current attempt put back afterwards.
+/// </summary>
+public abstract class QuietPlay : IDisposable
+{
+    private readonly Action<LevelManager> passWas;
+    private readonly bool logWas;
+
+    protected QuietPlay()
+    {
+        logWas = Log.Enabled;
+        Log.Enabled = false;
+        GameController.ResetForTests();
+        passWas = StateOver.PassLevel;
+        StateOver.PassLevel = _ => { };
+    }
+
+    public virtual void Dispose()
+    {
+        Log.Enabled = logWas;
+        StateOver.PassLevel = passWas;
+        LevelSession.Current?.Detach();
+        GameController.ResetForTests();
+        GC.SuppressFinalize(this);
+    }
+}
