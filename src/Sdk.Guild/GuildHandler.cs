@@ -100,6 +100,7 @@ public sealed partial class GuildHandler
     {
         routineHost = mono;
         iHttpsRequest?.setMonBehaviour(mono);
+        Corvalink.SDK.Friend.VHFriendAgent.setMonBehaviour(mono);
     }
 
     public bool getInLand() => guildConfig?.IsInland ?? false;
