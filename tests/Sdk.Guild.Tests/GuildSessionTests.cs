@@ -175,6 +175,35 @@ public class GuildSessionTests : GuildServiceFixture
     }
 
     [Fact]
+    public async Task Leaving_a_guild_clears_the_players_stored_help_requests_and_once_the_service_agrees_the_invitations()
+    {
+        using var db = new Corvalink.SDK.Guild.data.db.DatabaseManager(Folder);
+        Assert.True(db.OpenDatabase());
+        var dao = new Corvalink.SDK.Guild.data.db.MessageDao(db);
+        _guild.Store = dao;
+        SignIn("me", PlayerRole.GUILD_MEMBER);
+        var help = new Corvalink.SDK.Guild.bean.VHHelpMessage(1, 3, null) { fid = "me", ctime = 1 };
+        var invitation = new Corvalink.SDK.Guild.bean.VHTeamMessage(1, 4, "a", 9, "t", "me", null) { fid = "me", ctime = 2 };
+        var other = new Corvalink.SDK.Guild.bean.VHHelpMessage(1, 3, null) { fid = "someone", ctime = 3 };
+        Assert.True(await dao.saveMessage([help, invitation, other], "me", "g1"));
+
+        _guild.quitGuild(Record);
+        Drain();
+        string[] mids = [help.messageid!, invitation.messageid!, other.messageid!];
+        for (var i = 0; i < 2000 && (await dao.getMessageMid(mids, "me")).Count > 1; i++)
+        {
+            db.UpdateUI();
+            Drain();
+            await Task.Yield();
+        }
+
+        Assert.Equal([other.messageid!], await dao.getMessageMid(mids, "me"));
+        var handled = MessageHandleListRequest.Parser.ParseFrom(Service.Calls.Single(c => c.Path == "/v2/guild/message/handleList").Plain);
+        Assert.Equal([(invitation.messageid!, 4u)], handled.List.Select(h => (h.MessageId, h.Action)));
+        Assert.Null(_guild.myGuild);
+    }
+
+    [Fact]
     public void Joining_an_open_guild_enters_at_once_and_a_closed_one_sends_an_application()
     {
         SignIn("me", PlayerRole.NO_GUILD);
