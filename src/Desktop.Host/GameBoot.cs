@@ -83,16 +83,10 @@ public static class GameBoot
         List<ActionInfo>? replay = null;
         if (options.Debug && options.Extra.TryGetValue("--replay", out var replayFile) && replayFile is not null)
         {
-            string text;
-            try
+            if (OptionChecks.ReplayRefusal(replayFile, out replay, out var recordedSeed) is { } why)
             {
-                text = File.ReadAllText(replayFile);
+                throw new OptionException(why);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                throw new OptionException($"--replay: {replayFile} cannot be read: {ex.Message}");
-            }
-            replay = ActionManager.ReadQueueFile(text, out var recordedSeed);
             seed = recordedSeed ?? seed;
         }
         ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop;
 
@@ -26,7 +27,11 @@ public sealed record HostOptions
         Usage: MarblePuzzle [options]
           --headless          run without a window (fixed frame time, as fast as possible)
           --frames N          quit after N frames
-          --screenshot FILE   write a PNG of the last frame on quitting
+          --screenshot FILE   write an opaque PNG of the last frame on quitting
+          --screenshot-at STATE[:N]
+                              take the screenshot when the game reaches STATE (playing, won or lost;
+                              :N for the Nth level attempt that reaches it) and quit; --frames is then the
+                              time-out (default 36000), and the run fails (exit 5) when STATE is not reached
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
           --debug             developer switches and tools
           --verbose           show info lines on the console too (they are always in the log file)
@@ -41,16 +46,50 @@ public sealed record HostOptions
           --help              show this text
         """;
 
-    /// <summary>Options that take a value; any other --name is a switch.</summary>
-    private static readonly HashSet<string> WithValue = new(StringComparer.Ordinal)
+    /// <summary>The screen a screenshot waits for (null: the last frame), and which time it is reached (from 1).</summary>
+    public FlowScreen? ScreenshotAt { get; init; }
+
+    public int ScreenshotAtCount { get; init; } = 1;
+
+    /// <summary>The screens <c>--screenshot-at</c> can wait for.</summary>
+    public static readonly IReadOnlyDictionary<string, FlowScreen> ScreenNames = new Dictionary<string, FlowScreen>(StringComparer.Ordinal)
     {
-        "--frames", "--screenshot", "--data-dir", "--demo", "--level", "--seed", "--link", "--record", "--replay",
+        ["playing"] = FlowScreen.Playing,
+        ["won"] = FlowScreen.Won,
+        ["lost"] = FlowScreen.Lost,
     };
+
+    /// <summary>One option of the usage text: whether it takes a value and whether it needs --debug.</summary>
+    public readonly record struct OptionInfo(bool TakesValue, bool DebugOnly);
+
+    /// <summary>
+    /// The options the game knows, read from the usage text so that --help and the parser never disagree:
+    /// a word in capitals after the name is its value, "(with --debug)" marks a developer switch.
+    /// </summary>
+    public static IReadOnlyDictionary<string, OptionInfo> Known { get; } = ReadUsage(Usage);
+
+    private static Dictionary<string, OptionInfo> ReadUsage(string usage)
+    {
+        var known = new Dictionary<string, OptionInfo>(StringComparer.Ordinal);
+        foreach (var raw in usage.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith("--", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var words = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+            var takesValue = words.Length > 1 && words[1].Length > 0 && char.IsUpper(words[1][0]);
+            known[words[0]] = new OptionInfo(takesValue, line.Contains("(with --debug)", StringComparison.Ordinal));
+        }
+        return known;
+    }
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
         var extra = new Dictionary<string, string?>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -63,11 +102,24 @@ public sealed record HostOptions
             }
             if (!a.StartsWith("--", StringComparison.Ordinal))
             {
-                throw new OptionException($"Unexpected argument '{a}'.");
+                throw new OptionException($"Unexpected argument '{OutsideText.Quote(a)}'.");
             }
-            if (WithValue.Contains(a) && value is null)
+            if (!Known.TryGetValue(a, out var info))
             {
-                if (i + 1 >= args.Count)
+                throw new OptionException($"Unknown option '{OutsideText.Quote(a)}'; --help lists the options.");
+            }
+            if (!seen.Add(a))
+            {
+                throw new OptionException($"{a} is given twice.");
+            }
+            if (!info.TakesValue && value is not null)
+            {
+                throw new OptionException($"{a} takes no value.");
+            }
+            if (info.TakesValue && value is null)
+            {
+                // The next word is the value unless it is the next option.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     throw new OptionException($"{a} needs a value.");
                 }
@@ -80,11 +132,12 @@ public sealed record HostOptions
                 case "--frames":
                     if (!long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
                     {
-                        throw new OptionException($"--frames needs a positive whole number, not '{value}'.");
+                        throw new OptionException($"--frames needs a positive whole number, not '{OutsideText.Quote(value)}'.");
                     }
                     o = o with { Frames = n };
                     break;
                 case "--screenshot": o = o with { Screenshot = value }; break;
+                case "--screenshot-at": o = ParseScreenshotAt(o, value!); break;
                 case "--data-dir": o = o with { DataDir = value }; break;
                 case "--demo": o = o with { Demo = value }; break;
                 case "--help": throw new OptionException(string.Empty);
@@ -92,6 +145,19 @@ public sealed record HostOptions
             }
         }
         return o with { Extra = extra };
+    }
+
+    private static HostOptions ParseScreenshotAt(HostOptions o, string value)
+    {
+        var parts = value.Split(':');
+        var count = 1;
+        if (parts.Length > 2 || !ScreenNames.TryGetValue(parts[0], out var screen)
+            || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1)))
+        {
+            throw new OptionException(
+                $"--screenshot-at needs one of {string.Join(", ", ScreenNames.Keys)}, optionally with :N for the Nth level attempt, not '{OutsideText.Quote(value)}'.");
+        }
+        return o with { ScreenshotAt = screen, ScreenshotAtCount = count };
     }
 }
 

@@ -12,6 +12,7 @@ public static class HostRunner
     public const int ExitUsage = 2;
     public const int ExitScreenshotFailed = 3;
     public const int ExitContentBroken = 4;
+    public const int ExitScreenNotReached = 5;
 
     private static void Preload()
     {
@@ -27,9 +28,52 @@ public static class HostRunner
         }
     }
 
-    public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend)
+    /// <summary>
+    /// What the executable does: reads and checks the command line (a refusal is one line and exit 2, before
+    /// any window), asks <paramref name="beforeWindow"/> whether a window can open (an exit code when not),
+    /// then runs.
+    /// </summary>
+    public static int Main(IReadOnlyList<string> args, Func<HostOptions, IBackend> windowBackend, Func<HostOptions, int?>? beforeWindow = null)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (OptionException ex) when (ex.Message.Length == 0)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+        catch (OptionException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitUsage;
+        }
+        if (Refused(options))
+        {
+            return ExitUsage;
+        }
+        return beforeWindow?.Invoke(options) ?? RunChecked(options, windowBackend);
+    }
+
+    public static int Run(HostOptions options, Func<HostOptions, IBackend> windowBackend) =>
+        Refused(options) ? ExitUsage : RunChecked(options, windowBackend);
+
+    /// <summary>Sets what the console shows, then checks the options; a refusal is printed as one line.</summary>
+    private static bool Refused(HostOptions options)
     {
         EngineLog.ConsoleShowsInfo = options.Debug || options.Extra.ContainsKey("--verbose");
+        if (OptionChecks.Refusal(options) is not { } refusal)
+        {
+            return false;
+        }
+        Console.Error.WriteLine(refusal);
+        return true;
+    }
+
+    private static int RunChecked(HostOptions options, Func<HostOptions, IBackend> windowBackend)
+    {
         var dataDir = DataPaths.Resolve(options.DataDir);
         SettingsStore settings;
         try
@@ -46,11 +90,7 @@ public static class HostRunner
         using var backend = options.Headless ? new HeadlessBackend() : windowBackend(options);
         using var host = new GameHost(backend, settings);
         using var signals = QuitSignals.Register(host);
-        var demo = options.Debug ? options.Demo : null;
-        if (options.Demo is not null && !options.Debug)
-        {
-            EngineLog.Warn("--demo is a developer switch; it needs --debug.");
-        }
+        var demo = options.Demo;
         var exit = ExitOk;
         if (demo is null or "game")
         {
@@ -66,12 +106,24 @@ public static class HostRunner
         }
         else if (!Scenes.TrySetUp(host, demo))
         {
-            Console.Error.WriteLine($"No demo named '{demo}'. Known: {string.Join(", ", Scenes.DemoNames)}");
+            Console.Error.WriteLine($"No demo named '{demo}'. Known: {string.Join(", ", Scenes.AllNames)}");
             return ExitUsage;
         }
         var fps = options.Debug && options.Extra.ContainsKey("--fps") ? new FrameReport() : null;
         fps?.Attach(host);
-        host.Run(options.Frames);
+        if (options.ScreenshotAt is { } wanted)
+        {
+            var limit = options.Frames ?? ScreenWait.DefaultMaxFrames;
+            if (!ScreenWait.Run(host, wanted, options.ScreenshotAtCount, limit, out var last))
+            {
+                Console.Error.WriteLine($"--screenshot-at: attempt {options.ScreenshotAtCount} did not reach '{wanted.ToString().ToLowerInvariant()}' within {host.Frames} frames (the game showed '{last.ToString().ToLowerInvariant()}'); no screenshot.");
+                return ExitScreenNotReached;
+            }
+        }
+        else
+        {
+            host.Run(options.Frames);
+        }
         if (fps is not null)
         {
             Console.WriteLine(fps.Summary());

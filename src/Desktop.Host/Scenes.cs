@@ -15,6 +15,13 @@ public static class Scenes
 
     public static IEnumerable<string> DemoNames => Demos.Keys;
 
+    /// <summary>Every name --demo takes: the game itself, then the developer scenes.</summary>
+    public static IEnumerable<string> AllNames => Demos.Keys.Prepend(GameName);
+
+    public const string GameName = "game";
+
+    public static bool IsKnown(string name) => name == GameName || Demos.ContainsKey(name);
+
     public static void RegisterDemo(string name, Action<GameHost> build) => Demos[name] = build;
 
     public static bool TrySetUp(GameHost host, string demo)

@@ -2,29 +2,16 @@ using System.Runtime.InteropServices;
 using MarblePuzzle.Desktop;
 using MarblePuzzle.Engine.RaylibBackend;
 
-HostOptions options;
-try
+return HostRunner.Main(args, _ => new RaylibWindowBackend(), static options =>
 {
-    options = HostOptions.Parse(args);
-}
-catch (OptionException ex)
-{
-    if (ex.Message.Length > 0)
+    if (!options.Headless && !X11.CanOpenDisplay(out var why))
     {
-        Console.Error.WriteLine(ex.Message);
+        // raylib would crash inside window creation; say why instead.
+        Console.Error.WriteLine($"Cannot open a window: {why}. Run it on an X11 or XWayland desktop, or use --headless.");
+        return 1;
     }
-    Console.Error.WriteLine(HostOptions.Usage);
-    return ex.Message.Length > 0 ? HostRunner.ExitUsage : HostRunner.ExitOk;
-}
-
-if (!options.Headless && !X11.CanOpenDisplay(out var why))
-{
-    // raylib would crash inside window creation; say why instead.
-    Console.Error.WriteLine($"Cannot open a window: {why}. Run it on an X11 or XWayland desktop, or use --headless.");
-    return 1;
-}
-
-return HostRunner.Run(options, _ => new RaylibWindowBackend());
+    return null;
+});
 
 internal static partial class X11
 {

@@ -314,6 +314,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         var image = Raylib.LoadImageFromTexture(full.Texture);
         Raylib.UnloadRenderTexture(full);
         Raylib.ImageFlipVertical(ref image);
+        // The target's alpha is what blending left there; a screenshot is opaque.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var ok = Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);
         if (!ok || !File.Exists(file))

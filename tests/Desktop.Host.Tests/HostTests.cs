@@ -7,6 +7,8 @@ public sealed class HostTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-host-").FullName;
 
+    public HostTests() => GameReset.BeforeBoot();
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
@@ -20,6 +22,7 @@ public sealed class HostTests : IDisposable
         var png = File.ReadAllBytes(shot);
         Assert.Equal(0x89, png[0]);
         Assert.Equal((byte)'P', png[1]);
+        Assert.Equal(2, png[25]); // colour type RGB: the frame is opaque, without an alpha channel
         Assert.True(png.Length > 10_000, "a title screen is more than a blank image");
         Assert.True(File.Exists(Path.Combine(_dir, SettingsStore.DefaultFileName)));
     }
@@ -47,7 +50,8 @@ public sealed class HostTests : IDisposable
             Console.SetOut(was);
         }
 
-        Assert.Equal(HostRunner.ExitOk, code);
+        // Without --debug the developer switch is refused before the game starts.
+        Assert.Equal(debug ? HostRunner.ExitOk : HostRunner.ExitUsage, code);
         var lines = output.ToString().Split('\n').Where(l => l.StartsWith("fps:", StringComparison.Ordinal)).ToList();
         if (!debug)
         {
@@ -66,17 +70,17 @@ public sealed class HostTests : IDisposable
     {
         var unknown = HostOptions.Parse(["--headless", "--frames", "2", "--debug", "--demo", "nope", "--data-dir", _dir]);
         Assert.Equal(HostRunner.ExitUsage, HostRunner.Run(unknown, _ => throw new InvalidOperationException()));
-        var ignored = HostOptions.Parse(["--headless", "--frames", "2", "--demo", "nope", "--data-dir", _dir]);
-        Assert.Equal(HostRunner.ExitOk, HostRunner.Run(ignored, _ => throw new InvalidOperationException()));
+        var withoutDebug = HostOptions.Parse(["--headless", "--frames", "2", "--demo", "title", "--data-dir", _dir]);
+        Assert.Equal(HostRunner.ExitUsage, HostRunner.Run(withoutDebug, _ => throw new InvalidOperationException()));
     }
 
     [Fact]
-    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    public void A_screenshot_that_cannot_be_written_fails_the_run_before_it_starts()
     {
         var blocker = Path.Combine(_dir, "file");
         File.WriteAllText(blocker, "x");
         var options = HostOptions.Parse(["--headless", "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", _dir]);
-        Assert.Equal(HostRunner.ExitScreenshotFailed, HostRunner.Run(options, _ => throw new InvalidOperationException()));
+        Assert.Equal(HostRunner.ExitUsage, HostRunner.Run(options, _ => throw new InvalidOperationException()));
     }
 
     [Fact]
@@ -105,6 +109,8 @@ public sealed class HostTests : IDisposable
 public sealed class GameBootTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-boot-").FullName;
+
+    public GameBootTests() => GameReset.BeforeBoot();
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

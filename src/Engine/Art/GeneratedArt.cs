@@ -128,6 +128,27 @@ public static class GeneratedArt
         }
     }
 
+    /// <summary>A PNG without an alpha channel (a screenshot): viewers would show partly transparent pixels washed out.</summary>
+    public static unsafe byte[] EncodeOpaquePng(Texture texture)
+    {
+        var rgba = texture.Pixels;
+        var rgbx = new byte[rgba.Length];
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            rgbx[i] = rgba[i];
+            rgbx[i + 1] = rgba[i + 1];
+            rgbx[i + 2] = rgba[i + 2];
+            rgbx[i + 3] = 255;
+        }
+        var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgb888x, SKAlphaType.Opaque);
+        fixed (byte* src = rgbx)
+        {
+            using var image = SKImage.FromPixels(info, (IntPtr)src, texture.Width * 4);
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            return data.ToArray();
+        }
+    }
+
     private static Texture MakePlaceholder()
     {
         var size = 32;

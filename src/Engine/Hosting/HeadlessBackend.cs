@@ -105,7 +105,7 @@ public sealed class HeadlessBackend : IBackend
         try
         {
             var texture = _rasterizer.Render(_last);
-            AtomicFile.WriteAllBytes(path, GeneratedArt.EncodePng(texture), keepBackup: false);
+            AtomicFile.WriteAllBytes(path, GeneratedArt.EncodeOpaquePng(texture), keepBackup: false);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -64,12 +64,7 @@ internal sealed class FlowFixture : IDisposable
         FlowHooks.GetLVMode = _ => Tier;
         FlowHooks.LeagueRunning = () => LeagueRunning;
         FlowHooks.LeagueRoundLevel = () => RoundLevel;
-        LevelManager.ResetInstance();
-        GameManager.ResetInstance();
-        GameData.ResetAll();
-        TypeEventSystem.Clear();
-        FlowSdk.Reset();
-        GameController.ResetForTests();
+        FlowHost.Reset();
         GameData.FixedSeed = GameData.DefaultSeed;
         StateGrant.isBreakGame = false;
         GameStart.isExitGame = false;
@@ -108,12 +103,7 @@ internal sealed class FlowFixture : IDisposable
         catch (IOException)
         {
         }
-        LevelManager.ResetInstance();
-        GameManager.ResetInstance();
-        GameData.ResetAll();
-        TypeEventSystem.Clear();
-        FlowSdk.Reset();
-        GameController.ResetForTests();
+        FlowHost.Reset();
         GameData.FixedSeed = null;
     }
 }

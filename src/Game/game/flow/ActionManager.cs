@@ -112,7 +112,7 @@ public sealed class ActionManager
     {
         if (!info.TryParseArgs(out var position, out var direction))
         {
-            Log.E("Bad command arguments: " + info.Args);
+            Log.E("Bad command arguments: " + OutsideText.Quote(info.Args));
             return;
         }
 
@@ -204,27 +204,85 @@ public sealed class ActionManager
 
         foreach (var record in text.Split('|'))
         {
-            var parts = record.Split('$');
-            if (parts.Length != 4
-                || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame)
-                || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)
-                || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var player)
-                || !Enum.IsDefined((ActionType)type))
+            if (TryParseRecord(record, out var info))
             {
-                Log.E("Command record cannot be read: " + record);
-                continue;
+                list.Add(info);
             }
-
-            var info = new ActionInfo(frame, (ActionType)type, player, parts[3]);
-            if (!info.TryParseArgs(out _, out _))
+            else
             {
-                Log.E("Command record cannot be read: " + record);
-                continue;
+                Log.E("Command record cannot be read: " + OutsideText.Quote(record));
             }
+        }
 
+        return list;
+    }
+
+    private static bool TryParseRecord(string record, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ActionInfo? info)
+    {
+        info = null;
+        var parts = record.Split('$');
+        if (parts.Length != 4
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)
+            || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var player)
+            || !Enum.IsDefined((ActionType)type))
+        {
+            return false;
+        }
+
+        info = new ActionInfo(frame, (ActionType)type, player, parts[3]);
+        return info.TryParseArgs(out _, out _);
+    }
+
+    /// <summary>
+    /// Reads a queue file strictly, as a replay given on the command line is read: null with the reason when
+    /// the file is empty, names its seed twice or wrongly, holds more than one queue line or any malformed record.
+    /// </summary>
+    public static List<ActionInfo>? TryReadQueueFile(string text, out uint? seed, out string? error)
+    {
+        seed = null;
+        string? queue = null;
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (lines.Length == 0)
+        {
+            error = "it is empty";
+            return null;
+        }
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("seed=", StringComparison.Ordinal))
+            {
+                if (seed is not null || !uint.TryParse(line.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out var s))
+                {
+                    error = "its seed line '" + OutsideText.Quote(line) + "' is not one whole number";
+                    return null;
+                }
+                seed = s;
+            }
+            else if (queue is not null)
+            {
+                error = "it holds more than one command line";
+                return null;
+            }
+            else
+            {
+                queue = line;
+            }
+        }
+
+        var list = new List<ActionInfo>();
+        var records = string.IsNullOrEmpty(queue) ? [] : queue.Split('|');
+        for (var i = 0; i < records.Length; i++)
+        {
+            if (!TryParseRecord(records[i], out var info))
+            {
+                error = "command " + (i + 1).ToString(CultureInfo.InvariantCulture) + " '" + OutsideText.Quote(records[i]) + "' is not Frame$Type$Player$x,y,dx,dy";
+                return null;
+            }
             list.Add(info);
         }
 
+        error = null;
         return list;
     }
 
@@ -247,7 +305,7 @@ public sealed class ActionManager
                 }
                 else
                 {
-                    Log.E("Seed line of the command file cannot be read: " + line);
+                    Log.E("Seed line of the command file cannot be read: " + OutsideText.Quote(line));
                 }
             }
             else

@@ -34,6 +34,14 @@ public sealed class LevelPlayDriver : Component
     /// <summary>The scene layer the shooter and the result line are drawn on (the game camera's, in the flow).</summary>
     public int Layer { get; set; }
 
+    /// <summary>Whether what follows a finished level comes by itself (the flow's next level or retry) rather than on a tap.</summary>
+    public bool NextComesByItself { get; set; }
+
+    /// <summary>The line over a finished level: its result and what happens next.</summary>
+    public static string ResultText(bool won, bool nextComesByItself) =>
+        (won ? "Level passed" : "Level failed") + " – "
+        + (!nextComesByItself ? "tap to continue" : won ? "next level coming" : "trying again");
+
     /// <summary>Seconds a finished bot game waits before it reports; negative to wait for a tap.</summary>
     public float AutoFinishAfter { get; set; } = -1f;
 
@@ -62,7 +70,8 @@ public sealed class LevelPlayDriver : Component
         });
         resultLine = scene.CreateObject("ResultLine", SceneObject).AddComponent(new TextRenderer
         {
-            Text = "", FontSize = 72f, Bold = true, Shadow = new Color(0f, 0f, 0f, 0.6f), SortingLayer = layer, SortingOrder = 950,
+            Text = "", Style = new TextStyle(72f, Bold: true, MaxWidth: Design.Width - 120f), Shadow = new Color(0f, 0f, 0f, 0.6f),
+            SortingLayer = layer, SortingOrder = 950,
         });
         hud = scene.CreateObject("Hud", SceneObject).AddComponent(new TextRenderer
         {
@@ -141,7 +150,13 @@ public sealed class LevelPlayDriver : Component
             return;
         }
 
-        resultLine.Text = (session.Result == true ? "Level passed" : "Level failed") + " – tap to continue";
+        if (ViewCamera is { } camera)
+        {
+            // The line wraps to the width the board's camera shows, however far it is zoomed out.
+            resultLine.Style = resultLine.Style with { MaxWidth = camera.WorldView.Width - 120f };
+        }
+
+        resultLine.Text = ResultText(session.Result == true, NextComesByItself);
         overFor += Platform.Time?.DeltaTime ?? 0f;
         if (AutoFinishAfter >= 0f && overFor >= AutoFinishAfter)
         {

@@ -90,6 +90,7 @@ public static class ShooterFlowBridge
         var driver = root.AddComponent(new LevelPlayDriver
         {
             Session = session, Finished = r => Finished?.Invoke(r), Layer = GameRoot.GameLayer, ViewCamera = GameRoot.Instance?.GameCamera,
+            NextComesByItself = true,
         });
         root.AddComponent(new TouchView
         {

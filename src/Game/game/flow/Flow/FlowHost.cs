@@ -27,6 +27,21 @@ public static class FlowHost
     }
 
     /// <summary>
+    /// Takes the flow back to before its first start-up: the managers, the level states, the event bus, the
+    /// SDK side's state and the controller's clocks. The game starts once per process; a process that starts
+    /// it again (the tests) calls this first.
+    /// </summary>
+    public static void Reset()
+    {
+        LevelManager.ResetInstance();
+        GameManager.ResetInstance();
+        GameData.ResetAll();
+        TypeEventSystem.Clear();
+        FlowSdk.Reset();
+        GameController.ResetForTests();
+    }
+
+    /// <summary>
     /// Reads a main level as the player counts it, "T:L" with both from 1 (so "1:1" is the first level), into
     /// (theme, level) from 0. Anything else is refused.
     /// </summary>
@@ -49,12 +64,63 @@ public static class FlowHost
         return true;
     }
 
+    /// <summary>
+    /// Why main level (theme, level, both from 0) cannot be entered: a theme or level the game does not have,
+    /// or a file that cannot be read or played; null when it can.
+    /// </summary>
+    public static string? LevelRefusal(int theme, int level)
+    {
+        var themes = LevelManager.ThemeCount;
+        if (theme < 0 || theme >= themes)
+        {
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"there is no theme {theme + 1}; the game has themes 1 to {themes}");
+        }
+        var levels = LevelManager.ThemeMaxLevel(theme);
+        if (level < 0 || !LevelManager.IsHaveLevel(theme, level))
+        {
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"theme {theme + 1} has levels 1 to {levels}, not {level + 1}");
+        }
+        return LevelPlayScene.LoadMainLevel(theme + 1, level + 1) is null
+            ? "its level file " + LevelManager.ThemeAddress(theme, level) + " cannot be played (the log says why)"
+            : null;
+    }
+
     /// <summary>Enters a main level now (theme and level from 0), with the loading screen; false when it cannot load.</summary>
     public static bool EnterLevel(int theme, int level) => LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
+
+    /// <summary>
+    /// What the player sees now: the loading screen, a level in play, or a decided level's result (won or
+    /// lost). A level counts as in play only while nothing covers it.
+    /// </summary>
+    public static FlowScreen Screen()
+    {
+        if (GameStart.Instance is { startLoginPanel.ActiveInHierarchy: true } start)
+        {
+            return start.StartScreenText == GameStart.LoadFailedText ? FlowScreen.LoadFailed : FlowScreen.Loading;
+        }
+        if (ShooterFlowBridge.Session is { IsOver: true } decided)
+        {
+            return decided.Result == true ? FlowScreen.Won : FlowScreen.Lost;
+        }
+        return GameData.MyGameData.IsPlaying ? FlowScreen.Playing : FlowScreen.None;
+    }
 
     /// <summary>The window gained (true) or lost (false) focus.</summary>
     public static void NotifyFocus(bool focused) => GameStart.Instance?.MyOnApplicationFocus(focused);
 
     /// <summary>The application is quitting: saves everything.</summary>
     public static void NotifyQuit() => GameStart.Instance?.MyOnApplicationQuit();
+}
+
+/// <summary>A screen of the game a run can wait for (the desktop's screenshot option names them in lower case).</summary>
+public enum FlowScreen
+{
+    None,
+    Loading,
+    Playing,
+    Won,
+    Lost,
+
+    /// <summary>The start screen says a level cannot be loaded.</summary>
+    LoadFailed,
 }

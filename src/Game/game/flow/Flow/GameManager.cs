@@ -377,16 +377,33 @@ public sealed class GameManager
     private void OnGameQuit(EventType.GameQuit e)
     {
         SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", "", 0);
-        Run(IE_ExitGame());
+        Run(IE_ExitGame(LevelManager.Instance.LoadRequests));
     }
 
-    private static IEnumerator IE_ExitGame()
+    private static IEnumerator IE_ExitGame(int loadsAtQuit)
     {
         yield return null;
+        // A level asked for since the quit (the next level, a retry) owns the screen now, or said why it
+        // could not load; bringing the previous screen back would cover that for good.
+        if (LevelManager.Instance.LoadRequests != loadsAtQuit)
+        {
+            yield break;
+        }
         ReturnToPreviousScreen();
     }
 
-    private void OnLevelLoadFailed(EventType.LevelLoadFailed e) => ReturnToPreviousScreen();
+    /// <summary>
+    /// A level that cannot be loaded: the screen it was asked from comes back; until the home window exists
+    /// that is the start screen, which then says so rather than loading for good.
+    /// </summary>
+    public static Action<EventType.LevelLoadFailed> ShowLoadFailed { get; set; } = static _ =>
+        GameStart.Instance?.ShowStartScreen(true, GameStart.LoadFailedText);
+
+    private void OnLevelLoadFailed(EventType.LevelLoadFailed e)
+    {
+        ReturnToPreviousScreen();
+        ShowLoadFailed(e);
+    }
 
     public void ReleaseScene()
     {

@@ -178,12 +178,30 @@ public sealed class GameStart : Component
         InitData();
     }
 
-    /// <summary>Shows or hides the start screen (also the loading screen of a level load).</summary>
-    public void ShowStartScreen(bool show)
+    public const string LoadingText = "Loading…";
+
+    /// <summary>What the start screen says when a level could not be loaded, instead of loading for good.</summary>
+    public const string LoadFailedText = "This level cannot be loaded";
+
+    private TextRenderer? startLabel;
+
+    /// <summary>
+    /// Shows or hides the start screen (also the loading screen of a level load); <paramref name="message"/>
+    /// replaces its "Loading…" line.
+    /// </summary>
+    public void ShowStartScreen(bool show, string? message = null)
     {
         startLoginPanel ??= BuildStartPanel(SceneObject.Scene);
+        startLabel ??= startLoginPanel.Find("Label")?.GetComponent<TextRenderer>();
+        if (startLabel != null)
+        {
+            startLabel.Text = message ?? LoadingText;
+        }
         startLoginPanel.SetActive(show);
     }
+
+    /// <summary>The start screen's line ("Loading…", or why nothing loads).</summary>
+    public string? StartScreenText => startLabel?.Text;
 
     private static SceneObject BuildStartPanel(Scene scene)
     {
@@ -192,7 +210,7 @@ public sealed class GameStart : Component
         panel.AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle, Size = new Vector2(Design.Width, Design.Height), Color = Color.FromHex("#7FD3FF"), SortingOrder = 100 });
         var label = scene.CreateObject("Label", panel);
         label.Layer = Layers.UI;
-        label.AddComponent(new TextRenderer { Text = "Loading…", Style = new TextStyle(64, Bold: true), SortingOrder = 101 });
+        label.AddComponent(new TextRenderer { Text = LoadingText, Style = new TextStyle(64, Bold: true), SortingOrder = 101 });
         return panel;
     }
 

@@ -531,6 +531,7 @@ public sealed class LevelManager
             Log.E("关卡正在载入中，无法重复载入");
             return false;
         }
+        LoadRequests++;
         playingTheme = theme;
         playingLevelType = levelType;
         playingLevel = level;
@@ -591,6 +592,9 @@ public sealed class LevelManager
         player.revivedCount = 0;
         TypeEventSystem.Send<EventType.UpdateMainTreasureSeasonBtn>();
     }
+
+    /// <summary>Loads asked for so far, refused ones too: what a screen change compares to see a level asked for since.</summary>
+    public int LoadRequests { get; private set; }
 
     public bool LoadAfresh() => LoadLevel(playingLevelType, playingTheme, playingLevel, false);
 

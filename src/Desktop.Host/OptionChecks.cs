@@ -1,0 +1,222 @@
+using System.Globalization;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop;
+
+/// <summary>
+/// Checks what the parsed options name before anything starts: developer switches, the data folder, the
+/// level, the files to read and write. Each refusal is one line; nothing is created but the folder of a
+/// file the player named whose own parent exists.
+/// </summary>
+public static class OptionChecks
+{
+    /// <summary>Largest replay file read; a long attempt's commands are a few hundred kB.</summary>
+    public const long MaxReplayBytes = 8L * 1024 * 1024;
+
+    /// <summary>Longest --link taken: the SDK logs the link it handles, and a deep link is short.</summary>
+    public const int MaxLinkLength = 2048;
+
+    /// <summary>The one-line reason the options cannot run, or null when they can.</summary>
+    public static string? Refusal(HostOptions o)
+    {
+        if (!o.Debug)
+        {
+            var given = o.Extra.Keys.Append(o.Demo is null ? "" : "--demo");
+            foreach (var name in given)
+            {
+                if (HostOptions.Known.TryGetValue(name, out var info) && info.DebugOnly)
+                {
+                    return $"{name} is a developer switch; it needs --debug.";
+                }
+            }
+        }
+        if (o.DataDir is { } data && DataDirRefusal(data) is { } dataWhy)
+        {
+            return dataWhy;
+        }
+        if (o.Demo is { } demo && !Scenes.IsKnown(demo))
+        {
+            return $"No demo named '{OutsideText.Quote(demo)}'. Known: {string.Join(", ", Scenes.AllNames)}";
+        }
+        if (o.Extra.TryGetValue("--seed", out var seed)
+            && !uint.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+        {
+            return $"--seed needs a whole number from 0 to {uint.MaxValue}, not '{OutsideText.Quote(seed)}'.";
+        }
+        if (o.Extra.TryGetValue("--link", out var link) && (string.IsNullOrWhiteSpace(link) || link.Length > MaxLinkLength))
+        {
+            return $"--link needs a link of 1 to {MaxLinkLength} characters, not {link?.Length ?? 0}.";
+        }
+        if (o.Extra.TryGetValue("--level", out var level) && LevelRefusal(level) is { } levelWhy)
+        {
+            return levelWhy;
+        }
+        if (o.Screenshot is { } shot && WritableFileRefusal("--screenshot", shot) is { } shotWhy)
+        {
+            return shotWhy;
+        }
+        if (o.ScreenshotAt is not null && o.Screenshot is null)
+        {
+            return "--screenshot-at needs --screenshot FILE.";
+        }
+        if (o.ScreenshotAt is not null && o.Demo is not (null or "game"))
+        {
+            return "--screenshot-at waits for a screen of the game, not of a demo.";
+        }
+        if (o.Extra.TryGetValue("--record", out var record) && WritableFileRefusal("--record", record!) is { } recordWhy)
+        {
+            return recordWhy;
+        }
+        if (o.Extra.TryGetValue("--replay", out var replay))
+        {
+            if (o.Extra.ContainsKey("--autoplay"))
+            {
+                return "--replay plays recorded commands; it cannot be combined with --autoplay.";
+            }
+            if (ReplayRefusal(replay!, out _, out _) is { } replayWhy)
+            {
+                return replayWhy;
+            }
+        }
+        return null;
+    }
+
+    private static string? DataDirRefusal(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            return "--data-dir needs a folder; it is empty.";
+        }
+        if (FullPath(dir) is not { } full)
+        {
+            return $"--data-dir: '{OutsideText.Quote(dir)}' is not a usable path.";
+        }
+        if (File.Exists(full))
+        {
+            return $"--data-dir: {OutsideText.Quote(full)} is a file, not a folder.";
+        }
+        var parent = Path.GetDirectoryName(full);
+        return Directory.Exists(full) || parent is null || Directory.Exists(parent)
+            ? null
+            : $"--data-dir: the folder {OutsideText.Quote(parent)} that would hold it does not exist.";
+    }
+
+    private static string? LevelRefusal(string? text)
+    {
+        if (!FlowHost.TryParseLevel(text, out var address))
+        {
+            return $"--level needs THEME:LEVEL counted from 1 (for example 1:1), not '{OutsideText.Quote(text)}'.";
+        }
+        return FlowHost.LevelRefusal(address.theme, address.level) is { } why
+            ? $"--level {text}: {why}."
+            : null;
+    }
+
+    /// <summary>
+    /// Whether a file can be written at <paramref name="path"/> at the end of the run. Its folder is made when
+    /// the folder holding that exists; nothing further up is.
+    /// </summary>
+    public static string? WritableFileRefusal(string option, string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return $"{option} needs a file name; it is empty.";
+        }
+        if (FullPath(path) is not { } full || Path.GetFileName(full).Length == 0)
+        {
+            return $"{option}: '{OutsideText.Quote(path)}' is not a usable file name.";
+        }
+        if (Directory.Exists(full))
+        {
+            return $"{option}: {OutsideText.Quote(full)} is a folder.";
+        }
+        var dir = Path.GetDirectoryName(full)!;
+        if (File.Exists(dir))
+        {
+            return $"{option}: {OutsideText.Quote(dir)} is a file, not a folder.";
+        }
+        try
+        {
+            if (!Directory.Exists(dir))
+            {
+                var parent = Path.GetDirectoryName(dir);
+                if (parent is null || !Directory.Exists(parent))
+                {
+                    return $"{option}: the folder {OutsideText.Quote(dir)} does not exist, nor the one holding it.";
+                }
+                Directory.CreateDirectory(dir);
+            }
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                {
+                }
+            }
+            else if (!FolderTakesFiles(dir, Path.GetFileName(full)))
+            {
+                return $"{option}: {OutsideText.Quote(full)} cannot be written; the folder {OutsideText.Quote(dir)} takes no new files.";
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"{option}: {OutsideText.Quote(full)} cannot be written: {ex.Message}";
+        }
+    }
+
+    /// <summary>A probe beside the file: the file itself appears only when the run writes it whole.</summary>
+    private static bool FolderTakesFiles(string dir, string name)
+    {
+        try
+        {
+            var probe = Path.Combine(dir, "." + name + "." + Path.GetRandomFileName());
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Reads a replay file strictly; the reason it cannot be played, or null with its commands.</summary>
+    public static string? ReplayRefusal(string path, out List<ActionInfo>? queue, out uint? seed)
+    {
+        queue = null;
+        seed = null;
+        if (string.IsNullOrWhiteSpace(path) || FullPath(path) is not { } full)
+        {
+            return "--replay needs a file name; it is empty.";
+        }
+        string text;
+        try
+        {
+            var size = new FileInfo(full).Length;
+            if (size > MaxReplayBytes)
+            {
+                return $"--replay: {OutsideText.Quote(full)} is {size} bytes; a command record is at most {MaxReplayBytes}.";
+            }
+            text = File.ReadAllText(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"--replay: {OutsideText.Quote(full)} cannot be read: {ex.Message}";
+        }
+        queue = ActionManager.TryReadQueueFile(text, out seed, out var error);
+        return queue is null ? $"--replay: {OutsideText.Quote(full)} is not a command record: {error}." : null;
+    }
+
+    private static string? FullPath(string path)
+    {
+        try
+        {
+            return path.Contains('\0', StringComparison.Ordinal) ? null : Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop;
+
+/// <summary>Runs the game until a screen is reached, so a screenshot shows a state rather than a frame count.</summary>
+public static class ScreenWait
+{
+    /// <summary>The time-out when no --frames is given: ten minutes of frames.</summary>
+    public const long DefaultMaxFrames = 60 * 60 * 10;
+
+    /// <summary>
+    /// Runs frames until the <paramref name="count"/>th level attempt shows <paramref name="screen"/>, then
+    /// one more so that frame is drawn whole, and ends the run. False when the run ended or timed out first.
+    /// </summary>
+    public static bool Run(GameHost host, FlowScreen screen, int count, long maxFrames, out FlowScreen last)
+    {
+        var reached = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        last = FlowScreen.None;
+        try
+        {
+            while (!host.QuitRequested && host.Frames < maxFrames)
+            {
+                host.RunFrame();
+                last = FlowHost.Screen();
+                if (last == screen && ShooterFlowBridge.Session is { } attempt && reached.Add(attempt) && reached.Count == count)
+                {
+                    host.RunFrame();
+                    return true;
+                }
+            }
+            return false;
+        }
+        finally
+        {
+            host.NotifyQuitting();
+        }
+    }
+}

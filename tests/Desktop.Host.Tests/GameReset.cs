@@ -1,0 +1,17 @@
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The game boots once per process; tests boot it many times, so each boot starts from the flow's first
+/// state (a second boot would otherwise find the old start-up done and never enter a level).
+/// </summary>
+internal static class GameReset
+{
+    public static void BeforeBoot()
+    {
+        ShooterFlowBridge.Detach();
+        FlowHost.Reset();
+        GameData.FixedSeed = null;
+    }
+}

@@ -1,0 +1,129 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>Level after level in one launch, booted as the desktop game boots, each one seen on screen.</summary>
+public sealed class LevelSequenceTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-seq-").FullName;
+
+    public LevelSequenceTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        FlowHooks.LevelFiles = new DeliveryLevelSource();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>The level start of the third attempt is where an interstitial used to cover the board.</summary>
+    [Fact]
+    public void Won_lost_won_in_a_row_and_every_level_in_play_shows_its_board_uncovered()
+    {
+        // No --autoplay: that would make it a scripted run without the SDK's overlays (ads, purchases); the
+        // test puts the bot in each attempt itself, so the screens are the ones a player would see.
+        var options = HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", _dir]);
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, options, _dir);
+
+        // The bot plays the first and third attempt; nobody shoots in the second, so its chain reaches the end.
+        bool[] botPlays = [true, false, true];
+        var results = new List<bool>();
+        var entered = new List<(int theme, int level)>();
+        LevelSession? current = null;
+        var checkedInPlay = false;
+        for (var frame = 0; frame < 60 * 60 * 12 && results.Count < botPlays.Length; frame++)
+        {
+            host.RunFrame();
+            var session = ShooterFlowBridge.Session;
+            if (session != null && session != current)
+            {
+                current = session;
+                checkedInPlay = false;
+                session.Player = botPlays[results.Count] ? new ShooterBot() : null;
+                var manager = LevelManager.Instance;
+                entered.Add((manager.playingTheme, manager.playingLevel));
+            }
+            if (current == null)
+            {
+                continue;
+            }
+            if (!checkedInPlay && GameData.MyGameData.IsPlaying && !current.IsDecided)
+            {
+                checkedInPlay = true;
+                host.RunFrame();
+                Assert.Equal(FlowScreen.Playing, FlowHost.Screen());
+                AssertBoardUncovered(backend.LastFrame!, results.Count + 1);
+            }
+            if (current.IsOver && results.Count < entered.Count)
+            {
+                Assert.True(checkedInPlay, $"attempt {results.Count + 1} ended before it was seen in play");
+                host.RunFrame();
+                AssertResultLineFits(host, current.Result == true);
+                results.Add(current.Result == true);
+            }
+        }
+
+        Assert.Equal([true, false, true], results);
+        // The win moves on to the next level; the loss plays the same level again.
+        Assert.Equal([(0, 0), (0, 1), (0, 1)], entered);
+    }
+
+    [Fact]
+    public void A_next_level_that_cannot_be_loaded_is_said_on_screen_instead_of_loading_for_good()
+    {
+        FlowHooks.LevelFiles = new WithoutLevel(new DeliveryLevelSource(), "Theme/1/2.json", "1_2.json");
+        var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", "1000", "--data-dir", _dir]);
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, options, _dir);
+
+        var won = false;
+        for (var frame = 0; frame < 60 * 60 * 3 && FlowHost.Screen() != FlowScreen.LoadFailed; frame++)
+        {
+            host.RunFrame();
+            won |= FlowHost.Screen() == FlowScreen.Won;
+        }
+
+        Assert.True(won, "the first level was not won");
+        Assert.Equal(FlowScreen.LoadFailed, FlowHost.Screen());
+        Assert.Equal(GameStart.LoadFailedText, GameStart.Instance!.StartScreenText);
+        Assert.Equal((0, 1), (LevelManager.Instance.playingTheme, LevelManager.Instance.playingLevel));
+    }
+
+    /// <summary>Level files with some addresses missing.</summary>
+    private sealed class WithoutLevel(ILevelFileSource files, params string[] missing) : ILevelFileSource
+    {
+        public string? LoadText(string address) =>
+            missing.Any(m => address.EndsWith(m, StringComparison.Ordinal)) ? null : files.LoadText(address);
+    }
+
+    /// <summary>The result line says what comes next and is no wider than the screen the board is seen on.</summary>
+    private static void AssertResultLineFits(GameHost host, bool won)
+    {
+        var line = host.Scene.Find("Shooter/ResultLine")?.GetComponent<TextRenderer>();
+        Assert.NotNull(line);
+        Assert.Equal(won ? "Level passed – next level coming" : "Level failed – trying again", line!.Text);
+        var view = GameRoot.Instance!.GameCamera.WorldView;
+        Assert.True(line.RenderedSize.X <= view.Width, $"the result line is {line.RenderedSize.X} wide on a view {view.Width} wide");
+    }
+
+    /// <summary>The board's balls are drawn, and nothing opaque that fills the screen is drawn after them.</summary>
+    private static void AssertBoardUncovered(RenderList frame, int attempt)
+    {
+        var items = frame.Items.ToArray();
+        var firstBall = Array.FindIndex(items, i => i.Texture?.Name.StartsWith("ball/", StringComparison.Ordinal) == true);
+        Assert.True(firstBall >= 0, $"attempt {attempt}: no ball of the board is drawn");
+        var cover = Array.FindIndex(items, firstBall, CoversScreen);
+        Assert.True(cover < 0, $"attempt {attempt}: a full-screen view is drawn over the board (item {cover} of {items.Length})");
+    }
+
+    private static bool CoversScreen(DrawItem item)
+    {
+        var b = item.Bounds;
+        var opaque = (item.C0 >> 24) >= 200;
+        return opaque && b.X <= 1f && b.Y <= 1f && b.XMax >= Design.Width - 1f && b.YMax >= Design.Height - 1f;
+    }
+}
