@@ -57,6 +57,11 @@ public sealed class LevelSequenceTests : IDisposable
                 Assert.Equal(FlowScreen.Playing, FlowHost.Screen());
                 AssertBoardUncovered(backend.LastFrame!, results.Count + 1);
             }
+            // A debug run played by hand holds a lost level's continue offer open; this player gives up with G.
+            if (ContinueOffer.Open != null && frame % 30 == 0)
+            {
+                backend.TapKey(Key.G);
+            }
             if (current.IsOver && results.Count < entered.Count)
             {
                 Assert.True(checkedInPlay, $"attempt {results.Count + 1} ended before it was seen in play");

@@ -195,6 +195,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "grant: no streak gifts or boost balls yet",
         "level pass: league, event, task, ranking, minigame and guild counts",
         "continue panel: a lost level is given up",
+        "continue panel: in a debug run R continues and G gives up",
         "target banner: no reward panel or coin doubling yet",
         "collect shortage test",
         "theme level loss bookkeeping",
