@@ -45,7 +45,8 @@ public sealed class VHFriendWebRequestMgr
     public void setBundleId(string? bundleId)
     {
         bundle_id = bundleId ?? "";
-        EngineLog.Info("初始化设置当前业务标识id:" + bundle_id);
+        // The bundle id is the guild's application key: its presence is logged, never its text.
+        EngineLog.Info("初始化设置当前业务标识id:" + (bundle_id.Length == 0 ? "<empty>" : "<set>"));
     }
 
     public void setIsRu(bool isRu) => FriendURLConfig.IsRu = isRu;

@@ -82,7 +82,7 @@ public sealed class QKRWebRequestMgr
             { Bytes: null, Code: SignedRequestScheme.CodeNoAnswer } => " url = " + url + "，版本上报错误，网络异常 = " + a.Error,
             { Bytes: null } => " url = " + url + "，版本上报错误 = " + a.Error,
             { Code: SignedRequestScheme.CodeEmpty } => " url = " + url + "，版本上报成功返回数据为空",
-            _ => " url = " + url + "，版本上报成功 数据不为空 appkey:" + bid,
+            _ => " url = " + url + "，版本上报成功 数据不为空",
         }), "application/json", mayCompress: false);
     }
 

@@ -112,7 +112,7 @@ public sealed class SignedRequestScheme
         var payload = compressed ? Compress(body)! : body ?? [];
         Xor(payload, bid);
         var sign = Sign(payload, nid);
-        _log("bid:" + bid + " nid:" + nid + " xor:<body> sign:" + sign + " 是否压缩:" + (compressed ? "True" : "False"));
+        _log("nid:" + nid + " xor:<body> sign:" + sign + " 是否压缩:" + (compressed ? "True" : "False"));
         var headers = new List<KeyValuePair<string, string>>
         {
             new(HeaderPrefix + "bid", bid),
@@ -136,12 +136,12 @@ public sealed class SignedRequestScheme
         }
         else if (outcome.Status == 200 && outcome.Body is { Length: > 0 } answer)
         {
-            _log(" url = " + url + "，请求成功~ " + answer.Length + " bytes appkey:" + bid);
+            _log(" url = " + url + "，请求成功~ " + answer.Length + " bytes");
             Deliver(done, new SignedAnswer(Xor(answer, key()), null, CodeOk), url);
         }
         else if (outcome.Status == 200)
         {
-            _log(" url = " + url + "，请求成功 无返回值~  appkey:" + bid);
+            _log(" url = " + url + "，请求成功 无返回值~");
             Deliver(done, new SignedAnswer([], null, CodeEmpty), url);
         }
         else
