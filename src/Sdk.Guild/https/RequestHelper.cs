@@ -235,15 +235,9 @@ public sealed partial class RequestHelper
     public System.Collections.IEnumerator IEWebRequest(string bid, IReadOnlyList<SdkInfo> list)
     {
         var url = Endpoints.VersionUploadUrl();
-        var json = QKRanking.QKRWebRequestMgr.VersionJson(bid, AppVersion(), list);
+        var json = VersionReport.Json(bid, AppVersion(), list);
         LogUtils.d("Guild 版本上报： " + list.Count.ToString(CultureInfo.InvariantCulture) + " modules");
-        return VersionScheme.Post(url, Encoding.UTF8.GetBytes(json), () => bid, a => LogUtils.d(a switch
-        {
-            { Bytes: null, Code: SignedRequestScheme.CodeNoAnswer } => " url = " + url + "，版本上报错误，网络异常 = " + a.Error,
-            { Bytes: null } => " url = " + url + "，版本上报错误 = " + a.Error,
-            { Code: SignedRequestScheme.CodeEmpty } => " url = " + url + "，版本上报成功返回数据为空",
-            _ => " url = " + url + "，版本上报成功 数据不为空",
-        }), "application/json", mayCompress: false);
+        return VersionReport.Post(VersionScheme, url, bid, json, m => LogUtils.d(m));
     }
 
     /// <summary>Forgets the process's instance (tests).</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using System.Text;
-using System.Text.Json;
 using Assets.QKRanking.Infos;
 using Com.Corvalink.Rankinglist.R;
 using Corvalink.SDK.Transport;
@@ -75,15 +73,9 @@ public sealed class QKRWebRequestMgr
     public System.Collections.IEnumerator IEWebRequest(string bid, IReadOnlyList<SdkInfo> list)
     {
         var url = VersionUploadUrl();
-        var json = VersionJson(bid, AppVersion(), list);
+        var json = VersionReport.Json(bid, AppVersion(), list);
         Log("Guild 版本上报： " + json);
-        return VersionScheme.Post(url, Encoding.UTF8.GetBytes(json), () => bid, a => Log(a switch
-        {
-            { Bytes: null, Code: SignedRequestScheme.CodeNoAnswer } => " url = " + url + "，版本上报错误，网络异常 = " + a.Error,
-            { Bytes: null } => " url = " + url + "，版本上报错误 = " + a.Error,
-            { Code: SignedRequestScheme.CodeEmpty } => " url = " + url + "，版本上报成功返回数据为空",
-            _ => " url = " + url + "，版本上报成功 数据不为空",
-        }), "application/json", mayCompress: false);
+        return VersionReport.Post(VersionScheme, url, bid, json, Log);
     }
 
     public bool IsInLan() => isInLan;
@@ -344,30 +336,6 @@ public sealed class QKRWebRequestMgr
             return;
         }
         hostObject.StartRoutine(IEWebRequest(bundle_id, list));
-    }
-
-    /// <summary>The version report: platform, app_version, bid, then the list, in that order.</summary>
-    public static string VersionJson(string bid, string appVersion, IReadOnlyList<SdkInfo> list)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("platform", 4);
-            w.WriteString("app_version", appVersion);
-            w.WriteString("bid", bid);
-            w.WriteStartArray("list");
-            foreach (var info in list)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("module", info.Module);
-                w.WriteString("sdk_version", info.SdkVersion);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private bool Check((string Name, string? Value, int Code, string Text) arg, Action<int, string> fail)

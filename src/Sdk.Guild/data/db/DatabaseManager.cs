@@ -233,7 +233,11 @@ public sealed class DatabaseManager : IDisposable
             Deliver(callback, -1);
             return;
         }
-        Run((c, t) => Command(c, t, new SqlStatement(sql, values)).ExecuteNonQuery(), -1, token, callback);
+        Run((c, t) =>
+        {
+            using var command = Command(c, t, new SqlStatement(sql, values));
+            return command.ExecuteNonQuery();
+        }, -1, token, callback);
     }
 
     /// <summary>The rows of the statements, one after the other, read in one transaction; null when it failed.</summary>
