@@ -90,11 +90,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         if (cached > 0)
         {
             // The picture covers the whole target: copied as it stands, without reading what lies under it.
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, Design.Width, -Design.Height),
-                new Rectangle(0, 0, _target.Texture.Width, _target.Texture.Height), Vector2.Zero, 0, RlColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            Copy(_picture.Texture, new Rectangle(0, 0, _target.Texture.Width, _target.Texture.Height));
         }
         Draw(list, cached, list.Count, _scale, _target.Texture.Width, _target.Texture.Height, clear: cached == 0);
         Raylib.EndTextureMode();
@@ -103,17 +99,22 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         Raylib.ClearBackground(RlColor.Black);
         var dst = _letterbox.Destination;
         // Copied, not blended: the frame's alpha is bookkeeping, not see-through.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
-            new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Copy(_target.Texture, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height));
         Raylib.EndDrawing();
 
         if (++_frames % SweepInterval == 0)
         {
             SweepTextures();
         }
+    }
+
+    /// <summary>Draws a render target's texture (stored upside down) over <paramref name="dest"/>, replacing what lies there.</summary>
+    private static void Copy(RlTexture texture, Rectangle dest)
+    {
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>

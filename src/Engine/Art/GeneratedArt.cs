@@ -117,31 +117,18 @@ public static class GeneratedArt
     }
 
     /// <summary>Encodes a texture as PNG (screenshots, checks).</summary>
-    public static unsafe byte[] EncodePng(Texture texture)
-    {
-        var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        fixed (byte* src = texture.Pixels)
-        {
-            using var image = SKImage.FromPixels(info, (IntPtr)src, texture.Width * 4);
-            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-            return data.ToArray();
-        }
-    }
+    public static byte[] EncodePng(Texture texture) => Encode(texture, SKColorType.Rgba8888, SKAlphaType.Unpremul);
 
-    /// <summary>A PNG without an alpha channel (a screenshot): viewers would show partly transparent pixels washed out.</summary>
-    public static unsafe byte[] EncodeOpaquePng(Texture texture)
+    /// <summary>
+    /// A PNG without an alpha channel (a screenshot): viewers would show partly transparent pixels washed out.
+    /// Read as RGBX, the alpha byte is ignored, so the pixels need no opaque copy.
+    /// </summary>
+    public static byte[] EncodeOpaquePng(Texture texture) => Encode(texture, SKColorType.Rgb888x, SKAlphaType.Opaque);
+
+    private static unsafe byte[] Encode(Texture texture, SKColorType colorType, SKAlphaType alphaType)
     {
-        var rgba = texture.Pixels;
-        var rgbx = new byte[rgba.Length];
-        for (var i = 0; i + 3 < rgba.Length; i += 4)
-        {
-            rgbx[i] = rgba[i];
-            rgbx[i + 1] = rgba[i + 1];
-            rgbx[i + 2] = rgba[i + 2];
-            rgbx[i + 3] = 255;
-        }
-        var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgb888x, SKAlphaType.Opaque);
-        fixed (byte* src = rgbx)
+        var info = new SKImageInfo(texture.Width, texture.Height, colorType, alphaType);
+        fixed (byte* src = texture.Pixels)
         {
             using var image = SKImage.FromPixels(info, (IntPtr)src, texture.Width * 4);
             using var data = image.Encode(SKEncodedImageFormat.Png, 100);

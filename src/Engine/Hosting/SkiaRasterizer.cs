@@ -41,14 +41,12 @@ public sealed class SkiaRasterizer : IDisposable
             Paint(pc, list, 0, cached);
         }
         using var canvas = new SKCanvas(_frame);
-        if (cached > 0)
+        if (cached == 0)
         {
-            canvas.DrawBitmap(_picture, 0, 0, _copy);
+            Paint(canvas, list, 0, list.Count);
+            return _frame;
         }
-        else
-        {
-            canvas.Clear(TextRasterizer.ToSk(list.ClearColor.WithAlpha(1f)));
-        }
+        canvas.DrawBitmap(_picture, 0, 0, _copy);
         for (var i = cached; i < list.Count; i++)
         {
             Draw(canvas, list.Items[i], list);
@@ -158,6 +156,16 @@ public sealed class SkiaRasterizer : IDisposable
         canvas.Restore();
     }
 
+    private void DropFilters()
+    {
+        _image.ColorFilter = null;
+        foreach (var f in _filters.Values)
+        {
+            f.Dispose();
+        }
+        _filters.Clear();
+    }
+
     private SKColorFilter Tint(uint rgba)
     {
         if (_filters.TryGetValue(rgba, out var filter))
@@ -166,12 +174,7 @@ public sealed class SkiaRasterizer : IDisposable
         }
         if (_filters.Count >= MaxFilters)
         {
-            _image.ColorFilter = null;
-            foreach (var f in _filters.Values)
-            {
-                f.Dispose();
-            }
-            _filters.Clear();
+            DropFilters();
         }
         filter = SKColorFilter.CreateBlendMode(Sk(rgba), SKBlendMode.Modulate);
         _filters[rgba] = filter;
@@ -207,12 +210,7 @@ public sealed class SkiaRasterizer : IDisposable
             image.Dispose();
         }
         _images.Clear();
-        _image.ColorFilter = null;
-        foreach (var f in _filters.Values)
-        {
-            f.Dispose();
-        }
-        _filters.Clear();
+        DropFilters();
         _path.Dispose();
         _shape.Dispose();
         _vertexPaint.Dispose();

@@ -15,7 +15,6 @@ public sealed class FrameReport
     private long _last;
     private long _first;
     private TimeSpan _cpuFirst;
-    private TimeSpan _cpuLast;
     private RenderList? _list;
 
     /// <summary>Frames of start-up left out of the collection counts (one second at 60 frames a second).</summary>
@@ -78,13 +77,10 @@ public sealed class FrameReport
 
     public string Summary()
     {
-        using (var me = Process.GetCurrentProcess())
-        {
-            _cpuLast = me.TotalProcessorTime;
-        }
+        using var self = Process.GetCurrentProcess();
         var seconds = _count == 0 ? 0 : Stopwatch.GetElapsedTime(_first, _last).TotalSeconds;
         var fps = seconds > 0 ? _count / seconds : 0;
-        var cpu = _count == 0 ? 0 : (_cpuLast - _cpuFirst).TotalMilliseconds / _count;
+        var cpu = _count == 0 ? 0 : (self.TotalProcessorTime - _cpuFirst).TotalMilliseconds / _count;
         var line = string.Create(CultureInfo.InvariantCulture,
             $"fps: {_count} frames, median {Percentile(0.5):F2} ms, p95 {Percentile(0.95):F2} ms, {fps:F1} fps, cpu {cpu:F1} ms/frame");
         if (_count > SettleFrames)
@@ -94,11 +90,8 @@ public sealed class FrameReport
             line += string.Create(CultureInfo.InvariantCulture,
                 $", after 1 s: {(_endAllocated - _allocated) / (double)steady:F0} B/frame, collections {_endGen0 - _gen0}/{_endGen1 - _gen1}/{_endGen2 - _gen2} (gen 0/1/2)");
         }
-        using (var self = Process.GetCurrentProcess())
-        {
-            line += string.Create(CultureInfo.InvariantCulture,
-                $", heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:F1} MB");
-        }
+        line += string.Create(CultureInfo.InvariantCulture,
+            $", heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MB, peak working set {self.PeakWorkingSet64 / 1048576.0:F1} MB");
         if (_list is null)
         {
             return line;

@@ -46,6 +46,18 @@ public sealed class ScreenshotTests
         var belowList = shot.GetPixel(300, 960 + 70 - 200 + 230);
         Assert.True(belowList.Red > 240 && belowList.Green > 240 && belowList.Blue > 240, $"below the list {belowList}");
     }
+
+    [Fact]
+    public void An_opaque_png_keeps_each_pixels_colour_and_drops_its_alpha()
+    {
+        // Straight-alpha pixels: a half-transparent red and a fully transparent green.
+        var texture = new Texture("mixed", 2, 1, [200, 10, 20, 128, 30, 220, 40, 0]);
+        using var png = SKBitmap.Decode(GeneratedArt.EncodeOpaquePng(texture));
+
+        Assert.Equal(SKAlphaType.Opaque, png.AlphaType);
+        Assert.Equal(new SKColor(200, 10, 20, 255), png.GetPixel(0, 0));
+        Assert.Equal(new SKColor(30, 220, 40, 255), png.GetPixel(1, 0));
+    }
 }
 
 internal static class NodeExtensions
