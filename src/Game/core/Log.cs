@@ -121,9 +121,9 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        message = Redact(message);
+        // The console line masks secrets itself; the file line is masked here.
         EngineLog.WriteConsole(level, message);
-        message = LogMarkup.Strip(message);
+        message = LogMarkup.Strip(Redact(message));
         lock (Gate)
         {
             if (_path is null)

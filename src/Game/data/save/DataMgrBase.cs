@@ -215,24 +215,14 @@ public abstract class DataMgrBase<T>
         {
             return null;
         }
-        string? error;
-        try
+        if (TryDeserialize(text, info, out var error) is { } parsed)
         {
-            var parsed = JsonSerializer.Deserialize(text, info);
-            if (parsed is not null)
-            {
-                return parsed;
-            }
-            error = "the text holds null";
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            error = e.Message;
+            return parsed;
         }
         // Keep the unreadable text aside before the fresh manager's first save replaces it.
         var store = DataServices.Store;
         store.SetString(key + ".bad", text);
-        if (store.TryGetBackupString(key, out var backup) && !string.Equals(backup, text, StringComparison.Ordinal) && TryDeserialize(backup, info) is { } fromBackup)
+        if (store.TryGetBackupString(key, out var backup) && !string.Equals(backup, text, StringComparison.Ordinal) && TryDeserialize(backup, info, out _) is { } fromBackup)
         {
             EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and loaded the copy in the backup file.");
             // The good copy goes back under its key at once, so the next flush cannot rotate the backup away.
@@ -243,14 +233,18 @@ public abstract class DataMgrBase<T>
         return null;
     }
 
-    private static T? TryDeserialize(string text, JsonTypeInfo<T> info)
+    /// <summary>The text read as <typeparamref name="T"/>, or null with why it could not be.</summary>
+    private static T? TryDeserialize(string text, JsonTypeInfo<T> info, out string? error)
     {
         try
         {
-            return JsonSerializer.Deserialize(text, info);
+            var parsed = JsonSerializer.Deserialize(text, info);
+            error = parsed is null ? "the text holds null" : null;
+            return parsed;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
+            error = e.Message;
             return null;
         }
     }

@@ -118,11 +118,14 @@ public sealed class TouchView : Component
             return;
         }
 
-        if (Vector2.Distance(world, new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y)) > TowerTouchRadius)
+        if (!IsOnTower(tower, world))
         {
             tower.Rotate(world);
         }
     }
+
+    private static bool IsOnTower(Tower tower, Vector2 world) =>
+        Vector2.Distance(world, new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y)) <= TowerTouchRadius;
 
     public void Press(Vector2 world)
     {
@@ -139,7 +142,7 @@ public sealed class TouchView : Component
         }
 
         var tower = session.Tower;
-        pressedOnTower = tower != null && Vector2.Distance(world, new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y)) <= TowerTouchRadius;
+        pressedOnTower = tower != null && IsOnTower(tower, world);
         if (!pressedOnTower && tower != null && session.Board.StateEquals(GameData.StatePlaying))
         {
             tower.Rotate(world);
