@@ -13,13 +13,14 @@ public sealed partial class LevelSession
         }
 
         var spent = SkillElement.Spent;
-        ActionManager.DoAction(SkillCommands.Command(CommandFrame, type, at, free));
+        var command = SkillCommands.Command(CommandFrame, type, at, free);
+        ActionManager.DoAction(command);
         if (SkillElement.Spent == spent)
         {
             return false;
         }
 
-        Actions.RecordAction(SkillCommands.Command(CommandFrame, type, at, free));
+        Actions.RecordAction(command);
         return true;
     }
 

@@ -177,7 +177,7 @@ public sealed partial class ScoreElement
         if (LevelManager.Instance.playingLevelType == LevelType.Expert)
         {
             Announce(type, combo, expert, e.position);
-            TypeEventSystem.Send(new EventType.UpdateExpertGameUI(false));
+            RefreshExpert();
             return;
         }
 

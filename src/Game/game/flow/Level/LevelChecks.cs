@@ -174,9 +174,10 @@ public static class LevelChecks
         var first = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (name, level) in levels)
         {
-            if (!first.TryAdd(PlayKey(level), name))
+            var key = PlayKey(level);
+            if (!first.TryAdd(key, name))
             {
-                problems.Add(name + ": plays the same as " + first[PlayKey(level)] + " (only its place or look differs)");
+                problems.Add(name + ": plays the same as " + first[key] + " (only its place or look differs)");
             }
         }
         return problems;

@@ -91,11 +91,12 @@ public static class LevelPass
         }
 
         DataManager.Instance.AddLevelChestExp(1);
+        var n = (doubled ? 2 : 1) * ((2 * difficulty) + 1);
         try
         {
             if (TreasureDataMgr.IsShowTreasure() && GlobalConfig.GetInt(Global_Key.UnlockTreasureLevel) < manager.CurrentPlusPassLevel)
             {
-                TreasureDataMgr.Instance.AddExp(FlowHooks.LeagueRunning() ? (doubled ? 2 : 1) : (doubled ? 2 : 1) * ((2 * difficulty) + 1));
+                TreasureDataMgr.Instance.AddExp(FlowHooks.LeagueRunning() ? (doubled ? 2 : 1) : n);
             }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
@@ -103,7 +104,6 @@ public static class LevelPass
             Log.W("Treasure experience not added: " + e.Message);
         }
 
-        var n = (doubled ? 2 : 1) * ((2 * difficulty) + 1);
         Hooks("star ranking", 1);
         Hooks("guild activities", n);
         Hooks("minigames", n);

@@ -146,14 +146,14 @@ public sealed partial class StateResult
         if (withReward)
         {
             StandinLog.Once("target banner: no reward panel or coin doubling yet");
-            yield return Wait.RealSeconds(0.5f);
-            Settle();
-            yield break;
         }
 
         yield return Wait.RealSeconds(0.5f);
         Settle();
-        yield return Wait.RealSeconds(1.5f);
+        if (!withReward)
+        {
+            yield return Wait.RealSeconds(1.5f);
+        }
     }
 
     private void Settle()
