@@ -23,7 +23,7 @@ public enum TowerState
 /// ball. A shot is a command: <see cref="Shoot"/> records it and performs it through the shoot event, which
 /// <see cref="OnShootBallAction"/> answers, so a recorded queue fires the same shots on replay.
 /// </summary>
-public sealed class Tower
+public sealed partial class Tower
 {
     /// <summary>Distance from the shooter's centre to where the ready ball sits and shots leave.</summary>
     public const float ShootOffset = 90f;
@@ -120,6 +120,9 @@ public sealed class Tower
             TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.Register<EventType.CheckTowerBallColor>(OnCheckColour);
         }
+
+        fireBuff = 0;
+        AttachBuffs();
     }
 
     /// <summary>Fills the shooter up to two balls: fixed ammunition first, then colours from the board.</summary>
@@ -235,7 +238,8 @@ public sealed class Tower
     /// <summary>The ready ball leaves; the backup ball moves up and a new one is made.</summary>
     public void DoShootAction()
     {
-        if (State is TowerState.Silent or TowerState.BossSilent or TowerState.Bee or TowerState.Note or TowerState.FireSilent)
+        FireMirror();
+        if (IsSilenced)
         {
             return;
         }
@@ -379,6 +383,7 @@ public sealed class Tower
 
         balls.Clear();
         fixedBalls.Clear();
+        State = TowerState.Normal;
         Detach();
         board = null;
     }
@@ -393,5 +398,7 @@ public sealed class Tower
             TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.UnRegister<EventType.CheckTowerBallColor>(OnCheckColour);
         }
+
+        DetachBuffs();
     }
 }

@@ -332,6 +332,22 @@ public sealed partial class LevelSession : IDisposable
 
     private void OnExchangeAction(EventType.ExchangeBallAction e) => Tower?.Exchange();
 
+    /// <summary>Moves the shooter onto another base, as a recorded command; false when it may not move there.</summary>
+    public bool MoveToBase(int baseIndex)
+    {
+        var element = Board.TowerElement;
+        if (Tower == null || Actions.IsReplay || IsDecided || !Board.StateEquals(GameData.StatePlaying) ||
+            baseIndex < 0 || baseIndex >= element.TowerBases.Count || element.GetTowerBase() == element.TowerBases[baseIndex])
+        {
+            return false;
+        }
+
+        var info = TowerCommands.Command(CommandFrame, baseIndex);
+        Actions.RecordAction(info);
+        ActionManager.DoAction(info);
+        return true;
+    }
+
     /// <summary>A hash of the final state: frame, score, shots, result, the shooter's balls and every chain ball.</summary>
     public ulong Hash() => FinalHash ?? StateHash();
 

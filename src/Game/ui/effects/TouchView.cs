@@ -48,6 +48,7 @@ public sealed class TouchView : Component
     public const float TowerTouchRadius = 90f;
 
     private bool pressedOnTower;
+    private TowerBase? pressedBase;
     private bool pressing;
 
     public LevelSession? Session { get; set; }
@@ -143,6 +144,15 @@ public sealed class TouchView : Component
 
         var tower = session.Tower;
         pressedOnTower = tower != null && IsOnTower(tower, world);
+
+        // A press on another base does not turn the shooter; its release moves the shooter there.
+        pressedBase = pressedOnTower ? null : session.Board.TowerElement.BaseAt(world);
+        if (pressedBase != null)
+        {
+            TypeEventSystem.Send(new EventType.TouchDown(new Vector3(world, 0f)));
+            return;
+        }
+
         if (!pressedOnTower && tower != null && session.Board.StateEquals(GameData.StatePlaying))
         {
             tower.Rotate(world);
@@ -153,7 +163,7 @@ public sealed class TouchView : Component
     public void Drag(Vector2 world)
     {
         var session = Session;
-        if (session?.Tower is { } tower && !pressedOnTower && !Locked && !session.IsDecided)
+        if (session?.Tower is { } tower && !pressedOnTower && pressedBase == null && !Locked && !session.IsDecided)
         {
             tower.Rotate(world);
         }
@@ -184,6 +194,13 @@ public sealed class TouchView : Component
         {
             pressedOnTower = false;
             session.Exchange();
+            return;
+        }
+
+        if (pressedBase is { } towerBase)
+        {
+            pressedBase = null;
+            session.MoveToBase(towerBase.index);
             return;
         }
 
