@@ -358,10 +358,8 @@ public sealed class ExtraObstacleButterfly : ExtraObstacleBase
     public override void Draw()
     {
         base.Draw();
-        if (args is { Length: > 0 } a && a[0] is int n)
-        {
-            targetNum = n;
-        }
+        // A butterfly placed with the level brings no hop count; a reused one starts again from 0.
+        targetNum = args is { Length: > 0 } a && a[0] is int n ? n : 0;
 
         nextFlyFrame = Now + Steps(DelayFly);
     }
