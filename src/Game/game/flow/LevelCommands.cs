@@ -106,16 +106,17 @@ public static class TowerCommands
     public static ActionInfo Command(int frame, int baseIndex) =>
         new(frame, ActionType.MoveToBase, 0, ActionInfo.FormatArgs(baseIndex, 0f, 0f, 0f));
 
-    /// <summary>Moves the local player's shooter; false on a number that names no base.</summary>
+    /// <summary>Turns a performed command into the base event; false on arguments that name no base.</summary>
     public static bool Perform(ActionInfo info, Vector2 position)
     {
         var index = (int)position.X;
-        if (index != position.X)
+        if (index != position.X || index < 0)
         {
             Log.E("Base command names no base: " + info.Args);
             return false;
         }
 
-        return GameData.MyGameData.TowerElement.MoveToBase(index);
+        TypeEventSystem.Send(new EventType.MoveToBaseAction(index));
+        return true;
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class LevelSession : IDisposable
         ResultCheck = new ResultCheck(Board);
         TypeEventSystem.Register<EventType.ExchangeBallAction>(OnExchangeAction);
         TypeEventSystem.Register<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.Register<EventType.MoveToBaseAction>(OnMoveToBaseAction);
         TypeEventSystem.Register<EventType.LevelRevived>(OnRevived);
     }
 
@@ -332,6 +333,8 @@ public sealed partial class LevelSession : IDisposable
 
     private void OnExchangeAction(EventType.ExchangeBallAction e) => Tower?.Exchange();
 
+    private void OnMoveToBaseAction(EventType.MoveToBaseAction e) => Board.TowerElement.MoveToBase(e.baseIndex);
+
     /// <summary>Moves the shooter onto another base, as a recorded command; false when it may not move there.</summary>
     public bool MoveToBase(int baseIndex)
     {
@@ -434,6 +437,7 @@ public sealed partial class LevelSession : IDisposable
 
         TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
         TypeEventSystem.UnRegister<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.UnRegister<EventType.MoveToBaseAction>(OnMoveToBaseAction);
         TypeEventSystem.UnRegister<EventType.LevelRevived>(OnRevived);
         ResultCheck.Dispose();
         ScoreElement.Detach();

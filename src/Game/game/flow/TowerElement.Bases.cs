@@ -129,3 +129,11 @@ public sealed partial class TowerElement
         m_TowerMirror = null;
     }
 }
+
+#pragma warning disable CA1034 // records are nested in EventType by design
+public static partial class EventType
+{
+    /// <summary>A performed base command: the shooter of the playing level moves onto the base of that number.</summary>
+    public record struct MoveToBaseAction(int baseIndex);
+}
+#pragma warning restore CA1034
