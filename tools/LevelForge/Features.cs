@@ -80,6 +80,13 @@ public static class Features
             path.extraObstacleInfos.Add(new ExtraObstacleInfo { type = (int)ExtraObstacleType.DJ, count = 2 });
         }
 
+        // Each covered ball takes a clear of its own, and a web that spreads takes more: the level gives the shots.
+        var covered = path.extraObstacleInfos.Sum(o => o.count);
+        if (!info.stepLimit && covered > 0)
+        {
+            info.stepCount += (2 * covered) + (kind.HasFlag(Kind.SpreadingCovers) ? 12 : 0);
+        }
+
         if (kind.HasFlag(Kind.Bases) || kind.HasFlag(Kind.Mirror))
         {
             Bases(info, kind);

@@ -162,4 +162,64 @@ public sealed class ShooterKindsTests : QuietPlay
         Assert.Equal(BallStyle.White, mirror.Balls[0].Style);
         Assert.True(BallKinds.IsNormalBall(mirror.Balls[1].Style) && (int)mirror.Balls[1].Style is 1 or 2 or 3);
     }
+
+    [Fact]
+    public void TheAimLineReachesTheFirstBallItsRayMeetsAndGrowsByATenthAFrame()
+    {
+        using var session = new LevelSession(Scripted(), 1000);
+        UntilPlaying(session);
+        var tower = session.Tower!;
+        var target = ChainOf(session)[1];
+        tower.Rotate(At(target));
+        var hit = tower.AimHit()!.Value;
+        Assert.Equal(BaseBall.HalfDiameter, Vector2.Distance(hit, At(target)), 0);
+        Assert.True(hit.Y < target.LogicPosition.Y, "the ray stops on the near side of the ball");
+
+        var wanted = (Vector2.Distance(Flat(tower.ShootPoint), hit) - 10f) / Tower.AimUnit;
+        var scales = Enumerable.Range(0, 40).Select(_ => tower.RefreshAimLine()).ToList();
+        Assert.Equal(0.1f, scales[0], 4);
+        Assert.Equal(0.2f, scales[1], 4);
+        Assert.Equal(wanted, scales[^1], 4);
+
+        // Aimed away from every ball the line stretches to its free length, shrinking as it grew.
+        tower.Rotate(Flat(tower.LogicPosition) + new Vector2(0f, -500f));
+        Assert.Null(tower.AimHit());
+        tower.Rotate(Flat(tower.LogicPosition) + new Vector2(900f, 30f));
+        Assert.Null(tower.AimHit());
+        for (var i = 0; i < 40; i++)
+        {
+            tower.RefreshAimLine();
+        }
+
+        Assert.Equal(Tower.AimFree, tower.AimLineScale, 4);
+    }
+
+    [Fact]
+    public void ASwitchedOffTouchSurfaceIgnoresTapsAndAShotByOtherMeansDelaysTheNextTapShot()
+    {
+        using var session = new LevelSession(BaseLevel(), 1000);
+        UntilPlaying(session);
+        var touch = new TouchView { Session = session, Gate = new ShotGate(0.18f) };
+        var up = new Vector2(0f, 400f);
+
+        touch.DisEnable();
+        touch.SimulateClick(up, 10f);
+        touch.SimulateClick(Base1, 10f);
+        Assert.Equal(0, session.Shots);
+        Assert.Equal(Base0, Flat(session.Tower!.LogicPosition));
+
+        touch.Enable();
+        touch.SimulateClick(up, 10f);
+        Assert.Equal(1, session.Shots);
+        StepWhile(session, () => !session.CanShoot());
+
+        // A played tap on a base moves the shooter; a shot by other means restarts the wait.
+        touch.SimulateClick(Base1, 10.1f);
+        Assert.Equal(Base1, Flat(session.Tower.LogicPosition));
+        touch.Gate.Restart(10.5f);
+        touch.SimulateClick(up, 10.6f);
+        Assert.Equal(1, session.Shots);
+        touch.SimulateClick(up, 10.7f);
+        Assert.Equal(2, session.Shots);
+    }
 }

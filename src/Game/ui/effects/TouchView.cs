@@ -33,6 +33,9 @@ public sealed class ShotGate
         lastShot = now;
         return true;
     }
+
+    /// <summary>A shot made by other means: the next tap shot waits the full interval from now.</summary>
+    public void Restart(float now) => lastShot = now;
 }
 
 /// <summary>
@@ -42,7 +45,7 @@ public sealed class ShotGate
 /// also follows the hovering pointer, so a click fires where the aim line points. It lies beneath every view:
 /// a press that lands on an interface graphic (a panel, a tip, an ad) belongs to that view and is ignored here.
 /// </summary>
-public sealed class TouchView : Component
+public sealed partial class TouchView : Component
 {
     /// <summary>Taps within this distance of the shooter's centre are taps on the shooter.</summary>
     public const float TowerTouchRadius = 90f;
@@ -66,7 +69,7 @@ public sealed class TouchView : Component
     public override void Update()
     {
         var input = Platform.Input;
-        if (input == null || Session == null || Camera == null)
+        if (input == null || Session == null || Camera == null || !isEnable)
         {
             return;
         }
@@ -131,7 +134,7 @@ public sealed class TouchView : Component
     public void Press(Vector2 world)
     {
         var session = Session;
-        if (session == null || Locked)
+        if (session == null || Locked || !isEnable)
         {
             return;
         }
@@ -173,7 +176,7 @@ public sealed class TouchView : Component
     public void Release(Vector2 world, float now)
     {
         var session = Session;
-        if (session == null || !pressing || Locked)
+        if (session == null || !pressing || Locked || !isEnable)
         {
             return;
         }
