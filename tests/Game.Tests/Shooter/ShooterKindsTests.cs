@@ -222,4 +222,32 @@ public sealed class ShooterKindsTests : QuietPlay
         touch.SimulateClick(up, 10.7f);
         Assert.Equal(2, session.Shots);
     }
+
+    [Fact]
+    public void ARunLoadedIntoTheShooterIsFiredBeforeTheBallsItHeld()
+    {
+        var fired = new List<BallStyle>();
+        void Listen(EventType.ShootBall e) => fired.Add(e.style);
+        TypeEventSystem.Register<EventType.ShootBall>(Listen);
+        try
+        {
+            using var session = new LevelSession(Scripted(), 1000);
+            UntilPlaying(session);
+            var tower = session.Tower!;
+            Assert.Equal([BallStyle.Red, BallStyle.Blue], tower.Balls.Select(b => b.Style));
+            tower.ReplaceList(BallStyle.Green, 3);
+            Assert.Equal([BallStyle.Green, BallStyle.Green], tower.Balls.Select(b => b.Style));
+            for (var i = 0; i < 5; i++)
+            {
+                StepWhile(session, () => !session.CanShoot());
+                Assert.True(session.ShootAt(new Vector2(900f, -600f)));
+            }
+
+            Assert.Equal([BallStyle.Green, BallStyle.Green, BallStyle.Green, BallStyle.Blue, BallStyle.Red], fired);
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.ShootBall>(Listen);
+        }
+    }
 }

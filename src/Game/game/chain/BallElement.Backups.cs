@@ -1,9 +1,33 @@
 namespace MarblePuzzle.Game;
 
-/// <summary>The mirror shooter's ammunition: records waiting to be loaded, the last listed on top.</summary>
+/// <summary>The shooters' ammunition: records waiting to be loaded into the shooter and the mirror, the last listed on top.</summary>
 public sealed partial class BallElement
 {
+    private readonly Stack<BallVo> backupVoPool = new();
     private readonly Stack<BallVo> backupMirrorVoPool = new();
+
+    /// <summary>Fills the shooter's ammunition from the level's list (the last entry is given first); none empties it.</summary>
+    public void GenerateTowerBallVo(IReadOnlyList<TowerBallInfo>? towerBalls)
+    {
+        backupVoPool.Clear();
+        if (towerBalls == null)
+        {
+            return;
+        }
+
+        foreach (var info in towerBalls)
+        {
+            var style = (BallStyle)info.style;
+            backupVoPool.Push(new BallVo(style, style));
+        }
+    }
+
+    public int BackupPoolCount() => backupVoPool.Count;
+
+    public void PushBackupBallVo(BallVo vo) => backupVoPool.Push(vo);
+
+    /// <summary>The top record; the caller checks the count first.</summary>
+    public BallVo GetBackupBallVo() => backupVoPool.Pop();
 
     /// <summary>Fills the mirror's ammunition from the level's mirror list (the last entry is given first).</summary>
     public void GenerateMirrorBallVo(IReadOnlyList<TowerBallInfo>? mirrorBalls)

@@ -145,23 +145,25 @@ public sealed partial class Tower
             return;
         }
 
+        var pool = board.BallElement;
         while (balls.Count > 0)
         {
             var b = balls[0];
             balls.RemoveAt(0);
-            fixedBalls.Push(b.Style);
+            pool.PushBackupBallVo(BackupRecord(b));
             b.TransitionState(BallStates.Died);
         }
 
-        for (var i = 0; i < count - 2; i++)
+        for (var i = 0; i < count; i++)
         {
-            fixedBalls.Push(style);
+            pool.PushBackupBallVo(new BallVo(style, style));
         }
 
-        fixedBalls.Push(style);
-        fixedBalls.Push(style);
         GenerateBall();
     }
+
+    /// <summary>A held ball given back to the ammunition: its kind and parameters, nothing it carried.</summary>
+    private static BallVo BackupRecord(BaseBall b) => new(b.Style, b.ClearStyle, extraParams: b.ExtraParams);
 
     /// <summary>The ready ball is lost (taken by a boss or a skill): a new one is loaded.</summary>
     public void ClearShootBall()

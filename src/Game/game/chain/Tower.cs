@@ -29,7 +29,6 @@ public sealed partial class Tower
     public const float ShootOffset = 90f;
 
     private readonly List<BaseBall> balls = new(2);
-    private readonly Stack<BallStyle> fixedBalls = new();
     private readonly List<Vector3> movePositions = [];
     private GameData? board;
     private ActionManager? actions;
@@ -103,15 +102,7 @@ public sealed partial class Tower
         State = TowerState.Normal;
         ShotCount = 0;
         preBallInfo = (-1, 0);
-        fixedBalls.Clear();
-        if (fixedAmmunition != null)
-        {
-            // The file's last entry is the first ball given.
-            foreach (var b in fixedAmmunition)
-            {
-                fixedBalls.Push((BallStyle)b.style);
-            }
-        }
+        playerData.BallElement.GenerateTowerBallVo(fixedAmmunition);
 
         if (!registered)
         {
@@ -135,10 +126,12 @@ public sealed partial class Tower
 
         while (balls.Count < 2)
         {
-            var style = fixedBalls.Count > 0 ? fixedBalls.Pop() : RandomBallStyle();
+            // The backup records first (the level's ammunition, balls given back), then colours from the board.
+            var pool = board.BallElement;
+            var vo = pool.BackupPoolCount() > 0 ? pool.GetBackupBallVo() : new BallVo(RandomBallStyle(), LastBallStyle);
             var ball = new ShotNormalBall();
             ball.Init(board, null, 0f);
-            ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
+            ball.InitData(vo.style, vo.clearStyle, ExtraObstacleType.None, SpecialCollectType.None, vo.extraParams);
             ball.TransitionState(BallStates.Backup);
             balls.Add(ball);
             SetReadyBallPos();
@@ -299,7 +292,7 @@ public sealed partial class Tower
         ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
         ball.TransitionState(BallStates.Backup);
         var old = balls[1];
-        fixedBalls.Push(old.Style);
+        board.BallElement.PushBackupBallVo(BackupRecord(old));
         old.TransitionState(BallStates.Died);
         balls[1] = balls[0];
         balls[0] = ball;
@@ -381,8 +374,8 @@ public sealed partial class Tower
             b.TransitionState(BallStates.Died);
         }
 
+        board?.BallElement.GenerateTowerBallVo(null);
         balls.Clear();
-        fixedBalls.Clear();
         State = TowerState.Normal;
         Detach();
         board = null;
