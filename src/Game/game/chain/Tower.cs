@@ -251,6 +251,11 @@ public sealed partial class Tower
 
         var b = balls[0];
         var at = ShootPoint;
+        if (b.Style == BallStyle.Energy && (balls.Count < 2 || balls[1].Style != BallStyle.Energy))
+        {
+            TypeEventSystem.Send(new EventType.StopScreenEffect((int)ScreenEffectType.Energy));
+        }
+
         balls.RemoveAt(0);
         GenerateBall();
         b.LogicPosition = at;
@@ -297,6 +302,10 @@ public sealed partial class Tower
         balls[1] = balls[0];
         balls[0] = ball;
         SetReadyBallPos();
+        if (style == BallStyle.Energy && board.StateEquals(GameData.StatePlaying))
+        {
+            TypeEventSystem.Send(new EventType.PlayScreenEffect(ScreenEffectType.Energy));
+        }
     }
 
     /// <summary>Keeps the shooter's colours alive: a colour gone from the board is replaced.</summary>
