@@ -185,6 +185,11 @@ public sealed class LevelPlayDriver : Component
         }
 
         towerObject.Transform.Position = tower.LogicPosition;
+        if (towerObject.GetComponent<ShapeRenderer>() is { } body)
+        {
+            body.Color = LevelObjectsView.BodyColour(tower.State);
+        }
+
         Place(ready, tower.ReadyBall);
         Place(backup, tower.BackupBall);
         // The line reaches to the first ball the aim meets.

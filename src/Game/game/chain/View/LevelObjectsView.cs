@@ -21,6 +21,9 @@ public sealed class LevelObjectsView : Component
 
     public ChainBoardView? BoardView { get; set; }
 
+    /// <summary>What the last frame drew: coverings, prop signs and fixed shapes (holes, bases, the mirror).</summary>
+    public (int covers, int props, int shapes) Drawn => (usedCovers, usedProps, usedShapes);
+
     public int LayerOrder { get; set; } = SortingLayers.Get("Ball");
 
     /// <summary>The look of a covering: its colour, ring size and how much of the ball it hides.</summary>
@@ -40,6 +43,19 @@ public sealed class LevelObjectsView : Component
         ExtraObstacleType.Butterfly => (Color.FromHex("#FFB300").WithAlpha(0.9f), 40f),
         _ => (Color.White.WithAlpha(0f), 0f),
     };
+
+    /// <summary>The shooter's body by the state a buff put it in: dark when silenced, warm when reversed.</summary>
+    public static Color BodyColour(TowerState state) => Color.FromHex(state switch
+    {
+        TowerState.Silent or TowerState.BossSilent => "#2A2F3A",
+        TowerState.Bee => "#8A7A22",
+        TowerState.Fire or TowerState.BossFire => "#8A3A22",
+        TowerState.FireSilent => "#5A2A1E",
+        TowerState.Snow or TowerState.BossSnow => "#6A8FB5",
+        TowerState.Note => "#5E3B7A",
+        TowerState.WaterSprite => "#2E7A8A",
+        _ => "#3b4a6b",
+    });
 
     /// <summary>The short sign on a prop icon.</summary>
     public static string PropSign(ExtraPropType type) => type switch
