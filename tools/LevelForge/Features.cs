@@ -35,7 +35,7 @@ public static class Features
         (2, 1) => Kind.SoftCovers | Kind.NodeProp,
         (2, 3) => Kind.Wormhole | Kind.SpreadingCovers,
         (2, 4) => Kind.Bases | Kind.Covers,
-        (2, 7) => Kind.Mirror | Kind.SoftCovers,
+        (2, 6) => Kind.Mirror | Kind.SoftCovers,
         (2, 9) => Kind.Wormhole | Kind.NodeProp,
         (2, 10) => Kind.Bases | Kind.Mirror | Kind.MirrorAmmunition,
         _ => Kind.None,
@@ -152,6 +152,11 @@ public static class Features
             {
                 break;
             }
+        }
+
+        if (places.Count == 0)
+        {
+            throw new InvalidOperationException("no room for a shooter base beside the shooter of this level");
         }
 
         foreach (var p in places)

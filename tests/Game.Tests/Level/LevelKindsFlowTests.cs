@@ -162,7 +162,7 @@ public sealed class LevelKindsFlowTests : IDisposable
     public static TheoryData<int, int> Featured()
     {
         var data = new TheoryData<int, int>();
-        foreach (var (t, l) in new[] { (2, 4), (2, 6), (2, 8), (2, 10), (2, 12), (3, 2), (3, 4), (3, 5), (3, 8), (3, 10), (3, 11) })
+        foreach (var (t, l) in new[] { (2, 4), (2, 6), (2, 8), (2, 10), (2, 12), (3, 2), (3, 4), (3, 5), (3, 7), (3, 10), (3, 11) })
         {
             data.Add(t, l);
         }

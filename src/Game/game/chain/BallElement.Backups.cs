@@ -7,18 +7,15 @@ public sealed partial class BallElement
     private readonly Stack<BallVo> backupMirrorVoPool = new();
 
     /// <summary>Fills the shooter's ammunition from the level's list (the last entry is given first); none empties it.</summary>
-    public void GenerateTowerBallVo(IReadOnlyList<TowerBallInfo>? towerBalls)
-    {
-        backupVoPool.Clear();
-        if (towerBalls == null)
-        {
-            return;
-        }
+    public void GenerateTowerBallVo(IReadOnlyList<TowerBallInfo>? towerBalls) => Fill(backupVoPool, towerBalls);
 
-        foreach (var info in towerBalls)
+    private static void Fill(Stack<BallVo> pool, IReadOnlyList<TowerBallInfo>? balls)
+    {
+        pool.Clear();
+        foreach (var info in balls ?? [])
         {
             var style = (BallStyle)info.style;
-            backupVoPool.Push(new BallVo(style, style));
+            pool.Push(new BallVo(style, style));
         }
     }
 
@@ -30,20 +27,7 @@ public sealed partial class BallElement
     public BallVo GetBackupBallVo() => backupVoPool.Pop();
 
     /// <summary>Fills the mirror's ammunition from the level's mirror list (the last entry is given first).</summary>
-    public void GenerateMirrorBallVo(IReadOnlyList<TowerBallInfo>? mirrorBalls)
-    {
-        backupMirrorVoPool.Clear();
-        if (mirrorBalls == null)
-        {
-            return;
-        }
-
-        foreach (var info in mirrorBalls)
-        {
-            var style = (BallStyle)info.style;
-            backupMirrorVoPool.Push(new BallVo(style, style));
-        }
-    }
+    public void GenerateMirrorBallVo(IReadOnlyList<TowerBallInfo>? mirrorBalls) => Fill(backupMirrorVoPool, mirrorBalls);
 
     public int BackupMirrorPoolCount() => backupMirrorVoPool.Count;
 

@@ -131,41 +131,31 @@ public abstract class ExtraObstacleBase
         b != null && !b.IsBreak && b.IsButterflyNormal(false) && !b.IsButterflySelect;
 }
 
-public sealed class ExtraObstacleVine : ExtraObstacleBase
+/// <summary>A covering of one or two layers: each clear takes a layer, the last one comes off.</summary>
+public abstract class LayeredObstacle(int effect, string sound, ExtraObstacleType twoLayers, ExtraObstacleType oneLayer)
+    : ExtraObstacleBase
 {
     public override void OnClear(ClearType clearType)
     {
-        Effect(10011);
-        if (type == ExtraObstacleType.VineTowLayer)
+        Effect(effect);
+        if (type == twoLayers)
         {
-            LoseLayer(ExtraObstacleType.VineOneLayer);
+            LoseLayer(oneLayer);
         }
         else
         {
             Release();
         }
 
-        SoundManager.PlayAudioEffect("Match_vineball");
+        SoundManager.PlayAudioEffect(sound);
     }
 }
 
-public sealed class ExtraObstacleChain : ExtraObstacleBase
-{
-    public override void OnClear(ClearType clearType)
-    {
-        Effect(10080);
-        if (type == ExtraObstacleType.ChainTowLayer)
-        {
-            LoseLayer(ExtraObstacleType.ChainOneLayer);
-        }
-        else
-        {
-            Release();
-        }
+public sealed class ExtraObstacleVine()
+    : LayeredObstacle(10011, "Match_vineball", ExtraObstacleType.VineTowLayer, ExtraObstacleType.VineOneLayer);
 
-        SoundManager.PlayAudioEffect("Match_chains");
-    }
-}
+public sealed class ExtraObstacleChain()
+    : LayeredObstacle(10080, "Match_chains", ExtraObstacleType.ChainTowLayer, ExtraObstacleType.ChainOneLayer);
 
 public sealed class ExtraObstacleIce : ExtraObstacleBase
 {

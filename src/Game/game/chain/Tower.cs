@@ -129,46 +129,68 @@ public sealed partial class Tower
             // The backup records first (the level's ammunition, balls given back), then colours from the board.
             var pool = board.BallElement;
             var vo = pool.BackupPoolCount() > 0 ? pool.GetBackupBallVo() : new BallVo(RandomBallStyle(), LastBallStyle);
-            var ball = new ShotNormalBall();
-            ball.Init(board, null, 0f);
-            ball.InitData(vo.style, vo.clearStyle, ExtraObstacleType.None, SpecialCollectType.None, vo.extraParams);
-            ball.TransitionState(BallStates.Backup);
-            balls.Add(ball);
+            balls.Add(MakeHeldBall(board, vo));
             SetReadyBallPos();
         }
     }
 
     private BallStyle RandomBallStyle()
     {
-        var c = board!.BallElement.RandomBallStyle(true, null, preBallInfo);
+        var last = LastBallStyle;
+        var colour = NextColour(board!, ref preBallInfo, ref last);
+        LastBallStyle = last;
+        return colour;
+    }
+
+    /// <summary>A ball for a shooter to hold: a shot ball of the record's kind, waiting in "backup".</summary>
+    internal static BaseBall MakeHeldBall(GameData board, BallVo vo)
+    {
+        var ball = new ShotNormalBall();
+        ball.Init(board, null, 0f);
+        ball.InitData(vo.style, vo.clearStyle, ExtraObstacleType.None, SpecialCollectType.None, vo.extraParams);
+        ball.TransitionState(BallStates.Backup);
+        return ball;
+    }
+
+    /// <summary>
+    /// A colour for a shooter from the board, counting how often it came in a row; the last colour again
+    /// when the board offers none.
+    /// </summary>
+    internal static BallStyle NextColour(GameData board, ref (int x, int y) preBallInfo, ref BallStyle last)
+    {
+        var c = board.BallElement.RandomBallStyle(true, null, preBallInfo);
         if (c is not { } colour)
         {
-            return LastBallStyle;
+            return last;
         }
 
         preBallInfo = (int)colour == preBallInfo.x ? (preBallInfo.x, preBallInfo.y + 1) : ((int)colour, 1);
-        LastBallStyle = colour;
+        last = colour;
         return colour;
     }
 
     /// <summary>The ready ball sits at the shot point, the backup ball at the shooter's centre.</summary>
-    public void SetReadyBallPos()
+    public void SetReadyBallPos() => PlaceHeld(balls, ShootPoint, LogicPosition);
+
+    /// <summary>Ball 0 at the shot point at full size, ball 1 at the centre at half size.</summary>
+    internal static void PlaceHeld(List<BaseBall> held, Vector3 shootPoint, Vector3 centre)
     {
-        if (balls.Count > 0)
+        if (held.Count > 0)
         {
-            var p = ShootPoint;
-            balls[0].LogicPosition = p;
-            balls[0].LastPosition = p;
-            balls[0].RenderPosition = p;
-            balls[0].LogicScale = Vector3.One;
+            Place(held[0], shootPoint, 1f);
         }
 
-        if (balls.Count > 1)
+        if (held.Count > 1)
         {
-            balls[1].LogicPosition = LogicPosition;
-            balls[1].LastPosition = LogicPosition;
-            balls[1].RenderPosition = LogicPosition;
-            balls[1].LogicScale = new Vector3(0.5f);
+            Place(held[1], centre, 0.5f);
+        }
+
+        static void Place(BaseBall b, Vector3 at, float scale)
+        {
+            b.LogicPosition = at;
+            b.LastPosition = at;
+            b.RenderPosition = at;
+            b.LogicScale = new Vector3(scale);
         }
     }
 
@@ -292,10 +314,7 @@ public sealed partial class Tower
             return;
         }
 
-        var ball = new ShotNormalBall();
-        ball.Init(board, null, 0f);
-        ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
-        ball.TransitionState(BallStates.Backup);
+        var ball = MakeHeldBall(board, new BallVo(style, style));
         var old = balls[1];
         board.BallElement.PushBackupBallVo(BackupRecord(old));
         old.TransitionState(BallStates.Died);

@@ -82,47 +82,15 @@ public sealed class TowerMirror
             var style = m_Type == 1 && board.BallElement.BackupMirrorPoolCount() > 0
                 ? board.BallElement.GetMirrorBackupBallVo().style
                 : RandomBallStyle();
-            var ball = new ShotNormalBall();
-            ball.Init(board, null, 0f);
-            ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
-            ball.TransitionState(BallStates.Backup);
-            balls.Add(ball);
+            balls.Add(Tower.MakeHeldBall(board, new BallVo(style, style)));
             SetReadyBallPos();
         }
     }
 
-    private BallStyle RandomBallStyle()
-    {
-        var c = PlayerData!.BallElement.RandomBallStyle(true, null, preBallInfo);
-        if (c is not { } colour)
-        {
-            return lastBallStyle;
-        }
+    /// <summary>The shooter's colour rule, with the mirror's own run count and last colour.</summary>
+    private BallStyle RandomBallStyle() => Tower.NextColour(PlayerData!, ref preBallInfo, ref lastBallStyle);
 
-        preBallInfo = (int)colour == preBallInfo.x ? (preBallInfo.x, preBallInfo.y + 1) : ((int)colour, 1);
-        lastBallStyle = colour;
-        return colour;
-    }
-
-    public void SetReadyBallPos()
-    {
-        if (balls.Count > 0)
-        {
-            var p = ShootPoint;
-            balls[0].LogicPosition = p;
-            balls[0].LastPosition = p;
-            balls[0].RenderPosition = p;
-            balls[0].LogicScale = Vector3.One;
-        }
-
-        if (balls.Count > 1)
-        {
-            balls[1].LogicPosition = LogicPosition;
-            balls[1].LastPosition = LogicPosition;
-            balls[1].RenderPosition = LogicPosition;
-            balls[1].LogicScale = new Vector3(0.5f);
-        }
-    }
+    public void SetReadyBallPos() => Tower.PlaceHeld(balls, ShootPoint, LogicPosition);
 
     /// <summary>Stands the mirror on a base.</summary>
     public void PlaceAt(Vector3 position)
