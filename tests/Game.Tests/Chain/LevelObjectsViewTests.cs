@@ -55,4 +55,23 @@ public sealed class LevelObjectsViewTests : QuietPlay
         Assert.Equal(7, view.Drawn.shapes);
         Assert.Equal("II", LevelObjectsView.PropSign(ExtraPropType.Stop));
     }
+
+    [Fact]
+    public void ATravellingShootersTrackIsDrawnThroughItsPoints()
+    {
+        var level = Level(new PathInfo { nodeGroups = [Straight(-900f, 900f, 300f)], ballInfos = [new BallInfo { style = 3, count = 5 }], startCount = 3 });
+        level.ballSpeed = -100;
+        level.stepCount = 10;
+        level.towerMoveType = (int)TowerMoveType.Linear;
+        level.towerInfos = [new TowerInfo { x = -15000, y = -30000 }, new TowerInfo { x = 0, y = -32000 }, new TowerInfo { x = 15000, y = -30000 }];
+        using var host = new GameHost(new HeadlessBackend());
+        using var session = new LevelSession(level, 1000);
+        UntilPlaying(session);
+        var board = host.Scene.CreateObject("Board").AddComponent(new ChainBoardView { Board = session.Board, DriveLogic = false });
+        host.RunFrame();
+        host.RunFrame();
+        // Two bands and two end pieces; no bases for a travelling shooter.
+        Assert.Equal(4, board.SceneObject.GetComponent<LevelObjectsView>()!.Drawn.shapes);
+        Assert.Empty(session.Board.TowerElement.TowerBases);
+    }
 }

@@ -132,12 +132,12 @@ public sealed class LevelObjectsView : Component
         var c = colours is { } pair
             ? new Color(pair.second.r / 255f, pair.second.g / 255f, pair.second.b / 255f, 0.9f)
             : Color.FromHex("#5A5F6B");
-        var rim = Take(fixedShapes, ref usedShapes, () => new ShapeRenderer { Shape = ShapeKind.Circle });
+        var rim = TakeShape(ShapeKind.Circle);
         rim.Color = c;
         rim.Size = new Vector2(120f, 120f);
         rim.SortingOrder = 2;
         rim.Transform.Position = at;
-        var inside = Take(fixedShapes, ref usedShapes, () => new ShapeRenderer { Shape = ShapeKind.Circle });
+        var inside = TakeShape(ShapeKind.Circle);
         inside.Color = Color.FromHex("#101218");
         inside.Size = new Vector2(92f, 92f);
         inside.SortingOrder = 3;
@@ -147,9 +147,35 @@ public sealed class LevelObjectsView : Component
     private void DrawShooterKinds(GameData board)
     {
         var element = board.TowerElement;
+
+        // A travelling shooter's track: a band through its points, with end pieces.
+        if (element.MoveType == TowerMoveType.Linear && element.Positions.Count >= 2)
+        {
+            var points = element.Positions;
+            for (var i = 0; i + 1 < points.Count; i++)
+            {
+                var band = TakeShape(ShapeKind.Line);
+                band.Color = Color.FromHex("#56627A").WithAlpha(0.8f);
+                band.Width = 37f;
+                band.SortingOrder = 14;
+                band.Transform.Position = Vector3.Zero;
+                band.From = new Vector2(points[i].X, points[i].Y);
+                band.To = new Vector2(points[i + 1].X, points[i + 1].Y);
+            }
+
+            foreach (var end in new[] { points[0], points[^1] })
+            {
+                var piece = TakeShape(ShapeKind.Circle);
+                piece.Color = Color.FromHex("#8D9BB5");
+                piece.Size = new Vector2(46f, 46f);
+                piece.SortingOrder = 14;
+                piece.Transform.Position = end;
+            }
+        }
+
         foreach (var b in element.TowerBases)
         {
-            var s = Take(fixedShapes, ref usedShapes, () => new ShapeRenderer { Shape = ShapeKind.Circle });
+            var s = TakeShape(ShapeKind.Circle);
             s.Color = (b.colliderIsEnabled ? Color.FromHex("#8D9BB5") : Color.FromHex("#56627A")).WithAlpha(b.LockShown ? 1f : 0.75f);
             s.Size = new Vector2(210f, 210f);
             s.SortingOrder = 15;
@@ -160,7 +186,7 @@ public sealed class LevelObjectsView : Component
         var alive = mirror is { IsAlive: true };
         if (alive)
         {
-            var body = Take(fixedShapes, ref usedShapes, () => new ShapeRenderer { Shape = ShapeKind.Circle });
+            var body = TakeShape(ShapeKind.Circle);
             body.Color = Color.FromHex(mirror!.m_MirrorType == MirrorType.None ? "#6B4A3B" : "#3B2A22");
             body.Size = new Vector2(170f, 170f);
             body.SortingOrder = 20;
@@ -199,6 +225,14 @@ public sealed class LevelObjectsView : Component
         }
 
         return sprite;
+    }
+
+    /// <summary>A board shape from the shared pool, set to the kind asked for.</summary>
+    private ShapeRenderer TakeShape(ShapeKind kind)
+    {
+        var r = Take(fixedShapes, ref usedShapes, () => new ShapeRenderer());
+        r.Shape = kind;
+        return r;
     }
 
     private T Take<T>(List<T> pool, ref int used, Func<T> make)
