@@ -9,6 +9,17 @@ namespace MarblePuzzle.Game.Tests.Chain;
 /// <summary>The board view draws what balls carry, the wormhole holes, the bases and the mirror shooter.</summary>
 public sealed class LevelObjectsViewTests : QuietPlay
 {
+    /// <summary>The level entered and in play, its board drawn for two frames.</summary>
+    private static (LevelSession session, LevelObjectsView view) Drawn(GameHost host, LevelInfo level)
+    {
+        var session = new LevelSession(level, 1000);
+        UntilPlaying(session);
+        var board = host.Scene.CreateObject("Board").AddComponent(new ChainBoardView { Board = session.Board, DriveLogic = false });
+        host.RunFrame();
+        host.RunFrame();
+        return (session, board.SceneObject.GetComponent<LevelObjectsView>()!);
+    }
+
     [Fact]
     public void CoveringsPropsHolesBasesAndTheMirrorAreDrawnAndFollowTheBoard()
     {
@@ -29,12 +40,8 @@ public sealed class LevelObjectsViewTests : QuietPlay
         level.towerMoveType = (int)TowerMoveType.Mirror;
         level.towerInfos = [new TowerInfo { x = 0, y = -30000 }, new TowerInfo { x = 20000, y = -30000, param1 = 2 }, new TowerInfo { x = -20000, y = -30000 }];
         using var host = new GameHost(new HeadlessBackend());
-        using var session = new LevelSession(level, 1000);
-        UntilPlaying(session);
-        var board = host.Scene.CreateObject("Board").AddComponent(new ChainBoardView { Board = session.Board, DriveLogic = false });
-        host.RunFrame();
-        host.RunFrame();
-        var view = board.SceneObject.GetComponent<LevelObjectsView>()!;
+        var (session, view) = Drawn(host, level);
+        using var played = session;
 
         // Two holes of two shapes each, three bases, the mirror's body.
         Assert.Equal((2, 0, 8), view.Drawn);
@@ -65,13 +72,10 @@ public sealed class LevelObjectsViewTests : QuietPlay
         level.towerMoveType = (int)TowerMoveType.Linear;
         level.towerInfos = [new TowerInfo { x = -15000, y = -30000 }, new TowerInfo { x = 0, y = -32000 }, new TowerInfo { x = 15000, y = -30000 }];
         using var host = new GameHost(new HeadlessBackend());
-        using var session = new LevelSession(level, 1000);
-        UntilPlaying(session);
-        var board = host.Scene.CreateObject("Board").AddComponent(new ChainBoardView { Board = session.Board, DriveLogic = false });
-        host.RunFrame();
-        host.RunFrame();
+        var (session, view) = Drawn(host, level);
+        using var played = session;
         // Two bands and two end pieces; no bases for a travelling shooter.
-        Assert.Equal(4, board.SceneObject.GetComponent<LevelObjectsView>()!.Drawn.shapes);
+        Assert.Equal(4, view.Drawn.shapes);
         Assert.Empty(session.Board.TowerElement.TowerBases);
     }
 }

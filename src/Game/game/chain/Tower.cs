@@ -172,6 +172,17 @@ public sealed partial class Tower
     /// <summary>The ready ball sits at the shot point, the backup ball at the shooter's centre.</summary>
     public void SetReadyBallPos() => PlaceHeld(balls, ShootPoint, LogicPosition);
 
+    /// <summary>A held ball leaves from a point along a shot direction (against which it flies).</summary>
+    internal static void Launch(BaseBall b, Vector3 at, Vector2 shotDirection, float speed)
+    {
+        b.LogicPosition = at;
+        b.LastPosition = at;
+        b.RenderPosition = at;
+        b.LogicScale = Vector3.One;
+        b.ShootDirction = shotDirection;
+        b.TransitionState(BallStates.Shooting, [speed]);
+    }
+
     /// <summary>Ball 0 at the shot point at full size, ball 1 at the centre at half size.</summary>
     internal static void PlaceHeld(List<BaseBall> held, Vector3 shootPoint, Vector3 centre)
     {
@@ -280,13 +291,8 @@ public sealed partial class Tower
 
         balls.RemoveAt(0);
         GenerateBall();
-        b.LogicPosition = at;
-        b.LastPosition = at;
-        b.RenderPosition = at;
-        b.LogicScale = Vector3.One;
-        b.ShootDirction = Up;
         b.IsTowerShoot = true;
-        b.TransitionState(BallStates.Shooting, [1f]);
+        Launch(b, at, Up, 1f);
         ShotCount++;
         TypeEventSystem.Send(new EventType.ShootBall(b.Style));
     }

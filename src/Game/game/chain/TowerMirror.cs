@@ -149,12 +149,7 @@ public sealed class TowerMirror
             var at = ShootPoint;
             balls.RemoveAt(0);
             GenerateBall();
-            b.LogicPosition = at;
-            b.LastPosition = at;
-            b.RenderPosition = at;
-            b.LogicScale = Vector3.One;
-            b.ShootDirction = Up;
-            b.TransitionState(BallStates.Shooting, [shootSpeed]);
+            Tower.Launch(b, at, Up, shootSpeed);
         }
 
         m_BallCount--;
