@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
+using Corvalink.SDK.Guild.data;
 using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Guild.utils;
@@ -69,6 +70,13 @@ public sealed partial class GuildHandler
     public MessageDao? Store { get; set; }
 
     /// <summary>The store, reading the invitation switch from this session.</summary>
+    internal MessageDao? ChatStore => Dao;
+
+    private MessageHandler? _chat;
+
+    /// <summary>The chat half of this session.</summary>
+    public MessageHandler Chat => _chat ??= new MessageHandler(this, _clock);
+
     private MessageDao? Dao
     {
         get
@@ -229,6 +237,7 @@ public sealed partial class GuildHandler
             myGuild = guild;
             showTeamMsg = GuildSDCacheHelper.cache?.getBoolean(ShowTeamMsgKey, true) ?? true;
             LogUtils.i("initMyGuildInfo showTeamMsg:" + showTeamMsg);
+            Chat.delAllNotInGuildMsg();
             Report(() => initCallBack?.Invoke(true, code, msg));
         });
 }
