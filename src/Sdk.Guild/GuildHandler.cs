@@ -38,7 +38,7 @@ public sealed partial class GuildHandler
 
     public static GuildHandler Instance => _instance ??= new GuildHandler();
 
-    public RequestHelper? iHttpsRequest { get; private set; }
+    public IHttpsRequest? iHttpsRequest { get; private set; }
 
     public Component? routineHost { get; private set; }
 
