@@ -168,7 +168,7 @@ public sealed partial class GuildHandler
     private ulong NowMs => (ulong)new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
 
     /// <summary>Runs the game's callback; what it throws is logged and goes no further.</summary>
-    private static void Report(Action call)
+    internal static void Report(Action call)
     {
         try
         {

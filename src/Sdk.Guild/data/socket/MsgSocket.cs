@@ -464,7 +464,7 @@ public sealed partial class MsgSocket : IMsgSocket
     {
         if (mConnectListener is { } listener)
         {
-            Guard(() => call(listener));
+            GuildHandler.Report(() => call(listener));
         }
     }
 
@@ -472,21 +472,7 @@ public sealed partial class MsgSocket : IMsgSocket
     {
         if (mMessageListener is { } listener)
         {
-            Guard(() => call(listener));
-        }
-    }
-
-    /// <summary>A listener that throws is logged; the socket's threads go on.</summary>
-    private static void Guard(Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception ex)
-        {
-            LogUtils.e(ex.Message + ex.StackTrace);
-            EngineLog.Warn("guild chat: a listener threw " + ex.GetType().Name + ": " + ex.Message);
+            GuildHandler.Report(() => call(listener));
         }
     }
 
