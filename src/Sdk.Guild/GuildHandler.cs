@@ -73,6 +73,10 @@ public sealed partial class GuildHandler
     internal MessageDao? ChatStore => Dao;
 
     private MessageHandler? _chat;
+    private FriendEmailHandler? _friends;
+
+    /// <summary>The friend half of this session.</summary>
+    public FriendEmailHandler Friends => _friends ??= new FriendEmailHandler(this);
 
     /// <summary>The chat half of this session.</summary>
     public MessageHandler Chat => _chat ??= new MessageHandler(this, _clock);
@@ -101,6 +105,7 @@ public sealed partial class GuildHandler
         iHttpsRequest = _requests;
         _requests.Init(config);
         _requests.setMonBehaviour(routineHost);
+        Friends.init(routineHost, config);
         GuildSDCacheHelper.init();
     }
 
@@ -219,7 +224,7 @@ public sealed partial class GuildHandler
             Report(() => initCallBack?.Invoke(true, code, msg));
         });
         _requests.uploadSdkVersion([new SdkInfo(RequestHelper.GuildModule, VHGuildConfig.Version),
-            new SdkInfo(RequestHelper.FriendModule, Corvalink.SDK.Friend.VHFriendAgent.getVersion())]);
+            new SdkInfo(RequestHelper.FriendModule, Friends.getVersion())]);
     }
 
     private void InitMyGuildInfo(string guildId, InitCallBack? initCallBack) =>
