@@ -15,6 +15,7 @@ public sealed class ChatServerFake : IDisposable
     private readonly ConcurrentQueue<byte[]> _frames = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly object _gate = new();
+    private readonly List<TcpClient> _open = [];
     private TcpClient? _client;
     private int _connections;
 
@@ -34,6 +35,12 @@ public sealed class ChatServerFake : IDisposable
 
     /// <summary>Answers a received payload with payloads to send back (none: silence).</summary>
     public Func<byte[], IEnumerable<byte[]>>? OnFrame { get; set; }
+
+    /// <summary>Relays a received payload: what it gives goes to every other open connection.</summary>
+    public Func<byte[], IEnumerable<byte[]>>? ToOthers { get; set; }
+
+    /// <summary>Keeps earlier connections open when a new one comes (several clients at once).</summary>
+    public bool ManyClients { get; set; }
 
     public static byte[] Frame(byte[] payload)
     {
@@ -60,6 +67,7 @@ public sealed class ChatServerFake : IDisposable
         lock (_gate)
         {
             _client?.Dispose();
+            _open.Remove(_client!);
             _client = null;
         }
     }
@@ -96,8 +104,13 @@ public sealed class ChatServerFake : IDisposable
             }
             lock (_gate)
             {
-                _client?.Dispose();
+                if (!ManyClients)
+                {
+                    _client?.Dispose();
+                    _open.Remove(_client!);
+                }
                 _client = client;
+                _open.Add(client);
             }
             Interlocked.Increment(ref _connections);
             _ = Task.Run(() => ReadLoop(client));
@@ -116,13 +129,27 @@ public sealed class ChatServerFake : IDisposable
                 var payload = new byte[(header[0] << 8) | header[1]];
                 await stream.ReadExactlyAsync(payload, _stop.Token).ConfigureAwait(false);
                 _frames.Enqueue(payload);
-                foreach (var reply in OnFrame?.Invoke(payload) ?? [])
+                lock (_gate)
                 {
-                    lock (_gate)
+                    foreach (var reply in OnFrame?.Invoke(payload) ?? [])
                     {
-                        if (ReferenceEquals(_client, client))
+                        if (_open.Contains(client))
                         {
                             stream.Write(Frame(reply));
+                        }
+                    }
+                    foreach (var relayed in ToOthers?.Invoke(payload) ?? [])
+                    {
+                        foreach (var other in _open.Where(c => !ReferenceEquals(c, client)))
+                        {
+                            try
+                            {
+                                other.GetStream().Write(Frame(relayed));
+                            }
+                            catch (Exception ex) when (ex is IOException or ObjectDisposedException or InvalidOperationException)
+                            {
+                                // That client has gone; the others still hear it.
+                            }
                         }
                     }
                 }
@@ -139,7 +166,12 @@ public sealed class ChatServerFake : IDisposable
     {
         _stop.Cancel();
         _listener.Stop();
-        Drop();
+        lock (_gate)
+        {
+            _open.ForEach(c => c.Dispose());
+            _open.Clear();
+            _client = null;
+        }
         _stop.Dispose();
     }
 }
