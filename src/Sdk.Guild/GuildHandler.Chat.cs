@@ -18,13 +18,22 @@ public sealed partial class GuildHandler
     public const int GiftType = 111;
     public const int TeamFullCode = 858;
 
-    /// <summary>The friends' ids for the not-in-team list; the friend client by default.</summary>
-    public Action<string?, VHFriendAgent.VHFriendUserListCallBack> FriendList { get; set; } =
-        static (user, done) => VHFriendAgent.getFriendList(user, done);
+    private Action<string?, VHFriendAgent.VHFriendUserListCallBack>? _friendList;
+    private Action<IReadOnlyList<long>, int, VHFriendAgent.VHFriendCommonCallBack>? _friendMsgHandle;
 
-    /// <summary>Marks friend messages handled; the friend client by default.</summary>
-    public Action<IReadOnlyList<long>, int, VHFriendAgent.VHFriendCommonCallBack> FriendMsgHandle { get; set; } =
-        static (ids, status, done) => VHFriendAgent.FriendMsgHandle(ids, status, done);
+    /// <summary>The friends' ids for the not-in-team list; the session's friend service by default.</summary>
+    public Action<string?, VHFriendAgent.VHFriendUserListCallBack> FriendList
+    {
+        get => _friendList ?? ((user, done) => Friends.Friends.getFriendList(user, done));
+        set => _friendList = value;
+    }
+
+    /// <summary>Marks friend messages handled; the session's friend service by default.</summary>
+    public Action<IReadOnlyList<long>, int, VHFriendAgent.VHFriendCommonCallBack> FriendMsgHandle
+    {
+        get => _friendMsgHandle ?? ((ids, status, done) => Friends.Friends.FriendMsgHandle(ids, status, done));
+        set => _friendMsgHandle = value;
+    }
 
     public void handleApply2JoinMsg(Apply2JoinMsg? apply2JoinMsg, int action, VHCommonCallBack? callBack)
     {

@@ -233,4 +233,34 @@ public sealed class ChatOperationTests : ChatFixture
         Assert.Null(Done(Dao.getMessage("j1", Me)));
         Assert.Null(Done(Dao.getMessage("j2", Me)));
     }
+
+    [Fact]
+    public void The_start_up_clears_the_stored_requests_of_players_who_left_the_guild()
+    {
+        Assert.True(Done(Dao.saveMessage(new VHHelpMessage(1, 3, null) { messageid = "gone-help", fid = "gone", tid = GuildId, ctime = 5 }, Me, GuildId)));
+        Assert.True(Done(Dao.saveMessage(new VHHelpMessage(1, 3, null) { messageid = "ann-help", fid = "ann", tid = GuildId, ctime = 5 }, Me, GuildId)));
+        var invitation = StoredInvitation("gone");
+        Service.Answer("/v2/guild/user/info", new Player { UserId = Me, GuildId = GuildId, Role = (uint)PlayerRole.GUILD_MEMBER }.ToByteArray());
+        Service.Answer("/v2/guild/info", new GuildInfo { Id = GuildId, OwnerId = "ann" }.ToByteArray());
+        var members = new GuildGetMembersResponse();
+        members.Member.Add([new Player { UserId = Me }, new Player { UserId = "ann" }]);
+        Service.Answer("/v2/guild/members", members.ToByteArray());
+        Service.AnswerText("/v2/guild/message/handleList", "ok");
+        Session.startInit((ok, code, msg) => Answer(ok, code, msg));
+        Frames(() => _answers.Count == 1 && Done(Dao.getMessage(invitation.messageid, Me)) == null, "the leaver's invitation stayed");
+        Assert.True(_answers[0].Ok);
+        Assert.Null(Done(Dao.getMessage("gone-help", Me)));
+        Assert.NotNull(Done(Dao.getMessage("ann-help", Me)));
+        var handled = MessageHandleListRequest.Parser.ParseFrom(Service.Calls.Single(c => c.Path == "/v2/guild/message/handleList").Plain);
+        Assert.Equal([invitation.messageid], handled.List.Select(r => r.MessageId));
+    }
+
+    [Fact]
+    public void Hiding_invitations_deletes_the_stored_ones_and_the_choice_survives_a_restart()
+    {
+        var invitation = StoredInvitation("ann");
+        Session.setShowTeamMsg(false);
+        Wait(() => Done(Dao.getMessage(invitation.messageid, Me)) == null, "the invitation stayed");
+        Assert.False(Cache.getBoolean(GuildHandler.ShowTeamMsgKey, true));
+    }
 }

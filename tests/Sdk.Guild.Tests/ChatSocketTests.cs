@@ -77,6 +77,22 @@ public sealed class ChatSocketTests : ChatFixture
     }
 
     [Fact]
+    public void A_changed_server_address_is_resolved_again_and_a_second_init_closes_the_old_socket()
+    {
+        Connect();
+        using var moved = new ChatServerFake();
+        Socket.Endpoint = () => ("127.0.0.1", moved.Port);
+        Socket.StartConnect(true);
+        Wait(() => moved.Connections == 1 && moved.Frames.Count == 1, "the new address was not used");
+        Assert.Equal(1, Chat.Connections);
+
+        Handler.init(new VHGuildConfig(Key, false, false));
+        Assert.NotSame(Socket, Handler.iMsgSocket);
+        Assert.Equal(SocketState.Disconnected, Socket.State);
+        Assert.False(Handler.isConnected());
+    }
+
+    [Fact]
     public void Without_a_guild_or_a_chat_host_the_connect_fails_at_once_without_network()
     {
         Session.setMyGuildRole((uint)PlayerRole.NO_GUILD);
