@@ -93,6 +93,20 @@ public sealed class ChatSocketTests : ChatFixture
     }
 
     [Fact]
+    public void Connecting_asks_the_service_for_the_chat_server_and_a_failed_lookup_keeps_the_known_address()
+    {
+        Service.Reply("/v2/guild/system/socket/info", _ => FakeReply.Status_(500));
+        Handler.startConnect();
+        Assert.True(Pump.Until(() => Chat.Connections == 1), "no connection to the known address");
+
+        using var named = new ChatServerFake();
+        Service.Answer("/v2/guild/system/socket/info", new GuildSocketInfoResp { Host = "127.0.0.1", SocketPort = named.Port }.ToByteArray());
+        Handler.startConnect();
+        Assert.True(Pump.Until(() => named.Connections == 1 && named.Frames.Count == 1), "the named server was not used");
+        Assert.Equal(GuildId, GuildSocketInfoReq.Parser.ParseFrom(Service.Calls.Last(c => c.Path == "/v2/guild/system/socket/info").Plain).GuildId);
+    }
+
+    [Fact]
     public void Without_a_guild_or_a_chat_host_the_connect_fails_at_once_without_network()
     {
         Session.setMyGuildRole((uint)PlayerRole.NO_GUILD);

@@ -154,9 +154,15 @@ public sealed partial class MessageHandler
         Answer(listener, fetched.Ok, fetched.Ok ? 200 : fetched.Code, fetched.Ok ? "sucess" : fetched.Text, view);
         if (Dao is { } dao)
         {
-            var keep = await dao.getHelpMessageMidList(userid, guildid, time, currentTime).ConfigureAwait(false);
-            await dao.delRspHelpMsg(keep.Cast<string?>().ToList(), userid, guildid).ConfigureAwait(false);
+            // The listener has had its one answer: a failing prune is only logged.
+            Logged(Prune(dao, userid, guildid, time, currentTime), "pruning help requests");
         }
+    }
+
+    private static async Task Prune(MessageDao dao, string? userid, string guildid, long time, long currentTime)
+    {
+        var keep = await dao.getHelpMessageMidList(userid, guildid, time, currentTime).ConfigureAwait(false);
+        await dao.delRspHelpMsg(keep.Cast<string?>().ToList(), userid, guildid).ConfigureAwait(false);
     }
 
     private async Task<List<VHMessage>> ViewAfterCleanUp(string guildid, long time, long currentTime)
