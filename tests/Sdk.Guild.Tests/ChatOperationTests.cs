@@ -263,4 +263,19 @@ public sealed class ChatOperationTests : ChatFixture
         Wait(() => Done(Dao.getMessage(invitation.messageid, Me)) == null, "the invitation stayed");
         Assert.False(Cache.getBoolean(GuildHandler.ShowTeamMsgKey, true));
     }
+
+    [Fact]
+    public void A_store_that_would_not_open_gives_one_failed_history_answer()
+    {
+        using var closed = new Corvalink.SDK.Guild.data.db.DatabaseManager(Path.Combine(Folder, "never-opened"));
+        Pump.Scene.CreateObject("closed store").AddComponent<Corvalink.SDK.Guild.data.db.DatabaseHost>().Manager = closed;
+        Session.Store = new Corvalink.SDK.Guild.data.db.MessageDao(closed, Clock);
+        var handler = new MessageHandler(Session, Clock);
+        Service.Answer(ValidList, Listed(Wire("m1", "ann", 1, "hello", ctime: 2000)));
+        handler.getAllHistoryAndOnlyKitMessage(7200, NowMs, History);
+        Frames(() => _history.Count == 1, "the history did not answer");
+        Pump.Tick(5);
+        Assert.Single(_history);
+        Assert.False(_history[0].Ok);
+    }
 }

@@ -25,8 +25,8 @@ public sealed partial class MsgSocket : IMsgSocket
     private readonly MessageDao? messageDao;
     private readonly GuildHandler _session;
     private readonly IClock _clock;
-    private MessageListener? mMessageListener;
-    private ConnectStateListener? mConnectListener;
+    private volatile MessageListener? mMessageListener;
+    private volatile ConnectStateListener? mConnectListener;
     private List<VHMessage>? sendingMsgList = [];
     private Link? mSocket;
     private IPEndPoint? endPoint;
@@ -142,6 +142,13 @@ public sealed partial class MsgSocket : IMsgSocket
                 }
                 if (Endpoint() is { } target && startTcpConnection(target.Host, target.Port) is { } link)
                 {
+                    if (isClose)
+                    {
+                        // The chat was closed while this series ran: the late connection is not kept.
+                        link.Close();
+                        SetState(SocketState.Disconnected);
+                        return;
+                    }
                     Opened(link);
                     return;
                 }
