@@ -149,6 +149,23 @@ public sealed partial class MessageHandler
         };
     }
 
+    /// <summary>
+    /// The stored copy an answer updates; without one (or without its sender) <paramref name="notStored"/> runs on
+    /// the main thread and null comes back. A copy of another kind is an error of the routine.
+    /// </summary>
+    private async Task<T?> StoredCopy<T>(string? mid, string missing, Action? notStored) where T : VHMessage
+    {
+        var stored = Dao == null ? null : await Dao.getMessage(mid, _session.userId).ConfigureAwait(false);
+        if (stored != null && !string.IsNullOrEmpty(stored.fid))
+        {
+            return stored as T ?? throw new InvalidCastException("the stored record " + mid + " is a " + stored.GetType().Name);
+        }
+        LogUtils.i(missing);
+        await OnMain().ConfigureAwait(false);
+        notStored?.Invoke();
+        return null;
+    }
+
     /// <summary>The socket half of a help answer: the stored request counts the gift (never past its target), then the guild hears of it.</summary>
     /// <param name="notStored">Runs instead of <paramref name="action"/> when the request is not in the store, so the caller still answers once.</param>
     public void responseHelp(VHHelpMessage helpmsg, int count, Action? action, Action? notStored = null) =>
@@ -157,15 +174,11 @@ public sealed partial class MessageHandler
     private async Task ResponseHelp(VHHelpMessage helpmsg, int count, Action? action, Action? notStored)
     {
         var user = _session.userId;
-        var stored = Dao == null ? null : await Dao.getMessage(helpmsg.messageid, user).ConfigureAwait(false);
-        if (stored == null || string.IsNullOrEmpty(stored.fid))
+        if (await StoredCopy<VHHelpMessage>(helpmsg.messageid, "当前数据库不存在此条帮助消息或者 fid为null 不能进行帮助消息在线消息发送", notStored)
+            .ConfigureAwait(false) is not { } copy)
         {
-            LogUtils.i("当前数据库不存在此条帮助消息或者 fid为null 不能进行帮助消息在线消息发送");
-            await OnMain().ConfigureAwait(false);
-            notStored?.Invoke();
             return;
         }
-        var copy = stored as VHHelpMessage ?? throw new InvalidCastException("the stored record is no help request");
         if (copy.Received + count > copy.Target)
         {
             count = copy.Target - copy.Received;
@@ -187,15 +200,11 @@ public sealed partial class MessageHandler
     private async Task ResponseTeam(VHTeamMessage vHTeam, Action? action, Action? notStored)
     {
         var user = _session.userId;
-        var stored = Dao == null ? null : await Dao.getMessage(vHTeam.messageid, user).ConfigureAwait(false);
-        if (stored == null || string.IsNullOrEmpty(stored.fid))
+        if (await StoredCopy<VHTeamMessage>(vHTeam.messageid, "当前数据库不存在此条组队消息或者 fid为null 不能进行响应组队在线消息发送", notStored)
+            .ConfigureAwait(false) is not { } copy)
         {
-            LogUtils.i("当前数据库不存在此条组队消息或者 fid为null 不能进行响应组队在线消息发送");
-            await OnMain().ConfigureAwait(false);
-            notStored?.Invoke();
             return;
         }
-        var copy = stored as VHTeamMessage ?? throw new InvalidCastException("the stored record is no team invitation");
         copy.JoinCount = Math.Min(copy.TeamCount, copy.JoinCount + 1);
         copy.TeamUserList.Add(user ?? "");
         await Dao!.updateMessage(copy, user).ConfigureAwait(false);
