@@ -205,7 +205,7 @@ public sealed class ChatSocketTests : ChatFixture
     }
 
     [Fact]
-    public void Split_frames_joined_frames_and_a_broken_payload_in_between_are_read_as_the_server_sent_them()
+    public void Split_frames_joined_frames_and_broken_or_empty_payloads_in_between_are_read_as_the_server_sent_them()
     {
         Connect();
         byte[] Chatting(string mid) => ChatServerFake.Frame(new Package
@@ -218,7 +218,8 @@ public sealed class ChatSocketTests : ChatFixture
         Thread.Sleep(50);
         Chat.SendRaw(a[3..]);
         var broken = ChatServerFake.Frame([0xFF, 0xFF, 0xFF]);
-        Chat.SendRaw([.. Chatting("b"), .. broken, .. Chatting("c")]);
+        var empty = ChatServerFake.Frame([]);
+        Chat.SendRaw([.. Chatting("b"), .. broken, .. empty, .. Chatting("c")]);
         Wait(() => Recorder.Received.Count == 3, "not every message arrived");
         Assert.Equal(["a", "b", "c"], Recorder.Received.Select(m => m.messageid));
         var stored = Done(Dao.getMessage("b", Me))!;
