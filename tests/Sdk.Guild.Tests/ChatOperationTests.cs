@@ -278,4 +278,21 @@ public sealed class ChatOperationTests : ChatFixture
         Assert.Single(_history);
         Assert.False(_history[0].Ok);
     }
+
+    [Fact]
+    public void A_guild_invitation_needs_a_team_size_and_one_to_a_player_goes_to_that_player_alone()
+    {
+        Connect();
+        Session.InvitingTeamToAll(0, "act", 900, "team", null);
+        Session.InvitingTeamToOne("bob", 0, "act", 900, "team", null);
+        Session.InvitingTeamToOne("", 2, "act", 900, "team", null);
+        Wait(() => ChatMessages.Count == 1, "the invitation to one player did not go out");
+        Pump.Tick(3);
+        var sent = Assert.Single(ChatMessages);
+        Assert.Equal((202u, "bob", GuildId), (sent.Type, sent.Tid, sent.GuildId));
+        Assert.Equal(6u, Packages[1].Type);
+        var invitation = (VHTeamMessage)Done(Dao.getMessage(sent.Mid, Me))!;
+        Assert.Equal((2, 1), (invitation.SendType, invitation.JoinCount));
+        Assert.Equal([Me], invitation.TeamUserList);
+    }
 }

@@ -318,4 +318,27 @@ public sealed class ChatSocketTests : ChatFixture
         Assert.Null(Done(Dao.getMessage("a2", Me)));
         Assert.Null(Done(Dao.getMessage("t1", Me)));
     }
+
+    [Theory]
+    [InlineData("ann", 1)]
+    [InlineData("bob", 0)]
+    public void A_team_join_from_the_inviter_himself_or_with_no_count_changes_nothing(string joiner, int count)
+    {
+        Connect();
+        var invitation = new VHTeamMessage(1, 3, "act", 900, "team", "ann", null) { fid = "ann", tid = GuildId, guildid = GuildId, ctime = NowMs, msgState = 3 };
+        Assert.True(Done(Dao.saveMessage(invitation, Me, GuildId)));
+        var join = new JsonObject { ["teamtid"] = "ann", ["messageId"] = invitation.messageid, ["count"] = count };
+        Push(4, Wire("j1", joiner, 210, join.ToJsonString()));
+        Assert.Equal(1, ((VHTeamMessage)Done(Dao.getMessage(invitation.messageid, Me))!).JoinCount);
+        Assert.Equal(0, Recorder.Count("join"));
+    }
+
+    [Fact]
+    public void A_confirmation_of_an_answer_only_moves_the_newest_time()
+    {
+        Connect();
+        Push(5, new MessageReply { Mid = "answer", Ctime = 9000, Type = 110 });
+        Assert.Equal(9000, GuildSDCacheHelper.getLastMessageTime(Me, GuildId));
+        Assert.Equal(0, Recorder.Count("sendSuccess"));
+    }
 }
