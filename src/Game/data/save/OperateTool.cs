@@ -106,6 +106,7 @@ public enum QKCResUseTo
 {
     none = 0,
     levels = 1,
+    buyLife = 2,
     buyCoinLimited = 4,
     buyTurret = 16,
     crownExchange = 23,
