@@ -121,6 +121,9 @@ public static class GameBoot
         GameManager.ResetInstance();
         GameData.ResetAll();
         SoundManager.Reset();
+        // Views of an earlier run belong to its scene; the interface starts without them.
+        UIManager.ResetInstance();
+        Loading.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

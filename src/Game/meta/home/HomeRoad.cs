@@ -64,6 +64,7 @@ public static class HomeRoad
     {
         hooked = null;
         Arrivals = 0;
+        LoginWindow.Forget();
     }
 
     /// <summary>The home screen of a returning player at start-up, once the SDK's clock is there.</summary>
@@ -104,6 +105,10 @@ public static class HomeRoad
     /// <summary>A level is about to show: the home screen and its panels go away.</summary>
     private static void PutAway()
     {
+        if (LoginWindow.Current is { IsOpen: true } login)
+        {
+            UIManager.Instance.CloseUI(login, false, false);
+        }
         if (UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } home)
         {
             UIManager.Instance.CloseUI(home, false, false);

@@ -113,6 +113,8 @@ public sealed class LoginWindow : BaseWindow
         GameManager.Instance.EnterGame();
     }
 
+    internal static void Forget() => Current = null;
+
     public override void OnClose()
     {
         if (Current == this)

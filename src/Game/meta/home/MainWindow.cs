@@ -70,7 +70,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     protected override void OnAwake()
     {
-        var root = gameObject!;
+        var root = gameObject!.Find("Root") ?? gameObject!;
         screenWidth = UIRoot.Instance?.rectTransform is { } r && r.Width > 1 ? r.Width : Design.Width;
         pageWidth = screenWidth + spaceWidth;
         scrollRect = root.Find("center")?.GetComponent<QK_SuperimpositionParentScroll>();

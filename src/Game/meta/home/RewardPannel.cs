@@ -150,8 +150,8 @@ public sealed class RewardPannel : BasePanel
         if (!HomePageShown() || UIRoot.Instance?.EffectRoot is not { } layer)
         {
             UIManager.Instance.CloseUI(this);
-            coin?.RefreshUI();
-            life?.RefreshUI();
+            Release(coin);
+            Release(life);
             complete?.Invoke();
             return;
         }
@@ -199,6 +199,26 @@ public sealed class RewardPannel : BasePanel
                 Flying--;
                 Landed();
             }));
+        }
+    }
+
+    /// <summary>
+    /// Holds the home counters before a grant that this panel will show, so their numbers change when the
+    /// rewards land rather than before the panel opens.
+    /// </summary>
+    public static void HoldCounters()
+    {
+        if (!HomePageShown())
+        {
+            return;
+        }
+        if (MainWindow.Instance?.coinPanel is { } coin)
+        {
+            coin.isUpdateUI = false;
+        }
+        if (MainWindow.Instance?.lifePanel is { } life)
+        {
+            life.isUpdateUI = false;
         }
     }
 

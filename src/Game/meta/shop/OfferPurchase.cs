@@ -90,6 +90,10 @@ public static class OfferPurchase
                 return;
             }
             SoundManager.PlayAudioEffect("BuySuccess");
+            if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+            {
+                RewardPannel.HoldCounters();
+            }
             var triples = Grant(Rewards(item.GetItems()), QKCResGetFrom.iap);
             FlowHooks.SaveAllData();
             ShowPurchased(triples, bought);

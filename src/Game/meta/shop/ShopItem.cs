@@ -139,6 +139,10 @@ public sealed class ShopItem : Component
     {
         SoundManager.PlayAudioEffect("BuySuccess");
         QKGameSDK.ANTIPay(row.rmb);
+        if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+        {
+            RewardPannel.HoldCounters();
+        }
         var triples = Grant(row);
         FlowHooks.SaveAllData();
         UIRoot.FlushStore();

@@ -1,0 +1,291 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The player's daily road through the host as the desktop boots it: the start-up window, the home screen of
+/// a returning player, the level button, levels and back home, the lives panel and the shop's store.
+/// </summary>
+public sealed class HomeRoadTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-home-").FullName;
+
+    public HomeRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>One headless run of the game in the test's data folder, with the SDK's prompts shown.</summary>
+    private sealed class Run : IDisposable
+    {
+        public Run(string dir, params string[] extra)
+        {
+            GameReset.BeforeBoot();
+            Backend = new HeadlessBackend();
+            Host = new GameHost(Backend, new SettingsStore(dir));
+            GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
+        }
+
+        public HeadlessBackend Backend { get; }
+
+        public GameHost Host { get; }
+
+        public void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                Host.RunFrame();
+            }
+        }
+
+        public bool Until(Func<bool> done, int limit = 60 * 60)
+        {
+            for (var i = 0; i < limit && !done(); i++)
+            {
+                Host.RunFrame();
+                CloseAds();
+            }
+            return done();
+        }
+
+        /// <summary>Closes an ad the SDK put up, as a player would.</summary>
+        public void CloseAds()
+        {
+            if (Store.Session is { Kind: not QKPromptKind.Purchase, CanClose: true } ad)
+            {
+                ad.Confirm();
+            }
+        }
+
+        /// <summary>A tap on the middle of an interface element, through the backend's input.</summary>
+        public void Tap(string path) => Tap(Find(path));
+
+        public void Tap(SceneObject o)
+        {
+            Backend.Click(ScreenOf(o));
+            Frames(2);
+        }
+
+        public void Dispose()
+        {
+            Host.NotifyQuitting();
+            Host.Dispose();
+            Backend.Dispose();
+        }
+    }
+
+    private static QKDesktopServices Store => (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
+
+    private static Vector2 ScreenOf(SceneObject o)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        return UIRoot.Instance!.UICamera!.WorldToScreenPoint(centre);
+    }
+
+    private const string Home = "MainWindow/Root";
+    private const string LevelButton = Home + "/center/Content/Page3/MainExplorePanel/LevelBtn";
+
+    /// <summary>An element by its view's class name and its path in the view ("MainWindow/Root/bottom").</summary>
+    private static SceneObject Find(string path)
+    {
+        var cut = path.IndexOf('/');
+        var view = UIManager.Instance.GetCacheView(path[..cut])?.gameObject ?? throw new InvalidOperationException("no view " + path[..cut]);
+        return view.Find(path[(cut + 1)..]) ?? throw new InvalidOperationException("nothing at " + path + " under " + view.Name + ": " + string.Join(",", view.Children.Select(c => c.Name + "[" + string.Join(",", c.Children.Select(d => d.Name)) + "]")));
+    }
+
+    /// <summary>Saved data of a player who has played before: a first session that reached level 1 and quit.</summary>
+    private void MakeReturningPlayer()
+    {
+        using var first = new Run(_dir);
+        Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
+    }
+
+    private static Label LevelLabel(Run run) => Find(LevelButton + "/Text")!.GetComponent<Label>()!;
+
+    private static bool HomeShown() => FlowHost.Screen() == FlowScreen.Home;
+
+    [Fact]
+    public void Returning_player_plays_two_levels_in_a_row_from_the_level_button_and_comes_home_after_each()
+    {
+        MakeReturningPlayer();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown), "a returning player lands on the home screen, not " + FlowHost.Screen());
+        Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
+        var entered = new List<(int, int)>();
+        for (var round = 1; round <= 2; round++)
+        {
+            Assert.Equal("Level " + round, LevelLabel(run).Text);
+            run.Tap(LevelButton);
+            Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying), $"level {round} did not start from the button");
+            Assert.False(FlowHost.HomeScreenShown(), "the home screen is put away while a level plays");
+            var session = ShooterFlowBridge.Session!;
+            session.Player = new ShooterBot();
+            entered.Add((LevelManager.Instance.playingTheme, LevelManager.Instance.playingLevel));
+            Assert.True(run.Until(() => session.IsOver, 60 * 60 * 4), $"level {round} was not decided");
+            Assert.True(session.Result, $"the bot lost level {round}");
+            Assert.True(run.Until(HomeShown, 60 * 10), $"after level {round} the home screen did not come back");
+            Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
+        }
+        Assert.Equal([(0, 0), (0, 1)], entered);
+        Assert.Equal("Level 3", LevelLabel(run).Text);
+    }
+
+    [Fact]
+    public void Tabs_and_a_flick_move_the_page_strip_and_pages_to_come_say_so()
+    {
+        MakeReturningPlayer();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var window = MainWindow.Instance!;
+        Assert.Equal(0f, window.ContentX);
+        run.Tap(Home + "/bottom/team");
+        run.Frames(60);
+        Assert.Equal(3, window.selecId);
+        Assert.Equal(-1217f, window.ContentX, 0.5f);
+        // The teams page shows its locked state, not an empty screen.
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Team_Lock_Tip01), Find(Home + "/center/Content/Page4/MainTeamsPanel/Tip")!.GetComponent<Label>()!.Text);
+
+        // A quick flick to the right turns back one page.
+        var from = new Vector2(300, 1000);
+        run.Backend.PointerDown(from);
+        run.Frames(1);
+        run.Backend.PointerMove(from + new Vector2(40, 0));
+        run.Frames(1);
+        run.Backend.PointerMove(from + new Vector2(80, 0));
+        run.Frames(1);
+        run.Backend.PointerUp(from + new Vector2(80, 0));
+        run.Frames(60);
+        Assert.Equal(2, window.selecId);
+        Assert.Equal(0f, window.ContentX, 0.5f);
+
+        // The coin counter leads to the shop on the events page.
+        run.Tap(Home + "/center/Content/Page3/MainExplorePanel/Top/CoinPanel");
+        run.Frames(60);
+        Assert.Equal(0, window.selecId);
+        Assert.Equal(2434f, window.ContentX, 0.5f);
+        Assert.NotEmpty(window.shopPanel!.Items);
+    }
+
+    [Theory]
+    [InlineData(2, 0.2f, 30f, -30f, 3)]
+    [InlineData(2, 0.2f, -30f, 30f, 1)]
+    [InlineData(2, 1.0f, 200f, -200f, 2)]
+    [InlineData(2, 1.0f, 400f, -400f, 3)]
+    [InlineData(4, 0.2f, 30f, -30f, 4)]
+    [InlineData(0, 0.2f, -30f, 30f, 0)]
+    public void The_swipe_rule_turns_on_a_flick_or_a_third_of_the_screen_and_stops_at_the_ends(int page, float seconds, float distance, float stripMove, int expected)
+    {
+        MakeReturningPlayer();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var window = MainWindow.Instance!;
+        window.OnClickTabGroup(page, false);
+        var strip = Find(Home + "/center/Content")!.GetComponent<RectTransform>()!;
+        strip.AnchoredPosition = new Vector2(window.GetContentX(page) + stripMove, 0);
+        window.OnMoveEndFunc(seconds, distance);
+        run.Frames(60);
+        Assert.Equal(expected, window.selecId);
+    }
+
+    [Fact]
+    public void Without_lives_the_level_button_opens_the_lives_panel_whose_refill_for_coins_starts_the_level()
+    {
+        MakeReturningPlayer();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        life.Cost(life.count, QKCResUseTo.levels);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        coins.Add(LifePanel.FillUpCoin + 100 - coins.count, QKCResGetFrom.init);
+        Assert.Equal(0, life.count);
+
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<LifePanel>(), 120), "no lives: the lives panel opens");
+        Assert.Null(ShooterFlowBridge.Session);
+        run.Frames(30);
+        run.Tap("LifePanel/Root/Panel/Body/Content/BtnRefill");
+        Assert.Equal(100, coins.count);
+        Assert.Equal(life.GetMaxCount(), life.count);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the refill starts the level on its own");
+        Assert.Equal((0, 0), (LevelManager.Instance.playingTheme, LevelManager.Instance.playingLevel));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_coin_pack_bought_through_the_sandbox_store_adds_its_coins_once_and_a_cancel_adds_none(bool confirm)
+    {
+        MakeReturningPlayer();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var before = coins.count;
+        var counter = MainWindow.Instance!.coinPanel!;
+        run.Tap(Home + "/bottom/event");
+        run.Frames(60);
+        var pack = MainWindow.Instance.shopPanel!.Items.First(i => i.data!.id == 0);
+        Assert.Equal(1000, pack.cointCount);
+        run.Tap(pack.SceneObject.Find("BtnBuy")!);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600), "the sandbox store asks");
+        if (confirm)
+        {
+            Store.Session!.Confirm();
+        }
+        else
+        {
+            Store.Session!.Cancel();
+        }
+        run.Frames(120);
+        if (!confirm)
+        {
+            Assert.Equal(before, coins.count);
+            Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
+            return;
+        }
+        Assert.Equal(before + 1000, coins.count);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardPannel>(), 120), "the purchase shows its reward panel");
+        // Closed over the shop page the counter shows the coins at once; nothing is granted a second time.
+        run.Tap("RewardPannel/Root/Backdrop");
+        run.Frames(120);
+        Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
+        Assert.Equal((before + 1000).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(before + 1000, coins.count);
+    }
+
+    [Fact]
+    public void The_start_up_window_enters_the_game_once_though_a_touch_and_the_end_of_loading_both_ask()
+    {
+        MakeReturningPlayer();
+        var logins = -1;
+        using var run = new Run(_dir);
+        Assert.True(run.Until(() => LoginWindow.Current?.IsOpen == true, 30));
+        var login = LoginWindow.Current!;
+        logins = PlayerDataMgr.Instance.login;
+        run.Tap("LoginWindow/Root/Btn_Start");
+        Assert.True(run.Until(HomeShown));
+        run.Frames(120);
+        Assert.Equal(1, login.Entries);
+        Assert.Equal(logins + 1, PlayerDataMgr.Instance.login);
+        Assert.Equal(1, HomeRoad.Arrivals);
+    }
+
+    [Theory]
+    [InlineData(0.5f, "50%", 425f)]
+    [InlineData(0.999f, "99%", 849.15f)]
+    [InlineData(0f, "0%", 0f)]
+    public void Loading_progress_shows_whole_percent_and_a_bar_of_that_share(float progress, string text, float width)
+    {
+        Assert.Equal(text, LoginWindow.ProgressText(progress));
+        Assert.Equal(width, LoginWindow.BarSize(progress).X, 0.01f);
+    }
+}
