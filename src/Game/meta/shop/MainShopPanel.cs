@@ -69,9 +69,9 @@ public sealed class MainShopPanel : Component
         var coins = 0;
         foreach (var v in row.assetList)
         {
-            if ((AssetType)(int)v.X == AssetType.Coin)
+            if (ShopItem.Entry(v) is { type: AssetType.Coin } entry)
             {
-                coins = (int)v.Y;
+                coins = entry.amount;
             }
         }
         return coins;

@@ -46,13 +46,12 @@ public sealed class ShopItem : Component
         var parts = new List<string>();
         foreach (var v in row.assetList)
         {
-            var type = (AssetType)(int)v.X;
-            var count = (int)v.Y;
+            var (type, isTime, count) = Entry(v);
             if (type == AssetType.Coin)
             {
                 cointCount = count;
             }
-            parts.Add(RewardText(type, count, (int)v.Z == 1));
+            parts.Add(RewardText(type, isTime ? count / 3600 : count, isTime));
         }
         if (titleTxMP != null)
         {
@@ -112,19 +111,24 @@ public sealed class ShopItem : Component
         }
     }
 
-    /// <summary>Grants every entry of the pack: z = 1 means y hours of unlimited use, else a count of y.</summary>
+    /// <summary>
+    /// One pack entry as the shipped table writes it, a reward triple: the kind, 1 when the amount is seconds
+    /// of unlimited use, and the amount.
+    /// </summary>
+    public static (AssetType type, bool isTime, int amount) Entry(System.Numerics.Vector3 v) => ((AssetType)(int)v.X, (int)v.Y == 1, (int)v.Z);
+
+    /// <summary>Grants every entry of the pack once: spans of unlimited use or counts.</summary>
     public static int[] Grant(ShopConfigData row)
     {
         var triples = new List<int>();
         foreach (var v in row.assetList)
         {
-            var type = (AssetType)(int)v.X;
-            var count = (int)v.Y;
+            var (type, isTime, count) = Entry(v);
             var data = AssetDataMgr.GetAssetData(type);
-            if ((int)v.Z == 1)
+            if (isTime)
             {
-                data.AddUnlimitedTime(count * 3600, QKCResGetFrom.iap);
-                triples.AddRange([(int)type, 1, count * 3600]);
+                data.AddUnlimitedTime(count, QKCResGetFrom.iap);
+                triples.AddRange([(int)type, 1, count]);
             }
             else
             {

@@ -53,9 +53,24 @@ public sealed class GameManager
     /// </summary>
     public static Action<ResultPanel> OpenPanel { get; set; } = panel =>
     {
+        if (UIRoot.Instance is null)
+        {
+            StandinLog.Once("result panels: the next level follows by itself");
+            Run(PlayOnWithoutPanels());
+            return;
+        }
         StandinLog.Once("result panels: back to the home screen by itself");
         Run(BackHomeWithoutPanels());
     };
+
+    // Without an interface (the flow alone) the level is left and the next one entered straight away.
+    private static IEnumerator PlayOnWithoutPanels()
+    {
+        yield return Wait.RealSeconds(1.5f);
+        GameController.GameExit(false);
+        yield return null;
+        Instance.EnterGame();
+    }
 
     private static IEnumerator BackHomeWithoutPanels()
     {
@@ -65,6 +80,7 @@ public sealed class GameManager
 
     /// <summary>Brings back the screen the level was entered from: the home window on its home page.</summary>
     public static Action ReturnToPreviousScreen { get; set; } = HomeRoad.ReturnHome;
+
 
     /// <summary>The saved data's start-up, which runs the level manager's own.</summary>
     public static Action InitAllData { get; set; } = () => DataManager.Instance.InitAllData(LevelManager.Instance.Init);
