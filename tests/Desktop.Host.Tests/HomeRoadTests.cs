@@ -288,4 +288,64 @@ public sealed class HomeRoadTests : IDisposable
         Assert.Equal(text, LoginWindow.ProgressText(progress));
         Assert.Equal(width, LoginWindow.BarSize(progress).X, 0.01f);
     }
+
+    [Fact]
+    public void Rewards_shown_over_the_home_page_fly_to_their_counters_which_change_when_they_land()
+    {
+        MakeReturningPlayer();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var before = coins.count;
+        var counter = MainWindow.Instance!.coinPanel!;
+        var completions = 0;
+
+        // The opener grants, then shows: the panel itself grants nothing.
+        RewardPannel.HoldCounters();
+        coins.Add(300, QKCResGetFrom.level);
+        AssetDataMgr.GetAssetData(AssetType.Hammer).Add(2, QKCResGetFrom.level);
+        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData([(int)AssetType.Coin, 0, 300, (int)AssetType.Hammer, 0, 2], () => completions++, E_RewardType.Rewards, QKCResGetFrom.level));
+        run.Frames(30);
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+
+        run.Tap("RewardPannel/Root/Backdrop");
+        Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
+        Assert.True(RewardPannel.Flying > 0, "the rewards are in the air");
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(0, completions);
+        Assert.True(run.Until(() => RewardPannel.Flying == 0, 120), "the rewards landed");
+        run.Frames(2);
+        Assert.Equal((before + 300).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(before + 300, coins.count);
+        Assert.Equal(1, completions);
+        run.Frames(180);
+        Assert.Equal(1, completions);
+        Assert.False(UIRoot.Instance!.canvas_Mask!.SceneObject.ActiveInHierarchy, "the input mask is lifted after the flight");
+    }
+
+    [Theory]
+    [InlineData("MainWindow", new[] { "Root/center/Content/Page3/MainExplorePanel/Top/CoinPanel", "Root/center/Content/Page3/MainExplorePanel/Top/LifePanel/Icon/LifeCount", "Root/bottom/collection/cubeall/IconBox/Img_Icon", "Root/center/Content/LeftBg", "Root/center/Content/RightBg" })]
+    [InlineData("LifePanel", new[] { "Root/Panel/Body/Content/Count", "Root/Panel/Body/Content/Time", "Root/Panel/Body/Content/BtnRefill/Price", "Root/Panel/Body/BtnClose" })]
+    [InlineData("ShopPanel", new[] { "Root/Panel/Body/Content/MainShopPanel/List/Viewport/Content/BtnMore", "Root/Panel/Body/BtnClose" })]
+    [InlineData("RewardPannel", new[] { "Root/rewardProps", "Root/Title", "Root/Backdrop" })]
+    public void Every_home_view_has_the_parts_its_code_looks_up(string view, string[] paths)
+    {
+        MakeReturningPlayer();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        if (view != "MainWindow")
+        {
+            Assert.True(UIManager.Instance.OpenUI(view, view switch
+            {
+                "LifePanel" => new LifePanelData(false, false, 0, null, null),
+                "RewardPannel" => new RewardPannelData([], null, E_RewardType.Rewards, QKCResGetFrom.none),
+                _ => new ShopPanelData(),
+            }));
+            run.Frames(30);
+        }
+        var root = UIManager.Instance.GetCacheView(view)!.gameObject!;
+        var missing = paths.Where(p => root.Find(p) is null).ToList();
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+    }
 }
