@@ -109,6 +109,16 @@ public sealed class HomeRoadTests : IDisposable
         Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
     }
 
+    /// <summary>A returning player's run, on the home screen with no ad left open.</summary>
+    private Run AtHome()
+    {
+        MakeReturningPlayer();
+        var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown), "a returning player lands on the home screen, not " + FlowHost.Screen());
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        return run;
+    }
+
     private static Label LevelLabel(Run run) => Find(LevelButton + "/Text")!.GetComponent<Label>()!;
 
     private static bool HomeShown() => FlowHost.Screen() == FlowScreen.Home;
@@ -116,9 +126,7 @@ public sealed class HomeRoadTests : IDisposable
     [Fact]
     public void Returning_player_plays_two_levels_in_a_row_from_the_level_button_and_comes_home_after_each()
     {
-        MakeReturningPlayer();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown), "a returning player lands on the home screen, not " + FlowHost.Screen());
+        using var run = AtHome();
         Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
         var entered = new List<(int, int)>();
         for (var round = 1; round <= 2; round++)
@@ -142,9 +150,7 @@ public sealed class HomeRoadTests : IDisposable
     [Fact]
     public void Tabs_and_a_flick_move_the_page_strip_and_pages_to_come_say_so()
     {
-        MakeReturningPlayer();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHome();
         var window = MainWindow.Instance!;
         Assert.Equal(0f, window.ContentX);
         run.Tap(Home + "/bottom/team");
@@ -184,9 +190,7 @@ public sealed class HomeRoadTests : IDisposable
     [InlineData(0, 0.2f, -30f, 30f, 0)]
     public void The_swipe_rule_turns_on_a_flick_or_a_third_of_the_screen_and_stops_at_the_ends(int page, float seconds, float distance, float stripMove, int expected)
     {
-        MakeReturningPlayer();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHome();
         var window = MainWindow.Instance!;
         window.OnClickTabGroup(page, false);
         var strip = Find(Home + "/center/Content")!.GetComponent<RectTransform>()!;
@@ -199,9 +203,7 @@ public sealed class HomeRoadTests : IDisposable
     [Fact]
     public void Without_lives_the_level_button_opens_the_lives_panel_whose_refill_for_coins_starts_the_level()
     {
-        MakeReturningPlayer();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHome();
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
         life.Cost(life.count, QKCResUseTo.levels);
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
@@ -224,10 +226,7 @@ public sealed class HomeRoadTests : IDisposable
     [InlineData(false)]
     public void A_coin_pack_bought_through_the_sandbox_store_adds_its_coins_once_and_a_cancel_adds_none(bool confirm)
     {
-        MakeReturningPlayer();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
-        Assert.True(run.Until(() => Store.Session == null, 600));
+        using var run = AtHome();
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         var before = coins.count;
         var counter = MainWindow.Instance!.coinPanel!;
@@ -292,10 +291,7 @@ public sealed class HomeRoadTests : IDisposable
     [Fact]
     public void Rewards_shown_over_the_home_page_fly_to_their_counters_which_change_when_they_land()
     {
-        MakeReturningPlayer();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
-        Assert.True(run.Until(() => Store.Session == null, 600));
+        using var run = AtHome();
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         var before = coins.count;
         var counter = MainWindow.Instance!.coinPanel!;
@@ -331,9 +327,7 @@ public sealed class HomeRoadTests : IDisposable
     [InlineData("RewardPannel", new[] { "Root/rewardProps", "Root/Title", "Root/Backdrop" })]
     public void Every_home_view_has_the_parts_its_code_looks_up(string view, string[] paths)
     {
-        MakeReturningPlayer();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHome();
         if (view != "MainWindow")
         {
             Assert.True(UIManager.Instance.OpenUI(view, view switch

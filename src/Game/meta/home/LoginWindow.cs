@@ -125,12 +125,8 @@ public sealed class LoginWindow : BaseWindow
 
     public static void RegisterTemplate()
     {
-        if (TemplateRegistry.Contains(ViewAddress))
-        {
-            return;
-        }
         HomeArt.Register();
-        TemplateRegistry.Register(ViewAddress, () =>
+        ViewTemplates.RegisterOnce(ViewAddress, () =>
         {
             var root = ViewTemplates.View(ViewAddress, out var content, animated: false);
             content.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/0")) } } });

@@ -105,27 +105,23 @@ public static class MainWindowView
         Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/2")), RaycastTarget = false } },
         Children =
         {
-            Look.Label("Title", UtilsString.LanguageText(Language_Key.Shop_Title), Look.TitleSize, Color.White, bold: true).With(n =>
-            {
-                n.AnchorMin = new Vector2(0, 1);
-                n.AnchorMax = new Vector2(1, 1);
-                n.Pivot = new Vector2(0.5f, 1);
-                n.Position = new Vector2(0, -80);
-                n.Size = new Vector2(-80, 110);
-                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
-            }),
-            Look.Label("MoreEvents", UtilsString.LanguageText(Language_Key.Event_MoreEvents), Look.BodySize, Color.White, bold: true).With(n =>
-            {
-                n.AnchorMin = new Vector2(0, 1);
-                n.AnchorMax = new Vector2(1, 1);
-                n.Pivot = new Vector2(0.5f, 1);
-                n.Position = new Vector2(0, -190);
-                n.Size = new Vector2(-80, 60);
-                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
-            }),
+            TopLine("Title", UtilsString.LanguageText(Language_Key.Shop_Title), Look.TitleSize, -80, 110),
+            TopLine("MoreEvents", UtilsString.LanguageText(Language_Key.Event_MoreEvents), Look.BodySize, -190, 60),
             MainShopPanel.Template(topInset: 270, bottomInset: TabBarHeight + 20),
         },
     };
+
+    /// <summary>A white line of text across the top of a page.</summary>
+    private static Node TopLine(string name, string text, float size, float y, float height) =>
+        Look.Label(name, text, size, Color.White, bold: true).With(n =>
+        {
+            n.AnchorMin = new Vector2(0, 1);
+            n.AnchorMax = new Vector2(1, 1);
+            n.Pivot = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, y);
+            n.Size = new Vector2(-80, height);
+            n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
+        });
 
     private static Node TabBar()
     {

@@ -44,11 +44,7 @@ public sealed class RewardPannel : BasePanel
 
     public static void RegisterTemplate()
     {
-        if (TemplateRegistry.Contains(ViewAddress))
-        {
-            return;
-        }
-        TemplateRegistry.Register(ViewAddress, () =>
+        ViewTemplates.RegisterOnce(ViewAddress, () =>
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
             content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop }, new Button { PressScale = 1f } } });
@@ -155,14 +151,7 @@ public sealed class RewardPannel : BasePanel
             complete?.Invoke();
             return;
         }
-        if (coin != null)
-        {
-            coin.isUpdateUI = false;
-        }
-        if (life != null)
-        {
-            life.isUpdateUI = false;
-        }
+        Hold(coin, life);
         var flights = new List<(AssetType type, Vector3 from)>();
         foreach (var (type, slot) in shown)
         {
@@ -208,17 +197,20 @@ public sealed class RewardPannel : BasePanel
     /// </summary>
     public static void HoldCounters()
     {
-        if (!HomePageShown())
+        if (HomePageShown())
         {
-            return;
+            Hold(MainWindow.Instance?.coinPanel, MainWindow.Instance?.lifePanel);
         }
-        if (MainWindow.Instance?.coinPanel is { } coin)
+    }
+
+    private static void Hold(params ResPanel?[] counters)
+    {
+        foreach (var counter in counters)
         {
-            coin.isUpdateUI = false;
-        }
-        if (MainWindow.Instance?.lifePanel is { } life)
-        {
-            life.isUpdateUI = false;
+            if (counter != null)
+            {
+                counter.isUpdateUI = false;
+            }
         }
     }
 

@@ -35,11 +35,7 @@ public sealed class LifePanel : BasePanel
 
     public static void RegisterTemplate()
     {
-        if (TemplateRegistry.Contains(ViewAddress))
-        {
-            return;
-        }
-        TemplateRegistry.Register(ViewAddress, () =>
+        ViewTemplates.RegisterOnce(ViewAddress, () =>
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
             var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.MoreLife_Title), PanelKind.Default, new Vector2(900, 980));

@@ -111,10 +111,7 @@ public sealed class MainShopPanel : Component
 
     public static void RegisterTemplates()
     {
-        if (!TemplateRegistry.Contains(ShopItemAddress))
-        {
-            TemplateRegistry.Register(ShopItemAddress, ShopItem.Template);
-        }
+        ViewTemplates.RegisterOnce(ShopItemAddress, ShopItem.Template);
     }
 
     public static Node Template(float topInset, float bottomInset)

@@ -34,11 +34,7 @@ public sealed class ShopPanel : BasePanel
 
     public static void RegisterTemplate()
     {
-        if (TemplateRegistry.Contains(ViewAddress))
-        {
-            return;
-        }
-        TemplateRegistry.Register(ViewAddress, () =>
+        ViewTemplates.RegisterOnce(ViewAddress, () =>
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
             var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Shop_Title), PanelKind.Shop, new Vector2(1020, 1500));
