@@ -342,4 +342,38 @@ public sealed class HomeRoadTests : IDisposable
         var missing = paths.Where(p => root.Find(p) is null).ToList();
         Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
     }
+
+    [Fact]
+    public void Short_of_coins_for_lives_the_shop_sells_the_rest_then_the_refill_is_retried_and_the_level_starts()
+    {
+        using var run = AtHome();
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        life.Cost(life.count, QKCResUseTo.levels);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        coins.Cost(coins.count - 100, QKCResUseTo.levels);
+        Assert.Equal(100, coins.count);
+
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<LifePanel>(), 120));
+        run.Frames(30);
+        run.Tap("LifePanel/Root/Panel/Body/Content/BtnRefill");
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<ShopPanel>(), 120), "short of coins: the shop opens");
+        Assert.Equal(100, coins.count);
+        Assert.Equal(0, life.count);
+        var shop = (ShopPanel)UIManager.Instance.GetCacheView("ShopPanel")!;
+        Assert.Equal(LifePanel.FillUpCoin - 100, shop.Shortfall());
+        run.Frames(30);
+        var pack = UIManager.Instance.GetCacheView("ShopPanel")!.gameObject!.GetComponentInChildren<MainShopPanel>()!.Items[0];
+        Assert.True(pack.cointCount >= LifePanel.FillUpCoin - 100, "the first pack shown covers the coins missing");
+        run.Tap(pack.SceneObject.Find("BtnBuy")!);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600));
+        Store.Session!.Confirm();
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardPannel>(), 600));
+        run.Frames(30);
+        run.Tap("RewardPannel/Root/Backdrop");
+        Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the refill was retried and started the level");
+        Assert.False(UIManager.Instance.IsOpen<ShopPanel>());
+        Assert.Equal(100 + pack.cointCount - LifePanel.FillUpCoin, coins.count);
+        Assert.Equal(life.GetMaxCount(), life.count);
+    }
 }
