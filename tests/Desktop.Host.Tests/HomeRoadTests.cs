@@ -325,6 +325,7 @@ public sealed class HomeRoadTests : IDisposable
     [InlineData("LifePanel", new[] { "Root/Panel/Body/Content/Count", "Root/Panel/Body/Content/Time", "Root/Panel/Body/Content/BtnRefill/Price", "Root/Panel/Body/BtnClose" })]
     [InlineData("ShopPanel", new[] { "Root/Panel/Body/Content/MainShopPanel/List/Viewport/Content/BtnMore", "Root/Panel/Body/BtnClose" })]
     [InlineData("RewardPannel", new[] { "Root/rewardProps", "Root/Title", "Root/Backdrop" })]
+    [InlineData("BuyPropPanel", new[] { "Root/Panel/Body/Title/Text", "Root/Panel/Body/Content/prop_icon_img", "Root/Panel/Body/Content/prop_count_text", "Root/Panel/Body/Content/tips_text", "Root/Panel/Body/Content/buy_btn/price_text", "Root/Panel/Body/BtnClose" })]
     public void Every_home_view_has_the_parts_its_code_looks_up(string view, string[] paths)
     {
         using var run = AtHome();
@@ -334,6 +335,7 @@ public sealed class HomeRoadTests : IDisposable
             {
                 "LifePanel" => new LifePanelData(false, false, 0, null, null),
                 "RewardPannel" => new RewardPannelData([], null, E_RewardType.Rewards, QKCResGetFrom.none),
+                "BuyPropPanel" => new BuyPropPanelData(AssetType.Hammer, null),
                 _ => new ShopPanelData(),
             }));
             run.Frames(30);
@@ -375,5 +377,41 @@ public sealed class HomeRoadTests : IDisposable
         Assert.False(UIManager.Instance.IsOpen<ShopPanel>());
         Assert.Equal(100 + pack.cointCount - LifePanel.FillUpCoin, coins.count);
         Assert.Equal(life.GetMaxCount(), life.count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_prop_pack_in_a_level_pauses_it_is_paid_with_coins_or_sends_to_the_shop(bool enoughCoins)
+    {
+        using var run = AtHome();
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10));
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var price = AssetConfig.GetData((int)AssetType.Hammer)!.price;
+        coins.Add(enoughCoins ? price + 50 - coins.count : 0, QKCResGetFrom.init);
+        if (!enoughCoins)
+        {
+            coins.Cost(coins.count, QKCResUseTo.levels);
+        }
+        var hammers = AssetDataMgr.GetAssetData(AssetType.Hammer).count;
+        var bought = 0;
+        UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(AssetType.Hammer, () => bought++));
+        run.Frames(30);
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        run.Tap("BuyPropPanel/Root/Panel/Body/Content/buy_btn");
+        if (enoughCoins)
+        {
+            Assert.Equal(hammers + 3, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
+            Assert.Equal(50, coins.count);
+            Assert.Equal(1, bought);
+            Assert.False(UIManager.Instance.IsOpen<BuyPropPanel>());
+            Assert.Equal(GameState.Playing, GameController.g_GameState);
+            return;
+        }
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<ShopPanel>(), 60));
+        Assert.Equal(price, ((ShopPanel)UIManager.Instance.GetCacheView("ShopPanel")!).Shortfall());
+        Assert.Equal(hammers, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
+        Assert.Equal(0, bought);
     }
 }
