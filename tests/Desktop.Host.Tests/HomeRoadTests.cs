@@ -414,4 +414,29 @@ public sealed class HomeRoadTests : IDisposable
         Assert.Equal(hammers, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
         Assert.Equal(0, bought);
     }
+
+    [Fact]
+    public void The_lives_panel_offer_is_bought_through_the_store_pays_once_and_starts_the_level()
+    {
+        using var run = AtHome();
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        life.Cost(life.count, QKCResUseTo.levels);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var before = coins.count;
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<LifePanel>(), 120));
+        run.Frames(30);
+        var card = UIManager.Instance.GetCacheView("LifePanel")!.gameObject!.GetComponentInChildren<PurchasingItem>()!;
+        Assert.NotNull(card.item);
+        run.Tap(card.SceneObject.Find("BtnBuy")!);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600), "the offer asks the sandbox store");
+        Store.Session!.Confirm();
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardPannel>(), 600));
+        Assert.Equal(5, life.count);
+        Assert.Equal(before + 300, coins.count);
+        run.Frames(30);
+        run.Tap("RewardPannel/Root/Backdrop");
+        Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the offer's lives start the level");
+        Assert.Equal(before + 300, coins.count);
+    }
 }

@@ -216,6 +216,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "team lives help panel (full lives)",
         "all levels played: follow prompt",
         "social sign-in",
+        "close-offer pop-up of the prop pack",
         "difficulty control (paid players)",
         "lose tips panel",
         "mirror shooter (the main shooter plays alone)",

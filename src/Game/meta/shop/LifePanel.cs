@@ -25,6 +25,10 @@ public sealed class LifePanel : BasePanel
     private Label? timeTxMP;
     private Label? priceTxMP;
     private SceneObject? lifeIcon;
+    private PurchasingItem? offer;
+
+    /// <summary>The offer node of the lives panel.</summary>
+    public const string OfferNode = "ps_life";
 
     /// <summary>Coins a refill costs.</summary>
     public static int FillUpCoin => GlobalConfig.GetData((int)Global_Key.Life_FillUpCoin)?.value_int is > 0 and var v ? v : 900;
@@ -38,7 +42,7 @@ public sealed class LifePanel : BasePanel
         ViewTemplates.RegisterOnce(ViewAddress, () =>
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
-            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.MoreLife_Title), PanelKind.Default, new Vector2(900, 980));
+            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.MoreLife_Title), PanelKind.Default, new Vector2(900, 1300));
             var body = panel.Children[1].Children.First(c => c.Name == "Content");
             body.Children.Add(new Node("Life") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(220, 220), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
             body.Children.Add(new Node("Count") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(200, 120), Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
@@ -56,6 +60,7 @@ public sealed class LifePanel : BasePanel
                     Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, RaycastTarget = false } },
                 });
             }));
+            body.Children.Add(PurchasingItem.Template().With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -80); }));
             content.Children.Add(panel);
             return root;
         });
@@ -68,6 +73,7 @@ public sealed class LifePanel : BasePanel
         timeTxMP = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
         priceTxMP = o.Find("Root/Panel/Body/Content/BtnRefill/Price")?.GetComponent<Label>();
         lifeIcon = o.Find("Root/Panel/Body/Content/Life");
+        offer = o.Find("Root/Panel/Body/Content/PurchasingItem")?.GetComponent<PurchasingItem>();
         o.Find("Root/Panel/Body/Content/BtnRefill")?.GetComponent<Button>()?.OnClick.AddListener(OnClickRefill);
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
@@ -76,6 +82,7 @@ public sealed class LifePanel : BasePanel
     {
         data = OpenArgs as LifePanelData ?? data;
         Refresh();
+        offer?.SetInfo(new QKGame.QKOPSNode(null).GetOPSItem(OfferNode), PurchasingOpenType.Life, OnOfferBought);
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -150,6 +157,26 @@ public sealed class LifePanel : BasePanel
             return;
         }
         if (after != null)
+        {
+            after();
+        }
+        else if (start)
+        {
+            TypeEventSystem.Send(new EventType.LifeToStartGame(replay));
+        }
+    }
+
+    /// <summary>Lives bought with an offer: the panel closes and, when asked, the level starts.</summary>
+    private void OnOfferBought()
+    {
+        var start = data.autoStartGame;
+        var replay = data.isReplayGame;
+        var after = data.buyCompleteFunc;
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+        if (after != null && !UIManager.Instance.IsOpen<MainWindow>())
         {
             after();
         }
