@@ -26,8 +26,6 @@ public sealed class ShopItem : Component
     /// <summary>Coins of the pack's coin entry (the last one when there are several).</summary>
     public int cointCount;
 
-    public static event Action<ShopItem, bool>? Bought;
-
     private bool buying;
 
     public override void Awake()
@@ -97,13 +95,10 @@ public sealed class ShopItem : Component
             }
             answered = true;
             buying = false;
-            if (result != QKResultIapType.completed)
+            if (result == QKResultIapType.completed)
             {
-                Bought?.Invoke(this, false);
-                return;
+                BuyComplete(row);
             }
-            BuyComplete(row);
-            Bought?.Invoke(this, true);
         }));
         if (!accepted && !answered)
         {

@@ -58,16 +58,18 @@ public sealed class ShopPanel : BasePanel
         paidOff = false;
         data = OpenArgs as ShopPanelData ?? new ShopPanelData();
         page?.SetNeed(Shortfall(), 1);
-        ShopItem.Bought -= OnBought;
-        ShopItem.Bought += OnBought;
     }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.ShopBuySuccess>(OnBought);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.ShopBuySuccess>(OnBought);
 
     /// <summary>Coins still missing for what the panel was opened for.</summary>
     public int Shortfall() => data.needCoin <= 0 ? 0 : Math.Max(0, data.needCoin - AssetDataMgr.GetCoinCount());
 
-    private void OnBought(ShopItem item, bool success)
+    private void OnBought(EventType.ShopBuySuccess e)
     {
-        if (!success || !IsOpen)
+        if (!IsOpen)
         {
             return;
         }
@@ -106,7 +108,6 @@ public sealed class ShopPanel : BasePanel
     public override void OnClose()
     {
         isClose = true;
-        ShopItem.Bought -= OnBought;
         if (data.needCoin > 0 && (paidOff || Shortfall() == 0))
         {
             var then = data.buySuccessFunc;
