@@ -182,12 +182,6 @@ public sealed partial class BossElement : LevelElement
         : base(gameData)
     {
     }
-
-    /// <summary>The first boss's hit points; 0 without bosses.</summary>
-    public int Hp => 0;
-
-    /// <summary>No boss, or the first boss has died.</summary>
-    public bool IsDied => true;
 }
 
 public sealed partial class TriggerElement : LevelElement
