@@ -242,11 +242,11 @@ public abstract class BaseBoss : ICollision
         var events = aniEvent is null ? [] : AnimEventTimes(animationName);
         if (events.Count > 0)
         {
-            BossRoutines.Run(AnimEvents(token, animationName, events, aniEvent!), this);
+            LevelRoutines.Run(AnimEvents(token, animationName, events, aniEvent!), this);
         }
         if (!isLoop && callback is not null)
         {
-            BossRoutines.Run(AnimDone(token, AnimLength(animationName), callback), this);
+            LevelRoutines.Run(AnimDone(token, AnimLength(animationName), callback), this);
         }
     }
 
@@ -323,38 +323,5 @@ public abstract class BaseBoss : ICollision
             obj.Destroy();
         }
         sceneObject = null;
-    }
-}
-
-/// <summary>
-/// Runs a boss routine on the level's task runner; a board without one (tools, the runner) has no real time
-/// to wait in, so the routine runs through at once.
-/// </summary>
-internal static class BossRoutines
-{
-    public static void Run(IEnumerator body, object owner)
-    {
-        if (StateLog.Run(body, owner) is null)
-        {
-            RunThrough(body);
-        }
-    }
-
-    private static void RunThrough(IEnumerator body)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(body);
-        while (stack.Count > 0)
-        {
-            var top = stack.Peek();
-            if (!top.MoveNext())
-            {
-                stack.Pop();
-            }
-            else if (top.Current is IEnumerator inner)
-            {
-                stack.Push(inner);
-            }
-        }
     }
 }

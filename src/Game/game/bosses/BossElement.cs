@@ -159,7 +159,7 @@ public sealed partial class BossElement
     {
         StandinLog.Once("boss speech bubble: a boss's words are waited out without a bubble");
         var lines = DialogueConfig.GetData(data.dialogueId)?.contents.Length ?? 0;
-        BossRoutines.Run(WaitLines(lines * data.nextDelay, data.endcall), data);
+        LevelRoutines.Run(WaitLines(lines * data.nextDelay, data.endcall), data);
     }
 
     private static IEnumerator WaitLines(float seconds, Action? endcall)

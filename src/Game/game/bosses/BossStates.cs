@@ -282,7 +282,7 @@ public sealed class StateBossDied : StateOwner<BaseBoss>
         {
             boss.PlayAnim("death" + boss.GetAnimStr(), false);
             SoundManager.PlayAudioEffect("BossDeath");
-            BossRoutines.Run(PlayDie(), boss);
+            LevelRoutines.Run(PlayDie(), boss);
         });
     }
 
@@ -339,12 +339,12 @@ public sealed class StateBossEscape : StateOwner<BaseBoss>
         {
             case BossStyle.CowboyMonster:
                 EffectManager.Play(10147, boss.logicPosition - new Vector3(Design.Width / 2f, 0f, 0f));
-                BossRoutines.Run(Play9Escape(boss, anim), boss);
+                LevelRoutines.Run(Play9Escape(boss, anim), boss);
                 break;
             case BossStyle.SturmvogelMonster:
                 SoundManager.PlayAudioEffect("Boss8Flap");
                 boss.PlayAnim("idle", true);
-                BossRoutines.Run(PlayEscape(boss), boss);
+                LevelRoutines.Run(PlayEscape(boss), boss);
                 break;
             default:
                 Gone(boss);
