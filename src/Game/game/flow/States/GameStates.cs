@@ -226,6 +226,7 @@ public sealed partial class StateResult : StateOwner<GameData>
         result = owner.m_Result ?? false;
         targetType = owner.m_ResultElement.targetType;
         TypeEventSystem.Send(new EventType.GameOver(result, LevelManager.Instance.PlayingPlusLevel));
+        BeginResult();
         routine = StateLog.Run(ResultRoutine(), this);
         if (routine is null)
         {
