@@ -220,4 +220,39 @@ public sealed class ResultJudgeTests : IDisposable
             Assert.True(GameData.MyGameData.m_Result);
         }
     }
+
+    [Fact]
+    public void ASkipTapAfterALossLetsEveryChainGoOnce()
+    {
+        using var fx = LosingLevel();
+        using var host = new GameHost(new HeadlessBackend());
+        ShooterFlowBridge.Attach(host, playByBot: false);
+        FlowHost.Attach(host, seed: 1000);
+        RunUntil(host, Over, 60 * 120);
+        var data = GameData.MyGameData;
+        var state = (StateResult)data.StateMachine!.stateDic[GameData.StateResult];
+        Assert.False(data.Result);
+        Assert.True(state.isCanPass);
+        Assert.Equal(data.m_ResultElement.RemainStep, data.m_ResultElement.recordRemainStep);
+        var live = Live(data);
+        Assert.True(live > 0);
+        TypeEventSystem.Send<EventType.PassGameResult>();
+        Assert.True(state.isPass);
+        Assert.Equal(0, Live(data));
+        TypeEventSystem.Send<EventType.PassGameResult>();
+        Assert.True(state.isPass);
+    }
+
+    private static int Live(GameData data)
+    {
+        var n = 0;
+        foreach (var path in data.m_PathElement.Paths)
+        {
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                n += b.StateEquals(BallStates.Died) || b.m_IsKilled ? 0 : 1;
+            }
+        }
+        return n;
+    }
 }

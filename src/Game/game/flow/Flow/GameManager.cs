@@ -181,6 +181,8 @@ public sealed class GameManager
             StartLevel = null;
             LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
         }
+        DownloadDataMgr.Instance.DownloadGameBg(LevelManager.Instance.GetCurLevelInfo());
+        DownloadDataMgr.Instance.DownloadGameMusic();
         if (FlowSdk.CloudStorageStatus != 2)
         {
             Run(IE_CheckCloudStorageStatus());

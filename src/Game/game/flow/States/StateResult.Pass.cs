@@ -3,7 +3,7 @@ namespace MarblePuzzle.Game;
 // The skip tap of a decided level, and the shots left as the result found them.
 public sealed partial class StateResult
 {
-    private bool listensForPass;
+    private static bool listensForPass;
 
     /// <summary>What every entry does besides the closing routine: skipping off, the shots left recorded.</summary>
     private void BeginResult()
@@ -13,9 +13,18 @@ public sealed partial class StateResult
         owner.m_ResultElement.RecordStep();
         if (!listensForPass)
         {
-            // Kept for the life of the level state: after a loss the tap comes while the level is already "over".
+            // One listener for the run, not one per level state: after a loss the tap comes while the level
+            // is already "over", so the local player's result state answers it wherever the level stands.
             listensForPass = true;
-            TypeEventSystem.Register<EventType.PassGameResult>(PassGameResultCallback);
+            TypeEventSystem.Register<EventType.PassGameResult>(OnPassGameResult);
+        }
+    }
+
+    private static void OnPassGameResult(EventType.PassGameResult e)
+    {
+        if (GameData.PlayerListCount > 0 && GameData.MyGameData.StateMachine?.stateDic.GetValueOrDefault(GameData.StateResult) is StateResult state)
+        {
+            state.PassGameResultCallback(e);
         }
     }
 
