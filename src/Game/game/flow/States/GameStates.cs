@@ -297,16 +297,9 @@ public sealed class StateOver : StateOwner<GameData>
     /// <summary>Books the level's outcome, once per decided level.</summary>
     public static void Settlement(GameData owner)
     {
-        var manager = LevelManager.Instance;
-        if (owner.m_Result == true)
-        {
-            PassLevel(manager);
-        }
-        if (manager.playingLevelType == LevelType.Theme)
-        {
-            StateGrant.isBreakGame = false;
-        }
+        LevelSettlement.BeforeGameOver(owner, PassLevel);
         GameController.GameOver();
+        LevelSettlement.AfterGameOver(owner);
     }
 
     /// <summary>Hands out a won level's pass (tools and tests put their own in).</summary>
