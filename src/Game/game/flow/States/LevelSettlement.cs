@@ -10,7 +10,13 @@ namespace MarblePuzzle.Game;
 public static class LevelSettlement
 {
     /// <summary>Later features' share of the settlement (daily tasks, events, expert data, activities, cloud).</summary>
-    public static Action<string> Hooks { get; set; } = name => StandinLog.Once("settlement: " + name + " (a no-op until that feature exists)");
+    public static Action<string> Hooks { get; set; } = name =>
+    {
+        StandinLog.Once(HooksStandin);
+        Log.I("settlement hook: " + name);
+    };
+
+    public const string HooksStandin = "settlement: daily tasks, events, expert data, activities and cloud upload";
 
     /// <summary>Sends the level-complete analytics record.</summary>
     public static Action<IDictionary<string, object?>> ReportComplete { get; set; } = extras => QKGame.QKDEvent.Instance.onLvComplete(extras);
