@@ -3,21 +3,17 @@ namespace MarblePuzzle.Game;
 // The skip tap of a decided level, and the shots left as the result found them.
 public sealed partial class StateResult
 {
-    private static bool listensForPass;
-
     /// <summary>What every entry does besides the closing routine: skipping off, the shots left recorded.</summary>
     private void BeginResult()
     {
         isPass = false;
         isCanPass = false;
         owner.m_ResultElement.RecordStep();
-        if (!listensForPass)
-        {
-            // One listener for the run, not one per level state: after a loss the tap comes while the level
-            // is already "over", so the local player's result state answers it wherever the level stands.
-            listensForPass = true;
-            TypeEventSystem.Register<EventType.PassGameResult>(OnPassGameResult);
-        }
+        // One listener, not one per level state: after a loss the tap comes while the level is already
+        // "over", so the local player's result state answers it wherever the level stands. Registered afresh
+        // on each entry, so a bus that was cleared meanwhile still hears it.
+        TypeEventSystem.UnRegister<EventType.PassGameResult>(OnPassGameResult);
+        TypeEventSystem.Register<EventType.PassGameResult>(OnPassGameResult);
     }
 
     private static void OnPassGameResult(EventType.PassGameResult e)
