@@ -21,6 +21,15 @@ internal static class BossStateLog
 
     public static bool IsStyle7(BaseBoss b) => b.style == BossStyle.SturmvogelMonster;
 
+    /// <summary>Shot balls hit the boss, except the storm bird, whose defence holds outside its window.</summary>
+    public static void HitsUnlessStormBird(BaseBoss b)
+    {
+        if (!IsStyle7(b))
+        {
+            b.CollisionChecking();
+        }
+    }
+
     /// <summary>The boss has no hit points left: it dies when final, else escapes.</summary>
     public static void Leave(BaseBoss b) => b.TransitionState(b.isFinal ? BaseBoss.StateDied : BaseBoss.StateEscape);
 }
@@ -41,13 +50,7 @@ public sealed class StateBossIdle : StateOwner<BaseBoss>
         owner.Attack();
     }
 
-    public override void OnLateStay(object[] args)
-    {
-        if (!BossStateLog.IsStyle7(owner))
-        {
-            owner.CollisionChecking();
-        }
-    }
+    public override void OnLateStay(object[] args) => BossStateLog.HitsUnlessStormBird(owner);
 
     public override void OnExit(object[] args) => BossStateLog.Exit("待机");
 }
@@ -79,10 +82,7 @@ public sealed class StateBossAttack : StateOwner<BaseBoss>
             owner.ReleaseSkill();
             owner.TransitionState(BaseBoss.StateIdle);
         }
-        if (!BossStateLog.IsStyle7(owner))
-        {
-            owner.CollisionChecking();
-        }
+        BossStateLog.HitsUnlessStormBird(owner);
     }
 
     public override void OnExit(object[] args) => BossStateLog.Exit("攻击");

@@ -51,15 +51,8 @@ public sealed partial class ResultElement
     /// <summary>The level's collect demands, counts and target fields from its first target.</summary>
     private void LoadTargets(LevelInfo level)
     {
-        collectBallDict.Clear();
-        collectBallFrame.Clear();
-        targetBallDict.Clear();
-        dailyTaskBallDict.Clear();
+        ReleaseTargets();
         collectType = 0;
-        rewards = 0;
-        isDoubleRewards = false;
-        isResultWaited = false;
-        specialCollectCount = 0;
         if (level.levelTargetInfos.Count == 0)
         {
             return;
