@@ -81,6 +81,44 @@ public sealed class ResultJudgeTests : IDisposable
         Assert.Equal(3, session.ResultElement.DailyTaskBallDict[BallStyle.Red]);
     }
 
+    [Fact]
+    public void TheCollectHintArmsWhenOneKindIsAlmostDoneAndAShotIsFiredThenFiresOnce()
+    {
+        using var session = CollectLevel((BallStyle.Red, 4), (BallStyle.Blue, 1));
+        var hints = 0;
+        void Count(EventType.CollectTargetTips e) => hints++;
+        TypeEventSystem.Register<EventType.CollectTargetTips>(Count);
+        try
+        {
+            Clear(BallStyle.Blue, BallStyle.Blue);
+            // Red still needs four: no hint yet.
+            Assert.Equal(0, session.ResultElement.collectType);
+            Clear(BallStyle.Red, BallStyle.Red);
+            Assert.Equal(1, session.ResultElement.collectType);
+            for (var i = 0; i < 200 && !session.CanShoot(); i++)
+            {
+                session.Step();
+            }
+            Assert.True(session.ShootAt(new Vector2(-800f, 300f)));
+            Assert.Equal(2, session.ResultElement.collectType);
+            for (var i = 0; i < 400 && hints == 0; i++)
+            {
+                session.Step();
+            }
+            for (var i = 0; i < 50; i++)
+            {
+                session.Step();
+            }
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.CollectTargetTips>(Count);
+        }
+
+        Assert.Equal(1, hints);
+        Assert.Equal(9999, session.ResultElement.collectType);
+    }
+
     [Theory]
     // kind, collect key → needed
     [InlineData(BallStyle.DonutBall, BallStyle.Praise, true)]

@@ -85,6 +85,7 @@ public sealed partial class ResultElement : LevelElement
     public void LogicUpdate()
     {
         var data = m_PlayerData;
+        CollectHintStep();
         if (data.Level != null && data.m_BallElement.IsClearAll() && data.ResultWait())
         {
             StartResultCheck(FailType.None);

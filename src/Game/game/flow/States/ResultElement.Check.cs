@@ -93,6 +93,7 @@ public sealed partial class ResultElement
         currentValue = 0;
         showValue = 0;
         specialCollectCount = 0;
+        checkCollect = 0;
         isDoubleRewards = false;
         isResultWaited = false;
     }
@@ -139,6 +140,11 @@ public sealed partial class ResultElement
     /// <summary>A shot: colour balls spend a step; five left opens the tip.</summary>
     public void ShootBallCallback(BallStyle style)
     {
+        if (collectType == 1)
+        {
+            // A shot while one kind is almost done arms the collect hint.
+            collectType = 2;
+        }
         if (!BallKinds.IsNormalBall(style))
         {
             return;
@@ -232,6 +238,27 @@ public sealed partial class ResultElement
     /// <summary>A hit on the boss moves the target display.</summary>
     public void BossHurtCallback() =>
         TypeEventSystem.Send(new EventType.TargetValueChange((int)targetType, targetSubType, 0, 1, m_PlayerData.m_BossElement.IsDied, Vector2.Zero, 0, 0f));
+
+    private int checkCollect;
+
+    /// <summary>
+    /// Each playing step: an armed collect hint fires once more than three steps have passed with nothing in
+    /// flight, and then never again in the level.
+    /// </summary>
+    public void CollectHintStep()
+    {
+        if (collectType != 2)
+        {
+            checkCollect = 0;
+            return;
+        }
+        checkCollect++;
+        if (checkCollect > 3 && m_PlayerData.CheckCollectTypeC())
+        {
+            collectType = 9999;
+            TypeEventSystem.Send(default(EventType.CollectTargetTips));
+        }
+    }
 
     /// <summary>Nothing left to collect of four or more, and exactly one kind still open.</summary>
     public bool CheckCollectAB()
