@@ -30,6 +30,19 @@ internal static class BossStateLog
         }
     }
 
+    /// <summary>The start of a boss's exit: it counts as gone, the music stops, the game pauses, its words follow.</summary>
+    public static void BeginExit(BaseBoss b, Action afterWords)
+    {
+        b.isDied = true;
+        SoundManager.StopBGaudio();
+        GameController.GamePause();
+        if (b.style == BossStyle.MechanicalMonster)
+        {
+            b.SetHuoXing(false);
+        }
+        BossElement.Of(b).ShowExitDialogue(afterWords);
+    }
+
     /// <summary>The boss has no hit points left: it dies when final, else escapes.</summary>
     public static void Leave(BaseBoss b) => b.TransitionState(b.isFinal ? BaseBoss.StateDied : BaseBoss.StateEscape);
 }
@@ -270,15 +283,8 @@ public sealed class StateBossDied : StateOwner<BaseBoss>
     public override void OnEnter(object[] args)
     {
         BossStateLog.Enter("死亡");
-        owner.isDied = true;
-        SoundManager.StopBGaudio();
-        GameController.GamePause();
-        if (owner.style == BossStyle.MechanicalMonster)
-        {
-            owner.SetHuoXing(false);
-        }
         var boss = owner;
-        BossElement.Of(boss).ShowExitDialogue(() =>
+        BossStateLog.BeginExit(boss, () =>
         {
             boss.PlayAnim("death" + boss.GetAnimStr(), false);
             SoundManager.PlayAudioEffect("BossDeath");
@@ -321,15 +327,8 @@ public sealed class StateBossEscape : StateOwner<BaseBoss>
     {
         SoundManager.PlayAudioEffect("BossEscape");
         BossStateLog.Enter("逃跑");
-        owner.isDied = true;
-        SoundManager.StopBGaudio();
-        GameController.GamePause();
-        if (owner.style == BossStyle.MechanicalMonster)
-        {
-            owner.SetHuoXing(false);
-        }
         var boss = owner;
-        BossElement.Of(boss).ShowExitDialogue(() => Away(boss));
+        BossStateLog.BeginExit(boss, () => Away(boss));
     }
 
     private static void Away(BaseBoss boss)
