@@ -65,8 +65,7 @@ public static class SkillCommands
 
 /// <summary>
 /// Debug keys of a level (only with --debug): H swings the hammer at the ball nearest the end, P pours the
-/// paint bucket (both use the props as the props bar will: spent, or free while a free use is open); at the
-/// continue offer of a lost level R continues and G gives up.
+/// paint bucket (both use the props as the props bar does: spent, or free while a free use is open).
 /// </summary>
 public sealed class LevelDebugKeys : Component
 {
@@ -77,15 +76,6 @@ public sealed class LevelDebugKeys : Component
         if (!Global.IsDebug || Session is not { } session || Platform.Input is not { } input)
         {
             return;
-        }
-
-        if (input.GetKeyDown(Key.R) && ContinueOffer.Accept())
-        {
-            Log.I("Debug: continued");
-        }
-        else if (input.GetKeyDown(Key.G) && ContinueOffer.Decline())
-        {
-            Log.I("Debug: gave up");
         }
 
         SkillType? type = input.GetKeyDown(Key.H) ? SkillType.Hammer : input.GetKeyDown(Key.P) ? SkillType.PaintBucket : null;

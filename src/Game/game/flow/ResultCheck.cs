@@ -72,6 +72,14 @@ public sealed class ResultCheck : IDisposable
 
     private void OnClearBall(EventType.ClearBall e)
     {
+        if (Result.targetType == TargetType.Reward && Result.targetInfos.Count > 0)
+        {
+            // Every ball cleared in a reward level brings its coins to the target.
+            var reward = Result.targetInfos[0];
+            TypeEventSystem.Send(new EventType.TargetValueChange(reward.type, reward.subType, (int)e.clearStyle, reward.value, false,
+                new System.Numerics.Vector2(e.x, e.y), e.spriteIndex, e.rotation));
+        }
+
         if (collectRemain.Count == 0)
         {
             return;
@@ -88,6 +96,12 @@ public sealed class ResultCheck : IDisposable
         }
 
         collectRemain[key] = Math.Max(left - 1, 0);
+        if (left > 0)
+        {
+            // The target display counts down from this; it ticks when nothing of the kind is left.
+            TypeEventSystem.Send(new EventType.TargetValueChange((int)TargetType.Collect, key, (int)e.clearStyle, 1, left - 1 <= 0,
+                new System.Numerics.Vector2(e.x, e.y), e.spriteIndex, e.rotation));
+        }
     }
 
     private void OnBallToEnd(EventType.BallToEnd e)

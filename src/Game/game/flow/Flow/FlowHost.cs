@@ -98,6 +98,15 @@ public static class FlowHost
         {
             return start.StartScreenText == GameStart.LoadFailedText ? FlowScreen.LoadFailed : FlowScreen.Loading;
         }
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        if (ui?.IsOpen("GameSuccessPanel") == true && ui.GetCacheView("GameSuccessPanel") is { } win && !win.IsPlayInAnimation())
+        {
+            return FlowScreen.WinPanel;
+        }
+        if (ui?.IsOpen("GameLosePanel") == true && ui.GetCacheView("GameLosePanel") is { } lose && !lose.IsPlayInAnimation())
+        {
+            return FlowScreen.LosePanel;
+        }
         if (ShooterFlowBridge.Session is { IsOver: true } decided)
         {
             return decided.Result == true ? FlowScreen.Won : FlowScreen.Lost;
@@ -123,4 +132,10 @@ public enum FlowScreen
 
     /// <summary>The start screen says a level cannot be loaded.</summary>
     LoadFailed,
+
+    /// <summary>A won level's win panel is up.</summary>
+    WinPanel,
+
+    /// <summary>A given-up level's lose panel is up.</summary>
+    LosePanel,
 }
