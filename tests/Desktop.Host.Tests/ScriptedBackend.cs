@@ -68,6 +68,18 @@ internal sealed class ScriptedBackend : IBackend
         }
     }
 
+    /// <summary>Frames until the level is in play, tapping away the guides a new player meets first.</summary>
+    public static IEnumerable UntilInPlay(HeadlessBackend player, string what, int limit = 1200)
+    {
+        var guideFrames = 0;
+        for (var i = 0; !LevelInPlay(); i++)
+        {
+            Assert.True(i < limit, "timed out waiting for " + what);
+            HudPlayer.TapGuide(player, ref guideFrames);
+            yield return null;
+        }
+    }
+
     /// <summary>The player's level is on the board and takes shots.</summary>
     public static bool LevelInPlay() => ShooterFlowBridge.Session is { } s && s.CanShoot() && GameController.IsCanPlay();
 }

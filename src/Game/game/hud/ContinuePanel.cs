@@ -110,7 +110,7 @@ public sealed class ContinuePanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 980), out var content);
+        var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 900), out var content);
         var coinButton = Look.Button("Coin_btn", "", ButtonKind.Go, new Vector2(380, 150));
         coinButton.Children.Add(HudLook.Icon("Coin", HudArt.Get("coin"), new Vector2(70, 70)).With(n =>
         {
@@ -179,8 +179,6 @@ public sealed class GameLosePanel : HudPanel
                 }
             }
         }
-
-        HudLook.SetText(root, "Root/Panel/Body/Content/Loss", LossText());
     }
 
     protected override void AutoPress() => OnClickRetry();
@@ -232,7 +230,7 @@ public sealed class GameLosePanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1000), out var content);
+        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 760), out var content);
         content.Children.AddRange(
         [
             HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
@@ -242,7 +240,6 @@ public sealed class GameLosePanel : HudPanel
                 Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false } },
                 Children = { TargetItem.Template("targetRoot", 180) },
             },
-            HudLook.Value("Loss", new Vector2(800, 90), Look.BodySize, Look.TextMuted, bold: false),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
                 HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150))),

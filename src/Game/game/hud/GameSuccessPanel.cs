@@ -135,7 +135,7 @@ public sealed class GameSuccessPanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameSuccessPanel), Language_Key.GameWin_Congrats, new Vector2(900, 1000), out var content, PanelKind.Shop);
+        var root = HudLook.PanelView(nameof(GameSuccessPanel), Language_Key.GameWin_Congrats, new Vector2(900, 900), out var content, PanelKind.Shop);
         content.Components.Add(new GameDiffictBackground());
         var coins = new Node("Coins")
         {

@@ -104,6 +104,7 @@ public sealed class GameWindow : BaseWindow
             timeBar?.GetComponent<GameWindowTime>()?.Init(targets[0].value);
         }
 
+        root.Find<GameWindowDriver>("Root")?.NewLevel();
         GameData.MyGameData.m_EnergyElement.energy = 0;
         TypeEventSystem.Send<EventType.EnergyClear>();
         RefreshProp();
@@ -190,8 +191,8 @@ public sealed class GameWindow : BaseWindow
             AnchorMin = new Vector2(0, 1),
             AnchorMax = new Vector2(1, 1),
             Pivot = new Vector2(0.5f, 1),
-            Size = new Vector2(-2 * Look.SafeMargin, 220),
-            Position = new Vector2(0, -Look.SafeMargin),
+            Size = new Vector2(-2 * Look.SafeMargin, 190),
+            Position = new Vector2(0, -24),
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White } },
             Children =
             {
@@ -205,7 +206,7 @@ public sealed class GameWindow : BaseWindow
                 {
                     Anchor = new Vector2(0, 0.5f),
                     Position = new Vector2(250, 0),
-                    Size = new Vector2(170, 190),
+                    Size = new Vector2(170, 180),
                     Components = { new GameDiffictBackground() },
                     Children =
                     {
@@ -271,6 +272,14 @@ public sealed class GameWindowDriver : Component
 {
     private int shownScore = int.MinValue;
     private Label? score;
+    private bool guideAsked;
+
+    /// <summary>A level opens: its guide is asked for once play begins.</summary>
+    public void NewLevel()
+    {
+        guideAsked = false;
+        shownScore = int.MinValue;
+    }
 
     public override void Start() => score = SceneObject.Find<Label>("top/level/Score");
 
@@ -282,6 +291,13 @@ public sealed class GameWindowDriver : Component
         }
 
         var data = GameData.MyGameData;
+        if (!guideAsked && data.IsPlaying)
+        {
+            // A level's first guide waits for play, so the opening runs through.
+            guideAsked = true;
+            GuideManager.Instance.PopGuide(LevelManager.Instance.PlayingPlusLevel);
+        }
+
         var value = LevelSession.Current?.Score ?? data.m_ScoreElement.score;
         if (value != shownScore && score != null)
         {

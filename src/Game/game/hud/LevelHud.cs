@@ -40,7 +40,6 @@ public static class LevelHud
         LevelPlayDriver.WindowShowsLevel = static () => true;
         LevelManager.Instance.LevelWindowOpening += OpenWindow;
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
-        TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         GameManager.OpenPanel = OpenResultPanel;
         GameManager.ReturnToPreviousScreen = ReturnToStartPanel;
         GameManager.EnterFirstLevel = EnterFirstLevel;
@@ -72,8 +71,6 @@ public static class LevelHud
 
         UIManager.Instance.OpenUI<GameWindow>();
     }
-
-    private static void OnGameStart(EventType.GameStart e) => GuideManager.Instance.PopGuide(LevelManager.Instance.PlayingPlusLevel);
 
     private static void OnGameQuit(EventType.GameQuit e)
     {

@@ -31,7 +31,8 @@ public sealed class Multilingual : Component
 
     public event Action? Refreshed;
 
-    public Label? Label => label ??= GetComponent<Label>();
+    // Null until the component is on an object (templates set the key before that).
+    public Label? Label => label ??= SceneObject is null ? null : GetComponent<Label>();
 
     public void SetKey(Language_Key languageKey) => Key = languageKey.ToString();
 
