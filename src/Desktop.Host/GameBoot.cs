@@ -117,6 +117,7 @@ public static class GameBoot
     private static void ForgetEarlierRun()
     {
         LevelHud.Uninstall();
+        UIManager.ResetInstance();
         TypeEventSystem.Clear();
         LevelManager.ResetInstance();
         GameManager.ResetInstance();

@@ -49,6 +49,7 @@ public static class LevelHud
     /// <summary>Takes the hooks back (tests booting the game again in one process).</summary>
     public static void Uninstall()
     {
+        GuideManager.ResetInstance();
         if (!Installed)
         {
             return;
@@ -59,7 +60,6 @@ public static class LevelHud
         LevelPlayDriver.WindowShowsLevel = static () => false;
         LevelManager.Instance.LevelWindowOpening -= OpenWindow;
         ContinueOffer.ShowPanel = null;
-        GuideManager.ResetInstance();
     }
 
     private static void OpenWindow()
