@@ -305,6 +305,11 @@ public sealed class GameWindowDriver : Component
             score.Text = value.ToString(CultureInfo.InvariantCulture);
         }
 
+        if (data.m_Result == true)
+        {
+            window.Target?.TickAll();
+        }
+
         var result = data.m_ResultElement;
         window.Step?.Refresh(result.hasUnlimitedStep ? -1 : result.RemainStep);
         window.Target?.RefreshClock(result.playingTime);

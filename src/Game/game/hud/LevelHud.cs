@@ -10,6 +10,10 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public static class LevelHud
 {
+    private static Action<ResultPanel>? openPanelWas;
+    private static Action? returnWas;
+    private static Action<int, int, bool>? enterWas;
+
     public static bool Installed { get; private set; }
 
     /// <summary>Registers the templates of the window and its panels (tests open them without the rest).</summary>
@@ -40,6 +44,9 @@ public static class LevelHud
         LevelPlayDriver.WindowShowsLevel = static () => true;
         LevelManager.Instance.LevelWindowOpening += OpenWindow;
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
+        openPanelWas ??= GameManager.OpenPanel;
+        returnWas ??= GameManager.ReturnToPreviousScreen;
+        enterWas ??= GameManager.EnterFirstLevel;
         GameManager.OpenPanel = OpenResultPanel;
         GameManager.ReturnToPreviousScreen = ReturnToStartPanel;
         GameManager.EnterFirstLevel = EnterFirstLevel;
@@ -60,6 +67,13 @@ public static class LevelHud
         LevelPlayDriver.WindowShowsLevel = static () => false;
         LevelManager.Instance.LevelWindowOpening -= OpenWindow;
         ContinueOffer.ShowPanel = null;
+        TypeEventSystem.UnRegister<EventType.GameQuit>(OnGameQuit);
+        GameManager.OpenPanel = openPanelWas ?? GameManager.OpenPanel;
+        GameManager.ReturnToPreviousScreen = returnWas ?? GameManager.ReturnToPreviousScreen;
+        GameManager.EnterFirstLevel = enterWas ?? GameManager.EnterFirstLevel;
+        openPanelWas = null;
+        returnWas = null;
+        enterWas = null;
     }
 
     private static void OpenWindow()

@@ -243,14 +243,17 @@ public sealed class TargetItem : Component
         ticks[index]?.SetActive(true);
     }
 
-    /// <summary>A won level ticks every slot still open (clear-all, waves and survival targets have no count to reach).</summary>
     private void GameOverCallback(EventType.GameOver e)
     {
-        if (!e.result)
+        if (e.result)
         {
-            return;
+            TickAll();
         }
+    }
 
+    /// <summary>A won level ticks every slot still open (clear-all, waves and survival targets have no count to reach).</summary>
+    public void TickAll()
+    {
         for (var i = 0; i < Slots; i++)
         {
             if (slots[i]?.ActiveSelf == true && isFinishs[i])
