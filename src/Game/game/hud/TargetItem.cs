@@ -208,7 +208,8 @@ public sealed class TargetItem : Component
     public void RefreshData(EventType.TargetValueChange e)
     {
         var index = GetInfoIndex(e.type, e.subType);
-        if (index < 0)
+        // A met slot keeps its tick.
+        if (index < 0 || !isFinishs[index])
         {
             return;
         }
