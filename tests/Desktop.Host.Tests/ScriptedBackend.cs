@@ -72,10 +72,12 @@ internal sealed class ScriptedBackend : IBackend
     public static IEnumerable UntilInPlay(HeadlessBackend player, string what, int limit = 1200)
     {
         var guideFrames = 0;
-        for (var i = 0; !LevelInPlay(); i++)
+        // In play for a few frames in a row: a level's guide shows on its first frame of play.
+        for (var (i, steady) = (0, 0); steady < 3; i++)
         {
             Assert.True(i < limit, "timed out waiting for " + what);
             HudPlayer.TapGuide(player, ref guideFrames);
+            steady = LevelInPlay() && HudPlayer.Open<GuideTips>() == null ? steady + 1 : 0;
             yield return null;
         }
     }

@@ -210,14 +210,18 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     /// <summary>What the game still plays without, each until the step that builds it.</summary>
     private static readonly string[] NotBuiltYet =
     [
-        "result panels: the next level follows by itself",
         "difficulty control (paid players)",
         "lose tips panel",
         "mirror shooter (the main shooter plays alone)",
         "grant: no streak gifts or boost balls yet",
         "level pass: league, event, task, ranking, minigame and guild counts",
-        "continue panel: a lost level is given up",
-        "continue panel: in a debug run R continues and G gives up",
+        "home screen: the start panel of the next level shows on the start screen",
+        "prop purchase panel: a prop without stock shows a tip",
+        "prop purchase panel: a pre-level prop without stock shows a tip",
+        "coin shop: too few coins for a continue shows a tip",
+        "lives panel: retrying without lives shows a tip",
+        "aim line prop: spent, its line comes with the shooter's aim line",
+        "expert, hundred-battles and solo result panels: the lose panel shows",
         "target banner: no reward panel or coin doubling yet",
         "collect shortage test",
         "theme level loss bookkeeping",

@@ -12,6 +12,9 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public sealed class GameOptionPanel : HudPanel
 {
+    /// <summary>Only a level in play is paused (not its opening, result or the panels after it).</summary>
+    protected override bool CanOpen => GameData.PlayerListCount > 0 && GameData.MyGameData.IsPlaying && !GuideManager.Instance.IsGuiding;
+
     protected override void OnAwake()
     {
         var root = gameObject!;

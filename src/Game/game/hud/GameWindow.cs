@@ -193,7 +193,8 @@ public sealed class GameWindow : BaseWindow
             Pivot = new Vector2(0.5f, 1),
             Size = new Vector2(-2 * Look.SafeMargin, 190),
             Position = new Vector2(0, -24),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White } },
+            // Taps off its buttons go through to the board: the bar only shows.
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
             Children =
             {
                 HudLook.RoundButton("option_btn", HudArt.Get("pause"), 120).With(n =>

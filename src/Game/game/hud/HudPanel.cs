@@ -24,8 +24,17 @@ public abstract class HudPanel : BasePanel
         m_IsBackGroundClose = false;
     }
 
+    /// <summary>Whether the panel may open now; one that may not closes again at once.</summary>
+    protected virtual bool CanOpen => true;
+
     protected sealed override void OnOpen()
     {
+        if (!CanOpen)
+        {
+            UIManager.Instance.CloseUI(this, false, false);
+            return;
+        }
+
         if (PausesLevel)
         {
             GameController.GamePause();
