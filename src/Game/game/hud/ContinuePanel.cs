@@ -234,12 +234,7 @@ public sealed class GameLosePanel : HudPanel
         content.Children.AddRange(
         [
             HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
-            new Node("TargetItemContainer")
-            {
-                Size = new Vector2(800, 150),
-                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false } },
-                Children = { TargetItem.Template("targetRoot", 180) },
-            },
+            TargetItem.Box(),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
                 HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150))),

@@ -173,12 +173,7 @@ public sealed class GameStartPanel : HudPanel
         [
             HudLook.Value("difficulty", new Vector2(800, 60), Look.HeadingSize, Look.Life),
             HudLook.Text("goal", Language_Key.GamePre_LeveltargetText, new Vector2(800, 60), Look.HeadingSize, bold: true),
-            new Node("TargetItemContainer")
-            {
-                Size = new Vector2(800, 150),
-                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false } },
-                Children = { TargetItem.Template("targetRoot", 180) },
-            },
+            TargetItem.Box(),
             HudLook.Value("target_caption", new Vector2(800, 56), Look.BodySize, bold: false),
             new Node("prop_content")
             {

@@ -57,6 +57,14 @@ public sealed class TargetItem : Component
         Children = { Slot("slot0", slotWidth), Slot("slot1", slotWidth), Slot("slot2", slotWidth), Slot("slot3", slotWidth) },
     };
 
+    /// <summary>A panel's row of target icons ("TargetItemContainer/targetRoot").</summary>
+    public static Node Box() => new("TargetItemContainer")
+    {
+        Size = new Vector2(800, 150),
+        Components = { new Image { Sprite = MarblePuzzle.Engine.Style.Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+        Children = { Template("targetRoot", 180) },
+    };
+
     private static Node Slot(string name, float width) => new(name)
     {
         Size = new Vector2(width, 110),
