@@ -51,7 +51,8 @@ public sealed class StartPanelTests : IDisposable
 
         RunUntil(host, () => UIManager.Instance.GetCacheView<GameStartPanel>() is { IsOpen: true }, "the start panel");
         var panel = UIManager.Instance.GetCacheView<GameStartPanel>()!;
-        Assert.Equal(new GameStartPanelData(LevelType.Theme, 0, 3), panel.Data);
+        Assert.Equal(new GameStartPanelData(LevelType.Theme, 0, 3, closable: false), panel.Data);
+        Assert.False(panel.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
         Assert.Equal(UtilsString.LanguageText(Language_Key.Difficulty_0) + " 4", panel.gameObject!.Find<MarblePuzzle.Engine.UI.Label>("Root/Panel/Body/Title/Text")!.Text);
         Assert.Equal(GameStartPanel.DifficultyText(1), panel.gameObject.Find<MarblePuzzle.Engine.UI.Label>("Root/Panel/Body/Content/difficulty")!.Text);
         Assert.Equal(1, panel.Targets!.ShownSlots);

@@ -8,7 +8,8 @@ using MarblePuzzle.Engine.UI;
 namespace MarblePuzzle.Game;
 
 /// <summary>The start panel's open argument: the level to show, and whether it restarts the level just played.</summary>
-public sealed record GameStartPanelData(LevelType levelType, int theme, int levelIndex, bool isReplayGame = false, Action? closeFunc = null) : IUIData;
+public sealed record GameStartPanelData(LevelType levelType, int theme, int levelIndex, bool isReplayGame = false, Action? closeFunc = null,
+    bool closable = true) : IUIData;
 
 /// <summary>
 /// The panel between a level button and the level: the level's title, difficulty and targets, the three
@@ -34,8 +35,8 @@ public sealed class GameStartPanel : HudPanel
     public GameStartPanelData? Data => data;
 
     /// <summary>Opens the start panel of a main level (theme and level from 0): the entry the home screen uses.</summary>
-    public static void OpenForLevel(int theme, int level) =>
-        UIManager.Instance.OpenUI<GameStartPanel>(new GameStartPanelData(LevelType.Theme, theme, level));
+    public static void OpenForLevel(int theme, int level, bool closable = true) =>
+        UIManager.Instance.OpenUI<GameStartPanel>(new GameStartPanelData(LevelType.Theme, theme, level, closable: closable));
 
     /// <summary>Opens the start panel of the first main level not yet passed.</summary>
     public static void OpenForNextLevel()
@@ -66,6 +67,7 @@ public sealed class GameStartPanel : HudPanel
             return;
         }
 
+        HudLook.SetActive(gameObject, "Root/Panel/Body/BtnClose", data.closable);
         var manager = LevelManager.Instance;
         manager.playingLevelType = data.levelType;
         manager.playingTheme = data.theme;
@@ -157,7 +159,7 @@ public sealed class GameStartPanel : HudPanel
 
     public override void OnClickClose()
     {
-        if (!IsOpen)
+        if (!IsOpen || data is { closable: false })
         {
             return;
         }

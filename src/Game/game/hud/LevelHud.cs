@@ -125,7 +125,8 @@ public static class LevelHud
         var (theme, level) = GameManager.FirstUnpassedLevel();
         if (FlowHost.LevelRefusal(theme, level) is null)
         {
-            GameStartPanel.OpenForLevel(theme, level);
+            // Nothing lies behind it yet: the panel is the only way on, so it cannot be closed.
+            GameStartPanel.OpenForLevel(theme, level, closable: false);
         }
     }
 
