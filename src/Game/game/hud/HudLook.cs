@@ -57,10 +57,11 @@ public static class HudLook
                 new Node("Badge")
                 {
                     Anchor = new Vector2(1, 1),
-                    Position = new Vector2(-12, -12),
-                    Size = new Vector2(60, 60),
+                    Position = new Vector2(-10, -10),
+                    Size = new Vector2(68, 68),
                     Components = { new Image { Sprite = HudArt.Get("badge"), RaycastTarget = false } },
-                    Children = { Value("Count", new Vector2(56, 50), Look.SmallSize + 2, Color.White) },
+                    // Counts are numbers: never under the body size, so they read at the default window size.
+                    Children = { Value("Count", new Vector2(64, 56), Look.BodySize, Color.White) },
                 },
             },
         };
