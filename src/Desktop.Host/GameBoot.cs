@@ -106,6 +106,8 @@ public static class GameBoot
         // After the game's savers: the SDK's quit step flushes the reports the game's last save made.
         sdkLife = SdkLifecycle.Attach(host, sdk);
         ConnectInterface();
+        // The level window and its panels; scripted runs (the bot, replays, frame-limited runs) press their buttons.
+        LevelHud.Install(options.Extra.ContainsKey("--autoplay") || replay != null);
         if (options.Debug)
         {
             GM.EnsureCreated();
@@ -116,6 +118,8 @@ public static class GameBoot
     /// <summary>A run in a process that ran the game before (tests, tools) starts as a fresh process would.</summary>
     private static void ForgetEarlierRun()
     {
+        LevelHud.Uninstall();
+        UIManager.ResetInstance();
         TypeEventSystem.Clear();
         LevelManager.ResetInstance();
         GameManager.ResetInstance();

@@ -29,7 +29,8 @@ public sealed record HostOptions
           --frames N          quit after N frames
           --screenshot FILE   write an opaque PNG of the last frame on quitting
           --screenshot-at STATE[:N]
-                              take the screenshot when the game reaches STATE (playing, won or lost;
+                              take the screenshot when the game reaches STATE (playing, won, lost,
+                              win-panel or lose-panel;
                               :N for the Nth level attempt that reaches it) and quit; --frames is then the
                               time-out (default 36000), and the run fails (exit 5) when STATE is not reached
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
@@ -58,6 +59,8 @@ public sealed record HostOptions
         ["won"] = FlowScreen.Won,
         ["lost"] = FlowScreen.Lost,
         ["home"] = FlowScreen.Home,
+        ["win-panel"] = FlowScreen.WinPanel,
+        ["lose-panel"] = FlowScreen.LosePanel,
     };
 
     /// <summary>One option of the usage text: whether it takes a value and whether it needs --debug.</summary>

@@ -44,7 +44,7 @@ public sealed class DesktopInputTests : IDisposable
 
         IEnumerable Script(HeadlessBackend player)
         {
-            foreach (var f in Until(LevelInPlay, "the first level in play"))
+            foreach (var f in UntilInPlay(player, "the first level in play"))
             {
                 yield return f;
             }
@@ -108,7 +108,7 @@ public sealed class DesktopInputTests : IDisposable
 
         IEnumerable Script(HeadlessBackend player)
         {
-            foreach (var f in Until(LevelInPlay, "the first level in play"))
+            foreach (var f in UntilInPlay(player, "the first level in play"))
             {
                 yield return f;
             }
@@ -164,7 +164,7 @@ public sealed class DesktopInputTests : IDisposable
 
         IEnumerable Mute(HeadlessBackend player)
         {
-            foreach (var f in Until(LevelInPlay, "the first level in play"))
+            foreach (var f in UntilInPlay(player, "the first level in play"))
             {
                 yield return f;
             }

@@ -47,10 +47,20 @@ public sealed class HomeRoadTests : IDisposable
 
         public bool Until(Func<bool> done, int limit = 60 * 60)
         {
+            var guideFrames = 0;
             for (var i = 0; i < limit && !done(); i++)
             {
                 Host.RunFrame();
                 CloseAds();
+                // A level is entered through its start panel, and a guide is read and tapped away.
+                if (HudPlayer.TapGuide(Backend, ref guideFrames))
+                {
+                    continue;
+                }
+                if (i % 30 == 29 && HudPlayer.Open<GameStartPanel>() is { } start && !start.IsPlayInAnimation())
+                {
+                    HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/start_btn");
+                }
             }
             return done();
         }
@@ -124,26 +134,39 @@ public sealed class HomeRoadTests : IDisposable
     private static bool HomeShown() => FlowHost.Screen() == FlowScreen.Home;
 
     [Fact]
-    public void Returning_player_plays_two_levels_in_a_row_from_the_level_button_and_comes_home_after_each()
+    public void Returning_player_plays_two_levels_in_a_row_from_the_level_button_and_comes_home_when_leaving()
     {
         using var run = AtHome();
         Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
         var entered = new List<(int, int)>();
+        Assert.Equal("Level 1", LevelLabel(run).Text);
+        // The level button opens the level's start panel; its start button enters the level.
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<GameStartPanel>(), 120), "the level button opens the start panel");
         for (var round = 1; round <= 2; round++)
         {
-            Assert.Equal("Level " + round, LevelLabel(run).Text);
-            run.Tap(LevelButton);
-            Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying), $"level {round} did not start from the button");
+            Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver), $"level {round} did not start");
             Assert.False(FlowHost.HomeScreenShown(), "the home screen is put away while a level plays");
             var session = ShooterFlowBridge.Session!;
             session.Player = new ShooterBot();
             entered.Add((LevelManager.Instance.playingTheme, LevelManager.Instance.playingLevel));
             Assert.True(run.Until(() => session.IsOver, 60 * 60 * 4), $"level {round} was not decided");
             Assert.True(session.Result, $"the bot lost level {round}");
-            Assert.True(run.Until(HomeShown, 60 * 10), $"after level {round} the home screen did not come back");
-            Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
+            Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel, 60 * 20), $"level {round} shows no win panel");
+            // The first levels follow each other from the win panel's Next.
+            HudPlayer.Press(run.Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
         }
         Assert.Equal([(0, 0), (0, 1)], entered);
+
+        // Leaving the third level through the option and quit panels comes back home, on the level button's page.
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver && HudPlayer.Open<GuideTips>() == null), "level 3 did not start");
+        run.Backend.TapKey(Key.Escape);
+        Assert.True(run.Until(() => HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation(), 120), "no option panel");
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 120), "no quit panel");
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameQuitPanel>()!, "Root/Panel/Body/Content/Btns/Quit_btn");
+        Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
+        Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
         Assert.Equal("Level 3", LevelLabel(run).Text);
     }
 

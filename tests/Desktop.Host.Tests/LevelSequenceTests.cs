@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -31,10 +32,12 @@ public sealed class LevelSequenceTests : IDisposable
         // The bot plays the first and third attempt; nobody shoots in the second, so its chain reaches the end.
         bool[] botPlays = [true, false, true];
         var results = new List<bool>();
+        var panels = new List<string>();
         var entered = new List<(int theme, int level)>();
         LevelSession? current = null;
         var checkedInPlay = false;
-        for (var frame = 0; frame < 60 * 60 * 12 && results.Count < botPlays.Length; frame++)
+        var guideFrames = 0;
+        for (var frame = 0; frame < 60 * 60 * 12 && panels.Count < botPlays.Length; frame++)
         {
             host.RunFrame();
             var session = ShooterFlowBridge.Session;
@@ -46,37 +49,54 @@ public sealed class LevelSequenceTests : IDisposable
                 var manager = LevelManager.Instance;
                 entered.Add((manager.playingTheme, manager.playingLevel));
             }
-            if (current == null)
+            if (current == null || HudPlayer.TapGuide(backend, ref guideFrames))
             {
                 continue;
             }
-            if (!checkedInPlay && GameData.MyGameData.IsPlaying && !current.IsDecided)
+            if (!checkedInPlay && GameData.MyGameData.IsPlaying && !current.IsDecided && HudPlayer.Open<GuideTips>() == null)
             {
                 checkedInPlay = true;
                 host.RunFrame();
                 Assert.Equal(FlowScreen.Playing, FlowHost.Screen());
                 AssertBoardUncovered(backend.LastFrame!, results.Count + 1);
+                // The level window shows the level; no text line is drawn over the board.
+                Assert.Null(host.Scene.Find("Shooter/Hud"));
+                Assert.Equal((results.Count == 0 ? 1 : 2).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    HudPlayer.Open<GameWindow>()!.gameObject!.Find<Label>("Root/top/level/Value")!.Text);
             }
-            // Back on the home screen after each level, the player taps the level button.
+            // Back on the home screen after a level, the player taps the level button.
             if (FlowHost.Screen() == FlowScreen.Home && frame % 30 == 0)
             {
                 MainExplorePanel.levelBtn?.OnClickLevel();
             }
-            // A debug run played by hand holds a lost level's continue offer open; this player gives up with G.
-            if (ContinueOffer.Open != null && frame % 30 == 0)
-            {
-                backend.TapKey(Key.G);
-            }
             if (current.IsOver && results.Count < entered.Count)
             {
                 Assert.True(checkedInPlay, $"attempt {results.Count + 1} ended before it was seen in play");
-                host.RunFrame();
-                AssertResultLineFits(host, current.Result == true);
                 results.Add(current.Result == true);
+            }
+            if (frame % 30 != 0)
+            {
+                continue;
+            }
+            // The player gives up at the continue offer, plays the lost level again and goes on after a win.
+            if (HudPlayer.Open<ContinuePanel>() is { } offer)
+            {
+                HudPlayer.Press(backend, offer, "Root/Panel/Body/BtnClose");
+            }
+            else if (HudPlayer.Open<GameLosePanel>() is { } lose)
+            {
+                panels.Add("lose");
+                HudPlayer.Press(backend, lose, "Root/Panel/Body/Content/Btns/Retry_btn");
+            }
+            else if (HudPlayer.Open<GameSuccessPanel>() is { } win)
+            {
+                panels.Add("win");
+                HudPlayer.Press(backend, win, "Root/Panel/Body/Content/Btns/Next_btn");
             }
         }
 
         Assert.Equal([true, false, true], results);
+        Assert.Equal(["win", "lose", "win"], panels);
         // The win moves on to the next level; the loss plays the same level again.
         Assert.Equal([(0, 0), (0, 1), (0, 1)], entered);
     }
@@ -108,16 +128,6 @@ public sealed class LevelSequenceTests : IDisposable
     {
         public string? LoadText(string address) =>
             missing.Any(m => address.EndsWith(m, StringComparison.Ordinal)) ? null : files.LoadText(address);
-    }
-
-    /// <summary>The result line says what comes next and is no wider than the screen the board is seen on.</summary>
-    private static void AssertResultLineFits(GameHost host, bool won)
-    {
-        var line = host.Scene.Find("Shooter/ResultLine")?.GetComponent<TextRenderer>();
-        Assert.NotNull(line);
-        Assert.Equal(won ? "Level passed – next level coming" : "Level failed – trying again", line!.Text);
-        var view = GameRoot.Instance!.GameCamera.WorldView;
-        Assert.True(line.RenderedSize.X <= view.Width, $"the result line is {line.RenderedSize.X} wide on a view {view.Width} wide");
     }
 
     /// <summary>The board's balls are drawn, and nothing opaque that fills the screen is drawn after them.</summary>

@@ -68,6 +68,20 @@ internal sealed class ScriptedBackend : IBackend
         }
     }
 
+    /// <summary>Frames until the level is in play, tapping away the guides a new player meets first.</summary>
+    public static IEnumerable UntilInPlay(HeadlessBackend player, string what, int limit = 1200)
+    {
+        var guideFrames = 0;
+        // In play for a few frames in a row: a level's guide shows on its first frame of play.
+        for (var (i, steady) = (0, 0); steady < 3; i++)
+        {
+            Assert.True(i < limit, "timed out waiting for " + what);
+            HudPlayer.TapGuide(player, ref guideFrames);
+            steady = LevelInPlay() && HudPlayer.Open<GuideTips>() == null ? steady + 1 : 0;
+            yield return null;
+        }
+    }
+
     /// <summary>The player's level is on the board and takes shots.</summary>
     public static bool LevelInPlay() => ShooterFlowBridge.Session is { } s && s.CanShoot() && GameController.IsCanPlay();
 }

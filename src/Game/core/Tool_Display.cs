@@ -4,9 +4,8 @@ using MarblePuzzle.Engine;
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// Short tips on the interface. Until the interface's own tip views exist, these draw a plain text on the
-/// interface layer (logged once), which keeps the callers' timing: the tip bar shows 2.25 s and does nothing
-/// while it is already up.
+/// Short tips on the interface: a dark pill with white text over everything, which fades out at the end of
+/// its time. The tip bar shows 2.25 s and does nothing while it is already up.
 /// </summary>
 public static class Tool_Display
 {
@@ -16,7 +15,6 @@ public static class Tool_Display
     private static Tip? _tipBar;
     private static Tip? _noWifi;
     private static Tip? _label;
-    private static bool _standInLogged;
 
     public static bool IsTipShowing => _tipBar is { IsShowing: true };
 
@@ -65,21 +63,18 @@ public static class Tool_Display
             return tip;
         }
 
-        if (!_standInLogged)
-        {
-            _standInLogged = true;
-            Log.I("tips drawn as plain text until the interface's tip views exist");
-        }
-
         var o = Platform.Scene.CreateObject(name);
         o.Layer = Layers.UI;
         return o.AddComponent<Tip>();
     }
 
-    /// <summary>One tip text with its own timer.</summary>
+    /// <summary>One tip: its text on a pill, with its own timer; the last part of its time fades it out.</summary>
     public sealed class Tip : Component
     {
+        public const float FadeSeconds = 0.3f;
+
         private TextRenderer _text = null!;
+        private SpriteRenderer _pill = null!;
         private float _left;
 
         public bool IsShowing => !IsDestroyed && SceneObject.ActiveSelf && _left > 0f;
@@ -88,10 +83,17 @@ public static class Tool_Display
 
         public override void Awake()
         {
+            var pill = SceneObject.Scene.CreateObject("Pill", SceneObject);
+            pill.Layer = SceneObject.Layer;
+            _pill = pill.AddComponent(new SpriteRenderer
+            {
+                Sprite = MarblePuzzle.Engine.Style.Look.PillSprite, DrawMode = SpriteDrawMode.Sliced,
+                Color = new Color(0.17f, 0.18f, 0.23f, 0.9f), SortingLayerName = "UI", SortingOrder = 949,
+            });
             _text = AddComponent<TextRenderer>();
             _text.SortingLayerName = "UI";
             _text.SortingOrder = 950;
-            _text.FontSize = 40f;
+            _text.FontSize = MarblePuzzle.Engine.Style.Look.BodySize + 4f;
             _text.Shadow = new Color(0f, 0f, 0f, 0.5f);
         }
 
@@ -101,6 +103,15 @@ public static class Tool_Display
             Transform.LocalPosition = new Vector3(position, 0f);
             _left = seconds;
             SceneObject.SetActive(true);
+            Fade(1f);
+        }
+
+        private void Fade(float alpha)
+        {
+            _text.Color = Color.White.WithAlpha(alpha);
+            _pill.Color = _pill.Color.WithAlpha(0.9f * alpha);
+            var size = _text.RenderedSize;
+            _pill.Size = new Vector2(Math.Max(size.X + 80f, 200f), Math.Max(size.Y + 40f, 90f));
         }
 
         public override void Update()
@@ -109,7 +120,10 @@ public static class Tool_Display
             if (_left <= 0f)
             {
                 SceneObject.SetActive(false);
+                return;
             }
+
+            Fade(Math.Clamp(_left / FadeSeconds, 0f, 1f));
         }
     }
 }

@@ -33,6 +33,7 @@ public sealed class ContinueTests : IDisposable
         StateResult.ReportFail = reportWas;
         ContinueOffer.ReportRevive = reviveReportWas;
         ContinueOffer.Reset();
+        ContinueOffer.ShowPanel = null;
         GameController.ResetForTests();
     }
 
@@ -99,15 +100,18 @@ public sealed class ContinueTests : IDisposable
     }
 
     [Fact]
-    public void ADebugRunKeepsTheOfferOpenWithTheGamePausedUntilContinuedOrGivenUp()
+    public void AnOfferWithItsPanelStaysOpenWithTheGamePausedUntilContinuedOrGivenUp()
     {
         using var fx = LosingLevel();
+        var panels = new List<FailType>();
+        ContinueOffer.ShowPanel = panels.Add;
         using var host = new GameHost(new HeadlessBackend());
         ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, debug: true, seed: 1000);
+        FlowHost.Attach(host, seed: 1000);
         RunUntil(host, () => ContinueOffer.Open != null, 60 * 60);
 
         Assert.Same(Data, ContinueOffer.Open);
+        Assert.Equal([FailType.ToEnd], panels);
         Assert.Equal(GameState.Pausing, GameController.g_GameState);
         var frame = GameController.g_CurLogicFrame;
         RunUntil(host, () => false, 30);

@@ -65,8 +65,8 @@ public static class SkillCommands
 
 /// <summary>
 /// Debug keys of a level (only with --debug): H swings the hammer at the ball nearest the end, P pours the
-/// paint bucket (both use the props as the props bar will: spent, or free while a free use is open); at the
-/// continue offer of a lost level R continues and G gives up; W wins and L loses the level at once.
+/// paint bucket (both use the props as the props bar does: spent, or free while a free use is open); W wins
+/// and L loses the level at once.
 /// </summary>
 public sealed class LevelDebugKeys : Component
 {
@@ -79,15 +79,7 @@ public sealed class LevelDebugKeys : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.R) && ContinueOffer.Accept())
-        {
-            Log.I("Debug: continued");
-        }
-        else if (input.GetKeyDown(Key.G) && ContinueOffer.Decline())
-        {
-            Log.I("Debug: gave up");
-        }
-        else if (input.GetKeyDown(Key.W))
+        if (input.GetKeyDown(Key.W))
         {
             session.Board.m_ResultElement.GMSuccess();
         }

@@ -25,6 +25,9 @@ public sealed class LevelPlayDriver : Component
 
     public LevelSession? Session { get; set; }
 
+    /// <summary>Whether the level window shows the level's numbers and result, so no text of its own is drawn.</summary>
+    public static Func<bool> WindowShowsLevel { get; set; } = static () => false;
+
     /// <summary>The camera the board is seen through; the score line keeps to the top of its view.</summary>
     public Camera? ViewCamera { get; set; }
 
@@ -68,6 +71,12 @@ public sealed class LevelPlayDriver : Component
         {
             Size = new Vector2(41f, 41f), SortingLayer = layer, SortingOrder = 31,
         });
+        if (WindowShowsLevel())
+        {
+            SetLayer(SceneObject);
+            return;
+        }
+
         resultLine = scene.CreateObject("ResultLine", SceneObject).AddComponent(new TextRenderer
         {
             Text = "", Style = new TextStyle(72f, Bold: true, MaxWidth: Design.Width - 120f), Shadow = new Color(0f, 0f, 0f, 0.6f),

@@ -180,10 +180,4 @@ public static class MainWindowView
         }
         return bar;
     }
-
-    internal static Node With(this Node node, Action<Node> change)
-    {
-        change(node);
-        return node;
-    }
 }

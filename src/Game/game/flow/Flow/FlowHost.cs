@@ -101,6 +101,15 @@ public static class FlowHost
         {
             return start.StartScreenText == GameStart.LoadFailedText ? FlowScreen.LoadFailed : FlowScreen.Loading;
         }
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        if (ui?.IsOpen("GameSuccessPanel") == true && ui.GetCacheView("GameSuccessPanel") is { } win && !win.IsPlayInAnimation())
+        {
+            return FlowScreen.WinPanel;
+        }
+        if (ui?.IsOpen("GameLosePanel") == true && ui.GetCacheView("GameLosePanel") is { } lose && !lose.IsPlayInAnimation())
+        {
+            return FlowScreen.LosePanel;
+        }
         if (HomeScreenShown())
         {
             return FlowScreen.Home;
@@ -138,4 +147,10 @@ public enum FlowScreen
 
     /// <summary>The home window, no level on screen.</summary>
     Home,
+
+    /// <summary>A won level's win panel is up.</summary>
+    WinPanel,
+
+    /// <summary>A given-up level's lose panel is up.</summary>
+    LosePanel,
 }

@@ -37,6 +37,7 @@ public sealed class GameManager
     {
         instance = null;
         StartLevel = null;
+        EnterFirstLevel = static (theme, level, _) => LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
     }
 
     /// <summary>Milliseconds of the start-up clock when the first entry began waiting for the cloud status.</summary>
@@ -170,6 +171,13 @@ public sealed class GameManager
         yield return HomeRoad.IE_EnterMainWindow();
     }
 
+    /// <summary>
+    /// Enters main level (theme, level) at start-up; <c>asked</c> when it was named on the command line. The
+    /// level window's start panel takes this over for returning players.
+    /// </summary>
+    public static Action<int, int, bool> EnterFirstLevel { get; set; } = static (theme, level, _) =>
+        LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
+
     /// <summary>The main level (theme, level, both from 0) the first entry takes instead of the first unpassed one.</summary>
     public static (int theme, int level)? StartLevel { get; set; }
 
@@ -217,9 +225,10 @@ public sealed class GameManager
         {
             // A level asked for at start-up (the desktop's level option) is entered once, in place of the
             // first unpassed one.
+            var asked = StartLevel is not null;
             var (theme, level) = StartLevel ?? FirstUnpassedLevel();
             StartLevel = null;
-            LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
+            EnterFirstLevel(theme, level, asked);
         }
         // The level just entered is the current one (or the one asked for): its record is already loaded.
         DownloadDataMgr.Instance.DownloadGameBg(LevelManager.Instance.PlayingLevelConfig);

@@ -177,6 +177,8 @@ public sealed class GameStart : Component
         // The start-up window enters the game itself; without an interface root the plain start screen shows.
         if (UIRoot.Instance is not null)
         {
+            // Its template must be known before the view is asked for (a type's static set-up runs too late).
+            LoginWindow.RegisterTemplate();
             UIManager.Instance.OpenUI<LoginWindow>();
         }
         else

@@ -25,16 +25,16 @@ public static partial class EventType
 #pragma warning restore CA1034
 
 /// <summary>
-/// The continue offer of a lost level. The level's continue panel answers it once the level window has it;
-/// until then revives granted beforehand (the level runner's --revive, tests) are taken at once, a debug run played by hand
-/// keeps the offer open for its keys (R continues, G gives up), and otherwise the level is given up.
+/// The continue offer of a lost level. Revives granted beforehand (the level runner's --revive, tests) are
+/// taken at once; with the level window's continue panel the offer stays open, paused, until the panel
+/// answers it; without a panel (tools) the level is given up.
 /// </summary>
 public static class ContinueOffer
 {
     /// <summary>Continues taken without asking, one per lost attempt.</summary>
     public static int AutoRevives { get; set; }
 
-    /// <summary>The level whose offer stands open (debug runs), none otherwise.</summary>
+    /// <summary>The level whose offer stands open, none otherwise.</summary>
     public static GameData? Open { get; private set; }
 
     public static FailType OpenFailType { get; private set; }
@@ -45,7 +45,10 @@ public static class ContinueOffer
     /// <summary>Continues the player made at this level over its attempts (kept by the continue panel).</summary>
     public static Func<int> SavedRevives { get; set; } = () => PlayerDataMgr.Instance.revivedCount;
 
-    /// <summary>The offer is made: continue, keep it open, or give up.</summary>
+    /// <summary>Opens the continue panel of the offer; none where the game runs without its window (tools).</summary>
+    public static Action<FailType>? ShowPanel { get; set; }
+
+    /// <summary>The offer is made: continue, keep it open for the panel, or give up.</summary>
     public static void Offer(GameData data, FailType failType)
     {
         TypeEventSystem.Send(new EventType.ContinueOffered(failType));
@@ -56,17 +59,15 @@ public static class ContinueOffer
             return;
         }
 
-        // A person at the keys answers; the bot's runs give up.
-        if (Global.IsDebug && Platform.Host != null && LevelSession.Current is { Player: null })
+        if (ShowPanel is { } show)
         {
-            StandinLog.Once("continue panel: in a debug run R continues and G gives up");
             Open = data;
             OpenFailType = failType;
             GameController.GamePause();
+            show(failType);
             return;
         }
 
-        StandinLog.Once("continue panel: a lost level is given up");
         GiveUp(data);
     }
 

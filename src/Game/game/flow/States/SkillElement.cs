@@ -283,7 +283,6 @@ public sealed partial class SkillElement
         Account(asset);
         data.isBallFinaHit2 = false;
         MarkUsed(asset);
-        StandinLog.Once("skill panel (the hammer closes nothing until the level window's panels)");
         var start = HammerStart(data);
         var t = HammerFlyTime(Vector2.Distance(start, hit));
         var effect = EffectManager.Play(10015, new Vector3(start, 0f));

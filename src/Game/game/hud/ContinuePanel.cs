@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The offer of a lost level: continue with ten more shots for coins or for a video, or give up (the close
+/// button), which shows what giving up loses and ends the level.
+/// </summary>
+public sealed class ContinuePanel : HudPanel
+{
+    public const string VideoNode = "v_lvRevive";
+
+    private bool answered;
+
+    /// <summary>The coin price of this continue.</summary>
+    public int Price { get; private set; }
+
+    public bool VideoShown { get; private set; }
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Coin_btn", OnClickBuy);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Video_btn", OnClickVideo);
+        HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnPanelOpen()
+    {
+        answered = false;
+        var root = gameObject!;
+        var result = GameData.MyGameData.m_ResultElement;
+        Price = GlobalConfig.ReviveCost(result.revivedCount);
+        HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(ContinueOffer.OpenFailType == FailType.NoStep
+            ? Language_Key.GameFail_movestitle : Language_Key.GameFail_Bombtitle));
+        HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Coin_btn/Text", Price.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(root, "Root/Panel/Body/Content/Loss", GameLosePanel.LossText());
+        VideoShown = HudVideo.Has(VideoNode);
+        HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
+    }
+
+    /// <summary>Scripted runs give up.</summary>
+    protected override void AutoPress() => OnClickClose();
+
+    /// <summary>Continue for coins: spent once and the level revives; too few coins only say so.</summary>
+    public void OnClickBuy()
+    {
+        if (answered || ContinueOffer.Open is null)
+        {
+            return;
+        }
+
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        if (!coins.IsCanCost(Price))
+        {
+            // Short of coins: the shop sells the rest, then the continue is bought.
+            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, needCoin = Price - coins.count, buySuccessFunc = OnClickBuy });
+            return;
+        }
+
+        if (!coins.Cost(Price, QKCResUseTo.levels))
+        {
+            return;
+        }
+
+        Revive(ReviveWay.Coin);
+    }
+
+    /// <summary>Continue for a video: granted once when watched; a cancelled video grants nothing.</summary>
+    public void OnClickVideo()
+    {
+        if (answered || !VideoShown)
+        {
+            return;
+        }
+
+        HudVideo.Show(VideoNode, ok =>
+        {
+            if (ok && !answered && ContinueOffer.Open != null)
+            {
+                Revive(ReviveWay.Video);
+            }
+        });
+    }
+
+    private void Revive(ReviveWay way)
+    {
+        answered = true;
+        PlayerDataMgr.Instance.revivedCount++;
+        CloseThen(() => ContinueOffer.Accept(way));
+    }
+
+    /// <summary>Giving up: the level ends lost and its lose panel follows.</summary>
+    public override void OnClickClose()
+    {
+        if (answered || !IsOpen)
+        {
+            return;
+        }
+
+        answered = true;
+        CloseThen(() => ContinueOffer.Decline());
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 900), out var content);
+        var coinButton = Look.Button("Coin_btn", "", ButtonKind.Go, new Vector2(380, 150));
+        coinButton.Children.Add(HudLook.Icon("Coin", HudArt.Get("coin"), new Vector2(70, 70)).With(n =>
+        {
+            n.Anchor = new Vector2(0, 0.5f);
+            n.Position = new Vector2(56, 4);
+        }));
+        content.Children.AddRange(
+        [
+            HudLook.Icon("Icon", HudArt.Prop(AssetType.ThreeBombs), new Vector2(200, 200)),
+            HudLook.Text("Offer", Language_Key.GamelFail_Outmove_Continue, new Vector2(800, 110), Look.HeadingSize, bold: true),
+            HudLook.Value("Loss", new Vector2(800, 90), Look.BodySize, Look.Life, bold: false),
+            HudLook.Row("Btns", new Vector2(820, 170), 30,
+                HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)),
+                coinButton),
+        ]);
+        return root;
+    }
+}
+
+/// <summary>The lose panel's open argument: why the level was lost.</summary>
+public sealed record GameLosePanelData(FailType failType) : IUIData;
+
+/// <summary>A given-up level: what it asked and what was lost, "Play Again" and the way back.</summary>
+public sealed class GameLosePanel : HudPanel
+{
+    protected override bool PausesLevel => false;
+
+    public TargetItem? Targets { get; private set; }
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        Targets = root.Find<TargetItem>("Root/Panel/Body/Content/TargetItemContainer/targetRoot");
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Retry_btn", OnClickRetry);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Home_btn", OnClickHome);
+        HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
+    }
+
+    /// <summary>What giving up costs the player: a life in main levels, nothing in the others.</summary>
+    public static string LossText()
+    {
+        var manager = LevelManager.Instance;
+        var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
+        return GameController.PenaltyFor(false, manager.playingLevelType, group) == GiveUpPenalty.None
+            ? ""
+            : UtilsString.LanguageText(Language_Key.GameFail_General);
+    }
+
+    protected override void OnPanelOpen()
+    {
+        SoundManager.SetMusicVolume(Global.lowVolume);
+        var manager = LevelManager.Instance;
+        var root = gameObject!;
+        HudLook.SetText(root, "Root/Panel/Body/Title/Text",
+            UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + manager.PlayingPlusLevel.ToString(CultureInfo.InvariantCulture));
+        var targets = manager.PlayingLevelConfig?.levelTargetInfos ?? [];
+        Targets?.InitData(targets, live: false);
+        // The slots show what was still left when the level was given up.
+        if (ShooterFlowBridge.Session is { } session)
+        {
+            for (var i = 0; i < targets.Count && i < TargetItem.Slots; i++)
+            {
+                if ((TargetType)targets[i].type == TargetType.Collect && targets[i].subType != 10009)
+                {
+                    Targets?.ShowLeft(i, session.ResultCheck.CollectRemain(targets[i].subType));
+                }
+            }
+        }
+    }
+
+    protected override void AutoPress() => OnClickRetry();
+
+    /// <summary>Plays the level again; without lives only a tip until the lives panel comes.</summary>
+    public void OnClickRetry()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        var manager = LevelManager.Instance;
+        if (manager.playingLevelType == LevelType.Theme && !GameLosePanel.HasLife())
+        {
+            // Without lives: the lives panel, and the level again once it has refilled them.
+            UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, true, manager.playingTheme, null, OnClickRetry));
+            return;
+        }
+
+        CloseThen(() =>
+        {
+            SoundManager.SetMusicVolume(Global.fullVolume);
+            GameController.GameAfresh();
+            manager.LoadAfresh();
+        });
+    }
+
+    public static bool HasLife()
+    {
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        return life.GetSurplusUnlimitedTime() >= 1 || life.count > 0;
+    }
+
+    /// <summary>Leaves the level for the screen it was entered from.</summary>
+    public void OnClickHome()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        CloseThen(() =>
+        {
+            SoundManager.SetMusicVolume(Global.fullVolume);
+            GameController.GameExit(false);
+        });
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 760), out var content);
+        content.Children.AddRange(
+        [
+            HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
+            TargetItem.Box(),
+            HudLook.Row("Btns", new Vector2(820, 170), 30,
+                HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
+                HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150))),
+        ]);
+        return root;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The pause panel of a level: the music, sound, vibration and automatic-energy switches, "Continue" back to
+/// play, and "Quit", which asks first what leaving costs (challenges and expert levels leave at once).
+/// </summary>
+public sealed class GameOptionPanel : HudPanel
+{
+    /// <summary>Only a level in play is paused (not its opening, result or the panels after it).</summary>
+    protected override bool CanOpen => GameData.PlayerListCount > 0 && GameData.MyGameData.IsPlaying && !GuideManager.Instance.IsGuiding;
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Continue_btn", OnClickClose);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Exit_btn", OnClickExit);
+        Switch(root, "music", () => SettingManager.Instance.SetMusic());
+        Switch(root, "sound", () => SettingManager.Instance.SetSound());
+        Switch(root, "vibrate", () => SettingManager.Instance.SetVibrate());
+        Switch(root, "energy", () => SettingManager.Instance.SetIntData(GameWindowEnergy.AutoKey, GameWindowEnergy.IsAuto ? 2 : 1));
+    }
+
+    private static void Switch(SceneObject root, string name, Action flip)
+    {
+        var toggle = root.Find<Toggle>("Root/Panel/Body/Content/Switches/" + name);
+        toggle?.OnValueChanged.AddListener(_ => flip());
+    }
+
+    private void Show(string name, bool on)
+    {
+        gameObject?.Find<Toggle>("Root/Panel/Body/Content/Switches/" + name)?.SetIsOnWithoutNotify(on);
+    }
+
+    protected override void OnPanelOpen()
+    {
+        SoundManager.SetMusicVolume(Global.lowVolume);
+        var settings = SettingManager.Instance;
+        Show("music", settings.IsMusic());
+        Show("sound", settings.IsSound());
+        Show("vibrate", settings.IsVibrate());
+        Show("energy", GameWindowEnergy.IsAuto);
+        // The automatic energy switch matters once the bottle has been met.
+        HudLook.SetActive(gameObject, "Root/Panel/Body/Content/Switches/energy", LevelManager.Instance.CurrentPlusPassLevel > 1);
+        FlowHooks.AdNode("n_lvPause");
+    }
+
+    protected override void AutoPress() => OnClickClose();
+
+    /// <summary>Back to play: the level resumes.</summary>
+    public override void OnClickClose()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        CloseThen(() =>
+        {
+            SoundManager.SetMusicVolume(Global.fullVolume);
+            TypeEventSystem.Send<EventType.EnergyFull>();
+        }, resume: true);
+    }
+
+    /// <summary>Leaving: challenge and expert levels leave at once, others ask first.</summary>
+    public void OnClickExit()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        LevelManager.Instance.mainFail = MainFailType.Quit;
+        var type = LevelManager.Instance.playingLevelType;
+        if (type is LevelType.MinerChallenge or LevelType.Clown or LevelType.Mole or LevelType.Christmas or LevelType.Dragon or LevelType.Expert)
+        {
+            CloseThen(() => GameController.GameExit(true));
+            return;
+        }
+
+        CloseThen(() => UIManager.Instance.OpenUI<GameQuitPanel>());
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(nameof(GameOptionPanel), Language_Key.Home_Settingtitle, new Vector2(860, 900), out var content);
+        content.Children.AddRange(
+        [
+            HudLook.Row("Switches", new Vector2(780, 170), 36,
+                SwitchNode("music"), SwitchNode("sound"), SwitchNode("vibrate"), SwitchNode("energy")),
+            HudLook.Button("Continue_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(560, 150)),
+            HudLook.Button("Exit_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(560, 150)),
+        ]);
+        return root;
+    }
+
+    /// <summary>An on/off switch with its picture: the check box shows whether it is on.</summary>
+    private static Node SwitchNode(string name)
+    {
+        var node = Look.Toggle(name, "", true, new Vector2(160, 80));
+        node.Children.Add(HudLook.Icon("Icon", HudArt.Get("switch/" + name), new Vector2(72, 72)).With(n =>
+        {
+            n.Anchor = new Vector2(1, 0.5f);
+            n.Position = new Vector2(-40, 0);
+        }));
+        return node;
+    }
+}
+
+/// <summary>Asks before a level is left: what leaving costs (a life in main levels), "Quit" or back to play.</summary>
+public sealed class GameQuitPanel : HudPanel
+{
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Back_btn", OnClickClose);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Quit_btn", OnClickQuit);
+    }
+
+    /// <summary>Whether the player's lives are unlimited now (nothing is lost by leaving).</summary>
+    public static bool IsUnlimitedLife => AssetDataMgr.GetAssetData(AssetType.Life).GetSurplusUnlimitedTime() >= 1;
+
+    protected override void OnPanelOpen()
+    {
+        var root = gameObject!;
+        var loss = IsUnlimitedLife ? "" : GameLosePanel.LossText();
+        HudLook.SetText(root, "Root/Panel/Body/Content/Loss", loss);
+        HudLook.SetActive(root, "Root/Panel/Body/Content/Life", loss.Length > 0);
+        HudLook.SetActive(root, "Root/Panel/Body/Content/Unlimited", IsUnlimitedLife);
+    }
+
+    protected override void AutoPress() => OnClickQuit();
+
+    public override void OnClickClose()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        CloseThen(() => SoundManager.SetMusicVolume(Global.fullVolume), resume: true);
+    }
+
+    /// <summary>Leaves the level with its cost.</summary>
+    public void OnClickQuit()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        PlayerDataMgr.Instance.challengeTimes++;
+        FlowHooks.AdNode("n_lvPauseOff");
+        CloseThen(() =>
+        {
+            SoundManager.SetMusicVolume(Global.fullVolume);
+            GameController.GameExit(true);
+        });
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(nameof(GameQuitPanel), Language_Key.QuitLevel_title, new Vector2(860, 860), out var content);
+        content.Children.AddRange(
+        [
+            HudLook.Icon("Life", HudArt.Get("heart"), new Vector2(180, 180)),
+            HudLook.Icon("Unlimited", HudArt.Get("star"), new Vector2(180, 180)).With(n => n.Active = false),
+            HudLook.Value("Loss", new Vector2(760, 120), Look.HeadingSize, Look.Life, bold: true),
+            HudLook.Row("Btns", new Vector2(780, 170), 30,
+                HudLook.Button("Back_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(360, 150)),
+                HudLook.Button("Quit_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150))),
+        ]);
+        return root;
+    }
+}

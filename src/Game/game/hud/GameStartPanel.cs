@@ -1,0 +1,367 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The start panel's open argument: the level to show, and whether it restarts the level just played.</summary>
+public sealed record GameStartPanelData(LevelType levelType, int theme, int levelIndex, bool isReplayGame = false, Action? closeFunc = null,
+    bool closable = true) : IUIData;
+
+/// <summary>
+/// The panel between a level button and the level: the level's title, difficulty and targets, the three
+/// pre-level props to pick, and "Play", which records the props and loads the level.
+/// </summary>
+public sealed class GameStartPanel : HudPanel
+{
+    private readonly PropSelectItem[] items = new PropSelectItem[3];
+    private GameStartPanelData? data;
+    private LevelInfo? levelInfo;
+
+    public static readonly AssetType[] PreLevelProps = [AssetType.AimLine, AssetType.Landmine, AssetType.ThreeBombs];
+
+    /// <summary>The props handed to the level at its start (the level spends them as it opens).</summary>
+    public static Action<bool[]> HandOverProps { get; set; } = PreLevelChoice.Choose;
+
+    protected override bool PausesLevel => false;
+
+    public IReadOnlyList<PropSelectItem> Items => items;
+
+    public TargetItem? Targets { get; private set; }
+
+    public GameStartPanelData? Data => data;
+
+    /// <summary>Opens the start panel of a main level (theme and level from 0): the entry the home screen uses.</summary>
+    public static void OpenForLevel(int theme, int level, bool closable = true) =>
+        UIManager.Instance.OpenUI<GameStartPanel>(new GameStartPanelData(LevelType.Theme, theme, level, closable: closable));
+
+    /// <summary>Opens the start panel of the first main level not yet passed.</summary>
+    public static void OpenForNextLevel()
+    {
+        var (theme, level) = GameManager.FirstUnpassedLevel();
+        OpenForLevel(theme, level);
+    }
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i] = root.Find<PropSelectItem>("Root/Panel/Body/Content/prop_content/prop_trans/prop_" + i.ToString(CultureInfo.InvariantCulture))!;
+            items[i].Type = PreLevelProps[i];
+        }
+
+        Targets = root.Find<TargetItem>("Root/Panel/Body/Content/TargetItemContainer/targetRoot");
+        HudLook.OnClick(root, "Root/Panel/Body/Content/start_btn", OnClickStart);
+        HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnPanelOpen()
+    {
+        data = OpenArgs as GameStartPanelData;
+        if (data is null)
+        {
+            return;
+        }
+
+        HudLook.SetActive(gameObject, "Root/Panel/Body/BtnClose", data.closable);
+        var manager = LevelManager.Instance;
+        manager.playingLevelType = data.levelType;
+        manager.playingTheme = data.theme;
+        levelInfo = manager.GetLevelInfo(data.levelType, data.theme, data.levelIndex);
+        var root = gameObject!;
+        var plus = LevelManager.PlusLevel(data.levelType, data.theme, data.levelIndex);
+        HudLook.SetText(root, "Root/Panel/Body/Title/Text",
+            UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + plus.ToString(CultureInfo.InvariantCulture));
+        var difficulty = levelInfo?.difficulty ?? 0;
+        HudLook.SetText(root, "Root/Panel/Body/Content/difficulty", DifficultyText(difficulty));
+        root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(data.levelType == LevelType.Christmas ? 1 : difficulty);
+        var targets = levelInfo?.levelTargetInfos ?? [];
+        HudLook.SetText(root, "Root/Panel/Body/Content/target_caption", TargetCaption(targets));
+        Targets?.InitData(targets, live: false);
+        foreach (var item in items)
+        {
+            item.InitData(data.levelType, data.theme, data.levelIndex);
+        }
+    }
+
+    /// <summary>The difficulty caption: nothing for normal levels, "Hard" or "Super Hard" above.</summary>
+    public static string DifficultyText(int difficulty) => difficulty switch
+    {
+        0 => "",
+        1 => UtilsString.LanguageText(Language_Key.Difficulty_1),
+        _ => UtilsString.LanguageText(Language_Key.Difficulty_2),
+    };
+
+    /// <summary>What the level asks, by its first target.</summary>
+    public static string TargetCaption(List<TargetInfo> targets) => UtilsString.LanguageText(
+        (targets.Count > 0 ? (TargetType)targets[0].type : TargetType.ClearAll) switch
+        {
+            TargetType.Living => Language_Key.GamePre_Targetsurvive,
+            TargetType.Boss => Language_Key.GamePre_TargetBOSS,
+            TargetType.Collect => Language_Key.GamePre_Targetcollect,
+            TargetType.Reward => Language_Key.GamePre_Targetrewards,
+            TargetType.SaveBird => Language_Key.GamePre_TargetFairy,
+            TargetType.Multiwave => Language_Key.GamePre_TargetWaves,
+            _ => Language_Key.GamePre_TargetClearall,
+        });
+
+    protected override void AutoPress() => OnClickStart();
+
+    public void OnClickStart()
+    {
+        if (data is not { } d)
+        {
+            return;
+        }
+
+        CloseThen();
+        EnterPropState(d.levelType);
+        var manager = LevelManager.Instance;
+        if (d.isReplayGame)
+        {
+            GameController.GameAfresh();
+            manager.LoadAfresh();
+        }
+        else
+        {
+            manager.LoadLevel(d.levelType, d.theme, d.levelIndex, false);
+        }
+
+        SoundManager.SetMusicVolume(Global.fullVolume);
+    }
+
+    /// <summary>Records the chosen props for the level and which in-level props are free once in it.</summary>
+    public void EnterPropState(LevelType type)
+    {
+        var flags = items.Select(i => i.IsSelect()).ToArray();
+        if (type == LevelType.Theme)
+        {
+            for (var i = 0; i < flags.Length; i++)
+            {
+                if (flags[i])
+                {
+                    DifficultyControl.UseAsset(PreLevelProps[i], 1);
+                }
+            }
+        }
+
+        HandOverProps(flags);
+        GameWindow.canUseFreeDict.Clear();
+        foreach (var prop in GameWindow.PropTypes)
+        {
+            GameWindow.canUseFreeDict[prop] = AssetDataMgr.GetAssetData(prop).GetSurplusUnlimitedTime() > 0;
+        }
+    }
+
+    public override void OnClickClose()
+    {
+        if (!IsOpen || data is { closable: false })
+        {
+            return;
+        }
+
+        CloseThen(data?.closeFunc);
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(nameof(GameStartPanel), Language_Key.GamePre_Title, new Vector2(920, 1240), out var content);
+        content.Components.Add(new GameDiffictBackground());
+        content.Children.AddRange(
+        [
+            HudLook.Value("difficulty", new Vector2(800, 60), Look.HeadingSize, Look.Life),
+            HudLook.Text("goal", Language_Key.GamePre_LeveltargetText, new Vector2(800, 60), Look.HeadingSize, bold: true),
+            TargetItem.Box(),
+            HudLook.Value("target_caption", new Vector2(800, 56), Look.BodySize, bold: false),
+            new Node("prop_content")
+            {
+                Size = new Vector2(800, 300),
+                Children =
+                {
+                    HudLook.Text("caption", Language_Key.GamePre_Itemselect, new Vector2(800, 56), Look.BodySize, Look.TextMuted).With(n => n.Position = new Vector2(0, 110)),
+                    HudLook.Row("prop_trans", new Vector2(800, 220), 40,
+                        PropSelectItem.Template("prop_0", AssetType.AimLine),
+                        PropSelectItem.Template("prop_1", AssetType.Landmine),
+                        PropSelectItem.Template("prop_2", AssetType.ThreeBombs)).With(n => n.Position = new Vector2(0, -40)),
+                },
+            },
+            HudLook.Button("start_btn", Language_Key.GamePre_Start, ButtonKind.Go, new Vector2(520, 150), Look.TitleSize - 8),
+        ]);
+        return root;
+    }
+}
+
+/// <summary>
+/// One pre-level prop to pick: its picture, its count (or "Free" while unlimited), the tick when chosen, and
+/// a lock until its level. A tap flips the choice; a prop without stock only says so until the shop comes.
+/// </summary>
+public sealed class PropSelectItem : Component
+{
+    private Label? count;
+    private Label? name;
+    private bool isSelected;
+    private LevelType levelType;
+    private int plusLevel;
+
+    public AssetType Type { get; set; }
+
+    public bool IsLock { get; private set; }
+
+    public bool IsSelected => isSelected;
+
+    public static Node Template(string name, AssetType type)
+    {
+        var node = HudLook.RoundButton(name, HudArt.Prop(type), 150);
+        node.Components.Add(new PropSelectItem { Type = type });
+        node.Children.Add(HudLook.Icon("select", HudArt.Get("tick"), new Vector2(56, 56)).With(n =>
+        {
+            n.Anchor = new Vector2(0, 0);
+            n.Position = new Vector2(26, 26);
+            n.Active = false;
+        }));
+        node.Children.Add(HudLook.Icon("lock", HudArt.Get("cross"), new Vector2(56, 56)).With(n =>
+        {
+            n.Anchor = new Vector2(0, 0);
+            n.Position = new Vector2(26, 26);
+            n.Active = false;
+        }));
+        node.Children.Add(HudLook.Value("name", new Vector2(220, 44), Look.SmallSize, Look.Text, bold: false).With(n => n.Position = new Vector2(0, -100)));
+        return node;
+    }
+
+    public override void Awake()
+    {
+        count = SceneObject.Find<Label>("Badge/Count");
+        name = SceneObject.Find<Label>("name");
+        GetComponent<Button>()?.OnClick.AddListener(OnClick);
+    }
+
+    /// <summary>Locked by its level: theme levels by number, the three bombs in some special themes, others by passes.</summary>
+    public static bool Locked(AssetType type, LevelType levelType, int plusLevel, int passed) =>
+        GameWindowProp.IsLocked(type, levelType, plusLevel, passed);
+
+    public void InitData(LevelType type, int theme, int levelIndex)
+    {
+        levelType = type;
+        plusLevel = LevelManager.PlusLevel(type, theme, levelIndex);
+        IsLock = Locked(Type, type, plusLevel, LevelManager.Instance.CurrentPlusPassLevel - 1);
+        var data = AssetDataMgr.GetAssetData(Type);
+        // After many passes a prop the player has chosen before stays chosen.
+        isSelected = !IsLock && data.isAutoOpen && data.count > 0;
+        Refresh();
+    }
+
+    /// <summary>Whether the prop goes into the level: not locked, and unlimited or chosen with stock.</summary>
+    public bool IsSelect()
+    {
+        if (IsLock)
+        {
+            return false;
+        }
+
+        var data = AssetDataMgr.GetAssetData(Type);
+        return data.GetSurplusUnlimitedTime() >= 1 || (isSelected && data.count > 0);
+    }
+
+    public void OnClick()
+    {
+        if (IsLock)
+        {
+            var lockLevel = AssetConfig.GetData((int)Type)?.lockLevel ?? 0;
+            Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.PropDesc_LockDesc, lockLevel));
+            return;
+        }
+
+        var data = AssetDataMgr.GetAssetData(Type);
+        if (data.GetSurplusUnlimitedTime() >= 1)
+        {
+            return;
+        }
+
+        if (data.count <= 0)
+        {
+            // Out of stock: the quick pack for coins; once bought the prop is chosen.
+            UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(Type, OnClick));
+            return;
+        }
+
+        isSelected = !isSelected;
+        if (LevelManager.Instance.CurrentPlusPassLevel > 19)
+        {
+            data.isAutoOpen = isSelected;
+        }
+
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var data = AssetDataMgr.GetAssetData(Type);
+        SceneObject.Find("lock")?.SetActive(IsLock);
+        SceneObject.Find("select")?.SetActive(!IsLock && IsSelect());
+        SceneObject.Find("Badge")?.SetActive(!IsLock);
+        if (name != null)
+        {
+            name.Text = GameWindowProp.PropName(Type);
+        }
+
+        if (count != null)
+        {
+            count.Text = data.GetSurplusUnlimitedTime() >= 1 ? UtilsString.LanguageText(Language_Key.Video_Free)
+                : data.count > 0 ? data.count.ToString(CultureInfo.InvariantCulture) : "+";
+        }
+    }
+}
+
+/// <summary>
+/// The pre-level props chosen for the next level: spent when its level window opens (free while unlimited),
+/// and put on the board as the level's opening shows them.
+/// </summary>
+public static class PreLevelChoice
+{
+    private static bool[]? pending;
+
+    public static void Choose(bool[] flags) => pending = flags;
+
+    /// <summary>Spends the chosen props for the level that is opening; nothing when none were chosen.</summary>
+    public static void Apply(GameData data)
+    {
+        if (pending is not { } flags)
+        {
+            return;
+        }
+
+        pending = null;
+        for (var i = 0; i < flags.Length && i < GameStartPanel.PreLevelProps.Length; i++)
+        {
+            if (!flags[i])
+            {
+                continue;
+            }
+
+            var type = GameStartPanel.PreLevelProps[i];
+            var asset = AssetDataMgr.GetAssetData(type);
+            if (asset.GetSurplusUnlimitedTime() < 1 && !asset.Cost(1, QKCResUseTo.levels))
+            {
+                continue;
+            }
+
+            switch (type)
+            {
+                case AssetType.Landmine:
+                    data.m_BeforeElement.hasLandmine = true;
+                    break;
+                case AssetType.ThreeBombs:
+                    data.m_BeforeElement.hasThreeBombs = true;
+                    break;
+                default:
+                    StandinLog.Once("aim line prop: spent, its line comes with the shooter's aim line");
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Closes a won level: the coins the level granted, the offer to triple them for a video, and "Next", which
+/// goes straight into the next level in the first ten levels and back otherwise.
+/// </summary>
+public sealed class GameSuccessPanel : HudPanel
+{
+    public const string VideoNode = "v_levelFinishGetCoinX2";
+
+    /// <summary>The coins of this level win, as the panel and the home screen show them.</summary>
+    public static int coinLevelAddCoinCount;
+
+    private bool isAdsShow;
+    private bool isClickClose;
+    private bool videoTaken;
+
+    public bool VideoShown { get; private set; }
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Next_btn", OnClickClose);
+        HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Video_btn", OnClickVideo);
+    }
+
+    protected override void OnPanelOpen()
+    {
+        GameRoot.Instance?.clickToGameSuccessPanel.SetActive(false);
+        SoundManager.SetMusicVolume(Global.lowVolume);
+        isAdsShow = false;
+        isClickClose = false;
+        videoTaken = false;
+        var manager = LevelManager.Instance;
+        var root = gameObject!;
+        var difficulty = manager.PlayingLevelConfig?.difficulty ?? 0;
+        coinLevelAddCoinCount = manager.playingLevelType == LevelType.Theme ? LevelPass.Coins(difficulty, LevelPass.IsDoubleReward()) : 0;
+        HudLook.SetText(root, "Root/Panel/Body/Content/Coins/Count", "+" + coinLevelAddCoinCount.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(root, "Root/Panel/Body/Content/Level", UtilsString.LanguageText(Language_Key.Difficulty_0) + " "
+            + manager.PlayingPlusLevel.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(root, "Root/Panel/Body/Content/Score",
+            UtilsString.LanguageText(Language_Key.GameWin_Pointtitle) + " " + (LevelSession.Current?.Score ?? 0).ToString(CultureInfo.InvariantCulture));
+        VideoShown = manager.playingLevelType == LevelType.Theme && manager.targetType != TargetType.Reward && HudVideo.Has(VideoNode);
+        HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
+        HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Video_btn/Text", "*3 " + UtilsString.LanguageText(Language_Key.Commons_Coins));
+        root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(difficulty);
+        SoundManager.PlayAudioEffect("Completed");
+        AlignCoins();
+    }
+
+    protected override void AutoPress() => OnClickClose();
+
+    /// <summary>The video triple: twice the level's coins more, once, then on as with "Next"; a cancelled video grants nothing.</summary>
+    public void OnClickVideo()
+    {
+        if (!VideoShown || videoTaken || isClickClose)
+        {
+            return;
+        }
+
+        HudVideo.Show(VideoNode, ok =>
+        {
+            if (!ok || videoTaken || isClickClose)
+            {
+                return;
+            }
+
+            videoTaken = true;
+            AssetDataMgr.GetAssetData(AssetType.Coin).Add(coinLevelAddCoinCount * 2, QKCResGetFrom.video);
+            coinLevelAddCoinCount *= 3;
+            HudLook.SetText(gameObject, "Root/Panel/Body/Content/Coins/Count", "+" + coinLevelAddCoinCount.ToString(CultureInfo.InvariantCulture));
+            AlignCoins();
+            OnClickClose();
+        });
+    }
+
+    public override void OnClickClose()
+    {
+        if (!IsOpen || isClickClose)
+        {
+            return;
+        }
+
+        var manager = LevelManager.Instance;
+        if (manager.playingLevelType != LevelType.Theme)
+        {
+            isClickClose = true;
+            CloseThen(() => GameController.GameExit(true));
+            SoundManager.SetMusicVolume(Global.fullVolume);
+            return;
+        }
+
+        if (!isAdsShow)
+        {
+            isAdsShow = true;
+            FlowHooks.AdNode("n_lvCompleteNext");
+        }
+
+        ThemeClose();
+    }
+
+    private void ThemeClose()
+    {
+        if (isClickClose)
+        {
+            return;
+        }
+
+        isClickClose = true;
+        var manager = LevelManager.Instance;
+        var early = manager.PlayingPlusLevel <= 10 && manager.CurrentPlusPassLevel <= 10;
+        CloseThen(() =>
+        {
+            if (early && manager.HasNewLevel)
+            {
+                // The first levels follow each other without a trip back.
+                GameController.GameExit(false);
+                manager.LoadLevel(LevelType.Theme, manager.CurrentTheme, manager.CurrentPassLevel, false);
+            }
+            else
+            {
+                GameController.GameExit(true);
+            }
+        });
+        SoundManager.SetMusicVolume(Global.fullVolume);
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(nameof(GameSuccessPanel), Language_Key.GameWin_Congrats, new Vector2(900, 900), out var content, PanelKind.Shop);
+        content.Components.Add(new GameDiffictBackground());
+        var coins = new Node("Coins")
+        {
+            Size = new Vector2(600, 130),
+            Components = { new MultiAlignment { Space = 16 } },
+            Children =
+            {
+                HudLook.Icon("Icon", HudArt.Get("coin"), new Vector2(110, 110)),
+                HudLook.Value("Count", new Vector2(300, 100), Look.TitleSize, align: TextAnchor.MiddleLeft),
+            },
+            OnBuilt = o =>
+            {
+                var align = o.GetComponent<MultiAlignment>()!;
+                align.Icon = o.Find<RectTransform>("Icon");
+                align.Count = o.Find<Label>("Count");
+            },
+        };
+        content.Children.AddRange(
+        [
+            HudLook.Value("Level", new Vector2(800, 80), Look.HeadingSize),
+            HudLook.Icon("Stars", HudArt.Get("star"), new Vector2(160, 160)),
+            HudLook.Value("Score", new Vector2(800, 60), Look.BodySize, bold: false),
+            coins,
+            HudLook.Row("Btns", new Vector2(820, 160), 30,
+                Look.Button("Video_btn", "", ButtonKind.Gold, new Vector2(360, 140)),
+                HudLook.Button("Next_btn", Language_Key.GameWin_Nextleveltitle, ButtonKind.Go, new Vector2(400, 140))),
+        ]);
+        return root;
+    }
+
+    private void AlignCoins() => gameObject?.Find<MultiAlignment>("Root/Panel/Body/Content/Coins")?.HorAlignment();
+}

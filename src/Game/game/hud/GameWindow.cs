@@ -1,0 +1,324 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The window that stays on screen while a level is played: the top bar with the pause button, the level
+/// number, the targets, the score and the shots or seconds left; the bottom bar with the four props and the
+/// energy bottle. It opens with the layout of the level's first target and turns taps into level actions.
+/// </summary>
+public sealed class GameWindow : BaseWindow
+{
+    public const string Address = "GameWindow";
+
+    /// <summary>The four in-level props, left to right.</summary>
+    public static readonly AssetType[] PropTypes = [AssetType.PaintBucket, AssetType.ColorBomb, AssetType.Hammer, AssetType.Drill];
+
+    /// <summary>Props this level offers free once (their unlimited time runs); the start panel fills it.</summary>
+    public static readonly Dictionary<AssetType, bool> canUseFreeDict = [];
+
+    /// <summary>Props already used free in this level.</summary>
+    public static Dictionary<AssetType, bool> isUseFreeDict => SkillElement.isUseFreeDict;
+
+    public static bool isDoubleReward;
+
+    /// <summary>Where target flights aim: the target list and the step counter in view-root coordinates.</summary>
+    public static Vector3 targetPos;
+
+    public static Vector3 stepPos;
+
+    private TargetItem? target;
+    private GameWindowStep? step;
+    private GameWindowEnergy? energy;
+    private readonly GameWindowProp[] props = new GameWindowProp[4];
+    private SceneObject? timeBar;
+    private SceneObject? targetSlot;
+
+    public static GameWindow? Current => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true } w ? w : null;
+
+    public TargetItem? Target => target;
+
+    public GameWindowStep? Step => step;
+
+    public GameWindowEnergy? Energy => energy;
+
+    public IReadOnlyList<GameWindowProp> Props => props;
+
+    /// <summary>Whether a prop in its unlimited time is still free in this level.</summary>
+    public static bool IsFree(AssetType type) =>
+        canUseFreeDict.TryGetValue(type, out var free) && free && !isUseFreeDict.ContainsKey(type);
+
+    protected override void OnInit()
+    {
+        AssetAddress = Address;
+        m_IsCache = true;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        target = root.Find<TargetItem>("Root/top/target/targetRoot");
+        targetSlot = root.Find("Root/top/target");
+        timeBar = root.Find("Root/top/GameWindow_Time");
+        step = root.Find<GameWindowStep>("Root/top/step");
+        energy = root.Find<GameWindowEnergy>("Root/bottom/energy_bottle");
+        for (var i = 0; i < props.Length; i++)
+        {
+            var prop = root.Find<GameWindowProp>("Root/bottom/prop_" + (i + 1).ToString(CultureInfo.InvariantCulture))!;
+            prop.Type = PropTypes[i];
+            props[i] = prop;
+        }
+
+        HudLook.OnClick(root, "Root/top/option_btn", OnClickOption);
+        HudLook.OnClick(root, "Root/bottom/energy_bottle", OnClickEnergy);
+    }
+
+    protected override void OnOpen()
+    {
+        isUseFreeDict.Clear();
+        isDoubleReward = PlayerDataMgr.Instance.IsDouble();
+        var manager = LevelManager.Instance;
+        var info = manager.PlayingLevelConfig;
+        var root = gameObject!;
+        var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
+        HudLook.SetText(root, "Root/top/level/Value", plus.ToString(CultureInfo.InvariantCulture));
+        var difficulty = manager.playingLevelType == LevelType.Christmas ? 1 : manager.playingLevelType == LevelType.Expert ? 3 : info?.difficulty ?? 0;
+        root.Find<GameDiffictBackground>("Root/top/level")?.Initialize(difficulty);
+
+        var targets = info?.levelTargetInfos ?? [];
+        var showTarget = manager.playingLevelType != LevelType.MinerChallenge;
+        var timed = showTarget && targets.Count > 0 && (TargetType)targets[0].type == TargetType.Living;
+        targetSlot?.SetActive(showTarget && !timed);
+        step?.SceneObject.SetActive(showTarget && !timed);
+        timeBar?.SetActive(timed);
+        target?.InitData(targets, live: true);
+        if (timed)
+        {
+            timeBar?.GetComponent<GameWindowTime>()?.Init(targets[0].value);
+        }
+
+        root.Find<GameWindowDriver>("Root")?.NewLevel();
+        GameData.MyGameData.m_EnergyElement.energy = 0;
+        TypeEventSystem.Send<EventType.EnergyClear>();
+        RefreshProp();
+        ComputeTargetPos();
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.AssetChange>(OnAssetChange);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.AssetChange>(OnAssetChange);
+
+    private void OnAssetChange(EventType.AssetChange e) => RefreshProp();
+
+    public void RefreshProp()
+    {
+        foreach (var prop in props)
+        {
+            prop?.RefreshData();
+        }
+    }
+
+    public void ComputeTargetPos()
+    {
+        if (gameObject?.Find<RectTransform>("Root/top/target/targetRoot") is { } t)
+        {
+            targetPos = new Vector3(t.Transform.Position2, 0f);
+        }
+
+        if (step?.GetComponent<RectTransform>() is { } s)
+        {
+            stepPos = new Vector3(s.Transform.Position2, 0f);
+        }
+    }
+
+    /// <summary>The pause button: the option panel while the level plays (a second press closes it).</summary>
+    public void OnClickOption()
+    {
+        var data = GameData.MyGameData;
+        if (data.IsPlaying && !GuideManager.Instance.IsGuiding)
+        {
+            if (UIManager.Instance.GetCacheView<GameOptionPanel>() is { IsOpen: true } open)
+            {
+                open.OnClickClose();
+            }
+            else
+            {
+                UIManager.Instance.OpenUI<GameOptionPanel>();
+            }
+        }
+        else if (UIManager.Instance.TopView() == this)
+        {
+            GameController.GameContinue();
+        }
+    }
+
+    /// <summary>The energy bottle: a full bottle loads the energy ball; otherwise a tip says how full it is.</summary>
+    public void OnClickEnergy()
+    {
+        if (energy is not { } bottle || bottle.IsLocked)
+        {
+            return;
+        }
+
+        if (bottle.IsFull)
+        {
+            bottle.Release();
+            return;
+        }
+
+        Tool_Display.ShowLableTips(((int)MathF.Floor(bottle.Progress * 100f)).ToString(CultureInfo.InvariantCulture) + "%", new Vector2(380f, -700f));
+    }
+
+    public override void OnClose()
+    {
+        target?.InitData([], live: false);
+    }
+
+    /// <summary>The window's template: a top pill and a bottom bar inside the safe margins.</summary>
+    public static Node Template()
+    {
+        var root = ViewTemplates.View(Address, out var content);
+        content.Components.Add(new GameWindowDriver());
+        var top = new Node("top")
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+            Size = new Vector2(-2 * Look.SafeMargin, 190),
+            Position = new Vector2(0, -24),
+            // Taps off its buttons go through to the board: the bar only shows.
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+            Children =
+            {
+                HudLook.RoundButton("option_btn", HudArt.Get("pause"), 120).With(n =>
+                {
+                    n.Anchor = new Vector2(0, 0.5f);
+                    n.Position = new Vector2(90, 0);
+                    n.Children.RemoveAll(c => c.Name == "Badge");
+                }),
+                new Node("level")
+                {
+                    Anchor = new Vector2(0, 0.5f),
+                    Position = new Vector2(250, 0),
+                    Size = new Vector2(170, 180),
+                    Components = { new GameDiffictBackground() },
+                    Children =
+                    {
+                        HudLook.Text("Title", Language_Key.Home_level, new Vector2(170, 44), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(0, 62)),
+                        HudLook.Value("Value", new Vector2(170, 64)).With(n => n.Position = new Vector2(0, 16)),
+                        HudLook.Text("ScoreTitle", Language_Key.GameWin_Pointtitle, new Vector2(170, 40), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(0, -34)),
+                        HudLook.Value("Score", new Vector2(170, 50), Look.BodySize).With(n => n.Position = new Vector2(0, -70)),
+                    },
+                },
+                new Node("target")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = new Vector2(50, 0),
+                    Size = new Vector2(520, 190),
+                    Children = { TargetItem.Template("targetRoot", 128) },
+                },
+                GameWindowTime.Template("GameWindow_Time").With(n =>
+                {
+                    n.Anchor = new Vector2(0.5f, 0.5f);
+                    n.Position = new Vector2(120, 0);
+                    n.Active = false;
+                }),
+                GameWindowStep.Template("step").With(n =>
+                {
+                    n.Anchor = new Vector2(1, 0.5f);
+                    n.Position = new Vector2(-100, 0);
+                }),
+            },
+        };
+        var bottom = new Node("bottom")
+        {
+            AnchorMin = new Vector2(0, 0),
+            AnchorMax = new Vector2(1, 0),
+            Pivot = new Vector2(0.5f, 0),
+            Size = new Vector2(-2 * Look.SafeMargin, 170),
+            Position = new Vector2(0, Look.SafeMargin),
+            Children =
+            {
+                GameWindowProp.Template("prop_1", AssetType.PaintBucket).With(n => n.Position = new Vector2(75, 0)),
+                GameWindowProp.Template("prop_2", AssetType.ColorBomb).With(n => n.Position = new Vector2(215, 0)),
+                GameWindowProp.Template("prop_3", AssetType.Hammer).With(n => n.Position = new Vector2(355, 0)),
+                GameWindowProp.Template("prop_4", AssetType.Drill).With(n => n.Position = new Vector2(495, 0)),
+                GameWindowEnergy.Template("energy_bottle").With(n =>
+                {
+                    n.Anchor = new Vector2(1, 0.5f);
+                    n.Position = new Vector2(-80, 0);
+                }),
+            },
+        };
+        foreach (var prop in bottom.Children.Where(c => c.Name.StartsWith("prop_", StringComparison.Ordinal)))
+        {
+            prop.Anchor = new Vector2(0, 0.5f);
+        }
+
+        content.Children.Add(top);
+        content.Children.Add(bottom);
+        return root;
+    }
+}
+
+/// <summary>Keeps the window's numbers in step with the level: score, shots, seconds, energy.</summary>
+public sealed class GameWindowDriver : Component
+{
+    private int shownScore = int.MinValue;
+    private Label? score;
+    private bool guideAsked;
+
+    /// <summary>A level opens: its guide is asked for once play begins.</summary>
+    public void NewLevel()
+    {
+        guideAsked = false;
+        shownScore = int.MinValue;
+    }
+
+    public override void Start() => score = SceneObject.Find<Label>("top/level/Score");
+
+    public override void Update()
+    {
+        if (GameWindow.Current is not { } window || GameData.PlayerListCount == 0)
+        {
+            return;
+        }
+
+        var data = GameData.MyGameData;
+        if (!guideAsked && data.IsPlaying)
+        {
+            // A level's first guide waits for play, so the opening runs through.
+            guideAsked = true;
+            GuideManager.Instance.PopGuide(LevelManager.Instance.PlayingPlusLevel);
+        }
+
+        var value = LevelSession.Current?.Score ?? data.m_ScoreElement.score;
+        if (value != shownScore && score != null)
+        {
+            shownScore = value;
+            score.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (data.m_Result == true)
+        {
+            window.Target?.TickAll();
+        }
+
+        var result = data.m_ResultElement;
+        window.Step?.Refresh(result.hasUnlimitedStep ? -1 : result.RemainStep);
+        window.Target?.RefreshClock(result.playingTime);
+        SceneObject.Find<GameWindowTime>("top/GameWindow_Time")?.Refresh(result.playingTime);
+        window.Energy?.Refresh(data);
+        foreach (var prop in window.Props)
+        {
+            prop.RefreshUsable(data);
+        }
+    }
+}

@@ -1,0 +1,379 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The shots left (or the unlimited mark) at the right of the top bar.</summary>
+public sealed class GameWindowStep : Component
+{
+    private Label? value;
+    private int shown = int.MinValue;
+
+    public string Text => value?.Text ?? "";
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(170, 190),
+        Components = { new GameWindowStep() },
+        Children =
+        {
+            HudLook.Text("Title", Language_Key.Event_Expert_Stats_ShotsLeft, new Vector2(170, 44), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(0, 50)),
+            HudLook.Value("Value", new Vector2(170, 90), 64).With(n => n.Position = new Vector2(0, -16)),
+        },
+    };
+
+    public override void Awake() => value = SceneObject.Find<Label>("Value");
+
+    /// <summary>Shows <paramref name="remain"/> shots; negative for unlimited.</summary>
+    public void Refresh(int remain)
+    {
+        if (remain == shown || value == null)
+        {
+            return;
+        }
+
+        shown = remain;
+        value.Text = remain < 0 ? "∞" : remain.ToString(CultureInfo.InvariantCulture);
+        value.Color = remain is >= 0 and <= 5 ? Look.Life : Look.Text;
+    }
+}
+
+/// <summary>The time bar of a survival level: the seconds left as a shrinking bar, red in the last ten.</summary>
+public sealed class GameWindowTime : Component
+{
+    public const float Width = 781f;
+    public const float BarCap = 698f;
+
+    private RectTransform? fill;
+    private Label? text;
+    private int total;
+    private int shown = int.MinValue;
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(Width * 0.72f, 120),
+        Components = { new GameWindowTime() },
+        Children =
+        {
+            new Node("Back") { Stretch = 0, Size = new Vector2(0, -70), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } } },
+            new Node("Fill")
+            {
+                AnchorMin = new Vector2(0, 0.5f),
+                AnchorMax = new Vector2(0, 0.5f),
+                Pivot = new Vector2(0, 0.5f),
+                Size = new Vector2(Width * 0.72f, 50),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } },
+            },
+            HudLook.Value("Text", new Vector2(Width * 0.72f, 60), HudLook.NumberSize).With(n => n.Position = new Vector2(0, 0)),
+        },
+    };
+
+    public override void Awake()
+    {
+        fill = SceneObject.Find<RectTransform>("Fill");
+        text = SceneObject.Find<Label>("Text");
+    }
+
+    public void Init(int seconds)
+    {
+        total = Math.Max(seconds, 1);
+        shown = int.MinValue;
+        Refresh(0f);
+    }
+
+    /// <summary>The marks along the bar: every quarter of the time rounded to 5 s, counted down, ending at 0.</summary>
+    public static int[] Marks(int totalTime)
+    {
+        var quarter = Math.Max(5, (int)MathF.Round(totalTime / 4f / 5f) * 5);
+        var marks = new List<int>();
+        for (var t = quarter; t < totalTime; t += quarter)
+        {
+            marks.Add(t);
+        }
+
+        marks.Add(0);
+        return [.. marks];
+    }
+
+    public void Refresh(float playingTime)
+    {
+        if (total <= 0)
+        {
+            return;
+        }
+
+        var left = Math.Max(total - playingTime, 0f);
+        var whole = (int)MathF.Ceiling(left);
+        if (whole == shown)
+        {
+            return;
+        }
+
+        shown = whole;
+        if (fill != null)
+        {
+            var width = Width * 0.72f;
+            fill.SizeDelta = fill.SizeDelta with { X = Math.Max(width * left / total, 24f) };
+            fill.GetComponent<Image>()!.Color = whole <= 10 ? Look.Life : Look.ButtonGo;
+        }
+
+        if (text != null)
+        {
+            text.Text = whole <= 10
+                ? UtilsString.LanguageText(Language_Key.Ingame_TimeNotice, whole)
+                : UtilsTime.FormatSpan2(whole);
+        }
+    }
+}
+
+/// <summary>
+/// The energy bottle: fills in tenths from the level's energy and, when full, loads the energy ball into the
+/// shooter on a tap (or by itself when the automatic switch is on). Locked in the first levels.
+/// </summary>
+public sealed class GameWindowEnergy : Component
+{
+    public const string AutoKey = "EnergyAuto";
+
+    private RectTransform? water;
+    private float shownFill = -1f;
+
+    /// <summary>The fill in whole tenths.</summary>
+    public float Progress { get; private set; }
+
+    /// <summary>Whether the bottle is locked: theme levels before level 3, other levels before two passes.</summary>
+    public bool IsLocked { get; private set; }
+
+    public bool IsFull => Progress >= 1f;
+
+    /// <summary>Whether the bottle releases by itself once full ("EnergyAuto" 1 on, 2 off).</summary>
+    public static bool IsAuto => SettingManager.Instance.GetIntData(AutoKey, 2) == 1;
+
+    public static float Fill(int energy, int full) => full <= 0 ? 0f : MathF.Truncate(Math.Clamp((float)energy / full, 0f, 1f) * 10f) / 10f;
+
+    public static bool Locked(LevelType type, int plusLevel, int passed) =>
+        type == LevelType.Theme ? plusLevel < 3 : passed < 2;
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(130, 150),
+        Components = { new Image { Sprite = HudArt.Get("bottle"), PreserveAspect = true }, new Button { PressScale = Look.PressScale }, new GameWindowEnergy() },
+        Children =
+        {
+            new Node("Water")
+            {
+                AnchorMin = new Vector2(0.5f, 0),
+                AnchorMax = new Vector2(0.5f, 0),
+                Pivot = new Vector2(0.5f, 0),
+                Position = new Vector2(0, 12),
+                Size = new Vector2(66, 0),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
+            },
+            HudLook.Icon("Lock", HudArt.Get("cross"), new Vector2(56, 56)).With(n => n.Active = false),
+        },
+    };
+
+    public override void Awake() => water = SceneObject.Find<RectTransform>("Water");
+
+    public void Refresh(GameData data)
+    {
+        var manager = LevelManager.Instance;
+        var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
+        IsLocked = Locked(manager.playingLevelType, plus, manager.CurrentPlusPassLevel - 1);
+        SceneObject.Find("Lock")?.SetActive(IsLocked);
+        var full = data.Level?.EnergyFull ?? 200;
+        Progress = IsLocked ? 0f : Fill(data.m_EnergyElement.energy, full);
+        if (Progress != shownFill && water != null)
+        {
+            shownFill = Progress;
+            water.SizeDelta = water.SizeDelta with { Y = 96f * Progress };
+        }
+
+        if (IsFull && IsAuto && data.IsPlaying)
+        {
+            Release();
+        }
+    }
+
+    /// <summary>Empties the bottle and loads the energy ball into the shooter.</summary>
+    public void Release()
+    {
+        var data = GameData.MyGameData;
+        data.m_EnergyElement.energy = 0;
+        Progress = 0f;
+        (data.m_TowerElement.tower as Tower)?.Replace(BallStyle.Energy);
+        SoundManager.PlayAudioEffect("GetEnergy");
+        TypeEventSystem.Send<EventType.EnergyClear>();
+    }
+}
+
+/// <summary>
+/// One in-level prop button: its count or "Free", grey while it cannot be used, and a tap that uses the
+/// prop (the hammer through the skill panel, which aims it at a ball).
+/// </summary>
+public sealed class GameWindowProp : Component
+{
+    private Label? count;
+    private Image? disc;
+    private bool usable = true;
+
+    public AssetType Type { get; set; }
+
+    /// <summary>Locked for this level (shown with a lock, taps explain when it unlocks).</summary>
+    public bool IsLock { get; private set; }
+
+    /// <summary>The prop's unlock level: it is unlimited there, to be tried.</summary>
+    public bool IsGuideLevel { get; private set; }
+
+    public string CountText => count?.Text ?? "";
+
+    public static Node Template(string name, AssetType type)
+    {
+        var node = HudLook.RoundButton(name, HudArt.Prop(type));
+        node.Components.Add(new GameWindowProp { Type = type });
+        node.Children.Add(HudLook.Icon("Lock", HudArt.Get("cross"), new Vector2(48, 48)).With(n =>
+        {
+            n.Anchor = new Vector2(0, 0);
+            n.Position = new Vector2(24, 24);
+            n.Active = false;
+        }));
+        return node;
+    }
+
+    public override void Awake()
+    {
+        count = SceneObject.Find<Label>("Badge/Count");
+        disc = GetComponent<Image>();
+        GetComponent<Button>()?.OnClick.AddListener(OnClick);
+    }
+
+    /// <summary>Whether a prop is locked in a level: theme levels by number, expert levels always, others by passes.</summary>
+    public static bool IsLocked(AssetType type, LevelType levelType, int plusLevel, int passed)
+    {
+        var lockLevel = AssetConfig.GetData((int)type)?.lockLevel ?? 0;
+        return levelType switch
+        {
+            LevelType.Theme => plusLevel < lockLevel,
+            LevelType.Expert => true,
+            _ => passed < lockLevel,
+        };
+    }
+
+    public void RefreshData()
+    {
+        var manager = LevelManager.Instance;
+        var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
+        var lockLevel = AssetConfig.GetData((int)Type)?.lockLevel ?? 0;
+        IsLock = IsLocked(Type, manager.playingLevelType, plus, manager.CurrentPlusPassLevel - 1);
+        IsGuideLevel = manager.playingLevelType == LevelType.Theme && plus == lockLevel;
+        SceneObject.Find("Lock")?.SetActive(IsLock);
+        SceneObject.Find("Badge")?.SetActive(!IsLock);
+        if (count == null)
+        {
+            return;
+        }
+
+        var data = AssetDataMgr.GetAssetData(Type);
+        count.Text = IsGuideLevel ? "∞"
+            : data.GetSurplusUnlimitedTime() >= 1 || GameWindow.IsFree(Type) ? UtilsString.LanguageText(Language_Key.Video_Free)
+            : data.count > 0 ? data.count.ToString(CultureInfo.InvariantCulture) : "+";
+    }
+
+    /// <summary>Grey while the level is not in play or a prop is already at work.</summary>
+    public void RefreshUsable(GameData data)
+    {
+        var now = !IsLock && data.IsPlaying && !data.m_SkillElement.isReleasing;
+        if (now == usable || disc == null)
+        {
+            return;
+        }
+
+        usable = now;
+        disc.Color = now ? Color.White : Look.ButtonDisabled;
+    }
+
+    private bool IsFreeUse => IsGuideLevel || SkillElement.IsFreeUse(Type) || GameWindow.IsFree(Type);
+
+    public void OnClick()
+    {
+        var data = GameData.MyGameData;
+        if (IsLock)
+        {
+            var lockLevel = AssetConfig.GetData((int)Type)?.lockLevel ?? 0;
+            Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.PropDesc_LockDesc, lockLevel));
+            return;
+        }
+
+        if (!data.IsPlaying || LevelSession.Current is not { } session)
+        {
+            return;
+        }
+
+        var free = IsFreeUse;
+        if (!free && AssetDataMgr.GetAssetData(Type).count <= 0)
+        {
+            // Out of stock: the quick pack for coins, over the paused level.
+            UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(Type, null));
+            return;
+        }
+
+        var skill = SkillOf(Type);
+        if (Type is AssetType.Hammer or AssetType.Drill)
+        {
+            UIManager.Instance.OpenUI<SkillPanel>(new SkillPanelData(skill, free));
+            return;
+        }
+
+        var at = SkillCommands.FrontBall(session.Board) ?? Vector2.Zero;
+        if (!session.UseSkill(skill, at, free))
+        {
+            Log.I("Prop " + Type + " refused now");
+        }
+
+        RefreshData();
+    }
+
+    public static SkillType SkillOf(AssetType type) => type switch
+    {
+        AssetType.PaintBucket => SkillType.PaintBucket,
+        AssetType.ColorBomb => SkillType.ColorBomb,
+        AssetType.Hammer => SkillType.Hammer,
+        _ => SkillType.Drill,
+    };
+
+    public static string PropName(AssetType type) => UtilsString.LanguageText(type switch
+    {
+        AssetType.PaintBucket => Language_Key.PropName_FreezeTime,
+        AssetType.ColorBomb => Language_Key.PropName_ColorBomb,
+        AssetType.Hammer => Language_Key.PropName_Hammer,
+        AssetType.Drill => Language_Key.PropName_Drill,
+        AssetType.AimLine => Language_Key.PropName_AimLine,
+        AssetType.Landmine => Language_Key.PropName_Landmine,
+        _ => Language_Key.PropName_ThreeBombs,
+    });
+}
+
+/// <summary>The difficulty colours of a level label or panel: normal, hard, super hard, expert.</summary>
+public sealed class GameDiffictBackground : Component
+{
+    public static readonly Color[] Colors = [Look.TitleDefault, Color.FromHex("#F0303A"), Color.FromHex("#A64BFF"), Color.FromHex("#1FB8A6")];
+
+    public int Difficulty { get; private set; }
+
+    public void Initialize(int d)
+    {
+        Difficulty = Math.Clamp(d, 0, Colors.Length - 1);
+        var labels = new List<Label>();
+        SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var label in labels)
+        {
+            if (label.SceneObject.Name is "Value" or "Title")
+            {
+                label.Color = Difficulty == 0 && label.SceneObject.Name == "Title" ? Look.TextMuted : Difficulty == 0 ? Look.Text : Colors[Difficulty];
+            }
+        }
+    }
+}

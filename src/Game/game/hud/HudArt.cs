@@ -1,0 +1,364 @@
+using MarblePuzzle.Engine;
+using SkiaSharp;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The generated pictures of the level window and its panels ("hud/..."): counters, prop icons, the pause
+/// button, ticks and crosses, the energy bottle. Drawn once and cached by name like every generated asset.
+/// </summary>
+public static class HudArt
+{
+    private static readonly object Gate = new();
+    private static bool registered;
+
+    public static void Register()
+    {
+        lock (Gate)
+        {
+            if (registered)
+            {
+                return;
+            }
+
+            registered = true;
+            GeneratedArt.Register("hud/", Create);
+        }
+    }
+
+    public static Sprite Get(string name)
+    {
+        Register();
+        return new Sprite(GeneratedArt.Get("hud/" + name), name: name);
+    }
+
+    /// <summary>The picture of a prop by its asset type.</summary>
+    public static Sprite Prop(AssetType type) => Get("prop/" + (int)type);
+
+    /// <summary>The picture of a target: a ball colour for collect keys of plain balls, else the kind's own.</summary>
+    public static Sprite Target(TargetType type, int subType) =>
+        type == TargetType.Collect && subType is >= 0 and <= 6 ? new Sprite(GeneratedArt.Get("ball/" + subType)) : Get("target/" + (int)type);
+
+    private static SKColor Sk(string hex)
+    {
+        var c = Color.FromHex(hex);
+        return new SKColor((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)(c.A * 255f));
+    }
+
+    private static Texture? Create(string name)
+    {
+        var key = name["hud/".Length..];
+        return key switch
+        {
+            "coin" => Draw(name, 96, (c, s) => Coin(c, s)),
+            "heart" => Draw(name, 96, (c, s) => Heart(c, s, Sk("#F0303A"))),
+            "star" => Draw(name, 96, (c, s) => Star(c, s, Sk("#FFD21F"))),
+            "pause" => Draw(name, 96, Pause),
+            "tick" => Draw(name, 64, Tick),
+            "cross" => Draw(name, 64, Cross),
+            "clock" => Draw(name, 96, Clock),
+            "bottle" => Draw(name, 120, Bottle),
+            "disc" => Draw(name, 128, (c, s) => Disc(c, s, SKColors.White, Sk("#D7DEEA"))),
+            "badge" => Draw(name, 64, (c, s) => Disc(c, s, Sk("#F0303A"), SKColors.White)),
+            "switch/music" => Draw(name, 96, Music),
+            "switch/sound" => Draw(name, 96, Speaker),
+            "switch/vibrate" => Draw(name, 96, Phone),
+            "switch/energy" => Draw(name, 96, Bolt),
+            _ when key.StartsWith("prop/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(5), out var prop) => Draw(name, 120, (c, s) => PropIcon(c, s, (AssetType)prop)),
+            _ when key.StartsWith("target/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(7), out var target) => Draw(name, 96, (c, s) => TargetIcon(c, s, (TargetType)target)),
+            _ => null,
+        };
+    }
+
+    private static Texture Draw(string name, int size, Action<SKCanvas, float> draw) =>
+        GeneratedArt.Draw(name, size, size, (c, w, _) => draw(c, w));
+
+    private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color };
+
+    private static SKPaint Stroke(SKColor color, float width) => new()
+    {
+        IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round,
+        StrokeJoin = SKStrokeJoin.Round,
+    };
+
+    private static void Disc(SKCanvas c, float s, SKColor body, SKColor rim)
+    {
+        using var fill = Fill(body);
+        using var edge = Stroke(rim, s * 0.06f);
+        c.DrawCircle(s / 2, s / 2, s * 0.46f, fill);
+        c.DrawCircle(s / 2, s / 2, s * 0.46f, edge);
+    }
+
+    private static void Coin(SKCanvas c, float s)
+    {
+        using var rim = Fill(Sk("#E39A00"));
+        using var body = Fill(Sk("#FFC93C"));
+        using var mark = Stroke(Sk("#FFF1B8"), s * 0.07f);
+        c.DrawCircle(s / 2, s / 2, s * 0.46f, rim);
+        c.DrawCircle(s / 2, s / 2, s * 0.38f, body);
+        c.DrawLine(s / 2, s * 0.32f, s / 2, s * 0.68f, mark);
+    }
+
+    private static void Heart(SKCanvas c, float s, SKColor color)
+    {
+        using var path = new SKPath();
+        path.MoveTo(s * 0.5f, s * 0.86f);
+        path.CubicTo(s * 0.05f, s * 0.55f, s * 0.1f, s * 0.12f, s * 0.5f, s * 0.3f);
+        path.CubicTo(s * 0.9f, s * 0.12f, s * 0.95f, s * 0.55f, s * 0.5f, s * 0.86f);
+        using var fill = Fill(color);
+        c.DrawPath(path, fill);
+    }
+
+    private static void Star(SKCanvas c, float s, SKColor color)
+    {
+        using var path = new SKPath();
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i % 2 == 0 ? s * 0.46f : s * 0.2f;
+            var a = (MathF.PI / 5 * i) - (MathF.PI / 2);
+            var p = new SKPoint((s / 2) + (r * MathF.Cos(a)), (s * 0.53f) + (r * MathF.Sin(a)));
+            if (i == 0)
+            {
+                path.MoveTo(p);
+            }
+            else
+            {
+                path.LineTo(p);
+            }
+        }
+
+        path.Close();
+        using var fill = Fill(color);
+        c.DrawPath(path, fill);
+    }
+
+    private static void Pause(SKCanvas c, float s)
+    {
+        Disc(c, s, Sk("#3D7BFF"), Sk("#2A5BC4"));
+        using var bar = Fill(SKColors.White);
+        c.DrawRoundRect(new SKRect(s * 0.33f, s * 0.28f, s * 0.45f, s * 0.72f), s * 0.03f, s * 0.03f, bar);
+        c.DrawRoundRect(new SKRect(s * 0.55f, s * 0.28f, s * 0.67f, s * 0.72f), s * 0.03f, s * 0.03f, bar);
+    }
+
+    private static void Tick(SKCanvas c, float s)
+    {
+        Disc(c, s, Sk("#35C759"), Sk("#248A3D"));
+        using var line = Stroke(SKColors.White, s * 0.12f);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.28f, s * 0.52f);
+        path.LineTo(s * 0.44f, s * 0.68f);
+        path.LineTo(s * 0.72f, s * 0.34f);
+        c.DrawPath(path, line);
+    }
+
+    private static void Cross(SKCanvas c, float s)
+    {
+        Disc(c, s, Sk("#F0303A"), Sk("#A81E25"));
+        using var line = Stroke(SKColors.White, s * 0.12f);
+        c.DrawLine(s * 0.32f, s * 0.32f, s * 0.68f, s * 0.68f, line);
+        c.DrawLine(s * 0.68f, s * 0.32f, s * 0.32f, s * 0.68f, line);
+    }
+
+    private static void Clock(SKCanvas c, float s)
+    {
+        Disc(c, s, SKColors.White, Sk("#3D7BFF"));
+        using var hand = Stroke(Sk("#2B2F3A"), s * 0.07f);
+        c.DrawLine(s / 2, s / 2, s / 2, s * 0.24f, hand);
+        c.DrawLine(s / 2, s / 2, s * 0.7f, s * 0.58f, hand);
+    }
+
+    private static void Bottle(SKCanvas c, float s)
+    {
+        using var glass = Fill(new SKColor(255, 255, 255, 200));
+        using var edge = Stroke(Sk("#7B5CFF"), s * 0.05f);
+        var body = new SKRoundRect(new SKRect(s * 0.2f, s * 0.28f, s * 0.8f, s * 0.94f), s * 0.14f);
+        c.DrawRoundRect(body, glass);
+        c.DrawRoundRect(body, edge);
+        c.DrawRect(new SKRect(s * 0.38f, s * 0.08f, s * 0.62f, s * 0.28f), glass);
+        c.DrawRect(new SKRect(s * 0.38f, s * 0.08f, s * 0.62f, s * 0.28f), edge);
+    }
+
+    private static void Music(SKCanvas c, float s)
+    {
+        using var ink = Fill(Sk("#3D7BFF"));
+        using var stem = Stroke(Sk("#3D7BFF"), s * 0.07f);
+        c.DrawOval(new SKRect(s * 0.2f, s * 0.62f, s * 0.44f, s * 0.82f), ink);
+        c.DrawOval(new SKRect(s * 0.56f, s * 0.52f, s * 0.8f, s * 0.72f), ink);
+        c.DrawLine(s * 0.42f, s * 0.72f, s * 0.42f, s * 0.22f, stem);
+        c.DrawLine(s * 0.78f, s * 0.62f, s * 0.78f, s * 0.14f, stem);
+        c.DrawLine(s * 0.42f, s * 0.22f, s * 0.78f, s * 0.14f, stem);
+    }
+
+    private static void Speaker(SKCanvas c, float s)
+    {
+        using var ink = Fill(Sk("#3D7BFF"));
+        using var wave = Stroke(Sk("#3D7BFF"), s * 0.06f);
+        using var path = new SKPath();
+        path.MoveTo(s * 0.14f, s * 0.38f);
+        path.LineTo(s * 0.3f, s * 0.38f);
+        path.LineTo(s * 0.52f, s * 0.18f);
+        path.LineTo(s * 0.52f, s * 0.82f);
+        path.LineTo(s * 0.3f, s * 0.62f);
+        path.LineTo(s * 0.14f, s * 0.62f);
+        path.Close();
+        c.DrawPath(path, ink);
+        c.DrawArc(new SKRect(s * 0.46f, s * 0.3f, s * 0.74f, s * 0.7f), -50, 100, false, wave);
+        c.DrawArc(new SKRect(s * 0.46f, s * 0.16f, s * 0.9f, s * 0.84f), -50, 100, false, wave);
+    }
+
+    private static void Phone(SKCanvas c, float s)
+    {
+        using var ink = Stroke(Sk("#3D7BFF"), s * 0.07f);
+        c.DrawRoundRect(new SKRect(s * 0.34f, s * 0.14f, s * 0.66f, s * 0.86f), s * 0.06f, s * 0.06f, ink);
+        c.DrawLine(s * 0.18f, s * 0.36f, s * 0.18f, s * 0.64f, ink);
+        c.DrawLine(s * 0.82f, s * 0.36f, s * 0.82f, s * 0.64f, ink);
+    }
+
+    private static void Bolt(SKCanvas c, float s)
+    {
+        using var ink = Fill(Sk("#7B5CFF"));
+        using var path = new SKPath();
+        path.MoveTo(s * 0.58f, s * 0.08f);
+        path.LineTo(s * 0.24f, s * 0.56f);
+        path.LineTo(s * 0.48f, s * 0.56f);
+        path.LineTo(s * 0.4f, s * 0.92f);
+        path.LineTo(s * 0.76f, s * 0.42f);
+        path.LineTo(s * 0.52f, s * 0.42f);
+        path.Close();
+        c.DrawPath(path, ink);
+    }
+
+    private static void PropIcon(SKCanvas c, float s, AssetType type)
+    {
+        switch (type)
+        {
+            case AssetType.Hammer:
+            {
+                using var wood = Fill(Sk("#B07A3A"));
+                using var head = Fill(Sk("#7C8597"));
+                c.Save();
+                c.RotateDegrees(-35, s / 2, s / 2);
+                c.DrawRoundRect(new SKRect(s * 0.45f, s * 0.3f, s * 0.55f, s * 0.9f), s * 0.03f, s * 0.03f, wood);
+                c.DrawRoundRect(new SKRect(s * 0.22f, s * 0.12f, s * 0.78f, s * 0.36f), s * 0.05f, s * 0.05f, head);
+                c.Restore();
+                break;
+            }
+            case AssetType.PaintBucket:
+            {
+                using var pail = Fill(Sk("#3D7BFF"));
+                using var paint = Fill(Sk("#FF8A1F"));
+                using var handle = Stroke(Sk("#2B2F3A"), s * 0.04f);
+                c.DrawArc(new SKRect(s * 0.25f, s * 0.12f, s * 0.75f, s * 0.6f), 180, 180, false, handle);
+                using var path = new SKPath();
+                path.MoveTo(s * 0.22f, s * 0.36f);
+                path.LineTo(s * 0.78f, s * 0.36f);
+                path.LineTo(s * 0.7f, s * 0.88f);
+                path.LineTo(s * 0.3f, s * 0.88f);
+                path.Close();
+                c.DrawPath(path, pail);
+                c.DrawOval(new SKRect(s * 0.22f, s * 0.3f, s * 0.78f, s * 0.44f), paint);
+                break;
+            }
+            case AssetType.ColorBomb:
+            {
+                using var body = Fill(Sk("#F0303A"));
+                using var fin = Fill(Sk("#FFB52E"));
+                c.Save();
+                c.RotateDegrees(45, s / 2, s / 2);
+                c.DrawRoundRect(new SKRect(s * 0.38f, s * 0.12f, s * 0.62f, s * 0.78f), s * 0.12f, s * 0.12f, body);
+                c.DrawRect(new SKRect(s * 0.28f, s * 0.66f, s * 0.72f, s * 0.8f), fin);
+                c.Restore();
+                break;
+            }
+            case AssetType.Drill:
+            {
+                using var bit = Fill(Sk("#7C8597"));
+                using var grip = Fill(Sk("#35C759"));
+                using var path = new SKPath();
+                path.MoveTo(s * 0.35f, s * 0.45f);
+                path.LineTo(s * 0.65f, s * 0.45f);
+                path.LineTo(s * 0.5f, s * 0.92f);
+                path.Close();
+                c.DrawPath(path, bit);
+                c.DrawRoundRect(new SKRect(s * 0.28f, s * 0.1f, s * 0.72f, s * 0.47f), s * 0.08f, s * 0.08f, grip);
+                break;
+            }
+            case AssetType.AimLine:
+            {
+                using var dots = Fill(Sk("#3D7BFF"));
+                for (var i = 0; i < 5; i++)
+                {
+                    c.DrawCircle(s * (0.2f + (0.15f * i)), s * (0.8f - (0.15f * i)), s * 0.05f, dots);
+                }
+
+                break;
+            }
+            case AssetType.Landmine:
+            {
+                using var body = Fill(Sk("#4A5163"));
+                using var light = Fill(Sk("#F0303A"));
+                c.DrawOval(new SKRect(s * 0.14f, s * 0.45f, s * 0.86f, s * 0.82f), body);
+                c.DrawCircle(s / 2, s * 0.48f, s * 0.1f, light);
+                break;
+            }
+            case AssetType.ThreeBombs:
+            {
+                using var body = Fill(Sk("#2B2F3A"));
+                c.DrawCircle(s * 0.3f, s * 0.62f, s * 0.17f, body);
+                c.DrawCircle(s * 0.7f, s * 0.62f, s * 0.17f, body);
+                c.DrawCircle(s * 0.5f, s * 0.32f, s * 0.17f, body);
+                break;
+            }
+            default:
+                Star(c, s, Sk("#FFB52E"));
+                break;
+        }
+    }
+
+    private static void TargetIcon(SKCanvas c, float s, TargetType type)
+    {
+        switch (type)
+        {
+            case TargetType.Living:
+                Clock(c, s);
+                break;
+            case TargetType.Reward:
+                Coin(c, s);
+                break;
+            case TargetType.Boss:
+                Heart(c, s, Sk("#A64BFF"));
+                break;
+            case TargetType.SaveBird:
+                Heart(c, s, Sk("#1FB8A6"));
+                break;
+            case TargetType.Multiwave:
+            {
+                using var wave = Stroke(Sk("#3D7BFF"), s * 0.09f);
+                for (var i = 0; i < 3; i++)
+                {
+                    var y = s * (0.3f + (0.2f * i));
+                    using var path = new SKPath();
+                    path.MoveTo(s * 0.12f, y);
+                    path.QuadTo(s * 0.31f, y - (s * 0.12f), s * 0.5f, y);
+                    path.QuadTo(s * 0.69f, y + (s * 0.12f), s * 0.88f, y);
+                    c.DrawPath(path, wave);
+                }
+
+                break;
+            }
+            default:
+            {
+                // Clear all: three balls in a row.
+                using var ball = Fill(Sk("#3D7BFF"));
+                using var ring = Stroke(SKColors.White, s * 0.04f);
+                for (var i = 0; i < 3; i++)
+                {
+                    c.DrawCircle(s * (0.22f + (0.28f * i)), s / 2, s * 0.16f, ball);
+                    c.DrawCircle(s * (0.22f + (0.28f * i)), s / 2, s * 0.16f, ring);
+                }
+
+                break;
+            }
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The pieces the level window and its panels are built from, in the game's one look: language labels,
+/// icons, round prop buttons with count badges, and panels over a dimmed backdrop.
+/// </summary>
+public static class HudLook
+{
+    /// <summary>Numbers in the level window: bold 48, never under 36 so they read at the default window size.</summary>
+    public const float NumberSize = 48f;
+
+    public const float LabelSize = Look.SmallSize;
+
+    /// <summary>A label showing a language text; <paramref name="arg"/> fills its placeholder.</summary>
+    public static Node Text(string name, Language_Key key, Vector2 size, float fontSize = Look.BodySize, Color? color = null,
+        bool bold = false, TextAnchor align = TextAnchor.MiddleCenter, string? arg = null) =>
+        new(name)
+        {
+            Size = size,
+            Components =
+            {
+                new Label { FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, AutoSize = true, FontSizeMin = Math.Min(fontSize, Look.SmallSize), FontSizeMax = fontSize },
+                new Multilingual { Key = key.ToString(), Args = arg },
+            },
+        };
+
+    /// <summary>A label whose text the view sets (numbers, composed texts).</summary>
+    public static Node Value(string name, Vector2 size, float fontSize = NumberSize, Color? color = null, bool bold = true,
+        TextAnchor align = TextAnchor.MiddleCenter, Color? shadow = null, bool wrap = false) =>
+        new(name)
+        {
+            Size = size,
+            Components =
+            {
+                new Label { FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, Wrap = wrap, AutoSize = true, FontSizeMin = Math.Min(fontSize, Look.BodySize), FontSizeMax = fontSize, Shadow = shadow },
+            },
+        };
+
+    public static Node Icon(string name, Sprite sprite, Vector2 size) =>
+        new(name) { Size = size, Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } };
+
+    /// <summary>A round button with an icon and a count badge ("Icon", "Badge/Count", "Lock").</summary>
+    public static Node RoundButton(string name, Sprite icon, float diameter = 120f) =>
+        new(name)
+        {
+            Size = new Vector2(diameter, diameter),
+            Components = { new Image { Sprite = HudArt.Get("disc") }, new Button { PressScale = Look.PressScale } },
+            Children =
+            {
+                Icon("Icon", icon, new Vector2(diameter * 0.72f, diameter * 0.72f)),
+                new Node("Badge")
+                {
+                    Anchor = new Vector2(1, 1),
+                    Position = new Vector2(-10, -10),
+                    Size = new Vector2(68, 68),
+                    Components = { new Image { Sprite = HudArt.Get("badge"), RaycastTarget = false } },
+                    // Counts are numbers: never under the body size, so they read at the default window size.
+                    Children = { Value("Count", new Vector2(64, 56), Look.BodySize, Color.White) },
+                },
+            },
+        };
+
+    /// <summary>A text button of the look ("Text" holds the language text).</summary>
+    public static Node Button(string name, Language_Key key, ButtonKind kind, Vector2 size, float fontSize = Look.HeadingSize)
+    {
+        var node = Look.Button(name, "", kind, size, fontSize);
+        node.Children[0].Components.Add(new Multilingual { Key = key.ToString() });
+        return node;
+    }
+
+    /// <summary>
+    /// A panel view: the view root with its canvas and in/out animation, and under "Root" the panel of the look
+    /// ("Root/Panel/Body/Content", "Root/Panel/Body/BtnClose", "Root/Panel/Body/Title/Text").
+    /// </summary>
+    public static Node PanelView(string name, Language_Key title, Vector2 size, out Node content, PanelKind kind = PanelKind.Default)
+    {
+        var root = ViewTemplates.View(name, out var rootContent);
+        var panel = Look.Panel("Panel", "", kind, size);
+        var body = panel.Children.First(c => c.Name == "Body");
+        body.Children.First(c => c.Name == "Title").Children[0].Components.Add(new Multilingual { Key = title.ToString() });
+        content = body.Children.First(c => c.Name == "Content");
+        content.Components.Add(new VerticalLayoutGroup { Spacing = 28, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false });
+        rootContent.Children.Add(panel);
+        return root;
+    }
+
+    /// <summary>A row that lays out its children side by side.</summary>
+    public static Node Row(string name, Vector2 size, float spacing = 24f, params Node[] children)
+    {
+        var row = new Node(name)
+        {
+            Size = size,
+            Components = { new HorizontalLayoutGroup { Spacing = spacing, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } },
+        };
+        row.Children.AddRange(children);
+        return row;
+    }
+
+    /// <summary>The label of a node found by path, or null.</summary>
+    public static Label? LabelAt(SceneObject? root, string path) => root?.Find(path)?.GetComponent<Label>();
+
+    /// <summary>Sets a label's text when the label exists.</summary>
+    public static void SetText(SceneObject? root, string path, string text)
+    {
+        if (LabelAt(root, path) is { } label)
+        {
+            label.Text = text;
+        }
+    }
+
+    /// <summary>Wires a button found by path; a missing button is logged once by the caller's template check.</summary>
+    public static Button? OnClick(SceneObject? root, string path, Action action)
+    {
+        var button = root?.Find(path)?.GetComponent<Button>();
+        button?.OnClick.AddListener(() => action());
+        return button;
+    }
+
+    public static void SetActive(SceneObject? root, string path, bool active) => root?.Find(path)?.SetActive(active);
+}

@@ -1,0 +1,124 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Templates;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Puts the level window and its panels into the game: the templates, the level window for every level the
+/// game starts, the result and continue panels the level flow asks for, and the start panel as the way
+/// into a level from the home screen's level button.
+/// </summary>
+public static class LevelHud
+{
+    private static Action<ResultPanel>? openPanelWas;
+    private static Func<int, int, bool>? startWas;
+
+    public static bool Installed { get; private set; }
+
+    /// <summary>Registers the templates of the window and its panels (tests open them without the rest).</summary>
+    public static void RegisterTemplates()
+    {
+        HudArt.Register();
+        TemplateRegistry.Register(GameWindow.Address, GameWindow.Template);
+        TemplateRegistry.Register(nameof(GameStartPanel), GameStartPanel.Template);
+        TemplateRegistry.Register(nameof(GameSuccessPanel), GameSuccessPanel.Template);
+        TemplateRegistry.Register(nameof(ContinuePanel), ContinuePanel.Template);
+        TemplateRegistry.Register(nameof(GameLosePanel), GameLosePanel.Template);
+        TemplateRegistry.Register(nameof(GameOptionPanel), GameOptionPanel.Template);
+        TemplateRegistry.Register(nameof(GameQuitPanel), GameQuitPanel.Template);
+        TemplateRegistry.Register(nameof(SkillPanel), SkillPanel.Template);
+        TemplateRegistry.Register(nameof(GuideTips), GuideTips.Template);
+        foreach (var type in new[] { typeof(GameWindow), typeof(GameStartPanel), typeof(GameSuccessPanel), typeof(ContinuePanel), typeof(GameLosePanel), typeof(GameOptionPanel), typeof(GameQuitPanel), typeof(SkillPanel), typeof(GuideTips) })
+        {
+            ViewClasses.Register(type);
+        }
+    }
+
+    /// <summary>Connects the window and panels to the level flow; <paramref name="scripted"/> runs press the panels' buttons.</summary>
+    public static void Install(bool scripted)
+    {
+        RegisterTemplates();
+        Installed = true;
+        HudAutoplay.Enabled = scripted;
+        LevelPlayDriver.WindowShowsLevel = static () => true;
+        LevelManager.Instance.LevelWindowOpening += OpenWindow;
+        TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
+        openPanelWas ??= GameManager.OpenPanel;
+        startWas ??= LevelEntry.Start;
+        GameManager.OpenPanel = OpenResultPanel;
+        LevelEntry.Start = OpenStartPanel;
+        ContinueOffer.ShowPanel = static _ => UIManager.Instance.OpenUI<ContinuePanel>();
+    }
+
+    /// <summary>Takes the hooks back (tests booting the game again in one process).</summary>
+    public static void Uninstall()
+    {
+        GuideManager.ResetInstance();
+        if (!Installed)
+        {
+            return;
+        }
+
+        Installed = false;
+        HudAutoplay.Enabled = false;
+        LevelPlayDriver.WindowShowsLevel = static () => false;
+        LevelManager.Instance.LevelWindowOpening -= OpenWindow;
+        ContinueOffer.ShowPanel = null;
+        TypeEventSystem.UnRegister<EventType.GameQuit>(OnGameQuit);
+        GameManager.OpenPanel = openPanelWas ?? GameManager.OpenPanel;
+        LevelEntry.Start = startWas ?? LevelEntry.Start;
+        openPanelWas = null;
+        startWas = null;
+    }
+
+    private static void OpenWindow()
+    {
+        if (GameData.PlayerListCount > 0)
+        {
+            PreLevelChoice.Apply(GameData.MyGameData);
+        }
+
+        UIManager.Instance.OpenUI<GameWindow>();
+    }
+
+    private static void OnGameQuit(EventType.GameQuit e)
+    {
+        var ui = UIManager.Instance;
+        ui.CloseAllPanel();
+        if (ui.GetCacheView<GameWindow>() is { IsOpen: true } window)
+        {
+            ui.CloseUI(window, false, false);
+        }
+    }
+
+    private static void OpenResultPanel(ResultPanel panel)
+    {
+        switch (panel)
+        {
+            case ResultPanel.GameSuccessPanel or ResultPanel.ExpertWinPanel:
+                UIManager.Instance.OpenUI<GameSuccessPanel>();
+                break;
+            default:
+                if (panel is not ResultPanel.GameLosePanel)
+                {
+                    StandinLog.Once("expert, hundred-battles and solo result panels: the lose panel shows");
+                }
+
+                UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));
+                break;
+        }
+    }
+
+    /// <summary>The level button (or a refill that starts the level) opens the level's start panel.</summary>
+    private static bool OpenStartPanel(int theme, int level)
+    {
+        if (FlowHost.LevelRefusal(theme, level) is { } why)
+        {
+            Log.W("Level " + (theme + 1) + ":" + (level + 1) + " cannot start: " + why);
+            return false;
+        }
+
+        GameStartPanel.OpenForLevel(theme, level);
+        return true;
+    }
+}

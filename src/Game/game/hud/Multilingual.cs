@@ -1,0 +1,118 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A label that shows a language-table text and follows language changes. An empty key leaves the label's
+/// text alone; <see cref="Refreshed"/> runs after every refresh (layouts that size to the text hook in there).
+/// </summary>
+public sealed class Multilingual : Component
+{
+    private Label? label;
+    private string key = "";
+
+    /// <summary>The language key by name; empty for none.</summary>
+    public string Key
+    {
+        get => key;
+        set
+        {
+            key = value ?? "";
+            UpdateUI();
+        }
+    }
+
+    /// <summary>One argument for the text's placeholder.</summary>
+    public string? Args { get; set; }
+
+    /// <summary>Font size used when the language is English; 0 keeps the label's own.</summary>
+    public float EnglishFontSize { get; set; }
+
+    public event Action? Refreshed;
+
+    // Null until the component is on an object (templates set the key before that).
+    public Label? Label => label ??= SceneObject is null ? null : GetComponent<Label>();
+
+    public void SetKey(Language_Key languageKey) => Key = languageKey.ToString();
+
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.UpdateLangUage>(UpdateLangUage);
+        UpdateUI();
+    }
+
+    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
+
+    public void UpdateLangUage(EventType.UpdateLangUage e) => UpdateUI();
+
+    public void UpdateUI()
+    {
+        if (Label is not { } l)
+        {
+            return;
+        }
+
+        if (key.Length > 0)
+        {
+            l.Text = Args is null ? UtilsString.LanguageText(key) : UtilsString.LanguageText(key, Args);
+        }
+
+        if (UtilsString.LanguageSource() == LangUageEnum.EN)
+        {
+            l.CharacterSpacing = 0;
+            if (EnglishFontSize > 0)
+            {
+                l.FontSize = EnglishFontSize;
+            }
+        }
+
+        Refreshed?.Invoke();
+    }
+}
+
+/// <summary>
+/// Centres an icon and an auto-sizing count beside it as one group, so "[coin] 1200" stays centred whatever
+/// the number's width. The count label is left-aligned.
+/// </summary>
+public sealed class MultiAlignment : Component
+{
+    public RectTransform? Icon { get; set; }
+
+    public Label? Count { get; set; }
+
+    public float Space { get; set; } = 10f;
+
+    /// <summary>The width a label takes: its preferred width, or its rectangle's when it has to shrink to fit.</summary>
+    public static float GetW(Label label)
+    {
+        var rect = label.GetComponent<RectTransform>();
+        var w = label.PreferredWidth;
+        var box = rect?.Rect.Width ?? w;
+        if (w <= box || w <= 0)
+        {
+            return w;
+        }
+
+        var min = label.AutoSize ? label.FontSizeMin / Math.Max(label.FontSizeMax, 1f) : 1f;
+        return w * Math.Clamp(box / w, min, 1f);
+    }
+
+    public static void SetX(RectTransform rect, float x) => rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
+
+    /// <summary>Places the icon and the count side by side around the group's centre.</summary>
+    public void HorAlignment()
+    {
+        if (Icon is null || Count?.GetComponent<RectTransform>() is not { } countRect)
+        {
+            return;
+        }
+
+        var iconW = Icon.Rect.Width;
+        var countW = GetW(Count);
+        var total = iconW + Space + countW;
+        SetX(Icon, (-total / 2f) + (iconW / 2f));
+        // The count is left-aligned in its rectangle, so its rectangle starts right after the icon.
+        SetX(countRect, (-total / 2f) + iconW + Space + (countRect.Rect.Width / 2f));
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The skill panel's open argument: the aimed prop and whether this use is free.</summary>
+public sealed record SkillPanelData(SkillType skill, bool free) : IUIData;
+
+/// <summary>
+/// Aims an aimed prop (hammer, drill): the level holds still while the panel shows what to do, a tap on the
+/// board uses the prop there, and the close button puts it away unused.
+/// </summary>
+public sealed class SkillPanel : HudPanel
+{
+    private SkillPanelData? data;
+
+    public SkillType Skill => data?.skill ?? SkillType.Hammer;
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        m_HasOpenAnim = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        HudLook.OnClick(root, "Root/BtnClose", OnClickClose);
+        root.Find<SkillTouchArea>("Root/Board")!.Touched = OnBoardTouched;
+    }
+
+    protected override void OnPanelOpen()
+    {
+        data = OpenArgs as SkillPanelData;
+        HudLook.SetText(gameObject, "Root/Tip/Text", UtilsString.LanguageText(Skill == SkillType.Hammer ? Language_Key.PropDesc_Hammer : Language_Key.PropDesc_Drill));
+    }
+
+    /// <summary>Scripted runs aim at the ball nearest the end.</summary>
+    protected override void AutoPress()
+    {
+        if (LevelSession.Current is { } session && SkillCommands.FrontBall(session.Board) is { } at)
+        {
+            Use(at);
+        }
+        else
+        {
+            OnClickClose();
+        }
+    }
+
+    private void OnBoardTouched(Vector2 screen)
+    {
+        if (GameRoot.Instance?.GameCamera is not { } camera)
+        {
+            return;
+        }
+
+        Use(camera.ScreenToWorldPoint(screen));
+    }
+
+    /// <summary>Uses the prop at a board point; the panel closes either way.</summary>
+    public void Use(Vector2 at)
+    {
+        if (!IsOpen || data is not { } d)
+        {
+            return;
+        }
+
+        CloseThen(() =>
+        {
+            if (LevelSession.Current is { } session && !session.UseSkill(d.skill, at, d.free))
+            {
+                Log.I("Prop " + d.skill + " found nothing to hit");
+            }
+
+            TypeEventSystem.Send(default(EventType.AssetChange));
+        }, resume: true);
+    }
+
+    public override void OnClickClose()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        CloseThen(resume: true);
+    }
+
+    public static Node Template()
+    {
+        var root = ViewTemplates.View(nameof(SkillPanel), out var content, animated: false);
+        content.Children.Add(new Node("Board") { Stretch = 0, Components = { new Image { Color = new Color(0f, 0f, 0f, 0.2f) }, new SkillTouchArea() } });
+        content.Children.Add(new Node("Tip")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Pivot = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -300),
+            Size = new Vector2(900, 130),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+            Children = { HudLook.Value("Text", new Vector2(840, 110), Look.BodySize, bold: true) },
+        });
+        content.Children.Add(new Node("BtnClose")
+        {
+            Anchor = new Vector2(1, 1),
+            Position = new Vector2(-110, -380),
+            Size = new Vector2(110, 110),
+            Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
+        });
+        return root;
+    }
+}
+
+/// <summary>Reports where the board behind the skill panel was tapped, in screen points.</summary>
+public sealed class SkillTouchArea : Component, IPointerClickHandler
+{
+    public Action<Vector2>? Touched { get; set; }
+
+    public void OnPointerClick(PointerEventData e) => Touched?.Invoke(e.Position);
+}

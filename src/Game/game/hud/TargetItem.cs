@@ -1,0 +1,299 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A level's targets as icons with what is left of each: up to four collect slots counting down from the
+/// level's target events, the seconds left of a survival level, the coins of a reward level, waves, birds
+/// and the boss. A slot ticks once when its target is met. <see cref="IsLive"/> copies listen to the bus;
+/// panel copies only show the targets as the level file gives them.
+/// </summary>
+public sealed class TargetItem : Component
+{
+    public const int Slots = 4;
+
+    private readonly int[] counts = new int[Slots];
+    private readonly bool[] isFinishs = new bool[Slots];
+    private readonly Label?[] texts = new Label?[Slots];
+    private readonly Image?[] icons = new Image?[Slots];
+    private readonly SceneObject?[] ticks = new SceneObject?[Slots];
+    private readonly SceneObject?[] slots = new SceneObject?[Slots];
+    private bool registered;
+    private int lastClock = int.MinValue;
+
+    public List<TargetInfo> Infos { get; private set; } = [];
+
+    /// <summary>Whether this copy counts down from the level's events (the level window's).</summary>
+    public bool IsLive { get; private set; }
+
+    /// <summary>Whether the 12-seconds-left signal of a survival level is still to be sent.</summary>
+    public bool IsHoldOn { get; private set; }
+
+    /// <summary>Coins that reached the target of a reward level.</summary>
+    public int RewardsCount { get; private set; }
+
+    /// <summary>What a slot shows now (tests and the lose panel read it).</summary>
+    public string SlotText(int slot) => slot is >= 0 and < Slots ? texts[slot]?.Text ?? "" : "";
+
+    public int SlotCount(int slot) => slot is >= 0 and < Slots ? counts[slot] : 0;
+
+    public bool IsTicked(int slot) => slot is >= 0 and < Slots && ticks[slot]?.ActiveSelf == true;
+
+    /// <summary>How many slots are shown.</summary>
+    public int ShownSlots => slots.Count(s => s?.ActiveSelf == true);
+
+    public static Node Template(string name, float slotWidth = 170f) => new(name)
+    {
+        Size = new Vector2(Slots * slotWidth, 120),
+        Components =
+        {
+            new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false },
+            new TargetItem(),
+        },
+        Children = { Slot("slot0", slotWidth), Slot("slot1", slotWidth), Slot("slot2", slotWidth), Slot("slot3", slotWidth) },
+    };
+
+    /// <summary>A panel's row of target icons ("TargetItemContainer/targetRoot").</summary>
+    public static Node Box() => new("TargetItemContainer")
+    {
+        Size = new Vector2(800, 150),
+        Components = { new Image { Sprite = MarblePuzzle.Engine.Style.Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+        Children = { Template("targetRoot", 180) },
+    };
+
+    private static Node Slot(string name, float width) => new(name)
+    {
+        Size = new Vector2(width, 110),
+        Children =
+        {
+            HudLook.Icon("Icon", HudArt.Get("target/0"), new Vector2(84, 84)).With(n => n.Position = new Vector2(-width / 4f, 0)),
+            HudLook.Value("Count", new Vector2(width / 2f + 10, 70), HudLook.NumberSize, align: TextAnchor.MiddleLeft).With(n => n.Position = new Vector2(width / 4f + 6, 0)),
+            HudLook.Icon("Tick", HudArt.Get("tick"), new Vector2(52, 52)).With(n =>
+            {
+                n.Position = new Vector2(-width / 4f + 34, -30);
+                n.Active = false;
+            }),
+        },
+    };
+
+    public override void Awake()
+    {
+        for (var i = 0; i < Slots; i++)
+        {
+            var slot = SceneObject.Find("slot" + i.ToString(CultureInfo.InvariantCulture));
+            slots[i] = slot;
+            texts[i] = slot?.Find<Label>("Count");
+            icons[i] = slot?.Find<Image>("Icon");
+            ticks[i] = slot?.Find("Tick");
+        }
+    }
+
+    public override void OnDisable() => Unregister();
+
+    public override void OnDestroy() => Unregister();
+
+    /// <summary>Shows <paramref name="infos"/>; a live copy starts counting from the level's events.</summary>
+    public void InitData(List<TargetInfo> infos, bool live)
+    {
+        Infos = infos;
+        IsLive = live;
+        RewardsCount = 0;
+        lastClock = int.MinValue;
+        IsHoldOn = false;
+        var type = infos.Count > 0 ? (TargetType)infos[0].type : TargetType.ClearAll;
+        // Only collect targets use more than one slot, and there are four of them.
+        var used = type == TargetType.Collect ? Math.Min(infos.Count, Slots) : 1;
+        if (type == TargetType.Collect && infos.Count > Slots)
+        {
+            Log.E("A level lists " + infos.Count + " collect targets; the window shows the first " + Slots);
+        }
+
+        for (var i = 0; i < Slots; i++)
+        {
+            slots[i]?.SetActive(i < used);
+            ticks[i]?.SetActive(false);
+            isFinishs[i] = true;
+            counts[i] = 0;
+            if (i >= used || infos.Count == 0)
+            {
+                continue;
+            }
+
+            var info = infos[i];
+            counts[i] = info.value;
+            if (icons[i] is { } icon)
+            {
+                icon.Sprite = HudArt.Target((TargetType)info.type, info.subType);
+            }
+
+            SetText(i, InitialText(type, info));
+        }
+
+        if (type == TargetType.Living)
+        {
+            IsHoldOn = live;
+        }
+
+        if (SceneObject.GetComponent<HorizontalLayoutGroup>() is { } row)
+        {
+            row.Spacing = used < Slots ? 30 : 10;
+        }
+
+        Unregister();
+        if (live)
+        {
+            registered = true;
+            TypeEventSystem.Register<EventType.TargetValueChange>(RefreshData);
+            TypeEventSystem.Register<EventType.GameOver>(GameOverCallback);
+        }
+    }
+
+    private static string InitialText(TargetType type, TargetInfo info) => type switch
+    {
+        TargetType.Collect => info.subType == 10009 ? "" : N(info.value),
+        TargetType.Living => Seconds(info.value),
+        TargetType.Reward => "0",
+        TargetType.SaveBird => N(info.value),
+        TargetType.Multiwave => N(info.value),
+        _ => "",
+    };
+
+    private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Seconds(int value) => UtilsString.LanguageText(Language_Key.Ingame_Surive, Math.Max(value, 0));
+
+    private void SetText(int slot, string text)
+    {
+        if (texts[slot] is { } label)
+        {
+            label.Text = text;
+        }
+    }
+
+    private void Unregister()
+    {
+        if (!registered)
+        {
+            return;
+        }
+
+        registered = false;
+        TypeEventSystem.UnRegister<EventType.TargetValueChange>(RefreshData);
+        TypeEventSystem.UnRegister<EventType.GameOver>(GameOverCallback);
+    }
+
+    /// <summary>Shows what is left of a slot (a panel copy showing where a level stopped).</summary>
+    public void ShowLeft(int slot, int left)
+    {
+        if (slot is < 0 or >= Slots)
+        {
+            return;
+        }
+
+        counts[slot] = left;
+        SetText(slot, N(left));
+        ticks[slot]?.SetActive(left <= 0);
+    }
+
+    public int GetInfoIndex(int type, int subType)
+    {
+        for (var i = 0; i < Infos.Count && i < Slots; i++)
+        {
+            if (Infos[i].type == type && Infos[i].subType == subType)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>One report of target progress: the slot counts down, and ticks once when its target is met.</summary>
+    public void RefreshData(EventType.TargetValueChange e)
+    {
+        var index = GetInfoIndex(e.type, e.subType);
+        // A met slot keeps its tick.
+        if (index < 0 || !isFinishs[index])
+        {
+            return;
+        }
+
+        switch ((TargetType)e.type)
+        {
+            case TargetType.Collect:
+                counts[index] = Math.Max(counts[index] - Math.Max(e.changeValue, 1), 0);
+                SetText(index, e.subType == 10009 ? "" : N(counts[index]));
+                break;
+            case TargetType.SaveBird:
+                counts[index] = Math.Max(counts[index] - 1, 0);
+                SetText(index, counts[index] < 1 ? "" : N(counts[index]));
+                break;
+            case TargetType.Reward:
+                RewardsCount++;
+                SetText(index, N(RewardsCount));
+                break;
+        }
+
+        if (e.isFinish && isFinishs[index])
+        {
+            isFinishs[index] = false;
+            Tick(index);
+        }
+    }
+
+    private void Tick(int index)
+    {
+        SoundManager.PlayAudioEffect("Tick");
+        SetText(index, "");
+        ticks[index]?.SetActive(true);
+    }
+
+    private void GameOverCallback(EventType.GameOver e)
+    {
+        if (e.result)
+        {
+            TickAll();
+        }
+    }
+
+    /// <summary>A won level ticks every slot still open (clear-all, waves and survival targets have no count to reach).</summary>
+    public void TickAll()
+    {
+        for (var i = 0; i < Slots; i++)
+        {
+            if (slots[i]?.ActiveSelf == true && isFinishs[i])
+            {
+                isFinishs[i] = false;
+                Tick(i);
+            }
+        }
+    }
+
+    /// <summary>The survival clock: the seconds left, and the hold-on signal once at exactly 12 left.</summary>
+    public void RefreshClock(float playingTime)
+    {
+        if (!IsLive || Infos.Count == 0 || (TargetType)Infos[0].type != TargetType.Living)
+        {
+            return;
+        }
+
+        var remaining = Infos[0].value - (int)playingTime;
+        if (remaining == lastClock)
+        {
+            return;
+        }
+
+        lastClock = remaining;
+        if (IsHoldOn && remaining == 12)
+        {
+            IsHoldOn = false;
+            TypeEventSystem.Send<EventType.HoldOnTime>();
+        }
+
+        SetText(0, Seconds(remaining));
+    }
+}

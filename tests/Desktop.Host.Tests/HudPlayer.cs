@@ -1,0 +1,44 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>Plays the level window and its panels as a player does: by clicking their buttons on the screen.</summary>
+internal static class HudPlayer
+{
+    /// <summary>The view when it is open and done with its opening animation, else null.</summary>
+    public static T? Open<T>() where T : BaseView =>
+        UIManager.HasInstance && UIManager.Instance.GetCacheView<T>() is { IsOpen: true } v && !v.IsPlayInAnimation() && v.gameObject is { ActiveInHierarchy: true } ? v : null;
+
+    /// <summary>The screen point of a part of a view.</summary>
+    public static Vector2 ScreenOf(BaseView view, string path)
+    {
+        var part = view.gameObject?.Find(path) ?? throw new InvalidOperationException(view.GetType().Name + " has no " + path);
+        return UIRoot.Instance!.WorldToScreenPoint(part.Transform.Position);
+    }
+
+    /// <summary>Clicks a part of a view on the screen.</summary>
+    public static void Press(HeadlessBackend player, BaseView view, string path) => player.Click(ScreenOf(view, path));
+
+    /// <summary>
+    /// One frame of a player who reads each guide and taps it away: true when a guide was tapped this frame.
+    /// A guide takes taps only after its first moment, so the tap comes some frames after it showed.
+    /// </summary>
+    public static bool TapGuide(HeadlessBackend player, ref int guideFrames)
+    {
+        if (Open<GuideTips>() is not { } guide)
+        {
+            guideFrames = 0;
+            return false;
+        }
+
+        if (++guideFrames % 30 != 0)
+        {
+            return false;
+        }
+
+        Press(player, guide, "Root/Back");
+        return true;
+    }
+}

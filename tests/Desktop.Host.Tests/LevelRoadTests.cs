@@ -1,0 +1,234 @@
+using System.Globalization;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The whole road of a player through the level window and its panels, booted as the desktop game boots.</summary>
+public sealed class LevelRoadTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-road-").FullName;
+    private HeadlessBackend? backend;
+    private GameHost? host;
+    private int guideFrames;
+
+    private readonly Func<string, bool> hasVideoWas = HudVideo.Has;
+    private readonly Action<string, Action<bool>> showVideoWas = HudVideo.Show;
+    private readonly List<string> videos = [];
+    private bool videoWatched;
+
+    public LevelRoadTests()
+    {
+        GameReset.BeforeBoot();
+        // Every video node has a video; whether it is watched to the end is the test's choice.
+        HudVideo.Has = static _ => true;
+        HudVideo.Show = (node, done) =>
+        {
+            videos.Add(node);
+            done(videoWatched);
+        };
+    }
+
+    public void Dispose()
+    {
+        HudVideo.Has = hasVideoWas;
+        HudVideo.Show = showVideoWas;
+        host?.Dispose();
+        backend?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private void Boot()
+    {
+        var options = HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", _dir]);
+        backend = new HeadlessBackend();
+        host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, options, _dir);
+    }
+
+    /// <summary>Frames until the condition holds; guides are tapped away when <paramref name="readGuides"/>.</summary>
+    private void RunUntil(Func<bool> condition, string what, bool readGuides = true, int limit = 60 * 60 * 4)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            host!.RunFrame();
+            if (condition())
+            {
+                return;
+            }
+
+            if (readGuides)
+            {
+                HudPlayer.TapGuide(backend!, ref guideFrames);
+            }
+        }
+
+        Assert.Fail("timed out waiting for " + what + " (the game showed " + FlowHost.Screen() + ")");
+    }
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            host!.RunFrame();
+        }
+    }
+
+    private static bool InPlay(int plusLevel) =>
+        ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == plusLevel && HudPlayer.Open<GameWindow>() != null;
+
+    private static string WindowText(string path) => HudPlayer.Open<GameWindow>()!.gameObject!.Find<Label>(path)!.Text;
+
+    private void AssertLogicHolds(string what)
+    {
+        var frame = GameController.g_CurLogicFrame;
+        Frames(30);
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        Assert.True(frame == GameController.g_CurLogicFrame, what + " let the level run on");
+    }
+
+    private void WinWithTheBot(int plusLevel)
+    {
+        var coins = AssetDataMgr.GetCoinCount();
+        var difficulty = LevelManager.Instance.PlayingLevelConfig!.difficulty;
+        ShooterFlowBridge.Session!.Player = new ShooterBot();
+        RunUntil(() => HudPlayer.Open<GameSuccessPanel>() != null, "the win panel of level " + plusLevel);
+        Assert.Equal(FlowScreen.WinPanel, FlowHost.Screen());
+        var granted = LevelPass.Coins(difficulty, doubled: false);
+        // The pass may grant more than the level's coins (a theme's reward box), never less.
+        Assert.True(AssetDataMgr.GetCoinCount() >= coins + granted, $"coins {coins} became {AssetDataMgr.GetCoinCount()}, without the level's {granted}");
+        Assert.Equal("+" + granted.ToString(CultureInfo.InvariantCulture),
+            HudPlayer.Open<GameSuccessPanel>()!.gameObject!.Find<Label>("Root/Panel/Body/Content/Coins/Count")!.Text);
+    }
+
+    [Fact]
+    public void A_player_goes_from_level_to_level_through_the_start_win_option_and_quit_panels()
+    {
+        Boot();
+
+        // A new player's first level opens with its guide: the level holds until the guide is read.
+        RunUntil(() => HudPlayer.Open<GuideTips>() != null, "the first level's guide", readGuides: false);
+        Assert.True(GuideManager.Instance.IsFinish(1), "a guide is remembered as soon as it starts");
+        AssertLogicHolds("the guide");
+        RunUntil(() => InPlay(1), "level 1 in play after its guide");
+        Assert.Equal(GameState.Playing, GameController.g_GameState);
+        Assert.Equal("1", WindowText("Root/top/level/Value"));
+
+        // Won by the bot's shot commands; the win panel shows the coins the level granted, once.
+        WinWithTheBot(1);
+        var coins = AssetDataMgr.GetCoinCount();
+        var loads = LevelManager.Instance.LoadRequests;
+        var win = HudPlayer.Open<GameSuccessPanel>()!;
+        // A video given up before its end grants nothing and leaves the panel up.
+        HudPlayer.Press(backend!, win, "Root/Panel/Body/Content/Btns/Video_btn");
+        Frames(2);
+        Assert.Equal([GameSuccessPanel.VideoNode], videos);
+        Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+        Assert.Same(win, HudPlayer.Open<GameSuccessPanel>());
+        HudPlayer.Press(backend!, win, "Root/Panel/Body/Content/Btns/Next_btn");
+        Frames(1);
+        win.OnClickClose();
+        Frames(2);
+        Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+        Assert.Equal(loads + 1, LevelManager.Instance.LoadRequests);
+
+        // The first levels follow each other straight away.
+        RunUntil(() => InPlay(2), "level 2 in play");
+        Assert.Equal("2", WindowText("Root/top/level/Value"));
+
+        // Escape pauses the level with the option panel; leaving asks first and says what it costs.
+        backend!.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        AssertLogicHolds("the option panel");
+        HudPlayer.Press(backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), quit.gameObject!.Find<Label>("Root/Panel/Body/Content/Loss")!.Text);
+        var lives = AssetDataMgr.GetAssetData(AssetType.Life).count;
+        HudPlayer.Press(backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
+
+        // Back home, a life fewer; the level button opens the start panel of the level left.
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
+        Assert.Equal(lives - 1, AssetDataMgr.GetAssetData(AssetType.Life).count);
+        var start = HudPlayer.Open<GameStartPanel>()!;
+        Assert.Equal("Level 2", start.gameObject!.Find<Label>("Root/Panel/Body/Title/Text")!.Text);
+        var targets = LevelManager.Instance.GetLevelInfo(LevelType.Theme, 0, 1)!.levelTargetInfos;
+        Assert.Equal(GameStartPanel.TargetCaption(targets), start.gameObject.Find<Label>("Root/Panel/Body/Content/target_caption")!.Text);
+        Assert.True(start.Targets!.ShownSlots >= 1);
+
+        // Play enters the level again; won, it leads on to the third.
+        HudPlayer.Press(backend, start, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => InPlay(2), "level 2 in play from its start panel");
+        Assert.Null(HudPlayer.Open<GuideTips>());
+        WinWithTheBot(2);
+
+        // The video triple: twice the level's coins more, and on to the next level.
+        var before = AssetDataMgr.GetCoinCount();
+        var levelCoins = GameSuccessPanel.coinLevelAddCoinCount;
+        videoWatched = true;
+        HudPlayer.Press(backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Video_btn");
+        Frames(2);
+        Assert.Equal(before + (2 * levelCoins), AssetDataMgr.GetCoinCount());
+        Assert.Equal(3 * levelCoins, GameSuccessPanel.coinLevelAddCoinCount);
+        RunUntil(() => InPlay(3), "level 3 in play");
+        Assert.Equal(before + (2 * levelCoins), AssetDataMgr.GetCoinCount());
+    }
+
+    [Fact]
+    public void A_lost_level_is_continued_for_coins_once_then_given_up_to_its_lose_panel_and_played_again()
+    {
+        Boot();
+        RunUntil(() => InPlay(1), "level 1 in play");
+
+        // Nobody shoots: the chain reaches its end and the continue offer holds the level.
+        RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the continue offer");
+        AssertLogicHolds("the continue offer");
+        var offer = HudPlayer.Open<ContinuePanel>()!;
+        Assert.Equal(GlobalConfig.ReviveCost(0), offer.Price);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), offer.gameObject!.Find<Label>("Root/Panel/Body/Content/Loss")!.Text);
+
+        // A video given up before its end grants nothing.
+        HudPlayer.Press(backend!, offer, "Root/Panel/Body/Content/Btns/Video_btn");
+        Frames(2);
+        Assert.Equal([ContinuePanel.VideoNode], videos);
+        Assert.Same(offer, HudPlayer.Open<ContinuePanel>());
+        Assert.Equal(0, GameData.MyGameData.m_ResultElement.revivedCount);
+
+        // Too few coins: the shop opens for the rest; closed, nothing is spent and the offer stays.
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        coins.Cost(coins.count, QKCResUseTo.levels);
+        HudPlayer.Press(backend!, offer, "Root/Panel/Body/Content/Btns/Coin_btn");
+        RunUntil(() => HudPlayer.Open<ShopPanel>() != null, "the shop for the missing coins");
+        UIManager.Instance.CloseUI(HudPlayer.Open<ShopPanel>()!);
+        Frames(30);
+        Assert.Equal(0, coins.count);
+        Assert.Same(offer, HudPlayer.Open<ContinuePanel>());
+
+        // Paid twice in a row: spent once, revived once.
+        coins.Add(offer.Price * 3, QKCResGetFrom.level);
+        var before = coins.count;
+        HudPlayer.Press(backend!, offer, "Root/Panel/Body/Content/Btns/Coin_btn");
+        Frames(1);
+        offer.OnClickBuy();
+        Frames(2);
+        Assert.Equal(before - offer.Price, coins.count);
+        Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+        RunUntil(() => ScriptedBackend.LevelInPlay(), "play after the continue");
+
+        // The second loss is given up: the lose panel shows the level's targets, and play again enters it anew.
+        RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the second continue offer");
+        Assert.Equal(GlobalConfig.ReviveCost(1), HudPlayer.Open<ContinuePanel>()!.Price);
+        var session = ShooterFlowBridge.Session;
+        HudPlayer.Press(backend!, HudPlayer.Open<ContinuePanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
+        Assert.Equal(FlowScreen.LosePanel, FlowHost.Screen());
+        Assert.False(session!.Result);
+        Assert.True(HudPlayer.Open<GameLosePanel>()!.Targets!.ShownSlots >= 1);
+        HudPlayer.Press(backend!, HudPlayer.Open<GameLosePanel>()!, "Root/Panel/Body/Content/Btns/Retry_btn");
+        RunUntil(() => InPlay(1) && ShooterFlowBridge.Session != session, "level 1 played again");
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Config;
+
+namespace MarblePuzzle.Game.Tests.Hud;
+
+/// <summary>The window's parts on their own: target slots fed with target events, guides, the bottle, the time bar, prop locks.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class HudPartsTests : IDisposable
+{
+    private readonly GameHost host = new(new HeadlessBackend());
+    private readonly SettingsStore store = SettingsStore.InMemory();
+
+    public HudPartsTests()
+    {
+        TypeEventSystem.Clear();
+        UIManager.ResetInstance();
+        GuideManager.ResetInstance();
+        DataServices.Reset(store);
+        UIRoot.Create(host.Scene);
+        LevelHud.RegisterTemplates();
+        host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        UIManager.ResetInstance();
+        GuideManager.ResetInstance();
+        TypeEventSystem.Clear();
+        DataServices.Reset();
+        GameController.ResetForTests();
+    }
+
+    private TargetItem Targets(params (TargetType type, int sub, int value)[] infos)
+    {
+        var o = TargetItem.Template("targets").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene);
+        var item = o.GetComponent<TargetItem>()!;
+        item.InitData([.. infos.Select(i => new TargetInfo { type = (int)i.type, subType = i.sub, value = i.value })], live: true);
+        return item;
+    }
+
+    private static void Report(TargetType type, int sub, int change, bool finish) =>
+        TypeEventSystem.Send(new EventType.TargetValueChange((int)type, sub, 0, change, finish, Vector2.Zero, 0, 0f));
+
+    [Theory]
+    // kind, sub-type, target value → text after one report, after the finishing report
+    [InlineData(TargetType.Collect, 2, 3, "2", "")]
+    [InlineData(TargetType.Collect, 10009, 3, "", "")]
+    [InlineData(TargetType.SaveBird, 5, 2, "1", "")]
+    [InlineData(TargetType.Reward, 1, 20, "1", "")]
+    public void A_slot_counts_down_from_its_events_and_ticks_once_at_the_finishing_one(TargetType type, int sub, int value, string afterOne, string afterFinish)
+    {
+        var item = Targets((type, sub, value));
+        Report(type, sub, 1, false);
+        Assert.Equal(afterOne, item.SlotText(0));
+        Assert.False(item.IsTicked(0));
+
+        Report(type, sub, 1, true);
+        Assert.Equal(afterFinish, item.SlotText(0));
+        Assert.True(item.IsTicked(0));
+
+        // Reports for other kinds, and further reports for the met slot, change nothing that was shown.
+        Report(TargetType.Collect, 99, 1, true);
+        Report(type, sub, 1, true);
+        Assert.True(item.IsTicked(0));
+        Assert.Equal(afterFinish, item.SlotText(0));
+    }
+
+    [Fact]
+    public void Collect_targets_beyond_four_show_in_four_slots_and_panel_copies_do_not_listen()
+    {
+        var item = Targets((TargetType.Collect, 0, 1), (TargetType.Collect, 1, 1), (TargetType.Collect, 2, 1), (TargetType.Collect, 3, 1), (TargetType.Collect, 4, 1));
+        Assert.Equal(4, item.ShownSlots);
+
+        item.InitData([new TargetInfo { type = 3, subType = 2, value = 5 }], live: false);
+        Report(TargetType.Collect, 2, 1, false);
+        Assert.Equal("5", item.SlotText(0));
+    }
+
+    [Fact]
+    public void A_survival_clock_counts_the_seconds_left_and_signals_hold_on_once_at_twelve()
+    {
+        var item = Targets((TargetType.Living, 0, 30));
+        var holds = 0;
+        TypeEventSystem.Register<EventType.HoldOnTime>(_ => holds++);
+        foreach (var played in new[] { 0f, 10.5f, 17.2f, 18f, 18.9f, 19f, 29f, 31f })
+        {
+            item.RefreshClock(played);
+        }
+
+        Assert.Equal(1, holds);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Ingame_Surive, 0), item.SlotText(0));
+    }
+
+    [Theory]
+    // finished before, force, repeat → runs, recorded afterwards
+    [InlineData(false, false, false, true, true)]
+    [InlineData(true, false, false, false, true)]
+    [InlineData(true, true, false, true, true)]
+    [InlineData(false, false, true, true, false)]
+    public void A_guide_runs_once_unless_forced_or_repeating_and_is_recorded_as_it_starts(bool finished, bool force, bool repeat, bool runs, bool recorded)
+    {
+        var id = repeat ? 21 : 1;
+        if (finished)
+        {
+            store.SetString(GuideManager.SaveKey, "{\"finishGuides\":[" + id + "]}");
+        }
+
+        var guides = GuideManager.Instance;
+        Assert.Equal(runs, guides.Begin(id, force));
+        Assert.Equal(runs, guides.IsGuiding);
+        Assert.Equal(recorded, store.GetString(GuideManager.SaveKey, "").Contains(id.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        if (runs)
+        {
+            Assert.True(UIManager.Instance.GetCacheView<GuideTips>()!.IsOpen);
+            Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        }
+    }
+
+    [Fact]
+    public void A_guide_is_read_step_by_step_and_the_level_resumes_after_the_last()
+    {
+        var ended = 0;
+        Assert.True(GuideManager.Instance.Begin(1, callback: () => ended++));
+        var tips = UIManager.Instance.GetCacheView<GuideTips>()!;
+        tips.NextStep();
+        Assert.Equal(0, tips.Step);
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+
+        tips.NextStep();
+        Assert.Equal(1, tips.Step);
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+
+        tips.NextStep();
+        Assert.False(tips.IsOpen);
+        Assert.False(GuideManager.Instance.IsGuiding);
+        Assert.Equal(GameState.Playing, GameController.g_GameState);
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
+    public void A_broken_guide_record_is_kept_aside_and_read_as_empty()
+    {
+        store.SetString(GuideManager.SaveKey, "not json");
+        Assert.False(GuideManager.Instance.IsFinish(1));
+        Assert.Equal("not json", store.GetString(GuideManager.SaveKey + "_broken", ""));
+    }
+
+    [Theory]
+    [InlineData(95, 100, 0.9f)]
+    [InlineData(100, 100, 1f)]
+    [InlineData(250, 200, 1f)]
+    [InlineData(19, 200, 0f)]
+    [InlineData(5, 0, 0f)]
+    public void The_bottle_fills_in_whole_tenths(int energy, int full, float fill) => Assert.Equal(fill, GameWindowEnergy.Fill(energy, full));
+
+    [Fact]
+    public void The_time_bar_marks_every_quarter_rounded_to_five_seconds()
+    {
+        Assert.Equal([15, 30, 45, 0], GameWindowTime.Marks(60));
+        Assert.Equal([10, 20, 30, 0], GameWindowTime.Marks(38));
+    }
+
+    [Theory]
+    // prop, level type, level number, levels passed → locked
+    [InlineData(AssetType.Hammer, LevelType.Theme, 13, 40, true)]
+    [InlineData(AssetType.Hammer, LevelType.Theme, 14, 0, false)]
+    [InlineData(AssetType.PaintBucket, LevelType.Expert, 200, 200, true)]
+    [InlineData(AssetType.Drill, LevelType.Event, 1, 17, true)]
+    [InlineData(AssetType.Drill, LevelType.Event, 1, 18, false)]
+    [InlineData(AssetType.ThreeBombs, LevelType.Theme, 12, 0, false)]
+    public void Props_unlock_by_level_number_in_main_levels_by_passes_elsewhere_and_never_in_expert_levels(AssetType type, LevelType levelType, int plus, int passed, bool locked) =>
+        Assert.Equal(locked, GameWindowProp.IsLocked(type, levelType, plus, passed));
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+
+namespace MarblePuzzle.Game.Tests.Hud;
+
+/// <summary>The level window in levels the flow starts: its targets count down with the level and tick when met.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class LevelWindowTests : IDisposable
+{
+    private readonly FlowFixture fx = new(15);
+
+    public void Dispose()
+    {
+        LevelHud.Uninstall();
+        ShooterFlowBridge.Detach();
+        ContinueOffer.Reset();
+        UIManager.ResetInstance();
+        GameController.ResetForTests();
+        fx.Dispose();
+    }
+
+    private GameHost Start(string targets, bool bot = true)
+    {
+        // The first shipped level, which the bot wins, with the targets of the test.
+        var level = System.Text.Json.Nodes.JsonNode.Parse(Shipped(FirstLevel))!.AsObject();
+        level["levelTargetInfos"] = System.Text.Json.Nodes.JsonNode.Parse(targets);
+        level["stepLimit"] = false;
+        level["stepCount"] = 60;
+        fx.Levels.Files[FirstLevel] = level.ToJsonString();
+        var host = new GameHost(new HeadlessBackend());
+        LevelHud.Install(scripted: true);
+        ShooterFlowBridge.Attach(host, playByBot: bot);
+        // Straight into the level, as a level asked for at start-up, past the start-up window: the interface
+        // root comes after the first frame, when the plain start screen has taken the entry.
+        FlowHost.Attach(host, seed: 1000, startLevel: (0, 0));
+        host.RunFrame();
+        UIRoot.Create(host.Scene);
+        return host;
+    }
+
+    private static GameWindow? Window => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true } w ? w : null;
+
+    [Fact]
+    public void Collect_slots_count_down_with_the_balls_the_level_counts_and_tick_once_met()
+    {
+        using var host = Start("[ { \"type\": 3, \"subType\": 1, \"value\": 6 }, { \"type\": 3, \"subType\": 3, \"value\": 6 } ]");
+        var seen = new HashSet<string>();
+        var ticks = new int[2];
+        var started = false;
+        for (var frame = 0; frame < 60 * 120 && ShooterFlowBridge.Session is not { IsOver: true }; frame++)
+        {
+            host.RunFrame();
+            started |= GameData.MyGameData.IsPlaying;
+            // Checked from play on until the win is decided (a won level ticks every slot by itself).
+            if (!started || GameData.MyGameData.m_Result == true || Window?.Target is not { IsLive: true } target || ShooterFlowBridge.Session is not { } session)
+            {
+                continue;
+            }
+
+            Assert.Equal(2, target.ShownSlots);
+            int[] keys = [1, 3];
+            for (var i = 0; i < keys.Length; i++)
+            {
+                var left = session.ResultCheck.CollectRemain(keys[i]);
+                if (left > 0)
+                {
+                    Assert.Equal(left.ToString(CultureInfo.InvariantCulture), target.SlotText(i));
+                    Assert.False(target.IsTicked(i));
+                    seen.Add(i + ":" + left);
+                }
+                else
+                {
+                    Assert.True(target.IsTicked(i), "slot " + i + " met without its tick: " + target.SlotText(i) + " count " + target.SlotCount(i));
+                    Assert.Equal("", target.SlotText(i));
+                    ticks[i]++;
+                }
+            }
+        }
+
+        Assert.True(ShooterFlowBridge.Session!.Result);
+        // Both slots started at their targets and counted down on the way to their ticks.
+        Assert.Contains("0:6", seen);
+        Assert.Contains("1:6", seen);
+        Assert.True(seen.Count(s => s.StartsWith("0:", StringComparison.Ordinal)) >= 2, string.Join(",", seen));
+        Assert.True(seen.Count(s => s.StartsWith("1:", StringComparison.Ordinal)) >= 2, string.Join(",", seen));
+        // The first target met ticks as its last ball clears, before the level is decided; the win ticks the rest.
+        Assert.Contains(ticks, t => t > 0);
+        host.RunFrame();
+        Assert.True(Window!.Target!.IsTicked(0) && Window.Target.IsTicked(1));
+    }
+
+    [Fact]
+    public void A_clear_all_level_shows_its_shots_and_score_and_ticks_its_target_when_won()
+    {
+        using var host = Start("[ { \"type\": 0, \"subType\": 0, \"value\": 0 } ]");
+        var shotsShown = new HashSet<string>();
+        for (var frame = 0; frame < 60 * 120 && ShooterFlowBridge.Session is not { IsOver: true }; frame++)
+        {
+            host.RunFrame();
+            if (Window is { } window && ShooterFlowBridge.Session is { } session && GameData.MyGameData.IsPlaying)
+            {
+                shotsShown.Add(window.Step!.Text);
+                Assert.Equal(GameData.MyGameData.m_ResultElement.RemainStep.ToString(CultureInfo.InvariantCulture), window.Step.Text);
+                Assert.False(window.Target!.IsTicked(0));
+            }
+        }
+
+        Assert.True(ShooterFlowBridge.Session!.Result);
+        Assert.True(shotsShown.Count > 3, "the shots left were not counted down: " + string.Join(",", shotsShown));
+        host.RunFrame();
+        Assert.True(Window!.Target!.IsTicked(0));
+        Assert.Equal(ShooterFlowBridge.Session.Score.ToString(CultureInfo.InvariantCulture),
+            Window.gameObject!.Find<MarblePuzzle.Engine.UI.Label>("Root/top/level/Score")!.Text);
+    }
+
+    [Fact]
+    public void A_survival_level_shows_its_time_bar_instead_of_the_target_slot_and_the_shots()
+    {
+        using var host = Start("[ { \"type\": 1, \"subType\": 0, \"value\": 60 } ]", bot: false);
+        RunUntil(host, () => Window != null && GameData.MyGameData.IsPlaying, 60 * 30);
+
+        var root = Window!.gameObject!;
+        Assert.True(root.Find("Root/top/GameWindow_Time")!.ActiveSelf);
+        Assert.False(root.Find("Root/top/target")!.ActiveSelf);
+        Assert.False(root.Find("Root/top/step")!.ActiveSelf);
+    }
+}
