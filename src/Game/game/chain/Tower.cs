@@ -133,7 +133,7 @@ public sealed class Tower
         while (balls.Count < 2)
         {
             var style = fixedBalls.Count > 0 ? fixedBalls.Pop() : RandomBallStyle();
-            var ball = new ShotNormalBall();
+            var ball = ShotBalls.Make(style);
             ball.Init(board, null, 0f);
             ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
             ball.TransitionState(BallStates.Backup);
@@ -290,7 +290,7 @@ public sealed class Tower
             return;
         }
 
-        var ball = new ShotNormalBall();
+        var ball = ShotBalls.Make(style);
         ball.Init(board, null, 0f);
         ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
         ball.TransitionState(BallStates.Backup);

@@ -150,9 +150,21 @@ public sealed class StateGrant : StateOwner<GameData>
 
     public override void OnEarlyStay(object[] args) => owner.m_BallElement.EarlyUpdateLogic();
 
-    public override void OnStay(object[] args) => owner.m_BallElement.UpdateLogic();
+    public override void OnStay(object[] args)
+    {
+        owner.m_BallElement.UpdateLogic();
+        owner.m_SkillObjectElement.UpdateLogic();
+        owner.m_AdornmentElement.UpdateLogic();
+    }
 
-    public override void OnLateStay(object[] args) => owner.m_BallElement.LateUpdateLogic();
+    public override void OnLateStay(object[] args)
+    {
+        owner.m_BallElement.LateUpdateLogic();
+        owner.m_SkillObjectElement.LateUpdateLogic();
+        owner.m_AdornmentElement.LateUpdateLogic();
+    }
+
+    public override void OnRenderStay(float interpolation) => owner.m_SkillObjectElement.UpdateRenderPosition(interpolation);
 }
 
 /// <summary>"playing": the level runs.</summary>
@@ -177,6 +189,8 @@ public sealed class StatePlaying : StateOwner<GameData>
     {
         owner.m_BallElement.UpdateLogic();
         owner.m_PathElement.UpdateLogic();
+        owner.m_AdornmentElement.UpdateLogic();
+        owner.m_SkillObjectElement.UpdateLogic();
         owner.m_SceneSkillElement.UpdateLogic();
         owner.m_BuffElement.UpdateLogic();
         owner.m_ResultElement.playingTime += GameController.LogicStep;
@@ -186,6 +200,8 @@ public sealed class StatePlaying : StateOwner<GameData>
     {
         owner.m_BallElement.LateUpdateLogic();
         owner.m_PathElement.LateUpdateLogic();
+        owner.m_AdornmentElement.LateUpdateLogic();
+        owner.m_SkillObjectElement.LateUpdateLogic();
         owner.m_SceneSkillElement.LateUpdateLogic();
         if (owner.IsPlaying)
         {
@@ -197,6 +213,7 @@ public sealed class StatePlaying : StateOwner<GameData>
     {
         owner.m_BallElement.UpdateRenderPosition(interpolation);
         owner.m_PathElement.UpdateRenderPosition(interpolation);
+        owner.m_SkillObjectElement.UpdateRenderPosition(interpolation);
     }
 
     public override void OnExit(object[] args) => StateLog.Exit("游戏中");
