@@ -96,7 +96,7 @@ public sealed class LevelRunnerTests : IDisposable
     [InlineData("--curve", "a", "--seeds", "0")]
     [InlineData("--level", "a.json", "--bot", "nobody")]
     [InlineData("--level", "x.json", "--use-prop", "hammer")]
-    [InlineData("--level", "x.json", "--use-prop", "bomb@10")]
+    [InlineData("--level", "x.json", "--use-prop", "rocket@10")]
     [InlineData("--level", "x.json", "--use-prop", "hammer@-1")]
     [InlineData("--level", "x.json", "--revive", "-1")]
     public void BadOptionsAreRefused(params string[] args) => Assert.Equal(2, Run(args).code);
