@@ -30,6 +30,9 @@ public static class BallCatalogue
 
     public static bool IsBuilt(BallStyle style) => Built.ContainsKey(style);
 
+    /// <summary>Unbuilt kinds that have been played as plain balls so far (each noted once).</summary>
+    public static IReadOnlyCollection<BallStyle> NotedKinds => Noted;
+
     /// <summary>The class that serves a kind now.</summary>
     public static Type ClassOf(BallStyle style) => Built.TryGetValue(style, out var make) ? TypeOf(style, make) : typeof(NormalBall);
 
