@@ -33,7 +33,7 @@ public sealed class AeroBee
     public bool Visible { get; private set; }
 
     /// <summary>The flight and the second after it are over.</summary>
-    public bool IsDone => t >= totalTime + 1f;
+    public bool IsDone => t >= totalTime + 1f - 1e-4f;
 
     public Vector3[] ControlPoints { get; } = new Vector3[5];
 
@@ -94,14 +94,15 @@ public sealed class AeroBee
             return;
         }
 
-        var p = GetIndex(distances, total, MathF.Min(t / totalTime, 1f), points);
+        var arriving = t >= totalTime - 1e-4f;
+        var p = GetIndex(distances, total, arriving ? 1f : t / totalTime, points);
         var move = new Vector2(p.X - prev.X, p.Y - prev.Y);
         Angle = move.LengthSquared() < 1e-15f ? 0f : MathF.Atan2(-move.X, move.Y) * 180f / MathF.PI;
         Picture = Math.Clamp((int)MathF.Round(t / totalTime * Pictures, MidpointRounding.ToEven), 0, Pictures - 1);
         Scale = (MathF.Abs(p.Z / 2000f) + 0.7f) * 70f;
         prev = p;
         Position = new Vector3(p.X, p.Y, 0f);
-        if (t >= totalTime - 1e-4f)
+        if (arriving)
         {
             t = totalTime;
             completeFunc?.Invoke();
@@ -116,6 +117,11 @@ public sealed class AeroBee
         if (ratio <= 0f)
         {
             return samples[0];
+        }
+
+        if (ratio >= 1f)
+        {
+            return samples[^1];
         }
 
         var l = totalDistance * ratio;

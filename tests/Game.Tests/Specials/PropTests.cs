@@ -1,0 +1,325 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+
+namespace MarblePuzzle.Game.Tests.Specials;
+
+/// <summary>The colour bomb and the drill used in levels the game's start-up entered, stepped by the controller.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class PropSkillTests : IDisposable
+{
+    private const string SecondLevel = "LevelConfigs/Theme/1/2.json";
+    private readonly Action<LevelManager> passWas = StateOver.PassLevel;
+
+    public PropSkillTests() => StateOver.PassLevel = _ => { };
+
+    public void Dispose()
+    {
+        ShooterFlowBridge.Detach();
+        StateOver.PassLevel = passWas;
+        GameController.ResetForTests();
+        SkillElement.isUseFreeDict.Clear();
+    }
+
+    private static FlowFixture Fixture()
+    {
+        var fx = new FlowFixture(15);
+        fx.Levels.Files[FirstLevel] = Shipped(FirstLevel);
+        fx.Levels.Files[SecondLevel] = Shipped(SecondLevel);
+        fx.Tables.Files["Configs/BuffConfig"] = File.ReadAllText(ContentPaths.Get("Configs/BuffConfig.json"));
+        fx.Tables.Files["Configs/TargetPriorityConfig"] = File.ReadAllText(ContentPaths.Get("Configs/TargetPriorityConfig.json"));
+        return fx;
+    }
+
+    private static LevelSession RunToPlaying(GameHost host, LevelSession? notThis)
+    {
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            host.RunFrame();
+            if (ShooterFlowBridge.Session is { } s && s != notThis && s.Board.IsPlaying
+                && s.Board.PathElement.Paths.Sum(p => p.Chain.Count) >= 8)
+            {
+                return s;
+            }
+        }
+
+        throw new InvalidOperationException("the level never reached play");
+    }
+
+    private static void RunToDecided(GameHost host, LevelSession session)
+    {
+        for (var i = 0; i < 60 * 200 && !session.IsDecided; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.True(session.Result);
+    }
+
+    private static void Frames(GameHost host, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void TheColourBombsBeesEachClearOneChosenBallOnTwoLevelsInARow()
+    {
+        using var fx = Fixture();
+        AssetDataMgr.GetAssetData(AssetType.ColorBomb).count = 2;
+        using var host = new GameHost(new HeadlessBackend());
+        ShooterFlowBridge.Attach(host, playByBot: true);
+        FlowHost.Attach(host, seed: 1000);
+        var session = RunToPlaying(host, null);
+        for (var level = 0; level < 2; level++)
+        {
+            var board = session.Board;
+            var clears = new List<int>();
+            void Count(EventType.ClearBall e)
+            {
+                if (e.clearType == ClearType.Prop)
+                {
+                    clears.Add(GameController.g_CurLogicFrame);
+                }
+            }
+
+            TypeEventSystem.Register<EventType.ClearBall>(Count);
+            // Nobody shoots while the bees fly, so every prop clear is a bee's.
+            var bot = session.Player;
+            session.Player = new Idle();
+            try
+            {
+                var start = GameController.g_CurLogicFrame;
+                Assert.True(session.UseSkill(SkillType.ColorBomb, Vector2.Zero, free: false));
+                Assert.Equal(1 - level, AssetDataMgr.GetAssetData(AssetType.ColorBomb).count);
+                Assert.Equal(GameData.StatePlaying, board.StateName);
+                Assert.True(board.SkillElement.isReleasing);
+                Assert.True(board.BuffElement.HasBuffId(SkillElement.ColorBombBuffId));
+                var most = 0;
+                while (board.SkillElement.isReleasing)
+                {
+                    host.RunFrame();
+                    most = Math.Max(most, board.SkillElement.Bees.Count);
+                }
+
+                // 0.94 s of wind-up, then one bee at a time, each 50 logic steps in the air (its launch step the first).
+                Assert.InRange(most, 1, SkillElement.MaxBees);
+                Assert.InRange(clears.Count, 1, SkillElement.MaxBees);
+                Assert.True(clears[0] >= start + 47 + 49, "a bee landed before its flight was over");
+                Assert.Equal(1, board.SkillElement.Used[SkillType.ColorBomb]);
+            }
+            finally
+            {
+                TypeEventSystem.UnRegister<EventType.ClearBall>(Count);
+                session.Player = bot;
+            }
+
+            RunToDecided(host, session);
+            if (level == 0)
+            {
+                session = RunToPlaying(host, session);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheDrillBoresEachPathFromItsEndToItsMiddleOnTwoLevelsInARow()
+    {
+        using var fx = Fixture();
+        AssetDataMgr.GetAssetData(AssetType.Drill).count = 2;
+        using var host = new GameHost(new HeadlessBackend());
+        ShooterFlowBridge.Attach(host, playByBot: true);
+        FlowHost.Attach(host, seed: 1000);
+        var session = RunToPlaying(host, null);
+        for (var level = 0; level < 2; level++)
+        {
+            var board = session.Board;
+            var path = board.PathElement.Paths[0];
+            // Nobody shoots until the chain has come near the end, so the drill meets it.
+            var bot = session.Player;
+            session.Player = new Idle();
+            while (path.HeadProgress < path.TotalDistance * 0.6f)
+            {
+                host.RunFrame();
+            }
+
+            Assert.True(session.UseSkill(SkillType.Drill, Vector2.Zero, free: false));
+            Assert.Equal(1 - level, AssetDataMgr.GetAssetData(AssetType.Drill).count);
+            Assert.Equal(GameData.StatePlaying, board.StateName);
+            var drills = board.m_SkillObjectElement.Objects.OfType<DrillSkill>().ToList();
+            Assert.Equal(board.PathElement.Paths.Count, drills.Count);
+            Assert.All(drills, d => Assert.True(d.IsShown));
+            var aheadOfMiddle = 0;
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                aheadOfMiddle += b.Progress >= path.TotalDistance * 0.5f + 60f ? 1 : 0;
+            }
+
+            Assert.True(aheadOfMiddle > 0);
+            var tail = path.Chain.Tail!;
+            var still = tail.Progress;
+            while (drills.Any(d => d.move || !d.IsOver))
+            {
+                host.RunFrame();
+                // The paths stand still while the drills run.
+                Assert.Equal(still, tail.Progress);
+            }
+
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                Assert.True(b.Progress < (path.TotalDistance * 0.5f) + 60f, "a ball ahead of the middle survived the drill");
+            }
+
+            Frames(host, 60);
+            Assert.Empty(board.m_SkillObjectElement.Objects.OfType<DrillSkill>());
+            session.Player = bot;
+            Assert.False(board.HasPausingSkill);
+            RunToDecided(host, session);
+            if (level == 0)
+            {
+                session = RunToPlaying(host, session);
+            }
+        }
+    }
+}
+
+internal sealed class Idle : IShotPlayer
+{
+    public void Think(LevelSession session)
+    {
+    }
+}
+
+public sealed class BoardObjectTests
+{
+    private static (GameData board, BallPath path) Board(LevelInfo level)
+    {
+        var board = new GameData { GoingSpeed = 0 };
+        board.LoadLevel(level);
+        foreach (var p in board.PathElement.Paths)
+        {
+            p.TransitionState(PathStates.Going);
+        }
+
+        board.TransitionState(GameData.StatePlaying);
+        return (board, board.PathElement.Paths[0]);
+    }
+
+    [Fact]
+    public void EveryPathHasAnExitAndAnEntryHoleAndTwoPathsEndingTogetherShowOneLight()
+    {
+        var (board, _) = Board(Level(new PathInfo { nodeGroups = [Straight(0f, 2000f)] },
+            new PathInfo { nodeGroups = [Straight(0f, 2000f)] }));
+        var holes = board.m_AdornmentElement.GetAdornment();
+        Assert.Equal(2, holes.OfType<ExitHole>().Count());
+        var enters = holes.OfType<EnterHole>().ToList();
+        Assert.Equal([0, 1], enters.Select(h => h.Param1));
+        Assert.Equal(new Vector3(2000f, 0f, 0f), enters[0].LogicPosition);
+        Assert.Equal([true, false], enters.Select(h => h.HasLight));
+        Assert.Equal(3, holes.OfType<ExitHole>().First().SpriteNumber);
+    }
+
+    [Fact]
+    public void TheEntryHoleWarnsOnceInSevenSecondsAndStopsWarningWhenTheChainLeavesTheZone()
+    {
+        var (board, path) = Board(Level(StraightPath(2000f)));
+        var hole = board.m_AdornmentElement.EnterHoleOf(0)!;
+        board.NotifyNearDeath(path, true);
+        Assert.Equal(1, hole.Warnings);
+        Assert.Equal(3f, hole.LightSpeed);
+        Assert.True(hole.IsExclaiming);
+        board.NotifyNearDeath(path, false);
+        Assert.Equal(1f, hole.LightSpeed);
+        Assert.False(hole.IsExclaiming);
+        Steps(board, 100);
+        board.NotifyNearDeath(path, true);
+        Assert.Equal(1, hole.Warnings);
+        Steps(board, EnterHole.WarningFrames);
+        board.NotifyNearDeath(path, true);
+        Assert.Equal(2, hole.Warnings);
+    }
+
+    [Theory]
+    [InlineData(290f, true)]
+    [InlineData(310f, false)]
+    public void AMineBlowsUpTheChainWhoseHeadReachesItNearTheEnd(float headFromEnd, bool blows)
+    {
+        var level = Level(StraightPath(3000f));
+        var (board, path) = Board(level);
+        // A mine lying on the track 280 before the end: the head is in reach of it in both cases.
+        var mine = (Landmine)board.m_AdornmentElement.CreateAdornment(AdornmentStyle.Landmine,
+            path.TotalDistance - headFromEnd, 0f, 20, 0, 0, 0, false, 0f, 0f, null, null);
+        var balls = Lay(board, path, path.TotalDistance - headFromEnd, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow,
+            BallStyle.Purple);
+        Steps(board, 1);
+
+        Assert.Equal(blows, mine.HasExploded);
+        Assert.Equal(!blows, board.m_AdornmentElement.GetAdornment().Contains(mine));
+        // The blast takes what lies within 246 (+ 41) of the mine: the head and the next three.
+        Assert.Equal(blows ? [BallStyle.Purple] : balls.Select(b => b.Style).ToList(), Styles(path));
+    }
+
+    [Fact]
+    public void TheLandminePropLaysAMineNearTheEndOfEveryPathAtItsOpeningStage()
+    {
+        var (board, _) = Board(Level(StraightPath(3000f), new PathInfo { nodeGroups = [Straight(0f, 2500f, 500f)] }));
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
+        Assert.False(board.m_AdornmentElement.IsPathLandmine(0));
+
+        board.m_BeforeElement.hasLandmine = true;
+        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
+        Assert.True(board.m_AdornmentElement.IsPathLandmine(0));
+        Assert.True(board.m_AdornmentElement.IsPathLandmine(1));
+        var mine = board.m_AdornmentElement.GetAdornment().OfType<Landmine>().First();
+        Assert.Equal(board.PathElement.Paths[0].GetPositionAtDis(board.PathElement.Paths[0].TotalDistance - 200f), mine.LogicPosition);
+
+        board.ReleaseScene();
+        Assert.Empty(board.m_AdornmentElement.GetAdornment());
+    }
+
+    [Fact]
+    public void AStoneThatRollsIntoTheEndExplodesAtItsHole()
+    {
+        var (board, path) = Board(Level(StraightPath(2000f)));
+        var stone = Lay(board, path, 1500f, BallStyle.Stone)[0];
+        board.ClearElement.SingleClear(stone, ClearType.Stone, ClearAudioType.Normal);
+        Assert.Equal(1, board.m_AdornmentElement.EnterHoleOf(0)!.Booms);
+    }
+
+    [Theory]
+    [InlineData(300f, 200f)]
+    [InlineData(-300f, -900f)]
+    public void ABeeSwingsOutOnTheFarSideAndLandsExactlyOnItsTarget(float x, float y)
+    {
+        var bee = new AeroBee();
+        var arrived = 0;
+        bee.Move(new Vector3(x, y, 0f), () => arrived++);
+        Assert.Equal(MathF.Sign(x), -MathF.Sign(bee.ControlPoints[1].X));
+        Assert.Equal(MathF.Max(800f, y + 600f), bee.ControlPoints[2].Y);
+        var pictures = new List<int>();
+        for (var i = 0; i < 50; i++)
+        {
+            bee.Step();
+            pictures.Add(bee.Picture);
+        }
+
+        Assert.Equal(1, arrived);
+        Assert.Equal(new Vector3(x, y, 0f), bee.Position);
+        Assert.Equal(AeroBee.Pictures - 1, pictures[^1]);
+        Assert.Equal(pictures.Order(), pictures);
+        Assert.False(bee.IsDone);
+        for (var i = 0; i < 50; i++)
+        {
+            bee.Step();
+        }
+
+        Assert.True(bee.IsDone);
+        Assert.Equal(1, arrived);
+    }
+}
