@@ -129,6 +129,53 @@ public sealed class PropSkillTests : IDisposable
     }
 
     [Fact]
+    public void LevelsWhoseChainsCarryBoostersAreWonThroughTheGameOneAfterTheOther()
+    {
+        using var fx = Fixture();
+        fx.Levels.Files[FirstLevel] = Shipped("LevelConfigs/Theme/4/3.json");
+        fx.Levels.Files[SecondLevel] = Shipped("LevelConfigs/Theme/4/15.json");
+        // A won level is passed, so the next one follows.
+        StateOver.PassLevel = LevelPass.PassLevel;
+        var gone = new HashSet<BallStyle>();
+        var shotKinds = new HashSet<SkillObjectType>();
+        void Count(EventType.ClearBall e) => gone.Add(e.style);
+        TypeEventSystem.Register<EventType.ClearBall>(Count);
+        try
+        {
+            using var host = new GameHost(new HeadlessBackend());
+            ShooterFlowBridge.Attach(host, playByBot: true);
+            FlowHost.Attach(host, seed: 1000);
+            LevelSession? session = null;
+            for (var level = 0; level < 2; level++)
+            {
+                session = RunToPlaying(host, session);
+                var view = session.Board.BoardView;
+                Assert.NotNull(view);
+                Assert.NotNull(view!.SceneObject.GetComponent<BoardObjectsView>());
+                Assert.Equal(2 * session.Board.PathElement.Paths.Count, session.Board.m_AdornmentElement.GetAdornment().Count(a => a is ExitHole or EnterHole));
+                for (var i = 0; i < 60 * 200 && !session.IsDecided; i++)
+                {
+                    host.RunFrame();
+                    foreach (var o in session.Board.m_SkillObjectElement.Objects)
+                    {
+                        shotKinds.Add(o.type);
+                    }
+                }
+
+                Assert.True(session.Result);
+                Assert.Equal(level, session.Board.Level!.pathInfos[0].centerFixedBallInfos.Count == 3 ? 0 : 1);
+            }
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.ClearBall>(Count);
+        }
+
+        Assert.Superset(new HashSet<BallStyle> { BallStyle.GainRocket, BallStyle.ColoursBall, BallStyle.Boomerang }, gone);
+        Assert.Superset(new HashSet<SkillObjectType> { SkillObjectType.RocketFly, SkillObjectType.BoomerangFly }, shotKinds);
+    }
+
+    [Fact]
     public void TheDrillBoresEachPathFromItsEndToItsMiddleOnTwoLevelsInARow()
     {
         using var fx = Fixture();
