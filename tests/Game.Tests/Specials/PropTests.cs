@@ -370,3 +370,57 @@ public sealed class BoardObjectTests
         Assert.Equal(1, arrived);
     }
 }
+
+public sealed class ShooterBuffTests : MarblePuzzle.Game.Tests.Shooter.QuietPlay
+{
+    [Theory]
+    [InlineData(BuffType.BossReverse, TowerState.BossFire, typeof(ReverseBuffObject))]
+    [InlineData(BuffType.BossShootSpeed, TowerState.BossSnow, typeof(ShootSpeedBuffObject))]
+    [InlineData(BuffType.BossSilent, TowerState.BossSilent, typeof(SilentBuffObject))]
+    [InlineData(BuffType.WaterSpeed, TowerState.WaterSprite, typeof(PaoPaoSpeedBuffObject))]
+    public void ABuffOnTheShooterSetsItsStateAndHangsItsMarkerWhileItLasts(BuffType buff, TowerState state, Type marker)
+    {
+        using var session = new LevelSession(MarblePuzzle.Game.Tests.Shooter.ShooterFixture.Scripted(), 1000);
+        MarblePuzzle.Game.Tests.Shooter.ShooterFixture.UntilPlaying(session);
+        var tower = session.Tower!;
+        session.Board.m_BuffElement.SetBuffValue(buff, 500);
+        Assert.Equal(state, tower.State);
+        var shown = Assert.Single(tower.BuffObjects.Values);
+        Assert.IsType(marker, shown);
+        Assert.True(shown.Active);
+
+        session.Board.m_BuffElement.SetBuffValue(buff, null);
+        Assert.Equal(TowerState.Normal, tower.State);
+        Assert.False(shown.Active);
+
+        // The next time the same marker shows again.
+        session.Board.m_BuffElement.SetBuffValue(buff, 500);
+        Assert.Same(shown, tower.BuffObjects.Values.Single());
+        Assert.True(shown.Active);
+    }
+
+    [Fact]
+    public void TheSilenceLetsNoBallLeaveAndTheWaterBubbleWobblesOnlyOnceSettled()
+    {
+        using var session = new LevelSession(MarblePuzzle.Game.Tests.Shooter.ShooterFixture.Scripted(), 1000);
+        MarblePuzzle.Game.Tests.Shooter.ShooterFixture.UntilPlaying(session);
+        var tower = session.Tower!;
+        var board = session.Board;
+        board.m_BuffElement.SetBuffValue(BuffType.BossSilent, 1);
+        var ready = tower.ReadyBall;
+        session.ShootTowards(new Vector2(0f, 1f));
+        session.Step();
+        Assert.Same(ready, tower.ReadyBall);
+        board.m_BuffElement.SetBuffValue(BuffType.BossSilent, null);
+
+        board.m_BuffElement.SetBuffValue(BuffType.WaterSpeed, 500);
+        var bubble = (PaoPaoSpeedBuffObject)tower.BuffObjects[BuffObjectType.WaterSprite];
+        TypeEventSystem.Send(new EventType.ShootBall(BallStyle.Red));
+        Assert.Equal(0, bubble.Wobbles);
+        board.m_BuffElement.SetBuffValue(BuffType.WaterSpeed, 600);
+        Assert.Equal(1, bubble.Appearances);
+        SpecialFixture.StepFor(session, 10);
+        TypeEventSystem.Send(new EventType.ShootBall(BallStyle.Red));
+        Assert.Equal(1, bubble.Wobbles);
+    }
+}

@@ -23,7 +23,7 @@ public enum TowerState
 /// ball. A shot is a command: <see cref="Shoot"/> records it and performs it through the shoot event, which
 /// <see cref="OnShootBallAction"/> answers, so a recorded queue fires the same shots on replay.
 /// </summary>
-public sealed class Tower
+public sealed partial class Tower
 {
     /// <summary>Distance from the shooter's centre to where the ready ball sits and shots leave.</summary>
     public const float ShootOffset = 90f;
@@ -119,6 +119,7 @@ public sealed class Tower
             TypeEventSystem.Register<EventType.ShootBallAction>(OnShootBallAction);
             TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.Register<EventType.CheckTowerBallColor>(OnCheckColour);
+            ListenBuffs();
         }
     }
 
@@ -379,6 +380,7 @@ public sealed class Tower
 
         balls.Clear();
         fixedBalls.Clear();
+        DestroyBuffObjects();
         Detach();
         board = null;
     }
@@ -392,6 +394,7 @@ public sealed class Tower
             TypeEventSystem.UnRegister<EventType.ShootBallAction>(OnShootBallAction);
             TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.UnRegister<EventType.CheckTowerBallColor>(OnCheckColour);
+            UnlistenBuffs();
         }
     }
 }

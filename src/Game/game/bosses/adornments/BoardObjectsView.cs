@@ -47,6 +47,18 @@ public sealed class BoardObjectsView : Component
                 }
             }
 
+            if (board.m_TowerElement.Tower is { } tower)
+            {
+                foreach (var marker in tower.BuffObjects.Values)
+                {
+                    if (marker.Active)
+                    {
+                        var (size, color) = MarkerLook(marker.type);
+                        Glow(tower.LogicPosition + marker.LocalPosition, size, color, 190, Order);
+                    }
+                }
+            }
+
             foreach (var bee in board.m_SkillElement.Bees)
             {
                 if (bee.Visible)
@@ -88,15 +100,25 @@ public sealed class BoardObjectsView : Component
         }
     }
 
-    private void Glow(Vector3 at, float size, Color color, int order)
+    /// <summary>The marker of a buff on the shooter: an icon above it, or the water bubble around it.</summary>
+    private static (float Size, Color Color) MarkerLook(BuffObjectType type) => type switch
+    {
+        BuffObjectType.BossFire => (48f, Color.FromHex("#A64BFF")),
+        BuffObjectType.BossSnow => (48f, Color.FromHex("#BFE8FF")),
+        BuffObjectType.BossSilent => (48f, Color.FromHex("#8B8F99")),
+        _ => (230f, Color.FromHex("#2E7BFF").WithAlpha(0.3f)),
+    };
+
+    private void Glow(Vector3 at, float size, Color color, int order, int? layer = null)
     {
         if (usedGlows == glows.Count)
         {
             var obj = SceneObject.Scene.CreateObject("Glow" + glows.Count, SceneObject);
-            glows.Add(obj.AddComponent(new ShapeRenderer { Shape = ShapeKind.Circle, SortingLayer = SortingLayers.Get("Map") }));
+            glows.Add(obj.AddComponent(new ShapeRenderer { Shape = ShapeKind.Circle }));
         }
 
         var g = glows[usedGlows++];
+        g.SortingLayer = layer ?? SortingLayers.Get("Map");
         g.Enabled = true;
         g.Transform.Position = at;
         g.Size = new Vector2(size, size);
