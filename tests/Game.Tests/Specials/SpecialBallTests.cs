@@ -254,3 +254,78 @@ public sealed class GainBallTests : QuietPlay
         Assert.Empty(Styles(path));
     }
 }
+
+public sealed class SharedKindRuleTests
+{
+    /// <summary>A kind that clears when a run is matched right beside it, as the kinds of the adjacent-match rule do.</summary>
+    private sealed class Beside : BaseBall
+    {
+        protected override void OnInitData() => ListenMatchClear();
+    }
+
+    private static BaseBall Place(GameData board, BallPath path, float progress, BaseBall ball, BallStyle style)
+    {
+        ball.Init(board, path, progress);
+        ball.InitData(new BallVo(style, style));
+        ball.TransitionState(BallStates.Going);
+        ball.RefreshPosition();
+        path.Chain.AddLast(ball);
+        return ball;
+    }
+
+    [Fact]
+    public void ARunMatchedRightBesideAKindClearsItAndOneFurtherAwayDoesNot()
+    {
+        var (board, path) = StillBoard();
+        var near = Place(board, path, 1500f, new Beside(), BallStyle.Barrel);
+        Lay(board, path, 1418f, BallStyle.Red, BallStyle.Red, BallStyle.Red, BallStyle.Blue);
+        var far = Place(board, path, 1090f, new Beside(), BallStyle.Barrel);
+        board.ClearElement.ClearCheck(path.Chain.Head!.Next!, false, false, false, false);
+
+        Assert.True(near.m_IsKilled);
+        Assert.False(far.m_IsKilled);
+        Assert.Equal([BallStyle.Blue, BallStyle.Barrel], Styles(path));
+
+        // Released, it stops listening: a match naming it clears nothing.
+        path.Chain.ClearBall(far);
+        far.Release();
+        using var bus = new MarblePuzzle.Game.Tests.Chain.BusRecorder();
+        TypeEventSystem.Send(new EventType.MatchClear(BallStyle.Red, far, null));
+        Assert.Empty(bus.Groups);
+    }
+
+    [Fact]
+    public void AGroupThatLeavesTogetherIsOutOfItsChainAtOnceAndTheResultWaitsForIt()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow);
+        using var bus = new MarblePuzzle.Game.Tests.Chain.BusRecorder();
+        BaseBall.GroupClearDelayed(board, [balls[1], balls[2]], ClearType.Cupid, 20, framesPerIndex: 5);
+
+        Assert.Equal([BallStyle.Red, BallStyle.Yellow], Styles(path));
+        Assert.Equal(2, board.BallElement.flashCount);
+        Assert.False(board.ResultWait());
+        Assert.Single(bus.Groups, g => g.clearType == ClearType.Cupid && g.obstacleCount + g.baseCount == 2);
+        Steps(board, 21);
+        Assert.True(balls[1].m_IsKilled);
+        Assert.False(balls[2].m_IsKilled);
+        Assert.Equal(1, board.BallElement.flashCount);
+        Steps(board, 5);
+        Assert.True(balls[2].m_IsKilled);
+        Assert.Equal(0, board.BallElement.flashCount);
+    }
+
+    [Theory]
+    [InlineData(0, "2811", false)]
+    [InlineData(90, "2812", true)]
+    [InlineData(180, "2810", false)]
+    [InlineData(-90, "2812", false)]
+    public void AnExitDragonsPictureFollowsTheWayItFaces(int r, string code, bool mirrored)
+    {
+        var (board, _) = StillBoard();
+        var dragon = (ExitDragon)board.m_AdornmentElement.CreateAdornment(AdornmentStyle.ExitUp_Puppet, 0f, 0f, 80, r, 0, 0, false, 0f, 0f,
+            null, null);
+        Assert.Equal(code, dragon.Code);
+        Assert.Equal(mirrored, dragon.Mirrored);
+    }
+}

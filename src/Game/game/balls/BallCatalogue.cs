@@ -43,7 +43,7 @@ public static class BallCatalogue
         {
             if (BallKinds.ServingClassName(style) != "NormalBall" && Noted.Add(style))
             {
-                Log.W("ball kind " + (int)style + " (" + BallKinds.ServingClassName(style) + ") plays as a plain ball with its own look until its class is written");
+                StandinLog.Once("ball kind " + (int)style + " " + BallKinds.ServingClassName(style) + " (a plain ball with its own look until its kind is written)");
             }
 
             return Take(typeof(NormalBall), static () => new NormalBall());

@@ -7,7 +7,11 @@ namespace MarblePuzzle.Game;
 public sealed class ColoursBall : BaseBall
 {
     /// <summary>Whether rainbow balls come in their super form (the super winning streak is open).</summary>
-    public static Func<bool> IsSuperColorBall { get; set; } = () => false;
+    public static Func<bool> IsSuperColorBall { get; set; } = () =>
+    {
+        StandinLog.Once("rainbow ball: always the normal form (the winning-streak tasks decide the super form)");
+        return false;
+    };
 
     private bool isSuperColorBall;
 
