@@ -52,26 +52,15 @@ public sealed class GainBombBall : BaseBall
 }
 
 /// <summary>
-/// The rocket a player brings into a level: its nose turns 1° a logic step, and when it goes off it fires two
-/// rockets along its nose, one each way.
+/// A gain ball that spins 1° a logic step: a shot that touches it, or the path's end, sets it off. The rocket and
+/// the boomerang share it and differ in what they throw when they go.
 /// </summary>
-public sealed class GainRocketBall : BaseBall
+public abstract class SpinningGainBall : BaseBall
 {
     private float modelZ;
     private const float modelSpeend = 1f;
 
     public float ModelZ => modelZ;
-
-    /// <summary>The nose direction: screen up turned by the nose angle.</summary>
-    public Vector2 FixRotation
-    {
-        get
-        {
-            var r = modelZ * MathF.PI / 180f;
-            var v = new Vector2(-MathF.Sin(r), MathF.Cos(r));
-            return v.Length() > 0.00001f ? v : Vector2.Zero;
-        }
-    }
 
     public override CollisionType CollisionType => CollisionType.GainBall;
 
@@ -107,17 +96,14 @@ public sealed class GainRocketBall : BaseBall
     {
         if (clearType != ClearType.Result && PlayerData is { } board)
         {
-            var at = new Vector2(LogicPosition.X, LogicPosition.Y);
-            EffectManager.Play(10377, LogicPosition, isAsync: true);
-            var d = FixRotation;
-            d = d.Length() > 0.00001f ? Vector2.Normalize(d) : Vector2.Zero;
-            SoundManager.PlayAudioEffect("StreakRocket");
-            board.m_SkillObjectElement.Create(SkillObjectType.RocketFly, [at, new Vector3(-d, 0f), modelZ - 180f]);
-            board.m_SkillObjectElement.Create(SkillObjectType.RocketFly, [at, new Vector3(d, 0f), modelZ]);
+            GoOff(board, new Vector2(LogicPosition.X, LogicPosition.Y));
         }
 
         base.OnClear(clearType, index, audioType);
     }
+
+    /// <summary>What the ball throws when it goes off (not in the level-end sweep).</summary>
+    protected abstract void GoOff(GameData board, Vector2 at);
 
     public override void Release()
     {
@@ -126,64 +112,39 @@ public sealed class GainRocketBall : BaseBall
     }
 }
 
-/// <summary>
-/// A spinning gain ball: a shot that touches it, or the path's end, sets it off, and it throws three
-/// boomerangs 120° apart.
-/// </summary>
-public sealed class BoomerangBall : BaseBall
+/// <summary>The rocket a player brings into a level: when it goes off it fires two rockets along its nose, one each way.</summary>
+public sealed class GainRocketBall : SpinningGainBall
 {
-    private float modelZ;
-    private const float modelSpeend = 1f;
-
-    public float ModelZ => modelZ;
-
-    public override CollisionType CollisionType => CollisionType.GainBall;
-
-    public override void OnCollision(BallStyle ballStyle) => TransitionState(BallStates.Clearing);
-
-    protected override void OnInitData() => modelZ = 0f;
-
-    public void SetAngle(float angle) => modelZ = angle;
-
-    public override void EarlyUpdateLogic()
+    /// <summary>The nose direction: screen up turned by the nose angle.</summary>
+    public Vector2 FixRotation
     {
-        base.EarlyUpdateLogic();
-        modelZ -= modelSpeend;
-        if (modelZ <= -360f)
+        get
         {
-            modelZ += 360f;
+            var r = ModelZ * MathF.PI / 180f;
+            var v = new Vector2(-MathF.Sin(r), MathF.Cos(r));
+            return v.Length() > 0.00001f ? v : Vector2.Zero;
         }
     }
 
-    public override void LateUpdateLogic()
+    protected override void GoOff(GameData board, Vector2 at)
     {
-        base.LateUpdateLogic();
-        ClearAtPathEnd();
+        EffectManager.Play(10377, LogicPosition, isAsync: true);
+        var d = FixRotation;
+        d = d.Length() > 0.00001f ? Vector2.Normalize(d) : Vector2.Zero;
+        SoundManager.PlayAudioEffect("StreakRocket");
+        board.m_SkillObjectElement.Create(SkillObjectType.RocketFly, [at, new Vector3(-d, 0f), ModelZ - 180f]);
+        board.m_SkillObjectElement.Create(SkillObjectType.RocketFly, [at, new Vector3(d, 0f), ModelZ]);
     }
+}
 
-    public override void UpdateRenderPosition(float interpolation)
+/// <summary>A spinning gain ball that throws three boomerangs 120° apart when it goes off.</summary>
+public sealed class BoomerangBall : SpinningGainBall
+{
+    protected override void GoOff(GameData board, Vector2 at)
     {
-        base.UpdateRenderPosition(interpolation);
-        ModelEulerAngles = new Vector3(0f, 0f, modelZ);
-    }
-
-    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
-    {
-        if (clearType != ClearType.Result && PlayerData is { } board)
-        {
-            var at = new Vector2(LogicPosition.X, LogicPosition.Y);
-            board.m_SkillObjectElement.Create(SkillObjectType.BoomerangFly, [at, 0f]);
-            board.m_SkillObjectElement.Create(SkillObjectType.BoomerangFly, [at, -120f]);
-            board.m_SkillObjectElement.Create(SkillObjectType.BoomerangFly, [at, -240f]);
-            SoundManager.PlayAudioEffect("StreakBoomerang");
-        }
-
-        base.OnClear(clearType, index, audioType);
-    }
-
-    public override void Release()
-    {
-        modelZ = 0f;
-        base.Release();
+        board.m_SkillObjectElement.Create(SkillObjectType.BoomerangFly, [at, 0f]);
+        board.m_SkillObjectElement.Create(SkillObjectType.BoomerangFly, [at, -120f]);
+        board.m_SkillObjectElement.Create(SkillObjectType.BoomerangFly, [at, -240f]);
+        SoundManager.PlayAudioEffect("StreakBoomerang");
     }
 }

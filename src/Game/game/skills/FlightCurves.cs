@@ -29,12 +29,11 @@ public static class Bezier
     /// <summary>The point at <paramref name="rate"/> (not clamped) of the curve through the control points.</summary>
     public static Vector2 GetBesierPoint(int[]? pascalTriangle, IReadOnlyList<Vector2> pathPoints, float rate)
     {
-        var n = pathPoints.Count;
-        var c = pascalTriangle is { } given && given.Length == n ? given : CountPascalTriangle(n);
         var sum = Vector2.Zero;
-        for (var i = 0; i < n; i++)
+        var c = Weights(pascalTriangle, pathPoints.Count);
+        for (var i = 0; i < c.Length; i++)
         {
-            sum += pathPoints[i] * (c[i] * MathF.Pow(rate, i) * MathF.Pow(1f - rate, n - 1 - i));
+            sum += pathPoints[i] * Bernstein(c, i, rate);
         }
 
         return sum;
@@ -42,16 +41,20 @@ public static class Bezier
 
     public static Vector3 GetBesierPoint(int[]? pascalTriangle, IReadOnlyList<Vector3> pathPoints, float rate)
     {
-        var n = pathPoints.Count;
-        var c = pascalTriangle is { } given && given.Length == n ? given : CountPascalTriangle(n);
         var sum = Vector3.Zero;
-        for (var i = 0; i < n; i++)
+        var c = Weights(pascalTriangle, pathPoints.Count);
+        for (var i = 0; i < c.Length; i++)
         {
-            sum += pathPoints[i] * (c[i] * MathF.Pow(rate, i) * MathF.Pow(1f - rate, n - 1 - i));
+            sum += pathPoints[i] * Bernstein(c, i, rate);
         }
 
         return sum;
     }
+
+    private static int[] Weights(int[]? given, int n) => given is { } g && g.Length == n ? g : CountPascalTriangle(n);
+
+    private static float Bernstein(int[] c, int i, float rate) =>
+        c[i] * MathF.Pow(rate, i) * MathF.Pow(1f - rate, c.Length - 1 - i);
 }
 
 /// <summary>
