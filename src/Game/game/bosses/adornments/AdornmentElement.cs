@@ -59,6 +59,11 @@ public sealed partial class AdornmentElement
         var exit = CreateAdornment(AdornmentStyle.ExitHole, start.X, start.Y, 80, exitAngle, path.Index, 0, false, 0f, 0f, null, null);
         if (path.ExitType is 1 or 2)
         {
+            if (path.ExitType == 1)
+            {
+                StandinLog.Once("titan exit: a plain board picture (the titan that throws the balls comes with its kind)");
+            }
+
             exit.Visible = false;
             CreateAdornment(path.ExitType == 2 ? AdornmentStyle.ExitUp_Puppet : AdornmentStyle.ExitHoleTitan, start.X, start.Y, 80,
                 exitAngle, path.Index, 0, false, 0f, 0f, null, null);

@@ -34,7 +34,11 @@ public sealed class EnterHole : BaseAdornment
         var info = board.Level is { } level && param1 < level.pathInfos.Count ? level.pathInfos[param1] : null;
         var exitType = info?.exitType ?? 0;
         HasLight = false;
-        if (exitType != 2)
+        if (exitType != 2 && board.Level?.pathStyle == 11)
+        {
+            StandinLog.Once("food target at the path's end (comes with the feeding target)");
+        }
+        else if (exitType != 2)
         {
             HasLight = board.m_AdornmentElement.GetIsStyleAdornment(AdornmentStyle.EnterHole, LogicPosition, param1) == null;
         }
