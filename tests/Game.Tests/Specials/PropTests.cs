@@ -50,21 +50,38 @@ public sealed class PropSkillTests : IDisposable
         throw new InvalidOperationException("the level never reached play");
     }
 
-    private static void RunToDecided(GameHost host, LevelSession session)
+    /// <summary>Starts the game with the bot playing and runs <paramref name="count"/> levels in a row to a win, each through <paramref name="play"/>.</summary>
+    private static void LevelsInARow(int count, Action<GameHost, LevelSession, int> play)
     {
-        for (var i = 0; i < 60 * 200 && !session.IsDecided; i++)
+        using var host = new GameHost(new HeadlessBackend());
+        ShooterFlowBridge.Attach(host, playByBot: true);
+        FlowHost.Attach(host, seed: 1000);
+        LevelSession? session = null;
+        for (var level = 0; level < count; level++)
         {
-            host.RunFrame();
-        }
+            session = RunToPlaying(host, session);
+            play(host, session, level);
+            for (var i = 0; i < 60 * 200 && !session.IsDecided; i++)
+            {
+                host.RunFrame();
+            }
 
-        Assert.True(session.Result);
+            Assert.True(session.Result);
+        }
     }
 
-    private static void Frames(GameHost host, int count)
+    /// <summary>Runs <paramref name="body"/> with nobody shooting, then gives the level back to the bot.</summary>
+    private static void Unplayed(LevelSession session, Action body)
     {
-        for (var i = 0; i < count; i++)
+        var bot = session.Player;
+        session.Player = new Idle();
+        try
         {
-            host.RunFrame();
+            body();
+        }
+        finally
+        {
+            session.Player = bot;
         }
     }
 
@@ -73,28 +90,23 @@ public sealed class PropSkillTests : IDisposable
     {
         using var fx = Fixture();
         AssetDataMgr.GetAssetData(AssetType.ColorBomb).count = 2;
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: true);
-        FlowHost.Attach(host, seed: 1000);
-        var session = RunToPlaying(host, null);
-        for (var level = 0; level < 2; level++)
+        var clears = new List<int>();
+        void Count(EventType.ClearBall e)
         {
-            var board = session.Board;
-            var clears = new List<int>();
-            void Count(EventType.ClearBall e)
+            if (e.clearType == ClearType.Prop)
             {
-                if (e.clearType == ClearType.Prop)
-                {
-                    clears.Add(GameController.g_CurLogicFrame);
-                }
+                clears.Add(GameController.g_CurLogicFrame);
             }
+        }
 
-            TypeEventSystem.Register<EventType.ClearBall>(Count);
+        TypeEventSystem.Register<EventType.ClearBall>(Count);
+        try
+        {
             // Nobody shoots while the bees fly, so every prop clear is a bee's.
-            var bot = session.Player;
-            session.Player = new Idle();
-            try
+            LevelsInARow(2, (host, session, level) => Unplayed(session, () =>
             {
+                var board = session.Board;
+                clears.Clear();
                 var start = GameController.g_CurLogicFrame;
                 Assert.True(session.UseSkill(SkillType.ColorBomb, Vector2.Zero, free: false));
                 Assert.Equal(1 - level, AssetDataMgr.GetAssetData(AssetType.ColorBomb).count);
@@ -113,18 +125,11 @@ public sealed class PropSkillTests : IDisposable
                 Assert.InRange(clears.Count, 1, SkillElement.MaxBees);
                 Assert.True(clears[0] >= start + 47 + 49, "a bee landed before its flight was over");
                 Assert.Equal(1, board.SkillElement.Used[SkillType.ColorBomb]);
-            }
-            finally
-            {
-                TypeEventSystem.UnRegister<EventType.ClearBall>(Count);
-                session.Player = bot;
-            }
-
-            RunToDecided(host, session);
-            if (level == 0)
-            {
-                session = RunToPlaying(host, session);
-            }
+            }));
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.ClearBall>(Count);
         }
     }
 
@@ -142,17 +147,14 @@ public sealed class PropSkillTests : IDisposable
         TypeEventSystem.Register<EventType.ClearBall>(Count);
         try
         {
-            using var host = new GameHost(new HeadlessBackend());
-            ShooterFlowBridge.Attach(host, playByBot: true);
-            FlowHost.Attach(host, seed: 1000);
-            LevelSession? session = null;
-            for (var level = 0; level < 2; level++)
+            LevelsInARow(2, (host, session, level) =>
             {
-                session = RunToPlaying(host, session);
                 var view = session.Board.BoardView;
                 Assert.NotNull(view);
                 Assert.NotNull(view!.SceneObject.GetComponent<BoardObjectsView>());
-                Assert.Equal(2 * session.Board.PathElement.Paths.Count, session.Board.m_AdornmentElement.GetAdornment().Count(a => a is ExitHole or EnterHole));
+                Assert.Equal(level == 0 ? 3 : 4, session.Board.Level!.pathInfos[0].centerFixedBallInfos.Count);
+                Assert.Equal(2 * session.Board.PathElement.Paths.Count,
+                    session.Board.m_AdornmentElement.GetAdornment().Count(a => a is ExitHole or EnterHole));
                 for (var i = 0; i < 60 * 200 && !session.IsDecided; i++)
                 {
                     host.RunFrame();
@@ -161,10 +163,7 @@ public sealed class PropSkillTests : IDisposable
                         shotKinds.Add(o.type);
                     }
                 }
-
-                Assert.True(session.Result);
-                Assert.Equal(level, session.Board.Level!.pathInfos[0].centerFixedBallInfos.Count == 3 ? 0 : 1);
-            }
+            });
         }
         finally
         {
@@ -180,17 +179,11 @@ public sealed class PropSkillTests : IDisposable
     {
         using var fx = Fixture();
         AssetDataMgr.GetAssetData(AssetType.Drill).count = 2;
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: true);
-        FlowHost.Attach(host, seed: 1000);
-        var session = RunToPlaying(host, null);
-        for (var level = 0; level < 2; level++)
+        LevelsInARow(2, (host, session, level) => Unplayed(session, () =>
         {
             var board = session.Board;
             var path = board.PathElement.Paths[0];
             // Nobody shoots until the chain has come near the end, so the drill meets it.
-            var bot = session.Player;
-            session.Player = new Idle();
             while (path.HeadProgress < path.TotalDistance * 0.6f)
             {
                 host.RunFrame();
@@ -202,13 +195,7 @@ public sealed class PropSkillTests : IDisposable
             var drills = board.m_SkillObjectElement.Objects.OfType<DrillSkill>().ToList();
             Assert.Equal(board.PathElement.Paths.Count, drills.Count);
             Assert.All(drills, d => Assert.True(d.IsShown));
-            var aheadOfMiddle = 0;
-            for (var b = path.Chain.Head; b != null; b = b.Next)
-            {
-                aheadOfMiddle += b.Progress >= path.TotalDistance * 0.5f + 60f ? 1 : 0;
-            }
-
-            Assert.True(aheadOfMiddle > 0);
+            var ahead = path.Chain.Count;
             var tail = path.Chain.Tail!;
             var still = tail.Progress;
             while (drills.Any(d => d.move || !d.IsOver))
@@ -223,16 +210,16 @@ public sealed class PropSkillTests : IDisposable
                 Assert.True(b.Progress < (path.TotalDistance * 0.5f) + 60f, "a ball ahead of the middle survived the drill");
             }
 
-            Frames(host, 60);
-            Assert.Empty(board.m_SkillObjectElement.Objects.OfType<DrillSkill>());
-            session.Player = bot;
-            Assert.False(board.HasPausingSkill);
-            RunToDecided(host, session);
-            if (level == 0)
+            Assert.True(path.Chain.Count < ahead, "the drill met no ball");
+
+            for (var i = 0; i < 60 && board.m_SkillObjectElement.HasSkillObject(SkillObjectType.Drill); i++)
             {
-                session = RunToPlaying(host, session);
+                host.RunFrame();
             }
-        }
+
+            Assert.False(board.m_SkillObjectElement.HasSkillObject(SkillObjectType.Drill));
+            Assert.False(board.HasPausingSkill);
+        }));
     }
 }
 
