@@ -60,12 +60,18 @@ public static class KindLooks
         GeneratedArt.Register("shot/", name => Parse(name, 5, out var kind, out var frame) ? Draw(name, Of((SkillObjectType)kind), frame) : null);
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, KindLook> Defaults = new();
+
     /// <summary>The look of a ball kind; colours keep their shaded sphere and are not listed here.</summary>
     public static KindLook Of(BallStyle style) =>
-        Balls.TryGetValue(style, out var look) ? look : new(Tint((int)style), "#FFFFFF", KindGlyph.Plate, 1);
+        Balls.TryGetValue(style, out var look)
+            ? look
+            : Defaults.GetOrAdd((int)style, static k => new(Tint(k), "#FFFFFF", KindGlyph.Plate, 1));
 
     public static KindLook Of(SkillObjectType type) =>
-        Shots.TryGetValue(type, out var look) ? look : new(Tint(1000 + (int)type), "#FFFFFF", KindGlyph.Spark, 1, Sphere: false);
+        Shots.TryGetValue(type, out var look)
+            ? look
+            : Defaults.GetOrAdd(-1 - (int)type, static k => new(Tint(1000 - 1 - k), "#FFFFFF", KindGlyph.Spark, 1, Sphere: false));
 
     public static bool HasOwnLook(BallStyle style) => Balls.ContainsKey(style);
 

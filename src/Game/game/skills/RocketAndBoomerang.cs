@@ -61,17 +61,21 @@ public sealed class RocketFly : SkillObject
         LogicPosition += direction * 50f;
         TypeEventSystem.Send(new EventType.ClearWood(new Vector2(LogicPosition.X, LogicPosition.Y), 41f));
         var at = LogicPosition;
-        board.BallElement.AccessAllBalls((b, _) =>
+        foreach (var path in board.PathElement.Paths)
         {
-            if (b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab
-                && b.Style != BallStyle.ColoursBall && UtilsPhysics.CircleCircleIntersect(b.LogicPosition, b.Radius, at, HitRadius)
-                && !ShotTargets.IsGuardedCrown(b) && ballDict.Add(b))
+            for (var b = path.Chain.Head; b != null;)
             {
-                board.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
-            }
+                var next = b.Next;
+                if (!b.m_IsKilled && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab
+                    && b.Style != BallStyle.ColoursBall && UtilsPhysics.CircleCircleIntersect(b.LogicPosition, b.Radius, at, HitRadius)
+                    && !ShotTargets.IsGuardedCrown(b) && ballDict.Add(b))
+                {
+                    board.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
+                }
 
-            return false;
-        });
+                b = next;
+            }
+        }
     }
 
     public override void Release()
@@ -139,16 +143,20 @@ public sealed class BoomerangFly : SkillObject
     {
         var board = playerData!;
         var at = LogicPosition;
-        board.BallElement.AccessAllBalls((b, _) =>
+        foreach (var path in board.PathElement.Paths)
         {
-            if (b.StateEquals(BallStates.Going) && !b.IsGrab && UtilsPhysics.CircleCircleIntersect(b.LogicPosition, b.Radius, at, HitRadius)
-                && !ShotTargets.IsGuardedCrown(b))
+            for (var b = path.Chain.Head; b != null;)
             {
-                board.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
-            }
+                var next = b.Next;
+                if (!b.m_IsKilled && b.StateEquals(BallStates.Going) && !b.IsGrab
+                    && UtilsPhysics.CircleCircleIntersect(b.LogicPosition, b.Radius, at, HitRadius) && !ShotTargets.IsGuardedCrown(b))
+                {
+                    board.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
+                }
 
-            return false;
-        });
+                b = next;
+            }
+        }
     }
 
     public override void Release()
