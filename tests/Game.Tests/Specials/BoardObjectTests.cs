@@ -73,31 +73,66 @@ public sealed class BoardObjectTests
         Assert.Equal(blows ? [BallStyle.Purple] : balls.Select(b => b.Style).ToList(), Styles(path));
     }
 
+    /// <summary>The player's own board, which hears the level's road on the bus, loaded with a level and playing.</summary>
+    private static (GameData board, BallPath path) PlayerBoard(LevelInfo level)
+    {
+        GameData.ResetAll();
+        var board = GameData.MyGameData;
+        board.GoingSpeed = 0;
+        board.LoadLevel(level);
+        foreach (var p in board.PathElement.Paths)
+        {
+            p.TransitionState(PathStates.Going);
+        }
+
+        board.TransitionState(GameData.StatePlaying);
+        return (board, board.PathElement.Paths[0]);
+    }
+
     [Fact]
     public void TheLandminePropLaysAMineNearTheEndOfEveryPathAtItsOpeningStage()
     {
-        var (board, _) = Board(Level(StraightPath(3000f), new PathInfo { nodeGroups = [Straight(0f, 2500f, 500f)] }));
-        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
-        Assert.False(board.m_AdornmentElement.IsPathLandmine(0));
+        try
+        {
+            var (board, _) = PlayerBoard(Level(StraightPath(3000f), new PathInfo { nodeGroups = [Straight(0f, 2500f, 500f)] }));
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
+            Assert.False(board.m_AdornmentElement.IsPathLandmine(0));
 
-        board.m_BeforeElement.hasLandmine = true;
-        TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
-        Assert.True(board.m_AdornmentElement.IsPathLandmine(0));
-        Assert.True(board.m_AdornmentElement.IsPathLandmine(1));
-        var mine = board.m_AdornmentElement.GetAdornment().OfType<Landmine>().First();
-        Assert.Equal(board.PathElement.Paths[0].GetPositionAtDis(board.PathElement.Paths[0].TotalDistance - 200f), mine.LogicPosition);
+            board.m_BeforeElement.hasLandmine = true;
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
+            Assert.True(board.m_AdornmentElement.IsPathLandmine(0));
+            Assert.True(board.m_AdornmentElement.IsPathLandmine(1));
+            var mine = board.m_AdornmentElement.GetAdornment().OfType<Landmine>().First();
+            Assert.Equal(board.PathElement.Paths[0].GetPositionAtDis(board.PathElement.Paths[0].TotalDistance - 200f), mine.LogicPosition);
 
-        board.ReleaseScene();
-        Assert.Empty(board.m_AdornmentElement.GetAdornment());
+            board.ReleaseScene();
+            Assert.Empty(board.m_AdornmentElement.GetAdornment());
+            // Released, the element no longer answers the opening.
+            TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
+            Assert.Empty(board.m_AdornmentElement.GetAdornment());
+        }
+        finally
+        {
+            GameData.MyGameData.ReleaseScene();
+            GameData.ResetAll();
+        }
     }
 
     [Fact]
     public void AStoneThatRollsIntoTheEndExplodesAtItsHole()
     {
-        var (board, path) = Board(Level(StraightPath(2000f)));
-        var stone = Lay(board, path, 1500f, BallStyle.Stone)[0];
-        board.ClearElement.SingleClear(stone, ClearType.Stone, ClearAudioType.Normal);
-        Assert.Equal(1, board.m_AdornmentElement.EnterHoleOf(0)!.Booms);
+        try
+        {
+            var (board, path) = PlayerBoard(Level(StraightPath(2000f)));
+            var stone = Lay(board, path, 1500f, BallStyle.Stone)[0];
+            board.ClearElement.SingleClear(stone, ClearType.Stone, ClearAudioType.Normal);
+            Assert.Equal(1, board.m_AdornmentElement.EnterHoleOf(0)!.Booms);
+        }
+        finally
+        {
+            GameData.MyGameData.ReleaseScene();
+            GameData.ResetAll();
+        }
     }
 
     [Theory]

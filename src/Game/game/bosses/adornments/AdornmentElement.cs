@@ -174,9 +174,10 @@ public sealed partial class AdornmentElement
         }
     }
 
+    // Only a player's level hears the bus (a tool's or test's board is stepped by its caller).
     private void Listen()
     {
-        if (openingHandler != null)
+        if (openingHandler != null || GameData.PlayerListCount == 0 || !ReferenceEquals(GameData.PlayerData(0), m_PlayerData))
         {
             return;
         }
