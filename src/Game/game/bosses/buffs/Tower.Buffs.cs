@@ -1,6 +1,6 @@
 namespace MarblePuzzle.Game;
 
-// The buffs that lie on the shooter: each puts it into its own state and hangs its marker on it while it lasts.
+// The buffs that lie on the shooter hang their marker on it while they last (the state itself is the shooter's).
 public sealed partial class Tower
 {
     private readonly Dictionary<BuffObjectType, BuffObject> buffObjects = new();
@@ -8,19 +8,19 @@ public sealed partial class Tower
 
     public IReadOnlyDictionary<BuffObjectType, BuffObject> BuffObjects => buffObjects;
 
-    /// <summary>The shooter state and marker of a buff kind; none for buffs that do not lie on the shooter.</summary>
-    public static (TowerState State, BuffObjectType Marker)? BuffOnShooter(BuffType type) => type switch
+    /// <summary>The marker of a buff kind; none for buffs that show nothing on the shooter.</summary>
+    public static BuffObjectType? MarkerOf(BuffType type) => type switch
     {
-        BuffType.BossReverse => (TowerState.BossFire, BuffObjectType.BossFire),
-        BuffType.BossShootSpeed => (TowerState.BossSnow, BuffObjectType.BossSnow),
-        BuffType.BossSilent => (TowerState.BossSilent, BuffObjectType.BossSilent),
-        BuffType.WaterSpeed => (TowerState.WaterSprite, BuffObjectType.WaterSprite),
+        BuffType.BossReverse => BuffObjectType.BossFire,
+        BuffType.BossShootSpeed => BuffObjectType.BossSnow,
+        BuffType.BossSilent => BuffObjectType.BossSilent,
+        BuffType.WaterSpeed => BuffObjectType.WaterSprite,
         _ => null,
     };
 
     private void ListenBuffs()
     {
-        buffHandler ??= OnBuffChanged;
+        buffHandler ??= OnBuffMarker;
         TypeEventSystem.Register(buffHandler);
     }
 
@@ -32,26 +32,12 @@ public sealed partial class Tower
         }
     }
 
-    private void OnBuffChanged(EventType.BuffChanged e)
+    private void OnBuffMarker(EventType.BuffChanged e)
     {
-        if (board == null || BuffOnShooter(e.type) is not { } on)
+        if (board != null && MarkerOf(e.type) is { } marker)
         {
-            return;
+            CreateBuffObject(marker, board.m_BuffElement.HasBuff(e.type));
         }
-
-        if (board.m_BuffElement.HasBuff(e.type))
-        {
-            State = on.State;
-            CreateBuffObject(on.Marker, true);
-            return;
-        }
-
-        if (State == on.State)
-        {
-            State = TowerState.Normal;
-        }
-
-        CreateBuffObject(on.Marker, false);
     }
 
     /// <summary>Shows (or renews) the marker of a kind, or hides it; one stored marker per kind.</summary>
@@ -91,6 +77,5 @@ public sealed partial class Tower
         }
 
         buffObjects.Clear();
-        State = TowerState.Normal;
     }
 }

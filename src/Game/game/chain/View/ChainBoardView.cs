@@ -41,6 +41,7 @@ public sealed class ChainBoardView : Component
         TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroup);
         SceneObject.AddComponent(new BoardObjectsView { Source = this });
         Rebuild();
+        SceneObject.AddComponent(new LevelObjectsView { BoardView = this, LayerOrder = BallLayerOrder });
     }
 
     public override void OnDestroy()
