@@ -6,9 +6,12 @@ namespace MarblePuzzle.Game.Tests.Specials;
 
 public sealed class BoardObjectTests
 {
-    private static (GameData board, BallPath path) Board(LevelInfo level)
+    private static (GameData board, BallPath path) Board(LevelInfo level) => Playing(new GameData(), level);
+
+    /// <summary>Loads a level onto a board whose paths stand still in "going", in "playing".</summary>
+    private static (GameData board, BallPath path) Playing(GameData board, LevelInfo level)
     {
-        var board = new GameData { GoingSpeed = 0 };
+        board.GoingSpeed = 0;
         board.LoadLevel(level);
         foreach (var p in board.PathElement.Paths)
         {
@@ -77,16 +80,7 @@ public sealed class BoardObjectTests
     private static (GameData board, BallPath path) PlayerBoard(LevelInfo level)
     {
         GameData.ResetAll();
-        var board = GameData.MyGameData;
-        board.GoingSpeed = 0;
-        board.LoadLevel(level);
-        foreach (var p in board.PathElement.Paths)
-        {
-            p.TransitionState(PathStates.Going);
-        }
-
-        board.TransitionState(GameData.StatePlaying);
-        return (board, board.PathElement.Paths[0]);
+        return Playing(GameData.MyGameData, level);
     }
 
     [Fact]
