@@ -329,3 +329,26 @@ public sealed class SharedKindRuleTests
         Assert.Equal(mirrored, dragon.Mirrored);
     }
 }
+
+public sealed class BombPropTests : QuietPlay
+{
+    [Fact]
+    public void TheBombPropLoadsTheShooterAndTheBombClearsWhatLiesAroundWhereItTouches()
+    {
+        using var session = new LevelSession(Still(
+            [BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow, BallStyle.Purple, BallStyle.Red, BallStyle.Blue,
+                BallStyle.Green, BallStyle.Yellow],
+            [BallStyle.Orange, BallStyle.Orange]), 1000);
+        ShooterFixture.UntilPlaying(session);
+        Assert.True(PreLevelProps.LoadBomb(session.Board));
+        Assert.IsType<BombBall>(session.Tower!.ReadyBall);
+        var chain = ChainBalls(session.Board);
+
+        Assert.True(session.ShootAt(At(chain[4])));
+        ShooterFixture.StepWhile(session, () => session.Board.BallElement.shootBalls.Count > 0, 300);
+
+        // 287 + 41 reaches four balls on either side of a touch near the fifth ball; the bomb never joins the chain.
+        Assert.True(ChainBalls(session.Board).Count <= 2);
+        Assert.DoesNotContain(BallStyle.Bomb, StylesOf(session.Board));
+    }
+}
