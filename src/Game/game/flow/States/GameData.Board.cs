@@ -70,6 +70,7 @@ public sealed partial class GameData
         m_AdornmentElement.GenerateAllAdornments();
         m_MapElement.GenerateMap();
         m_SceneSkillElement.InitData();
+        m_BossElement.GenerateBoss(level);
     }
 
     /// <summary>Starts play without the opening routine: the paths push in under "ready".</summary>
@@ -126,6 +127,7 @@ public sealed partial class GameData
             m_BallElement.Release();
             m_MapElement.Release();
             m_SceneSkillElement.Release();
+            m_BossElement.Release();
         }
         Level = level;
         m_ResultElement.Load(level);
@@ -133,6 +135,7 @@ public sealed partial class GameData
         m_PathElement.GenerateAllPaths();
         m_AdornmentElement.GenerateAllAdornments();
         m_SceneSkillElement.InitData();
+        m_BossElement.GenerateBoss(level);
     }
 
     /// <summary>Draws this player's board under its map root; none without a game root (tools, tests).</summary>
