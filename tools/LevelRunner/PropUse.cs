@@ -11,14 +11,14 @@ internal sealed class PropUse(List<(SkillType Type, int Step)> uses, IShotPlayer
 {
     private readonly List<(SkillType Type, int Step)> pending = [.. uses.OrderBy(u => u.Step)];
 
-    /// <summary>Reads "KIND@STEP" (hammer or paint, a command step from 0).</summary>
+    /// <summary>Reads "KIND@STEP" (hammer, paint, bomb or drill, a command step from 0).</summary>
     public static (SkillType, int)? Parse(string? text, TextWriter error)
     {
         var at = text?.IndexOf('@', StringComparison.Ordinal) ?? -1;
-        if (text == null || at < 1 || SkillCommands.Parse(text[..at]) is not ({ } type and (SkillType.Hammer or SkillType.PaintBucket))
+        if (text == null || at < 1 || SkillCommands.Parse(text[..at]) is not { } type
             || !int.TryParse(text.AsSpan(at + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var step) || step < 0)
         {
-            error.WriteLine("--use-prop needs KIND@STEP with KIND hammer or paint and a step from 0, e.g. hammer@300");
+            error.WriteLine("--use-prop needs KIND@STEP with KIND hammer, paint, bomb or drill and a step from 0, e.g. hammer@300");
             return null;
         }
 

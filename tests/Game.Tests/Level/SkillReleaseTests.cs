@@ -9,7 +9,7 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 
 /// <summary>Prop skills used in levels the game's start-up entered, stepped by the controller.</summary>
 [Collection(ConfigCollection.Name)]
-public sealed class SkillReleaseTests : IDisposable
+public sealed partial class SkillReleaseTests : IDisposable
 {
     private const string SecondLevel = "LevelConfigs/Theme/1/2.json";
     private readonly Action<LevelManager> passWas = StateOver.PassLevel;

@@ -96,7 +96,7 @@ public sealed class LevelRunnerTests : IDisposable
     [InlineData("--curve", "a", "--seeds", "0")]
     [InlineData("--level", "a.json", "--bot", "nobody")]
     [InlineData("--level", "x.json", "--use-prop", "hammer")]
-    [InlineData("--level", "x.json", "--use-prop", "bomb@10")]
+    [InlineData("--level", "x.json", "--use-prop", "rocket@10")]
     [InlineData("--level", "x.json", "--use-prop", "hammer@-1")]
     [InlineData("--level", "x.json", "--revive", "-1")]
     public void BadOptionsAreRefused(params string[] args) => Assert.Equal(2, Run(args).code);
@@ -118,5 +118,96 @@ public sealed class LevelRunnerTests : IDisposable
         Assert.Contains(" lose ", lost);
         Assert.EndsWith("revives=2", lost.Trim());
         Assert.Equal(0, ContinueOffer.AutoRevives);
+    }
+}
+
+/// <summary>The fourth theme's levels with gain balls, rainbow and boomerang balls and mines, played by the runner's bot.</summary>
+public sealed class SpecialLevelRunnerTests : IDisposable
+{
+    private readonly Action<LevelManager> passWas = StateOver.PassLevel;
+    private readonly bool logWas = Log.Enabled;
+
+    public void Dispose()
+    {
+        StateOver.PassLevel = passWas;
+        Log.Enabled = logWas;
+        LevelSession.Current?.Detach();
+        GameController.ResetForTests();
+    }
+
+    private static string ThemeFour(int level) => Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", "4", level + ".json");
+
+    [Theory]
+    [InlineData(3, new[] { BallStyle.GainBomb, BallStyle.GainRocket })]
+    [InlineData(6, new[] { BallStyle.ColoursBall, BallStyle.GainRocket })]
+    [InlineData(9, new[] { BallStyle.Boomerang })]
+    [InlineData(15, new[] { BallStyle.GainBomb, BallStyle.ColoursBall, BallStyle.Boomerang, BallStyle.GainRocket })]
+    public void TheBotWinsTheLevelsWhoseChainsCarryBoostersAndEveryBoosterGoesOff(int level, BallStyle[] boosters)
+    {
+        var gone = new List<BallStyle>();
+        void Count(EventType.ClearBall e) => gone.Add(e.style);
+        TypeEventSystem.Register<EventType.ClearBall>(Count);
+        var output = new StringWriter();
+        try
+        {
+            Assert.Equal(0, Runner.Run(["--level", ThemeFour(level), "--bot", "--seed", "1000"], output, new StringWriter()));
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.ClearBall>(Count);
+        }
+
+        Assert.Contains(" win ", output.ToString());
+        // A gain bomb leaves without a clear record of its own; the others announce theirs.
+        Assert.All(boosters.Where(b => b != BallStyle.GainBomb), b => Assert.Contains(b, gone));
+    }
+
+    [Fact]
+    public void TheMinesOfALevelBlowUpTheChainsThatReachThemAndTheBotWinsIt()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Runner.Run(["--level", ThemeFour(12), "--bot", "--seed", "1000"], output, new StringWriter()));
+        Assert.Contains(" win ", output.ToString());
+
+        // Unplayed, each chain runs into the mine beside its end, which blows up its head.
+        Log.Enabled = false;
+        var level = Runner.Load(ThemeFour(12), new StringWriter())!;
+        using var session = new LevelSession(level, 1000);
+        session.Start();
+        var mines = session.Board.m_AdornmentElement.GetAdornment().OfType<Landmine>().ToList();
+        Assert.Equal(2, mines.Count);
+        for (var i = 0; i < 20_000 && !session.IsDecided && mines.Any(m => !m.HasExploded); i++)
+        {
+            session.Step();
+        }
+
+        Assert.All(mines, m => Assert.True(m.HasExploded));
+        Assert.Empty(session.Board.m_AdornmentElement.GetAdornment().OfType<Landmine>());
+    }
+
+    [Fact]
+    public void TheColourBombAndTheDrillAreUsedRecordedAndReplayed()
+    {
+        var dir = Directory.CreateTempSubdirectory("runner-props").FullName;
+        try
+        {
+            var queue = Path.Combine(dir, "q.txt");
+            var output = new StringWriter();
+            var error = new StringWriter();
+            Assert.Equal(0, Runner.Run(["--level", ThemeFour(15), "--bot", "--use-prop", "drill@200", "--use-prop", "bomb@600", "--record", queue],
+                output, error));
+            Assert.Contains("used drill at step", error.ToString());
+            Assert.Contains("used colorbomb at step", error.ToString());
+            Assert.Contains(" win ", output.ToString());
+            var hash = output.ToString().Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
+
+            var replayed = new StringWriter();
+            Assert.Equal(0, Runner.Run(["--level", ThemeFour(15), "--replay", queue], replayed, new StringWriter()));
+            Assert.Contains(hash, replayed.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -322,6 +322,7 @@ public abstract partial class BaseBall : ICollision
     /// <summary>Resets the ball for its pool.</summary>
     public virtual void Release()
     {
+        ReleaseSpecial();
         next = null;
         prev = null;
         IsBreak = false;

@@ -8,51 +8,16 @@ public class NormalBall : BaseBall
 {
 }
 
-/// <summary>
-/// Ball objects by kind, reused through a pool. Every kind is served by <see cref="NormalBall"/> until the
-/// special kinds exist.
-/// </summary>
+/// <summary>Ball objects by kind, reused through one pool per class (the catalogue keeps them).</summary>
 public static class BallPool
 {
-    private static readonly Stack<BaseBall> Free = new(256);
-    private static readonly HashSet<BaseBall> Pooled = new(256, ReferenceEqualityComparer.Instance);
+    public static int CountInPool => BallCatalogue.CountInPool(typeof(NormalBall));
 
-    public static int CountInPool => Free.Count;
+    public static BaseBall Get(BallStyle style) => BallCatalogue.Get(style);
 
-    public static BaseBall Get(BallStyle style)
-    {
-        _ = style;
-        if (Free.Count == 0)
-        {
-            return new NormalBall();
-        }
-
-        var ball = Free.Pop();
-        Pooled.Remove(ball);
-        return ball;
-    }
-
-    /// <summary>
-    /// Takes back a chain ball. Only plain chain balls are kept: a shot ball comes from the shooter, not from
-    /// here, and keeping it would grow the pool by every shot and hand a shot ball's rules to a chain ball of
-    /// a later attempt.
-    /// </summary>
-    public static void Return(BaseBall ball)
-    {
-        if (ball.GetType() == typeof(NormalBall) && Pooled.Add(ball))
-        {
-            Free.Push(ball);
-        }
-    }
+    /// <summary>Takes back a chain ball; the shooter's plain shot balls are not kept.</summary>
+    public static void Return(BaseBall ball) => BallCatalogue.Return(ball);
 
     /// <summary>Makes balls ahead of play so that the first level steps allocate nothing.</summary>
-    public static void Prewarm(int count)
-    {
-        while (Free.Count < count)
-        {
-            var ball = new NormalBall();
-            Pooled.Add(ball);
-            Free.Push(ball);
-        }
-    }
+    public static void Prewarm(int count) => BallCatalogue.Prewarm(count);
 }

@@ -110,6 +110,7 @@ public sealed partial class Tower
             TypeEventSystem.Register<EventType.ShootBallAction>(OnShootBallAction);
             TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.Register<EventType.CheckTowerBallColor>(OnCheckColour);
+            ListenBuffs();
         }
 
         fireBuff = 0;
@@ -145,7 +146,7 @@ public sealed partial class Tower
     /// <summary>A ball for a shooter to hold: a shot ball of the record's kind, waiting in "backup".</summary>
     internal static BaseBall MakeHeldBall(GameData board, BallVo vo)
     {
-        var ball = new ShotNormalBall();
+        var ball = ShotBalls.Make(vo.style);
         ball.Init(board, null, 0f);
         ball.InitData(vo.style, vo.clearStyle, ExtraObstacleType.None, SpecialCollectType.None, vo.extraParams);
         ball.TransitionState(BallStates.Backup);
@@ -411,6 +412,7 @@ public sealed partial class Tower
         board?.BallElement.GenerateTowerBallVo(null);
         balls.Clear();
         State = TowerState.Normal;
+        DestroyBuffObjects();
         Detach();
         board = null;
     }
@@ -424,6 +426,7 @@ public sealed partial class Tower
             TypeEventSystem.UnRegister<EventType.ShootBallAction>(OnShootBallAction);
             TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.UnRegister<EventType.CheckTowerBallColor>(OnCheckColour);
+            UnlistenBuffs();
         }
 
         DetachBuffs();

@@ -39,6 +39,7 @@ public sealed class ChainBoardView : Component
     {
         TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
         TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroup);
+        SceneObject.AddComponent(new BoardObjectsView { Source = this });
         Rebuild();
         SceneObject.AddComponent(new LevelObjectsView { BoardView = this, LayerOrder = BallLayerOrder });
     }
@@ -204,7 +205,7 @@ public sealed class ChainBoardView : Component
 
         var hidden = ball.IsEnterWormhole && ball.IsMask;
         renderer.Color = hidden ? Color.White.WithAlpha(0f) : Color.White;
-        renderer.Sprite = SpriteFor(ball.Style);
+        renderer.Sprite = SpriteFor(ball.Style, GameController.g_CurLogicFrame);
         renderer.SortingOrder = ball.Layer;
         var t = obj.Transform;
         t.Position = ball.RenderPosition;
@@ -229,14 +230,14 @@ public sealed class ChainBoardView : Component
         ballRenderers.Add(renderer);
     }
 
-    private Sprite SpriteFor(BallStyle style)
+    private Sprite SpriteFor(BallStyle style, int logicFrame)
     {
-        var key = (int)style;
+        // Colours draw as the shaded spheres; every other kind by its look, one texture per frame of its loop.
+        var frame = BallKinds.IsNormalBall(style) ? 0 : KindLooks.FrameAt(KindLooks.Of(style), logicFrame);
+        var key = ((int)style * 64) + frame;
         if (!sprites.TryGetValue(key, out var sprite))
         {
-            // Colours draw as the shaded spheres; special kinds fall back to the neutral sphere until they have looks.
-            var name = BallKinds.IsNormalBall(style) && key < 7 ? "ball/" + key : "ball/" + (int)BallStyle.White;
-            sprite = new Sprite(GeneratedArt.Get(name));
+            sprite = new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, logicFrame)));
             sprites[key] = sprite;
         }
 

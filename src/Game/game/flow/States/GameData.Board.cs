@@ -67,6 +67,7 @@ public sealed partial class GameData
         m_ResultElement.Load(level);
         m_BallElement.LevelLoaded();
         m_PathElement.GenerateAllPaths();
+        m_AdornmentElement.GenerateAllAdornments();
         m_MapElement.GenerateMap();
         m_SceneSkillElement.InitData();
         m_BossElement.GenerateBoss(level);
@@ -94,8 +95,8 @@ public sealed partial class GameData
 
     internal void NotifyNearDeath(BallPath path, bool entered)
     {
-        _ = path;
         NearDeathCount = Math.Max(0, NearDeathCount + (entered ? 1 : -1));
+        m_AdornmentElement.NearDeath(path, entered);
     }
 
     /// <summary>A one-element argument array; boxing happens only on state changes, never in steady rolling.</summary>
@@ -132,6 +133,7 @@ public sealed partial class GameData
         m_ResultElement.Load(level);
         m_BallElement.LevelLoaded();
         m_PathElement.GenerateAllPaths();
+        m_AdornmentElement.GenerateAllAdornments();
         m_SceneSkillElement.InitData();
         m_BossElement.GenerateBoss(level);
     }

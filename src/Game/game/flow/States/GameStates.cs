@@ -152,9 +152,21 @@ public sealed class StateGrant : StateOwner<GameData>
 
     public override void OnEarlyStay(object[] args) => owner.m_BallElement.EarlyUpdateLogic();
 
-    public override void OnStay(object[] args) => owner.m_BallElement.UpdateLogic();
+    public override void OnStay(object[] args)
+    {
+        owner.m_BallElement.UpdateLogic();
+        owner.m_SkillObjectElement.UpdateLogic();
+        owner.m_AdornmentElement.UpdateLogic();
+    }
 
-    public override void OnLateStay(object[] args) => owner.m_BallElement.LateUpdateLogic();
+    public override void OnLateStay(object[] args)
+    {
+        owner.m_BallElement.LateUpdateLogic();
+        owner.m_SkillObjectElement.LateUpdateLogic();
+        owner.m_AdornmentElement.LateUpdateLogic();
+    }
+
+    public override void OnRenderStay(float interpolation) => owner.m_SkillObjectElement.UpdateRenderPosition(interpolation);
 }
 
 /// <summary>"playing": the level runs.</summary>
@@ -180,6 +192,8 @@ public sealed class StatePlaying : StateOwner<GameData>
     {
         owner.m_BallElement.UpdateLogic();
         owner.m_PathElement.UpdateLogic();
+        owner.m_AdornmentElement.UpdateLogic();
+        owner.m_SkillObjectElement.UpdateLogic();
         owner.m_SceneSkillElement.UpdateLogic();
         owner.m_BossElement.UpdateLogic();
         owner.m_BuffElement.UpdateLogic();
@@ -190,6 +204,8 @@ public sealed class StatePlaying : StateOwner<GameData>
     {
         owner.m_BallElement.LateUpdateLogic();
         owner.m_PathElement.LateUpdateLogic();
+        owner.m_AdornmentElement.LateUpdateLogic();
+        owner.m_SkillObjectElement.LateUpdateLogic();
         owner.m_SceneSkillElement.LateUpdateLogic();
         owner.m_BossElement.LateUpdateLogic();
         if (owner.IsPlaying)
@@ -203,6 +219,7 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_BallElement.UpdateRenderPosition(interpolation);
         owner.m_PathElement.UpdateRenderPosition(interpolation);
         owner.m_BossElement.UpdateRenderPosition(interpolation);
+        owner.m_SkillObjectElement.UpdateRenderPosition(interpolation);
     }
 
     public override void OnExit(object[] args) => StateLog.Exit("游戏中");

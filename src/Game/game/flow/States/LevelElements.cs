@@ -152,10 +152,6 @@ public sealed partial class AdornmentElement : LevelElement
         : base(gameData)
     {
     }
-
-    public void RenderUpdate()
-    {
-    }
 }
 
 public sealed partial class BossElement : LevelElement
@@ -317,7 +313,4 @@ public sealed partial class SkillObjectElement : LevelElement
         : base(gameData)
     {
     }
-
-    /// <summary>Whether a shot object of a kind is flying.</summary>
-    public bool HasSkillObject(int kind) => false;
 }

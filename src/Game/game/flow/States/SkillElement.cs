@@ -132,6 +132,11 @@ public sealed partial class SkillElement
                 }
 
                 break;
+            case SkillType.Drill:
+                LayOutDrills();
+                EnterSkillRelease(type, free);
+                ReleaseSkill(type, Vector3.Zero, free);
+                break;
             default:
                 ReleaseSkill(type, Vector3.Zero, free);
                 break;
@@ -157,6 +162,7 @@ public sealed partial class SkillElement
     private void StopAll()
     {
         routines.Clear();
+        ReleaseProps();
         isReleasing = false;
     }
 
@@ -256,7 +262,11 @@ public sealed partial class SkillElement
 
                 break;
             default:
-                StandinLog.Once("skill " + type + " (its shot objects come with the special balls)");
+                foreach (var step in PropSkill(type, free, asset, report))
+                {
+                    yield return step;
+                }
+
                 break;
         }
 

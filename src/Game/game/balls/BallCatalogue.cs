@@ -1,0 +1,123 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Ball objects by kind number: each built kind is made by its own class from a pool of that class; colours,
+/// unlisted numbers and kinds whose class is not written yet come as <see cref="NormalBall"/> (the latter drawn
+/// with their kind's look and noted once).
+/// </summary>
+public static class BallCatalogue
+{
+    private static readonly Dictionary<BallStyle, Func<BaseBall>> Built = new()
+    {
+        [BallStyle.GainBomb] = () => new GainBombBall(),
+        [BallStyle.GainRocket] = () => new GainRocketBall(),
+        [BallStyle.ColoursBall] = () => new ColoursBall(),
+        [BallStyle.Bubble] = () => new BubbleBall(),
+        [BallStyle.Boomerang] = () => new BoomerangBall(),
+        [BallStyle.Bomb] = () => new BombBall(),
+    };
+
+    private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();
+    private static readonly HashSet<BaseBall> Pooled = new(256, ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<BallStyle> Noted = [];
+
+    /// <summary>Every kind number that the catalogue names with a class of its own.</summary>
+    public static IEnumerable<BallStyle> SpecialKinds =>
+        Enum.GetValues<BallStyle>().Where(s => BallKinds.ServingClassName(s) != "NormalBall");
+
+    /// <summary>The special kinds still served by the plain ball until their own class is written.</summary>
+    public static IEnumerable<BallStyle> UnbuiltKinds => SpecialKinds.Where(s => !Built.ContainsKey(s));
+
+    public static bool IsBuilt(BallStyle style) => Built.ContainsKey(style);
+
+    /// <summary>Unbuilt kinds that have been played as plain balls so far (each noted once).</summary>
+    public static IReadOnlyCollection<BallStyle> NotedKinds => Noted;
+
+    /// <summary>The class that serves a kind now.</summary>
+    public static Type ClassOf(BallStyle style) => Built.TryGetValue(style, out var make) ? TypeOf(style, make) : typeof(NormalBall);
+
+    /// <summary>A ball of the kind's class: from its pool, else new.</summary>
+    public static BaseBall Get(BallStyle style)
+    {
+        if (!Built.TryGetValue(style, out var make))
+        {
+            if (BallKinds.ServingClassName(style) != "NormalBall" && Noted.Add(style))
+            {
+                StandinLog.Once("ball kind " + (int)style + " " + BallKinds.ServingClassName(style) + " (a plain ball with its own look until its kind is written)");
+            }
+
+            return Take(typeof(NormalBall), static () => new NormalBall());
+        }
+
+        return Take(TypeOf(style, make), make);
+    }
+
+    /// <summary>A new ball of a kind, outside every pool (the grant's gifts and tests use the pooled road instead).</summary>
+    public static BaseBall Create(BallStyle style) => Built.TryGetValue(style, out var make) ? make() : new NormalBall();
+
+    /// <summary>Takes back a released ball; shot balls of the shooter are not pooled here.</summary>
+    public static void Return(BaseBall ball)
+    {
+        var type = ball.GetType();
+        if (type == typeof(ShotNormalBall) || !Pooled.Add(ball))
+        {
+            return;
+        }
+
+        PoolOf(type).Push(ball);
+    }
+
+    public static int CountInPool(Type type) => Pools.TryGetValue(type, out var s) ? s.Count : 0;
+
+    /// <summary>Makes plain balls ahead of play so that the first level steps allocate nothing.</summary>
+    public static void Prewarm(int count)
+    {
+        var pool = PoolOf(typeof(NormalBall));
+        while (pool.Count < count)
+        {
+            var ball = new NormalBall();
+            Pooled.Add(ball);
+            pool.Push(ball);
+        }
+    }
+
+    private static readonly Dictionary<BallStyle, Type> Types = new();
+
+    private static Type TypeOf(BallStyle style, Func<BaseBall> make)
+    {
+        if (!Types.TryGetValue(style, out var type))
+        {
+            var probe = make();
+            type = probe.GetType();
+            Types[style] = type;
+            Pooled.Add(probe);
+            PoolOf(type).Push(probe);
+        }
+
+        return type;
+    }
+
+    private static BaseBall Take(Type type, Func<BaseBall> make)
+    {
+        var pool = PoolOf(type);
+        if (pool.Count == 0)
+        {
+            return make();
+        }
+
+        var ball = pool.Pop();
+        Pooled.Remove(ball);
+        return ball;
+    }
+
+    private static Stack<BaseBall> PoolOf(Type type)
+    {
+        if (!Pools.TryGetValue(type, out var pool))
+        {
+            pool = new Stack<BaseBall>(type == typeof(NormalBall) ? 256 : 8);
+            Pools[type] = pool;
+        }
+
+        return pool;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The shooter's bomb: on touching the chain it clears every ball within 287 of where it touched.</summary>
+public sealed class BombBall : BaseBall
+{
+    public const float BlastRadius = 287f;
+
+    public override void OnShooted(ICollision collision)
+    {
+        var board = PlayerData;
+        var at = LogicPosition;
+        EffectManager.Play(10013, at, isAsync: true);
+        board?.ClearElement.CircleClear(new Vector2(at.X, at.Y), BlastRadius, ClearType.Prop, ClearAudioType.Normal,
+            BallStyle.None, isWood: true);
+        TransitionState(BallStates.Died);
+        GameRoot.Instance?.CameraShake();
+        SoundManager.PlayAudioEffect("BombBlowup");
+    }
+}
+
+/// <summary>A soap bubble in the chain: any shot that touches it pops it; it wobbles when its chain brakes hard.</summary>
+public sealed class BubbleBall : BaseBall
+{
+    private bool isQuicken;
+
+    /// <summary>Wobbles played so far (the look plays "animation" once each).</summary>
+    public int Wobbles { get; private set; }
+
+    public override void DrawBall() => PlayAnim("1", true);
+
+    public override void UpdateLogic()
+    {
+        base.UpdateLogic();
+        var d = MathF.Abs(LastProgress - Progress);
+        if (!isQuicken && d > 15f)
+        {
+            isQuicken = true;
+        }
+        else if (isQuicken && d < 6f)
+        {
+            isQuicken = false;
+            Wobbles++;
+            PlayAnim("animation", false);
+        }
+    }
+
+    public override void OnCollision(BallStyle ballStyle) =>
+        PlayerData?.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        EffectManager.Play(10082, LogicPosition, isAsync: true);
+        SoundManager.PlayAudioEffect("Match_bubble");
+        base.OnClear(clearType, index, audioType);
+    }
+
+    public override void Release()
+    {
+        isQuicken = false;
+        Wobbles = 0;
+        base.Release();
+    }
+}
+
+/// <summary>The balls the shooter holds: the bomb has its own class, every other kind flies as the plain shot ball.</summary>
+public static class ShotBalls
+{
+    public static BaseBall Make(BallStyle style) =>
+        style == BallStyle.Bomb ? BallCatalogue.Get(BallStyle.Bomb) : new ShotNormalBall();
+}

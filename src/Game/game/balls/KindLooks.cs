@@ -1,0 +1,275 @@
+using MarblePuzzle.Engine;
+using SkiaSharp;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The emblem a kind's look carries.</summary>
+public enum KindGlyph
+{
+    Plate,
+    Fuse,
+    Rocket,
+    Rainbow,
+    Boomerang,
+    Bubble,
+    Crack,
+    Dart,
+    Drill,
+    Bee,
+    Spark,
+}
+
+/// <summary>One kind's generated look: body colour, emblem colour, emblem and the frames of its loop.</summary>
+public sealed record KindLook(string Body, string Accent, KindGlyph Glyph, int Frames, bool Sphere = true);
+
+/// <summary>
+/// The looks of the special ball kinds and the shot kinds, keyed by kind number: each is drawn once per frame
+/// into a cached texture ("kind/118/0", "shot/9/2"). A kind without an entry gets a plate emblem on a sphere
+/// tinted by its number, so every kind is told apart; a new kind adds one entry.
+/// </summary>
+public static class KindLooks
+{
+    public const int TextureSize = 96;
+
+    private static readonly Dictionary<BallStyle, KindLook> Balls = new()
+    {
+        [BallStyle.GainBomb] = new("#3A3F4B", "#FFB52E", KindGlyph.Fuse, 4),
+        [BallStyle.Bomb] = new("#2B2F3A", "#FF5A36", KindGlyph.Fuse, 4),
+        [BallStyle.GainRocket] = new("#E9EEF5", "#F0303A", KindGlyph.Rocket, 4),
+        [BallStyle.ColoursBall] = new("#FFFFFF", "#FFFFFF", KindGlyph.Rainbow, 6),
+        [BallStyle.Boomerang] = new("#FFCF5C", "#8A4B12", KindGlyph.Boomerang, 4),
+        [BallStyle.Bubble] = new("#BFE8FF", "#FFFFFF", KindGlyph.Bubble, 4),
+        [BallStyle.Stone] = new("#8B8F99", "#4A4E58", KindGlyph.Crack, 1),
+        [BallStyle.DesertStone] = new("#C9A66B", "#7A5A2E", KindGlyph.Crack, 1),
+    };
+
+    private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()
+    {
+        [SkillObjectType.RocketFly] = new("#F0303A", "#FFD21F", KindGlyph.Rocket, 4, Sphere: false),
+        [SkillObjectType.BoomerangFly] = new("#FFCF5C", "#8A4B12", KindGlyph.Boomerang, 4, Sphere: false),
+        [SkillObjectType.ColorFly] = new("#FFFFFF", "#FFD21F", KindGlyph.Spark, 4, Sphere: false),
+        [SkillObjectType.ColorsSkill] = new("#FFFFFF", "#FFFFFF", KindGlyph.Rainbow, 6, Sphere: false),
+        [SkillObjectType.SuperColorsSkill] = new("#FFE27A", "#FFFFFF", KindGlyph.Rainbow, 6, Sphere: false),
+        [SkillObjectType.Drill] = new("#B8BEC8", "#3D7BFF", KindGlyph.Drill, 4, Sphere: false),
+        [SkillObjectType.BeeFly] = new("#FFD21F", "#2B2F3A", KindGlyph.Bee, AeroBee.Pictures, Sphere: false),
+    };
+
+    static KindLooks()
+    {
+        GeneratedArt.Register("kind/", name => Parse(name, 5, out var kind, out var frame) ? Draw(name, Of((BallStyle)kind), frame) : null);
+        GeneratedArt.Register("shot/", name => Parse(name, 5, out var kind, out var frame) ? Draw(name, Of((SkillObjectType)kind), frame) : null);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, KindLook> Defaults = new();
+
+    /// <summary>The look of a ball kind; colours keep their shaded sphere and are not listed here.</summary>
+    public static KindLook Of(BallStyle style) =>
+        Balls.TryGetValue(style, out var look)
+            ? look
+            : Defaults.GetOrAdd((int)style, static k => new(Tint(k), "#FFFFFF", KindGlyph.Plate, 1));
+
+    public static KindLook Of(SkillObjectType type) =>
+        Shots.TryGetValue(type, out var look)
+            ? look
+            : Defaults.GetOrAdd(-1 - (int)type, static k => new(Tint(1000 - 1 - k), "#FFFFFF", KindGlyph.Spark, 1, Sphere: false));
+
+    public static bool HasOwnLook(BallStyle style) => Balls.ContainsKey(style);
+
+    /// <summary>The texture name of a ball's look at a logic frame (colours: their sphere).</summary>
+    public static string SpriteName(BallStyle style, int logicFrame)
+    {
+        if (BallKinds.IsNormalBall(style) && (int)style < 7)
+        {
+            return "ball/" + (int)style;
+        }
+
+        var look = Of(style);
+        return "kind/" + (int)style + "/" + FrameAt(look, logicFrame);
+    }
+
+    public static string ShotSpriteName(SkillObjectType type, int logicFrame) =>
+        "shot/" + (int)type + "/" + FrameAt(Of(type), logicFrame);
+
+    /// <summary>Each frame of a loop lasts six logic steps.</summary>
+    public static int FrameAt(KindLook look, int logicFrame) => look.Frames <= 1 ? 0 : (logicFrame / 6 % look.Frames + look.Frames) % look.Frames;
+
+    private static bool Parse(string name, int prefix, out int kind, out int frame)
+    {
+        kind = 0;
+        frame = 0;
+        var rest = name.AsSpan(prefix);
+        var slash = rest.IndexOf('/');
+        return slash > 0 && int.TryParse(rest[..slash], out kind) && int.TryParse(rest[(slash + 1)..], out frame);
+    }
+
+    // A body colour per unlisted kind, spread around the colour wheel and kept mid-bright.
+    private static string Tint(int kind)
+    {
+        var hue = (kind * 47) % 360;
+        var c = SKColor.FromHsv(hue, 45, 78);
+        return $"#{c.Red:X2}{c.Green:X2}{c.Blue:X2}";
+    }
+
+    private static SKColor Sk(string hex) => SKColor.Parse(hex);
+
+    private static SKColor ToSk(Color c) => new((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)(c.A * 255f));
+
+    private static Texture Draw(string name, KindLook look, int frame) =>
+        GeneratedArt.Draw(name, TextureSize, TextureSize, (c, w, h) =>
+        {
+            var center = new SKPoint(w / 2f, h / 2f);
+            var r = (w / 2f) - 1.5f;
+            var phase = look.Frames <= 1 ? 0f : frame / (float)look.Frames;
+            if (look.Sphere)
+            {
+                Sphere(c, center, r, Sk(look.Body));
+            }
+
+            Glyph(c, look, center, look.Sphere ? r * 0.55f : r * 0.9f, phase);
+        });
+
+    private static void Sphere(SKCanvas c, SKPoint center, float r, SKColor body)
+    {
+        body.ToHsv(out var hh, out var ss, out var vv);
+        var rim = SKColor.FromHsv(hh, ss, vv * 0.62f);
+        var light = SKColor.FromHsv(hh, ss * 0.55f, Math.Min(100f, vv + 20f));
+        using (var shader = SKShader.CreateRadialGradient(new SKPoint(center.X - (r * 0.3f), center.Y - (r * 0.35f)), r * 1.35f,
+                   [light, body, rim], [0f, 0.55f, 1f], SKShaderTileMode.Clamp))
+        using (var paint = new SKPaint { IsAntialias = true, Shader = shader })
+        {
+            c.DrawCircle(center, r, paint);
+        }
+
+        using var hl = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(90) };
+        c.DrawOval(new SKRect(center.X - (r * 0.7f), center.Y - (r * 0.75f), center.X - (r * 0.05f), center.Y - (r * 0.15f)), hl);
+    }
+
+    private static void Glyph(SKCanvas c, KindLook look, SKPoint o, float s, float phase)
+    {
+        var accent = Sk(look.Accent);
+        using var fill = new SKPaint { IsAntialias = true, Color = accent };
+        using var line = new SKPaint { IsAntialias = true, Color = accent, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.18f, StrokeCap = SKStrokeCap.Round };
+        using var path = new SKPath();
+        switch (look.Glyph)
+        {
+            case KindGlyph.Fuse:
+                c.DrawCircle(o.X, o.Y + (s * 0.15f), s * 0.55f, fill);
+                c.DrawLine(o.X + (s * 0.3f), o.Y - (s * 0.3f), o.X + (s * 0.6f), o.Y - (s * 0.75f), line);
+                // The spark flickers through the loop.
+                using (var spark = new SKPaint { IsAntialias = true, Color = new SKColor(255, 240, 120, (byte)(140 + (115 * Math.Abs(MathF.Sin(phase * MathF.PI * 2f))))) })
+                {
+                    c.DrawCircle(o.X + (s * 0.65f), o.Y - (s * 0.85f), s * (0.18f + (0.12f * phase)), spark);
+                }
+
+                return;
+            case KindGlyph.Rocket:
+                path.MoveTo(o.X, o.Y - s);
+                path.LineTo(o.X + (s * 0.38f), o.Y + (s * 0.35f));
+                path.LineTo(o.X - (s * 0.38f), o.Y + (s * 0.35f));
+                path.Close();
+                c.DrawPath(path, fill);
+                using (var flame = new SKPaint { IsAntialias = true, Color = new SKColor(255, 170, 40, 220) })
+                {
+                    c.DrawOval(new SKRect(o.X - (s * 0.2f), o.Y + (s * 0.35f), o.X + (s * 0.2f), o.Y + (s * (0.7f + (0.25f * phase)))), flame);
+                }
+
+                return;
+            case KindGlyph.Rainbow:
+                for (var i = 0; i < 7; i++)
+                {
+                    using var arc = new SKPaint
+                    {
+                        IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.32f,
+                        Color = ToSk(BallPalette.Get((i + (int)(phase * 7)) % 6)),
+                    };
+                    c.DrawArc(new SKRect(o.X - (s * 0.8f), o.Y - (s * 0.8f), o.X + (s * 0.8f), o.Y + (s * 0.8f)), i * (360f / 7f), 360f / 7f, false, arc);
+                }
+
+                return;
+            case KindGlyph.Boomerang:
+                c.Save();
+                c.RotateDegrees(phase * 360f, o.X, o.Y);
+                path.MoveTo(o.X - (s * 0.8f), o.Y - (s * 0.2f));
+                path.QuadTo(o.X, o.Y - (s * 0.2f), o.X, o.Y + (s * 0.7f));
+                path.QuadTo(o.X + (s * 0.1f), o.Y - (s * 0.05f), o.X + (s * 0.8f), o.Y - (s * 0.2f));
+                line.StrokeWidth = s * 0.3f;
+                c.DrawPath(path, line);
+                c.Restore();
+                return;
+            case KindGlyph.Bubble:
+                line.Color = SKColors.White.WithAlpha(200);
+                c.DrawCircle(o, s * (0.8f + (0.06f * MathF.Sin(phase * MathF.PI * 2f))), line);
+                c.DrawCircle(o.X - (s * 0.3f), o.Y - (s * 0.3f), s * 0.15f, fill);
+                return;
+            case KindGlyph.Crack:
+                path.MoveTo(o.X - (s * 0.6f), o.Y - (s * 0.5f));
+                path.LineTo(o.X - (s * 0.1f), o.Y - (s * 0.1f));
+                path.LineTo(o.X - (s * 0.3f), o.Y + (s * 0.3f));
+                path.LineTo(o.X + (s * 0.5f), o.Y + (s * 0.6f));
+                c.DrawPath(path, line);
+                return;
+            case KindGlyph.Dart or KindGlyph.Spark:
+                using (var glow = new SKPaint { IsAntialias = true, Color = accent.WithAlpha(120) })
+                {
+                    c.DrawCircle(o, s * (0.7f + (0.2f * phase)), glow);
+                }
+
+                c.DrawCircle(o, s * 0.35f, fill);
+                return;
+            case KindGlyph.Drill:
+                path.MoveTo(o.X, o.Y - s);
+                path.LineTo(o.X + (s * 0.5f), o.Y + (s * 0.6f));
+                path.LineTo(o.X - (s * 0.5f), o.Y + (s * 0.6f));
+                path.Close();
+                using (var body = new SKPaint { IsAntialias = true, Color = Sk(look.Body) })
+                {
+                    c.DrawPath(path, body);
+                }
+
+                for (var i = 0; i < 3; i++)
+                {
+                    var y = o.Y - (s * 0.5f) + (((i + phase) % 3f) * s * 0.4f);
+                    c.DrawLine(o.X - (s * 0.3f), y + (s * 0.1f), o.X + (s * 0.3f), y - (s * 0.1f), line);
+                }
+
+                return;
+            case KindGlyph.Bee:
+                using (var wing = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(170) })
+                {
+                    var flap = 0.3f + (0.5f * Math.Abs(MathF.Sin(phase * MathF.PI * 4f)));
+                    c.DrawOval(new SKRect(o.X - (s * 0.9f), o.Y - (s * flap), o.X - (s * 0.1f), o.Y), wing);
+                    c.DrawOval(new SKRect(o.X + (s * 0.1f), o.Y - (s * flap), o.X + (s * 0.9f), o.Y), wing);
+                }
+
+                using (var body = new SKPaint { IsAntialias = true, Color = Sk(look.Body) })
+                {
+                    c.DrawOval(new SKRect(o.X - (s * 0.35f), o.Y - (s * 0.6f), o.X + (s * 0.35f), o.Y + (s * 0.6f)), body);
+                }
+
+                line.StrokeWidth = s * 0.12f;
+                c.DrawLine(o.X - (s * 0.3f), o.Y, o.X + (s * 0.3f), o.Y, line);
+                c.DrawLine(o.X - (s * 0.25f), o.Y + (s * 0.3f), o.X + (s * 0.25f), o.Y + (s * 0.3f), line);
+                return;
+            default:
+                // A plate: a rounded hexagon, so an unbuilt kind is still told from a colour.
+                for (var i = 0; i < 6; i++)
+                {
+                    var a = (MathF.PI / 6f) + (i * MathF.PI / 3f);
+                    var p = new SKPoint(o.X + (MathF.Cos(a) * s * 0.75f), o.Y + (MathF.Sin(a) * s * 0.75f));
+                    if (i == 0)
+                    {
+                        path.MoveTo(p);
+                    }
+                    else
+                    {
+                        path.LineTo(p);
+                    }
+                }
+
+                path.Close();
+                line.Color = accent.WithAlpha(220);
+                c.DrawPath(path, line);
+                return;
+        }
+    }
+}

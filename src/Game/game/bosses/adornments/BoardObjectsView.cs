@@ -1,0 +1,152 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Draws what stands on a board besides the balls: the shot objects by their kind's look, the colour bomb's
+/// bees, the drill's direction arrow, mines, and the warning glow of an entry hole while its chain is near death.
+/// </summary>
+public sealed class BoardObjectsView : Component
+{
+    private readonly List<SpriteRenderer> sprites = new(32);
+    private readonly List<ShapeRenderer> glows = new(8);
+    private readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
+    private int usedSprites;
+    private int usedGlows;
+
+    public ChainBoardView? Source { get; set; }
+
+    private int Order => Source?.BallLayerOrder ?? SortingLayers.Get("Ball");
+
+    public override void LateUpdate()
+    {
+        usedSprites = 0;
+        usedGlows = 0;
+        if (Source?.Board is { } board)
+        {
+            var frame = GameController.g_CurLogicFrame;
+            foreach (var a in board.m_AdornmentElement.GetAdornment())
+            {
+                DrawAdornment(a, frame);
+            }
+
+            foreach (var o in board.m_SkillObjectElement.Objects)
+            {
+                if (o.ModelVisible && !o.awaitDide)
+                {
+                    Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f, 1f, 160);
+                }
+
+                if (o is DrillSkill { Ghost.IsRunning: true, pathData: { } path } drill)
+                {
+                    foreach (var (p, alpha) in drill.Ghost.AfterImages)
+                    {
+                        Sprite(KindLooks.ShotSpriteName(SkillObjectType.Drill, 0), path.GetPositionAtDis(p), drill.ModelZ, 40f, alpha * 0.6f, 158);
+                    }
+                }
+            }
+
+            if (board.m_TowerElement.Tower is { } tower)
+            {
+                foreach (var marker in tower.BuffObjects.Values)
+                {
+                    if (marker.Active)
+                    {
+                        var (size, color) = MarkerLook(marker.type);
+                        Glow(tower.LogicPosition + marker.LocalPosition, size, color, 190, Order);
+                    }
+                }
+            }
+
+            foreach (var bee in board.m_SkillElement.Bees)
+            {
+                if (bee.Visible)
+                {
+                    Sprite("shot/" + (int)SkillObjectType.BeeFly + "/" + bee.Picture, bee.Position, bee.Angle, bee.Scale, 1f, 170);
+                }
+            }
+        }
+
+        for (var i = usedSprites; i < sprites.Count; i++)
+        {
+            sprites[i].Enabled = false;
+        }
+
+        for (var i = usedGlows; i < glows.Count; i++)
+        {
+            glows[i].Enabled = false;
+        }
+    }
+
+    private void DrawAdornment(BaseAdornment a, int frame)
+    {
+        if (a.m_IsKilled || !a.Visible)
+        {
+            return;
+        }
+
+        switch (a)
+        {
+            case Landmine:
+                var blink = (frame / 15) % 2 == 0 ? 1f : 0.35f;
+                Glow(a.RenderPosition, 56f, Color.FromHex("#2B2F3A"), 4);
+                Glow(a.RenderPosition, 18f, Color.FromHex("#F0303A").WithAlpha(blink), 5);
+                break;
+            case EnterHole hole when hole.LightSpeed > 1f || hole.IsExclaiming:
+                var pulse = 0.35f + (0.3f * MathF.Abs(MathF.Sin(frame * 0.12f * hole.LightSpeed)));
+                Glow(hole.RenderPosition, 170f, Color.FromHex("#F0303A").WithAlpha(pulse), 1);
+                break;
+        }
+    }
+
+    /// <summary>The marker of a buff on the shooter: an icon above it, or the water bubble around it.</summary>
+    private static (float Size, Color Color) MarkerLook(BuffObjectType type) => type switch
+    {
+        BuffObjectType.BossFire => (48f, Color.FromHex("#A64BFF")),
+        BuffObjectType.BossSnow => (48f, Color.FromHex("#BFE8FF")),
+        BuffObjectType.BossSilent => (48f, Color.FromHex("#8B8F99")),
+        _ => (230f, Color.FromHex("#2E7BFF").WithAlpha(0.3f)),
+    };
+
+    private void Glow(Vector3 at, float size, Color color, int order, int? layer = null)
+    {
+        if (usedGlows == glows.Count)
+        {
+            var obj = SceneObject.Scene.CreateObject("Glow" + glows.Count, SceneObject);
+            glows.Add(obj.AddComponent(new ShapeRenderer { Shape = ShapeKind.Circle }));
+        }
+
+        var g = glows[usedGlows++];
+        g.SortingLayer = layer ?? SortingLayers.Get("Map");
+        g.Enabled = true;
+        g.Transform.Position = at;
+        g.Size = new Vector2(size, size);
+        g.Color = color;
+        g.SortingOrder = order;
+    }
+
+    private void Sprite(string texture, Vector3 at, float angle, float size, float alpha, int order)
+    {
+        if (usedSprites == sprites.Count)
+        {
+            var obj = SceneObject.Scene.CreateObject("Shot" + sprites.Count, SceneObject);
+            sprites.Add(obj.AddComponent(new SpriteRenderer { SortingLayer = Order }));
+        }
+
+        var s = sprites[usedSprites++];
+        s.Enabled = true;
+        if (!cache.TryGetValue(texture, out var sprite))
+        {
+            sprite = new Sprite(GeneratedArt.Get(texture));
+            cache[texture] = sprite;
+        }
+
+        s.Sprite = sprite;
+        s.Size = new Vector2(size, size);
+        s.Color = Color.White.WithAlpha(alpha);
+        s.SortingOrder = order;
+        s.Transform.Position = at;
+        s.Transform.LocalRotation = angle;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The hole at a path's end: its light speeds up and an exclamation mark shows while a chain is near death
+/// (a warning sounds at most every 7 s), and a stone that reaches the end explodes there.
+/// </summary>
+public sealed class EnterHole : BaseAdornment
+{
+    public const int WarningFrames = 350;
+    public const int ExclamationFrames = 150;
+
+    private int nextFrame;
+    private int exclamationUntil = -1;
+
+    /// <summary>Whether the hole shows its light (two paths ending in one hole show one light).</summary>
+    public bool HasLight { get; private set; }
+
+    /// <summary>The light's speed: 3 while near death, 1 otherwise.</summary>
+    public float LightSpeed { get; private set; } = 1f;
+
+    public int Warnings { get; private set; }
+
+    public int Booms { get; private set; }
+
+    public EnterDragon? m_EnterDragon { get; private set; }
+
+    public bool IsExclaiming => exclamationUntil >= 0 && (playerData?.Frame ?? 0) < exclamationUntil;
+
+    public override void Draw()
+    {
+        var board = playerData!;
+        var info = board.Level is { } level && param1 < level.pathInfos.Count ? level.pathInfos[param1] : null;
+        var exitType = info?.exitType ?? 0;
+        HasLight = false;
+        if (exitType != 2 && board.Level?.pathStyle == 11)
+        {
+            StandinLog.Once("food target at the path's end (comes with the feeding target)");
+        }
+        else if (exitType != 2)
+        {
+            HasLight = board.m_AdornmentElement.GetIsStyleAdornment(AdornmentStyle.EnterHole, LogicPosition, param1) == null;
+        }
+        else if (m_EnterDragon == null)
+        {
+            m_EnterDragon = AdornmentPool.Get<EnterDragon>();
+            m_EnterDragon.SetPlayerDta(board);
+            LocalEulerAngles = Vector3.Zero;
+        }
+    }
+
+    public void NearDeath(bool istrue)
+    {
+        var board = playerData;
+        if (board == null || (!HasLight && m_EnterDragon == null))
+        {
+            return;
+        }
+
+        if (!istrue)
+        {
+            LightSpeed = 1f;
+            exclamationUntil = -1;
+            return;
+        }
+
+        if (board.Frame < nextFrame)
+        {
+            return;
+        }
+
+        SoundManager.PlayAudioEffect("Warning");
+        Warnings++;
+        nextFrame = board.Frame + WarningFrames;
+        if (HasLight)
+        {
+            LightSpeed = 3f;
+        }
+
+        exclamationUntil = board.Frame + ExclamationFrames;
+    }
+
+    public void PlayBoomEffect(bool isEnd, Vector3 pos)
+    {
+        Booms++;
+        EffectManager.Play(10021, isEnd ? LogicPosition : pos, isAsync: true);
+    }
+
+    public override void Release()
+    {
+        nextFrame = 0;
+        exclamationUntil = -1;
+        LightSpeed = 1f;
+        Warnings = 0;
+        Booms = 0;
+        HasLight = false;
+        m_EnterDragon?.Release();
+        m_EnterDragon = null;
+        base.Release();
+    }
+}
+
+/// <summary>A dragon's mouth at the end of a snake path.</summary>
+public sealed class EnterDragon : BaseAdornment
+{
+    public void SetInfo(BallPath path, int direction)
+    {
+    }
+}
+
+/// <summary>The hole at a path's start, out of which the chain rolls; its picture follows the path style.</summary>
+public sealed class ExitHole : BaseAdornment
+{
+    public int SpriteNumber { get; private set; }
+
+    public override void Draw()
+    {
+        var board = playerData!;
+        var pathStyle = board.Level?.pathStyle ?? 0;
+        SpriteNumber = pathStyle switch
+        {
+            10 => 953,
+            33 => board.m_AdornmentElement.CountOf<ExitHole>() <= 1 ? 3304 : 3303,
+            _ => (pathStyle * 100) + 3,
+        };
+    }
+
+    public void SetSpriteRenderer(int pathStyle) => SpriteNumber = (pathStyle * 100) + 3;
+}
+
+/// <summary>The dragon head a snake path comes out of; its picture depends on the way it faces.</summary>
+public sealed class ExitDragon : BaseAdornment
+{
+    public string Code { get; private set; } = "2811";
+
+    public bool Mirrored { get; private set; }
+
+    public override void Draw()
+    {
+        var a = r < 0 ? r + 360 : r;
+        Mirrored = a is >= 45 and < 135;
+        Code = a switch
+        {
+            >= 45 and < 135 => "2812",
+            >= 135 and < 225 => "2810",
+            >= 225 and < 315 => "2812",
+            _ => "2811",
+        };
+    }
+}
+
+/// <summary>Map decorations without behaviour; their look is their style's.</summary>
+public sealed class MapDecoration : BaseAdornment;

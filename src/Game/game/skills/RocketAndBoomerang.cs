@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The straight rocket of a gain rocket: it waits 12 logic frames hidden, then flies 50 a step and clears every
+/// ball it touches (each once), and ends 55 frames after it was made.
+/// </summary>
+public sealed class RocketFly : SkillObject
+{
+    public const float HitRadius = 20.5f;
+    private const int DelayFrames = 12;
+    private const int LifeFrames = 55;
+
+    private readonly HashSet<BaseBall> ballDict = new(ReferenceEqualityComparer.Instance);
+    private Vector3 direction;
+    private int delayFrame;
+    private int dieFrame;
+
+    public bool isFly { get; private set; }
+
+    public Vector3 Direction => direction;
+
+    protected override void InitData()
+    {
+        var start = PointArg(0);
+        direction = Arg(1, Vector3.Zero);
+        ModelZ = Arg(2, 0f);
+        var now = playerData!.Frame;
+        dieFrame = now + LifeFrames;
+        delayFrame = now + DelayFrames;
+        JumpTo(new Vector3(start, 0f));
+        ballDict.Clear();
+        ModelVisible = false;
+        isFly = false;
+        // The level's result waits for the rocket's flight.
+        var result = playerData.m_ResultElement;
+        result.m_AnimTime = Math.Max(result.m_AnimTime, dieFrame + 1);
+    }
+
+    public override void UpdateLogic()
+    {
+        var board = playerData!;
+        if (!ModelVisible)
+        {
+            if (board.Frame >= delayFrame)
+            {
+                ModelVisible = true;
+                isFly = true;
+            }
+
+            return;
+        }
+
+        if (board.Frame >= dieFrame)
+        {
+            Release();
+            return;
+        }
+
+        LogicPosition += direction * 50f;
+        TypeEventSystem.Send(new EventType.ClearWood(new Vector2(LogicPosition.X, LogicPosition.Y), 41f));
+        var at = LogicPosition;
+        foreach (var path in board.PathElement.Paths)
+        {
+            for (var b = path.Chain.Head; b != null;)
+            {
+                var next = b.Next;
+                if (!b.m_IsKilled && b.StateEquals(BallStates.Going) && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab
+                    && b.Style != BallStyle.ColoursBall && UtilsPhysics.CircleCircleIntersect(b.LogicPosition, b.Radius, at, HitRadius)
+                    && !ShotTargets.IsGuardedCrown(b) && ballDict.Add(b))
+                {
+                    board.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
+                }
+
+                b = next;
+            }
+        }
+    }
+
+    public override void Release()
+    {
+        isFly = false;
+        ballDict.Clear();
+        base.Release();
+    }
+}
+
+/// <summary>One of the three boomerangs of a boomerang ball: it sweeps 200° out on a widening spiral, clearing what it touches.</summary>
+public sealed class BoomerangFly : SkillObject
+{
+    public const float HitRadius = 20.5f;
+    private Vector2 startPosition;
+    private Vector2 flyPosition;
+    private float angle;
+    private float targetAngle;
+    private float lengPos = 120f;
+
+    public float Angle => angle;
+
+    public float Radius => lengPos;
+
+    /// <summary>Logic steps a boomerang lives: until its angle has fallen 200° at 1.1° a step.</summary>
+    public static int LifeSteps => (int)MathF.Ceiling(200f / 1.1f) + 1;
+
+    protected override void InitData()
+    {
+        startPosition = PointArg(0);
+        angle = Arg(1, 0f);
+        targetAngle = angle - 200f;
+        lengPos = 120f;
+        flyPosition = startPosition + (Dir(angle - 180f) * lengPos);
+        JumpTo(new Vector3(flyPosition + (Dir(angle) * lengPos), 0f));
+        ModelVisible = false;
+        var result = playerData!.m_ResultElement;
+        result.m_AnimTime = Math.Max(result.m_AnimTime, playerData.Frame + LifeSteps + 1);
+    }
+
+    private static Vector2 Dir(float degrees)
+    {
+        var r = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(r), MathF.Sin(r));
+    }
+
+    public override void UpdateLogic()
+    {
+        ModelVisible = true;
+        if (angle <= targetAngle)
+        {
+            Release();
+            return;
+        }
+
+        angle -= 1.1f;
+        lengPos += 4.5f;
+        LogicPosition = new Vector3(flyPosition + (Dir(angle) * lengPos), 0f);
+        ModelZ -= 12f;
+        HitBalls();
+    }
+
+    // The touch test that the chain's balls make against boomerangs in their going step, run from here.
+    private void HitBalls()
+    {
+        var board = playerData!;
+        var at = LogicPosition;
+        foreach (var path in board.PathElement.Paths)
+        {
+            for (var b = path.Chain.Head; b != null;)
+            {
+                var next = b.Next;
+                if (!b.m_IsKilled && b.StateEquals(BallStates.Going) && !b.IsGrab
+                    && UtilsPhysics.CircleCircleIntersect(b.LogicPosition, b.Radius, at, HitRadius) && !ShotTargets.IsGuardedCrown(b))
+                {
+                    board.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
+                }
+
+                b = next;
+            }
+        }
+    }
+
+    public override void Release()
+    {
+        angle = 0f;
+        lengPos = 120f;
+        ModelVisible = false;
+        base.Release();
+    }
+}
+
+/// <summary>Ball questions shared by the shot kinds.</summary>
+public static class ShotTargets
+{
+    /// <summary>A crown ball flanked by guard balls: shots pass it by.</summary>
+    public static bool IsGuardedCrown(BaseBall b) =>
+        b.Style == BallStyle.CrownBall && !b.IsBreak && b.Prev is { Style: BallStyle.GuardBall, IsBreak: false }
+        && b.Next is { Style: BallStyle.GuardBall };
+}

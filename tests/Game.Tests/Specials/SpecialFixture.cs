@@ -1,0 +1,54 @@
+using System.Numerics;
+using MarblePuzzle.Game;
+using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+
+namespace MarblePuzzle.Game.Tests.Specials;
+
+/// <summary>Scripted levels whose still chain holds special kinds, and helpers to look at what is left.</summary>
+internal static class SpecialFixture
+{
+    public static FixedBallInfo Fixed(BallStyle s) => new() { style = (int)s, clearStyle = (int)s, obstacle = -1 };
+
+    /// <summary>
+    /// A straight track at y = 300 from x = −900 to <paramref name="endX"/> whose chain reads <paramref name="frontFirst"/>
+    /// from the front and then stands still; the shooter at (0, −600) holds <paramref name="ammo"/> (first given first).
+    /// </summary>
+    public static LevelInfo Still(BallStyle[] frontFirst, BallStyle[] ammo, float endX = 900f, PathInfo? second = null)
+    {
+        var path = new PathInfo
+        {
+            nodeGroups = [Straight(-900f, endX, 300f)],
+            fixedBallInfos = [.. frontFirst.Reverse().Select(Fixed)],
+            startCount = frontFirst.Length + 4,
+        };
+        var level = second == null ? Level(path) : Level(path, second);
+        level.ballSpeed = -100;
+        level.stepCount = 30;
+        level.towerInfos = [new TowerInfo { x = 0, y = -600 * 50 }];
+        level.towerBallInfos = [.. ammo.Reverse().Select(s => new TowerBallInfo { style = (int)s })];
+        return level;
+    }
+
+    public static List<BaseBall> ChainBalls(GameData board, int path = 0)
+    {
+        var list = new List<BaseBall>();
+        for (var b = board.PathElement.Paths[path].Chain.Head; b != null; b = b.Next)
+        {
+            list.Add(b);
+        }
+
+        return list;
+    }
+
+    public static List<BallStyle> StylesOf(GameData board, int path = 0) => ChainBalls(board, path).Select(b => b.Style).ToList();
+
+    public static Vector2 At(BaseBall b) => new(b.LogicPosition.X, b.LogicPosition.Y);
+
+    public static void StepFor(LevelSession session, int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            session.Step();
+        }
+    }
+}
