@@ -153,6 +153,7 @@ public sealed partial class LevelSession : IDisposable
         ResultCheck.LevelLoaded(Level);
         ScoreElement.Release();
         ScoreElement.Attach();
+        Board.AttachLevelRules(Level);
         SkillElement.ResetUses();
         TriggerElement.LevelLoaded(Level);
         TowerElement.LevelLoaded(Level, Actions);
@@ -421,6 +422,7 @@ public sealed partial class LevelSession : IDisposable
         TypeEventSystem.UnRegister<EventType.LevelRevived>(OnRevived);
         ResultCheck.Dispose();
         ScoreElement.Detach();
+        Board.DetachLevelRules();
         ownTower?.Detach();
     }
 

@@ -124,6 +124,7 @@ public sealed partial class GameData
         TypeEventSystem.Register<EventType.LevelLoaded>(LevelLoadedCallback);
         TypeEventSystem.Register<EventType.LevelLoadedMap>(LevelLoadedMapCallback);
         TypeEventSystem.Register<EventType.BallToEnd>(BallToEndCallback);
+        ListenRules();
     }
 
     private void Unlisten()
@@ -132,6 +133,7 @@ public sealed partial class GameData
         TypeEventSystem.UnRegister<EventType.LevelLoaded>(LevelLoadedCallback);
         TypeEventSystem.UnRegister<EventType.LevelLoadedMap>(LevelLoadedMapCallback);
         TypeEventSystem.UnRegister<EventType.BallToEnd>(BallToEndCallback);
+        UnlistenRules();
     }
 
     // ---- players ----
@@ -327,17 +329,15 @@ public sealed partial class GameData
         m_BossElement.Release();
         m_TriggerElement.Release();
         m_BuffElement.Release();
-        m_ExtraPropElement.energy = 0;
+        m_ExtraPropElement.Release();
         m_SkillElement.Release();
         m_BeforeElement.Release();
         m_ResultElement.Release();
         m_ScoreElement.Release();
         m_ClearElement.Release();
         m_ComboElement.ResetData();
-        m_EnergyElement.energy = 0;
-        m_EnergyElement.minerEnergy = 0;
-        m_EnergyElement.isFulling = false;
-        m_EnergyElement.isFullAnim = false;
+        m_EnergyElement.Release();
+        m_CollisionElement.Release();
         m_EndingElement.Release();
         m_SkillObjectElement.Release();
         m_SceneSkillElement.Release();
