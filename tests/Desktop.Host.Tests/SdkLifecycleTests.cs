@@ -211,7 +211,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         "result panels: the next level follows by itself",
-        "difficulty control (paid players)",
         "lose tips panel",
         "mirror shooter (the main shooter plays alone)",
         "grant: GainBomb balls come with their kind",
@@ -227,7 +226,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "continue panel: in a debug run R continues and G gives up",
         "target banner: no reward panel or coin doubling yet",
         "collect shortage test",
-        "theme level loss bookkeeping",
         "event lookup (no events)",
         "event loss",
         "saving pot",

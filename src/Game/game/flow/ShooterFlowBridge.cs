@@ -77,9 +77,11 @@ public static class ShooterFlowBridge
         }
 
         session.Start();
-        if (replay != null)
+        // A replay asked for by the controller plays the queue it read.
+        var queue = replay ?? (GameController.g_GameMode == GameMode.Replay ? GameController.ReplayQueue : null);
+        if (queue != null)
         {
-            session.LoadReplay(replay);
+            session.LoadReplay(queue);
             GameController.g_GameMode = GameMode.Replay;
             GameController.ReplayStep = () => session.Actions.Update(session.CommandFrame);
         }
@@ -94,7 +96,7 @@ public static class ShooterFlowBridge
         });
         root.AddComponent(new TouchView
         {
-            Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || replay != null, ResultTapped = driver.Report,
+            Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || queue != null, ResultTapped = driver.Report,
         });
         root.AddComponent(new ScreenEffect { Session = session });
         root.AddComponent(new LevelDebugKeys { Session = session });

@@ -120,7 +120,7 @@ public sealed class TouchView : Component
 
         if (!IsOnTower(tower, world))
         {
-            tower.Rotate(world);
+            session.Aim(world);
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class TouchView : Component
         pressedOnTower = tower != null && IsOnTower(tower, world);
         if (!pressedOnTower && tower != null && session.Board.StateEquals(GameData.StatePlaying))
         {
-            tower.Rotate(world);
+            session.Aim(world);
             TypeEventSystem.Send(new EventType.TouchDown(new Vector3(world, 0f)));
         }
     }
@@ -155,7 +155,7 @@ public sealed class TouchView : Component
         var session = Session;
         if (session?.Tower is { } tower && !pressedOnTower && !Locked && !session.IsDecided)
         {
-            tower.Rotate(world);
+            session.Aim(world);
         }
     }
 

@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+// The shooter's controls and the replay of a recorded attempt: the touch surface and the bot turn and fire
+// the local player's shooter through these, so a mirror shooter follows every turn.
+public static partial class GameController
+{
+    /// <summary>The recorded attempt's commands, as the settings store keeps them.</summary>
+    public static Func<List<ActionInfo>> ReadActions { get; set; } = () => ActionManager.ReadActions(DataServices.Store);
+
+    /// <summary>The queue read by the last <see cref="GameReplay"/>; the level's shooter plays it back.</summary>
+    public static List<ActionInfo>? ReplayQueue { get; private set; }
+
+    /// <summary>Replays the recorded actions; the mode stays Replay for the rest of the run.</summary>
+    public static void GameReplay()
+    {
+        ReplayQueue = ReadActions();
+        g_GameMode = GameMode.Replay;
+        g_GameState = GameState.Playing;
+        TypeEventSystem.Send<EventType.GameStart>();
+    }
+
+    /// <summary>The local player's shooter, none between levels.</summary>
+    private static Tower? LocalTower => GameData.PlayerListCount > 0 ? GameData.MyGameData.MyTower as Tower : null;
+
+    private static Tower? LocalMirror => GameData.PlayerListCount > 0 ? GameData.MyGameData.m_TowerElement.m_TowerMirror as Tower : null;
+
+    /// <summary>Turns the local player's shooter (and its mirror) towards a board point.</summary>
+    public static void TowerRotate(Vector2 rotation)
+    {
+        LocalTower?.Rotate(rotation);
+        LocalMirror?.Rotate(rotation);
+    }
+
+    /// <summary>The bot's form of <see cref="TowerRotate"/>: the flight direction itself instead of a point on it.</summary>
+    public static void TowerAim(Vector2 flight)
+    {
+        LocalTower?.SetUp(-flight);
+        LocalMirror?.SetUp(-flight);
+    }
+
+    /// <summary>Fires the local player's shooter; false when it has none or may not fire.</summary>
+    public static bool TowerShoot() => LocalTower is { } tower && tower.Shoot();
+}
