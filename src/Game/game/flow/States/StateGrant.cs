@@ -83,6 +83,9 @@ public sealed class StateGrant : StateOwner<GameData>
     private int sent;
     private int completed;
 
+    /// <summary>Logic steps since the state was entered.</summary>
+    public int ElapsedSteps => steps;
+
     /// <summary>Gifts that have landed this level, in landing order (observers, tests).</summary>
     public List<BallStyle> Landed { get; } = new(8);
 
