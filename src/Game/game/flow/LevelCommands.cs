@@ -66,7 +66,8 @@ public static class SkillCommands
 /// <summary>
 /// Debug keys of a level (only with --debug): H swings the hammer at the ball nearest the end, P pours the
 /// paint bucket (both use the props as the props bar will: spent, or free while a free use is open); at the
-/// continue offer of a lost level R continues and G gives up.
+/// continue offer of a lost level R continues and G gives up; Q leaves a level in play; Y plays a finished
+/// attempt again from its kept seed and commands.
 /// </summary>
 public sealed class LevelDebugKeys : Component
 {
@@ -86,6 +87,23 @@ public sealed class LevelDebugKeys : Component
         else if (input.GetKeyDown(Key.G) && ContinueOffer.Decline())
         {
             Log.I("Debug: gave up");
+        }
+        else if (input.GetKeyDown(Key.Y) && session.IsOver && !session.Actions.IsReplay)
+        {
+            // The attempt just played, dealt and played again from its kept seed and commands.
+            Log.I("Debug: replaying the level");
+            session.Actions.SaveActions(DataServices.Store, session.Seed);
+            GameController.GameAfresh();
+            GameController.ReplayNextLoad();
+            LevelManager.Instance.LoadAfresh();
+            return;
+        }
+        else if (input.GetKeyDown(Key.Q) && !session.IsDecided && session.Board.IsPlaying)
+        {
+            // Leaving a level in play, as the quit panel will: it costs a life and the streak.
+            Log.I("Debug: left the level");
+            GameController.GameExit(true);
+            return;
         }
 
         SkillType? type = input.GetKeyDown(Key.H) ? SkillType.Hammer : input.GetKeyDown(Key.P) ? SkillType.PaintBucket : null;

@@ -6,16 +6,39 @@ namespace MarblePuzzle.Game;
 // the local player's shooter through these, so a mirror shooter follows every turn.
 public static partial class GameController
 {
-    /// <summary>The recorded attempt's commands, as the settings store keeps them.</summary>
-    public static Func<List<ActionInfo>> ReadActions { get; set; } = () => ActionManager.ReadActions(DataServices.Store);
+    /// <summary>The kept attempt's commands and seed, as the settings store keeps them.</summary>
+    public static Func<(List<ActionInfo> Queue, uint? Seed)> ReadActions { get; set; } = () =>
+    {
+        var queue = ActionManager.ReadActions(DataServices.Store, out var seed);
+        return (queue, seed);
+    };
 
     /// <summary>The queue read by the last <see cref="GameReplay"/>; the level's shooter plays it back.</summary>
     public static List<ActionInfo>? ReplayQueue { get; private set; }
 
+    private static bool replayAtStart;
+
+    /// <summary>
+    /// The next level load starts as a replay of the kept attempt instead of a new one: dealt from the kept
+    /// seed, played by the kept commands.
+    /// </summary>
+    public static void ReplayNextLoad()
+    {
+        GameData.NextAttemptSeed = ReadActions().Seed;
+        replayAtStart = true;
+    }
+
+    internal static bool TakeReplayAtStart()
+    {
+        var take = replayAtStart;
+        replayAtStart = false;
+        return take;
+    }
+
     /// <summary>Replays the recorded actions; the mode stays Replay for the rest of the run.</summary>
     public static void GameReplay()
     {
-        ReplayQueue = ReadActions();
+        ReplayQueue = ReadActions().Queue;
         g_GameMode = GameMode.Replay;
         g_GameState = GameState.Playing;
         TypeEventSystem.Send<EventType.GameStart>();

@@ -72,6 +72,8 @@ public static partial class GameController
         g_LogicTime = 0;
         g_GameMode = GameMode.Single;
         g_GameState = GameState.Playing;
+        ReplayQueue = null;
+        replayAtStart = false;
     }
 
     public static void Init()

@@ -635,7 +635,15 @@ public sealed class LevelManager
         GameRoot.Instance?.InitGameCameraSize();
         LevelWindowOpening?.Invoke();
         GameStart.Instance?.ShowStartScreen(false);
-        GameController.GameStart();
+        if (GameController.TakeReplayAtStart())
+        {
+            GameRoot.Instance?.ShowGame();
+            GameController.GameReplay();
+        }
+        else
+        {
+            GameController.GameStart();
+        }
     }
 
     // ---- debug jumps ----

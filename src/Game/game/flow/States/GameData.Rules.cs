@@ -4,6 +4,9 @@ namespace MarblePuzzle.Game;
 // pre-level props.
 public sealed partial class GameData
 {
+    /// <summary>The seed of the next attempt only (a replay deals its recording's board); then the usual seed.</summary>
+    public static uint? NextAttemptSeed;
+
     /// <summary>A session has begun on this board: the meters take the level's marks and hear its clears.</summary>
     public void AttachLevelRules(LevelInfo level)
     {

@@ -168,7 +168,8 @@ public sealed partial class GameData
     /// <summary>Reseeds the level generator for a new attempt, before the level's balls are generated.</summary>
     public static void BeginAttempt()
     {
-        AttemptSeed = FixedSeed ?? (uint)CosmeticRandom.NextSeed();
+        AttemptSeed = NextAttemptSeed ?? FixedSeed ?? (uint)CosmeticRandom.NextSeed();
+        NextAttemptSeed = null;
         g_Random = new SRandom(AttemptSeed);
         Log.I("Level seed = " + AttemptSeed);
     }
