@@ -99,6 +99,7 @@ public static class ShooterFlowBridge
             Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || queue != null, ResultTapped = driver.Report,
         });
         root.AddComponent(new ScreenEffect { Session = session });
+        root.AddComponent(new FiveWinsAnimation());
         root.AddComponent(new LevelDebugKeys { Session = session });
     }
 

@@ -229,8 +229,23 @@ public sealed class StateGrant : StateOwner<GameData>
         }
 
         // The chest opens (1 s), throws a prop every 0.1 s, each landing 0.83 s after its throw; it leaves
-        // 0.3 s after the last throw and is gone 0.717 s later.
-        SoundManager.PlayAudioEffect("WinningStreakIn");
+        // 0.3 s after the last throw and is gone 0.717 s later. The balls change on these logic steps; the
+        // chest on screen throws in the same seconds.
+        if (GameRoot.Instance != null && FiveWinsAnimation.Instance is { } chest)
+        {
+            var positions = new List<Vector2>(targets.Count);
+            foreach (var (b, spot) in targets)
+            {
+                var p = b?.LogicPosition ?? spot!.Value.Position;
+                positions.Add(new Vector2(p.X, p.Y));
+            }
+
+            chest.Move(grantCount, positions, (_, _) => null, null, null);
+        }
+        else
+        {
+            SoundManager.PlayAudioEffect("WinningStreakIn");
+        }
         for (var i = 0; i < targets.Count; i++)
         {
             var (ball, spot) = targets[i];
