@@ -10,41 +10,18 @@ namespace MarblePuzzle.Game.Tests.LevelRoad;
 [Collection(ConfigCollection.Name)]
 public sealed class GiveUpTests : IDisposable
 {
-    private readonly Func<int> readWas = DifficultyControl.ReadSkillLevel;
-    private readonly Action<int> writeWas = DifficultyControl.WriteSkillLevel;
     private readonly Action<string, int> hooksWas = LevelPass.Hooks;
-    private int skill;
-
-    public GiveUpTests()
-    {
-        DifficultyControl.ReadSkillLevel = () => skill;
-        DifficultyControl.WriteSkillLevel = v => skill = v;
-    }
+    private readonly SkillLevelStub skillLevel = new();
 
     public void Dispose()
     {
         ShooterFlowBridge.Detach();
-        DifficultyControl.ReadSkillLevel = readWas;
-        DifficultyControl.WriteSkillLevel = writeWas;
+        skillLevel.Dispose();
         LevelPass.Hooks = hooksWas;
         GameController.ResetForTests();
     }
 
     private static GameData Data => GameData.MyGameData;
-
-    private static bool Playing() => GameData.PlayerListCount > 0 && Data.IsPlaying;
-
-    private static FlowFixture ShippedLevels()
-    {
-        var fx = new FlowFixture(15);
-        for (var i = 1; i <= 3; i++)
-        {
-            var address = "LevelConfigs/Theme/1/" + i + ".json";
-            fx.Levels.Files[address] = Shipped(address);
-        }
-
-        return fx;
-    }
 
     [Theory]
     // skill level before, league running → skill level after each of two levels left
@@ -60,21 +37,19 @@ public sealed class GiveUpTests : IDisposable
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
         life.count = 5;
         var levels = LevelDataMgr.Instance;
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
+        using var host = EnterFlow(false, untilPlaying: false);
         for (var attempt = 1; attempt <= 2; attempt++)
         {
             RunUntil(host, Playing, 60 * 60);
             Assert.True(Playing());
             Assert.True(StateGrant.isBreakGame);
-            skill = before;
+            skillLevel.Value = before;
             (levels.streakCount, levels.curWinCount, levels.winningCount) = (3, 3, 3);
 
             GameController.GameExit(true);
 
             Assert.Equal(5 - attempt, life.count);
-            Assert.Equal(after, skill);
+            Assert.Equal(after, skillLevel.Value);
             Assert.Equal(0, levels.streakCount);
             Assert.Equal(0, levels.curWinCount);
             Assert.Equal(league ? 0 : 3, levels.winningCount);
@@ -90,15 +65,15 @@ public sealed class GiveUpTests : IDisposable
         using var fx = new FlowFixture(15);
         var key = DataMgrKeys.KeyOf(E_DataMgrType.DifficultyControl);
         DataServices.Store.SetString(key, "{\"key\":\"" + key + "\",\"successCount\":5,\"simpleLevelCount\":7}");
-        skill = -2;
+        skillLevel.Value = -2;
 
         Assert.Equal(7, DifficultyControl.Instance.SimpleLevelCount);
-        Assert.Equal(5, skill);
+        Assert.Equal(5, skillLevel.Value);
         Assert.Contains("\"successCount\":0", DataServices.Store.GetString(key, ""), StringComparison.Ordinal);
-        skill = 9;
+        skillLevel.Value = 9;
         DifficultyControl.Instance.ReloadData();
         Assert.Equal(7, DifficultyControl.Instance.SimpleLevelCount);
-        Assert.Equal(9, skill);
+        Assert.Equal(9, skillLevel.Value);
     }
 
     [Fact]
@@ -122,10 +97,7 @@ public sealed class GiveUpTests : IDisposable
     {
         using var fx = ShippedLevels();
         Assert.False(GameController.TowerShoot());
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
         var session = ShooterFlowBridge.Session!;
         Assert.True(session.IsLocalPlayer);
 
@@ -147,9 +119,7 @@ public sealed class GiveUpTests : IDisposable
         StateOver.PassLevel = _ => { };
         try
         {
-            using var host = new GameHost(new HeadlessBackend());
-            ShooterFlowBridge.Attach(host, playByBot: true);
-            FlowHost.Attach(host, seed: 1000);
+            using var host = EnterFlow(true, untilPlaying: false);
             RunUntil(host, () => ShooterFlowBridge.Session is { IsDecided: true }, 60 * 300);
             var first = ShooterFlowBridge.Session!;
             Assert.True(first.IsDecided);

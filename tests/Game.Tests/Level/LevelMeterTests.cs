@@ -24,8 +24,6 @@ public sealed class LevelMeterTests : IDisposable
 
     private static GameData Data => GameData.MyGameData;
 
-    private static bool Playing() => GameData.PlayerListCount > 0 && Data.IsPlaying;
-
     private static FlowFixture Levels(Func<string, string>? edit = null)
     {
         var fx = new FlowFixture(15);
@@ -89,9 +87,7 @@ public sealed class LevelMeterTests : IDisposable
     {
         using var fx = Levels(t => t.Replace("\"stepLimit\": true", "\"stepLimit\": true, \"energyFull\": 5000", StringComparison.Ordinal));
         using var witness = new EnergyWitness();
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: true);
-        FlowHost.Attach(host, seed: 1000, startLevel: (0, 1));
+        using var host = EnterFlow(true, (0, 1), untilPlaying: false);
         var levelTwoEnergy = -1;
         RunUntil(host, () =>
         {
@@ -123,10 +119,7 @@ public sealed class LevelMeterTests : IDisposable
     public void EachClearAndComboGainsByItsKind(ClearType type, int balls, int obstacles, int combo, int gain)
     {
         using var fx = Levels();
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000, startLevel: (0, 2));
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false, (0, 2));
 
         var energy = Data.m_EnergyElement;
         var before = energy.Energy;
@@ -151,10 +144,7 @@ public sealed class LevelMeterTests : IDisposable
     public void TheMeterStopsAtItsMarkAndALevelWithoutOneGetsTwoHundred()
     {
         using var fx = Levels();
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000, startLevel: (0, 2));
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false, (0, 2));
 
         var energy = Data.m_EnergyElement;
         Assert.Equal(EnergyElement.DefaultFull, energy.energyFullValue);
@@ -178,10 +168,7 @@ public sealed class LevelMeterTests : IDisposable
         var drawn = new List<(int Step, ExtraPropType Type, bool Plain)>();
         var start = 0;
         ExtraPropElement.SetExtraProp = (ball, type) => drawn.Add((Data.Frame - start + 1, type, ball.IsCanAddProp()));
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         // The opening, the push and the grant took seconds; the meter did not move in them.
         var meter = Data.m_ExtraPropElement;
@@ -213,10 +200,7 @@ public sealed class LevelMeterTests : IDisposable
     public void EachBuffChangesItsSpeedForItsTimeThenEnds(int id, int going, float shoot)
     {
         using var fx = Levels();
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         var changes = new List<int>();
         TypeEventSystem.Register<EventType.BuffChanged>(_ => changes.Add(Data.Frame));
@@ -241,10 +225,7 @@ public sealed class LevelMeterTests : IDisposable
     public void ASlowBuffSlowsTheRollingChain()
     {
         using var fx = Levels();
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
         RunUntil(host, () => false, 60);
 
         float Roll(int frames)
@@ -266,10 +247,7 @@ public sealed class LevelMeterTests : IDisposable
     public void ABuffReplacesOneOfItsKindOnlyWithAsMuchDepth()
     {
         using var fx = Levels();
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         var events = new List<string>();
         TypeEventSystem.Register<EventType.BuffChanged>(e => events.Add("changed " + e.type));

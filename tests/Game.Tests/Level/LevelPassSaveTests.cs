@@ -24,9 +24,7 @@ public sealed class LevelPassSaveTests : IDisposable
         using var fx = new FlowFixture(15);
         fx.Levels.Files[FirstLevel] = Shipped(FirstLevel);
         fx.Levels.Files["LevelConfigs/Theme/1/2.json"] = Shipped("LevelConfigs/Theme/1/2.json");
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: true);
-        FlowHost.Attach(host, seed: 1000);
+        using var host = EnterFlow(true, untilPlaying: false);
         RunUntil(host, Over, 60 * 200);
         var clouds = FlowSdk.CloudSaves;
         RunUntil(host, () => LevelManager.Instance.playingLevel == 1 && GameData.MyGameData.IsPlaying, 60 * 60);

@@ -24,20 +24,6 @@ public sealed class LevelStartTests : IDisposable
 
     private static StateGrant Grant => (StateGrant)Data.m_StateMachine!.stateDic[GameData.StateGrant];
 
-    private static bool Playing() => GameData.PlayerListCount > 0 && Data.IsPlaying;
-
-    private static FlowFixture ShippedLevels(int count = 3)
-    {
-        var fx = new FlowFixture(15);
-        for (var i = 1; i <= count; i++)
-        {
-            var address = "LevelConfigs/Theme/1/" + i + ".json";
-            fx.Levels.Files[address] = Shipped(address);
-        }
-
-        return fx;
-    }
-
     private static int OnBoard(BallStyle style)
     {
         var n = 0;
@@ -63,10 +49,7 @@ public sealed class LevelStartTests : IDisposable
         StateGrant.WinningCount = () => wins;
         AssetDataMgr.GetAssetData(AssetType.GainBomb).count = bombs;
         AssetDataMgr.GetAssetData(AssetType.GainRocket).count = rockets;
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         Assert.True(Playing());
         Assert.Equal(landed, string.Join(" ", Grant.Landed));
@@ -91,10 +74,7 @@ public sealed class LevelStartTests : IDisposable
         using var fx = ShippedLevels();
         StateGrant.WinningCount = () => 3;
         AssetDataMgr.GetAssetData(AssetType.GainBomb).count = 2;
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         Assert.True(Playing());
         Assert.Empty(Grant.Landed);
@@ -108,10 +88,7 @@ public sealed class LevelStartTests : IDisposable
     {
         using var fx = ShippedLevels();
         StateGrant.KindReady = _ => true;
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: true);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(true);
         Assert.Empty(Grant.Landed);
 
         RunUntil(host, () => LevelManager.Instance.playingLevel == 1 && Playing(), 60 * 300);
@@ -127,10 +104,7 @@ public sealed class LevelStartTests : IDisposable
     {
         using var fx = ShippedLevels();
         StateGrant.KindReady = _ => true;
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         var head = Grant.pathHeadProgress[0];
         var first = Grant.SelectBallInfo()!.Value;
@@ -151,10 +125,7 @@ public sealed class LevelStartTests : IDisposable
     public void SpriteBallsAreChosenOnlyWhenNoPlainBallIsFree()
     {
         using var fx = ShippedLevels();
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         var plain = 0;
         Data.m_BallElement.AccessAllBalls((b, _) =>
@@ -175,10 +146,7 @@ public sealed class LevelStartTests : IDisposable
     {
         using var fx = ShippedLevels();
         fx.Tables.Files["Configs/AssetConfig"] = "{\"dataArray\":[{\"id\":11,\"lockLevel\":5},{\"id\":12,\"lockLevel\":1},{\"id\":14,\"lockLevel\":1}]}";
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         Assert.Equal(StateGrant.UnlockPropCount, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
         Assert.Equal(0, AssetDataMgr.GetAssetData(AssetType.Drill).count);
@@ -207,10 +175,7 @@ public sealed class LevelStartTests : IDisposable
         var seen = new List<OpeningStage>();
         TypeEventSystem.Register<EventType.OpeningStageChange>(e => seen.Add(e.stage));
         GameData.MyGameData.m_BeforeElement.SelectOffSite([aim, landmine, bombs]);
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         Assert.Equal("Camera UI " + stages, string.Join(" ", seen));
         bool[] picked = [aim, landmine, bombs];
@@ -227,10 +192,7 @@ public sealed class LevelStartTests : IDisposable
         var aim = AssetDataMgr.GetAssetData(AssetType.AimLine);
         aim.count = 1;
         aim.AddUnlimitedTime(600, QKCResGetFrom.init);
-        using var host = new GameHost(new HeadlessBackend());
-        ShooterFlowBridge.Attach(host, playByBot: false);
-        FlowHost.Attach(host, seed: 1000);
-        RunUntil(host, Playing, 60 * 60);
+        using var host = EnterFlow(false);
 
         Assert.True(Data.m_BeforeElement.ContainsOffSite(OffSitePropType.AimLine));
         Assert.Equal(1, aim.count);
