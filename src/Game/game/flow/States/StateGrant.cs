@@ -79,6 +79,7 @@ public sealed class StateGrant : StateOwner<GameData>
     public int grantCount;
 
     private readonly List<(int Step, Action Act)> schedule = new(8);
+    private bool forPlayer;
     private int steps;
     private int sent;
     private int completed;
@@ -115,7 +116,8 @@ public sealed class StateGrant : StateOwner<GameData>
         }
 
         // Boards outside the player list (tools, tests of one board) have no player whose start earned gifts.
-        if (GameData.PlayerListCount == 0 || owner != GameData.MyGameData)
+        forPlayer = GameData.PlayerListCount > 0 && owner == GameData.MyGameData;
+        if (!forPlayer)
         {
             owner.TransitionState(GameData.StatePlaying);
             return;
@@ -174,6 +176,11 @@ public sealed class StateGrant : StateOwner<GameData>
     public override void OnExit(object[] args)
     {
         schedule.Clear();
+        if (!forPlayer)
+        {
+            return;
+        }
+
         GiveUnlockProp(LevelManager.Instance.CurrentPlusPassLevel);
         StartGuide(owner);
         TypeEventSystem.Send(new EventType.SceneNinjaDogContinue(-1));
