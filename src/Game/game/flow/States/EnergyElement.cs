@@ -198,8 +198,8 @@ public sealed partial class EnergyElement
         var from = new Vector2(position.X, position.Y);
         var distance = Vector2.Distance(from, energyCollectPoint);
         var time = type == PopTextType.Score
-            ? MathF.Min(distance / CosmeticRandom.Range(8, 12) / 60f, 1f)
-            : MathF.Min(distance / 15f / 60f, 0.5f);
+            ? MathF.Min(distance / CosmeticRandom.Range(8, 12), 1f)
+            : MathF.Min(distance / 15f, 0.5f);
         var effect = EffectManager.Play(10027, position);
         effect.transform.TweenMove(new Vector3(energyCollectPoint, 0f), time).SetEase(Ease.Linear);
         TimerManager.Delay((int)(time * 1000), () => TypeEventSystem.Send<EventType.EnergyChange>());
