@@ -219,7 +219,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "grant: ColoursBall balls come with their kind",
         "grant: the winning streak is the level data's streak",
         "grant: level guides",
-        "ball prop object: drawn extra props are not carried yet",
+        "extra-prop meter: draws are off until the level curve is measured with them",
         "event consumption report",
         "level pass: league, event, task, ranking, minigame and guild counts",
         "continue panel: a lost level is given up",

@@ -113,6 +113,26 @@ public sealed class GiveUpTests : IDisposable
     }
 
     [Fact]
+    public void AMirrorShooterTurnsWithTheShooterAtOnce()
+    {
+        using var fx = new FlowFixture(15);
+        fx.Levels.Files[FirstLevel] = Shipped("LevelConfigs/Theme/2/12.json");
+        using var host = EnterFlow(false);
+        var tower = ShooterFlowBridge.Session!.Tower!;
+        var mirror = Data.m_TowerElement.TowerMirror!;
+        Assert.True(mirror.IsAlive);
+        var at = new Vector2(tower.LogicPosition.X, tower.LogicPosition.Y);
+
+        GameController.TowerRotate(at + new Vector2(-300f, 400f));
+        var first = mirror.Up;
+        GameController.TowerRotate(at + new Vector2(300f, 400f));
+
+        Assert.NotEqual(first, mirror.Up);
+        Assert.NotEqual(tower.Up, mirror.Up);
+        Assert.Equal(1f, mirror.Up.Length(), 3);
+    }
+
+    [Fact]
     public void AReplayOfTheKeptQueueEndsTheLevelAsItsRecordingDid()
     {
         using var fx = ShippedLevels();

@@ -47,20 +47,34 @@ public static partial class GameController
     /// <summary>The local player's shooter, none between levels.</summary>
     private static Tower? LocalTower => GameData.PlayerListCount > 0 ? GameData.MyGameData.MyTower as Tower : null;
 
-    private static Tower? LocalMirror => GameData.PlayerListCount > 0 ? GameData.MyGameData.m_TowerElement.m_TowerMirror as Tower : null;
+    private static TowerMirror? LocalMirror => GameData.PlayerListCount > 0 ? GameData.MyGameData.m_TowerElement.TowerMirror : null;
 
-    /// <summary>Turns the local player's shooter (and its mirror) towards a board point.</summary>
+    /// <summary>Turns the local player's shooter towards a board point; its mirror turns with it.</summary>
     public static void TowerRotate(Vector2 rotation)
     {
-        LocalTower?.Rotate(rotation);
-        LocalMirror?.Rotate(rotation);
+        if (LocalTower is { } tower)
+        {
+            tower.Rotate(rotation);
+            TurnMirror(tower);
+        }
     }
 
     /// <summary>The bot's form of <see cref="TowerRotate"/>: the flight direction itself instead of a point on it.</summary>
     public static void TowerAim(Vector2 flight)
     {
-        LocalTower?.SetUp(-flight);
-        LocalMirror?.SetUp(-flight);
+        if (LocalTower is { } tower)
+        {
+            tower.SetUp(-flight);
+            TurnMirror(tower);
+        }
+    }
+
+    private static void TurnMirror(Tower tower)
+    {
+        if (LocalMirror is { IsAlive: true } mirror)
+        {
+            mirror.Rotate(tower);
+        }
     }
 
     /// <summary>Fires the local player's shooter; false when it has none or may not fire.</summary>

@@ -27,8 +27,9 @@ public sealed partial class ExtraPropElement
     private readonly List<int> weights = new(4);
 
     /// <summary>
-    /// Puts a prop on a ball (its prop object plays the prop's sound and keeps its time). None until balls
-    /// carry prop objects: the meter then empties without a draw, so the level's draws stay those of its deal.
+    /// Puts a prop on a ball (its prop object plays the prop's sound and keeps its time), normally
+    /// <c>(ball, type) => ball.SetExtraProp(type, true)</c>. Unset, the meter empties without a draw, so the
+    /// shipped levels play as their difficulty curve was measured; setting it needs the curve measured again.
     /// </summary>
     public static Action<BaseBall, ExtraPropType>? SetExtraProp { get; set; }
 
@@ -81,7 +82,7 @@ public sealed partial class ExtraPropElement
 
         if (SetExtraProp is not { } give)
         {
-            StandinLog.Once("ball prop object: drawn extra props are not carried yet");
+            StandinLog.Once("extra-prop meter: draws are off until the level curve is measured with them");
             return;
         }
 
