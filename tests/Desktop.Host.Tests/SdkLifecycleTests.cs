@@ -211,6 +211,12 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         "result panels: the next level follows by itself",
+        "result panels: back to the home screen by itself",
+        "purchase success panel in a level",
+        "team lives help panel (full lives)",
+        "all levels played: follow prompt",
+        "social sign-in",
+        "close-offer pop-up of the prop pack",
         "lose tips panel",
         "mirror shooter (the main shooter plays alone)",
         "grant: GainBomb balls come with their kind",
@@ -230,6 +236,9 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "event loss",
         "saving pot",
         "daily task index",
+        "settlement: daily tasks, events, expert data, activities and cloud upload",
+        "daily streak counts: kept for the run until the daily-task manager keeps them",
+        "panel RemainStepTips: not built yet, its moment is only announced",
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -66,8 +66,8 @@ public static class SkillCommands
 /// <summary>
 /// Debug keys of a level (only with --debug): H swings the hammer at the ball nearest the end, P pours the
 /// paint bucket (both use the props as the props bar will: spent, or free while a free use is open); at the
-/// continue offer of a lost level R continues and G gives up; Q leaves a level in play; Y plays a finished
-/// attempt again from its kept seed and commands.
+/// continue offer of a lost level R continues and G gives up; W wins and L loses the level at once; Q leaves a
+/// level in play; Y plays a finished attempt again from its kept seed and commands.
 /// </summary>
 public sealed class LevelDebugKeys : Component
 {
@@ -104,6 +104,14 @@ public sealed class LevelDebugKeys : Component
             Log.I("Debug: left the level");
             GameController.GameExit(true);
             return;
+        }
+        else if (input.GetKeyDown(Key.W))
+        {
+            session.Board.m_ResultElement.GMSuccess();
+        }
+        else if (input.GetKeyDown(Key.L))
+        {
+            session.Board.m_ResultElement.GMFail();
         }
 
         SkillType? type = input.GetKeyDown(Key.H) ? SkillType.Hammer : input.GetKeyDown(Key.P) ? SkillType.PaintBucket : null;
