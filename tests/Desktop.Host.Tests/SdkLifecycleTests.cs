@@ -223,7 +223,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "grant: GainRocket balls come with their kind",
         "grant: Boomerang balls come with their kind",
         "grant: ColoursBall balls come with their kind",
-        "grant: the winning streak is the level data's streak",
         "grant: level guides",
         "extra-prop meter: draws are off until the level curve is measured with them",
         "event consumption report",

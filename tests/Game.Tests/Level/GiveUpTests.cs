@@ -45,6 +45,8 @@ public sealed class GiveUpTests : IDisposable
             Assert.True(StateGrant.isBreakGame);
             skillLevel.Value = before;
             (levels.streakCount, levels.curWinCount, levels.winningCount) = (3, 3, 3);
+            var streak = DailyStreak.Instance;
+            (streak.winningCount, streak.superWinning, streak.Lose) = (4, 2, attempt - 1);
 
             GameController.GameExit(true);
 
@@ -53,6 +55,7 @@ public sealed class GiveUpTests : IDisposable
             Assert.Equal(0, levels.streakCount);
             Assert.Equal(0, levels.curWinCount);
             Assert.Equal(league ? 0 : 3, levels.winningCount);
+            Assert.Equal((0, 4, 0, 2, attempt), (streak.winningCount, streak.winningLose, streak.superWinning, streak.superWinningLose, streak.Lose));
             Assert.False(StateGrant.isBreakGame);
             Assert.Equal(attempt, hooks.Count(h => h == "level given up"));
             Assert.True(FlowHost.EnterLevel(0, 0));

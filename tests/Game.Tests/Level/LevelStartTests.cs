@@ -12,6 +12,8 @@ public sealed class LevelStartTests : IDisposable
     private readonly Func<BallStyle, bool> kindReadyWas = StateGrant.KindReady;
     private readonly Func<int> winningWas = StateGrant.WinningCount;
 
+    public LevelStartTests() => DailyStreak.Reset();
+
     public void Dispose()
     {
         ShooterFlowBridge.Detach();
@@ -88,13 +90,14 @@ public sealed class LevelStartTests : IDisposable
     {
         using var fx = ShippedLevels();
         StateGrant.KindReady = _ => true;
-        using var host = EnterFlow(true);
+        // The streak counts from the second level won on.
+        using var host = EnterFlow(true, (0, 1));
         Assert.Empty(Grant.Landed);
 
-        RunUntil(host, () => LevelManager.Instance.playingLevel == 1 && Playing(), 60 * 300);
+        RunUntil(host, () => LevelManager.Instance.playingLevel == 2 && Playing(), 60 * 300);
 
-        Assert.Equal(1, LevelManager.Instance.playingLevel);
-        Assert.Equal(1, LevelDataMgr.Instance.streakCount);
+        Assert.Equal(2, LevelManager.Instance.playingLevel);
+        Assert.Equal(1, DailyStreak.Instance.winningCount);
         Assert.Equal("GainBomb", string.Join(" ", Grant.Landed));
         Assert.Equal(1, OnBoard(BallStyle.GainBomb));
     }

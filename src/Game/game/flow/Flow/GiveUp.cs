@@ -5,6 +5,12 @@ public static class GiveUp
 {
     public static void ThemeLevel()
     {
+        var streak = DailyStreak.Instance;
+        streak.winningLose = streak.winningCount;
+        streak.winningCount = 0;
+        streak.Lose++;
+        streak.superWinningLose = streak.superWinning;
+        streak.superWinning = 0;
         var levels = LevelDataMgr.Instance;
         levels.curWinCount = 0;
         if (FlowHooks.LeagueRunning())

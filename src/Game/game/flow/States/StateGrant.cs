@@ -57,12 +57,8 @@ public sealed class StateGrant : StateOwner<GameData>
         return true;
     };
 
-    /// <summary>The winning streak the start rewards (wins in a row of the main line) and whether it is open.</summary>
-    public static Func<int> WinningCount { get; set; } = () =>
-    {
-        StandinLog.Once("grant: the winning streak is the level data's streak");
-        return LevelDataMgr.Instance.streakCount;
-    };
+    /// <summary>The winning streak the start rewards (the daily streak the settlement keeps) and whether it is open.</summary>
+    public static Func<int> WinningCount { get; set; } = () => DailyStreak.Instance.winningCount;
 
     public static Func<bool> WinningIsOpen { get; set; } = () => true;
 
