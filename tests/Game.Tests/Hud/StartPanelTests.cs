@@ -80,11 +80,25 @@ public sealed class StartPanelTests : IDisposable
         UIManager.Instance.CloseUI(UIManager.Instance.GetCacheView<BuyPropPanel>()!);
         Assert.False(items[2].IsSelect());
 
-        panel.OnClickStart();
-        RunUntil(host, () => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true }, "the level window");
-        Assert.Equal(1, landmine.count);
-        Assert.True(GameData.MyGameData.m_BeforeElement.hasLandmine);
-        Assert.False(GameData.MyGameData.m_BeforeElement.hasThreeBombs);
+        bool[]? handed = null;
+        var handOver = GameStartPanel.HandOverProps;
+        GameStartPanel.HandOverProps = f =>
+        {
+            handed = f;
+            handOver(f);
+        };
+        try
+        {
+            panel.OnClickStart();
+            RunUntil(host, () => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true }, "the level window");
+        }
+        finally
+        {
+            GameStartPanel.HandOverProps = handOver;
+        }
+
+        // The choice goes to the level, which spends it when it starts (the grant's tests play that part).
+        Assert.Equal([false, true, false], handed!);
         Assert.Equal((0, 3), (LevelManager.Instance.playingTheme, LevelManager.Instance.playingLevel));
     }
 }

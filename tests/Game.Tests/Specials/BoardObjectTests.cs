@@ -92,7 +92,7 @@ public sealed class BoardObjectTests
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
             Assert.False(board.m_AdornmentElement.IsPathLandmine(0));
 
-            board.m_BeforeElement.hasLandmine = true;
+            board.m_BeforeElement.SelectOffSite((int)OffSitePropType.Landmine);
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
             Assert.True(board.m_AdornmentElement.IsPathLandmine(0));
             Assert.True(board.m_AdornmentElement.IsPathLandmine(1));

@@ -13,6 +13,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(TreasureDataMgr))]
 [JsonSerializable(typeof(DailyMissionDataMgr))]
 [JsonSerializable(typeof(LevelDataMgr))]
+[JsonSerializable(typeof(DifficultyControl))]
 [JsonSerializable(typeof(RandomLevelData))]
 [JsonSerializable(typeof(LevelData))]
 [JsonSerializable(typeof(DailyMissionData))]

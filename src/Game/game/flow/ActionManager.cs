@@ -337,7 +337,17 @@ public sealed class ActionManager
         store.Flush();
     }
 
+    /// <summary>Keeps the recorded queue with the attempt's seed, so the attempt can be dealt and played again.</summary>
+    public void SaveActions(MarblePuzzle.Engine.SettingsStore store, uint seed)
+    {
+        store.SetString(SettingsKey, WriteQueueFile(seed, recorded));
+        store.Flush();
+    }
+
     /// <summary>Reads the queue kept in the settings store.</summary>
-    public static List<ActionInfo> ReadActions(MarblePuzzle.Engine.SettingsStore store) =>
-        Read(store.GetString(SettingsKey, ""));
+    public static List<ActionInfo> ReadActions(MarblePuzzle.Engine.SettingsStore store) => ReadActions(store, out _);
+
+    /// <summary>Reads the kept queue and the seed kept with it (none for a queue kept without).</summary>
+    public static List<ActionInfo> ReadActions(MarblePuzzle.Engine.SettingsStore store, out uint? seed) =>
+        ReadQueueFile(store.GetString(SettingsKey, ""), out seed);
 }

@@ -66,7 +66,8 @@ public static class SkillCommands
 /// <summary>
 /// Debug keys of a level (only with --debug): H swings the hammer at the ball nearest the end, P pours the
 /// paint bucket (both use the props as the props bar does: spent, or free while a free use is open); W wins
-/// and L loses the level at once.
+/// and L loses the level at once; Q leaves a level in play; Y plays a finished attempt again from its kept seed
+/// and commands.
 /// </summary>
 public sealed class LevelDebugKeys : Component
 {
@@ -79,7 +80,24 @@ public sealed class LevelDebugKeys : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.W))
+        if (input.GetKeyDown(Key.Y) && session.IsOver && !session.Actions.IsReplay)
+        {
+            // The attempt just played, dealt and played again from its kept seed and commands.
+            Log.I("Debug: replaying the level");
+            session.Actions.SaveActions(DataServices.Store, session.Seed);
+            GameController.GameAfresh();
+            GameController.ReplayNextLoad();
+            LevelManager.Instance.LoadAfresh();
+            return;
+        }
+        else if (input.GetKeyDown(Key.Q) && !session.IsDecided && session.Board.IsPlaying)
+        {
+            // Leaving a level in play, as the quit panel will: it costs a life and the streak.
+            Log.I("Debug: left the level");
+            GameController.GameExit(true);
+            return;
+        }
+        else if (input.GetKeyDown(Key.W))
         {
             session.Board.m_ResultElement.GMSuccess();
         }

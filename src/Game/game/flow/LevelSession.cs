@@ -154,6 +154,7 @@ public sealed partial class LevelSession : IDisposable
         ResultCheck.LevelLoaded(Level);
         ScoreElement.Release();
         ScoreElement.Attach();
+        Board.AttachLevelRules(Level);
         SkillElement.ResetUses();
         TriggerElement.LevelLoaded(Level);
         TowerElement.LevelLoaded(Level, Actions);
@@ -301,8 +302,31 @@ public sealed partial class LevelSession : IDisposable
             return false;
         }
 
+        if (IsLocalPlayer)
+        {
+            GameController.TowerRotate(worldPoint);
+            return GameController.TowerShoot();
+        }
+
         Tower!.Rotate(worldPoint);
         return Tower.Shoot();
+    }
+
+    /// <summary>The flow's board of the local player: its shooter is turned and fired through the controller.</summary>
+    public bool IsLocalPlayer => IsExternal && !detached && GameData.PlayerListCount > 0 && Board == GameData.MyGameData
+        && Board.MyTower == Tower;
+
+    /// <summary>Turns the shooter towards a board point (the touch surface's hover and drag).</summary>
+    public void Aim(Vector2 worldPoint)
+    {
+        if (IsLocalPlayer)
+        {
+            GameController.TowerRotate(worldPoint);
+        }
+        else
+        {
+            Tower?.Rotate(worldPoint);
+        }
     }
 
     /// <summary>Fires along a direction of flight.</summary>
@@ -311,6 +335,12 @@ public sealed partial class LevelSession : IDisposable
         if (!CanShoot())
         {
             return false;
+        }
+
+        if (IsLocalPlayer)
+        {
+            GameController.TowerAim(flight);
+            return GameController.TowerShoot();
         }
 
         Tower!.SetUp(-flight);
@@ -441,6 +471,7 @@ public sealed partial class LevelSession : IDisposable
         TypeEventSystem.UnRegister<EventType.LevelRevived>(OnRevived);
         ResultCheck.Dispose();
         ScoreElement.Detach();
+        Board.DetachLevelRules();
         ownTower?.Detach();
     }
 

@@ -220,5 +220,13 @@ public sealed partial class ScoreElement
         }
     }
 
-    private void OnComboBreak(EventType.ComboBreak e) => combo = 0;
+    private void OnComboBreak(EventType.ComboBreak e)
+    {
+        if (combo != 0)
+        {
+            m_PlayerData.m_EnergyElement.ClearEnergy(PopTextType.Combo1, ComboPos, 0, combo);
+        }
+
+        combo = 0;
+    }
 }

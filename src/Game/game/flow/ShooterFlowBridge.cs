@@ -78,9 +78,11 @@ public static class ShooterFlowBridge
         }
 
         session.Start();
-        if (replay != null)
+        // A replay asked for by the controller plays the queue it read.
+        var queue = replay ?? (GameController.g_GameMode == GameMode.Replay ? GameController.ReplayQueue : null);
+        if (queue != null)
         {
-            session.LoadReplay(replay);
+            session.LoadReplay(queue);
             GameController.g_GameMode = GameMode.Replay;
             GameController.ReplayStep = () => session.Actions.Update(session.CommandFrame);
         }
@@ -95,7 +97,7 @@ public static class ShooterFlowBridge
         });
         var touch = root.AddComponent(new TouchView
         {
-            Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || replay != null, ResultTapped = driver.Report,
+            Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || queue != null, ResultTapped = driver.Report,
         });
 
         // The controller switches touches off while the level pauses or is over.
@@ -111,6 +113,7 @@ public static class ShooterFlowBridge
             }
         };
         root.AddComponent(new ScreenEffect { Session = session });
+        root.AddComponent(new FiveWinsAnimation());
         root.AddComponent(new LevelDebugKeys { Session = session });
     }
 

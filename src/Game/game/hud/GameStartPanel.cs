@@ -327,41 +327,11 @@ public static class PreLevelChoice
 
     public static void Choose(bool[] flags) => pending = flags;
 
-    /// <summary>Spends the chosen props for the level that is opening; nothing when none were chosen.</summary>
-    public static void Apply(GameData data)
+    /// <summary>The choice for the level being loaded, handed over once; the level spends it when it starts.</summary>
+    public static bool[]? Take()
     {
-        if (pending is not { } flags)
-        {
-            return;
-        }
-
+        var flags = pending;
         pending = null;
-        for (var i = 0; i < flags.Length && i < GameStartPanel.PreLevelProps.Length; i++)
-        {
-            if (!flags[i])
-            {
-                continue;
-            }
-
-            var type = GameStartPanel.PreLevelProps[i];
-            var asset = AssetDataMgr.GetAssetData(type);
-            if (asset.GetSurplusUnlimitedTime() < 1 && !asset.Cost(1, QKCResUseTo.levels))
-            {
-                continue;
-            }
-
-            switch (type)
-            {
-                case AssetType.Landmine:
-                    data.m_BeforeElement.hasLandmine = true;
-                    break;
-                case AssetType.ThreeBombs:
-                    data.m_BeforeElement.hasThreeBombs = true;
-                    break;
-                default:
-                    StandinLog.Once("aim line prop: spent, its line comes with the shooter's aim line");
-                    break;
-            }
-        }
+        return flags;
     }
 }

@@ -47,6 +47,7 @@ public static class LevelHud
         startWas ??= LevelEntry.Start;
         GameManager.OpenPanel = OpenResultPanel;
         LevelEntry.Start = OpenStartPanel;
+        BeforeElement.TakePanelChoice = PreLevelChoice.Take;
         ContinueOffer.ShowPanel = static _ => UIManager.Instance.OpenUI<ContinuePanel>();
     }
 
@@ -67,17 +68,13 @@ public static class LevelHud
         TypeEventSystem.UnRegister<EventType.GameQuit>(OnGameQuit);
         GameManager.OpenPanel = openPanelWas ?? GameManager.OpenPanel;
         LevelEntry.Start = startWas ?? LevelEntry.Start;
+        BeforeElement.TakePanelChoice = static () => null;
         openPanelWas = null;
         startWas = null;
     }
 
     private static void OpenWindow()
     {
-        if (GameData.PlayerListCount > 0)
-        {
-            PreLevelChoice.Apply(GameData.MyGameData);
-        }
-
         UIManager.Instance.OpenUI<GameWindow>();
     }
 

@@ -124,7 +124,7 @@ public sealed partial class TouchView : Component
 
         if (!IsOnTower(tower, world))
         {
-            tower.Rotate(world);
+            session.Aim(world);
         }
     }
 
@@ -158,7 +158,7 @@ public sealed partial class TouchView : Component
 
         if (!pressedOnTower && tower != null && session.Board.StateEquals(GameData.StatePlaying))
         {
-            tower.Rotate(world);
+            session.Aim(world);
             TypeEventSystem.Send(new EventType.TouchDown(new Vector3(world, 0f)));
         }
     }
@@ -168,7 +168,7 @@ public sealed partial class TouchView : Component
         var session = Session;
         if (session?.Tower is { } tower && !pressedOnTower && pressedBase == null && !Locked && !session.IsDecided)
         {
-            tower.Rotate(world);
+            session.Aim(world);
         }
     }
 

@@ -197,10 +197,10 @@ public sealed partial class AdornmentElement
 
         switch (e.stage)
         {
-            case OpeningStage.PropLandmine when m_PlayerData.m_BeforeElement.hasLandmine:
+            case OpeningStage.PropLandmine when m_PlayerData.m_BeforeElement.ContainsOffSite(OffSitePropType.Landmine):
                 LayLandmines();
                 break;
-            case OpeningStage.PropBomb when m_PlayerData.m_BeforeElement.hasThreeBombs:
+            case OpeningStage.PropBomb when m_PlayerData.m_BeforeElement.ContainsOffSite(OffSitePropType.ThreeBombs):
                 PreLevelProps.LoadBomb(m_PlayerData);
                 break;
         }

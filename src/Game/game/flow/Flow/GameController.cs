@@ -36,7 +36,7 @@ public enum GiveUpPenalty
 /// Turns frame time into whole logic steps of 0.02 s and hands drawing the interpolation fraction. Owns the
 /// level's run state and the level-wide operations the rest of the game calls. The clocks never reset.
 /// </summary>
-public static class GameController
+public static partial class GameController
 {
     /// <summary>Length of one logic step, seconds.</summary>
     public const float LogicStep = 0.02f;
@@ -72,6 +72,8 @@ public static class GameController
         g_LogicTime = 0;
         g_GameMode = GameMode.Single;
         g_GameState = GameState.Playing;
+        ReplayQueue = null;
+        replayAtStart = false;
     }
 
     public static void Init()
@@ -287,13 +289,6 @@ public static class GameController
         GameManager.Instance.ReleaseScene();
     }
 
-    /// <summary>Replays the recorded actions; the mode stays Replay for the rest of the run.</summary>
-    public static void GameReplay()
-    {
-        g_GameMode = GameMode.Replay;
-        g_GameState = GameState.Playing;
-        TypeEventSystem.Send<EventType.GameStart>();
-    }
 
     /// <summary>The shooter may fire: it allows shots, and an idle miner may always fire.</summary>
     public static Func<bool?> TowerShootAnswer { get; set; } = () => null;

@@ -124,7 +124,7 @@ public sealed class GameManager
         {
             if (message.StartsWith("true", StringComparison.Ordinal))
             {
-                StandinLog.Once("difficulty control (paid players)");
+                DifficultyControl.Instance.PaidPlayers();
             }
         });
     }

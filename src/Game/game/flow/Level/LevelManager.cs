@@ -601,8 +601,7 @@ public sealed class LevelManager
     /// <summary>The tier from the game SDK's level mode; a debug run may override it.</summary>
     public Difficulty TierFor(int theme, int level)
     {
-        var mode = FlowHooks.GetLVMode(GetLevelIndex(theme, level));
-        var tier = mode is >= 0 and <= 3 ? (Difficulty)mode : Difficulty.Normal;
+        var tier = DifficultyControl.GetDifficulty(theme, level);
         // A debug run may force the tier: the debug value is the tier + 1, 0 for none.
         if (Global.IsDebug && Global.GM_Diffict is >= 1 and <= 4)
         {
@@ -636,7 +635,15 @@ public sealed class LevelManager
         GameRoot.Instance?.InitGameCameraSize();
         LevelWindowOpening?.Invoke();
         GameStart.Instance?.ShowStartScreen(false);
-        GameController.GameStart();
+        if (GameController.TakeReplayAtStart())
+        {
+            GameRoot.Instance?.ShowGame();
+            GameController.GameReplay();
+        }
+        else
+        {
+            GameController.GameStart();
+        }
     }
 
     // ---- debug jumps ----

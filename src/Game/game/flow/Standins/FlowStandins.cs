@@ -165,7 +165,7 @@ public static class FlowHooks
     public static Action SpendLife { get; set; } = () => AssetDataMgr.GetAssetData(AssetType.Life).Cost(1, QKCResUseTo.levels);
 
     /// <summary>Streak and event bookkeeping for a theme level given up.</summary>
-    public static Action ThemeLevelGivenUp { get; set; } = () => StandinLog.Once("theme level loss bookkeeping");
+    public static Action ThemeLevelGivenUp { get; set; } = GiveUp.ThemeLevel;
 
     /// <summary>The group name of an event ("temple", "snow"…), or null when the theme has no event.</summary>
     public static Func<int, string?> EventGroup { get; set; } = _ =>

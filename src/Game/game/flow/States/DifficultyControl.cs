@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using QKGame;
 
 namespace MarblePuzzle.Game;
@@ -5,10 +6,61 @@ namespace MarblePuzzle.Game;
 /// <summary>
 /// The player's skill level, kept in the game SDK's user data: raised by wins, lowered by losses (more for a
 /// clear loss). The SDK's level mode, asked per level, picks the level variant from it. Prop uses are reported
-/// to the SDK's level analytics.
+/// to the SDK's level analytics. Its own saved record ("g4") keeps an older save's skill level until it has been
+/// moved into the SDK, and the easy-level allowance of returning and paying players.
 /// </summary>
-public static class DifficultyControl
+public sealed class DifficultyControl : DataMgrBase<DifficultyControl>
 {
+    [JsonInclude]
+    internal int _curLevelIndex;
+
+    [JsonInclude]
+    internal int _curLevelTheme;
+
+    [JsonInclude]
+    internal int _difficulty;
+
+    /// <summary>The skill level of an older save; moved into the SDK's user data on entry, then 0.</summary>
+    [JsonInclude]
+    internal int successCount;
+
+    [JsonInclude]
+    internal int coinUse;
+
+    /// <summary>The largest level count granted to returning and paying players.</summary>
+    [JsonInclude]
+    internal int simpleLevelCount;
+
+    [JsonIgnore]
+    public int SimpleLevelCount => simpleLevelCount;
+
+    /// <summary>An older save's skill level goes to the SDK once; the record is written at once so it cannot go twice.</summary>
+    public override void OnEnter()
+    {
+        if (successCount != 0)
+        {
+            SuccessCount = successCount;
+            successCount = 0;
+            Save();
+        }
+    }
+
+    /// <summary>A returning player gets the returning row's easy-level allowance, never less than held.</summary>
+    public void ReturningPlayers() => Grant(ToleranceStrategyInfo_key.returnPlayer);
+
+    /// <summary>A paying player gets the paying row's easy-level allowance, never less than held.</summary>
+    public void PaidPlayers() => Grant(ToleranceStrategyInfo_key.payingPlayers);
+
+    private void Grant(ToleranceStrategyInfo_key key) =>
+        simpleLevelCount = Math.Max(simpleLevelCount, ToleranceStrategyInfoConfig.GetData((int)key)?.levelCount ?? 0);
+
+    /// <summary>The tier of a main level: the SDK's level mode for its overall index.</summary>
+    public static Difficulty GetDifficulty(int theme, int levelCount)
+    {
+        var mode = FlowHooks.GetLVMode(LevelManager.GetLevelIndex(theme, levelCount));
+        return mode is >= 0 and <= 3 ? (Difficulty)mode : Difficulty.Normal;
+    }
+
     public static Func<int> ReadSkillLevel { get; set; } = () => QKDUserData.GetInstance().u_skill_level;
 
     public static Action<int> WriteSkillLevel { get; set; } = QKGameSDK.UserSkillLevel;

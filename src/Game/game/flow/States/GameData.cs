@@ -124,6 +124,7 @@ public sealed partial class GameData
         TypeEventSystem.Register<EventType.LevelLoaded>(LevelLoadedCallback);
         TypeEventSystem.Register<EventType.LevelLoadedMap>(LevelLoadedMapCallback);
         TypeEventSystem.Register<EventType.BallToEnd>(BallToEndCallback);
+        ListenRules();
     }
 
     private void Unlisten()
@@ -132,6 +133,7 @@ public sealed partial class GameData
         TypeEventSystem.UnRegister<EventType.LevelLoaded>(LevelLoadedCallback);
         TypeEventSystem.UnRegister<EventType.LevelLoadedMap>(LevelLoadedMapCallback);
         TypeEventSystem.UnRegister<EventType.BallToEnd>(BallToEndCallback);
+        UnlistenRules();
     }
 
     // ---- players ----
@@ -166,7 +168,8 @@ public sealed partial class GameData
     /// <summary>Reseeds the level generator for a new attempt, before the level's balls are generated.</summary>
     public static void BeginAttempt()
     {
-        AttemptSeed = FixedSeed ?? (uint)CosmeticRandom.NextSeed();
+        AttemptSeed = NextAttemptSeed ?? FixedSeed ?? (uint)CosmeticRandom.NextSeed();
+        NextAttemptSeed = null;
         g_Random = new SRandom(AttemptSeed);
         Log.I("Level seed = " + AttemptSeed);
     }
@@ -327,17 +330,15 @@ public sealed partial class GameData
         m_BossElement.Release();
         m_TriggerElement.Release();
         m_BuffElement.Release();
-        m_ExtraPropElement.energy = 0;
+        m_ExtraPropElement.Release();
         m_SkillElement.Release();
         m_BeforeElement.Release();
         m_ResultElement.Release();
         m_ScoreElement.Release();
         m_ClearElement.Release();
         m_ComboElement.ResetData();
-        m_EnergyElement.energy = 0;
-        m_EnergyElement.minerEnergy = 0;
-        m_EnergyElement.isFulling = false;
-        m_EnergyElement.isFullAnim = false;
+        m_EnergyElement.Release();
+        m_CollisionElement.Release();
         m_EndingElement.Release();
         m_SkillObjectElement.Release();
         m_SceneSkillElement.Release();

@@ -50,18 +50,18 @@ public sealed class StateOpening : StateOwner<GameData>
         yield return Wait.RealSeconds(0.5f);
 
         var before = owner.m_BeforeElement;
-        if (before.hasThreeBombs)
+        if (before.ContainsOffSite(OffSitePropType.ThreeBombs))
         {
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBombEffect));
             yield return Wait.RealSeconds(0.5f);
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBomb));
-            if (before.hasLandmine)
+            if (before.ContainsOffSite(OffSitePropType.Landmine))
             {
                 TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
                 yield return Wait.RealSeconds(0.6f);
             }
         }
-        else if (before.hasLandmine)
+        else if (before.ContainsOffSite(OffSitePropType.Landmine))
         {
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropLandmine));
             yield return Wait.RealSeconds(0.6f);
@@ -119,56 +119,6 @@ public sealed class StateReady : StateOwner<GameData>
     public override void OnExit(object[] args) => StateLog.Exit("准备");
 }
 
-/// <summary>"grant": hands out the balls the start earned, then moves to "playing".</summary>
-public sealed class StateGrant : StateOwner<GameData>
-{
-    public StateGrant(GameData owner)
-        : base(GameData.StateGrant, owner)
-    {
-    }
-
-    /// <summary>Hands out the level start's gifts; true when it will move to "playing" itself later.</summary>
-    public static Func<GameData, bool> HandOut { get; set; } = _ =>
-    {
-        StandinLog.Once("grant: no streak gifts or boost balls yet");
-        return false;
-    };
-
-    /// <summary>A theme level in progress (cleared by the settlement); a level left now counts as given up.</summary>
-    public static bool isBreakGame;
-
-    public override void OnEnter(object[] args)
-    {
-        StateLog.Enter("发放道具");
-        if (LevelManager.Instance.playingLevelType == LevelType.Theme)
-        {
-            isBreakGame = true;
-        }
-        if (!HandOut(owner))
-        {
-            owner.TransitionState(GameData.StatePlaying);
-        }
-    }
-
-    public override void OnEarlyStay(object[] args) => owner.m_BallElement.EarlyUpdateLogic();
-
-    public override void OnStay(object[] args)
-    {
-        owner.m_BallElement.UpdateLogic();
-        owner.m_SkillObjectElement.UpdateLogic();
-        owner.m_AdornmentElement.UpdateLogic();
-    }
-
-    public override void OnLateStay(object[] args)
-    {
-        owner.m_BallElement.LateUpdateLogic();
-        owner.m_SkillObjectElement.LateUpdateLogic();
-        owner.m_AdornmentElement.LateUpdateLogic();
-    }
-
-    public override void OnRenderStay(float interpolation) => owner.m_SkillObjectElement.UpdateRenderPosition(interpolation);
-}
-
 /// <summary>"playing": the level runs.</summary>
 public sealed class StatePlaying : StateOwner<GameData>
 {
@@ -196,6 +146,7 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_SkillObjectElement.UpdateLogic();
         owner.m_SceneSkillElement.UpdateLogic();
         owner.m_BossElement.UpdateLogic();
+        owner.m_ExtraPropElement.UpdateLogic();
         owner.m_BuffElement.UpdateLogic();
         owner.m_ResultElement.playingTime += GameController.LogicStep;
     }

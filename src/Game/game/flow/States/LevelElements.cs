@@ -114,15 +114,6 @@ public sealed partial class BeforeElement : LevelElement
         : base(gameData)
     {
     }
-
-    public bool hasThreeBombs;
-    public bool hasLandmine;
-
-    public override void Release()
-    {
-        hasThreeBombs = false;
-        hasLandmine = false;
-    }
 }
 
 public sealed partial class TowerElement : LevelElement
@@ -167,45 +158,6 @@ public sealed partial class TriggerElement : LevelElement
     public TriggerElement(GameData gameData)
         : base(gameData)
     {
-    }
-}
-
-public sealed partial class BuffElement : LevelElement
-{
-    public BuffElement(GameData gameData)
-        : base(gameData)
-    {
-    }
-
-    private readonly Dictionary<BuffType, int> values = [];
-
-    /// <summary>The value of the active buff of a kind, none without one.</summary>
-    public int? BuffValue(BuffType type) => values.TryGetValue(type, out var v) ? v : null;
-
-    public bool HasBuff(BuffType type) => values.ContainsKey(type);
-
-    /// <summary>Sets a buff value directly (until buffs with timings land).</summary>
-    public void SetBuffValue(BuffType type, int? value)
-    {
-        var had = values.ContainsKey(type);
-        if (value is null)
-        {
-            values.Remove(type);
-        }
-        else
-        {
-            values[type] = value.Value;
-        }
-        if (had != values.ContainsKey(type))
-        {
-            TypeEventSystem.Send(new EventType.BuffChanged(type));
-        }
-    }
-
-    public override void Release()
-    {
-        values.Clear();
-        ClearTimings();
     }
 }
 
@@ -278,10 +230,6 @@ public sealed partial class ComboElement : LevelElement
 {
     public ComboElement(GameData gameData)
         : base(gameData)
-    {
-    }
-
-    public void ResetData()
     {
     }
 }

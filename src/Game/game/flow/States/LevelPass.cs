@@ -43,7 +43,11 @@ public static class LevelPass
         var passed = manager.playingLevel + 1;
         if (manager.playingLevelType != LevelType.Theme)
         {
-            Hooks("event progress " + theme, passed);
+            // The event's own record keeps its furthest pass; the event manager is told of it.
+            var record = LevelDataMgr.Instance.data.EventData(theme);
+            record.passLevel = Math.Max(record.passLevel, passed);
+            Hooks("event progress " + theme, record.passLevel);
+            Save(manager.playingLevel);
             return;
         }
 
@@ -91,6 +95,8 @@ public static class LevelPass
         }
 
         DataManager.Instance.AddLevelChestExp(1);
+        Global.isRefreshLevelBtn = true;
+        Global.isPopmainBtn = true;
         var n = (doubled ? 2 : 1) * ((2 * difficulty) + 1);
         try
         {
@@ -117,5 +123,21 @@ public static class LevelPass
 
         player.challengeTimes = 0;
         TypeEventSystem.Send<EventType.ThemeLevelPass>();
+        Save(manager.playingLevel);
     }
+
+    /// <summary>Level progress and assets are written at once; every fifth level the SDK record too; then a cloud save.</summary>
+    public static Action<int> Save { get; set; } = levelIndex =>
+    {
+        LevelDataMgr.Instance.Save();
+        AssetDataMgr.Instance.Save();
+        if (levelIndex % 5 == 0)
+        {
+            FlowSdk.SaveSdkData();
+            DataServices.Store.Flush();
+        }
+
+        UIRoot.Instance?.SaveAllData(0);
+        FlowSdk.CASaveCloud();
+    };
 }

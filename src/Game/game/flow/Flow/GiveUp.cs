@@ -1,0 +1,25 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>What a main level given up takes besides the life: the streaks, the skill level and the events' counts.</summary>
+public static class GiveUp
+{
+    public static void ThemeLevel()
+    {
+        var streak = DailyStreak.Instance;
+        streak.winningLose = streak.winningCount;
+        streak.winningCount = 0;
+        streak.Lose++;
+        streak.superWinningLose = streak.superWinning;
+        streak.superWinning = 0;
+        var levels = LevelDataMgr.Instance;
+        levels.curWinCount = 0;
+        if (FlowHooks.LeagueRunning())
+        {
+            levels.winningCount = 0;
+        }
+
+        // A level left is a loss by choice: the streak ends and a positive skill level falls to 0, no more.
+        DifficultyControl.Fail(true, GameData.MyGameData);
+        LevelPass.Hooks("level given up", 1);
+    }
+}

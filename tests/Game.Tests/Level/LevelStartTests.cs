@@ -1,0 +1,224 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+
+namespace MarblePuzzle.Game.Tests.LevelRoad;
+
+/// <summary>What a level start hands out and spends: gifts of the grant state, pre-level props, the unlock-level props.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class LevelStartTests : IDisposable
+{
+    private readonly Func<BallStyle, bool> kindReadyWas = StateGrant.KindReady;
+    private readonly Func<int> winningWas = StateGrant.WinningCount;
+
+    public LevelStartTests() => DailyStreak.Reset();
+
+    public void Dispose()
+    {
+        ShooterFlowBridge.Detach();
+        StateGrant.KindReady = kindReadyWas;
+        StateGrant.WinningCount = winningWas;
+        GameController.ResetForTests();
+    }
+
+    private static GameData Data => GameData.MyGameData;
+
+    private static StateGrant Grant => (StateGrant)Data.m_StateMachine!.stateDic[GameData.StateGrant];
+
+    private static int OnBoard(BallStyle style)
+    {
+        var n = 0;
+        Data.m_BallElement.AccessAllBalls((b, _) =>
+        {
+            n += b.Style == style ? 1 : 0;
+            return false;
+        });
+        return n;
+    }
+
+    [Theory]
+    // wins in a row, gain bombs and rockets held → the gifts in landing order, steps the grant took
+    [InlineData(0, 0, 0, "", 0)]
+    [InlineData(1, 0, 0, "GainBomb", 106)]
+    [InlineData(7, 0, 0, "GainBomb GainRocket ColoursBall GainBomb GainRocket", 126)]
+    [InlineData(0, 2, 1, "GainBomb GainRocket GainBomb", 140)]
+    [InlineData(2, 1, 0, "GainBomb GainRocket GainBomb", 221)]
+    public void TheGrantHandsOutTheStreakGiftThenTheBoostBalls(int wins, int bombs, int rockets, string landed, int steps)
+    {
+        using var fx = ShippedLevels();
+        StateGrant.KindReady = _ => true;
+        StateGrant.WinningCount = () => wins;
+        AssetDataMgr.GetAssetData(AssetType.GainBomb).count = bombs;
+        AssetDataMgr.GetAssetData(AssetType.GainRocket).count = rockets;
+        using var host = EnterFlow(false);
+
+        Assert.True(Playing());
+        Assert.Equal(landed, string.Join(" ", Grant.Landed));
+        Assert.Equal(steps, Grant.ElapsedSteps);
+        Assert.Equal(0, AssetDataMgr.GetAssetData(AssetType.GainBomb).count);
+        Assert.Equal(0, AssetDataMgr.GetAssetData(AssetType.GainRocket).count);
+        foreach (var style in Grant.Landed.Distinct())
+        {
+            Assert.Equal(Grant.Landed.Count(s => s == style), OnBoard(style));
+        }
+
+        if (wins == 0 && bombs == 2)
+        {
+            // One flight every 0.3 s from 0.3 s; play begins 0.5 s after the last landing.
+            Assert.Equal([15, 30, 45], Grant.FlightStarts);
+        }
+    }
+
+    [Fact]
+    public void GiftsWhoseBallsDoNotExistYetAreSkippedAndNotSpent()
+    {
+        using var fx = ShippedLevels();
+        StateGrant.WinningCount = () => 3;
+        AssetDataMgr.GetAssetData(AssetType.GainBomb).count = 2;
+        using var host = EnterFlow(false);
+
+        Assert.True(Playing());
+        Assert.Empty(Grant.Landed);
+        Assert.Equal(0, Grant.ElapsedSteps);
+        Assert.Equal(2, AssetDataMgr.GetAssetData(AssetType.GainBomb).count);
+        Assert.Equal(0, OnBoard(BallStyle.GainBomb));
+    }
+
+    [Fact]
+    public void AWonLevelEarnsTheNextLevelItsStreakGift()
+    {
+        using var fx = ShippedLevels();
+        StateGrant.KindReady = _ => true;
+        // The streak counts from the second level won on.
+        using var host = EnterFlow(true, (0, 1));
+        Assert.Empty(Grant.Landed);
+
+        RunUntil(host, () => LevelManager.Instance.playingLevel == 2 && Playing(), 60 * 300);
+
+        Assert.Equal(2, LevelManager.Instance.playingLevel);
+        Assert.Equal(1, DailyStreak.Instance.winningCount);
+        Assert.Equal("GainBomb", string.Join(" ", Grant.Landed));
+        Assert.Equal(1, OnBoard(BallStyle.GainBomb));
+    }
+
+    [Fact]
+    public void FreeSpotsAheadOfAChainLieOneBallApartAndTheBallsAroundStayInOrder()
+    {
+        using var fx = ShippedLevels();
+        StateGrant.KindReady = _ => true;
+        using var host = EnterFlow(false);
+
+        var head = Grant.pathHeadProgress[0];
+        var first = Grant.SelectBallInfo()!.Value;
+        var second = Grant.SelectBallInfo()!.Value;
+        Assert.Equal(head + StateGrant.SpotSpacing, first.Progress, 3);
+        Assert.Equal(first.Progress + StateGrant.SpotSpacing, second.Progress, 3);
+        var path = first.Path;
+        var made = Grant.CreateBall(first, BallStyle.GainRocket);
+        Assert.Same(made, path.Chain.Head);
+        Assert.True(made.IsBreak);
+        for (var b = path.Chain.Head; b?.Next != null; b = b.Next)
+        {
+            Assert.True(b.Progress > b.Next.Progress);
+        }
+    }
+
+    [Fact]
+    public void SpriteBallsAreChosenOnlyWhenNoPlainBallIsFree()
+    {
+        using var fx = ShippedLevels();
+        using var host = EnterFlow(false);
+
+        var plain = 0;
+        Data.m_BallElement.AccessAllBalls((b, _) =>
+        {
+            plain += b.IsNormal(false) ? 1 : 0;
+            return false;
+        });
+        for (var i = 0; i < plain; i++)
+        {
+            Assert.True(Grant.SelectTargetBall()!.IsNormal(false));
+        }
+
+        Assert.Null(Grant.SelectTargetBall());
+    }
+
+    [Fact]
+    public void APropUnlockedAtTheLevelIsGivenThreeTimesOnce()
+    {
+        using var fx = ShippedLevels();
+        fx.Tables.Files["Configs/AssetConfig"] = "{\"dataArray\":[{\"id\":11,\"lockLevel\":5},{\"id\":12,\"lockLevel\":1},{\"id\":14,\"lockLevel\":1}]}";
+        using var host = EnterFlow(false);
+
+        Assert.Equal(StateGrant.UnlockPropCount, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
+        Assert.Equal(0, AssetDataMgr.GetAssetData(AssetType.Drill).count);
+        Assert.Equal([(int)AssetType.Hammer], AssetDataMgr.Instance.isGetfreeProp);
+        // The same level again gives the next prop due, never the hammer twice.
+        Assert.Equal(AssetType.Drill, StateGrant.GiveUnlockProp(1));
+        Assert.Null(StateGrant.GiveUnlockProp(1));
+        Assert.Equal(StateGrant.UnlockPropCount, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
+    }
+
+    [Theory]
+    // props picked (aim line, landmine, three bombs) → opening stages after UI, spent of each
+    [InlineData(false, false, false, "TowerAnim")]
+    [InlineData(false, true, false, "PropLandmine TowerAnim")]
+    [InlineData(true, true, true, "PropBombEffect PropBomb PropLandmine TowerAnim")]
+    [InlineData(false, false, true, "PropBombEffect PropBomb TowerAnim")]
+    public void PickedPreLevelPropsOpenTheLevelAndAreSpentAtItsStart(bool aim, bool landmine, bool bombs, string stages)
+    {
+        using var fx = ShippedLevels();
+        var props = new[] { AssetType.AimLine, AssetType.Landmine, AssetType.ThreeBombs };
+        foreach (var p in props)
+        {
+            AssetDataMgr.GetAssetData(p).count = 2;
+        }
+
+        var seen = new List<OpeningStage>();
+        TypeEventSystem.Register<EventType.OpeningStageChange>(e => seen.Add(e.stage));
+        GameData.MyGameData.m_BeforeElement.SelectOffSite([aim, landmine, bombs]);
+        using var host = EnterFlow(false);
+
+        Assert.Equal("Camera UI " + stages, string.Join(" ", seen));
+        bool[] picked = [aim, landmine, bombs];
+        for (var i = 0; i < props.Length; i++)
+        {
+            Assert.Equal(picked[i] ? 1 : 2, AssetDataMgr.GetAssetData(props[i]).count);
+        }
+    }
+
+    [Fact]
+    public void AnUnlimitedAimLineComesByItselfAndCostsNothing()
+    {
+        using var fx = ShippedLevels();
+        var aim = AssetDataMgr.GetAssetData(AssetType.AimLine);
+        aim.count = 1;
+        aim.AddUnlimitedTime(600, QKCResGetFrom.init);
+        using var host = EnterFlow(false);
+
+        Assert.True(Data.m_BeforeElement.ContainsOffSite(OffSitePropType.AimLine));
+        Assert.Equal(1, aim.count);
+    }
+
+    [Fact]
+    public void TheChoiceTakesWhatThePanelGivesAndExpertLevelsTakeNone()
+    {
+        using var fx = new FlowFixture(15);
+        var before = Data.m_BeforeElement;
+        before.SelectOffSite([true, true, true]);
+        before.SelectOffSite([false, true]);
+        Assert.Equal([false, true, false], before.offSiteResults);
+        before.SelectOffSite(3);
+        before.SelectOffSite(-1);
+        Assert.Equal([false, true, false], before.offSiteResults);
+        before.SelectOffSite((int)OffSitePropType.ThreeBombs);
+        Assert.True(before.ContainsOffSite(OffSitePropType.ThreeBombs));
+
+        LevelManager.Instance.playingLevelType = LevelType.Expert;
+        AssetDataMgr.GetAssetData(AssetType.ThreeBombs).count = 1;
+        Assert.False(before.ContainsOffSite(OffSitePropType.ThreeBombs));
+        before.DeductionOffSite();
+        Assert.Equal(1, AssetDataMgr.GetAssetData(AssetType.ThreeBombs).count);
+    }
+}
