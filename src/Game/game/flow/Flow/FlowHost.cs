@@ -39,6 +39,7 @@ public static class FlowHost
         TypeEventSystem.Clear();
         FlowSdk.Reset();
         GameController.ResetForTests();
+        QKGame.QKGuildMgr.ResetInstance();
     }
 
     /// <summary>
