@@ -32,5 +32,6 @@ internal static class QKSdkReset
         QKOLoginUtil.ResetForTests();
         QKOFBLogin.ResetForTests();
         QKOAppleMgr.ResetForTests();
+        QKOEasProMgr.ResetForTests();
     }
 }
