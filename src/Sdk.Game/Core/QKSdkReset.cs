@@ -33,5 +33,6 @@ internal static class QKSdkReset
         QKOFBLogin.ResetForTests();
         QKOAppleMgr.ResetForTests();
         QKOEasProMgr.ResetForTests();
+        QKUIGm.ResetForTests();
     }
 }
