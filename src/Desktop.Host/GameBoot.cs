@@ -107,6 +107,7 @@ public static class GameBoot
         if (options.Debug)
         {
             GM.EnsureCreated();
+            MarblePuzzle.Game.UI.Sdk.SdkGmWindow.EnsureCreated();
         }
         return driver;
     }
