@@ -90,6 +90,8 @@ public static class GameBoot
             seed = recordedSeed ?? seed;
         }
         ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
+        // The bot's runs go on from level to level: the home screen's level button is tapped for it.
+        LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");
         if (options.Debug && options.Extra.TryGetValue("--record", out var recordFile) && recordFile is not null)
         {
             host.Quitting += () =>
@@ -120,6 +122,9 @@ public static class GameBoot
         GameManager.ResetInstance();
         GameData.ResetAll();
         SoundManager.Reset();
+        // Views of an earlier run belong to its scene; the interface starts without them.
+        UIManager.ResetInstance();
+        Loading.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

@@ -57,6 +57,7 @@ public sealed record HostOptions
         ["playing"] = FlowScreen.Playing,
         ["won"] = FlowScreen.Won,
         ["lost"] = FlowScreen.Lost,
+        ["home"] = FlowScreen.Home,
     };
 
     /// <summary>One option of the usage text: whether it takes a value and whether it needs --debug.</summary>

@@ -23,7 +23,11 @@ public static class ScreenWait
             {
                 host.RunFrame();
                 last = FlowHost.Screen();
-                if (last == screen && ShooterFlowBridge.Session is { } attempt && reached.Add(attempt) && reached.Count == count)
+                // The home screen is counted by its arrivals; the other screens by level attempt.
+                var arrived = screen == FlowScreen.Home
+                    ? last == screen && HomeRoad.Arrivals >= count
+                    : last == screen && ShooterFlowBridge.Session is { } attempt && reached.Add(attempt) && reached.Count == count;
+                if (arrived)
                 {
                     host.RunFrame();
                     return true;

@@ -192,9 +192,10 @@ public sealed class DesktopInputTests : IDisposable
         var effectWhileMuted = true;
         var audibleAfterUnmute = false;
 
+        // The second run is a returning player's: it starts on the home screen.
         IEnumerable Again(HeadlessBackend player)
         {
-            foreach (var f in Until(LevelInPlay, "the first level in play"))
+            foreach (var f in Until(() => FlowHost.Screen() == FlowScreen.Home, "the home screen"))
             {
                 yield return f;
             }

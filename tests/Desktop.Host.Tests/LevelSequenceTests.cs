@@ -57,6 +57,11 @@ public sealed class LevelSequenceTests : IDisposable
                 Assert.Equal(FlowScreen.Playing, FlowHost.Screen());
                 AssertBoardUncovered(backend.LastFrame!, results.Count + 1);
             }
+            // Back on the home screen after each level, the player taps the level button.
+            if (FlowHost.Screen() == FlowScreen.Home && frame % 30 == 0)
+            {
+                MainExplorePanel.levelBtn?.OnClickLevel();
+            }
             // A debug run played by hand holds a lost level's continue offer open; this player gives up with G.
             if (ContinueOffer.Open != null && frame % 30 == 0)
             {

@@ -38,7 +38,7 @@ public sealed class OptionTableTests : IDisposable
         { "--headless=yes", Usage, "--headless takes no value" },
         { "--debug --debug", Usage, "--debug is given twice" },
         { "--screenshot --headless", Usage, "--screenshot needs a value" },
-        { "--screenshot {d}/s.png --screenshot-at home", Usage, "--screenshot-at needs one of playing, won, lost" },
+        { "--screenshot {d}/s.png --screenshot-at shop", Usage, "--screenshot-at needs one of playing, won, lost" },
         { "--screenshot {d}/s.png --screenshot-at playing:0", Usage, "--screenshot-at needs one of" },
         { "--screenshot-at playing", Usage, "--screenshot-at needs --screenshot FILE" },
         { "--debug --demo title --screenshot {d}/s.png --screenshot-at won", Usage, "waits for a screen of the game" },

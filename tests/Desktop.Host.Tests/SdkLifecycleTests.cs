@@ -211,6 +211,12 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         "result panels: the next level follows by itself",
+        "result panels: back to the home screen by itself",
+        "purchase success panel in a level",
+        "team lives help panel (full lives)",
+        "all levels played: follow prompt",
+        "social sign-in",
+        "close-offer pop-up of the prop pack",
         "difficulty control (paid players)",
         "lose tips panel",
         "mirror shooter (the main shooter plays alone)",

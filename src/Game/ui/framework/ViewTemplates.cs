@@ -39,6 +39,15 @@ public static class ViewTemplates
         return root;
     }
 
+    /// <summary>Registers a view's template under its address unless one is there already.</summary>
+    public static void RegisterOnce(string address, Func<Node> template)
+    {
+        if (!TemplateRegistry.Contains(address))
+        {
+            TemplateRegistry.Register(address, template);
+        }
+    }
+
     public static Animator CreateAnimator()
     {
         var animator = new Animator { Unscaled = true, Enabled = false };

@@ -39,6 +39,9 @@ public static class FlowHost
         TypeEventSystem.Clear();
         FlowSdk.Reset();
         GameController.ResetForTests();
+        HomeRoad.Reset();
+        LevelEntry.Start = LevelEntry.DefaultStart;
+        LevelEntry.AutoTapFromHome = false;
         QKGame.QKGuildMgr.ResetInstance();
     }
 
@@ -99,12 +102,21 @@ public static class FlowHost
         {
             return start.StartScreenText == GameStart.LoadFailedText ? FlowScreen.LoadFailed : FlowScreen.Loading;
         }
+        if (HomeScreenShown())
+        {
+            return FlowScreen.Home;
+        }
         if (ShooterFlowBridge.Session is { IsOver: true } decided)
         {
             return decided.Result == true ? FlowScreen.Won : FlowScreen.Lost;
         }
         return GameData.MyGameData.IsPlaying ? FlowScreen.Playing : FlowScreen.None;
     }
+
+    /// <summary>The home window is open, on top and no level is on screen.</summary>
+    public static bool HomeScreenShown() =>
+        UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } && UIManager.Instance.windowPopList.Count > 0
+        && UIManager.Instance.windowPopList[^1] is MainWindow && !GameStart.IsLevelWindowOpen();
 
     /// <summary>The window gained (true) or lost (false) focus.</summary>
     public static void NotifyFocus(bool focused) => GameStart.Instance?.MyOnApplicationFocus(focused);
@@ -124,4 +136,7 @@ public enum FlowScreen
 
     /// <summary>The start screen says a level cannot be loaded.</summary>
     LoadFailed,
+
+    /// <summary>The home window, no level on screen.</summary>
+    Home,
 }

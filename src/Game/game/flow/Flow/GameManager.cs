@@ -53,10 +53,17 @@ public sealed class GameManager
     /// </summary>
     public static Action<ResultPanel> OpenPanel { get; set; } = panel =>
     {
-        StandinLog.Once("result panels: the next level follows by itself");
-        Run(PlayOnWithoutPanels());
+        if (UIRoot.Instance is null)
+        {
+            StandinLog.Once("result panels: the next level follows by itself");
+            Run(PlayOnWithoutPanels());
+            return;
+        }
+        StandinLog.Once("result panels: back to the home screen by itself");
+        Run(BackHomeWithoutPanels());
     };
 
+    // Without an interface (the flow alone) the level is left and the next one entered straight away.
     private static IEnumerator PlayOnWithoutPanels()
     {
         yield return Wait.RealSeconds(1.5f);
@@ -65,8 +72,15 @@ public sealed class GameManager
         Instance.EnterGame();
     }
 
-    /// <summary>Brings back the screen the level was entered from (home window, or the start screen before it exists).</summary>
-    public static Action ReturnToPreviousScreen { get; set; } = () => GameStart.Instance?.ShowStartScreen(true);
+    private static IEnumerator BackHomeWithoutPanels()
+    {
+        yield return Wait.RealSeconds(1.5f);
+        GameController.GameExit(false);
+    }
+
+    /// <summary>Brings back the screen the level was entered from: the home window on its home page.</summary>
+    public static Action ReturnToPreviousScreen { get; set; } = HomeRoad.ReturnHome;
+
 
     /// <summary>The saved data's start-up, which runs the level manager's own.</summary>
     public static Action InitAllData { get; set; } = () => DataManager.Instance.InitAllData(LevelManager.Instance.Init);
@@ -84,7 +98,15 @@ public sealed class GameManager
         HookEvents();
         InitAllData();
         GameRoot.Instance?.AdaptBoard(Design.Height);
-        Run(NextFrame(EnterGame));
+        HomeRoad.Connect();
+        // An open start-up window enters the game when its loading ends (or on a touch); otherwise here.
+        Run(NextFrame(() =>
+        {
+            if (LoginWindow.Current is null)
+            {
+                EnterGame();
+            }
+        }));
     }
 
     /// <summary>The bus and SDK handlers: music, the result panel, leaving a level, a failed load.</summary>
@@ -115,8 +137,8 @@ public sealed class GameManager
     private static void Run(IEnumerator body) => Platform.Scene.Routines.Start(body, Instance);
 
     /// <summary>
-    /// Enters the game. Until the home window exists every player takes the first-entry road: the first
-    /// unpassed main level starts straight away.
+    /// Enters the game: a returning player comes to the home window (about two seconds after the home
+    /// assets were asked for); a new player, or a run that asked for a level, starts the first level at once.
     /// </summary>
     public void EnterGame()
     {
@@ -126,8 +148,26 @@ public sealed class GameManager
         {
             player.login = 2;
         }
+        if (player.notFirstLogin && StartLevel is null && UIRoot.Instance is not null)
+        {
+            var before = SystemTimeMs();
+            Loading.LoadMainAsset();
+            var took = (SystemTimeMs() - before) / 1000f;
+            Run(EnterHomeAfter(MathF.Max(2f - took, 0f)));
+            return;
+        }
         player.notFirstLogin = true;
         Run(IE_FirstEnterGameWindow());
+    }
+
+    private IEnumerator EnterHomeAfter(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        if (FlowSdk.CloudStorageStatus != 2)
+        {
+            Run(IE_CheckCloudStorageStatus());
+        }
+        yield return HomeRoad.IE_EnterMainWindow();
     }
 
     /// <summary>The main level (theme, level, both from 0) the first entry takes instead of the first unpassed one.</summary>

@@ -175,7 +175,15 @@ public sealed class GameStart : Component
     public override void Start()
     {
         GameController.Init();
-        ShowStartScreen(true);
+        // The start-up window enters the game itself; without an interface root the plain start screen shows.
+        if (UIRoot.Instance is not null)
+        {
+            UIManager.Instance.OpenUI<LoginWindow>();
+        }
+        else
+        {
+            ShowStartScreen(true);
+        }
         InitData();
     }
 

@@ -1,0 +1,127 @@
+using System.Collections;
+using MarblePuzzle.Engine;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The one way the home screen starts a main level. Today it loads the level straight away; the level start
+/// panel takes over by replacing <see cref="Start"/>, so every caller (the level button, a refill of lives)
+/// keeps going through here.
+/// </summary>
+public static class LevelEntry
+{
+    /// <summary>Starts main level (theme, level, both from 0); false when it cannot be loaded.</summary>
+    public static Func<int, int, bool> Start { get; set; } = DefaultStart;
+
+    public static bool DefaultStart(int theme, int level) => LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
+
+    /// <summary>The next main level of the player: the first unpassed one, or the last once all are passed.</summary>
+    public static (int theme, int level) Next() => GameManager.FirstUnpassedLevel();
+
+    public static bool StartNext()
+    {
+        var (theme, level) = Next();
+        return Start(theme, level);
+    }
+
+    /// <summary>
+    /// A scripted run (the bot plays) taps the level button by itself when the home screen comes back, so
+    /// level after level plays without a hand. Developer switch only.
+    /// </summary>
+    public static bool AutoTapFromHome { get; set; }
+
+    public const float AutoTapSeconds = 1f;
+}
+
+/// <summary>
+/// The home screen on the game's road: entering it at start-up for a returning player, putting it away while
+/// a level plays and bringing it back on page 2 when the level is left.
+/// </summary>
+public static class HomeRoad
+{
+    /// <summary>Longest wait for the SDK's clock before the home screen opens anyway, seconds.</summary>
+    public const float ClockWaitSeconds = 5f;
+
+    /// <summary>Times the home window was opened on the road; a run waiting for the home screen counts these.</summary>
+    public static int Arrivals { get; private set; }
+
+    private static LevelManager? hooked;
+
+    /// <summary>Connects the home screen to the level manager; once per level manager.</summary>
+    public static void Connect()
+    {
+        var manager = LevelManager.Instance;
+        if (ReferenceEquals(hooked, manager))
+        {
+            return;
+        }
+        hooked = manager;
+        manager.LevelWindowOpening += PutAway;
+    }
+
+    public static void Reset()
+    {
+        hooked = null;
+        Arrivals = 0;
+        LoginWindow.Forget();
+    }
+
+    /// <summary>The home screen of a returning player at start-up, once the SDK's clock is there.</summary>
+    public static IEnumerator IE_EnterMainWindow()
+    {
+        var waited = 0f;
+        while (!QKUTime.Instance.m_IsEnterGame && waited < ClockWaitSeconds)
+        {
+            waited += Platform.Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        Open();
+        yield return null;
+        GameStart.Instance?.ShowStartScreen(false);
+    }
+
+    /// <summary>Back from a level (or a level that could not load): the home window on its home page.</summary>
+    public static void ReturnHome()
+    {
+        if (UIRoot.Instance is null)
+        {
+            GameStart.Instance?.ShowStartScreen(true);
+            return;
+        }
+        Open();
+        GameStart.Instance?.ShowStartScreen(false);
+    }
+
+    private static void Open()
+    {
+        Connect();
+        UIManager.Instance.OpenUI<MainWindow>(new MainWindowData(2));
+        SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", "", 0);
+        Arrivals++;
+        TypeEventSystem.Send<EventType.HomeShown>();
+    }
+
+    /// <summary>A level is about to show: the home screen and its panels go away.</summary>
+    private static void PutAway()
+    {
+        if (LoginWindow.Current is { IsOpen: true } login)
+        {
+            UIManager.Instance.CloseUI(login, false, false);
+        }
+        if (UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } home)
+        {
+            UIManager.Instance.CloseUI(home, false, false);
+        }
+        else
+        {
+            UIManager.Instance.CloseAllPanel();
+        }
+    }
+}
+
+public static partial class EventType
+{
+    /// <summary>The home window came up on the road (start-up or back from a level).</summary>
+    public record struct HomeShown;
+}

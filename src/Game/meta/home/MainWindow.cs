@@ -1,0 +1,391 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Opens the home window on a page: 0 events, 1 leaderboards, 2 home, 3 teams, 4 collection.</summary>
+public readonly record struct MainWindowData(int tabIndex) : IUIData;
+
+/// <summary>
+/// The frame of the home screen: a strip of five pages moved by the tab bar and by swipes, the tab bar's
+/// red points, and the home page's coin and life counters for other features.
+/// </summary>
+public sealed partial class MainWindow : BaseWindow, IHomeWindow
+{
+    public const string ViewAddress = "MainWindow";
+    public const float spaceWidth = 137f;
+    public const float TabMoveSeconds = 0.8f;
+    public const float TabBarSeconds = 0.3f;
+    public const int PageCount = 5;
+    public const int HomePage = 2;
+
+    public sealed record PageInfo(int id, RectTransform rTrans);
+
+    public static MainWindow? Instance { get; private set; }
+
+    public static float screenWidth;
+    public static float pageWidth;
+
+    public MainExplorePanel? explorePanel;
+    public MainShopPanel? shopPanel;
+    private RectTransform? m_BottomRectTrans;
+    private TabGroup? m_TabGroup;
+    private SceneObject? m_EventTips;
+    private QK_SuperimpositionParentScroll? scrollRect;
+    private RectTransform? contentRTrans;
+    private RectTransform? leftBgRTrans;
+    private RectTransform? rightBgRTrans;
+    public int selecId { get; private set; } = HomePage;
+    public readonly List<PageInfo> pages = new();
+    public readonly List<PageInfo> inPages = new();
+
+    /// <summary>Opens of the window so far (each opening rebuilds nothing unless the shown pages changed).</summary>
+    public int LayoutBuilds { get; private set; }
+
+    public ResPanel? coinPanel => MainExplorePanel.MainCoinResPanel;
+
+    public ResPanel? lifePanel => MainExplorePanel.lifePanel;
+
+    /// <summary>The strip's position (its anchored x).</summary>
+    public float ContentX => contentRTrans?.AnchoredPosition.X ?? 0f;
+
+    private float StripWidth => contentRTrans?.SizeDelta.X ?? 0f;
+
+    protected override void OnInit()
+    {
+        Instance = this;
+        MainWindowView.Register();
+        AssetAddress = ViewAddress;
+    }
+
+    protected override void InitDefaults()
+    {
+        base.InitDefaults();
+        m_HasOpenAnim = false;
+        m_HasCloseAnim = false;
+        m_IsCache = true;
+        m_IsHidden = true;
+        m_ActiveCloseAnim = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!.Find("Root") ?? gameObject!;
+        screenWidth = UIRoot.Instance?.rectTransform is { } r && r.Width > 1 ? r.Width : Design.Width;
+        pageWidth = screenWidth + spaceWidth;
+        scrollRect = root.Find("center")?.GetComponent<QK_SuperimpositionParentScroll>();
+        contentRTrans = root.Find("center/Content")?.GetComponent<RectTransform>();
+        m_BottomRectTrans = root.Find("bottom")?.GetComponent<RectTransform>();
+        m_TabGroup = root.Find("bottom")?.GetComponent<TabGroup>();
+        if (m_TabGroup != null)
+        {
+            m_TabGroup.mainWindow = this;
+            m_TabGroup.btns.Clear();
+            foreach (var tab in MainWindowView.TabNames)
+            {
+                if (root.Find("bottom/" + tab) is { } t)
+                {
+                    m_TabGroup.btns.Add(t.Transform);
+                    var index = m_TabGroup.btns.Count - 1;
+                    t.GetComponent<Button>()?.OnClick.AddListener(() => m_TabGroup.OnClickSelect(index));
+                }
+            }
+        }
+        explorePanel = root.Find("center/Content/Page3/MainExplorePanel")?.GetComponent<MainExplorePanel>();
+        shopPanel = root.Find("center/Content/Page1/Event/MainShopPanel")?.GetComponent<MainShopPanel>();
+        if (scrollRect != null)
+        {
+            scrollRect.moveEndFunc = OnMoveEndFunc;
+            scrollRect.Content = contentRTrans;
+        }
+        leftBgRTrans = root.Find("center/Content/LeftBg")?.GetComponent<RectTransform>();
+        rightBgRTrans = root.Find("center/Content/RightBg")?.GetComponent<RectTransform>();
+        if (root.Find("bottom/team/cubeall/Name")?.GetComponent<Label>() is { } teamTitle)
+        {
+            teamTitle.Text = UtilsString.LanguageText(Language_Key.Home_Team_Unjoin);
+        }
+        m_EventTips = root.Find("bottom/event/cubeall/IconBox/RedPoint");
+        pages.Clear();
+        for (var i = 1; i <= PageCount; i++)
+        {
+            if (root.Find("center/Content/Page" + i)?.GetComponent<RectTransform>() is { } page)
+            {
+                pages.Add(new PageInfo(i - 1, page));
+            }
+        }
+        selecId = HomePage;
+        m_TabGroup?.NotAnimationSelect(HomePage);
+        HighlightTab(HomePage);
+    }
+
+    protected override void OnOpen()
+    {
+        if (Global.LoginTime >= 1)
+        {
+            Global.LoginTime = 0;
+        }
+        if (OpenArgs is MainWindowData data)
+        {
+            selecId = data.tabIndex;
+        }
+        ShowTabBarNow();
+        m_TabGroup?.UpdateButtonState();
+        m_TabGroup?.NotAnimationSelect(selecId);
+        var enabled = 0;
+        for (var i = 0; i < pages.Count; i++)
+        {
+            if (m_TabGroup?.IsEnable(i) ?? true)
+            {
+                enabled++;
+            }
+        }
+        if (enabled != inPages.Count)
+        {
+            BuildLayout();
+        }
+        explorePanel?.OnOpen();
+        shopPanel?.Refresh();
+        ToPanel();
+    }
+
+    public override void OnShow() => explorePanel?.OnShow(false);
+
+    public override void AddListener()
+    {
+        TypeEventSystem.Register<EventType.ShowMainOtherUI>(ShowMainBottom);
+        TypeEventSystem.Register<EventType.HideMainOtherUI>(HideMainBottom);
+        TypeEventSystem.Register<EventType.GoShopUI>(GoShopUI);
+        TypeEventSystem.Register<EventType.GoRelicUI>(GoRelicUI);
+        TypeEventSystem.Register<EventType.RefreshMainWindow>(RefreshMainWindowCallback);
+        TypeEventSystem.Register<EventType.GoCarftUI>(GoCarftUI);
+        TypeEventSystem.Register<EventType.GoEventUI>(GoEventUI);
+    }
+
+    public override void RemoveListener()
+    {
+        TypeEventSystem.UnRegister<EventType.ShowMainOtherUI>(ShowMainBottom);
+        TypeEventSystem.UnRegister<EventType.HideMainOtherUI>(HideMainBottom);
+        TypeEventSystem.UnRegister<EventType.GoShopUI>(GoShopUI);
+        TypeEventSystem.UnRegister<EventType.GoRelicUI>(GoRelicUI);
+        TypeEventSystem.UnRegister<EventType.RefreshMainWindow>(RefreshMainWindowCallback);
+        TypeEventSystem.UnRegister<EventType.GoCarftUI>(GoCarftUI);
+        TypeEventSystem.UnRegister<EventType.GoEventUI>(GoEventUI);
+    }
+
+    /// <summary>Lays the shown pages side by side, each a screen and a gap wide, and puts the strip on the selected one.</summary>
+    private void BuildLayout()
+    {
+        LayoutBuilds++;
+        inPages.Clear();
+        for (var i = 0; i < pages.Count; i++)
+        {
+            var shown = m_TabGroup?.IsEnable(i) ?? true;
+            pages[i].rTrans.SceneObject.SetActive(shown);
+            if (shown)
+            {
+                inPages.Add(pages[i]);
+            }
+        }
+        if (contentRTrans is null)
+        {
+            return;
+        }
+        var n = inPages.Count;
+        var w = StripWidthFor(n);
+        contentRTrans.SizeDelta = new System.Numerics.Vector2(w, 0);
+        for (var k = 0; k < n; k++)
+        {
+            var page = inPages[k].rTrans;
+            page.SizeDelta = new System.Numerics.Vector2(pageWidth, page.SizeDelta.Y);
+            page.AnchoredPosition = new System.Numerics.Vector2(-w / 2 - spaceWidth / 2 + pageWidth * k, page.AnchoredPosition.Y);
+        }
+        if (leftBgRTrans != null)
+        {
+            leftBgRTrans.SizeDelta = new System.Numerics.Vector2(pageWidth, leftBgRTrans.SizeDelta.Y);
+            leftBgRTrans.AnchoredPosition = new System.Numerics.Vector2(-w / 2 - spaceWidth / 2 - pageWidth, leftBgRTrans.AnchoredPosition.Y);
+        }
+        if (rightBgRTrans != null)
+        {
+            rightBgRTrans.SizeDelta = new System.Numerics.Vector2(pageWidth, leftBgRTrans?.SizeDelta.Y ?? rightBgRTrans.SizeDelta.Y);
+            rightBgRTrans.AnchoredPosition = new System.Numerics.Vector2(-w / 2 - spaceWidth / 2 + pageWidth * n, rightBgRTrans.AnchoredPosition.Y);
+        }
+        SetContentX(GetContentX(selecId));
+    }
+
+    public static float StripWidthFor(int shownPages) => pageWidth * shownPages - spaceWidth;
+
+    /// <summary>Where the strip stands to show page <paramref name="id"/>.</summary>
+    public float GetContentX(int id) => StripX(StripWidth, screenWidth, pageWidth, GetIndex(id));
+
+    /// <summary>The strip position for the page at place k: W/2 − S/2 − P·k.</summary>
+    public static float StripX(float stripWidth, float screen, float page, int k) => stripWidth / 2 - screen / 2 - page * k;
+
+    public int GetIndex(int id) => inPages.FindIndex(p => p.id == id);
+
+    public bool IsNotSelectBtn(int id) => id != selecId;
+
+    public void ToPanel()
+    {
+        if (OpenArgs is MainWindowData data)
+        {
+            selecId = data.tabIndex;
+        }
+        Tweens.KillById(StripTweenId);
+        SetContentX(GetContentX(selecId));
+        HighlightTab(selecId);
+        scrollRect?.OnValueChanged.Invoke(System.Numerics.Vector2.Zero);
+    }
+
+    private static readonly object StripTweenId = new();
+
+    private void SetContentX(float x)
+    {
+        if (contentRTrans != null)
+        {
+            contentRTrans.AnchoredPosition = new System.Numerics.Vector2(x, contentRTrans.AnchoredPosition.Y);
+        }
+    }
+
+    public void OnClickTabGroup(int id, bool isAnim)
+    {
+        var k = GetIndex(id);
+        if (k == -1)
+        {
+            return;
+        }
+        if (id != selecId)
+        {
+            PageLeft(selecId);
+            PageEntered(id);
+        }
+        m_TabGroup?.Select(id);
+        selecId = id;
+        HighlightTab(id);
+        var target = StripX(StripWidth, screenWidth, pageWidth, k);
+        Tweens.KillById(StripTweenId);
+        if (isAnim && contentRTrans != null)
+        {
+            var strip = contentRTrans;
+            Tweens.Float(strip.AnchoredPosition.X, target, TabMoveSeconds, x => strip.AnchoredPosition = new System.Numerics.Vector2(x, strip.AnchoredPosition.Y))
+                .SetEase(Ease.OutExpo).SetId(StripTweenId);
+        }
+        else
+        {
+            SetContentX(target);
+        }
+    }
+
+    private void PageLeft(int id)
+    {
+        if (id == 4)
+        {
+            TypeEventSystem.Send<EventType.RemoveNewCardTag>();
+        }
+    }
+
+    private void PageEntered(int id)
+    {
+        if (id == 0 && m_EventTips is { ActiveSelf: true })
+        {
+            m_EventTips.SetActive(false);
+        }
+        if (id == 0)
+        {
+            shopPanel?.Refresh();
+        }
+    }
+
+    /// <summary>The swipe rule at the end of a horizontal drag.</summary>
+    public void OnMoveEndFunc(float time, float moveDistance)
+    {
+        if (inPages.Count == 0)
+        {
+            return;
+        }
+        var x = ContentX;
+        var first = StripWidth / 2 - screenWidth / 2;
+        if (x >= first)
+        {
+            m_TabGroup?.Select(inPages[0].id);
+            HighlightTab(inPages[0].id);
+            return;
+        }
+        if (x <= first - pageWidth * (inPages.Count - 1))
+        {
+            m_TabGroup?.Select(inPages[^1].id);
+            HighlightTab(inPages[^1].id);
+            return;
+        }
+        scrollRect?.StopMovement();
+        var c = GetContentX(selecId);
+        var k = GetIndex(selecId);
+        var turns = (time < 0.3f && MathF.Abs(moveDistance) > QK_SuperimpositionParentScroll.DragThreshold) || MathF.Abs(x - c) > screenWidth / 3;
+        var target = selecId;
+        if (turns)
+        {
+            k = Math.Clamp(moveDistance < 0 ? k - 1 : k + 1, 0, inPages.Count - 1);
+            target = inPages[k].id;
+        }
+        OnClickTabGroup(target, true);
+    }
+
+    private void ShowTabBarNow()
+    {
+        if (m_BottomRectTrans != null)
+        {
+            m_BottomRectTrans.AnchoredPosition = new System.Numerics.Vector2(m_BottomRectTrans.AnchoredPosition.X, 0);
+        }
+    }
+
+    public void ShowMainBottom(EventType.ShowMainOtherUI e) => SlideTabBar(0, Ease.OutBack);
+
+    public void HideMainBottom(EventType.HideMainOtherUI e) => SlideTabBar(-400, Ease.InBack);
+
+    private void SlideTabBar(float y, Ease ease)
+    {
+        if (m_BottomRectTrans is not { } bar)
+        {
+            return;
+        }
+        Tweens.Float(bar.AnchoredPosition.Y, y, TabBarSeconds, v => bar.AnchoredPosition = new System.Numerics.Vector2(bar.AnchoredPosition.X, v)).SetEase(ease);
+    }
+
+    public void GoShopUI(EventType.GoShopUI e) => OnClickTabGroup(3, true);
+
+    public void GoRelicUI(EventType.GoRelicUI e) => OnClickTabGroup(1, true);
+
+    public void GoCarftUI(EventType.GoCarftUI e) => OnClickTabGroup(4, true);
+
+    public void GoEventUI(EventType.GoEventUI e) => OnClickTabGroup(0, true);
+
+    public void RefreshMainWindowCallback(EventType.RefreshMainWindow e) => OnOpen();
+
+    /// <summary>The selected tab stands out: raised, full colour, its name shown.</summary>
+    private void HighlightTab(int id)
+    {
+        if (m_TabGroup is null)
+        {
+            return;
+        }
+        for (var i = 0; i < m_TabGroup.btns.Count; i++)
+        {
+            var tab = m_TabGroup.btns[i].SceneObject;
+            var selected = i == id;
+            if (tab.Find("cubeall")?.GetComponent<RectTransform>() is { } cube)
+            {
+                cube.AnchoredPosition = new System.Numerics.Vector2(0, selected ? 24 : 0);
+                cube.SceneObject.Transform.LocalScale = new System.Numerics.Vector3(selected ? 1.15f : 1f, selected ? 1.15f : 1f, 1f);
+            }
+            if (tab.GetComponent<Image>() is { } back)
+            {
+                back.Color = selected ? MainWindowView.TabSelected : MainWindowView.TabNormal;
+            }
+            tab.Find("cubeall/Name")?.SetActive(selected);
+        }
+    }
+
+    public override void OnClose()
+    {
+        Tweens.KillById(StripTweenId);
+    }
+}

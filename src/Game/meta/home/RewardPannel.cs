@@ -1,0 +1,267 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The headline of the reward panel.</summary>
+public enum E_RewardType
+{
+    Rewards = 0,
+    Purchase = 1,
+    ReturnReward = 2,
+    MarblePass = 3,
+}
+
+/// <summary>What to show (reward triples: kind, unlimited flag, amount), what to run once closed, and the source.</summary>
+public sealed record RewardPannelData(int[] rewards, Action? completeFunc, E_RewardType rewardType, QKCResGetFrom source) : IUIData;
+
+/// <summary>
+/// Shows what its opener granted and, on a tap, flies it to the home counters (lives and coins) or the level
+/// button (the rest). It grants nothing itself; the counters hold their numbers until the rewards land, and
+/// the completion runs exactly once.
+/// </summary>
+public sealed class RewardPannel : BasePanel
+{
+    public const string ViewAddress = "RewardPannel";
+    public const int MaxShown = 9;
+    public const int StaggerMs = 50;
+
+    private RewardPannelData? data;
+    private SceneObject? props;
+    private Label? title;
+    private bool closing;
+    private readonly List<(AssetType type, SceneObject slot)> shown = new();
+
+    /// <summary>Rewards still in the air (a run or test can wait for them to land).</summary>
+    public static int Flying { get; private set; }
+
+    protected override void OnInit() => AssetAddress = ViewAddress;
+
+    static RewardPannel() => RegisterTemplate();
+
+    public static void RegisterTemplate()
+    {
+        ViewTemplates.RegisterOnce(ViewAddress, () =>
+        {
+            var root = ViewTemplates.View(ViewAddress, out var content);
+            content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop }, new Button { PressScale = 1f } } });
+            content.Children.Add(Look.Label("Title", "", Look.TitleSize + 12, Look.Star, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = new Vector2(0, 420);
+                n.Size = new Vector2(1000, 140);
+                n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
+            }));
+            content.Children.Add(new Node("rewardProps")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Size = new Vector2(1000, 460),
+                Components = { new GridLayoutGroup { CellSize = new Vector2(300, 220), Spacing = new Vector2(20, 20), ChildAlignment = TextAnchor.MiddleCenter } },
+            });
+            content.Children.Add(Look.Label("Tap", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = new Vector2(0, -420);
+                n.Size = new Vector2(800, 80);
+            }));
+            return root;
+        });
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        props = o.Find("Root/rewardProps");
+        title = o.Find("Root/Title")?.GetComponent<Label>();
+        o.Find("Root/Backdrop")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        data = OpenArgs as RewardPannelData;
+        closing = false;
+        if (title != null)
+        {
+            title.Text = data?.rewardType == E_RewardType.Purchase
+                ? UtilsString.LanguageText(Language_Key.Shop_Purchased)
+                : UtilsString.LanguageText(Language_Key.RewardLevel_Claim);
+        }
+        Fill(data?.rewards ?? []);
+    }
+
+    /// <summary>One slot per reward; more than the panel holds are granted all the same but not shown.</summary>
+    private void Fill(int[] rewards)
+    {
+        foreach (var (_, slot) in shown)
+        {
+            slot.Destroy();
+        }
+        shown.Clear();
+        if (props is null)
+        {
+            return;
+        }
+        var count = rewards.Length / 3;
+        if (count > MaxShown)
+        {
+            Log.E("Reward panel shows " + MaxShown + " of " + count + " rewards");
+        }
+        for (var i = 0; i < Math.Min(count, MaxShown); i++)
+        {
+            var type = (AssetType)rewards[i * 3];
+            var isTime = rewards[i * 3 + 1] == 1;
+            var amount = rewards[i * 3 + 2];
+            var text = isTime ? UtilsTime.GetTimeStr(amount) : (type == AssetType.Coin ? "" : "×") + amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            var slot = new Node("props_" + i)
+            {
+                Children =
+                {
+                    new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 30), Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("Count") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 30), Size = new Vector2(300, 60), Components = { new Label { Text = text, FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } },
+                },
+            }.Build(props, props.Scene);
+            shown.Add((type, slot));
+        }
+    }
+
+    /// <summary>Whether the rewards fly: only over the home page, with the shop closed.</summary>
+    public static bool HomePageShown() =>
+        MainWindow.Instance is { IsOpen: true, selecId: MainWindow.HomePage } && !UIManager.Instance.IsOpen<ShopPanel>();
+
+    public override void OnClickClose()
+    {
+        if (closing || !IsOpen)
+        {
+            return;
+        }
+        closing = true;
+        SoundManager.PlayAudioEffect("Claim");
+        var coin = MainWindow.Instance?.coinPanel;
+        var life = MainWindow.Instance?.lifePanel;
+        var complete = data?.completeFunc;
+        data = null;
+        if (!HomePageShown() || UIRoot.Instance?.EffectRoot is not { } layer)
+        {
+            UIManager.Instance.CloseUI(this);
+            Release(coin);
+            Release(life);
+            complete?.Invoke();
+            return;
+        }
+        Hold(coin, life);
+        var flights = new List<(AssetType type, Vector3 from)>();
+        foreach (var (type, slot) in shown)
+        {
+            flights.Add((type, slot.Find("Icon")?.Transform.Position ?? slot.Transform.Position));
+        }
+        UIManager.Instance.CloseUI(this);
+        var hasCoins = flights.Any(f => f.type == AssetType.Coin);
+        UIRoot.Instance.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        TimerManager.Delay(hasCoins ? 2000 : 1000, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
+        var left = flights.Count;
+        void Landed()
+        {
+            left--;
+            if (left > 0)
+            {
+                return;
+            }
+            Release(coin);
+            Release(life);
+            complete?.Invoke();
+        }
+        if (left == 0)
+        {
+            Landed();
+            left = 0;
+            return;
+        }
+        for (var i = 0; i < flights.Count; i++)
+        {
+            var (type, from) = flights[i];
+            Flying++;
+            TimerManager.Delay(i * StaggerMs, () => Fly(layer.SceneObject, type, from, coin, life, () =>
+            {
+                Flying--;
+                Landed();
+            }));
+        }
+    }
+
+    /// <summary>
+    /// Holds the home counters before a grant that this panel will show, so their numbers change when the
+    /// rewards land rather than before the panel opens.
+    /// </summary>
+    public static void HoldCounters()
+    {
+        if (HomePageShown())
+        {
+            Hold(MainWindow.Instance?.coinPanel, MainWindow.Instance?.lifePanel);
+        }
+    }
+
+    private static void Hold(params ResPanel?[] counters)
+    {
+        foreach (var counter in counters)
+        {
+            if (counter != null)
+            {
+                counter.isUpdateUI = false;
+            }
+        }
+    }
+
+    private static void Release(ResPanel? counter)
+    {
+        if (counter != null && !counter.SceneObject.IsDestroyed)
+        {
+            counter.isUpdateUI = true;
+            counter.RefreshUI();
+        }
+    }
+
+    private static void Fly(SceneObject layer, AssetType type, Vector3 from, ResPanel? coin, ResPanel? life, Action landed)
+    {
+        var copy = new Node("Fly_" + type) { Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } } }
+            .Build(layer, layer.Scene);
+        copy.Transform.Position = from;
+        void Done()
+        {
+            copy.Destroy();
+            landed();
+        }
+        switch (type)
+        {
+            case AssetType.Life when life?.IconRect is { } lifeIcon:
+                SimpleFlyStarAnimation.Move(copy.Transform, lifeIcon.SceneObject.Transform.Position, 0.5f, () =>
+                {
+                    Release(life);
+                    Done();
+                });
+                break;
+            case AssetType.Coin when coin?.IconRect is { } coinIcon:
+                GetPropAnimation.PlayGetPropAnimation(copy.Transform, coinIcon.SceneObject.Transform.Position, 0.6f, () =>
+                {
+                    Release(coin);
+                    Done();
+                });
+                break;
+            default:
+                var target = MainExplorePanel.levelBtn?.SceneObject.Transform.Position ?? from;
+                GetPropAnimation.PlayGetPropAnimation(copy.Transform, target, 0.7f, Done);
+                break;
+        }
+    }
+
+    public override void OnClose()
+    {
+        foreach (var (_, slot) in shown)
+        {
+            slot.Destroy();
+        }
+        shown.Clear();
+    }
+}

@@ -1,0 +1,180 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The prop or tool to sell a quick pack of, and what to run once it is bought.</summary>
+public sealed record BuyPropPanelData(AssetType type, Action? successFunc) : IUIData;
+
+/// <summary>
+/// A quick pack of one prop for coins, over a paused level. Short of coins it opens the shop for the price
+/// and buys the pack once the shop has sold enough; the level resumes when the panel closes.
+/// </summary>
+public sealed class BuyPropPanel : BasePanel
+{
+    public const string ViewAddress = "BuyPropPanel";
+
+    public AssetType type = AssetType.PaintBucket;
+    public int price;
+    public int count;
+    private bool oneOpen;
+    private Action? successFunc;
+    private Label? titleTxMP;
+    private Label? propCountText;
+    private Label? propTipsText;
+    private Label? priceText;
+    private Image? propIconImg;
+
+    /// <summary>The props and tools whose first close may offer a pack, with their letter in the offer's parameter.</summary>
+    public static readonly IReadOnlyDictionary<AssetType, string> Letters = new Dictionary<AssetType, string>
+    {
+        [AssetType.PaintBucket] = "F",
+        [AssetType.ColorBomb] = "H",
+        [AssetType.Hammer] = "G",
+        [AssetType.Drill] = "I",
+        [AssetType.AimLine] = "C",
+        [AssetType.Landmine] = "D",
+        [AssetType.ThreeBombs] = "E",
+    };
+
+    protected override void OnInit() => AssetAddress = ViewAddress;
+
+    static BuyPropPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    /// <summary>What the coins are spent on, by kind.</summary>
+    public static QKCResUseTo PurposeFor(AssetType kind) => kind switch
+    {
+        AssetType.PaintBucket => QKCResUseTo.buyPaintBucket,
+        AssetType.ColorBomb => QKCResUseTo.buyColorBomb,
+        AssetType.Hammer => QKCResUseTo.buyHammer,
+        AssetType.Drill => QKCResUseTo.buyDrill,
+        AssetType.Landmine => QKCResUseTo.buyLandmine,
+        AssetType.ThreeBombs => QKCResUseTo.buyThreeBombs,
+        _ => QKCResUseTo.buyAimLine,
+    };
+
+    /// <summary>The store node the shop reports for a pack of a main-road level.</summary>
+    public static string ShopNodeFor(AssetType kind) => kind switch
+    {
+        AssetType.PaintBucket or AssetType.ColorBomb or AssetType.Hammer or AssetType.Drill => "storeNode_prop",
+        AssetType.AimLine or AssetType.Landmine or AssetType.ThreeBombs => "storeNode_tool",
+        _ => "storeNode_other",
+    };
+
+    /// <summary>The offer parameter of a first close: B when the coins fall short of the price, else A, then the kind's letter.</summary>
+    public static string CloseOfferParameter(int coins, int price, AssetType kind) =>
+        (coins < price ? "B" : "A") + Letters.GetValueOrDefault(kind, "");
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        titleTxMP = o.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>();
+        propIconImg = o.Find("Root/Panel/Body/Content/prop_icon_img")?.GetComponent<Image>();
+        propCountText = o.Find("Root/Panel/Body/Content/prop_count_text")?.GetComponent<Label>();
+        propTipsText = o.Find("Root/Panel/Body/Content/tips_text")?.GetComponent<Label>();
+        priceText = o.Find("Root/Panel/Body/Content/buy_btn/price_text")?.GetComponent<Label>();
+        o.Find("Root/Panel/Body/Content/buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        GameController.GamePause();
+        if (OpenArgs is BuyPropPanelData data)
+        {
+            type = data.type;
+            successFunc = data.successFunc;
+            oneOpen = true;
+        }
+        var row = AssetConfig.GetData((int)type);
+        price = row?.price ?? 0;
+        count = row?.quickBuyCount ?? 0;
+        if (propTipsText != null)
+        {
+            propTipsText.Text = string.IsNullOrEmpty(row?.desc) ? "" : UtilsString.LanguageText(row.desc);
+        }
+        if (titleTxMP != null)
+        {
+            titleTxMP.Text = string.IsNullOrEmpty(row?.name) ? "" : UtilsString.LanguageText(row.name);
+        }
+        if (propIconImg != null)
+        {
+            propIconImg.Sprite = HomeArt.AssetIcon(type);
+        }
+        if (propCountText != null)
+        {
+            propCountText.Text = "*" + count.ToString(CultureInfo.InvariantCulture);
+        }
+        if (priceText != null)
+        {
+            priceText.Text = price.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Pays for the pack, or opens the shop for the price and comes back here when it is sold.</summary>
+    public void OnClickBuy()
+    {
+        if (price <= 0 || count <= 0)
+        {
+            Log.E("No quick pack of " + type + " to sell");
+            return;
+        }
+        if (AssetDataMgr.GetAssetData(AssetType.Coin).Cost(price, PurposeFor(type)))
+        {
+            AssetDataMgr.GetAssetData(type).Add(count, QKCResGetFrom.coin);
+            TypeEventSystem.Send<EventType.RefreshPropCount>();
+            var then = successFunc;
+            successFunc = null;
+            UIManager.Instance.CloseUI(this);
+            GameController.GameContinue();
+            then?.Invoke();
+            return;
+        }
+        Log.E("资产不足");
+        Log.I("金币不足");
+        UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = type, dotName = ShopNodeFor(type), needCoin = price, buySuccessFunc = OnClickBuy });
+    }
+
+    public override void OnClickClose()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        if (oneOpen && Letters.ContainsKey(type))
+        {
+            oneOpen = false;
+            var parameter = CloseOfferParameter(AssetDataMgr.GetCoinCount(), price, type);
+            if (new QKOPSNode(parameter).GetOPSItem("pop_closeBuyProps") is not null)
+            {
+                // The offer pop-ups arrive with the promotion panels; until then the close goes on.
+                StandinLog.Once("close-offer pop-up of the prop pack");
+            }
+        }
+        UIManager.Instance.CloseUI(this);
+        GameController.GameContinue();
+    }
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", "", PanelKind.Shop, new Vector2(860, 900));
+        var body = panel.Children[1].Children.First(c => c.Name == "Content");
+        body.Children.Add(new Node("prop_icon_img") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(200, 200), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(new Node("prop_count_text") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(110, -210), Size = new Vector2(160, 70), Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Look.Text, RaycastTarget = false } } });
+        body.Children.Add(Look.Label("tips_text", "", Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -20); n.Size = new Vector2(720, 140); }));
+        body.Children.Add(Look.Button("buy_btn", "", ButtonKind.Go, new Vector2(420, 140)).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0);
+            n.Position = new Vector2(0, 110);
+            n.Children.Add(new Node("price_text") { Stretch = 0, Position = new Vector2(0, 5), Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
+        }));
+        content.Children.Add(panel);
+        return root;
+    }
+}

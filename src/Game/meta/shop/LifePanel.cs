@@ -1,0 +1,219 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>What the lives panel is for: whether a refill starts the level on its own, and what to call after a purchase.</summary>
+public sealed record LifePanelData(bool autoStartGame, bool isReplayGame, int curTheme, LevelInfo? levelInfo, Action? buyCompleteFunc) : IUIData;
+
+/// <summary>
+/// Lives: how many, the time to the next free one, and a refill for coins. Short of coins it opens the shop
+/// for the rest and retries the refill once they are bought. A refill from the home screen that was asked to
+/// start the level does so when the lives have landed.
+/// </summary>
+public sealed class LifePanel : BasePanel
+{
+    public const string ViewAddress = "LifePanel";
+    public const int RefillAmount = 10000;
+    public const float StartDelaySeconds = 0.3f;
+
+    private LifePanelData data = new(false, false, 0, null, null);
+    private Label? countTxMP;
+    private Label? timeTxMP;
+    private Label? priceTxMP;
+    private SceneObject? lifeIcon;
+    private PurchasingItem? offer;
+
+    /// <summary>The offer node of the lives panel.</summary>
+    public const string OfferNode = "ps_life";
+
+    /// <summary>Coins a refill costs.</summary>
+    public static int FillUpCoin => GlobalConfig.GetData((int)Global_Key.Life_FillUpCoin)?.value_int is > 0 and var v ? v : 900;
+
+    protected override void OnInit() => AssetAddress = ViewAddress;
+
+    static LifePanel() => RegisterTemplate();
+
+    public static void RegisterTemplate()
+    {
+        ViewTemplates.RegisterOnce(ViewAddress, () =>
+        {
+            var root = ViewTemplates.View(ViewAddress, out var content);
+            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.MoreLife_Title), PanelKind.Default, new Vector2(900, 1300));
+            var body = panel.Children[1].Children.First(c => c.Name == "Content");
+            body.Children.Add(new Node("Life") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(220, 220), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
+            body.Children.Add(new Node("Count") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(200, 120), Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
+            body.Children.Add(Look.Label("Description", UtilsString.LanguageText(Language_Key.MoreLife_Description), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 20); n.Size = new Vector2(760, 110); }));
+            body.Children.Add(Look.Label("Time", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -80); n.Size = new Vector2(600, 70); }));
+            body.Children.Add(Look.Button("BtnRefill", UtilsString.LanguageText(Language_Key.MoreLife_Refill), ButtonKind.Go, new Vector2(500, 150)).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0);
+                n.Position = new Vector2(0, 120);
+                n.Children.Add(new Node("Price")
+                {
+                    Anchor = new Vector2(0.5f, 0),
+                    Position = new Vector2(0, -40),
+                    Size = new Vector2(400, 56),
+                    Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, RaycastTarget = false } },
+                });
+            }));
+            body.Children.Add(PurchasingItem.Template().With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -80); }));
+            content.Children.Add(panel);
+            return root;
+        });
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        countTxMP = o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
+        timeTxMP = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
+        priceTxMP = o.Find("Root/Panel/Body/Content/BtnRefill/Price")?.GetComponent<Label>();
+        lifeIcon = o.Find("Root/Panel/Body/Content/Life");
+        offer = o.Find("Root/Panel/Body/Content/PurchasingItem")?.GetComponent<PurchasingItem>();
+        o.Find("Root/Panel/Body/Content/BtnRefill")?.GetComponent<Button>()?.OnClick.AddListener(OnClickRefill);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        data = OpenArgs as LifePanelData ?? data;
+        Refresh();
+        offer?.SetInfo(new QKGame.QKOPSNode(null).GetOPSItem(OfferNode), PurchasingOpenType.Life, OnOfferBought);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => Refresh();
+
+    /// <summary>Back on top (after the shop): full lives have nothing left to sell.</summary>
+    public override void Reopen()
+    {
+        if (AssetDataMgr.GetAssetData(AssetType.Life).IsMax())
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
+
+    public override void Refresh()
+    {
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        if (countTxMP != null)
+        {
+            countTxMP.Text = life.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (timeTxMP != null)
+        {
+            timeTxMP.Text = life.IsMax() || life.GetSurplusUnlimitedTime() > 0 ? "00:00" : UtilsTime.GetTimeStr(Math.Max(0, life.GetFreeSurplusTime()));
+        }
+        if (priceTxMP != null)
+        {
+            priceTxMP.Text = "<color=#E39A00>●</color> " + FillUpCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The refill: pay the coins, or open the shop for the rest and come back here to pay.</summary>
+    public void OnClickRefill()
+    {
+        var price = FillUpCoin;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        if (!coins.IsCanCost(price))
+        {
+            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = "storeNode_live", needCoin = price, buySuccessFunc = OnClickRefill });
+            return;
+        }
+        if (!coins.Cost(price, QKCResUseTo.buyLife))
+        {
+            return;
+        }
+        DifficultyControl.UseAsset(AssetType.Life, 1);
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        life.Add(Math.Min(RefillAmount, Math.Max(0, life.GetMaxCount() - life.count)), QKCResGetFrom.coin);
+        FlowHooks.SaveAllData();
+        var start = data.autoStartGame;
+        var replay = data.isReplayGame;
+        var after = data.buyCompleteFunc;
+        var from = lifeIcon?.Transform.Position;
+        UIManager.Instance.CloseUI(this);
+        if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+        {
+            FlyToCounter(from, () =>
+            {
+                if (start)
+                {
+                    UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+                    TimerManager.Delay((int)(StartDelaySeconds * 1000), () =>
+                    {
+                        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                        TypeEventSystem.Send(new EventType.LifeToStartGame(replay));
+                    });
+                }
+            });
+            return;
+        }
+        if (after != null)
+        {
+            after();
+        }
+        else if (start)
+        {
+            TypeEventSystem.Send(new EventType.LifeToStartGame(replay));
+        }
+    }
+
+    /// <summary>Lives bought with an offer: the panel closes and, when asked, the level starts.</summary>
+    private void OnOfferBought()
+    {
+        var start = data.autoStartGame;
+        var replay = data.isReplayGame;
+        var after = data.buyCompleteFunc;
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+        if (after != null && !UIManager.Instance.IsOpen<MainWindow>())
+        {
+            after();
+        }
+        else if (start)
+        {
+            TypeEventSystem.Send(new EventType.LifeToStartGame(replay));
+        }
+    }
+
+    /// <summary>A heart flies from the panel to the home life counter, whose number changes when it lands.</summary>
+    private static void FlyToCounter(System.Numerics.Vector3? from, Action landed)
+    {
+        var counter = MainWindow.Instance?.lifePanel;
+        if (counter?.IconRect is not { } target || from is not { } start || UIRoot.Instance?.EffectRoot is not { } layer)
+        {
+            counter?.RefreshUI();
+            landed();
+            return;
+        }
+        counter.isUpdateUI = false;
+        var heart = new Node("FlyLife") { Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } }
+            .Build(layer.SceneObject, layer.SceneObject.Scene);
+        heart.Transform.Position = start;
+        SimpleFlyStarAnimation.Move(heart.Transform, target.SceneObject.Transform.Position, 0.5f, () =>
+        {
+            heart.Destroy();
+            counter.isUpdateUI = true;
+            counter.RefreshUI();
+            landed();
+        });
+    }
+
+    public override void OnClickClose()
+    {
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
+}

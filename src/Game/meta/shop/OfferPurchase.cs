@@ -1,0 +1,117 @@
+using System.Globalization;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The purchase every offer panel shares: the store is asked through the offer item, and on success each of
+/// the item's rewards is granted once (spans of unlimited use, counts, or the removal of ads) and shown in
+/// the reward panel. A failed or cancelled purchase grants nothing.
+/// </summary>
+public static class OfferPurchase
+{
+    /// <summary>Amounts from this on, of any kind but coins and energy, are seconds of unlimited use.</summary>
+    public const int SpanFrom = 250;
+
+    public const string RemoveAdsKey = "u_ad_state";
+
+    /// <summary>One reward of an offer: its kind, whether it is a span of seconds, and its amount.</summary>
+    public readonly record struct OfferReward(AssetType type, bool isTime, int amount, bool removesAds);
+
+    /// <summary>The rewards an offer's item text pays; an amount that is no whole number is logged and skipped.</summary>
+    public static List<OfferReward> Rewards(IReadOnlyDictionary<string, string>? items)
+    {
+        var list = new List<OfferReward>();
+        if (items is null)
+        {
+            return list;
+        }
+        foreach (var (key, value) in items)
+        {
+            if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount))
+            {
+                Log.E("促销数据解析失败 " + key + " = " + value);
+                continue;
+            }
+            if (key == RemoveAdsKey)
+            {
+                list.Add(new OfferReward(AssetType.Coin, false, 0, true));
+                continue;
+            }
+            var type = OperateTool.ConversionAssetType(key);
+            var isTime = amount >= SpanFrom && type is not AssetType.Coin and not AssetType.GainBallClip;
+            list.Add(new OfferReward(type, isTime, amount, false));
+        }
+        return list;
+    }
+
+    /// <summary>Grants the rewards once, with the source given; answers the reward panel's triples.</summary>
+    public static int[] Grant(IEnumerable<OfferReward> rewards, QKCResGetFrom from)
+    {
+        var triples = new List<int>();
+        foreach (var r in rewards)
+        {
+            if (r.removesAds)
+            {
+                QKGameSDK.UserSetRemoveAds(true);
+                continue;
+            }
+            var data = AssetDataMgr.GetAssetData(r.type);
+            if (r.isTime)
+            {
+                data.AddUnlimitedTime(r.amount, from);
+            }
+            else
+            {
+                data.Add(r.amount, from);
+            }
+            triples.AddRange([(int)r.type, r.isTime ? 1 : 0, r.amount]);
+        }
+        return [.. triples];
+    }
+
+    /// <summary>
+    /// Buys an offer: on success grants its rewards, shows them (the reward panel at home, a short notice
+    /// elsewhere), tells the home icons, then runs <paramref name="bought"/>. Nothing is granted otherwise.
+    /// </summary>
+    public static void Buy(QKOPSItem item, Action? bought, Action? failed = null)
+    {
+        var done = false;
+        item.ActionClick((onBoolCallback)(success =>
+        {
+            if (done)
+            {
+                return;
+            }
+            done = true;
+            if (!success)
+            {
+                failed?.Invoke();
+                return;
+            }
+            SoundManager.PlayAudioEffect("BuySuccess");
+            if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+            {
+                RewardPannel.HoldCounters();
+            }
+            var triples = Grant(Rewards(item.GetItems()), QKCResGetFrom.iap);
+            FlowHooks.SaveAllData();
+            ShowPurchased(triples, bought);
+            TypeEventSystem.Send<EventType.PurchasingRefresh>();
+            TypeEventSystem.Send<EventType.PromotionIconRefresh>();
+        }));
+    }
+
+    /// <summary>What a purchase made shows: at home the reward panel, in a level a short notice.</summary>
+    public static void ShowPurchased(int[] triples, Action? then)
+    {
+        if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(triples, then, E_RewardType.Purchase, QKCResGetFrom.iap));
+            return;
+        }
+        StandinLog.Once("purchase success panel in a level");
+        Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.Shop_Purchased));
+        then?.Invoke();
+    }
+}

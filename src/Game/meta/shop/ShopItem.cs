@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// One shop pack: its title, what it holds and its store price; bought through the game SDK's store, and
+/// its contents granted once when the store says the purchase completed.
+/// </summary>
+public sealed class ShopItem : Component
+{
+    public ShopConfigData? data;
+
+    /// <summary>0 on the home screen, 1 inside the shop panel.</summary>
+    public int origin;
+
+    public Label? titleTxMP;
+    public Label? rewardTxMP;
+    public Label? priceTxMP;
+
+    /// <summary>Coins of the pack's coin entry (the last one when there are several).</summary>
+    public int cointCount;
+
+    private bool buying;
+
+    public override void Awake()
+    {
+        titleTxMP = SceneObject.Find("Title")?.GetComponent<Label>();
+        rewardTxMP = SceneObject.Find("Rewards")?.GetComponent<Label>();
+        priceTxMP = SceneObject.Find("BtnBuy/Text")?.GetComponent<Label>();
+        SceneObject.Find("BtnBuy")?.GetComponent<Button>()?.OnClick.AddListener(Buy);
+    }
+
+    public void SetData(ShopConfigData row, int from)
+    {
+        data = row;
+        origin = from;
+        cointCount = 0;
+        var parts = new List<string>();
+        foreach (var v in row.assetList)
+        {
+            var (type, isTime, count) = Entry(v);
+            if (type == AssetType.Coin)
+            {
+                cointCount = count;
+            }
+            parts.Add(RewardText(type, isTime ? count / 3600 : count, isTime));
+        }
+        if (titleTxMP != null)
+        {
+            titleTxMP.Text = string.IsNullOrEmpty(row.title) ? "" : UtilsString.LanguageText(row.title);
+        }
+        if (rewardTxMP != null)
+        {
+            rewardTxMP.Text = string.Join("  ", parts);
+        }
+        if (priceTxMP != null)
+        {
+            priceTxMP.Text = QKGameSDK.IapGetPrice(row.PriceKey, QKConstOps.ConsumableType, row.usd).price;
+        }
+    }
+
+    public static string RewardText(AssetType type, int count, bool hours)
+    {
+        var n = count.ToString("N0", CultureInfo.InvariantCulture);
+        return type switch
+        {
+            AssetType.Coin => "<color=#E39A00><b>" + n + "</b></color> " + UtilsString.LanguageText(Language_Key.Commons_Coins),
+            AssetType.Life when hours => "<color=#F0303A><b>" + n + " h</b></color> ∞",
+            _ => hours ? "<b>" + n + " h</b> " + type : "<b>×" + n + "</b> " + type,
+        };
+    }
+
+    /// <summary>The buy button: asks the store; the contents come only with a completed purchase, once.</summary>
+    public void Buy()
+    {
+        if (data is null || buying)
+        {
+            return;
+        }
+        var row = data;
+        QKDEvent.Instance.onStoreClick(origin == 1 ? "swiftstore_" + row.eventID : row.eventID, origin == 1 ? "" : "storeNode_other");
+        buying = true;
+        var answered = false;
+        var accepted = QKGameSDK.IapBuy(row.PriceKey, QKConstOps.ConsumableType, (onIAPCallback)(result =>
+        {
+            if (answered)
+            {
+                return;
+            }
+            answered = true;
+            buying = false;
+            if (result == QKResultIapType.completed)
+            {
+                BuyComplete(row);
+            }
+        }));
+        if (!accepted && !answered)
+        {
+            buying = false;
+        }
+    }
+
+    /// <summary>
+    /// One pack entry as the shipped table writes it, a reward triple: the kind, 1 when the amount is seconds
+    /// of unlimited use, and the amount.
+    /// </summary>
+    public static (AssetType type, bool isTime, int amount) Entry(System.Numerics.Vector3 v) => ((AssetType)(int)v.X, (int)v.Y == 1, (int)v.Z);
+
+    /// <summary>Grants every entry of the pack once: spans of unlimited use or counts.</summary>
+    public static int[] Grant(ShopConfigData row)
+    {
+        var triples = new List<int>();
+        foreach (var v in row.assetList)
+        {
+            var (type, isTime, count) = Entry(v);
+            var data = AssetDataMgr.GetAssetData(type);
+            if (isTime)
+            {
+                data.AddUnlimitedTime(count, QKCResGetFrom.iap);
+                triples.AddRange([(int)type, 1, count]);
+            }
+            else
+            {
+                data.Add(count, QKCResGetFrom.iap);
+                triples.AddRange([(int)type, 0, count]);
+            }
+        }
+        return [.. triples];
+    }
+
+    private void BuyComplete(ShopConfigData row)
+    {
+        SoundManager.PlayAudioEffect("BuySuccess");
+        QKGameSDK.ANTIPay(row.rmb);
+        if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+        {
+            RewardPannel.HoldCounters();
+        }
+        var triples = Grant(row);
+        FlowHooks.SaveAllData();
+        UIRoot.FlushStore();
+        if (Math.Abs(row.usd - 2.99f) < 0.001f && row.eventID == "bundle_2.99")
+        {
+            PlayerDataMgr.Instance.isBuy1_99 = true;
+        }
+        TypeEventSystem.Send<EventType.ShopBuySuccess>();
+        OfferPurchase.ShowPurchased(triples, null);
+    }
+
+    public static Node Template() => new("ShopItem")
+    {
+        Size = new Vector2(940, 190),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 190 }, new ShopItem() },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(130, 130), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Title") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(176, 40), Size = new Vector2(460, 56), Components = { new Label { FontSize = Look.BodySize + 4, Bold = true, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, Wrap = false, RaycastTarget = false } } },
+            new Node("Rewards") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(176, -30), Size = new Vector2(480, 90), Components = { new Label { FontSize = Look.SmallSize, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } } },
+            Look.Button("BtnBuy", "", ButtonKind.Go, new Vector2(250, 110), Look.BodySize + 4).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-24, 0); }),
+        },
+    };
+}

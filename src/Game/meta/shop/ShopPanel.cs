@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>What the shop panel is opened for: the coins wanted (0 for none) and what to do once they are there.</summary>
+public sealed record ShopPanelData : IUIData
+{
+    public AssetType assetType = AssetType.Life;
+    public string dotName = "";
+    public int needCoin;
+    public Action? buySuccessFunc;
+}
+
+/// <summary>
+/// The shop over any screen. Opened for missing coins it lists the packs that cover them and, after each
+/// purchase, either closes (the coins are there, so the caller's purchase is retried) or asks for the rest.
+/// </summary>
+public sealed class ShopPanel : BasePanel
+{
+    public const string ViewAddress = "ShopPanel";
+
+    public static bool isClose;
+
+    private MainShopPanel? page;
+    private ShopPanelData data = new();
+    private bool paidOff;
+
+    protected override void OnInit() => AssetAddress = ViewAddress;
+
+    public static void RegisterTemplate()
+    {
+        ViewTemplates.RegisterOnce(ViewAddress, () =>
+        {
+            var root = ViewTemplates.View(ViewAddress, out var content);
+            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Shop_Title), PanelKind.Shop, new Vector2(1020, 1500));
+            panel.Children[1].Children.First(c => c.Name == "Content").Children.Add(MainShopPanel.Template(0, 0));
+            content.Children.Add(panel);
+            return root;
+        });
+    }
+
+    static ShopPanel() => RegisterTemplate();
+
+    protected override void OnAwake()
+    {
+        page = gameObject!.Find("Root/Panel/Body/Content/MainShopPanel")?.GetComponent<MainShopPanel>();
+        gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        isClose = false;
+        paidOff = false;
+        data = OpenArgs as ShopPanelData ?? new ShopPanelData();
+        page?.SetNeed(Shortfall(), 1);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.ShopBuySuccess>(OnBought);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.ShopBuySuccess>(OnBought);
+
+    /// <summary>Coins still missing for what the panel was opened for.</summary>
+    public int Shortfall() => data.needCoin <= 0 ? 0 : Math.Max(0, data.needCoin - AssetDataMgr.GetCoinCount());
+
+    private void OnBought(EventType.ShopBuySuccess e)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        UIRoot.RunRoutine(CheckAfterPurchase());
+    }
+
+    /// <summary>Once the purchase's reward panel is done: close when the coins are there, else ask for the rest.</summary>
+    private IEnumerator CheckAfterPurchase()
+    {
+        yield return null;
+        while (UIManager.Instance.IsOpen<RewardPannel>())
+        {
+            yield return null;
+        }
+        if (!IsOpen)
+        {
+            yield break;
+        }
+        if (data.needCoin > 0 && Shortfall() == 0)
+        {
+            paidOff = true;
+            UIManager.Instance.CloseUI(this);
+            yield break;
+        }
+        page?.SetNeed(Shortfall(), 1);
+    }
+
+    public override void OnClickClose()
+    {
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
+
+    public override void OnClose()
+    {
+        isClose = true;
+        if (data.needCoin > 0 && (paidOff || Shortfall() == 0))
+        {
+            var then = data.buySuccessFunc;
+            data = new ShopPanelData();
+            then?.Invoke();
+        }
+    }
+}

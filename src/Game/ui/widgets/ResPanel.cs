@@ -1,0 +1,193 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A bar counter of one asset kind (coins, lives, stars…): icon, count or life countdown, the unlimited-lives
+/// mark and a plus button. While <see cref="isUpdateUI"/> is false the number holds, so flying rewards change
+/// it when they land.
+/// </summary>
+public sealed class ResPanel : Component
+{
+    public AssetType assetType = AssetType.Coin;
+    public bool isShowAdd = true;
+    public bool isUpdateUI = true;
+    public string dotName = "storeNode_other";
+    public Label? resCountTxMP;
+    public Label? lifeCountTxMP;
+    public Image? resIcon;
+    public SceneObject? unlimied_Img;
+    public SceneObject? addImg;
+
+    /// <summary>The icon's rectangle, where flying rewards land.</summary>
+    public RectTransform? IconRect => resIcon?.SceneObject.GetComponent<RectTransform>();
+
+    public override void Awake()
+    {
+        resCountTxMP ??= SceneObject.Find("Count")?.GetComponent<Label>();
+        lifeCountTxMP ??= SceneObject.Find("Icon/LifeCount")?.GetComponent<Label>();
+        resIcon ??= SceneObject.Find("Icon")?.GetComponent<Image>();
+        unlimied_Img ??= SceneObject.Find("Icon/Unlimited");
+        addImg ??= SceneObject.Find("Add");
+        if (assetType == AssetType.Life)
+        {
+            TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshUIBySecond);
+        }
+        TypeEventSystem.Register<EventType.AssetChange>(AssetChangeCallFunc);
+        TypeEventSystem.Register<EventType.MoneyStatus>(MoneyStatusCallback);
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(onClickAsset);
+        Init();
+    }
+
+    public void Init()
+    {
+        lifeCountTxMP?.SceneObject.SetActive(assetType == AssetType.Life);
+        if (resIcon != null)
+        {
+            resIcon.Sprite = HomeArt.AssetIcon(assetType);
+        }
+    }
+
+    public override void OnEnable() => RefreshUI();
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshUIBySecond);
+        TypeEventSystem.UnRegister<EventType.AssetChange>(AssetChangeCallFunc);
+        TypeEventSystem.UnRegister<EventType.MoneyStatus>(MoneyStatusCallback);
+    }
+
+    /// <summary>What the main label shows now (the count, a countdown or the full-lives text).</summary>
+    public string Shown => resCountTxMP?.Text ?? "";
+
+    public void RefreshUI()
+    {
+        if (!isUpdateUI)
+        {
+            return;
+        }
+        var data = AssetDataMgr.GetAssetData(assetType);
+        if (assetType != AssetType.Life)
+        {
+            SetText(resCountTxMP, data.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            addImg?.SetActive(assetType != AssetType.Star && isShowAdd);
+            return;
+        }
+        var unlimited = data.GetSurplusUnlimitedTime();
+        if (unlimited > 0)
+        {
+            addImg?.SetActive(false);
+            unlimied_Img?.SetActive(true);
+            SetText(lifeCountTxMP, "");
+            SetText(resCountTxMP, UtilsTime.GetTimeStr(unlimited));
+            return;
+        }
+        unlimied_Img?.SetActive(false);
+        SetText(lifeCountTxMP, data.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (data.IsMax())
+        {
+            addImg?.SetActive(false);
+            SetText(resCountTxMP, UtilsString.LanguageText(Language_Key.Home_Fulllife));
+            return;
+        }
+        SetText(resCountTxMP, UtilsTime.GetTimeStr(Math.Max(0, data.GetFreeSurplusTime())));
+        addImg?.SetActive(isShowAdd);
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null && label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
+    private void AssetChangeCallFunc(EventType.AssetChange e)
+    {
+        if (SceneObject.ActiveInHierarchy && e.type == assetType)
+        {
+            RefreshUI();
+        }
+    }
+
+    private void RefreshUIBySecond(EventType.RefreshPerSecond e) => RefreshUI();
+
+    private void MoneyStatusCallback(EventType.MoneyStatus e)
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            RefreshUI();
+        }
+    }
+
+    /// <summary>The counter's button: coins open the shop, missing lives the lives panel.</summary>
+    public void onClickAsset()
+    {
+        switch (assetType)
+        {
+            case AssetType.Coin:
+                if (UIManager.Instance.TopView() is MainWindow)
+                {
+                    TypeEventSystem.Send<EventType.GoEventUI>();
+                }
+                else
+                {
+                    UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { dotName = dotName });
+                }
+                break;
+            case AssetType.Life:
+                if (AssetDataMgr.GetAssetData(AssetType.Life).IsMax())
+                {
+                    StandinLog.Once("team lives help panel (full lives)");
+                    return;
+                }
+                UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, false, LevelManager.Instance.CurrentTheme, null, null));
+                break;
+        }
+    }
+
+    /// <summary>The counter's template: a white pill with the icon at the left, the number and a plus mark.</summary>
+    public static Node Template(string name, AssetType type, Vector2 position)
+    {
+        var icon = new Node("Icon")
+        {
+            Anchor = new Vector2(0, 0.5f),
+            Position = new Vector2(10, 0),
+            Size = new Vector2(104, 104),
+            Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } },
+            Children =
+            {
+                new Node("LifeCount") { Stretch = 0, Position = new Vector2(0, 4), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } },
+                new Node("Unlimited") { Size = new Vector2(60, 40), Active = false, Components = { new Image { Sprite = HomeArt.Icon("infinite"), RaycastTarget = false } } },
+            },
+        };
+        return new Node(name)
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = position,
+            Size = new Vector2(300, 92),
+            Components =
+            {
+                new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1, 1, 1, 0.92f) },
+                new Button { PressScale = Look.PressScale },
+                new ResPanel { assetType = type },
+            },
+            Children =
+            {
+                icon,
+                new Node("Count")
+                {
+                    Stretch = 0,
+                    Position = new Vector2(20, 0),
+                    Size = new Vector2(-150, 0),
+                    Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = Look.SmallSize, FontSizeMax = Look.HeadingSize, Wrap = false, RaycastTarget = false } },
+                },
+                new Node("Add") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-30, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("plus"), RaycastTarget = false } } },
+            },
+        };
+    }
+}

@@ -1,0 +1,442 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The player's daily road through the host as the desktop boots it: the start-up window, the home screen of
+/// a returning player, the level button, levels and back home, the lives panel and the shop's store.
+/// </summary>
+public sealed class HomeRoadTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-home-").FullName;
+
+    public HomeRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>One headless run of the game in the test's data folder, with the SDK's prompts shown.</summary>
+    private sealed class Run : IDisposable
+    {
+        public Run(string dir, params string[] extra)
+        {
+            GameReset.BeforeBoot();
+            Backend = new HeadlessBackend();
+            Host = new GameHost(Backend, new SettingsStore(dir));
+            GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
+        }
+
+        public HeadlessBackend Backend { get; }
+
+        public GameHost Host { get; }
+
+        public void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                Host.RunFrame();
+            }
+        }
+
+        public bool Until(Func<bool> done, int limit = 60 * 60)
+        {
+            for (var i = 0; i < limit && !done(); i++)
+            {
+                Host.RunFrame();
+                CloseAds();
+            }
+            return done();
+        }
+
+        /// <summary>Closes an ad the SDK put up, as a player would.</summary>
+        public void CloseAds()
+        {
+            if (Store.Session is { Kind: not QKPromptKind.Purchase, CanClose: true } ad)
+            {
+                ad.Confirm();
+            }
+        }
+
+        /// <summary>A tap on the middle of an interface element, through the backend's input.</summary>
+        public void Tap(string path) => Tap(Find(path));
+
+        public void Tap(SceneObject o)
+        {
+            Backend.Click(ScreenOf(o));
+            Frames(2);
+        }
+
+        public void Dispose()
+        {
+            Host.NotifyQuitting();
+            Host.Dispose();
+            Backend.Dispose();
+        }
+    }
+
+    private static QKDesktopServices Store => (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
+
+    private static Vector2 ScreenOf(SceneObject o)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        return UIRoot.Instance!.UICamera!.WorldToScreenPoint(centre);
+    }
+
+    private const string Home = "MainWindow/Root";
+    private const string LevelButton = Home + "/center/Content/Page3/MainExplorePanel/LevelBtn";
+
+    /// <summary>An element by its view's class name and its path in the view ("MainWindow/Root/bottom").</summary>
+    private static SceneObject Find(string path)
+    {
+        var cut = path.IndexOf('/');
+        var view = UIManager.Instance.GetCacheView(path[..cut])?.gameObject ?? throw new InvalidOperationException("no view " + path[..cut]);
+        return view.Find(path[(cut + 1)..]) ?? throw new InvalidOperationException("nothing at " + path + " under " + view.Name + ": " + string.Join(",", view.Children.Select(c => c.Name + "[" + string.Join(",", c.Children.Select(d => d.Name)) + "]")));
+    }
+
+    /// <summary>Saved data of a player who has played before: a first session that reached level 1 and quit.</summary>
+    private void MakeReturningPlayer()
+    {
+        using var first = new Run(_dir);
+        Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
+    }
+
+    /// <summary>A returning player's run, on the home screen with no ad left open.</summary>
+    private Run AtHome()
+    {
+        MakeReturningPlayer();
+        var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown), "a returning player lands on the home screen, not " + FlowHost.Screen());
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        return run;
+    }
+
+    private static Label LevelLabel(Run run) => Find(LevelButton + "/Text")!.GetComponent<Label>()!;
+
+    private static bool HomeShown() => FlowHost.Screen() == FlowScreen.Home;
+
+    [Fact]
+    public void Returning_player_plays_two_levels_in_a_row_from_the_level_button_and_comes_home_after_each()
+    {
+        using var run = AtHome();
+        Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
+        var entered = new List<(int, int)>();
+        for (var round = 1; round <= 2; round++)
+        {
+            Assert.Equal("Level " + round, LevelLabel(run).Text);
+            run.Tap(LevelButton);
+            Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying), $"level {round} did not start from the button");
+            Assert.False(FlowHost.HomeScreenShown(), "the home screen is put away while a level plays");
+            var session = ShooterFlowBridge.Session!;
+            session.Player = new ShooterBot();
+            entered.Add((LevelManager.Instance.playingTheme, LevelManager.Instance.playingLevel));
+            Assert.True(run.Until(() => session.IsOver, 60 * 60 * 4), $"level {round} was not decided");
+            Assert.True(session.Result, $"the bot lost level {round}");
+            Assert.True(run.Until(HomeShown, 60 * 10), $"after level {round} the home screen did not come back");
+            Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
+        }
+        Assert.Equal([(0, 0), (0, 1)], entered);
+        Assert.Equal("Level 3", LevelLabel(run).Text);
+    }
+
+    [Fact]
+    public void Tabs_and_a_flick_move_the_page_strip_and_pages_to_come_say_so()
+    {
+        using var run = AtHome();
+        var window = MainWindow.Instance!;
+        Assert.Equal(0f, window.ContentX);
+        run.Tap(Home + "/bottom/team");
+        run.Frames(60);
+        Assert.Equal(3, window.selecId);
+        Assert.Equal(-1217f, window.ContentX, 0.5f);
+        // The teams page shows its locked state, not an empty screen.
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Team_Lock_Tip01), Find(Home + "/center/Content/Page4/MainTeamsPanel/Tip")!.GetComponent<Label>()!.Text);
+
+        // A quick flick to the right turns back one page.
+        var from = new Vector2(300, 1000);
+        run.Backend.PointerDown(from);
+        run.Frames(1);
+        run.Backend.PointerMove(from + new Vector2(40, 0));
+        run.Frames(1);
+        run.Backend.PointerMove(from + new Vector2(80, 0));
+        run.Frames(1);
+        run.Backend.PointerUp(from + new Vector2(80, 0));
+        run.Frames(60);
+        Assert.Equal(2, window.selecId);
+        Assert.Equal(0f, window.ContentX, 0.5f);
+
+        // The coin counter leads to the shop on the events page.
+        run.Tap(Home + "/center/Content/Page3/MainExplorePanel/Top/CoinPanel");
+        run.Frames(60);
+        Assert.Equal(0, window.selecId);
+        Assert.Equal(2434f, window.ContentX, 0.5f);
+        Assert.NotEmpty(window.shopPanel!.Items);
+    }
+
+    [Theory]
+    [InlineData(2, 0.2f, 30f, -30f, 3)]
+    [InlineData(2, 0.2f, -30f, 30f, 1)]
+    [InlineData(2, 1.0f, 200f, -200f, 2)]
+    [InlineData(2, 1.0f, 400f, -400f, 3)]
+    [InlineData(4, 0.2f, 30f, -30f, 4)]
+    [InlineData(0, 0.2f, -30f, 30f, 0)]
+    public void The_swipe_rule_turns_on_a_flick_or_a_third_of_the_screen_and_stops_at_the_ends(int page, float seconds, float distance, float stripMove, int expected)
+    {
+        using var run = AtHome();
+        var window = MainWindow.Instance!;
+        window.OnClickTabGroup(page, false);
+        var strip = Find(Home + "/center/Content")!.GetComponent<RectTransform>()!;
+        strip.AnchoredPosition = new Vector2(window.GetContentX(page) + stripMove, 0);
+        window.OnMoveEndFunc(seconds, distance);
+        run.Frames(60);
+        Assert.Equal(expected, window.selecId);
+    }
+
+    [Fact]
+    public void Without_lives_the_level_button_opens_the_lives_panel_whose_refill_for_coins_starts_the_level()
+    {
+        using var run = AtHome();
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        life.Cost(life.count, QKCResUseTo.levels);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        coins.Add(LifePanel.FillUpCoin + 100 - coins.count, QKCResGetFrom.init);
+        Assert.Equal(0, life.count);
+
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<LifePanel>(), 120), "no lives: the lives panel opens");
+        Assert.Null(ShooterFlowBridge.Session);
+        run.Frames(30);
+        run.Tap("LifePanel/Root/Panel/Body/Content/BtnRefill");
+        Assert.Equal(100, coins.count);
+        Assert.Equal(life.GetMaxCount(), life.count);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the refill starts the level on its own");
+        Assert.Equal((0, 0), (LevelManager.Instance.playingTheme, LevelManager.Instance.playingLevel));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_coin_pack_bought_through_the_sandbox_store_adds_its_coins_once_and_a_cancel_adds_none(bool confirm)
+    {
+        using var run = AtHome();
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var before = coins.count;
+        var counter = MainWindow.Instance!.coinPanel!;
+        run.Tap(Home + "/bottom/event");
+        run.Frames(60);
+        var pack = MainWindow.Instance.shopPanel!.Items.First(i => i.data!.id == 0);
+        Assert.Equal(1000, pack.cointCount);
+        run.Tap(pack.SceneObject.Find("BtnBuy")!);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600), "the sandbox store asks");
+        if (confirm)
+        {
+            Store.Session!.Confirm();
+        }
+        else
+        {
+            Store.Session!.Cancel();
+        }
+        run.Frames(120);
+        if (!confirm)
+        {
+            Assert.Equal(before, coins.count);
+            Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
+            return;
+        }
+        Assert.Equal(before + 1000, coins.count);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardPannel>(), 120), "the purchase shows its reward panel");
+        // Closed over the shop page the counter shows the coins at once; nothing is granted a second time.
+        run.Tap("RewardPannel/Root/Backdrop");
+        run.Frames(120);
+        Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
+        Assert.Equal((before + 1000).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(before + 1000, coins.count);
+    }
+
+    [Fact]
+    public void The_start_up_window_enters_the_game_once_though_a_touch_and_the_end_of_loading_both_ask()
+    {
+        MakeReturningPlayer();
+        var logins = -1;
+        using var run = new Run(_dir);
+        Assert.True(run.Until(() => LoginWindow.Current?.IsOpen == true, 30));
+        var login = LoginWindow.Current!;
+        logins = PlayerDataMgr.Instance.login;
+        run.Tap("LoginWindow/Root/Btn_Start");
+        Assert.True(run.Until(HomeShown));
+        run.Frames(120);
+        Assert.Equal(1, login.Entries);
+        Assert.Equal(logins + 1, PlayerDataMgr.Instance.login);
+        Assert.Equal(1, HomeRoad.Arrivals);
+    }
+
+    [Theory]
+    [InlineData(0.5f, "50%", 425f)]
+    [InlineData(0.999f, "99%", 849.15f)]
+    [InlineData(0f, "0%", 0f)]
+    public void Loading_progress_shows_whole_percent_and_a_bar_of_that_share(float progress, string text, float width)
+    {
+        Assert.Equal(text, LoginWindow.ProgressText(progress));
+        Assert.Equal(width, LoginWindow.BarSize(progress).X, 0.01f);
+    }
+
+    [Fact]
+    public void Rewards_shown_over_the_home_page_fly_to_their_counters_which_change_when_they_land()
+    {
+        using var run = AtHome();
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var before = coins.count;
+        var counter = MainWindow.Instance!.coinPanel!;
+        var completions = 0;
+
+        // The opener grants, then shows: the panel itself grants nothing.
+        RewardPannel.HoldCounters();
+        coins.Add(300, QKCResGetFrom.level);
+        AssetDataMgr.GetAssetData(AssetType.Hammer).Add(2, QKCResGetFrom.level);
+        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData([(int)AssetType.Coin, 0, 300, (int)AssetType.Hammer, 0, 2], () => completions++, E_RewardType.Rewards, QKCResGetFrom.level));
+        run.Frames(30);
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+
+        run.Tap("RewardPannel/Root/Backdrop");
+        Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
+        Assert.True(RewardPannel.Flying > 0, "the rewards are in the air");
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(0, completions);
+        Assert.True(run.Until(() => RewardPannel.Flying == 0, 120), "the rewards landed");
+        run.Frames(2);
+        Assert.Equal((before + 300).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(before + 300, coins.count);
+        Assert.Equal(1, completions);
+        run.Frames(180);
+        Assert.Equal(1, completions);
+        Assert.False(UIRoot.Instance!.canvas_Mask!.SceneObject.ActiveInHierarchy, "the input mask is lifted after the flight");
+    }
+
+    [Theory]
+    [InlineData("MainWindow", new[] { "Root/center/Content/Page3/MainExplorePanel/Top/CoinPanel", "Root/center/Content/Page3/MainExplorePanel/Top/LifePanel/Icon/LifeCount", "Root/bottom/collection/cubeall/IconBox/Img_Icon", "Root/center/Content/LeftBg", "Root/center/Content/RightBg" })]
+    [InlineData("LifePanel", new[] { "Root/Panel/Body/Content/Count", "Root/Panel/Body/Content/Time", "Root/Panel/Body/Content/BtnRefill/Price", "Root/Panel/Body/BtnClose" })]
+    [InlineData("ShopPanel", new[] { "Root/Panel/Body/Content/MainShopPanel/List/Viewport/Content/BtnMore", "Root/Panel/Body/BtnClose" })]
+    [InlineData("RewardPannel", new[] { "Root/rewardProps", "Root/Title", "Root/Backdrop" })]
+    [InlineData("BuyPropPanel", new[] { "Root/Panel/Body/Title/Text", "Root/Panel/Body/Content/prop_icon_img", "Root/Panel/Body/Content/prop_count_text", "Root/Panel/Body/Content/tips_text", "Root/Panel/Body/Content/buy_btn/price_text", "Root/Panel/Body/BtnClose" })]
+    public void Every_home_view_has_the_parts_its_code_looks_up(string view, string[] paths)
+    {
+        using var run = AtHome();
+        if (view != "MainWindow")
+        {
+            Assert.True(UIManager.Instance.OpenUI(view, view switch
+            {
+                "LifePanel" => new LifePanelData(false, false, 0, null, null),
+                "RewardPannel" => new RewardPannelData([], null, E_RewardType.Rewards, QKCResGetFrom.none),
+                "BuyPropPanel" => new BuyPropPanelData(AssetType.Hammer, null),
+                _ => new ShopPanelData(),
+            }));
+            run.Frames(30);
+        }
+        var root = UIManager.Instance.GetCacheView(view)!.gameObject!;
+        var missing = paths.Where(p => root.Find(p) is null).ToList();
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void Short_of_coins_for_lives_the_shop_sells_the_rest_then_the_refill_is_retried_and_the_level_starts()
+    {
+        using var run = AtHome();
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        life.Cost(life.count, QKCResUseTo.levels);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        coins.Cost(coins.count - 100, QKCResUseTo.levels);
+        Assert.Equal(100, coins.count);
+
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<LifePanel>(), 120));
+        run.Frames(30);
+        run.Tap("LifePanel/Root/Panel/Body/Content/BtnRefill");
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<ShopPanel>(), 120), "short of coins: the shop opens");
+        Assert.Equal(100, coins.count);
+        Assert.Equal(0, life.count);
+        var shop = (ShopPanel)UIManager.Instance.GetCacheView("ShopPanel")!;
+        Assert.Equal(LifePanel.FillUpCoin - 100, shop.Shortfall());
+        run.Frames(30);
+        var pack = UIManager.Instance.GetCacheView("ShopPanel")!.gameObject!.GetComponentInChildren<MainShopPanel>()!.Items[0];
+        Assert.True(pack.cointCount >= LifePanel.FillUpCoin - 100, "the first pack shown covers the coins missing");
+        run.Tap(pack.SceneObject.Find("BtnBuy")!);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600));
+        Store.Session!.Confirm();
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardPannel>(), 600));
+        run.Frames(30);
+        run.Tap("RewardPannel/Root/Backdrop");
+        Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the refill was retried and started the level");
+        Assert.False(UIManager.Instance.IsOpen<ShopPanel>());
+        Assert.Equal(100 + pack.cointCount - LifePanel.FillUpCoin, coins.count);
+        Assert.Equal(life.GetMaxCount(), life.count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_prop_pack_in_a_level_pauses_it_is_paid_with_coins_or_sends_to_the_shop(bool enoughCoins)
+    {
+        using var run = AtHome();
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10));
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var price = AssetConfig.GetData((int)AssetType.Hammer)!.price;
+        coins.Add(enoughCoins ? price + 50 - coins.count : 0, QKCResGetFrom.init);
+        if (!enoughCoins)
+        {
+            coins.Cost(coins.count, QKCResUseTo.levels);
+        }
+        var hammers = AssetDataMgr.GetAssetData(AssetType.Hammer).count;
+        var bought = 0;
+        UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(AssetType.Hammer, () => bought++));
+        run.Frames(30);
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        run.Tap("BuyPropPanel/Root/Panel/Body/Content/buy_btn");
+        if (enoughCoins)
+        {
+            Assert.Equal(hammers + 3, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
+            Assert.Equal(50, coins.count);
+            Assert.Equal(1, bought);
+            Assert.False(UIManager.Instance.IsOpen<BuyPropPanel>());
+            Assert.Equal(GameState.Playing, GameController.g_GameState);
+            return;
+        }
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<ShopPanel>(), 60));
+        Assert.Equal(price, ((ShopPanel)UIManager.Instance.GetCacheView("ShopPanel")!).Shortfall());
+        Assert.Equal(hammers, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
+        Assert.Equal(0, bought);
+    }
+
+    [Fact]
+    public void The_lives_panel_offer_is_bought_through_the_store_pays_once_and_starts_the_level()
+    {
+        using var run = AtHome();
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        life.Cost(life.count, QKCResUseTo.levels);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var before = coins.count;
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<LifePanel>(), 120));
+        run.Frames(30);
+        var card = UIManager.Instance.GetCacheView("LifePanel")!.gameObject!.GetComponentInChildren<PurchasingItem>()!;
+        Assert.NotNull(card.item);
+        run.Tap(card.SceneObject.Find("BtnBuy")!);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600), "the offer asks the sandbox store");
+        Store.Session!.Confirm();
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardPannel>(), 600));
+        Assert.Equal(5, life.count);
+        Assert.Equal(before + 300, coins.count);
+        run.Frames(30);
+        run.Tap("RewardPannel/Root/Backdrop");
+        Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the offer's lives start the level");
+        Assert.Equal(before + 300, coins.count);
+    }
+}
