@@ -26,21 +26,7 @@ public sealed class QKOLoginModle
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
     /// <summary>The record in <paramref name="json"/>, or null when it is empty or not such a record.</summary>
-    public static QKOLoginModle? Parse(string? json)
-    {
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            return null;
-        }
-        try
-        {
-            return JsonSerializer.Deserialize<QKOLoginModle>(json, Options);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static QKOLoginModle? Parse(string? json) => QKOLoginJson.Read<QKOLoginModle>(json);
 
     /// <summary>Never shows the token.</summary>
     public override string ToString() => "result=" + result + " token=" + (token.Length == 0 ? "<empty>" : "<" + token.Length + " chars>");
