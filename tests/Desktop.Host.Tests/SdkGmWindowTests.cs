@@ -66,3 +66,56 @@ public sealed class SdkGmWindowTests : IDisposable
         Assert.False(QKUIGm.Instance.IsShown);
     }
 }
+
+/// <summary>The debug panel's sign-in commands run against the desktop's sandbox and show the outcome.</summary>
+public sealed class SdkGmSignInTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-gm-sign-").FullName;
+
+    public void Dispose()
+    {
+        QKOLoginUtil.ResetForTests();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(SdkGmWindow.SignInCommand, true, "Sign-in: Success")]
+    [InlineData(SdkGmWindow.SignInCommand, false, "Sign-in: FailLogin")]
+    [InlineData(SdkGmWindow.AppleSignInCommand, true, "Sign-in: signed in")]
+    [InlineData(SdkGmWindow.GoogleSignInCommand, false, "Sign-in: refused")]
+    public void A_sign_in_command_asks_in_the_sandbox_prompt_and_shows_its_status(string command, bool confirm, string shown)
+    {
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--data-dir", _dir]), _dir);
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+        // No time service answers in a test run; the sign-in only needs a valid network time.
+        QKOLoginUtil.UtcTime = () => 1_700_000_000;
+        var desktop = (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
+        var facade = (global::QKGameSDK)QKGameSDK.GetInstance()!;
+
+        Assert.True(MarblePuzzle.Game.GM.Instance!.Run(command));
+        for (var i = 0; i < 60 && desktop.Session == null; i++)
+        {
+            host.RunFrame();
+        }
+        Assert.Equal(QKDesktopServices.SignInBody, desktop.Session!.Body);
+        if (confirm)
+        {
+            desktop.Session.Confirm();
+        }
+        else
+        {
+            desktop.Session.Cancel();
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Contains(facade.Overlay.Hints, h => h.Text == shown);
+    }
+}

@@ -41,7 +41,22 @@ public sealed class SdkGmWindow : Component, IQKGmView
         Instance = o.AddComponent<SdkGmWindow>();
         QKUIGm.Instance.View = Instance;
         GM.AddGlobalCommand(CommandName, () => QKUIGm.OpenGM());
+        AddSignInCommands();
         return Instance;
+    }
+
+    public const string SignInCommand = "Sign in (sandbox)";
+    public const string AppleSignInCommand = "Sign in, second provider (sandbox)";
+    public const string GoogleSignInCommand = "Sign in, third provider (sandbox)";
+    public const string StatusPrefix = "Sign-in: ";
+
+    /// <summary>Each sign-in against the desktop's sandbox, its outcome shown as a hint.</summary>
+    private static void AddSignInCommands()
+    {
+        static void Tell(string status) => QKGameSDK.HostHint(StatusPrefix + status);
+        GM.AddGlobalCommand(SignInCommand, () => QKOLoginMgr.Instance.Login(s => Tell(s.ToString())));
+        GM.AddGlobalCommand(AppleSignInCommand, () => QKOAppleMgr.Instance.AppleLogin(ok => Tell(ok ? "signed in" : "refused")));
+        GM.AddGlobalCommand(GoogleSignInCommand, () => QKOGoogleLoginMgr.Instance.SignIn(info => Tell(info == null ? "refused" : "signed in")));
     }
 
     public override void Awake()
