@@ -231,6 +231,9 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "event loss",
         "saving pot",
         "daily task index",
+        "settlement: daily tasks, events, expert data, activities and cloud upload",
+        "daily streak counts: kept for the run until the daily-task manager keeps them",
+        "panel RemainStepTips: not built yet, its moment is only announced",
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -66,6 +66,7 @@ public sealed class StrategyManager
             var first = true;
             var listIndex = ballListIndexs[i];
             var stop = false;
+            var madeBeforeRound = 0;
             while (true)
             {
                 if (!HasAnyBalls(path))
@@ -103,6 +104,16 @@ public sealed class StrategyManager
                     (!isInfiniteBall && listIndex.index == -1) || (isInfiniteBall && f.Count > 99))
                 {
                     break;
+                }
+
+                // A whole round of the lists that made no ball (fixed balls that do not loop) never will.
+                if (listIndex.index == -1)
+                {
+                    if (f.Count == madeBeforeRound)
+                    {
+                        break;
+                    }
+                    madeBeforeRound = f.Count;
                 }
             }
 

@@ -66,7 +66,7 @@ public static class SkillCommands
 /// <summary>
 /// Debug keys of a level (only with --debug): H swings the hammer at the ball nearest the end, P pours the
 /// paint bucket (both use the props as the props bar will: spent, or free while a free use is open); at the
-/// continue offer of a lost level R continues and G gives up.
+/// continue offer of a lost level R continues and G gives up; W wins and L loses the level at once.
 /// </summary>
 public sealed class LevelDebugKeys : Component
 {
@@ -86,6 +86,14 @@ public sealed class LevelDebugKeys : Component
         else if (input.GetKeyDown(Key.G) && ContinueOffer.Decline())
         {
             Log.I("Debug: gave up");
+        }
+        else if (input.GetKeyDown(Key.W))
+        {
+            session.Board.m_ResultElement.GMSuccess();
+        }
+        else if (input.GetKeyDown(Key.L))
+        {
+            session.Board.m_ResultElement.GMFail();
         }
 
         SkillType? type = input.GetKeyDown(Key.H) ? SkillType.Hammer : input.GetKeyDown(Key.P) ? SkillType.PaintBucket : null;

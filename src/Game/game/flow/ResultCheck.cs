@@ -1,17 +1,14 @@
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// The target rules of a level, on top of the result element: every target met is a win (clear-all, collect,
-/// survive, reward, waves), a chain at its end or the shots spent with balls left is a loss. A decision waits
-/// until nothing on the board still moves, so a last shot's clear still counts. It decides through
-/// <see cref="ResultElement.StartResultCheck"/>, which moves the level to "result".
+/// Feeds a session's shots, clears and chain ends to the result element, which judges the level, and starts
+/// its ordinary check after each logic step of play once nothing on the board still moves, so a last shot's
+/// clear still counts. Keeps when and why the level was decided for the session and its tools.
 /// </summary>
 public sealed class ResultCheck : IDisposable
 {
     private readonly GameData board;
-    private readonly Dictionary<int, int> collectRemain = [];
     private bool attached;
-    private int rewardOutOfStepsAt = -1;
 
     public ResultCheck(GameData board) => this.board = board;
 
@@ -24,7 +21,7 @@ public sealed class ResultCheck : IDisposable
     public int DecidedFrame { get; private set; } = -1;
 
     /// <summary>Balls of a collect key still to clear; 0 for keys the level does not ask for.</summary>
-    public int CollectRemain(int key) => collectRemain.GetValueOrDefault(key);
+    public int CollectRemain(int key) => Result.CollectBallCount(key);
 
     /// <summary>Why a level file cannot be played to a result, or null when it can.</summary>
     public static string? RefuseReason(LevelInfo level) =>
@@ -32,24 +29,18 @@ public sealed class ResultCheck : IDisposable
 
     public void LevelLoaded(LevelInfo level)
     {
+        _ = level;
         FailType = FailType.None;
         DecidedFrame = -1;
-        rewardOutOfStepsAt = -1;
-        collectRemain.Clear();
-        foreach (var t in level.levelTargetInfos)
-        {
-            if ((TargetType)t.type == TargetType.Collect && t.subType != 10009)
-            {
-                collectRemain[t.subType] = collectRemain.GetValueOrDefault(t.subType) + t.value;
-            }
-        }
-
         if (!attached)
         {
             attached = true;
             TypeEventSystem.Register<EventType.ShootBall>(OnShootBall);
             TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.Register<EventType.BallToEnd>(OnBallToEnd);
+            TypeEventSystem.Register<EventType.BossHurt>(OnBossHurt);
+            TypeEventSystem.Register<EventType.BossDied>(OnBossDied);
+            TypeEventSystem.Register<EventType.LevelDecided>(OnDecided);
         }
     }
 
@@ -58,75 +49,36 @@ public sealed class ResultCheck : IDisposable
     {
         FailType = FailType.None;
         DecidedFrame = -1;
-        rewardOutOfStepsAt = -1;
     }
 
-    private void OnShootBall(EventType.ShootBall e)
+    private void OnShootBall(EventType.ShootBall e) => Result.ShootBallCallback(e.style);
+
+    private void OnClearBall(EventType.ClearBall e) => Result.ClearBallCallback(e);
+
+    private void OnBallToEnd(EventType.BallToEnd e) => Result.StartResultCheck(e.failType);
+
+    private void OnBossHurt(EventType.BossHurt e) => Result.BossHurtCallback();
+
+    private void OnBossDied(EventType.BossDied e)
     {
-        // Only colour shots spend a step.
-        if ((int)e.style <= (int)BallStyle.White)
+        if (BoardIsStill())
         {
-            Result.usedStep++;
+            Result.StartResultCheck(FailType.None);
         }
     }
 
-    private void OnClearBall(EventType.ClearBall e)
+    private void OnDecided(EventType.LevelDecided e)
     {
-        if (collectRemain.Count == 0)
+        if (DecidedFrame < 0)
         {
-            return;
+            FailType = e.result ? FailType.None : e.failType;
+            DecidedFrame = board.Frame;
         }
-
-        var key = (int)e.clearStyle;
-        if (!collectRemain.TryGetValue(key, out var left))
-        {
-            key = (int)e.style;
-            if (!collectRemain.TryGetValue(key, out left))
-            {
-                return;
-            }
-        }
-
-        collectRemain[key] = Math.Max(left - 1, 0);
-    }
-
-    private void OnBallToEnd(EventType.BallToEnd e)
-    {
-        // A chain reaching the end after every collect is done still wins.
-        if (Result.targetType == TargetType.Collect && AllCollected())
-        {
-            Decide(FailType.None);
-            return;
-        }
-
-        Decide(e.failType);
-    }
-
-    private bool AllCollected()
-    {
-        foreach (var v in collectRemain.Values)
-        {
-            if (v > 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>Nothing on the board is still moving, so a decision may be made.</summary>
     public bool BoardIsStill() =>
         board.BallElement.shootBalls.Count == 0 && !board.BallElement.AnyInserting() && board.BallElement.otherBalls.Count == 0;
-
-    private bool TargetMet(TargetInfo t) => (TargetType)t.type switch
-    {
-        TargetType.Living => Result.playingTime > t.value,
-        TargetType.Boss => board.BossElement.IsDied,
-        TargetType.Collect => t.subType == 10009 || CollectRemain(t.subType) <= 0 || board.BallElement.IsClearAll(),
-        TargetType.Multiwave => board.BallElement.IsLastWave() && board.BallElement.IsClearAll(),
-        _ => board.BallElement.IsClearAll(),
-    };
 
     /// <summary>After each logic step of play.</summary>
     public void UpdateLogic()
@@ -142,53 +94,7 @@ public sealed class ResultCheck : IDisposable
             return;
         }
 
-        var won = Result.targetInfos.Count > 0;
-        foreach (var t in Result.targetInfos)
-        {
-            won &= TargetMet(t);
-        }
-
-        if (won)
-        {
-            Decide(FailType.None);
-            return;
-        }
-
-        if (Result.IsHasStep)
-        {
-            return;
-        }
-
-        if (Result.targetType == TargetType.Reward)
-        {
-            // A bonus level never loses: out of shots, a short pause, then the win.
-            if (rewardOutOfStepsAt < 0)
-            {
-                rewardOutOfStepsAt = board.Frame;
-            }
-            else if (board.Frame - rewardOutOfStepsAt >= 75)
-            {
-                Decide(FailType.None);
-            }
-
-            return;
-        }
-
-        Decide(FailType.NoStep);
-    }
-
-    private void Decide(FailType failType)
-    {
-        if (board.m_Result.HasValue || !board.IsPlaying)
-        {
-            return;
-        }
-
-        FailType = failType;
-        DecidedFrame = board.Frame;
-        Log.I(failType == FailType.None ? "Level won" : "Level lost: " + failType);
-        TypeEventSystem.Send(new EventType.LevelDecided(failType == FailType.None, failType));
-        Result.StartResultCheck(failType);
+        Result.StartResultCheck(FailType.None);
     }
 
     public void Dispose()
@@ -199,6 +105,9 @@ public sealed class ResultCheck : IDisposable
             TypeEventSystem.UnRegister<EventType.ShootBall>(OnShootBall);
             TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.UnRegister<EventType.BallToEnd>(OnBallToEnd);
+            TypeEventSystem.UnRegister<EventType.BossHurt>(OnBossHurt);
+            TypeEventSystem.UnRegister<EventType.BossDied>(OnBossDied);
+            TypeEventSystem.UnRegister<EventType.LevelDecided>(OnDecided);
         }
     }
 }

@@ -221,6 +221,9 @@ public sealed class GameManager
             StartLevel = null;
             LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
         }
+        // The level just entered is the current one (or the one asked for): its record is already loaded.
+        DownloadDataMgr.Instance.DownloadGameBg(LevelManager.Instance.PlayingLevelConfig);
+        DownloadDataMgr.Instance.DownloadGameMusic();
         if (FlowSdk.CloudStorageStatus != 2)
         {
             Run(IE_CheckCloudStorageStatus());

@@ -69,6 +69,7 @@ public sealed partial class GameData
         m_PathElement.GenerateAllPaths();
         m_MapElement.GenerateMap();
         m_SceneSkillElement.InitData();
+        m_BossElement.GenerateBoss(level);
     }
 
     /// <summary>Starts play without the opening routine: the paths push in under "ready".</summary>
@@ -125,12 +126,14 @@ public sealed partial class GameData
             m_BallElement.Release();
             m_MapElement.Release();
             m_SceneSkillElement.Release();
+            m_BossElement.Release();
         }
         Level = level;
         m_ResultElement.Load(level);
         m_BallElement.LevelLoaded();
         m_PathElement.GenerateAllPaths();
         m_SceneSkillElement.InitData();
+        m_BossElement.GenerateBoss(level);
     }
 
     /// <summary>Draws this player's board under its map root; none without a game root (tools, tests).</summary>

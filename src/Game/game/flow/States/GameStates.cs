@@ -85,7 +85,9 @@ public sealed class StateOpening : StateOwner<GameData>
                 9 => 2f,
                 _ => 1f,
             });
-            // The boss's opening dialogue follows here once bosses speak.
+            var spoken = false;
+            owner.m_BossElement.ShowOpeningDialogue(() => spoken = true);
+            yield return Wait.Until(() => spoken);
         }
         TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.TowerAnim));
         // Only a level still opening moves on: a level left meanwhile must not be pushed to "ready".
@@ -171,6 +173,7 @@ public sealed class StatePlaying : StateOwner<GameData>
     {
         owner.m_BallElement.EarlyUpdateLogic();
         owner.m_PathElement.EarlyUpdateLogic();
+        owner.m_BossElement.EarlyUpdateLogic();
     }
 
     public override void OnStay(object[] args)
@@ -178,6 +181,7 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_BallElement.UpdateLogic();
         owner.m_PathElement.UpdateLogic();
         owner.m_SceneSkillElement.UpdateLogic();
+        owner.m_BossElement.UpdateLogic();
         owner.m_BuffElement.UpdateLogic();
         owner.m_ResultElement.playingTime += GameController.LogicStep;
     }
@@ -187,6 +191,7 @@ public sealed class StatePlaying : StateOwner<GameData>
         owner.m_BallElement.LateUpdateLogic();
         owner.m_PathElement.LateUpdateLogic();
         owner.m_SceneSkillElement.LateUpdateLogic();
+        owner.m_BossElement.LateUpdateLogic();
         if (owner.IsPlaying)
         {
             owner.m_ResultElement.LogicUpdate();
@@ -197,6 +202,7 @@ public sealed class StatePlaying : StateOwner<GameData>
     {
         owner.m_BallElement.UpdateRenderPosition(interpolation);
         owner.m_PathElement.UpdateRenderPosition(interpolation);
+        owner.m_BossElement.UpdateRenderPosition(interpolation);
     }
 
     public override void OnExit(object[] args) => StateLog.Exit("游戏中");
@@ -220,6 +226,7 @@ public sealed partial class StateResult : StateOwner<GameData>
         result = owner.m_Result ?? false;
         targetType = owner.m_ResultElement.targetType;
         TypeEventSystem.Send(new EventType.GameOver(result, LevelManager.Instance.PlayingPlusLevel));
+        BeginResult();
         routine = StateLog.Run(ResultRoutine(), this);
         if (routine is null)
         {
@@ -290,16 +297,9 @@ public sealed class StateOver : StateOwner<GameData>
     /// <summary>Books the level's outcome, once per decided level.</summary>
     public static void Settlement(GameData owner)
     {
-        var manager = LevelManager.Instance;
-        if (owner.m_Result == true)
-        {
-            PassLevel(manager);
-        }
-        if (manager.playingLevelType == LevelType.Theme)
-        {
-            StateGrant.isBreakGame = false;
-        }
+        LevelSettlement.BeforeGameOver(owner, PassLevel);
         GameController.GameOver();
+        LevelSettlement.AfterGameOver(owner);
     }
 
     /// <summary>Hands out a won level's pass (tools and tests put their own in).</summary>

@@ -78,33 +78,14 @@ public sealed partial class ResultElement : LevelElement
         stepCount = level.stepCount;
         hasUnlimitedStep = level.stepLimit;
         usedStep = 0;
-    }
-
-    /// <summary>
-    /// Decides the level while it is playing: a win goes to "result", a loss to the continue offer. The
-    /// target rules that call it are the session's.
-    /// </summary>
-    public void StartResultCheck(FailType failType)
-    {
-        var data = m_PlayerData;
-        if (!data.IsPlaying || data.m_Result.HasValue)
-        {
-            return;
-        }
-        if (failType != FailType.None)
-        {
-            Lost(failType);
-            return;
-        }
-
-        data.m_Result = true;
-        data.TransitionState(GameData.StateResult);
+        LoadTargets(level);
     }
 
     /// <summary>Each playing step: a board whose supply and paths are empty is won once nothing still moves.</summary>
     public void LogicUpdate()
     {
         var data = m_PlayerData;
+        CollectHintStep();
         if (data.Level != null && data.m_BallElement.IsClearAll() && data.ResultWait())
         {
             StartResultCheck(FailType.None);
@@ -123,6 +104,7 @@ public sealed partial class ResultElement : LevelElement
         playingTime = 0;
         hasUnlimitedStep = false;
         m_AnimTime = 0;
+        ReleaseTargets();
     }
 }
 
@@ -182,12 +164,6 @@ public sealed partial class BossElement : LevelElement
         : base(gameData)
     {
     }
-
-    /// <summary>The first boss's hit points; 0 without bosses.</summary>
-    public int Hp => 0;
-
-    /// <summary>No boss, or the first boss has died.</summary>
-    public bool IsDied => true;
 }
 
 public sealed partial class TriggerElement : LevelElement

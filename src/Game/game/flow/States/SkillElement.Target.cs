@@ -135,20 +135,8 @@ public sealed partial class SkillElement
     /// <summary>Clears a ball still takes beyond the reservations already made on it.</summary>
     public static int FreeClears(BaseBall ball) => ball.SurplusClear() - ball.ClearLockCount;
 
-    /// <summary>A kind the level's collect or bird target asks for.</summary>
-    public bool BallStyleIsNeed(BallStyle style)
-    {
-        // Counted against what is still to collect once the result element keeps those counts.
-        foreach (var t in m_PlayerData.m_ResultElement.targetInfos)
-        {
-            if ((TargetType)t.type is TargetType.Collect or TargetType.SaveBird && t.subType == (int)style && t.value > 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    /// <summary>A kind the level still collects (the result element's answer).</summary>
+    public bool BallStyleIsNeed(BallStyle style) => m_PlayerData.m_ResultElement.BallStyleIsNeed(style);
 
     /// <summary>Kind row terms: type × 10 + reservations × 1000 + priority; <paramref name="has"/> false without a row.</summary>
     private static int RowScore(BaseBall ball, int locks, out bool has, bool withPriority = true)

@@ -55,7 +55,7 @@ public sealed partial class StateResult
         var share = data.m_ResultElement.targetType switch
         {
             TargetType.Multiwave => data.m_BallElement.GetRemainBallCount() * 100.0 / data.m_BallElement.ballTotalCount,
-            TargetType.Boss => 0,
+            TargetType.Boss => data.m_BossElement.MaxHp > 0 ? data.m_BossElement.Hp * 100.0 / data.m_BossElement.MaxHp : 0,
             _ => DifficultyControl.MissingShare(data) ?? 0,
         };
         return double.IsNaN(share) || share <= 0 ? 0 : (int)Math.Min(Math.Ceiling(share), 100);

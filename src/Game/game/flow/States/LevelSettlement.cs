@@ -1,0 +1,213 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Books a decided level into the player's data, once: the reward coins and the pass, the win counts, the
+/// complete report, the daily streak and lose counts, the event and expert records, and the reports to the
+/// theme activities. What belongs to features still to come is announced through <see cref="Hooks"/>.
+/// </summary>
+public static class LevelSettlement
+{
+    /// <summary>Later features' share of the settlement (daily tasks, events, expert data, activities, cloud).</summary>
+    public static Action<string> Hooks { get; set; } = name =>
+    {
+        StandinLog.Once(HooksStandin);
+        Log.I("settlement hook: " + name);
+    };
+
+    public const string HooksStandin = "settlement: daily tasks, events, expert data, activities and cloud upload";
+
+    /// <summary>Sends the level-complete analytics record.</summary>
+    public static Action<IDictionary<string, object?>> ReportComplete { get; set; } = extras => QKGame.QKDEvent.Instance.onLvComplete(extras);
+
+    /// <summary>The level passed on which the win streak starts counting, and the one for the super streak.</summary>
+    public static Func<int> StreakOpenLevel { get; set; } = () => 0;
+
+    public static Func<int> SuperStreakOpenLevel { get; set; } = () => 0;
+
+    /// <summary>Before the game ends: the reward, the pass, the counts and the reports of the outcome.</summary>
+    public static void BeforeGameOver(GameData owner, Action<LevelManager> passLevel)
+    {
+        var manager = LevelManager.Instance;
+        var result = owner.m_ResultElement;
+        var won = owner.m_Result == true;
+        var theme = manager.playingLevelType == LevelType.Theme;
+        var streak = DailyStreak.Instance;
+        if (won)
+        {
+            if (result.targetType == TargetType.Reward)
+            {
+                Hooks("home coin display paused");
+                AssetDataMgr.GetAssetData(AssetType.Coin).Add(result.rewards, result.isDoubleRewards ? QKCResGetFrom.bonusLevelVideo : QKCResGetFrom.bonusLevel);
+                TypeEventSystem.Send(new EventType.RewardLevelCompleted(result.rewards));
+            }
+            passLevel(manager);
+            if (theme)
+            {
+                var levels = LevelDataMgr.Instance;
+                levels.curWinCount = Math.Max(levels.curWinCount, streak.winningCount) + 1;
+                levels.maxWinCount = Math.Max(levels.maxWinCount, levels.curWinCount);
+            }
+            ReportComplete(CompleteReport(result, streak.winningCount, theme));
+            if (result.specialCollectCount > 0)
+            {
+                DataManager.Instance.AddValueIntData(DataInt.ChristmasProgress, result.specialCollectCount);
+            }
+        }
+
+        if (theme && manager.CurrentPlusPassLevel > 2)
+        {
+            StateGrant.isBreakGame = false;
+            if (won)
+            {
+                Hooks("daily task targets");
+                streak.Won(manager.CurrentPlusPassLevel, StreakOpenLevel(), SuperStreakOpenLevel());
+            }
+            else
+            {
+                streak.Lost();
+                // A running league keeps its own count only while it has not expired.
+                if (FlowHooks.LeagueRunning())
+                {
+                    LevelDataMgr.Instance.winningCount = 0;
+                }
+                LevelDataMgr.Instance.curWinCount = 0;
+            }
+        }
+        else if (theme)
+        {
+            StateGrant.isBreakGame = false;
+        }
+
+        if (manager.playingLevelType == LevelType.Event)
+        {
+            Hooks("event level record");
+        }
+        else if (manager.playingLevelType == LevelType.Expert)
+        {
+            ExpertTotals(owner, won);
+            Hooks("expert data and its report");
+        }
+    }
+
+    /// <summary>After the game has ended: the cloud copy of a win and the theme activities' reports.</summary>
+    public static void AfterGameOver(GameData owner)
+    {
+        var won = owner.m_Result == true;
+        if (won)
+        {
+            Hooks("cloud upload of the level data");
+        }
+        if (LevelManager.Instance.playingLevelType != LevelType.Theme)
+        {
+            return;
+        }
+        Hooks("home return flag");
+        Hooks("mine mission, hundred battles, solo challenge, balloons, star ranking, frog activity");
+        if (!won)
+        {
+            Hooks("guild team win run");
+        }
+    }
+
+    /// <summary>The complete report's extras.</summary>
+    public static Dictionary<string, object?> CompleteReport(ResultElement result, int winningCount, bool theme)
+    {
+        var extras = new Dictionary<string, object?>
+        {
+            ["lv_step"] = result.hasUnlimitedStep ? 10000 : result.recordRemainStep,
+            ["lv_used_step"] = result.usedStep,
+            ["lv_times_winning_client"] = winningCount + 1,
+        };
+        if (theme)
+        {
+            extras["lv_score"] = result.DailyTaskBallDict.GetValueOrDefault(BallStyle.Purple);
+        }
+        return extras;
+    }
+
+    /// <summary>An expert level's closing totals: distance left, shots left and time.</summary>
+    public static void ExpertTotals(GameData owner, bool won)
+    {
+        if (!won)
+        {
+            return;
+        }
+        var score = owner.m_ScoreElement.ExpertScore;
+        foreach (var path in owner.m_PathElement.Paths)
+        {
+            score.TotalEndDisScore = (int)((path.TotalDistance - path.LastHeadProgress) / StateResult.DistanceCell);
+        }
+        var result = owner.m_ResultElement;
+        if (!result.hasUnlimitedStep && result.RemainStep > 0)
+        {
+            score.TotalStepScore = result.RemainStep * score.StepScore;
+        }
+        score.TotalTimeScore = TimeScore(result.playingTime);
+    }
+
+    /// <summary>(1 − seconds × 0.005) × 20000, whole, never below 0.</summary>
+    public static int TimeScore(float playingTime) => Math.Max((int)((1f - (playingTime * 0.005f)) * 20000f), 0);
+}
+
+/// <summary>
+/// The daily streak and lose counts the settlement keeps. They belong to the daily-task manager, which a
+/// later step brings; until then they live for the run only.
+/// </summary>
+public sealed class DailyStreak
+{
+    private static DailyStreak? instance;
+
+    public static DailyStreak Instance
+    {
+        get
+        {
+            if (instance is null)
+            {
+                StandinLog.Once("daily streak counts: kept for the run until the daily-task manager keeps them");
+                instance = new DailyStreak();
+            }
+            return instance;
+        }
+    }
+
+    public static void Reset() => instance = null;
+
+    public int winningCount;
+    public int superWinning;
+    public int winningLose;
+    public int superWinningLose;
+    public int Lose;
+
+    public void Won(int passedLevel, int streakOpenLevel, int superStreakOpenLevel)
+    {
+        // A first-try win is a daily-task report; the lose count starts again either way.
+        Lose = 0;
+        if (passedLevel > streakOpenLevel + 1)
+        {
+            winningCount++;
+            if (winningCount > 5 && passedLevel > superStreakOpenLevel + 1)
+            {
+                superWinning++;
+            }
+        }
+        winningLose = 0;
+        superWinningLose = 0;
+    }
+
+    public void Lost()
+    {
+        if (winningCount > 0)
+        {
+            winningLose = winningCount;
+        }
+        if (superWinning > 0)
+        {
+            superWinningLose = superWinning;
+        }
+        winningCount = 0;
+        Lose++;
+        superWinning = 0;
+    }
+}
