@@ -111,6 +111,7 @@ public static class GameBoot
         if (options.Debug)
         {
             GM.EnsureCreated();
+            MarblePuzzle.Game.UI.Sdk.SdkGmWindow.EnsureCreated();
         }
         return driver;
     }

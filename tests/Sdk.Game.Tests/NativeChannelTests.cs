@@ -78,7 +78,8 @@ public class NativeChannelTests
         { TInternalCode.AD_N_SHOW, "ngs_level", QKConst.AdFailed },
         { TInternalCode.PUSH_REQUEST_PERMISSION, "", QKConst.Yes },
         { TInternalCode.GAMECODE_QUERY, "ABC", QKConst.No },
-        { TInternalCode.FB_LOGIN, "", QKConst.No },
+        // Sign-in answers with its record; a run with no prompt refuses.
+        { TInternalCode.FB_LOGIN, "", new QKOLoginModle { result = QKConst.No }.ToJson() },
     };
 
     [Theory]

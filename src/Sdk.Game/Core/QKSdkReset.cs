@@ -29,5 +29,10 @@ internal static class QKSdkReset
         QKOPSLvList.ResetForTests();
         QKOPSEvent.ResetForTests();
         QKServicesInstaller.ResetForTests();
+        QKOLoginUtil.ResetForTests();
+        QKOFBLogin.ResetForTests();
+        QKOAppleMgr.ResetForTests();
+        QKOEasProMgr.ResetForTests();
+        QKUIGm.ResetForTests();
     }
 }

@@ -148,6 +148,32 @@ public sealed class QKDesktopServices : IQKNativeExtension
                 // No banners or native ads on the desktop.
                 return true;
 
+            // sandbox sign-in: a prompt, never an account
+            case TInternalCode.FB_LOGIN:
+            case TInternalCode.APPLE_LOGIN:
+            case TInternalCode.GOOGLE_SIGN_IN:
+                SignIn(code);
+                return true;
+            case TInternalCode.FB_GET_TOKEN:
+                answer = _signInToken;
+                return true;
+            case TInternalCode.FB_IS_LOGGED_IN:
+                answer = _signInToken.Length > 0 ? QKOLoginTexts.SuccessWord : QKConst.No;
+                return true;
+            case TInternalCode.FB_LOGOUT:
+                _signInToken = "";
+                return true;
+            case TInternalCode.FB_GET_USER_INFO:
+                Post(code, _signInToken.Length > 0 ? SandboxProfile : QKConst.DefaultText);
+                return true;
+            case TInternalCode.GOOGLE_CLEAR_STATE:
+                _signInToken = "";
+                Post(code, QKOLoginTexts.SuccessWord);
+                return true;
+            case TInternalCode.APPLE_LOGIN_IS_CAN_USE:
+                answer = QKOLoginTexts.SuccessWord;
+                return true;
+
             // the sandbox store
             case TInternalCode.IAP_GET_PRICE:
                 answer = PriceText(msg);
@@ -365,6 +391,54 @@ public sealed class QKDesktopServices : IQKNativeExtension
         Post(TInternalCode.EV_AD_SHOW, K.AdEventShown + QKConst.PairSeparator + type + QKConst.PairSeparator + QKConst.MarkerDesktop);
         Prompt!.Show(_session);
         return QKConst.DefaultText;
+    }
+
+    // ---- sandbox sign-in ----
+
+    public const double SignInPromptTimeoutSeconds = 60;
+    public const string SignInTitle = "Sign in";
+    public const string SignInBody = "Sandbox sign-in: no account is contacted";
+
+    private const string SandboxProfile = "{\"id\":\"sandbox\",\"name\":\"Sandbox player\",\"email\":\"\",\"picture\":\"\"}";
+
+    // The token of the run's sandbox sign-in; never written anywhere.
+    private string _signInToken = "";
+
+    /// <summary>Asks the player; a confirmed sign-in answers the success word and a fresh random token, anything else a refusal.</summary>
+    private void SignIn(int code)
+    {
+        if (!CanPrompt)
+        {
+            // Scripted and headless runs: nobody to ask, so the sign-in is refused at once.
+            SignInAnswer(code, null);
+            return;
+        }
+        // A confirm-or-cancel prompt, drawn like the store's.
+        _session = new QKPromptSession(QKPromptKind.Purchase, _clock, 0, SignInPromptTimeoutSeconds, result =>
+            SignInAnswer(code, result == QKPromptResult.Completed ? Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24)) : null))
+        {
+            Title = SignInTitle,
+            Body = SignInBody,
+            ConfirmText = "Sign in",
+            CancelText = "Cancel",
+        };
+        Prompt!.Show(_session);
+    }
+
+    private void SignInAnswer(int code, string? token)
+    {
+        if (code == TInternalCode.GOOGLE_SIGN_IN)
+        {
+            Post(code, token == null ? QKConst.DefaultText
+                : "{\"idToken\":\"" + token + "\",\"uniqueId\":\"sandbox\",\"email\":\"\",\"displayName\":\"Sandbox player\",\"familyName\":\"\",\"givenName\":\"\",\"pictureUri\":\"\"}");
+            return;
+        }
+        if (code == TInternalCode.FB_LOGIN)
+        {
+            _signInToken = token ?? _signInToken;
+        }
+        var model = new QKOLoginModle { result = token == null ? QKConst.No : QKOLoginTexts.SuccessWord, token = token ?? "" };
+        Post(code, model.ToJson());
     }
 
     // ---- sandbox store ----

@@ -15,8 +15,8 @@ public sealed class QKSdkServices
     public Action FirebaseInit { get; set; } = () => QKOFirebaseMgr.Instance.Init();
     public Action PushInit { get; set; } = () => QKOPushMgr.Instance.Init();
 
-    /// <summary>The web analytics wrapper has no service on the desktop; nothing to start.</summary>
-    public Action EasProInit { get; set; } = () => { };
+    /// <summary>The web analytics bridge: outside a browser it checks its settings, logs and sends nothing.</summary>
+    public Action EasProInit { get; set; } = () => QKOEasProMgr.Instance.Init();
     public Action AbLevelInit { get; set; } = () => QKDTesting.Instance.getLocalABLevel();
     public Action IapInit { get; set; } = () => QKUIAP.Instance.Init();
 

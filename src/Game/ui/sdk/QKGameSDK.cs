@@ -39,7 +39,27 @@ public class QKGameSDK : QKGame.QKGameSDK
 
     public override void ShowLoadingMask(bool isShow, bool isIap) => Overlay.SetMask(SdkMaskKind.Loading, isShow);
 
-    public override void ShowVideoLoading(bool isShow) => Overlay.SetMask(SdkMaskKind.Video, isShow);
+    private QKGame.QKUIAdLoading? _adLoading;
+
+    /// <summary>The video-loading overlay: closes itself after five seconds if nobody closes it.</summary>
+    public QKGame.QKUIAdLoading AdLoading => _adLoading ??= new QKGame.QKUIAdLoading(new VideoMaskView(this));
+
+    public override void ShowVideoLoading(bool isShow)
+    {
+        if (isShow)
+        {
+            AdLoading.ShowUI(true, true, null);
+        }
+        else
+        {
+            AdLoading.OnClickClose();
+        }
+    }
+
+    private sealed class VideoMaskView(QKGameSDK sdk) : QKGame.IQKAdLoadingView
+    {
+        public void SetShown(bool shown) => sdk.Overlay.SetMask(SdkMaskKind.Video, shown);
+    }
 
     public override void ShowNgsLoading(bool isShow) => Overlay.SetMask(SdkMaskKind.Interstitial, isShow);
 

@@ -119,12 +119,12 @@ public sealed class SdkOverlay : Component
         return o;
     }
 
-    /// <summary>One hint line: opacity 1 and at rest when shown, then up 120 units and faded out, then hidden.</summary>
+    /// <summary>One hint line: the SDK's toast, opacity 1 and at rest when shown, then up 120 units and faded out, then hidden.</summary>
     public sealed class HintLine
     {
         private readonly SceneObject _object;
         private readonly TextRenderer _text;
-        private float _elapsed;
+        private readonly QKGame.QKToastAnimation _toast = new() { m_RiseDistance = HintRise, m_Duration = HintSeconds };
 
         internal HintLine(SceneObject o, TextRenderer text)
         {
@@ -144,8 +144,8 @@ public sealed class SdkOverlay : Component
         internal void Show(string text)
         {
             _text.Text = text;
-            _elapsed = 0;
-            Apply(0);
+            _toast.Show(Vector2.Zero);
+            Apply();
             _object.SetActive(true);
         }
 
@@ -155,22 +155,16 @@ public sealed class SdkOverlay : Component
             {
                 return;
             }
-            _elapsed += dt;
-            if (_elapsed >= HintSeconds)
-            {
-                _object.SetActive(false);
-                _object.Transform.LocalPosition = Vector3.Zero;
-                return;
-            }
-            Apply(_elapsed / HintSeconds);
+            _toast.Step(dt);
+            Apply();
+            _object.SetActive(_toast.Visible);
         }
 
-        private void Apply(float t)
+        private void Apply()
         {
-            var eased = Easing.Evaluate(Ease.InOutSine, t);
-            _object.Transform.LocalPosition = new Vector3(0, HintRise * eased, 0);
+            _object.Transform.LocalPosition = new Vector3(_toast.Position.X, _toast.Position.Y, 0);
             var c = _text.Color;
-            _text.Color = new Color(c.R, c.G, c.B, 1f - eased);
+            _text.Color = new Color(c.R, c.G, c.B, _toast.Opacity);
         }
     }
 }

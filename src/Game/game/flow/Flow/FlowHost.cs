@@ -42,6 +42,7 @@ public static class FlowHost
         HomeRoad.Reset();
         LevelEntry.Start = LevelEntry.DefaultStart;
         LevelEntry.AutoTapFromHome = false;
+        QKGame.QKGuildMgr.ResetInstance();
     }
 
     /// <summary>

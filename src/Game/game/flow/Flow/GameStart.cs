@@ -82,6 +82,7 @@ public sealed class GameStart : Component
         Global.gameModel = gameModel == GameModel.debug ? Global.GameModel.debug : Global.GameModel.release;
         StartSdk(GetKeys(DataMgrTypes()));
         StartRanking();
+        GuildStartup.Start(this);
         QKGameSDK.CallBack += OnRawCallback;
         var callbacks = QKUCallback.Instance;
         callbacks.InserFirstListener(256, _ => MyOnApplicationFocus(false));

@@ -1,0 +1,30 @@
+using MarblePuzzle.Engine;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Brings the guild client up at start-up: its cache and message store under the game's data folder, the store's
+/// main-thread host on a lasting object, and the guild bridge's start-up on the start object.
+/// </summary>
+public static class GuildStartup
+{
+    /// <summary>What start-up runs; tests may point it elsewhere.</summary>
+    public static Action<GameStart> Start { get; set; } = Run;
+
+    public static void Run(GameStart start)
+    {
+        QKGuildMgr.UseDataFolder(DataServices.PersistentDataPath);
+        var guild = QKGuildMgr.Instance;
+        if (!guild.HasService)
+        {
+            // Offline: no store is opened and nothing is requested; Init only logs.
+            guild.Init(start, 0, "", "", "{}");
+            return;
+        }
+        Corvalink.SDK.Guild.data.db.DatabaseManager.Init(start.SceneObject.Scene);
+        guild.Init(start, AutoSave.PassedLevels() + 1, PlayerName(), "0", "{}");
+    }
+
+    private static string PlayerName() => "Player";
+}

@@ -1,0 +1,121 @@
+using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.UI.Sdk;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The SDK's GM window as the desktop runs it: F2 opens it in a debug run only.</summary>
+public sealed class SdkGmWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-gm-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static void Frames(GameHost host, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void In_a_debug_run_F2_opens_the_window_L_shows_the_log_and_escape_closes_panel_then_window()
+    {
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--data-dir", _dir]), _dir);
+        Frames(host, 30);
+        var window = Assert.IsType<SdkGmWindow>(SdkGmWindow.Instance);
+
+        backend.TapKey(Key.F2);
+        Frames(host, 2);
+        Assert.True(QKUIGm.Instance.IsShown);
+        Assert.StartsWith("SDK GM", window.Text, StringComparison.Ordinal);
+        Assert.Contains("u_lv_max: ", window.Text, StringComparison.Ordinal);
+
+        backend.TapKey(Key.L);
+        Frames(host, 90);
+        Assert.True(QKUIGm.Instance.LogViewer.IsShown);
+        Assert.StartsWith("Log viewer", window.Text, StringComparison.Ordinal);
+        Assert.NotEmpty(QKUIGm.Instance.LogViewer.Blocks);
+
+        backend.TapKey(Key.Escape);
+        Frames(host, 2);
+        Assert.False(QKUIGm.Instance.LogViewer.IsShown);
+        Assert.True(QKUIGm.Instance.IsShown);
+        backend.TapKey(Key.Escape);
+        Frames(host, 2);
+        Assert.False(QKUIGm.Instance.IsShown);
+        Assert.Equal("", window.Text);
+    }
+
+    [Fact]
+    public void Without_debug_there_is_no_window_and_the_open_request_is_refused()
+    {
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--data-dir", _dir]), _dir);
+        Frames(host, 10);
+        backend.TapKey(Key.F2);
+        Frames(host, 2);
+
+        Assert.Null(host.Scene.Find(SdkGmWindow.ObjectName));
+        Assert.False(QKUIGm.OpenGM());
+        Assert.False(QKUIGm.Instance.IsShown);
+    }
+}
+
+/// <summary>The debug panel's sign-in commands run against the desktop's sandbox and show the outcome.</summary>
+public sealed class SdkGmSignInTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-gm-sign-").FullName;
+
+    public void Dispose()
+    {
+        QKOLoginUtil.ResetForTests();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(SdkGmWindow.SignInCommand, true, "Sign-in: Success")]
+    [InlineData(SdkGmWindow.SignInCommand, false, "Sign-in: FailLogin")]
+    [InlineData(SdkGmWindow.AppleSignInCommand, true, "Sign-in: signed in")]
+    [InlineData(SdkGmWindow.GoogleSignInCommand, false, "Sign-in: refused")]
+    public void A_sign_in_command_asks_in_the_sandbox_prompt_and_shows_its_status(string command, bool confirm, string shown)
+    {
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--data-dir", _dir]), _dir);
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+        // No time service answers in a test run; the sign-in only needs a valid network time.
+        QKOLoginUtil.UtcTime = () => 1_700_000_000;
+        var desktop = (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
+        var facade = (global::QKGameSDK)QKGameSDK.GetInstance()!;
+
+        Assert.True(MarblePuzzle.Game.GM.Instance!.Run(command));
+        for (var i = 0; i < 60 && desktop.Session == null; i++)
+        {
+            host.RunFrame();
+        }
+        Assert.Equal(QKDesktopServices.SignInBody, desktop.Session!.Body);
+        if (confirm)
+        {
+            desktop.Session.Confirm();
+        }
+        else
+        {
+            desktop.Session.Cancel();
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Contains(facade.Overlay.Hints, h => h.Text == shown);
+    }
+}

@@ -1,0 +1,128 @@
+using QKGame;
+using Sdk.Game.Tests.Services;
+
+namespace Sdk.Game.Tests.Debug;
+
+public class GmWindowTests
+{
+    private static List<string> Blocks(int n) => Enumerable.Range(1, n).Select(i => "block " + i).ToList();
+
+    [Theory]
+    [InlineData(20, false, "", 20)]
+    [InlineData(21, true, "1 / 2", 20)]
+    [InlineData(0, false, "", 0)]
+    public void The_viewer_pages_twenty_blocks_at_a_time(int blocks, bool buttons, string label, int shown)
+    {
+        var viewer = new QKUILogSV();
+
+        viewer.ShowUI(Blocks(blocks), null);
+
+        Assert.Equal((buttons, label, shown), (viewer.PageButtonsShown, viewer.PageLabel, viewer.VisibleBlocks.Count));
+    }
+
+    [Fact]
+    public void Page_buttons_step_stop_at_the_ends_and_a_long_press_jumps()
+    {
+        var viewer = new QKUILogSV();
+        viewer.ShowUI(Blocks(61), null);
+
+        viewer.OnClickPgaeDown();
+        Assert.Equal("2 / 4", viewer.PageLabel);
+        viewer.PageDown.OnPointerDown();
+        for (var i = 0; i < 12; i++)
+        {
+            viewer.Step(0.1f);
+        }
+        viewer.PageDown.OnPointerUp();
+        Assert.Equal(3, viewer.PageIndex);
+        Assert.Equal(["block 61"], viewer.VisibleBlocks);
+        viewer.OnClickPgaeDown();
+        Assert.Equal(3, viewer.PageIndex);
+
+        viewer.OnClickPageUp();
+        Assert.Equal(2, viewer.PageIndex);
+        viewer.PageUp.OnPointerDown();
+        for (var i = 0; i < 12; i++)
+        {
+            viewer.Step(0.1f);
+        }
+        viewer.PageUp.OnPointerUp();
+        Assert.Equal(0, viewer.PageIndex);
+        viewer.OnClickPageUp();
+        Assert.Equal(0, viewer.PageIndex);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_window_opens_only_in_a_debug_run(bool debug, bool opens)
+    {
+        using var h = new SdkHarness(debug: debug);
+
+        Assert.Equal(opens, QKUIGm.OpenGM());
+        Assert.Equal(opens, QKUIGm.Instance.IsShown);
+    }
+
+    [Theory]
+    [InlineData("u_lv_max", "12x", "7", 7)]
+    [InlineData("u_lv_max", "15", "15", 15)]
+    [InlineData("u_iap_times", "", "0", 0)]
+    public void An_attribute_edit_that_does_not_fit_puts_the_row_back(string field, string typed, string shown, int stored)
+    {
+        using var h = new SdkHarness(debug: true);
+        var data = QKDUserData.GetInstance();
+        data.u_lv_max = 7;
+        QKUIGm.OpenGM();
+        var row = QKUIGm.Instance.Rows.Single(r => r.Name == field);
+
+        row.OnValueChanged(typed);
+
+        Assert.Equal(shown, row.Text);
+        Assert.Equal(stored, field == "u_lv_max" ? data.u_lv_max : data.u_iap_times);
+    }
+
+    [Fact]
+    public void Close_hides_the_log_viewer_first_then_the_tag_panel_then_the_window()
+    {
+        using var h = new SdkHarness(debug: true);
+        var gm = QKUIGm.Instance;
+        QKUIGm.OpenGM();
+        gm.Open(QKGmPanel.Tags);
+        gm.OpenErrorSV(["x"], null);
+
+        gm.OnClickClose();
+        Assert.Equal([QKGmPanel.Tags], gm.OpenPanels);
+        Assert.False(gm.LogViewer.IsShown);
+        gm.OnClickClose();
+        Assert.Empty(gm.OpenPanels);
+        Assert.True(gm.IsShown);
+        gm.OnClickClose();
+        Assert.False(gm.IsShown);
+        Assert.Empty(gm.Rows);
+    }
+
+    [Fact]
+    public void With_no_tag_chosen_view_logs_shows_every_line_and_clear_forgets_the_store()
+    {
+        using var h = new ServicesHarness();
+        h.Start();
+        var text = QKUText.Instance;
+        text.SetText("Game", "first line", -1, "");
+        text.SetText("Ads", "second line", -1, "");
+        var gm = QKUIGm.Instance;
+        gm.Open(QKGmPanel.Tags);
+
+        gm.ViewLog();
+        Assert.True(h.Sdk.MaskShown);
+        h.Run(1.1);
+
+        Assert.False(h.Sdk.MaskShown);
+        Assert.True(gm.LogViewer.IsShown);
+        var shown = string.Join("\n", gm.LogViewer.Blocks);
+        Assert.Contains("first line", shown, StringComparison.Ordinal);
+        Assert.Contains("second line", shown, StringComparison.Ordinal);
+        gm.LogViewer.OnClickClear();
+        Assert.Empty(string.Concat(text.GetAllText()));
+        Assert.False(gm.LogViewer.IsShown);
+    }
+}
