@@ -211,6 +211,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         "result panels: the next level follows by itself",
+        "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
         "purchase success panel in a level",
         "team lives help panel (full lives)",
@@ -227,11 +228,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "extra-prop meter: draws are off until the level curve is measured with them",
         "event consumption report",
         "level pass: league, event, task, ranking, minigame and guild counts",
-        "home screen: the start panel of the next level shows on the start screen",
-        "prop purchase panel: a prop without stock shows a tip",
-        "prop purchase panel: a pre-level prop without stock shows a tip",
-        "coin shop: too few coins for a continue shows a tip",
-        "lives panel: retrying without lives shows a tip",
         "aim line prop: spent, its line comes with the shooter's aim line",
         "expert, hundred-battles and solo result panels: the lose panel shows",
         "target banner: no reward panel or coin doubling yet",

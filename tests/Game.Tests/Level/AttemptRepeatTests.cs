@@ -73,6 +73,21 @@ public sealed class AttemptRepeatTests : IDisposable
     public void TheGamesFlowEndsEveryAttemptOfAFileAndSeedTheSame(string[] order)
     {
         StateOver.PassLevel = statics.PassLevelWas;
+        // A won attempt earns the next a streak gift; the attempts compared here start without one.
+        var winningWas = StateGrant.WinningCount;
+        StateGrant.WinningCount = () => 0;
+        try
+        {
+            PlayInTheFlow(order);
+        }
+        finally
+        {
+            StateGrant.WinningCount = winningWas;
+        }
+    }
+
+    private static void PlayInTheFlow(string[] order)
+    {
         using var fx = new FlowFixture(15);
         for (var i = 0; i < order.Length; i++)
         {

@@ -71,18 +71,17 @@ public sealed class LevelStartTests : IDisposable
     }
 
     [Fact]
-    public void GiftsWhoseBallsDoNotExistYetAreSkippedAndNotSpent()
+    public void EveryGiftKindHasItsBallClassSoTheGameHandsThemOut()
     {
         using var fx = ShippedLevels();
+        // The game's own kind check, not a test's: every gift kind now has a ball class.
         StateGrant.WinningCount = () => 3;
-        AssetDataMgr.GetAssetData(AssetType.GainBomb).count = 2;
         using var host = EnterFlow(false);
 
         Assert.True(Playing());
-        Assert.Empty(Grant.Landed);
-        Assert.Equal(0, Grant.ElapsedSteps);
-        Assert.Equal(2, AssetDataMgr.GetAssetData(AssetType.GainBomb).count);
-        Assert.Equal(0, OnBoard(BallStyle.GainBomb));
+        Assert.NotEmpty(Grant.Landed);
+        Assert.All(Grant.Landed, kind => Assert.True(BallCatalogue.IsBuilt(kind), kind + " has no ball class"));
+        Assert.Equal(Grant.Landed.Count(k => k == BallStyle.GainBomb), OnBoard(BallStyle.GainBomb));
     }
 
     [Fact]
