@@ -134,6 +134,28 @@ public sealed class HomeRoadTests : IDisposable
     private static bool HomeShown() => FlowHost.Screen() == FlowScreen.Home;
 
     [Fact]
+    public void A_prop_chosen_on_the_start_panel_is_spent_when_the_level_starts_and_laid_in_it()
+    {
+        using var run = AtHome();
+        // Far enough on for the landmine to be unlocked (it opens at level 8).
+        FlowHooks.Progress.SetPassLevel(0, 9);
+        var landmine = AssetDataMgr.GetAssetData(AssetType.Landmine);
+        landmine.Add(2 - landmine.count, QKCResGetFrom.level);
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), 120), "no start panel");
+        var panel = HudPlayer.Open<GameStartPanel>()!;
+        var item = panel.Items.Single(i => i.Type == AssetType.Landmine);
+        item.OnClick();
+        Assert.True(item.IsSelect());
+
+        // The run's own player presses start; the level takes the landmine and spends it as it starts.
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60), "the level did not start");
+        Assert.True(GameData.MyGameData.m_BeforeElement.ContainsOffSite(OffSitePropType.Landmine), "the level did not take the landmine");
+        Assert.Equal(1, landmine.count);
+        Assert.True(GameData.MyGameData.m_AdornmentElement.IsPathLandmine(0), "no landmine laid on the path");
+    }
+
+    [Fact]
     public void Returning_player_plays_two_levels_in_a_row_from_the_level_button_and_comes_home_when_leaving()
     {
         using var run = AtHome();
