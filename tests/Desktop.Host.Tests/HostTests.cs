@@ -117,7 +117,9 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void The_game_boots_headless_enters_the_first_level_and_saves_on_quit()
     {
-        var options = HostOptions.Parse(["--headless", "--frames", "240", "--debug", "--demo", "game", "--seed", "1000", "--data-dir", _dir]);
+        // Waits for the level in play, not a number of frames: the start-up's loading runs partly off the main thread.
+        var shot = Path.Combine(_dir, "in-play.png");
+        var options = HostOptions.Parse(["--headless", "--frames", "6000", "--screenshot", shot, "--screenshot-at", "playing", "--debug", "--demo", "game", "--seed", "1000", "--data-dir", _dir]);
         Assert.Equal(HostRunner.ExitOk, HostRunner.Run(options, _ => throw new InvalidOperationException("no window in tests")));
         Assert.True(MarblePuzzle.Game.GameData.MyGameData.StateEquals(MarblePuzzle.Game.GameData.StatePlaying));
         var saved = new SettingsStore(_dir);
