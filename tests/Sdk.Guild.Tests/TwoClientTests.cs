@@ -125,10 +125,12 @@ public sealed class TwoClientTests : GuildServiceFixture
         var help = new VHHelpMessage(1, 3, "{\"icon\":\"7\"}");
         a.Session.Chat.sendGuildIMMessage(help);
         Frames(() => b.Recorder.Received.Count == 2 && a.Recorder.Count("sendSuccess") == 2, "the messages did not go through");
-        Assert.Equal(["hello team", help.messageid], b.Recorder.Received.Select(m => m.msgType == MessageType.TEXT ? m.content : m.messageid));
+        // Each send is stored before it goes out, and the two stores may finish in either order.
+        Assert.Equal(new[] { "hello team", help.messageid }.Order(StringComparer.Ordinal),
+            b.Recorder.Received.Select(m => m.msgType == MessageType.TEXT ? m.content : m.messageid).Order(StringComparer.Ordinal));
 
         Service.AnswerText("/v2/guild/message/send", "ok");
-        var received = (VHHelpMessage)b.Recorder.Received.Last();
+        var received = b.Recorder.Received.OfType<VHHelpMessage>().Single();
         b.Session.responseHelper(received, 2, null, (ok, code, _) => answers.Add(("help", ok, code)));
         Frames(() => answers.Count == 3 && a.Recorder.Count("help") == 1, "the help answer did not arrive");
         Assert.True(answers[2].Ok);
