@@ -43,6 +43,26 @@ public sealed class HudPartsTests : IDisposable
     private static void Report(TargetType type, int sub, int change, bool finish) =>
         TypeEventSystem.Send(new EventType.TargetValueChange((int)type, sub, 0, change, finish, Vector2.Zero, 0, 0f));
 
+    private static List<TargetFlight> Flights(TargetItem item)
+    {
+        var found = new List<TargetFlight>();
+        item.SceneObject.GetComponentsInChildren(found);
+        return found;
+    }
+
+    /// <summary>Frames until every cleared ball's picture has reached its slot; how many frames it took.</summary>
+    private int Land(TargetItem item)
+    {
+        var frames = 0;
+        for (; (item.Flying > 0 || frames == 0) && frames < 60 * 10; frames++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(0, item.Flying);
+        return frames;
+    }
+
     [Theory]
     // kind, sub-type, target value → text after one report, after the finishing report
     [InlineData(TargetType.Collect, 2, 3, "2", "")]
@@ -53,10 +73,12 @@ public sealed class HudPartsTests : IDisposable
     {
         var item = Targets((type, sub, value));
         Report(type, sub, 1, false);
+        Land(item);
         Assert.Equal(afterOne, item.SlotText(0));
         Assert.False(item.IsTicked(0));
 
         Report(type, sub, 1, true);
+        Land(item);
         Assert.Equal(afterFinish, item.SlotText(0));
         Assert.True(item.IsTicked(0));
 
@@ -66,6 +88,55 @@ public sealed class HudPartsTests : IDisposable
         Assert.True(item.IsTicked(0));
         Assert.Equal(afterFinish, item.SlotText(0));
     }
+
+    [Fact]
+    public void A_collected_ball_flies_to_its_slot_and_the_count_changes_only_as_it_lands()
+    {
+        var item = Targets((TargetType.Collect, 2, 4), (TargetType.Collect, 3, 1));
+        Report(TargetType.Collect, 2, 1, false);
+        Report(TargetType.Collect, 2, 1, false);
+        Report(TargetType.Collect, 3, 1, true);
+        Assert.Equal(3, item.Flying);
+        host.RunFrame();
+        // In the air: the counts still show what was there, and the met slot waits for its ball.
+        Assert.Equal("4", item.SlotText(0));
+        Assert.Equal("1", item.SlotText(1));
+        Assert.False(item.IsTicked(1));
+        Assert.Equal(3, Flights(item).Count);
+
+        var frames = Land(item);
+        Assert.InRange(frames, 60 * 2, 60 * 3);
+        Assert.Equal("2", item.SlotText(0));
+        Assert.True(item.IsTicked(1));
+        Assert.Equal("", item.SlotText(1));
+        host.RunFrame();
+        Assert.Empty(Flights(item));
+    }
+
+    [Fact]
+    public void A_won_level_ticks_its_slots_at_once_and_late_flights_leave_the_ticks_alone()
+    {
+        var item = Targets((TargetType.Collect, 2, 1), (TargetType.Collect, 3, 5));
+        Report(TargetType.Collect, 2, 1, true);
+        Report(TargetType.Collect, 3, 1, false);
+        host.RunFrame();
+        item.TickAll();
+        Assert.True(item.IsTicked(0) && item.IsTicked(1));
+        Land(item);
+        Assert.True(item.IsTicked(0) && item.IsTicked(1));
+        Assert.Equal("", item.SlotText(0));
+        Assert.Equal("", item.SlotText(1));
+    }
+
+    [Theory]
+    // group size, place in the group → seconds in the air (the base two seconds, the stagger, the group's speed)
+    [InlineData(1, 0, 2f)]
+    [InlineData(5, 4, 2.8f)]
+    [InlineData(10, 0, 2f / 1.4f)]
+    [InlineData(15, 14, 4.8f / 1.8f)]
+    [InlineData(40, 0, 2f / 1.8f)]
+    public void Groups_stagger_their_flights_and_fly_faster_when_many(int group, int place, float seconds) =>
+        Assert.Equal(seconds, TargetFlight.FlightTime(place, group), 3);
 
     [Fact]
     public void Collect_targets_beyond_four_show_in_four_slots_and_panel_copies_do_not_listen()
