@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
@@ -137,6 +138,51 @@ public sealed class HudPartsTests : IDisposable
     [InlineData(40, 0, 2f / 1.8f)]
     public void Groups_stagger_their_flights_and_fly_faster_when_many(int group, int place, float seconds) =>
         Assert.Equal(seconds, TargetFlight.FlightTime(place, group), 3);
+
+    [Theory]
+    // waves → gap between markers
+    [InlineData(2, 150f)]
+    [InlineData(3, 60f)]
+    [InlineData(5, 30f)]
+    public void The_wave_bar_lays_its_markers_out_evenly_around_the_middle_and_a_panel_copy_shows_all_done(int waves, float gap)
+    {
+        var bar = WaveBar.Template("waves").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<WaveBar>()!;
+        bar.Initialize(waves, live: false);
+        Assert.Equal(waves, bar.Count);
+        Assert.Equal(gap, bar.Gap);
+        Assert.Equal(-bar.MarkerX(0), bar.MarkerX(waves - 1), 3);
+        for (var i = 1; i < waves; i++)
+        {
+            Assert.Equal(WaveBar.MarkerSize + gap, bar.MarkerX(i) - bar.MarkerX(i - 1), 3);
+        }
+
+        Assert.Equal(waves, bar.DoneCount);
+        Assert.Equal(bar.MarkerX(waves - 1) - bar.MarkerX(0), bar.LitWidth, 3);
+        Assert.False(bar.SceneObject.Find("m" + waves.ToString(CultureInfo.InvariantCulture))?.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void The_wave_bar_lights_the_wave_in_play_and_its_line_grows_to_it_in_frame_time()
+    {
+        var bar = WaveBar.Template("waves").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<WaveBar>()!;
+        bar.Initialize(4, live: false);
+        bar.Initialize(4, live: true);
+        Assert.Equal([WaveBar.Mark.Lit, WaveBar.Mark.Dark, WaveBar.Mark.Dark, WaveBar.Mark.Dark], Enumerable.Range(0, 4).Select(bar.MarkOf));
+        Assert.Equal(0f, bar.LitWidth);
+
+        bar.Follow(2, won: false);
+        Assert.Equal([WaveBar.Mark.Done, WaveBar.Mark.Done, WaveBar.Mark.Lit, WaveBar.Mark.Dark], Enumerable.Range(0, 4).Select(bar.MarkOf));
+        host.RunFrame();
+        Assert.InRange(bar.LitWidth, 0.1f, bar.LitTarget - 1f);
+        for (var i = 0; i < 60 * 3; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(bar.MarkerX(2) - bar.MarkerX(0), bar.LitWidth, 3);
+        bar.Follow(2, won: true);
+        Assert.Equal(4, bar.DoneCount);
+    }
 
     [Fact]
     public void Collect_targets_beyond_four_show_in_four_slots_and_panel_copies_do_not_listen()

@@ -121,6 +121,30 @@ public sealed class LevelWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_wave_level_shows_its_waves_as_markers_that_follow_the_wave_in_play()
+    {
+        using var host = Start("[ { \"type\": 6, \"subType\": 0, \"value\": 3 } ]");
+        RunUntil(host, () => Window != null && GameData.MyGameData.IsPlaying, 60 * 30);
+
+        var root = Window!.gameObject!;
+        var bar = Window.Waves!;
+        Assert.True(bar.SceneObject.ActiveInHierarchy);
+        Assert.False(root.Find("Root/top/target/targetRoot")!.ActiveSelf);
+        Assert.Equal(3, bar.Count);
+        Assert.True(bar.IsLive);
+        Assert.Equal(WaveBar.Mark.Lit, bar.MarkOf(0));
+        Assert.Equal(0, bar.DoneCount);
+        for (var frame = 0; frame < 60 * 20 && ShooterFlowBridge.Session is not { IsOver: true }; frame++)
+        {
+            host.RunFrame();
+            if (GameData.PlayerListCount > 0 && GameData.MyGameData.m_Result == null)
+            {
+                Assert.Equal(Math.Min(GameData.MyGameData.m_BallElement.generateIndex, 3), bar.DoneCount);
+            }
+        }
+    }
+
+    [Fact]
     public void A_survival_level_shows_its_time_bar_instead_of_the_target_slot_and_the_shots()
     {
         using var host = Start("[ { \"type\": 1, \"subType\": 0, \"value\": 60 } ]", bot: false);

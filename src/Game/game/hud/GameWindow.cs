@@ -38,10 +38,14 @@ public sealed class GameWindow : BaseWindow
     private readonly GameWindowProp[] props = new GameWindowProp[4];
     private SceneObject? timeBar;
     private SceneObject? targetSlot;
+    private WaveBar? waves;
 
     public static GameWindow? Current => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true } w ? w : null;
 
     public TargetItem? Target => target;
+
+    /// <summary>The wave markers of a wave level (hidden in other levels).</summary>
+    public WaveBar? Waves => waves;
 
     public GameWindowStep? Step => step;
 
@@ -66,6 +70,7 @@ public sealed class GameWindow : BaseWindow
         var root = gameObject!;
         target = root.Find<TargetItem>("Root/top/target/targetRoot");
         targetSlot = root.Find("Root/top/target");
+        waves = root.Find<WaveBar>("Root/top/target/waves");
         timeBar = root.Find("Root/top/GameWindow_Time");
         step = root.Find<GameWindowStep>("Root/top/step");
         energy = root.Find<GameWindowEnergy>("Root/bottom/energy_bottle");
@@ -99,6 +104,15 @@ public sealed class GameWindow : BaseWindow
         step?.SceneObject.SetActive(showTarget && !timed);
         timeBar?.SetActive(timed);
         target?.InitData(targets, live: true);
+        // A wave level shows its waves as markers instead of a count.
+        var waved = showTarget && targets.Count > 0 && (TargetType)targets[0].type == TargetType.Multiwave;
+        target?.SceneObject.SetActive(!waved);
+        waves?.SceneObject.SetActive(waved);
+        if (waved)
+        {
+            waves?.Initialize(targets[0].value, live: true);
+        }
+
         if (timed)
         {
             timeBar?.GetComponent<GameWindowTime>()?.Init(targets[0].value);
@@ -222,7 +236,7 @@ public sealed class GameWindow : BaseWindow
                     Anchor = new Vector2(0.5f, 0.5f),
                     Position = new Vector2(50, 0),
                     Size = new Vector2(520, 190),
-                    Children = { TargetItem.Template("targetRoot", 128) },
+                    Children = { TargetItem.Template("targetRoot", 128), WaveBar.Template("waves").With(n => n.Active = false) },
                 },
                 GameWindowTime.Template("GameWindow_Time").With(n =>
                 {
