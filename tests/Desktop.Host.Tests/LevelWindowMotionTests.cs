@@ -25,9 +25,9 @@ public sealed class LevelWindowMotionTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private void Boot(string targets)
+    private void Boot(string targets, string? starScore = null)
     {
-        FlowHooks.LevelFiles = new WithTargets(new DeliveryLevelSource(), "Theme/1/1.json", targets);
+        FlowHooks.LevelFiles = new WithTargets(new DeliveryLevelSource(), "Theme/1/1.json", targets, starScore);
         backend = new HeadlessBackend();
         host = new GameHost(backend, new SettingsStore(_dir));
         GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", _dir]), _dir);
@@ -89,6 +89,36 @@ public sealed class LevelWindowMotionTests : IDisposable
     }
 
     [Fact]
+    public void The_star_bar_follows_the_score_as_the_level_is_won_and_levels_without_star_scores_show_none()
+    {
+        Boot("[ { \"type\": 0 } ]", "[ 10, 30, 100000000 ]");
+        RunUntil(() => ScriptedBackend.LevelInPlay() && Window != null, "level 1 in play");
+        var bar = Window!.Stars!;
+        Assert.True(bar.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, bar.Lit);
+        ShooterFlowBridge.Session!.Player = new ShooterBot();
+        var lit = new HashSet<int>();
+        RunUntil(() => HudPlayer.Open<GameSuccessPanel>() != null, "the win panel", each: () =>
+        {
+            if (Window?.Stars is { IsShown: true } stars && ShooterFlowBridge.Session is { } session && GameData.MyGameData.m_Result == null)
+            {
+                lit.Add(stars.Lit);
+            }
+        });
+
+        // Two stars reached on the way, never the third.
+        Assert.Superset(new HashSet<int> { 0, 2 }, lit);
+        Assert.DoesNotContain(3, lit);
+        Assert.True(Window!.Stars!.IsLit(1) && !Window.Stars.IsLit(2));
+
+        // The next level carries no star scores.
+        HudPlayer.Press(backend!, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+        RunUntil(() => ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == 2 && Window != null, "level 2 in play");
+        Assert.False(Window!.Stars!.IsShown);
+        Assert.False(Window.Stars.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_wave_level_shows_its_waves_as_markers_with_the_first_lit_as_it_plays()
     {
         Boot("[ { \"type\": 6, \"subType\": 0, \"value\": 3 } ]");
@@ -107,7 +137,7 @@ public sealed class LevelWindowMotionTests : IDisposable
         Assert.Equal(Math.Min(GameData.MyGameData.m_BallElement.generateIndex, 3), bar.DoneCount);
     }
 
-    private sealed class WithTargets(ILevelFileSource files, string level, string targets) : ILevelFileSource
+    private sealed class WithTargets(ILevelFileSource files, string level, string targets, string? starScore) : ILevelFileSource
     {
         public string? LoadText(string address)
         {
@@ -121,6 +151,11 @@ public sealed class LevelWindowMotionTests : IDisposable
             node["levelTargetInfos"] = JsonNode.Parse(targets);
             node["stepLimit"] = false;
             node["stepCount"] = 60;
+            if (starScore != null)
+            {
+                node["starScore"] = JsonNode.Parse(starScore);
+            }
+
             return node.ToJsonString();
         }
     }

@@ -184,6 +184,41 @@ public sealed class HudPartsTests : IDisposable
         Assert.Equal(4, bar.DoneCount);
     }
 
+    [Theory]
+    // star scores, score → stars lit, bar filled
+    [InlineData("100,200,400", 0, 0, 0f)]
+    [InlineData("100,200,400", 99, 0, 0.2475f)]
+    [InlineData("100,200,400", 100, 1, 0.25f)]
+    [InlineData("100,200,400", 399, 2, 0.9975f)]
+    [InlineData("100,200,400", 900, 3, 1f)]
+    public void The_star_bar_fills_toward_the_third_star_and_lights_each_star_the_score_reaches(string starScores, int score, int lit, float filled)
+    {
+        var bar = ScoreStars.Template("stars").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<ScoreStars>()!;
+        bar.Initialize([.. starScores.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture))]);
+        bar.Refresh(score);
+        Assert.True(bar.IsShown);
+        Assert.Equal(lit, bar.Lit);
+        Assert.Equal(filled, bar.Fill, 4);
+        for (var i = 0; i < ScoreStars.Stars; i++)
+        {
+            Assert.Equal(i < lit, bar.IsLit(i));
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("100,200")]
+    [InlineData("300,200,400")]
+    [InlineData("0,200,400")]
+    public void A_level_without_three_rising_star_scores_shows_no_star_bar(string starScores)
+    {
+        var bar = ScoreStars.Template("stars").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<ScoreStars>()!;
+        bar.Initialize([.. starScores.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(v => int.Parse(v, CultureInfo.InvariantCulture))]);
+        bar.Refresh(1000);
+        Assert.False(bar.IsShown);
+        Assert.False(bar.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void Collect_targets_beyond_four_show_in_four_slots_and_panel_copies_do_not_listen()
     {

@@ -39,10 +39,14 @@ public sealed class GameWindow : BaseWindow
     private SceneObject? timeBar;
     private SceneObject? targetSlot;
     private WaveBar? waves;
+    private ScoreStars? stars;
 
     public static GameWindow? Current => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true } w ? w : null;
 
     public TargetItem? Target => target;
+
+    /// <summary>The score's three-star bar (hidden in levels without star scores).</summary>
+    public ScoreStars? Stars => stars;
 
     /// <summary>The wave markers of a wave level (hidden in other levels).</summary>
     public WaveBar? Waves => waves;
@@ -71,6 +75,7 @@ public sealed class GameWindow : BaseWindow
         target = root.Find<TargetItem>("Root/top/target/targetRoot");
         targetSlot = root.Find("Root/top/target");
         waves = root.Find<WaveBar>("Root/top/target/waves");
+        stars = root.Find<ScoreStars>("Root/top/stars");
         timeBar = root.Find("Root/top/GameWindow_Time");
         step = root.Find<GameWindowStep>("Root/top/step");
         energy = root.Find<GameWindowEnergy>("Root/bottom/energy_bottle");
@@ -118,6 +123,7 @@ public sealed class GameWindow : BaseWindow
             timeBar?.GetComponent<GameWindowTime>()?.Init(targets[0].value);
         }
 
+        stars?.Initialize(info?.starScore);
         root.Find<GameWindowDriver>("Root")?.NewLevel();
         GameData.MyGameData.m_EnergyElement.energy = 0;
         TypeEventSystem.Send<EventType.EnergyClear>();
@@ -231,6 +237,12 @@ public sealed class GameWindow : BaseWindow
                         HudLook.Value("Score", new Vector2(170, 50), Look.BodySize).With(n => n.Position = new Vector2(0, -70)),
                     },
                 },
+                ScoreStars.Template("stars").With(n =>
+                {
+                    // Just under the pill, below the score it follows.
+                    n.Anchor = new Vector2(0, 0.5f);
+                    n.Position = new Vector2(250, -118);
+                }),
                 new Node("target")
                 {
                     Anchor = new Vector2(0.5f, 0.5f),
@@ -318,6 +330,7 @@ public sealed class GameWindowDriver : Component
         {
             shownScore = value;
             score.Text = value.ToString(CultureInfo.InvariantCulture);
+            window.Stars?.Refresh(value);
         }
 
         if (data.m_Result == true)
