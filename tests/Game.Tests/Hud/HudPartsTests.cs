@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
@@ -43,6 +44,26 @@ public sealed class HudPartsTests : IDisposable
     private static void Report(TargetType type, int sub, int change, bool finish) =>
         TypeEventSystem.Send(new EventType.TargetValueChange((int)type, sub, 0, change, finish, Vector2.Zero, 0, 0f));
 
+    private static List<TargetFlight> Flights(TargetItem item)
+    {
+        var found = new List<TargetFlight>();
+        item.SceneObject.GetComponentsInChildren(found);
+        return found;
+    }
+
+    /// <summary>Frames until every cleared ball's picture has reached its slot; how many frames it took.</summary>
+    private int Land(TargetItem item)
+    {
+        var frames = 0;
+        for (; (item.Flying > 0 || frames == 0) && frames < 60 * 10; frames++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(0, item.Flying);
+        return frames;
+    }
+
     [Theory]
     // kind, sub-type, target value → text after one report, after the finishing report
     [InlineData(TargetType.Collect, 2, 3, "2", "")]
@@ -53,10 +74,12 @@ public sealed class HudPartsTests : IDisposable
     {
         var item = Targets((type, sub, value));
         Report(type, sub, 1, false);
+        Land(item);
         Assert.Equal(afterOne, item.SlotText(0));
         Assert.False(item.IsTicked(0));
 
         Report(type, sub, 1, true);
+        Land(item);
         Assert.Equal(afterFinish, item.SlotText(0));
         Assert.True(item.IsTicked(0));
 
@@ -65,6 +88,135 @@ public sealed class HudPartsTests : IDisposable
         Report(type, sub, 1, true);
         Assert.True(item.IsTicked(0));
         Assert.Equal(afterFinish, item.SlotText(0));
+    }
+
+    [Fact]
+    public void A_collected_ball_flies_to_its_slot_and_the_count_changes_only_as_it_lands()
+    {
+        var item = Targets((TargetType.Collect, 2, 4), (TargetType.Collect, 3, 1));
+        Report(TargetType.Collect, 2, 1, false);
+        Report(TargetType.Collect, 2, 1, false);
+        Report(TargetType.Collect, 3, 1, true);
+        Assert.Equal(3, item.Flying);
+        host.RunFrame();
+        // In the air: the counts still show what was there, and the met slot waits for its ball.
+        Assert.Equal("4", item.SlotText(0));
+        Assert.Equal("1", item.SlotText(1));
+        Assert.False(item.IsTicked(1));
+        Assert.Equal(3, Flights(item).Count);
+
+        var frames = Land(item);
+        Assert.InRange(frames, 60 * 2, 60 * 3);
+        Assert.Equal("2", item.SlotText(0));
+        Assert.True(item.IsTicked(1));
+        Assert.Equal("", item.SlotText(1));
+        host.RunFrame();
+        Assert.Empty(Flights(item));
+    }
+
+    [Fact]
+    public void A_won_level_ticks_its_slots_at_once_and_late_flights_leave_the_ticks_alone()
+    {
+        var item = Targets((TargetType.Collect, 2, 1), (TargetType.Collect, 3, 5));
+        Report(TargetType.Collect, 2, 1, true);
+        Report(TargetType.Collect, 3, 1, false);
+        host.RunFrame();
+        item.TickAll();
+        Assert.True(item.IsTicked(0) && item.IsTicked(1));
+        Land(item);
+        Assert.True(item.IsTicked(0) && item.IsTicked(1));
+        Assert.Equal("", item.SlotText(0));
+        Assert.Equal("", item.SlotText(1));
+    }
+
+    [Theory]
+    // group size, place in the group → seconds in the air (the base two seconds, the stagger, the group's speed)
+    [InlineData(1, 0, 2f)]
+    [InlineData(5, 4, 2.8f)]
+    [InlineData(10, 0, 2f / 1.4f)]
+    [InlineData(15, 14, 4.8f / 1.8f)]
+    [InlineData(40, 0, 2f / 1.8f)]
+    public void Groups_stagger_their_flights_and_fly_faster_when_many(int group, int place, float seconds) =>
+        Assert.Equal(seconds, TargetFlight.FlightTime(place, group), 3);
+
+    [Theory]
+    // waves → gap between markers
+    [InlineData(2, 150f)]
+    [InlineData(3, 60f)]
+    [InlineData(5, 30f)]
+    public void The_wave_bar_lays_its_markers_out_evenly_around_the_middle_and_a_panel_copy_shows_all_done(int waves, float gap)
+    {
+        var bar = WaveBar.Template("waves").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<WaveBar>()!;
+        bar.Initialize(waves, live: false);
+        Assert.Equal(waves, bar.Count);
+        Assert.Equal(gap, bar.Gap);
+        Assert.Equal(-bar.MarkerX(0), bar.MarkerX(waves - 1), 3);
+        for (var i = 1; i < waves; i++)
+        {
+            Assert.Equal(WaveBar.MarkerSize + gap, bar.MarkerX(i) - bar.MarkerX(i - 1), 3);
+        }
+
+        Assert.Equal(waves, bar.DoneCount);
+        Assert.Equal(bar.MarkerX(waves - 1) - bar.MarkerX(0), bar.LitWidth, 3);
+        Assert.False(bar.SceneObject.Find("m" + waves.ToString(CultureInfo.InvariantCulture))?.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void The_wave_bar_lights_the_wave_in_play_and_its_line_grows_to_it_in_frame_time()
+    {
+        var bar = WaveBar.Template("waves").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<WaveBar>()!;
+        bar.Initialize(4, live: false);
+        bar.Initialize(4, live: true);
+        Assert.Equal([WaveBar.Mark.Lit, WaveBar.Mark.Dark, WaveBar.Mark.Dark, WaveBar.Mark.Dark], Enumerable.Range(0, 4).Select(bar.MarkOf));
+        Assert.Equal(0f, bar.LitWidth);
+
+        bar.Follow(2, won: false);
+        Assert.Equal([WaveBar.Mark.Done, WaveBar.Mark.Done, WaveBar.Mark.Lit, WaveBar.Mark.Dark], Enumerable.Range(0, 4).Select(bar.MarkOf));
+        host.RunFrame();
+        Assert.InRange(bar.LitWidth, 0.1f, bar.LitTarget - 1f);
+        for (var i = 0; i < 60 * 3; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(bar.MarkerX(2) - bar.MarkerX(0), bar.LitWidth, 3);
+        bar.Follow(2, won: true);
+        Assert.Equal(4, bar.DoneCount);
+    }
+
+    [Theory]
+    // star scores, score → stars lit, bar filled
+    [InlineData("100,200,400", 0, 0, 0f)]
+    [InlineData("100,200,400", 99, 0, 0.2475f)]
+    [InlineData("100,200,400", 100, 1, 0.25f)]
+    [InlineData("100,200,400", 399, 2, 0.9975f)]
+    [InlineData("100,200,400", 900, 3, 1f)]
+    public void The_star_bar_fills_toward_the_third_star_and_lights_each_star_the_score_reaches(string starScores, int score, int lit, float filled)
+    {
+        var bar = ScoreStars.Template("stars").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<ScoreStars>()!;
+        bar.Initialize([.. starScores.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture))]);
+        bar.Refresh(score);
+        Assert.True(bar.IsShown);
+        Assert.Equal(lit, bar.Lit);
+        Assert.Equal(filled, bar.Fill, 4);
+        for (var i = 0; i < ScoreStars.Stars; i++)
+        {
+            Assert.Equal(i < lit, bar.IsLit(i));
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("100,200")]
+    [InlineData("300,200,400")]
+    [InlineData("0,200,400")]
+    public void A_level_without_three_rising_star_scores_shows_no_star_bar(string starScores)
+    {
+        var bar = ScoreStars.Template("stars").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<ScoreStars>()!;
+        bar.Initialize([.. starScores.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(v => int.Parse(v, CultureInfo.InvariantCulture))]);
+        bar.Refresh(1000);
+        Assert.False(bar.IsShown);
+        Assert.False(bar.SceneObject.ActiveSelf);
     }
 
     [Fact]

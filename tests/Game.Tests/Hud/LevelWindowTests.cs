@@ -46,9 +46,10 @@ public sealed class LevelWindowTests : IDisposable
     [Fact]
     public void Collect_slots_count_down_with_the_balls_the_level_counts_and_tick_once_met()
     {
-        using var host = Start("[ { \"type\": 3, \"subType\": 1, \"value\": 6 }, { \"type\": 3, \"subType\": 3, \"value\": 6 } ]");
+        using var host = Start("[ { \"type\": 3, \"subType\": 1, \"value\": 4 }, { \"type\": 3, \"subType\": 3, \"value\": 12 } ]");
         var seen = new HashSet<string>();
         var ticks = new int[2];
+        var flew = new bool[2];
         var started = false;
         for (var frame = 0; frame < 60 * 120 && ShooterFlowBridge.Session is not { IsOver: true }; frame++)
         {
@@ -64,7 +65,9 @@ public sealed class LevelWindowTests : IDisposable
             int[] keys = [1, 3];
             for (var i = 0; i < keys.Length; i++)
             {
-                var left = session.ResultCheck.CollectRemain(keys[i]);
+                // A cleared ball counts once its picture has flown into the slot.
+                var left = session.ResultCheck.CollectRemain(keys[i]) + target.InFlight(i);
+                flew[i] |= target.InFlight(i) > 0;
                 if (left > 0)
                 {
                     Assert.Equal(left.ToString(CultureInfo.InvariantCulture), target.SlotText(i));
@@ -81,12 +84,13 @@ public sealed class LevelWindowTests : IDisposable
         }
 
         Assert.True(ShooterFlowBridge.Session!.Result);
+        Assert.True(flew[0] && flew[1], "no cleared ball flew to its slot");
         // Both slots started at their targets and counted down on the way to their ticks.
-        Assert.Contains("0:6", seen);
-        Assert.Contains("1:6", seen);
+        Assert.Contains("0:4", seen);
+        Assert.Contains("1:12", seen);
         Assert.True(seen.Count(s => s.StartsWith("0:", StringComparison.Ordinal)) >= 2, string.Join(",", seen));
         Assert.True(seen.Count(s => s.StartsWith("1:", StringComparison.Ordinal)) >= 2, string.Join(",", seen));
-        // The first target met ticks as its last ball clears, before the level is decided; the win ticks the rest.
+        // The first target met ticks as its last ball lands, before the level is decided; the win ticks the rest.
         Assert.Contains(ticks, t => t > 0);
         host.RunFrame();
         Assert.True(Window!.Target!.IsTicked(0) && Window.Target.IsTicked(1));
@@ -114,6 +118,30 @@ public sealed class LevelWindowTests : IDisposable
         Assert.True(Window!.Target!.IsTicked(0));
         Assert.Equal(ShooterFlowBridge.Session.Score.ToString(CultureInfo.InvariantCulture),
             Window.gameObject!.Find<MarblePuzzle.Engine.UI.Label>("Root/top/level/Score")!.Text);
+    }
+
+    [Fact]
+    public void A_wave_level_shows_its_waves_as_markers_that_follow_the_wave_in_play()
+    {
+        using var host = Start("[ { \"type\": 6, \"subType\": 0, \"value\": 3 } ]");
+        RunUntil(host, () => Window != null && GameData.MyGameData.IsPlaying, 60 * 30);
+
+        var root = Window!.gameObject!;
+        var bar = Window.Waves!;
+        Assert.True(bar.SceneObject.ActiveInHierarchy);
+        Assert.False(root.Find("Root/top/target/targetRoot")!.ActiveSelf);
+        Assert.Equal(3, bar.Count);
+        Assert.True(bar.IsLive);
+        Assert.Equal(WaveBar.Mark.Lit, bar.MarkOf(0));
+        Assert.Equal(0, bar.DoneCount);
+        for (var frame = 0; frame < 60 * 20 && ShooterFlowBridge.Session is not { IsOver: true }; frame++)
+        {
+            host.RunFrame();
+            if (GameData.PlayerListCount > 0 && GameData.MyGameData.m_Result == null)
+            {
+                Assert.Equal(Math.Min(GameData.MyGameData.m_BallElement.generateIndex, 3), bar.DoneCount);
+            }
+        }
     }
 
     [Fact]

@@ -38,10 +38,18 @@ public sealed class GameWindow : BaseWindow
     private readonly GameWindowProp[] props = new GameWindowProp[4];
     private SceneObject? timeBar;
     private SceneObject? targetSlot;
+    private WaveBar? waves;
+    private ScoreStars? stars;
 
     public static GameWindow? Current => UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true } w ? w : null;
 
     public TargetItem? Target => target;
+
+    /// <summary>The score's three-star bar (hidden in levels without star scores).</summary>
+    public ScoreStars? Stars => stars;
+
+    /// <summary>The wave markers of a wave level (hidden in other levels).</summary>
+    public WaveBar? Waves => waves;
 
     public GameWindowStep? Step => step;
 
@@ -66,6 +74,8 @@ public sealed class GameWindow : BaseWindow
         var root = gameObject!;
         target = root.Find<TargetItem>("Root/top/target/targetRoot");
         targetSlot = root.Find("Root/top/target");
+        waves = root.Find<WaveBar>("Root/top/target/waves");
+        stars = root.Find<ScoreStars>("Root/top/stars");
         timeBar = root.Find("Root/top/GameWindow_Time");
         step = root.Find<GameWindowStep>("Root/top/step");
         energy = root.Find<GameWindowEnergy>("Root/bottom/energy_bottle");
@@ -99,11 +109,21 @@ public sealed class GameWindow : BaseWindow
         step?.SceneObject.SetActive(showTarget && !timed);
         timeBar?.SetActive(timed);
         target?.InitData(targets, live: true);
+        // A wave level shows its waves as markers instead of a count.
+        var waved = showTarget && targets.Count > 0 && (TargetType)targets[0].type == TargetType.Multiwave;
+        target?.SceneObject.SetActive(!waved);
+        waves?.SceneObject.SetActive(waved);
+        if (waved)
+        {
+            waves?.Initialize(targets[0].value, live: true);
+        }
+
         if (timed)
         {
             timeBar?.GetComponent<GameWindowTime>()?.Init(targets[0].value);
         }
 
+        stars?.Initialize(info?.starScore);
         root.Find<GameWindowDriver>("Root")?.NewLevel();
         GameData.MyGameData.m_EnergyElement.energy = 0;
         TypeEventSystem.Send<EventType.EnergyClear>();
@@ -217,12 +237,18 @@ public sealed class GameWindow : BaseWindow
                         HudLook.Value("Score", new Vector2(170, 50), Look.BodySize).With(n => n.Position = new Vector2(0, -70)),
                     },
                 },
+                ScoreStars.Template("stars").With(n =>
+                {
+                    // Just under the pill, below the score it follows.
+                    n.Anchor = new Vector2(0, 0.5f);
+                    n.Position = new Vector2(250, -118);
+                }),
                 new Node("target")
                 {
                     Anchor = new Vector2(0.5f, 0.5f),
                     Position = new Vector2(50, 0),
                     Size = new Vector2(520, 190),
-                    Children = { TargetItem.Template("targetRoot", 128) },
+                    Children = { TargetItem.Template("targetRoot", 128), WaveBar.Template("waves").With(n => n.Active = false) },
                 },
                 GameWindowTime.Template("GameWindow_Time").With(n =>
                 {
@@ -304,6 +330,7 @@ public sealed class GameWindowDriver : Component
         {
             shownScore = value;
             score.Text = value.ToString(CultureInfo.InvariantCulture);
+            window.Stars?.Refresh(value);
         }
 
         if (data.m_Result == true)

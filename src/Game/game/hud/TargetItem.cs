@@ -12,7 +12,7 @@ namespace MarblePuzzle.Game;
 /// and the boss. A slot ticks once when its target is met. <see cref="IsLive"/> copies listen to the bus;
 /// panel copies only show the targets as the level file gives them.
 /// </summary>
-public sealed class TargetItem : Component
+public sealed partial class TargetItem : Component
 {
     public const int Slots = 4;
 
@@ -102,6 +102,7 @@ public sealed class TargetItem : Component
         Infos = infos;
         IsLive = live;
         RewardsCount = 0;
+        ResetFlights();
         lastClock = int.MinValue;
         IsHoldOn = false;
         var type = infos.Count > 0 ? (TargetType)infos[0].type : TargetType.ClearAll;
@@ -226,7 +227,12 @@ public sealed class TargetItem : Component
         {
             case TargetType.Collect:
                 counts[index] = Math.Max(counts[index] - Math.Max(e.changeValue, 1), 0);
-                SetText(index, e.subType == 10009 ? "" : N(counts[index]));
+                if (IsLive)
+                {
+                    Fly(index, e.position);
+                }
+
+                SetText(index, ShownCount(index));
                 break;
             case TargetType.SaveBird:
                 counts[index] = Math.Max(counts[index] - 1, 0);
@@ -241,7 +247,14 @@ public sealed class TargetItem : Component
         if (e.isFinish && isFinishs[index])
         {
             isFinishs[index] = false;
-            Tick(index);
+            if (inFlight[index] > 0)
+            {
+                tickOnLanding[index] = true;
+            }
+            else
+            {
+                Tick(index);
+            }
         }
     }
 
@@ -265,9 +278,10 @@ public sealed class TargetItem : Component
     {
         for (var i = 0; i < Slots; i++)
         {
-            if (slots[i]?.ActiveSelf == true && isFinishs[i])
+            if (slots[i]?.ActiveSelf == true && (isFinishs[i] || tickOnLanding[i]))
             {
                 isFinishs[i] = false;
+                tickOnLanding[i] = false;
                 Tick(i);
             }
         }

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Collect slots of the live copy: each cleared ball's picture flies from where it cleared to its slot, and the
+/// slot shows the count only as the ball lands. Flights asked for in one frame leave together, lowest first.
+/// </summary>
+public sealed partial class TargetItem
+{
+    private readonly int[] inFlight = new int[Slots];
+    private readonly bool[] tickOnLanding = new bool[Slots];
+    private readonly List<(int Slot, Vector2 Start)> gathering = [];
+
+    /// <summary>Balls of a slot still on their way to it.</summary>
+    public int InFlight(int slot) => slot is >= 0 and < Slots ? inFlight[slot] : 0;
+
+    /// <summary>Flights in the air over every slot.</summary>
+    public int Flying => inFlight.Sum();
+
+    private void ResetFlights()
+    {
+        Array.Clear(inFlight);
+        Array.Clear(tickOnLanding);
+        gathering.Clear();
+        foreach (var slot in slots)
+        {
+            if (slot == null)
+            {
+                continue;
+            }
+
+            foreach (var child in slot.Children.Where(c => c.GetComponent<TargetFlight>() != null).ToList())
+            {
+                child.Destroy();
+            }
+        }
+    }
+
+    /// <summary>A cleared ball of a collect slot: its count waits for the picture to land.</summary>
+    private void Fly(int index, Vector2 boardPosition)
+    {
+        inFlight[index]++;
+        gathering.Add((index, StartPoint(index, boardPosition)));
+    }
+
+    private Vector2 StartPoint(int index, Vector2 boardPosition)
+    {
+        var screen = GameRoot.Instance is { } game ? game.WorldToScreenPoint(new Vector3(boardPosition, 0f)) : (Vector2?)null;
+        if (screen is { } s && UIRoot.Instance?.UICamera is { } camera)
+        {
+            return camera.ScreenToWorldPoint(s);
+        }
+
+        return icons[index]?.Transform.Position2 ?? Vector2.Zero;
+    }
+
+    public override void Update()
+    {
+        if (gathering.Count == 0)
+        {
+            return;
+        }
+
+        // The lowest leaves first; a group of many flies faster.
+        var group = gathering.OrderBy(g => g.Start.Y).ToList();
+        gathering.Clear();
+        for (var i = 0; i < group.Count; i++)
+        {
+            var (slot, start) = group[i];
+            if (slots[slot] is not { } parent || icons[slot] is not { } icon)
+            {
+                Land(slot);
+                continue;
+            }
+
+            var flight = new SceneObject("Flight", parent);
+            flight.AddComponent<RectTransform>().SizeDelta = new Vector2(64, 64);
+            flight.AddComponent(new Image { Sprite = icon.Sprite, PreserveAspect = true, RaycastTarget = false });
+            flight.AddComponent<TargetFlight>().Begin(start, () => icon.Transform.Position2, TargetFlight.FlightTime(i, group.Count), () => Land(slot));
+        }
+    }
+
+    private void Land(int slot)
+    {
+        if (inFlight[slot] == 0)
+        {
+            return;
+        }
+
+        inFlight[slot]--;
+        SoundManager.PlayAudioEffect("TargetCollect");
+        if (ticks[slot]?.ActiveSelf == true)
+        {
+            return;
+        }
+
+        if (tickOnLanding[slot] && inFlight[slot] == 0)
+        {
+            tickOnLanding[slot] = false;
+            Tick(slot);
+            return;
+        }
+
+        SetText(slot, ShownCount(slot));
+    }
+
+    private string ShownCount(int slot) =>
+        Infos.Count > slot && Infos[slot].subType == 10009 ? "" : (counts[slot] + inFlight[slot]).ToString(CultureInfo.InvariantCulture);
+}
