@@ -231,7 +231,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "aim line prop: spent, its line comes with the shooter's aim line",
         "expert, hundred-battles and solo result panels: the lose panel shows",
         "target banner: no reward panel or coin doubling yet",
-        "collect shortage test",
         "event lookup (no events)",
         "event loss",
         "saving pot",

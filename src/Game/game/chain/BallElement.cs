@@ -60,6 +60,7 @@ public sealed partial class BallElement : LevelElement
     {
         isClear = true;
         ballListIndexs.Clear();
+        DrawRandomBallCount();
         GenerateAllBallVo(true);
         ballTotalCount = TotalPoolCount();
     }
@@ -295,21 +296,6 @@ public sealed partial class BallElement : LevelElement
     /// <summary>Kinds that never hold up a cleared board.</summary>
     public static bool IsRewardBall(BallStyle s) => s is BallStyle.Boomerang or BallStyle.GainBomb
         or BallStyle.GainRocket or BallStyle.ColoursBall or BallStyle.SnakeHead or BallStyle.SnakeBody;
-
-    /// <summary>
-    /// Whether the supply must go on feeding balls. Only collect levels may cut it off, by what the board
-    /// still offers against their targets; until the result element's collect counts reach the board, the
-    /// supply always goes on.
-    /// </summary>
-    public bool IsContinue()
-    {
-        if (playerData.TargetType == TargetType.Collect)
-        {
-            StandinLog.Once("collect shortage test");
-        }
-
-        return true;
-    }
 
     /// <summary>The balls of one path, in chain order, as a new list.</summary>
     public List<BaseBall> PathOfBalls(BallPath path)

@@ -323,6 +323,7 @@ public abstract partial class BaseBall : ICollision
     public virtual void Release()
     {
         ReleaseSpecial();
+        IsGrey = false;
         next = null;
         prev = null;
         IsBreak = false;

@@ -183,6 +183,8 @@ public sealed class ChainBoardView : Component
         }
     }
 
+    private static readonly Color GreyTint = new(0.45f, 0.45f, 0.45f, 1f);
+
     private void Place(BaseBall ball)
     {
         if (ball.m_IsKilled)
@@ -204,7 +206,7 @@ public sealed class ChainBoardView : Component
         }
 
         var hidden = ball.IsEnterWormhole && ball.IsMask;
-        renderer.Color = hidden ? Color.White.WithAlpha(0f) : Color.White;
+        renderer.Color = hidden ? Color.White.WithAlpha(0f) : ball.IsGrey ? GreyTint : Color.White;
         renderer.Sprite = SpriteFor(ball.Style, GameController.g_CurLogicFrame);
         renderer.SortingOrder = ball.Layer;
         var t = obj.Transform;

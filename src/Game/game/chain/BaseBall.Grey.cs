@@ -1,0 +1,9 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>The greyed look of a ball that cannot be picked (obstacles while a skill aims).</summary>
+public abstract partial class BaseBall
+{
+    public bool IsGrey { get; private set; }
+
+    public void SetGrey(bool isGrey) => IsGrey = isGrey;
+}
