@@ -2,7 +2,7 @@ using System.Numerics;
 using MarblePuzzle.Game;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
-namespace MarblePuzzle.Game.Tests.Specials;
+namespace MarblePuzzle.Game.Tests.Kinds;
 
 public sealed class BoardObjectTests
 {
@@ -209,7 +209,7 @@ public sealed class ShooterBuffTests : MarblePuzzle.Game.Tests.Shooter.QuietPlay
         Assert.Equal(0, bubble.Wobbles);
         board.m_BuffElement.SetBuffValue(BuffType.WaterSpeed, 600);
         Assert.Equal(1, bubble.Appearances);
-        SpecialFixture.StepFor(session, 10);
+        KindFixture.StepFor(session, 10);
         TypeEventSystem.Send(new EventType.ShootBall(BallStyle.Red));
         Assert.Equal(1, bubble.Wobbles);
     }

@@ -2,10 +2,10 @@ using System.Numerics;
 using MarblePuzzle.Game;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
-namespace MarblePuzzle.Game.Tests.Specials;
+namespace MarblePuzzle.Game.Tests.Kinds;
 
 /// <summary>Scripted levels whose still chain holds special kinds, and helpers to look at what is left.</summary>
-internal static class SpecialFixture
+internal static class KindFixture
 {
     public static FixedBallInfo Fixed(BallStyle s) => new() { style = (int)s, clearStyle = (int)s, obstacle = -1 };
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
-using static MarblePuzzle.Game.Tests.Specials.SpecialFixture;
+using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
 
-namespace MarblePuzzle.Game.Tests.Specials;
+namespace MarblePuzzle.Game.Tests.Kinds;
 
 public sealed class ShotObjectTests
 {
