@@ -299,14 +299,8 @@ public sealed class GameWindowDriver : Component
 {
     private int shownScore = int.MinValue;
     private Label? score;
-    private bool guideAsked;
-
-    /// <summary>A level opens: its guide is asked for once play begins.</summary>
-    public void NewLevel()
-    {
-        guideAsked = false;
-        shownScore = int.MinValue;
-    }
+    /// <summary>A level opens: its score is shown anew.</summary>
+    public void NewLevel() => shownScore = int.MinValue;
 
     public override void Start() => score = SceneObject.Find<Label>("top/level/Score");
 
@@ -318,13 +312,6 @@ public sealed class GameWindowDriver : Component
         }
 
         var data = GameData.MyGameData;
-        if (!guideAsked && data.IsPlaying)
-        {
-            // A level's first guide waits for play, so the opening runs through.
-            guideAsked = true;
-            GuideManager.Instance.PopGuide(LevelManager.Instance.PlayingPlusLevel);
-        }
-
         var value = LevelSession.Current?.Score ?? data.m_ScoreElement.score;
         if (value != shownScore && score != null)
         {

@@ -48,6 +48,8 @@ public static class LevelHud
         GameManager.OpenPanel = OpenResultPanel;
         LevelEntry.Start = OpenStartPanel;
         BeforeElement.TakePanelChoice = PreLevelChoice.Take;
+        // A main level's first guide starts as the gifts are done and play begins.
+        StateGrant.StartGuide = static _ => GuideManager.Instance.PopGuide(LevelManager.Instance.PlayingPlusLevel);
         ContinueOffer.ShowPanel = static _ => UIManager.Instance.OpenUI<ContinuePanel>();
     }
 
@@ -69,6 +71,7 @@ public static class LevelHud
         GameManager.OpenPanel = openPanelWas ?? GameManager.OpenPanel;
         LevelEntry.Start = startWas ?? LevelEntry.Start;
         BeforeElement.TakePanelChoice = static () => null;
+        StateGrant.StartGuide = static _ => { };
         openPanelWas = null;
         startWas = null;
     }

@@ -5,6 +5,7 @@ using MarblePuzzle.Engine;
 using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
+using QKGame;
 
 namespace MarblePuzzle.Game;
 
@@ -97,8 +98,8 @@ public sealed class LoginWindow : BaseWindow
 
     public void OnClickStartGame() => Complete();
 
-    /// <summary>Sign-in through a social network: the desktop has none, so the button does nothing.</summary>
-    public void OnClick_FBSign() => StandinLog.Once("social sign-in");
+    /// <summary>Sign-in through a social network, answered on the desktop by the sandbox sign-in.</summary>
+    public void OnClick_FBSign() => QKOLoginMgr.Instance.Login(status => Log.I("Sign-in: " + status));
 
     /// <summary>Enters the game; the preloading's end and a start touch both ask, the first one enters.</summary>
     public void Complete()

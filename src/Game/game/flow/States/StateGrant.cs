@@ -46,16 +46,7 @@ public sealed class StateGrant : StateOwner<GameData>
     public static bool isBreakGame;
 
     /// <summary>Whether the game has a ball class for a gift kind; kinds still to come are skipped.</summary>
-    public static Func<BallStyle, bool> KindReady { get; set; } = style =>
-    {
-        if (style is BallStyle.GainBomb or BallStyle.GainRocket or BallStyle.Boomerang or BallStyle.ColoursBall && !BallCatalogue.IsBuilt(style))
-        {
-            StandinLog.Once("grant: " + style + " balls come with their kind");
-            return false;
-        }
-
-        return true;
-    };
+    public static Func<BallStyle, bool> KindReady { get; set; } = BallCatalogue.IsBuilt;
 
     /// <summary>The winning streak the start rewards (the daily streak the settlement keeps) and whether it is open.</summary>
     public static Func<int> WinningCount { get; set; } = () => DailyStreak.Instance.winningCount;
@@ -63,7 +54,7 @@ public sealed class StateGrant : StateOwner<GameData>
     public static Func<bool> WinningIsOpen { get; set; } = () => true;
 
     /// <summary>The level's tutorials when the gifts are done (the guide manager).</summary>
-    public static Action<GameData> StartGuide { get; set; } = _ => StandinLog.Once("grant: level guides");
+    public static Action<GameData> StartGuide { get; set; } = static _ => { };
 
     /// <summary>Boss-event cards held, by card index, and the ball of a card (the event manager).</summary>
     public static Func<int[]> BossCards { get; set; } = () => [];
