@@ -25,6 +25,9 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(ChallengeThemeData))]
 [JsonSerializable(typeof(LevelItemData))]
 [JsonSerializable(typeof(FurnData))]
+[JsonSerializable(typeof(BalloonDataMgr))]
+[JsonSerializable(typeof(BalloonTwoDataMgr))]
+[JsonSerializable(typeof(HundredBattlesDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -104,7 +104,8 @@ public static class LevelSettlement
             return;
         }
         Hooks("home return flag");
-        Hooks("mine mission, hundred battles, solo challenge, balloons, star ranking, frog activity");
+        LevelEvents.ThemeLevelOver(won);
+        Hooks("mine mission, solo challenge, star ranking, frog activity");
         if (!won)
         {
             Hooks("guild team win run");
