@@ -24,9 +24,9 @@ namespace EngineAsyncUtility
         public static void AsyncUtilityInitlize(MainThreadQueue queue, Scene? scene = null)
         {
             MainThreadID = Environment.CurrentManagedThreadId;
-            // The current thread's own context is kept when it has one; the desktop host has none, so the
-            // frame queue stands in for it. It is not installed as Current: other awaits keep their behaviour.
-            MainSyncContext = SynchronizationContext.Current ?? new MainQueueContext(queue);
+            // The main thread's context is the frame queue. It is not installed as Current, so awaits elsewhere
+            // keep resuming where they did before.
+            MainSyncContext = new MainQueueContext(queue);
             BackgroundSyncContext = new SynchronizationContext();
             if (scene != null && (Instance == null || Instance.IsDestroyed))
             {

@@ -1,0 +1,84 @@
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Data;
+
+namespace MarblePuzzle.Game.Tests.Events;
+
+/// <summary>Every event and ranking manager comes back from its saved text as it was left.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class EventSaveTests : IDisposable
+{
+    private readonly DataFixture data = new();
+
+    public EventSaveTests()
+    {
+        data.SetTable("BalloonConfig", """{"dataArray":[{"id":1,"level":2,"stage":1,"rewards":[1,0,5]},{"id":2,"level":5,"stage":1,"rewards":[1,0,5]},{"id":3,"level":2,"stage":2,"rewards":[1,0,5]},{"id":4,"level":5,"stage":2,"rewards":[1,0,5]}]}""");
+        data.SetTable("BalloonTwoConfig", """{"dataArray":[{"id":1,"level":2,"stage":1,"rewardsWeight":[1,1,1],"stepsWeight":[1,1,1,1,1],"rewards1":[1,0,1],"rewards2":[1,0,2],"rewards3":[1,0,3]},{"id":2,"level":5,"stage":1,"rewardsWeight":[1,1,1],"stepsWeight":[1,1,1,1,1],"rewards1":[1,0,1],"rewards2":[1,0,2],"rewards3":[1,0,3]}]}""");
+        data.SetTable("HundredBattlesConfig", """{"dataArray":[{"id":1,"WinWeight":1}]}""");
+        EventServices.Reset();
+        EventServices.Random = new MetaRandom(11);
+        EventServices.TaskCount = (_, _) => { };
+        EventServices.PassLevel = () => 0;
+    }
+
+    public void Dispose()
+    {
+        EventServices.Reset();
+        data.Dispose();
+    }
+
+    public static TheoryData<string> Managers => [nameof(BalloonDataMgr), nameof(BalloonTwoDataMgr), nameof(HundredBattlesDataMgr)];
+
+    [Theory]
+    [MemberData(nameof(Managers))]
+    public void A_manager_survives_save_and_load(string name)
+    {
+        var (change, read, save) = Cases[name];
+        change();
+        var before = read();
+        save();
+
+        data.Restart();
+
+        Assert.Equal(before, read());
+        Assert.Empty(data.Errors);
+    }
+
+    private static readonly Dictionary<string, (Action Change, Func<string> Read, Action Save)> Cases = new()
+    {
+        [nameof(BalloonDataMgr)] = (
+            () =>
+            {
+                var m = BalloonDataMgr.Instance;
+                m._stage = 2;
+                m.Clear();
+                m.UpdateGameOver(true, true);
+                m.UpdateGameOver(true, true);
+                m.UpdateGameOver(true, true);
+                m.FirestOpen = false;
+                m.ActivityClose = false;
+            },
+            () => BalloonDataMgr.Instance.ToJson()!,
+            () => BalloonDataMgr.Instance.Save()),
+        [nameof(BalloonTwoDataMgr)] = (
+            () =>
+            {
+                var m = BalloonTwoDataMgr.Instance;
+                m.UpdateGameOver(true, true);
+                m.UpdateGameOver(true, true);
+                m.GetExecute(3);
+                m.UIBalloonOver();
+            },
+            () => BalloonTwoDataMgr.Instance.ToJson()!,
+            () => BalloonTwoDataMgr.Instance.Save()),
+        [nameof(HundredBattlesDataMgr)] = (
+            () =>
+            {
+                var m = HundredBattlesDataMgr.Instance;
+                m.NewInitData(13);
+                m.jionCount = 4;
+                m.lastWinTime = 1234;
+            },
+            () => HundredBattlesDataMgr.Instance.ToJson()!,
+            () => HundredBattlesDataMgr.Instance.Save()),
+    };
+}
