@@ -232,6 +232,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "settlement: daily tasks, events, expert data, activities and cloud upload",
         "daily streak counts: kept for the run until the daily-task manager keeps them",
         "panel RemainStepTips: not built yet, its moment is only announced",
+        LevelEvents.StartStandin,
+        EventServices.TaskCountStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

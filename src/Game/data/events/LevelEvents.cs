@@ -7,6 +7,7 @@ namespace MarblePuzzle.Game;
 public static class LevelEvents
 {
     private static bool firstRefresh = true;
+    private static bool refreshed;
 
     /// <summary>Panels that start a period or show its pick game are later steps; until then the home screen does it at once.</summary>
     public const string StartStandin = "event start and pick panels: the home screen joins new periods and opens seabed shells at once";
@@ -15,6 +16,7 @@ public static class LevelEvents
     public static void Connect()
     {
         firstRefresh = true;
+        refreshed = false;
         BalloonDataMgr.ResetStatics();
         BalloonTwoDataMgr.ResetStatics();
         TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
@@ -26,6 +28,11 @@ public static class LevelEvents
         if (LevelManager.Instance.playingLevelType != LevelType.Theme)
         {
             return;
+        }
+        // The start-up refresh: a run can go from level to level without passing the home screen.
+        if (!refreshed)
+        {
+            RefreshHome();
         }
         BalloonDataMgr.Instance.LevelStarted();
         BalloonTwoDataMgr.Instance.LevelStarted();
@@ -40,6 +47,7 @@ public static class LevelEvents
         var balloon = BalloonDataMgr.Instance;
         var seabed = BalloonTwoDataMgr.Instance;
         var hundred = HundredBattlesDataMgr.Instance;
+        refreshed = true;
         if (firstRefresh)
         {
             firstRefresh = false;
@@ -61,8 +69,12 @@ public static class LevelEvents
         hundred.UpdateQKOPSItem();
         balloon.EndDoDot();
         seabed.EndDoDot();
+        Log.I("Events refreshed: balloon " + Live(BalloonDataMgr.qKOPSItem) + ", seabed " + Live(BalloonTwoDataMgr.qKOPSItem)
+            + ", hundred battles " + Live(hundred.qKOPSItem) + (EventServices.ServerTime() > 0 ? "" : " (server time unknown)"));
         StartStandIns(balloon, seabed, hundred);
     }
+
+    private static string Live(QKGame.QKOPSItem? item) => item == null ? "off" : EventServices.Joined(item) ? "joined" : "open";
 
     /// <summary>A decided main level, or one given up (a loss).</summary>
     public static void ThemeLevelOver(bool won)

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The timed events move with main levels played in a row, as the desktop game plays them.</summary>
+public sealed class EventRoadTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-events-").FullName;
+
+    public EventRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>Won, lost, won: Thursday runs the seabed and the hundred battles, Saturday the balloon.</summary>
+    [Theory]
+    [InlineData("2026-01-01T12:00:00Z")]
+    [InlineData("2026-01-03T12:00:00Z")]
+    public void Won_lost_won_moves_the_events_of_the_day_and_they_are_saved(string day)
+    {
+        var clock = new ManualClock(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture).ToUniversalTime());
+        var results = PlayInARow(clock, [true, false, true]);
+        Assert.Equal([true, false, true], results);
+
+        var saturday = clock.UtcNow.DayOfWeek == DayOfWeek.Saturday;
+        var store = new SettingsStore(_dir);
+        using var balloon = JsonDocument.Parse(store.GetString("h1"));
+        using var seabed = JsonDocument.Parse(store.GetString("i8"));
+        using var hundred = JsonDocument.Parse(store.GetString("g9"));
+        // Balloon: one win, the loss spends the balloon and drops to 0, the win climbs again.
+        Assert.Equal(saturday ? 1 : 0, balloon.RootElement.GetProperty("_progress").GetInt32());
+        Assert.Equal(!saturday, balloon.RootElement.GetProperty("ActivityClose").GetBoolean());
+        // Seabed (weekdays): the loss drops to the checkpoint 0, the last win climbs to 1.
+        Assert.Equal(saturday ? 0 : 1, seabed.RootElement.GetProperty("_progress").GetInt32());
+        // Hundred battles (every day): stage 1 won, stage 2 lost ends the run, and the item rests.
+        var run = hundred.RootElement;
+        Assert.Equal((2, false, 2), (run.GetProperty("_levelCount").GetInt32(), run.GetProperty("_join").GetBoolean(), run.GetProperty("_levelstate").GetInt32()));
+        var drops = run.GetProperty("levelreducePlayerNum").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Assert.Equal(100 - drops[0] - drops[1], run.GetProperty("_playerCount").GetInt32());
+    }
+
+    /// <summary>Boots the game and plays main levels from the home screen, the bot playing the ones to win.</summary>
+    private List<bool> PlayInARow(ManualClock clock, bool[] botPlays)
+    {
+        var options = HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", _dir]);
+        using var backend = new HeadlessBackend(clock);
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, options, _dir);
+        var results = new List<bool>();
+        LevelSession? current = null;
+        var guideFrames = 0;
+        var entered = 0;
+        for (var frame = 0; frame < 60 * 60 * 12 && results.Count < botPlays.Length; frame++)
+        {
+            host.RunFrame();
+            var session = ShooterFlowBridge.Session;
+            if (session != null && session != current)
+            {
+                current = session;
+                session.Player = botPlays[entered++] ? new ShooterBot() : null;
+            }
+            if (current == null || HudPlayer.TapGuide(backend, ref guideFrames))
+            {
+                continue;
+            }
+            if (FlowHost.Screen() == FlowScreen.Home && frame % 30 == 0)
+            {
+                MainExplorePanel.levelBtn?.OnClickLevel();
+            }
+            if (current.IsOver && results.Count < entered)
+            {
+                results.Add(current.Result == true);
+            }
+            if (frame % 30 != 0)
+            {
+                continue;
+            }
+            if (HudPlayer.Open<ContinuePanel>() is { } offer)
+            {
+                HudPlayer.Press(backend, offer, "Root/Panel/Body/BtnClose");
+            }
+            else if (HudPlayer.Open<GameLosePanel>() is { } lose)
+            {
+                HudPlayer.Press(backend, lose, "Root/Panel/Body/Content/Btns/Retry_btn");
+            }
+            else if (HudPlayer.Open<GameSuccessPanel>() is { } win)
+            {
+                HudPlayer.Press(backend, win, "Root/Panel/Body/Content/Btns/Next_btn");
+            }
+        }
+        // Play on until the save round after the last level has reached the disk.
+        for (var frame = 0; frame < 60 * 15; frame++)
+        {
+            host.RunFrame();
+        }
+        return results;
+    }
+}
