@@ -18,6 +18,8 @@ public sealed class EventSaveTests : IDisposable
         EventServices.Random = new MetaRandom(11);
         EventServices.TaskCount = (_, _) => { };
         EventServices.PassLevel = () => 0;
+        PlayerDataMgr.Instance.mossbloomUserId = "player-1";
+        PlayerDataMgr.Instance.Save();
     }
 
     public void Dispose()
@@ -26,7 +28,20 @@ public sealed class EventSaveTests : IDisposable
         data.Dispose();
     }
 
-    public static TheoryData<string> Managers => [nameof(BalloonDataMgr), nameof(BalloonTwoDataMgr), nameof(HundredBattlesDataMgr)];
+    public static TheoryData<string> Managers => [.. Cases.Keys];
+
+    private static (Action, Func<string>, Action) Room<T>(Action<T> change)
+        where T : RoomRankingMgr<T>, new() => (
+            () =>
+            {
+                var m = RoomRankingMgr<T>.Instance;
+                m.NewMyData();
+                m.SaveMoleCount(42);
+                m.isExpire = 0;
+                change(m);
+            },
+            () => RoomRankingMgr<T>.Instance.ToJson()!,
+            () => RoomRankingMgr<T>.Instance.Save());
 
     [Theory]
     [MemberData(nameof(Managers))]
@@ -80,5 +95,9 @@ public sealed class EventSaveTests : IDisposable
             },
             () => HundredBattlesDataMgr.Instance.ToJson()!,
             () => HundredBattlesDataMgr.Instance.Save()),
+        [nameof(ChristmasRankingDataMgr)] = Room<ChristmasRankingDataMgr>(m => (m.currentJoinRoomID, m.fakePlayerId, m.fakePlayerCount) = ("r1", "x", 1500)),
+        [nameof(ClownRankingDataMgr)] = Room<ClownRankingDataMgr>(m => (m.startTime, m.endTime, m.beforTime) = (10, 20, 7)),
+        [nameof(DragonRankingDataMgr)] = Room<DragonRankingDataMgr>(m => (m.currentJoinRoomID, m.isFirstStartPanel) = ("r2", false)),
+        [nameof(MoleRankingDataMgr)] = Room<MoleRankingDataMgr>(m => (m.currentJoinRoomID, m.enterTimes) = ("r3", 4)),
     };
 }

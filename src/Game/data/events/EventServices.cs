@@ -78,10 +78,34 @@ public static class EventServices
         TaskCount = (_, _) => StandinLog.Once(TaskCountStandin);
         PassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
         UserAttribute = DefaultUserAttribute;
+        Report = DefaultReport;
+        SecondsLeft = item => item.GetEndTime();
+        Legitimate = node => QKSdkHost.IsConfigured && QKOPSMgr.Instance.GetOPSLegitimate(node);
+        Badge = () => -1;
     }
 
     /// <summary>True when the item exists and the player joined its period (its extra parameters are set).</summary>
     public static bool Joined(QKOPSItem? item) => item != null && !string.IsNullOrEmpty(item.GetExtraParams(string.Empty));
+
+    /// <summary>Seconds left in an item's window (its end time), −1 without one.</summary>
+    public static Func<QKOPSItem, long> SecondsLeft { get; set; } = item => item.GetEndTime();
+
+    /// <summary>Whether the operations configuration serves a node legitimately (the time is known, the node has a strategy).</summary>
+    public static Func<string, bool> Legitimate { get; set; } = node => QKSdkHost.IsConfigured && QKOPSMgr.Instance.GetOPSLegitimate(node);
+
+    /// <summary>The badge the player shows in rankings; the collection that keeps it is a later step.</summary>
+    public static Func<int> Badge { get; set; } = () => -1;
+
+    /// <summary>A custom analytics event with its node and value.</summary>
+    public static Action<string, string> Report { get; set; } = DefaultReport;
+
+    private static void DefaultReport(string node, string value)
+    {
+        if (QKSdkHost.IsConfigured)
+        {
+            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = node, ["event_value"] = value });
+        }
+    }
 
     public static void Begin(string task, IDictionary<string, object?>? extras = null) => Task("begin", task, extras);
 

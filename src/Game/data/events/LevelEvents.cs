@@ -19,6 +19,7 @@ public static class LevelEvents
         refreshed = false;
         BalloonDataMgr.ResetStatics();
         BalloonTwoDataMgr.ResetStatics();
+        RoomRankings.ResetStatics();
         TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
     }
@@ -72,6 +73,7 @@ public static class LevelEvents
         Log.I("Events refreshed: balloon " + Live(BalloonDataMgr.qKOPSItem) + ", seabed " + Live(BalloonTwoDataMgr.qKOPSItem)
             + ", hundred battles " + Live(hundred.qKOPSItem) + (EventServices.ServerTime() > 0 ? "" : " (server time unknown)"));
         StartStandIns(balloon, seabed, hundred);
+        RoomRankings.Refresh();
     }
 
     private static string Live(QKGame.QKOPSItem? item) => item == null ? "off" : EventServices.Joined(item) ? "joined" : "open";

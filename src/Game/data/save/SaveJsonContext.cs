@@ -28,6 +28,10 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(BalloonDataMgr))]
 [JsonSerializable(typeof(BalloonTwoDataMgr))]
 [JsonSerializable(typeof(HundredBattlesDataMgr))]
+[JsonSerializable(typeof(ChristmasRankingDataMgr))]
+[JsonSerializable(typeof(ClownRankingDataMgr))]
+[JsonSerializable(typeof(DragonRankingDataMgr))]
+[JsonSerializable(typeof(MoleRankingDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -1,0 +1,135 @@
+using MarblePuzzle.Engine;
+using QKGame;
+using QKRanking;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The game's side of the ranking service: room joins and fetches for the event and ranking managers, with
+/// the desktop's activity ids and the player's attribution id. Every request answers its caller exactly once.
+/// </summary>
+public static class MossbloomSdkTool
+{
+    /// <summary>Codes with which the service ends an activity for the player.</summary>
+    public static bool IsSeverError(int code) => code is 802 or 851 or 853 or 856;
+
+    /// <summary>The player's id at the ranking service (the attribution id); empty while the SDK does not run.</summary>
+    public static Func<string> PlayerId { get; set; } = () => QKSdkHost.IsConfigured ? QKGameSDK.GetAdjustId() : string.Empty;
+
+    /// <summary>The desktop takes the Android release ids ("gp_…"); the "_test" ids exactly under --debug.</summary>
+    public static string ActivityId(string name) => "gp_" + name + (DataServices.IsDebugBuild ? "_test" : string.Empty);
+
+    /// <summary>Ids shared by every platform ("all_…"), with "_test" under --debug.</summary>
+    public static string SharedActivityId(string name) => "all_" + name + (DataServices.IsDebugBuild ? "_test" : string.Empty);
+
+    public static void JoinActivity(string? user_id, string? activity_id, long end_time, string extends_info, int progress, string? room_id,
+        QKRaninSDK.onJoinActivityCallback? callBack)
+    {
+        var active = EventServices.UserAttribute("u_lv_times_start_d3") > 7 ? 1 : 0;
+        var once = Once(callBack);
+        try
+        {
+            QKRaninSDK.JoinActivity(user_id, active, activity_id, 1, end_time, extends_info, progress, room_id ?? string.Empty, progress, null,
+                (ok, code, message, room) => once(ok, code, message, room));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.E("Room join could not be sent: " + e.Message);
+            once(false, -1, e.Message, null);
+        }
+    }
+
+    public static void FetchActivityRoom(string? activity_id, string? room_id, QKRaninSDK.onFetchActivityRoomCallback callBack)
+    {
+        var done = false;
+        void Answer(bool ok, int code, string? message, List<QKActivtyRoomInfo>? list)
+        {
+            if (done)
+            {
+                return;
+            }
+            done = true;
+            Guard(() => callBack(ok, code, message, list));
+        }
+        try
+        {
+            QKRaninSDK.FetchActivityRoom(activity_id, room_id, Answer);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.E("Room fetch could not be sent: " + e.Message);
+            Answer(false, -1, e.Message, null);
+        }
+    }
+
+    /// <summary>The room's members as a table from id to entry text; none when the fetch brought no list.</summary>
+    public static Dictionary<string, string>? MemberTable(List<QKActivtyRoomInfo>? list) =>
+        list == null || list.Count == 0 ? null : list.Where(m => m?.user_id != null).GroupBy(m => m.user_id!, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.First().extends_info ?? string.Empty, StringComparer.Ordinal);
+
+    private static QKRaninSDK.onJoinActivityCallback Once(QKRaninSDK.onJoinActivityCallback? callBack)
+    {
+        var done = false;
+        return (ok, code, message, room) =>
+        {
+            if (done)
+            {
+                return;
+            }
+            done = true;
+            if (callBack != null)
+            {
+                Guard(() => callBack(ok, code, message, room));
+            }
+        };
+    }
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.E("A ranking answer's handler failed: " + e.Message);
+        }
+    }
+}
+
+/// <summary>
+/// The player's name and avatar as the rankings show them. The league's manager keeps them in a later step;
+/// until then they come from the player data.
+/// </summary>
+public static class RankingProfile
+{
+    public const string Standin = "ranking profile: name and avatar from the player data until the league manager keeps them";
+
+    public static Func<(string name, int headIcon, int headFrame)> Current { get; set; } = FromPlayerData;
+
+    private static (string, int, int) FromPlayerData()
+    {
+        StandinLog.Once(Standin);
+        var name = PlayerDataMgr.Instance.registerUserName;
+        return (string.IsNullOrEmpty(name) ? "Player" : name, 1, DataHooks.GetLeagueHeadFrame?.Invoke() ?? 1);
+    }
+
+    /// <summary>A fresh own entry with the given id and score.</summary>
+    public static MinerRankingInfoAndId NewEntry(string playerId, int score, int badgeId = -1)
+    {
+        var (name, icon, frame) = Current();
+        return new MinerRankingInfoAndId
+        {
+            playerId = playerId,
+            info = new MinerRankingInfo
+            {
+                goldCount = score,
+                name = name,
+                headPortraitId = icon,
+                headFrameId = frame,
+                nameIndex = TreasureDataMgr.Instance.GetNameColorIndex(),
+                badgeId = badgeId,
+            },
+        };
+    }
+}
