@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Corvalink.SDK.Transport;
 using MarblePuzzle.Engine;
+using MarblePuzzle.Fakes;
 using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -42,6 +44,34 @@ public sealed class EventRoadTests : IDisposable
         Assert.Equal((2, false, 2), (run.GetProperty("_levelCount").GetInt32(), run.GetProperty("_join").GetBoolean(), run.GetProperty("_levelstate").GetInt32()));
         var drops = run.GetProperty("levelreducePlayerNum").EnumerateArray().Select(e => e.GetInt32()).ToArray();
         Assert.Equal(100 - drops[0] - drops[1], run.GetProperty("_playerCount").GetInt32());
+    }
+
+    /// <summary>With the ranking service's address in settings, the day's room rankings join a room and rank the player in it.</summary>
+    [Fact]
+    public void Room_rankings_join_the_service_named_in_settings_and_rank_the_player()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.Others.Add(("rival-1", new MinerRankingInfoAndId { playerId = "rival-1", info = new MinerRankingInfo { goldCount = 5 } }.ToJson()));
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+
+        Assert.Equal([true, true], PlayInARow(new ManualClock(), [true, true]));
+
+        // Thursday: christmas, clown and dragon run (the mole at the weekend); each joined once per refresh.
+        Assert.Equal(["all_dragon_test", "all_xmas_race_test", "gp_circus_test"], service.Joins.Select(j => j.ActivityId).Distinct().Order(StringComparer.Ordinal));
+        var store = new SettingsStore(_dir);
+        foreach (var key in new[] { "h4", "i9" })
+        {
+            using var doc = JsonDocument.Parse(store.GetString(key));
+            var root = doc.RootElement;
+            Assert.Equal(0, root.GetProperty("_isExpire").GetInt32());
+            var room = root.GetProperty("currentJoinRoomID").GetString()!;
+            Assert.Equal(2, service.Room(room).Count);
+            var ranked = root.GetProperty("_allInfo").EnumerateArray().Select(e => e.GetProperty("playerId").GetString()).ToArray();
+            Assert.Equal(2, ranked.Length);
+            Assert.Equal("rival-1", ranked[0]);
+        }
     }
 
     /// <summary>Boots the game and plays main levels from the home screen, the bot playing the ones to win.</summary>

@@ -234,6 +234,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "panel RemainStepTips: not built yet, its moment is only announced",
         LevelEvents.StartStandin,
         EventServices.TaskCountStandin,
+        RoomRankings.Standin,
+        RankingProfile.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;
