@@ -59,7 +59,7 @@ public sealed class EventRoadTests : IDisposable
         Assert.Equal([true, true], PlayInARow(new ManualClock(), [true, true]));
 
         // Thursday: christmas, clown and dragon run (the mole at the weekend); each joined once per refresh.
-        Assert.Equal(["all_dragon_test", "all_xmas_race_test", "gp_circus_test"], service.Joins.Select(j => j.ActivityId).Distinct().Order(StringComparer.Ordinal));
+        Assert.Equal(["all_dragon_test", "all_sail_race_v2_test", "all_xmas_race_test", "gp_circus_test"], service.Joins.Select(j => j.ActivityId).Distinct().Order(StringComparer.Ordinal));
         var store = new SettingsStore(_dir);
         foreach (var key in new[] { "h4", "i9" })
         {
@@ -72,6 +72,11 @@ public sealed class EventRoadTests : IDisposable
             Assert.Equal(2, ranked.Length);
             Assert.Equal("rival-1", ranked[0]);
         }
+        // The sea mission races in its group: both wins count, and the group hears of each.
+        using var sea = JsonDocument.Parse(store.GetString("g5"));
+        Assert.Equal(2, sea.RootElement.GetProperty("_levelCount").GetInt32());
+        var group = service.Room(sea.RootElement.GetProperty("nGroupId").GetString()!);
+        Assert.Contains(group, m => m.info.Contains("\"levelCount\":2", StringComparison.Ordinal));
     }
 
     /// <summary>Boots the game and plays main levels from the home screen, the bot playing the ones to win.</summary>

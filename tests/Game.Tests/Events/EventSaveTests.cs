@@ -95,6 +95,16 @@ public sealed class EventSaveTests : IDisposable
             },
             () => HundredBattlesDataMgr.Instance.ToJson()!,
             () => HundredBattlesDataMgr.Instance.Save()),
+        [nameof(SeaMissionDataMgr)] = (
+            () =>
+            {
+                var m = SeaMissionDataMgr.Instance;
+                m.Apply(new Dictionary<string, string> { ["a"] = """{"levelCount":4}""", ["b"] = """{"levelCount":2}""", ["c"] = "{}" });
+                m.levelCount = 3;
+                m.nGroupId = "g";
+            },
+            () => SeaMissionDataMgr.Instance.ToJson()!,
+            () => SeaMissionDataMgr.Instance.Save()),
         [nameof(ChristmasRankingDataMgr)] = Room<ChristmasRankingDataMgr>(m => (m.currentJoinRoomID, m.fakePlayerId, m.fakePlayerCount) = ("r1", "x", 1500)),
         [nameof(ClownRankingDataMgr)] = Room<ClownRankingDataMgr>(m => (m.startTime, m.endTime, m.beforTime) = (10, 20, 7)),
         [nameof(DragonRankingDataMgr)] = Room<DragonRankingDataMgr>(m => (m.currentJoinRoomID, m.isFirstStartPanel) = ("r2", false)),

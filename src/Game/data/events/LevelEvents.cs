@@ -81,6 +81,10 @@ public static class LevelEvents
     /// <summary>A decided main level, or one given up (a loss).</summary>
     public static void ThemeLevelOver(bool won)
     {
+        if (won)
+        {
+            SeaMissionDataMgr.Instance.LevelWon();
+        }
         BalloonDataMgr.Instance.UpdateGameOver(won, false);
         BalloonTwoDataMgr.Instance.UpdateGameOver(won, false);
         var hundred = HundredBattlesDataMgr.Instance;

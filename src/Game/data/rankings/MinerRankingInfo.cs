@@ -42,6 +42,7 @@ public sealed class MinerRankingInfoAndId
 /// <summary>The wire form of ranking entries: public fields in declaration order.</summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(MinerRankingInfoAndId))]
+[JsonSerializable(typeof(SeaMissionRankingInfo))]
 internal sealed partial class RankingJsonContext : JsonSerializerContext
 {
 }

@@ -15,6 +15,7 @@ public static class RoomRankings
         ClownRankingDataMgr.ResetStatics();
         DragonRankingDataMgr.ResetStatics();
         MoleRankingDataMgr.ResetStatics();
+        SeaMissionDataMgr.ResetStatics();
     }
 
     public static void Refresh()
@@ -25,6 +26,40 @@ public static class RoomRankings
         clown.IsActivityOverOrNew();
         Refresh(DragonRankingDataMgr.Instance);
         Refresh(MoleRankingDataMgr.Instance);
+        RefreshSeaMission();
+    }
+
+    /// <summary>A live race is started and its group refreshed every two minutes; a race over is settled.</summary>
+    private static void RefreshSeaMission()
+    {
+        SeaMissionDataMgr.UpdateQKOPSItem();
+        var mission = SeaMissionDataMgr.Instance;
+        var item = SeaMissionDataMgr.qKOPSItem;
+        if (EventServices.ServerTime() <= 0)
+        {
+            return;
+        }
+        if (mission.isExpire == 1 || (item == null && mission.isExpire == 0))
+        {
+            StandinLog.Once(Standin);
+            ServerManager.UnbindMicroService(SeaMissionDataMgr.ServerName);
+            mission.isExpire = 2;
+        }
+        if (item == null)
+        {
+            return;
+        }
+        StandinLog.Once(Standin);
+        if (mission.isExpire == 2)
+        {
+            item.SaveExtraParams("0");
+            mission.endTime = item.GetOutsideEndTime();
+            mission.isExpire = 0;
+        }
+        if (mission.isExpire == 0 && !ServerManager.IsHaveMicroService(SeaMissionDataMgr.ServerName))
+        {
+            mission.ReflushService(true);
+        }
     }
 
     private static void Refresh<T>(RoomRankingMgr<T> ranking)

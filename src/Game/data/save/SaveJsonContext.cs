@@ -32,6 +32,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(ClownRankingDataMgr))]
 [JsonSerializable(typeof(DragonRankingDataMgr))]
 [JsonSerializable(typeof(MoleRankingDataMgr))]
+[JsonSerializable(typeof(SeaMissionDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -62,6 +62,78 @@ public static class MossbloomSdkTool
         }
     }
 
+    private static readonly InFlight SeaJoin = new("Sea mission join");
+
+    /// <summary>
+    /// The sea mission's group as a table from player id to entry text, or none on failure. Without a group
+    /// the player joins one first (one join at a time; a call during a join answers none).
+    /// </summary>
+    public static void SeaMissionGroupQuery(Action<Dictionary<string, string>?> queryFunc)
+    {
+        var mission = SeaMissionDataMgr.Instance;
+        if (PlayerId().Length == 0)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (mission.nGroupId.Length > 0)
+        {
+            FetchSeaGroup(mission, queryFunc);
+            return;
+        }
+        if (!SeaJoin.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        JoinActivity(PlayerId(), mission.ActivityId, mission.endTime, EntryText(mission), mission.levelCount, null, (_, code, _, room) =>
+        {
+            SeaJoin.End();
+            if (string.IsNullOrEmpty(room))
+            {
+                EndOnServerError(mission, code);
+                queryFunc(null);
+                return;
+            }
+            mission.nGroupId = room;
+            FetchSeaGroup(mission, queryFunc);
+        });
+    }
+
+    /// <summary>Sends the player's entry to the joined group, without an answer.</summary>
+    public static void SeaMissionSaveData()
+    {
+        var mission = SeaMissionDataMgr.Instance;
+        if (mission.nGroupId.Length > 0 && PlayerId().Length > 0)
+        {
+            JoinActivity(PlayerId(), mission.ActivityId, mission.endTime, EntryText(mission), mission.levelCount, mission.nGroupId, null);
+        }
+    }
+
+    private static string EntryText(SeaMissionDataMgr mission) =>
+        System.Text.Json.JsonSerializer.Serialize(mission.GetMyData(), RankingJsonContext.Default.SeaMissionRankingInfo);
+
+    private static void FetchSeaGroup(SeaMissionDataMgr mission, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(mission.ActivityId, mission.nGroupId, (_, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table == null)
+            {
+                EndOnServerError(mission, code);
+            }
+            queryFunc(table);
+        });
+
+    private static void EndOnServerError(SeaMissionDataMgr mission, int code)
+    {
+        if (IsSeverError(code))
+        {
+            Log.E("The ranking service ended the sea mission for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+            mission.isExpire = 1;
+            ServerManager.UnbindMicroService(SeaMissionDataMgr.ServerName);
+        }
+    }
+
     /// <summary>The room's members as a table from id to entry text; none when the fetch brought no list.</summary>
     public static Dictionary<string, string>? MemberTable(List<QKActivtyRoomInfo>? list) =>
         list == null || list.Count == 0 ? null : list.Where(m => m?.user_id != null).GroupBy(m => m.user_id!, StringComparer.Ordinal)
