@@ -47,21 +47,23 @@ public sealed class EventRoadTests : IDisposable
     }
 
     /// <summary>With the ranking service's address in settings, the day's room rankings join a room and rank the player in it.</summary>
-    [Fact]
-    public void Room_rankings_join_the_service_named_in_settings_and_rank_the_player()
+    [Theory]
+    [InlineData("2026-01-01T12:00:00Z", new[] { "h4", "i9" }, new[] { "all_dragon_test", "all_sail_race_v2_test", "all_xmas_race_test", "gp_circus_test" })]
+    [InlineData("2026-01-03T12:00:00Z", new[] { "h4", "h3" }, new[] { "all_frog_v2_stage1_test", "all_xmas_race_test", "gp_mole" })]
+    public void Room_rankings_join_the_service_named_in_settings_and_rank_the_player(string day, string[] rooms, string[] activities)
     {
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.Others.Add(("rival-1", new MinerRankingInfoAndId { playerId = "rival-1", info = new MinerRankingInfo { goldCount = 5 } }.ToJson()));
         var settings = new SettingsStore(_dir);
         settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
         settings.Flush();
+        var clock = new ManualClock(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture).ToUniversalTime());
 
-        Assert.Equal([true, true], PlayInARow(new ManualClock(), [true, true]));
+        Assert.Equal([true, true], PlayInARow(clock, [true, true]));
 
-        // Thursday: christmas, clown and dragon run (the mole at the weekend); each joined once per refresh.
-        Assert.Equal(["all_dragon_test", "all_sail_race_v2_test", "all_xmas_race_test", "gp_circus_test"], service.Joins.Select(j => j.ActivityId).Distinct().Order(StringComparer.Ordinal));
+        Assert.Equal(activities, service.Joins.Select(j => j.ActivityId).Distinct().Order(StringComparer.Ordinal));
         var store = new SettingsStore(_dir);
-        foreach (var key in new[] { "h4", "i9" })
+        foreach (var key in rooms)
         {
             using var doc = JsonDocument.Parse(store.GetString(key));
             var root = doc.RootElement;
@@ -71,6 +73,14 @@ public sealed class EventRoadTests : IDisposable
             var ranked = root.GetProperty("_allInfo").EnumerateArray().Select(e => e.GetProperty("playerId").GetString()).ToArray();
             Assert.Equal(2, ranked.Length);
             Assert.Equal("rival-1", ranked[0]);
+        }
+        if (clock.UtcNow.DayOfWeek == DayOfWeek.Saturday)
+        {
+            // The frog race: both wins are steps of the player's frog, sent to its room.
+            using var frog = JsonDocument.Parse(store.GetString("h5"));
+            Assert.Equal((2, (int)FrogPlayerStatus.In), (frog.RootElement.GetProperty("_myScore").GetInt32(), frog.RootElement.GetProperty("_playerStatus").GetInt32()));
+            Assert.Contains(service.Joins, j => j.ActivityId.StartsWith("all_frog", StringComparison.Ordinal) && j.Progress == 2);
+            return;
         }
         // The sea mission races in its group: both wins count, and the group hears of each.
         using var sea = JsonDocument.Parse(store.GetString("g5"));

@@ -105,6 +105,15 @@ public sealed class EventSaveTests : IDisposable
             },
             () => SeaMissionDataMgr.Instance.ToJson()!,
             () => SeaMissionDataMgr.Instance.Save()),
+        [nameof(FrogActivityDataMgr)] = (
+            () =>
+            {
+                var m = FrogActivityDataMgr.Instance;
+                (m.RoomID, m.PlayerStatus, m.CurrentStage, m.AIPlayerId, m.AIStartTIme) = ("room", FrogPlayerStatus.In, 2, "ai", 99);
+                m.MyScore = 4;
+            },
+            () => FrogActivityDataMgr.Instance.ToJson()!,
+            () => FrogActivityDataMgr.Instance.Save()),
         [nameof(ChristmasRankingDataMgr)] = Room<ChristmasRankingDataMgr>(m => (m.currentJoinRoomID, m.fakePlayerId, m.fakePlayerCount) = ("r1", "x", 1500)),
         [nameof(ClownRankingDataMgr)] = Room<ClownRankingDataMgr>(m => (m.startTime, m.endTime, m.beforTime) = (10, 20, 7)),
         [nameof(DragonRankingDataMgr)] = Room<DragonRankingDataMgr>(m => (m.currentJoinRoomID, m.isFirstStartPanel) = ("r2", false)),

@@ -167,5 +167,87 @@ public sealed class RoomRankingTests : IDisposable
         Assert.Equal(place, clown.GetMyRankNum());
     }
 
+    private static string Racer(string id, int steps, long time = 0) =>
+        System.Text.Json.JsonSerializer.Serialize(new SeaMissionRankingInfoAndId { playerId = id, info = new SeaMissionRankingInfo { levelCount = steps, time = time } },
+            RankingJsonContext.Default.SeaMissionRankingInfoAndId);
+
+    private FrogActivityDataMgr Racing()
+    {
+        item = new QKOPSItem("ps_frog", new QKOPSItemModel { ID = "e_frog", GROUP = "g_frog" });
+        item.SaveExtraParams(string.Empty);
+        FrogActivityDataMgr.ResetStatics();
+        FrogActivityDataMgr.UpdateQKOPSItem();
+        FrogActivityDataMgr.ActivateActivity();
+        var frog = FrogActivityDataMgr.Instance;
+        Assert.Equal(FrogPlayerStatus.Activated, frog.PlayerStatus);
+        bool? joined = null;
+        frog.SaveData(ok => joined = ok);
+        Assert.True(pump.Until(() => joined != null));
+        Assert.Equal((true, FrogPlayerStatus.In), (joined!.Value, frog.PlayerStatus));
+        return frog;
+    }
+
+    [Fact]
+    public void Frog_wins_stop_at_the_goal_and_the_first_to_it_wins()
+    {
+        service.Others.Add(("other", Racer("other", 0)));
+        var frog = Racing();
+        for (var win = 0; win < 4; win++)
+        {
+            frog.UpdateLevel(true);
+            Assert.True(pump.Until(() => !frog.IsJoinInFlight && !frog.IsFetchInFlight));
+            pump.Tick(3);
+        }
+
+        Assert.Equal(3, frog.MyScore);
+        Assert.Equal(FrogPlayerStatus.Win, frog.PlayerStatus);
+        Assert.Equal(1, frog.MyRank);
+        frog.FinishRace();
+        Assert.Equal((2, FrogPlayerStatus.Pause, string.Empty), (frog.CurrentStage, frog.PlayerStatus, frog.RoomID));
+    }
+
+    [Fact]
+    public void A_tie_at_the_top_below_the_goal_is_led_by_the_player_and_a_forced_end_loses()
+    {
+        service.Others.Add(("other", Racer("other", 2, time: 1)));
+        var frog = Racing();
+        frog.MyScore = 2;
+        frog.GetData(null, false);
+        Assert.True(pump.Until(() => !frog.IsFetchInFlight));
+
+        Assert.Equal(Me, frog.GetLeadPlayerID(out var over));
+        Assert.False(over);
+        Assert.Equal((FrogPlayerStatus.In, 1), (frog.PlayerStatus, frog.MyRank));
+        frog.CheckIfEnd(forceEnd: true);
+        Assert.Equal(FrogPlayerStatus.Lose, frog.PlayerStatus);
+    }
+
+    [Theory]
+    [InlineData("no id")]
+    [InlineData("853")]
+    [InlineData("500")]
+    public void A_failed_frog_join_answers_false_once_and_clears_its_mark(string failure)
+    {
+        var frog = Racing();
+        if (failure == "no id")
+        {
+            MossbloomSdkTool.PlayerId = () => string.Empty;
+        }
+        else
+        {
+            service.FailWith = int.Parse(failure, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var answers = new List<bool>();
+        frog.SaveData(answers.Add);
+        frog.SaveData(answers.Add);
+        pump.Until(() => answers.Count >= 2);
+        pump.Tick(5);
+
+        // The second request waited for the first; each answered once.
+        Assert.Equal([false, false], answers);
+        Assert.False(frog.IsJoinInFlight);
+        Assert.Equal(failure == "853" ? FrogPlayerStatus.Nonactivated : FrogPlayerStatus.In, frog.PlayerStatus);
+    }
+
     private static MinerRankingInfoAndId Parse(string id, int score) => MinerRankingInfoAndId.Parse(Entry(id, score))!;
 }

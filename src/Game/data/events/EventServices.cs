@@ -65,6 +65,8 @@ public static class EventServices
             "u_rfm_frequency" => user.GetCurrentFrequency(),
             "u_lv_times_complete_d7" => user.u_lv_times_complete_d7,
             "u_lv_times_start_d3" => user.u_lv_times_start_d3,
+            "u_tend_iap" => user.u_tend_iap,
+            "c_iap_gap_lv" => user.c_iap_gap_lv,
             _ => 0,
         };
     }

@@ -85,6 +85,7 @@ public static class LevelEvents
         {
             SeaMissionDataMgr.Instance.LevelWon();
         }
+        FrogActivityDataMgr.Instance.UpdateLevel(won);
         BalloonDataMgr.Instance.UpdateGameOver(won, false);
         BalloonTwoDataMgr.Instance.UpdateGameOver(won, false);
         var hundred = HundredBattlesDataMgr.Instance;

@@ -43,6 +43,7 @@ public sealed class MinerRankingInfoAndId
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(MinerRankingInfoAndId))]
 [JsonSerializable(typeof(SeaMissionRankingInfo))]
+[JsonSerializable(typeof(SeaMissionRankingInfoAndId))]
 internal sealed partial class RankingJsonContext : JsonSerializerContext
 {
 }

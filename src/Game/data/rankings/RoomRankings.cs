@@ -16,6 +16,7 @@ public static class RoomRankings
         DragonRankingDataMgr.ResetStatics();
         MoleRankingDataMgr.ResetStatics();
         SeaMissionDataMgr.ResetStatics();
+        FrogActivityDataMgr.ResetStatics();
     }
 
     public static void Refresh()
@@ -27,6 +28,40 @@ public static class RoomRankings
         Refresh(DragonRankingDataMgr.Instance);
         Refresh(MoleRankingDataMgr.Instance);
         RefreshSeaMission();
+        RefreshFrog();
+    }
+
+    /// <summary>A new period is joined, a race waiting for its room joins one, a race on is fetched, a decided one settled.</summary>
+    private static void RefreshFrog()
+    {
+        FrogActivityDataMgr.UpdateQKOPSItem();
+        var frog = FrogActivityDataMgr.Instance;
+        if (FrogActivityDataMgr.IsNewStart())
+        {
+            StandinLog.Once(Standin);
+            FrogActivityDataMgr.ActivateActivity();
+        }
+        switch (frog.PlayerStatus)
+        {
+            case FrogPlayerStatus.Activated:
+            case FrogPlayerStatus.Pause when frog.IsNextNewGame():
+                frog.SaveData(ok =>
+                {
+                    if (ok)
+                    {
+                        frog.GetData(null, false);
+                    }
+                });
+                break;
+            case FrogPlayerStatus.In:
+                frog.GetData(null, !FrogActivityDataMgr.IsOpen());
+                break;
+            case FrogPlayerStatus.Win:
+            case FrogPlayerStatus.Lose:
+                StandinLog.Once(Standin);
+                frog.FinishRace();
+                break;
+        }
     }
 
     /// <summary>A live race is started and its group refreshed every two minutes; a race over is settled.</summary>

@@ -33,6 +33,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(DragonRankingDataMgr))]
 [JsonSerializable(typeof(MoleRankingDataMgr))]
 [JsonSerializable(typeof(SeaMissionDataMgr))]
+[JsonSerializable(typeof(FrogActivityDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }
