@@ -114,6 +114,15 @@ public sealed class EventSaveTests : IDisposable
             },
             () => FrogActivityDataMgr.Instance.ToJson()!,
             () => FrogActivityDataMgr.Instance.Save()),
+        [nameof(WeeklyRankingDataMgr)] = (
+            () =>
+            {
+                var m = WeeklyRankingDataMgr.Instance;
+                m.Apply(new Dictionary<string, string> { ["a"] = """{"count":4}""", ["b"] = """{"count":2}""" });
+                (m.groupId, m.endTime, m.tempCount) = ("w", 99, 3);
+            },
+            () => WeeklyRankingDataMgr.Instance.ToJson()!,
+            () => WeeklyRankingDataMgr.Instance.Save()),
         [nameof(ChristmasRankingDataMgr)] = Room<ChristmasRankingDataMgr>(m => (m.currentJoinRoomID, m.fakePlayerId, m.fakePlayerCount) = ("r1", "x", 1500)),
         [nameof(ClownRankingDataMgr)] = Room<ClownRankingDataMgr>(m => (m.startTime, m.endTime, m.beforTime) = (10, 20, 7)),
         [nameof(DragonRankingDataMgr)] = Room<DragonRankingDataMgr>(m => (m.currentJoinRoomID, m.isFirstStartPanel) = ("r2", false)),

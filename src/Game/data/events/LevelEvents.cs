@@ -84,6 +84,7 @@ public static class LevelEvents
         if (won)
         {
             SeaMissionDataMgr.Instance.LevelWon();
+            WeeklyRankingDataMgr.Instance.LevelPassed();
         }
         FrogActivityDataMgr.Instance.UpdateLevel(won);
         BalloonDataMgr.Instance.UpdateGameOver(won, false);

@@ -44,6 +44,7 @@ public sealed class MinerRankingInfoAndId
 [JsonSerializable(typeof(MinerRankingInfoAndId))]
 [JsonSerializable(typeof(SeaMissionRankingInfo))]
 [JsonSerializable(typeof(SeaMissionRankingInfoAndId))]
+[JsonSerializable(typeof(WeeklyRankingInfo))]
 internal sealed partial class RankingJsonContext : JsonSerializerContext
 {
 }

@@ -21,6 +21,7 @@ public static class RoomRankings
 
     public static void Refresh()
     {
+        MossbloomSdkTool.SyncUserId();
         Refresh(ChristmasRankingDataMgr.Instance);
         var clown = ClownRankingDataMgr.Instance;
         Refresh(clown);
@@ -29,6 +30,23 @@ public static class RoomRankings
         Refresh(MoleRankingDataMgr.Instance);
         RefreshSeaMission();
         RefreshFrog();
+        RefreshWeekly();
+    }
+
+    /// <summary>The weekly group is joined (or refreshed) once the online time is known; an ended week is settled.</summary>
+    private static void RefreshWeekly()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        if (EventServices.ServerTime() <= 0 || PlayerDataMgr.Instance.mossbloomUserId.Length == 0)
+        {
+            return;
+        }
+        if (weekly.isExpire == 1)
+        {
+            StandinLog.Once(Standin);
+            weekly.isExpire = 2;
+        }
+        weekly.ReflushService(true);
     }
 
     /// <summary>A new period is joined, a race waiting for its room joins one, a race on is fetched, a decided one settled.</summary>

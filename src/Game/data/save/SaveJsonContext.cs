@@ -34,6 +34,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(MoleRankingDataMgr))]
 [JsonSerializable(typeof(SeaMissionDataMgr))]
 [JsonSerializable(typeof(FrogActivityDataMgr))]
+[JsonSerializable(typeof(WeeklyRankingDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -16,6 +16,17 @@ public static class MossbloomSdkTool
     /// <summary>The player's id at the ranking service (the attribution id); empty while the SDK does not run.</summary>
     public static Func<string> PlayerId { get; set; } = () => QKSdkHost.IsConfigured ? QKGameSDK.GetAdjustId() : string.Empty;
 
+    /// <summary>The ranking user id is the attribution id; it is taken over once the SDK knows it.</summary>
+    public static void SyncUserId()
+    {
+        var id = PlayerId();
+        var player = PlayerDataMgr.Instance;
+        if (id.Length > 0 && player.mossbloomUserId != id)
+        {
+            player.mossbloomUserId = id;
+        }
+    }
+
     /// <summary>The desktop takes the Android release ids ("gp_…"); the "_test" ids exactly under --debug.</summary>
     public static string ActivityId(string name) => "gp_" + name + (DataServices.IsDebugBuild ? "_test" : string.Empty);
 
@@ -133,6 +144,75 @@ public static class MossbloomSdkTool
             ServerManager.UnbindMicroService(SeaMissionDataMgr.ServerName);
         }
     }
+
+    private static readonly InFlight WeeklyJoin = new("Weekly ranking join");
+
+    /// <summary>
+    /// The weekly group as a table from player id to member text, or none. Before the online time or during
+    /// a join it answers none at once; without a group the player joins this week's group first.
+    /// </summary>
+    public static void WeeklyGroupQuery(Action<Dictionary<string, string>?> queryFunc)
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        var user = PlayerDataMgr.Instance.mossbloomUserId;
+        var now = EventServices.ServerTime();
+        if (user.Length == 0 || now < 1)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (weekly.groupId.Length > 0)
+        {
+            FetchWeekly(weekly, queryFunc);
+            return;
+        }
+        if (!WeeklyJoin.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        var end = WeeklyRankingDataMgr.WeekEnd(now);
+        weekly._count = weekly.tempEndTime < end ? 0 : weekly.tempCount;
+        JoinActivity(user, weekly.ActivityId, end, WeeklyText(weekly), weekly.count, null, (_, _, _, room) =>
+        {
+            WeeklyJoin.End();
+            if (string.IsNullOrEmpty(room))
+            {
+                queryFunc(null);
+                return;
+            }
+            weekly.isExpire = 0;
+            weekly.groupId = room;
+            weekly.endTime = end;
+            EventServices.Begin(WeeklyRankingDataMgr.TaskId);
+            FetchWeekly(weekly, queryFunc);
+        });
+    }
+
+    /// <summary>Sends the player's points to the known group, without an answer.</summary>
+    public static void WeeklySaveData()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        if (weekly.groupId.Length > 0)
+        {
+            JoinActivity(PlayerDataMgr.Instance.mossbloomUserId, weekly.ActivityId, weekly.endTime, WeeklyText(weekly), weekly.count, weekly.groupId, null);
+        }
+    }
+
+    private static string WeeklyText(WeeklyRankingDataMgr weekly) =>
+        System.Text.Json.JsonSerializer.Serialize(weekly.GetMyData(), RankingJsonContext.Default.WeeklyRankingInfo);
+
+    private static void FetchWeekly(WeeklyRankingDataMgr weekly, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(weekly.ActivityId, weekly.groupId, (ok, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table == null && (IsSeverError(code) || (ok && code == 2001)))
+            {
+                Log.E("The weekly group is gone at the ranking service (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+                weekly.isExpire = 2;
+            }
+            queryFunc(table);
+        });
 
     /// <summary>The room's members as a table from id to entry text; none when the fetch brought no list.</summary>
     public static Dictionary<string, string>? MemberTable(List<QKActivtyRoomInfo>? list) =>
