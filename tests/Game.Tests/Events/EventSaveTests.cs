@@ -123,6 +123,17 @@ public sealed class EventSaveTests : IDisposable
             },
             () => WeeklyRankingDataMgr.Instance.ToJson()!,
             () => WeeklyRankingDataMgr.Instance.Save()),
+        [nameof(StarRankingDataMgr)] = (
+            () =>
+            {
+                var m = StarRankingDataMgr.Instance;
+                m.isExpire = 0;
+                m.LevelWon();
+                m.LevelWon();
+                (m.groupId, m.AIPlayerId, m.AIMaxCount) = ("s", "ai", 30);
+            },
+            () => StarRankingDataMgr.Instance.ToJson()!,
+            () => StarRankingDataMgr.Instance.Save()),
         [nameof(ChristmasRankingDataMgr)] = Room<ChristmasRankingDataMgr>(m => (m.currentJoinRoomID, m.fakePlayerId, m.fakePlayerCount) = ("r1", "x", 1500)),
         [nameof(ClownRankingDataMgr)] = Room<ClownRankingDataMgr>(m => (m.startTime, m.endTime, m.beforTime) = (10, 20, 7)),
         [nameof(DragonRankingDataMgr)] = Room<DragonRankingDataMgr>(m => (m.currentJoinRoomID, m.isFirstStartPanel) = ("r2", false)),

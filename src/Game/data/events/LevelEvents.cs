@@ -85,6 +85,11 @@ public static class LevelEvents
         {
             SeaMissionDataMgr.Instance.LevelWon();
             WeeklyRankingDataMgr.Instance.LevelPassed();
+            StarRankingDataMgr.Instance.LevelWon();
+        }
+        else
+        {
+            StarRankingDataMgr.Instance.GameFail(true);
         }
         FrogActivityDataMgr.Instance.UpdateLevel(won);
         BalloonDataMgr.Instance.UpdateGameOver(won, false);

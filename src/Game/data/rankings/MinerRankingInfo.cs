@@ -45,6 +45,7 @@ public sealed class MinerRankingInfoAndId
 [JsonSerializable(typeof(SeaMissionRankingInfo))]
 [JsonSerializable(typeof(SeaMissionRankingInfoAndId))]
 [JsonSerializable(typeof(WeeklyRankingInfo))]
+[JsonSerializable(typeof(StarRankingInfo))]
 internal sealed partial class RankingJsonContext : JsonSerializerContext
 {
 }

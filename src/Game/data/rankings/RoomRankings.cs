@@ -17,6 +17,7 @@ public static class RoomRankings
         MoleRankingDataMgr.ResetStatics();
         SeaMissionDataMgr.ResetStatics();
         FrogActivityDataMgr.ResetStatics();
+        StarRankingDataMgr.ResetStatics();
     }
 
     public static void Refresh()
@@ -31,6 +32,32 @@ public static class RoomRankings
         RefreshSeaMission();
         RefreshFrog();
         RefreshWeekly();
+        RefreshStar();
+    }
+
+    /// <summary>A live star race is started and refreshed; a finished one is settled.</summary>
+    private static void RefreshStar()
+    {
+        StarRankingDataMgr.UpdateQKOPSItem();
+        var star = StarRankingDataMgr.Instance;
+        if (EventServices.ServerTime() <= 0)
+        {
+            return;
+        }
+        if (star.isExpire == 1)
+        {
+            StandinLog.Once(Standin);
+            star.isExpire = 2;
+        }
+        if (star.isExpire == 2 && StarRankingDataMgr.qKOPSItem != null && !EventServices.Joined(StarRankingDataMgr.qKOPSItem))
+        {
+            StandinLog.Once(Standin);
+            star.StartActivity();
+        }
+        if (star.isExpire == 0)
+        {
+            star.ReflushService(true);
+        }
     }
 
     /// <summary>The weekly group is joined (or refreshed) once the online time is known; an ended week is settled.</summary>
@@ -109,7 +136,7 @@ public static class RoomRankings
             mission.endTime = item.GetOutsideEndTime();
             mission.isExpire = 0;
         }
-        if (mission.isExpire == 0 && !ServerManager.IsHaveMicroService(SeaMissionDataMgr.ServerName))
+        if (mission.isExpire == 0)
         {
             mission.ReflushService(true);
         }

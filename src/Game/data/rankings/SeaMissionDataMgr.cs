@@ -172,9 +172,11 @@ public sealed class SeaMissionDataMgr : DataMgrBase<SeaMissionDataMgr>
     public void ReflushService(bool isInstantlyUpdate) =>
         ServerManager.BindMicroService(ServerName, 120, done =>
         {
-            if (isExpire == 0)
+            // The live manager, not this one: the scheduler outlives a reload of saved data.
+            var live = Instance;
+            if (live.isExpire == 0)
             {
-                UpdateRankingsData(ok => done?.Invoke(ok));
+                live.UpdateRankingsData(ok => done?.Invoke(ok));
             }
         }, isInstantlyUpdate);
 

@@ -155,7 +155,7 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
     }
 
     public void ReflushService(bool isInstantlyUpdate) =>
-        ServerManager.BindMicroService(ServerName, 300, done => UpdateRankingsData(ok => done?.Invoke(ok)), isInstantlyUpdate);
+        ServerManager.BindMicroService(ServerName, 300, done => Instance.UpdateRankingsData(ok => done?.Invoke(ok)), isInstantlyUpdate);
 
     /// <summary>One refresh; answers once, false while another is open, after the week ended, or without data.</summary>
     public void UpdateRankingsData(Action<bool>? completeFunc)

@@ -35,6 +35,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(SeaMissionDataMgr))]
 [JsonSerializable(typeof(FrogActivityDataMgr))]
 [JsonSerializable(typeof(WeeklyRankingDataMgr))]
+[JsonSerializable(typeof(StarRankingDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -214,6 +214,79 @@ public static class MossbloomSdkTool
             queryFunc(table);
         });
 
+    private static readonly InFlight StarJoin = new("Star race join");
+
+    /// <summary>
+    /// The star group as a table from player id to member text, or none. Without a group the player joins
+    /// one first; a call during that join answers none at once. Server error codes end the race.
+    /// </summary>
+    public static void StarGroupQuery(Action<Dictionary<string, string>?> queryFunc)
+    {
+        var star = StarRankingDataMgr.Instance;
+        if (PlayerDataMgr.Instance.mossbloomUserId.Length == 0)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (star.groupId.Length > 0)
+        {
+            FetchStar(star, queryFunc);
+            return;
+        }
+        if (!StarJoin.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        star.useOldActivityId = false;
+        JoinActivity(PlayerId(), star.ActivityId, star.endTime, StarText(star), star.count, null, (_, code, _, room) =>
+        {
+            StarJoin.End();
+            star.groupId = room ?? string.Empty;
+            if (string.IsNullOrEmpty(room))
+            {
+                EndStarOnServerError(star, code);
+                queryFunc(null);
+                return;
+            }
+            FetchStar(star, queryFunc);
+        });
+    }
+
+    /// <summary>Sends the player's stars to the known group, without an answer.</summary>
+    public static void StarSaveData()
+    {
+        var star = StarRankingDataMgr.Instance;
+        if (star.groupId.Length > 0)
+        {
+            JoinActivity(PlayerId(), star.ActivityId, star.endTime, StarText(star), star.count, star.groupId, null);
+        }
+    }
+
+    private static string StarText(StarRankingDataMgr star) =>
+        System.Text.Json.JsonSerializer.Serialize(star.GetMyData(), RankingJsonContext.Default.StarRankingInfo);
+
+    private static void FetchStar(StarRankingDataMgr star, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(star.ActivityId, star.groupId, (_, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table == null)
+            {
+                EndStarOnServerError(star, code);
+            }
+            queryFunc(table);
+        });
+
+    private static void EndStarOnServerError(StarRankingDataMgr star, int code)
+    {
+        if (IsSeverError(code))
+        {
+            Log.E("The ranking service ended the star race for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+            StarRankingDataMgr.DropItem();
+            star.isExpire = 2;
+        }
+    }
+
     /// <summary>The room's members as a table from id to entry text; none when the fetch brought no list.</summary>
     public static Dictionary<string, string>? MemberTable(List<QKActivtyRoomInfo>? list) =>
         list == null || list.Count == 0 ? null : list.Where(m => m?.user_id != null).GroupBy(m => m.user_id!, StringComparer.Ordinal)
