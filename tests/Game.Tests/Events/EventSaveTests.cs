@@ -134,6 +134,16 @@ public sealed class EventSaveTests : IDisposable
             },
             () => StarRankingDataMgr.Instance.ToJson()!,
             () => StarRankingDataMgr.Instance.Save()),
+        [nameof(MinerRankingDataMgr)] = (
+            () =>
+            {
+                var m = MinerRankingDataMgr.Instance;
+                m.isExpire = 0;
+                m.Apply(new Dictionary<string, string> { ["a"] = """{"goldCount":40}""", ["b"] = "{}" });
+                (m.groupId, m.goldCount, m.winCount) = ("m", 12, 2);
+            },
+            () => MinerRankingDataMgr.Instance.ToJson()!,
+            () => MinerRankingDataMgr.Instance.Save()),
         [nameof(ChristmasRankingDataMgr)] = Room<ChristmasRankingDataMgr>(m => (m.currentJoinRoomID, m.fakePlayerId, m.fakePlayerCount) = ("r1", "x", 1500)),
         [nameof(ClownRankingDataMgr)] = Room<ClownRankingDataMgr>(m => (m.startTime, m.endTime, m.beforTime) = (10, 20, 7)),
         [nameof(DragonRankingDataMgr)] = Room<DragonRankingDataMgr>(m => (m.currentJoinRoomID, m.isFirstStartPanel) = ("r2", false)),

@@ -249,5 +249,28 @@ public sealed class RoomRankingTests : IDisposable
         Assert.Equal(failure == "853" ? FrogPlayerStatus.Nonactivated : FrogPlayerStatus.In, frog.PlayerStatus);
     }
 
+    [Fact]
+    public void A_miner_group_that_no_longer_lists_the_player_ends_the_ranking_and_answers_none()
+    {
+        item = new QKOPSItem("ps_challenge", new QKOPSItemModel { ID = "e_m", GROUP = "g_m" });
+        MinerRankingDataMgr.ResetStatics();
+        MinerRankingDataMgr.UpdateQKOPSItem();
+        var miner = MinerRankingDataMgr.Instance;
+        miner.StartActivity();
+        var answers = new List<bool>();
+        miner.UpdateMinerRankingsData(answers.Add);
+        Assert.True(pump.Until(() => answers.Count == 1));
+        Assert.Equal([true], answers);
+        miner.goldCount = 30;
+        Assert.Equal(0, miner.rankingIndex);
+
+        miner.groupId = "a-room-without-me";
+        miner.UpdateMinerRankingsData(answers.Add);
+        Assert.True(pump.Until(() => answers.Count == 2));
+        pump.Tick(3);
+        Assert.Equal([true, false], answers);
+        Assert.Equal((2, 30, 1), (miner.isExpire, miner.maxCount, miner.winCount));
+    }
+
     private static MinerRankingInfoAndId Parse(string id, int score) => MinerRankingInfoAndId.Parse(Entry(id, score))!;
 }

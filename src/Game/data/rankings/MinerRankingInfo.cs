@@ -13,6 +13,20 @@ public sealed class MinerRankingInfo
     public int nameIndex;
     public int headFrameId;
     public int badgeId = -1;
+
+    /// <summary>A member's entry, or null (logged) when the text is not one.</summary>
+    public static MinerRankingInfo? Parse(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(text, RankingJsonContext.Default.MinerRankingInfo);
+        }
+        catch (JsonException e)
+        {
+            EngineLog.Warn("A ranking member's entry is not readable and is skipped: " + e.Message);
+            return null;
+        }
+    }
 }
 
 /// <summary>An entry with the member's id; it travels to the service as its JSON text.</summary>
@@ -46,6 +60,7 @@ public sealed class MinerRankingInfoAndId
 [JsonSerializable(typeof(SeaMissionRankingInfoAndId))]
 [JsonSerializable(typeof(WeeklyRankingInfo))]
 [JsonSerializable(typeof(StarRankingInfo))]
+[JsonSerializable(typeof(MinerRankingInfo))]
 internal sealed partial class RankingJsonContext : JsonSerializerContext
 {
 }

@@ -18,6 +18,7 @@ public static class RoomRankings
         SeaMissionDataMgr.ResetStatics();
         FrogActivityDataMgr.ResetStatics();
         StarRankingDataMgr.ResetStatics();
+        MinerRankingDataMgr.ResetStatics();
     }
 
     public static void Refresh()
@@ -33,6 +34,31 @@ public static class RoomRankings
         RefreshFrog();
         RefreshWeekly();
         RefreshStar();
+        RefreshMiner();
+    }
+
+    private static void RefreshMiner()
+    {
+        MinerRankingDataMgr.UpdateQKOPSItem();
+        var miner = MinerRankingDataMgr.Instance;
+        if (EventServices.ServerTime() <= 0)
+        {
+            return;
+        }
+        if (miner.isExpire == 1)
+        {
+            StandinLog.Once(Standin);
+            miner.isExpire = 2;
+        }
+        if (miner.isExpire == 2 && MinerRankingDataMgr.qKOPSItem != null && !EventServices.Joined(MinerRankingDataMgr.qKOPSItem))
+        {
+            StandinLog.Once(Standin);
+            miner.StartActivity();
+        }
+        if (miner.isExpire == 0)
+        {
+            miner.ReflushMinerService(true);
+        }
     }
 
     /// <summary>A live star race is started and refreshed; a finished one is settled.</summary>

@@ -36,6 +36,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(FrogActivityDataMgr))]
 [JsonSerializable(typeof(WeeklyRankingDataMgr))]
 [JsonSerializable(typeof(StarRankingDataMgr))]
+[JsonSerializable(typeof(MinerRankingDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -287,6 +287,77 @@ public static class MossbloomSdkTool
         }
     }
 
+    private static readonly InFlight MinerJoin = new("Miner ranking join");
+
+    /// <summary>
+    /// The miner group as a table, or none. A fetched room without the player, a refused join with a server
+    /// error, or a fetch without a list that reports success or a server error ends the ranking for the player.
+    /// </summary>
+    public static void MinerGroupQuery(Action<Dictionary<string, string>?> queryFunc)
+    {
+        var miner = MinerRankingDataMgr.Instance;
+        if (PlayerId().Length == 0)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (miner.groupId.Length > 0)
+        {
+            FetchMiner(miner, queryFunc);
+            return;
+        }
+        if (!MinerJoin.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        var end = MinerRankingDataMgr.qKOPSItem?.GetOutsideEndTime() ?? 0;
+        JoinActivity(PlayerId(), miner.ActivityId, end, MinerText(miner), miner.goldCount, null, (_, code, _, room) =>
+        {
+            MinerJoin.End();
+            if (string.IsNullOrEmpty(room) && IsSeverError(code))
+            {
+                miner.isExpire = 2;
+            }
+            miner.groupId = room ?? string.Empty;
+            if (string.IsNullOrEmpty(room))
+            {
+                queryFunc(null);
+                return;
+            }
+            FetchMiner(miner, queryFunc);
+        });
+    }
+
+    /// <summary>Sends the player's gold to the known group, without an answer.</summary>
+    public static void MinerGroupSaveData()
+    {
+        var miner = MinerRankingDataMgr.Instance;
+        if (PlayerId().Length > 0 && miner.groupId.Length > 0)
+        {
+            JoinActivity(PlayerId(), miner.ActivityId, miner.endTime, MinerText(miner), miner.goldCount, miner.groupId, null);
+        }
+    }
+
+    private static string MinerText(MinerRankingDataMgr miner) =>
+        System.Text.Json.JsonSerializer.Serialize(miner.GetMyData(), RankingJsonContext.Default.MinerRankingInfo);
+
+    private static void FetchMiner(MinerRankingDataMgr miner, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(miner.ActivityId, miner.groupId, (ok, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table != null && !table.ContainsKey(PlayerId()))
+            {
+                miner.isExpire = 2;
+                table = null;
+            }
+            else if (table == null && (ok || IsSeverError(code)))
+            {
+                miner.isExpire = 2;
+            }
+            queryFunc(table);
+        });
+
     /// <summary>The room's members as a table from id to entry text; none when the fetch brought no list.</summary>
     public static Dictionary<string, string>? MemberTable(List<QKActivtyRoomInfo>? list) =>
         list == null || list.Count == 0 ? null : list.Where(m => m?.user_id != null).GroupBy(m => m.user_id!, StringComparer.Ordinal)
