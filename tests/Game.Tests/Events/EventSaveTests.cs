@@ -144,6 +144,16 @@ public sealed class EventSaveTests : IDisposable
             },
             () => MinerRankingDataMgr.Instance.ToJson()!,
             () => MinerRankingDataMgr.Instance.Save()),
+        [nameof(ExpertDataMgr)] = (
+            () =>
+            {
+                var m = ExpertDataMgr.Instance;
+                m.SetCount(3, 120);
+                m.SetGameCount(1);
+                m.tempCount = 5;
+            },
+            () => ExpertDataMgr.Instance.ToJson()!,
+            () => ExpertDataMgr.Instance.Save()),
         [nameof(ChristmasRankingDataMgr)] = Room<ChristmasRankingDataMgr>(m => (m.currentJoinRoomID, m.fakePlayerId, m.fakePlayerCount) = ("r1", "x", 1500)),
         [nameof(ClownRankingDataMgr)] = Room<ClownRankingDataMgr>(m => (m.startTime, m.endTime, m.beforTime) = (10, 20, 7)),
         [nameof(DragonRankingDataMgr)] = Room<DragonRankingDataMgr>(m => (m.currentJoinRoomID, m.isFirstStartPanel) = ("r2", false)),

@@ -61,6 +61,8 @@ public sealed class MinerRankingInfoAndId
 [JsonSerializable(typeof(WeeklyRankingInfo))]
 [JsonSerializable(typeof(StarRankingInfo))]
 [JsonSerializable(typeof(MinerRankingInfo))]
+[JsonSerializable(typeof(ExpertInfo))]
+[JsonSerializable(typeof(ExpertDataMgr.EventConfig))]
 internal sealed partial class RankingJsonContext : JsonSerializerContext
 {
 }

@@ -37,6 +37,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(WeeklyRankingDataMgr))]
 [JsonSerializable(typeof(StarRankingDataMgr))]
 [JsonSerializable(typeof(MinerRankingDataMgr))]
+[JsonSerializable(typeof(ExpertDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -358,6 +358,49 @@ public static class MossbloomSdkTool
             queryFunc(table);
         });
 
+    /// <summary>Places 0 to 100 of the theme's ranking; an empty list when none came.</summary>
+    public static void GetExpertTopInfo(Action<List<QKRankingInfo>> callFunc, int theme)
+    {
+        var done = false;
+        void Answer(List<QKRankingInfo>? list)
+        {
+            if (!done)
+            {
+                done = true;
+                Guard(() => callFunc(list ?? []));
+            }
+        }
+        try
+        {
+            QKRaninSDK.FetchRanking(ExpertDataMgr.ActivityId(theme), 0, 100, (_, _, _, list) => Answer(list));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.E("Expert ranking fetch could not be sent: " + e.Message);
+            Answer(null);
+        }
+    }
+
+    /// <summary>Writes the theme's best score and entry to its ranking, overwriting, without an answer.</summary>
+    public static void SaveExpertUserData(int theme)
+    {
+        var id = PlayerId();
+        if (id.Length == 0)
+        {
+            return;
+        }
+        var expert = ExpertDataMgr.Instance;
+        var text = System.Text.Json.JsonSerializer.Serialize(expert.GetMyData(theme), RankingJsonContext.Default.ExpertInfo);
+        try
+        {
+            QKRaninSDK.CommitRankingScore(id, ExpertDataMgr.ActivityId(theme), [expert.GetCount(theme)], text, true, null);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.E("Expert score could not be sent: " + e.Message);
+        }
+    }
+
     /// <summary>The room's members as a table from id to entry text; none when the fetch brought no list.</summary>
     public static Dictionary<string, string>? MemberTable(List<QKActivtyRoomInfo>? list) =>
         list == null || list.Count == 0 ? null : list.Where(m => m?.user_id != null).GroupBy(m => m.user_id!, StringComparer.Ordinal)

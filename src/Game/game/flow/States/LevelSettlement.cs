@@ -87,7 +87,7 @@ public static class LevelSettlement
         else if (manager.playingLevelType == LevelType.Expert)
         {
             ExpertTotals(owner, won);
-            Hooks("expert data and its report");
+            ExpertDataMgr.Instance.LevelEnded(manager.playingLevel, owner.m_ScoreElement.ExpertScore.GetScore());
         }
     }
 
