@@ -154,6 +154,17 @@ public sealed class EventSaveTests : IDisposable
             },
             () => ExpertDataMgr.Instance.ToJson()!,
             () => ExpertDataMgr.Instance.Save()),
+        [nameof(MineMissoinDataMgr)] = (
+            () =>
+            {
+                var m = MineMissoinDataMgr.Instance;
+                m.ClearLoaclMyInfo();
+                m.SetFakeWin();
+                m.Settlement(true);
+                m.inRoomupdateTime = 5;
+            },
+            () => MineMissoinDataMgr.Instance.ToJson()!,
+            () => MineMissoinDataMgr.Instance.Save()),
         [nameof(ChristmasRankingDataMgr)] = Room<ChristmasRankingDataMgr>(m => (m.currentJoinRoomID, m.fakePlayerId, m.fakePlayerCount) = ("r1", "x", 1500)),
         [nameof(ClownRankingDataMgr)] = Room<ClownRankingDataMgr>(m => (m.startTime, m.endTime, m.beforTime) = (10, 20, 7)),
         [nameof(DragonRankingDataMgr)] = Room<DragonRankingDataMgr>(m => (m.currentJoinRoomID, m.isFirstStartPanel) = ("r2", false)),

@@ -38,6 +38,7 @@ public static class LevelEvents
         BalloonDataMgr.Instance.LevelStarted();
         BalloonTwoDataMgr.Instance.LevelStarted();
         HundredBattlesDataMgr.Instance.LevelStarted();
+        MineMissoinDataMgr.Instance.LevelStarted();
     }
 
     private static void OnHomeShown(EventType.HomeShown e) => RefreshHome();
@@ -92,6 +93,7 @@ public static class LevelEvents
             StarRankingDataMgr.Instance.GameFail(true);
         }
         FrogActivityDataMgr.Instance.UpdateLevel(won);
+        MineMissoinDataMgr.Instance.UpdateLevel(won);
         BalloonDataMgr.Instance.UpdateGameOver(won, false);
         BalloonTwoDataMgr.Instance.UpdateGameOver(won, false);
         var hundred = HundredBattlesDataMgr.Instance;

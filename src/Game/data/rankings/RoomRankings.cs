@@ -19,6 +19,7 @@ public static class RoomRankings
         FrogActivityDataMgr.ResetStatics();
         StarRankingDataMgr.ResetStatics();
         MinerRankingDataMgr.ResetStatics();
+        MineMissoinDataMgr.ResetStatics();
     }
 
     public static void Refresh()
@@ -35,6 +36,46 @@ public static class RoomRankings
         RefreshWeekly();
         RefreshStar();
         RefreshMiner();
+        RefreshMineMission();
+    }
+
+    /// <summary>The mine mission: started, joined, its room fetched, and a room with a winner settled.</summary>
+    private static void RefreshMineMission()
+    {
+        var mine = MineMissoinDataMgr.Instance;
+        mine.UpdateQKOPSItem();
+        var item = MineMissoinDataMgr.qKOPSItem;
+        if (EventServices.ServerTime() <= 0 || item == null)
+        {
+            return;
+        }
+        StandinLog.Once(Standin);
+        if (mine.isExpire == 2 && !EventServices.Joined(item))
+        {
+            mine.StartActivity();
+        }
+        if (mine.isExpire is 3 or 4)
+        {
+            mine.JoinMineMissoinRanking(ok =>
+            {
+                if (ok)
+                {
+                    mine.GetRankIngInfo(null);
+                }
+            });
+            return;
+        }
+        if (mine.isExpire == 0)
+        {
+            mine.GetRankIngInfo(_ =>
+            {
+                var leader = mine.GetLeadPlayerID(out var over);
+                if (over)
+                {
+                    mine.Settlement(leader == mine.mySeverMineMissoinInfos.playerId);
+                }
+            });
+        }
     }
 
     private static void RefreshMiner()

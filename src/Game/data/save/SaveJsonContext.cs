@@ -38,6 +38,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(StarRankingDataMgr))]
 [JsonSerializable(typeof(MinerRankingDataMgr))]
 [JsonSerializable(typeof(ExpertDataMgr))]
+[JsonSerializable(typeof(MineMissoinDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

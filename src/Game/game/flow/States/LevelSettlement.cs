@@ -105,7 +105,7 @@ public static class LevelSettlement
         }
         Hooks("home return flag");
         LevelEvents.ThemeLevelOver(won);
-        Hooks("mine mission, solo challenge, star ranking, frog activity");
+        Hooks("solo challenge");
         if (!won)
         {
             Hooks("guild team win run");
