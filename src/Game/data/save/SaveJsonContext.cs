@@ -39,6 +39,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(MinerRankingDataMgr))]
 [JsonSerializable(typeof(ExpertDataMgr))]
 [JsonSerializable(typeof(MineMissoinDataMgr))]
+[JsonSerializable(typeof(TeamDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }
