@@ -165,6 +165,26 @@ public sealed class EventSaveTests : IDisposable
             },
             () => MineMissoinDataMgr.Instance.ToJson()!,
             () => MineMissoinDataMgr.Instance.Save()),
+        [nameof(TeamDataMgr)] = (
+            () =>
+            {
+                var m = TeamDataMgr.Instance;
+                m.ReceivePassportReward("p1");
+                m.helpInfos.Add(new HelpInfo { id = "h", nameStr = "n", headFramId = 2 });
+                m.hasBuyTeamGiftOffer.Add(2);
+            },
+            () => TeamDataMgr.Instance.ToJson()!,
+            () => TeamDataMgr.Instance.Save()),
+        [nameof(TeamTreasureDataMgr)] = (
+            () =>
+            {
+                var m = TeamTreasureDataMgr.Instance;
+                (m.groupId, m.isStart, m.gear, m.guildMaxCount) = ("t", true, 2, 30);
+                m.count = 9;
+                m.AddChestIndex(1);
+            },
+            () => TeamTreasureDataMgr.Instance.ToJson()!,
+            () => TeamTreasureDataMgr.Instance.Save()),
         [nameof(ChristmasRankingDataMgr)] = Room<ChristmasRankingDataMgr>(m => (m.currentJoinRoomID, m.fakePlayerId, m.fakePlayerCount) = ("r1", "x", 1500)),
         [nameof(ClownRankingDataMgr)] = Room<ClownRankingDataMgr>(m => (m.startTime, m.endTime, m.beforTime) = (10, 20, 7)),
         [nameof(DragonRankingDataMgr)] = Room<DragonRankingDataMgr>(m => (m.currentJoinRoomID, m.isFirstStartPanel) = ("r2", false)),

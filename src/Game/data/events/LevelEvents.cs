@@ -87,6 +87,8 @@ public static class LevelEvents
             SeaMissionDataMgr.Instance.LevelWon();
             WeeklyRankingDataMgr.Instance.LevelPassed();
             StarRankingDataMgr.Instance.LevelWon();
+            var difficulty = LevelManager.Instance.PlayingLevelConfig?.difficulty ?? 0;
+            TeamTreasureDataMgr.Instance.LevelPassed((LevelPass.IsDoubleReward() ? 2 : 1) * ((2 * difficulty) + 1));
         }
         else
         {

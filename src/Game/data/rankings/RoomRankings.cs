@@ -20,6 +20,7 @@ public static class RoomRankings
         StarRankingDataMgr.ResetStatics();
         MinerRankingDataMgr.ResetStatics();
         MineMissoinDataMgr.ResetStatics();
+        TeamTreasureDataMgr.ResetStatics();
     }
 
     public static void Refresh()
@@ -37,6 +38,40 @@ public static class RoomRankings
         RefreshStar();
         RefreshMiner();
         RefreshMineMission();
+        RefreshTeamTreasure();
+    }
+
+    /// <summary>Team treasure runs only for a player in a team once the guild bridge is up.</summary>
+    private static void RefreshTeamTreasure()
+    {
+        TeamTreasureDataMgr.UpdateQKOPSItem();
+        var treasure = TeamTreasureDataMgr.Instance;
+        var item = TeamTreasureDataMgr.qKOPSItem;
+        if (treasure.isStart && treasure.IsEnd() && treasure.isFirstAotoBilling)
+        {
+            StandinLog.Once(Standin);
+            var rewards = treasure.GetRankRewards();
+            treasure.End();
+            if (rewards != null)
+            {
+                Tool.AddRes(rewards, QKCResGetFrom.teamTreasureRewards);
+            }
+            return;
+        }
+        if (!TeamTreasureDataMgr.GuildReady())
+        {
+            return;
+        }
+        if (item != null && !treasure.isStart && !EventServices.Joined(item))
+        {
+            StandinLog.Once(Standin);
+            treasure.GetSeverGear();
+            treasure.StartActivity();
+        }
+        if (treasure.isStart)
+        {
+            treasure.GetData(null);
+        }
     }
 
     /// <summary>The mine mission: started, joined, its room fetched, and a room with a winner settled.</summary>

@@ -40,6 +40,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(ExpertDataMgr))]
 [JsonSerializable(typeof(MineMissoinDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
+[JsonSerializable(typeof(TeamTreasureDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }
