@@ -33,6 +33,7 @@ internal static class QKSdkReset
         QKOFBLogin.ResetForTests();
         QKOAppleMgr.ResetForTests();
         QKOEasProMgr.ResetForTests();
+        QKOMiniGame.ResetForTests();
         QKUIGm.ResetForTests();
     }
 }
