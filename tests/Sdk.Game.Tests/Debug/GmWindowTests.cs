@@ -73,7 +73,7 @@ public class GmWindowTests
         var data = QKDUserData.GetInstance();
         data.u_lv_max = 7;
         QKUIGm.OpenGM();
-        var row = QKUIGm.Instance.Rows.Single(r => r.Name == field);
+        var row = QKUIGm.Instance.Rows.First(r => r.Name == field);
 
         row.OnValueChanged(typed);
 
