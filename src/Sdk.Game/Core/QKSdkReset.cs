@@ -35,5 +35,9 @@ internal static class QKSdkReset
         QKOEasProMgr.ResetForTests();
         QKOMiniGame.ResetForTests();
         QKUIGm.ResetForTests();
+        QKOAutoCheckout.ResetForTests();
+        QKUIAutoTest.ResetForTests();
+        QKUATestCback.ResetForTests();
+        QKUIOPSSV.ResetForTests();
     }
 }

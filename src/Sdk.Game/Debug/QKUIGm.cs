@@ -92,6 +92,29 @@ public sealed class QKUIGm
 
     public IEnumerable<QKUILogItem> TagItems => NodeTagItems.Concat(ChannelTagItems).Concat(NativeTagItems);
 
+    private QKUIGatekeeperSV? _gatekeeper;
+    private QKUIPush? _push;
+    private QKUIVibratorSV? _vibration;
+
+    /// <summary>The test pages, made with the window on first use.</summary>
+    public QKUIGatekeeperSV Gatekeeper => _gatekeeper ??= new QKUIGatekeeperSV();
+
+    public QKUIOPSSV Strategy => QKUIOPSSV.Instance;
+
+    public QKUIPush Push => _push ??= new QKUIPush();
+
+    public QKUIVibratorSV Vibration => _vibration ??= BuildVibration();
+
+    private static QKUIVibratorSV BuildVibration()
+    {
+        var page = new QKUIVibratorSV();
+        page.RefreshStatus();
+        return page;
+    }
+
+    /// <summary>The sub-panel a close would hide first, if any is open.</summary>
+    public QKGmPanel? TopPanel => Enum.GetValues<QKGmPanel>().Where(_open.Contains).Cast<QKGmPanel?>().FirstOrDefault();
+
     /// <summary>Set when the last self-check found nothing (the button's pass state).</summary>
     public bool SelfCheckPassed { get; private set; }
 
@@ -143,10 +166,21 @@ public sealed class QKUIGm
     public void Open(QKGmPanel panel)
     {
         _open.Add(panel);
-        if (panel == QKGmPanel.Tags)
+        switch (panel)
         {
-            SelectedTags.Clear();
-            MakeTagItems();
+            case QKGmPanel.Tags:
+                SelectedTags.Clear();
+                MakeTagItems();
+                break;
+            case QKGmPanel.Gatekeeper:
+                Gatekeeper.OnShown();
+                break;
+            case QKGmPanel.Push:
+                Push.OnShown();
+                break;
+            case QKGmPanel.Vibration:
+                Vibration.RefreshStatus();
+                break;
         }
         View?.Refresh(this);
     }
@@ -205,6 +239,14 @@ public sealed class QKUIGm
                 if (panel == QKGmPanel.LogViewer)
                 {
                     LogViewer.Hide();
+                }
+                else if (panel == QKGmPanel.Gatekeeper)
+                {
+                    Gatekeeper.OnHidden();
+                }
+                else if (panel == QKGmPanel.Vibration)
+                {
+                    Vibration.ShowMainPage();
                 }
                 View?.Refresh(this);
                 return;

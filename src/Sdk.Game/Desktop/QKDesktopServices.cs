@@ -290,8 +290,11 @@ public sealed class QKDesktopServices : IQKNativeExtension
                 EngineLog.Info("Desktop: in-game rating asked");
                 return true;
             case TInternalCode.UT_COPY_TO_CLIP:
+                // Written only: the desktop never reads the clipboard back.
+                Platform.SetClipboardText(msg);
+                return true;
             case TInternalCode.UT_SCREEN_TOAST:
-                EngineLog.Info("Desktop: " + (code == TInternalCode.UT_COPY_TO_CLIP ? "copy to clipboard" : "toast") + " logged only");
+                EngineLog.Info("Desktop: toast logged only");
                 return true;
             case TInternalCode.UT_GET_CLIP_TEXT:
             case TInternalCode.UT_GET_CLIP_URLTEXT:
