@@ -34,6 +34,8 @@ public sealed class SdkGmWindowTests : IDisposable
         Assert.True(QKUIGm.Instance.IsShown);
         Assert.StartsWith("SDK GM", window.Text, StringComparison.Ordinal);
         Assert.Contains("u_lv_max: ", window.Text, StringComparison.Ordinal);
+        // The overlay's camera is what draws the window; it must exist even when nothing else used it yet.
+        Assert.Contains(host.Scene.Roots, r => r.Name == "SdkOverlay" && !r.IsDestroyed);
 
         backend.TapKey(Key.L);
         Frames(host, 90);
@@ -103,6 +105,25 @@ public sealed class SdkGmWindowTests : IDisposable
         Tap(Key.Up, Key.C);
         Assert.Equal(saved.value, backend.ClipboardText);
         Assert.Contains("> " + saved.caption + " [" + saved.name + "]", window.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("gm", true)]
+    [InlineData("gm-log", true)]
+    [InlineData("gm", false)]
+    public void A_screenshot_can_wait_for_the_window_or_its_log_viewer_in_a_debug_run(string state, bool debug)
+    {
+        GameReset.BeforeBoot();
+        var shot = Path.Combine(_dir, state + ".png");
+        string[] args = ["--headless", "--frames", "6000", "--screenshot", shot, "--screenshot-at", state, "--data-dir", _dir];
+        var options = HostOptions.Parse(debug ? [.. args, "--debug"] : args);
+
+        var rc = HostRunner.Run(options, _ => throw new InvalidOperationException("no window in tests"));
+
+        Assert.Equal(debug ? HostRunner.ExitOk : HostRunner.ExitScreenNotReached, rc);
+        Assert.Equal(debug, File.Exists(shot));
+        Assert.Equal(debug && state == "gm-log", QKUIGm.Instance.LogViewer.IsShown);
+        GameReset.BeforeBoot();
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace MarblePuzzle.Game.UI.Sdk;
 public static class SdkGmPages
 {
     public const int MaxLinesShown = 40;
-    private const int LineWidth = 90;
+    private const int LineWidth = 68;
 
     private static string Mark(bool on) => on ? "[x] " : "[ ] ";
 
@@ -26,7 +26,7 @@ public static class SdkGmPages
         switch (top)
         {
             case QKGmPanel.Tags:
-                b.Append("Log tags   [Up/Down] move  [Space] pick  [Enter] view logs  [Esc] back\n\n");
+                b.Append("Log tags   [Esc] back\n[Up/Down] move  [Space] pick  [Enter] view logs\n\n");
                 var items = gm.TagItems.ToList();
                 var from = Math.Max(0, cursor - (MaxLinesShown / 2));
                 for (var i = from; i < items.Count && i < from + MaxLinesShown; i++)
@@ -47,7 +47,7 @@ public static class SdkGmPages
                 Vibration(b, gm.Vibration, cursor, field, typing);
                 break;
             default:
-                b.Append("SDK GM   [C] self-check  [T] log tags  [L] view logs  [A] ads  [S] strategy  [P] notifications  [V] vibration  [Esc] close\n");
+                b.Append("SDK GM   [Esc] close\n[C] self-check  [T] log tags  [L] view logs\n[A] ads  [S] strategy  [P] notifications  [V] vibration\n");
                 if (gm.SelfCheckPassed)
                 {
                     b.Append("Self-check passed\n");
@@ -69,7 +69,7 @@ public static class SdkGmPages
 
     private static void Gatekeeper(StringBuilder b, QKUIGatekeeperSV g)
     {
-        b.Append("Ads and versions   [1] real time  [2] test time  [3] banner  [4] interstitial  [5] video  [6] debugger  [7] native check\n\n");
+        b.Append("Ads and versions   [Esc] back\n[1] real time  [2] test time  [3] banner  [4] interstitial\n[5] video  [6] debugger  [7] native check\n\n");
         b.Append(g.DebugText).Append('\n').Append(g.VersionText).Append('\n').Append(g.AppVersionText).Append("\n\n");
         b.Append(Mark(!g.TestTimeMarked)).Append("real time   ").Append(Mark(g.TestTimeMarked)).Append("test time\n");
         b.Append(g.ModeText).Append('\n').Append(g.LocalText).Append('\n').Append(g.UtcText).Append("\n\n");
@@ -83,8 +83,8 @@ public static class SdkGmPages
 
     private static void Strategy(StringBuilder b, QKUIOPSSV o, int field, string typing)
     {
-        b.Append("Strategy   [Tab] type node / level / pass count  [Q] query  [M] mode  [O] show [K] click [D] details\n");
-        b.Append("           [1] start [2] revive [3] fail [4] complete [5] quit [6] level-list log\n\n");
+        b.Append("Strategy   [Esc] back\n[Tab] type node / level / pass count  [Q] query  [M] mode\n[O] show  [K] click  [D] details\n");
+        b.Append("[1] start [2] revive [3] fail [4] complete [5] quit [6] level-list log\n\n");
         b.Append(Field("Node", o.NodeField, field == 0, typing)).Append('\n');
         b.Append(Field("Reach level", o.LevelField, field == 1, typing)).Append('\n');
         b.Append(Field("Pass levels", o.PassCountField, field == 2, typing)).Append("\n\n");
@@ -101,7 +101,7 @@ public static class SdkGmPages
 
     private static void Push(StringBuilder b, QKUIPush p, int cursor, int field, string typing)
     {
-        b.Append("Notifications   [1] ask permission [2] settings [3] copy token [4] next language [5] log   [Up/Down] row  [F] first time  [I] interval\n\n");
+        b.Append("Notifications   [Esc] back\n[1] ask permission  [2] settings  [3] copy token  [4] next language\n[5] log  [Up/Down] row  [F] first time  [I] interval\n\n");
         b.Append(p.PermissionLine).Append('\n').Append(p.OpenIdLine).Append('\n').Append(p.LanguageLine).Append('\n');
         b.Append("Notification language: ").Append(QKUIPush.Languages[p.LanguageIndex]).Append('\n').Append(p.TokenLine).Append("\n\n");
         var rows = p.Rows.Where(r => r.Shown).ToList();
@@ -123,23 +123,22 @@ public static class SdkGmPages
     {
         if (v.EditorShown)
         {
-            b.Append("Pattern editor   [Up/Down] value  [Enter] type it  [1] play [2] add step [3] save [4] back\n\n");
+            b.Append("Pattern editor\n[Up/Down] value  [Enter] type it\n[1] play  [2] add step  [3] save  [4] back\n\n");
             for (var i = 0; i < v.StepRows.Count; i++)
             {
                 var s = v.StepRows[i];
                 int[] values = [s.First, s.Second, s.Third];
                 string[] names = ["on (0-500)", "strength (0-255)", "off (0-500)"];
-                b.Append("Step ").Append(i + 1).Append(":  ");
+                b.Append("Step ").Append(i + 1).Append('\n');
                 for (var k = 0; k < 3; k++)
                 {
                     var at = i * 3 + k == cursor;
-                    b.Append(at ? "> " : "").Append(Field(names[k], values[k].ToString(System.Globalization.CultureInfo.InvariantCulture), at && field == cursor, typing)).Append("   ");
+                    b.Append(Cursor(at)).Append(Field(names[k], values[k].ToString(System.Globalization.CultureInfo.InvariantCulture), at && field == cursor, typing)).Append('\n');
                 }
-                b.Append('\n');
             }
             return;
         }
-        b.Append("Vibration   [Up/Down] preset  [Enter] play  [N] new pattern  [E] edit  [C] copy (saved patterns)\n\n");
+        b.Append("Vibration   [Esc] back\n[Up/Down] preset  [Enter] play  [N] new pattern\n[E] edit  [C] copy (saved patterns)\n\n");
         b.Append("Vibrator: ").Append(v.VibratorStatus).Append("   amplitude control: ").Append(v.AmplitudeStatus).Append("\n\n");
         var all = v.StrengthPresetsA.Concat(v.StrengthPresetsB).Concat(v.PatternPresetsA).Concat(v.PatternPresetsB).Concat(v.SavedPresets).ToList();
         for (var i = 0; i < all.Count; i++)

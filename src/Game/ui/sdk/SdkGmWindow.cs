@@ -69,7 +69,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
         var label = Platform.Scene.CreateObject("Text", _panel);
         label.Layer = SdkOverlay.OverlayLayer;
         label.Transform.LocalPosition = new Vector3((-Design.Width / 2f) + 60f, (Design.Height / 2f) - 130f, 0f);
-        _text = label.AddComponent(new TextRenderer { Style = new TextStyle(26), Color = Color.White, SortingLayer = 1000, SortingOrder = 51 });
+        _text = label.AddComponent(new TextRenderer { Style = new TextStyle(26, Align: TextAlign.Left), Color = Color.White, SortingLayer = 1000, SortingOrder = 51 });
         _text.Pivot = new Vector2(0f, 1f);
         _panel.SetActive(false);
     }
@@ -391,6 +391,11 @@ public sealed class SdkGmWindow : Component, IQKGmView
         if (_panel == null || _text == null)
         {
             return;
+        }
+        if (gm.IsShown)
+        {
+            // The overlay's camera draws the window's layer; it is made on first use.
+            _ = (QKGame.QKGameSDK.GetInstance() as global::QKGameSDK)?.Overlay;
         }
         _panel.SetActive(gm.IsShown);
         _text.Text = SdkGmPages.Describe(gm, _cursor, _field, _typing);
