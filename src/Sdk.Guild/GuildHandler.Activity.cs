@@ -183,9 +183,9 @@ public sealed partial class GuildHandler
     public void setShowTeamMsg(bool isShow)
     {
         LogUtils.i("setShowTeamMsg " + isShow);
-        if (!isShow && Dao is { } dao)
+        if (!isShow)
         {
-            _ = dao.delAllTeamMsg(getMyGuildId(), userId);
+            Chat.dellAllTeamMsg();
         }
         showTeamMsg = isShow;
         GuildSDCacheHelper.cache?.putBoolean(ShowTeamMsgKey, isShow);

@@ -335,10 +335,12 @@ public sealed partial class GuildHandler
         {
             return;
         }
-        _requests.DismissGuild(userId, myGuild!.Id, (ok, code, msg) =>
+        var guildId = myGuild!.Id;
+        _requests.DismissGuild(userId, guildId, (ok, code, msg) =>
         {
             if (ok)
             {
+                Chat.delRequestMsg(userId, guildId);
                 quitGuildInfo();
             }
             Report(() => callBack?.Invoke(ok, code, msg));
@@ -422,49 +424,11 @@ public sealed partial class GuildHandler
         {
             if (ok)
             {
-                ForgetStoredRequests(userId, guildId);
+                Chat.delRequestMsg(userId, guildId);
                 quitGuildInfo();
             }
             Report(() => callBack?.Invoke(ok, code, msg));
         });
-
-    /// <summary>Deletes the player's stored help requests in the guild and, once the service agrees, the team invitations.</summary>
-    private void ForgetStoredRequests(string? user, string guildId)
-    {
-        if (Dao is not { } dao)
-        {
-            return;
-        }
-        _ = dao.delAllQuitGuildRequestHelpMsg([user], guildId);
-        _ = ForgetInvitations(dao, user);
-    }
-
-    private async Task ForgetInvitations(MessageDao dao, string? user)
-    {
-        try
-        {
-            var ids = await dao.getTeamMid([user]).ConfigureAwait(false);
-            if (ids.Count == 0)
-            {
-                return;
-            }
-            dao.Database.AddUIAction(() => delMsg(ids, (ok, code, msg) =>
-            {
-                if (ok)
-                {
-                    _ = dao.deletLocationJoinTeamMsg(ids);
-                }
-                else
-                {
-                    LogUtils.d("delAllQuitGuildRequestTeamMsg refused: " + code.ToString(CultureInfo.InvariantCulture) + " " + msg);
-                }
-            }));
-        }
-        catch (MessageStoreException ex)
-        {
-            EngineLog.Warn("guild: stored invitations were not cleared: " + ex.Message);
-        }
-    }
 
     public void apply2JoinGuild(string? guilId, string? extents, VHCommonCallBack? callBack) => Enter(guilId, extents, migrate: false, callBack);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
+using Corvalink.SDK.Guild.data;
 using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Guild.utils;
@@ -37,7 +38,7 @@ public sealed partial class GuildHandler
 
     public static GuildHandler Instance => _instance ??= new GuildHandler();
 
-    public RequestHelper? iHttpsRequest { get; private set; }
+    public IHttpsRequest? iHttpsRequest { get; private set; }
 
     public Component? routineHost { get; private set; }
 
@@ -69,6 +70,17 @@ public sealed partial class GuildHandler
     public MessageDao? Store { get; set; }
 
     /// <summary>The store, reading the invitation switch from this session.</summary>
+    internal MessageDao? ChatStore => Dao;
+
+    private MessageHandler? _chat;
+    private FriendEmailHandler? _friends;
+
+    /// <summary>The friend half of this session.</summary>
+    public FriendEmailHandler Friends => _friends ??= new FriendEmailHandler(this);
+
+    /// <summary>The chat half of this session.</summary>
+    public MessageHandler Chat => _chat ??= new MessageHandler(this, _clock);
+
     private MessageDao? Dao
     {
         get
@@ -93,6 +105,7 @@ public sealed partial class GuildHandler
         iHttpsRequest = _requests;
         _requests.Init(config);
         _requests.setMonBehaviour(routineHost);
+        Friends.init(routineHost, config);
         GuildSDCacheHelper.init();
     }
 
@@ -160,7 +173,7 @@ public sealed partial class GuildHandler
     private ulong NowMs => (ulong)new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
 
     /// <summary>Runs the game's callback; what it throws is logged and goes no further.</summary>
-    private static void Report(Action call)
+    internal static void Report(Action call)
     {
         try
         {
@@ -211,7 +224,7 @@ public sealed partial class GuildHandler
             Report(() => initCallBack?.Invoke(true, code, msg));
         });
         _requests.uploadSdkVersion([new SdkInfo(RequestHelper.GuildModule, VHGuildConfig.Version),
-            new SdkInfo(RequestHelper.FriendModule, Corvalink.SDK.Friend.VHFriendAgent.getVersion())]);
+            new SdkInfo(RequestHelper.FriendModule, Friends.getVersion())]);
     }
 
     private void InitMyGuildInfo(string guildId, InitCallBack? initCallBack) =>
@@ -229,6 +242,7 @@ public sealed partial class GuildHandler
             myGuild = guild;
             showTeamMsg = GuildSDCacheHelper.cache?.getBoolean(ShowTeamMsgKey, true) ?? true;
             LogUtils.i("initMyGuildInfo showTeamMsg:" + showTeamMsg);
+            Chat.delAllNotInGuildMsg();
             Report(() => initCallBack?.Invoke(true, code, msg));
         });
 }

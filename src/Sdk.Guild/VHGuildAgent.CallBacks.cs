@@ -49,4 +49,14 @@ public static partial class VHGuildAgent
     public delegate void VHDelTeamMsgCallBack(List<string> msgIdList);
 
     public delegate void VHEvenCallBack(int code, string tag, string msg);
+
+    public delegate void VHHistoryIMMsgListener(bool isSucess, int code, string msg, List<VHMessage>? messageList);
+
+    public delegate void VHGiftsMsgListCallBack(bool isSucess, int code, string msg, List<GiftsMsg>? giftsMsgs);
+
+    public delegate void VHNotInTeamInfoCallBack(bool isSucess, int code, string msg, List<NotInTeamInfo> list);
+
+    public delegate void VHPlayerApplyInfoListCallBack(bool isSucess, int code, string msg, List<PlayerApplyInfo>? list);
+
+    public delegate void VHPlayerRecomListCallBack(bool isSucess, int code, string msg, List<RecomPlayer>? list);
 }

@@ -1,5 +1,6 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
+using Corvalink.SDK.Guild.data.socket;
 using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Guild;
@@ -13,14 +14,21 @@ public static partial class VHGuildAgent
 {
     private static GuildHandler Guild => GuildHandler.Instance;
 
-    public static void setConfig(VHGuildConfig? config) => Guild.setConfig(config);
+    public static void setConfig(VHGuildConfig? config)
+    {
+        Guild.setConfig(config);
+        if (config != null)
+        {
+            Guild.Chat.init(config);
+        }
+    }
 
     public static void setMonBehaviour(Component? monBehaviour) => Guild.setMonBehaviour(monBehaviour);
 
     /// <summary>The chat server's address; the socket-info answer overrides it when the chat connects.</summary>
-    public static void setSociketIP(string? socketIP) => SocketConfigs.IP = socketIP;
+    public static void setSociketIP(string? socketIP) => SocketConfigs.SetSociketIP(socketIP);
 
-    public static void setSociketPORT(int socketport) => SocketConfigs.PORT = socketport;
+    public static void setSociketPORT(int socketport) => SocketConfigs.SetSociketPORT(socketport);
 
     public static void setUserId(string? userId) => Guild.userId = userId;
 
@@ -143,14 +151,4 @@ public static partial class VHGuildAgent
 
     public static void FetchTeamPlayerList(string? team_id, string? activity_id, VHFetchPlayerListCallBack? callback) =>
         Guild.FetchTeamPlayerList(team_id, activity_id, callback);
-}
-
-/// <summary>The chat server's address as the game sets it; the chat socket reads it when it connects.</summary>
-public static class SocketConfigs
-{
-    public const uint PlatformCode = GuildRequests.PlatformCode;
-
-    public static string? IP { get; set; }
-
-    public static int PORT { get; set; }
 }

@@ -45,11 +45,17 @@ public abstract class GuildServiceFixture : IDisposable
 
     protected RequestHelper Requests { get; }
 
+    /// <summary>Lets a subclass release what it holds before the folder goes.</summary>
+    protected virtual void Release()
+    {
+    }
+
     /// <summary>Runs the request routines until all have ended.</summary>
     protected void Drain() => Assert.True(Pump.Drain(), "the request routines did not end");
 
     public void Dispose()
     {
+        Release();
         Service.Dispose();
         GC.SuppressFinalize(this);
         try

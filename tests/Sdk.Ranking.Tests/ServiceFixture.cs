@@ -13,8 +13,11 @@ namespace Sdk.Ranking.Tests;
 public abstract class ServiceFixture : IDisposable
 {
     protected const string Bid = "com.test.bundle";
-    /// <summary>The time-out of the cases that wait for a slow service to be given up on.</summary>
-    protected static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(300);
+    /// <summary>
+    /// The time-out of the cases that wait for a slow service to be given up on; long enough that a busy machine
+    /// still gets the request to the service before it runs out (300 ms once did not).
+    /// </summary>
+    protected static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(1500);
 
     /// <summary>Every other case: long enough for a loaded machine, never actually waited for.</summary>
     protected static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(20);

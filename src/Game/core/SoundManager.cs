@@ -344,6 +344,11 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (m._musicAddress is not null && m._music is null && IsMusicOn())
         {
             m._music = m._audio.Play(m._musicAddress, AudioChannel.Music, true, m._musicVolume);
+            // Switched on while the game is in the background: it starts when the game comes back.
+            if (m._musicPaused)
+            {
+                m._music.Pause();
+            }
         }
     }
 

@@ -16,7 +16,7 @@ namespace Corvalink.SDK.Guild.https;
 /// for a routine host and an app key before anything is encoded; a request without a configured service answers
 /// 4000 on the next frame. Log lines carry sizes and codes, never the key or a body.
 /// </summary>
-public sealed partial class RequestHelper
+public sealed partial class RequestHelper : IHttpsRequest
 {
     public const int NoHostCode = -104;
     public const string NoHostText = "routineHost is null";

@@ -159,6 +159,59 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal("Btn", EngineAudio.NameOf("AudioCilp/Btn"));
     }
 
+    [Fact]
+    public void Music_switched_on_while_the_game_is_in_the_background_waits_for_it_to_come_back()
+    {
+        var audio = new Recording();
+        SoundManager.Audio = audio;
+        SoundManager.PlayBgAndEnvMusic("BGM_Home", "AMB_Sea", 0);
+        SoundManager.SetAllPaused(true);
+        SoundManager.MusicSwitched(false);
+        SoundManager.MusicSwitched(true);
+
+        Assert.NotEmpty(audio.Voices);
+        Assert.All(audio.Voices.Where(v => !v.IsFinished), v => Assert.True(v.Paused));
+        SoundManager.SetAllPaused(false);
+        Assert.All(audio.Voices.Where(v => !v.IsFinished), v => Assert.False(v.Paused));
+    }
+
+    private sealed class Recording : IAudioBackend
+    {
+        public List<Voice> Voices { get; } = new();
+
+        public bool HasClip(string address) => true;
+
+        public IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume)
+        {
+            var voice = new Voice { Loop = loop, Volume = volume };
+            Voices.Add(voice);
+            return voice;
+        }
+
+        public void Update(float deltaTime)
+        {
+        }
+
+        public sealed class Voice : IAudioVoice
+        {
+            public bool Paused { get; private set; }
+
+            public bool IsFinished { get; private set; }
+
+            public bool Loop { get; set; }
+
+            public float Volume { get; set; }
+
+            public float Pitch { get; set; }
+
+            public void Pause() => Paused = true;
+
+            public void Resume() => Paused = false;
+
+            public void Stop() => IsFinished = true;
+        }
+    }
+
     private sealed class Known(HashSet<string> clips) : IAudioBackend
     {
         private readonly SilentAudio _silent = new();
