@@ -16,11 +16,14 @@ namespace Sdk.Guild.Tests;
 /// <summary>A heartbeat the test fires by hand.</summary>
 public sealed class ManualHeartbeat : HeartbeatTimer
 {
-    public bool Running { get; private set; }
+    private volatile bool _running;
 
-    public override void startTimer(long delay) => Running = true;
+    /// <summary>True once the socket has set its listener and started the timer (it does so after "connected").</summary>
+    public bool Running => _running;
 
-    public override void exit() => Running = false;
+    public override void startTimer(long delay) => _running = true;
+
+    public override void exit() => _running = false;
 }
 
 /// <summary>Records every listener call, from whichever thread it comes.</summary>
@@ -125,7 +128,8 @@ public abstract class ChatFixture : GuildServiceFixture
     protected void Connect()
     {
         Socket.StartConnect(true);
-        Wait(() => Recorder.Count("connected") >= 1 && Chat.Frames.Count >= 1, "the socket did not connect and sign in");
+        // The heartbeat starts just after the "connected" report: a beat fired before it would be lost.
+        Wait(() => Recorder.Count("connected") >= 1 && Chat.Frames.Count >= 1 && Heartbeat.Running, "the socket did not connect and sign in");
     }
 
     /// <summary>Sends a package from the server and waits until the socket has handled it.</summary>

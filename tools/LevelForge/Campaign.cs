@@ -302,6 +302,7 @@ public static class Campaign
         // Shots: the balls the level deals (a combo group holds about nine) times the plan's margin.
         var dealt = info.pathInfos.Sum(p => LevelChecks.BallCount(p) + p.comboInfos.Sum(c => c.count * 9));
         info.stepCount = plan.Unlimited ? 0 : (int)MathF.Ceiling(dealt * plan.ShotFactor) + 5;
+        Features.Apply(theme, level, info);
         return info;
     }
 

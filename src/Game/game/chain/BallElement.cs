@@ -11,7 +11,7 @@ public sealed class BallListIndex
 /// The ball supply and register of a level: a stack of ball records per path (next ball on top), the
 /// colour counts of the supply, the loose balls in flight, and the walks over every ball on the board.
 /// </summary>
-public sealed class BallElement : LevelElement
+public sealed partial class BallElement : LevelElement
 {
     public const int ColourCount = 7;
     private const int WalkGuard = 555;

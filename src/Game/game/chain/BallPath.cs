@@ -261,6 +261,8 @@ public sealed partial class BallPath
     private void RecordNodeInfo()
     {
         m_NodeLayerRecordList.Clear();
+        ReleaseNodeActions();
+        BuildWormholes();
         var groups = PathInfo?.nodeGroups;
         if (groups == null)
         {
@@ -289,6 +291,8 @@ public sealed partial class BallPath
                 {
                     m_NodeLayerRecordList.Add(new NodeLayerRecord(m_NodeProgressList[c], node.layer));
                 }
+
+                RecordNodeAction(node, m_NodeProgressList[c]);
 
                 c++;
             }
@@ -498,10 +502,13 @@ public sealed partial class BallPath
     public void UpdateLogic()
     {
         m_StateMachine.Update();
+        TickNodeActions();
         if (m_Chain?.Head != null)
         {
             LastHeadProgress = m_Chain.Head.Progress;
         }
+
+        UpdateWormholes();
     }
 
     public void LateUpdateLogic() => m_StateMachine.LateUpdate();
@@ -516,6 +523,7 @@ public sealed partial class BallPath
         isOpenTempTotalD = false;
         LastHeadProgress = 0f;
         m_NodeLayerRecordList.Clear();
+        ReleaseNodeActions();
         PathInfo = null;
         m_ShieldAdornment = null;
         m_Chain?.Release();

@@ -288,6 +288,7 @@ public abstract partial class BaseBall : ICollision
     public void InitData(BallVo record)
     {
         vo = record;
+        AttachFromRecord();
         OnInitData();
         DrawBall();
     }
@@ -316,9 +317,7 @@ public abstract partial class BaseBall : ICollision
     {
     }
 
-    public virtual void OnCollision(BallStyle ballStyle)
-    {
-    }
+    public virtual void OnCollision(BallStyle ballStyle) => ObstacleOnCollision(ballStyle);
 
     public virtual void OnShooted(ICollision collision)
     {
@@ -330,11 +329,19 @@ public abstract partial class BaseBall : ICollision
     {
     }
 
-    public virtual void SetLayer(int layer) => Layer = layer;
+    public virtual void SetLayer(int layer)
+    {
+        Layer = layer;
+        AttachmentsLayer(layer);
+    }
 
     public void SetLayer(BallLayer layer) => SetLayer((int)layer);
 
-    public virtual void SetMask(bool isMask) => IsMask = isMask;
+    public virtual void SetMask(bool isMask)
+    {
+        IsMask = isMask;
+        AttachmentsMask(isMask);
+    }
 
     public virtual void SetTailActive(bool active)
     {
@@ -367,6 +374,7 @@ public abstract partial class BaseBall : ICollision
         Collisionball = null;
         IsNoSuck = false;
         TransitionMoveState(MoveStates.Normal);
+        ReleaseAttachments();
         vo.extraPropType = ExtraPropType.None;
         vo.extraObstacleType = ExtraObstacleType.None;
         vo.specialCollectType = SpecialCollectType.None;
@@ -389,6 +397,7 @@ public abstract partial class BaseBall : ICollision
     {
         stateMachine.Update();
         moveStateMachine.Update();
+        UpdateAttachments();
     }
 
     public virtual void LateUpdateLogic()
@@ -472,7 +481,12 @@ public abstract partial class BaseBall : ICollision
         }
     }
 
-    public void PathNodeActionCheck() => PathIsChangeCheck();
+    /// <summary>Node actions the ball passed this step, moving forwards, fire; then the passage check.</summary>
+    public void PathNodeActionCheck()
+    {
+        OwnerPath?.NodeActionCheck(LastProgress, progress);
+        PathIsChangeCheck();
+    }
 
     /// <summary>Hides the ball in the passage between node groups; it cannot be hit at the mouth.</summary>
     public void PathIsChangeCheck()
@@ -607,7 +621,7 @@ public abstract partial class BaseBall : ICollision
             var protectedByObstacle = obstacle != ExtraObstacleType.None && obstacle != ExtraObstacleType.Butterfly;
             if (obstacle != ExtraObstacleType.None)
             {
-                ObstacleTakesClear();
+                ObstacleTakesClear(clearType);
             }
 
             if (OwnerPath != null && PlayerData != null && !PlayerData.isBallFinaHit2 &&
@@ -624,12 +638,12 @@ public abstract partial class BaseBall : ICollision
         }
         else if (vo.extraObstacleType != ExtraObstacleType.None)
         {
-            ObstacleTakesClear();
+            ObstacleTakesClear(clearType);
         }
 
         if (clearType != ClearType.Result)
         {
-            vo.extraPropType = ExtraPropType.None;
+            CollectProp();
         }
 
         vo.specialCollectType = SpecialCollectType.None;
@@ -644,20 +658,6 @@ public abstract partial class BaseBall : ICollision
         {
             TransitionState(BallStates.Died);
         }
-    }
-
-    /// <summary>
-    /// The obstacle's own reaction to a clear. Obstacle objects come with the obstacle kinds; until then a
-    /// one-layer cover simply breaks and a two-layer cover loses a layer.
-    /// </summary>
-    protected virtual void ObstacleTakesClear()
-    {
-        vo.extraObstacleType = vo.extraObstacleType switch
-        {
-            ExtraObstacleType.VineTowLayer => ExtraObstacleType.VineOneLayer,
-            ExtraObstacleType.ChainTowLayer => ExtraObstacleType.ChainOneLayer,
-            _ => ExtraObstacleType.None,
-        };
     }
 
     /// <summary>Changes the ball's kind: in place for the same template, else a new ball takes its place.</summary>

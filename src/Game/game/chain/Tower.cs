@@ -23,13 +23,12 @@ public enum TowerState
 /// ball. A shot is a command: <see cref="Shoot"/> records it and performs it through the shoot event, which
 /// <see cref="OnShootBallAction"/> answers, so a recorded queue fires the same shots on replay.
 /// </summary>
-public sealed class Tower
+public sealed partial class Tower
 {
     /// <summary>Distance from the shooter's centre to where the ready ball sits and shots leave.</summary>
     public const float ShootOffset = 90f;
 
     private readonly List<BaseBall> balls = new(2);
-    private readonly Stack<BallStyle> fixedBalls = new();
     private readonly List<Vector3> movePositions = [];
     private GameData? board;
     private ActionManager? actions;
@@ -103,15 +102,7 @@ public sealed class Tower
         State = TowerState.Normal;
         ShotCount = 0;
         preBallInfo = (-1, 0);
-        fixedBalls.Clear();
-        if (fixedAmmunition != null)
-        {
-            // The file's last entry is the first ball given.
-            foreach (var b in fixedAmmunition)
-            {
-                fixedBalls.Push((BallStyle)b.style);
-            }
-        }
+        playerData.BallElement.GenerateTowerBallVo(fixedAmmunition);
 
         if (!registered)
         {
@@ -120,6 +111,9 @@ public sealed class Tower
             TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.Register<EventType.CheckTowerBallColor>(OnCheckColour);
         }
+
+        fireBuff = 0;
+        AttachBuffs();
     }
 
     /// <summary>Fills the shooter up to two balls: fixed ammunition first, then colours from the board.</summary>
@@ -132,47 +126,82 @@ public sealed class Tower
 
         while (balls.Count < 2)
         {
-            var style = fixedBalls.Count > 0 ? fixedBalls.Pop() : RandomBallStyle();
-            var ball = new ShotNormalBall();
-            ball.Init(board, null, 0f);
-            ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
-            ball.TransitionState(BallStates.Backup);
-            balls.Add(ball);
+            // The backup records first (the level's ammunition, balls given back), then colours from the board.
+            var pool = board.BallElement;
+            var vo = pool.BackupPoolCount() > 0 ? pool.GetBackupBallVo() : new BallVo(RandomBallStyle(), LastBallStyle);
+            balls.Add(MakeHeldBall(board, vo));
             SetReadyBallPos();
         }
     }
 
     private BallStyle RandomBallStyle()
     {
-        var c = board!.BallElement.RandomBallStyle(true, null, preBallInfo);
+        var last = LastBallStyle;
+        var colour = NextColour(board!, ref preBallInfo, ref last);
+        LastBallStyle = last;
+        return colour;
+    }
+
+    /// <summary>A ball for a shooter to hold: a shot ball of the record's kind, waiting in "backup".</summary>
+    internal static BaseBall MakeHeldBall(GameData board, BallVo vo)
+    {
+        var ball = new ShotNormalBall();
+        ball.Init(board, null, 0f);
+        ball.InitData(vo.style, vo.clearStyle, ExtraObstacleType.None, SpecialCollectType.None, vo.extraParams);
+        ball.TransitionState(BallStates.Backup);
+        return ball;
+    }
+
+    /// <summary>
+    /// A colour for a shooter from the board, counting how often it came in a row; the last colour again
+    /// when the board offers none.
+    /// </summary>
+    internal static BallStyle NextColour(GameData board, ref (int x, int y) preBallInfo, ref BallStyle last)
+    {
+        var c = board.BallElement.RandomBallStyle(true, null, preBallInfo);
         if (c is not { } colour)
         {
-            return LastBallStyle;
+            return last;
         }
 
         preBallInfo = (int)colour == preBallInfo.x ? (preBallInfo.x, preBallInfo.y + 1) : ((int)colour, 1);
-        LastBallStyle = colour;
+        last = colour;
         return colour;
     }
 
     /// <summary>The ready ball sits at the shot point, the backup ball at the shooter's centre.</summary>
-    public void SetReadyBallPos()
+    public void SetReadyBallPos() => PlaceHeld(balls, ShootPoint, LogicPosition);
+
+    /// <summary>A held ball leaves from a point along a shot direction (against which it flies).</summary>
+    internal static void Launch(BaseBall b, Vector3 at, Vector2 shotDirection, float speed)
     {
-        if (balls.Count > 0)
+        b.LogicPosition = at;
+        b.LastPosition = at;
+        b.RenderPosition = at;
+        b.LogicScale = Vector3.One;
+        b.ShootDirction = shotDirection;
+        b.TransitionState(BallStates.Shooting, [speed]);
+    }
+
+    /// <summary>Ball 0 at the shot point at full size, ball 1 at the centre at half size.</summary>
+    internal static void PlaceHeld(List<BaseBall> held, Vector3 shootPoint, Vector3 centre)
+    {
+        if (held.Count > 0)
         {
-            var p = ShootPoint;
-            balls[0].LogicPosition = p;
-            balls[0].LastPosition = p;
-            balls[0].RenderPosition = p;
-            balls[0].LogicScale = Vector3.One;
+            Place(held[0], shootPoint, 1f);
         }
 
-        if (balls.Count > 1)
+        if (held.Count > 1)
         {
-            balls[1].LogicPosition = LogicPosition;
-            balls[1].LastPosition = LogicPosition;
-            balls[1].RenderPosition = LogicPosition;
-            balls[1].LogicScale = new Vector3(0.5f);
+            Place(held[1], centre, 0.5f);
+        }
+
+        static void Place(BaseBall b, Vector3 at, float scale)
+        {
+            b.LogicPosition = at;
+            b.LastPosition = at;
+            b.RenderPosition = at;
+            b.LogicScale = new Vector3(scale);
         }
     }
 
@@ -235,7 +264,8 @@ public sealed class Tower
     /// <summary>The ready ball leaves; the backup ball moves up and a new one is made.</summary>
     public void DoShootAction()
     {
-        if (State is TowerState.Silent or TowerState.BossSilent or TowerState.Bee or TowerState.Note or TowerState.FireSilent)
+        FireMirror();
+        if (IsSilenced)
         {
             return;
         }
@@ -254,15 +284,15 @@ public sealed class Tower
 
         var b = balls[0];
         var at = ShootPoint;
+        if (b.Style == BallStyle.Energy && (balls.Count < 2 || balls[1].Style != BallStyle.Energy))
+        {
+            TypeEventSystem.Send(new EventType.StopScreenEffect((int)ScreenEffectType.Energy));
+        }
+
         balls.RemoveAt(0);
         GenerateBall();
-        b.LogicPosition = at;
-        b.LastPosition = at;
-        b.RenderPosition = at;
-        b.LogicScale = Vector3.One;
-        b.ShootDirction = Up;
         b.IsTowerShoot = true;
-        b.TransitionState(BallStates.Shooting, [1f]);
+        Launch(b, at, Up, 1f);
         ShotCount++;
         TypeEventSystem.Send(new EventType.ShootBall(b.Style));
     }
@@ -290,16 +320,17 @@ public sealed class Tower
             return;
         }
 
-        var ball = new ShotNormalBall();
-        ball.Init(board, null, 0f);
-        ball.InitData(style, style, ExtraObstacleType.None, SpecialCollectType.None, null);
-        ball.TransitionState(BallStates.Backup);
+        var ball = MakeHeldBall(board, new BallVo(style, style));
         var old = balls[1];
-        fixedBalls.Push(old.Style);
+        board.BallElement.PushBackupBallVo(BackupRecord(old));
         old.TransitionState(BallStates.Died);
         balls[1] = balls[0];
         balls[0] = ball;
         SetReadyBallPos();
+        if (style == BallStyle.Energy && board.StateEquals(GameData.StatePlaying))
+        {
+            TypeEventSystem.Send(new EventType.PlayScreenEffect(ScreenEffectType.Energy));
+        }
     }
 
     /// <summary>Keeps the shooter's colours alive: a colour gone from the board is replaced.</summary>
@@ -377,8 +408,9 @@ public sealed class Tower
             b.TransitionState(BallStates.Died);
         }
 
+        board?.BallElement.GenerateTowerBallVo(null);
         balls.Clear();
-        fixedBalls.Clear();
+        State = TowerState.Normal;
         Detach();
         board = null;
     }
@@ -393,5 +425,7 @@ public sealed class Tower
             TypeEventSystem.UnRegister<EventType.ClearBall>(OnClearBall);
             TypeEventSystem.UnRegister<EventType.CheckTowerBallColor>(OnCheckColour);
         }
+
+        DetachBuffs();
     }
 }

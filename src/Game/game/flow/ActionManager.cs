@@ -15,6 +15,9 @@ public enum ActionType
 
     /// <summary>A prop skill is used at a board point.</summary>
     UseSkill = 3,
+
+    /// <summary>The shooter moves onto another base (the base's number in the first slot).</summary>
+    MoveToBase = 4,
 }
 
 /// <summary>One player command: the logic frame it was given on, its kind, the player and its arguments.</summary>
@@ -119,6 +122,12 @@ public sealed class ActionManager
         if (info.Type == ActionType.UseSkill)
         {
             SkillCommands.Perform(info, position, direction);
+            return;
+        }
+
+        if (info.Type == ActionType.MoveToBase)
+        {
+            TowerCommands.Perform(info, position);
             return;
         }
 

@@ -99,3 +99,24 @@ public sealed class LevelDebugKeys : Component
         Log.I(session.UseSkill(t, at, free) ? "Debug: " + SkillCommands.Describe(t) + " used" : "Debug: " + SkillCommands.Describe(t) + " refused");
     }
 }
+
+/// <summary>The shooter's move onto a base as a recorded command.</summary>
+public static class TowerCommands
+{
+    public static ActionInfo Command(int frame, int baseIndex) =>
+        new(frame, ActionType.MoveToBase, 0, ActionInfo.FormatArgs(baseIndex, 0f, 0f, 0f));
+
+    /// <summary>Turns a performed command into the base event; false on arguments that name no base.</summary>
+    public static bool Perform(ActionInfo info, Vector2 position)
+    {
+        var index = (int)position.X;
+        if (index != position.X || index < 0)
+        {
+            Log.E("Base command names no base: " + info.Args);
+            return false;
+        }
+
+        TypeEventSystem.Send(new EventType.MoveToBaseAction(index));
+        return true;
+    }
+}

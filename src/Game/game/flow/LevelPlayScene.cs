@@ -185,10 +185,16 @@ public sealed class LevelPlayDriver : Component
         }
 
         towerObject.Transform.Position = tower.LogicPosition;
+        if (towerObject.GetComponent<ShapeRenderer>() is { } body)
+        {
+            body.Color = LevelObjectsView.BodyColour(tower.State);
+        }
+
         Place(ready, tower.ReadyBall);
         Place(backup, tower.BackupBall);
+        // The line reaches to the first ball the aim meets.
         var from = tower.ShootPoint;
-        var to = from + new Vector3(-tower.Up * 520f, 0f);
+        var to = from + new Vector3(-tower.Up * MathF.Max(tower.RefreshAimLine(), 0f) * Tower.AimUnit, 0f);
         aim.From = new Vector2(from.X, from.Y);
         aim.To = new Vector2(to.X, to.Y);
         aim.Color = aim.Color.WithAlpha(session.CanShoot() ? 0.35f : 0f);

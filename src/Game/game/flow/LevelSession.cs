@@ -41,6 +41,7 @@ public sealed partial class LevelSession : IDisposable
         ResultCheck = new ResultCheck(Board);
         TypeEventSystem.Register<EventType.ExchangeBallAction>(OnExchangeAction);
         TypeEventSystem.Register<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.Register<EventType.MoveToBaseAction>(OnMoveToBaseAction);
         TypeEventSystem.Register<EventType.LevelRevived>(OnRevived);
     }
 
@@ -332,6 +333,24 @@ public sealed partial class LevelSession : IDisposable
 
     private void OnExchangeAction(EventType.ExchangeBallAction e) => Tower?.Exchange();
 
+    private void OnMoveToBaseAction(EventType.MoveToBaseAction e) => Board.TowerElement.MoveToBase(e.baseIndex);
+
+    /// <summary>Moves the shooter onto another base, as a recorded command; false when it may not move there.</summary>
+    public bool MoveToBase(int baseIndex)
+    {
+        var element = Board.TowerElement;
+        if (Tower == null || Actions.IsReplay || IsDecided || !Board.StateEquals(GameData.StatePlaying) ||
+            baseIndex < 0 || baseIndex >= element.TowerBases.Count || element.GetTowerBase() == element.TowerBases[baseIndex])
+        {
+            return false;
+        }
+
+        var info = TowerCommands.Command(CommandFrame, baseIndex);
+        Actions.RecordAction(info);
+        ActionManager.DoAction(info);
+        return true;
+    }
+
     /// <summary>A hash of the final state: frame, score, shots, result, the shooter's balls and every chain ball.</summary>
     public ulong Hash() => FinalHash ?? StateHash();
 
@@ -418,6 +437,7 @@ public sealed partial class LevelSession : IDisposable
 
         TypeEventSystem.UnRegister<EventType.ExchangeBallAction>(OnExchangeAction);
         TypeEventSystem.UnRegister<EventType.UseSkillAction>(OnSkillAction);
+        TypeEventSystem.UnRegister<EventType.MoveToBaseAction>(OnMoveToBaseAction);
         TypeEventSystem.UnRegister<EventType.LevelRevived>(OnRevived);
         ResultCheck.Dispose();
         ScoreElement.Detach();

@@ -27,6 +27,8 @@ public sealed partial class TowerElement
             2 => TowerMoveType.Mirror,
             _ => TowerMoveType.Linear,
         };
+        ReleaseBases();
+        m_PlayerData.BallElement.GenerateMirrorBallVo(level.towerMirror);
         if (Positions.Count == 0)
         {
             Tower?.Release();
@@ -34,9 +36,9 @@ public sealed partial class TowerElement
             return;
         }
 
-        if (MoveType == TowerMoveType.Mirror)
+        if (MoveType is TowerMoveType.Default or TowerMoveType.Mirror)
         {
-            StandinLog.Once("mirror shooter (the main shooter plays alone)");
+            MakeBases(level);
         }
 
         // Default and mirror shooters stand on their first base; only a linear one travels its points.
@@ -44,16 +46,39 @@ public sealed partial class TowerElement
         var shooter = Tower ?? new Tower();
         tower = shooter;
         shooter.InitData(m_PlayerData, places, MoveType, level.towerSpeed, level.towerBallInfos, actions);
+        if (towerBases.Count > 0)
+        {
+            MoveToBase(towerBases[0], true);
+        }
+
+        if (MoveType == TowerMoveType.Mirror && towerBases.Count >= 2 && level.towerInfos.Count >= 2)
+        {
+            MakeMirror(level.towerInfos[1]);
+        }
+
         shooter.GenerateBall();
+        TowerMirror?.OpeningCamera();
     }
 
-    public void UpdateLogic() => Tower?.UpdateLogic();
+    public void UpdateLogic()
+    {
+        Tower?.UpdateLogic();
+        if (TowerMirror is { } mirror)
+        {
+            mirror.UpdateLogic();
+            if (Tower is { } t && mirror.IsAlive)
+            {
+                mirror.Rotate(t);
+            }
+        }
+    }
 
     /// <summary>Ends the level's shooter: its balls go and it stops answering the bus.</summary>
     public void ReleaseTower()
     {
         Tower?.Release();
         Positions.Clear();
+        ReleaseBases();
     }
 }
 

@@ -43,6 +43,7 @@ public static class ShooterFlowBridge
         GameController.TimersLogicUpdate -= OnLogicStep;
         GameController.ReplayStep = null;
         GameController.PlayerStep = null;
+        GameController.SetTouchEnabled = null;
         Session?.Dispose();
         Session = null;
         if (root is { IsDestroyed: false })
@@ -92,10 +93,23 @@ public static class ShooterFlowBridge
             Session = session, Finished = r => Finished?.Invoke(r), Layer = GameRoot.GameLayer, ViewCamera = GameRoot.Instance?.GameCamera,
             NextComesByItself = true,
         });
-        root.AddComponent(new TouchView
+        var touch = root.AddComponent(new TouchView
         {
             Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || replay != null, ResultTapped = driver.Report,
         });
+
+        // The controller switches touches off while the level pauses or is over.
+        GameController.SetTouchEnabled = on =>
+        {
+            if (on)
+            {
+                touch.Enable();
+            }
+            else
+            {
+                touch.DisEnable();
+            }
+        };
         root.AddComponent(new ScreenEffect { Session = session });
         root.AddComponent(new LevelDebugKeys { Session = session });
     }

@@ -13,12 +13,16 @@ public enum ScreenEffectType
 
 /// <summary>
 /// Overlays over the board: a red glow while a chain is in its danger zone (pulsing faster the nearer the
-/// head is to the end), and the energy glow. Playing an overlay that already shows does not restart it.
+/// head is to the end), falling snow, the energy glow and the frozen tint of a stopped board. Playing the
+/// danger glow while it shows does not restart it; playing snow again restarts its fall.
 /// </summary>
 public sealed class ScreenEffect : Component
 {
     private readonly HashSet<ScreenEffectType> playing = [];
     private ShapeRenderer? nearDeath;
+    private ShapeRenderer? energy;
+    private ShapeRenderer? frozen;
+    private ParticleSystem? snow;
     private float phase;
 
     public LevelSession? Session { get; set; }
@@ -38,9 +42,26 @@ public sealed class ScreenEffect : Component
             Starts++;
             phase = 0f;
         }
+        else if (type != ScreenEffectType.NearDeath)
+        {
+            Starts++;
+        }
+
+        if (type == ScreenEffectType.Snow && snow != null)
+        {
+            snow.Stop();
+            snow.Play();
+        }
     }
 
-    public void Stop(ScreenEffectType type) => playing.Remove(type);
+    public void Stop(ScreenEffectType type)
+    {
+        playing.Remove(type);
+        if (type == ScreenEffectType.Snow)
+        {
+            snow?.Stop();
+        }
+    }
 
     public override void Start()
     {
@@ -51,8 +72,37 @@ public sealed class ScreenEffect : Component
             Color = new Color(0.9f, 0.05f, 0.05f, 0f), BottomColor = new Color(0.9f, 0.05f, 0.05f, 0f),
             SortingLayer = SortingLayers.Get("Ball"), SortingOrder = 900,
         });
+        var layer = SortingLayers.Get("Ball");
+        energy = SceneObject.Scene.CreateObject("Energy", SceneObject).AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Rectangle, Size = new System.Numerics.Vector2(2400f, 3600f),
+            Color = new Color(1f, 0.85f, 0.2f, 0f), BottomColor = new Color(1f, 0.6f, 0.1f, 0f), SortingLayer = layer, SortingOrder = 901,
+        });
+        frozen = SceneObject.Scene.CreateObject("Static", SceneObject).AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Rectangle, Size = new System.Numerics.Vector2(2400f, 3600f),
+            Color = new Color(0.55f, 0.8f, 1f, 0f), SortingLayer = layer, SortingOrder = 902,
+        });
+        var flakes = SceneObject.Scene.CreateObject("Snow", SceneObject);
+        flakes.Transform.Position = new System.Numerics.Vector3(0f, 600f, 0f);
+        snow = flakes.AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false, Looping = true, Duration = 1f, StartLifetime = new MinMax(4f, 7f), StartSpeed = new MinMax(5f, 30f),
+            StartSize = new MinMax(8f, 18f), Shape = EmitShape.Circle, Radius = 1300f, RateOverTime = 30f, GravityModifier = 0.06f,
+            MaxParticles = 300, StartColor = new Color(1f, 1f, 1f, 0.85f), SortingLayer = layer, SortingOrder = 903,
+        });
+        SetLayer(SceneObject);
         TypeEventSystem.Register<EventType.StopScreenEffect>(OnStop);
         TypeEventSystem.Register<EventType.PlayScreenEffect>(OnPlay);
+    }
+
+    private static void SetLayer(SceneObject obj)
+    {
+        foreach (var child in obj.Children)
+        {
+            child.Layer = obj.Layer;
+            SetLayer(child);
+        }
     }
 
     public override void OnDestroy()
@@ -68,10 +118,11 @@ public sealed class ScreenEffect : Component
         if (e.type < 0)
         {
             playing.Clear();
+            snow?.Stop();
         }
         else
         {
-            playing.Remove((ScreenEffectType)e.type);
+            Stop((ScreenEffectType)e.type);
         }
     }
 
@@ -85,6 +136,20 @@ public sealed class ScreenEffect : Component
         else
         {
             Stop(ScreenEffectType.NearDeath);
+        }
+
+        // The frozen tint lasts as long as the board stands still.
+        if (IsPlaying(ScreenEffectType.Static) && board?.IsSpeedInfinite != true)
+        {
+            Stop(ScreenEffectType.Static);
+        }
+
+        if (energy != null && frozen != null)
+        {
+            var glow = IsPlaying(ScreenEffectType.Energy) ? 0.1f + (0.05f * MathF.Sin(phase * 0.5f)) : 0f;
+            energy.Color = energy.Color.WithAlpha(glow);
+            energy.BottomColor = energy.Color.WithAlpha(glow * 2f);
+            frozen.Color = frozen.Color.WithAlpha(IsPlaying(ScreenEffectType.Static) ? 0.18f : 0f);
         }
 
         if (nearDeath == null)

@@ -33,6 +33,9 @@ public sealed class ShotGate
         lastShot = now;
         return true;
     }
+
+    /// <summary>A shot made by other means: the next tap shot waits the full interval from now.</summary>
+    public void Restart(float now) => lastShot = now;
 }
 
 /// <summary>
@@ -42,12 +45,13 @@ public sealed class ShotGate
 /// also follows the hovering pointer, so a click fires where the aim line points. It lies beneath every view:
 /// a press that lands on an interface graphic (a panel, a tip, an ad) belongs to that view and is ignored here.
 /// </summary>
-public sealed class TouchView : Component
+public sealed partial class TouchView : Component
 {
     /// <summary>Taps within this distance of the shooter's centre are taps on the shooter.</summary>
     public const float TowerTouchRadius = 90f;
 
     private bool pressedOnTower;
+    private TowerBase? pressedBase;
     private bool pressing;
 
     public LevelSession? Session { get; set; }
@@ -65,7 +69,7 @@ public sealed class TouchView : Component
     public override void Update()
     {
         var input = Platform.Input;
-        if (input == null || Session == null || Camera == null)
+        if (input == null || Session == null || Camera == null || !isEnable)
         {
             return;
         }
@@ -130,7 +134,7 @@ public sealed class TouchView : Component
     public void Press(Vector2 world)
     {
         var session = Session;
-        if (session == null || Locked)
+        if (session == null || Locked || !isEnable)
         {
             return;
         }
@@ -143,6 +147,15 @@ public sealed class TouchView : Component
 
         var tower = session.Tower;
         pressedOnTower = tower != null && IsOnTower(tower, world);
+
+        // A press on another base does not turn the shooter; its release moves the shooter there.
+        pressedBase = pressedOnTower ? null : session.Board.TowerElement.BaseAt(world);
+        if (pressedBase != null)
+        {
+            TypeEventSystem.Send(new EventType.TouchDown(new Vector3(world, 0f)));
+            return;
+        }
+
         if (!pressedOnTower && tower != null && session.Board.StateEquals(GameData.StatePlaying))
         {
             tower.Rotate(world);
@@ -153,7 +166,7 @@ public sealed class TouchView : Component
     public void Drag(Vector2 world)
     {
         var session = Session;
-        if (session?.Tower is { } tower && !pressedOnTower && !Locked && !session.IsDecided)
+        if (session?.Tower is { } tower && !pressedOnTower && pressedBase == null && !Locked && !session.IsDecided)
         {
             tower.Rotate(world);
         }
@@ -163,7 +176,7 @@ public sealed class TouchView : Component
     public void Release(Vector2 world, float now)
     {
         var session = Session;
-        if (session == null || !pressing || Locked)
+        if (session == null || !pressing || Locked || !isEnable)
         {
             return;
         }
@@ -184,6 +197,13 @@ public sealed class TouchView : Component
         {
             pressedOnTower = false;
             session.Exchange();
+            return;
+        }
+
+        if (pressedBase is { } towerBase)
+        {
+            pressedBase = null;
+            session.MoveToBase(towerBase.index);
             return;
         }
 

@@ -40,6 +40,7 @@ public sealed class ChainBoardView : Component
         TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
         TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroup);
         Rebuild();
+        SceneObject.AddComponent(new LevelObjectsView { BoardView = this, LayerOrder = BallLayerOrder });
     }
 
     public override void OnDestroy()

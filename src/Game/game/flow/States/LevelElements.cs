@@ -160,7 +160,7 @@ public sealed partial class TowerElement : LevelElement
         // The shooter stops listening before the element lets go of it.
         (tower as Tower)?.Release();
         tower = null;
-        m_TowerMirror = null;
+        ReleaseBases();
     }
 }
 

@@ -1,0 +1,142 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// What a ball carries besides its kind: an obstacle, a prop and a mark, each at most once. A ball that
+/// carries one refuses another of a real type; only colour balls take obstacles and props.
+/// </summary>
+public abstract partial class BaseBall
+{
+    private ExtraObstacleBase? extraObstacle;
+    private ExtraProp? extraProp;
+    private BallMarkBase? mark;
+
+    public ExtraObstacleBase? ExtraObstacle => extraObstacle;
+
+    public ExtraProp? ExtraProp => extraProp;
+
+    public BallMarkBase? Mark => mark;
+
+    public BallMarkType BallMarkType => mark?.type ?? BallMarkType.None;
+
+    public void SetExtraObstacle(ExtraObstacleType type, bool isBase, float angle, object[]? args)
+    {
+        if (type != ExtraObstacleType.None && (extraObstacle != null || !IsNormal(false)))
+        {
+            return;
+        }
+
+        vo.extraObstacleType = type;
+        extraObstacle = ExtraObstacleBase.Get(type);
+        if (extraObstacle == null)
+        {
+            vo.extraObstacleType = ExtraObstacleType.None;
+            return;
+        }
+
+        extraObstacle.InitData(this, type, isBase, angle, args);
+    }
+
+    /// <summary>A covering that lost a layer reports its new kind to the ball's record.</summary>
+    internal void SyncObstacleType(ExtraObstacleType type) => vo.extraObstacleType = type;
+
+    public void SetExtraProp(ExtraPropType type, bool isInAnim)
+    {
+        Log.I("附加道具 = " + type);
+        if (type != ExtraPropType.None && (extraProp != null || !IsNormal(false)))
+        {
+            return;
+        }
+
+        vo.extraPropType = type;
+        if (type == ExtraPropType.None)
+        {
+            extraProp = null;
+            return;
+        }
+
+        extraProp ??= ExtraProp.Get();
+        extraProp.InitData(this, type, Layer + 2, isInAnim);
+    }
+
+    public void SetMark(BallMarkType type)
+    {
+        if (mark != null && type != BallMarkType.None)
+        {
+            return;
+        }
+
+        mark = type switch
+        {
+            BallMarkType.Aim => BallMarkAim.Get(),
+            BallMarkType.Light => BallMarkLight.Get(),
+            _ => null,
+        };
+        mark?.InitData(this, type);
+    }
+
+    /// <summary>Before a new record is drawn: the old attachments go, the record's obstacle comes on.</summary>
+    private void AttachFromRecord()
+    {
+        var obstacle = vo.extraObstacleType;
+        ReleaseAttachments();
+        vo.extraObstacleType = ExtraObstacleType.None;
+        SetExtraObstacle(obstacle, true, 0f, null);
+    }
+
+    private void ReleaseAttachments()
+    {
+        extraProp?.Release();
+        extraProp = null;
+        vo.extraPropType = ExtraPropType.None;
+        extraObstacle?.Release();
+        extraObstacle = null;
+        mark?.Release();
+        mark = null;
+    }
+
+    /// <summary>The carried prop and obstacle run with the ball's logic step.</summary>
+    private void UpdateAttachments()
+    {
+        extraProp?.UpdateLogic();
+        extraObstacle?.UpdateLogic();
+    }
+
+    /// <summary>The clear reaches the covering first; it takes a layer, comes off or (a laser) holds.</summary>
+    protected void ObstacleTakesClear(ClearType clearType)
+    {
+        if (extraObstacle != null)
+        {
+            extraObstacle.OnClear(clearType);
+            return;
+        }
+
+        // A record that names a covering the ball has no object for (drawn before attachments existed).
+        vo.extraObstacleType = ExtraObstacleType.None;
+    }
+
+    /// <summary>A really cleared ball hands its prop in.</summary>
+    private void CollectProp()
+    {
+        var prop = extraProp;
+        extraProp = null;
+        vo.extraPropType = ExtraPropType.None;
+        prop?.OnClear();
+    }
+
+    /// <summary>A shot ball of a style hit this ball: the covering may react.</summary>
+    protected void ObstacleOnCollision(BallStyle ballStyle) => extraObstacle?.OnCollision(ballStyle);
+
+    private void AttachmentsLayer(int layer)
+    {
+        extraObstacle?.SetLayer(layer + 1);
+        extraProp?.SetLayer(layer + 2);
+        mark?.SetLayer(layer + 2);
+    }
+
+    private void AttachmentsMask(bool isMask)
+    {
+        extraObstacle?.SetMask(isMask);
+        extraProp?.SetMask(isMask);
+        mark?.SetMask(isMask);
+    }
+}

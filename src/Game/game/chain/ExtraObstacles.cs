@@ -1,0 +1,486 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A covering a plain coloured ball carries. A clear that reaches the ball takes the covering (or one layer of
+/// it) instead; some kinds also come off when a shot ball hits, and some act on their own over time. The ball's
+/// record keeps the current kind, so the chain rules that read it see a lost layer at once.
+/// </summary>
+public abstract class ExtraObstacleBase
+{
+    private static readonly Dictionary<Type, Stack<ExtraObstacleBase>> Pools = [];
+
+    public ExtraObstacleType type = ExtraObstacleType.None;
+    public BaseBall? owner;
+    public int layer;
+    public bool isMask;
+    public bool isBase;
+    public float angle;
+    public object[]? args;
+
+    /// <summary>Whether the ball may not be cleared while it carries this covering.</summary>
+    public virtual bool IsProtect => true;
+
+    /// <summary>An obstacle of the class serving a kind, from its pool; none for a kind without one.</summary>
+    public static ExtraObstacleBase? Get(ExtraObstacleType type)
+    {
+        var kind = type switch
+        {
+            ExtraObstacleType.VineOneLayer or ExtraObstacleType.VineTowLayer => typeof(ExtraObstacleVine),
+            ExtraObstacleType.ChainOneLayer or ExtraObstacleType.ChainTowLayer => typeof(ExtraObstacleChain),
+            ExtraObstacleType.Snow => typeof(ExtraObstacleSnow),
+            ExtraObstacleType.Ice => typeof(ExtraObstacleIce),
+            ExtraObstacleType.Butterfly => typeof(ExtraObstacleButterfly),
+            ExtraObstacleType.CandyPaper => typeof(ExtraObstacleCandyPaper),
+            ExtraObstacleType.Cobweb => typeof(ExtraObstacleCobweb),
+            ExtraObstacleType.DJ => typeof(ExtraObstacleDJ),
+            ExtraObstacleType.Mucus => typeof(ExtraObstacleMucus),
+            ExtraObstacleType.Laser => typeof(ExtraObstacleLaser),
+            _ => null,
+        };
+        if (kind == null)
+        {
+            return null;
+        }
+
+        if (Pools.TryGetValue(kind, out var pool) && pool.Count > 0)
+        {
+            return pool.Pop();
+        }
+
+        return (ExtraObstacleBase)Activator.CreateInstance(kind)!;
+    }
+
+    public void InitData(BaseBall ownerBall, ExtraObstacleType obstacleType, bool fromLevel, float rotation, object[]? extra)
+    {
+        owner = ownerBall;
+        type = obstacleType;
+        isBase = fromLevel;
+        angle = rotation;
+        args = extra;
+        layer = ownerBall.Layer + 1;
+        isMask = ownerBall.IsMask;
+        Draw();
+    }
+
+    public virtual void Draw() => SetLayer(layer);
+
+    public virtual void OnClear(ClearType clearType)
+    {
+    }
+
+    public virtual void UpdateLogic()
+    {
+    }
+
+    public virtual void OnCollision(BallStyle ballStyle)
+    {
+    }
+
+    public virtual void SetLayer(int value) => layer = value;
+
+    public virtual void SetMask(bool value) => isMask = value;
+
+    /// <summary>Leaves the ball and goes back to its pool.</summary>
+    public virtual void Release()
+    {
+        if (owner == null)
+        {
+            Log.E("BUGBUG");
+        }
+        else
+        {
+            var o = owner;
+            owner = null;
+            o.SetExtraObstacle(ExtraObstacleType.None, true, 0f, null);
+        }
+
+        isMask = false;
+        args = null;
+        type = ExtraObstacleType.None;
+        if (!Pools.TryGetValue(GetType(), out var pool))
+        {
+            pool = new Stack<ExtraObstacleBase>();
+            Pools[GetType()] = pool;
+        }
+
+        pool.Push(this);
+    }
+
+    protected static int Now => GameController.g_CurLogicFrame;
+
+    protected static int Steps(float seconds) => UtilsTime.Seconds2Frame(seconds);
+
+    protected void Effect(int id)
+    {
+        if (owner != null)
+        {
+            EffectManager.Play(id, owner.LogicPosition);
+        }
+    }
+
+    /// <summary>Takes one layer off: a two-layer kind becomes its one-layer kind and stays.</summary>
+    protected void LoseLayer(ExtraObstacleType oneLayer)
+    {
+        type = oneLayer;
+        owner?.SyncObstacleType(type);
+        Draw();
+    }
+
+    /// <summary>A plain colour ball with no covering that no flier has chosen yet.</summary>
+    protected static bool IsFreeNeighbour(BaseBall? b) =>
+        b != null && !b.IsBreak && b.IsButterflyNormal(false) && !b.IsButterflySelect;
+}
+
+/// <summary>A covering of one or two layers: each clear takes a layer, the last one comes off.</summary>
+public abstract class LayeredObstacle(int effect, string sound, ExtraObstacleType twoLayers, ExtraObstacleType oneLayer)
+    : ExtraObstacleBase
+{
+    public override void OnClear(ClearType clearType)
+    {
+        Effect(effect);
+        if (type == twoLayers)
+        {
+            LoseLayer(oneLayer);
+        }
+        else
+        {
+            Release();
+        }
+
+        SoundManager.PlayAudioEffect(sound);
+    }
+}
+
+public sealed class ExtraObstacleVine()
+    : LayeredObstacle(10011, "Match_vineball", ExtraObstacleType.VineTowLayer, ExtraObstacleType.VineOneLayer);
+
+public sealed class ExtraObstacleChain()
+    : LayeredObstacle(10080, "Match_chains", ExtraObstacleType.ChainTowLayer, ExtraObstacleType.ChainOneLayer);
+
+public sealed class ExtraObstacleIce : ExtraObstacleBase
+{
+    public override void OnClear(ClearType clearType)
+    {
+        if (owner != null)
+        {
+            Effect(10120);
+            SoundManager.PlayAudioEffect("Match_iceball");
+            Release();
+        }
+    }
+
+    /// <summary>Only a shot of the ball's own style breaks the ice (its style, not its clear style).</summary>
+    public override void OnCollision(BallStyle ballStyle)
+    {
+        if (owner != null && ballStyle == owner.Style)
+        {
+            OnClear(ClearType.Normal);
+        }
+    }
+}
+
+public sealed class ExtraObstacleSnow : ExtraObstacleBase
+{
+    public override void OnClear(ClearType clearType)
+    {
+        SoundManager.PlayAudioEffect("Match_snow");
+        if (owner != null)
+        {
+            EffectManager.Play(10057, owner.LogicPosition);
+            ClearSceneSnow(owner);
+        }
+
+        Release();
+    }
+
+    /// <summary>Any shot knocks the snow off; the knock counts as a covered ball cleared, the ball stays.</summary>
+    public override void OnCollision(BallStyle ballStyle)
+    {
+        if (owner == null)
+        {
+            return;
+        }
+
+        var record = ClearElement.MakeClearBall([owner], ClearType.Normal);
+        OnClear(ClearType.Normal);
+        TypeEventSystem.Send(record);
+    }
+
+    /// <summary>Snow flies to the first snowman still short of twelve; the board has none until its scene objects land.</summary>
+    private static void ClearSceneSnow(BaseBall ball)
+    {
+        _ = ball;
+        StandinLog.Once("snow flight (no snowmen on the board; the snow just melts)");
+    }
+}
+
+public sealed class ExtraObstacleMucus : ExtraObstacleBase
+{
+    public override void OnClear(ClearType clearType)
+    {
+        if (owner != null)
+        {
+            Effect(10826);
+            SoundManager.PlayAudioEffect("Match_SlimeGoo");
+            Release();
+        }
+    }
+
+    public override void OnCollision(BallStyle ballStyle) => OnClear(ClearType.Normal);
+}
+
+public sealed class ExtraObstacleCandyPaper : ExtraObstacleBase
+{
+    public override void OnClear(ClearType clearType)
+    {
+        if (owner != null)
+        {
+            Effect(10160 + (int)owner.ClearStyle);
+            SoundManager.PlayAudioEffect("Match_Candy");
+            Release();
+        }
+    }
+}
+
+public sealed class ExtraObstacleDJ : ExtraObstacleBase
+{
+    public override void OnClear(ClearType clearType)
+    {
+        if (owner != null)
+        {
+            Effect(10748);
+            Release();
+            SoundManager.PlayAudioEffect("Match_vineball");
+        }
+    }
+}
+
+/// <summary>A cobweb spreads to a free neighbour every eight seconds.</summary>
+public sealed class ExtraObstacleCobweb : ExtraObstacleBase
+{
+    public const float SpreadSeconds = 8f;
+    public const float RetrySeconds = 1f;
+
+    private readonly List<BaseBall> candidates = new(2);
+
+    public int skillFrame;
+
+    public override void Draw()
+    {
+        base.Draw();
+        skillFrame = Now + Steps(SpreadSeconds);
+    }
+
+    public override void OnClear(ClearType clearType)
+    {
+        if (clearType != ClearType.Result && owner != null)
+        {
+            Effect(10675);
+            SoundManager.PlayAudioEffect("Match_SpiderWeb");
+        }
+
+        Release();
+    }
+
+    public override void UpdateLogic()
+    {
+        if (skillFrame < 1 || Now < skillFrame || owner == null || !owner.StateEquals(BallStates.Going))
+        {
+            return;
+        }
+
+        candidates.Clear();
+        if (IsFreeNeighbour(owner.Prev))
+        {
+            candidates.Add(owner.Prev!);
+        }
+
+        if (!owner.IsBreak && IsFreeNeighbour(owner.Next))
+        {
+            candidates.Add(owner.Next!);
+        }
+
+        var wait = SpreadSeconds;
+        if (candidates.Count > 0)
+        {
+            var pick = candidates[GameData.g_Random.Range(0, candidates.Count)];
+            if (pick.IsMask)
+            {
+                wait = RetrySeconds;
+            }
+            else
+            {
+                pick.IsButterflySelect = true;
+                CobwebFly(pick);
+            }
+        }
+
+        skillFrame = Now + Steps(wait);
+    }
+
+    /// <summary>The web's flight to its pick; until the fliers exist it lands at once.</summary>
+    private static void CobwebFly(BaseBall pick)
+    {
+        StandinLog.Once("cobweb fly (the web lands at once)");
+        pick.IsButterflySelect = false;
+        pick.SetExtraObstacle(ExtraObstacleType.Cobweb, false, 0f, null);
+    }
+
+    public override void Release()
+    {
+        skillFrame = 0;
+        base.Release();
+    }
+}
+
+/// <summary>A butterfly rests on a ball, then hops to another one; it never shields its ball.</summary>
+public sealed class ExtraObstacleButterfly : ExtraObstacleBase
+{
+    public const float DelayFly = 6f;
+
+    private readonly List<BaseBall> candidates = new(16);
+
+    public int nextFlyFrame;
+    public int targetNum;
+
+    public override bool IsProtect => false;
+
+    public override void Draw()
+    {
+        base.Draw();
+        // A butterfly placed with the level brings no hop count; a reused one starts again from 0.
+        targetNum = args is { Length: > 0 } a && a[0] is int n ? n : 0;
+
+        nextFlyFrame = Now + Steps(DelayFly);
+    }
+
+    public override void UpdateLogic()
+    {
+        if (Now <= nextFlyFrame)
+        {
+            return;
+        }
+
+        FlyOff();
+        Release();
+    }
+
+    public override void OnClear(ClearType clearType)
+    {
+        if (clearType != ClearType.Result)
+        {
+            FlyOff();
+        }
+
+        Release();
+    }
+
+    private void FlyOff()
+    {
+        if (owner == null)
+        {
+            TypeEventSystem.Send(new EventType.ButterflyValueChange());
+            return;
+        }
+
+        var target = SelectTargetBall(owner);
+        owner.IsButterflySelect = false;
+        nextFlyFrame = Now + Steps(DelayFly);
+        Fly(target, target != null ? targetNum : 2, angle);
+    }
+
+    /// <summary>
+    /// A free ball of the board: k candidates in visiting order, one drawn from the first min(k − 1, 13), so
+    /// never the last one; with one candidate the draw is still made.
+    /// </summary>
+    public BaseBall? SelectTargetBall(BaseBall from)
+    {
+        candidates.Clear();
+        from.PlayerData?.BallElement.AccessAllBalls((b, _) =>
+        {
+            if (!b.IsButterflySelect && !b.IsSpriteSelect && b.StateEquals(BallStates.Going) &&
+                !b.MoveStateEquals(MoveStates.Generate) && b.IsButterflyNormal(false))
+            {
+                candidates.Add(b);
+            }
+
+            return false;
+        });
+        var k = candidates.Count;
+        if (k == 0)
+        {
+            return null;
+        }
+
+        var index = GameData.g_Random.Range(0, Math.Min(k - 1, 13));
+        if (k == 1)
+        {
+            return null;
+        }
+
+        var target = candidates[index];
+        target.IsButterflySelect = true;
+        return target;
+    }
+
+    /// <summary>The flying butterfly; until the fliers exist it lands at once, leaving after its second hop.</summary>
+    private static void Fly(BaseBall? target, int hops, float rotation)
+    {
+        StandinLog.Once("butterfly flight (lands at once)");
+        if (target == null)
+        {
+            return;
+        }
+
+        target.IsButterflySelect = false;
+        if (hops <= 1)
+        {
+            target.SetExtraObstacle(ExtraObstacleType.Butterfly, false, rotation, [hops + 1]);
+        }
+    }
+}
+
+/// <summary>A laser net holds every ordinary clear off for five seconds, blinks from 3.8 s, then goes.</summary>
+public sealed class ExtraObstacleLaser : ExtraObstacleBase
+{
+    public int skillFrame;
+    public int dieFrame;
+    public bool blinking;
+
+    public override void Draw()
+    {
+        base.Draw();
+        blinking = false;
+        skillFrame = Now + Steps(5f);
+        dieFrame = Now + Steps(3.8f);
+    }
+
+    public override void UpdateLogic()
+    {
+        if (dieFrame > 0 && Now >= dieFrame && !blinking)
+        {
+            blinking = true;
+        }
+
+        if (skillFrame > 0 && Now >= skillFrame)
+        {
+            OnClear(ClearType.Result);
+        }
+    }
+
+    public override void OnClear(ClearType clearType)
+    {
+        if (clearType == ClearType.Result)
+        {
+            Release();
+        }
+    }
+
+    public override void Release()
+    {
+        blinking = false;
+        skillFrame = 0;
+        dieFrame = 0;
+        base.Release();
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Draws what sits on the board besides balls and tracks, in the game's generated look: the coverings and props
+/// that chain balls carry, the two holes of each wormhole, the shooter's bases and the mirror shooter with its
+/// balls. It only reads the board; it runs after the board view has placed the balls.
+/// </summary>
+public sealed class LevelObjectsView : Component
+{
+    private readonly List<ShapeRenderer> covers = new(32);
+    private readonly List<TextRenderer> props = new(8);
+    private readonly List<ShapeRenderer> fixedShapes = new(16);
+    private readonly List<SpriteRenderer> mirrorBalls = new(2);
+    private readonly Dictionary<int, Sprite> sprites = [];
+    private int usedCovers;
+    private int usedProps;
+    private int usedShapes;
+
+    public ChainBoardView? BoardView { get; set; }
+
+    /// <summary>What the last frame drew: coverings, prop signs and fixed shapes (holes, bases, the mirror).</summary>
+    public (int covers, int props, int shapes) Drawn => (usedCovers, usedProps, usedShapes);
+
+    public int LayerOrder { get; set; } = SortingLayers.Get("Ball");
+
+    /// <summary>The look of a covering: its colour, ring size and how much of the ball it hides.</summary>
+    public static (Color colour, float size) CoverLook(ExtraObstacleType type) => type switch
+    {
+        ExtraObstacleType.VineOneLayer => (Color.FromHex("#3FA34D").WithAlpha(0.8f), 92f),
+        ExtraObstacleType.VineTowLayer => (Color.FromHex("#2E7D32").WithAlpha(0.95f), 100f),
+        ExtraObstacleType.ChainOneLayer => (Color.FromHex("#9AA3AE").WithAlpha(0.8f), 92f),
+        ExtraObstacleType.ChainTowLayer => (Color.FromHex("#6B7480").WithAlpha(0.95f), 100f),
+        ExtraObstacleType.Ice => (Color.FromHex("#BFE9FF").WithAlpha(0.55f), 96f),
+        ExtraObstacleType.Snow => (Color.FromHex("#FFFFFF").WithAlpha(0.8f), 96f),
+        ExtraObstacleType.Mucus => (Color.FromHex("#8BC34A").WithAlpha(0.6f), 96f),
+        ExtraObstacleType.CandyPaper => (Color.FromHex("#FF8FC7").WithAlpha(0.7f), 96f),
+        ExtraObstacleType.Cobweb => (Color.FromHex("#E0E0E0").WithAlpha(0.5f), 100f),
+        ExtraObstacleType.DJ => (Color.FromHex("#7E57C2").WithAlpha(0.7f), 96f),
+        ExtraObstacleType.Laser => (Color.FromHex("#FF3D3D").WithAlpha(0.55f), 100f),
+        ExtraObstacleType.Butterfly => (Color.FromHex("#FFB300").WithAlpha(0.9f), 40f),
+        _ => (Color.White.WithAlpha(0f), 0f),
+    };
+
+    /// <summary>The shooter's body by the state a buff put it in: dark when silenced, warm when reversed.</summary>
+    public static Color BodyColour(TowerState state) => Color.FromHex(state switch
+    {
+        TowerState.Silent or TowerState.BossSilent => "#2A2F3A",
+        TowerState.Bee => "#8A7A22",
+        TowerState.Fire or TowerState.BossFire => "#8A3A22",
+        TowerState.FireSilent => "#5A2A1E",
+        TowerState.Snow or TowerState.BossSnow => "#6A8FB5",
+        TowerState.Note => "#5E3B7A",
+        TowerState.WaterSprite => "#2E7A8A",
+        _ => "#3b4a6b",
+    });
+
+    /// <summary>The short sign on a prop icon.</summary>
+    public static string PropSign(ExtraPropType type) => type switch
+    {
+        ExtraPropType.Slow => "S",
+        ExtraPropType.Stop => "II",
+        ExtraPropType.Back => "<",
+        ExtraPropType.Bomb => "B",
+        _ => "",
+    };
+
+    public override void LateUpdate()
+    {
+        var board = BoardView?.Board;
+        usedCovers = 0;
+        usedProps = 0;
+        usedShapes = 0;
+        if (board != null)
+        {
+            foreach (var path in board.PathElement.Paths)
+            {
+                for (var b = path.Chain.Head; b != null; b = b.Next)
+                {
+                    DrawAttachments(b);
+                }
+
+                foreach (var w in path.Wormholes)
+                {
+                    Hole(w.enterPos, w.index);
+                    Hole(w.exitPos, w.index);
+                }
+            }
+
+            DrawShooterKinds(board);
+        }
+
+        Hide(covers, usedCovers);
+        Hide(props, usedProps);
+        Hide(fixedShapes, usedShapes);
+    }
+
+    private void DrawAttachments(BaseBall ball)
+    {
+        if (ball.m_IsKilled || (ball.IsEnterWormhole && ball.IsMask))
+        {
+            return;
+        }
+
+        if (ball.ExtraObstacleType != ExtraObstacleType.None)
+        {
+            var (colour, size) = CoverLook(ball.ExtraObstacleType);
+            var r = Take(covers, ref usedCovers, () => new ShapeRenderer { Shape = ShapeKind.Circle });
+            r.Color = colour;
+            r.Size = new Vector2(size, size);
+            r.SortingOrder = ball.Layer + 1;
+            var at = ball.RenderPosition;
+            r.Transform.Position = ball.ExtraObstacleType == ExtraObstacleType.Butterfly ? at + new Vector3(26f, 26f, 0f) : at;
+        }
+
+        if (ball.ExtraProp is { } prop && prop.type != ExtraPropType.None)
+        {
+            var t = Take(props, ref usedProps, () => new TextRenderer { FontSize = 40f, Bold = true, Shadow = new Color(0f, 0f, 0f, 0.7f) });
+            t.Text = PropSign(prop.type);
+            t.SortingOrder = ball.Layer + 2;
+            var blinkHidden = prop.IsBlinking && (prop.frameCount / 8) % 2 == 1;
+            t.Color = Color.White.WithAlpha(blinkHidden ? 0.2f : 1f);
+            t.Transform.Position = ball.RenderPosition;
+        }
+    }
+
+    private void Hole(Vector3 at, int index)
+    {
+        var colours = WormholeGroup.HoleColours(index);
+        var c = colours is { } pair
+            ? new Color(pair.second.r / 255f, pair.second.g / 255f, pair.second.b / 255f, 0.9f)
+            : Color.FromHex("#5A5F6B");
+        var rim = TakeShape(ShapeKind.Circle);
+        rim.Color = c;
+        rim.Size = new Vector2(120f, 120f);
+        rim.SortingOrder = 2;
+        rim.Transform.Position = at;
+        var inside = TakeShape(ShapeKind.Circle);
+        inside.Color = Color.FromHex("#101218");
+        inside.Size = new Vector2(92f, 92f);
+        inside.SortingOrder = 3;
+        inside.Transform.Position = at;
+    }
+
+    private void DrawShooterKinds(GameData board)
+    {
+        var element = board.TowerElement;
+
+        // A travelling shooter's track: a band through its points, with end pieces.
+        if (element.MoveType == TowerMoveType.Linear && element.Positions.Count >= 2)
+        {
+            var points = element.Positions;
+            for (var i = 0; i + 1 < points.Count; i++)
+            {
+                var band = TakeShape(ShapeKind.Line);
+                band.Color = Color.FromHex("#56627A").WithAlpha(0.8f);
+                band.Width = 37f;
+                band.SortingOrder = 14;
+                band.Transform.Position = Vector3.Zero;
+                band.From = new Vector2(points[i].X, points[i].Y);
+                band.To = new Vector2(points[i + 1].X, points[i + 1].Y);
+            }
+
+            foreach (var end in new[] { points[0], points[^1] })
+            {
+                var piece = TakeShape(ShapeKind.Circle);
+                piece.Color = Color.FromHex("#8D9BB5");
+                piece.Size = new Vector2(46f, 46f);
+                piece.SortingOrder = 14;
+                piece.Transform.Position = end;
+            }
+        }
+
+        foreach (var b in element.TowerBases)
+        {
+            var s = TakeShape(ShapeKind.Circle);
+            s.Color = (b.colliderIsEnabled ? Color.FromHex("#8D9BB5") : Color.FromHex("#56627A")).WithAlpha(b.LockShown ? 1f : 0.75f);
+            s.Size = new Vector2(210f, 210f);
+            s.SortingOrder = 15;
+            s.Transform.Position = b.LogicPosition;
+        }
+
+        var mirror = element.TowerMirror;
+        var alive = mirror is { IsAlive: true };
+        if (alive)
+        {
+            var body = TakeShape(ShapeKind.Circle);
+            body.Color = Color.FromHex(mirror!.m_MirrorType == MirrorType.None ? "#6B4A3B" : "#3B2A22");
+            body.Size = new Vector2(170f, 170f);
+            body.SortingOrder = 20;
+            var shake = mirror.IsShaking ? new Vector3(MathF.Sin(board.Frame * 1.3f) * 4f, 0f, 0f) : Vector3.Zero;
+            body.Transform.Position = mirror.LogicPosition + shake;
+        }
+
+        for (var i = 0; i < 2; i++)
+        {
+            if (mirrorBalls.Count <= i)
+            {
+                var obj = SceneObject.Scene.CreateObject("MirrorBall" + i, SceneObject);
+                obj.Layer = SceneObject.Layer;
+                mirrorBalls.Add(obj.AddComponent(new SpriteRenderer { SortingLayer = LayerOrder, SortingOrder = 30 + i }));
+            }
+
+            var r = mirrorBalls[i];
+            var ball = alive && i < mirror!.Balls.Count ? mirror.Balls[i] : null;
+            r.Color = Color.White.WithAlpha(ball == null ? 0f : 1f);
+            if (ball != null)
+            {
+                r.Sprite = SpriteFor(ball.Style);
+                r.Size = new Vector2(82f, 82f) * ball.LogicScale.X;
+                r.Transform.Position = ball.LogicPosition;
+            }
+        }
+    }
+
+    private Sprite SpriteFor(BallStyle style)
+    {
+        var key = (int)style;
+        if (!sprites.TryGetValue(key, out var sprite))
+        {
+            sprite = new Sprite(GeneratedArt.Get(BallKinds.IsNormalBall(style) && key < 7 ? "ball/" + key : "ball/" + (int)BallStyle.White));
+            sprites[key] = sprite;
+        }
+
+        return sprite;
+    }
+
+    /// <summary>A board shape from the shared pool, set to the kind asked for.</summary>
+    private ShapeRenderer TakeShape(ShapeKind kind)
+    {
+        var r = Take(fixedShapes, ref usedShapes, () => new ShapeRenderer());
+        r.Shape = kind;
+        return r;
+    }
+
+    private T Take<T>(List<T> pool, ref int used, Func<T> make)
+        where T : Renderer
+    {
+        if (used == pool.Count)
+        {
+            var obj = SceneObject.Scene.CreateObject(typeof(T).Name + pool.Count, SceneObject);
+            obj.Layer = SceneObject.Layer;
+            var r = make();
+            r.SortingLayer = LayerOrder;
+            pool.Add(obj.AddComponent(r));
+        }
+
+        var renderer = pool[used++];
+        if (!renderer.SceneObject.ActiveSelf)
+        {
+            renderer.SceneObject.SetActive(true);
+        }
+
+        return renderer;
+    }
+
+    private static void Hide<T>(List<T> pool, int used)
+        where T : Renderer
+    {
+        for (var i = used; i < pool.Count; i++)
+        {
+            if (pool[i].SceneObject.ActiveSelf)
+            {
+                pool[i].SceneObject.SetActive(false);
+            }
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Shooter;
+using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
+
+namespace MarblePuzzle.Game.Tests.Chain;
+
+/// <summary>The board view draws what balls carry, the wormhole holes, the bases and the mirror shooter.</summary>
+public sealed class LevelObjectsViewTests : QuietPlay
+{
+    /// <summary>The level entered and in play, its board drawn for two frames.</summary>
+    private static (LevelSession session, LevelObjectsView view) Drawn(GameHost host, LevelInfo level)
+    {
+        var session = new LevelSession(level, 1000);
+        UntilPlaying(session);
+        var board = host.Scene.CreateObject("Board").AddComponent(new ChainBoardView { Board = session.Board, DriveLogic = false });
+        host.RunFrame();
+        host.RunFrame();
+        return (session, board.SceneObject.GetComponent<LevelObjectsView>()!);
+    }
+
+    [Fact]
+    public void CoveringsPropsHolesBasesAndTheMirrorAreDrawnAndFollowTheBoard()
+    {
+        var path = new PathInfo
+        {
+            nodeGroups = [Straight(-900f, 0f, 300f), Straight(300f, 900f, 300f)],
+            fixedBallInfos =
+            [
+                new FixedBallInfo { style = 3, clearStyle = 3, obstacle = (int)ExtraObstacleType.Ice },
+                new FixedBallInfo { style = 2, clearStyle = 2, obstacle = -1 },
+                new FixedBallInfo { style = 1, clearStyle = 1, obstacle = (int)ExtraObstacleType.VineTowLayer },
+            ],
+            startCount = 3,
+        };
+        var level = Level(path);
+        level.ballSpeed = -100;
+        level.stepCount = 10;
+        level.towerMoveType = (int)TowerMoveType.Mirror;
+        level.towerInfos = [new TowerInfo { x = 0, y = -30000 }, new TowerInfo { x = 20000, y = -30000, param1 = 2 }, new TowerInfo { x = -20000, y = -30000 }];
+        using var host = new GameHost(new HeadlessBackend());
+        var (session, view) = Drawn(host, level);
+        using var played = session;
+
+        // Two holes of two shapes each, three bases, the mirror's body.
+        Assert.Equal((2, 0, 8), view.Drawn);
+        ChainOf(session)[1].SetExtraProp(ExtraPropType.Stop, true);
+        host.RunFrame();
+        Assert.Equal((2, 1, 8), view.Drawn);
+
+        // The mirror spends its two balls and breaks: its body goes.
+        var mirror = session.Board.TowerElement.TowerMirror!;
+        for (var i = 0; i < 2; i++)
+        {
+            StepWhile(session, () => !session.CanShoot() || session.Board.BallElement.shootBalls.Count > 0);
+            Assert.True(session.ShootAt(new Vector2(900f, -600f)));
+        }
+
+        StepWhile(session, () => mirror.IsAlive, 100);
+        host.RunFrame();
+        Assert.Equal(7, view.Drawn.shapes);
+        Assert.Equal("II", LevelObjectsView.PropSign(ExtraPropType.Stop));
+    }
+
+    [Fact]
+    public void ATravellingShootersTrackIsDrawnThroughItsPoints()
+    {
+        var level = Level(new PathInfo { nodeGroups = [Straight(-900f, 900f, 300f)], ballInfos = [new BallInfo { style = 3, count = 5 }], startCount = 3 });
+        level.ballSpeed = -100;
+        level.stepCount = 10;
+        level.towerMoveType = (int)TowerMoveType.Linear;
+        level.towerInfos = [new TowerInfo { x = -15000, y = -30000 }, new TowerInfo { x = 0, y = -32000 }, new TowerInfo { x = 15000, y = -30000 }];
+        using var host = new GameHost(new HeadlessBackend());
+        var (session, view) = Drawn(host, level);
+        using var played = session;
+        // Two bands and two end pieces; no bases for a travelling shooter.
+        Assert.Equal(4, view.Drawn.shapes);
+        Assert.Empty(session.Board.TowerElement.TowerBases);
+    }
+}
