@@ -257,14 +257,7 @@ public abstract class QKOContainerMgr<TBridge> where TBridge : class, QKOIContai
                 Init();
                 return QKConst.DefaultText;
             case TInternalCode.UT_VIBRATE:
-                if (msg == QKConstMiniGame.LongVibration)
-                {
-                    VibrateLong();
-                }
-                else
-                {
-                    VibrateShort();
-                }
+                QKOMiniGame.Vibrate(Bridge, msg);
                 return QKConst.DefaultText;
             case TInternalCode.UT_GET_GAME_DEBUG:
                 return QKConst.Yes;

@@ -59,48 +59,19 @@ public sealed class QKODyGameMgr : QKOContainerMgr<QKOIDy>
         }
     }
 
-    private void OrFail(Action<QKOIDy> call, onBoolTextCallback? callback)
-    {
-        if (Bridge is { } b)
-        {
-            call(b);
-            return;
-        }
-        callback?.Invoke(false, QKConstMiniGame.NoContainer);
-    }
+    private void OrFail(Action<QKOIDy> call, onBoolTextCallback? callback) =>
+        QKOMiniGame.Or(Bridge, call, () => callback?.Invoke(false, QKConstMiniGame.NoContainer));
 
-    private void OrFalse(Action<QKOIDy> call, onBoolCallback? callback)
-    {
-        if (Bridge is { } b)
-        {
-            call(b);
-            return;
-        }
-        callback?.Invoke(false);
-    }
+    private void OrFalse(Action<QKOIDy> call, onBoolCallback? callback) => QKOMiniGame.Or(Bridge, call, () => callback?.Invoke(false));
 
     public void ShareAppMessage(Action success, Action fail, string templateId, string title, string query, string path) =>
         Bridge?.ShareAppMessage(success, fail, templateId, title, query, path);
 
-    public void StartEntranceMission(Action startCallback, Action errorCallback)
-    {
-        if (Bridge is { } b)
-        {
-            b.StartEntranceMission(startCallback, errorCallback);
-            return;
-        }
-        errorCallback?.Invoke();
-    }
+    public void StartEntranceMission(Action startCallback, Action errorCallback) =>
+        QKOMiniGame.Or(Bridge, b => b.StartEntranceMission(startCallback, errorCallback), errorCallback);
 
-    public void GetEntranceMissionReward(Action successCallback, Action errorCallback)
-    {
-        if (Bridge is { } b)
-        {
-            b.GetEntranceMissionReward(successCallback, errorCallback);
-            return;
-        }
-        errorCallback?.Invoke();
-    }
+    public void GetEntranceMissionReward(Action successCallback, Action errorCallback) =>
+        QKOMiniGame.Or(Bridge, b => b.GetEntranceMissionReward(successCallback, errorCallback), errorCallback);
 
     public void AddShortcut(onBoolCallback callback) => OrFalse(b => b.AddShortcut(callback), callback);
 

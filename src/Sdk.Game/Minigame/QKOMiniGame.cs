@@ -35,6 +35,30 @@ public static class QKOMiniGame
         return null;
     }
 
+    /// <summary>Passes the call to the bridge when there is one, else takes the fallback.</summary>
+    public static void Or<T>(T? bridge, Action<T> call, Action? fallback) where T : class
+    {
+        if (bridge != null)
+        {
+            call(bridge);
+            return;
+        }
+        fallback?.Invoke();
+    }
+
+    /// <summary>Operation 784: the long-vibration strength vibrates long, any other short.</summary>
+    public static void Vibrate(QKOIContainerCore? bridge, string? strength)
+    {
+        if (strength == QKConstMiniGame.LongVibration)
+        {
+            bridge?.VibrateLong();
+        }
+        else
+        {
+            bridge?.VibrateShort();
+        }
+    }
+
     public static void OnPayResult(bool ok) => QKGameSDK.RaiseCallBack(TInternalCode.IAP_BUY, ok ? QKConst.Yes : QKConstMiniGame.PayFailed);
 
     /// <summary>A shown ad reports shown and then completed; a failed one not shown.</summary>

@@ -87,45 +87,16 @@ public sealed class QKOTikTokMgr
     public void InitAppLifeCycle() =>
         Bridge?.InitAppLifeCycle(() => QKGameSDK.RaiseCallBack(TCode.EV_KEY_HOME_RESUME, QKConst.DefaultText), () => QKGameSDK.RaiseCallBack(TCode.EV_KEY_HOME, QKConst.DefaultText));
 
-    public void StartEntranceMission(Action startCallback, Action errorCallback)
-    {
-        if (Bridge is { } b)
-        {
-            b.StartEntranceMission(startCallback, errorCallback);
-            return;
-        }
-        errorCallback?.Invoke();
-    }
+    public void StartEntranceMission(Action startCallback, Action errorCallback) =>
+        QKOMiniGame.Or(Bridge, b => b.StartEntranceMission(startCallback, errorCallback), errorCallback);
 
-    public void GetEntranceMissionReward(Action successCallback, Action errorCallback)
-    {
-        if (Bridge is { } b)
-        {
-            b.GetEntranceMissionReward(successCallback, errorCallback);
-            return;
-        }
-        errorCallback?.Invoke();
-    }
+    public void GetEntranceMissionReward(Action successCallback, Action errorCallback) =>
+        QKOMiniGame.Or(Bridge, b => b.GetEntranceMissionReward(successCallback, errorCallback), errorCallback);
 
-    public void AddShortcut(onBoolCallback callback)
-    {
-        if (Bridge is { } b)
-        {
-            b.AddShortcut(callback);
-            return;
-        }
-        callback?.Invoke(false);
-    }
+    public void AddShortcut(onBoolCallback callback) => QKOMiniGame.Or(Bridge, b => b.AddShortcut(callback), () => callback?.Invoke(false));
 
-    public void GetShortcutMissionReward(onBoolCallback callback)
-    {
-        if (Bridge is { } b)
-        {
-            b.GetShortcutMissionReward(callback);
-            return;
-        }
-        callback?.Invoke(false);
-    }
+    public void GetShortcutMissionReward(onBoolCallback callback) =>
+        QKOMiniGame.Or(Bridge, b => b.GetShortcutMissionReward(callback), () => callback?.Invoke(false));
 
     public void PreloadRewardedAd(string ad_unit_id) => Bridge?.PreloadRewardedAd(ad_unit_id);
 
@@ -156,14 +127,7 @@ public sealed class QKOTikTokMgr
         switch (type)
         {
             case TInternalCode.UT_VIBRATE:
-                if (msg == QKConstMiniGame.LongVibration)
-                {
-                    VibrateLong();
-                }
-                else
-                {
-                    VibrateShort();
-                }
+                QKOMiniGame.Vibrate(Bridge, msg);
                 return QKConst.DefaultText;
             case TInternalCode.UT_GET_GAME_DEBUG:
             case TInternalCode.AD_N_HAS:
