@@ -109,6 +109,26 @@ public sealed class QKUIPush
         QKGameSDK.PushGotoNotification();
     }
 
+    /// <summary>The battery button; phones without that setting hide it, the desktop shows it.</summary>
+    public void OnClickBattery()
+    {
+        QKLog.Log_Push("open the battery settings");
+        QKGameSDK.PushGotoBatieryOp();
+    }
+
+    /// <summary>The language line's button drops the tester's language, so the device's decides again.</summary>
+    public void OnClickLanguageReset()
+    {
+        QKLog.Log_Push("notification language reset");
+        LanguageLine = Waiting;
+        QKSdkHost.Routines.Delay(0.7, () =>
+        {
+            Data.m_Push_Language = QKConst.DefaultText;
+            RefreshLanguage();
+            QKGameSDK.HostHint("Notification language follows the device");
+        });
+    }
+
     public void OnClickTokenCopy()
     {
         QKLog.Log_Push("token: ", Token.Length == 0 ? NoValue : "(" + Token.Length.ToString(CultureInfo.InvariantCulture) + " characters)");

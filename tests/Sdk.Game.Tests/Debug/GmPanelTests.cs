@@ -175,6 +175,19 @@ public class GmPanelTests
         Assert.NotEqual(QKUIPush.Waiting, page.PermissionLine);
         Assert.EndsWith(QKUIPush.NoValue, page.TokenLine, StringComparison.Ordinal);
         Assert.Equal(QKUIPush.NoTokenHint, h.Sdk.Hints[^1]);
+
+        // Choosing the stored language changes nothing; another one is kept, and the reset drops it.
+        page.OnLanguageChosen(2);
+        Assert.Equal("de", QKDUserData.GetInstance().m_Push_Language);
+        var hints = h.Sdk.Hints.Count;
+        page.OnLanguageChosen(2);
+        h.Run(1);
+        Assert.Equal(hints + 1, h.Sdk.Hints.Count);
+        page.OnClickLanguageReset();
+        Assert.Equal(QKUIPush.Waiting, page.LanguageLine);
+        h.Run(0.8);
+        Assert.Equal("", QKDUserData.GetInstance().m_Push_Language);
+        Assert.StartsWith("Device language: ", page.LanguageLine, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public static class SdkGmPages
 
     private static void Push(StringBuilder b, QKUIPush p, int cursor, int field, string typing)
     {
-        b.Append("Notifications   [Esc] back\n[1] ask permission  [2] settings  [3] copy token  [4] next language\n[5] log  [Up/Down] row  [F] first time  [I] interval\n\n");
+        b.Append("Notifications   [Esc] back\n[1] ask permission  [2] settings  [3] copy token  [4] next language\n[5] log  [6] battery  [7] device language\n[Up/Down] row  [F] first time  [I] interval\n\n");
         b.Append(p.PermissionLine).Append('\n').Append(p.OpenIdLine).Append('\n').Append(p.LanguageLine).Append('\n');
         b.Append("Notification language: ").Append(QKUIPush.Languages[p.LanguageIndex]).Append('\n').Append(p.TokenLine).Append("\n\n");
         var rows = p.Rows.Where(r => r.Shown).ToList();

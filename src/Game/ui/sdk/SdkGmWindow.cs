@@ -230,7 +230,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
                 var push = gm.Push;
                 var rows = push.Rows.Where(r => r.Shown).ToList();
                 Move(input, rows.Count);
-                Digits(input, [push.OnClickPermission, push.OnClickSettings, push.OnClickTokenCopy, () => push.OnLanguageChosen((push.LanguageIndex + 1) % QKUIPush.Languages.Length), push.OnClickLog]);
+                Digits(input, [push.OnClickPermission, push.OnClickSettings, push.OnClickTokenCopy, () => push.OnLanguageChosen((push.LanguageIndex + 1) % QKUIPush.Languages.Length), push.OnClickLog, push.OnClickBattery, push.OnClickLanguageReset]);
                 if (rows.Count > 0 && Down(input, Key.F))
                 {
                     StartTyping(0);
