@@ -78,9 +78,11 @@ public abstract partial class BaseBall
     private void AttachFromRecord()
     {
         var obstacle = vo.extraObstacleType;
+        var collect = vo.specialCollectType;
         ReleaseAttachments();
         vo.extraObstacleType = ExtraObstacleType.None;
         SetExtraObstacle(obstacle, true, 0f, null);
+        SetSpecialCollect(collect);
     }
 
     private void ReleaseAttachments()
@@ -88,6 +90,8 @@ public abstract partial class BaseBall
         extraProp?.Release();
         extraProp = null;
         vo.extraPropType = ExtraPropType.None;
+        ReleaseSpecialCollect();
+        vo.specialCollectType = SpecialCollectType.None;
         extraObstacle?.Release();
         extraObstacle = null;
         mark?.Release();
@@ -130,6 +134,7 @@ public abstract partial class BaseBall
     {
         extraObstacle?.SetLayer(layer + 1);
         extraProp?.SetLayer(layer + 2);
+        specialCollect?.SetLayer(layer + 1);
         mark?.SetLayer(layer + 2);
     }
 
@@ -137,6 +142,7 @@ public abstract partial class BaseBall
     {
         extraObstacle?.SetMask(isMask);
         extraProp?.SetMask(isMask);
+        specialCollect?.SetMask(isMask);
         mark?.SetMask(isMask);
     }
 }

@@ -609,7 +609,7 @@ public abstract partial class BaseBall : ICollision
             CollectProp();
         }
 
-        vo.specialCollectType = SpecialCollectType.None;
+        CollectSpecial();
         if (clearType != ClearType.Stone && OwnerPath != null)
         {
             OwnerPath.Chain.ClearBall(this);
