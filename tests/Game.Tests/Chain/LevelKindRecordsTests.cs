@@ -64,6 +64,17 @@ public sealed class LevelKindRecordsTests : IDisposable
     }
 
     [Fact]
+    public void ALevelCollectingSceneSnowIntroducesTheSnowmenFirst()
+    {
+        var level = Level(KindsPath());
+        level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.SceneSnow, value = 3 }];
+        var board = new GameData();
+        board.LoadLevel(level);
+        Assert.Equal(GuidePanelType.SnowBall, board.BallElement.GuideBallList[0]);
+        Assert.Contains(GuidePanelType.Stone, board.BallElement.GuideBallList);
+    }
+
+    [Fact]
     public void AnchorsOfTypesThreeToSevenPlaceTheirObjectsAndTheFirstNinjaDogAnchorStartsThePathSkill()
     {
         var path = StraightPath(3000f);

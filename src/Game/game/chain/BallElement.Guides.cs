@@ -142,6 +142,24 @@ public sealed partial class BallElement
         _ => GuidePanelType.None,
     };
 
+    /// <summary>A level that collects scene snow introduces the snowmen before anything its paths bring.</summary>
+    private void SnowTargetGuide()
+    {
+        var result = playerData.m_ResultElement;
+        if (result.targetType != TargetType.Collect)
+        {
+            return;
+        }
+
+        foreach (var t in result.targetInfos)
+        {
+            if (t.subType == (int)BallStyle.SceneSnow)
+            {
+                SetGuideBall(BallStyle.SceneSnow, -1);
+            }
+        }
+    }
+
     /// <summary>A miner kind gives the shooter its miner body, a dartboard its darts; the first one met decides.</summary>
     public static void SetTowerBaby(BallStyle style)
     {

@@ -61,6 +61,7 @@ public sealed partial class BallElement : LevelElement
         isClear = true;
         ballListIndexs.Clear();
         guideBallList.Clear();
+        SnowTargetGuide();
         DrawRandomBallCount();
         GenerateAllBallVo(true);
         GenerateSpecialCollect();
