@@ -99,4 +99,40 @@ public sealed class PortalAndFlyStateTests
         Assert.Equal(700f, ball.Progress);
         Assert.Same(ball, path.Chain.Head);
     }
+
+    [Fact]
+    public void AFlyingBallCrossesAWormholeStraightFromMouthToMouth()
+    {
+        var board = new GameData { GoingSpeed = 0 };
+        board.LoadLevel(Level(new PathInfo { nodeGroups = [Straight(0f, 1200f), Straight(1200f, 2400f, 600f)] }));
+        var path = board.PathElement.Paths[0];
+        path.TransitionState(PathStates.Going);
+        board.TransitionState(GameData.StatePlaying);
+        var hole = Assert.Single(path.Wormholes);
+        var ball = BallPool.Get(BallStyle.Yellow);
+        ball.Init(board, path, 100f);
+        ball.InitData(new BallVo(BallStyle.Yellow, BallStyle.Yellow));
+        ball.RefreshPosition();
+        var target = hole.exitProgres + 300f;
+        ball.TransitionState(BallStates.ToFly, [target]);
+        var fly = new List<(float Progress, Vector3 At)>();
+        for (var i = 0; i < 2000 && !ball.StateEquals(BallStates.Going); i++)
+        {
+            board.Step();
+            fly.Add((ball.Progress, ball.LogicPosition));
+        }
+
+        Assert.True(ball.StateEquals(BallStates.Going));
+        Assert.Equal(target, ball.Progress, 0.01f);
+        // Inside the passage the ball is on the straight line between the two mouths, not on the track.
+        var from = path.GetPositionAtDis(hole.enterProgres);
+        var to = path.GetPositionAtDis(hole.exitProgres);
+        var inside = fly.Where(f => f.Progress > hole.enterProgres + 1f && f.Progress < hole.exitProgres - 1f).ToList();
+        Assert.NotEmpty(inside);
+        Assert.All(inside, f =>
+        {
+            var k = (f.Progress - hole.enterProgres) / (hole.exitProgres - hole.enterProgres);
+            Assert.True(Vector3.Distance(from + ((to - from) * k), f.At) < 0.5f);
+        });
+    }
 }
