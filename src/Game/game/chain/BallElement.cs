@@ -291,7 +291,29 @@ public sealed partial class BallElement : LevelElement
             }
         }
 
-        return IsMakeFullIsTitan();
+        return playerData.TargetType == TargetType.Multiwave ? OnlyRewardsWaiting() : IsMakeFullIsTitan();
+    }
+
+    /// <summary>A wave level counts as cleared while its plain stacks hold nothing but reward balls.</summary>
+    private bool OnlyRewardsWaiting()
+    {
+        for (var i = 0; i < exitHoleTitan.Count && i < ballVoPool.Count; i++)
+        {
+            if (exitHoleTitan[i])
+            {
+                continue;
+            }
+
+            foreach (var vo in ballVoPool[i])
+            {
+                if (!IsRewardKind(vo.style))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private static bool IsRewardKind(BallStyle s) => IsRewardBall(s);
