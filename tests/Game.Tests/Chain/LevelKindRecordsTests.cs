@@ -172,4 +172,30 @@ public sealed class LevelKindRecordsTests : IDisposable
         board.TransitionState(GameData.StatePlaying);
         Assert.All(balls, b => Assert.False(b.IsGrey));
     }
+
+    [Fact]
+    public void ASpeedUpTrailGoesOnAPlainBallOnceAndLeavesWithTheBallOrWhenItEnds()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 2000f, BallStyle.Red, BallStyle.Stone, BallStyle.Blue);
+        balls[0].SetExtraEffect(ExtraEffectType.SpeedUp, true, 0f, null);
+        var trail = balls[0].ExtraEffect;
+        Assert.IsType<ExtraEffectSpeedUp>(trail);
+        balls[0].SetExtraEffect(ExtraEffectType.SpeedUp, true, 0f, null);
+        Assert.Same(trail, balls[0].ExtraEffect);
+        balls[1].SetExtraEffect(ExtraEffectType.SpeedUp, true, 0f, null);
+        Assert.Null(balls[1].ExtraEffect);
+
+        // The pusher ends it: the ball drops it and it is pooled once.
+        trail!.Release();
+        Assert.Null(balls[0].ExtraEffect);
+        Assert.Same(trail, ExtraEffectSpeedUp.Get());
+        Assert.NotSame(trail, ExtraEffectSpeedUp.Get());
+
+        balls[2].SetExtraEffect(ExtraEffectType.SpeedUp, true, 0f, null);
+        var second = balls[2].ExtraEffect!;
+        balls[2].Release();
+        Assert.Null(second.owner);
+        Assert.Equal(ExtraEffectType.None, second.type);
+    }
 }

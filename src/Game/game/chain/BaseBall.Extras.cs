@@ -94,6 +94,8 @@ public abstract partial class BaseBall
         vo.specialCollectType = SpecialCollectType.None;
         extraObstacle?.Release();
         extraObstacle = null;
+        extraEffect?.Release();
+        extraEffect = null;
         mark?.Release();
         mark = null;
     }
@@ -135,6 +137,7 @@ public abstract partial class BaseBall
         extraObstacle?.SetLayer(layer + 1);
         extraProp?.SetLayer(layer + 2);
         specialCollect?.SetLayer(layer + 1);
+        extraEffect?.SetLayer(layer + 2);
         mark?.SetLayer(layer + 2);
     }
 
@@ -143,6 +146,7 @@ public abstract partial class BaseBall
         extraObstacle?.SetMask(isMask);
         extraProp?.SetMask(isMask);
         specialCollect?.SetMask(isMask);
+        extraEffect?.SetMask(isMask);
         mark?.SetMask(isMask);
     }
 }
