@@ -336,16 +336,7 @@ public sealed class MineMissoinDataMgr : DataMgrBase<MineMissoinDataMgr>
                 {
                     continue;
                 }
-                SeaMissionRankingInfoAndId? entry;
-                try
-                {
-                    entry = JsonSerializer.Deserialize(member.extends_info, RankingJsonContext.Default.SeaMissionRankingInfoAndId);
-                }
-                catch (JsonException e)
-                {
-                    EngineLog.Warn("A mine mission racer's entry is not readable and is skipped: " + e.Message);
-                    continue;
-                }
+                var entry = RankingEntries.Parse(member.extends_info, RankingJsonContext.Default.SeaMissionRankingInfoAndId);
                 if (!Valid(entry))
                 {
                     continue;

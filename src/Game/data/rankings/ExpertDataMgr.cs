@@ -158,17 +158,7 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
 
     /// <summary>Most points first; equal points keep their earlier order, newcomers below old members.</summary>
     public static void Sort(List<ExpertInfoAndId> infos, IReadOnlyList<ExpertInfoAndId> oldiInfos)
-    {
-        var before = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (var i = 0; i < oldiInfos.Count; i++)
-        {
-            before.TryAdd(oldiInfos[i].playerId, i);
-        }
-        var sorted = infos.OrderByDescending(e => e.info?.count ?? 0)
-            .ThenBy(e => before.TryGetValue(e.playerId, out var at) ? at : int.MaxValue).ToList();
-        infos.Clear();
-        infos.AddRange(sorted);
-    }
+        => RankingEntries.SortKeepingOrder(infos, oldiInfos, e => e.playerId, e => e.info?.count ?? 0);
 
     public int GetCurRank(int theme) =>
         theme < 0 || theme >= _severExpertRankingInfos.Count ? -1 : _severExpertRankingInfos[theme].info.FindIndex(e => IsOwn(e.playerId));

@@ -398,16 +398,7 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
             {
                 continue;
             }
-            SeaMissionRankingInfoAndId? entry;
-            try
-            {
-                entry = JsonSerializer.Deserialize(member.extends_info, RankingJsonContext.Default.SeaMissionRankingInfoAndId);
-            }
-            catch (JsonException e)
-            {
-                EngineLog.Warn("A frog racer's entry is not readable and is skipped: " + e.Message);
-                continue;
-            }
+            var entry = RankingEntries.Parse(member.extends_info, RankingJsonContext.Default.SeaMissionRankingInfoAndId);
             if (entry?.info == null || string.IsNullOrEmpty(entry.playerId))
             {
                 continue;

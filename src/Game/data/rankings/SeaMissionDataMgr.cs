@@ -281,18 +281,7 @@ public sealed class SeaMissionDataMgr : DataMgrBase<SeaMissionDataMgr>
         TypeEventSystem.Send<EventType.SeaMissionRankingDataChange>();
     }
 
-    private static SeaMissionRankingInfo? ParseInfo(string text)
-    {
-        try
-        {
-            return string.IsNullOrWhiteSpace(text) ? null : JsonSerializer.Deserialize(text, RankingJsonContext.Default.SeaMissionRankingInfo);
-        }
-        catch (JsonException e)
-        {
-            EngineLog.Warn("A sea mission racer's entry is not readable and is skipped: " + e.Message);
-            return null;
-        }
-    }
+    private static SeaMissionRankingInfo? ParseInfo(string text) => RankingEntries.Parse(text, RankingJsonContext.Default.SeaMissionRankingInfo);
 
     public SeaMissionRankingInfo GetMyData()
     {

@@ -312,18 +312,7 @@ public sealed class StarRankingDataMgr : DataMgrBase<StarRankingDataMgr>
         TypeEventSystem.Send<EventType.StarRankingDataChange>();
     }
 
-    private static StarRankingInfo? ParseInfo(string text)
-    {
-        try
-        {
-            return string.IsNullOrWhiteSpace(text) ? null : JsonSerializer.Deserialize(text, RankingJsonContext.Default.StarRankingInfo);
-        }
-        catch (JsonException e)
-        {
-            EngineLog.Warn("A star race member's entry is not readable and is skipped: " + e.Message);
-            return null;
-        }
-    }
+    private static StarRankingInfo? ParseInfo(string text) => RankingEntries.Parse(text, RankingJsonContext.Default.StarRankingInfo);
 
     public StarRankingInfo GetMyData()
     {

@@ -128,17 +128,7 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
 
     /// <summary>Most points first; equal points keep their earlier order, newcomers below old members.</summary>
     public static void Sort(List<WeeklyRankingInfoAndId> infos, IReadOnlyList<WeeklyRankingInfoAndId> oldiInfos)
-    {
-        var before = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (var i = 0; i < oldiInfos.Count; i++)
-        {
-            before.TryAdd(oldiInfos[i].playerId, i);
-        }
-        var sorted = infos.OrderByDescending(e => e.info?.count ?? 0)
-            .ThenBy(e => before.TryGetValue(e.playerId, out var at) ? at : int.MaxValue).ToList();
-        infos.Clear();
-        infos.AddRange(sorted);
-    }
+        => RankingEntries.SortKeepingOrder(infos, oldiInfos, e => e.playerId, e => e.info?.count ?? 0);
 
     /// <summary>The end of the current week: Monday 00:00 UTC after now.</summary>
     public static long WeekEnd(long now)
@@ -227,18 +217,7 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
         TypeEventSystem.Send<EventType.WeeklyRankingDataChange>();
     }
 
-    internal static WeeklyRankingInfo? ParseInfo(string text)
-    {
-        try
-        {
-            return string.IsNullOrWhiteSpace(text) ? null : JsonSerializer.Deserialize(text, RankingJsonContext.Default.WeeklyRankingInfo);
-        }
-        catch (JsonException e)
-        {
-            EngineLog.Warn("A ranking member's entry is not readable and is skipped: " + e.Message);
-            return null;
-        }
-    }
+    internal static WeeklyRankingInfo? ParseInfo(string text) => RankingEntries.Parse(text, RankingJsonContext.Default.WeeklyRankingInfo);
 
     public WeeklyRankingInfo GetMyData()
     {
