@@ -272,5 +272,21 @@ public sealed class RoomRankingTests : IDisposable
         Assert.Equal((2, 30, 1), (miner.isExpire, miner.maxCount, miner.winCount));
     }
 
+    [Fact]
+    public void An_expert_group_is_joined_once_and_lists_the_players_best()
+    {
+        service.Others.Add(("rival", System.Text.Json.JsonSerializer.Serialize(new ExpertInfo { count = 500 }, RankingJsonContext.Default.ExpertInfo)));
+        var expert = ExpertDataMgr.Instance;
+        expert.SetCount(1, 900);
+        var answers = new List<bool>();
+        expert.UpdateRankingsData(answers.Add, 1);
+        Assert.True(pump.Until(() => answers.Count == 1));
+        Assert.Equal([true], answers);
+        Assert.Equal((0, 4120770199L), (expert.isExpire, expert.endTime));
+        Assert.Equal([Me, "rival"], expert.GetseverRankingInfos(1).Select(e => e.playerId));
+        Assert.Equal(900, expert.GetseverRankingInfos(1)[0].info!.count);
+        Assert.Single(service.Joins);
+    }
+
     private static MinerRankingInfoAndId Parse(string id, int score) => MinerRankingInfoAndId.Parse(Entry(id, score))!;
 }

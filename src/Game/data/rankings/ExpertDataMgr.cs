@@ -63,6 +63,8 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
 
     private readonly List<ListExpertInfoAndId> _severExpertRankingInfos = [];
 
+    private readonly Dictionary<int, InFlight> isRequesting = [];
+
     [JsonIgnore]
     public int isExpire
     {
@@ -242,6 +244,56 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
         var sorted = list.OrderByDescending(e => e.info?.count ?? 0).ThenByDescending(e => e.info?.badgeIconId ?? -1).ToList();
         list.Clear();
         list.AddRange(sorted);
+        TypeEventSystem.Send(new EventType.ExpertRankingDataChange(theme));
+    }
+
+    public void ReflushService(bool isInstantlyUpdate, int theme) =>
+        ServerManager.BindMicroService(ServerName, 300, (t, done) => Instance.UpdateRankingsData(ok => done?.Invoke(ok), t), isInstantlyUpdate, theme);
+
+    /// <summary>The group path of a theme: one refresh; answers once, false while one is open, after the cycle ended, or without data.</summary>
+    public void UpdateRankingsData(Action<bool>? completeFunc, int theme)
+    {
+        if (!isRequesting.TryGetValue(theme, out var mark))
+        {
+            mark = new InFlight("Expert group refresh " + theme.ToString(CultureInfo.InvariantCulture));
+            isRequesting[theme] = mark;
+        }
+        if (_isExpire == 1 || !mark.TryBegin())
+        {
+            completeFunc?.Invoke(false);
+            return;
+        }
+        MossbloomSdkTool.ExpertGroupQuery(table =>
+        {
+            mark.End();
+            if (table != null)
+            {
+                ApplyGroup(table, theme);
+            }
+            completeFunc?.Invoke(table != null);
+        }, theme);
+    }
+
+    private void ApplyGroup(IReadOnlyDictionary<string, string> table, int theme)
+    {
+        var me = PlayerDataMgr.Instance.mossbloomUserId;
+        var list = new List<ExpertInfoAndId>();
+        foreach (var (id, text) in table)
+        {
+            if (RankingEntries.Parse(text, RankingJsonContext.Default.ExpertInfo) is not { } info)
+            {
+                continue;
+            }
+            if (id == me)
+            {
+                var (name, icon, frame) = RankingProfile.Current();
+                (info.count, info.name, info.headPortraitId, info.headFramId) = (GetCount(theme), name, icon, frame);
+            }
+            list.Add(new ExpertInfoAndId { playerId = id, info = info });
+        }
+        Sort(list, GetseverRankingInfos(theme));
+        _severExpertRankingInfos[theme].info = list;
+        ServerManager.UnbindMicroService(ServerName);
         TypeEventSystem.Send(new EventType.ExpertRankingDataChange(theme));
     }
 

@@ -358,6 +358,68 @@ public static class MossbloomSdkTool
             queryFunc(table);
         });
 
+    private static readonly Dictionary<int, InFlight> ExpertJoins = [];
+
+    /// <summary>
+    /// A theme's expert group as a table, or none. Before the online time or during the theme's join it answers
+    /// none at once; without a group the player joins one (the group never ends).
+    /// </summary>
+    public static void ExpertGroupQuery(Action<Dictionary<string, string>?> queryFunc, int theme)
+    {
+        var expert = ExpertDataMgr.Instance;
+        var user = PlayerDataMgr.Instance.mossbloomUserId;
+        if (user.Length == 0 || EventServices.ServerTime() < 1)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (expert.groupId.Length > 0)
+        {
+            FetchExpert(expert, theme, queryFunc);
+            return;
+        }
+        if (!ExpertJoins.TryGetValue(theme, out var join))
+        {
+            join = new InFlight("Expert group join " + theme.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            ExpertJoins[theme] = join;
+        }
+        if (!join.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        const long end = 4120770199;
+        if (expert.tempEndTime > 4120770198)
+        {
+            expert.SetCount(theme, expert.tempCount);
+        }
+        var text = System.Text.Json.JsonSerializer.Serialize(expert.GetMyData(theme), RankingJsonContext.Default.ExpertInfo);
+        JoinActivity(user, ExpertDataMgr.ActivityId(theme), end, text, expert.GetCount(theme), null, (_, _, _, room) =>
+        {
+            join.End();
+            if (string.IsNullOrEmpty(room))
+            {
+                queryFunc(null);
+                return;
+            }
+            expert.isExpire = 0;
+            expert.groupId = room;
+            expert.endTime = end;
+            FetchExpert(expert, theme, queryFunc);
+        });
+    }
+
+    private static void FetchExpert(ExpertDataMgr expert, int theme, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(ExpertDataMgr.ActivityId(theme), expert.groupId, (ok, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table == null && (IsSeverError(code) || (ok && code == 2001)))
+            {
+                expert.isExpire = 2;
+            }
+            queryFunc(table);
+        });
+
     /// <summary>Places 0 to 100 of the theme's ranking; an empty list when none came.</summary>
     public static void GetExpertTopInfo(Action<List<QKRankingInfo>> callFunc, int theme)
     {
