@@ -472,8 +472,8 @@ public sealed class HomeRoadTests : IDisposable
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<LifePanel>(), 120));
         run.Frames(30);
         var card = UIManager.Instance.GetCacheView("LifePanel")!.gameObject!.GetComponentInChildren<PurchasingItem>()!;
-        Assert.NotNull(card.item);
-        run.Tap(card.SceneObject.Find("BtnBuy")!);
+        Assert.NotNull(card.qkopsItem);
+        run.Tap(card.SceneObject.Find("activity/NoPriceBuyBtn")!);
         Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600), "the offer asks the sandbox store");
         Store.Session!.Confirm();
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardPannel>(), 600));

@@ -36,19 +36,18 @@ public sealed class ShopItem : Component
         SceneObject.Find("BtnBuy")?.GetComponent<Button>()?.OnClick.AddListener(Buy);
     }
 
-    public void SetData(ShopConfigData row, int from)
+    public MainShopPanel? mainShopPanel;
+
+    public void InitData(ShopConfigData row, int from, MainShopPanel? page)
     {
         data = row;
         origin = from;
-        cointCount = 0;
+        mainShopPanel = page;
+        cointCount = CoinCount(row);
         var parts = new List<string>();
         foreach (var v in row.assetList)
         {
             var (type, isTime, count) = Entry(v);
-            if (type == AssetType.Coin)
-            {
-                cointCount = count;
-            }
             parts.Add(RewardText(type, isTime ? count / 3600 : count, isTime));
         }
         if (titleTxMP != null)
@@ -59,11 +58,41 @@ public sealed class ShopItem : Component
         {
             rewardTxMP.Text = string.Join("  ", parts);
         }
-        if (priceTxMP != null)
+        UpdatePrice();
+    }
+
+    /// <summary>The coins a pack counts for when coins are wanted: those of its last entry when that is coins, else 0.</summary>
+    public static int CoinCount(ShopConfigData row) =>
+        row.assetList.Length > 0 && Entry(row.assetList[^1]) is { type: AssetType.Coin } last ? last.amount : 0;
+
+    public void UpdatePrice()
+    {
+        if (data != null && priceTxMP != null)
         {
-            priceTxMP.Text = QKGameSDK.IapGetPrice(row.PriceKey, QKConstOps.ConsumableType, row.usd).price;
+            priceTxMP.Text = QKGameSDK.IapGetPrice(data.PriceKey, QKConstOps.ConsumableType, 0).price;
         }
     }
+
+    /// <summary>The price letter of the follow-up offer node; none for prices outside the table (1.99).</summary>
+    public static string EnoughA(float usd) => Math.Round((double)usd, 2) switch
+    {
+        0.99 => "A",
+        2.99 => "B",
+        4.99 => "D",
+        7.99 => "E",
+        9.99 => "F",
+        14.99 => "G",
+        19.99 => "H",
+        29.99 => "I",
+        39.99 => "J",
+        54.99 => "K",
+        79.99 => "L",
+        99.99 => "M",
+        _ => "",
+    };
+
+    /// <summary>"N" for a pack of coins alone, "O" for one with more.</summary>
+    public static string EnoughB(bool iscoin) => iscoin ? "N" : "O";
 
     public static string RewardText(AssetType type, int count, bool hours)
     {
@@ -150,7 +179,18 @@ public sealed class ShopItem : Component
             PlayerDataMgr.Instance.isBuy1_99 = true;
         }
         TypeEventSystem.Send<EventType.ShopBuySuccess>();
-        OfferPurchase.ShowPurchased(triples, null);
+        var coinOnly = triples.Length == 3 && triples[0] == (int)AssetType.Coin && triples[2] >= 1;
+        OfferPurchase.ShowPurchased(triples, origin == 1 ? () => FollowUp(row, coinOnly) : null);
+    }
+
+    /// <summary>In the shop panel a purchase may lead on to an operations offer chosen by its price and contents.</summary>
+    private static void FollowUp(ShopConfigData row, bool coinOnly)
+    {
+        var parameter = EnoughA(row.usd) + EnoughB(coinOnly);
+        if (new QKOPSNode(parameter).GetOPSItem("pop_swiftStoreBuySuccess") is { } offer)
+        {
+            OfferPop.Show("pop_swiftStoreBuySuccess", offer);
+        }
     }
 
     public static Node Template() => new("ShopItem")

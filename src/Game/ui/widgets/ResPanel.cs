@@ -142,7 +142,7 @@ public sealed class ResPanel : Component
             case AssetType.Life:
                 if (AssetDataMgr.GetAssetData(AssetType.Life).IsMax())
                 {
-                    StandinLog.Once("team lives help panel (full lives)");
+                    TeamLives.OpenHelpLifePanel();
                     return;
                 }
                 UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, false, LevelManager.Instance.CurrentTheme, null, null));
