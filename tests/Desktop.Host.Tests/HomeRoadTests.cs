@@ -10,7 +10,7 @@ namespace MarblePuzzle.Desktop.Tests;
 /// The player's daily road through the host as the desktop boots it: the start-up window, the home screen of
 /// a returning player, the level button, levels and back home, the lives panel and the shop's store.
 /// </summary>
-public sealed class HomeRoadTests : IDisposable
+public sealed partial class HomeRoadTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-home-").FullName;
 
