@@ -139,7 +139,8 @@ public sealed class MapItem : Component
         StandinLog.Once("sand-table chapter view");
     }
 
-    public void OnClickLockBtn() => Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.Home_TapLockChapter));
+    public void OnClickLockBtn() =>
+        PublicLableTips.Show(UtilsString.LanguageText(Language_Key.Home_TapLockChapter), (m_Lockimg ?? SceneObject).Transform.Position, new Vector2(0, 30), this);
 
     /// <summary>The generated scenery of a chapter, named as the chapter's scenery asset.</summary>
     public static Node Template(int theme) => new(MainMapPanel.SceneryName(theme))

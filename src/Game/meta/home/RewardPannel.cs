@@ -114,15 +114,8 @@ public sealed class RewardPannel : BasePanel
             var type = (AssetType)rewards[i * 3];
             var isTime = rewards[i * 3 + 1] == 1;
             var amount = rewards[i * 3 + 2];
-            var text = isTime ? UtilsTime.GetTimeStr(amount) : (type == AssetType.Coin ? "" : "×") + amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-            var slot = new Node("props_" + i)
-            {
-                Children =
-                {
-                    new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 30), Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } } },
-                    new Node("Count") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 30), Size = new Vector2(300, 60), Components = { new Label { Text = text, FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } },
-                },
-            }.Build(props, props.Scene);
+            var slot = AssetContainer.Template("props_" + i).Build(props, props.Scene);
+            slot.GetComponent<AssetContainer>()?.Initialize(type, isTime, amount);
             shown.Add((type, slot));
         }
     }
@@ -155,7 +148,7 @@ public sealed class RewardPannel : BasePanel
         var flights = new List<(AssetType type, Vector3 from)>();
         foreach (var (type, slot) in shown)
         {
-            flights.Add((type, slot.Find("Icon")?.Transform.Position ?? slot.Transform.Position));
+            flights.Add((type, (slot.Find("Res_0/Icon") ?? slot.Find("Res_1/Icon"))?.Transform.Position ?? slot.Transform.Position));
         }
         UIManager.Instance.CloseUI(this);
         var hasCoins = flights.Any(f => f.type == AssetType.Coin);
