@@ -55,8 +55,8 @@ public sealed class LifePanel : BasePanel
             var body = panel.Children[1].Children.First(c => c.Name == "Content");
             body.Children.Add(new Node("Life") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(220, 220), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
             body.Children.Add(new Node("Count") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(200, 120), Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
-            body.Children.Add(Look.Label("Description", UtilsString.LanguageText(Language_Key.MoreLife_Description), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 20); n.Size = new Vector2(760, 110); }));
-            body.Children.Add(Look.Label("Time", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -80); n.Size = new Vector2(600, 70); }));
+            body.Children.Add(Look.Label("Description", UtilsString.LanguageText(Language_Key.MoreLife_Description), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 330); n.Size = new Vector2(760, 110); }));
+            body.Children.Add(Look.Label("Time", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 240); n.Size = new Vector2(600, 70); }));
             body.Children.Add(Look.Button("BtnRefill", UtilsString.LanguageText(Language_Key.MoreLife_Refill), ButtonKind.Go, new Vector2(500, 150)).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0);
@@ -72,7 +72,7 @@ public sealed class LifePanel : BasePanel
             body.Children.Add(Look.Button("FreeBtn", UtilsString.LanguageText(Language_Key.MoreLife_Freelife), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
-                n.Position = new Vector2(260, 140);
+                n.Position = new Vector2(0, 140);
                 n.Children.Add(new Node("RedPoint")
                 {
                     Anchor = new Vector2(1, 1),
@@ -86,12 +86,12 @@ public sealed class LifePanel : BasePanel
             body.Children.Add(Look.Button("UseFreeLifeBtn", UtilsString.LanguageText(Language_Key.MoreLife_Freelife), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
-                n.Position = new Vector2(260, 140);
+                n.Position = new Vector2(0, 140);
                 n.Active = false;
                 n.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Invisible = true } } });
                 n.Children.Add(new Node("Count") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-30, 0), Size = new Vector2(60, 60), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, RaycastTarget = false } } });
             }));
-            body.Children.Add(PurchasingScroll.Template(0.8f).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 420); }));
+            body.Children.Add(PurchasingScroll.Template(0.8f).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 480); }));
             content.Children.Add(panel);
             return root;
         });

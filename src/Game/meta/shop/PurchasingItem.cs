@@ -228,6 +228,8 @@ public sealed class PurchasingItem : Component
             LayOut(items.ToList());
         }
         endTime = ui != null ? item.GetEndTime() : ops?.GetEndTime() ?? -1;
+        // An offer without a period has no count-down to show.
+        clockGroup?.SetActive(ui != "life" && endTime >= 0);
         ShowTime();
         TaskManager.StopTask(clockTask);
         clockTask = TaskManager.StartTask(UpdateClock());
@@ -255,9 +257,12 @@ public sealed class PurchasingItem : Component
 
     private void ShowPercentOff(IReadOnlyDictionary<string, string> infos)
     {
-        if (discountText != null && infos.TryGetValue("percent_off", out var off))
+        var has = infos.TryGetValue("percent_off", out var off);
+        // An offer without a discount shows no empty badge.
+        discountText?.SceneObject.Parent?.SetActive(has);
+        if (discountText != null && has)
         {
-            discountText.Text = off;
+            discountText.Text = off!;
         }
     }
 

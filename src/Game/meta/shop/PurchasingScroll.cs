@@ -19,8 +19,8 @@ public sealed class LightItem : Component
     public static Node Template() => new("Light")
     {
         Size = new Vector2(30, 30),
-        Components = { new Image { Sprite = Look.KnobSprite, Color = new Color(1, 1, 1, 0.45f), RaycastTarget = false }, new LightItem() },
-        Children = { new Node("Light") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Color.White, RaycastTarget = false } } } },
+        Components = { new Image { Sprite = Look.KnobSprite, Color = new Color(0.25f, 0.45f, 0.9f, 0.35f), RaycastTarget = false }, new LightItem() },
+        Children = { new Node("Light") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#3D7BE0"), RaycastTarget = false } } } },
     };
 }
 

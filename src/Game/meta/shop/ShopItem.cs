@@ -26,10 +26,17 @@ public sealed class ShopItem : Component
     /// <summary>Coins of the pack's coin entry (the last one when there are several).</summary>
     public int cointCount;
 
+    public SceneObject? discountGo;
+    public Label? discountText;
+    public SceneObject? tagObj;
+
     private bool buying;
 
     public override void Awake()
     {
+        discountGo = SceneObject.Find("Discount");
+        discountText = discountGo?.Find("Text")?.GetComponent<Label>();
+        tagObj = SceneObject.Find("Tag");
         titleTxMP = SceneObject.Find("Title")?.GetComponent<Label>();
         rewardTxMP = SceneObject.Find("Rewards")?.GetComponent<Label>();
         priceTxMP = SceneObject.Find("BtnBuy/Text")?.GetComponent<Label>();
@@ -58,7 +65,42 @@ public sealed class ShopItem : Component
         {
             rewardTxMP.Text = string.Join("  ", parts);
         }
+        if (discountGo != null)
+        {
+            discountGo.SetActive(row.discount >= 1);
+            if (discountText != null && row.discount >= 1)
+            {
+                discountText.Text = row.discount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            }
+        }
+        SetTag(row.tag);
         UpdatePrice();
+    }
+
+    /// <summary>The pack's badge: 1 best value, 2 popular, anything else none.</summary>
+    public static Language_Key? TagText(int tag) => tag switch
+    {
+        1 => Language_Key.Shop_BestValue,
+        2 => Language_Key.Shop_Popular,
+        _ => null,
+    };
+
+    private void SetTag(int tag)
+    {
+        if (tagObj is null)
+        {
+            return;
+        }
+        var key = TagText(tag);
+        tagObj.SetActive(key != null);
+        if (key is { } k && tagObj.Find("Text")?.GetComponent<Label>() is { } label)
+        {
+            label.Text = UtilsString.LanguageText(k);
+            if (tagObj.GetComponent<Image>() is { } badge)
+            {
+                badge.Color = tag == 1 ? Color.FromHex("#FF8A00") : Color.FromHex("#3D7BE0");
+            }
+        }
     }
 
     /// <summary>The coins a pack counts for when coins are wanted: those of its last entry when that is coins, else 0.</summary>
@@ -203,6 +245,24 @@ public sealed class ShopItem : Component
             new Node("Title") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(176, 40), Size = new Vector2(460, 56), Components = { new Label { FontSize = Look.BodySize + 4, Bold = true, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, Wrap = false, RaycastTarget = false } } },
             new Node("Rewards") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(176, -30), Size = new Vector2(480, 90), Components = { new Label { FontSize = Look.SmallSize, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } } },
             Look.Button("BtnBuy", "", ButtonKind.Go, new Vector2(250, 110), Look.BodySize + 4).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-24, 0); }),
+            new Node("Discount")
+            {
+                Anchor = new Vector2(0, 1),
+                Position = new Vector2(60, -24),
+                Size = new Vector2(110, 48),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, RaycastTarget = false } } } },
+            },
+            new Node("Tag")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-150, 2),
+                Size = new Vector2(220, 44),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+            },
         },
     };
 }
