@@ -66,6 +66,10 @@ public sealed class MainShopPanel : Component
         treasureMapItem?.Find("Content/buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickTreasure);
         TypeEventSystem.Register<EventType.Buy1_99>(OnBuy1_99);
         TypeEventSystem.Register<EventType.ShopBuySuccess>(OnShopBuySuccess);
+        TypeEventSystem.Register<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
+        TypeEventSystem.Register<EventType.RefreshAfterSenson>(OnRefreshAfterSenson);
+        TypeEventSystem.Register<EventType.AfterBuyTreasure>(OnAfterBuyTreasure);
+        TypeEventSystem.Register<EventType.TreasureBuySuccess>(OnTreasureBuySuccess);
         if (removeAdsPrice != null)
         {
             removeAdsPrice.Text = QKGameSDK.IapGetPrice(RemoveAdsPrice, nameof(QKCOPSStyle.inAppUnConsume), 0).price;
@@ -77,6 +81,35 @@ public sealed class MainShopPanel : Component
     {
         TypeEventSystem.UnRegister<EventType.Buy1_99>(OnBuy1_99);
         TypeEventSystem.UnRegister<EventType.ShopBuySuccess>(OnShopBuySuccess);
+        TypeEventSystem.UnRegister<EventType.ShowTreasureBtn>(OnShowTreasureBtn);
+        TypeEventSystem.UnRegister<EventType.RefreshAfterSenson>(OnRefreshAfterSenson);
+        TypeEventSystem.UnRegister<EventType.AfterBuyTreasure>(OnAfterBuyTreasure);
+        TypeEventSystem.UnRegister<EventType.TreasureBuySuccess>(OnTreasureBuySuccess);
+    }
+
+    private void OnShowTreasureBtn(EventType.ShowTreasureBtn e) => treasureMapItem?.SetActive(true);
+
+    private void OnRefreshAfterSenson(EventType.RefreshAfterSenson e) => treasureMapItem?.SetActive(false);
+
+    private void OnAfterBuyTreasure(EventType.AfterBuyTreasure e) => RefreshUI(false);
+
+    /// <summary>The pass was bought: its item leaves unless the pass still sells.</summary>
+    private void OnTreasureBuySuccess(EventType.TreasureBuySuccess e)
+    {
+        if (treasureMapItem is not { ActiveSelf: true } item)
+        {
+            return;
+        }
+        var t = TreasureDataMgr.Instance;
+        var keep = t.gOPSItem != null && t.isStart && !t.IsBuy;
+        item.Transform.TweenScale(new Vector3(0.85f, 0.85f, 1), 0.2f).OnComplete(() =>
+        {
+            if (!item.IsDestroyed)
+            {
+                item.Transform.LocalScale = Vector3.One;
+                item.SetActive(keep);
+            }
+        });
     }
 
     private static bool HasPaid => QKGameSDK.UserTimesIap() >= 1;

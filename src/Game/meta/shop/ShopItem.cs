@@ -41,6 +41,18 @@ public sealed class ShopItem : Component
         rewardTxMP = SceneObject.Find("Rewards")?.GetComponent<Label>();
         priceTxMP = SceneObject.Find("BtnBuy/Text")?.GetComponent<Label>();
         SceneObject.Find("BtnBuy")?.GetComponent<Button>()?.OnClick.AddListener(Buy);
+        TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
+    }
+
+    public override void OnDestroy() => TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
+
+    /// <summary>A new language redoes the texts; the store's price stays as it is.</summary>
+    private void OnLanguage(EventType.UpdateLangUage e)
+    {
+        if (data is { } row)
+        {
+            ShowTexts(row);
+        }
     }
 
     public MainShopPanel? mainShopPanel;
@@ -51,6 +63,12 @@ public sealed class ShopItem : Component
         origin = from;
         mainShopPanel = page;
         cointCount = CoinCount(row);
+        ShowTexts(row);
+        UpdatePrice();
+    }
+
+    private void ShowTexts(ShopConfigData row)
+    {
         var parts = new List<string>();
         foreach (var v in row.assetList)
         {
@@ -74,7 +92,6 @@ public sealed class ShopItem : Component
             }
         }
         SetTag(row.tag);
-        UpdatePrice();
     }
 
     /// <summary>The pack's badge: 1 best value, 2 popular, anything else none.</summary>
