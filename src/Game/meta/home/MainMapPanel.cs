@@ -60,8 +60,6 @@ public sealed class MainMapPanel : Component
     /// <summary>Whether a new chapter waits for its unlock sequence.</summary>
     public static bool HasNewThemeAnimation() => PlayerDataMgr.Instance.MainPanelCurTheme < LevelManager.Instance.CurrentTheme;
 
-    public static void Reset() => UnlocksPlayed = 0;
-
     public void InitData()
     {
         if (contentRTrans != null)
