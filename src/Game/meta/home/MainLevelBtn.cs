@@ -240,7 +240,8 @@ public sealed class MainLevelBtn : Component
         if (life.count <= 0 && life.GetSurplusUnlimitedTime() <= 0)
         {
             TypeEventSystem.Send<EventType.HideExplorePanelEffect>();
-            UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(true, false, endless?.theme ?? manager.CurrentTheme, null, null));
+            var info = endless is { } e ? manager.GetThemeLevelConfig(e.theme, e.LevelIndex) : manager.GetThemeLevelConfigSafe(manager.CurrentTheme, manager.CurrentPassLevel);
+            UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(true, false, endless?.theme ?? manager.CurrentTheme, info, null));
             return;
         }
         if (league)

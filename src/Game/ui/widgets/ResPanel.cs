@@ -145,7 +145,10 @@ public sealed class ResPanel : Component
                     TeamLives.OpenHelpLifePanel();
                     return;
                 }
-                UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, false, LevelManager.Instance.CurrentTheme, null, null));
+                var manager = LevelManager.Instance;
+                var theme = manager.CurrentTheme;
+                TypeEventSystem.Send<EventType.HideExplorePanelEffect>();
+                UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, false, theme, manager.GetThemeLevelConfigSafe(theme, manager.CurrentPassLevel), null));
                 break;
         }
     }
