@@ -355,7 +355,10 @@ public sealed partial class HomeRoadTests : IDisposable
         Assert.True(RewardPannel.Flying > 0, "the rewards are in the air");
         Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
         Assert.Equal(0, completions);
-        Assert.True(run.Until(() => RewardPannel.Flying == 0, 120), "the rewards landed");
+        // The coins pour in one after another and the number counts up as they land.
+        Assert.True(run.Until(() => counter.Shown != before.ToString(System.Globalization.CultureInfo.InvariantCulture), 240), "the first coins landed");
+        Assert.True(int.Parse(counter.Shown, System.Globalization.CultureInfo.InvariantCulture) < before + 300, "the count rises coin by coin");
+        Assert.True(run.Until(() => RewardPannel.Flying == 0, 300), "the rewards landed");
         run.Frames(2);
         Assert.Equal((before + 300).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
         Assert.Equal(before + 300, coins.count);

@@ -44,6 +44,21 @@ public sealed class CounterWidgetTests
         Assert.Equal(number + UtilsString.LanguageText(unit), InfiniteAsset.SpanText(seconds));
 
     [Theory]
+    [InlineData(99, 10)]
+    [InlineData(100, 15)]
+    [InlineData(1000, 15)]
+    [InlineData(1001, 25)]
+    [InlineData(50001, 60)]
+    public void More_coins_pour_into_the_counter_for_larger_amounts_and_their_shares_sum_to_it(int amount, int coins)
+    {
+        Assert.Equal(coins, FlyCoinAnimation.CoinsFor(amount));
+        var shares = FlyCoinAnimation.Shares(amount, coins);
+        Assert.Equal(amount, shares.Sum());
+        Assert.True(shares.Max() - shares.Min() <= 1);
+        Assert.Equal([1, 1, 1, 1, 1, 1, 1, 0, 0, 0], FlyCoinAnimation.Shares(7, 10));
+    }
+
+    [Theory]
     [InlineData(450f, 400f, -140f)]
     [InlineData(0f, 400f, 0f)]
     [InlineData(-450f, 400f, 140f)]

@@ -145,10 +145,11 @@ public sealed class RewardPannel : BasePanel
             return;
         }
         Hold(coin, life);
-        var flights = new List<(AssetType type, Vector3 from)>();
+        var flights = new List<(AssetType type, Vector3 from, int amount)>();
         foreach (var (type, slot) in shown)
         {
-            flights.Add((type, (slot.Find("Res_0/Icon") ?? slot.Find("Res_1/Icon"))?.Transform.Position ?? slot.Transform.Position));
+            var amount = slot.GetComponent<AssetContainer>()?.asset is { SceneObject.ActiveSelf: true } counter ? counter.count : 0;
+            flights.Add((type, (slot.Find("Res_0/Icon") ?? slot.Find("Res_1/Icon"))?.Transform.Position ?? slot.Transform.Position, amount));
         }
         UIManager.Instance.CloseUI(this);
         var hasCoins = flights.Any(f => f.type == AssetType.Coin);
@@ -174,9 +175,9 @@ public sealed class RewardPannel : BasePanel
         }
         for (var i = 0; i < flights.Count; i++)
         {
-            var (type, from) = flights[i];
+            var (type, from, amount) = flights[i];
             Flying++;
-            TimerManager.Delay(i * StaggerMs, () => Fly(layer.SceneObject, type, from, coin, life, () =>
+            TimerManager.Delay(i * StaggerMs, () => Fly(layer.SceneObject, type, from, amount, coin, life, () =>
             {
                 Flying--;
                 Landed();
@@ -216,7 +217,7 @@ public sealed class RewardPannel : BasePanel
         }
     }
 
-    private static void Fly(SceneObject layer, AssetType type, Vector3 from, ResPanel? coin, ResPanel? life, Action landed)
+    private static void Fly(SceneObject layer, AssetType type, Vector3 from, int amount, ResPanel? coin, ResPanel? life, Action landed)
     {
         var copy = new Node("Fly_" + type) { Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } } }
             .Build(layer, layer.Scene);
@@ -235,11 +236,16 @@ public sealed class RewardPannel : BasePanel
                     Done();
                 });
                 break;
-            case AssetType.Coin when coin?.IconRect is { } coinIcon:
-                GetPropAnimation.PlayGetPropAnimation(copy.Transform, coinIcon.SceneObject.Transform.Position, 0.6f, () =>
+            case AssetType.Coin when coin?.IconRect is not null:
+                // The won coins shrink away, then pour into the counter, which counts up as they land.
+                copy.Transform.TweenScale(copy.Transform.LocalScale * 0.5f, 0.1f).OnComplete(() =>
                 {
-                    Release(coin);
-                    Done();
+                    copy.SetActive(false);
+                    coin.GetCoinAnim(amount, from, () =>
+                    {
+                        Release(coin);
+                        Done();
+                    });
                 });
                 break;
             default:
