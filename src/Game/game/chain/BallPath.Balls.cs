@@ -435,7 +435,7 @@ public sealed partial class BallPath
         for (var b = start; b != null; b = b.Prev)
         {
             var follows = !b.IsBreak && b.Next != null &&
-                          (b.MoveStateEquals(MoveStates.Normal) || (isIgnoreKickBack && b.IsKickingBack) ||
+                          (b.IsMoveNormal || (isIgnoreKickBack && b.IsKickingBack) ||
                            (b == start && tailInserting));
             if (!follows)
             {
@@ -540,7 +540,11 @@ public sealed partial class BallPath
         while (b != null)
         {
             var next = b.Next;
-            RunPhase(b, phase);
+            if (b.RunsPhase(phase))
+            {
+                RunPhase(b, phase);
+            }
+
             b = next;
         }
     }
@@ -551,7 +555,11 @@ public sealed partial class BallPath
         while (b != null)
         {
             var prev = b.Prev;
-            RunPhase(b, phase);
+            if (b.RunsPhase(phase))
+            {
+                RunPhase(b, phase);
+            }
+
             b = prev;
         }
     }

@@ -30,6 +30,7 @@ public abstract partial class BaseBall : ICollision
         suckState = new StateMoveSuck(this);
         kickBackState = new StateMoveKickBack(this);
         InitStateMachine();
+        WatchStates();
     }
 
     public GameData? PlayerData { get; private set; }
@@ -172,9 +173,9 @@ public abstract partial class BaseBall : ICollision
 
     public float m_TweenDisLimit { get; } = Diameter;
 
-    public string StateString => stateMachine.curState?.type ?? "";
+    public string StateString => lifeState?.type ?? "";
 
-    public string MoveStateString => moveStateMachine.curState?.type ?? "";
+    public string MoveStateString => moveState?.type ?? "";
 
     public virtual CollisionType CollisionType => CollisionType.Ball;
 
@@ -209,7 +210,7 @@ public abstract partial class BaseBall : ICollision
     {
         get
         {
-            if (moveStateMachine.curState == insertState)
+            if (moveState == insertState)
             {
                 return insertState.insertProgress * Diameter;
             }
@@ -258,18 +259,17 @@ public abstract partial class BaseBall : ICollision
     public void TransitionMoveState(string state, object[]? args = null) =>
         moveStateMachine.TransitionState(state, args);
 
-    public bool StateEquals(string name) => stateMachine.StateEquals(name);
+    public bool StateEquals(string name) => lifeState is not null && string.Equals(lifeState.type, name, StringComparison.Ordinal);
 
-    public bool MoveStateEquals(string name) => moveStateMachine.StateEquals(name);
+    public bool MoveStateEquals(string name) => moveState is not null && string.Equals(moveState.type, name, StringComparison.Ordinal);
 
-    public StateBase? GetMoveState(string name) =>
-        moveStateMachine.StateEquals(name) ? moveStateMachine.curState : null;
+    public StateBase? GetMoveState(string name) => MoveStateEquals(name) ? moveState : null;
 
-    internal bool IsInserting => moveStateMachine.curState == insertState;
+    internal bool IsInserting => moveState == insertState;
 
-    internal bool IsSucking => moveStateMachine.curState == suckState;
+    internal bool IsSucking => moveState == suckState;
 
-    internal bool IsKickingBack => moveStateMachine.curState == kickBackState;
+    internal bool IsKickingBack => moveState == kickBackState;
 
     public void Init(GameData playerData, BallPath? ownerPath, float extraTime)
     {
@@ -387,25 +387,6 @@ public abstract partial class BaseBall : ICollision
         ColliderEnabled = false;
         m_IsTween = false;
         m_IsStatic = false;
-    }
-
-    public virtual void EarlyUpdateLogic()
-    {
-        stateMachine.EarlyUpdate();
-        moveStateMachine.EarlyUpdate();
-    }
-
-    public virtual void UpdateLogic()
-    {
-        stateMachine.Update();
-        moveStateMachine.Update();
-        UpdateAttachments();
-    }
-
-    public virtual void LateUpdateLogic()
-    {
-        stateMachine.LateUpdate();
-        moveStateMachine.LateUpdate();
     }
 
     public void RecordLastPos() => LastPosition = LogicPosition;
