@@ -17,6 +17,14 @@ public abstract partial class BaseBall
     private bool runsEarly;
     private bool runsLate;
 
+    // Counts every change of a ball's rear link or gap flag, on any board: a chain walk that reads only those
+    // (the head of a ball's part) may keep its answer while the count stands.
+    private static int linkVersion;
+
+    internal static int LinkVersion => Volatile.Read(ref linkVersion);
+
+    private static void LinksChanged() => Interlocked.Increment(ref linkVersion);
+
     private void WatchStates()
     {
         ownPhases = OwnPhases.GetOrAdd(GetType(), static t =>
@@ -38,6 +46,31 @@ public abstract partial class BaseBall
         moveState = moveStateMachine.curState;
         runsEarly = ownPhases.early || lifeState is { hasEarlyStay: true } || moveState is { hasEarlyStay: true };
         runsLate = ownPhases.late || lifeState is { hasLateStay: true } || moveState is { hasLateStay: true };
+        RecountEarly();
+    }
+
+    // The path whose count of balls with an early phase this ball is in: a path with none skips that walk.
+    private BallPath? earlyOn;
+
+    private void RecountEarly()
+    {
+        var on = runsEarly ? OwnerPath : null;
+        if (ReferenceEquals(on, earlyOn))
+        {
+            return;
+        }
+
+        if (earlyOn != null)
+        {
+            earlyOn.earlyBalls--;
+        }
+
+        if (on != null)
+        {
+            on.earlyBalls++;
+        }
+
+        earlyOn = on;
     }
 
     /// <summary>Whether a phase of the step (0 early, 1 main, 2 late) has anything to run for this ball now.</summary>

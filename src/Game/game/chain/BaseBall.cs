@@ -51,7 +51,15 @@ public abstract partial class BaseBall : ICollision
 
     public ExtraPropType ExtraPropType => vo.extraPropType;
 
-    public BaseBall? Prev { get => prev; set => prev = value; }
+    public BaseBall? Prev
+    {
+        get => prev;
+        set
+        {
+            prev = value;
+            LinksChanged();
+        }
+    }
 
     public BaseBall? Next { get => next; set => next = value; }
 
@@ -70,6 +78,7 @@ public abstract partial class BaseBall : ICollision
         set
         {
             isBreak = value;
+            LinksChanged();
             if (OwnerPath != null)
             {
                 if (value)
@@ -277,6 +286,7 @@ public abstract partial class BaseBall : ICollision
         IsBreak = false;
         PlayerData = playerData;
         OwnerPath = ownerPath;
+        RecountEarly();
         progress = extraTime;
         Init();
     }
@@ -354,6 +364,7 @@ public abstract partial class BaseBall : ICollision
         IsGrey = false;
         next = null;
         prev = null;
+        LinksChanged();
         IsBreak = false;
         ClearLockCount = 0;
         surplusClear = 1;
@@ -383,6 +394,7 @@ public abstract partial class BaseBall : ICollision
         LogicScale = Vector3.One;
         ModelEulerAngles = Vector3.Zero;
         OwnerPath = null;
+        RecountEarly();
         m_IsKilled = true;
         ColliderEnabled = false;
         m_IsTween = false;
