@@ -21,7 +21,7 @@ public sealed partial class BossElement
     /// </summary>
     public static Action<DialogueBubbletTipsData> OpenDialogue { get; set; } = WaitOutDialogue;
 
-    /// <summary>Makes the boss object of a kind; a kind registers here when it is built.</summary>
+    /// <summary>Makes the boss object of a kind in place of the built kind (tests put their own kinds here).</summary>
     public static void RegisterKind(BossStyle style, Func<BaseBoss> make)
     {
         lock (Kinds)
@@ -78,9 +78,8 @@ public sealed partial class BossElement
         {
             Kinds.TryGetValue((BossStyle)info.style, out make);
         }
-        if (make?.Invoke() is not { } boss)
+        if ((make is null ? BossKinds.Get((BossStyle)info.style) : make()) is not { } boss)
         {
-            StandinLog.Once("boss kinds: a level's boss records place no boss until the boss kinds are built");
             return;
         }
         var data = m_PlayerData;
