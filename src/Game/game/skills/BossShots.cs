@@ -439,6 +439,104 @@ public static partial class SkillObjectPool
         kinds[SkillObjectType.MucusFly] = () => new MucusFly();
         kinds[SkillObjectType.NoteFly] = () => new NoteFly();
         kinds[SkillObjectType.BossBulletFly] = () => new BossGunBulletFly();
+        kinds[SkillObjectType.TowerGW] = () => new GWFly();
+        kinds[SkillObjectType.TowerGW1] = () => new GWFly();
+        kinds[SkillObjectType.TowerGW2] = () => new GWFly();
         return kinds;
+    }
+}
+
+/// <summary>
+/// The mechanical boss's rocket: it rises from above the boss in a three-second arc onto a locked shooter
+/// base and, if the shooter stands there when it lands, puts its buff on the player. The three kinds differ
+/// only in their colour and landing effect.
+/// </summary>
+public sealed class GWFly : SkillObject
+{
+    public TowerBase? towerBase;
+    public int skillBuffId;
+    public float x;
+    public Vector2 knee;
+    public float time = 3f;
+    public float t;
+    public readonly Vector2[] ps = new Vector2[3];
+
+    /// <summary>The picture's frame, 0 to 29 (one every 0.08 s from 0.6 s on).</summary>
+    public int Frame { get; private set; }
+
+    public bool Landed { get; private set; }
+
+    protected override void InitData()
+    {
+        skillBuffId = Arg(0, 0);
+        towerBase = Arg<TowerBase?>(1, null);
+        var start = playerData!.m_BossElement.Boss is { } boss ? boss.logicPosition + new Vector3(0f, 220f, 0f) : Vector3.Zero;
+        JumpTo(start);
+        var end = towerBase?.LogicPosition ?? start;
+        x = (end.X - start.X) / 3f;
+        knee = new Vector2(start.X, start.Y) + new Vector2(x, 600f);
+        ps[0] = new Vector2(start.X, start.Y);
+        ps[1] = knee;
+        ps[2] = new Vector2(end.X, end.Y);
+        t = 0f;
+        Frame = 0;
+        Landed = false;
+        ModelVisible = true;
+    }
+
+    public override void UpdateLogic()
+    {
+        if (t > time)
+        {
+            t += 0.02f;
+            if (t > 4f)
+            {
+                Release();
+            }
+            return;
+        }
+        var rate = FlyRocket.GetEvaluate(t, time);
+        LogicPosition = new Vector3(Bezier.GetBesierPoint(null, ps, rate), LogicPosition.Z);
+        Frame = Math.Min(t < 0.6f ? 0 : (int)((t - 0.6f) / 0.08f), 29);
+        t += 0.02f;
+        if (t > time)
+        {
+            Land();
+        }
+    }
+
+    private void Land()
+    {
+        Landed = true;
+        Unlock();
+        EffectManager.Play(type switch
+        {
+            SkillObjectType.TowerGW => 10357,
+            SkillObjectType.TowerGW1 => 10358,
+            _ => 10359,
+        }, LogicPosition);
+        if (playerData!.m_TowerElement.GetTowerBase() is { } current && towerBase is not null
+            && Vector3.DistanceSquared(current.LogicPosition, towerBase.LogicPosition) < 1e-10f)
+        {
+            SoundManager.PlayAudioEffect("Boss4Impact");
+            playerData.m_BuffElement.AddBuff(skillBuffId);
+        }
+        ModelVisible = false;
+    }
+
+    private void Unlock()
+    {
+        if (towerBase is { } b)
+        {
+            b.GWSelect = false;
+            b.UpdateGWLock();
+        }
+    }
+
+    public override void Release()
+    {
+        Unlock();
+        towerBase = null;
+        base.Release();
     }
 }
