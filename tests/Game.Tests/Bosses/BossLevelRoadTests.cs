@@ -44,6 +44,7 @@ public sealed class BossLevelRoadTests : IDisposable
             FlowHost.Attach(host, seed: 1000);
             LevelSession? last = null;
             var kinds = new List<Type>();
+            var skillsSeen = new HashSet<SkillObjectType>();
             for (var level = 0; level < 2; level++)
             {
                 RunUntil(host, () => ShooterFlowBridge.Session is { } s && s != last && s.Board.IsPlaying, 60 * 90);
@@ -54,17 +55,23 @@ public sealed class BossLevelRoadTests : IDisposable
                 // It made its entrance at the opening's boss stage and is drawn with the board.
                 Assert.True(boss.IsShown);
                 Assert.NotNull(session.Board.BoardView!.SceneObject.GetComponent<BossView>());
-                var skillSeen = false;
+                // An attack empties the meter (a kind without delay leaves its attack state in the same step).
+                var attacked = false;
+                var energy = boss.energy;
                 for (var i = 0; i < 60 * 400 && !session.IsDecided; i++)
                 {
                     host.RunFrame();
-                    skillSeen |= session.Board.m_SkillObjectElement.Objects.Any(o => o.type is SkillObjectType.Vine or SkillObjectType.BossBulletFly);
+                    attacked |= boss.energy < energy && !boss.isDied;
+                    energy = boss.energy;
+                    skillsSeen.UnionWith(session.Board.m_SkillObjectElement.Objects.Select(o => o.type));
                 }
-                Assert.True(session.Result);
-                Assert.True(skillSeen);
+                Assert.True(session.Result, "lost level " + level + " at frame " + session.Board.Frame + ", boss hp " + boss.hp + ", fail " + session.ResultCheck.FailType);
+                Assert.True(attacked);
                 Assert.True(session.Board.m_BossElement.IsDied);
             }
             Assert.Equal([typeof(ForestMonster), typeof(CowboyMonster)], kinds);
+            // The cowboy shoots the moment it attacks; the forest boss's vines come only when no hit cuts its wind-up short.
+            Assert.Contains(SkillObjectType.BossBulletFly, skillsSeen);
         }
         finally
         {

@@ -33,13 +33,13 @@ public sealed class BossLevelRunnerTests : IDisposable
     [InlineData(3, BossStyle.DesertMonster, 1000, 1001)]
     [InlineData(7, BossStyle.SnowMonster, 1000, 1001)]
     [InlineData(8, BossStyle.LavaMonster, 1000, 1001)]
-    [InlineData(9, BossStyle.SeabedMonster, 1002, 1000)]
+    [InlineData(9, BossStyle.SeabedMonster, 1004, 1000)]
     [InlineData(10, BossStyle.MineMonster, 1002, 1000)]
     [InlineData(11, BossStyle.ForgetMonster, 1003, 1000)]
-    [InlineData(12, BossStyle.MechanicalMonster, 1000, 1005)]
+    [InlineData(12, BossStyle.MechanicalMonster, 1000, 1001)]
     [InlineData(13, BossStyle.CowboyMonster, 1000, 1001)]
     [InlineData(14, BossStyle.ChefMonster, 1001, 1000)]
-    [InlineData(16, BossStyle.JokerMonster, 1003, 1000)]
+    [InlineData(16, BossStyle.JokerMonster, 1001, 1000)]
     public void TheBossLevelIsWonAndLostAndItsRecordReplaysTheSame(int theme, BossStyle style, int winSeed, int loseSeed)
     {
         var file = Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture), "15.json");

@@ -169,6 +169,13 @@ public sealed class BossCookingFood : BaseBossSkill
         _ => "",
     };
 
+    // A skill taken from the pool must not wait for a frame of the level it served before.
+    protected override void InitData()
+    {
+        cookingNum = Idle;
+        nextFrame = 0;
+    }
+
     public override void OnEnter()
     {
         owner!.SkillIndex = GameData.g_Random.Range(0, 3);
