@@ -142,6 +142,36 @@ public sealed class BossKindTests : IDisposable
         Assert.Equal(hp - 1, boss.hp);
     }
 
+    [Theory]
+    [InlineData("bomb", 1)]
+    [InlineData("blast", 0)]
+    [InlineData("ray", 1)]
+    [InlineData("ray away", 0)]
+    public void AGainBombsBlastOrARayThatReachesTheBossHurtsItOtherClearsDoNot(string clear, int hurt)
+    {
+        using var s = Session(BossStyle.SnowMonster, 2);
+        var boss = Boss(s);
+        var hp = boss.hp;
+        var at = new Vector2(boss.logicPosition.X, boss.logicPosition.Y);
+        var clears = s.Board.m_ClearElement;
+        switch (clear)
+        {
+            case "bomb":
+                clears.CircleClear(at + new Vector2(150f, 0f), 127.1f, ClearType.Prop, ClearAudioType.Normal, BallStyle.GainBomb, true);
+                break;
+            case "blast":
+                clears.CircleClear(at + new Vector2(150f, 0f), 127.1f, ClearType.Prop, ClearAudioType.Normal);
+                break;
+            case "ray":
+                clears.RayClear(at + new Vector2(0f, -400f), new Vector2(0f, -1f), 10f, ClearType.Prop);
+                break;
+            default:
+                clears.RayClear(at + new Vector2(0f, -400f), new Vector2(0f, 1f), 10f, ClearType.Prop);
+                break;
+        }
+        Assert.Equal(hp - hurt, boss.hp);
+    }
+
     [Fact]
     public void AMineBossGainsNoEnergyWhileItsMoleIsInTheChain()
     {

@@ -130,10 +130,9 @@ public sealed class BossView : Component
                 break;
         }
 
-        // Energy under the body, hit points above it.
-        var barAt = boss.logicPosition + new Vector3(0f, -130f, 0f);
-        Bar(barAt, boss.maxEnergy > 0 ? (float)boss.energy / boss.maxEnergy : 0f, "#FFC83A");
-        Bar(boss.logicPosition + new Vector3(0f, 150f, 0f), boss.maxHp > 0 ? (float)boss.hp / boss.maxHp : 0f, "#FF4A5A");
+        // Hit points and energy under the body, clear of the level window's bar above.
+        Bar(boss.logicPosition + new Vector3(0f, -128f, 0f), boss.maxHp > 0 ? (float)boss.hp / boss.maxHp : 0f, "#FF4A5A");
+        Bar(boss.logicPosition + new Vector3(0f, -154f, 0f), boss.maxEnergy > 0 ? (float)boss.energy / boss.maxEnergy : 0f, "#FFC83A");
     }
 
     private void Bar(Vector3 at, float fill, string color)
