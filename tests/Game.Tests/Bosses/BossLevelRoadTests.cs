@@ -55,6 +55,11 @@ public sealed class BossLevelRoadTests : IDisposable
                 // It made its entrance at the opening's boss stage and is drawn with the board.
                 Assert.True(boss.IsShown);
                 Assert.NotNull(session.Board.BoardView!.SceneObject.GetComponent<BossView>());
+                RunUntil(host, () => false, 5);
+                var shapes = new List<ShapeRenderer>();
+                session.Board.BoardView.SceneObject.GetComponentsInChildren(shapes, includeInactive: true);
+                // Body, crest, face and the two bars at least.
+                Assert.True(shapes.Count(r => r.Enabled && r.SceneObject.Name.StartsWith("Boss", StringComparison.Ordinal)) >= 8);
                 // An attack empties the meter (a kind without delay leaves its attack state in the same step).
                 var attacked = false;
                 var energy = boss.energy;

@@ -214,6 +214,7 @@ public abstract class BaseBoss : ICollision
             return;
         }
         IsShown = true;
+        EnteredAt = Platform.Time?.UnscaledTime ?? 0d;
         forgetFireFrame = playerData.Frame + 100;
         PlayEntrance();
         if ((int)style is <= 5 or 10 or 11)
@@ -487,6 +488,9 @@ public abstract class BaseBoss : ICollision
     protected virtual void OnRelease()
     {
     }
+
+    /// <summary>Real time of the entrance, for the look (the storm bird's flight in).</summary>
+    public double EnteredAt { get; private set; } = -1d;
 
     /// <summary>Real-time start of the current animation, for the look.</summary>
     public double AnimStartTime { get; private set; }

@@ -81,9 +81,32 @@ public sealed class BossView : Component
         };
     }
 
+    /// <summary>The storm bird flies in on a curve from above and to the left of its place over its entrance, and out the same way when it escapes.</summary>
+    public static Vector2 FlightOffset(BaseBoss boss, float now)
+    {
+        if (boss is not SturmvogelMonster)
+        {
+            return Vector2.Zero;
+        }
+        var from = new Vector2(-400f, 600f);
+        var length = BossClips.Length(boss.style, "In");
+        if (boss.StateEquals(BaseBoss.StateEscape))
+        {
+            var k = Math.Clamp((now - (float)boss.AnimStartTime) / length, 0f, 1f);
+            return Bezier.GetBesierPoint(null, [Vector2.Zero, new Vector2(-200f, 300f), from], FlyRocket.GetEvaluate(k, 1f));
+        }
+        if (boss.EnteredAt < 0d)
+        {
+            return Vector2.Zero;
+        }
+        var t = Math.Clamp((now - (float)boss.EnteredAt) / length, 0f, 1f);
+        return Bezier.GetBesierPoint(null, [from, new Vector2(-200f, 300f), Vector2.Zero], FlyRocket.GetEvaluate(t, 1f));
+    }
+
     private void Draw(BaseBoss boss, float now)
     {
         var (offset, scale, alpha) = Pose(boss, now);
+        offset += FlightOffset(boss, now);
         var c = boss.logicPosition + new Vector3(offset, 0f);
         var (body, crest, eye) = KindColours(boss.style);
         // The hurt blink: on and off five times a second.
