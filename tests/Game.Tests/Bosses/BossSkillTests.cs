@@ -212,22 +212,26 @@ public sealed class BossSkillTests : IDisposable
         s.Step();
         Steps(s, 50);
         Assert.All(boss.guihuo, Assert.True);
-        var fires = new List<(int frame, Vector3 at)>();
+        var fires = new List<(int frame, FireFly fire)>();
         Skill<BossSkillFire>(s).OnEnter();
         for (var i = 0; i < 60; i++)
         {
-            foreach (var o in s.Board.m_SkillObjectElement.Objects.Where(o => o.type == SkillObjectType.FireFly))
-            {
-                if (fires.All(f => f.frame != o.StepCount + s.Board.Frame))
-                {
-                    fires.Add((s.Board.Frame, o.LogicPosition));
-                }
-            }
+            fires.AddRange(Objects<FireFly>(s).Where(f => f.StepCount == 0).Select(f => (s.Board.Frame, f)));
             s.Step();
         }
         Assert.All(boss.guihuo, Assert.False);
         Assert.Equal(3, fires.Count);
+        Assert.Equal([0, 1, 2], fires.Select(f => f.fire.index));
         Assert.Equal([25, 25], fires.Zip(fires.Skip(1), (a, b) => b.frame - a.frame));
+
+        // The first fire to reach the shooter burns it; each goes out on its place on the ring, and the
+        // boss's fires light again 50 frames after.
+        var first = fires[0].fire;
+        StepsWhile(s, () => !first.awaitDide, 800);
+        Assert.True(first.awaitDide && first.isEffDie);
+        Assert.True(s.Board.m_BuffElement.HasBuff(FireFly.BurnBuffId));
+        StepsWhile(s, () => !boss.guihuo.All(lit => lit), 300);
+        Assert.All(boss.guihuo, Assert.True);
     }
 
     [Fact]

@@ -129,6 +129,7 @@ public sealed class ForgetMonster : BaseBoss
     {
         Array.Clear(guihuo);
         pending.Clear();
+        relightFrame = -1;
         if (!listeningFire)
         {
             listeningFire = true;
@@ -155,8 +156,24 @@ public sealed class ForgetMonster : BaseBoss
 
     public override void UpdateLogic()
     {
+        if (relightFrame >= 0 && playerData is not null && playerData.Frame >= relightFrame)
+        {
+            relightFrame = -1;
+            TypeEventSystem.Send(new EventType.ForgetFire(true, false, 0));
+        }
         Fire();
         base.UpdateLogic();
+    }
+
+    private int relightFrame = -1;
+
+    /// <summary>A thrown fire went out: the fires light again <paramref name="frames"/> logic frames later (counted on the boss's step so a replay lights them on the same frame).</summary>
+    public void RelightAfter(int frames)
+    {
+        if (playerData is not null)
+        {
+            relightFrame = playerData.Frame + frames;
+        }
     }
 
     // Fires one after another, 25 logic frames apart, so the throws replay on the same frames.

@@ -439,6 +439,7 @@ public static partial class SkillObjectPool
         kinds[SkillObjectType.MucusFly] = () => new MucusFly();
         kinds[SkillObjectType.NoteFly] = () => new NoteFly();
         kinds[SkillObjectType.BossBulletFly] = () => new BossGunBulletFly();
+        kinds[SkillObjectType.FireFly] = () => new FireFly();
         kinds[SkillObjectType.TowerGW] = () => new GWFly();
         kinds[SkillObjectType.TowerGW1] = () => new GWFly();
         kinds[SkillObjectType.TowerGW2] = () => new GWFly();
@@ -537,6 +538,134 @@ public sealed class GWFly : SkillObject
     {
         Unlock();
         towerBase = null;
+        base.Release();
+    }
+}
+
+/// <summary>
+/// A ghost fire the ghost boss throws at the shooter: it eases into the shooter (the first fire puts the
+/// burn buff on the player), takes its place on a ring around the shooter and goes out there, or when the
+/// reverse buff ends; 50 logic frames later the boss lights its fire again.
+/// </summary>
+public sealed class FireFly : SkillObject
+{
+    public const float lengPos = 150f;
+    public const int BurnBuffId = 10024;
+
+    public Vector3 startPosition;
+    public int index;
+    public int maxFire;
+    public int targetCount;
+    public int tweenCount;
+    public int fireFly;
+    public bool isFire = true;
+    public bool isFly = true;
+    public bool isEffDie;
+    private Action<EventType.BuffChanged>? onBuff;
+
+    /// <summary>Where the ring's slots start, degrees (the shooter's fire ring does not turn yet).</summary>
+    public static float FireAngle { get; set; } = 90f;
+
+    private static float Ease(int count) => CubicEaseOut(Math.Clamp(count * 0.02f * 0.05f, 0f, 1f));
+
+    private static float CubicEaseOut(float t)
+    {
+        var u = Math.Clamp(t, 0f, 1f) - 1f;
+        return (u * u * u) + 1f;
+    }
+
+    protected override void InitData()
+    {
+        onBuff ??= BuffDie;
+        TypeEventSystem.Register(onBuff);
+        targetCount = tweenCount = fireFly = 0;
+        isFire = isFly = true;
+        isEffDie = false;
+        startPosition = Arg(0, Vector3.Zero);
+        JumpTo(startPosition);
+        var tower = playerData!.m_TowerElement.Tower;
+        if (tower is not null)
+        {
+            tower.fireBuff = Arg(1, 0);
+        }
+        index = Arg(2, 0);
+        maxFire = Arg(3, 0);
+        var s = tower?.LogicPosition ?? startPosition;
+        var p = startPosition;
+        while (Vector3.DistanceSquared(p, s) > 200f && targetCount < 1001)
+        {
+            var e = Ease(targetCount);
+            targetCount++;
+            p += e * (s - p);
+        }
+    }
+
+    public override void UpdateLogic()
+    {
+        if (playerData!.m_TowerElement.Tower is not { } tower)
+        {
+            return;
+        }
+        if (targetCount >= tweenCount)
+        {
+            LogicPosition += Ease(tweenCount) * (tower.LogicPosition - LogicPosition);
+            tweenCount++;
+            return;
+        }
+        if (isFire)
+        {
+            isFire = false;
+            fireFly = 0;
+            if (index == 0)
+            {
+                SoundManager.PlayAudioEffect("Boss7Impact");
+                playerData.m_BuffElement.AddBuff(BurnBuffId);
+            }
+            return;
+        }
+        isFly = false;
+        var a = (FireAngle - (index * (maxFire == 0 ? 0 : 360 / maxFire))) * MathF.PI / 180f;
+        var slot = new Vector3(tower.LogicPosition.X + (lengPos * MathF.Cos(a)), tower.LogicPosition.Y + (lengPos * MathF.Sin(a)), 0f);
+        if (Vector3.DistanceSquared(LogicPosition, slot) > 100f)
+        {
+            var e = Ease(fireFly);
+            LogicPosition += new Vector3(e * (slot.X - LogicPosition.X), e * (slot.Y - LogicPosition.Y), e * -LogicPosition.Z);
+            fireFly++;
+            return;
+        }
+        LogicPosition = slot;
+        if (!playerData.m_BuffElement.HasBuff(BuffType.Reverse) && !isEffDie)
+        {
+            GoOut();
+        }
+    }
+
+    private void BuffDie(EventType.BuffChanged e)
+    {
+        if (e.type == BuffType.Reverse && playerData is { } data && !data.m_BuffElement.HasBuff(BuffType.Reverse) && !isEffDie && !awaitDide)
+        {
+            GoOut();
+        }
+    }
+
+    // The boss's fire lights again 50 logic frames after this one goes out.
+    private void GoOut()
+    {
+        isEffDie = true;
+        EffectManager.Play(10125, LogicPosition);
+        if (playerData?.m_BossElement.Boss is ForgetMonster boss)
+        {
+            boss.RelightAfter(50);
+        }
+        Release();
+    }
+
+    public override void Release()
+    {
+        if (onBuff is not null)
+        {
+            TypeEventSystem.UnRegister(onBuff);
+        }
         base.Release();
     }
 }
