@@ -22,7 +22,7 @@ public static class BossLevels
         [7] = new(BossStyle.LavaMonster, new Vector2(420, 500), 103, -72),
         [8] = new(BossStyle.SeabedMonster, new Vector2(-120, 460), 104, -39),
         [9] = new(BossStyle.MineMonster, new Vector2(0, -60), 105, -74),
-        [10] = new(BossStyle.ForgetMonster, new Vector2(420, -380), 106, -85),
+        [10] = new(BossStyle.ForgetMonster, new Vector2(420, -380), 106, -89),
         [11] = new(BossStyle.MechanicalMonster, new Vector2(-420, 500), 108, -58),
         [12] = new(BossStyle.CowboyMonster, new Vector2(-420, 140), 109, -74),
         [13] = new(BossStyle.ChefMonster, new Vector2(420, -380), 110, -88),

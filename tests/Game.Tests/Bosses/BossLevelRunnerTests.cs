@@ -35,7 +35,7 @@ public sealed class BossLevelRunnerTests : IDisposable
     [InlineData(8, BossStyle.LavaMonster, 1000, 1001)]
     [InlineData(9, BossStyle.SeabedMonster, 1004, 1000)]
     [InlineData(10, BossStyle.MineMonster, 1002, 1000)]
-    [InlineData(11, BossStyle.ForgetMonster, 1003, 1000)]
+    [InlineData(11, BossStyle.ForgetMonster, 1000, 1001)]
     [InlineData(12, BossStyle.MechanicalMonster, 1000, 1001)]
     [InlineData(13, BossStyle.CowboyMonster, 1000, 1001)]
     [InlineData(14, BossStyle.ChefMonster, 1001, 1000)]
