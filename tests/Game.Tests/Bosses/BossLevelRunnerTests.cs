@@ -1,3 +1,4 @@
+using System.Globalization;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Tools.LevelRunner;
 
@@ -28,32 +29,53 @@ public sealed class BossLevelRunnerTests : IDisposable
 
     private static string Hash(string line) => line.Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
 
+    /// <summary>
+    /// Seeds from the curve's first one until the player-like bot has both won and lost (the level is tuned
+    /// to be won on a third to a half of its seeds, so both come within a few).
+    /// </summary>
     [Theory]
-    [InlineData(2, BossStyle.ForestMonster, 1000, 1002)]
-    [InlineData(3, BossStyle.DesertMonster, 1000, 1001)]
-    [InlineData(7, BossStyle.SnowMonster, 1000, 1001)]
-    [InlineData(8, BossStyle.LavaMonster, 1000, 1001)]
-    [InlineData(9, BossStyle.SeabedMonster, 1004, 1000)]
-    [InlineData(10, BossStyle.MineMonster, 1002, 1000)]
-    [InlineData(11, BossStyle.ForgetMonster, 1000, 1001)]
-    [InlineData(12, BossStyle.MechanicalMonster, 1000, 1001)]
-    [InlineData(13, BossStyle.CowboyMonster, 1000, 1001)]
-    [InlineData(14, BossStyle.ChefMonster, 1001, 1000)]
-    [InlineData(16, BossStyle.JokerMonster, 1001, 1000)]
-    public void TheBossLevelIsWonAndLostAndItsRecordReplaysTheSame(int theme, BossStyle style, int winSeed, int loseSeed)
+    [InlineData(2, BossStyle.ForestMonster)]
+    [InlineData(3, BossStyle.DesertMonster)]
+    [InlineData(7, BossStyle.SnowMonster)]
+    [InlineData(8, BossStyle.LavaMonster)]
+    [InlineData(9, BossStyle.SeabedMonster)]
+    [InlineData(10, BossStyle.MineMonster)]
+    [InlineData(11, BossStyle.ForgetMonster)]
+    [InlineData(12, BossStyle.MechanicalMonster)]
+    [InlineData(13, BossStyle.CowboyMonster)]
+    [InlineData(14, BossStyle.ChefMonster)]
+    [InlineData(16, BossStyle.JokerMonster)]
+    public void TheBossLevelIsWonAndLostAndItsRecordReplaysTheSame(int theme, BossStyle style)
     {
-        var file = Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture), "15.json");
+        var file = Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", theme.ToString(CultureInfo.InvariantCulture), "15.json");
         var level = Runner.Load(file, new StringWriter())!;
         Assert.Equal(TargetType.Boss, (TargetType)level.levelTargetInfos[0].type);
         Assert.Equal(style, (BossStyle)Assert.Single(level.bossInfos).style);
 
         var queue = Path.Combine(dir, "q.txt");
-        var won = Run("--level", file, "--bot", "player", "--seed", winSeed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record", queue);
-        Assert.Contains(" win ", won);
-        var replayed = Run("--level", file, "--replay", queue);
-        Assert.Contains(" win ", replayed);
-        Assert.Equal(Hash(won), Hash(replayed));
+        string? won = null;
+        var lost = false;
+        for (var seed = DifficultyCurve.FirstSeed; seed < DifficultyCurve.FirstSeed + DifficultyCurve.MeasuredSeeds && (won == null || !lost); seed++)
+        {
+            var line = Run("--level", file, "--bot", "player", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--record", queue);
+            if (line.Contains(" win ", StringComparison.Ordinal))
+            {
+                if (won == null)
+                {
+                    won = line;
+                    var replayed = Run("--level", file, "--replay", queue);
+                    Assert.Contains(" win ", replayed);
+                    Assert.Equal(Hash(won), Hash(replayed));
+                }
+            }
+            else
+            {
+                Assert.Contains(" lose ", line);
+                lost = true;
+            }
+        }
 
-        Assert.Contains(" lose ", Run("--level", file, "--bot", "player", "--seed", loseSeed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.NotNull(won);
+        Assert.True(lost);
     }
 }
