@@ -14,7 +14,6 @@ internal static class BossFixture
 
     public static LevelSession Session(BossStyle style, int row, Vector2? at = null, int r = 0, Action<LevelInfo>? edit = null)
     {
-        Log.Enabled = false;
         var level = Scripted(40);
         level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Boss }];
         var p = at ?? DefaultAt;

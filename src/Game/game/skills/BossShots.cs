@@ -163,18 +163,20 @@ public sealed class SandStorm : SkillObject
     }
 }
 
-/// <summary>An ink splash that stays three seconds where an octopus ball burst; it touches no ball.</summary>
-public sealed class OctopusInk : SkillObject
+/// <summary>A splash that lies still for its number of seconds and then goes.</summary>
+public abstract class TimedSplash : SkillObject
 {
-    public int duration = 3;
     public int startFrame;
     public int targetFrame;
 
-    protected override void InitData()
+    protected abstract int Duration { get; }
+
+    /// <summary>Starts the clock at <paramref name="at"/>.</summary>
+    protected void Lie(Vector3 at)
     {
-        JumpTo(Arg(0, Vector3.Zero));
+        JumpTo(at);
         startFrame = playerData!.Frame;
-        targetFrame = startFrame + LogicTime.SecondsToSteps(duration);
+        targetFrame = startFrame + LogicTime.SecondsToSteps(Duration);
     }
 
     public override void LateUpdateLogic()
@@ -186,30 +188,29 @@ public sealed class OctopusInk : SkillObject
     }
 }
 
+/// <summary>An ink splash that stays three seconds where an octopus ball burst; it touches no ball.</summary>
+public sealed class OctopusInk : TimedSplash
+{
+    public int duration = 3;
+
+    protected override int Duration => duration;
+
+    protected override void InitData() => Lie(Arg(0, Vector3.Zero));
+}
+
 /// <summary>An ink blot over part of the screen for five seconds.</summary>
-public sealed class Ink : SkillObject
+public sealed class Ink : TimedSplash
 {
     public int duration = 5;
-    public int startFrame;
-    public int targetFrame;
 
     public float Scale { get; private set; } = 1f;
 
+    protected override int Duration => duration;
+
     protected override void InitData()
     {
-        var at = PointArg(0);
-        JumpTo(new Vector3(at, 0f));
         Scale = Arg(1, 1f);
-        startFrame = playerData!.Frame;
-        targetFrame = startFrame + LogicTime.SecondsToSteps(duration);
-    }
-
-    public override void LateUpdateLogic()
-    {
-        if (playerData!.Frame >= targetFrame)
-        {
-            Release();
-        }
+        Lie(new Vector3(PointArg(0), 0f));
     }
 }
 
