@@ -74,7 +74,7 @@ public sealed class BossSkillTests : IDisposable
     }
 
     [Fact]
-    public void AVineThatFirstMeetsASpecialBallIsSpentWithoutTurningAnything()
+    public void AVineThatFirstMeetsANonColourBallIsSpentWithoutTurningAnything()
     {
         using var s = Session(BossStyle.ForestMonster, 0);
         var head = ChainOf(s)[0];
