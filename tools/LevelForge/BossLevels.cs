@@ -17,16 +17,16 @@ public static class BossLevels
     public static readonly IReadOnlyDictionary<int, Boss> ByTheme = new Dictionary<int, Boss>
     {
         [1] = new(BossStyle.ForestMonster, new Vector2(420, 500), 100, -36),
-        [2] = new(BossStyle.DesertMonster, new Vector2(-420, 500), 101, -47),
+        [2] = new(BossStyle.DesertMonster, new Vector2(-420, 500), 101, -45),
         [6] = new(BossStyle.SnowMonster, new Vector2(-420, -300), 102, -77),
         [7] = new(BossStyle.LavaMonster, new Vector2(420, 500), 103, -72),
-        [8] = new(BossStyle.SeabedMonster, new Vector2(-120, 460), 104, -39),
-        [9] = new(BossStyle.MineMonster, new Vector2(0, -60), 105, -74),
-        [10] = new(BossStyle.ForgetMonster, new Vector2(420, -380), 106, -89),
-        [11] = new(BossStyle.MechanicalMonster, new Vector2(-420, 500), 108, -58),
+        [8] = new(BossStyle.SeabedMonster, new Vector2(-120, 460), 104, -35),
+        [9] = new(BossStyle.MineMonster, new Vector2(0, -60), 105, -72),
+        [10] = new(BossStyle.ForgetMonster, new Vector2(420, -380), 6, -89),
+        [11] = new(BossStyle.MechanicalMonster, new Vector2(-420, 500), 108, -75),
         [12] = new(BossStyle.CowboyMonster, new Vector2(-420, 140), 109, -74),
         [13] = new(BossStyle.ChefMonster, new Vector2(420, -380), 110, -88),
-        [15] = new(BossStyle.JokerMonster, new Vector2(120, 420), 111, -44),
+        [15] = new(BossStyle.JokerMonster, new Vector2(120, 420), 111, -39),
     };
 
     /// <summary>Makes the theme's last level its boss level.</summary>

@@ -42,9 +42,10 @@ public sealed class ShippedLevelsTests
                 Assert.True(level is not null, address + " did not load: " + string.Join("; ", lines));
                 Assert.Equal(l, level.levelIndex);
                 Assert.NotEmpty(level.pathInfos);
-                // A theme's boss level (its table row's boss index) may bring a boss to beat; every other clears its chains.
+                // A theme's boss level (its table row's boss index) may bring a boss to beat; the other main levels
+                // clear the board, and the wave levels clear it once per wave.
                 var bossLevel = ThemeConfig.GetData(theme)?.bossIndex.Contains(l + 1) == true && level.bossInfos.Count > 0;
-                Assert.Equal(bossLevel ? TargetType.Boss : TargetType.ClearAll, (TargetType)level.levelTargetInfos[0].type);
+                Assert.Contains((TargetType)level.levelTargetInfos[0].type, bossLevel ? new[] { TargetType.Boss } : new[] { TargetType.ClearAll, TargetType.Multiwave });
                 var crossing = level.pathInfos.Count == 2 && LevelChecks.Crossings(
                     PathSampling.Sample(level.pathInfos[0]).SelectMany(g => g).ToList(),
                     PathSampling.Sample(level.pathInfos[1]).SelectMany(g => g).ToList()).Count == 1;
