@@ -32,6 +32,28 @@ public sealed class InFlight(string name)
 
     public void End() => openedAt = null;
 
+    /// <summary>
+    /// One group refresh: refused (false) while another is open or when <paramref name="refuse"/> holds; else the
+    /// query runs, its table (if any) is applied, and the caller hears once whether a table came.
+    /// </summary>
+    public void Refresh(bool refuse, Action<Action<Dictionary<string, string>?>> query, Action<IReadOnlyDictionary<string, string>> apply, Action<bool>? completeFunc)
+    {
+        if (refuse || !TryBegin())
+        {
+            completeFunc?.Invoke(false);
+            return;
+        }
+        query(table =>
+        {
+            End();
+            if (table != null)
+            {
+                apply(table);
+            }
+            completeFunc?.Invoke(table != null);
+        });
+    }
+
     private static double Now => DataServices.Time.Device.Seconds;
 
     private static bool Stale(double at) => Now - at > TimeOutSeconds;

@@ -201,23 +201,8 @@ public sealed class MinerRankingDataMgr : DataMgrBase<MinerRankingDataMgr>
         ServerManager.BindMicroService(ServerName, 300, done => Instance.UpdateMinerRankingsData(ok => done?.Invoke(ok)), isInstantlyUpdate);
 
     /// <summary>One refresh; answers once, false while another is open, outside a race, or without data.</summary>
-    public void UpdateMinerRankingsData(Action<bool>? completeFunc)
-    {
-        if (_isExpire != 0 || !isMinerRequesting.TryBegin())
-        {
-            completeFunc?.Invoke(false);
-            return;
-        }
-        MossbloomSdkTool.MinerGroupQuery(table =>
-        {
-            isMinerRequesting.End();
-            if (table != null)
-            {
-                Apply(table);
-            }
-            completeFunc?.Invoke(table != null);
-        });
-    }
+    public void UpdateMinerRankingsData(Action<bool>? completeFunc) =>
+        isMinerRequesting.Refresh(_isExpire != 0, MossbloomSdkTool.MinerGroupQuery, Apply, completeFunc);
 
     public void Apply(IReadOnlyDictionary<string, string> table)
     {

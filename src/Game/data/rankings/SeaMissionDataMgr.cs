@@ -190,25 +190,8 @@ public sealed class SeaMissionDataMgr : DataMgrBase<SeaMissionDataMgr>
     }
 
     /// <summary>Asks for the group; answers once, false while another query is open or when none came.</summary>
-    public void UpdateRankingsData(Action<bool>? completeFunc)
-    {
-        if (!isRequesting.TryBegin())
-        {
-            completeFunc?.Invoke(false);
-            return;
-        }
-        MossbloomSdkTool.SeaMissionGroupQuery(data =>
-        {
-            isRequesting.End();
-            if (data == null)
-            {
-                completeFunc?.Invoke(false);
-                return;
-            }
-            Apply(data);
-            completeFunc?.Invoke(true);
-        });
-    }
+    public void UpdateRankingsData(Action<bool>? completeFunc) =>
+        isRequesting.Refresh(false, MossbloomSdkTool.SeaMissionGroupQuery, Apply, completeFunc);
 
     /// <summary>Merges a group answer (player id → entry text).</summary>
     public void Apply(IReadOnlyDictionary<string, string> data)

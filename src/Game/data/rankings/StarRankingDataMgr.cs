@@ -250,23 +250,8 @@ public sealed class StarRankingDataMgr : DataMgrBase<StarRankingDataMgr>
         ServerManager.BindMicroService(ServerName, 300, done => Instance.UpdateRankingsData(ok => done?.Invoke(ok)), isInstantlyUpdate);
 
     /// <summary>One refresh; answers once, false while another is open, outside a race, or without data.</summary>
-    public void UpdateRankingsData(Action<bool>? completeFunc)
-    {
-        if (_isExpire != 0 || !isRequesting.TryBegin())
-        {
-            completeFunc?.Invoke(false);
-            return;
-        }
-        MossbloomSdkTool.StarGroupQuery(table =>
-        {
-            isRequesting.End();
-            if (table != null)
-            {
-                Apply(table);
-            }
-            completeFunc?.Invoke(table != null);
-        });
-    }
+    public void UpdateRankingsData(Action<bool>? completeFunc) =>
+        isRequesting.Refresh(_isExpire != 0, MossbloomSdkTool.StarGroupQuery, Apply, completeFunc);
 
     public void Apply(IReadOnlyDictionary<string, string> table)
     {

@@ -148,23 +148,8 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
         ServerManager.BindMicroService(ServerName, 300, done => Instance.UpdateRankingsData(ok => done?.Invoke(ok)), isInstantlyUpdate);
 
     /// <summary>One refresh; answers once, false while another is open, after the week ended, or without data.</summary>
-    public void UpdateRankingsData(Action<bool>? completeFunc)
-    {
-        if (_isExpire == 1 || !isRequesting.TryBegin())
-        {
-            completeFunc?.Invoke(false);
-            return;
-        }
-        MossbloomSdkTool.WeeklyGroupQuery(table =>
-        {
-            isRequesting.End();
-            if (table != null)
-            {
-                Apply(table);
-            }
-            completeFunc?.Invoke(table != null);
-        });
-    }
+    public void UpdateRankingsData(Action<bool>? completeFunc) =>
+        isRequesting.Refresh(_isExpire == 1, MossbloomSdkTool.WeeklyGroupQuery, Apply, completeFunc);
 
     /// <summary>Merges a group answer (player id → member text).</summary>
     public void Apply(IReadOnlyDictionary<string, string> table)
