@@ -1,0 +1,45 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>A cloud of two layers: a shot that touches it breaks one, as does any clear that reaches it; runs beside it do not.</summary>
+public sealed class CloudBall : LayeredBall
+{
+    protected override int DefaultLayers => 2;
+
+    /// <summary>The cloud's skin: black with two layers, white with one.</summary>
+    public string Skin => layerNum >= 2 ? "black" : "white";
+
+    protected override void OnInitData()
+    {
+        ReadLayers(2);
+        DrawBall();
+    }
+
+    public override void DrawBall() => PlayAnim("idle", true);
+
+    public override void OnCollision(BallStyle ballStyle) =>
+        PlayerData?.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        var had = layerNum;
+        SetLayers(layerNum - 1);
+        if (clearType == ClearType.Result)
+        {
+            EffectManager.Play(had >= 2 ? 10008 : 10007, LogicPosition);
+            base.OnClear(clearType, index, audioType);
+            return;
+        }
+
+        SoundManager.PlayAudioEffect("Match_cloud");
+        if (layerNum > 0)
+        {
+            DrawBall();
+            EffectManager.Play(10008, LogicPosition);
+            TransitionState(BallStates.Going);
+            return;
+        }
+
+        EffectManager.Play(10007, LogicPosition);
+        base.OnClear(clearType, index, audioType);
+    }
+}
