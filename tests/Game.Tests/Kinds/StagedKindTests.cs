@@ -316,3 +316,27 @@ public sealed class StagedKindTests : QuietPlay
         Assert.Equal([BallStyle.Red, BallStyle.Blue], Styles(path));
     }
 }
+
+public sealed class StageLookTests : QuietPlay
+{
+    [Theory]
+    [InlineData(BallStyle.CircleBall)]
+    [InlineData(BallStyle.Sky)]
+    [InlineData(BallStyle.GunBall)]
+    [InlineData(BallStyle.OnigiriBall)]
+    public void AStagedKindsLookChangesWithItsStageAndIsDrawn(BallStyle kind)
+    {
+        var (board, path) = StillBoard();
+        AddTail(board, path, 1500f, BallStyle.Blue);
+        var ball = BallPool.Get(kind);
+        ball.Init(board, path, 1418f);
+        ball.InitData(new BallVo(kind, kind is BallStyle.Sky or BallStyle.GunBall ? BallStyle.Green : kind));
+        ball.TransitionState(BallStates.Going);
+        path.Chain.AddLast(ball);
+        var before = KindLooks.SpriteName(ball.Style, 0, ball.LookVariant);
+        board.ClearElement.SingleClear(ball, ClearType.Normal, ClearAudioType.Normal);
+        var after = KindLooks.SpriteName(ball.Style, 0, ball.LookVariant);
+        Assert.NotEqual(before, after);
+        Assert.All(new[] { before, after }, n => Assert.True(MarblePuzzle.Engine.GeneratedArt.TryGet(n, out _), n));
+    }
+}

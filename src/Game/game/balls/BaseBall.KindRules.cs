@@ -129,6 +129,9 @@ public abstract partial class BaseBall
     /// <summary>Writes the kind's live state back into the record.</summary>
     protected void WriteExtraParams(params int[] values) => vo.extraParams = values;
 
+    /// <summary>Which stage of its look the ball shows (see <see cref="KindLooks.Variant"/>); 0 for the plain look.</summary>
+    public virtual int LookVariant => 0;
+
     /// <summary>Takes the ball's mark off (the aim of a rocket that has gone).</summary>
     public void ReleaseMark()
     {

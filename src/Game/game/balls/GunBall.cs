@@ -33,6 +33,8 @@ public sealed class GunBall : BaseBall
 
     public override void RefreshVo() => WriteExtraParams(bullet);
 
+    public override int LookVariant => KindLooks.Variant(ClearStyle, bullet);
+
     public override int SurplusClear() => surplusClear = bullet == 0 ? 2 : 1;
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)

@@ -106,8 +106,10 @@ public static class KindLooks
 
     static KindLooks()
     {
-        GeneratedArt.Register("kind/", name => Parse(name, 5, out var kind, out var frame) ? Draw(name, Of((BallStyle)kind), frame) : null);
-        GeneratedArt.Register("shot/", name => Parse(name, 5, out var kind, out var frame) ? Draw(name, Of((SkillObjectType)kind), frame) : null);
+        GeneratedArt.Register("kind/", name => Parse(name, 5, out var kind, out var frame, out var variant)
+            ? Draw(name, Of((BallStyle)kind), frame, variant)
+            : null);
+        GeneratedArt.Register("shot/", name => Parse(name, 5, out var kind, out var frame, out _) ? Draw(name, Of((SkillObjectType)kind), frame, 0) : null);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, KindLook> Defaults = new();
@@ -137,19 +139,41 @@ public static class KindLooks
         return "kind/" + (int)style + "/" + FrameAt(look, logicFrame);
     }
 
+    /// <summary>
+    /// A ball's look in its present stage: a ring in the colour it answers to, and a pip per layer or load left
+    /// (0 draws the kind's plain look).
+    /// </summary>
+    public static int Variant(BallStyle? colour, int pips) =>
+        ((colour is { } c && BallKinds.IsNormalBall(c) && (int)c < 7 ? (int)c + 1 : 0) * 8) + Math.Clamp(pips, 0, 7);
+
+    public static string SpriteName(BallStyle style, int logicFrame, int variant) =>
+        variant == 0 || (BallKinds.IsNormalBall(style) && (int)style < 7)
+            ? SpriteName(style, logicFrame)
+            : SpriteName(style, logicFrame) + "/" + variant;
+
     public static string ShotSpriteName(SkillObjectType type, int logicFrame) =>
         "shot/" + (int)type + "/" + FrameAt(Of(type), logicFrame);
 
     /// <summary>Each frame of a loop lasts six logic steps.</summary>
     public static int FrameAt(KindLook look, int logicFrame) => look.Frames <= 1 ? 0 : (logicFrame / 6 % look.Frames + look.Frames) % look.Frames;
 
-    private static bool Parse(string name, int prefix, out int kind, out int frame)
+    private static bool Parse(string name, int prefix, out int kind, out int frame, out int variant)
     {
         kind = 0;
         frame = 0;
+        variant = 0;
         var rest = name.AsSpan(prefix);
         var slash = rest.IndexOf('/');
-        return slash > 0 && int.TryParse(rest[..slash], out kind) && int.TryParse(rest[(slash + 1)..], out frame);
+        if (slash <= 0 || !int.TryParse(rest[..slash], out kind))
+        {
+            return false;
+        }
+
+        var tail = rest[(slash + 1)..];
+        var second = tail.IndexOf('/');
+        return second < 0
+            ? int.TryParse(tail, out frame)
+            : int.TryParse(tail[..second], out frame) && int.TryParse(tail[(second + 1)..], out variant);
     }
 
     // A body colour per unlisted kind, spread around the colour wheel and kept mid-bright.
@@ -164,7 +188,7 @@ public static class KindLooks
 
     private static SKColor ToSk(Color c) => new((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)(c.A * 255f));
 
-    private static Texture Draw(string name, KindLook look, int frame) =>
+    private static Texture Draw(string name, KindLook look, int frame, int variant) =>
         GeneratedArt.Draw(name, TextureSize, TextureSize, (c, w, h) =>
         {
             var center = new SKPoint(w / 2f, h / 2f);
@@ -176,7 +200,29 @@ public static class KindLooks
             }
 
             Glyph(c, look, center, look.Sphere ? r * 0.55f : r * 0.9f, phase);
+            Stage(c, center, r, variant);
         });
+
+    // The stage marks of a variant: a ring in the ball's colour, pips along its foot.
+    private static void Stage(SKCanvas c, SKPoint o, float r, int variant)
+    {
+        var colour = (variant / 8) - 1;
+        if (colour >= 0)
+        {
+            using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.2f, Color = ToSk(BallPalette.Get(colour)) };
+            c.DrawCircle(o, r * 0.88f, ring);
+        }
+
+        var pips = variant % 8;
+        using var pip = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f, Color = new SKColor(30, 30, 30, 200) };
+        for (var i = 0; i < pips; i++)
+        {
+            var x = o.X + ((i - ((pips - 1) / 2f)) * r * 0.3f);
+            c.DrawCircle(x, o.Y + (r * 0.62f), r * 0.11f, pip);
+            c.DrawCircle(x, o.Y + (r * 0.62f), r * 0.11f, edge);
+        }
+    }
 
     private static void Sphere(SKCanvas c, SKPoint center, float r, SKColor body)
     {

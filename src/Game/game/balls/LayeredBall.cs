@@ -27,6 +27,8 @@ public abstract class LayeredBall : BaseBall
 
     public override void RefreshVo() => WriteExtraParams(layerNum);
 
+    public override int LookVariant => KindLooks.Variant(null, layerNum);
+
     public override int SurplusClear() => surplusClear = layerNum;
 
     public override void Release()

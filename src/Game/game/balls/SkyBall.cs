@@ -27,6 +27,8 @@ public sealed class SkyBall : LayeredBall
 
     public override void DrawBall() => PlayAnim("normal", false);
 
+    public override int LookVariant => KindLooks.Variant(ClearStyle, layerNum);
+
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
         if (clearType == ClearType.Result)
