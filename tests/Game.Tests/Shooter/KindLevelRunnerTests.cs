@@ -5,19 +5,8 @@ using MarblePuzzle.Tools.LevelRunner;
 namespace MarblePuzzle.Game.Tests.Shooter;
 
 /// <summary>The bot wins the shipped levels that bring the obstacle kinds, and each kind's balls were played.</summary>
-public sealed class KindLevelRunnerTests : IDisposable
+public sealed class KindLevelRunnerTests : QuietPlay
 {
-    private readonly Action<LevelManager> passWas = StateOver.PassLevel;
-    private readonly bool logWas = Log.Enabled;
-
-    public void Dispose()
-    {
-        StateOver.PassLevel = passWas;
-        Log.Enabled = logWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
-    }
-
     private static string Level(int theme, int level) =>
         Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture), level + ".json");
 

@@ -11,25 +11,18 @@ public sealed class CircleBall : LayeredBall
         ListenMatchClear();
     }
 
-    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    protected override void OnSwept(int had) => EffectManager.Play(10570, LogicPosition);
+
+    protected override void OnLayerBroken(int had, ClearType clearType)
     {
-        var had = layerNum;
-        SetLayers(layerNum - 1);
-        if (clearType != ClearType.Result && had >= 2)
-        {
-            DrawBall();
-            EffectManager.Play(10569, LogicPosition);
-            SoundManager.PlayAudioEffect("Match_ClayPot01");
-            TransitionState(BallStates.Going);
-            return;
-        }
+        DrawBall();
+        EffectManager.Play(10569, LogicPosition);
+        SoundManager.PlayAudioEffect("Match_ClayPot01");
+    }
 
+    protected override void OnLastLayerBroken(ClearType clearType)
+    {
         EffectManager.Play(10570, LogicPosition);
-        if (clearType != ClearType.Result)
-        {
-            SoundManager.PlayAudioEffect("Match_ClayPot02");
-        }
-
-        base.OnClear(clearType, index, audioType);
+        SoundManager.PlayAudioEffect("Match_ClayPot02");
     }
 }

@@ -19,27 +19,18 @@ public sealed class CloudBall : LayeredBall
     public override void OnCollision(BallStyle ballStyle) =>
         PlayerData?.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
 
-    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    protected override void OnSwept(int had) => EffectManager.Play(had >= 2 ? 10008 : 10007, LogicPosition);
+
+    protected override void OnLayerBroken(int had, ClearType clearType)
     {
-        var had = layerNum;
-        SetLayers(layerNum - 1);
-        if (clearType == ClearType.Result)
-        {
-            EffectManager.Play(had >= 2 ? 10008 : 10007, LogicPosition);
-            base.OnClear(clearType, index, audioType);
-            return;
-        }
-
+        DrawBall();
+        EffectManager.Play(10008, LogicPosition);
         SoundManager.PlayAudioEffect("Match_cloud");
-        if (layerNum > 0)
-        {
-            DrawBall();
-            EffectManager.Play(10008, LogicPosition);
-            TransitionState(BallStates.Going);
-            return;
-        }
+    }
 
+    protected override void OnLastLayerBroken(ClearType clearType)
+    {
         EffectManager.Play(10007, LogicPosition);
-        base.OnClear(clearType, index, audioType);
+        SoundManager.PlayAudioEffect("Match_cloud");
     }
 }

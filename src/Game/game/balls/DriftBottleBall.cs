@@ -11,33 +11,18 @@ public sealed class DriftBottleBall : LayeredBall
         ListenMatchClear();
     }
 
-    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    protected override void OnLayerBroken(int had, ClearType clearType)
     {
-        var had = layerNum;
-        SetLayers(layerNum - 1);
-        if (clearType == ClearType.Result)
-        {
-            base.OnClear(clearType, index, audioType);
-            return;
-        }
+        DrawBall();
+        EffectManager.Play(10647, LogicPosition);
+        SoundManager.PlayAudioEffect("Match_BottleMap01");
+    }
 
-        if (had >= 2)
-        {
-            DrawBall();
-            TransitionState(BallStates.Going);
-            EffectManager.Play(10647, LogicPosition);
-            SoundManager.PlayAudioEffect("Match_BottleMap01");
-        }
-
-        if (layerNum > 0)
-        {
-            return;
-        }
-
-        // Without a drift ship on the board the bottle breaks where it is.
+    // Without a drift ship on the board the bottle breaks where it is.
+    protected override void OnLastLayerBroken(ClearType clearType)
+    {
         EffectManager.Play(10649, LogicPosition);
         SoundManager.PlayAudioEffect("Match_BottleMap02");
         EffectManager.Play(10648, LogicPosition);
-        base.OnClear(clearType, index, audioType);
     }
 }

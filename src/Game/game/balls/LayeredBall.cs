@@ -31,6 +31,45 @@ public abstract class LayeredBall : BaseBall
 
     public override int SurplusClear() => surplusClear = layerNum;
 
+    /// <summary>
+    /// The common road: every clear peels a layer; the level-end sweep removes the ball at any stage; a layer that
+    /// is not the last leaves the ball in place.
+    /// </summary>
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        var had = layerNum;
+        SetLayers(layerNum - 1);
+        if (clearType == ClearType.Result)
+        {
+            OnSwept(had);
+            base.OnClear(clearType, index, audioType);
+            return;
+        }
+
+        if (layerNum > 0)
+        {
+            OnLayerBroken(had, clearType);
+            TransitionState(BallStates.Going);
+            return;
+        }
+
+        OnLastLayerBroken(clearType);
+        base.OnClear(clearType, index, audioType);
+    }
+
+    /// <summary>The sweep at the level's end is taking the ball (with <paramref name="had"/> layers).</summary>
+    protected virtual void OnSwept(int had)
+    {
+    }
+
+    /// <summary>A layer broke and <see cref="layerNum"/> are left: by default the ball is drawn again.</summary>
+    protected virtual void OnLayerBroken(int had, ClearType clearType) => DrawBall();
+
+    /// <summary>The last layer broke: the ball's own effects before it leaves.</summary>
+    protected virtual void OnLastLayerBroken(ClearType clearType)
+    {
+    }
+
     public override void Release()
     {
         layerNum = DefaultLayers;

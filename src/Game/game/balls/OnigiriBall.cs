@@ -11,28 +11,17 @@ public sealed class OnigiriBall : LayeredBall
         ListenMatchClear();
     }
 
-    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    protected override void OnLayerBroken(int had, ClearType clearType)
     {
-        var had = layerNum;
-        SetLayers(layerNum - 1);
-        if (clearType == ClearType.Result)
-        {
-            base.OnClear(clearType, index, audioType);
-            return;
-        }
+        DrawBall();
+        EffectManager.Play(had >= 3 ? 10653 : 10654, LogicPosition);
+        SoundManager.PlayAudioEffect("Match_Onigiri");
+    }
 
-        if (had >= 2)
-        {
-            DrawBall();
-            EffectManager.Play(had >= 3 ? 10653 : 10654, LogicPosition);
-            SoundManager.PlayAudioEffect("Match_Onigiri");
-            TransitionState(BallStates.Going);
-            return;
-        }
-
+    protected override void OnLastLayerBroken(ClearType clearType)
+    {
         EffectManager.Play(10659, LogicPosition);
         SoundManager.PlayAudioEffect("Match_OnigiriCollect");
         PlayerData?.EnergyElement.ClearEnergyBall(BallStyle.OnigiriBall, LogicPosition, 0);
-        base.OnClear(clearType, index, audioType);
     }
 }

@@ -11,28 +11,17 @@ public sealed class ShieldBall : LayeredBall
         ListenMatchClear();
     }
 
-    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    protected override void OnLayerBroken(int had, ClearType clearType)
     {
-        var had = layerNum;
-        SetLayers(layerNum - 1);
-        if (clearType == ClearType.Result)
-        {
-            base.OnClear(clearType, index, audioType);
-            return;
-        }
+        DrawBall();
+        EffectManager.Play(10690, LogicPosition);
+        SoundManager.PlayAudioEffect("Match_Shield01");
+    }
 
-        if (had >= 2)
-        {
-            DrawBall();
-            TransitionState(BallStates.Going);
-            EffectManager.Play(10690, LogicPosition);
-            SoundManager.PlayAudioEffect("Match_Shield01");
-            return;
-        }
-
+    protected override void OnLastLayerBroken(ClearType clearType)
+    {
         EffectManager.Play(10691, LogicPosition, isAsync: true);
         SoundManager.PlayAudioEffect("Match_Shield02");
         PlayerData?.m_SkillObjectElement.Create(SkillObjectType.PropFly, [LogicPosition]);
-        base.OnClear(clearType, index, audioType);
     }
 }
