@@ -1,21 +1,16 @@
 namespace MarblePuzzle.Game;
 
 /// <summary>A birdcage, its three styles its stages: each clear beside it moves it a style on, the third takes it.</summary>
-public sealed class BirdcageBall : BaseBall
+public sealed class BirdcageBall : StyleStagedBall
 {
+    protected override BallStyle LastStage => BallStyle.BirdcageBall3;
+
     protected override void OnInitData()
     {
-        IsFirstTarget = Style == BallStyle.BirdcageBall3;
+        base.OnInitData();
         LogicScale = new System.Numerics.Vector3(1.1f);
         ListenMatchClear();
     }
-
-    public override int SurplusClear() => surplusClear = Style switch
-    {
-        BallStyle.BirdcageBall1 => 3,
-        BallStyle.BirdcageBall2 => 2,
-        _ => 1,
-    };
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
@@ -25,13 +20,10 @@ public sealed class BirdcageBall : BaseBall
             return;
         }
 
-        if (Style is BallStyle.BirdcageBall1 or BallStyle.BirdcageBall2)
+        if (!IsLastStage)
         {
-            var next = Style == BallStyle.BirdcageBall1 ? BallStyle.BirdcageBall2 : BallStyle.BirdcageBall3;
+            var next = Advance();
             EffectManager.Play(next == BallStyle.BirdcageBall2 ? 10693 : 10694, LogicPosition);
-            Style = next;
-            ClearStyle = next;
-            IsFirstTarget = next == BallStyle.BirdcageBall3;
             SoundManager.PlayAudioEffect("Match_Birdcage01");
             DrawBall();
             TransitionState(BallStates.Going);

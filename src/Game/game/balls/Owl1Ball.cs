@@ -4,16 +4,9 @@ namespace MarblePuzzle.Game;
 /// The owl statue, one class for its three styles: each clear that reaches it (props and shot objects; runs beside
 /// it do not) moves it a style on, the third takes it.
 /// </summary>
-public sealed class Owl1Ball : BaseBall
+public sealed class Owl1Ball : StyleStagedBall
 {
-    protected override void OnInitData() => IsFirstTarget = Style == BallStyle.Owl3;
-
-    public override int SurplusClear() => surplusClear = Style switch
-    {
-        BallStyle.Owl1 => 3,
-        BallStyle.Owl2 => 2,
-        _ => 1,
-    };
+    protected override BallStyle LastStage => BallStyle.Owl3;
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
@@ -24,12 +17,9 @@ public sealed class Owl1Ball : BaseBall
         }
 
         SoundManager.PlayAudioEffect("Match_StatueBreak");
-        if (Style is BallStyle.Owl1 or BallStyle.Owl2)
+        if (!IsLastStage)
         {
-            var next = Style == BallStyle.Owl1 ? BallStyle.Owl2 : BallStyle.Owl3;
-            Style = next;
-            ClearStyle = next;
-            IsFirstTarget = next == BallStyle.Owl3;
+            Advance();
             EffectManager.Play(10138, LogicPosition);
             DrawBall();
             TransitionState(BallStates.Going);

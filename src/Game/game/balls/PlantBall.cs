@@ -1,20 +1,15 @@
 namespace MarblePuzzle.Game;
 
 /// <summary>The flowerpot, one class for its three styles: runs beside it grow it a style on, the third takes it.</summary>
-public sealed class PlantBall : BaseBall
+public sealed class PlantBall : StyleStagedBall
 {
+    protected override BallStyle LastStage => BallStyle.Plant3;
+
     protected override void OnInitData()
     {
-        IsFirstTarget = Style == BallStyle.Plant3;
+        base.OnInitData();
         ListenMatchClear();
     }
-
-    public override int SurplusClear() => surplusClear = Style switch
-    {
-        BallStyle.Plant1 => 3,
-        BallStyle.Plant2 => 2,
-        _ => 1,
-    };
 
     public override BallStyle SuckStyle(int extraParam) => BallStyle.Plant3;
 
@@ -33,12 +28,9 @@ public sealed class PlantBall : BaseBall
             return;
         }
 
-        if (Style is BallStyle.Plant1 or BallStyle.Plant2)
+        if (!IsLastStage)
         {
-            var grown = Style == BallStyle.Plant1 ? BallStyle.Plant2 : BallStyle.Plant3;
-            Style = grown;
-            ClearStyle = grown;
-            IsFirstTarget = grown == BallStyle.Plant3;
+            var grown = Advance();
             SoundManager.PlayAudioEffect("Match_Flowerpot_Grow");
             PlayAnim(grown == BallStyle.Plant2 ? "idle_2" : "idle_3", false);
             TransitionState(BallStates.Going);
