@@ -204,6 +204,18 @@ public sealed class OneClearKindTests : QuietPlay
         Assert.Equal([BallStyle.DesertStone, BallStyle.BadBreadBall, BallStyle.CakeBall], stones);
     }
 
+    [Theory]
+    [InlineData(BallStyle.DesertStone, 0)]
+    [InlineData(BallStyle.Stone, 1)]
+    public void ADesertStoneAtTheEndCountsForNoEnergyWhileAPlainStoneDoes(BallStyle stone, int counted)
+    {
+        var (board, path) = Chain.ChainFixture.StillBoard();
+        var ball = Chain.ChainFixture.AddTail(board, path, 1500f, stone);
+        var record = ClearElement.MakeClearBall([ball], ClearType.Stone);
+        Assert.Equal(counted, record.baseCount + record.obstacleCount);
+        Assert.Equal(ball.LogicPosition.X, record.position.X);
+    }
+
     [Fact]
     public void AJokerSettlesIntoAColourNeitherPlainNeighbourHasAtTheSameProgressAndLinks()
     {
