@@ -219,7 +219,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "close-offer pop-up of the prop pack",
         "lose tips panel",
         "mirror shooter (the main shooter plays alone)",
-        "extra-prop meter: draws are off until the level curve is measured with them",
+        "ninja-dog path skill: its timing is kept, the dogs come with the ninja-dog ball",
         "event consumption report",
         "level pass: league, event, task, ranking, minigame and guild counts",
         "aim line prop: spent, its line comes with the shooter's aim line",

@@ -42,8 +42,10 @@ public sealed class ShippedLevelsTests
                 Assert.True(level is not null, address + " did not load: " + string.Join("; ", lines));
                 Assert.Equal(l, level.levelIndex);
                 Assert.NotEmpty(level.pathInfos);
-                // Main levels clear the board, or collect a colour where their obstacles cannot all be cleared.
-                Assert.Contains((TargetType)level.levelTargetInfos[0].type, new[] { TargetType.ClearAll, TargetType.Collect });
+                // Main levels clear the board (once per wave on wave levels), or collect a colour where their
+                // obstacles cannot all be cleared.
+                Assert.Contains((TargetType)level.levelTargetInfos[0].type,
+                    new[] { TargetType.ClearAll, TargetType.Multiwave, TargetType.Collect });
                 var crossing = level.pathInfos.Count == 2 && LevelChecks.Crossings(
                     PathSampling.Sample(level.pathInfos[0]).SelectMany(g => g).ToList(),
                     PathSampling.Sample(level.pathInfos[1]).SelectMany(g => g).ToList()).Count == 1;

@@ -39,52 +39,79 @@ public sealed class ShotKindTests : QuietPlay
     [Fact]
     public void AGunBagLoadedThenLaunchedBecomesAGunTwoFramesLaterThatShootsThreeBallsAndCountsAsTheBag()
     {
-        FixedBallInfo[] chain =
-        [
-            Fixed(BallStyle.Red), Fixed(BallStyle.Red), Fixed(BallStyle.Red), Kind(BallStyle.GunBall, BallStyle.Red), Fixed(BallStyle.Red),
-            Fixed(BallStyle.Red), Fixed(BallStyle.Red), Fixed(BallStyle.Blue), Fixed(BallStyle.Green), Fixed(BallStyle.Yellow),
-            Fixed(BallStyle.Purple), Fixed(BallStyle.Blue), Fixed(BallStyle.Green),
-        ];
-        using var session = new LevelSession(StillOf(chain, [BallStyle.Orange]), 1000);
-        ShooterFixture.UntilPlaying(session);
-        var board = session.Board;
-        var bag = (GunBall)ChainBalls(board)[3];
+        var (board, path) = StillBoard();
+        Lay(board, path, 2500f, BallStyle.Red, BallStyle.Red, BallStyle.Red);
+        var bag = (GunBall)BallPool.Get(BallStyle.GunBall);
+        bag.Init(board, path, 2500f - (3 * BaseBall.Diameter));
+        bag.InitData(new BallVo(BallStyle.GunBall, BallStyle.Red));
+        bag.TransitionState(BallStates.Going);
+        bag.RefreshPosition();
+        path.Chain.AddLast(bag);
+        var rest = new[]
+        {
+            BallStyle.Red, BallStyle.Red, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow, BallStyle.Purple,
+            BallStyle.Blue, BallStyle.Green,
+        };
+        for (var i = 0; i < rest.Length; i++)
+        {
+            AddTail(board, path, 2500f - ((4 + i) * BaseBall.Diameter), rest[i]);
+        }
+
         Assert.Equal(2, bag.SurplusClear());
 
-        // A run of another colour beside it would not count; its own colour loads it.
-        ClearRunOf(board, ChainBalls(board)[0]);
+        // A run of its colour beside it loads it; a second launches it.
+        ClearRunOf(board, path.Chain.Head!);
         Assert.Equal(1, bag.Bullet);
         Assert.Equal("133_3_1", bag.SkinName);
         Assert.Equal(1, bag.SurplusClear());
         var where = bag.LogicPosition;
-        ClearRunOf(board, ChainBalls(board)[1]);
+        ClearRunOf(board, bag.Next!);
         Assert.True(bag.IsLaunch);
-        Assert.DoesNotContain(bag, ChainBalls(board));
+        Assert.DoesNotContain(bag, ChainOf(path));
         var launched = board.Frame;
 
-        ShooterFixture.StepWhile(session, () => !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GunSkill), 10);
+        while (!board.m_SkillObjectElement.HasSkillObject(SkillObjectType.GunSkill) && board.Frame < launched + 10)
+        {
+            board.Step();
+        }
+
         Assert.Equal(launched + GunBall.LaunchFrames, board.Frame);
         var gun = board.m_SkillObjectElement.Objects.OfType<GunSkill>().Single();
         Assert.Equal(where, gun.LogicPosition);
         Assert.True(bag.m_IsKilled);
 
-        var left = ChainBalls(board).Count;
+        var left = Styles(path).Count;
         var bags = 0;
         void Rec(EventType.ClearBall e) => bags += e.style == BallStyle.GunBall ? 1 : 0;
         TypeEventSystem.Register<EventType.ClearBall>(Rec);
         try
         {
-            ShooterFixture.StepWhile(session, () => !gun.awaitDide, 400);
+            for (var i = 0; i < 400 && !gun.awaitDide; i++)
+            {
+                board.Step();
+            }
         }
         finally
         {
             TypeEventSystem.UnRegister<EventType.ClearBall>(Rec);
         }
 
+        Assert.True(gun.awaitDide);
         Assert.Equal(1, bags);
-        Assert.Equal(left - 3, ChainBalls(board).Count);
+        Assert.Equal(left - 3, Styles(path).Count);
         Assert.Equal(0, board.BallElement.flashCount);
-        Assert.All(ChainBalls(board), b => Assert.False(b.IsSpriteSelect));
+        Assert.All(ChainOf(path), b => Assert.False(b.IsSpriteSelect));
+    }
+
+    private static List<BaseBall> ChainOf(BallPath path)
+    {
+        var list = new List<BaseBall>();
+        for (var b = path.Chain.Head; b != null; b = b.Next)
+        {
+            list.Add(b);
+        }
+
+        return list;
     }
 
     [Fact]
