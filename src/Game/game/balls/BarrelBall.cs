@@ -30,11 +30,8 @@ public class BarrelBall : BaseBall
         if (Style == BallStyle.Barrel2)
         {
             EffectManager.Play(10114, LogicPosition);
-            SendClearRecord(clearType, BallStyle.Barrel2);
             IsFirstTarget = true;
-            Style = BallStyle.Barrel;
-            DrawBall();
-            TransitionState(BallStates.Going);
+            DropToSingle(clearType, BallStyle.Barrel, recolour: false);
             return;
         }
 

@@ -147,6 +147,23 @@ public abstract partial class BaseBall
         TypeEventSystem.Send(new EventType.ClearBall(clearType, style, vo.clearStyle, LogicPosition.X, LogicPosition.Y,
             SpriteIndex, ModelEulerAngles.Z));
 
+    /// <summary>
+    /// A double kind's first clear: it counts as one cleared ball of its double style, becomes the single kind and
+    /// stays where it is.
+    /// </summary>
+    protected void DropToSingle(ClearType clearType, BallStyle single, bool recolour)
+    {
+        SendClearRecord(clearType, vo.style);
+        vo.style = single;
+        if (recolour)
+        {
+            vo.clearStyle = single;
+        }
+
+        DrawBall();
+        TransitionState(BallStates.Going);
+    }
+
     /// <summary>Whether the level's targets collect this kind (then the target's own animation stands in for effects).</summary>
     protected bool TargetsCollect(BallStyle style) => PlayerData?.m_ResultElement.BallStyleIsNeed(style) ?? false;
 

@@ -32,10 +32,6 @@ public sealed class Lava2Ball : BaseBall
             return;
         }
 
-        SendClearRecord(clearType, BallStyle.Lava2);
-        Style = BallStyle.Lava;
-        ClearStyle = BallStyle.Lava;
-        DrawBall();
-        TransitionState(BallStates.Going);
+        DropToSingle(clearType, BallStyle.Lava, recolour: true);
     }
 }
