@@ -23,8 +23,8 @@ public static class ScreenWait
             {
                 host.RunFrame();
                 last = FlowHost.Screen();
-                // The home screen is counted by its arrivals; the other screens by level attempt.
-                var arrived = screen == FlowScreen.Home
+                // The home screen and the start panel over it are counted by home arrivals; the other screens by level attempt.
+                var arrived = screen is FlowScreen.Home or FlowScreen.StartPanel
                     ? last == screen && HomeRoad.Arrivals >= count
                     : last == screen && ShooterFlowBridge.Session is { } attempt && reached.Add(attempt) && reached.Count == count;
                 if (arrived)

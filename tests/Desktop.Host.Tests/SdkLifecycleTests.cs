@@ -216,7 +216,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "purchase success panel in a level",
         "team lives help panel (full lives)",
         "all levels played: follow prompt",
-        "close-offer pop-up of the prop pack",
+        "promotion pop-up of operations offers",
         "lose tips panel",
         "mirror shooter (the main shooter plays alone)",
         "ninja-dog path skill: its timing is kept, the dogs come with the ninja-dog ball",
