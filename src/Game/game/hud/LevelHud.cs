@@ -32,10 +32,12 @@ public static class LevelHud
         TemplateRegistry.Register(nameof(GameTargetPanel), GameTargetPanel.Template);
         TemplateRegistry.Register(nameof(TargetBannerTips), TargetBannerTips.Template);
         TemplateRegistry.Register(nameof(LoseBannerTips), LoseBannerTips.Template);
+        TemplateRegistry.Register(nameof(RemainStepTips), RemainStepTips.Template);
         foreach (var type in new[]
         {
             typeof(GameWindow), typeof(GameStartPanel), typeof(GameSuccessPanel), typeof(ContinuePanel), typeof(GameLosePanel), typeof(GameOptionPanel),
             typeof(GameQuitPanel), typeof(SkillPanel), typeof(GuideTips), typeof(GuidePanel), typeof(GameTargetPanel), typeof(TargetBannerTips), typeof(LoseBannerTips),
+            typeof(RemainStepTips),
         })
         {
             ViewClasses.Register(type);
@@ -106,7 +108,8 @@ public static class LevelHud
     {
         var ui = UIManager.Instance;
         ui.CloseAllPanel();
-        foreach (var view in new BaseView?[] { ui.GetCacheView<GameTargetPanel>(), ui.GetCacheView<TargetBannerTips>(), ui.GetCacheView<LoseBannerTips>(), ui.GetCacheView<GameWindow>() })
+        foreach (var view in new BaseView?[] { ui.GetCacheView<GameTargetPanel>(), ui.GetCacheView<TargetBannerTips>(), ui.GetCacheView<LoseBannerTips>(), ui.GetCacheView<RemainStepTips>(),
+            ui.GetCacheView<GameWindow>() })
         {
             if (view is { IsOpen: true })
             {

@@ -453,3 +453,58 @@ public sealed class LoseBannerTips : BaseTips
         return root;
     }
 }
+
+/// <summary>The reminder that only a few shots are left, shown once when five remain; it goes by itself.</summary>
+public sealed class RemainStepTips : BaseTips
+{
+    public const float ShowSeconds = 1.2f;
+
+    private Routine? routine;
+
+    protected override void OnInit()
+    {
+        AssetAddress = nameof(RemainStepTips);
+        m_IsCache = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+    }
+
+    protected override void OnOpen()
+    {
+        SoundManager.PlayAudioEffect("RemindMoves");
+        TaskManager.StopTask(routine);
+        routine = TaskManager.StartTask(CloseLater());
+    }
+
+    private IEnumerator CloseLater()
+    {
+        yield return Wait.RealSeconds(ViewTemplates.InSeconds + ShowSeconds);
+        routine = null;
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this, false, false);
+        }
+    }
+
+    public override void OnClose()
+    {
+        TaskManager.StopTask(routine);
+        routine = null;
+    }
+
+    public static Node Template()
+    {
+        var root = ViewTemplates.View(nameof(RemainStepTips), out var content);
+        content.Children.Add(new Node("Content")
+        {
+            Position = new Vector2(0, 300),
+            Size = new Vector2(760, 150),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = false } },
+            Children = { HudLook.Text("Text", Language_Key.Ingame_StepNotice, new Vector2(700, 110), Look.HeadingSize, Color.White, bold: true) },
+        });
+        return root;
+    }
+}
