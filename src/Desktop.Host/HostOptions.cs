@@ -30,7 +30,7 @@ public sealed record HostOptions
           --screenshot FILE   write an opaque PNG of the last frame on quitting
           --screenshot-at STATE[:N]
                               take the screenshot when the game reaches STATE (playing, won, lost,
-                              win-panel or lose-panel;
+                              win-panel, lose-panel or start-panel;
                               :N for the Nth level attempt that reaches it) and quit; --frames is then the
                               time-out (default 36000), and the run fails (exit 5) when STATE is not reached
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
@@ -61,6 +61,7 @@ public sealed record HostOptions
         ["home"] = FlowScreen.Home,
         ["win-panel"] = FlowScreen.WinPanel,
         ["lose-panel"] = FlowScreen.LosePanel,
+        ["start-panel"] = FlowScreen.StartPanel,
     };
 
     /// <summary>One option of the usage text: whether it takes a value and whether it needs --debug.</summary>

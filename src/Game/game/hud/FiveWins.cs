@@ -36,6 +36,7 @@ public sealed class FiveWins : Component
     private SceneObject? glow;
     private Routine? routine;
     private Routine? titleRoutine;
+    private Vector3 baseScale = Vector3.One;
 
     /// <summary>The step the bar shows now.</summary>
     public int Shown { get; private set; }
@@ -87,6 +88,8 @@ public sealed class FiveWins : Component
         number = SceneObject.Find<Label>("number");
         title = SceneObject.Find<Label>("title");
         glow = SceneObject.Find("glow");
+        // A panel may show the widget smaller; the entrance grows it back to that size.
+        baseScale = Transform.LocalScale;
     }
 
     public override void OnDisable() => Stop();
@@ -112,8 +115,8 @@ public sealed class FiveWins : Component
         SceneObject.GetComponent<GameDiffictBackground>()?.Initialize(gameDiffict);
         if (isPlayAnimator)
         {
-            SceneObject.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
-            SceneObject.Transform.TweenScale(1f, 0.25f);
+            Transform.LocalScale = baseScale * 0.9f;
+            Transform.TweenScale(baseScale, 0.25f);
         }
 
         glow?.SetActive(c > 0 && state != E_WinningPanelState.GameLose && !(state == E_WinningPanelState.GameWin && c <= Chests));
@@ -331,7 +334,7 @@ public sealed class FiveWins : Component
             },
             Children =
             {
-                HudLook.Value("title", new Vector2(BarWidth, 60), Look.BodySize).With(n => n.Position = new Vector2(0, 115)),
+                HudLook.Value("title", new Vector2(BarWidth, 70), Look.HeadingSize + 4).With(n => n.Position = new Vector2(0, 115)),
                 HudLook.Icon("glow", HudArt.Get("ring"), new Vector2(150, 150)).With(n => n.Active = false),
                 chestsRow,
                 new Node("bar")
@@ -351,7 +354,7 @@ public sealed class FiveWins : Component
                         marks,
                     },
                 },
-                HudLook.Value("number", new Vector2(200, 50), Look.BodySize).With(n => n.Position = new Vector2(0, -115)),
+                HudLook.Value("number", new Vector2(240, 64), Look.HeadingSize + 4).With(n => n.Position = new Vector2(0, -115)),
             },
             OnBuilt = o =>
             {

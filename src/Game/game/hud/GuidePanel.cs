@@ -374,7 +374,8 @@ public sealed class GuidePanel : HudPanel
         TaskManager.StopTask(closeIn);
         closeIn = null;
         CanClose = false;
-        CloseThen(data?.closeCall, resume: true);
+        // Gone at once: the level resumes under it.
+        CloseThen(data?.closeCall, resume: true, animated: false);
     }
 
     public static Node Template()

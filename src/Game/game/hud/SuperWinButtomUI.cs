@@ -237,7 +237,7 @@ public sealed class SuperWinButtomUI : Component
             Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false }, new GameDiffictBackground(), new SuperWinButtomUI() },
             Children =
             {
-                HudLook.Value("title", new Vector2(1000, 60), Look.BodySize).With(n => n.Position = new Vector2(0, 100)),
+                HudLook.Value("title", new Vector2(1000, 70), Look.HeadingSize + 4).With(n => n.Position = new Vector2(0, 100)),
                 new Node("bar")
                 {
                     Position = new Vector2(-60, -10),
@@ -266,7 +266,7 @@ public sealed class SuperWinButtomUI : Component
                     n.Position = new Vector2(300, -10);
                     n.Active = false;
                 }),
-                HudLook.Value("number", new Vector2(200, 50), Look.BodySize).With(n => n.Position = new Vector2(-60, -90)),
+                HudLook.Value("number", new Vector2(240, 64), Look.HeadingSize + 4).With(n => n.Position = new Vector2(-60, -90)),
             },
         };
     }

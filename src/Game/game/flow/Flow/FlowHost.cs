@@ -111,6 +111,10 @@ public static class FlowHost
         {
             return FlowScreen.LosePanel;
         }
+        if (ui?.IsOpen("GameStartPanel") == true && ui.GetCacheView("GameStartPanel") is { } startPanel && !startPanel.IsPlayInAnimation())
+        {
+            return FlowScreen.StartPanel;
+        }
         if (HomeScreenShown())
         {
             return FlowScreen.Home;
@@ -154,4 +158,7 @@ public enum FlowScreen
 
     /// <summary>A given-up level's lose panel is up.</summary>
     LosePanel,
+
+    /// <summary>A level's start panel is up (over the home screen).</summary>
+    StartPanel,
 }
