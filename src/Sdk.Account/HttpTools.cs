@@ -83,7 +83,7 @@ public static partial class HttpTools
             {
                 return null;
             }
-            var answer = await ReadBoundedAsync(response.Content, cts.Token)
+            var answer = await HttpBodies.ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token)
                 ?? throw new InvalidDataException("answer larger than " + MaxAnswerBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
             return MessagePackSerializer.Deserialize<T>(Encode(answer), MossbloomSdk.AnswerOptions, CancellationToken.None);
         }
@@ -93,27 +93,6 @@ public static partial class HttpTools
             MossbloomSdk.Log("### Network is disable:" + ex.GetType().Name + ex.StackTrace);
             return null;
         }
-    }
-
-    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, CancellationToken token)
-    {
-        if (content.Headers.ContentLength is long declared && declared > MaxAnswerBytes)
-        {
-            return null;
-        }
-        await using var stream = await content.ReadAsStreamAsync(token);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await stream.ReadAsync(chunk, token)) > 0)
-        {
-            if (buffer.Length + read > MaxAnswerBytes)
-            {
-                return null;
-            }
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
     }
 
     public static HttpResponseMessage HttpRequest(string getOrPost, string url, IReadOnlyDictionary<string, string>? headers,

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Transport;
 
@@ -52,7 +53,7 @@ internal static class SdkHttp
             {
                 return new HttpOutcome(false, status, null, $"HTTP/1.1 {status} {response.ReasonPhrase}");
             }
-            var bytes = await ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token).ConfigureAwait(false);
+            var bytes = await HttpBodies.ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token).ConfigureAwait(false);
             if (bytes == null)
             {
                 MarblePuzzle.Engine.EngineLog.Warn($"Answer from {request.RequestUri?.Host} is larger than {MaxAnswerBytes} bytes; taken as no answer.");
@@ -67,31 +68,6 @@ internal static class SdkHttp
         catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
         {
             return new HttpOutcome(true, 0, null, ex.Message);
-        }
-    }
-
-    /// <summary>The whole body, or null when it is longer than <paramref name="limit"/>.</summary>
-    public static async Task<byte[]?> ReadBoundedAsync(HttpContent content, int limit, CancellationToken token)
-    {
-        if (content.Headers.ContentLength is long declared && declared > limit)
-        {
-            return null;
-        }
-        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        while (true)
-        {
-            var read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
-            if (read == 0)
-            {
-                return buffer.ToArray();
-            }
-            if (buffer.Length + read > limit)
-            {
-                return null;
-            }
-            buffer.Write(chunk, 0, read);
         }
     }
 }

@@ -81,3 +81,40 @@ public sealed class StateMachineTests
         Assert.True(machine.StateEquals("c"));
     }
 }
+
+/// <summary>States that fill in their step hooks at different levels of a hierarchy.</summary>
+internal class HookBase(string type, List<string> journal) : StateBase(type)
+{
+    protected List<string> Journal { get; } = journal;
+
+    public override void OnLateStay(object[] args) => Journal.Add("late " + type);
+}
+
+internal sealed class HookLeaf(string type, List<string> journal) : HookBase(type, journal)
+{
+    public override void OnEarlyStay(object[] args) => Journal.Add("early " + type);
+}
+
+internal sealed class HookNone(string type) : StateBase(type);
+
+public sealed class StateHookTests
+{
+    [Fact]
+    public void EveryHookAStateFillsInRunsWhereverItIsDeclaredAndEmptyOnesAreHarmless()
+    {
+        var journal = new List<string>();
+        var machine = new StateMachine();
+        machine.AddState(new HookBase("base", journal));
+        machine.AddState(new HookLeaf("leaf", journal));
+        machine.AddState(new HookNone("none"));
+        foreach (var name in new[] { "base", "leaf", "none", "leaf" })
+        {
+            machine.TransitionState(name);
+            machine.EarlyUpdate();
+            machine.Update();
+            machine.LateUpdate();
+        }
+
+        Assert.Equal(["late base", "early leaf", "late leaf", "early leaf", "late leaf"], journal);
+    }
+}

@@ -13,6 +13,15 @@ public sealed class UIManagerTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
+    public void A_view_named_by_class_is_the_game_own_even_when_a_test_has_one_of_that_name()
+    {
+        ViewClasses.Forget();
+        Assert.Equal(typeof(MarblePuzzle.Game.MainWindow), ViewClasses.Find("MainWindow"));
+        ViewClasses.Register(typeof(MainWindow));
+        Assert.Equal(typeof(MainWindow), ViewClasses.Find("MainWindow"));
+    }
+
+    [Fact]
     public void A_panel_over_a_panel_hides_it_and_closing_restores_it()
     {
         var m = _f.Manager;

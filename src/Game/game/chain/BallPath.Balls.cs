@@ -222,12 +222,15 @@ public sealed partial class BallPath
 
         var chain = Chain;
         var info = PathInfo;
+        // The driven part's head is found once: nothing here moves a ball before the state changes.
+        BaseBall? driverHead = null;
         if (info != null && board.BallElement.PoolCount(Index) > 0 && !SuckChecking(true) && ExitType != 1 &&
             ExitType != 2 && !StateEquals(PathStates.Push))
         {
             if (FeelController.PathPushLimit >= chain.Count && chain.Tail != null)
             {
-                if (FindPartHead(chain.Tail).Progress < info.PushLength(totalDistance))
+                driverHead ??= FindPartHead(chain.Tail);
+                if (driverHead.Progress < info.PushLength(totalDistance))
                 {
                     TransitionState(PathStates.Push);
                     return;
@@ -237,7 +240,8 @@ public sealed partial class BallPath
             if (!StateEquals(PathStates.Quick) && !board.IsSlowBuff && FeelController.PathQuickLimit >= chain.Count &&
                 chain.Tail != null)
             {
-                if (FindPartHead(chain.Tail).Progress < info.QuickLength())
+                driverHead ??= FindPartHead(chain.Tail);
+                if (driverHead.Progress < info.QuickLength())
                 {
                     TransitionState(PathStates.Quick);
                     return;
@@ -251,7 +255,8 @@ public sealed partial class BallPath
             return;
         }
 
-        var d = GetDisDriverHeadToEnd();
+        var tail = m_Chain?.Tail;
+        var d = tail == null ? totalDistance : totalDistance - (driverHead ?? FindPartHead(tail)).Progress;
         TransitionState(d <= NearDeathLimit() ? PathStates.NearDeath : PathStates.Going);
     }
 

@@ -13,6 +13,8 @@ public sealed partial class BallPath
 
     private readonly List<Vector3>[] m_MovePointList = new List<Vector3>[MaxGroups];
     private readonly List<Vector3>[] m_DrawPointList = new List<Vector3>[MaxGroups];
+    private Vector3[]? m_SpanFrom;
+    private Vector3[] m_SpanTo = [];
     private readonly List<float> m_NodeProgressList = new(32);
     private readonly List<float> m_GroupHeadProgressList = new(MaxGroups);
     private readonly List<NodeLayerRecord> m_NodeLayerRecordList = new(8);
@@ -136,6 +138,7 @@ public sealed partial class BallPath
     /// <summary>Samples every node group into points 10 units apart; see the level format notes.</summary>
     public void GetDrawPoints()
     {
+        ForgetSpans();
         for (var i = 0; i < MaxGroups; i++)
         {
             m_MovePointList[i].Clear();
@@ -303,6 +306,71 @@ public sealed partial class BallPath
         var p = progress < 0f ? 0f : progress;
         var q = p / SampleStep;
         var k = (int)MathF.Floor(q);
+        var from = m_SpanFrom ?? BuildSpans();
+        if ((uint)k < (uint)from.Length)
+        {
+            var f = Math.Clamp(q - MathF.Floor(q), 0f, 1f);
+            return Vector3.Lerp(from[k], m_SpanTo[k], f);
+        }
+
+        return PositionBySearch(p, q, k);
+    }
+
+    // The sample spans of all groups in one row, index k holding what the search over the groups finds for k,
+    // so a lookup is one step instead of a walk over the groups; the arithmetic is the search's own.
+    private Vector3[] BuildSpans()
+    {
+        var spans = 0;
+        for (var i = 0; i < MaxGroups; i++)
+        {
+            spans += m_MovePointList[i].Count;
+        }
+
+        var from = new List<Vector3>(spans);
+        var to = new List<Vector3>(spans);
+        for (var k = 0; k < spans; k++)
+        {
+            var j = k;
+            var found = false;
+            for (var i = 0; i < MaxGroups && !found; i++)
+            {
+                var list = m_MovePointList[i];
+                if (j < list.Count - 1)
+                {
+                    from.Add(list[j]);
+                    to.Add(list[j + 1]);
+                    found = true;
+                }
+                else
+                {
+                    j -= list.Count - 1;
+                }
+            }
+
+            if (!found)
+            {
+                break;
+            }
+        }
+
+        m_SpanTo = [.. to];
+        m_SpanFrom = [.. from];
+        return m_SpanFrom;
+    }
+
+    // Drops the spans after the sampled points changed.
+    private void ForgetSpans()
+    {
+        m_SpanFrom = null;
+        m_SpanTo = [];
+        GeometryVersion++;
+    }
+
+    /// <summary>Counts changes of the sampled points, so a cached position knows when it went stale.</summary>
+    internal int GeometryVersion { get; private set; }
+
+    private Vector3 PositionBySearch(float p, float q, int k)
+    {
         for (var i = 0; i < MaxGroups; i++)
         {
             var list = m_MovePointList[i];
@@ -350,9 +418,11 @@ public sealed partial class BallPath
         groupIndex = 0;
     }
 
-    public Vector3 GetDirectionAtDis(float progress)
+    public Vector3 GetDirectionAtDis(float progress) => GetDirectionAtDis(progress, GetPositionAtDis(progress));
+
+    /// <summary>The direction at a progress whose position the caller already has.</summary>
+    internal Vector3 GetDirectionAtDis(float progress, Vector3 p)
     {
-        var p = GetPositionAtDis(progress);
         GetPosFromGroup(progress, out _, out var groupProgress);
         var d = groupProgress > SampleStep
             ? p - GetPositionAtDis(progress - SampleStep)
@@ -457,6 +527,7 @@ public sealed partial class BallPath
         PathInfo = null;
         m_ShieldAdornment = null;
         m_Chain?.Release();
+        ForgetSpans();
         for (var i = 0; i < MaxGroups; i++)
         {
             m_MovePointList[i].Clear();

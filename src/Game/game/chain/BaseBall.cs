@@ -87,7 +87,35 @@ public abstract partial class BaseBall : ICollision
 
     public Vector2 ShootDirction { get; set; }
 
-    public Vector3 ModelDirction { get; set; }
+    /// <summary>
+    /// The way the ball faces. A refresh from the path only notes the progress it was asked at; the direction is
+    /// worked out when read (few balls are ever asked), from that progress, so it is what the refresh would have set.
+    /// </summary>
+    public Vector3 ModelDirction
+    {
+        get
+        {
+            if (m_FacingPath is { } path)
+            {
+                m_FacingPath = null;
+                m_ModelDirction = ReferenceEquals(path, m_PlacedPath) && m_FacingProgress == m_PlacedProgress && m_PlacedVersion == path.GeometryVersion
+                    ? -path.GetDirectionAtDis(m_FacingProgress, m_PlacedPosition)
+                    : -path.GetDirectionAtDis(m_FacingProgress);
+            }
+
+            return m_ModelDirction;
+        }
+
+        set
+        {
+            m_FacingPath = null;
+            m_ModelDirction = value;
+        }
+    }
+
+    private Vector3 m_ModelDirction;
+    private BallPath? m_FacingPath;
+    private float m_FacingProgress;
 
     public Vector3 ModelEulerAngles { get; set; }
 
@@ -407,6 +435,10 @@ public abstract partial class BaseBall : ICollision
         if (OwnerPath != null)
         {
             LogicPosition = OwnerPath.GetPositionAtDis(progress);
+            m_PlacedPath = OwnerPath;
+            m_PlacedProgress = progress;
+            m_PlacedVersion = OwnerPath.GeometryVersion;
+            m_PlacedPosition = LogicPosition;
         }
     }
 
@@ -414,9 +446,16 @@ public abstract partial class BaseBall : ICollision
     {
         if (OwnerPath != null)
         {
-            ModelDirction = -OwnerPath.GetDirectionAtDis(progress);
+            m_FacingPath = OwnerPath;
+            m_FacingProgress = progress;
         }
     }
+
+    // Where the last position refresh put the ball, on which path and at which progress.
+    private BallPath? m_PlacedPath;
+    private float m_PlacedProgress;
+    private int m_PlacedVersion;
+    private Vector3 m_PlacedPosition;
 
     public void RefreshLayer()
     {

@@ -19,11 +19,15 @@ public sealed class ShooterBot : IShotPlayer
     private readonly List<BaseBall> balls = new(256);
     private readonly List<Vector2> predicted = new(256);
     private readonly AimSearch search = new();
+    private readonly List<Candidate> aims = new(256);
     private int nextShotFrame;
     private SRandom? random;
     private Plan? pending;
 
     private readonly record struct Plan(int Frame, Vector2 Flight, bool Swap);
+
+    // An aim at one predicted ball: the flight, the ball it touches first, and whether the shot goes in behind it.
+    private readonly record struct Candidate(Vector2 Flight, int Hit, bool Behind);
 
     /// <summary>Logic steps between two shots.</summary>
     public int ShotInterval { get; set; } = 10;
@@ -142,11 +146,12 @@ public sealed class ShooterBot : IShotPlayer
         var from3 = tower.LogicPosition;
         var from = new Vector2(from3.X, from3.Y);
         Predict(session.Board, from);
-        var (score, flight) = Best(from, ready.ClearStyle);
+        Aim(from);
+        var (score, flight) = Best(ready.ClearStyle);
         var swap = false;
         if (MaySwap && tower.BackupBall is { } backup && backup.ClearStyle != ready.ClearStyle && ready.IsNormal(false))
         {
-            var (other, otherFlight) = Best(from, backup.ClearStyle);
+            var (other, otherFlight) = Best(backup.ClearStyle);
             if (other > score + 50f)
             {
                 (score, flight, swap) = (other, otherFlight, true);
@@ -219,10 +224,13 @@ public sealed class ShooterBot : IShotPlayer
         search.Build(from, predicted);
     }
 
-    private (float score, Vector2 flight) Best(Vector2 from, BallStyle colour)
+    /// <summary>
+    /// Shoots a line at each predicted ball once: which ball it touches first and on which side the shot goes in
+    /// do not depend on the colour, so both colours' choices read them from here.
+    /// </summary>
+    private void Aim(Vector2 from)
     {
-        var bestScore = float.MinValue;
-        var bestFlight = Vector2.Zero;
+        aims.Clear();
         for (var i = 0; i < balls.Count; i++)
         {
             var dir = predicted[i] - from;
@@ -238,11 +246,22 @@ public sealed class ShooterBot : IShotPlayer
                 continue;
             }
 
-            var value = Value(balls[hit], predicted[hit], from + (dir * t), dir, colour, SeesHidden);
+            aims.Add(new Candidate(dir, hit, Behind(balls[hit], predicted[hit], from + (dir * t), dir)));
+        }
+    }
+
+    private (float score, Vector2 flight) Best(BallStyle colour)
+    {
+        var bestScore = float.MinValue;
+        var bestFlight = Vector2.Zero;
+        for (var i = 0; i < aims.Count; i++)
+        {
+            var aim = aims[i];
+            var value = Value(balls[aim.Hit], aim.Behind, colour, SeesHidden);
             if (value > bestScore)
             {
                 bestScore = value;
-                bestFlight = dir;
+                bestFlight = aim.Flight;
             }
         }
 
@@ -253,11 +272,19 @@ public sealed class ShooterBot : IShotPlayer
     private static bool Seen(BaseBall b, bool seesHidden) => seesHidden || (!b.IsMask && OnView(b));
 
     /// <summary>Value of inserting a ball of a colour where a shot touches ball h (standing at hitAt).</summary>
-    public static float Value(BaseBall h, Vector2 hitAt, Vector2 contact, Vector2 flight, BallStyle colour, bool seesHidden = true)
+    public static float Value(BaseBall h, Vector2 hitAt, Vector2 contact, Vector2 flight, BallStyle colour, bool seesHidden = true) =>
+        Value(h, Behind(h, hitAt, contact, flight), colour, seesHidden);
+
+    /// <summary>Whether a shot touching ball h (standing at hitAt) goes in behind it.</summary>
+    private static bool Behind(BaseBall h, Vector2 hitAt, Vector2 contact, Vector2 flight)
+    {
+        var going = h.OwnerPath!.GetDirectionAtDis(h.Progress);
+        return ShotRules.InsertBallByFC(new Vector3(hitAt, 0f), new Vector3(contact, 0f), new Vector2(going.X, going.Y), flight);
+    }
+
+    private static float Value(BaseBall h, bool behind, BallStyle colour, bool seesHidden)
     {
         var path = h.OwnerPath!;
-        var going = path.GetDirectionAtDis(h.Progress);
-        var behind = ShotRules.InsertBallByFC(new Vector3(hitAt, 0f), new Vector3(contact, 0f), new Vector2(going.X, going.Y), flight);
         var front = behind ? h : h.Prev;
         var rear = behind ? (h.IsBreak ? null : h.Next) : h;
         if (!behind && front != null && front.IsBreak)

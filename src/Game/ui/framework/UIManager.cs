@@ -381,7 +381,9 @@ public static class ViewClasses
                 return known;
             }
             Type? found = null;
-            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+            // The game's own views come first, so a same-named class elsewhere (a test's, a tool's) never shadows one.
+            var own = typeof(BaseView).Assembly;
+            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().OrderBy(a => a == own ? 0 : 1))
             {
                 if (assembly.IsDynamic)
                 {

@@ -5,7 +5,23 @@ public abstract class StateBase
 {
     public string type;
 
-    protected StateBase(string type) => this.type = type;
+    // Which of the three step hooks this kind of state fills in: a machine skips the empty ones, which most
+    // states of the thousands of balls on a board are.
+    internal readonly bool hasEarlyStay;
+    internal readonly bool hasStay;
+    internal readonly bool hasLateStay;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool early, bool stay, bool late)> Hooks = new();
+
+    protected StateBase(string type)
+    {
+        this.type = type;
+        (hasEarlyStay, hasStay, hasLateStay) = Hooks.GetOrAdd(GetType(), static t =>
+            (Overrides(t, nameof(OnEarlyStay)), Overrides(t, nameof(OnStay)), Overrides(t, nameof(OnLateStay))));
+    }
+
+    // Any answer but "declared by the base alone" keeps the call, so a hook is never skipped by mistake.
+    private static bool Overrides(Type t, string hook) => t.GetMethod(hook, [typeof(object[])])?.DeclaringType != typeof(StateBase);
 
     public virtual void OnEnter(object[] args)
     {
@@ -79,11 +95,29 @@ public sealed class StateMachine
         next.OnEnter(args ?? NoArgs);
     }
 
-    public void EarlyUpdate() => curState?.OnEarlyStay(NoArgs);
+    public void EarlyUpdate()
+    {
+        if (curState is { hasEarlyStay: true } s)
+        {
+            s.OnEarlyStay(NoArgs);
+        }
+    }
 
-    public void Update() => curState?.OnStay(NoArgs);
+    public void Update()
+    {
+        if (curState is { hasStay: true } s)
+        {
+            s.OnStay(NoArgs);
+        }
+    }
 
-    public void LateUpdate() => curState?.OnLateStay(NoArgs);
+    public void LateUpdate()
+    {
+        if (curState is { hasLateStay: true } s)
+        {
+            s.OnLateStay(NoArgs);
+        }
+    }
 
     public void UpdateRenderPosition(float interpolation) => curState?.OnRenderStay(interpolation);
 

@@ -1,0 +1,93 @@
+using System.Numerics;
+using MarblePuzzle.Game;
+using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+
+namespace MarblePuzzle.Game.Tests.Chain;
+
+/// <summary>The quick position lookup and the facing worked out on demand answer what the slow ways answer.</summary>
+public class PathLookupTests
+{
+    // The position as a walk over the node groups finds it, written out as the track's rules say.
+    private static Vector3 ByWalkingTheGroups(BallPath path, float progress)
+    {
+        var p = progress < 0f ? 0f : progress;
+        var q = p / BallPath.SampleStep;
+        var k = (int)MathF.Floor(q);
+        var groups = path.MovePointList;
+        for (var i = 0; i < BallPath.MaxGroups; i++)
+        {
+            var list = groups[i];
+            if (k < list.Count - 1)
+            {
+                return Vector3.Lerp(list[k], list[k + 1], Math.Clamp(q - MathF.Floor(q), 0f, 1f));
+            }
+
+            k -= list.Count - 1;
+        }
+
+        for (var i = BallPath.MaxGroups - 1; i >= 0; i--)
+        {
+            if (groups[i].Count > 0)
+            {
+                return groups[i][^1];
+            }
+        }
+
+        return Vector3.Zero;
+    }
+
+    private static void AssertSameEverywhere(BallPath path)
+    {
+        for (var progress = -25f; progress <= path.TotalDistance + 40f; progress += 3.7f)
+        {
+            Assert.Equal(ByWalkingTheGroups(path, progress), path.GetPositionAtDis(progress));
+        }
+
+        foreach (var joint in path.GroupHeadProgressList)
+        {
+            Assert.Equal(ByWalkingTheGroups(path, joint), path.GetPositionAtDis(joint));
+        }
+    }
+
+    [Fact]
+    public void EveryProgressFindsThePointTheGroupWalkFindsAcrossSkippedGroupsAndANewTrack()
+    {
+        // A group too short to sample sits between two real ones: the walk's index shifts there, and so must the lookup's.
+        var stub = new NodeGroup { nodeInfos = [Node(0f, 0f), Node(50f, 0f), Node(100f, 0f)] };
+        var second = new NodeGroup { nodeInfos = [Node(0f, 500f), Node(0f, 700f), Node(0f, 900f), Node(0f, 1100f)] };
+        var board = new GameData();
+        var path = new BallPath();
+        path.InitData(board, new PathInfo { nodeGroups = [Straight(0f, 300f), stub, second] }, 0, 0);
+        Assert.Empty(path.MovePointList[1]);
+        AssertSameEverywhere(path);
+
+        // The same path object laid on another track must not answer from the old one.
+        path.InitData(board, new PathInfo { nodeGroups = [Straight(-200f, 900f, 40f)] }, 0, 0);
+        AssertSameEverywhere(path);
+        Assert.Equal(-200f, path.GetPositionAtDis(0f).X, 3);
+    }
+
+    [Fact]
+    public void AFacingIsTheDirectionWhereTheBallWasLastTurnedUnlessSetSince()
+    {
+        var (board, path) = StillBoard();
+        var second = new NodeGroup { nodeInfos = [Node(0f, 500f), Node(0f, 700f), Node(0f, 900f), Node(0f, 1100f)] };
+        path.InitData(board, new PathInfo { nodeGroups = [Straight(0f, 1000f), second] }, 0, 0);
+        var ball = AddTail(board, path, 400f, BallStyle.Red);
+
+        // Turned on the first group, then moved onto the second before anyone looks.
+        ball.RefreshRotation();
+        ball.Progress = path.GroupHeadProgressList[1] + 55f;
+        ball.RefreshPosition();
+        Assert.Equal(-path.GetDirectionAtDis(400f), ball.ModelDirction);
+
+        // Turned where it now stands: the direction there, which here points the other way round.
+        ball.RefreshRotation();
+        Assert.Equal(-path.GetDirectionAtDis(ball.Progress), ball.ModelDirction);
+        Assert.Equal(-1f, ball.ModelDirction.Y, 3);
+
+        ball.RefreshRotation();
+        ball.ModelDirction = new Vector3(0.6f, 0.8f, 0f);
+        Assert.Equal(new Vector3(0.6f, 0.8f, 0f), ball.ModelDirction);
+    }
+}
