@@ -263,6 +263,54 @@ public sealed class LevelFramingPartsTests : IDisposable
         Assert.Equal(0, ChallengeEntry.PickMap(LevelType.Clown, 5, 3, new Lowest()));
     }
 
+    /// <summary>The shipped tables with a boss of five points of health as row 0.</summary>
+    private sealed class FiveHpBoss : IConfigSource, IDisposable
+    {
+        private readonly ContentFileSource shipped = new();
+
+        public FiveHpBoss()
+        {
+            ConfigResources.Source = this;
+            BossElement.RegisterKind(BossStyle.ForestMonster, () => new LevelRoad.TestBoss());
+        }
+
+        public string? LoadText(string resourcePath) => resourcePath == "Configs/BossConfig"
+            ? """{"dataArray":[{"id":0,"maxHp":5,"attackScores":[],"maxEnergy":100,"initialEnergy":0,"isFinal":true,"skills":[],"hurtTime":0.5}]}"""
+            : shipped.LoadText(resourcePath);
+
+        public string Describe(string resourcePath) => "test:" + resourcePath;
+
+        public void Dispose()
+        {
+            BossElement.UnregisterKind(BossStyle.ForestMonster);
+            ConfigResources.Source = new ContentFileSource();
+            ShooterFlowBridge.Detach();
+        }
+    }
+
+    [Fact]
+    public void A_boss_target_shows_a_divider_per_point_of_health_and_empties_as_the_boss_is_hit()
+    {
+        using var tables = new FiveHpBoss();
+        var level = Shooter.ShooterFixture.Scripted(40);
+        level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Boss }];
+        level.bossInfos = [new BossInfo { style = (int)BossStyle.ForestMonster, id = 0, x = -30000, y = -10000 }];
+        using var session = new LevelSession(level, 1000);
+        session.Start();
+        var boss = session.Board.m_BossElement;
+        Assert.Equal(5, boss.MaxHp);
+
+        var item = Build<TargetItem>(n => TargetItem.Template(n));
+        item.InitData(level.levelTargetInfos, live: true);
+        Assert.Equal(0, item.ShownSlots);
+        Assert.Equal([84f, 168f, 252f, 336f], item.BossLineXs);
+        Assert.Equal(1f, item.BossFill);
+
+        boss.Boss!.hp = 2;
+        session.Board.m_ResultElement.BossHurtCallback();
+        Assert.Equal(0.4f, item.BossFill, 3);
+    }
+
     [Theory]
     [InlineData(0, 0f)]
     [InlineData(1, 180f)]
