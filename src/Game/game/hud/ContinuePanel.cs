@@ -246,7 +246,7 @@ public sealed class GameLosePanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1130), out var content);
+        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1050), out var content);
         content.Children.AddRange(
         [
             HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
