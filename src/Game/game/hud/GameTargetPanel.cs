@@ -13,7 +13,7 @@ namespace MarblePuzzle.Game;
 /// the middle of the screen, then fly into their places in the level window. Cosmetic: frame time only; taps
 /// go through to the board.
 /// </summary>
-public sealed class GameTargetPanel : BaseTips
+public sealed class GameTargetPanel : SelfClosingTips
 {
     /// <summary>How long the targets stay large, and how long they fly.</summary>
     public const float HoldSeconds = 1f;
@@ -22,7 +22,6 @@ public sealed class GameTargetPanel : BaseTips
     private const float StartScale = 1.5f;
     private static readonly Vector2 StartPosition = new(0f, 45f);
 
-    private Routine? routine;
     private TargetItem? targets;
 
     /// <summary>The targets shown large (a panel copy of the level's targets).</summary>
@@ -79,8 +78,7 @@ public sealed class GameTargetPanel : BaseTips
         HudLook.SetText(root, "Root/Content/BackgroundA/Tx_title", GameStartPanel.TargetCaption(list));
         HudLook.SetText(root, "Root/Content/shots", shots > 0 && !result!.hasUnlimitedStep ? shots.ToString(CultureInfo.InvariantCulture) : "");
         SoundManager.PlayAudioEffect("Target_woosh");
-        TaskManager.StopTask(routine);
-        routine = TaskManager.StartTask(Fly(list.Count > 0 && (TargetType)list[0].type == TargetType.Living));
+        Run(Fly(list.Count > 0 && (TargetType)list[0].type == TargetType.Living));
     }
 
     private IEnumerator Fly(bool living)
@@ -129,19 +127,9 @@ public sealed class GameTargetPanel : BaseTips
 
     private void Finish()
     {
-        routine = null;
         Arrived = true;
         HudLook.SetActive(gameObject, "Root/Content/BackgroundA", true);
-        if (IsOpen)
-        {
-            UIManager.Instance.CloseUI(this, false, false);
-        }
-    }
-
-    public override void OnClose()
-    {
-        TaskManager.StopTask(routine);
-        routine = null;
+        CloseNow(animated: false);
     }
 
     public static Node Template()

@@ -13,7 +13,7 @@ namespace MarblePuzzle.Game;
 /// title; a reward level counts its coins up and offers to double them for a video, and the result waits
 /// (<see cref="waitRewardFlag"/>) until the player claims.
 /// </summary>
-public sealed class TargetBannerTips : BaseTips
+public sealed class TargetBannerTips : SelfClosingTips
 {
     public const string VideoNode = "v_lvCoinGetCoin";
 
@@ -27,7 +27,6 @@ public sealed class TargetBannerTips : BaseTips
 
     private static readonly string[] Parts = ["clearall_trans", "clock_trans", "boss_trans", "collect_trans", "rewards_trans", "save_trans", "multiwave"];
 
-    private Routine? routine;
     private bool claimed;
 
     /// <summary>The coins shown by the count so far.</summary>
@@ -122,8 +121,7 @@ public sealed class TargetBannerTips : BaseTips
                 break;
             case TargetType.Reward:
                 waitRewardFlag = true;
-                TaskManager.StopTask(routine);
-                routine = TaskManager.StartTask(CountUp(result.rewards));
+                Run(CountUp(result.rewards));
                 break;
             case TargetType.Multiwave:
                 root.Find<WaveBar>("Root/Content/multiwave/waves")?.Initialize(result.targetValue, live: false);
@@ -140,8 +138,7 @@ public sealed class TargetBannerTips : BaseTips
 
         if (type != TargetType.Reward)
         {
-            TaskManager.StopTask(routine);
-            routine = TaskManager.StartTask(CloseLater(ViewTemplates.InSeconds + CloseSeconds));
+            CloseAfter(ViewTemplates.InSeconds + CloseSeconds);
         }
     }
 
@@ -221,16 +218,8 @@ public sealed class TargetBannerTips : BaseTips
         {
             // Without a video there is nothing to choose: the coins are claimed by themselves.
             yield return Wait.RealSeconds(VideoShown ? HudAutoplay.LookSeconds : FadeSeconds);
-            routine = null;
             OnClickClaim();
         }
-    }
-
-    private IEnumerator CloseLater(float seconds)
-    {
-        yield return Wait.RealSeconds(seconds);
-        routine = null;
-        Close();
     }
 
     public void OnClickClaim()
@@ -271,20 +260,11 @@ public sealed class TargetBannerTips : BaseTips
         });
     }
 
-    private void Close()
-    {
-        TaskManager.StopTask(routine);
-        routine = null;
-        if (IsOpen)
-        {
-            UIManager.Instance.CloseUI(this, false, true);
-        }
-    }
+    private void Close() => CloseNow();
 
     public override void OnClose()
     {
-        TaskManager.StopTask(routine);
-        routine = null;
+        base.OnClose();
         // A banner closed by the level's end must not hold the result.
         waitRewardFlag = false;
     }
@@ -375,13 +355,11 @@ public sealed class TargetBannerTips : BaseTips
 /// The banner over a lost attempt: why it ended (out of shots, the chain reached the hole, or the level's own
 /// way to lose), shown before the continue offer; it closes itself shortly after.
 /// </summary>
-public sealed class LoseBannerTips : BaseTips
+public sealed class LoseBannerTips : SelfClosingTips
 {
     public const float CloseSeconds = 0.5f;
 
     private static readonly string[] Groups = ["NoStop", "ToEnd", "BadFood", "CycloneNinjaDog", "DragonQuest"];
-
-    private Routine? routine;
 
     /// <summary>The picture group and title of a fail kind.</summary>
     public static (string group, Language_Key title) Reason(FailType type) => type switch
@@ -400,10 +378,6 @@ public sealed class LoseBannerTips : BaseTips
         m_HasOpenAnim = true;
     }
 
-    protected override void OnAwake()
-    {
-    }
-
     protected override void OnOpen()
     {
         var root = gameObject!;
@@ -417,27 +391,11 @@ public sealed class LoseBannerTips : BaseTips
         }
 
         HudLook.SetText(root, "Root/Content/BackgroundA/Tx_title", UtilsString.LanguageText(title));
-        TaskManager.StopTask(routine);
+        StopRoutine();
         if (data.m_ResultElement.targetType != TargetType.Reward)
         {
-            routine = TaskManager.StartTask(CloseLater());
+            CloseAfter(ViewTemplates.InSeconds + CloseSeconds);
         }
-    }
-
-    private IEnumerator CloseLater()
-    {
-        yield return Wait.RealSeconds(ViewTemplates.InSeconds + CloseSeconds);
-        routine = null;
-        if (IsOpen)
-        {
-            UIManager.Instance.CloseUI(this, false, true);
-        }
-    }
-
-    public override void OnClose()
-    {
-        TaskManager.StopTask(routine);
-        routine = null;
     }
 
     public static Node Template()
@@ -455,11 +413,9 @@ public sealed class LoseBannerTips : BaseTips
 }
 
 /// <summary>The reminder that only a few shots are left, shown once when five remain; it goes by itself.</summary>
-public sealed class RemainStepTips : BaseTips
+public sealed class RemainStepTips : SelfClosingTips
 {
     public const float ShowSeconds = 1.2f;
-
-    private Routine? routine;
 
     protected override void OnInit()
     {
@@ -468,31 +424,10 @@ public sealed class RemainStepTips : BaseTips
         m_HasOpenAnim = true;
     }
 
-    protected override void OnAwake()
-    {
-    }
-
     protected override void OnOpen()
     {
         SoundManager.PlayAudioEffect("RemindMoves");
-        TaskManager.StopTask(routine);
-        routine = TaskManager.StartTask(CloseLater());
-    }
-
-    private IEnumerator CloseLater()
-    {
-        yield return Wait.RealSeconds(ViewTemplates.InSeconds + ShowSeconds);
-        routine = null;
-        if (IsOpen)
-        {
-            UIManager.Instance.CloseUI(this, false, false);
-        }
-    }
-
-    public override void OnClose()
-    {
-        TaskManager.StopTask(routine);
-        routine = null;
+        CloseAfter(ViewTemplates.InSeconds + ShowSeconds, animated: false);
     }
 
     public static Node Template()
@@ -507,4 +442,52 @@ public sealed class RemainStepTips : BaseTips
         });
         return root;
     }
+}
+
+/// <summary>A tip view that goes by itself after a while; its routine ends with it.</summary>
+public abstract class SelfClosingTips : BaseTips
+{
+    private Routine? routine;
+
+    protected override void OnAwake()
+    {
+    }
+
+    /// <summary>Runs the view's one routine (a new one replaces the old).</summary>
+    protected void Run(IEnumerator work)
+    {
+        TaskManager.StopTask(routine);
+        routine = TaskManager.StartTask(Then(work));
+    }
+
+    private IEnumerator Then(IEnumerator work)
+    {
+        yield return work;
+        routine = null;
+    }
+
+    protected void CloseAfter(float seconds, bool animated = true) => Run(CloseLater(seconds, animated));
+
+    private IEnumerator CloseLater(float seconds, bool animated)
+    {
+        yield return Wait.RealSeconds(seconds);
+        CloseNow(animated);
+    }
+
+    protected void CloseNow(bool animated = true)
+    {
+        StopRoutine();
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this, false, animated);
+        }
+    }
+
+    protected void StopRoutine()
+    {
+        TaskManager.StopTask(routine);
+        routine = null;
+    }
+
+    public override void OnClose() => StopRoutine();
 }
