@@ -337,23 +337,7 @@ public sealed class FiveWins : Component
                 HudLook.Value("title", new Vector2(BarWidth, 70), Look.HeadingSize + 4).With(n => n.Position = new Vector2(0, 115)),
                 HudLook.Icon("glow", HudArt.Get("ring"), new Vector2(150, 150)).With(n => n.Active = false),
                 chestsRow,
-                new Node("bar")
-                {
-                    Position = new Vector2(0, -60),
-                    Size = new Vector2(BarWidth, BarHeight),
-                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                    Children =
-                    {
-                        new Node("fill")
-                        {
-                            Anchor = new Vector2(0, 0.5f),
-                            Pivot = new Vector2(0, 0.5f),
-                            Size = new Vector2(0, BarHeight),
-                            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Star, RaycastTarget = false } },
-                        },
-                        marks,
-                    },
-                },
+                HudLook.StepBar("bar", new Vector2(BarWidth, BarHeight), Look.Star, marks).With(n => n.Position = new Vector2(0, -60)),
                 HudLook.Value("number", new Vector2(240, 64), Look.HeadingSize + 4).With(n => n.Position = new Vector2(0, -115)),
             },
             OnBuilt = o =>

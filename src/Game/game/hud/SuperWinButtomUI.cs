@@ -238,23 +238,7 @@ public sealed class SuperWinButtomUI : Component
             Children =
             {
                 HudLook.Value("title", new Vector2(1000, 70), Look.HeadingSize + 4).With(n => n.Position = new Vector2(0, 100)),
-                new Node("bar")
-                {
-                    Position = new Vector2(-60, -10),
-                    Size = new Vector2(475, Height),
-                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                    Children =
-                    {
-                        new Node("fill")
-                        {
-                            Anchor = new Vector2(0, 0.5f),
-                            Pivot = new Vector2(0, 0.5f),
-                            Size = new Vector2(0, Height),
-                            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
-                        },
-                        marks,
-                    },
-                },
+                HudLook.StepBar("bar", new Vector2(475, Height), Look.TitleEvents, marks).With(n => n.Position = new Vector2(-60, -10)),
                 HudLook.Icon("ball", HudArt.Target(TargetType.Collect, 1), new Vector2(120, 120)).With(n => n.Position = new Vector2(300, -10)),
                 HudLook.Icon("superBall", new Sprite(GeneratedArt.Get(KindLooks.SpriteName(BallStyle.ColoursBall, 0))), new Vector2(130, 130)).With(n =>
                 {
