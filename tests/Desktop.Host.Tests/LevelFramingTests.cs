@@ -98,6 +98,9 @@ public sealed class LevelFramingTests : IDisposable
         Assert.Equal(UtilsString.LanguageText(Language_Key.Banner_Outofrange), loss.gameObject!.Find<Label>("Root/Content/BackgroundA/Tx_title")!.Text);
         Assert.True(loss.gameObject.Find("Root/Content/ToEnd")!.ActiveSelf);
         RunUntil(() => HudPlayer.Open<ContinuePanel>() != null && !Shown<LoseBannerTips>(), "the continue offer after the banner");
+        // Giving up would break the streak: the offer says so.
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_WinningStreak),
+            HudPlayer.Open<ContinuePanel>()!.gameObject!.Find<Label>("Root/Panel/Body/Content/Loss")!.Text);
         HudPlayer.Press(backend!, HudPlayer.Open<ContinuePanel>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
         var lost = HudPlayer.Open<GameLosePanel>()!.Streak!.Five!;

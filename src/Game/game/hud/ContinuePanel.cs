@@ -152,14 +152,21 @@ public sealed class GameLosePanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
     }
 
-    /// <summary>What giving up costs the player: a life in main levels, nothing in the others.</summary>
+    /// <summary>
+    /// What giving up costs the player: nothing in levels without a penalty; a running win streak is named (the
+    /// only run the game keeps today), else the general warning.
+    /// </summary>
     public static string LossText()
     {
         var manager = LevelManager.Instance;
         var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
-        return GameController.PenaltyFor(false, manager.playingLevelType, group) == GiveUpPenalty.None
-            ? ""
-            : UtilsString.LanguageText(Language_Key.GameFail_General);
+        if (GameController.PenaltyFor(false, manager.playingLevelType, group) == GiveUpPenalty.None)
+        {
+            return "";
+        }
+
+        var streak = StreakArea.IsOpen() && DailyStreak.Instance.winningCount >= 1;
+        return UtilsString.LanguageText(streak ? Language_Key.GameFail_WinningStreak : Language_Key.GameFail_General);
     }
 
     protected override void OnPanelOpen()
