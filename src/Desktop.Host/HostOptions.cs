@@ -30,7 +30,8 @@ public sealed record HostOptions
           --screenshot FILE   write an opaque PNG of the last frame on quitting
           --screenshot-at STATE[:N]
                               take the screenshot when the game reaches STATE (playing, won, lost,
-                              win-panel, lose-panel or start-panel;
+                              win-panel, lose-panel or start-panel; gm or gm-log: the SDK's GM window or its log
+                              viewer over the first level in play, with --debug;
                               :N for the Nth level attempt that reaches it) and quit; --frames is then the
                               time-out (default 36000), and the run fails (exit 5) when STATE is not reached
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
@@ -51,6 +52,16 @@ public sealed record HostOptions
     public FlowScreen? ScreenshotAt { get; init; }
 
     public int ScreenshotAtCount { get; init; } = 1;
+
+    /// <summary>What of the SDK's GM window the screenshot opens once the screen is reached.</summary>
+    public GmShot ScreenshotGm { get; init; }
+
+    /// <summary>The GM window's states <c>--screenshot-at</c> can show; each opens over the level in play.</summary>
+    public static readonly IReadOnlyDictionary<string, GmShot> GmNames = new Dictionary<string, GmShot>(StringComparer.Ordinal)
+    {
+        ["gm"] = GmShot.Window,
+        ["gm-log"] = GmShot.LogViewer,
+    };
 
     /// <summary>The screens <c>--screenshot-at</c> can wait for.</summary>
     public static readonly IReadOnlyDictionary<string, FlowScreen> ScreenNames = new Dictionary<string, FlowScreen>(StringComparer.Ordinal)
@@ -156,14 +167,25 @@ public sealed record HostOptions
     {
         var parts = value.Split(':');
         var count = 1;
+        if (GmNames.TryGetValue(value, out var gm))
+        {
+            return o with { ScreenshotAt = FlowScreen.Playing, ScreenshotGm = gm };
+        }
         if (parts.Length > 2 || !ScreenNames.TryGetValue(parts[0], out var screen)
             || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1)))
         {
             throw new OptionException(
-                $"--screenshot-at needs one of {string.Join(", ", ScreenNames.Keys)}, optionally with :N for the Nth level attempt, not '{OutsideText.Quote(value)}'.");
+                $"--screenshot-at needs one of {string.Join(", ", ScreenNames.Keys.Concat(GmNames.Keys))}, optionally with :N for the Nth level attempt, not '{OutsideText.Quote(value)}'.");
         }
         return o with { ScreenshotAt = screen, ScreenshotAtCount = count };
     }
 }
 
 public sealed class OptionException(string message) : Exception(message);
+
+public enum GmShot
+{
+    None,
+    Window,
+    LogViewer,
+}

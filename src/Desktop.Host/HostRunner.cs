@@ -119,6 +119,11 @@ public static class HostRunner
                 Console.Error.WriteLine($"--screenshot-at: attempt {options.ScreenshotAtCount} did not reach '{wanted.ToString().ToLowerInvariant()}' within {host.Frames} frames (the game showed '{last.ToString().ToLowerInvariant()}'); no screenshot.");
                 return ExitScreenNotReached;
             }
+            if (options.ScreenshotGm != GmShot.None && !GmScreenshot.Open(host, options.ScreenshotGm, limit))
+            {
+                Console.Error.WriteLine($"--screenshot-at: the GM window did not open within {host.Frames} frames (it needs --debug); no screenshot.");
+                return ExitScreenNotReached;
+            }
         }
         else
         {

@@ -295,6 +295,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         }
     }
 
+    public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
+
     public bool SaveScreenshot(string path)
     {
         var file = Path.GetFullPath(path);

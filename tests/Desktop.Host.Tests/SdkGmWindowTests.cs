@@ -34,6 +34,8 @@ public sealed class SdkGmWindowTests : IDisposable
         Assert.True(QKUIGm.Instance.IsShown);
         Assert.StartsWith("SDK GM", window.Text, StringComparison.Ordinal);
         Assert.Contains("u_lv_max: ", window.Text, StringComparison.Ordinal);
+        // The overlay's camera is what draws the window; it must exist even when nothing else used it yet.
+        Assert.Contains(host.Scene.Roots, r => r.Name == "SdkOverlay" && !r.IsDestroyed);
 
         backend.TapKey(Key.L);
         Frames(host, 90);
@@ -49,6 +51,79 @@ public sealed class SdkGmWindowTests : IDisposable
         Frames(host, 2);
         Assert.False(QKUIGm.Instance.IsShown);
         Assert.Equal("", window.Text);
+    }
+
+    [Fact]
+    public void The_window_runs_the_self_check_picks_tags_and_drives_the_test_pages_from_the_keyboard()
+    {
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--data-dir", _dir]), _dir);
+        Frames(host, 30);
+        var window = SdkGmWindow.Instance!;
+        var gm = QKUIGm.Instance;
+        void Tap(params Key[] keys)
+        {
+            foreach (var key in keys)
+            {
+                backend.TapKey(key);
+                Frames(host, 2);
+            }
+        }
+        Tap(Key.F2);
+        Assert.Contains(QKUIGm.VideoEcpmName + ": ", window.Text, StringComparison.Ordinal);
+
+        // The shipped document has findings the engine reads: the viewer shows the self-check's lines only.
+        Tap(Key.C);
+        Frames(host, 90);
+        Assert.True(gm.LogViewer.IsShown);
+        Assert.Contains("Event ONCE row 3", string.Concat(gm.LogViewer.Blocks), StringComparison.Ordinal);
+        Tap(Key.Escape);
+
+        Tap(Key.T);
+        Assert.StartsWith("Log tags", window.Text, StringComparison.Ordinal);
+        var first = gm.TagItems.First();
+        Tap(Key.Space);
+        Assert.Equal([first.m_Tag], gm.SelectedTags);
+        Assert.Contains("[x] " + first.Label, window.Text, StringComparison.Ordinal);
+        Tap(Key.Escape);
+
+        Tap(Key.A);
+        Assert.StartsWith("Ads and versions", window.Text, StringComparison.Ordinal);
+        Tap(Key.Escape);
+
+        Tap(Key.S, Key.Tab, Key.Tab);
+        backend.PendingInput = i => i.TypeText("6");
+        Frames(host, 2);
+        Tap(Key.Enter);
+        Assert.Equal(5, QKDUserData.GetInstance().u_lv_max);
+        Assert.Contains("home_to_level", window.Text, StringComparison.Ordinal);
+        Tap(Key.Escape);
+
+        Tap(Key.V, Key.N, Key.D3);
+        var saved = Assert.Single(gm.Vibration.SavedPresets);
+        Tap(Key.Up, Key.C);
+        Assert.Equal(saved.value, backend.ClipboardText);
+        Assert.Contains("> " + saved.caption + " [" + saved.name + "]", window.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("gm", true)]
+    [InlineData("gm-log", true)]
+    [InlineData("gm", false)]
+    public void A_screenshot_can_wait_for_the_window_or_its_log_viewer_in_a_debug_run(string state, bool debug)
+    {
+        GameReset.BeforeBoot();
+        var shot = Path.Combine(_dir, state + ".png");
+        string[] args = ["--headless", "--frames", "6000", "--screenshot", shot, "--screenshot-at", state, "--data-dir", _dir];
+        var options = HostOptions.Parse(debug ? [.. args, "--debug"] : args);
+
+        var rc = HostRunner.Run(options, _ => throw new InvalidOperationException("no window in tests"));
+
+        Assert.Equal(debug ? HostRunner.ExitOk : HostRunner.ExitScreenNotReached, rc);
+        Assert.Equal(debug, File.Exists(shot));
+        Assert.Equal(debug && state == "gm-log", QKUIGm.Instance.LogViewer.IsShown);
+        GameReset.BeforeBoot();
     }
 
     [Fact]

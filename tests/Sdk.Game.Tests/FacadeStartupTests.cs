@@ -14,7 +14,7 @@ public class FacadeStartupTests
         Assert.Equal(
             new[]
             {
-                "strategy", "time", "persona", "events", "attributes", "attribution-tracker", "user-attribute-preset",
+                "easpro-register", "strategy", "time", "persona", "events", "attributes", "attribution-tracker", "user-attribute-preset",
                 "firebase", "text", "push", "iap-history", "online-time", "handlers", "consent",
             },
             QKGameSDK.StartupTrace);
@@ -22,7 +22,7 @@ public class FacadeStartupTests
         QKGameSDK.Init("a1,b2");
         Assert.Equal(
             new[] { "callback", "strategy", "ab-levels", "iap", "startup-command", "easpro", "launch-ad" },
-            QKGameSDK.StartupTrace.Skip(14));
+            QKGameSDK.StartupTrace.Skip(15));
         var startup = Assert.Single(h.Desktop!.Received, r => r.Code == TInternalCode.CommandStartup);
         var json = QKUtil.ParseJsonObject(startup.Msg);
         Assert.Equal("a1,b2," + QKConst.SdkKeys, json[QKConst.JsonKeys]);

@@ -78,6 +78,7 @@ public static partial class ContentChecker
             }
         }
         CheckNodes(c, model, contents);
+        SelfCheck(c, model);
         foreach (var text in contents.ConditionTexts.Where(HasBlankAfterComma))
         {
             c.Fail(Strategy, "condition list \"" + text + "\" has a blank after a comma, which hides the condition after it");
@@ -219,6 +220,29 @@ public static partial class ContentChecker
                 {
                     c.Fail(Strategy, "node " + node.NODE + " " + key + " names node " + other + ", which the document lacks");
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The SDK's own self-check over the document as the SDK loads it. It lists fewer forms than the engine reads:
+    /// a daily ONCE, the achievement platforms and the pick-random symbol work in the game and stay warnings.
+    /// </summary>
+    private static void SelfCheck(Context c, QKOPStrategyModel model)
+    {
+        var loaded = QKOPStrategy.Parse(System.Text.Json.JsonSerializer.Serialize(model, QKOPStrategy.JsonOptions))!;
+        loaded.OPSNODE = QKOPStrategy.ExpandNodes(loaded.OPSNODE);
+        var check = new QKOAutoCheckout();
+        check.StartCheckout(loaded);
+        foreach (var finding in check.Findings)
+        {
+            if (finding.EngineSupports)
+            {
+                c.Warn(Strategy, "self-check: " + finding.Line + " (the engine reads this form)");
+            }
+            else
+            {
+                c.Fail(Strategy, "self-check: " + finding.Line);
             }
         }
     }

@@ -171,6 +171,9 @@ public static class Platform
 
     public static void Use(GameHost? host) => Host = host;
 
+    /// <summary>Writes the system clipboard; without a host nothing happens.</summary>
+    public static void SetClipboardText(string text) => Host?.Backend.SetClipboardText(text);
+
     private static class Fallback
     {
         public static readonly EngineTime Time = new();

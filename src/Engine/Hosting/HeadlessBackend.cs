@@ -95,6 +95,11 @@ public sealed class HeadlessBackend : IBackend
         PresentedFrames++;
     }
 
+    /// <summary>The last text put on the clipboard (headless runs keep it here instead).</summary>
+    public string? ClipboardText { get; private set; }
+
+    public void SetClipboardText(string text) => ClipboardText = text;
+
     public bool SaveScreenshot(string path)
     {
         if (_last is null)

@@ -28,4 +28,9 @@ public interface IBackend : IDisposable
 
     /// <summary>Writes the last presented frame as a PNG at design resolution.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>Puts a text on the system clipboard. The game only writes it; nothing reads it back.</summary>
+    void SetClipboardText(string text)
+    {
+    }
 }

@@ -5,7 +5,7 @@ public interface QKOIEasPro
 {
     void Init(QKOEasProMgr.Config config);
 
-    void TrackEvent(string eventName, string propertiesJson);
+    void TrackEvent(string eventName, string? propertiesJson);
 
     void SetUserProperties(string propertiesJson);
 }
@@ -17,8 +17,8 @@ public static class QKOEASProBridge
 }
 
 /// <summary>
-/// Starts the installed web analytics bridge with the app's identity and service addresses. The addresses and
-/// the key are settings; none is built in.
+/// Feeds the SDK's analytics events and user properties to the web analytics bridge of the mini-game builds.
+/// Its service addresses and the app key are settings, none built in; the key is handed on, never logged.
 /// </summary>
 public sealed class QKOEasProMgr
 {
@@ -26,48 +26,158 @@ public sealed class QKOEasProMgr
     public const string RequestUrlKey = "sdk_easpro_request_url";
     public const string RegUrlKey = "sdk_easpro_reg_url";
     public const string FidUrlKey = "sdk_easpro_fid_url";
-    public const string StoreKey = "sdk_easpro_store";
+    public const string TiktokRequestUrlKey = "sdk_easpro_tiktok_request_url";
+    public const string TiktokRegUrlKey = "sdk_easpro_tiktok_reg_url";
+    public const string TiktokFidUrlKey = "sdk_easpro_tiktok_fid_url";
+
+    public const string Version = QKConst.SdkVersion;
+    public const string TiktokStore = QKConst.MarkerTiktok;
+    public const string WeixinStore = QKConst.MarkerWeixin;
+    public const string DouyinStore = QKConst.MarkerDouyin;
+
+    /// <summary>The member of an event's JSON text that names it.</summary>
+    public const string EventNameKey = "\"" + QKConstServices.KeyEventName + "\"";
+    public const string EmptyRemainder = "{}";
 
     public sealed class Config
     {
-        public string? AppId;
-        public string? PkgName;
-        public string? CurrentVersion;
-        public string? Store;
-        public string? RequestUrl;
-        public string? RegUrl;
-        public string? FidUrl;
+        public string? AppId = QKConst.DefaultText;
+        public string? PkgName = QKConst.DefaultText;
+        public string? CurrentVersion = QKConst.DefaultText;
+        public string? Store = QKConst.DefaultText;
+        public string? RequestUrl = QKConst.DefaultText;
+        public string? RegUrl = QKConst.DefaultText;
+        public string? FidUrl = QKConst.DefaultText;
     }
 
     private static QKOEasProMgr? _instance;
 
     public static QKOEasProMgr Instance => _instance ??= new QKOEasProMgr();
 
-    public static Config FromSettings()
+    private static bool InContainer() => QKGameSDK.UTIsTiktok() || QKGameSDK.UTIsWeixin() || QKGameSDK.UTIsDouyin();
+
+    private static string Setting(string key) => QKSdkHost.Settings.GetString(key);
+
+    /// <summary>The start record for the container the build runs in.</summary>
+    public static Config BuildConfig()
     {
-        var s = QKSdkHost.Settings;
+        var tiktok = QKGameSDK.UTIsTiktok();
         return new Config
         {
-            AppId = s.GetString(AppIdKey),
+            AppId = Setting(AppIdKey),
             PkgName = QKGameSDK.UTGetPackageName(),
-            CurrentVersion = QKGameSDK.UTGetVersionName(),
-            Store = s.GetString(StoreKey),
-            RequestUrl = s.GetString(RequestUrlKey),
-            RegUrl = s.GetString(RegUrlKey),
-            FidUrl = s.GetString(FidUrlKey),
+            CurrentVersion = Version,
+            Store = tiktok ? TiktokStore : QKGameSDK.UTIsWeixin() ? WeixinStore : DouyinStore,
+            RequestUrl = Setting(tiktok ? TiktokRequestUrlKey : RequestUrlKey),
+            RegUrl = Setting(tiktok ? TiktokRegUrlKey : RegUrlKey),
+            FidUrl = Setting(tiktok ? TiktokFidUrlKey : FidUrlKey),
         };
     }
 
-    /// <summary>Installs the default bridge when none is, then initialises it (it ignores a second call).</summary>
+    /// <summary>Starts the bridge inside a mini-game container only.</summary>
     public void Init()
     {
-        EASPro.AutoRegister();
-        QKOEASProBridge.Implementation?.Init(FromSettings());
+        if (!InContainer())
+        {
+            return;
+        }
+        QKOEASProBridge.Implementation?.Init(BuildConfig());
     }
 
-    public void TrackEventFromJson(string? json) => QKOEASProBridge.Implementation?.TrackEvent("event", EASPro.NormalizeJsonObject(json, "TrackEventFromJson"));
+    /// <summary>Cuts the event name out of an event's JSON text and tracks the rest; no container test.</summary>
+    public void TrackEventFromJson(string? json)
+    {
+        if (QKOEASProBridge.Implementation is not { } bridge || !SplitEvent(json, out var name, out var rest) || string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+        bridge.TrackEvent(name, rest);
+    }
 
-    public void SetUserProperties(string? json) => QKOEASProBridge.Implementation?.SetUserProperties(EASPro.NormalizeJsonObject(json, "SetUserProperties"));
+    public void SetUserProperties(string? propertiesJson)
+    {
+        if (InContainer() && propertiesJson != null)
+        {
+            QKOEASProBridge.Implementation?.SetUserProperties(propertiesJson);
+        }
+    }
+
+    /// <summary>
+    /// The event name (escapes kept) and the text without its member and one neighbouring comma; false when the
+    /// text has no quoted name.
+    /// </summary>
+    public static bool SplitEvent(string? json, out string? name, out string? remainder)
+    {
+        name = null;
+        remainder = json;
+        if (string.IsNullOrEmpty(json))
+        {
+            return false;
+        }
+        var key = json.IndexOf(EventNameKey, StringComparison.Ordinal);
+        if (key < 0)
+        {
+            return false;
+        }
+        var colon = json.IndexOf(':', key + EventNameKey.Length);
+        if (colon < 0)
+        {
+            return false;
+        }
+        var open = colon + 1;
+        while (open < json.Length && char.IsWhiteSpace(json[open]))
+        {
+            open++;
+        }
+        if (open >= json.Length || json[open] != '"')
+        {
+            return false;
+        }
+        var close = -1;
+        for (var i = open + 1; i < json.Length; i++)
+        {
+            if (json[i] == '\\')
+            {
+                i++;
+            }
+            else if (json[i] == '"')
+            {
+                close = i;
+                break;
+            }
+        }
+        if (close < 0)
+        {
+            return false;
+        }
+        name = json[(open + 1)..close];
+        var from = key;
+        var to = close + 1;
+        var back = key - 1;
+        while (back >= 0 && char.IsWhiteSpace(json[back]))
+        {
+            back--;
+        }
+        if (back >= 0 && json[back] == ',')
+        {
+            from = back;
+        }
+        else
+        {
+            var ahead = to;
+            while (ahead < json.Length && char.IsWhiteSpace(json[ahead]))
+            {
+                ahead++;
+            }
+            if (ahead < json.Length && json[ahead] == ',')
+            {
+                to = ahead + 1;
+            }
+        }
+        var rest = (json[..from] + json[to..]).Trim();
+        remainder = rest == EmptyRemainder ? null : rest;
+        return true;
+    }
 
     public static void ResetForTests()
     {
@@ -139,7 +249,7 @@ public sealed class EASPro : QKOIEasPro
         return s_initialized;
     }
 
-    public void TrackEvent(string eventName, string propertiesJson)
+    public void TrackEvent(string eventName, string? propertiesJson)
     {
         if (EnsureInitialized("TrackEvent") && RequireString(eventName, "eventName", "TrackEvent"))
         {

@@ -63,7 +63,9 @@ public sealed class QKUInvoke
         {
             return;
         }
-        Send(TInternalCode.GA_EVENT, QKUtil.GetJsonByHashtable(ht));
+        var json = QKUtil.GetJsonByHashtable(ht);
+        Send(TInternalCode.GA_EVENT, json);
+        QKOEasProMgr.Instance.TrackEventFromJson(json);
     }
 
     public void _GaUserEvent(string? msg)
@@ -71,6 +73,7 @@ public sealed class QKUInvoke
         if (!string.IsNullOrEmpty(msg))
         {
             Send(TInternalCode.GA_USER, msg);
+            QKOEasProMgr.Instance.SetUserProperties(msg);
         }
     }
 

@@ -33,6 +33,11 @@ internal static class QKSdkReset
         QKOFBLogin.ResetForTests();
         QKOAppleMgr.ResetForTests();
         QKOEasProMgr.ResetForTests();
+        QKOMiniGame.ResetForTests();
         QKUIGm.ResetForTests();
+        QKOAutoCheckout.ResetForTests();
+        QKUIAutoTest.ResetForTests();
+        QKUATestCback.ResetForTests();
+        QKUIOPSSV.ResetForTests();
     }
 }

@@ -77,7 +77,16 @@ public sealed class QKDesktopServices : IQKNativeExtension
 
     public QKCloudArchive CloudArchive => _cloud.Value;
 
-    private bool CanPrompt => Prompt != null && Session == null;
+    private bool CanPrompt => Prompt != null && Session == null && _preparing == null;
+
+    /// <summary>A simulated ad loads for this long (behind the game's loading overlay) before it shows.</summary>
+    public const double AdPrepareSeconds = 0.8;
+
+    private Action? _preparing;
+    private double _preparedAt;
+
+    /// <summary>Whether a simulated ad is still loading.</summary>
+    public bool IsPreparingAd => _preparing != null;
 
     private void Post(int code, string payload) => _deliver(code.ToString(CultureInfo.InvariantCulture) + QKConst.MessageSeparator + payload);
 
@@ -106,6 +115,12 @@ public sealed class QKDesktopServices : IQKNativeExtension
 
     public void Tick()
     {
+        if (_preparing != null && _clock.Seconds >= _preparedAt)
+        {
+            var show = _preparing;
+            _preparing = null;
+            show();
+        }
         _session?.Tick();
         FireDueNotifications();
         if (_clock.Seconds - _lastFlush >= AnalyticsFlushSeconds)
@@ -275,8 +290,11 @@ public sealed class QKDesktopServices : IQKNativeExtension
                 EngineLog.Info("Desktop: in-game rating asked");
                 return true;
             case TInternalCode.UT_COPY_TO_CLIP:
+                // Written only: the desktop never reads the clipboard back.
+                Platform.SetClipboardText(msg);
+                return true;
             case TInternalCode.UT_SCREEN_TOAST:
-                EngineLog.Info("Desktop: " + (code == TInternalCode.UT_COPY_TO_CLIP ? "copy to clipboard" : "toast") + " logged only");
+                EngineLog.Info("Desktop: toast logged only");
                 return true;
             case TInternalCode.UT_GET_CLIP_TEXT:
             case TInternalCode.UT_GET_CLIP_URLTEXT:
@@ -355,6 +373,18 @@ public sealed class QKDesktopServices : IQKNativeExtension
             Post(code, QKConst.AdFailed);
             return QKConst.NotAvailable;
         }
+        _preparedAt = _clock.Seconds + AdPrepareSeconds;
+        _preparing = () => OpenAd(kind, code, node, type);
+        return QKConst.DefaultText;
+    }
+
+    private void OpenAd(QKPromptKind kind, int code, string node, string type)
+    {
+        if (Prompt == null)
+        {
+            Post(code, QKConst.AdFailed);
+            return;
+        }
         var length = kind == QKPromptKind.RewardedVideo ? VideoSeconds : InterstitialSeconds;
         _session = new QKPromptSession(kind, _clock, length, 0, result =>
         {
@@ -389,8 +419,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
             Post(TCode.EV_VIDEO_START, QKConst.DefaultText);
         }
         Post(TInternalCode.EV_AD_SHOW, K.AdEventShown + QKConst.PairSeparator + type + QKConst.PairSeparator + QKConst.MarkerDesktop);
-        Prompt!.Show(_session);
-        return QKConst.DefaultText;
+        Prompt.Show(_session);
     }
 
     // ---- sandbox sign-in ----

@@ -106,6 +106,7 @@ public partial class QKGameSDK
         CultureInfo.DefaultThreadCurrentCulture = QKUtil.Culture;
         QKUTime.OnTimeReady = () => Services.OpsInit();
 
+        Step("easpro-register", EASPro.AutoRegister);
         Step("strategy", () => Services.StrategyInit());
         Step("time", QKUTime.Instance.Init);
         Step("persona", () => Services.PersonaInit());
@@ -307,7 +308,11 @@ public partial class QKGameSDK
     // ---- host hooks ----
 
     /// <summary>Called by the host when the facade object starts.</summary>
-    public virtual void OnStart() => Services.OnStart();
+    public virtual void OnStart()
+    {
+        Step("containers", QKOMiniGame.Start);
+        Services.OnStart();
+    }
 
     /// <summary>The frame step; the game calls it every frame with game time and real time.</summary>
     public virtual void Update(float deltaTime, float unscaledDeltaTime)
@@ -341,6 +346,7 @@ public partial class QKGameSDK
         QKDUserData.GetInstance().Save();
         FlushStore();
         Services.SendAllEvent();
+        QKOMiniGame.Teardown();
         (nativeSide as QKDesktopNative)?.Extension?.OnHostPause(true);
     }
 

@@ -34,7 +34,7 @@ public sealed class QKOPSABTest
             string group;
             try
             {
-                group = QKUtil.Instance.getWeightItem(QKUtil.ParseDic(test.ACTION));
+                group = QKUtil.Instance.getWeightItem(test.GetActionDics());
             }
             catch (FormatException)
             {

@@ -230,6 +230,9 @@ public sealed partial class QKOPSItem
         d.m_Bool_IsNGS = true;
     }
 
+    public const string NoVideoHint = "No video is available right now";
+    public const string VideoFailedHint = "The video did not play to the end: no reward";
+
     private void Video(QKOPSItemModel acting, onStrCallback? callback, Action clickRecord)
     {
         var sdk = QKGameSDK.GetInstance();
@@ -245,6 +248,7 @@ public sealed partial class QKOPSItem
             if (!ready)
             {
                 sdk.ShowVideoLoading(false);
+                QKGameSDK.HostHint(NoVideoHint);
                 QKUCallback.Instance.RemoveListener(TInternalCode.AD_V_SHOW);
                 callback?.Invoke(NoAds);
                 return;
@@ -256,6 +260,7 @@ public sealed partial class QKOPSItem
                 if (code == QKConst.AdFailed)
                 {
                     QKGameSDK.AdOpenAudioActive();
+                    QKGameSDK.HostHint(VideoFailedHint);
                     QKUCallback.Instance.RemoveListener(TInternalCode.AD_V_SHOW);
                     callback?.Invoke(Fail);
                 }

@@ -193,6 +193,14 @@ public sealed class QKOTestListModel
     public string? TYPE;
     public string? CONDITION;
     public string? ACTION;
+
+    private Dictionary<int, QKOMathModel>? _conditions;
+    private OrderedDictionary<string, string>? _actions;
+
+    /// <summary>The parsed condition table, made on first use and kept.</summary>
+    public Dictionary<int, QKOMathModel> GetConditionDics() => _conditions ??= QKUtil.Instance.ParseMathDic(CONDITION);
+
+    public OrderedDictionary<string, string> GetActionDics() => _actions ??= QKUtil.ParseDic(ACTION);
 }
 
 public sealed class QKOPSPushModel

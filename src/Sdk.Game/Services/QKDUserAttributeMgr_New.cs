@@ -10,6 +10,9 @@ public sealed class QKDUserAttributeMgr_New
 {
     private static QKDUserAttributeMgr_New? _instance;
 
+    /// <summary>The attribute names, in report order (the GM window lists them too).</summary>
+    public static IEnumerable<string> Names => Attributes.Select(a => a.Name);
+
     private static readonly (string Name, object? Initial)[] Attributes =
     {
         ("u_player_id", QKConst.DefaultText), ("u_player_email", QKConst.DefaultText), ("u_sub_state", 0), ("u_ad_state", 0),

@@ -155,6 +155,9 @@ public sealed class QKOFirebaseMgr
 
     public bool m_IsInitSuccess;
 
+    /// <summary>The device's messaging token; the desktop has no messaging service, so there is none.</summary>
+    public string GetFCM() => QKConst.DefaultText;
+
     private static KeyValuePair<string, object?> P(string k, object? v) => new(k, v);
 
     public void Init()

@@ -15,6 +15,13 @@ public sealed class ShippedContentTests
         var report = ContentChecker.Run(ContentFolder());
         Assert.Equal(79, report.TablesChecked);
         Assert.True(report.Problems.Count == 0, string.Join(Environment.NewLine, report.Problems));
+        // The SDK's self-check runs too; what it lists that the engine reads stays a warning.
+        Assert.Equal(
+            ["Strategy: self-check: Event ONCE row 3: bad entry day (the engine reads this form)",
+             "Strategy: self-check: Product row 23: PRICE is not a number (the engine reads this form)",
+             "Strategy: self-check: Product row 24: PRICE is not a number (the engine reads this form)",
+             "Strategy: self-check: Product row 25: PRICE is not a number (the engine reads this form)"],
+            report.Warnings.Where(w => w.Contains("self-check", StringComparison.Ordinal)));
     }
 
     [Fact]

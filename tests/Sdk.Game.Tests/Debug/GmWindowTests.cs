@@ -73,7 +73,7 @@ public class GmWindowTests
         var data = QKDUserData.GetInstance();
         data.u_lv_max = 7;
         QKUIGm.OpenGM();
-        var row = QKUIGm.Instance.Rows.Single(r => r.Name == field);
+        var row = QKUIGm.Instance.Rows.First(r => r.Name == field);
 
         row.OnValueChanged(typed);
 
@@ -124,5 +124,88 @@ public class GmWindowTests
         gm.LogViewer.OnClickClear();
         Assert.Empty(string.Concat(text.GetAllText()));
         Assert.False(gm.LogViewer.IsShown);
+    }
+
+    [Fact]
+    public void The_window_lists_the_attributes_portrait_values_and_ecpms_then_the_user_attributes()
+    {
+        using var h = new SdkHarness(debug: true);
+        QKDUserData.GetInstance().u_ad_state = 2;
+        QKUIGm.OpenGM();
+        var rows = QKUIGm.Instance.Rows;
+
+        Assert.Equal(QKGmRowKind.Heading, rows[0].Kind);
+        Assert.Equal(18, QKUIGm.AttributeNames.Length);
+        Assert.Equal(QKUIGm.AttributeNames.Select(a => a.Name), rows.Skip(1).Take(18).Select(r => r.Name.Replace(QKUIGm.PortraitSuffix, "", StringComparison.Ordinal)));
+        var dayN = QKDUserData.GetInstance().GetDayN();
+        Assert.Equal(dayN.ToString(System.Globalization.CultureInfo.InvariantCulture), rows.Single(r => r.Name == QKOPSUserPortrait.DayN + QKUIGm.PortraitSuffix).Text);
+        Assert.Equal("0", rows.Single(r => r.Name == QKUIGm.VideoEcpmName).Text);
+        Assert.Equal("2", rows[18].Text);
+        Assert.Equal(QKUIGm.SecondHeading, rows[19].Name);
+        Assert.Contains(rows.Skip(20), r => r.Name == "u_player_id" && r.Kind == QKGmRowKind.Editable);
+
+        // A read-only row takes typing but changes nothing.
+        var portrait = rows.Single(r => r.Name == QKOPSUserPortrait.DayN + QKUIGm.PortraitSuffix);
+        portrait.OnValueChanged("99");
+        Assert.Equal(dayN, QKDUserData.GetInstance().GetDayN());
+    }
+
+    [Fact]
+    public void The_tag_panel_remakes_node_tags_each_time_and_its_items_pick_the_tags_to_show()
+    {
+        using var h = new SdkHarness(debug: true);
+        var gm = QKUIGm.Instance;
+        QKUText.Instance.SetText("#Strategy", "node line", -1, "n_first");
+        gm.Open(QKGmPanel.Tags);
+        Assert.Equal(["n_first"], gm.NodeTagItems.Select(i => i.m_Tag));
+        Assert.Equal(13, gm.ChannelTagItems.Count);
+        Assert.Equal(11, gm.NativeTagItems.Count);
+        var ads = gm.ChannelTagItems.Single(i => i.m_Tag == nameof(Enum_Log.Ads));
+
+        ads.OnClick();
+        gm.NodeTagItems[0].OnClick();
+        Assert.Equal([nameof(Enum_Log.Ads), "n_first"], gm.SelectedTags);
+        ads.OnClick();
+        Assert.Equal(["n_first"], gm.SelectedTags);
+
+        QKUText.Instance.SetText("#Strategy", "second node", -1, "n_second");
+        gm.OnClickClose();
+        gm.Open(QKGmPanel.Tags);
+        Assert.Empty(gm.SelectedTags);
+        Assert.Equal(["n_first", "n_second"], gm.NodeTagItems.Select(i => i.m_Tag).Order());
+        Assert.All(gm.TagItems, i => Assert.False(i.IsSelected));
+        Assert.Equal(13, gm.ChannelTagItems.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_self_check_button_plays_its_pass_state_or_shows_only_its_findings(bool clean)
+    {
+        using var h = new ServicesHarness(debug: true);
+        h.Start();
+        QKOPStrategy.Instance.m_QKOPStrategyModel = new QKOPStrategyModel
+        {
+            VERSION = [new QKOPSVersionModel { info = "1", gameName = clean ? "game" : "" }],
+        };
+        QKLog.Log_Game("an older line");
+        var gm = QKUIGm.Instance;
+
+        gm.OnClickSelfCheck();
+        Assert.True(h.Sdk.MaskShown);
+        h.Run(1.3);
+
+        Assert.False(h.Sdk.MaskShown);
+        Assert.Equal(clean, gm.SelfCheckPassed);
+        Assert.Equal(!clean, gm.LogViewer.IsShown);
+        if (!clean)
+        {
+            var shown = string.Join("\n", gm.LogViewer.Blocks);
+            Assert.Contains("Header: no game name", shown, StringComparison.Ordinal);
+            Assert.DoesNotContain("an older line", shown, StringComparison.Ordinal);
+            gm.LogViewer.OnClickClear();
+            Assert.Equal("", QKUText.Instance.GetText(nameof(Enum_Log.AutoCheckout)));
+            Assert.Contains("an older line", string.Concat(QKUText.Instance.GetAllText()), StringComparison.Ordinal);
+        }
     }
 }

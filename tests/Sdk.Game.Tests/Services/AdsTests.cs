@@ -61,6 +61,27 @@ public class AdsTests
         h.Run(12);
         Assert.Equal(new[] { QKResultAdType.noAds }, results);
         Assert.Empty(h.Prompt.Sessions);
+        Assert.Equal([QKOPSItem.NoVideoHint], h.Sdk.Hints);
+        Assert.False(h.Sdk.VideoMaskShown);
+    }
+
+    [Fact]
+    public void A_video_loads_under_the_overlay_before_it_shows_and_a_skipped_one_is_told()
+    {
+        using var h = new ServicesHarness();
+        h.Start();
+        QKGameSDK.AdVideoShow(VideoNode, (onBoolCallback)(_ => { }));
+
+        Assert.True(h.RunUntil(() => h.Services.IsPreparingAd, 3));
+        Assert.True(h.Sdk.VideoMaskShown);
+        Assert.Null(h.Prompt.Open);
+        h.Run(QKDesktopServices.AdPrepareSeconds + 0.2);
+        Assert.NotNull(h.Prompt.Open);
+        Assert.False(h.Sdk.VideoMaskShown);
+
+        h.Prompt.Open!.Cancel();
+        h.Run(0.5);
+        Assert.Equal([QKOPSItem.VideoFailedHint], h.Sdk.Hints);
     }
 
     [Fact]

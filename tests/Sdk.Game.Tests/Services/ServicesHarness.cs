@@ -44,6 +44,14 @@ internal sealed class RecordingSdk : QKGameSDK
         MaskShown = isShow;
         MaskChanges++;
     }
+
+    public bool VideoMaskShown { get; private set; }
+
+    public List<string> Hints { get; } = [];
+
+    public override void ShowVideoLoading(bool isShow) => VideoMaskShown = isShow;
+
+    public override void ShowHint(string text) => Hints.Add(text);
 }
 
 /// <summary>A configured SDK with the desktop services, a fake prompt and shell, over temporary folders.</summary>
@@ -61,7 +69,7 @@ internal sealed class ServicesHarness : IDisposable
 
     public QKDesktopServices Services => (QKDesktopServices)Desktop!.Extension!;
 
-    public ServicesHarness(string? dataFolder = null, string? settingsFolder = null, DateTime? utc = null, IQKNativeSide? native = null, bool prompt = true, string? deepLink = null)
+    public ServicesHarness(string? dataFolder = null, string? settingsFolder = null, DateTime? utc = null, IQKNativeSide? native = null, bool prompt = true, string? deepLink = null, bool debug = false)
     {
         QKSdkReset.All();
         DataFolder = dataFolder ?? NewFolder();
@@ -69,7 +77,7 @@ internal sealed class ServicesHarness : IDisposable
         Settings = new SettingsStore(settingsFolder ?? DataFolder);
         if (native == null)
         {
-            Desktop = new QKDesktopNative(Settings, false, new CultureInfo("en-US"));
+            Desktop = new QKDesktopNative(Settings, debug, new CultureInfo("en-US"));
             native = Desktop;
         }
         Native = native;
@@ -86,6 +94,7 @@ internal sealed class ServicesHarness : IDisposable
             Prompt = prompt ? Prompt : null,
             Shell = Shell,
             DeepLink = deepLink,
+            IsDebug = debug,
         });
     }
 

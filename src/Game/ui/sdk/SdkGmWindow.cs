@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using MarblePuzzle.Engine;
 using QKGame;
 
@@ -15,7 +14,6 @@ public sealed class SdkGmWindow : Component, IQKGmView
     public const string ObjectName = "SdkGmWindow";
     public const Key OpenKey = Key.F2;
     public const string CommandName = "SDK GM";
-    public const int MaxLinesShown = 40;
 
     private SceneObject? _panel;
     private TextRenderer? _text;
@@ -71,7 +69,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
         var label = Platform.Scene.CreateObject("Text", _panel);
         label.Layer = SdkOverlay.OverlayLayer;
         label.Transform.LocalPosition = new Vector3((-Design.Width / 2f) + 60f, (Design.Height / 2f) - 130f, 0f);
-        _text = label.AddComponent(new TextRenderer { Style = new TextStyle(26), Color = Color.White, SortingLayer = 1000, SortingOrder = 51 });
+        _text = label.AddComponent(new TextRenderer { Style = new TextStyle(26, Align: TextAlign.Left), Color = Color.White, SortingLayer = 1000, SortingOrder = 51 });
         _text.Pivot = new Vector2(0f, 1f);
         _panel.SetActive(false);
     }
@@ -83,6 +81,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
         {
             if (input.GetKeyDown(OpenKey) && !gm.IsShown)
             {
+                QKUIAutoTest.Instance.Init();
                 QKUIGm.OpenGM();
             }
             else if (gm.IsShown)
@@ -101,18 +100,277 @@ public sealed class SdkGmWindow : Component, IQKGmView
         }
     }
 
+    private int _cursor;
+    private int _field = -1;
+    private string _typing = "";
+
+    /// <summary>The field being typed into on the open page, if any (a number or a node name).</summary>
+    public string Typing => _field >= 0 ? _typing : "";
+
     private void Keys(InputState input, QKUIGm gm)
     {
+        var top = gm.TopPanel;
+        if (_field >= 0)
+        {
+            TypeInto(input, gm, top);
+            return;
+        }
         if (input.GetKeyDown(Key.Escape))
         {
+            _cursor = 0;
             gm.OnClickClose();
+            return;
         }
+        if (top is null or QKGmPanel.LogViewer)
+        {
+            MainKeys(input, gm);
+        }
+        else
+        {
+            PageKeys(input, gm, top.Value);
+        }
+        Press(input, Key.Home, gm.LogViewer.PageUp);
+        Press(input, Key.End, gm.LogViewer.PageDown);
+        Refresh(gm);
+    }
+
+    private static readonly (Key Key, QKGmPanel Panel)[] PanelKeys =
+        [(Key.T, QKGmPanel.Tags), (Key.A, QKGmPanel.Gatekeeper), (Key.S, QKGmPanel.Strategy), (Key.P, QKGmPanel.Push), (Key.V, QKGmPanel.Vibration)];
+
+    private void MainKeys(InputState input, QKUIGm gm)
+    {
         if (input.GetKeyDown(Key.L))
         {
             gm.ViewLog();
         }
-        Press(input, Key.Home, gm.LogViewer.PageUp);
-        Press(input, Key.End, gm.LogViewer.PageDown);
+        if (input.GetKeyDown(Key.C))
+        {
+            gm.OnClickSelfCheck();
+        }
+        foreach (var (key, panel) in PanelKeys)
+        {
+            if (input.GetKeyDown(key))
+            {
+                _cursor = 0;
+                gm.Open(panel);
+            }
+        }
+    }
+
+    private void Move(InputState input, int count)
+    {
+        if (count == 0)
+        {
+            _cursor = 0;
+            return;
+        }
+        if (input.GetKeyDown(Key.Down))
+        {
+            _cursor = (_cursor + 1) % count;
+        }
+        if (input.GetKeyDown(Key.Up))
+        {
+            _cursor = (_cursor + count - 1) % count;
+        }
+        _cursor = Math.Clamp(_cursor, 0, count - 1);
+    }
+
+    private static bool Down(InputState input, Key key) => input.GetKeyDown(key);
+
+    private void PageKeys(InputState input, QKUIGm gm, QKGmPanel page)
+    {
+        switch (page)
+        {
+            case QKGmPanel.Tags:
+                var items = gm.TagItems.ToList();
+                Move(input, items.Count);
+                if (Down(input, Key.Space) && items.Count > 0)
+                {
+                    items[_cursor].OnClick();
+                }
+                if (Down(input, Key.Enter) || Down(input, Key.L))
+                {
+                    gm.ViewLog();
+                }
+                break;
+            case QKGmPanel.Gatekeeper:
+                var g = gm.Gatekeeper;
+                Action[] buttons = [g.OnClickRealTime, g.OnClickTestTime, g.OnClickBanner, g.OnClickInterstitial, g.OnClickVideo, g.OnClickDebugger, g.OnClickNativeCheck];
+                Digits(input, buttons);
+                break;
+            case QKGmPanel.Strategy:
+                var o = gm.Strategy;
+                Digits(input, [o.OnClickStart, o.OnClickRevive, o.OnClickFail, o.OnClickComplete, o.OnClickQuit, o.OnClickDynamicLevel]);
+                if (Down(input, Key.Q))
+                {
+                    o.OnClickQuery();
+                }
+                if (Down(input, Key.M))
+                {
+                    o.ToggleMode(o.Mode switch { QKOPSSVMode.None => QKOPSSVMode.NodeList, QKOPSSVMode.NodeList => QKOPSSVMode.ItemGroup, QKOPSSVMode.ItemGroup => QKOPSSVMode.MainList, _ => QKOPSSVMode.MainList });
+                }
+                if (Down(input, Key.O))
+                {
+                    o.ToggleShow();
+                }
+                if (Down(input, Key.K))
+                {
+                    o.ToggleClick();
+                }
+                if (Down(input, Key.D))
+                {
+                    o.ToggleDetails();
+                }
+                if (Down(input, Key.Tab))
+                {
+                    StartTyping(0);
+                }
+                break;
+            case QKGmPanel.Push:
+                var push = gm.Push;
+                var rows = push.Rows.Where(r => r.Shown).ToList();
+                Move(input, rows.Count);
+                Digits(input, [push.OnClickPermission, push.OnClickSettings, push.OnClickTokenCopy, () => push.OnLanguageChosen((push.LanguageIndex + 1) % QKUIPush.Languages.Length), push.OnClickLog, push.OnClickBattery, push.OnClickLanguageReset]);
+                if (rows.Count > 0 && Down(input, Key.F))
+                {
+                    StartTyping(0);
+                }
+                if (rows.Count > 0 && Down(input, Key.I) && rows[_cursor].IntervalShown)
+                {
+                    StartTyping(1);
+                }
+                break;
+            case QKGmPanel.Vibration:
+                VibrationKeys(input, gm.Vibration);
+                break;
+        }
+    }
+
+    private static void Digits(InputState input, Action[] buttons)
+    {
+        for (var i = 0; i < buttons.Length && i < 9; i++)
+        {
+            if (input.GetKeyDown(Key.D1 + i))
+            {
+                buttons[i]();
+            }
+        }
+    }
+
+    /// <summary>Every preset of the page in the order it lists them.</summary>
+    private static List<(VibrationPreset Preset, int List)> Presets(QKUIVibratorSV v) =>
+        v.StrengthPresetsA.Select(p => (p, 0)).Concat(v.StrengthPresetsB.Select(p => (p, 1))).Concat(v.PatternPresetsA.Select(p => (p, 2)))
+            .Concat(v.PatternPresetsB.Select(p => (p, 2))).Concat(v.SavedPresets.Select(p => (p, 3))).ToList();
+
+    private void VibrationKeys(InputState input, QKUIVibratorSV v)
+    {
+        if (v.EditorShown)
+        {
+            Move(input, v.StepRows.Count * 3);
+            Digits(input, [() => QKUIVibratorSV.PlayPattern(v.ComposePattern()), v.AddStep, v.SavePattern, v.ShowMainPage]);
+            if (Down(input, Key.Enter))
+            {
+                StartTyping(_cursor);
+            }
+            return;
+        }
+        var presets = Presets(v);
+        Move(input, presets.Count);
+        if (Down(input, Key.Enter) && presets.Count > 0)
+        {
+            var (preset, list) = presets[_cursor];
+            if (list < 2)
+            {
+                QKUIVibratorSV.PlayStrength(preset, list == 1);
+            }
+            else
+            {
+                QKUIVibratorSV.PlayPattern(preset.value);
+            }
+        }
+        if (Down(input, Key.N))
+        {
+            _cursor = 0;
+            v.OpenEditor(null);
+        }
+        if (Down(input, Key.E) && presets.Count > 0 && presets[_cursor].List == 3)
+        {
+            v.OpenEditor(presets[_cursor].Preset);
+            _cursor = 0;
+        }
+        if (Down(input, Key.C) && presets.Count > 0 && presets[_cursor].List == 3)
+        {
+            QKUIVibratorSV.CopyPattern(presets[_cursor].Preset);
+        }
+    }
+
+    private void StartTyping(int field)
+    {
+        _field = field;
+        _typing = "";
+    }
+
+    /// <summary>Typed text goes into the field; Enter ends the edit as an input field's end of edit does, Escape drops it.</summary>
+    private void TypeInto(InputState input, QKUIGm gm, QKGmPanel? page)
+    {
+        if (input.GetKeyDown(Key.Escape))
+        {
+            _field = -1;
+            Refresh(gm);
+            return;
+        }
+        if (input.GetKeyDown(Key.Backspace) && _typing.Length > 0)
+        {
+            _typing = _typing[..^1];
+        }
+        if (page == QKGmPanel.Strategy && input.GetKeyDown(Key.Tab))
+        {
+            _field = (_field + 1) % 3;
+            _typing = "";
+        }
+        _typing += input.TypedText.Replace("\t", "", StringComparison.Ordinal);
+        if (input.GetKeyDown(Key.Enter))
+        {
+            var text = _typing;
+            var field = _field;
+            _field = -1;
+            EndEdit(gm, page, field, text);
+        }
+        Refresh(gm);
+    }
+
+    private void EndEdit(QKUIGm gm, QKGmPanel? page, int field, string text)
+    {
+        switch (page)
+        {
+            case QKGmPanel.Strategy when field == 0:
+                gm.Strategy.OnNodeEndEdit(text);
+                break;
+            case QKGmPanel.Strategy when field == 1:
+                gm.Strategy.OnLevelEndEdit(text);
+                break;
+            case QKGmPanel.Strategy:
+                gm.Strategy.PassCountField = text;
+                gm.Strategy.OnPassCountEndEdit(text);
+                break;
+            case QKGmPanel.Push:
+                var rows = gm.Push.Rows.Where(r => r.Shown).ToList();
+                if (_cursor < rows.Count)
+                {
+                    if (field == 0)
+                    {
+                        gm.Push.OnFirstTimeEndEdit(rows[_cursor], text);
+                    }
+                    else
+                    {
+                        gm.Push.OnIntervalEndEdit(rows[_cursor], text);
+                    }
+                }
+                break;
+            case QKGmPanel.Vibration:
+                gm.Vibration.SetStepValue(field / 3, field % 3, text);
+                break;
+        }
     }
 
     private void Press(InputState input, Key key, QKLongPressButton button)
@@ -134,26 +392,13 @@ public sealed class SdkGmWindow : Component, IQKGmView
         {
             return;
         }
+        if (gm.IsShown)
+        {
+            // The overlay's camera draws the window's layer; it is made on first use.
+            _ = (QKGame.QKGameSDK.GetInstance() as global::QKGameSDK)?.Overlay;
+        }
         _panel.SetActive(gm.IsShown);
-        var b = new StringBuilder();
-        if (gm.LogViewer.IsShown)
-        {
-            b.Append("Log viewer  ").Append(gm.LogViewer.PageLabel).Append("   [Home/End] page  [Esc] close\n\n");
-            var lines = string.Join("\n", gm.LogViewer.VisibleBlocks).Split('\n');
-            foreach (var line in lines.Take(MaxLinesShown))
-            {
-                b.Append(line.Length > 90 ? line[..90] + "…" : line).Append('\n');
-            }
-        }
-        else
-        {
-            b.Append("SDK GM   [L] view logs  [Esc] close\n\n");
-            foreach (var row in gm.Rows)
-            {
-                b.Append(row.Name).Append(": ").Append(row.Text).Append('\n');
-            }
-        }
-        _text.Text = b.ToString();
+        _text.Text = SdkGmPages.Describe(gm, _cursor, _field, _typing);
     }
 
     public override void OnDestroy()
