@@ -30,8 +30,8 @@ public sealed record HostOptions
           --screenshot FILE   write an opaque PNG of the last frame on quitting
           --screenshot-at STATE[:N]
                               take the screenshot when the game reaches STATE (playing, won, lost,
-                              win-panel, lose-panel or start-panel; gm or gm-log: the SDK's GM window or its log
-                              viewer over the first level in play, with --debug;
+                              win-panel, lose-panel, home or start-panel; gm or gm-log: the SDK's GM
+                              window or its log viewer over the first level in play, with --debug;
                               :N for the Nth level attempt that reaches it) and quit; --frames is then the
                               time-out (default 36000), and the run fails (exit 5) when STATE is not reached
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)

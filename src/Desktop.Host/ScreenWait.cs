@@ -23,9 +23,9 @@ public static class ScreenWait
             {
                 host.RunFrame();
                 last = FlowHost.Screen();
-                // The home screen is counted by its arrivals, a start panel shows between attempts; the other screens by level attempt.
+                // The home screen and the start panel over it are counted by home arrivals; the other screens by level attempt.
                 var arrived = screen is FlowScreen.Home or FlowScreen.StartPanel
-                    ? last == screen && (screen == FlowScreen.StartPanel || HomeRoad.Arrivals >= count)
+                    ? last == screen && HomeRoad.Arrivals >= count
                     : last == screen && ShooterFlowBridge.Session is { } attempt && reached.Add(attempt) && reached.Count == count;
                 if (arrived)
                 {

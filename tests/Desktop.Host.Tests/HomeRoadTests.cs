@@ -10,7 +10,7 @@ namespace MarblePuzzle.Desktop.Tests;
 /// The player's daily road through the host as the desktop boots it: the start-up window, the home screen of
 /// a returning player, the level button, levels and back home, the lives panel and the shop's store.
 /// </summary>
-public sealed class HomeRoadTests : IDisposable
+public sealed partial class HomeRoadTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-home-").FullName;
 
@@ -393,7 +393,10 @@ public sealed class HomeRoadTests : IDisposable
         Assert.True(RewardPannel.Flying > 0, "the rewards are in the air");
         Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
         Assert.Equal(0, completions);
-        Assert.True(run.Until(() => RewardPannel.Flying == 0, 120), "the rewards landed");
+        // The coins pour in one after another and the number counts up as they land.
+        Assert.True(run.Until(() => counter.Shown != before.ToString(System.Globalization.CultureInfo.InvariantCulture), 240), "the first coins landed");
+        Assert.True(int.Parse(counter.Shown, System.Globalization.CultureInfo.InvariantCulture) < before + 300, "the count rises coin by coin");
+        Assert.True(run.Until(() => RewardPannel.Flying == 0, 300), "the rewards landed");
         run.Frames(2);
         Assert.Equal((before + 300).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
         Assert.Equal(before + 300, coins.count);
@@ -510,8 +513,8 @@ public sealed class HomeRoadTests : IDisposable
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<LifePanel>(), 120));
         run.Frames(30);
         var card = UIManager.Instance.GetCacheView("LifePanel")!.gameObject!.GetComponentInChildren<PurchasingItem>()!;
-        Assert.NotNull(card.item);
-        run.Tap(card.SceneObject.Find("BtnBuy")!);
+        Assert.NotNull(card.qkopsItem);
+        run.Tap(card.SceneObject.Find("activity/NoPriceBuyBtn")!);
         Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600), "the offer asks the sandbox store");
         Store.Session!.Confirm();
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardPannel>(), 600));

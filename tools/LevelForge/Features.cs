@@ -5,7 +5,8 @@ namespace MarblePuzzle.Tools.LevelForge;
 
 /// <summary>
 /// What some levels of themes 2 and 3 bring besides their tracks: node actions that put props on the chain,
-/// wormholes that carry the chain to another stretch, shooter bases, the mirror shooter and covered balls.
+/// wormholes that carry the chain to another stretch, shooter bases, the mirror shooter, covered balls and
+/// balls that come in waves.
 /// Each feature first comes alone, later ones combine.
 /// </summary>
 public static class Features
@@ -22,6 +23,7 @@ public static class Features
         SoftCovers = 32,
         SpreadingCovers = 64,
         MirrorAmmunition = 128,
+        Waves = 256,
     }
 
     /// <summary>The features of a level (theme and level counted from 0).</summary>
@@ -37,6 +39,7 @@ public static class Features
         (2, 4) => Kind.Bases | Kind.Covers,
         (2, 6) => Kind.Mirror | Kind.SoftCovers,
         (2, 9) => Kind.Wormhole | Kind.NodeProp,
+        (2, 7) => Kind.Waves,
         (2, 10) => Kind.Bases | Kind.Mirror | Kind.MirrorAmmunition,
         _ => Kind.None,
     };
@@ -47,6 +50,11 @@ public static class Features
         if (kind == Kind.None)
         {
             return;
+        }
+
+        if (kind.HasFlag(Kind.Waves))
+        {
+            Waves(info, 3);
         }
 
         var path = info.pathInfos[0];
@@ -90,6 +98,39 @@ public static class Features
         if (kind.HasFlag(Kind.Bases) || kind.HasFlag(Kind.Mirror))
         {
             Bases(info, kind);
+        }
+    }
+
+    /// <summary>
+    /// The balls come in waves: each track's loose balls and runs are shared out over the waves, the next
+    /// wave rolling in once the board is cleared; the combos stay in the first wave.
+    /// </summary>
+    private static void Waves(LevelInfo info, int waves)
+    {
+        info.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Multiwave, value = waves }];
+        foreach (var path in info.pathInfos)
+        {
+            var later = new List<BallInfoList>();
+            for (var w = 1; w < waves; w++)
+            {
+                later.Add(new BallInfoList
+                {
+                    ballInfos = path.ballInfos.Select(b => new BallInfo { style = b.style, count = Math.Max(1, b.count / waves) }).ToList(),
+                    seriesInfos = path.seriesInfos.Select(r => new SeriesInfo { style = r.style, count = r.count / waves }).Where(r => r.count > 0).ToList(),
+                });
+            }
+
+            foreach (var b in path.ballInfos)
+            {
+                b.count = Math.Max(1, b.count - ((waves - 1) * (b.count / waves)));
+            }
+
+            foreach (var r in path.seriesInfos)
+            {
+                r.count -= (waves - 1) * (r.count / waves);
+            }
+
+            path.ballInfoList = later;
         }
     }
 

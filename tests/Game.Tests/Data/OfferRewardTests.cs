@@ -44,6 +44,6 @@ public sealed class OfferRewardTests
         Assert.Equal([(int)AssetType.Coin, 0, 1500, 10, 0, 1, (int)AssetType.Life, 1, 3600], shown);
         Assert.Equal(coins + 1500, AssetDataMgr.GetAssetData(AssetType.Coin).count);
         Assert.InRange(AssetDataMgr.GetAssetData(AssetType.Life).GetSurplusUnlimitedTime(), 3599, 3600);
-        Assert.Equal(1500, MainShopPanel.CoinsOf(row));
+        Assert.Equal(0, ShopItem.CoinCount(row));
     }
 }

@@ -42,7 +42,8 @@ public sealed class ShippedLevelsTests
                 Assert.True(level is not null, address + " did not load: " + string.Join("; ", lines));
                 Assert.Equal(l, level.levelIndex);
                 Assert.NotEmpty(level.pathInfos);
-                Assert.Equal(TargetType.ClearAll, (TargetType)level.levelTargetInfos[0].type);
+                // Main levels clear the board; the wave levels clear it once per wave.
+                Assert.Contains((TargetType)level.levelTargetInfos[0].type, new[] { TargetType.ClearAll, TargetType.Multiwave });
                 var crossing = level.pathInfos.Count == 2 && LevelChecks.Crossings(
                     PathSampling.Sample(level.pathInfos[0]).SelectMany(g => g).ToList(),
                     PathSampling.Sample(level.pathInfos[1]).SelectMany(g => g).ToList()).Count == 1;

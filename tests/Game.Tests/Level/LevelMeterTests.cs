@@ -13,12 +13,9 @@ public sealed class LevelMeterTests : IDisposable
     private const string EnergyRows = ",{\"id\":15,\"value_int\":4},{\"id\":16,\"value_int\":6},{\"id\":17,\"value_int\":2}"
         + ",{\"id\":18,\"value_int\":0,\"value_int_array\":[0,4,8,12,16]},{\"id\":19,\"value_int\":10},{\"id\":20,\"value_int\":8}";
 
-    private readonly Action<BaseBall, ExtraPropType>? setPropWas = ExtraPropElement.SetExtraProp;
-
     public void Dispose()
     {
         ShooterFlowBridge.Detach();
-        ExtraPropElement.SetExtraProp = setPropWas;
         GameController.ResetForTests();
     }
 
@@ -167,11 +164,11 @@ public sealed class LevelMeterTests : IDisposable
         });
         var drawn = new List<(int Step, ExtraPropType Type, bool Plain)>();
         var start = 0;
-        ExtraPropElement.SetExtraProp = (ball, type) => drawn.Add((Data.Frame - start + 1, type, ball.IsCanAddProp()));
         using var host = EnterFlow(false);
 
         // The opening, the push and the grant took seconds; the meter did not move in them.
         var meter = Data.m_ExtraPropElement;
+        meter.PropGiven += (ball, type) => drawn.Add((Data.Frame - start + 1, type, ball.ExtraPropType == type));
         Assert.Equal(30, meter.maxEnergy);
         Assert.Equal(0, meter.energy);
         Assert.True(meter.timeCount < 0.1f);
@@ -182,7 +179,7 @@ public sealed class LevelMeterTests : IDisposable
         Assert.Equal(2, drawn.Count);
         Assert.Equal(152, drawn[0].Step);
         Assert.Equal(152 + 150, drawn[1].Step);
-        Assert.All(drawn, d => Assert.True(d.Plain));
+        Assert.All(drawn, d => Assert.True(d.Plain, "the drawn ball carries its prop"));
         Assert.All(drawn, d => Assert.Contains(d.Type, new[] { ExtraPropType.Slow, ExtraPropType.Bomb }));
         Assert.Equal(0, meter.energy);
     }

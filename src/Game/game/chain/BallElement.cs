@@ -60,8 +60,11 @@ public sealed partial class BallElement : LevelElement
     {
         isClear = true;
         ballListIndexs.Clear();
+        guideBallList.Clear();
+        SnowTargetGuide();
         DrawRandomBallCount();
         GenerateAllBallVo(true);
+        GenerateSpecialCollect();
         ballTotalCount = TotalPoolCount();
     }
 
@@ -83,32 +86,30 @@ public sealed partial class BallElement : LevelElement
             return;
         }
 
+        var wave = -1;
         if (t == TargetType.Multiwave)
         {
             initStyleList.Clear();
             loopStyleList.Clear();
+            TypeEventSystem.Send(new EventType.ButterflyMultiwaveChange());
             ballTotalCount = TotalPoolCount();
+            wave = generateIndex;
+        }
+
+        if (isFirst)
+        {
+            LevelManager.Instance.isMiner = false;
+            LevelManager.Instance.towerShootState = TowerShootState.None;
         }
 
         exitHoleTitan.Clear();
         foreach (var path in level.pathInfos)
         {
             exitHoleTitan.Add(path.exitType is 1 or 2);
-            if (path.exitType == 1)
-            {
-                continue;
-            }
-
-            foreach (var b in path.ballInfos)
-            {
-                NoteColour((BallStyle)b.style, b.count >= 1);
-            }
-
-            foreach (var f in path.fixedBallInfos)
-            {
-                NoteColour((BallStyle)f.style, path.fixedBallsIsLoop);
-            }
+            NoteKinds(path, wave);
         }
+
+        ModeGuidePanels(LevelManager.Instance.playingLevelType);
 
         while (pathBallIndexList.Count < level.pathInfos.Count)
         {
@@ -171,11 +172,13 @@ public sealed partial class BallElement : LevelElement
             RemoveStyleCount(vo.clearStyle);
         }
 
-        if (IsInfiniteBall() && isClear && stack.Count <= 4)
+        var toppedUp = LevelManager.Instance.playingLevelType is LevelType.Clown or LevelType.Mole or LevelType.Christmas or LevelType.Dragon;
+        if (((IsInfiniteBall() && isClear) || toppedUp) && stack.Count <= 4)
         {
             GenerateAllBallVo(false);
         }
 
+        vo = MarkSpecialCollect(vo, pathIndex);
         if (pathIndex < pathBallIndexList.Count)
         {
             pathBallIndexList[pathIndex]++;
@@ -288,7 +291,29 @@ public sealed partial class BallElement : LevelElement
             }
         }
 
-        return IsMakeFullIsTitan();
+        return playerData.TargetType == TargetType.Multiwave ? OnlyRewardsWaiting() : IsMakeFullIsTitan();
+    }
+
+    /// <summary>A wave level counts as cleared while its plain stacks hold nothing but reward balls.</summary>
+    private bool OnlyRewardsWaiting()
+    {
+        for (var i = 0; i < exitHoleTitan.Count && i < ballVoPool.Count; i++)
+        {
+            if (exitHoleTitan[i])
+            {
+                continue;
+            }
+
+            foreach (var vo in ballVoPool[i])
+            {
+                if (!IsRewardKind(vo.style))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private static bool IsRewardKind(BallStyle s) => IsRewardBall(s);
@@ -827,6 +852,8 @@ public sealed partial class BallElement : LevelElement
         Array.Clear(styleCountList);
         initStyleList.Clear();
         loopStyleList.Clear();
+        guideBallList.Clear();
+        ReleaseSpecialCollects();
         ballListIndexs.Clear();
         exitHoleTitan.Clear();
         foreach (var s in ballVoPool)

@@ -12,7 +12,7 @@ public sealed partial class BallPath
 
     public IReadOnlyList<WormholeGroup> Wormholes => wormholes;
 
-    /// <summary>An anchor's action: the scene-object kinds (3 to 7) wait for their objects, any other type acts.</summary>
+    /// <summary>An anchor's action: the kinds 3 to 7 bring board objects or a path skill, any other type acts.</summary>
     private void RecordNodeAction(NodeInfo node, float progress)
     {
         switch (node.type)
@@ -20,7 +20,7 @@ public sealed partial class BallPath
             case 0:
                 return;
             case >= 3 and <= 7:
-                StandinLog.Once("node scene objects (types 3 to 7 come with their board objects)");
+                RecordNodeObject(node, progress);
                 return;
         }
 
@@ -108,6 +108,7 @@ public sealed partial class BallPath
         }
 
         m_NodeActionList.Clear();
+        ReleaseNodeObjects();
         ReleaseWormholes();
     }
 

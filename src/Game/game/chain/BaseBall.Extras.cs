@@ -78,9 +78,11 @@ public abstract partial class BaseBall
     private void AttachFromRecord()
     {
         var obstacle = vo.extraObstacleType;
+        var collect = vo.specialCollectType;
         ReleaseAttachments();
         vo.extraObstacleType = ExtraObstacleType.None;
         SetExtraObstacle(obstacle, true, 0f, null);
+        SetSpecialCollect(collect);
     }
 
     private void ReleaseAttachments()
@@ -88,8 +90,12 @@ public abstract partial class BaseBall
         extraProp?.Release();
         extraProp = null;
         vo.extraPropType = ExtraPropType.None;
+        ReleaseSpecialCollect();
+        vo.specialCollectType = SpecialCollectType.None;
         extraObstacle?.Release();
         extraObstacle = null;
+        extraEffect?.Release();
+        extraEffect = null;
         mark?.Release();
         mark = null;
     }
@@ -130,6 +136,8 @@ public abstract partial class BaseBall
     {
         extraObstacle?.SetLayer(layer + 1);
         extraProp?.SetLayer(layer + 2);
+        specialCollect?.SetLayer(layer + 1);
+        extraEffect?.SetLayer(layer + 2);
         mark?.SetLayer(layer + 2);
     }
 
@@ -137,6 +145,8 @@ public abstract partial class BaseBall
     {
         extraObstacle?.SetMask(isMask);
         extraProp?.SetMask(isMask);
+        specialCollect?.SetMask(isMask);
+        extraEffect?.SetMask(isMask);
         mark?.SetMask(isMask);
     }
 }

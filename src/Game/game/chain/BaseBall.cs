@@ -245,6 +245,8 @@ public abstract partial class BaseBall : ICollision
         stateMachine.AddState(new StateIdle(this));
         stateMachine.AddState(new StateGrab(this));
         stateMachine.AddState(new StateToEnd(this));
+        stateMachine.AddState(new StatePortal(this));
+        stateMachine.AddState(new StateToFly(this));
         moveStateMachine.AddState(new StateMoveNormal(this));
         moveStateMachine.AddState(insertState);
         moveStateMachine.AddState(new StateMoveSquash(this));
@@ -648,7 +650,7 @@ public abstract partial class BaseBall : ICollision
             CollectProp();
         }
 
-        vo.specialCollectType = SpecialCollectType.None;
+        CollectSpecial();
         if (clearType != ClearType.Stone && OwnerPath != null)
         {
             OwnerPath.Chain.ClearBall(this);

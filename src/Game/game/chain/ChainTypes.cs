@@ -86,6 +86,8 @@ public static class BallStates
     public const string Idle = "idle";
     public const string Grab = "grab";
     public const string ToEnd = "toend";
+    public const string Portal = "portal";
+    public const string ToFly = "toFly";
 }
 
 /// <summary>Names of the ball move states.</summary>

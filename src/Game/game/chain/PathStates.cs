@@ -235,6 +235,8 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
                 generateIndex = board.BallElement.generateIndex;
                 pushProgress = info?.StartLength(owner.TotalDistance) ?? 0f;
                 multiwavePush = true;
+                // No skill is aimed while a new wave rolls in.
+                board.m_SkillElement.isReleasing = true;
             }
             else
             {
@@ -310,6 +312,11 @@ public sealed class StatePathPushing(BallPath owner) : PathStateBase(PathStates.
     {
         Log.I(ExitPrefix + "推进");
         speedFactor = 1f;
+        if (multiwavePush && Board is { } board)
+        {
+            board.m_SkillElement.isReleasing = false;
+        }
+
         multiwavePush = false;
     }
 }

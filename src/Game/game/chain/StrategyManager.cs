@@ -84,6 +84,12 @@ public sealed class StrategyManager
                         stop = true;
                         break;
                     }
+
+                    // A path with fewer waves than the level sits the later ones out.
+                    if (r >= path.ballInfoList.Count)
+                    {
+                        break;
+                    }
                 }
 
                 Batch(random, path, r, first && listIndex.isOne, f, addStyleCall);

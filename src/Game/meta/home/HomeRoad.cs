@@ -65,6 +65,8 @@ public static class HomeRoad
         hooked = null;
         Arrivals = 0;
         LoginWindow.Forget();
+        // Lives sent by team mates belong to one run of the game.
+        TeamLives.Clear();
     }
 
     /// <summary>The home screen of a returning player at start-up, once the SDK's clock is there.</summary>

@@ -19,6 +19,20 @@ public sealed class MainLevelBtn : Component
     /// <summary>The looks by difficulty: normal green, hard red, super hard violet.</summary>
     public static readonly Color[] DifficultyColors = [Look.ButtonGo, Color.FromHex("#F0303A"), Color.FromHex("#A64BFF")];
 
+    public SceneObject? rankingBtn;
+    public SceneObject? rankingLoading;
+    public Label? ranking2_4;
+    public Label? levelRoundText;
+    public Label? time;
+    public SceneObject? MapBtn;
+    public MainLevelBtn_Double? doubleScript;
+    public bool isReplayGame;
+
+    /// <summary>Seconds left in the league round; <see cref="RunOutHandled"/> once its end was handled.</summary>
+    public long m_time;
+
+    public const long RunOutHandled = -9999;
+
     private Routine? autoTap;
 
     public override void Awake()
@@ -26,15 +40,134 @@ public sealed class MainLevelBtn : Component
         levelTxMP = SceneObject.Find("Text")?.GetComponent<Label>();
         difficultyTxMP = SceneObject.Find("Difficulty")?.GetComponent<Label>();
         background = SceneObject.GetComponent<Image>();
+        levelRoundText = SceneObject.Find("Round")?.GetComponent<Label>();
+        rankingBtn = SceneObject.Find("RankingBtn");
+        rankingLoading = rankingBtn?.Find("Loading");
+        ranking2_4 = rankingBtn?.Find("Badge/Text")?.GetComponent<Label>();
+        time = rankingBtn?.Find("Time")?.GetComponent<Label>();
+        MapBtn = SceneObject.Parent?.Find("MapBtn");
+        doubleScript = SceneObject.Find("Double")?.GetComponent<MainLevelBtn_Double>();
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickLevel);
+        rankingBtn?.GetComponent<Button>()?.OnClick.AddListener(OpenRanking);
         TypeEventSystem.Register<EventType.LifeToStartGame>(LifeToStartGame);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(UpdateTime);
+        TypeEventSystem.Register<EventType.LeagueRankingDataChange>(ReflushRankingLoadingVisible);
+        TypeEventSystem.Register<EventType.UpdateDoubleCardEff>(UpdateDoubleCardEff);
     }
 
     public override void OnDestroy()
     {
         TypeEventSystem.UnRegister<EventType.LifeToStartGame>(LifeToStartGame);
         TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(UpdateTime);
+        TypeEventSystem.UnRegister<EventType.LeagueRankingDataChange>(ReflushRankingLoadingVisible);
+        TypeEventSystem.UnRegister<EventType.UpdateDoubleCardEff>(UpdateDoubleCardEff);
+    }
+
+    private static long ServerTime() => QKGame.QKGameSDK.UTGetUtcTime();
+
+    /// <summary>The league button, its countdown and streak badge while a round runs; hidden otherwise.</summary>
+    private void InitLeague()
+    {
+        var league = LeagueRound.On;
+        if (!LevelManager.Instance.HasNewLevel && !league)
+        {
+            rankingBtn?.SetActive(false);
+            return;
+        }
+        var now = ServerTime();
+        m_time = now < 1 ? 0 : Math.Max(0, LeagueRound.LeagueEndTime() - now);
+        if (league)
+        {
+            if (levelRoundText != null)
+            {
+                levelRoundText.Text = RoundText();
+            }
+            rankingBtn?.SetActive(true);
+            MapBtn?.SetActive(false);
+            if (ranking2_4 != null)
+            {
+                var wins = LevelDataMgr.Instance.winningCount - (LeagueRound.AnimationFeather() > 0 ? 1 : 0);
+                ranking2_4.Text = Math.Max(0, wins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        else
+        {
+            rankingBtn?.SetActive(false);
+        }
+        UpdateTime(default);
+    }
+
+    private static string RoundText() =>
+        UtilsString.LanguageText(Language_Key.InfinityMode_level) + " " + LevelDataMgr.Instance.RoundLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The league countdown, once a second; at the round's end the league panel opens once.</summary>
+    public void UpdateTime(EventType.RefreshPerSecond e)
+    {
+        if (time is null || rankingBtn is not { ActiveSelf: true })
+        {
+            return;
+        }
+        if (m_time > 0)
+        {
+            m_time--;
+            time.Text = UtilsTime.GetTimeStr(m_time);
+            return;
+        }
+        if (m_time == RunOutHandled)
+        {
+            return;
+        }
+        m_time = RunOutHandled;
+        time.Text = UtilsString.LanguageText(Language_Key.Goldmap_Timefinish);
+        if (RankingEnd())
+        {
+            MainExplorePanel.ClearPassLevelActions();
+            TimerManager.Delay(20, () => LeagueRound.OpenRankingPanel(false));
+        }
+    }
+
+    public static bool RankingEnd() => LeagueRound.RankingEnd(LeagueRound.IsExpire(), ServerTime(), LeagueRound.LeagueEndTime(),
+        LevelManager.Instance.CurrentPlusPassLevel, LevelManager.LevelCount);
+
+    /// <summary>The league button's tap: the panel while the round runs, else the time-out effect.</summary>
+    public void OpenRanking()
+    {
+        if (m_time < 1)
+        {
+            RoundOverEffect();
+            return;
+        }
+        LeagueRound.OpenRankingPanel(true);
+    }
+
+    private void RoundOverEffect() => EffectManager.PlayByWorldPos(10203, Vector3.Zero, new Vector2(0, -190));
+
+    /// <summary>While the round's table loads the league button shows its marker and takes no taps.</summary>
+    public void ReflushRankingLoadingVisible(EventType.LeagueRankingDataChange e)
+    {
+        if (rankingBtn is not { ActiveSelf: true })
+        {
+            return;
+        }
+        var loading = LeagueRound.RankingsEmpty();
+        rankingLoading?.SetActive(loading);
+        if (rankingBtn.GetComponent<Button>() is { } button)
+        {
+            button.Interactable = !loading;
+        }
+    }
+
+    /// <summary>A double-card reward arrived: redraw and shake the double mark.</summary>
+    public void UpdateDoubleCardEff(EventType.UpdateDoubleCardEff e)
+    {
+        InitData();
+        if (doubleScript?.SceneObject is { } mark)
+        {
+            mark.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
+            mark.Transform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutElastic);
+        }
     }
 
     /// <summary>The text the button shows now.</summary>
@@ -42,8 +175,13 @@ public sealed class MainLevelBtn : Component
 
     public void InitData()
     {
+        InitLeague();
+        ReflushRankingLoadingVisible(default);
+        doubleScript?.UpdateUI();
         var manager = LevelManager.Instance;
-        if (!manager.HasNewLevel)
+        var league = LeagueRound.On;
+        levelRoundText?.SceneObject.SetActive(league);
+        if (!manager.HasNewLevel && !league)
         {
             SetTexts(UtilsString.LanguageText(Language_Key.Home_Morelevelcoming), "");
             Paint(0);
@@ -52,7 +190,7 @@ public sealed class MainLevelBtn : Component
         var (theme, level) = LevelEntry.Next();
         var difficulty = (int)manager.TierFor(theme, level);
         var look = Math.Clamp(difficulty - 1, 0, 2);
-        SetTexts(LevelText(manager.CurrentPlusPassLevel), look == 0 ? "" : UtilsString.LanguageText("Difficulty_" + look));
+        SetTexts(league ? RoundText() : LevelText(manager.CurrentPlusPassLevel), look == 0 ? "" : UtilsString.LanguageText("Difficulty_" + look));
         Paint(look);
     }
 
@@ -85,24 +223,72 @@ public sealed class MainLevelBtn : Component
     public void OnClickLevel()
     {
         StopAutoTap();
+        var manager = LevelManager.Instance;
+        var league = LeagueRound.On;
+        RandomLevel? endless = null;
+        if (league)
+        {
+            if (m_time < 1)
+            {
+                RoundOverEffect();
+                return;
+            }
+            endless = PickEndless();
+            isReplayGame = false;
+        }
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
         if (life.count <= 0 && life.GetSurplusUnlimitedTime() <= 0)
         {
-            var manager = LevelManager.Instance;
-            UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(true, false, manager.CurrentTheme, null, null));
+            TypeEventSystem.Send<EventType.HideExplorePanelEffect>();
+            var info = endless is { } e ? manager.GetThemeLevelConfig(e.theme, e.LevelIndex) : manager.GetThemeLevelConfigSafe(manager.CurrentTheme, manager.CurrentPassLevel);
+            UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(true, false, endless?.theme ?? manager.CurrentTheme, info, null));
             return;
         }
-        if (!LevelManager.Instance.HasNewLevel)
+        if (league)
         {
-            StandinLog.Once("all levels played: follow prompt");
-            Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.Home_MorelevelDesc));
+            if (endless is null)
+            {
+                return;
+            }
+            isReplayGame = false;
+            LevelEntry.Start(endless.theme, endless.LevelIndex);
+            TypeEventSystem.Send<EventType.HideExplorePanelEffect>();
             return;
         }
+        if (!manager.HasNewLevel)
+        {
+            if (!OfferPop.ShowNode("pop_lvTop"))
+            {
+                StandinLog.Once("all levels played: follow prompt");
+                Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.Home_MorelevelDesc));
+            }
+            return;
+        }
+        isReplayGame = false;
         LevelEntry.StartNext();
+        TypeEventSystem.Send<EventType.HideExplorePanelEffect>();
+    }
+
+    /// <summary>A random endless level that has a configuration; the pool is drawn afresh once when it has none.</summary>
+    private static RandomLevel? PickEndless()
+    {
+        var data = LevelDataMgr.Instance;
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            data.RandomEndless();
+            var pick = data.currentRandomLevel;
+            if (pick.theme >= 0 && LevelManager.Instance.GetThemeLevelConfig(pick.theme, pick.LevelIndex) is not null)
+            {
+                return pick;
+            }
+            data.ClearLevel();
+        }
+        return null;
     }
 
     private void LifeToStartGame(EventType.LifeToStartGame e)
     {
+        isReplayGame = e.isReplayGame;
         if (SceneObject.ActiveInHierarchy && UIManager.Instance.IsOpen<MainWindow>())
         {
             OnClickLevel();
@@ -123,12 +309,21 @@ public sealed class MainLevelBtn : Component
     private System.Collections.IEnumerator AutoTap()
     {
         yield return Wait.RealSeconds(LevelEntry.AutoTapSeconds);
+        // A chapter's unlock sequence may run first; the bot waits for the home page to be free again.
+        for (var waited = 0f; waited < 30f && !HomeFree(); waited += 0.25f)
+        {
+            yield return Wait.RealSeconds(0.25f);
+        }
         autoTap = null;
-        if (UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage })
+        if (HomeFree())
         {
             OnClickLevel();
         }
     }
+
+    private static bool HomeFree() =>
+        UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage }
+        && UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true };
 
     private void StopAutoTap()
     {
@@ -155,6 +350,36 @@ public sealed class MainLevelBtn : Component
                 Position = new Vector2(0, 6),
                 Size = new Vector2(-40, -30),
                 Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = Look.BodySize, FontSizeMax = Look.TitleSize, Wrap = false, RaycastTarget = false } },
+            },
+            new Node("Round")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Position = new Vector2(0, -24),
+                Size = new Vector2(400, 50),
+                Active = false,
+                Components = { new Label { FontSize = Look.SmallSize + 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } },
+            },
+            MainLevelBtn_Double.Template(),
+            new Node("RankingBtn")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(110, 0),
+                Size = new Vector2(150, 150),
+                Active = false,
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#3D7BE0") }, new Button { PressScale = Look.PressScale } },
+                Children =
+                {
+                    new Node("Time") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(220, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                    new Node("Loading") { Stretch = 0, Active = false, Components = { new Image { Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false } } },
+                    new Node("Badge")
+                    {
+                        Anchor = new Vector2(1, 1),
+                        Position = new Vector2(-16, -16),
+                        Size = new Vector2(60, 60),
+                        Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF8A00"), RaycastTarget = false } },
+                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, RaycastTarget = false } } } },
+                    },
+                },
             },
             new Node("Difficulty")
             {

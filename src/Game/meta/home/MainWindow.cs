@@ -93,6 +93,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         }
         explorePanel = root.Find("center/Content/Page3/MainExplorePanel")?.GetComponent<MainExplorePanel>();
         shopPanel = root.Find("center/Content/Page1/Event/MainShopPanel")?.GetComponent<MainShopPanel>();
+        shopPanel?.SetOrigin(0);
         if (scrollRect != null)
         {
             scrollRect.moveEndFunc = OnMoveEndFunc;
@@ -144,7 +145,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
             BuildLayout();
         }
         explorePanel?.OnOpen();
-        shopPanel?.Refresh();
+        shopPanel?.OnOpen();
         ToPanel();
     }
 
@@ -291,7 +292,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         }
         if (id == 0)
         {
-            shopPanel?.Refresh();
+            shopPanel?.OnOpen();
         }
     }
 

@@ -114,15 +114,8 @@ public sealed class RewardPannel : BasePanel
             var type = (AssetType)rewards[i * 3];
             var isTime = rewards[i * 3 + 1] == 1;
             var amount = rewards[i * 3 + 2];
-            var text = isTime ? UtilsTime.GetTimeStr(amount) : (type == AssetType.Coin ? "" : "×") + amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-            var slot = new Node("props_" + i)
-            {
-                Children =
-                {
-                    new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 30), Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } } },
-                    new Node("Count") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 30), Size = new Vector2(300, 60), Components = { new Label { Text = text, FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } },
-                },
-            }.Build(props, props.Scene);
+            var slot = AssetContainer.Template("props_" + i).Build(props, props.Scene);
+            slot.GetComponent<AssetContainer>()?.Initialize(type, isTime, amount);
             shown.Add((type, slot));
         }
     }
@@ -152,10 +145,11 @@ public sealed class RewardPannel : BasePanel
             return;
         }
         Hold(coin, life);
-        var flights = new List<(AssetType type, Vector3 from)>();
+        var flights = new List<(AssetType type, Vector3 from, int amount)>();
         foreach (var (type, slot) in shown)
         {
-            flights.Add((type, slot.Find("Icon")?.Transform.Position ?? slot.Transform.Position));
+            var amount = slot.GetComponent<AssetContainer>()?.asset is { SceneObject.ActiveSelf: true } counter ? counter.count : 0;
+            flights.Add((type, (slot.Find("Res_0/Icon") ?? slot.Find("Res_1/Icon"))?.Transform.Position ?? slot.Transform.Position, amount));
         }
         UIManager.Instance.CloseUI(this);
         var hasCoins = flights.Any(f => f.type == AssetType.Coin);
@@ -181,9 +175,9 @@ public sealed class RewardPannel : BasePanel
         }
         for (var i = 0; i < flights.Count; i++)
         {
-            var (type, from) = flights[i];
+            var (type, from, amount) = flights[i];
             Flying++;
-            TimerManager.Delay(i * StaggerMs, () => Fly(layer.SceneObject, type, from, coin, life, () =>
+            TimerManager.Delay(i * StaggerMs, () => Fly(layer.SceneObject, type, from, amount, coin, life, () =>
             {
                 Flying--;
                 Landed();
@@ -223,7 +217,7 @@ public sealed class RewardPannel : BasePanel
         }
     }
 
-    private static void Fly(SceneObject layer, AssetType type, Vector3 from, ResPanel? coin, ResPanel? life, Action landed)
+    private static void Fly(SceneObject layer, AssetType type, Vector3 from, int amount, ResPanel? coin, ResPanel? life, Action landed)
     {
         var copy = new Node("Fly_" + type) { Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } } }
             .Build(layer, layer.Scene);
@@ -242,11 +236,16 @@ public sealed class RewardPannel : BasePanel
                     Done();
                 });
                 break;
-            case AssetType.Coin when coin?.IconRect is { } coinIcon:
-                GetPropAnimation.PlayGetPropAnimation(copy.Transform, coinIcon.SceneObject.Transform.Position, 0.6f, () =>
+            case AssetType.Coin when coin?.IconRect is not null:
+                // The won coins shrink away, then pour into the counter, which counts up as they land.
+                copy.Transform.TweenScale(copy.Transform.LocalScale * 0.5f, 0.1f).OnComplete(() =>
                 {
-                    Release(coin);
-                    Done();
+                    copy.SetActive(false);
+                    coin.GetCoinAnim(amount, from, () =>
+                    {
+                        Release(coin);
+                        Done();
+                    });
                 });
                 break;
             default:

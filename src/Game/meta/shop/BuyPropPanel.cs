@@ -150,11 +150,7 @@ public sealed class BuyPropPanel : BasePanel
         {
             oneOpen = false;
             var parameter = CloseOfferParameter(AssetDataMgr.GetCoinCount(), price, type);
-            if (new QKOPSNode(parameter).GetOPSItem("pop_closeBuyProps") is not null)
-            {
-                // The offer pop-ups arrive with the promotion panels; until then the close goes on.
-                StandinLog.Once("close-offer pop-up of the prop pack");
-            }
+            OfferPop.ShowNode("pop_closeBuyProps", parameter);
         }
         UIManager.Instance.CloseUI(this);
         GameController.GameContinue();

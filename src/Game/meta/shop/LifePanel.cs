@@ -25,7 +25,16 @@ public sealed class LifePanel : BasePanel
     private Label? timeTxMP;
     private Label? priceTxMP;
     private SceneObject? lifeIcon;
-    private PurchasingItem? offer;
+    private PurchasingScroll? scroll;
+    private RectTransform? contentRect;
+    private SceneObject? freeBtn;
+    private SceneObject? useFreeLifeBtn;
+    private SceneObject? freeBadge;
+    private Label? freeLiveCountTMP;
+    private Label? useFreeLiveCountTMP;
+
+    /// <summary>Pages the offer scroll showed at the last opening.</summary>
+    public int OfferPages { get; private set; }
 
     /// <summary>The offer node of the lives panel.</summary>
     public const string OfferNode = "ps_life";
@@ -42,12 +51,12 @@ public sealed class LifePanel : BasePanel
         ViewTemplates.RegisterOnce(ViewAddress, () =>
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
-            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.MoreLife_Title), PanelKind.Default, new Vector2(900, 1300));
+            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.MoreLife_Title), PanelKind.Default, new Vector2(900, 1500));
             var body = panel.Children[1].Children.First(c => c.Name == "Content");
             body.Children.Add(new Node("Life") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(220, 220), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
             body.Children.Add(new Node("Count") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -130), Size = new Vector2(200, 120), Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
-            body.Children.Add(Look.Label("Description", UtilsString.LanguageText(Language_Key.MoreLife_Description), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 20); n.Size = new Vector2(760, 110); }));
-            body.Children.Add(Look.Label("Time", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -80); n.Size = new Vector2(600, 70); }));
+            body.Children.Add(Look.Label("Description", UtilsString.LanguageText(Language_Key.MoreLife_Description), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 330); n.Size = new Vector2(760, 110); }));
+            body.Children.Add(Look.Label("Time", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 240); n.Size = new Vector2(600, 70); }));
             body.Children.Add(Look.Button("BtnRefill", UtilsString.LanguageText(Language_Key.MoreLife_Refill), ButtonKind.Go, new Vector2(500, 150)).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0);
@@ -60,7 +69,29 @@ public sealed class LifePanel : BasePanel
                     Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, RaycastTarget = false } },
                 });
             }));
-            body.Children.Add(PurchasingItem.Template().With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -80); }));
+            body.Children.Add(Look.Button("FreeBtn", UtilsString.LanguageText(Language_Key.MoreLife_Freelife), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = new Vector2(0, 140);
+                n.Children.Add(new Node("RedPoint")
+                {
+                    Anchor = new Vector2(1, 1),
+                    Position = new Vector2(-10, -10),
+                    Size = new Vector2(56, 56),
+                    Active = false,
+                    Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
+                    Children = { new Node("num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, RaycastTarget = false } } } },
+                });
+            }));
+            body.Children.Add(Look.Button("UseFreeLifeBtn", UtilsString.LanguageText(Language_Key.MoreLife_Freelife), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = new Vector2(0, 140);
+                n.Active = false;
+                n.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Invisible = true } } });
+                n.Children.Add(new Node("Count") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-30, 0), Size = new Vector2(60, 60), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, RaycastTarget = false } } });
+            }));
+            body.Children.Add(PurchasingScroll.Template(0.8f).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 480); }));
             content.Children.Add(panel);
             return root;
         });
@@ -73,7 +104,19 @@ public sealed class LifePanel : BasePanel
         timeTxMP = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
         priceTxMP = o.Find("Root/Panel/Body/Content/BtnRefill/Price")?.GetComponent<Label>();
         lifeIcon = o.Find("Root/Panel/Body/Content/Life");
-        offer = o.Find("Root/Panel/Body/Content/PurchasingItem")?.GetComponent<PurchasingItem>();
+        scroll = o.Find("Root/Panel/Body/Content/PurchasingScroll")?.GetComponent<PurchasingScroll>();
+        if (scroll != null)
+        {
+            scroll.bought = OnOfferBought;
+        }
+        contentRect = o.Find("Root/Panel/Body/Content")?.GetComponent<RectTransform>();
+        freeBtn = o.Find("Root/Panel/Body/Content/FreeBtn");
+        freeBadge = freeBtn?.Find("RedPoint");
+        freeLiveCountTMP = freeBadge?.Find("num")?.GetComponent<Label>();
+        useFreeLifeBtn = o.Find("Root/Panel/Body/Content/UseFreeLifeBtn");
+        useFreeLiveCountTMP = useFreeLifeBtn?.Find("Count")?.GetComponent<Label>();
+        freeBtn?.GetComponent<Button>()?.OnClick.AddListener(OpenHelpLifePanel);
+        useFreeLifeBtn?.GetComponent<Button>()?.OnClick.AddListener(UseFreeLife);
         o.Find("Root/Panel/Body/Content/BtnRefill")?.GetComponent<Button>()?.OnClick.AddListener(OnClickRefill);
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
@@ -82,7 +125,39 @@ public sealed class LifePanel : BasePanel
     {
         data = OpenArgs as LifePanelData ?? data;
         Refresh();
-        offer?.SetInfo(new QKGame.QKOPSNode(null).GetOPSItem(OfferNode), PurchasingOpenType.Life, OnOfferBought);
+        var offers = new List<QKGame.QKOPSItem>();
+        if (new QKGame.QKOPSNode(null).GetOPSItem(OfferNode) is { } offer)
+        {
+            offers.Add(offer);
+        }
+        var golden = TreasureDataMgr.IsShowTreasure() && !TreasureDataMgr.Instance.IsBuy;
+        OfferPages = scroll?.OnOpen(offers, golden, FailType.NoStep, PurchasingOpenType.Life, null) ?? 0;
+        if (contentRect != null)
+        {
+            contentRect.AnchoredPosition = new Vector2(0, OfferPages >= 1 ? -30 : -220);
+        }
+        var home = UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen();
+        freeBtn?.SetActive(home);
+        useFreeLifeBtn?.SetActive(!home);
+        var team = TeamLives.helpInfos.Count;
+        useFreeLiveCountTMP?.SceneObject.SetActive(team > 0);
+        if (useFreeLifeBtn is { ActiveSelf: true } use)
+        {
+            var images = new List<Image>();
+            use.GetComponentsInChildren(images, true);
+            foreach (var image in images)
+            {
+                UtilsUI.SetGrey(image, team == 0);
+            }
+            if (use.Find("Background")?.GetComponent<Image>() is { } background)
+            {
+                background.RaycastTarget = team > 0;
+            }
+            if (use.GetComponent<Button>() is { } button)
+            {
+                button.Interactable = team > 0;
+            }
+        }
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -115,6 +190,47 @@ public sealed class LifePanel : BasePanel
         {
             priceTxMP.Text = "<color=#E39A00>●</color> " + FillUpCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        var team = TeamLives.helpInfos.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        freeBadge?.SetActive(TeamLives.helpInfos.Count > 0);
+        if (freeLiveCountTMP != null)
+        {
+            freeLiveCountTMP.Text = team;
+        }
+        if (useFreeLiveCountTMP != null)
+        {
+            useFreeLiveCountTMP.Text = team;
+        }
+    }
+
+    /// <summary>Lives team mates sent: one each, up to the maximum, none while unlimited lives run.</summary>
+    public void UseFreeLife()
+    {
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        while (!life.IsMax() && life.GetSurplusUnlimitedTime() <= 0 && TeamLives.helpInfos.Count > 0)
+        {
+            var help = TeamLives.helpInfos[0];
+            TeamLives.helpedIds.Add(help.id);
+            TeamLives.helpInfos.RemoveAt(0);
+            TeamLives.DelHelpMsg(help.id);
+            life.Add(1, QKCResGetFrom.teamGetLivesRewards);
+        }
+        FlowHooks.SaveAllData();
+        var after = data.buyCompleteFunc;
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+        after?.Invoke();
+    }
+
+    /// <summary>Asking team mates for lives is the teams' own panel.</summary>
+    public void OpenHelpLifePanel()
+    {
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+        TeamLives.OpenHelpLifePanel();
     }
 
     /// <summary>The refill: pay the coins, or open the shop for the rest and come back here to pay.</summary>
@@ -131,7 +247,7 @@ public sealed class LifePanel : BasePanel
         {
             return;
         }
-        DifficultyControl.UseAsset(AssetType.Life, 1);
+        DifficultyControl.UseAsset(AssetType.Coin, price);
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
         life.Add(Math.Min(RefillAmount, Math.Max(0, life.GetMaxCount() - life.count)), QKCResGetFrom.coin);
         FlowHooks.SaveAllData();
@@ -214,6 +330,7 @@ public sealed class LifePanel : BasePanel
         if (IsOpen)
         {
             UIManager.Instance.CloseUI(this);
+            OfferPop.ShowNode("pop_closeBuyLiveWindow");
         }
     }
 }

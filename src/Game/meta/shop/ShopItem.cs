@@ -26,29 +26,53 @@ public sealed class ShopItem : Component
     /// <summary>Coins of the pack's coin entry (the last one when there are several).</summary>
     public int cointCount;
 
+    public SceneObject? discountGo;
+    public Label? discountText;
+    public SceneObject? tagObj;
+
     private bool buying;
 
     public override void Awake()
     {
+        discountGo = SceneObject.Find("Discount");
+        discountText = discountGo?.Find("Text")?.GetComponent<Label>();
+        tagObj = SceneObject.Find("Tag");
         titleTxMP = SceneObject.Find("Title")?.GetComponent<Label>();
         rewardTxMP = SceneObject.Find("Rewards")?.GetComponent<Label>();
         priceTxMP = SceneObject.Find("BtnBuy/Text")?.GetComponent<Label>();
         SceneObject.Find("BtnBuy")?.GetComponent<Button>()?.OnClick.AddListener(Buy);
+        TypeEventSystem.Register<EventType.UpdateLangUage>(OnLanguage);
     }
 
-    public void SetData(ShopConfigData row, int from)
+    public override void OnDestroy() => TypeEventSystem.UnRegister<EventType.UpdateLangUage>(OnLanguage);
+
+    /// <summary>A new language redoes the texts; the store's price stays as it is.</summary>
+    private void OnLanguage(EventType.UpdateLangUage e)
+    {
+        if (data is { } row)
+        {
+            ShowTexts(row);
+        }
+    }
+
+    public MainShopPanel? mainShopPanel;
+
+    public void InitData(ShopConfigData row, int from, MainShopPanel? page)
     {
         data = row;
         origin = from;
-        cointCount = 0;
+        mainShopPanel = page;
+        cointCount = CoinCount(row);
+        ShowTexts(row);
+        UpdatePrice();
+    }
+
+    private void ShowTexts(ShopConfigData row)
+    {
         var parts = new List<string>();
         foreach (var v in row.assetList)
         {
             var (type, isTime, count) = Entry(v);
-            if (type == AssetType.Coin)
-            {
-                cointCount = count;
-            }
             parts.Add(RewardText(type, isTime ? count / 3600 : count, isTime));
         }
         if (titleTxMP != null)
@@ -59,11 +83,75 @@ public sealed class ShopItem : Component
         {
             rewardTxMP.Text = string.Join("  ", parts);
         }
-        if (priceTxMP != null)
+        if (discountGo != null)
         {
-            priceTxMP.Text = QKGameSDK.IapGetPrice(row.PriceKey, QKConstOps.ConsumableType, row.usd).price;
+            discountGo.SetActive(row.discount >= 1);
+            if (discountText != null && row.discount >= 1)
+            {
+                discountText.Text = row.discount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            }
+        }
+        SetTag(row.tag);
+    }
+
+    /// <summary>The pack's badge: 1 best value, 2 popular, anything else none.</summary>
+    public static Language_Key? TagText(int tag) => tag switch
+    {
+        1 => Language_Key.Shop_BestValue,
+        2 => Language_Key.Shop_Popular,
+        _ => null,
+    };
+
+    private void SetTag(int tag)
+    {
+        if (tagObj is null)
+        {
+            return;
+        }
+        var key = TagText(tag);
+        tagObj.SetActive(key != null);
+        if (key is { } k && tagObj.Find("Text")?.GetComponent<Label>() is { } label)
+        {
+            label.Text = UtilsString.LanguageText(k);
+            if (tagObj.GetComponent<Image>() is { } badge)
+            {
+                badge.Color = tag == 1 ? Color.FromHex("#FF8A00") : Color.FromHex("#3D7BE0");
+            }
         }
     }
+
+    /// <summary>The coins a pack counts for when coins are wanted: those of its last entry when that is coins, else 0.</summary>
+    public static int CoinCount(ShopConfigData row) =>
+        row.assetList.Length > 0 && Entry(row.assetList[^1]) is { type: AssetType.Coin } last ? last.amount : 0;
+
+    public void UpdatePrice()
+    {
+        if (data != null && priceTxMP != null)
+        {
+            priceTxMP.Text = QKGameSDK.IapGetPrice(data.PriceKey, QKConstOps.ConsumableType, 0).price;
+        }
+    }
+
+    /// <summary>The price letter of the follow-up offer node; none for prices outside the table (1.99).</summary>
+    public static string EnoughA(float usd) => Math.Round((double)usd, 2) switch
+    {
+        0.99 => "A",
+        2.99 => "B",
+        4.99 => "D",
+        7.99 => "E",
+        9.99 => "F",
+        14.99 => "G",
+        19.99 => "H",
+        29.99 => "I",
+        39.99 => "J",
+        54.99 => "K",
+        79.99 => "L",
+        99.99 => "M",
+        _ => "",
+    };
+
+    /// <summary>"N" for a pack of coins alone, "O" for one with more.</summary>
+    public static string EnoughB(bool iscoin) => iscoin ? "N" : "O";
 
     public static string RewardText(AssetType type, int count, bool hours)
     {
@@ -150,7 +238,18 @@ public sealed class ShopItem : Component
             PlayerDataMgr.Instance.isBuy1_99 = true;
         }
         TypeEventSystem.Send<EventType.ShopBuySuccess>();
-        OfferPurchase.ShowPurchased(triples, null);
+        var coinOnly = triples.Length == 3 && triples[0] == (int)AssetType.Coin && triples[2] >= 1;
+        OfferPurchase.ShowPurchased(triples, origin == 1 ? () => FollowUp(row, coinOnly) : null);
+    }
+
+    /// <summary>In the shop panel a purchase may lead on to an operations offer chosen by its price and contents.</summary>
+    private static void FollowUp(ShopConfigData row, bool coinOnly)
+    {
+        var parameter = EnoughA(row.usd) + EnoughB(coinOnly);
+        if (new QKOPSNode(parameter).GetOPSItem("pop_swiftStoreBuySuccess") is { } offer)
+        {
+            OfferPop.Show("pop_swiftStoreBuySuccess", offer);
+        }
     }
 
     public static Node Template() => new("ShopItem")
@@ -163,6 +262,24 @@ public sealed class ShopItem : Component
             new Node("Title") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(176, 40), Size = new Vector2(460, 56), Components = { new Label { FontSize = Look.BodySize + 4, Bold = true, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, Wrap = false, RaycastTarget = false } } },
             new Node("Rewards") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(176, -30), Size = new Vector2(480, 90), Components = { new Label { FontSize = Look.SmallSize, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } } },
             Look.Button("BtnBuy", "", ButtonKind.Go, new Vector2(250, 110), Look.BodySize + 4).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-24, 0); }),
+            new Node("Discount")
+            {
+                Anchor = new Vector2(0, 1),
+                Position = new Vector2(60, -24),
+                Size = new Vector2(110, 48),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, RaycastTarget = false } } } },
+            },
+            new Node("Tag")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-150, 2),
+                Size = new Vector2(220, 44),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+            },
         },
     };
 }

@@ -49,6 +49,7 @@ public sealed class ShopPanel : BasePanel
     protected override void OnAwake()
     {
         page = gameObject!.Find("Root/Panel/Body/Content/MainShopPanel")?.GetComponent<MainShopPanel>();
+        page?.SetOrigin(1);
         gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -57,7 +58,16 @@ public sealed class ShopPanel : BasePanel
         isClose = false;
         paidOff = false;
         data = OpenArgs as ShopPanelData ?? new ShopPanelData();
-        page?.SetNeed(Shortfall(), 1);
+        OpenPage();
+    }
+
+    private void OpenPage()
+    {
+        if (page != null)
+        {
+            page.needCoin = Shortfall();
+            page.OnOpen();
+        }
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.ShopBuySuccess>(OnBought);
@@ -94,7 +104,7 @@ public sealed class ShopPanel : BasePanel
             UIManager.Instance.CloseUI(this);
             yield break;
         }
-        page?.SetNeed(Shortfall(), 1);
+        OpenPage();
     }
 
     public override void OnClickClose()

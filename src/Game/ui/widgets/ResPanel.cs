@@ -61,6 +61,26 @@ public sealed class ResPanel : Component
         TypeEventSystem.UnRegister<EventType.MoneyStatus>(MoneyStatusCallback);
     }
 
+    /// <summary>Coins flown in from <paramref name="start"/>; the number counts up as they land.</summary>
+    public void GetCoinAnim(int coinCount, System.Numerics.Vector3 start, Action? completeFunc)
+    {
+        if (!SceneObject.ActiveInHierarchy || assetType != AssetType.Coin)
+        {
+            completeFunc?.Invoke();
+            return;
+        }
+        FlyCoinAnimation.Fly(start, this, coinCount, completeFunc);
+    }
+
+    /// <summary>Adds to the number shown while the counter is held for a flight.</summary>
+    public void AddShown(int amount)
+    {
+        if (resCountTxMP != null && int.TryParse(resCountTxMP.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var shown))
+        {
+            resCountTxMP.Text = (shown + amount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     /// <summary>What the main label shows now (the count, a countdown or the full-lives text).</summary>
     public string Shown => resCountTxMP?.Text ?? "";
 
@@ -142,10 +162,13 @@ public sealed class ResPanel : Component
             case AssetType.Life:
                 if (AssetDataMgr.GetAssetData(AssetType.Life).IsMax())
                 {
-                    StandinLog.Once("team lives help panel (full lives)");
+                    TeamLives.OpenHelpLifePanel();
                     return;
                 }
-                UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, false, LevelManager.Instance.CurrentTheme, null, null));
+                var manager = LevelManager.Instance;
+                var theme = manager.CurrentTheme;
+                TypeEventSystem.Send<EventType.HideExplorePanelEffect>();
+                UIManager.Instance.OpenUI<LifePanel>(new LifePanelData(false, false, theme, manager.GetThemeLevelConfigSafe(theme, manager.CurrentPassLevel), null));
                 break;
         }
     }

@@ -40,6 +40,7 @@ public sealed partial class AdornmentElement
         foreach (var path in m_PlayerData.PathElement.Paths)
         {
             CreateHoles(path, level);
+            path.PlaceNodeObjects(this);
         }
 
         foreach (var info in level.adornmentInfos)

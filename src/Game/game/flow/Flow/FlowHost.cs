@@ -111,7 +111,7 @@ public static class FlowHost
         {
             return FlowScreen.LosePanel;
         }
-        if (ui?.IsOpen("GameStartPanel") == true && ui.GetCacheView("GameStartPanel") is { } startPanel && !startPanel.IsPlayInAnimation())
+        if (ui?.IsOpen("GameStartPanel") == true && ui.GetCacheView("GameStartPanel") is { } ready && !ready.IsPlayInAnimation() && !GameStart.IsLevelWindowOpen())
         {
             return FlowScreen.StartPanel;
         }
@@ -159,6 +159,6 @@ public enum FlowScreen
     /// <summary>A given-up level's lose panel is up.</summary>
     LosePanel,
 
-    /// <summary>A level's start panel is up (over the home screen).</summary>
+    /// <summary>The level start panel is up over the home screen.</summary>
     StartPanel,
 }

@@ -326,7 +326,14 @@ public sealed class StateSkill : StateOwner<GameData>
         StateLog.Enter("释放技能");
         skillType = args.Length > 0 && args[0] is int t ? t : 0;
         isFree = args.Length > 1 && args[1] is bool f && f;
+
+        // While a skill is aimed the obstacle balls fade, so the balls it works on stand out.
+        owner.m_BallElement.ObstacleBallSetGrey(true);
     }
 
-    public override void OnExit(object[] args) => StateLog.Exit("释放技能");
+    public override void OnExit(object[] args)
+    {
+        owner.m_BallElement.ObstacleBallSetGrey(false);
+        StateLog.Exit("释放技能");
+    }
 }

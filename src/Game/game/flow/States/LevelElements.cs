@@ -78,6 +78,7 @@ public sealed partial class ResultElement : LevelElement
         stepCount = level.stepCount;
         hasUnlimitedStep = level.stepLimit;
         usedStep = 0;
+        waveClearedSteps = -1;
         LoadTargets(level);
     }
 
@@ -86,6 +87,7 @@ public sealed partial class ResultElement : LevelElement
     {
         var data = m_PlayerData;
         CollectHintStep();
+        WaveStep();
         if (data.Level != null && data.m_BallElement.IsClearAll() && data.ResultWait())
         {
             StartResultCheck(FailType.None);
@@ -104,6 +106,7 @@ public sealed partial class ResultElement : LevelElement
         playingTime = 0;
         hasUnlimitedStep = false;
         m_AnimTime = 0;
+        waveClearedSteps = -1;
         ReleaseTargets();
     }
 }

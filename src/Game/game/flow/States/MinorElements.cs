@@ -26,12 +26,8 @@ public sealed partial class ExtraPropElement
     private readonly List<BaseBall> candidates = new(64);
     private readonly List<int> weights = new(4);
 
-    /// <summary>
-    /// Puts a prop on a ball (its prop object plays the prop's sound and keeps its time), normally
-    /// <c>(ball, type) => ball.SetExtraProp(type, true)</c>. Unset, the meter empties without a draw, so the
-    /// shipped levels play as their difficulty curve was measured; setting it needs the curve measured again.
-    /// </summary>
-    public static Action<BaseBall, ExtraPropType>? SetExtraProp { get; set; }
+    /// <summary>Told of every prop the meter puts on a ball (observers, tests).</summary>
+    public event Action<BaseBall, ExtraPropType>? PropGiven;
 
     /// <summary>The last prop drawn and its ball (observers, tests).</summary>
     public (BaseBall Ball, ExtraPropType Type)? LastDrawn { get; private set; }
@@ -80,12 +76,6 @@ public sealed partial class ExtraPropElement
             return;
         }
 
-        if (SetExtraProp is not { } give)
-        {
-            StandinLog.Once("extra-prop meter: draws are off until the level curve is measured with them");
-            return;
-        }
-
         candidates.Clear();
         m_PlayerData.m_BallElement.AccessAllBalls((ball, _) =>
         {
@@ -117,7 +107,8 @@ public sealed partial class ExtraPropElement
 
         var type = (ExtraPropType)infos[index].type;
         LastDrawn = (chosen, type);
-        give(chosen, type);
+        chosen.SetExtraProp(type, true);
+        PropGiven?.Invoke(chosen, type);
     }
 
     public override void Release() => energy = 0;

@@ -347,8 +347,9 @@ public sealed partial class ResultElement
                     {
                         all = false;
                     }
-                    else if (!balls.IsLastWave())
+                    else if (data.Level is { } waved && balls.generateIndex <= WaveListCount(waved))
                     {
+                        // Waves still to come (the wave road raises the counter past the last one).
                         return null;
                     }
                     else

@@ -1,0 +1,41 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The league round as the home level button reads it. The rankings keep the round; until they are
+/// connected no round runs unless the level flow says one does.
+/// </summary>
+public static class LeagueRound
+{
+    public const int Running = 0;
+    public const int Ended = 1;
+    public const int NoLeague = 2;
+
+    /// <summary>0 while a round runs, 1 once it reached its end, 2 outside any round.</summary>
+    public static Func<int> IsExpire { get; set; } = static () => FlowHooks.LeagueRunning() ? Running : NoLeague;
+
+    /// <summary>The round's end, UTC seconds.</summary>
+    public static Func<long> LeagueEndTime { get; set; } = static () => 0;
+
+    /// <summary>Whether the round's table has not arrived yet.</summary>
+    public static Func<bool> RankingsEmpty { get; set; } = static () => false;
+
+    /// <summary>Streak wins still to be animated on the badge.</summary>
+    public static Func<int> AnimationFeather { get; set; } = static () => 0;
+
+    /// <summary>Opens the league panel (true: the player's own table).</summary>
+    public static Action<bool> OpenRankingPanel { get; set; } = static _ => StandinLog.Once("league panel");
+
+    public static bool On => IsExpire() != NoLeague;
+
+    /// <summary>
+    /// Whether the round is over for the home button: past its end or marked ended; inside a running round
+    /// only while the player still has levels left.
+    /// </summary>
+    public static bool RankingEnd(int isExpire, long now, long endTime, int passCount, int levelCount) => isExpire switch
+    {
+        Ended => true,
+        Running when now > endTime => true,
+        NoLeague => false,
+        _ => passCount < levelCount,
+    };
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The scenery of one chapter on the home map: its unlocked and locked looks, the completed overlay with
+/// its stamp, and the taps that open the chapter view or tell that a chapter is locked.
+/// </summary>
+public sealed class MapItem : Component
+{
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
+
+    public SceneObject? m_LockObj;
+    public SceneObject? m_UnLockObj;
+    public Image? m_LockImg;
+    public SceneObject? m_Lockimg;
+    public SceneObject? m_Completedbingo;
+    public CanvasGroup? canvasGroup;
+    public CanvasGroup? m_CanvasGroup;
+    public SceneObject? m_StoneObj;
+    public Image? scenery;
+    public int m_themeId;
+    public Vector2 m_MainPos;
+
+    public override void Awake()
+    {
+        m_CanvasGroup = SceneObject.GetComponent<CanvasGroup>();
+        scenery = SceneObject.Find("UnLock")?.GetComponent<Image>();
+        m_UnLockObj = SceneObject.Find("UnLock");
+        m_LockObj = SceneObject.Find("Lock");
+        m_LockImg = m_LockObj?.GetComponent<Image>();
+        m_Lockimg = m_LockObj?.Find("LockIcon");
+        m_StoneObj = SceneObject.Find("Stones");
+        canvasGroup = SceneObject.Find("Completed")?.GetComponent<CanvasGroup>();
+        m_Completedbingo = SceneObject.Find("Completed/Stamp");
+        SceneObject.Find("EnterBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickEnterBtn);
+        m_LockObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickLockBtn);
+    }
+
+    public void MainInitData(int themdId, bool islock)
+    {
+        SetCompleted();
+        m_StoneObj?.SetActive(false);
+        m_themeId = themdId;
+        if (canvasGroup != null)
+        {
+            canvasGroup.Alpha = 0;
+        }
+        if (m_CanvasGroup != null)
+        {
+            m_CanvasGroup.Alpha = 1;
+        }
+        m_LockObj?.SetActive(islock);
+        m_UnLockObj?.SetActive(!islock);
+        if (m_LockImg != null)
+        {
+            m_LockImg.Color = Grey;
+        }
+        if (SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = m_MainPos;
+        }
+    }
+
+    public bool Locked => m_LockObj?.ActiveSelf == true;
+
+    public bool ShowsCompleted => canvasGroup?.Alpha > 0.99f;
+
+    public void SetCompleted()
+    {
+        if (canvasGroup != null)
+        {
+            canvasGroup.Alpha = 0;
+        }
+        if (m_Completedbingo != null)
+        {
+            m_Completedbingo.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            m_Completedbingo.SetActive(false);
+        }
+    }
+
+    /// <summary>The completed look fades in, the stamp lands a little later.</summary>
+    public void Completed()
+    {
+        if (canvasGroup is { } group)
+        {
+            group.Alpha = 0;
+            Tweens.Float(0, 1, 0.7f, a => group.Alpha = a).SetTarget(group);
+        }
+        TimerManager.Delay(600, () =>
+        {
+            if (m_Completedbingo is { IsDestroyed: false } stamp)
+            {
+                stamp.SetActive(true);
+                stamp.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+                stamp.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+            }
+        });
+    }
+
+    public void HideLockImg() => m_Lockimg?.SetActive(false);
+
+    /// <summary>The lock fades away over the unlocked look, then the chapter's music plays.</summary>
+    public void HideLock()
+    {
+        m_UnLockObj?.SetActive(true);
+        if (m_LockImg is not { } lockImg)
+        {
+            m_LockObj?.SetActive(false);
+            return;
+        }
+        Tweens.To(() => lockImg.Color, c => lockImg.Color = c, Grey with { A = 0 }, 0.3f).SetTarget(lockImg).OnComplete(() =>
+        {
+            m_LockObj?.SetActive(false);
+            SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", string.Empty, 0);
+        });
+    }
+
+    /// <summary>Tints the scenery as it fades in or out during a chapter change.</summary>
+    public void UpdateAlpha(float alpha)
+    {
+        if (m_CanvasGroup != null)
+        {
+            m_CanvasGroup.Alpha = alpha;
+        }
+    }
+
+    /// <summary>A tap on the unlocked scenery of the home page opens the view of all chapters.</summary>
+    public void OnClickEnterBtn()
+    {
+        if (canvasGroup?.Alpha > 0 || Locked || m_StoneObj?.ActiveSelf == true)
+        {
+            return;
+        }
+        StandinLog.Once("sand-table chapter view");
+    }
+
+    public void OnClickLockBtn() =>
+        PublicLableTips.Show(UtilsString.LanguageText(Language_Key.Home_TapLockChapter), (m_Lockimg ?? SceneObject).Transform.Position, new Vector2(0, 30), this);
+
+    /// <summary>The generated scenery of a chapter, named as the chapter's scenery asset.</summary>
+    public static Node Template(int theme) => new(MainMapPanel.SceneryName(theme))
+    {
+        Stretch = 0,
+        Components = { new CanvasGroup(), new MapItem() },
+        Children =
+        {
+            new Node("UnLock") { Stretch = 0, Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/" + theme)), RaycastTarget = false } } },
+            new Node("EnterBtn") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -80), Size = new Vector2(700, 500), Components = { new Image { Invisible = true }, new Button() } },
+            new Node("Lock")
+            {
+                Stretch = 0,
+                Active = false,
+                Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/" + theme)), Color = Grey }, new Button() },
+                Children = { new Node("LockIcon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(200, 200), Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } } },
+            },
+            new Node("Stones") { Stretch = 0, Active = false },
+            new Node("Completed")
+            {
+                Stretch = 0,
+                Components = { new CanvasGroup { Alpha = 0, BlocksRaycasts = false }, new Image { Color = new Color(0, 0, 0, 0.3f), RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Stamp")
+                    {
+                        Anchor = new Vector2(0.5f, 0.5f),
+                        Position = new Vector2(0, -60),
+                        Size = new Vector2(520, 160),
+                        Active = false,
+                        Rotation = -12,
+                        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } },
+                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { Text = UtilsString.LanguageText(Language_Key.Event_Completed), FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } } },
+                    },
+                },
+            },
+        },
+    };
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>What the chapter panel runs: <paramref name="startCall"/> as it opens, <paramref name="closeCall"/> as it closes.</summary>
+public sealed record NextMapPanelData(Action? closeCall, Action? startCall) : IUIData;
+
+/// <summary>
+/// The chapter panel between two chapters: names the chapter just finished, comes in once the map has
+/// played its part, and hands the unlock of the next chapter back to the map when closed.
+/// </summary>
+public sealed class NextMapPanel : BasePanel
+{
+    public const string ViewAddress = "NextMapPanel";
+
+    private NextMapPanelData data = new(null, null);
+    private Label? chapterTxMP;
+    private Label? nameTxMP;
+    private SceneObject? panel;
+    private bool closing;
+
+    protected override void OnInit() => AssetAddress = ViewAddress;
+
+    static NextMapPanel() => RegisterTemplate();
+
+    public static void RegisterTemplate()
+    {
+        ViewTemplates.RegisterOnce(ViewAddress, () =>
+        {
+            var root = ViewTemplates.View(ViewAddress, out var content);
+            var p = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Commons_ChapterCompleted), PanelKind.Default, new Vector2(860, 760));
+            var body = p.Children[1].Children.First(c => c.Name == "Content");
+            body.Children.Add(Look.Label("Chapter", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 100); n.Size = new Vector2(760, 110); }));
+            body.Children.Add(Look.Label("Name", "", Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -20); n.Size = new Vector2(760, 90); }));
+            content.Children.Add(p);
+            return root;
+        });
+    }
+
+    protected override void OnAwake()
+    {
+        panel = gameObject!.Find("Root/Panel");
+        chapterTxMP = gameObject.Find("Root/Panel/Body/Content/Chapter")?.GetComponent<Label>();
+        nameTxMP = gameObject.Find("Root/Panel/Body/Content/Name")?.GetComponent<Label>();
+        gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        data = OpenArgs as NextMapPanelData ?? data;
+        closing = false;
+        var finished = LevelManager.Instance.CurrentTheme;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (chapterTxMP != null)
+        {
+            chapterTxMP.Text = UtilsString.LanguageText(Language_Key.Home_Chapter) + " " + finished.ToString(inv);
+        }
+        if (nameTxMP != null)
+        {
+            nameTxMP.Text = UtilsString.LanguageText("ThemeName_" + Math.Max(0, finished - 1).ToString(inv));
+        }
+        // Hidden until the map has played its part and asks the panel in.
+        panel?.Transform.LocalScale = Vector3.Zero;
+        var start = data.startCall;
+        TimerManager.Delay(40, () => start?.Invoke());
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.PlayNextMapPanelAnim>(OnPlayIn);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.PlayNextMapPanelAnim>(OnPlayIn);
+
+    private void OnPlayIn(EventType.PlayNextMapPanelAnim e)
+    {
+        if (panel is not { } p)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+            return;
+        }
+        p.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        p.Transform.TweenScale(Vector3.One, 0.35f).SetEase(Ease.OutBack)
+            .OnComplete(() =>
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                if (LevelEntry.AutoTapFromHome)
+                {
+                    TimerManager.Delay((int)(LevelEntry.AutoTapSeconds * 1000), OnClickClose);
+                }
+            });
+    }
+
+    public override void OnClickClose()
+    {
+        if (!IsOpen || closing)
+        {
+            return;
+        }
+        closing = true;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        SoundManager.SetMusicVolume(Global.fullVolume);
+        var close = data.closeCall;
+        if (panel is { } p)
+        {
+            p.Transform.TweenScale(new Vector3(0.6f, 0.6f, 1), 0.25f).OnComplete(() => UIManager.Instance.CloseUI(this));
+        }
+        else
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+        close?.Invoke();
+    }
+}

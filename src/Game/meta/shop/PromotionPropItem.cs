@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// One reward line of an offer: an icon with a count, a span of unlimited use, or the no-ads mark.
+/// </summary>
+public sealed class PromotionPropItem : Component
+{
+    public SceneObject? numGo;
+    public SceneObject? timeGo;
+    public SceneObject? ADs;
+    public Image? iconImg;
+    public Label? numText;
+    public Label? timeText;
+    public Image? timeIconImg;
+    public SceneObject? unlimitedGo;
+
+    public override void Awake()
+    {
+        numGo = SceneObject.Find("Num");
+        timeGo = SceneObject.Find("Time");
+        ADs = SceneObject.Find("ADs");
+        iconImg = numGo?.Find("Icon")?.GetComponent<Image>();
+        numText = numGo?.Find("Text")?.GetComponent<Label>();
+        timeIconImg = timeGo?.Find("Icon")?.GetComponent<Image>();
+        timeText = timeGo?.Find("Text")?.GetComponent<Label>();
+        unlimitedGo = timeGo?.Find("Unlimited");
+    }
+
+    /// <summary>What the line shows now (the count or the span), for checks and the log.</summary>
+    public string Shown => timeGo?.ActiveSelf == true ? timeText?.Text ?? "" : numGo?.ActiveSelf == true ? numText?.Text ?? "" : ADs?.ActiveSelf == true ? "ADs" : "";
+
+    public void SetData(AssetType assetType, int num, bool isTime, bool isADS)
+    {
+        if (isADS)
+        {
+            numGo?.SetActive(false);
+            timeGo?.SetActive(false);
+            ADs?.SetActive(true);
+            return;
+        }
+        ADs?.SetActive(false);
+        if (assetType == AssetType.GainBallClip)
+        {
+            isTime = false;
+        }
+        numGo?.SetActive(!isTime);
+        timeGo?.SetActive(isTime);
+        if (isTime)
+        {
+            unlimitedGo?.SetActive(assetType != AssetType.Life);
+            if (timeIconImg != null)
+            {
+                timeIconImg.Sprite = HomeArt.AssetIcon(assetType);
+            }
+            if (timeText != null)
+            {
+                timeText.Text = TimeFormat(num);
+            }
+            return;
+        }
+        if (numText != null)
+        {
+            var n = num.ToString(CultureInfo.InvariantCulture);
+            numText.Text = assetType == AssetType.Coin ? n : "*" + n;
+        }
+        if (iconImg != null)
+        {
+            iconImg.Sprite = HomeArt.AssetIcon(assetType);
+            // Boosters are drawn at one fixed size, a big coin pile a little larger.
+            var side = (int)assetType >= 20 ? 140 : IconVariant(assetType, num) == 3 ? 150 : 120;
+            if (iconImg.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.SizeDelta = new Vector2(side, side);
+            }
+        }
+    }
+
+    /// <summary>The icon variant: coins from 5000 the big pile (3), else 2; props 1 below kind 20, boosters 0.</summary>
+    public static int IconVariant(AssetType type, int num) =>
+        type == AssetType.Coin ? (num > 4999 ? 3 : 2) : (int)type < 20 ? 1 : 0;
+
+    /// <summary>A span of seconds: whole hours from an hour on, else minutes in a smaller size.</summary>
+    public static string TimeFormat(int num) => num >= 3600
+        ? (num / 3600).ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Caphour)
+        : "<size=50>" + (num / 60).ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Capmin);
+
+    public static Node Template(string name, float size = 150) => new(name)
+    {
+        Size = new Vector2(size, size),
+        Components = { new PromotionPropItem() },
+        Children =
+        {
+            new Node("Num")
+            {
+                Stretch = 0,
+                Children =
+                {
+                    new Node("Icon") { Size = new Vector2(120, 120), Position = new Vector2(0, 10), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 50), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                },
+            },
+            new Node("Time")
+            {
+                Stretch = 0,
+                Active = false,
+                Children =
+                {
+                    new Node("Icon") { Size = new Vector2(120, 120), Position = new Vector2(0, 10), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("Unlimited") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(56, 56), Components = { new Image { Sprite = HomeArt.Icon("infinite"), PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 50), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                },
+            },
+            new Node("ADs")
+            {
+                Stretch = 0,
+                Active = false,
+                Components = { new Label { Text = "NO ADS", FontSize = Look.BodySize, Bold = true, Color = Look.Life, RaycastTarget = false } },
+            },
+        },
+    };
+}

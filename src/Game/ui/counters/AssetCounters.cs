@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>One asset kind's icon with a count ("*3"; coins and energy as the bare number).</summary>
+public sealed class Asset : Component
+{
+    public Label? countTMP;
+    public Image? icon;
+    public AssetType assetType;
+    public int count;
+
+    public override void Awake()
+    {
+        countTMP = SceneObject.Find("Count")?.GetComponent<Label>();
+        icon = SceneObject.Find("Icon")?.GetComponent<Image>();
+    }
+
+    public void Initialize(AssetType type, int amount)
+    {
+        assetType = type;
+        count = amount;
+        if (icon != null)
+        {
+            icon.Sprite = HomeArt.AssetIcon(type);
+        }
+        countTMP?.SceneObject.SetActive(HasLabel(type));
+        UpdateCounTMP();
+        if (countTMP?.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = type == AssetType.Coin ? new Vector2(0, -39) : new Vector2(41, -39);
+        }
+    }
+
+    /// <summary>Chests, discount rolls and the kinds past the plain assets show their icon alone.</summary>
+    public static bool HasLabel(AssetType type) =>
+        (int)type <= 149 && !Tool.IsChest((int)type) && type is not AssetType.GreenDiscountRoll and not AssetType.PurpleDiscountRoll;
+
+    public static string CountText(AssetType type, int amount) =>
+        type is AssetType.Coin or AssetType.GainBallClip ? amount.ToString(CultureInfo.InvariantCulture) : "*" + amount.ToString(CultureInfo.InvariantCulture);
+
+    public void UpdateCounTMP()
+    {
+        if (countTMP != null)
+        {
+            countTMP.Text = CountText(assetType, count);
+        }
+    }
+
+    public void SetCountScale(float scale) => countTMP?.SceneObject.Transform.LocalScale = new Vector3(scale, scale, 1);
+
+    public string Shown => countTMP is { } l && l.SceneObject.ActiveSelf ? l.Text : "";
+}
+
+/// <summary>An asset kind's icon with the time of unlimited use left.</summary>
+public sealed class InfiniteAsset : Component
+{
+    public Label? countTMP;
+    public Image? icon;
+    public SceneObject? infiniteIcon;
+    public AssetType assetType;
+    public int second;
+
+    public override void Awake()
+    {
+        countTMP = SceneObject.Find("Count")?.GetComponent<Label>();
+        icon = SceneObject.Find("Icon")?.GetComponent<Image>();
+        infiniteIcon = SceneObject.Find("Infinite");
+    }
+
+    public void Initialize(AssetType type, int seconds)
+    {
+        assetType = type;
+        second = seconds;
+        if (icon != null)
+        {
+            icon.Sprite = HomeArt.AssetIcon(type);
+        }
+        infiniteIcon?.SetActive(type is not AssetType.DoubleReward and not AssetType.Life);
+        UpdateCounTMP();
+    }
+
+    /// <summary>The span in its largest whole unit: days, hours, minutes or seconds.</summary>
+    public static string SpanText(int s)
+    {
+        var (n, key) = s >= 86400 ? (s / 86400, Language_Key.Time_day)
+            : s >= 3600 ? (s / 3600, Language_Key.Time_hour)
+            : s >= 60 ? (s / 60, Language_Key.Time_min)
+            : (s, Language_Key.Time_Second);
+        return n.ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(key);
+    }
+
+    public void UpdateCounTMP()
+    {
+        if (countTMP != null)
+        {
+            countTMP.Text = SpanText(second);
+        }
+    }
+
+    public string Shown => countTMP?.Text ?? "";
+}
+
+/// <summary>
+/// A reward slot that shows any reward: a counter, or a counter of unlimited time. Its children are made
+/// on first need and reused; the ones not needed are hidden.
+/// </summary>
+public sealed class AssetContainer : Component
+{
+    public Asset? _asset;
+    public InfiniteAsset? infiniteAsset;
+    public AssetType assetType;
+
+    public Asset? asset => _asset;
+
+    /// <summary>From 250 on, an amount of any kind but coins and energy is seconds of unlimited use.</summary>
+    public void Initialize(AssetType type, int count) =>
+        Initialize(type, type is not AssetType.Coin and not AssetType.GainBallClip && count > 249, count);
+
+    public void Initialize(AssetType type, bool isInfinite, int count)
+    {
+        assetType = type;
+        _asset?.SceneObject.SetActive(!isInfinite);
+        infiniteAsset?.SceneObject.SetActive(isInfinite);
+        if (Tool.IsBadge((int)type) || type is AssetType.SpecialName or AssetType.HeadPortrait or AssetType.HeadFrame)
+        {
+            // Names, portraits, frames and badges have widgets of their own, which come with the profile and collection.
+            StandinLog.Once("identity widgets in reward slots");
+        }
+        if (isInfinite)
+        {
+            infiniteAsset ??= Make<InfiniteAsset>("Res_1", InfiniteTemplate);
+            infiniteAsset?.Initialize(type, count);
+            return;
+        }
+        _asset ??= Make<Asset>("Res_0", CounterTemplate);
+        _asset?.Initialize(type, count);
+    }
+
+    public void SetCountScale(float scale) => _asset?.SetCountScale(scale);
+
+    /// <summary>The text the slot shows now.</summary>
+    public string Shown => infiniteAsset is { SceneObject.ActiveSelf: true } i ? i.Shown : _asset?.Shown ?? "";
+
+    private T? Make<T>(string name, Func<Node> template) where T : Component
+    {
+        var o = template().Build(SceneObject, SceneObject.Scene);
+        o.Name = name;
+        return o.GetComponent<T>();
+    }
+
+    private static Node Icon() => new("Icon") { Size = new Vector2(150, 150), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } };
+
+    private static Node Count() => new("Count")
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Size = new Vector2(260, 60),
+        Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
+    };
+
+    public static Node CounterTemplate() => new("Res_0")
+    {
+        Stretch = 0,
+        Components = { new Asset() },
+        Children = { Icon(), Count() },
+    };
+
+    public static Node InfiniteTemplate() => new("Res_1")
+    {
+        Stretch = 0,
+        Components = { new InfiniteAsset() },
+        Children =
+        {
+            Icon(),
+            new Node("Infinite") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(55, 45), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("infinite"), PreserveAspect = true, RaycastTarget = false } } },
+            Count().With(n => n.Position = new Vector2(0, -60)),
+        },
+    };
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(180, 180),
+        Components = { new AssetContainer() },
+    };
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Config;
+
+namespace MarblePuzzle.Game.Tests.UI;
+
+/// <summary>Reward slots that show counts or spans of unlimited use, and the label bubble that points at a tapped item.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class CounterWidgetTests
+{
+    [Theory]
+    [InlineData(AssetType.Life, 249, false, "*249")]
+    [InlineData(AssetType.Life, 250, true, "4")]
+    [InlineData(AssetType.Coin, 5000, false, "5000")]
+    [InlineData(AssetType.GainBallClip, 300, false, "300")]
+    [InlineData(AssetType.Hammer, 3600, true, "1")]
+    [InlineData(AssetType.Chest_2, 1, false, "")]
+    [InlineData(AssetType.GreenDiscountRoll, 2, false, "")]
+    public void A_reward_slot_shows_a_count_or_from_250_a_span_of_unlimited_use(AssetType type, int amount, bool span, string shownStart)
+    {
+        using var f = new ViewFixture();
+        var slot = AssetContainer.Template("slot").Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<AssetContainer>()!;
+        slot.Initialize(type, amount);
+        Assert.Equal(span, slot.infiniteAsset is { SceneObject.ActiveSelf: true });
+        Assert.StartsWith(shownStart, slot.Shown);
+        if (shownStart.Length == 0)
+        {
+            Assert.Equal("", slot.Shown);
+        }
+
+        // The same slot reused for the other form hides the first child and keeps it for later.
+        slot.Initialize(type, !span, 7);
+        Assert.Equal(!span, slot.infiniteAsset is { SceneObject.ActiveSelf: true });
+        Assert.Equal(span, slot.asset is { SceneObject.ActiveSelf: true });
+    }
+
+    [Theory]
+    [InlineData(59, "59", Language_Key.Time_Second)]
+    [InlineData(60, "1", Language_Key.Time_min)]
+    [InlineData(3599, "59", Language_Key.Time_min)]
+    [InlineData(3600, "1", Language_Key.Time_hour)]
+    [InlineData(86400, "1", Language_Key.Time_day)]
+    public void A_span_shows_in_its_largest_whole_unit(int seconds, string number, Language_Key unit) =>
+        Assert.Equal(number + UtilsString.LanguageText(unit), InfiniteAsset.SpanText(seconds));
+
+    [Theory]
+    [InlineData(99, 10)]
+    [InlineData(100, 15)]
+    [InlineData(1000, 15)]
+    [InlineData(1001, 25)]
+    [InlineData(50001, 60)]
+    public void More_coins_pour_into_the_counter_for_larger_amounts_and_their_shares_sum_to_it(int amount, int coins)
+    {
+        Assert.Equal(coins, FlyCoinAnimation.CoinsFor(amount));
+        var shares = FlyCoinAnimation.Shares(amount, coins);
+        Assert.Equal(amount, shares.Sum());
+        Assert.True(shares.Max() - shares.Min() <= 1);
+        Assert.Equal([1, 1, 1, 1, 1, 1, 1, 0, 0, 0], FlyCoinAnimation.Shares(7, 10));
+    }
+
+    [Theory]
+    [InlineData(450f, 400f, -140f)]
+    [InlineData(0f, 400f, 0f)]
+    [InlineData(-450f, 400f, 140f)]
+    // Wider than the screen: the left edge wins.
+    [InlineData(0f, 1200f, 90f)]
+    public void The_label_bubble_keeps_its_body_on_screen(float px, float width, float shift) =>
+        Assert.Equal(shift, PublicLableTips.Shift(px, width, 1080, 30, 30), 3);
+
+    [Fact]
+    public void The_label_bubble_is_at_least_240_wide_and_goes_on_the_next_touch_or_by_itself()
+    {
+        Assert.Equal(240f, PublicLableTips.BodyWidth(100, 30, 30));
+        Assert.Equal(460f, PublicLableTips.BodyWidth(400, 30, 30));
+
+        using var f = new ViewFixture();
+        var target = new object();
+        PublicLableTips.Show("Locked", Vector3.Zero, new Vector2(0, 30), target);
+        f.Frames(2);
+        var tips = PublicLableTips.Instance(create: false)!;
+        Assert.True(tips.Showing);
+        Assert.Equal("Locked", tips.Text);
+        // A second show for the same target changes nothing.
+        PublicLableTips.Show("Other", Vector3.Zero, new Vector2(0, 30), target);
+        Assert.Equal("Locked", tips.Text);
+
+        f.Backend.PointerDown(new Vector2(100, 100));
+        f.Frames(2);
+        f.Backend.PointerUp(new Vector2(100, 100));
+        f.Frames(2);
+        Assert.False(tips.SceneObject.ActiveSelf, "a touch closes the bubble");
+
+        PublicLableTips.Show("Soon", Vector3.Zero, Vector2.Zero, null, autoHide: 2);
+        f.Seconds(1.5f);
+        Assert.True(tips.Showing);
+        f.Seconds(1f);
+        Assert.False(tips.SceneObject.ActiveSelf, "the bubble closes by itself after its time");
+    }
+}
