@@ -303,6 +303,7 @@ public static class Campaign
         var dealt = info.pathInfos.Sum(p => LevelChecks.BallCount(p) + p.comboInfos.Sum(c => c.count * 9));
         info.stepCount = plan.Unlimited ? 0 : (int)MathF.Ceiling(dealt * plan.ShotFactor) + 5;
         Features.Apply(theme, level, info);
+        BossLevels.Apply(theme, level, info);
         return info;
     }
 

@@ -115,11 +115,18 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 
+    // Filled again on each call: a layout pass asks for the children several times a frame, and callers only
+    // read the list before asking again (a child's sizes come from the child's own group).
+    private readonly List<RectTransform> _children = new();
+
     protected List<RectTransform> Children()
     {
-        var list = new List<RectTransform>();
-        foreach (var c in SceneObject.Children)
+        var list = _children;
+        list.Clear();
+        var all = SceneObject.Children;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (!c.ActiveSelf || c.IsDestroyed || LayoutUtility.Ignores(c))
             {
                 continue;

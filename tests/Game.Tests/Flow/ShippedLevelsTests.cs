@@ -42,8 +42,10 @@ public sealed class ShippedLevelsTests
                 Assert.True(level is not null, address + " did not load: " + string.Join("; ", lines));
                 Assert.Equal(l, level.levelIndex);
                 Assert.NotEmpty(level.pathInfos);
-                // Main levels clear the board; the wave levels clear it once per wave.
-                Assert.Contains((TargetType)level.levelTargetInfos[0].type, new[] { TargetType.ClearAll, TargetType.Multiwave });
+                // A theme's boss level (its table row's boss index) may bring a boss to beat; the other main levels
+                // clear the board, and the wave levels clear it once per wave.
+                var bossLevel = ThemeConfig.GetData(theme)?.bossIndex.Contains(l + 1) == true && level.bossInfos.Count > 0;
+                Assert.Contains((TargetType)level.levelTargetInfos[0].type, bossLevel ? new[] { TargetType.Boss } : new[] { TargetType.ClearAll, TargetType.Multiwave });
                 var crossing = level.pathInfos.Count == 2 && LevelChecks.Crossings(
                     PathSampling.Sample(level.pathInfos[0]).SelectMany(g => g).ToList(),
                     PathSampling.Sample(level.pathInfos[1]).SelectMany(g => g).ToList()).Count == 1;
@@ -72,7 +74,8 @@ public sealed class ShippedLevelsTests
             var first = manager.GetThemeLevelConfig(0, 0)!;
             Assert.True(first.stepLimit, "the first level gives unlimited shots");
             Assert.Equal(3, LevelChecks.ColourCount(first));
-            var last = manager.GetThemeLevelConfig(2, 14)!;
+            // A late level of the third theme (its last is a boss level, whose endless chains roll slower).
+            var last = manager.GetThemeLevelConfig(2, 12)!;
             Assert.True(LevelChecks.ColourCount(last) > LevelChecks.ColourCount(first));
             Assert.True(last.ballSpeed > first.ballSpeed);
             Assert.True(last.pathInfos.Sum(LevelChecks.BallCount) > first.pathInfos.Sum(LevelChecks.BallCount));

@@ -16,7 +16,7 @@ public sealed class ShotObjectTests
         var (board, _) = StillBoard();
         var objects = board.m_SkillObjectElement;
         var first = objects.Create(SkillObjectType.RocketFly, RocketArgs(0f))!;
-        var leaving = objects.Create(SkillObjectType.Vine, [])!;
+        var leaving = objects.Create(SkillObjectType.SpriteFly, [])!;
         var last = objects.Create(SkillObjectType.RocketFly, RocketArgs(100f))!;
         Assert.IsType<PendingSkillObject>(leaving);
 
@@ -94,8 +94,7 @@ public sealed class ShotObjectTests
     // Kinds whose own flight is still to be written: each is made, stepped once and released.
     private static readonly int[] UnbuiltShots =
     [
-        0, 1, 2, 3, 4, 5, 6, 7, 8, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 29, 30, 34, 35, 36, 37,
-        38, 39, 40, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 52, 53, 54, 55, 56, 57, 58, 59,
+        4, 5, 7, 8, 11, 12, 14, 15, 16, 20, 21, 23, 24, 25, 26, 27, 29, 30, 34, 36, 37, 38, 39, 40, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 53, 54, 55, 56, 57, 58,
     ];
 
     [Fact]

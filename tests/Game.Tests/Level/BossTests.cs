@@ -19,7 +19,7 @@ internal sealed class TestBoss : BaseBoss
 
     protected override IReadOnlyList<float> AnimEventTimes(string animationName) => animationName == "leipi" ? [0.5f] : [];
 
-    protected override void ExertSkill(int skillId) => Exerted.Add(skillId);
+    protected override void ExertSkill(BaseBossSkill skill) => Exerted.Add(skill.id);
 
     public override void RemoveSkill() => Removed++;
 }
@@ -180,11 +180,10 @@ public sealed class BossTests : IDisposable
     }
 
     [Fact]
-    public void ALevelWithoutBossesOrWithAnUnbuiltOrUnknownKindAnswersEmpty()
+    public void ALevelWithAnUnknownKindAnswersEmpty()
     {
         using var fx = new BossTables();
-        BossElement.UnregisterKind(BossStyle.ForestMonster);
-        foreach (var style in new[] { 0, 12, -1 })
+        foreach (var style in new[] { 12, -1 })
         {
             var session = Standalone(fx, 0, style, play: false);
             var e = session.Board.m_BossElement;
@@ -216,8 +215,8 @@ public sealed class BossTests : IDisposable
             session.Step();
             steps++;
         }
-        // Within the first logic second, well before the two-second hurt is over.
-        Assert.InRange(steps, 49, 50);
+        // The 52nd logic step (fifty steps of 0.02 stay below a second), well before the two-second hurt is over.
+        Assert.InRange(steps, 51, 52);
         Assert.Equal(4, boss.hp);
         Assert.Equal(0, boss.energy);
         Assert.Empty(boss.Exerted);

@@ -60,14 +60,24 @@ public abstract class BaseBoss : ICollision
     public Vector3 logicPosition;
     public Vector2 rotation;
 
-    /// <summary>The skill ids of the boss table row, drawn from by <see cref="ReleaseSkill"/>.</summary>
-    public int[] skills = [];
+    /// <summary>The boss's skills, one per skill id of its table row, in that order.</summary>
+    public readonly List<BaseBossSkill> skills = new(3);
+
+    /// <summary>The variant the running skill chose (the mechanical boss's light, the chef's food).</summary>
+    public int SkillIndex;
+
+    /// <summary>The boss is shown: from its entrance on the opening stage.</summary>
+    public bool IsShown { get; private set; }
+
+    /// <summary>Logic frame of the last hit, for the look's flash; -1 before the first.</summary>
+    public int LastHurtFrame { get; internal set; } = -1;
 
     /// <summary>The boss's object under the level's boss root; none without a scene.</summary>
     public SceneObject? sceneObject;
 
     protected StateMachine? stateMachine;
-    private float fillTime;
+    private float timeCount;
+    private int forgetFireFrame = -1;
     private int animToken;
     private bool listening;
 
@@ -99,20 +109,15 @@ public abstract class BaseBoss : ICollision
         style = (BossStyle)info.style;
         logicPosition = info.FixPosition;
         rotation = info.FixRotation;
+        this.info = info;
         isDied = false;
         isKilled = false;
-        fillTime = 0;
-        var row = BossConfig.GetData(info.id);
-        if (row is null)
-        {
-            Log.E("Boss表中不存在 id " + info.id + "，Boss没有生命值");
-        }
-        hp = maxHp = row?.maxHp ?? 0;
-        energy = row?.initialEnergy ?? 0;
-        maxEnergy = row?.maxEnergy ?? 0;
-        isFinal = row?.isFinal ?? false;
-        hurtTime = row?.hurtTime ?? 0f;
-        skills = row?.skills ?? [];
+        SkillIndex = 0;
+        timeCount = 0;
+        forgetFireFrame = -1;
+        IsShown = false;
+        LastHurtFrame = -1;
+        InitAttribute(info);
         if (stateMachine is null)
         {
             InitStateMachine();
@@ -123,6 +128,56 @@ public abstract class BaseBoss : ICollision
             TypeEventSystem.Register<EventType.OpeningStageChange>(OpeningStageChangeCallback);
         }
         TransitionState(StateIdle);
+        OnInitData();
+    }
+
+    /// <summary>The level file's record of this boss.</summary>
+    public BossInfo info = new();
+
+    /// <summary>The kind's own set-up after the common one.</summary>
+    protected virtual void OnInitData()
+    {
+    }
+
+    private void InitAttribute(BossInfo record)
+    {
+        var row = BossConfig.GetData(record.id);
+        if (row is null)
+        {
+            Log.E("Boss表中不存在 id " + record.id + "，Boss没有生命值");
+        }
+        hp = maxHp = row?.maxHp ?? 0;
+        energy = row?.initialEnergy ?? 0;
+        maxEnergy = row?.maxEnergy ?? 0;
+        isFinal = row?.isFinal ?? false;
+        hurtTime = row?.hurtTime ?? 0f;
+        perSecondFill = 10;
+        foreach (var skillId in row?.skills ?? [])
+        {
+            if (GetSkill(skillId) is { } skill)
+            {
+                skills.Add(skill);
+            }
+        }
+    }
+
+    /// <summary>One skill object for a boss-skill row, by the row's type; none for a missing row or unknown type.</summary>
+    public BaseBossSkill? GetSkill(int skillId)
+    {
+        var row = BossSkillConfig.GetData(skillId);
+        if (row is null)
+        {
+            Log.E("Boss技能表中不存在 id " + skillId);
+            return null;
+        }
+        var skill = BossSkillPool.Get(row.type);
+        if (skill is null)
+        {
+            Log.E("Boss技能类型 " + row.type + " 不存在，技能 " + skillId + " 未添加");
+            return null;
+        }
+        skill.InitData(playerData!, this, skillId);
+        return skill;
     }
 
     /// <summary>The seven states, in the order the machine keeps them.</summary>
@@ -148,28 +203,84 @@ public abstract class BaseBoss : ICollision
         stateMachine.TransitionState(state, args);
     }
 
-    /// <summary>The kind's entrance on the opening stage; nothing for a kind without one.</summary>
+    /// <summary>
+    /// The entrance at the opening's boss stage: the boss shows, plays its way in and, 100 logic frames on,
+    /// lights the ghost fires (only the ghost boss listens).
+    /// </summary>
     protected virtual void OpeningStageChangeCallback(EventType.OpeningStageChange e)
     {
+        if (e.stage != OpeningStage.BossIn || isKilled || playerData is null)
+        {
+            return;
+        }
+        IsShown = true;
+        EnteredAt = Platform.Time?.UnscaledTime ?? 0d;
+        forgetFireFrame = playerData.Frame + 100;
+        PlayEntrance();
+        if ((int)style is <= 5 or 10 or 11)
+        {
+            if (style == BossStyle.JokerMonster)
+            {
+                SoundManager.PlayAudioEffect("Boss_Clown_In");
+            }
+            EffectManager.Play(style == BossStyle.JokerMonster ? 10370 : 10056, logicPosition);
+        }
     }
 
-    public virtual void EarlyUpdateLogic() => stateMachine?.EarlyUpdate();
+    /// <summary>The kind's way in; most kinds play "In" once, then idle.</summary>
+    protected virtual void PlayEntrance()
+    {
+        SoundManager.PlayAudioEffect("BossIn");
+        PlayAnim("In", false, () => PlayAnim("idle", true));
+    }
 
-    public virtual void UpdateLogic() => stateMachine?.Update();
+    public virtual void EarlyUpdateLogic()
+    {
+        stateMachine?.EarlyUpdate();
+        for (var i = 0; i < skills.Count; i++)
+        {
+            skills[i].EarlyUpdateLogic();
+        }
+    }
 
-    public virtual void LateUpdateLogic() => stateMachine?.LateUpdate();
+    public virtual void UpdateLogic()
+    {
+        if (forgetFireFrame >= 0 && playerData is not null && playerData.Frame >= forgetFireFrame)
+        {
+            forgetFireFrame = -1;
+            TypeEventSystem.Send(new EventType.ForgetFire(true, false, 0));
+        }
+        stateMachine?.Update();
+        for (var i = 0; i < skills.Count; i++)
+        {
+            skills[i].UpdateLogic();
+        }
+    }
+
+    public virtual void LateUpdateLogic()
+    {
+        stateMachine?.LateUpdate();
+        for (var i = 0; i < skills.Count; i++)
+        {
+            skills[i].LateUpdateLogic();
+        }
+    }
+
 
     public virtual void UpdateRenderPosition(float interpolation) => stateMachine?.UpdateRenderPosition(interpolation);
 
-    /// <summary>Once a second of logic time, <see cref="perSecondFill"/> more energy, up to the meter.</summary>
+    /// <summary>
+    /// Once the single-precision clock has reached a second, <see cref="perSecondFill"/> more energy, up to the
+    /// meter. Fifty steps of 0.02 stay just below 1, so the first fill comes on the 52nd step.
+    /// </summary>
     public virtual void FillEnergy()
     {
-        fillTime += GameController.LogicStep;
-        if (fillTime >= 1f - 1e-4f)
+        if (timeCount >= 1f)
         {
-            fillTime -= 1f;
             energy = Math.Min(energy + perSecondFill, maxEnergy);
+            timeCount -= 1f;
         }
+        timeCount += 0.02f;
     }
 
     /// <summary>A full meter empties into an attack.</summary>
@@ -182,53 +293,80 @@ public abstract class BaseBoss : ICollision
         }
     }
 
-    /// <summary>Moves the boss into its hurt state.</summary>
-    public void Hit() => TransitionState(StateHurt);
+    /// <summary>A hit from outside (a line or circle clear that reaches the boss).</summary>
+    public void Hit() => OnCollision();
 
     /// <summary>
-    /// Shot balls that touch the boss hit it: the ball is set on the edge of the boss's reach, told it met
-    /// the boss, and the boss is hurt. Shot objects that hit bosses come with their kinds.
+    /// The first shot ball in flight that touches the boss hits it: it is set where its last move crossed the
+    /// boss's reach, told it met the boss, and the boss is hurt (one ball a step). Rockets, boomerangs and
+    /// lasers that touch it hurt it too.
     /// </summary>
     public virtual void CollisionChecking()
     {
-        var balls = playerData?.BallElement.shootBalls;
-        if (balls is null)
+        if (playerData is null)
         {
             return;
         }
+        var balls = playerData.BallElement.shootBalls;
         var center = new Vector2(logicPosition.X, logicPosition.Y);
-        for (var i = balls.Count - 1; i >= 0; i--)
+        for (var i = 0; i < balls.Count; i++)
         {
-            if (i >= balls.Count)
-            {
-                continue;
-            }
             var ball = balls[i];
-            if (ball.m_IsKilled)
+            if (ball.m_IsKilled || !UtilsPhysics.CircleCircleIntersect(logicPosition, HitRadius, ball.LogicPosition, ball.Radius))
             {
                 continue;
             }
             var reach = HitRadius + ball.Radius;
-            var d = new Vector2(ball.LogicPosition.X, ball.LogicPosition.Y) - center;
-            if (d.LengthSquared() >= reach * reach)
-            {
-                continue;
-            }
-            var edge = d.LengthSquared() > 1e-6f ? center + Vector2.Normalize(d) * reach : center + new Vector2(0f, -reach);
-            ball.LogicPosition = new Vector3(edge, ball.LogicPosition.Z);
+            var edge = EdgeCrossing(new Vector2(ball.LastPosition.X, ball.LastPosition.Y), new Vector2(ball.LogicPosition.X, ball.LogicPosition.Y), center, reach);
+            ball.LogicPosition = new Vector3(edge, 0f);
             ball.OnShooted(this);
-            Hit();
+            OnCollision();
+            break;
+        }
+        var objects = playerData.m_SkillObjectElement.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.type is SkillObjectType.RocketFly or SkillObjectType.BoomerangFly or SkillObjectType.LaserFly && !o.awaitDide
+                && UtilsPhysics.CircleCircleIntersect(logicPosition, HitRadius, o.LogicPosition, 20.5f))
+            {
+                OnCollision();
+            }
         }
     }
+
+    /// <summary>Where the move from <paramref name="from"/> to <paramref name="to"/> enters the circle; the circle's edge towards <paramref name="to"/> when it started inside.</summary>
+    internal static Vector2 EdgeCrossing(Vector2 from, Vector2 to, Vector2 center, float radius)
+    {
+        var d = to - from;
+        var f = from - center;
+        var a = Vector2.Dot(d, d);
+        var b = 2f * Vector2.Dot(f, d);
+        var c = Vector2.Dot(f, f) - (radius * radius);
+        var disc = (b * b) - (4f * a * c);
+        if (a > 1e-6f && disc >= 0f && c > 0f)
+        {
+            var t = (-b - MathF.Sqrt(disc)) / (2f * a);
+            if (t is >= 0f and <= 1f)
+            {
+                return from + (d * t);
+            }
+        }
+        var out_ = to - center;
+        return out_.LengthSquared() > 1e-6f ? center + (Vector2.Normalize(out_) * radius) : center + new Vector2(0f, -radius);
+    }
+
+    /// <summary>A hit: the boss is hurt (a hit while hurt is lost).</summary>
+    public virtual void OnCollision() => TransitionState(StateHurt);
 
     /// <summary>The animation suffix of the kind ("_blue" and the like); none for most kinds.</summary>
     public virtual string GetAnimStr() => "";
 
     /// <summary>How long an animation of this kind plays once, seconds (real time).</summary>
-    protected virtual float AnimLength(string animationName) => 1f;
+    protected virtual float AnimLength(string animationName) => BossClips.Length(style, animationName);
 
     /// <summary>When an animation's events fire, seconds after its start; none by default.</summary>
-    protected virtual IReadOnlyList<float> AnimEventTimes(string animationName) => [];
+    protected virtual IReadOnlyList<float> AnimEventTimes(string animationName) => BossClips.Events(style, animationName);
 
     /// <summary>
     /// Sets the animation on the boss's only track. A new animation replaces the old one, whose completion
@@ -237,6 +375,7 @@ public abstract class BaseBoss : ICollision
     public void PlayAnim(string animationName, bool isLoop, Action? callback = null, Action<string>? aniEvent = null)
     {
         var token = ++animToken;
+        AnimStartTime = Platform.Time?.UnscaledTime ?? 0d;
         CurrentAnim = animationName;
         CurrentAnimLoops = isLoop;
         var events = aniEvent is null ? [] : AnimEventTimes(animationName);
@@ -277,21 +416,27 @@ public abstract class BaseBoss : ICollision
     /// <summary>Starts one of the boss's skills, drawn from the level's seeded random.</summary>
     public void ReleaseSkill()
     {
-        if (skills.Length == 0)
+        if (skills.Count == 0)
         {
-            Log.W("Boss技能列表为空，无法释放技能");
+            Log.E("Boss技能列表为空，无法释放技能");
             return;
         }
-        var skill = skills[GameData.g_Random.Next(skills.Length)];
-        ExertSkill(skill);
+        ExertSkill(skills[GameData.g_Random.Range(0, skills.Count)]);
     }
 
-    /// <summary>The skill of a boss-skill table row takes effect; the kinds bring their skills.</summary>
-    protected virtual void ExertSkill(int skillId) => StandinLog.Once("boss skills: a boss attack has no effect until the boss kinds bring their skills");
+    /// <summary>The drawn skill acts.</summary>
+    protected virtual void ExertSkill(BaseBossSkill skill) => skill.OnEnter();
 
-    /// <summary>Every running skill of the boss ends its effect.</summary>
+    /// <summary>
+    /// Every skill stops what it is doing; the list stays for the next attack. The skills stay out of the
+    /// pool, so another boss of the level can never be handed one of them.
+    /// </summary>
     public virtual void RemoveSkill()
     {
+        for (var i = 0; i < skills.Count; i++)
+        {
+            skills[i].Stop();
+        }
     }
 
     public virtual void StartColorShake() => IsColorShaking = true;
@@ -306,6 +451,11 @@ public abstract class BaseBoss : ICollision
     /// <summary>Stops listening, marks the boss killed and empties its meters; the kinds return the object.</summary>
     public virtual void Release()
     {
+        if (isKilled && !listening)
+        {
+            return;
+        }
+        OnRelease();
         if (listening)
         {
             listening = false;
@@ -315,7 +465,15 @@ public abstract class BaseBoss : ICollision
         isKilled = true;
         hp = 0;
         energy = 0;
+        timeCount = 0;
+        SkillIndex = 0;
+        IsShown = false;
         RemoveSkill();
+        foreach (var skill in skills)
+        {
+            skill.Release();
+        }
+        skills.Clear();
         StopColorShake();
         CurrentAnim = "";
         if (sceneObject is { IsDestroyed: false } obj)
@@ -323,5 +481,17 @@ public abstract class BaseBoss : ICollision
             obj.Destroy();
         }
         sceneObject = null;
+        BossKinds.Return(this);
     }
+
+    /// <summary>The kind's own resets, before the common ones.</summary>
+    protected virtual void OnRelease()
+    {
+    }
+
+    /// <summary>Real time of the entrance, for the look (the storm bird's flight in).</summary>
+    public double EnteredAt { get; private set; } = -1d;
+
+    /// <summary>Real-time start of the current animation, for the look.</summary>
+    public double AnimStartTime { get; private set; }
 }

@@ -21,7 +21,7 @@ public sealed partial class BossElement
     /// </summary>
     public static Action<DialogueBubbletTipsData> OpenDialogue { get; set; } = WaitOutDialogue;
 
-    /// <summary>Makes the boss object of a kind; a kind registers here when it is built.</summary>
+    /// <summary>Makes the boss object of a kind in place of the built kind (tests put their own kinds here).</summary>
     public static void RegisterKind(BossStyle style, Func<BaseBoss> make)
     {
         lock (Kinds)
@@ -78,9 +78,8 @@ public sealed partial class BossElement
         {
             Kinds.TryGetValue((BossStyle)info.style, out make);
         }
-        if (make?.Invoke() is not { } boss)
+        if ((make is null ? BossKinds.Get((BossStyle)info.style) : make()) is not { } boss)
         {
-            StandinLog.Once("boss kinds: a level's boss records place no boss until the boss kinds are built");
             return;
         }
         var data = m_PlayerData;
@@ -134,6 +133,32 @@ public sealed partial class BossElement
             boss.Release();
         }
         bosses.Clear();
+    }
+
+    /// <summary>A gain bomb's blast hurts every boss whose centre is within its reach.</summary>
+    public void HitInCircle(Vector2 center, float reach)
+    {
+        foreach (var boss in bosses)
+        {
+            if (!boss.isKilled && Vector2.DistanceSquared(new Vector2(boss.logicPosition.X, boss.logicPosition.Y), center) < reach * reach)
+            {
+                boss.Hit();
+            }
+        }
+    }
+
+    /// <summary>A ray clear hurts every boss ahead of its start (against its direction) within its width.</summary>
+    public void HitOnRay(Vector2 start, Vector2 dir, float width)
+    {
+        foreach (var boss in bosses)
+        {
+            var to = new Vector2(boss.logicPosition.X, boss.logicPosition.Y) - start;
+            var unit = to.Length() > 1e-5f ? Vector2.Normalize(to) : Vector2.Zero;
+            if (!boss.isKilled && (to.LengthSquared() < 1e-10f || (Vector2.Dot(unit, dir) < 0f && MathF.Abs((to.X * dir.Y) - (to.Y * dir.X)) <= width)))
+            {
+                boss.Hit();
+            }
+        }
     }
 
     /// <summary>The first boss's entrance words; the callback runs at once when it has none.</summary>

@@ -450,8 +450,16 @@ public sealed partial class BallElement : LevelElement
     }
 
     /// <summary>Whether some ball of the board is still growing into a chain.</summary>
+    /// <summary>Balls of this board in their insertion now, chained or not: none means no chain ball is either.</summary>
+    internal int insertions;
+
     public bool AnyInserting()
     {
+        if (insertions == 0)
+        {
+            return false;
+        }
+
         var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {

@@ -90,8 +90,17 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         return value;
     }
 
+    // The board whose count of insertions this one is in, until it ends.
+    private BallElement? countedIn;
+
     public override void OnEnter(object[] args)
     {
+        countedIn = owner.PlayerData?.BallElement;
+        if (countedIn != null)
+        {
+            countedIn.insertions++;
+        }
+
         Log.I("<color=#ff00ff>进入插入状态</color>");
         layer = args.Length > 1 && args[1] is int l ? l : (int)BallLayer.Going;
         insertClear = true;
@@ -229,6 +238,12 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
 
     public override void OnExit(object[] args)
     {
+        if (countedIn != null)
+        {
+            countedIn.insertions--;
+            countedIn = null;
+        }
+
         Log.I("<color=#ff00ff>退出插入状态</color>");
         var b = owner;
         b.LogicScale = Vector3.One;

@@ -435,7 +435,7 @@ public sealed partial class BallPath
         for (var b = start; b != null; b = b.Prev)
         {
             var follows = !b.IsBreak && b.Next != null &&
-                          (b.MoveStateEquals(MoveStates.Normal) || (isIgnoreKickBack && b.IsKickingBack) ||
+                          (b.IsMoveNormal || (isIgnoreKickBack && b.IsKickingBack) ||
                            (b == start && tailInserting));
             if (!follows)
             {
@@ -499,14 +499,26 @@ public sealed partial class BallPath
 
     public BaseBall FindPartHead(BaseBall ball)
     {
+        // The walk reads only rear links and gap flags, so the last answer holds until one of them changes.
+        var version = BaseBall.LinkVersion;
+        if (ReferenceEquals(ball, partHeadOf) && version == partHeadVersion)
+        {
+            return partHead!;
+        }
+
         var b = ball;
         while (b.Prev != null && !b.Prev.IsBreak)
         {
             b = b.Prev;
         }
 
+        (partHeadOf, partHeadVersion, partHead) = (ball, version, b);
         return b;
     }
+
+    private BaseBall? partHeadOf;
+    private int partHeadVersion;
+    private BaseBall? partHead;
 
     public BaseBall FindPartTail(BaseBall ball)
     {
@@ -534,24 +546,45 @@ public sealed partial class BallPath
     }
 
     /// <summary>Runs a phase for every ball from the head to the tail; the next link is read first.</summary>
+    /// <summary>Balls of this path whose states (or kind) have an early phase; none lets the early walk be skipped.</summary>
+    internal int earlyBalls;
+
     internal void ForEachBallFromHead(int phase)
     {
+        if (phase == 0 && earlyBalls == 0)
+        {
+            return;
+        }
+
         var b = m_Chain?.Head;
         while (b != null)
         {
             var next = b.Next;
-            RunPhase(b, phase);
+            if (b.RunsPhase(phase))
+            {
+                RunPhase(b, phase);
+            }
+
             b = next;
         }
     }
 
     internal void ForEachBallFromTail(int phase)
     {
+        if (phase == 0 && earlyBalls == 0)
+        {
+            return;
+        }
+
         var b = m_Chain?.Tail;
         while (b != null)
         {
             var prev = b.Prev;
-            RunPhase(b, phase);
+            if (b.RunsPhase(phase))
+            {
+                RunPhase(b, phase);
+            }
+
             b = prev;
         }
     }

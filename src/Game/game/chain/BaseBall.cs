@@ -30,6 +30,7 @@ public abstract partial class BaseBall : ICollision
         suckState = new StateMoveSuck(this);
         kickBackState = new StateMoveKickBack(this);
         InitStateMachine();
+        WatchStates();
     }
 
     public GameData? PlayerData { get; private set; }
@@ -50,7 +51,15 @@ public abstract partial class BaseBall : ICollision
 
     public ExtraPropType ExtraPropType => vo.extraPropType;
 
-    public BaseBall? Prev { get => prev; set => prev = value; }
+    public BaseBall? Prev
+    {
+        get => prev;
+        set
+        {
+            prev = value;
+            LinksChanged();
+        }
+    }
 
     public BaseBall? Next { get => next; set => next = value; }
 
@@ -69,6 +78,7 @@ public abstract partial class BaseBall : ICollision
         set
         {
             isBreak = value;
+            LinksChanged();
             if (OwnerPath != null)
             {
                 if (value)
@@ -172,9 +182,9 @@ public abstract partial class BaseBall : ICollision
 
     public float m_TweenDisLimit { get; } = Diameter;
 
-    public string StateString => stateMachine.curState?.type ?? "";
+    public string StateString => lifeState?.type ?? "";
 
-    public string MoveStateString => moveStateMachine.curState?.type ?? "";
+    public string MoveStateString => moveState?.type ?? "";
 
     public virtual CollisionType CollisionType => CollisionType.Ball;
 
@@ -209,7 +219,7 @@ public abstract partial class BaseBall : ICollision
     {
         get
         {
-            if (moveStateMachine.curState == insertState)
+            if (moveState == insertState)
             {
                 return insertState.insertProgress * Diameter;
             }
@@ -260,18 +270,17 @@ public abstract partial class BaseBall : ICollision
     public void TransitionMoveState(string state, object[]? args = null) =>
         moveStateMachine.TransitionState(state, args);
 
-    public bool StateEquals(string name) => stateMachine.StateEquals(name);
+    public bool StateEquals(string name) => lifeState is not null && string.Equals(lifeState.type, name, StringComparison.Ordinal);
 
-    public bool MoveStateEquals(string name) => moveStateMachine.StateEquals(name);
+    public bool MoveStateEquals(string name) => moveState is not null && string.Equals(moveState.type, name, StringComparison.Ordinal);
 
-    public StateBase? GetMoveState(string name) =>
-        moveStateMachine.StateEquals(name) ? moveStateMachine.curState : null;
+    public StateBase? GetMoveState(string name) => MoveStateEquals(name) ? moveState : null;
 
-    internal bool IsInserting => moveStateMachine.curState == insertState;
+    internal bool IsInserting => moveState == insertState;
 
-    internal bool IsSucking => moveStateMachine.curState == suckState;
+    internal bool IsSucking => moveState == suckState;
 
-    internal bool IsKickingBack => moveStateMachine.curState == kickBackState;
+    internal bool IsKickingBack => moveState == kickBackState;
 
     public void Init(GameData playerData, BallPath? ownerPath, float extraTime)
     {
@@ -279,6 +288,7 @@ public abstract partial class BaseBall : ICollision
         IsBreak = false;
         PlayerData = playerData;
         OwnerPath = ownerPath;
+        RecountEarly();
         progress = extraTime;
         Init();
     }
@@ -356,6 +366,7 @@ public abstract partial class BaseBall : ICollision
         IsGrey = false;
         next = null;
         prev = null;
+        LinksChanged();
         IsBreak = false;
         ClearLockCount = 0;
         surplusClear = 1;
@@ -385,29 +396,11 @@ public abstract partial class BaseBall : ICollision
         LogicScale = Vector3.One;
         ModelEulerAngles = Vector3.Zero;
         OwnerPath = null;
+        RecountEarly();
         m_IsKilled = true;
         ColliderEnabled = false;
         m_IsTween = false;
         m_IsStatic = false;
-    }
-
-    public virtual void EarlyUpdateLogic()
-    {
-        stateMachine.EarlyUpdate();
-        moveStateMachine.EarlyUpdate();
-    }
-
-    public virtual void UpdateLogic()
-    {
-        stateMachine.Update();
-        moveStateMachine.Update();
-        UpdateAttachments();
-    }
-
-    public virtual void LateUpdateLogic()
-    {
-        stateMachine.LateUpdate();
-        moveStateMachine.LateUpdate();
     }
 
     public void RecordLastPos() => LastPosition = LogicPosition;

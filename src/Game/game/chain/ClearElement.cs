@@ -210,6 +210,10 @@ public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
         }
 
         TypeEventSystem.Send(record);
+        if (ballStyle == BallStyle.GainBomb)
+        {
+            m_PlayerData.m_BossElement.HitInCircle(center, reach);
+        }
     }
 
     /// <summary>Whether some ball lies within reach (radius + 41) of a point.</summary>
@@ -270,6 +274,7 @@ public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
         }
 
         TypeEventSystem.Send(record);
+        m_PlayerData.m_BossElement.HitOnRay(startPoint, dir, width + BaseBall.HalfDiameter);
     }
 
     /// <summary>Clears a ball and up to <paramref name="count"/> connected neighbours on each side.</summary>

@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game;
 /// misses by a few degrees, takes a moment to react, and knows only the balls on view. Its misses and
 /// reactions draw from a generator seeded from the attempt's seed, so an attempt replays the same.
 /// </summary>
-public sealed class ShooterBot : IShotPlayer
+public sealed partial class ShooterBot : IShotPlayer
 {
     /// <summary>Half the board's extent in logic units: what a player sees.</summary>
     public static readonly Vector2 ViewHalfExtent = new(540f, 960f);
@@ -145,6 +145,11 @@ public sealed class ShooterBot : IShotPlayer
         // The shot leaves on the line through the shooter's centre, whichever way it turns.
         var from3 = tower.LogicPosition;
         var from = new Vector2(from3.X, from3.Y);
+        if (BossShot(session, from) is { } atBoss)
+        {
+            return (atBoss, false);
+        }
+
         Predict(session.Board, from);
         Aim(from);
         var (score, flight) = Best(ready.ClearStyle);

@@ -84,6 +84,13 @@ public sealed class CurvedFlight
         T = 0f;
     }
 
+    /// <summary>Carries the clock over after the curve was laid again (a flight that follows its target).</summary>
+    public void Resume(float t, float time)
+    {
+        T = t;
+        Time = time;
+    }
+
     /// <summary>One logic step: the position after it.</summary>
     public Vector2 Step()
     {

@@ -140,9 +140,9 @@ public sealed class PendingSkillObject : SkillObject
 }
 
 /// <summary>One pool per shot class; the kinds not written yet share the stand-in class, pooled per kind.</summary>
-public static class SkillObjectPool
+public static partial class SkillObjectPool
 {
-    private static readonly Dictionary<SkillObjectType, Func<SkillObject>> Built = new()
+    private static readonly Dictionary<SkillObjectType, Func<SkillObject>> Built = WithBossShots(new()
     {
         [SkillObjectType.RocketFly] = () => new RocketFly(),
         [SkillObjectType.BoomerangFly] = () => new BoomerangFly(),
@@ -150,7 +150,7 @@ public static class SkillObjectPool
         [SkillObjectType.ColorsSkill] = () => new ColorsSkill(),
         [SkillObjectType.SuperColorsSkill] = () => new ColorsSkillSuper(),
         [SkillObjectType.ColorFly] = () => new ColorFly(),
-    };
+    });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();
     private static readonly Dictionary<SkillObjectType, Type> Classes = new();

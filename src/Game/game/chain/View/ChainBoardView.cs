@@ -40,6 +40,7 @@ public sealed class ChainBoardView : Component
         TypeEventSystem.Register<EventType.ClearBall>(OnClearBall);
         TypeEventSystem.Register<EventType.ClearGroupBall>(OnClearGroup);
         SceneObject.AddComponent(new BoardObjectsView { Source = this });
+        SceneObject.AddComponent(new BossView { Source = this });
         Rebuild();
         SceneObject.AddComponent(new LevelObjectsView { BoardView = this, LayerOrder = BallLayerOrder });
     }

@@ -67,13 +67,16 @@ public abstract class StateOwner<T> : StateBase
 /// </summary>
 public sealed class StateMachine
 {
-    private static readonly object[] NoArgs = [];
+    internal static readonly object[] NoArgs = [];
 
     public readonly Dictionary<string, StateBase> stateDic = new(StringComparer.Ordinal);
 
     public StateBase? lastState;
 
     public StateBase? curState;
+
+    /// <summary>Told as soon as another state is current (before its entry runs), for owners that keep a copy.</summary>
+    internal Action? changed;
 
     /// <summary>Registers a state under its name; the first state of a name stays.</summary>
     public void AddState(StateBase state) => stateDic.TryAdd(state.type, state);
@@ -92,6 +95,7 @@ public sealed class StateMachine
         lastState = curState;
         curState?.OnExit(NoArgs);
         curState = next;
+        changed?.Invoke();
         next.OnEnter(args ?? NoArgs);
     }
 

@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The ball's share of a logic step, read from copies of its current states.</summary>
+public abstract partial class BaseBall
+{
+    // Which phases a kind of ball runs itself, whatever its states.
+    private static readonly ConcurrentDictionary<Type, (bool early, bool late)> OwnPhases = new();
+
+    // The machines' current states, copied on every change: a step over thousands of balls reads them here
+    // instead of going through each machine, and skips a phase neither state fills in.
+    private StateBase? lifeState;
+    private StateBase? moveState;
+    private StateBase? normalMoveState;
+    private (bool early, bool late) ownPhases;
+    private bool runsEarly;
+    private bool runsLate;
+
+    // Counts every change of a ball's rear link or gap flag, on any board: a chain walk that reads only those
+    // (the head of a ball's part) may keep its answer while the count stands.
+    private static int linkVersion;
+
+    internal static int LinkVersion => Volatile.Read(ref linkVersion);
+
+    private static void LinksChanged() => Interlocked.Increment(ref linkVersion);
+
+    private void WatchStates()
+    {
+        ownPhases = OwnPhases.GetOrAdd(GetType(), static t =>
+            (Declared(t, nameof(EarlyUpdateLogic)), Declared(t, nameof(LateUpdateLogic))));
+        normalMoveState = moveStateMachine.stateDic.GetValueOrDefault(MoveStates.Normal);
+        Action noted = NoteStates;
+        stateMachine.changed = noted;
+        moveStateMachine.changed = noted;
+        NoteStates();
+    }
+
+    // Anything but "declared by the base alone" counts as the kind's own, so a phase is never skipped by mistake.
+    private static bool Declared(Type t, string phase) =>
+        t.GetMethod(phase, Type.EmptyTypes)?.DeclaringType != typeof(BaseBall);
+
+    private void NoteStates()
+    {
+        lifeState = stateMachine.curState;
+        moveState = moveStateMachine.curState;
+        runsEarly = ownPhases.early || lifeState is { hasEarlyStay: true } || moveState is { hasEarlyStay: true };
+        runsLate = ownPhases.late || lifeState is { hasLateStay: true } || moveState is { hasLateStay: true };
+        RecountEarly();
+    }
+
+    // The path whose count of balls with an early phase this ball is in: a path with none skips that walk.
+    private BallPath? earlyOn;
+
+    private void RecountEarly()
+    {
+        var on = runsEarly ? OwnerPath : null;
+        if (ReferenceEquals(on, earlyOn))
+        {
+            return;
+        }
+
+        if (earlyOn != null)
+        {
+            earlyOn.earlyBalls--;
+        }
+
+        if (on != null)
+        {
+            on.earlyBalls++;
+        }
+
+        earlyOn = on;
+    }
+
+    /// <summary>Whether a phase of the step (0 early, 1 main, 2 late) has anything to run for this ball now.</summary>
+    internal bool RunsPhase(int phase) => phase switch
+    {
+        0 => runsEarly,
+        1 => true,
+        _ => runsLate,
+    };
+
+    /// <summary>The move state is the plain ride (what <c>MoveStateEquals(MoveStates.Normal)</c> says).</summary>
+    internal bool IsMoveNormal => moveState is not null && moveState == normalMoveState;
+
+    public virtual void EarlyUpdateLogic()
+    {
+        if (lifeState is { hasEarlyStay: true } life)
+        {
+            life.OnEarlyStay(StateMachine.NoArgs);
+        }
+
+        if (moveState is { hasEarlyStay: true } move)
+        {
+            move.OnEarlyStay(StateMachine.NoArgs);
+        }
+    }
+
+    public virtual void UpdateLogic()
+    {
+        if (lifeState is { hasStay: true } life)
+        {
+            life.OnStay(StateMachine.NoArgs);
+        }
+
+        if (moveState is { hasStay: true } move)
+        {
+            move.OnStay(StateMachine.NoArgs);
+        }
+
+        UpdateAttachments();
+    }
+
+    public virtual void LateUpdateLogic()
+    {
+        if (lifeState is { hasLateStay: true } life)
+        {
+            life.OnLateStay(StateMachine.NoArgs);
+        }
+
+        if (moveState is { hasLateStay: true } move)
+        {
+            move.OnLateStay(StateMachine.NoArgs);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using MarblePuzzle.Game;
+using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+
+namespace MarblePuzzle.Game.Tests.Chain;
+
+/// <summary>The step's shortcuts (kept part heads, skipped early walks, the insertion count) answer what the full walks answer.</summary>
+public class StepShortcutTests
+{
+    private static BaseBall HeadByWalking(BaseBall ball)
+    {
+        var b = ball;
+        while (b.Prev != null && !b.Prev.IsBreak)
+        {
+            b = b.Prev;
+        }
+
+        return b;
+    }
+
+    private static bool InsertingByWalking(GameData board)
+    {
+        foreach (var path in board.PathElement.Paths)
+        {
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                if (b.MoveStateEquals(MoveStates.Insert))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    [Fact]
+    public void ThePartHeadFollowsEveryGapAndLinkChange()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow, BallStyle.Red);
+        var tail = balls[^1];
+        void Check() => Assert.Same(HeadByWalking(path.Chain.Tail!), path.FindPartHead(path.Chain.Tail!));
+
+        Assert.Same(balls[0], path.FindPartHead(tail));
+        balls[2].IsBreak = true;
+        Check();
+        Assert.Same(balls[3], path.FindPartHead(tail));
+
+        // A ball put in at the gap takes the gap over; then the gap closes: each answer is the fresh one.
+        var extra = BallPool.Get(BallStyle.Blue);
+        extra.Init(board, path, balls[2].Progress - BaseBall.Diameter);
+        extra.InitData(new BallVo(BallStyle.Blue, BallStyle.Blue));
+        path.Chain.InsertAfter(balls[2], extra);
+        Check();
+        Assert.Same(balls[3], path.FindPartHead(tail));
+        extra.IsBreak = false;
+        Check();
+        Assert.Same(balls[0], path.FindPartHead(tail));
+
+        // The head leaves the chain: the part starts at the next ball.
+        path.Chain.DeleteNode(balls[0]);
+        balls[0].TransitionState(BallStates.Died);
+        Check();
+        Assert.Same(balls[1], path.FindPartHead(tail));
+    }
+
+    [Fact]
+    public void AnyInsertingIsTrueExactlyWhileAChainBallIsInserting()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
+        Assert.False(board.BallElement.AnyInserting());
+
+        balls[1].TransitionMoveState(MoveStates.Insert, [balls[1].Progress]);
+        Assert.True(board.BallElement.AnyInserting());
+        Assert.Equal(InsertingByWalking(board), board.BallElement.AnyInserting());
+
+        balls[1].TransitionMoveState(MoveStates.Normal);
+        Assert.False(board.BallElement.AnyInserting());
+
+        // A ball that dies while inserting leaves no insertion behind.
+        balls[2].TransitionMoveState(MoveStates.Insert, [balls[2].Progress]);
+        path.Chain.DeleteNode(balls[2]);
+        balls[2].TransitionState(BallStates.Died);
+        Assert.False(board.BallElement.AnyInserting());
+        Assert.Equal(InsertingByWalking(board), board.BallElement.AnyInserting());
+    }
+
+    private sealed class EarlyBall : NormalBall
+    {
+        public int Early;
+
+        public override void EarlyUpdateLogic()
+        {
+            Early++;
+            base.EarlyUpdateLogic();
+        }
+    }
+
+    [Fact]
+    public void TheEarlyPhaseStillReachesAKindThatRunsItAndABallThatEntersAnEarlyState()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
+        var own = new EarlyBall();
+        own.Init(board, path, balls[^1].Progress - BaseBall.Diameter);
+        own.InitData(new BallVo(BallStyle.Red, BallStyle.Red));
+        own.TransitionState(BallStates.Going);
+        own.TransitionMoveState(MoveStates.Normal);
+        path.Chain.AddLast(own);
+
+        Steps(board, 2);
+        Assert.Equal(2, own.Early);
+
+        // A squash pulls its ball up to the one behind in the early phase, on a path whose other balls have none.
+        var (plain, track) = StillBoard();
+        var front = Lay(plain, track, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green)[0];
+        var before = front.Progress;
+        front.Progress += 40f;
+        front.TransitionMoveState(MoveStates.Squash, [plain.Frame - 10, plain.Frame]);
+        plain.Step();
+        Assert.Equal(before, front.Progress, 3);
+    }
+}
