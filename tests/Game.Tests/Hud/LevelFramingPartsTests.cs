@@ -303,7 +303,9 @@ public sealed class LevelFramingPartsTests : IDisposable
         var item = Build<TargetItem>(n => TargetItem.Template(n));
         item.InitData(level.levelTargetInfos, live: true);
         Assert.Equal(0, item.ShownSlots);
-        Assert.Equal([84f, 168f, 252f, 336f], item.BossLineXs);
+        // Four dividers, a fifth of the bar apart.
+        var fifth = TargetItem.BossBarWidth / 5f;
+        Assert.Equal([fifth, 2 * fifth, 3 * fifth, 4 * fifth], item.BossLineXs);
         Assert.Equal(1f, item.BossFill);
 
         boss.Boss!.hp = 2;

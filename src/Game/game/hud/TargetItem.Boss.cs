@@ -11,7 +11,7 @@ namespace MarblePuzzle.Game;
 // the ends, emptying as the boss is hit.
 public sealed partial class TargetItem
 {
-    public const float BossBarWidth = 420f;
+    public const float BossBarWidth = 340f;
 
     private readonly List<SceneObject> bossLines = [];
 
@@ -96,10 +96,10 @@ public sealed partial class TargetItem
         Size = new Vector2(600, 110),
         Children =
         {
-            HudLook.Icon("Icon", HudArt.Target(TargetType.Boss, 0), new Vector2(96, 96)).With(n => n.Position = new Vector2(-250, 0)),
+            HudLook.Icon("Icon", HudArt.Target(TargetType.Boss, 0), new Vector2(96, 96)).With(n => n.Position = new Vector2(-200, 0)),
             new Node("bar")
             {
-                Position = new Vector2(50, 0),
+                Position = new Vector2(40, 0),
                 Size = new Vector2(BossBarWidth, 40),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
                 Children =
