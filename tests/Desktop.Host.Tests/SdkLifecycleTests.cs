@@ -224,14 +224,12 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "level pass: league, event, task, ranking, minigame and guild counts",
         "aim line prop: spent, its line comes with the shooter's aim line",
         "expert, hundred-battles and solo result panels: the lose panel shows",
-        "target banner: no reward panel or coin doubling yet",
         "event lookup (no events)",
         "event loss",
         "saving pot",
         "daily task index",
         "settlement: daily tasks, events, expert data, activities and cloud upload",
         "daily streak counts: kept for the run until the daily-task manager keeps them",
-        "panel RemainStepTips: not built yet, its moment is only announced",
     ];
 
     private readonly PlayedLevelsFixture _run;
