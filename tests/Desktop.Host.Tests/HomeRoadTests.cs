@@ -193,6 +193,44 @@ public sealed partial class HomeRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_level_that_introduces_an_element_shows_its_card_on_every_start_and_holds_the_level_until_it_is_closed()
+    {
+        using var run = AtHome();
+        var row = GuidePanelConfig.Instance.dataArray[0];
+        FlowHooks.Progress.SetPassLevel(0, row.level - 1);
+        for (var start = 1; start <= 2; start++)
+        {
+            run.Tap(LevelButton);
+            Assert.True(run.Until(() => HudPlayer.Open<GuidePanel>() != null, 60 * 30), $"start {start} of level {row.level} shows no element card");
+            var card = HudPlayer.Open<GuidePanel>()!;
+            Assert.Equal((GuidePanelType)row.id, card.Type);
+            Assert.Equal(row.level, LevelManager.Instance.PlayingPlusLevel);
+            var frame = GameController.g_CurLogicFrame;
+            run.Frames(30);
+            Assert.Equal(GameState.Pausing, GameController.g_GameState);
+            Assert.Equal(frame, GameController.g_CurLogicFrame);
+
+            // The close button takes no tap in the card's first second; afterwards it resumes the level.
+            Assert.False(card.CanClose);
+            run.Tap(card.gameObject!.Find("Root/main")!);
+            Assert.Same(card, HudPlayer.Open<GuidePanel>());
+            run.Frames(70);
+            run.Tap(card.gameObject.Find("Root/main/close_btn")!);
+            Assert.False(card.IsOpen);
+            Assert.True(run.Until(() => GameData.MyGameData.IsPlaying && GameController.g_GameState == GameState.Playing && HudPlayer.Open<GuideTips>() == null, 600),
+                "the level does not resume after the card");
+
+            // Left through the option and quit panels, the level is started again from home.
+            run.Backend.TapKey(Key.Escape);
+            Assert.True(run.Until(() => HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation(), 120), "no option panel");
+            HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+            Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 120), "no quit panel");
+            HudPlayer.Press(run.Backend, HudPlayer.Open<GameQuitPanel>()!, "Root/Panel/Body/Content/Btns/Quit_btn");
+            Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
+        }
+    }
+
+    [Fact]
     public void Tabs_and_a_flick_move_the_page_strip_and_pages_to_come_say_so()
     {
         using var run = AtHome();

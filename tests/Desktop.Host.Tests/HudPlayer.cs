@@ -27,18 +27,33 @@ internal static class HudPlayer
     /// </summary>
     public static bool TapGuide(HeadlessBackend player, ref int guideFrames)
     {
-        if (Open<GuideTips>() is not { } guide)
+        var guide = Open<GuideTips>();
+        var card = Open<GuidePanel>();
+        if (guide is null && card is null)
         {
             guideFrames = 0;
             return false;
         }
 
-        if (++guideFrames % 30 != 0)
+        if (++guideFrames % 40 != 0)
         {
             return false;
         }
 
-        Press(player, guide, "Root/Back");
+        if (card != null)
+        {
+            Press(player, card, "Root/main/close_btn");
+        }
+        else if (guide!.Highlighted is { } target)
+        {
+            // A step that waits on a button is ended by pressing it, as a player does.
+            player.Click(UIRoot.Instance!.WorldToScreenPoint(target.Transform.Position));
+        }
+        else
+        {
+            Press(player, guide, "Root/Back");
+        }
+
         return true;
     }
 }

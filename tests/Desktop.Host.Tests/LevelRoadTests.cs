@@ -9,9 +9,8 @@ namespace MarblePuzzle.Desktop.Tests;
 public sealed class LevelRoadTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-road-").FullName;
+    private BootedGame? game;
     private HeadlessBackend? backend;
-    private GameHost? host;
-    private int guideFrames;
 
     private readonly Func<string, bool> hasVideoWas = HudVideo.Has;
     private readonly Action<string, Action<bool>> showVideoWas = HudVideo.Show;
@@ -34,47 +33,20 @@ public sealed class LevelRoadTests : IDisposable
     {
         HudVideo.Has = hasVideoWas;
         HudVideo.Show = showVideoWas;
-        host?.Dispose();
-        backend?.Dispose();
+        game?.Dispose();
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
     }
 
     private void Boot()
     {
-        var options = HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", _dir]);
-        backend = new HeadlessBackend();
-        host = new GameHost(backend, new SettingsStore(_dir));
-        GameBoot.Start(host, options, _dir);
+        game = new BootedGame(_dir);
+        backend = game.Backend;
     }
 
-    /// <summary>Frames until the condition holds; guides are tapped away when <paramref name="readGuides"/>.</summary>
-    private void RunUntil(Func<bool> condition, string what, bool readGuides = true, int limit = 60 * 60 * 4)
-    {
-        for (var i = 0; i < limit; i++)
-        {
-            host!.RunFrame();
-            if (condition())
-            {
-                return;
-            }
+    private void RunUntil(Func<bool> condition, string what, bool readGuides = true) => game!.RunUntil(condition, what, readGuides);
 
-            if (readGuides)
-            {
-                HudPlayer.TapGuide(backend!, ref guideFrames);
-            }
-        }
-
-        Assert.Fail("timed out waiting for " + what + " (the game showed " + FlowHost.Screen() + ")");
-    }
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            host!.RunFrame();
-        }
-    }
+    private void Frames(int n) => game!.Frames(n);
 
     private static bool InPlay(int plusLevel) =>
         ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == plusLevel && HudPlayer.Open<GameWindow>() != null;

@@ -69,6 +69,7 @@ public static partial class ContentChecker
                 continue;
             }
             all.Add((relative, level));
+            CheckKindParams(c, relative, level);
             if (MainLevel(relative) is { } address)
             {
                 if (!themes.TryGetValue(address.theme, out var list))

@@ -54,8 +54,12 @@ public class ClearingTests
         Lay(board, path, 1000f, BallStyle.GuardBall, BallStyle.CrownBall, BallStyle.GuardBall);
         var crown = path.Chain.Head!.Next!;
 
-        board.ClearElement.CircleClear(new Vector2(crown.LogicPosition.X, crown.LogicPosition.Y), 100f,
-            ClearType.Prop, ClearAudioType.Normal);
+        // The first blast takes the guards' helmets, the second the guards.
+        for (var i = 0; i < 2; i++)
+        {
+            board.ClearElement.CircleClear(new Vector2(crown.LogicPosition.X, crown.LogicPosition.Y), 100f,
+                ClearType.Prop, ClearAudioType.Normal);
+        }
 
         Assert.Equal(new[] { BallStyle.CrownBall }, Styles(path));
     }
@@ -106,6 +110,9 @@ public class ClearingTests
         var balls = Lay(board, path, 1000f, BallStyle.GuardBall, BallStyle.CrownBall, BallStyle.GuardBall,
             BallStyle.Red, BallStyle.Blue);
 
+        board.ClearElement.AdjoinClear(balls[2], 2, ClearType.Prop, ClearAudioType.Normal);
+        Assert.Equal(new[] { BallStyle.GuardBall, BallStyle.CrownBall, BallStyle.GuardBall }, Styles(path));
+        Assert.All(new[] { balls[0], balls[2] }, g => Assert.False(((GuardBall)g).HasHelmet));
         board.ClearElement.AdjoinClear(balls[2], 2, ClearType.Prop, ClearAudioType.Normal);
 
         Assert.Equal(new[] { BallStyle.CrownBall }, Styles(path));

@@ -266,7 +266,11 @@ public sealed class HudPartsTests : IDisposable
         if (runs)
         {
             Assert.True(UIManager.Instance.GetCacheView<GuideTips>()!.IsOpen);
-            Assert.Equal(GameState.Pausing, GameController.g_GameState);
+            // The level holds from the start of a guide whose first step pauses it (the repeating one points at a panel button).
+            if (!repeat)
+            {
+                Assert.Equal(GameState.Pausing, GameController.g_GameState);
+            }
         }
     }
 
@@ -274,18 +278,21 @@ public sealed class HudPartsTests : IDisposable
     public void A_guide_is_read_step_by_step_and_the_level_resumes_after_the_last()
     {
         var ended = 0;
-        Assert.True(GuideManager.Instance.Begin(1, callback: () => ended++));
+        // The second guide's steps point at the shooter and the board.
+        host.Scene.CreateObject("Tower", host.Scene.CreateObject("Shooter"));
+        Assert.True(GuideManager.Instance.Begin(2, callback: () => ended++));
         var tips = UIManager.Instance.GetCacheView<GuideTips>()!;
         tips.NextStep();
         Assert.Equal(0, tips.Step);
-        for (var i = 0; i < 30; i++)
+        // A step takes its tap once it has been up for a second.
+        for (var i = 0; i < 90; i++)
         {
             host.RunFrame();
         }
 
         tips.NextStep();
         Assert.Equal(1, tips.Step);
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 90; i++)
         {
             host.RunFrame();
         }

@@ -17,7 +17,9 @@ public sealed class BallCatalogueTests
     [InlineData(BallStyle.Bomb, typeof(BombBall))]
     [InlineData(BallStyle.Red, typeof(NormalBall))]
     [InlineData((BallStyle)140, typeof(NormalBall))]
-    [InlineData(BallStyle.Owl2, typeof(NormalBall))]
+    [InlineData(BallStyle.Owl2, typeof(Owl1Ball))]
+    [InlineData(BallStyle.KingGuardBall2, typeof(KingGuardBall))]
+    [InlineData(BallStyle.Crystall, typeof(NormalBall))]
     public void AKindNumberIsServedByItsClassFromThatClasssPool(BallStyle style, Type expected)
     {
         var (board, path) = StillBoard();
@@ -55,12 +57,10 @@ public sealed class BallCatalogueTests
     // Each of these comes as a plain ball drawn with its kind's look until its own class is written.
     private static readonly int[] Unbuilt =
     [
-        100, 101, 102, 103, 104, 105, 106, 107, 108, 110, 111, 112, 113, 114, 115, 116, 120, 121, 122, 123, 124, 125, 126,
-        127, 128, 129, 130, 131, 132, 133, 134, 135, 136, 137, 138, 143, 144, 145, 146, 147, 148, 149, 150, 151, 152, 153,
-        154, 155, 156, 157, 159, 160, 161, 162, 163, 164, 165, 166, 167, 168, 169, 170, 171, 172, 173, 174, 175, 176, 177,
-        178, 179, 180, 181, 182, 183, 184, 185, 186, 187, 188, 189, 190, 191, 192, 193, 194, 195, 196, 197, 198, 199, 200,
-        202, 301, 302, 303, 304, 305, 306, 307, 308, 309, 310, 311, 312, 313, 314, 315, 316, 317, 318, 319, 320, 321, 322,
-        323, 324, 325, 326, 327, 328, 9900, 9901, 9994, 9997, 9999,
+        100, 101, 103, 106, 107, 108, 110, 111, 112, 113, 116, 121, 122, 123, 124, 129, 130, 131, 132, 137, 138, 147,
+        148, 150, 151, 152, 153, 154, 155, 156, 157, 160, 161, 162, 164, 165, 166, 167, 168, 169, 170, 171, 172, 173,
+        175, 176, 177, 178, 182, 184, 186, 192, 193, 197, 198, 199, 202, 302, 303, 305, 306, 307, 308, 309, 310, 311,
+        312, 316, 317, 318, 319, 320, 321, 322, 323, 324, 325, 326, 328, 9900, 9901, 9994, 9997,
     ];
 
     [Fact]

@@ -9,6 +9,21 @@ internal static class KindFixture
 {
     public static FixedBallInfo Fixed(BallStyle s) => new() { style = (int)s, clearStyle = (int)s, obstacle = -1 };
 
+    /// <summary>A placed ball of a kind with its colour and saved parameters.</summary>
+    public static FixedBallInfo Kind(BallStyle s, BallStyle colour, params int[] extra) =>
+        new() { style = (int)s, clearStyle = (int)colour, obstacle = -1, extraParams = extra };
+
+    /// <summary>As <see cref="Still(BallStyle[], BallStyle[], float, PathInfo?)"/> with balls given in full.</summary>
+    public static LevelInfo StillOf(FixedBallInfo[] frontFirst, BallStyle[] ammo, float endX = 900f)
+    {
+        var level = Still([.. frontFirst.Select(f => (BallStyle)f.style)], ammo, endX);
+        level.pathInfos[0].fixedBallInfos = [.. frontFirst.Reverse()];
+        return level;
+    }
+
+    /// <summary>Clears the run that <paramref name="member"/> belongs to, as a shot landing in it would.</summary>
+    public static bool ClearRunOf(GameData board, BaseBall member) => board.ClearElement.ClearCheck(member, false, false, false, false);
+
     /// <summary>
     /// A straight track at y = 300 from x = −900 to <paramref name="endX"/> whose chain reads <paramref name="frontFirst"/>
     /// from the front and then stands still; the shooter at (0, −600) holds <paramref name="ammo"/> (first given first).

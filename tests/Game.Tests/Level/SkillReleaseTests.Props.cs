@@ -120,7 +120,7 @@ public sealed partial class SkillReleaseTests
                 var view = session.Board.BoardView;
                 Assert.NotNull(view);
                 Assert.NotNull(view!.SceneObject.GetComponent<BoardObjectsView>());
-                Assert.Equal(level == 0 ? 3 : 4, session.Board.Level!.pathInfos[0].centerFixedBallInfos.Count);
+                Assert.Equal(level == 0 ? 3 : 6, session.Board.Level!.pathInfos[0].centerFixedBallInfos.Count);
                 Assert.Equal(2 * session.Board.PathElement.Paths.Count,
                     session.Board.m_AdornmentElement.GetAdornment().Count(a => a is ExitHole or EnterHole));
                 for (var i = 0; i < 60 * 200 && !session.IsDecided; i++)

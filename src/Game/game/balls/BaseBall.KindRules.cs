@@ -5,6 +5,11 @@ namespace MarblePuzzle.Game;
 public abstract partial class BaseBall
 {
     private Action<EventType.MatchClear>? matchHandler;
+    private bool matchColourOnly;
+    private static readonly HashSet<string> ClampNoted = [];
+
+    /// <summary>Raised on every release: a delayed action that carries an older value belongs to a past use.</summary>
+    public int PoolGeneration { get; private set; }
 
     /// <summary>Taken by a colour skill.</summary>
     public bool IsColorSelect { get; set; }
@@ -65,6 +70,13 @@ public abstract partial class BaseBall
         TypeEventSystem.Register(matchHandler);
     }
 
+    /// <summary>As <see cref="ListenMatchClear()"/>, but only runs of the ball's own clear colour count.</summary>
+    protected void ListenMatchClear(bool colourOnly)
+    {
+        matchColourOnly = colourOnly;
+        ListenMatchClear();
+    }
+
     protected void UnlistenMatchClear()
     {
         if (matchHandler != null)
@@ -75,7 +87,8 @@ public abstract partial class BaseBall
 
     private void OnMatchClearEvent(EventType.MatchClear e)
     {
-        if ((e.prevBall == this || e.nextBall == this) && !m_IsKilled && StateEquals(BallStates.Going))
+        if ((e.prevBall == this || e.nextBall == this) && !m_IsKilled && StateEquals(BallStates.Going)
+            && (!matchColourOnly || e.clearStyle == vo.clearStyle))
         {
             OnMatchBeside(e);
         }
@@ -89,13 +102,80 @@ public abstract partial class BaseBall
     protected int ExtraParam(int index, int fallback) =>
         vo.extraParams is { } p && index < p.Length ? p[index] : fallback;
 
+    /// <summary>
+    /// Saved state entry <paramref name="index"/> kept within [min, max]: a level file outside it is clamped,
+    /// with one warning per kind.
+    /// </summary>
+    protected int ClampedParam(int index, int fallback, int min, int max)
+    {
+        var v = ExtraParam(index, fallback);
+        if (v >= min && v <= max)
+        {
+            return v;
+        }
+
+        var kind = GetType().Name;
+        lock (ClampNoted)
+        {
+            if (ClampNoted.Add(kind))
+            {
+                Log.W(kind + ": parameter " + v + " lies outside " + min + ".." + max + "; clamped");
+            }
+        }
+
+        return Math.Clamp(v, min, max);
+    }
+
     /// <summary>Writes the kind's live state back into the record.</summary>
     protected void WriteExtraParams(params int[] values) => vo.extraParams = values;
+
+    /// <summary>Which stage of its look the ball shows (see <see cref="KindLooks.Variant"/>); 0 for the plain look.</summary>
+    public virtual int LookVariant => 0;
+
+    /// <summary>Takes the ball's mark off (the aim of a rocket that has gone).</summary>
+    public void ReleaseMark()
+    {
+        mark?.Release();
+        mark = null;
+    }
+
+    /// <summary>The ball leaves its path (it is out of the chain and finishes on its own).</summary>
+    protected void DropPath() => OwnerPath = null;
+
+    /// <summary>Sends the clear record of this ball as the common clear would, while the ball stays.</summary>
+    protected void SendClearRecord(ClearType clearType, BallStyle style) =>
+        TypeEventSystem.Send(new EventType.ClearBall(clearType, style, vo.clearStyle, LogicPosition.X, LogicPosition.Y,
+            SpriteIndex, ModelEulerAngles.Z));
+
+    /// <summary>
+    /// A double kind's first clear: it counts as one cleared ball of its double style, becomes the single kind and
+    /// stays where it is.
+    /// </summary>
+    protected void DropToSingle(ClearType clearType, BallStyle single, bool recolour)
+    {
+        SendClearRecord(clearType, vo.style);
+        vo.style = single;
+        if (recolour)
+        {
+            vo.clearStyle = single;
+        }
+
+        DrawBall();
+        TransitionState(BallStates.Going);
+    }
+
+    /// <summary>Whether the level's targets collect this kind (then the target's own animation stands in for effects).</summary>
+    protected bool TargetsCollect(BallStyle style) => PlayerData?.m_ResultElement.BallStyleIsNeed(style) ?? false;
+
+    /// <summary>A clear colour for a kind placed without one: drawn from the level's generator, Orange when none.</summary>
+    protected BallStyle DrawColour() => PlayerData?.BallElement.RandomBallStyle(false) ?? BallStyle.Orange;
 
     /// <summary>What the special kinds reset on release, besides the common fields.</summary>
     private void ReleaseSpecial()
     {
         UnlistenMatchClear();
+        matchColourOnly = false;
+        PoolGeneration++;
         IsColorSelect = false;
         IsDyeSelect = false;
         AnimName = null;

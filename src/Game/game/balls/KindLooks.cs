@@ -41,6 +41,48 @@ public static class KindLooks
         [BallStyle.Bubble] = new("#BFE8FF", "#FFFFFF", KindGlyph.Bubble, 4),
         [BallStyle.Stone] = new("#8B8F99", "#4A4E58", KindGlyph.Crack, 1),
         [BallStyle.DesertStone] = new("#C9A66B", "#7A5A2E", KindGlyph.Crack, 1),
+        [BallStyle.Lava] = new("#E2461E", "#FFD21F", KindGlyph.Crack, 4),
+        [BallStyle.Lava2] = new("#A3200E", "#FF8A1F", KindGlyph.Crack, 4),
+        [BallStyle.Grass] = new("#5DBB46", "#2E6B1F", KindGlyph.Spark, 4),
+        [BallStyle.DonutBall] = new("#E9A0C0", "#7A3E1E", KindGlyph.Bubble, 1),
+        [BallStyle.BreadBall] = new("#E8B86B", "#8A5A22", KindGlyph.Plate, 1),
+        [BallStyle.CakeBall] = new("#F5E1D0", "#D0405A", KindGlyph.Plate, 1),
+        [BallStyle.BadDonutBall] = new("#8C9A6B", "#4E3A2A", KindGlyph.Bubble, 1),
+        [BallStyle.BadBreadBall] = new("#9A8A5A", "#4E3A2A", KindGlyph.Crack, 1),
+        [BallStyle.BadCakeBall] = new("#A8A08A", "#5A6B2E", KindGlyph.Crack, 1),
+        [BallStyle.BadJellyBall] = new("#7A8A4A", "#3A2A1E", KindGlyph.Bubble, 1),
+        [BallStyle.ChessColdierBall] = new("#F2EEE6", "#202020", KindGlyph.Dart, 1),
+        [BallStyle.Bamboo] = new("#8FCB5A", "#3E6B1E", KindGlyph.Drill, 1),
+        [BallStyle.Energy] = new("#2E3A8A", "#7FE8FF", KindGlyph.Spark, 4),
+        [BallStyle.BarbecueBall] = new("#A0522D", "#FFB070", KindGlyph.Fuse, 1),
+        [BallStyle.JokerBall] = new("#7B3FA0", "#FFD21F", KindGlyph.Rainbow, 4),
+        [BallStyle.CircleBall] = new("#C8743A", "#6A3414", KindGlyph.Plate, 1),
+        [BallStyle.Cloud] = new("#5A6270", "#FFFFFF", KindGlyph.Bubble, 4),
+        [BallStyle.Barrel] = new("#9A6A3A", "#4A2E12", KindGlyph.Plate, 1),
+        [BallStyle.Barrel2] = new("#7A4E22", "#D8B070", KindGlyph.Crack, 1),
+        [BallStyle.Sky] = new("#F7C6E0", "#E03A8A", KindGlyph.Spark, 4),
+        [BallStyle.ShieldBall] = new("#7F8FA8", "#F0D060", KindGlyph.Plate, 1),
+        [BallStyle.PumpkinBall] = new("#F08A1E", "#3E6B1E", KindGlyph.Crack, 1),
+        [BallStyle.PufferBall] = new("#F2D36B", "#8A5A22", KindGlyph.Dart, 4),
+        [BallStyle.PufferBall2] = new("#EEC95A", "#8A5A22", KindGlyph.Dart, 4),
+        [BallStyle.PufferBall3] = new("#E8C04A", "#8A5A22", KindGlyph.Dart, 4),
+        [BallStyle.Owl1] = new("#8A7A6A", "#F0D060", KindGlyph.Plate, 1),
+        [BallStyle.Owl2] = new("#9A8A7A", "#F0D060", KindGlyph.Crack, 1),
+        [BallStyle.Owl3] = new("#AA9A8A", "#F07030", KindGlyph.Crack, 1),
+        [BallStyle.OnigiriBall] = new("#FFFFFF", "#202A20", KindGlyph.Plate, 1),
+        [BallStyle.Plant1] = new("#B0603A", "#5DBB46", KindGlyph.Plate, 1),
+        [BallStyle.Plant2] = new("#B0603A", "#7DDB56", KindGlyph.Spark, 1),
+        [BallStyle.Plant3] = new("#B0603A", "#FF7AB0", KindGlyph.Spark, 4),
+        [BallStyle.GuardBall] = new("#3A5AA0", "#D8D8E0", KindGlyph.Plate, 1),
+        [BallStyle.Totem] = new("#6A5A4A", "#40E0C0", KindGlyph.Drill, 4),
+        [BallStyle.SpineStone] = new("#5A4A4A", "#FF4A2A", KindGlyph.Crack, 1),
+        [BallStyle.DriftBottle] = new("#7FC8E0", "#F5E6C0", KindGlyph.Bubble, 1),
+        [BallStyle.KingGuardBall] = new("#A03A3A", "#F0D060", KindGlyph.Plate, 1),
+        [BallStyle.KingGuardBall2] = new("#C05050", "#F0D060", KindGlyph.Dart, 1),
+        [BallStyle.BirdcageBall1] = new("#C8A040", "#5A3A10", KindGlyph.Drill, 1),
+        [BallStyle.BirdcageBall2] = new("#C8A040", "#2E7AD0", KindGlyph.Crack, 1),
+        [BallStyle.BirdcageBall3] = new("#C8A040", "#2EB0F0", KindGlyph.Spark, 1),
+        [BallStyle.GunBall] = new("#4A5A3A", "#C0C8B0", KindGlyph.Rocket, 1),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()
@@ -52,12 +94,22 @@ public static class KindLooks
         [SkillObjectType.SuperColorsSkill] = new("#FFE27A", "#FFFFFF", KindGlyph.Rainbow, 6, Sphere: false),
         [SkillObjectType.Drill] = new("#B8BEC8", "#3D7BFF", KindGlyph.Drill, 4, Sphere: false),
         [SkillObjectType.BeeFly] = new("#FFD21F", "#2B2F3A", KindGlyph.Bee, AeroBee.Pictures, Sphere: false),
+        [SkillObjectType.GunSkill] = new("#4A5A3A", "#C0C8B0", KindGlyph.Rocket, 1, Sphere: false),
+        [SkillObjectType.GunBulletFly] = new("#FFD21F", "#FF8A1F", KindGlyph.Spark, 2, Sphere: false),
+        [SkillObjectType.BarbecueFly] = new("#A0522D", "#FFB070", KindGlyph.Fuse, 2, Sphere: false),
+        [SkillObjectType.PropFly] = new("#F5E6C0", "#C08A3A", KindGlyph.Plate, 2, Sphere: false),
+        [SkillObjectType.ReverseSkill] = new("#FF6A1E", "#FFD21F", KindGlyph.Spark, 4, Sphere: false),
+        [SkillObjectType.ReverseFly] = new("#FF8A1E", "#FFE27A", KindGlyph.Spark, 4, Sphere: false),
+        [SkillObjectType.Rocket] = new("#D0303A", "#FFD21F", KindGlyph.Rocket, 4, Sphere: false),
+        [SkillObjectType.RocketPropFly] = new("#E04A2A", "#FFE27A", KindGlyph.Rocket, 4, Sphere: false),
     };
 
     static KindLooks()
     {
-        GeneratedArt.Register("kind/", name => Parse(name, 5, out var kind, out var frame) ? Draw(name, Of((BallStyle)kind), frame) : null);
-        GeneratedArt.Register("shot/", name => Parse(name, 5, out var kind, out var frame) ? Draw(name, Of((SkillObjectType)kind), frame) : null);
+        GeneratedArt.Register("kind/", name => Parse(name, 5, out var kind, out var frame, out var variant)
+            ? Draw(name, Of((BallStyle)kind), frame, variant)
+            : null);
+        GeneratedArt.Register("shot/", name => Parse(name, 5, out var kind, out var frame, out _) ? Draw(name, Of((SkillObjectType)kind), frame, 0) : null);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, KindLook> Defaults = new();
@@ -87,19 +139,41 @@ public static class KindLooks
         return "kind/" + (int)style + "/" + FrameAt(look, logicFrame);
     }
 
+    /// <summary>
+    /// A ball's look in its present stage: a ring in the colour it answers to, and a pip per layer or load left
+    /// (0 draws the kind's plain look).
+    /// </summary>
+    public static int Variant(BallStyle? colour, int pips) =>
+        ((colour is { } c && BallKinds.IsNormalBall(c) && (int)c < 7 ? (int)c + 1 : 0) * 8) + Math.Clamp(pips, 0, 7);
+
+    public static string SpriteName(BallStyle style, int logicFrame, int variant) =>
+        variant == 0 || (BallKinds.IsNormalBall(style) && (int)style < 7)
+            ? SpriteName(style, logicFrame)
+            : SpriteName(style, logicFrame) + "/" + variant;
+
     public static string ShotSpriteName(SkillObjectType type, int logicFrame) =>
         "shot/" + (int)type + "/" + FrameAt(Of(type), logicFrame);
 
     /// <summary>Each frame of a loop lasts six logic steps.</summary>
     public static int FrameAt(KindLook look, int logicFrame) => look.Frames <= 1 ? 0 : (logicFrame / 6 % look.Frames + look.Frames) % look.Frames;
 
-    private static bool Parse(string name, int prefix, out int kind, out int frame)
+    private static bool Parse(string name, int prefix, out int kind, out int frame, out int variant)
     {
         kind = 0;
         frame = 0;
+        variant = 0;
         var rest = name.AsSpan(prefix);
         var slash = rest.IndexOf('/');
-        return slash > 0 && int.TryParse(rest[..slash], out kind) && int.TryParse(rest[(slash + 1)..], out frame);
+        if (slash <= 0 || !int.TryParse(rest[..slash], out kind))
+        {
+            return false;
+        }
+
+        var tail = rest[(slash + 1)..];
+        var second = tail.IndexOf('/');
+        return second < 0
+            ? int.TryParse(tail, out frame)
+            : int.TryParse(tail[..second], out frame) && int.TryParse(tail[(second + 1)..], out variant);
     }
 
     // A body colour per unlisted kind, spread around the colour wheel and kept mid-bright.
@@ -114,7 +188,7 @@ public static class KindLooks
 
     private static SKColor ToSk(Color c) => new((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)(c.A * 255f));
 
-    private static Texture Draw(string name, KindLook look, int frame) =>
+    private static Texture Draw(string name, KindLook look, int frame, int variant) =>
         GeneratedArt.Draw(name, TextureSize, TextureSize, (c, w, h) =>
         {
             var center = new SKPoint(w / 2f, h / 2f);
@@ -126,7 +200,29 @@ public static class KindLooks
             }
 
             Glyph(c, look, center, look.Sphere ? r * 0.55f : r * 0.9f, phase);
+            Stage(c, center, r, variant);
         });
+
+    // The stage marks of a variant: a ring in the ball's colour, pips along its foot.
+    private static void Stage(SKCanvas c, SKPoint o, float r, int variant)
+    {
+        var colour = (variant / 8) - 1;
+        if (colour >= 0)
+        {
+            using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.2f, Color = ToSk(BallPalette.Get(colour)) };
+            c.DrawCircle(o, r * 0.88f, ring);
+        }
+
+        var pips = variant % 8;
+        using var pip = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f, Color = new SKColor(30, 30, 30, 200) };
+        for (var i = 0; i < pips; i++)
+        {
+            var x = o.X + ((i - ((pips - 1) / 2f)) * r * 0.3f);
+            c.DrawCircle(x, o.Y + (r * 0.62f), r * 0.11f, pip);
+            c.DrawCircle(x, o.Y + (r * 0.62f), r * 0.11f, edge);
+        }
+    }
 
     private static void Sphere(SKCanvas c, SKPoint center, float r, SKColor body)
     {

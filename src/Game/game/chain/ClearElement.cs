@@ -431,6 +431,13 @@ public sealed class ClearElement(GameData playerData) : LevelElement(playerData)
         var sum = Vector2.Zero;
         foreach (var b in balls)
         {
+            // A desert stone rolling into the end counts for nothing (no energy); other rolling stones do.
+            if (clearType == ClearType.Stone && b.Style == BallStyle.DesertStone)
+            {
+                sum += new Vector2(b.LogicPosition.X, b.LogicPosition.Y);
+                continue;
+            }
+
             if (b.IsNoneObstacle() && b.IsNormal(false))
             {
                 baseCount++;

@@ -81,6 +81,13 @@ public static class ShotRules
             return;
         }
 
+        // A plain shot bounces off a puffer it touches; the touch itself costs the puffer a size.
+        if (n.Style == BallStyle.PufferBall && s.IsNormal(false))
+        {
+            BounceOffPuffer(s, n, hitPuffer: false);
+            return;
+        }
+
         var going3 = path.GetDirectionAtDis(n.Progress);
         var goingDir = new Vector2(going3.X, going3.Y);
         var flight = -s.ShootDirction;
@@ -158,7 +165,7 @@ public static class ShotRules
             && UtilsPhysics.CircleCircleIntersect(s.LogicPosition, s.Radius, x.LogicPosition, x.Radius)
             && s.LastCollisionFrame <= board.Frame && s.Collisionball != x)
         {
-            BounceOffPuffer(s, x);
+            BounceOffPuffer(s, x, hitPuffer: true);
             return;
         }
 
@@ -273,14 +280,17 @@ public static class ShotRules
         return true;
     }
 
-    private static void BounceOffPuffer(BaseBall s, BaseBall p)
+    private static void BounceOffPuffer(BaseBall s, BaseBall p, bool hitPuffer)
     {
         var at = UtilsPhysics.BetweenLineAndCircle(p.LogicPosition, p.Radius + s.Radius, s.LastPosition, s.LogicPosition);
         s.LogicPosition = new Vector3(at.X, at.Y, 0f);
         var d = s.ShootDirction;
         BounceOffOwnerAsWall(s, p);
         s.LogicPosition += new Vector3(d * -20f, 0f);
-        p.OnCollision(s.Style);
+        if (hitPuffer)
+        {
+            p.OnCollision(s.Style);
+        }
     }
 
     /// <summary>Reflects a flying ball off a chain ball as if off a wall along the path there.</summary>

@@ -139,23 +139,34 @@ public sealed class GameLosePanel : HudPanel
 
     public TargetItem? Targets { get; private set; }
 
+    /// <summary>The streak the loss broke (main levels while the streak counts).</summary>
+    public StreakArea? Streak { get; private set; }
+
     protected override void OnAwake()
     {
         var root = gameObject!;
         Targets = root.Find<TargetItem>("Root/Panel/Body/Content/TargetItemContainer/targetRoot");
+        Streak = root.Find<StreakArea>("Root/Panel/Body/Content/Winning");
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Retry_btn", OnClickRetry);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Home_btn", OnClickHome);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
     }
 
-    /// <summary>What giving up costs the player: a life in main levels, nothing in the others.</summary>
+    /// <summary>
+    /// What giving up costs the player: nothing in levels without a penalty; a running win streak is named (the
+    /// only run the game keeps today), else the general warning.
+    /// </summary>
     public static string LossText()
     {
         var manager = LevelManager.Instance;
         var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
-        return GameController.PenaltyFor(false, manager.playingLevelType, group) == GiveUpPenalty.None
-            ? ""
-            : UtilsString.LanguageText(Language_Key.GameFail_General);
+        if (GameController.PenaltyFor(false, manager.playingLevelType, group) == GiveUpPenalty.None)
+        {
+            return "";
+        }
+
+        var streak = StreakArea.IsOpen() && DailyStreak.Instance.winningCount >= 1;
+        return UtilsString.LanguageText(streak ? Language_Key.GameFail_WinningStreak : Language_Key.GameFail_General);
     }
 
     protected override void OnPanelOpen()
@@ -167,6 +178,19 @@ public sealed class GameLosePanel : HudPanel
             UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + manager.PlayingPlusLevel.ToString(CultureInfo.InvariantCulture));
         var targets = manager.PlayingLevelConfig?.levelTargetInfos ?? [];
         Targets?.InitData(targets, live: false);
+        if (root.Find<Magnification>("Root/Panel/Body/Content/MagnificationTips") is { } badge)
+        {
+            badge.UpdateUI(manager.PlayingLevelConfig?.difficulty ?? 0);
+            badge.SceneObject.SetActive(badge.SceneObject.ActiveSelf && manager.playingLevelType == LevelType.Theme);
+        }
+
+        var streak = StreakArea.IsOpen();
+        Streak?.SceneObject.SetActive(streak);
+        if (streak)
+        {
+            Streak?.ShowLose(manager.PlayingLevelConfig?.difficulty ?? 0);
+        }
+
         // The slots show what was still left when the level was given up.
         if (ShooterFlowBridge.Session is { } session)
         {
@@ -229,11 +253,13 @@ public sealed class GameLosePanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 760), out var content);
+        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1050), out var content);
         content.Children.AddRange(
         [
             HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
             TargetItem.Box(),
+            Magnification.Template("MagnificationTips"),
+            StreakArea.Template("Winning"),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
                 HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150))),

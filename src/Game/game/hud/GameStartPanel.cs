@@ -20,6 +20,7 @@ public sealed class GameStartPanel : HudPanel
     private readonly PropSelectItem[] items = new PropSelectItem[3];
     private GameStartPanelData? data;
     private LevelInfo? levelInfo;
+    private Routine? badgeGuide;
 
     public static readonly AssetType[] PreLevelProps = [AssetType.AimLine, AssetType.Landmine, AssetType.ThreeBombs];
 
@@ -74,8 +75,7 @@ public sealed class GameStartPanel : HudPanel
         levelInfo = manager.GetLevelInfo(data.levelType, data.theme, data.levelIndex);
         var root = gameObject!;
         var plus = LevelManager.PlusLevel(data.levelType, data.theme, data.levelIndex);
-        HudLook.SetText(root, "Root/Panel/Body/Title/Text",
-            UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + plus.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(root, "Root/Panel/Body/Title/Text", Title(data.levelType, plus));
         var difficulty = levelInfo?.difficulty ?? 0;
         HudLook.SetText(root, "Root/Panel/Body/Content/difficulty", DifficultyText(difficulty));
         root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(data.levelType == LevelType.Christmas ? 1 : difficulty);
@@ -85,6 +85,15 @@ public sealed class GameStartPanel : HudPanel
         foreach (var item in items)
         {
             item.InitData(data.levelType, data.theme, data.levelIndex);
+        }
+
+        ShowBadge(data.levelType, difficulty);
+        var streak = root.Find<StreakArea>("Root/Panel/Body/Content/Winning");
+        var shown = data.levelType == LevelType.Theme && StateGrant.WinningIsOpen();
+        streak?.SceneObject.SetActive(shown);
+        if (shown)
+        {
+            streak?.ShowStart(difficulty);
         }
     }
 
@@ -118,9 +127,17 @@ public sealed class GameStartPanel : HudPanel
             return;
         }
 
+        TaskManager.StopTask(badgeGuide);
+        badgeGuide = null;
+        var manager = LevelManager.Instance;
+        if (GameTargetPanel.IsChallenge(d.levelType))
+        {
+            EnterChallenge(d.levelType);
+            return;
+        }
+
         CloseThen();
         EnterPropState(d.levelType);
-        var manager = LevelManager.Instance;
         if (d.isReplayGame)
         {
             GameController.GameAfresh();
@@ -133,6 +150,74 @@ public sealed class GameStartPanel : HudPanel
 
         SoundManager.SetMusicVolume(Global.fullVolume);
     }
+
+    /// <summary>The multiplier badge of main levels; at level 19 the player is shown once what it means.</summary>
+    private void ShowBadge(LevelType type, int difficulty)
+    {
+        TaskManager.StopTask(badgeGuide);
+        badgeGuide = null;
+        if (gameObject!.Find<Magnification>("Root/Panel/Body/Content/MagnificationTips") is not { } badge)
+        {
+            return;
+        }
+
+        badge.UpdateUI(difficulty);
+        if (type != LevelType.Theme)
+        {
+            badge.SceneObject.SetActive(false);
+            return;
+        }
+
+        var player = PlayerDataMgr.Instance;
+        if (badge.SceneObject.ActiveSelf && !player.isGuideMagnification && LevelManager.Instance.CurrentPlusPassLevel == 19)
+        {
+            badgeGuide = TaskManager.StartTask(BadgeGuide(badge));
+        }
+    }
+
+    private System.Collections.IEnumerator BadgeGuide(Magnification badge)
+    {
+        yield return Wait.RealSeconds(0.5f);
+        badgeGuide = null;
+        if (UIManager.Instance.TopView() == this)
+        {
+            PlayerDataMgr.Instance.isGuideMagnification = true;
+            badge.OnClick();
+        }
+    }
+
+    /// <summary>A challenge is paid for first (free entry or the fee); short of coins the shop opens and comes back here.</summary>
+    private void EnterChallenge(LevelType type)
+    {
+        var outcome = ChallengeEntry.Pay(type, out var enterTimes);
+        if (outcome == ChallengeEntry.Outcome.Short)
+        {
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+            QKGame.QKDEvent.Instance.onStoreShow(ChallengeEntry.StoreNode(type));
+            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData
+            {
+                assetType = AssetType.Coin, dotName = ChallengeEntry.StoreNode(type), needCoin = ChallengeEntry.Fee - coins.count, buySuccessFunc = OnClickStart,
+            });
+            return;
+        }
+
+        EnterPropState(type);
+        UIManager.Instance.CloseAllPanel();
+        var map = ChallengeEntry.PickMap(type, enterTimes, ChallengeEntry.MapCount(type), CosmeticRandomSource.Shared);
+        LevelManager.Instance.LoadLevel(type, 0, map, false);
+        SoundManager.SetMusicVolume(Global.fullVolume);
+    }
+
+    /// <summary>The panel's title: a challenge's name, else the level number.</summary>
+    public static string Title(LevelType type, int plusLevel) => type switch
+    {
+        LevelType.MinerChallenge => UtilsString.LanguageText(Language_Key.ChallengeGold_Title),
+        LevelType.Clown => UtilsString.LanguageText(Language_Key.ChallengeClown_Title),
+        LevelType.Mole => UtilsString.LanguageText(Language_Key.ChallengeMole_Title),
+        LevelType.Christmas => UtilsString.LanguageText(Language_Key.ChallengeSanta_Title),
+        LevelType.Dragon => UtilsString.LanguageText(Language_Key.ChallengeWarrior_Title),
+        _ => UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + plusLevel.ToString(CultureInfo.InvariantCulture),
+    };
 
     /// <summary>Records the chosen props for the level and which in-level props are free once in it.</summary>
     public void EnterPropState(LevelType type)
@@ -169,14 +254,16 @@ public sealed class GameStartPanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameStartPanel), Language_Key.GamePre_Title, new Vector2(920, 1240), out var content);
+        var root = HudLook.PanelView(nameof(GameStartPanel), Language_Key.GamePre_Title, new Vector2(920, 1540), out var content);
         content.Components.Add(new GameDiffictBackground());
         content.Children.AddRange(
         [
             HudLook.Value("difficulty", new Vector2(800, 60), Look.HeadingSize, Look.Life),
+            Magnification.Template("MagnificationTips"),
             HudLook.Text("goal", Language_Key.GamePre_LeveltargetText, new Vector2(800, 60), Look.HeadingSize, bold: true),
             TargetItem.Box(),
             HudLook.Value("target_caption", new Vector2(800, 56), Look.BodySize, bold: false),
+            StreakArea.Template("Winning"),
             new Node("prop_content")
             {
                 Size = new Vector2(800, 300),

@@ -24,6 +24,9 @@ public sealed class GameSuccessPanel : HudPanel
 
     public bool VideoShown { get; private set; }
 
+    /// <summary>The win streak this win grew (main levels while the streak counts).</summary>
+    public StreakArea? Streak => gameObject?.Find<StreakArea>("Root/Panel/Body/Content/FiveWindsContent");
+
     protected override void OnAwake()
     {
         var root = gameObject!;
@@ -52,6 +55,13 @@ public sealed class GameSuccessPanel : HudPanel
         HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
         HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Video_btn/Text", "*3 " + UtilsString.LanguageText(Language_Key.Commons_Coins));
         root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(difficulty);
+        var streak = StreakArea.IsOpen();
+        Streak?.SceneObject.SetActive(streak);
+        if (streak)
+        {
+            Streak?.ShowWin(difficulty);
+        }
+
         SoundManager.PlayAudioEffect("Completed");
         AlignCoins();
     }
@@ -135,7 +145,7 @@ public sealed class GameSuccessPanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameSuccessPanel), Language_Key.GameWin_Congrats, new Vector2(900, 900), out var content, PanelKind.Shop);
+        var root = HudLook.PanelView(nameof(GameSuccessPanel), Language_Key.GameWin_Congrats, new Vector2(900, 1160), out var content, PanelKind.Shop);
         content.Components.Add(new GameDiffictBackground());
         var coins = new Node("Coins")
         {
@@ -159,6 +169,7 @@ public sealed class GameSuccessPanel : HudPanel
             HudLook.Icon("Stars", HudArt.Get("star"), new Vector2(160, 160)),
             HudLook.Value("Score", new Vector2(800, 60), Look.BodySize, bold: false),
             coins,
+            StreakArea.Template("FiveWindsContent"),
             HudLook.Row("Btns", new Vector2(820, 160), 30,
                 Look.Button("Video_btn", "", ButtonKind.Gold, new Vector2(360, 140)),
                 HudLook.Button("Next_btn", Language_Key.GameWin_Nextleveltitle, ButtonKind.Go, new Vector2(400, 140))),

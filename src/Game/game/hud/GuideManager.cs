@@ -72,8 +72,8 @@ public sealed class GuideManager : Singleton<GuideManager>
         return true;
     }
 
-    /// <summary>The view says the guide ended.</summary>
-    public void End(int id)
+    /// <summary>The view says the guide ended; only a guide read to its last step runs its callback.</summary>
+    public void End(int id, bool finished = true)
     {
         if (CurrentId != id)
         {
@@ -83,12 +83,90 @@ public sealed class GuideManager : Singleton<GuideManager>
         CurrentId = 0;
         var callback = pendingCallback;
         pendingCallback = null;
-        callback?.Invoke();
+        if (finished)
+        {
+            callback?.Invoke();
+        }
     }
 
-    /// <summary>The guide a main level opens with, if any and not yet seen.</summary>
-    public bool PopGuide(int plusLevel) =>
-        LevelManager.Instance.playingLevelType == LevelType.Theme && GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && Begin(id);
+    /// <summary>A level begins: its element introduction, else (in a main level) its own guide once.</summary>
+    public bool StartLevelGuides(int plusLevel)
+    {
+        if (PopGuide(plusLevel))
+        {
+            return true;
+        }
+
+        return LevelManager.Instance.playingLevelType == LevelType.Theme && GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && Begin(id);
+    }
+
+    /// <summary>
+    /// The element introduction a level opens with: a challenge's own element on its first entry (then its claw
+    /// guide once, for a player owning the claw); other levels the first row naming the level, on every start.
+    /// </summary>
+    public bool PopGuide(int plusLevel, Action? closeCall = null)
+    {
+        if (!Global.isGuideToggle)
+        {
+            return false;
+        }
+
+        var type = LevelManager.Instance.playingLevelType;
+        switch (type)
+        {
+            case LevelType.MinerChallenge:
+                return ChallengeIntro(type, GuidePanelType.Gold, LevelType.MinerChallenge, 10809, closeCall);
+            case LevelType.Christmas:
+                return ChallengeIntro(type, GuidePanelType.ChristmasBox, LevelType.Christmas, 10815, closeCall);
+            case LevelType.Dragon:
+                // The dragon's claw guide shares the christmas flag.
+                return ChallengeIntro(type, GuidePanelType.DragonQuest2, LevelType.Christmas, 10815, closeCall);
+        }
+
+        foreach (var row in GuidePanelConfig.Instance.dataArray)
+        {
+            if (row.level == plusLevel)
+            {
+                OpenIntroduction((GuidePanelType)row.id, closeCall);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a challenge's introduction (or, with <c>game</c>, its claw guide) was shown; kept in the settings store.</summary>
+    public static Func<LevelType, bool, bool> ChallengeFlag { get; set; } =
+        (type, game) => DataServices.Store.GetInt(ChallengeKey(type, game), 0) == 1;
+
+    public static Action<LevelType, bool> SetChallengeFlag { get; set; } =
+        (type, game) => DataServices.Store.SetInt(ChallengeKey(type, game), 1);
+
+    private static string ChallengeKey(LevelType type, bool game) => "guide_" + (int)type + (game ? "_game" : "_intro");
+
+    private bool ChallengeIntro(LevelType type, GuidePanelType element, LevelType clawFlag, int clawGuide, Action? closeCall)
+    {
+        if (ChallengeFlag(type, false))
+        {
+            if (!ChallengeFlag(clawFlag, true) && AssetDataMgr.GetAssetData(AssetType.TowerMiner).count >= 1)
+            {
+                SetChallengeFlag(clawFlag, true);
+                Begin(clawGuide);
+            }
+
+            return false;
+        }
+
+        SetChallengeFlag(type, false);
+        OpenIntroduction(element, closeCall);
+        return true;
+    }
+
+    private static void OpenIntroduction(GuidePanelType element, Action? closeCall)
+    {
+        GameController.GamePause();
+        UIManager.Instance.OpenUI<GuidePanel>(new GuidePanelData(element, closeCall));
+    }
 
     private static List<int> Load()
     {
@@ -125,95 +203,6 @@ public sealed class GuideManager : Singleton<GuideManager>
 
 /// <summary>The guide view's open argument: the guide and its steps.</summary>
 public sealed record GuideTipsData(int id, List<GuideItemConfigData> steps) : IUIData;
-
-/// <summary>
-/// Shows a guide's steps one after another over the paused level: each step's text in a box, "Tap to
-/// continue" below; a tap moves on, and after the last step the level resumes.
-/// </summary>
-public sealed class GuideTips : HudPanel
-{
-    private GuideTipsData? data;
-    private float shownFor;
-
-    public int Step { get; private set; }
-
-    protected override void OnInit()
-    {
-        base.OnInit();
-        m_HasOpenAnim = false;
-    }
-
-    protected override void OnAwake()
-    {
-        HudLook.OnClick(gameObject, "Root/Back", NextStep);
-        gameObject!.AddComponent(new GuideClock { Tick = dt => shownFor += dt });
-    }
-
-    protected override void OnPanelOpen()
-    {
-        data = OpenArgs as GuideTipsData;
-        Step = 0;
-        ShowStep();
-    }
-
-    private void ShowStep()
-    {
-        shownFor = 0f;
-        if (data is null || Step >= data.steps.Count)
-        {
-            return;
-        }
-
-        var step = data.steps[Step];
-        HudLook.SetText(gameObject, "Root/Box/Text", step.desc.Length > 0 ? UtilsString.LanguageText(step.desc) : "");
-    }
-
-    protected override void AutoPress()
-    {
-        while (IsOpen)
-        {
-            NextStep(force: true);
-        }
-    }
-
-    public void NextStep() => NextStep(force: false);
-
-    /// <summary>The next step; taps in the step's first second do not count (a hurried tap must not skip it).</summary>
-    private void NextStep(bool force)
-    {
-        if (!IsOpen || data is not { } d || (!force && shownFor < 0.3f))
-        {
-            return;
-        }
-
-        Step++;
-        if (Step < d.steps.Count)
-        {
-            ShowStep();
-            return;
-        }
-
-        CloseThen(() => GuideManager.Instance.End(d.id), resume: true);
-    }
-
-    public static Node Template()
-    {
-        var root = ViewTemplates.View(nameof(GuideTips), out var content, animated: false);
-        content.Children.Add(new Node("Back") { Stretch = 0, Components = { new Image { Color = new Color(0f, 0f, 0f, 160f / 255f) }, new Button { PressScale = 1f } } });
-        content.Children.Add(new Node("Box")
-        {
-            Position = new Vector2(0, -200),
-            Size = new Vector2(900, 360),
-            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } },
-            Children =
-            {
-                HudLook.Value("Text", new Vector2(820, 220), Look.HeadingSize, bold: false, wrap: true).With(n => n.Position = new Vector2(0, 40)),
-                HudLook.Text("Hint", Language_Key.PropDesc_TutorialBottomTitle, new Vector2(820, 60), Look.BodySize, Look.TextMuted).With(n => n.Position = new Vector2(0, -120)),
-            },
-        });
-        return root;
-    }
-}
 
 /// <summary>Passes the real frame time to its owner.</summary>
 public sealed class GuideClock : Component

@@ -57,6 +57,11 @@ public static class HudArt
             "tick" => Draw(name, 64, Tick),
             "cross" => Draw(name, 64, Cross),
             "clock" => Draw(name, 96, Clock),
+            "arrow" => Draw(name, 96, Arrow),
+            "hand" => Draw(name, 96, Hand),
+            "ring" => Draw(name, 128, Ring),
+            "chest/open" => Draw(name, 96, (c, s) => Chest(c, s, open: true)),
+            "chest/closed" => Draw(name, 96, (c, s) => Chest(c, s, open: false)),
             "bottle" => Draw(name, 120, Bottle),
             "disc" => Draw(name, 128, (c, s) => Disc(c, s, SKColors.White, Sk("#D7DEEA"))),
             "badge" => Draw(name, 64, (c, s) => Disc(c, s, Sk("#F0303A"), SKColors.White)),
@@ -157,6 +162,53 @@ public static class HudArt
         using var line = Stroke(SKColors.White, s * 0.12f);
         c.DrawLine(s * 0.32f, s * 0.32f, s * 0.68f, s * 0.68f, line);
         c.DrawLine(s * 0.68f, s * 0.32f, s * 0.32f, s * 0.68f, line);
+    }
+
+    /// <summary>A fat yellow arrow pointing up, outlined so it reads on the dimmed board.</summary>
+    private static void Arrow(SKCanvas c, float s)
+    {
+        using var path = new SKPath();
+        path.MoveTo(s * 0.5f, s * 0.06f);
+        path.LineTo(s * 0.88f, s * 0.46f);
+        path.LineTo(s * 0.64f, s * 0.46f);
+        path.LineTo(s * 0.64f, s * 0.94f);
+        path.LineTo(s * 0.36f, s * 0.94f);
+        path.LineTo(s * 0.36f, s * 0.46f);
+        path.LineTo(s * 0.12f, s * 0.46f);
+        path.Close();
+        using var fill = Fill(Sk("#FFD21F"));
+        using var edge = Stroke(Sk("#8A5A00"), s * 0.05f);
+        c.DrawPath(path, fill);
+        c.DrawPath(path, edge);
+    }
+
+    /// <summary>A pointing hand: a finger up from a palm; its tip (top middle) is what points.</summary>
+    private static void Hand(SKCanvas c, float s)
+    {
+        using var skin = Fill(SKColors.White);
+        using var edge = Stroke(Sk("#2B2F3A"), s * 0.05f);
+        var finger = new SKRoundRect(new SKRect(s * 0.4f, s * 0.04f, s * 0.58f, s * 0.6f), s * 0.09f);
+        var palm = new SKRoundRect(new SKRect(s * 0.26f, s * 0.44f, s * 0.8f, s * 0.94f), s * 0.16f);
+        c.DrawRoundRect(palm, skin);
+        c.DrawRoundRect(palm, edge);
+        c.DrawRoundRect(finger, skin);
+        c.DrawRoundRect(finger, edge);
+    }
+
+    private static void Ring(SKCanvas c, float s)
+    {
+        using var glow = Stroke(Sk("#FFD21F"), s * 0.08f);
+        c.DrawCircle(s / 2, s / 2, s * 0.42f, glow);
+    }
+
+    private static void Chest(SKCanvas c, float s, bool open)
+    {
+        using var wood = Fill(open ? Sk("#FFB52E") : Sk("#9A6A3A"));
+        using var band = Fill(open ? Sk("#FFF1B8") : Sk("#5A3A1A"));
+        c.DrawRoundRect(new SKRoundRect(new SKRect(s * 0.12f, s * 0.42f, s * 0.88f, s * 0.88f), s * 0.06f), wood);
+        var lid = open ? new SKRect(s * 0.12f, s * 0.14f, s * 0.88f, s * 0.34f) : new SKRect(s * 0.12f, s * 0.24f, s * 0.88f, s * 0.44f);
+        c.DrawRoundRect(new SKRoundRect(lid, s * 0.08f), wood);
+        c.DrawRect(new SKRect(s * 0.44f, s * 0.42f, s * 0.56f, s * 0.6f), band);
     }
 
     private static void Clock(SKCanvas c, float s)

@@ -102,6 +102,24 @@ public static class HudLook
         return row;
     }
 
+    /// <summary>A track with a fill growing from its left end ("fill", whose width the view sets) and a "marks" layer.</summary>
+    public static Node StepBar(string name, Vector2 size, Color fill, Node marks) => new(name)
+    {
+        Size = size,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+        Children =
+        {
+            new Node("fill")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Pivot = new Vector2(0, 0.5f),
+                Size = new Vector2(0, size.Y),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = fill, RaycastTarget = false } },
+            },
+            marks,
+        },
+    };
+
     /// <summary>The label of a node found by path, or null.</summary>
     public static Label? LabelAt(SceneObject? root, string path) => root?.Find(path)?.GetComponent<Label>();
 

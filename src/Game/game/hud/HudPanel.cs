@@ -61,11 +61,11 @@ public abstract class HudPanel : BasePanel
     }
 
     /// <summary>Closes the panel (not as a back step) and goes on with <paramref name="then"/>.</summary>
-    protected void CloseThen(Action? then = null, bool resume = false)
+    protected void CloseThen(Action? then = null, bool resume = false, bool animated = true)
     {
         TaskManager.StopTask(autoPress);
         autoPress = null;
-        UIManager.Instance.CloseUI(this, false, true);
+        UIManager.Instance.CloseUI(this, false, animated);
         if (resume)
         {
             GameController.GameContinue();

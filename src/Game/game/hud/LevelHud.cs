@@ -28,7 +28,17 @@ public static class LevelHud
         TemplateRegistry.Register(nameof(GameQuitPanel), GameQuitPanel.Template);
         TemplateRegistry.Register(nameof(SkillPanel), SkillPanel.Template);
         TemplateRegistry.Register(nameof(GuideTips), GuideTips.Template);
-        foreach (var type in new[] { typeof(GameWindow), typeof(GameStartPanel), typeof(GameSuccessPanel), typeof(ContinuePanel), typeof(GameLosePanel), typeof(GameOptionPanel), typeof(GameQuitPanel), typeof(SkillPanel), typeof(GuideTips) })
+        TemplateRegistry.Register(nameof(GuidePanel), GuidePanel.Template);
+        TemplateRegistry.Register(nameof(GameTargetPanel), GameTargetPanel.Template);
+        TemplateRegistry.Register(nameof(TargetBannerTips), TargetBannerTips.Template);
+        TemplateRegistry.Register(nameof(LoseBannerTips), LoseBannerTips.Template);
+        TemplateRegistry.Register(nameof(RemainStepTips), RemainStepTips.Template);
+        foreach (var type in new[]
+        {
+            typeof(GameWindow), typeof(GameStartPanel), typeof(GameSuccessPanel), typeof(ContinuePanel), typeof(GameLosePanel), typeof(GameOptionPanel),
+            typeof(GameQuitPanel), typeof(SkillPanel), typeof(GuideTips), typeof(GuidePanel), typeof(GameTargetPanel), typeof(TargetBannerTips), typeof(LoseBannerTips),
+            typeof(RemainStepTips),
+        })
         {
             ViewClasses.Register(type);
         }
@@ -49,8 +59,11 @@ public static class LevelHud
         LevelEntry.Start = OpenStartPanel;
         BeforeElement.TakePanelChoice = PreLevelChoice.Take;
         // A main level's first guide starts as the gifts are done and play begins.
-        StateGrant.StartGuide = static _ => GuideManager.Instance.PopGuide(LevelManager.Instance.PlayingPlusLevel);
+        StateGrant.StartGuide = static _ => GuideManager.Instance.StartLevelGuides(LevelManager.Instance.PlayingPlusLevel);
         ContinueOffer.ShowPanel = static _ => UIManager.Instance.OpenUI<ContinuePanel>();
+        StateResult.HoldBanner = static () => TargetBannerTips.waitRewardFlag;
+        TypeEventSystem.Register<EventType.ShowTargetBanner>(OnTargetBanner);
+        TypeEventSystem.Register<EventType.ShowLoseBanner>(OnLoseBanner);
     }
 
     /// <summary>Takes the hooks back (tests booting the game again in one process).</summary>
@@ -67,7 +80,11 @@ public static class LevelHud
         LevelPlayDriver.WindowShowsLevel = static () => false;
         LevelManager.Instance.LevelWindowOpening -= OpenWindow;
         ContinueOffer.ShowPanel = null;
+        StateResult.HoldBanner = static () => false;
+        TargetBannerTips.waitRewardFlag = false;
         TypeEventSystem.UnRegister<EventType.GameQuit>(OnGameQuit);
+        TypeEventSystem.UnRegister<EventType.ShowTargetBanner>(OnTargetBanner);
+        TypeEventSystem.UnRegister<EventType.ShowLoseBanner>(OnLoseBanner);
         GameManager.OpenPanel = openPanelWas ?? GameManager.OpenPanel;
         LevelEntry.Start = startWas ?? LevelEntry.Start;
         BeforeElement.TakePanelChoice = static () => null;
@@ -79,15 +96,25 @@ public static class LevelHud
     private static void OpenWindow()
     {
         UIManager.Instance.OpenUI<GameWindow>();
+        // The level's targets show large first, then fly into the window.
+        UIManager.Instance.OpenUI<GameTargetPanel>();
     }
+
+    private static void OnTargetBanner(EventType.ShowTargetBanner e) => UIManager.Instance.OpenUI<TargetBannerTips>();
+
+    private static void OnLoseBanner(EventType.ShowLoseBanner e) => UIManager.Instance.OpenUI<LoseBannerTips>();
 
     private static void OnGameQuit(EventType.GameQuit e)
     {
         var ui = UIManager.Instance;
         ui.CloseAllPanel();
-        if (ui.GetCacheView<GameWindow>() is { IsOpen: true } window)
+        foreach (var view in new BaseView?[] { ui.GetCacheView<GameTargetPanel>(), ui.GetCacheView<TargetBannerTips>(), ui.GetCacheView<LoseBannerTips>(), ui.GetCacheView<RemainStepTips>(),
+            ui.GetCacheView<GameWindow>() })
         {
-            ui.CloseUI(window, false, false);
+            if (view is { IsOpen: true })
+            {
+                ui.CloseUI(view, false, false);
+            }
         }
     }
 

@@ -54,7 +54,7 @@ public sealed partial class TargetItem : Component
             new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false },
             new TargetItem(),
         },
-        Children = { Slot("slot0", slotWidth), Slot("slot1", slotWidth), Slot("slot2", slotWidth), Slot("slot3", slotWidth) },
+        Children = { Slot("slot0", slotWidth), Slot("slot1", slotWidth), Slot("slot2", slotWidth), Slot("slot3", slotWidth), BossPart() },
     };
 
     /// <summary>A panel's row of target icons ("TargetItemContainer/targetRoot").</summary>
@@ -134,6 +134,7 @@ public sealed partial class TargetItem : Component
             SetText(i, InitialText(type, info));
         }
 
+        InitBoss(type == TargetType.Boss, infos.Count > 0 ? infos[0] : null);
         if (type == TargetType.Living)
         {
             IsHoldOn = live;
@@ -241,6 +242,9 @@ public sealed partial class TargetItem : Component
             case TargetType.Reward:
                 RewardsCount++;
                 SetText(index, N(RewardsCount));
+                break;
+            case TargetType.Boss:
+                OnBossHit();
                 break;
         }
 

@@ -84,6 +84,27 @@ public sealed class CurvedFlight
         T = 0f;
     }
 
+    /// <summary>
+    /// For a flight that follows a moving end: the knee is worked out again from where the flight is now, the start
+    /// stays.
+    /// </summary>
+    public void Follow(Vector2 current, Vector2 end, float height)
+    {
+        points[1] = new Vector2(current.X + ((end.X - current.X) / 3f), MathF.Max(current.Y, end.Y) + height);
+        points[2] = end;
+    }
+
+    /// <summary>The position at the current clock, then the clock runs one logic step on.</summary>
+    public Vector2 StepFromNow()
+    {
+        var at = Bezier.GetBesierPoint(Three, points, FlyRocket.GetEvaluate(MathF.Min(T, Time), Time));
+        T += GameController.LogicStep;
+        return at;
+    }
+
+    /// <summary>Runs the clock on without moving (after arrival).</summary>
+    public void Tick() => T += GameController.LogicStep;
+
     /// <summary>Carries the clock over after the curve was laid again (a flight that follows its target).</summary>
     public void Resume(float t, float time)
     {

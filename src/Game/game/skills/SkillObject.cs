@@ -150,6 +150,14 @@ public static partial class SkillObjectPool
         [SkillObjectType.ColorsSkill] = () => new ColorsSkill(),
         [SkillObjectType.SuperColorsSkill] = () => new ColorsSkillSuper(),
         [SkillObjectType.ColorFly] = () => new ColorFly(),
+        [SkillObjectType.GunSkill] = () => new GunSkill(),
+        [SkillObjectType.GunBulletFly] = () => new GunBulletFly(),
+        [SkillObjectType.BarbecueFly] = () => new BarbecueFly(),
+        [SkillObjectType.PropFly] = () => new PropFly(),
+        [SkillObjectType.ReverseSkill] = () => new ReverseSkill(),
+        [SkillObjectType.ReverseFly] = () => new ReverseFly(),
+        [SkillObjectType.Rocket] = () => new Rocket(),
+        [SkillObjectType.RocketPropFly] = () => new RocketProp(),
     });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();

@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game;
 public sealed partial class SkillObjectElement
 {
     private readonly List<SkillObject> objects = new(32);
-    private readonly List<(int frame, BaseBall ball, ClearType type, int index)> delays = new(8);
+    private readonly List<(int frame, BaseBall ball, int generation, ClearType type, int index)> delays = new(8);
     private Action<EventType.GameOver>? gameOverHandler;
 
     public IReadOnlyList<SkillObject> Objects => objects;
@@ -64,6 +64,7 @@ public sealed partial class SkillObjectElement
     public void UpdateLogic()
     {
         RunDelays();
+        RunBallActions();
         Snapshot();
         for (var i = walk.Count - 1; i >= 0; i--)
         {
@@ -117,7 +118,7 @@ public sealed partial class SkillObjectElement
 
     /// <summary>Finishes a ball's clear <paramref name="frames"/> logic steps from now.</summary>
     internal void Delay(int frames, BaseBall ball, ClearType type, int index) =>
-        delays.Add((m_PlayerData.Frame + Math.Max(frames, 0), ball, type, index));
+        delays.Add((m_PlayerData.Frame + Math.Max(frames, 0), ball, ball.PoolGeneration, type, index));
 
     private void RunDelays()
     {
@@ -132,7 +133,7 @@ public sealed partial class SkillObjectElement
             delays.RemoveAt(i);
             i--;
             m_PlayerData.BallElement.flashCount = Math.Max(0, m_PlayerData.BallElement.flashCount - 1);
-            if (!d.ball.m_IsKilled)
+            if (!d.ball.m_IsKilled && d.ball.PoolGeneration == d.generation)
             {
                 d.ball.OnClear(d.type, d.index, ClearAudioType.Normal);
             }
@@ -173,6 +174,7 @@ public sealed partial class SkillObjectElement
 
         objects.Clear();
         delays.Clear();
+        ballActions.Clear();
         if (gameOverHandler != null)
         {
             TypeEventSystem.UnRegister(gameOverHandler);

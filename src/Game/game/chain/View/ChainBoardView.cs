@@ -208,7 +208,7 @@ public sealed class ChainBoardView : Component
 
         var hidden = ball.IsEnterWormhole && ball.IsMask;
         renderer.Color = hidden ? Color.White.WithAlpha(0f) : ball.IsGrey ? GreyTint : Color.White;
-        renderer.Sprite = SpriteFor(ball.Style, GameController.g_CurLogicFrame);
+        renderer.Sprite = SpriteFor(ball.Style, GameController.g_CurLogicFrame, ball.LookVariant);
         renderer.SortingOrder = ball.Layer;
         var t = obj.Transform;
         t.Position = ball.RenderPosition;
@@ -233,14 +233,14 @@ public sealed class ChainBoardView : Component
         ballRenderers.Add(renderer);
     }
 
-    private Sprite SpriteFor(BallStyle style, int logicFrame)
+    private Sprite SpriteFor(BallStyle style, int logicFrame, int variant)
     {
-        // Colours draw as the shaded spheres; every other kind by its look, one texture per frame of its loop.
+        // Colours draw as the shaded spheres; every other kind by its look, one texture per frame of its loop and stage.
         var frame = BallKinds.IsNormalBall(style) ? 0 : KindLooks.FrameAt(KindLooks.Of(style), logicFrame);
-        var key = ((int)style * 64) + frame;
+        var key = ((((int)style * 64) + frame) * 128) + variant;
         if (!sprites.TryGetValue(key, out var sprite))
         {
-            sprite = new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, logicFrame)));
+            sprite = new Sprite(GeneratedArt.Get(KindLooks.SpriteName(style, logicFrame, variant)));
             sprites[key] = sprite;
         }
 

@@ -139,16 +139,20 @@ public sealed partial class StateResult
         owner.TransitionState(GameData.StateOver);
     }
 
+    /// <summary>Whether the target banner still holds the result (its reward not yet claimed).</summary>
+    public static Func<bool> HoldBanner { get; set; } = static () => false;
+
     private IEnumerator TargetBanner(float delay, bool withReward)
     {
         yield return Wait.RealSeconds(delay);
         TypeEventSystem.Send(new EventType.ShowTargetBanner(withReward));
-        if (withReward)
+        yield return Wait.RealSeconds(0.5f);
+        // A reward level is settled once its coins are claimed (a video may double them first).
+        while (withReward && HoldBanner())
         {
-            StandinLog.Once("target banner: no reward panel or coin doubling yet");
+            yield return null;
         }
 
-        yield return Wait.RealSeconds(0.5f);
         Settle();
         if (!withReward)
         {

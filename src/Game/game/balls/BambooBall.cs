@@ -1,0 +1,18 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>Bamboo: only a pair clear (with the panda) or the level-end sweep takes it; every other clear leaves it.</summary>
+public sealed class BambooBall : BaseBall
+{
+    public override BallStyle SuckStyle(int extraParam) => BallStyle.Panda3;
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (clearType is ClearType.Cupid or ClearType.Result)
+        {
+            base.OnClear(clearType, index, audioType);
+            return;
+        }
+
+        TransitionState(BallStates.Going);
+    }
+}

@@ -1,0 +1,7 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>The double barrel: its first clear turns it into a single barrel in place, its second breaks it.</summary>
+public sealed class Barrel2Ball : BarrelBall
+{
+    public override int SurplusClear() => surplusClear = Style == BallStyle.Barrel2 ? 2 : 1;
+}

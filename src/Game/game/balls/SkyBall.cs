@@ -1,0 +1,54 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A flower bud in a colour: a run of its colour cleared beside it opens it, a second takes it. The level-end sweep
+/// takes it at any stage.
+/// </summary>
+public sealed class SkyBall : LayeredBall
+{
+    protected override int DefaultLayers => 2;
+
+    /// <summary>The skin: the lower-case name of its colour.</summary>
+    public string Skin => ClearStyle.ToString().ToLowerInvariant();
+
+    protected override void OnInitData()
+    {
+        ListenMatchClear(colourOnly: true);
+        if (Style == ClearStyle)
+        {
+            ClearStyle = DrawColour();
+        }
+
+        // The stage is saved too, so a bud opened before a rebuild stays open.
+        ReadLayers(2);
+        IsFirstTarget = layerNum == 1;
+        DrawBall();
+    }
+
+    public override void DrawBall() => PlayAnim("normal", false);
+
+    public override int LookVariant => KindLooks.Variant(ClearStyle, layerNum);
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (clearType == ClearType.Result)
+        {
+            base.OnClear(clearType, index, audioType);
+            return;
+        }
+
+        SetLayers(layerNum - 1);
+        if (layerNum > 0)
+        {
+            PlayAnim("animation", false);
+            EffectManager.Play(10300 + (int)ClearStyle, LogicPosition, isAsync: true);
+            TransitionState(BallStates.Going);
+            SoundManager.PlayAudioEffect("Match_Flower01");
+            return;
+        }
+
+        EffectManager.Play(10350 + (int)ClearStyle, LogicPosition);
+        base.OnClear(clearType, index, audioType);
+        SoundManager.PlayAudioEffect("Match_Flower02");
+    }
+}

@@ -1,0 +1,120 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// What entering a challenge costs: a free entry when the challenge has one, else 300 coins; too few coins
+/// leave everything as it was and send the player to the shop. The free entries and entry counts belong to the
+/// challenges' ranking records, which come with the challenges' own road; until then they live in the
+/// settings store under keys of their own.
+/// </summary>
+public static class ChallengeEntry
+{
+    public const int Fee = 300;
+
+    public enum Outcome
+    {
+        Free,
+        Paid,
+        Short,
+    }
+
+    /// <summary>Takes the challenge's free entry when it has one.</summary>
+    public static Func<LevelType, bool> TakeFree { get; set; } = type =>
+    {
+        StandinLog.Once("challenge records: free entries and entry counts kept in the settings store");
+        var key = "challenge_free_" + (int)type;
+        if (DataServices.Store.GetInt(key, 0) != 1)
+        {
+            return false;
+        }
+
+        DataServices.Store.SetInt(key, 0);
+        return true;
+    };
+
+    /// <summary>Counts a paid entry (the miner's second one schedules its reminder) and returns the new count.</summary>
+    public static Func<LevelType, int> CountPaid { get; set; } = type =>
+    {
+        var key = "challenge_paid_" + (int)type;
+        var n = DataServices.Store.GetInt(key, 0) + 1;
+        DataServices.Store.SetInt(key, n);
+        return n;
+    };
+
+    /// <summary>Counts an entry of the challenges that open on their first map (mole, christmas, dragon).</summary>
+    public static Func<LevelType, int> CountEnter { get; set; } = type =>
+    {
+        var key = "challenge_enter_" + (int)type;
+        var n = DataServices.Store.GetInt(key, 0) + 1;
+        DataServices.Store.SetInt(key, n);
+        return n;
+    };
+
+    /// <summary>How many maps a challenge has (its map table comes with the challenge).</summary>
+    public static Func<LevelType, int> MapCount { get; set; } = static _ => 1;
+
+    /// <summary>The store node the shop reports when the fee is short.</summary>
+    public static string StoreNode(LevelType type) => type switch
+    {
+        LevelType.MinerChallenge => "storeNode_buyMiner",
+        LevelType.Clown => "storeNode_buyClown",
+        LevelType.Mole => "storeNode_buyMole",
+        LevelType.Christmas => "storeNode_buyChristmas",
+        _ => "storeNode_buydragonChallenge",
+    };
+
+    /// <summary>Pays the entry: free first, else the fee; short of coins nothing is spent or counted.</summary>
+    public static Outcome Pay(LevelType type, out int enterTimes)
+    {
+        enterTimes = 0;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        Outcome outcome;
+        if (TakeFree(type))
+        {
+            outcome = Outcome.Free;
+        }
+        else if (!coins.IsCanCost(Fee) || !coins.Cost(Fee, QKCResUseTo.levels))
+        {
+            return Outcome.Short;
+        }
+        else
+        {
+            outcome = Outcome.Paid;
+            if (type is LevelType.MinerChallenge or LevelType.Clown)
+            {
+                var paid = CountPaid(type);
+                if (type == LevelType.MinerChallenge && paid == 2)
+                {
+                    DataHooks.SetPush?.Invoke("push_goldRush", 0, 0);
+                }
+            }
+        }
+
+        if (type is LevelType.Mole or LevelType.Christmas or LevelType.Dragon)
+        {
+            enterTimes = CountEnter(type);
+        }
+
+        return outcome;
+    }
+
+    /// <summary>
+    /// The map a challenge entry plays: any of its maps; the mole and dragon open on map 0 the first time and
+    /// never again while they have another.
+    /// </summary>
+    public static int PickMap(LevelType type, int enterTimes, int count, IRandomSource random)
+    {
+        if (count <= 1)
+        {
+            return 0;
+        }
+
+        if (type is LevelType.Mole or LevelType.Dragon)
+        {
+            return enterTimes == 1 ? 0 : random.Range(1, count);
+        }
+
+        return random.Range(0, count);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The target intro: while the level's opening plays, its targets (or the challenge's icon) show large in
+/// the middle of the screen, then fly into their places in the level window. Cosmetic: frame time only; taps
+/// go through to the board.
+/// </summary>
+public sealed class GameTargetPanel : SelfClosingTips
+{
+    /// <summary>How long the targets stay large, and how long they fly.</summary>
+    public const float HoldSeconds = 1f;
+    public const float FlySeconds = 0.4f;
+
+    private const float StartScale = 1.5f;
+    private static readonly Vector2 StartPosition = new(0f, 45f);
+
+    private TargetItem? targets;
+
+    /// <summary>The targets shown large (a panel copy of the level's targets).</summary>
+    public TargetItem? Targets => targets;
+
+    /// <summary>Whether the targets have reached the level window.</summary>
+    public bool Arrived { get; private set; }
+
+    protected override void OnInit()
+    {
+        AssetAddress = nameof(GameTargetPanel);
+        m_IsCache = true;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    protected override void OnAwake() => targets = gameObject!.Find<TargetItem>("Root/Content/targetRoot");
+
+    /// <summary>A challenge shows its own icon instead of targets.</summary>
+    public static bool IsChallenge(LevelType type) =>
+        type is LevelType.MinerChallenge or LevelType.Clown or LevelType.Mole or LevelType.Christmas or LevelType.Dragon;
+
+    /// <summary>The difficulty colours of the level's panels: christmas levels 1, expert levels 3, else the level's own.</summary>
+    public static int PanelDifficulty(LevelManager manager) => manager.playingLevelType switch
+    {
+        LevelType.Christmas => 1,
+        LevelType.Expert => 3,
+        _ => manager.PlayingLevelConfig?.difficulty ?? 0,
+    };
+
+    protected override void OnOpen()
+    {
+        var manager = LevelManager.Instance;
+        var root = gameObject!;
+        Arrived = false;
+        root.Find<GameDiffictBackground>("Root/Content/BackgroundA")?.Initialize(PanelDifficulty(manager));
+        var list = manager.PlayingLevelConfig?.levelTargetInfos ?? [];
+        var challenge = IsChallenge(manager.playingLevelType);
+        targets?.SceneObject.SetActive(!challenge);
+        HudLook.SetActive(root, "Root/Content/challenge", challenge);
+        if (!challenge)
+        {
+            targets?.InitData(list, live: false);
+        }
+
+        if (targets != null)
+        {
+            targets.Transform.LocalPosition = new Vector3(StartPosition, 0f);
+            targets.Transform.LocalScale = new Vector3(StartScale, StartScale, 1f);
+        }
+
+        var result = GameData.PlayerListCount > 0 ? GameData.MyGameData.m_ResultElement : null;
+        var shots = result is { hasUnlimitedStep: false } ? result.RemainStep : manager.PlayingLevelConfig?.stepCount ?? 0;
+        HudLook.SetText(root, "Root/Content/BackgroundA/Tx_title", GameStartPanel.TargetCaption(list));
+        HudLook.SetText(root, "Root/Content/shots", shots > 0 && !result!.hasUnlimitedStep ? shots.ToString(CultureInfo.InvariantCulture) : "");
+        SoundManager.PlayAudioEffect("Target_woosh");
+        Run(Fly(list.Count > 0 && (TargetType)list[0].type == TargetType.Living));
+    }
+
+    private IEnumerator Fly(bool living)
+    {
+        yield return Wait.RealSeconds(HoldSeconds);
+        var root = gameObject!;
+        if (living)
+        {
+            // A survival level's clock is the time bar: nothing to fly.
+            yield return Wait.RealSeconds(FlySeconds);
+            Finish();
+            yield break;
+        }
+
+        GameWindow.Current?.ComputeTargetPos();
+        var shots = root.Find("Root/Content/shots");
+        var shotsFrom = shots?.Transform.Position2 ?? Vector2.Zero;
+        var from = targets?.Transform.Position2 ?? Vector2.Zero;
+        for (var t = 0f; t < FlySeconds; t += Platform.Time.UnscaledDeltaTime)
+        {
+            var k = Easing.Evaluate(Ease.InOutSine, t / FlySeconds);
+            if (targets != null)
+            {
+                targets.Transform.Position2 = Vector2.Lerp(from, new Vector2(GameWindow.targetPos.X, GameWindow.targetPos.Y), k);
+                var s = StartScale + ((1f - StartScale) * k);
+                targets.Transform.LocalScale = new Vector3(s, s, 1f);
+            }
+
+            if (shots != null)
+            {
+                shots.Transform.Position2 = Vector2.Lerp(shotsFrom, new Vector2(GameWindow.stepPos.X, GameWindow.stepPos.Y), k);
+            }
+
+            HudLook.SetActive(root, "Root/Content/BackgroundA", k < 0.5f);
+            yield return null;
+        }
+
+        if (shots != null)
+        {
+            shots.Transform.Position2 = shotsFrom;
+        }
+
+        TypeEventSystem.Send<EventType.GameShowTarget>();
+        Finish();
+    }
+
+    private void Finish()
+    {
+        Arrived = true;
+        HudLook.SetActive(gameObject, "Root/Content/BackgroundA", true);
+        CloseNow(animated: false);
+    }
+
+    public static Node Template()
+    {
+        var root = ViewTemplates.View(nameof(GameTargetPanel), out var content);
+        content.Children.Add(new Node("Content")
+        {
+            Size = new Vector2(1000, 600),
+            Children =
+            {
+                new Node("BackgroundA")
+                {
+                    Size = new Vector2(1000, 440),
+                    Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = new Color(1f, 1f, 1f, 0.92f), RaycastTarget = false }, new GameDiffictBackground() },
+                    Children =
+                    {
+                        HudLook.Value("Tx_title", new Vector2(900, 80), Look.HeadingSize).With(n => n.Position = new Vector2(0, 150)),
+                    },
+                },
+                TargetItem.Template("targetRoot", 170),
+                new Node("challenge")
+                {
+                    Size = new Vector2(400, 300),
+                    Active = false,
+                    Children =
+                    {
+                        HudLook.Icon("Img_Icon", HudArt.Get("star"), new Vector2(220, 220)),
+                    },
+                },
+                HudLook.Value("shots", new Vector2(240, 80), HudLook.NumberSize, Look.TextMuted).With(n => n.Position = new Vector2(0, -140)),
+            },
+        });
+        return root;
+    }
+}

@@ -1,0 +1,546 @@
+using System.Collections;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>How a guide step points: at an interface object, at objects of the level scene, or nowhere (text only).</summary>
+public enum GuideType
+{
+    UI = 0,
+    Scene = 1,
+}
+
+/// <summary>How a step may be ended: weak by the background, force only by the highlighted button, common by either.</summary>
+public enum GuideIntensity
+{
+    weak = 0,
+    force = 1,
+    common = 2,
+}
+
+public enum GuideArrowDirection
+{
+    Up = 0,
+    Down = 1,
+    Left = 2,
+    Right = 3,
+    LeftUp = 4,
+    RightUp = 5,
+    LeftDown = 6,
+}
+
+/// <summary>
+/// Plays a guide's steps one after another: each finds its interface object or scene object by its path,
+/// lifts an interface object above the dimmed background (its own canvas drawn over the guide), points at it
+/// with the arrow or the hand and shows the step's text; the step ends by the tap the step asks for.
+/// </summary>
+public sealed class GuideTips : HudPanel
+{
+    /// <summary>Sorting order of a lifted object: above the guide's own dimmed background.</summary>
+    public const int LiftedOrder = 90;
+
+    /// <summary>Lookups of a missing object: every 0.2 s, 20 times for interface objects, 50 for scene objects.</summary>
+    public const float RetrySeconds = 0.2f;
+    public const int UiRetries = 20;
+    public const int SceneRetries = 50;
+
+    /// <summary>Board units per unit of a step's tap radius.</summary>
+    public const float TouchUnit = 82f;
+
+    private GuideTipsData? data;
+    private float shownFor;
+    private bool isShowed;
+    private Routine? stepRoutine;
+    private SceneObject? playingGo;
+    private Canvas? liftedCanvas;
+    private bool borrowedCanvas;
+    private bool oldOverride;
+    private int oldOrder;
+    private GraphicRaycaster? addedRaycaster;
+    private readonly List<Button> wiredButtons = [];
+    private Vector2? handScreen;
+    private int handRange;
+    private float pulse;
+
+    public int Step { get; private set; }
+
+    /// <summary>The step on screen, or null between steps.</summary>
+    public GuideItemConfigData? Playing { get; private set; }
+
+    /// <summary>The interface object the step lifted and waits on, if any.</summary>
+    public SceneObject? Highlighted => playingGo;
+
+    /// <summary>Whether the step is shown and takes taps.</summary>
+    public bool IsShowed => isShowed;
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        m_HasOpenAnim = false;
+    }
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, "Root/Back", OnClickBackGround);
+        HudLook.OnClick(gameObject, "Root/Box/leftBtn", OnClickLeft);
+        HudLook.OnClick(gameObject, "Root/Box/rightBtn", OnClickRight);
+        gameObject!.AddComponent(new GuideClock { Tick = OnFrame });
+    }
+
+    protected override void OnPanelOpen()
+    {
+        data = OpenArgs as GuideTipsData;
+        Step = 0;
+        ShowCurrent();
+    }
+
+    private void OnFrame(float dt)
+    {
+        shownFor += dt;
+        pulse += dt;
+        // The pointer bobs towards what it points at; frame time only.
+        if (gameObject?.Find("Root/arrow") is { ActiveSelf: true } arrow)
+        {
+            var s = 1f + (0.08f * MathF.Sin(pulse * 6f));
+            arrow.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+
+    private void ShowCurrent()
+    {
+        // A pausing step keeps the level paused from one step to the next (no frames run in between).
+        Reset(resume: data is null || Step >= data.steps.Count || !data.steps[Step].isPause);
+        if (data is null || Step >= data.steps.Count)
+        {
+            return;
+        }
+
+        TaskManager.StopTask(stepRoutine);
+        stepRoutine = TaskManager.StartTask(ShowStep(data.steps[Step]));
+    }
+
+    /// <summary>Takes back what the last step changed and, unless the next step pauses, resumes the level.</summary>
+    private void Reset(bool resume = true)
+    {
+        isShowed = false;
+        Playing = null;
+        foreach (var button in wiredButtons)
+        {
+            button.OnClick.RemoveListener(OnClickHighlighted);
+        }
+
+        wiredButtons.Clear();
+        if (addedRaycaster != null)
+        {
+            SceneObject.Destroy(addedRaycaster);
+            addedRaycaster = null;
+        }
+
+        if (liftedCanvas != null)
+        {
+            if (borrowedCanvas)
+            {
+                liftedCanvas.OverrideSorting = oldOverride;
+                liftedCanvas.SortingOrder = oldOrder;
+            }
+            else
+            {
+                SceneObject.Destroy(liftedCanvas);
+            }
+
+            liftedCanvas = null;
+        }
+
+        playingGo = null;
+        handScreen = null;
+        HudLook.SetActive(gameObject, "Root/arrow", false);
+        HudLook.SetActive(gameObject, "Root/hand", false);
+        if (resume)
+        {
+            GameController.GameContinue();
+        }
+    }
+
+    private IEnumerator ShowStep(GuideItemConfigData step)
+    {
+        var group = gameObject!.GetComponent<CanvasGroup>();
+        shownFor = 0f;
+        SetVisible(group, false, step.disableClickOnWait);
+        if (step.delay > 0f)
+        {
+            yield return Wait.RealSeconds(step.delay);
+        }
+
+        if (step.isPause)
+        {
+            GameController.GamePause();
+        }
+
+        Vector2? pointer = null;
+        if ((GuideType)step.type == GuideType.UI && step.path.Length > 0)
+        {
+            var path = step.path[0];
+            SceneObject? found = null;
+            for (var tries = 0; (found = FindInterface(path)) == null; tries++)
+            {
+                if (tries >= UiRetries)
+                {
+                    Fail("Guide " + data!.id + ": interface object not found, path = " + path);
+                    yield break;
+                }
+
+                yield return Wait.RealSeconds(RetrySeconds);
+            }
+
+            if (!Lift(found, (GuideIntensity)step.intensity))
+            {
+                Fail("Guide " + data!.id + ": the object " + path + " has no button to wait on");
+                yield break;
+            }
+
+            pointer = found.Transform.Position2;
+        }
+        else if ((GuideType)step.type == GuideType.Scene && step.path.Length > 0)
+        {
+            SceneObject? first = null;
+            foreach (var raw in step.path)
+            {
+                var path = ScenePath(raw);
+                SceneObject? found = null;
+                for (var tries = 0; (found = gameObject!.Scene.Find(path)) == null; tries++)
+                {
+                    if (tries >= SceneRetries)
+                    {
+                        Fail("Guide " + data!.id + ": scene object not found, path = " + path);
+                        yield break;
+                    }
+
+                    yield return Wait.RealSeconds(RetrySeconds);
+                }
+
+                first ??= found;
+            }
+
+            if (first != null && BoardToScreen(first.Transform.Position2 + new Vector2(step.arrowOffset.X, step.arrowOffset.Y)) is { } screen)
+            {
+                handScreen = screen;
+                handRange = step.touchRange;
+                pointer = UIRoot.Instance?.UICamera?.ScreenToWorldPoint(screen);
+            }
+        }
+
+        SetVisible(group, true, true);
+        if (gameObject!.Find<Image>("Root/Back") is { } back)
+        {
+            back.Color = new Color(0f, 0f, 0f, step.isShowHide ? 160f / 255f : 0f);
+        }
+
+        ShowBox(step);
+        var box = gameObject.Find("Root/Box");
+        if (pointer is { } at)
+        {
+            SetArrow(at, step);
+            var arrowY = gameObject.Find("Root/arrow")?.Transform.LocalPosition.Y ?? 0f;
+            if (box != null)
+            {
+                box.Transform.LocalPosition = new Vector3(0f, step.descOffset + arrowY, 0f);
+            }
+        }
+        else if (box != null)
+        {
+            box.Transform.LocalPosition = new Vector3(0f, step.descOffset, 0f);
+        }
+
+        Playing = step;
+        shownFor = 0f;
+        isShowed = true;
+        stepRoutine = null;
+    }
+
+    private static void SetVisible(CanvasGroup? group, bool visible, bool catchTaps)
+    {
+        if (group != null)
+        {
+            group.Alpha = visible ? 1f : 0f;
+            group.BlocksRaycasts = visible || catchTaps;
+        }
+    }
+
+    /// <summary>An interface path starts with the view's name ("GameWindow/Root/bottom/prop_1").</summary>
+    public static SceneObject? FindInterface(string path) =>
+        UIRoot.Instance?.ViewRoot?.SceneObject.Find(path) is { ActiveInHierarchy: true } found ? found : null;
+
+    /// <summary>Scene paths name the shooter as "Tower(Clone)"; the scene holds it under the level's board.</summary>
+    public static string ScenePath(string path) => path.Replace("Tower(Clone)", "Shooter/Tower", StringComparison.Ordinal);
+
+    private static Vector2? BoardToScreen(Vector2 board) =>
+        GameRoot.Instance is { } game ? game.WorldToScreenPoint(new Vector3(board, 0f)) : null;
+
+    /// <summary>Draws the object over the guide (its canvas, borrowed or added) and waits on its buttons.</summary>
+    private bool Lift(SceneObject target, GuideIntensity intensity)
+    {
+        var buttons = new List<Button>();
+        if (intensity == GuideIntensity.force)
+        {
+            if (target.GetComponent<Button>() is { } own)
+            {
+                buttons.Add(own);
+            }
+            else if (target.GetComponentInChildren<Button>() is { } inner)
+            {
+                buttons.Add(inner);
+            }
+
+            if (buttons.Count == 0)
+            {
+                return false;
+            }
+        }
+        else if (intensity == GuideIntensity.common)
+        {
+            target.GetComponentsInChildren(buttons);
+        }
+
+        playingGo = target;
+        if (target.GetComponent<Canvas>() is { } canvas)
+        {
+            borrowedCanvas = true;
+            oldOverride = canvas.OverrideSorting;
+            oldOrder = canvas.SortingOrder;
+            liftedCanvas = canvas;
+        }
+        else
+        {
+            borrowedCanvas = false;
+            liftedCanvas = target.AddComponent(new Canvas());
+        }
+
+        liftedCanvas.OverrideSorting = true;
+        liftedCanvas.SortingOrder = LiftedOrder;
+        if (intensity != GuideIntensity.weak && target.GetComponent<GraphicRaycaster>() == null)
+        {
+            addedRaycaster = target.AddComponent(new GraphicRaycaster());
+        }
+
+        foreach (var button in buttons)
+        {
+            button.OnClick.AddListener(OnClickHighlighted);
+            wiredButtons.Add(button);
+        }
+
+        return true;
+    }
+
+    private void ShowBox(GuideItemConfigData step)
+    {
+        var root = gameObject!;
+        HudLook.SetActive(root, "Root/Box", step.isShowDesc);
+        if (!step.isShowDesc)
+        {
+            return;
+        }
+
+        HudLook.SetText(root, "Root/Box/Text", step.desc.Length > 0 ? UtilsString.LanguageText(step.desc) : "");
+        var buttons = step.btnShow.Length >= 2;
+        HudLook.SetActive(root, "Root/Box/leftBtn", buttons);
+        HudLook.SetActive(root, "Root/Box/rightBtn", buttons);
+        HudLook.SetActive(root, "Root/Box/Hint", !buttons && (GuideIntensity)step.intensity != GuideIntensity.force);
+        if (buttons)
+        {
+            HudLook.SetText(root, "Root/Box/leftBtn/Text", UtilsString.LanguageText(step.btnShow[0]));
+            HudLook.SetText(root, "Root/Box/rightBtn/Text", UtilsString.LanguageText(step.btnShow[1]));
+        }
+    }
+
+    /// <summary>The rotation of the arrow for a direction; other values keep it.</summary>
+    public static float? ArrowRotation(int direction) => (GuideArrowDirection)direction switch
+    {
+        GuideArrowDirection.Up => 0f,
+        GuideArrowDirection.Down => 180f,
+        GuideArrowDirection.Left => 90f,
+        GuideArrowDirection.Right => 270f,
+        GuideArrowDirection.LeftUp => 45f,
+        GuideArrowDirection.RightUp => -45f,
+        GuideArrowDirection.LeftDown => 235f,
+        _ => null,
+    };
+
+    private void SetArrow(Vector2 at, GuideItemConfigData step)
+    {
+        var hand = step.arrowType == 1;
+        var pointer = gameObject!.Find(hand ? "Root/hand" : "Root/arrow");
+        if (pointer == null)
+        {
+            return;
+        }
+
+        pointer.SetActive(true);
+        pointer.Transform.Position2 = at;
+        if (!hand)
+        {
+            // The arrow sits off the object by the step's offset, pointing at it.
+            pointer.Transform.LocalPosition += new Vector3(step.arrowOffset.X, step.arrowOffset.Y, 0f);
+            if (ArrowRotation(step.arrowDir) is { } degrees)
+            {
+                pointer.Transform.LocalRotation = degrees;
+            }
+        }
+
+        pulse = 0f;
+    }
+
+    protected override void AutoPress()
+    {
+        // Scripted runs read the guide through; they never press what it points at (that would change play).
+        TaskManager.StopTask(stepRoutine);
+        stepRoutine = null;
+        while (IsOpen && data is { } d)
+        {
+            Advance(d);
+        }
+    }
+
+    /// <summary>A tap on the dimmed background: ends a scene step within reach of its hand, or a weak or common step after its first second.</summary>
+    public void OnClickBackGround()
+    {
+        if (!isShowed || Playing is not { } step || data is not { } d)
+        {
+            return;
+        }
+
+        if (handScreen is { } hand && GameRoot.Instance is { } game)
+        {
+            var tap = game.ScreenToWorldPoint(new Vector3(Platform.Input.PointerPosition, 0f));
+            var at = game.ScreenToWorldPoint(new Vector3(hand, 0f));
+            if (Vector2.Distance(tap, at) <= handRange * TouchUnit)
+            {
+                if (step.simulateClickType == 2)
+                {
+                    TypeEventSystem.Send(new EventType.TouchDown(new Vector3(hand, 0f)));
+                }
+
+                Advance(d);
+                return;
+            }
+
+            if (!step.isPause)
+            {
+                Advance(d);
+                return;
+            }
+        }
+
+        if ((GuideIntensity)step.intensity != GuideIntensity.force && shownFor > 1f)
+        {
+            Advance(d);
+        }
+    }
+
+    /// <summary>The old name: a background tap.</summary>
+    public void NextStep() => OnClickBackGround();
+
+    private void OnClickHighlighted()
+    {
+        if (!isShowed || data is not { } d)
+        {
+            return;
+        }
+
+        GameController.GameContinue();
+        Advance(d);
+    }
+
+    /// <summary>The left button leaves the guide.</summary>
+    private void OnClickLeft()
+    {
+        if (data is { } d)
+        {
+            Leave(d, finished: false);
+        }
+    }
+
+    /// <summary>The right button presses the highlighted button of a force step.</summary>
+    private void OnClickRight()
+    {
+        if (isShowed && Playing is { } step && (GuideIntensity)step.intensity == GuideIntensity.force && wiredButtons.Count > 0)
+        {
+            wiredButtons[0].OnClick.Invoke();
+        }
+    }
+
+    private void Advance(GuideTipsData d)
+    {
+        Step++;
+        if (Step < d.steps.Count)
+        {
+            ShowCurrent();
+            return;
+        }
+
+        Leave(d, finished: true);
+    }
+
+    private void Fail(string why)
+    {
+        Log.E(why);
+        stepRoutine = null;
+        if (data is { } d)
+        {
+            Leave(d, finished: false);
+        }
+    }
+
+    private void Leave(GuideTipsData d, bool finished)
+    {
+        TaskManager.StopTask(stepRoutine);
+        stepRoutine = null;
+        Reset();
+        Step = d.steps.Count;
+        CloseThen(() => GuideManager.Instance.End(d.id, finished), resume: true);
+    }
+
+    public static Node Template()
+    {
+        var root = ViewTemplates.View(nameof(GuideTips), out var content, animated: false);
+        content.Children.Add(new Node("Back") { Stretch = 0, Components = { new Image { Color = new Color(0f, 0f, 0f, 160f / 255f) }, new Button { PressScale = 1f } } });
+        content.Children.Add(new Node("Box")
+        {
+            Position = new Vector2(0, -200),
+            Size = new Vector2(900, 360),
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+            Children =
+            {
+                HudLook.Value("Text", new Vector2(820, 220), Look.HeadingSize, bold: false, wrap: true).With(n => n.Position = new Vector2(0, 40)),
+                HudLook.Text("Hint", Language_Key.PropDesc_TutorialBottomTitle, new Vector2(820, 60), Look.BodySize, Look.TextMuted).With(n => n.Position = new Vector2(0, -120)),
+                Look.Button("leftBtn", "", ButtonKind.Neutral, new Vector2(340, 110), Look.BodySize).With(n =>
+                {
+                    n.Position = new Vector2(-200, -120);
+                    n.Active = false;
+                }),
+                Look.Button("rightBtn", "", ButtonKind.Go, new Vector2(340, 110), Look.BodySize).With(n =>
+                {
+                    n.Position = new Vector2(200, -120);
+                    n.Active = false;
+                }),
+            },
+        });
+        content.Children.Add(new Node("arrow")
+        {
+            Size = new Vector2(110, 110),
+            Active = false,
+            Children = { HudLook.Icon("Arrow", HudArt.Get("arrow"), new Vector2(110, 110)) },
+        });
+        content.Children.Add(new Node("hand")
+        {
+            Size = new Vector2(130, 130),
+            Active = false,
+            // The fingertip is the top middle of the picture: it sits on the point.
+            Children = { HudLook.Icon("Hand", HudArt.Get("hand"), new Vector2(130, 130)).With(n => n.Position = new Vector2(0, -65)) },
+        });
+        return root;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The reward multiplier badge of the start and lose panels: "*3" for a hard level, doubled while double
+/// rewards run, with the time they have left; hidden for a normal level without them.
+/// </summary>
+public sealed class Magnification : Component
+{
+    private int difficulty;
+    private float sinceTick;
+
+    /// <summary>The badge's text, or null when it does not show.</summary>
+    public static string? Text(int difficulty, bool isDouble) =>
+        difficulty == 0 && !isDouble ? null : "*" + (((difficulty * 2) + 1) * (isDouble ? 2 : 1)).ToString(CultureInfo.InvariantCulture);
+
+    public string CountText => SceneObject.Find<Label>("count")?.Text ?? "";
+
+    public void UpdateUI(int levelDifficulty)
+    {
+        difficulty = levelDifficulty;
+        var isDouble = PlayerDataMgr.Instance.IsDouble();
+        var text = Text(difficulty, isDouble);
+        SceneObject.SetActive(text != null);
+        if (text is null)
+        {
+            return;
+        }
+
+        HudLook.SetText(SceneObject, "count", text);
+        HudLook.SetActive(SceneObject, "double", isDouble);
+        RefreshTime();
+    }
+
+    public override void Update()
+    {
+        if (SceneObject.Find("double") is not { ActiveSelf: true })
+        {
+            return;
+        }
+
+        sinceTick += Platform.Time.UnscaledDeltaTime;
+        if (sinceTick >= 1f)
+        {
+            sinceTick = 0f;
+            RefreshTime();
+        }
+    }
+
+    private void RefreshTime()
+    {
+        var left = PlayerDataMgr.Instance.doubleStartTime - DataServices.Time.Now;
+        if (SceneObject.Find("double") is { ActiveSelf: true } && left < 1)
+        {
+            UpdateUI(difficulty);
+            return;
+        }
+
+        HudLook.SetText(SceneObject, "double/time", left >= 1 ? UtilsTime.GetTimeStr(left) : "");
+    }
+
+    /// <summary>A tap says what the multiplier means.</summary>
+    public void OnClick() =>
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GameFail_Multiplier), SceneObject.Transform.Position2 + new Vector2(0f, 50f));
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(260, 110),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Coin }, new Button { PressScale = Look.PressScale }, new Magnification() },
+        Children =
+        {
+            HudLook.Value("count", new Vector2(140, 80), HudLook.NumberSize, Color.White, shadow: Look.TextShadow).With(n => n.Position = new Vector2(-50, 0)),
+            new Node("double")
+            {
+                Position = new Vector2(70, 0),
+                Size = new Vector2(120, 90),
+                Active = false,
+                Children =
+                {
+                    HudLook.Icon("Icon", HudArt.Get("coin"), new Vector2(44, 44)).With(n => n.Position = new Vector2(0, 18)),
+                    HudLook.Value("time", new Vector2(120, 40), Look.SmallSize, Color.White, bold: false).With(n => n.Position = new Vector2(0, -24)),
+                },
+            },
+        },
+        OnBuilt = o => o.GetComponent<Button>()?.OnClick.AddListener(() => o.GetComponent<Magnification>()?.OnClick()),
+    };
+}

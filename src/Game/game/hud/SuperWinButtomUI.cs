@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The super streak: after the first five wins each further win fills one of five steps; the fifth turns the
+/// reward ball into the super colour ball. The win panel fills it, the lose panel counts it down.
+/// </summary>
+public sealed class SuperWinButtomUI : Component
+{
+    public const int Steps = 5;
+    private const float Height = 40f;
+
+    private readonly Image?[] markers = new Image?[Steps - 1];
+    private RectTransform? slider;
+    private Label? number;
+    private Label? title;
+    private SceneObject? effect;
+    private SceneObject? colorBall;
+    private SceneObject? superBall;
+    private Action? action;
+    private Routine? routine;
+
+    public float SliderWidth => slider?.SizeDelta.X ?? 0f;
+
+    public string NumberText => number?.Text ?? "";
+
+    public bool GlowShown => effect?.ActiveSelf == true;
+
+    /// <summary>The fill's width at a step; other steps are full.</summary>
+    public static float GetSliderSize(int index) => index switch
+    {
+        0 => 0f,
+        1 => 90f,
+        2 => 185f,
+        3 => 280f,
+        4 => 375f,
+        _ => 475f,
+    };
+
+    /// <summary>Seconds per step of the loss count-down, by the count the loss broke.</summary>
+    public static float StepTime(int count) => count switch
+    {
+        1 => 0.5f,
+        2 => 0.3f,
+        3 => 0.2f,
+        4 or 5 => 0.12f,
+        _ => 0.2f,
+    };
+
+    public override void Awake()
+    {
+        for (var i = 0; i < markers.Length; i++)
+        {
+            markers[i] = SceneObject.Find<Image>("bar/marks/mark" + i.ToString(CultureInfo.InvariantCulture));
+        }
+
+        slider = SceneObject.Find<RectTransform>("bar/fill");
+        number = SceneObject.Find<Label>("number");
+        title = SceneObject.Find<Label>("title");
+        effect = SceneObject.Find("glow");
+        colorBall = SceneObject.Find("ball");
+        superBall = SceneObject.Find("superBall");
+    }
+
+    public override void OnDisable()
+    {
+        // A hidden bar's count-down ends without its callback.
+        TaskManager.StopTask(routine);
+        routine = null;
+    }
+
+    private static int Clamp(int n) => Math.Clamp(n, 0, Steps);
+
+    /// <summary>Shows the bar for a panel's state; a loss counts down and then runs <paramref name="then"/>.</summary>
+    public void SetSuperWinUI(int gameDiffict, FiveWins.E_WinningPanelState state, Action? then)
+    {
+        TaskManager.StopTask(routine);
+        routine = null;
+        SceneObject.GetComponent<GameDiffictBackground>()?.Initialize(gameDiffict);
+        action = then;
+        var streak = DailyStreak.Instance;
+        colorBall?.SetActive(streak.superWinning < Steps);
+        superBall?.SetActive(streak.superWinning >= Steps);
+        var text = UtilsString.LanguageText(Language_Key.WinningStreak_title);
+        switch (state)
+        {
+            case FiveWins.E_WinningPanelState.GameWin:
+                var n = Clamp(streak.superWinning - 1);
+                effect?.SetActive(n == Steps);
+                SetTitle(text + ": <color=#ffd907ff>" + (streak.superWinning == 1 ? streak.winningCount : streak.winningCount - 1).ToString(CultureInfo.InvariantCulture) + "</color>");
+                Show(n);
+                break;
+            case FiveWins.E_WinningPanelState.GameLose:
+                SetTitle(text);
+                effect?.SetActive(false);
+                var m = Clamp(streak.superWinningLose);
+                Show(m);
+                routine = TaskManager.StartTask(CountDown(m));
+                break;
+            case FiveWins.E_WinningPanelState.GameStart:
+                effect?.SetActive(streak.superWinning > 4);
+                Show(Clamp(streak.superWinning));
+                break;
+        }
+    }
+
+    private void SetTitle(string text)
+    {
+        if (title != null)
+        {
+            title.Text = text;
+        }
+    }
+
+    private void Show(int n)
+    {
+        SetWidth(GetSliderSize(n));
+        SetNumber(n);
+        SetSliderBg(n);
+    }
+
+    private void SetWidth(float w)
+    {
+        if (slider != null)
+        {
+            slider.SizeDelta = new Vector2(w, Height);
+        }
+    }
+
+    private void SetNumber(int n)
+    {
+        if (number != null)
+        {
+            number.Text = n.ToString(CultureInfo.InvariantCulture) + "/5";
+        }
+    }
+
+    /// <summary>Marker i shows once step i + 1 is passed.</summary>
+    public void SetSliderBg(int num)
+    {
+        for (var i = 0; i < markers.Length; i++)
+        {
+            markers[i]?.SceneObject.SetActive(i < num - 1);
+        }
+    }
+
+    private IEnumerator CountDown(int c)
+    {
+        yield return Wait.RealSeconds(0.25f);
+        var t = StepTime(c);
+        while (c > 0)
+        {
+            var from = GetSliderSize(c);
+            c--;
+            var to = GetSliderSize(c);
+            SetNumber(c);
+            for (var e = 0f; e < t; e += Platform.Time.UnscaledDeltaTime)
+            {
+                SetWidth(from + ((to - from) * (e / t)));
+                yield return null;
+            }
+
+            SetWidth(to);
+            SetSliderBg(c);
+        }
+
+        routine = null;
+        var then = action;
+        action = null;
+        then?.Invoke();
+    }
+
+    /// <summary>The win: after <paramref name="time"/> the bar fills to the new step.</summary>
+    public void WinAnimator(float time)
+    {
+        TaskManager.StopTask(routine);
+        routine = TaskManager.StartTask(Win(time));
+    }
+
+    private IEnumerator Win(float time)
+    {
+        yield return Wait.RealSeconds(time + 0.1f);
+        var s = DailyStreak.Instance.superWinning;
+        SetSliderBg(s);
+        if (s != 1)
+        {
+            SoundManager.PlayAudioEffect("TreasureFull");
+        }
+
+        effect?.SetActive(s > 4);
+        if (s <= Steps)
+        {
+            var from = SliderWidth;
+            var to = GetSliderSize(s);
+            for (var e = 0f; e < 0.5f; e += Platform.Time.UnscaledDeltaTime)
+            {
+                SetWidth(from + ((to - from) * (e / 0.5f)));
+                yield return null;
+            }
+
+            SetWidth(to);
+            SetNumber(s);
+        }
+
+        var streak = DailyStreak.Instance;
+        if (streak.winningCount >= 1 && s >= 2)
+        {
+            SetTitle(UtilsString.LanguageText(Language_Key.WinningStreak_title) + ": <color=#ffd907ff>" + streak.winningCount.ToString(CultureInfo.InvariantCulture) + "</color>");
+        }
+
+        routine = null;
+    }
+
+    public static Node Template(string name)
+    {
+        var marks = new Node("marks") { Stretch = 0 };
+        for (var i = 0; i < Steps - 1; i++)
+        {
+            marks.Children.Add(new Node("mark" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Position = new Vector2(GetSliderSize(i + 1) - 237.5f, 0),
+                Size = new Vector2(12, 40),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } },
+            });
+        }
+
+        return new Node(name)
+        {
+            Size = new Vector2(1110, 300),
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false }, new GameDiffictBackground(), new SuperWinButtomUI() },
+            Children =
+            {
+                HudLook.Value("title", new Vector2(1000, 70), Look.HeadingSize + 4).With(n => n.Position = new Vector2(0, 100)),
+                HudLook.StepBar("bar", new Vector2(475, Height), Look.TitleEvents, marks).With(n => n.Position = new Vector2(-60, -10)),
+                HudLook.Icon("ball", HudArt.Target(TargetType.Collect, 1), new Vector2(120, 120)).With(n => n.Position = new Vector2(300, -10)),
+                HudLook.Icon("superBall", new Sprite(GeneratedArt.Get(KindLooks.SpriteName(BallStyle.ColoursBall, 0))), new Vector2(130, 130)).With(n =>
+                {
+                    n.Position = new Vector2(300, -10);
+                    n.Active = false;
+                }),
+                HudLook.Icon("glow", HudArt.Get("ring"), new Vector2(170, 170)).With(n =>
+                {
+                    n.Position = new Vector2(300, -10);
+                    n.Active = false;
+                }),
+                HudLook.Value("number", new Vector2(240, 64), Look.HeadingSize + 4).With(n => n.Position = new Vector2(-60, -90)),
+            },
+        };
+    }
+}

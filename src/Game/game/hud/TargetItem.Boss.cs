@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+// A boss level's target: the boss's picture and its health bar, one divider per point of health between
+// the ends, emptying as the boss is hit.
+public sealed partial class TargetItem
+{
+    public const float BossBarWidth = 340f;
+
+    private readonly List<SceneObject> bossLines = [];
+
+    /// <summary>How full the boss's bar is (1 at the start).</summary>
+    public float BossFill => SceneObject.Find<Image>("boss/bar/fill")?.FillAmount ?? 0f;
+
+    /// <summary>The divider lines shown, by their distance from the bar's left end.</summary>
+    public IReadOnlyList<float> BossLineXs => bossLines.Where(l => l.ActiveSelf).Select(l => RectTransform.Of(l).AnchoredPosition.X).ToList();
+
+    /// <summary>Where the j-th divider (from 1) of a bar of <paramref name="maxHp"/> points sits, from the bar's left end.</summary>
+    public static float BossLineX(int j, int maxHp, float width) => width / maxHp * j;
+
+    private void InitBoss(bool boss, TargetInfo? info)
+    {
+        var node = SceneObject.Find("boss");
+        node?.SetActive(boss);
+        if (!boss || node is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Slots; i++)
+        {
+            slots[i]?.SetActive(false);
+        }
+
+        var element = Boss();
+        if (node.Find<Image>("Icon") is { } icon)
+        {
+            icon.Sprite = HudArt.Target(TargetType.Boss, element?.Style ?? info?.subType ?? 0);
+        }
+
+        ShowBossHealth(element?.Hp ?? 1, element?.MaxHp ?? 1);
+        var n = Math.Max(element?.MaxHp ?? 1, 1);
+        var parent = node.Find("bar/lines");
+        for (var j = 1; j < n && parent != null; j++)
+        {
+            if (bossLines.Count < j)
+            {
+                var line = SceneObject.Scene.CreateObject("line" + j.ToString(CultureInfo.InvariantCulture), parent);
+                line.Layer = parent.Layer;
+                var rect = RectTransform.Of(line);
+                rect.AnchorMin = new Vector2(0f, 0.5f);
+                rect.AnchorMax = new Vector2(0f, 0.5f);
+                rect.SizeDelta = new Vector2(4f, 36f);
+                line.AddComponent(new Image { Color = Look.Text, RaycastTarget = false });
+                bossLines.Add(line);
+            }
+
+            var at = bossLines[j - 1];
+            at.SetActive(true);
+            RectTransform.Of(at).AnchoredPosition = new Vector2(BossLineX(j, n, BossBarWidth), 0f);
+        }
+
+        for (var j = n - 1; j < bossLines.Count; j++)
+        {
+            bossLines[j].SetActive(false);
+        }
+    }
+
+    private void ShowBossHealth(int hp, int maxHp)
+    {
+        if (SceneObject.Find<Image>("boss/bar/fill") is { } fill)
+        {
+            fill.FillAmount = maxHp > 0 ? Math.Clamp(hp / (float)maxHp, 0f, 1f) : 0f;
+        }
+    }
+
+    private void OnBossHit()
+    {
+        if (Boss() is { } boss)
+        {
+            ShowBossHealth(boss.Hp, boss.MaxHp);
+        }
+    }
+
+    private static BossElement? Boss() => LevelSession.Current?.Board.m_BossElement ?? (GameData.PlayerListCount > 0 ? GameData.MyGameData.m_BossElement : null);
+
+    private static Node BossPart() => new("boss")
+    {
+        Active = false,
+        Size = new Vector2(600, 110),
+        Children =
+        {
+            HudLook.Icon("Icon", HudArt.Target(TargetType.Boss, 0), new Vector2(96, 96)).With(n => n.Position = new Vector2(-200, 0)),
+            new Node("bar")
+            {
+                Position = new Vector2(40, 0),
+                Size = new Vector2(BossBarWidth, 40),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("fill")
+                    {
+                        Stretch = 0,
+                        Components = { new Image { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 1f, Color = Look.Life, RaycastTarget = false } },
+                    },
+                    new Node("lines") { Stretch = 0 },
+                },
+            },
+        },
+    };
+}

@@ -1,0 +1,7 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>What a piece of barbecue lands in: the titan at a path's exit.</summary>
+public interface IMeatEater
+{
+    void EatMeat();
+}

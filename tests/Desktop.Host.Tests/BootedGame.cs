@@ -1,0 +1,56 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The desktop game booted headless with its data in a test folder, run frame by frame, its guides read by a player.</summary>
+internal sealed class BootedGame : IDisposable
+{
+    private int guideFrames;
+
+    public BootedGame(string dir)
+    {
+        var options = HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]);
+        Backend = new HeadlessBackend();
+        Host = new GameHost(Backend, new SettingsStore(dir));
+        GameBoot.Start(Host, options, dir);
+    }
+
+    public HeadlessBackend Backend { get; }
+
+    public GameHost Host { get; }
+
+    /// <summary>Frames until the condition holds; guides are tapped away when <paramref name="readGuides"/>.</summary>
+    public void RunUntil(Func<bool> condition, string what, bool readGuides = true, int limit = 60 * 60 * 4)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            Host.RunFrame();
+            if (condition())
+            {
+                return;
+            }
+
+            if (readGuides)
+            {
+                HudPlayer.TapGuide(Backend, ref guideFrames);
+            }
+        }
+
+        Assert.Fail("timed out waiting for " + what + " (the game showed " + FlowHost.Screen() + ")");
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Backend.Dispose();
+    }
+}

@@ -1,0 +1,149 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// What frames the levels a player plays, booted as the desktop game boots: the target intro, the banners
+/// over a decided attempt, the streak bars of the win and lose panels, and guide steps that wait on a button.
+/// </summary>
+public sealed class LevelFramingTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-frame-").FullName;
+    private BootedGame? game;
+    private HeadlessBackend? backend;
+
+    public LevelFramingTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private void Boot()
+    {
+        game = new BootedGame(_dir);
+        backend = game.Backend;
+    }
+
+    private void RunUntil(Func<bool> condition, string what, bool readGuides = true) => game!.RunUntil(condition, what, readGuides);
+
+    private void Frames(int n) => game!.Frames(n);
+
+    private static bool InPlay(int plusLevel) =>
+        ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == plusLevel && HudPlayer.Open<GameWindow>() != null
+        && HudPlayer.Open<GuideTips>() == null && HudPlayer.Open<GameTargetPanel>() == null;
+
+    private static bool Shown<T>() where T : BaseView => UIManager.Instance.GetCacheView<T>() is { IsOpen: true };
+
+    /// <summary>The bot wins the level in play; its banner names the win before the win panel, which is pressed on.</summary>
+    private void WinThroughTheBanner(int plusLevel, Action<GameSuccessPanel>? onPanel = null)
+    {
+        ShooterFlowBridge.Session!.Player = new ShooterBot();
+        RunUntil(() => Shown<TargetBannerTips>(), "the banner of level " + plusLevel);
+        var banner = UIManager.Instance.GetCacheView<TargetBannerTips>()!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Ingame_Leveltargetclear), banner.gameObject!.Find<Label>("Root/Content/BackgroundA/Tx_title")!.Text);
+        Assert.True(banner.gameObject.Find("Root/Content/clearall_trans")!.ActiveSelf);
+        Assert.Equal("tick", banner.gameObject.Find<Image>("Root/Content/clearall_trans/Mark")!.Sprite!.Name);
+        Assert.Null(HudPlayer.Open<GameSuccessPanel>());
+        RunUntil(() => HudPlayer.Open<GameSuccessPanel>() != null, "the win panel of level " + plusLevel);
+        Assert.False(Shown<TargetBannerTips>(), "the banner closes by itself before the win panel");
+        var win = HudPlayer.Open<GameSuccessPanel>()!;
+        onPanel?.Invoke(win);
+        HudPlayer.Press(backend!, win, "Root/Panel/Body/Content/Btns/Next_btn");
+    }
+
+    [Fact]
+    public void Levels_open_with_their_target_intro_end_with_their_banner_and_the_win_and_lose_panels_show_the_streak()
+    {
+        Boot();
+
+        // The targets show large, then fly into the level window and the intro goes.
+        RunUntil(() => Shown<GameTargetPanel>(), "the target intro of level 1", readGuides: false);
+        var intro = UIManager.Instance.GetCacheView<GameTargetPanel>()!;
+        Assert.True(intro.Targets!.ShownSlots >= 1);
+        Assert.Equal(1.5f, intro.Targets.Transform.LocalScale.X, 2);
+        Assert.False(intro.Arrived);
+        RunUntil(() => !Shown<GameTargetPanel>(), "the intro to fly off", readGuides: false);
+        Assert.True(intro.Arrived);
+
+        // The first win starts no streak; from then on each win opens the next chest on the win panel.
+        RunUntil(() => InPlay(1), "level 1 in play");
+        WinThroughTheBanner(1);
+        RunUntil(() => InPlay(2), "level 2 in play");
+        Assert.True(UIManager.Instance.GetCacheView<GameTargetPanel>()!.Arrived, "the second level has its intro too");
+        WinThroughTheBanner(2);
+        RunUntil(() => InPlay(3), "level 3 in play");
+        var streak = 0;
+        WinThroughTheBanner(3, win =>
+        {
+            streak = DailyStreak.Instance.winningCount;
+            Assert.InRange(streak, 1, FiveWins.Chests - 1);
+            var five = win.Streak!.Five!;
+            Assert.True(win.Streak.SceneObject.ActiveInHierarchy);
+            // This win's chest opens only after the panel is up.
+            Assert.False(five.IsChestOpen(streak - 1));
+            RunUntil(() => five.IsChestOpen(streak - 1) && five.SliderWidth >= FiveWins.GetSliderW(streak), "the newest chest to open");
+            Assert.Equal(streak + "/5", five.NumberText);
+            Assert.False(five.IsChestOpen(streak));
+        });
+
+        // Nobody shoots in level 4: the loss banner says why before the continue offer; given up, the lose panel closes the chest again.
+        RunUntil(() => InPlay(4), "level 4 in play");
+        RunUntil(() => Shown<LoseBannerTips>(), "the loss banner");
+        var loss = UIManager.Instance.GetCacheView<LoseBannerTips>()!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Banner_Outofrange), loss.gameObject!.Find<Label>("Root/Content/BackgroundA/Tx_title")!.Text);
+        Assert.True(loss.gameObject.Find("Root/Content/ToEnd")!.ActiveSelf);
+        RunUntil(() => HudPlayer.Open<ContinuePanel>() != null && !Shown<LoseBannerTips>(), "the continue offer after the banner");
+        // Giving up would break the streak: the offer says so.
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_WinningStreak),
+            HudPlayer.Open<ContinuePanel>()!.gameObject!.Find<Label>("Root/Panel/Body/Content/Loss")!.Text);
+        HudPlayer.Press(backend!, HudPlayer.Open<ContinuePanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
+        var lost = HudPlayer.Open<GameLosePanel>()!.Streak!.Five!;
+        Assert.Equal(streak, DailyStreak.Instance.winningLose);
+        RunUntil(() => lost.SliderWidth == 0f && !lost.IsChestOpen(0), "the chests to close");
+        Assert.Equal("0/5", lost.NumberText);
+    }
+
+    [Fact]
+    public void A_guide_step_on_a_button_lifts_it_over_the_guide_and_only_its_press_goes_on()
+    {
+        Boot();
+        RunUntil(() => InPlay(1), "level 1 in play");
+
+        // The paint bucket's guide: its first step points at the prop button and waits for it.
+        Assert.True(GuideManager.Instance.Begin(5, force: true));
+        RunUntil(() => HudPlayer.Open<GuideTips>() is { IsShowed: true }, "the guide's first step", readGuides: false);
+        var guide = HudPlayer.Open<GuideTips>()!;
+        var prop = HudPlayer.Open<GameWindow>()!.gameObject!.Find("Root/bottom/prop_1")!;
+        Assert.Same(prop, guide.Highlighted);
+        var lifted = prop.GetComponent<Canvas>()!;
+        Assert.True(lifted.OverrideSorting);
+        Assert.Equal(GuideTips.LiftedOrder, lifted.SortingOrder);
+        Assert.True(guide.gameObject!.Find("Root/arrow")!.ActiveSelf);
+
+        // The dimmed background does not end it, however long the player waits.
+        Frames(90);
+        HudPlayer.Press(backend!, guide, "Root/Back");
+        Frames(2);
+        Assert.Equal(0, guide.Step);
+
+        // Pressing the prop (drawn over the guide, so it gets the tap) goes on to the board step with its hand.
+        backend!.Click(UIRoot.Instance!.WorldToScreenPoint(prop.Transform.Position));
+        Frames(2);
+        Assert.Equal(1, guide.Step);
+        Assert.Null(prop.GetComponent<Canvas>());
+        RunUntil(() => guide.IsShowed, "the board step", readGuides: false);
+        Assert.True(guide.gameObject.Find("Root/hand")!.ActiveSelf);
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+
+        // Board steps end on a tap once they have been read.
+        RunUntil(() => !Shown<GuideTips>(), "the guide to end");
+        Assert.False(GuideManager.Instance.IsGuiding);
+        Assert.Equal(GameState.Playing, GameController.g_GameState);
+    }
+}

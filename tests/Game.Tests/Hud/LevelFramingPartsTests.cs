@@ -1,0 +1,328 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Config;
+
+namespace MarblePuzzle.Game.Tests.Hud;
+
+/// <summary>The parts around a level on their own: streak bars, banners, the element card, the multiplier badge, challenge fees, guide pointers.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class LevelFramingPartsTests : IDisposable
+{
+    private readonly GameHost host = new(new HeadlessBackend());
+    private readonly SettingsStore store = SettingsStore.InMemory();
+
+    public LevelFramingPartsTests()
+    {
+        TypeEventSystem.Clear();
+        UIManager.ResetInstance();
+        GuideManager.ResetInstance();
+        DailyStreak.Reset();
+        DataServices.Reset(store);
+        UIRoot.Create(host.Scene);
+        LevelHud.RegisterTemplates();
+        host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        UIManager.ResetInstance();
+        GuideManager.ResetInstance();
+        DailyStreak.Reset();
+        TypeEventSystem.Clear();
+        DataServices.Reset();
+        GameController.ResetForTests();
+    }
+
+    private T Build<T>(Func<string, Engine.Templates.Node> template) where T : class =>
+        template("widget").Build(UIRoot.Instance!.ViewRoot!.SceneObject, host.Scene).GetComponent<T>()!;
+
+    private void Seconds(float s)
+    {
+        for (var i = 0; i < (int)(s * 60f); i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    [Theory]
+    [InlineData(-3, "0/5", 0)]
+    [InlineData(0, "0/5", 0)]
+    [InlineData(3, "3/5", 595)]
+    [InlineData(4, "4/5", 813)]
+    [InlineData(7, "5/5", 1050)]
+    public void The_five_win_bar_clamps_its_step_and_sizes_its_fill(int step, string text, float width)
+    {
+        var bar = Build<FiveWins>(FiveWins.Template);
+        bar.SetSlider(step);
+        Assert.Equal(text, bar.NumberText);
+        Assert.Equal(width, bar.SliderWidth);
+    }
+
+    [Fact]
+    public void A_win_opens_the_newest_chest_late_and_a_loss_closes_them_from_the_last()
+    {
+        var bar = Build<FiveWins>(FiveWins.Template);
+        DailyStreak.Instance.winningCount = 3;
+        bar.Initialized(0, FiveWins.E_WinningPanelState.GameWin, 3, true, true);
+        // The bar shows the streak before this win; the third chest opens 0.8 s later and the bar grows.
+        Assert.Equal(FiveWins.GetSliderW(2), bar.SliderWidth);
+        Assert.True(bar.IsChestOpen(1));
+        Assert.False(bar.IsChestOpen(2));
+        Seconds(1.5f);
+        Assert.True(bar.IsChestOpen(2));
+        Assert.Equal(595f, bar.SliderWidth);
+        Assert.Equal("3/5", bar.NumberText);
+
+        bar.Initialized(0, FiveWins.E_WinningPanelState.GameLose, 3, true, true);
+        Assert.Equal(595f, bar.SliderWidth);
+        Seconds(0.3f);
+        Assert.False(bar.IsChestOpen(2));
+        Assert.True(bar.IsChestOpen(0));
+        Seconds(1.5f);
+        Assert.Equal(0f, bar.SliderWidth);
+        Assert.False(bar.IsChestOpen(0));
+    }
+
+    [Fact]
+    public void A_long_streak_shows_every_chest_open_and_counts_the_title_up()
+    {
+        var bar = Build<FiveWins>(FiveWins.Template);
+        DailyStreak.Instance.winningCount = 7;
+        bar.Initialized(0, FiveWins.E_WinningPanelState.GameWin, 7, true, true);
+        Assert.Equal(1050f, bar.SliderWidth);
+        Assert.All(Enumerable.Range(0, FiveWins.Chests), i => Assert.True(bar.IsChestOpen(i)));
+        Assert.Contains(">6<", bar.TitleText, StringComparison.Ordinal);
+        Seconds(1.2f);
+        Assert.Contains(">7<", bar.TitleText, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(3, 3, 0.2f)]
+    [InlineData(7, 5, 0.12f)]
+    [InlineData(1, 1, 0.5f)]
+    public void A_broken_super_streak_counts_down_step_by_step_then_hands_on(int broken, int shownFirst, float stepTime)
+    {
+        var bar = Build<SuperWinButtomUI>(SuperWinButtomUI.Template);
+        DailyStreak.Instance.superWinningLose = broken;
+        var handed = 0;
+        bar.SetSuperWinUI(0, FiveWins.E_WinningPanelState.GameLose, () => handed++);
+        Assert.Equal(shownFirst + "/5", bar.NumberText);
+        Assert.Equal(SuperWinButtomUI.GetSliderSize(shownFirst), bar.SliderWidth);
+        Assert.Equal(stepTime, SuperWinButtomUI.StepTime(broken > 5 ? 5 : broken));
+        Seconds(0.25f + (shownFirst * stepTime) + 0.3f);
+        Assert.Equal(0f, bar.SliderWidth);
+        Assert.Equal("0/5", bar.NumberText);
+        Assert.Equal(1, handed);
+    }
+
+    [Fact]
+    public void The_super_bar_fills_to_its_step_on_a_win_and_glows_when_full()
+    {
+        var bar = Build<SuperWinButtomUI>(SuperWinButtomUI.Template);
+        DailyStreak.Instance.winningCount = 10;
+        DailyStreak.Instance.superWinning = 5;
+        bar.SetSuperWinUI(0, FiveWins.E_WinningPanelState.GameWin, null);
+        Assert.Equal("4/5", bar.NumberText);
+        bar.WinAnimator(0.1f);
+        Seconds(1f);
+        Assert.Equal(475f, bar.SliderWidth);
+        Assert.Equal("5/5", bar.NumberText);
+        Assert.True(bar.GlowShown);
+    }
+
+    [Theory]
+    [InlineData(80, 40, 2)]
+    [InlineData(1, 1, 1)]
+    [InlineData(100, 34, 3)]
+    public void A_reward_count_adds_a_fortieth_each_frame_and_stops_at_the_total(int rewards, int steps, int first)
+    {
+        var values = TargetBannerTips.CountSteps(rewards);
+        Assert.Equal(steps, values.Count);
+        Assert.Equal(first, values[0]);
+        Assert.Equal(rewards, values[^1]);
+    }
+
+    [Fact]
+    public void A_collect_banner_lists_four_kinds_at_most_with_ticks_for_those_met()
+    {
+        var marks = TargetBannerTips.CollectMarks(new Dictionary<int, int> { [1] = 0, [2] = 3, [10009] = 5, [4] = 0, [5] = 0 });
+        Assert.Equal([(1, true), (2, false), (10009, true), (4, true)], marks);
+    }
+
+    [Theory]
+    [InlineData(FailType.NoStep, "NoStop", Language_Key.Banner_Outofstep)]
+    [InlineData(FailType.ToEnd, "ToEnd", Language_Key.Banner_Outofrange)]
+    [InlineData(FailType.None, "ToEnd", Language_Key.Banner_Outofrange)]
+    [InlineData(FailType.BadFood, "BadFood", Language_Key.Tutorial_BadFood)]
+    [InlineData(FailType.CycloneNinja, "CycloneNinjaDog", Language_Key.Banner_NinjaFail)]
+    [InlineData(FailType.DragonQuestDie, "DragonQuest", Language_Key.ChallengeWarrior_fail)]
+    public void A_loss_banner_names_why_the_attempt_ended(FailType type, string group, Language_Key title) =>
+        Assert.Equal((group, title), LoseBannerTips.Reason(type));
+
+    [Theory]
+    [InlineData(0, false, null)]
+    [InlineData(0, true, "*2")]
+    [InlineData(1, false, "*3")]
+    [InlineData(2, false, "*5")]
+    [InlineData(2, true, "*10")]
+    public void The_multiplier_badge_shows_the_difficulty_times_the_double(int difficulty, bool isDouble, string? text) =>
+        Assert.Equal(text, Magnification.Text(difficulty, isDouble));
+
+    [Fact]
+    public void The_element_card_finds_its_row_and_its_close_button_waits_a_second()
+    {
+        Assert.Equal(new GuideElement(14, "jinglingqiu_tengman", "jinglingqiu", "Tutorial_FairyBall", "Element_fairyball"), GuidePanel.Element(GuidePanelType.Sprite));
+        Assert.Equal(("Dragon_VS", "Dragon_VS2"), (GuidePanel.Element(GuidePanelType.DragonQuest2)!.skin, GuidePanel.Element(GuidePanelType.DragonQuest2)!.animation));
+        Assert.Null(GuidePanel.Element((GuidePanelType)108));
+        Assert.Equal(-364f, GuidePanel.Layout(GuidePanelType.SceneDJ).modelY);
+
+        var closed = 0;
+        UIManager.Instance.OpenUI<GuidePanel>(new GuidePanelData(GuidePanelType.Stone, () => closed++));
+        var card = UIManager.Instance.GetCacheView<GuidePanel>()!;
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        Assert.Equal(UtilsString.LanguageText("Tutorial_stoneball"), card.gameObject!.Find<Engine.UI.Label>("Root/main/desc")!.Text);
+        card.OnClickClose();
+        Assert.True(card.IsOpen);
+        Assert.Equal(0, closed);
+        Seconds(1.2f);
+        card.OnClickClose();
+        Assert.False(card.IsOpen);
+        Assert.Equal(1, closed);
+        Assert.Equal(GameState.Playing, GameController.g_GameState);
+    }
+
+    [Fact]
+    public void A_level_named_by_an_element_row_opens_its_card_on_every_start_and_a_challenge_only_on_its_first()
+    {
+        var manager = LevelManager.Instance;
+        manager.playingLevelType = LevelType.Theme;
+        var row = GuidePanelConfig.Instance.dataArray[0];
+        Assert.True(GuideManager.Instance.PopGuide(row.level));
+        Assert.Equal((GuidePanelType)row.id, UIManager.Instance.GetCacheView<GuidePanel>()!.Type);
+        UIManager.Instance.CloseAllPanel();
+        Assert.True(GuideManager.Instance.PopGuide(row.level), "a main level's card shows on every start");
+        UIManager.Instance.CloseAllPanel();
+        Assert.False(GuideManager.Instance.PopGuide(row.level + 1000));
+
+        manager.playingLevelType = LevelType.MinerChallenge;
+        Assert.True(GuideManager.Instance.PopGuide(1));
+        Assert.Equal(GuidePanelType.Gold, UIManager.Instance.GetCacheView<GuidePanel>()!.Type);
+        UIManager.Instance.CloseAllPanel();
+        Assert.False(GuideManager.Instance.PopGuide(1), "a challenge's card shows on its first entry only");
+        manager.playingLevelType = LevelType.Theme;
+    }
+
+    private sealed class Lowest : IRandomSource
+    {
+        public int Range(int min, int max) => min;
+    }
+
+    [Theory]
+    // free entry, coins, type → outcome, coins after
+    [InlineData(true, 0, LevelType.Clown, ChallengeEntry.Outcome.Free, 0)]
+    [InlineData(false, 299, LevelType.Clown, ChallengeEntry.Outcome.Short, 299)]
+    [InlineData(false, 500, LevelType.Mole, ChallengeEntry.Outcome.Paid, 200)]
+    public void A_challenge_entry_is_free_first_then_300_coins_and_short_of_them_nothing_changes(bool free, int coins, LevelType type, ChallengeEntry.Outcome outcome, int left)
+    {
+        var coin = AssetDataMgr.GetAssetData(AssetType.Coin);
+        coin.Add(coins - coin.count, QKCResGetFrom.level);
+        if (free)
+        {
+            store.SetInt("challenge_free_" + (int)type, 1);
+        }
+
+        Assert.Equal(outcome, ChallengeEntry.Pay(type, out var enterTimes));
+        Assert.Equal(left, coin.count);
+        Assert.Equal(outcome == ChallengeEntry.Outcome.Short || type != LevelType.Mole ? 0 : 1, enterTimes);
+    }
+
+    [Fact]
+    public void The_miners_second_paid_entry_schedules_its_reminder_and_the_mole_opens_on_its_first_map_once()
+    {
+        var pushes = new List<string>();
+        var pushWas = DataHooks.SetPush;
+        DataHooks.SetPush = (node, _, _) => pushes.Add(node);
+        try
+        {
+            var coin = AssetDataMgr.GetAssetData(AssetType.Coin);
+            coin.Add(1000 - coin.count, QKCResGetFrom.level);
+            ChallengeEntry.Pay(LevelType.MinerChallenge, out _);
+            Assert.Empty(pushes);
+            ChallengeEntry.Pay(LevelType.MinerChallenge, out _);
+            ChallengeEntry.Pay(LevelType.MinerChallenge, out _);
+            Assert.Equal(["push_goldRush"], pushes);
+        }
+        finally
+        {
+            DataHooks.SetPush = pushWas;
+        }
+
+        Assert.Equal(0, ChallengeEntry.PickMap(LevelType.Mole, 1, 3, new Lowest()));
+        Assert.Equal(1, ChallengeEntry.PickMap(LevelType.Mole, 2, 3, new Lowest()));
+        Assert.Equal(0, ChallengeEntry.PickMap(LevelType.Mole, 2, 1, new Lowest()));
+        Assert.Equal(0, ChallengeEntry.PickMap(LevelType.Clown, 5, 3, new Lowest()));
+    }
+
+    /// <summary>The shipped tables with a boss of five points of health as row 0.</summary>
+    private sealed class FiveHpBoss : IConfigSource, IDisposable
+    {
+        private readonly ContentFileSource shipped = new();
+
+        public FiveHpBoss()
+        {
+            ConfigResources.Source = this;
+            BossElement.RegisterKind(BossStyle.ForestMonster, () => new LevelRoad.TestBoss());
+        }
+
+        public string? LoadText(string resourcePath) => resourcePath == "Configs/BossConfig"
+            ? """{"dataArray":[{"id":0,"maxHp":5,"attackScores":[],"maxEnergy":100,"initialEnergy":0,"isFinal":true,"skills":[],"hurtTime":0.5}]}"""
+            : shipped.LoadText(resourcePath);
+
+        public string Describe(string resourcePath) => "test:" + resourcePath;
+
+        public void Dispose()
+        {
+            BossElement.UnregisterKind(BossStyle.ForestMonster);
+            ConfigResources.Source = new ContentFileSource();
+            ShooterFlowBridge.Detach();
+        }
+    }
+
+    [Fact]
+    public void A_boss_target_shows_a_divider_per_point_of_health_and_empties_as_the_boss_is_hit()
+    {
+        using var tables = new FiveHpBoss();
+        var level = Shooter.ShooterFixture.Scripted(40);
+        level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Boss }];
+        level.bossInfos = [new BossInfo { style = (int)BossStyle.ForestMonster, id = 0, x = -30000, y = -10000 }];
+        using var session = new LevelSession(level, 1000);
+        session.Start();
+        var boss = session.Board.m_BossElement;
+        Assert.Equal(5, boss.MaxHp);
+
+        var item = Build<TargetItem>(n => TargetItem.Template(n));
+        item.InitData(level.levelTargetInfos, live: true);
+        Assert.Equal(0, item.ShownSlots);
+        // Four dividers, a fifth of the bar apart.
+        var fifth = TargetItem.BossBarWidth / 5f;
+        Assert.Equal([fifth, 2 * fifth, 3 * fifth, 4 * fifth], item.BossLineXs);
+        Assert.Equal(1f, item.BossFill);
+
+        boss.Boss!.hp = 2;
+        session.Board.m_ResultElement.BossHurtCallback();
+        Assert.Equal(0.4f, item.BossFill, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 180f)]
+    [InlineData(2, 90f)]
+    [InlineData(6, 235f)]
+    [InlineData(9, null)]
+    public void A_guide_arrow_turns_by_its_direction(int direction, float? degrees) =>
+        Assert.Equal(degrees, GuideTips.ArrowRotation(direction));
+
+    [Fact]
+    public void A_scene_path_naming_the_shooter_finds_the_boards_shooter() =>
+        Assert.Equal("Shooter/Tower/Aim", GuideTips.ScenePath("Tower(Clone)/Aim"));
+}

@@ -1,0 +1,23 @@
+using MarblePuzzle.Game;
+using MarblePuzzle.Tools.ContentCheck;
+
+namespace MarblePuzzle.Game.Tests.LevelRoad;
+
+/// <summary>The content check knows the obstacle kinds' numbers and the shape and ranges of their parameters.</summary>
+public sealed class KindParamsCheckTests
+{
+    [Theory]
+    [InlineData(BallStyle.Red, new int[0], null)]
+    [InlineData(BallStyle.GuardBall, new[] { 1 }, null)]
+    [InlineData(BallStyle.GuardBall, new[] { 3 }, "parameter 0 is 3, outside 1..2")]
+    [InlineData(BallStyle.GunBall, new[] { 3 }, "parameter 0 is 3, outside 0..2")]
+    [InlineData(BallStyle.OnigiriBall, new[] { 0 }, "parameter 0 is 0, outside 1..3")]
+    [InlineData(BallStyle.PumpkinBall, new[] { 2, 1 }, "takes 1 parameter(s), not 2")]
+    [InlineData(BallStyle.Totem, new[] { 222, 4 }, null)]
+    [InlineData(BallStyle.Totem, new[] { 333, 4 }, "parameter 0 is 333, outside 111..222")]
+    [InlineData(BallStyle.Lava, new[] { 1 }, "takes no parameters")]
+    [InlineData((BallStyle)140, new int[0], "unknown kind number")]
+    [InlineData((BallStyle)400, new int[0], "unknown kind number")]
+    public void APlacedBallsKindAndParametersAreChecked(BallStyle style, int[] extra, string? expected) =>
+        Assert.Equal(expected, ContentChecker.KindProblem(new FixedBallInfo { style = (int)style, clearStyle = (int)style, extraParams = extra }));
+}

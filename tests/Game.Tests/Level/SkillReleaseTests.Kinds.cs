@@ -1,0 +1,51 @@
+using MarblePuzzle.Game;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+
+namespace MarblePuzzle.Game.Tests.LevelRoad;
+
+/// <summary>Levels whose chains carry the obstacle kinds, entered by the game's start-up and won one after the other.</summary>
+public sealed partial class SkillReleaseTests
+{
+    [Fact]
+    public void TheGunBagAndShieldLevelsAreWonThroughTheGameOneAfterTheOther()
+    {
+        using var fx = PropFixture();
+        fx.Levels.Files[FirstLevel] = Shipped("LevelConfigs/Theme/4/14.json");
+        fx.Levels.Files[SecondLevel] = Shipped("LevelConfigs/Theme/5/1.json");
+        StateOver.PassLevel = LevelPass.PassLevel;
+        var gone = new HashSet<BallStyle>();
+        var shotKinds = new HashSet<SkillObjectType>();
+        var classes = new HashSet<Type>();
+        void Count(EventType.ClearBall e) => gone.Add(e.style);
+        TypeEventSystem.Register<EventType.ClearBall>(Count);
+        try
+        {
+            LevelsInARow(2, (host, session, level) =>
+            {
+                Assert.NotNull(session.Board.BoardView);
+                for (var i = 0; i < 60 * 200 && !session.IsDecided; i++)
+                {
+                    host.RunFrame();
+                    foreach (var o in session.Board.m_SkillObjectElement.Objects)
+                    {
+                        shotKinds.Add(o.type);
+                    }
+
+                    session.Board.BallElement.AccessAllBalls((b, _) => classes.Add(b.GetType()));
+                    foreach (var b in session.Board.BallElement.otherBalls)
+                    {
+                        classes.Add(b.GetType());
+                    }
+                }
+            });
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.ClearBall>(Count);
+        }
+
+        Assert.Superset(new HashSet<Type> { typeof(GunBall), typeof(GrassBall), typeof(ShieldBall) }, classes);
+        Assert.True(new[] { BallStyle.GunBall, BallStyle.Grass, BallStyle.ShieldBall }.All(gone.Contains), string.Join(",", gone));
+        Assert.Superset(new HashSet<SkillObjectType> { SkillObjectType.GunSkill, SkillObjectType.PropFly }, shotKinds);
+    }
+}

@@ -1,0 +1,88 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+using MarblePuzzle.Tools.LevelRunner;
+
+namespace MarblePuzzle.Game.Tests.Shooter;
+
+/// <summary>The bot wins the shipped levels that bring the obstacle kinds, and each kind's balls were played.</summary>
+public sealed class KindLevelRunnerTests : QuietPlay
+{
+    private static string Level(int theme, int level) =>
+        Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", theme.ToString(System.Globalization.CultureInfo.InvariantCulture), level + ".json");
+
+    // The feature level of each kind: the strong bot wins it from seed 1, and balls of the kind's class were in play.
+    [Theory]
+    [InlineData(4, 1, typeof(LavaBall))]
+    [InlineData(4, 2, typeof(GrassBall))]
+    [InlineData(4, 4, typeof(ChessColdierBall))]
+    [InlineData(4, 5, typeof(BarbecueBall))]
+    [InlineData(4, 7, typeof(EnergyBall))]
+    [InlineData(4, 8, typeof(CircleBall))]
+    [InlineData(4, 10, typeof(CloudBall))]
+    [InlineData(4, 11, typeof(Barrel2Ball))]
+    [InlineData(4, 13, typeof(SkyBall))]
+    [InlineData(4, 14, typeof(GunBall))]
+    [InlineData(5, 1, typeof(ShieldBall))]
+    [InlineData(5, 2, typeof(PumpkinBall))]
+    [InlineData(5, 3, typeof(PufferBall))]
+    [InlineData(5, 4, typeof(OnigiriBall))]
+    [InlineData(5, 5, typeof(PlantBall))]
+    [InlineData(5, 6, typeof(GuardBall))]
+    [InlineData(5, 7, typeof(KingGuardBall))]
+    [InlineData(5, 8, typeof(BirdcageBall))]
+    [InlineData(5, 9, typeof(DriftBottleBall))]
+    [InlineData(5, 10, typeof(TotemBall))]
+    [InlineData(5, 11, typeof(SpineStoneBall))]
+    [InlineData(5, 12, typeof(JokerBall))]
+    [InlineData(5, 13, typeof(BadFoodBall))]
+    [InlineData(5, 14, typeof(DesertStoneBall))]
+    [InlineData(5, 15, typeof(Owl1Ball))]
+    [InlineData(6, 1, typeof(FoodBall))]
+    [InlineData(6, 2, typeof(BambooBall))]
+    public void TheBotWinsEachKindsFeatureLevelWithTheKindInPlay(int theme, int level, Type kind)
+    {
+        Log.Enabled = false;
+        var info = Runner.Load(Level(theme, level), new StringWriter())!;
+        using var session = new LevelSession(info, 1) { Player = new ShooterBot() };
+        session.Start();
+        var classes = new HashSet<Type>();
+        for (var i = 0; i < 200_000 && !session.IsDecided; i++)
+        {
+            session.Step();
+            session.Board.BallElement.AccessAllBalls((b, _) => classes.Add(b.GetType()));
+            foreach (var b in session.Board.BallElement.otherBalls)
+            {
+                classes.Add(b.GetType());
+            }
+
+            // A joker turns into a colour within the step it settles in; its turn shows effect 10371.
+            if (EffectManager.LiveEffects.Any(e => e.id == 10371))
+            {
+                classes.Add(typeof(JokerBall));
+            }
+        }
+
+        Assert.True(session.Result);
+        Assert.Contains(kind, classes);
+    }
+
+    [Fact]
+    public void AGunBagLevelIsRecordedAndReplaysToTheSameHash()
+    {
+        var dir = Directory.CreateTempSubdirectory("runner-gun").FullName;
+        try
+        {
+            var queue = Path.Combine(dir, "q.txt");
+            var output = new StringWriter();
+            Assert.Equal(0, Runner.Run(["--level", Level(4, 14), "--bot", "--seed", "3", "--record", queue], output, new StringWriter()));
+            var hash = output.ToString().Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
+            var replayed = new StringWriter();
+            Assert.Equal(0, Runner.Run(["--level", Level(4, 14), "--replay", queue], replayed, new StringWriter()));
+            Assert.Contains(hash, replayed.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Tools.ContentCheck;
+
+public static partial class ContentChecker
+{
+    // Saved-state shapes of the obstacle kinds: the allowed values of each entry; kinds not listed take none.
+    private static readonly Dictionary<BallStyle, (int min, int max)[]> KindParams = new()
+    {
+        [BallStyle.CircleBall] = [(1, 2)],
+        [BallStyle.Cloud] = [(1, 2)],
+        [BallStyle.Sky] = [(1, 2)],
+        [BallStyle.ShieldBall] = [(1, 2)],
+        [BallStyle.PumpkinBall] = [(1, 2)],
+        [BallStyle.PufferBall] = [(1, 3)],
+        [BallStyle.PufferBall2] = [(1, 3)],
+        [BallStyle.PufferBall3] = [(1, 3)],
+        [BallStyle.OnigiriBall] = [(1, 3)],
+        [BallStyle.GuardBall] = [(1, 2)],
+        [BallStyle.SpineStone] = [(1, 2)],
+        [BallStyle.DriftBottle] = [(1, 2)],
+        [BallStyle.GunBall] = [(0, 2)],
+        [BallStyle.Totem] = [(TotemBall.Unlit, TotemBall.Lit), (0, 4)],
+    };
+
+    /// <summary>
+    /// Every placed ball names a colour or a known kind, and a built kind's parameters have its shape and lie in its
+    /// ranges (the game would clamp them with a warning).
+    /// </summary>
+    private static void CheckKindParams(Context c, string name, LevelInfo level)
+    {
+        for (var p = 0; p < level.pathInfos.Count; p++)
+        {
+            var path = level.pathInfos[p];
+            var placed = path.fixedBallInfos.Concat(path.fixedBallInfos_1).Concat(path.fixedBallInfos_2)
+                .Concat(path.centerFixedBallInfos.SelectMany(g => g.fixedBallInfos));
+            foreach (var ball in placed)
+            {
+                var problem = KindProblem(ball);
+                if (problem != null)
+                {
+                    c.Report.Problems.Add(name + ": path " + p + ": ball " + ball.style + ": " + problem);
+                }
+            }
+        }
+    }
+
+    /// <summary>What is wrong with a placed ball's kind number or parameters, or null.</summary>
+    public static string? KindProblem(FixedBallInfo ball)
+    {
+        var style = (BallStyle)ball.style;
+        if (!BallKinds.IsNormalBall(style) && (!Enum.IsDefined(style) || BallKinds.ServingClassName(style) == "NormalBall"))
+        {
+            return "unknown kind number";
+        }
+
+        if (!BallCatalogue.IsBuilt(style))
+        {
+            return null;
+        }
+
+        var given = ball.extraParams ?? [];
+        if (!KindParams.TryGetValue(style, out var shape))
+        {
+            return given.Length == 0 || BallKinds.IsNormalBall(style) ? null : "takes no parameters";
+        }
+
+        if (given.Length == 0)
+        {
+            return null;
+        }
+
+        if (given.Length != shape.Length)
+        {
+            return "takes " + shape.Length + " parameter(s), not " + given.Length;
+        }
+
+        for (var i = 0; i < shape.Length; i++)
+        {
+            if (style == BallStyle.Totem && i == 0 ? given[i] is not (TotemBall.Unlit or TotemBall.Lit) : given[i] < shape[i].min || given[i] > shape[i].max)
+            {
+                return "parameter " + i + " is " + given[i] + ", outside " + shape[i].min + ".." + shape[i].max;
+            }
+        }
+
+        return null;
+    }
+}
