@@ -44,10 +44,19 @@ public sealed class GuildStartupTests
         // The attribution answers come from the SDK's native side, which this headless flow does not start.
         QKGuildMgr.Instance.AttributionId = () => "u";
         QKGuildMgr.Instance.Country = () => "DE";
+        var guildReady = TeamTreasureDataMgr.GuildReady;
         try
         {
             using var host = new GameHost(new HeadlessBackend());
             FlowHost.Attach(host, seed: 1000);
+            // The desktop boot binds the events to the bus as it installs saved data; this flow does it here.
+            LevelEvents.Connect();
+            var treasureChecks = 0;
+            TeamTreasureDataMgr.GuildReady = () =>
+            {
+                treasureChecks++;
+                return false;
+            };
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (!QKGuildMgr.Instance.m_IsInitSuccess && watch.ElapsedMilliseconds < 30_000)
             {
@@ -59,9 +68,12 @@ public sealed class GuildStartupTests
             Assert.All(service.Calls, c => Assert.True(c.SignOk));
             Assert.Equal(["/v2/guild/user/sync", "/v2/guild/user/info"], service.Calls.Select(c => c.Path));
             Assert.NotNull(host.Scene.Find("DatabaseManager"));
+            // The bridge's start tells the team treasure to look for the player's team.
+            Assert.True(treasureChecks >= 1, "the team treasure was not asked after the guild start");
         }
         finally
         {
+            TeamTreasureDataMgr.GuildReady = guildReady;
             ServiceEndpoints.Settings = null;
             GuildStorage.DataFolder = null;
             Corvalink.SDK.Guild.data.db.DatabaseManager.manager?.Dispose();

@@ -22,6 +22,8 @@ public static class LevelEvents
         RoomRankings.ResetStatics();
         TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        // The team's events wait for the guild bridge: once it is up, the team treasure starts or goes on.
+        TypeEventSystem.Register<EventType.SDKInitComplete>(static _ => RoomRankings.RefreshTeamTreasure());
     }
 
     private static void OnLevelStart(EventType.GameStart e)

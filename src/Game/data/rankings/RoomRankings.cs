@@ -42,7 +42,7 @@ public static class RoomRankings
     }
 
     /// <summary>Team treasure runs only for a player in a team once the guild bridge is up.</summary>
-    private static void RefreshTeamTreasure()
+    public static void RefreshTeamTreasure()
     {
         TeamTreasureDataMgr.UpdateQKOPSItem();
         var treasure = TeamTreasureDataMgr.Instance;
