@@ -30,6 +30,7 @@ public static class GameBoot
         SettingManager.Connect();
         Tool.ReadChatCipher(settings);
         UIRoot.Create(host.Scene);
+        EngineAsyncUtility.AsyncUtility.AsyncUtilityInitlize(host.MainThread, host.Scene);
         SavedData.StartSaving(host.Scene);
 
         var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];

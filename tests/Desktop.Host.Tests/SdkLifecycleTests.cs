@@ -230,6 +230,10 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "daily task index",
         "settlement: daily tasks, events, expert data, activities and cloud upload",
         "daily streak counts: kept for the run until the daily-task manager keeps them",
+        LevelEvents.StartStandin,
+        EventServices.TaskCountStandin,
+        RoomRankings.Standin,
+        RankingProfile.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

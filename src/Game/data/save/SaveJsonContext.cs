@@ -25,6 +25,22 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(ChallengeThemeData))]
 [JsonSerializable(typeof(LevelItemData))]
 [JsonSerializable(typeof(FurnData))]
+[JsonSerializable(typeof(BalloonDataMgr))]
+[JsonSerializable(typeof(BalloonTwoDataMgr))]
+[JsonSerializable(typeof(HundredBattlesDataMgr))]
+[JsonSerializable(typeof(ChristmasRankingDataMgr))]
+[JsonSerializable(typeof(ClownRankingDataMgr))]
+[JsonSerializable(typeof(DragonRankingDataMgr))]
+[JsonSerializable(typeof(MoleRankingDataMgr))]
+[JsonSerializable(typeof(SeaMissionDataMgr))]
+[JsonSerializable(typeof(FrogActivityDataMgr))]
+[JsonSerializable(typeof(WeeklyRankingDataMgr))]
+[JsonSerializable(typeof(StarRankingDataMgr))]
+[JsonSerializable(typeof(MinerRankingDataMgr))]
+[JsonSerializable(typeof(ExpertDataMgr))]
+[JsonSerializable(typeof(MineMissoinDataMgr))]
+[JsonSerializable(typeof(TeamDataMgr))]
+[JsonSerializable(typeof(TeamTreasureDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

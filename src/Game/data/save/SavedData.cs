@@ -103,6 +103,8 @@ public static class SavedData
         DataServices.IsDebugBuild = isDebugBuild;
         TreasureDataMgr.OpsItems = new QKDataOpsItems();
         ConnectServices();
+        EventServices.Reset();
+        LevelEvents.Connect();
     }
 
     /// <summary>

@@ -21,5 +21,6 @@ public static class GiveUp
         // A level left is a loss by choice: the streak ends and a positive skill level falls to 0, no more.
         DifficultyControl.Fail(true, GameData.MyGameData);
         LevelPass.Hooks("level given up", 1);
+        LevelEvents.ThemeLevelOver(false);
     }
 }

@@ -87,7 +87,7 @@ public static class LevelSettlement
         else if (manager.playingLevelType == LevelType.Expert)
         {
             ExpertTotals(owner, won);
-            Hooks("expert data and its report");
+            ExpertDataMgr.Instance.LevelEnded(manager.playingLevel, owner.m_ScoreElement.ExpertScore.GetScore());
         }
     }
 
@@ -104,7 +104,8 @@ public static class LevelSettlement
             return;
         }
         Hooks("home return flag");
-        Hooks("mine mission, hundred battles, solo challenge, balloons, star ranking, frog activity");
+        LevelEvents.ThemeLevelOver(won);
+        Hooks("solo challenge");
         if (!won)
         {
             Hooks("guild team win run");

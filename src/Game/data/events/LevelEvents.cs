@@ -1,0 +1,139 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Where the timed events meet the level road: items refreshed on the home screen, the level start marking
+/// results pending, and each main level's result (won, lost or given up) moving every joined event.
+/// </summary>
+public static class LevelEvents
+{
+    private static bool firstRefresh = true;
+    private static bool refreshed;
+
+    /// <summary>Panels that start a period or show its pick game are later steps; until then the home screen does it at once.</summary>
+    public const string StartStandin = "event start and pick panels: the home screen joins new periods and opens seabed shells at once";
+
+    /// <summary>Binds the level start and the home screen; runs at each boot, after the bus was cleared.</summary>
+    public static void Connect()
+    {
+        firstRefresh = true;
+        refreshed = false;
+        BalloonDataMgr.ResetStatics();
+        BalloonTwoDataMgr.ResetStatics();
+        RoomRankings.ResetStatics();
+        TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+    }
+
+    private static void OnLevelStart(EventType.GameStart e)
+    {
+        if (LevelManager.Instance.playingLevelType != LevelType.Theme)
+        {
+            return;
+        }
+        // The start-up refresh: a run can go from level to level without passing the home screen.
+        if (!refreshed)
+        {
+            RefreshHome();
+        }
+        BalloonDataMgr.Instance.LevelStarted();
+        BalloonTwoDataMgr.Instance.LevelStarted();
+        HundredBattlesDataMgr.Instance.LevelStarted();
+        MineMissoinDataMgr.Instance.LevelStarted();
+    }
+
+    private static void OnHomeShown(EventType.HomeShown e) => RefreshHome();
+
+    /// <summary>The items are read again; a main level left unsettled by an earlier run counts as lost once.</summary>
+    public static void RefreshHome()
+    {
+        var balloon = BalloonDataMgr.Instance;
+        var seabed = BalloonTwoDataMgr.Instance;
+        var hundred = HundredBattlesDataMgr.Instance;
+        refreshed = true;
+        if (firstRefresh)
+        {
+            firstRefresh = false;
+            if (!balloon.isSettlemented)
+            {
+                balloon.UpdateGameOver(false, true);
+            }
+            if (!seabed.isSettlemented)
+            {
+                seabed.UpdateGameOver(false, true);
+            }
+            if (!hundred.isSettlemented)
+            {
+                hundred.InningOver(false);
+            }
+        }
+        BalloonDataMgr.UpdateQKOPSItem();
+        BalloonTwoDataMgr.UpdateQKOPSItem();
+        hundred.UpdateQKOPSItem();
+        balloon.EndDoDot();
+        seabed.EndDoDot();
+        Log.I("Events refreshed: balloon " + Live(BalloonDataMgr.qKOPSItem) + ", seabed " + Live(BalloonTwoDataMgr.qKOPSItem)
+            + ", hundred battles " + Live(hundred.qKOPSItem) + (EventServices.ServerTime() > 0 ? "" : " (server time unknown)"));
+        StartStandIns(balloon, seabed, hundred);
+        RoomRankings.Refresh();
+    }
+
+    private static string Live(QKGame.QKOPSItem? item) => item == null ? "off" : EventServices.Joined(item) ? "joined" : "open";
+
+    /// <summary>A decided main level, or one given up (a loss).</summary>
+    public static void ThemeLevelOver(bool won)
+    {
+        if (won)
+        {
+            SeaMissionDataMgr.Instance.LevelWon();
+            WeeklyRankingDataMgr.Instance.LevelPassed();
+            StarRankingDataMgr.Instance.LevelWon();
+            var difficulty = LevelManager.Instance.PlayingLevelConfig?.difficulty ?? 0;
+            TeamTreasureDataMgr.Instance.LevelPassed((LevelPass.IsDoubleReward() ? 2 : 1) * ((2 * difficulty) + 1));
+        }
+        else
+        {
+            StarRankingDataMgr.Instance.GameFail(true);
+        }
+        FrogActivityDataMgr.Instance.UpdateLevel(won);
+        MineMissoinDataMgr.Instance.UpdateLevel(won);
+        BalloonDataMgr.Instance.UpdateGameOver(won, false);
+        BalloonTwoDataMgr.Instance.UpdateGameOver(won, false);
+        var hundred = HundredBattlesDataMgr.Instance;
+        if (hundred.join)
+        {
+            hundred.InningOver(won);
+        }
+    }
+
+    private static void StartStandIns(BalloonDataMgr balloon, BalloonTwoDataMgr seabed, HundredBattlesDataMgr hundred)
+    {
+        var used = balloon.StartPeriod() | seabed.StartPeriod() | hundred.StartPeriod();
+        if (seabed.IsHaveCanRewards())
+        {
+            used = true;
+            for (var shell = 0; shell < BalloonTwoDataMgr.ShellCount && !seabed.isWin(); shell++)
+            {
+                seabed.GetExecute(shell);
+            }
+            seabed.GetReward();
+            if (seabed.progress >= seabed.Ladder.Top)
+            {
+                seabed.ActivityOver();
+            }
+        }
+        if (EventServices.Joined(hundred.qKOPSItem) && !hundred.join)
+        {
+            used = true;
+            hundred.jionCount++;
+            hundred.NewInitData(13);
+        }
+        if (hundred.needShowUI)
+        {
+            hundred.showUISuccess();
+        }
+        if (used)
+        {
+            StandinLog.Once(StartStandin);
+        }
+    }
+}

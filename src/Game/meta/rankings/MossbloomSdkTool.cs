@@ -1,0 +1,536 @@
+using MarblePuzzle.Engine;
+using QKGame;
+using QKRanking;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The game's side of the ranking service: room joins and fetches for the event and ranking managers, with
+/// the desktop's activity ids and the player's attribution id. Every request answers its caller exactly once.
+/// </summary>
+public static class MossbloomSdkTool
+{
+    /// <summary>Codes with which the service ends an activity for the player.</summary>
+    public static bool IsSeverError(int code) => code is 802 or 851 or 853 or 856;
+
+    /// <summary>The player's id at the ranking service (the attribution id); empty while the SDK does not run.</summary>
+    public static Func<string> PlayerId { get; set; } = () => QKSdkHost.IsConfigured ? QKGameSDK.GetAdjustId() : string.Empty;
+
+    /// <summary>The ranking user id is the attribution id; it is taken over once the SDK knows it.</summary>
+    public static void SyncUserId()
+    {
+        var id = PlayerId();
+        var player = PlayerDataMgr.Instance;
+        if (id.Length > 0 && player.mossbloomUserId != id)
+        {
+            player.mossbloomUserId = id;
+        }
+    }
+
+    /// <summary>The desktop takes the Android release ids ("gp_…"); the "_test" ids exactly under --debug.</summary>
+    public static string ActivityId(string name) => "gp_" + name + (DataServices.IsDebugBuild ? "_test" : string.Empty);
+
+    /// <summary>Ids shared by every platform ("all_…"), with "_test" under --debug.</summary>
+    public static string SharedActivityId(string name) => "all_" + name + (DataServices.IsDebugBuild ? "_test" : string.Empty);
+
+    public static void JoinActivity(string? user_id, string? activity_id, long end_time, string extends_info, int progress, string? room_id,
+        QKRaninSDK.onJoinActivityCallback? callBack)
+    {
+        var active = EventServices.UserAttribute("u_lv_times_start_d3") > 7 ? 1 : 0;
+        var once = Once(callBack);
+        try
+        {
+            QKRaninSDK.JoinActivity(user_id, active, activity_id, 1, end_time, extends_info, progress, room_id ?? string.Empty, progress, null,
+                (ok, code, message, room) => once(ok, code, message, room));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.E("Room join could not be sent: " + e.Message);
+            once(false, -1, e.Message, null);
+        }
+    }
+
+    public static void FetchActivityRoom(string? activity_id, string? room_id, QKRaninSDK.onFetchActivityRoomCallback callBack)
+    {
+        var done = false;
+        void Answer(bool ok, int code, string? message, List<QKActivtyRoomInfo>? list)
+        {
+            if (done)
+            {
+                return;
+            }
+            done = true;
+            Guard(() => callBack(ok, code, message, list));
+        }
+        try
+        {
+            QKRaninSDK.FetchActivityRoom(activity_id, room_id, Answer);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.E("Room fetch could not be sent: " + e.Message);
+            Answer(false, -1, e.Message, null);
+        }
+    }
+
+    private static readonly InFlight SeaJoin = new("Sea mission join");
+
+    /// <summary>
+    /// The sea mission's group as a table from player id to entry text, or none on failure. Without a group
+    /// the player joins one first (one join at a time; a call during a join answers none).
+    /// </summary>
+    public static void SeaMissionGroupQuery(Action<Dictionary<string, string>?> queryFunc)
+    {
+        var mission = SeaMissionDataMgr.Instance;
+        if (PlayerId().Length == 0)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (mission.nGroupId.Length > 0)
+        {
+            FetchSeaGroup(mission, queryFunc);
+            return;
+        }
+        if (!SeaJoin.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        JoinActivity(PlayerId(), mission.ActivityId, mission.endTime, EntryText(mission), mission.levelCount, null, (_, code, _, room) =>
+        {
+            SeaJoin.End();
+            if (string.IsNullOrEmpty(room))
+            {
+                EndOnServerError(mission, code);
+                queryFunc(null);
+                return;
+            }
+            mission.nGroupId = room;
+            FetchSeaGroup(mission, queryFunc);
+        });
+    }
+
+    /// <summary>Sends the player's entry to the joined group, without an answer.</summary>
+    public static void SeaMissionSaveData()
+    {
+        var mission = SeaMissionDataMgr.Instance;
+        if (mission.nGroupId.Length > 0 && PlayerId().Length > 0)
+        {
+            JoinActivity(PlayerId(), mission.ActivityId, mission.endTime, EntryText(mission), mission.levelCount, mission.nGroupId, null);
+        }
+    }
+
+    private static string EntryText(SeaMissionDataMgr mission) =>
+        System.Text.Json.JsonSerializer.Serialize(mission.GetMyData(), RankingJsonContext.Default.SeaMissionRankingInfo);
+
+    private static void FetchSeaGroup(SeaMissionDataMgr mission, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(mission.ActivityId, mission.nGroupId, (_, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table == null)
+            {
+                EndOnServerError(mission, code);
+            }
+            queryFunc(table);
+        });
+
+    private static void EndOnServerError(SeaMissionDataMgr mission, int code)
+    {
+        if (IsSeverError(code))
+        {
+            Log.E("The ranking service ended the sea mission for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+            mission.isExpire = 1;
+            ServerManager.UnbindMicroService(SeaMissionDataMgr.ServerName);
+        }
+    }
+
+    private static readonly InFlight WeeklyJoin = new("Weekly ranking join");
+
+    /// <summary>
+    /// The weekly group as a table from player id to member text, or none. Before the online time or during
+    /// a join it answers none at once; without a group the player joins this week's group first.
+    /// </summary>
+    public static void WeeklyGroupQuery(Action<Dictionary<string, string>?> queryFunc)
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        var user = PlayerDataMgr.Instance.mossbloomUserId;
+        var now = EventServices.ServerTime();
+        if (user.Length == 0 || now < 1)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (weekly.groupId.Length > 0)
+        {
+            FetchWeekly(weekly, queryFunc);
+            return;
+        }
+        if (!WeeklyJoin.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        var end = WeeklyRankingDataMgr.WeekEnd(now);
+        weekly._count = weekly.tempEndTime < end ? 0 : weekly.tempCount;
+        JoinActivity(user, weekly.ActivityId, end, WeeklyText(weekly), weekly.count, null, (_, _, _, room) =>
+        {
+            WeeklyJoin.End();
+            if (string.IsNullOrEmpty(room))
+            {
+                queryFunc(null);
+                return;
+            }
+            weekly.isExpire = 0;
+            weekly.groupId = room;
+            weekly.endTime = end;
+            EventServices.Begin(WeeklyRankingDataMgr.TaskId);
+            FetchWeekly(weekly, queryFunc);
+        });
+    }
+
+    /// <summary>Sends the player's points to the known group, without an answer.</summary>
+    public static void WeeklySaveData()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        if (weekly.groupId.Length > 0)
+        {
+            JoinActivity(PlayerDataMgr.Instance.mossbloomUserId, weekly.ActivityId, weekly.endTime, WeeklyText(weekly), weekly.count, weekly.groupId, null);
+        }
+    }
+
+    private static string WeeklyText(WeeklyRankingDataMgr weekly) =>
+        System.Text.Json.JsonSerializer.Serialize(weekly.GetMyData(), RankingJsonContext.Default.WeeklyRankingInfo);
+
+    private static void FetchWeekly(WeeklyRankingDataMgr weekly, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(weekly.ActivityId, weekly.groupId, (ok, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table == null && (IsSeverError(code) || (ok && code == 2001)))
+            {
+                Log.E("The weekly group is gone at the ranking service (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+                weekly.isExpire = 2;
+            }
+            queryFunc(table);
+        });
+
+    private static readonly InFlight StarJoin = new("Star race join");
+
+    /// <summary>
+    /// The star group as a table from player id to member text, or none. Without a group the player joins
+    /// one first; a call during that join answers none at once. Server error codes end the race.
+    /// </summary>
+    public static void StarGroupQuery(Action<Dictionary<string, string>?> queryFunc)
+    {
+        var star = StarRankingDataMgr.Instance;
+        if (PlayerDataMgr.Instance.mossbloomUserId.Length == 0)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (star.groupId.Length > 0)
+        {
+            FetchStar(star, queryFunc);
+            return;
+        }
+        if (!StarJoin.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        star.useOldActivityId = false;
+        JoinActivity(PlayerId(), star.ActivityId, star.endTime, StarText(star), star.count, null, (_, code, _, room) =>
+        {
+            StarJoin.End();
+            star.groupId = room ?? string.Empty;
+            if (string.IsNullOrEmpty(room))
+            {
+                EndStarOnServerError(star, code);
+                queryFunc(null);
+                return;
+            }
+            FetchStar(star, queryFunc);
+        });
+    }
+
+    /// <summary>Sends the player's stars to the known group, without an answer.</summary>
+    public static void StarSaveData()
+    {
+        var star = StarRankingDataMgr.Instance;
+        if (star.groupId.Length > 0)
+        {
+            JoinActivity(PlayerId(), star.ActivityId, star.endTime, StarText(star), star.count, star.groupId, null);
+        }
+    }
+
+    private static string StarText(StarRankingDataMgr star) =>
+        System.Text.Json.JsonSerializer.Serialize(star.GetMyData(), RankingJsonContext.Default.StarRankingInfo);
+
+    private static void FetchStar(StarRankingDataMgr star, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(star.ActivityId, star.groupId, (_, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table == null)
+            {
+                EndStarOnServerError(star, code);
+            }
+            queryFunc(table);
+        });
+
+    private static void EndStarOnServerError(StarRankingDataMgr star, int code)
+    {
+        if (IsSeverError(code))
+        {
+            Log.E("The ranking service ended the star race for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+            StarRankingDataMgr.DropItem();
+            star.isExpire = 2;
+        }
+    }
+
+    private static readonly InFlight MinerJoin = new("Miner ranking join");
+
+    /// <summary>
+    /// The miner group as a table, or none. A fetched room without the player, a refused join with a server
+    /// error, or a fetch without a list that reports success or a server error ends the ranking for the player.
+    /// </summary>
+    public static void MinerGroupQuery(Action<Dictionary<string, string>?> queryFunc)
+    {
+        var miner = MinerRankingDataMgr.Instance;
+        if (PlayerId().Length == 0)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (miner.groupId.Length > 0)
+        {
+            FetchMiner(miner, queryFunc);
+            return;
+        }
+        if (!MinerJoin.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        var end = MinerRankingDataMgr.qKOPSItem?.GetOutsideEndTime() ?? 0;
+        JoinActivity(PlayerId(), miner.ActivityId, end, MinerText(miner), miner.goldCount, null, (_, code, _, room) =>
+        {
+            MinerJoin.End();
+            if (string.IsNullOrEmpty(room) && IsSeverError(code))
+            {
+                miner.isExpire = 2;
+            }
+            miner.groupId = room ?? string.Empty;
+            if (string.IsNullOrEmpty(room))
+            {
+                queryFunc(null);
+                return;
+            }
+            FetchMiner(miner, queryFunc);
+        });
+    }
+
+    /// <summary>Sends the player's gold to the known group, without an answer.</summary>
+    public static void MinerGroupSaveData()
+    {
+        var miner = MinerRankingDataMgr.Instance;
+        if (PlayerId().Length > 0 && miner.groupId.Length > 0)
+        {
+            JoinActivity(PlayerId(), miner.ActivityId, miner.endTime, MinerText(miner), miner.goldCount, miner.groupId, null);
+        }
+    }
+
+    private static string MinerText(MinerRankingDataMgr miner) =>
+        System.Text.Json.JsonSerializer.Serialize(miner.GetMyData(), RankingJsonContext.Default.MinerRankingInfo);
+
+    private static void FetchMiner(MinerRankingDataMgr miner, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(miner.ActivityId, miner.groupId, (ok, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table != null && !table.ContainsKey(PlayerId()))
+            {
+                miner.isExpire = 2;
+                table = null;
+            }
+            else if (table == null && (ok || IsSeverError(code)))
+            {
+                miner.isExpire = 2;
+            }
+            queryFunc(table);
+        });
+
+    private static readonly Dictionary<int, InFlight> ExpertJoins = [];
+
+    /// <summary>
+    /// A theme's expert group as a table, or none. Before the online time or during the theme's join it answers
+    /// none at once; without a group the player joins one (the group never ends).
+    /// </summary>
+    public static void ExpertGroupQuery(Action<Dictionary<string, string>?> queryFunc, int theme)
+    {
+        var expert = ExpertDataMgr.Instance;
+        var user = PlayerDataMgr.Instance.mossbloomUserId;
+        if (user.Length == 0 || EventServices.ServerTime() < 1)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (expert.groupId.Length > 0)
+        {
+            FetchExpert(expert, theme, queryFunc);
+            return;
+        }
+        if (!ExpertJoins.TryGetValue(theme, out var join))
+        {
+            join = new InFlight("Expert group join " + theme.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            ExpertJoins[theme] = join;
+        }
+        if (!join.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        const long end = 4120770199;
+        if (expert.tempEndTime > 4120770198)
+        {
+            expert.SetCount(theme, expert.tempCount);
+        }
+        var text = System.Text.Json.JsonSerializer.Serialize(expert.GetMyData(theme), RankingJsonContext.Default.ExpertInfo);
+        JoinActivity(user, ExpertDataMgr.ActivityId(theme), end, text, expert.GetCount(theme), null, (_, _, _, room) =>
+        {
+            join.End();
+            if (string.IsNullOrEmpty(room))
+            {
+                queryFunc(null);
+                return;
+            }
+            expert.isExpire = 0;
+            expert.groupId = room;
+            expert.endTime = end;
+            FetchExpert(expert, theme, queryFunc);
+        });
+    }
+
+    private static void FetchExpert(ExpertDataMgr expert, int theme, Action<Dictionary<string, string>?> queryFunc) =>
+        FetchActivityRoom(ExpertDataMgr.ActivityId(theme), expert.groupId, (ok, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table == null && (IsSeverError(code) || (ok && code == 2001)))
+            {
+                expert.isExpire = 2;
+            }
+            queryFunc(table);
+        });
+
+    /// <summary>Places 0 to 100 of the theme's ranking; an empty list when none came.</summary>
+    public static void GetExpertTopInfo(Action<List<QKRankingInfo>> callFunc, int theme)
+    {
+        var done = false;
+        void Answer(List<QKRankingInfo>? list)
+        {
+            if (!done)
+            {
+                done = true;
+                Guard(() => callFunc(list ?? []));
+            }
+        }
+        try
+        {
+            QKRaninSDK.FetchRanking(ExpertDataMgr.ActivityId(theme), 0, 100, (_, _, _, list) => Answer(list));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.E("Expert ranking fetch could not be sent: " + e.Message);
+            Answer(null);
+        }
+    }
+
+    /// <summary>Writes the theme's best score and entry to its ranking, overwriting, without an answer.</summary>
+    public static void SaveExpertUserData(int theme)
+    {
+        var id = PlayerId();
+        if (id.Length == 0)
+        {
+            return;
+        }
+        var expert = ExpertDataMgr.Instance;
+        var text = System.Text.Json.JsonSerializer.Serialize(expert.GetMyData(theme), RankingJsonContext.Default.ExpertInfo);
+        try
+        {
+            QKRaninSDK.CommitRankingScore(id, ExpertDataMgr.ActivityId(theme), [expert.GetCount(theme)], text, true, null);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.E("Expert score could not be sent: " + e.Message);
+        }
+    }
+
+    /// <summary>The room's members as a table from id to entry text; none when the fetch brought no list.</summary>
+    public static Dictionary<string, string>? MemberTable(List<QKActivtyRoomInfo>? list) =>
+        list == null || list.Count == 0 ? null : list.Where(m => m?.user_id != null).GroupBy(m => m.user_id!, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.First().extends_info ?? string.Empty, StringComparer.Ordinal);
+
+    private static QKRaninSDK.onJoinActivityCallback Once(QKRaninSDK.onJoinActivityCallback? callBack)
+    {
+        var done = false;
+        return (ok, code, message, room) =>
+        {
+            if (done)
+            {
+                return;
+            }
+            done = true;
+            if (callBack != null)
+            {
+                Guard(() => callBack(ok, code, message, room));
+            }
+        };
+    }
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.E("A ranking answer's handler failed: " + e.Message);
+        }
+    }
+}
+
+/// <summary>
+/// The player's name and avatar as the rankings show them. The league's manager keeps them in a later step;
+/// until then they come from the player data.
+/// </summary>
+public static class RankingProfile
+{
+    public const string Standin = "ranking profile: name and avatar from the player data until the league manager keeps them";
+
+    public static Func<(string name, int headIcon, int headFrame)> Current { get; set; } = FromPlayerData;
+
+    private static (string, int, int) FromPlayerData()
+    {
+        StandinLog.Once(Standin);
+        var name = PlayerDataMgr.Instance.registerUserName;
+        return (string.IsNullOrEmpty(name) ? "Player" : name, 1, DataHooks.GetLeagueHeadFrame?.Invoke() ?? 1);
+    }
+
+    /// <summary>A fresh own entry with the given id and score.</summary>
+    public static MinerRankingInfoAndId NewEntry(string playerId, int score, int badgeId = -1)
+    {
+        var (name, icon, frame) = Current();
+        return new MinerRankingInfoAndId
+        {
+            playerId = playerId,
+            info = new MinerRankingInfo
+            {
+                goldCount = score,
+                name = name,
+                headPortraitId = icon,
+                headFrameId = frame,
+                nameIndex = TreasureDataMgr.Instance.GetNameColorIndex(),
+                badgeId = badgeId,
+            },
+        };
+    }
+}

@@ -1,0 +1,9 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Holds template addresses so that they load with the scene; no behaviour of its own.</summary>
+public sealed class Preload : Component
+{
+    public List<string> templates = [];
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The base of every row of a recycling list: the index it shows (−1 none).</summary>
+public class LoopItem : Component
+{
+    public int rank = -1;
+
+    /// <summary>Set by owners while the row runs an animation of its own; such a row is never recycled.</summary>
+    public bool isAnimation;
+}
+
+/// <summary>
+/// A long vertical list of equal rows in a scroll view that makes only as many row objects as fit on screen
+/// (plus half a row above and below), recycling the ones that scroll out and filling each row that comes in.
+/// Fixed gaps (section headers) may stand before rows.
+/// </summary>
+public sealed class LoopItemScroll : Component
+{
+    public int space;
+    public int top;
+    public int bottom;
+    public int itemHeight;
+    public int bottomH = 40;
+    public ScrollRect? scrollRect;
+
+    private readonly List<bool> indexTags = [];
+    private readonly List<LoopItem> items = [];
+    private readonly List<LoopItem> itemPool = [];
+    private readonly List<(int x, int y)> fixNodes = [];
+    private Action<LoopItem, int>? initializeCallFunc;
+    private int count;
+    private bool bound;
+
+    /// <summary>Makes a new row object under the content; the default is a plain row.</summary>
+    public Func<SceneObject, LoopItem>? NewRow { get; set; }
+
+    /// <summary>Height of the visible window; the scroll view's own rectangle unless set.</summary>
+    public Func<float>? ViewHeight { get; set; }
+
+    public int Count => count;
+
+    public IReadOnlyList<LoopItem> ShownRows => items;
+
+    private ScrollRect? Scroll => scrollRect ??= SceneObject.GetComponent<ScrollRect>();
+
+    private RectTransform? ContentRect => Scroll?.Content;
+
+    private float Offset
+    {
+        get => ContentRect?.AnchoredPosition.Y ?? 0f;
+        set
+        {
+            if (ContentRect is { } c)
+            {
+                c.AnchoredPosition = c.AnchoredPosition with { Y = value };
+            }
+        }
+    }
+
+    private float ContentHeight
+    {
+        get => ContentRect?.SizeDelta.Y ?? 0f;
+        set
+        {
+            if (ContentRect is { } c)
+            {
+                c.SizeDelta = c.SizeDelta with { Y = value };
+            }
+        }
+    }
+
+    private float View => ViewHeight?.Invoke() ?? SceneObject.GetComponent<RectTransform>()?.Size.Y ?? 0f;
+
+    public float GetPositionY(int index)
+    {
+        var s = fixNodes.Where(f => f.x <= index).Sum(f => f.y + space);
+        return -(top + (index * (itemHeight + space)) + s);
+    }
+
+    public float CalcHeight() => top + bottom + (count * itemHeight) + (space * (count - 1)) + fixNodes.Sum(f => f.y + space);
+
+    public int GetIndex(float y)
+    {
+        for (var i = fixNodes.Count - 1; i >= 0; i--)
+        {
+            var (x, h) = fixNodes[i];
+            if (y > h - GetPositionY(x))
+            {
+                y -= h;
+            }
+        }
+        var index = (int)MathF.Floor((y - top) / (space + itemHeight));
+        return Math.Max(Math.Min(index, indexTags.Count - 1), 0);
+    }
+
+    public void LoadData(int count, Action<LoopItem, int> initializeCallFunc)
+    {
+        Bind();
+        fixNodes.Clear();
+        this.initializeCallFunc = initializeCallFunc;
+        this.count = count;
+        foreach (var row in items)
+        {
+            row.SceneObject.SetActive(false);
+            row.rank = -1;
+            itemPool.Add(row);
+        }
+        items.Clear();
+        Offset = 0f;
+        ContentHeight = top + bottom + (count * itemHeight) + (space * (count - 1));
+        indexTags.Clear();
+        indexTags.AddRange(Enumerable.Repeat(false, count));
+        OnScrollMove();
+    }
+
+    public void ReLoadData(int count)
+    {
+        fixNodes.Clear();
+        this.count = count;
+        ContentHeight = top + bottom + (count * itemHeight) + (space * (count - 1));
+        if (ContentHeight > View)
+        {
+            Offset = MathF.Min(Offset, ContentHeight - View);
+        }
+        OnScrollMove();
+    }
+
+    /// <summary>Brings the shown rows up to date with the scroll position.</summary>
+    public void OnScrollMove()
+    {
+        if (initializeCallFunc == null || indexTags.Count == 0)
+        {
+            return;
+        }
+        var a = Offset;
+        var v = View;
+        var first = GetIndex(MathF.Max(a, 0f) - (itemHeight / 2));
+        var last = GetIndex(MathF.Max(a + v, 0f) + (itemHeight / 2));
+        for (var index = first; index <= last; index++)
+        {
+            if (index >= indexTags.Count || indexTags[index])
+            {
+                continue;
+            }
+            var row = items.FirstOrDefault(r => (r.rank < first || r.rank > last) && !r.isAnimation);
+            if (row != null)
+            {
+                Tweens.Kill(row.Transform);
+                if (row.rank >= 0 && row.rank < indexTags.Count)
+                {
+                    indexTags[row.rank] = false;
+                }
+            }
+            else
+            {
+                row = itemPool.FirstOrDefault();
+                if (row != null)
+                {
+                    itemPool.Remove(row);
+                    row.SceneObject.SetActive(true);
+                }
+                else
+                {
+                    row = MakeRow();
+                }
+                items.Add(row);
+            }
+            Initialise(row, index);
+        }
+    }
+
+    private void Initialise(LoopItem row, int index)
+    {
+        row.rank = index;
+        Place(row, GetPositionY(index));
+        indexTags[index] = true;
+        initializeCallFunc?.Invoke(row, index);
+    }
+
+    private static void Place(LoopItem row, float y)
+    {
+        if (row.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(0f, y);
+        }
+        else
+        {
+            row.Transform.LocalPosition = row.Transform.LocalPosition with { Y = y };
+        }
+    }
+
+    private LoopItem MakeRow()
+    {
+        var parent = ContentRect?.SceneObject ?? SceneObject;
+        if (NewRow != null)
+        {
+            return NewRow(parent);
+        }
+        var obj = SceneObject.Scene.CreateObject("LoopItem", parent);
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(0f, itemHeight);
+        return obj.AddComponent<LoopItem>();
+    }
+
+    public void UpdateUI(int rank)
+    {
+        if (GetItem(rank) is { } row)
+        {
+            initializeCallFunc?.Invoke(row, rank);
+        }
+    }
+
+    public LoopItem? GetItem(int rank) => items.FirstOrDefault(r => r.rank == rank);
+
+    public void SetProgress(float progress)
+    {
+        Offset = MathF.Max(ContentHeight - View, 0f) * progress;
+        OnScrollMove();
+    }
+
+    public void InsertItem()
+    {
+        count++;
+        ContentHeight = CalcHeight();
+        indexTags.Add(false);
+        OnScrollMove();
+    }
+
+    public void InsertItem(int index)
+    {
+        count++;
+        ContentHeight = CalcHeight();
+        indexTags.Insert(Math.Clamp(index, 0, indexTags.Count), false);
+        foreach (var row in items.Where(r => r.rank >= index))
+        {
+            row.rank++;
+            Slide(row);
+        }
+        OnScrollMove();
+    }
+
+    /// <summary>Removes a shown row; a rank that is not on screen changes nothing.</summary>
+    public void RemoveItem(int rank)
+    {
+        var removed = GetItem(rank);
+        if (removed == null)
+        {
+            return;
+        }
+        removed.SceneObject.SetSiblingIndex(0);
+        count--;
+        ContentHeight = CalcHeight();
+        indexTags.RemoveAt(rank);
+        for (var i = 0; i < fixNodes.Count; i++)
+        {
+            if (fixNodes[i].x > rank && fixNodes[i].x > 0)
+            {
+                fixNodes[i] = (fixNodes[i].x - 1, fixNodes[i].y);
+            }
+        }
+        foreach (var row in items.Where(r => r.rank > rank))
+        {
+            row.rank--;
+            Slide(row);
+        }
+        removed.rank = -1;
+        items.Remove(removed);
+        removed.isAnimation = true;
+        itemPool.Add(removed);
+        Tweens.DelayedCall(0.5f, () => removed.isAnimation = false);
+        OnScrollMove();
+    }
+
+    private void Slide(LoopItem row)
+    {
+        if (row.SceneObject.GetComponent<RectTransform>() is not { } rect)
+        {
+            Place(row, GetPositionY(row.rank));
+            return;
+        }
+        var to = GetPositionY(row.rank);
+        Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, to, 0.5f).SetEase(Ease.OutCubic).SetTarget(row.Transform);
+    }
+
+    /// <summary>Adds a fixed gap before row <paramref name="index"/>; answers where the gap starts.</summary>
+    public float InsertFixNode(int index, int height)
+    {
+        var p = GetPositionY(index);
+        fixNodes.Add((index, height));
+        ContentHeight += height + space;
+        foreach (var row in items)
+        {
+            Place(row, GetPositionY(row.rank));
+        }
+        return p;
+    }
+
+    public void RemoveFixNode(int i)
+    {
+        if (i < 0 || i >= fixNodes.Count)
+        {
+            return;
+        }
+        ContentHeight -= fixNodes[i].y + space;
+        fixNodes.RemoveAt(i);
+    }
+
+    private void Bind()
+    {
+        if (!bound && Scroll is { } scroll)
+        {
+            bound = true;
+            scroll.OnValueChanged.AddListener(_ => OnScrollMove());
+        }
+    }
+}

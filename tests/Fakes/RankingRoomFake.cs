@@ -1,0 +1,85 @@
+using Com.Corvalink.Rankinglist.R;
+using Google.Protobuf;
+
+namespace MarblePuzzle.Fakes;
+
+/// <summary>
+/// A ranking service that keeps activity rooms: a join without a room opens one (with the members set up
+/// beforehand), a join with a room updates the member's entry, a fetch lists the room. A status set in
+/// <see cref="FailWith"/> answers every request with it.
+/// </summary>
+public sealed class RankingRoomFake : IDisposable
+{
+    private readonly object gate = new();
+    private readonly Dictionary<string, List<(string user, string info)>> rooms = new(StringComparer.Ordinal);
+    private readonly string key;
+
+    public RankingRoomFake(string bundleId)
+    {
+        key = bundleId;
+        Server = new LoopbackHttpServer(Handle);
+    }
+
+    public LoopbackHttpServer Server { get; }
+
+    /// <summary>Members every new room starts with.</summary>
+    public List<(string user, string info)> Others { get; } = [];
+
+    public int? FailWith { get; set; }
+
+    public List<JoinActivityReqV2> Joins { get; } = [];
+
+    public int Fetches { get; private set; }
+
+    public IReadOnlyList<(string user, string info)> Room(string roomId)
+    {
+        lock (gate)
+        {
+            return rooms.TryGetValue(roomId, out var r) ? [.. r] : [];
+        }
+    }
+
+    private FakeReply Handle(FakeRequest request)
+    {
+        var call = SignedService.Open(request, "x-ass-", key);
+        if (!call.SignOk)
+        {
+            return FakeReply.Status_(403);
+        }
+        if (FailWith is { } status)
+        {
+            return FakeReply.Status_(status);
+        }
+        lock (gate)
+        {
+            if (call.Path.EndsWith("/v2/a/join", StringComparison.Ordinal))
+            {
+                var join = JoinActivityReqV2.Parser.ParseFrom(call.Plain);
+                Joins.Add(join);
+                var id = string.IsNullOrEmpty(join.RoomId) ? join.ActivityId + "-room-" + (rooms.Count + 1) : join.RoomId;
+                if (!rooms.TryGetValue(id, out var room))
+                {
+                    room = [.. Others];
+                    rooms[id] = room;
+                }
+                room.RemoveAll(m => m.user == join.UserId);
+                room.Add((join.UserId, join.ExtendsInfo));
+                return SignedService.Answer(new JoinActivityResp { RoomId = id }.ToByteArray(), key);
+            }
+            if (call.Path.EndsWith("/v2/a/fetchRoom", StringComparison.Ordinal))
+            {
+                Fetches++;
+                var fetch = FetchActivityRoomReq.Parser.ParseFrom(call.Plain);
+                var answer = new FetchActivityRoomResp();
+                foreach (var (user, info) in rooms.GetValueOrDefault(fetch.RoomId) ?? [])
+                {
+                    answer.ActivityRoomInfo.Add(new ActivityRoomInfo { UserId = user, ExtendsInfo = info });
+                }
+                return SignedService.Answer(answer.ToByteArray(), key);
+            }
+        }
+        return FakeReply.Status_(404);
+    }
+
+    public void Dispose() => Server.Dispose();
+}

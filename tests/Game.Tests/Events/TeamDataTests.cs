@@ -1,0 +1,64 @@
+using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Data;
+
+namespace MarblePuzzle.Game.Tests.Events;
+
+[Collection(ConfigCollection.Name)]
+public sealed class TeamDataTests : IDisposable
+{
+    private readonly DataFixture data = new();
+
+    public TeamDataTests() => TeamDataMgr.IsGuildMember = () => false;
+
+    public void Dispose()
+    {
+        TeamDataMgr.IsGuildMember = () => Corvalink.SDK.Guild.VHGuildAgent.isGuildMember();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void The_501st_answered_request_drops_the_oldest_after_a_reload()
+    {
+        var team = TeamDataMgr.Instance;
+        for (var i = 0; i <= TeamDataMgr.MaxClickHelpIds; i++)
+        {
+            team.SaveClickHelp(new VHMessage { messageid = "m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), guildid = "g" });
+        }
+        var oldest = new VHMessage { messageid = "m0", guildid = "g" };
+        Assert.True(team.IsClickHelp(oldest));
+        team.Save();
+
+        data.Restart();
+
+        Assert.False(TeamDataMgr.Instance.IsClickHelp(oldest));
+        Assert.True(TeamDataMgr.Instance.IsClickHelp(new VHMessage { messageid = "m500", guildid = "g" }));
+    }
+
+    [Fact]
+    public void A_gift_tier_bought_twice_keeps_its_end_and_no_team_means_no_announcement()
+    {
+        var team = TeamDataMgr.Instance;
+        team.BuyTeamGiftOffer(1);
+        var end = team.GetOutsideEndTime(1);
+        data.Advance(100);
+        team.BuyTeamGiftOffer(1);
+        Assert.Equal((end, 0L, false), (team.GetOutsideEndTime(1), team.GetOutsideEndTime(3), team.CheckNeedSendTeamGiftChat(1)));
+        Assert.Equal(data.Now - 100 + 86400, end);
+    }
+
+    [Theory]
+    [InlineData(" [1, 2] ", true)]
+    [InlineData("{", false)]
+    [InlineData("", false)]
+    [InlineData("{\"a\":1}", true)]
+    public void Json_shape_check(string text, bool json) => Assert.Equal(json, TeamDataMgr.CheckIsJSONType(text));
+
+    [Fact]
+    public void A_gift_takes_its_senders_looks_from_the_escaped_extension()
+    {
+        var gift = TeamDataMgr.HelpInfo(new GiftsMsg { Id = "g1", ExtentInfo = "{\\\"headIconId\\\":4,\\\"name\\\":\\\"Ann\\\",\\\"headFramId\\\":2}" });
+        Assert.Equal(("g1", "4", "Ann", 2), (gift.id, gift.headIconId, gift.nameStr, gift.headFramId));
+        Assert.Equal(("g2", string.Empty), (TeamDataMgr.HelpInfo(new GiftsMsg { Id = "g2" }).id, TeamDataMgr.HelpInfo(new GiftsMsg { Id = "g2" }).nameStr));
+    }
+}

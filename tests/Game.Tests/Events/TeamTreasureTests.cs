@@ -1,0 +1,70 @@
+using Com.Corvalink.Guild.P;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Data;
+using QKGame;
+
+namespace MarblePuzzle.Game.Tests.Events;
+
+[Collection(ConfigCollection.Name)]
+public sealed class TeamTreasureTests : IDisposable
+{
+    private const string Me = "adjust-me";
+    private readonly DataFixture data = new();
+    private long serverTime = 1000;
+
+    public TeamTreasureTests()
+    {
+        data.SetTable("TeamTreasureConfig", """{"dataArray":[{"id":1,"score":[10,20,30,40],"rewards":[7,8]}]}""");
+        data.SetTable("GiftConfig", """{"dataArray":[{"id":7,"rewards":[1,0,100]},{"id":8,"rewards":[1,0,50]}]}""");
+        EventServices.Reset();
+        EventServices.ServerTime = () => serverTime;
+        EventServices.SecondsLeft = _ => 5000;
+        MossbloomSdkTool.PlayerId = () => Me;
+        RankingProfile.Current = () => ("me", 3, 1);
+    }
+
+    public void Dispose()
+    {
+        EventServices.Reset();
+        MossbloomSdkTool.PlayerId = () => QKSdkHost.IsConfigured ? QKGameSDK.GetAdjustId() : string.Empty;
+        RankingProfile.Current = () => ("Player", 1, 1);
+        data.Dispose();
+    }
+
+    private static List<PlayerActivity> Team(params (string uid, long score)[] members) => [.. members.Select(m => new PlayerActivity { Uid = m.uid, Score = m.score })];
+
+    [Fact]
+    public void The_first_fetch_counts_chests_already_passed_as_opened_and_a_third_opened_chest_ends_it()
+    {
+        var treasure = TeamTreasureDataMgr.Instance;
+        treasure.isStart = true;
+        treasure.gear = 1;
+        treasure.count = 5;
+        Assert.Equal(-1, treasure.guildMaxCount);
+
+        treasure.Merge(Team(("a", 20), (Me, 0), ("b", 3)));
+        Assert.Equal([0, 1], treasure.rewardChestIndexs);
+        Assert.Equal((28, 0, 1), (treasure.guildMaxCount, treasure.GetRewardCount(), treasure.rank));
+        Assert.Equal([1, 0, 50], treasure.GetRankRewards()!);
+        treasure.count = 10;
+        Assert.Equal((33, 1), (treasure.guildMaxCount, treasure.GetRewardCount()));
+
+        treasure.AddChestIndex(2);
+        treasure.Merge(Team(("a", 20), (Me, 0), ("b", 3)));
+        Assert.False(treasure.isStart);
+        Assert.Equal(-1, treasure.guildMaxCount);
+    }
+
+    [Fact]
+    public void Without_points_there_is_no_place_gift_and_without_the_server_time_it_never_ends()
+    {
+        var treasure = TeamTreasureDataMgr.Instance;
+        treasure.isStart = true;
+        treasure.gear = 1;
+        treasure.Merge(Team((Me, 0), ("a", 5)));
+        Assert.Null(treasure.GetRankRewards());
+        Assert.True(treasure.IsEnd());
+        serverTime = 0;
+        Assert.False(treasure.IsEnd());
+    }
+}

@@ -1,0 +1,87 @@
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Data;
+using QKGame;
+
+namespace MarblePuzzle.Game.Tests.Events;
+
+[Collection(ConfigCollection.Name)]
+public sealed class WeeklyRankingTests : IDisposable
+{
+    private const string Me = "adjust-me";
+    private readonly DataFixture data = new();
+    private long now = 1_800_000_000;
+
+    public WeeklyRankingTests()
+    {
+        EventServices.Reset();
+        EventServices.Random = new MetaRandom(8);
+        EventServices.ServerTime = () => now;
+        MossbloomSdkTool.PlayerId = () => Me;
+        RankingProfile.Current = () => ("me", 1, 1);
+        PlayerDataMgr.Instance.mossbloomUserId = Me;
+    }
+
+    public void Dispose()
+    {
+        EventServices.Reset();
+        MossbloomSdkTool.PlayerId = () => QKSdkHost.IsConfigured ? QKGameSDK.GetAdjustId() : string.Empty;
+        RankingProfile.Current = () => ("Player", 1, 1);
+        data.Dispose();
+    }
+
+    private static string Member(int count) => System.Text.Json.JsonSerializer.Serialize(new WeeklyRankingInfo { count = count }, RankingJsonContext.Default.WeeklyRankingInfo);
+
+    private static Dictionary<string, string> Table(params (string id, int count)[] members) => members.ToDictionary(m => m.id, m => Member(m.count));
+
+    [Fact]
+    public void Equal_points_keep_the_earlier_order_newcomers_go_below_and_own_points_resort_at_once()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.AIPlayerId = "nobody";
+        weekly.Apply(Table(("b", 5), ("a", 5), (Me, 0)));
+        var first = weekly.severRankingInfos.Select(e => e.playerId).ToArray();
+        weekly.Apply(Table(("new", 5), ("a", 5), ("b", 5), (Me, 0)));
+        Assert.Equal([.. first.Take(2), "new", Me], weekly.severRankingInfos.Select(e => e.playerId));
+
+        weekly.count = 5;
+        Assert.Equal(Me, weekly.severRankingInfos[3].playerId);
+        weekly.count = 6;
+        Assert.Equal(0, weekly.curRank);
+    }
+
+    [Fact]
+    public void The_rival_floor_is_zero_for_three_days_then_its_target()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.Apply(Table((Me, 0)));
+        Assert.Equal(string.Empty, weekly.AIPlayerId);
+
+        weekly.Apply(Table((Me, 0), ("r", 2)));
+        Assert.Equal("r", weekly.AIPlayerId);
+        Assert.InRange(weekly.AIMaxCount, 69, 78);
+        now += 259_199;
+        weekly.Apply(Table((Me, 0), ("r", 2)));
+        Assert.Equal(2, weekly.severRankingInfos.Single(e => e.playerId == "r").info!.count);
+        now += 1;
+        weekly.Apply(Table((Me, 0), ("r", 2)));
+        Assert.Equal(weekly.AIMaxCount, weekly.severRankingInfos.Single(e => e.playerId == "r").info!.count);
+        weekly.Apply(Table((Me, 0), ("r", 90)));
+        Assert.Equal(90, weekly.severRankingInfos.Single(e => e.playerId == "r").info!.count);
+    }
+
+    [Fact]
+    public void Levels_after_the_week_ended_are_carried_into_that_weeks_next_group_only()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.groupId = "old";
+        weekly.endTime = now - 10;
+        for (var i = 0; i < 10; i++)
+        {
+            weekly.LevelPassed();
+        }
+        Assert.Equal((10, WeeklyRankingDataMgr.WeekEnd(now)), (weekly.tempCount, weekly.tempEndTime));
+        Assert.True(WeeklyRankingDataMgr.WeekEnd(now) > now);
+        Assert.True(WeeklyRankingDataMgr.WeekEnd(now) - now <= 7 * 86400);
+        Assert.Equal(DayOfWeek.Monday, DateTimeOffset.FromUnixTimeSeconds(WeeklyRankingDataMgr.WeekEnd(now)).UtcDateTime.DayOfWeek);
+    }
+}
