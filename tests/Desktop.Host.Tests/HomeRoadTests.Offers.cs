@@ -68,6 +68,45 @@ public sealed partial class HomeRoadTests
         Assert.True(QKGameSDK.UserHasPerpetualRemoveAds());
     }
 
+    [Theory]
+    [InlineData(true, true, 2, true)]
+    [InlineData(true, true, 3, false)]
+    [InlineData(true, false, 0, false)]
+    [InlineData(false, true, 0, false)]
+    public void The_home_shop_page_offers_the_team_gift_to_a_team_member_until_three_tiers_are_bought_and_the_bus_flips_it(
+        bool hasOffer, bool member, int bought, bool shown)
+    {
+        using var run = AtHome();
+        var team = TeamDataMgr.Instance;
+        var wasMember = TeamDataMgr.IsGuildMember;
+        try
+        {
+            team.teamGiftOpsItem = hasOffer ? new QKOPSItem("teamGift", null) : null;
+            team.hasBuyTeamGiftOffer = [.. Enumerable.Range(0, bought)];
+            TeamDataMgr.IsGuildMember = () => member;
+            run.Tap(Home + "/bottom/event");
+            run.Frames(60);
+            var page = MainWindow.Instance!.shopPanel!;
+            Assert.Equal(shown, page.TeamGiftShown);
+            if (shown)
+            {
+                Assert.Contains(TeamGiftShop_item.Standin, StandinLog.UsedSoFar);
+            }
+
+            TypeEventSystem.Send(new EventType.ShowHideTeamGiftShopItem(!shown));
+            run.Frames(2);
+            Assert.Equal(!shown, page.TeamGiftShown);
+            // The list's other packs stay as they were.
+            Assert.Contains(page.Items, i => MainShopPanel.IsStarter199(i.data!));
+        }
+        finally
+        {
+            TeamDataMgr.IsGuildMember = wasMember;
+            team.teamGiftOpsItem = null;
+            team.hasBuyTeamGiftOffer = [];
+        }
+    }
+
     [Fact]
     public void In_a_level_the_lives_panel_takes_the_lives_team_mates_sent_up_to_the_maximum()
     {

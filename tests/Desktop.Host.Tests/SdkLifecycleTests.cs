@@ -234,6 +234,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         EventServices.TaskCountStandin,
         RoomRankings.Standin,
         RankingProfile.Standin,
+        TeamGiftShop_item.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -32,6 +32,7 @@ public sealed class MainShopPanel : Component
     private Label? removeAdsPrice;
     private SceneObject? restoreButton;
     private SceneObject? treasureMapItem;
+    private TeamGiftShop_item? teamGiftItem;
     private SceneObject? moreOffers;
     private RectTransform? scroll;
     private Routine? entry;
@@ -50,6 +51,8 @@ public sealed class MainShopPanel : Component
 
     public bool TreasureShown => treasureMapItem?.ActiveSelf == true;
 
+    public bool TeamGiftShown => teamGiftItem?.SceneObject.ActiveSelf == true;
+
     public override void Awake()
     {
         content = SceneObject.Find("List/Viewport/Content");
@@ -59,6 +62,7 @@ public sealed class MainShopPanel : Component
         removeAdsPrice = removeAdsItem?.Find("buy_btn/price_text")?.GetComponent<Label>();
         restoreButton = content?.Find("BtnRestore");
         treasureMapItem = content?.Find("TreasureMap");
+        teamGiftItem = content?.Find("TeamGiftShop")?.GetComponent<TeamGiftShop_item>();
         moreOffers = content?.Find("BtnMore");
         removeAdsItem?.Find("buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyRemoveADS);
         restoreButton?.GetComponent<Button>()?.OnClick.AddListener(OnClickRestore);
@@ -70,6 +74,7 @@ public sealed class MainShopPanel : Component
         TypeEventSystem.Register<EventType.RefreshAfterSenson>(OnRefreshAfterSenson);
         TypeEventSystem.Register<EventType.AfterBuyTreasure>(OnAfterBuyTreasure);
         TypeEventSystem.Register<EventType.TreasureBuySuccess>(OnTreasureBuySuccess);
+        TypeEventSystem.Register<EventType.ShowHideTeamGiftShopItem>(ShowHideTeamGiftShopItem);
         if (removeAdsPrice != null)
         {
             removeAdsPrice.Text = QKGameSDK.IapGetPrice(RemoveAdsPrice, nameof(QKCOPSStyle.inAppUnConsume), 0).price;
@@ -85,6 +90,27 @@ public sealed class MainShopPanel : Component
         TypeEventSystem.UnRegister<EventType.RefreshAfterSenson>(OnRefreshAfterSenson);
         TypeEventSystem.UnRegister<EventType.AfterBuyTreasure>(OnAfterBuyTreasure);
         TypeEventSystem.UnRegister<EventType.TreasureBuySuccess>(OnTreasureBuySuccess);
+        TypeEventSystem.UnRegister<EventType.ShowHideTeamGiftShopItem>(ShowHideTeamGiftShopItem);
+    }
+
+    private void ShowHideTeamGiftShopItem(EventType.ShowHideTeamGiftShopItem e)
+    {
+        if (teamGiftItem is null || teamGiftItem.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+        teamGiftItem.SceneObject.SetActive(e.isShow);
+        if (e.isShow)
+        {
+            teamGiftItem.Initialize();
+        }
+    }
+
+    /// <summary>The team gift sells to team members while it runs, until all three tiers are bought.</summary>
+    private static bool TeamGiftOnSale()
+    {
+        var team = TeamDataMgr.Instance;
+        return team.teamGiftOpsItem != null && TeamDataMgr.IsGuildMember() && !team.HasBuyAllTeamGiftOffer();
     }
 
     private void OnShowTreasureBtn(EventType.ShowTreasureBtn e) => treasureMapItem?.SetActive(true);
@@ -176,6 +202,14 @@ public sealed class MainShopPanel : Component
         }
         var paid = HasPaid;
         removeAdsItem?.SetActive(!QKGameSDK.UserHasPerpetualRemoveAds() && needCoin < 1);
+        if (teamGiftItem != null)
+        {
+            teamGiftItem.SceneObject.SetActive(TeamGiftOnSale());
+            if (teamGiftItem.SceneObject.ActiveInHierarchy)
+            {
+                teamGiftItem.Initialize();
+            }
+        }
         var treasure = TreasureDataMgr.Instance;
         ShowItemObj(treasure.gOPSItem != null && treasure.isStart && !treasure.IsBuy && needCoin < 1 && !isClickMore && TreasureDataMgr.IsShowTreasure(), false);
         if (items.Count == 0)
@@ -221,6 +255,10 @@ public sealed class MainShopPanel : Component
         }
         if (origin == 1)
         {
+            if (TeamGiftShown)
+            {
+                queue.Add(teamGiftItem!.SceneObject);
+            }
             if (TreasureShown)
             {
                 queue.Add(treasureMapItem!);
@@ -452,6 +490,7 @@ public sealed class MainShopPanel : Component
         list.Position = new Vector2(0, (bottomInset - topInset) / 2);
         var listContent = list.Children[0].Children[0];
         listContent.Children.Add(new Node("NeedCoins") { Active = false, Size = new Vector2(900, 10), Components = { new LayoutElement { PreferredHeight = 10 } } });
+        listContent.Children.Add(TeamGiftShop_item.Template());
         listContent.Children.Add(new Node("TreasureMap")
         {
             Active = false,
