@@ -165,6 +165,34 @@ public sealed class LevelFramingTests : IDisposable
         Assert.Equal(boardLayers, shooterParts.Select(r => r.SceneObject.Layer).ToArray());
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_board_step_that_replays_its_tap_plays_it_on_the_board(int simulateClickType, bool plays)
+    {
+        Boot();
+        RunUntil(() => InPlay(1), "level 1 in play");
+        var session = ShooterFlowBridge.Session!;
+        var step = new GuideItemConfigData
+        {
+            type = (int)GuideType.Scene, intensity = (int)GuideIntensity.weak, isPause = true, path = ["Shooter"], isShowHide = true,
+            arrowType = 1, arrowOffset = new System.Numerics.Vector3(0f, 300f, 0f), touchRange = 1, simulateClickType = simulateClickType,
+        };
+        UIManager.Instance.OpenUI<GuideTips>(new GuideTipsData(9001, [step]));
+        var guide = HudPlayer.Open<GuideTips>()!;
+        RunUntil(() => guide.IsShowed, "the board step", readGuides: false);
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        var shots = session.Shots;
+
+        // The tap on the hand ends the step; with the replay it also reaches the board, as the player's own tap.
+        var hand = guide.SceneHand!.Transform.Position2 + new System.Numerics.Vector2(0f, GuideTips.HandSize.Y / 2f);
+        backend!.Click(GameRoot.Instance!.WorldToScreenPoint(new System.Numerics.Vector3(hand, 0f)));
+        RunUntil(() => !Shown<GuideTips>(), "the step to end", readGuides: false);
+        Frames(30);
+        Assert.Equal(GameState.Playing, GameController.g_GameState);
+        Assert.Equal(plays, session.Shots > shots);
+    }
+
     /// <summary>The guide's dimmed background: a full-screen black at 160/255.</summary>
     private static bool IsGuideDim(DrawItem item)
     {

@@ -459,6 +459,40 @@ public sealed class GuideTips : HudPanel
             HudLook.SetText(root, "Root/Box/leftBtn/Text", UtilsString.LanguageText(step.btnShow[0]));
             HudLook.SetText(root, "Root/Box/rightBtn/Text", UtilsString.LanguageText(step.btnShow[1]));
         }
+
+        FitBox(root, buttons);
+    }
+
+    /// <summary>Box height with no text beyond its first 100 px and no button row.</summary>
+    public const float BoxBaseHeight = 250f;
+
+    /// <summary>The box grows with its text past the first 100 px, and by a button row when it has buttons.</summary>
+    private static void FitBox(SceneObject root, bool buttons)
+    {
+        if (root.Find("Root/Box") is not { } box || root.Find<Label>("Root/Box/Text") is not { } text)
+        {
+            return;
+        }
+
+        var textHeight = text.PreferredHeight;
+        var height = MathF.Max(textHeight - 100f, 0f) + (buttons ? 100f : 0f) + BoxBaseHeight;
+        var boxRect = RectTransform.Of(box);
+        boxRect.SizeDelta = new Vector2(boxRect.SizeDelta.X, height);
+
+        // The text sits at the top, the hint or the buttons along the bottom.
+        var top = height / 2f;
+        var textBox = MathF.Max(textHeight, 120f);
+        text.RectTransform.SizeDelta = new Vector2(text.RectTransform.SizeDelta.X, textBox);
+        text.RectTransform.AnchoredPosition = new Vector2(0f, top - 40f - (textBox / 2f));
+        var bottomRow = -top + 75f;
+        foreach (var name in (string[])["Root/Box/Hint", "Root/Box/leftBtn", "Root/Box/rightBtn"])
+        {
+            if (root.Find(name) is { } part)
+            {
+                var rect = RectTransform.Of(part);
+                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, bottomRow);
+            }
+        }
     }
 
     /// <summary>The rotation of the arrow for a direction; other values keep it.</summary>
@@ -527,6 +561,10 @@ public sealed class GuideTips : HudPanel
                 {
                     TypeEventSystem.Send(new EventType.TouchDown(new Vector3(hand, 0f)));
                 }
+                else if (step.simulateClickType == 1)
+                {
+                    ReplayTap(at);
+                }
 
                 Advance(d);
                 return;
@@ -534,6 +572,8 @@ public sealed class GuideTips : HudPanel
 
             if (!step.isPause)
             {
+                // The tap was meant for the running board: it goes through where it landed.
+                ReplayTap(tap);
                 Advance(d);
                 return;
             }
@@ -543,6 +583,19 @@ public sealed class GuideTips : HudPanel
         {
             Advance(d);
         }
+    }
+
+    /// <summary>Plays the player's tap on the board (a shot or a swap, as the tap would have been), with the level running.</summary>
+    private void ReplayTap(Vector2 world)
+    {
+        if (gameObject!.Scene.Find("Shooter")?.GetComponent<TouchView>() is not { } touch)
+        {
+            return;
+        }
+
+        // The step ends with this tap, so the level runs again before it lands.
+        GameController.GameContinue();
+        touch.SimulateClick(world, (float)(Platform.Time?.UnscaledTime ?? 0d));
     }
 
     /// <summary>The old name: a background tap.</summary>
