@@ -137,13 +137,68 @@ public sealed class LevelFramingTests : IDisposable
         Frames(2);
         Assert.Equal(1, guide.Step);
         Assert.Null(prop.GetComponent<Canvas>());
+        var shooter = guide.gameObject.Scene.Find("Shooter")!;
+        var shooterParts = new List<SpriteRenderer>();
+        shooter.GetComponentsInChildren(shooterParts);
+        var boardLayers = shooterParts.Select(r => r.SceneObject.Layer).ToArray();
         RunUntil(() => guide.IsShowed, "the board step", readGuides: false);
-        Assert.True(guide.gameObject.Find("Root/hand")!.ActiveSelf);
         Assert.Equal(GameState.Pausing, GameController.g_GameState);
+
+        // The board step lifts the shooter above the dim, and its hand in front of it; the drawn frame shows it.
+        Assert.All(shooterParts, r => Assert.Equal(GuideTips.GuideLayer, r.SceneObject.Layer));
+        Assert.Equal(GuideTips.GuideLayer, guide.SceneHand!.Layer);
+        Assert.True(guide.GuideCamera!.Enabled);
+        Frames(1);
+        var items = backend!.LastFrame!.Items.ToArray();
+        var dim = Array.FindLastIndex(items, i => IsGuideDim(i));
+        var shooterTextures = shooterParts.Where(r => r.Sprite != null).Select(r => r.Sprite!.Texture).ToHashSet();
+        var handTexture = HudArt.Get("hand").Texture;
+        Assert.True(dim >= 0, "the guide's dim is not drawn");
+        Assert.Contains(items.Skip(dim + 1), i => i.Texture != null && shooterTextures.Contains(i.Texture));
+        var shooterLast = Array.FindLastIndex(items, i => i.Texture != null && shooterTextures.Contains(i.Texture));
+        Assert.True(Array.FindLastIndex(items, i => i.Texture == handTexture) > shooterLast, "the hand is drawn under the shooter");
 
         // Board steps end on a tap once they have been read.
         RunUntil(() => !Shown<GuideTips>(), "the guide to end");
         Assert.False(GuideManager.Instance.IsGuiding);
         Assert.Equal(GameState.Playing, GameController.g_GameState);
+        Assert.Equal(boardLayers, shooterParts.Select(r => r.SceneObject.Layer).ToArray());
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_board_step_that_replays_its_tap_plays_it_on_the_board(int simulateClickType, bool plays)
+    {
+        Boot();
+        RunUntil(() => InPlay(1), "level 1 in play");
+        var session = ShooterFlowBridge.Session!;
+        var step = new GuideItemConfigData
+        {
+            type = (int)GuideType.Scene, intensity = (int)GuideIntensity.weak, isPause = true, path = ["Shooter"], isShowHide = true,
+            arrowType = 1, arrowOffset = new System.Numerics.Vector3(0f, 300f, 0f), touchRange = 1, simulateClickType = simulateClickType,
+        };
+        UIManager.Instance.OpenUI<GuideTips>(new GuideTipsData(9001, [step]));
+        var guide = HudPlayer.Open<GuideTips>()!;
+        RunUntil(() => guide.IsShowed, "the board step", readGuides: false);
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        var shots = session.Shots;
+
+        // The tap on the hand ends the step; with the replay it also reaches the board, as the player's own tap.
+        var hand = guide.SceneHand!.Transform.Position2 + new System.Numerics.Vector2(0f, GuideTips.HandSize.Y / 2f);
+        backend!.Click(GameRoot.Instance!.WorldToScreenPoint(new System.Numerics.Vector3(hand, 0f)));
+        RunUntil(() => !Shown<GuideTips>(), "the step to end", readGuides: false);
+        Frames(30);
+        Assert.Equal(GameState.Playing, GameController.g_GameState);
+        Assert.Equal(plays, session.Shots > shots);
+    }
+
+    /// <summary>The guide's dimmed background: a full-screen black at 160/255.</summary>
+    private static bool IsGuideDim(DrawItem item)
+    {
+        var b = item.Bounds;
+        var alpha = item.C0 >> 24;
+        return alpha is >= 150 and <= 170 && (item.C0 & 0xFFFFFF) == 0 && b.X <= 1f && b.Y <= 1f
+            && b.XMax >= Design.Width - 1f && b.YMax >= Design.Height - 1f;
     }
 }

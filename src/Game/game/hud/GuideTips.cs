@@ -51,6 +51,15 @@ public sealed class GuideTips : HudPanel
     /// <summary>Board units per unit of a step's tap radius.</summary>
     public const float TouchUnit = 82f;
 
+    /// <summary>The layer lifted board objects move to; the guide's camera draws it over the dimmed background.</summary>
+    public const int GuideLayer = GameRoot.GameTopLayer;
+
+    /// <summary>The guide's camera draws after the interface camera (depth 10), so the lifted board is above the dim.</summary>
+    public const float CameraDepth = 11f;
+
+    /// <summary>The board hand's size in board units, drawn above what it points at.</summary>
+    public static readonly Vector2 HandSize = new(130f, 130f);
+
     private GuideTipsData? data;
     private float shownFor;
     private bool isShowed;
@@ -63,6 +72,9 @@ public sealed class GuideTips : HudPanel
     private GraphicRaycaster? addedRaycaster;
     private readonly List<Button> wiredButtons = [];
     private Vector2? handScreen;
+    private readonly List<(SceneObject Go, int Layer)> sceneOriginLayers = [];
+    private Camera? guideCamera;
+    private SceneObject? sceneHand;
     private int handRange;
     private float pulse;
 
@@ -73,6 +85,15 @@ public sealed class GuideTips : HudPanel
 
     /// <summary>The interface object the step lifted and waits on, if any.</summary>
     public SceneObject? Highlighted => playingGo;
+
+    /// <summary>The board objects the step lifted above the dim, with the layers they go back to.</summary>
+    public IReadOnlyList<(SceneObject Go, int Layer)> Lifted => sceneOriginLayers;
+
+    /// <summary>The camera that draws the lifted board objects, enabled during a board step.</summary>
+    public Camera? GuideCamera => guideCamera;
+
+    /// <summary>The hand drawn on the board during a board step, or null.</summary>
+    public SceneObject? SceneHand => sceneHand;
 
     /// <summary>Whether the step is shown and takes taps.</summary>
     public bool IsShowed => isShowed;
@@ -108,6 +129,62 @@ public sealed class GuideTips : HudPanel
             var s = 1f + (0.08f * MathF.Sin(pulse * 6f));
             arrow.Transform.LocalScale = new Vector3(s, s, 1f);
         }
+
+        FollowGameCamera();
+    }
+
+    /// <summary>The guide's camera sees the board exactly as the game camera does (zoom and shake included).</summary>
+    private void FollowGameCamera()
+    {
+        if (guideCamera is not { Enabled: true } camera || GameRoot.Instance?.GameCamera is not { } game)
+        {
+            return;
+        }
+
+        camera.Transform.Position2 = game.Transform.Position2;
+        camera.Offset = game.Offset;
+        camera.OrthographicSize = game.OrthographicSize;
+        camera.Viewport = game.Viewport;
+    }
+
+    /// <summary>Moves a board object and everything under it to the guide layer, remembering each layer.</summary>
+    private void LiftScene(SceneObject go)
+    {
+        sceneOriginLayers.Add((go, go.Layer));
+        go.Layer = GuideLayer;
+        foreach (var child in go.Children)
+        {
+            LiftScene(child);
+        }
+    }
+
+    private void ShowGuideCamera()
+    {
+        if (guideCamera == null)
+        {
+            var holder = gameObject!.Scene.CreateObject("camera", gameObject);
+            guideCamera = holder.AddComponent(new Camera { Depth = CameraDepth, CullingMask = Layers.Mask(GuideLayer) });
+        }
+
+        // With the board hidden there is nothing to lift.
+        guideCamera.Enabled = GameRoot.Instance?.GameCamera is { Enabled: true };
+        FollowGameCamera();
+    }
+
+    /// <summary>The hand on the board, on the guide layer in front of the lifted objects, its fingertip on the point.</summary>
+    private void ShowSceneHand(Vector2 board)
+    {
+        var parent = GameRoot.Instance?.EffectRoot ?? gameObject!;
+        sceneHand = parent.Scene.CreateObject("GuideHand", parent);
+        sceneHand.Layer = GuideLayer;
+        sceneHand.Transform.Position2 = board - new Vector2(0f, HandSize.Y / 2f);
+        sceneHand.AddComponent(new SpriteRenderer
+        {
+            Sprite = HudArt.Get("hand"),
+            Size = HandSize,
+            SortingLayer = SortingLayers.Get("UI"),
+            SortingOrder = LiftedOrder,
+        });
     }
 
     private void ShowCurrent()
@@ -157,6 +234,23 @@ public sealed class GuideTips : HudPanel
 
         playingGo = null;
         handScreen = null;
+        foreach (var (go, layer) in sceneOriginLayers)
+        {
+            go.Layer = layer;
+        }
+
+        sceneOriginLayers.Clear();
+        if (guideCamera != null)
+        {
+            guideCamera.Enabled = false;
+        }
+
+        if (sceneHand != null)
+        {
+            sceneHand.Destroy();
+            sceneHand = null;
+        }
+
         HudLook.SetActive(gameObject, "Root/arrow", false);
         HudLook.SetActive(gameObject, "Root/hand", false);
         if (resume)
@@ -223,13 +317,24 @@ public sealed class GuideTips : HudPanel
                 }
 
                 first ??= found;
+                LiftScene(found);
             }
 
-            if (first != null && BoardToScreen(first.Transform.Position2 + new Vector2(step.arrowOffset.X, step.arrowOffset.Y)) is { } screen)
+            ShowGuideCamera();
+            var board = first!.Transform.Position2 + new Vector2(step.arrowOffset.X, step.arrowOffset.Y);
+            if (BoardToScreen(board) is { } screen)
             {
                 handScreen = screen;
                 handRange = step.touchRange;
-                pointer = UIRoot.Instance?.UICamera?.ScreenToWorldPoint(screen);
+                if (step.arrowType == 1)
+                {
+                    // The hand lives on the board, so it stays in front of the objects lifted over the dim.
+                    ShowSceneHand(board);
+                }
+                else
+                {
+                    pointer = UIRoot.Instance?.UICamera?.ScreenToWorldPoint(screen);
+                }
             }
         }
 
@@ -354,6 +459,40 @@ public sealed class GuideTips : HudPanel
             HudLook.SetText(root, "Root/Box/leftBtn/Text", UtilsString.LanguageText(step.btnShow[0]));
             HudLook.SetText(root, "Root/Box/rightBtn/Text", UtilsString.LanguageText(step.btnShow[1]));
         }
+
+        FitBox(root, buttons);
+    }
+
+    /// <summary>Box height with no text beyond its first 100 px and no button row.</summary>
+    public const float BoxBaseHeight = 250f;
+
+    /// <summary>The box grows with its text past the first 100 px, and by a button row when it has buttons.</summary>
+    private static void FitBox(SceneObject root, bool buttons)
+    {
+        if (root.Find("Root/Box") is not { } box || root.Find<Label>("Root/Box/Text") is not { } text)
+        {
+            return;
+        }
+
+        var textHeight = text.PreferredHeight;
+        var height = MathF.Max(textHeight - 100f, 0f) + (buttons ? 100f : 0f) + BoxBaseHeight;
+        var boxRect = RectTransform.Of(box);
+        boxRect.SizeDelta = new Vector2(boxRect.SizeDelta.X, height);
+
+        // The text sits at the top, the hint or the buttons along the bottom.
+        var top = height / 2f;
+        var textBox = MathF.Max(textHeight, 120f);
+        text.RectTransform.SizeDelta = new Vector2(text.RectTransform.SizeDelta.X, textBox);
+        text.RectTransform.AnchoredPosition = new Vector2(0f, top - 40f - (textBox / 2f));
+        var bottomRow = -top + 75f;
+        foreach (var name in (string[])["Root/Box/Hint", "Root/Box/leftBtn", "Root/Box/rightBtn"])
+        {
+            if (root.Find(name) is { } part)
+            {
+                var rect = RectTransform.Of(part);
+                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, bottomRow);
+            }
+        }
     }
 
     /// <summary>The rotation of the arrow for a direction; other values keep it.</summary>
@@ -422,6 +561,10 @@ public sealed class GuideTips : HudPanel
                 {
                     TypeEventSystem.Send(new EventType.TouchDown(new Vector3(hand, 0f)));
                 }
+                else if (step.simulateClickType == 1)
+                {
+                    ReplayTap(at);
+                }
 
                 Advance(d);
                 return;
@@ -429,6 +572,8 @@ public sealed class GuideTips : HudPanel
 
             if (!step.isPause)
             {
+                // The tap was meant for the running board: it goes through where it landed.
+                ReplayTap(tap);
                 Advance(d);
                 return;
             }
@@ -438,6 +583,19 @@ public sealed class GuideTips : HudPanel
         {
             Advance(d);
         }
+    }
+
+    /// <summary>Plays the player's tap on the board (a shot or a swap, as the tap would have been), with the level running.</summary>
+    private void ReplayTap(Vector2 world)
+    {
+        if (gameObject!.Scene.Find("Shooter")?.GetComponent<TouchView>() is not { } touch)
+        {
+            return;
+        }
+
+        // The step ends with this tap, so the level runs again before it lands.
+        GameController.GameContinue();
+        touch.SimulateClick(world, (float)(Platform.Time?.UnscaledTime ?? 0d));
     }
 
     /// <summary>The old name: a background tap.</summary>
