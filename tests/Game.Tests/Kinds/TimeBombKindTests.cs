@@ -16,6 +16,7 @@ public sealed class TimeBombKindTests : QuietPlay
         ball.TransitionMoveState(MoveStates.Normal);
         ball.RefreshPosition();
         path.Chain.AddLast(ball);
+        ball.RefreshLayer();
         return ball;
     }
 
