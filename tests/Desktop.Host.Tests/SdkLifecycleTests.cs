@@ -235,6 +235,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RoomRankings.Standin,
         RankingProfile.Standin,
         TeamGiftShop_item.Standin,
+        ShieldFly.WallStandin,
+        SnowFly.SceneStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;
