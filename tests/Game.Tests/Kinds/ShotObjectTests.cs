@@ -16,7 +16,7 @@ public sealed class ShotObjectTests
         var (board, _) = StillBoard();
         var objects = board.m_SkillObjectElement;
         var first = objects.Create(SkillObjectType.RocketFly, RocketArgs(0f))!;
-        var leaving = objects.Create(SkillObjectType.SpriteFly, [])!;
+        var leaving = objects.Create(SkillObjectType.GhostFly, [])!;
         var last = objects.Create(SkillObjectType.RocketFly, RocketArgs(100f))!;
         Assert.IsType<PendingSkillObject>(leaving);
 
