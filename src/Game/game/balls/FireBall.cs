@@ -5,15 +5,12 @@ namespace MarblePuzzle.Game;
 /// bursts: a plain neighbour within reach turns to double lava, a neighbouring fire spirit is set off, any other
 /// neighbour is cleared. Cleared earlier it goes out quietly.
 /// </summary>
-public sealed class FireBall : BaseBall
+public sealed class FireBall : FuseBall
 {
     public const int DefaultFrames = 650;
 
     /// <summary>Squared reach of the burst to a neighbour's centre (x and y only): below 123².</summary>
     public const float ReachSquared = 15129f;
-
-    private TimeFuse fuse;
-    private bool isTimeEnd;
 
     public int TargetFrame => fuse.TargetFrame;
 
@@ -23,16 +20,14 @@ public sealed class FireBall : BaseBall
     /// <summary>Shows the angry look (from set-up once inside the warning, before the first step turns it).</summary>
     public bool ShowsFury { get; private set; }
 
+    protected override ClearType BurstClear => ClearType.Normal;
+
     protected override void OnInitData()
     {
-        var now = GameController.g_CurLogicFrame;
-        fuse.Light(now, ExtraParams, DefaultFrames);
-        isTimeEnd = false;
-        ShowsFury = now >= fuse.TargetFrame - TimeFuse.WarningFrames;
+        LightFuse(DefaultFrames);
+        ShowsFury = InWarningNow;
         ListenMatchClear();
     }
-
-    public override void RefreshVo() => WriteExtraParams(fuse.FramesLeft(GameController.g_CurLogicFrame));
 
     public override int LookVariant => ShowsFury ? 1 : 0;
 
@@ -45,26 +40,10 @@ public sealed class FireBall : BaseBall
         }
     }
 
-    public override void UpdateLogic()
+    protected override void OnWarning()
     {
-        base.UpdateLogic();
-        if (m_IsKilled || !StateEquals(BallStates.Going))
-        {
-            return;
-        }
-
-        var now = GameController.g_CurLogicFrame;
-        if (fuse.StartsWarning(now))
-        {
-            SoundManager.PlayAudioEffect("Match_FlameSpirit_Angry");
-            ShowsFury = true;
-        }
-
-        if (fuse.IsWarning && !isTimeEnd && fuse.IsDue(now))
-        {
-            isTimeEnd = true;
-            PlayerData?.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
-        }
+        SoundManager.PlayAudioEffect("Match_FlameSpirit_Angry");
+        ShowsFury = true;
     }
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
@@ -73,7 +52,7 @@ public sealed class FireBall : BaseBall
         {
             EffectManager.Play(10571, RenderPosition, isAsync: true);
         }
-        else if (isTimeEnd)
+        else if (IsBurst)
         {
             SoundManager.PlayAudioEffect("Match_FlameSpirit_Boom");
             EffectManager.Play(10572, LogicPosition);
@@ -122,9 +101,7 @@ public sealed class FireBall : BaseBall
 
     public override void Release()
     {
-        isTimeEnd = false;
         ShowsFury = false;
-        fuse = default;
         base.Release();
     }
 }

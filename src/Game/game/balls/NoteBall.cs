@@ -4,53 +4,33 @@ namespace MarblePuzzle.Game;
 /// A note spirit with a fuse (600 frames, never fewer than 100 so its warning plays in full): a match beside it
 /// takes it quietly; still there when its time is up, it bursts and sends a note to hamper the shooter.
 /// </summary>
-public sealed class NoteBall : BaseBall
+public sealed class NoteBall : FuseBall
 {
     public const int DefaultFrames = 600;
-
-    private TimeFuse fuse;
-    private bool isClear;
 
     public int DeidTargetFrame => fuse.TargetFrame;
 
     public bool IsFlicker => fuse.IsWarning;
 
+    protected override ClearType BurstClear => ClearType.Cupid;
+
     protected override void OnInitData()
     {
         ListenMatchClear();
-        isClear = false;
-        fuse.Light(GameController.g_CurLogicFrame, ExtraParams, DefaultFrames, TimeFuse.WarningFrames);
+        LightFuse(DefaultFrames, TimeFuse.WarningFrames);
         PlayAnim("animation", true);
     }
 
-    public override void RefreshVo() => WriteExtraParams(fuse.FramesLeft(GameController.g_CurLogicFrame));
-
     protected override void OnMatchBeside(EventType.MatchClear e)
     {
-        isClear = true;
+        Defuse();
         base.OnMatchBeside(e);
     }
 
-    public override void UpdateLogic()
+    protected override void OnWarning()
     {
-        base.UpdateLogic();
-        if (m_IsKilled || !StateEquals(BallStates.Going))
-        {
-            return;
-        }
-
-        var now = GameController.g_CurLogicFrame;
-        if (fuse.StartsWarning(now))
-        {
-            PlayAnim("out_big", true);
-            SoundManager.PlayAudioEffect("Match_MelodySpirit_Angry");
-        }
-
-        if (!isClear && fuse.IsDue(now))
-        {
-            isClear = true;
-            PlayerData?.ClearElement.SingleClear(this, ClearType.Cupid, ClearAudioType.Normal);
-        }
+        PlayAnim("out_big", true);
+        SoundManager.PlayAudioEffect("Match_MelodySpirit_Angry");
     }
 
     public override int LookVariant => fuse.IsWarning ? 1 : 0;
@@ -70,12 +50,5 @@ public sealed class NoteBall : BaseBall
         }
 
         base.OnClear(clearType, index, audioType);
-    }
-
-    public override void Release()
-    {
-        isClear = false;
-        fuse = default;
-        base.Release();
     }
 }

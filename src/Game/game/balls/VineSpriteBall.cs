@@ -4,50 +4,30 @@ namespace MarblePuzzle.Game;
 /// A vine spirit with a fuse (600 frames, never fewer than 100): at its burst it sends up to three vine flies
 /// at balls of the chain, each to a different ball; popped earlier by a match beside it, it sends none.
 /// </summary>
-public sealed class VineSpriteBall : BaseBall
+public sealed class VineSpriteBall : FuseBall
 {
     public const int DefaultFrames = 600;
     public const int MaxFlies = 3;
-
-    private TimeFuse fuse;
-    private bool isClear;
 
     public int DeidTargetFrame => fuse.TargetFrame;
 
     public bool IsFlicker => fuse.IsWarning;
 
+    protected override ClearType BurstClear => ClearType.Cupid;
+
     protected override void OnInitData()
     {
         ListenMatchClear();
         PlayAnim("ball_seed_idle", true);
-        isClear = false;
-        fuse.Light(GameController.g_CurLogicFrame, ExtraParams, DefaultFrames, TimeFuse.WarningFrames);
+        LightFuse(DefaultFrames, TimeFuse.WarningFrames);
     }
-
-    public override void RefreshVo() => WriteExtraParams(fuse.FramesLeft(GameController.g_CurLogicFrame));
 
     public override int LookVariant => fuse.IsWarning ? 1 : 0;
 
-    public override void UpdateLogic()
+    protected override void OnWarning()
     {
-        base.UpdateLogic();
-        if (m_IsKilled || !StateEquals(BallStates.Going))
-        {
-            return;
-        }
-
-        var now = GameController.g_CurLogicFrame;
-        if (fuse.StartsWarning(now))
-        {
-            PlayAnim("ball_seed_shake", true);
-            SoundManager.PlayAudioEffect("Match_VineSpirit_Angry");
-        }
-
-        if (!isClear && fuse.IsDue(now))
-        {
-            isClear = true;
-            PlayerData?.ClearElement.SingleClear(this, ClearType.Cupid, ClearAudioType.Normal);
-        }
+        PlayAnim("ball_seed_shake", true);
+        SoundManager.PlayAudioEffect("Match_VineSpirit_Angry");
     }
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
@@ -110,12 +90,5 @@ public sealed class VineSpriteBall : BaseBall
         }
 
         return pick;
-    }
-
-    public override void Release()
-    {
-        isClear = false;
-        fuse = default;
-        base.Release();
     }
 }
