@@ -21,6 +21,27 @@ internal static class KindFixture
         return level;
     }
 
+    /// <summary>
+    /// A ball made from a full record, going at <paramref name="progress"/> at the chain's tail; <paramref name="layered"/>
+    /// gives it its path layer at once (so it can be hit), as balls that rolled in have.
+    /// </summary>
+    public static BaseBall Place(GameData board, BallPath path, float progress, BallVo vo, bool layered = false)
+    {
+        var ball = BallPool.Get(vo.style);
+        ball.Init(board, path, progress);
+        ball.InitData(vo);
+        ball.TransitionState(BallStates.Going);
+        ball.TransitionMoveState(MoveStates.Normal);
+        ball.RefreshPosition();
+        path.Chain.AddLast(ball);
+        if (layered)
+        {
+            ball.RefreshLayer();
+        }
+
+        return ball;
+    }
+
     /// <summary>Clears the run that <paramref name="member"/> belongs to, as a shot landing in it would.</summary>
     public static bool ClearRunOf(GameData board, BaseBall member) => board.ClearElement.ClearCheck(member, false, false, false, false);
 

@@ -7,18 +7,8 @@ namespace MarblePuzzle.Game.Tests.Kinds;
 /// <summary>The countdown kinds: fuse lengths and warnings, what a burst does, and early clears.</summary>
 public sealed class TimeBombKindTests : QuietPlay
 {
-    internal static BaseBall Place(GameData board, BallPath path, float progress, BallVo vo)
-    {
-        var ball = BallPool.Get(vo.style);
-        ball.Init(board, path, progress);
-        ball.InitData(vo);
-        ball.TransitionState(BallStates.Going);
-        ball.TransitionMoveState(MoveStates.Normal);
-        ball.RefreshPosition();
-        path.Chain.AddLast(ball);
-        ball.RefreshLayer();
-        return ball;
-    }
+    internal static BaseBall Place(GameData board, BallPath path, float progress, BallVo vo) =>
+        KindFixture.Place(board, path, progress, vo, layered: true);
 
     internal static List<BaseBall> InChain(BallPath path)
     {
