@@ -199,8 +199,16 @@ public sealed class GingerAndWoolTests : QuietPlay
         board.Step();
         var other = balls.Single(b => b != first);
         Assert.Same(other, magic.TargetBall);
+        Assert.True(other.IsSpriteSelect);
+
+        // A target that stops going (a ball being made again) is let go for the next one.
+        other.TransitionMoveState(MoveStates.Generate);
+        Colour(board, path, 1500f - (2 * BaseBall.Diameter), BallStyle.Green);
+        board.Step();
+        Assert.False(other.IsSpriteSelect);
+        other.TransitionMoveState(MoveStates.Normal);
         While(board, () => !magic.awaitDide, 400);
-        Assert.Equal([BallStyle.GingerBall], Styles(path));
+        Assert.Equal(1, Styles(path).Count(st => st == BallStyle.GingerBall));
     }
 
     [Fact]

@@ -51,6 +51,12 @@ public sealed class GingerMagicFly : HomingFly
     {
         if (!isNoTarget && !TargetInPlay)
         {
+            // A ball left behind (not going for now) is free for other skills again.
+            if (TargetBall is { } left)
+            {
+                left.IsSpriteSelect = false;
+            }
+
             SelectTarget();
         }
 
