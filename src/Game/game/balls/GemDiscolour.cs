@@ -42,11 +42,11 @@ public sealed class GemDiscolour : BaseBall
     private static bool Joined(BaseBall earlier, BaseBall? later) =>
         later is GemDiscolour && earlier is GemDiscolour && !earlier.IsBreak;
 
-    /// <summary>Schedules a colour change; a change due on this very frame keeps its frame.</summary>
+    /// <summary>Schedules a colour change; a pending change due on this very frame keeps its frame.</summary>
     public void DiscolourAwait(ClearType clearType)
     {
         var now = PlayerData?.Frame ?? 0;
-        if (discolourFrame == now)
+        if (isDiscolour && discolourFrame == now)
         {
             return;
         }
