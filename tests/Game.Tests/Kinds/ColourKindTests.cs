@@ -1,6 +1,7 @@
 using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
 
 namespace MarblePuzzle.Game.Tests.Kinds;
 
@@ -15,17 +16,8 @@ public sealed class ColourKindTests : QuietPlay
         return board;
     }
 
-    private static BaseBall Add(GameData board, BallPath path, float progress, BallStyle style, BallStyle colour)
-    {
-        var ball = BallPool.Get(style);
-        ball.Init(board, path, progress);
-        ball.InitData(new BallVo(style, colour));
-        ball.TransitionState(BallStates.Going);
-        ball.TransitionMoveState(MoveStates.Normal);
-        ball.RefreshPosition();
-        path.Chain.AddLast(ball);
-        return ball;
-    }
+    private static BaseBall Add(GameData board, BallPath path, float progress, BallStyle style, BallStyle colour) =>
+        Place(board, path, progress, new BallVo(style, colour));
 
     private static List<(int Frame, BallStyle Colour)> Changes(uint seed, BallStyle[] colours, int steps, bool held = false)
     {

@@ -1,6 +1,7 @@
 using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
 
 namespace MarblePuzzle.Game.Tests.Kinds;
 
@@ -8,18 +9,6 @@ namespace MarblePuzzle.Game.Tests.Kinds;
 public sealed class TimedKindTests : QuietPlay
 {
     private const int Start = 1000;
-
-    private static BaseBall Place(GameData board, BallPath path, float progress, BallVo vo)
-    {
-        var ball = BallPool.Get(vo.style);
-        ball.Init(board, path, progress);
-        ball.InitData(vo);
-        ball.TransitionState(BallStates.Going);
-        ball.TransitionMoveState(MoveStates.Normal);
-        ball.RefreshPosition();
-        path.Chain.AddLast(ball);
-        return ball;
-    }
 
     // Blue, the kind (Red where it carries a colour), Blue on a still board at frame 1000.
     private static (GameData Board, BallPath Path, BaseBall Kind) Board(BallStyle kind, int[]? extra = null)
