@@ -3,8 +3,8 @@ using System.Numerics;
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// A short straight beam onto an alien ball: it recolours the ball (a colour of the level other than its own)
-/// or, as a mark, takes its first-target flag off. Nothing in the level launches it yet.
+/// A short straight beam onto an alien ball: it recolours the ball (a colour of the level other than its own;
+/// with none it keeps its colour and is masked again) or, as a mark, masks it again. Nothing launches it yet.
 /// </summary>
 public sealed class UFOLaser : SkillObject
 {
@@ -52,39 +52,19 @@ public sealed class UFOLaser : SkillObject
         {
             isEnd = true;
             ModelVisible = false;
-            if (TargetGoing && baseBall!.Style == BallStyle.AlienBall)
+            if (TargetGoing && baseBall is AlienBall alien)
             {
-                Hit(playerData!, baseBall, isA);
+                alien.TakeRay(isA);
+                if (!isA)
+                {
+                    EffectManager.Play(10784, alien.LogicPosition);
+                }
             }
         }
 
         if (t > Time + 0.25f)
         {
             Release();
-        }
-    }
-
-    /// <summary>
-    /// The beam's effect on an alien ball. A recolour with no other colour in the level keeps the colour and
-    /// takes the first-target flag off, as a mark would.
-    /// </summary>
-    public static void Hit(GameData board, BaseBall alien, bool recolour)
-    {
-        if (recolour && board.BallElement.RandomBallStyleByInit(alien.ClearStyle, null) is { } colour)
-        {
-            board.BallElement.RemoveStyleCount(alien.ClearStyle);
-            alien.ClearStyle = colour;
-            board.BallElement.AddStyleCount(colour, 1, "none");
-            alien.DrawBall();
-            TypeEventSystem.Send(new EventType.CheckTowerBallColor());
-            return;
-        }
-
-        alien.IsFirstTarget = false;
-        alien.DrawBall();
-        if (!recolour)
-        {
-            EffectManager.Play(10784, alien.LogicPosition);
         }
     }
 
