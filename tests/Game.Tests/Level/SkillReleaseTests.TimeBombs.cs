@@ -1,5 +1,4 @@
 using MarblePuzzle.Game;
-using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 
@@ -9,28 +8,9 @@ public sealed partial class SkillReleaseTests
     [Fact]
     public void TheFireAndVineSpiritLevelsAreWonThroughTheGameWithTheirSpiritsGoingOff()
     {
-        using var fx = PropFixture();
-        fx.Levels.Files[FirstLevel] = Shipped("LevelConfigs/Theme/9/1.json");
-        fx.Levels.Files[SecondLevel] = Shipped("LevelConfigs/Theme/9/2.json");
-        StateOver.PassLevel = LevelPass.PassLevel;
-        var shotKinds = new HashSet<SkillObjectType>();
-        var classes = new HashSet<Type>();
-        LevelsInARow(2, (host, session, level) =>
-        {
-            Assert.NotNull(session.Board.BoardView);
-            for (var i = 0; i < 60 * 200 && !session.IsDecided; i++)
-            {
-                host.RunFrame();
-                foreach (var o in session.Board.m_SkillObjectElement.Objects)
-                {
-                    shotKinds.Add(o.type);
-                }
+        var (_, classes, shotKinds) = PlayShippedPair("LevelConfigs/Theme/9/1.json", "LevelConfigs/Theme/9/2.json");
 
-                session.Board.BallElement.AccessAllBalls((b, _) => classes.Add(b.GetType()));
-            }
-        });
-
-        // Lava in the chain comes from the fire spirits' bursts (the level places single lava only).
+        // Double lava in the chain comes from the fire spirits' bursts (the level places single lava only).
         Assert.Superset(new HashSet<Type> { typeof(FireBall), typeof(Lava2Ball), typeof(VineSpriteBall) }, classes);
         Assert.Contains(SkillObjectType.VineSpriteFly, shotKinds);
     }
