@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MarblePuzzle.Game;
 using MarblePuzzle.Tools.EventSim;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -11,7 +12,7 @@ public sealed class EventSimTests : IDisposable
     public void Dispose() => GameReset.BeforeBoot();
 
     [Fact]
-    public void Two_days_with_the_fake_services_report_each_manager_daily_and_every_room_moves()
+    public void A_weekend_with_the_fake_services_reports_each_manager_daily_and_fails_on_the_weekday_events_that_never_move()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -24,7 +25,12 @@ public sealed class EventSimTests : IDisposable
         // Saturday's star race joined its room on the fake service and counted the won level.
         var star = lines.First(l => l.GetProperty("key").GetString() == "h0").GetProperty("state");
         Assert.Equal(0, star.GetProperty("_isExpire").GetInt32());
-        Assert.True(rc == 0, errors.ToString());
+        // The seabed runs Monday to Thursday: over a weekend it never moves, and the run says so.
+        Assert.Equal(1, rc);
+        var stuck = errors.ToString().Split('\n').Single(l => l.Contains("never changed", StringComparison.Ordinal));
+        Assert.Contains(nameof(BalloonTwoDataMgr), stuck, StringComparison.Ordinal);
+        Assert.DoesNotContain(nameof(StarRankingDataMgr), stuck, StringComparison.Ordinal);
+        Assert.DoesNotContain("error(s) were logged", errors.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
