@@ -235,6 +235,10 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RoomRankings.Standin,
         RankingProfile.Standin,
         TeamGiftShop_item.Standin,
+        WidgetStandins.RewardTips,
+        WidgetStandins.RewardIcon,
+        WidgetStandins.AdsReward,
+        WidgetStandins.CageBird,
     ];
 
     private readonly PlayedLevelsFixture _run;

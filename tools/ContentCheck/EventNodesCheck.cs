@@ -51,11 +51,11 @@ public static partial class ContentChecker
 
     private static int? WeekHour(string? text)
     {
-        if (text is null || !text.StartsWith(QKConst.TimeWeekPrefix, StringComparison.Ordinal))
+        if (text is null || !text.StartsWith(QKConstOps.TimeWeekPrefix, StringComparison.Ordinal))
         {
             return null;
         }
-        var parts = text[QKConst.TimeWeekPrefix.Length..].Split('-');
+        var parts = text[QKConstOps.TimeWeekPrefix.Length..].Split('-');
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var day)
             || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var hour))

@@ -15,9 +15,9 @@ public sealed class EventNodesCheckTests
     [Fact]
     public void The_shipped_strategy_opens_every_event_node_and_a_closed_missing_or_empty_node_is_named()
     {
-        var model = Shipped();
-        Assert.Empty(ContentChecker.EventNodesNotLive(model));
+        Assert.Empty(ContentChecker.EventNodesNotLive(Shipped()));
 
+        var model = Shipped();
         var deepsea = model.OPSITEMLIST!.First(i => i.ID == "e_ps_deepsea");
         deepsea.OPS_CLOSE_TIME = deepsea.OPS_OPEN_TIME;
         model.OPSNODE!.RemoveAll(n => n.NODE == "ps_frog");
@@ -38,7 +38,7 @@ public sealed class EventNodesCheckTests
     [InlineData("week_6-0", "week_2-0", 72)]
     [InlineData("week_3-5", "week_3-5", 0)]
     [InlineData(null, null, 168)]
-    [InlineData("day_1-0", "week_1-0", 168)]
+    [InlineData("day_after_1-0", "week_1-0", 168)]
     public void Weekly_windows_count_their_open_hours(string? open, string? close, int hours) =>
         Assert.Equal(hours, ContentChecker.LiveHours(open, close));
 }

@@ -21,11 +21,13 @@ public sealed class DailyTaskItem : Component
     public Sprite?[] stateSps = new Sprite?[2];
 
     /// <summary>The chain's current mission and its stars; the daily-mission manager's unless a test sets them.</summary>
-    public static Func<(int missionIndex, int stars)> Current { get; set; } = static () =>
+    public static Func<(int missionIndex, int stars)> Current { get; set; } = FromMissionData;
+
+    public static (int missionIndex, int stars) FromMissionData()
     {
         var data = DailyMissionDataMgr.Instance.dailyMissionData;
         return (data.missionIndex, data.starCount);
-    };
+    }
 
     public void InitData(DailyMissionConfigData data, int taskIndex)
     {

@@ -46,7 +46,9 @@ public sealed class HydrogenBalloons : Component
         var half = MathF.Max(canvas.X, canvas.Y) / 2f;
         // Where it floats is looks only: the cosmetic generator, never the level's.
         var r = CosmeticRandom.Range(-range, range);
-        Transform.Position = new Vector3(0f, 5f / half * r, 0f);
+        // The scatter is in canvas units; the interface camera's half height turns it into world units.
+        var worldHalf = UIRoot.Instance?.UICamera?.OrthographicSize ?? Design.Height / 2f;
+        Transform.Position = new Vector3(0f, worldHalf / half * r, 0f);
         if (rTrans != null)
         {
             rTrans.AnchoredPosition = rTrans.AnchoredPosition with { X = rTrans.AnchoredPosition.X - ((int)(ScreenWidth / 2f) + (rTrans.Width / 2f)) };
