@@ -125,7 +125,7 @@ public static class HostRunner
                 return ExitScreenNotReached;
             }
         }
-        else if (options.Screenshot is not null && Scenes.Ready is { } ready)
+        else if (demo is not (null or Scenes.GameName) && options.Screenshot is not null && Scenes.Ready is { } ready)
         {
             // A moving demo is shot once it shows its state; --frames is only the time-out.
             var limit = options.Frames ?? ScreenWait.DefaultMaxFrames;

@@ -16,6 +16,7 @@ public static class Scenes
             var parts = global::MarblePuzzle.Game.WidgetsDemo.Build(host);
             Ready = () => parts.Ready;
         },
+        [global::MarblePuzzle.Game.DevTestDemo.Name] = static host => global::MarblePuzzle.Game.DevTestDemo.Build(host),
     };
 
     /// <summary>When the demo just set up has reached the state its screenshot shows; null for still pictures.</summary>
