@@ -70,12 +70,17 @@ public static class Simulation
             return 2;
         }
         var dir = Directory.CreateTempSubdirectory("mp-eventsim-").FullName;
+        // The game writes its console lines to standard output; they go with the errors, so the output holds the
+        // JSON lines alone.
+        var console = Console.Out;
+        Console.SetOut(errors);
         try
         {
             return Run(options, dir, output, errors);
         }
         finally
         {
+            Console.SetOut(console);
             try
             {
                 Directory.Delete(dir, recursive: true);
