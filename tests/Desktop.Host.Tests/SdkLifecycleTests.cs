@@ -236,6 +236,10 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RankingProfile.Standin,
         TeamGiftShop_item.Standin,
         AlienBall.UfoStandin,
+        WidgetStandins.RewardTips,
+        WidgetStandins.RewardIcon,
+        WidgetStandins.AdsReward,
+        WidgetStandins.CageBird,
     ];
 
     private readonly PlayedLevelsFixture _run;
