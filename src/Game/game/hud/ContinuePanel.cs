@@ -17,6 +17,9 @@ public sealed class ContinuePanel : HudPanel
 
     private bool answered;
 
+    /// <summary>What giving up loses, page by page, before the close gives up.</summary>
+    public QuitWarnings? Warnings { get; private set; }
+
     /// <summary>The coin price of this continue.</summary>
     public int Price { get; private set; }
 
@@ -28,24 +31,31 @@ public sealed class ContinuePanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Coin_btn", OnClickBuy);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Video_btn", OnClickVideo);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
+        Warnings = new QuitWarnings(root.Find("Root/Panel/Body/Content"), "Icon", "Offer", "Notice");
     }
 
     protected override void OnPanelOpen()
     {
         answered = false;
         var root = gameObject!;
+        Warnings?.Reset();
         var result = GameData.MyGameData.m_ResultElement;
         Price = GlobalConfig.ReviveCost(result.revivedCount);
         HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(ContinueOffer.OpenFailType == FailType.NoStep
             ? Language_Key.GameFail_movestitle : Language_Key.GameFail_Bombtitle));
         HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Coin_btn/Text", Price.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(root, "Root/Panel/Body/Content/Loss", GameLosePanel.LossText());
+        HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
+        root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         VideoShown = HudVideo.Has(VideoNode);
         HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
     }
 
     /// <summary>Scripted runs give up.</summary>
-    protected override void AutoPress() => OnClickClose();
+    protected override void AutoPress()
+    {
+        Warnings?.Drain();
+        OnClickClose();
+    }
 
     /// <summary>Continue for coins: spent once and the level revives; too few coins only say so.</summary>
     public void OnClickBuy()
@@ -95,10 +105,10 @@ public sealed class ContinuePanel : HudPanel
         CloseThen(() => ContinueOffer.Accept(way));
     }
 
-    /// <summary>Giving up: the level ends lost and its lose panel follows.</summary>
+    /// <summary>Giving up: first the pages of what it loses, then the level ends lost and its lose panel follows.</summary>
     public override void OnClickClose()
     {
-        if (answered || !IsOpen)
+        if (answered || !IsOpen || Warnings?.Next() == true)
         {
             return;
         }
@@ -109,7 +119,7 @@ public sealed class ContinuePanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 900), out var content);
+        var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 1060), out var content);
         var coinButton = Look.Button("Coin_btn", "", ButtonKind.Go, new Vector2(380, 150));
         coinButton.Children.Add(HudLook.Icon("Coin", HudArt.Get("coin"), new Vector2(70, 70)).With(n =>
         {
@@ -120,7 +130,9 @@ public sealed class ContinuePanel : HudPanel
         [
             HudLook.Icon("Icon", HudArt.Prop(AssetType.ThreeBombs), new Vector2(200, 200)),
             HudLook.Text("Offer", Language_Key.GamelFail_Outmove_Continue, new Vector2(800, 110), Look.HeadingSize, bold: true),
-            HudLook.Value("Loss", new Vector2(800, 90), Look.BodySize, Look.Life, bold: false),
+            WinningContinue.Template("Notice", "Loss", 800),
+            CloseGroupTwo.Template("CloseGroup2"),
+            CloseGroupThree.Template("CloseGroup3"),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)),
                 coinButton),
@@ -142,11 +154,19 @@ public sealed class GameLosePanel : HudPanel
     /// <summary>The streak the loss broke (main levels while the streak counts).</summary>
     public StreakArea? Streak { get; private set; }
 
+    /// <summary>The three-step streak bar emptying the steps the loss broke.</summary>
+    public WinningBottom? ThreeSteps { get; private set; }
+
+    /// <summary>The props a retry may take along, cycling on the retry button.</summary>
+    public RetryPropLooper? Looper { get; private set; }
+
     protected override void OnAwake()
     {
         var root = gameObject!;
         Targets = root.Find<TargetItem>("Root/Panel/Body/Content/TargetItemContainer/targetRoot");
         Streak = root.Find<StreakArea>("Root/Panel/Body/Content/Winning");
+        ThreeSteps = root.Find<WinningBottom>("Root/Panel/Body/Content/ThreeSteps");
+        Looper = root.Find<RetryPropLooper>("Root/Panel/Body/Content/Btns/Retry_btn/Looper");
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Retry_btn", OnClickRetry);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Home_btn", OnClickHome);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
@@ -186,9 +206,11 @@ public sealed class GameLosePanel : HudPanel
 
         var streak = StreakArea.IsOpen();
         Streak?.SceneObject.SetActive(streak);
+        ThreeSteps?.SceneObject.SetActive(streak);
         if (streak)
         {
             Streak?.ShowLose(manager.PlayingLevelConfig?.difficulty ?? 0);
+            ThreeSteps?.SetInfo(manager.PlayingLevelConfig?.difficulty ?? 0, WinningBottom.WinningPanel.GameLose);
         }
 
         // The slots show what was still left when the level was given up.
@@ -253,16 +275,22 @@ public sealed class GameLosePanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1050), out var content);
+        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1230), out var content);
         content.Children.AddRange(
         [
             HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
             TargetItem.Box(),
             Magnification.Template("MagnificationTips"),
             StreakArea.Template("Winning"),
+            WinningBottom.Template("ThreeSteps").With(n => n.Scale = new System.Numerics.Vector3(0.8f, 0.8f, 1f)),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
-                HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150))),
+                HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150)).With(n =>
+                    n.Children.Add(RetryPropLooper.Template("Looper", 90f).With(l =>
+                    {
+                        l.Anchor = new System.Numerics.Vector2(0, 0.5f);
+                        l.Position = new System.Numerics.Vector2(60, 6);
+                    })))),
         ]);
         return root;
     }
