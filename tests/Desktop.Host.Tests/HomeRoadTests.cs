@@ -186,8 +186,27 @@ public sealed partial class HomeRoadTests : IDisposable
         Assert.True(run.Until(() => HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation(), 120), "no option panel");
         HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
         Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 120), "no quit panel");
-        HudPlayer.Press(run.Backend, HudPlayer.Open<GameQuitPanel>()!, "Root/Panel/Body/Content/Btns/Quit_btn");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        // Two wins in a row started a streak: the panel shows its three-step bar, and the first quit only says it would be lost.
+        var streak = DailyStreak.Instance.winningCount;
+        Assert.InRange(streak, 1, WinningBottom.Steps);
+        Assert.Equal(streak + "/3", quit.Streak!.ProgressText);
+        HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
+        Assert.True(run.Until(() => quit.Warnings!.Page == 2, 30), "the quit shows no page of runs");
+        Assert.True(quit.Warnings!.GroupTwo!.IsShown("winning"));
+        Assert.Equal(UtilsString.LanguageText(LossGroups.CountTwo() >= 2 ? Language_Key.GameFail_General : Language_Key.GameFail_WinningStreak), quit.Warnings.GroupTwo.Text);
+        Assert.False(quit.gameObject!.Find("Root/Panel/Body/Content/Winning")!.ActiveSelf, "the page replaces the bar");
+        run.Frames(30);
+        Assert.True(quit.IsOpen, "the first press left the level");
+        if (LossGroups.CountThree() > 0)
+        {
+            HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
+            run.Frames(5);
+        }
+
+        HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
         Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
+        Assert.Equal(0, DailyStreak.Instance.winningCount);
         Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
         Assert.Equal("Level 3", LevelLabel(run).Text);
     }
@@ -225,7 +244,8 @@ public sealed partial class HomeRoadTests : IDisposable
             Assert.True(run.Until(() => HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation(), 120), "no option panel");
             HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
             Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 120), "no quit panel");
-            HudPlayer.Press(run.Backend, HudPlayer.Open<GameQuitPanel>()!, "Root/Panel/Body/Content/Btns/Quit_btn");
+            var quit = HudPlayer.Open<GameQuitPanel>()!;
+            HudPlayer.PressThroughWarnings(run.Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", run.Frames);
             Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
         }
     }

@@ -117,9 +117,10 @@ public sealed class LevelRoadTests : IDisposable
         HudPlayer.Press(backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
         RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
         var quit = HudPlayer.Open<GameQuitPanel>()!;
-        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), quit.gameObject!.Find<Label>("Root/Panel/Body/Content/Loss")!.Text);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), quit.gameObject!.Find<Label>("Root/Panel/Body/Content/Notice/Loss")!.Text);
         var lives = AssetDataMgr.GetAssetData(AssetType.Life).count;
-        HudPlayer.Press(backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
+        // The runs that are on (events run in weekly windows) are shown page by page before the quit leaves.
+        HudPlayer.PressThroughWarnings(backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", Frames);
 
         // Back home, a life fewer; the level button opens the start panel of the level left.
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
@@ -161,7 +162,7 @@ public sealed class LevelRoadTests : IDisposable
         AssertLogicHolds("the continue offer");
         var offer = HudPlayer.Open<ContinuePanel>()!;
         Assert.Equal(GlobalConfig.ReviveCost(0), offer.Price);
-        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), offer.gameObject!.Find<Label>("Root/Panel/Body/Content/Loss")!.Text);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), offer.gameObject!.Find<Label>("Root/Panel/Body/Content/Notice/Loss")!.Text);
 
         // A video given up before its end grants nothing.
         HudPlayer.Press(backend!, offer, "Root/Panel/Body/Content/Btns/Video_btn");
@@ -195,7 +196,8 @@ public sealed class LevelRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the second continue offer");
         Assert.Equal(GlobalConfig.ReviveCost(1), HudPlayer.Open<ContinuePanel>()!.Price);
         var session = ShooterFlowBridge.Session;
-        HudPlayer.Press(backend!, HudPlayer.Open<ContinuePanel>()!, "Root/Panel/Body/BtnClose");
+        var giveUp = HudPlayer.Open<ContinuePanel>()!;
+        HudPlayer.PressThroughWarnings(backend!, giveUp, giveUp.Warnings!, "Root/Panel/Body/BtnClose", Frames);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
         Assert.Equal(FlowScreen.LosePanel, FlowHost.Screen());
         Assert.False(session!.Result);

@@ -63,6 +63,14 @@ public static class LossGroups
 
     public static int LeagueStreak() => FlowHooks.LeagueRunning() ? LevelDataMgr.Instance.winningCount : 0;
 
+    /// <summary>The running items by name, for the log.</summary>
+    public static string Describe() => string.Join(", ", new[]
+    {
+        WinningOpen() ? "streak" : null, MineRunning() ? "crystal mine" : null, HundredRunning(out _) ? "hundred battles" : null,
+        BalloonRunning() ? "balloon race" : null, BalloonTwoRunning() ? "second balloon race" : null, SoloRunning() ? "solo challenge" : null,
+        StarMultiplier() > 0 ? "star multiplier" : null, TeamWinRun() > 0 ? "team race" : null, LeagueStreak() > 0 ? "league streak" : null,
+    }.Where(n => n != null));
+
     /// <summary>The number of running group-two items.</summary>
     public static int CountTwo() =>
         (WinningOpen() ? 1 : 0) + (MineRunning() ? 1 : 0) + (HundredRunning(out _) ? 1 : 0) + (BalloonRunning() ? 1 : 0)

@@ -60,6 +60,7 @@ public sealed class QuitWarnings
             first = false;
             two = LossGroups.CountTwo();
             three = LossGroups.CountThree();
+            Log.I("giving up would lose: " + (two + three > 0 ? LossGroups.Describe() : "nothing running"));
             if (two > 0)
             {
                 GroupTwo?.InItData();

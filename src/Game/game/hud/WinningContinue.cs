@@ -21,11 +21,11 @@ public sealed class WinningContinue : Component
 
     public override void Awake()
     {
-        winning = SceneObject.Find("winning");
-        mine = SceneObject.Find("mine");
-        item = SceneObject.Find<Image>("winning/item_img");
-        mineItem = SceneObject.Find<Image>("mine/item_img");
-        mineText = SceneObject.Find<Label>("mine/text");
+        winning = SceneObject.Find("items/winning");
+        mine = SceneObject.Find("items/mine");
+        item = SceneObject.Find<Image>("items/winning/item_img");
+        mineItem = SceneObject.Find<Image>("items/mine/item_img");
+        mineText = SceneObject.Find<Label>("items/mine/text");
         desc = SceneObject.Find<Label>("desc");
     }
 
