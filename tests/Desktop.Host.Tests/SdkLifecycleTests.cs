@@ -235,6 +235,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RoomRankings.Standin,
         RankingProfile.Standin,
         TeamGiftShop_item.Standin,
+        LossGroups.SoloStandin,
+        LossGroups.TeamStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -15,22 +15,18 @@ public sealed class CloseGroupTwo : Component
 {
     public static readonly string[] Items = ["mine", "HundredBattles", "soloChallenge", "balloonObj", "balloonTwoObj", "winning"];
 
-    private HorizontalLayoutGroup? layout;
-    private Label? desc;
+    // Looked up on use: the page may be filled before it is first shown.
+    private HorizontalLayoutGroup? Row => SceneObject.Find<HorizontalLayoutGroup>("items");
 
-    public override void Awake()
-    {
-        layout = SceneObject.Find<HorizontalLayoutGroup>("items");
-        desc = SceneObject.Find<Label>("desc");
-    }
+    private Label? Desc => SceneObject.Find<Label>("desc");
 
-    public string Text => desc?.Text ?? "";
+    public string Text => Desc?.Text ?? "";
 
     public bool IsShown(string item) => SceneObject.Find("items/" + item)?.ActiveSelf == true;
 
-    public float Spacing => layout?.Spacing ?? 0f;
+    public float Spacing => Row?.Spacing ?? 0f;
 
-    public float LayoutScale => layout?.Transform.LocalScale.X ?? 1f;
+    public float LayoutScale => Row?.Transform.LocalScale.X ?? 1f;
 
     /// <summary>Fills the running items' pictures and texts.</summary>
     public void InItData()
@@ -108,9 +104,9 @@ public sealed class CloseGroupTwo : Component
 
     private void SetDesc(Language_Key key)
     {
-        if (desc != null)
+        if (Desc != null)
         {
-            desc.Text = UtilsString.LanguageText(key);
+            Desc.Text = UtilsString.LanguageText(key);
         }
     }
 
@@ -118,10 +114,10 @@ public sealed class CloseGroupTwo : Component
     public void SetInfo(int two, int count)
     {
         var many = two >= 4;
-        if (layout != null)
+        if (Row != null)
         {
-            layout.Spacing = many ? -33f : -12f;
-            layout.Transform.LocalScale = many ? new Vector3(0.875f, 0.875f, 1f) : Vector3.One;
+            Row.Spacing = many ? -33f : -12f;
+            Row.Transform.LocalScale = many ? new Vector3(0.875f, 0.875f, 1f) : Vector3.One;
         }
 
         var winning = LossGroups.WinningOpen();
@@ -239,18 +235,11 @@ public sealed class CloseGroupTwo : Component
 /// <summary>The page of running multipliers a given-up main level would lose: star ranking, team race, league.</summary>
 public sealed class CloseGroupThree : Component
 {
-    public WinningIconItem? Star { get; private set; }
+    public WinningIconItem? Star => SceneObject.Find<WinningIconItem>("items/m_Star");
 
-    public WinningIconItem? Team { get; private set; }
+    public WinningIconItem? Team => SceneObject.Find<WinningIconItem>("items/m_GuildTeaming");
 
-    public WinningIconItem? Ranking { get; private set; }
-
-    public override void Awake()
-    {
-        Star = SceneObject.Find<WinningIconItem>("items/m_Star");
-        Team = SceneObject.Find<WinningIconItem>("items/m_GuildTeaming");
-        Ranking = SceneObject.Find<WinningIconItem>("items/m_Ranking");
-    }
+    public WinningIconItem? Ranking => SceneObject.Find<WinningIconItem>("items/m_Ranking");
 
     public void InItData()
     {
@@ -280,21 +269,16 @@ public sealed class CloseGroupThree : Component
 /// <summary>A multiplier badge: "*n" on the first picture for short runs, bigger pictures for longer ones.</summary>
 public sealed class WinningIconItem : Component
 {
-    private Label? count;
-    private Image? icon;
+    private Label? CountLabel => SceneObject.Find<Label>("count");
+
+    private Image? Badge => SceneObject.Find<Image>("badge");
 
     /// <summary>The badge pictures, shortest run first (four or more).</summary>
     public Sprite[] Sprites { get; set; } = [.. Enumerable.Range(1, 4).Select(i => StreakArt.Get("win_", Math.Min(i, 3)))];
 
-    public string CountText => count?.Text ?? "";
+    public string CountText => CountLabel?.Text ?? "";
 
-    public Sprite? Shown => icon?.Sprite;
-
-    public override void Awake()
-    {
-        count = SceneObject.Find<Label>("count");
-        icon = SceneObject.Find<Image>("badge");
-    }
+    public Sprite? Shown => Badge?.Sprite;
 
     /// <summary>Shows the badge for a run of <paramref name="n"/>; none hides it.</summary>
     public void SetWinningCount(int n)
@@ -306,14 +290,14 @@ public sealed class WinningIconItem : Component
         }
 
         var (sprite, text) = Pick(n, Sprites.Length);
-        if (icon != null && Sprites.Length > 0)
+        if (Badge != null && Sprites.Length > 0)
         {
-            icon.Sprite = Sprites[Math.Min(sprite, Sprites.Length - 1)];
+            Badge.Sprite = Sprites[Math.Min(sprite, Sprites.Length - 1)];
         }
 
-        if (count != null)
+        if (CountLabel != null)
         {
-            count.Text = text;
+            CountLabel.Text = text;
         }
     }
 

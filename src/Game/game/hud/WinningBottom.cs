@@ -30,7 +30,6 @@ public sealed class WinningBottom : Component
     private RectTransform? fill;
     private SceneObject? effect;
     private SceneObject? effect1;
-    private readonly List<Timer> timers = [];
 
     /// <summary>The step the icon shows ("win_" + n).</summary>
     public int Icon { get; private set; }
@@ -55,16 +54,7 @@ public sealed class WinningBottom : Component
 
     public override void OnDestroy() => Release();
 
-    private void Release()
-    {
-        foreach (var t in timers)
-        {
-            t.Release();
-        }
-
-        timers.Clear();
-        Tweens.Kill(this);
-    }
+    private void Release() => Tweens.Kill(this);
 
     /// <summary>Shows the streak for a panel's state with its animation.</summary>
     public void SetInfo(int background, WinningPanel source)
@@ -122,7 +112,7 @@ public sealed class WinningBottom : Component
         }
     }
 
-    private void Later(int ms, Action action) => timers.Add(TimerManager.Delay(ms, action));
+    private void Later(int ms, Action action) => Tweens.DelayedCall(ms / 1000f, action, unscaled: true).SetTarget(this);
 
     private void Grow(int step, Action done)
     {

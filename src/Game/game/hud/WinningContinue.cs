@@ -19,6 +19,9 @@ public sealed class WinningContinue : Component
     private Label? mineText;
     private Label? desc;
 
+    /// <summary>The name of the notice's text node.</summary>
+    public string TextName { get; set; } = "desc";
+
     public override void Awake()
     {
         winning = SceneObject.Find("items/winning");
@@ -26,7 +29,7 @@ public sealed class WinningContinue : Component
         item = SceneObject.Find<Image>("items/winning/item_img");
         mineItem = SceneObject.Find<Image>("items/mine/item_img");
         mineText = SceneObject.Find<Label>("items/mine/text");
-        desc = SceneObject.Find<Label>("desc");
+        desc = SceneObject.Find<Label>(TextName);
     }
 
     /// <summary>Shows what is running; with neither the text stays as the caller set it.</summary>
@@ -68,7 +71,7 @@ public sealed class WinningContinue : Component
     public static Node Template(string name, string textName, float width) => new(name)
     {
         Size = new Vector2(width, 250),
-        Components = { new WinningContinue() },
+        Components = { new WinningContinue { TextName = textName } },
         Children =
         {
             HudLook.Row("items", new Vector2(width, 150), 40,
