@@ -18,6 +18,7 @@ public sealed class LevelFramingTests : IDisposable
 
     public void Dispose()
     {
+        LossPromotion.Pop = (node, offer) => OfferPop.Show(node, offer);
         game?.Dispose();
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
@@ -119,11 +120,18 @@ public sealed class LevelFramingTests : IDisposable
         }
 
         HudPlayer.Press(backend!, offer, "Root/Panel/Body/BtnClose");
+        var popped = new List<string>();
+        LossPromotion.Pop = (node, offer) => popped.Add(node + ":" + offer.m_QKOPSItemModel?.ID);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
         var lost = HudPlayer.Open<GameLosePanel>()!.Streak!.Five!;
+        Assert.Empty(popped);
         Assert.Equal(streak, DailyStreak.Instance.winningLose);
         RunUntil(() => lost.SliderWidth == 0f && !lost.IsChestOpen(0), "the chests to close");
         Assert.Equal("0/5", lost.NumberText);
+        // Once the bars have told the loss, the strategy's loss offer pops up, once.
+        RunUntil(() => popped.Count > 0, "the loss offer");
+        Assert.Equal([LossPromotion.Node + ":o_pop_lvFailed"], popped);
+
         // The three-step bar empties the broken steps too, its button explains the streak.
         var panel = HudPlayer.Open<GameLosePanel>()!;
         RunUntil(() => panel.ThreeSteps!.ProgressText == "0/3" && panel.ThreeSteps.FillSize == 0f && panel.ThreeSteps.Icon == 0, "the three steps to empty");

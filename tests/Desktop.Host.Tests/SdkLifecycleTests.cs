@@ -237,6 +237,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TeamGiftShop_item.Standin,
         LossGroups.SoloStandin,
         LossGroups.TeamStandin,
+        LossPromotion.ReviveStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -160,6 +160,8 @@ public sealed class GameLosePanel : HudPanel
     /// <summary>The props a retry may take along, cycling on the retry button.</summary>
     public RetryPropLooper? Looper { get; private set; }
 
+    private Routine? promotion;
+
     protected override void OnAwake()
     {
         var root = gameObject!;
@@ -211,6 +213,8 @@ public sealed class GameLosePanel : HudPanel
         {
             Streak?.ShowLose(manager.PlayingLevelConfig?.difficulty ?? 0);
             ThreeSteps?.SetInfo(manager.PlayingLevelConfig?.difficulty ?? 0, WinningBottom.WinningPanel.GameLose);
+            TaskManager.StopTask(promotion);
+            promotion = TaskManager.StartTask(LossPromotion.AfterStreak());
         }
 
         // The slots show what was still left when the level was given up.
@@ -224,6 +228,13 @@ public sealed class GameLosePanel : HudPanel
                 }
             }
         }
+    }
+
+    /// <summary>A panel left before its offer came takes the offer with it.</summary>
+    public override void OnClose()
+    {
+        TaskManager.StopTask(promotion);
+        promotion = null;
     }
 
     protected override void AutoPress() => OnClickRetry();
