@@ -156,6 +156,31 @@ public sealed partial class HomeRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_on_the_home_page_asks_before_the_game_closes_and_only_its_quit_closes_it()
+    {
+        var quits = 0;
+        ExitGamePanel.QuitApp = () => quits++;
+        try
+        {
+            using var run = AtHome();
+            for (var round = 0; round < 2; round++)
+            {
+                run.Backend.TapKey(Key.Escape);
+                Assert.True(run.Until(() => HudPlayer.Open<ExitGamePanel>() != null, 120), "the back key asks nothing");
+                Assert.True(HomeShown());
+                var ask = HudPlayer.Open<ExitGamePanel>()!;
+                HudPlayer.Press(run.Backend, ask, round == 0 ? "Root/Panel/Body/Content/Btns/Btn_Close" : "Root/Panel/Body/Content/Btns/Btn_Quit");
+                Assert.True(run.Until(() => !ask.IsOpen, 120), "the question stays");
+                Assert.Equal(round, quits);
+            }
+        }
+        finally
+        {
+            ExitGamePanel.QuitApp = () => Platform.Host?.RequestQuit();
+        }
+    }
+
+    [Fact]
     public void Returning_player_plays_two_levels_in_a_row_from_the_level_button_and_comes_home_when_leaving()
     {
         using var run = AtHome();

@@ -34,11 +34,12 @@ public static class LevelHud
         TemplateRegistry.Register(nameof(LoseBannerTips), LoseBannerTips.Template);
         TemplateRegistry.Register(nameof(RemainStepTips), RemainStepTips.Template);
         TemplateRegistry.Register(nameof(WinningPopPanel), WinningPopPanel.Template);
+        TemplateRegistry.Register(nameof(ExitGamePanel), ExitGamePanel.Template);
         foreach (var type in new[]
         {
             typeof(GameWindow), typeof(GameStartPanel), typeof(GameSuccessPanel), typeof(ContinuePanel), typeof(GameLosePanel), typeof(GameOptionPanel),
             typeof(GameQuitPanel), typeof(SkillPanel), typeof(GuideTips), typeof(GuidePanel), typeof(GameTargetPanel), typeof(TargetBannerTips), typeof(LoseBannerTips),
-            typeof(RemainStepTips), typeof(WinningPopPanel),
+            typeof(RemainStepTips), typeof(WinningPopPanel), typeof(ExitGamePanel),
         })
         {
             ViewClasses.Register(type);
