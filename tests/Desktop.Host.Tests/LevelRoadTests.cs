@@ -152,6 +152,45 @@ public sealed class LevelRoadTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_revive_video_giving_up_offers_a_row_of_videos_that_revives_once_watched_and_gives_up_when_closed()
+    {
+        // The single revive video is used up for the day; the row of videos is still there.
+        HudVideo.Has = node => node != ContinuePanel.VideoNode;
+        Boot();
+        for (var round = 0; round < 2; round++)
+        {
+            RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the continue offer " + round);
+            var offer = HudPlayer.Open<ContinuePanel>()!;
+            Assert.False(offer.gameObject!.Find("Root/Panel/Body/Content/Btns/Video_btn")!.ActiveSelf);
+            HudPlayer.PressThroughWarnings(backend!, offer, offer.Warnings!, "Root/Panel/Body/BtnClose", Frames);
+            RunUntil(() => HudPlayer.Open<ContinueVideoPanel>() != null, "the row of videos " + round);
+            var row = HudPlayer.Open<ContinueVideoPanel>()!;
+            Assert.Equal(round + 1, row.VideoCount);
+            AssertLogicHolds("the row of videos");
+            if (round == 1)
+            {
+                break;
+            }
+
+            // A cancelled video counts nothing; the watched one revives.
+            videoWatched = false;
+            HudPlayer.Press(backend!, row, "Root/Panel/Body/Content/Video_btn");
+            Frames(2);
+            Assert.Equal(0, row.Watched);
+            videoWatched = true;
+            HudPlayer.Press(backend!, row, "Root/Panel/Body/Content/Video_btn");
+            RunUntil(() => ScriptedBackend.LevelInPlay(), "play after the video");
+            Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+            Assert.Equal(2, videos.Count(v => v == ContinueVideoPanel.VideoNode));
+        }
+
+        // The second revive needs two videos; closed instead, the level is given up.
+        HudPlayer.Press(backend!, HudPlayer.Open<ContinueVideoPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
+        Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+    }
+
+    [Fact]
     public void A_lost_level_is_continued_for_coins_once_then_given_up_to_its_lose_panel_and_played_again()
     {
         Boot();

@@ -114,6 +114,13 @@ public sealed class ContinuePanel : HudPanel
         }
 
         answered = true;
+        if (!VideoShown && LevelManager.Instance.playingLevelType == LevelType.Theme && HudVideo.Has(ContinueVideoPanel.VideoNode))
+        {
+            // No single video left: a row of videos is the last offer before giving up.
+            CloseThen(() => UIManager.Instance.OpenUI<ContinueVideoPanel>());
+            return;
+        }
+
         CloseThen(() => ContinueOffer.Decline());
     }
 
