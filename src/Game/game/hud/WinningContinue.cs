@@ -35,8 +35,10 @@ public sealed class WinningContinue : Component
     /// <summary>Shows what is running; with neither the text stays as the caller set it.</summary>
     public void SetWinningInfo()
     {
-        var a = LossGroups.WinningOpen();
-        var b = LossGroups.MineRunning();
+        // Only a main level given up breaks these runs.
+        var main = LevelManager.Instance.playingLevelType == LevelType.Theme;
+        var a = main && LossGroups.WinningOpen();
+        var b = main && LossGroups.MineRunning();
         winning?.SetActive(a);
         mine?.SetActive(b);
         winning?.GetComponent<WinningGrantShowItem>()?.Refresh();
