@@ -293,7 +293,7 @@ public sealed class GameLosePanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1230), out var content);
+        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1180), out var content);
         content.Children.AddRange(
         [
             HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
@@ -304,10 +304,11 @@ public sealed class GameLosePanel : HudPanel
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
                 HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150)).With(n =>
-                    n.Children.Add(RetryPropLooper.Template("Looper", 90f).With(l =>
+                    // On the button's corner, clear of its text.
+                    n.Children.Add(RetryPropLooper.Template("Looper", 84f).With(l =>
                     {
-                        l.Anchor = new System.Numerics.Vector2(0, 0.5f);
-                        l.Position = new System.Numerics.Vector2(60, 6);
+                        l.Anchor = new System.Numerics.Vector2(1, 1);
+                        l.Position = new System.Numerics.Vector2(-14, 14);
                     })))),
         ]);
         return root;

@@ -186,7 +186,7 @@ public sealed class WinningBottom : Component
             }),
             new Node("help_btn")
             {
-                Position = new Vector2(320, 0),
+                Position = new Vector2(300, 0),
                 Size = new Vector2(90, 90),
                 Components = { new Image { Sprite = HudArt.Get("disc") }, new Button { PressScale = Look.PressScale } },
                 Children = { HudLook.Value("q", new Vector2(80, 80), Look.HeadingSize, Look.TitleDefault).With(n => n.Components.OfType<Label>().First().Text = "?") },
