@@ -151,4 +151,14 @@ public sealed partial class LevelFramingPartsTests
             NoRuns();
         }
     }
+
+    [Theory]
+    // short of coins, revives so far, video offer, first revive's payment → the revive offers' code
+    [InlineData(false, 0, true, -1, "AC")]
+    [InlineData(true, 0, false, -1, "BD")]
+    [InlineData(false, 1, false, 0, "AE")]
+    [InlineData(true, 2, true, 1, "BF")]
+    [InlineData(false, 1, true, 2, "AG")]
+    public void The_revive_offers_are_asked_for_with_the_coins_and_the_attempt_so_far(bool shortOfCoins, int revived, bool video, int firstPaid, string code) =>
+        Assert.Equal(code, ContinuePanel.ReviveCode(shortOfCoins, revived, video, firstPaid));
 }

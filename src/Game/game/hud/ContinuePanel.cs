@@ -37,8 +37,14 @@ public sealed class ContinuePanel : HudPanel
     protected override void OnPanelOpen()
     {
         answered = false;
+        promotionShown = false;
         var root = gameObject!;
         Warnings?.Reset();
+        if (GameData.MyGameData.m_ResultElement.revivedCount == 0)
+        {
+            RevivedOneType = -1;
+        }
+
         var result = GameData.MyGameData.m_ResultElement;
         Price = GlobalConfig.ReviveCost(result.revivedCount);
         HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(ContinueOffer.OpenFailType == FailType.NoStep
@@ -98,8 +104,22 @@ public sealed class ContinuePanel : HudPanel
         });
     }
 
+    /// <summary>How the attempt's first revive was paid: 0 video, 1 coins beside a video offer, 2 coins alone; -1 none yet.</summary>
+    public static int RevivedOneType { get; private set; } = -1;
+
+    private bool promotionShown;
+
+    /// <summary>The two letters the revive offers are looked up with: short of coins or not, then the attempt so far.</summary>
+    public static string ReviveCode(bool shortOfCoins, int revived, bool videoOffer, int revivedOneType) =>
+        (shortOfCoins ? "B" : "A") + (revived == 0 ? (videoOffer ? "C" : "D") : revivedOneType switch { 0 => "E", 1 => "F", 2 => "G", _ => "" });
+
     private void Revive(ReviveWay way)
     {
+        if (GameData.MyGameData.m_ResultElement.revivedCount == 0)
+        {
+            RevivedOneType = way == ReviveWay.Video ? 0 : VideoShown ? 1 : 2;
+        }
+
         answered = true;
         PlayerDataMgr.Instance.revivedCount++;
         CloseThen(() => ContinueOffer.Accept(way));
@@ -113,8 +133,21 @@ public sealed class ContinuePanel : HudPanel
             return;
         }
 
+        var main = LevelManager.Instance.playingLevelType == LevelType.Theme;
+        if (main && !promotionShown)
+        {
+            // Once the pages are told, the closing offer comes first; when it shows, the next press goes on.
+            promotionShown = true;
+            var result = GameData.MyGameData.m_ResultElement;
+            var code = ReviveCode(!AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(Price), result.revivedCount, VideoShown, RevivedOneType);
+            if (OfferPop.ShowNode("pop_closeReviveWindow", code))
+            {
+                return;
+            }
+        }
+
         answered = true;
-        if (!VideoShown && LevelManager.Instance.playingLevelType == LevelType.Theme && HudVideo.Has(ContinueVideoPanel.VideoNode))
+        if (!VideoShown && main && HudVideo.Has(ContinueVideoPanel.VideoNode))
         {
             // No single video left: a row of videos is the last offer before giving up.
             CloseThen(() => UIManager.Instance.OpenUI<ContinueVideoPanel>());
