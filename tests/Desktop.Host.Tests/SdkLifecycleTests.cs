@@ -238,6 +238,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         LossGroups.SoloStandin,
         LossGroups.TeamStandin,
         LossPromotion.ReviveStandin,
+        AlienBall.UfoStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;
