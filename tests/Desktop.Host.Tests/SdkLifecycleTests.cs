@@ -243,6 +243,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardIcon,
         WidgetStandins.AdsReward,
         WidgetStandins.CageBird,
+        ShieldFly.WallStandin,
+        SnowFly.SceneStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -33,7 +33,15 @@ public static partial class ContentChecker
         [BallStyle.MagicHatBall] = [(0, 2), (0, int.MaxValue)],
         [BallStyle.BlindBox] = [(0, 2), (0, int.MaxValue)],
         [BallStyle.AlienBall] = [(0, AlienBall.Unmasked)],
+        [BallStyle.FireBall] = [(0, int.MaxValue)],
+        [BallStyle.NoteBall] = [(0, int.MaxValue)],
+        [BallStyle.VineSprite] = [(0, int.MaxValue)],
+        [BallStyle.WaterSprite] = [(0, int.MaxValue)],
+        [BallStyle.GingerManBall] = [(0, 2), (0, int.MaxValue), (0, 1)],
     };
+
+    // Kinds whose record may give only the first of their parameters.
+    private static readonly HashSet<BallStyle> PrefixParams = [BallStyle.GingerManBall];
 
     /// <summary>
     /// Every placed ball names a colour or a known kind, and a built kind's parameters have its shape and lie in its
@@ -71,6 +79,11 @@ public static partial class ContentChecker
             return null;
         }
 
+        if (style == BallStyle.WoolBall)
+        {
+            return "a wool ball cannot be placed: a level record cannot carry the ball hidden inside it";
+        }
+
         var given = ball.extraParams ?? [];
         if (!KindParams.TryGetValue(style, out var shape))
         {
@@ -82,12 +95,12 @@ public static partial class ContentChecker
             return null;
         }
 
-        if (given.Length != shape.Length)
+        if (given.Length != shape.Length && !(PrefixParams.Contains(style) && given.Length < shape.Length))
         {
             return "takes " + shape.Length + " parameter(s), not " + given.Length;
         }
 
-        for (var i = 0; i < shape.Length; i++)
+        for (var i = 0; i < given.Length; i++)
         {
             if (style == BallStyle.Totem && i == 0 ? given[i] is not (TotemBall.Unlit or TotemBall.Lit)
                 : style == BallStyle.AlienBall ? given[i] is not (0 or AlienBall.Unmasked)
