@@ -58,6 +58,19 @@ public static class BallCatalogue
         [BallStyle.BirdcageBall2] = () => new BirdcageBall(),
         [BallStyle.BirdcageBall3] = () => new BirdcageBall(),
         [BallStyle.GunBall] = () => new GunBall(),
+        [BallStyle.DiglettBall] = () => new DiglettBall(),
+        [BallStyle.DiglettEliteBall] = () => new DiglettEliteBall(),
+        [BallStyle.Mole] = () => new MoleBall(),
+        [BallStyle.NinjaDogBall] = () => new NinjaDogBall(),
+        [BallStyle.SnakeHead] = () => new SnakeHeadBall(),
+        [BallStyle.SnakeBody] = () => new SnakeBodyBall(),
+        [BallStyle.UFOBall] = () => new UFOBall(),
+        [BallStyle.PacManBall] = () => new PacManBall(),
+        [BallStyle.OreoBall] = () => new OreoBall(),
+        [BallStyle.OreoOneBall] = () => new OreoBall(),
+        [BallStyle.CycloneNinjaDog] = () => new CycloneNinjaDog(),
+        [BallStyle.FishBall] = () => new FishMinerBall(),
+        [BallStyle.GoldBall] = () => new GoldBall(),
     };
 
     private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();

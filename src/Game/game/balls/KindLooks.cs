@@ -83,6 +83,19 @@ public static class KindLooks
         [BallStyle.BirdcageBall2] = new("#C8A040", "#2E7AD0", KindGlyph.Crack, 1),
         [BallStyle.BirdcageBall3] = new("#C8A040", "#2EB0F0", KindGlyph.Spark, 1),
         [BallStyle.GunBall] = new("#4A5A3A", "#C0C8B0", KindGlyph.Rocket, 1),
+        [BallStyle.DiglettBall] = new("#8A5A3A", "#F5C8A0", KindGlyph.Plate, 4),
+        [BallStyle.DiglettEliteBall] = new("#B03A2A", "#F0D060", KindGlyph.Plate, 4),
+        [BallStyle.Mole] = new("#6A4A32", "#F0D060", KindGlyph.Drill, 4),
+        [BallStyle.NinjaDogBall] = new("#3A3A4A", "#F0F0F0", KindGlyph.Dart, 4),
+        [BallStyle.SnakeHead] = new("#3E8A3A", "#F0D020", KindGlyph.Spark, 1),
+        [BallStyle.SnakeBody] = new("#4E9A46", "#2E5A22", KindGlyph.Plate, 1),
+        [BallStyle.UFOBall] = new("#9AA8B8", "#6AF0FF", KindGlyph.Bubble, 4),
+        [BallStyle.PacManBall] = new("#FFD21F", "#202020", KindGlyph.Plate, 4),
+        [BallStyle.OreoBall] = new("#2A2020", "#F5F0E8", KindGlyph.Plate, 1),
+        [BallStyle.OreoOneBall] = new("#3A3030", "#F5F0E8", KindGlyph.Crack, 1),
+        [BallStyle.CycloneNinjaDog] = new("#5A6A8A", "#C8E8FF", KindGlyph.Boomerang, 6),
+        [BallStyle.FishBall] = new("#FF8A3A", "#2E7AD0", KindGlyph.Bubble, 4),
+        [BallStyle.GoldBall] = new("#F0C030", "#FFF0A0", KindGlyph.Spark, 4),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()
