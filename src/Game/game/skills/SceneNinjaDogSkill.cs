@@ -47,6 +47,12 @@ public sealed class SceneNinjaDogSkill : SceneSkill
 
     public override void UpdateLogic()
     {
+        // A board that starts play without the opening's hand-out (a tool's run) starts the dogs on its first step.
+        if (nextFrame == 0 && !isContinue && playerData?.StateEquals(GameData.StatePlaying) == true)
+        {
+            OnContinue(new EventType.SceneNinjaDogContinue(-1));
+        }
+
         if (!isContinue || playerData is not { } board || board.Frame < nextFrame)
         {
             return;
