@@ -319,6 +319,37 @@ public sealed class MoverKindTests : QuietPlay
         Assert.Equal(tally - 3, board.BallElement.StyleCountList[(int)BallStyle.Red]);
     }
 
+    // ----- the sandwich cookie -----
+
+    [Fact]
+    public void TwoLinkedHalvesJoinAtTheRearHalfsPlaceAndClearsLeaveTheCookie()
+    {
+        var (board, path) = Board(StraightPath(4000f), 0);
+        Lay(board, path, 2000f, BallStyle.Red);
+        var front = Kind(board, path, 1918f, BallStyle.OreoOneBall);
+        var rear = Kind(board, path, 1836f, BallStyle.OreoOneBall);
+        AddTail(board, path, 1754f, BallStyle.Blue);
+        var gone = new List<ClearType>();
+        void Note(EventType.ClearBall e) => gone.Add(e.clearType);
+        TypeEventSystem.Register<EventType.ClearBall>(Note);
+        try
+        {
+            rear.UpdateLogic();
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.ClearBall>(Note);
+        }
+
+        Assert.True(front.m_IsKilled);
+        Assert.Equal([ClearType.Result], gone);
+        Assert.Equal(BallStyle.OreoBall, rear.Style);
+        Assert.Equal(1836f, rear.Progress);
+        board.ClearElement.SingleClear(rear, ClearType.Prop, ClearAudioType.Normal);
+        Assert.False(rear.m_IsKilled);
+        Assert.Equal([BallStyle.Red, BallStyle.OreoBall, BallStyle.Blue], Styles(path));
+    }
+
     // ----- the cyclone ninja dog -----
 
     private static CycloneNinjaDog Dog(GameData board, BallPath path, float progress)
