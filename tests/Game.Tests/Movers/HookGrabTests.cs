@@ -6,7 +6,7 @@ using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 namespace MarblePuzzle.Game.Tests.Movers;
 
 /// <summary>The hook grab of fish and nuggets, with a small miner double in place of the miner shooter.</summary>
-public sealed class HookGrabTests : QuietPlay
+public sealed class HookGrabTests : MoverBoards
 {
     private sealed class HookDouble : IMinerHook
     {
@@ -30,6 +30,7 @@ public sealed class HookGrabTests : QuietPlay
     public void TheHookGrabsWithin82OnlyOnItsWayOut(BallStyle kind, MinerState state, float distance, int layer, bool grabbed)
     {
         var (board, path) = StillBoard();
+        Keep(board);
         var hook = new HookDouble { State = state };
         HookGrab.SetMiner(board, hook);
         Lay(board, path, 1500f, BallStyle.Red);
@@ -60,6 +61,7 @@ public sealed class HookGrabTests : QuietPlay
     public void ANuggetNearItsPathsStartIsNotGrabbedAndTheGoldLightShinesTwoSecondsFromTheLastSignal()
     {
         var (board, path) = StillBoard();
+        Keep(board);
         var hook = new HookDouble();
         HookGrab.SetMiner(board, hook);
         var nugget = (GoldBall)AddTail(board, path, 80f, BallStyle.GoldBall);

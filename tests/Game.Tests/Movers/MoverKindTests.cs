@@ -6,11 +6,11 @@ using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 namespace MarblePuzzle.Game.Tests.Movers;
 
 /// <summary>The kinds that push, jump, eat or carry the chain, played on still boards.</summary>
-public sealed class MoverKindTests : QuietPlay
+public sealed class MoverKindTests : MoverBoards
 {
-    private static (GameData Board, BallPath Path) Board(PathInfo path, int goingSpeed = 10)
+    private (GameData Board, BallPath Path) Board(PathInfo path, int goingSpeed = 10)
     {
-        var board = new GameData { GoingSpeed = goingSpeed };
+        var board = Keep(new GameData { GoingSpeed = goingSpeed });
         board.LoadLevel(Level(path));
         var p = board.PathElement.Paths[0];
         p.TransitionState(PathStates.Going);
@@ -99,7 +99,7 @@ public sealed class MoverKindTests : QuietPlay
 
         board.ClearElement.SingleClear(second, ClearType.Result, ClearAudioType.None);
         Assert.False(MoleBall.HasMole(board));
-        Assert.False(MoleBall.HasMole(new GameData()));
+        Assert.False(MoleBall.HasMole(Keep(new GameData())));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 namespace MarblePuzzle.Game.Tests.Movers;
 
 /// <summary>The ninja-dog scene skills: when and where they put a cyclone ninja dog on a path.</summary>
-public sealed class SceneNinjaDogTests : QuietPlay
+public sealed class SceneNinjaDogTests : MoverBoards
 {
     // Four straight segments of 1000: anchors 1 to 5 at progress 0, 1000, 2000, 3000, 4000.
     private static PathInfo DogPath(int pair, int first = 1, int gap = 2)
@@ -19,9 +19,9 @@ public sealed class SceneNinjaDogTests : QuietPlay
         return new PathInfo { nodeGroups = [new NodeGroup { nodeInfos = nodes }] };
     }
 
-    private static (GameData Board, BallPath Path) Board(PathInfo info)
+    private (GameData Board, BallPath Path) Board(PathInfo info)
     {
-        var board = new GameData { GoingSpeed = 0 };
+        var board = Keep(new GameData { GoingSpeed = 0 });
         board.LoadLevel(Level(info));
         var path = board.PathElement.Paths[0];
         path.TransitionState(PathStates.Going);
@@ -133,7 +133,7 @@ public sealed class SceneNinjaDogTests : QuietPlay
     [Fact]
     public void TheLevelWideSkillPicksAPathWithRoomInItsLastThird()
     {
-        var board = new GameData { GoingSpeed = 0 };
+        var board = Keep(new GameData { GoingSpeed = 0 });
         board.LoadLevel(Level(StraightPath(600f), StraightPath(4000f)));
         foreach (var p in board.PathElement.Paths)
         {

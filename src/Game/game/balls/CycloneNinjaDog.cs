@@ -20,6 +20,7 @@ public sealed class CycloneNinjaDog : BaseBall
     protected override void OnInitData()
     {
         woodHandler ??= ClearWood;
+        TypeEventSystem.UnRegister(woodHandler);
         TypeEventSystem.Register(woodHandler);
         if (OwnerPath is { } path)
         {
@@ -28,7 +29,10 @@ public sealed class CycloneNinjaDog : BaseBall
         }
 
         PlayAnim("in", false);
-        PlayerData?.BallElement.otherBalls.Add(this);
+        if (PlayerData is { } board && !board.BallElement.otherBalls.Contains(this))
+        {
+            board.BallElement.otherBalls.Add(this);
+        }
     }
 
     public override void OnCollision(BallStyle ballStyle)

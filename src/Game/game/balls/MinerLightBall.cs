@@ -19,6 +19,7 @@ public abstract class MinerLightBall : BaseBall
     protected override void OnInitData()
     {
         lightHandler ??= GoldLight;
+        TypeEventSystem.UnRegister(lightHandler);
         TypeEventSystem.Register(lightHandler);
         LogicScale = System.Numerics.Vector3.One;
         ModelEulerAngles = System.Numerics.Vector3.Zero;

@@ -102,7 +102,8 @@ public sealed class NinjaDogBall : BaseBall
         {
             // The tuft was made for a place the dog no longer has: back to its pool.
             Log.E("BUG");
-            left.TransitionState(BallStates.Died);
+            left.Release();
+            BallPool.Return(left);
             return;
         }
 

@@ -12,6 +12,7 @@ public sealed class SnakeBodyBall : BaseBall
     {
         FlashFrame = -1;
         flashHandler ??= OnSnakeBall;
+        TypeEventSystem.UnRegister(flashHandler);
         TypeEventSystem.Register(flashHandler);
     }
 
