@@ -235,6 +235,14 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RoomRankings.Standin,
         RankingProfile.Standin,
         TeamGiftShop_item.Standin,
+        LossGroups.SoloStandin,
+        LossGroups.TeamStandin,
+        LossPromotion.ReviveStandin,
+        AlienBall.UfoStandin,
+        WidgetStandins.RewardTips,
+        WidgetStandins.RewardIcon,
+        WidgetStandins.AdsReward,
+        WidgetStandins.CageBird,
     ];
 
     private readonly PlayedLevelsFixture _run;
