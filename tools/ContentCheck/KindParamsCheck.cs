@@ -85,7 +85,7 @@ public static partial class ContentChecker
         }
 
         var given = ball.extraParams ?? [];
-        if (!KindParams.TryGetValue(style, out var shape))
+        if (!KindParams.TryGetValue(style, out var shape) && !MoverParams.TryGetValue(style, out shape))
         {
             return given.Length == 0 || BallKinds.IsNormalBall(style) ? null : "takes no parameters";
         }

@@ -205,7 +205,7 @@ public abstract partial class BaseBall : ICollision
                 }
             }
 
-            return HalfDiameter;
+            return vo.style == BallStyle.CycloneNinjaDog ? CycloneNinjaDog.DogRadius : HalfDiameter;
         }
     }
 

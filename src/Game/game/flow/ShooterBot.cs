@@ -150,6 +150,11 @@ public sealed partial class ShooterBot : IShotPlayer
             return (atBoss, false);
         }
 
+        if (DogShot(session, from) is { } atDog)
+        {
+            return (atDog, false);
+        }
+
         Predict(session.Board, from);
         Aim(from);
         var (score, flight) = Best(ready.ClearStyle);
