@@ -58,6 +58,12 @@ public static class BallCatalogue
         [BallStyle.BirdcageBall2] = () => new BirdcageBall(),
         [BallStyle.BirdcageBall3] = () => new BirdcageBall(),
         [BallStyle.GunBall] = () => new GunBall(),
+        [BallStyle.ChristmasBall] = () => new ChristmasBall(),
+        [BallStyle.ChristmasBox] = () => new ChristmasBoxBall(),
+        [BallStyle.EggBox] = () => new EggBoxBall(),
+        [BallStyle.DinosaurEgg] = () => new DinosaurEggBall(),
+        [BallStyle.BottleBall] = () => new BottleBall(),
+        [BallStyle.FlashBall] = () => new FlashBall(),
     };
 
     private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();

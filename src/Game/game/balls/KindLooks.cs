@@ -83,6 +83,12 @@ public static class KindLooks
         [BallStyle.BirdcageBall2] = new("#C8A040", "#2E7AD0", KindGlyph.Crack, 1),
         [BallStyle.BirdcageBall3] = new("#C8A040", "#2EB0F0", KindGlyph.Spark, 1),
         [BallStyle.GunBall] = new("#4A5A3A", "#C0C8B0", KindGlyph.Rocket, 1),
+        [BallStyle.ChristmasBall] = new("#D0283A", "#FFFFFF", KindGlyph.Plate, 4),
+        [BallStyle.ChristmasBox] = new("#2E8A3E", "#FFD21F", KindGlyph.Plate, 1),
+        [BallStyle.EggBox] = new("#A07040", "#F5EAD0", KindGlyph.Bubble, 1),
+        [BallStyle.DinosaurEgg] = new("#F0E8D0", "#6AA040", KindGlyph.Crack, 1),
+        [BallStyle.BottleBall] = new("#B0D8F0", "#7B3FA0", KindGlyph.Bubble, 4),
+        [BallStyle.FlashBall] = new("#2B2F3A", "#FFE82E", KindGlyph.Spark, 4),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()
@@ -102,6 +108,9 @@ public static class KindLooks
         [SkillObjectType.ReverseFly] = new("#FF8A1E", "#FFE27A", KindGlyph.Spark, 4, Sphere: false),
         [SkillObjectType.Rocket] = new("#D0303A", "#FFD21F", KindGlyph.Rocket, 4, Sphere: false),
         [SkillObjectType.RocketPropFly] = new("#E04A2A", "#FFE27A", KindGlyph.Rocket, 4, Sphere: false),
+        [SkillObjectType.SocksFly] = new("#D0283A", "#FFFFFF", KindGlyph.Plate, 2, Sphere: false),
+        [SkillObjectType.EggFly] = new("#F0E8D0", "#6AA040", KindGlyph.Crack, 2, Sphere: false),
+        [SkillObjectType.BottleFly] = new("#9B5FD0", "#FFFFFF", KindGlyph.Bubble, 2, Sphere: false),
     };
 
     static KindLooks()
