@@ -21,6 +21,9 @@ public static partial class ContentChecker
         [BallStyle.DriftBottle] = [(1, 2)],
         [BallStyle.GunBall] = [(0, 2)],
         [BallStyle.Totem] = [(TotemBall.Unlit, TotemBall.Lit), (0, 4)],
+        [BallStyle.ChristmasBall] = [(0, 6), (0, 6), (0, 6), (0, 6)],
+        [BallStyle.EggBox] = [(0, 6), (0, 6), (0, 6), (0, 6)],
+        [BallStyle.DinosaurEgg] = [(0, 1)],
     };
 
     /// <summary>
@@ -57,6 +60,11 @@ public static partial class ContentChecker
         if (!BallCatalogue.IsBuilt(style))
         {
             return null;
+        }
+
+        if (ColourOf(style, ball.clearStyle) is { } colourProblem)
+        {
+            return colourProblem;
         }
 
         var given = ball.extraParams ?? [];

@@ -64,6 +64,8 @@ public static class BallCatalogue
         [BallStyle.DinosaurEgg] = () => new DinosaurEggBall(),
         [BallStyle.BottleBall] = () => new BottleBall(),
         [BallStyle.FlashBall] = () => new FlashBall(),
+        [BallStyle.DartboardBall] = () => new DartboardBall(),
+        [BallStyle.DartsBall] = () => new DartsBall(),
     };
 
     private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();

@@ -89,6 +89,8 @@ public static class KindLooks
         [BallStyle.DinosaurEgg] = new("#F0E8D0", "#6AA040", KindGlyph.Crack, 1),
         [BallStyle.BottleBall] = new("#B0D8F0", "#7B3FA0", KindGlyph.Bubble, 4),
         [BallStyle.FlashBall] = new("#2B2F3A", "#FFE82E", KindGlyph.Spark, 4),
+        [BallStyle.DartboardBall] = new("#F5EAD0", "#D0283A", KindGlyph.Plate, 1),
+        [BallStyle.DartsBall] = new("#B8BEC8", "#2B2F3A", KindGlyph.Dart, 4),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()
