@@ -66,6 +66,12 @@ public static class BallCatalogue
         [BallStyle.FlashBall] = () => new FlashBall(),
         [BallStyle.DartboardBall] = () => new DartboardBall(),
         [BallStyle.DartsBall] = () => new DartsBall(),
+        [BallStyle.Sand] = () => new SandBall(),
+        [BallStyle.SlimeBall] = () => new SlimeBall(),
+        [BallStyle.ReverseBall] = () => new ReverseBall(),
+        [BallStyle.WhiteCloud] = () => new WhiteCloudBall(),
+        [BallStyle.Honeycomb] = () => new HoneycombBall(),
+        [BallStyle.JellyBall] = () => new JellyBall(),
     };
 
     private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();

@@ -91,6 +91,12 @@ public static class KindLooks
         [BallStyle.FlashBall] = new("#2B2F3A", "#FFE82E", KindGlyph.Spark, 4),
         [BallStyle.DartboardBall] = new("#F5EAD0", "#D0283A", KindGlyph.Plate, 1),
         [BallStyle.DartsBall] = new("#B8BEC8", "#2B2F3A", KindGlyph.Dart, 4),
+        [BallStyle.Sand] = new("#E0C080", "#A07A40", KindGlyph.Crack, 1),
+        [BallStyle.SlimeBall] = new("#7AD04A", "#2E6B1F", KindGlyph.Bubble, 4),
+        [BallStyle.ReverseBall] = new("#8A8F9A", "#2B2F3A", KindGlyph.Plate, 1),
+        [BallStyle.WhiteCloud] = new("#FFFFFF", "#B8D8F0", KindGlyph.Bubble, 4),
+        [BallStyle.Honeycomb] = new("#F0B020", "#8A5A10", KindGlyph.Bee, 1),
+        [BallStyle.JellyBall] = new("#F070B0", "#FFFFFF", KindGlyph.Bubble, 4),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace MarblePuzzle.Game;
 
 // The bot and the shot-hit kinds: a dart passes every ball but a dartboard, so it goes straight at the board
-// nearest the end of its path; runs beside balls that only such runs break are preferred.
+// nearest the end of its path; runs beside balls that only such runs break are preferred, and so are balls a
+// touching shot breaks.
 public sealed partial class ShooterBot
 {
     private static Vector2? DartShot(LevelSession session, Vector2 from)
@@ -40,6 +41,14 @@ public sealed partial class ShooterBot
     {
         { Style: BallStyle.EggBox or BallStyle.ChristmasBall } => 300f,
         { Style: BallStyle.DinosaurEgg } when b.ClearStyle == colour => 300f,
+        _ => 0f,
+    };
+
+    // Kinds that a shot breaks by touching them are worth a shot of their own.
+    private static float HitBonus(BaseBall h, BallStyle colour) => h.Style switch
+    {
+        BallStyle.Sand or BallStyle.Honeycomb or BallStyle.JellyBall or BallStyle.ReverseBall => 250f,
+        BallStyle.SlimeBall when h.ClearStyle == colour => 350f,
         _ => 0f,
     };
 }

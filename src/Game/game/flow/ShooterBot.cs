@@ -349,6 +349,6 @@ public sealed partial class ShooterBot : IShotPlayer
 
         var urgency = path.TotalDistance > 0f ? h.Progress / path.TotalDistance : 0f;
         var beside = run >= 3 ? BesideBonus(beyondFront, colour) + BesideBonus(beyondRear, colour) : 0f;
-        return (run >= 3 ? 1000f + (run * 10f) : run * 100f) + combo + beside + (urgency * 60f);
+        return (run >= 3 ? 1000f + (run * 10f) : run * 100f) + combo + beside + HitBonus(h, colour) + (urgency * 60f);
     }
 }

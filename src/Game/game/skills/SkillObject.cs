@@ -161,6 +161,7 @@ public static partial class SkillObjectPool
         [SkillObjectType.SocksFly] = () => new SocksFly(),
         [SkillObjectType.EggFly] = () => new EggBallFly(),
         [SkillObjectType.BottleFly] = () => new BottleBallFly(),
+        [SkillObjectType.BeeFly] = () => new BeeFly(),
     });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();
