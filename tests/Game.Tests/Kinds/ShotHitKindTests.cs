@@ -57,6 +57,9 @@ public sealed class ShotHitKindTests : QuietPlay
     [InlineData(BallStyle.EggBox, HitRoad.RunAnyColour, true, false)]
     [InlineData(BallStyle.EggBox, HitRoad.ShotOtherColour, false, true)]
     [InlineData(BallStyle.ChristmasBall, HitRoad.RunAnyColour, false, false)]
+    [InlineData(BallStyle.HammerBall, HitRoad.RunAnyColour, true, false)]
+    [InlineData(BallStyle.FlyKnife, HitRoad.RunAnyColour, false, false)]
+    [InlineData(BallStyle.FlyKnife, HitRoad.Prop, true, false)]
     public void AShotHitKindMeetsEachRoadByItsRules(BallStyle kind, HitRoad road, bool popped, bool shotIn)
     {
         var shot = road == HitRoad.ShotOwnColour ? BallStyle.Red : BallStyle.Orange;

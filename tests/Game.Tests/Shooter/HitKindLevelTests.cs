@@ -16,6 +16,8 @@ public sealed class HitKindLevelTests : QuietPlay
     [InlineData(12, 3, typeof(DartboardBall), null)]
     [InlineData(12, 4, typeof(ChristmasBall), SkillObjectType.SocksFly)]
     [InlineData(12, 5, typeof(EggBoxBall), SkillObjectType.EggFly)]
+    [InlineData(12, 11, typeof(HammerBall), null)]
+    [InlineData(12, 12, typeof(KnifeBall), null)]
     [InlineData(13, 1, typeof(HoneycombBall), SkillObjectType.BeeFly)]
     [InlineData(13, 2, typeof(JellyBall), null)]
     [InlineData(13, 3, typeof(SandBall), null)]

@@ -72,6 +72,8 @@ public static class BallCatalogue
         [BallStyle.WhiteCloud] = () => new WhiteCloudBall(),
         [BallStyle.Honeycomb] = () => new HoneycombBall(),
         [BallStyle.JellyBall] = () => new JellyBall(),
+        [BallStyle.HammerBall] = () => new HammerBall(),
+        [BallStyle.FlyKnife] = () => new KnifeBall(),
     };
 
     private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();

@@ -97,6 +97,8 @@ public static class KindLooks
         [BallStyle.WhiteCloud] = new("#FFFFFF", "#B8D8F0", KindGlyph.Bubble, 4),
         [BallStyle.Honeycomb] = new("#F0B020", "#8A5A10", KindGlyph.Bee, 1),
         [BallStyle.JellyBall] = new("#F070B0", "#FFFFFF", KindGlyph.Bubble, 4),
+        [BallStyle.HammerBall] = new("#8A6A4A", "#C8CED8", KindGlyph.Plate, 1),
+        [BallStyle.FlyKnife] = new("#D8DEE8", "#6A4A2A", KindGlyph.Dart, 1),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()
