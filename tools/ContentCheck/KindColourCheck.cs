@@ -7,7 +7,7 @@ public static partial class ContentChecker
     // Kinds that carry a plain colour: the level gives one (0 to 6) or leaves it to the game (the kind's own number).
     private static readonly HashSet<BallStyle> ColourKinds =
     [
-        BallStyle.BottleBall, BallStyle.FlashBall, BallStyle.ChristmasBox, BallStyle.DinosaurEgg, BallStyle.SlimeBall, BallStyle.FlyKnife,
+        BallStyle.BottleBall, BallStyle.FlashBall, BallStyle.ChristmasBox, BallStyle.DinosaurEgg, BallStyle.SlimeBall, BallStyle.FlyKnife, BallStyle.LaserRobot1, BallStyle.LaserRobot,
     ];
 
     private static string? ColourOf(BallStyle style, int clearStyle) =>

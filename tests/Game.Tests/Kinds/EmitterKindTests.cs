@@ -153,4 +153,51 @@ public sealed class EmitterKindTests : QuietPlay
         using var _ = session;
         Assert.Contains(box.ClearStyle, new[] { BallStyle.Yellow, BallStyle.Blue, BallStyle.Red, BallStyle.Green });
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(-1f, 0f, 90f)]
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(0f, 0f, 0f)]
+    public void ARobotFacesByItsModelDirection(float x, float y, float degrees)
+    {
+        Assert.Equal(degrees, LaserRobotBall.FacingAngle(new System.Numerics.Vector3(x, y, 0f)), 3);
+        if (x != 0f || y != 0f)
+        {
+            var d = LaserRobotBall.FixRotation(degrees);
+            Assert.Equal(x, d.X, 3);
+            Assert.Equal(y, d.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void AnAngryRobotFiresTwoOppositeBeamsThatClearEachBallOnce()
+    {
+        var (session, robot) = Enter(Kind(BallStyle.LaserRobot1, BallStyle.Red), Fixed(BallStyle.Yellow), Fixed(BallStyle.Purple));
+        using var _ = session;
+        var board = session.Board;
+        board.ClearElement.SingleClear(robot, ClearType.Prop, ClearAudioType.Normal);
+        Assert.Equal(BallStyle.LaserRobot, robot.Style);
+        Assert.Contains(robot, ChainBalls(board));
+        Assert.Equal(0, Made(board, SkillObjectType.LaserFly));
+        var facing = LaserRobotBall.FacingAngle(robot.ModelDirction);
+        board.ClearElement.SingleClear(robot, ClearType.Prop, ClearAudioType.Normal);
+        var beams = board.m_SkillObjectElement.Objects.OfType<LaserFly>().ToList();
+        Assert.Equal([facing - 180f, facing], beams.Select(b => b.Angle).Order());
+        Assert.Single(beams, b => b.IsPlayEffect);
+        var others = ChainBalls(board).Count(b => b != robot);
+        ShooterFixture.StepWhile(session, () => Made(board, SkillObjectType.LaserFly) > 0, 80);
+        Assert.Equal(0, Made(board, SkillObjectType.LaserFly));
+        Assert.Equal(others, beams.Sum(b => b.Cleared));
+        Assert.DoesNotContain(ChainBalls(board), b => !b.m_IsKilled && b.StateEquals(BallStates.Going));
+    }
+
+    [Fact]
+    public void ARobotTakenByTheLevelEndFiresNoBeam()
+    {
+        var (session, robot) = Enter(Kind(BallStyle.LaserRobot, BallStyle.Red));
+        using var _ = session;
+        session.Board.ClearElement.SingleClear(robot, ClearType.Result, ClearAudioType.Normal);
+        Assert.Equal(0, Made(session.Board, SkillObjectType.LaserFly));
+    }
 }

@@ -94,7 +94,7 @@ public sealed class ShotObjectTests
     // Kinds whose own flight is still to be written: each is made, stepped once and released.
     private static readonly int[] UnbuiltShots =
     [
-        4, 7, 8, 11, 14, 15, 16, 23, 25, 26, 30, 34, 37, 38, 39, 40, 43, 44, 45, 46, 48, 50, 51, 53, 54, 55,
+        4, 7, 8, 11, 14, 15, 16, 23, 25, 26, 30, 34, 37, 38, 39, 40, 43, 44, 45, 46, 48, 51, 53, 54, 55,
         56, 57, 58,
     ];
 

@@ -74,6 +74,8 @@ public static class BallCatalogue
         [BallStyle.JellyBall] = () => new JellyBall(),
         [BallStyle.HammerBall] = () => new HammerBall(),
         [BallStyle.FlyKnife] = () => new KnifeBall(),
+        [BallStyle.LaserRobot1] = () => new LaserRobotBall(),
+        [BallStyle.LaserRobot] = () => new LaserRobotBall(),
     };
 
     private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();

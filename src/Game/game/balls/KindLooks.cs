@@ -99,6 +99,8 @@ public static class KindLooks
         [BallStyle.JellyBall] = new("#F070B0", "#FFFFFF", KindGlyph.Bubble, 4),
         [BallStyle.HammerBall] = new("#8A6A4A", "#C8CED8", KindGlyph.Plate, 1),
         [BallStyle.FlyKnife] = new("#D8DEE8", "#6A4A2A", KindGlyph.Dart, 1),
+        [BallStyle.LaserRobot1] = new("#9AA8B8", "#40E0FF", KindGlyph.Spark, 1),
+        [BallStyle.LaserRobot] = new("#C05050", "#FF4040", KindGlyph.Spark, 4),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()
@@ -121,6 +123,7 @@ public static class KindLooks
         [SkillObjectType.SocksFly] = new("#D0283A", "#FFFFFF", KindGlyph.Plate, 2, Sphere: false),
         [SkillObjectType.EggFly] = new("#F0E8D0", "#6AA040", KindGlyph.Crack, 2, Sphere: false),
         [SkillObjectType.BottleFly] = new("#9B5FD0", "#FFFFFF", KindGlyph.Bubble, 2, Sphere: false),
+        [SkillObjectType.LaserFly] = new("#FF3040", "#FFE0E0", KindGlyph.Spark, 2, Sphere: false),
     };
 
     static KindLooks()

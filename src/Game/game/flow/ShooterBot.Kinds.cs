@@ -35,12 +35,13 @@ public sealed partial class ShooterBot
         return to.LengthSquared() < 1f ? null : Vector2.Normalize(to);
     }
 
-    // A run cleared beside a kind that a run beside it breaks (a nest, a stocking, an egg of the run's colour)
+    // A run cleared beside a kind that a run beside it breaks (a nest, a stocking, a hammer; an egg, a knife or a robot of the run's colour)
     // is worth more: such balls go no other way.
     private static float BesideBonus(BaseBall? b, BallStyle colour) => b switch
     {
         { Style: BallStyle.EggBox or BallStyle.ChristmasBall } => 300f,
-        { Style: BallStyle.DinosaurEgg } when b.ClearStyle == colour => 300f,
+        { Style: BallStyle.HammerBall } => 300f,
+        { Style: BallStyle.DinosaurEgg or BallStyle.FlyKnife or BallStyle.LaserRobot1 or BallStyle.LaserRobot } when b.ClearStyle == colour => 300f,
         _ => 0f,
     };
 

@@ -162,6 +162,7 @@ public static partial class SkillObjectPool
         [SkillObjectType.EggFly] = () => new EggBallFly(),
         [SkillObjectType.BottleFly] = () => new BottleBallFly(),
         [SkillObjectType.BeeFly] = () => new BeeFly(),
+        [SkillObjectType.LaserFly] = () => new LaserFly(),
     });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();
