@@ -58,6 +58,8 @@ public sealed class ShotHitKindTests : QuietPlay
     [InlineData(BallStyle.EggBox, HitRoad.ShotOtherColour, false, true)]
     [InlineData(BallStyle.ChristmasBall, HitRoad.RunAnyColour, false, false)]
     [InlineData(BallStyle.HammerBall, HitRoad.RunAnyColour, true, false)]
+    [InlineData(BallStyle.OctopusBall, HitRoad.ShotOtherColour, false, true)] // it leaves 25 frames on (below)
+    [InlineData(BallStyle.OctopusBall, HitRoad.RunAnyColour, true, false)]
     [InlineData(BallStyle.FlyKnife, HitRoad.RunAnyColour, false, false)]
     [InlineData(BallStyle.FlyKnife, HitRoad.Prop, true, false)]
     public void AShotHitKindMeetsEachRoadByItsRules(BallStyle kind, HitRoad road, bool popped, bool shotIn)
@@ -180,5 +182,44 @@ public sealed class ShotHitKindTests : QuietPlay
         Assert.True(dartboard.m_IsKilled);
         Assert.Equal(front, ChainBalls(board).Count);
         Assert.DoesNotContain(ChainBalls(board, 1), b => b.Style == BallStyle.DartboardBall);
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void AnOctopusSquirtsInkOnlyWhenAShotHitsItAndLeavesAfter25Frames(bool shot, int inks)
+    {
+        var (session, ball) = Enter(BallStyle.OctopusBall, BallStyle.Orange);
+        using var _ = session;
+        var board = session.Board;
+        var made = 0;
+        var hitFrame = -1;
+        if (shot)
+        {
+            Assert.True(session.ShootAt(At(ball)));
+        }
+        else
+        {
+            ClearRunOf(board, ChainBalls(board)[2]);
+        }
+
+        var before = Made(board, SkillObjectType.OctopusInk);
+        for (var i = 0; i < 120 && !ball.m_IsKilled; i++)
+        {
+            session.Step();
+            if (hitFrame < 0 && ((OctopusBall)ball).IsHit)
+            {
+                hitFrame = board.Frame;
+            }
+
+            made = Math.Max(made, Made(board, SkillObjectType.OctopusInk));
+        }
+
+        Assert.True(ball.m_IsKilled || !ChainBalls(board).Contains(ball));
+        Assert.Equal(inks, shot ? made : before);
+        if (shot)
+        {
+            Assert.True(board.m_ResultElement.m_AnimTime >= hitFrame + OctopusBall.DiedDelayFrames);
+        }
     }
 }

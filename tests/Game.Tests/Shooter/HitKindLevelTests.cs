@@ -24,6 +24,7 @@ public sealed class HitKindLevelTests : QuietPlay
     [InlineData(13, 4, typeof(SlimeBall), null)]
     [InlineData(13, 5, typeof(ReverseBall), null)]
     [InlineData(13, 6, typeof(WhiteCloudBall), null)]
+    [InlineData(13, 8, typeof(OctopusBall), null)]
     [InlineData(13, 10, typeof(LaserRobotBall), SkillObjectType.LaserFly)]
     public void TheBotWinsEachKindsFeatureLevelWithTheKindInPlay(int theme, int level, Type kind, SkillObjectType? thrown)
     {

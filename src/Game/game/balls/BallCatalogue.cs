@@ -76,6 +76,7 @@ public static class BallCatalogue
         [BallStyle.FlyKnife] = () => new KnifeBall(),
         [BallStyle.LaserRobot1] = () => new LaserRobotBall(),
         [BallStyle.LaserRobot] = () => new LaserRobotBall(),
+        [BallStyle.OctopusBall] = () => new OctopusBall(),
     };
 
     private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();

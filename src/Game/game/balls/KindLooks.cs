@@ -101,6 +101,7 @@ public static class KindLooks
         [BallStyle.FlyKnife] = new("#D8DEE8", "#6A4A2A", KindGlyph.Dart, 1),
         [BallStyle.LaserRobot1] = new("#9AA8B8", "#40E0FF", KindGlyph.Spark, 1),
         [BallStyle.LaserRobot] = new("#C05050", "#FF4040", KindGlyph.Spark, 4),
+        [BallStyle.OctopusBall] = new("#B050C0", "#2B2F3A", KindGlyph.Bubble, 4),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()

@@ -40,7 +40,7 @@ public sealed partial class ShooterBot
     private static float BesideBonus(BaseBall? b, BallStyle colour) => b switch
     {
         { Style: BallStyle.EggBox or BallStyle.ChristmasBall } => 300f,
-        { Style: BallStyle.HammerBall } => 300f,
+        { Style: BallStyle.HammerBall or BallStyle.OctopusBall } => 300f,
         { Style: BallStyle.DinosaurEgg or BallStyle.FlyKnife or BallStyle.LaserRobot1 or BallStyle.LaserRobot } when b.ClearStyle == colour => 300f,
         _ => 0f,
     };
