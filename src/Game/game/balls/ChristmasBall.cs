@@ -26,13 +26,7 @@ public sealed class ChristmasBall : BaseBall
         deidTargetFrame = 0;
         if (ExtraParams is not { Length: > 0 } && PlayerData is { } board)
         {
-            var p = new int[4];
-            for (var i = 0; i < 3; i++)
-            {
-                p[i] = (int)(board.BallElement.RangeBallStyleByInit(null, null) ?? BallStyle.Orange);
-            }
-
-            ExtraParams = p;
+            ExtraParams = BallThrows.ThreeColours(board);
         }
 
         ListenMatchClear();
@@ -101,37 +95,19 @@ public sealed class ChristmasBall : BaseBall
 
     private void Throw(GameData board)
     {
-        infoList.Clear();
         SelectTargetBall(board);
         var start = LogicPosition;
-        if (candidates.Count >= 3)
+        if (BallThrows.PickSpots(this, candidates, infoList))
         {
-            for (var i = 0; i < 3; i++)
-            {
-                var b = candidates[GameData.g_Random.Range(0, candidates.Count)];
-                infoList.Add(new BaseBallInfo(b.OwnerPath!, b.Progress, b.LogicPosition));
-            }
-
             EffectManager.Play(10582, LogicPosition + new System.Numerics.Vector3(0f, 60f, 0f), isAsync: true);
             start += new System.Numerics.Vector3(0f, 80f, 0f);
         }
-        else if (OwnerPath is { } own)
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                var d = GameData.g_Random.Range((int)(0.2f * own.TotalDistance), (int)(0.6f * own.TotalDistance));
-                infoList.Add(new BaseBallInfo(own, d, own.GetPositionAtDis(d)));
-            }
-        }
 
-        infoList.Sort((a, b) => a.Position.X.CompareTo(b.Position.X));
         SoundManager.PlayAudioEffect("MovesScore");
         SoundManager.PlayAudioEffect("Match_Socks");
         for (var i = 0; i < infoList.Count; i++)
         {
-            var colour = ExtraParams is { Length: > 0 } p && i < p.Length
-                ? (BallStyle)p[i]
-                : board.BallElement.RangeBallStyleByInit(null, null) ?? BallStyle.Orange;
+            var colour = BallThrows.ColourAt(board, ExtraParams, i);
             board.m_SkillObjectElement.Create(SkillObjectType.SocksFly, [infoList[i], start, colour]);
         }
 

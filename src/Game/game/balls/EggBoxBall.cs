@@ -19,13 +19,7 @@ public sealed class EggBoxBall : BaseBall
     {
         if (ExtraParams is not { Length: > 0 } && PlayerData is { } board)
         {
-            var p = new int[4];
-            for (var i = 0; i < 3; i++)
-            {
-                p[i] = (int)(board.BallElement.RangeBallStyleByInit(null, null) ?? BallStyle.Orange);
-            }
-
-            ExtraParams = p;
+            ExtraParams = BallThrows.ThreeColours(board);
         }
 
         ListenMatchClear();
@@ -76,29 +70,10 @@ public sealed class EggBoxBall : BaseBall
         infoList.Clear();
         SelectTargetBall(board);
         SoundManager.PlayAudioEffect("Match_DinoNest");
-        if (targets.Count >= 3)
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                var b = targets[GameData.g_Random.Range(0, targets.Count)];
-                infoList.Add(new BaseBallInfo(b.OwnerPath!, b.Progress, b.LogicPosition));
-            }
-        }
-        else if (OwnerPath is { } own)
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                var d = GameData.g_Random.Range((int)(0.2f * own.TotalDistance), (int)(0.6f * own.TotalDistance));
-                infoList.Add(new BaseBallInfo(own, d, own.GetPositionAtDis(d)));
-            }
-        }
-
-        infoList.Sort((a, b) => a.Position.X.CompareTo(b.Position.X));
+        BallThrows.PickSpots(this, targets, infoList);
         for (var i = 0; i < infoList.Count; i++)
         {
-            var colour = ExtraParams is { Length: > 0 } p && i < p.Length
-                ? (BallStyle)p[i]
-                : board.BallElement.RangeBallStyleByInit(null, null) ?? BallStyle.Orange;
+            var colour = BallThrows.ColourAt(board, ExtraParams, i);
             board.m_SkillObjectElement.Create(SkillObjectType.EggFly, [infoList[i], LogicPosition, colour]);
         }
 
