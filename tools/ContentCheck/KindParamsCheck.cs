@@ -38,6 +38,8 @@ public static partial class ContentChecker
         [BallStyle.VineSprite] = [(0, int.MaxValue)],
         [BallStyle.WaterSprite] = [(0, int.MaxValue)],
         [BallStyle.GingerManBall] = [(0, 2), (0, int.MaxValue), (0, 1)],
+        [BallStyle.ChristmasBall] = [(0, 6), (0, 6), (0, 6), (0, 6)],
+        [BallStyle.EggBox] = [(0, 6), (0, 6), (0, 6), (0, 6)],
     };
 
     // Kinds whose record may give only the first of their parameters.
@@ -82,6 +84,11 @@ public static partial class ContentChecker
         if (style == BallStyle.WoolBall)
         {
             return "a wool ball cannot be placed: a level record cannot carry the ball hidden inside it";
+        }
+
+        if (ColourOf(style, ball.clearStyle) is { } colourProblem)
+        {
+            return colourProblem;
         }
 
         var given = ball.extraParams ?? [];

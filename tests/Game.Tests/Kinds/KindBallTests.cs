@@ -57,9 +57,8 @@ public sealed class BallCatalogueTests
     // Each of these comes as a plain ball drawn with its kind's look until its own class is written.
     private static readonly int[] Unbuilt =
     [
-        101, 103, 106, 112, 116, 121, 122, 123, 124, 129, 130, 131, 137, 151, 153, 154, 155, 157, 164, 166, 167, 168,
-        169, 177, 178, 182, 186, 197, 198, 199, 202, 302, 303, 305, 306, 309, 310, 316, 317, 318, 319, 320, 321, 322,
-        326,
+        101, 106, 112, 122, 123, 129, 130, 131, 153, 154, 155, 164, 169, 177, 197, 198, 199, 302, 303, 309, 316, 317,
+        318, 319, 320, 321, 322,
     ];
 
     [Fact]

@@ -94,7 +94,7 @@ public sealed class ShotObjectTests
     // Kinds whose own flight is still to be written: each is made, stepped once and released.
     private static readonly int[] UnbuiltShots =
     [
-        7, 8, 12, 14, 15, 23, 25, 26, 27, 29, 30, 34, 36, 39, 40, 43, 44, 45, 48, 50, 51, 53, 54, 55, 57,
+        7, 8, 14, 15, 23, 25, 26, 30, 34, 39, 40, 43, 44, 45, 48, 51, 53, 54, 55, 57,
     ];
 
     [Fact]

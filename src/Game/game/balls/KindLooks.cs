@@ -121,6 +121,24 @@ public static class KindLooks
         [BallStyle.AlienBall] = new("#F5F5EE", "#4AD04A", KindGlyph.Spark, 4),
         [BallStyle.Discolour] = new("#FFFFFF", "#202020", KindGlyph.Rainbow, 4),
         [BallStyle.GemDiscolour] = new("#A0E0D0", "#FFFFFF", KindGlyph.Spark, 1),
+        [BallStyle.ChristmasBall] = new("#D0283A", "#FFFFFF", KindGlyph.Plate, 4),
+        [BallStyle.ChristmasBox] = new("#2E8A3E", "#FFD21F", KindGlyph.Plate, 1),
+        [BallStyle.EggBox] = new("#A07040", "#F5EAD0", KindGlyph.Bubble, 1),
+        [BallStyle.BottleBall] = new("#B0D8F0", "#7B3FA0", KindGlyph.Bubble, 4),
+        [BallStyle.FlashBall] = new("#2B2F3A", "#FFE82E", KindGlyph.Spark, 4),
+        [BallStyle.DartboardBall] = new("#F5EAD0", "#D0283A", KindGlyph.Plate, 1),
+        [BallStyle.DartsBall] = new("#B8BEC8", "#2B2F3A", KindGlyph.Dart, 4),
+        [BallStyle.Sand] = new("#E0C080", "#A07A40", KindGlyph.Crack, 1),
+        [BallStyle.SlimeBall] = new("#7AD04A", "#2E6B1F", KindGlyph.Bubble, 4),
+        [BallStyle.ReverseBall] = new("#8A8F9A", "#2B2F3A", KindGlyph.Plate, 1),
+        [BallStyle.WhiteCloud] = new("#FFFFFF", "#B8D8F0", KindGlyph.Bubble, 4),
+        [BallStyle.Honeycomb] = new("#F0B020", "#8A5A10", KindGlyph.Bee, 1),
+        [BallStyle.JellyBall] = new("#F070B0", "#FFFFFF", KindGlyph.Bubble, 4),
+        [BallStyle.HammerBall] = new("#8A6A4A", "#C8CED8", KindGlyph.Plate, 1),
+        [BallStyle.FlyKnife] = new("#D8DEE8", "#6A4A2A", KindGlyph.Dart, 1),
+        [BallStyle.LaserRobot1] = new("#9AA8B8", "#40E0FF", KindGlyph.Spark, 1),
+        [BallStyle.LaserRobot] = new("#C05050", "#FF4040", KindGlyph.Spark, 4),
+        [BallStyle.OctopusBall] = new("#B050C0", "#2B2F3A", KindGlyph.Bubble, 4),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()
@@ -148,6 +166,10 @@ public static class KindLooks
         [SkillObjectType.ReverseFly] = new("#FF8A1E", "#FFE27A", KindGlyph.Spark, 4, Sphere: false),
         [SkillObjectType.Rocket] = new("#D0303A", "#FFD21F", KindGlyph.Rocket, 4, Sphere: false),
         [SkillObjectType.RocketPropFly] = new("#E04A2A", "#FFE27A", KindGlyph.Rocket, 4, Sphere: false),
+        [SkillObjectType.SocksFly] = new("#D0283A", "#FFFFFF", KindGlyph.Plate, 2, Sphere: false),
+        [SkillObjectType.EggFly] = new("#F0E8D0", "#6AA040", KindGlyph.Crack, 2, Sphere: false),
+        [SkillObjectType.BottleFly] = new("#9B5FD0", "#FFFFFF", KindGlyph.Bubble, 2, Sphere: false),
+        [SkillObjectType.LaserFly] = new("#FF3040", "#FFE0E0", KindGlyph.Spark, 2, Sphere: false),
     };
 
     static KindLooks()

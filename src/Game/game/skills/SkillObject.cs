@@ -166,6 +166,11 @@ public static partial class SkillObjectPool
         [SkillObjectType.ReverseFly] = () => new ReverseFly(),
         [SkillObjectType.Rocket] = () => new Rocket(),
         [SkillObjectType.RocketPropFly] = () => new RocketProp(),
+        [SkillObjectType.SocksFly] = () => new SocksFly(),
+        [SkillObjectType.EggFly] = () => new EggBallFly(),
+        [SkillObjectType.BottleFly] = () => new BottleBallFly(),
+        [SkillObjectType.BeeFly] = () => new BeeFly(),
+        [SkillObjectType.LaserFly] = () => new LaserFly(),
     });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();
