@@ -128,6 +128,10 @@ public sealed class BallCoverTests : QuietPlay
         StepWhile(session, () => session.Board.Frame < first);
         session.Step();
 
+        // The spider jumps to its pick and webs it when it lands.
+        Assert.True(session.Board.m_SkillObjectElement.HasSkillObject(SkillObjectType.CobwebFly));
+        StepWhile(session, () => session.Board.m_SkillObjectElement.HasSkillObject(SkillObjectType.CobwebFly));
+
         // One of the two neighbours of the web got one; the iced ball is never a candidate.
         var webbed = chain.Where(b => b.ExtraObstacleType == ExtraObstacleType.Cobweb).ToList();
         Assert.Equal(2, webbed.Count);

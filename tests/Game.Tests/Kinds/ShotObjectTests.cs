@@ -41,7 +41,7 @@ public sealed class ShotObjectTests
     [InlineData(SkillObjectType.RocketFly, typeof(RocketFly))]
     [InlineData(SkillObjectType.BoomerangFly, typeof(BoomerangFly))]
     [InlineData(SkillObjectType.ColorFly, typeof(ColorFly))]
-    [InlineData(SkillObjectType.GhostFly, typeof(PendingSkillObject))]
+    [InlineData(SkillObjectType.FlowerSeed, typeof(FlowerSeed))]
     public void AReusedObjectStartsAtItsNewStartWithTheDefaultsOfItsKind(SkillObjectType type, Type cls)
     {
         var (board, _) = StillBoard();
@@ -94,8 +94,7 @@ public sealed class ShotObjectTests
     // Kinds whose own flight is still to be written: each is made, stepped once and released.
     private static readonly int[] UnbuiltShots =
     [
-        4, 7, 8, 11, 12, 14, 15, 16, 23, 25, 26, 27, 29, 30, 34, 36, 37, 38, 39, 40, 43, 44, 45, 46, 48, 50, 51, 53, 54, 55,
-        56, 57, 58,
+        4, 11, 12, 15, 16, 23, 25, 26, 27, 29, 30, 34, 36, 37, 38, 46, 50, 54, 56, 57, 58,
     ];
 
     [Fact]

@@ -178,6 +178,7 @@ public abstract partial class BaseBall
         PoolGeneration++;
         IsColorSelect = false;
         IsDyeSelect = false;
+        IsInkBrushSkill = false;
         AnimName = null;
         AnimLoop = false;
     }

@@ -311,19 +311,11 @@ public sealed class ExtraObstacleCobweb : ExtraObstacleBase
             else
             {
                 pick.IsButterflySelect = true;
-                CobwebFly(pick);
+                owner.PlayerData?.m_SkillObjectElement.Create(SkillObjectType.CobwebFly, [owner.LogicPosition, pick, owner.Layer]);
             }
         }
 
         skillFrame = Now + Steps(wait);
-    }
-
-    /// <summary>The web's flight to its pick; until the fliers exist it lands at once.</summary>
-    private static void CobwebFly(BaseBall pick)
-    {
-        StandinLog.Once("cobweb fly (the web lands at once)");
-        pick.IsButterflySelect = false;
-        pick.SetExtraObstacle(ExtraObstacleType.Cobweb, false, 0f, null);
     }
 
     public override void Release()

@@ -158,6 +158,18 @@ public static partial class SkillObjectPool
         [SkillObjectType.ReverseFly] = () => new ReverseFly(),
         [SkillObjectType.Rocket] = () => new Rocket(),
         [SkillObjectType.RocketPropFly] = () => new RocketProp(),
+        [SkillObjectType.BallFly] = () => new BallFly(),
+        [SkillObjectType.DriftBallFly] = () => new DriftBottleFly(),
+        [SkillObjectType.KnifeFly] = () => new KnifeFly(),
+        [SkillObjectType.HammerFly] = () => new HammerFly(),
+        [SkillObjectType.ChessFly] = () => new ChessFly(),
+        [SkillObjectType.HorseFly] = () => new HorseFly(),
+        [SkillObjectType.InkBrushSkill] = () => new InkBrushSkill(),
+        [SkillObjectType.AircraftFly] = () => new AircraftFly(),
+        [SkillObjectType.DJFly] = () => new DJFly(),
+        [SkillObjectType.GhostFly] = () => new GhostFly(),
+        [SkillObjectType.FlowerSeed] = () => new FlowerSeed(),
+        [SkillObjectType.CobwebFly] = () => new CobwebFly(),
     });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();
