@@ -110,10 +110,12 @@ public abstract class SkillObject
     }
 
     /// <summary>
-    /// The ball an aimed kind goes for, by the level's shared target choice; unless <paramref name="isTarget"/>
-    /// it is reserved for this object (the kind frees it when it lands or is released).
+    /// The ball an aimed kind goes for, by the shot base's ranking of what serves the level's targets; unless
+    /// <paramref name="isTarget"/> it is reserved for this object (the kind frees it when it lands or is released).
     /// </summary>
-    protected BaseBall? SelectTargetBall(bool isTarget) => playerData?.m_SkillElement.NewSelectTargetBall(isTarget, BallStyle.None);
+    public BaseBall? SelectTargetBall(bool isTarget) => playerData == null ? null : (ranking ??= new TargetRanking()).Select(playerData, isTarget);
+
+    private TargetRanking? ranking;
 
     /// <summary>Reads argument <paramref name="index"/> as a <typeparamref name="T"/>, or the default.</summary>
     protected T Arg<T>(int index, T fallback) => index < args.Length && args[index] is T v ? v : fallback;
