@@ -120,6 +120,11 @@ public static class KindLooks
         [SkillObjectType.GhostFly] = new("#E8E8FF", "#8A8AFF", KindGlyph.Spark, 4, Sphere: false),
         [SkillObjectType.FlowerSeed] = new("#8A5A22", "#5DBB46", KindGlyph.Spark, 1, Sphere: false),
         [SkillObjectType.CobwebFly] = new("#202020", "#E0E0E0", KindGlyph.Bee, 2, Sphere: false),
+        [SkillObjectType.BadFoodFly] = new("#8C9A6B", "#4E3A2A", KindGlyph.Bubble, 2, Sphere: false),
+        [SkillObjectType.FoodFly] = new("#E8B86B", "#8A5A22", KindGlyph.Plate, 2, Sphere: false),
+        [SkillObjectType.DiamondsFly] = new("#BFE8FF", "#FFFFFF", KindGlyph.Spark, 4, Sphere: false),
+        [SkillObjectType.JokerBallFly] = new("#7B3FA0", "#FFD21F", KindGlyph.Rainbow, 4, Sphere: false),
+        [SkillObjectType.LegionBallistaFly] = new("#8A6A4A", "#FFD21F", KindGlyph.Dart, 2, Sphere: false),
     };
 
     static KindLooks()

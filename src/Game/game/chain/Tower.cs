@@ -365,7 +365,13 @@ public sealed partial class Tower
         }
     }
 
-    private void OnClearBall(EventType.ClearBall e) => CheckBallStyle();
+    private void OnClearBall(EventType.ClearBall e)
+    {
+        if (e.style != BallStyle.None)
+        {
+            CheckBallStyle();
+        }
+    }
 
     private void OnCheckColour(EventType.CheckTowerBallColor e) => CheckBallStyle();
 

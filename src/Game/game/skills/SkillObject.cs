@@ -172,6 +172,11 @@ public static partial class SkillObjectPool
         [SkillObjectType.GhostFly] = () => new GhostFly(),
         [SkillObjectType.FlowerSeed] = () => new FlowerSeed(),
         [SkillObjectType.CobwebFly] = () => new CobwebFly(),
+        [SkillObjectType.BadFoodFly] = () => new BadFoodFly(),
+        [SkillObjectType.FoodFly] = () => new FoodFly(),
+        [SkillObjectType.DiamondsFly] = () => new DiamondsFly(),
+        [SkillObjectType.JokerBallFly] = () => new JokerBallFly(),
+        [SkillObjectType.LegionBallistaFly] = () => new LegionBallistaFly(),
     });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();
