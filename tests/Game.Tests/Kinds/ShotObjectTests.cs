@@ -94,7 +94,7 @@ public sealed class ShotObjectTests
     // Kinds whose own flight is still to be written: each is made, stepped once and released.
     private static readonly int[] UnbuiltShots =
     [
-        4, 11, 12, 15, 16, 27, 29, 34, 36, 37, 38, 46, 50, 56, 57, 58,
+        4, 11, 12, 16, 27, 29, 34, 36, 37, 38, 46, 50, 56, 57, 58,
     ];
 
     [Fact]

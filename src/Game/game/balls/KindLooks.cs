@@ -125,6 +125,7 @@ public static class KindLooks
         [SkillObjectType.DiamondsFly] = new("#BFE8FF", "#FFFFFF", KindGlyph.Spark, 4, Sphere: false),
         [SkillObjectType.JokerBallFly] = new("#7B3FA0", "#FFD21F", KindGlyph.Rainbow, 4, Sphere: false),
         [SkillObjectType.LegionBallistaFly] = new("#8A6A4A", "#FFD21F", KindGlyph.Dart, 2, Sphere: false),
+        [SkillObjectType.Butterfly] = new("#FF7AB0", "#FFE27A", KindGlyph.Bee, 4, Sphere: false),
     };
 
     static KindLooks()

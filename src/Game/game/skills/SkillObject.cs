@@ -177,6 +177,7 @@ public static partial class SkillObjectPool
         [SkillObjectType.DiamondsFly] = () => new DiamondsFly(),
         [SkillObjectType.JokerBallFly] = () => new JokerBallFly(),
         [SkillObjectType.LegionBallistaFly] = () => new LegionBallistaFly(),
+        [SkillObjectType.Butterfly] = () => new SceneButterFly(),
     });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();
