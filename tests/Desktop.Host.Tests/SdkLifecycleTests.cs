@@ -235,6 +235,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RoomRankings.Standin,
         RankingProfile.Standin,
         TeamGiftShop_item.Standin,
+        SceneShotLinks.PirateBucketStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;
