@@ -11,10 +11,11 @@ public sealed partial class SkillReleaseTests
     {
         using var fx = PropFixture();
         fx.Levels.Files[FirstLevel] = Shipped("LevelConfigs/Theme/15/2.json");
-        fx.Levels.Files[SecondLevel] = Shipped("LevelConfigs/Theme/15/3.json");
+        fx.Levels.Files[SecondLevel] = Shipped("LevelConfigs/Theme/15/10.json");
         StateOver.PassLevel = LevelPass.PassLevel;
         var shotKinds = new List<HashSet<SkillObjectType>> { new(), new() };
         var covers = new List<HashSet<ExtraObstacleType>> { new(), new() };
+        var frames = new List<int>();
         LevelsInARow(2, (host, session, level) =>
         {
             Assert.NotNull(session.Board.BoardView);
@@ -28,11 +29,13 @@ public sealed partial class SkillReleaseTests
 
                 session.Board.BallElement.AccessAllBalls((b, _) => covers[level].Add(b.ExtraObstacleType));
             }
+
+            frames.Add(session.Board.Frame);
         });
 
         Assert.Contains(SkillObjectType.Butterfly, shotKinds[0]);
         Assert.Contains(ExtraObstacleType.Butterfly, covers[0]);
-        Assert.Contains(SkillObjectType.CobwebFly, shotKinds[1]);
+        Assert.True(shotKinds[1].Contains(SkillObjectType.CobwebFly), string.Join(",", frames) + " " + string.Join(",", covers[1]));
         Assert.Contains(ExtraObstacleType.Cobweb, covers[1]);
     }
 }
