@@ -187,14 +187,16 @@ public abstract class BallDeliveryFly : SkillObject
 }
 
 /// <summary>
-/// Rotten food the chef throws: it becomes a bad food ball in the chain at its spot. Without a spot it lands at the
-/// first path's entry hole and reports a clear of no kind, which nothing counts.
+/// Food thrown onto a spot (the chef's rotten food, the oven's baked food): a food ball of its style joins the chain
+/// there; without a spot it goes to the first path's entry hole. A tutorial guide ball is met wherever the spot is.
 /// </summary>
-public sealed class BadFoodFly : BallDeliveryFly
+public abstract class FoodDeliveryFly : BallDeliveryFly
 {
+    private static readonly LandingRules FoodRules = new(ExtraObstacleType.None, false, true, 0f, false, false, false, 10097, "FoodIn");
+
     public BallStyle m_TargetStyle;
 
-    private static readonly LandingRules FoodRules = new(ExtraObstacleType.None, false, true, 0f, false, false, false, 10097, "FoodIn");
+    protected abstract BallStyle DefaultStyle { get; }
 
     protected override float KneeHeight => 350f;
 
@@ -217,41 +219,32 @@ public sealed class BadFoodFly : BallDeliveryFly
 
     protected override void InitData()
     {
-        m_TargetStyle = Arg(2, BallStyle.BadDonutBall);
+        m_TargetStyle = Arg(2, DefaultStyle);
         Setup(Arg<BaseBallInfo?>(0, null), Arg(1, Vector3.Zero));
     }
 
     protected override BaseBall? Guided() => GuideBall();
 
-    protected override void NoSpot() =>
-        TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.None, BallStyle.None, LogicPosition.X, LogicPosition.Y, 0, 0f));
+    /// <summary>What a food that reached its end without a spot reports.</summary>
+    protected void SendClear(BallStyle style) =>
+        TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, style, style, LogicPosition.X, LogicPosition.Y, 0, 0f));
+}
+
+/// <summary>Rotten food the chef throws; without a spot it reports a clear of no kind, which nothing counts.</summary>
+public sealed class BadFoodFly : FoodDeliveryFly
+{
+    protected override BallStyle DefaultStyle => BallStyle.BadDonutBall;
+
+    protected override void NoSpot() => SendClear(BallStyle.None);
 }
 
 /// <summary>
-/// Baked food from the oven: it becomes a food ball at its spot and the flight goes as soon as the ball is made.
-/// Without a spot it flies to the eater at the first path's end and counts as praise.
+/// Baked food from the oven: the flight goes as soon as its ball is made. Without a spot it flies to the eater at the
+/// first path's end and counts as praise.
 /// </summary>
-public sealed class FoodFly : BallDeliveryFly
+public sealed class FoodFly : FoodDeliveryFly
 {
-    public BallStyle m_TargetStyle;
-
-    private static readonly LandingRules FoodRules = new(ExtraObstacleType.None, false, true, 0f, false, false, false, 10097, "FoodIn");
-
-    protected override float KneeHeight => 350f;
-
-    protected override LandingRules Rules => FoodRules;
-
-    protected override (BallStyle Style, BallStyle Colour) MetBall => (m_TargetStyle, m_TargetStyle);
-
-    protected override Vector3 NoSpotEnd(Vector3 start) => BadFoodFly.EntryHole(playerData!) ?? start;
-
-    protected override void InitData()
-    {
-        m_TargetStyle = Arg(2, BallStyle.DonutBall);
-        Setup(Arg<BaseBallInfo?>(0, null), Arg(1, Vector3.Zero));
-    }
-
-    protected override BaseBall? Guided() => GuideBall();
+    protected override BallStyle DefaultStyle => BallStyle.DonutBall;
 
     // The sprites stay shown to the end; the flight is done once its ball exists (or its praise is sent).
     protected override void HideSprites()
@@ -269,8 +262,7 @@ public sealed class FoodFly : BallDeliveryFly
         return true;
     }
 
-    protected override void NoSpot() =>
-        TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Praise, BallStyle.Praise, LogicPosition.X, LogicPosition.Y, 0, 0f));
+    protected override void NoSpot() => SendClear(BallStyle.Praise);
 }
 
 /// <summary>
