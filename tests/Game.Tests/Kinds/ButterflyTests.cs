@@ -49,6 +49,16 @@ public sealed class ButterflyTests : QuietPlay
     }
 
     [Fact]
+    public void AButterflyTheLevelPlacedLeavingDoesNotOpenAPlaceBeyondFive()
+    {
+        using var session = ButterflyLevel(8);
+        var skill = session.Board.m_SceneSkillElement.SkillObjects.OfType<SceneButterflySkill>().Single();
+        skill.seceneButterfly = 0;
+        TypeEventSystem.Send(new EventType.ButterflyValueChange());
+        Assert.Equal(0, skill.seceneButterfly);
+    }
+
+    [Fact]
     public void AButterflySettlesOnItsBallAsTheObstacleAndOneSentWithTwoHopsNeverSettles()
     {
         var (board, path) = StillBoard();

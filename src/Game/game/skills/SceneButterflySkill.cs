@@ -31,7 +31,8 @@ public sealed class SceneButterflySkill : SceneSkill
     public override void InitData()
     {
         nextFlyFrame = 0;
-        onLeft ??= _ => seceneButterfly--;
+        // A butterfly the level placed on a ball also reports leaving; the count never goes below none out.
+        onLeft ??= _ => seceneButterfly = Math.Max(0, seceneButterfly - 1);
         onWave ??= OnWave;
         TypeEventSystem.Register(onLeft);
         TypeEventSystem.Register(onWave);
