@@ -83,6 +83,22 @@ public static class KindLooks
         [BallStyle.BirdcageBall2] = new("#C8A040", "#2E7AD0", KindGlyph.Crack, 1),
         [BallStyle.BirdcageBall3] = new("#C8A040", "#2EB0F0", KindGlyph.Spark, 1),
         [BallStyle.GunBall] = new("#4A5A3A", "#C0C8B0", KindGlyph.Rocket, 1),
+        [BallStyle.ChomperBall] = new("#3E8A2E", "#E0304A", KindGlyph.Dart, 4),
+        [BallStyle.Ghost] = new("#E8ECF4", "#5A6A8A", KindGlyph.Bubble, 4),
+        [BallStyle.HelmetZoonBall] = new("#D83A2A", "#202A3A", KindGlyph.Plate, 1),
+        [BallStyle.DragonEyes] = new("#5A2A6A", "#FFC21F", KindGlyph.Spark, 4),
+        [BallStyle.Diamonds] = new("#C8F0FF", "#5AA8E0", KindGlyph.Spark, 4),
+        [BallStyle.DinosaurEgg] = new("#F2E6C8", "#7A9A3A", KindGlyph.Crack, 1),
+        [BallStyle.SkullBall1] = new("#E6E0D0", "#2A2A2A", KindGlyph.Plate, 1),
+        [BallStyle.SkullBall2] = new("#D6D0C0", "#2A2A2A", KindGlyph.Crack, 1),
+        [BallStyle.SkullBall3] = new("#B8B0A0", "#7FE0FF", KindGlyph.Crack, 4),
+        [BallStyle.Shell] = new("#F0B8A0", "#FFFFFF", KindGlyph.Bubble, 1),
+        [BallStyle.JellyfishBall] = new("#D8A0F0", "#7A3AA0", KindGlyph.Bubble, 4),
+        [BallStyle.MagicHatBall] = new("#202028", "#F0F0F0", KindGlyph.Plate, 1),
+        [BallStyle.BlindBox] = new("#E05AA0", "#FFE27A", KindGlyph.Plate, 4),
+        [BallStyle.AlienBall] = new("#F5F5EE", "#4AD04A", KindGlyph.Spark, 4),
+        [BallStyle.Discolour] = new("#FFFFFF", "#202020", KindGlyph.Rainbow, 4),
+        [BallStyle.GemDiscolour] = new("#A0E0D0", "#FFFFFF", KindGlyph.Spark, 1),
     };
 
     private static readonly Dictionary<SkillObjectType, KindLook> Shots = new()
