@@ -61,6 +61,10 @@ public abstract class BallDeliveryFly : SkillObject
 
     public float FlightTime => m_time;
 
+    /// <summary>A plain landing whose gap effect is the colour's splash (10520 orange … 10526 white; none for others).</summary>
+    protected static LandingRules ColourLanding(BallStyle colour, string? sound) =>
+        new(ExtraObstacleType.None, false, false, 0f, false, false, false, (int)colour is >= 0 and <= 6 ? 10520 + (int)colour : 0, sound);
+
     /// <summary>A step before the flight moves (a growing diamond); true ends the step.</summary>
     protected virtual bool Grow() => false;
 
@@ -283,8 +287,7 @@ public sealed class DiamondsFly : BallDeliveryFly
 
     protected override float Linger => 0.5f;
 
-    protected override LandingRules Rules => new(ExtraObstacleType.None, false, false, 0f, false, false, false,
-        (int)m_ColorStyle is >= 0 and <= 6 ? 10520 + (int)m_ColorStyle : 0, "MagicDiamondIn");
+    protected override LandingRules Rules => ColourLanding(m_ColorStyle, "MagicDiamondIn");
 
     protected override (BallStyle Style, BallStyle Colour) MetBall => (BallStyle.Diamonds, m_ColorStyle);
 
@@ -361,8 +364,7 @@ public sealed class LegionBallistaFly : BallDeliveryFly
 
     protected override float Linger => 0.5f;
 
-    protected override LandingRules Rules => new(ExtraObstacleType.None, false, false, 0f, false, false, false,
-        (int)m_ColorStyle is >= 0 and <= 6 ? 10520 + (int)m_ColorStyle : 0, null);
+    protected override LandingRules Rules => ColourLanding(m_ColorStyle, null);
 
     protected override (BallStyle Style, BallStyle Colour) MetBall => (m_ColorStyle, m_ColorStyle);
 
