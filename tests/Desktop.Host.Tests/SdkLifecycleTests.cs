@@ -245,6 +245,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.CageBird,
         ShieldFly.WallStandin,
         SnowFly.SceneStandin,
+        SceneShotLinks.PirateBucketStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

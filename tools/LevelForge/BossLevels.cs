@@ -26,7 +26,7 @@ public static class BossLevels
         [11] = new(BossStyle.MechanicalMonster, new Vector2(-420, 500), 108, -75),
         [12] = new(BossStyle.CowboyMonster, new Vector2(-420, 140), 109, -74),
         [13] = new(BossStyle.ChefMonster, new Vector2(420, -380), 110, -88),
-        [15] = new(BossStyle.JokerMonster, new Vector2(120, 420), 111, -39),
+        [15] = new(BossStyle.JokerMonster, new Vector2(120, 420), 111, -80),
     };
 
     /// <summary>Makes the theme's last level its boss level.</summary>

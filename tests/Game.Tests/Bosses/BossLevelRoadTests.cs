@@ -7,7 +7,7 @@ namespace MarblePuzzle.Game.Tests.Bosses;
 
 /// <summary>Shipped boss levels entered by the game's start-up and played by the bot through the host, one after the other.</summary>
 [Collection(ConfigCollection.Name)]
-public sealed class BossLevelRoadTests : IDisposable
+public sealed partial class BossLevelRoadTests : IDisposable
 {
     private readonly Action<LevelManager> passWas = StateOver.PassLevel;
 

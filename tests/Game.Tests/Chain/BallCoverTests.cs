@@ -128,6 +128,10 @@ public sealed class BallCoverTests : QuietPlay
         StepWhile(session, () => session.Board.Frame < first);
         session.Step();
 
+        // The spider jumps to its pick and webs it when it lands.
+        Assert.True(session.Board.m_SkillObjectElement.HasSkillObject(SkillObjectType.CobwebFly));
+        StepWhile(session, () => session.Board.m_SkillObjectElement.HasSkillObject(SkillObjectType.CobwebFly));
+
         // One of the two neighbours of the web got one; the iced ball is never a candidate.
         var webbed = chain.Where(b => b.ExtraObstacleType == ExtraObstacleType.Cobweb).ToList();
         Assert.Equal(2, webbed.Count);
@@ -159,6 +163,11 @@ public sealed class BallCoverTests : QuietPlay
             Assert.InRange(due - session.Board.Frame, 0, 300);
             StepWhile(session, () => carrier.ExtraObstacleType == ExtraObstacleType.Butterfly, 400);
             Assert.Equal(due + 1, session.Board.Frame);
+
+            // It flies to its next ball (or, after two hops, off the screen).
+            var flight = session.Board.m_SkillObjectElement.Objects.OfType<SceneButterFly>().Single();
+            Assert.Equal(hop == 2, flight.Leaving);
+            StepWhile(session, () => !flight.awaitDide, 600);
         }
 
         Assert.DoesNotContain(ChainOf(session), b => b.ExtraObstacleType == ExtraObstacleType.Butterfly);

@@ -41,7 +41,7 @@ public sealed class ShotObjectTests
     [InlineData(SkillObjectType.RocketFly, typeof(RocketFly))]
     [InlineData(SkillObjectType.BoomerangFly, typeof(BoomerangFly))]
     [InlineData(SkillObjectType.ColorFly, typeof(ColorFly))]
-    [InlineData(SkillObjectType.GhostFly, typeof(PendingSkillObject))]
+    [InlineData(SkillObjectType.FlowerSeed, typeof(FlowerSeed))]
     public void AReusedObjectStartsAtItsNewStartWithTheDefaultsOfItsKind(SkillObjectType type, Type cls)
     {
         var (board, _) = StillBoard();
@@ -94,7 +94,7 @@ public sealed class ShotObjectTests
     // Kinds whose own flight is still to be written: each is made, stepped once and released.
     private static readonly int[] UnbuiltShots =
     [
-        7, 8, 14, 15, 23, 25, 26, 30, 34, 39, 40, 43, 44, 45, 48, 51, 53, 54, 55, 57,
+        34, 57,
     ];
 
     [Fact]

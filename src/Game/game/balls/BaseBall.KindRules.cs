@@ -180,6 +180,7 @@ public abstract partial class BaseBall
         PoolGeneration++;
         IsColorSelect = false;
         IsDyeSelect = false;
+        IsInkBrushSkill = false;
         AnimName = null;
         AnimLoop = false;
     }

@@ -39,6 +39,16 @@ public abstract partial class BaseBall
         collect?.OnClear();
     }
 
+    /// <summary>A collectible that went back to its pool leaves this ball without a kind.</summary>
+    internal void ForgetSpecialCollect(SpecialCollect collect)
+    {
+        if (specialCollect == collect)
+        {
+            specialCollect = null;
+            vo.specialCollectType = SpecialCollectType.None;
+        }
+    }
+
     private void ReleaseSpecialCollect()
     {
         specialCollect?.Release();

@@ -157,18 +157,6 @@ public sealed class Map
     public void Release() => PlayerData = null;
 }
 
-/// <summary>The butterflies of a butterfly level, counted from the file; their flights come with the shot objects.</summary>
-public sealed class SceneButterflySkill : SceneSkill
-{
-    public SceneButterflySkill(int count)
-    {
-        Count = count;
-        Style = SceneSkillStyle.ButterSkill;
-    }
-
-    public int Count { get; }
-}
-
 /// <summary>Owns the level's scene skills.</summary>
 public sealed class SceneSkillElement(GameData playerData) : LevelElement(playerData)
 {

@@ -15,7 +15,14 @@ public sealed class SpecialCollect
     public int layer;
     public bool isMask;
 
-    public static SpecialCollect Get() => Pool.Count > 0 ? Pool.Pop() : new SpecialCollect();
+    private bool pooled;
+
+    public static SpecialCollect Get()
+    {
+        var c = Pool.Count > 0 ? Pool.Pop() : new SpecialCollect();
+        c.pooled = false;
+        return c;
+    }
 
     public void InitData(BaseBall ball, SpecialCollectType collectType, int sortLayer)
     {
@@ -40,11 +47,20 @@ public sealed class SpecialCollect
         Release();
     }
 
+    /// <summary>Back to the pool once; the ball it left forgets its kind.</summary>
     public void Release()
     {
+        if (pooled)
+        {
+            return;
+        }
+
+        pooled = true;
+        var was = owner;
         owner = null;
         type = SpecialCollectType.None;
         isMask = false;
+        was?.ForgetSpecialCollect(this);
         Pool.Push(this);
     }
 }

@@ -311,19 +311,11 @@ public sealed class ExtraObstacleCobweb : ExtraObstacleBase
             else
             {
                 pick.IsButterflySelect = true;
-                CobwebFly(pick);
+                owner.PlayerData?.m_SkillObjectElement.Create(SkillObjectType.CobwebFly, [owner.LogicPosition, pick, owner.Layer]);
             }
         }
 
         skillFrame = Now + Steps(wait);
-    }
-
-    /// <summary>The web's flight to its pick; until the fliers exist it lands at once.</summary>
-    private static void CobwebFly(BaseBall pick)
-    {
-        StandinLog.Once("cobweb fly (the web lands at once)");
-        pick.IsButterflySelect = false;
-        pick.SetExtraObstacle(ExtraObstacleType.Cobweb, false, 0f, null);
     }
 
     public override void Release()
@@ -423,20 +415,11 @@ public sealed class ExtraObstacleButterfly : ExtraObstacleBase
         return target;
     }
 
-    /// <summary>The flying butterfly; until the fliers exist it lands at once, leaving after its second hop.</summary>
-    private static void Fly(BaseBall? target, int hops, float rotation)
+    /// <summary>The butterfly flies on to its new ball, or off the screen when it has none (or has hopped twice).</summary>
+    private void Fly(BaseBall? target, int hops, float rotation)
     {
-        StandinLog.Once("butterfly flight (lands at once)");
-        if (target == null)
-        {
-            return;
-        }
-
-        target.IsButterflySelect = false;
-        if (hops <= 1)
-        {
-            target.SetExtraObstacle(ExtraObstacleType.Butterfly, false, rotation, [hops + 1]);
-        }
+        var from = owner!;
+        from.PlayerData?.m_SkillObjectElement.Create(SkillObjectType.Butterfly, [from.LogicPosition, target!, hops, rotation]);
     }
 }
 

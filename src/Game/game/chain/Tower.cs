@@ -368,7 +368,13 @@ public sealed partial class Tower
         }
     }
 
-    private void OnClearBall(EventType.ClearBall e) => CheckBallStyle();
+    private void OnClearBall(EventType.ClearBall e)
+    {
+        if (e.style != BallStyle.None)
+        {
+            CheckBallStyle();
+        }
+    }
 
     private void OnCheckColour(EventType.CheckTowerBallColor e) => CheckBallStyle();
 

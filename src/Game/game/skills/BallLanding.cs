@@ -44,15 +44,16 @@ public static class BallLanding
     /// (centre <paramref name="testAt"/>, radius <paramref name="testRadius"/>); none met, nothing happens.
     /// Returns the ball made (also a ball refused between two bulbs, already released), or null.
     /// </summary>
+    /// <remarks>A <paramref name="guided"/> ball (a tutorial's) is the met ball wherever the flight is, and the new ball goes behind it.</remarks>
     public static BaseBall? FlyMakeBall(GameData board, BaseBallInfo? target, Vector3 flyAt, Vector3 testAt, float testRadius,
-        BallStyle style, BallStyle colour, LandingRules rules, Vector3 flyScale)
+        BallStyle style, BallStyle colour, LandingRules rules, Vector3 flyScale, BaseBall? guided = null)
     {
         if (target is not { } spot)
         {
             return null;
         }
 
-        var met = FirstMet(spot.Path, testAt, testRadius);
+        var met = guided ?? FirstMet(spot.Path, testAt, testRadius);
         if (met == null)
         {
             return null;
@@ -60,22 +61,15 @@ public static class BallLanding
 
         var ball = NewBall(board, met.OwnerPath!, style, colour, rules, flyAt, spot.Progress, flyScale);
         var shootDir = rules.ShootAlongFlight ? Flat(met.LogicPosition - flyAt) : Vector2.Zero;
-        return LinkAtMet(ball, met, flyAt, shootDir, rules, rules.ScaleFromFly);
+        return LinkAtMet(ball, met, flyAt, shootDir, rules, rules.ScaleFromFly, guided != null);
     }
 
     /// <summary>
-    /// Lands at the end of the flight at <paramref name="endAt"/>: beside the ball met there, else into the gap
-    /// between the nearest balls ahead and behind (or alone on an empty path), as the rear ball of its part.
+    /// What lies at a landing point of <paramref name="path"/>: the first live ball meeting it, and of the others the
+    /// last one ahead of <paramref name="progress"/> and the first one behind it.
     /// </summary>
-    public static BaseBall? MakeBall(GameData board, BaseBallInfo? target, Vector3 endAt, BallStyle style, BallStyle colour,
-        LandingRules rules, Vector3 flyScale)
+    public static (BaseBall? Met, BaseBall? Front, BaseBall? Back) Neighbours(BallPath path, Vector3 endAt, float progress)
     {
-        if (target is not { } spot)
-        {
-            return null;
-        }
-
-        var path = spot.Path;
         BaseBall? met = null;
         BaseBall? front = null;
         BaseBall? back = null;
@@ -92,15 +86,33 @@ public static class BallLanding
                 continue;
             }
 
-            if (b.Progress > spot.Progress)
+            if (b.Progress > progress)
             {
                 front = b;
             }
-            else if (b.Progress < spot.Progress && back == null)
+            else if (b.Progress < progress && back == null)
             {
                 back = b;
             }
         }
+
+        return (met, front, back);
+    }
+
+    /// <summary>
+    /// Lands at the end of the flight at <paramref name="endAt"/>: beside the ball met there, else into the gap
+    /// between the nearest balls ahead and behind (or alone on an empty path), as the rear ball of its part.
+    /// </summary>
+    public static BaseBall? MakeBall(GameData board, BaseBallInfo? target, Vector3 endAt, BallStyle style, BallStyle colour,
+        LandingRules rules, Vector3 flyScale)
+    {
+        if (target is not { } spot)
+        {
+            return null;
+        }
+
+        var path = spot.Path;
+        var (met, front, back) = Neighbours(path, endAt, spot.Progress);
 
         if (met != null)
         {
@@ -192,14 +204,15 @@ public static class BallLanding
         return ball;
     }
 
-    private static BaseBall LinkAtMet(BaseBall ball, BaseBall met, Vector3 flyAt, Vector2 shootDir, LandingRules rules, bool growth)
+    private static BaseBall LinkAtMet(BaseBall ball, BaseBall met, Vector3 flyAt, Vector2 shootDir, LandingRules rules, bool growth,
+        bool forceBehind = false)
     {
         var path = met.OwnerPath!;
         var going3 = path.GetDirectionAtDis(met.Progress);
         var going = new Vector2(going3.X, going3.Y);
-        var behind = UseRaySideTest
+        var behind = forceBehind || (UseRaySideTest
             ? InsertBallByFC(met.LogicPosition, flyAt, going, shootDir)
-            : InsertBall(going, Flat(met.LogicPosition - flyAt));
+            : InsertBall(going, Flat(met.LogicPosition - flyAt)));
 
         if (rules.RefuseBetweenBulbs && BetweenJoinedBulbs(met, behind))
         {

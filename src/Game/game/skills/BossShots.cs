@@ -564,8 +564,6 @@ public sealed class FireFly : SkillObject
     public bool isEffDie;
     private Action<EventType.BuffChanged>? onBuff;
 
-    /// <summary>Where the ring's slots start, degrees (the shooter's fire ring does not turn yet).</summary>
-    public static float FireAngle { get; set; } = 90f;
 
     private static float Ease(int count) => CubicEaseOut(Math.Clamp(count * 0.02f * 0.05f, 0f, 1f));
 
@@ -625,7 +623,7 @@ public sealed class FireFly : SkillObject
             return;
         }
         isFly = false;
-        var a = (FireAngle - (index * (maxFire == 0 ? 0 : 360 / maxFire))) * MathF.PI / 180f;
+        var a = (ReverseFly.FireAngle(playerData.Frame) - (index * (maxFire == 0 ? 0 : 360 / maxFire))) * MathF.PI / 180f;
         var slot = new Vector3(tower.LogicPosition.X + (lengPos * MathF.Cos(a)), tower.LogicPosition.Y + (lengPos * MathF.Sin(a)), 0f);
         if (Vector3.DistanceSquared(LogicPosition, slot) > 100f)
         {

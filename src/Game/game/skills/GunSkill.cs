@@ -101,7 +101,7 @@ public sealed class GunSkill : SkillObject
         {
             targetCount--;
             dieFrame = frame + ShotFrames;
-            var target = SelectTargetBall(false);
+            var target = board.m_SkillElement.NewSelectTargetBall(false, BallStyle.None);
             if (target != null)
             {
                 SoundManager.PlayAudioEffect("GunShot");

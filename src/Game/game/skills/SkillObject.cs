@@ -110,10 +110,12 @@ public abstract class SkillObject
     }
 
     /// <summary>
-    /// The ball an aimed kind goes for, by the level's shared target choice; unless <paramref name="isTarget"/>
-    /// it is reserved for this object (the kind frees it when it lands or is released).
+    /// The ball an aimed kind goes for, by the shot base's ranking of what serves the level's targets; unless
+    /// <paramref name="isTarget"/> it is reserved for this object (the kind frees it when it lands or is released).
     /// </summary>
-    protected BaseBall? SelectTargetBall(bool isTarget) => playerData?.m_SkillElement.NewSelectTargetBall(isTarget, BallStyle.None);
+    public BaseBall? SelectTargetBall(bool isTarget) => playerData == null ? null : (ranking ??= new TargetRanking()).Select(playerData, isTarget);
+
+    private TargetRanking? ranking;
 
     /// <summary>Reads argument <paramref name="index"/> as a <typeparamref name="T"/>, or the default.</summary>
     protected T Arg<T>(int index, T fallback) => index < args.Length && args[index] is T v ? v : fallback;
@@ -171,6 +173,24 @@ public static partial class SkillObjectPool
         [SkillObjectType.BottleFly] = () => new BottleBallFly(),
         [SkillObjectType.BeeFly] = () => new BeeFly(),
         [SkillObjectType.LaserFly] = () => new LaserFly(),
+        [SkillObjectType.BallFly] = () => new BallFly(),
+        [SkillObjectType.DriftBallFly] = () => new DriftBottleFly(),
+        [SkillObjectType.KnifeFly] = () => new KnifeFly(),
+        [SkillObjectType.HammerFly] = () => new HammerFly(),
+        [SkillObjectType.ChessFly] = () => new ChessFly(),
+        [SkillObjectType.HorseFly] = () => new HorseFly(),
+        [SkillObjectType.InkBrushSkill] = () => new InkBrushSkill(),
+        [SkillObjectType.AircraftFly] = () => new AircraftFly(),
+        [SkillObjectType.DJFly] = () => new DJFly(),
+        [SkillObjectType.GhostFly] = () => new GhostFly(),
+        [SkillObjectType.FlowerSeed] = () => new FlowerSeed(),
+        [SkillObjectType.CobwebFly] = () => new CobwebFly(),
+        [SkillObjectType.BadFoodFly] = () => new BadFoodFly(),
+        [SkillObjectType.FoodFly] = () => new FoodFly(),
+        [SkillObjectType.DiamondsFly] = () => new DiamondsFly(),
+        [SkillObjectType.JokerBallFly] = () => new JokerBallFly(),
+        [SkillObjectType.LegionBallistaFly] = () => new LegionBallistaFly(),
+        [SkillObjectType.Butterfly] = () => new SceneButterFly(),
     });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();

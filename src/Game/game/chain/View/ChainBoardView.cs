@@ -249,7 +249,7 @@ public sealed class ChainBoardView : Component
 
     private void OnClearBall(EventType.ClearBall e)
     {
-        if (e.clearType == ClearType.Result)
+        if (e.clearType == ClearType.Result || e.style == BallStyle.None)
         {
             return;
         }

@@ -126,6 +126,9 @@ public static class FlowHost
         return GameData.MyGameData.IsPlaying ? FlowScreen.Playing : FlowScreen.None;
     }
 
+    /// <summary>An ink blot lies over the player's board.</summary>
+    public static bool InkOnBoard() => GameData.MyGameData.m_SkillObjectElement.HasSkillObject(SkillObjectType.Ink);
+
     /// <summary>The home window is open, on top and no level is on screen.</summary>
     public static bool HomeScreenShown() =>
         UIManager.Instance.GetCacheView<MainWindow>() is { IsOpen: true } && UIManager.Instance.windowPopList.Count > 0
@@ -161,4 +164,7 @@ public enum FlowScreen
 
     /// <summary>The level start panel is up over the home screen.</summary>
     StartPanel,
+
+    /// <summary>A level in play with an ink blot over the board (a screenshot's wait; never reported by <c>Screen()</c>).</summary>
+    InkOnBoard,
 }

@@ -396,6 +396,11 @@ public sealed partial class GameData
         {
             return Wait("有滚动中的石头球，延迟结算");
         }
+        if (m_SkillObjectElement.HasSkillObject(SkillObjectType.KnifeFly) || m_SkillObjectElement.HasSkillObject(SkillObjectType.HammerFly)
+            || m_SkillObjectElement.HasSkillObject(SkillObjectType.LegionBallistaFly))
+        {
+            return Wait("a knife, hammer or ballista ball is in flight: the result waits");
+        }
         return true;
     }
 

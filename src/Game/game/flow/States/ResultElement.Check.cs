@@ -165,6 +165,12 @@ public sealed partial class ResultElement
     /// <summary>A cleared ball: daily counts, the collect counts with their target events, a reward level's gain.</summary>
     public void ClearBallCallback(EventType.ClearBall e)
     {
+        // A flight that landed nowhere reports a clear of no kind: it counts toward nothing.
+        if (e.style == BallStyle.None)
+        {
+            return;
+        }
+
         var style = e.style;
         var key = BallKinds.IsNormalBall(style) || style == BallStyle.Discolour ? (int)e.clearStyle : (int)style;
         var extra = (int)e.clearStyle;

@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A picture thrown from a start through a knee onto a board object: it waits its delay, then flies its time,
+/// both counted in logic steps, and lands when the time has run out. The curve only places the picture; the
+/// countdown decides the landing.
+/// </summary>
+public abstract class StarFlight : SkillObject
+{
+    private static readonly int[] Three = Bezier.CountPascalTriangle(3);
+    private readonly Vector2[] curve = new Vector2[3];
+
+    public Vector3 startPosition;
+    public Vector3 targetPosition;
+    public Vector2 kneePoint;
+    public bool isFlyStart;
+
+    private int delaySteps;
+    private int flySteps;
+    private int totalSteps;
+
+    /// <summary>Seconds of flight still to go (the shadow's height follows it).</summary>
+    public float FlyTimeLeft => flySteps * GameController.LogicStep;
+
+    /// <summary>Logic steps since the object was made.</summary>
+    public int Age => StepCount;
+
+    protected void Launch(Vector3 from, Vector3 to, Vector2 knee, float delay, float flyTime)
+    {
+        startPosition = from;
+        targetPosition = to;
+        kneePoint = knee;
+        isFlyStart = false;
+        delaySteps = LogicCountdown.Steps(delay);
+        Retime(flyTime);
+        JumpTo(from);
+    }
+
+    /// <summary>A new flight time (and knee) before or during the flight; the flown part is kept.</summary>
+    protected void Retime(float flyTime)
+    {
+        flySteps = LogicCountdown.Steps(flyTime);
+        totalSteps = Math.Max(1, flySteps);
+    }
+
+    public override void UpdateLogic()
+    {
+        if (!isFlyStart)
+        {
+            if (delaySteps > 0)
+            {
+                delaySteps--;
+                return;
+            }
+
+            JumpTo(startPosition);
+            isFlyStart = true;
+        }
+
+        if (flySteps <= 0)
+        {
+            Land();
+            return;
+        }
+
+        flySteps--;
+        curve[0] = new Vector2(startPosition.X, startPosition.Y);
+        curve[1] = kneePoint;
+        curve[2] = new Vector2(targetPosition.X, targetPosition.Y);
+        var rate = 1f - ((float)flySteps / totalSteps);
+        LogicPosition = new Vector3(Bezier.GetBesierPoint(Three, curve, FlyRocket.GetEvaluate(rate, 1f)), 0f);
+    }
+
+    /// <summary>The flight time has run out: tell the board object, then release.</summary>
+    protected abstract void Land();
+}
+
+/// <summary>
+/// A cleared ball flying into the board object that collects its colour. Only a picture: the object counts the
+/// ball itself; the flight says when it has arrived.
+/// </summary>
+public sealed class BallFly : StarFlight
+{
+    public BallStyle ballStyle;
+    public int ballIndex;
+    public float scale = 1f;
+    public float rotation;
+    private bool onTop;
+    private bool paused;
+    private Action<EventType.GamePause>? onPause;
+    private Action<EventType.GameContinue>? onContinue;
+
+    /// <summary>Drawn above the game (not while a pause panel is up).</summary>
+    public bool DrawOnTop => onTop && !paused;
+
+    protected override void InitData()
+    {
+        ballStyle = Arg(2, BallStyle.None);
+        ballIndex = Arg(3, 0);
+        rotation = Arg(6, 0f);
+        scale = Arg(7, 1f);
+        onTop = args.Length > 8;
+        paused = false;
+        Launch(Arg(0, Vector3.Zero), Arg(1, Vector3.Zero), PointArg(5), 0f, (Arg(4, 1) * 0.1f) + 1f);
+        onPause ??= _ => paused = true;
+        onContinue ??= _ => paused = false;
+        TypeEventSystem.Register(onPause);
+        TypeEventSystem.Register(onContinue);
+    }
+
+    /// <summary>Re-ranked by its board object among the balls it collects in one frame: later ones fly longer.</summary>
+    public override void UpdateInitData(object[] arguments)
+    {
+        var rank = arguments.Length > 0 && arguments[0] is int i ? i : 0;
+        kneePoint = arguments.Length > 1 && arguments[1] is Vector2 k ? k : kneePoint;
+        Retime((rank * 0.1f) + 1f);
+    }
+
+    protected override void Land()
+    {
+        TypeEventSystem.Send(new EventType.BallFlyEnd(ballStyle));
+        Release();
+    }
+
+    public override void Release()
+    {
+        if (onPause != null)
+        {
+            TypeEventSystem.UnRegister(onPause);
+            TypeEventSystem.UnRegister(onContinue!);
+        }
+
+        scale = 1f;
+        base.Release();
+    }
+}
+
+/// <summary>A broken drift bottle flying to the drift ship, one after another 0.1 s apart.</summary>
+public sealed class DriftBottleFly : StarFlight
+{
+    public const float TargetDrop = 176.9f;
+
+    public BallStyle ballStyle;
+    public int ballIndex;
+    public IDriftShip? ship;
+
+    protected override void InitData()
+    {
+        var from = Arg(0, Vector3.Zero);
+        var to = Arg(1, Vector3.Zero) - new Vector3(0f, TargetDrop, 0f);
+        ballStyle = Arg(2, BallStyle.None);
+        ballIndex = Arg(3, 0);
+        ship = Arg<IDriftShip?>(6, null);
+        var flyTime = Math.Clamp(Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y)) / 1000f, 0.6f, 1.2f);
+        Launch(from, to, PointArg(5), (Arg(4, 0) * 0.1f) + 0.35f, flyTime);
+    }
+
+    protected override void Land()
+    {
+        if (ship != null)
+        {
+            ship.KnifeFlyEnd();
+            SoundManager.PlayAudioEffect("TargetCollect2");
+        }
+
+        Release();
+    }
+
+    public override void Release()
+    {
+        ship = null;
+        base.Release();
+    }
+}
+
+/// <summary>A knife thrown into the level's pirate bucket; the level result waits for it.</summary>
+public sealed class KnifeFly : StarFlight
+{
+    public const float TargetDrop = 176.9f;
+
+    public BallStyle ballStyle;
+    public int ballIndex;
+
+    protected override void InitData()
+    {
+        ballStyle = Arg(2, BallStyle.None);
+        ballIndex = Arg(3, 0);
+        Launch(Arg(0, Vector3.Zero), Arg(1, Vector3.Zero) - new Vector3(0f, TargetDrop, 0f), PointArg(5), 0.35f, 0.75f);
+    }
+
+    protected override void Land()
+    {
+        var board = playerData!;
+        Release();
+        if (SceneShotLinks.PirateBucket(board) is { } bucket)
+        {
+            bucket.KnifeFlyEnd();
+            SoundManager.PlayAudioEffect("SwordInBarrel");
+        }
+    }
+}
+
+/// <summary>A hammer thrown at a statue; the level result waits for it.</summary>
+public sealed class HammerFly : StarFlight
+{
+    public const float TargetDrop = 176.9f;
+
+    public IStatue? sceneStatue;
+
+    protected override void InitData()
+    {
+        sceneStatue = Arg<IStatue?>(4, null);
+        Launch(Arg(0, Vector3.Zero), Arg(1, Vector3.Zero) - new Vector3(0f, TargetDrop, 0f), PointArg(3), 0.35f, 0.75f);
+    }
+
+    protected override void Land()
+    {
+        sceneStatue?.AddShowCount();
+        Release();
+    }
+
+    public override void Release()
+    {
+        sceneStatue = null;
+        base.Release();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using MarblePuzzle.Game;
+using MarblePuzzle.Game.Tests.Shooter;
+using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+
+namespace MarblePuzzle.Game.Tests.Kinds;
+
+/// <summary>The ball-delivering flights, landing through the shared landing.</summary>
+public sealed class BallDeliveryTests : QuietPlay
+{
+    private static object[] Args(SkillObjectType kind, BaseBallInfo? spot, Vector3 start) => kind switch
+    {
+        SkillObjectType.BadFoodFly => [spot!, start, BallStyle.BadDonutBall],
+        SkillObjectType.FoodFly => [spot!, start, BallStyle.DonutBall],
+        SkillObjectType.DiamondsFly => [spot!, start, BallStyle.Blue],
+        SkillObjectType.LegionBallistaFly => [spot!, start, BallStyle.Green],
+        SkillObjectType.DJFly => [start, null!],
+        _ => [spot!, start],
+    };
+
+    [Theory]
+    [InlineData(SkillObjectType.BadFoodFly, 300f, 0.6f)]
+    [InlineData(SkillObjectType.BadFoodFly, 900f, 0.9f)]
+    [InlineData(SkillObjectType.FoodFly, 2000f, 1.2f)]
+    [InlineData(SkillObjectType.JokerBallFly, 600f, 0.6f)]
+    [InlineData(SkillObjectType.JokerBallFly, 1200f, 1.2f)]
+    [InlineData(SkillObjectType.LegionBallistaFly, 1000f, 1.0f)]
+    [InlineData(SkillObjectType.DiamondsFly, 300f, 0.6f)]
+    [InlineData(SkillObjectType.DiamondsFly, 2000f, 1.2f)]
+    [InlineData(SkillObjectType.DJFly, 300f, 0.5f)]
+    [InlineData(SkillObjectType.DJFly, 700f, 0.7f)]
+    [InlineData(SkillObjectType.DJFly, 2000f, 0.8f)]
+    public void ACurvedFlightsTimeFollowsItsDistanceWithinItsKindsRange(SkillObjectType kind, float distance, float expected)
+    {
+        var (board, path) = StillBoard();
+        var ball = Lay(board, path, 1500f, BallStyle.Red)[0];
+        var start = ball.LogicPosition - new Vector3(0f, distance, 0f);
+        var spot = new BaseBallInfo(path, ball.Progress, ball.LogicPosition);
+        object[] args = kind == SkillObjectType.DJFly ? [start, ball] : Args(kind, spot, start);
+        var fly = board.m_SkillObjectElement.Create(kind, args)!;
+        var time = fly switch
+        {
+            BallDeliveryFly d => d.FlightTime,
+            DJFly dj => dj.FlightTime,
+            _ => -1f,
+        };
+        Assert.Equal(expected, time, 3);
+        fly.Release();
+    }
+
+    [Theory]
+    [InlineData(SkillObjectType.BadFoodFly)]
+    [InlineData(SkillObjectType.FoodFly)]
+    [InlineData(SkillObjectType.DiamondsFly)]
+    [InlineData(SkillObjectType.JokerBallFly)]
+    [InlineData(SkillObjectType.LegionBallistaFly)]
+    public void AFlightWithoutASpotMakesNothingAndOnlyFoodCountsAsPraise(SkillObjectType kind)
+    {
+        var (board, path) = StillBoard();
+        Lay(board, path, 300f, BallStyle.Red, BallStyle.Blue);
+        var clears = new List<EventType.ClearBall>();
+        void OnClear(EventType.ClearBall e) => clears.Add(e);
+        TypeEventSystem.Register<EventType.ClearBall>(OnClear);
+        try
+        {
+            var start = new Vector3(0f, -600f, 0f);
+            var fly = (BallDeliveryFly)board.m_SkillObjectElement.Create(kind, Args(kind, null, start))!;
+            if (kind is SkillObjectType.DiamondsFly or SkillObjectType.JokerBallFly or SkillObjectType.LegionBallistaFly)
+            {
+                Assert.Equal(start + new Vector3(0f, 2400f, 0f), fly.EndPosition);
+                Assert.Equal(1.2f, fly.FlightTime, 3);
+            }
+
+            for (var i = 0; i < 200 && !fly.awaitDide; i++)
+            {
+                board.Step();
+            }
+
+            Assert.True(fly.awaitDide);
+            Assert.Equal(2, Styles(path).Count);
+            var expected = kind switch
+            {
+                SkillObjectType.FoodFly => [BallStyle.Praise],
+                SkillObjectType.BadFoodFly => [BallStyle.None],
+                _ => Array.Empty<BallStyle>(),
+            };
+            Assert.Equal(expected, clears.Select(c => c.style));
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.ClearBall>(OnClear);
+        }
+    }
+
+    private static List<BaseBall> LandAt(GameData board, BallPath path, SkillObjectType kind, float progress) => LandAt(board, path, kind, progress, out _);
+
+    private static List<BaseBall> LandAt(GameData board, BallPath path, SkillObjectType kind, float progress, out BaseBall? made)
+    {
+        var at = path.GetPositionAtDis(progress);
+        var fly = (BallDeliveryFly)board.m_SkillObjectElement.Create(kind, Args(kind, new BaseBallInfo(path, progress, at), at - new Vector3(0f, 500f, 0f)))!;
+        made = null;
+        for (var i = 0; i < 200 && !fly.awaitDide; i++)
+        {
+            board.Step();
+            made ??= fly.ball;
+        }
+
+        Assert.True(fly.awaitDide);
+        var list = new List<BaseBall>();
+        for (var b = path.Chain.Head; b != null; b = b.Next)
+        {
+            list.Add(b);
+        }
+
+        return list;
+    }
+
+    [Fact]
+    public void ADiamondOnAnEmptyStretchStandsAloneWithGapsOnBothSides()
+    {
+        var (board, path) = StillBoard();
+        Lay(board, path, 2000f, BallStyle.Red, BallStyle.Yellow)[1].IsBreak = true;
+        Lay(board, path, 800f, BallStyle.Green, BallStyle.Purple);
+        var chain = LandAt(board, path, SkillObjectType.DiamondsFly, 1400f);
+
+        Assert.Equal([BallStyle.Red, BallStyle.Yellow, BallStyle.Diamonds, BallStyle.Green, BallStyle.Purple], chain.Select(b => b.Style));
+        var diamond = chain.Single(b => b.Style == BallStyle.Diamonds);
+        Assert.Equal(BallStyle.Blue, diamond.ClearStyle);
+        Assert.Equal(1400f, diamond.Progress, 1);
+        Assert.True(diamond.IsBreak);
+        Assert.True(diamond.Prev!.IsBreak);
+        Assert.Equal(BallStyle.Yellow, diamond.Prev.Style);
+        Assert.Equal(BallStyle.Green, diamond.Next!.Style);
+    }
+
+    [Fact]
+    public void ADiamondBehindTheLastBallBecomesTheLastBallWithAGap()
+    {
+        var (board, path) = StillBoard();
+        Lay(board, path, 2000f, BallStyle.Red, BallStyle.Yellow);
+        var chain = LandAt(board, path, SkillObjectType.DiamondsFly, 1200f);
+
+        Assert.Equal([BallStyle.Red, BallStyle.Yellow, BallStyle.Diamonds], chain.Select(b => b.Style));
+        Assert.True(chain[1].IsBreak);
+        Assert.Equal(1200f, chain[2].Progress, 1);
+    }
+
+    [Fact]
+    public void AJokerOnABallInsertsAJokerBallAndInAGapAColourDifferentFromBothSides()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 2000f, BallStyle.Red, BallStyle.Yellow, BallStyle.Blue);
+        balls[2].IsBreak = true;
+        Lay(board, path, 800f, BallStyle.Green);
+        var onBall = LandAt(board, path, SkillObjectType.JokerBallFly, balls[1].Progress, out var made);
+        Assert.IsType<JokerBall>(made);
+        Assert.Equal(5, onBall.Count);
+
+        var inGap = LandAt(board, path, SkillObjectType.JokerBallFly, 1300f);
+        var placed = inGap.Single(b => Math.Abs(b.Progress - 1300f) < 1f);
+        Assert.True(BallKinds.IsNormalBall(placed.Style));
+        Assert.NotEqual(placed.Prev!.Style, placed.Style);
+        Assert.NotEqual(placed.Next!.Style, placed.Style);
+    }
+}

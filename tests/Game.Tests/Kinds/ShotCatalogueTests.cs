@@ -1,0 +1,43 @@
+using MarblePuzzle.Game;
+using MarblePuzzle.Game.Tests.Shooter;
+using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
+
+namespace MarblePuzzle.Game.Tests.Kinds;
+
+public sealed class ShotCatalogueTests : QuietPlay
+{
+    // Enable once every shot kind of the parallel branches is merged: the message names the kinds still missing.
+    [Fact(Skip = "kinds 4, 11, 12, 16, 27, 29, 34, 36, 37, 38, 46, 50, 56, 57, 58 come with other branches; enable after merging them")]
+    public void EveryShotKindMakesAClassOfItsOwnNamedAfterIt()
+    {
+        var missing = new List<string>();
+        for (var i = 0; i < SkillObjectKinds.Count; i++)
+        {
+            var kind = (SkillObjectType)i;
+            var made = SkillObjectPool.Get(kind);
+            if (made is null or PendingSkillObject || made.GetType().Name != SkillObjectKinds.ClassName(kind))
+            {
+                missing.Add(i + " " + SkillObjectKinds.ClassName(kind) + " (" + (made?.GetType().Name ?? "nothing") + ")");
+            }
+        }
+
+        Assert.True(missing.Count == 0, "shot kinds without their own class: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void TheKindsBuiltSoFarEachMakeTheirNamedClass()
+    {
+        var (board, _) = StillBoard();
+        var wrong = Enumerable.Range(0, SkillObjectKinds.Count).Select(i => (SkillObjectType)i).Where(SkillObjectPool.IsBuilt)
+            .Select(k => (Kind: k, Made: SkillObjectPool.Get(k)!.GetType().Name))
+            .Where(p => p.Made != SkillObjectKinds.ClassName(p.Kind) && !SharedClass(p.Kind, p.Made))
+            .Select(p => (int)p.Kind + " " + SkillObjectKinds.ClassName(p.Kind) + " → " + p.Made).ToList();
+        Assert.True(wrong.Count == 0, string.Join(", ", wrong));
+        Assert.NotNull(board);
+    }
+
+    // The three boss rockets share one class; the kinds whose template carries another name keep it.
+    private static bool SharedClass(SkillObjectType kind, string made) =>
+        (kind is SkillObjectType.TowerGW or SkillObjectType.TowerGW1 or SkillObjectType.TowerGW2 && made == nameof(GWFly))
+        || (kind == SkillObjectType.OctopusInk && made == nameof(OctopusInk));
+}
