@@ -13,12 +13,14 @@ public sealed class ShotObjectTests
     [Fact]
     public void AnObjectThatLeavesDuringItsOwnStepLeavesTheOthersSteppedOnce()
     {
-        var (board, _) = StillBoard();
+        var (board, path) = StillBoard();
         var objects = board.m_SkillObjectElement;
         var first = objects.Create(SkillObjectType.RocketFly, RocketArgs(0f))!;
-        var leaving = objects.Create(SkillObjectType.GhostFly, [])!;
+        // A ball spat at an empty chain leaves on its first step.
+        var spot = new BaseBallInfo(path, 800f, path.GetPositionAtDis(800f));
+        var leaving = objects.Create(SkillObjectType.SpotOutFly, [spot, Vector3.Zero, BallStyle.Red])!;
         var last = objects.Create(SkillObjectType.RocketFly, RocketArgs(100f))!;
-        Assert.IsType<PendingSkillObject>(leaving);
+        Assert.Equal([first, leaving, last], objects.Objects);
 
         board.Step();
 
@@ -94,7 +96,7 @@ public sealed class ShotObjectTests
     // Kinds whose own flight is still to be written: each is made, stepped once and released.
     private static readonly int[] UnbuiltShots =
     [
-        34, 57,
+        57,
     ];
 
     [Fact]

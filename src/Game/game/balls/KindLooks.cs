@@ -167,6 +167,7 @@ public static class KindLooks
         [SkillObjectType.Rocket] = new("#D0303A", "#FFD21F", KindGlyph.Rocket, 4, Sphere: false),
         [SkillObjectType.RocketPropFly] = new("#E04A2A", "#FFE27A", KindGlyph.Rocket, 4, Sphere: false),
         [SkillObjectType.SocksFly] = new("#D0283A", "#FFFFFF", KindGlyph.Plate, 2, Sphere: false),
+        [SkillObjectType.SpotOutFly] = new("#F4F4F8", "#FFE27A", KindGlyph.Bubble, 1),
         [SkillObjectType.EggFly] = new("#F0E8D0", "#6AA040", KindGlyph.Crack, 2, Sphere: false),
         [SkillObjectType.BottleFly] = new("#9B5FD0", "#FFFFFF", KindGlyph.Bubble, 2, Sphere: false),
         [SkillObjectType.LaserFly] = new("#FF3040", "#FFE0E0", KindGlyph.Spark, 2, Sphere: false),

@@ -169,6 +169,7 @@ public static partial class SkillObjectPool
         [SkillObjectType.Rocket] = () => new Rocket(),
         [SkillObjectType.RocketPropFly] = () => new RocketProp(),
         [SkillObjectType.SocksFly] = () => new SocksFly(),
+        [SkillObjectType.SpotOutFly] = () => new SpotOutFly(),
         [SkillObjectType.EggFly] = () => new EggBallFly(),
         [SkillObjectType.BottleFly] = () => new BottleBallFly(),
         [SkillObjectType.BeeFly] = () => new BeeFly(),
