@@ -35,6 +35,8 @@ public static class FlowHost
     {
         LevelManager.ResetInstance();
         GameManager.ResetInstance();
+        // A guide left showing by the last start would hold whatever waits for no guide (the balloon's drift).
+        GuideManager.ResetInstance();
         GameData.ResetAll();
         TypeEventSystem.Clear();
         FlowSdk.Reset();
