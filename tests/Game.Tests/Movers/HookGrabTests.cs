@@ -27,8 +27,14 @@ public sealed class HookGrabTests : MoverBoards
     [InlineData(BallStyle.GoldBall, MinerState.HookOut, 10f, 4, false)]
     [InlineData(BallStyle.FishBall, MinerState.HookOut, 81f, 5, true)]
     [InlineData(BallStyle.FishBall, MinerState.HookPull, 0f, 5, false)]
+    [InlineData(BallStyle.ChristmasBox, MinerState.HookOut, 40f, 5, true)]
+    [InlineData(BallStyle.ChristmasBox, MinerState.HookPull, 40f, 5, false)]
+    [InlineData(BallStyle.OctopusBall, MinerState.HookOut, 40f, 5, true)]
+    [InlineData(BallStyle.OctopusBall, MinerState.HookOut, 83f, 5, false)]
     public void TheHookGrabsWithin82OnlyOnItsWayOut(BallStyle kind, MinerState state, float distance, int layer, bool grabbed)
     {
+        // The octopus goes only to the cat's claw.
+        LevelManager.Instance.towerBodyState = TowerBodyState.Cat;
         var (board, path) = StillBoard();
         Keep(board);
         var hook = new HookDouble { State = state };
@@ -77,5 +83,33 @@ public sealed class HookGrabTests : MoverBoards
         Assert.True(nugget.IsShining);
         Steps(board, 2);
         Assert.False(nugget.IsShining);
+    }
+
+    [Fact]
+    public void AnOctopusIsNotTakenByTheMinersHookNorOnceItHasBeenHit()
+    {
+        var (board, path) = StillBoard();
+        Keep(board);
+        var hook = new HookDouble();
+        HookGrab.SetMiner(board, hook);
+        Lay(board, path, 1500f, BallStyle.Red);
+        var octopus = AddTail(board, path, 1418f, BallStyle.OctopusBall);
+        octopus.SetLayer(5);
+        hook.HookVector3 = octopus.LogicPosition;
+
+        LevelManager.Instance.towerBodyState = TowerBodyState.Miner;
+        octopus.UpdateLogic();
+        Assert.False(octopus.IsGrab);
+
+        LevelManager.Instance.towerBodyState = TowerBodyState.Cat;
+        octopus.OnCollision(BallStyle.Red);
+        octopus.UpdateLogic();
+        Assert.False(octopus.IsGrab);
+    }
+
+    public override void Dispose()
+    {
+        LevelManager.Instance.towerBodyState = TowerBodyState.Tower;
+        base.Dispose();
     }
 }

@@ -29,6 +29,7 @@ public sealed class ChristmasBoxBall : BaseBall
 
     public override void UpdateLogic()
     {
+        HookGrab.TryGrab(this, HookGrab.MinerOf(PlayerData));
         if (closeFrame > 0 && PlayerData is { } board && board.Frame >= closeFrame)
         {
             closeFrame = 0;

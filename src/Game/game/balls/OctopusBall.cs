@@ -45,6 +45,12 @@ public sealed class OctopusBall : BaseBall
     public override void UpdateLogic()
     {
         base.UpdateLogic();
+        // Only the cat's claw takes an octopus, and not once it has been hit.
+        if (!isClear && LevelManager.Instance.towerBodyState == TowerBodyState.Cat)
+        {
+            HookGrab.TryGrab(this, HookGrab.MinerOf(PlayerData));
+        }
+
         if (isClear && PlayerData is { } board && board.Frame >= deidTargetFrame && StateEquals(BallStates.Going))
         {
             board.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);

@@ -24,8 +24,11 @@ public sealed class SpriteFly : HomingFly
         ballStyle = Arg(1, BallStyle.Orange);
         StartFrom(Arg(0, Vector3.Zero), DelayFrames);
         isNoTarget = false;
-        SetTarget(SelectTargetBall(false));
+        SetTarget(PickTarget());
     }
+
+    /// <summary>A sprite takes the skill element's pick (marked as chosen by a sprite), not the shot base's ranking.</summary>
+    private BaseBall? PickTarget() => playerData?.m_SkillElement.NewSelectTargetBall(false, BallStyle.None);
 
     /// <summary>The target may stay in any state when it is a ninja dog on the run.</summary>
     private bool TargetUsable =>
@@ -37,7 +40,7 @@ public sealed class SpriteFly : HomingFly
         if (!isNoTarget && !TargetUsable)
         {
             Unreserve();
-            SetTarget(SelectTargetBall(false));
+            SetTarget(PickTarget());
         }
 
         Fly();
