@@ -95,7 +95,7 @@ public sealed class ShotObjectTests
     private static readonly int[] UnbuiltShots =
     [
         4, 7, 8, 11, 12, 14, 15, 16, 23, 25, 26, 27, 29, 30, 34, 36, 37, 38, 39, 40, 43, 44, 45, 46, 48, 50, 51, 53, 54, 55,
-        56, 57, 58,
+        56, 58,
     ];
 
     [Fact]
