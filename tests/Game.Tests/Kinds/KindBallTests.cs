@@ -19,7 +19,9 @@ public sealed class BallCatalogueTests
     [InlineData((BallStyle)140, typeof(NormalBall))]
     [InlineData(BallStyle.Owl2, typeof(Owl1Ball))]
     [InlineData(BallStyle.KingGuardBall2, typeof(KingGuardBall))]
-    [InlineData(BallStyle.Crystall, typeof(NormalBall))]
+    [InlineData(BallStyle.Crystall, typeof(CrystalBall))]
+    [InlineData(BallStyle.Goblet2, typeof(GobletBall))]
+    [InlineData(BallStyle.CardsUniversal, typeof(CardsUniversalBall))]
     public void AKindNumberIsServedByItsClassFromThatClasssPool(BallStyle style, Type expected)
     {
         var (board, path) = StillBoard();
