@@ -21,6 +21,17 @@ public static partial class ContentChecker
         [BallStyle.DriftBottle] = [(1, 2)],
         [BallStyle.GunBall] = [(0, 2)],
         [BallStyle.Totem] = [(TotemBall.Unlit, TotemBall.Lit), (0, 4)],
+        [BallStyle.BuldBall] = [(0, 1)],
+        [BallStyle.Peekaboo] = [(0, 1)],
+        [BallStyle.Machine] = [(0, 2), (1, 2)],
+        [BallStyle.CardsSpade] = [(0, CardsBall.FaceUpParam)],
+        [BallStyle.CardsHeart] = [(0, CardsBall.FaceUpParam)],
+        [BallStyle.CardsClub] = [(0, CardsBall.FaceUpParam)],
+        [BallStyle.CardsDiamond] = [(0, CardsBall.FaceUpParam)],
+        [BallStyle.CardsCrown] = [(0, CardsBall.FaceUpParam)],
+        [BallStyle.CardsUniversal] = [(-1, 6), (-1, 6), (0, 2)],
+        [BallStyle.Crystall] = [(-1, 6), (-1, 6), (0, 1), (0, 1)],
+        [BallStyle.FabricBall] = [(-1, 6), (-1, 6)],
     };
 
     /// <summary>

@@ -16,8 +16,44 @@ public sealed class KindParamsCheckTests
     [InlineData(BallStyle.Totem, new[] { 222, 4 }, null)]
     [InlineData(BallStyle.Totem, new[] { 333, 4 }, "parameter 0 is 333, outside 111..222")]
     [InlineData(BallStyle.Lava, new[] { 1 }, "takes no parameters")]
+    [InlineData(BallStyle.Machine, new[] { 2, 3 }, "parameter 1 is 3, outside 1..2")]
+    [InlineData(BallStyle.Crystall, new[] { 1, 2 }, "takes 4 parameter(s), not 2")]
+    [InlineData(BallStyle.CardsSpade, new[] { 99 }, null)]
+    [InlineData(BallStyle.CupidBow, new[] { 1 }, "takes no parameters")]
     [InlineData((BallStyle)140, new int[0], "unknown kind number")]
     [InlineData((BallStyle)400, new int[0], "unknown kind number")]
     public void APlacedBallsKindAndParametersAreChecked(BallStyle style, int[] extra, string? expected) =>
         Assert.Equal(expected, ContentChecker.KindProblem(new FixedBallInfo { style = (int)style, clearStyle = (int)style, extraParams = extra }));
+
+    // Groups are given front first here; a placed group reads back to front in the file.
+    [Theory]
+    [InlineData(new[] { BallStyle.Panda1 }, "pandas but no bamboo to eat")]
+    [InlineData(new[] { BallStyle.Panda1, BallStyle.Bamboo }, null)]
+    [InlineData(new[] { BallStyle.CrownBall }, "a crown without guards")]
+    [InlineData(new[] { BallStyle.GuardBall, BallStyle.CrownBall }, null)]
+    [InlineData(new[] { BallStyle.MagnetRed, BallStyle.Red, BallStyle.MagnetRed }, "magnets of one colour only (a blue and a red clear each other)")]
+    [InlineData(new[] { BallStyle.MagnetRed, BallStyle.MagnetBlue }, null)]
+    [InlineData(new[] { BallStyle.CupidBow }, "a cupid bow without hearts")]
+    [InlineData(new[] { BallStyle.CupidLove }, "hearts without a cupid bow")]
+    [InlineData(new[] { BallStyle.FishBall0, BallStyle.FishBall1 }, "fossil pieces that cannot all join as 153-154-155")]
+    [InlineData(new[] { BallStyle.FishBall2, BallStyle.FishBall1, BallStyle.FishBall0 }, "fossil pieces placed out of the order 153-154-155")]
+    [InlineData(new[] { BallStyle.FishBall0, BallStyle.FishBall1, BallStyle.FishBall2 }, null)]
+    public void ALevelThatLacksAKindsPartnerIsWarned(BallStyle[] frontFirst, string? expected)
+    {
+        var group = new FixedBallInfos
+        {
+            count = 1,
+            fixedBallInfos = [.. frontFirst.Reverse().Select(s => new FixedBallInfo { style = (int)s, clearStyle = (int)s, obstacle = -1 })],
+        };
+        var level = new LevelInfo { pathInfos = [new PathInfo { centerFixedBallInfos = [group] }] };
+        var warnings = ContentChecker.KindPartnerWarnings(level);
+        if (expected == null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Equal([expected], warnings);
+        }
+    }
 }
