@@ -30,7 +30,8 @@ public sealed record HostOptions
           --screenshot FILE   write an opaque PNG of the last frame on quitting
           --screenshot-at STATE[:N]
                               take the screenshot when the game reaches STATE (playing, won, lost,
-                              win-panel, lose-panel, home or start-panel; gm or gm-log: the SDK's GM
+                              win-panel, lose-panel, home, start-panel or card-pair: a pair of
+                              cards in flight; gm or gm-log: the SDK's GM
                               window or its log viewer over the first level in play, with --debug;
                               :N for the Nth level attempt that reaches it) and quit; --frames is then the
                               time-out (default 36000), and the run fails (exit 5) when STATE is not reached
@@ -73,6 +74,7 @@ public sealed record HostOptions
         ["win-panel"] = FlowScreen.WinPanel,
         ["lose-panel"] = FlowScreen.LosePanel,
         ["start-panel"] = FlowScreen.StartPanel,
+        ["card-pair"] = FlowScreen.CardPairFlight,
     };
 
     /// <summary>One option of the usage text: whether it takes a value and whether it needs --debug.</summary>

@@ -44,6 +44,10 @@ public sealed class CardsFly : SkillObject
 
     public bool IsDissolving => isEnd;
 
+    /// <summary>Whether a pair of cards is on its way up (a few steps out, so both cards are drawn apart from the chain).</summary>
+    public static bool InFlight(GameData board) =>
+        board.m_SkillObjectElement.Objects.Any(o => o is CardsFly { awaitDide: false, isEndFly: false, StepCount: >= 5 });
+
     /// <summary>Seconds a card flies from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public static float FlightTime(Vector3 start, Vector3 end) =>
         Math.Clamp(Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(end.X, end.Y)) / 700f, 0.55f, 0.9f);
@@ -67,6 +71,8 @@ public sealed class CardsFly : SkillObject
         }
 
         JumpTo(Vector3.Zero);
+        // The two cards are drawn where they fly, not the object itself.
+        ModelVisible = false;
         Card0 = start;
         Card1 = start1;
         Arc(ps, start, EndPosition);

@@ -161,4 +161,7 @@ public enum FlowScreen
 
     /// <summary>The level start panel is up over the home screen.</summary>
     StartPanel,
+
+    /// <summary>A level in play with a matched pair of cards in flight.</summary>
+    CardPairFlight,
 }
