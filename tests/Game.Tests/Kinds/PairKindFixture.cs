@@ -11,9 +11,19 @@ internal sealed class PairBoard : IDisposable
     public readonly List<EventType.ClearBall> Cleared = [];
     private float next = 1500f;
 
-    public PairBoard(float length = 3000f)
+    public PairBoard(float length = 3000f, TargetInfo? target = null)
     {
-        (Board, Path) = StillBoard(length);
+        Board = new GameData { GoingSpeed = 0 };
+        var level = Level(StraightPath(length));
+        if (target != null)
+        {
+            level.levelTargetInfos = [target];
+        }
+
+        Board.LoadLevel(level);
+        Path = Board.PathElement.Paths[0];
+        Path.TransitionState(PathStates.Going);
+        Board.TransitionState(GameData.StatePlaying);
         TypeEventSystem.Register<EventType.ClearBall>(OnClear);
     }
 
