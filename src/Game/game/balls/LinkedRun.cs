@@ -84,10 +84,13 @@ public static class LinkedRun
         }
     }
 
-    /// <summary>Whether two balls touch: their logic positions are no farther apart than their radii.</summary>
+    /// <summary>
+    /// Whether two balls touch: their logic positions are no farther apart than their radii. Packed neighbours
+    /// must touch, so a rounding hair over the spacing still counts.
+    /// </summary>
     public static bool Touch(BaseBall a, BaseBall b)
     {
-        var r = a.Radius + b.Radius;
+        var r = a.Radius + b.Radius + 0.01f;
         return System.Numerics.Vector3.DistanceSquared(a.LogicPosition, b.LogicPosition) <= r * r;
     }
 }
