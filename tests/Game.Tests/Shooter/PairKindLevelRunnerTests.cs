@@ -67,4 +67,25 @@ public sealed class PairKindLevelRunnerTests(ITestOutputHelper output) : QuietPl
 
         Assert.True(seen > 0, kind + " never left by " + how);
     }
+
+    [Fact]
+    public void AMachinePartsLevelIsRecordedAndReplaysToTheSameHash()
+    {
+        var dir = Directory.CreateTempSubdirectory("runner-machine").FullName;
+        try
+        {
+            var queue = Path.Combine(dir, "q.txt");
+            var output = new StringWriter();
+            Assert.Equal(0, Runner.Run(["--level", Level(10, 2), "--bot", "--seed", "4", "--record", queue], output, new StringWriter()));
+            var hash = output.ToString().Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
+            var replayed = new StringWriter();
+            Assert.Equal(0, Runner.Run(["--level", Level(10, 2), "--replay", queue], replayed, new StringWriter()));
+            Assert.Contains(" win ", " " + replayed);
+            Assert.Contains(hash, replayed.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
