@@ -76,13 +76,14 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         var cached = _static.Plan(list, out var render);
         if (render)
         {
+            // The picture has the target's size: it is laid down pixel for pixel, and a design-sized one would
+            // hold four times the pixels of a half-sized window for nothing.
             if (_picture.Id == 0)
             {
-                _picture = LoadColorTarget(Design.Width, Design.Height);
-                Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+                _picture = LoadColorTarget(_target.Texture.Width, _target.Texture.Height);
             }
             Raylib.BeginTextureMode(_picture);
-            Draw(list, 0, cached, 1f, Design.Width, Design.Height);
+            Draw(list, 0, cached, _scale, _picture.Texture.Width, _picture.Texture.Height);
             Raylib.EndTextureMode();
         }
 
@@ -134,6 +135,13 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         if (_target.Id != 0)
         {
             Raylib.UnloadRenderTexture(_target);
+        }
+        if (_picture.Id != 0)
+        {
+            // Drawn at the old size: drawn again at the new one.
+            Raylib.UnloadRenderTexture(_picture);
+            _picture = default;
+            _static.Invalidate();
         }
         _target = LoadColorTarget(w, h);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);

@@ -157,35 +157,6 @@ public sealed class Map
     public void Release() => PlayerData = null;
 }
 
-/// <summary>Scene-skill styles.</summary>
-public enum SceneSkillStyle
-{
-    ButterSkill = 0,
-    NinjaDog = 1,
-}
-
-/// <summary>A level-wide behaviour not tied to one ball.</summary>
-public class SceneSkill
-{
-    public SceneSkillStyle Style { get; protected set; }
-
-    public virtual void UpdateLogic()
-    {
-    }
-
-    public virtual void LateUpdateLogic()
-    {
-    }
-
-    public virtual void UpdateRender()
-    {
-    }
-
-    public virtual void Release()
-    {
-    }
-}
-
 /// <summary>The butterflies of a butterfly level, counted from the file; their flights come with the shot objects.</summary>
 public sealed class SceneButterflySkill : SceneSkill
 {
@@ -244,7 +215,9 @@ public sealed class SceneSkillElement(GameData playerData) : LevelElement(player
             return;
         }
 
-        skillObjects.Add(new SceneButterflySkill(n));
+        var butterflies = new SceneButterflySkill(n);
+        butterflies.InitData(m_PlayerData, SceneSkillStyle.ButterSkill);
+        skillObjects.Add(butterflies);
     }
 
     public void CreateSceneSkill(SceneSkill skill) => skillObjects.Add(skill);

@@ -194,91 +194,12 @@ public static class ShotRules
         s.TransitionMoveState(MoveStates.Insert, [target, shotLayer, behind]);
     }
 
-    /// <summary>Side by angle: true (behind the hit ball) when the two directions are less than 90° apart.</summary>
-    public static bool InsertBall(Vector2 goingDir, Vector2 shootDir)
-    {
-        var d = goingDir.Length() * shootDir.Length();
-        if (d < 1e-15f)
-        {
-            return true;
-        }
+    /// <summary>Side by angle (the one copy lives with the ball landing).</summary>
+    public static bool InsertBall(Vector2 goingDir, Vector2 shootDir) => BallLanding.InsertBall(goingDir, shootDir);
 
-        var cos = Math.Clamp(Vector2.Dot(goingDir, shootDir) / d, -1f, 1f);
-        return MathF.Acos(cos) * 57.29578f < 90f;
-    }
-
-    /// <summary>
-    /// Side by ray: where the shot's line meets the hit ball's circle (or the path line), projected onto the
-    /// path line; behind when that point lies behind the ball.
-    /// </summary>
-    public static bool InsertBallByFC(Vector3 ballPosition, Vector3 bulletPosition, Vector2 goingDir, Vector2 shootDir)
-    {
-        var c = new Vector2(ballPosition.X, ballPosition.Y);
-        var o = new Vector2(bulletPosition.X, bulletPosition.Y);
-        Vector2 q;
-        if (RayCircle(o, shootDir, c, BaseBall.HalfDiameter, out var hit))
-        {
-            q = ProjectOnLine(hit, c, goingDir);
-        }
-        else
-        {
-            var cross = Cross(shootDir, goingDir);
-            if (MathF.Abs(cross) < 1e-12f)
-            {
-                Log.E("平行了");
-                return InsertBall(goingDir, shootDir);
-            }
-
-            var t = Cross(c - o, goingDir) / cross;
-            q = o + (shootDir * t);
-        }
-
-        var v = q - c;
-        if (goingDir.Length() * v.Length() < 1e-15f)
-        {
-            return false;
-        }
-
-        var cos = Math.Clamp(Vector2.Dot(goingDir, v) / (goingDir.Length() * v.Length()), -1f, 1f);
-        return MathF.Acos(cos) * 57.29578f > 45f;
-    }
-
-    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
-
-    private static Vector2 ProjectOnLine(Vector2 p, Vector2 origin, Vector2 dir)
-    {
-        var l2 = dir.LengthSquared();
-        return l2 < 1e-20f ? origin : origin + (dir * (Vector2.Dot(p - origin, dir) / l2));
-    }
-
-    private static bool RayCircle(Vector2 o, Vector2 dir, Vector2 c, float r, out Vector2 hit)
-    {
-        hit = default;
-        var l = dir.Length();
-        if (l < 1e-12f)
-        {
-            return false;
-        }
-
-        var d = dir / l;
-        var m = o - c;
-        var b = Vector2.Dot(m, d);
-        var cc = Vector2.Dot(m, m) - (r * r);
-        if (cc > 0f && b > 0f)
-        {
-            return false;
-        }
-
-        var disc = (b * b) - cc;
-        if (disc < 0f)
-        {
-            return false;
-        }
-
-        var t = MathF.Max(-b - MathF.Sqrt(disc), 0f);
-        hit = o + (d * t);
-        return true;
-    }
+    /// <summary>Side by ray (the one copy lives with the ball landing).</summary>
+    public static bool InsertBallByFC(Vector3 ballPosition, Vector3 bulletPosition, Vector2 goingDir, Vector2 shootDir) =>
+        BallLanding.InsertBallByFC(ballPosition, bulletPosition, goingDir, shootDir);
 
     private static void BounceOffPuffer(BaseBall s, BaseBall p, bool hitPuffer)
     {
