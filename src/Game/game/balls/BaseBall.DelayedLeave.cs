@@ -38,11 +38,9 @@ public abstract partial class BaseBall
         });
     }
 
-    /// <summary>
-    /// For a kind's clear: true when the delayed leave finishes now (run the common clear), or when the ball is
-    /// already leaving (a second clear does nothing; <paramref name="finish"/> is false then).
-    /// </summary>
-    protected bool LeaveGate(out bool finish)
+    // True when the delayed leave finishes now (run the common clear), or when the ball is already leaving (a second
+    // clear does nothing; finish is false then).
+    private bool LeaveGate(out bool finish)
     {
         finish = leaveFinishing;
         if (finish)
@@ -52,6 +50,32 @@ public abstract partial class BaseBall
         }
 
         return leaving;
+    }
+
+    /// <summary>
+    /// The preamble of a leaving kind's clear: true when the clear is settled here (the leave finishing, a clear
+    /// during the leave, the level-end sweep); <paramref name="commonAs"/> then names the common clear to run, if any.
+    /// </summary>
+    protected bool LeaveOrSweep(ClearType clearType, ClearType finishAs, out ClearType? commonAs)
+    {
+        commonAs = null;
+        if (LeaveGate(out var finish))
+        {
+            if (finish)
+            {
+                commonAs = finishAs;
+            }
+
+            return true;
+        }
+
+        if (clearType == ClearType.Result)
+        {
+            commonAs = ClearType.Result;
+            return true;
+        }
+
+        return false;
     }
 
     private void ReleaseLeave()

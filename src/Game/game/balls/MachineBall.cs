@@ -123,11 +123,11 @@ public sealed class MachineBall : BaseBall
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
-        if (LeaveGate(out var finish))
+        if (LeaveOrSweep(clearType, ClearType.Machine, out var common))
         {
-            if (finish)
+            if (common is { } type)
             {
-                base.OnClear(ClearType.Machine, index, audioType);
+                base.OnClear(type, index, audioType);
             }
 
             return;
@@ -135,9 +135,6 @@ public sealed class MachineBall : BaseBall
 
         switch (clearType)
         {
-            case ClearType.Result:
-                base.OnClear(clearType, index, audioType);
-                return;
             case ClearType.Machine:
             {
                 lastClearType = ClearType.Machine;

@@ -69,19 +69,13 @@ public sealed class PandaBall : BaseBall
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
-        if (LeaveGate(out var finish))
+        if (LeaveOrSweep(clearType, ClearType.Cupid, out var common))
         {
-            if (finish)
+            if (common is { } type)
             {
-                base.OnClear(ClearType.Cupid, index, audioType);
+                base.OnClear(type, index, audioType);
             }
 
-            return;
-        }
-
-        if (clearType == ClearType.Result)
-        {
-            base.OnClear(clearType, index, audioType);
             return;
         }
 

@@ -73,19 +73,13 @@ public sealed class PeekabooBall : BaseBall
 
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
-        if (LeaveGate(out var finish))
+        if (LeaveOrSweep(clearType, ClearType.BuldBall, out var common))
         {
-            if (finish)
+            if (common is { } type)
             {
-                base.OnClear(ClearType.BuldBall, index, audioType);
+                base.OnClear(type, index, audioType);
             }
 
-            return;
-        }
-
-        if (clearType == ClearType.Result)
-        {
-            base.OnClear(clearType, index, audioType);
             return;
         }
 
