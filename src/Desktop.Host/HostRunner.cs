@@ -125,6 +125,21 @@ public static class HostRunner
                 return ExitScreenNotReached;
             }
         }
+        else if (demo is not (null or Scenes.GameName) && options.Screenshot is not null && Scenes.Ready is { } ready)
+        {
+            // A moving demo is shot once it shows its state; --frames is only the time-out.
+            var limit = options.Frames ?? ScreenWait.DefaultMaxFrames;
+            while (!ready() && !host.QuitRequested && host.Frames < limit)
+            {
+                host.RunFrame();
+            }
+            if (!ready())
+            {
+                Console.Error.WriteLine($"--screenshot: the demo '{demo}' did not reach its state within {host.Frames} frames; no screenshot.");
+                return ExitScreenNotReached;
+            }
+            host.RunFrame();
+        }
         else
         {
             host.Run(options.Frames);

@@ -11,7 +11,16 @@ public static class Scenes
         ["panel"] = global::MarblePuzzle.Desktop.Demos.PanelDemo.Build,
         [global::MarblePuzzle.Desktop.Demos.BoardDemo.Name] = global::MarblePuzzle.Desktop.Demos.BoardDemo.Build,
         ["chain"] = static host => global::MarblePuzzle.Game.ChainDemo.Build(host),
+        [global::MarblePuzzle.Game.WidgetsDemo.Name] = static host =>
+        {
+            var parts = global::MarblePuzzle.Game.WidgetsDemo.Build(host);
+            Ready = () => parts.Ready;
+        },
+        [global::MarblePuzzle.Game.DevTestDemo.Name] = static host => global::MarblePuzzle.Game.DevTestDemo.Build(host),
     };
+
+    /// <summary>When the demo just set up has reached the state its screenshot shows; null for still pictures.</summary>
+    public static Func<bool>? Ready { get; private set; }
 
     public static IEnumerable<string> DemoNames => Demos.Keys;
 
@@ -30,6 +39,7 @@ public static class Scenes
         {
             return false;
         }
+        Ready = null;
         build(host);
         return true;
     }

@@ -235,6 +235,11 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RoomRankings.Standin,
         RankingProfile.Standin,
         TeamGiftShop_item.Standin,
+        AlienBall.UfoStandin,
+        WidgetStandins.RewardTips,
+        WidgetStandins.RewardIcon,
+        WidgetStandins.AdsReward,
+        WidgetStandins.CageBird,
     ];
 
     private readonly PlayedLevelsFixture _run;

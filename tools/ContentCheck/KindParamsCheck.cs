@@ -32,6 +32,18 @@ public static partial class ContentChecker
         [BallStyle.CardsUniversal] = [(-1, 6), (-1, 6), (0, 2)],
         [BallStyle.Crystall] = [(-1, 6), (-1, 6), (0, 1), (0, 1)],
         [BallStyle.FabricBall] = [(-1, 6), (-1, 6)],
+        [BallStyle.ChomperBall] = [(0, int.MaxValue)],
+        [BallStyle.DragonEyes] = [(0, int.MaxValue)],
+        [BallStyle.DinosaurEgg] = [(0, 1)],
+        [BallStyle.Shell] = [(0, int.MaxValue)],
+        [BallStyle.SkullBall1] = [(0, int.MaxValue)],
+        [BallStyle.SkullBall2] = [(0, int.MaxValue)],
+        [BallStyle.SkullBall3] = [(0, int.MaxValue)],
+        [BallStyle.HelmetZoonBall] = [(0, 2), (0, int.MaxValue)],
+        [BallStyle.JellyfishBall] = [(0, int.MaxValue), (0, 1)],
+        [BallStyle.MagicHatBall] = [(0, 2), (0, int.MaxValue)],
+        [BallStyle.BlindBox] = [(0, 2), (0, int.MaxValue)],
+        [BallStyle.AlienBall] = [(0, AlienBall.Unmasked)],
     };
 
     /// <summary>
@@ -88,7 +100,9 @@ public static partial class ContentChecker
 
         for (var i = 0; i < shape.Length; i++)
         {
-            if (style == BallStyle.Totem && i == 0 ? given[i] is not (TotemBall.Unlit or TotemBall.Lit) : given[i] < shape[i].min || given[i] > shape[i].max)
+            if (style == BallStyle.Totem && i == 0 ? given[i] is not (TotemBall.Unlit or TotemBall.Lit)
+                : style == BallStyle.AlienBall ? given[i] is not (0 or AlienBall.Unmasked)
+                : given[i] < shape[i].min || given[i] > shape[i].max)
             {
                 return "parameter " + i + " is " + given[i] + ", outside " + shape[i].min + ".." + shape[i].max;
             }

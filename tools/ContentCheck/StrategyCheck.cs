@@ -78,6 +78,10 @@ public static partial class ContentChecker
             }
         }
         CheckNodes(c, model, contents);
+        foreach (var line in EventNodesNotLive(model))
+        {
+            c.Fail(Strategy, line);
+        }
         SelfCheck(c, model);
         foreach (var text in contents.ConditionTexts.Where(HasBlankAfterComma))
         {

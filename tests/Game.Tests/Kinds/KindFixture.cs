@@ -21,6 +21,19 @@ internal static class KindFixture
         return level;
     }
 
+    /// <summary>Puts a ball made from <paramref name="vo"/> at the tail of a still path, riding.</summary>
+    public static BaseBall Place(GameData board, BallPath path, float progress, BallVo vo)
+    {
+        var ball = BallPool.Get(vo.style);
+        ball.Init(board, path, progress);
+        ball.InitData(vo);
+        ball.TransitionState(BallStates.Going);
+        ball.TransitionMoveState(MoveStates.Normal);
+        ball.RefreshPosition();
+        path.Chain.AddLast(ball);
+        return ball;
+    }
+
     /// <summary>Clears the run that <paramref name="member"/> belongs to, as a shot landing in it would.</summary>
     public static bool ClearRunOf(GameData board, BaseBall member) => board.ClearElement.ClearCheck(member, false, false, false, false);
 

@@ -7,18 +7,6 @@ namespace MarblePuzzle.Game.Tests.Kinds;
 
 public sealed class StagedKindTests : QuietPlay
 {
-    private static BaseBall Place(GameData board, BallPath path, float progress, BallVo vo)
-    {
-        var ball = BallPool.Get(vo.style);
-        ball.Init(board, path, progress);
-        ball.InitData(vo);
-        ball.TransitionState(BallStates.Going);
-        ball.TransitionMoveState(MoveStates.Normal);
-        ball.RefreshPosition();
-        path.Chain.AddLast(ball);
-        return ball;
-    }
-
     // Blue, the kind (Red where it has a colour), Blue on a still board; each clear is a plain single clear.
     private static (GameData Board, BallPath Path, BaseBall Kind) Board(BallStyle kind, int extra)
     {

@@ -9,9 +9,22 @@ public sealed partial class SkillReleaseTests
     [Fact]
     public void TheGunBagAndShieldLevelsAreWonThroughTheGameOneAfterTheOther()
     {
+        var (gone, classes, shotKinds) = PlayShippedPair("LevelConfigs/Theme/4/14.json", "LevelConfigs/Theme/5/1.json");
+        Assert.Superset(new HashSet<Type> { typeof(GunBall), typeof(GrassBall), typeof(ShieldBall) }, classes);
+        Assert.True(new[] { BallStyle.GunBall, BallStyle.Grass, BallStyle.ShieldBall }.All(gone.Contains), string.Join(",", gone));
+        Assert.Superset(new HashSet<SkillObjectType> { SkillObjectType.GunSkill, SkillObjectType.PropFly }, shotKinds);
+    }
+
+    /// <summary>
+    /// Plays two shipped levels as the first two main levels, each to a win: the clear records sent, the ball classes
+    /// and the shot kinds seen in play.
+    /// </summary>
+    private static (HashSet<BallStyle> Gone, HashSet<Type> Classes, HashSet<SkillObjectType> ShotKinds) PlayShippedPair(
+        string first, string second)
+    {
         using var fx = PropFixture();
-        fx.Levels.Files[FirstLevel] = Shipped("LevelConfigs/Theme/4/14.json");
-        fx.Levels.Files[SecondLevel] = Shipped("LevelConfigs/Theme/5/1.json");
+        fx.Levels.Files[FirstLevel] = Shipped(first);
+        fx.Levels.Files[SecondLevel] = Shipped(second);
         StateOver.PassLevel = LevelPass.PassLevel;
         var gone = new HashSet<BallStyle>();
         var shotKinds = new HashSet<SkillObjectType>();
@@ -44,8 +57,6 @@ public sealed partial class SkillReleaseTests
             TypeEventSystem.UnRegister<EventType.ClearBall>(Count);
         }
 
-        Assert.Superset(new HashSet<Type> { typeof(GunBall), typeof(GrassBall), typeof(ShieldBall) }, classes);
-        Assert.True(new[] { BallStyle.GunBall, BallStyle.Grass, BallStyle.ShieldBall }.All(gone.Contains), string.Join(",", gone));
-        Assert.Superset(new HashSet<SkillObjectType> { SkillObjectType.GunSkill, SkillObjectType.PropFly }, shotKinds);
+        return (gone, classes, shotKinds);
     }
 }

@@ -39,6 +39,22 @@ public sealed class KindLevelRunnerTests : QuietPlay
     [InlineData(5, 15, typeof(Owl1Ball))]
     [InlineData(6, 1, typeof(FoodBall))]
     [InlineData(6, 2, typeof(BambooBall))]
+    [InlineData(7, 1, typeof(DiamondsBall))]
+    [InlineData(7, 2, typeof(DinosaurEggBall))]
+    [InlineData(7, 3, typeof(ChomperBall))]
+    [InlineData(7, 4, typeof(GhostBall))]
+    [InlineData(7, 5, typeof(ShellBall))]
+    [InlineData(7, 6, typeof(SkullBall))]
+    [InlineData(7, 7, typeof(HelmetZoonBall))]
+    [InlineData(7, 8, typeof(DragonEyesBall))]
+    [InlineData(7, 9, typeof(JellyfishBall))]
+    [InlineData(7, 10, typeof(MagicHatBall))]
+    [InlineData(7, 11, typeof(BlindBoxBall))]
+    [InlineData(7, 12, typeof(AlienBall))]
+    [InlineData(7, 13, typeof(DiscolourBall))]
+    [InlineData(7, 14, typeof(GemDiscolour))]
+    [InlineData(8, 1, typeof(MagicHatBall))]
+    [InlineData(8, 2, typeof(BlindBoxBall))]
     public void TheBotWinsEachKindsFeatureLevelWithTheKindInPlay(int theme, int level, Type kind)
     {
         Log.Enabled = false;
@@ -66,18 +82,21 @@ public sealed class KindLevelRunnerTests : QuietPlay
         Assert.Contains(kind, classes);
     }
 
-    [Fact]
-    public void AGunBagLevelIsRecordedAndReplaysToTheSameHash()
+    // A gun-bag level, and a discolour level whose colours come from the level's generator.
+    [Theory]
+    [InlineData(4, 14)]
+    [InlineData(7, 13)]
+    public void AKindLevelIsRecordedAndReplaysToTheSameHash(int theme, int level)
     {
         var dir = Directory.CreateTempSubdirectory("runner-gun").FullName;
         try
         {
             var queue = Path.Combine(dir, "q.txt");
             var output = new StringWriter();
-            Assert.Equal(0, Runner.Run(["--level", Level(4, 14), "--bot", "--seed", "3", "--record", queue], output, new StringWriter()));
+            Assert.Equal(0, Runner.Run(["--level", Level(theme, level), "--bot", "--seed", "3", "--record", queue], output, new StringWriter()));
             var hash = output.ToString().Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
             var replayed = new StringWriter();
-            Assert.Equal(0, Runner.Run(["--level", Level(4, 14), "--replay", queue], replayed, new StringWriter()));
+            Assert.Equal(0, Runner.Run(["--level", Level(theme, level), "--replay", queue], replayed, new StringWriter()));
             Assert.Contains(hash, replayed.ToString());
         }
         finally

@@ -60,4 +60,74 @@ public sealed class LoopItemScrollTests
         Assert.Equal(20 + 30 - 10, content.SizeDelta.Y);
         Assert.Empty(list.ShownRows);
     }
+
+    private static (LoopItemScroll list, RectTransform content, RectTransform viewport) PinnedList()
+    {
+        var scene = new Scene();
+        var holder = scene.CreateObject("list");
+        var viewport = scene.CreateObject("Viewport", holder).AddComponent<RectTransform>();
+        var content = scene.CreateObject("Content", viewport.SceneObject).AddComponent<RectTransform>();
+        holder.AddComponent(new ScrollRect { Horizontal = false, Content = content, Viewport = viewport });
+        var list = new LoopItemScroll { space = 10, top = 20, bottom = 30, itemHeight = 100, ViewHeight = () => 1000f, BottomOffset = () => 0f };
+        holder.AddComponent(list);
+        list.NewRow = parent =>
+        {
+            var row = scene.CreateObject("Row", parent);
+            row.AddComponent<RectTransform>().SizeDelta = new Vector2(0f, 100f);
+            var item = row.AddComponent<LoopItem>();
+            item.lockContentRTrans = scene.CreateObject("Inner", row).AddComponent<RectTransform>();
+            return item;
+        };
+        list.LoadData(50, (_, _) => { });
+        return (list, content, viewport);
+    }
+
+    [Fact]
+    public void The_pinned_row_is_lifted_while_its_place_is_below_and_drops_back_when_scrolled_to()
+    {
+        var (list, content, viewport) = PinnedList();
+        list.SetLockIndex(40);
+        var pinned = list.LockItem!;
+        // Row 40 sits 4420 deep; with a 1000 high view at the top it is lifted by 4420 - 1000 + 100 + 10 = 3530.
+        Assert.True(list.LockLifted);
+        Assert.Equal(3530f, pinned.lockContentRTrans!.AnchoredPosition.Y, 3);
+        Assert.Equal(new Vector2(0f, -40f), viewport.SizeDelta);
+
+        content.AnchoredPosition = new Vector2(0f, 3600f);
+        list.OnScrollMove();
+        Assert.False(list.LockLifted);
+        Assert.Equal(0f, pinned.lockContentRTrans.AnchoredPosition.Y);
+        Assert.Equal(Vector2.Zero, viewport.SizeDelta);
+
+        // A new load forgets the pinned row.
+        list.LoadData(10, (_, _) => { });
+        Assert.Null(list.LockItem);
+    }
+
+    [Theory]
+    [InlineData(45, true)]
+    [InlineData(49, false)]
+    public void Removing_at_the_end_keeps_the_rows_after_in_place_and_closes_the_gap_from_above(int rank, bool moves)
+    {
+        var (list, content, _) = PinnedList();
+        list.SetProgress(1f);
+        var offset = content.AnchoredPosition.Y;
+        var before = list.ShownRows.ToDictionary(r => r, r => r.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y + offset);
+
+        list.RemoveItem(rank);
+
+        Assert.Equal(49, list.Count);
+        var step = moves ? 110f : 0f;
+        Assert.Equal(offset - step, content.AnchoredPosition.Y, 3);
+        foreach (var (row, screenY) in before.Where(p => p.Key.rank > rank - 1 && p.Key.rank >= 0 && list.ShownRows.Contains(p.Key)))
+        {
+            // Rows after the removed one jumped to their new place: the same place on screen.
+            var y = row.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y + content.AnchoredPosition.Y;
+            Assert.Equal(screenY, y, 3);
+        }
+        var above = list.ShownRows.First(r => r.rank == rank - 3);
+        var aboveY = above.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y;
+        // A row above starts one row up in the content (its old place on screen) and slides down into the gap.
+        Assert.Equal(list.GetPositionY(rank - 3) + step, aboveY, 3);
+    }
 }

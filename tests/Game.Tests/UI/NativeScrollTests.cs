@@ -7,9 +7,10 @@ public sealed class NativeScrollTests
     private static NativeLikeScrollView Scroller()
     {
         var scene = new Scene();
-        var content = scene.CreateObject("content");
-        var view = new NativeLikeScrollView { content = content, viewHeight = 1000f, contentHeight = 5000f };
-        scene.CreateObject("view").AddComponent(view);
+        var window = scene.CreateObject("view");
+        var content = scene.CreateObject("content", window);
+        var view = new NativeLikeScrollView { view = window, content = content, viewHeight = 1000f, contentHeight = 5000f };
+        scene.CreateObject("scroller").AddComponent(view);
         view.SetContentY(2000f);
         return view;
     }
@@ -61,5 +62,45 @@ public sealed class NativeScrollTests
             time += dt;
         }
         Assert.InRange(time, 3.40f, 3.50f);
+    }
+
+    [Fact]
+    public void The_view_gets_a_receiver_bound_to_the_scroller_and_loses_it_with_the_scroller()
+    {
+        var view = Scroller();
+        var receiver = view.view!.GetComponent<NativeLikeScrollView_InputReceiver>();
+        Assert.Same(view, receiver?.owner);
+
+        view.Enabled = false;
+        Assert.Null(receiver!.owner);
+        Assert.False(view.addedInputReceiver);
+    }
+
+    [Fact]
+    public void Culling_switches_off_children_outside_the_view_but_never_the_map_decoration()
+    {
+        var view = Scroller();
+        view.isCull = true;
+        view.view!.AddComponent<Engine.UI.RectTransform>().SizeDelta = new System.Numerics.Vector2(1080f, 1000f);
+        var content = view.content!;
+        content.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        Engine.UI.RectTransform Child(string name, float y)
+        {
+            var o = view.SceneObject.Scene.CreateObject(name, content);
+            var r = o.AddComponent<Engine.UI.RectTransform>();
+            r.SizeDelta = new System.Numerics.Vector2(100f, 200f);
+            o.Transform.LocalPosition = new System.Numerics.Vector3(0f, y, 0f);
+            return r;
+        }
+        var inside = Child("inside", 0f);
+        var edge = Child("edge", 590f);
+        var above = Child("above", 700f);
+        var below = Child("below", -700f);
+        var decoration = Child("bg_s_1", 3000f);
+
+        view.Cull();
+
+        Assert.Equal((true, true, false, false, true),
+            (inside.SceneObject.ActiveSelf, edge.SceneObject.ActiveSelf, above.SceneObject.ActiveSelf, below.SceneObject.ActiveSelf, decoration.SceneObject.ActiveSelf));
     }
 }

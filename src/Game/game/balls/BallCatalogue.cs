@@ -85,6 +85,22 @@ public static class BallCatalogue
         [BallStyle.BirdcageBall2] = () => new BirdcageBall(),
         [BallStyle.BirdcageBall3] = () => new BirdcageBall(),
         [BallStyle.GunBall] = () => new GunBall(),
+        [BallStyle.ChomperBall] = () => new ChomperBall(),
+        [BallStyle.Ghost] = () => new GhostBall(),
+        [BallStyle.HelmetZoonBall] = () => new HelmetZoonBall(),
+        [BallStyle.DragonEyes] = () => new DragonEyesBall(),
+        [BallStyle.Diamonds] = () => new DiamondsBall(),
+        [BallStyle.DinosaurEgg] = () => new DinosaurEggBall(),
+        [BallStyle.SkullBall1] = () => new SkullBall(),
+        [BallStyle.SkullBall2] = () => new SkullBall(),
+        [BallStyle.SkullBall3] = () => new SkullBall(),
+        [BallStyle.Shell] = () => new ShellBall(),
+        [BallStyle.JellyfishBall] = () => new JellyfishBall(),
+        [BallStyle.MagicHatBall] = () => new MagicHatBall(),
+        [BallStyle.BlindBox] = () => new BlindBoxBall(),
+        [BallStyle.AlienBall] = () => new AlienBall(),
+        [BallStyle.Discolour] = () => new DiscolourBall(),
+        [BallStyle.GemDiscolour] = () => new GemDiscolour(),
     };
 
     private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();

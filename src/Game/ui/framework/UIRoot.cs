@@ -9,7 +9,7 @@ namespace MarblePuzzle.Game;
 /// The root of the interface: its camera and canvas, the roots views and interface effects go under, the
 /// input mask, the screen adaptation, the coordinate conversions and the debounced save of all data.
 /// </summary>
-public sealed class UIRoot : MSingleton<UIRoot>
+public sealed partial class UIRoot : MSingleton<UIRoot>
 {
     public Camera? UICamera;
     public Canvas? UICanvas;

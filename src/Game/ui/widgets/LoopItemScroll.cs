@@ -11,12 +11,16 @@ public class LoopItem : Component
 
     /// <summary>Set by owners while the row runs an animation of its own; such a row is never recycled.</summary>
     public bool isAnimation;
+
+    /// <summary>In a row used as the pinned row, the inner part that is lifted to the visible bottom.</summary>
+    public RectTransform? lockContentRTrans;
 }
 
 /// <summary>
 /// A long vertical list of equal rows in a scroll view that makes only as many row objects as fit on screen
 /// (plus half a row above and below), recycling the ones that scroll out and filling each row that comes in.
-/// Fixed gaps (section headers) may stand before rows.
+/// Fixed gaps (section headers) may stand before rows, and one pinned row (the player's own) sticks to the
+/// bottom edge while its place in the list is below the visible area.
 /// </summary>
 public sealed class LoopItemScroll : Component
 {
@@ -31,6 +35,11 @@ public sealed class LoopItemScroll : Component
     private readonly List<LoopItem> items = [];
     private readonly List<LoopItem> itemPool = [];
     private readonly List<(int x, int y)> fixNodes = [];
+    private readonly List<LoopItem> animationItems = [];
+    private LoopItem? lockItem;
+    private Canvas? lockItemCanvas;
+    private GraphicRaycaster? graphicRaycaster;
+    private int lockItemSortingOrder;
     private Action<LoopItem, int>? initializeCallFunc;
     private int count;
     private bool bound;
@@ -44,6 +53,16 @@ public sealed class LoopItemScroll : Component
     public int Count => count;
 
     public IReadOnlyList<LoopItem> ShownRows => items;
+
+    /// <summary>The pinned row, or none.</summary>
+    public LoopItem? LockItem => lockItem;
+
+    /// <summary>True while the pinned row is lifted on its own drawing layer.</summary>
+    public bool LockLifted => lockItemCanvas != null;
+
+    /// <summary>The bottom offset of the interface's view area; 0 while room is kept for the bottom banner.</summary>
+    public Func<float> BottomOffset { get; set; } = static () =>
+        QK_Adaptation.isBanner ? 0f : UIRoot.Instance?.ViewRoot?.OffsetMin.Y ?? 0f;
 
     private ScrollRect? Scroll => scrollRect ??= SceneObject.GetComponent<ScrollRect>();
 
@@ -100,7 +119,9 @@ public sealed class LoopItemScroll : Component
     public void LoadData(int count, Action<LoopItem, int> initializeCallFunc)
     {
         Bind();
+        DropLockItem();
         fixNodes.Clear();
+        animationItems.Clear();
         this.initializeCallFunc = initializeCallFunc;
         this.count = count;
         foreach (var row in items)
@@ -119,7 +140,9 @@ public sealed class LoopItemScroll : Component
 
     public void ReLoadData(int count)
     {
+        DropLockItem();
         fixNodes.Clear();
+        animationItems.Clear();
         this.count = count;
         ContentHeight = top + bottom + (count * itemHeight) + (space * (count - 1));
         if (ContentHeight > View)
@@ -146,7 +169,7 @@ public sealed class LoopItemScroll : Component
             {
                 continue;
             }
-            var row = items.FirstOrDefault(r => (r.rank < first || r.rank > last) && !r.isAnimation);
+            var row = items.FirstOrDefault(r => (r.rank < first || r.rank > last) && !r.isAnimation && r != lockItem);
             if (row != null)
             {
                 Tweens.Kill(row.Transform);
@@ -157,20 +180,115 @@ public sealed class LoopItemScroll : Component
             }
             else
             {
-                row = itemPool.FirstOrDefault();
-                if (row != null)
-                {
-                    itemPool.Remove(row);
-                    row.SceneObject.SetActive(true);
-                }
-                else
-                {
-                    row = MakeRow();
-                }
+                row = TakePooled() ?? MakeRow();
                 items.Add(row);
             }
             Initialise(row, index);
         }
+        LiftLockItem(a, v);
+    }
+
+    /// <summary>Pins the row of <paramref name="index"/>: it sticks to the bottom edge while its place is lower.</summary>
+    public void SetLockIndex(int index)
+    {
+        var row = GetItem(index);
+        if (row == null)
+        {
+            row = TakePooled() ?? MakeRow();
+            items.Add(row);
+        }
+        lockItem = row;
+        if (index >= 0 && index < indexTags.Count)
+        {
+            Initialise(row, index);
+        }
+        if (SceneObject.GetComponentInParent<Canvas>() is { } canvas)
+        {
+            lockItemSortingOrder = canvas.EffectiveSortingOrder + 1;
+        }
+        OnScrollMove();
+    }
+
+    private LoopItem? TakePooled()
+    {
+        var row = itemPool.FirstOrDefault(r => !animationItems.Contains(r));
+        if (row != null)
+        {
+            itemPool.Remove(row);
+            row.SceneObject.SetActive(true);
+        }
+        return row;
+    }
+
+    private void LiftLockItem(float a, float v)
+    {
+        if (lockItem?.lockContentRTrans is not { } inner)
+        {
+            return;
+        }
+        var b = BottomOffset();
+        var y = lockItem.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? lockItem.Transform.LocalPosition.Y;
+        var d = -y - v + itemHeight - a + 10f - b;
+        inner.AnchoredPosition = new Vector2(0f, MathF.Max(d, 0f));
+        var viewport = Scroll?.Viewport;
+        if (d >= 0f)
+        {
+            if (viewport != null)
+            {
+                viewport.SizeDelta = new Vector2(0f, b - bottomH);
+            }
+            if (lockItemCanvas == null)
+            {
+                lockItemCanvas = lockItem.SceneObject.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = lockItemSortingOrder });
+                graphicRaycaster = lockItem.SceneObject.AddComponent(new GraphicRaycaster());
+            }
+            return;
+        }
+        if (viewport != null)
+        {
+            viewport.SizeDelta = new Vector2(0f, b);
+        }
+        if (lockItemCanvas != null)
+        {
+            RemoveLayer();
+            if (lockItem.SceneObject.ActiveSelf)
+            {
+                // Redraws in the list's own layer.
+                lockItem.SceneObject.SetActive(false);
+                lockItem.SceneObject.SetActive(true);
+            }
+        }
+    }
+
+    private void RemoveLayer()
+    {
+        if (graphicRaycaster != null)
+        {
+            SceneObject.Destroy(graphicRaycaster);
+        }
+        if (lockItemCanvas != null)
+        {
+            SceneObject.Destroy(lockItemCanvas);
+        }
+        graphicRaycaster = null;
+        lockItemCanvas = null;
+    }
+
+    private void DropLockItem()
+    {
+        if (lockItem == null)
+        {
+            return;
+        }
+        items.Remove(lockItem);
+        if (lockItem.rank >= 0 && lockItem.rank < indexTags.Count)
+        {
+            indexTags[lockItem.rank] = false;
+        }
+        lockItem.SceneObject.Destroy();
+        lockItem = null;
+        lockItemCanvas = null;
+        graphicRaycaster = null;
     }
 
     private void Initialise(LoopItem row, int index)
@@ -261,16 +379,38 @@ public sealed class LoopItemScroll : Component
                 fixNodes[i] = (fixNodes[i].x - 1, fixNodes[i].y);
             }
         }
-        foreach (var row in items.Where(r => r.rank > rank))
+        var height = ContentHeight;
+        var atEnd = height < Offset + View && View <= height;
+        var wasLast = rank >= count;
+        if (atEnd && !wasLast)
         {
-            row.rank--;
-            Slide(row);
+            // The content moves one row down: rows after the gap keep their place on screen, rows before it close it from above.
+            var step = itemHeight + space;
+            Offset -= step;
+            foreach (var row in items.Where(r => r.rank > rank))
+            {
+                row.rank--;
+                Place(row, GetPositionY(row.rank));
+            }
+            foreach (var row in items.Where(r => r.rank < rank && r.rank >= 0))
+            {
+                Place(row, GetPositionY(row.rank) + step);
+                Slide(row);
+            }
+        }
+        else if (!atEnd)
+        {
+            foreach (var row in items.Where(r => r.rank > rank))
+            {
+                row.rank--;
+                Slide(row);
+            }
         }
         removed.rank = -1;
         items.Remove(removed);
-        removed.isAnimation = true;
+        animationItems.Add(removed);
         itemPool.Add(removed);
-        Tweens.DelayedCall(0.5f, () => removed.isAnimation = false);
+        Tweens.DelayedCall(0.5f, () => animationItems.Remove(removed));
         OnScrollMove();
     }
 

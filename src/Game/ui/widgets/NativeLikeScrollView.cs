@@ -1,11 +1,13 @@
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game;
 
 /// <summary>
 /// A vertical scroller of its own: a drag dead zone, a rubber band beyond both ends, a decaying fling after
 /// release and a spring back into range. The decay and the spring run on frame time, so a fling ends alike
-/// at any frame rate. The content's local y is the scroll position.
+/// at any frame rate. The content's local y is the scroll position. Touches reach it through the receiver on
+/// the view; with <see cref="isCull"/> content children outside the view are switched off after each move.
 /// </summary>
 public sealed class NativeLikeScrollView : Component
 {
@@ -19,11 +21,22 @@ public sealed class NativeLikeScrollView : Component
 
     public float contentHeight;
 
+    /// <summary>The visible window; the receiver lives on it.</summary>
+    public SceneObject? view;
+
+    public bool isCull;
+
     public float maxOverscroll = 400f;
     public bool dragging;
     public float velocity;
     public int? pointerId;
     public bool scrolling;
+
+    public NativeLikeScrollView_InputReceiver? inputReceiver;
+    public bool addedInputReceiver;
+
+    /// <summary>Children that stay drawn whatever their place (map decoration and lock lines).</summary>
+    private static readonly HashSet<string> NeverCulled = new(StringComparer.Ordinal) { "bg_s_1", "LineLock", "Lock_tiny" };
 
     private float m_PrevPositionY;
     private float m_StartPositionY;
@@ -40,16 +53,35 @@ public sealed class NativeLikeScrollView : Component
 
     public override void OnEnable()
     {
-        if (content == null || viewHeight <= 0f)
+        if (content == null || view == null)
         {
             EngineLog.Warn("NativeLikeScrollView: view or content not set.");
+            return;
         }
+        inputReceiver = view.GetComponent<NativeLikeScrollView_InputReceiver>();
+        if (inputReceiver == null)
+        {
+            inputReceiver = view.AddComponent<NativeLikeScrollView_InputReceiver>();
+            addedInputReceiver = true;
+        }
+        inputReceiver.Bind(this);
         velocity = 0f;
+    }
+
+    public override void OnDisable()
+    {
+        inputReceiver?.Unbind();
+        if (addedInputReceiver && inputReceiver != null)
+        {
+            SceneObject.Destroy(inputReceiver);
+            addedInputReceiver = false;
+        }
+        inputReceiver = null;
     }
 
     public void SetContentY(float y)
     {
-        if (content == null)
+        if (content == null || view == null)
         {
             return;
         }
@@ -143,7 +175,7 @@ public sealed class NativeLikeScrollView : Component
     /// <summary>The per-frame physics: the drag's speed is gathered, or the fling decays, or the spring pulls back.</summary>
     public void Step(float dt)
     {
-        if (content == null || dt <= 0f)
+        if (content == null || view == null || dt <= 0f)
         {
             return;
         }
@@ -165,7 +197,7 @@ public sealed class NativeLikeScrollView : Component
         {
             if (MathF.Abs(y - max) <= 1f || (y < min && MathF.Abs(y - min) <= 1f))
             {
-                return;
+                return; // settled: no move, no culling
             }
             y = SmoothDamp(y, max, ref velocity, 0.1f, 5000f, dt);
             if (MathF.Abs(velocity) <= 1f)
@@ -195,5 +227,50 @@ public sealed class NativeLikeScrollView : Component
             y += dt * velocity;
         }
         SetContentY(y);
+        if (isCull)
+        {
+            Cull();
+        }
     }
+
+    /// <summary>Switches off content children that lie wholly above or below the view.</summary>
+    public void Cull()
+    {
+        if (content == null || view == null)
+        {
+            return;
+        }
+        var h = view.GetComponent<RectTransform>()?.Height ?? viewHeight;
+        var viewY = view.Transform.Position.Y;
+        foreach (var child in content.Children)
+        {
+            if (NeverCulled.Contains(child.Name) || child.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+            var c = child.Transform.Position.Y;
+            var k = rect.Height;
+            var visible = !(c - (k / 2f) > viewY + (h / 2f) || c + (k / 2f) < viewY - (h / 2f));
+            if (child.ActiveSelf != visible)
+            {
+                child.SetActive(visible);
+            }
+        }
+    }
+}
+
+/// <summary>Sits on a scroller's view and forwards the drag events to the scroller that owns it.</summary>
+public sealed class NativeLikeScrollView_InputReceiver : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public NativeLikeScrollView? owner;
+
+    public void Bind(NativeLikeScrollView owner) => this.owner = owner;
+
+    public void Unbind() => owner = null;
+
+    public void OnBeginDrag(PointerEventData e) => owner?.HandleTouchStart(e.PointerId, e.Position.Y);
+
+    public void OnDrag(PointerEventData e) => owner?.HandleTouchMove(e.PointerId, e.Position.Y);
+
+    public void OnEndDrag(PointerEventData e) => owner?.HandleTouchEnd(e.PointerId);
 }

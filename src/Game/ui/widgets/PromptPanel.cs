@@ -27,8 +27,14 @@ public sealed class PromptPanel : BasePanel
             var root = ViewTemplates.View(ViewAddress, out var content);
             var panel = Look.Panel("Panel", string.Empty, PanelKind.Default, new Vector2(900, 700));
             var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
-            body.Children.Add(Look.Label("show_text", string.Empty, 55f));
-            body.Children.Add(Look.Button("confirm_btn", "OK", ButtonKind.Go, new Vector2(360, 130)));
+            // The text above, the button below: the body has no layout of its own.
+            var text = Look.Label("show_text", string.Empty, 55f);
+            text.Size = new Vector2(760, 300);
+            text.Position = new Vector2(0, 70);
+            body.Children.Add(text);
+            var button = Look.Button("confirm_btn", "OK", ButtonKind.Go, new Vector2(360, 130));
+            button.Position = new Vector2(0, -170);
+            body.Children.Add(button);
             content.Children.Add(panel);
             return root;
         });

@@ -1,0 +1,134 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A gem of a colour, never part of a run: a run of its colour beside it, or a direct clear, takes it; then the
+/// gems joined to it change colour together two logic frames later (five after a prop), to another starting
+/// colour drawn from the level's generator.
+/// </summary>
+public sealed class GemDiscolour : BaseBall
+{
+    private int discolourFrame;
+    private bool isDiscolour;
+
+    public bool IsDiscolourPending => isDiscolour;
+
+    public int DiscolourFrame => discolourFrame;
+
+    /// <summary>The colour being faded out after the last change.</summary>
+    public BallStyle FadeOutBallStyle { get; private set; } = BallStyle.None;
+
+    protected override void OnInitData()
+    {
+        isDiscolour = false;
+        discolourFrame = 0;
+        FadeOutBallStyle = BallStyle.None;
+        if (Style == ClearStyle || !BallKinds.IsNormalBall(ClearStyle))
+        {
+            var tail = OwnerPath?.Chain.Tail;
+            ClearStyle = tail is GemDiscolour && tail != this ? tail.ClearStyle : DrawColour();
+        }
+
+        ListenMatchClear(colourOnly: true);
+    }
+
+    public override BallStyle SuckStyle(int extraParam) => ClearStyle;
+
+    public override int LookVariant => KindLooks.Variant(ClearStyle, 0);
+
+    public override void OnCollision(BallStyle ballStyle)
+    {
+    }
+
+    private static bool Joined(BaseBall earlier, BaseBall? later) =>
+        later is GemDiscolour && earlier is GemDiscolour && !earlier.IsBreak;
+
+    /// <summary>Schedules a colour change; a pending change due on this very frame keeps its frame.</summary>
+    public void DiscolourAwait(ClearType clearType)
+    {
+        var now = PlayerData?.Frame ?? 0;
+        if (isDiscolour && discolourFrame == now)
+        {
+            return;
+        }
+
+        discolourFrame = now + (clearType == ClearType.Prop ? 5 : 2);
+        isDiscolour = true;
+    }
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (clearType != ClearType.Result)
+        {
+            for (var b = (BaseBall)this; Joined(b, b.Next); b = b.Next!)
+            {
+                ((GemDiscolour)b.Next!).DiscolourAwait(clearType);
+            }
+
+            for (var b = Prev; b != null && Joined(b, b.Next) && b is GemDiscolour g; b = b.Prev)
+            {
+                g.DiscolourAwait(clearType);
+            }
+
+            if (!TargetsCollect(BallStyle.GemDiscolour))
+            {
+                EffectManager.Play(10610 + (int)ClearStyle, LogicPosition);
+            }
+
+            EffectManager.Play(10609, LogicPosition);
+            SoundManager.PlayAudioEffect("Match_Ore");
+        }
+
+        base.OnClear(clearType, index, audioType);
+    }
+
+    public override void UpdateLogic()
+    {
+        base.UpdateLogic();
+        var board = PlayerData;
+        if (!isDiscolour || m_IsKilled || board == null || board.Frame < discolourFrame)
+        {
+            return;
+        }
+
+        isDiscolour = false;
+        if (Prev is { } p && Joined(p, this))
+        {
+            // Only the group's head changes the group.
+            return;
+        }
+
+        var colour = board.BallElement.RandomBallStyleByInit(ClearStyle, null);
+        for (BaseBall? b = this; b is GemDiscolour g; b = Joined(b, b.Next) ? b.Next : null)
+        {
+            g.Discolour(colour);
+        }
+
+        TypeEventSystem.Send(new EventType.CheckTowerBallColor());
+    }
+
+    /// <summary>Changes this gem to <paramref name="colour"/>; none keeps it as it is.</summary>
+    public void Discolour(BallStyle? colour)
+    {
+        if (colour is not { } c)
+        {
+            return;
+        }
+
+        if (StateEquals(BallStates.Going))
+        {
+            PlayerData?.BallElement.RemoveStyleCount(ClearStyle);
+            PlayerData?.BallElement.AddStyleCount(c, 1, "none");
+        }
+
+        FadeOutBallStyle = ClearStyle;
+        ClearStyle = c;
+    }
+
+    public override void Release()
+    {
+        isDiscolour = false;
+        discolourFrame = 0;
+        FadeOutBallStyle = BallStyle.None;
+        base.Release();
+    }
+}

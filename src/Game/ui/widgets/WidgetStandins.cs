@@ -1,0 +1,10 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>Names of the widgets' least stand-ins for views of later steps; each logs once when used.</summary>
+public static class WidgetStandins
+{
+    public const string RewardTips = "rewards bubble: the rewards as one line in the text bubble";
+    public const string RewardIcon = "reward icon: the kind's icon and its count";
+    public const string AdsReward = "rewarded-video offer panel of the drifting balloon";
+    public const string CageBird = "cage bird of the developer path test";
+}

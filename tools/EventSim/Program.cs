@@ -1,0 +1,3 @@
+using MarblePuzzle.Tools.EventSim;
+
+return Simulation.Execute(args, Console.Out, Console.Error);
