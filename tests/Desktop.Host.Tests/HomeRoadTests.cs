@@ -156,6 +156,31 @@ public sealed partial class HomeRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_on_the_home_page_asks_before_the_game_closes_and_only_its_quit_closes_it()
+    {
+        var quits = 0;
+        ExitGamePanel.QuitApp = () => quits++;
+        try
+        {
+            using var run = AtHome();
+            for (var round = 0; round < 2; round++)
+            {
+                run.Backend.TapKey(Key.Escape);
+                Assert.True(run.Until(() => HudPlayer.Open<ExitGamePanel>() != null, 120), "the back key asks nothing");
+                Assert.True(HomeShown());
+                var ask = HudPlayer.Open<ExitGamePanel>()!;
+                HudPlayer.Press(run.Backend, ask, round == 0 ? "Root/Panel/Body/Content/Btns/Btn_Close" : "Root/Panel/Body/Content/Btns/Btn_Quit");
+                Assert.True(run.Until(() => !ask.IsOpen, 120), "the question stays");
+                Assert.Equal(round, quits);
+            }
+        }
+        finally
+        {
+            ExitGamePanel.QuitApp = () => Platform.Host?.RequestQuit();
+        }
+    }
+
+    [Fact]
     public void Returning_player_plays_two_levels_in_a_row_from_the_level_button_and_comes_home_when_leaving()
     {
         using var run = AtHome();
@@ -186,8 +211,27 @@ public sealed partial class HomeRoadTests : IDisposable
         Assert.True(run.Until(() => HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation(), 120), "no option panel");
         HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
         Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 120), "no quit panel");
-        HudPlayer.Press(run.Backend, HudPlayer.Open<GameQuitPanel>()!, "Root/Panel/Body/Content/Btns/Quit_btn");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        // Two wins in a row started a streak: the panel shows its three-step bar, and the first quit only says it would be lost.
+        var streak = DailyStreak.Instance.winningCount;
+        Assert.InRange(streak, 1, WinningBottom.Steps);
+        Assert.Equal(streak + "/3", quit.Streak!.ProgressText);
+        HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
+        Assert.True(run.Until(() => quit.Warnings!.Page == 2, 30), "the quit shows no page of runs");
+        Assert.True(quit.Warnings!.GroupTwo!.IsShown("winning"));
+        Assert.Equal(UtilsString.LanguageText(LossGroups.CountTwo() >= 2 ? Language_Key.GameFail_General : Language_Key.GameFail_WinningStreak), quit.Warnings.GroupTwo.Text);
+        Assert.False(quit.gameObject!.Find("Root/Panel/Body/Content/Winning")!.ActiveSelf, "the page replaces the bar");
+        run.Frames(30);
+        Assert.True(quit.IsOpen, "the first press left the level");
+        if (LossGroups.CountThree() > 0)
+        {
+            HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
+            run.Frames(5);
+        }
+
+        HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
         Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
+        Assert.Equal(0, DailyStreak.Instance.winningCount);
         Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
         Assert.Equal("Level 3", LevelLabel(run).Text);
     }
@@ -225,7 +269,8 @@ public sealed partial class HomeRoadTests : IDisposable
             Assert.True(run.Until(() => HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation(), 120), "no option panel");
             HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
             Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 120), "no quit panel");
-            HudPlayer.Press(run.Backend, HudPlayer.Open<GameQuitPanel>()!, "Root/Panel/Body/Content/Btns/Quit_btn");
+            var quit = HudPlayer.Open<GameQuitPanel>()!;
+            HudPlayer.PressThroughWarnings(run.Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", run.Frames);
             Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
         }
     }

@@ -56,4 +56,27 @@ internal static class HudPlayer
 
         return true;
     }
+
+    /// <summary>
+    /// Presses a give-up button (the continue offer's close, the quit panel's quit) through the pages of what giving up
+    /// loses: in a main level every press before the last shows the next page with running items, the last gives up.
+    /// Which runs are on depends on the date (events run in weekly windows), so the pages are counted, not fixed.
+    /// </summary>
+    public static int PressThroughWarnings(HeadlessBackend player, BaseView panel, QuitWarnings warnings, string path, Action<int> frames)
+    {
+        var main = LevelManager.Instance.playingLevelType == LevelType.Theme;
+        var pages = main ? (LossGroups.CountTwo() > 0 ? 1 : 0) + (LossGroups.CountThree() > 0 ? 1 : 0) : 0;
+        var shown = new List<int>();
+        for (var i = 0; i < pages; i++)
+        {
+            Press(player, panel, path);
+            frames(5);
+            Xunit.Assert.True(panel.IsOpen, "a press with a page left gave up");
+            shown.Add(warnings.Page);
+        }
+
+        Xunit.Assert.Equal(pages, shown.Distinct().Count(p => p is 2 or 3));
+        Press(player, panel, path);
+        return pages;
+    }
 }

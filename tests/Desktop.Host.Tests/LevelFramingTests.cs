@@ -18,6 +18,7 @@ public sealed class LevelFramingTests : IDisposable
 
     public void Dispose()
     {
+        LossPromotion.Pop = (node, offer) => OfferPop.Show(node, offer);
         game?.Dispose();
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
@@ -100,13 +101,56 @@ public sealed class LevelFramingTests : IDisposable
         RunUntil(() => HudPlayer.Open<ContinuePanel>() != null && !Shown<LoseBannerTips>(), "the continue offer after the banner");
         // Giving up would break the streak: the offer says so.
         Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_WinningStreak),
-            HudPlayer.Open<ContinuePanel>()!.gameObject!.Find<Label>("Root/Panel/Body/Content/Loss")!.Text);
-        HudPlayer.Press(backend!, HudPlayer.Open<ContinuePanel>()!, "Root/Panel/Body/BtnClose");
+            HudPlayer.Open<ContinuePanel>()!.gameObject!.Find<Label>("Root/Panel/Body/Content/Notice/Loss")!.Text);
+        var offer = HudPlayer.Open<ContinuePanel>()!;
+        Assert.True(offer.gameObject!.Find("Root/Panel/Body/Content/Notice/items/winning")!.ActiveSelf, "the notice shows no streak");
+        // The first close shows the runs giving up loses, the streak among them, and holds the offer.
+        HudPlayer.Press(backend!, offer, "Root/Panel/Body/BtnClose");
+        Frames(5);
+        Assert.True(offer.IsOpen);
+        Assert.Equal(2, offer.Warnings!.Page);
+        Assert.True(offer.Warnings.GroupTwo!.IsShown("winning"));
+        Assert.False(offer.gameObject.Find("Root/Panel/Body/Content/Notice")!.ActiveSelf, "the page replaces the notice");
+        Assert.Equal(UtilsString.LanguageText(LossGroups.CountTwo() >= 2 ? Language_Key.GameFail_General : Language_Key.GameFail_WinningStreak), offer.Warnings.GroupTwo.Text);
+        if (LossGroups.CountThree() > 0)
+        {
+            HudPlayer.Press(backend!, offer, "Root/Panel/Body/BtnClose");
+            Frames(5);
+            Assert.Equal(3, offer.Warnings.Page);
+        }
+
+        HudPlayer.Press(backend!, offer, "Root/Panel/Body/BtnClose");
+        var popped = new List<string>();
+        LossPromotion.Pop = (node, offer) => popped.Add(node + ":" + offer.m_QKOPSItemModel?.ID);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
         var lost = HudPlayer.Open<GameLosePanel>()!.Streak!.Five!;
+        Assert.Empty(popped);
         Assert.Equal(streak, DailyStreak.Instance.winningLose);
         RunUntil(() => lost.SliderWidth == 0f && !lost.IsChestOpen(0), "the chests to close");
         Assert.Equal("0/5", lost.NumberText);
+        // Once the bars have told the loss, the strategy's loss offer pops up, once.
+        RunUntil(() => popped.Count > 0, "the loss offer");
+        Assert.Equal([LossPromotion.Node + ":o_pop_lvFailed"], popped);
+
+        // The three-step bar empties the broken steps too, its button explains the streak.
+        var panel = HudPlayer.Open<GameLosePanel>()!;
+        RunUntil(() => panel.ThreeSteps!.ProgressText == "0/3" && panel.ThreeSteps.FillSize == 0f && panel.ThreeSteps.Icon == 0, "the three steps to empty");
+        HudPlayer.Press(backend!, panel, "Root/Panel/Body/Content/ThreeSteps/help_btn");
+        RunUntil(() => HudPlayer.Open<WinningPopPanel>() != null, "the streak pop-up");
+        var pop = HudPlayer.Open<WinningPopPanel>()!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.WinningStreak_Text), pop.gameObject!.Find<Label>("Root/Panel/Body/Content/Des")!.Text);
+        HudPlayer.Press(backend!, pop, "Root/Panel/Body/Content/confirm_btn");
+        RunUntil(() => !Shown<WinningPopPanel>(), "the pop-up to close");
+        Assert.True(panel.IsOpen, "the lose panel stays under the pop-up");
+
+        // The retry button cycles the props a retry may take, one picture at a time.
+        var looper = panel.Looper!;
+        int Visible() => Enumerable.Range(0, RetryPropLooper.Count).Single(i => looper.SceneObject.Find("prop" + i)!.Transform.LocalScale.X > 0f);
+        var first = looper.Showing;
+        Assert.Equal(first, Visible());
+        RunUntil(() => looper.Showing != first, "the looper to move on");
+        Assert.Equal((first + 1) % RetryPropLooper.Count, looper.Showing);
+        Assert.Equal(looper.Showing, Visible());
     }
 
     [Fact]

@@ -117,9 +117,10 @@ public sealed class LevelRoadTests : IDisposable
         HudPlayer.Press(backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
         RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
         var quit = HudPlayer.Open<GameQuitPanel>()!;
-        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), quit.gameObject!.Find<Label>("Root/Panel/Body/Content/Loss")!.Text);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), quit.gameObject!.Find<Label>("Root/Panel/Body/Content/Notice/Loss")!.Text);
         var lives = AssetDataMgr.GetAssetData(AssetType.Life).count;
-        HudPlayer.Press(backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
+        // The runs that are on (events run in weekly windows) are shown page by page before the quit leaves.
+        HudPlayer.PressThroughWarnings(backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", Frames);
 
         // Back home, a life fewer; the level button opens the start panel of the level left.
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
@@ -151,6 +152,45 @@ public sealed class LevelRoadTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_revive_video_giving_up_offers_a_row_of_videos_that_revives_once_watched_and_gives_up_when_closed()
+    {
+        // The single revive video is used up for the day; the row of videos is still there.
+        HudVideo.Has = node => node != ContinuePanel.VideoNode;
+        Boot();
+        for (var round = 0; round < 2; round++)
+        {
+            RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the continue offer " + round);
+            var offer = HudPlayer.Open<ContinuePanel>()!;
+            Assert.False(offer.gameObject!.Find("Root/Panel/Body/Content/Btns/Video_btn")!.ActiveSelf);
+            HudPlayer.PressThroughWarnings(backend!, offer, offer.Warnings!, "Root/Panel/Body/BtnClose", Frames);
+            RunUntil(() => HudPlayer.Open<ContinueVideoPanel>() != null, "the row of videos " + round);
+            var row = HudPlayer.Open<ContinueVideoPanel>()!;
+            Assert.Equal(round + 1, row.VideoCount);
+            AssertLogicHolds("the row of videos");
+            if (round == 1)
+            {
+                break;
+            }
+
+            // A cancelled video counts nothing; the watched one revives.
+            videoWatched = false;
+            HudPlayer.Press(backend!, row, "Root/Panel/Body/Content/Video_btn");
+            Frames(2);
+            Assert.Equal(0, row.Watched);
+            videoWatched = true;
+            HudPlayer.Press(backend!, row, "Root/Panel/Body/Content/Video_btn");
+            RunUntil(() => ScriptedBackend.LevelInPlay(), "play after the video");
+            Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+            Assert.Equal(2, videos.Count(v => v == ContinueVideoPanel.VideoNode));
+        }
+
+        // The second revive needs two videos; closed instead, the level is given up.
+        HudPlayer.Press(backend!, HudPlayer.Open<ContinueVideoPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
+        Assert.Equal(1, GameData.MyGameData.m_ResultElement.revivedCount);
+    }
+
+    [Fact]
     public void A_lost_level_is_continued_for_coins_once_then_given_up_to_its_lose_panel_and_played_again()
     {
         Boot();
@@ -161,7 +201,7 @@ public sealed class LevelRoadTests : IDisposable
         AssertLogicHolds("the continue offer");
         var offer = HudPlayer.Open<ContinuePanel>()!;
         Assert.Equal(GlobalConfig.ReviveCost(0), offer.Price);
-        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), offer.gameObject!.Find<Label>("Root/Panel/Body/Content/Loss")!.Text);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), offer.gameObject!.Find<Label>("Root/Panel/Body/Content/Notice/Loss")!.Text);
 
         // A video given up before its end grants nothing.
         HudPlayer.Press(backend!, offer, "Root/Panel/Body/Content/Btns/Video_btn");
@@ -195,7 +235,8 @@ public sealed class LevelRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the second continue offer");
         Assert.Equal(GlobalConfig.ReviveCost(1), HudPlayer.Open<ContinuePanel>()!.Price);
         var session = ShooterFlowBridge.Session;
-        HudPlayer.Press(backend!, HudPlayer.Open<ContinuePanel>()!, "Root/Panel/Body/BtnClose");
+        var giveUp = HudPlayer.Open<ContinuePanel>()!;
+        HudPlayer.PressThroughWarnings(backend!, giveUp, giveUp.Warnings!, "Root/Panel/Body/BtnClose", Frames);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
         Assert.Equal(FlowScreen.LosePanel, FlowHost.Screen());
         Assert.False(session!.Result);

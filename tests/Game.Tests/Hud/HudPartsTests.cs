@@ -374,4 +374,70 @@ public sealed class HudPartsTests : IDisposable
         // A short text keeps the box at its base height; a longer one only grows it.
         Assert.True(box.Height >= GuideTips.BoxBaseHeight - 0.5f);
     }
+
+    /// <summary>A panel-like object under the interface root: "GuideTarget" (button, with an "Inner" button) and "GuideSecond".</summary>
+    private (Button own, Button inner, SceneObject second) GuideObjects()
+    {
+        var view = UIRoot.Instance!.ViewRoot!.SceneObject;
+        var target = new Engine.Templates.Node("GuideTarget")
+        {
+            Size = new Vector2(200, 120),
+            Components = { new Image(), new Button() },
+            Children = { new Engine.Templates.Node("Inner") { Size = new Vector2(80, 80), Components = { new Image(), new Button() } } },
+        }.Build(view, host.Scene);
+        var second = new Engine.Templates.Node("GuideSecond") { Size = new Vector2(100, 100), Components = { new Image() } }.Build(view, host.Scene);
+        return (target.GetComponent<Button>()!, target.Find<Button>("Inner")!, second);
+    }
+
+    private GuideTips ShowGuide(int id, GuideItemConfigData step)
+    {
+        UIManager.Instance.OpenUI<GuideTips>(new GuideTipsData(id, [step]));
+        var tips = UIManager.Instance.GetCacheView<GuideTips>()!;
+        for (var i = 0; i < 10 && !tips.IsShowed; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.True(tips.IsShowed);
+        return tips;
+    }
+
+    [Theory]
+    // guide, intensity, dimmed → the object's canvas order (0: none), the second object's, the button that ends the step
+    [InlineData(1, GuideIntensity.force, true, GuideTips.LiftedOrder, 0, "own")]
+    [InlineData(GuideTips.TwoObjectGuide, GuideIntensity.force, true, GuideTips.LiftedOrder - 1, GuideTips.SecondOrder, "own")]
+    [InlineData(GuideTips.CanvaslessGuide, GuideIntensity.weak, false, 0, 0, "")]
+    [InlineData(GuideTips.CanvaslessGuide, GuideIntensity.weak, true, GuideTips.LiftedOrder, 0, "")]
+    [InlineData(GuideTips.InnerButtonGuide, GuideIntensity.force, true, GuideTips.LiftedOrder, 0, "inner")]
+    public void Guides_with_their_own_rules_lift_and_wait_on_what_they_name(int id, GuideIntensity intensity, bool dimmed, int order, int secondOrder, string ends)
+    {
+        var (own, inner, second) = GuideObjects();
+        var tips = ShowGuide(id, new GuideItemConfigData
+        {
+            type = (int)GuideType.UI, intensity = (int)intensity, isShowHide = dimmed, path = ["GuideTarget", "GuideSecond"], arrowInfos = [0, 40],
+        });
+        var target = own.SceneObject;
+        Assert.Same(target, tips.Highlighted);
+        Assert.Equal(order, target.GetComponent<Canvas>()?.SortingOrder ?? 0);
+        Assert.Equal(secondOrder, second.GetComponent<Canvas>()?.SortingOrder ?? 0);
+        // The step's extra arrows sit beside the first, moved right by their offsets.
+        Assert.Equal([0f, 40f], tips.ArrowCopies.Select(c => c.Transform.LocalPosition.X));
+
+        if (ends == "inner")
+        {
+            own.OnClick.Invoke();
+            Assert.True(tips.IsOpen, "the object's own button ended a step that waits on the first button under it");
+        }
+
+        if (ends.Length > 0)
+        {
+            (ends == "own" ? own : inner).OnClick.Invoke();
+            host.RunFrame();
+            Assert.False(tips.IsOpen);
+            // What the step lifted goes back as it was, the extra arrows with it.
+            Assert.Null(target.GetComponent<Canvas>());
+            Assert.Null(second.GetComponent<Canvas>());
+            Assert.Empty(tips.ArrowCopies);
+        }
+    }
 }

@@ -5,7 +5,7 @@ namespace MarblePuzzle.Game.Tests.Hud;
 
 /// <summary>The parts around a level on their own: streak bars, banners, the element card, the multiplier badge, challenge fees, guide pointers.</summary>
 [Collection(ConfigCollection.Name)]
-public sealed class LevelFramingPartsTests : IDisposable
+public sealed partial class LevelFramingPartsTests : IDisposable
 {
     private readonly GameHost host = new(new HeadlessBackend());
     private readonly SettingsStore store = SettingsStore.InMemory();

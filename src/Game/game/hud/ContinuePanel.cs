@@ -17,6 +17,9 @@ public sealed class ContinuePanel : HudPanel
 
     private bool answered;
 
+    /// <summary>What giving up loses, page by page, before the close gives up.</summary>
+    public QuitWarnings? Warnings { get; private set; }
+
     /// <summary>The coin price of this continue.</summary>
     public int Price { get; private set; }
 
@@ -28,24 +31,37 @@ public sealed class ContinuePanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Coin_btn", OnClickBuy);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Video_btn", OnClickVideo);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
+        Warnings = new QuitWarnings(root.Find("Root/Panel/Body/Content"), "Icon", "Offer", "Notice");
     }
 
     protected override void OnPanelOpen()
     {
         answered = false;
+        promotionShown = false;
         var root = gameObject!;
+        Warnings?.Reset();
+        if (GameData.MyGameData.m_ResultElement.revivedCount == 0)
+        {
+            RevivedOneType = -1;
+        }
+
         var result = GameData.MyGameData.m_ResultElement;
         Price = GlobalConfig.ReviveCost(result.revivedCount);
         HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(ContinueOffer.OpenFailType == FailType.NoStep
             ? Language_Key.GameFail_movestitle : Language_Key.GameFail_Bombtitle));
         HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Coin_btn/Text", Price.ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(root, "Root/Panel/Body/Content/Loss", GameLosePanel.LossText());
+        HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
+        root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         VideoShown = HudVideo.Has(VideoNode);
         HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
     }
 
     /// <summary>Scripted runs give up.</summary>
-    protected override void AutoPress() => OnClickClose();
+    protected override void AutoPress()
+    {
+        Warnings?.Drain();
+        OnClickClose();
+    }
 
     /// <summary>Continue for coins: spent once and the level revives; too few coins only say so.</summary>
     public void OnClickBuy()
@@ -88,28 +104,62 @@ public sealed class ContinuePanel : HudPanel
         });
     }
 
+    /// <summary>How the attempt's first revive was paid: 0 video, 1 coins beside a video offer, 2 coins alone; -1 none yet.</summary>
+    public static int RevivedOneType { get; private set; } = -1;
+
+    private bool promotionShown;
+
+    /// <summary>The two letters the revive offers are looked up with: short of coins or not, then the attempt so far.</summary>
+    public static string ReviveCode(bool shortOfCoins, int revived, bool videoOffer, int revivedOneType) =>
+        (shortOfCoins ? "B" : "A") + (revived == 0 ? (videoOffer ? "C" : "D") : revivedOneType switch { 0 => "E", 1 => "F", 2 => "G", _ => "" });
+
     private void Revive(ReviveWay way)
     {
+        if (GameData.MyGameData.m_ResultElement.revivedCount == 0)
+        {
+            RevivedOneType = way == ReviveWay.Video ? 0 : VideoShown ? 1 : 2;
+        }
+
         answered = true;
         PlayerDataMgr.Instance.revivedCount++;
         CloseThen(() => ContinueOffer.Accept(way));
     }
 
-    /// <summary>Giving up: the level ends lost and its lose panel follows.</summary>
+    /// <summary>Giving up: first the pages of what it loses, then the level ends lost and its lose panel follows.</summary>
     public override void OnClickClose()
     {
-        if (answered || !IsOpen)
+        if (answered || !IsOpen || Warnings?.Next() == true)
         {
             return;
         }
 
+        var main = LevelManager.Instance.playingLevelType == LevelType.Theme;
+        if (main && !promotionShown)
+        {
+            // Once the pages are told, the closing offer comes first; when it shows, the next press goes on.
+            promotionShown = true;
+            var result = GameData.MyGameData.m_ResultElement;
+            var code = ReviveCode(!AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(Price), result.revivedCount, VideoShown, RevivedOneType);
+            if (OfferPop.ShowNode("pop_closeReviveWindow", code))
+            {
+                return;
+            }
+        }
+
         answered = true;
+        if (!VideoShown && main && HudVideo.Has(ContinueVideoPanel.VideoNode))
+        {
+            // No single video left: a row of videos is the last offer before giving up.
+            CloseThen(() => UIManager.Instance.OpenUI<ContinueVideoPanel>());
+            return;
+        }
+
         CloseThen(() => ContinueOffer.Decline());
     }
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 900), out var content);
+        var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 1060), out var content);
         var coinButton = Look.Button("Coin_btn", "", ButtonKind.Go, new Vector2(380, 150));
         coinButton.Children.Add(HudLook.Icon("Coin", HudArt.Get("coin"), new Vector2(70, 70)).With(n =>
         {
@@ -120,7 +170,9 @@ public sealed class ContinuePanel : HudPanel
         [
             HudLook.Icon("Icon", HudArt.Prop(AssetType.ThreeBombs), new Vector2(200, 200)),
             HudLook.Text("Offer", Language_Key.GamelFail_Outmove_Continue, new Vector2(800, 110), Look.HeadingSize, bold: true),
-            HudLook.Value("Loss", new Vector2(800, 90), Look.BodySize, Look.Life, bold: false),
+            WinningContinue.Template("Notice", "Loss", 800),
+            CloseGroupTwo.Template("CloseGroup2"),
+            CloseGroupThree.Template("CloseGroup3"),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)),
                 coinButton),
@@ -142,11 +194,21 @@ public sealed class GameLosePanel : HudPanel
     /// <summary>The streak the loss broke (main levels while the streak counts).</summary>
     public StreakArea? Streak { get; private set; }
 
+    /// <summary>The three-step streak bar emptying the steps the loss broke.</summary>
+    public WinningBottom? ThreeSteps { get; private set; }
+
+    /// <summary>The props a retry may take along, cycling on the retry button.</summary>
+    public RetryPropLooper? Looper { get; private set; }
+
+    private Routine? promotion;
+
     protected override void OnAwake()
     {
         var root = gameObject!;
         Targets = root.Find<TargetItem>("Root/Panel/Body/Content/TargetItemContainer/targetRoot");
         Streak = root.Find<StreakArea>("Root/Panel/Body/Content/Winning");
+        ThreeSteps = root.Find<WinningBottom>("Root/Panel/Body/Content/ThreeSteps");
+        Looper = root.Find<RetryPropLooper>("Root/Panel/Body/Content/Btns/Retry_btn/Looper");
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Retry_btn", OnClickRetry);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Home_btn", OnClickHome);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
@@ -186,9 +248,13 @@ public sealed class GameLosePanel : HudPanel
 
         var streak = StreakArea.IsOpen();
         Streak?.SceneObject.SetActive(streak);
+        ThreeSteps?.SceneObject.SetActive(streak);
         if (streak)
         {
             Streak?.ShowLose(manager.PlayingLevelConfig?.difficulty ?? 0);
+            ThreeSteps?.SetInfo(manager.PlayingLevelConfig?.difficulty ?? 0, WinningBottom.WinningPanel.GameLose);
+            TaskManager.StopTask(promotion);
+            promotion = TaskManager.StartTask(LossPromotion.AfterStreak());
         }
 
         // The slots show what was still left when the level was given up.
@@ -202,6 +268,13 @@ public sealed class GameLosePanel : HudPanel
                 }
             }
         }
+    }
+
+    /// <summary>A panel left before its offer came takes the offer with it.</summary>
+    public override void OnClose()
+    {
+        TaskManager.StopTask(promotion);
+        promotion = null;
     }
 
     protected override void AutoPress() => OnClickRetry();
@@ -253,16 +326,23 @@ public sealed class GameLosePanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1050), out var content);
+        var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1180), out var content);
         content.Children.AddRange(
         [
             HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
             TargetItem.Box(),
             Magnification.Template("MagnificationTips"),
             StreakArea.Template("Winning"),
+            WinningBottom.Template("ThreeSteps").With(n => n.Scale = new System.Numerics.Vector3(0.8f, 0.8f, 1f)),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
-                HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150))),
+                HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150)).With(n =>
+                    // On the button's corner, clear of its text.
+                    n.Children.Add(RetryPropLooper.Template("Looper", 84f).With(l =>
+                    {
+                        l.Anchor = new System.Numerics.Vector2(1, 1);
+                        l.Position = new System.Numerics.Vector2(-14, 14);
+                    })))),
         ]);
         return root;
     }

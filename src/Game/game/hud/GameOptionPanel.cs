@@ -116,9 +116,17 @@ public sealed class GameOptionPanel : HudPanel
 /// <summary>Asks before a level is left: what leaving costs (a life in main levels), "Quit" or back to play.</summary>
 public sealed class GameQuitPanel : HudPanel
 {
+    /// <summary>What leaving loses, page by page, before the quit leaves.</summary>
+    public QuitWarnings? Warnings { get; private set; }
+
+    /// <summary>The streak as it stands, while it runs.</summary>
+    public WinningBottom? Streak { get; private set; }
+
     protected override void OnAwake()
     {
         var root = gameObject!;
+        Warnings = new QuitWarnings(root.Find("Root/Panel/Body/Content"), "Life", "Notice", "Winning");
+        Streak = root.Find<WinningBottom>("Root/Panel/Body/Content/Winning");
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Back_btn", OnClickClose);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Quit_btn", OnClickQuit);
@@ -130,13 +138,25 @@ public sealed class GameQuitPanel : HudPanel
     protected override void OnPanelOpen()
     {
         var root = gameObject!;
+        Warnings?.Reset();
         var loss = IsUnlimitedLife ? "" : GameLosePanel.LossText();
-        HudLook.SetText(root, "Root/Panel/Body/Content/Loss", loss);
+        HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", loss);
+        root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         HudLook.SetActive(root, "Root/Panel/Body/Content/Life", loss.Length > 0);
         HudLook.SetActive(root, "Root/Panel/Body/Content/Unlimited", IsUnlimitedLife);
+        var streak = LossGroups.WinningOpen();
+        Streak?.SceneObject.SetActive(streak);
+        if (streak)
+        {
+            Streak?.SetInfo(LevelManager.Instance.PlayingLevelConfig?.difficulty ?? 0, WinningBottom.WinningPanel.GameStart);
+        }
     }
 
-    protected override void AutoPress() => OnClickQuit();
+    protected override void AutoPress()
+    {
+        Warnings?.Drain();
+        OnClickQuit();
+    }
 
     public override void OnClickClose()
     {
@@ -148,10 +168,10 @@ public sealed class GameQuitPanel : HudPanel
         CloseThen(() => SoundManager.SetMusicVolume(Global.fullVolume), resume: true);
     }
 
-    /// <summary>Leaves the level with its cost.</summary>
+    /// <summary>Leaves the level with its cost, once every page of what it loses has been shown.</summary>
     public void OnClickQuit()
     {
-        if (!IsOpen)
+        if (!IsOpen || Warnings?.Next() == true)
         {
             return;
         }
@@ -167,12 +187,15 @@ public sealed class GameQuitPanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameQuitPanel), Language_Key.QuitLevel_title, new Vector2(860, 860), out var content);
+        var root = HudLook.PanelView(nameof(GameQuitPanel), Language_Key.QuitLevel_title, new Vector2(860, 1180), out var content);
         content.Children.AddRange(
         [
             HudLook.Icon("Life", HudArt.Get("heart"), new Vector2(180, 180)),
             HudLook.Icon("Unlimited", HudArt.Get("star"), new Vector2(180, 180)).With(n => n.Active = false),
-            HudLook.Value("Loss", new Vector2(760, 120), Look.HeadingSize, Look.Life, bold: true),
+            WinningContinue.Template("Notice", "Loss", 760),
+            WinningBottom.Template("Winning").With(n => n.Active = false),
+            CloseGroupTwo.Template("CloseGroup2"),
+            CloseGroupThree.Template("CloseGroup3"),
             HudLook.Row("Btns", new Vector2(780, 170), 30,
                 HudLook.Button("Back_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(360, 150)),
                 HudLook.Button("Quit_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150))),

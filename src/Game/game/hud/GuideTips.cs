@@ -57,6 +57,8 @@ public sealed class GuideTips : HudPanel
     /// <summary>The guide's camera draws after the interface camera (depth 10), so the lifted board is above the dim.</summary>
     public const float CameraDepth = 11f;
 
+    public static readonly Vector2 ArrowSize = new(110f, 110f);
+
     /// <summary>The board hand's size in board units, drawn above what it points at.</summary>
     public static readonly Vector2 HandSize = new(130f, 130f);
 
@@ -70,6 +72,12 @@ public sealed class GuideTips : HudPanel
     private bool oldOverride;
     private int oldOrder;
     private GraphicRaycaster? addedRaycaster;
+    private SceneObject? playingGo2;
+    private Canvas? secondCanvas;
+    private bool secondBorrowed;
+    private bool secondOverride;
+    private int secondOrder;
+    private readonly List<SceneObject> arrowCopies = [];
     private readonly List<Button> wiredButtons = [];
     private Vector2? handScreen;
     private readonly List<(SceneObject Go, int Layer)> sceneOriginLayers = [];
@@ -85,6 +93,18 @@ public sealed class GuideTips : HudPanel
 
     /// <summary>The interface object the step lifted and waits on, if any.</summary>
     public SceneObject? Highlighted => playingGo;
+
+    /// <summary>The second object the balloon race's reward guide lifts just under the first.</summary>
+    public SceneObject? Highlighted2 => playingGo2;
+
+    /// <summary>The extra arrows the step's offsets asked for.</summary>
+    public IReadOnlyList<SceneObject> ArrowCopies => arrowCopies;
+
+    /// <summary>Guides with their own rules: a second lifted object, a step drawn without its own canvas, the first inner button.</summary>
+    public const int TwoObjectGuide = 18011;
+    public const int CanvaslessGuide = 12000;
+    public const int InnerButtonGuide = 15002;
+    public const int SecondOrder = 85;
 
     /// <summary>The board objects the step lifted above the dim, with the layers they go back to.</summary>
     public IReadOnlyList<(SceneObject Go, int Layer)> Lifted => sceneOriginLayers;
@@ -232,7 +252,29 @@ public sealed class GuideTips : HudPanel
             liftedCanvas = null;
         }
 
+        if (secondCanvas != null)
+        {
+            if (secondBorrowed)
+            {
+                secondCanvas.OverrideSorting = secondOverride;
+                secondCanvas.SortingOrder = secondOrder;
+            }
+            else
+            {
+                SceneObject.Destroy(secondCanvas);
+            }
+
+            secondCanvas = null;
+        }
+
+        foreach (var copy in arrowCopies)
+        {
+            copy.Destroy();
+        }
+
+        arrowCopies.Clear();
         playingGo = null;
+        playingGo2 = null;
         handScreen = null;
         foreach (var (go, layer) in sceneOriginLayers)
         {
@@ -290,7 +332,12 @@ public sealed class GuideTips : HudPanel
                 yield return Wait.RealSeconds(RetrySeconds);
             }
 
-            if (!Lift(found, (GuideIntensity)step.intensity))
+            if (data!.id == TwoObjectGuide && step.path.Length > 1 && FindInterface(step.path[1]) is { } second)
+            {
+                LiftSecond(second);
+            }
+
+            if (!Lift(found, (GuideIntensity)step.intensity, step))
             {
                 Fail("Guide " + data!.id + ": the object " + path + " has no button to wait on");
                 yield break;
@@ -385,11 +432,63 @@ public sealed class GuideTips : HudPanel
     private static Vector2? BoardToScreen(Vector2 board) =>
         GameRoot.Instance is { } game ? game.WorldToScreenPoint(new Vector3(board, 0f)) : null;
 
+    /// <summary>The second object of the two-object guide goes just under the first, over the dim.</summary>
+    private void LiftSecond(SceneObject second)
+    {
+        playingGo2 = second;
+        if (second.GetComponent<Canvas>() is { } canvas)
+        {
+            secondBorrowed = true;
+            secondOverride = canvas.OverrideSorting;
+            secondOrder = canvas.SortingOrder;
+            secondCanvas = canvas;
+        }
+        else
+        {
+            secondBorrowed = false;
+            secondCanvas = second.AddComponent(new Canvas());
+        }
+
+        secondCanvas.OverrideSorting = true;
+        secondCanvas.SortingOrder = SecondOrder;
+    }
+
+    /// <summary>The first button below the object, not its own.</summary>
+    private static Button? InnerButton(SceneObject target)
+    {
+        foreach (var child in target.Children)
+        {
+            if (child.GetComponent<Button>() is { } own)
+            {
+                return own;
+            }
+
+            if (InnerButton(child) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Draws the object over the guide (its canvas, borrowed or added) and waits on its buttons.</summary>
-    private bool Lift(SceneObject target, GuideIntensity intensity)
+    private bool Lift(SceneObject target, GuideIntensity intensity, GuideItemConfigData step)
     {
         var buttons = new List<Button>();
-        if (intensity == GuideIntensity.force)
+        var id = data?.id ?? 0;
+        if (intensity == GuideIntensity.force && id == InnerButtonGuide)
+        {
+            if (InnerButton(target) is { } inner)
+            {
+                buttons.Add(inner);
+            }
+            else
+            {
+                return false;
+            }
+        }
+        else if (intensity == GuideIntensity.force)
         {
             if (target.GetComponent<Button>() is { } own)
             {
@@ -411,7 +510,11 @@ public sealed class GuideTips : HudPanel
         }
 
         playingGo = target;
-        if (target.GetComponent<Canvas>() is { } canvas)
+        if (id == CanvaslessGuide && !step.isShowHide && intensity == GuideIntensity.weak)
+        {
+            // Nothing dims it, so it stays in its own place in the drawing order.
+        }
+        else if (target.GetComponent<Canvas>() is { } canvas)
         {
             borrowedCanvas = true;
             oldOverride = canvas.OverrideSorting;
@@ -424,8 +527,11 @@ public sealed class GuideTips : HudPanel
             liftedCanvas = target.AddComponent(new Canvas());
         }
 
-        liftedCanvas.OverrideSorting = true;
-        liftedCanvas.SortingOrder = LiftedOrder;
+        if (liftedCanvas != null)
+        {
+            liftedCanvas.OverrideSorting = true;
+            liftedCanvas.SortingOrder = id == TwoObjectGuide ? LiftedOrder - 1 : LiftedOrder;
+        }
         if (intensity != GuideIntensity.weak && target.GetComponent<GraphicRaycaster>() == null)
         {
             addedRaycaster = target.AddComponent(new GraphicRaycaster());
@@ -526,6 +632,14 @@ public sealed class GuideTips : HudPanel
             if (ArrowRotation(step.arrowDir) is { } degrees)
             {
                 pointer.Transform.LocalRotation = degrees;
+            }
+
+            // Extra arrows beside the first, moved right by each offset; they go with the step.
+            foreach (var dx in step.arrowInfos)
+            {
+                var copy = HudLook.Icon("ArrowCopy", HudArt.Get("arrow"), ArrowSize).Build(pointer, pointer.Scene);
+                copy.Transform.LocalPosition = new Vector3(dx, 0f, 0f);
+                arrowCopies.Add(copy);
             }
         }
 
@@ -690,7 +804,7 @@ public sealed class GuideTips : HudPanel
         {
             Size = new Vector2(110, 110),
             Active = false,
-            Children = { HudLook.Icon("Arrow", HudArt.Get("arrow"), new Vector2(110, 110)) },
+            Children = { HudLook.Icon("Arrow", HudArt.Get("arrow"), ArrowSize) },
         });
         content.Children.Add(new Node("hand")
         {

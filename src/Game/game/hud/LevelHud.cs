@@ -33,11 +33,14 @@ public static class LevelHud
         TemplateRegistry.Register(nameof(TargetBannerTips), TargetBannerTips.Template);
         TemplateRegistry.Register(nameof(LoseBannerTips), LoseBannerTips.Template);
         TemplateRegistry.Register(nameof(RemainStepTips), RemainStepTips.Template);
+        TemplateRegistry.Register(nameof(WinningPopPanel), WinningPopPanel.Template);
+        TemplateRegistry.Register(nameof(ExitGamePanel), ExitGamePanel.Template);
+        TemplateRegistry.Register(nameof(ContinueVideoPanel), ContinueVideoPanel.Template);
         foreach (var type in new[]
         {
             typeof(GameWindow), typeof(GameStartPanel), typeof(GameSuccessPanel), typeof(ContinuePanel), typeof(GameLosePanel), typeof(GameOptionPanel),
             typeof(GameQuitPanel), typeof(SkillPanel), typeof(GuideTips), typeof(GuidePanel), typeof(GameTargetPanel), typeof(TargetBannerTips), typeof(LoseBannerTips),
-            typeof(RemainStepTips),
+            typeof(RemainStepTips), typeof(WinningPopPanel), typeof(ExitGamePanel), typeof(ContinueVideoPanel),
         })
         {
             ViewClasses.Register(type);

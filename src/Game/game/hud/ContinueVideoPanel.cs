@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The continue for a row of videos, offered on giving up a main level when no single revive video is left:
+/// one video for the first revive, two for the second, three from then on; closing it gives up.
+/// </summary>
+public sealed class ContinueVideoPanel : HudPanel
+{
+    public const string VideoNode = "v_lvReviveMedal";
+
+    private bool answered;
+
+    /// <summary>Videos needed for this revive, and watched so far.</summary>
+    public int VideoCount { get; private set; }
+
+    public int Watched { get; private set; }
+
+    /// <summary>Videos a revive costs after <paramref name="revived"/> revives of the attempt.</summary>
+    public static int VideosFor(int revived) => revived < 2 ? revived + 1 : 3;
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Video_btn", OnClickVideo);
+        HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnPanelOpen()
+    {
+        answered = false;
+        Watched = 0;
+        VideoCount = VideosFor(GameData.MyGameData.m_ResultElement.revivedCount);
+        ShowCount();
+    }
+
+    private void ShowCount() =>
+        HudLook.SetText(gameObject, "Root/Panel/Body/Content/Num_text", Watched.ToString(CultureInfo.InvariantCulture) + "/" + VideoCount.ToString(CultureInfo.InvariantCulture));
+
+    protected override void AutoPress() => OnClickClose();
+
+    /// <summary>One more video; the last one revives, a cancelled one counts nothing.</summary>
+    public void OnClickVideo()
+    {
+        if (answered || ContinueOffer.Open is null)
+        {
+            return;
+        }
+
+        HudVideo.Show(VideoNode, ok =>
+        {
+            if (!ok || answered || ContinueOffer.Open is null)
+            {
+                return;
+            }
+
+            Watched++;
+            ShowCount();
+            if (Watched < VideoCount)
+            {
+                var left = VideoCount - Watched;
+                Tool_Display.ShowTip(UtilsString.LanguageText(left == 1 ? Language_Key.RevivalCard_VideosTip01 : Language_Key.RevivalCard_VideosTip02));
+                return;
+            }
+
+            answered = true;
+            PlayerDataMgr.Instance.revivedCount++;
+            CloseThen(() => ContinueOffer.Accept(ReviveWay.Video));
+        });
+    }
+
+    /// <summary>Closing gives the level up.</summary>
+    public override void OnClickClose()
+    {
+        if (answered || !IsOpen)
+        {
+            return;
+        }
+
+        answered = true;
+        CloseThen(() => ContinueOffer.Decline());
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(nameof(ContinueVideoPanel), Language_Key.InGame_ReviveTitle, new Vector2(860, 820), out var content);
+        content.Children.AddRange(
+        [
+            HudLook.Icon("Card", HudArt.Prop(AssetType.ThreeBombs), new Vector2(260, 260)),
+            HudLook.Value("Num_text", new Vector2(300, 90), Look.HeadingSize, Look.Text),
+            HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(420, 150)),
+        ]);
+        return root;
+    }
+}

@@ -1,0 +1,81 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// What a player giving up a main level is about to lose, counted the same way by the continue offer and the
+/// quit panel: group two the running runs (streak, crystal mine, hundred battles, the balloon races, the solo
+/// challenge), group three the running multipliers (star ranking, team race, league streak). Group one (the
+/// day's task) counts none: the callers keep it at 0.
+/// </summary>
+public static class LossGroups
+{
+    public const string SoloStandin = "quit warnings: no solo challenge run to lose until the solo challenge comes";
+    public const string TeamStandin = "quit warnings: no team-race streak to lose until the team races come";
+
+    /// <summary>The solo challenge's "ever opened and a level completed"; none until it exists.</summary>
+    public static Func<bool> SoloRunning { get; set; } = () =>
+    {
+        StandinLog.Once(SoloStandin);
+        return false;
+    };
+
+    /// <summary>The team race's wins in a row; none until team races exist.</summary>
+    public static Func<int> TeamWinRun { get; set; } = () =>
+    {
+        StandinLog.Once(TeamStandin);
+        return 0;
+    };
+
+    /// <summary>The streak a given-up main level would break.</summary>
+    public static bool WinningOpen() => StreakArea.IsOpen() && DailyStreak.Instance.winningCount >= 1;
+
+    /// <summary>The reward ball of the streak is the super colour ball from the tenth win in a row on.</summary>
+    public static bool IsSuperColorBall()
+    {
+        var s = DailyStreak.Instance;
+        return StreakArea.SuperIsOpen() && s.winningCount > 4 && s.superWinning > 4;
+    }
+
+    public static bool MineRunning()
+    {
+        var mine = MineMissoinDataMgr.Instance;
+        return mine.isExpire == 0 && mine.successiveVictoryCount > 0;
+    }
+
+    public static bool HundredRunning(out string text) => HundredBattlesDataMgr.Instance.GameNeedData(out text);
+
+    public static bool BalloonRunning()
+    {
+        var b = BalloonDataMgr.Instance;
+        return EventServices.Joined(BalloonDataMgr.qKOPSItem) && b.progress != 0 && !b.IsBigLevel(b.progress, out _);
+    }
+
+    public static bool BalloonTwoRunning()
+    {
+        var b = BalloonTwoDataMgr.Instance;
+        return EventServices.Joined(BalloonTwoDataMgr.qKOPSItem) && b.progress != 0 && !b.IsBigLevel(b.progress, out _);
+    }
+
+    public static int StarMultiplier()
+    {
+        var star = StarRankingDataMgr.Instance;
+        return star.isExpire == 0 ? star.multipleIndex : 0;
+    }
+
+    public static int LeagueStreak() => FlowHooks.LeagueRunning() ? LevelDataMgr.Instance.winningCount : 0;
+
+    /// <summary>The running items by name, for the log.</summary>
+    public static string Describe() => string.Join(", ", new[]
+    {
+        WinningOpen() ? "streak" : null, MineRunning() ? "crystal mine" : null, HundredRunning(out _) ? "hundred battles" : null,
+        BalloonRunning() ? "balloon race" : null, BalloonTwoRunning() ? "second balloon race" : null, SoloRunning() ? "solo challenge" : null,
+        StarMultiplier() > 0 ? "star multiplier" : null, TeamWinRun() > 0 ? "team race" : null, LeagueStreak() > 0 ? "league streak" : null,
+    }.Where(n => n != null));
+
+    /// <summary>The number of running group-two items.</summary>
+    public static int CountTwo() =>
+        (WinningOpen() ? 1 : 0) + (MineRunning() ? 1 : 0) + (HundredRunning(out _) ? 1 : 0) + (BalloonRunning() ? 1 : 0)
+        + (BalloonTwoRunning() ? 1 : 0) + (SoloRunning() ? 1 : 0);
+
+    /// <summary>The number of running group-three multipliers.</summary>
+    public static int CountThree() => (StarMultiplier() > 0 ? 1 : 0) + (TeamWinRun() > 0 ? 1 : 0) + (LeagueStreak() > 0 ? 1 : 0);
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The offer a lose panel pops up once its streak bars have told the loss: the operations item of
+/// "pop_lvFailed", asked for with "B" when the broken streak could be revived (both streaks past five), "A" after
+/// two losses in a row, else without a parameter. A level without the streak shows none.
+/// </summary>
+public static class LossPromotion
+{
+    public const string Node = "pop_lvFailed";
+    public const string ReviveStandin = "streak revive offer: the lose panel pops the loss offer up instead";
+
+    /// <summary>Hands the offer to the promotion pop-up.</summary>
+    public static Action<string, QKGame.QKOPSItem> Pop { get; set; } = (node, offer) => OfferPop.Show(node, offer);
+
+    /// <summary>How long the streak bars take before the offer comes (their count-down and closing).</summary>
+    public const float AfterBars = 1.25f;
+
+    /// <summary>Whether the broken streak is long enough to be bought back.</summary>
+    public static bool StreakRevive()
+    {
+        var s = DailyStreak.Instance;
+        return StreakArea.SuperIsOpen() && s.superWinningLose > 4 && s.winningLose > 4;
+    }
+
+    /// <summary>The parameter the offer is looked up with.</summary>
+    public static string? Code(bool revive, int losses) => revive ? "B" : losses >= 2 ? "A" : null;
+
+    /// <summary>The routine a lose panel runs while it is up: the offer after the bars, when the strategy has one.</summary>
+    public static IEnumerator AfterStreak()
+    {
+        var revive = StreakRevive();
+        var offer = new QKGame.QKOPSNode(Code(revive, DailyStreak.Instance.Lose)).GetOPSItem(Node);
+        if (offer is null)
+        {
+            yield break;
+        }
+
+        yield return Wait.RealSeconds(AfterBars);
+        if (revive)
+        {
+            StandinLog.Once(ReviveStandin);
+        }
+
+        Pop(Node, offer);
+    }
+}

@@ -1,0 +1,112 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The close chain of the continue offer and the quit panel in main levels: the first press counts what
+/// giving up loses, each press shows the next page that has items (runs, then multipliers), and only when no
+/// page is left does the press go on to give up.
+/// </summary>
+public sealed class QuitWarnings
+{
+    private readonly SceneObject? owner;
+    private readonly string[] hiddenByPages;
+    private bool first = true;
+    private int two;
+    private int three;
+
+    public CloseGroupTwo? GroupTwo { get; }
+
+    public CloseGroupThree? GroupThree { get; }
+
+    /// <summary>The page shown now: 0 none, 2 or 3.</summary>
+    public int Page { get; private set; }
+
+    /// <param name="content">The panel's content holding "CloseGroup2" and "CloseGroup3".</param>
+    /// <param name="hiddenByPages">Content parts a page replaces.</param>
+    public QuitWarnings(SceneObject? content, params string[] hiddenByPages)
+    {
+        owner = content;
+        this.hiddenByPages = hiddenByPages;
+        GroupTwo = content?.Find<CloseGroupTwo>("CloseGroup2");
+        GroupThree = content?.Find<CloseGroupThree>("CloseGroup3");
+    }
+
+    /// <summary>A fresh offer: nothing counted, no page shown (call it before the panel sets its own parts).</summary>
+    public void Reset()
+    {
+        first = true;
+        two = three = 0;
+        Page = 0;
+        foreach (var path in hiddenByPages)
+        {
+            owner?.Find(path)?.SetActive(true);
+        }
+
+        GroupTwo?.SceneObject.SetActive(false);
+        GroupThree?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the next page; false when none is left and the press gives up.</summary>
+    public bool Next()
+    {
+        if (LevelManager.Instance.playingLevelType != LevelType.Theme)
+        {
+            return false;
+        }
+
+        if (first)
+        {
+            first = false;
+            two = LossGroups.CountTwo();
+            three = LossGroups.CountThree();
+            Log.I("giving up would lose: " + (two + three > 0 ? LossGroups.Describe() : "nothing running"));
+            if (two > 0)
+            {
+                GroupTwo?.InItData();
+            }
+
+            if (three > 0)
+            {
+                GroupThree?.InItData();
+            }
+        }
+
+        if (two > 0)
+        {
+            ShowPage(2);
+            GroupTwo?.SetInfo(two, two + three);
+            two = 0;
+            return true;
+        }
+
+        if (three > 0)
+        {
+            ShowPage(3);
+            three = 0;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Presses through every page (scripted runs).</summary>
+    public void Drain()
+    {
+        while (Next())
+        {
+        }
+    }
+
+    private void ShowPage(int page)
+    {
+        Page = page;
+        foreach (var path in hiddenByPages)
+        {
+            owner?.Find(path)?.SetActive(false);
+        }
+
+        GroupTwo?.SceneObject.SetActive(page == 2);
+        GroupThree?.SceneObject.SetActive(page == 3);
+    }
+}

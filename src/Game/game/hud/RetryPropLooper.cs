@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Cycles the props a retry may take along on the lose panel's retry button: one picture at a time, each with a
+/// shake, the next every 0.8 s after a first second. Frame time only; it stops while hidden.
+/// </summary>
+public sealed class RetryPropLooper : Component
+{
+    public const int Count = 5;
+    public const float FirstWait = 1f;
+    public const float Step = 0.8f;
+
+    public static readonly AssetType[] Props = [AssetType.ThreeBombs, AssetType.Landmine, AssetType.AimLine, AssetType.Hammer, AssetType.PaintBucket];
+
+    private readonly List<Transform> images = [];
+    private readonly List<Vector3> scales = [];
+    private Routine? loop;
+
+    /// <summary>The picture shown now.</summary>
+    public int Showing { get; private set; }
+
+    public override void Awake()
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            if (SceneObject.Find("prop" + i.ToString(CultureInfo.InvariantCulture)) is { } image)
+            {
+                images.Add(image.Transform);
+                scales.Add(image.Transform.LocalScale);
+            }
+        }
+    }
+
+    public override void OnEnable()
+    {
+        Showing = 0;
+        for (var i = 0; i < images.Count; i++)
+        {
+            images[i].LocalScale = i == 0 ? scales[i] : Vector3.Zero;
+        }
+
+        TaskManager.StopTask(loop);
+        loop = images.Count > 1 ? TaskManager.StartTask(Loop()) : null;
+    }
+
+    public override void OnDisable()
+    {
+        TaskManager.StopTask(loop);
+        loop = null;
+    }
+
+    private IEnumerator Loop()
+    {
+        yield return Wait.RealSeconds(FirstWait);
+        for (var i = 0; ; i++)
+        {
+            Transform.TweenPunchScale(0.12f, 0.3f).SetTarget(this).SetUnscaled();
+            var next = (i + 1) % images.Count;
+            images[i % images.Count].LocalScale = Vector3.Zero;
+            images[next].LocalScale = scales[next];
+            Showing = next;
+            yield return Wait.RealSeconds(Step);
+        }
+    }
+
+    public static Node Template(string name, float size)
+    {
+        var node = new Node(name) { Size = new Vector2(size, size), Components = { new RetryPropLooper() } };
+        for (var i = 0; i < Count; i++)
+        {
+            node.Children.Add(HudLook.Icon("prop" + i.ToString(CultureInfo.InvariantCulture), HudArt.Prop(Props[i]), new Vector2(size, size)));
+        }
+
+        return node;
+    }
+}
