@@ -219,7 +219,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "promotion pop-up of operations offers",
         "lose tips panel",
         "mirror shooter (the main shooter plays alone)",
-        "ninja-dog path skill: its timing is kept, the dogs come with the ninja-dog ball",
+        "miner hook: no miner carries the shooter yet, so fish, nuggets and boxes ride the chain ungrabbed",
         "event consumption report",
         "level pass: league, event, task, ranking, minigame and guild counts",
         "aim line prop: spent, its line comes with the shooter's aim line",
@@ -243,6 +243,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardIcon,
         WidgetStandins.AdsReward,
         WidgetStandins.CageBird,
+        ShieldFly.WallStandin,
+        SnowFly.SceneStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -44,7 +44,17 @@ public static partial class ContentChecker
         [BallStyle.MagicHatBall] = [(0, 2), (0, int.MaxValue)],
         [BallStyle.BlindBox] = [(0, 2), (0, int.MaxValue)],
         [BallStyle.AlienBall] = [(0, AlienBall.Unmasked)],
+        [BallStyle.FireBall] = [(0, int.MaxValue)],
+        [BallStyle.NoteBall] = [(0, int.MaxValue)],
+        [BallStyle.VineSprite] = [(0, int.MaxValue)],
+        [BallStyle.WaterSprite] = [(0, int.MaxValue)],
+        [BallStyle.GingerManBall] = [(0, 2), (0, int.MaxValue), (0, 1)],
+        [BallStyle.ChristmasBall] = [(0, 6), (0, 6), (0, 6), (0, 6)],
+        [BallStyle.EggBox] = [(0, 6), (0, 6), (0, 6), (0, 6)],
     };
+
+    // Kinds whose record may give only the first of their parameters.
+    private static readonly HashSet<BallStyle> PrefixParams = [BallStyle.GingerManBall];
 
     /// <summary>
     /// Every placed ball names a colour or a known kind, and a built kind's parameters have its shape and lie in its
@@ -82,8 +92,18 @@ public static partial class ContentChecker
             return null;
         }
 
+        if (style == BallStyle.WoolBall)
+        {
+            return "a wool ball cannot be placed: a level record cannot carry the ball hidden inside it";
+        }
+
+        if (ColourOf(style, ball.clearStyle) is { } colourProblem)
+        {
+            return colourProblem;
+        }
+
         var given = ball.extraParams ?? [];
-        if (!KindParams.TryGetValue(style, out var shape))
+        if (!KindParams.TryGetValue(style, out var shape) && !MoverParams.TryGetValue(style, out shape))
         {
             return given.Length == 0 || BallKinds.IsNormalBall(style) ? null : "takes no parameters";
         }
@@ -93,12 +113,12 @@ public static partial class ContentChecker
             return null;
         }
 
-        if (given.Length != shape.Length)
+        if (given.Length != shape.Length && !(PrefixParams.Contains(style) && given.Length < shape.Length))
         {
             return "takes " + shape.Length + " parameter(s), not " + given.Length;
         }
 
-        for (var i = 0; i < shape.Length; i++)
+        for (var i = 0; i < given.Length; i++)
         {
             if (style == BallStyle.Totem && i == 0 ? given[i] is not (TotemBall.Unlit or TotemBall.Lit)
                 : style == BallStyle.AlienBall ? given[i] is not (0 or AlienBall.Unmasked)

@@ -71,6 +71,7 @@ public static partial class ContentChecker
             all.Add((relative, level));
             CheckKindParams(c, relative, level);
             CheckKindPartners(c, relative, level);
+            CheckMovers(c, relative, level);
             if (MainLevel(relative) is { } address)
             {
                 if (!themes.TryGetValue(address.theme, out var list))

@@ -59,8 +59,7 @@ public sealed class BallCatalogueTests
     // Each of these comes as a plain ball drawn with its kind's look until its own class is written.
     private static readonly int[] Unbuilt =
     [
-        100, 103, 111, 116, 121, 124, 132, 137, 138, 147, 151, 157, 160, 161, 162, 166, 167, 168, 170, 171, 172, 175,
-        176, 178, 182, 184, 186, 202, 305, 306, 307, 308, 310, 311, 325, 326, 328, 9900, 9901, 9997,
+       
     ];
 
     [Fact]

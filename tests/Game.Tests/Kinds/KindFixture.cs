@@ -21,8 +21,11 @@ internal static class KindFixture
         return level;
     }
 
-    /// <summary>Puts a ball made from <paramref name="vo"/> at the tail of a still path, riding.</summary>
-    public static BaseBall Place(GameData board, BallPath path, float progress, BallVo vo)
+    /// <summary>
+    /// A ball made from a full record, going at <paramref name="progress"/> at the chain's tail; <paramref name="layered"/>
+    /// gives it its path layer at once (so it can be hit), as balls that rolled in have.
+    /// </summary>
+    public static BaseBall Place(GameData board, BallPath path, float progress, BallVo vo, bool layered = false)
     {
         var ball = BallPool.Get(vo.style);
         ball.Init(board, path, progress);
@@ -31,6 +34,11 @@ internal static class KindFixture
         ball.TransitionMoveState(MoveStates.Normal);
         ball.RefreshPosition();
         path.Chain.AddLast(ball);
+        if (layered)
+        {
+            ball.RefreshLayer();
+        }
+
         return ball;
     }
 

@@ -16,7 +16,7 @@ public sealed class ShotObjectTests
         var (board, _) = StillBoard();
         var objects = board.m_SkillObjectElement;
         var first = objects.Create(SkillObjectType.RocketFly, RocketArgs(0f))!;
-        var leaving = objects.Create(SkillObjectType.SpriteFly, [])!;
+        var leaving = objects.Create(SkillObjectType.GhostFly, [])!;
         var last = objects.Create(SkillObjectType.RocketFly, RocketArgs(100f))!;
         Assert.IsType<PendingSkillObject>(leaving);
 
@@ -94,8 +94,7 @@ public sealed class ShotObjectTests
     // Kinds whose own flight is still to be written: each is made, stepped once and released.
     private static readonly int[] UnbuiltShots =
     [
-        4, 7, 8, 11, 12, 14, 15, 16, 23, 25, 26, 27, 29, 30, 34, 36, 37, 38, 39, 40, 43, 44, 45, 46, 48, 50, 51, 53, 54, 55,
-        56, 58,
+        7, 8, 14, 15, 23, 25, 26, 30, 34, 39, 40, 43, 44, 45, 48, 51, 53, 54, 55,
     ];
 
     [Fact]

@@ -28,6 +28,11 @@ public sealed class KindParamsCheckTests
     [InlineData(BallStyle.Crystall, new[] { 1, 2 }, "takes 4 parameter(s), not 2")]
     [InlineData(BallStyle.CardsSpade, new[] { 99 }, null)]
     [InlineData(BallStyle.CupidBow, new[] { 1 }, "takes no parameters")]
+    [InlineData(BallStyle.FireBall, new[] { 0 }, null)]
+    [InlineData(BallStyle.NoteBall, new[] { -1 }, "parameter 0 is -1, outside 0..2147483647")]
+    [InlineData(BallStyle.GingerManBall, new[] { 1, 100 }, null)]
+    [InlineData(BallStyle.GingerManBall, new[] { 3 }, "parameter 0 is 3, outside 0..2")]
+    [InlineData(BallStyle.WoolBall, new int[0], "a wool ball cannot be placed: a level record cannot carry the ball hidden inside it")]
     [InlineData((BallStyle)140, new int[0], "unknown kind number")]
     [InlineData((BallStyle)400, new int[0], "unknown kind number")]
     public void APlacedBallsKindAndParametersAreChecked(BallStyle style, int[] extra, string? expected) =>

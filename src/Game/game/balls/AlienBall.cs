@@ -102,6 +102,11 @@ public sealed class AlienBall : BaseBall
                 board.BallElement.AddStyleCount(colour, 1, "none");
                 ClearStyle = colour;
             }
+            else
+            {
+                // No other colour in the level: it keeps its colour and is masked again, as by the other ray.
+                IsFirstTarget = false;
+            }
 
             UpdateBallSkin(true);
             TypeEventSystem.Send(new EventType.CheckTowerBallColor());

@@ -67,6 +67,8 @@ public abstract partial class BaseBall
     protected void ListenMatchClear()
     {
         matchHandler ??= OnMatchClearEvent;
+        // A ball set up twice must still hear each match once, and stop hearing with one release.
+        TypeEventSystem.UnRegister(matchHandler);
         TypeEventSystem.Register(matchHandler);
     }
 

@@ -68,5 +68,5 @@ public sealed class BubbleBall : BaseBall
 public static class ShotBalls
 {
     public static BaseBall Make(BallStyle style) =>
-        style == BallStyle.Bomb ? BallCatalogue.Get(BallStyle.Bomb) : new ShotNormalBall();
+        style is BallStyle.Bomb or BallStyle.DartsBall ? BallCatalogue.Get(style) : new ShotNormalBall();
 }

@@ -101,13 +101,8 @@ public sealed class MineMonster : BaseBoss
         }
     }
 
-    /// <summary>A mole ball is in one of the board's chains.</summary>
-    public static bool HasMole(GameData? board)
-    {
-        var found = false;
-        board?.BallElement.AccessAllBalls((b, _) => found = b.Style == BallStyle.Mole);
-        return found;
-    }
+    /// <summary>A mole ball lives on the board.</summary>
+    public static bool HasMole(GameData? board) => MoleBall.HasMole(board);
 }
 
 /// <summary>The ghost boss: its ghost fires go out one by one when it attacks and each throws a fire at the shooter.</summary>

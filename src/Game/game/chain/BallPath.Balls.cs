@@ -179,7 +179,6 @@ public sealed partial class BallPath
     public BaseBall? GenerateAndInsert(BallStyle style, BallStyle clearStyle, int[]? extraParams, BaseBall lastBall,
         float delay)
     {
-        _ = delay;
         var board = PlayerData;
         if (board == null)
         {
@@ -199,6 +198,11 @@ public sealed partial class BallPath
         ball.UpdateRenderPosition(0f);
         ball.TransitionState(BallStates.Going);
         ball.TransitionMoveState(MoveStates.Insert, [ball.Progress, lastBall.Layer, false]);
+        if (delay > 0f && ball is IGenerateAnimated climbs)
+        {
+            climbs.PlayGenerateAnimation(delay);
+        }
+
         return ball;
     }
 

@@ -72,6 +72,7 @@ public sealed partial class BallPath
         }
 
         NinjaDogSkill = new ScenePathNinjaDogSkill(this, node.param1, node.param2, node.param3);
+        NinjaDogSkill.InitData(board, SceneSkillStyle.NinjaDog);
         board.SceneSkillElement.CreateSceneSkill(NinjaDogSkill);
         board.BallElement.SetGuideBall(BallStyle.CycloneNinjaDog, -1);
     }

@@ -81,7 +81,15 @@ public abstract partial class BaseBall
         var collect = vo.specialCollectType;
         ReleaseAttachments();
         vo.extraObstacleType = ExtraObstacleType.None;
-        SetExtraObstacle(obstacle, true, 0f, null);
+        if (HidesBall)
+        {
+            vo.extraObstacleType = obstacle;
+        }
+        else
+        {
+            SetExtraObstacle(obstacle, true, 0f, null);
+        }
+
         SetSpecialCollect(collect);
     }
 

@@ -205,7 +205,7 @@ public abstract partial class BaseBall : ICollision
                 }
             }
 
-            return HalfDiameter;
+            return vo.style == BallStyle.CycloneNinjaDog ? CycloneNinjaDog.DogRadius : HalfDiameter;
         }
     }
 
@@ -705,11 +705,17 @@ public abstract partial class BaseBall : ICollision
 
     private static BaseBall Replace(BallStyle style, BallStyle clearStyle, BaseBall oldBall, bool refreshLayer)
     {
+        var ball = UtilsCore.GetBallObj(style);
+        ball.Init(oldBall.PlayerData!, oldBall.OwnerPath!, 0f);
+        ball.InitData(style, clearStyle, ExtraObstacleType.None, SpecialCollectType.None, null);
+        return TakePlace(ball, oldBall, refreshLayer);
+    }
+
+    /// <summary>A ball already set up takes the old ball's place, links and progress; the old ball dies.</summary>
+    private static BaseBall TakePlace(BaseBall ball, BaseBall oldBall, bool refreshLayer)
+    {
         var board = oldBall.PlayerData!;
         var path = oldBall.OwnerPath!;
-        var ball = UtilsCore.GetBallObj(style);
-        ball.Init(board, path, 0f);
-        ball.InitData(style, clearStyle, ExtraObstacleType.None, SpecialCollectType.None, null);
         path.Chain.Replace(oldBall, ball);
         ball.LogicPosition = oldBall.LogicPosition;
         ball.LastPosition = oldBall.LastPosition;

@@ -115,6 +115,7 @@ public sealed partial class Tower
 
         fireBuff = 0;
         AttachBuffs();
+        AttachDarts();
     }
 
     /// <summary>Fills the shooter up to two balls: fixed ammunition first, then colours from the board.</summary>
@@ -291,9 +292,11 @@ public sealed partial class Tower
         }
 
         balls.RemoveAt(0);
+        TowerDarts(false);
         GenerateBall();
         b.IsTowerShoot = true;
         Launch(b, at, Up, 1f);
+        OnDartFired(b);
         ShotCount++;
         TypeEventSystem.Send(new EventType.ShootBall(b.Style));
     }
@@ -413,6 +416,7 @@ public sealed partial class Tower
         balls.Clear();
         State = TowerState.Normal;
         DestroyBuffObjects();
+        ReleaseDarts();
         Detach();
         board = null;
     }

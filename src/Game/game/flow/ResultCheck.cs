@@ -78,8 +78,8 @@ public sealed class ResultCheck : IDisposable
 
     /// <summary>Nothing on the board is still moving, and no delayed clear (a gun, a leaving group) is pending.</summary>
     public bool BoardIsStill() =>
-        board.BallElement.shootBalls.Count == 0 && !board.BallElement.AnyInserting() && board.BallElement.otherBalls.Count == 0
-        && board.BallElement.flashCount == 0;
+        board.BallElement.shootBalls.Count == 0 && !board.BallElement.AnyInserting() && !board.BallElement.HasMovingOtherBalls()
+        && board.BallElement.flashCount == 0 && !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.SpriteFly);
 
     /// <summary>After each logic step of play.</summary>
     public void UpdateLogic()

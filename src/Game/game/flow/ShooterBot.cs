@@ -150,6 +150,16 @@ public sealed partial class ShooterBot : IShotPlayer
             return (atBoss, false);
         }
 
+        if (DogShot(session, from) is { } atDog)
+        {
+            return (atDog, false);
+        }
+
+        if (DartShot(session, from) is { } atBoard)
+        {
+            return (atBoard, false);
+        }
+
         Predict(session.Board, from);
         Aim(from);
         var (score, flight) = Best(ready.ClearStyle);
@@ -343,6 +353,7 @@ public sealed partial class ShooterBot : IShotPlayer
         }
 
         var urgency = path.TotalDistance > 0f ? h.Progress / path.TotalDistance : 0f;
-        return (run >= 3 ? 1000f + (run * 10f) : run * 100f) + combo + (urgency * 60f);
+        var beside = run >= 3 ? BesideBonus(beyondFront, colour) + BesideBonus(beyondRear, colour) : 0f;
+        return (run >= 3 ? 1000f + (run * 10f) : run * 100f) + combo + beside + HitBonus(h, colour) + (urgency * 60f);
     }
 }

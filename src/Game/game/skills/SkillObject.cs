@@ -146,6 +146,14 @@ public static partial class SkillObjectPool
     {
         [SkillObjectType.RocketFly] = () => new RocketFly(),
         [SkillObjectType.BoomerangFly] = () => new BoomerangFly(),
+        [SkillObjectType.GingerMagicFly] = () => new GingerMagicFly(),
+        [SkillObjectType.GrantFly] = () => new GrantFly(),
+        [SkillObjectType.SpriteFly] = () => new SpriteFly(),
+        [SkillObjectType.ShieldFly] = () => new ShieldFly(),
+        [SkillObjectType.SnowFly] = () => new SnowFly(),
+        [SkillObjectType.VineSpriteFly] = () => new VineSpriteFly(),
+        [SkillObjectType.WaterFly] = () => new WaterFly(),
+        [SkillObjectType.UFOLaser] = () => new UFOLaser(),
         [SkillObjectType.Drill] = () => new DrillSkill(),
         [SkillObjectType.ColorsSkill] = () => new ColorsSkill(),
         [SkillObjectType.SuperColorsSkill] = () => new ColorsSkillSuper(),
@@ -159,6 +167,11 @@ public static partial class SkillObjectPool
         [SkillObjectType.ReverseFly] = () => new ReverseFly(),
         [SkillObjectType.Rocket] = () => new Rocket(),
         [SkillObjectType.RocketPropFly] = () => new RocketProp(),
+        [SkillObjectType.SocksFly] = () => new SocksFly(),
+        [SkillObjectType.EggFly] = () => new EggBallFly(),
+        [SkillObjectType.BottleFly] = () => new BottleBallFly(),
+        [SkillObjectType.BeeFly] = () => new BeeFly(),
+        [SkillObjectType.LaserFly] = () => new LaserFly(),
     });
 
     private static readonly Dictionary<object, Stack<SkillObject>> Pools = new();

@@ -65,6 +65,7 @@ public sealed partial class SkillObjectElement
     {
         RunDelays();
         RunBallActions();
+        RunLater();
         Snapshot();
         for (var i = walk.Count - 1; i >= 0; i--)
         {
@@ -175,6 +176,7 @@ public sealed partial class SkillObjectElement
         objects.Clear();
         delays.Clear();
         ballActions.Clear();
+        later.Clear();
         if (gameOverHandler != null)
         {
             TypeEventSystem.UnRegister(gameOverHandler);

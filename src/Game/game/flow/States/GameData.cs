@@ -365,7 +365,7 @@ public sealed partial class GameData
                 : m_BossElement.IsDied;
             if (met)
             {
-                if (m_BallElement.otherBalls.Count > 0)
+                if (m_BallElement.HasMovingOtherBalls())
                 {
                     return Wait("有滚动中的石头球，延迟结算");
                 }
@@ -392,7 +392,7 @@ public sealed partial class GameData
         {
             return Wait("有待释放的小鸟，延迟结算");
         }
-        if (m_BallElement.otherBalls.Count > 0)
+        if (m_BallElement.HasMovingOtherBalls())
         {
             return Wait("有滚动中的石头球，延迟结算");
         }

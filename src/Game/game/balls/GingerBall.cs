@@ -1,0 +1,31 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>A gingerbread child: one clear by a run of any colour beside it or a clear aimed at it.</summary>
+public sealed class GingerBall : BaseBall
+{
+    /// <summary>Made by the gingerbread man's spell (it comes in with its effect); set before its data.</summary>
+    public bool IsMagic { get; private set; }
+
+    public void SetIsMagic(bool isMagic) => IsMagic = isMagic;
+
+    protected override void OnInitData() => ListenMatchClear();
+
+    public override void DrawBall() => PlayAnim(IsMagic ? "cracker_In" : "idle", !IsMagic);
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (clearType != ClearType.Result)
+        {
+            EffectManager.Play(10590, LogicPosition, isAsync: true);
+            SoundManager.PlayAudioEffect("Match_GBMan02");
+        }
+
+        base.OnClear(clearType, index, audioType);
+    }
+
+    public override void Release()
+    {
+        IsMagic = false;
+        base.Release();
+    }
+}

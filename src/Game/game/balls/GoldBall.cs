@@ -1,0 +1,25 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>A gold nugget: colours never clear it; the miner's hook grabs it and the miner counts it in.</summary>
+public sealed class GoldBall : MinerLightBall
+{
+    protected override string ShineAnimation => "GoldBall_Idle";
+
+    public override void UpdateRenderPosition(float interpolation)
+    {
+        // The nugget slides along without rolling.
+        var rotation = ModelEulerAngles;
+        base.UpdateRenderPosition(interpolation);
+        ModelEulerAngles = rotation;
+    }
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (audioType == ClearAudioType.Rocket)
+        {
+            SoundManager.PlayAudioEffect("RocketBlowup");
+        }
+
+        base.OnClear(clearType, index, audioType);
+    }
+}

@@ -1,0 +1,44 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A knife of one colour, never part of a run: a run of its colour beside it clears it. Cleared, it would feed the
+/// level's pirate bucket; with no bucket to take knives (none on the board yet) it breaks.
+/// </summary>
+public sealed class KnifeBall : BaseBall
+{
+    protected override void OnInitData()
+    {
+        if (Style == ClearStyle)
+        {
+            ClearStyle = DrawColour();
+        }
+
+        ListenMatchClear(colourOnly: true);
+    }
+
+    public override int SurplusClear() => surplusClear = 1;
+
+    public override int LookVariant => KindLooks.Variant(ClearStyle, 0);
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (clearType != ClearType.Result)
+        {
+            EffectManager.Play(10640 + (int)ClearStyle, LogicPosition, isAsync: true);
+            if (!TargetsCollect(BallStyle.FlyKnife))
+            {
+                EffectManager.Play(10637, LogicPosition, isAsync: true);
+            }
+
+            SoundManager.PlayAudioEffect("Match_SwordBreak");
+        }
+
+        base.OnClear(clearType, index, audioType);
+    }
+
+    public override void Release()
+    {
+        UnlistenMatchClear();
+        base.Release();
+    }
+}

@@ -1,0 +1,59 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>A segment of a snake path's snake: a clear aimed at it stuns the snake through its head; it flashes with it.</summary>
+public sealed class SnakeBodyBall : BaseBall
+{
+    private Action<EventType.SnakeBall>? flashHandler;
+
+    /// <summary>The logic frame of the last red flash, -1 for none.</summary>
+    public int FlashFrame { get; private set; } = -1;
+
+    protected override void OnInitData()
+    {
+        FlashFrame = -1;
+        flashHandler ??= OnSnakeBall;
+        TypeEventSystem.UnRegister(flashHandler);
+        TypeEventSystem.Register(flashHandler);
+    }
+
+    private void OnSnakeBall(EventType.SnakeBall e)
+    {
+        if (OwnerPath is { } path && path.Index == e.pathIndex)
+        {
+            FlashFrame = GameController.g_CurLogicFrame;
+            PlayAnim("SnakeHeadBall_red", false);
+        }
+    }
+
+    public override void OnCollision(BallStyle ballStyle)
+    {
+    }
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (clearType != ClearType.Result && OwnerPath is { } path && !path.IsDizziness())
+        {
+            for (var b = Prev; b != null; b = b.Prev)
+            {
+                if (b.Style == BallStyle.SnakeHead)
+                {
+                    PlayerData?.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
+                    break;
+                }
+            }
+        }
+
+        base.OnClear(clearType, index, audioType);
+    }
+
+    public override void Release()
+    {
+        if (flashHandler != null)
+        {
+            TypeEventSystem.UnRegister(flashHandler);
+        }
+
+        FlashFrame = -1;
+        base.Release();
+    }
+}

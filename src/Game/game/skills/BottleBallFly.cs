@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A drop of potion: flies an arc (knee 350 up, 0.5 to 0.8 s) to its ball, following it, and dyes it into the
+/// bottle's colour on landing; a ball that left meanwhile is not dyed. When the level's last drop has gone the
+/// shooter's colours are brought up to date.
+/// </summary>
+public sealed class BottleBallFly : SkillObject
+{
+    private readonly CurvedFlight flight = new();
+    private BaseBall? targetBall;
+    private int generation;
+
+    public BallStyle ClearStyle { get; private set; }
+
+    public bool IsFlyEnd { get; private set; }
+
+    /// <summary>Whether the drop dyed its ball.</summary>
+    public bool Dyed { get; private set; }
+
+    protected override void InitData()
+    {
+        var start = Arg(0, Vector3.Zero);
+        targetBall = Arg<BaseBall?>(1, null);
+        ClearStyle = Arg(2, BallStyle.Orange);
+        IsFlyEnd = false;
+        Dyed = false;
+        if (targetBall == null)
+        {
+            Release();
+            return;
+        }
+
+        generation = targetBall.PoolGeneration;
+        JumpTo(start);
+        var end = targetBall.LogicPosition;
+        flight.Start(new Vector2(start.X, start.Y), new Vector2(end.X, end.Y), 350f, 0.5f, 0.8f);
+    }
+
+    private bool TargetInPlay => targetBall is { m_IsKilled: false } t && t.PoolGeneration == generation && t.StateEquals(BallStates.Going);
+
+    public override void UpdateLogic()
+    {
+        if (TargetInPlay)
+        {
+            var t = targetBall!;
+            if (!flight.Arrived)
+            {
+                var at = new Vector2(LogicPosition.X, LogicPosition.Y);
+                flight.Follow(at, new Vector2(t.LogicPosition.X, t.LogicPosition.Y), 350f);
+                LogicPosition = new Vector3(flight.StepFromNow(), LogicPosition.Z);
+            }
+            else
+            {
+                flight.Tick();
+                LogicPosition = t.LogicPosition;
+                if (!IsFlyEnd)
+                {
+                    IsFlyEnd = true;
+                    Dye(t);
+                }
+            }
+        }
+        else
+        {
+            if (!flight.Arrived)
+            {
+                LogicPosition = new Vector3(flight.StepFromNow(), LogicPosition.Z);
+            }
+            else
+            {
+                flight.Tick();
+                IsFlyEnd = true;
+            }
+        }
+
+        if (flight.T > flight.Time + 0.3f)
+        {
+            Release();
+        }
+    }
+
+    private void Dye(BaseBall t)
+    {
+        var board = playerData!;
+        board.BallElement.AddStyleCount(ClearStyle, 1, "none");
+        board.BallElement.RemoveStyleCount(t.ClearStyle);
+        t.IsDyeSelect = false;
+        var style = t.IsNormal(false) ? ClearStyle : t.Style;
+        t.SetStyle(style, ClearStyle);
+        Dyed = true;
+        SoundManager.PlayAudioEffect("Match_Jelly");
+        if ((int)ClearStyle is >= 0 and <= 6 && GameRoot.Instance != null)
+        {
+            EffectManager.Play(10035 + (int)ClearStyle, t.LogicPosition, isAsync: true);
+        }
+    }
+
+    public override void Release()
+    {
+        if (awaitDide)
+        {
+            return;
+        }
+
+        var board = playerData;
+        if (targetBall is { } t && t.PoolGeneration == generation && !IsFlyEnd)
+        {
+            t.IsDyeSelect = false;
+        }
+
+        targetBall = null;
+        base.Release();
+        if (board != null && !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.BottleFly))
+        {
+            TypeEventSystem.Send(new EventType.CheckTowerBallColor());
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A robot's laser beam: 10 logic frames after it is made its head runs straight on at 120 a step (three moves of
+/// 40, each clearing what it touches) until 55 frames have passed, clearing each chain ball once; a guarded crown
+/// is spared. The level's result waits for it.
+/// </summary>
+public sealed class LaserFly : SkillObject
+{
+    public const int DelayFrames = 10;
+    public const int DieFrames = 55;
+    public const float HeadRadius = 20.5f;
+
+    private readonly HashSet<BaseBall> ballDict = new(ReferenceEqualityComparer.Instance);
+    private int delayFrame;
+    private int dieFrame;
+
+    public Vector3 Direction { get; private set; }
+
+    public float Angle { get; private set; }
+
+    public bool IsPlayEffect { get; private set; }
+
+    public bool IsFly { get; private set; }
+
+    /// <summary>Balls this beam cleared in its last use.</summary>
+    public int Cleared { get; private set; }
+
+    protected override void InitData()
+    {
+        IsFly = false;
+        var start = PointArg(0);
+        Direction = Arg(1, Vector3.UnitY);
+        Angle = Arg(2, 0f);
+        IsPlayEffect = Arg(3, false);
+        ModelZ = Angle;
+        var board = playerData!;
+        dieFrame = board.Frame + DieFrames;
+        delayFrame = board.Frame + DelayFrames;
+        board.m_ResultElement.m_AnimTime = Math.Max(board.m_ResultElement.m_AnimTime, dieFrame + 1);
+        JumpTo(new Vector3(start, 0f));
+        ballDict.Clear();
+        Cleared = 0;
+    }
+
+    public override void UpdateLogic()
+    {
+        var board = playerData!;
+        if (!IsFly)
+        {
+            if (board.Frame >= delayFrame)
+            {
+                IsFly = true;
+                if (IsPlayEffect)
+                {
+                    EffectManager.Play(10724, LogicPosition, isAsync: true);
+                    SoundManager.PlayAudioEffect("Match_RobotBreakLaser");
+                }
+            }
+
+            return;
+        }
+
+        if (board.Frame >= dieFrame)
+        {
+            Release();
+            return;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            ClearBall(board);
+            LogicPosition += Direction * 40f;
+        }
+    }
+
+    private void ClearBall(GameData board)
+    {
+        var at = LogicPosition;
+        TypeEventSystem.Send(new EventType.ClearWood(new Vector2(at.X, at.Y), BaseBall.HalfDiameter));
+        board.BallElement.AccessAllBalls((b, _) =>
+        {
+            if (!b.StateEquals(BallStates.Going) || b.MoveStateEquals(MoveStates.Generate) || b.IsGrab)
+            {
+                return false;
+            }
+
+            var reach = b.Radius + HeadRadius;
+            if (Vector2.DistanceSquared(new Vector2(b.LogicPosition.X, b.LogicPosition.Y), new Vector2(at.X, at.Y)) > reach * reach)
+            {
+                return false;
+            }
+
+            if (b.Style == BallStyle.CrownBall && !b.IsBreak && b.Prev is { Style: BallStyle.GuardBall, IsBreak: false }
+                && b.Next is { Style: BallStyle.GuardBall })
+            {
+                return false;
+            }
+
+            if (ballDict.Add(b))
+            {
+                Cleared++;
+                board.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
+            }
+
+            return false;
+        });
+    }
+
+    public override void Release()
+    {
+        IsFly = false;
+        ModelZ = 0f;
+        ballDict.Clear();
+        base.Release();
+    }
+}

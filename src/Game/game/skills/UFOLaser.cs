@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A short straight beam onto an alien ball: it recolours the ball (a colour of the level other than its own;
+/// with none it keeps its colour and is masked again) or, as a mark, masks it again. Nothing launches it yet.
+/// </summary>
+public sealed class UFOLaser : SkillObject
+{
+    public const float Time = 0.25f;
+
+    public Vector3 startPosition;
+    public Vector3 endPosition;
+    public float t;
+    public bool isEnd;
+    public bool isA;
+    private BaseBall? baseBall;
+    private int targetGeneration;
+
+    private bool TargetGoing =>
+        baseBall is { m_IsKilled: false } b && b.PoolGeneration == targetGeneration && b.StateEquals(BallStates.Going);
+
+    protected override void InitData()
+    {
+        startPosition = Arg(0, Vector3.Zero);
+        endPosition = Arg(1, Vector3.Zero);
+        baseBall = Arg<BaseBall?>(2, null);
+        targetGeneration = baseBall?.PoolGeneration ?? 0;
+        isA = Arg(3, false);
+        t = 0f;
+        isEnd = false;
+        JumpTo(startPosition);
+    }
+
+    public override void UpdateLogic()
+    {
+        if (t <= Time)
+        {
+            if (TargetGoing)
+            {
+                endPosition = baseBall!.LogicPosition;
+            }
+
+            LogicPosition = Vector3.Lerp(startPosition, endPosition, t / Time) with { Z = startPosition.Z };
+            t += GameController.LogicStep;
+            return;
+        }
+
+        t += GameController.LogicStep;
+        if (!isEnd)
+        {
+            isEnd = true;
+            ModelVisible = false;
+            if (TargetGoing && baseBall is AlienBall alien)
+            {
+                alien.TakeRay(isA);
+                if (!isA)
+                {
+                    EffectManager.Play(10784, alien.LogicPosition);
+                }
+            }
+        }
+
+        if (t > Time + 0.25f)
+        {
+            Release();
+        }
+    }
+
+    public override void Release()
+    {
+        baseBall = null;
+        base.Release();
+    }
+}
