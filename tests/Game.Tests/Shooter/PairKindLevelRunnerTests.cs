@@ -52,7 +52,7 @@ public sealed class PairKindLevelRunnerTests(ITestOutputHelper output) : QuietPl
     [InlineData(10, 12, BallStyle.Stone, ClearType.Stone)]
     [InlineData(10, 13, BallStyle.Racingcar, ClearType.Stone)]
     [InlineData(10, 14, BallStyle.Crystall, ClearType.Normal)]
-    [InlineData(10, 15, BallStyle.FabricBall, ClearType.Normal)]
+    [InlineData(11, 7, BallStyle.FabricBall, ClearType.Normal)]
     public void TheBotWinsEachFeatureLevelAndTheKindLeavesByItsRule(int theme, int level, BallStyle kind, ClearType how)
     {
         var seen = 0;
