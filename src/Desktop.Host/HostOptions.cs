@@ -30,8 +30,9 @@ public sealed record HostOptions
           --screenshot FILE   write an opaque PNG of the last frame on quitting
           --screenshot-at STATE[:N]
                               take the screenshot when the game reaches STATE (playing, won, lost,
-                              win-panel, lose-panel, home, start-panel or ink (a level in play with an
-                              ink blot on the board); gm or gm-log: the SDK's GM
+                              win-panel, lose-panel, home, start-panel, ink (a level in play with an
+                              ink blot on the board) or card-pair (a pair of cards in flight); gm or
+                              gm-log: the SDK's GM
                               window or its log viewer over the first level in play, with --debug;
                               :N for the Nth level attempt that reaches it) and quit; --frames is then the
                               time-out (default 36000), and the run fails (exit 5) when STATE is not reached
@@ -75,6 +76,7 @@ public sealed record HostOptions
         ["lose-panel"] = FlowScreen.LosePanel,
         ["start-panel"] = FlowScreen.StartPanel,
         ["ink"] = FlowScreen.InkOnBoard,
+        ["card-pair"] = FlowScreen.CardPairFlight,
     };
 
     /// <summary>One option of the usage text: whether it takes a value and whether it needs --debug.</summary>

@@ -28,6 +28,12 @@ public static class ScreenWait
                     last = FlowScreen.InkOnBoard;
                 }
 
+                if (screen == FlowScreen.CardPairFlight && last == FlowScreen.Playing
+                    && CardsFly.InFlight(GameData.MyGameData))
+                {
+                    last = FlowScreen.CardPairFlight;
+                }
+
                 // The home screen and the start panel over it are counted by home arrivals; the other screens by level attempt.
                 var arrived = screen is FlowScreen.Home or FlowScreen.StartPanel
                     ? last == screen && HomeRoad.Arrivals >= count

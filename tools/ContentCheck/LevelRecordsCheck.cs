@@ -70,6 +70,7 @@ public static partial class ContentChecker
             }
             all.Add((relative, level));
             CheckKindParams(c, relative, level);
+            CheckKindPartners(c, relative, level);
             CheckMovers(c, relative, level);
             if (MainLevel(relative) is { } address)
             {

@@ -36,7 +36,7 @@ public sealed class BallAndListHelperTests
         var ball = UtilsCore.GetBallObj(BallStyle.Red);
         Assert.IsAssignableFrom<NormalBall>(ball);
         BallPool.Return(ball);
-        Assert.Same(ball, UtilsCore.GetBallObj(BallStyle.Stone));
+        Assert.Same(ball, UtilsCore.GetBallObj(BallStyle.Blue));
     }
 
     [Theory]

@@ -19,7 +19,9 @@ public sealed class BallCatalogueTests
     [InlineData((BallStyle)140, typeof(NormalBall))]
     [InlineData(BallStyle.Owl2, typeof(Owl1Ball))]
     [InlineData(BallStyle.KingGuardBall2, typeof(KingGuardBall))]
-    [InlineData(BallStyle.Crystall, typeof(NormalBall))]
+    [InlineData(BallStyle.Crystall, typeof(CrystalBall))]
+    [InlineData(BallStyle.Goblet2, typeof(GobletBall))]
+    [InlineData(BallStyle.CardsUniversal, typeof(CardsUniversalBall))]
     public void AKindNumberIsServedByItsClassFromThatClasssPool(BallStyle style, Type expected)
     {
         var (board, path) = StillBoard();
@@ -54,27 +56,15 @@ public sealed class BallCatalogueTests
         Assert.Equal(1, again.SurplusClear());
     }
 
-    // Each of these comes as a plain ball drawn with its kind's look until its own class is written.
-    private static readonly int[] Unbuilt =
-    [
-        101, 106, 112, 122, 123, 129, 130, 131, 153, 154, 155, 164, 169, 177, 197, 198, 199, 302, 303, 309, 316, 317,
-        318, 319, 320, 321, 322,
-    ];
-
     [Fact]
-    public void TheKindsStillUnbuiltPlayAsPlainBallsWithTheirOwnLookNotedOnce()
+    public void EverySpecialKindPlaysByAClassOfItsOwn()
     {
-        Assert.Equal(Unbuilt, BallCatalogue.UnbuiltKinds.Select(s => (int)s).Order());
+        Assert.Empty(BallCatalogue.UnbuiltKinds);
         var (board, path) = StillBoard();
-        foreach (var kind in Unbuilt)
+        foreach (var kind in BallCatalogue.SpecialKinds)
         {
-            var ball = AddTail(board, path, 1000f, (BallStyle)kind);
-            Assert.IsType<NormalBall>(ball);
-            Assert.StartsWith("kind/" + kind + "/", KindLooks.SpriteName(ball.Style, 0));
-            AddTail(board, path, 900f, (BallStyle)kind);
+            Assert.IsNotType<NormalBall>(AddTail(board, path, 1000f, kind));
         }
-
-        Assert.All(Unbuilt, kind => Assert.Single(BallCatalogue.NotedKinds, s => (int)s == kind));
     }
 
     [Fact]

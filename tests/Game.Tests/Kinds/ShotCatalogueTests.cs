@@ -6,8 +6,8 @@ namespace MarblePuzzle.Game.Tests.Kinds;
 
 public sealed class ShotCatalogueTests : QuietPlay
 {
-    // Enable once every shot kind of the parallel branches is merged: the message names the kinds still missing.
-    [Fact(Skip = "kinds 4, 11, 12, 16, 27, 29, 34, 36, 37, 38, 46, 50, 56, 57, 58 come with other branches; enable after merging them")]
+    // The message names the kinds still missing.
+    [Fact]
     public void EveryShotKindMakesAClassOfItsOwnNamedAfterIt()
     {
         var missing = new List<string>();

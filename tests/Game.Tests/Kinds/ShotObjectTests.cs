@@ -93,16 +93,6 @@ public sealed class ShotObjectTests
         }
     }
 
-    // Kinds whose own flight is still to be written: each is made, stepped once and released.
-    private static readonly int[] UnbuiltShots =
-    [
-        57,
-    ];
-
-    [Fact]
-    public void TheShotKindsStillUnbuiltAreListed() =>
-        Assert.Equal(UnbuiltShots, SkillObjectPool.UnbuiltKinds.Select(t => (int)t));
-
     [Fact]
     public void TheSharedCurvesAreMonotonicAndExact()
     {

@@ -87,7 +87,10 @@ public abstract partial class BaseBall
         }
     }
 
-    private void OnMatchClearEvent(EventType.MatchClear e)
+    private void OnMatchClearEvent(EventType.MatchClear e) => OnMatchClearAnywhere(e);
+
+    /// <summary>Any match on the board; by default only one right beside the ball counts.</summary>
+    protected virtual void OnMatchClearAnywhere(EventType.MatchClear e)
     {
         if ((e.prevBall == this || e.nextBall == this) && !m_IsKilled && StateEquals(BallStates.Going)
             && (!matchColourOnly || e.clearStyle == vo.clearStyle))
@@ -178,6 +181,7 @@ public abstract partial class BaseBall
         UnlistenMatchClear();
         matchColourOnly = false;
         PoolGeneration++;
+        ReleaseLeave();
         IsColorSelect = false;
         IsDyeSelect = false;
         IsInkBrushSkill = false;

@@ -78,6 +78,11 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
             return;
         }
 
+        if (f.Style == BallStyle.Machine && r.Style == BallStyle.Machine)
+        {
+            MachineBall.Merge(f, r);
+        }
+
         var forced = IsForcedPair(f, r);
         var match = f.ClearStyle == r.ClearStyle && f.IsCanClear() && r.IsCanClear() &&
                     board.ClearElement.ClearCheck(f, false, true, false, false);

@@ -163,6 +163,7 @@ public static partial class SkillObjectPool
         [SkillObjectType.GunSkill] = () => new GunSkill(),
         [SkillObjectType.GunBulletFly] = () => new GunBulletFly(),
         [SkillObjectType.BarbecueFly] = () => new BarbecueFly(),
+        [SkillObjectType.CardsFly] = () => new CardsFly(),
         [SkillObjectType.PropFly] = () => new PropFly(),
         [SkillObjectType.ReverseSkill] = () => new ReverseSkill(),
         [SkillObjectType.ReverseFly] = () => new ReverseFly(),

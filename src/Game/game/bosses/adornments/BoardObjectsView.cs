@@ -38,6 +38,12 @@ public sealed class BoardObjectsView : Component
                     Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f, 1f, 160);
                 }
 
+                if (o is CardsFly { awaitDide: false } cards)
+                {
+                    Sprite(KindLooks.SpriteName(cards.Style0, 0, 1), cards.Card0, 0f, 70f * cards.Scale0, 1f, 171);
+                    Sprite(KindLooks.SpriteName(cards.Style1, 0, 1), cards.Card1, 0f, 70f * cards.Scale1, 1f, 172);
+                }
+
                 if (o is DrillSkill { Ghost.IsRunning: true, pathData: { } path } drill)
                 {
                     foreach (var (p, alpha) in drill.Ghost.AfterImages)

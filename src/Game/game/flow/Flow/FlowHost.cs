@@ -169,4 +169,7 @@ public enum FlowScreen
 
     /// <summary>A level in play with an ink blot over the board (a screenshot's wait; never reported by <c>Screen()</c>).</summary>
     InkOnBoard,
+
+    /// <summary>A level in play with a matched pair of cards in flight.</summary>
+    CardPairFlight,
 }

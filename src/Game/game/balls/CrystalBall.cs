@@ -1,0 +1,139 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A crystal of two halves in two colours: a run of a half's colour cleared against that side, or any clear that
+/// reaches the crystal, shatters a half; with both halves gone it is cleared.
+/// </summary>
+public sealed class CrystalBall : BaseBall
+{
+    private BallStyle prevStyle = BallStyle.None;
+    private BallStyle nextStyle = BallStyle.None;
+    private bool prevIsCleared;
+    private bool nextIsCleared;
+
+    public BallStyle PrevStyle => prevStyle;
+
+    public BallStyle NextStyle => nextStyle;
+
+    public bool PrevIsCleared => prevIsCleared;
+
+    public bool NextIsCleared => nextIsCleared;
+
+    public override int LookVariant => KindLooks.Variant(nextIsCleared ? prevStyle : nextStyle, SurplusClear());
+
+    protected override void OnInitData()
+    {
+        IsFirstTarget = false;
+        if (ExtraParams is { Length: > 0 } p)
+        {
+            prevStyle = p.Length > 0 ? (BallStyle)p[0] : BallStyle.None;
+            nextStyle = p.Length > 1 ? (BallStyle)p[1] : BallStyle.None;
+            prevIsCleared = p.Length > 2 && p[2] == 1;
+            nextIsCleared = p.Length > 3 && p[3] == 1;
+        }
+
+        if (prevStyle == BallStyle.None && nextStyle == BallStyle.None)
+        {
+            var balls = PlayerData?.BallElement;
+            prevStyle = balls?.RandomBallStyleByInit(null, null) ?? 0;
+            nextStyle = balls?.RandomBallStyleByInit(prevStyle, null) ?? 0;
+        }
+
+        RefreshVo();
+        DrawBall();
+        ListenMatchClear();
+    }
+
+    public override void RefreshVo() =>
+        WriteExtraParams((int)prevStyle, (int)nextStyle, prevIsCleared ? 1 : 0, nextIsCleared ? 1 : 0);
+
+    public override BallStyle SuckStyle(int extraParam) => extraParam != 0 ? prevStyle : nextStyle;
+
+    public override int SurplusClear() => surplusClear = (prevIsCleared ? 0 : 1) + (nextIsCleared ? 0 : 1);
+
+    public override void OnCollision(BallStyle ballStyle)
+    {
+    }
+
+    private void Shatter(bool front, System.Numerics.Vector3 at)
+    {
+        if (front)
+        {
+            prevIsCleared = true;
+        }
+        else
+        {
+            nextIsCleared = true;
+        }
+
+        IsFirstTarget = true;
+        RefreshVo();
+        EffectManager.Play(10100 + (int)(front ? prevStyle : nextStyle), at);
+        SoundManager.PlayAudioEffect("CrystalBreak");
+    }
+
+    protected override void OnMatchClearAnywhere(EventType.MatchClear e)
+    {
+        if (m_IsKilled || !StateEquals(BallStates.Going) || (e.prevBall ?? e.nextBall)?.PlayerData != PlayerData)
+        {
+            return;
+        }
+
+        if (e.prevBall == this && !nextIsCleared && nextStyle == e.clearStyle)
+        {
+            Shatter(false, LogicPosition);
+        }
+        else if (e.nextBall == this && !prevIsCleared && prevStyle == e.clearStyle)
+        {
+            Shatter(true, LogicPosition);
+        }
+        else
+        {
+            if (prevIsCleared && nextIsCleared)
+            {
+                PlayerData?.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
+            }
+
+            return;
+        }
+
+        TypeEventSystem.Send(default(EventType.CheckTowerBallColor));
+        if (prevIsCleared && nextIsCleared)
+        {
+            PlayerData?.ClearElement.SingleClear(this, ClearType.Normal, ClearAudioType.Normal);
+        }
+    }
+
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (clearType != ClearType.Result)
+        {
+            if (!nextIsCleared)
+            {
+                Shatter(false, LogicPosition + (15f * ModelDirction));
+            }
+            else if (!prevIsCleared)
+            {
+                Shatter(true, LogicPosition - (15f * ModelDirction));
+            }
+
+            if (!prevIsCleared || !nextIsCleared)
+            {
+                TransitionState(BallStates.Going);
+                return;
+            }
+        }
+
+        EffectManager.Play(10110, LogicPosition);
+        base.OnClear(clearType, index, audioType);
+    }
+
+    public override void Release()
+    {
+        prevStyle = BallStyle.None;
+        nextStyle = BallStyle.None;
+        prevIsCleared = false;
+        nextIsCleared = false;
+        base.Release();
+    }
+}
