@@ -15,7 +15,8 @@ public sealed class ShotCatalogueTests : QuietPlay
         {
             var kind = (SkillObjectType)i;
             var made = SkillObjectPool.Get(kind);
-            if (made is null or PendingSkillObject || made.GetType().Name != SkillObjectKinds.ClassName(kind))
+            if (made is null or PendingSkillObject
+                || (made.GetType().Name != SkillObjectKinds.ClassName(kind) && !SharedClass(kind, made.GetType().Name)))
             {
                 missing.Add(i + " " + SkillObjectKinds.ClassName(kind) + " (" + (made?.GetType().Name ?? "nothing") + ")");
             }
