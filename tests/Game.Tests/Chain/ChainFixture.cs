@@ -83,6 +83,9 @@ internal static class ChainFixture
     }
 
     public static Vector3 V(float x, float y) => new(x, y, 0f);
+
+    /// <summary>The place on a path at a progress, as flights aim at it.</summary>
+    public static BaseBallInfo Spot(BallPath path, float progress) => new(path, progress, path.GetPositionAtDis(progress));
 }
 
 /// <summary>Collects the bus records a test cares about, and unsubscribes when disposed.</summary>

@@ -1,26 +1,12 @@
 using System.Numerics;
 using MarblePuzzle.Game;
+using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Kinds;
 
-public sealed class BallLandingTests : IDisposable
+public sealed class BallLandingTests : QuietPlay
 {
-    private readonly bool logWas;
-
-    public BallLandingTests()
-    {
-        logWas = Log.Enabled;
-        Log.Enabled = false;
-    }
-
-    public void Dispose()
-    {
-        Log.Enabled = logWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
-    }
-
     // Met ball at the origin, path along +x unless said. Angles are of the meeting point off the going direction.
     [Theory]
     [InlineData(1f, 0f, -20f, -300f, 0f, 1f, true)] // line meets the ball behind its centre
@@ -64,8 +50,6 @@ public sealed class BallLandingTests : IDisposable
 
     [Fact]
     public void TheAngleSideTestWithoutDirectionsSaysBehind() => Assert.True(BallLanding.InsertBall(Vector2.Zero, new Vector2(1f, 0f)));
-
-    private static BaseBallInfo Spot(BallPath path, float progress) => new(path, progress, path.GetPositionAtDis(progress));
 
     [Fact]
     public void ASockIntoTheGapBehindTheLastBallLandsAsARearBallAtTheTail()

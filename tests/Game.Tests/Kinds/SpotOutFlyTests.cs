@@ -1,28 +1,12 @@
 using System.Numerics;
 using MarblePuzzle.Game;
+using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Kinds;
 
-public sealed class SpotOutFlyTests : IDisposable
+public sealed class SpotOutFlyTests : QuietPlay
 {
-    private readonly bool logWas;
-
-    public SpotOutFlyTests()
-    {
-        logWas = Log.Enabled;
-        Log.Enabled = false;
-    }
-
-    public void Dispose()
-    {
-        Log.Enabled = logWas;
-        LevelSession.Current?.Detach();
-        GameController.ResetForTests();
-    }
-
-    private static BaseBallInfo Spot(BallPath path, float progress) => new(path, progress, path.GetPositionAtDis(progress));
-
     private static SpotOutFly Spit(GameData board, BaseBallInfo? spot, Vector3 from, BallStyle colour) =>
         (SpotOutFly)board.m_SkillObjectElement.Create(SkillObjectType.SpotOutFly, [spot!, from, colour])!;
 
