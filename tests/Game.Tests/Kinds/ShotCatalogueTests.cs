@@ -15,7 +15,7 @@ public sealed class ShotCatalogueTests : QuietPlay
         {
             var kind = (SkillObjectType)i;
             var made = SkillObjectPool.Get(kind);
-            if (made is null or PendingSkillObject
+            if (made is null
                 || (made.GetType().Name != SkillObjectKinds.ClassName(kind) && !SharedClass(kind, made.GetType().Name)))
             {
                 missing.Add(i + " " + SkillObjectKinds.ClassName(kind) + " (" + (made?.GetType().Name ?? "nothing") + ")");

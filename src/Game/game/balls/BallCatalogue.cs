@@ -145,19 +145,15 @@ public static class BallCatalogue
 
     private static readonly Dictionary<Type, Stack<BaseBall>> Pools = new();
     private static readonly HashSet<BaseBall> Pooled = new(256, ReferenceEqualityComparer.Instance);
-    private static readonly HashSet<BallStyle> Noted = [];
 
     /// <summary>Every kind number that the catalogue names with a class of its own.</summary>
     public static IEnumerable<BallStyle> SpecialKinds =>
         Enum.GetValues<BallStyle>().Where(s => BallKinds.ServingClassName(s) != "NormalBall");
 
-    /// <summary>The special kinds still served by the plain ball until their own class is written.</summary>
+    /// <summary>Special kinds without a class of their own (a test keeps this empty).</summary>
     public static IEnumerable<BallStyle> UnbuiltKinds => SpecialKinds.Where(s => !Built.ContainsKey(s));
 
     public static bool IsBuilt(BallStyle style) => Built.ContainsKey(style);
-
-    /// <summary>Unbuilt kinds that have been played as plain balls so far (each noted once).</summary>
-    public static IReadOnlyCollection<BallStyle> NotedKinds => Noted;
 
     /// <summary>The class that serves a kind now.</summary>
     public static Type ClassOf(BallStyle style) => Built.TryGetValue(style, out var make) ? TypeOf(style, make) : typeof(NormalBall);
@@ -167,11 +163,6 @@ public static class BallCatalogue
     {
         if (!Built.TryGetValue(style, out var make))
         {
-            if (BallKinds.ServingClassName(style) != "NormalBall" && Noted.Add(style))
-            {
-                StandinLog.Once("ball kind " + (int)style + " " + BallKinds.ServingClassName(style) + " (a plain ball with its own look until its kind is written)");
-            }
-
             return Take(typeof(NormalBall), static () => new NormalBall());
         }
 

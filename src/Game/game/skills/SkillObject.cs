@@ -131,17 +131,7 @@ public abstract class SkillObject
         : Vector2.Zero;
 }
 
-/// <summary>A shot kind whose own rules are not written yet: it is made, stepped once and released.</summary>
-public sealed class PendingSkillObject : SkillObject
-{
-    public override void UpdateLogic()
-    {
-        StandinLog.Once("shot kind " + SkillObjectKinds.ClassName(type) + " (its own flight comes with its kind)");
-        Release();
-    }
-}
-
-/// <summary>One pool per shot class; the kinds not written yet share the stand-in class, pooled per kind.</summary>
+/// <summary>One pool per shot class.</summary>
 public static partial class SkillObjectPool
 {
     private static readonly Dictionary<SkillObjectType, Func<SkillObject>> Built = WithBossShots(new()
@@ -206,23 +196,18 @@ public static partial class SkillObjectPool
     /// <summary>An object of the kind's class; none for a number outside the catalogue.</summary>
     public static SkillObject? Get(SkillObjectType type)
     {
-        if (!SkillObjectKinds.IsDefined(type))
+        if (!SkillObjectKinds.IsDefined(type) || !Built.TryGetValue(type, out var make))
         {
             return null;
         }
 
         var pool = PoolOf(KeyOf(type));
-        if (pool.Count > 0)
-        {
-            return pool.Pop();
-        }
-
-        return Built.TryGetValue(type, out var make) ? make() : new PendingSkillObject();
+        return pool.Count > 0 ? pool.Pop() : make();
     }
 
     internal static void Return(SkillObject obj)
     {
-        var pool = PoolOf(obj is PendingSkillObject ? obj.type : obj.GetType());
+        var pool = PoolOf(obj.GetType());
         if (!pool.Contains(obj))
         {
             pool.Push(obj);
@@ -231,7 +216,7 @@ public static partial class SkillObjectPool
 
     public static int CountInPool(SkillObjectType type) => Pools.TryGetValue(KeyOf(type), out var s) ? s.Count : 0;
 
-    /// <summary>A built kind pools by its class; a kind not written yet by its number.</summary>
+    /// <summary>A kind pools by its class.</summary>
     private static object KeyOf(SkillObjectType type)
     {
         if (!Built.TryGetValue(type, out var make))
