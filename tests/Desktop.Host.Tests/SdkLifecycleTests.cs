@@ -246,6 +246,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         ShieldFly.WallStandin,
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
+        MapChapterList.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -29,6 +29,7 @@ public sealed class MainExplorePanel : Component
         lifePanel = SceneObject.Find("Top/LifePanel")?.GetComponent<ResPanel>();
         levelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
+        MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
     }
 
     public override void OnDestroy()
@@ -101,6 +102,7 @@ public sealed class MainExplorePanel : Component
                 },
             },
             MainLevelBtn.Template(),
+            MapPanel.ButtonTemplate(),
         },
     };
 }
