@@ -210,6 +210,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     /// <summary>What the game still plays without, each until the step that builds it.</summary>
     private static readonly string[] NotBuiltYet =
     [
+        "offer column: the first five ps_mainRight items by their UI",
+        "offer panels of the home icons",
         "result panels: the next level follows by itself",
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",

@@ -22,6 +22,7 @@ public sealed class MainExplorePanel : Component
     private static readonly List<Action> passLevelActions = new();
 
     public MainMapPanel? mapPanel;
+    public HomeOfferColumn? offerColumn;
 
     public override void Awake()
     {
@@ -30,6 +31,7 @@ public sealed class MainExplorePanel : Component
         levelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
         MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
+        offerColumn = SceneObject.Find("OfferColumn")?.GetComponent<HomeOfferColumn>();
     }
 
     public override void OnDestroy()
@@ -50,6 +52,7 @@ public sealed class MainExplorePanel : Component
         lifePanel?.RefreshUI();
         mapPanel?.InitData();
         levelBtn?.InitData();
+        offerColumn?.Refresh();
     }
 
     public void OnShow(bool fromLevel)
@@ -57,6 +60,7 @@ public sealed class MainExplorePanel : Component
         MainCoinResPanel?.RefreshUI();
         lifePanel?.RefreshUI();
         levelBtn?.InitData();
+        offerColumn?.Refresh();
     }
 
     public static void AddPassLevelAction(Action action) => passLevelActions.Add(action);
@@ -103,6 +107,7 @@ public sealed class MainExplorePanel : Component
             },
             MainLevelBtn.Template(),
             MapPanel.ButtonTemplate(),
+            HomeOfferColumn.Template(),
         },
     };
 }
