@@ -23,14 +23,20 @@ internal static class PathWorkers
     /// <summary>Runs <paramref name="work"/> for 0..n-1, each once, on any thread; false when it did not run.</summary>
     internal static bool TryRun(int n, Action<int> work)
     {
-        if (Helpers == 0 || n < 2 || n > MaxItems || !Monitor.TryEnter(Gate))
+        if (Helpers == 0 || n < 2 || n > MaxItems)
+        {
+            return false;
+        }
+
+        // The threads start at the first ask, even one another board's use turns away: a step never allocates later.
+        Start();
+        if (!Monitor.TryEnter(Gate))
         {
             return false;
         }
 
         try
         {
-            Start();
             failure = null;
             var g = generation + 1;
             for (var i = 0; i < n; i++)
@@ -99,11 +105,22 @@ internal static class PathWorkers
 
     private static void Start()
     {
-        if (wake != null)
+        if (Volatile.Read(ref wake) != null)
         {
             return;
         }
 
+        lock (Gate)
+        {
+            if (wake == null)
+            {
+                StartThreads();
+            }
+        }
+    }
+
+    private static void StartThreads()
+    {
         var w = new SemaphoreSlim[Helpers];
         for (var i = 0; i < w.Length; i++)
         {
