@@ -54,6 +54,18 @@ public static partial class ContentChecker
                     }
 
                     break;
+                case Painting.StyleNumber:
+                    if (a.paramList.Count is < 1 or > 3)
+                    {
+                        yield return at + ": a painting needs one to three boards in paramList";
+                    }
+
+                    foreach (var b in a.paramList.Where(b => b.count < 1 || !Colour(b.style)))
+                    {
+                        yield return at + ": a painting board needs a colour (0..6) and at least one ball, not " + b.style + " × " + b.count;
+                    }
+
+                    break;
             }
         }
 

@@ -163,4 +163,43 @@ public sealed class CollectorTests : QuietPlay
         Assert.Equal(3, s.Board.m_SkillObjectElement.HasSkillObjectCount(SkillObjectType.DiamondsFly));
         Assert.Equal("0/3", pot.CounterText);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void APaintingsBoardsCollectInTurnAndABoardOfNoBallsBreaksWhenUnlocked(int secondCount)
+    {
+        var record = Record(Painting.StyleNumber, 0f, 900f, 1, 0);
+        record.paramList = [new BallInfo { style = (int)BallStyle.Blue, count = 3 }, new BallInfo { style = (int)BallStyle.Green, count = secondCount }];
+        using var s = Enter(TargetType.ClearAll, record);
+        var painting = Objects<Painting>(s).Single();
+        var opened = 0;
+        Action<EventType.ClearBall> onOpen = e => opened += e.style == BallStyle.Painting ? 1 : 0;
+        TypeEventSystem.Register(onOpen);
+        try
+        {
+            // Greens cleared while the first board is current fly nowhere.
+            TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Green, BallStyle.Green, 0f, 0f, 0, 0f));
+            Assert.Empty(Flights(s));
+            ClearBlues(s);
+            Assert.Equal(3, Flights(s).Count);
+            StepFor(s, 120);
+            if (secondCount > 0)
+            {
+                Assert.Equal(1, painting.m_Index);
+                Assert.False(painting.IsOpened);
+                Assert.Equal(0, opened);
+                return;
+            }
+
+            StepFor(s, 40);
+            Assert.True(painting.IsOpened);
+            Assert.Equal(1, opened);
+            Assert.DoesNotContain(painting, s.Board.m_AdornmentElement.GetAdornment());
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister(onOpen);
+        }
+    }
 }

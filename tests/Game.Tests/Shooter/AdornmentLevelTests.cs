@@ -43,6 +43,8 @@ public sealed class AdornmentLevelTests : QuietPlay
     [InlineData(Alchemy.StyleNumber, 9, 10, 0f, TargetType.ClearAll, "not a colour")]
     [InlineData(Birdcage.StyleNumber, 3, 0, 0f, TargetType.SaveBird, "at least 1")]
     [InlineData(Alchemy.StyleNumber, 3, 10, 0f, TargetType.SaveBird, "needs a bird cage")]
+    [InlineData(Painting.StyleNumber, 0, 0, 0f, TargetType.ClearAll, "at least one ball")]
+    [InlineData(Painting.StyleNumber, 0, 3, 0f, TargetType.ClearAll, null)]
     public void TheContentCheckRefusesCollectorsThatCouldNeverFill(int style, int p1, int p2, float p3, TargetType target, string? problem)
     {
         var level = new LevelInfo
@@ -51,6 +53,12 @@ public sealed class AdornmentLevelTests : QuietPlay
             pathInfos = [new PathInfo()],
             adornmentInfos = [Record(style, p1, p2, p3)],
         };
+        if (style == Painting.StyleNumber)
+        {
+            // A painting's boards: one of p2 blue balls.
+            level.adornmentInfos[0].paramList = [new BallInfo { style = 2, count = p2 }];
+        }
+
         var problems = ContentChecker.AdornmentProblems(level).ToList();
         if (problem == null)
         {
