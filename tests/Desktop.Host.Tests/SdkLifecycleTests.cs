@@ -243,7 +243,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardIcon,
         WidgetStandins.AdsReward,
         WidgetStandins.CageBird,
-        ShieldFly.WallStandin,
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
     ];

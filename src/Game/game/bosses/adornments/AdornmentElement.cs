@@ -89,7 +89,7 @@ public sealed partial class AdornmentElement
             99 => AdornmentPool.Get<Landmine>(),
             390 => AdornmentPool.Get<LavaLava>(),
             2810 => AdornmentPool.Get<ExitDragon>(),
-            _ => AdornmentPool.Get<Adornment>(),
+            _ => MakeLaterKind((int)style) ?? AdornmentPool.Get<Adornment>(),
         };
         a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, isOverturn, paramList, multParamList);
         m_Adornments.Add(a);
