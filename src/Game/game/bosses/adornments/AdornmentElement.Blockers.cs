@@ -23,11 +23,42 @@ public sealed partial class AdornmentElement
             case 1039:
                 GuideOnce(9990);
                 return AdornmentPool.Get<SceneDJ>();
+            case 1046:
+                GuideOnce(9984);
+                return AdornmentPool.Get<SlimeKing>();
             case 1149:
                 return AdornmentPool.Get<ShieldAdornment>();
             default:
                 return null;
         }
+    }
+
+    /// <summary>The factory for objects that stand by a path at a distance along it (anchors, the shield shot).</summary>
+    public BaseAdornment CreateAdornment(AdornmentStyle style, float x, float y, int layer, int r, BallPath ownerLine, float progress,
+        int param1, int param2, int param3, int param4)
+    {
+        BaseAdornment a;
+        switch ((int)style)
+        {
+            case 135:
+                var pot = AdornmentPool.Get<SpotOutBall>();
+                pot.OutBallInitData(ownerLine, progress, param1, param2, param3, param4);
+                a = pot;
+                break;
+            case 1149:
+                var wall = AdornmentPool.Get<ShieldAdornment>();
+                wall.SetPlayerDta(m_PlayerData);
+                wall.UpdateInitData(ownerLine, progress, x, y, r);
+                a = wall;
+                break;
+            default:
+                // Kinds without a path-borne set-up take the general factory's class.
+                return CreateAdornment(style, x, y, layer, r, param1, param2, false, param3, param4, null, null);
+        }
+
+        a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, false, null, null);
+        m_Adornments.Add(a);
+        return a;
     }
 
     private void GuideOnce(int guideStyle) => m_PlayerData.m_BallElement.SetGuideBall((BallStyle)guideStyle, -1);

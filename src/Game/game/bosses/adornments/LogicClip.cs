@@ -17,7 +17,7 @@ public sealed class LogicClip
         ["SceneDJ/idle"] = new(60),
         ["SceneDJ/animation"] = new(50, 25),
         ["SlimeKing/idle"] = new(60),
-        ["SlimeKing/attack"] = new(40, 20),
+        ["SlimeKing/shoot"] = new(40, 20),
         ["SpotOutBall/idle"] = new(50),
         ["SpotOutBall/attack"] = new(30, 15),
         ["Mangonel/idle"] = new(50),

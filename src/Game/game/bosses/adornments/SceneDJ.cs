@@ -21,8 +21,7 @@ public sealed class SceneDJ : TimedAttacker
     public void PlayAnim(string animationName, bool isLoop, Action? callback = null, Action<int>? aniEvent = null) =>
         skeletonAnimation.Play(nameof(SceneDJ), animationName, isLoop, callback, aniEvent);
 
-    public BaseBall? SelectTargetBall() =>
-        PickBall(b => b.IsButterflySelect, b => b.Progress >= 164f, b => b.IsButterflySelect = true);
+    public BaseBall? SelectTargetBall() => PickFlightTarget();
 
     public override void UpdateLogic()
     {

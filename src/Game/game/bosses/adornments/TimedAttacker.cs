@@ -89,6 +89,10 @@ public abstract class TimedAttacker : BaseAdornment
         return pick;
     }
 
+    /// <summary>A free plain ball at least 164 along its path, reserved as a flight's target.</summary>
+    protected BaseBall? PickFlightTarget() =>
+        PickBall(b => b.IsButterflySelect, b => b.Progress >= 164f, b => b.IsButterflySelect = true);
+
     public static bool IsFree(BaseBall b) =>
         b.IsNormal(false) && b.IsButterflyNormal(false) && b.StateEquals(BallStates.Going)
         && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab
