@@ -41,19 +41,20 @@ public sealed class TentacleBox
 /// </summary>
 public sealed class Portal : BaseAdornment, ICollision
 {
-    // Our template: facing up, the mouth across the front, posts at the sides and a back wall.
-    public static readonly Vector3 EnterLocal = new(0f, 40f, 0f);
-    public static readonly Vector3 StartLocal = new(0f, 10f, 0f);
-    public static readonly Vector3 ExitLocal = new(0f, -30f, 0f);
+    // Our template: the mouth opens to local −y (a ball's shoot direction is the reverse of its flight, so a ball
+    // enters flying towards +y and leaves the twin flying towards its −y); posts at the sides and a back wall.
+    public static readonly Vector3 EnterLocal = new(0f, -40f, 0f);
+    public static readonly Vector3 StartLocal = new(0f, -10f, 0f);
+    public static readonly Vector3 ExitLocal = new(0f, 30f, 0f);
 
     public readonly TentacleBox[] m_TentacleBox0 =
     [
         new(-72f, 0f, 28f, 100f),
         new(72f, 0f, 28f, 100f),
-        new(0f, -48f, 172f, 20f),
+        new(0f, 48f, 172f, 20f),
     ];
 
-    public readonly TentacleBox[] m_TentacleBox1 = [new(0f, 10f, 112f, 40f)];
+    public readonly TentacleBox[] m_TentacleBox1 = [new(0f, -10f, 112f, 40f)];
 
     public Vector3 enterPos;
     public Vector3 exitPos;

@@ -79,6 +79,7 @@ public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall
     public int Frame;
     public float progerss;
     public int halfdieFrame;
+    private bool setUp;
 
     public CollisionType CollisionType => CollisionType.TreeHole;
 
@@ -97,6 +98,12 @@ public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall
     // Made by the general factory: param1 is the path, param3 the distance along it.
     protected override void InitData()
     {
+        if (setUp)
+        {
+            // The path-borne factory has set it up already.
+            return;
+        }
+
         var paths = playerData?.PathElement.Paths;
         if (paths == null || param1 < 0 || param1 >= paths.Count)
         {
@@ -120,6 +127,7 @@ public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall
         m_IsKilled = false;
         Visible = true;
         ownerLine = path;
+        setUp = true;
         path.m_ShieldAdornment = this;
         Frame = UtilsTime.Seconds2Frame(8f);
         dieFrame = Now + Frame;
@@ -173,6 +181,7 @@ public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall
         }
 
         ownerLine = null;
+        setUp = false;
         base.Release();
     }
 }
