@@ -109,4 +109,39 @@ public sealed class BlockerTests
         Assert.Equal(Vector3.Zero, lone.correspondingExitPos);
         Assert.True(shot.StateEquals(BallStates.Died));
     }
+
+    [Theory]
+    // first delay and time down (seconds), kind: the first rise step
+    [InlineData(0, 7, 1025, 1 + 350 + 1)]
+    [InlineData(0, 0, 1025, 1 + 250 + 1)]
+    [InlineData(3, 0, 1027, 1 + 150 + 1)]
+    public void ATentacleFirstRisesAfterItsDelayAndLetsBallsPassUntilItsRiseEvent(int first, int down, int style, int riseStep)
+    {
+        var (board, path) = StillBoard();
+        Lay(board, path, 400f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
+        var arm = (Tentacle)board.m_AdornmentElement.CreateAdornment((AdornmentStyle)style, 0f, 600f, 20, 0, first, down, false, 0f, 0f, null, null);
+        var rose = 0;
+        for (var i = 1; i <= 600 && rose == 0; i++)
+        {
+            board.Step();
+            rose = arm.m_type == Tentacle.TentacleType.Water ? i : 0;
+        }
+
+        Assert.Equal(riseStep, rose);
+        var early = Shot(board, new Vector2(0f, 640f), new Vector2(0f, 1f));
+        arm.UpdateLogic();
+        Assert.False(early.StateEquals(BallStates.Died));
+        early.TransitionState(BallStates.Died);
+
+        Steps(board, 12);
+        var late = Shot(board, new Vector2(0f, 640f), new Vector2(0f, 1f));
+        arm.UpdateLogic();
+        Assert.True(late.StateEquals(BallStates.Died));
+
+        // A blast within reach knocks it down for five seconds.
+        TypeEventSystem.Send(new EventType.ClearWood(new Vector2(0f, 440f), 141f));
+        Assert.Equal(Tentacle.TentacleType.UnderWater, arm.m_type);
+        Assert.True(arm.m_IsKilled);
+        Assert.Equal(board.Frame + 250, arm.delayFrame);
+    }
 }

@@ -14,6 +14,14 @@ public sealed partial class AdornmentElement
         {
             case 1033 or 1034 or 1035:
                 return AdornmentPool.Get<Portal>();
+            case 1025:
+                return AdornmentPool.Get<Tentacle>();
+            case 1026:
+                return AdornmentPool.Get<Tentacle2>();
+            case 1027:
+                return AdornmentPool.Get<Tentacle3>();
+            case 1028:
+                return AdornmentPool.Get<Tentacle4>();
             case 1037:
                 GuideOnce(9992);
                 return AdornmentPool.Get<SceneLaser>();

@@ -141,7 +141,7 @@ public sealed partial class AdornmentElement
     {
         for (var i = m_Adornments.Count - 1; i >= 0; i--)
         {
-            if (i < m_Adornments.Count && !m_Adornments[i].m_IsKilled)
+            if (i < m_Adornments.Count && (!m_Adornments[i].m_IsKilled || m_Adornments[i] is IStepsWhileOutOfPlay))
             {
                 m_Adornments[i].UpdateLogic();
             }

@@ -20,6 +20,10 @@ public sealed class LogicClip
         ["SlimeKing/shoot"] = new(40, 20),
         ["SpotOutBall/idle"] = new(50),
         ["SpotOutBall/attack"] = new(30, 15),
+        ["Tentacle/up"] = new(30, 12),
+        ["Tentacle/idle"] = new(60),
+        ["Tentacle/down"] = new(25),
+        ["Tentacle/death"] = new(25),
         ["Mangonel/idle"] = new(50),
         ["Mangonel/attack"] = new(40, 18),
     };

@@ -2,6 +2,11 @@ using System.Numerics;
 
 namespace MarblePuzzle.Game;
 
+/// <summary>A board object whose killed flag means "cannot be hit now": the element steps it all the same.</summary>
+public interface IStepsWhileOutOfPlay
+{
+}
+
 /// <summary>
 /// A board object that acts on a timer once its wave has come: the first action <see cref="oneIntervalTime"/> after
 /// it is scheduled, then <see cref="intervalTime"/> apart; with nothing to act on it retries a second later.
