@@ -160,8 +160,7 @@ public sealed class Portal : BaseAdornment, ICollision
 
         if (Partner == null)
         {
-            MarblePuzzle.Engine.EngineLog.ErrorOnce("portal-alone:" + (int)style,
-                $"portal {(int)style} has no partner of its colour: its mouth is a wall");
+            Log.W($"portal {(int)style} has no partner of its colour: its mouth is a wall");
         }
     }
 

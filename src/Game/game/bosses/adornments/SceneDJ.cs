@@ -5,7 +5,7 @@ namespace MarblePuzzle.Game;
 /// <summary>The DJ: on a timer it plays its attack and, at the clip's event, throws a note at a drawn plain ball.</summary>
 public sealed class SceneDJ : TimedAttacker
 {
-    public readonly LogicClip skeletonAnimation = new();
+    public readonly AdornmentAnim skeletonAnimation = new();
 
     protected override float DefaultSeconds => 8f;
 
@@ -19,7 +19,7 @@ public sealed class SceneDJ : TimedAttacker
     }
 
     public void PlayAnim(string animationName, bool isLoop, Action? callback = null, Action<int>? aniEvent = null) =>
-        skeletonAnimation.Play(nameof(SceneDJ), animationName, isLoop, callback, aniEvent);
+        skeletonAnimation.Play((int)style, animationName, isLoop, callback, aniEvent);
 
     public BaseBall? SelectTargetBall() => PickFlightTarget();
 
@@ -30,7 +30,7 @@ public sealed class SceneDJ : TimedAttacker
             return;
         }
 
-        skeletonAnimation.Step();
+        skeletonAnimation.Advance();
         if (!Due())
         {
             return;

@@ -6,8 +6,10 @@ namespace MarblePuzzle.Game;
 /// The laser tower: turns to a drawn plain ball within reach, locks on it for two seconds, putting the laser
 /// obstacle on it, retracts; after its last shot it breaks.
 /// </summary>
-public sealed class SceneLaser : TimedAttacker
+public sealed class SceneLaser : TimedAttacker, IAdornmentCounter
 {
+    public string CounterText => laserCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public enum LaserType
     {
         LookFor = 0,

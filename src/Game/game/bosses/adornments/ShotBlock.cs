@@ -68,8 +68,11 @@ public sealed class TreeHole : BaseAdornment, ICollision
 /// The wall a shield shot puts across a path for eight seconds: the chain holds behind it, fired balls stop on it,
 /// and its bar runs down; a shot on its way keeps it standing.
 /// </summary>
-public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall
+public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall, IAdornmentCounter
 {
+    /// <summary>The bar's fill, shown as a percentage.</summary>
+    public string CounterText => ((int)MathF.Round(progerss * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
     public const float Width = 126f;
     public const float Height = 56f;
 
@@ -107,8 +110,10 @@ public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall
         var paths = playerData?.PathElement.Paths;
         if (paths == null || param1 < 0 || param1 >= paths.Count)
         {
-            MarblePuzzle.Engine.EngineLog.Error($"shield wall for path {param1}: no such path; it stands nowhere");
-            m_IsKilled = true;
+            // Only the shield shot knows its path; a wall from a board record walls shots and holds no chain.
+            Log.W($"shield wall for path {param1}: no such path; it holds no chain");
+            Frame = UtilsTime.Seconds2Frame(8f);
+            progerss = 1f;
             return;
         }
 
@@ -147,6 +152,11 @@ public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall
     public override void UpdateLogic()
     {
         if (m_IsKilled)
+        {
+            return;
+        }
+
+        if (ownerLine == null)
         {
             return;
         }

@@ -7,7 +7,7 @@ public sealed class SlimeKing : TimedAttacker
 {
     public const int MaxShots = 3;
 
-    public readonly LogicClip skeletonAnimation = new();
+    public readonly AdornmentAnim skeletonAnimation = new();
 
     protected override float DefaultSeconds => 8f;
 
@@ -25,7 +25,7 @@ public sealed class SlimeKing : TimedAttacker
     }
 
     public void PlayAnim(string animationName, bool isLoop, Action? callback = null, Action<int>? aniEvent = null) =>
-        skeletonAnimation.Play(nameof(SlimeKing), animationName, isLoop, callback, aniEvent);
+        skeletonAnimation.Play((int)style, animationName, isLoop, callback, aniEvent);
 
     public BaseBall? SelectTargetBall() => PickFlightTarget();
 
@@ -36,7 +36,7 @@ public sealed class SlimeKing : TimedAttacker
             return;
         }
 
-        skeletonAnimation.Step();
+        skeletonAnimation.Advance();
         if (!Due())
         {
             return;

@@ -12,9 +12,11 @@ public interface IPathBorne
 /// The secret pot beside a path: throws its balls into the chain one every five seconds at its anchor's distance,
 /// its glow lit in the next ball's colour two seconds before; empty, it breaks and leaves.
 /// </summary>
-public sealed class SpotOutBall : BaseAdornment, IPathBorne
+public sealed class SpotOutBall : BaseAdornment, IPathBorne, IAdornmentCounter
 {
-    public readonly LogicClip m_Model = new();
+    public string CounterText => ballCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public readonly AdornmentAnim m_Model = new();
 
     public BallPath? ownerLine;
     public float progress;
@@ -60,13 +62,14 @@ public sealed class SpotOutBall : BaseAdornment, IPathBorne
     {
         if (ownerLine == null)
         {
-            MarblePuzzle.Engine.EngineLog.Error("secret pot placed without its path: it stays idle");
-            m_IsKilled = true;
+            // A pot from a board record rather than a path anchor has nowhere to throw: it only stands there.
+            Log.W("secret pot placed without its path anchor: it stands idle");
+            LabelAngle = LabelTurn(r);
             return;
         }
 
         LabelAngle = LabelTurn(r);
-        m_Model.Play(nameof(SpotOutBall), "idle", true);
+        m_Model.Play((int)style, "idle", true);
     }
 
     public static float LabelTurn(int rotation) => rotation switch
@@ -91,12 +94,12 @@ public sealed class SpotOutBall : BaseAdornment, IPathBorne
 
     public override void UpdateLogic()
     {
-        if (m_IsKilled || playerData is not { } board)
+        if (m_IsKilled || playerData is not { } board || ownerLine == null)
         {
             return;
         }
 
-        m_Model.Step();
+        m_Model.Advance();
         if (isOne)
         {
             if (board.IsPlaying)
@@ -135,7 +138,7 @@ public sealed class SpotOutBall : BaseAdornment, IPathBorne
             {
                 SoundManager.PlayAudioEffect("SecretPot_ThrowBall");
                 Throws++;
-                m_Model.Play(nameof(SpotOutBall), "attack", false, () => m_Model.Play(nameof(SpotOutBall), "idle", true), _ => state_Event());
+                m_Model.Play((int)style, "attack", false, () => m_Model.Play((int)style, "idle", true), _ => state_Event());
             }
         }
 

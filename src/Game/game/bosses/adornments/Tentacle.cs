@@ -15,7 +15,7 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay
         UnderWater = 1,
     }
 
-    public readonly LogicClip skeletonAnimation = new();
+    public readonly AdornmentAnim skeletonAnimation = new();
 
     // Our template: one upright arm.
     public readonly TentacleBox[] m_TentacleBox = [new(0f, 40f, 70f, 160f)];
@@ -71,7 +71,7 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay
     }
 
     private void PlayAnim(string name, bool loop, Action? done = null, Action<int>? onEvent = null) =>
-        skeletonAnimation.Play(nameof(Tentacle), name, loop, done, onEvent);
+        skeletonAnimation.Play(1025, name, loop, done, onEvent);
 
     private bool Hits(Vector3 at, float radius)
     {
@@ -93,7 +93,7 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay
             return;
         }
 
-        skeletonAnimation.Step();
+        skeletonAnimation.Advance();
         if (delayFrame == 0)
         {
             delayFrame = Now + Steps(oneFrequency);

@@ -1,0 +1,42 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>A board object that shows a number (collected over needed, balls still to come).</summary>
+public interface IAdornmentCounter
+{
+    string CounterText { get; }
+}
+
+/// <summary>
+/// The generated look of a board-object style: a body disc, an emblem disc in front of it, a glyph letter, and its
+/// counter as text. Clips change the emblem's frame (a pulse) while they play.
+/// </summary>
+public sealed record AdornmentLook(string Body, string Emblem, string Glyph, float Size = 150f);
+
+/// <summary>One registry of looks, one line per style.</summary>
+public static class AdornmentLooks
+{
+    private static readonly Dictionary<int, AdornmentLook> Looks = new()
+    {
+        [1010] = new("#C9A15A", "#7FD3FF", "B", 150f),
+        [1013] = new("#B5651D", "#FFE0A3", "O", 170f),
+        [1021] = new("#3C3F58", "#6FE3B4", "C", 170f),
+        [2510] = new("#6C7A89", "#FF9F43", "G", 220f),
+        [EnterTarget.StyleNumber] = new("#F6D186", "#E85D75", "F", 200f),
+        [2] = new("#6B4F2A", "#3E2C17", "H", 200f),
+        [1302] = new("#8E6C9E", "#4B3357", "H", 200f),
+        [135] = new("#5A3E8C", "#F2C14E", "P", 150f),
+        [1025] = new("#D9546A", "#FFD6DD", "T", 140f),
+        [1033] = new("#FF6D00", "#FFE0B2", "O", 170f),
+        [1034] = new("#51FF00", "#E3FFD6", "O", 170f),
+        [1035] = new("#FF3D58", "#FFD6DC", "O", 170f),
+        [1037] = new("#4A5A6A", "#FF3B3B", "L", 150f),
+        [1038] = new("#7A8CA0", "#FFFFFF", "A", 160f),
+        [1039] = new("#2B2D42", "#EF233C", "D", 160f),
+        [1046] = new("#7BD389", "#2E7D32", "S", 220f),
+        [1149] = new("#9FB8D1", "#2E86DE", "W", 130f),
+    };
+
+    public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
+
+    public static IEnumerable<int> Styles => Looks.Keys;
+}
