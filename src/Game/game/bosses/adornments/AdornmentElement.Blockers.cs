@@ -12,6 +12,18 @@ public sealed partial class AdornmentElement
 
         switch (style)
         {
+            case >= 481 and <= 490:
+                return AdornmentPool.Get<SeaGrass>();
+            case 491:
+                return AdornmentPool.Get<Bubble1>();
+            case 492:
+                return AdornmentPool.Get<Bubble2>();
+            case 493:
+                return AdornmentPool.Get<Bubble3>();
+            case 199:
+                return AdornmentPool.Get<ScreenEffectSand>();
+            case 299 or 580 or 581 or 699 or 799 or 998 or 999 or 2099 or 2599:
+                return AdornmentPool.Get<ScreenOverlay>();
             case 1033 or 1034 or 1035:
                 return AdornmentPool.Get<Portal>();
             case 1025:
@@ -67,6 +79,27 @@ public sealed partial class AdornmentElement
         a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, false, null, null);
         m_Adornments.Add(a);
         return a;
+    }
+
+    /// <summary>The map style's decorations (stored at half scale) and the theme's screen overlay.</summary>
+    private void CreateMapDecorations(LevelInfo level)
+    {
+        if (MapConfig.GetData(level.mapStyle) is { } map)
+        {
+            var n = Math.Min(map.adornments.Length, Math.Min(map.positions.Length,
+                Math.Min(map.layer.Length, Math.Min(map.rotations.Length, map.isOverturn.Length))));
+            for (var i = 0; i < n; i++)
+            {
+                var at = map.PlacedPosition(i);
+                CreateAdornment((AdornmentStyle)map.adornments[i], at.X, at.Y, map.layer[i], map.rotations[i], 0, 0, map.isOverturn[i], 0f, 0f,
+                    null, null);
+            }
+        }
+
+        if (ScreenOverlay.StyleFor(level.mapStyle) is { } overlay)
+        {
+            CreateAdornment((AdornmentStyle)overlay, 0f, 0f, 0, 0, 0, 0, false, 0f, 0f, null, null);
+        }
     }
 
     private void GuideOnce(int guideStyle) => m_PlayerData.m_BallElement.SetGuideBall((BallStyle)guideStyle, -1);

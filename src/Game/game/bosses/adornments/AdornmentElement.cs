@@ -49,6 +49,7 @@ public sealed partial class AdornmentElement
                 info.Fixparam3, info.Fixparam4, info.paramList, info.multParamList);
         }
 
+        CreateMapDecorations(level);
         Listen();
     }
 

@@ -34,6 +34,8 @@ public static class AdornmentLooks
         [1039] = new("#2B2D42", "#EF233C", "D", 160f),
         [1046] = new("#7BD389", "#2E7D32", "S", 220f),
         [1149] = new("#9FB8D1", "#2E86DE", "W", 130f),
+        [483] = new("#2E8B57", "#7CFC9A", "g", 120f),
+        [491] = new("#A7E3F5", "#FFFFFF", "o", 90f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
