@@ -3,6 +3,17 @@ namespace MarblePuzzle.Game;
 // The attackers', blockers' and decorations' classes by style, after the element's own table.
 public sealed partial class AdornmentElement
 {
+    private static readonly int[] LaterKinds =
+        [199, 299, 491, 492, 493, 580, 581, 699, 799, 998, 999, 1025, 1026, 1027, 1028, 1033, 1034, 1035, 1037, 1038, 1039, 1046, 1149, 2099, 2599];
+
+    /// <summary>
+    /// Whether a level record may name the style: a kind with its own class, or a plain picture number (1–999 and
+    /// the later themes' 1100–3599); the behaviour kinds' range 1000–1099 has no plain pictures.
+    /// </summary>
+    public static bool IsKnownStyle(int style) =>
+        TreeHole.IsTreeHoleStyle(style) || (style >= 481 && style <= 490) || Array.IndexOf(LaterKinds, style) >= 0 || AdornmentKinds.IsKnown(style)
+        || style is (>= 1 and <= 999) or (>= 1100 and <= 3599);
+
     private BaseAdornment? MakeLaterKind(int style)
     {
         if (TreeHole.IsTreeHoleStyle(style))
