@@ -242,7 +242,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardIcon,
         WidgetStandins.AdsReward,
         WidgetStandins.CageBird,
-        ShieldFly.WallStandin,
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
         MapChapterList.Standin,

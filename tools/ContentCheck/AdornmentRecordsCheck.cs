@@ -13,7 +13,8 @@ public static partial class ContentChecker
     }
 
     /// <summary>
-    /// What is wrong with a level's collectors, path ends and miner: a collector that could never fill, a colour
+    /// What is wrong with a level's board objects: styles nothing draws, portals without a twin, lasers that never fire,
+    /// and of its collectors, path ends and miner: a collector that could never fill, a colour
     /// that is not one, a bird-saving level without its cage, a titan path in a level with no plain path to start it.
     /// </summary>
     public static IEnumerable<string> AdornmentProblems(LevelInfo level)
@@ -78,6 +79,21 @@ public static partial class ContentChecker
         if (level.pathInfos.Count > 0 && level.pathInfos.TrueForAll(p => p.exitType is 1 or 2))
         {
             yield return "every path is a titan or snake path: no plain path's push would start play";
+        }
+
+        foreach (var a in level.adornmentInfos.Where(a => !AdornmentElement.IsKnownStyle(a.style)))
+        {
+            yield return "board object style " + a.style + " is unknown";
+        }
+
+        foreach (var portal in level.adornmentInfos.Where(a => a.style is 1033 or 1034 or 1035).GroupBy(a => a.style).Where(g => g.Count() == 1))
+        {
+            yield return "a lone portal of style " + portal.Key + ": portals come in pairs of one style";
+        }
+
+        foreach (var laser in level.adornmentInfos.Where(a => a.style == (int)AdornmentStyle.SceneLaser && a.param2 < 1))
+        {
+            yield return "a laser tower with " + laser.param2 + " shots never fires";
         }
     }
 }

@@ -49,6 +49,7 @@ public sealed partial class AdornmentElement
                 info.Fixparam3, info.Fixparam4, info.paramList, info.multParamList);
         }
 
+        CreateMapDecorations(level);
         Listen();
     }
 
@@ -91,7 +92,7 @@ public sealed partial class AdornmentElement
             99 => AdornmentPool.Get<Landmine>(),
             390 => AdornmentPool.Get<LavaLava>(),
             2810 => AdornmentPool.Get<ExitDragon>(),
-            var other => AdornmentKinds.Make(other) ?? AdornmentPool.Get<Adornment>(),
+            var other => AdornmentKinds.Make(other) ?? MakeLaterKind(other) ?? AdornmentPool.Get<Adornment>(),
         };
         a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, isOverturn, paramList, multParamList);
         m_Adornments.Add(a);
@@ -143,7 +144,7 @@ public sealed partial class AdornmentElement
     {
         for (var i = m_Adornments.Count - 1; i >= 0; i--)
         {
-            if (i < m_Adornments.Count && !m_Adornments[i].m_IsKilled)
+            if (i < m_Adornments.Count && (!m_Adornments[i].m_IsKilled || m_Adornments[i] is IStepsWhileOutOfPlay))
             {
                 m_Adornments[i].UpdateLogic();
             }
