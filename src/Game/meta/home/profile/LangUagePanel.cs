@@ -116,14 +116,13 @@ public sealed class LangUagePanel : BasePanel
     {
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Home_Languagetitle), PanelKind.Default, new Vector2(940, 1300));
-        var grid = new Node("Grid")
+        var grid = new Node("Grid") { Stretch = 0 };
+        for (var i = 0; i < Offered.Length; i++)
         {
-            Stretch = 0,
-            Components = { new GridLayoutGroup { CellSize = new Vector2(400, 110), Spacing = new Vector2(20, 16), ChildAlignment = TextAnchor.UpperCenter } },
-        };
-        foreach (var language in Offered)
-        {
+            var language = Offered[i];
             var row = Look.Button(language.ToString(), Names[(int)language], ButtonKind.Neutral, new Vector2(400, 110), Look.BodySize);
+            row.Anchor = new Vector2(0.5f, 1);
+            row.Position = new Vector2(i % 2 == 0 ? -210 : 210, -70 - 130 * (i / 2));
             row.Components.Add(new LangUageItem { m_Language = language });
             row.Children.Add(new Node("Select") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-40, 0), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } });
             grid.Children.Add(row);

@@ -120,8 +120,10 @@ public static class ProfileRules
 
     public static Func<int> SelectedBadge { get; set; } = () => -1;
 
-    /// <summary>Badge ids are the badge asset kinds.</summary>
-    public static Func<int, bool> IsLegalBadge { get; set; } = Tool.IsBadge;
+    /// <summary>The collection's badges are numbered 1 to this; the collection brings its own check.</summary>
+    public const int LastBadgeId = 60;
+
+    public static Func<int, bool> IsLegalBadge { get; set; } = id => id is >= 1 and <= LastBadgeId;
 
     /// <summary>The own record, built from the saved data.</summary>
     public static Guild_PlayerExtenInfo Mine()
