@@ -215,7 +215,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "result panels: back to the home screen by itself",
         "purchase success panel in a level",
         "team lives help panel (full lives)",
-        "all levels played: follow prompt",
         "promotion pop-up of operations offers",
         "lose tips panel",
         "mirror shooter (the main shooter plays alone)",
@@ -246,6 +245,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         ShieldFly.WallStandin,
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
+        ProfileDirectory.FriendsStandin,
+        SettingPage.FrameStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

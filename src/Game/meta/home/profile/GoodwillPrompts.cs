@@ -211,3 +211,28 @@ public interface IOpsItemData : IUIData
 {
     QKOPSItem? Item { get; }
 }
+
+/// <summary>The goodwill prompt an operations item asks for, for the promotion pop-up to open.</summary>
+public static class GoodwillPrompts
+{
+    /// <summary>Opens the prompt of a rating, like or follow item; answers whether the item was one of them.</summary>
+    public static bool ShowFor(QKOPSItem item)
+    {
+        if (item.m_QKOPSItemModel?.ACTION == "rateGame")
+        {
+            UIManager.Instance.OpenUI<LikeGamePanel>(new LikeGamePanelData(item));
+            return true;
+        }
+        switch (item.GetInfos()?.GetValueOrDefault("UI"))
+        {
+            case "fb_like":
+                UIManager.Instance.OpenUI<FaceBookLikePanel>(new FaceBookLikePanelData(item));
+                return true;
+            case "follow_us":
+                UIManager.Instance.OpenUI<FBFollowPanel>(new FaceBookLikePanelData(item));
+                return true;
+            default:
+                return false;
+        }
+    }
+}

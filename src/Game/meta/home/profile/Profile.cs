@@ -298,17 +298,19 @@ public sealed class Profile : Component
         headPortrait?.SceneObject.GetComponent<Button>()?.Interactable = editable;
         headEditTag?.SetActive(editable);
         firstLoginTMP?.Text = ProfileRules.FirstPlayText(e.firstLoginTime);
-        winTMP?.Text = e.curWinCount.ToString(inv) + " / " + e.maxWinCount.ToString(inv);
+        winTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_CurrentStreak) + " " + e.curWinCount.ToString(inv) + "   "
+            + UtilsString.LanguageText(Language_Key.Stats_General_LongestStreak) + " " + e.maxWinCount.ToString(inv);
         ProfileRules.CleanBadges(e.badgeIds);
         DrawBadges(e.badgeIds);
         ShownTower = ProfileRules.TowerAsset(e.towerId);
         towerTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Turret) + ": " + ShownTower;
-        missionTMP?.Text = Math.Max(0, e.missionCount_1).ToString(inv) + "   " + Math.Max(0, e.missionCount_2).ToString(inv);
+        missionTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_Quest) + " " + Math.Max(0, e.missionCount_1).ToString(inv) + " · " + Math.Max(0, e.missionCount_2).ToString(inv);
         DrawLikes();
     }
 
     private void DrawBadges(List<int> ids)
     {
+        badgeCountTMP?.SceneObject.SetActive(ids.Count > 0);
         badgeCountTMP?.Text = ids.Count.ToString(CultureInfo.InvariantCulture);
         if (badgeContent is not { } content)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using MarblePuzzle.Engine;
+using QKGame;
 
 namespace MarblePuzzle.Game;
 
@@ -135,6 +136,9 @@ public static class ProfileRules
             headFrameId = RankingDataMgr.Instance.HeadFrameId,
             badgeId = SelectedBadge(),
             badgeIds = OwnBadges(),
+            firstLoginTime = QKDUserData.GetInstance().USER_I_INSTALL_TIME,
+            curWinCount = LevelDataMgr.Instance.curWinCount,
+            maxWinCount = LevelDataMgr.Instance.maxWinCount,
             missionCount_1 = player.missionCompleteCount_1,
             missionCount_2 = player.missionCompleteCount_2,
         };
