@@ -40,7 +40,7 @@ public sealed record HostOptions
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
           --debug             developer switches and tools
           --verbose           show info lines on the console too (they are always in the log file)
-          --demo NAME         show a developer scene (with --debug): game, title, board, panel, chain, widgets, devtest
+          --demo NAME         show a developer scene (with --debug): game, title, board, panel, chain, adornments, widgets, devtest
           --seed N            fix the seed of every level attempt
           --level T:L         go straight to main level L of theme T (with --debug)
           --autoplay          let the bot play (with --debug)
