@@ -24,6 +24,15 @@ public static class ProfileArt
 
     public static Sprite Badge(int id) => Get("profile/badge/" + Math.Max(0, id));
 
+    /// <summary>The look of a portrait, frame or badge reward (the amount names it), or null for other kinds.</summary>
+    public static Sprite? IdentityIcon(AssetType type, int amount) => type switch
+    {
+        AssetType.HeadPortrait => Portrait(amount),
+        AssetType.HeadFrame => Frame(amount),
+        _ when Tool.IsBadge((int)type) => Badge((int)type - 10000),
+        _ => null,
+    };
+
     private static Sprite Get(string name)
     {
         Register();

@@ -34,7 +34,7 @@ public sealed class SignDayItem : Component
     private readonly List<AssetContainer> m_AssetItems = new();
 
     /// <summary>Whether the card collection is finished; card packs then do not float up.</summary>
-    public static Func<bool> CollectionFull { get; set; } = () => false;
+    public static Func<bool> CollectionFull { get; set; } = () => FallCollectionDataMgr.Instance.DropsCardPacks;
 
     public string Title => m_TitleText?.Text ?? "";
 
