@@ -12,17 +12,19 @@ namespace MarblePuzzle.Game;
 /// <summary>The account agent as the binding panels use it; the game SDK by default, a script in tests.</summary>
 public static class AccountAgent
 {
-    public static Action<Action<string, int>> Query { get; set; } = done => QKGameSDK.AAgentQuery((s, c) => done(s, c));
+    static AccountAgent() => Reset();
 
-    public static Action<string, Action<string, int>> Regist { get; set; } = (address, done) => QKGameSDK.AAgentRegist(address, (s, c) => done(s, c));
+    public static Action<Action<string, int>> Query { get; set; } = null!;
 
-    public static Action<string, string, Action<string, int>> Verify { get; set; } = (code, req, done) => QKGameSDK.AAgentVerify(code, req, (s, c) => done(s, c));
+    public static Action<string, Action<string, int>> Regist { get; set; } = null!;
 
-    public static Action<string, string, Action<bool>> QueryCloud { get; set; } = (user, archive, done) => QKGameSDK.CAQueryCloudByID(user, archive, ok => done(ok));
+    public static Action<string, string, Action<string, int>> Verify { get; set; } = null!;
 
-    public static Func<Dictionary<string, string>> GameStorage { get; set; } = QKGameSDK.CAGetGameStorage;
+    public static Action<string, string, Action<bool>> QueryCloud { get; set; } = null!;
 
-    public static Action<string, int> Define { get; set; } = QKGameSDK.AAgentDefine;
+    public static Func<Dictionary<string, string>> GameStorage { get; set; } = null!;
+
+    public static Action<string, int> Define { get; set; } = null!;
 
     public static void Reset()
     {
