@@ -242,7 +242,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.AdsReward,
         WidgetStandins.CageBird,
         SnowFly.SceneStandin,
-        SceneShotLinks.PirateBucketStandin,
         ProfileDirectory.FriendsStandin,
         SettingPage.FrameStandin,
         MapChapterList.Standin,
