@@ -31,6 +31,7 @@ public sealed class MainExplorePanel : Component
         lifePanel = SceneObject.Find("Top/LifePanel")?.GetComponent<ResPanel>();
         levelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
+        MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
         offerColumn = SceneObject.Find("OfferColumn")?.GetComponent<HomeOfferColumn>();
         chapterBtn = SceneObject.Find("ChapterBtn")?.GetComponent<ChapterBtn>();
     }
@@ -126,6 +127,7 @@ public sealed class MainExplorePanel : Component
                 },
             },
             MainLevelBtn.Template(),
+            MapPanel.ButtonTemplate(),
             HomeOfferColumn.Template(),
             ChapterBtn.Template(),
         },
