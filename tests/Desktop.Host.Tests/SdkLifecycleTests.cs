@@ -246,7 +246,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         ShieldFly.WallStandin,
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
-        MapChapterList.Standin,
         FallCollectionDataMgr.Standin,
     ];
 

@@ -225,4 +225,38 @@ public sealed class HomeChapterTests : IDisposable
         Assert.Equal(before + 100, coins.count);
         Assert.Empty(cardPanels);
     }
+
+    private static readonly MainSandTablePanel.MapItemInfo[] Strip =
+        Enumerable.Range(0, 5).Select(i => new MainSandTablePanel.MapItemInfo(MainSandTablePanel.Center(i), MainSandTablePanel.Center(i + 1))).ToArray();
+
+    [Theory]
+    // A quick flick of any length moves one chapter, either way.
+    [InlineData(2, 40, 0.1f, 1)]
+    [InlineData(2, -40, 0.1f, 3)]
+    // A slow drag inside the near band stays; between the bands it moves one; beyond, it lands on the chapter under the strip.
+    [InlineData(2, 150, 1f, 2)]
+    [InlineData(2, 151, 1f, 1)]
+    [InlineData(2, -1099, 1f, 3)]
+    [InlineData(2, -1100, 1f, 3)]
+    [InlineData(1, -2300, 1f, 3)]
+    [InlineData(1, -1700, 1f, 3)]
+    // Past either end it snaps to that end.
+    [InlineData(0, 400, 0.1f, 0)]
+    [InlineData(4, -600, 0.1f, 4)]
+    public void A_drag_on_the_sand_table_snaps_to_a_chapter(int focus, float moved, float seconds, int expected) =>
+        Assert.Equal(expected, MainSandTablePanel.SnapTarget(MainSandTablePanel.Center(focus) + moved, seconds, focus, Strip));
+
+    [Theory]
+    [InlineData(12, 30, 276)]
+    [InlineData(1, 30, 50)]
+    [InlineData(0, 30, 0)]
+    public void The_sand_table_bar_fills_by_progress_with_a_visible_minimum(int passed, int total, float width) =>
+        Assert.Equal(width, MainSandTablePanel.Fill(passed, total), 2);
+
+    [Theory]
+    [InlineData(4, 0, true, 0.85f)]
+    [InlineData(4, 0, false, 0.35f)]
+    [InlineData(12, 0, true, 1f)]
+    public void The_locate_move_takes_longer_from_further_away(int from, int current, bool created, float seconds) =>
+        Assert.Equal(seconds, MainSandTablePanel.LocateSeconds(from, current, created), 3);
 }
