@@ -170,9 +170,13 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                 rect.AnchoredPosition = new Vector2(0, -C(a));
             }
             var item = o.GetComponent<MapItem>();
-            if (item?.scenery != null)
+            // The sand table shows each chapter as its island, in the chapter's palette.
+            foreach (var part in new[] { "UnLock", "Lock" })
             {
-                item.scenery.Sprite = SandTableArt.Tile(a);
+                if (o.Find(part)?.GetComponent<Image>() is { } image)
+                {
+                    image.Sprite = SandTableArt.Tile(a);
+                }
             }
             item?.InitData(a, Levels.CurrentTheme);
             inPages[a] = item;
