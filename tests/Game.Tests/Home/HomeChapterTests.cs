@@ -78,6 +78,17 @@ public sealed class HomeChapterTests : IDisposable
     }
 
     [Fact]
+    public void Levels_passed_beyond_every_chest_show_the_last_segment_full_and_keep_the_saved_progress()
+    {
+        using var f = new ViewFixture();
+        progress.SetPassLevel(0, 50);
+        var button = Button(f);
+        button.UpdateUI();
+        Assert.Equal("20/20", button.Shown);
+        Assert.Equal(50, progress.GetPassLevel(0));
+    }
+
+    [Fact]
     public void A_collected_chest_moves_the_button_to_the_next_segment_and_the_finished_chapter_to_the_next()
     {
         using var f = new ViewFixture();

@@ -393,16 +393,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                 {
                     Look.Label("Title", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Size = new Vector2(600, 60); }),
                     Look.Label("Name", "", Look.BodySize, Look.Star).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -95); n.Size = new Vector2(600, 50); }),
-                    new Node("Progress")
-                    {
-                        Anchor = new Vector2(0.5f, 0), Position = new Vector2(-60, 60), Size = new Vector2(BarWidth, BarHeight),
-                        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                        Children =
-                        {
-                            new Node("Fill") { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, BarHeight), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
-                            new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
-                        },
-                    },
+                    HomeBars.Bar("Progress", new Vector2(0.5f, 0), new Vector2(-60, 60), BarWidth, BarHeight, Look.BodySize),
                     new Node("Lock")
                     {
                         Anchor = new Vector2(0.5f, 0), Position = new Vector2(-60, 60), Size = new Vector2(BarWidth, BarHeight), Active = false,
