@@ -15,12 +15,16 @@ public sealed class HomeCheckTests : IDisposable
     {
         FlowHooks.SaveAllData = () => { };
         HomeChecks.Reset();
+        HomeChecks.ShowTip = tips.Add;
     }
+
+    private readonly List<string> tips = [];
 
     public void Dispose()
     {
         FlowHooks.SaveAllData = savedSave;
         HomeChecks.Reset();
+        HomeChecks.ShowTip = Tool_Display.ShowTip;
         HomeChecks.PopMainList = static p => QKGame.QKSdkHost.IsConfigured ? QKGame.QKGameSDK.OPSPopMainList(p) : [];
         MainExplorePanel.ClearPassLevelActions();
         LevelManager.Instance.mainFail = MainFailType.None;
@@ -83,6 +87,7 @@ public sealed class HomeCheckTests : IDisposable
         HomeChecks.OnCode(false, "reward|1=100");
         HomeChecks.OnCode(true, "login");
         HomeChecks.OnCode(true, "");
+        Assert.Equal([UtilsString.LanguageText(Language_Key.Home_OrdersError)], tips);
         Assert.Equal(0, HomeChecks.Pending);
         Assert.Equal(0, MainExplorePanel.PendingPassLevelActions);
     }

@@ -18,6 +18,9 @@ public static class HomeChecks
 
     public static int Pending => PendingCodes.Count;
 
+    /// <summary>The shared tip bar (tests swap it).</summary>
+    public static Action<string> ShowTip { get; set; } = Tool_Display.ShowTip;
+
     /// <summary>"B" after a level given up, "A" after one lost otherwise, empty when none; read once.</summary>
     public static string GetMainGameLose()
     {
@@ -81,7 +84,7 @@ public static class HomeChecks
     {
         if (!success)
         {
-            Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.Home_OrdersError));
+            ShowTip(UtilsString.LanguageText(Language_Key.Home_OrdersError));
             return;
         }
         if (string.IsNullOrEmpty(text) || text == "login")
