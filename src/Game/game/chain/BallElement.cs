@@ -291,6 +291,12 @@ public sealed partial class BallElement : LevelElement
             }
         }
 
+        // A ball on the miner's rope is still in play.
+        if (HookGrab.MinerOf(playerData)?.m_goldBall != null)
+        {
+            return false;
+        }
+
         return playerData.TargetType == TargetType.Multiwave ? OnlyRewardsWaiting() : IsMakeFullIsTitan();
     }
 
