@@ -53,6 +53,7 @@ public static class GameBoot
             SoundManager.Update();
             SettingManager.HandleMuteKey(host.Input);
             OpenView.Frame();
+            FeelPanel.HandleKey(host.Input, options.Debug);
         };
         ServerManager.Init();
 

@@ -219,7 +219,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
-        "all levels played: follow prompt",
         "promotion pop-up of operations offers",
         "mirror shooter (the main shooter plays alone)",
         "event consumption report",
@@ -247,6 +246,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.CageBird,
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
+        ProfileDirectory.FriendsStandin,
+        SettingPage.FrameStandin,
         FallCollectionDataMgr.Standin,
     ];
 

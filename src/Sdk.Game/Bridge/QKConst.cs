@@ -79,6 +79,9 @@ public static class QKConst
 
     // Storage keys.
     public const string UserDataLocalKey = "qk_user_data";
+
+    /// <summary>The error code of the account agent's answers where no agent exists.</summary>
+    public const string NoAgentCode = "501";
     public const string UserDataArchiveKey = "qk_user_data_archive";
     public const string UserDataBadSuffix = ".bad";
     public const string DesktopAttributionIdKey = "qk_native_attribution_id";

@@ -211,6 +211,15 @@ public sealed class QKDesktopNative : IQKNativeSide
                 Post(code, QKConst.No);
                 return QKConst.NotAvailable;
 
+            // no account agent here: answered at once with a blank text and its own error code
+            case TInternalCode.ACCOUNT_AGENT_QUERY:
+            case TInternalCode.ACCOUNT_AGENT_REGIST:
+                Post(code, "|" + QKConst.NoAgentCode);
+                return QKConst.NotAvailable;
+            case TInternalCode.ACCOUNT_AGENT_VERIFY:
+                Post(code, "&" + QKConst.NoAgentCode);
+                return QKConst.NotAvailable;
+
             // cloud archive: the local copy sits under the item's own key, the "cloud" copy beside it
             case TInternalCode.CLOUD_ARCHIVE_SAVE_LOCAL:
                 if (!string.IsNullOrEmpty(msg))

@@ -11,6 +11,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(PlayerDataMgr))]
 [JsonSerializable(typeof(AssetDataMgr))]
 [JsonSerializable(typeof(TreasureDataMgr))]
+[JsonSerializable(typeof(RankingDataMgr))]
 [JsonSerializable(typeof(DailyMissionDataMgr))]
 [JsonSerializable(typeof(LevelDataMgr))]
 [JsonSerializable(typeof(DifficultyControl))]

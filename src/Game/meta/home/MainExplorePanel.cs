@@ -136,6 +136,7 @@ public sealed class MainExplorePanel : Component
                 {
                     ResPanel.Template("LifePanel", AssetType.Life, new Vector2(-200, -110)),
                     ResPanel.Template("CoinPanel", AssetType.Coin, new Vector2(200, -110)),
+                    HomeProfileButtons.Template(),
                 },
             },
             MainLevelBtn.Template(),

@@ -259,8 +259,7 @@ public sealed class MainLevelBtn : Component
         {
             if (!OfferPop.ShowNode("pop_lvTop"))
             {
-                StandinLog.Once("all levels played: follow prompt");
-                Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.Home_MorelevelDesc));
+                UIManager.Instance.OpenUI<FBFollowPanel>();
             }
             return;
         }

@@ -127,11 +127,6 @@ public sealed class AssetContainer : Component
         assetType = type;
         _asset?.SceneObject.SetActive(!isInfinite);
         infiniteAsset?.SceneObject.SetActive(isInfinite);
-        if (Tool.IsBadge((int)type) || type is AssetType.SpecialName or AssetType.HeadPortrait or AssetType.HeadFrame)
-        {
-            // Names, portraits, frames and badges have widgets of their own, which come with the profile and collection.
-            StandinLog.Once("identity widgets in reward slots");
-        }
         if (isInfinite)
         {
             infiniteAsset ??= Make<InfiniteAsset>("Res_1", InfiniteTemplate);
@@ -140,6 +135,16 @@ public sealed class AssetContainer : Component
         }
         _asset ??= Make<Asset>("Res_0", CounterTemplate);
         _asset?.Initialize(type, count);
+        if (type is AssetType.SpecialName)
+        {
+            // A name colour shows as a styled name, which comes with the pass names.
+            StandinLog.Once("identity widgets in reward slots");
+        }
+        // Portraits, frames and badges show their own look; the amount is the id.
+        if (ProfileArt.IdentityIcon(type, count) is { } look && _asset?.icon is { } icon)
+        {
+            icon.Sprite = look;
+        }
     }
 
     public void SetCountScale(float scale) => _asset?.SetCountScale(scale);

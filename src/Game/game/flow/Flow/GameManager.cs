@@ -329,11 +329,11 @@ public sealed class GameManager
     /// Stores the cloud copy over the local saves: only the game's saved-data keys and "z0", and only texts
     /// that read as JSON objects, so a broken cloud entry never replaces a sound local save.
     /// </summary>
-    public static int WriteCloudCopy()
+    public static int WriteCloudCopy(IEnumerable<KeyValuePair<string, string>>? storage = null)
     {
         var keys = new HashSet<string>(GameStart.GetKeys(GameStart.DataMgrTypes()).Split(','), StringComparer.Ordinal) { "z0" };
         var written = 0;
-        foreach (var (key, text) in FlowSdk.CloudStorage)
+        foreach (var (key, text) in storage ?? FlowSdk.CloudStorage)
         {
             if (!keys.Contains(key))
             {
@@ -364,7 +364,7 @@ public sealed class GameManager
     }
 
     /// <summary>The saved data reloads from the restored texts and the theme list is repaired.</summary>
-    private static void AfterCloudCopy()
+    internal static void AfterCloudCopy()
     {
         DataEvents.DropAllManagers();
         QKDUserData.ReloadData();

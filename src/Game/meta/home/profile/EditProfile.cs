@@ -1,0 +1,387 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The profile editor: portraits, frames and name colours chosen on their pages and stored only on save;
+/// an event frame not owned is bought through the store and delivered once.
+/// </summary>
+public sealed class EditProfilePanel : BasePanel
+{
+    public const string ViewAddress = "EditProfilePanel";
+    public const int PageCount = 3;
+
+    public int headIconId;
+    public int headFrameId;
+    public int nameIndex;
+    public readonly List<(int id, SceneObject item)> avatarItems = new();
+    public readonly List<(int id, SceneObject item)> frameItems = new();
+    public readonly List<(int id, SceneObject item)> nameItems = new();
+    private HeadPortrait? preview;
+    private Label? nameTMP;
+    private readonly SceneObject?[] pages = new SceneObject?[PageCount];
+    private int page;
+
+    static EditProfilePanel() => RegisterTemplate();
+
+    protected override void OnInit() => AssetAddress = ViewAddress;
+
+    public int Page => page;
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        preview = o.Find("Root/Panel/Body/Content/Preview")?.GetComponent<HeadPortrait>();
+        nameTMP = o.Find("Root/Panel/Body/Content/Name")?.GetComponent<Label>();
+        for (var i = 0; i < PageCount; i++)
+        {
+            var index = i;
+            pages[i] = o.Find("Root/Panel/Body/Content/Page" + i.ToString(CultureInfo.InvariantCulture));
+            o.Find("Root/Panel/Body/Content/Tabs/Tab" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick(index));
+        }
+        o.Find("Root/Panel/Body/Content/Save")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Save);
+        o.Find("Root/Panel/Body/Content/Name")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Name);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        headIconId = RankingDataMgr.Instance.HeadIconId;
+        headFrameId = RankingDataMgr.Instance.HeadFrameId;
+        nameIndex = TreasureDataMgr.Instance.GetNameColorIndex();
+        nameTMP?.Text = ProfileRules.EscapeName(RankingDataMgr.Instance.UseName);
+        preview?.UpdateUI(headIconId.ToString(CultureInfo.InvariantCulture));
+        preview?.UpdateFrameUI(headFrameId);
+        preview?.SetBadge(ProfileRules.SelectedBadge());
+        OnClick(0);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.ChangeName>(OnChangeName);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.ChangeName>(OnChangeName);
+
+    private void OnChangeName(EventType.ChangeName e) => nameTMP?.Text = ProfileRules.EscapeName(RankingDataMgr.Instance.UseName);
+
+    public void OnClick(int index)
+    {
+        page = index;
+        for (var i = 0; i < PageCount; i++)
+        {
+            pages[i]?.SetActive(i == index);
+        }
+        switch (index)
+        {
+            case 0:
+                Build(avatarItems, pages[0], AvatarIds(), SelectHeadIcon);
+                SelectHeadIcon(headIconId);
+                break;
+            case 1:
+                Build(frameItems, pages[1], FrameIds(), OnFrame);
+                SelectHeadFrame(headFrameId);
+                break;
+            default:
+                Build(nameItems, pages[2], TreasureDataMgr.IsShowTreasure() ? [0, 1, 2] : [0], OnNameColor);
+                SelectName(nameIndex);
+                break;
+        }
+    }
+
+    /// <summary>Portraits of the table: the cat portraits (above 99) only once bought.</summary>
+    public static List<int> AvatarIds()
+    {
+        var cats = PlayerDataMgr.Instance.isBuyCatHeadIcon;
+        return AvatarConfig.Instance.dataArray.Where(r => r.picId <= 99 || cats).Select(r => r.picId).ToList();
+    }
+
+    /// <summary>Frames 1–6, the pass frames while a season runs, then the event frames that have a price or are owned.</summary>
+    public static List<int> FrameIds()
+    {
+        var ids = new List<int> { 1, 2, 3, 4, 5, 6 };
+        if (TreasureDataMgr.IsShowTreasure())
+        {
+            ids.AddRange([7, 8]);
+        }
+        var owned = RankingDataMgr.Instance.activityHeadFrameIds;
+        ids.AddRange(Enumerable.Range(50, 19).Where(id => owned.Contains(id) || HeadPortraitPriceConfig.GetData(id) != null));
+        if (owned.Contains(10000))
+        {
+            ids.Add(10000);
+        }
+        return ids;
+    }
+
+    public static bool IsGainHeadFrame(int id)
+    {
+        var t = TreasureDataMgr.Instance;
+        return id switch
+        {
+            7 => t.IsBuy,
+            8 => t.IsBuy && t.frameIds.Contains(8),
+            > 49 => RankingDataMgr.Instance.activityHeadFrameIds.Contains(id),
+            _ => true,
+        };
+    }
+
+    private static void Build(List<(int, SceneObject)> items, SceneObject? content, List<int> ids, Action<int> onClick)
+    {
+        if (items.Count > 0 || content == null)
+        {
+            return;
+        }
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var id = ids[i];
+            var node = new Node("Item_" + id.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 1),
+                Position = new Vector2(230 * (i % 4) - 345, -110 - 210 * (i / 4)),
+                Size = new Vector2(190, 190),
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
+                Children =
+                {
+                    new Node("Icon") { Stretch = 0, Size = new Vector2(-20, -20), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("Select") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.CheckBoxSprite, Type = ImageType.Sliced, Color = new Color(0.2f, 0.8f, 0.3f, 0.45f), RaycastTarget = false } } },
+                    new Node("Lock") { Anchor = new Vector2(1, 0), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), RaycastTarget = false } } },
+                },
+            };
+            var o = node.Build(content, content.Scene);
+            o.GetComponent<Button>()?.OnClick.AddListener(() => onClick(id));
+            items.Add((id, o));
+        }
+    }
+
+    private static void Mark(List<(int id, SceneObject item)> items, int id)
+    {
+        foreach (var (itemId, item) in items)
+        {
+            item.Find("Select")?.SetActive(itemId == id);
+        }
+    }
+
+    public void SelectHeadIcon(int id)
+    {
+        headIconId = id;
+        preview?.UpdateUI(id.ToString(CultureInfo.InvariantCulture));
+        Mark(avatarItems, id);
+        foreach (var (itemId, item) in avatarItems)
+        {
+            item.Find("Icon")?.GetComponent<Image>()?.Sprite = ProfileArt.Portrait(itemId);
+        }
+    }
+
+    public void SelectHeadFrame(int id)
+    {
+        headFrameId = id;
+        preview?.UpdateFrameUI(id);
+        Mark(frameItems, id);
+        foreach (var (itemId, item) in frameItems)
+        {
+            item.Find("Icon")?.GetComponent<Image>()?.Sprite = ProfileArt.Frame(itemId);
+            item.Find("Lock")?.SetActive(!IsGainHeadFrame(itemId));
+        }
+    }
+
+    public void SelectName(int index)
+    {
+        nameIndex = index;
+        Mark(nameItems, index);
+        foreach (var (itemId, item) in nameItems)
+        {
+            item.Find("Icon")?.GetComponent<Image>()?.Color = itemId switch { 1 => Look.TitleDefault, 2 => Look.ButtonGold, _ => Look.Text };
+        }
+    }
+
+    private void OnFrame(int id)
+    {
+        if (IsGainHeadFrame(id))
+        {
+            SelectHeadFrame(id);
+            return;
+        }
+        if (id < 50)
+        {
+            // Pass frames come with the pass, whose window is a later step.
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.UnlockGoldenFrame_Tip));
+            return;
+        }
+        if (HeadPortraitPriceConfig.GetData(id) is not { } row || string.IsNullOrEmpty(row.price))
+        {
+            return;
+        }
+        BuyFrame(id, row.price);
+    }
+
+    /// <summary>Buys an event frame through the store; the frame is added once, on a completed purchase only.</summary>
+    public static void BuyFrame(int id, string product)
+    {
+        QKDEvent.Instance.onStoreShow("storeNode_unlockHeadPortrait");
+        var answered = false;
+        QKGameSDK.IapBuy(product, "inApp", ok =>
+        {
+            if (answered)
+            {
+                return;
+            }
+            answered = true;
+            QKDEvent.Instance.onStoreClick("headPortrait_" + product, "");
+            if (!ok)
+            {
+                return;
+            }
+            var owned = RankingDataMgr.Instance.activityHeadFrameIds;
+            if (!owned.Contains(id))
+            {
+                owned.Add(id);
+            }
+            SoundManager.PlayAudioEffect("PinballCompleted");
+            RankingDataMgr.Instance.HeadFrameId = id;
+            UIManager.Instance.CloseUI<EditProfilePanel>();
+            UIRoot.Instance?.SaveAllData(0);
+            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlockHeadPortraitIap", ["event_value"] = id.ToString(CultureInfo.InvariantCulture) });
+        });
+    }
+
+    private void OnNameColor(int index)
+    {
+        if (index == 0 || TreasureDataMgr.Instance.IsBuy && (index == 1 || TreasureDataMgr.Instance.nameIds.Contains(index)))
+        {
+            SelectName(index);
+            return;
+        }
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.UnlockBlueName_Tip));
+    }
+
+    public void OnClick_Save()
+    {
+        RankingDataMgr.Instance.HeadIconId = headIconId;
+        RankingDataMgr.Instance.HeadFrameId = headFrameId;
+        if (TreasureDataMgr.Instance.NameColorIndex != nameIndex)
+        {
+            TreasureDataMgr.Instance.NameColorIndex = nameIndex;
+        }
+        UIRoot.Instance?.SaveAllData(0);
+        UIManager.Instance.CloseUI(this);
+    }
+
+    public void OnClick_Name() => UIManager.Instance.OpenUI<EnterNamePanel>();
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        ProfileArt.Register();
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Profile_Title), PanelKind.Default, new Vector2(1000, 1700));
+        var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
+        body.Children.Add(HeadPortrait.Template("Preview", 240).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -140); }));
+        body.Children.Add(Look.Label("Name", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Size = new Vector2(800, 90); n.Components.Add(new Button { PressScale = Look.PressScale }); }));
+        Language_Key[] tabs = [Language_Key.EditProfile_Avatar, Language_Key.EditProfile_Frame, Language_Key.EditProfile_NameColor];
+        var row = new Node("Tabs") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -400), Size = new Vector2(900, 100), Components = { new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } };
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            row.Children.Add(Look.Button("Tab" + i.ToString(CultureInfo.InvariantCulture), UtilsString.LanguageText(tabs[i]), ButtonKind.Neutral, new Vector2(280, 96), Look.BodySize));
+        }
+        body.Children.Add(row);
+        for (var i = 0; i < PageCount; i++)
+        {
+            body.Children.Add(new Node("Page" + i.ToString(CultureInfo.InvariantCulture)) { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 1), Size = new Vector2(0, -620), Position = new Vector2(0, -250), Active = i == 0 });
+        }
+        body.Children.Add(Look.Button("Save", UtilsString.LanguageText(Language_Key.GameCloud_Confirm), ButtonKind.Go, new Vector2(360, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); }));
+        content.Children.Add(panel);
+        return root;
+    });
+}
+
+/// <summary>What the name entry asks for: the first name starts empty.</summary>
+public sealed record EnterNamePanelData(bool isFirst) : IUIData;
+
+/// <summary>The nickname entry: filtered as typed, 3 to 12 characters, trimmed, and refused when it holds a listed word.</summary>
+public sealed class EnterNamePanel : BaseTopPanel
+{
+    public const string ViewAddress = "EnterNamePanel";
+    public const int MinLength = 3;
+    public const int MaxLength = 12;
+
+    private InputField? codeIpt;
+    private Label? errorTipTMP;
+
+    static EnterNamePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Player_NickNameTitle), PanelKind.Default, new Vector2(900, 720));
+        var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
+        body.Children.Add(Look.InputField("Ipt_Code", UtilsString.LanguageText(Language_Key.Player_NickNameType), new Vector2(720, 120)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -120); }));
+        body.Children.Add(Look.Label("ErrorTip", "", Look.BodySize, Look.Life).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -230); n.Size = new Vector2(760, 70); }));
+        body.Children.Add(Look.Button("Btn_Check", UtilsString.LanguageText(Language_Key.GameCloud_Confirm), ButtonKind.Go, new Vector2(360, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 60); }));
+        content.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        IsBackGroundHide = true;
+    }
+
+    public string Text { get => codeIpt?.Text ?? ""; set => codeIpt?.Text = value; }
+
+    public string ErrorText => errorTipTMP?.Text ?? "";
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        codeIpt = o.Find("Root/Panel/Body/Content/Ipt_Code")?.GetComponent<InputField>();
+        errorTipTMP = o.Find("Root/Panel/Body/Content/ErrorTip")?.GetComponent<Label>();
+        codeIpt?.OnValueChanged.AddListener(t =>
+        {
+            var kept = ProfileRules.FilterName(t);
+            if (kept != t)
+            {
+                codeIpt.Text = kept;
+            }
+        });
+        o.Find("Root/Panel/Body/Content/Btn_Check")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Check());
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        errorTipTMP?.Text = "";
+        Text = OpenArgs is EnterNamePanelData { isFirst: true } ? "" : RankingDataMgr.Instance.UseName;
+    }
+
+    /// <summary>True when the name was stored.</summary>
+    public bool OnClick_Check()
+    {
+        var text = Text;
+        if (text.Length < MinLength || text.Length > MaxLength)
+        {
+            errorTipTMP?.Text = UtilsString.LanguageText(Language_Key.NickName_Condition3char);
+            return false;
+        }
+        var name = ProfileRules.TrimName(text);
+        if (name.Length < MinLength)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.NickName_Condition3char));
+            return false;
+        }
+        if (G.IsSensitiveWords(name))
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Create_Tip_UnSupport));
+            return false;
+        }
+        RankingDataMgr.Instance.UseName = name;
+        TypeEventSystem.Send<EventType.ChangeName>();
+        UIRoot.Instance?.SaveAllData(0);
+        UIManager.Instance.CloseUI(this);
+        return true;
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The home page's portrait (to the own profile card) and system button (to the settings page).</summary>
+public sealed class HomeProfileButtons : Component
+{
+    /// <summary>The home screen's portrait of the player, target of portrait and frame flights.</summary>
+    public static HeadPortrait? headPortrait;
+
+    public override void Awake()
+    {
+        headPortrait = SceneObject.Find("Portrait")?.GetComponent<HeadPortrait>();
+        headPortrait?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickHead);
+        SceneObject.Find("System")?.GetComponent<Button>()?.OnClick.AddListener(() => SettingPage.Open());
+        Redraw();
+    }
+
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.ChangeHead>(OnChange);
+        TypeEventSystem.Register<EventType.ChangeHeadFrame>(OnChange);
+        Redraw();
+    }
+
+    public override void OnDisable()
+    {
+        TypeEventSystem.UnRegister<EventType.ChangeHead>(OnChange);
+        TypeEventSystem.UnRegister<EventType.ChangeHeadFrame>(OnChange);
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(headPortrait?.SceneObject, SceneObject.Find("Portrait")))
+        {
+            headPortrait = null;
+        }
+    }
+
+    private void OnChange<T>(T e) => Redraw();
+
+    private static void Redraw()
+    {
+        var identity = RankingDataMgr.Instance;
+        headPortrait?.UpdateUI(identity.HeadIconId.ToString(CultureInfo.InvariantCulture));
+        headPortrait?.UpdateFrameUI(identity.HeadFrameId);
+    }
+
+    public static void OnClickHead() => UIManager.Instance.OpenUI<ProfilePanel>();
+
+    public static Node Template() => new("ProfileButtons")
+    {
+        Stretch = 0,
+        Components = { new HomeProfileButtons() },
+        Children =
+        {
+            HeadPortrait.Template("Portrait", 130).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(90, -110); }),
+            new Node("System")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(-80, -110),
+                Size = new Vector2(110, 110),
+                Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
+                Children = { Look.Label("Text", "⚙", Look.TitleSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+            },
+        },
+    };
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+public static partial class Tool
+{
+    /// <summary>The fallback fonts after the base one; a language font replaces the previous one.</summary>
+    public static readonly List<string> FallbackFonts = ["base"];
+
+    /// <summary>
+    /// Loads a language font by address. Every address resolves to the shipped font, which the desktop always
+    /// has, so the load cannot fail for want of a download.
+    /// </summary>
+    public static void LoadLangUageFontAsset(string path, bool showMask, Action<bool>? done)
+    {
+        if (showMask)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, true);
+        }
+        if (FallbackFonts.Count > 1)
+        {
+            FallbackFonts.RemoveAt(1);
+        }
+        FallbackFonts.Add(path);
+        if (showMask)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, false);
+        }
+        done?.Invoke(true);
+    }
+
+    /// <summary>The support chat's language code.</summary>
+    public static string SupportLanguage(LangUageEnum language) => language switch
+    {
+        LangUageEnum.CN => "zh-CN",
+        LangUageEnum.TC => "zh-TW",
+        LangUageEnum.JP => "ja",
+        _ => language.ToString().ToLowerInvariant(),
+    };
+}
+
+/// <summary>One language of the grid.</summary>
+public sealed class LangUageItem : Component
+{
+    public LangUageEnum m_Language;
+    public Action? m_OnClickBtn;
+    private SceneObject? m_SelectBtn;
+
+    public bool Selected => m_SelectBtn?.ActiveSelf == true;
+
+    public override void Awake()
+    {
+        m_SelectBtn = SceneObject.Find("Select");
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnBtnClick);
+    }
+
+    public void OnBtnClick()
+    {
+        if (Tool.GetLangUageRemotePath(m_Language) is { } path)
+        {
+            Tool.LoadLangUageFontAsset(path, true, ok =>
+            {
+                if (ok)
+                {
+                    ChangeLangUage();
+                }
+                else
+                {
+                    Tool_Display.ShowTipFromNoWifi();
+                }
+            });
+            return;
+        }
+        if (Tool.FallbackFonts.Count > 1)
+        {
+            Tool.FallbackFonts.RemoveAt(1);
+        }
+        ChangeLangUage();
+    }
+
+    public void ChangeLangUage()
+    {
+        PlayerDataMgr.Instance.LangUage = m_Language;
+        QKGameSDK.AIHelpLanguage(Tool.SupportLanguage(m_Language));
+        m_OnClickBtn?.Invoke();
+        TypeEventSystem.Send<EventType.UpdateLangUage>();
+        foreach (var view in UIManager.Instance.windowPopList)
+        {
+            view.isDirty = true;
+        }
+        UIRoot.Instance?.SaveAllData(0);
+    }
+
+    public void SetSelect() => m_SelectBtn?.SetActive(PlayerDataMgr.Instance.LangUage == m_Language);
+}
+
+/// <summary>The language grid.</summary>
+public sealed class LangUagePanel : BasePanel
+{
+    public const string ViewAddress = "LangUagePanel";
+
+    /// <summary>The languages offered, in grid order.</summary>
+    public static readonly LangUageEnum[] Offered =
+        [LangUageEnum.EN, LangUageEnum.DE, LangUageEnum.FR, LangUageEnum.ES, LangUageEnum.IT, LangUageEnum.PT, LangUageEnum.RU, LangUageEnum.JP, LangUageEnum.KR, LangUageEnum.CN, LangUageEnum.TC];
+
+    private static readonly string[] Names = ["中文", "English", "日本語", "한국어", "Deutsch", "Português", "Español", "Français", "Italiano", "Русский", "繁體中文"];
+
+    public readonly List<LangUageItem> m_LangUageList = new();
+
+    static LangUagePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Home_Languagetitle), PanelKind.Default, new Vector2(940, 1300));
+        var grid = new Node("Grid") { Stretch = 0 };
+        for (var i = 0; i < Offered.Length; i++)
+        {
+            var language = Offered[i];
+            var row = Look.Button(language.ToString(), Names[(int)language], ButtonKind.Neutral, new Vector2(400, 110), Look.BodySize);
+            row.Anchor = new Vector2(0.5f, 1);
+            row.Position = new Vector2(i % 2 == 0 ? -210 : 210, -70 - 130 * (i / 2));
+            row.Components.Add(new LangUageItem { m_Language = language });
+            row.Children.Add(new Node("Select") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-40, 0), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } });
+            grid.Children.Add(row);
+        }
+        panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content").Children.Add(grid);
+        content.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnInit() => AssetAddress = ViewAddress;
+
+    protected override void OnAwake()
+    {
+        m_LangUageList.Clear();
+        var grid = gameObject!.Find("Root/Panel/Body/Content/Grid");
+        foreach (var child in grid?.Children ?? [])
+        {
+            if (child.ActiveSelf && child.GetComponent<LangUageItem>() is { } item)
+            {
+                m_LangUageList.Add(item);
+            }
+        }
+        gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        foreach (var item in m_LangUageList)
+        {
+            item.m_OnClickBtn = OnBtnItem;
+            item.SetSelect();
+        }
+    }
+
+    public void OnBtnItem()
+    {
+        foreach (var item in m_LangUageList)
+        {
+            item.SetSelect();
+        }
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}

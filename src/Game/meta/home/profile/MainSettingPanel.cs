@@ -1,0 +1,298 @@
+using System.Globalization;
+using System.Numerics;
+using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The settings page: switches, versions, the friend id, and the doors to account, name, language, support,
+/// follow and restore. A content, not a panel: the settings window hosts it (a plain frame until then).
+/// </summary>
+public sealed class MainSettingPanel : Component
+{
+    public const int SaveProgressLevel = 50;
+
+    private Transform? vibrateBtnTrans;
+    private Transform? musicBtnTrans;
+    private Transform? soundBtnTrans;
+    private Label? version_TxMP;
+    private SceneObject? faceBookCoin;
+    private SceneObject? exitGuildBtnGObj;
+    private SceneObject? saveProgressBtnGObj;
+    private SceneObject? saveProgressCoinGObj;
+    private Label? uidTMP;
+    private SceneObject? achievementbtn;
+
+    /// <summary>The friend id the page shows; the friends list brings the real one.</summary>
+    public static Func<long> FriendKey { get; set; } = () => 0;
+
+    /// <summary>Whether the player may leave a team now: only while the guild client is up and the player is in one.</summary>
+    public static Func<bool> CanLeaveTeam { get; set; } = () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgent.isGuildMember();
+
+    public string UidText => uidTMP is { SceneObject.ActiveSelf: true } l ? l.Text : "";
+
+    public bool SaveProgressShown => saveProgressBtnGObj?.ActiveSelf == true;
+
+    public bool LeaveTeamShown => exitGuildBtnGObj?.ActiveSelf == true;
+
+    public override void Awake()
+    {
+        var o = SceneObject;
+        vibrateBtnTrans = o.Find("List/Vibrate")?.Transform;
+        musicBtnTrans = o.Find("List/Music")?.Transform;
+        soundBtnTrans = o.Find("List/Sound")?.Transform;
+        version_TxMP = o.Find("Version")?.GetComponent<Label>();
+        faceBookCoin = o.Find("List/Follow/Coin");
+        exitGuildBtnGObj = o.Find("List/LeaveTeam");
+        saveProgressBtnGObj = o.Find("List/SaveProgress");
+        saveProgressCoinGObj = o.Find("List/SaveProgress/Coin");
+        uidTMP = o.Find("Uid")?.GetComponent<Label>();
+        achievementbtn = o.Find("List/Achievement");
+        Bind("List/Vibrate", OnClick_Vibrate);
+        Bind("List/Music", OnClick_Music);
+        Bind("List/Sound", OnClick_Sound);
+        Bind("List/Language", OnClickLangUage);
+        Bind("List/SaveProgress", OnClick_SaveYourProgress);
+        Bind("List/Name", OnClick_Name);
+        Bind("List/Follow", OnClick_FBUs);
+        Bind("List/SignIn", OnClick_FBSign);
+        Bind("List/Restore", OnClick_Restore);
+        Bind("List/Contact", OnClick_ContactUs);
+        Bind("List/Privacy", OnClick_Privacy);
+        Bind("List/LeaveTeam", OnClick_ExitGuild);
+        Bind("List/Achievement", OnClick_Achievement);
+        Bind("Uid", CopyFriendId);
+        version_TxMP?.Text = QKGameSDK.UTGetVersionName() + "." + QKGameSDK.OPStrategyVersion();
+    }
+
+    private void Bind(string path, Action action) => SceneObject.Find(path)?.GetComponent<Button>()?.OnClick.AddListener(() => action());
+
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.UpdateLangUage>(UpdateLangUage);
+        Refresh();
+    }
+
+    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
+
+    public void Refresh()
+    {
+        var settings = SettingManager.Instance;
+        UpdateSwitchUI(vibrateBtnTrans, settings.IsVibrate());
+        UpdateSwitchUI(musicBtnTrans, settings.IsMusic());
+        UpdateSwitchUI(soundBtnTrans, settings.IsSound());
+        var player = PlayerDataMgr.Instance;
+        faceBookCoin?.SetActive(player.ClickFaceBookLike < 1);
+        exitGuildBtnGObj?.SetActive(CanLeaveTeam());
+        var bound = !string.IsNullOrWhiteSpace(player.bindingEmailId);
+        saveProgressBtnGObj?.SetActive(LevelManager.Instance.CurrentPlusPassLevel > SaveProgressLevel);
+        saveProgressCoinGObj?.SetActive(!bound);
+        achievementbtn?.SetActive(QKGameSDK.UTIsAndroid());
+        DrawUid();
+    }
+
+    private void DrawUid()
+    {
+        var key = FriendKey();
+        uidTMP?.SceneObject.SetActive(key != 0);
+        uidTMP?.Text = UtilsString.LanguageText(Language_Key.Friends_MyUserID) + ProfileRules.FriendId(key);
+    }
+
+    private void UpdateLangUage(EventType.UpdateLangUage e) => DrawUid();
+
+    public static void UpdateSwitchUI(Transform? t, bool isOpen)
+    {
+        t?.SceneObject.Find("open")?.SetActive(isOpen);
+        t?.SceneObject.Find("close")?.SetActive(!isOpen);
+    }
+
+    public void OnClick_Vibrate()
+    {
+        SettingManager.Instance.SetVibrate();
+        UpdateSwitchUI(vibrateBtnTrans, SettingManager.Instance.IsVibrate());
+    }
+
+    public void OnClick_Music()
+    {
+        SettingManager.Instance.SetMusic();
+        UpdateSwitchUI(musicBtnTrans, SettingManager.Instance.IsMusic());
+    }
+
+    public void OnClick_Sound()
+    {
+        SettingManager.Instance.SetSound();
+        UpdateSwitchUI(soundBtnTrans, SettingManager.Instance.IsSound());
+    }
+
+    public void OnClick_ContactUs() => QKGameSDK.AIHelpOpenRPA("E001");
+
+    public void OnClick_Privacy() => QKGameSDK.OPOpenPrivacy();
+
+    /// <summary>The desktop has no social sign-in: refused at once, with the tip.</summary>
+    public void OnClick_FBSign() => Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.SaveProgress_Reg_LoginFailed));
+
+    public void OnClick_FBUs()
+    {
+        if (PlayerDataMgr.Instance.ClickFaceBookLike > 0)
+        {
+            QKGameSDK.OPFbFollow(null);
+            return;
+        }
+        UIManager.Instance.OpenUI<FaceBookLikePanel>(new FaceBookLikePanelData(null));
+    }
+
+    public void OnClick_Restore()
+    {
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, true);
+        QKGameSDK.IapRestore(ok =>
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, false);
+            Tool_Display.ShowTip(UtilsString.LanguageText(ok ? Language_Key.Home_RestoreSuccess : Language_Key.Home_RestoreFail));
+        });
+    }
+
+    public void OnClickLangUage() => UIManager.Instance.OpenUI<LangUagePanel>();
+
+    public void OnClick_SaveYourProgress()
+    {
+        if (string.IsNullOrWhiteSpace(PlayerDataMgr.Instance.bindingEmailId))
+        {
+            UIManager.Instance.OpenUI<AccountLogin_Email>();
+        }
+        else
+        {
+            UIManager.Instance.OpenUI<AccountLogin_BindingSuccess>();
+        }
+    }
+
+    public void OnClick_Name() => UIManager.Instance.OpenUI<EnterNamePanel>();
+
+    /// <summary>Written to the clipboard only; the game never reads the clipboard back.</summary>
+    public void CopyFriendId()
+    {
+        QKGameSDK.UTCopyToClip(ProfileRules.FriendId(FriendKey()));
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_MyUserID_CopiedTip));
+    }
+
+    public void OnClick_ExitGuild()
+    {
+        if (!CanLeaveTeam())
+        {
+            exitGuildBtnGObj?.SetActive(false);
+            return;
+        }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, true);
+        QKGuildMgr.Instance.QuitGuild(ok =>
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, false);
+            if (!ok)
+            {
+                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Game_NoInternet));
+                return;
+            }
+            exitGuildBtnGObj?.SetActive(false);
+        });
+    }
+
+    public void OnClick_Achievement() => Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.SaveProgress_Reg_LoginFailed));
+
+    private static Node Row(string name, string text, bool toggle = false)
+    {
+        var row = Look.Button(name, text, ButtonKind.Neutral, new Vector2(820, 104), Look.BodySize);
+        if (toggle)
+        {
+            row.Children.Add(new Node("open") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } });
+            row.Children.Add(new Node("close") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = Look.CheckBoxSprite, RaycastTarget = false } } });
+        }
+        return row;
+    }
+
+    /// <summary>The page's content, for whichever frame hosts it.</summary>
+    public static Node Template()
+    {
+        var list = new Node("List")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Pivot = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -20),
+            Size = new Vector2(840, 1400),
+            Components = { new VerticalLayoutGroup { Spacing = 14, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+            Children =
+            {
+                Row("Music", "Music", toggle: true),
+                Row("Sound", "Sound", toggle: true),
+                Row("Vibrate", "Vibration", toggle: true),
+                Row("Language", UtilsString.LanguageText(Language_Key.Home_Languagetitle)),
+                Row("SaveProgress", UtilsString.LanguageText(Language_Key.SaveProgress_btn)).With(n => n.Children.Add(new Node("Coin") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("coin"), RaycastTarget = false } } })),
+                Row("Name", UtilsString.LanguageText(Language_Key.Player_NickNameTitle)),
+                Row("Follow", UtilsString.LanguageText(Language_Key.Home_Followbottom)).With(n => n.Children.Add(new Node("Coin") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("coin"), RaycastTarget = false } } })),
+                Row("SignIn", UtilsString.LanguageText(Language_Key.Home_Signin)),
+                Row("Restore", UtilsString.LanguageText(Language_Key.Home_Restore)),
+                Row("Contact", UtilsString.LanguageText(Language_Key.Home_Contactbottom)),
+                Row("Privacy", UtilsString.LanguageText(Language_Key.Home_Policybuttom)),
+                Row("LeaveTeam", UtilsString.LanguageText(Language_Key.Home_Setting_LeaveTeam)).With(n => n.Active = false),
+                Row("Achievement", UtilsString.LanguageText(Language_Key.Setting_Achievements)).With(n => n.Active = false),
+            },
+        };
+        return new Node("MainSettingPanel")
+        {
+            Stretch = 0,
+            Components = { new MainSettingPanel() },
+            Children =
+            {
+                list,
+                Look.Label("Uid", "", Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Size = new Vector2(800, 60); n.Components.Add(new Button()); n.Components.OfType<Label>().First().RaycastTarget = true; }),
+                Look.Label("Version", "", Look.SmallSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); n.Size = new Vector2(800, 50); }),
+            },
+        };
+    }
+}
+
+/// <summary>Opens the settings page from the home screen's system button.</summary>
+public static class SettingPage
+{
+    public const string FrameStandin = "settings window: the settings page in a plain frame";
+
+    /// <summary>The settings window, when one is built, opens itself here; until then the plain frame does.</summary>
+    public static Action Open { get; set; } = () =>
+    {
+        StandinLog.Once(FrameStandin);
+        UIManager.Instance.OpenUI<SettingPagePanel>();
+    };
+
+    public static Action CloseFrame { get; set; } = () => UIManager.Instance.CloseUI<SettingPagePanel>(true);
+}
+
+/// <summary>A plain frame around the settings page.</summary>
+public sealed class SettingPagePanel : BasePanel
+{
+    public const string ViewAddress = "SettingPagePanel";
+
+    public MainSettingPanel? page;
+
+    static SettingPagePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Home_Settingtitle), PanelKind.Default, new Vector2(960, 1760));
+        panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content").Children.Add(MainSettingPanel.Template());
+        content.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnInit() => AssetAddress = ViewAddress;
+
+    protected override void OnAwake()
+    {
+        page = gameObject!.Find("Root/Panel/Body/Content/MainSettingPanel")?.GetComponent<MainSettingPanel>();
+        gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen() => page?.Refresh();
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this, true);
+}

@@ -1,0 +1,592 @@
+using System.Globalization;
+using System.Numerics;
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Another player's card: the user id, and whether the friend buttons may show.</summary>
+public sealed record ProfilePanelData(string UserID, bool isShowFriend = true) : IUIData;
+
+/// <summary>The friends of the player, as the card needs them; the friends UI provides it.</summary>
+public interface IProfileFriends
+{
+    bool IsMyFriend(string userId);
+
+    bool IsSentApply(string userId);
+
+    bool IsMaxFriendCount();
+
+    void Apply(string userId, Action<bool> done);
+
+    void Delete(string userId, Action<bool> done);
+}
+
+/// <summary>Where the card asks for other players and sends likes; the guild client by default.</summary>
+public static class ProfileDirectory
+{
+    public const string FriendsStandin = "profile card friend buttons (friends list)";
+
+    /// <summary>An answer later than this counts as none: the card never stays loading.</summary>
+    public const float TimeoutSeconds = 8f;
+
+    public static Action<string, Action<Player?>> Lookup { get; set; } = GuildLookup;
+
+    public static Action<string, Action<bool>> Like { get; set; } = GuildLike;
+
+    public static IProfileFriends? Friends { get; set; }
+
+    public static void Reset()
+    {
+        Lookup = GuildLookup;
+        Like = GuildLike;
+        Friends = null;
+    }
+
+    private static bool Online => QKGuildMgr.Instance.HasService && QKGuildMgr.Instance.m_IsInitSuccess;
+
+    private static void GuildLookup(string userId, Action<Player?> done)
+    {
+        if (!Online)
+        {
+            done(null);
+            return;
+        }
+        VHGuildAgent.getPlayerInfo(new List<string?> { userId }, (ok, _, _, list) => done(ok && list is { Count: > 0 } ? list[0] : null));
+    }
+
+    private static void GuildLike(string userId, Action<bool> done)
+    {
+        if (!Online)
+        {
+            done(false);
+            return;
+        }
+        VHGuildAgent.UserLikes(userId, (ok, _, _) => done(ok));
+    }
+}
+
+/// <summary>
+/// One player's public profile: the own card drawn at once from the saved data, another player's loaded from
+/// the guild service ("User Not Found" when it does not come).
+/// </summary>
+public sealed class Profile : Component
+{
+    public const string NotFound = "User Not Found";
+
+    public sealed class Info
+    {
+        public bool isShowFriend;
+        public int level;
+        public string name = "";
+        public string HeadIconId = "0";
+        public string teamName = "";
+        public string teamBadge = "";
+        public bool isTeam;
+        public Guild_PlayerExtenInfo playerExtenInfo = new();
+    }
+
+    public string mUserID = "";
+    public GuildInfo? guildInfo;
+    public Info info = new();
+    public Player? player;
+    private int request;
+    private int timeoutTimer = -1;
+
+    private Label? nameTMP;
+    private HeadPortrait? headPortrait;
+    private Label? levelTMP;
+    private Label? cupTMP;
+    private Label? chapterTMP;
+    private SceneObject? leagueGObj;
+    private Label? leagueTMP;
+    private SceneObject? loading;
+    private SceneObject? notFound;
+    private SceneObject? infoObj;
+    private SceneObject? headEditTag;
+    private SceneObject? addBtn;
+    private SceneObject? delBtn;
+    private Label? teamNameTMP;
+    private Label? likeCountTMP;
+    private Button? likeBtn;
+    private Label? firstLoginTMP;
+    private Label? winTMP;
+    private Label? missionTMP;
+    private Label? badgeCountTMP;
+    private SceneObject? badgeContent;
+    private Label? towerTMP;
+
+    public string ShownTower { get; private set; } = "";
+
+    public IReadOnlyList<int> ShownBadges => info.playerExtenInfo.badgeIds;
+
+    public bool IsLoading => loading?.ActiveSelf == true;
+
+    public override void Awake()
+    {
+        var o = SceneObject;
+        nameTMP = o.Find("Info/Name")?.GetComponent<Label>();
+        headPortrait = o.Find("Info/Head")?.GetComponent<HeadPortrait>();
+        levelTMP = o.Find("Info/Level")?.GetComponent<Label>();
+        cupTMP = o.Find("Info/Cups")?.GetComponent<Label>();
+        chapterTMP = o.Find("Info/Chapter")?.GetComponent<Label>();
+        leagueGObj = o.Find("Info/League");
+        leagueTMP = o.Find("Info/League/Text")?.GetComponent<Label>();
+        loading = o.Find("Loading");
+        notFound = o.Find("NotFound");
+        infoObj = o.Find("Info");
+        headEditTag = o.Find("Info/Head/Edit");
+        addBtn = o.Find("Info/AddBtn");
+        delBtn = o.Find("Info/DelBtn");
+        teamNameTMP = o.Find("Info/Team")?.GetComponent<Label>();
+        likeCountTMP = o.Find("Info/Like/Text")?.GetComponent<Label>();
+        likeBtn = o.Find("Info/Like")?.GetComponent<Button>();
+        firstLoginTMP = o.Find("Info/FirstLogin")?.GetComponent<Label>();
+        winTMP = o.Find("Info/Streak")?.GetComponent<Label>();
+        missionTMP = o.Find("Info/Missions")?.GetComponent<Label>();
+        badgeCountTMP = o.Find("Info/BadgeCount")?.GetComponent<Label>();
+        badgeContent = o.Find("Info/Badges");
+        towerTMP = o.Find("Info/Tower")?.GetComponent<Label>();
+        headPortrait?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick_Head);
+        o.Find("Info/Name")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Name);
+        likeBtn?.OnClick.AddListener(OnClick_Like);
+        addBtn?.GetComponent<Button>()?.OnClick.AddListener(AddFriend);
+        delBtn?.GetComponent<Button>()?.OnClick.AddListener(DeleteFriend);
+        o.Find("Close")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
+    }
+
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.ChangeHead>(OnChangeHead);
+        TypeEventSystem.Register<EventType.ChangeHeadFrame>(OnChangeFrame);
+        TypeEventSystem.Register<EventType.ChangeName>(OnChangeName);
+    }
+
+    public override void OnDisable()
+    {
+        TypeEventSystem.UnRegister<EventType.ChangeHead>(OnChangeHead);
+        TypeEventSystem.UnRegister<EventType.ChangeHeadFrame>(OnChangeFrame);
+        TypeEventSystem.UnRegister<EventType.ChangeName>(OnChangeName);
+        StopTimeout();
+    }
+
+    public static string MyId() => QKGameSDK.GetAdjustId();
+
+    public bool IsMe() => mUserID == MyId();
+
+    public void OnOpen(ProfilePanelData? data)
+    {
+        request++;
+        StopTimeout();
+        notFound?.SetActive(false);
+        if (data != null && data.UserID != MyId())
+        {
+            info = new Info { isShowFriend = data.isShowFriend };
+            player = null;
+            guildInfo = null;
+            mUserID = data.UserID;
+            loading?.SetActive(true);
+            infoObj?.SetActive(false);
+            var asked = request;
+            timeoutTimer = TimerManager.Delay((int)(ProfileDirectory.TimeoutSeconds * 1000), () => OnAnswer(asked, null, timedOut: true)).id;
+            ProfileDirectory.Lookup(mUserID, p => OnAnswer(asked, p, timedOut: false));
+            return;
+        }
+        mUserID = MyId();
+        player = null;
+        var myGuild = VHGuildAgent.getMyGuild();
+        guildInfo = myGuild;
+        var ext = ProfileRules.Mine();
+        info = new Info
+        {
+            name = RankingDataMgr.Instance.UseName,
+            HeadIconId = RankingDataMgr.Instance.HeadIconId.ToString(CultureInfo.InvariantCulture),
+            isTeam = myGuild != null,
+            teamName = myGuild?.Name ?? "",
+            teamBadge = myGuild?.Badge ?? "",
+            playerExtenInfo = ext,
+            level = LevelManager.Instance.CurrentPlusPassLevel,
+        };
+        UpdateUI();
+    }
+
+    private void OnAnswer(int asked, Player? found, bool timedOut)
+    {
+        // Only the latest request of a card still open counts, and only once.
+        if (asked != request || SceneObject.IsDestroyed)
+        {
+            return;
+        }
+        request++;
+        StopTimeout();
+        if (found == null)
+        {
+            if (timedOut)
+            {
+                EngineLog.Warn("Profile: no answer for player " + mUserID + " within " + ProfileDirectory.TimeoutSeconds.ToString(CultureInfo.InvariantCulture) + " s.");
+            }
+            Tool_Display.ShowLableTips(NotFound);
+            loading?.SetActive(false);
+            notFound?.SetActive(true);
+            return;
+        }
+        RefreshOtherPlayerUI(found);
+        if (found.Role != 1 && !string.IsNullOrEmpty(found.GuildId))
+        {
+            VHGuildAgent.getGuildInfo(found.GuildId, (ok, _, _, g) =>
+            {
+                if (ok && !SceneObject.IsDestroyed)
+                {
+                    guildInfo = g;
+                }
+            });
+        }
+    }
+
+    private void StopTimeout()
+    {
+        if (timeoutTimer >= 0)
+        {
+            TimerManager.Cancel(timeoutTimer);
+            timeoutTimer = -1;
+        }
+    }
+
+    public void RefreshOtherPlayerUI(Player p)
+    {
+        player = p;
+        info.name = p.UserName;
+        info.HeadIconId = p.UserIcon;
+        info.isTeam = p.Role != 1;
+        info.teamName = info.isTeam ? p.GuildName : "";
+        info.teamBadge = info.isTeam ? p.GuildBadge : "";
+        info.playerExtenInfo = Guild_PlayerExtenInfo.Parse(p.ExtendedInfo, p.UserId);
+        info.level = (int)Math.Min(p.Level, int.MaxValue);
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        var e = info.playerExtenInfo;
+        var inv = CultureInfo.InvariantCulture;
+        loading?.SetActive(false);
+        notFound?.SetActive(false);
+        infoObj?.SetActive(true);
+        nameTMP?.Text = ProfileRules.EscapeName(info.name);
+        headPortrait?.UpdateUI(info.HeadIconId);
+        headPortrait?.UpdateFrameUI(e.headFrameId);
+        levelTMP?.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + info.level.ToString(inv);
+        cupTMP?.SceneObject.SetActive(e.featherCount > 0);
+        cupTMP?.Text = e.featherCount.ToString(inv);
+        chapterTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Chapter) + " " + ProfileRules.ChapterText(info.level);
+        SetDelOrAddActive();
+        var league = e.totalCupCount >= 1 || e.featherCount > 0;
+        leagueGObj?.SetActive(league);
+        if (league)
+        {
+            leagueTMP?.Text = string.Join("   ", (e.totalCupCount + e.featherCount).ToString(inv), Math.Max(e.featherCount, e.rankHighestCupCount).ToString(inv),
+                (e.rankWinCount < 1 ? 0 : e.rankWinCount).ToString(inv));
+        }
+        teamNameTMP?.Text = info.isTeam ? ProfileRules.EscapeName(info.teamName) : UtilsString.LanguageText(Language_Key.Team_Info_NoTeam);
+        headPortrait?.SetBadge(e.badgeId);
+        var editable = IsMe() && UIManager.Instance.IsOpen<ProfilePanel>();
+        headPortrait?.SceneObject.GetComponent<Button>()?.Interactable = editable;
+        headEditTag?.SetActive(editable);
+        firstLoginTMP?.Text = ProfileRules.FirstPlayText(e.firstLoginTime);
+        winTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_CurrentStreak) + " " + e.curWinCount.ToString(inv) + "   "
+            + UtilsString.LanguageText(Language_Key.Stats_General_LongestStreak) + " " + e.maxWinCount.ToString(inv);
+        ProfileRules.CleanBadges(e.badgeIds);
+        DrawBadges(e.badgeIds);
+        ShownTower = ProfileRules.TowerAsset(e.towerId);
+        towerTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Turret) + ": " + ShownTower;
+        missionTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_Quest) + " " + Math.Max(0, e.missionCount_1).ToString(inv) + " · " + Math.Max(0, e.missionCount_2).ToString(inv);
+        DrawLikes();
+    }
+
+    private void DrawBadges(List<int> ids)
+    {
+        badgeCountTMP?.SceneObject.SetActive(ids.Count > 0);
+        badgeCountTMP?.Text = ids.Count.ToString(CultureInfo.InvariantCulture);
+        if (badgeContent is not { } content)
+        {
+            return;
+        }
+        content.SetActive(ids.Count > 0);
+        foreach (var child in content.Children.ToList())
+        {
+            child.Destroy();
+        }
+        foreach (var id in ids)
+        {
+            new Node("Badge_" + id.ToString(CultureInfo.InvariantCulture))
+            {
+                Size = new Vector2(110, 110),
+                Components = { new Image { Sprite = ProfileArt.Badge(id), PreserveAspect = true, RaycastTarget = false } },
+            }.Build(content, content.Scene);
+        }
+    }
+
+    private bool Liked => PlayerDataMgr.Instance.likeIds.Contains(mUserID);
+
+    private int LikeCount => IsMe() ? PlayerDataMgr.Instance.likeCount : (int)Math.Min(player?.Likes ?? 0, int.MaxValue);
+
+    private void DrawLikes()
+    {
+        likeCountTMP?.Text = LikeCount.ToString(CultureInfo.InvariantCulture);
+        likeBtn?.Interactable = !Liked;
+    }
+
+    public void OnClick_Like()
+    {
+        if (Liked || string.IsNullOrEmpty(mUserID))
+        {
+            return;
+        }
+        var id = mUserID;
+        var me = IsMe();
+        var data = PlayerDataMgr.Instance;
+        data.likeIds.Add(id);
+        if (me)
+        {
+            data.likeCount++;
+        }
+        likeCountTMP?.Text = (me ? data.likeCount : LikeCount + 1).ToString(CultureInfo.InvariantCulture);
+        likeBtn?.Interactable = false;
+        ProfileDirectory.Like(id, ok =>
+        {
+            if (ok)
+            {
+                return;
+            }
+            // A like the service refused is taken back in the saved data.
+            PlayerDataMgr.Instance.likeIds.Remove(id);
+            if (me)
+            {
+                PlayerDataMgr.Instance.likeCount = Math.Max(0, PlayerDataMgr.Instance.likeCount - 1);
+            }
+        });
+    }
+
+    private void SetDelOrAddActive()
+    {
+        var friends = ProfileDirectory.Friends;
+        var show = info.isShowFriend && !IsMe();
+        if (show && friends == null)
+        {
+            StandinLog.Once(ProfileDirectory.FriendsStandin);
+        }
+        var friend = show && friends != null && friends.IsMyFriend(mUserID);
+        delBtn?.SetActive(friend);
+        addBtn?.SetActive(show && friends != null && !friend);
+        addBtn?.GetComponent<Button>()?.Interactable = friends == null || !friends.IsSentApply(mUserID);
+    }
+
+    public void AddFriend()
+    {
+        if (ProfileDirectory.Friends is not { } friends || IsMe())
+        {
+            return;
+        }
+        if (friends.IsMaxFriendCount())
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Profile_Friends_Add_ExceedTip), Vector2.Zero);
+            return;
+        }
+        var id = mUserID;
+        addBtn?.GetComponent<Button>()?.Interactable = false;
+        friends.Apply(id, ok =>
+        {
+            if (SceneObject.IsDestroyed)
+            {
+                return;
+            }
+            // Told as sent only once the service took it.
+            if (ok && player != null)
+            {
+                TypeEventSystem.Send(new EventType.AddFriend(player));
+            }
+            SetDelOrAddActive();
+        });
+    }
+
+    public void DeleteFriend()
+    {
+        if (ProfileDirectory.Friends is not { } friends || IsMe())
+        {
+            return;
+        }
+        var id = mUserID;
+        friends.Delete(id, ok =>
+        {
+            if (ok)
+            {
+                TypeEventSystem.Send(new EventType.RemoveFriend(id));
+                UIManager.Instance.CloseUI<OtherProfilePanel>(true);
+            }
+            else
+            {
+                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Game_NoInternet));
+            }
+        });
+    }
+
+    public void OnClick_Head()
+    {
+        if (IsMe())
+        {
+            UIManager.Instance.OpenUI<EditProfilePanel>();
+        }
+    }
+
+    public void OnClick_Name()
+    {
+        if (IsMe())
+        {
+            UIManager.Instance.OpenUI<EnterNamePanel>();
+        }
+    }
+
+    public void OnClick_Close()
+    {
+        UIManager.Instance.CloseUI<ProfilePanel>(true);
+        UIManager.Instance.CloseUI<OtherProfilePanel>(true);
+    }
+
+    private void OnChangeHead(EventType.ChangeHead e)
+    {
+        if (IsMe())
+        {
+            info.HeadIconId = RankingDataMgr.Instance.HeadIconId.ToString(CultureInfo.InvariantCulture);
+            headPortrait?.UpdateUI(info.HeadIconId);
+        }
+    }
+
+    private void OnChangeFrame(EventType.ChangeHeadFrame e)
+    {
+        if (IsMe())
+        {
+            headPortrait?.UpdateFrameUI(RankingDataMgr.Instance.HeadFrameId);
+        }
+    }
+
+    private void OnChangeName(EventType.ChangeName e)
+    {
+        if (IsMe())
+        {
+            nameTMP?.Text = ProfileRules.EscapeName(RankingDataMgr.Instance.UseName);
+        }
+    }
+
+    public const string ViewAddress = "ProfilePanel";
+
+    public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, Build);
+
+    private static Node Line(string name, float y, float size = Look.HeadingSize, bool bold = false) =>
+        Look.Label(name, "", size, Look.Text, bold).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, y);
+            n.Size = new Vector2(900, size * 1.6f);
+        });
+
+    private static Node Build()
+    {
+        ProfileArt.Register();
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var card = new Node("Card")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = new Vector2(1000, 1800),
+            Components = { new Profile(), new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
+            Children =
+            {
+                new Node("Background") { Stretch = 0, Components = { new Image { Color = new Color(1, 1, 1, 0), RaycastTarget = false } } },
+                Look.Label("Loading", "…", Look.TitleSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Active = false; }),
+                Look.Label("NotFound", NotFound, Look.HeadingSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Size = new Vector2(800, 100); n.Active = false; }),
+                new Node("Info")
+                {
+                    Stretch = 0,
+                    Children =
+                    {
+                        Look.Label("Title", UtilsString.LanguageText(Language_Key.Profile_Title), Look.TitleSize, Look.TitleDefault, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -90); n.Size = new Vector2(800, 110); }),
+                        HeadPortrait.Template("Head", 300).With(n =>
+                        {
+                            n.Anchor = new Vector2(0.5f, 1);
+                            n.Position = new Vector2(0, -330);
+                            n.Children.Add(new Node("Edit") { Anchor = new Vector2(1, 1), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = HomeArt.Icon("plus"), RaycastTarget = false } } });
+                        }),
+                        Line("Name", -540, Look.TitleSize, bold: true).With(n => n.Components.Add(new Button { PressScale = Look.PressScale })),
+                        Line("Level", -640),
+                        Line("Cups", -710, Look.BodySize),
+                        Line("Chapter", -780),
+                        new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } }, Children = { Look.Label("Text", "", Look.BodySize, Look.Text).With(n => n.Stretch = 0) } },
+                        Line("Team", -950),
+                        Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-220, -1060); }),
+                        Line("FirstLogin", -1060, Look.BodySize).With(n => { n.Position = new Vector2(200, -1060); n.Size = new Vector2(400, 60); }),
+                        Line("Streak", -1160),
+                        Line("Missions", -1240, Look.BodySize),
+                        Line("BadgeCount", -1320, Look.BodySize),
+                        new Node("Badges") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -1420), Size = new Vector2(900, 120), Active = false, Components = { new HorizontalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
+                        Line("Tower", -1530),
+                        Look.Button("AddBtn", UtilsString.LanguageText(Language_Key.Profile_Friends_Add), ButtonKind.Go, new Vector2(360, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }),
+                        Look.Button("DelBtn", UtilsString.LanguageText(Language_Key.Profile_Friends_Remove), ButtonKind.Neutral, new Vector2(360, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }),
+                    },
+                },
+                new Node("Close") { Anchor = new Vector2(1, 1), Position = new Vector2(-70, -70), Size = new Vector2(104, 104), Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } } },
+            },
+        };
+        content.Children.Add(new Node("Dim") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
+        content.Children.Add(card);
+        return root;
+    }
+}
+
+/// <summary>The own card, opened from the home portrait.</summary>
+public sealed class ProfilePanel : BaseFullScreenPanel
+{
+    public Profile? profile;
+
+    static ProfilePanel() => Profile.RegisterTemplate();
+
+    protected override void OnInit() => AssetAddress = Profile.ViewAddress;
+
+    protected override void OnAwake() => profile = gameObject!.Find("Root/Card")?.GetComponent<Profile>();
+
+    protected override void OnOpen() => profile?.OnOpen(null);
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this, true);
+}
+
+/// <summary>Another player's card over whatever is open.</summary>
+public sealed class OtherProfilePanel : BasePanel
+{
+    public Profile? profile;
+
+    static OtherProfilePanel() => Profile.RegisterTemplate();
+
+    protected override void OnInit()
+    {
+        AssetAddress = Profile.ViewAddress;
+        IsBackGroundHide = true;
+    }
+
+    protected override void OnAwake() => profile = gameObject!.Find("Root/Card")?.GetComponent<Profile>();
+
+    protected override void OnOpen()
+    {
+        SetSortingOrder(300);
+        profile?.OnOpen(OpenArgs as ProfilePanelData);
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this, true);
+}
+
+public static partial class EventType
+{
+    public record struct AddFriend(Player player);
+}

@@ -1,0 +1,147 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using SkiaSharp;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>Generated portraits (a face on a disc of the id's hue), frames (a ring per frame id) and badges.</summary>
+public static class ProfileArt
+{
+    private static int registered;
+
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 1)
+        {
+            return;
+        }
+        GeneratedArt.Register("profile/", Create);
+    }
+
+    public static Sprite Portrait(int id) => Get("profile/portrait/" + Math.Max(0, id));
+
+    public static Sprite Frame(int id) => Get("profile/frame/" + Math.Max(1, id));
+
+    public static Sprite Badge(int id) => Get("profile/badge/" + Math.Max(0, id));
+
+    /// <summary>The look of a portrait, frame or badge reward (the amount names it), or null for other kinds.</summary>
+    public static Sprite? IdentityIcon(AssetType type, int amount) => type switch
+    {
+        AssetType.HeadPortrait => Portrait(amount),
+        AssetType.HeadFrame => Frame(amount),
+        _ when Tool.IsBadge((int)type) => Badge((int)type - 10000),
+        _ => null,
+    };
+
+    private static Sprite Get(string name)
+    {
+        Register();
+        return new Sprite(GeneratedArt.Get(name));
+    }
+
+    private static SKColor Hue(int id, float s, float v) => SKColor.FromHsv(id * 47 % 360, s, v);
+
+    private static Texture? Create(string name)
+    {
+        var parts = name.Split('/');
+        if (parts.Length != 3 || !int.TryParse(parts[2], out var id))
+        {
+            return null;
+        }
+        const int size = 160;
+        return parts[1] switch
+        {
+            "portrait" => GeneratedArt.Draw(name, size, size, (c, w, h) =>
+            {
+                using var disc = new SKPaint { IsAntialias = true, Color = Hue(id, 45, 95) };
+                c.DrawCircle(w / 2f, h / 2f, 74, disc);
+                using var face = new SKPaint { IsAntialias = true, Color = id > 99 ? new SKColor(250, 200, 120) : new SKColor(255, 224, 189) };
+                c.DrawCircle(w / 2f, h / 2f + 8, 48, face);
+                using var eye = new SKPaint { IsAntialias = true, Color = new SKColor(50, 40, 60) };
+                c.DrawCircle(w / 2f - 17, h / 2f, 7, eye);
+                c.DrawCircle(w / 2f + 17, h / 2f, 7, eye);
+                using var smile = new SKPaint { IsAntialias = true, Color = new SKColor(200, 80, 90), Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round };
+                c.DrawArc(new SKRect(w / 2f - 20, h / 2f + 4, w / 2f + 20, h / 2f + 34), 20, 140, false, smile);
+            }),
+            "frame" => GeneratedArt.Draw(name, size, size, (c, w, h) =>
+            {
+                using var ring = new SKPaint { IsAntialias = true, Color = Hue(id * 3 + 1, 70, 90), Style = SKPaintStyle.Stroke, StrokeWidth = id >= 50 ? 14 : 9 };
+                c.DrawCircle(w / 2f, h / 2f, 72, ring);
+                if (id >= 7)
+                {
+                    using var gem = new SKPaint { IsAntialias = true, Color = new SKColor(255, 215, 64) };
+                    c.DrawCircle(w / 2f, 10, 10, gem);
+                }
+            }),
+            "badge" => GeneratedArt.Draw(name, size, size, (c, w, h) =>
+            {
+                using var shield = new SKPath();
+                shield.MoveTo(w / 2f, 10);
+                shield.LineTo(w - 24, 36);
+                shield.LineTo(w - 34, h - 40);
+                shield.LineTo(w / 2f, h - 10);
+                shield.LineTo(34, h - 40);
+                shield.LineTo(24, 36);
+                shield.Close();
+                using var fill = new SKPaint { IsAntialias = true, Color = Hue(id * 5 + 2, 60, 85) };
+                c.DrawPath(shield, fill);
+            }),
+            _ => null,
+        };
+    }
+}
+
+/// <summary>A portrait with its frame and equipped badge.</summary>
+public sealed class HeadPortrait : Component
+{
+    private Image? icon;
+    private Image? frame;
+    private Image? badge;
+
+    public string ShownIcon { get; private set; } = "";
+
+    public int ShownFrame { get; private set; }
+
+    public int ShownBadge { get; private set; } = -1;
+
+    public override void Awake()
+    {
+        icon = SceneObject.Find("Icon")?.GetComponent<Image>();
+        frame = SceneObject.Find("Frame")?.GetComponent<Image>();
+        badge = SceneObject.Find("Badge")?.GetComponent<Image>();
+    }
+
+    public void UpdateUI(string id)
+    {
+        ShownIcon = id;
+        icon?.Sprite = ProfileArt.Portrait(int.TryParse(id, out var n) ? n : 0);
+    }
+
+    public void UpdateFrameUI(int id)
+    {
+        ShownFrame = id;
+        frame?.Sprite = ProfileArt.Frame(id);
+    }
+
+    public void SetBadge(int id)
+    {
+        ShownBadge = id;
+        badge?.SceneObject.SetActive(id >= 0);
+        if (id >= 0)
+        {
+            badge?.Sprite = ProfileArt.Badge(id);
+        }
+    }
+
+    public static Engine.Templates.Node Template(string name, float size) => new(name)
+    {
+        Size = new System.Numerics.Vector2(size, size),
+        Components = { new HeadPortrait(), new Image { Color = new Color(1, 1, 1, 0.01f) }, new Button { PressScale = Engine.Style.Look.PressScale } },
+        Children =
+        {
+            new Engine.Templates.Node("Icon") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+            new Engine.Templates.Node("Frame") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+            new Engine.Templates.Node("Badge") { Anchor = new System.Numerics.Vector2(1, 0), Size = new System.Numerics.Vector2(size * 0.4f, size * 0.4f), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+        },
+    };
+}

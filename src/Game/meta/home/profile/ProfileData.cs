@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using MarblePuzzle.Engine;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// What others see of the player: name, portrait, frame and the event frames bought. The league keeps its own
+/// state beside these once it comes; until then this manager holds only the identity.
+/// </summary>
+public sealed class RankingDataMgr : DataMgrBase<RankingDataMgr>
+{
+    public const int DefaultHeadFrame = 1;
+
+    public string useName = string.Empty;
+    public int headIconId;
+    public int headFrameId = DefaultHeadFrame;
+    public List<int> activityHeadFrameIds = [];
+
+    [JsonIgnore]
+    public string UseName
+    {
+        get => string.IsNullOrEmpty(useName) ? "Player" : useName;
+        set => useName = value ?? string.Empty;
+    }
+
+    /// <summary>A portrait outside the portrait table is refused; a change tells the views.</summary>
+    [JsonIgnore]
+    public int HeadIconId
+    {
+        get => headIconId;
+        set
+        {
+            if (AvatarConfig.Instance.dataArray.Length > 0 && !AvatarConfig.Instance.dataArray.Any(r => r.picId == value))
+            {
+                EngineLog.Error("Profile: portrait " + value.ToString(CultureInfo.InvariantCulture) + " is not in the portrait table; kept " + headIconId.ToString(CultureInfo.InvariantCulture));
+                return;
+            }
+            headIconId = value;
+            TypeEventSystem.Send<EventType.ChangeHead>();
+        }
+    }
+
+    [JsonIgnore]
+    public int HeadFrameId
+    {
+        get => headFrameId;
+        set
+        {
+            if (value < 1)
+            {
+                EngineLog.Error("Profile: frame " + value.ToString(CultureInfo.InvariantCulture) + " is not a frame; kept " + headFrameId.ToString(CultureInfo.InvariantCulture));
+                return;
+            }
+            headFrameId = value;
+            TypeEventSystem.Send<EventType.ChangeHeadFrame>();
+        }
+    }
+
+    protected override void CheckLoaded()
+    {
+        activityHeadFrameIds ??= [];
+        useName ??= string.Empty;
+        headFrameId = InRange(nameof(headFrameId), headFrameId, 1, int.MaxValue);
+    }
+
+    /// <summary>League stage by cups: 0 under 1000, 1 under 3000, else 2.</summary>
+    public static int GetRankV5StageCup(int cups) => cups < 1000 ? 0 : cups < 3000 ? 1 : 2;
+}
+
+/// <summary>The profile statistics every client uploads as the guild player's extended info.</summary>
+public sealed class Guild_PlayerExtenInfo
+{
+    public int nameIndex;
+    public int featherCount;
+    public int headFrameId = RankingDataMgr.DefaultHeadFrame;
+    public int badgeId = -1;
+    public int totalCupCount;
+    public int rankHighestCupCount;
+    public int rankWinCount;
+    public long firstLoginTime;
+    public int towerId;
+    public int curWinCount;
+    public int maxWinCount;
+    public List<int> badgeIds = [];
+    public int missionCount_1;
+    public int missionCount_2;
+
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    /// <summary>Another player's record; a blank, broken or foreign text gives defaults and one log line.</summary>
+    public static Guild_PlayerExtenInfo Parse(string? text, string who)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return new Guild_PlayerExtenInfo();
+        }
+        try
+        {
+            var info = JsonSerializer.Deserialize<Guild_PlayerExtenInfo>(text, Options) ?? new Guild_PlayerExtenInfo();
+            info.badgeIds ??= [];
+            return info;
+        }
+        catch (JsonException ex)
+        {
+            EngineLog.Warn("Profile: the extended info of player " + who + " cannot be read (" + ex.Message + "); defaults shown.");
+            return new Guild_PlayerExtenInfo();
+        }
+    }
+}
+
+/// <summary>Rules of the profile card that do not need a view.</summary>
+public static class ProfileRules
+{
+    /// <summary>Where the player's badges come from; the badge collection fills it when it comes.</summary>
+    public static Func<List<int>> OwnBadges { get; set; } = () => [];
+
+    public static Func<int> SelectedBadge { get; set; } = () => -1;
+
+    /// <summary>The collection's badges are numbered 1 to this; the collection brings its own check.</summary>
+    public const int LastBadgeId = 60;
+
+    public static Func<int, bool> IsLegalBadge { get; set; } = id => id is >= 1 and <= LastBadgeId;
+
+    /// <summary>The own record, built from the saved data.</summary>
+    public static Guild_PlayerExtenInfo Mine()
+    {
+        var player = PlayerDataMgr.Instance;
+        return new Guild_PlayerExtenInfo
+        {
+            nameIndex = TreasureDataMgr.Instance.GetNameColorIndex(),
+            headFrameId = RankingDataMgr.Instance.HeadFrameId,
+            badgeId = SelectedBadge(),
+            badgeIds = OwnBadges(),
+            firstLoginTime = QKDUserData.GetInstance().USER_I_INSTALL_TIME,
+            curWinCount = LevelDataMgr.Instance.curWinCount,
+            maxWinCount = LevelDataMgr.Instance.maxWinCount,
+            missionCount_1 = player.missionCompleteCount_1,
+            missionCount_2 = player.missionCompleteCount_2,
+        };
+    }
+
+    /// <summary>
+    /// In place: keeps the last occurrence of each legal id, in list order ([5, 7, 5, 99] → [7, 5]).
+    /// </summary>
+    public static void CleanBadges(List<int> ids)
+    {
+        var seen = new HashSet<int>();
+        for (var i = ids.Count - 1; i >= 0; i--)
+        {
+            if (!seen.Add(ids[i]) || !IsLegalBadge(ids[i]))
+            {
+                ids.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Chapter reached over chapters, the chapter clamped to 1..count.</summary>
+    public static string ChapterText(int level)
+    {
+        var count = Math.Max(1, LevelManager.ThemeCount);
+        var theme = level <= 0 ? 0 : LevelManager.GetThemeAndIndex(level).theme;
+        return Math.Clamp(theme + 1, 1, count).ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Month and year of a time stamp in seconds, as "03/2024".</summary>
+    public static string FirstPlayText(long stamp)
+    {
+        var date = DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(stamp, 0, 253402300799)).UtcDateTime;
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}/{1}", date.Month, date.Year);
+    }
+
+    /// <summary>The shooter display of a record: a shooter the table does not know shows the first one.</summary>
+    public static string TowerAsset(int towerId) =>
+        TowerSkinConfig.GetData(towerId) is null ? "Tower_0" : "Tower_" + towerId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A name from outside shown as text: rich-text tags cannot style or hide the card.</summary>
+    public static string EscapeName(string? name) =>
+        (name ?? string.Empty).Replace("<", "<\u200B", StringComparison.Ordinal);
+
+    /// <summary>The friend id padded to at least eight digits.</summary>
+    public static string FriendId(long id) => id.ToString("D8", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Keeps ASCII letters, digits, ! $ % &amp; ( ) * + , - . ? [ ] @, and a space unless the kept text already
+    /// ends in one.
+    /// </summary>
+    public static string FilterName(string? text)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var c in text ?? string.Empty)
+        {
+            if (c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') || "!$%&()*+,-.?[]@".Contains(c, StringComparison.Ordinal))
+            {
+                sb.Append(c);
+            }
+            else if (c == ' ' && (sb.Length == 0 || sb[^1] != ' '))
+            {
+                sb.Append(c);
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Drops a leading space, trailing spaces and runs of spaces.</summary>
+    public static string TrimName(string text)
+    {
+        var chars = text.ToList();
+        if (chars.Count > 0 && chars[0] == ' ')
+        {
+            chars.RemoveAt(0);
+        }
+        for (var i = chars.Count - 1; i >= 0; i--)
+        {
+            if (chars[i] == ' ' && (i == chars.Count - 1 || chars[i + 1] == ' '))
+            {
+                chars.RemoveAt(i);
+            }
+        }
+        return new string(chars.ToArray());
+    }
+}

@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// One day of the returning players' seven-day sign-in: past, today or to come; today is claimed once and the
+/// claim is kept in the day's operations item. With the double pack every count is doubled.
+/// </summary>
+public sealed class SignDayItem : Component
+{
+    public const int ClaimEffect = 10207;
+
+    public int day;
+    public int toDay;
+    public QKOPSItem? qKOPSItem;
+    public QKOPSItem? qKOPSItemPanel;
+    public int[] rewards = [];
+    public bool isBuyDouble;
+    public bool isClaim;
+
+    private Label? m_TitleText;
+    private SceneObject? m_BgGrey;
+    private SceneObject? m_Double;
+    private SceneObject? m_Unclaimed;
+    private SceneObject? okMark;
+    private Image? m_Bg;
+    private Button? m_Button;
+    private readonly List<AssetContainer> m_AssetItems = new();
+
+    /// <summary>Whether the card collection is finished; card packs then do not float up.</summary>
+    public static Func<bool> CollectionFull { get; set; } = () => FallCollectionDataMgr.Instance.DropsCardPacks;
+
+    public string Title => m_TitleText?.Text ?? "";
+
+    public bool TickShown => okMark?.ActiveSelf == true;
+
+    public override void Awake()
+    {
+        var o = SceneObject;
+        m_TitleText = o.Find("Title")?.GetComponent<Label>();
+        m_BgGrey = o.Find("Grey");
+        m_Double = o.Find("Double");
+        m_Unclaimed = o.Find("Unclaimed");
+        okMark = o.Find("Ok");
+        m_Bg = o.GetComponent<Image>();
+        m_Button = o.GetComponent<Button>();
+        m_Button?.OnClick.AddListener(OnClickBtn);
+    }
+
+    public void InItData(int day, int toDay, QKOPSItem qKOPSItem, bool isBuyDouble, QKOPSItem? qKOPSItemPanel)
+    {
+        this.day = day;
+        this.toDay = toDay;
+        this.qKOPSItem = qKOPSItem;
+        this.isBuyDouble = isBuyDouble;
+        this.qKOPSItemPanel = qKOPSItemPanel;
+        SceneObject.Transform.LocalScale = Vector3.One;
+        try
+        {
+            rewards = OperateTool.ConversionRewards(qKOPSItem.GetItems() ?? []);
+        }
+        catch (FormatException)
+        {
+            EngineLog.Error("Sign-in day " + day.ToString(CultureInfo.InvariantCulture) + ": a reward count is not a whole number; the day shows no rewards.");
+            rewards = [];
+        }
+        DrawRewards();
+        isClaim = !string.IsNullOrEmpty(qKOPSItem.GetExtraParamsByID(""));
+        m_Double?.SetActive(isBuyDouble);
+        var past = day < toDay;
+        m_BgGrey?.SetActive(past);
+        m_Unclaimed?.SetActive(past && !isClaim);
+        var today = day == toDay;
+        m_Bg?.Color = today ? Look.ButtonGold : Look.Row;
+        m_TitleText?.Text = today ? UtilsString.LanguageText(Language_Key.DailyBonus_Today) : UtilsString.LanguageText(Language_Key.DailyBonus_day, day);
+        okMark?.SetActive(day <= toDay && isClaim);
+        m_Button?.PressScale = today && !isClaim ? 1f : 0.95f;
+    }
+
+    private void DrawRewards()
+    {
+        var holder = SceneObject.Find("Rewards");
+        if (holder == null)
+        {
+            return;
+        }
+        for (var j = 0; j * 3 + 2 < rewards.Length; j++)
+        {
+            if (m_AssetItems.Count <= j)
+            {
+                var slot = new Node("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(120, 120), Components = { new AssetContainer() } }.Build(holder, holder.Scene);
+                m_AssetItems.Add(slot.GetComponent<AssetContainer>()!);
+            }
+            m_AssetItems[j].SceneObject.SetActive(true);
+            m_AssetItems[j].Initialize((AssetType)rewards[j * 3], rewards[j * 3 + 1] == 1, rewards[j * 3 + 2]);
+        }
+        for (var j = rewards.Length / 3; j < m_AssetItems.Count; j++)
+        {
+            m_AssetItems[j].SceneObject.SetActive(false);
+        }
+    }
+
+    public bool GetUnclaimed() => m_Unclaimed?.ActiveSelf == true;
+
+    public bool GetIsClaim() => isClaim;
+
+    /// <summary>Masked input for this long after a claim of today.</summary>
+    public int ClaimMaskMilliseconds => rewards.Length / 3 * 200 + 600;
+
+    public void OnClickBtn()
+    {
+        if (day < toDay)
+        {
+            if (!isClaim)
+            {
+                EffectManager.PlayByWorldPos(ClaimEffect, Vector3.Zero, Vector2.Zero);
+            }
+            return;
+        }
+        if (day > toDay || isClaim)
+        {
+            return;
+        }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        GetReward();
+        RewardPlayAnim();
+        TypeEventSystem.Send<EventType.UpdateSignUpBtn>();
+        TimerManager.Delay(ClaimMaskMilliseconds, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
+    }
+
+    /// <summary>
+    /// Claims the day: doubled with the pack the first time; a day claimed before gets its rewards once more,
+    /// undoubled, which tops it up to twice when the pack is bought later.
+    /// </summary>
+    public void GetReward()
+    {
+        if (!isClaim)
+        {
+            if (isBuyDouble)
+            {
+                for (var k = 0; k * 3 + 2 < rewards.Length; k++)
+                {
+                    rewards[k * 3 + 2] *= 2;
+                }
+            }
+            if (day == toDay)
+            {
+                QKDEvent.Instance.onEventOn(new Dictionary<string, object?>
+                {
+                    ["event_node"] = "returnSignUpRewards",
+                    ["event_value"] = "D" + day.ToString(CultureInfo.InvariantCulture) + (isBuyDouble ? "_x2" : ""),
+                });
+            }
+        }
+        isClaim = true;
+        qKOPSItem?.SaveExtraParamsByID("1");
+        Tool.AddRes(rewards, QKCResGetFrom.returnReward, false);
+    }
+
+    public void RewardPlayAnim()
+    {
+        SceneObject.Transform.LocalScale = Vector3.One;
+        m_Button?.PressScale = 0.95f;
+        m_Unclaimed?.SetActive(false);
+        okMark?.SetActive(true);
+        DrawRewards();
+        FlyRewards();
+        SoundManager.PlayAudioEffect("Claim");
+    }
+
+    /// <summary>Horizontal offsets of the floating rewards by their number.</summary>
+    public static float[] FlyOffsets(int[] shown) => shown.Length switch
+    {
+        >= 3 and <= 5 => [0],
+        >= 6 and <= 8 => [-60, 60],
+        _ => [-120, 0, 120],
+    };
+
+    private void FlyRewards()
+    {
+        var shown = Tool.RemoveExcessCardPacks(rewards, CollectionFull());
+        var offsets = FlyOffsets(shown);
+        var parent = SceneObject.Parent ?? SceneObject;
+        for (var k = 0; k * 3 + 2 < shown.Length; k++)
+        {
+            var index = k;
+            TimerManager.Delay(200 * k, () =>
+            {
+                if (SceneObject.IsDestroyed)
+                {
+                    return;
+                }
+                var fly = new Node("FlyAsset") { Size = new Vector2(120, 120), Components = { new AssetContainer() } }.Build(parent, parent.Scene);
+                fly.GetComponent<AssetContainer>()!.Initialize((AssetType)shown[index * 3], shown[index * 3 + 1] == 1, shown[index * 3 + 2]);
+                fly.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1);
+                var start = SceneObject.Transform.LocalPosition + new Vector3(offsets[index % offsets.Length], 100, 0);
+                fly.Transform.LocalPosition = start;
+                fly.Transform.TweenLocalMove(start + new Vector3(0, 160, 0), 0.8f).OnComplete(() => fly.Destroy());
+            });
+        }
+    }
+
+    public void DoublePlayAnim()
+    {
+        isBuyDouble = true;
+        m_Double?.SetActive(true);
+    }
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(300, 360),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 0.95f }, new SignDayItem() },
+        Children =
+        {
+            Look.Label("Title", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Size = new Vector2(280, 60); }),
+            new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130), Components = { new HorizontalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
+            new Node("Grey") { Stretch = 0, Active = false, Components = { new Image { Color = new Color(0.3f, 0.3f, 0.3f, 0.45f), RaycastTarget = false } } },
+            Look.Label("Double", "x2", Look.HeadingSize, Look.Life, bold: true).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-40, -30); n.Size = new Vector2(80, 60); n.Active = false; }),
+            Look.Label("Unclaimed", "✕", Look.TitleSize, Look.TextMuted, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Size = new Vector2(100, 80); n.Active = false; }),
+            new Node("Ok") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 50), Size = new Vector2(80, 80), Active = false, Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } },
+        },
+    };
+}

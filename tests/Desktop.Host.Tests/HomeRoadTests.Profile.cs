@@ -1,0 +1,220 @@
+using Com.Corvalink.Guild.P;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The profile card, its editor, the name entry and the settings page, reached from the home screen.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string Portrait = Home + "/center/Content/Page3/MainExplorePanel/Top/ProfileButtons/Portrait";
+    private const string SystemButton = Home + "/center/Content/Page3/MainExplorePanel/Top/ProfileButtons/System";
+
+    private static T Shown<T>(Run run) where T : BaseView
+    {
+        Assert.True(run.Until(() => HudPlayer.Open<T>() is { } v && !v.IsPlayInAnimation(), 120), typeof(T).Name + " did not open");
+        return HudPlayer.Open<T>()!;
+    }
+
+    private static MainSettingPanel SettingsPage(Run run)
+    {
+        run.Tap(SystemButton);
+        return Shown<SettingPagePanel>(run).page!;
+    }
+
+    [Fact]
+    public void The_home_portrait_opens_the_own_card_whose_editor_stores_a_portrait_only_on_save_and_the_card_follows_progress()
+    {
+        using var run = AtHome();
+        var before = RankingDataMgr.Instance.HeadIconId;
+        run.Tap(Portrait);
+        var card = Shown<ProfilePanel>(run).profile!;
+        Assert.True(card.IsMe());
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Home_level) + " " + LevelManager.Instance.CurrentPlusPassLevel, card.SceneObject.Find("Info/Level")!.GetComponent<Label>()!.Text);
+
+        // The portrait opens the editor; a choice closed away is dropped, a saved one is stored and shown at home.
+        HudPlayer.Press(run.Backend, HudPlayer.Open<ProfilePanel>()!, "Root/Card/Info/Head");
+        var editor = Shown<EditProfilePanel>(run);
+        var other = editor.avatarItems.First(i => i.id != before);
+        run.Tap(other.item);
+        Assert.Equal(other.id, editor.headIconId);
+        HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/BtnClose");
+        Assert.True(run.Until(() => !editor.IsOpen, 120));
+        Assert.Equal(before, RankingDataMgr.Instance.HeadIconId);
+
+        HudPlayer.Press(run.Backend, HudPlayer.Open<ProfilePanel>()!, "Root/Card/Info/Head");
+        editor = Shown<EditProfilePanel>(run);
+        run.Tap(editor.avatarItems.First(i => i.id == other.id).item);
+        HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Save");
+        Assert.True(run.Until(() => !editor.IsOpen, 120));
+        Assert.Equal(other.id, RankingDataMgr.Instance.HeadIconId);
+        Assert.Equal(other.id.ToString(), HomeProfileButtons.headPortrait!.ShownIcon);
+
+        // Two more levels passed show on the card when it opens again.
+        card.OnClick_Close();
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<ProfilePanel>(), 120));
+        var level = LevelManager.Instance.CurrentPlusPassLevel;
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.Instance.CurrentPassLevel + 2);
+        Assert.Equal(level + 2, LevelManager.Instance.CurrentPlusPassLevel);
+        run.Tap(Portrait);
+        card = Shown<ProfilePanel>(run).profile!;
+        Assert.EndsWith(" " + (level + 2), card.SceneObject.Find("Info/Level")!.GetComponent<Label>()!.Text);
+    }
+
+    [Theory]
+    [InlineData("ab", false)]
+    [InlineData("abc", true)]
+    [InlineData("abcdefghijkl", true)]
+    [InlineData("abcdefghijklm", false)]
+    [InlineData(" ab", false)]
+    [InlineData("abc ", true)]
+    public void A_name_from_the_settings_page_is_kept_only_from_3_to_12_characters_after_trimming(string typed, bool kept)
+    {
+        using var run = AtHome();
+        var before = RankingDataMgr.Instance.UseName;
+        var page = SettingsPage(run);
+        page.OnClick_Name();
+        var entry = Shown<EnterNamePanel>(run);
+        entry.Text = typed;
+        HudPlayer.Press(run.Backend, entry, "Root/Panel/Body/Content/Btn_Check");
+        run.Frames(30);
+        Assert.Equal(kept ? typed.Trim() : before, RankingDataMgr.Instance.UseName);
+        Assert.Equal(!kept, entry.IsOpen);
+    }
+
+    [Fact]
+    public void The_name_entry_keeps_only_the_allowed_characters_and_one_space_in_a_row()
+    {
+        using var run = AtHome();
+        SettingsPage(run).OnClick_Name();
+        var entry = Shown<EnterNamePanel>(run);
+        entry.Text = "Zoë  <b>日本!";
+        Assert.Equal("Zo b!", entry.Text);
+    }
+
+    private static Player Remote(string name, string extended) => new() { UserId = "remote-1", UserName = name, ExtendedInfo = extended, Level = 7, Role = 1 };
+
+    [Fact]
+    public void Another_players_card_reads_a_remote_record_defensively()
+    {
+        using var run = AtHome();
+        try
+        {
+            var answer = Remote("<color=#FF0000>Mallory", """{"towerId":999,"badgeIds":[5,7,5,99],"featherCount":0,"totalCupCount":3}""");
+            ProfileDirectory.Lookup = (_, done) => done(answer);
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData("remote-1"));
+            var card = Shown<OtherProfilePanel>(run).profile!;
+            Assert.False(card.IsLoading);
+            Assert.Equal("Tower_0", card.ShownTower);
+            Assert.Equal([7, 5], card.ShownBadges);
+            Assert.DoesNotContain("<color", card.SceneObject.Find("Info/Name")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+            Assert.True(card.SceneObject.Find("Info/League")!.ActiveSelf, "three cups in total show the league block");
+
+            // A record that is not the profile's shape draws defaults.
+            ProfileDirectory.Lookup = (_, done) => done(Remote("Bob", "{not json"));
+            card.OnOpen(new ProfilePanelData("remote-2"));
+            Assert.Equal("Tower_0", card.ShownTower);
+            Assert.Empty(card.ShownBadges);
+        }
+        finally
+        {
+            ProfileDirectory.Reset();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Another_players_card_without_an_answer_says_user_not_found_and_stops_loading(bool silent)
+    {
+        using var run = AtHome();
+        try
+        {
+            // Silent: a service that never answers. Otherwise the guild client as the desktop runs it, offline.
+            if (silent)
+            {
+                ProfileDirectory.Lookup = (_, _) => { };
+            }
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData("someone-else"));
+            var card = Shown<OtherProfilePanel>(run).profile!;
+            if (silent)
+            {
+                Assert.True(card.IsLoading);
+                run.Frames((int)(ProfileDirectory.TimeoutSeconds * 60) - 60);
+                Assert.True(card.IsLoading, "gave up before the time-out");
+            }
+            Assert.True(run.Until(() => !card.IsLoading, 120), "the card stays loading");
+            Assert.Equal(Profile.NotFound, Tool_Display.LabelText);
+            Assert.True(card.SceneObject.Find("NotFound")!.ActiveSelf);
+        }
+        finally
+        {
+            ProfileDirectory.Reset();
+        }
+    }
+
+    [Fact]
+    public void The_settings_page_refuses_sign_in_at_once_hides_leaving_a_team_offline_and_switches_language()
+    {
+        using var run = AtHome();
+        var page = SettingsPage(run);
+        Assert.False(page.LeaveTeamShown);
+        page.OnClick_FBSign();
+        Assert.True(Tool_Display.IsTipShowing);
+
+        page.OnClickLangUage();
+        var languages = Shown<LangUagePanel>(run);
+        var jp = languages.m_LangUageList.Single(i => i.m_Language == LangUageEnum.JP);
+        run.Tap(jp.SceneObject);
+        Assert.Equal(LangUageEnum.JP, PlayerDataMgr.Instance.LangUage);
+        Assert.True(jp.Selected);
+        Assert.Equal(2, Tool.FallbackFonts.Count);
+        run.Tap(languages.m_LangUageList.Single(i => i.m_Language == LangUageEnum.EN).SceneObject);
+        Assert.Equal(LangUageEnum.EN, PlayerDataMgr.Instance.LangUage);
+        Assert.Single(Tool.FallbackFonts);
+        Assert.False(jp.Selected);
+
+        // The desktop's follow is refused: no coins, the panel stays.
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        languages.OnClickClose();
+        page.OnClick_FBUs();
+        var follow = Shown<FaceBookLikePanel>(run);
+        HudPlayer.Press(run.Backend, follow, "Root/Panel/Body/Content/Right");
+        run.Frames(10);
+        Assert.True(follow.IsOpen);
+        Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+    }
+
+    [Fact]
+    public void The_feel_panel_opens_on_F1_only_in_a_developer_run_and_edits_the_tuning_in_force()
+    {
+        var insert = FeelController.insertSpeed;
+        try
+        {
+            using (var plain = AtHome())
+            {
+                plain.Backend.TapKey(Key.F1);
+                plain.Frames(10);
+                Assert.Null(HudPlayer.Open<FeelPanel>());
+            }
+            using var run = new Run(_dir, "--debug");
+            Assert.True(run.Until(HomeShown));
+            run.Backend.TapKey(Key.F1);
+            var panel = Shown<FeelPanel>(run);
+            var row = panel.itemList[7];
+            row.OnInputChanged("120");
+            Assert.Equal(120, FeelController.insertSpeed);
+            Assert.Equal(FeelPanel.DefaultOf(7) * 2, row.SliderValue);
+            row.OnSliderValueChanged(33.7f);
+            Assert.Equal(33, FeelController.insertSpeed);
+            row.OnInputChanged("x");
+            Assert.Equal(33, FeelController.insertSpeed);
+        }
+        finally
+        {
+            FeelController.insertSpeed = insert;
+        }
+    }
+}

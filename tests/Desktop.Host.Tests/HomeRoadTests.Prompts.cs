@@ -1,0 +1,88 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Game;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The goodwill prompts the strategy's items ask for, and the returning players' sign-in day.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void The_strategys_rating_item_asks_and_no_leads_to_feedback_and_the_follow_prompt_stays_open()
+    {
+        using var run = AtHome();
+        var rate = new QKOPSNode(null).GetOPSItem("pop_rateGame");
+        Assert.NotNull(rate);
+        Assert.True(GoodwillPrompts.ShowFor(rate!));
+        var like = Shown<LikeGamePanel>(run);
+        HudPlayer.Press(run.Backend, like, "Root/Panel/Body/Content/Left");
+        Shown<FeedbackPanel>(run);
+        Assert.False(like.IsOpen);
+
+        Assert.True(GoodwillPrompts.ShowFor(new QKOPSNode(null).GetOPSItem("pop_followUs")!));
+        var follow = Shown<FBFollowPanel>(run);
+        HudPlayer.Press(run.Backend, follow, "Root/Panel/Body/Content/Right");
+        run.Frames(5);
+        Assert.True(follow.IsOpen);
+        // Any record opens it.
+        follow.OnClickClose();
+        run.Frames(30);
+        UIManager.Instance.OpenUI<FBFollowPanel>(new ProfilePanelData("x"));
+        Shown<FBFollowPanel>(run);
+    }
+
+    [Fact]
+    public void The_follow_reward_is_paid_once()
+    {
+        using var run = AtHome();
+        UIManager.Instance.OpenUI<FaceBookLikePanel>(new FaceBookLikePanelData(new QKOPSNode(null).GetOPSItem("pop_fbLike")));
+        var panel = Shown<FaceBookLikePanel>(run);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        panel.PlayGetPropAnimation();
+        panel.PlayGetPropAnimation();
+        Assert.Equal(coins + FaceBookLikePanel.RewardCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Equal(1, PlayerDataMgr.Instance.ClickFaceBookLike);
+        Assert.True(run.Until(() => !UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.MainExplore], 60 * 5), "the home mask stays up");
+    }
+
+    private static SignDayItem Day(int day, int toDay, bool doubled, string id)
+    {
+        var holder = UIRoot.Instance!.ViewRoot!.SceneObject;
+        var item = SignDayItem.Template("Day" + day).Build(holder, holder.Scene).GetComponent<SignDayItem>()!;
+        item.InItData(day, toDay, new QKOPSItem("ps_returnSignUp", new QKOPSItemModel { ID = id, ITEM = "{coin=100},{hammer=1}" }), doubled, null);
+        return item;
+    }
+
+    [Theory]
+    [InlineData(false, 100)]
+    [InlineData(true, 200)]
+    public void Today_is_claimed_once_with_its_rewards_doubled_by_the_pack_and_a_later_top_up_is_undoubled(bool doubled, int paid)
+    {
+        using var run = AtHome();
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        var today = Day(3, 3, doubled, "sign_d3_" + doubled);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.DailyBonus_Today), today.Title);
+        Assert.Equal(1000, today.ClaimMaskMilliseconds);
+        today.OnClickBtn();
+        today.OnClickBtn();
+        Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.True(today.TickShown);
+        Assert.True(UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation]);
+        run.Frames(50);
+        Assert.True(UIRoot.Instance.canvas_Mask.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation], "the mask went down before the rewards floated");
+        Assert.True(run.Until(() => !UIRoot.Instance.canvas_Mask.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation], 30), "the mask stays up after the claim");
+
+        // The claim is kept in the day's item; a later top-up pays the plain rewards once more.
+        var again = Day(3, 4, doubled, "sign_d3_" + doubled);
+        Assert.True(again.GetIsClaim());
+        Assert.False(again.GetUnclaimed());
+        again.GetReward();
+        Assert.Equal(coins + paid + 100, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+
+        var missed = Day(1, 3, doubled, "sign_d1_" + doubled);
+        Assert.True(missed.GetUnclaimed());
+        missed.OnClickBtn();
+        Assert.Equal(coins + paid + 100, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+    }
+}
