@@ -133,6 +133,7 @@ public static class GameBoot
         // Views of an earlier run belong to its scene; the interface starts without them.
         UIManager.ResetInstance();
         Loading.Reset();
+        HomeChecks.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

@@ -212,6 +212,9 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     [
         "offer column: the first five ps_mainRight items by their UI",
         "offer panels of the home icons",
+        HomeChecks.PopStandIn,
+        BoxRewardsPanel.CardPanelStandIn,
+        BoxRewardsPanel.BadgeStandIn,
         "result panels: the next level follows by itself",
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
@@ -245,7 +248,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         SceneShotLinks.PirateBucketStandin,
         ProfileDirectory.FriendsStandin,
         SettingPage.FrameStandin,
-        MapChapterList.Standin,
         FallCollectionDataMgr.Standin,
     ];
 
