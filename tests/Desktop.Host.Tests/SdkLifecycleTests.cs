@@ -241,7 +241,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         AlienBall.UfoStandin,
         WidgetStandins.RewardTips,
         WidgetStandins.RewardIcon,
-        WidgetStandins.AdsReward,
         WidgetStandins.CageBird,
         ShieldFly.WallStandin,
         SnowFly.SceneStandin,
