@@ -226,7 +226,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "expert, hundred-battles and solo result panels: the lose panel shows",
         "event lookup (no events)",
         "event loss",
-        "saving pot",
         "daily task index",
         "settlement: daily tasks, events, expert data, activities and cloud upload",
         "daily streak counts: kept for the run until the daily-task manager keeps them",

@@ -27,6 +27,38 @@ public sealed class SavingPotManager : Singleton<SavingPotManager>
     {
         DataHooks.SavingPotMax = () => Instance.SavingPotMax();
         DataHooks.StartSavingPotCountdown = () => Instance.qkopsItem?.Staged_StartCountdown();
+        TypeEventSystem.UnRegister<EventType.SavingPotShow>(OnShow);
+        TypeEventSystem.Register<EventType.SavingPotShow>(OnShow);
+    }
+
+    /// <summary>The home offers' node; the pot is the item of UI "piggy" among them.</summary>
+    public const string OffersNode = "ps_mainRight";
+
+    /// <summary>Takes the pot's offer from the home offers when it has none yet.</summary>
+    public void Refresh()
+    {
+        if (qkopsItem is not null || QKGameSDK.GetInstance() is null)
+        {
+            return;
+        }
+        foreach (var item in new QKOPSNode(null).GetOPSItemList(OffersNode))
+        {
+            if (item.GetInfos() is { } infos && infos.TryGetValue("UI", out var ui) && ui == UiName)
+            {
+                Initialize(item);
+                return;
+            }
+        }
+    }
+
+    private static void OnShow(EventType.SavingPotShow e)
+    {
+        var pot = Instance;
+        pot.Refresh();
+        if (e.m_open && pot.qkopsItem is { } item && pot.IsOffered)
+        {
+            UIManager.Instance.OpenUI<SavingPotPanel>(new SavingPotPanelData(item));
+        }
     }
 
     /// <summary>Takes the pot's offer and starts collecting; an offer without a capacity is refused.</summary>
@@ -57,6 +89,7 @@ public sealed class SavingPotManager : Singleton<SavingPotManager>
     /// <summary>A won level while the pot collects.</summary>
     public void OnLevelPassed()
     {
+        Refresh();
         if (isOpenSavingPot)
         {
             SavingPotCoin(1);
