@@ -25,6 +25,8 @@ public sealed class SavingPotManager : Singleton<SavingPotManager>
     /// <summary>Wires saved data's progress setter to this pot (capacity and window start).</summary>
     public static void Install()
     {
+        // A new run of the game (tests boot several in one process) starts without an offer.
+        ResetInstance();
         DataHooks.SavingPotMax = () => Instance.SavingPotMax();
         DataHooks.StartSavingPotCountdown = () => Instance.qkopsItem?.Staged_StartCountdown();
         TypeEventSystem.UnRegister<EventType.SavingPotShow>(OnShow);
