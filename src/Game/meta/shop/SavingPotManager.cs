@@ -26,7 +26,10 @@ public sealed class SavingPotManager : Singleton<SavingPotManager>
     public static void Install()
     {
         // A new run of the game (tests boot several in one process) starts without an offer.
-        ResetInstance();
+        var pot = Instance;
+        pot.qkopsItem = null;
+        pot.isOpenSavingPot = false;
+        pot.SacingPotAddCoin = 0;
         DataHooks.SavingPotMax = () => Instance.SavingPotMax();
         DataHooks.StartSavingPotCountdown = () => Instance.qkopsItem?.Staged_StartCountdown();
         TypeEventSystem.UnRegister<EventType.SavingPotShow>(OnShow);
@@ -39,7 +42,16 @@ public sealed class SavingPotManager : Singleton<SavingPotManager>
     /// <summary>Takes the pot's offer from the home offers when it has none yet.</summary>
     public void Refresh()
     {
-        if (qkopsItem is not null || QKGameSDK.GetInstance() is null)
+        if (qkopsItem is not null)
+        {
+            return;
+        }
+        if (PigIcon.potItem is { } shown)
+        {
+            Initialize(shown);
+            return;
+        }
+        if (QKGameSDK.GetInstance() is null)
         {
             return;
         }
@@ -117,6 +129,7 @@ public sealed class SavingPotManager : Singleton<SavingPotManager>
         if (add > 0)
         {
             SacingPotAddCoin = add;
+            PigIcon.SacingPotAddCoin += add;
             player.SavingPotProgress = p + add;
         }
     }

@@ -117,6 +117,7 @@ public sealed class GameManager
         DataHooks.CurrentPlusPassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
         DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
         SavingPotManager.Install();
+        ShopOfferOpeners.Install();
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
