@@ -125,18 +125,28 @@ public sealed class SavingPotPanel : BasePanel
 
     protected override void OnOpen()
     {
-        if (OpenArgs is not SavingPotPanelData data)
+        var pot = SavingPotManager.Instance;
+        if (OpenArgs is SavingPotPanelData data)
         {
-            return;
+            qkopsItem = data.qkopsItem;
         }
-        qkopsItem = data.qkopsItem;
+        else
+        {
+            // Opened by name (a developer run): the pot's own offer, when there is one.
+            pot.Refresh();
+            if (pot.qkopsItem is null)
+            {
+                return;
+            }
+            qkopsItem = pot.qkopsItem;
+        }
         qkopsItem.ActionShow(null);
         var model = qkopsItem.GetQKOPSItem()?.m_QKOPSItemModel ?? qkopsItem.m_QKOPSItemModel;
         var price = QKGameSDK.IapGetPrice(model?.PRICE ?? "", model?.ACTION ?? "", 0).price;
         Show(moneyTMP, price);
         Show(m_GrayText, price);
         var p = PlayerDataMgr.Instance.SavingPotProgress;
-        var m = SavingPotManager.Instance.SavingPotMax();
+        var m = pot.SavingPotMax();
         Show(m_ExplainText, UtilsString.LanguageText(Language_Key.PigBank_Text, m));
         Show(CoinText, p.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var full = m > 0 && p >= m;
