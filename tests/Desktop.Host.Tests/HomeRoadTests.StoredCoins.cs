@@ -29,6 +29,9 @@ public sealed partial class HomeRoadTests
         run.Tap(buy);
         Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600));
         Store.Session!.Cancel();
+        // The failed purchase is told over the pot; the player closes the tip.
+        Assert.True(run.Until(() => HudPlayer.Open<BuyLoseTipsPanel>() != null, 120));
+        run.Tap("BuyLoseTipsPanel/Root/Panel/Body/BtnClose");
         run.Frames(30);
         Assert.Equal(max, PlayerDataMgr.Instance.SavingPotProgress);
         Assert.Equal(coins, coinData.count);
@@ -44,5 +47,46 @@ public sealed partial class HomeRoadTests
         Assert.False(pot.isOpenSavingPot);
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<PigbrokePanel>(), 60 * 6));
         Assert.Equal(coins + max, coinData.count);
+    }
+}
+
+/// <summary>The golden map bought through its buy window and the sandbox store.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void The_golden_map_bought_in_its_window_is_owned_with_the_golden_name_and_lives_to_the_raised_cap()
+    {
+        using var run = AtHome();
+        var lives = AssetDataMgr.GetAssetData(AssetType.Life);
+        lives.Cost(1, QKCResUseTo.levels);
+        var player = PlayerDataMgr.Instance;
+        var bought = player.TreasureBuyCount;
+        var frames = new List<int>();
+        var was = DataHooks.SetLeagueHeadFrame;
+        DataHooks.SetLeagueHeadFrame = frames.Add;
+        try
+        {
+            Assert.False(TreasureManager.GlodMapIsOwned());
+            var closed = 0;
+            UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_battlePassPs", false, () => closed++));
+            Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() != null, 120));
+            run.Tap("TreasureBuyWindow/Root/Panel/Body/Content/Btn_Buy");
+            Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600));
+            Assert.Contains("9.99", Store.Session!.Price, StringComparison.Ordinal);
+            Store.Session.Confirm();
+            Assert.True(run.Until(TreasureManager.GlodMapIsOwned, 120));
+            run.Frames(30);
+
+            Assert.Equal(1, TreasureDataMgr.Instance.NameColorIndex);
+            Assert.Equal([TreasureManager.GoldenFrame], frames);
+            Assert.Equal(bought + 1, player.TreasureBuyCount);
+            Assert.Equal(AssetDataMgr.LifeMaxValue + 3, lives.count);
+            Assert.False(UIManager.Instance.IsOpen<TreasureBuyWindow>());
+            Assert.Equal(0, closed);
+        }
+        finally
+        {
+            DataHooks.SetLeagueHeadFrame = was;
+        }
     }
 }

@@ -22,6 +22,7 @@ public static class OfferArt
     public const string Wheel6 = "offer/wheel6";
     public const string Wheel8 = "offer/wheel8";
     public const string Flap = "offer/flap";
+    public const string GoldenMap = "offer/golden_map";
 
     // Slice colours of the wheels, in the look's order of bright fills.
     private static readonly Color[] Slices =
@@ -104,6 +105,21 @@ public static class OfferArt
             path.ArcTo(new SKRect(4, 0, w - 4, 40), 180, 180, false);
             path.Close();
             c.DrawPath(path, p);
+        }),
+        GoldenMap => GeneratedArt.Draw(name, 512, 400, (c, w, h) =>
+        {
+            using var paper = Fill("#FFD21F");
+            using var edge = Fill("#D9A400");
+            c.DrawRoundRect(new SKRect(16, 16, w - 16, h - 16), 30, 30, edge);
+            c.DrawRoundRect(new SKRect(28, 26, w - 28, h - 30), 24, 24, paper);
+            using var path = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#B0141E")), Style = SKPaintStyle.Stroke, StrokeWidth = 8, PathEffect = SKPathEffect.CreateDash([22, 16], 0) };
+            using var route = new SKPath();
+            route.MoveTo(70, h - 80);
+            route.CubicTo(180, 120, 300, h - 60, w - 90, 90);
+            c.DrawPath(route, path);
+            using var mark = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#B0141E")), StrokeWidth = 12, Style = SKPaintStyle.Stroke };
+            c.DrawLine(w - 115, 65, w - 65, 115, mark);
+            c.DrawLine(w - 65, 65, w - 115, 115, mark);
         }),
         _ => null,
     };
