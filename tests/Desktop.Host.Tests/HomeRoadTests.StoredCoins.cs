@@ -48,6 +48,28 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<PigbrokePanel>(), 60 * 6));
         Assert.Equal(coins + max, coinData.count);
     }
+
+    [Fact]
+    public void A_full_pot_given_up_after_its_window_asks_first_then_is_emptied_and_shows_the_loss()
+    {
+        using var run = AtHome();
+        var pot = SavingPotManager.Instance;
+        // An offer without a period: its purchase window is over.
+        Assert.True(pot.Initialize(new QKOPSItem("ps_mainRight_10", new QKOPSItemModel { ID = "o_pot_over", INFO = "{UI=piggy},{coin_max=1000},{coin_add=150}" })));
+        PlayerDataMgr.Instance.SavingPotProgress = 1000;
+        TypeEventSystem.Send(new EventType.SavingPotShow(true));
+        Assert.True(run.Until(() => HudPlayer.Open<SavingPotPanel>() != null, 120));
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), HudPlayer.Open<SavingPotPanel>()!.TimeText);
+
+        run.Tap("SavingPotPanel/Root/Panel/Body/BtnClose");
+        Assert.True(run.Until(() => HudPlayer.Open<SecondSurePanel>() != null, 120));
+        Assert.Equal(1000, PlayerDataMgr.Instance.SavingPotProgress);
+        run.Tap("SecondSurePanel/Root/Content/Btn_Close");
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<PigLosePanel>(), 120));
+        Assert.Equal(0, PlayerDataMgr.Instance.SavingPotProgress);
+        Assert.False(UIManager.Instance.IsOpen<SavingPotPanel>());
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<PigLosePanel>(), 60 * 3), "the loss closes by itself");
+    }
 }
 
 /// <summary>The golden map bought through its buy window and the sandbox store.</summary>

@@ -17,7 +17,6 @@ public sealed record SavingPotPanelData(QKOPSItem qkopsItem) : IUIData;
 public sealed class SavingPotPanel : BasePanel
 {
     public const string ViewAddress = "SavingPotPanel";
-    public const string ConfirmStandin = "saving pot: giving up a full pot is confirmed by the close button itself";
 
     private QKOPSItem? qkopsItem;
     private Label? CoinText;
@@ -236,19 +235,9 @@ public sealed class SavingPotPanel : BasePanel
             UIManager.Instance.CloseUI<SavingPotPanel>(false, true);
             return;
         }
-        if (ViewClasses.Find("SecondSurePanel") is { } confirm && OpenConfirm is { } open)
-        {
-            open(confirm, LoseStep);
-            return;
-        }
-        // Until the confirmation dialog exists the close button is the player's confirmation.
-        StandinLog.Once(ConfirmStandin);
-        UIManager.Instance.CloseUI<SavingPotPanel>(false, true);
-        LoseStep();
+        // Its close button closes this panel too and then empties the pot; continue keeps the pot.
+        UIManager.Instance.OpenUI<SecondSurePanel>(new SecondSurePanelData(LoseStep, true));
     }
-
-    /// <summary>Opens the confirmation dialog (its type, the loss step) once one exists.</summary>
-    public static Action<Type, Action>? OpenConfirm { get; set; }
 
     private static void LoseStep()
     {
