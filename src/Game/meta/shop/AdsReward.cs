@@ -119,15 +119,9 @@ public sealed class AdsReward : BasePanel
         {
             return;
         }
-        var answered = false;
         var bought = rewardDict.ToList();
-        item.ActionClick((onBoolCallback)(success =>
+        OfferAnswer.Click(item, () =>
         {
-            if (answered || !success)
-            {
-                return;
-            }
-            answered = true;
             var from = isFree ? QKCResGetFrom.balloonFree : QKCResGetFrom.video;
             RewardPannel.HoldCounters();
             Grant(bought, from);
@@ -139,7 +133,7 @@ public sealed class AdsReward : BasePanel
             }
             UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(Triples(bought), null, E_RewardType.Rewards, from));
             TypeEventSystem.Send<EventType.BuyHydrogenBalloons>();
-        }));
+        });
     }
 
     public static void Grant(IEnumerable<(AssetType type, int amount)> rewards, QKCResGetFrom from)

@@ -188,14 +188,8 @@ public sealed class NoAdsPanel : BasePanel
         {
             return;
         }
-        var answered = false;
-        qkopsItem.ActionClick((onBoolCallback)(success =>
+        OfferAnswer.Click(qkopsItem, () =>
         {
-            if (answered || !success)
-            {
-                return;
-            }
-            answered = true;
             Log.E("看视频成功");
             var player = PlayerDataMgr.Instance;
             var times = AdFreeTime.Durations(qkopsItem);
@@ -214,7 +208,7 @@ public sealed class NoAdsPanel : BasePanel
             Granted();
             qkopsItem?.SaveExtraParams((index + 1).ToString(CultureInfo.InvariantCulture));
             UpdateUI();
-        }));
+        });
     }
 
     public void OnClickFreeBtn()
@@ -246,21 +240,15 @@ public sealed class NoAdsPanel : BasePanel
     public void OnClickBuyRemoveADS()
     {
         QKDEvent.Instance.onStoreClick("removeAdsStatus", "");
-        var answered = false;
-        QKGameSDK.IapBuy(RemoveAdsPrice, nameof(QKCOPSStyle.inAppUnConsume), (onBoolCallback)(success =>
+        OfferAnswer.Buy(RemoveAdsPrice, nameof(QKCOPSStyle.inAppUnConsume), () =>
         {
-            if (answered || !success)
-            {
-                return;
-            }
-            answered = true;
             QKGameSDK.UserSetRemoveAds(true);
             QKDEvent.Instance.onStoreSuccess();
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
             TypeEventSystem.Send<EventType.ShopBuySuccess>();
             UIManager.Instance.CloseUI<NoAdsPanel>(false, true);
             FlowHooks.SaveAllData();
-        }));
+        });
     }
 
     public void OnClosePanel() => UIManager.Instance.CloseUI<NoAdsPanel>(false, true);

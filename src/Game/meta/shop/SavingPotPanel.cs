@@ -189,14 +189,8 @@ public sealed class SavingPotPanel : BasePanel
         {
             return;
         }
-        var done = false;
-        qkopsItem.ActionClick((onBoolCallback)(success =>
+        OfferAnswer.Click(qkopsItem, () =>
         {
-            if (done || !success)
-            {
-                return;
-            }
-            done = true;
             var c = pot.TakeBought();
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
             TypeEventSystem.Send<EventType.SavingPotBuyRefresh>();
@@ -222,7 +216,7 @@ public sealed class SavingPotPanel : BasePanel
             FlowHooks.SaveAllData();
             UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData([(int)AssetType.Coin, 0, c],
                 () => UIManager.Instance.CloseUI<SavingPotPanel>(false, true), E_RewardType.Purchase, QKCResGetFrom.iap));
-        }));
+        });
     }
 
     public void OnClosePanel()

@@ -26,16 +26,10 @@ public sealed class TreasureManager : Singleton<TreasureManager>
     public void BuyTreasureMap()
     {
         QKDEvent.Instance.onStoreClick("goldMap", "");
-        var answered = false;
-        QKGameSDK.IapBuy(Price, nameof(QKCOPSStyle.inApp), (onBoolCallback)(success =>
+        OfferAnswer.Buy(Price, nameof(QKCOPSStyle.inApp), () =>
         {
-            if (answered || !success)
-            {
-                return;
-            }
-            answered = true;
             BuySuccess();
-        }));
+        });
     }
 
     public void BuySuccess()

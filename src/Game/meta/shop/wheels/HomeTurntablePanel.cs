@@ -58,16 +58,10 @@ public sealed class HomeTurntablePanel : WheelPanel
         {
             return;
         }
-        var answered = false;
-        qkOPSItem.ActionClick((onBoolCallback)(ok =>
+        OfferAnswer.Click(qkOPSItem, () =>
         {
-            if (answered || !ok)
-            {
-                return;
-            }
-            answered = true;
             Spin(true);
-        }));
+        });
     }
 
     protected override void Grant(int[] triple)

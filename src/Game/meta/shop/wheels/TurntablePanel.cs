@@ -58,16 +58,10 @@ public sealed class TurntablePanel : WheelPanel
         {
             return;
         }
-        var answered = false;
-        item.ActionClick((onBoolCallback)(ok =>
+        OfferAnswer.Click(item, () =>
         {
-            if (answered || !ok)
-            {
-                return;
-            }
-            answered = true;
             Spin(true);
-        }));
+        });
     }
 
     protected override void Stopped()
