@@ -219,7 +219,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "all levels played: follow prompt",
         "promotion pop-up of operations offers",
         "mirror shooter (the main shooter plays alone)",
-        "miner hook: no miner carries the shooter yet, so fish, nuggets and boxes ride the chain ungrabbed",
         "event consumption report",
         "level pass: league, event, task, ranking, minigame and guild counts",
         "aim line prop: spent, its line comes with the shooter's aim line",

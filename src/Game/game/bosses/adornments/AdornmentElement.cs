@@ -209,14 +209,9 @@ public sealed partial class AdornmentElement
         }
     }
 
-    // A stone that rolled into the end explodes at the hole; a food that did is eaten by the creature there.
+    // A stone that rolled into the end explodes at the hole.
     private void OnClearBall(EventType.ClearBall e)
     {
-        if (e.clearType == ClearType.Stone && EnterTargetNear(new Vector2(e.x, e.y)) is { } eater)
-        {
-            eater.ClearBallCallbackPath(e.style);
-        }
-
         if (e.clearType != ClearType.Stone || e.style is not (BallStyle.Stone or BallStyle.DesertStone))
         {
             return;
@@ -236,26 +231,9 @@ public sealed partial class AdornmentElement
         nearest?.PlayBoomEffect(true, at);
     }
 
-    /// <summary>The creature at the path end nearest a point (within a few balls of it).</summary>
-    public EnterTarget? EnterTargetNear(Vector2 at)
-    {
-        EnterTarget? best = null;
-        var bestD = 300f * 300f;
-        foreach (var a in m_Adornments)
-        {
-            if (a is EnterTarget { m_IsKilled: false } t)
-            {
-                var d = Vector2.DistanceSquared(new Vector2(t.LogicPosition.X, t.LogicPosition.Y), at);
-                if (d < bestD)
-                {
-                    bestD = d;
-                    best = t;
-                }
-            }
-        }
-
-        return best;
-    }
+    /// <summary>The creature at a path's end in a food level.</summary>
+    public EnterTarget? EnterTargetOf(int pathIndex) =>
+        m_Adornments.Find(a => a is EnterTarget { m_IsKilled: false } t && t.Param1 == pathIndex) as EnterTarget;
 
     private void ReleaseAdornments()
     {

@@ -20,6 +20,7 @@ public static class AdornmentLooks
         [1010] = new("#C9A15A", "#7FD3FF", "B", 150f),
         [1013] = new("#B5651D", "#FFE0A3", "O", 170f),
         [1021] = new("#3C3F58", "#6FE3B4", "C", 170f),
+        [1036] = new("#7A5230", "#9ED36A", "P", 210f),
         [2510] = new("#6C7A89", "#FF9F43", "G", 220f),
         [EnterTarget.StyleNumber] = new("#F6D186", "#E85D75", "F", 200f),
     };
