@@ -84,6 +84,8 @@ public enum QKCResGetFrom
     pro_rainbow = 60,
     returnReward = 62,
     frogRewards = 66,
+    bankBattlePass = 67,
+    turntableRewards = 68,
     teamGetLivesRewards = 73,
     teamTreasureRewards = 76,
     collectionRewards = 82,
