@@ -215,7 +215,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
         "all levels played: follow prompt",
-        "promotion pop-up of operations offers",
         "mirror shooter (the main shooter plays alone)",
         "miner hook: no miner carries the shooter yet, so fish, nuggets and boxes ride the chain ungrabbed",
         "event consumption report",
@@ -245,6 +244,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
         FallCollectionDataMgr.Standin,
+        ActivityManager.VideoIndexStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;
