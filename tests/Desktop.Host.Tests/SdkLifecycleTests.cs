@@ -210,6 +210,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     /// <summary>What the game still plays without, each until the step that builds it.</summary>
     private static readonly string[] NotBuiltYet =
     [
+        "offer panels of the home icons",
         "result panels: the next level follows by itself",
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
@@ -243,6 +244,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         ShieldFly.WallStandin,
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
+        MapChapterList.Standin,
         FallCollectionDataMgr.Standin,
         ActivityManager.VideoIndexStandin,
     ];

@@ -22,6 +22,7 @@ public sealed class MainExplorePanel : Component
     private static readonly List<Action> passLevelActions = new();
 
     public MainMapPanel? mapPanel;
+    public HomeOfferColumn? offerColumn;
 
     public override void Awake()
     {
@@ -29,6 +30,8 @@ public sealed class MainExplorePanel : Component
         lifePanel = SceneObject.Find("Top/LifePanel")?.GetComponent<ResPanel>();
         levelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
+        MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
+        offerColumn = SceneObject.Find("OfferColumn")?.GetComponent<HomeOfferColumn>();
     }
 
     public override void OnDestroy()
@@ -49,6 +52,7 @@ public sealed class MainExplorePanel : Component
         lifePanel?.RefreshUI();
         mapPanel?.InitData();
         levelBtn?.InitData();
+        offerColumn?.Refresh();
     }
 
     public void OnShow(bool fromLevel)
@@ -56,6 +60,7 @@ public sealed class MainExplorePanel : Component
         MainCoinResPanel?.RefreshUI();
         lifePanel?.RefreshUI();
         levelBtn?.InitData();
+        offerColumn?.Refresh();
     }
 
     public static void AddPassLevelAction(Action action) => passLevelActions.Add(action);
@@ -101,6 +106,8 @@ public sealed class MainExplorePanel : Component
                 },
             },
             MainLevelBtn.Template(),
+            MapPanel.ButtonTemplate(),
+            HomeOfferColumn.Template(),
         },
     };
 }

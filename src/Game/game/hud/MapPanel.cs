@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>What the world map opens on: a chapter (0-based), or negative for the plain map.</summary>
+public sealed record MapPanelData(int theme) : IUIData;
+
+/// <summary>The world map's chapter view hosted under "SandTablePanel": it is told what to show and when it closes.</summary>
+public interface IMapSandTable
+{
+    void InitData(int theme);
+
+    void ClickClose();
+
+    /// <summary>Where the home page's chapter map should stand when the world map closes.</summary>
+    float contentY { get; }
+}
+
+/// <summary>
+/// The world map over the home screen. The home page steps back while it is up; closing it puts the home
+/// page's chapter map where the world map left it.
+/// </summary>
+public sealed class MapPanel : BasePanel
+{
+    public const string ViewAddress = "MapPanel";
+    public const string CloudPath = "Conetent/CanvasOrder/yun";
+    public const float FadeDelaySeconds = 0.2f;
+    public const float FadeSeconds = 0.3f;
+
+    /// <summary>The chapter view the template hosts; a list of chapters until the sand table is built.</summary>
+    public static Func<Node> SandTableTemplate { get; set; } = MapChapterList.Template;
+
+    public IMapSandTable? mainSandTablePanel;
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = false;
+        m_IsBackGroundClose = false;
+        m_IsBackGroundHide = true;
+    }
+
+    static MapPanel() => RegisterTemplate();
+
+    public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnAwake()
+    {
+        var root = gameObject!;
+        mainSandTablePanel = root.Find("Root/SandTablePanel")?.GetComponent<IMapSandTable>();
+        HudLook.OnClick(root, "Root/bottom/close_btn", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        var data = OpenArgs as MapPanelData;
+        if (data is { theme: >= 0 })
+        {
+            m_IsCache = true;
+            mainSandTablePanel?.InitData(data.theme);
+            SetCloud(false);
+            return;
+        }
+        m_IsCache = data is not null;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        // The home page's tab bar steps aside while the map is up.
+        TypeEventSystem.Send<EventType.HideMainOtherUI>();
+        TimerManager.Delay(300, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
+        mainSandTablePanel?.InitData(-1);
+        if (m_CanvasGroup is { } group)
+        {
+            group.Alpha = 0;
+            Tweens.Sequence().AppendInterval(FadeDelaySeconds).Append(Tweens.Float(0, 1, FadeSeconds, a => group.Alpha = a)).SetTarget(group);
+        }
+        SetCloud(false);
+    }
+
+    public override void OnClickClose()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        m_IsCache = false;
+        TypeEventSystem.Send<EventType.ShowMainOtherUI>();
+        if (mainSandTablePanel is { } table)
+        {
+            if (MainWindow.Instance?.explorePanel?.mapPanel?.contentRTrans is { } content)
+            {
+                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, table.contentY);
+            }
+            table.ClickClose();
+        }
+        TypeEventSystem.Send<EventType.UpdateWaterSize>();
+        UIManager.Instance.CloseUI(this);
+        SetCloud(true);
+    }
+
+    public const string ButtonName = "MapBtn";
+
+    /// <summary>The home page's map button, left of the level button.</summary>
+    public static Node ButtonTemplate() => HudLook.RoundButton(ButtonName, PanelArt.Get("map"), 140).With(n =>
+    {
+        n.Anchor = new Vector2(0, 0);
+        n.Position = new Vector2(110, MainWindowView.TabBarHeight + 190);
+        n.Children.RemoveAll(c => c.Name == "Badge");
+    });
+
+    public static void WireButton(SceneObject? button) =>
+        button?.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<MapPanel>(new MapPanelData(-1)));
+
+    private static void SetCloud(bool on) => MainWindow.Instance?.explorePanel?.SceneObject.Find(CloudPath)?.SetActive(on);
+
+    public static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content, animated: false);
+        content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Color.FromHex("#2E6FB7") } } });
+        content.Children.Add(SandTableTemplate().With(n => n.Name = "SandTablePanel"));
+        content.Children.Add(new Node("bottom")
+        {
+            AnchorMin = new Vector2(0, 0),
+            AnchorMax = new Vector2(1, 0),
+            Pivot = new Vector2(0.5f, 0),
+            Size = new Vector2(0, 220),
+            Children =
+            {
+                new Node("close_btn")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = new Vector2(0, 10),
+                    Size = new Vector2(140, 140),
+                    Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
+                },
+            },
+        });
+        return root;
+    }
+}
+
+/// <summary>
+/// Stands in for the world map's sand table: every chapter with its name and how far the player is in it,
+/// the chapter asked for marked.
+/// </summary>
+public sealed class MapChapterList : Component, IMapSandTable
+{
+    public const string Standin = "world map: a list of chapters stands in for the sand table";
+
+    public float contentY => 0f;
+
+    /// <summary>The rows shown now, for the home checks.</summary>
+    public IReadOnlyList<string> Rows => rows;
+
+    private readonly List<string> rows = new();
+
+    public void InitData(int theme)
+    {
+        StandinLog.Once(Standin);
+        var list = SceneObject.Find("List");
+        if (list is null)
+        {
+            return;
+        }
+        foreach (var child in list.Children.ToList())
+        {
+            child.Destroy();
+        }
+        rows.Clear();
+        var current = theme >= 0 ? theme : LevelManager.Instance.CurrentTheme;
+        var inv = CultureInfo.InvariantCulture;
+        for (var t = 0; t < ThemeConfig.Instance.Count; t++)
+        {
+            var max = LevelManager.ThemeMaxLevel(t);
+            var passed = Math.Min(FlowHooks.Progress.GetPassLevel(t), max);
+            var text = (t + 1).ToString(inv) + ". " + UtilsString.LanguageText("ThemeName_" + t.ToString(inv)) + "   " + passed.ToString(inv) + " / " + max.ToString(inv);
+            rows.Add(text);
+            var row = Instantiate(Row(text, t == current), list);
+            row.Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    public void ClickClose()
+    {
+    }
+
+    private static SceneObject Instantiate(Node node, SceneObject parent) => node.Build(parent, parent.Scene);
+
+    private static Node Row(string text, bool current) => new("Row")
+    {
+        Size = new Vector2(860, 76),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = current ? Look.Star : Look.Row, RaycastTarget = false } },
+        Children = { HudLook.Value("Text", new Vector2(820, 70), Look.BodySize, Look.Text, bold: current).With(n => n.Components.OfType<Label>().First().Text = text) },
+    };
+
+    public static Node Template() => new("SandTablePanel")
+    {
+        Stretch = 0,
+        Components = { new MapChapterList() },
+        Children =
+        {
+            new Node("List")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(0, 80),
+                Size = new Vector2(900, 1500),
+                Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+            },
+        },
+    };
+}

@@ -1,0 +1,27 @@
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+public sealed partial class HomeRoadTests
+{
+    private const string MapButton = Home + "/center/Content/Page3/MainExplorePanel/" + MapPanel.ButtonName;
+
+    [Fact]
+    public void The_home_map_button_opens_the_world_map_with_every_chapter_and_its_close_brings_the_home_page_back()
+    {
+        using var run = AtHome();
+        for (var round = 0; round < 2; round++)
+        {
+            run.Tap(MapButton);
+            Assert.True(run.Until(() => HudPlayer.Open<MapPanel>() is { } m && m.CanvasGroup?.Alpha >= 0.99f, 120), "the map button opens no map");
+            var map = HudPlayer.Open<MapPanel>()!;
+            var list = Assert.IsType<MapChapterList>(map.mainSandTablePanel);
+            Assert.Equal(ThemeConfig.Instance.Count, list.Rows.Count);
+            Assert.StartsWith("1. ", list.Rows[0]);
+            Assert.Contains(" / " + LevelManager.ThemeMaxLevel(0), list.Rows[0]);
+            run.Tap(map.gameObject!.Find("Root/bottom/close_btn")!);
+            Assert.True(run.Until(() => !map.IsOpen, 60), "the map stays");
+            Assert.True(HomeShown());
+        }
+    }
+}
