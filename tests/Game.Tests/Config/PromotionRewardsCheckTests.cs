@@ -6,11 +6,7 @@ namespace MarblePuzzle.Game.Tests.Config;
 /// <summary>The content check refuses offers that pay what the game cannot grant or cannot show.</summary>
 public sealed class PromotionRewardsCheckTests
 {
-    private static QKOPStrategyModel Shipped()
-    {
-        var root = ContentRoot.Search(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
-        return QKOPStrategy.Parse(File.ReadAllText(StrategyPacker.DocumentPath(root, QKConst.DesktopStoreChannel)))!;
-    }
+    private static QKOPStrategyModel Shipped() => EventNodesCheckTests.Shipped();
 
     [Fact]
     public void The_shipped_offers_pay_known_rewards_and_a_bad_key_nine_rewards_or_a_sold_discount_roll_are_named()

@@ -166,20 +166,38 @@ public sealed class ActivityManager : Singleton<ActivityManager>
     public bool HomeEntry(bool gameStart) =>
         PromotionPop(gameStart ? QKCOPSNode.pop_gameStart : QKCOPSNode.pop_main, null, null, isCache: true);
 
-    /// <summary>The first offer live at a pop-up node that the promotion panel itself shows (four rewards or more).</summary>
+    /// <summary>
+    /// The first offer at a pop-up node that the promotion panel itself shows (four rewards or more): the one live
+    /// for this player, else the first the document places there.
+    /// </summary>
     public static QKOPSItem? FirstLivePromotion()
     {
         var node = new QKOPSNode(null);
         foreach (var n in PopNodes.Order())
         {
-            if (node.GetOPSItem(n.ToString()) is { } item && item.GetInfos() is { } infos && infos.TryGetValue("UI", out var ui)
-                && PanelOf(ui, item.m_QKOPSItemModel?.ACTION) is null && (item.GetItems()?.Count ?? 0) >= 4)
+            if (node.GetOPSItem(n.ToString()) is { } item && IsOwnPromotion(item))
             {
                 return item;
             }
         }
+        var model = QKOPStrategy.Instance.m_QKOPStrategyModel;
+        foreach (var n in PopNodes.Order())
+        {
+            IEnumerable<string> placed = model?.OPSNODE?.FirstOrDefault(x => x.NODE == n.ToString())?.GetStrategyDics().Keys ?? Enumerable.Empty<string>();
+            foreach (var id in placed)
+            {
+                if (model?.OPSITEMLIST?.FirstOrDefault(i => i.ID == id) is { } found && new QKOPSItem(n.ToString(), found) is var item && IsOwnPromotion(item))
+                {
+                    return item;
+                }
+            }
+        }
         return null;
     }
+
+    private static bool IsOwnPromotion(QKOPSItem item) =>
+        item.GetInfos() is { } infos && infos.TryGetValue("UI", out var ui)
+        && PanelOf(ui, item.m_QKOPSItemModel?.ACTION) is null && (item.GetItems()?.Count ?? 0) >= 4;
 
     /// <summary>The offer panels a pop-up may put over a screen (the autoplay bot closes them as a player would).</summary>
     public static bool IsOfferPanel(BaseView? view) => view is PromotionPanel or PromotionMinPanel
