@@ -23,6 +23,7 @@ public sealed class MainExplorePanel : Component
 
     public MainMapPanel? mapPanel;
     public HomeOfferColumn? offerColumn;
+    public ChapterBtn? chapterBtn;
 
     public override void Awake()
     {
@@ -32,6 +33,7 @@ public sealed class MainExplorePanel : Component
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
         MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
         offerColumn = SceneObject.Find("OfferColumn")?.GetComponent<HomeOfferColumn>();
+        chapterBtn = SceneObject.Find("ChapterBtn")?.GetComponent<ChapterBtn>();
     }
 
     public override void OnDestroy()
@@ -53,6 +55,25 @@ public sealed class MainExplorePanel : Component
         mapPanel?.InitData();
         levelBtn?.InitData();
         offerColumn?.Refresh();
+        CheckChapterChest();
+    }
+
+    /// <summary>After a level that completed a chest segment, the chest opens once the home page is free.</summary>
+    private void CheckChapterChest()
+    {
+        if (chapterBtn is null)
+        {
+            return;
+        }
+        chapterBtn.UpdateUI();
+        if (chapterBtn.IsOpenChest())
+        {
+            AddPassLevelAction(chapterBtn.UpdateByAnimation);
+        }
+        else
+        {
+            Global.isRefreshLevelBtn = false;
+        }
     }
 
     public void OnShow(bool fromLevel)
@@ -108,6 +129,7 @@ public sealed class MainExplorePanel : Component
             MainLevelBtn.Template(),
             MapPanel.ButtonTemplate(),
             HomeOfferColumn.Template(),
+            ChapterBtn.Template(),
         },
     };
 }
