@@ -105,6 +105,7 @@ public sealed partial class HomeRoadTests
     {
         // Offers pop up for players past the first ten levels.
         MakeReturningPlayer();
+        Run.OffersPop = true;
         using var run = new Run(_dir);
         QKDUserData.GetInstance().u_lv_max = 11;
         Assert.True(run.Until(() => OfferOnTop() != null, 60 * 60), "no offer popped on the first arrival");

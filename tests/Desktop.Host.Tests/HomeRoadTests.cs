@@ -18,6 +18,7 @@ public sealed partial class HomeRoadTests : IDisposable
 
     public void Dispose()
     {
+        Run.OffersPop = false;
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
     }
@@ -31,7 +32,11 @@ public sealed partial class HomeRoadTests : IDisposable
             Backend = new HeadlessBackend();
             Host = new GameHost(Backend, new SettingsStore(dir));
             GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
+            // The game's own offer pop-ups stay off unless a test is about them.
+            ActivityManager.PopUps = OffersPop;
         }
+
+        public static bool OffersPop { get; set; }
 
         public HeadlessBackend Backend { get; }
 
@@ -120,28 +125,13 @@ public sealed partial class HomeRoadTests : IDisposable
     }
 
     /// <summary>A returning player's run, on the home screen with no ad left open.</summary>
-    private Run AtHome(bool closeOffer = true)
+    private Run AtHome()
     {
         MakeReturningPlayer();
         var run = new Run(_dir);
         Assert.True(run.Until(HomeShown), "a returning player lands on the home screen, not " + FlowHost.Screen());
         Assert.True(run.Until(() => Store.Session == null, 600));
-        if (closeOffer)
-        {
-            CloseHomeOffer(run);
-        }
         return run;
-    }
-
-    /// <summary>The offer that pops up on arriving home, closed as a player would.</summary>
-    private static void CloseHomeOffer(Run run)
-    {
-        run.Until(() => MainExplorePanel.PendingPassLevelActions == 0 && UIManager.Instance.TopView() is { } top && !top.IsPlayInAnimation(), 300);
-        if (UIManager.Instance.TopView() is { } offer && ActivityManager.IsOfferPanel(offer))
-        {
-            HudPlayer.Press(run.Backend, offer, "Root/Panel/Body/BtnClose");
-            Assert.True(run.Until(() => !offer.IsOpen, 240), "the home offer stays open");
-        }
     }
 
     private static Label LevelLabel(Run run) => Find(LevelButton + "/Text")!.GetComponent<Label>()!;

@@ -164,7 +164,10 @@ public sealed class ActivityManager : Singleton<ActivityManager>
     /// queued, so it opens once the home page is free.
     /// </summary>
     public bool HomeEntry(bool gameStart) =>
-        PromotionPop(gameStart ? QKCOPSNode.pop_gameStart : QKCOPSNode.pop_main, null, null, isCache: true);
+        PopUps && PromotionPop(gameStart ? QKCOPSNode.pop_gameStart : QKCOPSNode.pop_main, null, null, isCache: true);
+
+    /// <summary>Whether the game's own moments pop offers up; an autoplay bot run plays levels and does not shop.</summary>
+    public static bool PopUps { get; set; } = true;
 
     /// <summary>
     /// The first offer at a pop-up node that the promotion panel itself shows (four rewards or more): the one live

@@ -312,10 +312,6 @@ public sealed class MainLevelBtn : Component
         // A chapter's unlock sequence may run first; the bot waits for the home page to be free again.
         for (var waited = 0f; waited < 30f && !HomeFree(); waited += 0.25f)
         {
-            if (UIManager.Instance.TopView() is { } top && ActivityManager.IsOfferPanel(top) && !top.IsPlayInAnimation())
-            {
-                top.OnClickClose();
-            }
             yield return Wait.RealSeconds(0.25f);
         }
         autoTap = null;

@@ -11,7 +11,7 @@ public static class OfferPop
     /// <summary>Shows the offer of <paramref name="node"/>; answers whether one was shown.</summary>
     public static bool Show(string node, QKOPSItem offer)
     {
-        return ActivityManager.Instance.PromotionPop(node, offer);
+        return ActivityManager.PopUps && ActivityManager.Instance.PromotionPop(node, offer);
     }
 
     /// <summary>Looks the node up (with its parameter) and pops its offer up when it has one.</summary>
