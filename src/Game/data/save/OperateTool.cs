@@ -172,6 +172,9 @@ public static class OperateTool
         _ => AssetType.Coin,
     };
 
+    /// <summary>Whether an offer's reward key is one the game grants as itself (any other key pays coins).</summary>
+    public static bool IsRewardKey(string key) => key == "coin" || KeyTable.ContainsKey(key);
+
     public static AssetType ConversionAssetType(string? resType)
         => resType is not null && KeyTable.TryGetValue(resType, out var type) ? type : AssetType.Coin;
 
