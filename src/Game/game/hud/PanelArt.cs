@@ -43,6 +43,8 @@ public static class PanelArt
         return key switch
         {
             "map" => Draw(name, 128, 128, Map),
+            "pointer" => Draw(name, 64, 48, Pointer),
+            "next" => Draw(name, 48, 40, NextMark),
             _ => null,
         };
     }
@@ -56,6 +58,35 @@ public static class PanelArt
         IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round,
         StrokeJoin = SKStrokeJoin.Round,
     };
+
+    /// <summary>The bubble's pointer: a white triangle pointing up at the speaker, with a soft shadow.</summary>
+    private static void Pointer(SKCanvas c, float w, float h)
+    {
+        using var shadow = Fill(new SKColor(0, 0, 0, 46));
+        using var body = Fill(SKColors.White);
+        using var path = new SKPath();
+        path.MoveTo(w * 0.15f, h);
+        path.LineTo(w * 0.85f, h);
+        path.LineTo(w * 0.5f, 0);
+        path.Close();
+        c.Save();
+        c.Translate(0, 4);
+        c.DrawPath(path, shadow);
+        c.Restore();
+        c.DrawPath(path, body);
+    }
+
+    /// <summary>The "more to read" marker: a small blue triangle pointing down.</summary>
+    private static void NextMark(SKCanvas c, float w, float h)
+    {
+        using var fill = Fill(Sk("#3D7BFF"));
+        using var path = new SKPath();
+        path.MoveTo(w * 0.1f, h * 0.15f);
+        path.LineTo(w * 0.9f, h * 0.15f);
+        path.LineTo(w * 0.5f, h * 0.85f);
+        path.Close();
+        c.DrawPath(path, fill);
+    }
 
     /// <summary>A folded map with a dotted road and a red mark.</summary>
     private static void Map(SKCanvas c, float w, float h)

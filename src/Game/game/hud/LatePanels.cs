@@ -1,0 +1,35 @@
+using MarblePuzzle.Engine.Templates;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Puts the map, league, dialogue, guide-list, star, milestone, help and redeem panels into the game next to
+/// the level window's own panels.
+/// </summary>
+public static class LatePanels
+{
+    private static Action<DialogueBubbletTipsData>? dialogueWas;
+
+    public static void RegisterTemplates()
+    {
+        PanelArt.Register();
+        Register<DialogueBubbletTips>(DialogueBubbletTips.Template);
+    }
+
+    private static void Register<T>(Func<Node> template) where T : BaseView
+    {
+        TemplateRegistry.Register(typeof(T).Name, template);
+        ViewClasses.Register(typeof(T));
+    }
+
+    public static void Install()
+    {
+        dialogueWas ??= BossElement.OpenDialogue;
+        DialogueBubbletTips.Install();
+    }
+
+    public static void Uninstall()
+    {
+        BossElement.OpenDialogue = dialogueWas ?? BossElement.OpenDialogue;
+    }
+}
