@@ -119,4 +119,31 @@ public sealed class LatePanelsRoadTests : IDisposable
             RunUntil(() => HudPlayer.Open<NextMapPanel>() == null && !MaskUp() && MainExplorePanel.PendingPassLevelActions == 0, "the chapter unlocked", limit: 60 * 10);
         }
     }
+
+    [Fact]
+    public void A_lost_level_shows_the_targets_left_in_its_continue_offer_each_time_it_is_offered()
+    {
+        game = new BootedGame(_dir);
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            // Nobody shoots: the chain reaches its end and the offer opens with the box refreshed.
+            RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the continue offer " + attempt);
+            var offer = HudPlayer.Open<ContinuePanel>()!;
+            var box = offer.Remain!;
+            var targets = LevelManager.Instance.PlayingLevelConfig!.levelTargetInfos;
+            Assert.Equal(targets.Count, box.ShownSlots);
+            var left = GameData.MyGameData.m_BallElement.GetRemainBallCount();
+            var slot = box.itemArray[0];
+            Assert.Equal(RemainTargetContainerItem.Describe(targets[0], RemainState.Of(GameData.MyGameData)).text, slot.numText!.Text);
+            Assert.Equal(targets[0].type != (int)TargetType.ClearAll || left < 6, box.AlmostShown);
+            Assert.Equal(RemainTargetContainer.WidthFor(targets.Count)!.Value, box.bgRectTrans!.Size.X);
+            if (attempt == 0)
+            {
+                var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+                coins.Add(offer.Price, QKCResGetFrom.level);
+                HudPlayer.Press(Backend, offer, "Root/Panel/Body/Content/Btns/Coin_btn");
+                RunUntil(() => HudPlayer.Open<ContinuePanel>() == null && GameData.MyGameData.IsPlaying, "the level revived");
+            }
+        }
+    }
 }
