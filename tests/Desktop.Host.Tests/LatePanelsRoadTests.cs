@@ -1,5 +1,6 @@
 using MarblePuzzle.Engine;
 using MarblePuzzle.Game;
+using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -42,16 +43,46 @@ public sealed class LatePanelsRoadTests : IDisposable
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
     }
 
+    private static QKDesktopServices Store => (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
+
+    /// <summary>Closes the ads the pause and resume of a level put up, as a player would.</summary>
+    private void CloseAds()
+    {
+        for (var i = 0; i < 10 && Store.Session is { Kind: not QKPromptKind.Purchase, CanClose: true } ad; i++)
+        {
+            ad.Confirm();
+            Frames(2);
+        }
+    }
+
+    /// <summary>A press once nothing (an ad, its loading mask) lies over the part.</summary>
+    private void Press(BaseView view, string path)
+    {
+        var hits = new List<MarblePuzzle.Engine.UI.RaycastResult>();
+        var part = view.gameObject!.Find(path)!;
+        RunUntil(() =>
+        {
+            CloseAds();
+            hits.Clear();
+            MarblePuzzle.Engine.UI.EventSystem.RaycastAll(game!.Host.Scene, HudPlayer.ScreenOf(view, path), hits);
+            return hits.Count > 0 && (hits[0].SceneObject == part || hits[0].SceneObject.IsDescendantOf(part));
+        }, "nothing over " + path, limit: 60 * 10);
+        HudPlayer.Press(Backend, view, path);
+    }
+
     private static bool MaskUp() => UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true };
 
     /// <summary>Progress set so that the level button plays the last level of a chapter.</summary>
-    private static void ReachChapterEnd(int theme)
+    private static void ReachChapterEnd(int theme) => ReachLevel(theme, LevelManager.ThemeMaxLevel(theme) - 1);
+
+    /// <summary>Progress set so that the level button plays a chapter's level after <paramref name="passed"/>.</summary>
+    private static void ReachLevel(int theme, int passed)
     {
         for (var t = 0; t < theme; t++)
         {
             FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
         }
-        FlowHooks.Progress.SetPassLevel(theme, LevelManager.ThemeMaxLevel(theme) - 1);
+        FlowHooks.Progress.SetPassLevel(theme, passed);
         LevelManager.Instance.CurrentTheme = theme;
         PlayerDataMgr.Instance.MainPanelCurTheme = theme;
         AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
@@ -63,6 +94,47 @@ public sealed class LatePanelsRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
         HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
         RunUntil(() => HudPlayer.Open<GameStartPanel>() == null, "the start panel pressed: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)), limit: 60 * 5);
+    }
+
+    private readonly List<int> cardsMade = [];
+
+    /// <summary>The back key until the option panel is up (an element's introduction may come first).</summary>
+    private void OpenOptions()
+    {
+        var guideFrames = 0;
+        for (var i = 0; i < 60 * 60 && HudPlayer.Open<GameOptionPanel>() == null; i++)
+        {
+            if (i % 30 == 0 && GameData.MyGameData.IsPlaying && !GuideManager.Instance.IsGuiding && UIManager.Instance.TopView() is GameWindow)
+            {
+                Backend.TapKey(Key.Escape);
+            }
+            Frames(1);
+            HudPlayer.TapGuide(Backend, ref guideFrames);
+        }
+        Assert.True(HudPlayer.Open<GameOptionPanel>() != null, "no option panel over " + UIManager.Instance.TopView()?.GetType().Name);
+    }
+
+    /// <summary>The option panel's guide button opens the list of the level's elements, once per opening.</summary>
+    private void LookUpTheElements(int round)
+    {
+        var elements = GameData.MyGameData.m_BallElement.GuideBallList.ToList();
+        Assert.NotEmpty(elements);
+        for (var open = 0; open < 2; open++)
+        {
+            OpenOptions();
+            Press(HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/guide_btn");
+            RunUntil(() => HudPlayer.Open<LevelBallGuidePanel>() != null, "the ball guide list (round " + round + ", open " + open + ", option " + (HudPlayer.Open<GameOptionPanel>() != null) + ", views " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name + ":" + v.IsOpen)) + ")");
+            var list = HudPlayer.Open<LevelBallGuidePanel>()!;
+            Assert.Equal(GameState.Pausing, GameController.g_GameState);
+            Assert.Equal(elements, list.Shown);
+            // Cards are made once and reused: hidden when a level has fewer elements than one before.
+            Assert.Equal(Math.Max(elements.Count, cardsMade.DefaultIfEmpty(0).Max()), list.m_BallGuide.Count);
+            Assert.Equal(GuidePanel.Element(elements[0]) is { } e ? UtilsString.LanguageText(e.descKey) : "", list.m_BallGuide[0].descText!.Text);
+            Press(list, "Root/Panel/Body/BtnClose");
+            RunUntil(() => HudPlayer.Open<LevelBallGuidePanel>() == null && GameController.g_GameState == GameState.Playing, "the level resumed");
+            Assert.Equal(Global.fullVolume, SoundManager.MusicVolume);
+        }
+        cardsMade.Add(elements.Count);
     }
 
     [Fact]
@@ -117,6 +189,27 @@ public sealed class LatePanelsRoadTests : IDisposable
             RunUntil(() => HudPlayer.Open<NextMapPanel>() != null && !MaskUp(), "the next chapter panel", limit: 60 * 10);
             HudPlayer.Press(Backend, HudPlayer.Open<NextMapPanel>()!, "Root/Panel/Body/BtnClose");
             RunUntil(() => HudPlayer.Open<NextMapPanel>() == null && !MaskUp() && MainExplorePanel.PendingPassLevelActions == 0, "the chapter unlocked", limit: 60 * 10);
+        }
+    }
+
+    [Fact]
+    public void The_option_panel_lists_the_elements_of_two_levels_in_a_row_reusing_its_cards()
+    {
+        BootToHome();
+        // Three coverings in the first level, one in the second.
+        foreach (var (theme, passed) in new[] { (1, 5), (2, 3) })
+        {
+            ReachLevel(theme, passed);
+            StartFromHome();
+            RunUntil(() => GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuidePanel>() == null && HudPlayer.Open<GuideTips>() == null, "the level in play");
+            Frames(120);
+            LookUpTheElements(passed);
+            OpenOptions();
+            HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+            RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+            var quit = HudPlayer.Open<GameQuitPanel>()!;
+            HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", Frames);
+            RunUntil(() => FlowHost.Screen() == FlowScreen.Home && !MaskUp(), "the home screen");
         }
     }
 

@@ -14,6 +14,7 @@ public static class LatePanels
     {
         PanelArt.Register();
         Register<DialogueBubbletTips>(DialogueBubbletTips.Template);
+        Register<LevelBallGuidePanel>(LevelBallGuidePanel.Template);
     }
 
     private static void Register<T>(Func<Node> template) where T : BaseView
