@@ -24,4 +24,31 @@ public sealed partial class HomeRoadTests
             Assert.True(HomeShown());
         }
     }
+
+    [Fact]
+    public void With_every_level_played_the_level_button_announces_the_league_and_its_countdown_runs_a_second_a_second()
+    {
+        using var run = AtHome();
+        for (var t = 0; t < ThemeConfig.Instance.Count; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = ThemeConfig.Instance.Count - 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = LevelManager.Instance.CurrentTheme;
+        MainExplorePanel.levelBtn!.InitData();
+        for (var round = 0; round < 2; round++)
+        {
+            run.Tap(LevelButton);
+            Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() != null, 120), "the level button announces no league");
+            var panel = HudPlayer.Open<RankingStartPanel>()!;
+            var start = panel.endTime;
+            Assert.InRange(start, RankingStartPanel.NoTimeSeconds - 2, RankingStartPanel.NoTimeSeconds);
+            Assert.Equal(UtilsTime.GetTimeStr(panel.endTime), panel.Shown);
+            run.Frames(60 * 3 + 5);
+            Assert.Equal(start - 3, panel.endTime);
+            run.Tap(panel.gameObject!.Find("Root/Content/confirm_btn")!);
+            Assert.True(run.Until(() => !panel.IsOpen, 60), "the league panel stays");
+            Assert.True(HomeShown());
+        }
+    }
 }

@@ -247,6 +247,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
         MapChapterList.Standin,
+        RankingStartPanel.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

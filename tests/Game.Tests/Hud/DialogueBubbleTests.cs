@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace MarblePuzzle.Game.Tests.Hud;
 
+/// <summary>The small rules of the dialogue bubble and the league start panel.</summary>
 public sealed class DialogueBubbleTests
 {
     [Theory]
@@ -24,4 +25,12 @@ public sealed class DialogueBubbleTests
         Assert.Equal(new Vector2(x, pointerY), pointer);
         Assert.Equal(new Vector2(bubbleX, pointerY - DialogueBubbletTips.PointerGap), bubble);
     }
+
+    [Theory]
+    [InlineData(5000L, 0L, RankingStartPanel.NoTimeSeconds)]
+    [InlineData(5000L, 4000L, 1000L)]
+    // Past the end it goes below zero; it does not stop by itself.
+    [InlineData(5000L, 6000L, -1000L)]
+    public void The_league_countdown_starts_from_the_end_less_the_sdk_time_or_twelve_days_without_one(long end, long now, long left) =>
+        Assert.Equal(left, RankingStartPanel.SecondsLeft(end, now));
 }

@@ -15,11 +15,13 @@ public static class LatePanels
         PanelArt.Register();
         Register<DialogueBubbletTips>(DialogueBubbletTips.Template);
         Register<LevelBallGuidePanel>(LevelBallGuidePanel.Template);
+        Register<RankingStartPanel>(RankingStartPanel.Template);
+        Register<MapPanel>(MapPanel.Template);
     }
 
     private static void Register<T>(Func<Node> template) where T : BaseView
     {
-        TemplateRegistry.Register(typeof(T).Name, template);
+        ViewTemplates.RegisterOnce(typeof(T).Name, template);
         ViewClasses.Register(typeof(T));
     }
 
