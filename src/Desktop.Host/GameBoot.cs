@@ -52,6 +52,7 @@ public static class GameBoot
             ServerManager.Update();
             SoundManager.Update();
             SettingManager.HandleMuteKey(host.Input);
+            OpenView.Frame();
         };
         ServerManager.Init();
 
@@ -90,6 +91,7 @@ public static class GameBoot
             }
             seed = recordedSeed ?? seed;
         }
+        OpenView.Arm(options.Debug && options.Extra.TryGetValue("--open", out var view) ? view : null);
         ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
         // The bot's runs go on from level to level: the home screen's level button is tapped for it.
         LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");

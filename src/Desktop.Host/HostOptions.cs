@@ -33,19 +33,21 @@ public sealed record HostOptions
                               win-panel, lose-panel, home, start-panel, ink (a level in play with an
                               ink blot on the board) or card-pair (a pair of cards in flight); gm or
                               gm-log: the SDK's GM
-                              window or its log viewer over the first level in play, with --debug;
+                              window or its log viewer over the first level in play, with --debug; open:
+                              the view --open names, opened and still;
                               :N for the Nth level attempt that reaches it) and quit; --frames is then the
                               time-out (default 36000), and the run fails (exit 5) when STATE is not reached
           --data-dir DIR      keep saved data in DIR (default: the user's data folder)
           --debug             developer switches and tools
           --verbose           show info lines on the console too (they are always in the log file)
-          --demo NAME         show a developer scene (with --debug): game, title, board, panel, chain, widgets, devtest
+          --demo NAME         show a developer scene (with --debug): game, title, board, panel, chain, adornments, widgets, devtest
           --seed N            fix the seed of every level attempt
           --level T:L         go straight to main level L of theme T (with --debug)
           --autoplay          let the bot play (with --debug)
           --record FILE       write the attempt's shot commands on quitting (with --debug)
           --replay FILE       play a recorded attempt back (with --debug)
           --fps               print frame times when quitting (with --debug)
+          --open VIEW         open a view by its class name once the home window shows (with --debug)
           --link URL          open the game from a link
           --help              show this text
         """;
@@ -77,6 +79,7 @@ public sealed record HostOptions
         ["start-panel"] = FlowScreen.StartPanel,
         ["ink"] = FlowScreen.InkOnBoard,
         ["card-pair"] = FlowScreen.CardPairFlight,
+        ["open"] = FlowScreen.ViewOpen,
     };
 
     /// <summary>One option of the usage text: whether it takes a value and whether it needs --debug.</summary>

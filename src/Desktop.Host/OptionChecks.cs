@@ -47,6 +47,14 @@ public static class OptionChecks
         {
             return $"--link needs a link of 1 to {MaxLinkLength} characters, not {link?.Length ?? 0}.";
         }
+        if (o.Extra.TryGetValue("--open", out var view) && (string.IsNullOrWhiteSpace(view) || ViewClasses.Find(view) is null))
+        {
+            return $"--open needs the class name of a view of the game, not '{OutsideText.Quote(view)}'.";
+        }
+        if (o.ScreenshotAt == FlowScreen.ViewOpen && !o.Extra.ContainsKey("--open"))
+        {
+            return "--screenshot-at open needs --open VIEW.";
+        }
         if (o.Extra.TryGetValue("--level", out var level) && LevelRefusal(level) is { } levelWhy)
         {
             return levelWhy;

@@ -11,6 +11,7 @@ public static class Scenes
         ["panel"] = global::MarblePuzzle.Desktop.Demos.PanelDemo.Build,
         [global::MarblePuzzle.Desktop.Demos.BoardDemo.Name] = global::MarblePuzzle.Desktop.Demos.BoardDemo.Build,
         ["chain"] = static host => global::MarblePuzzle.Game.ChainDemo.Build(host),
+        [global::MarblePuzzle.Game.AdornmentsDemo.Name] = static host => global::MarblePuzzle.Game.AdornmentsDemo.Build(host),
         [global::MarblePuzzle.Game.WidgetsDemo.Name] = static host =>
         {
             var parts = global::MarblePuzzle.Game.WidgetsDemo.Build(host);

@@ -34,9 +34,15 @@ public static class ScreenWait
                     last = FlowScreen.CardPairFlight;
                 }
 
+                if (screen == FlowScreen.ViewOpen && OpenView.Shown())
+                {
+                    last = FlowScreen.ViewOpen;
+                }
+
                 // The home screen and the start panel over it are counted by home arrivals; the other screens by level attempt.
                 var arrived = screen is FlowScreen.Home or FlowScreen.StartPanel
                     ? last == screen && HomeRoad.Arrivals >= count
+                    : screen == FlowScreen.ViewOpen ? last == screen
                     : last == screen && ShooterFlowBridge.Session is { } attempt && reached.Add(attempt) && reached.Count == count;
                 if (arrived)
                 {

@@ -66,6 +66,9 @@ public sealed class OptionTableTests : IDisposable
         { "--debug --level 1:16", Usage, "--level 1:16: theme 1 has levels 1 to 15, not 16" },
         { "--debug --level 0:1", Usage, "--level needs THEME:LEVEL counted from 1" },
         { "--debug --level abc", Usage, "not 'abc'" },
+        { "--open LifePanel", Usage, "--open is a developer switch" },
+        { "--debug --open NoSuchPanel", Usage, "--open needs the class name of a view of the game, not 'NoSuchPanel'" },
+        { "--debug --screenshot {d}/s.png --screenshot-at open", Usage, "--screenshot-at open needs --open VIEW" },
         { "--debug --level 1:1:1", Usage, "--level needs THEME:LEVEL" },
 
         { "--link=", Usage, "--link needs a link of 1 to 2048 characters, not 0" },

@@ -210,14 +210,14 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     /// <summary>What the game still plays without, each until the step that builds it.</summary>
     private static readonly string[] NotBuiltYet =
     [
+        "offer column: the first five ps_mainRight items by their UI",
+        "offer panels of the home icons",
         "result panels: the next level follows by itself",
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
-        "purchase success panel in a level",
         "team lives help panel (full lives)",
         "all levels played: follow prompt",
         "promotion pop-up of operations offers",
-        "lose tips panel",
         "mirror shooter (the main shooter plays alone)",
         "miner hook: no miner carries the shooter yet, so fish, nuggets and boxes ride the chain ungrabbed",
         "event consumption report",
@@ -248,6 +248,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         SceneShotLinks.PirateBucketStandin,
         MapChapterList.Standin,
         RankingStartPanel.Standin,
+        FallCollectionDataMgr.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

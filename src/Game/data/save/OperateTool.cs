@@ -99,6 +99,7 @@ public enum QKCResGetFrom
     deepseaRewards = 106,
     event_puzzle_reward = 108,
     event_soloChallenge_reward = 109,
+    boxLevel = 120,
 }
 
 /// <summary>Use targets reported to analytics by member name (the members named so far).</summary>

@@ -87,6 +87,9 @@ public sealed class BallFly : StarFlight
     public int ballIndex;
     public float scale = 1f;
     public float rotation;
+
+    /// <summary>The board object this ball flies to: only it counts the landing.</summary>
+    public ICollectedBallTarget? collector;
     private bool onTop;
     private bool paused;
     private Action<EventType.GamePause>? onPause;
@@ -120,12 +123,16 @@ public sealed class BallFly : StarFlight
 
     protected override void Land()
     {
+        var target = collector;
+        collector = null;
+        target?.BallLanded(ballStyle);
         TypeEventSystem.Send(new EventType.BallFlyEnd(ballStyle));
         Release();
     }
 
     public override void Release()
     {
+        collector = null;
         if (onPause != null)
         {
             TypeEventSystem.UnRegister(onPause);

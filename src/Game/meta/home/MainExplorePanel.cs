@@ -22,6 +22,8 @@ public sealed class MainExplorePanel : Component
     private static readonly List<Action> passLevelActions = new();
 
     public MainMapPanel? mapPanel;
+    public HomeOfferColumn? offerColumn;
+    public ChapterBtn? chapterBtn;
 
     public override void Awake()
     {
@@ -30,6 +32,8 @@ public sealed class MainExplorePanel : Component
         levelBtn = SceneObject.Find("LevelBtn")?.GetComponent<MainLevelBtn>();
         mapPanel = SceneObject.Find("Map")?.GetComponent<MainMapPanel>();
         MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
+        offerColumn = SceneObject.Find("OfferColumn")?.GetComponent<HomeOfferColumn>();
+        chapterBtn = SceneObject.Find("ChapterBtn")?.GetComponent<ChapterBtn>();
     }
 
     public override void OnDestroy()
@@ -50,6 +54,26 @@ public sealed class MainExplorePanel : Component
         lifePanel?.RefreshUI();
         mapPanel?.InitData();
         levelBtn?.InitData();
+        offerColumn?.Refresh();
+        CheckChapterChest();
+    }
+
+    /// <summary>After a level that completed a chest segment, the chest opens once the home page is free.</summary>
+    private void CheckChapterChest()
+    {
+        if (chapterBtn is null)
+        {
+            return;
+        }
+        chapterBtn.UpdateUI();
+        if (chapterBtn.IsOpenChest())
+        {
+            AddPassLevelAction(chapterBtn.UpdateByAnimation);
+        }
+        else
+        {
+            Global.isRefreshLevelBtn = false;
+        }
     }
 
     public void OnShow(bool fromLevel)
@@ -57,6 +81,7 @@ public sealed class MainExplorePanel : Component
         MainCoinResPanel?.RefreshUI();
         lifePanel?.RefreshUI();
         levelBtn?.InitData();
+        offerColumn?.Refresh();
     }
 
     public static void AddPassLevelAction(Action action) => passLevelActions.Add(action);
@@ -103,6 +128,8 @@ public sealed class MainExplorePanel : Component
             },
             MainLevelBtn.Template(),
             MapPanel.ButtonTemplate(),
+            HomeOfferColumn.Template(),
+            ChapterBtn.Template(),
         },
     };
 }

@@ -16,7 +16,11 @@ public enum E_RewardType
 }
 
 /// <summary>What to show (reward triples: kind, unlimited flag, amount), what to run once closed, and the source.</summary>
-public sealed record RewardPannelData(int[] rewards, Action? completeFunc, E_RewardType rewardType, QKCResGetFrom source) : IUIData;
+public sealed record RewardPannelData(int[] rewards, Action? completeFunc, E_RewardType rewardType, QKCResGetFrom source) : IUIData
+{
+    /// <summary>A finished card collection opens no more packs, so its packs are never shown.</summary>
+    public int[] rewards { get; init; } = Tool.RemoveExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
+}
 
 /// <summary>
 /// Shows what its opener granted and, on a tap, flies it to the home counters (lives and coins) or the level

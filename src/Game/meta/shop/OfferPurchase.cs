@@ -74,7 +74,13 @@ public static class OfferPurchase
     /// Buys an offer: on success grants its rewards, shows them (the reward panel at home, a short notice
     /// elsewhere), tells the home icons, then runs <paramref name="bought"/>. Nothing is granted otherwise.
     /// </summary>
-    public static void Buy(QKOPSItem item, Action? bought, Action? failed = null)
+    public static void Buy(QKOPSItem item, Action? bought, Action? failed = null) => Buy(item, bought, failed, QKCResGetFrom.iap, null);
+
+    /// <summary>
+    /// The same purchase with its source (a video's rewards are reported as such) and <paramref name="granted"/>,
+    /// run once the rewards are in and before they are shown (a panel closes itself there).
+    /// </summary>
+    public static void Buy(QKOPSItem item, Action? bought, Action? failed, QKCResGetFrom source, Action? granted)
     {
         var done = false;
         item.ActionClick((onBoolCallback)(success =>
@@ -94,24 +100,24 @@ public static class OfferPurchase
             {
                 RewardPannel.HoldCounters();
             }
-            var triples = Grant(Rewards(item.GetItems()), QKCResGetFrom.iap);
+            var triples = Grant(Rewards(item.GetItems()), source);
             FlowHooks.SaveAllData();
-            ShowPurchased(triples, bought);
+            granted?.Invoke();
+            ShowPurchased(triples, bought, source);
             TypeEventSystem.Send<EventType.PurchasingRefresh>();
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
         }));
     }
 
-    /// <summary>What a purchase made shows: at home the reward panel, in a level a short notice.</summary>
-    public static void ShowPurchased(int[] triples, Action? then)
+    /// <summary>What a purchase made shows: at home the reward panel, elsewhere the purchase-success tip.</summary>
+    public static void ShowPurchased(int[] triples, Action? then, QKCResGetFrom source = QKCResGetFrom.iap)
     {
         if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(triples, then, E_RewardType.Purchase, QKCResGetFrom.iap));
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(triples, then, E_RewardType.Purchase, source));
             return;
         }
-        StandinLog.Once("purchase success panel in a level");
-        Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.Shop_Purchased));
-        then?.Invoke();
+        // One reward shows the coin picture, more the pile.
+        UIManager.Instance.OpenUI<BuySuccessPanel>(new BuySuccessPanelData(triples.Length < 4, then));
     }
 }

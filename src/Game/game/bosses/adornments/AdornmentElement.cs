@@ -60,14 +60,10 @@ public sealed partial class AdornmentElement
         var exit = CreateAdornment(AdornmentStyle.ExitHole, start.X, start.Y, 80, exitAngle, path.Index, 0, false, 0f, 0f, null, null);
         if (path.ExitType is 1 or 2)
         {
-            if (path.ExitType == 1)
-            {
-                StandinLog.Once("titan exit: a plain board picture (the titan that throws the balls comes with its kind)");
-            }
-
             exit.Visible = false;
-            CreateAdornment(path.ExitType == 2 ? AdornmentStyle.ExitUp_Puppet : AdornmentStyle.ExitHoleTitan, start.X, start.Y, 80,
+            var made = CreateAdornment(path.ExitType == 2 ? AdornmentStyle.ExitUp_Puppet : AdornmentStyle.ExitHoleTitan, start.X, start.Y, 80,
                 exitAngle, path.Index, 0, false, 0f, 0f, null, null);
+            (made as ExitHoleTitan)?.InitData(path);
         }
 
         var end = path.GetPositionAtDis(path.TotalDistance);
@@ -75,6 +71,12 @@ public sealed partial class AdornmentElement
             ? (int)MathF.Round(UtilsPhysics.UpRotation(path.GetDirectionAtDis(path.TotalDistance)))
             : 0;
         CreateAdornment(AdornmentStyle.EnterHole, end.X, end.Y, 2, endAngle, path.Index, 0, false, 0f, 0f, null, null);
+        if (level.pathStyle == EnterTarget.FoodPathStyle)
+        {
+            var eater = (EnterTarget)CreateAdornment((AdornmentStyle)EnterTarget.StyleNumber, end.X, end.Y, 2, endAngle, path.Index, 0, false,
+                0f, 0f, null, null);
+            eater.SetTargetInfo(path.PathInfo?.enterTargetInfo, path, endAngle);
+        }
     }
 
     /// <summary>The general factory: the class that serves a style, placed and initialised.</summary>
@@ -89,7 +91,7 @@ public sealed partial class AdornmentElement
             99 => AdornmentPool.Get<Landmine>(),
             390 => AdornmentPool.Get<LavaLava>(),
             2810 => AdornmentPool.Get<ExitDragon>(),
-            _ => AdornmentPool.Get<Adornment>(),
+            var other => AdornmentKinds.Make(other) ?? AdornmentPool.Get<Adornment>(),
         };
         a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, isOverturn, paramList, multParamList);
         m_Adornments.Add(a);
@@ -207,9 +209,14 @@ public sealed partial class AdornmentElement
         }
     }
 
-    // A stone that rolled into the end explodes at the hole.
+    // A stone that rolled into the end explodes at the hole; a food that did is eaten by the creature there.
     private void OnClearBall(EventType.ClearBall e)
     {
+        if (e.clearType == ClearType.Stone && EnterTargetNear(new Vector2(e.x, e.y)) is { } eater)
+        {
+            eater.ClearBallCallbackPath(e.style);
+        }
+
         if (e.clearType != ClearType.Stone || e.style is not (BallStyle.Stone or BallStyle.DesertStone))
         {
             return;
@@ -227,6 +234,27 @@ public sealed partial class AdornmentElement
         }
 
         nearest?.PlayBoomEffect(true, at);
+    }
+
+    /// <summary>The creature at the path end nearest a point (within a few balls of it).</summary>
+    public EnterTarget? EnterTargetNear(Vector2 at)
+    {
+        EnterTarget? best = null;
+        var bestD = 300f * 300f;
+        foreach (var a in m_Adornments)
+        {
+            if (a is EnterTarget { m_IsKilled: false } t)
+            {
+                var d = Vector2.DistanceSquared(new Vector2(t.LogicPosition.X, t.LogicPosition.Y), at);
+                if (d < bestD)
+                {
+                    bestD = d;
+                    best = t;
+                }
+            }
+        }
+
+        return best;
     }
 
     private void ReleaseAdornments()

@@ -129,6 +129,9 @@ public abstract class BaseAdornment
     {
     }
 
+    /// <summary>The clip the object plays (its look changes frame while one runs); null for still objects.</summary>
+    public virtual AdornmentAnim? Clip => null;
+
     public virtual void PlayAnimatorEffect()
     {
     }

@@ -11,6 +11,8 @@ public sealed class BoardObjectsView : Component
 {
     private readonly List<SpriteRenderer> sprites = new(32);
     private readonly List<ShapeRenderer> glows = new(8);
+    private readonly List<TextRenderer> texts = new(8);
+    private int usedTexts;
     private readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
     private int usedSprites;
     private int usedGlows;
@@ -23,6 +25,7 @@ public sealed class BoardObjectsView : Component
     {
         usedSprites = 0;
         usedGlows = 0;
+        usedTexts = 0;
         if (Source?.Board is { } board)
         {
             var frame = GameController.g_CurLogicFrame;
@@ -83,6 +86,11 @@ public sealed class BoardObjectsView : Component
         {
             glows[i].Enabled = false;
         }
+
+        for (var i = usedTexts; i < texts.Count; i++)
+        {
+            texts[i].Enabled = false;
+        }
     }
 
     private void DrawAdornment(BaseAdornment a, int frame)
@@ -103,7 +111,58 @@ public sealed class BoardObjectsView : Component
                 var pulse = 0.35f + (0.3f * MathF.Abs(MathF.Sin(frame * 0.12f * hole.LightSpeed)));
                 Glow(hole.RenderPosition, 170f, Color.FromHex("#F0303A").WithAlpha(pulse), 1);
                 break;
+            default:
+                if (AdornmentLooks.Of((int)a.Style) is { } look)
+                {
+                    DrawLook(a, look);
+                }
+
+                break;
         }
+    }
+
+    // Body, emblem (a frame of its clip: the emblem swells while one plays), glyph and counter.
+    private void DrawLook(BaseAdornment a, AdornmentLook look)
+    {
+        var at = a.RenderPosition;
+        var step = a.Clip is { IsPlaying: true } clip ? clip.Step : 0;
+        var swell = 1f + (0.12f * ((step / 4) % 2));
+        Glow(at, look.Size, Color.FromHex(look.Body), 6, Order);
+        Glow(at, look.Size * 0.55f * swell, Color.FromHex(look.Emblem), 7, Order);
+        Text(look.Glyph, at + new Vector3(0f, 6f, 0f), 44f, Color.FromHex(look.Body), 8);
+        if (a is IAdornmentCounter counter)
+        {
+            Text(counter.CounterText, at + new Vector3(0f, (look.Size / 2f) + 26f, 0f), 36f, Color.White, 9);
+        }
+
+        if (a is EnterTarget { FrameShown: true } eater)
+        {
+            for (var i = 0; i < eater.Icons.Count; i++)
+            {
+                var lit = eater.FlashUntil[i] > GameController.g_CurLogicFrame;
+                Glow(at + new Vector3(eater.Icons[i], 0f) + new Vector3(0f, 160f, 0f), 80f,
+                    lit ? Color.White : Color.FromHex("#FFE0A3"), 8, Order);
+            }
+        }
+    }
+
+    private void Text(string text, Vector3 at, float size, Color color, int order)
+    {
+        if (usedTexts == texts.Count)
+        {
+            var obj = SceneObject.Scene.CreateObject("Count" + texts.Count, SceneObject);
+            texts.Add(obj.AddComponent(new TextRenderer()));
+        }
+
+        var t = texts[usedTexts++];
+        t.Enabled = true;
+        t.SortingLayer = Order;
+        t.SortingOrder = 200 + order;
+        t.Text = text;
+        t.FontSize = size;
+        t.Bold = true;
+        t.Color = color;
+        t.Transform.Position = at;
     }
 
     /// <summary>The marker of a buff on the shooter: an icon above it, or the water bubble around it.</summary>

@@ -172,4 +172,7 @@ public enum FlowScreen
 
     /// <summary>A level in play with a matched pair of cards in flight.</summary>
     CardPairFlight,
+
+    /// <summary>The view a developer run opened by name is up and still (never reported by <c>Screen()</c>).</summary>
+    ViewOpen,
 }

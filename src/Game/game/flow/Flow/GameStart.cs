@@ -97,13 +97,7 @@ public sealed class GameStart : Component
         Global.videoMapName = videoMapName;
         Log.Enabled = isLog;
         ApplyLeftLevelPenalty();
-        callbacks.AddListener(1552, message =>
-        {
-            if (message != "true")
-            {
-                StandinLog.Once("lose tips panel");
-            }
-        });
+        callbacks.AddListener(1552, BuyLoseTipsPanel.OnPurchaseAnswer);
     }
 
     /// <summary>The ranking client: the game's id as bundle id, the attribution id and country; this object runs its requests.</summary>

@@ -1,0 +1,24 @@
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Which class serves a board-object style beyond the holes and map pictures: one line per style, so kinds can be
+/// added without touching the element's factory.
+/// </summary>
+public static class AdornmentKinds
+{
+    private static readonly Dictionary<int, Func<BaseAdornment>> Makers = new()
+    {
+        [1010] = AdornmentPool.Get<Birdcage>,
+        [1013] = AdornmentPool.Get<BreadMake>,
+        [1021] = AdornmentPool.Get<Alchemy>,
+        [2510] = AdornmentPool.Get<ExitHoleTitan>,
+        [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
+    };
+
+    public static bool IsKnown(int style) => Makers.ContainsKey(style);
+
+    public static IEnumerable<int> Styles => Makers.Keys;
+
+    /// <summary>An instance from the pool of the style's class, or null when the style is a plain picture.</summary>
+    public static BaseAdornment? Make(int style) => Makers.TryGetValue(style, out var make) ? make() : null;
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A cauldron that collects cleared balls of one colour; when full it bubbles over and throws three diamonds at
+/// balls of the chains, then counts again.
+/// </summary>
+public sealed class Alchemy : BallCollector, IAdornmentCounter
+{
+    public const int StyleNumber = 1021;
+
+    public BallStyle needStyle;
+    public BallStyle FlyStyle;
+    public int BallCount;
+    public int RealityCount;
+    public int AwaitAnimIndex;
+    public int ShowCount;
+    public int nextTextFrame;
+    public readonly List<BaseBallInfo> infoList = new(3);
+
+    public int Throws { get; private set; }
+
+    public string CounterText => ShowCount + "/" + BallCount;
+
+    protected override void InitData()
+    {
+        ListenClears();
+        FlyStyle = BallStyle.Diamonds;
+        needStyle = (BallStyle)param1;
+        BallCount = param2;
+        ShowCount = AwaitAnimIndex = nextTextFrame = RealityCount = Throws = 0;
+        infoList.Clear();
+        if (BallCount <= 0)
+        {
+            Log.E("炼金锅 needs param2 above 0: this cauldron never throws");
+        }
+    }
+
+    protected override bool Wants(BallStyle style) => style == needStyle;
+
+    public override void BallLanded(BallStyle style)
+    {
+        if (style == needStyle)
+        {
+            RealityCount++;
+            anim.Play(StyleNumber, "scale");
+            SoundManager.PlayAudioEffect("TargetCollect");
+        }
+    }
+
+    public override void UpdateLogic()
+    {
+        base.UpdateLogic();
+        var board = playerData!;
+        var now = board.Frame;
+        if (ShowCount < RealityCount && ShowCount < BallCount && nextTextFrame < now)
+        {
+            ShowCount++;
+            if (ShowCount < BallCount)
+            {
+                nextTextFrame = now + 2;
+                AwaitAnimIndex = 0;
+            }
+            else
+            {
+                AwaitAnimIndex = 1;
+                SoundManager.PlayAudioEffect("MagicCauldron");
+                nextTextFrame = now + 10;
+            }
+        }
+
+        if (AwaitAnimIndex <= 0 || nextTextFrame >= now)
+        {
+            return;
+        }
+
+        if (board.BallElement.IsClearAll())
+        {
+            nextTextFrame = now + 50;
+            return;
+        }
+
+        RealityCount -= ShowCount;
+        ShowCount = AwaitAnimIndex = 0;
+        infoList.Clear();
+        Throws++;
+        var targets = new List<BaseBall>(60);
+        foreach (var path in board.PathElement.Paths)
+        {
+            var k = 0;
+            for (var b = path.Chain.Head; b != null && k < 30; b = b.Next)
+            {
+                if (b.IsCanCollision())
+                {
+                    targets.Add(b);
+                    k++;
+                }
+            }
+        }
+
+        if (targets.Count > 2)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var t = targets[GameData.g_Random.Range(0, targets.Count)];
+                infoList.Add(new BaseBallInfo(t.OwnerPath!, t.Progress, t.LogicPosition));
+            }
+        }
+        else if (targets.Count > 0 && targets[0].OwnerPath is { } path)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var d = GameData.g_Random.Range((int)(path.TotalDistance * 0.2f), (int)(path.TotalDistance * 0.6f));
+                infoList.Add(new BaseBallInfo(path, d, path.GetPositionAtDis(d)));
+            }
+        }
+
+        infoList.Sort((a, b) => a.Position.X.CompareTo(b.Position.X));
+        foreach (var place in infoList)
+        {
+            FlyStyle = board.BallElement.RandomBallStyle(false) ?? BallStyle.Orange;
+            board.m_SkillObjectElement.Create(SkillObjectType.DiamondsFly, [place, LogicPosition, FlyStyle]);
+        }
+    }
+}

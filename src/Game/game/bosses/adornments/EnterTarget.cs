@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The hungry creature at the end of a path in food levels: a frame above it shows the foods it wants; a wanted food
+/// that reaches the mouth flashes its icon and counts as praise.
+/// </summary>
+public sealed class EnterTarget : BaseAdornment
+{
+    /// <summary>Not a level-file style: made by the entry hole of a food level (path style 11).</summary>
+    public const int StyleNumber = 2511;
+
+    public const int FoodPathStyle = 11;
+    public const float IconStep = 92f;
+
+    public EnterTargetInfo? enterTargetInfo;
+    public BallPath? path;
+    public bool enterTargetOpen;
+    public bool angerOpen;
+    public string animationName = "";
+    private readonly AdornmentAnim anim = new();
+
+    public override AdornmentAnim? Clip => anim;
+
+    /// <summary>Icon places above the creature, one per wanted food.</summary>
+    public readonly List<Vector2> Icons = new(4);
+
+    /// <summary>Logic frame until which each icon flashes.</summary>
+    public readonly List<int> FlashUntil = new(4);
+
+    public Vector2 FrameSize { get; private set; }
+
+    public bool FrameShown { get; private set; }
+
+    public void SetTargetInfo(EnterTargetInfo? info, BallPath owner, int rotation)
+    {
+        path = owner;
+        animationName = "";
+        PlayAnim("idle", true);
+        enterTargetOpen = angerOpen = false;
+        if (playerData?.Level is { } level)
+        {
+            foreach (var t in level.levelTargetInfos)
+            {
+                enterTargetOpen |= t.subType is (int)BallStyle.Praise or (int)BallStyle.Anger;
+                angerOpen |= t.subType == (int)BallStyle.Anger || (t.type == 2 && t.subType == 10);
+            }
+        }
+
+        enterTargetInfo = info;
+        Icons.Clear();
+        FlashUntil.Clear();
+        var wanted = info?.enterTargetInfos;
+        FrameShown = enterTargetOpen && wanted is { Count: > 0 };
+        if (!FrameShown)
+        {
+            return;
+        }
+
+        var n = wanted!.Count;
+        for (var i = 0; i < n; i++)
+        {
+            Icons.Add(new Vector2(IconX(i, n), 0f));
+            FlashUntil.Add(0);
+        }
+
+        FrameSize = new Vector2((IconStep * n) + 28f, 98f);
+    }
+
+    /// <summary>Icons centred on the creature, 92 apart.</summary>
+    public static float IconX(int i, int n) => 46f - (46f * n) + (IconStep * i);
+
+    public static BallStyle FoodOf(int subType) => (BallStyle)(subType + 134);
+
+    public bool IsClearBall(BallStyle e)
+    {
+        if (!enterTargetOpen || enterTargetInfo?.enterTargetInfos is not { } list)
+        {
+            return false;
+        }
+
+        return list.Exists(t => FoodOf(t.subType) == e);
+    }
+
+    /// <summary>A food of this path reached the mouth: every icon it matches flashes and reports praise.</summary>
+    public int ClearBallCallbackPath(BallStyle e)
+    {
+        if (!enterTargetOpen || enterTargetInfo?.enterTargetInfos is not { } list || playerData == null)
+        {
+            return 0;
+        }
+
+        var praised = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (FoodOf(list[i].subType) != e)
+            {
+                continue;
+            }
+
+            FlashUntil[i] = playerData.Frame + 50;
+            var at = LogicPosition + new Vector3(Icons[i], 0f) + new Vector3(0f, 160f, 0f);
+            TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Praise, BallStyle.Praise, at.X, at.Y, 0, 0f));
+            SoundManager.PlayAudioEffect("CorrectFood");
+            praised++;
+        }
+
+        PlayAnim("eat", false, () => PlayAnim("idle", true));
+        return praised;
+    }
+
+    public void PlayAnim(string name, bool isLoop, Action? callback = null)
+    {
+        if (name == animationName)
+        {
+            return;
+        }
+
+        animationName = name;
+        anim.Play(StyleNumber, name, isLoop, callback);
+    }
+
+    public override void UpdateLogic() => anim.Advance();
+
+    public override void Release()
+    {
+        enterTargetInfo = null;
+        path = null;
+        Icons.Clear();
+        FlashUntil.Clear();
+        anim.Stop();
+        base.Release();
+    }
+}

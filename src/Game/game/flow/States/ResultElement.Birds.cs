@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+// Bird-saving levels: a cage's break frees four birds from the target, each arrival moves the shown count.
+public sealed partial class ResultElement
+{
+    public const int BirdsPerCage = 4;
+
+    public void BirdcageBroken()
+    {
+        if (targetType != TargetType.SaveBird)
+        {
+            return;
+        }
+
+        currentValue = Math.Max(0, currentValue - BirdsPerCage);
+        StartResultCheck(FailType.None);
+    }
+
+    public void BirdArrived()
+    {
+        if (targetType != TargetType.SaveBird)
+        {
+            return;
+        }
+
+        showValue = Math.Max(0, showValue - 1);
+        TypeEventSystem.Send(new EventType.TargetValueChange((int)targetType, targetSubType, 0, 1, showValue < 1, Vector2.Zero, 0, 0f));
+    }
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>What a chest looks like (0 to 4, 5 the collection's final chest), holds and pays from, and whom to tell.</summary>
+public sealed record BoxRewardsPanelData : IUIData
+{
+    public BoxRewardsPanelData(int chestType, int[] rewards, Vector3 startPoint, Vector3 startScale, QKCResGetFrom qKCResGetFrom, Action? getCallback, int animationState, Action? closeback)
+    {
+        this.chestType = chestType;
+        this.rewards = Tool.RemoveExcessCardPacks(rewards, CollectionFull());
+        this.startPoint = startPoint;
+        this.startScale = startScale;
+        this.qKCResGetFrom = qKCResGetFrom;
+        this.getCallback = getCallback;
+        this.animationState = animationState;
+        this.closeback = closeback;
+    }
+
+    public BoxRewardsPanelData(int chestType, int[] rewards, QKCResGetFrom qKCResGetFrom, Action? getCallback, string? titleStr, Action? closeback)
+        : this(chestType, rewards, Vector3.Zero, Vector3.One, qKCResGetFrom, getCallback, 0, closeback) => this.titleStr = titleStr;
+
+    /// <summary>Whether the card collection is complete, so card packs are worth nothing (the collection sets it).</summary>
+    public static Func<bool> CollectionFull { get; set; } = static () => false;
+
+    public int chestType { get; }
+    public QKCResGetFrom qKCResGetFrom { get; }
+    public int[] rewards { get; }
+    public Action? getCallback { get; }
+    public Action? closeback { get; }
+    public Vector3 startPoint { get; }
+    public Vector3 startScale { get; }
+    public int animationState { get; }
+    public string? titleStr { get; }
+
+    /// <summary>
+    /// The chest of a finished chapter, whose card packs are paid once per passed-level count. Kept as a flag
+    /// rather than read from the title, which changes with the language.
+    /// </summary>
+    public bool isChapterChest { get; init; }
+}
+
+/// <summary>
+/// The chest pop-up: the chest comes in, a tap opens it and shows its rewards, a second tap collects them.
+/// Card packs go to the card-pack panel; the rest is granted with the chest's source.
+/// </summary>
+public sealed class BoxRewardsPanel : BasePanel
+{
+    public const string ViewAddress = "BoxRewardsPanel";
+    public const string CardPanelStandIn = "card-pack opening panel (packs are kept, not opened)";
+    public const string BadgeStandIn = "collection badge chest: opens as a plain chest";
+    public const string Idle1 = "OpenChest_Idle1", Idle2 = "OpenChest_Idle2", In = "Chest_In", OpenState = "OpenChest_Open";
+
+    public Image? boxback, boxtop, boxfront, boxclosed;
+    public Animator? animator;
+    public SceneObject? OpenChest, props, titleGo;
+    public bool isOpen;
+    public bool isCanClick = true;
+    public BoxRewardsPanelData? boxRewardsPanelData;
+    public readonly List<int> rewards = new();
+    private string phase = "";
+    private bool collected;
+
+    /// <summary>Opens the card-pack panel with the packs and runs the action once it closes; none yet.</summary>
+    public static Action<int[], Action> OpenCardPanel { get; set; } = static (packs, closed) =>
+    {
+        StandinLog.Once(CardPanelStandIn);
+        closed();
+    };
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+    }
+
+    static BoxRewardsPanel() => RegisterTemplate();
+
+    public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        c.Children.Add(new Node("background") { Stretch = 0, Components = { new Image { Color = Look.Backdrop }, new Button { PressScale = 1f } } });
+        c.Children.Add(Look.Label("Title", "", Look.TitleSize, Look.Star, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 420); n.Size = new Vector2(1000, 120); n.Active = false; }));
+        c.Children.Add(new Node("OpenChest")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = new Vector2(400, 400),
+            Components = { new Animator() },
+            Children =
+            {
+                new Node("Chest_Box")
+                {
+                    Stretch = 0,
+                    Children =
+                    {
+                        new Node("Content")
+                        {
+                            Stretch = 0,
+                            Children =
+                            {
+                                Layer("boxback"), Layer("boxfront"), Layer("boxtop"), Layer("boxclosed"),
+                                new Node("BoxCenterPoint") { Anchor = new Vector2(0.5f, 0.5f), Size = Vector2.Zero },
+                            },
+                        },
+                        new Node("props")
+                        {
+                            Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 380), Size = new Vector2(1000, 460), Active = false,
+                            Components = { new GridLayoutGroup { CellSize = new Vector2(240, 220), Spacing = new Vector2(20, 20), ChildAlignment = TextAnchor.MiddleCenter } },
+                        },
+                    },
+                },
+                Look.Label("Hint", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -120); n.Size = new Vector2(800, 80); }),
+            },
+        });
+        return root;
+    });
+
+    private static Node Layer(string name) => new(name) { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(360, 360), Components = { new Image { RaycastTarget = false } } };
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        const string content = "Root/OpenChest/Chest_Box/Content/";
+        boxback = o.Find(content + "boxback")?.GetComponent<Image>();
+        boxtop = o.Find(content + "boxtop")?.GetComponent<Image>();
+        boxfront = o.Find(content + "boxfront")?.GetComponent<Image>();
+        boxclosed = o.Find(content + "boxclosed")?.GetComponent<Image>();
+        OpenChest = o.Find("Root/OpenChest");
+        props = o.Find("Root/OpenChest/Chest_Box/props");
+        titleGo = o.Find("Root/Title");
+        animator = OpenChest?.GetComponent<Animator>();
+        if (animator != null && !animator.HasState(Idle1))
+        {
+            animator.AddState(In, new AnimationClip(In, 0.35f).Scale("", 0, 0.2f, 0.35f, 1f, Ease.OutBack), next: Idle1);
+            animator.AddState(Idle1, new AnimationClip(Idle1, 1f, loop: true).Active("Chest_Box/Content/boxclosed", 0, true).Active("Chest_Box/Content/boxtop", 0, false));
+            animator.AddState(OpenState, new AnimationClip(OpenState, 0.4f).Active("Chest_Box/Content/boxclosed", 0, false).Active("Chest_Box/Content/boxtop", 0, true)
+                .Move("Chest_Box/Content/boxtop", 0, Vector2.Zero, 0.25f, new Vector2(0, 60)).Event(0.25f, nameof(ChestOpenCall.PlayPropIn)), next: Idle2);
+            animator.AddState(Idle2, new AnimationClip(Idle2, 1f, loop: true));
+            animator.SceneObject.AddComponent(new ChestOpenCall());
+        }
+        o.Find("Root/background")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    /// <summary>The chest's idle state, or with no working animator, the phase the panel keeps itself.</summary>
+    public string State => animator is { SceneObject.ActiveInHierarchy: true, Enabled: true } a && a.CurrentStateName is { } s ? s : phase;
+
+    protected override void OnOpen()
+    {
+        titleGo?.SetActive(false);
+        TypeEventSystem.Send(new EventType.HideExplorePanelEffect());
+        boxRewardsPanelData = OpenArgs as BoxRewardsPanelData;
+        var data = boxRewardsPanelData;
+        var kind = data?.chestType ?? 0;
+        SetLayer(boxback, "boxback", kind);
+        SetLayer(boxfront, "boxfront", kind);
+        SetLayer(boxtop, "boxtop", kind);
+        SetLayer(boxclosed, "boxclosed", kind);
+        SoundManager.PlayAudioEffect("ChestIn");
+        isOpen = false;
+        collected = false;
+        rewards.Clear();
+        rewards.AddRange(data?.rewards ?? []);
+        if (rewards.Where((_, i) => i % 3 == 0).Any(Tool.IsBadge))
+        {
+            StandinLog.Once(BadgeStandIn);
+        }
+        if (!string.IsNullOrWhiteSpace(data?.titleStr) && OpenChest?.GetComponent<RectTransform>() is { } chest)
+        {
+            chest.AnchoredPosition = new Vector2(0, -300);
+            titleGo?.SetActive(true);
+            if (titleGo?.GetComponent<Label>() is { } t)
+            {
+                t.Text = data!.titleStr!;
+            }
+        }
+        phase = Idle1;
+        // A missing or inactive animator leaves the chest idling closed at once, so taps still work.
+        if (animator is { SceneObject.ActiveInHierarchy: true })
+        {
+            animator.Enabled = true;
+            animator.Play(In);
+        }
+    }
+
+    private static void SetLayer(Image? image, string layer, int kind)
+    {
+        if (image != null)
+        {
+            image.Sprite = ChestArt.Layer(layer, kind);
+        }
+    }
+
+    /// <summary>The rewarded-video placement of the chest, by its source.</summary>
+    public static string VideoNode(QKCResGetFrom from) => from switch
+    {
+        QKCResGetFrom.boxLevel => "v_extraChestChapter",
+        _ => "v_extraChestDailyTask",
+    };
+
+    public override void OnClickClose()
+    {
+        if (!isCanClick || collected)
+        {
+            return;
+        }
+        if (!isOpen)
+        {
+            if (State != Idle1)
+            {
+                return;
+            }
+            isOpen = true;
+            SoundManager.PlayAudioEffect("ChestOpen");
+            phase = Idle2;
+            if (animator is { SceneObject.ActiveInHierarchy: true, Enabled: true })
+            {
+                animator.Play(OpenState);
+            }
+            else
+            {
+                PlayPropIn();
+            }
+            return;
+        }
+        if (State == Idle2)
+        {
+            Reward();
+        }
+    }
+
+    public void OnClick_Claim() => Reward();
+
+    /// <summary>The rewards come out of the opened chest.</summary>
+    public void PlayPropIn()
+    {
+        if (props is null)
+        {
+            return;
+        }
+        props.SetActive(true);
+        var arr = rewards.ToArray();
+        for (var k = 0; k + 2 < arr.Length; k += 3)
+        {
+            var slot = AssetContainer.Template("props_" + k / 3).Build(props, props.Scene);
+            slot.GetComponent<AssetContainer>()?.Initialize((AssetType)arr[k], arr[k + 1] == 1, arr[k + 2]);
+        }
+    }
+
+    public static bool IsCardPack(int type) => type is >= (int)AssetType.CardPacks_2 and <= (int)AssetType.CardPacks_5AndNew;
+
+    public void Reward()
+    {
+        if (State != Idle2 || collected || boxRewardsPanelData is not { } data)
+        {
+            return;
+        }
+        collected = true;
+        var packs = new List<int>();
+        var rest = new List<int>();
+        for (var k = 0; k + 2 < rewards.Count; k += 3)
+        {
+            if (IsCardPack(rewards[k]))
+            {
+                packs.AddRange(rewards.GetRange(k, 3));
+            }
+            else
+            {
+                rest.AddRange(rewards.GetRange(k, 3));
+            }
+        }
+        var player = PlayerDataMgr.Instance;
+        var passed = LevelManager.Instance.CurrentPlusPassLevel;
+        if (data.isChapterChest && player.chapterLevelReward == passed)
+        {
+            // This level's chapter card packs were given already.
+            packs.Clear();
+        }
+        void Grant() => Tool.AddRes(rest.ToArray(), data.qKCResGetFrom);
+        if (packs.Count == 0)
+        {
+            data.getCallback?.Invoke();
+            UIManager.Instance.CloseUI(this, false, true);
+            data.closeback?.Invoke();
+            Grant();
+            FlowHooks.SaveAllData();
+            return;
+        }
+        UIManager.Instance.CloseUI(this, false, true);
+        if (data.isChapterChest)
+        {
+            player.chapterLevelReward = passed;
+        }
+        FlowHooks.SaveAllData();
+        OpenCardPanel(packs.ToArray(), () =>
+        {
+            Grant();
+            data.getCallback?.Invoke();
+            data.closeback?.Invoke();
+            FlowHooks.SaveAllData();
+        });
+    }
+}
+
+/// <summary>Hands the chest clip's events to the panel.</summary>
+public sealed class ChestOpenCall : Component
+{
+    public void PlayPropIn() => SceneObject.GetComponentInParent<BoxRewardsPanel>()?.PlayPropIn();
+}

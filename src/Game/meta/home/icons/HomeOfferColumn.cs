@@ -1,0 +1,84 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The home screen's right-hand offer column. Until the promotion column comes it hands the first five items
+/// of the operations node "ps_mainRight" to the icons whose key their "UI" info names.
+/// </summary>
+public sealed class HomeOfferColumn : Component
+{
+    public const string Node = "ps_mainRight";
+    public const int Shown = 5;
+    public const string StandIn = "offer column: the first five ps_mainRight items by their UI";
+
+    /// <summary>Whether the saving pot's manager is there to keep the pot (its icon stays hidden until then).</summary>
+    public static Func<bool> PotReady { get; set; } = static () => false;
+
+    /// <summary>The column's items (tests swap it).</summary>
+    public static Func<List<QKOPSItem>> Items { get; set; } = static () =>
+        QKSdkHost.IsConfigured ? new QKOPSNode(null).GetOPSItemList(Node) : [];
+
+    public readonly List<HomeOfferIcon> icons = new();
+
+    public override void Awake()
+    {
+        SceneObject.GetComponentsInChildren(icons, true);
+        TypeEventSystem.Register<EventType.PromotionIconRefresh>(OnRefresh);
+    }
+
+    public override void OnDestroy() => TypeEventSystem.UnRegister<EventType.PromotionIconRefresh>(OnRefresh);
+
+    private void OnRefresh(EventType.PromotionIconRefresh e) => Refresh();
+
+    public T? Icon<T>() where T : HomeOfferIcon => icons.OfType<T>().FirstOrDefault();
+
+    public static string? UiOf(QKOPSItem item) => item.GetInfos() is { } infos && infos.TryGetValue("UI", out var ui) ? ui : null;
+
+    public void Refresh()
+    {
+        StandinLog.Once(StandIn);
+        var items = Items().Take(Shown).ToList();
+        QKOPSItem? ByKey(string key) => items.FirstOrDefault(i => UiOf(i) == key);
+        foreach (var icon in icons)
+        {
+            switch (icon)
+            {
+                case NoAdsIcon noAds:
+                    noAds.Initialize(ByKey(noAds.Key), ByKey(NoAdsIcon.LimitTimeKey));
+                    break;
+                case PigIcon pig:
+                    pig.Initialize(PotReady() ? ByKey(pig.Key) : null);
+                    break;
+                default:
+                    icon.Initialize(ByKey(icon.Key));
+                    break;
+            }
+        }
+    }
+
+    public static Node Template() => new("OfferColumn")
+    {
+        Anchor = new Vector2(1, 0.5f),
+        Position = new Vector2(-100, 120),
+        Size = new Vector2(160, 900),
+        Components = { new PromotionVerLayout { Spacing = 12, ChildAlignment = TextAnchor.UpperCenter }, new HomeOfferColumn() },
+        Children =
+        {
+            HomeOfferIcon.Template<DailyIcon>("DailyIcon", "day", Color.White),
+            HomeOfferIcon.Template<FreeCoinsIcon>("FreeCoinsIcon", "video", Color.White),
+            NoAdsIcon.IconTemplate(),
+            HomeOfferIcon.Template<RainbowIcon>("RainbowIcon", "rainbow", Color.White),
+            HomeOfferIcon.Template<WeekendIcon>("WeekendIcon", "weekend", Color.White),
+            HomeOfferIcon.Template<TrackSalesIcon>("TrackSalesIcon", "track", Color.White),
+            HomeOfferIcon.Template<NewPlayerPromotionIcon>("NewPlayerPromotionIcon", "starter", Color.White),
+            HomeOfferIcon.Template<AvatarCatbleIcon>("AvatarCatbleIcon", "avatar", Color.White),
+            HomeOfferIcon.Template<CardGiftIcon>("CardGiftIcon", "card", Color.White),
+            PigIcon.IconTemplate(),
+        },
+    };
+}

@@ -1,0 +1,92 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using SkiaSharp;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The generated pictures of the offer panels: the two coin pictures of the purchase tip, the discount badge
+/// and the panel tint of each offer kind (holidays in their own palettes).
+/// </summary>
+public static class PromotionArt
+{
+    private static int registered;
+
+    private static void Register()
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 1)
+        {
+            return;
+        }
+        GeneratedArt.Register("promo/", Create);
+    }
+
+    /// <summary>A picture by its asset address ("Assets/UI3.0/coins01.png"), drawn once.</summary>
+    public static Sprite Picture(string address)
+    {
+        Register();
+        var name = Path.GetFileNameWithoutExtension(address);
+        return new Sprite(GeneratedArt.Get("promo/" + name));
+    }
+
+    /// <summary>The body tint of a promotion kind: the palette of its season.</summary>
+    public static Color Tint(PromotionType type) => type switch
+    {
+        PromotionType.HALLOWEEN => Color.FromHex("#FF8A1F"),
+        PromotionType.WEEKEND => Color.FromHex("#7B5CFF"),
+        PromotionType.THANKSGIVING => Color.FromHex("#C2571A"),
+        PromotionType.NOVICE => Color.FromHex("#35C759"),
+        PromotionType.DAY => Color.FromHex("#1FB8A6"),
+        PromotionType.streakBird => Color.FromHex("#3DB5FF"),
+        PromotionType.ONETIME or PromotionType.ONETIMEVIDEO or PromotionType.ONETIME_Limit or PromotionType.ONETIME_LimitVideo => Color.FromHex("#F0303A"),
+        _ => Look.TitleShop,
+    };
+
+    private static SKColor Sk(Color c) => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
+
+    private static Texture? Create(string name) => name switch
+    {
+        "promo/coins01" => GeneratedArt.Draw(name, 180, 180, (c, w, h) => Coin(c, w / 2f, h / 2f, 76)),
+        "promo/coins02" => GeneratedArt.Draw(name, 300, 220, (c, w, h) =>
+        {
+            // A pile: back row first so the front coins overlap it.
+            foreach (var (x, y) in new[] { (90f, 80f), (150f, 70f), (210f, 80f), (60f, 140f), (120f, 140f), (180f, 140f), (240f, 140f) })
+            {
+                Coin(c, x, y, 52);
+            }
+        }),
+        "promo/badge" => GeneratedArt.Draw(name, 160, 160, (c, w, h) =>
+        {
+            using var paint = new SKPaint { IsAntialias = true, Color = Sk(Look.Life) };
+            using var path = new SKPath();
+            for (var i = 0; i < 24; i++)
+            {
+                var r = i % 2 == 0 ? 78f : 66f;
+                var a = i * MathF.PI / 12;
+                var x = (w / 2f) + (r * MathF.Cos(a));
+                var y = (h / 2f) + (r * MathF.Sin(a));
+                if (i == 0)
+                {
+                    path.MoveTo(x, y);
+                }
+                else
+                {
+                    path.LineTo(x, y);
+                }
+            }
+            path.Close();
+            c.DrawPath(path, paint);
+        }),
+        _ => null,
+    };
+
+    private static void Coin(SKCanvas c, float x, float y, float r)
+    {
+        using var rim = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#D99A0B")) };
+        c.DrawCircle(x, y, r, rim);
+        using var face = new SKPaint { IsAntialias = true, Color = Sk(Look.Coin) };
+        c.DrawCircle(x, y - (r * 0.06f), r * 0.86f, face);
+        using var mark = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#E0A100")), Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.15f };
+        c.DrawCircle(x, y - (r * 0.06f), r * 0.48f, mark);
+    }
+}

@@ -1,0 +1,81 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The chapter button and its chests on the home road: levels played from home, a chest opened and collected.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string ChapterButton = Home + "/center/Content/Page3/MainExplorePanel/ChapterBtn";
+
+    private static string ChapterShown() => Find(ChapterButton).GetComponent<ChapterBtn>()!.Shown;
+
+    /// <summary>From home: the level button, the start panel, the bot wins, the win panel's button comes home.</summary>
+    private static void PlayFromHome(Run run, int plusLevel)
+    {
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver), $"level {plusLevel} did not start");
+        var session = ShooterFlowBridge.Session!;
+        session.Player = new ShooterBot();
+        Assert.True(run.Until(() => session.IsOver, 60 * 60 * 4), $"level {plusLevel} was not decided");
+        Assert.True(session.Result, $"the bot lost level {plusLevel}");
+        Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel, 60 * 20), $"level {plusLevel} shows no win panel");
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+        Assert.True(run.Until(HomeShown, 60 * 20), $"level {plusLevel} did not come home");
+    }
+
+    [Fact]
+    public void The_last_two_levels_of_a_chapter_played_from_home_fill_its_last_chest_which_pays_once_and_moves_the_button_on()
+    {
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 13);
+        PlayerDataMgr.Instance.MainPanelCurTheme = 0;
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(HomeShown, 600));
+        run.Frames(10);
+        Assert.Equal("3/5", ChapterShown());
+
+        PlayFromHome(run, 14);
+        run.Frames(30);
+        Assert.Equal("4/5", ChapterShown());
+        Assert.False(UIManager.Instance.IsOpen<BoxRewardsPanel>(), "no chest inside a segment");
+
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        PlayFromHome(run, 15);
+        var won = AssetDataMgr.GetAssetData(AssetType.Coin).count - coins;
+        // The chapter's own panel comes first; closing it lets the chest open.
+        Assert.True(run.Until(() =>
+        {
+            if (UIManager.Instance.GetCacheView("NextMapPanel") is { IsOpen: true } map && !map.IsPlayInAnimation()
+                && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
+            {
+                run.Tap("NextMapPanel/Root/Panel/Body/BtnClose");
+            }
+            return UIManager.Instance.IsOpen<BoxRewardsPanel>();
+        }, 60 * 30), "the chapter's last chest opens at home");
+        var box = UIManager.Instance.GetCacheView<BoxRewardsPanel>()!;
+        Assert.Equal("5/5", ChapterShown());
+        Assert.True(box.boxRewardsPanelData!.isChapterChest);
+        var gift = GiftConfig.GetData(ThemeConfig.GetData(0)!.chestGiftIds[^1])!.rewards;
+
+        // A tap opens the chest once it idles; the next collects.
+        Assert.True(run.Until(() => box.State == BoxRewardsPanel.Idle1, 120));
+        run.Tap("BoxRewardsPanel/Root/background");
+        Assert.True(box.isOpen);
+        Assert.True(run.Until(() => box.State == BoxRewardsPanel.Idle2, 120));
+        run.Tap("BoxRewardsPanel/Root/background");
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<BoxRewardsPanel>(), 120), "collecting closes the chest");
+        var giftCoins = Enumerable.Range(0, gift.Length / 3).Where(k => gift[3 * k] == (int)AssetType.Coin).Sum(k => gift[3 * k + 2]);
+        Assert.Equal(coins + won + giftCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Equal("0/5", ChapterShown());
+        Assert.EndsWith(" 2", Find(ChapterButton + "/Title").GetComponent<Label>()!.Text);
+
+        // Home again: the collected chest does not open a second time.
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(HomeShown, 600));
+        run.Frames(120);
+        Assert.False(UIManager.Instance.IsOpen<BoxRewardsPanel>());
+        Assert.Equal(coins + won + giftCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+    }
+}

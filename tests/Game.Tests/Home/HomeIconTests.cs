@@ -1,0 +1,154 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game.Tests.Home;
+
+/// <summary>The home offer column's icons: the remove-ads period, the card gift's limit and the saving pot's fly-in.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class HomeIconTests : IDisposable
+{
+    private const long Now = 1_800_000_000;
+    private readonly ViewFixture f = new();
+    private readonly HomeOfferColumn column;
+
+    public HomeIconTests()
+    {
+        NoAdsIcon.Now = () => Now;
+        column = HomeOfferColumn.Template().Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<HomeOfferColumn>()!;
+        f.Frames();
+    }
+
+    public void Dispose()
+    {
+        NoAdsIcon.Now = static () => QKGameSDK.UTGetLocalTime();
+        NoAdsIcon.FindVideoItem = static () => new QKOPSNode(null).GetOPSItem(NoAdsIcon.VideoNode);
+        HomeOfferColumn.Items = static () => QKSdkHost.IsConfigured ? new QKOPSNode(null).GetOPSItemList(HomeOfferColumn.Node) : [];
+        HomeOfferColumn.PotReady = static () => false;
+        CardGiftIcon.CardCount = static () => 0;
+        DataHooks.SavingPotMax = null;
+        PigIcon.SacingPotAddCoin = 0;
+        PigIcon.potItem = null;
+        PlayerDataMgr.Instance.removeAdsTime = 0;
+        f.Dispose();
+    }
+
+    private static QKOPSItem Item(string ui, string action = "inApp", string extra = "") =>
+        new("ps_mainRight_1", new QKOPSItemModel { ID = "o_" + ui, GROUP = "g_" + ui, ACTION = action, INFO = "{UI=" + ui + "}" + extra });
+
+    [Fact]
+    public void The_column_hands_only_its_first_five_items_to_the_icons_their_ui_names()
+    {
+        var keys = new[] { "day", "weekend", "removeads_pro", "avatarCat", "cardOffer", "starterCompare" };
+        HomeOfferColumn.Items = () => keys.Select(k => Item(k)).ToList();
+        column.Refresh();
+        Assert.True(column.Icon<DailyIcon>()!.SceneObject.ActiveSelf);
+        Assert.True(column.Icon<NoAdsIcon>()!.SceneObject.ActiveSelf);
+        Assert.True(column.Icon<CardGiftIcon>()!.SceneObject.ActiveSelf);
+        Assert.False(column.Icon<NewPlayerPromotionIcon>()!.SceneObject.ActiveSelf);
+        Assert.False(column.Icon<RainbowIcon>()!.SceneObject.ActiveSelf);
+        Assert.Equal("day", HomeOfferColumn.UiOf(column.Icon<DailyIcon>()!.qKOPSItem!));
+        Assert.Contains(HomeOfferColumn.StandIn, StandinLog.UsedSoFar);
+
+        // A tap on an icon whose panel is not there yet opens nothing.
+        column.Icon<DailyIcon>()!.OnClick();
+        Assert.Contains(OfferPanels.StandIn, StandinLog.UsedSoFar);
+    }
+
+    [Theory]
+    [InlineData(1801, 1801, 0.15f + 0.71f * 1801 / 1800)]
+    [InlineData(1802, 0, 0.15f)]
+    [InlineData(900, 900, 0.15f + 0.71f * 0.5f)]
+    [InlineData(-3, 0, 0.15f)]
+    public void A_stored_remove_ads_end_beyond_the_timed_period_is_cleared(long ahead, long left, float fill)
+    {
+        var player = PlayerDataMgr.Instance;
+        player.removeAdsTime = Now + ahead;
+        var icon = column.Icon<NoAdsIcon>()!;
+        icon.Initialize(null, Item("removeads_limitTime", "video"));
+        Assert.Equal(left, icon.endTime);
+        Assert.Equal(fill, icon.Fill, 4);
+        Assert.Equal(ahead >= 1802 ? 0 : Now + ahead, player.removeAdsTime);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Home_RemoveAds), icon.Shown);
+    }
+
+    [Fact]
+    public void The_remove_ads_icon_keeps_an_earlier_permanent_offer_and_hides_when_nothing_is_left_to_open()
+    {
+        var icon = column.Icon<NoAdsIcon>()!;
+        var permanent = Item("removeads_pro", "inAppUnConsume");
+        icon.Initialize(permanent, null);
+        icon.Initialize(null, null);
+        Assert.Same(permanent, icon.qKOPSItem);
+        Assert.False(icon.SceneObject.ActiveSelf);
+
+        icon.qKOPSItem = null;
+        icon.SceneObject.SetActive(true);
+        NoAdsIcon.FindVideoItem = () => null;
+        icon.OnClick();
+        Assert.False(icon.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(134, true)]
+    [InlineData(135, false)]
+    public void The_card_gift_goes_once_the_collection_holds_more_than_134_cards(int cards, bool shown)
+    {
+        var icon = column.Icon<CardGiftIcon>()!;
+        icon.Initialize(Item("cardOffer"));
+        CardGiftIcon.CardCount = () => cards;
+        TypeEventSystem.Send(new EventType.UpdateCardPanelUI());
+        Assert.Equal(shown, icon.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_ladder_icon_counts_videos_out_of_five_with_a_dot_before_the_first()
+    {
+        var icon = column.Icon<FreeCoinsIcon>()!;
+        icon.Initialize(Item("video_ladderCoin", "video"));
+        Assert.Equal("0/5", icon.Shown);
+        Assert.True(icon.RedShown);
+    }
+
+    [Fact]
+    public void The_pot_rolls_880_plus_120_to_1000_after_a_second_and_turns_full_at_the_end_of_the_fly_in()
+    {
+        DataHooks.SavingPotMax = () => 1000;
+        HomeOfferColumn.PotReady = () => true;
+        HomeOfferColumn.Items = () => [Item("piggy", "inApp", ",{coin_max=1000}")];
+        var player = PlayerDataMgr.Instance;
+        player.SavingPotProgress = 1000;
+        PigIcon.SacingPotAddCoin = 120;
+        column.Refresh();
+        var pig = column.Icon<PigIcon>()!;
+        Assert.True(pig.SceneObject.ActiveSelf);
+        Assert.Equal("880", pig.CountShown);
+        Assert.False(pig.FullShown);
+
+        pig.PlayAnimationAdd();
+        f.Seconds(0.9f);
+        Assert.Equal("880", pig.CountShown);
+        f.Seconds(0.35f);
+        var mid = int.Parse(pig.CountShown, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(mid, 881, 999);
+        f.Seconds(0.5f);
+        Assert.True(pig.FullShown);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Home_Fulllife), pig.CountShown);
+        Assert.Equal(0, PigIcon.SacingPotAddCoin);
+    }
+
+    [Fact]
+    public void A_pot_without_a_maximum_counts_as_full_and_a_full_tap_on_a_pot_short_of_it_leaves_the_mask()
+    {
+        PigIcon.potItem = Item("piggy");
+        Assert.True(PigIcon.IsFull());
+        PigIcon.potItem = Item("piggy", "inApp", ",{coin_max=1000}");
+        DataHooks.SavingPotMax = () => 1000;
+        PlayerDataMgr.Instance.SavingPotProgress = 10;
+        UIRoot.Instance!.SetMask(Canvas_Mask.E_MaskType.MainExplore, true);
+        column.Icon<PigIcon>()!.FullOnClick();
+        Assert.True(UIRoot.Instance.canvas_Mask!.SceneObject.ActiveSelf);
+        UIRoot.Instance.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
+    }
+}
