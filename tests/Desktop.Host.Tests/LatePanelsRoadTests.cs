@@ -98,6 +98,16 @@ public sealed class LatePanelsRoadTests : IDisposable
 
     private readonly List<int> cardsMade = [];
 
+    private void QuitToHome()
+    {
+        OpenOptions();
+        Press(HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+    }
+
     /// <summary>The back key until the option panel is up (an element's introduction may come first).</summary>
     private void OpenOptions()
     {
@@ -204,12 +214,7 @@ public sealed class LatePanelsRoadTests : IDisposable
             RunUntil(() => GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuidePanel>() == null && HudPlayer.Open<GuideTips>() == null, "the level in play");
             Frames(120);
             LookUpTheElements(passed);
-            OpenOptions();
-            HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
-            RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
-            var quit = HudPlayer.Open<GameQuitPanel>()!;
-            HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", Frames);
-            RunUntil(() => FlowHost.Screen() == FlowScreen.Home && !MaskUp(), "the home screen");
+            QuitToHome();
         }
     }
 
@@ -238,5 +243,57 @@ public sealed class LatePanelsRoadTests : IDisposable
                 RunUntil(() => HudPlayer.Open<ContinuePanel>() == null && GameData.MyGameData.IsPlaying, "the level revived");
             }
         }
+    }
+
+    [Fact]
+    public void A_milestone_level_won_is_celebrated_at_home_once_and_its_rewards_granted_once()
+    {
+        BootToHome();
+        foreach (var milestone in new[] { 9 })
+        {
+            ReachLevel(milestone / 15, (milestone % 15) - 1);
+            StartFromHome();
+            RunUntil(() => GameData.MyGameData.IsPlaying, "milestone level " + milestone + " in play");
+            ShooterFlowBridge.Session!.Player = new ShooterBot();
+            RunUntil(() =>
+            {
+                // A lost attempt is continued for coins, as a player keen on the milestone would.
+                if (HudPlayer.Open<ContinuePanel>() is { } offer)
+                {
+                    AssetDataMgr.GetAssetData(AssetType.Coin).Add(offer.Price, QKCResGetFrom.level);
+                    offer.OnClickBuy();
+                }
+                return HudPlayer.Open<GameSuccessPanel>() != null;
+            }, "milestone level " + milestone + " won (" + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)) + ")");
+            HudPlayer.Open<GameSuccessPanel>()!.OnClickClose();
+            RunUntil(() => FlowHost.Screen() == FlowScreen.Home || (GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null), "home or the next level");
+            if (FlowHost.Screen() != FlowScreen.Home)
+            {
+                // Early levels follow each other: the next one is left for home.
+                QuitToHome();
+            }
+            RunUntil(() => HudPlayer.Open<MilepostPannel>() != null, "the milestone panel at home");
+            var panel = HudPlayer.Open<MilepostPannel>()!;
+            var row = MilepostRewardConfig.GetData(milestone)!.rewards;
+            Assert.Equal(row, panel.rewards);
+            Assert.Equal(milestone.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.levelCountTMP!.Text);
+            var coins = AssetDataMgr.GetCoinCount();
+            RunUntil(() => !MaskUp(), "the milestone's mask down", limit: 60 * 5);
+            Press(panel, "Root/background");
+            panel.OnClickClose();
+            RunUntil(() => !panel.IsOpen, "the milestone panel closing");
+            Assert.Equal(coins + row[2], AssetDataMgr.GetCoinCount());
+            Assert.Equal(milestone + 1, PlayerDataMgr.Instance.milepostLevelCount);
+            Frames(60);
+            Assert.Null(HudPlayer.Open<MilepostPannel>());
+        }
+
+        // The next level left for home celebrates nothing again.
+        StartFromHome();
+        RunUntil(() => GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null, "level 10 in play");
+        QuitToHome();
+        Frames(120);
+        Assert.Null(HudPlayer.Open<MilepostPannel>());
+        Assert.Equal(10, PlayerDataMgr.Instance.milepostLevelCount);
     }
 }

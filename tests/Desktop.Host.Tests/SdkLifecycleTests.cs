@@ -248,6 +248,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         SceneShotLinks.PirateBucketStandin,
         MapChapterList.Standin,
         RankingStartPanel.Standin,
+        MilepostPannel.TowerStandin,
         FallCollectionDataMgr.Standin,
     ];
 

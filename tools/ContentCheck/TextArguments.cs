@@ -60,6 +60,7 @@ public static class TextArguments
         // The targets-left box puts in the seconds or balls left.
         ["GameFail_TargetLeft02"] = 1,
         ["GameFail_TargetLeft03"] = 1,
+        ["Milestone_RewardDesc"] = 1,
     };
 
     public static int For(string key) => Expected.GetValueOrDefault(key);

@@ -79,6 +79,7 @@ public enum QKCResGetFrom
     bonusLevelVideo = 11,
     coinLimited = 25,
     crownExchange = 31,
+    mileStone = 54,
     noviceIap = 58,
     pro_ocean = 59,
     pro_rainbow = 60,

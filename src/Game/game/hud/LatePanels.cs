@@ -17,6 +17,7 @@ public static class LatePanels
         Register<LevelBallGuidePanel>(LevelBallGuidePanel.Template);
         Register<RankingStartPanel>(RankingStartPanel.Template);
         Register<MapPanel>(MapPanel.Template);
+        Register<MilepostPannel>(MilepostPannel.Template);
     }
 
     private static void Register<T>(Func<Node> template) where T : BaseView

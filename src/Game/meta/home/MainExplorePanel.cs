@@ -56,6 +56,7 @@ public sealed class MainExplorePanel : Component
         levelBtn?.InitData();
         offerColumn?.Refresh();
         CheckChapterChest();
+        MilepostPannel.QueueIfDue();
     }
 
     /// <summary>After a level that completed a chest segment, the chest opens once the home page is free.</summary>
