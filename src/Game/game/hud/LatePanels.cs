@@ -18,6 +18,9 @@ public static class LatePanels
         Register<RankingStartPanel>(RankingStartPanel.Template);
         Register<MapPanel>(MapPanel.Template);
         Register<MilepostPannel>(MilepostPannel.Template);
+        Register<ExchangeCode>(ExchangeCode.Template);
+        Register<HowToGetTreasureMap>(HowToGetTreasureMap.Template);
+        Register<HowToGetTreasures>(HowToGetTreasures.Template);
     }
 
     private static void Register<T>(Func<Node> template) where T : BaseView

@@ -129,7 +129,8 @@ public sealed class LevelBallGuidePanel : HudPanel
         var root = gameObject!;
         var content = root.Find(ContentPath);
         content?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
-        var list = GameData.MyGameData.m_BallElement.GuideBallList;
+        // Opened outside a level (a developer's --open), the list is empty.
+        IReadOnlyList<GuidePanelType> list = GameData.PlayerListCount > 0 ? GameData.MyGameData.m_BallElement.GuideBallList : [];
         while (content != null && m_BallGuide.Count < list.Count)
         {
             var card = BallGuide.Template().Build(content, content.Scene).GetComponent<BallGuide>();
