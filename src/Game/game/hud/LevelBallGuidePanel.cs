@@ -73,8 +73,8 @@ public sealed class BallGuide : Component
                 layout.PreferredHeight = card.Y * CardScale;
             }
         }
-        // Table positions are measured down from the card's top.
-        m_ModelRectTrans?.AnchoredPosition = new Vector2(model.X, model.Y + card.Y / 2f) * CardScale;
+        // The model sits between the name and the words; a table row moves it from there.
+        m_ModelRectTrans?.AnchoredPosition = new Vector2(model.X * CardScale, 40f + ((model.Y - DefaultModel.Y) * CardScale * 0.3f));
         m_effectTrans?.AnchoredPosition = new Vector2(0, (effectY + card.Y / 2f) * CardScale);
         var element = guide is GuidePanelType.SwitchTower or GuidePanelType.SwitchBall ? null : GuidePanel.Element(guide);
         nameText?.Text = element is { nameKey.Length: > 0 } && guide != GuidePanelType.Boss ? UtilsString.LanguageText(element.nameKey) : "";
@@ -99,8 +99,8 @@ public sealed class BallGuide : Component
             },
             HudLook.Value("name", new Vector2(420, 60), Look.HeadingSize).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); }),
             new Node("effects") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(200, 200) },
-            HudLook.Icon("model", HudArt.Get("ring"), new Vector2(150, 150)).With(n => n.Anchor = new Vector2(0.5f, 0.5f)),
-            HudLook.Value("desc", new Vector2(420, 130), Look.BodySize, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); }),
+            HudLook.Icon("model", HudArt.Get("ring"), new Vector2(130, 130)).With(n => n.Anchor = new Vector2(0.5f, 0.5f)),
+            HudLook.Value("desc", new Vector2(420, 130), Look.BodySize, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 70); }),
         },
     };
 }
@@ -129,8 +129,12 @@ public sealed class LevelBallGuidePanel : HudPanel
         var root = gameObject!;
         var content = root.Find(ContentPath);
         content?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
-        // Opened outside a level (a developer's --open), the list is empty.
         IReadOnlyList<GuidePanelType> list = GameData.PlayerListCount > 0 ? GameData.MyGameData.m_BallElement.GuideBallList : [];
+        if (list.Count == 0 && Global.IsDebug && !GameData.MyGameData.IsPlaying)
+        {
+            // Opened outside a level (a developer's --open): three coverings, to be looked at.
+            list = [GuidePanelType.Vine, GuidePanelType.Chain, GuidePanelType.Ice];
+        }
         while (content != null && m_BallGuide.Count < list.Count)
         {
             var card = BallGuide.Template().Build(content, content.Scene).GetComponent<BallGuide>();
