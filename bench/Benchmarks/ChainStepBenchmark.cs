@@ -6,7 +6,7 @@ namespace MarblePuzzle.Benchmarks;
 /// <summary>
 /// One logic step of a board of four paths sharing 150, 600 or 2,400 rolling balls, to show how a step grows
 /// with the board. Targets at 600 balls (150 a path): a median of at most 0.2 ms per step and no bytes
-/// allocated in steady rolling.
+/// allocated in steady rolling. With the walks apart, every step of this board runs its main walks side by side.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,6 +18,10 @@ public class ChainStepBenchmark
 
     [Params(150, 600, 2400)]
     public int Balls { get; set; } = 600;
+
+    /// <summary>The paths' ball walks one after the other, or side by side on the spare cores.</summary>
+    [Params(PathWalkMode.Serial, PathWalkMode.Apart)]
+    public PathWalkMode Walks { get; set; } = PathWalkMode.Serial;
 
     private int BallsOnPath(int path) => (Balls / Paths) + (path < Balls % Paths ? 1 : 0);
 
@@ -48,6 +52,8 @@ public class ChainStepBenchmark
 
         board = new GameData(new SRandom(1000)) { GoingSpeed = 10 };
         board.LoadLevel(level);
+        board.PathElement.WalkMode = Walks;
+        board.PathElement.ApartFromBalls = 0;
         board.TransitionState(GameData.StatePlaying);
         BallPool.Prewarm(Balls);
         var colours = new[] { BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow };

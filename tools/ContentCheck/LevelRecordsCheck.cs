@@ -72,6 +72,7 @@ public static partial class ContentChecker
             CheckKindParams(c, relative, level);
             CheckKindPartners(c, relative, level);
             CheckMovers(c, relative, level);
+            CheckAdornments(c, relative, level);
             if (MainLevel(relative) is { } address)
             {
                 if (!themes.TryGetValue(address.theme, out var list))

@@ -279,8 +279,12 @@ public sealed class QKDesktopServices : IQKNativeExtension
             case TInternalCode.OP_TW_SHARE:
             case TInternalCode.OP_TW_FOLLOW:
             case TInternalCode.OP_OPEN_PRIVACY:
-            case TInternalCode.OP_OPEN_TERMS:
                 EngineLog.Info("Desktop: outward operation " + code.ToString(CultureInfo.InvariantCulture) + " has no address here; logged only");
+                return true;
+            case TInternalCode.OP_OPEN_TERMS:
+                // The shell opens http(s) addresses only; anything else in the setting is refused and logged.
+                var terms = _settings.GetString(K.SettingTermsUrl);
+                Shell.OpenUrl(string.IsNullOrEmpty(terms) ? K.DefaultTermsUrl : terms);
                 return true;
             case TInternalCode.OP_RATE:
                 EngineLog.Info("Desktop: rating asked; no store page on the desktop");

@@ -157,11 +157,15 @@ public static class QKConstServices
 
     // Settings (empty: off).
     public const string SettingSupportUrl = "qk_support_url";
+    public const string SettingTermsUrl = "qk_terms_url";
     public const string SettingRemoteConfig = "qk_remote_config";
     public const string SettingCloudStatus = "qk_native_cloud_status";
 
     /// <summary>Where the support chat opens on the desktop when no setting names another address.</summary>
     public const string DefaultSupportUrl = "https://marblepuzzle.example/support";
+
+    /// <summary>The terms page when no setting names another address.</summary>
+    public const string DefaultTermsUrl = "https://marblepuzzle.example/terms";
 
     /// <summary>Game-code answers start with this 7-character mark.</summary>
     public const string GameCodePrefix = "qkcode:";

@@ -78,9 +78,12 @@ public class StepShortcutTests
         balls[1].TransitionMoveState(MoveStates.Normal);
         Assert.False(board.BallElement.AnyInserting());
 
-        // A ball that dies while inserting leaves no insertion behind.
+        // A ball taken out of its chain while still inserting is no chain ball inserting; one that dies
+        // while inserting leaves no insertion behind.
         balls[2].TransitionMoveState(MoveStates.Insert, [balls[2].Progress]);
         path.Chain.DeleteNode(balls[2]);
+        Assert.False(board.BallElement.AnyInserting());
+        Assert.Equal(InsertingByWalking(board), board.BallElement.AnyInserting());
         balls[2].TransitionState(BallStates.Died);
         Assert.False(board.BallElement.AnyInserting());
         Assert.Equal(InsertingByWalking(board), board.BallElement.AnyInserting());

@@ -181,7 +181,9 @@ public sealed class TimedFlightTests : QuietPlay
         Count();
         Assert.Equal(2, walls);
         Assert.All(paths, p => Assert.Equal(0, p.IsSelectShieldCount));
-        Assert.Contains(ShieldFly.WallStandin, StandinLog.UsedSoFar);
+        // Each wall is the path's own and holds its chain.
+        Assert.All(paths, p => Assert.IsType<ShieldAdornment>(p.m_ShieldAdornment));
+        Assert.All(paths, p => Assert.NotNull(p.ShieldStop));
     }
 
     [Theory]

@@ -189,4 +189,22 @@ public class CloudAndNotificationTests
     [InlineData("mailto:a@b.c", false)]
     [InlineData("example.org", false)]
     public void Only_web_addresses_go_to_the_browser(string url, bool opens) => Assert.Equal(opens, QKSystemShell.IsWebAddress(url));
+
+    [Theory]
+    [InlineData(null, QKConstServices.DefaultTermsUrl)]
+    [InlineData("https://terms.example/tos", "https://terms.example/tos")]
+    [InlineData("file:///etc/passwd", null)]
+    public void The_terms_page_opens_the_address_of_its_setting_in_the_browser_and_nothing_but_a_web_address(string? setting, string? opened)
+    {
+        using var h = new ServicesHarness();
+        h.Start();
+        if (setting != null)
+        {
+            h.Settings.SetString(QKConstServices.SettingTermsUrl, setting);
+        }
+
+        QKGameSDK.OPOpenTerms();
+        h.Frame();
+        Assert.Equal(opened == null ? [] : [opened], h.Shell.Opened);
+    }
 }

@@ -60,15 +60,6 @@ public static class HookGrab
         }
     }
 
-    /// <summary>Notes once that a hook kind rides a board without a miner: it just rolls with the chain.</summary>
-    public static void NoteNoMiner(GameData? board)
-    {
-        if (MinerOf(board) == null)
-        {
-            StandinLog.Once("miner hook: no miner carries the shooter yet, so fish, nuggets and boxes ride the chain ungrabbed");
-        }
-    }
-
     /// <summary>Takes the ball onto the miner's rope when the hook, thrown out, reaches it; true when it did.</summary>
     public static bool TryGrab(BaseBall ball, IMinerHook? miner)
     {

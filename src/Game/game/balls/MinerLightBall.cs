@@ -24,7 +24,6 @@ public abstract class MinerLightBall : BaseBall
         LogicScale = System.Numerics.Vector3.One;
         ModelEulerAngles = System.Numerics.Vector3.Zero;
         m_Miner ??= HookGrab.MinerOf(PlayerData);
-        HookGrab.NoteNoMiner(PlayerData);
     }
 
     private void GoldLight(EventType.MinerGoldLight e)

@@ -291,6 +291,12 @@ public sealed partial class BallElement : LevelElement
             }
         }
 
+        // A ball on the miner's rope is still in play.
+        if (HookGrab.MinerOf(playerData)?.m_goldBall != null)
+        {
+            return false;
+        }
+
         return playerData.TargetType == TargetType.Multiwave ? OnlyRewardsWaiting() : IsMakeFullIsTitan();
     }
 
@@ -449,26 +455,40 @@ public sealed partial class BallElement : LevelElement
         return n;
     }
 
-    /// <summary>Whether some ball of the board is still growing into a chain.</summary>
     /// <summary>Balls of this board in their insertion now, chained or not: none means no chain ball is either.</summary>
-    internal int insertions;
+    internal readonly List<BaseBall> insertingBalls = new(4);
 
+    /// <summary>Whether some ball of the board is still growing into a chain.</summary>
     public bool AnyInserting()
     {
-        if (insertions == 0)
+        // Only the few balls in their insertion can answer yes: each is asked whether its rear links lead to
+        // the head of one of this board's chains, which is what a walk from the heads would find.
+        for (var i = 0; i < insertingBalls.Count; i++)
         {
-            return false;
+            var b = insertingBalls[i];
+            if (b.IsInserting && ChainedHere(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool ChainedHere(BaseBall b)
+    {
+        var h = b;
+        while (h.Prev is { } p)
+        {
+            h = p;
         }
 
         var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
-            for (var b = paths[i].Chain.Head; b != null; b = b.Next)
+            if (ReferenceEquals(paths[i].Chain.Head, h))
             {
-                if (b.IsInserting)
-                {
-                    return true;
-                }
+                return true;
             }
         }
 

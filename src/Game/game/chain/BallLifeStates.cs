@@ -366,6 +366,7 @@ public sealed class StateToEnd(BaseBall owner) : StateOwner<BaseBall>(BallStates
             return;
         }
 
+        board.m_AdornmentElement.EnterTargetOf(path.Index)?.ClearBallCallbackPath(owner.Style);
         board.ClearElement.SingleClear(owner, ClearType.Stone, ClearAudioType.Normal);
     }
 

@@ -98,7 +98,7 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         countedIn = owner.PlayerData?.BallElement;
         if (countedIn != null)
         {
-            countedIn.insertions++;
+            countedIn.insertingBalls.Add(owner);
         }
 
         Log.I("<color=#ff00ff>进入插入状态</color>");
@@ -240,7 +240,7 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
     {
         if (countedIn != null)
         {
-            countedIn.insertions--;
+            countedIn.insertingBalls.Remove(owner);
             countedIn = null;
         }
 

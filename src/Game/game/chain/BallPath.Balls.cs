@@ -555,7 +555,7 @@ public sealed partial class BallPath
 
     internal void ForEachBallFromHead(int phase)
     {
-        if (phase == 0 && earlyBalls == 0)
+        if ((phase == 0 && earlyBalls == 0) || (phase == 1 && SkipWalkedMain()))
         {
             return;
         }

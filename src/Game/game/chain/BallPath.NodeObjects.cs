@@ -84,7 +84,7 @@ public sealed partial class BallPath
         {
             var n = o.Node;
             o.Adornment = adornments.CreateAdornment(o.Style, n.extraParams[0] / 50f, n.extraParams[1] / 50f, NodeObjectLayer,
-                n.extraParams[2], n.param1, n.param2, false, n.param3, n.param4, null, null);
+                n.extraParams[2], this, o.Progress, n.param1, n.param2, n.param3, n.param4);
         }
     }
 

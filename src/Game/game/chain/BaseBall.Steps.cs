@@ -30,6 +30,7 @@ public abstract partial class BaseBall
         ownPhases = OwnPhases.GetOrAdd(GetType(), static t =>
             (Declared(t, nameof(EarlyUpdateLogic)), Declared(t, nameof(LateUpdateLogic))));
         normalMoveState = moveStateMachine.stateDic.GetValueOrDefault(MoveStates.Normal);
+        NotePlainMain();
         Action noted = NoteStates;
         stateMachine.changed = noted;
         moveStateMachine.changed = noted;

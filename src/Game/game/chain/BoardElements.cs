@@ -1,7 +1,7 @@
 namespace MarblePuzzle.Game;
 
 /// <summary>Owns the level's paths, one per path record in file order; the list index is the path index.</summary>
-public sealed class PathElement(GameData playerData) : LevelElement(playerData)
+public sealed partial class PathElement(GameData playerData) : LevelElement(playerData)
 {
     private static readonly Stack<BallPath> Pool = new();
     private readonly List<BallPath> m_Paths = new(4);
@@ -32,13 +32,7 @@ public sealed class PathElement(GameData playerData) : LevelElement(playerData)
         }
     }
 
-    public void UpdateLogic()
-    {
-        for (var i = m_Paths.Count - 1; i >= 0; i--)
-        {
-            m_Paths[i].UpdateLogic();
-        }
-    }
+    public void UpdateLogic() => WalkPaths();
 
     public void LateUpdateLogic()
     {

@@ -116,6 +116,7 @@ public sealed partial class Tower
         fireBuff = 0;
         AttachBuffs();
         AttachDarts();
+        AttachMiner();
     }
 
     /// <summary>Fills the shooter up to two balls: fixed ammunition first, then colours from the board.</summary>
@@ -217,6 +218,12 @@ public sealed partial class Tower
     /// <summary>Sets the body's up axis; a shot then flies along −up. Reversed while a fire buff turns it.</summary>
     public void SetUp(Vector2 up)
     {
+        // The hook keeps its line while it is out.
+        if (Miner is { State: not MinerState.Idle } && BodyState == TowerBodyState.Miner)
+        {
+            return;
+        }
+
         var length = up.Length();
         var d = length > 0.00001f ? up / length : Vector2.Zero;
         if (d == Vector2.Zero)
@@ -231,14 +238,15 @@ public sealed partial class Tower
     /// <summary>Records and performs a shot; false when the shooter holds no ball or no ball rides the paths.</summary>
     public bool Shoot()
     {
-        if (board == null || actions == null || balls.Count == 0 || board.BallElement.goingBallCount < 1 || !CanShoot)
+        if (board == null || actions == null || balls.Count == 0 || board.BallElement.goingBallCount < 1 || !CanShoot || !MinerTakesShot)
         {
             return false;
         }
 
         Log.I("发射球");
         var p = ShootPoint;
-        var info = new ActionInfo(board.Frame - FrameBase, ActionType.ShootBall, 0, ActionInfo.FormatArgs(p.X, p.Y, Up.X, Up.Y));
+        var type = BodyState == TowerBodyState.Miner ? ActionType.ShootMiner : ActionType.ShootBall;
+        var info = new ActionInfo(board.Frame - FrameBase, type, 0, ActionInfo.FormatArgs(p.X, p.Y, Up.X, Up.Y));
         actions.RecordAction(info);
         ActionManager.DoAction(info);
         return true;
@@ -258,6 +266,11 @@ public sealed partial class Tower
         if (e.shootDir.LengthSquared() > 1e-10f)
         {
             SetUp(e.shootDir);
+        }
+
+        if (ThrowHook())
+        {
+            return;
         }
 
         DoShootAction();
@@ -381,6 +394,7 @@ public sealed partial class Tower
     /// <summary>One logic step: a linear shooter travels back and forth through its positions.</summary>
     public void UpdateLogic()
     {
+        StepMiner();
         LastPosition = LogicPosition;
         if (MoveType != TowerMoveType.Linear || movePositions.Count < 2)
         {
@@ -423,6 +437,7 @@ public sealed partial class Tower
         State = TowerState.Normal;
         DestroyBuffObjects();
         ReleaseDarts();
+        ReleaseMiner();
         Detach();
         board = null;
     }

@@ -155,6 +155,11 @@ public sealed partial class ShooterBot : IShotPlayer
             return (atDog, false);
         }
 
+        if (HookShot(session, from) is { } atCatch)
+        {
+            return (atCatch, false);
+        }
+
         if (DartShot(session, from) is { } atBoard)
         {
             return (atBoard, false);

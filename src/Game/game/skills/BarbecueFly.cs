@@ -89,14 +89,7 @@ public sealed class BarbecueFly : SkillObject
             isFlyEnd = true;
             ModelVisible = false;
             EffectManager.Play(10181, endPosition + new Vector3(0f, 100f, 0f));
-            if (target is IMeatEater eater)
-            {
-                eater.EatMeat();
-            }
-            else
-            {
-                StandinLog.Once("titan: the exit titan is a plain board object until its kind is written (the meat lands, nothing eats)");
-            }
+            (target as IMeatEater)?.EatMeat();
 
             SoundManager.PlayAudioEffect("CollectHit");
         }

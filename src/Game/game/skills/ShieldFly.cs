@@ -228,13 +228,9 @@ public sealed class ShieldFly : HomingFly
             return;
         }
 
-        StandinLog.Once(WallStandin);
         playerData!.m_AdornmentElement.CreateAdornment(ShieldWall, targetPosition.X, targetPosition.Y, 25, r, path.Index, 0,
             false, targetDistance, 0f, null, null);
     }
-
-    /// <summary>Logged once while the shield wall is a plain board object.</summary>
-    public const string WallStandin = "shield wall: a plain board object until its kind is written (the flight lands, no wall holds the chain)";
 
     public override void UpdateRender()
     {

@@ -24,6 +24,15 @@ public static class AdornmentClips
         Add(1021, "scale", 10);
         Add(2510, "idle", 60); Add(2510, "throw", 40, 20);
         Add(EnterTarget.StyleNumber, "idle", 60); Add(EnterTarget.StyleNumber, "eat", 30, 10);
+        Add(1039, "idle", 60); Add(1039, "animation", 50, 25);
+        Add(1046, "idle", 60); Add(1046, "shoot", 40, 20);
+        Add(135, "idle", 50); Add(135, "attack", 30, 15);
+        for (var n = 1; n <= 10; n++)
+        {
+            Add(481, "idle_" + n, 90);
+        }
+
+        Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 
     public static void Add(int style, string name, int steps, params int[] events) =>

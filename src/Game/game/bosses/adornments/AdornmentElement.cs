@@ -49,6 +49,7 @@ public sealed partial class AdornmentElement
                 info.Fixparam3, info.Fixparam4, info.paramList, info.multParamList);
         }
 
+        CreateMapDecorations(level);
         Listen();
     }
 
@@ -91,7 +92,7 @@ public sealed partial class AdornmentElement
             99 => AdornmentPool.Get<Landmine>(),
             390 => AdornmentPool.Get<LavaLava>(),
             2810 => AdornmentPool.Get<ExitDragon>(),
-            var other => AdornmentKinds.Make(other) ?? AdornmentPool.Get<Adornment>(),
+            var other => AdornmentKinds.Make(other) ?? MakeLaterKind(other) ?? AdornmentPool.Get<Adornment>(),
         };
         a.InitData(m_PlayerData, style, x, y, layer, r, param1, param2, param3, param4, isOverturn, paramList, multParamList);
         m_Adornments.Add(a);
@@ -143,7 +144,7 @@ public sealed partial class AdornmentElement
     {
         for (var i = m_Adornments.Count - 1; i >= 0; i--)
         {
-            if (i < m_Adornments.Count && !m_Adornments[i].m_IsKilled)
+            if (i < m_Adornments.Count && (!m_Adornments[i].m_IsKilled || m_Adornments[i] is IStepsWhileOutOfPlay))
             {
                 m_Adornments[i].UpdateLogic();
             }
@@ -209,14 +210,9 @@ public sealed partial class AdornmentElement
         }
     }
 
-    // A stone that rolled into the end explodes at the hole; a food that did is eaten by the creature there.
+    // A stone that rolled into the end explodes at the hole.
     private void OnClearBall(EventType.ClearBall e)
     {
-        if (e.clearType == ClearType.Stone && EnterTargetNear(new Vector2(e.x, e.y)) is { } eater)
-        {
-            eater.ClearBallCallbackPath(e.style);
-        }
-
         if (e.clearType != ClearType.Stone || e.style is not (BallStyle.Stone or BallStyle.DesertStone))
         {
             return;
@@ -236,26 +232,9 @@ public sealed partial class AdornmentElement
         nearest?.PlayBoomEffect(true, at);
     }
 
-    /// <summary>The creature at the path end nearest a point (within a few balls of it).</summary>
-    public EnterTarget? EnterTargetNear(Vector2 at)
-    {
-        EnterTarget? best = null;
-        var bestD = 300f * 300f;
-        foreach (var a in m_Adornments)
-        {
-            if (a is EnterTarget { m_IsKilled: false } t)
-            {
-                var d = Vector2.DistanceSquared(new Vector2(t.LogicPosition.X, t.LogicPosition.Y), at);
-                if (d < bestD)
-                {
-                    bestD = d;
-                    best = t;
-                }
-            }
-        }
-
-        return best;
-    }
+    /// <summary>The creature at a path's end in a food level.</summary>
+    public EnterTarget? EnterTargetOf(int pathIndex) =>
+        m_Adornments.Find(a => a is EnterTarget { m_IsKilled: false } t && t.Param1 == pathIndex) as EnterTarget;
 
     private void ReleaseAdornments()
     {

@@ -11,6 +11,7 @@ public static class AdornmentKinds
         [1010] = AdornmentPool.Get<Birdcage>,
         [1013] = AdornmentPool.Get<BreadMake>,
         [1021] = AdornmentPool.Get<Alchemy>,
+        [1036] = AdornmentPool.Get<Painting>,
         [2510] = AdornmentPool.Get<ExitHoleTitan>,
         [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
     };

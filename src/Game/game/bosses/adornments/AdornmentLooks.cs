@@ -20,8 +20,23 @@ public static class AdornmentLooks
         [1010] = new("#C9A15A", "#7FD3FF", "B", 150f),
         [1013] = new("#B5651D", "#FFE0A3", "O", 170f),
         [1021] = new("#3C3F58", "#6FE3B4", "C", 170f),
+        [1036] = new("#7A5230", "#9ED36A", "P", 210f),
         [2510] = new("#6C7A89", "#FF9F43", "G", 220f),
         [EnterTarget.StyleNumber] = new("#F6D186", "#E85D75", "F", 200f),
+        [2] = new("#6B4F2A", "#3E2C17", "H", 200f),
+        [1302] = new("#8E6C9E", "#4B3357", "H", 200f),
+        [135] = new("#5A3E8C", "#F2C14E", "P", 150f),
+        [1025] = new("#D9546A", "#FFD6DD", "T", 140f),
+        [1033] = new("#FF6D00", "#FFE0B2", "O", 170f),
+        [1034] = new("#51FF00", "#E3FFD6", "O", 170f),
+        [1035] = new("#FF3D58", "#FFD6DC", "O", 170f),
+        [1037] = new("#4A5A6A", "#FF3B3B", "L", 150f),
+        [1038] = new("#7A8CA0", "#FFFFFF", "A", 160f),
+        [1039] = new("#2B2D42", "#EF233C", "D", 160f),
+        [1046] = new("#7BD389", "#2E7D32", "S", 220f),
+        [1149] = new("#9FB8D1", "#2E86DE", "W", 130f),
+        [483] = new("#2E8B57", "#7CFC9A", "g", 120f),
+        [491] = new("#A7E3F5", "#FFFFFF", "o", 90f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);

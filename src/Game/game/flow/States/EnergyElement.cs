@@ -106,7 +106,8 @@ public sealed partial class EnergyElement
             energy = Math.Min(energy + gain, energyFullValue);
         }
 
-        if (m_PlayerData.MyTower != null && LevelManager.Instance.towerBodyState == TowerBodyState.Tower)
+        // The shooter's own body, not the level's miner kind: a miner level fills its dial while the plain body shows.
+        if (m_PlayerData.MyTower is Tower { BodyState: TowerBodyState.Tower })
         {
             minerEnergy = Math.Min(minerEnergy + gain, MinerEnergyFullBalue);
             TypeEventSystem.Send<EventType.MinerEnergyChange>();

@@ -1,0 +1,120 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A seabed bubble column that rises now and then: cosmetic only, on frame time and the cosmetic generator, so
+/// nothing of play depends on it.
+/// </summary>
+public class Bubble : BaseAdornment
+{
+    private float wait;
+
+    /// <summary>Rises so far; the look restarts its effect on each.</summary>
+    public int Rises { get; private set; }
+
+    // Drawing again restarts the one wait; there is never a second one.
+    public override void Draw()
+    {
+        Rises = 0;
+        wait = CosmeticRandom.Range(5, 15);
+    }
+
+    public override void UpdateRender()
+    {
+        if (m_IsKilled)
+        {
+            return;
+        }
+
+        wait -= Platform.Time?.DeltaTime ?? 0f;
+        if (wait <= 0f)
+        {
+            Rises++;
+            wait = CosmeticRandom.Range(8, 20);
+        }
+    }
+}
+
+public sealed class Bubble1 : Bubble;
+
+public sealed class Bubble2 : Bubble;
+
+public sealed class Bubble3 : Bubble;
+
+/// <summary>A swaying water plant in one of ten looks, by its style.</summary>
+public sealed class SeaGrass : BaseAdornment
+{
+    public readonly AdornmentAnim skeletonAnimation = new();
+
+    /// <summary>The look's skin: the style less 480 (1 to 10).</summary>
+    public int Skin { get; private set; }
+
+    public override void Draw()
+    {
+        Skin = (int)style - 480;
+        skeletonAnimation.Play(481, UtilsString.ConcatKey("idle", Skin.ToString(System.Globalization.CultureInfo.InvariantCulture)), true);
+    }
+
+    public override void UpdateRender() => skeletonAnimation.Advance();
+
+    public override void Release()
+    {
+        skeletonAnimation.Stop();
+        base.Release();
+    }
+}
+
+/// <summary>A full-screen weather or mood overlay that only shows its look.</summary>
+public class ScreenOverlay : BaseAdornment
+{
+    /// <summary>The overlay a map style shows, or none.</summary>
+    public static int? StyleFor(int mapStyle) => mapStyle switch
+    {
+        3 or 4 or 5 => 199,
+        6 or 7 or 8 or 24 or 32 => 299,
+        18 or 19 => 699,
+        20 => 799,
+        23 => 999,
+        25 => 998,
+        36 => 2099,
+        42 => 2599,
+        _ => null,
+    };
+}
+
+/// <summary>The sand overlay: one of four gusts crosses the screen at a drawn height every 20 to 24 s.</summary>
+public sealed class ScreenEffectSand : ScreenOverlay
+{
+    private float wait;
+
+    public int Gust { get; private set; } = -1;
+
+    public float GustY { get; private set; }
+
+    public int Gusts { get; private set; }
+
+    public override void Draw()
+    {
+        Gusts = 0;
+        Gust = -1;
+        wait = CosmeticRandom.Range(20, 25);
+    }
+
+    public override void UpdateRender()
+    {
+        if (m_IsKilled)
+        {
+            return;
+        }
+
+        wait -= Platform.Time?.DeltaTime ?? 0f;
+        if (wait <= 0f)
+        {
+            Gusts++;
+            Gust = CosmeticRandom.Range(0, 4);
+            GustY = CosmeticRandom.Range(-700, 700);
+            wait = CosmeticRandom.Range(20, 25);
+        }
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A picture under one to three boards, each locked to a colour and a number of balls; only the current board
+/// collects, and when every board has broken the picture opens and counts as a painting target.
+/// </summary>
+public sealed class Painting : BaseAdornment, IAdornmentCounter
+{
+    public const int StyleNumber = 1036;
+
+    public readonly List<PaintingItem> paintingItemList = new(3);
+    public int nextEndFrame;
+    public int m_Index;
+
+    public bool IsOpened { get; private set; }
+
+    public string CounterText => Current?.ShowCount.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
+
+    protected override void InitData()
+    {
+        foreach (var item in paintingItemList)
+        {
+            item.Release();
+        }
+
+        paintingItemList.Clear();
+        var boards = paramList ?? [];
+        for (var i = 0; i < boards.Count && i < 3; i++)
+        {
+            var item = new PaintingItem();
+            item.InitData(this, (BallStyle)boards[i].style, boards[i].count, boards.Count, param1, i);
+            paintingItemList.Add(item);
+        }
+
+        nextEndFrame = 0;
+        m_Index = 0;
+        IsOpened = false;
+    }
+
+    public PaintingItem? Current => m_Index < paintingItemList.Count ? paintingItemList[m_Index] : null;
+
+    /// <summary>The current board wants balls of this colour.</summary>
+    public bool CollectBallCount(BallStyle style) => Current is { isStart: true } c && c.GetBallCount() > 0 && c.needStyle == style;
+
+    public override void UpdateLogic()
+    {
+        var board = playerData!;
+        var now = board.Frame;
+        if (now < nextEndFrame)
+        {
+            return;
+        }
+
+        if (m_Index < paintingItemList.Count)
+        {
+            var item = paintingItemList[m_Index];
+            if (item.isCollectEnd(now))
+            {
+                item.Broken = true;
+                m_Index++;
+                if (m_Index >= paintingItemList.Count)
+                {
+                    board.m_ResultElement.m_AnimTime = now + 17;
+                }
+
+                nextEndFrame = now + 15;
+            }
+            else if (!item.isStart)
+            {
+                item.Start(now);
+            }
+
+            return;
+        }
+
+        if (nextEndFrame != 0 || paintingItemList.Count == 0)
+        {
+            nextEndFrame = 0;
+            IsOpened = true;
+            TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Painting, BallStyle.Painting, LogicPosition.X,
+                LogicPosition.Y, param1, 0f));
+            EffectManager.Play(10716 + param1, LogicPosition);
+            SoundManager.PlayAudioEffect("Match_LandscapeOpen");
+            board.m_AdornmentElement.DeleteAdornment(this);
+        }
+    }
+
+    public override void Release()
+    {
+        foreach (var item in paintingItemList)
+        {
+            item.Release();
+        }
+
+        paintingItemList.Clear();
+        base.Release();
+    }
+}
+
+/// <summary>One board over a painting: it collects cleared balls of its colour through its own flights while current.</summary>
+public sealed class PaintingItem : ICollectedBallTarget
+{
+    private readonly CollectedBallFlights flights = new();
+    private Action<EventType.ClearBall>? onClear;
+    private Painting? owner;
+
+    public BallStyle needStyle;
+    public int BallCount;
+    public int RealityCount;
+    public int ShowCount;
+    public int nextEndFrame;
+    public bool isEnd;
+    public bool isStart;
+    public Vector3 LocalPosition;
+
+    public bool Broken { get; set; }
+
+    public int GetBallCount() => BallCount - RealityCount;
+
+    /// <summary>Board places: side by side for picture variant 0, else stacked.</summary>
+    public static Vector2 Place(int count, int direction, int index) => (direction, count, index) switch
+    {
+        (0, 1, _) => new Vector2(-10f, 5f),
+        (0, 2, 0) => new Vector2(-69.5f, 5f),
+        (0, 2, _) => new Vector2(48f, 5f),
+        (0, 3, 0) => new Vector2(-88f, 5f),
+        (0, 3, 1) => new Vector2(-10f, 5f),
+        (0, 3, _) => new Vector2(68f, 5f),
+        (_, 1, _) => new Vector2(-4f, 4f),
+        (_, 2, 0) => new Vector2(-4f, 57f),
+        (_, 2, _) => new Vector2(-4f, -47f),
+        (_, 3, 0) => new Vector2(-4f, 78f),
+        (_, 3, 1) => new Vector2(-4f, 4f),
+        (_, 3, _) => new Vector2(-4f, -70f),
+        _ => Vector2.Zero,
+    };
+
+    public void InitData(Painting painting, BallStyle style, int num, int count, int direction, int index)
+    {
+        owner = painting;
+        needStyle = style;
+        BallCount = num;
+        RealityCount = 0;
+        ShowCount = num;
+        nextEndFrame = 0;
+        isEnd = count == index + 1;
+        isStart = false;
+        Broken = false;
+        LocalPosition = new Vector3(Place(count, direction, index), 0f);
+        flights.Clear();
+        onClear ??= OnClear;
+        TypeEventSystem.UnRegister(onClear);
+        TypeEventSystem.Register(onClear);
+        if (index == 0)
+        {
+            Start(painting.PlayerData?.Frame ?? 0);
+        }
+    }
+
+    /// <summary>The board becomes current; one that needs no balls breaks at once (it could never be filled).</summary>
+    public void Start(int now)
+    {
+        isStart = true;
+        if (BallCount <= 0)
+        {
+            Log.EOnce("painting board 0", "画板 a painting board needs at least one ball: it breaks as soon as it unlocks");
+            ShowCount = 0;
+            nextEndFrame = now + 5;
+        }
+    }
+
+    private void OnClear(EventType.ClearBall e)
+    {
+        var board = owner?.PlayerData;
+        if (board == null || owner!.m_IsKilled || !isStart || Broken || RealityCount >= BallCount || !UtilsCore.IsNormalBall((int)e.style)
+            || e.style != needStyle)
+        {
+            return;
+        }
+
+        RealityCount++;
+        flights.Launch(board, this, e, owner.LogicPosition + LocalPosition);
+        if (RealityCount == BallCount)
+        {
+            var n = flights.Count;
+            nextEndFrame = board.Frame + UtilsTime.Seconds2Frame((n * 0.02f * 5f) + 1.2f);
+            if (isEnd)
+            {
+                board.m_ResultElement.m_AnimTime = board.Frame + UtilsTime.Seconds2Frame((n * 0.02f * 5f) + 1.4f);
+            }
+        }
+    }
+
+    public void BallLanded(BallStyle style)
+    {
+        var board = owner?.PlayerData;
+        if (board == null || !isStart || ShowCount <= 0 || style != needStyle)
+        {
+            return;
+        }
+
+        SoundManager.PlayAudioEffect("TargetCollect");
+        ShowCount--;
+        var now = board.Frame;
+        if (ShowCount == 0)
+        {
+            nextEndFrame = now + 5;
+            if (isEnd)
+            {
+                board.m_ResultElement.m_AnimTime = now + 20;
+            }
+        }
+        else if (nextEndFrame < now)
+        {
+            nextEndFrame = now + 5;
+        }
+    }
+
+    public bool isCollectEnd(int now)
+    {
+        if (ShowCount != 0 || nextEndFrame == 0 || nextEndFrame >= now)
+        {
+            return false;
+        }
+
+        EffectManager.Play(10710 + (int)needStyle, (owner?.LogicPosition ?? Vector3.Zero) + LocalPosition);
+        SoundManager.PlayAudioEffect("Match_LandscapeBoardBreak");
+        return true;
+    }
+
+    public void Release()
+    {
+        if (onClear != null)
+        {
+            TypeEventSystem.UnRegister(onClear);
+        }
+
+        flights.Clear();
+        owner = null;
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>One rectangular hit box of a board object, placed in the object's own frame.</summary>
+public sealed class TentacleBox
+{
+    public Vector3 localPosition;
+    public Vector2 size;
+    public float localAngle;
+    public Vector3 m_Position;
+    public float r;
+
+    public TentacleBox(float lx, float ly, float width, float height, float angle = 0f)
+    {
+        localPosition = new Vector3(lx, ly, 0f);
+        size = new Vector2(width, height);
+        localAngle = angle;
+    }
+
+    /// <summary>The box's board centre and angle for its owner's place, turn and mirror.</summary>
+    public void UpdateInfo(BaseAdornment owner)
+    {
+        m_Position = owner.LogicPosition + Portal.Turn(new Vector3(localPosition.X * owner.LocalScale.X, localPosition.Y, 0f), owner.r);
+        r = localAngle;
+    }
+
+    public Vector3 GetPos() => m_Position;
+
+    public Vector2 GetSize() => size;
+
+    public float GetRotation() => r;
+
+    public bool Touches(BaseAdornment owner, Vector3 ball) =>
+        ShotBlock.Touches(m_Position, size.X, size.Y, (r * owner.LocalScale.X) + owner.r, ball);
+}
+
+/// <summary>
+/// One of a pair of portals of one colour: a fired ball that flies into its mouth comes out of the other and flies on
+/// the way that one faces; the frame stops balls. A portal without a partner is all frame.
+/// </summary>
+public sealed class Portal : BaseAdornment, ICollision
+{
+    // Our template: the mouth opens to local −y (a ball's shoot direction is the reverse of its flight, so a ball
+    // enters flying towards +y and leaves the twin flying towards its −y); posts at the sides and a back wall.
+    public static readonly Vector3 EnterLocal = new(0f, -40f, 0f);
+    public static readonly Vector3 StartLocal = new(0f, -10f, 0f);
+    public static readonly Vector3 ExitLocal = new(0f, 30f, 0f);
+
+    public readonly TentacleBox[] m_TentacleBox0 =
+    [
+        new(-72f, 0f, 28f, 100f),
+        new(72f, 0f, 28f, 100f),
+        new(0f, 48f, 172f, 20f),
+    ];
+
+    public readonly TentacleBox[] m_TentacleBox1 = [new(0f, -10f, 112f, 40f)];
+
+    public Vector3 enterPos;
+    public Vector3 exitPos;
+    public Vector3 correspondingEnterPos;
+    public Vector3 correspondingExitPos;
+    public Vector2 shootDirction;
+    public Vector3 startPos;
+    public float angle;
+    private bool partnerSought;
+    private Action<EventType.OpeningStageChange>? openingHandler;
+
+    public CollisionType CollisionType => CollisionType.Octopus;
+
+    public float Radius => 0f;
+
+    public Vector3 FixPosition => LogicPosition;
+
+    public Vector3 EnterPosition => enterPos;
+
+    public Vector3 ExitPosition => exitPos;
+
+    public Portal? Partner { get; private set; }
+
+    /// <summary>The hole light's colour by style (the particles' tint is drawn by the look on its own generator).</summary>
+    public (float r, float g, float b, float a) HoleLight => (int)style switch
+    {
+        1034 => (0.3161f, 1f, 0f, 0.7098f),
+        1035 => (1f, 0.2405f, 0.3449f, 0.7098f),
+        _ => (1f, 0.4277f, 0f, 0.7098f),
+    };
+
+    public static Vector3 Turn(Vector3 v, float degrees)
+    {
+        var a = degrees * (MathF.PI / 180f);
+        var c = MathF.Cos(a);
+        var s = MathF.Sin(a);
+        return new Vector3((v.X * c) - (v.Y * s), (v.X * s) + (v.Y * c), v.Z);
+    }
+
+    public Vector2 Up
+    {
+        get
+        {
+            var u = Turn(Vector3.UnitY, r);
+            return new Vector2(u.X, u.Y);
+        }
+    }
+
+    private Vector3 Local(Vector3 v) => LogicPosition + Turn(new Vector3(v.X * LocalScale.X, v.Y, 0f), r);
+
+    protected override void InitData()
+    {
+        openingHandler ??= OpeningIsOverCallback;
+        TypeEventSystem.Register(openingHandler);
+        enterPos = Local(EnterLocal);
+        startPos = Local(StartLocal);
+        exitPos = Local(ExitLocal);
+        // A pooled portal must not keep the last level's partner.
+        correspondingEnterPos = correspondingExitPos = Vector3.Zero;
+        shootDirction = Vector2.Zero;
+        angle = 0f;
+        Partner = null;
+        partnerSought = false;
+        foreach (var box in m_TentacleBox0)
+        {
+            box.UpdateInfo(this);
+        }
+
+        foreach (var box in m_TentacleBox1)
+        {
+            box.UpdateInfo(this);
+        }
+    }
+
+    private void OpeningIsOverCallback(EventType.OpeningStageChange e)
+    {
+        if (e.stage == OpeningStage.UI)
+        {
+            FindPartner();
+        }
+    }
+
+    /// <summary>The last other portal of the same style in the level's list.</summary>
+    public void FindPartner()
+    {
+        partnerSought = true;
+        if (playerData == null)
+        {
+            return;
+        }
+
+        foreach (var a in playerData.m_AdornmentElement.GetAdornment())
+        {
+            if (a is Portal p && !p.m_IsKilled && p.style == style && Vector3.DistanceSquared(p.LogicPosition, LogicPosition) >= 1e-10f)
+            {
+                Partner = p;
+                correspondingEnterPos = p.enterPos;
+                correspondingExitPos = p.exitPos;
+                shootDirction = p.Up;
+                angle = p.r;
+            }
+        }
+
+        if (Partner == null)
+        {
+            Log.W($"portal {(int)style} has no partner of its colour: its mouth is a wall");
+        }
+    }
+
+    public override void UpdateLogic()
+    {
+        if (m_IsKilled || playerData is not { } board)
+        {
+            return;
+        }
+
+        // A board that skipped the opening's UI stage (a tool's) pairs on its first step.
+        if (!partnerSought)
+        {
+            FindPartner();
+        }
+
+        var shots = board.m_BallElement.shootBalls;
+        for (var i = shots.Count - 1; i >= 0; i--)
+        {
+            var ball = shots[i];
+            foreach (var box in m_TentacleBox1)
+            {
+                if (!box.Touches(this, ball.LogicPosition))
+                {
+                    continue;
+                }
+
+                if (Partner == null)
+                {
+                    ball.OnShooted(this);
+                    return;
+                }
+
+                if (UtilsPhysics.AngleDegrees(ball.ShootDirction, Up) >= 90f)
+                {
+                    ball.TransitionState(BallStates.Portal, [startPos, exitPos, correspondingEnterPos, correspondingExitPos, shootDirction, angle]);
+                    return;
+                }
+            }
+        }
+
+        for (var i = shots.Count - 1; i >= 0; i--)
+        {
+            var ball = shots[i];
+            foreach (var box in m_TentacleBox0)
+            {
+                if (box.Touches(this, ball.LogicPosition))
+                {
+                    ball.OnShooted(this);
+                    return;
+                }
+            }
+        }
+    }
+
+    public override void Release()
+    {
+        if (openingHandler != null)
+        {
+            TypeEventSystem.UnRegister(openingHandler);
+        }
+
+        Partner = null;
+        base.Release();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using MarblePuzzle.Game;
+using MarblePuzzle.Game.Tests.Shooter;
+using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
+
+namespace MarblePuzzle.Game.Tests.Adornments;
+
+public sealed class MinerTests : QuietPlay
+{
+    /// <summary>A still chain with a nugget in front of the shooter (a miner level).</summary>
+    private static LevelSession Enter(BallStyle kind = BallStyle.GoldBall)
+    {
+        var level = StillOf([Fixed(BallStyle.Red), Fixed(BallStyle.Blue), Fixed(kind), Fixed(BallStyle.Green), Fixed(BallStyle.Red)],
+            [BallStyle.Orange, BallStyle.Orange, BallStyle.Orange]);
+        var session = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(session);
+        return session;
+    }
+
+    private static void CallMiner(LevelSession s)
+    {
+        var board = s.Board;
+        board.m_EnergyElement.MinerEnergy = board.m_EnergyElement.MinerEnergyFullBalue;
+        TypeEventSystem.Send<EventType.MinerEnergyChange>();
+        for (var i = 0; i < 100 && s.Tower!.MinerDial!.minerTimeState != MinerTimeState.Countdown; i++)
+        {
+            s.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(false, null, 24f)]
+    [InlineData(false, BallStyle.Stone, 3.2f)]
+    [InlineData(false, BallStyle.GoldBall, 16f)]
+    [InlineData(true, null, 24f)]
+    [InlineData(true, BallStyle.OctopusBall, 3.2f)]
+    [InlineData(true, BallStyle.FishBall, 16f)]
+    public void TheRopeComesBackByWhatItHolds(bool cat, BallStyle? held, float perStep)
+    {
+        using var s = Enter();
+        MinerBase body = cat ? new CatMiner() : new Miner();
+        body.InitData(s.Tower!);
+        body.ropeTrans = 600f;
+        if (held is { } style)
+        {
+            var ball = BallPool.Get(style);
+            ball.InitData(new BallVo(style, style));
+            body.m_goldBall = ball;
+        }
+
+        body.m_State = MinerState.HookPull;
+        body.UpdateLogic();
+        Assert.Equal(600f - perStep, body.ropeTrans, 3);
+        body.m_goldBall = null;
+    }
+
+    [Fact]
+    public void AFullDialCallsTheMinerWhoseHookCatchesTheNuggetAndClearsItAsGold()
+    {
+        using var s = Enter();
+        var tower = s.Tower!;
+        Assert.IsType<Miner>(tower.Miner);
+        CallMiner(s);
+        Assert.Equal(TowerBodyState.Miner, tower.BodyState);
+        Assert.Equal(0, s.Board.m_EnergyElement.MinerEnergy);
+        var nugget = ChainBalls(s.Board).Single(b => b.Style == BallStyle.GoldBall);
+        tower.Rotate(new Vector2(nugget.LogicPosition.X, nugget.LogicPosition.Y));
+        var before = tower.ReadyBall;
+        Assert.True(tower.Shoot());
+        Assert.Equal(MinerState.HookOut, tower.Miner!.State);
+        // While the hook is out no other shot is taken.
+        Assert.False(tower.Shoot());
+        var gold = 0;
+        Action<EventType.ClearGroupBall> onGroup = e => gold += e.clearType == ClearType.Gold ? 1 : 0;
+        TypeEventSystem.Register(onGroup);
+        try
+        {
+            for (var i = 0; i < 300 && tower.Miner.Caught == 0; i++)
+            {
+                s.Step();
+            }
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister(onGroup);
+        }
+
+        Assert.Equal(1, tower.Miner.Caught);
+        Assert.Equal(1, gold);
+        Assert.DoesNotContain(ChainBalls(s.Board), b => b.Style == BallStyle.GoldBall);
+        // The hook throws no ball.
+        Assert.Same(before, tower.ReadyBall);
+        Assert.Equal(MinerState.Idle, tower.Miner.State);
+    }
+
+    [Fact]
+    public void TheCountdownSendsTheMinerAwayAfterTenSecondsAndTheDialFillsAgain()
+    {
+        using var s = Enter();
+        var tower = s.Tower!;
+        CallMiner(s);
+        StepFor(s, 500 + MinerTime.OutSteps + 2);
+        Assert.Equal(MinerTimeState.idle, tower.MinerDial!.minerTimeState);
+        Assert.Equal(TowerBodyState.Tower, tower.BodyState);
+    }
+
+    [Fact]
+    public void SeventyFiveOfOneHundredFiftyShows270()
+    {
+        using var s = Enter();
+        s.Board.m_EnergyElement.MinerEnergy = 75;
+        TypeEventSystem.Send<EventType.MinerEnergyChange>();
+        StepFor(s, MinerTime.FillSteps + 1);
+        Assert.Equal(270f, s.Tower!.MinerDial!.Angle, 3);
+        Assert.Equal(MinerTimeState.idle, s.Tower.MinerDial.minerTimeState);
+    }
+
+    [Fact]
+    public void TheClawCallsTheMinerForOneItemAndKeepsTheGatheredEnergy()
+    {
+        using var s = Enter();
+        var dial = s.Tower!.MinerDial!;
+        AssetDataMgr.GetAssetData(AssetType.TowerMiner).count = 1;
+        s.Board.m_EnergyElement.MinerEnergy = 100;
+        s.Step();
+        Assert.True(s.Tower.isclaw);
+        TypeEventSystem.Send<EventType.MinerClaw>();
+        Assert.Equal(MinerTimeState.InAnim, dial.minerTimeState);
+        Assert.Equal(0, AssetDataMgr.GetAssetData(AssetType.TowerMiner).count);
+        Assert.Equal(100, s.Board.m_EnergyElement.MinerEnergy);
+        // Without an item the claw does nothing.
+        StepFor(s, 500 + MinerTime.OutSteps + 30);
+        Assert.Equal(MinerTimeState.idle, dial.minerTimeState);
+        Assert.Equal(245f + (100f / 150f * 50f), dial.Angle, 2);
+        TypeEventSystem.Send<EventType.MinerClaw>();
+        Assert.Equal(MinerTimeState.idle, dial.minerTimeState);
+    }
+}

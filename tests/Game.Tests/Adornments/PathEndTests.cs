@@ -1,0 +1,128 @@
+using MarblePuzzle.Game;
+using MarblePuzzle.Game.Tests.Shooter;
+using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
+
+namespace MarblePuzzle.Game.Tests.Adornments;
+
+public sealed class PathEndTests : QuietPlay
+{
+    private static LevelSession FoodLevel(params int[] foods)
+    {
+        var level = Still([BallStyle.Blue, BallStyle.Blue, BallStyle.Green], [BallStyle.Orange]);
+        level.pathStyle = EnterTarget.FoodPathStyle;
+        level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.Praise, value = 5 }];
+        level.pathInfos[0].enterTargetInfo = new EnterTargetInfo
+        {
+            enterTargetInfos = [.. foods.Select(f => new TargetInfo { type = 0, subType = f, value = 1 })],
+        };
+        var session = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(session);
+        return session;
+    }
+
+    [Fact]
+    public void ThreeFoodsShowThreeIconsNinetyTwoApartInAFrameOf304()
+    {
+        using var s = FoodLevel(0, 1, 2);
+        var eater = s.Board.m_AdornmentElement.GetAdornment().OfType<EnterTarget>().Single();
+        Assert.True(eater.FrameShown);
+        Assert.Equal([-92f, 0f, 92f], eater.Icons.Select(i => i.X));
+        Assert.Equal(304f, eater.FrameSize.X);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2 }, BallStyle.BreadBall, 1)]
+    [InlineData(new[] { 1, 1 }, BallStyle.BreadBall, 2)]
+    [InlineData(new[] { 1 }, BallStyle.CakeBall, 0)]
+    public void AFoodReachingTheMouthPraisesOncePerIconItMatches(int[] foods, BallStyle eaten, int praises)
+    {
+        using var s = FoodLevel(foods);
+        var eater = s.Board.m_AdornmentElement.GetAdornment().OfType<EnterTarget>().Single();
+        var seen = 0;
+        Action<EventType.ClearBall> onClear = e => seen += e.style == BallStyle.Praise ? 1 : 0;
+        TypeEventSystem.Register(onClear);
+        try
+        {
+            // What the to-end state reports for a ball arriving at the mouth.
+            eater.ClearBallCallbackPath(eaten);
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister(onClear);
+        }
+
+        Assert.Equal(praises, seen);
+    }
+
+    [Fact]
+    public void ALevelWithoutPraiseOrAngerShowsNoFrameAndWantsNothing()
+    {
+        var level = Still([BallStyle.Blue, BallStyle.Blue], [BallStyle.Orange]);
+        level.pathStyle = EnterTarget.FoodPathStyle;
+        level.pathInfos[0].enterTargetInfo = new EnterTargetInfo { enterTargetInfos = [new TargetInfo { subType = 0 }] };
+        using var s = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(s);
+        var eater = s.Board.m_AdornmentElement.GetAdornment().OfType<EnterTarget>().Single();
+        Assert.False(eater.FrameShown);
+        Assert.False(eater.IsClearBall(BallStyle.DonutBall));
+    }
+
+    // A titan path beside a plain one (the plain path's push starts play).
+    private static (LevelSession Session, ExitHoleTitan Titan) TitanLevel()
+    {
+        var titanPath = new PathInfo
+        {
+            nodeGroups = [MarblePuzzle.Game.Tests.Chain.ChainFixture.Straight(-900f, 900f, -200f)],
+            exitType = 1,
+            exitPathInfo = new ExitPathInfo { param3 = 1, param4 = 0 },
+            ballInfos = [new BallInfo { style = (int)BallStyle.Red, count = 6 }],
+        };
+        var level = Still([BallStyle.Blue, BallStyle.Green, BallStyle.Blue, BallStyle.Green], [BallStyle.Orange], second: titanPath);
+        var session = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(session);
+        var titan = session.Board.m_AdornmentElement.GetAdornment().OfType<ExitHoleTitan>().Single();
+        return (session, titan);
+    }
+
+    [Fact]
+    public void MealsCycleTheFourSpecialsAndAMealInHandNeverGivesASpecialBack()
+    {
+        var (s, titan) = TitanLevel();
+        using var _ = s;
+        s.Step();
+        Assert.NotNull(titan.ball);
+        var held = new List<BallStyle>();
+        for (var i = 0; i < 5; i++)
+        {
+            titan.EatMeat();
+            held.Add(titan.ballVo!.Value.style);
+            Assert.Equal(titan.ballVo.Value.style, titan.ball!.Style);
+        }
+
+        Assert.Equal([BallStyle.GainBomb, BallStyle.Boomerang, BallStyle.GainRocket, BallStyle.ColoursBall, BallStyle.GainBomb], held);
+    }
+
+    [Fact]
+    public void TheTitanWaitsAtLeastThreeSecondsThenThrowsOntoTheEmptiedPath()
+    {
+        var (s, titan) = TitanLevel();
+        using var _ = s;
+        Assert.Equal(3f, titan.startHz);
+        Assert.Equal(3f, titan.nextHz);
+        // The first ball is taken at once and thrown three seconds later; the next waits for an empty path.
+        StepFor(s, 148);
+        Assert.Equal(0, titan.Thrown);
+        StepFor(s, 60);
+        Assert.Equal(1, titan.Thrown);
+        Assert.Single(ChainBalls(s.Board, 1));
+        StepFor(s, 400);
+        Assert.Equal(1, titan.Thrown);
+        foreach (var b in ChainBalls(s.Board, 1))
+        {
+            s.Board.ClearElement.SingleClear(b, ClearType.Normal, ClearAudioType.Normal);
+        }
+
+        StepFor(s, 250);
+        Assert.Equal(2, titan.Thrown);
+    }
+}
