@@ -221,13 +221,7 @@ public sealed class ExchangeCode : BasePanel
                 },
                 HudLook.Text("Error", Language_Key.ExchangeCode_Wrong, new Vector2(700, 70), Look.BodySize, Look.Life).With(n => { n.Position = new Vector2(0, -50); n.Active = false; }),
                 HudLook.Button("Btn_Check", Language_Key.ExchangeCode_Redeem, ButtonKind.Go, new Vector2(420, 140)).With(n => n.Position = new Vector2(0, -200)),
-                new Node("Btn_Close")
-                {
-                    Anchor = new Vector2(1, 1),
-                    Position = new Vector2(-50, -50),
-                    Size = new Vector2(96, 96),
-                    Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
-                },
+                LatePanels.CloseButton("Btn_Close"),
             },
         });
         return root;

@@ -90,13 +90,7 @@ internal static class HowToGet
             {
                 HudLook.Icon("SkeletonGraphic", PanelArt.Get("map"), new Vector2(420, 420)).With(n => n.Position = new Vector2(0, 140)),
                 HudLook.Text("Desc", words, new Vector2(760, 200), Look.HeadingSize).With(n => n.Position = new Vector2(0, -220)),
-                new Node("Btn_Close")
-                {
-                    Anchor = new Vector2(1, 1),
-                    Position = new Vector2(-50, -50),
-                    Size = new Vector2(96, 96),
-                    Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
-                },
+                LatePanels.CloseButton("Btn_Close"),
             },
         };
         if (glow)

@@ -1,4 +1,7 @@
+using System.Numerics;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game;
 
@@ -39,4 +42,13 @@ public static class LatePanels
     {
         BossElement.OpenDialogue = dialogueWas ?? BossElement.OpenDialogue;
     }
+
+    /// <summary>The round close button of these panels, in the top right corner of its parent.</summary>
+    public static Node CloseButton(string name) => new(name)
+    {
+        Anchor = new Vector2(1, 1),
+        Position = new Vector2(-50, -50),
+        Size = new Vector2(96, 96),
+        Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
+    };
 }

@@ -123,13 +123,7 @@ public sealed class RankingStartPanel : BasePanel
                     },
                 },
                 HudLook.Button("confirm_btn", Language_Key.MasterLeague_RankBtn, ButtonKind.Go, new Vector2(460, 150)).With(n => n.Position = new Vector2(0, -460)),
-                new Node("close_btn")
-                {
-                    Anchor = new Vector2(1, 1),
-                    Position = new Vector2(-50, -50),
-                    Size = new Vector2(96, 96),
-                    Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
-                },
+                LatePanels.CloseButton("close_btn"),
             },
         });
         return root;
