@@ -244,6 +244,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         SceneShotLinks.PirateBucketStandin,
         ProfileDirectory.FriendsStandin,
         SettingPage.FrameStandin,
+        RankingStartPanel.Standin,
+        MilepostPannel.TowerStandin,
         FallCollectionDataMgr.Standin,
         ActivityManager.VideoIndexStandin,
     ];
