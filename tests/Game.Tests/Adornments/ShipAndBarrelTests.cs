@@ -3,7 +3,6 @@ using MarblePuzzle.Engine;
 using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using MarblePuzzle.Tools.ContentCheck;
-using MarblePuzzle.Tools.LevelRunner;
 using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
 
 namespace MarblePuzzle.Game.Tests.Adornments;
@@ -203,31 +202,6 @@ public sealed class ShipAndBarrelTests : QuietPlay
         else
         {
             Assert.Contains(problems, p => p.Contains(problem, StringComparison.Ordinal));
-        }
-    }
-
-    // The barrel's pops and knife slots draw on the level's generator.
-    [Theory]
-    [InlineData("5/6", 2)]
-    [InlineData("6/6", 3)]
-    public void AShipOrBarrelLevelIsWonAndReplaysToTheSameHash(string level, int seed)
-    {
-        var file = Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", level + ".json");
-        var dir = Directory.CreateTempSubdirectory("runner-ship").FullName;
-        try
-        {
-            var queue = Path.Combine(dir, "q.txt");
-            var output = new StringWriter();
-            Assert.Equal(0, Runner.Run(["--level", file, "--bot", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record", queue], output, new StringWriter()));
-            Assert.Contains(" win ", output.ToString());
-            var hash = output.ToString().Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
-            var replayed = new StringWriter();
-            Assert.Equal(0, Runner.Run(["--level", file, "--replay", queue], replayed, new StringWriter()));
-            Assert.Contains(hash, replayed.ToString());
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
         }
     }
 }

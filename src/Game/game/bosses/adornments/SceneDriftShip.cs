@@ -206,18 +206,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
         }
 
         var knee = CollectedBallFlights.KneeOf(starts, ballFlyDatas[^1].Target, ballFlyDatas[^1].Start.X);
-        for (var i = 1; i < ballFlyDatas.Count; i++)
-        {
-            var item = ballFlyDatas[i];
-            var j = i - 1;
-            while (j >= 0 && -(int)MathF.Ceiling(ballFlyDatas[j].Start.Y - item.Start.Y) > 0)
-            {
-                ballFlyDatas[j + 1] = ballFlyDatas[j];
-                j--;
-            }
-
-            ballFlyDatas[j + 1] = item;
-        }
+        CollectedBallFlights.SortHighestFirst(ballFlyDatas, d => d.Start.Y);
 
         for (var order = 0; order < ballFlyDatas.Count; order++)
         {
