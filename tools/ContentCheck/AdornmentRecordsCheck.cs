@@ -70,6 +70,11 @@ public static partial class ContentChecker
             }
         }
 
+        foreach (var p in ShipAndBarrelProblems(level))
+        {
+            yield return p;
+        }
+
         if (level.levelTargetInfos.Count > 0 && level.levelTargetInfos[0].type == (int)TargetType.SaveBird
             && !level.adornmentInfos.Exists(a => a.style == Birdcage.StyleNumber))
         {

@@ -32,6 +32,12 @@ public static class AdornmentClips
             Add(481, "idle_" + n, 90);
         }
 
+        Add(SceneDriftShip.StyleNumber, "Ship_Idle", 60); Add(SceneDriftShip.StyleNumber, "Ship_Out", 30);
+        Add(SceneDriftShip.StyleNumber, "idle", 1); Add(SceneDriftShip.StyleNumber, "scale", 10);
+        Add(SceneDriftShip.StyleNumber, "DriftShip_num_Out", 20); Add(SceneDriftShip.StyleNumber, "pirate_emoji_In", 30);
+        Add(Stones.DriftingStone1, "Stones_01", 30); Add(Stones.DriftingStone2, "Stones_01", 30); Add(Stones.DriftingStone3, "Stones_01", 30);
+        Add(ScenePirateBucket.StyleNumber, "idle", 60); Add(ScenePirateBucket.StyleNumber, "hit_nothing", 40, 12);
+        Add(ScenePirateBucket.StyleNumber, "hit_down", 60, 10, 30, 45); Add(ScenePirateBucket.StyleNumber, "hit_down_final", 60, 10, 30, 45);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 

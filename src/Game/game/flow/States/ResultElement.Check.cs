@@ -290,6 +290,11 @@ public sealed partial class ResultElement
     /// <summary>Whether a ball of this kind serves what the level still collects.</summary>
     public bool BallStyleIsNeed(BallStyle kind)
     {
+        if (kind == BallStyle.DriftBottle)
+        {
+            return CollectBallCount(BallStyle.ShipBox) > 0 && m_PlayerData.m_AdornmentElement.GetFlyDriftShip() != null;
+        }
+
         if (NeedKey(kind) is { } key && CollectBallCount(key) > 0)
         {
             return true;
