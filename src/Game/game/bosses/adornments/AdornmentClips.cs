@@ -32,6 +32,8 @@ public static class AdornmentClips
             Add(481, "idle_" + n, 90);
         }
 
+        Add(CatTapTheBall.StyleNumber, "idle", 60); Add(CatTapTheBall.StyleNumber, "hit", 40, 18);
+        Add(DiglettAdornment.StyleNumber, "In", 30); Add(DiglettAdornment.StyleNumber, "idle", 60); Add(DiglettAdornment.StyleNumber, "shoot", 25);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 

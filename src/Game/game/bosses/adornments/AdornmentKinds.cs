@@ -14,6 +14,8 @@ public static class AdornmentKinds
         [1036] = AdornmentPool.Get<Painting>,
         [2510] = AdornmentPool.Get<ExitHoleTitan>,
         [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
+        [CatTapTheBall.StyleNumber] = AdornmentPool.Get<CatTapTheBall>,
+        [DiglettAdornment.StyleNumber] = AdornmentPool.Get<DiglettAdornment>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

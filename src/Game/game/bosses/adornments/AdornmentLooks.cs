@@ -37,6 +37,8 @@ public static class AdornmentLooks
         [1149] = new("#9FB8D1", "#2E86DE", "W", 130f),
         [483] = new("#2E8B57", "#7CFC9A", "g", 120f),
         [491] = new("#A7E3F5", "#FFFFFF", "o", 90f),
+        [CatTapTheBall.StyleNumber] = new("#F4A259", "#E8A0C8", "Y", 140f),
+        [DiglettAdornment.StyleNumber] = new("#8A5A3A", "#F5C8A0", "M", 150f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
