@@ -46,6 +46,7 @@ public sealed class DiglettAdornment : BaseAdornment
             Log.W("mole placed without a skill record: it stays hidden and idle");
         }
 
+        playerData?.m_BallElement.SetGuideBall(GuidePanelType.Mole);
         openingHandler ??= OpeningIsOverCallback;
         TypeEventSystem.Register(openingHandler);
     }
