@@ -38,6 +38,8 @@ public static class AdornmentClips
         Add(Stones.DriftingStone1, "Stones_01", 30); Add(Stones.DriftingStone2, "Stones_01", 30); Add(Stones.DriftingStone3, "Stones_01", 30);
         Add(ScenePirateBucket.StyleNumber, "idle", 60); Add(ScenePirateBucket.StyleNumber, "hit_nothing", 40, 12);
         Add(ScenePirateBucket.StyleNumber, "hit_down", 60, 10, 30, 45); Add(ScenePirateBucket.StyleNumber, "hit_down_final", 60, 10, 30, 45);
+        Add(CatTapTheBall.StyleNumber, "idle", 60); Add(CatTapTheBall.StyleNumber, "hit", 40, 18);
+        Add(DiglettAdornment.StyleNumber, "In", 30); Add(DiglettAdornment.StyleNumber, "idle", 60); Add(DiglettAdornment.StyleNumber, "shoot", 25);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 

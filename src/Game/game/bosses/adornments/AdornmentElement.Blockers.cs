@@ -76,6 +76,11 @@ public sealed partial class AdornmentElement
                 pot.OutBallInitData(ownerLine, progress, param1, param2, param3, param4);
                 a = pot;
                 break;
+            case CatTapTheBall.StyleNumber:
+                var cat = AdornmentPool.Get<CatTapTheBall>();
+                cat.OutBallInitData(ownerLine, progress, param1, param2, param3, param4);
+                a = cat;
+                break;
             case 1149:
                 var wall = AdornmentPool.Get<ShieldAdornment>();
                 wall.SetPlayerDta(m_PlayerData);

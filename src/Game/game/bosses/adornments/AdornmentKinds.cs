@@ -19,6 +19,8 @@ public static class AdornmentKinds
         [Stones.DriftingStone2] = AdornmentPool.Get<Stones2>,
         [Stones.DriftingStone3] = AdornmentPool.Get<Stones3>,
         [ScenePirateBucket.StyleNumber] = AdornmentPool.Get<ScenePirateBucket>,
+        [CatTapTheBall.StyleNumber] = AdornmentPool.Get<CatTapTheBall>,
+        [DiglettAdornment.StyleNumber] = AdornmentPool.Get<DiglettAdornment>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

@@ -42,6 +42,8 @@ public static class AdornmentLooks
         [Stones.DriftingStone2] = new("#6E7077", "#9A9CA4", "", 40f),
         [Stones.DriftingStone3] = new("#85878E", "#B3B5BC", "", 60f),
         [ScenePirateBucket.StyleNumber] = new("#9C6B3C", "#2B2B2B", "K", 170f),
+        [CatTapTheBall.StyleNumber] = new("#F4A259", "#E8A0C8", "Y", 140f),
+        [DiglettAdornment.StyleNumber] = new("#8A5A3A", "#F5C8A0", "M", 150f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
