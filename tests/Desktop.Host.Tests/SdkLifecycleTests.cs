@@ -241,7 +241,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardIcon,
         WidgetStandins.AdsReward,
         WidgetStandins.CageBird,
-        SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
         ProfileDirectory.FriendsStandin,
         SettingPage.FrameStandin,

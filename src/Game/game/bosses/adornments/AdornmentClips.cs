@@ -32,6 +32,18 @@ public static class AdornmentClips
             Add(481, "idle_" + n, 90);
         }
 
+        for (var n = 1; n <= 5; n++)
+        {
+            Add(SceneSnow.StyleNumber, n.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, n == 5 ? [10] : []);
+        }
+
+        Add(SceneSnow.StyleNumber, "xueren_hit", 12);
+        Add(SceneStatue.StyleNumber, "animation_new", 23, 8);
+        Add(SceneStele.StyleNumber, "in", 20);
+        Add(SlotMachine.StyleNumber, "Slotmachine_default", 60); Add(SlotMachine.StyleNumber, "Slotmachine_Skill", 40);
+        Add(SlotMachine.StyleNumber, "Slotmachine_bingo_1", 29); Add(SlotMachine.StyleNumber, "Slotmachine_bingo_2", 29);
+        Add(SlotMachine.StyleNumber, "Slotmachine_bingo_3", 29); Add(SlotMachine.StyleNumber, "Slotmachine_fail_1", 12);
+        Add(SlotMachine.StyleNumber, "Slotmachine_fail_2", 12);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 

@@ -14,6 +14,10 @@ public static class AdornmentKinds
         [1036] = AdornmentPool.Get<Painting>,
         [2510] = AdornmentPool.Get<ExitHoleTitan>,
         [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
+        [SceneSnow.StyleNumber] = AdornmentPool.Get<SceneSnow>,
+        [SceneStele.StyleNumber] = AdornmentPool.Get<SceneStele>,
+        [SceneStatue.StyleNumber] = AdornmentPool.Get<SceneStatue>,
+        [SlotMachine.StyleNumber] = AdornmentPool.Get<SlotMachine>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

@@ -37,6 +37,10 @@ public static class AdornmentLooks
         [1149] = new("#9FB8D1", "#2E86DE", "W", 130f),
         [483] = new("#2E8B57", "#7CFC9A", "g", 120f),
         [491] = new("#A7E3F5", "#FFFFFF", "o", 90f),
+        [SceneSnow.StyleNumber] = new("#F4FAFF", "#FF8C42", "*", 170f),
+        [SceneStele.StyleNumber] = new("#8D8D8D", "#C9B79C", "T", 200f),
+        [SceneStatue.StyleNumber] = new("#7B6B5A", "#E6D3A3", "S", 180f),
+        [SlotMachine.StyleNumber] = new("#C0392B", "#F1C40F", "7", 190f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
