@@ -39,6 +39,9 @@ public sealed class SlotMachine : BaseAdornment, IAdornmentCounter
     /// <summary>The last result clip started (what the reels show).</summary>
     public string? LastClip { get; private set; }
 
+    /// <summary>Clips started this level, with their logic frame.</summary>
+    public List<(int Frame, string Clip)> Shown { get; } = new();
+
     public string CounterText => slotNum + "/3";
 
     protected override void InitData()
@@ -68,12 +71,14 @@ public sealed class SlotMachine : BaseAdornment, IAdornmentCounter
         payFrame = -1;
         payTarget = null;
         Payouts = 0;
+        Shown.Clear();
         Play("Slotmachine_default");
     }
 
     private void Play(string name)
     {
         LastClip = name;
+        Shown.Add((playerData?.Frame ?? 0, name));
         anim.Play(StyleNumber, name);
     }
 
