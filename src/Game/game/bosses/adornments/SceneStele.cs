@@ -30,7 +30,8 @@ public sealed class SceneStele : BaseAdornment, IAdornmentCounter
 
     public int GroupSize => steleData == null ? 0 : Math.Min(MaxFaces, steleData.Length);
 
-    public string CounterText => steleData == null ? "done" : (m_Index + 1) + "/" + (multParamList?.Count ?? 0);
+    /// <summary>Smiling faces over the showing group's faces; a dash once no group is left.</summary>
+    public string CounterText => steleData == null ? "-" : bearItemList.Take(GroupSize).Count(f => f.isHappy) + "/" + GroupSize;
 
     protected override void InitData()
     {
