@@ -234,4 +234,19 @@ public sealed class SceneObjectTests : QuietPlay
         Assert.DoesNotContain(tablet.bearItemList, f => f.isHappy);
         Assert.Equal(0, targets.Of(BallStyle.Stele));
     }
+
+    [Theory]
+    [InlineData(20, typeof(SceneEffect7))]
+    [InlineData(23, typeof(SceneEffect8))]
+    [InlineData(25, typeof(SceneEffect9))]
+    [InlineData(36, typeof(SceneEffect10))]
+    [InlineData(42, typeof(SceneEffect11))]
+    public void EachLaterThemesMapShowsItsOwnScreenEffect(int mapStyle, Type effect)
+    {
+        var level = Still([BallStyle.Blue, BallStyle.Green, BallStyle.Red], [BallStyle.Orange]);
+        level.mapStyle = mapStyle;
+        using var s = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(s);
+        Assert.Contains(s.Board.m_AdornmentElement.GetAdornment(), a => a.GetType() == effect);
+    }
 }
