@@ -14,6 +14,9 @@ public sealed class AdornmentLevelTests : QuietPlay
     [Theory]
     [InlineData("3/4", 2)]
     [InlineData("6/2", 3)]
+    [InlineData("7/6", 3)] // slot machine: prizes and targets
+    [InlineData("8/6", 4)] // stone tablet: drawn face colours
+    [InlineData("9/6", 5)] // snow flakes, statue digs
     public void ALevelWithItsBoardObjectsIsRecordedAndReplaysToTheSameHash(string level, int seed)
     {
         var dir = Directory.CreateTempSubdirectory("runner-adornments").FullName;

@@ -1,40 +1,11 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game;
 using MarblePuzzle.Tools.ContentCheck;
-using MarblePuzzle.Tools.LevelRunner;
 
 namespace MarblePuzzle.Game.Tests.Shooter;
 
-/// <summary>The scene-object levels replay from their seed and commands; the content check refuses records they cannot use.</summary>
-public sealed class SceneLevelTests : QuietPlay
+/// <summary>The content check refuses snowman, statue, tablet and slot records the board cannot use.</summary>
+public sealed class SceneRecordsCheckTests : QuietPlay
 {
-    // The slot machine's prizes and targets and the snow's flakes are drawn on the level's generator.
-    [Theory]
-    [InlineData("7/6", 3)]
-    [InlineData("8/6", 4)]
-    [InlineData("9/6", 5)]
-    public void ALevelWithSeededSceneObjectsIsWonAndReplaysToTheSameHash(string level, int seed)
-    {
-        var file = ContentPaths.Get("LevelConfigs/Theme/" + level + ".json");
-        var dir = Directory.CreateTempSubdirectory("runner-scenes").FullName;
-        try
-        {
-            var queue = Path.Combine(dir, "q.txt");
-            var output = new StringWriter();
-            Assert.Equal(0, Runner.Run(["--level", file, "--bot", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record", queue],
-                output, new StringWriter()));
-            Assert.Contains(" win ", " " + output);
-            var hash = output.ToString().Split(' ', '\n').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
-            var replayed = new StringWriter();
-            Assert.Equal(0, Runner.Run(["--level", file, "--replay", queue], replayed, new StringWriter()));
-            Assert.Contains(hash, replayed.ToString());
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
     [Theory]
     [InlineData(SceneStele.StyleNumber, "", 0, "", null)]
     [InlineData(SceneStele.StyleNumber, "", 0, "", "at least one group", true)]
