@@ -240,7 +240,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardTips,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
-        SnowFly.SceneStandin,
         ProfileDirectory.FriendsStandin,
         SettingPage.FrameStandin,
         RankingStartPanel.Standin,

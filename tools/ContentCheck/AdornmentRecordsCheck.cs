@@ -6,7 +6,7 @@ public static partial class ContentChecker
 {
     private static void CheckAdornments(Context c, string name, LevelInfo level)
     {
-        foreach (var problem in AdornmentProblems(level))
+        foreach (var problem in AdornmentProblems(level).Concat(SceneProblems(level)))
         {
             c.Report.Problems.Add(name + ": " + problem);
         }

@@ -53,6 +53,7 @@ public sealed partial class BallElement
             return false;
         });
         butterfly += playerData.m_SkillObjectElement.HasSkillObjectCount(SkillObjectType.Butterfly);
+        sceneSnow += playerData.m_AdornmentElement.SceneNeeds();
         foreach (var b in otherBalls)
         {
             if (b.Style == BallStyle.UFOBall)

@@ -21,6 +21,10 @@ public static class AdornmentKinds
         [ScenePirateBucket.StyleNumber] = AdornmentPool.Get<ScenePirateBucket>,
         [CatTapTheBall.StyleNumber] = AdornmentPool.Get<CatTapTheBall>,
         [DiglettAdornment.StyleNumber] = AdornmentPool.Get<DiglettAdornment>,
+        [SceneSnow.StyleNumber] = AdornmentPool.Get<SceneSnow>,
+        [SceneStele.StyleNumber] = AdornmentPool.Get<SceneStele>,
+        [SceneStatue.StyleNumber] = AdornmentPool.Get<SceneStatue>,
+        [SlotMachine.StyleNumber] = AdornmentPool.Get<SlotMachine>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

@@ -44,6 +44,10 @@ public static class AdornmentLooks
         [ScenePirateBucket.StyleNumber] = new("#9C6B3C", "#2B2B2B", "K", 170f),
         [CatTapTheBall.StyleNumber] = new("#F4A259", "#E8A0C8", "Y", 140f),
         [DiglettAdornment.StyleNumber] = new("#8A5A3A", "#F5C8A0", "M", 150f),
+        [SceneSnow.StyleNumber] = new("#F4FAFF", "#FF8C42", "*", 170f),
+        [SceneStele.StyleNumber] = new("#8D8D8D", "#C9B79C", "T", 200f),
+        [SceneStatue.StyleNumber] = new("#7B6B5A", "#E6D3A3", "S", 180f),
+        [SlotMachine.StyleNumber] = new("#C0392B", "#F1C40F", "7", 190f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
