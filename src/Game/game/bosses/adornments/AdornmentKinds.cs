@@ -14,6 +14,9 @@ public static class AdornmentKinds
         [1036] = AdornmentPool.Get<Painting>,
         [2510] = AdornmentPool.Get<ExitHoleTitan>,
         [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
+        [143] = AdornmentPool.Get<InkBrush>,
+        [144] = AdornmentPool.Get<Mangonel>,
+        [1041] = AdornmentPool.Get<LegionBallista>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);
