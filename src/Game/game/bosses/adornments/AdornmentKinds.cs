@@ -16,7 +16,7 @@ public static class AdornmentKinds
         [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
         [143] = AdornmentPool.Get<InkBrush>,
         [144] = AdornmentPool.Get<Mangonel>,
-        [1041] = AdornmentPool.Get<LegionBallista>,
+        [LegionBallista.StyleNumber] = AdornmentPool.Get<LegionBallista>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

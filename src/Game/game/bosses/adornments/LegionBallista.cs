@@ -8,6 +8,7 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public sealed class LegionBallista : BaseAdornment, IAdornmentCounter
 {
+    public const int StyleNumber = 1041;
     public const int PerPathTargets = 30;
     public const int BoltsPerVolley = 3;
     public static readonly Vector3 Muzzle = new(0f, 97f, 0f);
