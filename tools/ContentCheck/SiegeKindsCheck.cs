@@ -20,11 +20,16 @@ public static partial class ContentChecker
     {
         for (var p = 0; p < level.pathInfos.Count; p++)
         {
-            var nodes = level.pathInfos[p].nodeGroups.SelectMany(g => g.nodeInfos).ToList();
+            var nodes = level.pathInfos[p].nodeGroups.SelectMany(g => g.nodeInfos.Select((n, k) => (n, k))).ToList();
             for (var i = 0; i < nodes.Count; i++)
             {
-                var n = nodes[i];
+                var (n, k) = nodes[i];
                 var at = "path " + p + " node " + i;
+                if (n.type is 6 or 7 && k % 3 != 0)
+                {
+                    yield return at + ": an ink brush or mangonel on a curve handle is never read (anchors are every third node)";
+                }
+
                 if (n.type is 6 or 7 && n.extraParams.Length < 3)
                 {
                     yield return at + ": an ink brush or mangonel anchor needs extraParams x, y, rotation (it places nothing)";

@@ -61,10 +61,7 @@ public sealed class Mangonel : BaseAdornment, IPathBorne, IAdornmentCounter
         if (ownerLine == null)
         {
             Log.W("mangonel placed without its path anchor: it stands idle");
-            return;
         }
-
-        playerData?.m_BallElement.SetGuideBall(BallStyle.MangonelGuide, -1);
     }
 
     /// <summary>The turn of the mangonel's label for its rotation.</summary>
