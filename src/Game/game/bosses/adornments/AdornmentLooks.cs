@@ -39,7 +39,7 @@ public static class AdornmentLooks
         [491] = new("#A7E3F5", "#FFFFFF", "o", 90f),
         [143] = new("#2B2B2B", "#F5F0E1", "I", 130f),
         [144] = new("#8B6B43", "#C9C9C9", "M", 170f),
-        [1041] = new("#7A5C3E", "#D4AF37", "B", 190f),
+        [1041] = new("#7A5C3E", "#D4AF37", "V", 190f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
