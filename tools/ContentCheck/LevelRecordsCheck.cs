@@ -74,6 +74,7 @@ public static partial class ContentChecker
             CheckMovers(c, relative, level);
             CheckAdornments(c, relative, level);
             CheckMoleAndCat(c, relative, level);
+            CheckSiegeKinds(c, relative, level);
             if (MainLevel(relative) is { } address)
             {
                 if (!themes.TryGetValue(address.theme, out var list))

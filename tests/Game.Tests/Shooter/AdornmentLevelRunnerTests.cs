@@ -13,6 +13,8 @@ public sealed class AdornmentLevelRunnerTests : QuietPlay
     [InlineData(16, 4)] // secret pot
     [InlineData(10, 1, 6)] // yarn cat
     [InlineData(11, 3, 6)] // mole (its depth drawn)
+    [InlineData(14, 1, 6)] // ink brush
+    [InlineData(15, 2, 6)] // mangonel and ballista
     public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed, int number = 4)
     {
         var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/" + number + ".json");

@@ -42,7 +42,7 @@ public sealed partial class BallPath
                 NoteNodeObject(node, InkBrushObject, progress, BallStyle.InkBrush);
                 return true;
             case 7:
-                NoteNodeObject(node, MangonelObject, progress, null);
+                NoteNodeObject(node, MangonelObject, progress, BallStyle.MangonelGuide);
                 return true;
             default:
                 return false;

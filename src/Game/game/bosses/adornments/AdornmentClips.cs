@@ -52,6 +52,9 @@ public static class AdornmentClips
         Add(SlotMachine.StyleNumber, "Slotmachine_bingo_1", 29); Add(SlotMachine.StyleNumber, "Slotmachine_bingo_2", 29);
         Add(SlotMachine.StyleNumber, "Slotmachine_bingo_3", 29); Add(SlotMachine.StyleNumber, "Slotmachine_fail_1", 12);
         Add(SlotMachine.StyleNumber, "Slotmachine_fail_2", 12);
+        Add(143, "inkBruash_In", 25);
+        Add(144, "openNormal", 1); Add(144, "open", 25); Add(144, "close", 25);
+        Add(1041, "normal", 60); Add(1041, "animation", 50, 25);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 

@@ -98,6 +98,19 @@ public sealed partial class AdornmentElement
                 a = wall;
                 break;
             default:
+                var made = AdornmentKinds.Make((int)style);
+                if (made is IPathBorne borne)
+                {
+                    borne.OutBallInitData(ownerLine, progress, param1, param2, param3, param4);
+                    a = made;
+                    break;
+                }
+
+                if (made != null)
+                {
+                    AdornmentPool.Return(made);
+                }
+
                 // Kinds without a path-borne set-up take the general factory's class.
                 return CreateAdornment(style, x, y, layer, r, param1, param2, false, param3, param4, null, null);
         }

@@ -25,6 +25,9 @@ public static class AdornmentKinds
         [SceneStele.StyleNumber] = AdornmentPool.Get<SceneStele>,
         [SceneStatue.StyleNumber] = AdornmentPool.Get<SceneStatue>,
         [SlotMachine.StyleNumber] = AdornmentPool.Get<SlotMachine>,
+        [143] = AdornmentPool.Get<InkBrush>,
+        [144] = AdornmentPool.Get<Mangonel>,
+        [LegionBallista.StyleNumber] = AdornmentPool.Get<LegionBallista>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

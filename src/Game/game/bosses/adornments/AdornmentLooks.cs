@@ -48,6 +48,9 @@ public static class AdornmentLooks
         [SceneStele.StyleNumber] = new("#8D8D8D", "#C9B79C", "T", 200f),
         [SceneStatue.StyleNumber] = new("#7B6B5A", "#E6D3A3", "S", 180f),
         [SlotMachine.StyleNumber] = new("#C0392B", "#F1C40F", "7", 190f),
+        [143] = new("#2B2B2B", "#F5F0E1", "I", 130f),
+        [144] = new("#8B6B43", "#C9C9C9", "M", 170f),
+        [1041] = new("#7A5C3E", "#D4AF37", "V", 190f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
