@@ -32,6 +32,10 @@ public static class AdornmentClips
             Add(481, "idle_" + n, 90);
         }
 
+        Add(ChessKing.StyleNumber, "animation", 60); Add(ChessKing.StyleNumber, "skill", 50, 15, 30);
+        Add(ChessHorse.StyleNumber, "Chess_in", 15);
+        Add(ChessQueen.StyleNumber, "animation_white", 60); Add(ChessQueen.StyleNumber, "skill_white", 60, 15, 30, 45);
+        Add(ChessQueen.StyleNumber, "hardening", 20); Add(ChessQueen.StyleNumber, "hardeningback", 25);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 

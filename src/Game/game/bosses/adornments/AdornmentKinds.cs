@@ -12,6 +12,9 @@ public static class AdornmentKinds
         [1013] = AdornmentPool.Get<BreadMake>,
         [1021] = AdornmentPool.Get<Alchemy>,
         [1036] = AdornmentPool.Get<Painting>,
+        [ChessKing.StyleNumber] = AdornmentPool.Get<ChessKing>,
+        [ChessHorse.StyleNumber] = AdornmentPool.Get<ChessHorse>,
+        [ChessQueen.StyleNumber] = AdornmentPool.Get<ChessQueen>,
         [2510] = AdornmentPool.Get<ExitHoleTitan>,
         [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
     };

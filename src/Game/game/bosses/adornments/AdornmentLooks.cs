@@ -37,6 +37,9 @@ public static class AdornmentLooks
         [1149] = new("#9FB8D1", "#2E86DE", "W", 130f),
         [483] = new("#2E8B57", "#7CFC9A", "g", 120f),
         [491] = new("#A7E3F5", "#FFFFFF", "o", 90f),
+        [ChessKing.StyleNumber] = new("#22223B", "#F2E9E4", "K", 170f),
+        [ChessHorse.StyleNumber] = new("#4A4E69", "#C9ADA7", "N", 120f),
+        [ChessQueen.StyleNumber] = new("#F2E9E4", "#7BD389", "Q", 170f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
