@@ -59,6 +59,7 @@ public sealed class ChessKing : BaseAdornment, IAdornmentCounter
         SoldiersThrown = 0;
         HorsesSent = 0;
         PlayAnim("animation", true);
+        playerData?.m_BallElement.SetGuideBall(BallStyle.ChessHorseGuide, -1);
     }
 
     public void PlayAnim(string name, bool loop, Action? onComplete = null, Action<int>? onEvent = null) =>

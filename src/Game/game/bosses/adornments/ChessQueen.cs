@@ -62,6 +62,7 @@ public sealed class ChessQueen : BaseAdornment, IAdornmentCounter
         LampsLit.Clear();
         PlayAnim("animation_white", true);
         DialAngle = 270f;
+        playerData?.m_BallElement.SetGuideBall(BallStyle.ChessQueenGuide, -1);
     }
 
     public void PlayAnim(string name, bool loop, Action? onComplete = null, Action<int>? onEvent = null) =>
