@@ -11,9 +11,18 @@ public sealed class AdornmentLevelRunnerTests : QuietPlay
     [InlineData(11, 2)] // laser tower
     [InlineData(12, 5)] // slime king
     [InlineData(16, 4)] // secret pot
-    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed)
+    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed) =>
+        WonAndReplayedToTheSameHash("LevelConfigs/Theme/" + theme + "/4.json", seed);
+
+    [Theory]
+    [InlineData(12, 6, 2)] // chess king and horses
+    [InlineData(13, 6, 4)] // chess queen
+    public void AChessLevelIsWonAndReplaysToTheSameHash(int theme, int number, int seed) =>
+        WonAndReplayedToTheSameHash("LevelConfigs/Theme/" + theme + "/" + number + ".json", seed);
+
+    private static void WonAndReplayedToTheSameHash(string file, int seed)
     {
-        var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/4.json");
+        var level = ContentPaths.Get(file);
         var dir = Directory.CreateTempSubdirectory("runner-adornments").FullName;
         try
         {
