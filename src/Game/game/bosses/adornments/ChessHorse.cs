@@ -10,8 +10,8 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
 {
     public const int StyleNumber = 1031;
 
-    // Our template's four horse shapes, in the square's own frame.
-    private static readonly TentacleBox[][] Shapes =
+    // Our template's four horse shapes, in the square's own frame (each square its own boxes: they hold board places).
+    private readonly TentacleBox[][] Shapes =
     [
         [new(0f, 0f, 90f, 120f)],
         [new(0f, 10f, 70f, 140f), new(25f, 60f, 60f, 40f)],
@@ -22,7 +22,7 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
     public readonly AdornmentAnim animator = new();
     public bool isSelect;
     public int selectIndex;
-    public TentacleBox[] m_TentacleBox = Shapes[0];
+    public TentacleBox[] m_TentacleBox = [];
     private Action<EventType.ClearWood>? clearHandler;
 
     public CollisionType CollisionType => CollisionType.Octopus;
@@ -40,8 +40,6 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
     public string CounterText => Standing ? "#" + selectIndex : string.Empty;
 
     public override AdornmentAnim? Clip => animator;
-
-    public static IReadOnlyList<TentacleBox> ShapeBoxes(int shape) => Shapes[shape];
 
     protected override void InitData()
     {
@@ -74,19 +72,7 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
         Visible = true;
     }
 
-    private bool Hits(Vector3 at, float radius)
-    {
-        foreach (var box in m_TentacleBox)
-        {
-            box.UpdateInfo(this);
-            if (UtilsPhysics.BoxCircleIntersect(box.m_Position, box.size.X, box.size.Y, (box.r * LocalScale.X) + r, at, radius, out _) > 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool Hits(Vector3 at, float radius) => KnockableBoxes.Hits(this, m_TentacleBox, at, radius);
 
     public override void UpdateLogic()
     {
@@ -115,13 +101,9 @@ public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornm
             return;
         }
 
-        foreach (var o in board.SkillObjectElement.Objects)
+        if (KnockableBoxes.StruckByShot(board, this, m_TentacleBox))
         {
-            if (o.type is SkillObjectType.RocketFly or SkillObjectType.BoomerangFly or SkillObjectType.LaserFly && Hits(o.LogicPosition, 20.5f))
-            {
-                Destroy();
-                return;
-            }
+            Destroy();
         }
     }
 
