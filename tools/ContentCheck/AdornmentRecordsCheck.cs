@@ -100,5 +100,10 @@ public static partial class ContentChecker
         {
             yield return "a laser tower with " + laser.param2 + " shots never fires";
         }
+
+        foreach (var chess in ChessProblems(level))
+        {
+            yield return chess;
+        }
     }
 }

@@ -18,6 +18,18 @@ public sealed class AdornmentLevelRunnerTests : QuietPlay
     public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed, int number = 4)
     {
         var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/" + number + ".json");
+    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed) =>
+        WonAndReplayedToTheSameHash("LevelConfigs/Theme/" + theme + "/4.json", seed);
+
+    [Theory]
+    [InlineData(12, 6, 2)] // chess king and horses
+    [InlineData(13, 6, 4)] // chess queen
+    public void AChessLevelIsWonAndReplaysToTheSameHash(int theme, int number, int seed) =>
+        WonAndReplayedToTheSameHash("LevelConfigs/Theme/" + theme + "/" + number + ".json", seed);
+
+    private static void WonAndReplayedToTheSameHash(string file, int seed)
+    {
+        var level = ContentPaths.Get(file);
         var dir = Directory.CreateTempSubdirectory("runner-adornments").FullName;
         try
         {

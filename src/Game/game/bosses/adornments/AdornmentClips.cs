@@ -55,6 +55,10 @@ public static class AdornmentClips
         Add(143, "inkBruash_In", 25);
         Add(144, "openNormal", 1); Add(144, "open", 25); Add(144, "close", 25);
         Add(1041, "normal", 60); Add(1041, "animation", 50, 25);
+        Add(ChessKing.StyleNumber, "animation", 60); Add(ChessKing.StyleNumber, "skill", 50, 15, 30);
+        Add(ChessHorse.StyleNumber, "Chess_in", 15);
+        Add(ChessQueen.StyleNumber, "animation_white", 60); Add(ChessQueen.StyleNumber, "skill_white", 60, 15, 30, 45);
+        Add(ChessQueen.StyleNumber, "hardening", 20); Add(ChessQueen.StyleNumber, "hardeningback", 25);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 

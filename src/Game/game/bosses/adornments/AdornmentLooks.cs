@@ -51,6 +51,9 @@ public static class AdornmentLooks
         [143] = new("#2B2B2B", "#F5F0E1", "I", 130f),
         [144] = new("#8B6B43", "#C9C9C9", "M", 170f),
         [1041] = new("#7A5C3E", "#D4AF37", "V", 190f),
+        [ChessKing.StyleNumber] = new("#22223B", "#F2E9E4", "K", 170f),
+        [ChessHorse.StyleNumber] = new("#4A4E69", "#C9ADA7", "N", 120f),
+        [ChessQueen.StyleNumber] = new("#F2E9E4", "#7BD389", "Q", 170f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);

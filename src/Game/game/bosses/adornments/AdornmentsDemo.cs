@@ -45,6 +45,8 @@ public static class AdornmentsDemo
         cameraObject.Transform.Position = new Vector3(0f, 300f, 0f);
         var board = new GameData(new SRandom(GameData.DefaultSeed));
         board.LoadLevel(Level());
+        // A free horse square is hidden: show one standing.
+        board.m_AdornmentElement.ChessHorses.FirstOrDefault()?.PlayAnimatorEffect();
         board.StartOpening();
         var root = scene.CreateObject("Board");
         return root.AddComponent(new ChainBoardView { Board = board });

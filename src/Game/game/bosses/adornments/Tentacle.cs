@@ -73,18 +73,7 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay
     private void PlayAnim(string name, bool loop, Action? done = null, Action<int>? onEvent = null) =>
         skeletonAnimation.Play(1025, name, loop, done, onEvent);
 
-    private bool Hits(Vector3 at, float radius)
-    {
-        foreach (var box in m_TentacleBox)
-        {
-            if (UtilsPhysics.BoxCircleIntersect(box.m_Position, box.size.X, box.size.Y, (box.r * LocalScale.X) + r, at, radius, out _) > 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool Hits(Vector3 at, float radius) => KnockableBoxes.Hits(this, m_TentacleBox, at, radius);
 
     public override void UpdateLogic()
     {
@@ -140,13 +129,9 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay
             return;
         }
 
-        foreach (var o in board.SkillObjectElement.Objects)
+        if (KnockableBoxes.StruckByShot(board, this, m_TentacleBox))
         {
-            if (o.type is SkillObjectType.RocketFly or SkillObjectType.BoomerangFly or SkillObjectType.LaserFly && Hits(o.LogicPosition, 20.5f))
-            {
-                KnockDown();
-                return;
-            }
+            KnockDown();
         }
     }
 
