@@ -14,6 +14,9 @@ public static class AdornmentKinds
         [1036] = AdornmentPool.Get<Painting>,
         [2510] = AdornmentPool.Get<ExitHoleTitan>,
         [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
+        [BearItem.StyleNumber] = AdornmentPool.Get<BearItem>,
+        [DragonQuest.StyleNumber] = AdornmentPool.Get<DragonQuest>,
+        [SceneUFO.StyleNumber] = AdornmentPool.Get<SceneUFO>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

@@ -37,6 +37,9 @@ public static class AdornmentLooks
         [1149] = new("#9FB8D1", "#2E86DE", "W", 130f),
         [483] = new("#2E8B57", "#7CFC9A", "g", 120f),
         [491] = new("#A7E3F5", "#FFFFFF", "o", 90f),
+        [BearItem.StyleNumber] = new("#8B5A2B", "#F4C27A", "T", 190f),
+        [DragonQuest.StyleNumber] = new("#3D5A80", "#E63946", "Q", 240f),
+        [SceneUFO.StyleNumber] = new("#7D8597", "#6AF0FF", "U", 170f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);
