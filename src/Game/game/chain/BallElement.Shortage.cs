@@ -160,7 +160,9 @@ public sealed partial class BallElement
             case BallStyle.Pirate:
                 // Without the scene's pirate bucket a single knife left is never short.
                 return n >= 2;
-            case BallStyle.Bear or BallStyle.Painting:
+            case BallStyle.Bear:
+                return playerData.m_AdornmentElement.BearNeedsBalls(targetBallDict);
+            case BallStyle.Painting:
                 return false;
             case BallStyle.Cards:
                 if (CardPairs() * 2 < n)

@@ -208,7 +208,7 @@ public sealed class BearItem : BaseAdornment, IAdornmentCounter
         {
             skeletonAnimation.Play(StyleNumber, fromTop ? "boxopen_up_down_1" : "boxopen_down_up_1");
             nextEndFrame = now + FirstOpenFrames;
-            result.m_AnimTime = now + FirstOpenFrames + 1;
+            result.m_AnimTime = Math.Max(result.m_AnimTime, now + FirstOpenFrames + 1);
             return;
         }
 
@@ -225,7 +225,6 @@ public sealed class BearItem : BaseAdornment, IAdornmentCounter
         BearFreed = true;
         TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.Bear, BallStyle.Bear, LogicPosition.X,
             LogicPosition.Y - BearDrop, 0, 0f));
-        result.m_AnimTime = 0;
     }
 
     private void Break()
@@ -343,7 +342,7 @@ public sealed class BearItemLock : ICollectedBallTarget
         {
             var n = flights.Count;
             nextEndFrame = board.Frame + UtilsTime.Seconds2Frame((0.1f * n) + 1.2f);
-            board.m_ResultElement.m_AnimTime = board.Frame + UtilsTime.Seconds2Frame((0.1f * n) + 1.4f);
+            Hold(board, board.Frame + UtilsTime.Seconds2Frame((0.1f * n) + 1.4f));
         }
     }
 
@@ -360,7 +359,7 @@ public sealed class BearItemLock : ICollectedBallTarget
         {
             nextEndFrame = now + BlastFrames;
             blastEnd = now + BlastFrames;
-            board.m_ResultElement.m_AnimTime = now + 17;
+            Hold(board, now + 17);
             SoundManager.PlayAudioEffect("TrickBox_KnifeDrop");
             return;
         }
@@ -371,6 +370,10 @@ public sealed class BearItemLock : ICollectedBallTarget
             nextEndFrame = now + 5;
         }
     }
+
+    // The result waits for the lock's clips; a later wait never shortens an earlier one.
+    private static void Hold(GameData board, int until) =>
+        board.m_ResultElement.m_AnimTime = Math.Max(board.m_ResultElement.m_AnimTime, until);
 
     public void UpdateLogic(int now)
     {

@@ -294,8 +294,15 @@ public sealed partial class ResultElement
         {
             return true;
         }
-        // The board objects that ask for kinds of their own (bears, steles, paintings, dragon quests, ships,
-        // statues) come with the adornments; until then only the kind's own count answers.
+        var bears = CollectBallCount(BallStyle.Bear) > 0;
+        var dragons = CollectBallCount(BallStyle.Dragon) > 0;
+        if ((bears || dragons) && m_PlayerData.m_AdornmentElement.CollectorWants(kind, bears, dragons))
+        {
+            return true;
+        }
+
+        // The other board objects that ask for kinds of their own (steles, paintings, ships, statues) come with
+        // the adornments; until then only the kind's own count answers.
         return CollectBallCount(kind) > 0;
     }
 
