@@ -7,13 +7,16 @@ namespace MarblePuzzle.Game.Tests.Shooter;
 public sealed class AdornmentLevelRunnerTests : QuietPlay
 {
     [Theory]
-    [InlineData(9, 3)] // aircraft
-    [InlineData(11, 2)] // laser tower
-    [InlineData(12, 5)] // slime king
-    [InlineData(16, 4)] // secret pot
-    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed)
+    [InlineData(9, 4, 3)] // aircraft
+    [InlineData(11, 4, 2)] // laser tower
+    [InlineData(12, 4, 5)] // slime king
+    [InlineData(16, 4, 4)] // secret pot
+    [InlineData(16, 6, 2)] // UFO
+    [InlineData(3, 6, 1)] // bear box
+    [InlineData(4, 6, 3)] // dragon duel
+    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int number, int seed)
     {
-        var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/4.json");
+        var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/" + number + ".json");
         var dir = Directory.CreateTempSubdirectory("runner-adornments").FullName;
         try
         {

@@ -75,7 +75,7 @@ public sealed class SceneUFO : BaseAdornment
 
     private void OpeningIsOverCallback(EventType.OpeningStageChange e)
     {
-        if (e.stage == OpeningStage.UI && !m_IsKilled)
+        if (e.stage == OpeningStage.UI && !m_IsKilled && m_Type == AircraftType.None)
         {
             Begin();
         }
@@ -126,7 +126,10 @@ public sealed class SceneUFO : BaseAdornment
                 // A tool's board never gets the opening's UI stage: it starts on its first step.
                 if (board.m_ResultElement.targetType != TargetType.Multiwave)
                 {
-                    Begin();
+                    if (board.StateEquals(GameData.StatePlaying))
+                    {
+                        Begin();
+                    }
                 }
                 else if (board.m_BallElement.generateIndex >= generateIndex - 1)
                 {
