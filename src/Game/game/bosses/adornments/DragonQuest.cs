@@ -80,6 +80,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
         TypeEventSystem.Register(onOpening);
         IsPlayerOut = false;
         m_Attack.Clear();
+        playerData?.m_BallElement.SetGuideBall(BallStyle.Dragon, -1);
         needStyle = (BallStyle)param1;
         ShowCount = param2;
         if (param2 <= 0)
