@@ -96,6 +96,7 @@ public static class GameBoot
         ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
         // The bot's runs go on from level to level: the home screen's level button is tapped for it.
         LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");
+        ActivityManager.PopUps = !LevelEntry.AutoTapFromHome;
         if (options.Debug && options.Extra.TryGetValue("--record", out var recordFile) && recordFile is not null)
         {
             host.Quitting += () =>
@@ -133,6 +134,7 @@ public static class GameBoot
         // Views of an earlier run belong to its scene; the interface starts without them.
         UIManager.ResetInstance();
         Loading.Reset();
+        HomeChecks.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

@@ -34,8 +34,10 @@ public static class OpenView
         }
     }
 
-    /// <summary>The named view is open and its opening animation has ended.</summary>
+    /// <summary>The named view is open, its opening animation has ended and it has faded in.</summary>
     public static bool Shown() =>
         Name is { } name && UIManager.HasInstance && UIManager.Instance.IsOpen(name)
-        && UIManager.Instance.GetCacheView(name) is { } view && !view.IsPlayInAnimation();
+        && UIManager.Instance.GetCacheView(name) is { } view && !view.IsPlayInAnimation()
+        // A view that fades itself in is not still until it is fully shown.
+        && view.CanvasGroup is not { Alpha: < 0.99f };
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
 using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -6,22 +8,142 @@ public sealed partial class HomeRoadTests
 {
     private const string MapButton = Home + "/center/Content/Page3/MainExplorePanel/" + MapPanel.ButtonName;
 
+    /// <summary>A drag on the screen through the backend, over the given frames.</summary>
+    private static void Drag(Run run, Vector2 from, Vector2 to, int frames)
+    {
+        run.Backend.PointerDown(from);
+        run.Frames(1);
+        for (var i = 1; i <= frames; i++)
+        {
+            run.Backend.PointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            run.Frames(1);
+        }
+        run.Backend.PointerUp(to);
+        run.Frames(2);
+    }
+
     [Fact]
-    public void The_home_map_button_opens_the_world_map_with_every_chapter_and_its_close_brings_the_home_page_back()
+    public void The_home_map_button_opens_the_sand_table_on_the_current_chapter_a_flick_moves_one_chapter_and_its_close_brings_the_home_page_back()
     {
         using var run = AtHome();
+        FlowHooks.Progress.PadThemes(3);
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        FlowHooks.Progress.SetPassLevel(1, 3);
+        LevelManager.Instance.CurrentTheme = 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 1;
         for (var round = 0; round < 2; round++)
         {
             run.Tap(MapButton);
             Assert.True(run.Until(() => HudPlayer.Open<MapPanel>() is { } m && m.CanvasGroup?.Alpha >= 0.99f, 120), "the map button opens no map");
             var map = HudPlayer.Open<MapPanel>()!;
-            var list = Assert.IsType<MapChapterList>(map.mainSandTablePanel);
-            Assert.Equal(ThemeConfig.Instance.Count, list.Rows.Count);
-            Assert.StartsWith("1. ", list.Rows[0]);
-            Assert.Contains(" / " + LevelManager.ThemeMaxLevel(0), list.Rows[0]);
+            var table = Assert.IsType<MainSandTablePanel>(map.mainSandTablePanel);
+            run.Frames(40);
+            Assert.Equal(1, table.themeId);
+            Assert.Equal(MainSandTablePanel.Center(1), table.Y, 1);
+            Assert.EndsWith(" 2", table.BarTitle);
+            Assert.Equal("3/" + LevelManager.ThemeMaxLevel(1), table.BarProgress);
+            // The current chapter's neighbours are there: the one passed is unlocked, the next is locked with grey stones.
+            Assert.False(table.inPages[0]!.Locked);
+            Assert.True(table.inPages[2]!.Locked);
+            Assert.True(table.inPages[2]!.StonesGrey);
+            Assert.False(table.inPages[1]!.StonesGrey);
+
+            if (round == 0)
+            {
+                // A quick flick down the screen brings the chapter below (the earlier one) into focus.
+                var centre = new Vector2(540, 800);
+                Drag(run, centre, centre + new Vector2(0, 200), 4);
+                run.Frames(40);
+                Assert.Equal(0, table.themeId);
+                Assert.Equal(MainSandTablePanel.Center(0), table.Y, 1);
+                Assert.EndsWith(" 1", table.BarTitle);
+                Assert.True(table.gpsObj!.ActiveSelf, "away from the current chapter the locate button shows");
+                table.OnClickGps();
+                run.Frames(80);
+                Assert.Equal(1, table.themeId);
+                Assert.Equal(MainSandTablePanel.Center(1), table.Y, 1);
+                Assert.False(UIRoot.Instance!.canvas_Mask!.SceneObject.ActiveInHierarchy, "the locate move lifts its mask");
+            }
             run.Tap(map.gameObject!.Find("Root/bottom/close_btn")!);
             Assert.True(run.Until(() => !map.IsOpen, 60), "the map stays");
             Assert.True(HomeShown());
+        }
+    }
+
+    [Fact]
+    public void With_every_level_played_the_level_button_announces_the_league_and_its_countdown_runs_a_second_a_second()
+    {
+        using var run = AtHome();
+        for (var t = 0; t < ThemeConfig.Instance.Count; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = ThemeConfig.Instance.Count - 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = LevelManager.Instance.CurrentTheme;
+        MainExplorePanel.levelBtn!.InitData();
+        for (var round = 0; round < 2; round++)
+        {
+            run.Tap(LevelButton);
+            Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() != null, 120), "the level button announces no league");
+            var panel = HudPlayer.Open<RankingStartPanel>()!;
+            var start = panel.endTime;
+            Assert.InRange(start, RankingStartPanel.NoTimeSeconds - 2, RankingStartPanel.NoTimeSeconds);
+            Assert.Equal(UtilsTime.GetTimeStr(panel.endTime), panel.Shown);
+            run.Frames(60 * 3 + 5);
+            Assert.Equal(start - 3, panel.endTime);
+            run.Tap(panel.gameObject!.Find("Root/Content/confirm_btn")!);
+            Assert.True(run.Until(() => !panel.IsOpen, 60), "the league panel stays");
+            Assert.True(HomeShown());
+        }
+    }
+
+    [Fact]
+    public void A_redeem_code_grants_only_a_listed_gift_and_the_developer_codes_are_ordinary_codes_in_a_player_run()
+    {
+        using var run = AtHome();
+        var asked = new List<string>();
+        var was = QKGame.QKGameSDK.Services.GameCodeQueryAndActivate;
+        // The code service answers every code with itself, listed in the strategy or not.
+        QKGame.QKGameSDK.Services.GameCodeQueryAndActivate = (code, answer) =>
+        {
+            asked.Add(code);
+            answer(code);
+        };
+        try
+        {
+            Assert.True(UIManager.Instance.OpenUI(nameof(ExchangeCode)));
+            Assert.True(run.Until(() => HudPlayer.Open<ExchangeCode>() != null, 120));
+            var panel = HudPlayer.Open<ExchangeCode>()!;
+            var coins = AssetDataMgr.GetCoinCount();
+            foreach (var (code, shakes, gain) in new[] { ("  ", 1, 0), ("WELCOME500", 1, 500), ("NOT-LISTED", 2, 500), (SupportCodes.Wipe, 3, 500) })
+            {
+                panel.Typed = code;
+                // After the first gift its reward panel lies over the redeem panel, so the check is pressed in code.
+                if (gain == 0)
+                {
+                    run.Tap(panel.gameObject!.Find("Root/Content/Btn_Check")!);
+                }
+                else
+                {
+                    panel.OnClickCheck();
+                    run.Frames(2);
+                }
+                Assert.Equal(shakes, panel.Shakes);
+                Assert.Equal(coins + gain, AssetDataMgr.GetCoinCount());
+            }
+            // The wipe code went to the code service like any other: without --debug it wipes nothing.
+            Assert.Equal(["WELCOME500", "NOT-LISTED", SupportCodes.Wipe], asked);
+
+            // The support code mails the collected data itself, secrets masked as the log masks them.
+            panel.Typed = SupportCodes.Log;
+            panel.OnClickCheck();
+            Assert.False(string.IsNullOrWhiteSpace(ExchangeCode.LastMail));
+            Assert.Equal(LogSecrets.Redact(ExchangeCode.LastMail!), ExchangeCode.LastMail);
+            Assert.Equal("", panel.Typed);
+        }
+        finally
+        {
+            QKGame.QKGameSDK.Services.GameCodeQueryAndActivate = was;
         }
     }
 }

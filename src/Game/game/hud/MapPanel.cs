@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Engine.Style;
@@ -32,8 +31,8 @@ public sealed class MapPanel : BasePanel
     public const float FadeDelaySeconds = 0.2f;
     public const float FadeSeconds = 0.3f;
 
-    /// <summary>The chapter view the template hosts; a list of chapters until the sand table is built.</summary>
-    public static Func<Node> SandTableTemplate { get; set; } = MapChapterList.Template;
+    /// <summary>The chapter view the template hosts.</summary>
+    public static Func<Node> SandTableTemplate { get; set; } = MainSandTablePanel.Template;
 
     public IMapSandTable? mainSandTablePanel;
 
@@ -140,75 +139,4 @@ public sealed class MapPanel : BasePanel
         });
         return root;
     }
-}
-
-/// <summary>
-/// Stands in for the world map's sand table: every chapter with its name and how far the player is in it,
-/// the chapter asked for marked.
-/// </summary>
-public sealed class MapChapterList : Component, IMapSandTable
-{
-    public const string Standin = "world map: a list of chapters stands in for the sand table";
-
-    public float contentY => 0f;
-
-    /// <summary>The rows shown now, for the home checks.</summary>
-    public IReadOnlyList<string> Rows => rows;
-
-    private readonly List<string> rows = new();
-
-    public void InitData(int theme)
-    {
-        StandinLog.Once(Standin);
-        var list = SceneObject.Find("List");
-        if (list is null)
-        {
-            return;
-        }
-        foreach (var child in list.Children.ToList())
-        {
-            child.Destroy();
-        }
-        rows.Clear();
-        var current = theme >= 0 ? theme : LevelManager.Instance.CurrentTheme;
-        var inv = CultureInfo.InvariantCulture;
-        for (var t = 0; t < ThemeConfig.Instance.Count; t++)
-        {
-            var max = LevelManager.ThemeMaxLevel(t);
-            var passed = Math.Min(FlowHooks.Progress.GetPassLevel(t), max);
-            var text = (t + 1).ToString(inv) + ". " + UtilsString.LanguageText("ThemeName_" + t.ToString(inv)) + "   " + passed.ToString(inv) + " / " + max.ToString(inv);
-            rows.Add(text);
-            var row = Instantiate(Row(text, t == current), list);
-            row.Transform.LocalScale = Vector3.One;
-        }
-    }
-
-    public void ClickClose()
-    {
-    }
-
-    private static SceneObject Instantiate(Node node, SceneObject parent) => node.Build(parent, parent.Scene);
-
-    private static Node Row(string text, bool current) => new("Row")
-    {
-        Size = new Vector2(860, 76),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = current ? Look.Star : Look.Row, RaycastTarget = false } },
-        Children = { HudLook.Value("Text", new Vector2(820, 70), Look.BodySize, Look.Text, bold: current).With(n => n.Components.OfType<Label>().First().Text = text) },
-    };
-
-    public static Node Template() => new("SandTablePanel")
-    {
-        Stretch = 0,
-        Components = { new MapChapterList() },
-        Children =
-        {
-            new Node("List")
-            {
-                Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2(0, 80),
-                Size = new Vector2(900, 1500),
-                Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
-            },
-        },
-    };
 }

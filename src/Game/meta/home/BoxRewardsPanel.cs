@@ -184,7 +184,22 @@ public sealed class BoxRewardsPanel : BasePanel
             animator.Enabled = true;
             animator.Play(In);
         }
+        if (LevelEntry.AutoTapFromHome)
+        {
+            AutoTap();
+        }
     }
+
+    // The autoplay bot opens and collects the chest as a player would, so its runs go on level after level.
+    private void AutoTap() => TimerManager.Delay((int)(LevelEntry.AutoTapSeconds * 1000), () =>
+    {
+        if (!IsOpen || collected)
+        {
+            return;
+        }
+        OnClickClose();
+        AutoTap();
+    });
 
     private static void SetLayer(Image? image, string layer, int kind)
     {

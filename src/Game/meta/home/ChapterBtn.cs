@@ -109,31 +109,31 @@ public sealed class ChapterBtn : Component
             return;
         }
         var player = PlayerDataMgr.Instance;
-        for (var tries = 0; tries < 2; tries++)
+        var (theme, pass) = Position();
+        var finished = pass >= LevelManager.ThemeMaxLevel(theme);
+        if (player.themeChestIndex == Levels.CurrentPlusPassLevel && finished)
         {
-            var (theme, pass) = Position();
-            var finished = pass >= LevelManager.ThemeMaxLevel(theme);
-            if (player.themeChestIndex == Levels.CurrentPlusPassLevel && finished)
-            {
-                player.isGetLastChest = true;
-            }
-            var chests = Chests(theme);
-            if (GetProgress(chests, pass) is { } a)
-            {
-                if (a.x != 0 || a.z == 0 || Levels.CurrentPlusPassLevel == player.themeChestIndex)
-                {
-                    SetProgressUI(theme, a);
-                    return;
-                }
-            }
-            if (GetProgress(chests, pass - 1) is { } p)
-            {
-                SetProgressUI(theme, new Progress(p.y, p.y, p.z));
-                Global.isRefreshLevelBtn = true;
-                return;
-            }
-            // Levels past every chest with nothing before them: the theme counts as finished.
-            FlowHooks.Progress.SetPassLevel(theme, LevelManager.ThemeMaxLevel(theme));
+            player.isGetLastChest = true;
+        }
+        var chests = Chests(theme);
+        if (GetProgress(chests, pass) is { } a
+            && (a.x != 0 || a.z == 0 || Levels.CurrentPlusPassLevel == player.themeChestIndex))
+        {
+            SetProgressUI(theme, a);
+            return;
+        }
+        if (GetProgress(chests, pass - 1) is { } p)
+        {
+            SetProgressUI(theme, new Progress(p.y, p.y, p.z));
+            Global.isRefreshLevelBtn = true;
+            return;
+        }
+        // Passed levels beyond every chest of the theme: its last segment shows full. The saved progress is
+        // left as it is (cutting it back to the theme's size would lose levels the player has).
+        if (chests.Length > 0)
+        {
+            var size = chests[^1] - (chests.Length > 1 ? chests[^2] : 0);
+            SetProgressUI(theme, new Progress(size, size, chests.Length - 1));
         }
     }
 
@@ -249,16 +249,7 @@ public sealed class ChapterBtn : Component
                 Anchor = new Vector2(0.5f, 1), Position = new Vector2(-30, -22), Size = new Vector2(300, 40),
                 Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
             },
-            new Node("Bar")
-            {
-                Anchor = new Vector2(0.5f, 0), Position = new Vector2(-40, 34), Size = new Vector2(BarWidth, BarHeight),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children =
-                {
-                    new Node("Fill") { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, BarHeight), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
-                    new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
-                },
-            },
+            HomeBars.Bar("Bar", new Vector2(0.5f, 0), new Vector2(-40, 34), BarWidth, BarHeight, Look.SmallSize),
             new Node("Chest")
             {
                 Anchor = new Vector2(1, 0.5f), Position = new Vector2(-50, 0), Size = new Vector2(110, 110),

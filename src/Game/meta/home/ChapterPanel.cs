@@ -217,16 +217,7 @@ public sealed class Item_ChapterPanel : Component
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Item_ChapterPanel() },
         Children =
         {
-            new Node("Bar")
-            {
-                Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(-90, 0), Size = new Vector2(BarWidth, BarHeight),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children =
-                {
-                    new Node("Fill") { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, BarHeight), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
-                    new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
-                },
-            },
+            HomeBars.Bar("Bar", new Vector2(0.5f, 0.5f), new Vector2(-90, 0), BarWidth, BarHeight, Look.BodySize),
             new Node("Lock") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(70, 0), Size = new Vector2(80, 80), Components = { new Image { Sprite = HomeArt.Icon("lock"), RaycastTarget = false } } },
             new Node("Chest")
             {

@@ -56,6 +56,8 @@ public sealed class MainExplorePanel : Component
         levelBtn?.InitData();
         offerColumn?.Refresh();
         CheckChapterChest();
+        HomeChecks.Detection();
+        MilepostPannel.QueueIfDue();
     }
 
     /// <summary>After a level that completed a chest segment, the chest opens once the home page is free.</summary>
@@ -99,9 +101,20 @@ public sealed class MainExplorePanel : Component
         {
             return;
         }
+        RunNextPassLevelAction();
+    }
+
+    /// <summary>Runs the first queued after-level action; false when none waits.</summary>
+    public static bool RunNextPassLevelAction()
+    {
+        if (passLevelActions.Count == 0)
+        {
+            return false;
+        }
         var next = passLevelActions[0];
         passLevelActions.RemoveAt(0);
         next();
+        return true;
     }
 
     private static bool CanRunActions() =>

@@ -136,7 +136,79 @@ public sealed class MapItem : Component
         {
             return;
         }
-        StandinLog.Once("sand-table chapter view");
+        UIManager.Instance.OpenUI<MapPanel>(new MapPanelData(-1));
+    }
+
+    /// <summary>The item in the sand table for chapter <paramref name="themdId"/> while the player plays chapter <paramref name="preId"/>.</summary>
+    public void InitData(int themdId, int preId)
+    {
+        m_themeId = themdId;
+        m_StoneObj?.SetActive(true);
+        if (preId < themdId)
+        {
+            if (canvasGroup != null)
+            {
+                canvasGroup.Alpha = 0;
+            }
+            m_LockObj?.SetActive(true);
+            m_UnLockObj?.SetActive(false);
+            StoneGray(false, false);
+            return;
+        }
+        m_LockObj?.SetActive(false);
+        m_UnLockObj?.SetActive(true);
+        StoneGray(true, false);
+        var done = themdId < preId
+            || (themdId == preId && PlayerDataMgr.Instance.isHaveNotNewTheme && LevelManager.Instance.CurrentPassLevel >= LevelManager.ThemeMaxLevel(themdId));
+        if (canvasGroup != null)
+        {
+            canvasGroup.Alpha = done ? 1 : 0;
+        }
+        if (m_Completedbingo != null)
+        {
+            m_Completedbingo.SetActive(done);
+            m_Completedbingo.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        }
+    }
+
+    public void UpdateItem(int preId) => InitData(m_themeId, preId);
+
+    public void SetThemeAlpha(int min, int max)
+    {
+        if (m_CanvasGroup != null)
+        {
+            m_CanvasGroup.Alpha = min < m_themeId && m_themeId < max ? 1 : 0;
+        }
+    }
+
+    public bool StonesGrey { get; private set; }
+
+    /// <summary>Grey stones mark a chapter not reached; white when reached, faded in when asked.</summary>
+    public void StoneGray(bool isGray, bool isalpha)
+    {
+        StonesGrey = !isGray;
+        if (m_StoneObj is null)
+        {
+            return;
+        }
+        var stones = new List<Image>();
+        m_StoneObj.GetComponentsInChildren(stones, true);
+        foreach (var stone in stones)
+        {
+            if (!isGray)
+            {
+                stone.Color = Grey;
+            }
+            else if (!isalpha)
+            {
+                stone.Color = Color.White;
+            }
+            else
+            {
+                var img = stone;
+                Tweens.To(() => img.Color, c => img.Color = c, Color.White, 0.3f).SetTarget(img);
+            }
+        }
     }
 
     public void OnClickLockBtn() =>
@@ -158,7 +230,15 @@ public sealed class MapItem : Component
                 Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/" + theme)), Color = Grey }, new Button() },
                 Children = { new Node("LockIcon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(200, 200), Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } } },
             },
-            new Node("Stones") { Stretch = 0, Active = false },
+            new Node("Stones")
+            {
+                Stretch = 0,
+                Active = false,
+                Children =
+                {
+                    Stone(-300, -420, theme), Stone(280, -400, theme), Stone(-120, -470, theme), Stone(360, 380, theme), Stone(-380, 360, theme),
+                },
+            },
             new Node("Completed")
             {
                 Stretch = 0,
@@ -178,5 +258,13 @@ public sealed class MapItem : Component
                 },
             },
         },
+    };
+
+    private static Node Stone(float x, float y, int theme) => new("Stone")
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = new Vector2(x, y),
+        Size = new Vector2(120, 84),
+        Components = { new Image { Sprite = SandTableArt.Stone(theme), RaycastTarget = false } },
     };
 }

@@ -1,0 +1,117 @@
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The checks the home page runs on each entry: the strategy's home pop-ups and the reward codes that links
+/// and the code service handed over.
+/// </summary>
+public static class HomeChecks
+{
+    public const string PopStandIn = "home pop-ups of the strategy wait for the promotion pop-up";
+
+    private static readonly Queue<string> PendingCodes = new();
+    private static bool listening;
+
+    /// <summary>The home pop-up list for a parameter (tests swap it).</summary>
+    public static Func<string, List<QKOPSItem>> PopMainList { get; set; } = static p => QKSdkHost.IsConfigured ? QKGameSDK.OPSPopMainList(p) : [];
+
+    public static int Pending => PendingCodes.Count;
+
+    /// <summary>The shared tip bar (tests swap it).</summary>
+    public static Action<string> ShowTip { get; set; } = Tool_Display.ShowTip;
+
+    /// <summary>"B" after a level given up, "A" after one lost otherwise, empty when none; read once.</summary>
+    public static string GetMainGameLose()
+    {
+        var levels = LevelManager.Instance;
+        var fail = levels.mainFail;
+        if (fail == MainFailType.None)
+        {
+            return string.Empty;
+        }
+        levels.mainFail = MainFailType.None;
+        return fail == MainFailType.Quit ? "B" : "A";
+    }
+
+    public static void Detection()
+    {
+        Listen();
+        var items = PopMainList(GetMainGameLose());
+        foreach (var item in items)
+        {
+            var id = item.m_QKOPSItemModel?.ID;
+            var ui = HomeOfferColumn.UiOf(item);
+            if (id == "n_main")
+            {
+                item.ActionShow(null);
+                item.ActionClick();
+                continue;
+            }
+            if (ui == "returnReward" && OfferPurchase.Rewards(item.GetItems()) is { Count: > 0 } list)
+            {
+                var rewards = list.Where(r => !r.removesAds).SelectMany(r => new[] { (int)r.type, r.isTime ? 1 : 0, r.amount }).ToArray();
+                MainExplorePanel.AddPassLevelAction(() =>
+                {
+                    item.ActionShow(null);
+                    UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () =>
+                    {
+                        item.ActionClick();
+                        Tool.AddRes(rewards, QKCResGetFrom.returnReward);
+                        FlowHooks.SaveAllData();
+                    }, E_RewardType.ReturnReward, QKCResGetFrom.returnReward));
+                });
+                continue;
+            }
+            // Every other pop-up is the promotion pop-up's to show.
+            StandinLog.Once(PopStandIn);
+        }
+        AddSDKrewards();
+    }
+
+    /// <summary>Takes the link and code answers of the game SDK: a success queues its code, a failure says so.</summary>
+    public static void Listen()
+    {
+        if (listening || !QKSdkHost.IsConfigured)
+        {
+            return;
+        }
+        listening = true;
+        QKGameSDK.GACloseDeepLinkListener(OnCode);
+    }
+
+    public static void OnCode(bool success, string text)
+    {
+        if (!success)
+        {
+            ShowTip(UtilsString.LanguageText(Language_Key.Home_OrdersError));
+            return;
+        }
+        if (string.IsNullOrEmpty(text) || text == "login")
+        {
+            return;
+        }
+        PendingCodes.Enqueue(text);
+        if (MainWindow.Instance is { IsOpen: true })
+        {
+            AddSDKrewards();
+        }
+    }
+
+    /// <summary>Runs the first pending code once the home page is free.</summary>
+    public static void AddSDKrewards()
+    {
+        if (PendingCodes.Count == 0)
+        {
+            return;
+        }
+        var code = PendingCodes.Dequeue();
+        MainExplorePanel.AddPassLevelAction(() => Utils.SDKCode(code));
+    }
+
+    public static void Reset()
+    {
+        PendingCodes.Clear();
+        listening = false;
+    }
+}

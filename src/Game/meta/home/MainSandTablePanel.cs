@@ -1,0 +1,437 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The sand table of the world map: a vertical strip of every chapter's scenery, scrolled chapter by chapter,
+/// with a bar naming the chapter in focus and its progress, a locate button and the chapter's chest.
+/// One coordinate places a chapter everywhere: the strip's anchored y at the chapter's centre.
+/// </summary>
+public sealed class MainSandTablePanel : Component, IMapSandTable
+{
+    public const float ItemHeight = 1100, BarWidth = 690, BarHeight = 74, MinFill = 50;
+    public const float FlickSeconds = 0.3f, NearBand = 150, FarBand = 1100, FocusBand = 430;
+    public const float SnapSeconds = 0.35f;
+    public const string MoveBottomId = "MoveMainMapBottom";
+
+    /// <summary>Where a chapter is in focus, and its boundary towards the next.</summary>
+    public readonly record struct MapItemInfo(float center, float nextCenter);
+
+    public SandTableScroll? m_ScrollRect;
+    public RectTransform? contentRTrans, mapsTrans, progressRTrans;
+    public readonly List<MapItemInfo> itemInfo = new();
+    public SceneObject? progressObj, lockObj, completedObj, chestTrans, expertObj, gpsObj;
+    public Label? m_progressText, titleTMP, m_CurrentName, unLockTMP;
+    public Animator? m_Animator;
+    public int[] rewards = [];
+    public int themeId, bottomId = -1, maxThemeCount;
+    public readonly List<MapItem?> inPages = new();
+    public readonly List<bool> inPagesLoader = new();
+    private float _contentY;
+    private bool built;
+
+    public float contentY => _contentY;
+
+    private static LevelManager Levels => LevelManager.Instance;
+
+    public static float Center(int i) => -(i * ItemHeight + ItemHeight / 2);
+
+    public override void Awake() => Build();
+
+    private void Build()
+    {
+        if (built)
+        {
+            return;
+        }
+        built = true;
+        var o = SceneObject;
+        m_ScrollRect = o.GetComponent<SandTableScroll>();
+        contentRTrans = o.Find("Viewport/Content")?.GetComponent<RectTransform>();
+        mapsTrans = contentRTrans;
+        if (m_ScrollRect != null)
+        {
+            m_ScrollRect.Content = contentRTrans;
+            m_ScrollRect.Viewport = o.Find("Viewport")?.GetComponent<RectTransform>();
+            m_ScrollRect.Elasticity = 0.1f;
+            m_ScrollRect.OnStart = OnStartMoveFunc;
+            m_ScrollRect.OnEnd = OnMoveEndFunc;
+        }
+        const string bar = "Bottom/";
+        m_Animator = o.Find("Bottom")?.GetComponent<Animator>();
+        progressObj = o.Find(bar + "Progress");
+        m_progressText = o.Find(bar + "Progress/Text")?.GetComponent<Label>();
+        progressRTrans = o.Find(bar + "Progress/Fill")?.GetComponent<RectTransform>();
+        lockObj = o.Find(bar + "Lock");
+        unLockTMP = o.Find(bar + "Lock/Text")?.GetComponent<Label>();
+        completedObj = o.Find(bar + "Completed");
+        titleTMP = o.Find(bar + "Title")?.GetComponent<Label>();
+        m_CurrentName = o.Find(bar + "Name")?.GetComponent<Label>();
+        gpsObj = o.Find(bar + "GpsBtn");
+        chestTrans = o.Find(bar + "ChestBtn");
+        expertObj = o.Find(bar + "ExpertBtn");
+        // Expert chapters come with their own mode; until then the button stays hidden.
+        expertObj?.SetActive(false);
+        gpsObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickGps);
+        chestTrans?.GetComponent<Button>()?.OnClick.AddListener(OnClickBox);
+
+        maxThemeCount = LevelManager.ThemeCount;
+        themeId = Levels.CurrentTheme;
+        rewards = ThemeConfig.GetData(themeId) is { chestGiftIds: { Length: > 0 } gifts } ? ChapterBtn.GetReards(gifts, gifts.Length - 1) : [];
+        inPages.Clear();
+        inPagesLoader.Clear();
+        itemInfo.Clear();
+        for (var i = 0; i < maxThemeCount; i++)
+        {
+            inPages.Add(null);
+            inPagesLoader.Add(false);
+            itemInfo.Add(new MapItemInfo(Center(i), Center(i) - ItemHeight));
+        }
+        if (contentRTrans != null)
+        {
+            contentRTrans.SizeDelta = new Vector2(1080, maxThemeCount * ItemHeight);
+        }
+        CreationMap(themeId, 2, false);
+        MoveTheme(themeId);
+    }
+
+    public void InitData(int theme)
+    {
+        Build();
+        _contentY = MainWindow.Instance?.explorePanel?.mapPanel?.contentRTrans?.AnchoredPosition.Y ?? 0;
+        foreach (var item in inPages)
+        {
+            item?.UpdateItem(Levels.CurrentTheme);
+        }
+        var focus = theme < 0 ? Levels.CurrentTheme : theme;
+        themeId = Math.Clamp(focus, 0, Math.Max(0, itemInfo.Count - 1));
+        SetY(C(themeId));
+        if (theme < 0)
+        {
+            TimerManager.Delay(200, () =>
+            {
+                if (IsDestroyed)
+                {
+                    return;
+                }
+                // Without its animator the bar is simply there and the neighbours come at once.
+                if (Tool.PlayAnimarion(this, m_Animator, "bottom_in", () => CreationMap(themeId, 3, true)) <= 0f)
+                {
+                    CreationMap(themeId, 3, true);
+                }
+            });
+        }
+        else
+        {
+            CreationMap(themeId, 3, true);
+        }
+        UpdateBottomInfo(themeId);
+    }
+
+    public void ClickClose() => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+
+    private float C(int i) => i >= 0 && i < itemInfo.Count ? itemInfo[i].center : 0;
+
+    public float Y => contentRTrans?.AnchoredPosition.Y ?? 0;
+
+    private void SetY(float y)
+    {
+        if (contentRTrans != null)
+        {
+            contentRTrans.AnchoredPosition = new Vector2(0, y);
+        }
+    }
+
+    /// <summary>Creates the scenery of chapters theme − num to theme + num − 1 that are not there yet.</summary>
+    public void CreationMap(int theme, int num, bool isasync)
+    {
+        for (var a = theme - num; a < theme + num; a++)
+        {
+            if (a < 0 || a >= inPages.Count || inPagesLoader[a] || mapsTrans is null)
+            {
+                continue;
+            }
+            inPagesLoader[a] = true;
+            var name = MainMapPanel.SceneryName(a);
+            var chapter = a;
+            ViewTemplates.RegisterOnce(name, () => MapItem.Template(chapter));
+            var o = Engine.Assets.AssetDelivery.Default.Instantiate(name, mapsTrans.SceneObject);
+            if (o.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchorMin = new Vector2(0.5f, 0);
+                rect.AnchorMax = new Vector2(0.5f, 0);
+                rect.Pivot = new Vector2(0.5f, 0.5f);
+                rect.SizeDelta = new Vector2(1080, ItemHeight);
+                rect.AnchoredPosition = new Vector2(0, -C(a));
+            }
+            var item = o.GetComponent<MapItem>();
+            // The sand table shows each chapter as its island, in the chapter's palette.
+            foreach (var part in new[] { "UnLock", "Lock" })
+            {
+                if (o.Find(part)?.GetComponent<Image>() is { } image)
+                {
+                    image.Sprite = SandTableArt.Tile(a);
+                }
+            }
+            item?.InitData(a, Levels.CurrentTheme);
+            inPages[a] = item;
+        }
+        UpdateBottomInfo(theme);
+    }
+
+    public void MoveTheme(int theme)
+    {
+        m_ScrollRect?.StopMovement();
+        SetY(C(theme));
+    }
+
+    public void OnStartMoveFunc()
+    {
+        Tweens.Kill(this);
+        m_ScrollRect?.StopMovement();
+        CreationMap(themeId, 3, true);
+    }
+
+    /// <summary>The chapter a drag ends on, from the strip's y, the drag's seconds and the chapter in focus.</summary>
+    public static int SnapTarget(float y, float time, int themeId, IReadOnlyList<MapItemInfo> info)
+    {
+        var n = info.Count;
+        if (n == 0)
+        {
+            return 0;
+        }
+        themeId = Math.Clamp(themeId, 0, n - 1);
+        var c = info[themeId].center;
+        int focus;
+        if (y >= info[0].center)
+        {
+            focus = 0;
+        }
+        else if (y <= info[n - 1].center)
+        {
+            focus = n - 1;
+        }
+        else if ((time < FlickSeconds && y != c) || (Math.Abs(y - c) > NearBand && Math.Abs(y - c) < FarBand))
+        {
+            focus = y > c ? themeId - 1 : themeId + 1;
+        }
+        else if (Math.Abs(y - c) >= FarBand)
+        {
+            focus = themeId;
+            for (var b = 0; b < n; b++)
+            {
+                if (info[b].nextCenter <= y && y <= info[b].center)
+                {
+                    focus = Math.Abs(y - info[b].nextCenter) < Math.Abs(y - info[b].center) ? b + 1 : b;
+                    break;
+                }
+            }
+        }
+        else
+        {
+            focus = themeId;
+        }
+        return Math.Clamp(focus, 0, n - 1);
+    }
+
+    public void OnMoveEndFunc(float time)
+    {
+        Tweens.Kill(this);
+        m_ScrollRect?.StopMovement();
+        themeId = SnapTarget(Y, time, themeId, itemInfo);
+        UpdateBottomInfo(themeId);
+        if (contentRTrans is { } content)
+        {
+            Tweens.To(() => content.AnchoredPosition, p => content.AnchoredPosition = p, new Vector2(0, C(themeId)), SnapSeconds)
+                .SetEase(Ease.OutExpo).SetTarget(this).OnComplete(() => CreationMap(themeId, 3, true));
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        if (m_ScrollRect is { IsDragging: true })
+        {
+            for (var i = 0; i < itemInfo.Count; i++)
+            {
+                if (Math.Abs(Y - itemInfo[i].center) <= FocusBand && i != bottomId)
+                {
+                    UpdateBottomInfo(i);
+                    CreationMap(i, 2, true);
+                }
+            }
+        }
+        // The home page's map follows, so closing the view leaves it where the player was.
+        if (MainWindow.Instance?.explorePanel?.mapPanel?.contentRTrans is { } home && contentRTrans != null)
+        {
+            home.AnchoredPosition = new Vector2(contentRTrans.AnchoredPosition.X, Y - (C(Levels.CurrentTheme) - _contentY));
+        }
+    }
+
+    /// <summary>The bar's fill for passed of total levels: proportional, at least 50 once a level is passed.</summary>
+    public static float Fill(int passed, int total)
+    {
+        if (total <= 0)
+        {
+            return 0;
+        }
+        var w = passed / (float)total * BarWidth;
+        return passed > 0 && w < MinFill ? MinFill : w;
+    }
+
+    public void UpdateBottomInfo(int id)
+    {
+        var ct = Levels.CurrentTheme;
+        var cp = Levels.CurrentPassLevel;
+        var cm = Levels.CurrentThemeMaxLevelCount;
+        progressObj?.SetActive(id == ct && cp != cm);
+        lockObj?.SetActive(ct < id);
+        completedObj?.SetActive(id < ct || (id == ct && cp == cm));
+        var inv = CultureInfo.InvariantCulture;
+        if (id == ct)
+        {
+            if (m_progressText != null)
+            {
+                m_progressText.Text = cp.ToString(inv) + "/" + cm.ToString(inv);
+            }
+            if (progressRTrans != null)
+            {
+                progressRTrans.SizeDelta = new Vector2(Fill(cp, cm), BarHeight);
+            }
+        }
+        bottomId = id;
+        if (titleTMP != null)
+        {
+            titleTMP.Text = UtilsString.LanguageText(Language_Key.Home_Chapter) + " " + (id + 1).ToString(inv);
+        }
+        if (m_CurrentName != null)
+        {
+            m_CurrentName.Text = UtilsString.LanguageText("ThemeName_" + id.ToString(inv));
+        }
+        gpsObj?.SetActive(id != ct);
+        if (unLockTMP != null)
+        {
+            unLockTMP.Text = UtilsString.LanguageText(Language_Key.Common_BeatLevelUnlock, ThemeConfig.GetData(id)?.unLock ?? 0);
+        }
+        SetThemeAlpha(id - 2, id + 3);
+    }
+
+    public void SetThemeAlpha(int min, int max)
+    {
+        foreach (var item in inPages)
+        {
+            item?.SetThemeAlpha(min, max);
+        }
+    }
+
+    /// <summary>Seconds the locate move takes from chapter d back to the current chapter.</summary>
+    public static float LocateSeconds(int d, int ct, bool allCreated) =>
+        allCreated ? MathF.Min(1f, 0.45f + 0.1f * Math.Abs(ct - d)) : 0.35f;
+
+    public void OnClickGps()
+    {
+        Tweens.Kill(this);
+        var ct = Levels.CurrentTheme;
+        themeId = ct;
+        m_ScrollRect?.StopMovement();
+        gpsObj?.SetActive(false);
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        Tweens.KillById(MoveBottomId);
+        var d = Math.Max(bottomId, 0);
+        var allCreated = true;
+        for (var i = Math.Min(d, ct); i <= Math.Max(d, ct) && i < inPages.Count; i++)
+        {
+            allCreated &= inPages[i] != null;
+        }
+        var seconds = LocateSeconds(d, ct, allCreated);
+        UpdateBottomInfo(ct);
+        SetThemeAlpha(ct < d ? ct - 2 : d - 1, d < ct ? ct + 3 : d + 2);
+        if (contentRTrans is not { } content)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+            return;
+        }
+        Tweens.To(() => content.AnchoredPosition, p => content.AnchoredPosition = p, new Vector2(0, C(ct)), seconds)
+            .SetEase(Ease.OutExpo).SetId(MoveBottomId)
+            .OnComplete(() => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
+    }
+
+    public void OnClickBox()
+    {
+        if (chestTrans != null)
+        {
+            UIRoot.ShowTips(rewards, chestTrans.Transform.Position, new Vector2(0, 70), 0, PublicLableTips.E_Color.Blur, chestTrans, 0, null);
+        }
+    }
+
+    public string BarTitle => titleTMP?.Text ?? "";
+
+    public string BarProgress => m_progressText?.Text ?? "";
+
+    public static Node Template() => new("SandTablePanel")
+    {
+        Stretch = 0,
+        Components = { new SandTableScroll { Horizontal = false, MovementType = MovementType.Unrestricted, Inertia = false }, new MainSandTablePanel() },
+        Children =
+        {
+            new Node("Viewport")
+            {
+                Stretch = 0,
+                Components = { new Image { Color = Color.FromHex("#3E8ED0") }, new Mask { ShowMaskGraphic = true } },
+                // The strip's bottom sits at the view's centre, so a chapter's centre is its anchored y.
+                Children = { new Node("Content") { Anchor = new Vector2(0.5f, 0.5f), Pivot = new Vector2(0.5f, 0), Size = new Vector2(1080, ItemHeight) } },
+            },
+            new Node("Bottom")
+            {
+                AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, 220), Size = new Vector2(-80, 260),
+                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = new Color(0.1f, 0.2f, 0.35f, 0.85f) }, new Animator() },
+                Children =
+                {
+                    Look.Label("Title", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Size = new Vector2(600, 60); }),
+                    Look.Label("Name", "", Look.BodySize, Look.Star).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -95); n.Size = new Vector2(600, 50); }),
+                    HomeBars.Bar("Progress", new Vector2(0.5f, 0), new Vector2(-60, 60), BarWidth, BarHeight, Look.BodySize),
+                    new Node("Lock")
+                    {
+                        Anchor = new Vector2(0.5f, 0), Position = new Vector2(-60, 60), Size = new Vector2(BarWidth, BarHeight), Active = false,
+                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.BodySize, Color = Color.White, RaycastTarget = false } } } },
+                    },
+                    new Node("Completed")
+                    {
+                        Anchor = new Vector2(0.5f, 0), Position = new Vector2(-60, 60), Size = new Vector2(BarWidth, BarHeight), Active = false,
+                        Components = { new Label { Text = UtilsString.LanguageText(Language_Key.Event_Completed), FontSize = Look.BodySize, Bold = true, Color = Look.ButtonGo, RaycastTarget = false } },
+                    },
+                    new Node("ChestBtn") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-90, -20), Size = new Vector2(130, 130), Components = { new Image { Sprite = ChestArt.Icon(2) }, new Button { PressScale = Look.PressScale } } },
+                    new Node("GpsBtn") { Anchor = new Vector2(0, 1), Position = new Vector2(80, 60), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } } },
+                    new Node("ExpertBtn") { Anchor = new Vector2(1, 1), Position = new Vector2(-80, 60), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button() } },
+                },
+            },
+        },
+    };
+}
+
+/// <summary>The sand table's scroller, telling it when a drag starts and how long it took when it ends.</summary>
+public sealed class SandTableScroll : ScrollRect
+{
+    private double started;
+
+    public Action? OnStart { get; set; }
+
+    public Action<float>? OnEnd { get; set; }
+
+    public override void OnBeginDrag(PointerEventData e)
+    {
+        started = Platform.Time.UnscaledTime;
+        OnStart?.Invoke();
+        base.OnBeginDrag(e);
+    }
+
+    public override void OnEndDrag(PointerEventData e)
+    {
+        base.OnEndDrag(e);
+        OnEnd?.Invoke((float)(Platform.Time.UnscaledTime - started));
+    }
+}
