@@ -202,7 +202,7 @@ public sealed class DuelAndSaucerTests : QuietPlay
                 charges.Add(s.Board.Frame - start);
             }
 
-            if (ufo.Charges == 1 && ufo.m_Type == SceneUFO.AircraftType.Idle)
+            if (ufo.Charges == 1 && ufo.m_Type == AircraftType.Idle)
             {
                 // Make the alien pickable again (unmasked, not kept off) so the second attack has a target.
                 var alien = ChainBalls(s.Board).OfType<AlienBall>().Single();
@@ -246,10 +246,10 @@ public sealed class DuelAndSaucerTests : QuietPlay
         var ufo = Only<SceneUFO>(s);
         var alien = ChainBalls(s.Board).OfType<AlienBall>().Single();
         ufo.isA = true;
-        for (var i = 0; i < 400 && ufo.Recolours + ufo.Masks == 0 && !(ufo.m_Type == SceneUFO.AircraftType.Idle && ufo.Charges == 1 && !ufo.beamOn && i > 250); i++)
+        for (var i = 0; i < 400 && ufo.Recolours + ufo.Masks == 0 && !(ufo.m_Type == AircraftType.Idle && ufo.Charges == 1 && !ufo.beamOn && i > 250); i++)
         {
             s.Step();
-            if (ufo.m_Type == SceneUFO.AircraftType.AnimatorIn)
+            if (ufo.m_Type == AircraftType.AnimatorIn)
             {
                 ufo.isA = true;
             }

@@ -128,8 +128,8 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
     {
         entranceFrame = -1;
         PanelsShown = true;
-        braveSkeleton.Play(StyleNumber, "in", false, () => braveSkeleton.Play(StyleNumber, "idle", true));
-        dragonSkeleton.Play(StyleNumber, "in", false, () => dragonSkeleton.Play(StyleNumber, "idle", true));
+        PlayThenIdle(braveSkeleton, "in");
+        PlayThenIdle(dragonSkeleton, "in");
         SoundManager.PlayAudioEffect("Match_WarriorsDragin_In");
     }
 
@@ -330,7 +330,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
                 break;
             case DragonQuestType.die:
-                braveSkeleton.Play(StyleNumber, "in", false, () => braveSkeleton.Play(StyleNumber, "idle", true));
+                PlayThenIdle(braveSkeleton, "in");
                 SoundManager.PlayAudioEffect("Match_WarriorRevive");
                 SoundManager.PlayAudioEffect("Match_WarriorsDragin_In");
                 m_type = DragonQuestType.revive;
@@ -364,7 +364,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
                 break;
             case DragonQuestType.dragonReviveAnim:
-                dragonSkeleton.Play(StyleNumber, "in", false, () => dragonSkeleton.Play(StyleNumber, "idle", true));
+                PlayThenIdle(dragonSkeleton, "in");
                 SoundManager.PlayAudioEffect("Match_WarriorsDragin_In");
                 m_type = DragonQuestType.dragonRevive;
                 nextSkillFrame = now + 15;

@@ -16,16 +16,6 @@ public sealed class SceneUFO : BaseAdornment
     public const int RetryFrames = 50;
     public const int SoundLead = 10;
 
-    public enum AircraftType
-    {
-        None = 0,
-        AnimatorIn = 1,
-        Idle = 2,
-        LookFor = 3,
-        Lock = 4,
-        Release = 5,
-    }
-
     public int nextSkillFrame;
     public float intervalTime;
     public int generateIndex;
