@@ -236,7 +236,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         LossGroups.SoloStandin,
         LossGroups.TeamStandin,
         LossPromotion.ReviveStandin,
-        AlienBall.UfoStandin,
+        DragonQuestGame.Standin,
         WidgetStandins.RewardTips,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,

@@ -24,6 +24,11 @@ public static partial class ContentChecker
         {
             var a = level.adornmentInfos[i];
             var at = "adornmentInfos[" + i + "] (style " + a.style + ")";
+            foreach (var problem in BearDuelUfoProblems(a, at))
+            {
+                yield return problem;
+            }
+
             switch (a.style)
             {
                 case BreadMake.StyleNumber:

@@ -127,7 +127,7 @@ public sealed class TimedFlightTests : QuietPlay
     [Theory]
     [InlineData(new[] { BallStyle.Red, BallStyle.Blue, BallStyle.Green }, true)]
     [InlineData(new[] { BallStyle.Red }, false)]
-    public void TheBeamRecoloursAnAlienToAnotherLevelColourOrWithNoneKeepsItAndTakesTheFlagOff(BallStyle[] colours, bool changes)
+    public void TheBeamRecoloursAnAlienToAnotherLevelColourOrWithNoneLeavesItAsItIs(BallStyle[] colours, bool changes)
     {
         using var session = new LevelSession(StillOf([.. colours.Select(Fixed), Fixed(BallStyle.AlienBall)], [BallStyle.Orange]), 7);
         ShooterFixture.UntilPlaying(session);
@@ -140,7 +140,7 @@ public sealed class TimedFlightTests : QuietPlay
         Assert.True(laser.awaitDide);
         Assert.Equal(changes, alien.ClearStyle != BallStyle.Red);
         Assert.Contains(alien.ClearStyle, colours);
-        Assert.Equal(changes, alien.IsFirstTarget);
+        Assert.True(alien.IsFirstTarget);
     }
 
     [Fact]

@@ -7,29 +7,22 @@ namespace MarblePuzzle.Game.Tests.Shooter;
 public sealed class AdornmentLevelRunnerTests : QuietPlay
 {
     [Theory]
-    [InlineData(9, 3)] // aircraft
-    [InlineData(11, 2)] // laser tower
-    [InlineData(12, 5)] // slime king
-    [InlineData(16, 4)] // secret pot
-    [InlineData(10, 1, 6)] // yarn cat
-    [InlineData(11, 3, 6)] // mole (its depth drawn)
-    [InlineData(14, 1, 6)] // ink brush
-    [InlineData(15, 2, 6)] // mangonel and ballista
-    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed, int number = 4)
-    {
-        var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/" + number + ".json");
-    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed) =>
-        WonAndReplayedToTheSameHash("LevelConfigs/Theme/" + theme + "/4.json", seed);
-
-    [Theory]
+    [InlineData(9, 4, 3)] // aircraft
+    [InlineData(11, 4, 2)] // laser tower
+    [InlineData(12, 4, 5)] // slime king
+    [InlineData(16, 4, 4)] // secret pot
+    [InlineData(10, 6, 1)] // yarn cat
+    [InlineData(11, 6, 3)] // mole (its depth drawn)
+    [InlineData(14, 6, 1)] // ink brush
+    [InlineData(15, 6, 2)] // mangonel and ballista
     [InlineData(12, 6, 2)] // chess king and horses
     [InlineData(13, 6, 4)] // chess queen
-    public void AChessLevelIsWonAndReplaysToTheSameHash(int theme, int number, int seed) =>
-        WonAndReplayedToTheSameHash("LevelConfigs/Theme/" + theme + "/" + number + ".json", seed);
-
-    private static void WonAndReplayedToTheSameHash(string file, int seed)
+    [InlineData(16, 6, 2)] // UFO
+    [InlineData(3, 6, 1)] // bear box
+    [InlineData(4, 6, 3)] // dragon duel
+    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int number, int seed)
     {
-        var level = ContentPaths.Get(file);
+        var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/" + number + ".json");
         var dir = Directory.CreateTempSubdirectory("runner-adornments").FullName;
         try
         {

@@ -7,8 +7,6 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public sealed class AlienBall : BaseBall
 {
-    public const string UfoStandin = "alien: no scene UFO shoots at unmasked aliens until the UFO comes";
-
     public const int Unmasked = 9999;
 
     private int lockFrame;
@@ -96,18 +94,16 @@ public sealed class AlienBall : BaseBall
 
         if (isA)
         {
-            if (board.BallElement.RandomBallStyleByInit(ClearStyle, null) is { } colour)
+            if (board.BallElement.RandomBallStyleByInit(ClearStyle, null) is not { } colour || colour == ClearStyle)
             {
-                board.BallElement.RemoveStyleCount(ClearStyle);
-                board.BallElement.AddStyleCount(colour, 1, "none");
-                ClearStyle = colour;
-            }
-            else
-            {
-                // No other colour in the level: it keeps its colour and is masked again, as by the other ray.
-                IsFirstTarget = false;
+                // No other colour in the level: the ray leaves the ball as it is.
+                Log.EOnce("ufo no colour", "UFO ray: the level has no other starting colour, the alien keeps its colour");
+                return;
             }
 
+            board.BallElement.RemoveStyleCount(ClearStyle);
+            board.BallElement.AddStyleCount(colour, 1, "none");
+            ClearStyle = colour;
             UpdateBallSkin(true);
             TypeEventSystem.Send(new EventType.CheckTowerBallColor());
             return;
@@ -133,7 +129,6 @@ public sealed class AlienBall : BaseBall
             EffectManager.Play(10784, LogicPosition);
             UpdateBallSkin(true);
             SoundManager.PlayAudioEffect("Match_Alien01");
-            StandinLog.Once(UfoStandin);
             return;
         }
 

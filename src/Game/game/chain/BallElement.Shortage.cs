@@ -162,7 +162,9 @@ public sealed partial class BallElement
                 // One pirate left is short only when the barrel has no room for the knives in play.
                 return n >= 2 || (n == 1 && playerData.m_AdornmentElement.PirateBucket is { } bucket
                                   && bucket.IsContinue(On(BallStyle.FlyKnife)));
-            case BallStyle.Bear or BallStyle.Painting:
+            case BallStyle.Bear:
+                return playerData.m_AdornmentElement.BearNeedsBalls(targetBallDict);
+            case BallStyle.Painting:
                 return false;
             case BallStyle.Cards:
                 if (CardPairs() * 2 < n)

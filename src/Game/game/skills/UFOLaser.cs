@@ -4,7 +4,7 @@ namespace MarblePuzzle.Game;
 
 /// <summary>
 /// A short straight beam onto an alien ball: it recolours the ball (a colour of the level other than its own;
-/// with none it keeps its colour and is masked again) or, as a mark, masks it again. Nothing launches it yet.
+/// with none the ball is left as it is) or, as a mark, masks it again. Nothing launches it yet.
 /// </summary>
 public sealed class UFOLaser : SkillObject
 {

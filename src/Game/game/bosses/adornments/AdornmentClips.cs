@@ -59,6 +59,10 @@ public static class AdornmentClips
         Add(ChessHorse.StyleNumber, "Chess_in", 15);
         Add(ChessQueen.StyleNumber, "animation_white", 60); Add(ChessQueen.StyleNumber, "skill_white", 60, 15, 30, 45);
         Add(ChessQueen.StyleNumber, "hardening", 20); Add(ChessQueen.StyleNumber, "hardeningback", 25);
+        Add(DragonQuest.StyleNumber, "in", 30); Add(DragonQuest.StyleNumber, "idle", 60);
+        Add(DragonQuest.StyleNumber, "attack", 50, 25); Add(DragonQuest.StyleNumber, "hit", 25);
+        Add(DragonQuest.StyleNumber, "dead", 50, 25); Add(DragonQuest.StyleNumber, "win", 40); Add(DragonQuest.StyleNumber, "out", 30);
+        Add(SceneUFO.StyleNumber, "idle", 60); Add(SceneUFO.StyleNumber, "charge", SceneUFO.ChargeFrames);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 

@@ -149,6 +149,8 @@ public sealed partial class AdornmentElement
                 m_Adornments[i].UpdateLogic();
             }
         }
+
+        DragonLevelGame?.UpdateLogic();
     }
 
     public void LateUpdateLogic()
@@ -176,6 +178,8 @@ public sealed partial class AdornmentElement
         {
             a.StateRevive();
         }
+
+        DragonLevelGame?.StateRevive();
     }
 
     // Only a player's level hears the bus (a tool's or test's board is stepped by its caller).
@@ -244,6 +248,7 @@ public sealed partial class AdornmentElement
         }
 
         m_Adornments.Clear();
+        DragonQuestGame = null;
     }
 
     public override void Release()

@@ -31,6 +31,9 @@ public static class AdornmentKinds
         [143] = AdornmentPool.Get<InkBrush>,
         [144] = AdornmentPool.Get<Mangonel>,
         [LegionBallista.StyleNumber] = AdornmentPool.Get<LegionBallista>,
+        [BearItem.StyleNumber] = AdornmentPool.Get<BearItem>,
+        [DragonQuest.StyleNumber] = AdornmentPool.Get<DragonQuest>,
+        [SceneUFO.StyleNumber] = AdornmentPool.Get<SceneUFO>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

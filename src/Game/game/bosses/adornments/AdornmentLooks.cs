@@ -54,6 +54,9 @@ public static class AdornmentLooks
         [ChessKing.StyleNumber] = new("#22223B", "#F2E9E4", "K", 170f),
         [ChessHorse.StyleNumber] = new("#4A4E69", "#C9ADA7", "N", 120f),
         [ChessQueen.StyleNumber] = new("#F2E9E4", "#7BD389", "Q", 170f),
+        [BearItem.StyleNumber] = new("#8B5A2B", "#F4C27A", "T", 190f),
+        [DragonQuest.StyleNumber] = new("#3D5A80", "#E63946", "Q", 240f),
+        [SceneUFO.StyleNumber] = new("#7D8597", "#6AF0FF", "U", 170f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);

@@ -31,6 +31,8 @@ public static class AdornmentsDemo
                 param1 = 2,
                 param2 = 2,
                 param3 = 600,
+                // Two coloured entries: the locks, dragons or boards of the kinds that take a list.
+                paramList = [new BallInfo { style = 3, count = 2 }, new BallInfo { style = 2, count = 2 }],
             });
         }
 

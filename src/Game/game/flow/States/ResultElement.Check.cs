@@ -305,13 +305,19 @@ public sealed partial class ResultElement
             return true;
         }
 
+        var bears = CollectBallCount(BallStyle.Bear) > 0;
+        var dragons = CollectBallCount(BallStyle.Dragon) > 0;
+        if ((bears || dragons) && board.CollectorWants(kind, bears, dragons))
+        {
+            return true;
+        }
+
         if (CollectBallCount(BallStyle.Stele) > 0 && board.SteleWants(kind))
         {
             return true;
         }
 
-        // The other board objects that ask for kinds of their own (bears, paintings, dragon quests, ships) answer
-        // through their own counts until they do.
+        // The other board objects that ask for kinds of their own (paintings, ships) answer through their own counts.
         return CollectBallCount(kind) > 0;
     }
 

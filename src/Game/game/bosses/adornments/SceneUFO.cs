@@ -1,0 +1,320 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// A saucer parked at the start of the first path: on a timer it picks an unmasked alien ball, charges for 1.8 s
+/// and holds one of its beams on it for 0.5 s. Beam A gives the alien another of the level's colours, beam B masks
+/// it again. It cannot be hit and keeps attacking while the level waits for a revive.
+/// </summary>
+public sealed class SceneUFO : BaseAdornment
+{
+    public const int StyleNumber = 1045;
+    public const float DefaultInterval = 3f;
+    public const int ChargeFrames = 90;
+    public const int BeamFrames = 25;
+    public const int RetryFrames = 50;
+    public const int SoundLead = 10;
+
+    public int nextSkillFrame;
+    public float intervalTime;
+    public int generateIndex;
+    public AircraftType m_Type;
+    public BaseBall? targetBall;
+    private int targetGeneration;
+    public int lockFrame;
+    public float angle;
+    public bool isA;
+    public bool isAudio;
+    public bool beginGreenShown;
+    public bool beginRedShown;
+    public bool beamOn;
+    private Action<EventType.OpeningStageChange>? onOpening;
+    private readonly AdornmentAnim model = new();
+
+    public override AdornmentAnim? Clip => model;
+
+    /// <summary>Beams that reached their ball and acted on it.</summary>
+    public int Recolours { get; private set; }
+
+    public int Masks { get; private set; }
+
+    public int Charges { get; private set; }
+
+    private int Now => playerData?.Frame ?? 0;
+
+    // A pooled ball handed out again is another ball: the generation tells.
+    private bool TargetGoing =>
+        targetBall is { m_IsKilled: false } t && t.PoolGeneration == targetGeneration && t.StateEquals(BallStates.Going);
+
+    protected override void InitData()
+    {
+        nextSkillFrame = 0;
+        generateIndex = param1;
+        intervalTime = param2 >= 1 ? param2 : DefaultInterval;
+        m_Type = AircraftType.None;
+        targetBall = null;
+        isA = isAudio = beamOn = beginGreenShown = beginRedShown = false;
+        Recolours = Masks = Charges = 0;
+        onOpening ??= OpeningIsOverCallback;
+        TypeEventSystem.UnRegister(onOpening);
+        TypeEventSystem.Register(onOpening);
+        model.Play(StyleNumber, "idle", true);
+        playerData?.m_BallElement.SetGuideBall(BallStyle.SceneUFO, -1);
+    }
+
+    private void OpeningIsOverCallback(EventType.OpeningStageChange e)
+    {
+        if (e.stage == OpeningStage.UI && !m_IsKilled && m_Type == AircraftType.None)
+        {
+            Begin();
+        }
+    }
+
+    /// <summary>Schedules the first attack (not in a multi-wave level) and parks on the first path's start.</summary>
+    public void Begin()
+    {
+        if (playerData is not { } board)
+        {
+            return;
+        }
+
+        if (board.m_ResultElement.targetType != TargetType.Multiwave)
+        {
+            nextSkillFrame = Now + UtilsTime.Seconds2Frame(intervalTime);
+            m_Type = AircraftType.Idle;
+        }
+
+        if (board.PathElement.Paths.Count > 0)
+        {
+            var path = board.PathElement.Paths[0];
+            var at = path.GetPositionAtDis(0f);
+            var dir = path.GetDirectionAtDis(45f);
+            var d = new Vector2(dir.X, dir.Y);
+            var a = d.LengthSquared() < 1e-15f ? 0f : UtilsPhysics.AngleDegrees(d, new Vector2(0f, -1f));
+            r = (int)MathF.Ceiling(dir.X >= 0f ? a : -a);
+            x = at.X;
+            y = at.Y;
+            LogicPosition = new Vector3(at.X, at.Y, 0f);
+            LocalEulerAngles = new Vector3(0f, 0f, r);
+            UpdateRenderPosition(0f);
+        }
+    }
+
+    public override void UpdateLogic()
+    {
+        if (m_IsKilled || playerData is not { } board)
+        {
+            return;
+        }
+
+        model.Advance();
+        var now = Now;
+        switch (m_Type)
+        {
+            case AircraftType.None:
+                // A tool's board never gets the opening's UI stage: it starts on its first step.
+                if (board.m_ResultElement.targetType != TargetType.Multiwave)
+                {
+                    if (board.StateEquals(GameData.StatePlaying))
+                    {
+                        Begin();
+                    }
+                }
+                else if (board.m_BallElement.generateIndex >= generateIndex - 1)
+                {
+                    nextSkillFrame = now + UtilsTime.Seconds2Frame(intervalTime);
+                    m_Type = AircraftType.Idle;
+                }
+
+                break;
+            case AircraftType.Idle:
+                if (nextSkillFrame >= 1 && nextSkillFrame < now)
+                {
+                    StartAttack(now);
+                }
+
+                break;
+            case AircraftType.AnimatorIn:
+                Charge(now);
+                break;
+            case AircraftType.Lock:
+                Beam(board, now);
+                break;
+        }
+    }
+
+    private void StartAttack(int now)
+    {
+        targetBall = SelectTargetBall();
+        if (targetBall == null)
+        {
+            nextSkillFrame = now + RetryFrames;
+            return;
+        }
+
+        Charges++;
+        lockFrame = now + ChargeFrames;
+        m_Type = AircraftType.AnimatorIn;
+        // The beam decides what happens to the ball, so it comes from the level's generator.
+        isA = GameData.g_Random.Range(0, 2) == 0;
+        beginGreenShown = isA;
+        beginRedShown = !isA;
+        model.Play(StyleNumber, "charge");
+        SoundManager.PlayAudioEffect("Match_RayActivatio");
+        isAudio = false;
+    }
+
+    private void Charge(int now)
+    {
+        if (now < lockFrame)
+        {
+            if (now >= lockFrame - SoundLead && !isAudio)
+            {
+                if (!MakeSureOfTarget(now))
+                {
+                    return;
+                }
+
+                isAudio = true;
+                SoundManager.PlayAudioEffect("Match_RayShoot");
+            }
+
+            return;
+        }
+
+        lockFrame = now + BeamFrames;
+        if (!MakeSureOfTarget(now))
+        {
+            return;
+        }
+
+        if (!isAudio)
+        {
+            isAudio = true;
+            SoundManager.PlayAudioEffect("Match_RayShoot");
+        }
+
+        beamOn = true;
+        if (targetBall is AlienBall alien && alien.StateEquals(BallStates.Going))
+        {
+            alien.PlayHit(isA);
+        }
+
+        UpdateShow();
+        m_Type = AircraftType.Lock;
+    }
+
+    /// <summary>Keeps a target that is still going, or picks another; with none the attack ends untouched.</summary>
+    private bool MakeSureOfTarget(int now)
+    {
+        if (TargetGoing)
+        {
+            return true;
+        }
+
+        targetBall = SelectTargetBall();
+        if (targetBall != null)
+        {
+            return true;
+        }
+
+        EndAttack(now);
+        return false;
+    }
+
+    private void Beam(GameData board, int now)
+    {
+        var going = TargetGoing;
+        if (now < lockFrame && going)
+        {
+            UpdateShow();
+            return;
+        }
+
+        if (now >= lockFrame && going && targetBall is AlienBall alien)
+        {
+            var before = alien.ClearStyle;
+            var masked = alien.IsFirstTarget;
+            alien.TakeRay(isA);
+            if (isA && alien.ClearStyle != before)
+            {
+                Recolours++;
+            }
+            else if (!isA && masked)
+            {
+                Masks++;
+            }
+        }
+
+        beamOn = false;
+        EndAttack(now);
+    }
+
+    private void EndAttack(int now)
+    {
+        beamOn = false;
+        nextSkillFrame = now + UtilsTime.Seconds2Frame(intervalTime + 0.5f);
+        m_Type = AircraftType.Idle;
+    }
+
+    public BaseBall? SelectTargetBall()
+    {
+        if (playerData is not { } board)
+        {
+            return null;
+        }
+
+        var now = Now;
+        var found = new List<BaseBall>();
+        board.m_BallElement.AccessAllBalls((b, _) =>
+        {
+            if (b is AlienBall a && b.Style == BallStyle.AlienBall && b.IsFirstTarget && b.StateEquals(BallStates.Going)
+                && !b.MoveStateEquals(MoveStates.Generate) && !b.IsGrab && !(b.IsColorSelect && b.IsButterflyNormal(false))
+                && !b.IsButterflySelect && !b.IsSpriteSelect && b.IsCanCollision() && !b.IsMask
+                && b.SurplusClear() - b.ClearLockCount > 0 && a.LockFrame < now)
+            {
+                found.Add(b);
+            }
+
+            return false;
+        });
+        if (found.Count == 0)
+        {
+            return null;
+        }
+
+        var pick = found[GameData.g_Random.Range(0, found.Count)];
+        (pick as AlienBall)?.LockForUfo(now);
+        targetGeneration = pick.PoolGeneration;
+        return pick;
+    }
+
+    /// <summary>Aims the beam from the saucer at the ball: its angle from straight down.</summary>
+    private void UpdateShow()
+    {
+        if (targetBall == null)
+        {
+            return;
+        }
+
+        var d = targetBall.LogicPosition - LogicPosition;
+        angle = -TimedAttacker.AngleFromUp(-d);
+    }
+
+    public override void UpdateStateRevive() => UpdateLogic();
+
+    public override void Release()
+    {
+        if (onOpening != null)
+        {
+            TypeEventSystem.UnRegister(onOpening);
+        }
+
+        nextSkillFrame = 0;
+        targetBall = null;
+        beamOn = beginGreenShown = beginRedShown = false;
+        model.Stop();
+        base.Release();
+    }
+}
