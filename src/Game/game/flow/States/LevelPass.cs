@@ -83,6 +83,7 @@ public static class LevelPass
         if (passed > progress.GetPassLevel(theme))
         {
             progress.SetPassLevel(theme, passed);
+            LevelWindowStar.Earn(levels.data.ThemeData(theme));
             var max = LevelManager.ThemeMaxLevel(theme);
             if (passed >= max && theme + 1 < LevelManager.ThemeCount && progress.CurrentTheme == theme)
             {
