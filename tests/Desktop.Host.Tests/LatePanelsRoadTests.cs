@@ -296,4 +296,50 @@ public sealed class LatePanelsRoadTests : IDisposable
         Assert.Null(HudPlayer.Open<MilepostPannel>());
         Assert.Equal(10, PlayerDataMgr.Instance.milepostLevelCount);
     }
+
+    /// <summary>Plays the level the level button offers with the bot until it is won, and comes home.</summary>
+    private void WinFromHome(string what)
+    {
+        StartFromHome();
+        RunUntil(() => GameData.MyGameData.IsPlaying, what + " in play");
+        ShooterFlowBridge.Session!.Player = new ShooterBot();
+        RunUntil(() =>
+        {
+            if (HudPlayer.Open<ContinuePanel>() is { } offer)
+            {
+                AssetDataMgr.GetAssetData(AssetType.Coin).Add(offer.Price, QKCResGetFrom.level);
+                offer.OnClickBuy();
+            }
+            return HudPlayer.Open<GameSuccessPanel>() != null;
+        }, what + " won");
+        HudPlayer.Open<GameSuccessPanel>()!.OnClickClose();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home || (GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null), "home or the next level");
+        if (FlowHost.Screen() != FlowScreen.Home)
+        {
+            QuitToHome();
+        }
+    }
+
+    [Fact]
+    public void Stars_won_in_two_levels_in_a_row_fly_into_the_chapter_counter_at_home()
+    {
+        BootToHome();
+        ReachLevel(0, 10);
+        var pass = TreasureDataMgr.Instance;
+        var chapter = LevelDataMgr.Instance.data.ThemeData(0);
+        var max = (LevelManager.ThemeMaxLevel(0) * 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (var round = 1; round <= 2; round++)
+        {
+            var before = chapter.totalStar;
+            var exp = pass.curExp;
+            var level = pass.curLevel;
+            WinFromHome("level " + (10 + round));
+            Assert.Equal(before + LevelWindowStar.StarsPerLevel, chapter.totalStar);
+            var counter = MainExplorePanel.levelBtn!.SceneObject.Parent!.Find("ChapterBtn/StarCounter")!.GetComponent<LevelWindowStar>()!;
+            RunUntil(() => pass.addExp == 0 && counter.Flying == 0, "the stars of round " + round + " taken in (" + pass.addExp + " waiting)");
+            Assert.Equal(chapter.totalStar.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + max, counter.Shown);
+            Assert.True(pass.curLevel > level || pass.curExp > exp, "the stars moved into the treasure progress");
+            Assert.All(counter.starGoLst, s => Assert.False(s.ActiveSelf));
+        }
+    }
 }
