@@ -4,6 +4,24 @@ using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game;
 
+/// <summary>The milestone panel's lady: a generated picture that rises in, breathes and sinks out.</summary>
+public static class CongratLady
+{
+    public const string SkeletonName = "congrat_lady";
+
+    public static void Register()
+    {
+        if (SkeletonData.Find(SkeletonName) is not null)
+        {
+            return;
+        }
+        SkeletonData.Register(new SkeletonData(SkeletonName)
+            .Add(new AnimationClip("in", 0.4f).Scale("body", 0, 0.2f, 0.4f, 1f, Ease.OutBack))
+            .Add(new AnimationClip("idle", 1.2f).Scale("body", 0, 1f, 0.6f, 1.04f).Scale("body", 0.6f, 1.04f, 1.2f, 1f))
+            .Add(new AnimationClip("out", 0.3f).Scale("body", 0, 1f, 0.3f, 0f, Ease.InBack)));
+    }
+}
+
 /// <summary>Sends a celebration skeleton off with its "out" pose.</summary>
 public sealed class CelebrateUIAni : Component
 {
@@ -56,7 +74,8 @@ public sealed class CongratLadyAnimatorFunc : Component
 
     public void ShowRes_1()
     {
-        var seq = Tweens.Sequence().SetTarget(this);
+        var seq = Tweens.Sequence();
+        seq.SetTarget(this);
         foreach (var a in animators.Where(a => a.SceneObject.ActiveInHierarchy))
         {
             seq.AppendCallback(() => a.Speed = 1);
