@@ -126,6 +126,7 @@ public static class LevelPass
         player.challengeTimes = 0;
         TypeEventSystem.Send<EventType.ThemeLevelPass>();
         Save(manager.playingLevel);
+        Cloud.Instance.UpLoad(0);
     }
 
     /// <summary>Level progress and assets are written at once; every fifth level the SDK record too; then a cloud save.</summary>
