@@ -197,6 +197,10 @@ public sealed class LatePanelsRoadTests : IDisposable
             RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "home after the boss level");
             // The chapter's last level won: the next chapter is announced on the home screen.
             RunUntil(() => HudPlayer.Open<NextMapPanel>() != null && !MaskUp(), "the next chapter panel", limit: 60 * 10);
+            // Behind the banner turns the whirlpool of the new chapter's kind.
+            var whirl = HudPlayer.Open<NextMapPanel>()!.whirlpool!;
+            Assert.Equal(Effect_XuanWo.TypeOf(LevelManager.Instance.CurrentTheme), whirl.type);
+            Assert.Same(whirl.diTextures[whirl.type], whirl.di!.Sprite);
             HudPlayer.Press(Backend, HudPlayer.Open<NextMapPanel>()!, "Root/Panel/Body/BtnClose");
             RunUntil(() => HudPlayer.Open<NextMapPanel>() == null && !MaskUp() && MainExplorePanel.PendingPassLevelActions == 0, "the chapter unlocked", limit: 60 * 10);
         }
@@ -278,10 +282,19 @@ public sealed class LatePanelsRoadTests : IDisposable
             Assert.Equal(row, panel.rewards);
             Assert.Equal(milestone.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.levelCountTMP!.Text);
             var coins = AssetDataMgr.GetCoinCount();
+            // The lady counts the coins up while the sparkles replay and the rewards pop in.
+            var shownCoins = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            RunUntil(() => panel.lady!.coinTMP!.Text == shownCoins, "the lady's coins counted up to " + shownCoins, limit: 60 * 3);
+            Assert.Equal("idle", panel.lady!.girlAni!.GetCurrent(0)?.Animation.Name);
+            Assert.True(panel.gameObject!.Find("Root/Content/sparkles")!.GetComponent<EffectLooper>()!.Played > 0, "the sparkles played");
+            Assert.All(panel.lady.animators.Where(a => a.SceneObject.ActiveSelf), a => Assert.Equal(1f, a.Speed));
             RunUntil(() => !MaskUp(), "the milestone's mask down", limit: 60 * 5);
             Press(panel, "Root/background");
             panel.OnClickClose();
+            // The rewards fly to the counters, which hold their numbers until the rewards land.
+            Assert.False(MainExplorePanel.MainCoinResPanel!.isUpdateUI);
             RunUntil(() => !panel.IsOpen, "the milestone panel closing");
+            RunUntil(() => RewardPannel.Flying == 0 && MainExplorePanel.MainCoinResPanel.isUpdateUI && !MaskUp(), "the rewards landed", limit: 60 * 4);
             Assert.Equal(coins + row[2], AssetDataMgr.GetCoinCount());
             Assert.Equal(milestone + 1, PlayerDataMgr.Instance.milepostLevelCount);
             Frames(60);

@@ -44,8 +44,8 @@ public sealed class LevelWindowStar : Component
         TreasureDataMgr.Instance.addExp += StarsPerLevel;
     }
 
-    /// <summary>Queues the flight on the home page when stars wait to be shown.</summary>
-    public static void QueueIfDue(LevelWindowStar? counter)
+    /// <summary>As the home page shows: the counter takes in the stars that wait, or just shows the chapter's count.</summary>
+    public static void Refresh(LevelWindowStar? counter)
     {
         if (counter is null)
         {
@@ -57,7 +57,7 @@ public sealed class LevelWindowStar : Component
             counter.Show(Total(theme), LevelManager.ThemeMaxLevel(theme) * 3);
             return;
         }
-        MainExplorePanel.AddPassLevelAction(() => counter.InitData(theme, LevelManager.ThemeMaxLevel(theme)));
+        counter.InitData(theme, LevelManager.ThemeMaxLevel(theme));
     }
 
     public void InitData(int curTheme, int levels)

@@ -9,7 +9,7 @@ namespace MarblePuzzle.Game;
 
 /// <summary>
 /// Celebrates a milestone level on the home screen: its rewards are shown, granted once when the panel is
-/// tapped away, and the milestone is remembered so that it is not celebrated again.
+/// tapped away and flown to the home counters, and the milestone is remembered so that it is not celebrated again.
 /// </summary>
 public sealed class MilepostPannel : BasePanel
 {
@@ -130,11 +130,39 @@ public sealed class MilepostPannel : BasePanel
         {
             StandinLog.Once(TowerStandin);
         }
+        // The counters wait for the rewards to land before they count them.
+        var fly = RewardPannel.HomePageShown() && UIRoot.Instance?.EffectRoot is not null;
+        if (fly)
+        {
+            RewardPannel.HoldCounters();
+        }
+        var flights = Flights();
         UIManager.Instance.CloseUI(this);
         Tool.AddRes(rewards, QKCResGetFrom.mileStone);
         PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel;
+        if (fly)
+        {
+            RewardPannel.FlyToCounters(UIRoot.Instance!.EffectRoot!.SceneObject, flights, null);
+            return;
+        }
         MainExplorePanel.MainCoinResPanel?.RefreshUI();
         MainExplorePanel.lifePanel?.RefreshUI();
+    }
+
+    /// <summary>Each shown reward from its slot's icon; tower chips stay behind for their own reveal.</summary>
+    private List<(AssetType type, Vector3 from, int amount)> Flights()
+    {
+        var list = new List<(AssetType, Vector3, int)>();
+        for (var k = 0; k < Slots && (k * 3) + 2 < rewards.Length; k++)
+        {
+            var type = (AssetType)rewards[k * 3];
+            if (type == AssetType.TowerChip || gameObject?.Find("Root/Content/rewardProps/Res_" + k + "/Icon") is not { } icon)
+            {
+                continue;
+            }
+            list.Add((type, icon.Transform.Position, rewards[(k * 3) + 2]));
+        }
+        return list;
     }
 
     /// <summary>The lady comes in counting the coins up, and the shown rewards pop in one after another.</summary>

@@ -57,7 +57,7 @@ public sealed class MainExplorePanel : Component
         mapPanel?.InitData();
         levelBtn?.InitData();
         offerColumn?.Refresh();
-        LevelWindowStar.QueueIfDue(starCounter);
+        LevelWindowStar.Refresh(starCounter);
         CheckChapterChest();
         HomeChecks.Detection();
         MilepostPannel.QueueIfDue();
