@@ -202,7 +202,16 @@ public sealed class LatePanelsRoadTests : IDisposable
             Assert.Equal(Effect_XuanWo.TypeOf(LevelManager.Instance.CurrentTheme), whirl.type);
             Assert.Same(whirl.diTextures[whirl.type], whirl.di!.Sprite);
             HudPlayer.Press(Backend, HudPlayer.Open<NextMapPanel>()!, "Root/Panel/Body/BtnClose");
-            RunUntil(() => HudPlayer.Open<NextMapPanel>() == null && !MaskUp() && MainExplorePanel.PendingPassLevelActions == 0, "the chapter unlocked", limit: 60 * 10);
+            // The finished chapter's chest opens at home too; it is opened and collected as a player would.
+            RunUntil(() =>
+            {
+                if (HudPlayer.Open<BoxRewardsPanel>() is { } chest && chest.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2)
+                {
+                    HudPlayer.Press(Backend, chest, "Root/background");
+                }
+                return HudPlayer.Open<NextMapPanel>() == null && HudPlayer.Open<BoxRewardsPanel>() == null && !MaskUp()
+                    && MainExplorePanel.PendingPassLevelActions == 0;
+            }, "the chapter unlocked", limit: 60 * 20);
         }
     }
 
