@@ -85,16 +85,16 @@ public sealed class Effect_XuanWo : Component
     public static Node Template(string name = "xuanwo") => new(name)
     {
         Size = new Vector2(900, 900),
-        Components = { new Effect_XuanWo { diTextures = [.. EffectArt.SwirlFloors()] } },
+        Components = { new Effect_XuanWo { diTextures = [.. PanelArt.SwirlFloors()] } },
         Children =
         {
-            Part("di", new ParticleSystem { Looping = true, Duration = 2, RateOverTime = 0.6f, StartLifetime = new MinMax(3.2f, 3.2f), StartSpeed = 0, StartSize = 760, RotationSpeed = 40, Sprite = EffectArt.Get("swirl0") }),
-            Part("xz", new ParticleSystem { Looping = true, RateOverTime = 24, Shape = EmitShape.Circle, Radius = 330, StartSpeed = new MinMax(20, 60), StartSize = new MinMax(10, 24), RotationSpeed = 180, Sprite = EffectArt.Get("sparkle") }),
-            Part("xuanwo", new ParticleSystem { Looping = true, Duration = 1.5f, RateOverTime = 1.2f, StartLifetime = new MinMax(1.8f, 1.8f), StartSpeed = 0, StartSize = 560, RotationSpeed = -90, Sprite = EffectArt.Get("swirl1") }),
+            Part("di", new ParticleSystem { Looping = true, Duration = 2, RateOverTime = 0.6f, StartLifetime = new MinMax(3.2f, 3.2f), StartSpeed = 0, StartSize = 760, RotationSpeed = 40, Sprite = PanelArt.Get("swirl0") }),
+            Part("xz", new ParticleSystem { Looping = true, RateOverTime = 24, Shape = EmitShape.Circle, Radius = 330, StartSpeed = new MinMax(20, 60), StartSize = new MinMax(10, 24), RotationSpeed = 180, Sprite = PanelArt.Get("sparkle") }),
+            Part("xuanwo", new ParticleSystem { Looping = true, Duration = 1.5f, RateOverTime = 1.2f, StartLifetime = new MinMax(1.8f, 1.8f), StartSpeed = 0, StartSize = 560, RotationSpeed = -90, Sprite = PanelArt.Get("swirl1") }),
             Part("wai", new ParticleSystem { Looping = true, RateOverTime = 3, StartLifetime = new MinMax(1.5f, 2f), StartSpeed = 0, StartSize = new MinMax(820, 880), Sprite = new Sprite(GeneratedArt.Circle) }),
             Part("liang", new ParticleSystem { Looping = true, RateOverTime = 2, StartLifetime = new MinMax(1f, 1.4f), StartSpeed = 0, StartSize = new MinMax(260, 320), Sprite = new Sprite(GeneratedArt.Circle) }),
             Part("liang2", new ParticleSystem { Looping = true, RateOverTime = 2, StartLifetime = new MinMax(0.8f, 1.2f), StartSpeed = 0, StartSize = new MinMax(140, 180), Sprite = new Sprite(GeneratedArt.Circle) }),
-            Part("lz", new ParticleSystem { Looping = true, RateOverTime = 18, Shape = EmitShape.Circle, Radius = 420, StartSpeed = new MinMax(-160, -80), StartSize = new MinMax(6, 14), Sprite = EffectArt.Get("sparkle") }),
+            Part("lz", new ParticleSystem { Looping = true, RateOverTime = 18, Shape = EmitShape.Circle, Radius = 420, StartSpeed = new MinMax(-160, -80), StartSize = new MinMax(6, 14), Sprite = PanelArt.Get("sparkle") }),
         },
     };
 

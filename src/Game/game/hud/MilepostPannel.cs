@@ -215,14 +215,14 @@ public sealed class MilepostPannel : BasePanel
                     new Node("right") { Position = new Vector2(300, 0), Components = { SparkleBurst() } },
                 },
             },
-            new Node("glow") { Components = { new ParticleSystem { PlayOnAwake = false, Looping = true, RateOverTime = 14, Shape = EmitShape.Circle, Radius = 380, StartSpeed = new MinMax(5, 20), StartSize = new MinMax(10, 22), StartColor = Look.TitleShop, Sprite = EffectArt.Get("sparkle"), Unscaled = true } } },
+            new Node("glow") { Components = { new ParticleSystem { PlayOnAwake = false, Looping = true, RateOverTime = 14, Shape = EmitShape.Circle, Radius = 380, StartSpeed = new MinMax(5, 20), StartSize = new MinMax(10, 22), StartColor = Look.TitleShop, Sprite = PanelArt.Get("sparkle"), Unscaled = true } } },
         },
     };
 
     private static ParticleSystem SparkleBurst() => new()
     {
         PlayOnAwake = false, Duration = 0.6f, StartSpeed = new MinMax(80, 220), StartSize = new MinMax(14, 30), StartLifetime = new MinMax(0.4f, 0.8f),
-        StartColor = Color.White, Sprite = EffectArt.Get("sparkle"), Bursts = { (0f, 12) }, Unscaled = true,
+        StartColor = Color.White, Sprite = PanelArt.Get("sparkle"), Bursts = { (0f, 12) }, Unscaled = true,
     };
 
     public static Node Template()
@@ -260,13 +260,13 @@ public sealed class MilepostPannel : BasePanel
                 HudLook.Row("rewardProps", new Vector2(820, 220), 24, [.. Enumerable.Range(0, Slots).Select(Slot)]).With(n => n.Position = new Vector2(0, -60)),
                 new Node("lady")
                 {
-                    Anchor = new Vector2(0, 0),
-                    Position = new Vector2(-330, 130),
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = new Vector2(-330, -330),
                     Size = new Vector2(200, 260),
                     Components = { new SkeletonAnimation(), new CongratLadyAnimatorFunc(), new CelebrateUIAni() },
                     Children =
                     {
-                        HudLook.Icon("body", EffectArt.Get("lady"), new Vector2(200, 260)),
+                        HudLook.Icon("body", PanelArt.Get("lady"), new Vector2(200, 260)),
                         new Node("coin")
                         {
                             Position = new Vector2(0, -150),

@@ -111,6 +111,7 @@ public sealed class NewHandItem : Component
         }
         var infos = item.GetInfos() ?? [];
         discountText?.Text = infos.GetValueOrDefault("percent_off", "");
+        priceAnimator?.SceneObject.SetActive(!string.IsNullOrEmpty(discountText?.Text));
         priceAnimator?.Play("SaleIcon_idle");
         var price = item.m_QKOPSItemModel?.PRICE ?? "";
         var action = item.m_QKOPSItemModel?.ACTION ?? nameof(QKCOPSStyle.inApp);
@@ -163,7 +164,7 @@ public sealed class NewHandItem : Component
     public static Node Template(string name = "NewHandItem") => new(name)
     {
         Size = new Vector2(860, 560),
-        Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Look.PanelBody }, new CanvasGroup(), new NewHandItem() },
+        Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Look.TitleEvents }, new CanvasGroup(), new NewHandItem() },
         Children =
         {
             HudLook.Row("Props", new Vector2(820, 170), 16, [.. Enumerable.Range(0, 4).Select(i => PromotionPropItem.Template("Prop" + i.ToString(CultureInfo.InvariantCulture), 150))]).With(n => n.Position = new Vector2(0, 110)),
@@ -174,7 +175,7 @@ public sealed class NewHandItem : Component
                 Components = { new Image { Sprite = HudArt.Get("disc"), Color = Look.Life, RaycastTarget = false }, new Animator() },
                 Children = { HudLook.Value("Text", new Vector2(120, 60), Look.BodySize, Color.White) },
             },
-            HudLook.Value("PriceBefore", new Vector2(260, 50), Look.SmallSize, Look.TextMuted, bold: false).With(n => n.Position = new Vector2(0, -170)),
+            HudLook.Value("PriceBefore", new Vector2(260, 50), Look.SmallSize, Color.White, bold: false).With(n => n.Position = new Vector2(0, -170)),
             new Node("Buy")
             {
                 Position = new Vector2(0, -230), Size = new Vector2(320, 110),

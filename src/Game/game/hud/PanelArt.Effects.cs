@@ -4,39 +4,17 @@ using SkiaSharp;
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// The generated pictures of the small interface effects ("fx/..."): the whirlpool's floor in five kinds,
+/// The generated pictures of the small interface effects: the whirlpool's floor in five kinds,
 /// a sparkle and the congratulating lady. Drawn white where the effect tints them.
 /// </summary>
-public static class EffectArt
+public static partial class PanelArt
 {
     public const int SwirlKinds = 5;
-    private static readonly object Gate = new();
-    private static bool registered;
-
-    public static void Register()
-    {
-        lock (Gate)
-        {
-            if (registered)
-            {
-                return;
-            }
-            registered = true;
-            GeneratedArt.Register("fx/", Create);
-        }
-    }
-
-    public static Sprite Get(string name)
-    {
-        Register();
-        return new Sprite(GeneratedArt.Get("fx/" + name), name: name);
-    }
 
     public static Sprite[] SwirlFloors() => [.. Enumerable.Range(0, SwirlKinds).Select(k => Get("swirl" + k))];
 
-    private static Texture? Create(string name)
+    private static Texture? CreateEffect(string name, string key)
     {
-        var key = name["fx/".Length..];
         if (key.StartsWith("swirl", StringComparison.Ordinal) && int.TryParse(key.AsSpan(5), out var kind))
         {
             return GeneratedArt.Draw(name, 256, 256, (c, w, h) => Swirl(c, w, h, kind));
