@@ -60,7 +60,7 @@ public sealed class MilepostPannel : BasePanel
         if (lady != null && ladyGo != null)
         {
             lady.girlAni = ladyGo.GetComponent<SkeletonAnimation>();
-            lady.coinTMP = ladyGo.Find("coin/num")?.GetComponent<Label>();
+            lady.coinTMP = root.Find("Root/Content/ladyCoin/num")?.GetComponent<Label>();
             lady.animators.Clear();
             lady.animators.AddRange(Enumerable.Range(0, Slots).Select(k => root.Find("Root/Content/rewardProps/Res_" + k)?.GetComponent<Animator>()).OfType<Animator>());
             foreach (var a in lady.animators.Where(a => !a.HasState(SlotPop)))
@@ -267,14 +267,16 @@ public sealed class MilepostPannel : BasePanel
                     Children =
                     {
                         HudLook.Icon("body", PanelArt.Get("lady"), new Vector2(200, 260)),
-                        new Node("coin")
-                        {
-                            Position = new Vector2(0, -150),
-                            Size = new Vector2(200, 56),
-                            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.4f), RaycastTarget = false } },
-                            Children = { HudLook.Value("num", new Vector2(190, 50), Look.BodySize, Look.TitleShop) },
-                        },
                     },
+                },
+                // Beside the lady, not under her: her skeleton tints everything below it.
+                new Node("ladyCoin")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = new Vector2(-330, -480),
+                    Size = new Vector2(200, 56),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.4f), RaycastTarget = false } },
+                    Children = { HudLook.Value("num", new Vector2(190, 50), Look.BodySize, Look.TitleShop) },
                 },
                 Sparkles(),
                 HudLook.Text("tap", Language_Key.Commons_Reward, new Vector2(600, 80), Look.BodySize, Color.White).With(n => n.Position = new Vector2(0, -320)),
