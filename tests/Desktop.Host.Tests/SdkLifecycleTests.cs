@@ -241,8 +241,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardTips,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
-        SnowFly.SceneStandin,
-        SceneShotLinks.PirateBucketStandin,
         ProfileDirectory.FriendsStandin,
         SettingPage.FrameStandin,
         RankingStartPanel.Standin,

@@ -6,7 +6,7 @@ public static partial class ContentChecker
 {
     private static void CheckAdornments(Context c, string name, LevelInfo level)
     {
-        foreach (var problem in AdornmentProblems(level))
+        foreach (var problem in AdornmentProblems(level).Concat(SceneProblems(level)))
         {
             c.Report.Problems.Add(name + ": " + problem);
         }
@@ -68,6 +68,11 @@ public static partial class ContentChecker
 
                     break;
             }
+        }
+
+        foreach (var p in ShipAndBarrelProblems(level))
+        {
+            yield return p;
         }
 
         if (level.levelTargetInfos.Count > 0 && level.levelTargetInfos[0].type == (int)TargetType.SaveBird

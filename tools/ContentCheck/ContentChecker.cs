@@ -46,6 +46,7 @@ public static partial class ContentChecker
         CheckPlaceholderRows(context);
         CheckLevelFiles(context);
         CheckLevelRecords(context);
+        CheckMoleSkills(context);
         CheckStrategy(context);
         return report;
     }

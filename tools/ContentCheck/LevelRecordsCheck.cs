@@ -73,6 +73,7 @@ public static partial class ContentChecker
             CheckKindPartners(c, relative, level);
             CheckMovers(c, relative, level);
             CheckAdornments(c, relative, level);
+            CheckMoleAndCat(c, relative, level);
             if (MainLevel(relative) is { } address)
             {
                 if (!themes.TryGetValue(address.theme, out var list))

@@ -81,7 +81,7 @@ public sealed class SceneShotTests : QuietPlay
         var hammer = board.m_SkillObjectElement.Create(SkillObjectType.HammerFly, [Vector3.Zero, new Vector3(0f, 500f, 0f), 0, Vector2.Zero, null!])!;
         Assert.Equal(57, LifeOf(board, knife));
         Assert.True(hammer.awaitDide);
-        Assert.Contains(SceneShotLinks.PirateBucketStandin, StandinLog.UsedSoFar);
+        Assert.Null(SceneShotLinks.PirateBucket(board));
     }
 
     [Fact]

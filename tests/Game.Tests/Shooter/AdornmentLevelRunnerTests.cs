@@ -11,9 +11,11 @@ public sealed class AdornmentLevelRunnerTests : QuietPlay
     [InlineData(11, 2)] // laser tower
     [InlineData(12, 5)] // slime king
     [InlineData(16, 4)] // secret pot
-    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed)
+    [InlineData(10, 1, 6)] // yarn cat
+    [InlineData(11, 3, 6)] // mole (its depth drawn)
+    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed, int number = 4)
     {
-        var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/4.json");
+        var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/" + number + ".json");
         var dir = Directory.CreateTempSubdirectory("runner-adornments").FullName;
         try
         {

@@ -10,10 +10,15 @@ public sealed class AdornmentLevelTests : QuietPlay
 {
     private static string Level(string themeAndLevel) => Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", themeAndLevel + ".json");
 
-    // The cauldron's diamond targets and the miner's catches both change play.
+    // The cauldron's diamond targets, the miner's catches and the barrel's draws all change play.
     [Theory]
     [InlineData("3/4", 2)]
     [InlineData("6/2", 3)]
+    [InlineData("5/6", 2)] // drift ship
+    [InlineData("6/6", 3)] // pirate barrel: its pops and knife slots draw on the level's generator
+    [InlineData("7/6", 3)] // slot machine: prizes and targets
+    [InlineData("8/6", 4)] // stone tablet: drawn face colours
+    [InlineData("9/6", 5)] // snow flakes, statue digs
     public void ALevelWithItsBoardObjectsIsRecordedAndReplaysToTheSameHash(string level, int seed)
     {
         var dir = Directory.CreateTempSubdirectory("runner-adornments").FullName;

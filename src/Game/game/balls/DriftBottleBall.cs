@@ -18,10 +18,19 @@ public sealed class DriftBottleBall : LayeredBall
         SoundManager.PlayAudioEffect("Match_BottleMap01");
     }
 
-    // Without a drift ship on the board the bottle breaks where it is.
+    // The ship that still waits for bottles takes it; without one the bottle breaks where it is.
     protected override void OnLastLayerBroken(ClearType clearType)
     {
-        EffectManager.Play(10649, LogicPosition);
+        if (PlayerData?.m_AdornmentElement.GetFlyDriftShip() is { } ship)
+        {
+            ship.ClearBallCallback(new EventType.ClearBall(ClearType.Normal, BallStyle.DriftBottle, BallStyle.DriftBottle, LogicPosition.X,
+                LogicPosition.Y, 0, 0f), ship);
+        }
+        else
+        {
+            EffectManager.Play(10649, LogicPosition);
+        }
+
         SoundManager.PlayAudioEffect("Match_BottleMap02");
         EffectManager.Play(10648, LogicPosition);
     }

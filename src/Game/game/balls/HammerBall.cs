@@ -2,7 +2,7 @@ namespace MarblePuzzle.Game;
 
 /// <summary>
 /// A hammer that a run of any colour beside it clears; cleared, it brings the first unfinished statue of the level
-/// one hammer nearer to breaking. With no statue to take it (none on the board yet) it only breaks.
+/// one hammer nearer to breaking. With no statue short of four it only breaks.
 /// </summary>
 public sealed class HammerBall : BaseBall
 {
@@ -12,6 +12,7 @@ public sealed class HammerBall : BaseBall
     {
         if (clearType != ClearType.Result)
         {
+            PlayerData?.m_AdornmentElement.HammerCleared();
             EffectManager.Play(10773, LogicPosition, isAsync: true);
         }
 

@@ -2,7 +2,7 @@ namespace MarblePuzzle.Game;
 
 /// <summary>
 /// A knife of one colour, never part of a run: a run of its colour beside it clears it. Cleared, it would feed the
-/// level's pirate bucket; with no bucket to take knives (none on the board yet) it breaks.
+/// level's pirate barrel while the barrel can take a knife; otherwise it breaks.
 /// </summary>
 public sealed class KnifeBall : BaseBall
 {
@@ -25,12 +25,21 @@ public sealed class KnifeBall : BaseBall
         if (clearType != ClearType.Result)
         {
             EffectManager.Play(10640 + (int)ClearStyle, LogicPosition, isAsync: true);
-            if (!TargetsCollect(BallStyle.FlyKnife))
+            if (PlayerData?.m_AdornmentElement.PirateBucket is { } bucket && bucket.IsFlySkillKnife())
             {
-                EffectManager.Play(10637, LogicPosition, isAsync: true);
+                bucket.ClearBallCallback(new EventType.ClearBall(ClearType.Normal, BallStyle.Pirate, BallStyle.Pirate, LogicPosition.X,
+                    LogicPosition.Y, 0, 0f));
+                SoundManager.PlayAudioEffect("Match_Sword");
             }
+            else
+            {
+                if (!TargetsCollect(BallStyle.FlyKnife))
+                {
+                    EffectManager.Play(10637, LogicPosition, isAsync: true);
+                }
 
-            SoundManager.PlayAudioEffect("Match_SwordBreak");
+                SoundManager.PlayAudioEffect("Match_SwordBreak");
+            }
         }
 
         base.OnClear(clearType, index, audioType);

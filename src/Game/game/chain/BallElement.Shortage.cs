@@ -53,6 +53,7 @@ public sealed partial class BallElement
             return false;
         });
         butterfly += playerData.m_SkillObjectElement.HasSkillObjectCount(SkillObjectType.Butterfly);
+        sceneSnow += playerData.m_AdornmentElement.SceneNeeds();
         foreach (var b in otherBalls)
         {
             if (b.Style == BallStyle.UFOBall)
@@ -158,8 +159,9 @@ public sealed partial class BallElement
                 snow = On(BallStyle.HammerBall);
                 return snow < sceneSnow;
             case BallStyle.Pirate:
-                // Without the scene's pirate bucket a single knife left is never short.
-                return n >= 2;
+                // One pirate left is short only when the barrel has no room for the knives in play.
+                return n >= 2 || (n == 1 && playerData.m_AdornmentElement.PirateBucket is { } bucket
+                                  && bucket.IsContinue(On(BallStyle.FlyKnife)));
             case BallStyle.Bear or BallStyle.Painting:
                 return false;
             case BallStyle.Cards:

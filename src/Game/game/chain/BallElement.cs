@@ -80,6 +80,7 @@ public sealed partial class BallElement : LevelElement
 
         StrategyManager.Instance.GenerateAllPathBallVo(GameData.g_Random, level, ballVoPool, ballListIndexs,
             AddStyleCount, IsInfiniteBall(), generateIndex);
+        playerData.m_AdornmentElement.MoleWave(level, isFirst);
         var t = playerData.TargetType;
         if (!isFirst && t != TargetType.Multiwave)
         {

@@ -33,7 +33,7 @@ public sealed partial class BallPath
                 NoteNodeObject(node, SpotOutBall, progress, BallStyle.SpotOut);
                 return true;
             case 4:
-                NoteNodeObject(node, CatTapTheBall, progress, null);
+                NoteNodeObject(node, CatTapTheBall, progress, BallStyle.WoolBall);
                 return true;
             case 5:
                 StartNinjaDogSkill(node);

@@ -206,12 +206,8 @@ public sealed class ExtraObstacleSnow : ExtraObstacleBase
         TypeEventSystem.Send(record);
     }
 
-    /// <summary>Snow flies to the first snowman still short of twelve; the board has none until its scene objects land.</summary>
-    private static void ClearSceneSnow(BaseBall ball)
-    {
-        _ = ball;
-        StandinLog.Once("snow flight (no snowmen on the board; the snow just melts)");
-    }
+    /// <summary>Snow flies to the first snowman still short of twelve.</summary>
+    private static void ClearSceneSnow(BaseBall ball) => ball.PlayerData?.m_AdornmentElement.SnowCleared(ball.LogicPosition);
 }
 
 public sealed class ExtraObstacleMucus : ExtraObstacleBase

@@ -60,16 +60,8 @@ public static class SceneShotLinks
     /// <summary>The level's pirate bucket, or none.</summary>
     public static IPirateBucket? PirateBucket(GameData board)
     {
-        if (Buckets.TryGetValue(board, out var bucket))
-        {
-            return bucket;
-        }
-
-        StandinLog.Once(PirateBucketStandin);
-        return null;
+        return Buckets.TryGetValue(board, out var bucket) ? bucket : null;
     }
-
-    public const string PirateBucketStandin = "pirate bucket: no level places one yet (a knife lands without a bucket)";
 }
 
 /// <summary>A wait of whole logic steps for a span the flights count down by 0.02 s (no drift from float sums).</summary>

@@ -33,9 +33,6 @@ public sealed class SnowFly : SkillObject
     /// <summary>The flake's drawn size (cosmetic).</summary>
     public float Scale { get; private set; } = 1f;
 
-    /// <summary>Logged once while the snow scene is not a board object of its own.</summary>
-    public const string SceneStandin = "snow scene: the snowman is not on the board yet (the flake lands, nothing counts it)";
-
     protected override void InitData()
     {
         startPos = Arg(0, Vector3.Zero);
@@ -106,7 +103,7 @@ public sealed class SnowFly : SkillObject
             return s;
         }
 
-        StandinLog.Once(SceneStandin);
+        Log.EOnce("snowfly scene", "snow flight: launched without a snowman to land in; it lands and nothing counts it");
         return null;
     }
 

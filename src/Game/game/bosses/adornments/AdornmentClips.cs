@@ -32,6 +32,26 @@ public static class AdornmentClips
             Add(481, "idle_" + n, 90);
         }
 
+        Add(SceneDriftShip.StyleNumber, "Ship_Idle", 60); Add(SceneDriftShip.StyleNumber, "Ship_Out", 30);
+        Add(SceneDriftShip.StyleNumber, "idle", 1); Add(SceneDriftShip.StyleNumber, "scale", 10);
+        Add(SceneDriftShip.StyleNumber, "DriftShip_num_Out", 20); Add(SceneDriftShip.StyleNumber, "pirate_emoji_In", 30);
+        Add(Stones.DriftingStone1, "Stones_01", 30); Add(Stones.DriftingStone2, "Stones_01", 30); Add(Stones.DriftingStone3, "Stones_01", 30);
+        Add(ScenePirateBucket.StyleNumber, "idle", 60); Add(ScenePirateBucket.StyleNumber, "hit_nothing", 40, 12);
+        Add(ScenePirateBucket.StyleNumber, "hit_down", 60, 10, 30, 45); Add(ScenePirateBucket.StyleNumber, "hit_down_final", 60, 10, 30, 45);
+        Add(CatTapTheBall.StyleNumber, "idle", 60); Add(CatTapTheBall.StyleNumber, "hit", 40, 18);
+        Add(DiglettAdornment.StyleNumber, "In", 30); Add(DiglettAdornment.StyleNumber, "idle", 60); Add(DiglettAdornment.StyleNumber, "shoot", 25);
+        for (var n = 1; n <= 5; n++)
+        {
+            Add(SceneSnow.StyleNumber, n.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, n == 5 ? [10] : []);
+        }
+
+        Add(SceneSnow.StyleNumber, "xueren_hit", 12);
+        Add(SceneStatue.StyleNumber, "animation_new", 23, 8);
+        Add(SceneStele.StyleNumber, "in", 20);
+        Add(SlotMachine.StyleNumber, "Slotmachine_default", 60); Add(SlotMachine.StyleNumber, "Slotmachine_Skill", 40);
+        Add(SlotMachine.StyleNumber, "Slotmachine_bingo_1", 29); Add(SlotMachine.StyleNumber, "Slotmachine_bingo_2", 29);
+        Add(SlotMachine.StyleNumber, "Slotmachine_bingo_3", 29); Add(SlotMachine.StyleNumber, "Slotmachine_fail_1", 12);
+        Add(SlotMachine.StyleNumber, "Slotmachine_fail_2", 12);
         Add(1025, "up", 30, 12); Add(1025, "idle", 60); Add(1025, "down", 25); Add(1025, "death", 25);
     }
 

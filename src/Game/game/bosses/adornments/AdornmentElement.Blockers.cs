@@ -33,7 +33,17 @@ public sealed partial class AdornmentElement
                 return AdornmentPool.Get<Bubble3>();
             case 199:
                 return AdornmentPool.Get<ScreenEffectSand>();
-            case 299 or 580 or 581 or 699 or 799 or 998 or 999 or 2099 or 2599:
+            case 799:
+                return AdornmentPool.Get<SceneEffect7>();
+            case 999:
+                return AdornmentPool.Get<SceneEffect8>();
+            case 998:
+                return AdornmentPool.Get<SceneEffect9>();
+            case 2099:
+                return AdornmentPool.Get<SceneEffect10>();
+            case 2599:
+                return AdornmentPool.Get<SceneEffect11>();
+            case 299 or 580 or 581 or 699:
                 return AdornmentPool.Get<ScreenOverlay>();
             case 1033 or 1034 or 1035:
                 return AdornmentPool.Get<Portal>();
@@ -75,6 +85,11 @@ public sealed partial class AdornmentElement
                 var pot = AdornmentPool.Get<SpotOutBall>();
                 pot.OutBallInitData(ownerLine, progress, param1, param2, param3, param4);
                 a = pot;
+                break;
+            case CatTapTheBall.StyleNumber:
+                var cat = AdornmentPool.Get<CatTapTheBall>();
+                cat.OutBallInitData(ownerLine, progress, param1, param2, param3, param4);
+                a = cat;
                 break;
             case 1149:
                 var wall = AdornmentPool.Get<ShieldAdornment>();

@@ -14,6 +14,17 @@ public static class AdornmentKinds
         [1036] = AdornmentPool.Get<Painting>,
         [2510] = AdornmentPool.Get<ExitHoleTitan>,
         [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
+        [SceneDriftShip.StyleNumber] = AdornmentPool.Get<SceneDriftShip>,
+        [Stones.DriftingStone1] = AdornmentPool.Get<Stones1>,
+        [Stones.DriftingStone2] = AdornmentPool.Get<Stones2>,
+        [Stones.DriftingStone3] = AdornmentPool.Get<Stones3>,
+        [ScenePirateBucket.StyleNumber] = AdornmentPool.Get<ScenePirateBucket>,
+        [CatTapTheBall.StyleNumber] = AdornmentPool.Get<CatTapTheBall>,
+        [DiglettAdornment.StyleNumber] = AdornmentPool.Get<DiglettAdornment>,
+        [SceneSnow.StyleNumber] = AdornmentPool.Get<SceneSnow>,
+        [SceneStele.StyleNumber] = AdornmentPool.Get<SceneStele>,
+        [SceneStatue.StyleNumber] = AdornmentPool.Get<SceneStatue>,
+        [SlotMachine.StyleNumber] = AdornmentPool.Get<SlotMachine>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

@@ -37,6 +37,17 @@ public static class AdornmentLooks
         [1149] = new("#9FB8D1", "#2E86DE", "W", 130f),
         [483] = new("#2E8B57", "#7CFC9A", "g", 120f),
         [491] = new("#A7E3F5", "#FFFFFF", "o", 90f),
+        [SceneDriftShip.StyleNumber] = new("#8B5A2B", "#F4E1B0", "S", 170f),
+        [Stones.DriftingStone1] = new("#7D7F86", "#A9ABB3", "", 70f),
+        [Stones.DriftingStone2] = new("#6E7077", "#9A9CA4", "", 40f),
+        [Stones.DriftingStone3] = new("#85878E", "#B3B5BC", "", 60f),
+        [ScenePirateBucket.StyleNumber] = new("#9C6B3C", "#2B2B2B", "K", 170f),
+        [CatTapTheBall.StyleNumber] = new("#F4A259", "#E8A0C8", "Y", 140f),
+        [DiglettAdornment.StyleNumber] = new("#8A5A3A", "#F5C8A0", "M", 150f),
+        [SceneSnow.StyleNumber] = new("#F4FAFF", "#FF8C42", "*", 170f),
+        [SceneStele.StyleNumber] = new("#8D8D8D", "#C9B79C", "T", 200f),
+        [SceneStatue.StyleNumber] = new("#7B6B5A", "#E6D3A3", "S", 180f),
+        [SlotMachine.StyleNumber] = new("#C0392B", "#F1C40F", "7", 190f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);

@@ -135,6 +135,14 @@ public sealed class BoardObjectsView : Component
             Text(counter.CounterText, at + new Vector3(0f, (look.Size / 2f) + 26f, 0f), 36f, Color.White, 9);
         }
 
+        if (a is IAdornmentParts owner)
+        {
+            foreach (var part in owner.Parts)
+            {
+                DrawAdornment(part, GameController.g_CurLogicFrame);
+            }
+        }
+
         if (a is EnterTarget { FrameShown: true } eater)
         {
             for (var i = 0; i < eater.Icons.Count; i++)

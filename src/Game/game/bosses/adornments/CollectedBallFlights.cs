@@ -51,7 +51,7 @@ public sealed class CollectedBallFlights
         }
 
         batch[^1] = (start, fly);
-        SortHighestFirst(batch);
+        SortHighestFirst(batch, f => f.Start.Y);
         for (var i = 0; i < batch.Count; i++)
         {
             batch[i].Fly?.UpdateInitData([i, Knee]);
@@ -93,13 +93,13 @@ public sealed class CollectedBallFlights
     }
 
     // Stable, so balls less than a unit apart keep their clearing order.
-    private static void SortHighestFirst(List<(Vector3 Start, BallFly? Fly)> list)
+    internal static void SortHighestFirst<T>(List<T> list, Func<T, float> startY)
     {
         for (var i = 1; i < list.Count; i++)
         {
             var item = list[i];
             var j = i - 1;
-            while (j >= 0 && -(int)MathF.Ceiling(list[j].Start.Y - item.Start.Y) > 0)
+            while (j >= 0 && -(int)MathF.Ceiling(startY(list[j]) - startY(item)) > 0)
             {
                 list[j + 1] = list[j];
                 j--;

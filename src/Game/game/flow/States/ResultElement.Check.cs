@@ -290,12 +290,28 @@ public sealed partial class ResultElement
     /// <summary>Whether a ball of this kind serves what the level still collects.</summary>
     public bool BallStyleIsNeed(BallStyle kind)
     {
+        if (kind == BallStyle.DriftBottle)
+        {
+            return CollectBallCount(BallStyle.ShipBox) > 0 && m_PlayerData.m_AdornmentElement.GetFlyDriftShip() != null;
+        }
+
         if (NeedKey(kind) is { } key && CollectBallCount(key) > 0)
         {
             return true;
         }
-        // The board objects that ask for kinds of their own (bears, steles, paintings, dragon quests, ships,
-        // statues) come with the adornments; until then only the kind's own count answers.
+        var board = m_PlayerData.m_AdornmentElement;
+        if (kind == BallStyle.HammerBall && CollectBallCount(BallStyle.Statue) > 0 && board.StatueWantsHammer())
+        {
+            return true;
+        }
+
+        if (CollectBallCount(BallStyle.Stele) > 0 && board.SteleWants(kind))
+        {
+            return true;
+        }
+
+        // The other board objects that ask for kinds of their own (bears, paintings, dragon quests, ships) answer
+        // through their own counts until they do.
         return CollectBallCount(kind) > 0;
     }
 

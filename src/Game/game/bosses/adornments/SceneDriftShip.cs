@@ -1,0 +1,356 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>A board object that draws owned objects of its own (not in the element's list) with its look.</summary>
+public interface IAdornmentParts
+{
+    IReadOnlyList<BaseAdornment> Parts { get; }
+}
+
+/// <summary>
+/// A ship at one end of a line of drifting stones: cleared drift bottles fly to it; when it has as many as it needs
+/// the stones sink, it sails to the treasure box at the other end, and the box counts as one ship-box target.
+/// </summary>
+public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounter, IAdornmentParts
+{
+    public const int StyleNumber = 1029;
+
+    /// <summary>The shortest sailing a level can give (one unit of its third parameter), used for times of 0 or less.</summary>
+    public const float LeastSailingTime = 0.5f / 50f;
+
+    public enum ShipType
+    {
+        None = 0,
+        StonePlayAnim = 1,
+        ShipGo = 2,
+        BoxEffect = 3,
+        End = 4,
+    }
+
+    private static readonly Vector2[] StoneSizes = [new(76f, 54f), new(43f, 26.5f), new(55f, 62f)];
+
+    public int targetNum;
+    public int showNum;
+    public int estimateNum;
+    public int RealityCount;
+    public float sailingTime;
+    public int m_Type;
+    public float t;
+    public readonly Vector2[] ps = new Vector2[2];
+    public int nextTextFrame;
+    public ShipType m_ShipType;
+    private readonly List<BaseAdornment> m_Stones = new(8);
+    private readonly List<(Vector3 Start, Vector3 Target, BallStyle Style, int Index)> ballFlyDatas = new(8);
+    private readonly AdornmentAnim m_Animator = new();
+    private readonly AdornmentAnim scaleAnimator = new();
+    private readonly AdornmentAnim m_EmojiAnimator = new();
+
+    /// <summary>Where the ship node stands, relative to the object.</summary>
+    public Vector2 ShipLocal { get; private set; }
+
+    public Vector2 BoxLocal { get; private set; }
+
+    public bool BoxShown { get; private set; }
+
+    public Vector2 TextLocal { get; private set; }
+
+    public Vector2 EmojiLocal { get; private set; }
+
+    public IReadOnlyList<BaseAdornment> Stones => m_Stones;
+
+    public IReadOnlyList<BaseAdornment> Parts => m_Stones;
+
+    public string CounterText => showNum.ToString(CultureInfo.InvariantCulture) + "/" + targetNum.ToString(CultureInfo.InvariantCulture);
+
+    public override AdornmentAnim? Clip => scaleAnimator.IsPlaying ? scaleAnimator : m_Animator;
+
+    protected override void InitData()
+    {
+        estimateNum = 0;
+        RealityCount = 0;
+        targetNum = param1;
+        m_Type = param2;
+        sailingTime = param3 * 0.5f;
+        if (sailingTime <= 0f)
+        {
+            // The sail divides by its time: a level without one sails in the shortest time it could give.
+            Log.E("drift ship at (" + x + ", " + y + ") has sailing time " + sailingTime + " s: read as " + LeastSailingTime + " s");
+            sailingTime = LeastSailingTime;
+        }
+
+        showNum = 0;
+        m_ShipType = ShipType.None;
+        BoxShown = true;
+        ballFlyDatas.Clear();
+        nextTextFrame = 0;
+        ps[0] = Vector2.Zero;
+        ps[1] = Vector2.Zero;
+        SetStonePos(sailingTime, m_Type);
+        ShipLocal = Vector2.Zero;
+        t = 0f;
+        m_EmojiAnimator.Stop();
+        m_Animator.Play(StyleNumber, "Ship_Idle", isLoop: true);
+        scaleAnimator.Play(StyleNumber, "idle");
+    }
+
+    public bool isFly() => estimateNum < targetNum;
+
+    public int GetNum() => targetNum - estimateNum;
+
+    /// <summary>A cleared drift bottle the element handed to this ship: queued, it flies on the ship's next step.</summary>
+    public void ClearBallCallback(EventType.ClearBall e, SceneDriftShip? ship)
+    {
+        ballFlyDatas.Add((new Vector3(e.x, e.y, 0f), LogicPosition, e.style, e.spriteIndex));
+        estimateNum++;
+    }
+
+    public void KnifeFlyEnd()
+    {
+        if (playerData == null)
+        {
+            return;
+        }
+
+        RealityCount++;
+        scaleAnimator.Play(StyleNumber, "idle");
+        scaleAnimator.Play(StyleNumber, "scale");
+    }
+
+    public override void UpdateLogic()
+    {
+        var board = playerData!;
+        var now = board.Frame;
+        m_Animator.Advance();
+        scaleAnimator.Advance();
+        m_EmojiAnimator.Advance();
+        foreach (var stone in m_Stones)
+        {
+            stone.UpdateLogic();
+        }
+
+        SendBottles(board);
+        if (showNum < RealityCount && showNum < targetNum && nextTextFrame < now)
+        {
+            showNum++;
+            nextTextFrame = now + 2;
+            if (showNum >= targetNum)
+            {
+                m_ShipType = ShipType.StonePlayAnim;
+            }
+        }
+
+        if (m_ShipType == ShipType.None || nextTextFrame >= now)
+        {
+            return;
+        }
+
+        switch (m_ShipType)
+        {
+            case ShipType.StonePlayAnim:
+                scaleAnimator.Play(StyleNumber, "DriftShip_num_Out");
+                nextTextFrame = now + 40;
+                m_ShipType = ShipType.ShipGo;
+                foreach (var stone in m_Stones)
+                {
+                    stone.PlayAnimatorEffect();
+                }
+
+                m_EmojiAnimator.Play(StyleNumber, "pirate_emoji_In");
+                SoundManager.PlayAudioEffect("ShipGo");
+                break;
+            case ShipType.ShipGo:
+                if (t <= sailingTime)
+                {
+                    ShipLocal = Vector2.Lerp(ps[0], ps[1], t / sailingTime);
+                    t += 0.02f;
+                    break;
+                }
+
+                m_ShipType = ShipType.BoxEffect;
+                nextTextFrame = now + 17;
+                EffectManager.Play(10650, LogicPosition + new Vector3(BoxLocal, 0f));
+                SoundManager.PlayAudioEffect("ShipReach");
+                break;
+            case ShipType.BoxEffect:
+                m_ShipType = ShipType.End;
+                BoxShown = false;
+                m_Animator.Play(StyleNumber, "Ship_Out");
+                var at = LogicPosition + new Vector3(BoxLocal, 0f);
+                TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.ShipBox, BallStyle.ShipBox, at.X, at.Y, 0, 0f));
+                break;
+        }
+    }
+
+    public override void UpdateRenderPosition(float interpolation)
+    {
+        if (!m_IsKilled)
+        {
+            RenderPosition = LogicPosition + new Vector3(ShipLocal, 0f);
+        }
+    }
+
+    // The bottles cleared since the last step fly as one fan: one knee, the highest first.
+    private void SendBottles(GameData board)
+    {
+        if (ballFlyDatas.Count == 0)
+        {
+            return;
+        }
+
+        var starts = new List<(Vector3 Start, BallFly? Fly)>(ballFlyDatas.Count);
+        foreach (var d in ballFlyDatas)
+        {
+            starts.Add((d.Start, null));
+        }
+
+        var knee = CollectedBallFlights.KneeOf(starts, ballFlyDatas[^1].Target, ballFlyDatas[^1].Start.X);
+        CollectedBallFlights.SortHighestFirst(ballFlyDatas, d => d.Start.Y);
+
+        for (var order = 0; order < ballFlyDatas.Count; order++)
+        {
+            var d = ballFlyDatas[order];
+            board.m_SkillObjectElement.Create(SkillObjectType.DriftBallFly, [d.Start, d.Target, d.Style, d.Index, order, knee, this]);
+        }
+
+        ballFlyDatas.Clear();
+    }
+
+    /// <summary>Lays the stones of a sail of <paramref name="time"/> seconds and puts the box at the line's far end.</summary>
+    public void SetStonePos(float time, int type)
+    {
+        foreach (var s in m_Stones)
+        {
+            s.Release();
+        }
+
+        m_Stones.Clear();
+        var k = StoneCount(time, type);
+        switch (type)
+        {
+            case 0:
+            {
+                var sum = 0f;
+                for (var j = 0; j < k; j++)
+                {
+                    sum += StoneSizes[j % 3].X;
+                    CreateStone(j % 3, 31f + sum, j % 3 == 1 ? 6f : 0f, (2 * j) + 1);
+                }
+
+                var e = k == 0 ? 76f : ((k - 1) % 3) switch { 0 => 76f, 1 => 68f, _ => 87f };
+                BoxLocal = new Vector2(31f + sum + e, 0f);
+                TextLocal = new Vector2(-6.3f, -45f);
+                ps[1] = BoxLocal - new Vector2(100f, 0f);
+                EmojiLocal = new Vector2(3.9f, 44f);
+                break;
+            }
+            case 1:
+            {
+                var a = ((k / 3) * 142.5f) + 71f + ((k % 3) switch { 0 => -31f, 1 => 27f, _ => 63.5f });
+                BoxLocal = new Vector2(5f, a + 73f);
+                TextLocal = new Vector2(11f, -57f);
+                ps[1] = BoxLocal - new Vector2(0f, 100f);
+                EmojiLocal = new Vector2(20.1f, 44f);
+                var y0 = a;
+                for (var j = 0; j < k; j++)
+                {
+                    var h = StoneSizes[j % 3].Y;
+                    if (j > 0)
+                    {
+                        y0 -= h / 2f;
+                    }
+
+                    CreateStone(j % 3, 12f, y0, (2 * j) + 1);
+                    y0 -= h / 2f;
+                }
+
+                break;
+            }
+            case 2:
+            {
+                var y0 = -71f;
+                for (var j = 0; j < k; j++)
+                {
+                    var h = StoneSizes[j % 3].Y;
+                    y0 -= h / 2f;
+                    CreateStone(j % 3, 12f, y0, (2 * j) + 1);
+                    y0 -= h / 2f;
+                }
+
+                y0 -= 42f;
+                BoxLocal = new Vector2(5f, y0);
+                TextLocal = new Vector2(13f, 60f);
+                ps[1] = BoxLocal + new Vector2(0f, 100f);
+                EmojiLocal = new Vector2(18f, 44f);
+                break;
+            }
+        }
+    }
+
+    /// <summary>How many stones a line of <paramref name="time"/> seconds holds in direction <paramref name="type"/>.</summary>
+    public static int StoneCount(float time, int type)
+    {
+        if (type is < 0 or > 2)
+        {
+            return 0;
+        }
+
+        var n = (int)(time * 43f);
+        if (n < 2)
+        {
+            return 0;
+        }
+
+        var k = 0;
+        var sum = 0f;
+        while (sum < n)
+        {
+            var size = StoneSizes[k % 3];
+            var extent = type == 0 ? size.X : size.Y;
+            if (sum + (extent / 2f) > n)
+            {
+                break;
+            }
+
+            sum += extent;
+            k++;
+            if (k == n - 1)
+            {
+                break;
+            }
+        }
+
+        return k;
+    }
+
+    // Stones stand in the ship's frame; they are placed at board positions so the board view can draw them.
+    private void CreateStone(int kind, float px, float py, int sortLayer)
+    {
+        BaseAdornment stone = kind switch
+        {
+            1 => AdornmentPool.Get<Stones2>(),
+            2 => AdornmentPool.Get<Stones3>(),
+            _ => AdornmentPool.Get<Stones1>(),
+        };
+        var style = kind switch { 1 => Game.Stones.DriftingStone2, 2 => Game.Stones.DriftingStone3, _ => Game.Stones.DriftingStone1 };
+        stone.InitData(playerData!, (AdornmentStyle)style, x + px, y + py, sortLayer, 0, 0, 0, 0f, 0f, false, null, null);
+        m_Stones.Add(stone);
+    }
+
+    public override void Release()
+    {
+        foreach (var s in m_Stones)
+        {
+            s.Release();
+        }
+
+        m_Stones.Clear();
+        ballFlyDatas.Clear();
+        m_Animator.Stop();
+        scaleAnimator.Stop();
+        m_EmojiAnimator.Stop();
+        ShipLocal = Vector2.Zero;
+        base.Release();
+    }
+}
