@@ -135,6 +135,7 @@ public static class GameBoot
         UIManager.ResetInstance();
         Loading.Reset();
         HomeChecks.Reset();
+        Cloud.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>
@@ -145,5 +146,6 @@ public static class GameBoot
         QK_Adaptation.GameCamera = static () => GameRoot.Instance?.GameCamera;
         QK_Adaptation.GameTopCamera = static () => GameRoot.Instance?.GameTopCamera;
         QK_Adaptation.HideBanner = QKGameSDK.AdBannerHide;
+        Cloud.Instance.AddAddListener();
     }
 }

@@ -197,6 +197,10 @@ public sealed class LatePanelsRoadTests : IDisposable
             RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "home after the boss level");
             // The chapter's last level won: the next chapter is announced on the home screen.
             RunUntil(() => HudPlayer.Open<NextMapPanel>() != null && !MaskUp(), "the next chapter panel", limit: 60 * 10);
+            // Behind the banner turns the whirlpool of the new chapter's kind.
+            var whirl = HudPlayer.Open<NextMapPanel>()!.whirlpool!;
+            Assert.Equal(Effect_XuanWo.TypeOf(LevelManager.Instance.CurrentTheme), whirl.type);
+            Assert.Same(whirl.diTextures[whirl.type], whirl.di!.Sprite);
             HudPlayer.Press(Backend, HudPlayer.Open<NextMapPanel>()!, "Root/Panel/Body/BtnClose");
             // The finished chapter's chest opens at home too; it is opened and collected as a player would.
             RunUntil(() =>
@@ -287,10 +291,19 @@ public sealed class LatePanelsRoadTests : IDisposable
             Assert.Equal(row, panel.rewards);
             Assert.Equal(milestone.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.levelCountTMP!.Text);
             var coins = AssetDataMgr.GetCoinCount();
+            // The lady counts the coins up while the sparkles replay and the rewards pop in.
+            var shownCoins = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            RunUntil(() => panel.lady!.coinTMP!.Text == shownCoins, "the lady's coins counted up to " + shownCoins, limit: 60 * 3);
+            Assert.Equal("idle", panel.lady!.girlAni!.GetCurrent(0)?.Animation.Name);
+            Assert.True(panel.gameObject!.Find("Root/Content/sparkles")!.GetComponent<EffectLooper>()!.Played > 0, "the sparkles played");
+            Assert.All(panel.lady.animators.Where(a => a.SceneObject.ActiveSelf), a => Assert.Equal(1f, a.Speed));
             RunUntil(() => !MaskUp(), "the milestone's mask down", limit: 60 * 5);
             Press(panel, "Root/background");
             panel.OnClickClose();
+            // The rewards fly to the counters, which hold their numbers until the rewards land.
+            Assert.False(MainExplorePanel.MainCoinResPanel!.isUpdateUI);
             RunUntil(() => !panel.IsOpen, "the milestone panel closing");
+            RunUntil(() => RewardPannel.Flying == 0 && MainExplorePanel.MainCoinResPanel.isUpdateUI && !MaskUp(), "the rewards landed", limit: 60 * 4);
             Assert.Equal(coins + row[2], AssetDataMgr.GetCoinCount());
             Assert.Equal(milestone + 1, PlayerDataMgr.Instance.milepostLevelCount);
             Frames(60);
@@ -304,5 +317,51 @@ public sealed class LatePanelsRoadTests : IDisposable
         Frames(120);
         Assert.Null(HudPlayer.Open<MilepostPannel>());
         Assert.Equal(10, PlayerDataMgr.Instance.milepostLevelCount);
+    }
+
+    /// <summary>Plays the level the level button offers with the bot until it is won, and comes home.</summary>
+    private void WinFromHome(string what)
+    {
+        StartFromHome();
+        RunUntil(() => GameData.MyGameData.IsPlaying, what + " in play");
+        ShooterFlowBridge.Session!.Player = new ShooterBot();
+        RunUntil(() =>
+        {
+            if (HudPlayer.Open<ContinuePanel>() is { } offer)
+            {
+                AssetDataMgr.GetAssetData(AssetType.Coin).Add(offer.Price, QKCResGetFrom.level);
+                offer.OnClickBuy();
+            }
+            return HudPlayer.Open<GameSuccessPanel>() != null;
+        }, what + " won");
+        HudPlayer.Open<GameSuccessPanel>()!.OnClickClose();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home || (GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null), "home or the next level");
+        if (FlowHost.Screen() != FlowScreen.Home)
+        {
+            QuitToHome();
+        }
+    }
+
+    [Fact]
+    public void Stars_won_in_two_levels_in_a_row_fly_into_the_chapter_counter_at_home()
+    {
+        BootToHome();
+        ReachLevel(0, 10);
+        var pass = TreasureDataMgr.Instance;
+        var chapter = LevelDataMgr.Instance.data.ThemeData(0);
+        var max = (LevelManager.ThemeMaxLevel(0) * 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (var round = 1; round <= 2; round++)
+        {
+            var before = chapter.totalStar;
+            var exp = pass.curExp;
+            var level = pass.curLevel;
+            WinFromHome("level " + (10 + round));
+            Assert.Equal(before + LevelWindowStar.StarsPerLevel, chapter.totalStar);
+            var counter = MainExplorePanel.levelBtn!.SceneObject.Parent!.Find("ChapterBtn/StarCounter")!.GetComponent<LevelWindowStar>()!;
+            RunUntil(() => pass.addExp == 0 && counter.Flying == 0, "the stars of round " + round + " taken in (" + pass.addExp + " waiting)");
+            Assert.Equal(chapter.totalStar.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + max, counter.Shown);
+            Assert.True(pass.curLevel > level || pass.curExp > exp, "the stars moved into the treasure progress");
+            Assert.All(counter.starGoLst, s => Assert.False(s.ActiveSelf));
+        }
     }
 }

@@ -211,6 +211,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         "offer panels of the home icons",
+        NewHandOfferPanel.Standin,
         HomeChecks.PopStandIn,
         BoxRewardsPanel.CardPanelStandIn,
         BoxRewardsPanel.BadgeStandIn,

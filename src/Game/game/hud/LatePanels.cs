@@ -24,6 +24,7 @@ public static class LatePanels
         Register<ExchangeCode>(ExchangeCode.Template);
         Register<HowToGetTreasureMap>(HowToGetTreasureMap.Template);
         Register<HowToGetTreasures>(HowToGetTreasures.Template);
+        Register<NewHandOfferPanel>(NewHandOfferPanel.Template);
     }
 
     private static void Register<T>(Func<Node> template) where T : BaseView

@@ -9,7 +9,7 @@ namespace MarblePuzzle.Game;
 
 /// <summary>
 /// Celebrates a milestone level on the home screen: its rewards are shown, granted once when the panel is
-/// tapped away, and the milestone is remembered so that it is not celebrated again.
+/// tapped away and flown to the home counters, and the milestone is remembered so that it is not celebrated again.
 /// </summary>
 public sealed class MilepostPannel : BasePanel
 {
@@ -20,6 +20,8 @@ public sealed class MilepostPannel : BasePanel
     public Label? levelCountTMP;
     public Label? desTmp;
     private bool granted;
+    public CongratLadyAnimatorFunc? lady;
+    public CelebrateUIAni? celebrate;
 
     /// <summary>The milestone's number as the panel reads it: the next level's number less one.</summary>
     public static int MilestoneId => LevelManager.Instance.CurrentPlusPassLevel - 1;
@@ -52,6 +54,30 @@ public sealed class MilepostPannel : BasePanel
         levelCountTMP = HudLook.LabelAt(root, "Root/Content/milepost/milepost_titles/tx_num");
         desTmp = HudLook.LabelAt(root, "Root/Content/text");
         HudLook.OnClick(root, "Root/background", OnClickClose);
+        var ladyGo = root.Find("Root/Content/lady");
+        lady = ladyGo?.GetComponent<CongratLadyAnimatorFunc>();
+        celebrate = ladyGo?.GetComponent<CelebrateUIAni>();
+        if (lady != null && ladyGo != null)
+        {
+            lady.girlAni = ladyGo.GetComponent<SkeletonAnimation>();
+            lady.coinTMP = root.Find("Root/Content/ladyCoin/num")?.GetComponent<Label>();
+            lady.animators.Clear();
+            lady.animators.AddRange(Enumerable.Range(0, Slots).Select(k => root.Find("Root/Content/rewardProps/Res_" + k)?.GetComponent<Animator>()).OfType<Animator>());
+            foreach (var a in lady.animators.Where(a => !a.HasState(SlotPop)))
+            {
+                a.AddState(SlotPop, new AnimationClip(SlotPop, 0.3f).Scale("", 0, 0.4f, 0.3f, 1f, Ease.OutBack));
+            }
+            CongratLady.Register();
+            lady.girlAni?.Initialize(CongratLady.SkeletonName);
+        }
+        celebrate?.mainSkeleton = lady?.girlAni;
+        if (root.Find("Root/Content/sparkles") is { } sparkles)
+        {
+            var loop = sparkles.GetComponent<EffectLooper>();
+            loop?.m_effect.Add(sparkles.Find("burst")!);
+            var pulse = sparkles.GetComponent<EffectLooper1>();
+            pulse?.m_effect.Add(sparkles.Find("glow")!);
+        }
     }
 
     protected override void OnOpen()
@@ -81,6 +107,7 @@ public sealed class MilepostPannel : BasePanel
                 HudLook.SetText(slot, "Count", rewards[(k * 3) + 1] == 1 ? UtilsTime.GetTimeStr(rewards[(k * 3) + 2]) : "x" + rewards[(k * 3) + 2].ToString(inv));
             }
         }
+        Celebrate();
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         TimerManager.Delay(3000, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
         if (LevelEntry.AutoTapFromHome)
@@ -98,21 +125,73 @@ public sealed class MilepostPannel : BasePanel
         }
         granted = true;
         SoundManager.PlayAudioEffect("Claim");
+        celebrate?.PlayOutAni();
         if (Enumerable.Range(0, rewards.Length / 3).Any(k => rewards[k * 3] == (int)AssetType.TowerChip))
         {
             StandinLog.Once(TowerStandin);
         }
+        // The counters wait for the rewards to land before they count them.
+        var fly = RewardPannel.HomePageShown() && UIRoot.Instance?.EffectRoot is not null;
+        if (fly)
+        {
+            RewardPannel.HoldCounters();
+        }
+        var flights = Flights();
         UIManager.Instance.CloseUI(this);
         Tool.AddRes(rewards, QKCResGetFrom.mileStone);
         PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel;
+        if (fly)
+        {
+            RewardPannel.FlyToCounters(UIRoot.Instance!.EffectRoot!.SceneObject, flights, null);
+            return;
+        }
         MainExplorePanel.MainCoinResPanel?.RefreshUI();
         MainExplorePanel.lifePanel?.RefreshUI();
     }
 
+    /// <summary>Each shown reward from its slot's icon; tower chips stay behind for their own reveal.</summary>
+    private List<(AssetType type, Vector3 from, int amount)> Flights()
+    {
+        var list = new List<(AssetType, Vector3, int)>();
+        for (var k = 0; k < Slots && (k * 3) + 2 < rewards.Length; k++)
+        {
+            var type = (AssetType)rewards[k * 3];
+            if (type == AssetType.TowerChip || gameObject?.Find("Root/Content/rewardProps/Res_" + k + "/Icon") is not { } icon)
+            {
+                continue;
+            }
+            list.Add((type, icon.Transform.Position, rewards[(k * 3) + 2]));
+        }
+        return list;
+    }
+
+    /// <summary>The lady comes in counting the coins up, and the shown rewards pop in one after another.</summary>
+    private void Celebrate()
+    {
+        if (lady is null)
+        {
+            return;
+        }
+        foreach (var a in lady.animators)
+        {
+            a.Speed = 0;
+            a.Play(SlotPop);
+        }
+        lady.PlayGirlAni_1();
+        lady.ShowRes_1();
+        lady.AddCoin();
+    }
+
+    public const string SlotPop = "Res_In";
+
     private static Node Slot(int k) => new("Res_" + k)
     {
         Size = new Vector2(170, 200),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+        Components =
+        {
+            new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false },
+            new Animator(),
+        },
         Children =
         {
             HudLook.Icon("Icon", HudArt.Get("coin"), new Vector2(110, 110)).With(n => n.Position = new Vector2(0, 25)),
@@ -120,8 +199,35 @@ public sealed class MilepostPannel : BasePanel
         },
     };
 
+    /// <summary>Sparkles over the title: bursts that replay, and a glow that comes and goes.</summary>
+    private static Node Sparkles() => new("sparkles")
+    {
+        Position = new Vector2(0, 330),
+        Size = new Vector2(860, 200),
+        Components = { new EffectLooper { m_Time = 1.6f }, new EffectLooper1 { m_Time = 1.2f, m_DelayTime = 0.8f } },
+        Children =
+        {
+            new Node("burst")
+            {
+                Children =
+                {
+                    new Node("left") { Position = new Vector2(-300, 0), Components = { SparkleBurst() } },
+                    new Node("right") { Position = new Vector2(300, 0), Components = { SparkleBurst() } },
+                },
+            },
+            new Node("glow") { Components = { new ParticleSystem { PlayOnAwake = false, Looping = true, RateOverTime = 14, Shape = EmitShape.Circle, Radius = 380, StartSpeed = new MinMax(5, 20), StartSize = new MinMax(10, 22), StartColor = Look.TitleShop, Sprite = PanelArt.Get("sparkle"), Unscaled = true } } },
+        },
+    };
+
+    private static ParticleSystem SparkleBurst() => new()
+    {
+        PlayOnAwake = false, Duration = 0.6f, StartSpeed = new MinMax(80, 220), StartSize = new MinMax(14, 30), StartLifetime = new MinMax(0.4f, 0.8f),
+        StartColor = Color.White, Sprite = PanelArt.Get("sparkle"), Bursts = { (0f, 12) }, Unscaled = true,
+    };
+
     public static Node Template()
     {
+        CongratLady.Register();
         var root = ViewTemplates.View(nameof(MilepostPannel), out var content);
         content.Children.Add(new Node("background") { Stretch = 0, Components = { new Image { Color = Look.Backdrop }, new Button() } });
         content.Children.Add(new Node("Content")
@@ -152,6 +258,27 @@ public sealed class MilepostPannel : BasePanel
                 },
                 HudLook.Value("text", new Vector2(820, 130), Look.HeadingSize, Color.White, bold: false, wrap: true, shadow: Look.TextShadow).With(n => n.Position = new Vector2(0, 160)),
                 HudLook.Row("rewardProps", new Vector2(820, 220), 24, [.. Enumerable.Range(0, Slots).Select(Slot)]).With(n => n.Position = new Vector2(0, -60)),
+                new Node("lady")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = new Vector2(-330, -330),
+                    Size = new Vector2(200, 260),
+                    Components = { new SkeletonAnimation(), new CongratLadyAnimatorFunc(), new CelebrateUIAni() },
+                    Children =
+                    {
+                        HudLook.Icon("body", PanelArt.Get("lady"), new Vector2(200, 260)),
+                    },
+                },
+                // Beside the lady, not under her: her skeleton tints everything below it.
+                new Node("ladyCoin")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = new Vector2(-330, -480),
+                    Size = new Vector2(200, 56),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.4f), RaycastTarget = false } },
+                    Children = { HudLook.Value("num", new Vector2(190, 50), Look.BodySize, Look.TitleShop) },
+                },
+                Sparkles(),
                 HudLook.Text("tap", Language_Key.Commons_Reward, new Vector2(600, 80), Look.BodySize, Color.White).With(n => n.Position = new Vector2(0, -320)),
             },
         });

@@ -7,7 +7,7 @@ namespace MarblePuzzle.Game;
 /// The generated pictures of the map, league, dialogue and help panels ("panel/..."), drawn once and cached
 /// by name like every generated asset.
 /// </summary>
-public static class PanelArt
+public static partial class PanelArt
 {
     private static readonly object Gate = new();
     private static bool registered;
@@ -46,7 +46,7 @@ public static class PanelArt
             "pointer" => Draw(name, 64, 48, Pointer),
             "next" => Draw(name, 48, 40, NextMark),
             "league_bg_01" => Draw(name, 380, 240, LeagueCup),
-            _ => null,
+            _ => CreateEffect(name, key),
         };
     }
 

@@ -256,6 +256,7 @@ public sealed class ChapterBtn : Component
                 Components = { new Image { Sprite = ChestArt.Icon(0), RaycastTarget = false }, new Animator() },
                 Children = { new Node("Effect") { Stretch = 0, Active = false, Components = { new Image { Sprite = OfferIconArt.Glyph("sweep"), RaycastTarget = false } } } },
             },
+            LevelWindowStar.Template(),
         },
     };
 }

@@ -24,6 +24,7 @@ public sealed class MainExplorePanel : Component
     public MainMapPanel? mapPanel;
     public HomeOfferColumn? offerColumn;
     public ChapterBtn? chapterBtn;
+    public LevelWindowStar? starCounter;
 
     public override void Awake()
     {
@@ -34,6 +35,7 @@ public sealed class MainExplorePanel : Component
         MapPanel.WireButton(SceneObject.Find(MapPanel.ButtonName));
         offerColumn = SceneObject.Find("OfferColumn")?.GetComponent<HomeOfferColumn>();
         chapterBtn = SceneObject.Find("ChapterBtn")?.GetComponent<ChapterBtn>();
+        starCounter = SceneObject.Find("ChapterBtn/StarCounter")?.GetComponent<LevelWindowStar>();
     }
 
     public override void OnDestroy()
@@ -55,6 +57,7 @@ public sealed class MainExplorePanel : Component
         mapPanel?.InitData();
         levelBtn?.InitData();
         offerColumn?.Refresh();
+        LevelWindowStar.Refresh(starCounter);
         CheckChapterChest();
         HomeChecks.Detection();
         MilepostPannel.QueueIfDue();

@@ -22,6 +22,7 @@ public sealed class NextMapPanel : BasePanel
     private Label? nameTxMP;
     private SceneObject? panel;
     private bool closing;
+    public Effect_XuanWo? whirlpool;
 
     protected override void OnInit() => AssetAddress = ViewAddress;
 
@@ -36,6 +37,8 @@ public sealed class NextMapPanel : BasePanel
             var body = p.Children[1].Children.First(c => c.Name == "Content");
             body.Children.Add(Look.Label("Chapter", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 100); n.Size = new Vector2(760, 110); }));
             body.Children.Add(Look.Label("Name", "", Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -20); n.Size = new Vector2(760, 90); }));
+            // The whirlpool turns behind the banner.
+            content.Children.Add(Effect_XuanWo.Template().With(n => n.Anchor = new Vector2(0.5f, 0.5f)));
             content.Children.Add(p);
             return root;
         });
@@ -46,6 +49,7 @@ public sealed class NextMapPanel : BasePanel
         panel = gameObject!.Find("Root/Panel");
         chapterTxMP = gameObject.Find("Root/Panel/Body/Content/Chapter")?.GetComponent<Label>();
         nameTxMP = gameObject.Find("Root/Panel/Body/Content/Name")?.GetComponent<Label>();
+        whirlpool = gameObject.Find("Root/xuanwo")?.GetComponent<Effect_XuanWo>();
         gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -63,6 +67,7 @@ public sealed class NextMapPanel : BasePanel
         {
             nameTxMP.Text = UtilsString.LanguageText("ThemeName_" + Math.Max(0, finished - 1).ToString(inv));
         }
+        whirlpool?.SetType(Effect_XuanWo.TypeOf(finished));
         // Hidden until the map has played its part and asks the panel in.
         panel?.Transform.LocalScale = Vector3.Zero;
         var start = data.startCall;

@@ -148,7 +148,6 @@ public sealed class RewardPannel : BasePanel
             complete?.Invoke();
             return;
         }
-        Hold(coin, life);
         var flights = new List<(AssetType type, Vector3 from, int amount)>();
         foreach (var (type, slot) in shown)
         {
@@ -156,8 +155,20 @@ public sealed class RewardPannel : BasePanel
             flights.Add((type, (slot.Find("Res_0/Icon") ?? slot.Find("Res_1/Icon"))?.Transform.Position ?? slot.Transform.Position, amount));
         }
         UIManager.Instance.CloseUI(this);
+        FlyToCounters(layer.SceneObject, flights, complete);
+    }
+
+    /// <summary>
+    /// Flies rewards from where they were shown to the home counters (lives, coins) or the level button, one
+    /// after another, with the counters held until they land and the screen masked meanwhile.
+    /// </summary>
+    public static void FlyToCounters(SceneObject layer, IReadOnlyList<(AssetType type, Vector3 from, int amount)> flights, Action? complete)
+    {
+        var coin = MainWindow.Instance?.coinPanel;
+        var life = MainWindow.Instance?.lifePanel;
+        Hold(coin, life);
         var hasCoins = flights.Any(f => f.type == AssetType.Coin);
-        UIRoot.Instance.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         TimerManager.Delay(hasCoins ? 2000 : 1000, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
         var left = flights.Count;
         void Landed()
@@ -181,7 +192,7 @@ public sealed class RewardPannel : BasePanel
         {
             var (type, from, amount) = flights[i];
             Flying++;
-            TimerManager.Delay(i * StaggerMs, () => Fly(layer.SceneObject, type, from, amount, coin, life, () =>
+            TimerManager.Delay(i * StaggerMs, () => Fly(layer, type, from, amount, coin, life, () =>
             {
                 Flying--;
                 Landed();

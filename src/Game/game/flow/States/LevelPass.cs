@@ -83,6 +83,7 @@ public static class LevelPass
         if (passed > progress.GetPassLevel(theme))
         {
             progress.SetPassLevel(theme, passed);
+            LevelWindowStar.Earn(levels.data.ThemeData(theme));
             var max = LevelManager.ThemeMaxLevel(theme);
             if (passed >= max && theme + 1 < LevelManager.ThemeCount && progress.CurrentTheme == theme)
             {
@@ -125,6 +126,7 @@ public static class LevelPass
         player.challengeTimes = 0;
         TypeEventSystem.Send<EventType.ThemeLevelPass>();
         Save(manager.playingLevel);
+        Cloud.Instance.UpLoad(0);
     }
 
     /// <summary>Level progress and assets are written at once; every fifth level the SDK record too; then a cloud save.</summary>
