@@ -160,8 +160,10 @@ public sealed partial class BallElement
             case BallStyle.Pirate:
                 // Without the scene's pirate bucket a single knife left is never short.
                 return n >= 2;
-            case BallStyle.Bear or BallStyle.Painting:
+            case BallStyle.Bear:
                 return false;
+            case BallStyle.Painting:
+                return playerData.m_AdornmentElement.PaintingsNeedSupply(targetBallDict);
             case BallStyle.Cards:
                 if (CardPairs() * 2 < n)
                 {

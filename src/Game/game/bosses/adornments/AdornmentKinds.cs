@@ -14,6 +14,11 @@ public static class AdornmentKinds
         [1036] = AdornmentPool.Get<Painting>,
         [2510] = AdornmentPool.Get<ExitHoleTitan>,
         [EnterTarget.StyleNumber] = AdornmentPool.Get<EnterTarget>,
+        [Wood.StyleNumber] = AdornmentPool.Get<Wood>,
+        [1014] = AdornmentPool.Get<Wood>,
+        [1015] = AdornmentPool.Get<Wood>,
+        [1016] = AdornmentPool.Get<Wood>,
+        [1017] = AdornmentPool.Get<Wood>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

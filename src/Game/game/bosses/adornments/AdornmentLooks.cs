@@ -37,6 +37,11 @@ public static class AdornmentLooks
         [1149] = new("#9FB8D1", "#2E86DE", "W", 130f),
         [483] = new("#2E8B57", "#7CFC9A", "g", 120f),
         [491] = new("#A7E3F5", "#FFFFFF", "o", 90f),
+        [Wood.StyleNumber] = new("#8B5A2B", "#D2A86E", "W", 125f),
+        [1014] = new("#8B5A2B", "#5DADE2", "W", 125f),
+        [1015] = new("#8B5A2B", "#E74C3C", "W", 125f),
+        [1016] = new("#8B5A2B", "#F39C12", "W", 125f),
+        [1017] = new("#8B5A2B", "#58D68D", "W", 125f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);

@@ -294,8 +294,12 @@ public sealed partial class ResultElement
         {
             return true;
         }
-        // The board objects that ask for kinds of their own (bears, steles, paintings, dragon quests, ships,
-        // statues) come with the adornments; until then only the kind's own count answers.
+        if (CollectBallCount(BallStyle.Painting) > 0 && m_PlayerData.m_AdornmentElement.PaintingWants(kind))
+        {
+            return true;
+        }
+        // The other board objects that ask for kinds of their own (bears, steles, dragon quests, ships, statues)
+        // answer through their own kinds; until then only the kind's own count answers.
         return CollectBallCount(kind) > 0;
     }
 
