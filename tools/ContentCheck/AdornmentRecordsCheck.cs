@@ -95,5 +95,10 @@ public static partial class ContentChecker
         {
             yield return "a laser tower with " + laser.param2 + " shots never fires";
         }
+
+        foreach (var problem in WoodAndFoodProblems(level))
+        {
+            yield return problem;
+        }
     }
 }
