@@ -11,9 +11,19 @@ public sealed class AdornmentLevelRunnerTests : QuietPlay
     [InlineData(11, 2)] // laser tower
     [InlineData(12, 5)] // slime king
     [InlineData(16, 4)] // secret pot
-    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed)
+    public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int seed) =>
+        WonAndReplayed("LevelConfigs/Theme/" + theme + "/4.json", seed);
+
+    [Theory]
+    [InlineData("1/6", 2)] // gliding wood
+    [InlineData("2/6", 3)] // hungry creature's praise
+    [InlineData("8/5", 1)] // painting as the collect target
+    public void ALevelWithWoodFoodOrAPaintingTargetIsWonAndReplaysToTheSameHash(string file, int seed) =>
+        WonAndReplayed("LevelConfigs/Theme/" + file + ".json", seed);
+
+    private static void WonAndReplayed(string file, int seed)
     {
-        var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/4.json");
+        var level = ContentPaths.Get(file);
         var dir = Directory.CreateTempSubdirectory("runner-adornments").FullName;
         try
         {
