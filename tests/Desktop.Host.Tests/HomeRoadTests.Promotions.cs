@@ -28,7 +28,8 @@ public sealed partial class HomeRoadTests
     public void A_promotion_bought_at_home_grants_once_and_shows_the_reward_panel_and_a_cancel_grants_nothing_and_shows_the_lose_tip(bool confirm)
     {
         using var run = AtHome();
-        var offer = new QKOPSNode(null).GetOPSItem("ps_mainRight")!;
+        QKDUserData.GetInstance().u_lv_max = 11;
+        var offer = new QKOPSNode(null).GetOPSItem("pop_lvTop")!;
         var coins = Count(AssetType.Coin);
         var hammers = Count(AssetType.Hammer);
         var actions = 0;
@@ -77,7 +78,8 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the level did not start");
         var coins = Count(AssetType.Coin);
         var actions = 0;
-        BuyInPanel(run, new QKOPSNode(null).GetOPSItem("ps_mainRight")!, () => actions++).Confirm();
+        QKDUserData.GetInstance().u_lv_max = 11;
+        BuyInPanel(run, new QKOPSNode(null).GetOPSItem("pop_lvTop")!, () => actions++).Confirm();
         Assert.True(run.Until(() => HudPlayer.Open<BuySuccessPanel>() is { } p && !p.IsPlayInAnimation(), 120), "no purchase tip in the level");
         Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
         Assert.Equal(coins + 2500, Count(AssetType.Coin));
@@ -86,5 +88,53 @@ public sealed partial class HomeRoadTests
         HudPlayer.Press(run.Backend, HudPlayer.Open<BuySuccessPanel>()!, "Root/Panel/Body/BtnClose");
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<BuySuccessPanel>(), 120));
         Assert.Equal(coins + 2500, Count(AssetType.Coin));
+    }
+
+    private static BaseView? OfferOnTop() =>
+        UIManager.Instance.TopView() is { } top && ActivityManager.IsOfferPanel(top) && !top.IsPlayInAnimation() ? top : null;
+
+    private static string? OfferId(BaseView? view) => view switch
+    {
+        PromotionPanel p => p.qkopsItem?.m_QKOPSItemModel?.ID,
+        PromotionMinPanel m => m.qkopsItem?.m_QKOPSItemModel?.ID,
+        _ => null,
+    };
+
+    [Fact]
+    public void Each_home_arrival_pops_its_offer_the_game_start_one_first_and_after_a_level_the_home_one_which_buys_through_the_store()
+    {
+        // Offers pop up for players past the first ten levels.
+        MakeReturningPlayer();
+        Run.OffersPop = true;
+        using var run = new Run(_dir);
+        QKDUserData.GetInstance().u_lv_max = 11;
+        Assert.True(run.Until(() => OfferOnTop() != null, 60 * 60), "no offer popped on the first arrival");
+        var first = OfferOnTop()!;
+        Assert.IsType<PromotionPanel>(first);
+        Assert.Equal("o_pop_gameStart", OfferId(first));
+        HudPlayer.Press(run.Backend, first, "Root/Panel/Body/BtnClose");
+        Assert.True(run.Until(() => !first.IsOpen, 240));
+
+        // Past the first levels a win goes back home, where the home offer pops.
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver), "the level did not start");
+        var session = ShooterFlowBridge.Session!;
+        session.Player = new ShooterBot();
+        Assert.True(run.Until(() => session.IsOver, 60 * 60 * 4), "the level was not decided");
+        Assert.True(session.Result, "the bot lost the level");
+        Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel, 60 * 20), "no win panel");
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+        Assert.True(run.Until(() => HomeShown() && OfferOnTop() != null, 60 * 30), "no offer popped on coming home");
+        var offer = OfferOnTop()!;
+        Assert.Contains(OfferId(offer), new[] { "o_pop_main", "o_pop_main_weekend" });
+
+        var coins = Count(AssetType.Coin);
+        var paid = OfferId(offer) == "o_pop_main" ? 1500 : 3000;
+        HudPlayer.Press(run.Backend, offer, PromotionBuy);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600), "buy asks the sandbox store");
+        Store.Session!.Confirm();
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null && !offer.IsOpen, 240), "no reward panel after the purchase");
+        Assert.Equal(coins + paid, Count(AssetType.Coin));
     }
 }

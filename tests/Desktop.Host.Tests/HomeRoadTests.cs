@@ -18,6 +18,7 @@ public sealed partial class HomeRoadTests : IDisposable
 
     public void Dispose()
     {
+        Run.OffersPop = false;
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
     }
@@ -31,7 +32,11 @@ public sealed partial class HomeRoadTests : IDisposable
             Backend = new HeadlessBackend();
             Host = new GameHost(Backend, new SettingsStore(dir));
             GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
+            // The game's own offer pop-ups stay off unless a test is about them.
+            ActivityManager.PopUps = OffersPop;
         }
+
+        public static bool OffersPop { get; set; }
 
         public HeadlessBackend Backend { get; }
 

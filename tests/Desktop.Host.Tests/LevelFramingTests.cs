@@ -123,6 +123,8 @@ public sealed class LevelFramingTests : IDisposable
         var popped = new List<string>();
         LossPromotion.Pop = (node, offer) => popped.Add(node + ":" + offer.m_QKOPSItemModel?.ID);
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel");
+        // Sales pop up for players past the first ten levels.
+        QKGame.QKDUserData.GetInstance().u_lv_max = Math.Max(QKGame.QKDUserData.GetInstance().u_lv_max, 10);
         var lost = HudPlayer.Open<GameLosePanel>()!.Streak!.Five!;
         Assert.Empty(popped);
         Assert.Equal(streak, DailyStreak.Instance.winningLose);

@@ -210,7 +210,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     /// <summary>What the game still plays without, each until the step that builds it.</summary>
     private static readonly string[] NotBuiltYet =
     [
-        "offer column: the first five ps_mainRight items by their UI",
         "offer panels of the home icons",
         HomeChecks.PopStandIn,
         BoxRewardsPanel.CardPanelStandIn,
@@ -219,7 +218,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
-        "promotion pop-up of operations offers",
         "mirror shooter (the main shooter plays alone)",
         "event consumption report",
         "level pass: league, event, task, ranking, minigame and guild counts",
@@ -227,7 +225,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "expert, hundred-battles and solo result panels: the lose panel shows",
         "event lookup (no events)",
         "event loss",
-        "saving pot",
         "daily task index",
         "settlement: daily tasks, events, expert data, activities and cloud upload",
         "daily streak counts: kept for the run until the daily-task manager keeps them",
@@ -242,13 +239,15 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         AlienBall.UfoStandin,
         WidgetStandins.RewardTips,
         WidgetStandins.RewardIcon,
-        WidgetStandins.AdsReward,
         WidgetStandins.CageBird,
         SnowFly.SceneStandin,
         SceneShotLinks.PirateBucketStandin,
         ProfileDirectory.FriendsStandin,
         SettingPage.FrameStandin,
+        RankingStartPanel.Standin,
+        MilepostPannel.TowerStandin,
         FallCollectionDataMgr.Standin,
+        ActivityManager.VideoIndexStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -427,6 +427,14 @@ public static partial class ContentChecker
                     var allowZero = table == nameof(CardPackExchangeOtherRewardConfig) && row.id == CardPackExchangeOtherRewardConfig.BouncyPointsRow;
                     switch (field.GetValue(row))
                     {
+                        case int[] ints when table is nameof(TurntableConfig) or nameof(HomeTurntableConfig):
+                            // A wheel slot is one prize and its weight: type, unit, count, weight.
+                            if (ints.Length != 4 || ints[3] < 0)
+                            {
+                                c.Report.Problems.Add(where + ": a wheel slot holds type, unit, count and a weight of 0 or more, this one has " + ints.Length + " numbers");
+                            }
+                            CheckTriples(c, where, RewardList.FromInts(ints[..Math.Min(3, ints.Length)]), allowZero);
+                            break;
                         case int[] ints:
                             if (ints.Length % 3 != 0)
                             {

@@ -82,6 +82,10 @@ public static partial class ContentChecker
         {
             c.Fail(Strategy, line);
         }
+        foreach (var line in PromotionRewardProblems(model))
+        {
+            c.Fail(Strategy, line);
+        }
         SelfCheck(c, model);
         foreach (var text in contents.ConditionTexts.Where(HasBlankAfterComma))
         {

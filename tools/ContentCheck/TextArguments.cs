@@ -56,6 +56,11 @@ public static class TextArguments
         ["QuestMission_CrystalMission"] = 1,
         ["QuestMission_JigsawPuzzle"] = 1,
         ["QuestMission_JigsawPuzzleTip"] = 1,
+
+        // The targets-left box puts in the seconds or balls left.
+        ["GameFail_TargetLeft02"] = 1,
+        ["GameFail_TargetLeft03"] = 1,
+        ["Milestone_RewardDesc"] = 1,
     };
 
     public static int For(string key) => Expected.GetValueOrDefault(key);

@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game.Tests.Config;
 /// <summary>The content check proves every event node opens on some weekday.</summary>
 public sealed class EventNodesCheckTests
 {
-    private static QKOPStrategyModel Shipped()
+    internal static QKOPStrategyModel Shipped()
     {
         var root = ContentRoot.Search(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
         return QKOPStrategy.Parse(File.ReadAllText(StrategyPacker.DocumentPath(root, QKConst.DesktopStoreChannel)))!;

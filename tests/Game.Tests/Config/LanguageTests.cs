@@ -25,13 +25,15 @@ public sealed class LanguageTests
     [InlineData(Language_Key.BossDialogue_273, 1789)]
     [InlineData(Language_Key.Role_1, 1790)]
     [InlineData(Language_Key.Role_2, 1791)]
+    [InlineData(Language_Key.LevelBallGuide_Title, 1792)]
+    [InlineData(Language_Key.HowToGet_Treasures, 1798)]
     public void KeysAreNumberedAtRunBoundaries(Language_Key key, int value) => Assert.Equal(value, (int)key);
 
     [Fact]
     public void KeysAreConsecutiveWithoutTheSkippedDialogue()
     {
         var values = Enum.GetValues<Language_Key>().Select(k => (int)k).ToArray();
-        Assert.Equal(Enumerable.Range(0, 1792), values);
+        Assert.Equal(Enumerable.Range(0, values.Length), values);
         Assert.False(Enum.IsDefined(typeof(Language_Key), "BossDialogue_226"));
     }
 

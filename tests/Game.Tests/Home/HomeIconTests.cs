@@ -49,7 +49,6 @@ public sealed class HomeIconTests : IDisposable
         Assert.False(column.Icon<NewPlayerPromotionIcon>()!.SceneObject.ActiveSelf);
         Assert.False(column.Icon<RainbowIcon>()!.SceneObject.ActiveSelf);
         Assert.Equal("day", HomeOfferColumn.UiOf(column.Icon<DailyIcon>()!.qKOPSItem!));
-        Assert.Contains(HomeOfferColumn.StandIn, StandinLog.UsedSoFar);
 
         // A tap on an icon whose panel is not there yet opens nothing.
         column.Icon<DailyIcon>()!.OnClick();

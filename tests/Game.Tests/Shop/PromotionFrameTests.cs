@@ -40,3 +40,38 @@ public sealed class PromotionFrameTests
         }
     }
 }
+
+/// <summary>The home column's offers: the first five listed, one per kind, the later of a kind kept.</summary>
+public sealed class PromotionColumnTests
+{
+    private static QKGame.QKOPSItem Offer(string id, string ui) =>
+        new("ps_mainRight_1", new QKGame.QKOPSItemModel { ID = id, ACTION = "inApp", INFO = "{UI=" + ui + "}", ITEM = "{coin=1}" });
+
+    [Fact]
+    public void The_sixth_offer_gets_no_icon_and_a_repeated_kind_keeps_the_later_offer()
+    {
+        var (offers, icons) = PromotionIcon.Assign(
+        [
+            Offer("a", "weekend"), Offer("b", "day"), Offer("c", "weekend"), Offer("d", "buffet"), Offer("e", "christmas"), Offer("f", "avatarCat"),
+        ]);
+        Assert.Equal("c", offers["weekend"].m_QKOPSItemModel!.ID);
+        Assert.False(offers.ContainsKey("avatarCat"));
+        Assert.True(offers.ContainsKey("christmas"));
+        // Icons follow the offers' order, a repeated kind's icon moving to where it was met last.
+        Assert.Equal(["dailyIcon", "weekendIcon", "selectPromotionIcon"], icons);
+    }
+
+    [Theory]
+    [InlineData(400, 300, 1000, 1.1f)]
+    [InlineData(1000, 300, 1000, 1f)]
+    [InlineData(400, 2000, 1000, 0.5f)]
+    public void The_columns_grow_to_a_tenth_larger_unless_one_would_outgrow_the_area(float left, float right, float area, float scale) =>
+        Assert.Equal(scale, PromotionIcon.FitScale(left, right, area), 3);
+
+    [Theory]
+    [InlineData(0f, 0.15f)]
+    [InlineData(1f, 0.86f)]
+    [InlineData(0.5f, 0.505f)]
+    public void The_icon_bar_fills_from_fifteen_to_eighty_six_hundredths(float progress, float fill) =>
+        Assert.Equal(fill, PromotionIconBar.Fill(progress), 3);
+}

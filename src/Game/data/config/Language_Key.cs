@@ -1795,4 +1795,11 @@ public enum Language_Key
     BossDialogue_273 = 1789,
     Role_1 = 1790,
     Role_2 = 1791,
+    LevelBallGuide_Title = 1792,
+    ExchangeCode_Title = 1793,
+    ExchangeCode_Hint = 1794,
+    ExchangeCode_Redeem = 1795,
+    ExchangeCode_Wrong = 1796,
+    HowToGet_TreasureMap = 1797,
+    HowToGet_Treasures = 1798,
 }

@@ -79,11 +79,15 @@ public enum QKCResGetFrom
     bonusLevelVideo = 11,
     coinLimited = 25,
     crownExchange = 31,
+    mileStone = 54,
+    giftCode = 55,
     noviceIap = 58,
     pro_ocean = 59,
     pro_rainbow = 60,
     returnReward = 62,
     frogRewards = 66,
+    bankBattlePass = 67,
+    turntableRewards = 68,
     teamGetLivesRewards = 73,
     teamTreasureRewards = 76,
     collectionRewards = 82,
@@ -169,6 +173,9 @@ public static class OperateTool
         QKCResType.minerClaw => AssetType.TowerMiner,
         _ => AssetType.Coin,
     };
+
+    /// <summary>Whether an offer's reward key is one the game grants as itself (any other key pays coins).</summary>
+    public static bool IsRewardKey(string key) => key == "coin" || KeyTable.ContainsKey(key);
 
     public static AssetType ConversionAssetType(string? resType)
         => resType is not null && KeyTable.TryGetValue(resType, out var type) ? type : AssetType.Coin;

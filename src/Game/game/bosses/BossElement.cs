@@ -198,4 +198,4 @@ public sealed partial class BossElement
 }
 
 /// <summary>What the speech bubble shows: the dialogue row, where, what follows, and the delay between lines.</summary>
-public sealed record DialogueBubbletTipsData(int dialogueId, Vector3 position, Action? endcall, float nextDelay);
+public sealed record DialogueBubbletTipsData(int dialogueId, Vector3 position, Action? endcall, float nextDelay) : IUIData;

@@ -54,7 +54,12 @@ public sealed class ContinuePanel : HudPanel
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         VideoShown = HudVideo.Has(VideoNode);
         HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
+        // The offer hosts the box of targets left, so the player sees how close the level came.
+        Remain = root.Find<RemainTargetContainer>("Root/Panel/Body/Content/Remain");
+        Remain?.Refresh();
     }
+
+    public RemainTargetContainer? Remain { get; private set; }
 
     /// <summary>Scripted runs give up.</summary>
     protected override void AutoPress()
@@ -159,7 +164,7 @@ public sealed class ContinuePanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 1060), out var content);
+        var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 1340), out var content);
         var coinButton = Look.Button("Coin_btn", "", ButtonKind.Go, new Vector2(380, 150));
         coinButton.Children.Add(HudLook.Icon("Coin", HudArt.Get("coin"), new Vector2(70, 70)).With(n =>
         {
@@ -170,6 +175,7 @@ public sealed class ContinuePanel : HudPanel
         [
             HudLook.Icon("Icon", HudArt.Prop(AssetType.ThreeBombs), new Vector2(200, 200)),
             HudLook.Text("Offer", Language_Key.GamelFail_Outmove_Continue, new Vector2(800, 110), Look.HeadingSize, bold: true),
+            RemainTargetContainer.Template("Remain"),
             WinningContinue.Template("Notice", "Loss", 800),
             CloseGroupTwo.Template("CloseGroup2"),
             CloseGroupThree.Template("CloseGroup3"),

@@ -21,6 +21,7 @@ public sealed class GameOptionPanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Continue_btn", OnClickClose);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Exit_btn", OnClickExit);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/guide_btn", OnClickGuide);
         Switch(root, "music", () => SettingManager.Instance.SetMusic());
         Switch(root, "sound", () => SettingManager.Instance.SetSound());
         Switch(root, "vibrate", () => SettingManager.Instance.SetVibrate());
@@ -49,6 +50,25 @@ public sealed class GameOptionPanel : HudPanel
         // The automatic energy switch matters once the bottle has been met.
         HudLook.SetActive(gameObject, "Root/Panel/Body/Content/Switches/energy", LevelManager.Instance.CurrentPlusPassLevel > 1);
         FlowHooks.AdNode("n_lvPause");
+        // Grey and deaf to taps when the level has met no special element.
+        var hasGuides = HasGuides;
+        if (gameObject?.Find("Root/Panel/Body/Content/guide_btn") is { } guide)
+        {
+            guide.GetComponent<Button>()?.Interactable = hasGuides;
+            guide.GetComponent<Image>()?.Color = hasGuides ? Look.ButtonNeutral : Look.ButtonDisabled;
+        }
+    }
+
+    private static bool HasGuides => GameData.PlayerListCount > 0 && GameData.MyGameData.m_BallElement.GuideBallList.Count > 0;
+
+    /// <summary>The level's ball guide list in place of this panel.</summary>
+    public void OnClickGuide()
+    {
+        if (!IsOpen || !HasGuides)
+        {
+            return;
+        }
+        CloseThen(() => UIManager.Instance.OpenUI<LevelBallGuidePanel>());
     }
 
     protected override void AutoPress() => OnClickClose();
@@ -89,11 +109,12 @@ public sealed class GameOptionPanel : HudPanel
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(nameof(GameOptionPanel), Language_Key.Home_Settingtitle, new Vector2(860, 900), out var content);
+        var root = HudLook.PanelView(nameof(GameOptionPanel), Language_Key.Home_Settingtitle, new Vector2(860, 1060), out var content);
         content.Children.AddRange(
         [
             HudLook.Row("Switches", new Vector2(780, 170), 36,
                 SwitchNode("music"), SwitchNode("sound"), SwitchNode("vibrate"), SwitchNode("energy")),
+            HudLook.Button("guide_btn", Language_Key.LevelBallGuide_Title, ButtonKind.Neutral, new Vector2(560, 130)),
             HudLook.Button("Continue_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(560, 150)),
             HudLook.Button("Exit_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(560, 150)),
         ]);

@@ -36,6 +36,7 @@ public static class LevelHud
         TemplateRegistry.Register(nameof(WinningPopPanel), WinningPopPanel.Template);
         TemplateRegistry.Register(nameof(ExitGamePanel), ExitGamePanel.Template);
         TemplateRegistry.Register(nameof(ContinueVideoPanel), ContinueVideoPanel.Template);
+        LatePanels.RegisterTemplates();
         foreach (var type in new[]
         {
             typeof(GameWindow), typeof(GameStartPanel), typeof(GameSuccessPanel), typeof(ContinuePanel), typeof(GameLosePanel), typeof(GameOptionPanel),
@@ -67,6 +68,7 @@ public static class LevelHud
         StateResult.HoldBanner = static () => TargetBannerTips.waitRewardFlag;
         TypeEventSystem.Register<EventType.ShowTargetBanner>(OnTargetBanner);
         TypeEventSystem.Register<EventType.ShowLoseBanner>(OnLoseBanner);
+        LatePanels.Install();
     }
 
     /// <summary>Takes the hooks back (tests booting the game again in one process).</summary>
@@ -79,6 +81,7 @@ public static class LevelHud
         }
 
         Installed = false;
+        LatePanels.Uninstall();
         HudAutoplay.Enabled = false;
         LevelPlayDriver.WindowShowsLevel = static () => false;
         LevelManager.Instance.LevelWindowOpening -= OpenWindow;

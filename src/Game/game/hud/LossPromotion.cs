@@ -33,13 +33,14 @@ public static class LossPromotion
     public static IEnumerator AfterStreak()
     {
         var revive = StreakRevive();
-        var offer = new QKGame.QKOPSNode(Code(revive, DailyStreak.Instance.Lose)).GetOPSItem(Node);
+        var code = Code(revive, DailyStreak.Instance.Lose);
+        yield return Wait.RealSeconds(AfterBars);
+        // The offer live when it would pop, not when the panel opened.
+        var offer = new QKGame.QKOPSNode(code).GetOPSItem(Node);
         if (offer is null)
         {
             yield break;
         }
-
-        yield return Wait.RealSeconds(AfterBars);
         if (revive)
         {
             StandinLog.Once(ReviveStandin);

@@ -43,6 +43,9 @@ public static class PanelArt
         return key switch
         {
             "map" => Draw(name, 128, 128, Map),
+            "pointer" => Draw(name, 64, 48, Pointer),
+            "next" => Draw(name, 48, 40, NextMark),
+            "league_bg_01" => Draw(name, 380, 240, LeagueCup),
             _ => null,
         };
     }
@@ -56,6 +59,63 @@ public static class PanelArt
         IsAntialias = true, Color = color, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round,
         StrokeJoin = SKStrokeJoin.Round,
     };
+
+    /// <summary>The bubble's pointer: a white triangle pointing up at the speaker, with a soft shadow.</summary>
+    private static void Pointer(SKCanvas c, float w, float h)
+    {
+        using var shadow = Fill(new SKColor(0, 0, 0, 46));
+        using var body = Fill(SKColors.White);
+        using var path = new SKPath();
+        path.MoveTo(w * 0.15f, h);
+        path.LineTo(w * 0.85f, h);
+        path.LineTo(w * 0.5f, 0);
+        path.Close();
+        c.Save();
+        c.Translate(0, 4);
+        c.DrawPath(path, shadow);
+        c.Restore();
+        c.DrawPath(path, body);
+    }
+
+    /// <summary>The "more to read" marker: a small blue triangle pointing down.</summary>
+    private static void NextMark(SKCanvas c, float w, float h)
+    {
+        using var fill = Fill(Sk("#3D7BFF"));
+        using var path = new SKPath();
+        path.MoveTo(w * 0.1f, h * 0.15f);
+        path.LineTo(w * 0.9f, h * 0.15f);
+        path.LineTo(w * 0.5f, h * 0.85f);
+        path.Close();
+        c.DrawPath(path, fill);
+    }
+
+    /// <summary>The league's picture: a gold cup on violet with a few sparkles.</summary>
+    private static void LeagueCup(SKCanvas c, float w, float h)
+    {
+        using var bg = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [Sk("#8E6BFF"), Sk("#4B2A9E")], SKShaderTileMode.Clamp) };
+        c.DrawRoundRect(new SKRect(0, 0, w, h), 28, 28, bg);
+        using var gold = Fill(Sk("#FFC93C"));
+        using var shade = Fill(Sk("#E39A00"));
+        var cx = w / 2;
+        using var cup = new SKPath();
+        cup.MoveTo(cx - 70, 40);
+        cup.LineTo(cx + 70, 40);
+        cup.CubicTo(cx + 70, 120, cx + 30, 140, cx + 12, 150);
+        cup.LineTo(cx - 12, 150);
+        cup.CubicTo(cx - 30, 140, cx - 70, 120, cx - 70, 40);
+        cup.Close();
+        using var handle = Stroke(Sk("#FFC93C"), 12);
+        c.DrawOval(new SKRect(cx - 100, 55, cx - 50, 110), handle);
+        c.DrawOval(new SKRect(cx + 50, 55, cx + 100, 110), handle);
+        c.DrawPath(cup, gold);
+        c.DrawRect(new SKRect(cx - 12, 148, cx + 12, 180), shade);
+        c.DrawRoundRect(new SKRect(cx - 50, 178, cx + 50, 204), 8, 8, gold);
+        using var star = Fill(SKColors.White);
+        foreach (var (x, y, r) in new[] { (60f, 50f, 6f), (w - 70, 70, 5), (90, 180, 4), (w - 60, 190, 6) })
+        {
+            c.DrawCircle(x, y, r, star);
+        }
+    }
 
     /// <summary>A folded map with a dotted road and a red mark.</summary>
     private static void Map(SKCanvas c, float w, float h)

@@ -102,6 +102,7 @@ public static class HomeRoad
         SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", "", 0);
         Arrivals++;
         TypeEventSystem.Send<EventType.HomeShown>();
+        ActivityManager.Instance.HomeEntry(Arrivals == 1);
     }
 
     /// <summary>A level is about to show: the home screen and its panels go away.</summary>

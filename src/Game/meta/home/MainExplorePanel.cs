@@ -57,6 +57,7 @@ public sealed class MainExplorePanel : Component
         offerColumn?.Refresh();
         CheckChapterChest();
         HomeChecks.Detection();
+        MilepostPannel.QueueIfDue();
     }
 
     /// <summary>After a level that completed a chest segment, the chest opens once the home page is free.</summary>

@@ -257,6 +257,12 @@ public sealed class MainLevelBtn : Component
         }
         if (!manager.HasNewLevel)
         {
+            // Every level played and no round running: the master league starts.
+            if (LevelHud.Installed && LeagueRound.IsExpire() == LeagueRound.NoLeague)
+            {
+                RankingStart();
+                return;
+            }
             if (!OfferPop.ShowNode("pop_lvTop"))
             {
                 UIManager.Instance.OpenUI<FBFollowPanel>();
@@ -267,6 +273,9 @@ public sealed class MainLevelBtn : Component
         LevelEntry.StartNext();
         TypeEventSystem.Send<EventType.HideExplorePanelEffect>();
     }
+
+    /// <summary>Announces the league's start.</summary>
+    public void RankingStart() => UIManager.Instance.OpenUI<RankingStartPanel>();
 
     /// <summary>A random endless level that has a configuration; the pool is drawn afresh once when it has none.</summary>
     private static RandomLevel? PickEndless()

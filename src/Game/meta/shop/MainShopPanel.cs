@@ -471,7 +471,7 @@ public sealed class MainShopPanel : Component
     }
 
     /// <summary>The season pass is sold in its own window, which comes with the pass.</summary>
-    private static void OnClickTreasure() => StandinLog.Once("treasure-pass purchase window");
+    private static void OnClickTreasure() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_storeBattlePass", true, null));
 
     public const string ShopItemAddress = "ShopItem";
 

@@ -4,19 +4,14 @@ namespace MarblePuzzle.Game;
 
 /// <summary>
 /// Where a panel hands an operations offer to be popped up (after a shop purchase, on leaving the lives or
-/// prop panels, after the last level). The panels that show such offers come with the promotions; until then
-/// the offer is only noted and the caller goes on.
+/// prop panels, after the last level); the promotion dispatcher picks the panel.
 /// </summary>
 public static class OfferPop
 {
-    public const string StandIn = "promotion pop-up of operations offers";
-
     /// <summary>Shows the offer of <paramref name="node"/>; answers whether one was shown.</summary>
     public static bool Show(string node, QKOPSItem offer)
     {
-        StandinLog.Once(StandIn);
-        Log.I("offer of " + node + " not shown: " + (offer.m_QKOPSItemModel?.ID ?? "?"));
-        return false;
+        return ActivityManager.PopUps && ActivityManager.Instance.PromotionPop(node, offer);
     }
 
     /// <summary>Looks the node up (with its parameter) and pops its offer up when it has one.</summary>

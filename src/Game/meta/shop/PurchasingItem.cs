@@ -431,7 +431,7 @@ public sealed class PurchasingItem : Component
         activity?.SetActive(false);
     }
 
-    public void OnClickTreasure() => StandinLog.Once("treasure-pass purchase window");
+    public void OnClickTreasure() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_battlePassPs", false, null));
 
     public void SetAni()
     {

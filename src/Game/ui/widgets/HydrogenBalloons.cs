@@ -77,13 +77,7 @@ public sealed class HydrogenBalloons : Component
 
     public void OnClick()
     {
-        // The offer panel comes with the rewarded-video step; until then a tap only says so.
-        if (ViewClasses.Find(AdsRewardPanel) is null)
-        {
-            StandinLog.Once(WidgetStandins.AdsReward);
-            return;
-        }
-        UIManager.Instance.OpenUI(AdsRewardPanel);
+        UIManager.Instance.OpenUI<AdsReward>(new AdsRewardData(qKOPSItem, true));
     }
 
     public void Out() => SceneObject.SetActive(false);

@@ -5,6 +5,5 @@ public static class WidgetStandins
 {
     public const string RewardTips = "rewards bubble: the rewards as one line in the text bubble";
     public const string RewardIcon = "reward icon: the kind's icon and its count";
-    public const string AdsReward = "rewarded-video offer panel of the drifting balloon";
     public const string CageBird = "cage bird of the developer path test";
 }

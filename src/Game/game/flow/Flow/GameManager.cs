@@ -116,6 +116,8 @@ public sealed class GameManager
         DataHooks.GetThemeAndIndex = LevelManager.GetThemeAndIndex;
         DataHooks.CurrentPlusPassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
         DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
+        SavingPotManager.Install();
+        ShopOfferOpeners.Install();
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);

@@ -71,6 +71,7 @@ public static class LevelPass
 
         var coins = Coins(difficulty, doubled);
         AssetDataMgr.GetAssetData(AssetType.Coin).Add(coins, QKCResGetFrom.level);
+        SavingPotManager.Instance.OnLevelPassed();
         levels.streakCount++;
         var result = GameData.PlayerListCount > 0 ? GameData.MyGameData.m_ResultElement : null;
         for (var i = SuccessTimes(p, result?.usedStep ?? 0, 0); i > 0; i--)

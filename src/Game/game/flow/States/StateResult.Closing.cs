@@ -153,10 +153,34 @@ public sealed partial class StateResult
             yield return null;
         }
 
+        if (withReward)
+        {
+            yield return CoinDoubling();
+        }
+
         Settle();
         if (!withReward)
         {
             yield return Wait.RealSeconds(1.5f);
+        }
+    }
+
+    /// <summary>Whether the won level's coins may be multiplied by a video (an offer at the doubling node and coins to double).</summary>
+    public static Func<bool> DoublingOffered { get; set; } = static () => HudVideo.Has(CoinDoublingPanel.VideoNode);
+
+    private IEnumerator CoinDoubling()
+    {
+        if (owner.m_Result != true || owner.m_ResultElement.rewards <= 0 || !DoublingOffered())
+        {
+            yield return Wait.RealSeconds(0.5f);
+            yield break;
+        }
+
+        yield return Wait.RealSeconds(0.4f);
+        UIManager.Instance.OpenUI<CoinDoublingPanel>();
+        while (UIManager.Instance.IsOpen<CoinDoublingPanel>())
+        {
+            yield return null;
         }
     }
 

@@ -7,14 +7,13 @@ using QKGame;
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// The home screen's right-hand offer column. Until the promotion column comes it hands the first five items
-/// of the operations node "ps_mainRight" to the icons whose key their "UI" info names.
+/// The home screen's right-hand offer column: the offers the promotion column assigns from the operations
+/// node "ps_mainRight" go to the icons whose key their "UI" info names.
 /// </summary>
 public sealed class HomeOfferColumn : Component
 {
     public const string Node = "ps_mainRight";
     public const int Shown = 5;
-    public const string StandIn = "offer column: the first five ps_mainRight items by their UI";
 
     /// <summary>Whether the saving pot's manager is there to keep the pot (its icon stays hidden until then).</summary>
     public static Func<bool> PotReady { get; set; } = static () => false;
@@ -41,9 +40,9 @@ public sealed class HomeOfferColumn : Component
 
     public void Refresh()
     {
-        StandinLog.Once(StandIn);
-        var items = Items().Take(Shown).ToList();
-        QKOPSItem? ByKey(string key) => items.FirstOrDefault(i => UiOf(i) == key);
+        // The first five listed, one per kind, the later offer of a kind kept.
+        var (offers, _) = PromotionIcon.Assign(Items());
+        QKOPSItem? ByKey(string key) => offers.GetValueOrDefault(key);
         foreach (var icon in icons)
         {
             switch (icon)

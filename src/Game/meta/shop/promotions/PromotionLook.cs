@@ -125,6 +125,13 @@ public static class LaterPanels
             UIManager.Instance.OpenUI(type, args);
             return true;
         }
+        Tell(className);
+        return false;
+    }
+
+    /// <summary>Says once per class that its panel cannot be shown in this build.</summary>
+    public static void Tell(string className)
+    {
         lock (Told)
         {
             if (Told.Add(className))
@@ -132,6 +139,5 @@ public static class LaterPanels
                 Log.W("panel " + className + " is not in this build yet");
             }
         }
-        return false;
     }
 }

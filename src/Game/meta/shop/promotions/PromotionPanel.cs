@@ -151,7 +151,13 @@ public sealed class PromotionPanel : BasePanel
 
     protected override void OnOpen()
     {
-        if (OpenArgs is not PromotionPanelData data || data.qkopsItem is null)
+        var data = OpenArgs as PromotionPanelData;
+        // Opened by name for a look at it (a debug run), the panel takes the first live promotion.
+        if (data?.qkopsItem is null && Global.IsDebug && ActivityManager.FirstLivePromotion() is { } live)
+        {
+            data = new PromotionPanelData(live);
+        }
+        if (data?.qkopsItem is null)
         {
             qkopsItem = null;
             return;

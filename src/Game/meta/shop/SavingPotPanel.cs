@@ -1,0 +1,252 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+public sealed record SavingPotPanelData(QKOPSItem qkopsItem) : IUIData;
+
+/// <summary>
+/// The saving pot: the coins in it against its capacity, and once full a buy button with the purchase
+/// window's countdown. Buying pays every coin in the pot; closing a full pot whose window is over asks to
+/// confirm, then empties it.
+/// </summary>
+public sealed class SavingPotPanel : BasePanel
+{
+    public const string ViewAddress = "SavingPotPanel";
+
+    private QKOPSItem? qkopsItem;
+    private Label? CoinText;
+    private Label? m_CoinMaxText;
+    private Label? m_GrayText;
+    private Label? m_ExplainText;
+    private Label? moneyTMP;
+    private Label? timeTMP;
+    private Image? m_PigImg;
+    private RectTransform? progressFill;
+    private SceneObject? fullContent;
+    private SceneObject? noFullContent;
+
+    /// <summary>The countdown's last text (the finished text once the window is over).</summary>
+    public string TimeText => timeTMP?.Text ?? "";
+
+    public bool FullShown => fullContent?.ActiveSelf == true;
+
+    /// <summary>Fill of the bar, 0 to 1.</summary>
+    public float Fill { get; private set; }
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    static SavingPotPanel() => RegisterTemplate();
+
+    public static void RegisterTemplate()
+    {
+        ViewTemplates.RegisterOnce(ViewAddress, () =>
+        {
+            var root = ViewTemplates.View(ViewAddress, out var content);
+            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.PigBank_Title), PanelKind.Shop, new Vector2(900, 1300));
+            var body = panel.Children[1].Children.First(c => c.Name == "Content");
+            body.Children.Add(new Node("Pig")
+            {
+                Anchor = new Vector2(0.5f, 1),
+                Position = new Vector2(0, -230),
+                Size = new Vector2(360, 310),
+                Components = { new Image { Sprite = OfferArt.Get(OfferArt.PigEmpty), PreserveAspect = true, RaycastTarget = false } },
+                Children = { Look.Label("Coins", "0", Look.TitleSize, Color.White, bold: true).With(n => { n.Position = new Vector2(0, -20); n.Components.OfType<Label>().First().Shadow = Look.TextShadow; }) },
+            });
+            body.Children.Add(new Node("NoFull")
+            {
+                Stretch = 0,
+                Children =
+                {
+                    Look.Label("Explain", "", Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -40); n.Size = new Vector2(760, 140); }),
+                    new Node("Progress")
+                    {
+                        Anchor = new Vector2(0.5f, 0.5f),
+                        Position = new Vector2(0, -170),
+                        Size = new Vector2(640, 56),
+                        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track } },
+                        Children =
+                        {
+                            new Node("Progress_Img") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Coin } } },
+                            Look.Label("Max", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(90, 0); n.Size = new Vector2(160, 56); }),
+                        },
+                    },
+                    Look.Button("Gray_btn", "", ButtonKind.Disabled, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 120); }),
+                },
+            });
+            body.Children.Add(new Node("Full")
+            {
+                Stretch = 0,
+                Active = false,
+                Children =
+                {
+                    Look.Label("FullText", UtilsString.LanguageText(Language_Key.PigBank_FullText), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -60); n.Size = new Vector2(760, 140); }),
+                    Look.Button("Btn_Buy", "", ButtonKind.Go, new Vector2(460, 150)).With(n =>
+                    {
+                        n.Anchor = new Vector2(0.5f, 0);
+                        n.Position = new Vector2(0, 140);
+                        n.Children.Add(Look.Label("Time", "", Look.SmallSize, Look.Text, bold: true).With(t => { t.Anchor = new Vector2(0.5f, 0); t.Position = new Vector2(0, -50); t.Size = new Vector2(420, 50); }));
+                    }),
+                },
+            });
+            content.Children.Add(panel);
+            return root;
+        });
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        const string body = "Root/Panel/Body/Content/";
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClosePanel);
+        CoinText = o.Find(body + "Pig/Coins")?.GetComponent<Label>();
+        m_PigImg = o.Find(body + "Pig")?.GetComponent<Image>();
+        noFullContent = o.Find(body + "NoFull");
+        fullContent = o.Find(body + "Full");
+        m_ExplainText = o.Find(body + "NoFull/Explain")?.GetComponent<Label>();
+        progressFill = o.Find(body + "NoFull/Progress/Progress_Img")?.GetComponent<RectTransform>();
+        m_CoinMaxText = o.Find(body + "NoFull/Progress/Max")?.GetComponent<Label>();
+        m_GrayText = o.Find(body + "NoFull/Gray_btn/Text")?.GetComponent<Label>();
+        moneyTMP = o.Find(body + "Full/Btn_Buy/Text")?.GetComponent<Label>();
+        timeTMP = o.Find(body + "Full/Btn_Buy/Time")?.GetComponent<Label>();
+        o.Find(body + "Full/Btn_Buy")?.GetComponent<Button>()?.OnClick.AddListener(BuySavingPot);
+    }
+
+    protected override void OnOpen()
+    {
+        var pot = SavingPotManager.Instance;
+        if (OpenArgs is SavingPotPanelData data)
+        {
+            qkopsItem = data.qkopsItem;
+        }
+        else
+        {
+            // Opened by name (a developer run): the pot's own offer, when there is one.
+            pot.Refresh();
+            if (pot.qkopsItem is null)
+            {
+                return;
+            }
+            qkopsItem = pot.qkopsItem;
+        }
+        qkopsItem.ActionShow(null);
+        var model = qkopsItem.GetQKOPSItem()?.m_QKOPSItemModel ?? qkopsItem.m_QKOPSItemModel;
+        var price = QKGameSDK.IapGetPrice(model?.PRICE ?? "", model?.ACTION ?? "", 0).price;
+        Show(moneyTMP, price);
+        Show(m_GrayText, price);
+        var p = PlayerDataMgr.Instance.SavingPotProgress;
+        var m = pot.SavingPotMax();
+        Show(m_ExplainText, UtilsString.LanguageText(Language_Key.PigBank_Text, m));
+        Show(CoinText, p.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var full = m > 0 && p >= m;
+        if (m_PigImg != null)
+        {
+            m_PigImg.Sprite = OfferArt.Get(full ? OfferArt.PigWhole : OfferArt.PigEmpty);
+        }
+        fullContent?.SetActive(full);
+        noFullContent?.SetActive(!full);
+        RefreshPerSecond(default);
+        SoundManager.PlayAudioEffect(full ? "PiggyFull" : "PiggyNotFull");
+        Show(m_CoinMaxText, m.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A pot without a capacity is never offered; guard the fraction all the same.
+        Fill = m > 0 ? Math.Clamp(p / (float)m, 0f, 1f) : 0f;
+        if (progressFill != null)
+        {
+            progressFill.SizeDelta = new Vector2(640 * Fill, 0);
+        }
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshPerSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshPerSecond);
+
+    public override void OnShow() => SavingPotManager.Instance.SacingPotAddCoin = 0;
+
+    private void RefreshPerSecond(EventType.RefreshPerSecond _)
+    {
+        if (fullContent?.ActiveSelf != true || qkopsItem is null)
+        {
+            return;
+        }
+        var s = (int)qkopsItem.GetEndTime();
+        Show(timeTMP, s < 1 ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish) : UtilsTime.GetTimeStr(s));
+    }
+
+    public void BuySavingPot()
+    {
+        var pot = SavingPotManager.Instance;
+        if (!pot.IsBuySavingPot() || qkopsItem is null)
+        {
+            return;
+        }
+        OfferAnswer.Click(qkopsItem, () =>
+        {
+            var c = pot.TakeBought();
+            TypeEventSystem.Send<EventType.PromotionIconRefresh>();
+            TypeEventSystem.Send<EventType.SavingPotBuyRefresh>();
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+            if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+            {
+                UIManager.Instance.CloseUI<SavingPotPanel>(false, true);
+                UIManager.Instance.OpenUI<PigbrokePanel>(new PigbrokePanelData(c, static () => { }));
+                var counter = MainWindow.Instance?.coinPanel;
+                if (counter != null)
+                {
+                    counter.isUpdateUI = false;
+                }
+                coins.Add(c, QKCResGetFrom.iap);
+                FlowHooks.SaveAllData();
+                if (counter != null)
+                {
+                    counter.isUpdateUI = true;
+                }
+                return;
+            }
+            coins.Add(c, QKCResGetFrom.iap);
+            FlowHooks.SaveAllData();
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData([(int)AssetType.Coin, 0, c],
+                () => UIManager.Instance.CloseUI<SavingPotPanel>(false, true), E_RewardType.Purchase, QKCResGetFrom.iap));
+        });
+    }
+
+    public void OnClosePanel()
+    {
+        var pot = SavingPotManager.Instance;
+        var p = PlayerDataMgr.Instance.SavingPotProgress;
+        var m = pot.SavingPotMax();
+        if (p < m || (pot.qkopsItem?.GetEndTime() ?? 0) > 0)
+        {
+            UIManager.Instance.CloseUI<SavingPotPanel>(false, true);
+            return;
+        }
+        // Its close button closes this panel too and then empties the pot; continue keeps the pot.
+        UIManager.Instance.OpenUI<SecondSurePanel>(new SecondSurePanelData(LoseStep, true));
+    }
+
+    private static void LoseStep()
+    {
+        SavingPotManager.Instance.Lose();
+        FlowHooks.SaveAllData();
+        UIManager.Instance.OpenUI<PigLosePanel>();
+    }
+
+    public override void OnClickClose() => OnClosePanel();
+
+    private static void Show(Label? label, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+}

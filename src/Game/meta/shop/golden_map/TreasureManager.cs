@@ -1,0 +1,108 @@
+using System.Globalization;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The golden map, the season pass's paid tier: owned or not, and its one purchase. Buying grants the golden
+/// name colour and head frame, removes ads while owned, fills the lives to the raised cap, saves, and only then
+/// shows the thank-you panel.
+/// </summary>
+public sealed class TreasureManager : Singleton<TreasureManager>
+{
+    public const string Price = "9.99";
+    public const int GoldenFrame = 7;
+    public const int BuyPassportMessage = 16;
+    public const string TeamChatStandin = "team chat: the golden-map purchase notice";
+
+    /// <summary>The guild client is up (its chat can take a notice).</summary>
+    public static Func<bool> GuildUp { get; set; } = static () => false;
+
+    /// <summary>Sends a team-chat notice by its message code; none until the team chat exists.</summary>
+    public static Action<int>? SendTeamChat { get; set; }
+
+    public static bool GlodMapIsOwned() => TreasureDataMgr.Instance.isBuy;
+
+    public void BuyTreasureMap()
+    {
+        QKDEvent.Instance.onStoreClick("goldMap", "");
+        OfferAnswer.Buy(Price, nameof(QKCOPSStyle.inApp), () =>
+        {
+            BuySuccess();
+        });
+    }
+
+    public void BuySuccess()
+    {
+        QKDEvent.Instance.onStoreSuccess();
+        var treasure = TreasureDataMgr.Instance;
+        treasure.IsBuy = true;
+        treasure.NameColorIndex = 1;
+        DataHooks.SetLeagueHeadFrame?.Invoke(GoldenFrame);
+        PlayerDataMgr.Instance.TreasureBuyCount++;
+        QKGameSDK.UserPassState(treasure.isBuy ? 1 : 0);
+        QKGameSDK.UserSetTempRemoveAds(GlodMapIsOwned());
+        TypeEventSystem.Send<EventType.TreasureBuySuccess>();
+        var inLevel = GameStart.IsLevelWindowOpen();
+        if (!inLevel && MainExplorePanel.lifePanel is { } lives)
+        {
+            lives.isUpdateUI = false;
+        }
+        // The life count is clamped to the maximum, which the golden map has just raised.
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(10000, QKCResGetFrom.iap);
+        FlowHooks.SaveAllData();
+        if (UIManager.Instance.IsOpen<TreasureBuyWindow>())
+        {
+            UIManager.Instance.CloseUI<TreasureBuyWindow>(false, true);
+        }
+        SoundManager.PlayAudioEffect("BuyMPSuccess");
+        if (GuildUp() && TeamDataMgr.IsGuildMember())
+        {
+            TeamDataMgr.Instance.isBuyPassport = true;
+            if (SendTeamChat is { } send)
+            {
+                send(BuyPassportMessage);
+            }
+            else
+            {
+                StandinLog.Once(TeamChatStandin);
+            }
+        }
+        // Granted and saved first; the thank-you panel only shows it.
+        if (ViewClasses.Find("GoldenMapRewardPannel") is { } thanks)
+        {
+            UIManager.Instance.OpenUI(thanks);
+        }
+        if (MainExplorePanel.lifePanel is { } counter)
+        {
+            counter.isUpdateUI = true;
+        }
+        if (inLevel)
+        {
+            TypeEventSystem.Send<EventType.AfterBuyTreasure>();
+        }
+    }
+
+    /// <summary>A duration in the language's units, leaving out parts below 1: hours, minutes, then seconds after a blank.</summary>
+    public static string DurationStr(float time)
+    {
+        var t = (long)time;
+        var h = t / 3600;
+        var m = t % 3600 / 60;
+        var s = t % 60;
+        var text = "";
+        if (h >= 1)
+        {
+            text += h.ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_hour);
+        }
+        if (m >= 1)
+        {
+            text += m.ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_min);
+        }
+        if (s >= 1)
+        {
+            text += " " + s.ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Second);
+        }
+        return text;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// What both prize wheels share: the slots around the wheel, the 1.1 s before the first spin, the weighted
+/// pick with its grant before the turn, the turn and the pointer flap on frame time.
+/// </summary>
+public abstract class WheelPanel : BasePanel
+{
+    public const float SlotRadius = 250f;
+    public const float FlapReturn = 150f;
+
+    protected QKOPSItem? qkOPSItem;
+    protected readonly List<int> addRewards = [];
+    private readonly List<SceneObject> slots = [];
+    private SceneObject? wheel;
+    private SceneObject? flap;
+    private float openLeft;
+    private bool isTouchWood;
+
+    public readonly PrizeWheel motion = new();
+
+    /// <summary>The prize draw; never the level's generator.</summary>
+    public static Func<int, int, int> Draw { get; set; } = static (min, max) => DataHooks.GeneralRange(min, max);
+
+    /// <summary>A draw of the landing offset within a slot (looks only).</summary>
+    public static Func<int, int, int> Offset { get; set; } = CosmeticRandom.Range;
+
+    public bool canSpin;
+
+    /// <summary>Slot of the last spin, or −1.</summary>
+    public int LastSlot { get; private set; } = -1;
+
+    public IReadOnlyList<int> Collected => addRewards;
+
+    protected abstract int SlotCount { get; }
+
+    protected abstract (float at, float flap)[] Pegs { get; }
+
+    /// <summary>The tier in use and its prizes.</summary>
+    protected abstract int[][] CurrentPrizes { get; }
+
+    protected float Sector => 360f / SlotCount;
+
+    protected static Node Template(string address, string art, int slots)
+    {
+        var root = ViewTemplates.View(address, out var content);
+        content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
+        var wheel = new Node("Wheel")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, 120),
+            Size = new Vector2(720, 720),
+            Components = { new Image { Sprite = OfferArt.Get(art), RaycastTarget = false } },
+        };
+        for (var i = 0; i < slots; i++)
+        {
+            var theta = 360f / slots * i * MathF.PI / 180f;
+            wheel.Children.Add(AssetContainer.Template("Slot" + i).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Size = new Vector2(140, 140);
+                n.Position = new Vector2(SlotRadius * MathF.Sin(theta), SlotRadius * MathF.Cos(theta));
+            }));
+        }
+        content.Children.Add(wheel);
+        content.Children.Add(new Node("Flap") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 500), Size = new Vector2(60, 110), Pivot = new Vector2(0.5f, 1), Components = { new Image { Sprite = OfferArt.Get(OfferArt.Flap), RaycastTarget = false } } });
+        content.Children.Add(Look.Button("Btn_Spin", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -420); }));
+        content.Children.Add(Look.Button("Btn_Video", "+", ButtonKind.Gold, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -420); n.Active = false; }));
+        content.Children.Add(new Node("BtnClose") { Anchor = new Vector2(1, 1), Position = new Vector2(-110, -160), Size = new Vector2(104, 104), Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } } });
+        return root;
+    }
+
+    protected SceneObject? SpinButton { get; private set; }
+
+    protected SceneObject? VideoButton { get; private set; }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        wheel = o.Find("Root/Wheel");
+        flap = o.Find("Root/Flap");
+        for (var i = 0; i < SlotCount; i++)
+        {
+            if (wheel?.Find("Slot" + i) is { } s)
+            {
+                s.Transform.LocalRotation = -360f / SlotCount * i;
+                slots.Add(s);
+            }
+        }
+        SpinButton = o.Find("Root/Btn_Spin");
+        VideoButton = o.Find("Root/Btn_Video");
+        SpinButton?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Spin);
+        VideoButton?.GetComponent<Button>()?.OnClick.AddListener(OnClick_VideoSpin);
+        o.Find("Root/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    /// <summary>Starts an opening: no spin for 1.1 s, the slots filled, nothing collected yet.</summary>
+    protected void BeginOpening()
+    {
+        addRewards.Clear();
+        LastSlot = -1;
+        SoundManager.PlayAudioEffect("SpinOpen");
+        canSpin = false;
+        openLeft = PrizeWheel.OpenSeconds;
+        FillSlots();
+        TaskManager.StartTask(Frames());
+    }
+
+    protected void FillSlots()
+    {
+        var prizes = CurrentPrizes;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (i < prizes.Length && prizes[i].Length >= 3)
+            {
+                slots[i].GetComponent<AssetContainer>()?.Initialize((AssetType)prizes[i][0], prizes[i][1] == 1, prizes[i][2]);
+            }
+        }
+    }
+
+    public void OnClick_Spin()
+    {
+        Spin(false);
+        qkOPSItem?.ActionClick();
+    }
+
+    public abstract void OnClick_VideoSpin();
+
+    /// <summary>Picks a slot by weight, grants and collects its prize at once, then turns the wheel onto it.</summary>
+    public void Spin(bool isWatchVideo)
+    {
+        if (!canSpin || motion.Turning)
+        {
+            return;
+        }
+        var prizes = CurrentPrizes;
+        if (prizes.Length == 0)
+        {
+            Log.E(GetType().Name + ": no prizes for this tier; the spin does nothing.");
+            return;
+        }
+        var s = PrizeWheel.Pick(prizes, Draw);
+        var p = prizes[s];
+        LastSlot = s;
+        PrizeWheel.Collect(addRewards, p[0], p[1], p[2]);
+        Grant([p[0], p[1], p[2]]);
+        FlowHooks.SaveAllData();
+        canSpin = false;
+        var half = (int)(Sector / 6f);
+        motion.Start((s * Sector) + Offset(-half, half));
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        SpinButton?.SetActive(false);
+        VideoButton?.SetActive(false);
+    }
+
+    protected virtual void Grant(int[] triple) => Tool.AddRes(triple, QKCResGetFrom.turntableRewards);
+
+    /// <summary>After the wheel has stopped: the buttons again, and whatever the wheel does next.</summary>
+    protected abstract void Stopped();
+
+    private IEnumerator Frames()
+    {
+        while (IsOpen)
+        {
+            var dt = Platform.Time.UnscaledDeltaTime;
+            if (openLeft > 0f)
+            {
+                openLeft -= dt;
+                if (openLeft <= 0f)
+                {
+                    canSpin = true;
+                }
+            }
+            if (motion.Turning && motion.Step(dt))
+            {
+                SoundManager.PlayAudioEffect("SpinPrize");
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                Stopped();
+                canSpin = true;
+            }
+            if (wheel != null)
+            {
+                wheel.Transform.LocalRotation = motion.Angle;
+            }
+            Flap(dt);
+            yield return null;
+        }
+    }
+
+    private void Flap(float dt)
+    {
+        if (flap is null)
+        {
+            return;
+        }
+        if (PrizeWheel.FlapAngle(motion.Angle, Sector, Pegs) is { } angle)
+        {
+            flap.Transform.LocalRotation = angle;
+            if (!isTouchWood)
+            {
+                isTouchWood = true;
+                SoundManager.PlayAudioEffect("SpinRotate");
+                Utils.Vibrate(1);
+            }
+            return;
+        }
+        isTouchWood = false;
+        var now = flap.Transform.LocalRotation;
+        var step = FlapReturn * dt;
+        flap.Transform.LocalRotation = MathF.Abs(now) <= step ? 0f : now - (MathF.Sign(now) * step);
+    }
+
+    protected static int[][] Row(params int[][] rewards) => [.. rewards.Where(r => r.Length >= 3)];
+
+    protected static string Count(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

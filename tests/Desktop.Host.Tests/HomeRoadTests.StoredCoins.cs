@@ -1,0 +1,114 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The saving pot bought at home through the sandbox store.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_full_pot_is_bought_in_the_sandbox_store_once_and_its_coins_break_out_of_the_pig_at_home()
+    {
+        using var run = AtHome();
+        var pot = SavingPotManager.Instance;
+        pot.Refresh();
+        Assert.True(pot.IsOffered, "the shipped strategy offers the pot");
+        var max = pot.SavingPotMax();
+        PlayerDataMgr.Instance.SavingPotProgress = max;
+        var coinData = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var coins = coinData.count;
+
+        TypeEventSystem.Send(new EventType.SavingPotShow(true));
+        Assert.True(run.Until(() => HudPlayer.Open<SavingPotPanel>() != null, 120));
+        var panel = HudPlayer.Open<SavingPotPanel>()!;
+        Assert.True(panel.FullShown);
+        const string buy = "SavingPotPanel/Root/Panel/Body/Content/Full/Btn_Buy";
+
+        // A cancelled purchase changes nothing.
+        run.Tap(buy);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600));
+        Store.Session!.Cancel();
+        // The failed purchase is told over the pot; the player closes the tip.
+        Assert.True(run.Until(() => HudPlayer.Open<BuyLoseTipsPanel>() != null, 120));
+        run.Tap("BuyLoseTipsPanel/Root/Panel/Body/BtnClose");
+        run.Frames(30);
+        Assert.Equal(max, PlayerDataMgr.Instance.SavingPotProgress);
+        Assert.Equal(coins, coinData.count);
+        Assert.True(panel.IsOpen);
+
+        run.Tap(buy);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600));
+        Store.Session!.Confirm();
+        Assert.True(run.Until(() => HudPlayer.Open<PigbrokePanel>() != null, 120));
+        Assert.Equal(max, HudPlayer.Open<PigbrokePanel>()!.CoinCount);
+        Assert.Equal(coins + max, coinData.count);
+        Assert.Equal(0, PlayerDataMgr.Instance.SavingPotProgress);
+        Assert.False(pot.isOpenSavingPot);
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<PigbrokePanel>(), 60 * 6));
+        Assert.Equal(coins + max, coinData.count);
+    }
+
+    [Fact]
+    public void A_full_pot_given_up_after_its_window_asks_first_then_is_emptied_and_shows_the_loss()
+    {
+        using var run = AtHome();
+        var pot = SavingPotManager.Instance;
+        // An offer without a period: its purchase window is over.
+        Assert.True(pot.Initialize(new QKOPSItem("ps_mainRight_10", new QKOPSItemModel { ID = "o_pot_over", INFO = "{UI=piggy},{coin_max=1000},{coin_add=150}" })));
+        PlayerDataMgr.Instance.SavingPotProgress = 1000;
+        TypeEventSystem.Send(new EventType.SavingPotShow(true));
+        Assert.True(run.Until(() => HudPlayer.Open<SavingPotPanel>() != null, 120));
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), HudPlayer.Open<SavingPotPanel>()!.TimeText);
+
+        run.Tap("SavingPotPanel/Root/Panel/Body/BtnClose");
+        Assert.True(run.Until(() => HudPlayer.Open<SecondSurePanel>() != null, 120));
+        Assert.Equal(1000, PlayerDataMgr.Instance.SavingPotProgress);
+        run.Tap("SecondSurePanel/Root/Content/Btn_Close");
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<PigLosePanel>(), 120));
+        Assert.Equal(0, PlayerDataMgr.Instance.SavingPotProgress);
+        Assert.False(UIManager.Instance.IsOpen<SavingPotPanel>());
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<PigLosePanel>(), 60 * 3), "the loss closes by itself");
+    }
+}
+
+/// <summary>The golden map bought through its buy window and the sandbox store.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void The_golden_map_bought_in_its_window_is_owned_with_the_golden_name_and_lives_to_the_raised_cap()
+    {
+        using var run = AtHome();
+        var lives = AssetDataMgr.GetAssetData(AssetType.Life);
+        lives.Cost(1, QKCResUseTo.levels);
+        var player = PlayerDataMgr.Instance;
+        var bought = player.TreasureBuyCount;
+        var frames = new List<int>();
+        var was = DataHooks.SetLeagueHeadFrame;
+        DataHooks.SetLeagueHeadFrame = frames.Add;
+        try
+        {
+            Assert.False(TreasureManager.GlodMapIsOwned());
+            var closed = 0;
+            UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData("storeNode_battlePassPs", false, () => closed++));
+            Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() != null, 120));
+            run.Tap("TreasureBuyWindow/Root/Panel/Body/Content/Btn_Buy");
+            Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600));
+            Assert.Contains("9.99", Store.Session!.Price, StringComparison.Ordinal);
+            Store.Session.Confirm();
+            Assert.True(run.Until(TreasureManager.GlodMapIsOwned, 120));
+            run.Frames(30);
+
+            Assert.Equal(1, TreasureDataMgr.Instance.NameColorIndex);
+            Assert.Equal([TreasureManager.GoldenFrame], frames);
+            Assert.Equal(bought + 1, player.TreasureBuyCount);
+            Assert.Equal(AssetDataMgr.LifeMaxValue + 3, lives.count);
+            Assert.False(UIManager.Instance.IsOpen<TreasureBuyWindow>());
+            Assert.Equal(0, closed);
+        }
+        finally
+        {
+            DataHooks.SetLeagueHeadFrame = was;
+        }
+    }
+}
