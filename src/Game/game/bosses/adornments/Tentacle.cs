@@ -140,13 +140,9 @@ public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay
             return;
         }
 
-        foreach (var o in board.SkillObjectElement.Objects)
+        if (ShotBlock.KnockerReaches(board, Hits))
         {
-            if (o.type is SkillObjectType.RocketFly or SkillObjectType.BoomerangFly or SkillObjectType.LaserFly && Hits(o.LogicPosition, 20.5f))
-            {
-                KnockDown();
-                return;
-            }
+            KnockDown();
         }
     }
 

@@ -23,7 +23,6 @@ public sealed class Wood : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdo
     public const int RollFrames = 8;
 
     private const int AppearSteps = 20;
-    private const float KnockRadius = 20.5f;
 
     public Vector3 origin;
     public Vector3 terminus;
@@ -224,13 +223,9 @@ public sealed class Wood : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdo
             return;
         }
 
-        foreach (var o in board.SkillObjectElement.Objects)
+        if (ShotBlock.KnockerReaches(board, Reaches))
         {
-            if (o.type is SkillObjectType.RocketFly or SkillObjectType.BoomerangFly or SkillObjectType.LaserFly && Reaches(o.LogicPosition, KnockRadius))
-            {
-                KnockOut();
-                return;
-            }
+            KnockOut();
         }
     }
 
