@@ -110,5 +110,10 @@ public static partial class ContentChecker
         {
             yield return chess;
         }
+
+        foreach (var problem in WoodAndFoodProblems(level))
+        {
+            yield return problem;
+        }
     }
 }

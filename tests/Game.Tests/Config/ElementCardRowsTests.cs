@@ -47,6 +47,11 @@ public sealed class ElementCardRowsTests(ITestOutputHelper output)
                         elements.Add(GuidePanelType.Boss);
                     }
 
+                    if (level.adornmentInfos.Exists(a => Wood.IsWoodStyle(a.style)))
+                    {
+                        elements.Add(GuidePanelType.Wood);
+                    }
+
                     found[LevelManager.PlusLevel(LevelType.Theme, t, l)] = elements.Where(e => e != GuidePanelType.None).Distinct().ToList();
                 }
             }

@@ -20,6 +20,9 @@ public sealed class AdornmentLevelRunnerTests : QuietPlay
     [InlineData(16, 6, 2)] // UFO
     [InlineData(3, 6, 1)] // bear box
     [InlineData(4, 6, 3)] // dragon duel
+    [InlineData(1, 6, 2)] // gliding wood
+    [InlineData(2, 6, 3)] // hungry creature's praise
+    [InlineData(8, 5, 1)] // painting as the collect target
     public void ALevelWithSeededAttackersIsWonAndReplaysToTheSameHash(int theme, int number, int seed)
     {
         var level = ContentPaths.Get("LevelConfigs/Theme/" + theme + "/" + number + ".json");

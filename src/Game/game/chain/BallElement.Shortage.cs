@@ -165,7 +165,7 @@ public sealed partial class BallElement
             case BallStyle.Bear:
                 return playerData.m_AdornmentElement.BearNeedsBalls(targetBallDict);
             case BallStyle.Painting:
-                return false;
+                return playerData.m_AdornmentElement.PaintingsNeedSupply(targetBallDict);
             case BallStyle.Cards:
                 if (CardPairs() * 2 < n)
                 {

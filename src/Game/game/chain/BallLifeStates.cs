@@ -366,8 +366,14 @@ public sealed class StateToEnd(BaseBall owner) : StateOwner<BaseBall>(BallStates
             return;
         }
 
-        board.m_AdornmentElement.EnterTargetOf(path.Index)?.ClearBallCallbackPath(owner.Style);
+        var eater = board.m_AdornmentElement.EnterTargetOf(path.Index);
+        eater?.ClearBallCallbackPath(owner.Style);
+        var badFood = eater?.isNoLikeFood(owner.Style, true) == true;
         board.ClearElement.SingleClear(owner, ClearType.Stone, ClearAudioType.Normal);
+        if (badFood)
+        {
+            board.m_ResultElement.BadFoodLose();
+        }
     }
 
     public override void OnExit(object[] args)

@@ -276,6 +276,7 @@ public sealed class GameWindow : BaseWindow
                 GameWindowProp.Template("prop_2", AssetType.ColorBomb).With(n => n.Position = new Vector2(215, 0)),
                 GameWindowProp.Template("prop_3", AssetType.Hammer).With(n => n.Position = new Vector2(355, 0)),
                 GameWindowProp.Template("prop_4", AssetType.Drill).With(n => n.Position = new Vector2(495, 0)),
+                MinerClawButton.Template("claw_btn").With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-230, 0); }),
                 GameWindowEnergy.Template("energy_bottle").With(n =>
                 {
                     n.Anchor = new Vector2(1, 0.5f);

@@ -24,6 +24,8 @@ public static class AdornmentClips
         Add(1021, "scale", 10);
         Add(2510, "idle", 60); Add(2510, "throw", 40, 20);
         Add(EnterTarget.StyleNumber, "idle", 60); Add(EnterTarget.StyleNumber, "eat", 30, 10);
+        Add(EnterTarget.StyleNumber, "target_wrong", 45);
+        Add(Wood.StyleNumber, "Wood_In", 20);
         Add(1039, "idle", 60); Add(1039, "animation", 50, 25);
         Add(1046, "idle", 60); Add(1046, "shoot", 40, 20);
         Add(135, "idle", 50); Add(135, "attack", 30, 15);

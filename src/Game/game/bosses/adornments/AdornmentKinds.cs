@@ -34,6 +34,11 @@ public static class AdornmentKinds
         [BearItem.StyleNumber] = AdornmentPool.Get<BearItem>,
         [DragonQuest.StyleNumber] = AdornmentPool.Get<DragonQuest>,
         [SceneUFO.StyleNumber] = AdornmentPool.Get<SceneUFO>,
+        [Wood.StyleNumber] = AdornmentPool.Get<Wood>,
+        [1014] = AdornmentPool.Get<Wood>,
+        [1015] = AdornmentPool.Get<Wood>,
+        [1016] = AdornmentPool.Get<Wood>,
+        [1017] = AdornmentPool.Get<Wood>,
     };
 
     public static bool IsKnown(int style) => Makers.ContainsKey(style);

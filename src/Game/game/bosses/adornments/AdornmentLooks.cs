@@ -57,6 +57,11 @@ public static class AdornmentLooks
         [BearItem.StyleNumber] = new("#8B5A2B", "#F4C27A", "T", 190f),
         [DragonQuest.StyleNumber] = new("#3D5A80", "#E63946", "Q", 240f),
         [SceneUFO.StyleNumber] = new("#7D8597", "#6AF0FF", "U", 170f),
+        [Wood.StyleNumber] = new("#8B5A2B", "#D2A86E", "W", 125f),
+        [1014] = new("#8B5A2B", "#5DADE2", "W", 125f),
+        [1015] = new("#8B5A2B", "#E74C3C", "W", 125f),
+        [1016] = new("#8B5A2B", "#F39C12", "W", 125f),
+        [1017] = new("#8B5A2B", "#58D68D", "W", 125f),
     };
 
     public static AdornmentLook? Of(int style) => Looks.GetValueOrDefault(style);

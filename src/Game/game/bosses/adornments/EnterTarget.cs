@@ -83,6 +83,35 @@ public sealed class EnterTarget : BaseAdornment
         return list.Exists(t => FoodOf(t.subType) == e);
     }
 
+    public static bool IsBadFood(BallStyle e) => e is >= BallStyle.BadDonutBall and <= BallStyle.BadJellyBall;
+
+    /// <summary>
+    /// A disliked food in an anger level. Targeting asks without <paramref name="isAnim"/>; an arrival at the mouth asks
+    /// with it and plays the anger once per 45-frame cooldown, which the level's result element holds.
+    /// </summary>
+    public bool isNoLikeFood(BallStyle e, bool isAnim)
+    {
+        if (!IsBadFood(e) || !angerOpen)
+        {
+            return false;
+        }
+
+        var result = playerData?.m_ResultElement;
+        if (!isAnim || result == null || playerData!.Frame < result.m_AnimTime)
+        {
+            return true;
+        }
+
+        AngerPlays++;
+        anim.Play(StyleNumber, "target_wrong", false, null);
+        animationName = "target_wrong";
+        result.m_AnimTime = playerData.Frame + UtilsTime.Seconds2Frame(0.9f);
+        return true;
+    }
+
+    /// <summary>How often the anger played: the look reddens its frame on each.</summary>
+    public int AngerPlays { get; private set; }
+
     /// <summary>A food of this path reached the mouth: every icon it matches flashes and reports praise.</summary>
     public int ClearBallCallbackPath(BallStyle e)
     {
@@ -127,6 +156,7 @@ public sealed class EnterTarget : BaseAdornment
     {
         enterTargetInfo = null;
         path = null;
+        AngerPlays = 0;
         Icons.Clear();
         FlashUntil.Clear();
         anim.Stop();

@@ -44,6 +44,33 @@ public sealed class Painting : BaseAdornment, IAdornmentCounter
     /// <summary>The current board wants balls of this colour.</summary>
     public bool CollectBallCount(BallStyle style) => Current is { isStart: true } c && c.GetBallCount() > 0 && c.needStyle == style;
 
+    /// <summary>
+    /// Whether the supply must go on for this painting, given the balls of each style now in play: later boards still
+    /// to fill keep it going; on the last board, until the board offers what it still needs.
+    /// </summary>
+    public bool TargetBall(Dictionary<BallStyle, int> targetBallDict)
+    {
+        var n = paintingItemList.Count;
+        if (m_Index < n - 1)
+        {
+            return true;
+        }
+
+        if (m_Index >= n)
+        {
+            return false;
+        }
+
+        var last = paintingItemList[m_Index];
+        var remaining = last.GetBallCount();
+        if (remaining > 0 && targetBallDict.TryGetValue(last.needStyle, out var onBoard))
+        {
+            return onBoard < remaining;
+        }
+
+        return remaining > 0;
+    }
+
     public override void UpdateLogic()
     {
         var board = playerData!;

@@ -34,15 +34,12 @@ public sealed class EnterHole : BaseAdornment
         var info = board.Level is { } level && param1 < level.pathInfos.Count ? level.pathInfos[param1] : null;
         var exitType = info?.exitType ?? 0;
         HasLight = false;
-        if (exitType != 2 && board.Level?.pathStyle == 11)
-        {
-            StandinLog.Once("food target at the path's end (comes with the feeding target)");
-        }
-        else if (exitType != 2)
+        // In food levels the hungry creature stands at the path's end instead of the glowing hole.
+        if (exitType != 2 && board.Level?.pathStyle != EnterTarget.FoodPathStyle)
         {
             HasLight = board.m_AdornmentElement.GetIsStyleAdornment(AdornmentStyle.EnterHole, LogicPosition, param1) == null;
         }
-        else if (m_EnterDragon == null)
+        else if (exitType == 2 && m_EnterDragon == null)
         {
             m_EnterDragon = AdornmentPool.Get<EnterDragon>();
             m_EnterDragon.SetPlayerDta(board);

@@ -25,6 +25,20 @@ public static class ShotBlock
         return null;
     }
 
+    /// <summary>Whether a rocket, boomerang or laser of the level reaches the object (a shot's circle of 20.5).</summary>
+    public static bool KnockerReaches(GameData board, Func<Vector3, float, bool> reaches)
+    {
+        foreach (var o in board.SkillObjectElement.Objects)
+        {
+            if (o.type is SkillObjectType.RocketFly or SkillObjectType.BoomerangFly or SkillObjectType.LaserFly && reaches(o.LogicPosition, 20.5f))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Hands every fired ball touching the box to its own hit rule, last fired first.</summary>
     public static void StopAll(GameData board, ICollision wall, Vector3 centre, float width, float height, float angle)
     {

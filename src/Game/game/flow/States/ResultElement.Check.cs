@@ -317,7 +317,12 @@ public sealed partial class ResultElement
             return true;
         }
 
-        // The other board objects that ask for kinds of their own (paintings, ships) answer through their own counts.
+        if (CollectBallCount(BallStyle.Painting) > 0 && board.PaintingWants(kind))
+        {
+            return true;
+        }
+
+        // The other board objects that ask for kinds of their own (ships) answer through their own counts.
         return CollectBallCount(kind) > 0;
     }
 

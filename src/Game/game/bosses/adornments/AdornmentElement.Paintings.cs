@@ -1,0 +1,31 @@
+namespace MarblePuzzle.Game;
+
+// Paintings as a level's collect target: the supply and the targeting ask the boards still open.
+public sealed partial class AdornmentElement
+{
+    public bool PaintingsNeedSupply(Dictionary<BallStyle, int> targetBallDict)
+    {
+        foreach (var a in m_Adornments)
+        {
+            if (a is Painting { m_IsKilled: false } p && p.TargetBall(targetBallDict))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool PaintingWants(BallStyle style)
+    {
+        foreach (var a in m_Adornments)
+        {
+            if (a is Painting { m_IsKilled: false } p && p.CollectBallCount(style))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

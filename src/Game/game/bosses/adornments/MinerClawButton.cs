@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The claw button of miner levels: spends one miner item to call the miner at once, keeping the gathered energy.
+/// Shown only while the shooter carries a miner dial; grey while the dial cannot be called.
+/// </summary>
+public sealed class MinerClawButton : Component
+{
+    private SceneObject? body;
+    private Image? disc;
+    private Label? count;
+
+    public bool Shown { get; private set; }
+
+    public bool Usable { get; private set; }
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(120, 120),
+        Components = { new MinerClawButton() },
+        Children = { HudLook.RoundButton("Body", HudArt.Prop(AssetType.TowerMiner)).With(n => n.Active = false) },
+    };
+
+    public override void Awake()
+    {
+        body = SceneObject.Find("Body");
+        disc = body?.GetComponent<Image>();
+        count = SceneObject.Find<Label>("Body/Badge/Count");
+        body?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+    }
+
+    private static Tower? Shooter => LevelSession.Current?.Tower;
+
+    public override void Update()
+    {
+        var tower = Shooter;
+        var shown = tower?.MinerDial != null && GameData.PlayerListCount > 0 && GameData.MyGameData.IsPlaying;
+        if (shown != Shown)
+        {
+            Shown = shown;
+            body?.SetActive(shown);
+        }
+
+        if (!shown)
+        {
+            return;
+        }
+
+        Usable = tower!.isclaw;
+        if (disc != null)
+        {
+            disc.Color = Usable ? Color.White : Look.ButtonDisabled;
+        }
+
+        if (count != null)
+        {
+            var n = AssetDataMgr.GetAssetData(AssetType.TowerMiner).count;
+            count.Text = n > 0 ? n.ToString(CultureInfo.InvariantCulture) : "0";
+        }
+    }
+
+    /// <summary>The dial itself checks the state and spends the item.</summary>
+    public void OnClick()
+    {
+        if (!Shown || !Usable)
+        {
+            return;
+        }
+
+        if (AssetDataMgr.GetAssetData(AssetType.TowerMiner).count <= 0)
+        {
+            Log.I("miner claw: no miner item left");
+            return;
+        }
+
+        TypeEventSystem.Send<EventType.MinerClaw>();
+    }
+}

@@ -1,0 +1,7 @@
+namespace MarblePuzzle.Game;
+
+public sealed partial class ResultElement
+{
+    /// <summary>A disliked food reached a hungry creature in an anger level: the level is lost.</summary>
+    public void BadFoodLose() => StartResultCheck(FailType.BadFood);
+}

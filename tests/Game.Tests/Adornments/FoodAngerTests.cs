@@ -1,0 +1,71 @@
+using MarblePuzzle.Game;
+using MarblePuzzle.Game.Tests.Shooter;
+using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
+
+namespace MarblePuzzle.Game.Tests.Adornments;
+
+/// <summary>The hungry creature of an anger level: disliked foods anger it, and one reaching its mouth loses.</summary>
+public sealed class FoodAngerTests : QuietPlay
+{
+    private static LevelSession AngerLevel(BallStyle head, int targetSubType = (int)BallStyle.Anger)
+    {
+        var level = Still([head, BallStyle.Blue, BallStyle.Blue, BallStyle.Green], [BallStyle.Orange]);
+        level.pathStyle = EnterTarget.FoodPathStyle;
+        level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.Praise, value = 3 }];
+        if (targetSubType == (int)BallStyle.Anger)
+        {
+            level.levelTargetInfos.Add(new TargetInfo { type = (int)TargetType.Collect, subType = targetSubType, value = 1 });
+        }
+
+        level.pathInfos[0].enterTargetInfo = new EnterTargetInfo { enterTargetInfos = [new TargetInfo { subType = 0, value = 1 }] };
+        var session = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(session);
+        return session;
+    }
+
+    private static EnterTarget Eater(LevelSession s) => s.Board.m_AdornmentElement.GetAdornment().OfType<EnterTarget>().Single();
+
+    [Theory]
+    // target kind, food asked about, disliked
+    [InlineData((int)BallStyle.Anger, BallStyle.BadDonutBall, true)]
+    [InlineData((int)BallStyle.Anger, BallStyle.BadJellyBall, true)]
+    [InlineData((int)BallStyle.Anger, BallStyle.DonutBall, false)]
+    [InlineData((int)BallStyle.Praise, BallStyle.BadDonutBall, false)]
+    public void OnlyAnAngerLevelDislikesTheBadFoods(int target, BallStyle food, bool disliked)
+    {
+        using var s = AngerLevel(BallStyle.Red, target);
+        Assert.Equal(disliked, Eater(s).isNoLikeFood(food, false));
+    }
+
+    [Fact]
+    public void ATargetingQueryNeverAngersAndTwoArrivalsWithinTheCooldownAngerOnce()
+    {
+        using var s = AngerLevel(BallStyle.Red);
+        var eater = Eater(s);
+        var result = s.Board.m_ResultElement;
+        var cooldown = result.m_AnimTime;
+        Assert.True(eater.isNoLikeFood(BallStyle.BadBreadBall, false));
+        Assert.Equal(0, eater.AngerPlays);
+        Assert.Equal(cooldown, result.m_AnimTime);
+
+        Assert.True(eater.isNoLikeFood(BallStyle.BadBreadBall, true));
+        Assert.True(eater.isNoLikeFood(BallStyle.BadCakeBall, true));
+        Assert.Equal(1, eater.AngerPlays);
+        Assert.Equal(s.Board.Frame + 45, result.m_AnimTime);
+    }
+
+    [Theory]
+    // the food at the head of the chain, lost by a bad food
+    [InlineData(BallStyle.BadDonutBall, true)]
+    [InlineData(BallStyle.DonutBall, false)]
+    public void ADislikedFoodReachingTheMouthLosesTheLevel(BallStyle head, bool lost)
+    {
+        using var s = AngerLevel(head);
+        for (var i = 0; i < 1500 && !s.IsDecided; i++)
+        {
+            s.Step();
+        }
+
+        Assert.Equal(lost, s.Board.m_Result == false && s.Board.m_ResultElement.failType == FailType.BadFood);
+    }
+}

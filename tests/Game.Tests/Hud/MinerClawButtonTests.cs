@@ -1,0 +1,76 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+
+namespace MarblePuzzle.Game.Tests.Hud;
+
+/// <summary>The level window's claw button: shown in miner levels, it spends one miner item to call the miner.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class MinerClawButtonTests : IDisposable
+{
+    private readonly FlowFixture fx = new(15);
+
+    public void Dispose()
+    {
+        LevelHud.Uninstall();
+        ShooterFlowBridge.Detach();
+        ContinueOffer.Reset();
+        UIManager.ResetInstance();
+        GameController.ResetForTests();
+        fx.Dispose();
+    }
+
+    private GameHost Start(string file)
+    {
+        fx.Levels.Files[FirstLevel] = Shipped(file);
+        var host = new GameHost(new HeadlessBackend());
+        LevelHud.Install(scripted: true);
+        ShooterFlowBridge.Attach(host, playByBot: false);
+        FlowHost.Attach(host, seed: 1000, startLevel: (0, 0));
+        host.RunFrame();
+        UIRoot.Create(host.Scene);
+        return host;
+    }
+
+    private static MinerClawButton? Claw =>
+        UIManager.Instance.GetCacheView<GameWindow>() is { IsOpen: true } w ? w.gameObject?.Find<MinerClawButton>("Root/bottom/claw_btn") : null;
+
+    private static void RunUntil(GameHost host, Func<bool> done, string what)
+    {
+        for (var i = 0; i < 60 * 60 && !done(); i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.True(done(), what);
+    }
+
+    [Fact]
+    public void InAMinerLevelTheClawSpendsOneItemAndCallsTheMinerKeepingTheEnergy()
+    {
+        using var host = Start("LevelConfigs/Theme/6/2.json");
+        AssetDataMgr.GetAssetData(AssetType.TowerMiner).count = 2;
+        RunUntil(host, () => Claw is { Shown: true, Usable: true } && GameData.MyGameData.IsPlaying, "a usable claw button");
+        var tower = ShooterFlowBridge.Session!.Tower!;
+        var energy = GameData.MyGameData.m_EnergyElement.MinerEnergy;
+        Claw!.OnClick();
+        Assert.Equal(1, AssetDataMgr.GetAssetData(AssetType.TowerMiner).count);
+        Assert.Equal(TowerBodyState.Miner, tower.BodyState);
+        Assert.Equal(energy, GameData.MyGameData.m_EnergyElement.MinerEnergy);
+
+        // While the miner is out the button is grey and a tap spends nothing.
+        RunUntil(host, () => Claw is { Usable: false }, "a grey claw while the miner is out");
+        Claw!.OnClick();
+        Assert.Equal(1, AssetDataMgr.GetAssetData(AssetType.TowerMiner).count);
+    }
+
+    [Fact]
+    public void OutsideMinerLevelsTheClawIsNotShown()
+    {
+        using var host = Start("LevelConfigs/Theme/1/6.json");
+        RunUntil(host, () => Claw != null && GameData.MyGameData.IsPlaying, "the level window in play");
+        host.RunFrame();
+        Assert.False(Claw!.Shown);
+    }
+}
