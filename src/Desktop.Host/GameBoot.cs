@@ -113,6 +113,7 @@ public static class GameBoot
         ConnectInterface();
         // The level window and its panels; scripted runs (the bot, replays, frame-limited runs) press their buttons.
         LevelHud.Install(options.Extra.ContainsKey("--autoplay") || replay != null);
+        BoardObjectsView.ShowHitBoxes = options.Debug;
         if (options.Debug)
         {
             GM.EnsureCreated();

@@ -1,5 +1,7 @@
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game;
+using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -52,6 +54,48 @@ public sealed partial class HomeRoadTests
             Assert.Equal(AccountLogin_Email.ErrorText(501), Tool_Display.LabelText);
             Assert.False(UIRoot.Instance!.canvas_Mask!.SceneObject.ActiveInHierarchy && UIRoot.Instance.canvas_Mask.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.SDK], "the mask stays up");
             Assert.Equal("", PlayerDataMgr.Instance.bindingEmailId);
+        }
+    }
+
+    private sealed class RecordingShell : IQKSystemShell
+    {
+        public List<string> Opened { get; } = new();
+
+        public bool OpenUrl(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+
+        public void Notify(string title, string body)
+        {
+        }
+    }
+
+    [Fact]
+    public void The_terms_line_of_the_address_panel_opens_the_terms_page_from_its_link_only()
+    {
+        var (run, panel) = AtAddressEntry();
+        using (run)
+        {
+            var shell = new RecordingShell();
+            Store.Shell = shell;
+            var line = panel.gameObject!.Find("Root/Panel/Body/Content/Desc")!;
+            var label = line.GetComponent<Label>()!;
+            var click = line.GetComponent<ClickRichText>()!;
+            System.Numerics.Vector2 Over(bool onLink)
+            {
+                var g = label.Layout.Glyphs.First(x => (x.Style.Link != null) == onLink && x.Text.Trim().Length > 0);
+                var row = label.Layout.Lines[g.Line];
+                var local = label.BlockToLocal(new System.Numerics.Vector2(row.OffsetX + g.X + (g.Advance / 2f), row.Top + (row.Height / 2f)));
+                return UIRoot.Instance!.UICamera!.WorldToScreenPoint(label.Transform.TransformPoint(local));
+            }
+
+            click.ClickAt(Over(onLink: false));
+            Assert.Empty(shell.Opened);
+            click.ClickAt(Over(onLink: true));
+            Assert.Single(shell.Opened);
+            Assert.StartsWith("https://", shell.Opened[0]);
         }
     }
 

@@ -12,7 +12,9 @@ public sealed class BoardObjectsView : Component
     private readonly List<SpriteRenderer> sprites = new(32);
     private readonly List<ShapeRenderer> glows = new(8);
     private readonly List<TextRenderer> texts = new(8);
+    private readonly List<ShapeRenderer> boxes = new(8);
     private int usedTexts;
+    private int usedBoxes;
     private readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
     private int usedSprites;
     private int usedGlows;
@@ -26,6 +28,7 @@ public sealed class BoardObjectsView : Component
         usedSprites = 0;
         usedGlows = 0;
         usedTexts = 0;
+        usedBoxes = 0;
         if (Source?.Board is { } board)
         {
             var frame = GameController.g_CurLogicFrame;
@@ -91,6 +94,38 @@ public sealed class BoardObjectsView : Component
         {
             texts[i].Enabled = false;
         }
+
+        for (var i = usedBoxes; i < boxes.Count; i++)
+        {
+            boxes[i].Enabled = false;
+        }
+    }
+
+    /// <summary>Developer runs outline the boxes that stop or catch shots.</summary>
+    public static bool ShowHitBoxes { get; set; }
+
+    /// <summary>How many hit boxes the last frame outlined.</summary>
+    public int HitBoxesShown => usedBoxes;
+
+    private void DrawHitBoxes(IAdornmentHitBoxes owner)
+    {
+        foreach (var (centre, size, angle) in owner.HitBoxes)
+        {
+            if (usedBoxes == boxes.Count)
+            {
+                var obj = SceneObject.Scene.CreateObject("HitBox" + boxes.Count, SceneObject);
+                boxes.Add(obj.AddComponent(new ShapeRenderer { Shape = ShapeKind.Rectangle }));
+            }
+
+            var box = boxes[usedBoxes++];
+            box.Enabled = true;
+            box.SortingLayer = Order;
+            box.SortingOrder = 250;
+            box.Size = size;
+            box.Color = Color.FromHex("#FF2D95").WithAlpha(0.35f);
+            box.Transform.Position = centre;
+            box.Transform.Rotation = angle;
+        }
     }
 
     private void DrawAdornment(BaseAdornment a, int frame)
@@ -98,6 +133,11 @@ public sealed class BoardObjectsView : Component
         if (a.m_IsKilled || !a.Visible)
         {
             return;
+        }
+
+        if (ShowHitBoxes && a is IAdornmentHitBoxes shaped)
+        {
+            DrawHitBoxes(shaped);
         }
 
         switch (a)

@@ -6,8 +6,10 @@ namespace MarblePuzzle.Game;
 /// A square the chess king sends horses to. Free it is hidden; a standing horse stops fired balls like a wall
 /// until a fired ball, a rocket, a boomerang, a laser or a blast destroys it.
 /// </summary>
-public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornmentCounter
+public sealed class ChessHorse : BaseAdornment, ICollision, IChessHorse, IAdornmentCounter, IAdornmentHitBoxes
 {
+    public IEnumerable<(System.Numerics.Vector3 Centre, System.Numerics.Vector2 Size, float Angle)> HitBoxes => HitBoxLists.Of(this, m_TentacleBox);
+
     public const int StyleNumber = 1031;
 
     // Our template's four horse shapes, in the square's own frame (each square its own boxes: they hold board places).

@@ -39,8 +39,10 @@ public sealed class TentacleBox
 /// One of a pair of portals of one colour: a fired ball that flies into its mouth comes out of the other and flies on
 /// the way that one faces; the frame stops balls. A portal without a partner is all frame.
 /// </summary>
-public sealed class Portal : BaseAdornment, ICollision
+public sealed class Portal : BaseAdornment, ICollision, IAdornmentHitBoxes
 {
+    public IEnumerable<(System.Numerics.Vector3 Centre, System.Numerics.Vector2 Size, float Angle)> HitBoxes => HitBoxLists.Of(this, m_TentacleBox0.Concat(m_TentacleBox1));
+
     // Our template: the mouth opens to local −y (a ball's shoot direction is the reverse of its flight, so a ball
     // enters flying towards +y and leaves the twin flying towards its −y); posts at the sides and a back wall.
     public static readonly Vector3 EnterLocal = new(0f, -40f, 0f);

@@ -54,8 +54,10 @@ public static class ShotBlock
 }
 
 /// <summary>A fixed wall drawn by its theme's picture; a fired ball that touches it is lost.</summary>
-public sealed class TreeHole : BaseAdornment, ICollision
+public sealed class TreeHole : BaseAdornment, ICollision, IAdornmentHitBoxes
 {
+    public IEnumerable<(System.Numerics.Vector3 Centre, System.Numerics.Vector2 Size, float Angle)> HitBoxes => [(LogicPosition, new System.Numerics.Vector2(Width, Height), r)];
+
     public const float Width = 230f;
     public const float Height = 82f;
 
@@ -82,8 +84,10 @@ public sealed class TreeHole : BaseAdornment, ICollision
 /// The wall a shield shot puts across a path for eight seconds: the chain holds behind it, fired balls stop on it,
 /// and its bar runs down; a shot on its way keeps it standing.
 /// </summary>
-public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall, IAdornmentCounter
+public sealed class ShieldAdornment : BaseAdornment, ICollision, IShieldWall, IAdornmentCounter, IAdornmentHitBoxes
 {
+    public IEnumerable<(System.Numerics.Vector3 Centre, System.Numerics.Vector2 Size, float Angle)> HitBoxes => [(LogicPosition, new System.Numerics.Vector2(Width, Height), r)];
+
     /// <summary>The bar's fill, shown as a percentage.</summary>
     public string CounterText => ((int)MathF.Round(progerss * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 

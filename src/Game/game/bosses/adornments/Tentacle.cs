@@ -7,8 +7,10 @@ namespace MarblePuzzle.Game;
 /// level; a rocket, boomerang, laser or blast knocks it down for a while. It can be hit only from its rise event
 /// until it sinks.
 /// </summary>
-public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay
+public class Tentacle : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdornmentHitBoxes
 {
+    public IEnumerable<(System.Numerics.Vector3 Centre, System.Numerics.Vector2 Size, float Angle)> HitBoxes => HitBoxLists.Of(this, m_TentacleBox);
+
     public enum TentacleType
     {
         Water = 0,

@@ -13,8 +13,10 @@ public enum WoodType
 /// A floating log that glides to and fro between two points, rolling, and stops fired balls; a rocket, boomerang,
 /// laser or reaching clear knocks it out for a while, and a freezing buff holds it still.
 /// </summary>
-public sealed class Wood : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdornmentCounter
+public sealed class Wood : BaseAdornment, ICollision, IStepsWhileOutOfPlay, IAdornmentCounter, IAdornmentHitBoxes
 {
+    public IEnumerable<(System.Numerics.Vector3 Centre, System.Numerics.Vector2 Size, float Angle)> HitBoxes => [(LogicPosition, new System.Numerics.Vector2(Width, Height), r)];
+
     public const int StyleNumber = 1011;
     public const float Width = 125f;
     public const float Height = 85f;

@@ -131,6 +131,12 @@ public sealed class AccountLogin_Email : BasePanel
     protected override void OnAwake()
     {
         inputField = gameObject!.Find(AccountViews.Input)?.GetComponent<InputField>();
+        // The terms line: a tap on its "Terms of Service" link opens the terms page.
+        if (gameObject.Find(AccountViews.Desc) is { } terms && terms.GetComponent<ClickRichText>() is null)
+        {
+            terms.AddComponent(new ClickRichText { text = terms.GetComponent<Label>() });
+        }
+
         gameObject.Find(AccountViews.Check)?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Check);
         gameObject.Find(AccountViews.Close)?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
