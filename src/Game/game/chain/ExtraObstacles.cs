@@ -42,9 +42,13 @@ public abstract class ExtraObstacleBase
             return null;
         }
 
-        if (Pools.TryGetValue(kind, out var pool) && pool.Count > 0)
+        // Shared by the boards of parallel runs.
+        lock (Pools)
         {
-            return pool.Pop();
+            if (Pools.TryGetValue(kind, out var pool) && pool.Count > 0)
+            {
+                return pool.Pop();
+            }
         }
 
         return (ExtraObstacleBase)Activator.CreateInstance(kind)!;
@@ -97,13 +101,16 @@ public abstract class ExtraObstacleBase
         isMask = false;
         args = null;
         type = ExtraObstacleType.None;
-        if (!Pools.TryGetValue(GetType(), out var pool))
+        lock (Pools)
         {
-            pool = new Stack<ExtraObstacleBase>();
-            Pools[GetType()] = pool;
-        }
+            if (!Pools.TryGetValue(GetType(), out var pool))
+            {
+                pool = new Stack<ExtraObstacleBase>();
+                Pools[GetType()] = pool;
+            }
 
-        pool.Push(this);
+            pool.Push(this);
+        }
     }
 
     protected static int Now => GameController.g_CurLogicFrame;

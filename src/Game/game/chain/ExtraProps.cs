@@ -20,7 +20,14 @@ public sealed class ExtraProp
     /// <summary>Set once the last seconds began.</summary>
     public bool IsBlinking { get; private set; }
 
-    public static ExtraProp Get() => Pool.Count > 0 ? Pool.Pop() : new ExtraProp();
+    public static ExtraProp Get()
+    {
+        // Shared by the boards of parallel runs.
+        lock (Pool)
+        {
+            return Pool.Count > 0 ? Pool.Pop() : new ExtraProp();
+        }
+    }
 
     /// <summary>The buff a collected prop grants; none for a bomb.</summary>
     public static int? BuffId(ExtraPropType type) => type switch
@@ -110,7 +117,10 @@ public sealed class ExtraProp
             o.SetExtraProp(ExtraPropType.None, true);
         }
 
-        Pool.Push(this);
+        lock (Pool)
+        {
+            Pool.Push(this);
+        }
     }
 }
 
@@ -177,7 +187,13 @@ public sealed class BallMarkAim : BallMarkBase
 {
     private static readonly Stack<BallMarkAim> Pool = new();
 
-    public static BallMarkAim Get() => Pool.Count > 0 ? Pool.Pop() : new BallMarkAim();
+    public static BallMarkAim Get()
+    {
+        lock (Pool)
+        {
+            return Pool.Count > 0 ? Pool.Pop() : new BallMarkAim();
+        }
+    }
 
     /// <summary>The picture, by the clear style taken as 6 above 6.</summary>
     public string Picture { get; private set; } = "";
@@ -192,14 +208,32 @@ public sealed class BallMarkAim : BallMarkBase
         }
     }
 
-    protected override void ReturnToPool() => Pool.Push(this);
+    protected override void ReturnToPool()
+    {
+        lock (Pool)
+        {
+            Pool.Push(this);
+        }
+    }
 }
 
 public sealed class BallMarkLight : BallMarkBase
 {
     private static readonly Stack<BallMarkLight> Pool = new();
 
-    public static BallMarkLight Get() => Pool.Count > 0 ? Pool.Pop() : new BallMarkLight();
+    public static BallMarkLight Get()
+    {
+        lock (Pool)
+        {
+            return Pool.Count > 0 ? Pool.Pop() : new BallMarkLight();
+        }
+    }
 
-    protected override void ReturnToPool() => Pool.Push(this);
+    protected override void ReturnToPool()
+    {
+        lock (Pool)
+        {
+            Pool.Push(this);
+        }
+    }
 }

@@ -201,20 +201,38 @@ public static partial class SkillObjectPool
             return null;
         }
 
-        var pool = PoolOf(KeyOf(type));
-        return pool.Count > 0 ? pool.Pop() : make();
+        // Boards of parallel runs (the curve measure, the tests) share the pools: one object to one board.
+        lock (Pools)
+        {
+            var pool = PoolOf(KeyOf(type));
+            if (pool.Count > 0)
+            {
+                return pool.Pop();
+            }
+        }
+
+        return make();
     }
 
     internal static void Return(SkillObject obj)
     {
-        var pool = PoolOf(obj.GetType());
-        if (!pool.Contains(obj))
+        lock (Pools)
         {
-            pool.Push(obj);
+            var pool = PoolOf(obj.GetType());
+            if (!pool.Contains(obj))
+            {
+                pool.Push(obj);
+            }
         }
     }
 
-    public static int CountInPool(SkillObjectType type) => Pools.TryGetValue(KeyOf(type), out var s) ? s.Count : 0;
+    public static int CountInPool(SkillObjectType type)
+    {
+        lock (Pools)
+        {
+            return Pools.TryGetValue(KeyOf(type), out var s) ? s.Count : 0;
+        }
+    }
 
     /// <summary>A kind pools by its class.</summary>
     private static object KeyOf(SkillObjectType type)

@@ -174,9 +174,13 @@ public static class AdornmentPool
     public static T Get<T>()
         where T : BaseAdornment, new()
     {
-        if (Pools.TryGetValue(typeof(T), out var pool) && pool.Count > 0)
+        // Boards of parallel runs (the curve measure, the tests) share the pools: one object to one board.
+        lock (Pools)
         {
-            return (T)pool.Pop();
+            if (Pools.TryGetValue(typeof(T), out var pool) && pool.Count > 0)
+            {
+                return (T)pool.Pop();
+            }
         }
 
         return new T();
@@ -184,15 +188,18 @@ public static class AdornmentPool
 
     internal static void Return(BaseAdornment a)
     {
-        if (!Pools.TryGetValue(a.GetType(), out var pool))
+        lock (Pools)
         {
-            pool = new Stack<BaseAdornment>(4);
-            Pools[a.GetType()] = pool;
-        }
+            if (!Pools.TryGetValue(a.GetType(), out var pool))
+            {
+                pool = new Stack<BaseAdornment>(4);
+                Pools[a.GetType()] = pool;
+            }
 
-        if (!pool.Contains(a))
-        {
-            pool.Push(a);
+            if (!pool.Contains(a))
+            {
+                pool.Push(a);
+            }
         }
     }
 }

@@ -23,17 +23,36 @@ public sealed class Buff
 
     public int Id { get; set; }
 
-    public static Buff Get() => buffPool.Count > 0 ? buffPool.Pop() : new Buff();
+    public static Buff Get()
+    {
+        // Shared by the boards of parallel runs.
+        lock (buffPool)
+        {
+            return buffPool.Count > 0 ? buffPool.Pop() : new Buff();
+        }
+    }
 
     public static void Release(Buff toRelease)
     {
         toRelease.playerData = null;
         toRelease.buffContainer = null;
-        buffPool.Push(toRelease);
+        lock (buffPool)
+        {
+            buffPool.Push(toRelease);
+        }
     }
 
     /// <summary>Free buffs waiting in the pool (tests).</summary>
-    internal static int PoolCount => buffPool.Count;
+    internal static int PoolCount
+    {
+        get
+        {
+            lock (buffPool)
+            {
+                return buffPool.Count;
+            }
+        }
+    }
 
     /// <summary>Takes its kind, depth, time and value from the table row; false for an id the table lacks.</summary>
     public bool Init(GameData data, BuffElement container, int id)
