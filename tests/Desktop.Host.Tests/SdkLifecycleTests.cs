@@ -247,6 +247,11 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         MilepostPannel.TowerStandin,
         FallCollectionDataMgr.Standin,
         ActivityManager.VideoIndexStandin,
+        TreasurePass.WindowStandin,
+        LeagueStage.DriverStandin,
+        StarRankingIcon.Standin,
+        SkinCell.Standin,
+        EventEntry.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

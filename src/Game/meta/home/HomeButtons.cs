@@ -27,12 +27,23 @@ public static class HomeButtons
     public static void Open(MainExplorePanel page)
     {
         Show(page);
+        // The home's arrival refreshes the races; the race's icon follows what that started.
+        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         var star = StarRankingDataMgr.Instance;
         if (star.addCount > 0 && star.count == 1)
         {
             MainExplorePanel.AddPassLevelAction(() => StartReward(page));
         }
         MainExplorePanel.AddPassLevelAction(() => IconGains(page));
+    }
+
+    private static void OnHomeShown(EventType.HomeShown e)
+    {
+        if (MainWindow.Instance?.explorePanel is { } page)
+        {
+            Star(page)?.Initialize();
+        }
     }
 
     private static void SetMask(bool on) => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, on);

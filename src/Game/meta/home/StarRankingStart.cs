@@ -152,7 +152,7 @@ public sealed class StarRankingIcon_Started : Component
         lifeGObj = SceneObject.Find("Life");
         if (animator != null && !animator.HasState(StartedIn))
         {
-            animator.AddState(StartedIn, new AnimationClip(StartedIn, 2.0f).Scale("Life", 0f, 0.2f, 0.4f, 1f, Ease.OutBack).Event(2.0f, nameof(End)));
+            animator.AddState(StartedIn, new AnimationClip(StartedIn, 1.9f).Scale("Life", 0f, 0.2f, 0.4f, 1f, Ease.OutBack).Event(1.8f, nameof(End)));
         }
     }
 
