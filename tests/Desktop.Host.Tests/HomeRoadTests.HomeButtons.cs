@@ -59,9 +59,12 @@ public sealed partial class HomeRoadTests
         Assert.False(league.ActiveSelf);
         Assert.True(Find(ExplorePage + "/Map").ActiveSelf);
         Assert.True(Find(ExplorePage + "/" + MapPanel.ButtonName).ActiveSelf);
-        var wasRunning = FlowHooks.LeagueRunning;
+        var (wasRunning, wasEnd) = (FlowHooks.LeagueRunning, LeagueRound.LeagueEndTime);
         try
         {
+            // A round with a day to go, so the level button's countdown does not run out into the league panel.
+            var end = QKGame.QKGameSDK.UTGetUtcTime() + 86400;
+            LeagueRound.LeagueEndTime = () => end;
             FlowHooks.LeagueRunning = () => true;
             HomeRoad.ReturnHome();
             Assert.True(run.Until(HomeShown, 600));
@@ -74,7 +77,7 @@ public sealed partial class HomeRoadTests
         }
         finally
         {
-            FlowHooks.LeagueRunning = wasRunning;
+            (FlowHooks.LeagueRunning, LeagueRound.LeagueEndTime) = (wasRunning, wasEnd);
         }
         HomeRoad.ReturnHome();
         SettleHome(run);

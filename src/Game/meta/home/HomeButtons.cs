@@ -16,8 +16,19 @@ public static class HomeButtons
 
     public static StarRankingIcon? Star(MainExplorePanel page) => page.SceneObject.Find("StarRankingIcon")?.GetComponent<StarRankingIcon>();
 
+    /// <summary>Developer switch: a season of the pass starts when the home shows, as its start window starts one.</summary>
+    public static bool SeasonForDebug { get; set; }
+
     public static void Show(MainExplorePanel page)
     {
+        if (SeasonForDebug && !TreasureDataMgr.Instance.isStart)
+        {
+            var pass = TreasureDataMgr.Instance;
+            (pass.curExp, pass.addExp, pass.curLevel, pass.animationLevel, pass.animationExp, pass.isStart) = (0, 0, 2, 2, 0, true);
+            pass.CollectCoinCount = 0;
+            pass.completeAutoOpen = false;
+            TypeEventSystem.Send<EventType.NewTreasureSeason>();
+        }
         Treasure(page)?.InitData();
         League(page)?.Refresh();
         Star(page)?.Initialize();

@@ -412,17 +412,16 @@ public sealed class MainTreasureBtn : Component
     public static Node Template() => new("TreasureBtn")
     {
         Anchor = new Vector2(0, 0.5f),
-        Position = new Vector2(100, 380),
+        Position = new Vector2(100, 200),
         Size = new Vector2(150, 150),
         Active = false,
-        Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#7B5CFF") }, new Button { PressScale = Look.PressScale }, new Animator(), new MainTreasureBtn() },
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#7B5CFF") }, new Button { PressScale = Look.PressScale }, new Animator(), new QK_WipesLight(), new MainTreasureBtn() },
         Children =
         {
             new Node("Chest")
             {
                 Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(110, 110),
                 Components = { new Image { Sprite = ChestArt.Icon(0), PreserveAspect = true, RaycastTarget = false }, new QK_Brigtness { Enabled = false } },
-                Children = { new Node("Sweep") { Stretch = 0, Components = { new Image { Sprite = OfferIconArt.Glyph("sweep"), RaycastTarget = false }, new QK_WipesLight() } } },
             },
             new Node("Bar")
             {

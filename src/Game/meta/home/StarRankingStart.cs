@@ -112,7 +112,7 @@ public sealed class StarRankingIcon : Component
     public static Node Template() => new("StarRankingIcon")
     {
         Anchor = new Vector2(0, 0.5f),
-        Position = new Vector2(100, 170),
+        Position = new Vector2(100, -60),
         Size = new Vector2(150, 150),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FFB52E") }, new Button { PressScale = Look.PressScale }, new Animator(), new StarRankingIcon() },
