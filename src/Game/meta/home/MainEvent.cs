@@ -13,6 +13,9 @@ public sealed class MainEvent : Component
     public static readonly Color Selected = Color.FromHex("#FFB52E");
     public static readonly Color Unselected = Color.FromHex("#7B8BB8");
 
+    /// <summary>Room the event list takes above the shop's packs.</summary>
+    public const float EventListHeight = 220;
+
     public MainShopPanel? mainShopPanel;
     public MainCollectionPanel? mainCollectionPanel;
     public MainEventPanel? eventPanel;
@@ -90,10 +93,6 @@ public sealed class MainEvent : Component
             if (m_BtnUI[i] is { } b)
             {
                 b.state = i == id ? ButtonUIMgr.State.Selected : ButtonUIMgr.State.Normal;
-                if (b.backgroundImg != null)
-                {
-                    b.backgroundImg.Color = i == id ? Selected : Unselected;
-                }
             }
         }
     }
@@ -110,7 +109,7 @@ public sealed class MainEvent : Component
         Anchor = new Vector2(0.5f, 0.5f),
         Position = new Vector2(x, 0),
         Size = new Vector2(420, 100),
-        Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale }, new ButtonUIMgr() },
+        Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale }, new ButtonUIMgr { backgroundSps = [Look.ButtonSprite(ButtonKind.Neutral), Look.ButtonSprite(ButtonKind.Gold)] } },
         Children = { Look.Label("Text", UtilsString.LanguageText(text), Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
     };
 
@@ -136,7 +135,23 @@ public sealed class MainEvent : Component
                     Stretch = 0,
                     Children =
                     {
-                        new Node("Shop") { Stretch = 0, Children = { MainEventPanel.Template(), MainShopPanel.Template(topInset: 560, bottomInset: bottomInset) } },
+                        new Node("Shop")
+                        {
+                            Stretch = 0,
+                            Children =
+                            {
+                                MainEventPanel.Template(),
+                                // The shop keeps its own top; the page lowers it under the event list.
+                                MainShopPanel.Template(topInset: MainShopPanel.ScrollTopHome, bottomInset: bottomInset).With(n =>
+                                {
+                                    n.Stretch = null;
+                                    n.AnchorMin = Vector2.Zero;
+                                    n.AnchorMax = Vector2.One;
+                                    n.Size = new Vector2(0, -EventListHeight);
+                                    n.Position = new Vector2(0, -EventListHeight / 2);
+                                }),
+                            },
+                        },
                         new Node("Collection") { Stretch = 0, Active = false, Children = { MainCollectionPanel.Template(bottomInset) } },
                     },
                 },
@@ -283,8 +298,8 @@ public sealed class SkinCell : Component
                 Children =
                 {
                     new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(130, 130), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = GameDiffictBackground.Colors[id % GameDiffictBackground.Colors.Length], RaycastTarget = false } } },
-                    Look.Label("Name", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 70); n.Size = new Vector2(210, 40); }),
-                    Look.Label("State", "", Look.SmallSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 30); n.Size = new Vector2(210, 40); }),
+                    Look.Label("Name", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 100); n.Size = new Vector2(210, 40); }),
+                    Look.Label("State", "", Look.SmallSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); n.Size = new Vector2(210, 64); }),
                 },
             });
         }

@@ -175,7 +175,7 @@ public sealed class MainEventPanel : Component
         list.AnchorMax = new Vector2(0.5f, 1);
         list.Pivot = new Vector2(0.5f, 1);
         list.Position = new Vector2(0, -290);
-        list.Size = new Vector2(960, 200);
+        list.Size = new Vector2(960, 250);
         var kinds = new Node("Kinds") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Position = new Vector2(0, -190), Size = new Vector2(0, 80) };
         Language_Key[] names = [Language_Key.Eventtitle_DefeatBoss, Language_Key.Stats_Event_Title, Language_Key.Event_Challenge];
         for (var i = 0; i < Kinds; i++)
@@ -245,12 +245,12 @@ public sealed class EventEntry : Component
 
     public static Node Template() => new("Item")
     {
-        Size = new Vector2(940, 150),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = 150 }, new EventEntry() },
+        Size = new Vector2(940, 115),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = 115 }, new EventEntry() },
         Children =
         {
-            Look.Label("Title", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, 20); n.Size = new Vector2(620, 60); }),
-            Look.Label("State", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, -36); n.Size = new Vector2(620, 40); }),
+            Look.Label("Title", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, 18); n.Size = new Vector2(620, 56); }),
+            Look.Label("State", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, -30); n.Size = new Vector2(620, 40); }),
         },
     };
 }
