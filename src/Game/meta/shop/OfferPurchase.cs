@@ -56,6 +56,12 @@ public static class OfferPurchase
                 QKGameSDK.UserSetRemoveAds(true);
                 continue;
             }
+            // Discount rolls are shown with the offer but are not the offer's to give.
+            if (r.type is AssetType.GreenDiscountRoll or AssetType.PurpleDiscountRoll && !r.isTime)
+            {
+                triples.AddRange([(int)r.type, 0, r.amount]);
+                continue;
+            }
             var data = AssetDataMgr.GetAssetData(r.type);
             if (r.isTime)
             {
