@@ -14,6 +14,10 @@ public static class PromotionOpeners
         Add(nameof(SelectPromotionPanel), (item, _, _) => new SelectPromotionData(item));
         Add(nameof(CardActivityPanel), (item, _, _) => new CardActivityPanelData(item, item.GetQKOPSItemList()));
         Add(nameof(DoubleCardPromotionPanel), (item, _, _) => new DoubleCardPromotionPanelData(item));
+        // Pop-up rows only: these panels have their own openers elsewhere.
+        ActivityManager.Records[nameof(TurntablePanel)] = (item, _, _) =>
+            new TurntablePanelData(item.GetInfos()?.GetValueOrDefault("UI") == "turntable_free" ? item : null, ActivityManager.OnTurntableClosed);
+        ActivityManager.Records[nameof(TreasureBuyWindow)] = (_, _, _) => new TreasureBuyWindowData("storeNode_battlePassPs", false, null);
     }
 
     /// <summary>One record maker serves both: a pop-up passes its actions, an icon tap none.</summary>
