@@ -12,6 +12,8 @@ public sealed partial class HomeRoadTests
     private static T OpenPanel<T>(Run run) where T : BaseView
     {
         Assert.True(run.Until(() => HudPlayer.Open<T>() is { } p && !p.IsPlayInAnimation(), 240), "no " + typeof(T).Name);
+        // The panel takes touches once it has settled.
+        run.Frames(5);
         return HudPlayer.Open<T>()!;
     }
 
@@ -88,6 +90,7 @@ public sealed partial class HomeRoadTests
         var paint = Count(AssetType.PaintBucket);
         var hammerTime = AssetDataMgr.GetAssetData(AssetType.Hammer).GetSurplusUnlimitedTime();
 
+        Assert.Equal("o_pop_openSwiftStoreWindow_buffet", new QKOPSNode(null).GetOPSItem("pop_openSwiftStoreWindow")?.m_QKOPSItemModel?.ID);
         UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { needCoin = 0 });
         var select = OpenPanel<SelectPromotionPanel>(run);
         Assert.Equal(5, select.curStage);
@@ -96,13 +99,16 @@ public sealed partial class HomeRoadTests
         foreach (var good in new[] { 0, 1, 6, 7, 2 })
         {
             HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good" + good);
+            run.Frames(2);
         }
         Assert.Equal([0, 1, 6, 7], select.picks.fourPickGoods);
         Assert.True(select.buyBtn!.Interactable);
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/Selected/slot1");
+        run.Frames(2);
         Assert.Equal([0, 6, 7], select.picks.fourPickGoods);
         Assert.False(select.buyBtn.Interactable);
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good1");
+        run.Frames(2);
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/buyBtn");
         StorePrompt(run).Confirm();
         Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null && !select.IsOpen, 240), "reward panel after the picks were bought");
@@ -152,7 +158,10 @@ public sealed partial class HomeRoadTests
                 Assert.True(ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, head));
                 sale = OpenPanel<CardActivityPanel>(run);
                 Assert.True(run.Until(() => sale.CardList.All(c => c != null), 60));
+                // The last purchase's packs are still flying home and hold touches until they land.
+                run.Frames(120);
                 HudPlayer.Press(run.Backend, sale, "Root/Panel/Body/Content/bottom/Left");
+                run.Frames(2);
                 Assert.Equal(page, sale.cardIndex);
             }
             var before = packs.Select(p => Count(p.Item1)).ToArray();

@@ -189,8 +189,8 @@ public sealed class CardActivityPanel : BasePanel
         bottom.Children.Add(PromotionLook.Text("Text_card1", new Vector2(0, 120), Look.BodySize + 6));
         bottom.Children.Add(PromotionLook.Clock("TimerContent", new Vector2(0, 30)));
         bottom.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -110), withBefore: false));
-        bottom.Children.Add(Look.Button("Left", "<", ButtonKind.Neutral, new Vector2(110, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-380, 430); }));
-        bottom.Children.Add(Look.Button("Right", ">", ButtonKind.Neutral, new Vector2(110, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(380, 430); }));
+        bottom.Children.Add(Look.Button("Left", "<", ButtonKind.Neutral, new Vector2(110, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-320, -110); }));
+        bottom.Children.Add(Look.Button("Right", ">", ButtonKind.Neutral, new Vector2(110, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(320, -110); }));
         body.Children.Add(bottom);
     }));
 
