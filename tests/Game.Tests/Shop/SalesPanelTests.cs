@@ -147,7 +147,7 @@ public sealed class SalesPanelTests
     public void Discount_rolls_of_a_bought_offer_are_listed_but_not_added()
     {
         var green = AssetDataMgr.GetAssetData(AssetType.GreenDiscountRoll).count;
-        var triples = OfferPurchase.Grant([new OfferPurchase.OfferReward(AssetType.GreenDiscountRoll, false, 2, false)], QKCResGetFrom.iap);
+        var triples = OfferPurchase.Grant([new OfferPurchase.OfferReward(AssetType.GreenDiscountRoll, false, 2, false)], QKCResGetFrom.iap, grantRolls: false);
         Assert.Equal([(int)AssetType.GreenDiscountRoll, 0, 2], triples);
         Assert.Equal(green, AssetDataMgr.GetAssetData(AssetType.GreenDiscountRoll).count);
     }

@@ -153,7 +153,7 @@ public sealed class DoubleCardPromotionPanel : BasePanel
             {
                 RewardPannel.HoldCounters();
             }
-            var triples = OfferPurchase.Grant(Rewards(offer), QKCResGetFrom.iap);
+            var triples = OfferPurchase.Grant(Rewards(offer), QKCResGetFrom.iap, grantRolls: false);
             FlowHooks.SaveAllData();
             then?.Invoke();
             TaskManager.StopTask(clockTask);

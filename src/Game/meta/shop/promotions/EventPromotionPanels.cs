@@ -270,7 +270,7 @@ public abstract class EventOfferPanel : BasePanel
         {
             then?.Invoke();
             Close();
-        });
+        }, grantRolls: false);
     }
 
     public override void OnClickClose()
