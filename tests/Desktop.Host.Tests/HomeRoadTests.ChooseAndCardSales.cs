@@ -179,4 +179,86 @@ public sealed partial class HomeRoadTests
         }
         Assert.Equal(["o_r_card_3", "o_r_card_2"], bought);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_event_offer_counts_its_price_down_from_the_one_it_replaces_and_its_close_action_follows_a_purchase_or_a_close_unless_free(bool freeRevive)
+    {
+        using var run = AtHome();
+        var node = new QKOPSNode(null);
+        var now = node.GetOPSItem("ps_opsEvent_1")!;
+        var closes = 0;
+        var actions = 0;
+        UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(now, () => actions++, node.GetOPSItem("ps_opsEvent_2"), () => closes++, freeRevive));
+        var panel = OpenPanel<EventDesertPromotionPanel>(run);
+        Assert.True(run.Until(() => panel.discountText?.Text == "60%", 240), "the discount climbs to the new offer's");
+        Assert.True(run.Until(() => panel.priceText?.Text == QKGameSDK.IapGetPrice("2.99", "inApp", 7.99f).price, 60), "the price ends on the new offer's");
+        Assert.True(panel.propTrans[6].ActiveSelf && !panel.propTrans[7].ActiveSelf, "six rewards in the six layout");
+        HudPlayer.Press(run.Backend, panel, "Root/Panel/Body/BtnClose");
+        Assert.True(run.Until(() => !panel.IsOpen, 120));
+        Assert.Equal(freeRevive ? 0 : 1, closes);
+
+        // Bought, the close action waits for the reward panel.
+        var coins = Count(AssetType.Coin);
+        UIManager.Instance.OpenUI<EventPromotionPanel>(new EventPromotionPanelData(now, () => actions++, null, () => closes++, freeRevive));
+        var birds = OpenPanel<EventPromotionPanel>(run);
+        var before = closes;
+        HudPlayer.Press(run.Backend, birds, SalesBuy);
+        StorePrompt(run).Confirm();
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null && !birds.IsOpen, 240));
+        Assert.Equal((coins + 5000, 1, before), (Count(AssetType.Coin), actions, closes));
+        run.Tap("RewardPannel/Root/Backdrop");
+        Assert.True(run.Until(() => closes == before + 1, 600), "the close action runs once the rewards are seen");
+    }
+
+    [Fact]
+    public void The_golden_axe_offer_sells_nothing_while_its_activity_is_over_or_its_axes_do_not_read()
+    {
+        using var run = AtHome();
+        var added = new List<int>();
+        var was = (CutTreePromotionPanel.ActivityItem, CutTreePromotionPanel.AddAxes);
+        try
+        {
+            CutTreePromotionPanel.AddAxes = added.Add;
+            CutTreePromotionPanel.ActivityItem = () => null;
+            var offer = new QKOPSNode(null).GetOPSItem("ps_logging_main_offer")!;
+            UIManager.Instance.OpenUI<CutTreePromotionPanel>(new CutTreePromotionPanelData(offer));
+            var panel = OpenPanel<CutTreePromotionPanel>(run);
+            Assert.Equal(5, panel.count);
+            Assert.False(panel.CanBuy);
+            Assert.NotNull(panel.btnBackgroundImg!.SharedMaterial);
+            HudPlayer.Press(run.Backend, panel, "Root/Panel/Body/Content/buyBtn");
+            run.Frames(10);
+            Assert.False(Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, "a grey button asks nothing of the store");
+            var bad = new QKOPSItem("ps_logging_main_offer", new QKOPSItemModel { ID = "o_bad_axes", ACTION = "inApp", PRICE = "2.99", INFO = "{goldenAxes=five}" });
+            Assert.Equal(-1, CutTreePromotionPanel.AxesOf(bad));
+            Assert.Empty(added);
+        }
+        finally
+        {
+            (CutTreePromotionPanel.ActivityItem, CutTreePromotionPanel.AddAxes) = was;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_golden_map_thanks_wait_for_their_invitation_and_hand_back_at_home_too(bool tapEarly)
+    {
+        using var run = AtHome();
+        var handed = 0;
+        UIManager.Instance.OpenUI<GoldenMapRewardPannel>(new GoldenMapRewardPannelData(() => handed++));
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<GoldenMapRewardPannel>(), 120));
+        var panel = (GoldenMapRewardPannel)UIManager.Instance.GetCacheView(nameof(GoldenMapRewardPannel))!;
+        if (tapEarly)
+        {
+            panel.OnTap();
+            Assert.True(panel.IsOpen, "a tap before the invitation shows is ignored");
+        }
+        Assert.True(run.Until(() => panel.clickTMP!.Color.A > 0.9f, 240));
+        run.Frames(5);
+        HudPlayer.Press(run.Backend, panel, "Root/background");
+        Assert.True(run.Until(() => handed == 1 && !panel.IsOpen, 240), "closed at home, the thanks still hand back");
+    }
 }

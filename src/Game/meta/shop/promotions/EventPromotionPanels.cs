@@ -158,7 +158,7 @@ public abstract class EventOfferPanel : BasePanel
     private static EventPromotionPanelData? DebugData()
     {
         var node = new QKOPSNode(null);
-        return Global.IsDebug && node.GetOPSItem("ps_opsEvent_2") is { } now ? new EventPromotionPanelData(now, null, node.GetOPSItem("ps_opsEvent_1")) : null;
+        return Global.IsDebug && node.GetOPSItem("ps_opsEvent_1") is { } now ? new EventPromotionPanelData(now, null, node.GetOPSItem("ps_opsEvent_2")) : null;
     }
 
     protected override void OnOpen()
