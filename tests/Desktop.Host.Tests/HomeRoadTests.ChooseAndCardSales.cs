@@ -118,7 +118,7 @@ public sealed partial class HomeRoadTests
         Assert.InRange(AssetDataMgr.GetAssetData(AssetType.Hammer).GetSurplusUnlimitedTime() - Math.Max(0, hammerTime), 1190, 1200);
         Assert.Equal(3, HudPlayer.Open<RewardPannel>()!.OpenArgs is RewardPannelData d ? d.rewards.Length / 3 : -1);
         run.Tap("RewardPannel/Root/Backdrop");
-        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<RewardPannel>() && HudPlayer.Open<ShopPanel>() is { } s && !s.IsPlayInAnimation(), 600));
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<RewardPannel>() && RewardPannel.Flying == 0 && HudPlayer.Open<ShopPanel>() is { } s && !s.IsPlayInAnimation(), 600));
 
         HudPlayer.Press(run.Backend, HudPlayer.Open<ShopPanel>()!, "Root/Panel/Body/BtnClose");
         var day = OpenPanel<DayPromotionPanel>(run);
@@ -158,8 +158,6 @@ public sealed partial class HomeRoadTests
                 Assert.True(ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, head));
                 sale = OpenPanel<CardActivityPanel>(run);
                 Assert.True(run.Until(() => sale.CardList.All(c => c != null), 60));
-                // The last purchase's packs are still flying home and hold touches until they land.
-                run.Frames(120);
                 HudPlayer.Press(run.Backend, sale, "Root/Panel/Body/Content/bottom/Left");
                 run.Frames(2);
                 Assert.Equal(page, sale.cardIndex);
@@ -175,7 +173,8 @@ public sealed partial class HomeRoadTests
             bought.Add(sale.sdkList[page].m_QKOPSItemModel!.ID!);
             Assert.Equal("1", sale.sdkList[page].GetExtraParamsByID(""));
             run.Tap("RewardPannel/Root/Backdrop");
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<RewardPannel>(), 600));
+            // The packs fly home and hold touches until they land.
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<RewardPannel>() && RewardPannel.Flying == 0, 600));
         }
         Assert.Equal(["o_r_card_3", "o_r_card_2"], bought);
     }
@@ -209,7 +208,7 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null && !birds.IsOpen, 240));
         Assert.Equal((coins + 5000, 1, before), (Count(AssetType.Coin), actions, closes));
         run.Tap("RewardPannel/Root/Backdrop");
-        Assert.True(run.Until(() => closes == before + 1, 600), "the close action runs once the rewards are seen");
+        Assert.True(run.Until(() => closes == before + 1 && RewardPannel.Flying == 0, 600), "the close action runs once the rewards are seen");
     }
 
     [Fact]
