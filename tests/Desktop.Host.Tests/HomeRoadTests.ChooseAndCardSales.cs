@@ -173,8 +173,8 @@ public sealed partial class HomeRoadTests
             bought.Add(sale.sdkList[page].m_QKOPSItemModel!.ID!);
             Assert.Equal("1", sale.sdkList[page].GetExtraParamsByID(""));
             run.Tap("RewardPannel/Root/Backdrop");
-            // The packs fly home and hold touches until they land.
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<RewardPannel>() && RewardPannel.Flying == 0, 600));
+            // The packs fly home and the input mask holds touches until they land.
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<RewardPannel>() && RewardPannel.Flying == 0 && !UIRoot.Instance!.canvas_Mask!.SceneObject.ActiveInHierarchy, 600));
         }
         Assert.Equal(["o_r_card_3", "o_r_card_2"], bought);
     }

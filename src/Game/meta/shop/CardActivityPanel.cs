@@ -431,14 +431,8 @@ public sealed class CardActivityPanel : BasePanel
         }
         var offer = sdkList[cardIndex];
         var cards = view.GetReward();
-        var done = false;
-        offer.ActionClick((onBoolCallback)(success =>
+        OfferAnswer.Click(offer, () =>
         {
-            if (done || !success)
-            {
-                return;
-            }
-            done = true;
             offer.SaveExtraParamsByID("1");
             var kinds = new List<AssetType>();
             var draws = new List<List<(bool isNew, int cardId)>>();
@@ -454,7 +448,7 @@ public sealed class CardActivityPanel : BasePanel
             UIManager.Instance.CloseUI(this);
             ShowOpened(kinds, draws);
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
-        }));
+        });
     }
 
     /// <summary>The card-opening panel of the collection; without it the reward panel lists the packs.</summary>

@@ -140,14 +140,8 @@ public sealed class DoubleCardPromotionPanel : BasePanel
         }
         var then = m_Action;
         var close = m_CloseAction;
-        var done = false;
-        offer.ActionClick((onBoolCallback)(success =>
+        OfferAnswer.Click(offer, () =>
         {
-            if (done || !success)
-            {
-                return;
-            }
-            done = true;
             SoundManager.PlayAudioEffect("BuySuccess");
             if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
             {
@@ -160,7 +154,7 @@ public sealed class DoubleCardPromotionPanel : BasePanel
             UIManager.Instance.CloseUI(this);
             OfferPurchase.ShowPurchased(triples, close);
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
-        }));
+        });
     }
 
     public override void OnClickClose()

@@ -134,19 +134,13 @@ public sealed class CutTreePromotionPanel : BasePanel
             return;
         }
         var axes = count;
-        var done = false;
-        offer.ActionClick((onBoolCallback)(success =>
+        OfferAnswer.Click(offer, () =>
         {
-            if (done || !success)
-            {
-                return;
-            }
-            done = true;
             AddAxes?.Invoke(axes);
             FlowHooks.SaveAllData();
             UIManager.Instance.CloseUI(this);
             TypeEventSystem.Send<EventType.BuyCutTreePromotion>();
-        }));
+        });
     }
 
     public override void OnClickClose()

@@ -308,14 +308,8 @@ public sealed class SelectPromotionPanel : BasePanel
         // The picks of this press are what is paid for, even if the panel changes before the answer.
         var merged = picks.Merged();
         var report = picks.PickText();
-        var done = false;
-        item.ActionClick((onBoolCallback)(success =>
+        OfferAnswer.Click(item, () =>
         {
-            if (done || !success)
-            {
-                return;
-            }
-            done = true;
             SoundManager.PlayAudioEffect("BuySuccess");
             var home = UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen();
             if (home)
@@ -330,7 +324,7 @@ public sealed class SelectPromotionPanel : BasePanel
             TypeEventSystem.Send<EventType.PurchasingRefresh>();
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "chief_offer_selected", ["event_value"] = report });
-        }));
+        });
     }
 
     public override void OnClickClose()
