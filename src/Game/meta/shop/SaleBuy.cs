@@ -25,7 +25,7 @@ public static class SaleBuy
     }
 
     /// <summary>Whether the home page is the screen under the panels (not a level).</summary>
-    public static bool AtHome() => UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen();
+    public static bool AtHome() => UIManager.HasInstance && UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen();
 
     /// <summary>
     /// Grants the rewards once with the source; discount rolls are listed but kept out of the assets when
