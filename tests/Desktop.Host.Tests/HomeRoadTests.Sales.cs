@@ -249,6 +249,32 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void A_coin_offer_short_of_coins_sends_to_the_shop_whose_purchase_pays_the_offer_without_a_second_tap()
+    {
+        ClockAt(Wednesday);
+        using var run = AtHome();
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        coins.Cost(coins.count - 100, QKCResUseTo.levels);
+        var hammers = Count(AssetType.Hammer);
+        var panel = (OneLimitTimeCoinPanel)PopAtHome(run, "ps_mainTop", nameof(OneLimitTimeCoinPanel));
+        Assert.Equal(900, panel.coin);
+        HudPlayer.Press(run.Backend, panel, SaleContent + "buyBtn");
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<ShopPanel>(), 120), "short of coins: the shop opens");
+        Assert.Equal((100, hammers), (coins.count, Count(AssetType.Hammer)));
+        run.Frames(30);
+        var pack = UIManager.Instance.GetCacheView("ShopPanel")!.gameObject!.GetComponentInChildren<MainShopPanel>()!.Items[0];
+        Assert.True(pack.cointCount >= 800, "the first pack covers the coins missing");
+        run.Tap(pack.SceneObject.Find("BtnBuy")!);
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600));
+        Store.Session!.Confirm();
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 240), "no reward panel for the coins");
+        run.Tap("RewardPannel/Root/Backdrop");
+        Assert.True(run.Until(() => !panel.IsOpen && Count(AssetType.Hammer) == hammers + 2, 600), "the offer was not paid after the shop's purchase");
+        CollectRewards(run);
+        Assert.Equal(100 + pack.cointCount - 900, coins.count);
+    }
+
+    [Fact]
     public void The_system_button_opens_the_settings_window_around_the_settings_page_twice_in_a_row()
     {
         using var run = AtHome();

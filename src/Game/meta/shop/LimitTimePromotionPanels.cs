@@ -262,6 +262,12 @@ public sealed class OneLimitTimeCoinPanel : SalePanel
         {
             return;
         }
+        if (coin <= 0)
+        {
+            // Without a price in coins the offer would be given away.
+            Log.E("coin offer " + offer.m_QKOPSItemModel?.ID + " has no whole price in coins (coin_current); it is not sold");
+            return;
+        }
         if (!AssetDataMgr.GetAssetData(AssetType.Coin).Cost(coin, QKCResUseTo.buyCoinLimited))
         {
             UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData
