@@ -275,6 +275,48 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void The_daily_task_list_opens_only_by_name_and_a_renewal_rebuilds_its_rows()
+    {
+        MakeReturningPlayer();
+        using var run = new Run(_dir, "--debug", "--open", nameof(DailyTaskPanel));
+        Assert.True(run.Until(OpenView.Shown, 1200), "the daily task list did not open by name");
+        var panel = HudPlayer.Open<DailyTaskPanel>()!;
+        var missions = DailyMissionDataMgr.Instance.GetMissions().Count;
+        Assert.True(missions > 0);
+        Assert.Equal(missions, panel.dailyTaskItems.Count);
+        var first = panel.dailyTaskItems[0];
+        TypeEventSystem.Send<EventType.DailyMissionRenew>();
+        run.Frames(2);
+        Assert.Equal(missions, panel.dailyTaskItems.Count);
+        Assert.DoesNotContain(first, panel.dailyTaskItems);
+        Assert.Equal(missions, panel.content!.Children.Count(c => !c.IsDestroyed));
+    }
+
+    [Fact]
+    public void In_a_level_the_ten_second_offer_shows_the_purchase_tip_and_its_opener_goes_on_once_the_tip_is_closed()
+    {
+        ClockAt(Wednesday);
+        using var run = AtHome();
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the level did not start");
+        var actions = 0;
+        var offer = new QKOPSNode(null).GetOPSItem("ps_mainLeft_1")!;
+        UIManager.Instance.OpenUI<OneLimitTimePromotionPanel>(new SaleOfferData(offer, () => actions++));
+        Assert.True(run.Until(() => HudPlayer.Open<OneLimitTimePromotionPanel>() != null, 240));
+        var panel = HudPlayer.Open<OneLimitTimePromotionPanel>()!;
+        var coins = Count(AssetType.Coin);
+        Press(run, panel, "buyBtn").Confirm();
+        Assert.True(run.Until(() => HudPlayer.Open<BuySuccessPanel>() != null, 240), "no purchase tip in the level");
+        Assert.Equal(coins + 1000, Count(AssetType.Coin));
+        Assert.Equal(BuySuccessPanel.PilePicture, HudPlayer.Open<BuySuccessPanel>()!.Shown);
+        Assert.Equal((0, true), (actions, panel.IsOpen));
+        HudPlayer.Press(run.Backend, HudPlayer.Open<BuySuccessPanel>()!, "Root/Panel/Body/BtnClose");
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<BuySuccessPanel>() && !panel.IsOpen, 240));
+        Assert.Equal(1, actions);
+        Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
+    }
+
+    [Fact]
     public void The_system_button_opens_the_settings_window_around_the_settings_page_twice_in_a_row()
     {
         using var run = AtHome();
