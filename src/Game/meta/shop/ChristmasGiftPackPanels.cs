@@ -8,7 +8,7 @@ using QKGame;
 namespace MarblePuzzle.Game;
 
 /// <summary>A holiday pack: the pack offer, its child offers (three gifts, then the bundle), its end when made.</summary>
-public record ChristmasGiftPackPanelData(QKOPSItem item, List<QKOPSItem> lists, long endTime) : IUIData;
+public record ChristmasGiftPackPanelData(QKOPSItem item, List<QKOPSItem> lists, long endTime) : IGroupOfferData;
 
 public sealed record ChristmasGiftPackTwoPanelData(QKOPSItem item, List<QKOPSItem> lists, long endTime) : ChristmasGiftPackPanelData(item, lists, endTime);
 
@@ -18,16 +18,14 @@ public sealed record ChristmasGiftPackThreePanelData(QKOPSItem item, List<QKOPSI
 /// A "pick one or take all" holiday sale: three gifts bought on their own and a discounted bundle. The four
 /// panels differ in their look and sound only.
 /// </summary>
-public abstract class ChristmasGiftPackBase : SalePanel
+public abstract class ChristmasGiftPackBase : GroupOfferPanel<ChristmasGiftPackPanelData>
 {
     public const int Children = 4;
     public const int CellsPerGift = 3;
 
-    public Label? timeText;
     public Label? percent_off;
     public readonly List<AssetContainer>[] gitLists = [new(), new(), new()];
     public readonly Label?[] prices = new Label?[Children];
-    public ChristmasGiftPackPanelData? data;
     public bool setUI;
     public string percent_offString = "";
 
@@ -115,24 +113,14 @@ public abstract class ChristmasGiftPackBase : SalePanel
         }
     }
 
-    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshPerSecond);
-
-    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshPerSecond);
-
     protected override void OnOpen()
     {
         SoundManager.PlayAudioEffect(Sound);
         discountText?.SceneObject.Parent?.SetActive(false);
-        data = OpenArgs as ChristmasGiftPackPanelData;
-        if (data is null || data.lists.Count < Children)
+        if (!TakeGroup(Children))
         {
-            Log.E(GetType().Name + " opened without a pack of four offers; closing");
-            data = null;
-            CloseSelf();
             return;
         }
-        data.item.ActionShow(null);
-        RefreshPerSecond(default);
         if (!setUI)
         {
             for (var i = 0; i < Children; i++)
@@ -164,30 +152,6 @@ public abstract class ChristmasGiftPackBase : SalePanel
     /// <summary>A whole-number discount as the tenths-of-price figure ("30" gives "7"); anything else unchanged.</summary>
     public static string ChangeChinaString(string str) =>
         int.TryParse(str, NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? ((100 - p) / 10).ToString(CultureInfo.InvariantCulture) : str;
-
-    public void RefreshPerSecond(EventType.RefreshPerSecond e)
-    {
-        if (data != null && gameObject is { IsDestroyed: false } && gameObject.ActiveInHierarchy)
-        {
-            PromotionLook.SetText(timeText, Tool.GetTimeStr(data.item, true));
-        }
-    }
-
-    public void OnClickBuy(int listIndex)
-    {
-        if (data is null || listIndex < 0 || listIndex >= data.lists.Count)
-        {
-            return;
-        }
-        var child = data.lists[listIndex];
-        SaleBuy.Ask(child, () =>
-        {
-            child.SaveExtraParamsByID("1");
-            var triples = SaleBuy.Grant(OfferPurchase.Rewards(child.GetItems()), QKCResGetFrom.iap);
-            CloseSelf();
-            SaleBuy.Show(triples, null, QKCResGetFrom.iap);
-        });
-    }
 
     public override void OnClickClose() => CloseSelf();
 }

@@ -12,16 +12,13 @@ namespace MarblePuzzle.Game;
 /// A store offer for ten seconds: the count-down runs in tenths after a two-second pause, then only a grey
 /// button is left. Rewards sit in the row made for their number (1 to 9).
 /// </summary>
-public sealed class OneLimitTimePromotionPanel : SalePanel
+public sealed class OneLimitTimePromotionPanel : OneOfferPanel
 {
     public const string ViewAddress = "OneLimitTimePromotionPanel";
     public const int Rows = 9;
     /// <summary>Ten seconds, counted in whole tenths so that every tenth shows.</summary>
     public const int LimitTenths = 100;
 
-    public QKOPSItem? qkopsItem;
-    public Action? m_Action;
-    public Action? m_CloseAction;
     public PromotionType promotionType;
     public int limitTenths;
     public readonly List<List<PromotionPropItem>> rows = new();
@@ -84,33 +81,20 @@ public sealed class OneLimitTimePromotionPanel : SalePanel
     {
         m_GrayBtn?.SetActive(false);
         m_OneTimeBtn?.SetActive(true);
-        if (OpenArgs is not SaleOfferData { qkopsItem: { } item } data)
+        if (!TakeOffer(out var item))
         {
-            qkopsItem = null;
             return;
         }
-        qkopsItem = item;
-        m_Action = data.m_Action;
-        m_CloseAction = data.m_CloseAction;
-        item.ActionShow(null);
         var rewards = OfferPurchase.Rewards(item.GetItems());
-        var n = rewards.Count;
-        for (var k = 1; k <= Rows; k++)
+        if (SelectRow(rows, RowName, rewards.Count) is { } row)
         {
-            At(RowName(k))?.SetActive(k == n);
-        }
-        if (n is >= 1 and <= Rows)
-        {
-            ShowItemList = rows[n - 1];
+            ShowItemList = row;
             ShowLines(ShowItemList, rewards);
         }
         var infos = InfosOf(item);
         Badge(infos);
-        var price = PromotionLook.Price(item, infos);
-        PromotionLook.SetText(priceText, price.price);
-        PromotionLook.SetText(graypriceText, price.price);
-        PromotionLook.SetText(priceBeforeText, price.before ?? "");
-        priceBeforeText?.SceneObject.SetActive(price.before != null);
+        ShowPrice(item, infos, priceText, priceBeforeText);
+        PromotionLook.SetText(graypriceText, priceText?.Text ?? "");
         Title(Language_Key.Discount_CountDownSale);
         promotionType = PromotionType.DEFAULT;
         m_TimeObj?.SetActive(false);
@@ -191,14 +175,11 @@ public sealed class OneLimitTimePromotionPanel : SalePanel
 }
 
 /// <summary>A booster offer paid in coins; too few coins open the coin shop, whose purchase pays the offer.</summary>
-public sealed class OneLimitTimeCoinPanel : SalePanel
+public sealed class OneLimitTimeCoinPanel : OneOfferPanel
 {
     public const string ViewAddress = "OneLimitTimeCoinPanel";
     public const int Lines = 5;
 
-    public QKOPSItem? qkopsItem;
-    public Action? m_Action;
-    public Action? m_CloseAction;
     public List<PromotionPropItem> ShowItemList = new();
     public Label? priceText;
     public Label? priceBeforeText;
@@ -227,15 +208,10 @@ public sealed class OneLimitTimeCoinPanel : SalePanel
 
     protected override void OnOpen()
     {
-        if (OpenArgs is not SaleOfferData { qkopsItem: { } item } data)
+        if (!TakeOffer(out var item))
         {
-            qkopsItem = null;
             return;
         }
-        qkopsItem = item;
-        m_Action = data.m_Action;
-        m_CloseAction = data.m_CloseAction;
-        item.ActionShow(null);
         ShowLines(ShowItemList, OfferPurchase.Rewards(item.GetItems()));
         var infos = InfosOf(item);
         discountText?.SceneObject.Parent?.SetActive(false);
@@ -294,12 +270,11 @@ public sealed class OneLimitTimeCoinPanel : SalePanel
 }
 
 /// <summary>A once-only store offer; leaving it unbought asks first. Its "limitTime" kind counts ten seconds down.</summary>
-public sealed class OneTimePromotionPanel : SalePanel
+public sealed class OneTimePromotionPanel : OneOfferPanel
 {
     public const string ViewAddress = "OneTimePromotionPanel";
     public const int Rows = 8;
 
-    public QKOPSItem? qkopsItem;
     public PromotionType promotionType;
     public int limitTime;
     public readonly List<List<PromotionPropItem>> rows = new();
@@ -347,22 +322,15 @@ public sealed class OneTimePromotionPanel : SalePanel
     {
         m_GrayBtn?.SetActive(false);
         m_OneTimeBtn?.SetActive(true);
-        if (OpenArgs is not SaleOfferData { qkopsItem: { } item })
+        // Its openers pass no callbacks: nothing runs after a purchase or a close.
+        if (!TakeOffer(out var item))
         {
-            qkopsItem = null;
             return;
         }
-        qkopsItem = item;
-        item.ActionShow(null);
         var rewards = OfferPurchase.Rewards(item.GetItems());
-        var n = rewards.Count;
-        for (var k = 1; k <= Rows; k++)
+        if (SelectRow(rows, OneLimitTimePromotionPanel.RowName, rewards.Count) is { } row)
         {
-            At(OneLimitTimePromotionPanel.RowName(k))?.SetActive(k == n);
-        }
-        if (n is >= 1 and <= Rows)
-        {
-            ShowItemList = rows[n - 1];
+            ShowItemList = row;
             ShowLines(ShowItemList, rewards);
         }
         var infos = InfosOf(item);

@@ -8,18 +8,17 @@ using QKGame;
 namespace MarblePuzzle.Game;
 
 /// <summary>The two-tier beginner offer: the group, its tier offers (tier 1, tier 2), and its end when made.</summary>
-public sealed record NewPlayerPromotionPanelData(QKOPSItem item, List<QKOPSItem> lists, long endTime) : IUIData;
+public sealed record NewPlayerPromotionPanelData(QKOPSItem item, List<QKOPSItem> lists, long endTime) : IGroupOfferData;
 
 /// <summary>
 /// The beginner's side-by-side offer: two tiers, each bought on its own, whose buy button gives way to a
 /// purchased mark. A tier's shooter skin is given and equipped with the purchase.
 /// </summary>
-public sealed class NewPlayerPromotionPanel : SalePanel
+public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotionPanelData>
 {
     public const string ViewAddress = "NewPlayerPromotionPanel";
     public const int Tiers = 2;
 
-    public Label? timeText;
     public readonly List<AssetContainer>[] gitList4 = [new(), new()];
     public readonly List<AssetContainer>[] gitList5 = [new(), new()];
     public readonly SceneObject?[] buy = new SceneObject?[Tiers];
@@ -28,8 +27,6 @@ public sealed class NewPlayerPromotionPanel : SalePanel
     public readonly Label?[] badgeText = new Label?[Tiers];
     public SceneObject? towerIcon;
     public Label? _towerName;
-    public NewPlayerPromotionPanelData? data;
-
     /// <summary>The tower picture shown, by the tower's id (0 when none).</summary>
     public int shownTower;
 
@@ -88,10 +85,6 @@ public sealed class NewPlayerPromotionPanel : SalePanel
         _towerName = LabelAt("2/towerIcon/name");
     }
 
-    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshPerSecond);
-
-    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshPerSecond);
-
     /// <summary>The shooter skins these tiers sell, by their reward key.</summary>
     public static int GetTowerImageName(string name) => name switch
     {
@@ -133,16 +126,10 @@ public sealed class NewPlayerPromotionPanel : SalePanel
     {
         SoundManager.PlayAudioEffect("BountySaleOpen");
         discountText?.SceneObject.Parent?.SetActive(false);
-        data = OpenArgs as NewPlayerPromotionPanelData;
-        if (data is null || data.lists.Count < Tiers)
+        if (!TakeGroup(Tiers))
         {
-            Log.E("new-player offer opened without its two tiers; closing");
-            data = null;
-            CloseSelf();
             return;
         }
-        data.item.ActionShow(null);
-        RefreshPerSecond(default);
         foreach (var group in gitList4.Concat(gitList5).SelectMany(g => g).Select(c => c.SceneObject.Parent).Distinct())
         {
             group?.SetActive(false);
@@ -220,35 +207,9 @@ public sealed class NewPlayerPromotionPanel : SalePanel
         PromotionLook.SetText(_towerName, UtilsString.LanguageText(TowerSkinConfig.GetData(id)?.name ?? ""));
     }
 
-    public void RefreshPerSecond(EventType.RefreshPerSecond e)
-    {
-        if (data != null && gameObject is { IsDestroyed: false } && gameObject.ActiveInHierarchy)
-        {
-            PromotionLook.SetText(timeText, Tool.GetTimeStr(data.item, true));
-        }
-    }
+    protected override int TowerOf(string key) => GetTowerImageName(key);
 
-    public void OnClickBuy(int listIndex)
-    {
-        if (data is null || listIndex < 0 || listIndex >= data.lists.Count)
-        {
-            return;
-        }
-        var tier = data.lists[listIndex];
-        SaleBuy.Ask(tier, () =>
-        {
-            tier.SaveExtraParamsByID("1");
-            var (rest, tower) = SplitTower(tier, GetTowerImageName);
-            var triples = SaleBuy.Grant(OfferPurchase.Rewards(rest), QKCResGetFrom.noviceIap);
-            // The skin is the player's with the purchase, not only once the reward panel is closed.
-            if (tower > 0)
-            {
-                TowerSkinDataMgr.Grant(tower);
-            }
-            CloseSelf();
-            SaleBuy.Show(triples, null, QKCResGetFrom.noviceIap);
-        });
-    }
+    protected override QKCResGetFrom Source => QKCResGetFrom.noviceIap;
 
     public override void OnClickClose() => CloseSelf();
 }

@@ -121,18 +121,8 @@ public sealed class NovicePromotion : Component
         {
             return;
         }
-        var tower = mTowerId;
-        SaleBuy.Ask(offer, () =>
-        {
-            var (rest, _) = NewPlayerPromotionPanel.SplitTower(offer, NewPlayerPromotionPanel.GetTowerImageName);
-            var triples = SaleBuy.Grant(OfferPurchase.Rewards(rest), QKCResGetFrom.noviceIap);
-            if (tower > 0)
-            {
-                TowerSkinDataMgr.Grant(tower);
-            }
-            OnClose();
-            SaleBuy.Show(triples, null, QKCResGetFrom.noviceIap);
-        });
+        // The offer carries no bought mark: the strategy decides whether it shows again.
+        SaleBuy.BuyWithSkin(offer, NewPlayerPromotionPanel.GetTowerImageName, QKCResGetFrom.noviceIap, mark: false, OnClose);
     }
 
     public void OnClose()

@@ -95,6 +95,27 @@ public static class SaleBuy
         }
     }
 
+    /// <summary>
+    /// Buys an offer that may sell a shooter skin: on success the offer is marked when asked, its rewards less the
+    /// skin are granted, the skin is given whole and equipped with the purchase, then <paramref name="close"/> runs
+    /// and the rewards are shown.
+    /// </summary>
+    public static void BuyWithSkin(QKOPSItem offer, Func<string, int> towerOf, QKCResGetFrom source, bool mark, Action close) => Ask(offer, () =>
+    {
+        if (mark)
+        {
+            offer.SaveExtraParamsByID("1");
+        }
+        var (rest, tower) = NewPlayerPromotionPanel.SplitTower(offer, towerOf);
+        var triples = Grant(OfferPurchase.Rewards(rest), source);
+        if (tower > 0)
+        {
+            TowerSkinDataMgr.Grant(tower);
+        }
+        close();
+        Show(triples, null, source);
+    });
+
     /// <summary>Whether an offer carries its bought mark.</summary>
     public static bool Bought(QKOPSItem item) => !string.IsNullOrEmpty(item.GetExtraParamsByID(""));
 }

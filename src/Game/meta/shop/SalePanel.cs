@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Engine.Style;
@@ -105,4 +106,109 @@ public abstract class SalePanel : BasePanel
     }
 
     public static Node Label(string name, Vector2 at, float size = 0) => PromotionLook.Text(name, at, size > 0 ? size : Look.BodySize + 4);
+
+    /// <summary>Shows the row made for <paramref name="n"/> rewards (1 to the row count) and hides the others; answers its lines.</summary>
+    protected List<PromotionPropItem>? SelectRow(IReadOnlyList<List<PromotionPropItem>> rows, Func<int, string> rowName, int n)
+    {
+        for (var k = 1; k <= rows.Count; k++)
+        {
+            At(rowName(k))?.SetActive(k == n);
+        }
+        return n >= 1 && n <= rows.Count ? rows[n - 1] : null;
+    }
+}
+
+/// <summary>A sales panel of one offer: it takes the offer and its opener's callbacks, and shows the store price.</summary>
+public abstract class OneOfferPanel : SalePanel
+{
+    public QKOPSItem? qkopsItem;
+    public Action? m_Action;
+    public Action? m_CloseAction;
+
+    /// <summary>Takes the offer of the open argument and counts its show; false (offer cleared) when there is none.</summary>
+    protected bool TakeOffer(out QKOPSItem item)
+    {
+        if (OpenArgs is not SaleOfferData { qkopsItem: { } offer } data)
+        {
+            qkopsItem = null;
+            item = null!;
+            return false;
+        }
+        item = offer;
+        qkopsItem = offer;
+        m_Action = data.m_Action;
+        m_CloseAction = data.m_CloseAction;
+        offer.ActionShow(null);
+        return true;
+    }
+
+    /// <summary>The store price, and the price before when the offer names one (its label hidden otherwise).</summary>
+    protected static void ShowPrice(QKOPSItem item, IReadOnlyDictionary<string, string> infos, Label? price, Label? before)
+    {
+        var p = PromotionLook.Price(item, infos);
+        PromotionLook.SetText(price, p.price);
+        PromotionLook.SetText(before, p.before ?? "");
+        before?.SceneObject.SetActive(p.before != null);
+    }
+}
+
+/// <summary>An offer made of child offers (a pack's gifts, a group's tiers), each bought on its own.</summary>
+public interface IGroupOfferData : IUIData
+{
+    QKOPSItem item { get; }
+
+    List<QKOPSItem> lists { get; }
+}
+
+/// <summary>
+/// A sales panel of an offer group: the group's clock once a second, and the purchase of one child, which marks
+/// that child bought, grants it (less a shooter skin, given whole) and shows the reward panel.
+/// </summary>
+public abstract class GroupOfferPanel<TData> : SalePanel where TData : class, IGroupOfferData
+{
+    public Label? timeText;
+    public TData? data;
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshPerSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshPerSecond);
+
+    /// <summary>Takes the group of the open argument; closes (logged) when it holds fewer than <paramref name="children"/>.</summary>
+    [MemberNotNullWhen(true, nameof(data))]
+    protected bool TakeGroup(int children)
+    {
+        data = OpenArgs as TData;
+        if (data is null || data.lists.Count < children)
+        {
+            Log.E(GetType().Name + " opened without a group of " + children + " offers; closing");
+            data = null;
+            CloseSelf();
+            return false;
+        }
+        data.item.ActionShow(null);
+        RefreshPerSecond(default);
+        return true;
+    }
+
+    public void RefreshPerSecond(EventType.RefreshPerSecond e)
+    {
+        if (data != null && gameObject is { IsDestroyed: false } && gameObject.ActiveInHierarchy)
+        {
+            PromotionLook.SetText(timeText, Tool.GetTimeStr(data.item, true));
+        }
+    }
+
+    /// <summary>The shooter skin a child offer sells (0 for none); the panels of skins say which keys are skins.</summary>
+    protected virtual int TowerOf(string key) => 0;
+
+    protected virtual QKCResGetFrom Source => QKCResGetFrom.iap;
+
+    public void OnClickBuy(int listIndex)
+    {
+        if (data is null || listIndex < 0 || listIndex >= data.lists.Count)
+        {
+            return;
+        }
+        SaleBuy.BuyWithSkin(data.lists[listIndex], TowerOf, Source, mark: true, CloseSelf);
+    }
 }

@@ -11,14 +11,11 @@ namespace MarblePuzzle.Game;
 /// The weekend bundle, with a local count-down to the offer's end. Once the offer has ended its buy button
 /// greys and buys nothing.
 /// </summary>
-public sealed class WeekendPromotionPanel : SalePanel
+public sealed class WeekendPromotionPanel : OneOfferPanel
 {
     public const string ViewAddress = "WeekendPromotionPanel";
     public const int Lines = 6;
 
-    public QKOPSItem? qkopsItem;
-    public Action? m_Action;
-    public Action? m_CloseAction;
     public long endTime;
     public Label? timeTxMP;
     public Label? priceText;
@@ -62,21 +59,13 @@ public sealed class WeekendPromotionPanel : SalePanel
     protected override void OnOpen()
     {
         SoundManager.PlayAudioEffect("WeekendSaleOpen");
-        if (OpenArgs is not SaleOfferData { qkopsItem: { } item } data)
+        if (!TakeOffer(out var item))
         {
-            qkopsItem = null;
             return;
         }
-        qkopsItem = item;
-        m_Action = data.m_Action;
-        m_CloseAction = data.m_CloseAction;
-        item.ActionShow(null);
         ShowLines(ShowItemList, OfferPurchase.Rewards(item.GetItems()));
         var infos = InfosOf(item);
-        var price = PromotionLook.Price(item, infos);
-        PromotionLook.SetText(priceText, price.price);
-        PromotionLook.SetText(priceBeforeText, price.before ?? "");
-        priceBeforeText?.SceneObject.SetActive(price.before != null);
+        ShowPrice(item, infos, priceText, priceBeforeText);
         Badge(infos);
         endTime = item.GetEndTime();
         ShowTime();
@@ -149,13 +138,10 @@ public sealed class WeekendPromotionPanel : SalePanel
 }
 
 /// <summary>The beginner bundle of seven or eight rewards; closing it may pop the remove-ads follow-up offer.</summary>
-public sealed class StarterNewPromotionPanel : SalePanel
+public sealed class StarterNewPromotionPanel : OneOfferPanel
 {
     public const string ViewAddress = "StarterNewPromotionPanel";
 
-    public QKOPSItem? qkopsItem;
-    public Action? m_Action;
-    public Action? m_CloseAction;
     public long endTime;
     public Label? priceText;
     public Label? priceBeforeText;
@@ -194,15 +180,10 @@ public sealed class StarterNewPromotionPanel : SalePanel
     protected override void OnOpen()
     {
         SoundManager.PlayAudioEffect("BeginnerOffer_Bird");
-        if (OpenArgs is not SaleOfferData { qkopsItem: { } item } data)
+        if (!TakeOffer(out var item))
         {
-            qkopsItem = null;
             return;
         }
-        qkopsItem = item;
-        m_Action = data.m_Action;
-        m_CloseAction = data.m_CloseAction;
-        item.ActionShow(null);
         var entries = item.GetItems()?.Count ?? 0;
         At("propSixTrans")?.SetActive(entries == 7);
         At("propTrans")?.SetActive(entries == 8);
@@ -210,10 +191,7 @@ public sealed class StarterNewPromotionPanel : SalePanel
         // The remove-ads entry shows no line of its own here.
         ShowLines(ShowItemList, OfferPurchase.Rewards(item.GetItems()).Where(r => !r.removesAds).ToList());
         var infos = InfosOf(item);
-        var price = PromotionLook.Price(item, infos);
-        PromotionLook.SetText(priceText, price.price);
-        PromotionLook.SetText(priceBeforeText, price.before ?? "");
-        priceBeforeText?.SceneObject.SetActive(price.before != null);
+        ShowPrice(item, infos, priceText, priceBeforeText);
         Badge(infos);
         endTime = item.GetEndTime();
         Title(Language_Key.Discount_beginnerTitle);
