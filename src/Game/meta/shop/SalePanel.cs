@@ -142,6 +142,25 @@ public abstract class OneOfferPanel : SalePanel
         return true;
     }
 
+    /// <summary>
+    /// A bundle's purchase: its rewards granted (discount rolls listed, never added), the opener's action run, the
+    /// panel closed, then the reward panel, whose completion runs the close action.
+    /// </summary>
+    protected void BuyBundle()
+    {
+        if (qkopsItem is not { } offer)
+        {
+            return;
+        }
+        SaleBuy.Ask(offer, () =>
+        {
+            var triples = SaleBuy.Grant(OfferPurchase.Rewards(offer.GetItems()), QKCResGetFrom.iap, grantRolls: false);
+            m_Action?.Invoke();
+            CloseSelf();
+            SaleBuy.Show(triples, m_CloseAction, QKCResGetFrom.iap);
+        });
+    }
+
     /// <summary>The store price, and the price before when the offer names one (its label hidden otherwise).</summary>
     protected static void ShowPrice(QKOPSItem item, IReadOnlyDictionary<string, string> infos, Label? price, Label? before)
     {

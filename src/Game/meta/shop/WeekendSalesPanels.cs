@@ -114,18 +114,10 @@ public sealed class WeekendPromotionPanel : OneOfferPanel
 
     public void OnClickBuy()
     {
-        if (qkopsItem is not { } offer || Ended)
+        if (!Ended)
         {
-            return;
+            BuyBundle();
         }
-        SaleBuy.Ask(offer, () =>
-        {
-            // Discount rolls are listed, never added to the assets.
-            var triples = SaleBuy.Grant(OfferPurchase.Rewards(offer.GetItems()), QKCResGetFrom.iap, grantRolls: false);
-            m_Action?.Invoke();
-            CloseSelf();
-            SaleBuy.Show(triples, m_CloseAction, QKCResGetFrom.iap);
-        });
     }
 
     public override void OnClickClose()
@@ -197,20 +189,7 @@ public sealed class StarterNewPromotionPanel : OneOfferPanel
         Title(Language_Key.Discount_beginnerTitle);
     }
 
-    public void OnClickBuy()
-    {
-        if (qkopsItem is not { } offer)
-        {
-            return;
-        }
-        SaleBuy.Ask(offer, () =>
-        {
-            var triples = SaleBuy.Grant(OfferPurchase.Rewards(offer.GetItems()), QKCResGetFrom.iap, grantRolls: false);
-            m_Action?.Invoke();
-            CloseSelf();
-            SaleBuy.Show(triples, m_CloseAction, QKCResGetFrom.iap);
-        });
-    }
+    public void OnClickBuy() => BuyBundle();
 
     public override void OnClickClose()
     {
