@@ -119,6 +119,34 @@ public sealed partial class HomeRoadTests
         }
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void The_ten_second_offer_shows_the_row_of_its_reward_count_or_none_past_nine_and_grants_every_reward(int n)
+    {
+        ClockAt(Wednesday);
+        using var run = AtHome();
+        var keys = new[] { "hammer", "colorBomb", "drill", "aimLine", "paintBucket", "landmine", "gainBomb", "gainRocket", "boomerang", "coin" };
+        var offer = new QKOPSItem("pop_main", new QKOPSItemModel
+        {
+            ID = "o_ps_mainLeft_1", ACTION = "inApp", PRICE = "1.99", INFO = "{UI=limitTime}",
+            ITEM = string.Join(",", keys.Take(n).Select(k => "{" + k + "=2}")),
+        });
+        var before = keys.Take(n).Select(k => Count(OperateTool.ConversionAssetType(k))).ToArray();
+        Assert.True(ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, offer));
+        Assert.True(run.Until(() => OpenPanel(nameof(OneLimitTimePromotionPanel)) != null, 240));
+        var panel = (OneLimitTimePromotionPanel)OpenPanel(nameof(OneLimitTimePromotionPanel))!;
+        var shown = Enumerable.Range(1, OneLimitTimePromotionPanel.Rows).Where(k => panel.gameObject!.Find(SaleContent + OneLimitTimePromotionPanel.RowName(k))!.ActiveSelf).ToList();
+        Assert.Equal(n <= OneLimitTimePromotionPanel.Rows ? [n] : [], shown);
+        if (n <= OneLimitTimePromotionPanel.Rows)
+        {
+            Assert.Equal(n, panel.ShowItemList.Count(l => l.SceneObject.ActiveSelf && l.Shown == "*2"));
+        }
+        Press(run, panel, "buyBtn").Confirm();
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 240), "no reward panel");
+        Assert.Equal(before.Select(c => c + 2), keys.Take(n).Select(k => Count(OperateTool.ConversionAssetType(k))));
+    }
+
     [Fact]
     public void The_ten_second_offer_shows_every_tenth_then_only_its_grey_button_which_buys_nothing()
     {
