@@ -128,7 +128,13 @@ public abstract class OneOfferPanel : SalePanel
     /// <summary>Takes the offer of the open argument and counts its show; false (offer cleared) when there is none.</summary>
     protected bool TakeOffer(out QKOPSItem item)
     {
-        if (OpenArgs is not SaleOfferData { qkopsItem: { } offer } data)
+        var data = OpenArgs as SaleOfferData;
+        // Opened by name for a look at it (a debug run), the panel takes the strategy's first offer of its kind.
+        if (data?.qkopsItem is null && Global.IsDebug && FirstOfferFor(GetType().Name) is { } sample)
+        {
+            data = new SaleOfferData(sample);
+        }
+        if (data is not { qkopsItem: { } offer })
         {
             qkopsItem = null;
             item = null!;
@@ -140,6 +146,20 @@ public abstract class OneOfferPanel : SalePanel
         m_CloseAction = data.m_CloseAction;
         offer.ActionShow(null);
         return true;
+    }
+
+    /// <summary>The strategy's first offer whose kind opens <paramref name="panel"/>.</summary>
+    public static QKOPSItem? FirstOfferFor(string panel)
+    {
+        foreach (var model in QKOPStrategy.Instance.m_QKOPStrategyModel?.OPSITEMLIST ?? [])
+        {
+            var item = new QKOPSItem(nameof(QKCOPSNode.pop_main), model);
+            if (item.GetInfos()?.GetValueOrDefault("UI") is { } ui && ActivityManager.PanelOf(ui, model.ACTION) == panel)
+            {
+                return item;
+            }
+        }
+        return null;
     }
 
     /// <summary>
