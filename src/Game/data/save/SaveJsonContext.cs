@@ -42,6 +42,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(MineMissoinDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
+[JsonSerializable(typeof(TowerSkinDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }
