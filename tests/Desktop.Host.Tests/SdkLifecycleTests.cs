@@ -244,7 +244,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         ProfileDirectory.FriendsStandin,
         SettingPage.FrameStandin,
         RankingStartPanel.Standin,
-        MilepostPannel.TowerStandin,
+        TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
         ActivityManager.VideoIndexStandin,
     ];

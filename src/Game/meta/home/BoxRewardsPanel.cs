@@ -62,6 +62,7 @@ public sealed class BoxRewardsPanel : BasePanel
     public bool isCanClick = true;
     public BoxRewardsPanelData? boxRewardsPanelData;
     public readonly List<int> rewards = new();
+    private readonly List<(AssetType type, SceneObject slot)> shownSlots = new();
     private string phase = "";
     private bool collected;
 
@@ -182,12 +183,62 @@ public sealed class BoxRewardsPanel : BasePanel
         if (animator is { SceneObject.ActiveInHierarchy: true })
         {
             animator.Enabled = true;
-            animator.Play(In);
+            animator.Play(data?.animationState > 0 ? Idle1 : In);
+            if (!string.IsNullOrWhiteSpace(data?.titleStr))
+            {
+                // The title comes first; the chest's entry waits for it.
+                var a = animator;
+                a.Speed = 0;
+                TimerManager.Delay(300, () => a.Speed = 1);
+            }
+        }
+        if (data?.animationState > 0 && OpenChest is { } box)
+        {
+            FlyIn(box, data);
         }
         if (LevelEntry.AutoTapFromHome)
         {
             AutoTap();
         }
+    }
+
+    /// <summary>The chest comes from where its opener showed it: along an arc (1) or rising and settling (2+).</summary>
+    private void FlyIn(SceneObject box, BoxRewardsPanelData data)
+    {
+        var t = box.Transform;
+        var target = t.Position;
+        t.Position = data.startPoint;
+        t.LocalScale = data.startScale;
+        isCanClick = false;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        void Arrived()
+        {
+            if (!box.IsDestroyed)
+            {
+                t.Position = target;
+                t.LocalScale = Vector3.One;
+            }
+            isCanClick = true;
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        }
+        if (data.animationState == 1)
+        {
+            var mover = box.GetComponent<OpenChestAnimation>() ?? box.AddComponent(new OpenChestAnimation { curScale = data.startScale.X, targetScale = 1f, time = 0.6f });
+            box.Scene.Routines.Start(mover.Move(t, new Vector2(target.X, target.Y), Arrived), box);
+            return;
+        }
+        TimerManager.Delay(200, () =>
+        {
+            if (box.IsDestroyed)
+            {
+                Arrived();
+                return;
+            }
+            t.TweenScale(Vector3.One, 0.8f);
+            t.TweenMoveX(target.X, 0.8f);
+            t.TweenMoveY(t.Position.Y + 2, 0.4f).SetEase(Ease.OutSine).OnComplete(() =>
+                t.TweenMoveY(target.Y, 0.4f).SetEase(Ease.InSine).OnComplete(Arrived));
+        });
     }
 
     // The autoplay bot opens and collects the chest as a player would, so its runs go on level after level.
@@ -258,10 +309,12 @@ public sealed class BoxRewardsPanel : BasePanel
         }
         props.SetActive(true);
         var arr = rewards.ToArray();
+        shownSlots.Clear();
         for (var k = 0; k + 2 < arr.Length; k += 3)
         {
             var slot = AssetContainer.Template("props_" + k / 3).Build(props, props.Scene);
             slot.GetComponent<AssetContainer>()?.Initialize((AssetType)arr[k], arr[k + 1] == 1, arr[k + 2]);
+            shownSlots.Add(((AssetType)arr[k], slot));
         }
     }
 
@@ -294,13 +347,23 @@ public sealed class BoxRewardsPanel : BasePanel
             // This level's chapter card packs were given already.
             packs.Clear();
         }
-        void Grant() => Tool.AddRes(rest.ToArray(), data.qKCResGetFrom);
+        // Where each reward shows in the open chest, taken before the panel closes.
+        var flights = Flights(rest);
+        void FlyAndGrant()
+        {
+            // The flight holds the counters first, so they count the grant as it lands.
+            if (RewardPannel.HomePageShown() && UIRoot.Instance?.EffectRoot is { } layer)
+            {
+                RewardPannel.FlyToCounters(layer.SceneObject, flights, null);
+            }
+            Tool.AddRes(rest.ToArray(), data.qKCResGetFrom);
+        }
         if (packs.Count == 0)
         {
             data.getCallback?.Invoke();
             UIManager.Instance.CloseUI(this, false, true);
             data.closeback?.Invoke();
-            Grant();
+            FlyAndGrant();
             FlowHooks.SaveAllData();
             return;
         }
@@ -312,11 +375,31 @@ public sealed class BoxRewardsPanel : BasePanel
         FlowHooks.SaveAllData();
         OpenCardPanel(packs.ToArray(), () =>
         {
-            Grant();
+            FlyAndGrant();
             data.getCallback?.Invoke();
             data.closeback?.Invoke();
             FlowHooks.SaveAllData();
         });
+    }
+
+    /// <summary>One flight per shown reward of <paramref name="rest"/>, from its icon in the chest.</summary>
+    private List<(AssetType type, Vector3 from, int amount)> Flights(List<int> rest)
+    {
+        var list = new List<(AssetType, Vector3, int)>();
+        var used = new HashSet<SceneObject>();
+        for (var k = 0; k + 2 < rest.Count; k += 3)
+        {
+            var type = (AssetType)rest[k];
+            var slot = shownSlots.FirstOrDefault(s => s.type == type && !used.Contains(s.slot) && !s.slot.IsDestroyed).slot;
+            if (slot is null)
+            {
+                continue;
+            }
+            used.Add(slot);
+            var icon = slot.Find("Res_0/Icon") ?? slot.Find("Res_1/Icon") ?? slot;
+            list.Add((type, icon.Transform.Position, rest[k + 2]));
+        }
+        return list;
     }
 }
 
