@@ -187,9 +187,8 @@ public sealed class BoxRewardsPanel : BasePanel
             if (!string.IsNullOrWhiteSpace(data?.titleStr))
             {
                 // The title comes first; the chest's entry waits for it.
-                var a = animator;
-                a.Speed = 0;
-                TimerManager.Delay(300, () => a.Speed = 1);
+                animator.Speed = 0;
+                gameObject!.Scene.Routines.Start(ResumeAfter(animator, 0.3f), gameObject);
             }
         }
         if (data?.animationState > 0 && OpenChest is { } box)
@@ -200,6 +199,12 @@ public sealed class BoxRewardsPanel : BasePanel
         {
             AutoTap();
         }
+    }
+
+    private static System.Collections.IEnumerator ResumeAfter(Animator a, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        a.Speed = 1;
     }
 
     /// <summary>The chest comes from where its opener showed it: along an arc (1) or rising and settling (2+).</summary>
