@@ -25,3 +25,44 @@ public sealed class RewardTipsTests
         Assert.Equal(RewardsTips.Width(1), tips.mainRectTrans.SizeDelta.X);
     }
 }
+
+/// <summary>The one-reward panel: the item lifted, taken once after it arrives, and the panel reused.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class OneRewardPannelTests
+{
+    [Fact]
+    public void Taps_before_the_item_arrives_or_while_it_closes_do_nothing_and_each_opening_calls_back_once()
+    {
+        using var f = new ViewFixture();
+        var item = new MarblePuzzle.Engine.Templates.Node("Reward") { Size = new System.Numerics.Vector2(100, 100) }.Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene);
+        var taken = 0;
+        OneRewardPannel? first = null;
+        for (var round = 0; round < 2; round++)
+        {
+            f.Manager.OpenUI<OneRewardPannel>(new OneRewardPannelData(item, () => taken++));
+            f.Frames(2);
+            var panel = f.Manager.GetCacheView<OneRewardPannel>()!;
+            first ??= panel;
+            Assert.Same(first, panel);
+            panel.OnClickClose();
+            Assert.Equal(round, taken);
+            Assert.True(Until(f, () => panel.CanTake), "the item arrives");
+            Assert.Equal(panel.propTrans!.Transform.Position2, item.Transform.Position2);
+            panel.OnClickClose();
+            panel.OnClickClose();
+            Assert.Equal(round + 1, taken);
+            Assert.True(Until(f, () => !panel.IsOpen), "it closes after the take");
+            Assert.Equal(OneRewardPannel.ReturnedOrder, item.GetComponent<MarblePuzzle.Engine.UI.Canvas>()!.SortingOrder);
+            Assert.True(Until(f, () => f.Root.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }), "the mask lifts");
+        }
+    }
+
+    private static bool Until(ViewFixture f, Func<bool> done)
+    {
+        for (var i = 0; i < 300 && !done(); i++)
+        {
+            f.Frames();
+        }
+        return done();
+    }
+}
