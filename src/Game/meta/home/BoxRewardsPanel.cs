@@ -143,6 +143,11 @@ public sealed class BoxRewardsPanel : BasePanel
             animator.AddState(Idle2, new AnimationClip(Idle2, 1f, loop: true));
             animator.SceneObject.AddComponent(new ChestOpenCall());
         }
+        // The clip's event reaches the panel through the chest's receiver: the panel is not a component of the chest.
+        if (animator?.SceneObject.GetComponent<ChestOpenCall>() is { } call)
+        {
+            call.playPropInFunc = PlayPropIn;
+        }
         o.Find("Root/background")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -408,8 +413,10 @@ public sealed class BoxRewardsPanel : BasePanel
     }
 }
 
-/// <summary>Hands the chest clip's events to the panel.</summary>
+/// <summary>Hands the chest clip's events to the panel that set its actions.</summary>
 public sealed class ChestOpenCall : Component
 {
-    public void PlayPropIn() => SceneObject.GetComponentInParent<BoxRewardsPanel>()?.PlayPropIn();
+    public Action? playPropInFunc;
+
+    public void PlayPropIn() => playPropInFunc?.Invoke();
 }
