@@ -73,4 +73,43 @@ public sealed class TowerCardDealTests : IDisposable
         Assert.Equal((1, 4), (cards.Single().id, cards.Single().count));
         Assert.True(TowerSkinDataMgr.Instance.GetTowerSkin(1).isBuy);
     }
+
+    [Fact]
+    public void The_shooter_chest_opens_on_a_tap_turns_surplus_into_crowns_and_collects_only_after_the_exchange()
+    {
+        using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
+        var done = TowerSkinDataMgr.Instance.GetTowerSkin(2);
+        done.debrisCount = 33;
+        done.isBuy = true;
+        var crowns = AssetDataMgr.GetAssetData(AssetType.Crown);
+        var before = crowns.count;
+        f.Manager.OpenUI<TowerBoxRewardPanel>(new TowerBoxRewardPanelData(ChestType.Purple, [new TowerClipInfo { id = 1, count = 4 }, new TowerClipInfo { id = 2, count = 3 }]));
+        f.Frames(2);
+        var chest = f.Manager.GetCacheView<TowerBoxRewardPanel>()!;
+        Assert.Equal([1, 2], chest.towerCards.Where(c => c.SceneObject.ActiveSelf).Select(c => c.id));
+        Assert.True(Until(f, () => chest.State == TowerBoxRewardPanel.Idle1));
+        chest.OnClick();
+        Assert.True(chest.IsOpened);
+        Assert.Equal([0, 60], chest.towerCards.Take(2).Select(c => c.addCrownCount));
+        // During the exchange a tap collects nothing.
+        Assert.True(Until(f, () => chest.State == TowerBoxRewardPanel.Idle2));
+        chest.OnClick();
+        Assert.True(chest.IsOpen);
+        Assert.True(Until(f, () => !chest.hasCoinAndShowComplete), "the exchange ends");
+        Assert.True(chest.towerCards[1].CrownShown);
+        Assert.Equal(before, crowns.count);
+        chest.OnClick();
+        // Away from home the crowns are added at once.
+        Assert.Equal(before + 60, crowns.count);
+        Assert.True(Until(f, () => !chest.IsOpen));
+    }
+
+    private static bool Until(MarblePuzzle.Game.Tests.UI.ViewFixture f, Func<bool> done)
+    {
+        for (var i = 0; i < 600 && !done(); i++)
+        {
+            f.Frames();
+        }
+        return done();
+    }
 }
