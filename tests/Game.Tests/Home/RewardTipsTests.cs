@@ -66,3 +66,34 @@ public sealed class OneRewardPannelTests
         return done();
     }
 }
+
+/// <summary>The portrait sale's reward panel: its portraits in order, and no close before the entry ends.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class RewardHeadPannelTests
+{
+    [Fact]
+    public void The_bought_portraits_show_from_101_with_the_worn_frame_and_a_tap_during_the_entry_does_nothing()
+    {
+        using var f = new ViewFixture();
+        f.Manager.OpenUI<RewardHeadPannel>();
+        f.Frames(2);
+        var panel = f.Manager.GetCacheView<RewardHeadPannel>()!;
+        Assert.Equal(["101", "102", "103"], panel.headPortraits.Select(p => p.ShownIcon));
+        Assert.All(panel.headPortraits, p => Assert.Equal(RankingDataMgr.Instance.HeadFrameId, p.ShownFrame));
+        panel.OnClick_Close();
+        panel.OnClickClose();
+        Assert.True(panel.IsOpen);
+        for (var i = 0; i < 300 && !panel.isCanClose; i++)
+        {
+            f.Frames();
+        }
+        Assert.True(panel.isCanClose);
+        Assert.All(panel.headPortraits, p => Assert.True(p.SceneObject.ActiveSelf));
+        panel.OnClick_Close();
+        for (var i = 0; i < 120 && panel.IsOpen; i++)
+        {
+            f.Frames();
+        }
+        Assert.False(panel.IsOpen);
+    }
+}
