@@ -271,9 +271,16 @@ public sealed class BoxRewardsPanel : BasePanel
     }
 
     /// <summary>The rewarded-video placement of the chest, by its source.</summary>
-    public static string VideoNode(QKCResGetFrom from) => from switch
+    public static string VideoNode(QKCResGetFrom from) => VideoNode(from.ToString());
+
+    /// <summary>By the source's name, so sources the game names later find their placement too.</summary>
+    public static string VideoNode(string source) => source switch
     {
-        QKCResGetFrom.boxLevel => "v_extraChestChapter",
+        "boxBattlePassFree" or "boxBattlePassIap" => "v_extraChestBattlePass",
+        "boxHouse" => "v_extraChestDecoration",
+        nameof(QKCResGetFrom.boxLevel) => "v_extraChestChapter",
+        "cycleTask_3Star" or "cycleTask_firstTry" or "cycleTask_streak" or "dailyTask_collectBallsRed" or "dailyTask_collectSteps" => "v_extraChestCycleTask",
+        "limitTask_collectBallsPurple" or "limitTask_collectBallsStarter" => "v_extraChestLimitTask",
         _ => "v_extraChestDailyTask",
     };
 
