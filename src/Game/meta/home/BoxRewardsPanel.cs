@@ -120,6 +120,30 @@ public sealed class BoxRewardsPanel : BasePanel
         return root;
     });
 
+    /// <summary>
+    /// The chest's clips: it drops in, idles closed, opens (its lid up, with an event when the rewards come out)
+    /// and idles open. <paramref name="layers"/> is the path of its layer images under the animator.
+    /// </summary>
+    public static void AddChestStates(Animator animator, string layers, string? propInEvent)
+    {
+        animator.AddState(In, new AnimationClip(In, 0.35f).Scale("", 0, 0.2f, 0.35f, 1f, Ease.OutBack), next: Idle1);
+        animator.AddState(Idle1, new AnimationClip(Idle1, 1f, loop: true).Active(layers + "boxclosed", 0, true).Active(layers + "boxtop", 0, false));
+        var open = new AnimationClip(OpenState, 0.4f).Active(layers + "boxclosed", 0, false).Active(layers + "boxtop", 0, true)
+            .Move(layers + "boxtop", 0, Vector2.Zero, 0.25f, new Vector2(0, 60));
+        animator.AddState(OpenState, propInEvent is null ? open : open.Event(0.25f, propInEvent), next: Idle2);
+        animator.AddState(Idle2, new AnimationClip(Idle2, 1f, loop: true));
+    }
+
+    /// <summary>The "tap to continue" line of the reward pop-ups.</summary>
+    public static Node TapHint(string name, float y, bool active = true) =>
+        Look.Label(name, UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Position = new Vector2(0, y);
+            n.Size = new Vector2(800, 80);
+            n.Active = active;
+        });
+
     private static Node Layer(string name) => new(name) { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(360, 360), Components = { new Image { RaycastTarget = false } } };
 
     protected override void OnAwake()
@@ -136,11 +160,7 @@ public sealed class BoxRewardsPanel : BasePanel
         animator = OpenChest?.GetComponent<Animator>();
         if (animator != null && !animator.HasState(Idle1))
         {
-            animator.AddState(In, new AnimationClip(In, 0.35f).Scale("", 0, 0.2f, 0.35f, 1f, Ease.OutBack), next: Idle1);
-            animator.AddState(Idle1, new AnimationClip(Idle1, 1f, loop: true).Active("Chest_Box/Content/boxclosed", 0, true).Active("Chest_Box/Content/boxtop", 0, false));
-            animator.AddState(OpenState, new AnimationClip(OpenState, 0.4f).Active("Chest_Box/Content/boxclosed", 0, false).Active("Chest_Box/Content/boxtop", 0, true)
-                .Move("Chest_Box/Content/boxtop", 0, Vector2.Zero, 0.25f, new Vector2(0, 60)).Event(0.25f, nameof(ChestOpenCall.PlayPropIn)), next: Idle2);
-            animator.AddState(Idle2, new AnimationClip(Idle2, 1f, loop: true));
+            AddChestStates(animator, "Chest_Box/Content/", nameof(ChestOpenCall.PlayPropIn));
             animator.SceneObject.AddComponent(new ChestOpenCall());
         }
         // The clip's event reaches the panel through the chest's receiver: the panel is not a component of the chest.

@@ -233,13 +233,7 @@ public sealed class IssueTowerCardPanel : BasePanel
         {
             c.Children.Add(TowerCard.Template("TowerCard" + i));
         }
-        c.Children.Add(Look.Label("Continue", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n =>
-        {
-            n.Anchor = new Vector2(0.5f, 0.5f);
-            n.Position = new Vector2(0, -700);
-            n.Size = new Vector2(800, 80);
-            n.Active = false;
-        }));
+        c.Children.Add(BoxRewardsPanel.TapHint("Continue", -700, active: false));
         return root;
     }
 }

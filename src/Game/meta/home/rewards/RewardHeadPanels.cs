@@ -166,13 +166,7 @@ public abstract class HeadRewardPanel : BasePanel
         content.Children.AddRange(portraits);
         content.Children.AddRange(extras.Skip(1));
         c.Children.Add(content);
-        c.Children.Add(Look.Label("Click", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n =>
-        {
-            n.Anchor = new Vector2(0.5f, 0.5f);
-            n.Position = new Vector2(0, -460);
-            n.Size = new Vector2(800, 80);
-            n.Active = false;
-        }));
+        c.Children.Add(BoxRewardsPanel.TapHint("Click", -460, active: false));
         return root;
     }
 }

@@ -58,11 +58,7 @@ public sealed class TowerBoxRewardPanel : BasePanel
         animator = chest?.GetComponent<Animator>();
         if (animator != null && !animator.HasState(Idle1))
         {
-            animator.AddState("Chest_In", new AnimationClip("Chest_In", 0.35f).Scale("", 0, 0.2f, 0.35f, 1f, Ease.OutBack), next: Idle1);
-            animator.AddState(Idle1, new AnimationClip(Idle1, 1f, loop: true).Active("Chest_Box/boxclosed", 0, true).Active("Chest_Box/boxtop", 0, false));
-            animator.AddState("OpenChest_Open", new AnimationClip("OpenChest_Open", 0.4f).Active("Chest_Box/boxclosed", 0, false).Active("Chest_Box/boxtop", 0, true)
-                .Move("Chest_Box/boxtop", 0, Vector2.Zero, 0.25f, new Vector2(0, 60)), next: Idle2);
-            animator.AddState(Idle2, new AnimationClip(Idle2, 1f, loop: true));
+            BoxRewardsPanel.AddChestStates(animator, "Chest_Box/", null);
         }
         openChestCallFunc = chest?.GetComponent<ChestOpenCall>() ?? chest?.AddComponent(new ChestOpenCall());
         o.Find("Root/Btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClick);
@@ -139,7 +135,7 @@ public sealed class TowerBoxRewardPanel : BasePanel
         {
             animator.Enabled = true;
             animator.SetInteger("AnimState", 1);
-            animator.Play("Chest_In");
+            animator.Play(BoxRewardsPanel.In);
         }
     }
 
@@ -161,7 +157,7 @@ public sealed class TowerBoxRewardPanel : BasePanel
             if (animator is { SceneObject.ActiveInHierarchy: true, Enabled: true })
             {
                 animator.SetInteger("AnimState", 2);
-                animator.Play("OpenChest_Open");
+                animator.Play(BoxRewardsPanel.OpenState);
             }
             cards?.SetActive(true);
             foreach (var card in towerCards.Where(c => c.SceneObject.ActiveSelf))
@@ -231,12 +227,7 @@ public sealed class TowerBoxRewardPanel : BasePanel
                 cardsNode,
             },
         });
-        c.Children.Add(Look.Label("Hint", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n =>
-        {
-            n.Anchor = new Vector2(0.5f, 0.5f);
-            n.Position = new Vector2(0, -620);
-            n.Size = new Vector2(800, 80);
-        }));
+        c.Children.Add(BoxRewardsPanel.TapHint("Hint", -620));
         return root;
     }
 
