@@ -25,7 +25,7 @@ public abstract class HeadRewardPanel : BasePanel
     public bool isCanClose;
 
     /// <summary>Copies still in the air (a run or test can wait for them to land).</summary>
-    public static int Flying { get; private set; }
+    public static int Flying { get; internal set; }
 
     protected abstract string Address { get; }
 

@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game;
 public static partial class Tool_Animation
 {
     /// <summary>Cards in the air (a run or test can wait for them to land).</summary>
-    public static int TowerCardsFlying { get; private set; }
+    public static int TowerCardsFlying { get; internal set; }
 
     /// <summary>
     /// Collects shown shooter cards: over the home window's shop, home or collection page each card flies to the
