@@ -65,6 +65,17 @@ public sealed class TowerCardDealTests : IDisposable
     }
 
     [Fact]
+    public void Dealt_fragments_and_ownership_are_kept_across_a_restart()
+    {
+        TowerSkinDataMgr.Instance.DebrisWeight(9, QKCResGetFrom.mileStone);
+        var dealt = TowerSkinDataMgr.Instance.skins.Where(s => s.debrisCount > 0).Select(s => (s.id, s.debrisCount)).ToList();
+        Assert.NotEmpty(dealt);
+        TypeEventSystem.Send(new EventType.SaveDataMgr());
+        data.Restart();
+        Assert.Equal(dealt, TowerSkinDataMgr.Instance.skins.Where(s => s.debrisCount > 0).Select(s => (s.id, s.debrisCount)));
+    }
+
+    [Fact]
     public void With_no_skin_unlocked_the_single_card_is_the_first_skin_and_completing_a_skin_owns_it()
     {
         progress.SetPassLevel(0, 0);
