@@ -26,7 +26,11 @@ public sealed partial class UIRoot
                 pairs.Add(shown[i]);
                 pairs.Add(shown[i + 2]);
             }
-            UIManager.Instance.CloseUI<RewardsTips>(false, false);
+            // A bubble already up gives way to the new one.
+            if (UIManager.Instance.IsOpen<RewardsTips>())
+            {
+                UIManager.Instance.CloseUI<RewardsTips>(false, false);
+            }
             UIManager.Instance.OpenUI<RewardsTips>(new RewardsTipsData([.. pairs], new Vector2(worldPos.X, worldPos.Y)) { offset = offset });
             return;
         }
