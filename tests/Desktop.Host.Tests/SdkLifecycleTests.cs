@@ -247,6 +247,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
         ActivityManager.VideoIndexStandin,
+        ActivityManager.EventPopStandin,
+        CutTreePromotionPanel.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;
