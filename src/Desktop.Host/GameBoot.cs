@@ -137,6 +137,7 @@ public static class GameBoot
         Loading.Reset();
         HomeChecks.Reset();
         Cloud.Reset();
+        RewardFlights.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

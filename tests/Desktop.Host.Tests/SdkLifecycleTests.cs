@@ -242,7 +242,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
         RankingStartPanel.Standin,
-        MilepostPannel.TowerStandin,
+        TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
         ActivityManager.VideoIndexStandin,
         ActivityManager.EventPopStandin,
