@@ -43,7 +43,6 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(MineMissoinDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
-[JsonSerializable(typeof(TowerSkinDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -42,9 +42,6 @@ public sealed class RewardPannel : BasePanel
     /// <summary>Rewards still in the air (a run or test can wait for them to land).</summary>
     public static int Flying { get; internal set; }
 
-    /// <summary>A fresh start: flights of a scene that is gone will not land.</summary>
-    public static void ForgetFlights() => Flying = 0;
-
     protected override void OnInit() => AssetAddress = ViewAddress;
 
     static RewardPannel() => RegisterTemplate();

@@ -19,7 +19,7 @@ public sealed class TowerClipInfo
 }
 
 /// <summary>
-/// The shooter skins' fragments and ownership. Fragment rewards are dealt here into skin cards; surplus
+/// The shooter skins held ("g0"), their fragments and the one in use. Fragment rewards are dealt here into skin cards; surplus
 /// fragments of a complete skin turn into crowns. The skin shop, trials and equipping come with the shooter
 /// skins' own step.
 /// </summary>
@@ -54,6 +54,22 @@ public sealed class TowerSkinDataMgr : DataMgrBase<TowerSkinDataMgr>
             Repair("skin " + s.id.ToString(CultureInfo.InvariantCulture) + " holds " + s.debrisCount.ToString(CultureInfo.InvariantCulture) + " fragments; using 0.");
             s.debrisCount = 0;
         }
+    }
+
+    /// <summary>Gives the skin of <paramref name="id"/> whole and equips it (offers that sell a skin); saved at once.</summary>
+    public static void Grant(int id)
+    {
+        if (TowerSkinConfig.GetData(id) is not { } row)
+        {
+            Log.E("no shooter skin " + id.ToString(CultureInfo.InvariantCulture) + " in the skin table; nothing granted");
+            return;
+        }
+        var skin = Instance.GetTowerSkin(id);
+        skin.debrisCount = Math.Max(skin.debrisCount, row.debrisNum);
+        skin.isBuy = true;
+        Instance.useSkin = id;
+        TypeEventSystem.Send<EventType.TowerSkinItemUpdate>();
+        FlowHooks.SaveAllData();
     }
 
     /// <summary>Skins that may show on a card: unlocked by progress or owned, never the default shooter.</summary>
