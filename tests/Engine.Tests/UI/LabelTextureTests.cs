@@ -26,17 +26,7 @@ public sealed class LabelTextureTests
         return raster.Draw(ui.Backend.LastFrame!);
     }
 
-    private static int MaxDifference(SKBitmap a, SKBitmap b)
-    {
-        var pa = a.GetPixelSpan();
-        var pb = b.GetPixelSpan();
-        var max = 0;
-        for (var i = 0; i < pa.Length; i++)
-        {
-            max = Math.Max(max, Math.Abs(pa[i] - pb[i]));
-        }
-        return max;
-    }
+    private static int MaxDifference(SKBitmap a, SKBitmap b) => Board.PixelCompare.MaxDifference(a, b);
 
     [Fact]
     public void A_label_whose_text_changes_draws_into_its_texture_and_shows_what_a_new_label_shows()
