@@ -250,7 +250,7 @@ public sealed class MainCollectionPanel : Component
 
 /// <summary>
 /// A shooter-skin cell as the collection page shows it until the skins' own cells come: picture, name and
-/// whether the skin is the default one or still to win.
+/// whether the skin is owned, its fragments, or the level that unlocks it.
 /// </summary>
 public sealed class SkinCell : Component
 {
@@ -274,7 +274,11 @@ public sealed class SkinCell : Component
         }
         if (stateTx != null)
         {
-            stateTx.Text = id == 0 ? "✓" : UtilsString.LanguageText(Language_Key.Unlock_MainLevel, row?.UnLockLevel ?? 0);
+            // Read without adding a record for a skin never seen.
+            var skin = TowerSkinDataMgr.Instance.skins.FirstOrDefault(s => s.id == id);
+            stateTx.Text = id == 0 || skin is { isBuy: true } ? "✓"
+                : skin is { debrisCount: > 0 } && row is { debrisNum: > 0 } ? skin.debrisCount.ToString(CultureInfo.InvariantCulture) + "/" + row.debrisNum.ToString(CultureInfo.InvariantCulture)
+                : UtilsString.LanguageText(Language_Key.Unlock_MainLevel, row?.UnLockLevel ?? 0);
         }
     }
 
