@@ -96,6 +96,7 @@ public static class GameBoot
         ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
         // The bot's runs go on from level to level: the home screen's level button is tapped for it.
         LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");
+        HomeButtons.SeasonForDebug = options.Debug && options.Extra.ContainsKey("--pass-season");
         ActivityManager.PopUps = !LevelEntry.AutoTapFromHome;
         if (options.Debug && options.Extra.TryGetValue("--record", out var recordFile) && recordFile is not null)
         {

@@ -247,6 +247,11 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         ActivityManager.VideoIndexStandin,
         ActivityManager.EventPopStandin,
         CutTreePromotionPanel.Standin,
+        TreasurePass.WindowStandin,
+        LeagueStage.DriverStandin,
+        StarRankingIcon.Standin,
+        SkinCell.Standin,
+        EventEntry.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;
