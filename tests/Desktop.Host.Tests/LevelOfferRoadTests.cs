@@ -101,6 +101,16 @@ public sealed class LevelOfferRoadTests : IDisposable
         streak.superWinning = 6;
         game.RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the continue offer of level 3");
         var giveUp = HudPlayer.Open<ContinuePanel>()!;
+        // Left alone for a minute, the timed pack's time is up and its picture no longer buys.
+        var pack = Shown<SlotPurchasing>(giveUp)!;
+        game.Frames(60 * 59);
+        Assert.False(pack.TimeUp);
+        game.Frames(60 * 2);
+        Assert.True(pack.TimeUp);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), pack.ClockText);
+        pack.OnClickImageBuy();
+        game.Frames(120);
+        Assert.Null(Store.Session);
         // Given up as the autoplay gives up: the pages of what it loses, then the close.
         for (var i = 0; i < 10 && giveUp.IsOpen; i++)
         {
