@@ -57,7 +57,7 @@ public sealed class AdsPromotionPanel : BasePanel
             Size = new Vector2(700, 320),
             Children =
             {
-                new Node("noads") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(-170, 0), Size = new Vector2(260, 260), Components = { new Image { Sprite = HomeArt.Icon("noads"), PreserveAspect = true, RaycastTarget = false } } },
+                new Node("noads") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(-170, 0), Size = new Vector2(260, 260), Components = { new Image { Sprite = OfferIconArt.Glyph("noads"), PreserveAspect = true, RaycastTarget = false } } },
                 new Node("coin")
                 {
                     Anchor = new Vector2(0.5f, 0.5f),

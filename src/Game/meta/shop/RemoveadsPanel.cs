@@ -35,7 +35,7 @@ public sealed class RemoveadsPanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Home_RemoveAds), PanelKind.Shop, new Vector2(860, 980));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
-        body.Children.Add(new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -230), Size = new Vector2(300, 300), Components = { new Image { Sprite = HomeArt.Icon("noads"), PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -230), Size = new Vector2(300, 300), Components = { new Image { Sprite = OfferIconArt.Glyph("noads"), PreserveAspect = true, RaycastTarget = false } } });
         body.Children.Add(Look.Label("desc_text", UtilsString.LanguageText(Language_Key.RemoveAds_Forever), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -40); n.Size = new Vector2(720, 140); }));
         body.Children.Add(Look.Button("buy_btn", "", ButtonKind.Go, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 130); }));
         content.Children.Add(panel);
