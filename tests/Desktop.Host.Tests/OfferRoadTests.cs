@@ -39,6 +39,56 @@ public sealed class OfferRoadTests : IDisposable
         }
     }
 
+    /// <summary>One frame of a player who lets the bot shoot and sits out ads; true when the panels are looked at.</summary>
+    private static bool PlayFrame(GameHost host, HeadlessBackend backend, int frame, ref LevelSession? current, ref int guideFrames)
+    {
+        host.RunFrame();
+        if (ShooterFlowBridge.Session is { } session && session != current)
+        {
+            current = session;
+            session.Player = new ShooterBot();
+        }
+        if (Store.Session is { Kind: QKPromptKind.RewardedVideo or QKPromptKind.Interstitial, CanClose: true } ad)
+        {
+            ad.Confirm();
+        }
+        return current != null && !HudPlayer.TapGuide(backend, ref guideFrames) && frame % 20 == 0;
+    }
+
+    /// <summary>Starts the level from its start panel, or claims a coin level's banner; true when it pressed.</summary>
+    private static bool PressStartOrClaim(HeadlessBackend backend)
+    {
+        if (HudPlayer.Open<GameStartPanel>() is { } start)
+        {
+            HudPlayer.Press(backend, start, "Root/Panel/Body/Content/start_btn");
+            return true;
+        }
+        if (HudPlayer.Open<TargetBannerTips>() is { } banner && banner.gameObject!.Find("Root/Content/rewards_trans/button/btn1")!.ActiveInHierarchy)
+        {
+            HudPlayer.Press(backend, banner, "Root/Content/rewards_trans/button/btn1");
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Stops the cursor where it stands and watches the video to its end; answers the videos shown.</summary>
+    private static int TapAndWatch(GameHost host, HeadlessBackend backend, CoinDoublingPanel doubling)
+    {
+        var videos = 0;
+        host.RunFrame();
+        HudPlayer.Press(backend, doubling, "Root/Panel/Body/Content/Btn_Tap");
+        for (var i = 0; i < 60 * 60 && doubling.IsOpen; i++)
+        {
+            host.RunFrame();
+            if (Store.Session is { Kind: QKPromptKind.RewardedVideo, CanClose: true } video)
+            {
+                videos++;
+                video.Confirm();
+            }
+        }
+        return videos;
+    }
+
     [Fact]
     public void Two_coin_levels_won_in_a_row_fill_the_pot_and_open_coin_doubling_whose_video_triples_the_first()
     {
@@ -59,17 +109,7 @@ public sealed class OfferRoadTests : IDisposable
         var videos = 0;
         for (var frame = 0; frame < 60 * 60 * 12 && pot.Count < 2; frame++)
         {
-            host.RunFrame();
-            if (ShooterFlowBridge.Session is { } session && session != current)
-            {
-                current = session;
-                session.Player = new ShooterBot();
-            }
-            if (Store.Session is { Kind: QKPromptKind.RewardedVideo or QKPromptKind.Interstitial, CanClose: true } ad)
-            {
-                ad.Confirm();
-            }
-            if (current == null || HudPlayer.TapGuide(backend, ref guideFrames) || frame % 20 != 0)
+            if (!PlayFrame(host, backend, frame, ref current, ref guideFrames))
             {
                 continue;
             }
@@ -87,15 +127,11 @@ public sealed class OfferRoadTests : IDisposable
             {
                 MainExplorePanel.levelBtn?.OnClickLevel();
             }
-            if (HudPlayer.Open<GameStartPanel>() is { } start)
+            if (PressStartOrClaim(backend))
             {
-                HudPlayer.Press(backend, start, "Root/Panel/Body/Content/start_btn");
+                continue;
             }
-            else if (HudPlayer.Open<TargetBannerTips>() is { } banner && banner.gameObject!.Find("Root/Content/rewards_trans/button/btn1")!.ActiveInHierarchy)
-            {
-                HudPlayer.Press(backend, banner, "Root/Content/rewards_trans/button/btn1");
-            }
-            else if (HudPlayer.Open<CoinDoublingPanel>() is { } doubling && !tapped)
+            if (HudPlayer.Open<CoinDoublingPanel>() is { } doubling && !tapped)
             {
                 tapped = true;
                 doublings++;
@@ -105,17 +141,7 @@ public sealed class OfferRoadTests : IDisposable
                 {
                     // The first stops in the ×3 zone and the video is watched.
                     doubling.CursorX = 150;
-                    host.RunFrame();
-                    HudPlayer.Press(backend, doubling, "Root/Panel/Body/Content/Btn_Tap");
-                    for (var i = 0; i < 60 * 60 && doubling.IsOpen; i++)
-                    {
-                        host.RunFrame();
-                        if (Store.Session is { Kind: QKPromptKind.RewardedVideo, CanClose: true } video)
-                        {
-                            videos++;
-                            video.Confirm();
-                        }
-                    }
+                    videos += TapAndWatch(host, backend, doubling);
                     Assert.Equal(1, videos);
                 }
                 else
@@ -163,44 +189,21 @@ public sealed class OfferRoadTests : IDisposable
         var guideFrames = 0;
         for (var frame = 0; frame < 60 * 60 * 30 && won.Count < 5; frame++)
         {
-            host.RunFrame();
-            if (ShooterFlowBridge.Session is { } session && session != current)
-            {
-                current = session;
-                session.Player = new ShooterBot();
-            }
-            if (Store.Session is { Kind: QKPromptKind.RewardedVideo or QKPromptKind.Interstitial, CanClose: true } ad)
-            {
-                ad.Confirm();
-            }
-            if (current == null || HudPlayer.TapGuide(backend, ref guideFrames) || frame % 20 != 0)
+            if (!PlayFrame(host, backend, frame, ref current, ref guideFrames))
             {
                 continue;
             }
-            if (HudPlayer.Open<GameStartPanel>() is { } start)
+            if (PressStartOrClaim(backend))
             {
-                HudPlayer.Press(backend, start, "Root/Panel/Body/Content/start_btn");
+                continue;
             }
-            else if (HudPlayer.Open<TargetBannerTips>() is { } banner && banner.gameObject!.Find("Root/Content/rewards_trans/button/btn1")!.ActiveInHierarchy)
-            {
-                HudPlayer.Press(backend, banner, "Root/Content/rewards_trans/button/btn1");
-            }
-            else if (HudPlayer.Open<CoinDoublingPanel>() is { } doubling && !doubledAt.Contains(LevelManager.Instance.PlayingPlusLevel))
+            if (HudPlayer.Open<CoinDoublingPanel>() is { } doubling && !doubledAt.Contains(LevelManager.Instance.PlayingPlusLevel))
             {
                 doubledAt.Add(LevelManager.Instance.PlayingPlusLevel);
                 var result = GameData.MyGameData.m_ResultElement;
                 var before = result.rewards;
                 doubling.CursorX = 150;
-                host.RunFrame();
-                HudPlayer.Press(backend, doubling, "Root/Panel/Body/Content/Btn_Tap");
-                for (var i = 0; i < 60 * 60 && doubling.IsOpen; i++)
-                {
-                    host.RunFrame();
-                    if (Store.Session is { Kind: QKPromptKind.RewardedVideo, CanClose: true } video)
-                    {
-                        video.Confirm();
-                    }
-                }
+                TapAndWatch(host, backend, doubling);
                 reward = (before, result.rewards);
             }
             else if (HudPlayer.Open<GameSuccessPanel>() is { } win && !won.Contains(LevelManager.Instance.PlayingPlusLevel))

@@ -35,14 +35,14 @@ public abstract class ChainSalesPanel : BasePanel
 
     public bool IsAnimating => isAnimation;
 
-    protected abstract int Cards { get; }
+    /// <summary>What sets a twin apart: its view, boxes, progress when none is stored, opening sound and grant source.</summary>
+    protected readonly record struct Twin(string Address, int Cards, int EmptyIndex, string OpenSound, QKCResGetFrom Source);
 
-    /// <summary>The saved progress when none is stored.</summary>
-    protected abstract int EmptyIndex { get; }
+    protected abstract Twin Sale { get; }
 
-    protected abstract string OpenSound { get; }
+    private int Cards => Sale.Cards;
 
-    protected abstract QKCResGetFrom Source { get; }
+    private int EmptyIndex => Sale.EmptyIndex;
 
     protected abstract QKOPSItem? ItemOf(IUIData? args);
 
@@ -82,6 +82,7 @@ public abstract class ChainSalesPanel : BasePanel
 
     protected override void OnInit()
     {
+        AssetAddress = Sale.Address;
         m_HasOpenAnim = true;
         m_IsBackGroundClose = false;
     }
@@ -103,7 +104,7 @@ public abstract class ChainSalesPanel : BasePanel
 
     protected override void OnOpen()
     {
-        SoundManager.PlayAudioEffect(OpenSound);
+        SoundManager.PlayAudioEffect(Sale.OpenSound);
         validQKOPSItems.Clear();
         chain = ItemOf(OpenArgs);
         if (chain is null)
@@ -174,11 +175,11 @@ public abstract class ChainSalesPanel : BasePanel
                 var data = AssetDataMgr.GetAssetData(type);
                 if (IsSpan(type, amount))
                 {
-                    data.AddUnlimitedTime(amount, Source);
+                    data.AddUnlimitedTime(amount, Sale.Source);
                 }
                 else
                 {
-                    data.Add(amount, Source);
+                    data.Add(amount, Sale.Source);
                 }
             }
             FlowHooks.SaveAllData();
@@ -279,23 +280,11 @@ public sealed class RainbowSalesPanel : ChainSalesPanel
     public const string ViewAddress = "RainbowSalesPanel";
     public const string Push = "push_rainbowTreasure";
 
-    protected override int Cards => 3;
-
-    protected override int EmptyIndex => 1;
-
-    protected override string OpenSound => "RainbowSaleOpen";
-
-    protected override QKCResGetFrom Source => QKCResGetFrom.pro_rainbow;
+    protected override Twin Sale { get; } = new(ViewAddress, 3, 1, "RainbowSaleOpen", QKCResGetFrom.pro_rainbow);
 
     protected override QKOPSItem? ItemOf(IUIData? args) => (args as RainbowSalesPanelData)?.qkopsItem;
 
     static RainbowSalesPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Layout<RainbowSales_RewardPanel>(ViewAddress, "", 3));
-
-    protected override void OnInit()
-    {
-        base.OnInit();
-        AssetAddress = ViewAddress;
-    }
 
     protected override void OnClaimed()
     {
@@ -324,23 +313,11 @@ public sealed class TrackSalesPanel : ChainSalesPanel
 {
     public const string ViewAddress = "TrackSalesPanel";
 
-    protected override int Cards => 6;
-
-    protected override int EmptyIndex => 0;
-
-    protected override string OpenSound => "PearlSaleOpen";
-
-    protected override QKCResGetFrom Source => QKCResGetFrom.pro_ocean;
+    protected override Twin Sale { get; } = new(ViewAddress, 6, 0, "PearlSaleOpen", QKCResGetFrom.pro_ocean);
 
     protected override QKOPSItem? ItemOf(IUIData? args) => (args as TrackSalesPanelData)?.qkopsItem;
 
     static TrackSalesPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Layout<TrackSales_Reward>(ViewAddress, "", 6));
-
-    protected override void OnInit()
-    {
-        base.OnInit();
-        AssetAddress = ViewAddress;
-    }
 
     protected override void OnFirstArrived(SalesRewardBox box) => box.Unlock();
 }
