@@ -17,7 +17,7 @@ public sealed partial class HomeRoadTests
     }
 
     /// <summary>Answers the open box's store prompt (a video is watched by the run itself).</summary>
-    private static void Answer(Run run, bool confirm, ChainSalesPanel panel)
+    private static void AnswerBox(Run run, bool confirm, ChainSalesPanel panel)
     {
         Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true } || panel.IsAnimating, 60 * 20), "the open box asks the store");
         if (Store.Session is not { Kind: QKPromptKind.Purchase })
@@ -88,7 +88,7 @@ public sealed partial class HomeRoadTests
         // The paid box cancelled in the store: nothing paid, nothing moves.
         before = coins.count;
         locked.OnClick();
-        Answer(run, confirm: false, panel);
+        AnswerBox(run, confirm: false, panel);
         Assert.Equal(before, coins.count);
         Assert.Equal(storedAfterFirst, item.GetExtraParams(""));
         Assert.Same(locked, panel.Boxes[0]);
@@ -98,7 +98,7 @@ public sealed partial class HomeRoadTests
         while (panel.Left.Count > 0)
         {
             panel.Boxes[0].OnClick();
-            Answer(run, confirm: true, panel);
+            AnswerBox(run, confirm: true, panel);
             Assert.True(run.Until(() => !panel.IsAnimating, 600));
         }
         Assert.True(run.Until(() => !panel.IsOpen, 600), "the finished chain closes its panel");

@@ -246,6 +246,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         MilepostPannel.TowerStandin,
         FallCollectionDataMgr.Standin,
         ActivityManager.VideoIndexStandin,
+        ActivityManager.EventPopStandin,
+        CutTreePromotionPanel.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;
