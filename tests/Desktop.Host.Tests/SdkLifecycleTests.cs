@@ -235,7 +235,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TeamGiftShop_item.Standin,
         LossGroups.SoloStandin,
         LossGroups.TeamStandin,
-        LossPromotion.ReviveStandin,
         DragonQuestGame.Standin,
         WidgetStandins.RewardTips,
         WidgetStandins.RewardIcon,
