@@ -246,7 +246,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RankingStartPanel.Standin,
         MilepostPannel.TowerStandin,
         FallCollectionDataMgr.Standin,
-        ActivityManager.VideoIndexStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

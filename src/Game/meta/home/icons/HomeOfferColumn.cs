@@ -78,6 +78,7 @@ public sealed class HomeOfferColumn : Component
             HomeOfferIcon.Template<AvatarCatbleIcon>("AvatarCatbleIcon", "avatar", Color.White),
             HomeOfferIcon.Template<CardGiftIcon>("CardGiftIcon", "card", Color.White),
             PigIcon.IconTemplate(),
+            HomeOfferIcon.Template<TurntableIcon>("TurntableIcon", "wheel", Color.White),
         },
     };
 }
