@@ -246,6 +246,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RankingStartPanel.Standin,
         MilepostPannel.TowerStandin,
         FallCollectionDataMgr.Standin,
+        TreasureSeason.MapStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;
