@@ -63,4 +63,30 @@ public sealed partial class HomeRoadTests
             TreasureSeason.Item = season;
         }
     }
+
+    [Fact]
+    public void A_map_cell_grants_its_reward_before_showing_it_and_a_chest_cell_opens_its_box()
+    {
+        using var run = AtHome();
+        var cell = new SceneObject("Cell").AddComponent<TreasureSingleItem>();
+        // Level 2's golden reward is an hour of unlimited lives.
+        cell.InitData(2, normal: false);
+        Assert.Equal((AssetType.Life, 1, 3600), (cell.rewardType, cell.rewardUnit, cell.rewardCount));
+        var lives = AssetDataMgr.GetAssetData(AssetType.Life);
+        var before = Math.Max(0, lives.GetSurplusUnlimitedTime());
+        var after = 0;
+        cell.GetReward(() => after++);
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120));
+        Assert.InRange(lives.GetSurplusUnlimitedTime() - before, 3590, 3600);
+        Assert.Equal(0, after);
+
+        UIManager.Instance.CloseUI<RewardPannel>(isAnim: false);
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<RewardPannel>(), 120));
+        var chest = new SceneObject("Chest").AddComponent<TreasureSingleItem>();
+        chest.InitData(5, normal: true);
+        Assert.Equal(AssetType.Chest_1, chest.rewardType);
+        chest.GetReward(null);
+        Assert.True(run.Until(() => HudPlayer.Open<BoxRewardsPanel>() != null, 120), "a chest cell opens its box");
+        Assert.Equal(TreasureSingleItem.ChestRewards(TreasureExpConfig.GetData(5)!, true), HudPlayer.Open<BoxRewardsPanel>()!.boxRewardsPanelData!.rewards);
+    }
 }
