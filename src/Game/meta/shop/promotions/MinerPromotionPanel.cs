@@ -147,8 +147,9 @@ public sealed class MinerPromotionPanel : BasePanel
         {
             Anchor = new Vector2(0.5f, 0.5f),
             Position = new Vector2(0, 60),
-            Size = new Vector2(760, 200),
-            Components = { new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter } },
+            Size = new Vector2(760, 240),
+            // A dark band, for the rows' light counts.
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#4A5A7A"), RaycastTarget = false }, new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter } },
         };
         for (var i = 0; i < Rows; i++)
         {

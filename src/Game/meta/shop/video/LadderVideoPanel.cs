@@ -58,7 +58,7 @@ public sealed class LadderVideoPanel : BasePanel
             items[i] = o.Find(Body + "Content/Item_LadderVideo" + (i + 1).ToString(CultureInfo.InvariantCulture))!.GetComponent<Item_LadderVideo>()!;
             items[i].buyFunc += OnClick_Buy;
         }
-        selectTipsRTrans = o.Find(Body + "Select")?.GetComponent<RectTransform>();
+        selectTipsRTrans = o.Find(Body + "Content/Select")?.GetComponent<RectTransform>();
         totalCoinTMP = o.Find(Body + "Total")?.GetComponent<Label>();
         buyButton = o.Find(Body + "Btn_Buy");
         btnEffectGo = buyButton?.Find("Effect");
@@ -73,7 +73,8 @@ public sealed class LadderVideoPanel : BasePanel
     {
         SoundManager.PlayAudioEffect("OpenVideoCoin");
         resPanel = MainExplorePanel.MainCoinResPanel;
-        var data = OpenArgs as LadderVideoPanelData;
+        // Opened by name (developer runs) it shows the video offer.
+        var data = OpenArgs as LadderVideoPanelData ?? new LadderVideoPanelData(ShopManager.VideoItem(), null);
         qkopsItem = data?.qkopsItem;
         m_CloseAction = data?.m_CloseAction;
         qkopsItem?.ActionShow(null);
@@ -221,12 +222,20 @@ public sealed class LadderVideoPanel : BasePanel
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), PanelKind.Shop, new Vector2(900, 1400));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
         var rows = new Node("Content") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 120), Size = new Vector2(760, 800) };
+        // Behind the rows, in their own space.
+        // The marker sits 20 below its row's origin; its picture is raised back onto the row.
+        rows.Children.Add(new Node("Select")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, 300),
+            Size = new Vector2(780, 150),
+            Children = { new Node("Glow") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 20), Size = new Vector2(780, 160), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = new Color(1, 0.78f, 0.2f, 0.45f), RaycastTarget = false } } } },
+        });
         for (var i = 0; i < ShopManager.Videos; i++)
         {
             rows.Children.Add(Item_LadderVideo.Template("Item_LadderVideo" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, 320 - (i * 160))));
         }
         body.Children.Add(rows);
-        body.Children.Add(new Node("Select") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 420), Size = new Vector2(780, 150), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = new Color(1, 0.78f, 0.2f, 0.45f), RaycastTarget = false } } });
         body.Children.Add(Look.Label("Total", "", Look.BodySize + 2, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 250); n.Size = new Vector2(700, 60); }));
         body.Children.Add(Look.Button("Btn_Buy", "", ButtonKind.Go, new Vector2(440, 140)).With(n =>
         {
