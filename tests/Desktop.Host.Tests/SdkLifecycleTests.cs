@@ -247,6 +247,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         MilepostPannel.TowerStandin,
         FallCollectionDataMgr.Standin,
         TreasureSeason.MapStandin,
+        ActivityManager.EventPopStandin,
+        CutTreePromotionPanel.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game;
 /// Turns the offer live at a pop-up node into the panel that presents it, by the offer's "UI" (and, for two
 /// kinds, its action). Panels are named by class: one that is not in this build is told once and nothing pops.
 /// </summary>
-public sealed class ActivityManager : Singleton<ActivityManager>
+public sealed partial class ActivityManager : Singleton<ActivityManager>
 {
     private static readonly HashSet<QKCOPSNode> PopNodes =
     [
@@ -75,6 +75,10 @@ public sealed class ActivityManager : Singleton<ActivityManager>
         {
             return false;
         }
+        if (PopNodes.Contains(node) && item.GetInfos() is { } infos)
+        {
+            SideEffects(infos.GetValueOrDefault("UI"), item);
+        }
         var panel = Decide(node, item);
         switch (panel)
         {
@@ -123,6 +127,10 @@ public sealed class ActivityManager : Singleton<ActivityManager>
                 return itemAction == nameof(QKCOPSStyle.proContrastive) && HasUnclaimedTier(item) ? PanelOf(ui, itemAction) : null;
             case "rainbow" or "track_ocean" when itemAction != nameof(QKCOPSStyle.proContrastive):
                 return null;
+        }
+        if (!MayOpen(ui, item))
+        {
+            return null;
         }
         if (PanelOf(ui, itemAction) is { } own)
         {
