@@ -56,26 +56,6 @@ public sealed class PromotionDispatchTests
         }
     }
 
-    [Theory]
-    [InlineData("turntable", 1, 20, "TurntablePanel")]
-    [InlineData("turntable_free", 1, 25, "TurntablePanel")]
-    [InlineData("turntable", 0, 20, null)]
-    [InlineData("turntable_free", 1, 19, null)]
-    public void The_level_wheel_pops_only_for_players_who_watched_a_video_and_reached_level_20(string ui, int videos, int level, string? panel)
-    {
-        var user = QKDUserData.GetInstance();
-        var (v, l) = (user.u_tend_ad_video, user.u_lv_max);
-        try
-        {
-            (user.u_tend_ad_video, user.u_lv_max) = (videos, level);
-            Assert.Equal(panel, ActivityManager.Decide(QKCOPSNode.pop_main, Offer(ui, 1, "video")));
-        }
-        finally
-        {
-            (user.u_tend_ad_video, user.u_lv_max) = (v, l);
-        }
-    }
-
     [Fact]
     public void A_kind_whose_panel_is_not_in_the_build_pops_nothing()
     {

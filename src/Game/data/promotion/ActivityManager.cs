@@ -121,8 +121,6 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
                 return null;
             case "video_ladderCoin" when VideoIndex(item) > 4:
                 return null;
-            case "turntable" or "turntable_free" when !TurntablePanel.GameTurntableIsOpen():
-                return null;
             case "starterCompare":
                 return itemAction == nameof(QKCOPSStyle.proContrastive) && HasUnclaimedTier(item) ? PanelOf(ui, itemAction) : null;
             case "rainbow" or "track_ocean" when itemAction != nameof(QKCOPSStyle.proContrastive):

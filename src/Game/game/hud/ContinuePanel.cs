@@ -218,7 +218,7 @@ public sealed class GameLosePanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Retry_btn", OnClickRetry);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Home_btn", OnClickHome);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
-        HudLook.OnClick(root, "Root/Panel/Body/Content/Turntable/turntableButton", () => TurntablePanel.OpenAfterLoss(null));
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Turntable/turntableButton", () => TurntablePanel.OpenAfterLoss(ActivityManager.OnTurntableClosed));
     }
 
     /// <summary>

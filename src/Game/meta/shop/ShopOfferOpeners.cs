@@ -23,7 +23,6 @@ public static class ShopOfferOpeners
         OfferPanels.Register(nameof(HomeTurntablePanel), item => UIManager.Instance.OpenUI<HomeTurntablePanel>(new HomeTurntablePanelData(item)));
         OfferPanels.Register(nameof(LadderVideoPanel), item => UIManager.Instance.OpenUI<LadderVideoPanel>(new LadderVideoPanelData(item, null)));
         ActivityManager.Records[nameof(LadderVideoPanel)] = (item, _, closeAction) => new LadderVideoPanelData(item, closeAction);
-        ActivityManager.Records[nameof(TurntablePanel)] = (item, _, _) =>
-            new TurntablePanelData(HomeOfferColumn.UiOf(item) == "turntable_free" ? item : null, TurntablePanel.FlyPrizes);
+        ActivityManager.GameTurntableIsOpen = TurntablePanel.GameTurntableIsOpen;
     }
 }

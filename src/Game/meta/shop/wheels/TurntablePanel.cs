@@ -61,16 +61,6 @@ public sealed class TurntablePanel : WheelPanel
         },
     };
 
-    /// <summary>Prizes were granted at each spin; the counters catch up when the wheel closes.</summary>
-    public static void FlyPrizes(int[] prizes)
-    {
-        for (var i = 0; i + 2 < prizes.Length; i += 3)
-        {
-            TypeEventSystem.Send(new EventType.AssetChange((AssetType)prizes[i]));
-        }
-        MainExplorePanel.MainCoinResPanel?.RefreshUI();
-    }
-
     private Action<int[]>? closeFunc;
 
     protected override int SlotCount => 6;
