@@ -211,7 +211,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         "offer panels of the home icons",
-        NewHandOfferPanel.Standin,
         HomeChecks.PopStandIn,
         BoxRewardsPanel.CardPanelStandIn,
         BoxRewardsPanel.BadgeStandIn,
@@ -242,9 +241,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
-        SettingPage.FrameStandin,
         RankingStartPanel.Standin,
-        MilepostPannel.TowerStandin,
+        TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
         TreasureSeason.MapStandin,
         ActivityManager.EventPopStandin,

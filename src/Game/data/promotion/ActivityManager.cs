@@ -157,6 +157,11 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
             return false;
         }
         var data = make(item, action, closeAction);
+        if (data is null)
+        {
+            // The maker found the offer unfit to show (and said why).
+            return false;
+        }
         Queue(type, isCache, () => UIManager.Instance.OpenUI(type, data));
         return true;
     }
