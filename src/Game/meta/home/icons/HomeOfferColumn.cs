@@ -80,6 +80,7 @@ public sealed class HomeOfferColumn : Component
             HomeOfferIcon.Template<ChristmasGiftPackIcon>("ChristmasGiftPackIcon", "card", Color.White),
             HomeOfferIcon.Template<NovicePromotionIcon>("NovicePromotionIcon", "starter", Color.White),
             PigIcon.IconTemplate(),
+            HomeOfferIcon.Template<TurntableIcon>("TurntableIcon", "wheel", Color.White),
         },
     };
 }
