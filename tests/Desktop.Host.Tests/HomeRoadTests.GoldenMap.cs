@@ -53,10 +53,70 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => HudPlayer.Open<TreasureFinishWindow>() != null, 600), "the finish window opens at home");
             Assert.False(TreasureManager.GlodMapIsOwned(), "the golden map ends with its season");
             run.Tap("TreasureFinishWindow/Root/Panel/Body/Content/Btn_Continue");
-            Assert.True(run.Until(() => UIManager.Instance.IsOpen<BonusBankPanel>(), 600), "the bank of an owned map opens after the season");
+            ThroughRewardPages(run, () => UIManager.Instance.IsOpen<BonusBankPanel>());
+            Assert.True(UIManager.Instance.IsOpen<BonusBankPanel>(), "the bank of an owned map opens after the season");
             Assert.False(t.isStart);
             Assert.Equal(seasons + 1, t.seasonCount);
             Assert.False(TreasureSeason.ShowTreasureEnd());
+        }
+        finally
+        {
+            TreasureSeason.Item = season;
+        }
+    }
+
+    /// <summary>Taps each reward page away until <paramref name="done"/>; returns the pages seen.</summary>
+    private static List<int[]> ThroughRewardPages(Run run, Func<bool> done)
+    {
+        var pages = new List<int[]>();
+        for (var guard = 0; guard < 20 && !done(); guard++)
+        {
+            Assert.True(run.Until(() => done() || HudPlayer.Open<RewardPannel>() != null, 600), "a reward page or the end");
+            if (HudPlayer.Open<RewardPannel>() is { } page)
+            {
+                pages.Add(((RewardPannelData)page.OpenArgs!).rewards);
+                run.Tap("RewardPannel/Root/Backdrop");
+                Assert.True(run.Until(() => !page.IsOpen && RewardPannel.Flying == 0, 600), "a reward page closes");
+            }
+        }
+        return pages;
+    }
+
+    [Fact]
+    public void A_finished_season_pays_its_unclaimed_rewards_once_before_showing_them_in_pages_of_eight_then_the_bank()
+    {
+        var season = TreasureSeason.Item;
+        try
+        {
+            using var run = AtHome();
+            var t = TreasureDataMgr.Instance;
+            // Levels 1 to 9 reached with the golden map; level 3's free and level 4's gold reward already taken.
+            t.isStart = true;
+            t.IsBuy = true;
+            t.curLevel = 10;
+            t.CollectCoinCount = 800;
+            TreasureDataMgr.SetNormalState(3, 2);
+            TreasureDataMgr.SetGoldState(4, 2);
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+            var before = coins.count;
+            TreasureSeason.Item = static () => null;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(() => HudPlayer.Open<TreasureFinishWindow>() != null, 600));
+            run.Tap("TreasureFinishWindow/Root/Panel/Body/Content/Btn_Continue");
+
+            Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 600), "the first reward page opens");
+            // Paid before the first page shows: free 90 + chest 200 + 130, gold chest 500 + 310.
+            Assert.Equal(before + 1230, coins.count);
+            Assert.Equal(0, TreasureDataMgr.GetNormalState(3));
+            var pages = ThroughRewardPages(run, () => UIManager.Instance.IsOpen<BonusBankPanel>());
+            // Ten free and ten gold rewards: two pages a track, at most eight each, free first.
+            Assert.Equal([24, 6, 24, 6], pages.Select(p => p.Length));
+            Assert.Equal([(int)AssetType.Coin, 0, 200], pages[0][9..12]);
+            Assert.True(UIManager.Instance.IsOpen<BonusBankPanel>(), "the bank comes after the last page");
+            Assert.Equal(before + 1230, coins.count);
+            // The season is reset in the same save, so its rewards cannot be paid again.
+            Assert.Equal(2, t.curLevel);
+            Assert.False(t.isStart);
         }
         finally
         {
