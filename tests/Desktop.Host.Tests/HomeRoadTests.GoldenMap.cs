@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game;
 using QKGame;
 
@@ -121,6 +122,46 @@ public sealed partial class HomeRoadTests
         finally
         {
             TreasureSeason.Item = season;
+        }
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(31, true)]
+    public void A_lock_opens_runs_its_action_then_moves_the_map_on_or_shows_more_is_coming_past_the_table(int level, bool comingSoon)
+    {
+        using var run = AtHome();
+        TreasureDataMgr.Instance.curLevel = level;
+        var seen = new List<string>();
+        void Moved(EventType.MoveToSpecialLevel e) => seen.Add("move " + e.level);
+        void Locked(EventType.LockTreasureRewardByLevel e) => seen.Add("lock " + e.level);
+        void Soon(EventType.ShowComingSoon e) => seen.Add("soon");
+        TypeEventSystem.Register<EventType.MoveToSpecialLevel>(Moved);
+        TypeEventSystem.Register<EventType.LockTreasureRewardByLevel>(Locked);
+        TypeEventSystem.Register<EventType.ShowComingSoon>(Soon);
+        try
+        {
+            var host = new SceneObject("Lock");
+            new SceneObject("left", host).AddComponent<Image>();
+            new SceneObject("right", host).AddComponent<Image>();
+            _ = new SceneObject("lock", host);
+            var item = host.AddComponent<TreasureLockItem>();
+            var acted = 0;
+            item.ShowUnlock(0.3f, () => { acted++; seen.Add("action"); });
+            // A level reached meanwhile does not change where the map goes.
+            TreasureDataMgr.Instance.curLevel = level + 1;
+            run.Frames(30);
+            Assert.Equal(0, acted);
+            Assert.True(run.Until(() => seen.Count == 3, 60 * 5), string.Join(", ", seen));
+            Assert.Equal(["action", "move " + level, comingSoon ? "soon" : "lock " + level], seen);
+            Assert.Equal(level, TreasureDataMgr.Instance.lastUnlockLevel);
+            Assert.Equal(0f, item.leftStickImg!.FillAmount);
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.MoveToSpecialLevel>(Moved);
+            TypeEventSystem.UnRegister<EventType.LockTreasureRewardByLevel>(Locked);
+            TypeEventSystem.UnRegister<EventType.ShowComingSoon>(Soon);
         }
     }
 
