@@ -231,6 +231,7 @@ public sealed class GameLosePanel : HudPanel
         {
             return;
         }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         Restore.SceneObject.SetActive(true);
         Restore.SetUI(offer);
     }
