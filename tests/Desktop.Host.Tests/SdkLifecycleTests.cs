@@ -212,7 +212,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     [
         "offer panels of the home icons",
         NewHandOfferPanel.Standin,
-        HomeChecks.PopStandIn,
+        HomeChecks.FeatureStandIn,
         BoxRewardsPanel.CardPanelStandIn,
         BoxRewardsPanel.BadgeStandIn,
         "result panels: the next level follows by itself",

@@ -118,6 +118,7 @@ public sealed class GameManager
         DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
         SavingPotManager.Install();
         ShopOfferOpeners.Install();
+        GoodwillPrompts.Install();
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
