@@ -100,6 +100,7 @@ public sealed class MainExplorePanel : Component
     /// <summary>Runs the queued after-level actions one a frame while the home page is in front and unmasked.</summary>
     public override void Update()
     {
+        HomeChecks.EditorKeys();
         if (passLevelActions.Count == 0 || !CanRunActions())
         {
             return;
