@@ -76,4 +76,26 @@ public sealed partial class HomeRoadTests
             HomeChecks.PopMainList = list;
         }
     }
+
+    [Fact]
+    public void A_player_back_after_a_week_gets_the_returning_calendar_each_entry_until_today_is_claimed()
+    {
+        MakeReturningPlayer();
+        Run.OffersPop = true;
+        using var run = new Run(_dir);
+        Assert.True(run.Until(() => QKUTime.Instance.m_IsEnterGame, 60 * 10), "no clock");
+        QKDUserData.GetInstance().u_day_gap = 7;
+        Assert.True(run.Until(HomeShown), "no home screen");
+        var calendar = new QKOPSNode(null).GetOPSItem("pop_main_1");
+        Assert.NotNull(calendar);
+        Assert.Equal(0, HomeChecks.ReturnSignUpDay(calendar));
+        Assert.True(HomeChecks.PoppedThisEntry(calendar), "the calendar was not queued");
+
+        // Today's day carries its claim mark: the next entry leaves the calendar alone.
+        calendar.GetQKOPSItemList()[0].SaveExtraParamsByID("1");
+        Assert.Null(HomeChecks.ReturnSignUpDay(calendar));
+        TypeEventSystem.Send(new EventType.RefreshMainWindow());
+        run.Frames(2);
+        Assert.False(HomeChecks.PoppedThisEntry(calendar), "a claimed day was queued again");
+    }
 }
