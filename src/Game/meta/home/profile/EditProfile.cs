@@ -246,8 +246,7 @@ public sealed class EditProfilePanel : BasePanel
         }
         if (id < 50)
         {
-            // Pass frames come with the pass, whose window is a later step.
-            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.UnlockGoldenFrame_Tip));
+            PassRoute(22, Language_Key.UnlockGoldenFrame_Tip);
             return;
         }
         if (HeadPortraitPriceConfig.GetData(id) is not { } row || string.IsNullOrEmpty(row.price))
@@ -294,8 +293,31 @@ public sealed class EditProfilePanel : BasePanel
             SelectName(index);
             return;
         }
-        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.UnlockBlueName_Tip));
+        PassRoute(12, Language_Key.UnlockBlueName_Tip);
     }
+
+    /// <summary>
+    /// A pass reward not yet owned: without the pass its buy window, with it the tip below the level that
+    /// brings the reward, and from that level on the pass window at its row.
+    /// </summary>
+    private static void PassRoute(int level, Language_Key tip)
+    {
+        var pass = TreasureDataMgr.Instance;
+        if (!pass.IsBuy)
+        {
+            UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(MainSettingPanel.PassportNode, false, null));
+            return;
+        }
+        if (pass.curLevel < level)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(tip));
+            return;
+        }
+        // The pass window comes with the pass step; until then it is told, and the editor stays.
+        LaterPanels.Tell(PassportWindowClass);
+    }
+
+    public const string PassportWindowClass = "PassportWindow";
 
     public void OnClick_Save()
     {
