@@ -59,10 +59,15 @@ public sealed class MinerClawButtonTests : IDisposable
         Assert.Equal(TowerBodyState.Miner, tower.BodyState);
         Assert.Equal(energy, GameData.MyGameData.m_EnergyElement.MinerEnergy);
 
+        // The pull is a command of the attempt, so a replay pulls it on the same step.
+        Assert.Single(ShooterFlowBridge.Session!.Actions.Recorded, a => a.Type == ActionType.MinerClaw);
+        Assert.Contains(ActionManager.Read(ActionManager.Write(ShooterFlowBridge.Session.Actions.Recorded)), a => a.Type == ActionType.MinerClaw);
+
         // While the miner is out the button is grey and a tap spends nothing.
         RunUntil(host, () => Claw is { Usable: false }, "a grey claw while the miner is out");
         Claw!.OnClick();
         Assert.Equal(1, AssetDataMgr.GetAssetData(AssetType.TowerMiner).count);
+        Assert.Single(ShooterFlowBridge.Session!.Actions.Recorded, a => a.Type == ActionType.MinerClaw);
     }
 
     [Fact]

@@ -18,6 +18,9 @@ public enum ActionType
 
     /// <summary>The shooter moves onto another base (the base's number in the first slot).</summary>
     MoveToBase = 4,
+
+    /// <summary>The miner claw is pulled (spends a miner item, calls the miner at once).</summary>
+    MinerClaw = 5,
 }
 
 /// <summary>One player command: the logic frame it was given on, its kind, the player and its arguments.</summary>
@@ -128,6 +131,12 @@ public sealed class ActionManager
         if (info.Type == ActionType.MoveToBase)
         {
             TowerCommands.Perform(info, position);
+            return;
+        }
+
+        if (info.Type == ActionType.MinerClaw)
+        {
+            TypeEventSystem.Send<EventType.MinerClaw>();
             return;
         }
 

@@ -24,6 +24,26 @@ public sealed partial class LevelSession
         return true;
     }
 
+    /// <summary>Pulls the miner claw as a recorded command; false when the miner refused it (nothing spent or recorded).</summary>
+    public bool MinerClaw()
+    {
+        if (Actions.IsReplay || IsDecided || !Board.IsPlaying)
+        {
+            return false;
+        }
+
+        var items = AssetDataMgr.GetAssetData(AssetType.TowerMiner).count;
+        var command = new ActionInfo(CommandFrame, ActionType.MinerClaw, 0, ActionInfo.FormatArgs(0f, 0f, 0f, 0f));
+        ActionManager.DoAction(command);
+        if (AssetDataMgr.GetAssetData(AssetType.TowerMiner).count == items)
+        {
+            return false;
+        }
+
+        Actions.RecordAction(command);
+        return true;
+    }
+
     /// <summary>Continues taken in this attempt.</summary>
     public int Revives { get; private set; }
 

@@ -80,6 +80,10 @@ public sealed class MinerClawButton : Component
             return;
         }
 
-        TypeEventSystem.Send<EventType.MinerClaw>();
+        // Through the session, so the pull is a recorded command and a replay pulls it on the same step.
+        if (LevelSession.Current is { } session)
+        {
+            session.MinerClaw();
+        }
     }
 }
