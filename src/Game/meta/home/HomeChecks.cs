@@ -37,6 +37,7 @@ public static partial class HomeChecks
     {
         Listen();
         PoppedIds.Clear();
+        NoAdsPanel();
         var items = PopMainList(GetMainGameLose());
         foreach (var item in items)
         {
@@ -53,6 +54,7 @@ public static partial class HomeChecks
                 PoppedIds.Add(id);
             }
         }
+        OfferAfterAdFreeTime();
         AddSDKrewards();
     }
 
@@ -100,6 +102,7 @@ public static partial class HomeChecks
     {
         PendingCodes.Clear();
         PoppedIds.Clear();
+        isEndADS = false;
         listening = false;
     }
 }
