@@ -59,8 +59,9 @@ public sealed class MainExplorePanel : Component
         offerColumn?.Refresh();
         LevelWindowStar.Refresh(starCounter);
         CheckChapterChest();
-        HomeChecks.Detection();
         MilepostPannel.QueueIfDue();
+        // The strategy's pop-ups come after the home's own panels.
+        HomeChecks.Detection();
     }
 
     /// <summary>After a level that completed a chest segment, the chest opens once the home page is free.</summary>
