@@ -108,6 +108,7 @@ public static class GameBoot
             };
         }
         var driver = FlowHost.Attach(host, options.Debug, seed, start);
+        MemoryTrim.Attach(host);
         // After the game's savers: the SDK's quit step flushes the reports the game's last save made.
         sdkLife = SdkLifecycle.Attach(host, sdk);
         ConnectInterface();
@@ -137,6 +138,7 @@ public static class GameBoot
         Loading.Reset();
         HomeChecks.Reset();
         Cloud.Reset();
+        RewardFlights.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

@@ -21,7 +21,7 @@ public sealed partial class HomeRoadTests
     private static MainSettingPanel SettingsPage(Run run)
     {
         run.Tap(SystemButton);
-        return Shown<SettingPagePanel>(run).page!;
+        return Shown<SettingPanel>(run).page!;
     }
 
     [Fact]

@@ -24,12 +24,12 @@ public sealed partial class HomeRoadTests
         run.Frames(2);
         Assert.Equal("", page.UnreadShown);
 
-        HudPlayer.Press(run.Backend, HudPlayer.Open<SettingPagePanel>()!, SettingsList + "Orders");
+        HudPlayer.Press(run.Backend, HudPlayer.Open<SettingPanel>()!, SettingsList + "Orders");
         var code = Shown<ExchangeCode>(run);
         code.OnClickClose();
         Assert.True(run.Until(() => !code.IsOpen, 240), "the redeem-code window stayed open");
 
-        HudPlayer.Press(run.Backend, HudPlayer.Open<SettingPagePanel>()!, SettingsList + "Passport");
+        HudPlayer.Press(run.Backend, HudPlayer.Open<SettingPanel>()!, SettingsList + "Passport");
         Assert.False(string.IsNullOrEmpty(Shown<TreasureBuyWindow>(run).PriceShown));
     }
 }

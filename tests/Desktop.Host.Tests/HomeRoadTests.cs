@@ -19,6 +19,7 @@ public sealed partial class HomeRoadTests : IDisposable
     public void Dispose()
     {
         Run.OffersPop = false;
+        Run.Clock = null;
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
     }
@@ -29,7 +30,7 @@ public sealed partial class HomeRoadTests : IDisposable
         public Run(string dir, params string[] extra)
         {
             GameReset.BeforeBoot();
-            Backend = new HeadlessBackend();
+            Backend = new HeadlessBackend(Clock);
             Host = new GameHost(Backend, new SettingsStore(dir));
             GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
             // The game's own offer pop-ups stay off unless a test is about them.
@@ -37,6 +38,9 @@ public sealed partial class HomeRoadTests : IDisposable
         }
 
         public static bool OffersPop { get; set; }
+
+        /// <summary>The wall clock of the runs (a fresh one per run when null).</summary>
+        public static ManualClock? Clock { get; set; }
 
         public HeadlessBackend Backend { get; }
 

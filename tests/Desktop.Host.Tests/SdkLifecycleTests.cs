@@ -211,7 +211,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         "offer panels of the home icons",
-        NewHandOfferPanel.Standin,
         HomeChecks.FeatureStandIn,
         BoxRewardsPanel.CardPanelStandIn,
         BoxRewardsPanel.BadgeStandIn,
@@ -242,11 +241,12 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
-        SettingPage.FrameStandin,
         RankingStartPanel.Standin,
-        MilepostPannel.TowerStandin,
+        TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
         ActivityManager.VideoIndexStandin,
+        ActivityManager.EventPopStandin,
+        CutTreePromotionPanel.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

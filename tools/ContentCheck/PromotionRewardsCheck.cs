@@ -21,7 +21,8 @@ public static partial class ContentChecker
             var rewards = QKUtil.ParseDic(item.ITEM).Keys.Where(k => !ids.Contains(k)).ToList();
             // A rewarded video's feature pays what it says (a revive, say); offers pay through the grant rule.
             var granted = item.ACTION != nameof(QKCOPSStyle.video);
-            foreach (var key in rewards.Where(k => granted && k != OfferPurchase.RemoveAdsKey && !OperateTool.IsRewardKey(k)))
+            // A shooter skin key is taken out by the offer that sells it and given as that skin.
+            foreach (var key in rewards.Where(k => granted && k != OfferPurchase.RemoveAdsKey && !OperateTool.IsRewardKey(k) && NovicePromotionDay.GetTowerImageName(k) == 0))
             {
                 yield return "operations item " + item.ID + " pays \"" + key + "\", which the game cannot grant (it would pay coins)";
             }

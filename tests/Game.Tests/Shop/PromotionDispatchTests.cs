@@ -29,6 +29,13 @@ public sealed class PromotionDispatchTests
     [InlineData(QKCOPSNode.pop_main, "weekend", 4, "inApp", "WeekendPromotionPanel")]
     [InlineData(QKCOPSNode.pop_main, "rainbow", 4, "inApp", null)]
     [InlineData(QKCOPSNode.pop_main, "rainbow", 4, "proContrastive", "RainbowSalesPanel")]
+    [InlineData(QKCOPSNode.pop_main, "day", 4, "inApp", "DayPromotionPanel")]
+    [InlineData(QKCOPSNode.pop_closeSwiftStoreWindow, "day", 2, "inApp", "DayPromotionPanel")]
+    [InlineData(QKCOPSNode.pop_openSwiftStoreWindow, "buffet", 1, "inApp", "SelectPromotionPanel")]
+    [InlineData(QKCOPSNode.pop_main, "cardOffer", 3, "inApp", "CardActivityPanel")]
+    [InlineData(QKCOPSNode.pop_main, "double_card", 2, "inApp", "DoubleCardPromotionPanel")]
+    [InlineData(QKCOPSNode.pop_mainTemple, "temple", 4, "inApp", null)]
+    [InlineData(QKCOPSNode.pop_main, "turntable", 4, "inApp", null)]
     public void An_offer_pops_in_the_panel_of_its_kind_or_not_at_all(QKCOPSNode node, string? ui, int rewards, string action, string? panel) =>
         Assert.Equal(panel, ActivityManager.Decide(node, Offer(ui, rewards, action)));
 
@@ -54,5 +61,22 @@ public sealed class PromotionDispatchTests
     {
         Assert.False(ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, Offer("starRace_keepScore")));
         Assert.False(ActivityManager.Instance.PromotionPop("pop_lvComplete", Offer("christmas")));
+    }
+
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, "TeamGiftOfferPanel")]
+    public void The_team_gift_pops_for_team_members_only(bool member, string? panel)
+    {
+        var was = TeamDataMgr.IsGuildMember;
+        try
+        {
+            TeamDataMgr.IsGuildMember = () => member;
+            Assert.Equal(panel, ActivityManager.Decide(QKCOPSNode.pop_main, Offer("teamGift")));
+        }
+        finally
+        {
+            TeamDataMgr.IsGuildMember = was;
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game;
 /// Turns the offer live at a pop-up node into the panel that presents it, by the offer's "UI" (and, for two
 /// kinds, its action). Panels are named by class: one that is not in this build is told once and nothing pops.
 /// </summary>
-public sealed class ActivityManager : Singleton<ActivityManager>
+public sealed partial class ActivityManager : Singleton<ActivityManager>
 {
     public const string VideoIndexStandin = "ladder video index (the offer's completed videos)";
 
@@ -81,6 +81,10 @@ public sealed class ActivityManager : Singleton<ActivityManager>
         {
             return false;
         }
+        if (PopNodes.Contains(node) && item.GetInfos() is { } infos)
+        {
+            SideEffects(infos.GetValueOrDefault("UI"), item);
+        }
         var panel = Decide(node, item);
         switch (panel)
         {
@@ -128,6 +132,10 @@ public sealed class ActivityManager : Singleton<ActivityManager>
             case "rainbow" or "track_ocean" when itemAction != nameof(QKCOPSStyle.proContrastive):
                 return null;
         }
+        if (!MayOpen(ui, item))
+        {
+            return null;
+        }
         if (PanelOf(ui, itemAction) is { } own)
         {
             return own;
@@ -158,6 +166,11 @@ public sealed class ActivityManager : Singleton<ActivityManager>
             return false;
         }
         var data = make(item, action, closeAction);
+        if (data is null)
+        {
+            // The maker found the offer unfit to show (and said why).
+            return false;
+        }
         Queue(type, isCache, () => UIManager.Instance.OpenUI(type, data));
         return true;
     }

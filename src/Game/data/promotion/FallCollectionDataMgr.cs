@@ -19,6 +19,17 @@ public sealed class FallCollectionDataMgr
 
     public static void Reset() => Instance = new FallCollectionDataMgr();
 
+    /// <summary>
+    /// Draws one pack of <paramref name="type"/> into the collection and answers its cards. Until the albums exist
+    /// the pack is kept unopened with the player's assets, so a bought pack is never lost.
+    /// </summary>
+    public List<(bool isNew, int cardId)> DrawCards(AssetType type)
+    {
+        StandinLog.Once(Standin);
+        AssetDataMgr.GetAssetData(type).Add(1, QKCResGetFrom.iap);
+        return [];
+    }
+
     public bool DropsCardPacks
     {
         get

@@ -12,6 +12,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(AssetDataMgr))]
 [JsonSerializable(typeof(TreasureDataMgr))]
 [JsonSerializable(typeof(RankingDataMgr))]
+[JsonSerializable(typeof(TowerSkinDataMgr))]
 [JsonSerializable(typeof(DailyMissionDataMgr))]
 [JsonSerializable(typeof(LevelDataMgr))]
 [JsonSerializable(typeof(DifficultyControl))]

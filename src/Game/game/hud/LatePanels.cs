@@ -24,7 +24,6 @@ public static class LatePanels
         Register<ExchangeCode>(ExchangeCode.Template);
         Register<HowToGetTreasureMap>(HowToGetTreasureMap.Template);
         Register<HowToGetTreasures>(HowToGetTreasures.Template);
-        Register<NewHandOfferPanel>(NewHandOfferPanel.Template);
     }
 
     private static void Register<T>(Func<Node> template) where T : BaseView

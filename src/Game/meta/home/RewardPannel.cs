@@ -40,7 +40,7 @@ public sealed class RewardPannel : BasePanel
     private readonly List<(AssetType type, SceneObject slot)> shown = new();
 
     /// <summary>Rewards still in the air (a run or test can wait for them to land).</summary>
-    public static int Flying { get; private set; }
+    public static int Flying { get; internal set; }
 
     protected override void OnInit() => AssetAddress = ViewAddress;
 

@@ -46,7 +46,7 @@ public static class OfferPurchase
     }
 
     /// <summary>Grants the rewards once, with the source given; answers the reward panel's triples.</summary>
-    public static int[] Grant(IEnumerable<OfferReward> rewards, QKCResGetFrom from)
+    public static int[] Grant(IEnumerable<OfferReward> rewards, QKCResGetFrom from, bool grantRolls = true)
     {
         var triples = new List<int>();
         foreach (var r in rewards)
@@ -54,6 +54,12 @@ public static class OfferPurchase
             if (r.removesAds)
             {
                 QKGameSDK.UserSetRemoveAds(true);
+                continue;
+            }
+            // Some offers show their discount rolls without giving them.
+            if (!grantRolls && r.type is AssetType.GreenDiscountRoll or AssetType.PurpleDiscountRoll && !r.isTime)
+            {
+                triples.AddRange([(int)r.type, 0, r.amount]);
                 continue;
             }
             var data = AssetDataMgr.GetAssetData(r.type);
@@ -80,7 +86,7 @@ public static class OfferPurchase
     /// The same purchase with its source (a video's rewards are reported as such) and <paramref name="granted"/>,
     /// run once the rewards are in and before they are shown (a panel closes itself there).
     /// </summary>
-    public static void Buy(QKOPSItem item, Action? bought, Action? failed, QKCResGetFrom source, Action? granted)
+    public static void Buy(QKOPSItem item, Action? bought, Action? failed, QKCResGetFrom source, Action? granted, bool grantRolls = true)
     {
         var done = false;
         item.ActionClick((onBoolCallback)(success =>
@@ -100,7 +106,7 @@ public static class OfferPurchase
             {
                 RewardPannel.HoldCounters();
             }
-            var triples = Grant(Rewards(item.GetItems()), source);
+            var triples = Grant(Rewards(item.GetItems()), source, grantRolls);
             FlowHooks.SaveAllData();
             granted?.Invoke();
             ShowPurchased(triples, bought, source);

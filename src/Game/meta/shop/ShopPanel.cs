@@ -59,6 +59,7 @@ public sealed class ShopPanel : BasePanel
         paidOff = false;
         data = OpenArgs as ShopPanelData ?? new ShopPanelData();
         OpenPage();
+        ActivityManager.Instance.ShopOpened();
     }
 
     private void OpenPage()
@@ -109,10 +110,17 @@ public sealed class ShopPanel : BasePanel
 
     public override void OnClickClose()
     {
-        if (IsOpen)
+        if (!IsOpen)
         {
-            UIManager.Instance.CloseUI(this);
+            return;
         }
+        isClose = true;
+        // An offer popped over the shop closes it once the offer is gone.
+        if (OpenArgs is ShopPanelData && ActivityManager.Instance.ShopClosing(() => UIManager.Instance.CloseUI(this)))
+        {
+            return;
+        }
+        UIManager.Instance.CloseUI(this);
     }
 
     public override void OnClose()

@@ -47,6 +47,8 @@ public static class FlowHost
         LevelEntry.Start = LevelEntry.DefaultStart;
         LevelEntry.AutoTapFromHome = false;
         QKGame.QKGuildMgr.ResetInstance();
+        // Flights of the last start's scene never land after it is gone; their count would hold the next home's taps.
+        RewardFlights.Reset();
     }
 
     /// <summary>

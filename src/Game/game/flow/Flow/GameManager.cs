@@ -113,11 +113,13 @@ public sealed class GameManager
     /// <summary>The bus and SDK handlers: music, the result panel, leaving a level, a failed load.</summary>
     internal void HookEvents()
     {
+        PromotionOpeners.Install();
         DataHooks.GetThemeAndIndex = LevelManager.GetThemeAndIndex;
         DataHooks.CurrentPlusPassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
         DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
         SavingPotManager.Install();
         ShopOfferOpeners.Install();
+        SaleOfferOpeners.Install();
         GoodwillPrompts.Install();
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);

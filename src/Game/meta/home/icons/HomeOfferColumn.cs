@@ -77,6 +77,8 @@ public sealed class HomeOfferColumn : Component
             HomeOfferIcon.Template<NewPlayerPromotionIcon>("NewPlayerPromotionIcon", "starter", Color.White),
             HomeOfferIcon.Template<AvatarCatbleIcon>("AvatarCatbleIcon", "avatar", Color.White),
             HomeOfferIcon.Template<CardGiftIcon>("CardGiftIcon", "card", Color.White),
+            HomeOfferIcon.Template<ChristmasGiftPackIcon>("ChristmasGiftPackIcon", "card", Color.White),
+            HomeOfferIcon.Template<NovicePromotionIcon>("NovicePromotionIcon", "starter", Color.White),
             PigIcon.IconTemplate(),
         },
     };

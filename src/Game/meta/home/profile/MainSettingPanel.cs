@@ -324,46 +324,16 @@ public sealed class MainSettingPanel : Component
     }
 }
 
-/// <summary>Opens the settings page from the home screen's system button.</summary>
+/// <summary>Opens the settings window from the home screen's system button.</summary>
 public static class SettingPage
 {
-    public const string FrameStandin = "settings window: the settings page in a plain frame";
+    public static Action Open { get; set; } = () => UIManager.Instance.OpenUI<SettingPanel>();
 
-    /// <summary>The settings window, when one is built, opens itself here; until then the plain frame does.</summary>
-    public static Action Open { get; set; } = () =>
+    public static Action CloseFrame { get; set; } = () =>
     {
-        StandinLog.Once(FrameStandin);
-        UIManager.Instance.OpenUI<SettingPagePanel>();
+        if (UIManager.Instance.IsOpen<SettingPanel>())
+        {
+            UIManager.Instance.CloseUI<SettingPanel>(true);
+        }
     };
-
-    public static Action CloseFrame { get; set; } = () => UIManager.Instance.CloseUI<SettingPagePanel>(true);
-}
-
-/// <summary>A plain frame around the settings page.</summary>
-public sealed class SettingPagePanel : BasePanel
-{
-    public const string ViewAddress = "SettingPagePanel";
-
-    public MainSettingPanel? page;
-
-    static SettingPagePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
-    {
-        var root = ViewTemplates.View(ViewAddress, out var content);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Home_Settingtitle), PanelKind.Default, new Vector2(960, 1760));
-        panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content").Children.Add(MainSettingPanel.Template());
-        content.Children.Add(panel);
-        return root;
-    });
-
-    protected override void OnInit() => AssetAddress = ViewAddress;
-
-    protected override void OnAwake()
-    {
-        page = gameObject!.Find("Root/Panel/Body/Content/MainSettingPanel")?.GetComponent<MainSettingPanel>();
-        gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
-    }
-
-    protected override void OnOpen() => page?.Refresh();
-
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this, true);
 }

@@ -42,6 +42,46 @@ public static class PromotionArt
         _ => Look.TitleShop,
     };
 
+    /// <summary>A card pack by kind: as many fanned cards as it holds, in the kind's colour (the new-card pack starred).</summary>
+    public static Sprite CardPack(AssetType type)
+    {
+        Register();
+        return new Sprite(GeneratedArt.Get("promo/cardpack_" + ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    private static readonly Color[] PackColors = [Look.ButtonNeutral, Look.ButtonGo, Look.TitleEvents, Look.ButtonGold, Look.Life];
+
+    private static Texture? CardPackPicture(string name)
+    {
+        if (!int.TryParse(name["promo/cardpack_".Length..], out var kind) || kind is < 650 or > 654)
+        {
+            return null;
+        }
+        var cards = CardActivityPanel.CardsPerPack((AssetType)kind);
+        var colour = PackColors[kind - 650];
+        return GeneratedArt.Draw(name, 210, 260, (c, w, h) =>
+        {
+            using var back = new SKPaint { IsAntialias = true, Color = Sk(Color.White) };
+            using var face = new SKPaint { IsAntialias = true, Color = Sk(colour) };
+            for (var i = 0; i < cards; i++)
+            {
+                var turn = (i - ((cards - 1) / 2f)) * 7f;
+                c.Save();
+                c.RotateDegrees(turn, w / 2f, h * 0.9f);
+                var rect = new SKRect((w / 2f) - 62, 30, (w / 2f) + 62, 230);
+                c.DrawRoundRect(rect, 14, 14, back);
+                rect.Inflate(-7, -7);
+                c.DrawRoundRect(rect, 10, 10, face);
+                c.Restore();
+            }
+            if (kind == (int)AssetType.CardPacks_5AndNew)
+            {
+                using var star = new SKPaint { IsAntialias = true, Color = Sk(Look.Star) };
+                c.DrawCircle(w - 40, 40, 30, star);
+            }
+        });
+    }
+
     private static SKColor Sk(Color c) => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
 
     private static Texture? Create(string name) => name switch
@@ -77,6 +117,7 @@ public static class PromotionArt
             path.Close();
             c.DrawPath(path, paint);
         }),
+        _ when name.StartsWith("promo/cardpack_", StringComparison.Ordinal) => CardPackPicture(name),
         _ => null,
     };
 

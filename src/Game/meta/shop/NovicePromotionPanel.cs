@@ -1,0 +1,143 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+public sealed record NovicePromotionPanelData(QKOPSItem? qkopsItem) : IUIData;
+
+/// <summary>The novice bundle: one store purchase of a shooter skin and a few rewards.</summary>
+public sealed class NovicePromotionPanel : SalePanel
+{
+    public const string ViewAddress = "NovicePromotionPanel";
+    public const int CellCount = 4;
+
+    public NovicePromotion? novicePromotion;
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = false;
+    }
+
+    static NovicePromotionPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => View(ViewAddress, new Vector2(1000, 1100), content =>
+    {
+        content.Components.Add(new NovicePromotion());
+        content.Children.Add(PromotionLook.Clock("Clock", new Vector2(0, 440)));
+        content.Children.Add(NovicePromotion.TowerTemplate("towerIcon", new Vector2(0, 200)));
+        content.Children.Add(SalePanel.Cells("cells", CellCount, new Vector2(0, -60)));
+        content.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -330), withBefore: false));
+    }));
+
+    protected override void Bind()
+    {
+        novicePromotion = content?.GetComponent<NovicePromotion>();
+        novicePromotion?.Bind(content!, discountText);
+        OnTap("buyBtn", () => novicePromotion?.OnClickBuy());
+    }
+
+    protected override void OnOpen() => novicePromotion?.OnOpen((OpenArgs as NovicePromotionPanelData)?.qkopsItem);
+
+    public override void OnClickClose() => novicePromotion?.OnClose();
+}
+
+/// <summary>The novice bundle's content: reward cells, the tower it sells, the price and its badge.</summary>
+public sealed class NovicePromotion : Component
+{
+    public Label? timeTmp;
+    public Label? priceTmp;
+    public Label? discountText;
+    public SceneObject? towerIcon;
+    public readonly List<AssetContainer> assetContainers = new();
+    public QKOPSItem? mOpsItem;
+    public readonly List<int> mAssetDataList = new();
+    public int mTowerId;
+
+    public static Node TowerTemplate(string name, Vector2 at) => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(220, 220), Active = false,
+        Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.TowerChip), PreserveAspect = true, RaycastTarget = false } },
+        Children = { Engine.Style.Look.Label("name", "", Engine.Style.Look.SmallSize, Engine.Style.Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Size = new Vector2(300, 50); n.Position = new Vector2(0, -30); }) },
+    };
+
+    public void Bind(SceneObject content, Label? badge)
+    {
+        timeTmp = content.Find("Clock/Time")?.GetComponent<Label>();
+        priceTmp = content.Find("buyBtn/Text")?.GetComponent<Label>();
+        discountText = badge;
+        towerIcon = content.Find("towerIcon");
+        assetContainers.AddRange((content.Find("cells")?.Children ?? []).Select(c => c.GetComponent<AssetContainer>()).OfType<AssetContainer>());
+    }
+
+    public override void OnEnable() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshPerSecond);
+
+    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshPerSecond);
+
+    public void RefreshPerSecond(EventType.RefreshPerSecond e) => PromotionLook.SetText(timeTmp, Tool.GetTimeStr(mOpsItem, true));
+
+    public void OnOpen(QKOPSItem? item)
+    {
+        SoundManager.PlayAudioEffect("BountySaleOpen");
+        mOpsItem = item;
+        mTowerId = 0;
+        mAssetDataList.Clear();
+        towerIcon?.SetActive(false);
+        if (item is null)
+        {
+            return;
+        }
+        item.ActionShow(null);
+        var model = item.m_QKOPSItemModel;
+        PromotionLook.SetText(priceTmp, QKGameSDK.IapGetPrice(model?.PRICE ?? "", model?.ACTION ?? "", 0).price);
+        var off = (item.GetInfos() ?? new Dictionary<string, string>()).GetValueOrDefault("percent_off");
+        PromotionLook.SetText(discountText, off ?? "");
+        discountText?.SceneObject.Parent?.SetActive(off != null);
+        var (rest, tower) = NewPlayerPromotionPanel.SplitTower(item, NewPlayerPromotionPanel.GetTowerImageName);
+        if (tower > 0)
+        {
+            mTowerId = tower;
+            towerIcon?.SetActive(true);
+            PromotionLook.SetText(towerIcon?.Find("name")?.GetComponent<Label>(), UtilsString.LanguageText(TowerSkinConfig.GetData(tower)?.name ?? ""));
+        }
+        // Every entry is granted, also those beyond the cells.
+        var rewards = OfferPurchase.Rewards(rest);
+        for (var p = 0; p < rewards.Count; p++)
+        {
+            var r = rewards[p];
+            if (p < assetContainers.Count)
+            {
+                assetContainers[p].Initialize(r.type, r.isTime, r.amount);
+            }
+            mAssetDataList.AddRange([(int)r.type, r.isTime ? 1 : 0, r.amount]);
+        }
+        RefreshPerSecond(default);
+    }
+
+    public void OnClickBuy()
+    {
+        if (mOpsItem is not { } offer)
+        {
+            return;
+        }
+        // The offer carries no bought mark: the strategy decides whether it shows again.
+        SaleBuy.BuyWithSkin(offer, NewPlayerPromotionPanel.GetTowerImageName, QKCResGetFrom.noviceIap, mark: false, OnClose);
+    }
+
+    public void OnClose()
+    {
+        if (UIManager.Instance.IsOpen<NovicePromotionPanel>())
+        {
+            UIManager.Instance.CloseUI<NovicePromotionPanel>();
+        }
+    }
+}
+
+/// <summary>The novice bundle's home icon.</summary>
+public sealed class NovicePromotionIcon : HomeOfferIcon
+{
+    public override string Key => "starterOffer";
+
+    public override string PanelClass => nameof(NovicePromotionPanel);
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The settings window of the home screen's system button; it hosts the settings page.</summary>
+public sealed class SettingPanel : BaseFullScreenPanel
+{
+    public const string ViewAddress = "SettingPanel";
+
+    public MainSettingPanel? page;
+
+    static SettingPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Home_Settingtitle), PanelKind.Default, new Vector2(960, 1760));
+        panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content").Children.Add(MainSettingPanel.Template());
+        content.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_HasOpenAnim = false;
+    }
+
+    private bool shown;
+
+    protected override void OnAwake()
+    {
+        page = gameObject!.Find("Root/Panel/Body/Content/MainSettingPanel")?.GetComponent<MainSettingPanel>();
+        gameObject.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        if (!shown && gameObject?.Find("Root/Panel") is { } frame)
+        {
+            // Its own opening: the common panel animation, the first time it is shown.
+            shown = true;
+            Tool_Animation.PlayOpenPanelAnimation(frame.Transform);
+        }
+        page?.Refresh();
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this, true);
+}
+
+/// <summary>The daily mission list with the chain's count-down. Nothing in the game opens it.</summary>
+public sealed class DailyTaskPanel : BasePanel
+{
+    public const string ViewAddress = "DailyTaskPanel";
+
+    public Label? time;
+    public SceneObject? content;
+    public readonly List<DailyTaskItem> dailyTaskItems = new();
+
+    static DailyTaskPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => PromotionLook.Panel(ViewAddress, new Vector2(960, 1400), body =>
+    {
+        body.Children.Add(PromotionLook.Clock("timeObj", new Vector2(0, 580)));
+        body.Children.Add(new Node("List")
+        {
+            Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(880, 1100),
+            Components = { new VerticalLayoutGroup { Spacing = 16, ChildAlignment = TextAnchor.UpperCenter } },
+        });
+    }));
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var body = gameObject!.Find("Root/Panel/Body");
+        time = body?.Find("Content/timeObj/Time")?.GetComponent<Label>();
+        content = body?.Find("Content/List");
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    public override void AddListener()
+    {
+        TypeEventSystem.Register<EventType.DailyMissionRenew>(DailyMissionRenew);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(UpdateTime);
+    }
+
+    public override void RemoveListener()
+    {
+        TypeEventSystem.UnRegister<EventType.DailyMissionRenew>(DailyMissionRenew);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(UpdateTime);
+    }
+
+    protected override void OnOpen() => Build();
+
+    public void DailyMissionRenew(EventType.DailyMissionRenew e) => Build();
+
+    private void Build()
+    {
+        foreach (var row in dailyTaskItems)
+        {
+            row.SceneObject.Destroy();
+        }
+        dailyTaskItems.Clear();
+        var missions = DailyMissionDataMgr.Instance.GetMissions();
+        for (var i = 0; i < missions.Count && content != null; i++)
+        {
+            var row = new Node("DailyTaskItem")
+            {
+                Size = new Vector2(860, 140),
+                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Look.Row }, new DailyTaskItem() },
+            }.Build(content, content.Scene);
+            var item = row.GetComponent<DailyTaskItem>()!;
+            item.background = row.GetComponent<Image>();
+            item.InitData(missions[i], i);
+            dailyTaskItems.Add(item);
+        }
+        UpdateTime(default);
+    }
+
+    public void UpdateTime(EventType.RefreshPerSecond e)
+    {
+        var s = DailyMissionDataMgr.Instance.GetEndTime();
+        time?.SceneObject.Parent?.SetActive(s >= 0);
+        if (s >= 0)
+        {
+            PromotionLook.SetText(time, UtilsTime.GetTimeStr(s));
+        }
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}
+
+/// <summary>The update prompt: its button opens the game's store page.</summary>
+public sealed class NewVersionPanel : BasePanel
+{
+    public const string ViewAddress = "NewVersionPanel";
+
+    static NewVersionPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => PromotionLook.Panel(ViewAddress, new Vector2(900, 700), body =>
+    {
+        body.Children.Add(Look.Button("Btn_Get", UtilsString.LanguageText(Language_Key.Home_VersionUpdateBtn), ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -150); }));
+    }));
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var body = gameObject!.Find("Root/Panel/Body");
+        body?.Find("Badge")?.SetActive(false);
+        body?.Find("Content/Btn_Get")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Version);
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClosePanel);
+    }
+
+    protected override void OnOpen()
+    {
+        var node = new QKOPSNode(null);
+        (node.GetOPSItem(nameof(QKCOPSNode.pop_main)) ?? node.GetOPSItem("ps_mainTop"))?.ActionShow(null);
+    }
+
+    public void OnClick_Version() => QKGameSDK.OPRate();
+
+    public void OnClosePanel() => UIManager.Instance.CloseUI(this);
+
+    public override void OnClickClose() => OnClosePanel();
+}

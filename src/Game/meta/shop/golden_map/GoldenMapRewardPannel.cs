@@ -1,0 +1,139 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>What to run once the thank-you panel is tapped away.</summary>
+public readonly record struct GoldenMapRewardPannelData(Action? closeFunc) : IUIData;
+
+/// <summary>
+/// The thank-you panel after the golden map was bought: the player's name and the pass's perks. Tapped away at
+/// home, the perks fly to their counters and the pass window opens.
+/// </summary>
+public sealed class GoldenMapRewardPannel : BasePanel
+{
+    public const string ViewAddress = "GoldenMapRewardPannel";
+    public const float FadeSeconds = 0.6f;
+
+    public Label? clickTMP;
+    public Label? nameTMP;
+    private readonly object fadeId = new();
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsCache = true;
+        m_IsHidden = true;
+    }
+
+    static GoldenMapRewardPannel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        content.Children.Add(new Node("background") { Stretch = 0, Components = { new Image { Color = Look.Backdrop }, new Button() } });
+        content.Children.Add(new Node("HeadIcon")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, 380),
+            Size = new Vector2(600, 90),
+            Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
+            Children = { Look.Label("Name", "", Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+        });
+        var perks = new Node("Perks")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, 120),
+            Size = new Vector2(700, 220),
+            Components = { new HorizontalLayoutGroup { Spacing = 60, ChildAlignment = TextAnchor.MiddleCenter } },
+        };
+        foreach (var (name, icon) in new[] { ("Img_life_icon", "life"), ("Img_life_icon (1)", "step"), ("Img_life_icon (2)", "noads") })
+        {
+            perks.Children.Add(new Node(name) { Size = new Vector2(180, 180), Components = { new Image { Sprite = HomeArt.Icon(icon), PreserveAspect = true, RaycastTarget = false } } });
+        }
+        content.Children.Add(perks);
+        content.Children.Add(Look.Label("Click", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Position = new Vector2(0, -300);
+            n.Size = new Vector2(800, 80);
+        }));
+        return root;
+    });
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        o.Find("Root/background")?.GetComponent<Button>()?.OnClick.AddListener(OnTap);
+        clickTMP = o.Find("Root/Click")?.GetComponent<Label>();
+        nameTMP = o.Find("Root/HeadIcon/Name")?.GetComponent<Label>();
+    }
+
+    protected override void OnOpen()
+    {
+        PromotionLook.SetText(nameTMP, ProfileRules.EscapeName(RankingDataMgr.Instance.UseName));
+        if (clickTMP is { } click)
+        {
+            Tweens.KillById(fadeId);
+            click.Color = click.Color with { A = 0 };
+            Tweens.Float(0, 1, FadeSeconds, a => click.Color = click.Color with { A = a }).SetId(fadeId);
+        }
+    }
+
+    /// <summary>The tap that closes it counts only once the invitation has faded in.</summary>
+    public void OnTap()
+    {
+        if (!IsOpen || clickTMP is not { Color.A: > 0.9f })
+        {
+            return;
+        }
+        var close = (OpenArgs as GoldenMapRewardPannelData?)?.closeFunc;
+        var atHome = UIManager.Instance.TopView() is MainWindow || (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen());
+        var from = gameObject?.Find("Root/Perks");
+        UIManager.Instance.CloseUI(this);
+        SoundManager.PlayAudioEffect("Claim");
+        if (!atHome)
+        {
+            close?.Invoke();
+            return;
+        }
+        FlyPerks(from);
+        // The home path hands back too, once the pass window is asked for.
+        TimerManager.Delay(500, () =>
+        {
+            LaterPanels.Open("PassportWindow", null);
+            MainExplorePanel.ClearPassLevelActions();
+            close?.Invoke();
+        });
+    }
+
+    private static void FlyPerks(SceneObject? perks)
+    {
+        if (perks == null || UIRoot.Instance?.EffectRoot is not { } layer || MainExplorePanel.lifePanel?.IconRect is not { } lives)
+        {
+            return;
+        }
+        foreach (var child in perks.Children)
+        {
+            if (child.GetComponent<Image>() is not { } picture)
+            {
+                continue;
+            }
+            var copy = new Node("GoldenMapPerk") { Size = new Vector2(160, 160), Components = { new Image { Sprite = picture.Sprite, PreserveAspect = true, RaycastTarget = false } } }
+                .Build(layer.SceneObject, layer.SceneObject.Scene);
+            copy.Transform.Position = child.Transform.Position;
+            GetPropAnimation.PlayGetPropAnimation(copy.Transform, lives.SceneObject.Transform.Position, 0.7f, () =>
+            {
+                copy.Destroy();
+                if (MainExplorePanel.lifePanel is { } counter)
+                {
+                    counter.isUpdateUI = true;
+                }
+            });
+        }
+    }
+
+    public override void OnClickClose() => OnTap();
+}

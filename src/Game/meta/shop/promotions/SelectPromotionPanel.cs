@@ -1,0 +1,337 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>One good of a choose-your-offer set: its kind, whether it is seconds of unlimited use, and its count.</summary>
+public readonly record struct RewardUnit(AssetType assetType, bool isInfinite, int count);
+
+/// <summary>The choose-your-offer panel's offer.</summary>
+public sealed record SelectPromotionData(QKOPSItem? qkopsItem) : IUIData;
+
+/// <summary>
+/// The picks of a choose-your-offer pack: four of the set's goods, each at most once, kept in pick order.
+/// </summary>
+public sealed class SelectPicks
+{
+    public const int PickCount = 4;
+
+    public readonly Dictionary<int, RewardUnit> configGoods = new();
+    public readonly List<int> fourPickGoods = new();
+
+    /// <summary>The set a "buffet_ID" names: 1 to 5, any other text set 0.</summary>
+    public static int StageOf(string? buffetId) => buffetId switch
+    {
+        "1" => 1,
+        "2" => 2,
+        "3" => 3,
+        "4" => 4,
+        "5" => 5,
+        _ => 0,
+    };
+
+    /// <summary>The goods of the first row of the set; an absent or empty reward ends nothing but is left out.</summary>
+    public void Load(int stage)
+    {
+        configGoods.Clear();
+        fourPickGoods.Clear();
+        var row = SelectPromotionConfig.Instance.dataArray.FirstOrDefault(r => r.Key == stage);
+        if (row is null)
+        {
+            return;
+        }
+        int[][] rewards = [row.reward1, row.reward2, row.reward3, row.reward4, row.reward5, row.reward6, row.reward7, row.reward8];
+        for (var i = 0; i < rewards.Length; i++)
+        {
+            if (rewards[i] is { Length: >= 3 } r)
+            {
+                configGoods[i] = new RewardUnit((AssetType)r[0], r[1] == 1, r[2]);
+            }
+        }
+    }
+
+    public bool IsFinishSelect => fourPickGoods.Count > PickCount - 1;
+
+    /// <summary>Picks or un-picks a good; a fifth pick is ignored. Answers whether the picks changed.</summary>
+    public bool Toggle(int goodsIndex)
+    {
+        if (fourPickGoods.Remove(goodsIndex))
+        {
+            return true;
+        }
+        if (IsFinishSelect || !configGoods.ContainsKey(goodsIndex))
+        {
+            return false;
+        }
+        fourPickGoods.Add(goodsIndex);
+        return true;
+    }
+
+    /// <summary>The picks merged in pick order: goods of one kind and unlimited flag add up into one entry.</summary>
+    public List<RewardUnit> Merged()
+    {
+        var merged = new List<RewardUnit>();
+        foreach (var i in fourPickGoods)
+        {
+            if (!configGoods.TryGetValue(i, out var unit))
+            {
+                continue;
+            }
+            var at = merged.FindIndex(m => m.assetType == unit.assetType && m.isInfinite == unit.isInfinite);
+            if (at >= 0)
+            {
+                merged[at] = merged[at] with { count = merged[at].count + unit.count };
+            }
+            else
+            {
+                merged.Add(unit);
+            }
+        }
+        return merged;
+    }
+
+    /// <summary>The picks as the analytics text: unmerged, in pick order, so a kind may repeat.</summary>
+    public string PickText()
+    {
+        var text = new StringBuilder("{");
+        var first = true;
+        foreach (var i in fourPickGoods)
+        {
+            if (!configGoods.TryGetValue(i, out var unit))
+            {
+                continue;
+            }
+            if (!first)
+            {
+                text.Append(',');
+            }
+            first = false;
+            text.Append('"').Append(unit.assetType.ToString()).Append("\":").Append(unit.count.ToString(CultureInfo.InvariantCulture));
+        }
+        return text.Append('}').ToString();
+    }
+}
+
+/// <summary>
+/// Choose-your-offer: the player picks four of up to eight goods of the offer's set and buys them together.
+/// </summary>
+public sealed class SelectPromotionPanel : BasePanel
+{
+    public const string ViewAddress = "SelectPromotionPanel";
+    public const int Goods = 8;
+
+    public QKOPSItem? qkopsItem;
+    public readonly SelectPicks picks = new();
+    public int curStage = -1;
+    public Label? titleTmp;
+    public Label? desTmp;
+    public Label? priceTmp;
+    public Button? buyBtn;
+    public readonly List<SceneObject> AllShowGoodsList = new();
+    public readonly List<SceneObject> SelectedGoodsList = new();
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = false;
+        m_IsBackGroundClose = false;
+    }
+
+    static SelectPromotionPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => PromotionLook.Panel(ViewAddress, new Vector2(980, 1300), content =>
+    {
+        content.Children.Add(PromotionLook.Text("desc", new Vector2(0, 470), Look.BodySize + 2));
+        var up = PromotionLook.Row("Selected");
+        up.Size = new Vector2(880, 200);
+        up.Anchor = new Vector2(0.5f, 0.5f);
+        up.Position = new Vector2(0, 300);
+        for (var k = 0; k < SelectPicks.PickCount; k++)
+        {
+            up.Children.Add(GoodTemplate("slot" + k, Look.Row));
+        }
+        content.Children.Add(up);
+        var all = new Node("AllGoods")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, -60),
+            Size = new Vector2(880, 420),
+            Components = { new GridLayoutGroup { CellSize = new Vector2(190, 190), Spacing = new Vector2(20, 20), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 4, ChildAlignment = TextAnchor.MiddleCenter } },
+        };
+        for (var k = 0; k < Goods; k++)
+        {
+            all.Children.Add(GoodTemplate("good" + k, Color.White));
+        }
+        content.Children.Add(all);
+        content.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -460), withBefore: false));
+    }));
+
+    /// <summary>A touchable good: its picture and count, a "can pick" mark and a picked mark.</summary>
+    private static Node GoodTemplate(string name, Color back) => new(name)
+    {
+        Size = new Vector2(180, 180),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = back }, new Button() },
+        Children =
+        {
+            PromotionPropItem.Template("prop", 150).With(n => n.Anchor = new Vector2(0.5f, 0.5f)),
+            new Node("addImg") { Anchor = new Vector2(1, 1), Position = new Vector2(-22, -22), Size = new Vector2(40, 40), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
+            new Node("selectedObj") { Anchor = new Vector2(1, 1), Position = new Vector2(-22, -22), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
+        },
+    };
+
+    protected override void OnAwake()
+    {
+        var body = gameObject!.Find("Root/Panel/Body");
+        var content = body?.Find("Content");
+        titleTmp = body?.Find("Title/Text")?.GetComponent<Label>();
+        desTmp = content?.Find("desc")?.GetComponent<Label>();
+        var buy = content?.Find("buyBtn");
+        buyBtn = buy?.GetComponent<Button>();
+        priceTmp = buy?.Find("Text")?.GetComponent<Label>();
+        buyBtn?.OnClick.AddListener(OnClickBuy);
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        for (var k = 0; k < Goods; k++)
+        {
+            if (content?.Find("AllGoods/good" + k) is { } good)
+            {
+                var index = k;
+                good.GetComponent<Button>()?.OnClick.AddListener(() => OnClickItemCallBack(index));
+                AllShowGoodsList.Add(good);
+            }
+        }
+        for (var k = 0; k < SelectPicks.PickCount; k++)
+        {
+            if (content?.Find("Selected/slot" + k) is { } slot)
+            {
+                var at = k;
+                slot.GetComponent<Button>()?.OnClick.AddListener(() => OnClickSlot(at));
+                SelectedGoodsList.Add(slot);
+            }
+        }
+        content?.Find("Badge")?.SetActive(false);
+    }
+
+    protected override void OnOpen()
+    {
+        SoundManager.PlayAudioEffect("ChiefSaleOpen");
+        qkopsItem = (OpenArgs as SelectPromotionData)?.qkopsItem;
+        qkopsItem?.ActionShow(null);
+        PromotionLook.SetText(titleTmp, UtilsString.LanguageText(Language_Key.Sale_ChiefOffer_Title));
+        PromotionLook.SetText(desTmp, UtilsString.LanguageText(Language_Key.Sale_ChiefOffer_Desc));
+        if (qkopsItem is { } item)
+        {
+            var model = item.m_QKOPSItemModel;
+            PromotionLook.SetText(priceTmp, QKGameSDK.IapGetPrice(model?.PRICE ?? "", model?.ACTION ?? "", 0).price);
+            curStage = SelectPicks.StageOf(item.GetInfos()?.GetValueOrDefault("buffet_ID"));
+        }
+        picks.Load(curStage);
+        for (var i = 0; i < AllShowGoodsList.Count; i++)
+        {
+            var has = picks.configGoods.TryGetValue(i, out var unit);
+            AllShowGoodsList[i].SetActive(has);
+            if (has)
+            {
+                Draw(AllShowGoodsList[i], unit);
+            }
+        }
+        RefreshPicks();
+    }
+
+    private static void Draw(SceneObject good, RewardUnit unit) =>
+        good.Find("prop")?.GetComponent<PromotionPropItem>()?.SetData(unit.assetType, unit.count, unit.isInfinite, false);
+
+    /// <summary>A touch on an offered good picks or un-picks it.</summary>
+    public void OnClickItemCallBack(int goodsIndex)
+    {
+        if (picks.Toggle(goodsIndex))
+        {
+            RefreshPicks();
+        }
+    }
+
+    /// <summary>A touch on a filled pick slot un-picks its good.</summary>
+    public void OnClickSlot(int slot)
+    {
+        if (slot < picks.fourPickGoods.Count)
+        {
+            OnClickItemCallBack(picks.fourPickGoods[slot]);
+        }
+    }
+
+    private void RefreshPicks()
+    {
+        var finished = picks.IsFinishSelect;
+        for (var i = 0; i < AllShowGoodsList.Count; i++)
+        {
+            var picked = picks.fourPickGoods.Contains(i);
+            AllShowGoodsList[i].Find("selectedObj")?.SetActive(picked);
+            AllShowGoodsList[i].Find("addImg")?.SetActive(!finished && !picked);
+        }
+        for (var k = 0; k < SelectedGoodsList.Count; k++)
+        {
+            var slot = SelectedGoodsList[k];
+            var filled = k < picks.fourPickGoods.Count && picks.configGoods.ContainsKey(picks.fourPickGoods[k]);
+            slot.Find("prop")?.SetActive(filled);
+            slot.Find("addImg")?.SetActive(false);
+            slot.Find("selectedObj")?.SetActive(false);
+            if (filled)
+            {
+                Draw(slot, picks.configGoods[picks.fourPickGoods[k]]);
+            }
+        }
+        RefreshBuyBtn();
+    }
+
+    private void RefreshBuyBtn()
+    {
+        var ready = picks.IsFinishSelect;
+        if (buyBtn != null)
+        {
+            buyBtn.Interactable = ready;
+            if (buyBtn.SceneObject.GetComponent<Image>() is { } back)
+            {
+                UtilsUI.SetGrey(back, !ready);
+            }
+        }
+    }
+
+    public void OnClickBuy()
+    {
+        if (qkopsItem is not { } item || !IsOpen || !picks.IsFinishSelect)
+        {
+            return;
+        }
+        // The picks of this press are what is paid for, even if the panel changes before the answer.
+        var merged = picks.Merged();
+        var report = picks.PickText();
+        OfferAnswer.Click(item, () =>
+        {
+            SoundManager.PlayAudioEffect("BuySuccess");
+            var home = UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen();
+            if (home)
+            {
+                RewardPannel.HoldCounters();
+            }
+            var rewards = merged.Select(m => new OfferPurchase.OfferReward(m.assetType, m.isInfinite, m.count, false));
+            var triples = OfferPurchase.Grant(rewards, QKCResGetFrom.iap);
+            FlowHooks.SaveAllData();
+            UIManager.Instance.CloseUI(this);
+            OfferPurchase.ShowPurchased(triples, null);
+            TypeEventSystem.Send<EventType.PurchasingRefresh>();
+            TypeEventSystem.Send<EventType.PromotionIconRefresh>();
+            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "chief_offer_selected", ["event_value"] = report });
+        });
+    }
+
+    public override void OnClickClose()
+    {
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
+}
