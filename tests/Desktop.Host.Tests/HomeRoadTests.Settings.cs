@@ -28,6 +28,8 @@ public sealed partial class HomeRoadTests
         var code = Shown<ExchangeCode>(run);
         code.OnClickClose();
         Assert.True(run.Until(() => !code.IsOpen, 240), "the redeem-code window stayed open");
+        // Its closing animation still covers the page for a moment.
+        run.Frames(60);
 
         HudPlayer.Press(run.Backend, HudPlayer.Open<SettingPanel>()!, SettingsList + "Passport");
         Assert.False(string.IsNullOrEmpty(Shown<TreasureBuyWindow>(run).PriceShown));
