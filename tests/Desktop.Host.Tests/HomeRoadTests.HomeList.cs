@@ -37,16 +37,9 @@ public sealed partial class HomeRoadTests
         Assert.Equal([nameof(LikeGamePanel), nameof(FaceBookLikePanel), nameof(FBFollowPanel), "o_pop_gameStart"], ClosePopUps(run));
         Assert.Equal(0, MainExplorePanel.PendingPassLevelActions);
 
+        // Past the first levels a win goes back home.
         FlowHooks.Progress.SetPassLevel(0, 11);
-        run.Tap(LevelButton);
-        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver), "the level did not start");
-        var session = ShooterFlowBridge.Session!;
-        session.Player = new ShooterBot();
-        Assert.True(run.Until(() => session.IsOver, 60 * 60 * 4), "the level was not decided");
-        Assert.True(session.Result, "the bot lost the level");
-        Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel, 60 * 20), "no win panel");
-        HudPlayer.Press(run.Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
-        Assert.True(run.Until(HomeShown, 60 * 30), "not back home");
+        WinALevel(run);
 
         // The list's prompts were shown once; the later lists carry the extra node's offer, then the entry's home offer.
         var second = ClosePopUps(run);
