@@ -60,9 +60,10 @@ public sealed class MainExplorePanel : Component
         LevelWindowStar.Refresh(starCounter);
         HomeButtons.Open(this);
         CheckChapterChest();
-        HomeChecks.Detection();
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
+        // The strategy's pop-ups come after the home's own panels.
+        HomeChecks.Detection();
     }
 
     /// <summary>After a level that completed a chest segment, the chest opens once the home page is free.</summary>
@@ -103,6 +104,7 @@ public sealed class MainExplorePanel : Component
     /// <summary>Runs the queued after-level actions one a frame while the home page is in front and unmasked.</summary>
     public override void Update()
     {
+        HomeChecks.EditorKeys();
         if (passLevelActions.Count == 0 || !CanRunActions())
         {
             return;
