@@ -79,6 +79,7 @@ public sealed class HomeOfferColumn : Component
             HomeOfferIcon.Template<CardGiftIcon>("CardGiftIcon", "card", Color.White),
             HomeOfferIcon.Template<ChristmasGiftPackIcon>("ChristmasGiftPackIcon", "card", Color.White),
             HomeOfferIcon.Template<NovicePromotionIcon>("NovicePromotionIcon", "starter", Color.White),
+            HomeOfferIcon.Template<NovicePromotionTwoIcon>("NovicePromotionTwoIcon", "starter", Color.White),
             PigIcon.IconTemplate(),
         },
     };
