@@ -111,6 +111,12 @@ public sealed partial class HomeRoadTests
             run.Frames(10);
             Assert.Equal(coins + 4000, Count(AssetType.Coin));
             CloseThreeDays(run, panel);
+            // Its place in the column goes to the double-card offer.
+            var column = UIManager.Instance.GetCacheView("MainWindow")!.gameObject!.GetComponentInChildren<HomeOfferColumn>(true)!;
+            Assert.True(run.Until(() => !ThreeDayIcon().SceneObject.ActiveSelf && column.Icon<DoubleCardIcon>()!.SceneObject.ActiveInHierarchy, 240),
+                "the ended offer's icon stayed or the double-card icon did not come");
+            run.Tap(column.Icon<DoubleCardIcon>()!.SceneObject);
+            Assert.True(run.Until(() => OpenPanel(nameof(DoubleCardPromotionPanel)) != null, 240), "the double-card icon did not open its offer");
         }
         finally
         {

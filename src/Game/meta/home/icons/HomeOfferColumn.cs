@@ -80,6 +80,8 @@ public sealed class HomeOfferColumn : Component
             HomeOfferIcon.Template<ChristmasGiftPackIcon>("ChristmasGiftPackIcon", "card", Color.White),
             HomeOfferIcon.Template<NovicePromotionIcon>("NovicePromotionIcon", "starter", Color.White),
             HomeOfferIcon.Template<NovicePromotionTwoIcon>("NovicePromotionTwoIcon", "starter", Color.White),
+            HomeOfferIcon.Template<DoubleCardIcon>("DoubleCardIcon", "card", Color.White),
+            HomeOfferIcon.Template<SelectPromotionIcon>("SelectPromotionIcon", "starter", Color.White),
             PigIcon.IconTemplate(),
         },
     };
