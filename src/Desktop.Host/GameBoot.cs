@@ -96,6 +96,7 @@ public static class GameBoot
         ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
         // The bot's runs go on from level to level: the home screen's level button is tapped for it.
         LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");
+        HomeButtons.SeasonForDebug = options.Debug && options.Extra.ContainsKey("--pass-season");
         ActivityManager.PopUps = !LevelEntry.AutoTapFromHome;
         if (options.Debug && options.Extra.TryGetValue("--record", out var recordFile) && recordFile is not null)
         {
@@ -108,6 +109,7 @@ public static class GameBoot
             };
         }
         var driver = FlowHost.Attach(host, options.Debug, seed, start);
+        MemoryTrim.Attach(host);
         // After the game's savers: the SDK's quit step flushes the reports the game's last save made.
         sdkLife = SdkLifecycle.Attach(host, sdk);
         ConnectInterface();
@@ -137,6 +139,7 @@ public static class GameBoot
         Loading.Reset();
         HomeChecks.Reset();
         Cloud.Reset();
+        RewardFlights.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

@@ -48,6 +48,7 @@ public sealed record HostOptions
           --replay FILE       play a recorded attempt back (with --debug)
           --fps               print frame times when quitting (with --debug)
           --open VIEW         open a view by its class name once the home window shows (with --debug)
+          --pass-season       start a season of the pass when the home window shows (with --debug)
           --link URL          open the game from a link
           --help              show this text
         """;

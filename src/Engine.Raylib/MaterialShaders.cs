@@ -86,6 +86,13 @@ internal sealed class MaterialShaders : IDisposable
                 c.a *= clamp(uParams.x, 0.0, 1.0);
             } else if (uMaterial == 6) {
                 c.rgb = mix(c.rgb, vec3(1.0), clamp(uParams.x, 0.0, 1.0));
+            } else if (uMaterial == 8) {
+                c.rgb = mix(c.rgb, vec3(1.0), clamp(uParams.x - 1.0, 0.0, 1.0));
+            } else if (uMaterial == 9) {
+                float t = (0.5 - uv.x) * 6.28 + uParams.w * (uv.y - 0.5) * 6.28;
+                float w = max(uParams.y, 0.5) * 0.12;
+                float band = 1.0 - smoothstep(0.0, w, abs(t - uParams.x));
+                c.rgb += vec3(band * uParams.z) * c.a;
             }
             finalColor = c;
         }

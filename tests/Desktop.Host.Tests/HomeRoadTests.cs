@@ -28,9 +28,14 @@ public sealed partial class HomeRoadTests : IDisposable
     private sealed class Run : IDisposable
     {
         public Run(string dir, params string[] extra)
+            : this(dir, null, extra)
+        {
+        }
+
+        public Run(string dir, ManualClock? clock, params string[] extra)
         {
             GameReset.BeforeBoot();
-            Backend = new HeadlessBackend(Clock);
+            Backend = new HeadlessBackend(clock ?? Clock);
             Host = new GameHost(Backend, new SettingsStore(dir));
             GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
             // The game's own offer pop-ups stay off unless a test is about them.

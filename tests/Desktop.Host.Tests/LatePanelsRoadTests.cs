@@ -262,6 +262,10 @@ public sealed class LatePanelsRoadTests : IDisposable
     public void A_milestone_level_won_is_celebrated_at_home_once_and_its_rewards_granted_once()
     {
         BootToHome();
+        // The first shooter skin is already complete, so the milestone's fragments all turn into crowns.
+        var frog = TowerSkinDataMgr.Instance.GetTowerSkin(1);
+        frog.debrisCount = TowerSkinConfig.GetData(1)!.debrisNum;
+        frog.isBuy = true;
         foreach (var milestone in new[] { 9 })
         {
             ReachLevel(milestone / 15, (milestone % 15) - 1);
@@ -303,6 +307,7 @@ public sealed class LatePanelsRoadTests : IDisposable
             // The rewards fly to the counters, which hold their numbers until the rewards land.
             Assert.False(MainExplorePanel.MainCoinResPanel!.isUpdateUI);
             RunUntil(() => !panel.IsOpen, "the milestone panel closing");
+            CollectShooterCards(row[^1]);
             RunUntil(() => RewardPannel.Flying == 0 && MainExplorePanel.MainCoinResPanel.isUpdateUI && !MaskUp(), "the rewards landed", limit: 60 * 4);
             Assert.Equal(coins + row[2], AssetDataMgr.GetCoinCount());
             Assert.Equal(milestone + 1, PlayerDataMgr.Instance.milepostLevelCount);
@@ -317,6 +322,31 @@ public sealed class LatePanelsRoadTests : IDisposable
         Frames(120);
         Assert.Null(HudPlayer.Open<MilepostPannel>());
         Assert.Equal(10, PlayerDataMgr.Instance.milepostLevelCount);
+    }
+
+    /// <summary>
+    /// The milestone's fragments dealt into one card of the complete first skin: revealed, its crowns shown but
+    /// paid only when the card is collected, and the panel left only by collecting.
+    /// </summary>
+    private void CollectShooterCards(int chips)
+    {
+        var crowns = AssetDataMgr.GetAssetData(AssetType.Crown).count;
+        var sell = TowerSkinConfig.GetData(1)!.debrisSellPrice;
+        RunUntil(() => HudPlayer.Open<IssueTowerCardPanel>() is { CanCollect: true }, "the shooter cards revealed", limit: 60 * 10);
+        var cards = HudPlayer.Open<IssueTowerCardPanel>()!;
+        Assert.False(MaskUp(), "the reveal lifts its mask");
+        var shown = Assert.Single(cards.towerCards, c => c.SceneObject.ActiveSelf);
+        Assert.Equal((1, chips, chips * sell), (shown.id, shown.count, shown.addCrownCount));
+        Assert.True(shown.CrownShown);
+        Assert.Equal(TowerSkinConfig.GetData(1)!.debrisNum, TowerSkinDataMgr.Instance.GetTowerSkin(1).debrisCount);
+        Assert.Equal(crowns, AssetDataMgr.GetAssetData(AssetType.Crown).count);
+        Backend.TapKey(Key.Escape);
+        Frames(30);
+        Assert.True(cards.IsOpen, "the back key does not leave the cards");
+        Assert.False(MainExplorePanel.MainCoinResPanel!.isUpdateUI, "the coins wait for the cards");
+        Press(cards, "Root/Btn");
+        RunUntil(() => !cards.IsOpen && Tool_Animation.TowerCardsFlying == 0, "the cards flown home", limit: 60 * 5);
+        Assert.Equal(crowns + (chips * sell), AssetDataMgr.GetAssetData(AssetType.Crown).count);
     }
 
     /// <summary>Plays the level the level button offers with the bot until it is won, and comes home.</summary>

@@ -39,6 +39,56 @@ public sealed class OfferRoadTests : IDisposable
         }
     }
 
+    /// <summary>One frame of a player who lets the bot shoot and sits out ads; true when the panels are looked at.</summary>
+    private static bool PlayFrame(GameHost host, HeadlessBackend backend, int frame, ref LevelSession? current, ref int guideFrames)
+    {
+        host.RunFrame();
+        if (ShooterFlowBridge.Session is { } session && session != current)
+        {
+            current = session;
+            session.Player = new ShooterBot();
+        }
+        if (Store.Session is { Kind: QKPromptKind.RewardedVideo or QKPromptKind.Interstitial, CanClose: true } ad)
+        {
+            ad.Confirm();
+        }
+        return current != null && !HudPlayer.TapGuide(backend, ref guideFrames) && frame % 20 == 0;
+    }
+
+    /// <summary>Starts the level from its start panel, or claims a coin level's banner; true when it pressed.</summary>
+    private static bool PressStartOrClaim(HeadlessBackend backend)
+    {
+        if (HudPlayer.Open<GameStartPanel>() is { } start)
+        {
+            HudPlayer.Press(backend, start, "Root/Panel/Body/Content/start_btn");
+            return true;
+        }
+        if (HudPlayer.Open<TargetBannerTips>() is { } banner && banner.gameObject!.Find("Root/Content/rewards_trans/button/btn1")!.ActiveInHierarchy)
+        {
+            HudPlayer.Press(backend, banner, "Root/Content/rewards_trans/button/btn1");
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Stops the cursor where it stands and watches the video to its end; answers the videos shown.</summary>
+    private static int TapAndWatch(GameHost host, HeadlessBackend backend, CoinDoublingPanel doubling)
+    {
+        var videos = 0;
+        host.RunFrame();
+        HudPlayer.Press(backend, doubling, "Root/Panel/Body/Content/Btn_Tap");
+        for (var i = 0; i < 60 * 60 && doubling.IsOpen; i++)
+        {
+            host.RunFrame();
+            if (Store.Session is { Kind: QKPromptKind.RewardedVideo, CanClose: true } video)
+            {
+                videos++;
+                video.Confirm();
+            }
+        }
+        return videos;
+    }
+
     [Fact]
     public void Two_coin_levels_won_in_a_row_fill_the_pot_and_open_coin_doubling_whose_video_triples_the_first()
     {
@@ -59,17 +109,7 @@ public sealed class OfferRoadTests : IDisposable
         var videos = 0;
         for (var frame = 0; frame < 60 * 60 * 12 && pot.Count < 2; frame++)
         {
-            host.RunFrame();
-            if (ShooterFlowBridge.Session is { } session && session != current)
-            {
-                current = session;
-                session.Player = new ShooterBot();
-            }
-            if (Store.Session is { Kind: QKPromptKind.RewardedVideo or QKPromptKind.Interstitial, CanClose: true } ad)
-            {
-                ad.Confirm();
-            }
-            if (current == null || HudPlayer.TapGuide(backend, ref guideFrames) || frame % 20 != 0)
+            if (!PlayFrame(host, backend, frame, ref current, ref guideFrames))
             {
                 continue;
             }
@@ -87,15 +127,11 @@ public sealed class OfferRoadTests : IDisposable
             {
                 MainExplorePanel.levelBtn?.OnClickLevel();
             }
-            if (HudPlayer.Open<GameStartPanel>() is { } start)
+            if (PressStartOrClaim(backend))
             {
-                HudPlayer.Press(backend, start, "Root/Panel/Body/Content/start_btn");
+                continue;
             }
-            else if (HudPlayer.Open<TargetBannerTips>() is { } banner && banner.gameObject!.Find("Root/Content/rewards_trans/button/btn1")!.ActiveInHierarchy)
-            {
-                HudPlayer.Press(backend, banner, "Root/Content/rewards_trans/button/btn1");
-            }
-            else if (HudPlayer.Open<CoinDoublingPanel>() is { } doubling && !tapped)
+            if (HudPlayer.Open<CoinDoublingPanel>() is { } doubling && !tapped)
             {
                 tapped = true;
                 doublings++;
@@ -105,17 +141,7 @@ public sealed class OfferRoadTests : IDisposable
                 {
                     // The first stops in the ×3 zone and the video is watched.
                     doubling.CursorX = 150;
-                    host.RunFrame();
-                    HudPlayer.Press(backend, doubling, "Root/Panel/Body/Content/Btn_Tap");
-                    for (var i = 0; i < 60 * 60 && doubling.IsOpen; i++)
-                    {
-                        host.RunFrame();
-                        if (Store.Session is { Kind: QKPromptKind.RewardedVideo, CanClose: true } video)
-                        {
-                            videos++;
-                            video.Confirm();
-                        }
-                    }
+                    videos += TapAndWatch(host, backend, doubling);
                     Assert.Equal(1, videos);
                 }
                 else
@@ -145,5 +171,52 @@ public sealed class OfferRoadTests : IDisposable
         // The shipped pot puts 150 coins in per won level.
         Assert.Equal([150, 300], pot);
         Assert.True(SavingPotManager.Instance.isOpenSavingPot);
+    }
+
+    [Fact]
+    public void The_home_roads_coin_level_opens_coin_doubling_after_four_plain_levels_won_in_a_row_and_its_video_triples_the_coins()
+    {
+        CoinDoublingPanel.HoldCursor = true;
+        var options = HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", _dir]);
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, options, _dir);
+
+        var won = new List<int>();
+        var doubledAt = new List<int>();
+        (int before, int after) reward = default;
+        LevelSession? current = null;
+        var guideFrames = 0;
+        for (var frame = 0; frame < 60 * 60 * 30 && won.Count < 5; frame++)
+        {
+            if (!PlayFrame(host, backend, frame, ref current, ref guideFrames))
+            {
+                continue;
+            }
+            if (PressStartOrClaim(backend))
+            {
+                continue;
+            }
+            if (HudPlayer.Open<CoinDoublingPanel>() is { } doubling && !doubledAt.Contains(LevelManager.Instance.PlayingPlusLevel))
+            {
+                doubledAt.Add(LevelManager.Instance.PlayingPlusLevel);
+                var result = GameData.MyGameData.m_ResultElement;
+                var before = result.rewards;
+                doubling.CursorX = 150;
+                TapAndWatch(host, backend, doubling);
+                reward = (before, result.rewards);
+            }
+            else if (HudPlayer.Open<GameSuccessPanel>() is { } win && !won.Contains(LevelManager.Instance.PlayingPlusLevel))
+            {
+                won.Add(LevelManager.Instance.PlayingPlusLevel);
+                HudPlayer.Press(backend, win, "Root/Panel/Body/Content/Btns/Next_btn");
+            }
+        }
+
+        Assert.Equal([1, 2, 3, 4, 5], won);
+        // Only the coin level pays level coins to double.
+        Assert.Equal([5], doubledAt);
+        Assert.True(reward.before > 0, "the coin level paid coins");
+        Assert.Equal(reward.before * 3, reward.after);
     }
 }

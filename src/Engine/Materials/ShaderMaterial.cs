@@ -27,6 +27,15 @@ public enum MaterialShader
 
     /// <summary>Ripples the image like water; "_WaterSize" (width, height, 0, 0) in pixels keeps the ripples the same size however large the image is drawn; time comes from the frame clock.</summary>
     Water = 7,
+
+    /// <summary>Brightens towards white; "_Brightness" 1 (as drawn) to 2 (white).</summary>
+    Brightness = 8,
+
+    /// <summary>
+    /// A band of light across the sprite: "_OffsetX" from 3.14 (left edge) to −3.14 (right edge), "_Width" 0..10,
+    /// "_Brightness" of the band, "_Angle" 0..1 (a quarter turn). "_UvRect", "_ChangeColor" and "_StencilComp" are kept.
+    /// </summary>
+    WipesLight = 9,
 }
 
 /// <summary>
@@ -123,6 +132,11 @@ public sealed class ShaderMaterial
         (MaterialShader.LightSweep, "_Intensity") => 2,
         (MaterialShader.Fade, "_FadeAmount") => 0,
         (MaterialShader.WhiteFlash, "_WhiteRare") => 0,
+        (MaterialShader.Brightness, "_Brightness") => 0,
+        (MaterialShader.WipesLight, "_OffsetX") => 0,
+        (MaterialShader.WipesLight, "_Width") => 1,
+        (MaterialShader.WipesLight, "_Brightness") => 2,
+        (MaterialShader.WipesLight, "_Angle") => 3,
         _ => -1,
     };
 
@@ -135,6 +149,8 @@ public sealed class ShaderMaterial
         MaterialShader.Fade => [("_FadeAmount", 0, 1f)],
         MaterialShader.WhiteFlash => [("_WhiteRare", 0, 0f)],
         MaterialShader.Water => [("_WaterSize", -1, 0f)],
+        MaterialShader.Brightness => [("_Brightness", 0, 1f)],
+        MaterialShader.WipesLight => [("_OffsetX", 0, 3.14f), ("_Width", 1, 5f), ("_Brightness", 2, 0.5f), ("_Angle", 3, 0f)],
         _ => [],
     };
 }

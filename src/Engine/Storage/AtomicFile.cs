@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace MarblePuzzle.Engine;
@@ -11,19 +12,64 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text, bool keepBackup = true)
         => WriteAllBytes(path, Encoding.UTF8.GetBytes(text), keepBackup);
 
+    /// <summary>The builder's text, encoded in small pieces: a large log is written without a copy of it in memory.</summary>
+    public static void WriteAllText(string path, StringBuilder text, bool keepBackup = true)
+    {
+        var stream = OpenTemp(path, out var tmp);
+        var buffer = ArrayPool<byte>.Shared.Rent(16384);
+        try
+        {
+            var encoder = Encoding.UTF8.GetEncoder();
+            foreach (var chunk in text.GetChunks())
+            {
+                var chars = chunk.Span;
+                while (true)
+                {
+                    encoder.Convert(chars, buffer, flush: false, out var used, out var written, out _);
+                    stream.Write(buffer, 0, written);
+                    chars = chars[used..];
+                    if (chars.IsEmpty)
+                    {
+                        break;
+                    }
+                }
+            }
+            encoder.Convert(ReadOnlySpan<char>.Empty, buffer, flush: true, out _, out var last, out _);
+            stream.Write(buffer, 0, last);
+            stream.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            stream.Dispose();
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        Replace(tmp, path, keepBackup);
+    }
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true)
+    {
+        string tmp;
+        using (var stream = OpenTemp(path, out tmp))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        Replace(tmp, path, keepBackup);
+    }
+
+    private static FileStream OpenTemp(string path, out string tmp)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
-        var tmp = path + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
+        tmp = path + ".tmp";
+        return new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
+    }
+
+    private static void Replace(string tmp, string path, bool keepBackup)
+    {
         if (File.Exists(path))
         {
             if (keepBackup)

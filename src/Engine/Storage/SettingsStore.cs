@@ -145,42 +145,80 @@ public sealed class SettingsStore
     /// <summary>Writes the store now, on the calling thread.</summary>
     public void Flush()
     {
-        var (text, version) = Snapshot();
-        WriteSnapshot(text, version);
+        var (bytes, version) = Snapshot();
+        using (bytes)
+        {
+            WriteSnapshot(bytes, version);
+        }
     }
 
     /// <summary>Takes a snapshot now and writes it on a pool thread; writes never interleave.</summary>
     public Task FlushAsync()
     {
-        var (text, version) = Snapshot();
-        return Task.Run(() => WriteSnapshot(text, version));
+        var (bytes, version) = Snapshot();
+        return Task.Run(() =>
+        {
+            using (bytes)
+            {
+                WriteSnapshot(bytes, version);
+            }
+        });
     }
 
-    private (string Text, long Version) Snapshot()
+    // Written straight to UTF-8 in a rented buffer, as the node tree wrote it: the store holds the SDK's
+    // records, so a text copy of it would be a large object on every save round.
+    private (PooledBytes Bytes, long Version) Snapshot()
     {
         lock (_gate)
         {
-            var root = new JsonObject();
-            var strings = new JsonObject();
-            var ints = new JsonObject();
-            var floats = new JsonObject();
-            foreach (var (key, e) in _values)
+            var bytes = new PooledBytes(_lastSnapshotSize + 1024);
+            using (var w = new Utf8JsonWriter(bytes))
             {
-                switch (e.Kind)
+                w.WriteStartObject();
+                w.WriteStartObject("strings");
+                foreach (var (key, e) in _values)
                 {
-                    case Kind.String: strings[key] = e.Text; break;
-                    case Kind.Int: ints[key] = e.Int; break;
-                    default: floats[key] = e.Float; break;
+                    if (e.Kind == Kind.String)
+                    {
+                        if (e.Text is null)
+                        {
+                            w.WriteNull(key);
+                        }
+                        else
+                        {
+                            w.WriteString(key, e.Text);
+                        }
+                    }
                 }
+                w.WriteEndObject();
+                w.WriteStartObject("ints");
+                foreach (var (key, e) in _values)
+                {
+                    if (e.Kind == Kind.Int)
+                    {
+                        w.WriteNumber(key, e.Int);
+                    }
+                }
+                w.WriteEndObject();
+                w.WriteStartObject("floats");
+                foreach (var (key, e) in _values)
+                {
+                    if (e.Kind == Kind.Float)
+                    {
+                        w.WriteNumber(key, e.Float);
+                    }
+                }
+                w.WriteEndObject();
+                w.WriteEndObject();
             }
-            root["strings"] = strings;
-            root["ints"] = ints;
-            root["floats"] = floats;
-            return (root.ToJsonString(), _version);
+            _lastSnapshotSize = bytes.Count;
+            return (bytes, _version);
         }
     }
 
-    private void WriteSnapshot(string text, long version)
+    private int _lastSnapshotSize;
+
+    private void WriteSnapshot(PooledBytes bytes, long version)
     {
         if (IsInMemory)
         {
@@ -204,7 +242,7 @@ public sealed class SettingsStore
             }
             try
             {
-                AtomicFile.WriteAllText(FilePath, text);
+                AtomicFile.WriteAllBytes(FilePath, bytes.Written);
                 lock (_gate)
                 {
                     _writtenVersion = version;

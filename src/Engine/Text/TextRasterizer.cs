@@ -129,25 +129,9 @@ public static class TextRasterizer
         var h = Math.Max(1, (int)MathF.Ceiling(layout.Height) + (Padding * 2) + shadowOffset);
         size = new Vector2(w, h);
         int bw = w, bh = h;
-        var allowed = Math.Max(4L * w * h, MaxSpare);
-        if (!exact && !Fits(reuse, w, h, allowed))
+        if (!exact)
         {
-            if (reuse is not null)
-            {
-                TextTexturePool.Return(reuse);
-            }
-            reuse = TextTexturePool.Take(w, h, allowed);
-        }
-        if (Fits(reuse, w, h, allowed))
-        {
-            (bw, bh) = (reuse!.Width, reuse.Height);
-        }
-        else if (!exact)
-        {
-            // Room to grow: half the width again (a score gaining digits), a little height.
-            var roomX = Math.Max(GrowX, w / 2);
-            (bw, bh) = (w + roomX - (w % GrowX), h + GrowY - (h % GrowY));
-            reuse = null;
+            reuse = PickBuffer(reuse, w, h, pooled: true, out bw, out bh);
         }
         else
         {
@@ -168,6 +152,33 @@ public static class TextRasterizer
             DrawLines(canvas, font, paint, layout, style, w - shadowOffset, 0);
         }
         return Store(bitmap, "text", reuse);
+    }
+
+    /// <summary>
+    /// The texture a changed text of <paramref name="w"/> x <paramref name="h"/> pixels draws into: the one it
+    /// had when the block fits it without wasting much, else one from the pool (when <paramref name="pooled"/>),
+    /// else none, and the block is drawn at <paramref name="bw"/> x <paramref name="bh"/> with room to grow.
+    /// </summary>
+    public static Texture? PickBuffer(Texture? reuse, int w, int h, bool pooled, out int bw, out int bh)
+    {
+        var allowed = Math.Max(4L * w * h, MaxSpare);
+        if (pooled && !Fits(reuse, w, h, allowed))
+        {
+            if (reuse is not null)
+            {
+                TextTexturePool.Return(reuse);
+            }
+            reuse = TextTexturePool.Take(w, h, allowed);
+        }
+        if (Fits(reuse, w, h, allowed))
+        {
+            (bw, bh) = (reuse!.Width, reuse.Height);
+            return reuse;
+        }
+        // Room to grow: half the width again (a score gaining digits), a little height.
+        var roomX = Math.Max(GrowX, w / 2);
+        (bw, bh) = (w + roomX - (w % GrowX), h + GrowY - (h % GrowY));
+        return null;
     }
 
     // A short text may keep a bigger texture: a pop that says "+3" after "Combo +4" keeps one buffer.

@@ -39,6 +39,8 @@ public class Label : Graphic, ILayoutElement
     private LayoutKey _key;
     private bool _hasKey;
     private RectF _quad;
+    private Vector2 _uv1 = Vector2.One;
+    private bool _stale;
     private Vector2 _blockOrigin;
     private float _renderedSize;
 
@@ -153,7 +155,7 @@ public class Label : Graphic, ILayoutElement
         }
         _key = key;
         _hasKey = true;
-        _texture = null;
+        _stale = true;
         var width = Wrap ? rect.Width : 0;
         var size = FontSize;
         if (AutoSize)
@@ -204,7 +206,7 @@ public class Label : Graphic, ILayoutElement
         var layout = _layout!;
         // Colour tags are baked with the label's colour; plain text is baked white and tinted.
         var baked = layout.HasColorTags ? Color with { A = 1f } : Color.White;
-        if (_texture is null || baked != _bakedColor || Shadow != _bakedShadow)
+        if (_texture is null || _stale || baked != _bakedColor || Shadow != _bakedShadow)
         {
             _bakedColor = baked;
             _bakedShadow = Shadow;
@@ -221,7 +223,7 @@ public class Label : Graphic, ILayoutElement
         {
             top = bottom = Pack(tint, alpha);
         }
-        context.AddQuad(this, Transform.WorldMatrix, _quad, _texture, Vector2.Zero, Vector2.One, top, top, bottom, bottom);
+        context.AddQuad(this, Transform.WorldMatrix, _quad, _texture, Vector2.Zero, _uv1, top, top, bottom, bottom);
     }
 
     private Color _bakedColor;
@@ -255,7 +257,13 @@ public class Label : Graphic, ILayoutElement
         };
         _blockOrigin = new Vector2(left, top);
         _quad = new RectF(left - Pad, top + Pad - texH, texW, texH);
-        _texture = layout.Rasterize(texW, texH, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, _texture);
+        _stale = false;
+        // A label drawn once gets an exact texture; one whose text changes draws into the pixels it had, with
+        // room to grow, so a ticking counter makes no new buffer (the backends upload the same texture again).
+        int bw = texW, bh = texH;
+        var reuse = _texture is null ? null : TextRasterizer.PickBuffer(_texture, texW, texH, pooled: false, out bw, out bh);
+        _texture = layout.Rasterize(bw, bh, new Vector2(Pad, Pad), baked, Shadow, shadowOffset, reuse);
+        _uv1 = new Vector2(texW / (float)bw, texH / (float)bh);
     }
 
     /// <summary>A point in local units in the layout's block pixels (Y down from the block's top left).</summary>

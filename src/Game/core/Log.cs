@@ -74,6 +74,7 @@ public static class Log
         lock (Gate)
         {
             _clock = clock ?? _clock;
+            CloseFile();
             try
             {
                 Directory.CreateDirectory(dir);
@@ -114,6 +115,7 @@ public static class Log
                 _previousSink = null;
             }
 
+            CloseFile();
             _path = null;
             _size = 0;
         }
@@ -131,27 +133,63 @@ public static class Log
                 return;
             }
 
-            var line = _clock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)
-                + (level switch { LogLevel.Error => " [E] ", LogLevel.Warning => " [W] ", _ => " [I] " })
-                + message + "\n";
             try
             {
-                if (_size > 0 && _size + line.Length > MaxFileBytes)
+                var bytes = Encode(level, message);
+                if (_size > 0 && _size + bytes > MaxFileBytes)
                 {
                     Rotate();
                 }
 
-                File.AppendAllText(_path, line, Utf8);
-                _size += Encoding.UTF8.GetByteCount(line);
+                // One open file for the run, flushed every line: a line a frame costs no open and close.
+                _stream ??= new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                _stream.Write(_line, 0, bytes);
+                _stream.Flush();
+                _size += bytes;
             }
             catch (IOException)
             {
                 // A full disk must not take the game down; the console still has the line.
+                CloseFile();
             }
             catch (UnauthorizedAccessException)
             {
+                CloseFile();
             }
         }
+    }
+
+    private static FileStream? _stream;
+    private static byte[] _line = new byte[1024];
+
+    // "time [X] message\n" as UTF-8 in the kept buffer; returns its length.
+    private static int Encode(LogLevel level, string message)
+    {
+        Span<char> head = stackalloc char[32];
+        _clock.UtcNow.TryFormat(head, out var n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var tag = level switch { LogLevel.Error => " [E] ", LogLevel.Warning => " [W] ", _ => " [I] " };
+        var need = n + tag.Length + Utf8.GetMaxByteCount(message.Length) + 1;
+        if (_line.Length < need)
+        {
+            _line = new byte[Math.Max(need, _line.Length * 2)];
+        }
+        var at = Utf8.GetBytes(head[..n], _line);
+        at += Utf8.GetBytes(tag, _line.AsSpan(at));
+        at += Utf8.GetBytes(message, _line.AsSpan(at));
+        _line[at++] = (byte)'\n';
+        return at;
+    }
+
+    private static void CloseFile()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        _stream = null;
     }
 
     // game.log → game.1.log → … → game.{KeptFiles}.log, the oldest dropped.
@@ -162,6 +200,7 @@ public static class Log
             return;
         }
 
+        CloseFile();
         var dir = Path.GetDirectoryName(_path)!;
         string Numbered(int n) => Path.Combine(dir, "game." + n.ToString(CultureInfo.InvariantCulture) + ".log");
         File.Delete(Numbered(KeptFiles));

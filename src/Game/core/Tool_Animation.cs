@@ -8,7 +8,7 @@ namespace MarblePuzzle.Game;
 /// Shared small animations. Those that fly rewards to the home screen's counters come with the home window.
 /// Scale animations run as routines of the scene; a new one on a transform stops the one running there.
 /// </summary>
-public static class Tool_Animation
+public static partial class Tool_Animation
 {
     public const float OpenPanelSeconds = 0.33333f;
     public const float DaJiSeconds = 0.07f;

@@ -55,7 +55,7 @@ public sealed class QKRoutines
         {
             return;
         }
-        var due = new List<Entry>();
+        List<Entry>? due = null;
         foreach (var entry in _entries)
         {
             if (entry.Cancelled)
@@ -65,10 +65,15 @@ public sealed class QKRoutines
             entry.Remaining -= entry.RealTime ? unscaledDeltaSeconds : deltaSeconds;
             if (entry.Remaining <= 1e-9)
             {
-                due.Add(entry);
+                (due ??= new List<Entry>()).Add(entry);
             }
         }
-        _entries.RemoveAll(e => e.Cancelled || due.Contains(e));
+        // The due ones are exactly the live ones whose time ran out; a static test makes no closure a frame.
+        _entries.RemoveAll(static e => e.Cancelled || e.Remaining <= 1e-9);
+        if (due is null)
+        {
+            return;
+        }
         foreach (var entry in due)
         {
             entry.Action();

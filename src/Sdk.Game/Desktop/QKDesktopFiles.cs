@@ -94,7 +94,7 @@ public sealed class QKAnalyticsFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            AtomicFile.WriteAllText(_path, _text.ToString(), keepBackup: false);
+            AtomicFile.WriteAllText(_path, _text, keepBackup: false);
             _dirty = false;
         }
         catch (IOException ex)

@@ -636,6 +636,16 @@ public sealed class QKDesktopServices : IQKNativeExtension
             return;
         }
         var now = NowUnix;
+        // Most ticks nothing is due: found without a closure or a list.
+        var anyDue = false;
+        for (var i = 0; i < items.Count && !anyDue; i++)
+        {
+            anyDue = items[i].dueUnix <= now;
+        }
+        if (!anyDue)
+        {
+            return;
+        }
         var changed = false;
         foreach (var n in items.Where(n => n.dueUnix <= now).ToList())
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -399,6 +400,35 @@ public sealed partial class QKDUserData
     /// <summary>The record as stored: show counts flattened, the session token blanked.</summary>
     public string ToJson()
     {
+        var token = PrepareWrite();
+        try
+        {
+            return JsonSerializer.Serialize(this, JsonOptions);
+        }
+        finally
+        {
+            m_Facebook_Token = token;
+        }
+    }
+
+    /// <summary>The record as UTF-8 JSON into a caller's buffer: a change check needs no text copy of it.</summary>
+    public void WriteJson(IBufferWriter<byte> into)
+    {
+        var token = PrepareWrite();
+        try
+        {
+            using var writer = new Utf8JsonWriter(into);
+            JsonSerializer.Serialize(writer, this, JsonOptions);
+        }
+        finally
+        {
+            m_Facebook_Token = token;
+        }
+    }
+
+    // The show counts go out as two lists and the login token never leaves; returns the token to put back.
+    private string? PrepareWrite()
+    {
         CU.Clear();
         Cu.Clear();
         foreach (var kv in m_Dic_ShowTimes)
@@ -408,14 +438,7 @@ public sealed partial class QKDUserData
         }
         var token = m_Facebook_Token;
         m_Facebook_Token = QKConst.DefaultText;
-        try
-        {
-            return JsonSerializer.Serialize(this, JsonOptions);
-        }
-        finally
-        {
-            m_Facebook_Token = token;
-        }
+        return token;
     }
 
     public void Save()

@@ -32,17 +32,7 @@ public sealed class StaticLayerTests
         return (host, backend, track, ball);
     }
 
-    private static int MaxDifference(SKBitmap a, SKBitmap b)
-    {
-        var pa = a.GetPixelSpan();
-        var pb = b.GetPixelSpan();
-        var max = 0;
-        for (var i = 0; i < pa.Length; i++)
-        {
-            max = Math.Max(max, Math.Abs(pa[i] - pb[i]));
-        }
-        return max;
-    }
+    private static int MaxDifference(SKBitmap a, SKBitmap b) => PixelCompare.MaxDifference(a, b);
 
     [Fact]
     public void The_picture_is_taken_once_the_layers_stand_still_and_kept_while_the_balls_move()

@@ -44,10 +44,10 @@ public sealed class ShippedLevelsTests
                 Assert.NotEmpty(level.pathInfos);
                 // A theme's boss level (its table row's boss index) may bring a boss to beat; the other main levels
                 // clear the board (once per wave on wave levels), or collect a colour where their obstacles cannot
-                // all be cleared, or free a bird cage's birds.
+                // all be cleared, or free a bird cage's birds; a bonus coin level pays for the balls it clears.
                 var bossLevel = ThemeConfig.GetData(theme)?.bossIndex.Contains(l + 1) == true && level.bossInfos.Count > 0;
                 Assert.Contains((TargetType)level.levelTargetInfos[0].type,
-                    bossLevel ? new[] { TargetType.Boss } : new[] { TargetType.ClearAll, TargetType.Multiwave, TargetType.Collect, TargetType.SaveBird });
+                    bossLevel ? new[] { TargetType.Boss } : new[] { TargetType.ClearAll, TargetType.Multiwave, TargetType.Collect, TargetType.SaveBird, TargetType.Reward });
                 var crossing = level.pathInfos.Count == 2 && LevelChecks.Crossings(
                     PathSampling.Sample(level.pathInfos[0]).SelectMany(g => g).ToList(),
                     PathSampling.Sample(level.pathInfos[1]).SelectMany(g => g).ToList()).Count == 1;

@@ -122,6 +122,7 @@ public enum QKCResUseTo
     buyCoinLimited = 4,
     buyTurret = 16,
     crownExchange = 23,
+    buyWinningStreakRevive = 40,
 }
 
 /// <summary>Translates between the SDK's resource names and the game's asset kinds.</summary>

@@ -12,6 +12,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(AssetDataMgr))]
 [JsonSerializable(typeof(TreasureDataMgr))]
 [JsonSerializable(typeof(RankingDataMgr))]
+[JsonSerializable(typeof(TowerSkinDataMgr))]
 [JsonSerializable(typeof(DailyMissionDataMgr))]
 [JsonSerializable(typeof(LevelDataMgr))]
 [JsonSerializable(typeof(DifficultyControl))]
@@ -42,7 +43,6 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(MineMissoinDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
-[JsonSerializable(typeof(TowerSkinDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -57,7 +57,11 @@ public sealed class ContinuePanel : HudPanel
         // The offer hosts the box of targets left, so the player sees how close the level came.
         Remain = root.Find<RemainTargetContainer>("Root/Panel/Body/Content/Remain");
         Remain?.Refresh();
+        OfferPages = ContinueStrip.Fill(root.Find<PurchasingScroll>("Root/Panel/PurchasingScroll"), Price);
     }
+
+    /// <summary>Offer pages the strip shows (none hides it).</summary>
+    public int OfferPages { get; private set; }
 
     public RemainTargetContainer? Remain { get; private set; }
 
@@ -117,6 +121,15 @@ public sealed class ContinuePanel : HudPanel
     /// <summary>The two letters the revive offers are looked up with: short of coins or not, then the attempt so far.</summary>
     public static string ReviveCode(bool shortOfCoins, int revived, bool videoOffer, int revivedOneType) =>
         (shortOfCoins ? "B" : "A") + (revived == 0 ? (videoOffer ? "C" : "D") : revivedOneType switch { 0 => "E", 1 => "F", 2 => "G", _ => "" });
+
+    /// <summary>A revive offer of the strip was bought: the level continues as after a paid continue.</summary>
+    public void ReviveBought()
+    {
+        if (!answered && ContinueOffer.Open != null)
+        {
+            Revive(ReviveWay.Coin);
+        }
+    }
 
     private void Revive(ReviveWay way)
     {
@@ -183,6 +196,7 @@ public sealed class ContinuePanel : HudPanel
                 HudLook.Button("Video_btn", Language_Key.GameFail_FreeBottom, ButtonKind.Gold, new Vector2(360, 150)),
                 coinButton),
         ]);
+        ContinueStrip.AddTo(root);
         return root;
     }
 }
@@ -208,6 +222,28 @@ public sealed class GameLosePanel : HudPanel
 
     private Routine? promotion;
 
+    /// <summary>The offer that buys the broken streak back.</summary>
+    public SuperSpriteBallActivity? Restore { get; private set; }
+
+    private void ShowRestore(QKGame.QKOPSItem offer)
+    {
+        if (Restore is null || !IsOpen)
+        {
+            return;
+        }
+        Restore.SceneObject.SetActive(true);
+        Restore.SetUI(offer);
+    }
+
+    public override void SetEffActive(bool active)
+    {
+        base.SetEffActive(active);
+        if (Restore is { SceneObject.ActiveSelf: true } restore)
+        {
+            restore.SetEffActive(active);
+        }
+    }
+
     protected override void OnAwake()
     {
         var root = gameObject!;
@@ -215,6 +251,7 @@ public sealed class GameLosePanel : HudPanel
         Streak = root.Find<StreakArea>("Root/Panel/Body/Content/Winning");
         ThreeSteps = root.Find<WinningBottom>("Root/Panel/Body/Content/ThreeSteps");
         Looper = root.Find<RetryPropLooper>("Root/Panel/Body/Content/Btns/Retry_btn/Looper");
+        Restore = root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive");
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Retry_btn", OnClickRetry);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Home_btn", OnClickHome);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
@@ -260,7 +297,8 @@ public sealed class GameLosePanel : HudPanel
             Streak?.ShowLose(manager.PlayingLevelConfig?.difficulty ?? 0);
             ThreeSteps?.SetInfo(manager.PlayingLevelConfig?.difficulty ?? 0, WinningBottom.WinningPanel.GameLose);
             TaskManager.StopTask(promotion);
-            promotion = TaskManager.StartTask(LossPromotion.AfterStreak());
+            Restore?.SceneObject.SetActive(false);
+            promotion = TaskManager.StartTask(LossPromotion.AfterStreak(ShowRestore));
         }
 
         // The slots show what was still left when the level was given up.
@@ -340,6 +378,7 @@ public sealed class GameLosePanel : HudPanel
             Magnification.Template("MagnificationTips"),
             StreakArea.Template("Winning"),
             WinningBottom.Template("ThreeSteps").With(n => n.Scale = new System.Numerics.Vector3(0.8f, 0.8f, 1f)),
+            SuperSpriteBallActivity.Template("winningstreakrevive"),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
                 HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150)).With(n =>

@@ -95,6 +95,22 @@ public sealed class GameStartPanel : HudPanel
         {
             streak?.ShowStart(difficulty);
         }
+        ShowRestore(root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive"), data.levelType);
+    }
+
+    /// <summary>A broken streak long enough to buy back is offered before the next attempt too.</summary>
+    private static void ShowRestore(SuperSpriteBallActivity? restore, LevelType levelType)
+    {
+        if (restore is null)
+        {
+            return;
+        }
+        var offer = levelType == LevelType.Theme && LossPromotion.StreakRevive() ? new QKGame.QKOPSNode("B").GetOPSItem(LossPromotion.Node) : null;
+        restore.SceneObject.SetActive(offer != null);
+        if (offer != null)
+        {
+            restore.SetUI(offer);
+        }
     }
 
     /// <summary>The difficulty caption: nothing for normal levels, "Hard" or "Super Hard" above.</summary>
@@ -264,6 +280,7 @@ public sealed class GameStartPanel : HudPanel
             TargetItem.Box(),
             HudLook.Value("target_caption", new Vector2(800, 56), Look.BodySize, bold: false),
             StreakArea.Template("Winning"),
+            SuperSpriteBallActivity.Template("winningstreakrevive"),
             new Node("prop_content")
             {
                 Size = new Vector2(800, 300),

@@ -331,9 +331,11 @@ public sealed class GameWindowDriver : Component
         window.Target?.RefreshClock(result.playingTime);
         SceneObject.Find<GameWindowTime>("top/GameWindow_Time")?.Refresh(result.playingTime);
         window.Energy?.Refresh(data);
-        foreach (var prop in window.Props)
+        // Indexed: a foreach over the list interface would box an enumerator every frame.
+        var props = window.Props;
+        for (var i = 0; i < props.Count; i++)
         {
-            prop.RefreshUsable(data);
+            props[i].RefreshUsable(data);
         }
     }
 }

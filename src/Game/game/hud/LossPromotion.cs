@@ -11,7 +11,6 @@ namespace MarblePuzzle.Game;
 public static class LossPromotion
 {
     public const string Node = "pop_lvFailed";
-    public const string ReviveStandin = "streak revive offer: the lose panel pops the loss offer up instead";
 
     /// <summary>Hands the offer to the promotion pop-up.</summary>
     public static Action<string, QKGame.QKOPSItem> Pop { get; set; } = (node, offer) => OfferPop.Show(node, offer);
@@ -29,8 +28,11 @@ public static class LossPromotion
     /// <summary>The parameter the offer is looked up with.</summary>
     public static string? Code(bool revive, int losses) => revive ? "B" : losses >= 2 ? "A" : null;
 
-    /// <summary>The routine a lose panel runs while it is up: the offer after the bars, when the strategy has one.</summary>
-    public static IEnumerator AfterStreak()
+    /// <summary>
+    /// The routine a lose panel runs while it is up: the offer after the bars, when the strategy has one. A
+    /// broken streak long enough to buy back shows in <paramref name="restore"/> instead of popping up.
+    /// </summary>
+    public static IEnumerator AfterStreak(Action<QKGame.QKOPSItem>? restore = null)
     {
         var revive = StreakRevive();
         var code = Code(revive, DailyStreak.Instance.Lose);
@@ -41,9 +43,10 @@ public static class LossPromotion
         {
             yield break;
         }
-        if (revive)
+        if (revive && restore != null)
         {
-            StandinLog.Once(ReviveStandin);
+            restore(offer);
+            yield break;
         }
 
         Pop(Node, offer);

@@ -13,7 +13,6 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public sealed class MilepostPannel : BasePanel
 {
-    public const string TowerStandin = "tower card reveal: milestone tower chips are granted with the rest, unrevealed";
     public const int Slots = 4;
 
     public int[] rewards = [];
@@ -126,10 +125,7 @@ public sealed class MilepostPannel : BasePanel
         granted = true;
         SoundManager.PlayAudioEffect("Claim");
         celebrate?.PlayOutAni();
-        if (Enumerable.Range(0, rewards.Length / 3).Any(k => rewards[k * 3] == (int)AssetType.TowerChip))
-        {
-            StandinLog.Once(TowerStandin);
-        }
+        var chips = Enumerable.Range(0, rewards.Length / 3).Where(k => rewards[k * 3] == (int)AssetType.TowerChip).Sum(k => rewards[(k * 3) + 2]);
         // The counters wait for the rewards to land before they count them.
         var fly = RewardPannel.HomePageShown() && UIRoot.Instance?.EffectRoot is not null;
         if (fly)
@@ -137,16 +133,45 @@ public sealed class MilepostPannel : BasePanel
             RewardPannel.HoldCounters();
         }
         var flights = Flights();
+        var chipIcon = chips > 0 ? ChipIconCopy() : null;
         UIManager.Instance.CloseUI(this);
         Tool.AddRes(rewards, QKCResGetFrom.mileStone);
         PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel;
-        if (fly)
+        void FlyRest()
         {
-            RewardPannel.FlyToCounters(UIRoot.Instance!.EffectRoot!.SceneObject, flights, null);
+            if (fly && UIRoot.Instance?.EffectRoot is { } layer)
+            {
+                RewardPannel.FlyToCounters(layer.SceneObject, flights, null);
+                return;
+            }
+            MainExplorePanel.MainCoinResPanel?.RefreshUI();
+            MainExplorePanel.lifePanel?.RefreshUI();
+        }
+        if (chips > 0)
+        {
+            // The fragments are dealt into shooter cards first; the other rewards fly once the cards are collected.
+            UIManager.Instance.OpenUI<IssueTowerCardPanel>(new IssueTowerCardPanelData(chipIcon, chips, QKCResGetFrom.mileStone, FlyRest));
+            FlowHooks.SaveAllData();
             return;
         }
-        MainExplorePanel.MainCoinResPanel?.RefreshUI();
-        MainExplorePanel.lifePanel?.RefreshUI();
+        FlyRest();
+    }
+
+    /// <summary>A hidden copy of the fragment reward's icon, kept outside this panel, which closes.</summary>
+    private SceneObject? ChipIconCopy()
+    {
+        for (var k = 0; k < Slots && (k * 3) + 2 < rewards.Length; k++)
+        {
+            if (rewards[k * 3] == (int)AssetType.TowerChip && gameObject?.Find("Root/Content/rewardProps/Res_" + k + "/Icon") is { } icon
+                && UIRoot.Instance?.EffectRoot?.SceneObject is { } layer)
+            {
+                var copy = HudLook.Icon("TowerChipIcon", HomeArt.AssetIcon(AssetType.TowerChip), new Vector2(110, 110)).Build(layer, layer.Scene);
+                copy.Transform.Position = icon.Transform.Position;
+                copy.SetActive(false);
+                return copy;
+            }
+        }
+        return null;
     }
 
     /// <summary>Each shown reward from its slot's icon; tower chips stay behind for their own reveal.</summary>

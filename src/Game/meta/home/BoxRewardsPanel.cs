@@ -62,6 +62,7 @@ public sealed class BoxRewardsPanel : BasePanel
     public bool isCanClick = true;
     public BoxRewardsPanelData? boxRewardsPanelData;
     public readonly List<int> rewards = new();
+    private readonly List<(AssetType type, SceneObject slot)> shownSlots = new();
     private string phase = "";
     private bool collected;
 
@@ -119,6 +120,30 @@ public sealed class BoxRewardsPanel : BasePanel
         return root;
     });
 
+    /// <summary>
+    /// The chest's clips: it drops in, idles closed, opens (its lid up, with an event when the rewards come out)
+    /// and idles open. <paramref name="layers"/> is the path of its layer images under the animator.
+    /// </summary>
+    public static void AddChestStates(Animator animator, string layers, string? propInEvent)
+    {
+        animator.AddState(In, new AnimationClip(In, 0.35f).Scale("", 0, 0.2f, 0.35f, 1f, Ease.OutBack), next: Idle1);
+        animator.AddState(Idle1, new AnimationClip(Idle1, 1f, loop: true).Active(layers + "boxclosed", 0, true).Active(layers + "boxtop", 0, false));
+        var open = new AnimationClip(OpenState, 0.4f).Active(layers + "boxclosed", 0, false).Active(layers + "boxtop", 0, true)
+            .Move(layers + "boxtop", 0, Vector2.Zero, 0.25f, new Vector2(0, 60));
+        animator.AddState(OpenState, propInEvent is null ? open : open.Event(0.25f, propInEvent), next: Idle2);
+        animator.AddState(Idle2, new AnimationClip(Idle2, 1f, loop: true));
+    }
+
+    /// <summary>The "tap to continue" line of the reward pop-ups.</summary>
+    public static Node TapHint(string name, float y, bool active = true) =>
+        Look.Label(name, UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White, bold: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Position = new Vector2(0, y);
+            n.Size = new Vector2(800, 80);
+            n.Active = active;
+        });
+
     private static Node Layer(string name) => new(name) { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(360, 360), Components = { new Image { RaycastTarget = false } } };
 
     protected override void OnAwake()
@@ -135,12 +160,13 @@ public sealed class BoxRewardsPanel : BasePanel
         animator = OpenChest?.GetComponent<Animator>();
         if (animator != null && !animator.HasState(Idle1))
         {
-            animator.AddState(In, new AnimationClip(In, 0.35f).Scale("", 0, 0.2f, 0.35f, 1f, Ease.OutBack), next: Idle1);
-            animator.AddState(Idle1, new AnimationClip(Idle1, 1f, loop: true).Active("Chest_Box/Content/boxclosed", 0, true).Active("Chest_Box/Content/boxtop", 0, false));
-            animator.AddState(OpenState, new AnimationClip(OpenState, 0.4f).Active("Chest_Box/Content/boxclosed", 0, false).Active("Chest_Box/Content/boxtop", 0, true)
-                .Move("Chest_Box/Content/boxtop", 0, Vector2.Zero, 0.25f, new Vector2(0, 60)).Event(0.25f, nameof(ChestOpenCall.PlayPropIn)), next: Idle2);
-            animator.AddState(Idle2, new AnimationClip(Idle2, 1f, loop: true));
+            AddChestStates(animator, "Chest_Box/Content/", nameof(ChestOpenCall.PlayPropIn));
             animator.SceneObject.AddComponent(new ChestOpenCall());
+        }
+        // The clip's event reaches the panel through the chest's receiver: the panel is not a component of the chest.
+        if (animator?.SceneObject.GetComponent<ChestOpenCall>() is { } call)
+        {
+            call.playPropInFunc = PlayPropIn;
         }
         o.Find("Root/background")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
@@ -182,12 +208,67 @@ public sealed class BoxRewardsPanel : BasePanel
         if (animator is { SceneObject.ActiveInHierarchy: true })
         {
             animator.Enabled = true;
-            animator.Play(In);
+            animator.Play(data?.animationState > 0 ? Idle1 : In);
+            if (!string.IsNullOrWhiteSpace(data?.titleStr))
+            {
+                // The title comes first; the chest's entry waits for it.
+                animator.Speed = 0;
+                gameObject!.Scene.Routines.Start(ResumeAfter(animator, 0.3f), gameObject);
+            }
+        }
+        if (data?.animationState > 0 && OpenChest is { } box)
+        {
+            FlyIn(box, data);
         }
         if (LevelEntry.AutoTapFromHome)
         {
             AutoTap();
         }
+    }
+
+    private static System.Collections.IEnumerator ResumeAfter(Animator a, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        a.Speed = 1;
+    }
+
+    /// <summary>The chest comes from where its opener showed it: along an arc (1) or rising and settling (2+).</summary>
+    private void FlyIn(SceneObject box, BoxRewardsPanelData data)
+    {
+        var t = box.Transform;
+        var target = t.Position;
+        t.Position = data.startPoint;
+        t.LocalScale = data.startScale;
+        isCanClick = false;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        void Arrived()
+        {
+            if (!box.IsDestroyed)
+            {
+                t.Position = target;
+                t.LocalScale = Vector3.One;
+            }
+            isCanClick = true;
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        }
+        if (data.animationState == 1)
+        {
+            var mover = box.GetComponent<OpenChestAnimation>() ?? box.AddComponent(new OpenChestAnimation { curScale = data.startScale.X, targetScale = 1f, time = 0.6f });
+            box.Scene.Routines.Start(mover.Move(t, new Vector2(target.X, target.Y), Arrived), box);
+            return;
+        }
+        TimerManager.Delay(200, () =>
+        {
+            if (box.IsDestroyed)
+            {
+                Arrived();
+                return;
+            }
+            t.TweenScale(Vector3.One, 0.8f);
+            t.TweenMoveX(target.X, 0.8f);
+            t.TweenMoveY(t.Position.Y + 2, 0.4f).SetEase(Ease.OutSine).OnComplete(() =>
+                t.TweenMoveY(target.Y, 0.4f).SetEase(Ease.InSine).OnComplete(Arrived));
+        });
     }
 
     // The autoplay bot opens and collects the chest as a player would, so its runs go on level after level.
@@ -210,9 +291,16 @@ public sealed class BoxRewardsPanel : BasePanel
     }
 
     /// <summary>The rewarded-video placement of the chest, by its source.</summary>
-    public static string VideoNode(QKCResGetFrom from) => from switch
+    public static string VideoNode(QKCResGetFrom from) => VideoNode(from.ToString());
+
+    /// <summary>By the source's name, so sources the game names later find their placement too.</summary>
+    public static string VideoNode(string source) => source switch
     {
-        QKCResGetFrom.boxLevel => "v_extraChestChapter",
+        "boxBattlePassFree" or "boxBattlePassIap" => "v_extraChestBattlePass",
+        "boxHouse" => "v_extraChestDecoration",
+        nameof(QKCResGetFrom.boxLevel) => "v_extraChestChapter",
+        "cycleTask_3Star" or "cycleTask_firstTry" or "cycleTask_streak" or "dailyTask_collectBallsRed" or "dailyTask_collectSteps" => "v_extraChestCycleTask",
+        "limitTask_collectBallsPurple" or "limitTask_collectBallsStarter" => "v_extraChestLimitTask",
         _ => "v_extraChestDailyTask",
     };
 
@@ -258,10 +346,12 @@ public sealed class BoxRewardsPanel : BasePanel
         }
         props.SetActive(true);
         var arr = rewards.ToArray();
+        shownSlots.Clear();
         for (var k = 0; k + 2 < arr.Length; k += 3)
         {
             var slot = AssetContainer.Template("props_" + k / 3).Build(props, props.Scene);
             slot.GetComponent<AssetContainer>()?.Initialize((AssetType)arr[k], arr[k + 1] == 1, arr[k + 2]);
+            shownSlots.Add(((AssetType)arr[k], slot));
         }
     }
 
@@ -294,13 +384,23 @@ public sealed class BoxRewardsPanel : BasePanel
             // This level's chapter card packs were given already.
             packs.Clear();
         }
-        void Grant() => Tool.AddRes(rest.ToArray(), data.qKCResGetFrom);
+        // Where each reward shows in the open chest, taken before the panel closes.
+        var flights = Flights(rest);
+        void FlyAndGrant()
+        {
+            // The flight holds the counters first, so they count the grant as it lands.
+            if (RewardPannel.HomePageShown() && UIRoot.Instance?.EffectRoot is { } layer)
+            {
+                RewardPannel.FlyToCounters(layer.SceneObject, flights, null);
+            }
+            Tool.AddRes(rest.ToArray(), data.qKCResGetFrom);
+        }
         if (packs.Count == 0)
         {
             data.getCallback?.Invoke();
             UIManager.Instance.CloseUI(this, false, true);
             data.closeback?.Invoke();
-            Grant();
+            FlyAndGrant();
             FlowHooks.SaveAllData();
             return;
         }
@@ -312,16 +412,38 @@ public sealed class BoxRewardsPanel : BasePanel
         FlowHooks.SaveAllData();
         OpenCardPanel(packs.ToArray(), () =>
         {
-            Grant();
+            FlyAndGrant();
             data.getCallback?.Invoke();
             data.closeback?.Invoke();
             FlowHooks.SaveAllData();
         });
     }
+
+    /// <summary>One flight per shown reward of <paramref name="rest"/>, from its icon in the chest.</summary>
+    private List<(AssetType type, Vector3 from, int amount)> Flights(List<int> rest)
+    {
+        var list = new List<(AssetType, Vector3, int)>();
+        var used = new HashSet<SceneObject>();
+        for (var k = 0; k + 2 < rest.Count; k += 3)
+        {
+            var type = (AssetType)rest[k];
+            var slot = shownSlots.FirstOrDefault(s => s.type == type && !used.Contains(s.slot) && !s.slot.IsDestroyed).slot;
+            if (slot is null)
+            {
+                continue;
+            }
+            used.Add(slot);
+            var icon = slot.Find("Res_0/Icon") ?? slot.Find("Res_1/Icon") ?? slot;
+            list.Add((type, icon.Transform.Position, rest[k + 2]));
+        }
+        return list;
+    }
 }
 
-/// <summary>Hands the chest clip's events to the panel.</summary>
+/// <summary>Hands the chest clip's events to the panel that set its actions.</summary>
 public sealed class ChestOpenCall : Component
 {
-    public void PlayPropIn() => SceneObject.GetComponentInParent<BoxRewardsPanel>()?.PlayPropIn();
+    public Action? playPropInFunc;
+
+    public void PlayPropIn() => playPropInFunc?.Invoke();
 }

@@ -58,6 +58,7 @@ public sealed class MainExplorePanel : Component
         levelBtn?.InitData();
         offerColumn?.Refresh();
         LevelWindowStar.Refresh(starCounter);
+        HomeButtons.Open(this);
         CheckChapterChest();
         HomeChecks.Detection();
         MilepostPannel.QueueIfDue();
@@ -87,6 +88,7 @@ public sealed class MainExplorePanel : Component
         lifePanel?.RefreshUI();
         levelBtn?.InitData();
         offerColumn?.Refresh();
+        HomeButtons.Show(this);
     }
 
     public static void AddPassLevelAction(Action action) => passLevelActions.Add(action);
@@ -130,6 +132,7 @@ public sealed class MainExplorePanel : Component
         Children =
         {
             MainMapPanel.Template(),
+            RankBtn.Template(),
             new Node("Top")
             {
                 AnchorMin = new Vector2(0, 1),
@@ -147,6 +150,8 @@ public sealed class MainExplorePanel : Component
             MapPanel.ButtonTemplate(),
             HomeOfferColumn.Template(),
             ChapterBtn.Template(),
+            MainTreasureBtn.Template(),
+            StarRankingIcon.Template(),
         },
     };
 }

@@ -28,6 +28,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     public MainExplorePanel? explorePanel;
     public MainShopPanel? shopPanel;
+    public MainEvent? eventPanel;
     private RectTransform? m_BottomRectTrans;
     private TabGroup? m_TabGroup;
     private SceneObject? m_EventTips;
@@ -42,7 +43,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
     /// <summary>Opens of the window so far (each opening rebuilds nothing unless the shown pages changed).</summary>
     public int LayoutBuilds { get; private set; }
 
-    public ResPanel? coinPanel => MainExplorePanel.MainCoinResPanel;
+    public ResPanel? coinPanel => (selecId == 0 ? eventPanel?.CoinPanel : null) ?? MainExplorePanel.MainCoinResPanel;
 
     public ResPanel? lifePanel => MainExplorePanel.lifePanel;
 
@@ -92,7 +93,8 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
             }
         }
         explorePanel = root.Find("center/Content/Page3/MainExplorePanel")?.GetComponent<MainExplorePanel>();
-        shopPanel = root.Find("center/Content/Page1/Event/MainShopPanel")?.GetComponent<MainShopPanel>();
+        eventPanel = root.Find("center/Content/Page1/Event")?.GetComponent<MainEvent>();
+        shopPanel = root.Find("center/Content/Page1/Event/Pages/Shop/MainShopPanel")?.GetComponent<MainShopPanel>();
         shopPanel?.SetOrigin(0);
         if (scrollRect != null)
         {
@@ -145,7 +147,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
             BuildLayout();
         }
         explorePanel?.OnOpen();
-        shopPanel?.OnOpen();
+        eventPanel?.OnOpen();
         ToPanel();
     }
 
@@ -357,7 +359,11 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     public void GoCarftUI(EventType.GoCarftUI e) => OnClickTabGroup(4, true);
 
-    public void GoEventUI(EventType.GoEventUI e) => OnClickTabGroup(0, true);
+    public void GoEventUI(EventType.GoEventUI e)
+    {
+        eventPanel?.OnClickBtn1();
+        OnClickTabGroup(0, true);
+    }
 
     public void RefreshMainWindowCallback(EventType.RefreshMainWindow e) => OnOpen();
 

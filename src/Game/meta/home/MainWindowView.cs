@@ -40,7 +40,7 @@ public static class MainWindowView
             Size = new Vector2(Design.Width, 0),
         };
         strip.Children.Add(SideBackground("LeftBg"));
-        strip.Children.Add(Page("Page1", EventsPage()));
+        strip.Children.Add(Page("Page1", MainEvent.Template(TabBarHeight + 20)));
         strip.Children.Add(Page("Page2", LockedPage("Leaderboard", Language_Key.Home_Leaderboard, Language_Key.Home_TapLockItem)));
         strip.Children.Add(Page("Page3", MainExplorePanel.Template()));
         strip.Children.Add(Page("Page4", LockedPage("MainTeamsPanel", Language_Key.Home_Team_Unjoin, Language_Key.Team_Lock_Tip01)));
@@ -98,30 +98,6 @@ public static class MainWindowView
             }),
         },
     };
-
-    /// <summary>The events page: the shop's packs under a line about the events to come.</summary>
-    private static Node EventsPage() => new("Event")
-    {
-        Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/2")), RaycastTarget = false } },
-        Children =
-        {
-            TopLine("Title", UtilsString.LanguageText(Language_Key.Shop_Title), Look.TitleSize, -80, 110),
-            TopLine("MoreEvents", UtilsString.LanguageText(Language_Key.Event_MoreEvents), Look.BodySize, -190, 60),
-            MainShopPanel.Template(topInset: 270, bottomInset: TabBarHeight + 20),
-        },
-    };
-
-    /// <summary>A white line of text across the top of a page.</summary>
-    private static Node TopLine(string name, string text, float size, float y, float height) =>
-        Look.Label(name, text, size, Color.White, bold: true).With(n =>
-        {
-            n.AnchorMin = new Vector2(0, 1);
-            n.AnchorMax = new Vector2(1, 1);
-            n.Pivot = new Vector2(0.5f, 1);
-            n.Position = new Vector2(0, y);
-            n.Size = new Vector2(-80, height);
-            n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
-        });
 
     private static Node TabBar()
     {

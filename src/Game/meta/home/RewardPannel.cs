@@ -40,10 +40,7 @@ public sealed class RewardPannel : BasePanel
     private readonly List<(AssetType type, SceneObject slot)> shown = new();
 
     /// <summary>Rewards still in the air (a run or test can wait for them to land).</summary>
-    public static int Flying { get; private set; }
-
-    /// <summary>A fresh start: flights of a scene that is gone will not land.</summary>
-    public static void ForgetFlights() => Flying = 0;
+    public static int Flying { get; internal set; }
 
     protected override void OnInit() => AssetAddress = ViewAddress;
 

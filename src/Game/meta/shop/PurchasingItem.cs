@@ -186,7 +186,7 @@ public sealed class PurchasingItem : Component
                 item.ActionShow(null);
                 activity?.SetActive(false);
                 slotPurchasing?.SetActive(true);
-                HandOver(item);
+                slotPurchasing?.GetComponent<SlotPurchasing>()?.SetInfo(item, null, FailType, TimeEnd);
                 return;
         }
         item.ActionShow(null);
@@ -414,8 +414,8 @@ public sealed class PurchasingItem : Component
         ShowPercentOff(sub.GetInfos() ?? new Dictionary<string, string>());
     }
 
-    /// <summary>Event and slot offers are sold by their own views, which come with those features.</summary>
-    private static void HandOver(QKOPSItem item) => StandinLog.Once("event and slot offer views of the offer card");
+    /// <summary>Event offers are sold by their own views, which come with those features.</summary>
+    private static void HandOver(QKOPSItem item) => StandinLog.Once("event offer views of the offer card");
 
     /// <summary>The golden-map page: its picture and button, placed for the lives or the continue panel.</summary>
     private void SetTreasure()
@@ -573,7 +573,7 @@ public sealed class PurchasingItem : Component
                 },
             },
             new Node("EventPurchasing") { Size = new Vector2(1000, 400), Active = false, Components = { new Image { Color = Color.FromHex("#4C8AE0") } } },
-            new Node("SlotPurchasing") { Size = new Vector2(1000, 400), Active = false, Components = { new Image { Color = Color.FromHex("#4C8AE0") } } },
+            SlotPurchasing.Template(),
         },
     };
 }

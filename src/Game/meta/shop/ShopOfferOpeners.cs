@@ -20,6 +20,33 @@ public static class ShopOfferOpeners
             }
         });
         OfferPanels.Register(nameof(NoAdsPanel), item => UIManager.Instance.OpenUI<NoAdsPanel>(new NoAdsPanelData(item, false)));
+        OfferPanels.Register(nameof(AdsPromotionPanel), item => UIManager.Instance.OpenUI<AdsPromotionPanel>(new AdsPromotionPanelData(item, null, null)));
+        OfferPanels.Register(nameof(RemoveadsPanel), item =>
+        {
+            if (item != null)
+            {
+                UIManager.Instance.OpenUI<RemoveadsPanel>(new RemoveadsPanelData(item));
+            }
+        });
+        ActivityManager.Records[nameof(AdsPromotionPanel)] = (item, _, _) => new AdsPromotionPanelData(item, null, null);
+        ActivityManager.Records[nameof(RemoveadsPanel)] = (item, _, _) => new RemoveadsPanelData(item);
+        ActivityManager.Records[nameof(NoAdsPanel)] = (item, _, _) => new NoAdsPanelData(item, false);
+        OfferPanels.Register(nameof(RainbowSalesPanel), item =>
+        {
+            if (item != null)
+            {
+                UIManager.Instance.OpenUI<RainbowSalesPanel>(RainbowSalesPanel.Record(item));
+            }
+        });
+        OfferPanels.Register(nameof(TrackSalesPanel), item =>
+        {
+            if (item != null)
+            {
+                UIManager.Instance.OpenUI<TrackSalesPanel>(new TrackSalesPanelData(item));
+            }
+        });
+        ActivityManager.Records[nameof(RainbowSalesPanel)] = (item, _, _) => RainbowSalesPanel.Record(item);
+        ActivityManager.Records[nameof(TrackSalesPanel)] = (item, _, _) => new TrackSalesPanelData(item);
         OfferPanels.Register(nameof(HomeTurntablePanel), item => UIManager.Instance.OpenUI<HomeTurntablePanel>(new HomeTurntablePanelData(item)));
     }
 }

@@ -10,12 +10,30 @@ public sealed partial class UIRoot
 
     /// <summary>
     /// Shows the rewards bubble of a list (three whole numbers per reward: kind, 0, count) at a world point.
-    /// Until the rewards bubble with its icons exists, the rewards show as one line in the text bubble.
+    /// Until the rewards bubble with its plus marks and caption exists, the reward tips show the icons and counts.
     /// </summary>
     public static void ShowTips(int[] rewards, Vector3 worldPos, Vector2 offset, float center, PublicLableTips.E_Color color, object? clicked, int direction, string? des)
     {
         StandinLog.Once(WidgetStandins.RewardTips);
         LastRewardTips = (rewards, worldPos, offset);
+        if (Instance is not null)
+        {
+            // A finished collection opens no packs, so its packs are not shown.
+            var shown = Tool.RemoveExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
+            var pairs = new List<int>();
+            for (var i = 0; i + 2 < shown.Length; i += 3)
+            {
+                pairs.Add(shown[i]);
+                pairs.Add(shown[i + 2]);
+            }
+            // A bubble already up gives way to the new one.
+            if (UIManager.Instance.IsOpen<RewardsTips>())
+            {
+                UIManager.Instance.CloseUI<RewardsTips>(false, false);
+            }
+            UIManager.Instance.OpenUI<RewardsTips>(new RewardsTipsData([.. pairs], new Vector2(worldPos.X, worldPos.Y)) { offset = offset });
+            return;
+        }
         PublicLableTips.Show(RewardLine(rewards), worldPos, offset, clicked, center, color);
     }
 

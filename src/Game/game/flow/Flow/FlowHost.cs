@@ -48,7 +48,7 @@ public static class FlowHost
         LevelEntry.AutoTapFromHome = false;
         QKGame.QKGuildMgr.ResetInstance();
         // Flights of the last start's scene never land after it is gone; their count would hold the next home's taps.
-        RewardPannel.ForgetFlights();
+        RewardFlights.Reset();
     }
 
     /// <summary>

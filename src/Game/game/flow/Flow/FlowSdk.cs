@@ -1,3 +1,4 @@
+using System.Buffers;
 using QKGame;
 
 namespace MarblePuzzle.Game;
@@ -84,7 +85,10 @@ public static class FlowSdk
         }
     }
 
-    private static string? lastSdkRecord;
+    // The record as last written here, and a buffer for the next check: compared as bytes, so a round with
+    // no change makes no text copy of the record.
+    private static ArrayBufferWriter<byte>? lastSdkRecord;
+    private static ArrayBufferWriter<byte>? nextSdkRecord;
 
     /// <summary>
     /// Writes the SDK's record when it changed since it was last written here, so the rounds that save progress
@@ -97,12 +101,17 @@ public static class FlowSdk
             return;
         }
         var record = QKDUserData.GetInstance();
-        if (record.ToJson() == lastSdkRecord)
+        var now = nextSdkRecord ??= new ArrayBufferWriter<byte>();
+        now.ResetWrittenCount();
+        record.WriteJson(now);
+        if (lastSdkRecord is not null && now.WrittenSpan.SequenceEqual(lastSdkRecord.WrittenSpan))
         {
             return;
         }
         record.Save();
-        lastSdkRecord = record.ToJson();
+        now.ResetWrittenCount();
+        record.WriteJson(now);
+        (lastSdkRecord, nextSdkRecord) = (now, lastSdkRecord);
     }
 
     public static void Reset()

@@ -240,9 +240,12 @@ public sealed class EditProfilePanel : BasePanel
                 owned.Add(id);
             }
             SoundManager.PlayAudioEffect("PinballCompleted");
-            RankingDataMgr.Instance.HeadFrameId = id;
             UIManager.Instance.CloseUI<EditProfilePanel>();
+            // As a back step, so the home window under the card shows again.
+            UIManager.Instance.CloseUI<ProfilePanel>(true);
             UIRoot.Instance?.SaveAllData(0);
+            // The reward panel equips the frame when it lands in the home portrait.
+            UIManager.Instance.OpenUI<RewardHeadFramePannel>(new RewardHeadFramePannelData(id, true, 0));
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlockHeadPortraitIap", ["event_value"] = id.ToString(CultureInfo.InvariantCulture) });
         });
     }

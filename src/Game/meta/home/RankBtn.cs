@@ -1,0 +1,390 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using SkiaSharp;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The league's stage as the home page reads it; the league manager fills these when it comes.</summary>
+public static class LeagueStage
+{
+    public const string DriverStandin = "league display on the home page (daily-task controller)";
+
+    /// <summary>The player's league stage, from 1.</summary>
+    public static Func<int> Stage { get; set; } = static () => 1;
+
+    /// <summary>Cups not yet spent on stages.</summary>
+    public static Func<int> SubCount { get; set; } = static () => 0;
+
+    public static Func<int> StageExp { get; set; } = static () => 0;
+
+    /// <summary>The stage's look: the reward state of its row; 0 below the first row, 2 beyond the last.</summary>
+    public static int GetRankV5Stage(int stage)
+    {
+        var rows = RankingV5RewadConfig.Instance.dataArray;
+        if (stage < 1)
+        {
+            return 0;
+        }
+        return stage > rows.Length ? 2 : Math.Clamp(rows[stage - 1].RewardState, 0, 2);
+    }
+}
+
+/// <summary>
+/// The league's part of the home page: while a league is on it covers the chapter scenery with the background of the
+/// player's stage, counts the stages whose cups can be claimed and shows the streak badge.
+/// </summary>
+public sealed class RankBtn : Component
+{
+    public const string NextState = "LeaderboardBackground_Next";
+    public const string WinIn = "Winning_icon_In";
+    public const string WinOut = "Winning_icon_Out";
+
+    public SceneObject? leaderboardBackground, mainSandTablePanel, yunGObj, maxLevelGObj, mapBtnGObj;
+    public Sprite[] leaderboardBackgroundSp = [];
+    public GameDiffictBackground? m_GameDiffict;
+    public SceneObject? redObj;
+    public Label? redText;
+    public Image? NextImage;
+    public Animator? m_NextAnimator;
+    public SceneObject? m_bgSky0, leaderboardBackgroundEffect;
+    public SceneObject? ranking2_4;
+    public Label? ranking2_4Text;
+    public Image? m_RankingWinningImage;
+    public Animator? cupWinningAnimatoer;
+    public Image? leaderboardBackgroundImg;
+
+    public int Look { get; private set; } = -1;
+
+    public override void Awake()
+    {
+        leaderboardBackground = SceneObject.Find("LeaderboardBackground");
+        var page = SceneObject.Parent;
+        mainSandTablePanel = page?.Find("Map");
+        yunGObj = page?.Find(MapPanel.CloudPath);
+        maxLevelGObj = page?.Find("MaxLevel");
+        mapBtnGObj = page?.Find(MapPanel.ButtonName);
+        leaderboardBackgroundSp = [LeagueArt.Background(0), LeagueArt.Background(1), LeagueArt.Background(2)];
+        m_GameDiffict = SceneObject.GetComponent<GameDiffictBackground>();
+        redObj = SceneObject.Find("Red");
+        redText = SceneObject.Find("Red/Text")?.GetComponent<Label>();
+        NextImage = SceneObject.Find("Next")?.GetComponent<Image>();
+        m_NextAnimator = NextImage?.SceneObject.GetComponent<Animator>();
+        ranking2_4 = SceneObject.Find("Winning");
+        ranking2_4Text = SceneObject.Find("Winning/Text")?.GetComponent<Label>();
+        m_RankingWinningImage = ranking2_4?.GetComponent<Image>();
+        cupWinningAnimatoer = ranking2_4?.GetComponent<Animator>();
+        if (m_NextAnimator is { } n && !n.HasState(NextState))
+        {
+            n.AddState(NextState, new AnimationClip(NextState, 0.8f).Fade("", 0f, 0, 0.8f, 1));
+        }
+        if (cupWinningAnimatoer is { } w && !w.HasState(WinIn))
+        {
+            w.AddState(WinIn, new AnimationClip(WinIn, 0.3f).Scale("", 0f, 0.2f, 0.3f, 1f, Ease.OutBack));
+            w.AddState(WinOut, new AnimationClip(WinOut, 0.2f).Scale("", 0f, 1f, 0.2f, 0.2f));
+        }
+    }
+
+    /// <summary>Shown while a league is on ("none" keeps the chapter scenery).</summary>
+    public void Refresh()
+    {
+        var on = LeagueRound.On;
+        if (on)
+        {
+            StandinLog.Once(LeagueStage.DriverStandin);
+        }
+        SceneObject.SetActive(on);
+        if (on)
+        {
+            UpdateRed();
+            GetWinningSprite(LevelDataMgr.Instance.winningCount);
+        }
+    }
+
+    public override void OnEnable()
+    {
+        leaderboardBackground?.SetActive(true);
+        mainSandTablePanel?.SetActive(false);
+        yunGObj?.SetActive(false);
+        maxLevelGObj?.SetActive(false);
+        mapBtnGObj?.SetActive(false);
+        NextImage?.SceneObject.SetActive(false);
+        if (leaderboardBackgroundImg is null)
+        {
+            SetMainBg();
+            m_GameDiffict?.Initialize(Look);
+            UpdateRed();
+        }
+        GM.AddCommand<MainWindow>("联赛关卡", () => LevelDataMgr.Instance.RoundLevel.ToString(CultureInfo.InvariantCulture), n =>
+        {
+            LevelDataMgr.Instance.RoundLevel = n;
+            TypeEventSystem.Send<EventType.RefreshMainWindow>();
+        });
+    }
+
+    public override void OnDisable()
+    {
+        leaderboardBackground?.SetActive(false);
+        mainSandTablePanel?.SetActive(true);
+        yunGObj?.SetActive(true);
+        mapBtnGObj?.SetActive(true);
+    }
+
+    public void SetMainBg()
+    {
+        NextImage?.SceneObject.SetActive(false);
+        leaderboardBackgroundImg = leaderboardBackground?.GetComponent<Image>();
+        Look = LeagueStage.GetRankV5Stage(LeagueStage.Stage());
+        if (leaderboardBackgroundImg != null && Look < leaderboardBackgroundSp.Length)
+        {
+            leaderboardBackgroundImg.Sprite = leaderboardBackgroundSp[Look];
+        }
+        if (leaderboardBackgroundEffect != null)
+        {
+            leaderboardBackgroundEffect.Destroy();
+        }
+        leaderboardBackgroundEffect = leaderboardBackgroundImg is null ? null : Decoration("Effect", leaderboardBackgroundImg.SceneObject, LeagueArt.Effect(Look));
+        if (m_bgSky0 != null)
+        {
+            m_bgSky0.Destroy();
+            m_bgSky0 = null;
+        }
+        if (Look == 0 && leaderboardBackgroundImg != null)
+        {
+            m_bgSky0 = Decoration("Sky0", leaderboardBackgroundImg.SceneObject, LeagueArt.Sky());
+        }
+        m_GameDiffict?.Initialize(Look);
+    }
+
+    private static SceneObject Decoration(string name, SceneObject parent, Sprite sprite) =>
+        new Node(name) { Stretch = 0, Components = { new Image { Sprite = sprite, RaycastTarget = false } } }.Build(parent, parent.Scene);
+
+    public void SetNextMainBg()
+    {
+        if (NextImage is null)
+        {
+            return;
+        }
+        NextImage.SceneObject.SetActive(true);
+        NextImage.Sprite = leaderboardBackgroundSp[LeagueStage.GetRankV5Stage(LeagueStage.Stage())];
+        Tool.PlayAnimarion(this, m_NextAnimator, NextState);
+    }
+
+    public int RedCount { get; private set; }
+
+    public void UpdateRed()
+    {
+        RedCount = ClaimableStages(RankingV5RewadConfig.Instance.dataArray.Select(r => r.Count).ToArray(), LeagueStage.Stage(), LeagueStage.SubCount() + LeagueStage.StageExp());
+        redObj?.SetActive(RedCount > 0);
+        if (redText != null)
+        {
+            redText.Text = RedCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Stages from the player's on whose cup needs the points cover, in order.</summary>
+    public static int ClaimableStages(IReadOnlyList<int> needs, int stage, int points)
+    {
+        var i = 0;
+        while (stage + i < needs.Count && stage + i >= 0)
+        {
+            var need = needs[stage + i];
+            if (points < need)
+            {
+                break;
+            }
+            points -= need;
+            i++;
+        }
+        return i;
+    }
+
+    public void UpdateWinning()
+    {
+        var w = LevelDataMgr.Instance.winningCount;
+        if (w > 4)
+        {
+            return;
+        }
+        if (w == 1)
+        {
+            GetWinningSprite(1);
+            Tool.PlayAnimarion(this, cupWinningAnimatoer, WinIn);
+            return;
+        }
+        if (Tool.PlayAnimarion(this, cupWinningAnimatoer, WinOut, WinAgain) <= 0f)
+        {
+            WinAgain();
+        }
+    }
+
+    private void WinAgain()
+    {
+        GetWinningSprite(LevelDataMgr.Instance.winningCount);
+        Tool.PlayAnimarion(this, cupWinningAnimatoer, WinIn);
+    }
+
+    public void GetWinningSprite(int winning)
+    {
+        ranking2_4?.SetActive(winning > 0);
+        if (winning <= 0)
+        {
+            return;
+        }
+        var (picture, text) = WinningBadge(winning);
+        if (m_RankingWinningImage != null)
+        {
+            m_RankingWinningImage.Sprite = LeagueArt.Badge(picture);
+        }
+        if (ranking2_4Text != null)
+        {
+            ranking2_4Text.Text = text;
+        }
+    }
+
+    /// <summary>The badge picture and text for a streak: "*3" for 2, no text from 3 on.</summary>
+    public static (string picture, string text) WinningBadge(int winning) =>
+        (winning <= 2 ? "doubl_rewards_01_01" : winning == 3 ? "doubl_rewards_02_01" : "doubl_rewards_03_01",
+            winning < 3 ? "*" + (winning + 1).ToString(CultureInfo.InvariantCulture) : string.Empty);
+
+    public void MultipleIndexChange()
+    {
+    }
+
+    public string BadgeText => ranking2_4Text?.Text ?? "";
+
+    public bool BadgeShown => ranking2_4?.ActiveSelf == true;
+
+    public bool SkyShown => m_bgSky0 is { IsDestroyed: false };
+
+    public static Node Template() => new("RankBtn")
+    {
+        Stretch = 0,
+        Active = false,
+        Components = { new GameDiffictBackground(), new RankBtn() },
+        Children =
+        {
+            new Node("LeaderboardBackground") { Stretch = 0, Active = false, Components = { new Image { Sprite = LeagueArt.Background(0), RaycastTarget = false } } },
+            new Node("Next") { Stretch = 0, Active = false, Components = { new Image { Sprite = LeagueArt.Background(1), RaycastTarget = false }, new CanvasGroup(), new Animator() } },
+            new Node("Red")
+            {
+                Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 380), Size = new Vector2(56, 56), Active = false,
+                Components = { new Image { Sprite = Engine.Style.Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Engine.Style.Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+            },
+            new Node("Winning")
+            {
+                Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 260), Size = new Vector2(150, 150), Active = false,
+                Components = { new Image { Sprite = LeagueArt.Badge("doubl_rewards_01_01"), PreserveAspect = true, RaycastTarget = false }, new Animator() },
+                Children = { new Node("Text") { Anchor = new Vector2(0.5f, 0), Size = new Vector2(150, 50), Components = { new Label { FontSize = Engine.Style.Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Engine.Style.Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
+            },
+        },
+    };
+}
+
+/// <summary>Generated league looks: a background per stage look, its glow, the sky of the first look, streak badges.</summary>
+public static class LeagueArt
+{
+    private static int registered;
+
+    private static readonly string[][] Palettes =
+    [
+        ["#6FD3FF", "#3D7BFF"],
+        ["#B39DFF", "#5B3FD6"],
+        ["#FFD36E", "#E0762B"],
+    ];
+
+    private static void Ensure()
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 0)
+        {
+            GeneratedArt.Register("league/", Create);
+        }
+    }
+
+    public static Sprite Background(int look)
+    {
+        Ensure();
+        return new Sprite(GeneratedArt.Get("league/bg" + Math.Clamp(look, 0, 2).ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public static Sprite Effect(int look)
+    {
+        Ensure();
+        return new Sprite(GeneratedArt.Get("league/glow" + Math.Clamp(look, 0, 2).ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public static Sprite Sky()
+    {
+        Ensure();
+        return new Sprite(GeneratedArt.Get("league/sky"));
+    }
+
+    public static Sprite Badge(string name)
+    {
+        Ensure();
+        return new Sprite(GeneratedArt.Get("league/" + name));
+    }
+
+    private static SKColor Sk(string hex)
+    {
+        var c = Color.FromHex(hex);
+        return new SKColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255));
+    }
+
+    private static Texture? Create(string path)
+    {
+        var name = path["league/".Length..];
+        if (name.StartsWith("bg", StringComparison.Ordinal))
+        {
+            var p = Palettes[name[2] - '0'];
+            return GeneratedArt.Draw(path, 270, 480, (c, w, h) =>
+            {
+                using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [Sk(p[0]), Sk(p[1])], SKShaderTileMode.Clamp);
+                using var paint = new SKPaint { Shader = shader };
+                c.DrawRect(0, 0, w, h, paint);
+                // A cup standing on a podium in the middle.
+                using var gold = new SKPaint { IsAntialias = true, Color = new SKColor(255, 210, 60) };
+                c.DrawRect(w * 0.3f, h * 0.62f, w * 0.4f, h * 0.08f, gold);
+                c.DrawRect(w * 0.45f, h * 0.5f, w * 0.1f, h * 0.12f, gold);
+                c.DrawOval(w * 0.5f, h * 0.42f, w * 0.16f, h * 0.09f, gold);
+            });
+        }
+        if (name.StartsWith("glow", StringComparison.Ordinal))
+        {
+            return GeneratedArt.Draw(path, 128, 128, (c, w, h) =>
+            {
+                using var shader = SKShader.CreateRadialGradient(new SKPoint(w / 2f, h * 0.45f), w * 0.45f, [new SKColor(255, 255, 255, 120), SKColors.Transparent], SKShaderTileMode.Clamp);
+                using var paint = new SKPaint { Shader = shader };
+                c.DrawRect(0, 0, w, h, paint);
+            });
+        }
+        if (name == "sky")
+        {
+            return GeneratedArt.Draw(path, 128, 128, (c, w, h) =>
+            {
+                using var cloud = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 150) };
+                c.DrawOval(w * 0.25f, h * 0.15f, w * 0.18f, h * 0.06f, cloud);
+                c.DrawOval(w * 0.72f, h * 0.1f, w * 0.2f, h * 0.05f, cloud);
+            });
+        }
+        if (name.StartsWith("doubl_rewards_", StringComparison.Ordinal))
+        {
+            var tier = name[15] - '0';
+            return GeneratedArt.Draw(path, 128, 128, (c, w, h) =>
+            {
+                using var rim = new SKPaint { IsAntialias = true, Color = SKColors.White };
+                c.DrawCircle(w / 2f, h / 2f, w * 0.46f, rim);
+                using var face = new SKPaint { IsAntialias = true, Color = Sk(tier switch { 1 => "#FF8A1F", 2 => "#F0303A", _ => "#A64BFF" }) };
+                c.DrawCircle(w / 2f, h / 2f, w * 0.4f, face);
+                using var font = new SKFont { Size = 54, Embolden = true };
+                using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White };
+                c.DrawText("x" + (tier == 1 ? "2" : tier == 2 ? "3" : "5"), w / 2f, h / 2f + 18, SKTextAlign.Center, font, ink);
+            });
+        }
+        return null;
+    }
+}

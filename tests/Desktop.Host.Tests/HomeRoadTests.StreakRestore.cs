@@ -1,0 +1,34 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The broken winning streak bought back on the next level's start panel.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void The_start_panel_after_a_broken_long_streak_buys_it_back_for_coins_once()
+    {
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 3);
+        var streak = DailyStreak.Instance;
+        streak.winningLose = 7;
+        streak.superWinningLose = 6;
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), 120), "no start panel");
+        var restore = HudPlayer.Open<GameStartPanel>()!.gameObject!.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive")!;
+        Assert.True(restore.SceneObject.ActiveInHierarchy);
+        Assert.Equal(900, restore.coinNum);
+
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        coins.Add(1000, QKCResGetFrom.level);
+        var before = coins.count;
+        restore.OnClickBuy();
+        restore.OnClickBuy();
+        run.Frames(2);
+        Assert.Equal(before - 900, coins.count);
+        Assert.Equal(7, streak.winningCount);
+        Assert.Equal(6, streak.superWinning);
+        Assert.Equal(0, streak.winningLose);
+    }
+}
