@@ -47,6 +47,8 @@ public sealed partial class HomeRoadTests
         Assert.Equal((true, false, false), Buttons(panel));
         Assert.Equal(3, panel.novicePromotion1!.dayList.Count);
         Assert.DoesNotContain(panel.novicePromotion1.dayList, d => d.isClaim);
+        // Day one sells a shooter, named by its promotion-day text.
+        Assert.Equal("Scarab Shooter", panel.novicePromotion1.dayList[0].towerIcon!.Find("name")!.GetComponent<Label>()!.Text);
         Press(run, panel, "buyBtn").Cancel();
         Assert.True(run.Until(() => HudPlayer.Open<BuyLoseTipsPanel>() != null, 240), "a cancel opens the lose tip");
         HudPlayer.Press(run.Backend, HudPlayer.Open<BuyLoseTipsPanel>()!, "Root/Panel/Body/Content/buy_btn");
