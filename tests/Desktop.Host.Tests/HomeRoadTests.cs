@@ -286,6 +286,12 @@ public sealed partial class HomeRoadTests : IDisposable
             var quit = HudPlayer.Open<GameQuitPanel>()!;
             HudPlayer.PressThroughWarnings(run.Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", run.Frames);
             Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
+            // Past level 20 the treasure map's season starts at home; its window is closed as a player would.
+            if (run.Until(() => HudPlayer.Open<TreasureStartWindow>() is { } w && !w.IsPlayInAnimation(), 120))
+            {
+                run.Tap("TreasureStartWindow/Root/Panel/Body/BtnClose");
+                Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TreasureStartWindow>(), 120));
+            }
         }
     }
 

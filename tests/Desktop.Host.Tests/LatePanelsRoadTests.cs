@@ -209,7 +209,12 @@ public sealed class LatePanelsRoadTests : IDisposable
                 {
                     HudPlayer.Press(Backend, chest, "Root/background");
                 }
-                return HudPlayer.Open<NextMapPanel>() == null && HudPlayer.Open<BoxRewardsPanel>() == null && !MaskUp()
+                // Past level 20 the treasure map's season starts; its window is closed as a player would.
+                if (HudPlayer.Open<TreasureStartWindow>() is { } season && !MaskUp())
+                {
+                    HudPlayer.Press(Backend, season, "Root/Panel/Body/BtnClose");
+                }
+                return HudPlayer.Open<NextMapPanel>() == null && HudPlayer.Open<BoxRewardsPanel>() == null && HudPlayer.Open<TreasureStartWindow>() == null && !MaskUp()
                     && MainExplorePanel.PendingPassLevelActions == 0;
             }, "the chapter unlocked", limit: 60 * 20);
         }

@@ -243,7 +243,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RankingStartPanel.Standin,
         TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
-        ActivityManager.VideoIndexStandin,
+        TreasureSeason.MapStandin,
         ActivityManager.EventPopStandin,
         CutTreePromotionPanel.Standin,
         TreasurePass.WindowStandin,

@@ -19,4 +19,30 @@ public sealed class GoldenMapTests
         Assert.Equal(expected, TreasureManager.DurationStr(seconds));
         Assert.DoesNotContain("秒", TreasureManager.DurationStr(seconds), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(10_000, 10_000 + 1802, 0L, 0)]
+    [InlineData(10_000, 10_000 + 1800, 10_000L + 1800, 2)]
+    [InlineData(10_000, 9_000, 9_000L, 0)]
+    [InlineData(0, 10_000, 10_000L, 0)]
+    public void A_new_season_keeps_a_temporary_ad_removal_only_within_half_an_hour(long local, long end, long kept, int adState)
+    {
+        var player = new PlayerDataMgr { removeAdsTime = end };
+        var user = QKGame.QKDUserData.GetInstance();
+        var was = user.u_ad_state;
+        try
+        {
+            user.u_ad_state = 2;
+            TreasureSeason.CheckTempRemoveAds(player, local);
+            Assert.Equal(kept, player.removeAdsTime);
+            Assert.Equal(adState, user.u_ad_state);
+        }
+        finally
+        {
+            user.u_ad_state = was;
+        }
+    }
+
+    [Fact]
+    public void Without_a_clock_the_season_time_reads_zero() => Assert.Equal("00:00", TreasureSeason.TimeText(0, null));
 }

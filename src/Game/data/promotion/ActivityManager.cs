@@ -8,8 +8,6 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public sealed partial class ActivityManager : Singleton<ActivityManager>
 {
-    public const string VideoIndexStandin = "ladder video index (the offer's completed videos)";
-
     private static readonly HashSet<QKCOPSNode> PopNodes =
     [
         QKCOPSNode.pop_gameStart, QKCOPSNode.pop_main, QKCOPSNode.pop_mainBoss, QKCOPSNode.pop_mainTemple,
@@ -19,11 +17,7 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
     ];
 
     /// <summary>The ladder video's index of an offer; the shop's video items own it.</summary>
-    public static Func<QKOPSItem, int> VideoIndex { get; set; } = item =>
-    {
-        StandinLog.Once(VideoIndexStandin);
-        return item.GetCompleteTimes();
-    };
+    public static Func<QKOPSItem, int> VideoIndex { get; set; } = ShopManager.GetCurrentVideoIndex;
 
     /// <summary>
     /// Record makers of panels by class, for kinds whose panel comes with another feature: that feature adds its

@@ -85,6 +85,8 @@ public enum QKCResGetFrom
     pro_ocean = 59,
     pro_rainbow = 60,
     returnReward = 62,
+    boxBattlePassFree = 63,
+    boxBattlePassIap = 64,
     frogRewards = 66,
     bankBattlePass = 67,
     turntableRewards = 68,

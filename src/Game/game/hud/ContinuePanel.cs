@@ -255,6 +255,7 @@ public sealed class GameLosePanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Retry_btn", OnClickRetry);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Home_btn", OnClickHome);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Turntable/turntableButton", () => TurntablePanel.OpenAfterLoss(ActivityManager.OnTurntableClosed));
     }
 
     /// <summary>
@@ -289,6 +290,7 @@ public sealed class GameLosePanel : HudPanel
             badge.SceneObject.SetActive(badge.SceneObject.ActiveSelf && manager.playingLevelType == LevelType.Theme);
         }
 
+        root.Find("Root/Panel/Body/Content/Turntable")?.SetActive(TurntablePanel.GameTurntableIsOpen());
         var streak = StreakArea.IsOpen();
         Streak?.SceneObject.SetActive(streak);
         ThreeSteps?.SceneObject.SetActive(streak);
@@ -379,6 +381,7 @@ public sealed class GameLosePanel : HudPanel
             StreakArea.Template("Winning"),
             WinningBottom.Template("ThreeSteps").With(n => n.Scale = new System.Numerics.Vector3(0.8f, 0.8f, 1f)),
             SuperSpriteBallActivity.Template("winningstreakrevive"),
+            TurntablePanel.LossBar("Turntable"),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
                 HudLook.Button("Home_btn", Language_Key.QuitLevel_Quit, ButtonKind.Neutral, new Vector2(330, 150)),
                 HudLook.Button("Retry_btn", Language_Key.GameFail_Playagain, ButtonKind.Go, new Vector2(420, 150)).With(n =>

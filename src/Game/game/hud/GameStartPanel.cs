@@ -145,7 +145,6 @@ public sealed class GameStartPanel : HudPanel
 
         TaskManager.StopTask(badgeGuide);
         badgeGuide = null;
-        var manager = LevelManager.Instance;
         if (GameTargetPanel.IsChallenge(d.levelType))
         {
             EnterChallenge(d.levelType);
@@ -153,6 +152,16 @@ public sealed class GameStartPanel : HudPanel
         }
 
         CloseThen();
+        if (TurntablePanel.OpenBeforeLevel(_ => EnterGame(d)))
+        {
+            return;
+        }
+        EnterGame(d);
+    }
+
+    private void EnterGame(GameStartPanelData d)
+    {
+        var manager = LevelManager.Instance;
         EnterPropState(d.levelType);
         if (d.isReplayGame)
         {

@@ -62,6 +62,7 @@ public sealed class MainExplorePanel : Component
         CheckChapterChest();
         HomeChecks.Detection();
         MilepostPannel.QueueIfDue();
+        TreasureSeason.QueueAtHome();
     }
 
     /// <summary>After a level that completed a chest segment, the chest opens once the home page is free.</summary>

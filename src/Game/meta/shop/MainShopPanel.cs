@@ -33,6 +33,7 @@ public sealed class MainShopPanel : Component
     private SceneObject? restoreButton;
     private SceneObject? treasureMapItem;
     private TeamGiftShop_item? teamGiftItem;
+    private ShopVideoItem? videoRow;
     private SceneObject? moreOffers;
     private RectTransform? scroll;
     private Routine? entry;
@@ -53,6 +54,9 @@ public sealed class MainShopPanel : Component
 
     public bool TeamGiftShown => teamGiftItem?.SceneObject.ActiveSelf == true;
 
+    /// <summary>The coin videos' row, shown while the video offer runs.</summary>
+    public ShopVideoItem? VideoRow => videoRow is { SceneObject.ActiveSelf: true } ? videoRow : null;
+
     public override void Awake()
     {
         content = SceneObject.Find("List/Viewport/Content");
@@ -63,6 +67,7 @@ public sealed class MainShopPanel : Component
         restoreButton = content?.Find("BtnRestore");
         treasureMapItem = content?.Find("TreasureMap");
         teamGiftItem = content?.Find("TeamGiftShop")?.GetComponent<TeamGiftShop_item>();
+        videoRow = content?.Find("ShopVideo")?.GetComponent<ShopVideoItem>();
         moreOffers = content?.Find("BtnMore");
         removeAdsItem?.Find("buy_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyRemoveADS);
         restoreButton?.GetComponent<Button>()?.OnClick.AddListener(OnClickRestore);
@@ -210,6 +215,7 @@ public sealed class MainShopPanel : Component
                 teamGiftItem.Initialize();
             }
         }
+        RefreshVideoRow();
         var treasure = TreasureDataMgr.Instance;
         ShowItemObj(treasure.gOPSItem != null && treasure.isStart && !treasure.IsBuy && needCoin < 1 && !isClickMore && TreasureDataMgr.IsShowTreasure(), false);
         if (items.Count == 0)
@@ -283,6 +289,20 @@ public sealed class MainShopPanel : Component
         {
             entry?.Stop();
             entry = StartRoutine(Entry(queue));
+        }
+    }
+
+    private void RefreshVideoRow()
+    {
+        if (videoRow is null)
+        {
+            return;
+        }
+        var item = ShopManager.VideoItem();
+        videoRow.SceneObject.SetActive(item != null);
+        if (item != null)
+        {
+            videoRow.InitData(MainExplorePanel.MainCoinResPanel, item);
         }
     }
 
@@ -491,6 +511,7 @@ public sealed class MainShopPanel : Component
         var listContent = list.Children[0].Children[0];
         listContent.Children.Add(new Node("NeedCoins") { Active = false, Size = new Vector2(900, 10), Components = { new LayoutElement { PreferredHeight = 10 } } });
         listContent.Children.Add(TeamGiftShop_item.Template());
+        listContent.Children.Add(ShopVideoItem.Template().With(n => n.Active = false));
         listContent.Children.Add(new Node("TreasureMap")
         {
             Active = false,

@@ -48,5 +48,8 @@ public static class ShopOfferOpeners
         ActivityManager.Records[nameof(RainbowSalesPanel)] = (item, _, _) => RainbowSalesPanel.Record(item);
         ActivityManager.Records[nameof(TrackSalesPanel)] = (item, _, _) => new TrackSalesPanelData(item);
         OfferPanels.Register(nameof(HomeTurntablePanel), item => UIManager.Instance.OpenUI<HomeTurntablePanel>(new HomeTurntablePanelData(item)));
+        OfferPanels.Register(nameof(LadderVideoPanel), item => UIManager.Instance.OpenUI<LadderVideoPanel>(new LadderVideoPanelData(item, null)));
+        ActivityManager.Records[nameof(LadderVideoPanel)] = (item, _, closeAction) => new LadderVideoPanelData(item, closeAction);
+        ActivityManager.GameTurntableIsOpen = TurntablePanel.GameTurntableIsOpen;
     }
 }

@@ -83,6 +83,7 @@ public sealed class HomeOfferColumn : Component
             HomeOfferIcon.Template<DoubleCardIcon>("DoubleCardIcon", "card", Color.White),
             HomeOfferIcon.Template<SelectPromotionIcon>("SelectPromotionIcon", "starter", Color.White),
             PigIcon.IconTemplate(),
+            HomeOfferIcon.Template<TurntableIcon>("TurntableIcon", "wheel", Color.White),
         },
     };
 }

@@ -168,8 +168,7 @@ public sealed class FreeCoinsIcon : HomeOfferIcon
     public override string PanelClass => "LadderVideoPanel";
 
     /// <summary>Videos already watched in the ladder: the item's saved extra params, 0 when empty or not a number.</summary>
-    public static int GetCurrentVideoIndex(QKOPSItem item) =>
-        int.TryParse(item.GetExtraParams(string.Empty), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+    public static int GetCurrentVideoIndex(QKOPSItem item) => ShopManager.GetCurrentVideoIndex(item);
 
     public override void OnEnable()
     {

@@ -23,6 +23,7 @@ public static class OfferIconArt
         ["card"] = ("#5C6BC0", "♦"),
         ["piggy"] = ("#F48FB1", "$"),
         ["piggy_full"] = ("#FFD54F", "$"),
+        ["wheel"] = ("#26A69A", "✺"),
     };
 
     public static Sprite Glyph(string name)

@@ -54,7 +54,7 @@ public sealed class HomeTurntablePanel : WheelPanel
 
     public override void OnClick_VideoSpin()
     {
-        if (qkOPSItem is null)
+        if (qkOPSItem is null || !CanSpinNow)
         {
             return;
         }

@@ -1,4 +1,8 @@
+using System.Numerics;
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
 using QKGame;
 
 namespace MarblePuzzle.Game;
@@ -13,6 +17,49 @@ public sealed class TurntablePanel : WheelPanel
 {
     public const string ViewAddress = "TurntablePanel";
     public const string VideoNode = "v_turntableSlap";
+    public const string StartNode = "pop_lvStart";
+
+    /// <summary>
+    /// The wheel before a level, when the level-start offer is the wheel; its close enters the level. False when
+    /// nothing opened, so the caller enters at once.
+    /// </summary>
+    public static bool OpenBeforeLevel(Action<int[]> enter)
+    {
+        if (!QKSdkHost.IsConfigured || QKOPSMgr.Instance.GetOPSItem(StartNode, null) is not { } item
+            || HomeOfferColumn.UiOf(item) != "turntable")
+        {
+            return false;
+        }
+        item.ActionShow(null);
+        UIManager.Instance.OpenUI<TurntablePanel>(new TurntablePanelData(null, enter));
+        return true;
+    }
+
+    /// <summary>The wheel from the lose panel's bar: reported as the level video's show, without an offer.</summary>
+    public static void OpenAfterLoss(Action<int[]>? closeFunc)
+    {
+        QKDEvent.Instance.onOpsShow("video_simple", "video", "v_turntable", "");
+        UIManager.Instance.OpenUI<TurntablePanel>(new TurntablePanelData(null, closeFunc));
+    }
+
+    /// <summary>The lose panel's wheel: for players who have watched a video and reached level 20, in main levels.</summary>
+    public static bool GameTurntableIsOpen()
+    {
+        var user = QKDUserData.GetInstance();
+        return user.u_tend_ad_video >= 1 && user.u_lv_max >= 20 && LevelManager.Instance.playingLevelType == LevelType.Theme;
+    }
+
+    /// <summary>The lose panel's bar with the wheel's button.</summary>
+    public static Node LossBar(string name) => new(name)
+    {
+        Size = new Vector2(800, 130),
+        Active = false,
+        Components = { new LayoutElement { PreferredHeight = 130 } },
+        Children =
+        {
+            Look.Button("turntableButton", "✺ " + UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Gold, new Vector2(420, 120), Look.BodySize).With(n => n.Anchor = new Vector2(0.5f, 0.5f)),
+        },
+    };
 
     private Action<int[]>? closeFunc;
 
@@ -54,7 +101,7 @@ public sealed class TurntablePanel : WheelPanel
     public override void OnClick_VideoSpin()
     {
         var item = new QKOPSNode(null).GetOPSItem(VideoNode);
-        if (item is null)
+        if (item is null || !CanSpinNow)
         {
             return;
         }

@@ -133,6 +133,9 @@ public abstract class WheelPanel : BasePanel
         qkOPSItem?.ActionClick();
     }
 
+    /// <summary>A video is only asked for when its spin can run, so a watched video never pays nothing.</summary>
+    protected bool CanSpinNow => canSpin && !motion.Turning;
+
     public abstract void OnClick_VideoSpin();
 
     /// <summary>Picks a slot by weight, grants and collects its prize at once, then turns the wheel onto it.</summary>
