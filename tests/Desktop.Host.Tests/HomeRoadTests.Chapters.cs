@@ -26,6 +26,33 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void With_every_level_played_the_more_levels_logo_stands_in_for_the_chapter_button_until_a_level_is_new_again()
+    {
+        using var run = AtHome();
+        var last = ThemeConfig.Instance.Count - 1;
+        for (var t = 0; t <= last; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = last;
+        PlayerDataMgr.Instance.MainPanelCurTheme = last;
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(HomeShown, 600));
+        run.Frames(10);
+        var logo = Find(Home + "/center/Content/Page3/MainExplorePanel/" + MainExplorePanel.MaxThemeTipsName);
+        Assert.True(logo.ActiveSelf);
+        Assert.False(Find(ChapterButton).ActiveSelf);
+
+        // One level short of the end: the chapter button counts again and the logo goes.
+        FlowHooks.Progress.SetPassLevel(last, LevelManager.ThemeMaxLevel(last) - 1);
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(HomeShown, 600));
+        run.Frames(10);
+        Assert.False(logo.ActiveSelf);
+        Assert.True(Find(ChapterButton).ActiveSelf);
+    }
+
+    [Fact]
     public void The_last_two_levels_of_a_chapter_played_from_home_fill_its_last_chest_which_pays_once_and_moves_the_button_on()
     {
         using var run = AtHome();

@@ -107,6 +107,10 @@ public sealed partial class HomeRoadTests
         run.Frames(2);
         Assert.Equal([0, 6, 7], select.picks.fourPickGoods);
         Assert.False(select.buyBtn.Interactable);
+        // The emptied slot shrinks out and hides; the others stay at full size.
+        MarblePuzzle.Engine.SceneObject SlotProp(int k) => select.gameObject!.Find("Root/Panel/Body/Content/Selected/slot" + k + "/prop")!;
+        Assert.True(run.Until(() => !SlotProp(3).ActiveSelf, 60), "the emptied slot still shows its good");
+        Assert.All(Enumerable.Range(0, 3), k => Assert.Equal((true, 1f), (SlotProp(k).ActiveSelf, SlotProp(k).Transform.LocalScale.X)));
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good1");
         run.Frames(2);
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/buyBtn");

@@ -108,12 +108,9 @@ public sealed partial class HomeRoadTests
         Run.OffersPop = true;
         using var run = new Run(_dir);
         QKDUserData.GetInstance().u_lv_max = 11;
-        Assert.True(run.Until(() => OfferOnTop() != null, 60 * 60), "no offer popped on the first arrival");
-        var first = OfferOnTop()!;
-        Assert.IsType<PromotionPanel>(first);
-        Assert.Equal("o_pop_gameStart", OfferId(first));
-        HudPlayer.Press(run.Backend, first, "Root/Panel/Body/BtnClose");
-        Assert.True(run.Until(() => !first.IsOpen, 240));
+        Assert.True(run.Until(HomeShown), "no home screen");
+        // The home list's extra offer comes first, then the game-start offer of the first arrival.
+        Assert.Equal(["o_pop_mainBoss", "o_pop_gameStart"], ClosePopUps(run));
 
         // Past the first levels a win goes back home, where the home offer pops.
         FlowHooks.Progress.SetPassLevel(0, 11);
@@ -126,6 +123,12 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel, 60 * 20), "no win panel");
         HudPlayer.Press(run.Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
         Assert.True(run.Until(() => HomeShown() && OfferOnTop() != null, 60 * 30), "no offer popped on coming home");
+        if (OfferId(OfferOnTop()) == "o_pop_mainBoss")
+        {
+            var extra = OfferOnTop()!;
+            HudPlayer.Press(run.Backend, extra, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => OfferId(OfferOnTop()) is { } id && id != "o_pop_mainBoss", 240), "no home offer after the list's");
+        }
         var offer = OfferOnTop()!;
         Assert.Contains(OfferId(offer), new[] { "o_pop_main", "o_pop_main_weekend" });
 

@@ -33,6 +33,8 @@ public sealed class LatePanelsRoadTests : IDisposable
     private void BootToHome()
     {
         game = new BootedGame(_dir);
+        // These are about the home's own panels; the strategy's offers and prompts stay off.
+        ActivityManager.PopUps = false;
         RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
         Backend.TapKey(Key.Escape);
         RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");

@@ -58,6 +58,22 @@ public sealed class HomeIconTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_staged_double_card_and_choose_your_offer_kinds_have_their_icons_and_a_tap_without_an_offer_hides()
+    {
+        HomeOfferColumn.Items = () => [Item("starterOffer_3D"), Item("double_card"), Item("buffet")];
+        column.Refresh();
+        Assert.Equal("starterOffer_3D", HomeOfferColumn.UiOf(column.Icon<NovicePromotionTwoIcon>()!.qKOPSItem!));
+        Assert.Equal("double_card", HomeOfferColumn.UiOf(column.Icon<DoubleCardIcon>()!.qKOPSItem!));
+        var select = column.Icon<SelectPromotionIcon>()!;
+        Assert.True(select.SceneObject.ActiveSelf);
+        // Never started, the three-day offer shows its title rather than a time.
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Sale_FreshStart_IconTitle), column.Icon<NovicePromotionTwoIcon>()!.Shown);
+        select.qKOPSItem = null;
+        select.OnClick();
+        Assert.False(select.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1801, 1801, 0.15f + 0.71f * 1801 / 1800)]
     [InlineData(1802, 0, 0.15f)]

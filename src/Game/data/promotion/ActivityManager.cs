@@ -148,6 +148,9 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
         return subs.Count(s => !string.IsNullOrEmpty(s.GetExtraParamsByID(""))) < subs.Count;
     }
 
+    /// <summary>Opens a panel of another feature by its class now; false (told once) when it is not in this build.</summary>
+    public static bool OpenPanel(string panel, QKOPSItem item) => OpenByName(panel, item, null, null, false);
+
     private static bool OpenByName(string panel, QKOPSItem item, Action? action, Action? closeAction, bool isCache)
     {
         var type = ViewClasses.Find(panel);
@@ -170,8 +173,13 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
     /// The home screen's pop-up: the game-start offer on the first arrival of a run, the home offer after that;
     /// queued, so it opens once the home page is free.
     /// </summary>
-    public bool HomeEntry(bool gameStart) =>
-        PopUps && PromotionPop(gameStart ? QKCOPSNode.pop_gameStart : QKCOPSNode.pop_main, null, null, isCache: true);
+    public bool HomeEntry(bool gameStart)
+    {
+        var node = gameStart ? QKCOPSNode.pop_gameStart : QKCOPSNode.pop_main;
+        // The home list may already have queued this very offer on this entry.
+        return PopUps && new QKOPSNode(null).GetOPSItem(node.ToString()) is { } item && !HomeChecks.PoppedThisEntry(item)
+            && PromotionPop(node, item, null, isCache: true);
+    }
 
     /// <summary>Whether the game's own moments pop offers up; an autoplay bot run plays levels and does not shop.</summary>
     public static bool PopUps { get; set; } = true;

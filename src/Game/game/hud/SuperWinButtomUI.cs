@@ -67,7 +67,10 @@ public sealed class SuperWinButtomUI : Component
         effect = SceneObject.Find("glow");
         colorBall = SceneObject.Find("ball");
         superBall = SceneObject.Find("superBall");
+        SceneObject.Find<Button>("help")?.OnClick.AddListener(OnClickHelp);
     }
+
+    public void OnClickHelp() => UIManager.Instance.OpenUI<SuperWinHelpPanel>();
 
     public override void OnDisable()
     {
@@ -251,6 +254,7 @@ public sealed class SuperWinButtomUI : Component
                     n.Active = false;
                 }),
                 HudLook.Value("number", new Vector2(240, 64), Look.HeadingSize + 4).With(n => n.Position = new Vector2(-60, -90)),
+                Look.Button("help", "?", ButtonKind.Neutral, new Vector2(80, 80)).With(n => n.Position = new Vector2(480, 100)),
             },
         };
     }

@@ -6,9 +6,8 @@ namespace MarblePuzzle.Game;
 /// The checks the home page runs on each entry: the strategy's home pop-ups and the reward codes that links
 /// and the code service handed over.
 /// </summary>
-public static class HomeChecks
+public static partial class HomeChecks
 {
-    public const string PopStandIn = "home pop-ups of the strategy wait for the promotion pop-up";
 
     private static readonly Queue<string> PendingCodes = new();
     private static bool listening;
@@ -37,35 +36,25 @@ public static class HomeChecks
     public static void Detection()
     {
         Listen();
+        PoppedIds.Clear();
+        NoAdsPanel();
         var items = PopMainList(GetMainGameLose());
         foreach (var item in items)
         {
             var id = item.m_QKOPSItemModel?.ID;
-            var ui = HomeOfferColumn.UiOf(item);
             if (id == "n_main")
             {
                 item.ActionShow(null);
                 item.ActionClick();
                 continue;
             }
-            if (ui == "returnReward" && OfferPurchase.Rewards(item.GetItems()) is { Count: > 0 } list)
+            // Bot runs play levels; the home list's panels would stand in their way.
+            if (ActivityManager.PopUps && Pop(item, HomeOfferColumn.UiOf(item)) && id != null)
             {
-                var rewards = list.Where(r => !r.removesAds).SelectMany(r => new[] { (int)r.type, r.isTime ? 1 : 0, r.amount }).ToArray();
-                MainExplorePanel.AddPassLevelAction(() =>
-                {
-                    item.ActionShow(null);
-                    UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () =>
-                    {
-                        item.ActionClick();
-                        Tool.AddRes(rewards, QKCResGetFrom.returnReward);
-                        FlowHooks.SaveAllData();
-                    }, E_RewardType.ReturnReward, QKCResGetFrom.returnReward));
-                });
-                continue;
+                PoppedIds.Add(id);
             }
-            // Every other pop-up is the promotion pop-up's to show.
-            StandinLog.Once(PopStandIn);
         }
+        OfferAfterAdFreeTime();
         AddSDKrewards();
     }
 
@@ -112,6 +101,8 @@ public static class HomeChecks
     public static void Reset()
     {
         PendingCodes.Clear();
+        PoppedIds.Clear();
+        isEndADS = false;
         listening = false;
     }
 }

@@ -25,6 +25,7 @@ public sealed class MainExplorePanel : Component
     public HomeOfferColumn? offerColumn;
     public ChapterBtn? chapterBtn;
     public LevelWindowStar? starCounter;
+    public SceneObject? maxThemeTipsGo;
 
     public override void Awake()
     {
@@ -36,6 +37,7 @@ public sealed class MainExplorePanel : Component
         offerColumn = SceneObject.Find("OfferColumn")?.GetComponent<HomeOfferColumn>();
         chapterBtn = SceneObject.Find("ChapterBtn")?.GetComponent<ChapterBtn>();
         starCounter = SceneObject.Find("ChapterBtn/StarCounter")?.GetComponent<LevelWindowStar>();
+        maxThemeTipsGo = SceneObject.Find(MaxThemeTipsName);
     }
 
     public override void OnDestroy()
@@ -59,10 +61,43 @@ public sealed class MainExplorePanel : Component
         offerColumn?.Refresh();
         LevelWindowStar.Refresh(starCounter);
         HomeButtons.Open(this);
+        ShowMaxThemeLogo();
         CheckChapterChest();
-        HomeChecks.Detection();
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
+        // The strategy's pop-ups come after the home's own panels.
+        HomeChecks.Detection();
+    }
+
+    public const string MaxThemeTipsName = "MaxThemeTips";
+
+    /// <summary>
+    /// With every level played (or the league's background up) the chapter button has nothing to count: the
+    /// "more levels" logo takes its place, unless the league covers the map.
+    /// </summary>
+    public void ShowMaxThemeLogo()
+    {
+        var league = LeagueRound.On;
+        if (!LevelManager.Instance.HasNewLevel || league)
+        {
+            maxThemeTipsGo?.SetActive(!league);
+            if (maxThemeTipsGo?.Find("Title")?.GetComponent<Label>() is { } title)
+            {
+                title.Text = UtilsString.LanguageText(Language_Key.Home_MorelevelTitle);
+            }
+            chapterBtn?.SceneObject.SetActive(false);
+            return;
+        }
+        maxThemeTipsGo?.SetActive(false);
+        if (chapterBtn is not null)
+        {
+            chapterBtn.SceneObject.SetActive(true);
+            chapterBtn.UpdateUI();
+        }
+        if (levelBtn?.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = 0 };
+        }
     }
 
     /// <summary>After a level that completed a chest segment, the chest opens once the home page is free.</summary>
@@ -103,6 +138,7 @@ public sealed class MainExplorePanel : Component
     /// <summary>Runs the queued after-level actions one a frame while the home page is in front and unmasked.</summary>
     public override void Update()
     {
+        HomeChecks.EditorKeys();
         if (passLevelActions.Count == 0 || !CanRunActions())
         {
             return;
@@ -126,6 +162,31 @@ public sealed class MainExplorePanel : Component
     private static bool CanRunActions() =>
         UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }
         && UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage };
+
+    // Where the chapter button stands: a pill with the "more levels" title, shown once every level is played.
+    private static Node MaxThemeTipsTemplate() => new(MaxThemeTipsName)
+    {
+        Anchor = new Vector2(0.5f, 0),
+        Position = new Vector2(0, MainWindowView.TabBarHeight + 330),
+        Size = new Vector2(420, 110),
+        Active = false,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false } },
+        Children =
+        {
+            new Node("Title")
+            {
+                Stretch = 12,
+                Components =
+                {
+                    new Label
+                    {
+                        FontSize = Look.SmallSize, Bold = true, Color = Color.White,
+                        Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false,
+                    },
+                },
+            },
+        },
+    };
 
     public static Node Template() => new("MainExplorePanel")
     {
@@ -151,6 +212,7 @@ public sealed class MainExplorePanel : Component
             MapPanel.ButtonTemplate(),
             HomeOfferColumn.Template(),
             ChapterBtn.Template(),
+            MaxThemeTipsTemplate(),
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
         },

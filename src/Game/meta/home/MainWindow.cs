@@ -162,6 +162,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         TypeEventSystem.Register<EventType.RefreshMainWindow>(RefreshMainWindowCallback);
         TypeEventSystem.Register<EventType.GoCarftUI>(GoCarftUI);
         TypeEventSystem.Register<EventType.GoEventUI>(GoEventUI);
+        HomeChecks.AddDebugCommands();
     }
 
     public override void RemoveListener()
@@ -173,6 +174,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         TypeEventSystem.UnRegister<EventType.RefreshMainWindow>(RefreshMainWindowCallback);
         TypeEventSystem.UnRegister<EventType.GoCarftUI>(GoCarftUI);
         TypeEventSystem.UnRegister<EventType.GoEventUI>(GoEventUI);
+        HomeChecks.RemoveDebugCommands();
     }
 
     /// <summary>Lays the shown pages side by side, each a screen and a gap wide, and puts the strip on the selected one.</summary>

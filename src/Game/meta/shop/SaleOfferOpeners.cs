@@ -20,6 +20,8 @@ public static class SaleOfferOpeners
         records[nameof(NewPlayerPromotionPanel)] = (item, _, _) => NewPlayerPromotionPanel.Record(item);
         records[nameof(NovicePromotionPanel)] = (item, _, _) => new NovicePromotionPanelData(item);
         records[nameof(NewVersionPanel)] = (item, _, _) => new SaleOfferData(item);
+        records[nameof(NovicePromotionTwoPanel)] = (item, _, _) => NovicePromotionTwoPanel.Record(item);
+        NovicePromotionDay.ReopenStaged = item => UIManager.Instance.OpenUI<NovicePromotionTwoPanel>(new NovicePromotionTwoPanelData(item, true));
         foreach (var pack in new[] { nameof(ChristmasGiftPackPanel), nameof(ChristmasGiftPackTwoPanel), nameof(ChristmasGiftPackThreePanel), nameof(ChristmasGiftPackFourPanel) })
         {
             records[pack] = (item, _, _) => ChristmasGiftPackBase.RecordFor(pack, item);
@@ -35,6 +37,7 @@ public static class SaleOfferOpeners
         Icon<AvatarCatSalesPanel>(item => new SaleOfferData(item));
         Icon<NovicePromotionPanel>(item => new NovicePromotionPanelData(item));
         Icon<NewPlayerPromotionPanel>(NewPlayerPromotionPanel.Record);
+        Icon<NovicePromotionTwoPanel>(item => NovicePromotionTwoPanel.Record(item));
     }
 
     private static void Icon<T>(Func<QKOPSItem, IUIData?> record) where T : BaseView, new() => OfferPanels.Register(typeof(T).Name, item =>

@@ -120,6 +120,7 @@ public sealed class GameManager
         SavingPotManager.Install();
         ShopOfferOpeners.Install();
         SaleOfferOpeners.Install();
+        GoodwillPrompts.Install();
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);

@@ -96,6 +96,8 @@ public sealed class GameStart : Component
         Global.videoMake = videoMake;
         Global.videoMapName = videoMapName;
         Log.Enabled = isLog;
+        // Unread support messages, for the settings page's count.
+        QKGameSDK.AIHelpUnreadMessageLisetner(count => Global.contactUsCount = count);
         ApplyLeftLevelPenalty();
         callbacks.AddListener(1552, BuyLoseTipsPanel.OnPurchaseAnswer);
     }

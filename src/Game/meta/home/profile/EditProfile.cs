@@ -10,12 +10,13 @@ namespace MarblePuzzle.Game;
 
 /// <summary>
 /// The profile editor: portraits, frames and name colours chosen on their pages and stored only on save;
-/// an event frame not owned is bought through the store and delivered once.
+/// an event frame not owned is bought through the store and delivered once; a badge is equipped at once
+/// through the collection's badge panel.
 /// </summary>
 public sealed class EditProfilePanel : BasePanel
 {
     public const string ViewAddress = "EditProfilePanel";
-    public const int PageCount = 3;
+    public const int PageCount = 4;
 
     public int headIconId;
     public int headFrameId;
@@ -23,6 +24,7 @@ public sealed class EditProfilePanel : BasePanel
     public readonly List<(int id, SceneObject item)> avatarItems = new();
     public readonly List<(int id, SceneObject item)> frameItems = new();
     public readonly List<(int id, SceneObject item)> nameItems = new();
+    public readonly List<(int id, SceneObject item)> badgeItems = new();
     private HeadPortrait? preview;
     private Label? nameTMP;
     private readonly SceneObject?[] pages = new SceneObject?[PageCount];
@@ -62,9 +64,19 @@ public sealed class EditProfilePanel : BasePanel
         OnClick(0);
     }
 
-    public override void AddListener() => TypeEventSystem.Register<EventType.ChangeName>(OnChangeName);
+    public override void AddListener()
+    {
+        TypeEventSystem.Register<EventType.ChangeName>(OnChangeName);
+        TypeEventSystem.Register<EventType.SelectNewRoyalBadge>(OnSelectBadge);
+    }
 
-    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.ChangeName>(OnChangeName);
+    public override void RemoveListener()
+    {
+        TypeEventSystem.UnRegister<EventType.ChangeName>(OnChangeName);
+        TypeEventSystem.UnRegister<EventType.SelectNewRoyalBadge>(OnSelectBadge);
+    }
+
+    private void OnSelectBadge(EventType.SelectNewRoyalBadge e) => SelectBadge(ProfileRules.SelectedBadge());
 
     private void OnChangeName(EventType.ChangeName e) => nameTMP?.Text = ProfileRules.EscapeName(RankingDataMgr.Instance.UseName);
 
@@ -85,9 +97,13 @@ public sealed class EditProfilePanel : BasePanel
                 Build(frameItems, pages[1], FrameIds(), OnFrame);
                 SelectHeadFrame(headFrameId);
                 break;
-            default:
+            case 2:
                 Build(nameItems, pages[2], TreasureDataMgr.IsShowTreasure() ? [0, 1, 2] : [0], OnNameColor);
                 SelectName(nameIndex);
+                break;
+            default:
+                Build(badgeItems, pages[3], BadgeIds(), ProfileRules.OpenBadge);
+                SelectBadge(ProfileRules.SelectedBadge());
                 break;
         }
     }
@@ -112,6 +128,19 @@ public sealed class EditProfilePanel : BasePanel
         if (owned.Contains(10000))
         {
             ids.Add(10000);
+        }
+        return ids;
+    }
+
+    /// <summary>The player's badges, the current event's badge last.</summary>
+    public static List<int> BadgeIds()
+    {
+        var ids = ProfileRules.OwnBadges().ToList();
+        var current = ProfileRules.CurrentBadge();
+        ids.Remove(current);
+        if (ProfileRules.IsLegalBadge(current))
+        {
+            ids.Add(current);
         }
         return ids;
     }
@@ -187,6 +216,17 @@ public sealed class EditProfilePanel : BasePanel
         }
     }
 
+    /// <summary>Marks the equipped badge and shows it on the preview; choosing happens in the badge panel.</summary>
+    public void SelectBadge(int id)
+    {
+        Mark(badgeItems, id);
+        preview?.SetBadge(id);
+        foreach (var (itemId, item) in badgeItems)
+        {
+            item.Find("Icon")?.GetComponent<Image>()?.Sprite = ProfileArt.Badge(itemId);
+        }
+    }
+
     public void SelectName(int index)
     {
         nameIndex = index;
@@ -206,8 +246,7 @@ public sealed class EditProfilePanel : BasePanel
         }
         if (id < 50)
         {
-            // Pass frames come with the pass, whose window is a later step.
-            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.UnlockGoldenFrame_Tip));
+            PassRoute(22, Language_Key.UnlockGoldenFrame_Tip);
             return;
         }
         if (HeadPortraitPriceConfig.GetData(id) is not { } row || string.IsNullOrEmpty(row.price))
@@ -257,8 +296,31 @@ public sealed class EditProfilePanel : BasePanel
             SelectName(index);
             return;
         }
-        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.UnlockBlueName_Tip));
+        PassRoute(12, Language_Key.UnlockBlueName_Tip);
     }
+
+    /// <summary>
+    /// A pass reward not yet owned: without the pass its buy window, with it the tip below the level that
+    /// brings the reward, and from that level on the pass window at its row.
+    /// </summary>
+    private static void PassRoute(int level, Language_Key tip)
+    {
+        var pass = TreasureDataMgr.Instance;
+        if (!pass.IsBuy)
+        {
+            UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(MainSettingPanel.PassportNode, false, null));
+            return;
+        }
+        if (pass.curLevel < level)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(tip));
+            return;
+        }
+        // The pass window comes with the pass step; until then it is told, and the editor stays.
+        LaterPanels.Tell(PassportWindowClass);
+    }
+
+    public const string PassportWindowClass = "PassportWindow";
 
     public void OnClick_Save()
     {
@@ -284,11 +346,11 @@ public sealed class EditProfilePanel : BasePanel
         var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
         body.Children.Add(HeadPortrait.Template("Preview", 240).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -140); }));
         body.Children.Add(Look.Label("Name", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Size = new Vector2(800, 90); n.Components.Add(new Button { PressScale = Look.PressScale }); }));
-        Language_Key[] tabs = [Language_Key.EditProfile_Avatar, Language_Key.EditProfile_Frame, Language_Key.EditProfile_NameColor];
+        Language_Key[] tabs = [Language_Key.EditProfile_Avatar, Language_Key.EditProfile_Frame, Language_Key.EditProfile_NameColor, Language_Key.Collection_Badge_Title];
         var row = new Node("Tabs") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -400), Size = new Vector2(900, 100), Components = { new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } };
         for (var i = 0; i < tabs.Length; i++)
         {
-            row.Children.Add(Look.Button("Tab" + i.ToString(CultureInfo.InvariantCulture), UtilsString.LanguageText(tabs[i]), ButtonKind.Neutral, new Vector2(280, 96), Look.BodySize));
+            row.Children.Add(Look.Button("Tab" + i.ToString(CultureInfo.InvariantCulture), UtilsString.LanguageText(tabs[i]), ButtonKind.Neutral, new Vector2(210, 96), Look.SmallSize));
         }
         body.Children.Add(row);
         for (var i = 0; i < PageCount; i++)
@@ -383,7 +445,29 @@ public sealed class EnterNamePanel : BaseTopPanel
         TypeEventSystem.Send<EventType.ChangeName>();
         UIRoot.Instance?.SaveAllData(0);
         UIManager.Instance.CloseUI(this);
+        PushName(name);
         return true;
+    }
+
+    /// <summary>The rankings the player is in now take the new name; the others read it when joined.</summary>
+    public static void PushName(string name)
+    {
+        var mine = MineMissoinDataMgr.Instance;
+        if (mine.isExpire == 0 && mine.currentJoinRoom.Length > 0 && mine.mySeverMineMissoinInfos.info is { } entry)
+        {
+            entry.name = name;
+            mine.JoinMineMissoinRanking(null);
+        }
+        var mole = MoleRankingDataMgr.Instance;
+        if (MoleRankingDataMgr.qKOPSItem != null && MoleRankingDataMgr.qKOPSItemSuccess && mole.isExpire == 0 && mole.myInfo.info is { } own && own.name != name)
+        {
+            own.name = name;
+            mole.UpLoadMoleData(null);
+        }
+        if (FrogActivityDataMgr.IsOpen() && FrogActivityDataMgr.Instance.PlayerStatus == FrogPlayerStatus.In)
+        {
+            FrogActivityDataMgr.Instance.SaveData(null);
+        }
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);

@@ -59,7 +59,12 @@ public sealed class LikeGamePanel : BasePanel
 
     protected override void OnAwake() => PromptViews.Bind(this, OnClickLeftBtn, OnClickRightBtn, OnClickClose);
 
-    protected override void OnOpen() => qkopsItem = (OpenArgs as LikeGamePanelData)?.qkopsItem ?? qkopsItem;
+    protected override void OnOpen()
+    {
+        qkopsItem = (OpenArgs as LikeGamePanelData)?.qkopsItem ?? qkopsItem;
+        // Reported as shown, so the home list does not ask again on every entry.
+        qkopsItem?.ActionShow(null);
+    }
 
     public void OnClickLeftBtn()
     {
@@ -215,6 +220,14 @@ public interface IOpsItemData : IUIData
 /// <summary>The goodwill prompt an operations item asks for, for the promotion pop-up to open.</summary>
 public static class GoodwillPrompts
 {
+    /// <summary>Makes the prompts reachable from the promotion pop-up by their class names.</summary>
+    public static void Install()
+    {
+        ActivityManager.Records[nameof(LikeGamePanel)] = static (item, _, _) => new LikeGamePanelData(item);
+        ActivityManager.Records[nameof(FaceBookLikePanel)] = static (item, _, _) => new FaceBookLikePanelData(item);
+        ActivityManager.Records[nameof(FBFollowPanel)] = static (item, _, _) => new FaceBookLikePanelData(item);
+    }
+
     /// <summary>Opens the prompt of a rating, like or follow item; answers whether the item was one of them.</summary>
     public static bool ShowFor(QKOPSItem item)
     {

@@ -16,15 +16,20 @@ namespace MarblePuzzle.Game;
 public sealed class MainSettingPanel : Component
 {
     public const int SaveProgressLevel = 50;
+    public const string PassportNode = "storeNode_goldenName";
 
     private Transform? vibrateBtnTrans;
     private Transform? musicBtnTrans;
     private Transform? soundBtnTrans;
+    private SceneObject? newVersionBtnGObj;
     private Label? version_TxMP;
+    private SceneObject? redPointGObj;
+    private Label? contactUsCountTMP;
     private SceneObject? faceBookCoin;
     private SceneObject? exitGuildBtnGObj;
     private SceneObject? saveProgressBtnGObj;
     private SceneObject? saveProgressCoinGObj;
+    private RectTransform? saveProgressTMPRTrans;
     private Label? uidTMP;
     private SceneObject? achievementbtn;
 
@@ -40,6 +45,11 @@ public sealed class MainSettingPanel : Component
 
     public bool LeaveTeamShown => exitGuildBtnGObj?.ActiveSelf == true;
 
+    public bool UpdateShown => newVersionBtnGObj?.ActiveSelf == true;
+
+    /// <summary>The unread support count as drawn, empty while the red point is hidden.</summary>
+    public string UnreadShown => redPointGObj?.ActiveSelf == true ? contactUsCountTMP?.Text ?? "" : "";
+
     public override void Awake()
     {
         var o = SceneObject;
@@ -47,6 +57,10 @@ public sealed class MainSettingPanel : Component
         musicBtnTrans = o.Find("List/Music")?.Transform;
         soundBtnTrans = o.Find("List/Sound")?.Transform;
         version_TxMP = o.Find("Version")?.GetComponent<Label>();
+        newVersionBtnGObj = o.Find("List/NewVersion");
+        redPointGObj = o.Find("List/Contact/RedPoint");
+        contactUsCountTMP = o.Find("List/Contact/RedPoint/Count")?.GetComponent<Label>();
+        saveProgressTMPRTrans = o.Find("List/SaveProgress/Text")?.GetComponent<RectTransform>();
         faceBookCoin = o.Find("List/Follow/Coin");
         exitGuildBtnGObj = o.Find("List/LeaveTeam");
         saveProgressBtnGObj = o.Find("List/SaveProgress");
@@ -66,6 +80,9 @@ public sealed class MainSettingPanel : Component
         Bind("List/Privacy", OnClick_Privacy);
         Bind("List/LeaveTeam", OnClick_ExitGuild);
         Bind("List/Achievement", OnClick_Achievement);
+        Bind("List/Orders", OnClick_Orders);
+        Bind("List/Passport", OnClick_BuyPassport);
+        Bind("List/NewVersion", OnClick_Version);
         Bind("Uid", CopyFriendId);
         version_TxMP?.Text = QKGameSDK.UTGetVersionName() + "." + QKGameSDK.OPStrategyVersion();
     }
@@ -75,23 +92,33 @@ public sealed class MainSettingPanel : Component
     public override void OnEnable()
     {
         TypeEventSystem.Register<EventType.UpdateLangUage>(UpdateLangUage);
+        TypeEventSystem.Register<EventType.ContactUsCount>(UpdateContactUsCount);
         Refresh();
     }
 
-    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
+    public override void OnDisable()
+    {
+        TypeEventSystem.UnRegister<EventType.UpdateLangUage>(UpdateLangUage);
+        TypeEventSystem.UnRegister<EventType.ContactUsCount>(UpdateContactUsCount);
+    }
 
     public void Refresh()
     {
+        DrawUpdateButton();
         var settings = SettingManager.Instance;
         UpdateSwitchUI(vibrateBtnTrans, settings.IsVibrate());
         UpdateSwitchUI(musicBtnTrans, settings.IsMusic());
         UpdateSwitchUI(soundBtnTrans, settings.IsSound());
         var player = PlayerDataMgr.Instance;
+        UpdateContactUsCount(default);
+        var amazon = QKGameSDK.UTIsAmazon();
         faceBookCoin?.SetActive(player.ClickFaceBookLike < 1);
+        faceBookCoin?.Parent?.SetActive(!amazon);
         exitGuildBtnGObj?.SetActive(CanLeaveTeam());
         var bound = !string.IsNullOrWhiteSpace(player.bindingEmailId);
-        saveProgressBtnGObj?.SetActive(LevelManager.Instance.CurrentPlusPassLevel > SaveProgressLevel);
+        saveProgressBtnGObj?.SetActive(!amazon && LevelManager.Instance.CurrentPlusPassLevel > SaveProgressLevel);
         saveProgressCoinGObj?.SetActive(!bound);
+        saveProgressTMPRTrans?.AnchoredPosition = new Vector2(bound ? 0 : -54, 0);
         achievementbtn?.SetActive(QKGameSDK.UTIsAndroid());
         DrawUid();
     }
@@ -104,6 +131,29 @@ public sealed class MainSettingPanel : Component
     }
 
     private void UpdateLangUage(EventType.UpdateLangUage e) => DrawUid();
+
+    /// <summary>Shown while the store has a newer version; a failed check hides it.</summary>
+    private void DrawUpdateButton()
+    {
+        bool newer;
+        try
+        {
+            newer = !QKGameSDK.UTIsNewVersion();
+        }
+        catch (Exception ex)
+        {
+            Log.W("update check failed: " + ex.Message);
+            newer = false;
+        }
+        newVersionBtnGObj?.SetActive(newer);
+    }
+
+    public void UpdateContactUsCount(EventType.ContactUsCount e)
+    {
+        var count = Global._contactUsCount;
+        redPointGObj?.SetActive(count > 0);
+        contactUsCountTMP?.Text = count.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static void UpdateSwitchUI(Transform? t, bool isOpen)
     {
@@ -133,6 +183,12 @@ public sealed class MainSettingPanel : Component
 
     public void OnClick_Privacy() => QKGameSDK.OPOpenPrivacy();
 
+    public void OnClick_Version() => QKGameSDK.OPRate();
+
+    public void OnClick_Orders() => UIManager.Instance.OpenUI<ExchangeCode>();
+
+    public void OnClick_BuyPassport() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(PassportNode, false, null));
+
     /// <summary>The desktop has no social sign-in: refused at once, with the tip.</summary>
     public void OnClick_FBSign() => Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.SaveProgress_Reg_LoginFailed));
 
@@ -153,6 +209,7 @@ public sealed class MainSettingPanel : Component
         {
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, false);
             Tool_Display.ShowTip(UtilsString.LanguageText(ok ? Language_Key.Home_RestoreSuccess : Language_Key.Home_RestoreFail));
+            UIRoot.Instance?.AdaptUI();
         });
     }
 
@@ -201,9 +258,20 @@ public sealed class MainSettingPanel : Component
 
     public void OnClick_Achievement() => Tool_Display.ShowTip(UtilsString.LanguageText(Language_Key.SaveProgress_Reg_LoginFailed));
 
+    private static Node RedPoint() => new("RedPoint")
+    {
+        Anchor = new Vector2(1, 0.5f),
+        Position = new Vector2(-60, 0),
+        Size = new Vector2(56, 56),
+        Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
+        Children = { Look.Label("Count", "0", Look.SmallSize, Color.White).With(c => c.Stretch = 0) },
+    };
+
     private static Node Row(string name, string text, bool toggle = false)
     {
-        var row = Look.Button(name, text, ButtonKind.Neutral, new Vector2(820, 104), Look.BodySize);
+        // Sixteen rows fit the frame at this height.
+        var row = Look.Button(name, text, ButtonKind.Neutral, new Vector2(820, 84), Look.BodySize);
         if (toggle)
         {
             row.Children.Add(new Node("open") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } });
@@ -220,8 +288,8 @@ public sealed class MainSettingPanel : Component
             Anchor = new Vector2(0.5f, 1),
             Pivot = new Vector2(0.5f, 1),
             Position = new Vector2(0, -20),
-            Size = new Vector2(840, 1400),
-            Components = { new VerticalLayoutGroup { Spacing = 14, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+            Size = new Vector2(840, 1480),
+            Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
             Children =
             {
                 Row("Music", "Music", toggle: true),
@@ -233,7 +301,10 @@ public sealed class MainSettingPanel : Component
                 Row("Follow", UtilsString.LanguageText(Language_Key.Home_Followbottom)).With(n => n.Children.Add(new Node("Coin") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("coin"), RaycastTarget = false } } })),
                 Row("SignIn", UtilsString.LanguageText(Language_Key.Home_Signin)),
                 Row("Restore", UtilsString.LanguageText(Language_Key.Home_Restore)),
-                Row("Contact", UtilsString.LanguageText(Language_Key.Home_Contactbottom)),
+                Row("Contact", UtilsString.LanguageText(Language_Key.Home_Contactbottom)).With(n => n.Children.Add(RedPoint())),
+                Row("Orders", UtilsString.LanguageText(Language_Key.ExchangeCode_Title)),
+                Row("Passport", UtilsString.LanguageText(Language_Key.GoldMap_Title)),
+                Row("NewVersion", UtilsString.LanguageText(Language_Key.Home_VersionUpdateBtn)).With(n => n.Active = false),
                 Row("Privacy", UtilsString.LanguageText(Language_Key.Home_Policybuttom)),
                 Row("LeaveTeam", UtilsString.LanguageText(Language_Key.Home_Setting_LeaveTeam)).With(n => n.Active = false),
                 Row("Achievement", UtilsString.LanguageText(Language_Key.Setting_Achievements)).With(n => n.Active = false),

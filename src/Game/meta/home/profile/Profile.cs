@@ -39,6 +39,11 @@ public static class ProfileDirectory
 
     public static Action<string, Action<bool>> Like { get; set; } = GuildLike;
 
+    public const string TeamPanelClass = "TeamInfoPanel";
+
+    /// <summary>Shows a team's card; the teams window brings that panel.</summary>
+    public static Action<GuildInfo> OpenTeam { get; set; } = _ => LaterPanels.Tell(TeamPanelClass);
+
     public static IProfileFriends? Friends { get; set; }
 
     public static void Reset()
@@ -158,6 +163,8 @@ public sealed class Profile : Component
         addBtn?.GetComponent<Button>()?.OnClick.AddListener(AddFriend);
         delBtn?.GetComponent<Button>()?.OnClick.AddListener(DeleteFriend);
         o.Find("Close")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
+        o.Find("Info/Team")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_TeamIcon);
+        o.Find("Info/Tower")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Turret);
     }
 
     public override void OnEnable()
@@ -323,11 +330,12 @@ public sealed class Profile : Component
         }
         foreach (var id in ids)
         {
-            new Node("Badge_" + id.ToString(CultureInfo.InvariantCulture))
+            var badge = new Node("Badge_" + id.ToString(CultureInfo.InvariantCulture))
             {
                 Size = new Vector2(110, 110),
-                Components = { new Image { Sprite = ProfileArt.Badge(id), PreserveAspect = true, RaycastTarget = false } },
+                Components = { new Image { Sprite = ProfileArt.Badge(id), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
             }.Build(content, content.Scene);
+            badge.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_badgeIcon(id));
         }
     }
 
@@ -451,6 +459,36 @@ public sealed class Profile : Component
         }
     }
 
+    /// <summary>Shows the badge in the collection's badge panel, unless that panel is up already.</summary>
+    public void OnClick_badgeIcon(int id)
+    {
+        if (ViewClasses.Find(ProfileRules.BadgePanelClass) is { } panel && UIManager.Instance.GetCacheView(panel.Name) is { IsOpen: true })
+        {
+            return;
+        }
+        ProfileRules.OpenBadge(id);
+    }
+
+    /// <summary>Own card only: the shooter line leads to the events page, unless another panel lies over the card.</summary>
+    public void OnClick_Turret()
+    {
+        if (!IsMe() || UIManager.Instance.TopView() is BasePanel and not OtherProfilePanel)
+        {
+            return;
+        }
+        OnClick_Close();
+        TypeEventSystem.Send<EventType.GoEventUI>();
+    }
+
+    /// <summary>The team's card, once its record has come.</summary>
+    public void OnClick_TeamIcon()
+    {
+        if (guildInfo is { } team)
+        {
+            ProfileDirectory.OpenTeam(team);
+        }
+    }
+
     public void OnClick_Close()
     {
         UIManager.Instance.CloseUI<ProfilePanel>(true);
@@ -485,6 +523,12 @@ public sealed class Profile : Component
     public const string ViewAddress = "ProfilePanel";
 
     public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, Build);
+
+    private static void Touchable(Node n)
+    {
+        n.Components.Add(new Button { PressScale = Look.PressScale });
+        n.Components.OfType<Label>().First().RaycastTarget = true;
+    }
 
     private static Node Line(string name, float y, float size = Look.HeadingSize, bool bold = false) =>
         Look.Label(name, "", size, Look.Text, bold).With(n =>
@@ -525,14 +569,14 @@ public sealed class Profile : Component
                         Line("Cups", -710, Look.BodySize),
                         Line("Chapter", -780),
                         new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } }, Children = { Look.Label("Text", "", Look.BodySize, Look.Text).With(n => n.Stretch = 0) } },
-                        Line("Team", -950),
+                        Line("Team", -950).With(Touchable),
                         Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-220, -1060); }),
                         Line("FirstLogin", -1060, Look.BodySize).With(n => { n.Position = new Vector2(200, -1060); n.Size = new Vector2(400, 60); }),
                         Line("Streak", -1160),
                         Line("Missions", -1240, Look.BodySize),
                         Line("BadgeCount", -1320, Look.BodySize),
                         new Node("Badges") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -1420), Size = new Vector2(900, 120), Active = false, Components = { new HorizontalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
-                        Line("Tower", -1530),
+                        Line("Tower", -1530).With(Touchable),
                         Look.Button("AddBtn", UtilsString.LanguageText(Language_Key.Profile_Friends_Add), ButtonKind.Go, new Vector2(360, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }),
                         Look.Button("DelBtn", UtilsString.LanguageText(Language_Key.Profile_Friends_Remove), ButtonKind.Neutral, new Vector2(360, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }),
                     },

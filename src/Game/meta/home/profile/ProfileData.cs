@@ -121,6 +121,14 @@ public static class ProfileRules
 
     public static Func<int> SelectedBadge { get; set; } = () => -1;
 
+    /// <summary>The running collection event's badge, or -1; the badge collection fills it.</summary>
+    public static Func<int> CurrentBadge { get; set; } = () => -1;
+
+    public const string BadgePanelClass = "UnequipRoyalBadgePanel";
+
+    /// <summary>Shows one badge in the collection's badge panel, where it can be equipped; that panel comes with the collection.</summary>
+    public static Action<int> OpenBadge { get; set; } = _ => LaterPanels.Tell(BadgePanelClass);
+
     /// <summary>The collection's badges are numbered 1 to this; the collection brings its own check.</summary>
     public const int LastBadgeId = 60;
 

@@ -229,6 +229,11 @@ public sealed class SelectPromotionPanel : BasePanel
             curStage = SelectPicks.StageOf(item.GetInfos()?.GetValueOrDefault("buffet_ID"));
         }
         picks.Load(curStage);
+        foreach (var (_, (_, tween)) in slotShown)
+        {
+            tween?.Kill();
+        }
+        slotShown.Clear();
         for (var i = 0; i < AllShowGoodsList.Count; i++)
         {
             var has = picks.configGoods.TryGetValue(i, out var unit);
@@ -275,15 +280,58 @@ public sealed class SelectPromotionPanel : BasePanel
         {
             var slot = SelectedGoodsList[k];
             var filled = k < picks.fourPickGoods.Count && picks.configGoods.ContainsKey(picks.fourPickGoods[k]);
-            slot.Find("prop")?.SetActive(filled);
             slot.Find("addImg")?.SetActive(false);
             slot.Find("selectedObj")?.SetActive(false);
             if (filled)
             {
                 Draw(slot, picks.configGoods[picks.fourPickGoods[k]]);
             }
+            PlaySlot(k, slot.Find("prop"), filled);
         }
         RefreshBuyBtn();
+    }
+
+    private readonly Dictionary<int, (bool filled, Tween? tween)> slotShown = new();
+
+    /// <summary>A slot that fills grows in, one that empties shrinks out and then hides (looks only, on frame time).</summary>
+    private void PlaySlot(int k, SceneObject? prop, bool filled)
+    {
+        if (prop is null)
+        {
+            return;
+        }
+        var (was, running) = slotShown.GetValueOrDefault(k);
+        if (was == filled && running is null)
+        {
+            prop.SetActive(filled);
+            return;
+        }
+        if (was == filled)
+        {
+            return;
+        }
+        running?.Kill();
+        var t = prop.Transform;
+        Tween tween;
+        if (filled)
+        {
+            prop.SetActive(true);
+            t.LocalScale = new Vector3(0.3f, 0.3f, 1f);
+            tween = Tweens.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, 0.2f);
+        }
+        else
+        {
+            tween = Tweens.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(0.01f, 0.01f, 1f), 0.15f).OnComplete(() =>
+            {
+                if (!prop.IsDestroyed)
+                {
+                    prop.SetActive(false);
+                    t.LocalScale = Vector3.One;
+                }
+            });
+        }
+        tween.OnComplete(() => slotShown[k] = (filled, null));
+        slotShown[k] = (filled, tween);
     }
 
     private void RefreshBuyBtn()

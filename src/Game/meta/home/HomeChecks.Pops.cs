@@ -1,0 +1,113 @@
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The home list's pop-ups by kind; each waits its turn on the home page's action queue.</summary>
+public static partial class HomeChecks
+{
+    public const string FeatureStandIn = "home pop-ups of events, daily tasks and trial shooters (their features show them)";
+
+    /// <summary>The returning-player calendar runs a week.</summary>
+    public const long ReturnEventSeconds = 604800;
+
+    // Offers this home entry already queued, so the entry's own offer does not pop a second time.
+    private static readonly HashSet<string> PoppedIds = new(StringComparer.Ordinal);
+
+    /// <summary>Whether this home entry's list already queued the offer.</summary>
+    public static bool PoppedThisEntry(QKOPSItem? item) => item?.m_QKOPSItemModel?.ID is { } id && PoppedIds.Contains(id);
+
+    /// <summary>Queues the pop-up of one listed item; true when something was queued.</summary>
+    private static bool Pop(QKOPSItem item, string? ui)
+    {
+        switch (ui)
+        {
+            case "returnSignUp":
+                return ReturnSignUpDay(item) is not null && Queue("ReturnSignUpPanel", item, show: false);
+            case "returnReward":
+                return ReturnReward(item);
+            case "dailyLogin":
+                return Queue("DailySignInPanel", item, show: true);
+            case "new_version":
+                return Queue("NewVersionPanel", item, show: true);
+            case "streakBird" or "temple" or "snow" or "streakDesert" or "task_collectBallsPurple":
+                // The event and daily-task managers decide these; they are not in the game yet.
+                StandinLog.Once(FeatureStandIn);
+                return false;
+            case "turretSkin_trial":
+                if (TrialSkinOf(item.GetInfos()?.GetValueOrDefault("Skin_ID")) > 0)
+                {
+                    StandinLog.Once(FeatureStandIn);
+                }
+                return false;
+            default:
+                // No kind of its own: the promotion pop-up decides, at the game-start node.
+                return ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_gameStart, item, null, isCache: true);
+        }
+    }
+
+    /// <summary>
+    /// Today's day (0..6) of a running returning-player calendar whose sub-item for today carries no claim mark;
+    /// null when the calendar is over or today is claimed.
+    /// </summary>
+    public static int? ReturnSignUpDay(QKOPSItem item)
+    {
+        var left = item.GetEndTime();
+        if (left <= 0)
+        {
+            return null;
+        }
+        var day = (int)Math.Min((ReturnEventSeconds - left) / 86400, 6);
+        var days = item.GetQKOPSItemList();
+        if (day < 0 || day >= days.Count)
+        {
+            Log.W("returning-player calendar " + item.m_QKOPSItemModel?.ID + " has no item for day " + (day + 1));
+            return null;
+        }
+        return string.IsNullOrEmpty(days[day].GetExtraParamsByID("")) ? day : null;
+    }
+
+    /// <summary>The shooter skin a trial item names; 0 for none or an unknown name.</summary>
+    public static int TrialSkinOf(string? name) => name switch
+    {
+        "Frog" => 1,
+        "Scarab" => 2,
+        "HolyEagle" => 3,
+        "Cannon" => 4,
+        "Crossbow" => 5,
+        "Butterfly" => 6,
+        _ => 0,
+    };
+
+    private static bool ReturnReward(QKOPSItem item)
+    {
+        if (OfferPurchase.Rewards(item.GetItems()) is not { Count: > 0 } list)
+        {
+            return false;
+        }
+        var rewards = list.Where(r => !r.removesAds).SelectMany(r => new[] { (int)r.type, r.isTime ? 1 : 0, r.amount }).ToArray();
+        MainExplorePanel.AddPassLevelAction(() =>
+        {
+            item.ActionShow(null);
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () =>
+            {
+                item.ActionClick();
+                Tool.AddRes(rewards, QKCResGetFrom.returnReward);
+                FlowHooks.SaveAllData();
+            }, E_RewardType.ReturnReward, QKCResGetFrom.returnReward));
+        });
+        return true;
+    }
+
+    /// <summary>Queues a panel of another feature by its class; one not in this build is told once when its turn comes.</summary>
+    private static bool Queue(string panel, QKOPSItem item, bool show)
+    {
+        MainExplorePanel.AddPassLevelAction(() =>
+        {
+            if (ActivityManager.OpenPanel(panel, item) && show)
+            {
+                item.ActionShow(null);
+            }
+        });
+        return true;
+    }
+}

@@ -1,0 +1,53 @@
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>Badges on the own card and the editor's badge page, and the card's shooter line.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void Badges_on_the_card_and_the_editors_badge_page_open_the_badge_panel_and_the_shooter_line_leads_to_the_events_page()
+    {
+        var (own, current, selected, open) = (ProfileRules.OwnBadges, ProfileRules.CurrentBadge, ProfileRules.SelectedBadge, ProfileRules.OpenBadge);
+        var asked = new List<int>();
+        var equipped = 7;
+        ProfileRules.OwnBadges = () => [3, 7, 5];
+        ProfileRules.CurrentBadge = () => 3;
+        ProfileRules.SelectedBadge = () => equipped;
+        ProfileRules.OpenBadge = asked.Add;
+        try
+        {
+            using var run = AtHome();
+            run.Tap(Portrait);
+            var card = Shown<ProfilePanel>(run);
+            HudPlayer.Press(run.Backend, card, "Root/Card/Info/Badges/Badge_5");
+            run.Frames(2);
+            Assert.Equal([5], asked);
+
+            // The editor's badge page puts the running event's badge last and marks the equipped one.
+            HudPlayer.Press(run.Backend, card, "Root/Card/Info/Head");
+            var editor = Shown<EditProfilePanel>(run);
+            HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Tabs/Tab3");
+            run.Frames(2);
+            Assert.Equal([7, 5, 3], editor.badgeItems.Select(b => b.id));
+            Assert.Equal([true, false, false], editor.badgeItems.Select(b => b.item.Find("Select")!.ActiveSelf));
+            HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Page3/Item_3");
+            run.Frames(2);
+            Assert.Equal([5, 3], asked);
+            // Equipping happens in the badge panel, which tells the editor.
+            equipped = 3;
+            TypeEventSystem.Send<EventType.SelectNewRoyalBadge>();
+            Assert.Equal([false, false, true], editor.badgeItems.Select(b => b.item.Find("Select")!.ActiveSelf));
+            editor.OnClickClose();
+            Assert.True(run.Until(() => !editor.IsOpen, 240), "the editor stayed open");
+
+            run.Frames(60);
+            HudPlayer.Press(run.Backend, card, "Root/Card/Info/Tower");
+            Assert.True(run.Until(() => !card.IsOpen && MainWindow.Instance is { selecId: 0 }, 240), "the shooter line did not lead to the events page");
+        }
+        finally
+        {
+            (ProfileRules.OwnBadges, ProfileRules.CurrentBadge, ProfileRules.SelectedBadge, ProfileRules.OpenBadge) = (own, current, selected, open);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The home's developer commands and difficulty keys: there in a debug run, absent otherwise.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_homes_debug_commands_and_difficulty_keys_work_only_in_a_debug_run(bool debug)
+    {
+        MakeReturningPlayer();
+        try
+        {
+            using var run = debug ? new Run(_dir, "--debug") : new Run(_dir);
+            Assert.True(run.Until(HomeShown), "no home screen");
+            Global.GM_Diffict = 0;
+            run.Backend.TapKey(Key.D2);
+            run.Frames(2);
+            Assert.Equal(debug ? 3 : 0, Global.GM_Diffict);
+            run.Backend.TapKey(Key.D4);
+            run.Frames(2);
+            Assert.Equal(0, Global.GM_Diffict);
+            if (!debug)
+            {
+                Assert.DoesNotContain(HomeChecks.LifeCommand, GM.Instance?.CommandNames ?? []);
+                return;
+            }
+
+            var gm = GM.Instance!;
+            Assert.Superset(new HashSet<string> { HomeChecks.LifeCommand, HomeChecks.ClearCommand, HomeChecks.RefreshCommand, HomeChecks.DifficultyCommand, HomeChecks.TimeCommand },
+                gm.CommandNames.ToHashSet());
+            var lives = Count(AssetType.Life);
+            Assert.True(gm.Run(HomeChecks.LifeCommand));
+            Assert.Equal(lives - 1, Count(AssetType.Life));
+
+            // The difficulty keys are the home tab's only: on the shop page they do nothing.
+            TypeEventSystem.Send<EventType.GoShopUI>();
+            run.Frames(60);
+            run.Backend.TapKey(Key.D1);
+            run.Frames(2);
+            Assert.Equal(0, Global.GM_Diffict);
+
+            // A level takes the home away, and with it its own commands.
+            TypeEventSystem.Send(new EventType.RefreshMainWindow());
+            run.Frames(60);
+            run.Tap(LevelButton);
+            Assert.True(run.Until(() => ShooterFlowBridge.Session != null && GameData.MyGameData.IsPlaying, 60 * 10), "the level did not start");
+            Assert.DoesNotContain(HomeChecks.DifficultyCommand, gm.CommandNames);
+        }
+        finally
+        {
+            Global.GM_Diffict = 0;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The strategy's home list: what a returning player's home entries pop, in order and once each.</summary>
+public sealed partial class HomeRoadTests
+{
+    /// <summary>Closes every offer or prompt that pops over home, as a player would; names them in order.</summary>
+    private static List<string> ClosePopUps(Run run)
+    {
+        var seen = new List<string>();
+        while (run.Until(() => OfferOnTop() != null, 60 * 5))
+        {
+            var top = OfferOnTop()!;
+            var name = OfferId(top) ?? top.GetType().Name;
+            seen.Add(name);
+            HudPlayer.Press(run.Backend, top, "Root/Panel/Body/BtnClose");
+            // A cached panel may open again at once for the next offer.
+            Assert.True(run.Until(() => !top.IsOpen || (OfferId(top) is { } id && id != name), 240), "the close button left " + name + " open");
+            Assert.True(seen.Count < 10, "pop-ups without end: " + string.Join(", ", seen));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void A_returning_players_home_pops_the_home_list_in_order_then_the_entry_offer_and_after_a_level_only_the_home_offer()
+    {
+        MakeReturningPlayer();
+        Run.OffersPop = true;
+        using var run = new Run(_dir);
+        // Far enough on for the goodwill prompts of the home list and for offers.
+        QKDUserData.GetInstance().u_lv_max = 30;
+        Assert.True(run.Until(HomeShown), "no home screen");
+
+        Assert.Equal([nameof(LikeGamePanel), nameof(FaceBookLikePanel), nameof(FBFollowPanel), "o_pop_gameStart"], ClosePopUps(run));
+        Assert.Equal(0, MainExplorePanel.PendingPassLevelActions);
+
+        // Past the first levels a win goes back home.
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        WinALevel(run);
+
+        // The list's prompts were shown once; the later lists carry the extra node's offer, then the entry's home offer.
+        var second = ClosePopUps(run);
+        Assert.Equal(2, second.Count);
+        Assert.Equal("o_pop_mainBoss", second[0]);
+        Assert.Contains(second[1], new[] { "o_pop_main", "o_pop_main_weekend" });
+    }
+
+    [Fact]
+    public void An_offer_both_on_the_home_list_and_at_the_entry_node_pops_once()
+    {
+        MakeReturningPlayer();
+        Run.OffersPop = true;
+        var list = HomeChecks.PopMainList;
+        // A strategy whose home list also names the game-start offer.
+        HomeChecks.PopMainList = p => [.. QKGameSDK.OPSPopMainList(p), .. new[] { new QKOPSNode(null).GetOPSItem("pop_gameStart") }.OfType<QKOPSItem>().Where(i => i.IsFirstShow())];
+        try
+        {
+            using var run = new Run(_dir);
+            QKDUserData.GetInstance().u_lv_max = 11;
+            Assert.True(run.Until(HomeShown), "no home screen");
+            // The extra node's offer joins the first list; the game-start offer comes once, not again as the entry's own.
+            Assert.Equal(["o_pop_mainBoss", "o_pop_gameStart"], ClosePopUps(run));
+        }
+        finally
+        {
+            HomeChecks.PopMainList = list;
+        }
+    }
+
+    [Fact]
+    public void A_player_back_after_a_week_gets_the_returning_calendar_each_entry_until_today_is_claimed()
+    {
+        MakeReturningPlayer();
+        Run.OffersPop = true;
+        using var run = new Run(_dir);
+        Assert.True(run.Until(() => QKUTime.Instance.m_IsEnterGame, 60 * 10), "no clock");
+        QKDUserData.GetInstance().u_day_gap = 7;
+        Assert.True(run.Until(HomeShown), "no home screen");
+        var calendar = new QKOPSNode(null).GetOPSItem("pop_main_1");
+        Assert.NotNull(calendar);
+        Assert.Equal(0, HomeChecks.ReturnSignUpDay(calendar));
+        Assert.True(HomeChecks.PoppedThisEntry(calendar), "the calendar was not queued");
+
+        // Today's day carries its claim mark: the next entry leaves the calendar alone.
+        calendar.GetQKOPSItemList()[0].SaveExtraParamsByID("1");
+        Assert.Null(HomeChecks.ReturnSignUpDay(calendar));
+        TypeEventSystem.Send(new EventType.RefreshMainWindow());
+        run.Frames(2);
+        Assert.False(HomeChecks.PoppedThisEntry(calendar), "a claimed day was queued again");
+    }
+}
