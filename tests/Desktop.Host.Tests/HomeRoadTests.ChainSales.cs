@@ -74,6 +74,7 @@ public sealed partial class HomeRoadTests
         // The run watches a video to its end as a player would.
         Assert.True(run.Until(() => panel.IsAnimating, 60 * 20), "the watched video pays the box");
         Assert.Equal(before + 200, coins.count);
+        Assert.True(run.Until(() => RewardPannel.Flying > 0, 30), "the box's coins fly to the counter");
         Assert.Equal(storedAfterFirst, item.GetExtraParams(""));
         Assert.True(panel.IsAnimating);
         // A second tap during the move buys nothing.
@@ -81,6 +82,8 @@ public sealed partial class HomeRoadTests
         run.Frames(10);
         Assert.Null(Store.Session);
         Assert.True(run.Until(() => !panel.IsAnimating, 600));
+        Assert.True(run.Until(() => RewardPannel.Flying == 0, 600), "the coins land");
+        Assert.True(MainWindow.Instance!.coinPanel!.isUpdateUI, "the counter shows the landed coins");
         Assert.Same(locked, panel.Boxes[0]);
         Assert.Equal(0, locked.index);
         Assert.Equal(subs.Count - 1, panel.Left.Count);

@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game;
 using QKGame;
 
@@ -53,7 +54,8 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => HudPlayer.Open<TreasureFinishWindow>() != null, 600), "the finish window opens at home");
             Assert.False(TreasureManager.GlodMapIsOwned(), "the golden map ends with its season");
             run.Tap("TreasureFinishWindow/Root/Panel/Body/Content/Btn_Continue");
-            Assert.True(run.Until(() => UIManager.Instance.IsOpen<BonusBankPanel>(), 600), "the bank of an owned map opens after the season");
+            ThroughRewardPages(run, () => UIManager.Instance.IsOpen<BonusBankPanel>());
+            Assert.True(UIManager.Instance.IsOpen<BonusBankPanel>(), "the bank of an owned map opens after the season");
             Assert.False(t.isStart);
             Assert.Equal(seasons + 1, t.seasonCount);
             Assert.False(TreasureSeason.ShowTreasureEnd());
@@ -61,6 +63,105 @@ public sealed partial class HomeRoadTests
         finally
         {
             TreasureSeason.Item = season;
+        }
+    }
+
+    /// <summary>Taps each reward page away until <paramref name="done"/>; returns the pages seen.</summary>
+    private static List<int[]> ThroughRewardPages(Run run, Func<bool> done)
+    {
+        var pages = new List<int[]>();
+        for (var guard = 0; guard < 20 && !done(); guard++)
+        {
+            Assert.True(run.Until(() => done() || HudPlayer.Open<RewardPannel>() != null, 600), "a reward page or the end");
+            if (HudPlayer.Open<RewardPannel>() is { } page)
+            {
+                pages.Add(((RewardPannelData)page.OpenArgs!).rewards);
+                run.Tap("RewardPannel/Root/Backdrop");
+                Assert.True(run.Until(() => !page.IsOpen && RewardPannel.Flying == 0, 600), "a reward page closes");
+            }
+        }
+        return pages;
+    }
+
+    [Fact]
+    public void A_finished_season_pays_its_unclaimed_rewards_once_before_showing_them_in_pages_of_eight_then_the_bank()
+    {
+        var season = TreasureSeason.Item;
+        try
+        {
+            using var run = AtHome();
+            var t = TreasureDataMgr.Instance;
+            // Levels 1 to 9 reached with the golden map; level 3's free and level 4's gold reward already taken.
+            t.isStart = true;
+            t.IsBuy = true;
+            t.curLevel = 10;
+            t.CollectCoinCount = 800;
+            TreasureDataMgr.SetNormalState(3, 2);
+            TreasureDataMgr.SetGoldState(4, 2);
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+            var before = coins.count;
+            TreasureSeason.Item = static () => null;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(() => HudPlayer.Open<TreasureFinishWindow>() != null, 600));
+            run.Tap("TreasureFinishWindow/Root/Panel/Body/Content/Btn_Continue");
+
+            Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 600), "the first reward page opens");
+            // Paid before the first page shows: free 90 + chest 200 + 130, gold chest 500 + 310.
+            Assert.Equal(before + 1230, coins.count);
+            Assert.Equal(0, TreasureDataMgr.GetNormalState(3));
+            var pages = ThroughRewardPages(run, () => UIManager.Instance.IsOpen<BonusBankPanel>());
+            // Ten free and ten gold rewards: two pages a track, at most eight each, free first.
+            Assert.Equal([24, 6, 24, 6], pages.Select(p => p.Length));
+            Assert.Equal([(int)AssetType.Coin, 0, 200], pages[0][9..12]);
+            Assert.True(UIManager.Instance.IsOpen<BonusBankPanel>(), "the bank comes after the last page");
+            Assert.Equal(before + 1230, coins.count);
+            // The season is reset in the same save, so its rewards cannot be paid again.
+            Assert.Equal(2, t.curLevel);
+            Assert.False(t.isStart);
+        }
+        finally
+        {
+            TreasureSeason.Item = season;
+        }
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(31, true)]
+    public void A_lock_opens_runs_its_action_then_moves_the_map_on_or_shows_more_is_coming_past_the_table(int level, bool comingSoon)
+    {
+        using var run = AtHome();
+        TreasureDataMgr.Instance.curLevel = level;
+        var seen = new List<string>();
+        void Moved(EventType.MoveToSpecialLevel e) => seen.Add("move " + e.level);
+        void Locked(EventType.LockTreasureRewardByLevel e) => seen.Add("lock " + e.level);
+        void Soon(EventType.ShowComingSoon e) => seen.Add("soon");
+        TypeEventSystem.Register<EventType.MoveToSpecialLevel>(Moved);
+        TypeEventSystem.Register<EventType.LockTreasureRewardByLevel>(Locked);
+        TypeEventSystem.Register<EventType.ShowComingSoon>(Soon);
+        try
+        {
+            var host = new SceneObject("Lock");
+            new SceneObject("left", host).AddComponent<Image>();
+            new SceneObject("right", host).AddComponent<Image>();
+            _ = new SceneObject("lock", host);
+            var item = host.AddComponent<TreasureLockItem>();
+            var acted = 0;
+            item.ShowUnlock(0.3f, () => { acted++; seen.Add("action"); });
+            // A level reached meanwhile does not change where the map goes.
+            TreasureDataMgr.Instance.curLevel = level + 1;
+            run.Frames(30);
+            Assert.Equal(0, acted);
+            Assert.True(run.Until(() => seen.Count == 3, 60 * 5), string.Join(", ", seen));
+            Assert.Equal(["action", "move " + level, comingSoon ? "soon" : "lock " + level], seen);
+            Assert.Equal(level, TreasureDataMgr.Instance.lastUnlockLevel);
+            Assert.Equal(0f, item.leftStickImg!.FillAmount);
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.MoveToSpecialLevel>(Moved);
+            TypeEventSystem.UnRegister<EventType.LockTreasureRewardByLevel>(Locked);
+            TypeEventSystem.UnRegister<EventType.ShowComingSoon>(Soon);
         }
     }
 

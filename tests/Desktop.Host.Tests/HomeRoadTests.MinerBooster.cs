@@ -57,6 +57,10 @@ public sealed partial class HomeRoadTests
         run.Tap("NewboosterPannel/Root/Panel/Body/Content/Btn_Ok");
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<NewboosterPannel>(), 120));
         Assert.Equal(GameState.Playing, GameController.g_GameState);
+        // The three fly to the drill's slot first; the caller goes on once they have landed.
+        Assert.True(run.Until(() => NewboosterPannel.Flying > 0 || done > 0, 30));
+        Assert.Equal(0, done);
+        Assert.True(run.Until(() => done == 1 && NewboosterPannel.Flying == 0, 120), "the boosters land");
         Assert.Equal(1, done);
         Assert.Equal(before + NewboosterPannel.Granted, drills.count);
     }

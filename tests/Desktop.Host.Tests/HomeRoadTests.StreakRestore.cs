@@ -15,9 +15,13 @@ public sealed partial class HomeRoadTests
         streak.winningLose = 7;
         streak.superWinningLose = 6;
         run.Tap(LevelButton);
-        Assert.True(run.Until(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), 120), "no start panel");
+        Assert.True(run.Until(() => HudPlayer.Open<GameStartPanel>() != null, 120), "no start panel");
         var restore = HudPlayer.Open<GameStartPanel>()!.gameObject!.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive")!;
-        Assert.True(restore.SceneObject.ActiveInHierarchy);
+        var mask = UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState;
+        // A moment after the panel, with input masked until its entry is done.
+        Assert.True(run.Until(() => restore.SceneObject.ActiveInHierarchy, 60));
+        Assert.True(mask[(int)Canvas_Mask.E_MaskType.Animation], "input waits for the offer's entry");
+        Assert.True(run.Until(() => !mask[(int)Canvas_Mask.E_MaskType.Animation] && HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the mask is lifted");
         Assert.Equal(900, restore.coinNum);
 
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);

@@ -183,6 +183,8 @@ public sealed partial class HomeRoadTests
             var giveUp = HudPlayer.Open<ContinuePanel>()!;
             HudPlayer.PressThroughWarnings(run.Backend, giveUp, giveUp.Warnings!, "Root/Panel/Body/BtnClose", run.Frames);
             Assert.True(run.Until(() => HudPlayer.Open<GameLosePanel>() is { } l && !l.IsPlayInAnimation(), 60 * 20), "the lose panel");
+            // After the streak bars, when they show.
+            Assert.True(run.Until(() => HudPlayer.Open<GameLosePanel>()!.gameObject!.Find(LoseWheelBar)!.ActiveSelf, 60 * 5), "the wheel bar");
             run.Tap("GameLosePanel/Root/Panel/Body/Content/Turntable/turntableButton");
             Assert.True(run.Until(() => HudPlayer.Open<TurntablePanel>() != null, 120));
             SpinLevelWheel(run, HudPlayer.Open<TurntablePanel>()!, tierBefore: 0);

@@ -231,6 +231,7 @@ public sealed class GameLosePanel : HudPanel
         {
             return;
         }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         Restore.SceneObject.SetActive(true);
         Restore.SetUI(offer);
     }
@@ -290,8 +291,13 @@ public sealed class GameLosePanel : HudPanel
             badge.SceneObject.SetActive(badge.SceneObject.ActiveSelf && manager.playingLevelType == LevelType.Theme);
         }
 
-        root.Find("Root/Panel/Body/Content/Turntable")?.SetActive(TurntablePanel.GameTurntableIsOpen());
         var streak = StreakArea.IsOpen();
+        // The wheel bar waits for the streak bars to finish their count-down.
+        var wheelBar = root.Find("Root/Panel/Body/Content/Turntable");
+        var wheel = TurntablePanel.GameTurntableIsOpen();
+        wheelBar?.SetActive(wheel && !streak);
+        TaskManager.StopTask(wheelAfterBars);
+        wheelAfterBars = streak && wheel && wheelBar != null ? TaskManager.StartTask(ShowAfterBars(wheelBar)) : null;
         Streak?.SceneObject.SetActive(streak);
         ThreeSteps?.SceneObject.SetActive(streak);
         if (streak)
@@ -316,11 +322,24 @@ public sealed class GameLosePanel : HudPanel
         }
     }
 
+    private Routine? wheelAfterBars;
+
+    private System.Collections.IEnumerator ShowAfterBars(SceneObject bar)
+    {
+        yield return Wait.RealSeconds(LossPromotion.AfterBars);
+        if (IsOpen)
+        {
+            bar.SetActive(true);
+        }
+    }
+
     /// <summary>A panel left before its offer came takes the offer with it.</summary>
     public override void OnClose()
     {
         TaskManager.StopTask(promotion);
         promotion = null;
+        TaskManager.StopTask(wheelAfterBars);
+        wheelAfterBars = null;
     }
 
     protected override void AutoPress() => OnClickRetry();

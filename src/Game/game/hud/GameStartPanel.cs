@@ -106,12 +106,26 @@ public sealed class GameStartPanel : HudPanel
             return;
         }
         var offer = levelType == LevelType.Theme && LossPromotion.StreakRevive() ? new QKGame.QKOPSNode("B").GetOPSItem(LossPromotion.Node) : null;
-        restore.SceneObject.SetActive(offer != null);
-        if (offer != null)
+        restore.SceneObject.SetActive(false);
+        if (offer is null)
         {
-            restore.SetUI(offer);
+            return;
         }
+        // Input waits while the offer comes in, a moment after the panel; it is dropped if the offer went meanwhile.
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        TimerManager.Delay(RestoreDelayMs, () =>
+        {
+            if (restore.SceneObject.IsDestroyed || !LossPromotion.StreakRevive())
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                return;
+            }
+            restore.SceneObject.SetActive(true);
+            restore.SetUI(offer);
+        });
     }
+
+    public const int RestoreDelayMs = 200;
 
     /// <summary>The difficulty caption: nothing for normal levels, "Hard" or "Super Hard" above.</summary>
     public static string DifficultyText(int difficulty) => difficulty switch

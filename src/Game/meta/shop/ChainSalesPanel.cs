@@ -164,6 +164,7 @@ public abstract class ChainSalesPanel : BasePanel
             owner.SaveExtraParams((GetIndex(owner) + 1).ToString(CultureInfo.InvariantCulture));
             isAnimation = true;
             validQKOPSItems.Remove(first);
+            var flights = new List<(AssetType type, int amount)>();
             foreach (var (key, value) in first.GetItems() ?? new Dictionary<string, string>())
             {
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount))
@@ -172,6 +173,7 @@ public abstract class ChainSalesPanel : BasePanel
                     continue;
                 }
                 var type = OperateTool.ConversionAssetType(key);
+                flights.Add((type, amount));
                 var data = AssetDataMgr.GetAssetData(type);
                 if (IsSpan(type, amount))
                 {
@@ -184,14 +186,20 @@ public abstract class ChainSalesPanel : BasePanel
             }
             FlowHooks.SaveAllData();
             TypeEventSystem.Send<EventType.PromotionIconRefresh>();
-            seq = TaskManager.StartTask(MoveOn());
+            seq = TaskManager.StartTask(MoveOn(flights));
         });
     }
 
-    private IEnumerator MoveOn()
+    private IEnumerator MoveOn(List<(AssetType type, int amount)> flights)
     {
         var claimed = rewardPanels[0];
         claimed.PlayGetPropAnimation();
+        // The granted rewards fly from the claimed box to the home counters, which hold until they land.
+        if (UIRoot.Instance?.EffectRoot is { } layer && flights.Count > 0)
+        {
+            var from = claimed.SceneObject.Transform.Position;
+            RewardPannel.FlyToCounters(layer.SceneObject, [.. flights.Select(f => (f.type, from, f.amount))], null);
+        }
         OnClaimed();
         yield return Wait.RealSeconds(0.4f);
         claimed.Hide();

@@ -77,13 +77,25 @@ public abstract class SalesRewardBox : Component
         var infos = item.GetInfos() ?? new Dictionary<string, string>();
         if (infos.TryGetValue("box_ID", out var box) && int.TryParse(box, NumberStyles.Integer, CultureInfo.InvariantCulture, out var chest) && chest is >= 1 and <= 5 && assetContainers.Count > 0)
         {
-            // A chest stands for the rewards it holds.
+            // A chest stands for the rewards it holds; a tap on it lists them.
             assetContainers[0].SceneObject.SetActive(true);
             assetContainers[0].SetData((AssetType)(chest + 29), 1, false, false);
             UsedSlots = 1;
+            ChestRewards = OperateTool.ConversionRewards(items);
+            var first = assetContainers[0].SceneObject;
+            if (first.GetComponent<Button>() is null)
+            {
+                // A clear face so the chest itself catches the tap before the box does.
+                if (first.GetComponent<Image>() is null)
+                {
+                    first.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+                }
+                first.AddComponent<Button>().OnClick.AddListener(OnClickChest);
+            }
         }
         else
         {
+            ChestRewards = null;
             foreach (var (key, value) in items)
             {
                 if (UsedSlots >= assetContainers.Count)
@@ -169,6 +181,19 @@ public abstract class SalesRewardBox : Component
             }
             gradientBackgroundImg?.SceneObject.SetActive(false);
         });
+    }
+
+    /// <summary>What a chest box holds (reward triples), or null for a box of plain rewards.</summary>
+    public int[]? ChestRewards { get; private set; }
+
+    private void OnClickChest()
+    {
+        if (ChestRewards is not { Length: > 0 } rewards)
+        {
+            OnClick();
+            return;
+        }
+        UIRoot.ShowTips(rewards, assetContainers[0].SceneObject.Transform.Position, new Vector2(0, 90), 0, PublicLableTips.E_Color.Blur, this, 0, null);
     }
 
     public void PlayGetPropAnimation()

@@ -46,6 +46,8 @@ public sealed class SuperSpriteBallActivity : Component
         buyText?.SetActive(false);
         m_layout?.SetActive(true);
         qKOPSItem = item;
+        // The host masked input while the widget came in; its entry is done a quarter second later.
+        TimerManager.Delay(250, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
         item.ActionShow(null);
         var model = item.m_QKOPSItemModel;
         if (model?.ACTION == nameof(QKCOPSStyle.opsEvent))

@@ -132,7 +132,7 @@ public sealed class TreasureTopMapItem : Component
 }
 
 /// <summary>The lock of a map level: two bars and a padlock that close and open on frame time.</summary>
-public sealed class TreasureLockItem : Component
+public sealed partial class TreasureLockItem : Component
 {
     public Image? leftStickImg;
     public Image? rightStickImg;
@@ -171,6 +171,47 @@ public sealed class TreasureLockItem : Component
                 if (t.curLevel >= t.lastUnlockLevel)
                 {
                     TypeEventSystem.Send<EventType.UpdateTreasure>();
+                }
+            });
+    }
+}
+
+public sealed partial class TreasureLockItem
+{
+    /// <summary>
+    /// Opens the lock after <paramref name="delay"/>, then moves the map on to the level that was current when
+    /// it started; past the table's last level the map shows that more is coming instead.
+    /// </summary>
+    public void ShowUnlock(float delay, Action? action)
+    {
+        var t = TreasureDataMgr.Instance;
+        var cur = t.curLevel;
+        ToggleStickImg(false);
+        var d = duration;
+        Tweens.Sequence()
+            .Append(Tweens.Float(1, 0, d, v => lockBgImg?.Transform.LocalScale = new System.Numerics.Vector3(v, v, 1)).SetDelay(delay))
+            .Insert(d / 2, Tweens.Float(1, 0, d, v => leftStickImg?.FillAmount = v).SetDelay(delay))
+            .InsertCallback(Math.Max(0, d / 2 + delay - 0.2f), () => SoundManager.PlayAudioEffect("BattlePassLine"))
+            .Insert(d / 2, Tweens.Float(1, 0, d, v => rightStickImg?.FillAmount = v).SetDelay(delay))
+            .AppendCallback(() =>
+            {
+                action?.Invoke();
+                t.lastUnlockLevel = cur;
+                TypeEventSystem.Send<EventType.PlayTreasureUnlockAnimation>();
+                SoundManager.PlayAudioEffect("BattlePassUnlock");
+            })
+            .AppendInterval(1.8f)
+            .AppendCallback(() => TypeEventSystem.Send(new EventType.MoveToSpecialLevel(cur)))
+            .AppendInterval(0.2f)
+            .AppendCallback(() =>
+            {
+                if (TreasureExpConfig.Instance.dataArray.Length < t.lastUnlockLevel)
+                {
+                    TypeEventSystem.Send<EventType.ShowComingSoon>();
+                }
+                else
+                {
+                    TypeEventSystem.Send(new EventType.LockTreasureRewardByLevel(cur));
                 }
             });
     }

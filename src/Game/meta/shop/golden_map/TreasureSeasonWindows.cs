@@ -63,8 +63,8 @@ public static class TreasureSeason
     }
 
     /// <summary>
-    /// Ends the season: the finish window, then, if the golden map was owned and the bank holds coins, the bank
-    /// first in the home queue. The season's state is reset when the window closes, after the bank was queued.
+    /// Ends the season: the finish window, then the unclaimed rewards' pages and, if the golden map was owned and
+    /// the bank holds coins, the bank, first in the home queue. The season's state is reset when the window closes, after the bank was queued.
     /// </summary>
     public static void DetectLastSeasonRemainAndOpenNextSeason()
     {
@@ -73,6 +73,7 @@ public static class TreasureSeason
         UIManager.Instance.OpenUI<TreasureFinishWindow>(new TreasureFinishWindowData(() =>
         {
             var bank = owned && t.CollectCoinCount > 0;
+            var pages = TreasureSeasonRemain.GrantAll(t, owned);
             t.isStart = false;
             t.nextStart = false;
             t.seasonCount++;
@@ -83,6 +84,12 @@ public static class TreasureSeason
             if (bank)
             {
                 MainExplorePanel.InsertPassLevelAction(() => UIManager.Instance.OpenUI<BonusBankPanel>());
+            }
+            // Inserted from the last page so the queue reads page 1, page 2, ..., then the bank.
+            for (var i = pages.Count - 1; i >= 0; i--)
+            {
+                var page = pages[i];
+                MainExplorePanel.InsertPassLevelAction(() => UIManager.Instance.OpenUI<RewardPannel>(page));
             }
             TypeEventSystem.Send<EventType.RefreshAfterSenson>();
         }));

@@ -10,8 +10,9 @@ namespace MarblePuzzle.Game;
 public sealed record NewboosterPannelData(AssetType assetType, Action? completeFunc) : IUIData;
 
 /// <summary>
-/// A newly unlocked booster: three of it granted at once, told by its own text. It pauses the level while it
-/// shows and resumes it when it closes, so a level is never left paused behind it.
+/// A newly unlocked booster: three of it granted at once, told by its own text, and flown to its slot of the
+/// level window on close. It pauses the level while it shows and resumes it when it closes, so a level is never
+/// left paused behind it.
 /// </summary>
 public sealed class NewboosterPannel : BasePanel
 {
@@ -78,6 +79,18 @@ public sealed class NewboosterPannel : BasePanel
 
     public override void OnClickClose() => UIManager.Instance.CloseUI<NewboosterPannel>(false, true);
 
+    /// <summary>Boosters still flying to the level window's slot (a run or test can wait for them).</summary>
+    public static int Flying { get; private set; }
+
+    /// <summary>The level window's slot a booster lands in: the bomb, hammer and drill have their own, the rest the first.</summary>
+    public static int SlotOf(AssetType type) => type switch
+    {
+        AssetType.ColorBomb => 1,
+        AssetType.Hammer => 2,
+        AssetType.Drill => 3,
+        _ => 0,
+    };
+
     public override void OnClose()
     {
         if (paused)
@@ -85,9 +98,40 @@ public sealed class NewboosterPannel : BasePanel
             paused = false;
             GameController.GameContinue();
         }
-        var then = data?.completeFunc;
+        var shown = data;
         data = null;
-        then?.Invoke();
+        if (shown is null)
+        {
+            return;
+        }
+        var from = gameObject?.Find(Body + "Asset")?.Transform.Position;
+        if (from is not { } start || GameWindow.Current is not { } window || window.Props[SlotOf(shown.assetType)] is not { } slot
+            || UIRoot.Instance?.EffectRoot is not { } layer)
+        {
+            shown.completeFunc?.Invoke();
+            return;
+        }
+        // Three single boosters, one after another, then the caller goes on.
+        var left = Granted;
+        for (var i = 0; i < Granted; i++)
+        {
+            Flying++;
+            TimerManager.Delay(i * RewardPannel.StaggerMs, () =>
+            {
+                var copy = new Node("Fly_" + shown.assetType) { Size = new Vector2(120, 120), Components = { new Image { Sprite = HomeArt.AssetIcon(shown.assetType), PreserveAspect = true, RaycastTarget = false } } }
+                    .Build(layer.SceneObject, layer.SceneObject.Scene);
+                copy.Transform.Position = start;
+                GetPropAnimation.PlayGetPropAnimation(copy.Transform, slot.SceneObject.Transform.Position, 0.6f, () =>
+                {
+                    copy.Destroy();
+                    Flying--;
+                    if (--left == 0)
+                    {
+                        shown.completeFunc?.Invoke();
+                    }
+                });
+            });
+        }
     }
 
     private static Node Template()
