@@ -85,11 +85,9 @@ public sealed class OneLimitTimePromotionPanel : OneOfferPanel
         {
             return;
         }
-        var rewards = OfferPurchase.Rewards(item.GetItems());
-        if (SelectRow(rows, RowName, rewards.Count) is { } row)
+        if (ShowRewardRow(item, rows, RowName) is { } row)
         {
             ShowItemList = row;
-            ShowLines(ShowItemList, rewards);
         }
         var infos = InfosOf(item);
         Badge(infos);
@@ -327,11 +325,9 @@ public sealed class OneTimePromotionPanel : OneOfferPanel
         {
             return;
         }
-        var rewards = OfferPurchase.Rewards(item.GetItems());
-        if (SelectRow(rows, OneLimitTimePromotionPanel.RowName, rewards.Count) is { } row)
+        if (ShowRewardRow(item, rows, OneLimitTimePromotionPanel.RowName) is { } row)
         {
             ShowItemList = row;
-            ShowLines(ShowItemList, rewards);
         }
         var infos = InfosOf(item);
         if (infos.TryGetValue("percent_off", out var off))

@@ -116,6 +116,18 @@ public abstract class SalePanel : BasePanel
         }
         return n >= 1 && n <= rows.Count ? rows[n - 1] : null;
     }
+
+    /// <summary>Shows the offer's rewards in the row made for their count; answers that row's lines (null: no row fits).</summary>
+    protected List<PromotionPropItem>? ShowRewardRow(QKOPSItem item, IReadOnlyList<List<PromotionPropItem>> rows, Func<int, string> rowName)
+    {
+        var rewards = OfferPurchase.Rewards(item.GetItems());
+        if (SelectRow(rows, rowName, rewards.Count) is not { } row)
+        {
+            return null;
+        }
+        ShowLines(row, rewards);
+        return row;
+    }
 }
 
 /// <summary>A sales panel of one offer: it takes the offer and its opener's callbacks, and shows the store price.</summary>
