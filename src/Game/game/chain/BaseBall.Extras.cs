@@ -109,7 +109,7 @@ public abstract partial class BaseBall
     }
 
     /// <summary>The carried prop and obstacle run with the ball's logic step.</summary>
-    private void UpdateAttachments()
+    internal void UpdateAttachments()
     {
         extraProp?.UpdateLogic();
         extraObstacle?.UpdateLogic();

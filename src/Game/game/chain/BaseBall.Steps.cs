@@ -6,16 +6,21 @@ namespace MarblePuzzle.Game;
 public abstract partial class BaseBall
 {
     // Which phases a kind of ball runs itself, whatever its states.
-    private static readonly ConcurrentDictionary<Type, (bool early, bool late)> OwnPhases = new();
+    private static readonly ConcurrentDictionary<Type, (bool early, bool main, bool late)> OwnPhases = new();
 
     // The machines' current states, copied on every change: a step over thousands of balls reads them here
     // instead of going through each machine, and skips a phase neither state fills in.
     private StateBase? lifeState;
     private StateBase? moveState;
     private StateBase? normalMoveState;
-    private (bool early, bool late) ownPhases;
+    private (bool early, bool main, bool late) ownPhases;
     private bool runsEarly;
     private bool runsLate;
+
+    // The step of the phase is the going state's alone (no move-state hook, no kind of its own): a path calls it
+    // straight, without touching the state objects of thousands of balls.
+    internal bool goingMain;
+    internal bool goingLate;
 
     // Counts every change of a ball's rear link or gap flag, on any board: a chain walk that reads only those
     // (the head of a ball's part) may keep its answer while the count stands.
@@ -28,7 +33,7 @@ public abstract partial class BaseBall
     private void WatchStates()
     {
         ownPhases = OwnPhases.GetOrAdd(GetType(), static t =>
-            (Declared(t, nameof(EarlyUpdateLogic)), Declared(t, nameof(LateUpdateLogic))));
+            (Declared(t, nameof(EarlyUpdateLogic)), Declared(t, nameof(UpdateLogic)), Declared(t, nameof(LateUpdateLogic))));
         normalMoveState = moveStateMachine.stateDic.GetValueOrDefault(MoveStates.Normal);
         NotePlainMain();
         Action noted = NoteStates;
@@ -47,6 +52,9 @@ public abstract partial class BaseBall
         moveState = moveStateMachine.curState;
         runsEarly = ownPhases.early || lifeState is { hasEarlyStay: true } || moveState is { hasEarlyStay: true };
         runsLate = ownPhases.late || lifeState is { hasLateStay: true } || moveState is { hasLateStay: true };
+        var going = lifeState is StateGoing;
+        goingMain = going && !ownPhases.main && moveState is not { hasStay: true };
+        goingLate = going && !ownPhases.late && moveState is not { hasLateStay: true };
         RecountEarly();
     }
 

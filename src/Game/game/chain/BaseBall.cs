@@ -61,7 +61,15 @@ public abstract partial class BaseBall : ICollision
         }
     }
 
-    public BaseBall? Next { get => next; set => next = value; }
+    public BaseBall? Next
+    {
+        get => next;
+        set
+        {
+            next = value;
+            LinksChanged();
+        }
+    }
 
     public float Progress
     {
