@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace MarblePuzzle.Game;
 
 /// <summary>The path's operations on the balls riding it: making, inserting, laying out, sucking and merging.</summary>
@@ -586,7 +589,7 @@ public sealed partial class BallPath
 
     internal void ForEachBallFromHead(int phase)
     {
-        if ((phase == 0 && earlyBalls == 0) || (phase == 1 && SkipWalkedMain()))
+        if ((phase == 0 && earlyBalls == 0) || (phase == 1 && SkipWalkedMain()) || (phase == 2 && SkipWalkedLate()))
         {
             return;
         }
@@ -635,7 +638,7 @@ public sealed partial class BallPath
 
     // The chain's balls from the head, taken when a walk needs them and kept while no link of any ball changed:
     // a walk over an array runs ahead of its loads, a walk over the links waits for each ball in turn.
-    private BaseBall[] m_Order = new BaseBall[64];
+    private BallSlot[] m_Order = new BallSlot[64];
     private int m_OrderCount;
     private int m_OrderVersion = -1;
     private BaseBall? m_OrderHead;
@@ -647,24 +650,33 @@ public sealed partial class BallPath
         if (version != m_OrderVersion || !ReferenceEquals(head, m_OrderHead))
         {
             var n = 0;
+            var slots = m_Order;
             for (var b = head; b != null; b = b.Next)
             {
-                if (n == m_Order.Length)
+                if (n == slots.Length)
                 {
                     Array.Resize(ref m_Order, n * 2);
+                    slots = m_Order;
                 }
 
-                m_Order[n++] = b;
+                slots[n++].ball = b;
             }
 
             // Drop the references past the end, so released balls are not held.
-            Array.Clear(m_Order, n, Math.Max(0, m_OrderCount - n));
+            Array.Clear(slots, n, Math.Max(0, m_OrderCount - n));
             m_OrderCount = n;
             m_OrderVersion = version;
             m_OrderHead = head;
         }
 
-        return m_Order.AsSpan(0, m_OrderCount);
+        return MemoryMarshal.CreateReadOnlySpan(
+            ref Unsafe.As<BallSlot, BaseBall>(ref MemoryMarshal.GetArrayDataReference(m_Order)), m_OrderCount);
+    }
+
+    // A slot of the snapshot: storing a ball into a struct array needs no array type check.
+    private struct BallSlot
+    {
+        public BaseBall ball;
     }
 
     internal void ForEachBallFromTail(int phase)

@@ -35,6 +35,60 @@ public abstract partial class BaseBall
         LastProgress = Progress;
     }
 
+    /// <summary>
+    /// The late step would do more than note the progress: a shot touches the ball, or flies where the gap behind
+    /// it would mark it. Reads only, so paths may ask side by side.
+    /// </summary>
+    internal bool LateStepReachesOut()
+    {
+        var shots = PlayerData?.BallElement.shootBalls;
+        if (shots == null || shots.Count == 0)
+        {
+            return false;
+        }
+
+        if (IsCanCollision())
+        {
+            for (var i = 0; i < shots.Count; i++)
+            {
+                var s = shots[i];
+                if (!(s.Style == BallStyle.DartsBall && Style != BallStyle.DartboardBall) &&
+                    UtilsPhysics.CircleCircleIntersect(LogicPosition, Radius, s.LogicPosition, s.Radius))
+                {
+                    return true;
+                }
+            }
+        }
+
+        var n = Next;
+        var path = OwnerPath;
+        if (!IsBreak || n == null || path == null)
+        {
+            return false;
+        }
+
+        var gap = Progress - n.Progress;
+        if (gap <= 0f || gap > 1230f)
+        {
+            return false;
+        }
+
+        for (var p = Progress - BaseBall.Diameter; p > 0f && p > n.Progress; p -= BaseBall.Diameter)
+        {
+            var at = path.GetPositionAtDis(p);
+            for (var i = 0; i < shots.Count; i++)
+            {
+                var s = shots[i];
+                if (s.SpaceProgress == null && UtilsPhysics.CircleCircleIntersect(at, 8.2f, s.LogicPosition, s.Radius))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The hit test of shot balls against this chain ball.</summary>
     private void CollisionChecking()
     {
