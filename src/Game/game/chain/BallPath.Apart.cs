@@ -79,7 +79,7 @@ public sealed partial class BallPath
         for (var i = 0; i < order.Length; i++)
         {
             var b = order[i];
-            if (b.goingLate)
+            if (b.GoingLate)
             {
                 if (b.LateStepReachesOut() || ((i & 63) == 63 && paths.LateStopped))
                 {

@@ -621,12 +621,12 @@ public sealed partial class BallPath
 
     private static void RunBall(BaseBall b, int phase)
     {
-        if (phase == 1 && b.goingMain)
+        if (phase == 1 && b.GoingMain)
         {
             b.GoingStep();
             b.UpdateAttachments();
         }
-        else if (phase == 2 && b.goingLate)
+        else if (phase == 2 && b.GoingLate)
         {
             b.GoingLateStep();
         }
