@@ -123,15 +123,14 @@ public sealed partial class BallPath
     }
 
     // The state's late walk call, when the walk already ran this step.
-    private bool SkipWalkedLate()
-    {
-        if (!lateWalked)
-        {
-            return false;
-        }
+    private bool SkipWalkedLate() => TakeMark(ref lateWalked);
 
-        lateWalked = false;
-        return true;
+    // A walk's "already ran" mark is taken once.
+    private static bool TakeMark(ref bool walked)
+    {
+        var was = walked;
+        walked = false;
+        return was;
     }
 
     /// <summary>Every ball's main step would read and write only that ball and this path's own geometry.</summary>
@@ -170,14 +169,5 @@ public sealed partial class BallPath
     }
 
     // The state's walk call, when the walk already ran this step.
-    private bool SkipWalkedMain()
-    {
-        if (!mainWalked)
-        {
-            return false;
-        }
-
-        mainWalked = false;
-        return true;
-    }
+    private bool SkipWalkedMain() => TakeMark(ref mainWalked);
 }

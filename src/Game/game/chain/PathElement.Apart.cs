@@ -130,7 +130,7 @@ public sealed partial class PathElement
 
     private void WalkPaths()
     {
-        if (stepApart && MayWalkApart())
+        if (stepApart && MayGoApart(main: true))
         {
             TryWalkApart();
         }
@@ -165,8 +165,8 @@ public sealed partial class PathElement
     }
 
     // The board is big enough and every path rolls in its plain state, whose early and late phases are the
-    // tail's push and the ball walk then the path's checks.
-    private bool MayGoApart()
+    // tail's push and the ball walk then the path's checks; for the main phase, the rest of it stays local too.
+    private bool MayGoApart(bool main = false)
     {
         var n = m_Paths.Count;
         if (n < 2 || n > walksLocal.Length || PathWorkers.Helpers == 0)
@@ -177,7 +177,7 @@ public sealed partial class PathElement
         var balls = 0;
         for (var i = 0; i < n; i++)
         {
-            if (!m_Paths[i].RollsPlain())
+            if (!(main ? m_Paths[i].RestStaysLocal() : m_Paths[i].RollsPlain()))
             {
                 return false;
             }
@@ -255,28 +255,6 @@ public sealed partial class PathElement
 
     /// <summary>Logic steps whose late ball walks ran side by side (for tests and benchmarks).</summary>
     public int LateStepsApart { get; private set; }
-
-    private bool MayWalkApart()
-    {
-        var n = m_Paths.Count;
-        if (n < 2 || n > walksLocal.Length || PathWorkers.Helpers == 0)
-        {
-            return false;
-        }
-
-        var balls = 0;
-        for (var i = 0; i < n; i++)
-        {
-            if (!m_Paths[i].RestStaysLocal())
-            {
-                return false;
-            }
-
-            balls += m_Paths[i].Chain.Count + 1;
-        }
-
-        return balls >= ApartFromBalls;
-    }
 
     private void TryWalkApart()
     {
