@@ -6,7 +6,8 @@ namespace MarblePuzzle.Benchmarks;
 /// <summary>
 /// One logic step of a board of four paths sharing 150, 600 or 2,400 rolling balls, to show how a step grows
 /// with the board. Targets at 600 balls (150 a path): a median of at most 0.2 ms per step and no bytes
-/// allocated in steady rolling. With the walks apart, every step of this board runs its main walks side by side.
+/// allocated in steady rolling. With the walks apart, every step of this board pushes its tails and runs its main
+/// and late walks side by side (nothing on it can reach across paths).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

@@ -45,6 +45,8 @@ public sealed class PathWalkApartTests : QuietPlay
             using var apart = Play(Read(level), seed, PathWalkMode.Apart, maxSteps);
             Assert.Equal(0, serial.Board.PathElement.StepsApart);
             Assert.True(apart.Board.PathElement.StepsApart > 0, file + " never walked its paths side by side");
+            Assert.True(apart.Board.PathElement.EarlyStepsApart > 0, file + " never pushed its tails side by side");
+            Assert.True(apart.Board.PathElement.LateStepsApart > 0, file + " never kept a late walk run ahead");
             Assert.Equal((serial.Steps, serial.Shots, serial.Score, serial.Result), (apart.Steps, apart.Shots, apart.Score, apart.Result));
             Assert.Equal(serial.Hash(), apart.Hash());
         }
@@ -79,5 +81,73 @@ public sealed class PathWalkApartTests : QuietPlay
         // A ball out of the going state runs another state's step.
         balls[1].TransitionState(BallStates.Idle);
         Assert.False(path.BallsStayLocal());
+    }
+
+    [Fact]
+    public void ALateWalkRunAheadStopsAtAShotAndIsTakenBack()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow);
+        foreach (var b in balls)
+        {
+            b.LastProgress = b.Progress - 5f;
+        }
+
+        // Nothing to hit: every ball notes its progress, and the path's own late walk is then skipped once.
+        Assert.True(path.LateWalkAhead(board.PathElement));
+        path.EndLateAhead(true);
+        Assert.All(balls, b => Assert.Equal(b.Progress, b.LastProgress));
+
+        var shot = BallPool.Get(BallStyle.Red);
+        board.BallElement.shootBalls.Add(shot);
+        try
+        {
+            foreach (var b in balls)
+            {
+                b.LastProgress = b.Progress - 5f;
+            }
+
+            // A shot on the third ball: the walk stops there, and the balls it passed get their last progress back.
+            shot.LogicPosition = balls[2].LogicPosition;
+            Assert.False(path.LateWalkAhead(board.PathElement));
+            path.EndLateAhead(false);
+            Assert.All(balls, b => Assert.Equal(b.Progress - 5f, b.LastProgress));
+
+            // A shot in the gap behind a ball, which the gap check would mark.
+            balls[2].Progress += 3 * BaseBall.Diameter;
+            balls[1].Progress += 3 * BaseBall.Diameter;
+            balls[0].Progress += 3 * BaseBall.Diameter;
+            balls[2].IsBreak = true;
+            foreach (var b in balls)
+            {
+                b.RefreshPosition();
+            }
+
+            shot.LogicPosition = path.GetPositionAtDis(balls[2].Progress - BaseBall.Diameter);
+            Assert.False(path.LateWalkAhead(board.PathElement));
+            path.EndLateAhead(false);
+        }
+        finally
+        {
+            board.BallElement.shootBalls.Clear();
+        }
+    }
+
+    [Fact]
+    public void ABallToMakeOrAnEarlyStepKeepsTheEarlyPhasesInTurn()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green);
+        Assert.True(path.EarlyStaysLocal());
+
+        // A ball waits in the supply and the tail has room behind it: making it draws on the board's supply.
+        board.BallElement.PushBallVo(new BallVo(BallStyle.Red, BallStyle.Red), path.Index);
+        Assert.False(path.EarlyStaysLocal());
+        board.BallElement.GetBallVo(path.Index, false);
+        Assert.True(path.EarlyStaysLocal());
+
+        // A ball growing into its place has an early step of its own.
+        balls[1].TransitionMoveState(MoveStates.Insert, [balls[1].Progress, balls[1].Layer, false]);
+        Assert.False(path.EarlyStaysLocal());
     }
 }

@@ -45,13 +45,13 @@ public abstract partial class BaseBall
             return false;
         }
 
-        if (progress >= path.TotalDistance - Diameter)
+        if (ride.progress >= path.TotalDistance - Diameter)
         {
             return true;
         }
 
-        return path.isOpenTempTotalD && progress >= path.tempTotalDistance - Diameter
-                                     && progress - path.tempTotalDistance <= 100f;
+        return path.isOpenTempTotalD && ride.progress >= path.tempTotalDistance - Diameter
+                                     && ride.progress - path.tempTotalDistance <= 100f;
     }
 
     /// <summary>The self trigger at the path's end, for the late step of kinds that go off there.</summary>

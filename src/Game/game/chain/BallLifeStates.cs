@@ -28,30 +28,9 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
         }
     }
 
-    public override void OnStay(object[] args)
-    {
-        if (owner.ProgressChecking())
-        {
-            return;
-        }
+    public override void OnStay(object[] args) => owner.GoingStep();
 
-        owner.RecordLastPos();
-        owner.RefreshPosition();
-        owner.RefreshRotation();
-        owner.RefreshLayer();
-        owner.PathNodeActionCheck();
-    }
-
-    public override void OnLateStay(object[] args)
-    {
-        if (owner.IsCanCollision())
-        {
-            CollisionChecking();
-        }
-
-        SpaceChecking();
-        owner.LastProgress = owner.Progress;
-    }
+    public override void OnLateStay(object[] args) => owner.GoingLateStep();
 
     public override void OnExit(object[] args)
     {
@@ -65,95 +44,6 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
         {
             owner.PlayerData?.BallElement.GoingBallChangeCallback(-1);
             TypeEventSystem.Send(new EventType.GoingBallChange(-1, owner.ClearStyle));
-        }
-    }
-
-    /// <summary>The hit test of shot balls against this chain ball.</summary>
-    private void CollisionChecking()
-    {
-        var board = owner.PlayerData;
-        if (board == null)
-        {
-            return;
-        }
-
-        var shots = board.BallElement.shootBalls;
-        for (var i = 0; i < shots.Count; i++)
-        {
-            var s = shots[i];
-            if (s.Style == BallStyle.DartsBall && owner.Style != BallStyle.DartboardBall)
-            {
-                continue;
-            }
-
-            if (!UtilsPhysics.CircleCircleIntersect(owner.LogicPosition, owner.Radius, s.LogicPosition, s.Radius))
-            {
-                continue;
-            }
-
-            if (owner.IsMask)
-            {
-                return;
-            }
-
-            if (s.IsNormal(false) && board.Frame < s.LastCollisionFrame)
-            {
-                return;
-            }
-
-            s.LogicPosition = ContactPoint(s);
-            if (owner.IsInsertClear(s.Style))
-            {
-                s.IsTowerShoot = false;
-            }
-
-            s.OnShooted(owner);
-            owner.OnCollision(s.Style);
-            return;
-        }
-    }
-
-    private Vector3 ContactPoint(BaseBall s)
-    {
-        var p = UtilsPhysics.BetweenLineAndCircle(owner.LogicPosition, owner.Radius + s.Radius, s.LastPosition,
-            s.LogicPosition);
-        return new Vector3(p.X, p.Y, 0f);
-    }
-
-    /// <summary>Marks shots that fly through the gap behind this ball, for the gap clear.</summary>
-    private void SpaceChecking()
-    {
-        var n = owner.Next;
-        var path = owner.OwnerPath;
-        var board = owner.PlayerData;
-        if (!owner.IsBreak || n == null || path == null || board == null)
-        {
-            return;
-        }
-
-        var gap = owner.Progress - n.Progress;
-        if (gap <= 0f || gap > 1230f)
-        {
-            return;
-        }
-
-        var shots = board.BallElement.shootBalls;
-        if (shots.Count == 0)
-        {
-            return;
-        }
-
-        for (var p = owner.Progress - BaseBall.Diameter; p > 0f && p > n.Progress; p -= BaseBall.Diameter)
-        {
-            var at = path.GetPositionAtDis(p);
-            for (var i = 0; i < shots.Count; i++)
-            {
-                var s = shots[i];
-                if (s.SpaceProgress == null && UtilsPhysics.CircleCircleIntersect(at, 8.2f, s.LogicPosition, s.Radius))
-                {
-                    s.SpaceProgress = p;
-                }
-            }
         }
     }
 }

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace MarblePuzzle.Game;
 
 /// <summary>The path's operations on the balls riding it: making, inserting, laying out, sucking and merging.</summary>
@@ -436,6 +439,17 @@ public sealed partial class BallPath
 
         var start = breakBall ?? chain.Tail.Prev;
         var tailInserting = chain.Tail.IsInserting;
+        if (start != null && ReferenceEquals(start, chain.Tail.Prev))
+        {
+            // Nothing here changes a link, so the snapshot stays good for the whole lay-out.
+            var order = Order(out _);
+            if (order.Length >= 2 && ReferenceEquals(order[^1], chain.Tail))
+            {
+                LayOutFromTail(order, start, tailInserting, isIgnoreKickBack);
+                return;
+            }
+        }
+
         for (var b = start; b != null; b = b.Prev)
         {
             var follows = !b.IsBreak && b.Next != null &&
@@ -448,6 +462,26 @@ public sealed partial class BallPath
 
             var n = b.Next!;
             b.Progress = n.Progress + (b.size / 2f) + (n.size / 2f);
+        }
+    }
+
+    // The same lay-out over the snapshot, from the ball in front of the tail.
+    private static void LayOutFromTail(ReadOnlySpan<BaseBall> order, BaseBall start, bool tailInserting,
+        bool isIgnoreKickBack)
+    {
+        var n = order[^1];
+        for (var i = order.Length - 2; i >= 0; i--)
+        {
+            var b = order[i];
+            var follows = !b.IsBreak && (b.IsMoveNormal || (isIgnoreKickBack && b.IsKickingBack) ||
+                                         (b == start && tailInserting));
+            if (!follows)
+            {
+                return;
+            }
+
+            b.Progress = n.Progress + (b.size / 2f) + (n.size / 2f);
+            n = b;
         }
     }
 
@@ -555,22 +589,94 @@ public sealed partial class BallPath
 
     internal void ForEachBallFromHead(int phase)
     {
-        if ((phase == 0 && earlyBalls == 0) || (phase == 1 && SkipWalkedMain()))
+        if ((phase == 0 && earlyBalls == 0) || (phase == 1 && SkipWalkedMain()) || (phase == 2 && SkipWalkedLate()))
         {
             return;
         }
 
-        var b = m_Chain?.Head;
+        // The snapshot of the order holds until a step changes a link; from then on the walk follows the links,
+        // from the ball that was next before that step, as it always did.
+        var order = Order(out var version);
+        for (var i = 0; i < order.Length; i++)
+        {
+            var b = order[i];
+            RunBall(b, phase);
+            if (BaseBall.LinkVersion != version)
+            {
+                FollowLinks(i + 1 < order.Length ? order[i + 1] : null, phase);
+                return;
+            }
+        }
+    }
+
+    private static void FollowLinks(BaseBall? b, int phase)
+    {
         while (b != null)
         {
             var next = b.Next;
-            if (b.RunsPhase(phase))
-            {
-                RunPhase(b, phase);
-            }
-
+            RunBall(b, phase);
             b = next;
         }
+    }
+
+    private static void RunBall(BaseBall b, int phase)
+    {
+        if (phase == 1 && b.GoingMain)
+        {
+            b.GoingStep();
+            b.UpdateAttachments();
+        }
+        else if (phase == 2 && b.GoingLate)
+        {
+            b.GoingLateStep();
+        }
+        else if (b.RunsPhase(phase))
+        {
+            RunPhase(b, phase);
+        }
+    }
+
+    // The chain's balls from the head, taken when a walk needs them and kept while no link of any ball changed:
+    // a walk over an array runs ahead of its loads, a walk over the links waits for each ball in turn.
+    private BallSlot[] m_Order = new BallSlot[64];
+    private int m_OrderCount;
+    private int m_OrderVersion = -1;
+    private BaseBall? m_OrderHead;
+
+    internal ReadOnlySpan<BaseBall> Order(out int version)
+    {
+        version = BaseBall.LinkVersion;
+        var head = m_Chain?.Head;
+        if (version != m_OrderVersion || !ReferenceEquals(head, m_OrderHead))
+        {
+            var n = 0;
+            var slots = m_Order;
+            for (var b = head; b != null; b = b.Next)
+            {
+                if (n == slots.Length)
+                {
+                    Array.Resize(ref m_Order, n * 2);
+                    slots = m_Order;
+                }
+
+                slots[n++].ball = b;
+            }
+
+            // Drop the references past the end, so released balls are not held.
+            Array.Clear(slots, n, Math.Max(0, m_OrderCount - n));
+            m_OrderCount = n;
+            m_OrderVersion = version;
+            m_OrderHead = head;
+        }
+
+        return MemoryMarshal.CreateReadOnlySpan(
+            ref Unsafe.As<BallSlot, BaseBall>(ref MemoryMarshal.GetArrayDataReference(m_Order)), m_OrderCount);
+    }
+
+    // A slot of the snapshot: storing a ball into a struct array needs no array type check.
+    private struct BallSlot
+    {
+        public BaseBall ball;
     }
 
     internal void ForEachBallFromTail(int phase)

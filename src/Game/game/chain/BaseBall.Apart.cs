@@ -20,7 +20,7 @@ public abstract partial class BaseBall
     // The move states whose main step only lays the ball out at its progress (an insertion also grows it, and
     // logs a progress below zero, which the ride check already refuses).
     private bool MoveStepStaysLocal() =>
-        moveState is null or { hasStay: false } or StateMoveSuck or StateMoveKickBack or StateMoveGenerate
+        ride.moveState is null or { hasStay: false } or StateMoveSuck or StateMoveKickBack or StateMoveGenerate
             or StateMoveSquash or StateMoveInsert;
 
     /// <summary>
@@ -30,12 +30,12 @@ public abstract partial class BaseBall
     internal bool MainStepStaysLocal(BallPath path)
     {
         if (!plainMain || lifeState is not StateGoing || !MoveStepStaysLocal() || !ReferenceEquals(OwnerPath, path)
-            || extraProp != null || extraObstacle != null || specialCollect != null || extraEffect != null || mark != null)
+            || ride.extraProp != null || ride.extraObstacle != null || specialCollect != null || extraEffect != null || mark != null)
         {
             return false;
         }
 
-        var p = progress;
+        var p = ride.progress;
         return p >= 0f && !(path.ExitType == 1 && p < 77f) && p <= path.TotalDistance
                && !path.NodeActionBetween(LastProgress, p);
     }

@@ -40,7 +40,7 @@ public abstract partial class BaseBall
             return true;
         }
 
-        return vo.style == BallStyle.OreoOneBall && (next == null || next.Style != BallStyle.OreoOneBall);
+        return vo.style == BallStyle.OreoOneBall && (ride.next == null || ride.next.Style != BallStyle.OreoOneBall);
     }
 
     public bool IsGuide() => vo.name == null || vo.name.Contains("GuideBall", StringComparison.Ordinal);

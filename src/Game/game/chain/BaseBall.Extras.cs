@@ -6,13 +6,11 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public abstract partial class BaseBall
 {
-    private ExtraObstacleBase? extraObstacle;
-    private ExtraProp? extraProp;
     private BallMarkBase? mark;
 
-    public ExtraObstacleBase? ExtraObstacle => extraObstacle;
+    public ExtraObstacleBase? ExtraObstacle => ride.extraObstacle;
 
-    public ExtraProp? ExtraProp => extraProp;
+    public ExtraProp? ExtraProp => ride.extraProp;
 
     public BallMarkBase? Mark => mark;
 
@@ -20,20 +18,20 @@ public abstract partial class BaseBall
 
     public void SetExtraObstacle(ExtraObstacleType type, bool isBase, float angle, object[]? args)
     {
-        if (type != ExtraObstacleType.None && (extraObstacle != null || !IsNormal(false)))
+        if (type != ExtraObstacleType.None && (ride.extraObstacle != null || !IsNormal(false)))
         {
             return;
         }
 
         vo.extraObstacleType = type;
-        extraObstacle = ExtraObstacleBase.Get(type);
-        if (extraObstacle == null)
+        ride.extraObstacle = ExtraObstacleBase.Get(type);
+        if (ride.extraObstacle == null)
         {
             vo.extraObstacleType = ExtraObstacleType.None;
             return;
         }
 
-        extraObstacle.InitData(this, type, isBase, angle, args);
+        ride.extraObstacle.InitData(this, type, isBase, angle, args);
     }
 
     /// <summary>A covering that lost a layer reports its new kind to the ball's record.</summary>
@@ -42,7 +40,7 @@ public abstract partial class BaseBall
     public void SetExtraProp(ExtraPropType type, bool isInAnim)
     {
         Log.I("附加道具 = " + type);
-        if (type != ExtraPropType.None && (extraProp != null || !IsNormal(false)))
+        if (type != ExtraPropType.None && (ride.extraProp != null || !IsNormal(false)))
         {
             return;
         }
@@ -50,12 +48,12 @@ public abstract partial class BaseBall
         vo.extraPropType = type;
         if (type == ExtraPropType.None)
         {
-            extraProp = null;
+            ride.extraProp = null;
             return;
         }
 
-        extraProp ??= ExtraProp.Get();
-        extraProp.InitData(this, type, Layer + 2, isInAnim);
+        ride.extraProp ??= ExtraProp.Get();
+        ride.extraProp.InitData(this, type, Layer + 2, isInAnim);
     }
 
     public void SetMark(BallMarkType type)
@@ -95,13 +93,13 @@ public abstract partial class BaseBall
 
     private void ReleaseAttachments()
     {
-        extraProp?.Release();
-        extraProp = null;
+        ride.extraProp?.Release();
+        ride.extraProp = null;
         vo.extraPropType = ExtraPropType.None;
         ReleaseSpecialCollect();
         vo.specialCollectType = SpecialCollectType.None;
-        extraObstacle?.Release();
-        extraObstacle = null;
+        ride.extraObstacle?.Release();
+        ride.extraObstacle = null;
         extraEffect?.Release();
         extraEffect = null;
         mark?.Release();
@@ -109,18 +107,18 @@ public abstract partial class BaseBall
     }
 
     /// <summary>The carried prop and obstacle run with the ball's logic step.</summary>
-    private void UpdateAttachments()
+    internal void UpdateAttachments()
     {
-        extraProp?.UpdateLogic();
-        extraObstacle?.UpdateLogic();
+        ride.extraProp?.UpdateLogic();
+        ride.extraObstacle?.UpdateLogic();
     }
 
     /// <summary>The clear reaches the covering first; it takes a layer, comes off or (a laser) holds.</summary>
     protected void ObstacleTakesClear(ClearType clearType)
     {
-        if (extraObstacle != null)
+        if (ride.extraObstacle != null)
         {
-            extraObstacle.OnClear(clearType);
+            ride.extraObstacle.OnClear(clearType);
             return;
         }
 
@@ -131,19 +129,19 @@ public abstract partial class BaseBall
     /// <summary>A really cleared ball hands its prop in.</summary>
     private void CollectProp()
     {
-        var prop = extraProp;
-        extraProp = null;
+        var prop = ride.extraProp;
+        ride.extraProp = null;
         vo.extraPropType = ExtraPropType.None;
         prop?.OnClear();
     }
 
     /// <summary>A shot ball of a style hit this ball: the covering may react.</summary>
-    protected void ObstacleOnCollision(BallStyle ballStyle) => extraObstacle?.OnCollision(ballStyle);
+    protected void ObstacleOnCollision(BallStyle ballStyle) => ride.extraObstacle?.OnCollision(ballStyle);
 
     private void AttachmentsLayer(int layer)
     {
-        extraObstacle?.SetLayer(layer + 1);
-        extraProp?.SetLayer(layer + 2);
+        ride.extraObstacle?.SetLayer(layer + 1);
+        ride.extraProp?.SetLayer(layer + 2);
         specialCollect?.SetLayer(layer + 1);
         extraEffect?.SetLayer(layer + 2);
         mark?.SetLayer(layer + 2);
@@ -151,8 +149,8 @@ public abstract partial class BaseBall
 
     private void AttachmentsMask(bool isMask)
     {
-        extraObstacle?.SetMask(isMask);
-        extraProp?.SetMask(isMask);
+        ride.extraObstacle?.SetMask(isMask);
+        ride.extraProp?.SetMask(isMask);
         specialCollect?.SetMask(isMask);
         extraEffect?.SetMask(isMask);
         mark?.SetMask(isMask);

@@ -6,16 +6,21 @@ namespace MarblePuzzle.Game;
 public abstract partial class BaseBall
 {
     // Which phases a kind of ball runs itself, whatever its states.
-    private static readonly ConcurrentDictionary<Type, (bool early, bool late)> OwnPhases = new();
+    private static readonly ConcurrentDictionary<Type, (bool early, bool main, bool late)> OwnPhases = new();
 
     // The machines' current states, copied on every change: a step over thousands of balls reads them here
     // instead of going through each machine, and skips a phase neither state fills in.
     private StateBase? lifeState;
-    private StateBase? moveState;
     private StateBase? normalMoveState;
-    private (bool early, bool late) ownPhases;
+    private (bool early, bool main, bool late) ownPhases;
     private bool runsEarly;
     private bool runsLate;
+
+    // The step of the phase is the going state's alone (no move-state hook, no kind of its own): a path calls it
+    // straight, without touching the state objects of thousands of balls.
+    internal bool GoingMain => ride.goingMain;
+
+    internal bool GoingLate => ride.goingLate;
 
     // Counts every change of a ball's rear link or gap flag, on any board: a chain walk that reads only those
     // (the head of a ball's part) may keep its answer while the count stands.
@@ -28,7 +33,7 @@ public abstract partial class BaseBall
     private void WatchStates()
     {
         ownPhases = OwnPhases.GetOrAdd(GetType(), static t =>
-            (Declared(t, nameof(EarlyUpdateLogic)), Declared(t, nameof(LateUpdateLogic))));
+            (Declared(t, nameof(EarlyUpdateLogic)), Declared(t, nameof(UpdateLogic)), Declared(t, nameof(LateUpdateLogic))));
         normalMoveState = moveStateMachine.stateDic.GetValueOrDefault(MoveStates.Normal);
         NotePlainMain();
         Action noted = NoteStates;
@@ -44,9 +49,14 @@ public abstract partial class BaseBall
     private void NoteStates()
     {
         lifeState = stateMachine.curState;
-        moveState = moveStateMachine.curState;
-        runsEarly = ownPhases.early || lifeState is { hasEarlyStay: true } || moveState is { hasEarlyStay: true };
-        runsLate = ownPhases.late || lifeState is { hasLateStay: true } || moveState is { hasLateStay: true };
+        ride.moveState = moveStateMachine.curState;
+        runsEarly = ownPhases.early || lifeState is { hasEarlyStay: true } || ride.moveState is { hasEarlyStay: true };
+        runsLate = ownPhases.late || lifeState is { hasLateStay: true } || ride.moveState is { hasLateStay: true };
+        ride.inserting = ride.moveState == insertState;
+        ride.moveNormal = ride.moveState is not null && ride.moveState == normalMoveState;
+        var going = lifeState is StateGoing;
+        ride.goingMain = going && !ownPhases.main && ride.moveState is not { hasStay: true };
+        ride.goingLate = going && !ownPhases.late && ride.moveState is not { hasLateStay: true };
         RecountEarly();
     }
 
@@ -83,7 +93,7 @@ public abstract partial class BaseBall
     };
 
     /// <summary>The move state is the plain ride (what <c>MoveStateEquals(MoveStates.Normal)</c> says).</summary>
-    internal bool IsMoveNormal => moveState is not null && moveState == normalMoveState;
+    internal bool IsMoveNormal => ride.moveNormal;
 
     public virtual void EarlyUpdateLogic()
     {
@@ -92,7 +102,7 @@ public abstract partial class BaseBall
             life.OnEarlyStay(StateMachine.NoArgs);
         }
 
-        if (moveState is { hasEarlyStay: true } move)
+        if (ride.moveState is { hasEarlyStay: true } move)
         {
             move.OnEarlyStay(StateMachine.NoArgs);
         }
@@ -105,7 +115,7 @@ public abstract partial class BaseBall
             life.OnStay(StateMachine.NoArgs);
         }
 
-        if (moveState is { hasStay: true } move)
+        if (ride.moveState is { hasStay: true } move)
         {
             move.OnStay(StateMachine.NoArgs);
         }
@@ -120,7 +130,7 @@ public abstract partial class BaseBall
             life.OnLateStay(StateMachine.NoArgs);
         }
 
-        if (moveState is { hasLateStay: true } move)
+        if (ride.moveState is { hasLateStay: true } move)
         {
             move.OnLateStay(StateMachine.NoArgs);
         }

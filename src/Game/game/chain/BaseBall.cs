@@ -13,9 +13,36 @@ public abstract partial class BaseBall : ICollision
 
     protected BallVo vo;
     private BaseBall? prev;
-    private BaseBall? next;
-    private bool isBreak;
-    private float progress;
+
+    // What a step of the chain reads and writes for every ball, side by side: a walk over thousands of balls
+    // then touches two or three cache lines of each, not six.
+    private struct Ride
+    {
+        public BallPath? ownerPath;
+        public BallPath? placedPath;
+        public BallPath? facingPath;
+        public BaseBall? next;
+        public StateBase? moveState;
+        public ExtraProp? extraProp;
+        public ExtraObstacleBase? extraObstacle;
+        public float progress;
+        public float lastProgress;
+        public float facingProgress;
+        public float placedProgress;
+        public int placedVersion;
+        public int layer;
+        public Vector3 logicPosition;
+        public Vector3 lastPosition;
+        public Vector3 placedPosition;
+        public bool isBreak;
+        public bool enterWormhole;
+        public bool goingMain;
+        public bool goingLate;
+        public bool inserting;
+        public bool moveNormal;
+    }
+
+    private Ride ride;
     protected readonly StateMachine stateMachine = new();
     protected readonly StateMachine moveStateMachine = new();
 
@@ -35,7 +62,7 @@ public abstract partial class BaseBall : ICollision
 
     public GameData? PlayerData { get; private set; }
 
-    public BallPath? OwnerPath { get; private set; }
+    public BallPath? OwnerPath { get => ride.ownerPath; private set => ride.ownerPath = value; }
 
     public BallVo Vo => vo;
 
@@ -61,23 +88,31 @@ public abstract partial class BaseBall : ICollision
         }
     }
 
-    public BaseBall? Next { get => next; set => next = value; }
+    public BaseBall? Next
+    {
+        get => ride.next;
+        set
+        {
+            ride.next = value;
+            LinksChanged();
+        }
+    }
 
     public float Progress
     {
-        get => progress;
-        set => progress = value;
+        get => ride.progress;
+        set => ride.progress = value;
     }
 
-    public float LastProgress { get; set; }
+    public float LastProgress { get => ride.lastProgress; set => ride.lastProgress = value; }
 
     /// <summary>The rear ball of its part: a gap lies behind it. Keeps the chain's break list in step.</summary>
     public bool IsBreak
     {
-        get => isBreak;
+        get => ride.isBreak;
         set
         {
-            isBreak = value;
+            ride.isBreak = value;
             LinksChanged();
             if (OwnerPath != null)
             {
@@ -105,12 +140,12 @@ public abstract partial class BaseBall : ICollision
     {
         get
         {
-            if (m_FacingPath is { } path)
+            if (ride.facingPath is { } path)
             {
-                m_FacingPath = null;
-                m_ModelDirction = ReferenceEquals(path, m_PlacedPath) && m_FacingProgress == m_PlacedProgress && m_PlacedVersion == path.GeometryVersion
-                    ? -path.GetDirectionAtDis(m_FacingProgress, m_PlacedPosition)
-                    : -path.GetDirectionAtDis(m_FacingProgress);
+                ride.facingPath = null;
+                m_ModelDirction = ReferenceEquals(path, ride.placedPath) && ride.facingProgress == ride.placedProgress && ride.placedVersion == path.GeometryVersion
+                    ? -path.GetDirectionAtDis(ride.facingProgress, ride.placedPosition)
+                    : -path.GetDirectionAtDis(ride.facingProgress);
             }
 
             return m_ModelDirction;
@@ -118,14 +153,12 @@ public abstract partial class BaseBall : ICollision
 
         set
         {
-            m_FacingPath = null;
+            ride.facingPath = null;
             m_ModelDirction = value;
         }
     }
 
     private Vector3 m_ModelDirction;
-    private BallPath? m_FacingPath;
-    private float m_FacingProgress;
 
     public Vector3 ModelEulerAngles { get; set; }
 
@@ -135,7 +168,7 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsChessSelect { get; set; }
 
-    public int Layer { get; private set; }
+    public int Layer { get => ride.layer; private set => ride.layer = value; }
 
     public bool ColliderEnabled { get; set; }
 
@@ -145,7 +178,7 @@ public abstract partial class BaseBall : ICollision
 
     public bool IsFirstTarget { get; set; }
 
-    public bool IsEnterWormhole { get; private set; }
+    public bool IsEnterWormhole { get => ride.enterWormhole; private set => ride.enterWormhole = value; }
 
     public bool IsMask { get; private set; }
 
@@ -166,9 +199,9 @@ public abstract partial class BaseBall : ICollision
     public bool IsTowerShoot { get; set; }
 
     // Frame-object part: logic and last positions, the drawn position between them.
-    public Vector3 LogicPosition { get; set; }
+    public Vector3 LogicPosition { get => ride.logicPosition; set => ride.logicPosition = value; }
 
-    public Vector3 LastPosition { get; set; }
+    public Vector3 LastPosition { get => ride.lastPosition; set => ride.lastPosition = value; }
 
     public Vector3 RenderPosition { get; set; }
 
@@ -184,7 +217,7 @@ public abstract partial class BaseBall : ICollision
 
     public string StateString => lifeState?.type ?? "";
 
-    public string MoveStateString => moveState?.type ?? "";
+    public string MoveStateString => ride.moveState?.type ?? "";
 
     public virtual CollisionType CollisionType => CollisionType.Ball;
 
@@ -212,14 +245,14 @@ public abstract partial class BaseBall : ICollision
     public Vector3 FixPosition => LogicPosition;
 
     /// <summary>Frame of the rolling animation: one cycle per ball diameter of progress.</summary>
-    public int SpriteIndex => SpriteAnimation.FrameAt(progress, 1f, SpriteAnimation.DefaultFrames);
+    public int SpriteIndex => SpriteAnimation.FrameAt(ride.progress, 1f, SpriteAnimation.DefaultFrames);
 
     /// <summary>The room the ball takes in its chain; an inserting ball grows into it.</summary>
     public float size
     {
         get
         {
-            if (moveState == insertState)
+            if (ride.inserting)
             {
                 return insertState.insertProgress * Diameter;
             }
@@ -272,15 +305,15 @@ public abstract partial class BaseBall : ICollision
 
     public bool StateEquals(string name) => lifeState is not null && string.Equals(lifeState.type, name, StringComparison.Ordinal);
 
-    public bool MoveStateEquals(string name) => moveState is not null && string.Equals(moveState.type, name, StringComparison.Ordinal);
+    public bool MoveStateEquals(string name) => ride.moveState is not null && string.Equals(ride.moveState.type, name, StringComparison.Ordinal);
 
-    public StateBase? GetMoveState(string name) => MoveStateEquals(name) ? moveState : null;
+    public StateBase? GetMoveState(string name) => MoveStateEquals(name) ? ride.moveState : null;
 
-    internal bool IsInserting => moveState == insertState;
+    internal bool IsInserting => ride.inserting;
 
-    internal bool IsSucking => moveState == suckState;
+    internal bool IsSucking => ride.moveState == suckState;
 
-    internal bool IsKickingBack => moveState == kickBackState;
+    internal bool IsKickingBack => ride.moveState == kickBackState;
 
     public void Init(GameData playerData, BallPath? ownerPath, float extraTime)
     {
@@ -289,7 +322,7 @@ public abstract partial class BaseBall : ICollision
         PlayerData = playerData;
         OwnerPath = ownerPath;
         RecountEarly();
-        progress = extraTime;
+        ride.progress = extraTime;
         Init();
     }
 
@@ -364,14 +397,14 @@ public abstract partial class BaseBall : ICollision
     {
         ReleaseSpecial();
         IsGrey = false;
-        next = null;
+        ride.next = null;
         prev = null;
         LinksChanged();
         IsBreak = false;
         ClearLockCount = 0;
         surplusClear = 1;
         IsMerge = false;
-        progress = 0f;
+        ride.progress = 0f;
         LastProgress = 0f;
         Layer = 0;
         DelayBomb = 0;
@@ -429,11 +462,11 @@ public abstract partial class BaseBall : ICollision
     {
         if (OwnerPath != null)
         {
-            LogicPosition = OwnerPath.GetPositionAtDis(progress);
-            m_PlacedPath = OwnerPath;
-            m_PlacedProgress = progress;
-            m_PlacedVersion = OwnerPath.GeometryVersion;
-            m_PlacedPosition = LogicPosition;
+            LogicPosition = OwnerPath.GetPositionAtDis(ride.progress);
+            ride.placedPath = OwnerPath;
+            ride.placedProgress = ride.progress;
+            ride.placedVersion = OwnerPath.GeometryVersion;
+            ride.placedPosition = LogicPosition;
         }
     }
 
@@ -441,16 +474,12 @@ public abstract partial class BaseBall : ICollision
     {
         if (OwnerPath != null)
         {
-            m_FacingPath = OwnerPath;
-            m_FacingProgress = progress;
+            ride.facingPath = OwnerPath;
+            ride.facingProgress = ride.progress;
         }
     }
 
     // Where the last position refresh put the ball, on which path and at which progress.
-    private BallPath? m_PlacedPath;
-    private float m_PlacedProgress;
-    private int m_PlacedVersion;
-    private Vector3 m_PlacedPosition;
 
     public void RefreshLayer()
     {
@@ -464,7 +493,7 @@ public abstract partial class BaseBall : ICollision
         for (var k = 0; k < records.Count; k++)
         {
             var boundary = records[k].progress + ((k & 1) == 0 ? -HalfDiameter : HalfDiameter);
-            if (progress < boundary)
+            if (ride.progress < boundary)
             {
                 break;
             }
@@ -481,7 +510,7 @@ public abstract partial class BaseBall : ICollision
     /// <summary>Node actions the ball passed this step, moving forwards, fire; then the passage check.</summary>
     public void PathNodeActionCheck()
     {
-        OwnerPath?.NodeActionCheck(LastProgress, progress);
+        OwnerPath?.NodeActionCheck(LastProgress, ride.progress);
         PathIsChangeCheck();
     }
 
@@ -497,11 +526,11 @@ public abstract partial class BaseBall : ICollision
         for (var i = 0; i < heads.Count; i++)
         {
             var c = heads[i];
-            if (c - Diameter <= progress && progress <= c + (2 * Diameter))
+            if (c - Diameter <= ride.progress && ride.progress <= c + (2 * Diameter))
             {
                 IsEnterWormhole = true;
                 SetMask(true);
-                if (progress > c + Diameter)
+                if (ride.progress > c + Diameter)
                 {
                     IsMask = false;
                 }
@@ -523,7 +552,7 @@ public abstract partial class BaseBall : ICollision
     public bool ProgressChecking()
     {
         var path = OwnerPath;
-        if (progress < 0f || (path != null && path.ExitType == 1 && progress < 77f))
+        if (ride.progress < 0f || (path != null && path.ExitType == 1 && ride.progress < 77f))
         {
             if (path != null && path.ExitType == 1)
             {
@@ -549,7 +578,7 @@ public abstract partial class BaseBall : ICollision
             return false;
         }
 
-        if (progress > path.TotalDistance)
+        if (ride.progress > path.TotalDistance)
         {
             if (PlayerData != null && PlayerData.StateEquals(GameData.StateResult))
             {
@@ -573,21 +602,21 @@ public abstract partial class BaseBall : ICollision
 
         if (path.isOpenTempTotalD)
         {
-            return progress >= path.tempTotalDistance - HalfDiameter;
+            return ride.progress >= path.tempTotalDistance - HalfDiameter;
         }
 
         if (path.ExitType == 2)
         {
-            return progress >= path.TotalDistance - (vo.style == BallStyle.SnakeHead ? 65.6f : HalfDiameter);
+            return ride.progress >= path.TotalDistance - (vo.style == BallStyle.SnakeHead ? 65.6f : HalfDiameter);
         }
 
-        return progress >= path.TotalDistance - 8.2f;
+        return ride.progress >= path.TotalDistance - 8.2f;
     }
 
     public bool IsToTempEnd() =>
-        OwnerPath != null && OwnerPath.isOpenTempTotalD && progress >= OwnerPath.tempTotalDistance - HalfDiameter;
+        OwnerPath != null && OwnerPath.isOpenTempTotalD && ride.progress >= OwnerPath.tempTotalDistance - HalfDiameter;
 
-    public bool IsCanCollision() => progress > Diameter && Layer > 4;
+    public bool IsCanCollision() => ride.progress > Diameter && Layer > 4;
 
     public bool IsHead() => OwnerPath != null && OwnerPath.Chain.Head == this;
 
@@ -622,7 +651,7 @@ public abstract partial class BaseBall : ICollision
             }
 
             if (OwnerPath != null && PlayerData != null && !PlayerData.isBallFinaHit2 &&
-                OwnerPath.GetProgressIsFinaHit(progress))
+                OwnerPath.GetProgressIsFinaHit(ride.progress))
             {
                 PlayerData.isBallFinaHit2 = true;
             }
@@ -720,7 +749,7 @@ public abstract partial class BaseBall : ICollision
         ball.LogicPosition = oldBall.LogicPosition;
         ball.LastPosition = oldBall.LastPosition;
         ball.RenderPosition = oldBall.RenderPosition;
-        ball.progress = oldBall.progress;
+        ball.ride.progress = oldBall.ride.progress;
         ball.LastProgress = oldBall.LastProgress;
         ball.TransitionState(BallStates.Going, board.Args(oldBall.LogicPosition));
         ball.TransitionMoveState(MoveStates.Normal);

@@ -24,23 +24,11 @@ public sealed partial class PathElement(GameData playerData) : LevelElement(play
         }
     }
 
-    public void EarlyUpdateLogic()
-    {
-        for (var i = m_Paths.Count - 1; i >= 0; i--)
-        {
-            m_Paths[i].EarlyUpdateLogic();
-        }
-    }
+    public void EarlyUpdateLogic() => EarlyPaths();
 
     public void UpdateLogic() => WalkPaths();
 
-    public void LateUpdateLogic()
-    {
-        for (var i = m_Paths.Count - 1; i >= 0; i--)
-        {
-            m_Paths[i].LateUpdateLogic();
-        }
-    }
+    public void LateUpdateLogic() => LatePaths();
 
     public void UpdateRenderPosition(float interpolation)
     {

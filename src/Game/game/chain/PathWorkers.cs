@@ -54,12 +54,12 @@ internal static class PathWorkers
             }
 
             RunClaims(g, 0);
-            var spin = default(SpinWait);
             for (var i = 0; i < n; i++)
             {
+                // An item taken by a helper is a walk of tens of microseconds: wait on the core rather than yield it.
                 while (Volatile.Read(ref Finished[i]) != g)
                 {
-                    spin.SpinOnce(sleep1Threshold: -1);
+                    Thread.SpinWait(8);
                 }
             }
 

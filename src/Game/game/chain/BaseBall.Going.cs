@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The steps of a ball riding its chain, kept on the ball: a path walks its plain balls straight through these,
+/// without going through the ball's states.
+/// </summary>
+public abstract partial class BaseBall
+{
+    /// <summary>The main step of the going state.</summary>
+    internal void GoingStep()
+    {
+        if (ProgressChecking())
+        {
+            return;
+        }
+
+        RecordLastPos();
+        RefreshPosition();
+        RefreshRotation();
+        RefreshLayer();
+        PathNodeActionCheck();
+    }
+
+    /// <summary>The late step of the going state: the hit tests, then the progress this step ended at.</summary>
+    internal void GoingLateStep()
+    {
+        if (IsCanCollision())
+        {
+            CollisionChecking();
+        }
+
+        SpaceChecking();
+        LastProgress = Progress;
+    }
+
+    /// <summary>
+    /// The late step would do more than note the progress: a shot touches the ball, or flies where the gap behind
+    /// it would mark it. Reads only, so paths may ask side by side.
+    /// </summary>
+    internal bool LateStepReachesOut()
+    {
+        var shots = PlayerData?.BallElement.shootBalls;
+        if (shots == null || shots.Count == 0)
+        {
+            return false;
+        }
+
+        if (IsCanCollision())
+        {
+            for (var i = 0; i < shots.Count; i++)
+            {
+                var s = shots[i];
+                if (!(s.Style == BallStyle.DartsBall && Style != BallStyle.DartboardBall) &&
+                    UtilsPhysics.CircleCircleIntersect(LogicPosition, Radius, s.LogicPosition, s.Radius))
+                {
+                    return true;
+                }
+            }
+        }
+
+        var n = Next;
+        var path = OwnerPath;
+        if (!IsBreak || n == null || path == null)
+        {
+            return false;
+        }
+
+        var gap = Progress - n.Progress;
+        if (gap <= 0f || gap > 1230f)
+        {
+            return false;
+        }
+
+        for (var p = Progress - BaseBall.Diameter; p > 0f && p > n.Progress; p -= BaseBall.Diameter)
+        {
+            var at = path.GetPositionAtDis(p);
+            for (var i = 0; i < shots.Count; i++)
+            {
+                var s = shots[i];
+                if (s.SpaceProgress == null && UtilsPhysics.CircleCircleIntersect(at, 8.2f, s.LogicPosition, s.Radius))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The hit test of shot balls against this chain ball.</summary>
+    private void CollisionChecking()
+    {
+        var board = PlayerData;
+        if (board == null)
+        {
+            return;
+        }
+
+        var shots = board.BallElement.shootBalls;
+        for (var i = 0; i < shots.Count; i++)
+        {
+            var s = shots[i];
+            if (s.Style == BallStyle.DartsBall && Style != BallStyle.DartboardBall)
+            {
+                continue;
+            }
+
+            if (!UtilsPhysics.CircleCircleIntersect(LogicPosition, Radius, s.LogicPosition, s.Radius))
+            {
+                continue;
+            }
+
+            if (IsMask)
+            {
+                return;
+            }
+
+            if (s.IsNormal(false) && board.Frame < s.LastCollisionFrame)
+            {
+                return;
+            }
+
+            s.LogicPosition = ContactPoint(s);
+            if (IsInsertClear(s.Style))
+            {
+                s.IsTowerShoot = false;
+            }
+
+            s.OnShooted(this);
+            OnCollision(s.Style);
+            return;
+        }
+    }
+
+    private Vector3 ContactPoint(BaseBall s)
+    {
+        var p = UtilsPhysics.BetweenLineAndCircle(LogicPosition, Radius + s.Radius, s.LastPosition,
+            s.LogicPosition);
+        return new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>Marks shots that fly through the gap behind this ball, for the gap clear.</summary>
+    private void SpaceChecking()
+    {
+        var n = Next;
+        var path = OwnerPath;
+        var board = PlayerData;
+        if (!IsBreak || n == null || path == null || board == null)
+        {
+            return;
+        }
+
+        var gap = Progress - n.Progress;
+        if (gap <= 0f || gap > 1230f)
+        {
+            return;
+        }
+
+        var shots = board.BallElement.shootBalls;
+        if (shots.Count == 0)
+        {
+            return;
+        }
+
+        for (var p = Progress - BaseBall.Diameter; p > 0f && p > n.Progress; p -= BaseBall.Diameter)
+        {
+            var at = path.GetPositionAtDis(p);
+            for (var i = 0; i < shots.Count; i++)
+            {
+                var s = shots[i];
+                if (s.SpaceProgress == null && UtilsPhysics.CircleCircleIntersect(at, 8.2f, s.LogicPosition, s.Radius))
+                {
+                    s.SpaceProgress = p;
+                }
+            }
+        }
+    }
+}
