@@ -10,7 +10,7 @@ public sealed class AimSearchTests
     {
         // Balls all round the shooter at every distance.
         Scatter,
-        // Balls on both sides of the angle where the turn wraps (±π).
+        // Balls on both sides of the direction where the turn wraps round (along +x).
         AcrossTheWrap,
         // Discs that hold the shooter, and balls just outside reach.
         OnTheShooter,
@@ -50,8 +50,8 @@ public sealed class AimSearchTests
             Assert.Equal((expected, expectedT), (search.FirstHit(any, out t), t));
         }
 
-        // Straight along the wrap in both senses.
-        foreach (var dir in new[] { new Vector2(-1f, 0f), new Vector2(-1f, 1e-7f), new Vector2(-1f, -1e-7f) })
+        // Straight along the axes, and either side of the wrap.
+        foreach (var dir in new[] { new Vector2(1f, 0f), new Vector2(1f, 1e-7f), new Vector2(1f, -1e-7f), new Vector2(-1f, 0f), new Vector2(0f, 1f), new Vector2(0f, -1f) })
         {
             var expected = search.FirstHitByEveryBall(dir, out var expectedT);
             Assert.Equal((expected, expectedT), (search.FirstHit(dir, out var t), t));
@@ -72,10 +72,11 @@ public sealed class AimSearchTests
 
                 break;
             case Layout.AcrossTheWrap:
-                // Near balls just below the wrap shade far ones just above it.
+                // Near balls on one side of the wrap shade far ones on the other.
                 for (var i = 0; i < 400; i++)
                 {
-                    var a = i % 4 == 0 ? -MathF.PI + (Unit() * 0.3f) : MathF.PI - (Unit() * 0.3f);
+                    var side = i / 4 % 2 == 0 ? 1f : -1f;
+                    var a = (i % 4 == 0 ? side : -side) * Unit() * 0.3f;
                     var d = i % 4 == 0 ? 120f + (Unit() * 300f) : 600f + (Unit() * 900f);
                     points.Add(from + (d * new Vector2(MathF.Cos(a), MathF.Sin(a))));
                 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace MarblePuzzle.Game;
 
@@ -6,20 +7,23 @@ namespace MarblePuzzle.Game;
 /// Which predicted ball a straight shot from one point touches first. The balls are indexed once per
 /// decision into sectors of the turn round the shooter, each sector listing the balls whose touch disc can
 /// reach into it, nearest first; a query reads its sector only until the balls there lie beyond the best touch
-/// found. Building is linear (counting sorts, no comparisons) and a query costs about the balls near its line,
-/// so a decision over n balls costs O(n). It answers exactly what a test of every ball answers, ties going to
-/// the lowest index.
+/// found. Building is linear (counting sorts, no comparisons, no trigonometry) and a query costs about the
+/// balls near its line, so a decision over n balls costs O(n). It answers exactly what a test of every ball
+/// answers, ties going to the lowest index.
 /// </summary>
 public sealed class AimSearch
 {
     /// <summary>How close a shot's centre comes to a ball's centre when they touch.</summary>
     public const float Reach = BaseBall.Diameter;
 
-    // Float slack on the angular windows, so that rounding never hides a ball that touches the line.
+    // Angular slack on the windows (radians), so that rounding never hides a ball that touches the line.
     private const float Slack = 1e-3f;
+    private static readonly float SlackCos = MathF.Cos(Slack);
+    private static readonly float SlackSin = MathF.Sin(Slack);
 
+    // Sectors are even steps of a pseudo-angle in [0, 4) that grows with the angle (no atan2 a ball).
     private const int Sectors = 128;
-    private const float SectorsPerRadian = Sectors / (2f * MathF.PI);
+    private const float SectorsPerTurn = Sectors / 4f;
 
     // Distances are sorted in whole bins of this width; a bin's lower edge is what the stop rule reads.
     private const float BinWidth = 2f;
@@ -33,13 +37,12 @@ public sealed class AimSearch
     private readonly int[] sectorStart = new int[Sectors + 1];
     private readonly int[] sectorFill = new int[Sectors];
     private Vector2[] points = new Vector2[256];
-    private float[] angles = new float[256];
+    private int[] sectorOf = new int[256];
     private int[] bins = new int[256];
     private int[] byDistance = new int[256];
     private (short lo, short hi)[] spans = new (short, short)[256];
     private Entry[] entries = new Entry[1024];
     private int count;
-    private int ordered;
     private Vector2 from;
 
     // A ball listed in a sector: the lower edge of its distance bin, and its index.
@@ -50,29 +53,32 @@ public sealed class AimSearch
     }
 
     /// <summary>Indexes the predicted positions seen from a shooter.</summary>
-    public void Build(Vector2 shooter, IReadOnlyList<Vector2> predicted)
+    public void Build(Vector2 shooter, List<Vector2> predicted)
     {
+        var input = CollectionsMarshal.AsSpan(predicted);
         from = shooter;
-        count = predicted.Count;
+        count = input.Length;
         near.Clear();
         touchedAtOnce = -1;
         if (points.Length < count)
         {
             var size = Math.Max(count, points.Length * 2);
             points = new Vector2[size];
-            angles = new float[size];
+            sectorOf = new int[size];
             bins = new int[size];
             byDistance = new int[size];
             spans = new (short, short)[size];
         }
 
         Array.Clear(binStart);
+        Array.Clear(sectorStart);
+        var total = 0;
         for (var i = 0; i < count; i++)
         {
-            var p = predicted[i];
+            var p = input[i];
             points[i] = p;
             var rel = p - from;
-            angles[i] = MathF.Atan2(rel.Y, rel.X);
+            sectorOf[i] = Sector(rel);
             var d = rel.Length();
             if (d <= Reach)
             {
@@ -93,6 +99,17 @@ public sealed class AimSearch
             var bin = (int)MathF.Min(d / BinWidth, Bins - 1);
             bins[i] = bin;
             binStart[bin + 1]++;
+
+            // The lines that touch the disc turn at most asin(Reach / d) from its centre; the window's edges
+            // are the centre's direction turned that far and the slack more, either way.
+            var u = rel / d;
+            var sin = Reach / d;
+            var cos = MathF.Sqrt(MathF.Max(1f - (sin * sin), 0f));
+            (sin, cos) = ((sin * SlackCos) + (cos * SlackSin), (cos * SlackCos) - (sin * SlackSin));
+            var lo = Sector(new Vector2((u.X * cos) + (u.Y * sin), (u.Y * cos) - (u.X * sin)));
+            var hi = Sector(new Vector2((u.X * cos) - (u.Y * sin), (u.Y * cos) + (u.X * sin)));
+            spans[i] = ((short)lo, (short)hi);
+            total += Cover(lo, hi);
         }
 
         // Counting sort by distance bin, stable by index.
@@ -101,7 +118,7 @@ public sealed class AimSearch
             binStart[b + 1] += binStart[b];
         }
 
-        ordered = binStart[Bins];
+        var ordered = binStart[Bins];
         for (var i = 0; i < count; i++)
         {
             if (bins[i] >= 0)
@@ -111,20 +128,6 @@ public sealed class AimSearch
         }
 
         // Each ball goes into every sector its touch window reaches, in distance order.
-        Array.Clear(sectorStart);
-        var total = 0;
-        for (var k = 0; k < ordered; k++)
-        {
-            var i = byDistance[k];
-            var x = Reach / (points[i] - from).Length();
-            // tan(asin x) bounds asin x from above and is cheaper while x is small.
-            var half = (x < 0.5f ? x / MathF.Sqrt(1f - (x * x)) : MathF.Asin(MathF.Min(x, 1f))) + Slack;
-            var lo = SectorOf(angles[i] - half);
-            var hi = SectorOf(angles[i] + half);
-            spans[k] = ((short)lo, (short)hi);
-            total += Cover(lo, hi, sectorStart, 1);
-        }
-
         for (var s = 0; s < Sectors; s++)
         {
             sectorStart[s + 1] += sectorStart[s];
@@ -140,7 +143,7 @@ public sealed class AimSearch
         {
             var i = byDistance[k];
             var edge = bins[i] * BinWidth;
-            var (lo, hi) = spans[k];
+            var (lo, hi) = spans[i];
             if (lo <= hi)
             {
                 Fill(lo, hi, edge, i);
@@ -153,35 +156,37 @@ public sealed class AimSearch
         }
     }
 
-    // Sector of an angle, wrapping a window that runs past ±π round to the other side.
-    private static int SectorOf(float angle)
+    // The sector of a direction: its pseudo-angle (0 along +x, 1 along +y, 2 along -x, 3 along -y) in even steps.
+    private static int Sector(Vector2 v)
     {
-        if (angle < -MathF.PI)
+        float turn;
+        if (v.Y >= 0f)
         {
-            angle += 2f * MathF.PI;
+            turn = v.X >= 0f ? v.Y / (v.X + v.Y) : 1f - (v.X / (v.Y - v.X));
         }
-        else if (angle > MathF.PI)
+        else
         {
-            angle -= 2f * MathF.PI;
+            turn = v.X < 0f ? 2f - (v.Y / (-v.X - v.Y)) : 3f + (v.X / (v.X - v.Y));
         }
 
-        return Math.Clamp((int)((angle + MathF.PI) * SectorsPerRadian), 0, Sectors - 1);
+        // A zero or not-a-number direction lands in sector 0, as any window that could hold it does.
+        return float.IsNaN(turn) ? 0 : Math.Clamp((int)(turn * SectorsPerTurn), 0, Sectors - 1);
     }
 
-    // Counts a window of sectors from lo to hi (wrapping when lo > hi) into counts[s + 1]; returns how many.
-    private static int Cover(int lo, int hi, int[] counts, int shift)
+    // Counts a window of sectors from lo to hi (wrapping when lo > hi) into sectorStart[s + 1]; returns how many.
+    private int Cover(int lo, int hi)
     {
-        if (lo <= hi)
+        if (lo > hi)
         {
-            for (var s = lo; s <= hi; s++)
-            {
-                counts[s + shift]++;
-            }
-
-            return hi - lo + 1;
+            return Cover(lo, Sectors - 1) + Cover(0, hi);
         }
 
-        return Cover(lo, Sectors - 1, counts, shift) + Cover(0, hi, counts, shift);
+        for (var s = lo; s <= hi; s++)
+        {
+            sectorStart[s + 1]++;
+        }
+
+        return hi - lo + 1;
     }
 
     private void Fill(int lo, int hi, float near, int index)
@@ -195,15 +200,15 @@ public sealed class AimSearch
     }
 
     /// <summary>The index of the ball a shot along <paramref name="dir"/> (unit length) touches first, or -1.</summary>
-    public int FirstHit(Vector2 dir, out float distance) => FirstHit(dir, MathF.Atan2(dir.Y, dir.X), out distance);
+    public int FirstHit(Vector2 dir, out float distance) => FirstHit(dir, Sector(dir), out distance);
 
     /// <summary>
     /// As <see cref="FirstHit(Vector2, out float)"/> for a shot aimed at a ball's predicted centre: the ball's
-    /// own angle, kept by the index, picks the sector (it differs from the line's by far less than the slack).
+    /// own sector, kept by the index, is the line's (their angles differ by far less than the slack).
     /// </summary>
-    public int FirstHitAt(int target, Vector2 dir, out float distance) => FirstHit(dir, angles[target], out distance);
+    public int FirstHitAt(int target, Vector2 dir, out float distance) => FirstHit(dir, sectorOf[target], out distance);
 
-    private int FirstHit(Vector2 dir, float angle, out float distance)
+    private int FirstHit(Vector2 dir, int s, out float distance)
     {
         // Touch answers 0 for a ball whose disc holds the shooter, whatever the line.
         var best = touchedAtOnce;
@@ -213,7 +218,6 @@ public sealed class AimSearch
             Test(near[k], dir, ref best, ref bestT);
         }
 
-        var s = SectorOf(angle);
         var end = sectorStart[s + 1];
         for (var e = sectorStart[s]; e < end; e++)
         {
