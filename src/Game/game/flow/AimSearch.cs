@@ -39,6 +39,7 @@ public sealed class AimSearch
     private Vector2[] points = new Vector2[256];
     private int[] sectorOf = new int[256];
     private int[] bins = new int[256];
+    private float[] distances = new float[256];
     private int[] byDistance = new int[256];
     private (short lo, short hi)[] spans = new (short, short)[256];
     private Entry[] entries = new Entry[1024];
@@ -66,13 +67,13 @@ public sealed class AimSearch
             points = new Vector2[size];
             sectorOf = new int[size];
             bins = new int[size];
+            distances = new float[size];
             byDistance = new int[size];
             spans = new (short, short)[size];
         }
 
         Array.Clear(binStart);
         Array.Clear(sectorStart);
-        var total = 0;
         for (var i = 0; i < count; i++)
         {
             var p = input[i];
@@ -82,27 +83,44 @@ public sealed class AimSearch
             var d = rel.Length();
             if (d <= Reach)
             {
-                // The shooter stands inside its touch disc: every line touches it at once.
+                // The shooter stands in its touch disc. Of the balls Touch sees so, the lowest answers every
+                // line (at 0, first); the rest never win.
                 bins[i] = -1;
-                if (touchedAtOnce < 0 && Inside(from, p))
-                {
-                    touchedAtOnce = i;
-                }
-                else
+                if (!Inside(from, p))
                 {
                     near.Add(i);
+                }
+                else if (touchedAtOnce < 0)
+                {
+                    touchedAtOnce = i;
                 }
 
                 continue;
             }
 
-            var bin = (int)MathF.Min(d / BinWidth, Bins - 1);
-            bins[i] = bin;
+            bins[i] = (int)MathF.Min(d / BinWidth, Bins - 1);
+            distances[i] = d;
+        }
+
+        // With a disc round the shooter every answer touches at 0, and only balls within a bin of the reach
+        // are ever read: the rest stay out of the sectors.
+        var farthest = touchedAtOnce < 0 ? Bins : (int)((Reach + 1f) / BinWidth) + 1;
+        var total = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var bin = bins[i];
+            if (bin < 0 || bin > farthest)
+            {
+                bins[i] = -1;
+                continue;
+            }
+
             binStart[bin + 1]++;
 
             // The lines that touch the disc turn at most asin(Reach / d) from its centre; the window's edges
             // are the centre's direction turned that far and the slack more, either way.
-            var u = rel / d;
+            var d = distances[i];
+            var u = (points[i] - from) / d;
             var sin = Reach / d;
             var cos = MathF.Sqrt(MathF.Max(1f - (sin * sin), 0f));
             (sin, cos) = ((sin * SlackCos) + (cos * SlackSin), (cos * SlackCos) - (sin * SlackSin));
