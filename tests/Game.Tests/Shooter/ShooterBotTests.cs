@@ -38,6 +38,25 @@ public sealed class ShooterBotTests : QuietPlay
     }
 
     [Fact]
+    public void WhatTheBotKeepsThroughADecisionNeverReachesTheNextOneNorTheNextLevel()
+    {
+        // The reference works every aim out afresh; both bots play the same levels in a row.
+        var kept = new ShooterBot();
+        var fresh = new ShooterBot { SearchEveryBall = true };
+        foreach (var file in new[] { "1/10.json", "3/3.json", "1/14.json", "9/15.json" })
+        {
+            var level = Shipped(file);
+            using var a = LevelSession.Play(level, 1000, kept);
+            var queue = ActionManager.Write(a.Actions.Recorded);
+            var hash = a.Hash();
+            a.Dispose();
+            using var b = LevelSession.Play(level, 1000, fresh);
+            Assert.Equal(queue, ActionManager.Write(b.Actions.Recorded));
+            Assert.Equal(hash, b.Hash());
+        }
+    }
+
+    [Fact]
     public void ThePlayerBotsMissesAndReactionsReplayFromTheSeed()
     {
         var level = Shipped("2/8.json");

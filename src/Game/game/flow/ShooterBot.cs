@@ -60,7 +60,10 @@ public sealed partial class ShooterBot : IShotPlayer
     /// <summary>Whether the bot knows balls a player cannot see (in a passage, or off the board's view).</summary>
     public bool SeesHidden { get; set; } = true;
 
-    /// <summary>Tests every candidate aim against every ball (the reference the indexed search must match).</summary>
+    /// <summary>
+    /// Tests every candidate aim against every ball and works every aim out afresh: the reference the indexed
+    /// search and the values kept through a decision must match.
+    /// </summary>
     public bool SearchEveryBall { get; set; }
 
     /// <summary>A bot that plays like a person: a few degrees off, a reaction of about half a second, eyes only.</summary>
@@ -289,7 +292,7 @@ public sealed partial class ShooterBot : IShotPlayer
     // The way a hit ball's track runs, read once a decision for each ball that is hit.
     private Vector2 Going(int hit)
     {
-        if (goingStamp[hit] != decision)
+        if (SearchEveryBall || goingStamp[hit] != decision)
         {
             var b = balls[hit];
             var going = b.OwnerPath!.GetDirectionAtDis(b.Progress);
@@ -310,7 +313,7 @@ public sealed partial class ShooterBot : IShotPlayer
         {
             var aim = aims[i];
             var slot = (aim.Hit * 2) + (aim.Behind ? 1 : 0);
-            if (valueStamp[slot] != valueRound)
+            if (SearchEveryBall || valueStamp[slot] != valueRound)
             {
                 values[slot] = Value(balls[aim.Hit], aim.Behind, colour, SeesHidden);
                 valueStamp[slot] = valueRound;
