@@ -21,6 +21,20 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(typeof(MainWindow), ViewClasses.Find("MainWindow"));
     }
 
+    [Theory]
+    [InlineData("GameWindow", typeof(MarblePuzzle.Game.GameWindow))]
+    [InlineData("PanelA", typeof(PanelA))]
+    [InlineData("NestedLookupPanel", typeof(LookupHolder.NestedLookupPanel))]
+    [InlineData("NotAViewLookup", null)]
+    [InlineData("RecordingPanel", null)]
+    [InlineData("NoSuchViewAnywhere", null)]
+    public void A_view_is_found_by_its_class_name_in_any_assembly_that_holds_views(string name, Type? expected)
+    {
+        ViewClasses.Forget();
+        Assert.Equal(expected, ViewClasses.Find(name));
+        Assert.Equal(expected, ViewClasses.Find(name));
+    }
+
     [Fact]
     public void A_panel_over_a_panel_hides_it_and_closing_restores_it()
     {
@@ -243,3 +257,11 @@ public sealed class UIManagerTests : IDisposable
         Assert.False(m.IsOpen<GameOptionPanel>());
     }
 }
+
+public static class LookupHolder
+{
+    public sealed class NestedLookupPanel : RecordingPanel;
+}
+
+// Named like a view but not one: the lookup passes it by.
+public sealed class NotAViewLookup;

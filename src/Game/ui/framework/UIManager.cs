@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Metadata;
 
 namespace MarblePuzzle.Game;
 
@@ -382,23 +383,16 @@ public static class ViewClasses
             }
             Type? found = null;
             // The game's own views come first, so a same-named class elsewhere (a test's, a tool's) never shadows one.
+            // Only an assembly that references the game can hold a view.
             var own = typeof(BaseView).Assembly;
+            var ownName = own.GetName().Name;
             foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().OrderBy(a => a == own ? 0 : 1))
             {
-                if (assembly.IsDynamic)
+                if (assembly.IsDynamic || (assembly != own && !assembly.GetReferencedAssemblies().Any(r => r.Name == ownName)))
                 {
                     continue;
                 }
-                Type[] types;
-                try
-                {
-                    types = assembly.GetTypes();
-                }
-                catch (ReflectionTypeLoadException ex)
-                {
-                    types = ex.Types.Where(t => t is not null).ToArray()!;
-                }
-                found = types.FirstOrDefault(t => t.Name == className && typeof(BaseView).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null);
+                found = FindIn(assembly, className);
                 if (found is not null)
                 {
                     break;
@@ -408,6 +402,56 @@ public static class ViewClasses
             return found;
         }
     }
+
+    /// <summary>
+    /// Looks the name up in the assembly's metadata and loads only the types of that name: loading every type
+    /// to read its name (a name not found, a view of a later step) kept thousands of method tables in memory.
+    /// </summary>
+    private static unsafe Type? FindIn(Assembly assembly, string className)
+    {
+        if (!assembly.TryGetRawMetadata(out var blob, out var length))
+        {
+            return AllTypes(assembly).FirstOrDefault(t => t.Name == className && Fits(t) is not null);
+        }
+        var reader = new MetadataReader(blob, length);
+        foreach (var handle in reader.TypeDefinitions)
+        {
+            var def = reader.GetTypeDefinition(handle);
+            if (reader.StringComparer.Equals(def.Name, className) && Fits(assembly.GetType(FullName(reader, def), false)) is { } type)
+            {
+                return type;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The name reflection knows the type by: namespace, then outer types joined by '+'.</summary>
+    private static string FullName(MetadataReader reader, TypeDefinition def)
+    {
+        var name = reader.GetString(def.Name);
+        var outer = def.GetDeclaringType();
+        if (!outer.IsNil)
+        {
+            return FullName(reader, reader.GetTypeDefinition(outer)) + "+" + name;
+        }
+        var ns = reader.GetString(def.Namespace);
+        return ns.Length == 0 ? name : ns + "." + name;
+    }
+
+    private static Type[] AllTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            return ex.Types.Where(t => t is not null).ToArray()!;
+        }
+    }
+
+    private static Type? Fits(Type? t)
+        => t is not null && typeof(BaseView).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null ? t : null;
 
     /// <summary>Names a class explicitly (tests, or when two assemblies hold views of one name).</summary>
     public static void Register(Type type)
