@@ -6,7 +6,8 @@ namespace MarblePuzzle.Benchmarks;
 /// <summary>
 /// One shot decision of the strong bot (predicting the chains and testing every candidate aim) on a board of
 /// 150, 600 and 2,400 balls laid on four winding tracks at a shipped board's spacing. The cost should grow
-/// about as the balls do (n log n), not as their square: 2,400 balls well under a logic step's 20 ms.
+/// as the balls do (the aim index is built by counting sorts), not as their square: 2,400 balls well under a
+/// logic step's 20 ms.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

@@ -24,16 +24,33 @@ public sealed class ShooterBotTests : QuietPlay
         var level = Shipped(file);
         foreach (var player in new Func<ShooterBot>[] { () => new ShooterBot(), ShooterBot.Player })
         {
-            var indexed = player();
             var everyBall = player();
             everyBall.SearchEveryBall = true;
-            using var a = LevelSession.Play(level, 1000, indexed);
-            var fast = ActionManager.Write(a.Actions.Recorded);
-            var fastHash = a.Hash();
-            a.Dispose();
-            using var b = LevelSession.Play(level, 1000, everyBall);
-            Assert.Equal(fast, ActionManager.Write(b.Actions.Recorded));
-            Assert.Equal(fastHash, b.Hash());
+            PlaysAlike(level, player(), everyBall);
+        }
+    }
+
+    // Both bots make the same shots on the level and end it in the same state.
+    private static void PlaysAlike(LevelInfo level, ShooterBot bot, ShooterBot reference)
+    {
+        using var a = LevelSession.Play(level, 1000, bot);
+        var queue = ActionManager.Write(a.Actions.Recorded);
+        var hash = a.Hash();
+        a.Dispose();
+        using var b = LevelSession.Play(level, 1000, reference);
+        Assert.Equal(queue, ActionManager.Write(b.Actions.Recorded));
+        Assert.Equal(hash, b.Hash());
+    }
+
+    [Fact]
+    public void WhatTheBotKeepsThroughADecisionNeverReachesTheNextOneNorTheNextLevel()
+    {
+        // The reference works every aim out afresh; both bots play the same levels in a row.
+        var kept = new ShooterBot();
+        var fresh = new ShooterBot { SearchEveryBall = true };
+        foreach (var file in new[] { "1/10.json", "3/3.json", "1/14.json", "9/15.json" })
+        {
+            PlaysAlike(Shipped(file), kept, fresh);
         }
     }
 

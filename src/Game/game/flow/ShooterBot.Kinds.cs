@@ -14,6 +14,12 @@ public sealed partial class ShooterBot
             return null;
         }
 
+        return AtDartboard(session, from);
+    }
+
+    // Apart from the check above: the closure it needs would otherwise be made on every decision.
+    private static Vector2? AtDartboard(LevelSession session, Vector2 from)
+    {
         BaseBall? best = null;
         var bestLeft = float.MaxValue;
         session.Board.BallElement.AccessAllBalls((b, _) =>

@@ -20,6 +20,13 @@ public sealed partial class ShooterBot : IShotPlayer
     private readonly List<Vector2> predicted = new(256);
     private readonly AimSearch search = new();
     private readonly List<Candidate> aims = new(256);
+    // Per predicted ball, stamped with the decision or the colour's round they were worked out for.
+    private Vector2[] goings = new Vector2[256];
+    private int[] goingStamp = new int[256];
+    private float[] values = new float[512];
+    private int[] valueStamp = new int[512];
+    private int decision;
+    private int valueRound;
     private int nextShotFrame;
     private SRandom? random;
     private Plan? pending;
@@ -53,7 +60,10 @@ public sealed partial class ShooterBot : IShotPlayer
     /// <summary>Whether the bot knows balls a player cannot see (in a passage, or off the board's view).</summary>
     public bool SeesHidden { get; set; } = true;
 
-    /// <summary>Tests every candidate aim against every ball (the reference the indexed search must match).</summary>
+    /// <summary>
+    /// Tests every candidate aim against every ball and works every aim out afresh: the reference the indexed
+    /// search and the values kept through a decision must match.
+    /// </summary>
     public bool SearchEveryBall { get; set; }
 
     /// <summary>A bot that plays like a person: a few degrees off, a reaction of about half a second, eyes only.</summary>
@@ -242,6 +252,15 @@ public sealed partial class ShooterBot : IShotPlayer
         }
 
         search.Build(from, predicted);
+        decision++;
+        if (goings.Length < balls.Count)
+        {
+            var size = Math.Max(balls.Count, goings.Length * 2);
+            goings = new Vector2[size];
+            goingStamp = new int[size];
+            values = new float[size * 2];
+            valueStamp = new int[size * 2];
+        }
     }
 
     /// <summary>
@@ -260,24 +279,47 @@ public sealed partial class ShooterBot : IShotPlayer
             }
 
             dir = Vector2.Normalize(dir);
-            var hit = SearchEveryBall ? search.FirstHitByEveryBall(dir, out var t) : search.FirstHit(dir, out t);
+            var hit = SearchEveryBall ? search.FirstHitByEveryBall(dir, out var t) : search.FirstHitAt(i, dir, out t);
             if (hit < 0)
             {
                 continue;
             }
 
-            aims.Add(new Candidate(dir, hit, Behind(balls[hit], predicted[hit], from + (dir * t), dir)));
+            aims.Add(new Candidate(dir, hit, Behind(Going(hit), predicted[hit], from + (dir * t), dir)));
         }
+    }
+
+    // The way a hit ball's track runs, read once a decision for each ball that is hit.
+    private Vector2 Going(int hit)
+    {
+        if (SearchEveryBall || goingStamp[hit] != decision)
+        {
+            var b = balls[hit];
+            var going = b.OwnerPath!.GetDirectionAtDis(b.Progress);
+            goings[hit] = new Vector2(going.X, going.Y);
+            goingStamp[hit] = decision;
+        }
+
+        return goings[hit];
     }
 
     private (float score, Vector2 flight) Best(BallStyle colour)
     {
         var bestScore = float.MinValue;
         var bestFlight = Vector2.Zero;
+        // Many aims touch the same ball on the same side: its value is worked out once per colour.
+        valueRound++;
         for (var i = 0; i < aims.Count; i++)
         {
             var aim = aims[i];
-            var value = Value(balls[aim.Hit], aim.Behind, colour, SeesHidden);
+            var slot = (aim.Hit * 2) + (aim.Behind ? 1 : 0);
+            if (SearchEveryBall || valueStamp[slot] != valueRound)
+            {
+                values[slot] = Value(balls[aim.Hit], aim.Behind, colour, SeesHidden);
+                valueStamp[slot] = valueRound;
+            }
+
+            var value = values[slot];
             if (value > bestScore)
             {
                 bestScore = value;
@@ -299,8 +341,11 @@ public sealed partial class ShooterBot : IShotPlayer
     private static bool Behind(BaseBall h, Vector2 hitAt, Vector2 contact, Vector2 flight)
     {
         var going = h.OwnerPath!.GetDirectionAtDis(h.Progress);
-        return ShotRules.InsertBallByFC(new Vector3(hitAt, 0f), new Vector3(contact, 0f), new Vector2(going.X, going.Y), flight);
+        return Behind(new Vector2(going.X, going.Y), hitAt, contact, flight);
     }
+
+    private static bool Behind(Vector2 going, Vector2 hitAt, Vector2 contact, Vector2 flight) =>
+        ShotRules.InsertBallByFC(new Vector3(hitAt, 0f), new Vector3(contact, 0f), going, flight);
 
     private static float Value(BaseBall h, bool behind, BallStyle colour, bool seesHidden)
     {
