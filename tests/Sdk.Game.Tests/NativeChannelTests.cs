@@ -30,6 +30,36 @@ public class NativeChannelTests
         Assert.Single(h.Desktop!.Received, r => r.Code == TInternalCode.UT_GET_SDK_PLATFORM);
     }
 
+    // The game runs without culture data, so the device's language comes from the variables the OS culture
+    // was read from: LC_ALL over LC_MESSAGES over LANG, the first that is set.
+    [Theory]
+    [InlineData("fr_FR.UTF-8", "pt_BR", "de_DE.UTF-8", "fr-FR", "fr", "FR")]
+    [InlineData("", "pt_BR", "de_DE.UTF-8", "pt-BR", "pt", "BR")]
+    [InlineData(null, null, "de_DE.UTF-8@euro", "de-DE", "de", "DE")]
+    [InlineData(null, null, "sr_Latn_RS", "sr-Latn-RS", "sr", "RS")]
+    [InlineData(null, null, "es-419", "es-419", "es", "419")]
+    [InlineData(null, null, "ja", "ja", "ja", "US")]
+    [InlineData(null, null, "fil_PH", "fil-PH", "en", "PH")]
+    [InlineData("C.UTF-8", null, "de_DE.UTF-8", "en-US", "en", "US")]
+    [InlineData(null, null, "POSIX", "en-US", "en", "US")]
+    [InlineData(null, null, "de_DE;rm -rf", "en-US", "en", "US")]
+    [InlineData(null, null, null, "en-US", "en", "US")]
+    public void The_device_language_follows_the_locale_variables(string? lcAll, string? lcMessages, string? lang,
+        string language, string code, string country)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        var folder = Directory.CreateTempSubdirectory("locale").FullName;
+        try
+        {
+            var native = new QKDesktopNative(new MarblePuzzle.Engine.SettingsStore(folder), false, QKLocale.FromEnvironment(n => env[n]));
+            Assert.Equal((language, code, country), (native.Language, native.LanguageCode, native.CountryCode));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void Attribution_id_is_made_once_and_kept_across_runs()
     {

@@ -45,7 +45,7 @@ internal sealed class SdkHarness : IDisposable
         seed?.Invoke(Settings);
         if (native == null)
         {
-            Desktop = new QKDesktopNative(Settings, debug, new CultureInfo("de-DE"));
+            Desktop = new QKDesktopNative(Settings, debug, "de-DE");
             native = Desktop;
         }
         QKGameSDK.Configure(new QKSdkOptions
@@ -56,7 +56,7 @@ internal sealed class SdkHarness : IDisposable
             DataFolder = Folder,
             IsDebug = debug,
             TimeZone = TimeZoneInfo.Utc,
-            Locale = new CultureInfo("de-DE"),
+            Locale = "de-DE",
             NativeSide = native,
             ContentFolder = contentFolder,
         });

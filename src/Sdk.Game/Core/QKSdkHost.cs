@@ -23,8 +23,8 @@ public sealed class QKSdkOptions
     /// <summary>Zone of the device's local time; tests pin it.</summary>
     public TimeZoneInfo TimeZone { get; init; } = TimeZoneInfo.Local;
 
-    /// <summary>Locale of the device (country and language answers).</summary>
-    public System.Globalization.CultureInfo Locale { get; init; } = System.Globalization.CultureInfo.CurrentUICulture;
+    /// <summary>Language tag of the device ("de-DE"; country and language answers).</summary>
+    public string Locale { get; init; } = QKLocale.Device();
 
     /// <summary>The native side behind the command channel; null picks the desktop one.</summary>
     public IQKNativeSide? NativeSide { get; init; }

@@ -12,14 +12,15 @@ public sealed class QKDesktopNative : IQKNativeSide
 {
     private readonly SettingsStore _settings;
     private readonly bool _isDebug;
-    private readonly CultureInfo _locale;
+    private readonly string _locale;
     private Action<string> _deliver = _ => { };
 
-    public QKDesktopNative(SettingsStore settings, bool isDebug, CultureInfo locale)
+    /// <param name="locale">The device's language tag ("de-DE"); "" when the OS names none.</param>
+    public QKDesktopNative(SettingsStore settings, bool isDebug, string locale)
     {
         _settings = settings;
         _isDebug = isDebug;
-        _locale = locale;
+        _locale = QKLocale.Normalize(locale);
     }
 
     /// <summary>The desktop services (ads, store, files); they answer their codes before the basic answers below.</summary>
@@ -46,24 +47,11 @@ public sealed class QKDesktopNative : IQKNativeSide
 
     private void Post(int code, string payload) => _deliver(code.ToString(CultureInfo.InvariantCulture) + QKConst.MessageSeparator + payload);
 
-    public string Language => string.IsNullOrEmpty(_locale.Name) ? "en-US" : _locale.Name;
+    public string Language => _locale.Length == 0 ? "en-US" : _locale;
 
-    public string LanguageCode => _locale.TwoLetterISOLanguageName is { Length: 2 } code && code != "iv" ? code : "en";
+    public string LanguageCode => QKLocale.LanguageOf(_locale);
 
-    public string CountryCode
-    {
-        get
-        {
-            try
-            {
-                return string.IsNullOrEmpty(_locale.Name) ? "US" : new RegionInfo(_locale.Name).TwoLetterISORegionName;
-            }
-            catch (ArgumentException)
-            {
-                return "US";
-            }
-        }
-    }
+    public string CountryCode => QKLocale.RegionOf(_locale);
 
     public string AttributionId
     {

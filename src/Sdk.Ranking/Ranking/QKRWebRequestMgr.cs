@@ -228,6 +228,30 @@ public sealed class QKRWebRequestMgr
         {
             return;
         }
+        Log(" JoinActivity user_id = " + user + " activity_id = " + activityId + " weight = " + I(weight) + " end_time = " + endTime.ToString(CultureInfo.InvariantCulture)
+            + " active = " + I(active) + " extends_info = " + extendsInfo + " progress = " + I(progress) + " room_id = " + roomId);
+        // Sent at every level start: the message is only made when it is sent, so an offline game never loads the
+        // message types.
+        Send(GetActivityUrlAction(TAction.JOIN_ACTIVITY), () => JoinRequest(user!, activityId!, weight, endTime, extendsInfo, active, progress, score, tag, roomId).ToByteArray(), fail, a =>
+        {
+            if (Plain(a, fail, () => callback?.Invoke(true, a.Code, "http sucess", null)))
+            {
+                Joined(a, fail, callback);
+            }
+        });
+    }
+
+    private void Joined(SignedAnswer a, Action<int, string> fail, onJoinActivityCallback? callback)
+    {
+        if (TryParse(a.Bytes!, JoinActivityResp.Parser, fail, out var resp))
+        {
+            callback?.Invoke(true, a.Code, a.Error, resp.RoomId);
+        }
+    }
+
+    private JoinActivityReqV2 JoinRequest(string user, string activityId, int weight, long endTime, string extendsInfo, int active, int progress,
+        long score, string? tag, string? roomId)
+    {
         var request = new JoinActivityReqV2
         {
             BundleId = bundle_id, UserId = user, ActivityId = activityId, EndTime = unchecked((ulong)endTime), Weight = unchecked((uint)weight),
@@ -241,16 +265,7 @@ public sealed class QKRWebRequestMgr
         {
             request.RoomId = roomId;
         }
-        Log(" JoinActivity user_id = " + user + " activity_id = " + activityId + " weight = " + I(weight) + " end_time = " + endTime.ToString(CultureInfo.InvariantCulture)
-            + " active = " + I(active) + " extends_info = " + extendsInfo + " progress = " + I(progress) + " room_id = " + roomId);
-        Send(GetActivityUrlAction(TAction.JOIN_ACTIVITY), request, fail, a =>
-        {
-            if (Plain(a, fail, () => callback?.Invoke(true, a.Code, "http sucess", null))
-                && TryParse(a.Bytes!, JoinActivityResp.Parser, fail, out var resp))
-            {
-                callback?.Invoke(true, a.Code, a.Error, resp.RoomId);
-            }
-        });
+        return request;
     }
 
     public void FetchActivityRoom(string? activityId, string? roomId, onFetchActivityRoomCallback? callback)
@@ -392,18 +407,25 @@ public sealed class QKRWebRequestMgr
         }
     }
 
-    private void Send(string? url, IMessage request, Action<int, string> fail, Action<SignedAnswer> handler)
+    private void Send(string? url, IMessage request, Action<int, string> fail, Action<SignedAnswer> handler) =>
+        Send(url, request.ToByteArray, fail, handler);
+
+    private void Send(string? url, Func<byte[]> body, Action<int, string> fail, Action<SignedAnswer> handler)
     {
-        var bytes = request.ToByteArray();
         if (hostObject == null)
         {
             // The caller hears that nothing can run rather than waiting for ever.
             fail(-104, "hostObject is null");
             return;
         }
+        byte[]? bytes = null;
         if (url == null)
         {
             ReportIfNotConfigured();
+        }
+        else
+        {
+            bytes = body();
         }
         hostObject.StartRoutine(Scheme.Post(url, bytes, () => bundle_id, handler));
     }

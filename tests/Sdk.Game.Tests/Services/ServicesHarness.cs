@@ -77,7 +77,7 @@ internal sealed class ServicesHarness : IDisposable
         Settings = new SettingsStore(settingsFolder ?? DataFolder);
         if (native == null)
         {
-            Desktop = new QKDesktopNative(Settings, debug, new CultureInfo("en-US"));
+            Desktop = new QKDesktopNative(Settings, debug, "en-US");
             native = Desktop;
         }
         Native = native;
@@ -88,7 +88,7 @@ internal sealed class ServicesHarness : IDisposable
             MainQueue = Queue,
             DataFolder = DataFolder,
             TimeZone = TimeZoneInfo.Utc,
-            Locale = new CultureInfo("en-US"),
+            Locale = "en-US",
             NativeSide = native,
             ContentFolder = StrategyFixture.ContentFolder,
             Prompt = prompt ? Prompt : null,
