@@ -190,11 +190,17 @@ public static class BallCatalogue
     public static void Prewarm(int count)
     {
         var pool = PoolOf(typeof(NormalBall));
-        while (pool.Count < count)
+        if (pool.Count >= count)
         {
-            var ball = new NormalBall();
-            Pooled.Add(ball);
-            pool.Push(ball);
+            return;
+        }
+
+        var made = BaseBall.MakeSideBySide(static () => new NormalBall(), count - pool.Count);
+        // Pushed last to first, so that balls taken one after the other lie in the order they were made.
+        for (var i = made.Length - 1; i >= 0; i--)
+        {
+            Pooled.Add(made[i]);
+            pool.Push(made[i]);
         }
     }
 

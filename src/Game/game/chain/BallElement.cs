@@ -66,7 +66,11 @@ public sealed partial class BallElement : LevelElement
         GenerateAllBallVo(true);
         GenerateSpecialCollect();
         ballTotalCount = TotalPoolCount();
+        // The level's chain balls made in one batch lie side by side, which long chains walk far faster.
+        BallPool.Prewarm(Math.Min(ballTotalCount, MaxBallsMadeAhead));
     }
+
+    private const int MaxBallsMadeAhead = 4096;
 
     public void GenerateAllBallVo(bool isFirst)
     {

@@ -43,21 +43,64 @@ public abstract partial class BaseBall : ICollision
     }
 
     private Ride ride;
-    protected readonly StateMachine stateMachine = new();
-    protected readonly StateMachine moveStateMachine = new();
+    protected StateMachine stateMachine = null!;
+    protected StateMachine moveStateMachine = null!;
 
     // Move states, kept so hot checks need no lookup.
-    internal readonly StateMoveInsert insertState;
-    internal readonly StateMoveSuck suckState;
-    internal readonly StateMoveKickBack kickBackState;
+    internal StateMoveInsert insertState = null!;
+    internal StateMoveSuck suckState = null!;
+    internal StateMoveKickBack kickBackState = null!;
+
+    // Set while a batch of balls is made: their states come after all of them (see MakeSideBySide).
+    [ThreadStatic]
+    private static bool statesLater;
 
     protected BaseBall()
     {
+        if (!statesLater)
+        {
+            MakeStates();
+        }
+    }
+
+    private void MakeStates()
+    {
+        stateMachine = new StateMachine();
+        moveStateMachine = new StateMachine();
         insertState = new StateMoveInsert(this);
         suckState = new StateMoveSuck(this);
         kickBackState = new StateMoveKickBack(this);
         InitStateMachine();
         WatchStates();
+    }
+
+    /// <summary>
+    /// Makes balls whose own objects lie side by side in memory, their states after them all: a step walks every
+    /// ball of a chain, and a ball with its forty state objects between it and the next one costs a cache and TLB
+    /// miss per ball on long chains.
+    /// </summary>
+    internal static BaseBall[] MakeSideBySide(Func<BaseBall> make, int count)
+    {
+        var balls = new BaseBall[count];
+        statesLater = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                balls[i] = make();
+            }
+        }
+        finally
+        {
+            statesLater = false;
+        }
+
+        foreach (var b in balls)
+        {
+            b.MakeStates();
+        }
+
+        return balls;
     }
 
     public GameData? PlayerData { get; private set; }
