@@ -202,4 +202,81 @@ public class GenerationTests
         path.ballInfos = [new BallInfo { style = 2, count = 5 }];
         Assert.Empty(Generate(Level(path), 1));
     }
+
+    // The group pick as a weighted draw over weights of 10 (fitting) and 0, the way it was first written.
+    private static List<BallGenerator>? PickByWeights(SRandom random, List<List<BallGenerator>> all, BallStyle? head, BallStyle? tail)
+    {
+        var weights = new int[all.Count];
+        var any = false;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var g = all[i];
+            if (g.Count > 0 && (head == null || head.Value != g[0].style) && (tail == null || tail.Value != g[^1].style))
+            {
+                weights[i] = 10;
+                any = true;
+            }
+        }
+
+        if (any)
+        {
+            var k = UtilsRandom.WeightedIndex(weights, random);
+            var picked = all[k];
+            all.RemoveAt(k);
+            return picked;
+        }
+
+        if (all.Count == 0)
+        {
+            return null;
+        }
+
+        var last = all[^1];
+        all.RemoveAt(all.Count - 1);
+        return last;
+    }
+
+    [Theory]
+    [InlineData(1u, 5)]
+    [InlineData(7u, 40)]
+    [InlineData(1000u, 300)]
+    public void AGroupPickIsTheWeightedDrawItStandsFor(uint seed, int groups)
+    {
+        var colours = new[] { BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow };
+        var shape = new SRandom(seed ^ 0xabcdu);
+        List<List<BallGenerator>> Groups()
+        {
+            var s = new SRandom(seed ^ 0xabcdu);
+            var list = new List<List<BallGenerator>>();
+            for (var i = 0; i < groups; i++)
+            {
+                var g = new List<BallGenerator>();
+                var n = 1 + (int)s.Next(3u);
+                for (var k = 0; k < n; k++)
+                {
+                    var c = colours[s.Next(4u)];
+                    g.Add(new BallGenerator(c, c, null));
+                }
+
+                list.Add(g);
+            }
+
+            return list;
+        }
+
+        var mine = Groups();
+        var theirs = Groups();
+        var (a, b) = (new SRandom(seed), new SRandom(seed));
+        while (theirs.Count > 0)
+        {
+            BallStyle? head = shape.Next(3u) == 0 ? null : colours[shape.Next(4u)];
+            BallStyle? tail = shape.Next(3u) == 0 ? null : colours[shape.Next(4u)];
+            var expected = PickByWeights(b, theirs, head, tail);
+            var got = StrategyManager.RandomList(a, mine, head, tail);
+            Assert.Equal(expected!.Count, got!.Count);
+            Assert.Equal(expected.Select(x => x.style), got.Select(x => x.style));
+            Assert.Equal(theirs.Count, mine.Count);
+            Assert.Equal(b.randSeed, a.randSeed);
+        }
+    }
 }

@@ -417,12 +417,17 @@ public sealed class StrategyManager
         return copy[random.Range(0, copy.Count)];
     }
 
+    private static bool Fits(List<BallGenerator> g, BallStyle? headLimit, BallStyle? tailLimit) =>
+        (headLimit == null || headLimit.Value != g[0].style) && (tailLimit == null || tailLimit.Value != g[^1].style);
+
     /// <summary>Removes and returns a group, preferring one that does not join its neighbours' colours.</summary>
     public static List<BallGenerator>? RandomList(SRandom random, List<List<BallGenerator>> allList,
         BallStyle? headLimit, BallStyle? tailLimit)
     {
-        var weights = new int[allList.Count];
-        var any = false;
+        // Every fitting group weighs 10, the others nothing: the weighted draw over them comes down to one draw
+        // of 10 × fitting, whose tenth counts the fitting groups to skip. No weights are built, and a long level
+        // (hundreds of groups, one pick each) is not quadratic in allocations and list calls.
+        var fitting = 0;
         for (var i = 0; i < allList.Count; i++)
         {
             var g = allList[i];
@@ -432,20 +437,24 @@ public sealed class StrategyManager
                 continue;
             }
 
-            if ((headLimit == null || headLimit.Value != g[0].style) &&
-                (tailLimit == null || tailLimit.Value != g[^1].style))
+            if (Fits(g, headLimit, tailLimit))
             {
-                weights[i] = 10;
-                any = true;
+                fitting++;
             }
         }
 
-        if (any)
+        if (fitting > 0)
         {
-            var k = UtilsRandom.WeightedIndex(weights, random);
-            var picked = allList[k];
-            allList.RemoveAt(k);
-            return picked;
+            var skip = (int)random.Next((uint)(fitting * 10)) / 10;
+            for (var k = 0; k < allList.Count; k++)
+            {
+                if (allList[k].Count > 0 && Fits(allList[k], headLimit, tailLimit) && skip-- == 0)
+                {
+                    var picked = allList[k];
+                    allList.RemoveAt(k);
+                    return picked;
+                }
+            }
         }
 
         if (allList.Count == 0)
