@@ -25,6 +25,8 @@ public sealed partial class ShooterBot : IShotPlayer
     private int[] goingStamp = new int[256];
     private float[] values = new float[512];
     private int[] valueStamp = new int[512];
+    private bool[] behinds = new bool[256];
+    private int[] behindStamp = new int[256];
     private int decision;
     private int valueRound;
     private int nextShotFrame;
@@ -33,8 +35,8 @@ public sealed partial class ShooterBot : IShotPlayer
 
     private readonly record struct Plan(int Frame, Vector2 Flight, bool Swap);
 
-    // An aim at one predicted ball: the flight, the ball it touches first, and whether the shot goes in behind it.
-    private readonly record struct Candidate(Vector2 Flight, int Hit, bool Behind);
+    // An aim at one predicted ball: the flight, the ball it touches first, and where the shot's centre is then.
+    private readonly record struct Candidate(Vector2 Flight, int Hit, Vector2 Contact);
 
     /// <summary>Logic steps between two shots.</summary>
     public int ShotInterval { get; set; } = 10;
@@ -260,12 +262,14 @@ public sealed partial class ShooterBot : IShotPlayer
             goingStamp = new int[size];
             values = new float[size * 2];
             valueStamp = new int[size * 2];
+            behinds = new bool[size];
+            behindStamp = new int[size];
         }
     }
 
     /// <summary>
-    /// Shoots a line at each predicted ball once: which ball it touches first and on which side the shot goes in
-    /// do not depend on the colour, so both colours' choices read them from here.
+    /// Shoots a line at each predicted ball once: which ball it touches first does not depend on the colour, so
+    /// both colours' choices read it from here. The side it goes in on is worked out when a choice needs it.
     /// </summary>
     private void Aim(Vector2 from)
     {
@@ -285,8 +289,21 @@ public sealed partial class ShooterBot : IShotPlayer
                 continue;
             }
 
-            aims.Add(new Candidate(dir, hit, Behind(Going(hit), predicted[hit], from + (dir * t), dir)));
+            aims.Add(new Candidate(dir, hit, from + (dir * t)));
         }
+    }
+
+    // The side an aim goes in on, worked out once a decision (both colours read it).
+    private bool BehindOf(int aim)
+    {
+        if (SearchEveryBall || behindStamp[aim] != decision)
+        {
+            var a = aims[aim];
+            behinds[aim] = Behind(Going(a.Hit), predicted[a.Hit], a.Contact, a.Flight);
+            behindStamp[aim] = decision;
+        }
+
+        return behinds[aim];
     }
 
     // The way a hit ball's track runs, read once a decision for each ball that is hit.
@@ -312,14 +329,14 @@ public sealed partial class ShooterBot : IShotPlayer
         for (var i = 0; i < aims.Count; i++)
         {
             var aim = aims[i];
-            var slot = (aim.Hit * 2) + (aim.Behind ? 1 : 0);
-            if (SearchEveryBall || valueStamp[slot] != valueRound)
+            // Only a value above the best so far takes over, so an aim whose ball is worth no more on either
+            // side needs no side test (the costly part of an aim); most aims of a crowded board are such.
+            if (!SearchEveryBall && !(ValueAt(aim.Hit, false, colour) > bestScore) && !(ValueAt(aim.Hit, true, colour) > bestScore))
             {
-                values[slot] = Value(balls[aim.Hit], aim.Behind, colour, SeesHidden);
-                valueStamp[slot] = valueRound;
+                continue;
             }
 
-            var value = values[slot];
+            var value = ValueAt(aim.Hit, BehindOf(i), colour);
             if (value > bestScore)
             {
                 bestScore = value;
@@ -328,6 +345,18 @@ public sealed partial class ShooterBot : IShotPlayer
         }
 
         return (bestScore, bestFlight);
+    }
+
+    private float ValueAt(int hit, bool behind, BallStyle colour)
+    {
+        var slot = (hit * 2) + (behind ? 1 : 0);
+        if (SearchEveryBall || valueStamp[slot] != valueRound)
+        {
+            values[slot] = Value(balls[hit], behind, colour, SeesHidden);
+            valueStamp[slot] = valueRound;
+        }
+
+        return values[slot];
     }
 
     // A player knows only the balls on view; a run seen from outside ends where the view does.
