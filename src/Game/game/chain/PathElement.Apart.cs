@@ -28,8 +28,12 @@ public sealed partial class PathElement
     public const int DefaultApartFromBalls = 400;
 
     // Auto measures both ways now and then: a few steps of each in every round, the faster way for the rest.
+    // A round that gives the answer the last one gave makes the next twice as long (trials cost: the slower
+    // way's steps, and the caches the walks on other cores leave behind), up to MaxTuneRound.
     private const int TuneRound = 512;
+    private const int MaxTuneRound = 8192;
     private const int TuneTrials = 16;
+    private int roundLength = TuneRound;
 
     private readonly bool[] walksLocal = new bool[8];
     private Action<int>? checkWalk;
@@ -80,7 +84,8 @@ public sealed partial class PathElement
         }
 
         // Which way is faster depends on the machine and how busy it is; the play is the same either way.
-        lastRound = tuneStep++ % TuneRound;
+        lastRound = tuneStep;
+        tuneStep = (tuneStep + 1) % roundLength;
         lastTrial = lastRound < 2 * TuneTrials;
         stepApart = lastTrial ? lastRound >= TuneTrials : apartFaster;
         lastApart = stepApart;
@@ -110,7 +115,9 @@ public sealed partial class PathElement
 
         if (serialSteps > 0 && apartSteps > 0)
         {
-            apartFaster = apartTicks * serialSteps < serialTicks * apartSteps;
+            var faster = apartTicks * serialSteps < serialTicks * apartSteps;
+            roundLength = faster == apartFaster ? Math.Min(roundLength * 2, MaxTuneRound) : TuneRound;
+            apartFaster = faster;
         }
 
         (apartTicks, serialTicks, apartSteps, serialSteps) = (0, 0, 0, 0);
