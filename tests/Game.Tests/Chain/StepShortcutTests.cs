@@ -89,6 +89,37 @@ public class StepShortcutTests
         Assert.Equal(InsertingByWalking(board), board.BallElement.AnyInserting());
     }
 
+    [Fact]
+    public void AnyInsertingFollowsEveryLinkOrHeadChangeAfterItWasAsked()
+    {
+        var (board, path) = StillBoard();
+        var balls = Lay(board, path, 1500f, BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow);
+        void Check() => Assert.Equal(InsertingByWalking(board), board.BallElement.AnyInserting());
+
+        balls[2].TransitionMoveState(MoveStates.Insert, [balls[2].Progress]);
+        Check();
+
+        // A new ball in front of the head: the inserting ball's rear links now end at another ball.
+        var front = BallPool.Get(BallStyle.Blue);
+        front.Init(board, path, balls[0].Progress + BaseBall.Diameter);
+        front.InitData(new BallVo(BallStyle.Blue, BallStyle.Blue));
+        front.TransitionState(BallStates.Going);
+        front.TransitionMoveState(MoveStates.Normal);
+        path.Chain.InsertBefore(balls[0], front);
+        Assert.True(board.BallElement.AnyInserting());
+        Check();
+
+        // The chain's head moves while no link changes: the ball the rear links lead to is no head any more.
+        path.Chain.Head = balls[1];
+        Assert.False(board.BallElement.AnyInserting());
+
+        // A link cut between the two: the inserting ball's part now starts at the new head.
+        balls[1].Prev = null;
+        balls[0].Next = null;
+        Assert.True(board.BallElement.AnyInserting());
+        Check();
+    }
+
     private sealed class EarlyBall : NormalBall
     {
         public int Early;

@@ -482,11 +482,7 @@ public sealed partial class BallElement : LevelElement
 
     private bool ChainedHere(BaseBall b)
     {
-        var h = b;
-        while (h.Prev is { } p)
-        {
-            h = p;
-        }
+        var h = b.FrontMost();
 
         var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
@@ -697,9 +693,11 @@ public sealed partial class BallElement : LevelElement
         var paths = playerData.PathElement.Paths;
         for (var i = 0; i < paths.Count; i++)
         {
-            for (var b = paths[i].Chain.Head; b != null; b = b.Next)
+            // The chain's order snapshot (the balls from the head) instead of its links: an array's loads run
+            // ahead, and each shot tallies thousands of balls.
+            foreach (var b in paths[i].Order(out _))
             {
-                if (b.m_IsKilled || b.StateEquals(BallStates.Died))
+                if (b.m_IsKilled || b.IsDied)
                 {
                     continue;
                 }

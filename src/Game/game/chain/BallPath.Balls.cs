@@ -470,6 +470,11 @@ public sealed partial class BallPath
         bool isIgnoreKickBack)
     {
         var n = order[^1];
+        // The size of a ball that is not inserting reads nothing the lay-out writes, so the one worked out for a
+        // ball serves again when it is the next one's rear neighbour; an inserting ball's is asked afresh, at the
+        // same point as always (it reads its neighbours' progress).
+        var nSize = 0f;
+        var nSizeKept = false;
         for (var i = order.Length - 2; i >= 0; i--)
         {
             var b = order[i];
@@ -480,7 +485,10 @@ public sealed partial class BallPath
                 return;
             }
 
-            b.Progress = n.Progress + (b.size / 2f) + (n.size / 2f);
+            var bSize = b.size;
+            b.Progress = n.Progress + (bSize / 2f) + ((nSizeKept ? nSize : n.size) / 2f);
+            nSizeKept = !b.IsInserting;
+            nSize = bSize;
             n = b;
         }
     }

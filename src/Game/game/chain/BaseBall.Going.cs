@@ -11,7 +11,10 @@ public abstract partial class BaseBall
     /// <summary>The main step of the going state.</summary>
     internal void GoingStep()
     {
-        if (ProgressChecking())
+        // A ball well inside its path's ends leaves nothing to check; the full check only near them.
+        var path = OwnerPath;
+        if ((path == null || ride.progress < 0f || path.ExitType == 1 || ride.progress > path.TotalDistance)
+            && ProgressChecking())
         {
             return;
         }
@@ -26,12 +29,21 @@ public abstract partial class BaseBall
     /// <summary>The late step of the going state: the hit tests, then the progress this step ended at.</summary>
     internal void GoingLateStep()
     {
-        if (IsCanCollision())
+        // Both tests need a shot in flight, the gap test a gap behind the ball: most balls of a long chain, most
+        // steps, have neither, and skip the calls.
+        if (PlayerData is { } board && board.BallElement.shootBalls.Count > 0)
         {
-            CollisionChecking();
+            if (IsCanCollision())
+            {
+                CollisionChecking();
+            }
+
+            if (ride.isBreak)
+            {
+                SpaceChecking();
+            }
         }
 
-        SpaceChecking();
         LastProgress = Progress;
     }
 

@@ -30,6 +30,31 @@ public abstract partial class BaseBall
 
     private static void LinksChanged() => Interlocked.Increment(ref linkVersion);
 
+    // The ball reached by following rear links from this one, as of a link count: no link anywhere has changed
+    // while the count stands, so the walk would find the same ball.
+    private BaseBall? frontMost;
+    private int frontMostVersion = -1;
+
+    /// <summary>The ball with no rear link that this one's rear links lead to (itself when it has none).</summary>
+    internal BaseBall FrontMost()
+    {
+        var version = LinkVersion;
+        if (frontMost != null && frontMostVersion == version)
+        {
+            return frontMost;
+        }
+
+        var h = this;
+        while (h.prev is { } p)
+        {
+            h = p;
+        }
+
+        frontMost = h;
+        frontMostVersion = version;
+        return h;
+    }
+
     private void WatchStates()
     {
         ownPhases = OwnPhases.GetOrAdd(GetType(), static t =>
@@ -53,6 +78,7 @@ public abstract partial class BaseBall
         runsEarly = ownPhases.early || lifeState is { hasEarlyStay: true } || ride.moveState is { hasEarlyStay: true };
         runsLate = ownPhases.late || lifeState is { hasLateStay: true } || ride.moveState is { hasLateStay: true };
         ride.inserting = ride.moveState == insertState;
+        ride.died = lifeState is { } life && string.Equals(life.type, BallStates.Died, StringComparison.Ordinal);
         ride.moveNormal = ride.moveState is not null && ride.moveState == normalMoveState;
         var going = lifeState is StateGoing;
         ride.goingMain = going && !ownPhases.main && ride.moveState is not { hasStay: true };

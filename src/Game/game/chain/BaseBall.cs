@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MarblePuzzle.Game;
 
@@ -38,6 +39,7 @@ public abstract partial class BaseBall : ICollision
         public bool enterWormhole;
         public bool goingMain;
         public bool goingLate;
+        public bool died;
         public bool inserting;
         public bool moveNormal;
     }
@@ -354,6 +356,9 @@ public abstract partial class BaseBall : ICollision
 
     internal bool IsInserting => ride.inserting;
 
+    /// <summary>The life state is "died" (a copy kept with the state copies; a state's name never changes).</summary>
+    internal bool IsDied => ride.died;
+
     internal bool IsSucking => ride.moveState == suckState;
 
     internal bool IsKickingBack => ride.moveState == kickBackState;
@@ -442,6 +447,7 @@ public abstract partial class BaseBall : ICollision
         IsGrey = false;
         ride.next = null;
         prev = null;
+        frontMost = null;
         LinksChanged();
         IsBreak = false;
         ClearLockCount = 0;
@@ -503,27 +509,37 @@ public abstract partial class BaseBall : ICollision
 
     public void RefreshPosition()
     {
-        if (OwnerPath != null)
+        if (OwnerPath is { } path)
         {
-            LogicPosition = OwnerPath.GetPositionAtDis(ride.progress);
-            ride.placedPath = OwnerPath;
+            LogicPosition = path.GetPositionAtDis(ride.progress);
+            // A reference store costs a write barrier: thousands of balls a step keep the path they had.
+            if (!ReferenceEquals(ride.placedPath, path))
+            {
+                ride.placedPath = path;
+            }
+
             ride.placedProgress = ride.progress;
-            ride.placedVersion = OwnerPath.GeometryVersion;
+            ride.placedVersion = path.GeometryVersion;
             ride.placedPosition = LogicPosition;
         }
     }
 
     public void RefreshRotation()
     {
-        if (OwnerPath != null)
+        if (OwnerPath is { } path)
         {
-            ride.facingPath = OwnerPath;
+            if (!ReferenceEquals(ride.facingPath, path))
+            {
+                ride.facingPath = path;
+            }
+
             ride.facingProgress = ride.progress;
         }
     }
 
     // Where the last position refresh put the ball, on which path and at which progress.
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void RefreshLayer()
     {
         if (OwnerPath == null || IsInserting)
@@ -558,6 +574,7 @@ public abstract partial class BaseBall : ICollision
     }
 
     /// <summary>Hides the ball in the passage between node groups; it cannot be hit at the mouth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void PathIsChangeCheck()
     {
         if (OwnerPath == null)
