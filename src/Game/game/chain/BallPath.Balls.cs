@@ -667,7 +667,14 @@ public sealed partial class BallPath
                     slots = m_Order;
                 }
 
-                slots[n++].ball = b;
+                // A reference store costs a write barrier; a change anywhere on the board asks every path again,
+                // and most slots then hold the ball they held.
+                if (!ReferenceEquals(slots[n].ball, b))
+                {
+                    slots[n].ball = b;
+                }
+
+                n++;
             }
 
             // Drop the references past the end, so released balls are not held.
