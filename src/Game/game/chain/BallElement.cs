@@ -66,10 +66,15 @@ public sealed partial class BallElement : LevelElement
         GenerateAllBallVo(true);
         GenerateSpecialCollect();
         ballTotalCount = TotalPoolCount();
-        // The level's chain balls made in one batch lie side by side, which long chains walk far faster.
-        BallPool.Prewarm(Math.Min(ballTotalCount, MaxBallsMadeAhead));
+        // A long chain's balls made in one batch lie side by side, which its walks go through far faster;
+        // a short chain gains nothing worth the memory made ahead.
+        if (ballTotalCount >= MadeAheadFromBalls)
+        {
+            BallPool.Prewarm(Math.Min(ballTotalCount, MaxBallsMadeAhead));
+        }
     }
 
+    private const int MadeAheadFromBalls = 400;
     private const int MaxBallsMadeAhead = 4096;
 
     public void GenerateAllBallVo(bool isFirst)
