@@ -63,43 +63,20 @@ public abstract partial class BaseBall
         {
             for (var i = 0; i < shots.Count; i++)
             {
-                var s = shots[i];
-                if (!(s.Style == BallStyle.DartsBall && Style != BallStyle.DartboardBall) &&
-                    UtilsPhysics.CircleCircleIntersect(LogicPosition, Radius, s.LogicPosition, s.Radius))
+                if (Touches(shots[i]))
                 {
                     return true;
                 }
             }
         }
 
-        var n = Next;
-        var path = OwnerPath;
-        if (!IsBreak || n == null || path == null)
-        {
-            return false;
-        }
-
-        var gap = Progress - n.Progress;
-        if (gap <= 0f || gap > 1230f)
-        {
-            return false;
-        }
-
-        for (var p = Progress - BaseBall.Diameter; p > 0f && p > n.Progress; p -= BaseBall.Diameter)
-        {
-            var at = path.GetPositionAtDis(p);
-            for (var i = 0; i < shots.Count; i++)
-            {
-                var s = shots[i];
-                if (s.SpaceProgress == null && UtilsPhysics.CircleCircleIntersect(at, 8.2f, s.LogicPosition, s.Radius))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
+        return GapShots(mark: false);
     }
+
+    // A shot can hit this ball (a dart only its board) and their discs meet.
+    private bool Touches(BaseBall s) =>
+        !(s.Style == BallStyle.DartsBall && Style != BallStyle.DartboardBall)
+        && UtilsPhysics.CircleCircleIntersect(LogicPosition, Radius, s.LogicPosition, s.Radius);
 
     /// <summary>The hit test of shot balls against this chain ball.</summary>
     private void CollisionChecking()
@@ -114,12 +91,7 @@ public abstract partial class BaseBall
         for (var i = 0; i < shots.Count; i++)
         {
             var s = shots[i];
-            if (s.Style == BallStyle.DartsBall && Style != BallStyle.DartboardBall)
-            {
-                continue;
-            }
-
-            if (!UtilsPhysics.CircleCircleIntersect(LogicPosition, Radius, s.LogicPosition, s.Radius))
+            if (!Touches(s))
             {
                 continue;
             }
@@ -154,28 +126,27 @@ public abstract partial class BaseBall
     }
 
     /// <summary>Marks shots that fly through the gap behind this ball, for the gap clear.</summary>
-    private void SpaceChecking()
+    private void SpaceChecking() => GapShots(mark: true);
+
+    // The shots not yet marked that fly where the gap behind this ball is: marked with where they cross it, or,
+    // when only asked, whether there is one.
+    private bool GapShots(bool mark)
     {
         var n = Next;
         var path = OwnerPath;
-        var board = PlayerData;
-        if (!IsBreak || n == null || path == null || board == null)
+        var shots = PlayerData?.BallElement.shootBalls;
+        if (!IsBreak || n == null || path == null || shots == null || shots.Count == 0)
         {
-            return;
+            return false;
         }
 
         var gap = Progress - n.Progress;
         if (gap <= 0f || gap > 1230f)
         {
-            return;
+            return false;
         }
 
-        var shots = board.BallElement.shootBalls;
-        if (shots.Count == 0)
-        {
-            return;
-        }
-
+        var any = false;
         for (var p = Progress - BaseBall.Diameter; p > 0f && p > n.Progress; p -= BaseBall.Diameter)
         {
             var at = path.GetPositionAtDis(p);
@@ -184,9 +155,17 @@ public abstract partial class BaseBall
                 var s = shots[i];
                 if (s.SpaceProgress == null && UtilsPhysics.CircleCircleIntersect(at, 8.2f, s.LogicPosition, s.Radius))
                 {
+                    if (!mark)
+                    {
+                        return true;
+                    }
+
                     s.SpaceProgress = p;
+                    any = true;
                 }
             }
         }
+
+        return any;
     }
 }
