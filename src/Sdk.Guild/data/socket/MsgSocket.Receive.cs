@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.utils;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine;
 
@@ -54,7 +55,7 @@ public sealed partial class MsgSocket
         }
         catch (Exception ex)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
             EngineLog.Warn("guild chat: a received package of type " + package.Type.ToString(CultureInfo.InvariantCulture) + " was not handled: "
                 + ex.GetType().Name + ": " + ex.Message);
         }
@@ -363,7 +364,7 @@ public sealed partial class MsgSocket
         }
         catch (Exception ex)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
         }
     }
 
