@@ -320,7 +320,7 @@ public sealed partial class MsgSocket
 
     private void switchSystemMsg(VHSystemMessage msg)
     {
-        if (msg.Type is 102 or 103)
+        if ((SystemType)msg.Type is SystemType.GUILD_REMOVE_MEMBER or SystemType.GUILD_QUIT)
         {
             LogUtils.d("member " + msg.SetUserid + " left the guild (" + msg.Type.ToString(CultureInfo.InvariantCulture) + ")");
             delRequestMsg(msg.SetUserid, msg.guildid);
