@@ -17,7 +17,7 @@ public sealed class QKORankModel
     public QKORankInfoModel[] rankInfos = [];
 }
 
-/// <summary>Leaderboard scores fetched and submitted through the native side; every answer comes once.</summary>
+/// <summary>Leaderboard scores fetched and submitted through the native side; every answer comes once, in request order.</summary>
 public sealed class QKORankMgr
 {
     private static QKORankMgr? _instance;
@@ -37,18 +37,37 @@ public sealed class QKORankMgr
 
     private static KeyValuePair<string, object?> P(string k, object? v) => new(k, v);
 
-    private static void Once(int code, Action<string> handler) =>
-        QKUCallback.Instance.AddListener(code, msg =>
+    private readonly Queue<Action<string>> pendingFetch = new();
+    private readonly Queue<Action<string>> pendingCommit = new();
+
+    /// <summary>
+    /// Answers come in the order of the requests: each goes to the oldest request still waiting, and the
+    /// listener goes once none waits. (Two pages asked at once would otherwise both get the first page.)
+    /// </summary>
+    private static void Await(int code, Queue<Action<string>> pending, Action<string> handler)
+    {
+        if (pending.Count == 0)
         {
-            QKUCallback.Instance.RemoveListener(code);
-            handler(msg);
-        });
+            QKUCallback.Instance.AddListener(code, msg =>
+            {
+                if (pending.Count <= 1)
+                {
+                    QKUCallback.Instance.RemoveListener(code);
+                }
+                if (pending.Count > 0)
+                {
+                    pending.Dequeue()(msg);
+                }
+            });
+        }
+        pending.Enqueue(handler);
+    }
 
     public string getUserId() => QKGameSDK.Invoke(TInternalCode.RANK_GET_USER_ID, QKConst.DefaultText, QKConst.DefaultText);
 
     public void fetchRanking(string ranking_id, int start, int end, onRankCallback? callback)
     {
-        Once(TInternalCode.RANK_FETCH, msg =>
+        Await(TInternalCode.RANK_FETCH, pendingFetch, msg =>
         {
             if (string.IsNullOrEmpty(msg))
             {
@@ -66,7 +85,7 @@ public sealed class QKORankMgr
 
     public void commitRankingScore(string ranking_id, IEnumerable<int>? scores, onBoolCallback? callback, string? extends_info)
     {
-        Once(TInternalCode.RANK_COMMIT, msg => callback?.Invoke(msg == QKConst.Yes));
+        Await(TInternalCode.RANK_COMMIT, pendingCommit, msg => callback?.Invoke(msg == QKConst.Yes));
         var joined = string.Join(ScoreSeparator, (scores ?? []).Select(s => s.ToString(CultureInfo.InvariantCulture)));
         QKGameSDK.Invoke(TInternalCode.RANK_COMMIT, QKUtil.GetJsonByHashtable(new[]
         {
