@@ -102,9 +102,22 @@ public static class GameBoot
         {
             host.Quitting += () =>
             {
-                if (!ShooterFlowBridge.SaveRecord(recordFile))
+                if (ShooterFlowBridge.Session is null)
                 {
-                    EngineLog.Error($"The command record could not be written to {recordFile}.");
+                    // Nothing to keep: no file is written and no folder made for it.
+                    EngineLog.Warn($"--record: no attempt was played, so nothing was recorded to {recordFile}.");
+                    return;
+                }
+                try
+                {
+                    if (!ShooterFlowBridge.SaveRecord(recordFile))
+                    {
+                        EngineLog.Error($"The command record could not be written to {recordFile}.");
+                    }
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    EngineLog.Error($"The command record could not be written to {recordFile}: {ex.Message}");
                 }
             };
         }
