@@ -25,6 +25,10 @@ public static class GameBoot
             ContentErrorScene.Build(host, blocked);
             return null;
         }
+        // Every other table is read now on a worker, so a damaged one is named at start, not when its feature
+        // is first used; the game reads the ones it needs meanwhile as before.
+        var tables = Task.Run(CheckTables);
+        host.Quitting += () => tables.Wait(TimeSpan.FromSeconds(10));
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
         SettingManager.Connect();
@@ -135,6 +139,22 @@ public static class GameBoot
             MarblePuzzle.Game.UI.Sdk.SdkGmWindow.EnsureCreated();
         }
         return driver;
+    }
+
+    private static void CheckTables()
+    {
+        try
+        {
+            var broken = ConfigResources.LoadAll();
+            if (broken.Count > 0)
+            {
+                EngineLog.Info("Content check at start: " + string.Join(", ", broken) + " could not be read whole; the features that use them go without.");
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.E("Content check at start failed: " + ex.Message);
+        }
     }
 
     /// <summary>A run in a process that ran the game before (tests, tools) starts as a fresh process would.</summary>

@@ -58,13 +58,24 @@ public static class ConfigResources
         }
     }
 
+    // The start-up check loads tables on a worker while the game reads them: one load per table and generation,
+    // and a table the game waits for is not held up by another one the worker is reading.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> LoadGates = new();
+
     internal static T Get<T>(ref T? instance, ref int loadedGeneration)
         where T : class, new()
     {
-        if (instance is null || loadedGeneration != generation)
+        if (instance is not null && Volatile.Read(ref loadedGeneration) == generation)
         {
-            instance = Load<T>(source, Lenient, out var error);
-            loadedGeneration = generation;
+            return instance;
+        }
+        lock (LoadGates.GetOrAdd(typeof(T), static _ => new object()))
+        {
+            if (instance is not null && loadedGeneration == generation)
+            {
+                return instance;
+            }
+            var loaded = Load<T>(source, Lenient, out var error);
             lock (LoadErrors)
             {
                 if (error is null)
@@ -76,8 +87,42 @@ public static class ConfigResources
                     LoadErrors[typeof(T)] = error;
                 }
             }
+            instance = loaded;
+            Volatile.Write(ref loadedGeneration, generation);
+            return loaded;
         }
-        return instance;
+    }
+
+    /// <summary>Every table class of the game, by name.</summary>
+    public static IReadOnlyList<Type> TableTypes() => tableTypes ??= [.. typeof(BaseConfigData).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(BaseConfig<>))
+        .OrderBy(t => t.Name, StringComparer.Ordinal)];
+
+    private static IReadOnlyList<Type>? tableTypes;
+
+    /// <summary>
+    /// Loads every table the game has, as its first use would: a missing or damaged one logs its one error line
+    /// now instead of when its feature is first used, and is not read again. The names of the tables with errors.
+    /// </summary>
+    public static IReadOnlyList<string> LoadAll()
+    {
+        var broken = new List<string>();
+        foreach (var type in TableTypes())
+        {
+            if (type.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static) is not { } instance)
+            {
+                continue;
+            }
+            _ = instance.GetValue(null);
+            lock (LoadErrors)
+            {
+                if (LoadErrors.ContainsKey(type))
+                {
+                    broken.Add(type.Name);
+                }
+            }
+        }
+        return broken;
     }
 
     /// <summary>Reads one table; a missing or malformed asset logs an error and gives an empty table.</summary>
@@ -178,11 +223,14 @@ public static class ConfigResources
 
     private static FieldInfo[] CellFields(Type rowType)
     {
-        if (!CellFieldCache.TryGetValue(rowType, out var fields))
+        lock (CellFieldCache)
         {
-            fields = [.. rowType.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(string) || f.FieldType.IsArray)];
-            CellFieldCache[rowType] = fields;
+            if (!CellFieldCache.TryGetValue(rowType, out var fields))
+            {
+                fields = [.. rowType.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(string) || f.FieldType.IsArray)];
+                CellFieldCache[rowType] = fields;
+            }
+            return fields;
         }
-        return fields;
     }
 }
