@@ -93,10 +93,93 @@ public static class ConfigResources
         }
     }
 
+    // Every table of the game by name, with its loader; listed, not looked up, since walking the assembly's types
+    // costs megabytes at start (a test holds the list to the table classes).
+    private static readonly (Type Type, Func<object> Load)[] Tables =
+    [
+        (typeof(ActivityConfig), static () => ActivityConfig.Instance),
+        (typeof(AntiaddictionAccountConfig), static () => AntiaddictionAccountConfig.Instance),
+        (typeof(AntiaddictionConfig), static () => AntiaddictionConfig.Instance),
+        (typeof(AssetConfig), static () => AssetConfig.Instance),
+        (typeof(AudioConfig), static () => AudioConfig.Instance),
+        (typeof(AvatarConfig), static () => AvatarConfig.Instance),
+        (typeof(BalloonConfig), static () => BalloonConfig.Instance),
+        (typeof(BalloonTwoConfig), static () => BalloonTwoConfig.Instance),
+        (typeof(BallsConfig), static () => BallsConfig.Instance),
+        (typeof(BossConfig), static () => BossConfig.Instance),
+        (typeof(BossSkillConfig), static () => BossSkillConfig.Instance),
+        (typeof(BouncyBallRewadConfig), static () => BouncyBallRewadConfig.Instance),
+        (typeof(BuffConfig), static () => BuffConfig.Instance),
+        (typeof(CardConfig), static () => CardConfig.Instance),
+        (typeof(CardPackExchangeOtherRewardConfig), static () => CardPackExchangeOtherRewardConfig.Instance),
+        (typeof(ChallengeCompleteConfig), static () => ChallengeCompleteConfig.Instance),
+        (typeof(ChallengeConfig), static () => ChallengeConfig.Instance),
+        (typeof(ChristmasRankingPrizeConfig), static () => ChristmasRankingPrizeConfig.Instance),
+        (typeof(ClownRankingPrizeConfig), static () => ClownRankingPrizeConfig.Instance),
+        (typeof(CrownShopConfig), static () => CrownShopConfig.Instance),
+        (typeof(DailyMissionConfig), static () => DailyMissionConfig.Instance),
+        (typeof(DailySignInConfig), static () => DailySignInConfig.Instance),
+        (typeof(DailyTaskBoxConfig), static () => DailyTaskBoxConfig.Instance),
+        (typeof(DailyTaskConfig), static () => DailyTaskConfig.Instance),
+        (typeof(DefaultDailyMissionConfig), static () => DefaultDailyMissionConfig.Instance),
+        (typeof(DialogueConfig), static () => DialogueConfig.Instance),
+        (typeof(DigGemRewadConfig), static () => DigGemRewadConfig.Instance),
+        (typeof(DiglettSkillConfig), static () => DiglettSkillConfig.Instance),
+        (typeof(DragonRankingPrizeConfig), static () => DragonRankingPrizeConfig.Instance),
+        (typeof(DrawCardsConfig), static () => DrawCardsConfig.Instance),
+        (typeof(DrawCardsWeightConfig), static () => DrawCardsWeightConfig.Instance),
+        (typeof(EffectsConfig), static () => EffectsConfig.Instance),
+        (typeof(EventBoxConfigConfig), static () => EventBoxConfigConfig.Instance),
+        (typeof(EventConfig), static () => EventConfig.Instance),
+        (typeof(EventRewardsConfig), static () => EventRewardsConfig.Instance),
+        (typeof(ExpertConfig), static () => ExpertConfig.Instance),
+        (typeof(FilpCardConfig), static () => FilpCardConfig.Instance),
+        (typeof(FilpCardWeightConfig), static () => FilpCardWeightConfig.Instance),
+        (typeof(FrogRankingFakeDataConfig), static () => FrogRankingFakeDataConfig.Instance),
+        (typeof(FrogRankingPrizeConfig), static () => FrogRankingPrizeConfig.Instance),
+        (typeof(GiftConfig), static () => GiftConfig.Instance),
+        (typeof(GlobalConfig), static () => GlobalConfig.Instance),
+        (typeof(GuideCompelConfig), static () => GuideCompelConfig.Instance),
+        (typeof(GuideConfig), static () => GuideConfig.Instance),
+        (typeof(GuideItemConfig), static () => GuideItemConfig.Instance),
+        (typeof(GuidePanelConfig), static () => GuidePanelConfig.Instance),
+        (typeof(HeadPortraitEffectConfig), static () => HeadPortraitEffectConfig.Instance),
+        (typeof(HeadPortraitPriceConfig), static () => HeadPortraitPriceConfig.Instance),
+        (typeof(HomeTurntableConfig), static () => HomeTurntableConfig.Instance),
+        (typeof(HundredBattlesConfig), static () => HundredBattlesConfig.Instance),
+        (typeof(JigsawConfig), static () => JigsawConfig.Instance),
+        (typeof(LanguageConfig), static () => LanguageConfig.Instance),
+        (typeof(MapConfig), static () => MapConfig.Instance),
+        (typeof(MilepostRewardConfig), static () => MilepostRewardConfig.Instance),
+        (typeof(MineMissionConfig), static () => MineMissionConfig.Instance),
+        (typeof(MinerRankingPrizeConfig), static () => MinerRankingPrizeConfig.Instance),
+        (typeof(MoleRankingPrizeConfig), static () => MoleRankingPrizeConfig.Instance),
+        (typeof(RankingPrizeConfig), static () => RankingPrizeConfig.Instance),
+        (typeof(RankingV5RewadConfig), static () => RankingV5RewadConfig.Instance),
+        (typeof(SelectPromotionConfig), static () => SelectPromotionConfig.Instance),
+        (typeof(ShopConfig), static () => ShopConfig.Instance),
+        (typeof(SoloChallengeConfig), static () => SoloChallengeConfig.Instance),
+        (typeof(StarBuyCardConfig), static () => StarBuyCardConfig.Instance),
+        (typeof(StarRankingPrizeConfig), static () => StarRankingPrizeConfig.Instance),
+        (typeof(TargetPriorityConfig), static () => TargetPriorityConfig.Instance),
+        (typeof(TaskConfig), static () => TaskConfig.Instance),
+        (typeof(TeamBattleConfig), static () => TeamBattleConfig.Instance),
+        (typeof(TeamGiftOfferConfig), static () => TeamGiftOfferConfig.Instance),
+        (typeof(TeamTournamentConfig), static () => TeamTournamentConfig.Instance),
+        (typeof(TeamTreasureConfig), static () => TeamTreasureConfig.Instance),
+        (typeof(TeamingRankingPrizeConfig), static () => TeamingRankingPrizeConfig.Instance),
+        (typeof(ThemeConfig), static () => ThemeConfig.Instance),
+        (typeof(ToleranceStrategyConfig), static () => ToleranceStrategyConfig.Instance),
+        (typeof(ToleranceStrategyInfoConfig), static () => ToleranceStrategyInfoConfig.Instance),
+        (typeof(TowerSkinConfig), static () => TowerSkinConfig.Instance),
+        (typeof(TowerSkinShowConfig), static () => TowerSkinShowConfig.Instance),
+        (typeof(TreasureBoxConfigConfig), static () => TreasureBoxConfigConfig.Instance),
+        (typeof(TreasureExpConfig), static () => TreasureExpConfig.Instance),
+        (typeof(TurntableConfig), static () => TurntableConfig.Instance),
+    ];
+
     /// <summary>Every table class of the game, by name.</summary>
-    public static IReadOnlyList<Type> TableTypes() => tableTypes ??= [.. typeof(BaseConfigData).Assembly.GetTypes()
-        .Where(t => !t.IsAbstract && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(BaseConfig<>))
-        .OrderBy(t => t.Name, StringComparer.Ordinal)];
+    public static IReadOnlyList<Type> TableTypes() => tableTypes ??= [.. Tables.Select(t => t.Type)];
 
     private static IReadOnlyList<Type>? tableTypes;
 
@@ -107,13 +190,9 @@ public static class ConfigResources
     public static IReadOnlyList<string> LoadAll()
     {
         var broken = new List<string>();
-        foreach (var type in TableTypes())
+        foreach (var (type, load) in Tables)
         {
-            if (type.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static) is not { } instance)
-            {
-                continue;
-            }
-            _ = instance.GetValue(null);
+            _ = load();
             lock (LoadErrors)
             {
                 if (LoadErrors.ContainsKey(type))
