@@ -49,6 +49,7 @@ public sealed class DamagedDataTests : IDisposable
         ("language unknown", "LangUage 99 is no language", GoodProgress),
         // the game SDK's own saved data and files
         ("sdk user data garbage", "SDK user data unreadable; loaded the copy in the backup file", GoodProgress),
+        ("sdk user data missing", "SDK user data missing from the settings file; loaded the copy in the backup file", GoodProgress),
         ("sdk file garbage", "Unreadable notifications.json kept as .bad, loaded the backup", GoodProgress),
     ];
 
@@ -191,6 +192,7 @@ public sealed class DamagedDataTests : IDisposable
                 break;
             case "language unknown": strings["f0"] = Edit(strings, "f0", p => p["LangUage"] = 99); break;
             case "sdk user data garbage": strings[QKGame.QKConst.UserDataLocalKey] = "{\"not"; break;
+            case "sdk user data missing": strings.Remove(QKGame.QKConst.UserDataLocalKey); break;
             case "sdk file garbage": File.WriteAllText(Path.Combine(dir, "notifications.json"), "{ not json"); return;
             default: throw new ArgumentException(damage);
         }
