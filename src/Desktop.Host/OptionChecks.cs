@@ -5,8 +5,8 @@ namespace MarblePuzzle.Desktop;
 
 /// <summary>
 /// Checks what the parsed options name before anything starts: developer switches, the data folder, the
-/// level, the files to read and write. Each refusal is one line; nothing is created but the folder of a
-/// file the player named whose own parent exists.
+/// level, the files to read and write. Each refusal is one line; nothing is created (a file to write gets its
+/// folder when it is written).
 /// </summary>
 public static class OptionChecks
 {
