@@ -288,3 +288,9 @@ public sealed class QKAchievements
     public List<string> unlocked = new();
     public Dictionary<string, int> steps = new(StringComparer.Ordinal);
 }
+
+/// <summary>The desktop's leaderboards: the local player's line per ranking id.</summary>
+public sealed class QKRankings
+{
+    public Dictionary<string, QKORankInfoModel> boards = new(StringComparer.Ordinal);
+}

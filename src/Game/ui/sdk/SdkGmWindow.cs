@@ -38,7 +38,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
         o.Layer = SdkOverlay.OverlayLayer;
         Instance = o.AddComponent<SdkGmWindow>();
         QKUIGm.Instance.View = Instance;
-        GM.AddGlobalCommand(CommandName, () => QKUIGm.OpenGM());
+        GM.AddGlobalCommand(CommandName, () => QKGameSDK.HostOpenGM());
         AddSignInCommands();
         return Instance;
     }
@@ -82,7 +82,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
             if (input.GetKeyDown(OpenKey) && !gm.IsShown)
             {
                 QKUIAutoTest.Instance.Init();
-                QKUIGm.OpenGM();
+                QKGameSDK.HostOpenGM();
             }
             else if (gm.IsShown)
             {
