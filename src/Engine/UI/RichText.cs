@@ -255,7 +255,7 @@ public static class FontFallback
     public static SKTypeface FaceFor(int codepoint, bool bold)
     {
         var primary = Fonts.Get(bold);
-        if (codepoint < 0x80 || primary.ContainsGlyph(codepoint))
+        if (codepoint < 0x80 || primary.HasGlyph(codepoint))
         {
             return primary;
         }
@@ -264,7 +264,7 @@ public static class FontFallback
             ScanContentFonts();
             foreach (var f in Registered)
             {
-                if (f.ContainsGlyph(codepoint))
+                if (f.HasGlyph(codepoint))
                 {
                     return f;
                 }

@@ -111,7 +111,7 @@ public static class HomeArt
 
     private static SKPath Heart(int w, int h, float dy)
     {
-        var path = new SKPath();
+        using var path = new SKPathBuilder();
         var cx = w / 2f;
         path.MoveTo(cx, 112 + dy);
         path.CubicTo(20, 80 + dy, 4, 52 + dy, 18, 32 + dy);
@@ -119,12 +119,12 @@ public static class HomeArt
         path.CubicTo(70, 14 + dy, 96, 12 + dy, 110, 32 + dy);
         path.CubicTo(124, 52 + dy, 108, 80 + dy, cx, 112 + dy);
         path.Close();
-        return path;
+        return path.Detach();
     }
 
     private static SKPath Star(float cx, float cy, float outer, float inner)
     {
-        var path = new SKPath();
+        using var path = new SKPathBuilder();
         for (var i = 0; i < 10; i++)
         {
             var r = i % 2 == 0 ? outer : inner;
@@ -140,6 +140,6 @@ public static class HomeArt
             }
         }
         path.Close();
-        return path;
+        return path.Detach();
     }
 }
