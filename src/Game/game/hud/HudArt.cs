@@ -35,9 +35,14 @@ public static class HudArt
     /// <summary>The picture of a prop by its asset type.</summary>
     public static Sprite Prop(AssetType type) => Get("prop/" + (int)type);
 
-    /// <summary>The picture of a target: a ball colour for collect keys of plain balls, else the kind's own.</summary>
+    /// <summary>
+    /// The picture of a target: a ball colour for collect keys of plain balls, the icon set's picture for clearing,
+    /// bosses, birds and waves, else the generated clock or coin.
+    /// </summary>
     public static Sprite Target(TargetType type, int subType) =>
-        type == TargetType.Collect && subType is >= 0 and <= 6 ? new Sprite(GeneratedArt.Get("ball/" + subType)) : Get("target/" + (int)type);
+        type == TargetType.Collect && subType is >= 0 and <= 6 ? new Sprite(GeneratedArt.Get("ball/" + subType))
+        : GameIcons.ForTarget(type) is { } icon ? GameIcons.Sprite(icon)
+        : Get("target/" + (int)type);
 
     private static SKColor Sk(string hex)
     {

@@ -49,6 +49,16 @@ public static class GameIcons
     /// <summary>The home's bottom tabs, in their order (shop, leaderboard, level, team, collection).</summary>
     public static IReadOnlyList<string> Tabs { get; } = ["tab_shop", "tab_rank", "tab_home", "tab_team", "tab_collection"];
 
+    /// <summary>The icon of a level target, or null for targets drawn by the HUD itself (the clock, the coin, ball colours).</summary>
+    public static string? ForTarget(TargetType type) => type switch
+    {
+        TargetType.ClearAll => "target_clear",
+        TargetType.Boss => "target_boss",
+        TargetType.SaveBird => "target_bird",
+        TargetType.Multiwave => "target_waves",
+        _ => null,
+    };
+
     /// <summary>The offer icon of an offer glyph name ("day" → "offer_day").</summary>
     public static string ForOffer(string glyph) => "offer_" + glyph;
 
@@ -66,6 +76,13 @@ public static class GameIcons
         foreach (var tab in Tabs)
         {
             yield return tab;
+        }
+        foreach (var target in Enum.GetValues<TargetType>())
+        {
+            if (ForTarget(target) is { } icon)
+            {
+                yield return icon;
+            }
         }
         foreach (var glyph in OfferIconArt.Glyphs)
         {
