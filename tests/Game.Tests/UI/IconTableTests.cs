@@ -33,6 +33,19 @@ public sealed class IconTableTests
     }
 
     [Fact]
+    public void Generated_home_icons_named_in_the_code_exist()
+    {
+        var src = Path.Combine(Path.GetDirectoryName(ContentPaths.Root)!, "src");
+        var literal = new Regex("HomeArt\\.Icon\\(\"([a-z0-9_]+)\"\\)");
+        var names = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .SelectMany(f => literal.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
+            .Distinct()
+            .ToList();
+        Assert.Contains("coin", names);
+        Assert.DoesNotContain(names, n => ReferenceEquals(HomeArt.Icon(n).Texture, GeneratedArt.Placeholder));
+    }
+
+    [Fact]
     public void Every_asset_kind_and_board_object_shows_a_picture_not_a_letter()
     {
         foreach (var type in Enum.GetValues<AssetType>())
