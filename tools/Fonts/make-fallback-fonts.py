@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Rebuilds the fallback fonts in content/fonts: Noto Sans SC and KR cut down to the characters of the game's
-texts (every column of the language table and the language list's own names) that DejaVu Sans lacks.
+texts (every column of the language table, and the string literals of the code, which hold the language list's
+own names, the play-time notice and the developer panels) that DejaVu Sans lacks.
 
 Needs Debian's fonttools and python3-brotli (WOFF2 reading) and npm; run it after the texts change:
     apt-get install -y fonttools python3-brotli && /usr/bin/python3 tools/Fonts/make-fallback-fonts.py
@@ -24,9 +25,17 @@ def texts():
             for value in row.values():
                 if isinstance(value, str):
                     yield value
-    with open(os.path.join(ROOT, "src", "Game", "meta", "home", "profile", "LangUagePanel.cs"), encoding="utf-8") as f:
-        names = re.search(r"Names = \[(.*?)\];", f.read(), re.S)
-    yield from re.findall(r'"([^"]*)"', names.group(1))
+    # The same rule as the font coverage test: quoted literals on lines that are not comments.
+    literal = re.compile(r'"((?:[^"\\\n]|\\.)*)"')
+    for folder, _, files in os.walk(os.path.join(ROOT, "src")):
+        if os.sep + "bin" in folder or os.sep + "obj" in folder:
+            continue
+        for name in files:
+            if name.endswith(".cs"):
+                with open(os.path.join(folder, name), encoding="utf-8") as f:
+                    for line in f:
+                        if not line.lstrip().startswith(("//", "*", "/*")):
+                            yield from literal.findall(line)
 
 
 def main():

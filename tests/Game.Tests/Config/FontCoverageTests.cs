@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Engine.UI;
 
@@ -22,10 +23,35 @@ public sealed class FontCoverageTests
         {
             yield return ($"language list name {i}", LangUagePanel.Names[i]);
         }
+        // Texts written in the code (the play-time notice, developer panels): quoted literals outside comments,
+        // the rule tools/Fonts/make-fallback-fonts.py cuts the fallback fonts by.
+        var src = Path.Combine(Path.GetDirectoryName(ContentPaths.Root)!, "src");
+        var literal = new Regex("\"((?:[^\"\\\\\\n]|\\\\.)*)\"");
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var number = 0;
+            foreach (var line in File.ReadLines(file))
+            {
+                number++;
+                var code = line.TrimStart();
+                if (code.StartsWith("//", StringComparison.Ordinal) || code.StartsWith('*') || code.StartsWith("/*", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                foreach (Match m in literal.Matches(line))
+                {
+                    yield return ($"{Path.GetFileName(file)}:{number}", m.Groups[1].Value);
+                }
+            }
+        }
     }
 
     [Fact]
-    public void Every_character_of_the_texts_and_the_language_names_has_a_shipped_glyph_regular_and_bold()
+    public void Every_character_of_the_texts_the_language_names_and_the_code_texts_has_a_shipped_glyph_regular_and_bold()
     {
         var missing = new List<string>();
         foreach (var (where, text) in Texts())
