@@ -41,7 +41,6 @@ public static class HudArt
     /// </summary>
     public static Sprite Target(TargetType type, int subType) =>
         type == TargetType.Collect && subType is >= 0 and <= 6 ? new Sprite(GeneratedArt.Get("ball/" + subType))
-        : GameIcons.ForTarget(type) is { } icon ? GameIcons.Sprite(icon)
         : Get("target/" + (int)type);
 
     private static SKColor Sk(string hex)
@@ -374,6 +373,11 @@ public static class HudArt
 
     private static void TargetIcon(SKCanvas c, float s, TargetType type)
     {
+        if (GameIcons.ForTarget(type) is { } icon)
+        {
+            Icons.Draw(c, icon, new SKRect(s * 0.06f, s * 0.03f, s * 0.94f, s * 0.91f), shadow: true);
+            return;
+        }
         switch (type)
         {
             case TargetType.Living:
@@ -382,40 +386,6 @@ public static class HudArt
             case TargetType.Reward:
                 Coin(c, s);
                 break;
-            case TargetType.Boss:
-                Heart(c, s, Sk("#A64BFF"));
-                break;
-            case TargetType.SaveBird:
-                Heart(c, s, Sk("#1FB8A6"));
-                break;
-            case TargetType.Multiwave:
-            {
-                using var wave = Stroke(Sk("#3D7BFF"), s * 0.09f);
-                for (var i = 0; i < 3; i++)
-                {
-                    var y = s * (0.3f + (0.2f * i));
-                    using var path = new SKPathBuilder();
-                    path.MoveTo(s * 0.12f, y);
-                    path.QuadTo(s * 0.31f, y - (s * 0.12f), s * 0.5f, y);
-                    path.QuadTo(s * 0.69f, y + (s * 0.12f), s * 0.88f, y);
-                    c.DrawPath(path, wave);
-                }
-
-                break;
-            }
-            default:
-            {
-                // Clear all: three balls in a row.
-                using var ball = Fill(Sk("#3D7BFF"));
-                using var ring = Stroke(SKColors.White, s * 0.04f);
-                for (var i = 0; i < 3; i++)
-                {
-                    c.DrawCircle(s * (0.22f + (0.28f * i)), s / 2, s * 0.16f, ball);
-                    c.DrawCircle(s * (0.22f + (0.28f * i)), s / 2, s * 0.16f, ring);
-                }
-
-                break;
-            }
         }
     }
 }

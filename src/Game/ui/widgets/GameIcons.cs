@@ -49,10 +49,11 @@ public static class GameIcons
     /// <summary>The home's bottom tabs, in their order (shop, leaderboard, level, team, collection).</summary>
     public static IReadOnlyList<string> Tabs { get; } = ["tab_shop", "tab_rank", "tab_home", "tab_team", "tab_collection"];
 
-    /// <summary>The icon of a level target, or null for targets drawn by the HUD itself (the clock, the coin, ball colours).</summary>
+    /// <summary>The icon of a level target, or null for targets drawn by the HUD itself (the clock, the coin).</summary>
     public static string? ForTarget(TargetType type) => type switch
     {
         TargetType.ClearAll => "target_clear",
+        TargetType.Collect => "target_collect",
         TargetType.Boss => "target_boss",
         TargetType.SaveBird => "target_bird",
         TargetType.Multiwave => "target_waves",
