@@ -159,9 +159,9 @@ public static class Look
                 var h0 = (int)(2 * r) + 8;
                 var tex = GeneratedArt.Draw(name, w0, h0, (c, w, h) =>
                 {
-                    using var path = new SKPath();
+                    using var path = new SKPathBuilder();
                     path.AddRoundRect(new SKRoundRect(new SKRect(0, 0, w, h), r, r));
-                    using var square = new SKPath();
+                    using var square = new SKPathBuilder();
                     square.AddRect(new SKRect(0, h / 2f, w, h));
                     using var band = path.Op(square, SKPathOp.Union);
                     using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
@@ -214,7 +214,7 @@ public static class Look
                     using var box = new SKPaint { IsAntialias = true, Color = Sk(ButtonGo) };
                     c.DrawRoundRect(new SKRect(1, 1, w - 1, h - 1), 12, 12, box);
                     using var p = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = 10, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-                    using var path = new SKPath();
+                    using var path = new SKPathBuilder();
                     path.MoveTo(14, 34);
                     path.LineTo(27, 47);
                     path.LineTo(50, 18);

@@ -61,12 +61,14 @@ public sealed class LifePanel : BasePanel
             {
                 n.Anchor = new Vector2(0.5f, 0);
                 n.Position = new Vector2(0, 120);
+                // The refill's price: the coin counter's picture, then the amount.
                 n.Children.Add(new Node("Price")
                 {
                     Anchor = new Vector2(0.5f, 0),
-                    Position = new Vector2(0, -40),
-                    Size = new Vector2(400, 56),
-                    Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, RaycastTarget = false } },
+                    Position = new Vector2(80, -40),
+                    Size = new Vector2(200, 56),
+                    Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } },
+                    Children = { new Node("Coin") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(-32, 0), Size = new Vector2(48, 48), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } } },
                 });
             }));
             body.Children.Add(Look.Button("FreeBtn", UtilsString.LanguageText(Language_Key.MoreLife_Freelife), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n =>
@@ -188,7 +190,7 @@ public sealed class LifePanel : BasePanel
         }
         if (priceTxMP != null)
         {
-            priceTxMP.Text = "<color=#E39A00>●</color> " + FillUpCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            priceTxMP.Text = FillUpCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         var team = TeamLives.helpInfos.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         freeBadge?.SetActive(TeamLives.helpInfos.Count > 0);

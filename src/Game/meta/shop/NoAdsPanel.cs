@@ -52,7 +52,7 @@ public sealed class NoAdsPanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.LimitedRemoveBtn), PanelKind.Shop, new Vector2(900, 1200));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
-        body.Children.Add(new Node("bg_img") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -150), Size = new Vector2(260, 260), Components = { new Image { Sprite = HomeArt.Icon("item"), PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(new Node("bg_img") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -150), Size = new Vector2(260, 260), Components = { new Image { Sprite = GameIcons.Sprite("remove_ad"), PreserveAspect = true, RaycastTarget = false } } });
         body.Children.Add(new Node("End") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -150), Size = new Vector2(260, 260), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } });
         body.Children.Add(Look.Label("desc_text", "", Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 60); n.Size = new Vector2(760, 140); }));
         body.Children.Add(new Node("Time")

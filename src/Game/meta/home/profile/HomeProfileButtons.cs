@@ -66,7 +66,7 @@ public sealed class HomeProfileButtons : Component
                 Position = new Vector2(-80, -110),
                 Size = new Vector2(110, 110),
                 Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
-                Children = { Look.Label("Text", "⚙", Look.TitleSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+                Children = { new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(76, 76), Components = { new Image { Sprite = GameIcons.Sprite("settings"), PreserveAspect = true, RaycastTarget = false } } } },
             },
         },
     };
