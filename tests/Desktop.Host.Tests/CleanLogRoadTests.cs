@@ -64,6 +64,17 @@ public sealed class CleanLogRoadTests : IDisposable
         Until(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
         CloseWhatPopsUp();
 
+        // The lost level took a life: the lives counter opens the lives panel, which offers a refill, not "out of lives".
+        var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        Assert.InRange(life.count, 1, life.GetMaxCount() - 1);
+        Tap(Home + "/center/Content/Page3/MainExplorePanel/Top/LifePanel");
+        Until(() => HudPlayer.Open<LifePanel>() != null, "the lives panel");
+        var lives = HudPlayer.Open<LifePanel>()!;
+        Assert.Equal(UtilsString.LanguageText(Language_Key.MoreLife_Title), Text(lives, "Root/Panel/Body/Title/Text"));
+        Assert.Equal(UtilsString.LanguageText(Language_Key.MoreLife_SomeLeft), Text(lives, "Root/Panel/Body/Content/Description"));
+        Tap(lives.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+        Until(() => !lives.IsOpen, "the lives panel closed");
+
         // The map opens on the current chapter with its bar coming in, and closes back home.
         Tap(MapButton);
         Until(() => HudPlayer.Open<MapPanel>() is { } m && m.CanvasGroup?.Alpha >= 0.99f, "the map");
