@@ -233,10 +233,12 @@ public sealed class SdkGmWindow : Component, IQKGmView
                 Digits(input, [push.OnClickPermission, push.OnClickSettings, push.OnClickTokenCopy, () => push.OnLanguageChosen((push.LanguageIndex + 1) % QKUIPush.Languages.Length), push.OnClickLog, push.OnClickBattery, push.OnClickLanguageReset]);
                 if (rows.Count > 0 && Down(input, Key.F))
                 {
+                    rows[_cursor].FirstTimeField.OnSelect();
                     StartTyping(0);
                 }
                 if (rows.Count > 0 && Down(input, Key.I) && rows[_cursor].IntervalShown)
                 {
+                    rows[_cursor].IntervalField.OnSelect();
                     StartTyping(1);
                 }
                 break;

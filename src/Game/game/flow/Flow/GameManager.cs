@@ -117,6 +117,8 @@ public sealed class GameManager
         DataHooks.GetThemeAndIndex = LevelManager.GetThemeAndIndex;
         DataHooks.CurrentPlusPassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
         DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
+        DataHooks.GetLeagueHeadFrame = static () => RankingDataMgr.Instance.HeadFrameId;
+        DataHooks.SetLeagueHeadFrame = static id => RankingDataMgr.Instance.HeadFrameId = id;
         SavingPotManager.Install();
         ShopOfferOpeners.Install();
         SaleOfferOpeners.Install();
