@@ -380,7 +380,7 @@ public static class LeagueArt
                 c.DrawCircle(w / 2f, h / 2f, w * 0.46f, rim);
                 using var face = new SKPaint { IsAntialias = true, Color = Sk(tier switch { 1 => "#FF8A1F", 2 => "#F0303A", _ => "#A64BFF" }) };
                 c.DrawCircle(w / 2f, h / 2f, w * 0.4f, face);
-                using var font = new SKFont { Size = 54, Embolden = true };
+                using var font = new SKFont(Fonts.Bold, 54);
                 using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White };
                 c.DrawText(UtilsString.Times(tier == 1 ? 2 : tier == 2 ? 3 : 5), w / 2f, h / 2f + 18, SKTextAlign.Center, font, ink);
             });
