@@ -434,6 +434,9 @@ public sealed class QKDesktopServices : IQKNativeExtension
         return QKConst.DefaultText;
     }
 
+    /// <summary>What the desktop's stand-in ad says of itself; the placement's purpose is the game's to tell.</summary>
+    public const string SimulatedAdBody = "Simulated ad for testing";
+
     private void OpenAd(QKPromptKind kind, int code, string node, string type)
     {
         if (Prompt == null)
@@ -465,7 +468,8 @@ public sealed class QKDesktopServices : IQKNativeExtension
         })
         {
             Title = kind == QKPromptKind.RewardedVideo ? "Rewarded video" : "Advertisement",
-            Body = "Simulated ad for testing (" + (string.IsNullOrEmpty(node) ? type : node) + ")",
+            Body = SimulatedAdBody,
+            Node = node ?? "",
             ConfirmText = "Close",
             CancelText = "Skip",
         };

@@ -155,7 +155,7 @@ public sealed class EffectAndPopTextTests : IDisposable
         var first = PopTextManager.ShowPopText(PopTextType.Sprite, new Vector2(0, 0), true, "icon", 101)!;
         Assert.Null(PopTextManager.ShowPopText(PopTextType.Sprite, new Vector2(5, 5), true, "icon", 101));
         Assert.Equal(2, first.count);
-        Assert.Equal("x2", first.Text);
+        Assert.Equal("×2", first.Text);
         Assert.NotNull(PopTextManager.ShowPopText(PopTextType.Sprite, new Vector2(50, 0), true, "icon", 101));
         Assert.NotNull(PopTextManager.ShowPopText(PopTextType.Sprite, new Vector2(0, 0), true, "icon", 102));
     }

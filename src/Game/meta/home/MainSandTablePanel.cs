@@ -37,6 +37,8 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
 
     public float contentY => _contentY;
 
+    private const string BottomIn = "bottom_in";
+
     private static LevelManager Levels => LevelManager.Instance;
 
     public static float Center(int i) => -(i * ItemHeight + ItemHeight / 2);
@@ -64,6 +66,11 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         }
         const string bar = "Bottom/";
         m_Animator = o.Find("Bottom")?.GetComponent<Animator>();
+        if (m_Animator is { } bottom && !bottom.HasState(BottomIn))
+        {
+            // The bar pops in as a panel opens, then the neighbouring chapters come.
+            bottom.AddState(BottomIn, new AnimationClip(BottomIn, 0.25f).Scale("", 0, 0.8f, 0.25f, 1f, Ease.OutBack));
+        }
         progressObj = o.Find(bar + "Progress");
         m_progressText = o.Find(bar + "Progress/Text")?.GetComponent<Label>();
         progressRTrans = o.Find(bar + "Progress/Fill")?.GetComponent<RectTransform>();
@@ -120,7 +127,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                     return;
                 }
                 // Without its animator the bar is simply there and the neighbours come at once.
-                if (Tool.PlayAnimarion(this, m_Animator, "bottom_in", () => CreationMap(themeId, 3, true)) <= 0f)
+                if (Tool.PlayAnimarion(this, m_Animator, BottomIn, () => CreationMap(themeId, 3, true)) <= 0f)
                 {
                     CreationMap(themeId, 3, true);
                 }

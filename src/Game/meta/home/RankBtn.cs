@@ -245,10 +245,10 @@ public sealed class RankBtn : Component
         }
     }
 
-    /// <summary>The badge picture and text for a streak: "*3" for 2, no text from 3 on.</summary>
+    /// <summary>The badge picture and text for a streak: "×3" for 2, no text from 3 on.</summary>
     public static (string picture, string text) WinningBadge(int winning) =>
         (winning <= 2 ? "doubl_rewards_01_01" : winning == 3 ? "doubl_rewards_02_01" : "doubl_rewards_03_01",
-            winning < 3 ? "*" + (winning + 1).ToString(CultureInfo.InvariantCulture) : string.Empty);
+            winning < 3 ? UtilsString.Times(winning + 1) : string.Empty);
 
     public void MultipleIndexChange()
     {
@@ -383,7 +383,7 @@ public static class LeagueArt
                 // The shipped bold face: the system's default font differs from machine to machine.
                 using var font = new SKFont(Fonts.Bold, 54);
                 using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White };
-                c.DrawText("×" + (tier == 1 ? "2" : tier == 2 ? "3" : "5"), w / 2f, h / 2f + 18, SKTextAlign.Center, font, ink);
+                c.DrawText(UtilsString.Times(tier == 1 ? 2 : tier == 2 ? 3 : 5), w / 2f, h / 2f + 18, SKTextAlign.Center, font, ink);
             });
         }
         return null;

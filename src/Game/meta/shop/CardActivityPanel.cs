@@ -75,7 +75,7 @@ public sealed class CardItem : Component
         shownType = type;
         if (textCount != null)
         {
-            textCount.Text = "*" + count.ToString(CultureInfo.InvariantCulture);
+            textCount.Text = UtilsString.Times(count);
         }
         if (image != null)
         {

@@ -22,6 +22,8 @@ public sealed class LifePanel : BasePanel
 
     private LifePanelData data = new(false, false, 0, null, null);
     private Label? countTxMP;
+    private Label? titleTMP;
+    private Label? descriptionTMP;
     private Label? timeTxMP;
     private Label? priceTxMP;
     private SceneObject? lifeIcon;
@@ -103,6 +105,8 @@ public sealed class LifePanel : BasePanel
     {
         var o = gameObject!;
         countTxMP = o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
+        descriptionTMP = o.Find("Root/Panel/Body/Content/Description")?.GetComponent<Label>();
+        titleTMP = o.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>();
         timeTxMP = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
         priceTxMP = o.Find("Root/Panel/Body/Content/BtnRefill/Price")?.GetComponent<Label>();
         lifeIcon = o.Find("Root/Panel/Body/Content/Life");
@@ -177,9 +181,28 @@ public sealed class LifePanel : BasePanel
         }
     }
 
+    /// <summary>
+    /// The title and line follow the lives the player has: out of lives only at none, a refill offer with some
+    /// left, full or unlimited lives said as such.
+    /// </summary>
+    public static (Language_Key title, Language_Key description) TextsFor(int count, bool full, bool unlimited) =>
+        unlimited ? (Language_Key.UnlimitedLife_Title, Language_Key.RollDiscount_LifeDex)
+        : full ? (Language_Key.FullLife_Title, Language_Key.FullLife_Description)
+        : count <= 0 ? (Language_Key.MoreLife_Title, Language_Key.MoreLife_Description)
+        : (Language_Key.MoreLife_Title, Language_Key.MoreLife_SomeLeft);
+
     public override void Refresh()
     {
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        var (title, description) = TextsFor(life.count, life.IsMax(), life.GetSurplusUnlimitedTime() > 0);
+        if (titleTMP != null)
+        {
+            titleTMP.Text = UtilsString.LanguageText(title);
+        }
+        if (descriptionTMP != null)
+        {
+            descriptionTMP.Text = UtilsString.LanguageText(description);
+        }
         if (countTxMP != null)
         {
             countTxMP.Text = life.count.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -68,7 +68,7 @@ public sealed class PromotionPropItem : Component
         if (numText != null)
         {
             var n = num.ToString(CultureInfo.InvariantCulture);
-            numText.Text = assetType == AssetType.Coin ? n : "*" + n;
+            numText.Text = assetType == AssetType.Coin ? n : UtilsString.Times(n);
         }
         if (iconImg != null)
         {

@@ -7,7 +7,7 @@ using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game;
 
-/// <summary>One asset kind's icon with a count ("*3"; coins and energy as the bare number).</summary>
+/// <summary>One asset kind's icon with a count ("×3"; coins and energy as the bare number).</summary>
 public sealed class Asset : Component
 {
     public Label? countTMP;
@@ -42,7 +42,7 @@ public sealed class Asset : Component
         (int)type <= 149 && !Tool.IsChest((int)type) && type is not AssetType.GreenDiscountRoll and not AssetType.PurpleDiscountRoll;
 
     public static string CountText(AssetType type, int amount) =>
-        type is AssetType.Coin or AssetType.GainBallClip ? amount.ToString(CultureInfo.InvariantCulture) : "*" + amount.ToString(CultureInfo.InvariantCulture);
+        type is AssetType.Coin or AssetType.GainBallClip ? amount.ToString(CultureInfo.InvariantCulture) : UtilsString.Times(amount);
 
     public void UpdateCounTMP()
     {

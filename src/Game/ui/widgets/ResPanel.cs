@@ -75,9 +75,9 @@ public sealed class ResPanel : Component
     /// <summary>Adds to the number shown while the counter is held for a flight.</summary>
     public void AddShown(int amount)
     {
-        if (resCountTxMP != null && int.TryParse(resCountTxMP.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var shown))
+        if (resCountTxMP != null && int.TryParse(resCountTxMP.Text, System.Globalization.NumberStyles.Integer | System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture, out var shown))
         {
-            resCountTxMP.Text = (shown + amount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            resCountTxMP.Text = UtilsString.Amount(shown + amount);
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class ResPanel : Component
         var data = AssetDataMgr.GetAssetData(assetType);
         if (assetType != AssetType.Life)
         {
-            SetText(resCountTxMP, data.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(resCountTxMP, UtilsString.Amount(data.count));
             addImg?.SetActive(assetType != AssetType.Star && isShowAdd);
             return;
         }

@@ -84,7 +84,7 @@ public sealed class MainSettingPanel : Component
         Bind("List/Passport", OnClick_BuyPassport);
         Bind("List/NewVersion", OnClick_Version);
         Bind("Uid", CopyFriendId);
-        version_TxMP?.Text = QKGameSDK.UTGetVersionName() + "." + QKGameSDK.OPStrategyVersion();
+        version_TxMP?.Text = VersionText(QKGameSDK.UTGetVersionName());
     }
 
     private void Bind(string path, Action action) => SceneObject.Find(path)?.GetComponent<Button>()?.OnClick.AddListener(() => action());
@@ -131,6 +131,12 @@ public sealed class MainSettingPanel : Component
     }
 
     private void UpdateLangUage(EventType.UpdateLangUage e) => DrawUid();
+
+    /// <summary>
+    /// The product version once, as the title shows it ("v1.0.0"); the operations strategy's own version is
+    /// not the product's.
+    /// </summary>
+    public static string VersionText(string versionName) => "v" + versionName;
 
     /// <summary>Shown while the store has a newer version; a failed check hides it.</summary>
     private void DrawUpdateButton()

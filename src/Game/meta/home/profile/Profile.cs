@@ -310,7 +310,7 @@ public sealed class Profile : Component
         ProfileRules.CleanBadges(e.badgeIds);
         DrawBadges(e.badgeIds);
         ShownTower = ProfileRules.TowerAsset(e.towerId);
-        towerTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Turret) + ": " + ShownTower;
+        towerTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Turret) + ": " + ProfileRules.TowerName(e.towerId);
         missionTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_Quest) + " " + Math.Max(0, e.missionCount_1).ToString(inv) + " · " + Math.Max(0, e.missionCount_2).ToString(inv);
         DrawLikes();
     }
