@@ -12,7 +12,22 @@ internal static class DataSnapshots
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Snapshot> Made = new(StringComparer.Ordinal);
 
-    static DataSnapshots() => AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteAll();
+    // One folder per test process; a process that was ended before its exit handler ran leaves its folder, which
+    // the next one removes.
+    private static readonly string Root = Path.Combine(Path.GetTempPath(), "mp-snapshots-" + Environment.ProcessId);
+
+    static DataSnapshots()
+    {
+        foreach (var old in Directory.GetDirectories(Path.GetTempPath(), "mp-snapshots-*"))
+        {
+            if (int.TryParse(Path.GetFileName(old)["mp-snapshots-".Length..], out var pid) && pid != Environment.ProcessId && !Running(pid))
+            {
+                TryDelete(old);
+            }
+        }
+
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteAll();
+    }
 
     /// <summary>
     /// Leaves in <paramref name="dir"/> what <paramref name="play"/> leaves there; <paramref name="key"/> names
@@ -48,7 +63,7 @@ internal static class DataSnapshots
 
         var seconds = clock?.Seconds ?? 0;
         play();
-        var copy = Directory.CreateTempSubdirectory("mp-snapshot-").FullName;
+        var copy = Path.Combine(Root, Guid.NewGuid().ToString("N"));
         CopyTree(dir, copy);
         lock (Gate)
         {
@@ -77,18 +92,32 @@ internal static class DataSnapshots
     {
         lock (Gate)
         {
-            foreach (var s in Made.Values)
-            {
-                try
-                {
-                    Directory.Delete(s.Dir, recursive: true);
-                }
-                catch (IOException)
-                {
-                }
-            }
-
+            TryDelete(Root);
             Made.Clear();
+        }
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 
