@@ -7,6 +7,7 @@ namespace MarblePuzzle.Desktop.Tests;
 /// The game started on a data folder with one damaged file or value: it starts, saves and starts again, takes the
 /// progress from the backup where that holds a good copy, and says what was damaged in exactly one error line.
 /// </summary>
+[Collection("game processes on damaged data")]
 public sealed class DamagedDataTests : IDisposable
 {
     private const int GoodProgress = 3;

@@ -127,11 +127,12 @@ public sealed partial class HomeRoadTests : IDisposable
     }
 
     /// <summary>Saved data of a player who has played before: a first session that reached level 1 and quit.</summary>
-    private void MakeReturningPlayer()
-    {
-        using var first = new Run(_dir);
-        Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
-    }
+    private void MakeReturningPlayer() =>
+        DataSnapshots.Make(_dir, "returning player" + (Run.OffersPop ? " with offers" : ""), Run.Clock, () =>
+        {
+            using var first = new Run(_dir);
+            Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
+        });
 
     /// <summary>A returning player's run, on the home screen with no ad left open.</summary>
     private Run AtHome()
