@@ -72,14 +72,19 @@ public sealed class ResultCheck : IDisposable
         if (DecidedFrame < 0)
         {
             FailType = e.result ? FailType.None : e.failType;
-            DecidedFrame = board.Frame;
+            DecidedFrame = GameController.StepNumber;
         }
     }
 
-    /// <summary>Nothing on the board is still moving, and no delayed clear (a gun, a leaving group) is pending.</summary>
+    /// <summary>
+    /// Nothing on the board is still moving, no delayed clear (a gun, a leaving group) is pending, and no boss
+    /// is still on its way out: its exit ends in a decision of its own (the game waits it out paused, a tool
+    /// runs it through at once), so a level is never lost for shots while its boss is dying.
+    /// </summary>
     public bool BoardIsStill() =>
         board.BallElement.shootBalls.Count == 0 && !board.BallElement.AnyInserting() && !board.BallElement.HasMovingOtherBalls()
-        && board.BallElement.flashCount == 0 && !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.SpriteFly);
+        && board.BallElement.flashCount == 0 && !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.SpriteFly)
+        && !board.m_BossElement.AnyLeaving;
 
     /// <summary>After each logic step of play.</summary>
     public void UpdateLogic()
@@ -87,7 +92,7 @@ public sealed class ResultCheck : IDisposable
         if (board.m_Result.HasValue && DecidedFrame < 0)
         {
             // Decided by the level's own checks (an empty board).
-            DecidedFrame = board.Frame;
+            DecidedFrame = GameController.StepNumber;
         }
 
         if (board.m_Result.HasValue || !board.IsPlaying || !BoardIsStill())

@@ -18,6 +18,9 @@ internal static class StateLog
     /// <summary>Runs a level routine on the active scene (the task runner of level states); none without a scene.</summary>
     public static Routine? Run(IEnumerator body, object owner) =>
         (Runner ?? Platform.Host?.Scene.Routines)?.Start(body, owner);
+
+    /// <summary>Stops the level routines an owner started.</summary>
+    public static void StopAll(object owner) => (Runner ?? Platform.Host?.Scene.Routines)?.StopAll(owner);
 }
 
 /// <summary>"opening": announces the opening stages, then moves to "ready".</summary>
