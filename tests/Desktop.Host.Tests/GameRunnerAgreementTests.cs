@@ -81,3 +81,87 @@ public sealed class GameRunnerAgreementTests : IDisposable
         Assert.Equal(runner, game);
     }
 }
+
+/// <summary>The same attempt played again and again in one process plays the same each time.</summary>
+public sealed class RepeatedAttemptTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("mp-repeat-").FullName;
+
+    public RepeatedAttemptTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        GameReset.BeforeBoot();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>The bot for its first few shots, then nobody: the chain reaches its end and the level is lost.</summary>
+    private sealed class FewShots(int shots) : IShotPlayer
+    {
+        private readonly ShooterBot bot = new();
+
+        public void Think(LevelSession session)
+        {
+            if (session.Shots < shots)
+            {
+                bot.Think(session);
+            }
+        }
+    }
+
+    /// <summary>A level file served with its chains sped up, so that they reach the end within a few seconds.</summary>
+    private sealed class FastChains(ILevelFileSource inner, string address, int ballSpeed) : ILevelFileSource
+    {
+        public string? LoadText(string wanted)
+        {
+            var text = inner.LoadText(wanted);
+            return text is null || !wanted.EndsWith(address, StringComparison.Ordinal)
+                ? text
+                : System.Text.RegularExpressions.Regex.Replace(text, "\"ballSpeed\": *-?[0-9]+", "\"ballSpeed\": " + ballSpeed);
+        }
+    }
+
+    [Theory]
+    // As shipped: about 2,000 steps.
+    [InlineData(0, 2)]
+    // Its chain at many times the speed reaches the end in about a hundred steps, near the first shots.
+    [InlineData(2000, 1)]
+    public void A_short_lost_level_played_five_times_in_one_game_gives_one_hash(int ballSpeed, int shots)
+    {
+        if (ballSpeed != 0)
+        {
+            FlowHooks.LevelFiles = new FastChains(new DeliveryLevelSource(), "Theme/2/1.json", ballSpeed);
+        }
+        try
+        {
+            PlayFiveTimes(shots);
+        }
+        finally
+        {
+            FlowHooks.LevelFiles = new DeliveryLevelSource();
+        }
+    }
+
+    private void PlayFiveTimes(int shots)
+    {
+        var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--level", "2:1", "--seed", "77", "--data-dir", dir]);
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(dir));
+        Assert.NotNull(GameBoot.Start(host, options, dir));
+        var sessions = new List<LevelSession>();
+        for (var frame = 0; frame < 60 * 60 * 6 && !(sessions.Count >= 5 && sessions[4].IsDecided); frame++)
+        {
+            host.RunFrame();
+            if (ShooterFlowBridge.Session is { } s && !sessions.Contains(s))
+            {
+                s.Player = new FewShots(shots);
+                sessions.Add(s);
+            }
+        }
+        Assert.True(sessions.Count >= 5 && sessions[4].IsDecided, $"{sessions.Count} attempts were played");
+        var attempts = sessions.Take(5).Select(s => (s.Name, s.Result, s.ResultCheck.DecidedFrame - s.FrameBase, s.Shots, s.Score, s.Hash())).ToList();
+        Assert.All(attempts, a => Assert.Equal(false, a.Result));
+        Console.WriteLine(string.Join("\n", attempts));
+        Assert.Single(attempts.Distinct());
+    }
+}
