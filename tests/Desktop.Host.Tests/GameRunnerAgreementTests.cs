@@ -161,7 +161,6 @@ public sealed class RepeatedAttemptTests : IDisposable
         Assert.True(sessions.Count >= 5 && sessions[4].IsDecided, $"{sessions.Count} attempts were played");
         var attempts = sessions.Take(5).Select(s => (s.Name, s.Result, s.ResultCheck.DecidedFrame - s.FrameBase, s.Shots, s.Score, s.Hash())).ToList();
         Assert.All(attempts, a => Assert.Equal(false, a.Result));
-        Console.WriteLine(string.Join("\n", attempts));
         Assert.Single(attempts.Distinct());
     }
 }
