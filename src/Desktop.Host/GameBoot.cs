@@ -134,6 +134,7 @@ public static class GameBoot
     {
         LevelHud.Uninstall();
         AutoplayAnswers.Detach();
+        LevelPass.ForgetBooking();
         UIManager.ResetInstance();
         TypeEventSystem.Clear();
         LevelManager.ResetInstance();

@@ -77,14 +77,24 @@ public sealed class ResultCheck : IDisposable
     }
 
     /// <summary>
-    /// Nothing on the board is still moving, no delayed clear (a gun, a leaving group) is pending, and no boss
-    /// is still on its way out: its exit ends in a decision of its own (the game waits it out paused, a tool
-    /// runs it through at once), so a level is never lost for shots while its boss is dying.
+    /// Nothing on the board is still moving and nothing that can still clear is running: no shot in flight or
+    /// inserting, no delayed clear (a gun, a leaving group, a flying knife, hammer or ballista), no animation
+    /// that must end first, no caged bird still to free, and no boss on its way out. A boss's exit ends in a
+    /// decision of its own (the game waits it out paused, a tool runs it through at once), so a level is never
+    /// lost for shots while its boss is dying.
     /// </summary>
-    public bool BoardIsStill() =>
-        board.BallElement.shootBalls.Count == 0 && !board.BallElement.AnyInserting() && !board.BallElement.HasMovingOtherBalls()
-        && board.BallElement.flashCount == 0 && !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.SpriteFly)
-        && !board.m_BossElement.AnyLeaving;
+    public bool BoardIsStill()
+    {
+        var balls = board.BallElement;
+        var flying = board.m_SkillObjectElement;
+        return balls.shootBalls.Count == 0 && !balls.AnyInserting() && !balls.HasMovingOtherBalls() && balls.flashCount == 0
+            && !flying.HasSkillObject(SkillObjectType.SpriteFly) && !board.m_BossElement.AnyLeaving
+            // A knife, hammer or ballista in flight, an animation that must end first, a caged bird still to free.
+            && !flying.HasSkillObject(SkillObjectType.KnifeFly) && !flying.HasSkillObject(SkillObjectType.HammerFly)
+            && !flying.HasSkillObject(SkillObjectType.LegionBallistaFly)
+            && GameController.g_CurLogicFrame >= Result.m_AnimTime
+            && !(Result.targetType == TargetType.SaveBird && balls.birdcageCount > 0);
+    }
 
     /// <summary>After each logic step of play.</summary>
     public void UpdateLogic()

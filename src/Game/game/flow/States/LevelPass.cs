@@ -35,8 +35,11 @@ public static class LevelPass
         _ => 0,
     };
 
-    // The level whose pass was booked when its win was decided, and the theme's pass before it.
+    // The level whose pass was booked when its win was decided.
     private static (LevelType Type, int Theme, int Level)? booked;
+
+    /// <summary>Forgets a booking whose settlement never came (a new run in the same process).</summary>
+    public static void ForgetBooking() => booked = null;
 
     /// <summary>
     /// A win is decided: its pass is kept at once (the theme's pass, the next theme, the level's star and the
@@ -45,11 +48,8 @@ public static class LevelPass
     /// </summary>
     public static void BookPass(LevelManager manager)
     {
+        // Booking twice books nothing more: a pass already there is not passed again.
         var key = (manager.playingLevelType, manager.playingTheme, manager.playingLevel);
-        if (booked == key)
-        {
-            return;
-        }
         var theme = manager.playingTheme;
         var passed = manager.playingLevel + 1;
         var levels = LevelDataMgr.Instance;
@@ -79,9 +79,6 @@ public static class LevelPass
         booked = null;
         return mine;
     }
-
-    /// <summary>Forgets a booking (a new game in the same process, tests).</summary>
-    public static void ForgetBooking() => booked = null;
 
     private static void BookProgress(int theme, int passed, LevelDataMgr levels)
     {
