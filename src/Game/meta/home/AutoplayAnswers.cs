@@ -26,10 +26,6 @@ public static class AutoplayAnswers
     private static GameHost? attached;
     private static BaseView? seen;
     private static float seenFor;
-    private static int answers;
-
-    /// <summary>Windows answered so far in this run.</summary>
-    public static int Answered => answers;
 
     /// <summary>Answers windows after each frame of the host while autoplay taps from home.</summary>
     public static void Attach(GameHost host)
@@ -42,7 +38,6 @@ public static class AutoplayAnswers
         seen = null;
         seenFor = 0f;
         idleFor = 0f;
-        answers = 0;
         host.AfterFrame += () =>
         {
             if (ReferenceEquals(attached, host))
@@ -113,7 +108,6 @@ public static class AutoplayAnswers
             return;
         }
         idleFor = 0f;
-        answers++;
         if (!LevelManager.Instance.HasNewLevel && !LeagueRound.On)
         {
             // Every level is passed and no league runs (its start was announced): a player plays a passed
@@ -147,7 +141,6 @@ public static class AutoplayAnswers
 
     private static void Answer(BaseView view, bool closeOutright)
     {
-        answers++;
         var name = view.GetType().Name;
         if (closeOutright)
         {
