@@ -67,6 +67,8 @@ public sealed class GameRunnerAgreementTests : IDisposable
     [InlineData(1, 1, 1000u)]
     [InlineData(2, 6, 31u)]
     [InlineData(4, 9, 5u)]
+    // Lost for shots.
+    [InlineData(3, 10, 1002u)]
     // Boss levels: the last shot kills the boss (its exit runs while the game waits, paused) ...
     [InlineData(7, 15, 2115154475u)]
     // ... a boss that escapes after its words ...
