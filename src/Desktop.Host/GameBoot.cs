@@ -100,6 +100,11 @@ public static class GameBoot
         ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
         // The bot's runs go on from level to level: the home screen's level button is tapped for it.
         LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");
+        if (LevelEntry.AutoTapFromHome)
+        {
+            // The bot answers the windows on its road (a new map season, a ranking) as a player would.
+            AutoplayAnswers.Attach(host);
+        }
         HomeButtons.SeasonForDebug = options.Debug && options.Extra.ContainsKey("--pass-season");
         ActivityManager.PopUps = !LevelEntry.AutoTapFromHome;
         if (options.Debug && options.Extra.TryGetValue("--record", out var recordFile) && recordFile is not null)
@@ -161,6 +166,8 @@ public static class GameBoot
     private static void ForgetEarlierRun()
     {
         LevelHud.Uninstall();
+        AutoplayAnswers.Detach();
+        LevelPass.ForgetBooking();
         UIManager.ResetInstance();
         TypeEventSystem.Clear();
         LevelManager.ResetInstance();

@@ -718,7 +718,7 @@ public sealed class GuideTips : HudPanel
 
         // The step ends with this tap, so the level runs again before it lands.
         GameController.GameContinue();
-        touch.SimulateClick(world, (float)(Platform.Time?.UnscaledTime ?? 0d));
+        touch.SimulateClick(world, ShotGate.Now);
     }
 
     /// <summary>The old name: a background tap.</summary>

@@ -329,7 +329,8 @@ public sealed class MainLevelBtn : Component
         }
     }
 
-    private static bool HomeFree() =>
+    /// <summary>The home page is on top and takes taps (no animation mask).</summary>
+    internal static bool HomeFree() =>
         UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage }
         && UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true };
 
