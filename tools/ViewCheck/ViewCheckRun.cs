@@ -154,17 +154,19 @@ public static class ViewCheckRun
                     continue;
                 }
                 var camera = UIRoot.Instance!.UICamera!;
-                var frame = rasterizer.Draw(host.Renderer.List).Copy();
+                if (options.Sheet is not null)
+                {
+                    sheet.Add((type.Name, ContactSheet.Thumb(rasterizer.Draw(host.Renderer.List))));
+                }
+                // What lies behind the letters: the same frame drawn with every text switched off.
                 var labels = new List<Label>();
                 UIRoot.Instance.SceneObject.GetComponentsInChildren(labels);
                 var on = labels.Where(l => l.Enabled).ToList();
                 on.ForEach(l => l.Enabled = false);
                 bareRenderer.Build(host.Scene);
-                var bare = rasterizer.Draw(bareRenderer.List).Copy();
                 on.ForEach(l => l.Enabled = true);
-                findings.AddRange(new ViewInspector(camera, frame, bare, keys, glyphs).Inspect(type.Name, root));
-                bare.Dispose();
-                sheet.Add((type.Name, frame));
+                var bare = rasterizer.Draw(bareRenderer.List);
+                findings.AddRange(new ViewInspector(camera, bare, keys, glyphs).Inspect(type.Name, root));
             }
             catch (Exception ex)
             {
@@ -222,7 +224,7 @@ public static class ViewCheckRun
         Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
             && v.CanvasGroup is not { Alpha: < 0.99f }, 240);
         // Tweens that follow the opening (counters rolling up, items flying in) settle.
-        Frames(host, 45);
+        Frames(host, 10);
         return view is { IsOpen: true } ? view : null;
     }
 
@@ -277,6 +279,16 @@ public static class ContactSheet
     public const int CellWidth = 270;
     public const int CellHeight = 480;
     private const int Caption = 34;
+
+    /// <summary>A frame at the size of a cell.</summary>
+    public static SKBitmap Thumb(SKBitmap frame)
+    {
+        var thumb = new SKBitmap(CellWidth, CellHeight);
+        using var canvas = new SKCanvas(thumb);
+        using var image = SKImage.FromBitmap(frame);
+        canvas.DrawImage(image, new SKRect(0, 0, CellWidth, CellHeight), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        return thumb;
+    }
 
     public static void Write(string path, IReadOnlyList<(string Name, SKBitmap Frame)> frames)
     {

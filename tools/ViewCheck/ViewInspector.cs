@@ -59,22 +59,23 @@ public sealed class ViewInspector
         new(@"^[A-Za-z][A-Za-z0-9]*_[A-Za-z0-9_]+$", RegexOptions.CultureInvariant),
     ];
 
+    private static readonly RectF Screen = new(0, 0, Design.Width, Design.Height);
+
     private readonly Camera _camera;
-    private readonly SKBitmap _frame;
     private readonly SKBitmap _bare;
     private readonly IReadOnlySet<string> _keyNames;
     private readonly GlyphCoverage _glyphs;
 
-    public ViewInspector(Camera camera, SKBitmap frame, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs)
+    /// <param name="bare">The rendered frame with every text switched off: what lies behind the letters.</param>
+    public ViewInspector(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs)
     {
         _camera = camera;
-        _frame = frame;
         _bare = bare;
         _keyNames = keyNames;
         _glyphs = glyphs;
     }
 
-    private sealed record Element(SceneObject Object, string Path, RectF Box, RectF Visible);
+    private sealed record Element(SceneObject Object, string Path, RectF Box, RectF Visible, bool IsButton = false);
 
     public List<Finding> Inspect(string view, SceneObject root)
     {
@@ -120,8 +121,9 @@ public sealed class ViewInspector
             {
                 var a = parts[i];
                 var b = parts[j];
-                // A badge, a caption or a price drawn on a button is its decoration.
-                if (a.Object == b.Object || a.Object.IsDescendantOf(b.Object) || b.Object.IsDescendantOf(a.Object))
+                // A badge, a caption or a price drawn on a button (a child of it, or lying wholly on it) is its decoration.
+                if (a.Object == b.Object || a.Object.IsDescendantOf(b.Object) || b.Object.IsDescendantOf(a.Object)
+                    || (a.IsButton && Inside(a.Visible, b.Visible)) || (b.IsButton && Inside(b.Visible, a.Visible)))
                 {
                     continue;
                 }
@@ -152,19 +154,23 @@ public sealed class ViewInspector
                 visible = visible.Intersect(TargetOf(c));
             }
             var path = o == root ? root.Name : root.Name + "/" + o.Path[(root.Path.Length + 1)..];
-            if (visible.Width > 0.5f && visible.Height > 0.5f)
+            // What lies wholly off the screen (the home's other pages, a list's far rows) is not seen.
+            var onScreen = visible.Intersect(Screen);
+            if (onScreen.Width > 0.5f && onScreen.Height > 0.5f)
             {
                 if (o.GetComponent<Label>() is { Enabled: true } label && label.Color.A > 0.05f && Plain(label).Trim().Length > 0)
                 {
                     var ink = InkRect(label, clip);
-                    if (ink.Width > 0.5f && ink.Height > 0.5f)
+                    if (ink.Intersect(Screen) is { Width: > 0.5f, Height: > 0.5f })
                     {
                         labels.Add((label, new Element(o, path, box, ink)));
                     }
                 }
-                if (o.GetComponent<Selectable>() is { Enabled: true } button && button is Button or Toggle)
+                // A tap-anywhere backdrop is the screen itself, not a button drawn on it.
+                if (o.GetComponent<Selectable>() is { Enabled: true } button && button is Button or Toggle
+                    && box.Width * box.Height < 0.9f * Design.Width * Design.Height)
                 {
-                    buttons.Add((button, new Element(o, path, box, visible)));
+                    buttons.Add((button, new Element(o, path, box, visible, IsButton: true)));
                 }
                 if (o.GetComponent<Image>() is { Enabled: true } image && image.Drawn())
                 {
