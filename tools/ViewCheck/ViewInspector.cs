@@ -409,7 +409,7 @@ public sealed class ViewInspector
 /// <summary>What the images of a view draw: an image with no sprite or colour, or drawn invisible, draws nothing.</summary>
 internal static class ImageDrawn
 {
-    public static bool Drawn(this Image image) => !image.Invisible && image.Color.A > 0.02f && image.GetType().Name != "DummyImage";
+    public static bool Drawn(this Image image) => !image.Invisible && image.Color.A > 0.02f;
 }
 
 /// <summary>The characters the shipped fonts draw (the main family and the fallbacks in the content's font folder).</summary>

@@ -222,7 +222,7 @@ public sealed class MapItem : Component
         Children =
         {
             new Node("UnLock") { Stretch = 0, Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/" + theme)), RaycastTarget = false } } },
-            new Node("EnterBtn") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -80), Size = new Vector2(700, 500), Components = { new Image { Invisible = true }, new Button() } },
+            new Node("EnterBtn") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -80), Size = new Vector2(700, 500), Components = { new UI.DummyImage(), new Button() } },
             new Node("Lock")
             {
                 Stretch = 0,
