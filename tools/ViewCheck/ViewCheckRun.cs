@@ -124,7 +124,7 @@ public static class ViewCheckRun
         ActivityManager.PopUps = false;
         using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc)));
         using var host = new GameHost(backend, new SettingsStore(dir));
-        GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir]), dir);
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]), dir);
         if (!Until(host, FlowHost.HomeScreenShown, 60 * 60))
         {
             findings.Add(new Finding("MainWindow", "", Rules.Open, "the returning player never reached the home screen (" + FlowHost.Screen() + ")"));

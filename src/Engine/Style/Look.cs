@@ -30,7 +30,7 @@ public enum ButtonKind
 public static class Look
 {
     public static readonly Color Text = Color.FromHex("#2B2F3A");
-    public static readonly Color TextMuted = Color.FromHex("#6B7280");
+    public static readonly Color TextMuted = Color.FromHex("#5B6270");
     public static readonly Color PanelBody = Color.White;
     public static readonly Color Backdrop = new(0, 0, 0, 0.55f);
     public static readonly Color TitleShop = Color.FromHex("#FFB52E");
@@ -47,8 +47,11 @@ public static class Look
     public static readonly Color Life = Color.FromHex("#F0303A");
     public static readonly Color Star = Color.FromHex("#FFD21F");
 
-    /// <summary>Soft shadow under white text on colour.</summary>
-    public static readonly Color TextShadow = new(0, 0, 0, 0.28f);
+    /// <summary>A warning in text on white: the life red darkened until it reads at body size.</summary>
+    public static readonly Color TextWarning = Color.FromHex("#D0202A");
+
+    /// <summary>Soft shadow under white text on colour; dark enough that the letters' edges read on the lighter fills.</summary>
+    public static readonly Color TextShadow = new(0, 0, 0, 0.5f);
 
     public const float TitleSize = 72;
     public const float HeadingSize = 48;
