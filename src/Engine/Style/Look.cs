@@ -292,7 +292,8 @@ public static class Look
         => new(name)
         {
             Size = new Vector2(400, size * 1.5f),
-            Components = { new Label { Text = text, FontSize = size, Color = color ?? Text, Bold = bold, Alignment = align, RaycastTarget = false } },
+            // White text is drawn on colour, so it carries the soft shadow that keeps it readable there.
+            Components = { new Label { Text = text, FontSize = size, Color = color ?? Text, Shadow = color == Color.White ? TextShadow : null, Bold = bold, Alignment = align, RaycastTarget = false } },
         };
 
     /// <summary>A rounded two-tone button with a white bold label ("Text"); shrinks while held.</summary>

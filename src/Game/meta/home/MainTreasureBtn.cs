@@ -436,7 +436,7 @@ public sealed class MainTreasureBtn : Component
             {
                 Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(46, 46), Active = false,
                 Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } },
-                Children = { new Node("Num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+                Children = { new Node("Num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
             },
             new Node("Add")
             {
