@@ -21,10 +21,11 @@ public static class ViewCheckRun
           --json          print {"views": N, "findings": [...]} instead of one line per finding
           --sheet FILE    write a contact sheet PNG of every view
           --only NAME     check the named view classes only (comma-separated)
+          --frames DIR    also write each view's frame at full size as DIR/VIEW.png
         Exit 1 on any finding, 2 on a usage error.
         """;
 
-    public sealed record Options(bool Json, string? Sheet, IReadOnlySet<string>? Only);
+    public sealed record Options(bool Json, string? Sheet, IReadOnlySet<string>? Only, string? Frames = null);
 
     public static int Execute(string[] args, TextWriter output, TextWriter errors)
     {
@@ -93,11 +94,14 @@ public static class ViewCheckRun
                 case "--sheet" when i + 1 < args.Length:
                     options = options with { Sheet = args[++i] };
                     break;
+                case "--frames" when i + 1 < args.Length:
+                    options = options with { Frames = args[++i] };
+                    break;
                 case "--only" when i + 1 < args.Length:
                     options = options with { Only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal) };
                     break;
                 default:
-                    why = args[i] is "--sheet" or "--only" ? $"{args[i]} needs a value." : $"Unknown argument '{args[i]}'.";
+                    why = args[i] is "--sheet" or "--only" or "--frames" ? $"{args[i]} needs a value." : $"Unknown argument '{args[i]}'.";
                     return false;
             }
         }
@@ -154,9 +158,19 @@ public static class ViewCheckRun
                     continue;
                 }
                 var camera = UIRoot.Instance!.UICamera!;
-                if (options.Sheet is not null)
+                if (options.Sheet is not null || options.Frames is not null)
                 {
-                    sheet.Add((type.Name, ContactSheet.Thumb(rasterizer.Draw(host.Renderer.List))));
+                    var full = rasterizer.Draw(host.Renderer.List);
+                    if (options.Sheet is not null)
+                    {
+                        sheet.Add((type.Name, ContactSheet.Thumb(full)));
+                    }
+                    if (options.Frames is { } folder)
+                    {
+                        Directory.CreateDirectory(folder);
+                        using var png = full.Encode(SKEncodedImageFormat.Png, 100);
+                        File.WriteAllBytes(Path.Combine(folder, type.Name + ".png"), png.ToArray());
+                    }
                 }
                 // What lies behind the letters: the same frame drawn with every text switched off.
                 var labels = new List<Label>();
@@ -223,8 +237,19 @@ public static class ViewCheckRun
         BaseView? view = null;
         Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
             && v.CanvasGroup is not { Alpha: < 0.99f }, 240);
-        // Tweens that follow the opening (counters rolling up, items flying in) settle.
-        Frames(host, 10);
+        // Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
+        // meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var other in UIManager.Instance.openedViews.ToList())
+            {
+                if (other.GetType() != type && other is not MainWindow && other.IsOpen)
+                {
+                    UIManager.Instance.CloseUI(other, false, false, null);
+                }
+            }
+            Frames(host, round == 0 ? 12 : 4);
+        }
         return view is { IsOpen: true } ? view : null;
     }
 
@@ -237,7 +262,9 @@ public static class ViewCheckRun
                 UIManager.Instance.CloseUI(v, false, false, null);
             }
             UIManager.Instance.CloseAllPanel();
-            Frames(host, 5);
+            // The next view opens over the home screen alone, once every panel and its dimming has gone.
+            Until(host, () => UIManager.Instance.panelStack.Count == 0, 120);
+            Frames(host, 12);
             if (!UIManager.Instance.IsOpen<MainWindow>())
             {
                 UIManager.Instance.OpenUI<MainWindow>();

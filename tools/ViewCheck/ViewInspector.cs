@@ -94,6 +94,18 @@ public sealed class ViewInspector
         {
             CheckButton(view, button, e, labels, images, findings);
         }
+        // A text drawn on a button (its middle on the button) may not run past the button's sides; captions above or
+        // below it and corner badges are placed there on purpose.
+        foreach (var (button, b) in buttons.Where(b => !IsTouchArea(b.Button)))
+        {
+            foreach (var (_, e) in labels.Where(l => l.E.Object.IsDescendantOf(button.SceneObject) && b.Visible.Contains(l.E.Visible.Center)))
+            {
+                if (e.Visible.X < b.Visible.X - Slack || e.Visible.XMax > b.Visible.XMax + Slack)
+                {
+                    findings.Add(new Finding(view, e.Path, Rules.OutsidePanel, $"{Show(e.Visible)} outside its button {Show(b.Visible)}"));
+                }
+            }
+        }
         var screen = new RectF(Look.SafeMargin, 0, Design.Width - (2 * Look.SafeMargin), Design.Height);
         foreach (var e in labels.Select(l => l.E).Concat(buttons.Select(b => b.E)).Concat(panels))
         {
@@ -114,7 +126,8 @@ public sealed class ViewInspector
                 }
             }
         }
-        var parts = labels.Select(l => l.E).Concat(buttons.Select(b => b.E)).ToList();
+        // An invisible touch area draws nothing to overlap; what is drawn over it takes the taps there.
+        var parts = labels.Select(l => l.E).Concat(buttons.Where(b => !IsTouchArea(b.Button)).Select(b => b.E)).ToList();
         for (var i = 0; i < parts.Count; i++)
         {
             for (var j = i + 1; j < parts.Count; j++)
@@ -375,7 +388,7 @@ public sealed class ViewInspector
         var o = button.SceneObject;
         var own = o.GetComponent<Image>();
         // An invisible touch area lies over art that says what it does; it still has to be big enough to hit.
-        var touchArea = own is null || !own.Drawn();
+        var touchArea = IsTouchArea(button);
         var shows = touchArea
             || labels.Any(l => l.Label.SceneObject == o || l.Label.SceneObject.IsDescendantOf(o))
             || images.Any(i => i.Image.SceneObject.IsDescendantOf(o))
@@ -389,6 +402,8 @@ public sealed class ViewInspector
             findings.Add(new Finding(view, e.Path, Rules.ButtonSize, $"{e.Box.Width:0}x{e.Box.Height:0}, smaller than {MinButton:0}x{MinButton:0}"));
         }
     }
+
+    private static bool IsTouchArea(Selectable button) => button.SceneObject.GetComponent<Image>() is not { } image || !image.Drawn();
 
     public static string Plain(Label label) => label.RichText ? RichText.Strip(label.Text) : label.Text;
 

@@ -412,7 +412,7 @@ public sealed class MainTreasureBtn : Component
     public static Node Template() => new("TreasureBtn")
     {
         Anchor = new Vector2(0, 0.5f),
-        Position = new Vector2(100, 200),
+        Position = new Vector2(Look.SafeMargin + 80, 200),
         Size = new Vector2(150, 150),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#7B5CFF") }, new Button { PressScale = Look.PressScale }, new Animator(), new QK_WipesLight(), new MainTreasureBtn() },

@@ -265,7 +265,7 @@ public sealed class MainSettingPanel : Component
         Size = new Vector2(56, 56),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
-        Children = { Look.Label("Count", "0", Look.SmallSize, Color.White).With(c => c.Stretch = 0) },
+        Children = { Look.Label("Count", "0", Look.SmallSize, Color.White).With(c => { c.Stretch = 0; c.Size = Vector2.Zero; c.Size = Vector2.Zero; }) },
     };
 
     private static Node Row(string name, string text, bool toggle = false)
