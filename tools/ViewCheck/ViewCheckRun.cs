@@ -218,7 +218,12 @@ public static class ViewCheckRun
     /// <summary>What makes every counter show its longest number and the events and offers of a player well on.</summary>
     private static void FillSavedData()
     {
-        FlowHooks.Progress.SetPassLevel(0, 60);
+        // Four chapters done and three levels into the fifth.
+        for (var theme = 0; theme < 4; theme++)
+        {
+            FlowHooks.Progress.SetPassLevel(theme, LevelManager.ThemeMaxLevel(theme));
+        }
+        FlowHooks.Progress.SetPassLevel(4, 3);
         foreach (var type in new[] { AssetType.Coin, AssetType.Star })
         {
             var data = AssetDataMgr.GetAssetData(type);

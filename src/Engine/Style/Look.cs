@@ -314,7 +314,8 @@ public static class Look
                 {
                     Stretch = 0,
                     Position = new Vector2(0, 5),
-                    Components = { new Label { Text = text, FontSize = fontSize, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = SmallSize, FontSizeMax = fontSize, Wrap = false, RaycastTarget = false } },
+                    // Shrinks as far as the small size, and for a smaller button's text to 60 % of its size.
+                    Components = { new Label { Text = text, FontSize = fontSize, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = MathF.Min(SmallSize, fontSize * 0.6f), FontSizeMax = fontSize, Wrap = false, RaycastTarget = false } },
                 },
             },
         };
@@ -351,9 +352,11 @@ public static class Look
                                 new Node("Text")
                                 {
                                     Stretch = 0,
+                                    // Clear of the close button at the band's right end (and as far from the left, to stay centred);
+                                    // a long title shrinks, then takes a second line.
                                     Position = new Vector2(0, 4),
-                                    Size = new Vector2(-200, -20),
-                                    Components = { new Label { Text = title, FontSize = HeadingSize + 8, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = BodySize, FontSizeMax = HeadingSize + 8, Wrap = false, RaycastTarget = false } },
+                                    Size = new Vector2(-280, -20),
+                                    Components = { new Label { Text = title, FontSize = HeadingSize + 8, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = BodySize, FontSizeMax = HeadingSize + 8, Wrap = true, RaycastTarget = false } },
                                 },
                             },
                         },

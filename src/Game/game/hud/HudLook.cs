@@ -25,7 +25,7 @@ public static class HudLook
             Size = size,
             Components =
             {
-                new Label { FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, AutoSize = true, FontSizeMin = Math.Min(fontSize, Look.SmallSize), FontSizeMax = fontSize },
+                new Label { FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, AutoSize = true, FontSizeMin = MathF.Min(fontSize, MathF.Max(fontSize * 0.6f, 20)), FontSizeMax = fontSize },
                 new Multilingual { Key = key.ToString(), Args = arg },
             },
         };

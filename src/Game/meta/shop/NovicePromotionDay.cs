@@ -72,7 +72,8 @@ public sealed class NovicePromotionDay : Component
         Components = { new Image { Sprite = Engine.Style.Look.PanelSprite, Type = ImageType.Sliced, Color = Engine.Style.Look.Row }, new NovicePromotionDay() },
         Children =
         {
-            SalePanel.Cells("cells", Cells, new Vector2(0, -40)),
+            // The day's rewards drawn small enough that all of them sit on its card.
+            SalePanel.Cells("cells", Cells, new Vector2(0, -40)).With(n => n.Scale = new System.Numerics.Vector3(0.62f, 0.62f, 1)),
             new Node("select") { Active = false, Stretch = 0, Components = { new Image { Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false } } },
             new Node("okSkeleton") { Active = false, Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(160, 160), Components = { new Image { Sprite = PromotionArt.Picture("badge"), RaycastTarget = false } } },
             towerDay ? NovicePromotion.TowerTemplate("towerIcon", new Vector2(0, 110)) : new Node("noTower") { Active = false },

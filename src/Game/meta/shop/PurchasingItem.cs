@@ -505,7 +505,7 @@ public sealed class PurchasingItem : Component
         };
         for (var i = 0; i < slots; i++)
         {
-            n.Children.Add(PromotionPropItem.Template("Slot" + i, slotSize).With(s => s.Active = false));
+            n.Children.Add(PromotionPropItem.Template("Slot" + i, slotSize, onColour: true).With(s => s.Active = false));
         }
         return n;
     }
@@ -542,14 +542,14 @@ public sealed class PurchasingItem : Component
                     Group("LeftFour", new Vector2(-120, 10), new Vector2(620, 170), 4, 140),
                     Group("LeftSix", new Vector2(-120, 10), new Vector2(640, 170), 6, 100),
                     Group("Lone", new Vector2(300, 10), new Vector2(340, 170), 2, 150, active: true),
-                    Look.Button("BuyBtn", "", ButtonKind.Go, new Vector2(320, 110), Look.BodySize).With(n =>
+                    Look.Button("BuyBtn", "", ButtonKind.Go, new Vector2(340, 142), Look.BodySize).With(n =>
                     {
                         n.Anchor = new Vector2(0.5f, 0);
                         n.Position = new Vector2(0, 70);
                         n.Children.Add(Text("Price", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(300, 60), Look.BodySize + 4, Color.White));
                         n.Children.Add(Text("PriceBefore", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(300, 40), Look.SmallSize, Color.FromHex("#FFE0E0"), bold: false));
                     }),
-                    Look.Button("NoPriceBuyBtn", "", ButtonKind.Go, new Vector2(320, 110), Look.BodySize).With(n =>
+                    Look.Button("NoPriceBuyBtn", "", ButtonKind.Go, new Vector2(340, 142), Look.BodySize).With(n =>
                     {
                         n.Anchor = new Vector2(0.5f, 0);
                         n.Position = new Vector2(0, 70);

@@ -66,7 +66,7 @@ public sealed class HomeProfileButtons : Component
                 Position = new Vector2(-Look.SafeMargin - 55, -110),
                 Size = new Vector2(110, 110),
                 Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
-                Children = { Look.Label("Text", "⚙", Look.TitleSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; n.Size = Vector2.Zero; }) },
+                Children = { Look.Label("Text", "⚙", Look.TitleSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
             },
         },
     };

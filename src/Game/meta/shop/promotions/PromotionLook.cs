@@ -48,7 +48,7 @@ public static class PromotionLook
         Position = at,
         Size = new Vector2(360, 70),
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row } },
-        Children = { Look.Label("Time", "", Look.BodySize + 4, Look.Text, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; n.Size = Vector2.Zero; }) },
+        Children = { Look.Label("Time", "", Look.BodySize + 4, Look.Text, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
     };
 
     /// <summary>A green price button ("Text"), with the price before struck above it ("Before") when asked.</summary>

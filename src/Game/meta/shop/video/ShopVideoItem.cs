@@ -156,7 +156,7 @@ public sealed class ShopVideoItem : Component
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Pivot = new Vector2(1, 0.5f);
                 n.Position = new Vector2(-20, -40);
-                n.Children.Add(Look.Label("Nor", UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; l.Size = Vector2.Zero; }));
+                n.Children.Add(Look.Label("Nor", UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; }));
                 n.Children.Add(Look.Label("Finish", "✓", Look.BodySize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; l.Active = false; }));
             }),
         },
