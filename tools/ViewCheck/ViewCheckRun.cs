@@ -238,7 +238,11 @@ public static class ViewCheckRun
 
     private static BaseView? Show(GameHost host, Type type)
     {
-        UIManager.Instance.OpenUI(type);
+        // An offer panel opens as its home icon opens it, with the offer the icon holds; the rest by name.
+        if (!OpenAsOffer(type.Name))
+        {
+            UIManager.Instance.OpenUI(type);
+        }
         BaseView? view = null;
         Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
             && v.CanvasGroup is not { Alpha: < 0.99f }, 240);
@@ -256,6 +260,17 @@ public static class ViewCheckRun
             Frames(host, round == 0 ? 12 : 4);
         }
         return view is { IsOpen: true } ? view : null;
+    }
+
+    private static bool OpenAsOffer(string panel)
+    {
+        if (!OfferPanels.Has(panel) || UIRoot.Instance is not { } root)
+        {
+            return false;
+        }
+        var icons = new List<HomeOfferIcon>();
+        root.SceneObject.GetComponentsInChildren(icons, includeInactive: true);
+        return icons.FirstOrDefault(i => i.PanelClass == panel && i.qKOPSItem != null) is { } icon && OfferPanels.Open(panel, icon.qKOPSItem);
     }
 
     private static void CloseAll(GameHost host, Type type)
