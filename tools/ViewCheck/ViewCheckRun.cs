@@ -239,7 +239,7 @@ public static class ViewCheckRun
     private static BaseView? Show(GameHost host, Type type)
     {
         // An offer panel opens as its home icon opens it, with the offer the icon holds; the rest by name.
-        if (!OpenAsOffer(type.Name))
+        if (!OpenAsOffer(type.Name) && !OpenAsPop(type.Name))
         {
             UIManager.Instance.OpenUI(type);
         }
@@ -271,6 +271,25 @@ public static class ViewCheckRun
         var icons = new List<HomeOfferIcon>();
         root.SceneObject.GetComponentsInChildren(icons, includeInactive: true);
         return icons.FirstOrDefault(i => i.PanelClass == panel && i.qKOPSItem != null) is { } icon && OfferPanels.Open(panel, icon.qKOPSItem);
+    }
+
+    /// <summary>An offer panel no home icon holds pops as the game pops it, for an offer the strategy places at a node.</summary>
+    private static bool OpenAsPop(string panel)
+    {
+        var model = QKOPStrategy.Instance.m_QKOPStrategyModel;
+        foreach (var node in Enum.GetValues<QKCOPSNode>())
+        {
+            IEnumerable<string> placed = model?.OPSNODE?.FirstOrDefault(x => x.NODE == node.ToString())?.GetStrategyDics().Keys ?? Enumerable.Empty<string>();
+            foreach (var id in placed)
+            {
+                if (model?.OPSITEMLIST?.FirstOrDefault(i => i.ID == id) is { } found && new QKOPSItem(node.ToString(), found) is var item
+                    && ActivityManager.Decide(node, item) == panel)
+                {
+                    return ActivityManager.Instance.PromotionPop(node, item);
+                }
+            }
+        }
+        return false;
     }
 
     private static void CloseAll(GameHost host, Type type)
