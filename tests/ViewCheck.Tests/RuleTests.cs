@@ -54,6 +54,7 @@ public sealed class RuleTests
         { "a button with nothing on it", Rules.ButtonEmpty },
         { "an icon hanging out of its panel", Rules.OutsidePanel },
         { "a button in the side margin", Rules.SafeArea },
+        { "a button's text running past its sides", Rules.OutsidePanel },
     };
 
     private static Node View(string name) => name switch
@@ -92,6 +93,20 @@ public sealed class RuleTests
                 }),
             },
         },
+        "a button's text running past its sides" => Screen(new Node("BtnVideo")
+        {
+            Size = new Vector2(200, 120),
+            Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Gold), Type = ImageType.Sliced }, new Button() },
+            Children =
+            {
+                new Node("Text")
+                {
+                    Stretch = 0,
+                    Size = new Vector2(400, 0),
+                    Components = { new Label { Text = "Watch a video for free coins", FontSize = Look.SmallSize, Bold = true, Color = Dark, Wrap = false, RaycastTarget = false } },
+                },
+            },
+        }),
         _ => throw new ArgumentException(name),
     };
 
