@@ -273,7 +273,7 @@ public sealed class ViewInspector
         if (Contrast(label, e) is { } c && c.Ratio < c.Needed)
         {
             findings.Add(new Finding(view, e.Path, Rules.Contrast,
-                $"\"{Short(text)}\" {c.Text} on {c.Back}: {c.Ratio:0.00}:1 at {label.RenderedFontSize:0} (needs {c.Needed:0.0}:1)"));
+                $"\"{Short(text)}\" {c.Text} on {c.Back}: {c.Ratio:0.00}:1 at {label.RenderedFontSize:0} drawn at {c.Drawn:0} (needs {c.Needed:0.0}:1)"));
         }
     }
 
@@ -296,7 +296,7 @@ public sealed class ViewInspector
         return null;
     }
 
-    private readonly record struct ContrastReading(float Ratio, float Needed, string Text, string Back);
+    private readonly record struct ContrastReading(float Ratio, float Needed, string Text, string Back, float Drawn);
 
     /// <summary>
     /// The contrast a quarter of the letters stay below: each letter's colour against the mean of the text-free
@@ -343,8 +343,11 @@ public sealed class ViewInspector
         }
         readings.Sort((x, y) => x.Ratio.CompareTo(y.Ratio));
         var q = readings[readings.Count / 4];
-        var needed = label.RenderedFontSize >= LargeText - 0.5f ? LargeContrast : NormalContrast;
-        return new ContrastReading(q.Ratio, needed, Hex(q.Text), Hex(q.Back));
+        // Text drawn scaled down (a card at 0.62) reads at the size it is drawn.
+        var local = label.RectTransform.Rect.Height;
+        var scale = local > 0 ? e.Box.Height / local : 1f;
+        var needed = label.RenderedFontSize * scale >= LargeText - 0.5f ? LargeContrast : NormalContrast;
+        return new ContrastReading(q.Ratio, needed, Hex(q.Text), Hex(q.Back), label.RenderedFontSize * scale);
     }
 
     public static float Ratio(Color a, Color b)
