@@ -106,7 +106,8 @@ public sealed class NovicePromotionDay : Component
             {
                 mTowerId = tower;
                 var row = TowerSkinConfig.GetData(tower);
-                towerIcon1?.SetActive(!string.IsNullOrEmpty(row?.BgName));
+                // Without a picture for the shooter's backdrop the image would draw as a plain white square.
+                towerIcon1?.SetActive(!string.IsNullOrEmpty(row?.BgName) && towerIcon1.GetComponent<Image>()?.Sprite != null);
                 towerNameKey = string.IsNullOrEmpty(row?.PromotionDayName) ? row?.name ?? "" : row!.PromotionDayName;
                 PromotionLook.SetText(towerIcon.Find("name")?.GetComponent<Label>(), UtilsString.LanguageText(towerNameKey));
                 continue;
