@@ -110,7 +110,7 @@ public sealed class MainEvent : Component
         Position = new Vector2(x, 0),
         Size = new Vector2(420, 100),
         Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale }, new ButtonUIMgr { backgroundSps = [Look.ButtonSprite(ButtonKind.Neutral), Look.ButtonSprite(ButtonKind.Gold)] } },
-        Children = { Look.Label("Text", UtilsString.LanguageText(text), Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+        Children = { Look.Label("Text", UtilsString.LanguageText(text), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
     };
 
     public static Node Template(float bottomInset)

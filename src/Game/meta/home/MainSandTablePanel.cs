@@ -404,7 +404,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                     new Node("Lock")
                     {
                         Anchor = new Vector2(0.5f, 0), Position = new Vector2(-60, 60), Size = new Vector2(BarWidth, BarHeight), Active = false,
-                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.BodySize, Color = Color.White, RaycastTarget = false } } } },
+                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.BodySize, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } } },
                     },
                     new Node("Completed")
                     {

@@ -273,7 +273,7 @@ public sealed class RankBtn : Component
             {
                 Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 380), Size = new Vector2(56, 56), Active = false,
                 Components = { new Image { Sprite = Engine.Style.Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Engine.Style.Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Engine.Style.Look.SmallSize, Bold = true, Color = Color.White, Shadow = Engine.Style.Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
             },
             new Node("Winning")
             {

@@ -84,7 +84,7 @@ public sealed class LifePanel : BasePanel
                     Size = new Vector2(56, 56),
                     Active = false,
                     Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
-                    Children = { new Node("num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, RaycastTarget = false } } } },
+                    Children = { new Node("num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } } },
                 });
             }));
             body.Children.Add(Look.Button("UseFreeLifeBtn", UtilsString.LanguageText(Language_Key.MoreLife_Freelife), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n =>
@@ -93,7 +93,7 @@ public sealed class LifePanel : BasePanel
                 n.Position = new Vector2(0, 140);
                 n.Active = false;
                 n.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Invisible = true } } });
-                n.Children.Add(new Node("Count") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-30, 0), Size = new Vector2(60, 60), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, RaycastTarget = false } } });
+                n.Children.Add(new Node("Count") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-30, 0), Size = new Vector2(60, 60), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
             }));
             body.Children.Add(PurchasingScroll.Template(0.8f).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 480); }));
             content.Children.Add(panel);

@@ -65,7 +65,7 @@ public sealed class NoAdsPanel : BasePanel
             Children =
             {
                 new Node("Imagepro") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = Vector2.Zero, Components = { new Image { Sprite = OfferArt.Get(OfferArt.AdFreeBar), Type = ImageType.Sliced } } },
-                Look.Label("TimeTxMP", "", Look.SmallSize, Color.White, bold: true).With(n => n.Stretch = 0),
+                Look.Label("TimeTxMP", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
             },
         });
         body.Children.Add(Look.Button("Btn_Get", "", ButtonKind.Go, new Vector2(480, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -190); }));

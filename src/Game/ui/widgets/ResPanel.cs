@@ -178,8 +178,9 @@ public sealed class ResPanel : Component
     {
         var icon = new Node("Icon")
         {
+            // Over the pill's rounded end, with the count it carries inside the pill.
             Anchor = new Vector2(0, 0.5f),
-            Position = new Vector2(10, 0),
+            Position = new Vector2(46, 0),
             Size = new Vector2(104, 104),
             Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } },
             Children =

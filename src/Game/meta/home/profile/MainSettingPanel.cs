@@ -271,13 +271,13 @@ public sealed class MainSettingPanel : Component
         Size = new Vector2(56, 56),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
-        Children = { Look.Label("Count", "0", Look.SmallSize, Color.White).With(c => c.Stretch = 0) },
+        Children = { Look.Label("Count", "0", Look.SmallSize, Color.White).With(c => { c.Stretch = 0; c.Size = Vector2.Zero; }) },
     };
 
     private static Node Row(string name, string text, bool toggle = false)
     {
         // Sixteen rows fit the frame at this height.
-        var row = Look.Button(name, text, ButtonKind.Neutral, new Vector2(820, 84), Look.BodySize);
+        var row = Look.Button(name, text, ButtonKind.Neutral, new Vector2(820, 92), Look.BodySize);
         if (toggle)
         {
             row.Children.Add(new Node("open") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } });
@@ -295,7 +295,7 @@ public sealed class MainSettingPanel : Component
             Pivot = new Vector2(0.5f, 1),
             Position = new Vector2(0, -20),
             Size = new Vector2(840, 1480),
-            Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+            Components = { new VerticalLayoutGroup { Spacing = 4, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
             Children =
             {
                 Row("Music", "Music", toggle: true),

@@ -40,7 +40,7 @@ public sealed class GoldenMapRewardPannel : BasePanel
             Position = new Vector2(0, 380),
             Size = new Vector2(600, 90),
             Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
-            Children = { Look.Label("Name", "", Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+            Children = { Look.Label("Name", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
         });
         var perks = new Node("Perks")
         {
