@@ -372,7 +372,7 @@ public static class ContactSheet
                 var y = (i / Columns) * (CellHeight + Caption);
                 using var image = SKImage.FromBitmap(frame);
                 canvas.DrawImage(image, new SKRect(x, y, x + CellWidth, y + CellHeight), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-                canvas.DrawText(name, x + 6, y + CellHeight + 24, font, paint);
+                canvas.DrawText(name, x + 6, y + CellHeight + 24, SKTextAlign.Left, font, paint);
             }
         }
         var full = Path.GetFullPath(path);

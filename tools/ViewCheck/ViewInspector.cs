@@ -457,7 +457,7 @@ public sealed class GlyphCoverage
         {
             return has;
         }
-        has = Fonts.HasGlyph(codepoint, bold) || _faces.Any(f => f.ContainsGlyph(codepoint));
+        has = Fonts.HasGlyph(codepoint, bold) || _faces.Any(f => f.HasGlyph(codepoint));
         _known[(codepoint, bold)] = has;
         return has;
     }
