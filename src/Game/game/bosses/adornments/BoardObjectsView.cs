@@ -205,6 +205,12 @@ public sealed class BoardObjectsView : Component
             }
         }
 
+        if (a is DragonQuest duel)
+        {
+            Hearts(duel.m_HpUI, at + DragonQuest.BraveBall + new Vector3(0f, -70f, 0f));
+            Hearts(duel.m_DragonHpUI, at + DragonQuest.DragonBall + new Vector3(0f, -70f, 0f));
+        }
+
         if (a is EnterTarget { FrameShown: true } eater)
         {
             for (var i = 0; i < eater.Icons.Count; i++)
@@ -213,6 +219,21 @@ public sealed class BoardObjectsView : Component
                 var icon = at + new Vector3(eater.Icons[i], 0f) + new Vector3(0f, 160f, 0f);
                 Glow(icon, 86f, lit ? Color.White : Color.FromHex("#FFE0A3"), 8, Order);
                 Sprite(KindLooks.SpriteName(eater.WantedFood(i), 0, 1), icon, 0f, lit ? 80f : 70f, 1f, 9);
+            }
+        }
+    }
+
+    // A row of hearts centred under a side's ball: red while full, grey once lost.
+    private void Hearts(DragonQuestHP row, Vector3 centre)
+    {
+        var n = row.ListHP.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var (enabled, full) = row.ListHP[i];
+            if (enabled)
+            {
+                var x = (i - ((n - 1) / 2f)) * 30f;
+                Glow(centre + new Vector3(x, 0f, 0f), 24f, full ? Color.FromHex("#E8384F") : Color.FromHex("#6B6B73"), 9, Order);
             }
         }
     }
