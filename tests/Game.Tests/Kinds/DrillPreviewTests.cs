@@ -95,4 +95,20 @@ public sealed class DrillPreviewTests : QuietPlay
         Assert.Equal(before + 1, ghost.Pooled);
         Assert.False(image.Active);
     }
+
+    [Fact]
+    public void TheLayerRecordsRunBackwardsWithEachPairSwappedAndAnOddLastKeepingItsOwn()
+    {
+        var board = new GameData();
+        board.LoadLevel(Level(StraightPath(3000f)));
+        var path = board.PathElement.Paths[0];
+        path.NodeLayerRecordList.Clear();
+        path.NodeLayerRecordList.AddRange([new NodeLayerRecord(100f, 2), new NodeLayerRecord(200f, 7), new NodeLayerRecord(300f, 3)]);
+        path.TransitionState(PathStates.Going);
+        board.TransitionState(GameData.StatePlaying);
+        board.m_SkillElement.LayOutDrills();
+        var drill = board.m_SkillObjectElement.Objects.OfType<DrillSkill>().Single();
+
+        Assert.Equal([new NodeLayerRecord(300f, 3), new NodeLayerRecord(200f, 2), new NodeLayerRecord(100f, 7)], drill.LayerRecords);
+    }
 }
