@@ -70,7 +70,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
     public int DragonCount => paramList?.Count ?? 0;
 
-    public string CounterText => ShowCount + " ♥" + m_Hp + " | " + dragonShowCount + " ♥" + m_DragonHp;
+    public string CounterText => ShowCount + " | " + dragonShowCount;
 
     private int Now => playerData?.Frame ?? 0;
 
