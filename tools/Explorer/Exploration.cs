@@ -15,6 +15,9 @@ internal interface IWorld : IDisposable
     /// <summary>Every view class the world can show.</summary>
     IReadOnlyCollection<string> Views { get; }
 
+    /// <summary>The home screen's view class: the explorer goes on from it to the next level.</summary>
+    string HomeView { get; }
+
     /// <summary>Starts the game on the clock (a new player on the first call, the same player after).</summary>
     (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session);
 
@@ -77,6 +80,8 @@ internal sealed class Exploration
     /// <summary>The chain's own bare markers for a replaced end ball; play goes on normally.</summary>
     private static readonly HashSet<string> ChainMarkers = new(StringComparer.Ordinal) { "111", "222" };
 
+    private const string EscapeId = "key:Escape";
+
     private static readonly string[] LeaveWords = ["close", "back", "exit", "cancel", "return", "no_btn", "later"];
 
     private readonly IWorld world;
@@ -113,6 +118,9 @@ internal sealed class Exploration
         public bool Changed { get; set; }
 
         public int Onwards { get; set; }
+
+        /// <summary>Controls whose tap closed the front view here: a way back next time.</summary>
+        public List<string> Exits { get; } = [];
     }
 
     /// <summary>A control on screen: the view it belongs to, its path in the view, where to tap it.</summary>
@@ -241,6 +249,18 @@ internal sealed class Exploration
             Tap(control, node);
             return;
         }
+        // The back key is a control too: on the home screen it asks whether to leave the game.
+        if (views.Count > 0 && node.Tried.Add(EscapeId))
+        {
+            Trace("Escape on " + Screen());
+            backend.TapKey(MarblePuzzle.Engine.Key.Escape);
+            Settle();
+            if (CurrentKey() != key)
+            {
+                node.Changed = true;
+            }
+            return;
+        }
         if (InPlay() is { } level && views.Count > 0 && views[^1].GetType().Name is "GameWindow" or "GameTargetPanel")
         {
             PlayOn(level, key);
@@ -311,6 +331,10 @@ internal sealed class Exploration
         if (Key(views, Controls(views)) != before)
         {
             node.Changed = true;
+            if (!views.Any(v => v.GetType().Name == control.View) && !node.Exits.Contains(control.Id))
+            {
+                node.Exits.Add(control.Id);
+            }
         }
         foreach (var v in views)
         {
@@ -339,7 +363,7 @@ internal sealed class Exploration
             return;
         }
         // A give-up button may first show pages of what giving up loses: it is pressed through them.
-        foreach (var c in controls.Where(IsLeaveButton))
+        foreach (var c in controls.Where(c => node.Exits.Contains(c.Id)).Concat(controls.Where(IsLeaveButton)))
         {
             for (var press = 0; press < 4; press++)
             {
@@ -502,12 +526,12 @@ internal sealed class Exploration
     private static string Key(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls) =>
         string.Join(">", views.Select(v => v.GetType().Name)) + "|" + string.Join(",", controls.Select(c => c.Id));
 
-    private static bool IsHome(IReadOnlyList<BaseView> views) =>
-        views.Count > 0 && views.All(v => v.ViewType == ViewType.TopPanel || v.GetType().Name == "MainWindow")
-        && views.Any(v => v.GetType().Name == "MainWindow");
+    private bool IsHome(IReadOnlyList<BaseView> views) =>
+        views.Count > 0 && views.All(v => v.ViewType == ViewType.TopPanel || v.GetType().Name == world.HomeView)
+        && views.Any(v => v.GetType().Name == world.HomeView);
 
-    private static bool IsPlayButton(Control c) =>
-        c.View == "MainWindow" && c.Path.EndsWith("/LevelBtn", StringComparison.Ordinal);
+    private bool IsPlayButton(Control c) =>
+        c.View == world.HomeView && c.Path.EndsWith("/LevelBtn", StringComparison.Ordinal);
 
     private static readonly string[] OnwardWords = ["start", "play", "next", "continue"];
 

@@ -50,6 +50,8 @@ internal sealed class GameWorld : IWorld
 
     public IReadOnlyCollection<string> Views { get; }
 
+    public string HomeView => nameof(MainWindow);
+
     /// <summary>Every concrete view class of an assembly.</summary>
     public static IReadOnlyCollection<string> ViewClassesOf(System.Reflection.Assembly assembly) =>
         assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(BaseView)) && !t.IsAbstract).Select(t => t.Name).Distinct().Order(StringComparer.Ordinal).ToList();
