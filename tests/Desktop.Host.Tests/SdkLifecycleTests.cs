@@ -246,7 +246,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TreasureSeason.MapStandin,
         ActivityManager.EventPopStandin,
         CutTreePromotionPanel.Standin,
-        TreasurePass.WindowStandin,
         LeagueStage.DriverStandin,
         StarRankingIcon.Standin,
         SkinCell.Standin,

@@ -95,6 +95,7 @@ internal sealed class Exploration
     private HeadlessBackend backend = null!;
     private int prompts;
     private int guideTaps;
+    private int homePlays;
     private int day;
     private bool sessionOver;
     private LevelSession? botLevel;
@@ -204,6 +205,7 @@ internal sealed class Exploration
     private void PlaySession()
     {
         sessionOver = false;
+        homePlays = 0;
         Settle();
         for (var action = 0; action < options.ActionsPerSession && !Over(); action++)
         {
@@ -269,8 +271,16 @@ internal sealed class Exploration
         if (IsHome(views))
         {
             // Everything here was tried: go on with the campaign, as a player does after looking round.
+            // Tries that lead to no level (no lives left) end the day's session: the player comes back later.
+            if (homePlays >= 3)
+            {
+                Trace("no level from the home screen: the session ends");
+                sessionOver = true;
+                return;
+            }
             foreach (var go in controls.Where(IsPlayButton).Concat(controls.Where(c => c.Path == "Root/bottom/home")).Take(1))
             {
+                homePlays++;
                 Tap(go, node);
                 return;
             }
@@ -476,6 +486,7 @@ internal sealed class Exploration
         if (!ReferenceEquals(level, botLevel))
         {
             botLevel = level;
+            homePlays = 0;
             level.Player ??= ShooterBot.Player();
             Report.Levels++;
         }

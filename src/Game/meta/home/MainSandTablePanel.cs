@@ -120,7 +120,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                     return;
                 }
                 // Without its animator the bar is simply there and the neighbours come at once.
-                if (Tool.PlayAnimarion(this, m_Animator, "bottom_in", () => CreationMap(themeId, 3, true)) <= 0f)
+                if (m_Animator?.HasState("bottom_in") != true || Tool.PlayAnimarion(this, m_Animator, "bottom_in", () => CreationMap(themeId, 3, true)) <= 0f)
                 {
                     CreationMap(themeId, 3, true);
                 }

@@ -65,7 +65,7 @@ public sealed partial class StateResult
     public static Dictionary<string, object?> FailReport(GameData data, FailType failType)
     {
         var p = FailShare(data);
-        Log.E("失败打点：" + p);
+        Log.I("失败打点：" + p);
         var type = data.m_ResultElement.targetType;
         var manager = LevelManager.Instance;
         if (manager.playingLevelType == LevelType.Theme)
