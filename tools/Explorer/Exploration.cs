@@ -211,6 +211,7 @@ internal sealed class Exploration
         {
             Step();
         }
+        Trace($"session ends: {Report.Taps} taps, {Report.Levels} levels, furthest main level {QKDUserData.GetInstance().u_lv_max}");
     }
 
     private bool Over() => sessionOver || host.QuitRequested;
@@ -487,6 +488,9 @@ internal sealed class Exploration
         {
             botLevel = level;
             homePlays = 0;
+            // The next attempt gets a seed of its own from the run's generator: a retried level plays afresh, and
+            // the run stays the same for the same seed.
+            GameData.FixedSeed = order.Next();
             level.Player ??= ShooterBot.Player();
             Report.Levels++;
         }
