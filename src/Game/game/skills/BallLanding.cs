@@ -299,7 +299,7 @@ public static class BallLanding
             var cross = Cross(dir, goingDir);
             if (MathF.Abs(cross) < 1e-12f || (shootDir.LengthSquared() < 1e-24f && MathF.Abs(goingDir.X) <= 0.0001f))
             {
-                Log.E("平行了");
+                Log.I("平行了");
                 return InsertBall(goingDir, shootDir);
             }
 
