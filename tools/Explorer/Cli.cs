@@ -10,7 +10,7 @@ public static class Cli
         data folder, tapping every control of every screen it reaches.
           --days N        days to play (default 3)
           --sessions N    sessions a day (default 2)
-          --actions N     moves a session (default 400)
+          --actions N     taps a session (default 400; a session also ends after 45 minutes of play)
           --seed N        the run's seed (default 1)
           --start UTC     the first day's clock, ISO 8601 (default 2026-01-05T08:00:00Z, a Monday)
           --trace         write each move to the error stream
