@@ -94,17 +94,56 @@ public sealed class ExplorerTests : IDisposable
         });
     }
 
-    [Fact]
-    public void Three_days_of_the_shipped_game_reach_every_reachable_view_with_no_crash_stuck_state_or_error_line()
+}
+
+/// <summary>Three simulated days of the shipped game, explored once for the checks below.</summary>
+public sealed class ShortExplorationFixture : IDisposable
+{
+    public ShortExplorationFixture()
     {
-        var output = new StringWriter();
-        var errors = new StringWriter();
+        GameReset.BeforeBoot();
+        var dir = Directory.CreateTempSubdirectory("mp-explorer-test-").FullName;
+        try
+        {
+            using var world = new GameWorld(dir, 3);
+            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 3 }, TextWriter.Null).Run();
+        }
+        finally
+        {
+            GameReset.BeforeBoot();
+            Directory.Delete(dir, recursive: true);
+        }
+        Unreachable = Tools.Explorer.Unreachable.Load(Path.Combine(AppContext.BaseDirectory, Tools.Explorer.Unreachable.FileName));
+    }
 
-        var rc = Cli.Execute(["--days", "3", "--seed", "3"], output, errors);
+    internal ExploreReport Report { get; }
 
-        var text = output.ToString();
-        Assert.True(rc == 0, text);
-        Assert.StartsWith("reached ", text, StringComparison.Ordinal);
+    internal Dictionary<string, string> Unreachable { get; }
+
+    public void Dispose()
+    {
+    }
+}
+
+public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassFixture<ShortExplorationFixture>
+{
+    [Fact]
+    public void Three_days_of_the_shipped_game_have_no_crash_stuck_state_or_error_line()
+    {
+        Assert.Empty(run.Report.Crashes);
+        Assert.Empty(run.Report.Stuck);
+        Assert.Empty(run.Report.Errors);
+        Assert.True(run.Report.Levels > 20, "the player bot played only " + run.Report.Levels + " levels");
+    }
+
+    [Fact]
+    public void Three_days_of_the_shipped_game_reach_every_view_but_those_nothing_opens()
+    {
+        var missing = run.Report.Never.Where(v => !run.Unreachable.ContainsKey(v)).ToList();
+        Assert.True(missing.Count == 0, "never reached: " + string.Join(", ", missing));
+        // A view a player reaches is no longer listed as out of reach.
+        var listed = run.Report.Reached.Where(run.Unreachable.ContainsKey).ToList();
+        Assert.True(listed.Count == 0, "reached but listed as unreachable: " + string.Join(", ", listed));
     }
 }
 

@@ -10,7 +10,7 @@ public static class Cli
         data folder, tapping every control of every screen it reaches.
           --days N        days to play (default 3)
           --sessions N    sessions a day (default 2)
-          --actions N     taps a session (default 400; a session also ends after 45 minutes of play)
+          --actions N     taps a session (default 400; a session also ends after 25 minutes of play)
           --seed N        the run's seed (default 1)
           --start UTC     the first day's clock, ISO 8601 (default 2026-01-05T08:00:00Z, a Monday)
           --trace         write each move to the error stream
@@ -73,9 +73,12 @@ public static class Cli
         }
     }
 
+    /// <summary>Three days from a Monday morning, two sessions a day of up to 400 taps.</summary>
+    internal static readonly ExploreOptions Defaults = new(3, 2, 1, new DateTime(2026, 1, 5, 8, 0, 0, DateTimeKind.Utc), 400);
+
     internal static bool TryParse(string[] args, out ExploreOptions options, out bool json, out string why)
     {
-        options = new ExploreOptions(3, 2, 1, new DateTime(2026, 1, 5, 8, 0, 0, DateTimeKind.Utc), 400);
+        options = Defaults;
         json = false;
         why = string.Empty;
         for (var i = 0; i < args.Length; i++)

@@ -74,7 +74,7 @@ internal sealed class Exploration
     private const int StuckFrames = 5 * 60 * FramesPerSecond;
     // A view class with more states than this counts them as one (timers and lists would make them endless).
     private const int StatesPerScreen = 6;
-    private const int SessionFrames = 45 * 60 * FramesPerSecond;
+    private const int SessionFrames = 25 * 60 * FramesPerSecond;
     // Frames with nothing opening before a screen takes taps (a guide takes them only after its first moment).
     private const int StillFrames = 45;
 
@@ -208,7 +208,7 @@ internal sealed class Exploration
         sessionOver = false;
         homePlays = 0;
         Settle();
-        // A session is so many taps, or three quarters of an hour of play, whichever comes first.
+        // A session is so many taps, or 25 minutes of play, whichever comes first.
         var taps = Report.Taps;
         var start = host.Frames;
         while (Report.Taps - taps < options.ActionsPerSession && host.Frames - start < SessionFrames && !Over())

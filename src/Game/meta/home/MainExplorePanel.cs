@@ -129,6 +129,12 @@ public sealed class MainExplorePanel : Component
         offerColumn?.Refresh();
         HomeButtons.Show(this);
         HomeBalloon.Launch(balloon);
+        if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
+        {
+            // After the panels the level earned, the level's own home guide.
+            var level = LevelManager.Instance.PlayingPlusLevel;
+            AddPassLevelAction(() => GuideManager.Instance.HomeGuide(level));
+        }
     }
 
     public static void AddPassLevelAction(Action action) => passLevelActions.Add(action);
