@@ -250,8 +250,10 @@ internal sealed class Exploration
             }
             return;
         }
-        // Controls never tapped anywhere come first: a screen state seen again mostly repeats what was tried.
-        var untried = controls.Where(c => !node.Tried.Contains(c.Id)).OrderBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ToList();
+        // Controls never tapped anywhere come first (a screen state seen again mostly repeats what was tried), and
+        // a screen's close and back buttons last, so everything else on it is tried before it goes.
+        var untried = controls.Where(c => !node.Tried.Contains(c.Id))
+            .OrderBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 1 : 0).ToList();
         if (untried.Count > 0)
         {
             var control = untried[0];
