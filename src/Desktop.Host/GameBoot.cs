@@ -25,6 +25,10 @@ public static class GameBoot
             ContentErrorScene.Build(host, blocked);
             return null;
         }
+        // Every other table is read now on a worker, so a damaged one is named at start, not when its feature
+        // is first used; the game reads the ones it needs meanwhile as before.
+        var tables = Task.Run(CheckTables);
+        host.Quitting += () => tables.Wait(TimeSpan.FromSeconds(10));
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
         SettingManager.Connect();
@@ -96,15 +100,33 @@ public static class GameBoot
         ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
         // The bot's runs go on from level to level: the home screen's level button is tapped for it.
         LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");
+        if (LevelEntry.AutoTapFromHome)
+        {
+            // The bot answers the windows on its road (a new map season, a ranking) as a player would.
+            AutoplayAnswers.Attach(host);
+        }
         HomeButtons.SeasonForDebug = options.Debug && options.Extra.ContainsKey("--pass-season");
         ActivityManager.PopUps = !LevelEntry.AutoTapFromHome;
         if (options.Debug && options.Extra.TryGetValue("--record", out var recordFile) && recordFile is not null)
         {
             host.Quitting += () =>
             {
-                if (!ShooterFlowBridge.SaveRecord(recordFile))
+                if (ShooterFlowBridge.Session is null)
                 {
-                    EngineLog.Error($"The command record could not be written to {recordFile}.");
+                    // Nothing to keep: no file is written and no folder made for it.
+                    EngineLog.Warn($"--record: no attempt was played, so nothing was recorded to {recordFile}.");
+                    return;
+                }
+                try
+                {
+                    if (!ShooterFlowBridge.SaveRecord(recordFile))
+                    {
+                        EngineLog.Error($"The command record could not be written to {recordFile}.");
+                    }
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    EngineLog.Error($"The command record could not be written to {recordFile}: {ex.Message}");
                 }
             };
         }
@@ -124,10 +146,28 @@ public static class GameBoot
         return driver;
     }
 
+    private static void CheckTables()
+    {
+        try
+        {
+            var broken = ConfigResources.LoadAll();
+            if (broken.Count > 0)
+            {
+                EngineLog.Info("Content check at start: " + string.Join(", ", broken) + " could not be read whole; the features that use them go without.");
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.E("Content check at start failed: " + ex.Message);
+        }
+    }
+
     /// <summary>A run in a process that ran the game before (tests, tools) starts as a fresh process would.</summary>
     private static void ForgetEarlierRun()
     {
         LevelHud.Uninstall();
+        AutoplayAnswers.Detach();
+        LevelPass.ForgetBooking();
         UIManager.ResetInstance();
         TypeEventSystem.Clear();
         LevelManager.ResetInstance();

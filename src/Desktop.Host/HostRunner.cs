@@ -85,6 +85,11 @@ public static class HostRunner
             Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {ex.Message}");
             return ExitUsage;
         }
+        if (!OptionChecks.DataFolderWritable(dataDir))
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} cannot be used: it takes no new files, and the game keeps its saves there.");
+            return ExitUsage;
+        }
         // What the first frames need and no window holds up: the fonts load on a worker while the window opens.
         _ = Task.Run(Preload);
         using var backend = options.Headless ? new HeadlessBackend() : windowBackend(options);

@@ -1,4 +1,3 @@
-using System.Runtime;
 using System.Runtime.InteropServices;
 using MarblePuzzle.Engine;
 using MarblePuzzle.Game;
@@ -6,10 +5,13 @@ using MarblePuzzle.Game;
 namespace MarblePuzzle.Desktop;
 
 /// <summary>
-/// Hands the loading's garbage back once a level is in play: one compacting collection of the managed heap
-/// (the large textures of the loading included), then the C heap's free pages go back to the system (Linux,
-/// glibc). Play then grows from a lower base and its first large allocation finds a fresh budget instead of
-/// a full collection.
+/// Hands the loading's garbage back once a level is in play: the effects kept from earlier levels are dropped,
+/// one full collection of the managed heap runs, then the C heap's free pages go back to the system (Linux,
+/// glibc). Play then grows from a lower base and its first large allocation finds a fresh budget instead of a
+/// full collection. Over a window run of seven levels each part pays at every start: without any of it the peak
+/// working set was ~13 MB higher, without the collection ~4 MB; the C heap's trim takes well under a millisecond.
+/// The large object heap is not compacted: its moves of the textures' pixels cost milliseconds and bought no
+/// lower peak.
 /// </summary>
 public static class MemoryTrim
 {
@@ -27,6 +29,7 @@ public static class MemoryTrim
         {
             if (_due > 0 && --_due == 0)
             {
+                EffectManager.DropCache();
                 Now();
             }
         };
@@ -34,8 +37,7 @@ public static class MemoryTrim
 
     public static void Now()
     {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         if (!OperatingSystem.IsLinux())
         {
             return;

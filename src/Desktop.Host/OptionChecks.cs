@@ -5,8 +5,8 @@ namespace MarblePuzzle.Desktop;
 
 /// <summary>
 /// Checks what the parsed options name before anything starts: developer switches, the data folder, the
-/// level, the files to read and write. Each refusal is one line; nothing is created but the folder of a
-/// file the player named whose own parent exists.
+/// level, the files to read and write. Each refusal is one line; nothing is created (a file to write gets its
+/// folder when it is written).
 /// </summary>
 public static class OptionChecks
 {
@@ -104,10 +104,28 @@ public static class OptionChecks
             return $"--data-dir: {OutsideText.Quote(full)} is a file, not a folder.";
         }
         var parent = Path.GetDirectoryName(full);
-        return Directory.Exists(full) || parent is null || Directory.Exists(parent)
+        if (Directory.Exists(full))
+        {
+            // The game keeps its saves there: a folder that takes no files would lose every one of them.
+            return FolderTakesFiles(full, "settings.json")
+                ? null
+                : $"--data-dir: the folder {OutsideText.Quote(full)} cannot be written; the game keeps its saves there.";
+        }
+        if (parent is null)
+        {
+            return null;
+        }
+        if (!Directory.Exists(parent))
+        {
+            return $"--data-dir: the folder {OutsideText.Quote(parent)} that would hold it does not exist.";
+        }
+        return FolderTakesFiles(parent, Path.GetFileName(full))
             ? null
-            : $"--data-dir: the folder {OutsideText.Quote(parent)} that would hold it does not exist.";
+            : $"--data-dir: {OutsideText.Quote(full)} cannot be made; the folder {OutsideText.Quote(parent)} takes no new files.";
     }
+
+    /// <summary>Whether the game can keep its saves in <paramref name="dir"/> (an existing folder).</summary>
+    public static bool DataFolderWritable(string dir) => FolderTakesFiles(dir, "settings.json");
 
     private static string? LevelRefusal(string? text)
     {
@@ -121,8 +139,8 @@ public static class OptionChecks
     }
 
     /// <summary>
-    /// Whether a file can be written at <paramref name="path"/> at the end of the run. Its folder is made when
-    /// the folder holding that exists; nothing further up is.
+    /// Whether a file can be written at <paramref name="path"/> at the end of the run. Its folder may be missing
+    /// when the folder holding that exists (the write makes it); nothing further up may.
     /// </summary>
     public static string? WritableFileRefusal(string option, string path)
     {
@@ -147,12 +165,15 @@ public static class OptionChecks
         {
             if (!Directory.Exists(dir))
             {
+                // The folder is made by the write at the end of the run, so a run that writes nothing makes none.
                 var parent = Path.GetDirectoryName(dir);
                 if (parent is null || !Directory.Exists(parent))
                 {
                     return $"{option}: the folder {OutsideText.Quote(dir)} does not exist, nor the one holding it.";
                 }
-                Directory.CreateDirectory(dir);
+                return FolderTakesFiles(parent, Path.GetFileName(dir))
+                    ? null
+                    : $"{option}: {OutsideText.Quote(full)} cannot be written; the folder {OutsideText.Quote(parent)} takes no new folders.";
             }
             if (File.Exists(full))
             {
@@ -201,12 +222,21 @@ public static class OptionChecks
         string text;
         try
         {
+            if (!Directory.Exists(full) && SpecialFile.IsNotRegular(full))
+            {
+                return $"--replay: {OutsideText.Quote(full)} is not a regular file; a command record is a file of its own.";
+            }
             var size = new FileInfo(full).Length;
             if (size > MaxReplayBytes)
             {
                 return $"--replay: {OutsideText.Quote(full)} is {size} bytes; a command record is at most {MaxReplayBytes}.";
             }
-            text = File.ReadAllText(full);
+            // At most the limit is read whatever size the file reports: a special file reports none.
+            if (ReadAtMost(full, MaxReplayBytes) is not { } read)
+            {
+                return $"--replay: {OutsideText.Quote(full)} is larger than {MaxReplayBytes} bytes; a command record is at most that.";
+            }
+            text = read;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -214,6 +244,31 @@ public static class OptionChecks
         }
         queue = ActionManager.TryReadQueueFile(text, out seed, out var error);
         return queue is null ? $"--replay: {OutsideText.Quote(full)} is not a command record: {error}." : null;
+    }
+
+    /// <summary>The file's text, or null when it holds more than <paramref name="limit"/> bytes.</summary>
+    private static string? ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        using var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        while (true)
+        {
+            var want = (int)Math.Min(buffer.Length, limit + 1 - bytes.Length);
+            var n = stream.Read(buffer, 0, want);
+            if (n == 0)
+            {
+                break;
+            }
+            bytes.Write(buffer, 0, n);
+            if (bytes.Length > limit)
+            {
+                return null;
+            }
+        }
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static string? FullPath(string path)

@@ -43,7 +43,7 @@ public static partial class HttpTools
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException or FormatException or OverflowException)
         {
-            MossbloomSdk.Log("### UploadArchive error..." + ex.GetType().Name + ex.StackTrace);
+            MossbloomSdk.Log("### UploadArchive error..." + Cause(ex));
             return 0;
         }
         finally

@@ -76,23 +76,37 @@ public static partial class HttpTools
         try
         {
             using var cts = new CancellationTokenSource(EffectiveTimeout(MossbloomSdk.GetSDKConfig()!.requestTimeOutSecond));
-            using var content = new ByteArrayContent(Encode(bytes));
-            content.Headers.ContentType = new MediaTypeHeaderValue("application/x-msgpack");
-            using var response = await client.PostAsync(uri, content, cts.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new ByteArrayContent(Encode(bytes)) };
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-msgpack");
+            // Headers first: the body is then read through the size limit, never buffered whole by the client.
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
             if (!response.IsSuccessStatusCode)
             {
                 return null;
             }
-            var answer = await HttpBodies.ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token)
-                ?? throw new InvalidDataException("answer larger than " + MaxAnswerBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+            var answer = await HttpBodies.ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token);
+            if (answer == null)
+            {
+                MossbloomSdk.Log("### Network is disable: " + uri.AbsolutePath + ": the answer is larger than "
+                    + MaxAnswerBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+                return null;
+            }
             return MessagePackSerializer.Deserialize<T>(Encode(answer), MossbloomSdk.AnswerOptions, CancellationToken.None);
         }
         catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException or MessagePackSerializationException
             or InvalidOperationException)
         {
-            MossbloomSdk.Log("### Network is disable:" + ex.GetType().Name + ex.StackTrace);
+            MossbloomSdk.Log("### Network is disable: " + uri.AbsolutePath + ": " + Cause(ex));
             return null;
         }
+    }
+
+    /// <summary>An error as one log line: its kind and its message, without the stack.</summary>
+    internal static string Cause(Exception ex)
+    {
+        var inner = ex is MessagePackSerializationException { InnerException: { } i } ? i : ex;
+        var message = (inner.Message ?? "").ReplaceLineEndings(" ");
+        return inner.GetType().Name + (message.Length > 0 ? " (" + message + ")" : "");
     }
 
     public static HttpResponseMessage HttpRequest(string getOrPost, string url, IReadOnlyDictionary<string, string>? headers,
@@ -222,10 +236,32 @@ public static partial class HttpTools
         return Send(request, _generalTimeout);
     }
 
+    /// <summary>
+    /// One exchange under the time-out: the headers first, then at most <see cref="MaxAnswerBytes"/> of body, which the
+    /// returned answer carries; a longer body fails the exchange as a network error does.
+    /// </summary>
     private static HttpResponseMessage Send(HttpRequestMessage request, TimeSpan timeout)
     {
         using var cts = new CancellationTokenSource(timeout);
-        return client.Send(request, HttpCompletionOption.ResponseContentRead, cts.Token);
+        var response = client.Send(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+        try
+        {
+            var body = HttpBodies.ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token).GetAwaiter().GetResult()
+                ?? throw new HttpRequestException("the answer is larger than " + MaxAnswerBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+            var buffered = new ByteArrayContent(body);
+            foreach (var header in response.Content.Headers.Where(h => !h.Key.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)))
+            {
+                buffered.Headers.TryAddWithoutValidation(header.Key, header.Value);
+            }
+            response.Content.Dispose();
+            response.Content = buffered;
+            return response;
+        }
+        catch
+        {
+            response.Dispose();
+            throw;
+        }
     }
 
     private static string? SendText(HttpMethod method, string url, string? body, TimeSpan timeout, bool raise)

@@ -138,7 +138,7 @@ public sealed partial class GuildHandler
         }
         catch (Exception ex)
         {
-            LogUtils.e("EvenCallback error:" + ex.Message + ex.StackTrace);
+            LogUtils.e("EvenCallback error:" + AnswerFault.Cause(ex));
             EngineLog.Warn("guild: the event callback threw " + ex.GetType().Name + ": " + ex.Message);
         }
     }
@@ -181,7 +181,7 @@ public sealed partial class GuildHandler
         }
         catch (Exception ex)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
             EngineLog.Warn("guild: a callback threw " + ex.GetType().Name + ": " + ex.Message);
         }
     }

@@ -3,6 +3,7 @@ using MarblePuzzle.Game;
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>The game started as a process and ended from outside: killed hard, or asked to stop by a signal.</summary>
+[Collection("game processes ended from outside")]
 public sealed class AbnormalEndTests : IDisposable
 {
     /// <summary>

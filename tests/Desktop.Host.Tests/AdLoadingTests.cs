@@ -60,6 +60,13 @@ public sealed class AdLoadingTests : IDisposable
         HudPlayer.Press(backend, offer, "Root/Panel/Body/Content/Btns/Video_btn");
         RunUntil(() => Overlay().Masks.Contains(SdkMaskKind.Video), "the loading overlay", readGuides: false);
         Assert.Null(Prompt());
+        // The back key waits while the video loads: the offer stays on its page.
+        var page = offer.Warnings!.Page;
+        backend.TapKey(Key.Escape);
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Equal(page, offer.Warnings.Page);
+        Assert.Same(offer, HudPlayer.Open<ContinuePanel>());
         RunUntil(() => Prompt() != null, "the video after it loaded", readGuides: false);
         RunUntil(() => !Overlay().Masks.Contains(SdkMaskKind.Video), "the overlay lifting under the video", readGuides: false);
         Assert.NotNull(Prompt());

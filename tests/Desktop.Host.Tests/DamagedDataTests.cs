@@ -7,6 +7,7 @@ namespace MarblePuzzle.Desktop.Tests;
 /// The game started on a data folder with one damaged file or value: it starts, saves and starts again, takes the
 /// progress from the backup where that holds a good copy, and says what was damaged in exactly one error line.
 /// </summary>
+[Collection("game processes on damaged data")]
 public sealed class DamagedDataTests : IDisposable
 {
     private const int GoodProgress = 3;
@@ -32,15 +33,24 @@ public sealed class DamagedDataTests : IDisposable
         ("level text garbage", "loaded the copy in the backup file", GoodProgress),
         ("level passLevel wrong type", "loaded the copy in the backup file", GoodProgress),
         ("level text null", "loaded the copy in the backup file", GoodProgress),
-        // values the rules bound: clamped
-        ("passLevel too large", "passLevel 2147483647 is out of range", TopOfTheme),
-        ("passLevel negative", "passLevel -5 is out of range", 0),
+        ("level text without data", "lacks data; loaded the copy in the backup file", GoodProgress),
+        ("level key missing", "lacks the saved data f7 that its backup holds", GoodProgress),
+        ("manager keys missing", "lacks the saved data f0, f1, ", GoodProgress),
+        // values the rules bound: the backup's value where it has one, else clamped
+        ("passLevel too large", "passLevel 2147483647 is out of range 0..15; took 3 from the backup", GoodProgress),
+        ("passLevel negative", "passLevel -5 is out of range 0..15; took 3 from the backup", GoodProgress),
+        ("passLevel too large, no backup", "passLevel 2147483647 is out of range", TopOfTheme),
+        ("themeDatas past the last theme", "themeDatas holds 480 entries", GoodProgress),
+        ("lives unlimited for ever", "Life unlimitedEndTime 9000000000000000000 is out of range", GoodProgress),
+        ("music switch -1", "'Setting_IsMusic' -1 is neither 0 nor 1", GoodProgress),
+        ("achievements null", "Unreadable achievements.json kept as .bad", GoodProgress),
         ("currentTheme out of range", "currentTheme 999 is out of range", GoodProgress),
         ("coin count negative", "Coin count -5 is out of range", GoodProgress),
         ("asset kind unknown", "unknown kind 999", GoodProgress),
         ("language unknown", "LangUage 99 is no language", GoodProgress),
         // the game SDK's own saved data and files
         ("sdk user data garbage", "SDK user data unreadable; loaded the copy in the backup file", GoodProgress),
+        ("sdk user data missing", "SDK user data missing from the settings file; loaded the copy in the backup file", GoodProgress),
         ("sdk file garbage", "Unreadable notifications.json kept as .bad, loaded the backup", GoodProgress),
     ];
 
@@ -88,6 +98,8 @@ public sealed class DamagedDataTests : IDisposable
         var second = Run(dir);
         Assert.Empty(second.Except(clean));
         Assert.Equal(progress, SavedPassLevel(dir));
+        // The saves of both runs kept a backup that holds the progress.
+        Assert.Equal(progress, SavedPassLevel(dir, ".bak"));
     }
 
     /// <summary>Runs the game briefly, as a process of its own; the error lines it printed.</summary>
@@ -134,6 +146,42 @@ public sealed class DamagedDataTests : IDisposable
             case "level text garbage": strings["f7"] = "@@ not a level record"; break;
             case "level text null": strings["f7"] = "null"; break;
             case "level passLevel wrong type": strings["f7"] = Edit(strings, "f7", l => l["data"]!["themeDatas"]![0]!["passLevel"] = "7"); break;
+            case "level text without data": strings["f7"] = Edit(strings, "f7", l => l.AsObject().Remove("data")); break;
+            case "level key missing": strings.Remove("f7"); break;
+            case "manager keys missing":
+                foreach (var key in strings.Select(p => p.Key).Where(k => k.Length == 2 && k[0] is >= 'f' and <= 'j').ToList())
+                {
+                    strings.Remove(key);
+                }
+                break;
+            case "passLevel too large, no backup":
+                strings["f7"] = Edit(strings, "f7", l => l["data"]!["themeDatas"]![0]!["passLevel"] = int.MaxValue);
+                File.WriteAllText(settings, root.ToJsonString());
+                File.Copy(settings, settings + ".bak", overwrite: true);
+                return;
+            case "themeDatas past the last theme":
+                strings["f7"] = Edit(strings, "f7", l =>
+                {
+                    var themes = l["data"]!["themeDatas"]!.AsArray();
+                    while (themes.Count < 480)
+                    {
+                        themes.Add(new JsonObject { ["theme"] = 0, ["passLevel"] = 1, ["totalStar"] = 0, ["isReward"] = 0 });
+                    }
+                });
+                break;
+            case "lives unlimited for ever":
+                strings["f1"] = Edit(strings, "f1", a =>
+                {
+                    var assets = a["assetDatas"]!.AsArray();
+                    foreach (var life in assets.Where(x => x!["type"]!.GetValue<int>() == (int)AssetType.Life).ToList())
+                    {
+                        assets.Remove(life);
+                    }
+                    assets.Add(new JsonObject { ["type"] = (int)AssetType.Life, ["_count"] = 1, ["unlimitedEndTime"] = 9_000_000_000_000_000_000L });
+                });
+                break;
+            case "music switch -1": root["ints"]![SettingManager.MusicKey] = -1; break;
+            case "achievements null": File.WriteAllText(Path.Combine(dir, "achievements.json"), "{\"unlocked\":null}"); return;
             case "passLevel too large": strings["f7"] = Edit(strings, "f7", l => l["data"]!["themeDatas"]![0]!["passLevel"] = int.MaxValue); break;
             case "passLevel negative": strings["f7"] = Edit(strings, "f7", l => l["data"]!["themeDatas"]![0]!["passLevel"] = -5); break;
             case "currentTheme out of range": strings["f7"] = Edit(strings, "f7", l => l["currentTheme"] = 999); break;
@@ -145,6 +193,7 @@ public sealed class DamagedDataTests : IDisposable
                 break;
             case "language unknown": strings["f0"] = Edit(strings, "f0", p => p["LangUage"] = 99); break;
             case "sdk user data garbage": strings[QKGame.QKConst.UserDataLocalKey] = "{\"not"; break;
+            case "sdk user data missing": strings.Remove(QKGame.QKConst.UserDataLocalKey); break;
             case "sdk file garbage": File.WriteAllText(Path.Combine(dir, "notifications.json"), "{ not json"); return;
             default: throw new ArgumentException(damage);
         }
@@ -162,9 +211,10 @@ public sealed class DamagedDataTests : IDisposable
 
     private static JsonObject ReadSettings(string dir) => JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")))!.AsObject();
 
-    private static int SavedPassLevel(string dir)
+    private static int SavedPassLevel(string dir, string suffix = "")
     {
-        var level = JsonNode.Parse(ReadSettings(dir)["strings"]!["f7"]!.GetValue<string>())!;
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "settings.json" + suffix)))!;
+        var level = JsonNode.Parse(settings["strings"]!["f7"]!.GetValue<string>())!;
         return level["data"]!["themeDatas"]![0]!["passLevel"]!.GetValue<int>();
     }
 }

@@ -97,12 +97,12 @@ public sealed partial class HomeRoadTests
         run.Tap("BoxRewardsPanel/Root/background");
         // The rewards fly from the chest; the coin counter counts them only as they land.
         Assert.True(RewardPannel.Flying > 0, "the chest's rewards fly");
-        Assert.Equal((coins + won).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(UtilsString.Amount(coins + won), counter.Shown);
         Assert.True(run.Until(() => !UIManager.Instance.IsOpen<BoxRewardsPanel>(), 120), "collecting closes the chest");
         var giftCoins = Enumerable.Range(0, gift.Length / 3).Where(k => gift[3 * k] == (int)AssetType.Coin).Sum(k => gift[3 * k + 2]);
         Assert.Equal(coins + won + giftCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
         Assert.True(run.Until(() => RewardPannel.Flying == 0 && counter.isUpdateUI && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, 60 * 5), "the rewards land and the mask lifts");
-        Assert.Equal((coins + won + giftCoins).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(UtilsString.Amount(coins + won + giftCoins), counter.Shown);
         Assert.Equal("0/5", ChapterShown());
         Assert.EndsWith(" 2", Find(ChapterButton + "/Title").GetComponent<Label>()!.Text);
 

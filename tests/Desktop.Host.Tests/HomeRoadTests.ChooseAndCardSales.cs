@@ -54,6 +54,10 @@ public sealed partial class HomeRoadTests
             Assert.All(panel.propTrans.Where(p => p.Key != 6), p => Assert.False(p.Value.ActiveSelf));
             HudPlayer.Press(run.Backend, panel, SalesBuy);
             var prompt = StorePrompt(run);
+            // The store is asked under the purchase mask.
+            var overlay = ((global::QKGameSDK)QKGameSDK.GetInstance()!).Overlay;
+            Assert.True(QKGameSDK.HostIsLoading());
+            Assert.Equal(MarblePuzzle.Game.UI.Sdk.SdkOverlay.PurchaseText, overlay.MaskLine);
             if (answer == Answer.Cancel)
             {
                 prompt.Cancel();

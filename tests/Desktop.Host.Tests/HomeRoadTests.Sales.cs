@@ -140,7 +140,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal(n <= OneLimitTimePromotionPanel.Rows ? [n] : [], shown);
         if (n <= OneLimitTimePromotionPanel.Rows)
         {
-            Assert.Equal(n, panel.ShowItemList.Count(l => l.SceneObject.ActiveSelf && l.Shown == "*2"));
+            Assert.Equal(n, panel.ShowItemList.Count(l => l.SceneObject.ActiveSelf && l.Shown == "×2"));
         }
         Press(run, panel, "buyBtn").Confirm();
         Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 240), "no reward panel");

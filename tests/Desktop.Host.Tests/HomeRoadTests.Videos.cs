@@ -13,6 +13,14 @@ public sealed partial class HomeRoadTests
     private static void AnswerVideo(Run run, bool watch)
     {
         Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.RewardedVideo }, 600), "a video was asked for");
+        // The ad screen says what the video is for; its placement is an internal name.
+        if (Store.Prompt is MarblePuzzle.Game.UI.Sdk.SdkPrompt { Current: { } overlay })
+        {
+            var texts = new List<TextRenderer>();
+            overlay.SceneObject.GetComponentsInChildren(texts, true);
+            Assert.Contains(MarblePuzzle.Game.UI.Sdk.AdPurposes.TextOf(Store.Session!.Node), texts.Select(t => t.Text));
+            Assert.DoesNotContain(texts, t => t.Text.Contains("v_", StringComparison.Ordinal));
+        }
         if (!watch)
         {
             Store.Session!.Cancel();

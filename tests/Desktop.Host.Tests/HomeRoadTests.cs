@@ -127,11 +127,12 @@ public sealed partial class HomeRoadTests : IDisposable
     }
 
     /// <summary>Saved data of a player who has played before: a first session that reached level 1 and quit.</summary>
-    private void MakeReturningPlayer()
-    {
-        using var first = new Run(_dir);
-        Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
-    }
+    private void MakeReturningPlayer() =>
+        DataSnapshots.Make(_dir, "returning player" + (Run.OffersPop ? " with offers" : ""), Run.Clock, () =>
+        {
+            using var first = new Run(_dir);
+            Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
+        });
 
     /// <summary>A returning player's run, on the home screen with no ad left open.</summary>
     private Run AtHome()
@@ -405,7 +406,7 @@ public sealed partial class HomeRoadTests : IDisposable
         run.Tap("RewardPannel/Root/Backdrop");
         run.Frames(120);
         Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
-        Assert.Equal((before + 1000).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(UtilsString.Amount(before + 1000), counter.Shown);
         Assert.Equal(before + 1000, coins.count);
     }
 
@@ -451,12 +452,12 @@ public sealed partial class HomeRoadTests : IDisposable
         AssetDataMgr.GetAssetData(AssetType.Hammer).Add(2, QKCResGetFrom.level);
         UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData([(int)AssetType.Coin, 0, 300, (int)AssetType.Hammer, 0, 2], () => completions++, E_RewardType.Rewards, QKCResGetFrom.level));
         run.Frames(30);
-        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(UtilsString.Amount(before), counter.Shown);
 
         run.Tap("RewardPannel/Root/Backdrop");
         Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
         Assert.True(RewardPannel.Flying > 0, "the rewards are in the air");
-        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Shown);
+        Assert.Equal(UtilsString.Amount(before), counter.Shown);
         Assert.Equal(0, completions);
         // The coins pour in one after another and the number counts up as they land.
         Assert.True(run.Until(() => counter.Shown != before.ToString(System.Globalization.CultureInfo.InvariantCulture), 240), "the first coins landed");

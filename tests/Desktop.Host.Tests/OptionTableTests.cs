@@ -55,6 +55,8 @@ public sealed class OptionTableTests : IDisposable
         { "--data-dir \" \"", Usage, "--data-dir needs a folder; it is empty" },
         { "--data-dir {f:plain}", Usage, "is a file, not a folder" },
         { "--data-dir {d}/none/deeper", Usage, "that would hold it does not exist" },
+        { "--data-dir /proc/self", Usage, "cannot be written; the game keeps its saves there" },
+        { "--data-dir /proc/mp-new", Usage, "cannot be made; the folder /proc takes no new files" },
 
         // Seed, demo, level
         { "--seed abc", Usage, "--seed needs a whole number from 0 to 4294967295, not 'abc'" },
@@ -93,6 +95,7 @@ public sealed class OptionTableTests : IDisposable
         { "--debug --replay {f:two-queues}", Usage, "more than one command line" },
         { "--debug --replay {f:huge-garbage}", Usage, "(5000000 characters)" },
         { "--debug --replay {f:too-big}", Usage, "a command record is at most 8388608" },
+        { "--debug --replay /dev/zero", Usage, "/dev/zero is not a regular file" },
         { "--debug --autoplay --replay {f:empty-queue}", Usage, "cannot be combined with --autoplay" },
 
         // Accepted
@@ -146,6 +149,21 @@ public sealed class OptionTableTests : IDisposable
         Assert.True(File.Exists(shot));
         Assert.Equal(["data", "shots"], Directory.GetDirectories(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(shot)!, ".*"));
+    }
+
+    [Fact]
+    public void A_record_asked_for_when_no_attempt_was_played_says_so_and_makes_no_folder()
+    {
+        var record = Path.Combine(_dir, "records", "r.txt");
+        using var log = MarblePuzzle.Engine.EngineLog.Capture();
+        var (code, error) = Capture(() => HostRunner.Main(["--headless", "--frames", "2", "--debug", "--record", record, "--data-dir", Path.Combine(_dir, "data")],
+            _ => throw new InvalidOperationException()));
+
+        Assert.Equal(Ok, code);
+        Assert.Empty(error);
+        Assert.Single(log.All, l => l.Contains("--record: no attempt was played, so nothing was recorded to " + record, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.All, l => l.Contains("could not be written", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.GetDirectoryName(record)));
     }
 
     private string[] Folders() => [.. Directory.GetDirectories(_dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];

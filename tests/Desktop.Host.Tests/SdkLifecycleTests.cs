@@ -218,10 +218,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
-        "mirror shooter (the main shooter plays alone)",
         "event consumption report",
         "level pass: league, event, task, ranking, minigame and guild counts",
-        "aim line prop: spent, its line comes with the shooter's aim line",
         "expert, hundred-battles and solo result panels: the lose panel shows",
         "event lookup (no events)",
         "event loss",
@@ -278,6 +276,22 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         var text = File.ReadAllText(Path.Combine(_run.Dir, QKConstServices.CloudFolder, QKConstServices.CloudArchiveFile));
         Assert.Contains("\"f7\"", text);
         Assert.Contains("\"" + QKConst.UserDataArchiveKey + "\"", text);
+    }
+
+    [Fact]
+    public void Every_listed_stand_in_is_still_logged_by_the_code()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "MarblePuzzle.slnx")))
+        {
+            root = root.Parent;
+        }
+        Assert.NotNull(root);
+        var code = string.Concat(Directory.EnumerateFiles(Path.Combine(root.FullName, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Select(File.ReadAllText));
+        Assert.All(NotBuiltYet, name => Assert.True(code.Contains(name, StringComparison.Ordinal),
+            "no code logs the stand-in \"" + name + "\" any more; take it off the list"));
     }
 
     [Fact]

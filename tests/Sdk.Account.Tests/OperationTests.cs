@@ -58,8 +58,50 @@ public class OperationTests : AccountFixture
         };
         using var log = EngineLog.Capture();
         Assert.Null(await MossbloomSdk.QueryServerTime());
-        var logged = log.All.Any(l => l.StartsWith("### Network is disable:", StringComparison.Ordinal));
-        Assert.Equal(kind is not ("404" or "500"), logged);
+        var lines = log.All.Where(l => l.StartsWith("### Network is disable:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(kind is not ("404" or "500"), lines.Count == 1);
+        // One line naming the request and the cause, never a stack trace.
+        Assert.All(lines, l => Assert.Equal(["/mossbloomServer/v1/queryServerTime"], l.Split(' ', ':').Where(w => w.StartsWith('/')).Distinct()));
+        Assert.All(lines, l => Assert.DoesNotContain("\n", l, StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.DoesNotContain(" at ", l, StringComparison.Ordinal));
+    }
+
+    /// <summary>More than any client could want to hold, while the kernel's socket buffers stay well below it.</summary>
+    private const long TakenAtMost = 64L * 1024 * 1024;
+
+    public static TheoryData<string> Oversized => ["10 MB chunked", "10 MB declared", "endless"];
+
+    private static FakeReply Huge(string kind) => kind switch
+    {
+        "10 MB chunked" => FakeReply.Large(10L * 1024 * 1024),
+        "10 MB declared" => FakeReply.Large(10L * 1024 * 1024, declared: true),
+        _ => FakeReply.EndlessChunks(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public async Task An_answer_over_the_size_limit_is_dropped_while_it_streams(string kind)
+    {
+        Init();
+        Script = _ => Huge(kind);
+        using var log = EngineLog.Capture();
+
+        Assert.Null(await MossbloomSdk.QueryServerTime());
+
+        Assert.Single(log.All, l => l.StartsWith("### Network is disable: /mossbloomServer/v1/queryServerTime: the answer is larger than", StringComparison.Ordinal));
+        Assert.InRange(Server.StreamedBytesSent, 0, TakenAtMost);
+    }
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void The_general_requests_read_at_most_the_size_limit(string kind)
+    {
+        Script = _ => Huge(kind);
+
+        Assert.Null(HttpTools.HttpPost(Server.BaseUrl + "p", "{}"));
+        Assert.Throws<HttpRequestException>(() => HttpTools.HttpGet(Server.BaseUrl + "g"));
+        Assert.Throws<HttpRequestException>(() => HttpTools.Download_Archive(Server.BaseUrl + "d", new Dictionary<string, string> { ["a"] = "1" }));
+        Assert.InRange(Server.StreamedBytesSent, 0, 3 * TakenAtMost);
     }
 
     [Theory]

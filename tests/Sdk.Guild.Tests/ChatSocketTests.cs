@@ -271,12 +271,14 @@ public sealed class ChatSocketTests : ChatFixture
         Assert.Equal(0, Recorder.Count("help"));
     }
 
-    [Fact]
-    public void A_member_left_notice_clears_his_requests_only_when_the_service_sent_it()
+    [Theory]
+    [InlineData(SystemType.GUILD_QUIT)]
+    [InlineData(SystemType.GUILD_REMOVE_MEMBER)]
+    public void A_member_left_notice_clears_his_requests_only_when_the_service_sent_it(SystemType type)
     {
         Connect();
         StoreHelp("h1", "ann", 5, 0);
-        var notice = new JsonObject { ["type"] = 103, ["setUserId"] = "ann", ["showText"] = "", ["extents"] = "" }.ToJsonString();
+        var notice = new JsonObject { ["type"] = (int)type, ["setUserId"] = "ann", ["showText"] = "", ["extents"] = "" }.ToJsonString();
         Push(4, Wire("n1", "ann", 100, notice));
         Assert.NotNull(Done(Dao.getMessage("h1", Me)));
         Assert.Equal(["n1"], Recorder.Received.Select(m => m.messageid));

@@ -59,9 +59,8 @@ public static partial class ContentChecker
 
         public ContentReport Report { get; } = report;
 
-        public static IEnumerable<Type> TableTypes() => typeof(BaseConfigData).Assembly.GetTypes()
-            .Where(t => !t.IsAbstract && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(BaseConfig<>))
-            .OrderBy(t => t.Name, StringComparer.Ordinal);
+        // The same list the game checks at start.
+        public static IEnumerable<Type> TableTypes() => ConfigResources.TableTypes();
 
         public void LoadAll()
         {

@@ -45,12 +45,6 @@ public static class Simulation
         ("h7", nameof(TeamTreasureDataMgr), Needs.Unreachable, "it runs only for a player in a team"),
     ];
 
-    /// <summary>
-    /// The chain's own bare markers for a replaced end ball ("111" tail, "222" head): play goes on normally, so
-    /// they are shown but do not fail the run.
-    /// </summary>
-    private static readonly HashSet<string> ChainMarkers = new(StringComparer.Ordinal) { "111", "222" };
-
     private const string Usage = """
         EventSim: plays the events over days on a manual clock, headless, in a temporary data folder.
           --days D            days to play (default 7)
@@ -238,7 +232,7 @@ public static class Simulation
         var gameSink = EngineLog.Sink;
         EngineLog.Sink = (level, message) =>
         {
-            if (level == LogLevel.Error && !ChainMarkers.Contains(message))
+            if (level == LogLevel.Error)
             {
                 error();
             }

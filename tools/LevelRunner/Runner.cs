@@ -204,6 +204,8 @@ internal static class Runner
         ContinueOffer.SavedRevives = () => 0;
         ContinueOffer.ReportRevive = _ => { };
         SkillElement.UseAsset = (_, _) => { };
+        // A tool reports nothing to analytics, so it never wakes the game SDK.
+        LevelSettlement.ReportComplete = _ => { };
         var scratch = Directory.CreateTempSubdirectory("levelrunner-");
         DataServices.Reset(MarblePuzzle.Engine.SettingsStore.InMemory());
         DataServices.PersistentDataPath = scratch.FullName;

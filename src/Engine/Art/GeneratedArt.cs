@@ -23,6 +23,7 @@ public static class GeneratedArt
         Register("panel", _ => Shapes.Panel(240, 240, 36, new SKColor(255, 255, 255)));
         Register("button/", name => Shapes.Button(name[7..]));
         Register("bg/", name => int.TryParse(name.AsSpan(3), out var style) ? Shapes.Background(style) : null);
+        Register("svg/", Icons.Create);
     }
 
     public static Texture Circle => Get("circle");

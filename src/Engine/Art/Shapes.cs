@@ -59,7 +59,7 @@ public static class Shapes
     public static void DrawEmblem(SKCanvas c, int style, SKPoint center, float s, SKColor color)
     {
         using var paint = new SKPaint { IsAntialias = true, Color = color };
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         var x = center.X;
         var y = center.Y;
         switch (style)
@@ -114,7 +114,7 @@ public static class Shapes
                 break;
             default: // moon
                 path.AddCircle(x, y, s * 0.85f);
-                using (var cut = new SKPath())
+                using (var cut = new SKPathBuilder())
                 {
                     cut.AddCircle(x + (s * 0.45f), y - (s * 0.3f), s * 0.7f);
                     using var moon = path.Op(cut, SKPathOp.Difference);

@@ -80,7 +80,8 @@ public static class AddressRules
     /// <summary>Whether a content-relative path stays inside content/ (no "..", no rooted paths).</summary>
     public static bool IsSafeRelative(string relative)
     {
-        if (string.IsNullOrEmpty(relative) || Path.IsPathRooted(relative) || relative.Contains('\\') || relative.Contains(':'))
+        if (string.IsNullOrEmpty(relative) || Path.IsPathRooted(relative) || relative.Contains('\\') || relative.Contains(':')
+            || relative.Contains('\0'))
         {
             return false;
         }

@@ -54,6 +54,7 @@ internal sealed class RawAsset
     public Texture? Decoded;
     public string? GeneratedName;
     public string? Error;
+    public bool Refused;
 }
 
 internal sealed class LoadOperation
@@ -255,7 +256,10 @@ public sealed class AssetDelivery
         }
         else
         {
-            EngineLog.ErrorOnce("instantiate:" + op.Address, $"'{op.Address}' is not a template; instantiating a placeholder.");
+            if (op.Raw?.Refused != true)
+            {
+                EngineLog.ErrorOnce("instantiate:" + op.Address, $"'{op.Address}' is not a template; instantiating a placeholder.");
+            }
             root = TemplateRegistry.Placeholder(op.Address, parent, scene);
         }
         _instances[root] = op;
@@ -278,6 +282,13 @@ public sealed class AssetDelivery
 
     private void Start(LoadOperation op)
     {
+        // A NUL byte cuts a path short in native code and throws in some file APIs: such an address names nothing.
+        if (op.Address.Contains('\0', StringComparison.Ordinal))
+        {
+            op.Task = System.Threading.Tasks.Task.FromResult(new RawAsset { Kind = RawKind.Missing, Refused = true, Error = "refused: the address holds a NUL byte" });
+            Complete(op);
+            return;
+        }
         var resolved = AddressRules.Resolve(op.Address);
         string? file = null;
         foreach (var candidate in resolved.ContentCandidates)
@@ -314,6 +325,21 @@ public sealed class AssetDelivery
         }
         op.Task = System.Threading.Tasks.Task.FromResult(raw);
         Complete(op);
+    }
+
+    /// <summary>An address as a log line can carry it: control characters written as escapes.</summary>
+    private static string Shown(string address)
+    {
+        if (!address.Any(char.IsControl))
+        {
+            return address;
+        }
+        var sb = new System.Text.StringBuilder(address.Length + 8);
+        foreach (var c in address)
+        {
+            sb.Append(c == '\0' ? "\\0" : char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture) : c.ToString());
+        }
+        return sb.ToString();
     }
 
     private static RawAsset ReadFile(IContentSource source, string path)
@@ -360,7 +386,7 @@ public sealed class AssetDelivery
         op.Done = true;
         if (op.Raw.Kind == RawKind.Missing || op.Raw.Error is not null)
         {
-            EngineLog.ErrorOnce("asset:" + op.Address, $"Asset '{op.Address}' could not be delivered ({op.Raw.Error}); using a placeholder.");
+            EngineLog.ErrorOnce("asset:" + op.Address, $"Asset '{Shown(op.Address)}' could not be delivered ({op.Raw.Error}); using a placeholder.");
         }
         var waiters = op.Waiters.ToArray();
         op.Waiters.Clear();

@@ -27,6 +27,10 @@ public static class SoundSynth
     public const int SampleRate = 22050;
     private static readonly Dictionary<string, Func<short[]>> Custom = new(StringComparer.OrdinalIgnoreCase);
 
+    // A name always sounds the same: a process that starts the game again (tests, tools) makes each sound once.
+    // A service keeps every clip it made for good, so the game itself holds no more than before.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, short[]> Made = new(StringComparer.Ordinal);
+
     private static readonly (string Word, SynthKind Kind)[] Words =
     [
         ("bgm", SynthKind.Music), ("music", SynthKind.Music), ("amb", SynthKind.Ambience),
@@ -65,7 +69,7 @@ public static class SoundSynth
 
     public static AudioClip Create(string name)
     {
-        var samples = Custom.TryGetValue(name, out var custom) ? custom() : Generate(KindOf(name), name);
+        var samples = Custom.TryGetValue(name, out var custom) ? custom() : Made.GetOrAdd(name, static n => Generate(KindOf(n), n));
         return new AudioClip(name, samples, SampleRate) { Synthesised = true };
     }
 

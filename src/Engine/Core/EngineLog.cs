@@ -72,6 +72,15 @@ public static class EngineLog
         public void Dispose() => _slot.Value = _previous;
     }
 
+    /// <summary>Forgets which once-only errors were logged, so a fresh run in the same process shows them again.</summary>
+    public static void ForgetOnce()
+    {
+        lock (Gate)
+        {
+            Once.Clear();
+        }
+    }
+
     /// <summary>Logs an error only the first time its key is seen (missing assets and the like).</summary>
     public static bool ErrorOnce(string key, string message)
     {

@@ -5,15 +5,17 @@ namespace MarblePuzzle.Engine;
 
 /// <summary>
 /// Masks the values of secret-looking keys before a line is written anywhere: any key whose name holds
-/// token, secret, password, passphrase, api key or authorization (in any case, with any separators), and
-/// keys ending in passwd, pwd, sign, signature or session key. A quoted value is masked whole.
+/// token, secret, password, passphrase, api key, authorization, private key, credential or jwt (in any case,
+/// with any separators), and keys ending in passwd, pwd, sig, sign, signature or session key. A quoted value
+/// is masked whole; a cookie header's unquoted value is masked to the end of the line, as its pairs are
+/// parted by "; ".
 /// </summary>
 public static partial class LogSecrets
 {
     public const string Mask = "***";
 
-    private static readonly string[] Words = ["token", "secret", "password", "passphrase", "apikey", "authorization"];
-    private static readonly string[] Endings = ["passwd", "pwd", "sign", "signature", "sessionkey"];
+    private static readonly string[] Words = ["token", "secret", "password", "passphrase", "apikey", "authorization", "privatekey", "credential", "jwt"];
+    private static readonly string[] Endings = ["passwd", "pwd", "sig", "sign", "signature", "sessionkey"];
 
     public static string Redact(string? message)
     {
@@ -50,7 +52,8 @@ public static partial class LogSecrets
             var valueAt = key.Index + key.Length;
             if (IsSecret(message, key.Index, keyLength))
             {
-                foreach (var value in Value().EnumerateMatches(message, valueAt))
+                var values = IsCookie(message.AsSpan(key.Index, keyLength)) ? CookieValue() : Value();
+                foreach (var value in values.EnumerateMatches(message, valueAt))
                 {
                     if (value.Length > 0)
                     {
@@ -87,8 +90,23 @@ public static partial class LogSecrets
     private static string Quote(string message, int at) =>
         message.AsSpan(at).StartsWith("\\\"") ? "\\\"" : message[at] is '"' or '\'' ? message[at].ToString() : string.Empty;
 
+    /// <summary>Cookie, Cookies, Set-Cookie and keys whose last part is cookie ("req_cookie"); not "cookieCount".</summary>
+    private static bool IsCookie(ReadOnlySpan<char> key)
+    {
+        if (key.Equals("setcookie", StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+        var last = key[(key.LastIndexOfAny('_', '-') + 1)..];
+        return last.Equals("cookie", StringComparison.OrdinalIgnoreCase) || last.Equals("cookies", StringComparison.OrdinalIgnoreCase);
+    }
+
     private static bool IsSecret(string message, int start, int length)
     {
+        if (IsCookie(message.AsSpan(start, length)))
+        {
+            return true;
+        }
         // The key lower-cased without separators, after the word before it when a single blank parts them
         // ("api key: …", "pass phrase = …").
         var prefixStart = start - 1;
@@ -142,6 +160,9 @@ public static partial class LogSecrets
 
     [GeneratedRegex("""(?<![A-Za-z0-9_-])[A-Za-z0-9_-]+\\?["']?[ \t]*[=:][ \t]*""", RegexOptions.CultureInvariant)]
     private static partial Regex KeyAndSeparator();
+
+    [GeneratedRegex("""\G(?:\\"(?:[^"\\]|\\[^"])*\\"|"(?:[^"\\]|\\.)*"|'[^']*'|[^\r\n"]+)""", RegexOptions.CultureInvariant)]
+    private static partial Regex CookieValue();
 
     [GeneratedRegex("""
         \G(?:\\"(?:[^"\\]|\\[^"])*\\"

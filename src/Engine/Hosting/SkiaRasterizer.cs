@@ -14,8 +14,8 @@ public sealed class SkiaRasterizer : IDisposable
     private readonly Dictionary<uint, SKColorFilter> _filters = new();
     private readonly SKPoint[] _positions = new SKPoint[6];
     private readonly SKColor[] _colors = new SKColor[6];
-    private readonly SKPath _path = new();
-    private readonly SKPath _shape = new();
+    private readonly SKPathBuilder _path = new();
+    private readonly SKPathBuilder _shape = new();
     private readonly SKPaint _vertexPaint = new() { IsAntialias = true, Color = SKColors.White };
     private readonly SKPaint _fill = new() { IsAntialias = true };
     private readonly SKPaint _image = new() { IsAntialias = true };
@@ -46,7 +46,7 @@ public sealed class SkiaRasterizer : IDisposable
             Paint(canvas, list, 0, list.Count);
             return _frame;
         }
-        canvas.DrawBitmap(_picture, 0, 0, _copy);
+        canvas.DrawBitmap(_picture, 0, 0, SKSamplingOptions.Default, _copy);
         for (var i = cached; i < list.Count; i++)
         {
             Draw(canvas, list.Items[i], list);
@@ -89,8 +89,8 @@ public sealed class SkiaRasterizer : IDisposable
                 shape.AddRect(r);
             }
             var t = new SKMatrix(m.Cos, -m.Sin, m.Center.X, m.Sin, m.Cos, m.Center.Y, 0, 0, 1);
-            shape.Transform(t);
-            path.AddPath(shape);
+            using var placed = shape.Snapshot();
+            path.AddPath(placed, in t, SKPathAddMode.Append);
         }
         canvas.ClipPath(path, item.Mask == MaskInteraction.VisibleInsideMask ? SKClipOperation.Intersect : SKClipOperation.Difference, antialias: true);
     }
@@ -127,7 +127,8 @@ public sealed class SkiaRasterizer : IDisposable
             path.LineTo(item.P2.X, item.P2.Y);
             path.Close();
             _fill.Color = TextRasterizer.ToSk(color);
-            canvas.DrawPath(path, _fill);
+            using var triangle = path.Snapshot();
+            canvas.DrawPath(triangle, _fill);
             canvas.Restore();
             return;
         }

@@ -20,6 +20,16 @@ public sealed class SettingsStore
     private long _version;
     private long _writtenVersion;
 
+    // The main file on disk lost data its backup holds (from this version of the values on, the data is back in
+    // memory): writes replace the main file and leave the backup be until one holding that version is on disk.
+    private long _damagedAt = -1;
+
+    // Everything was deleted on purpose: the next write drops the backup too, so nothing comes back from it.
+    private bool _wiped;
+
+    private bool _restoreChecked;
+    private Dictionary<string, Entry>? _backup;
+
     private enum Kind
     {
         String,
@@ -75,12 +85,101 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Deletes every value on purpose: the backup goes with the next write and no value is taken from it.</summary>
     public void DeleteAll()
     {
         lock (_gate)
         {
             _values.Clear();
             _version++;
+            _wiped = true;
+            _damagedAt = -1;
+            _backup = null;
+        }
+    }
+
+    /// <summary>
+    /// Marks the main file as having lost data that its backup holds (a caller found a value in it unusable and
+    /// took the backup's): the next write replaces the main file and keeps the backup as it is.
+    /// </summary>
+    public void KeepBackup()
+    {
+        lock (_gate)
+        {
+            if (!_wiped)
+            {
+                _damagedAt = _version;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes from the backup every text of <paramref name="keys"/> that the main file lacks and the backup holds, with
+    /// one error naming them; checked once per store (later calls return none). Returns the keys taken.
+    /// </summary>
+    public IReadOnlyList<string> RestoreMissing(IEnumerable<string> keys)
+    {
+        lock (_gate)
+        {
+            if (_restoreChecked || IsInMemory || _wiped)
+            {
+                _restoreChecked = true;
+                return [];
+            }
+            _restoreChecked = true;
+        }
+        var missing = keys.Where(k => !HasKey(k)).ToList();
+        if (missing.Count == 0 || Backup() is not { } backup)
+        {
+            return [];
+        }
+        var taken = new List<string>();
+        lock (_gate)
+        {
+            foreach (var key in missing)
+            {
+                if (!_values.ContainsKey(key) && backup.TryGetValue(key, out var e) && e.Kind == Kind.String && !string.IsNullOrEmpty(e.Text))
+                {
+                    _values[key] = e;
+                    taken.Add(key);
+                }
+            }
+            if (taken.Count > 0)
+            {
+                _version++;
+                _damagedAt = _version;
+            }
+        }
+        if (taken.Count > 0)
+        {
+            EngineLog.Error($"Settings file {FilePath} lacks the saved data {string.Join(", ", taken)} that its backup holds; took {(taken.Count == 1 ? "it" : "them")} from the backup.");
+        }
+        return taken;
+    }
+
+    // The backup file's values as it stood when first asked for; none when there is no readable backup.
+    private Dictionary<string, Entry>? Backup()
+    {
+        lock (_gate)
+        {
+            if (_wiped || IsInMemory)
+            {
+                return null;
+            }
+            if (_backup is not null)
+            {
+                return _backup;
+            }
+        }
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var bak = FilePath + ".bak";
+        if (!File.Exists(bak) || !TryParse(bak, values, [], out _))
+        {
+            values.Clear();
+        }
+        lock (_gate)
+        {
+            return _backup ??= values;
         }
     }
 
@@ -240,12 +339,34 @@ public sealed class SettingsStore
                     return;
                 }
             }
+            bool keepBackup, wiped;
+            lock (_gate)
+            {
+                keepBackup = _damagedAt >= 0;
+                wiped = _wiped;
+            }
+            if (!keepBackup && !wiped && !_restoreChecked)
+            {
+                // The backup is about to be replaced by the main file as loaded: what a later check may take
+                // from it is read first.
+                _ = Backup();
+            }
             try
             {
-                AtomicFile.WriteAllBytes(FilePath, bytes.Written);
+                AtomicFile.WriteAllBytes(FilePath, bytes.Written, keepBackup: !keepBackup && !wiped);
+                if (wiped)
+                {
+                    File.Delete(FilePath + ".bak");
+                }
                 lock (_gate)
                 {
                     _writtenVersion = version;
+                    // The main file now holds the mended values: rotating it into the backup later loses nothing.
+                    if (version >= _damagedAt)
+                    {
+                        _damagedAt = -1;
+                    }
+                    _wiped = false;
                 }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -268,6 +389,7 @@ public sealed class SettingsStore
                 {
                     KeepAside(FilePath, bad, move: false);
                     TakeFromBackup(refused, bak);
+                    _damagedAt = _version;
                 }
                 return;
             }
@@ -367,20 +489,25 @@ public sealed class SettingsStore
     public bool TryGetBackupString(string key, out string text)
     {
         text = string.Empty;
-        if (IsInMemory)
-        {
-            return false;
-        }
-
-        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        var bak = FilePath + ".bak";
-        if (!File.Exists(bak) || !TryParse(bak, values, [], out _))
+        if (Backup() is not { } values)
         {
             return false;
         }
         if (values.TryGetValue(key, out var e) && e.Kind == Kind.String && !string.IsNullOrEmpty(e.Text))
         {
             text = e.Text;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The whole number a key held in the backup file; false when there is none.</summary>
+    public bool TryGetBackupInt(string key, out int value)
+    {
+        value = 0;
+        if (Backup() is { } values && values.TryGetValue(key, out var e) && e.Kind == Kind.Int)
+        {
+            value = e.Int;
             return true;
         }
         return false;

@@ -30,7 +30,7 @@ public enum ButtonKind
 public static class Look
 {
     public static readonly Color Text = Color.FromHex("#2B2F3A");
-    public static readonly Color TextMuted = Color.FromHex("#6B7280");
+    public static readonly Color TextMuted = Color.FromHex("#5B6270");
     public static readonly Color PanelBody = Color.White;
     public static readonly Color Backdrop = new(0, 0, 0, 0.55f);
     public static readonly Color TitleShop = Color.FromHex("#FFB52E");
@@ -47,8 +47,11 @@ public static class Look
     public static readonly Color Life = Color.FromHex("#F0303A");
     public static readonly Color Star = Color.FromHex("#FFD21F");
 
-    /// <summary>Soft shadow under white text on colour.</summary>
-    public static readonly Color TextShadow = new(0, 0, 0, 0.28f);
+    /// <summary>A warning in text on white: the life red darkened until it reads at body size.</summary>
+    public static readonly Color TextWarning = Color.FromHex("#D0202A");
+
+    /// <summary>Soft shadow under white text on colour; dark enough that the letters' edges read on the lighter fills.</summary>
+    public static readonly Color TextShadow = new(0, 0, 0, 0.5f);
 
     public const float TitleSize = 72;
     public const float HeadingSize = 48;
@@ -159,9 +162,9 @@ public static class Look
                 var h0 = (int)(2 * r) + 8;
                 var tex = GeneratedArt.Draw(name, w0, h0, (c, w, h) =>
                 {
-                    using var path = new SKPath();
+                    using var path = new SKPathBuilder();
                     path.AddRoundRect(new SKRoundRect(new SKRect(0, 0, w, h), r, r));
-                    using var square = new SKPath();
+                    using var square = new SKPathBuilder();
                     square.AddRect(new SKRect(0, h / 2f, w, h));
                     using var band = path.Op(square, SKPathOp.Union);
                     using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
@@ -214,7 +217,7 @@ public static class Look
                     using var box = new SKPaint { IsAntialias = true, Color = Sk(ButtonGo) };
                     c.DrawRoundRect(new SKRect(1, 1, w - 1, h - 1), 12, 12, box);
                     using var p = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = 10, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-                    using var path = new SKPath();
+                    using var path = new SKPathBuilder();
                     path.MoveTo(14, 34);
                     path.LineTo(27, 47);
                     path.LineTo(50, 18);
@@ -289,7 +292,8 @@ public static class Look
         => new(name)
         {
             Size = new Vector2(400, size * 1.5f),
-            Components = { new Label { Text = text, FontSize = size, Color = color ?? Text, Bold = bold, Alignment = align, RaycastTarget = false } },
+            // White text is drawn on colour, so it carries the soft shadow that keeps it readable there.
+            Components = { new Label { Text = text, FontSize = size, Color = color ?? Text, Shadow = color == Color.White ? TextShadow : null, Bold = bold, Alignment = align, RaycastTarget = false } },
         };
 
     /// <summary>A rounded two-tone button with a white bold label ("Text"); shrinks while held.</summary>
@@ -310,7 +314,8 @@ public static class Look
                 {
                     Stretch = 0,
                     Position = new Vector2(0, 5),
-                    Components = { new Label { Text = text, FontSize = fontSize, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = SmallSize, FontSizeMax = fontSize, Wrap = false, RaycastTarget = false } },
+                    // Shrinks as far as the small size, and for a smaller button's text to 60 % of its size.
+                    Components = { new Label { Text = text, FontSize = fontSize, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = MathF.Min(SmallSize, fontSize * 0.6f), FontSizeMax = fontSize, Wrap = false, RaycastTarget = false } },
                 },
             },
         };
@@ -347,9 +352,11 @@ public static class Look
                                 new Node("Text")
                                 {
                                     Stretch = 0,
+                                    // Clear of the close button at the band's right end (and as far from the left, to stay centred);
+                                    // a long title shrinks, then takes a second line.
                                     Position = new Vector2(0, 4),
-                                    Size = new Vector2(-200, -20),
-                                    Components = { new Label { Text = title, FontSize = HeadingSize + 8, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = BodySize, FontSizeMax = HeadingSize + 8, Wrap = false, RaycastTarget = false } },
+                                    Size = new Vector2(-280, -20),
+                                    Components = { new Label { Text = title, FontSize = HeadingSize + 8, Bold = true, Color = Color.White, Shadow = TextShadow, AutoSize = true, FontSizeMin = BodySize, FontSizeMax = HeadingSize + 8, Wrap = true, RaycastTarget = false } },
                                 },
                             },
                         },

@@ -18,7 +18,7 @@ public static class Fonts
     public static SKTypeface Get(bool bold) => bold ? Bold : Regular;
 
     /// <summary>True when the family draws this character with a glyph of its own.</summary>
-    public static bool HasGlyph(int codepoint, bool bold = false) => Get(bold).ContainsGlyph(codepoint);
+    public static bool HasGlyph(int codepoint, bool bold = false) => Get(bold).HasGlyph(codepoint);
 
     private static SKTypeface Load(string relative)
     {

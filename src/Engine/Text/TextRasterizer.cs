@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Engine.UI;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine;
@@ -46,9 +47,69 @@ public static class TextRasterizer
         {
             return 0;
         }
-        var w = font.MeasureText(text);
+        var w = 0f;
+        if (!NeedsFallback(font, text))
+        {
+            w = font.MeasureText(text);
+        }
+        else
+        {
+            foreach (var (start, length, face) in Runs(font, text))
+            {
+                using var runFont = RunFont(font, face);
+                w += runFont.MeasureText(text.AsSpan(start, length));
+            }
+        }
         return spacing == 0 ? w : w + (spacing * Math.Max(0, text.EnumerateRunes().Count() - 1));
     }
+
+    // Text the main font draws alone (the usual case) is measured and drawn in one go.
+    private static bool NeedsFallback(SKFont font, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 0x80 && !font.Typeface.HasGlyph(rune.Value))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Stretches of the text that one typeface draws: the main font, else the first fallback that has the glyph.</summary>
+    private static List<(int Start, int Length, SKTypeface Face)> Runs(SKFont font, string text)
+    {
+        var runs = new List<(int, int, SKTypeface)>();
+        var bold = ReferenceEquals(font.Typeface, Fonts.Bold);
+        var start = 0;
+        SKTypeface? current = null;
+        var i = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var face = rune.Value < 0x80 || font.Typeface.HasGlyph(rune.Value) ? font.Typeface : FontFallback.FaceFor(rune.Value, bold);
+            if (current is not null && !ReferenceEquals(face, current))
+            {
+                runs.Add((start, i - start, current));
+                start = i;
+            }
+            current = face;
+            i += rune.Utf16SequenceLength;
+        }
+        if (current is not null)
+        {
+            runs.Add((start, i - start, current));
+        }
+        return runs;
+    }
+
+    // A fallback face at the run's size; bold text without a bold face of its own is emboldened.
+    private static SKFont RunFont(SKFont font, SKTypeface face) => new(face, font.Size)
+    {
+        Edging = font.Edging,
+        Subpixel = font.Subpixel,
+        Hinting = font.Hinting,
+        Embolden = ReferenceEquals(font.Typeface, Fonts.Bold) && !ReferenceEquals(face, Fonts.Bold),
+    };
 
     public static TextLayout Layout(string text, in TextStyle style)
     {
@@ -224,16 +285,30 @@ public static class TextRasterizer
                 _ => Padding,
             };
             var y = Padding + (i * layout.LineHeight) + layout.Ascent + ((layout.LineHeight - (font.Spacing)) * 0.5f);
-            if (style.CharacterSpacing == 0)
+            var fallback = NeedsFallback(font, line);
+            if (style.CharacterSpacing == 0 && !fallback)
             {
                 canvas.DrawText(line, x + offset, y + offset, SKTextAlign.Left, font, paint);
+                continue;
+            }
+            if (style.CharacterSpacing == 0)
+            {
+                foreach (var (start, length, face) in Runs(font, line))
+                {
+                    using var runFont = RunFont(font, face);
+                    var run = line.Substring(start, length);
+                    canvas.DrawText(run, x + offset, y + offset, SKTextAlign.Left, runFont, paint);
+                    x += runFont.MeasureText(run);
+                }
                 continue;
             }
             foreach (var rune in line.EnumerateRunes())
             {
                 var s = rune.ToString();
-                canvas.DrawText(s, x + offset, y + offset, SKTextAlign.Left, font, paint);
-                x += font.MeasureText(s) + style.CharacterSpacing;
+                using var runFont = fallback && rune.Value >= 0x80 && !font.Typeface.HasGlyph(rune.Value) ? RunFont(font, FontFallback.FaceFor(rune.Value, ReferenceEquals(font.Typeface, Fonts.Bold))) : null;
+                var used = runFont ?? font;
+                canvas.DrawText(s, x + offset, y + offset, SKTextAlign.Left, used, paint);
+                x += used.MeasureText(s) + style.CharacterSpacing;
             }
         }
     }

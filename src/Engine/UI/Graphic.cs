@@ -49,6 +49,16 @@ public abstract class Graphic : Renderer
         context.Clip = null;
     }
 
+    /// <summary>
+    /// How an object shows as its ancestors leave it: hidden under a switched-off canvas, its inherited fade,
+    /// and the clip of the masks above it (world units), for checks that read a laid-out screen.
+    /// </summary>
+    public static (bool Hidden, float Alpha, RectF? Clip) Visibility(SceneObject o)
+    {
+        var ui = UiContext.For(o);
+        return (ui.Hidden, ui.Alpha, ui.HasClip ? ui.Clip : null);
+    }
+
     /// <summary>Adds the graphic's quads; <paramref name="alpha"/> is the inherited fade.</summary>
     protected abstract void Populate(RenderContext context, float alpha);
 

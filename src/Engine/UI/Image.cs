@@ -240,7 +240,9 @@ public class Image : Graphic, ILayoutElement
         }
     }
 
-    // Radial fill is cut on the CPU: the sprite with the unfilled wedge made transparent, cached per step.
+    // Radial fill is cut on the CPU: the sprite with the unfilled wedge made transparent, cached per step. A new
+    // step is cut into the same texture: a running ring would otherwise leave a texture (and its copy on the GPU)
+    // behind at every step, each kept until the next collection.
     private Texture RadialTexture(Sprite sprite)
     {
         var step = (int)MathF.Round(_fillAmount * 360f);
@@ -250,18 +252,24 @@ public class Image : Graphic, ILayoutElement
             return _radialTexture;
         }
         _radialKey = key;
-        _radialTexture = CutRadial(sprite, step / 360f, FillOrigin, FillClockwise);
+        _radialTexture = CutRadial(sprite, step / 360f, FillOrigin, FillClockwise, _radialTexture);
         return _radialTexture;
     }
 
-    internal static Texture CutRadial(Sprite sprite, float amount, int origin, bool clockwise)
+    /// <summary>The cut, into <paramref name="into"/> (marked changed) when it has the sprite's size, else into a new texture.</summary>
+    internal static Texture CutRadial(Sprite sprite, float amount, int origin, bool clockwise, Texture? into = null)
     {
         var src = sprite.Texture;
         var w = Math.Max(1, (int)sprite.Rect.Width);
         var h = Math.Max(1, (int)sprite.Rect.Height);
         var sx = (int)sprite.Rect.X;
         var sy = (int)sprite.Rect.Y;
-        var pixels = new byte[w * h * 4];
+        var reuse = into is not null && into.Width == w && into.Height == h && into.Name == src.Name + "#radial";
+        var pixels = reuse ? into!.Pixels : new byte[w * h * 4];
+        if (reuse)
+        {
+            Array.Clear(pixels);
+        }
         // Start angle measured counter-clockwise from +X: bottom, right, top, left.
         var start = (origin & 3) switch
         {
@@ -297,6 +305,11 @@ public class Image : Graphic, ILayoutElement
                     Buffer.BlockCopy(src.Pixels, si, pixels, ((y * w) + x) * 4, 4);
                 }
             }
+        }
+        if (reuse)
+        {
+            into!.MarkChanged();
+            return into;
         }
         return new Texture(src.Name + "#radial", w, h, pixels);
     }

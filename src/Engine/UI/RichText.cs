@@ -255,19 +255,15 @@ public static class FontFallback
     public static SKTypeface FaceFor(int codepoint, bool bold)
     {
         var primary = Fonts.Get(bold);
-        if (codepoint < 0x80 || primary.ContainsGlyph(codepoint))
+        if (codepoint < 0x80 || primary.HasGlyph(codepoint))
         {
             return primary;
         }
         lock (Gate)
         {
-            ScanContentFonts();
-            foreach (var f in Registered)
+            if (ShippedFallback(codepoint) is { } shipped)
             {
-                if (f.ContainsGlyph(codepoint))
-                {
-                    return f;
-                }
+                return shipped;
             }
             if (!SystemMatches.TryGetValue(codepoint, out var match))
             {
@@ -276,6 +272,32 @@ public static class FontFallback
             }
             return match ?? primary;
         }
+    }
+
+    /// <summary>True when the shipped fonts (the main family or a fallback in content/fonts) draw this character.</summary>
+    public static bool Shipped(int codepoint, bool bold = false)
+    {
+        if (Fonts.Get(bold).HasGlyph(codepoint))
+        {
+            return true;
+        }
+        lock (Gate)
+        {
+            return ShippedFallback(codepoint) is not null;
+        }
+    }
+
+    private static SKTypeface? ShippedFallback(int codepoint)
+    {
+        ScanContentFonts();
+        foreach (var f in Registered)
+        {
+            if (f.HasGlyph(codepoint))
+            {
+                return f;
+            }
+        }
+        return null;
     }
 
     // Other TTFs shipped in content/fonts (other scripts) are fallbacks, in name order.

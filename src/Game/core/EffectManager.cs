@@ -281,6 +281,28 @@ public sealed class EffectManager : Singleton<EffectManager>
         m._live.Clear();
     }
 
+    /// <summary>
+    /// Destroys the hidden effects kept for reuse. A level start drops those of earlier levels: each level plays
+    /// its own kinds, and a pool kept across levels would hold every kind any level ever played, for good.
+    /// </summary>
+    public static void DropCache()
+    {
+        var m = Instance;
+        foreach (var stack in m._cache.Values)
+        {
+            foreach (var e in stack)
+            {
+                e.inCache = false;
+                if (!e.gameObject.IsDestroyed)
+                {
+                    e.gameObject.Destroy();
+                }
+            }
+        }
+
+        m._cache.Clear();
+    }
+
     /// <summary>Once a frame: played effects whose burst has ended go back by themselves.</summary>
     public static void Update()
     {

@@ -93,7 +93,7 @@ public sealed class PopText : Component
     internal void Merge()
     {
         count++;
-        _text.Text = "x" + count.ToString(CultureInfo.InvariantCulture);
+        _text.Text = UtilsString.Times(count);
         Restart();
     }
 

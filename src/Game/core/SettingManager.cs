@@ -32,6 +32,7 @@ public sealed class SettingManager : Singleton<SettingManager>
     {
         if (GetIntData(InitKey, 0) != 0)
         {
+            CheckSwitches();
             return;
         }
 
@@ -39,6 +40,24 @@ public sealed class SettingManager : Singleton<SettingManager>
         SetIntData(VibrateKey, 1);
         SetIntData(MusicKey, 1);
         SetIntData(SoundKey, 1);
+    }
+
+    // A switch is 0 or 1; anything else was written by hand and takes the backup's choice, or on.
+    private static void CheckSwitches()
+    {
+        foreach (var key in (ReadOnlySpan<string>)[VibrateKey, MusicKey, SoundKey])
+        {
+            var value = Store.GetInt(key, 1);
+            if (value is 0 or 1)
+            {
+                continue;
+            }
+            var fromBackup = Store.TryGetBackupInt(key, out var b) && b is 0 or 1;
+            var kept = fromBackup ? b : 1;
+            EngineLog.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Setting '{key}' {value} is neither 0 nor 1; using {kept}{(fromBackup ? " from the backup" : "")}."));
+            Store.SetInt(key, kept);
+            Store.KeepBackup();
+        }
     }
 
     public bool IsVibrate() => GetIntData(VibrateKey, 0) == 1;

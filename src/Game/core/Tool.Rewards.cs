@@ -50,10 +50,10 @@ public static partial class Tool
                     }
                     break;
                 case RewardList.NameColor:
-                    StandinLog.Once("name colours: the season pass that keeps them comes later");
+                    AddNameColor(r.amount);
                     break;
                 case RewardList.HeadFrame:
-                    StandinLog.Once("head frames: the league and season pass that keep them come later");
+                    AddHeadFrame(r.amount);
                     break;
                 case RewardList.DoubleRewardSeconds:
                 {
@@ -79,6 +79,40 @@ public static partial class Tool
                     }
                     break;
             }
+        }
+    }
+
+    /// <summary>A name colour joins the season pass's colours and becomes the chosen one.</summary>
+    private static void AddNameColor(int index)
+    {
+        var pass = TreasureDataMgr.Instance;
+        if (!pass.nameIds.Contains(index))
+        {
+            pass.nameIds.Add(index);
+        }
+        pass.NameColorIndex = index;
+    }
+
+    /// <summary>
+    /// Activity frames (50 and up) join the league's own, once each; a pass frame is chosen and kept by the pass.
+    /// </summary>
+    private static void AddHeadFrame(int id)
+    {
+        var league = RankingDataMgr.Instance;
+        if (IsActivityHeadFrame(id))
+        {
+            if (!league.activityHeadFrameIds.Contains(id))
+            {
+                league.activityHeadFrameIds.Add(id);
+                QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlockHeadPortraitFree", ["event_value"] = id.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            }
+            return;
+        }
+        league.HeadFrameId = id;
+        var pass = TreasureDataMgr.Instance;
+        if (!pass.frameIds.Contains(id))
+        {
+            pass.frameIds.Add(id);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace MarblePuzzle.Game;
@@ -24,6 +25,18 @@ public static partial class UtilsString
 
         return StrBuilder.ToString();
     }
+
+    /// <summary>The multiplication sign a multiplier or a count reads with ("×3").</summary>
+    public const string TimesSign = "\u00D7";
+
+    /// <summary>A multiplier or a count of a thing as a player reads it: "×3".</summary>
+    public static string Times(long n) => TimesSign + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A multiplier or a count already formatted.</summary>
+    public static string Times(string n) => TimesSign + n;
+
+    /// <summary>A whole amount with thousands separators as a player reads it: "1,000".</summary>
+    public static string Amount(long n) => n.ToString("#,0", CultureInfo.InvariantCulture);
 
     /// <summary>The parts joined without separator.</summary>
     public static string Concat(params string?[] parts)

@@ -186,12 +186,16 @@ public sealed class QKOEasProMgr
     }
 }
 
-/// <summary>The bridge of a build that does not run in a browser: it checks its input, logs and sends nothing.</summary>
+/// <summary>
+/// The bridge of a build that does not run in a browser: it checks its input, logs and sends nothing. That it is
+/// not started, or sends nothing, is said once per operation: every analytics event passes through here.
+/// </summary>
 public sealed class EASPro : QKOIEasPro
 {
     public const string EmptyJson = "{}";
 
     public bool s_initialized;
+    private readonly HashSet<string> _said = new(StringComparer.Ordinal);
 
     public static void AutoRegister()
     {
@@ -244,7 +248,7 @@ public sealed class EASPro : QKOIEasPro
     {
         if (!s_initialized)
         {
-            Log(caller + " failed: call Init first.");
+            LogOnce(caller + " failed: call Init first.");
         }
         return s_initialized;
     }
@@ -253,7 +257,7 @@ public sealed class EASPro : QKOIEasPro
     {
         if (EnsureInitialized("TrackEvent") && RequireString(eventName, "eventName", "TrackEvent"))
         {
-            Log(" TrackEvent skipped outside WebGL runtime.");
+            LogOnce(" TrackEvent skipped outside WebGL runtime.");
         }
     }
 
@@ -261,7 +265,20 @@ public sealed class EASPro : QKOIEasPro
     {
         if (EnsureInitialized("SetUserProperties"))
         {
-            Log(" SetUserProperties skipped outside WebGL runtime.");
+            LogOnce(" SetUserProperties skipped outside WebGL runtime.");
+        }
+    }
+
+    private void LogOnce(string line)
+    {
+        bool first;
+        lock (_said)
+        {
+            first = _said.Add(line);
+        }
+        if (first)
+        {
+            Log(line);
         }
     }
 

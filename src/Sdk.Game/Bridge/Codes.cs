@@ -14,6 +14,8 @@ public delegate void onIAPCallback(QKResultIapType type);
 
 public delegate void onAdCallback(QKResultAdType type);
 
+public delegate void onRankCallback(QKORankModel? rankModel);
+
 /// <summary>A listener of the callback registry: gets the payload of one inbound message.</summary>
 public delegate void QKCallbackHandle(string msg);
 

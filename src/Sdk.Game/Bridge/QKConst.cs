@@ -100,6 +100,12 @@ public static class QKConst
     public const string LaunchAdNode = "ngs_launch";
     public const string ResumeAdNode = "ngs_resume";
 
+    /// <summary>The operations node whose item starts the ad service loading its ads.</summary>
+    public const string StartLoadAdsNode = "ops_loadAds";
+
+    /// <summary>The operations node whose item asks the store for its review dialog.</summary>
+    public const string StoreReviewNode = "ops_ruReview";
+
     // Store-channel markers of the SDK platform text.
     public const string MarkerIos = "ios";
     public const string MarkerAndroid = "android";

@@ -116,7 +116,7 @@ public sealed class QKUInvoke
     {
         if (!string.IsNullOrEmpty(msg))
         {
-            Send(TInternalCode.GA_FIREBASE_EVENT, msg);
+            QKOFirebaseMgr.Instance.LogEvent(msg);
         }
     }
 

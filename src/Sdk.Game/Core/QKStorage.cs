@@ -180,24 +180,38 @@ public sealed class QKUAWS
     internal static void ResetForTests() => _instance = null;
 }
 
-/// <summary>Plain GETs with a time-out; any failure reads as the empty text.</summary>
+/// <summary>Plain GETs with a time-out and a size limit; any failure reads as the empty text.</summary>
 internal static class QKHttp
 {
-    private static readonly HttpClient Client = new();
+    /// <summary>The answers are small JSON documents and time texts; anything longer is not one of them.</summary>
+    public const int MaxAnswerBytes = 1024 * 1024;
+
+    private static readonly HttpClient Client = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
     public static async Task<string> GetTextAsync(string url, TimeSpan timeout)
     {
         try
         {
             using var cts = new CancellationTokenSource(timeout);
-            using var response = await Client.GetAsync(new Uri(url), cts.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(url));
+            // Headers first: the body is then read through the limit, never buffered whole by the client.
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if ((int)response.StatusCode != 200)
             {
                 return "";
             }
-            return await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            var bytes = await MarblePuzzle.Engine.HttpBodies.ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token).ConfigureAwait(false);
+            if (bytes == null)
+            {
+                MarblePuzzle.Engine.EngineLog.Warn("Answer from " + request.RequestUri?.Host + " is larger than "
+                    + MaxAnswerBytes.ToString(CultureInfo.InvariantCulture) + " bytes; taken as no answer.");
+                return "";
+            }
+            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return await reader.ReadToEndAsync(cts.Token).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException or UriFormatException or InvalidOperationException)
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException or UriFormatException or InvalidOperationException
+            or IOException)
         {
             return "";
         }

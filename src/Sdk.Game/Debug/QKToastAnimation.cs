@@ -118,6 +118,14 @@ public sealed class QKLongPressButton
     }
 }
 
+/// <summary>An input field's selection hook: the field tells it when it is selected.</summary>
+public sealed class QKInputFieldEvents
+{
+    public Action? onSelect;
+
+    public void OnSelect(object? eventData = null) => onSelect?.Invoke();
+}
+
 /// <summary>What the ad loading overlay's view draws.</summary>
 public interface IQKAdLoadingView
 {

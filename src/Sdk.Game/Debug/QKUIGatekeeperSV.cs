@@ -166,9 +166,9 @@ public sealed class QKUIGatekeeperSV
         BriefLoading();
     }
 
-    public void OnClickInterstitial() => AskAd(TInternalCode.AD_N_SHOW, v => QKGameSDK.GetInstance()?.ShowNgsLoading(v), () => QKUInvoke.Instance._AdNgsShow(QKConst.DefaultText));
+    public void OnClickInterstitial() => AskAd(TInternalCode.AD_N_SHOW, QKGameSDK.HostNgsLoading, () => QKUInvoke.Instance._AdNgsShow(QKConst.DefaultText));
 
-    public void OnClickVideo() => AskAd(TInternalCode.AD_V_SHOW, v => QKGameSDK.GetInstance()?.ShowVideoLoading(v), () => QKUInvoke.Instance._AdVideoShow(QKConst.DefaultText));
+    public void OnClickVideo() => AskAd(TInternalCode.AD_V_SHOW, QKGameSDK.HostVideoLoading, () => QKUInvoke.Instance._AdVideoShow(QKConst.DefaultText));
 
     /// <summary>The overlay lifts on the ad's first answer, or after eight seconds when none comes.</summary>
     private static void AskAd(int code, Action<bool> overlay, Action show)

@@ -191,14 +191,14 @@ public sealed class QKUIGm
         NodeTagItems.Clear();
         foreach (var node in QKUText.Instance.GetNodeNames())
         {
-            NodeTagItems.Add(new QKUILogItem(this, node, node));
+            NodeTagItems.Add(new QKUILogItem(node, node));
         }
         if (ChannelTagItems.Count == 0)
         {
-            ChannelTagItems.AddRange(ChannelTags.Select(t => new QKUILogItem(this, t.value, t.key)));
+            ChannelTagItems.AddRange(ChannelTags.Select(t => new QKUILogItem(t.value, t.key)));
             foreach (var t in NativeTags)
             {
-                NativeTagItems.Add(new QKUILogItem(this, t.value, t.key));
+                NativeTagItems.Add(new QKUILogItem(t.value, t.key));
                 QKLog.Log_Game("native tag ", t.value, " shown as ", t.key);
             }
         }
@@ -357,14 +357,11 @@ public sealed class QKUIGmRow
     }
 }
 
-/// <summary>One tag toggle of the tag panel; a click selects or drops its tag through the window.</summary>
+/// <summary>One tag toggle of the tag panel; a click selects or drops its tag through the facade's log filter.</summary>
 public sealed class QKUILogItem
 {
-    private readonly QKUIGm _gm;
-
-    public QKUILogItem(QKUIGm gm, string tag, string text)
+    public QKUILogItem(string tag, string text)
     {
-        _gm = gm;
         SetTag(tag, text);
     }
 
@@ -387,11 +384,11 @@ public sealed class QKUILogItem
         IsSelected = !IsSelected;
         if (IsSelected)
         {
-            _gm.SetLogTag(m_Tag);
+            QKGameSDK.HostLogSetTag(m_Tag);
         }
         else
         {
-            _gm.RemoveLogTag(m_Tag);
+            QKGameSDK.HostLogRemoveTag(m_Tag);
         }
     }
 }

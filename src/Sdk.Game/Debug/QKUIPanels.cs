@@ -3,15 +3,26 @@ using System.Text;
 
 namespace QKGame;
 
-/// <summary>One notification row of the push panel.</summary>
+/// <summary>One notification row of the push panel. Its two fields empty when selected, so the tester types a fresh number;
+/// the last texts written put a field back after input that is not one.</summary>
 public sealed class QKUIPushRow
 {
     public string Id = "";
     public bool Shown;
     public bool Auto;
     public string FirstTimeText = "";
+    public string LastFirstTimeText = "";
     public bool IntervalShown;
     public string IntervalText = QKConst.DefaultText;
+    public string LastIntervalText = QKConst.DefaultText;
+    public readonly QKInputFieldEvents FirstTimeField = new();
+    public readonly QKInputFieldEvents IntervalField = new();
+
+    public QKUIPushRow()
+    {
+        FirstTimeField.onSelect = () => FirstTimeText = QKConst.DefaultText;
+        IntervalField.onSelect = () => IntervalText = QKConst.DefaultText;
+    }
 }
 
 /// <summary>
@@ -213,9 +224,9 @@ public sealed class QKUIPush
             row.Id = entry.key;
             var template = QKOPStrategy.Instance.GetPushModelByID(entry.key);
             row.Auto = template != null && (string.IsNullOrEmpty(template.AUTO) || template.AUTO != QKConstOps.NoWord);
-            row.FirstTimeText = GetFormattedTime(p.First);
+            row.FirstTimeText = row.LastFirstTimeText = GetFormattedTime(p.First);
             row.IntervalShown = p.Interval > 0;
-            row.IntervalText = p.Interval >= 1 ? GetSimpleTime(p.Interval) : QKConst.DefaultText;
+            row.IntervalText = row.LastIntervalText = p.Interval >= 1 ? GetSimpleTime(p.Interval) : QKConst.DefaultText;
         }
     }
 
@@ -225,12 +236,13 @@ public sealed class QKUIPush
         var delay = QKUtil.ParseInt(text);
         if (delay < 1)
         {
+            row.FirstTimeText = row.LastFirstTimeText;
             QKGameSDK.HostHint(InvalidHint);
             return;
         }
         var interval = Read(string.Join(QKConst.PushSeparator, Data.GetPush(QKUtil.ParseInt(row.Id)) ?? [])) is { } p ? p.Interval : 0;
         QKOPushMgr.Instance._sendID(row.Id, delay, (int)Math.Min(int.MaxValue, interval));
-        row.FirstTimeText = GetFormattedTime(QKUTime.Instance.GetLocalTimestamp(delay));
+        row.FirstTimeText = row.LastFirstTimeText = GetFormattedTime(QKUTime.Instance.GetLocalTimestamp(delay));
         QKGameSDK.HostHint(AcceptedHint);
     }
 
@@ -240,6 +252,7 @@ public sealed class QKUIPush
         var interval = QKUtil.ParseInt(text);
         if (interval < 1)
         {
+            row.IntervalText = row.LastIntervalText;
             QKGameSDK.HostHint(InvalidHint);
             return;
         }
@@ -252,7 +265,7 @@ public sealed class QKUIPush
         QKGameSDK.HostHint(hint);
         var start = Read(string.Join(QKConst.PushSeparator, Data.GetPush(QKUtil.ParseInt(row.Id)) ?? [])) is { } p ? Delay(p.First) : 0;
         QKOPushMgr.Instance._sendID(row.Id, start, interval);
-        row.IntervalText = GetSimpleTime(interval);
+        row.IntervalText = row.LastIntervalText = GetSimpleTime(interval);
     }
 
     public static string GetFormattedTime(long timestamp) =>

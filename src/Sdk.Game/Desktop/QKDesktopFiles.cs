@@ -25,7 +25,7 @@ public sealed class QKAnalyticsFile
         {
             if (File.Exists(_path))
             {
-                _text.Append(File.ReadAllText(_path));
+                KeepWholeLines(File.ReadAllText(_path));
             }
         }
         catch (IOException ex)
@@ -35,6 +35,51 @@ public sealed class QKAnalyticsFile
     }
 
     public int LimitBytes { get; }
+
+    // Only lines that are one JSON object each are kept: a line cut short or garbage would glue onto the next one
+    // appended and spoil it too.
+    private void KeepWholeLines(string text)
+    {
+        var dropped = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            if (IsObjectLine(line))
+            {
+                _text.Append(line).Append('\n');
+            }
+            else
+            {
+                dropped++;
+            }
+        }
+        if (dropped > 0)
+        {
+            _dirty = true;
+            EngineLog.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Analytics file {_path}: dropped {dropped} damaged line{(dropped == 1 ? "" : "s")}."));
+        }
+    }
+
+    private static bool IsObjectLine(string line)
+    {
+        var trimmed = line.AsSpan().Trim();
+        if (trimmed.Length < 2 || trimmed[0] != '{' || trimmed[^1] != '}')
+        {
+            return false;
+        }
+        try
+        {
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(line));
+            return reader.Read() && reader.TokenType == JsonTokenType.StartObject && reader.TrySkip() && !reader.Read();
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 
     public string FilePath => _path;
 
@@ -111,7 +156,8 @@ public sealed class QKAnalyticsFile
 public sealed class QKJsonFile<T>
     where T : class, new()
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, WriteIndented = true };
+    // A null where the record holds a list or a text is damage: the file is refused whole, not crashed on later.
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, WriteIndented = true, RespectNullableAnnotations = true };
 
     public QKJsonFile(string path)
     {
@@ -241,4 +287,10 @@ public sealed class QKAchievements
 {
     public List<string> unlocked = new();
     public Dictionary<string, int> steps = new(StringComparer.Ordinal);
+}
+
+/// <summary>The desktop's leaderboards: the local player's line per ranking id.</summary>
+public sealed class QKRankings
+{
+    public Dictionary<string, QKORankInfoModel> boards = new(StringComparer.Ordinal);
 }

@@ -173,6 +173,9 @@ public sealed class QKDesktopNative : IQKNativeSide
             case TInternalCode.AD_SPLASH_SHOW:
                 Post(code, QKConst.AdFailed);
                 return QKConst.NotAvailable;
+            case TInternalCode.AD_START_LOAD:
+                // nothing to load: the desktop's ads are its own prompts
+                return QKConst.DefaultText;
             case TInternalCode.AD_B_GET_HEIGHT:
             case TInternalCode.AD_GET_VIDEO_ECPM:
             case TInternalCode.AD_GET_NGS_ECPM:

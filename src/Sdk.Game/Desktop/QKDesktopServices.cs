@@ -39,6 +39,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
     private readonly QKJsonFile<QKNotificationSchedule> _notifications;
     private readonly QKJsonFile<QKSandboxRecord> _store;
     private readonly QKJsonFile<QKAchievements> _achievements;
+    private readonly QKJsonFile<QKRankings> _rankings;
     private Action<string> _deliver = _ => { };
     private QKPromptSession? _session;
     private readonly SortedSet<string> _localKeys = new(StringComparer.Ordinal);
@@ -58,6 +59,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
         _notifications = new QKJsonFile<QKNotificationSchedule>(Path.Combine(folder, K.NotificationFile));
         _store = new QKJsonFile<QKSandboxRecord>(Path.Combine(folder, K.SandboxStoreFile));
         _achievements = new QKJsonFile<QKAchievements>(Path.Combine(folder, K.AchievementsFile));
+        _rankings = new QKJsonFile<QKRankings>(Path.Combine(folder, K.RankingsFile));
     }
 
     public string DataFolder { get; }
@@ -141,6 +143,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
             case TInternalCode.GA_ADJUST_EVENT: Log("attribution", msg); return true;
             case TInternalCode.GA_FIREBASE_EVENT: Log("remote", msg); return true;
             case TInternalCode.GA_FIREBASE_IAP_REVENUE: Log("purchase_revenue", msg); return true;
+            case TInternalCode.FIR_EVENT_SUB_RENEWAL: Log("revenue_event", msg); return true;
             case TInternalCode.GA_ADJUST_IAP_EVENT: Log("attribution_purchase", msg); return true;
             case TInternalCode.GA_ADJUST_CUSTOM: Log("attribution_custom", msg); return true;
             case TInternalCode.GA_ADJUST_EVENT_PARAMETER: Log("attribution_time", msg); return true;
@@ -357,12 +360,61 @@ public sealed class QKDesktopServices : IQKNativeExtension
                 EngineLog.Info("Achievements unlocked: " + string.Join(", ", _achievements.Value.unlocked));
                 return true;
 
+            // the store's review dialog: none on the desktop
+            case TInternalCode.IAP_LOAD_REVIEW:
+                EngineLog.Info("Desktop: store review asked; the desktop store has no review dialog");
+                return true;
+
+            // leaderboards: the local player's line only, no service to rank against
+            case TInternalCode.RANK_GET_USER_ID:
+                answer = _userId();
+                return true;
+            case TInternalCode.RANK_FETCH:
+                Post(code, RankingPage(msg));
+                return true;
+            case TInternalCode.RANK_COMMIT:
+                Post(code, CommitRanking(msg) ? QKConst.Yes : QKConst.No);
+                return true;
+
             // deep links: the launch link from the command line
             case TInternalCode.GA_GET_ADJUST_DEEPLINK:
                 answer = Uri.TryCreate(_deepLink, UriKind.Absolute, out _) ? QKDeepLinkNew.PathOf(_deepLink) : _deepLink;
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The local line of a board when its place (1 on a board of one) lies in the asked range; else an empty page.</summary>
+    private string RankingPage(string json)
+    {
+        var ask = QKUtil.ParseJsonObject(json);
+        var id = ask.GetValueOrDefault(QKORankMgr.JsonRankingId, "");
+        var start = QKUtil.ParseInt(ask.GetValueOrDefault(QKORankMgr.JsonStart));
+        var end = QKUtil.ParseInt(ask.GetValueOrDefault(QKORankMgr.JsonEnd));
+        var page = new QKORankModel();
+        if (id.Length > 0 && _rankings.Value.boards.TryGetValue(id, out var line) && start <= 1 && end >= 1)
+        {
+            page.rankInfos = [line];
+        }
+        return System.Text.Json.JsonSerializer.Serialize(page, QKORankMgr.JsonOptions);
+    }
+
+    private bool CommitRanking(string json)
+    {
+        var fields = QKUtil.ParseJsonObject(json);
+        var id = fields.GetValueOrDefault(QKORankMgr.JsonRankingId, "");
+        if (id.Length == 0)
+        {
+            return false;
+        }
+        var scores = fields.GetValueOrDefault(QKORankMgr.JsonScores, "");
+        _rankings.Value.boards[id] = new QKORankInfoModel
+        {
+            user_id = _userId(),
+            extends_info = fields.GetValueOrDefault(QKORankMgr.JsonExtendsInfo, ""),
+            scores = scores.Length == 0 ? [] : scores.Split(QKORankMgr.ScoreSeparator).Select(QKUtil.ParseInt).ToArray(),
+        };
+        return _rankings.Save();
     }
 
     private void Log(string kind, string payload) => _analytics.Append(kind, DateTime.SpecifyKind(_clock.UtcNow, DateTimeKind.Utc), payload);
@@ -381,6 +433,9 @@ public sealed class QKDesktopServices : IQKNativeExtension
         _preparing = () => OpenAd(kind, code, node, type);
         return QKConst.DefaultText;
     }
+
+    /// <summary>What the desktop's stand-in ad says of itself; the placement's purpose is the game's to tell.</summary>
+    public const string SimulatedAdBody = "Simulated ad for testing";
 
     private void OpenAd(QKPromptKind kind, int code, string node, string type)
     {
@@ -413,7 +468,8 @@ public sealed class QKDesktopServices : IQKNativeExtension
         })
         {
             Title = kind == QKPromptKind.RewardedVideo ? "Rewarded video" : "Advertisement",
-            Body = "Simulated ad for testing (" + (string.IsNullOrEmpty(node) ? type : node) + ")",
+            Body = SimulatedAdBody,
+            Node = node ?? "",
             ConfirmText = "Close",
             CancelText = "Skip",
         };

@@ -182,6 +182,7 @@ public partial class QKGameSDK
             QKLog.Log_Error("support chat opened without a process id");
             return;
         }
+        QKOAIHelpMgr.Instance.Init();
         Ask(TInternalCode.AIHELP_OPEN_RPA, QKUtil.GetJsonByHashtable(new[]
         {
             Field(QKConstServices.JsonProcessId, processId), Field(QKConstServices.JsonProcessExtra, QKConst.DefaultText),

@@ -352,7 +352,10 @@ public partial class QKGameSDK
 
     // ---- view hooks for the game's facade ----
 
-    public virtual void ShowLoadingMask(bool isShow, bool isIap) => QKLog.Log_Game("loading mask ", isShow ? "on" : "off");
+    // The masks as the facade last set them; a game's facade that draws them answers from its screen.
+    private bool loadingMaskShown, purchaseMaskShown, spinnerShown, videoMaskShown, ngsMaskShown;
+
+    public virtual void ShowLoadingMask(bool isShow, bool isIap) => QKLog.Log_Game("loading mask ", isShow ? "on" : "off", isIap ? " (purchase)" : "");
 
     public virtual void ShowVideoLoading(bool isShow) => QKLog.Log_Game("video mask ", isShow ? "on" : "off");
 
@@ -361,9 +364,67 @@ public partial class QKGameSDK
     /// <summary>A short text on screen (toast line).</summary>
     public virtual void ShowHint(string text) => QKLog.Log_Game("hint ", text);
 
-    public static void HostLoading(bool isShow, bool isIap) => instance?.ShowLoadingMask(isShow, isIap);
+    public virtual bool IsLoadingMaskShown => loadingMaskShown;
+
+    /// <summary>The purchase variant of the loading mask: set by the last <see cref="HostLoading"/>, shown only with the mask.</summary>
+    public bool IsPurchaseMaskOn => purchaseMaskShown;
+
+    /// <summary>The plain spinner of the loading mask: on exactly when the last <see cref="HostLoading"/> was not for a purchase.</summary>
+    public bool IsSpinnerOn => spinnerShown;
+
+    public virtual bool IsVideoMaskShown => videoMaskShown;
+
+    public virtual bool IsNgsMaskShown => ngsMaskShown;
+
+    /// <summary>The loading mask; with <paramref name="isIap"/> its purchase variant shows in place of the spinner (also when hiding).</summary>
+    public static void HostLoading(bool isShow, bool isIap)
+    {
+        var sdk = instance;
+        if (sdk == null)
+        {
+            return;
+        }
+        sdk.loadingMaskShown = isShow;
+        sdk.purchaseMaskShown = isIap;
+        sdk.spinnerShown = !isIap;
+        sdk.ShowLoadingMask(isShow, isIap);
+    }
+
+    public static bool HostIsLoading() => instance?.IsLoadingMaskShown == true;
+
+    public static void HostVideoLoading(bool isShow)
+    {
+        var sdk = instance;
+        if (sdk == null)
+        {
+            return;
+        }
+        sdk.videoMaskShown = isShow;
+        sdk.ShowVideoLoading(isShow);
+    }
+
+    public static void HostNgsLoading(bool isShow)
+    {
+        var sdk = instance;
+        if (sdk == null)
+        {
+            return;
+        }
+        sdk.ngsMaskShown = isShow;
+        sdk.ShowNgsLoading(isShow);
+    }
+
+    /// <summary>Whether a video or an interstitial is being fetched behind its mask.</summary>
+    public static bool HostIsAdLoading() => instance is { } sdk && (sdk.IsVideoMaskShown || sdk.IsNgsMaskShown);
 
     public static void HostHint(string text) => instance?.ShowHint(text);
+
+    /// <summary>The SDK's own debug window; it opens only in a debug run.</summary>
+    public static void HostOpenGM() => QKUIGm.OpenGM();
+
+    public static void HostLogSetTag(string tag) => QKUIGm.Instance.SetLogTag(tag);
+
+    public static void HostLogRemoveTag(string tag) => QKUIGm.Instance.RemoveLogTag(tag);
 
     internal static void ResetForTests()
     {

@@ -20,12 +20,8 @@ public sealed class QKSdkServices
     public Action AbLevelInit { get; set; } = () => QKDTesting.Instance.getLocalABLevel();
     public Action IapInit { get; set; } = () => QKUIAP.Instance.Init();
 
-    /// <summary>Runs once the clock has its server time: the items of the two start nodes open (the second also clicks).</summary>
-    public Action OpsInit { get; set; } = () =>
-    {
-        new QKOPSNode(null).SetOPSItemActivate(QKConstOps.ActivateNode, false);
-        new QKOPSNode(null).SetOPSItemActivate(QKConstOps.ActivateClickNode, true);
-    };
+    /// <summary>Runs once the clock has its server time: the facade's start of the operations items.</summary>
+    public Action OpsInit { get; set; } = QKGameSDK.OPSInit;
 
     /// <summary>The strategy's product list sent with the start-up command.</summary>
     public Func<string> GetIaps { get; set; } = () => QKOPStrategy.Instance.GetIaps();
@@ -39,6 +35,7 @@ public sealed class QKSdkServices
             callback?.Invoke(false);
             return false;
         }
+        item.ActionShow(null);
         item.ActionClick(callback);
         return true;
     };

@@ -101,7 +101,7 @@ public static class QKCOPSNodeNames
         "v_extraChestDecoration",
         "v_extraChestLimitTask",
         "v_getLevelCoinX2",
-        "v_levelFinishGetCoinX2",
+        "v_levelFinishGetCoinX3",
         "v_lvCoinGetCoin",
         "v_lvRevive",
         "v_lvReviveBird",

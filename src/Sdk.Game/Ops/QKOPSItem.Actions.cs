@@ -69,6 +69,12 @@ public sealed partial class QKOPSItem
                 ClickRecord();
                 SuccessTail();
                 return;
+            case nameof(QKCOPSStyle.adjMopub):
+                QKOAdjustMgr.Instance.InitAdjustMopubEvent();
+                return;
+            case nameof(QKCOPSStyle.adjPublisher):
+                QKOAdjustMgr.Instance.InitAdjustFixedEvent();
+                return;
             case nameof(QKCOPSStyle.loadRuReview):
                 QKUInvoke.Instance._IapLoadReview();
                 ClickRecord();
@@ -117,7 +123,7 @@ public sealed partial class QKOPSItem
                 Purchase(acting, callback, arrayArgs, ClickRecord);
                 return;
             default:
-                // localPush, the attribution switches and unknown actions: nothing to do, no answer.
+                // localPush and unknown actions: nothing to do, no answer.
                 return;
         }
     }
@@ -201,7 +207,7 @@ public sealed partial class QKOPSItem
         }
         QKUCallback.Instance.AddOneListener(TInternalCode.AD_N_SHOW, code =>
         {
-            QKGameSDK.GetInstance()?.ShowNgsLoading(false);
+            QKGameSDK.HostNgsLoading(false);
             if (code == QKConst.AdShown)
             {
                 d.u_ad_ngs_times++;
@@ -225,7 +231,7 @@ public sealed partial class QKOPSItem
             }
         });
         clickRecord();
-        QKGameSDK.GetInstance()?.ShowNgsLoading(true);
+        QKGameSDK.HostNgsLoading(true);
         QKUInvoke.Instance._AdNgsShow(placement);
         d.m_Bool_IsNGS = true;
     }
@@ -235,19 +241,18 @@ public sealed partial class QKOPSItem
 
     private void Video(QKOPSItemModel acting, onStrCallback? callback, Action clickRecord)
     {
-        var sdk = QKGameSDK.GetInstance();
-        if (sdk == null)
+        if (QKGameSDK.GetInstance() == null)
         {
             callback?.Invoke(Unknown);
             return;
         }
         QKSdkHost.Routines.Stop(m_VideoWaitRoutine);
-        sdk.ShowVideoLoading(true);
+        QKGameSDK.HostVideoLoading(true);
         WaitForVideo(ready =>
         {
             if (!ready)
             {
-                sdk.ShowVideoLoading(false);
+                QKGameSDK.HostVideoLoading(false);
                 QKGameSDK.HostHint(NoVideoHint);
                 QKUCallback.Instance.RemoveListener(TInternalCode.AD_V_SHOW);
                 callback?.Invoke(NoAds);
@@ -256,7 +261,7 @@ public sealed partial class QKOPSItem
             QKUCallback.Instance.AddListener(TInternalCode.AD_V_SHOW, code =>
             {
                 QKSdkHost.Routines.Stop(m_VideoWaitRoutine);
-                sdk.ShowVideoLoading(false);
+                QKGameSDK.HostVideoLoading(false);
                 if (code == QKConst.AdFailed)
                 {
                     QKGameSDK.AdOpenAudioActive();
@@ -280,7 +285,7 @@ public sealed partial class QKOPSItem
             });
             clickRecord();
             QKUInvoke.Instance._AdVideoShow(m_Node);
-            m_VideoWaitRoutine = QKSdkHost.Routines.Delay(20, () => sdk.ShowVideoLoading(false), realTime: true);
+            m_VideoWaitRoutine = QKSdkHost.Routines.Delay(20, () => QKGameSDK.HostVideoLoading(false), realTime: true);
         });
     }
 

@@ -154,6 +154,7 @@ public static class QKConstServices
     public const string NotificationFile = "notifications.json";
     public const string SandboxStoreFile = "sandbox-store.json";
     public const string AchievementsFile = "achievements.json";
+    public const string RankingsFile = "rankings.json";
 
     // Settings (empty: off).
     public const string SettingSupportUrl = "qk_support_url";

@@ -67,6 +67,21 @@ public partial class QKGameSDK
         item.ActionClick((onStrCallback)(_ => { }), width, height, x, y);
     }
 
+    /// <summary>Starts the ad service loading its ads through the item of the start-loading node, when the operations have one.</summary>
+    public static void AdStartLoadADS()
+    {
+        var item = QKOPSMgr.Instance.GetOPSItem(QKConst.StartLoadAdsNode, null);
+        if (item == null)
+        {
+            return;
+        }
+        item.ActionShow(null);
+        item.ActionClick();
+    }
+
+    /// <summary>The version of the multi-ad-unit configuration the operations strategy holds.</summary>
+    public static string UTGetMultiAdUnitsVersion() => QKOPStrategy.Instance.m_MultiAdUnitsVersion;
+
     public static void AdBannerHide()
     {
         QKLog.Log_Strategy("banner hide");
@@ -253,6 +268,23 @@ public partial class QKGameSDK
         QKUInvoke.Instance._IapCallbackConfig(callback_url, cp_order_id, ht);
 
     public static void IapManualOrder(Action<QKIapMOModel> action) => m_ManualOrderAction = action;
+
+    /// <summary>The store's review dialog; only the store channel that has one in the app asks for it.</summary>
+    public static void IapLoadReview()
+    {
+        if (!UTIsRustore())
+        {
+            QKLog.Log_Game("store review: this store channel has no in-app review");
+            return;
+        }
+        var item = QKOPSMgr.Instance.GetOPSItem(QKConst.StoreReviewNode, null);
+        if (item == null)
+        {
+            return;
+        }
+        item.ActionShow(null);
+        item.ActionClick();
+    }
 
     // ---- play and payment limits (answers of the native side) ----
 
@@ -446,17 +478,7 @@ public partial class QKGameSDK
     public static void PGSShowAchievement(Action<bool>? action = null) => QKOPGSMgr.Instance.ShowAchievements(action);
 
     /// <summary>Tags of the support chat: payer state, level, e-mail when known, then the custom tags.</summary>
-    public static void AIHelpInit()
-    {
-        var d = QKDUserData.GetInstance();
-        var tags = new List<string> { d.u_iap_times > 0 ? "payer" : "non_payer", "lv_" + d.u_lv_max.ToString(CultureInfo.InvariantCulture) };
-        if (!string.IsNullOrEmpty(d.u_player_email))
-        {
-            tags.Add(d.u_player_email);
-        }
-        tags.AddRange(d.m_List_AIHelpTags.Select(t => t.key + "_" + t.value));
-        AIHelpTags(tags);
-    }
+    public static void AIHelpInit() => QKOAIHelpMgr.Instance.Init();
 
     public static void OPShare(string text, onBoolCallback? callback)
     {
@@ -717,6 +739,26 @@ public partial class QKGameSDK
         }
         return kept;
     }
+
+    /// <summary>Once the clock has its time: the first start node's items close, the second's open (and click).</summary>
+    public static void OPSInit()
+    {
+        var node = new QKOPSNode(null);
+        node.SetOPSItemActivate(QKConstOps.ActivateNode, false);
+        node.SetOPSItemActivate(QKConstOps.ActivateClickNode, true);
+    }
+
+    /// <summary>A bare item for a node, for trying out an item the strategy does not have yet; null when it has one of that name.</summary>
+    public static QKOPSItem? OPSGetItem_Test(string node, string id) =>
+        QKOPStrategy.Instance.GetOPSItemByName(id) != null ? null : new QKOPSItem(node, null);
+
+    public static int GetParameterPortraitByInt(string key) => QKOPSUserPortrait.Instance.GetUserPortraitByInt(key, false);
+
+    public static float GetParameterPortraitByFloat(string key) => QKOPSUserPortrait.Instance.GetUserPortraitByFloat(key, false);
+
+    public static string GetParameterPortraitByString(string key) => QKOPSUserPortrait.Instance.GetUserPortraitByStr(key) ?? QKConst.DefaultText;
+
+    public static void SetUserPortrait(string action) => QKOPSUserPortrait.Instance.SetUserPortraitByFormat(action);
 
     public static void OPSActionShow(QKOPSItem? item) => item?.ActionShow(null);
 

@@ -144,7 +144,10 @@ public sealed class QKORevenueBPMgr
     }
 }
 
-/// <summary>The remote analytics service, reached through the native side.</summary>
+/// <summary>
+/// The remote analytics service: through an in-app wrapper module when the facade's switch says so, else
+/// through the native side. The wrapper is called by class and method name; a build without it does nothing.
+/// </summary>
 public sealed class QKOFirebaseMgr
 {
     private static QKOFirebaseMgr? _instance;
@@ -153,48 +156,121 @@ public sealed class QKOFirebaseMgr
 
     internal static void ResetForTests() => _instance = null;
 
-    public bool m_IsInitSuccess;
+    // The wrapper module's class and method names.
+    public const string WrapperType = "QKGame.Analytics.FirebaseWrapper";
+    public const string WrapperStart = "Start";
+    public const string WrapperLogEvent = "LogEvent";
+    public const string WrapperIapRevenue = "GaFirebaseIapRevenue";
+    public const string WrapperAdRevenue = "PostEvnetByRevenuePard";
+    public const string WrapperRemoteConfig = "GetRemoteConfig";
+    public const string WrapperSubRenewal = "PostEventSubRenewal";
+    public const string WrapperToken = "GetFCM";
 
-    /// <summary>The device's messaging token; the desktop has no messaging service, so there is none.</summary>
-    public string GetFCM() => QKConst.DefaultText;
+    // JSON keys of the native forms.
+    public const string JsonProduct = "product";
+    public const string JsonPrice = "price";
+    public const string JsonName = "name";
+    public const string JsonValue = "value";
+    public const string JsonCurrency = "currency";
+
+    /// <summary>The remote-configuration key of the predicted purchase level.</summary>
+    public const string HighPurchaseKey = "iap_prediction";
+
+    /// <summary>Remote configuration is ready on the native side.</summary>
+    public bool ch;
+
+    private static bool HostWrapper => QKGameSDK.GetInstance()?.m_IsHostFirebase == true;
 
     private static KeyValuePair<string, object?> P(string k, object? v) => new(k, v);
 
+    private static object? Wrapper(string method, params object?[] args) =>
+        QKUDllInvoke.Instance.InvokeMethod_Return(WrapperType, method, args);
+
     public void Init()
     {
-        QKGameSDK.Invoke(TInternalCode.FIR_INIT_REMOTE_CONFIG, QKConst.DefaultText);
+        QKLog.Log_Firebase("remote analytics start");
+        if (HostWrapper)
+        {
+            Wrapper(WrapperStart);
+            return;
+        }
         QKUCallback.Instance.AddListener(TInternalCode.FIR_INIT_REMOTE_CONFIG, msg =>
         {
             QKUCallback.Instance.RemoveListener(TInternalCode.FIR_INIT_REMOTE_CONFIG);
-            m_IsInitSuccess = msg == QKConst.Yes;
+            if (msg == QKConst.Yes)
+            {
+                ch = true;
+                QKDUserData.GetInstance().qk_firebase_iap_prediction = GetHighPurchase();
+            }
         });
+        QKGameSDK.Invoke(TInternalCode.FIR_INIT_REMOTE_CONFIG, QKConst.DefaultText);
     }
 
-    /// <summary>A revenue event by name, value and currency.</summary>
-    public void PostEventSubRenewal(string name, double value, string currency) =>
-        QKUInvoke.Instance._GaFirebaseEvent(QKUtil.GetJsonByHashtable(new[] { P("name", name), P("value", value), P("currency", currency) }));
-
-    public void GaFirebaseIapRevenue(string productId, float net) =>
-        QKGameSDK.Invoke(TInternalCode.GA_FIREBASE_IAP_REVENUE, QKUtil.GetJsonByHashtable(new[] { P("product", productId), P("value", net) }));
-
-    public void PostEvnetByRevenuePard(string platform, string source, string format, string unitName, double value, string currency) =>
-        QKUInvoke.Instance._GaFirebaseEvent(QKUtil.GetJsonByHashtable(new[]
+    public void LogEvent(string msg)
+    {
+        if (HostWrapper)
         {
-            P("name", "ad_impression"), P("platform", platform), P("source", source), P("format", format), P("unit", unitName),
-            P("value", value), P("currency", currency),
-        }));
+            Wrapper(WrapperLogEvent, msg);
+            return;
+        }
+        QKGameSDK.Invoke(TInternalCode.GA_FIREBASE_EVENT, msg);
+    }
 
-    /// <summary>A remote configuration value; nothing until the service said it is ready.</summary>
-    public string GetRemoteConfig(string key) =>
-        m_IsInitSuccess ? QKGameSDK.Invoke(TInternalCode.FIR_GET_REMOTE_CONFIG, key) : QKConst.DefaultText;
+    public void GaFirebaseIapRevenue(string unitName, float price)
+    {
+        if (HostWrapper)
+        {
+            Wrapper(WrapperIapRevenue, unitName, price);
+            return;
+        }
+        QKGameSDK.Invoke(TInternalCode.GA_FIREBASE_IAP_REVENUE, QKUtil.GetJsonByHashtable(new[] { P(JsonProduct, unitName), P(JsonPrice, price) }));
+    }
+
+    /// <summary>Ad revenue by its parts; only the wrapper takes it, the native side has no such call.</summary>
+    public void PostEvnetByRevenuePard(string platform, string source, string format, string unitName, double value, string currency)
+    {
+        if (HostWrapper)
+        {
+            Wrapper(WrapperAdRevenue, platform, source, format, unitName, value, currency);
+        }
+    }
+
+    /// <summary>A remote configuration value; the default text until the service said it is ready.</summary>
+    public string GetRemoteConfig(string key)
+    {
+        if (HostWrapper)
+        {
+            return Wrapper(WrapperRemoteConfig, key, QKConst.DefaultText) as string ?? QKConst.DefaultText;
+        }
+        return ch ? QKGameSDK.Invoke(TInternalCode.FIR_GET_REMOTE_CONFIG, key) : QKConst.DefaultText;
+    }
 
     public int GetHighPurchase()
     {
-        var text = GetRemoteConfig("iap_prediction");
-        if (text.Length > 0 && QKUtil.IsInt(text))
+        var text = GetRemoteConfig(HighPurchaseKey);
+        return text.Length == 0 ? 0 : QKUtil.ParseInt(text);
+    }
+
+    /// <summary>A revenue event by name, value and currency.</summary>
+    public void PostEventSubRenewal(string name, double value, string currency)
+    {
+        QKLog.Log_Firebase("revenue event ", name, " ", value.ToString(CultureInfo.InvariantCulture), " ", currency);
+        if (HostWrapper)
         {
-            QKDUserData.GetInstance().qk_firebase_iap_prediction = QKUtil.ParseInt(text);
+            Wrapper(WrapperSubRenewal, name, value, currency);
+            return;
         }
-        return QKDUserData.GetInstance().qk_firebase_iap_prediction;
+        QKGameSDK.Invoke(TInternalCode.FIR_EVENT_SUB_RENEWAL,
+            QKUtil.GetJsonByHashtable(new[] { P(JsonName, name), P(JsonValue, value), P(JsonCurrency, currency) }));
+    }
+
+    /// <summary>The device's messaging token.</summary>
+    public string GetFCM()
+    {
+        if (HostWrapper)
+        {
+            return Wrapper(WrapperToken) as string ?? QKConst.DefaultText;
+        }
+        return QKGameSDK.Invoke(TInternalCode.FIR_GET_FCM_TOKEN, QKConst.DefaultText);
     }
 }

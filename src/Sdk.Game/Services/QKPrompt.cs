@@ -52,6 +52,9 @@ public sealed class QKPromptSession
 
     public string Body { get; init; } = "";
 
+    /// <summary>For an ad: the placement it was asked for, so the game can say what it is for; never shown as is.</summary>
+    public string Node { get; init; } = "";
+
     /// <summary>For a purchase: the product's price as shown.</summary>
     public string Price { get; init; } = "";
 

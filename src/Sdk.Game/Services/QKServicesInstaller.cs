@@ -55,6 +55,8 @@ internal static class QKServicesInstaller
         QKDeepLinkNew.ResetForTests();
         QKDTesting.ResetForTests();
         QKOPGSMgr.ResetForTests();
+        QKORankMgr.ResetForTests();
+        QKOAIHelpMgr.ResetForTests();
         MistplayTimeTrackingAdjust.ResetForTests();
         MistplayTimeTrackingAdjust.PointerPressed = () => MarblePuzzle.Engine.Platform.Input.GetPointerDown();
     }

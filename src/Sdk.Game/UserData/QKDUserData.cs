@@ -302,6 +302,17 @@ public sealed partial class QKDUserData
     public static void SetData(string? cloudData)
     {
         var text = string.IsNullOrEmpty(cloudData) ? QKStorage.GetString(QKConst.UserDataLocalKey) : cloudData;
+        if (string.IsNullOrEmpty(cloudData) && !QKSdkHost.Settings.HasKey(QKConst.UserDataLocalKey)
+            && QKSdkHost.Settings.TryGetBackupString(QKConst.UserDataLocalKey, out var kept) && Read(kept) is { } restored)
+        {
+            // The settings file lost the record its backup holds: a save must not rotate that backup away.
+            QKLog.Log_Error("SDK user data missing from the settings file; loaded the copy in the backup file.");
+            QKStorage.SetString(QKConst.UserDataLocalKey, kept);
+            QKSdkHost.Settings.KeepBackup();
+            _instance = restored;
+            _instance.RebuildIndexes();
+            return;
+        }
         if (!string.IsNullOrEmpty(text))
         {
             var loaded = Read(text);
@@ -319,6 +330,7 @@ public sealed partial class QKDUserData
                 QKStorage.SetString(QKConst.UserDataLocalKey + QKConst.UserDataBadSuffix, text);
                 // The good copy goes back under its key at once, so the next flush cannot rotate the backup away.
                 QKStorage.SetString(QKConst.UserDataLocalKey, backup);
+                QKSdkHost.Settings.KeepBackup();
                 _instance = fromBackup;
             }
             else

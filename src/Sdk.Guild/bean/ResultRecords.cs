@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 
 namespace Corvalink.SDK.Guild.bean;
@@ -57,7 +58,7 @@ public sealed class GiftsMsg
         }
         catch (Exception ex) when (ex is System.Text.Json.JsonException or InvalidOperationException or NullReferenceException or FormatException)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
         }
     }
 }

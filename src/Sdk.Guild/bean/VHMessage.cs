@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 
 namespace Corvalink.SDK.Guild.bean;
@@ -105,7 +106,7 @@ public class VHMessage : IComparable<VHMessage>
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NullReferenceException or FormatException)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
         }
     }
 
@@ -289,7 +290,7 @@ public sealed class VHSystemMessage : VHMessage
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NullReferenceException or FormatException)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
             return;
         }
         try
@@ -348,7 +349,7 @@ public sealed class VHApply2JoinMessage : VHMessage
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
         }
     }
 }

@@ -2,6 +2,7 @@ using Com.Corvalink.Friend.P;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Friend;
 using Corvalink.SDK.Guild.bean;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine;
 using static Corvalink.SDK.Guild.VHGuildAgent;
@@ -45,7 +46,7 @@ public sealed partial class FriendEmailHandler
         }
         catch (Exception ex)
         {
-            LogUtils.e("获取公会好友推荐异常 getFriend:" + ex.Message + ex.StackTrace);
+            LogUtils.e("获取公会好友推荐异常 getFriend:" + AnswerFault.Cause(ex));
             EngineLog.Warn("guild: a friend recommendation source failed: " + ex.GetType().Name + ": " + ex.Message);
             var found = partialDuplicatesRemoval(all);
             GuildHandler.Report(() => callBack?.Invoke(false, 204, "getAllRecommedFriends failed: " + ex.Message, found));

@@ -5,6 +5,7 @@ using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.data.socket;
 using Corvalink.SDK.Guild.utils;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
@@ -179,7 +180,7 @@ public sealed partial class MessageHandler
         }
         catch (Exception ex)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
             MarblePuzzle.Engine.EngineLog.Warn("guild chat: the history listener threw " + ex.GetType().Name + ": " + ex.Message);
         }
     }

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.data.socket;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine;
 
@@ -64,7 +65,7 @@ public sealed partial class MessageHandler
         {
             return;
         }
-        LogUtils.e(ex.Message + ex.StackTrace);
+        LogUtils.e(AnswerFault.Cause(ex));
         EngineLog.Warn("guild chat: " + what + " failed: " + ex.GetType().Name + ": " + ex.Message);
         if (failed != null)
         {

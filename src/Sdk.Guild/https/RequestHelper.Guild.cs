@@ -36,8 +36,7 @@ public sealed partial class RequestHelper
             }
             catch (Google.Protobuf.InvalidProtocolBufferException ex)
             {
-                LogUtils.e("[createGuild] " + ex.Message + ex.StackTrace);
-                Guard(tag, () => callBack?.Invoke(false, UndecodableCode, ex.Message + ex.StackTrace, null));
+                Guard(tag, () => callBack?.Invoke(false, UndecodableCode, Undecodable(tag, ex), null));
                 return;
             }
             if (!outcome.Success)
@@ -152,7 +151,7 @@ public sealed partial class RequestHelper
                     Events?.Invoke(502, tag, "syncPlayerInfo https is error code:" + code.ToString(CultureInfo.InvariantCulture) + ",msg:同步玩家信息失败");
                 }
             },
-            ex => Events?.Invoke(503, tag, "syncPlayerInfo  callback 异常:" + ex.Message + ex.StackTrace));
+            ex => Events?.Invoke(503, tag, "syncPlayerInfo  callback 异常:" + AnswerFault.CallbackThrew(tag, ex)));
     }
 
     public void GetAllMembersWithGuild(string? guildId, VHPlayerListCallBack? callBack) =>

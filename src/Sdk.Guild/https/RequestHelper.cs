@@ -116,6 +116,14 @@ public sealed partial class RequestHelper : IHttpsRequest
         routineHost.StartRoutine(IEWebRequest(url, createRequestHeader(appKey), bytes, answer));
     }
 
+    /// <summary>A broken answer is the server's fault: one warning naming the request and the cause, the same text for the caller.</summary>
+    internal static string Undecodable(string tag, Exception ex)
+    {
+        var text = AnswerFault.Undecodable(tag, ex);
+        EngineLog.Warn("guild " + text);
+        return text;
+    }
+
     private static string Code(int code) => code.ToString(CultureInfo.InvariantCulture);
 
     private static string Utf8(byte[] bytes) => Encoding.UTF8.GetString(bytes);
@@ -129,8 +137,7 @@ public sealed partial class RequestHelper : IHttpsRequest
         }
         catch (Exception ex)
         {
-            LogUtils.d(tag + "  callback 异常：" + ex.Message + ex.StackTrace);
-            EngineLog.Warn("guild " + tag + ": the callback threw " + ex.GetType().Name + ": " + ex.Message);
+            EngineLog.Warn("guild " + AnswerFault.CallbackThrew(tag, ex));
             after?.Invoke(ex);
         }
     }
@@ -182,9 +189,7 @@ public sealed partial class RequestHelper : IHttpsRequest
             }
             catch (InvalidProtocolBufferException ex)
             {
-                LogUtils.e("[" + tag + "] " + ex.Message + ex.StackTrace);
-                EngineLog.Warn("guild " + tag + ": the answer does not decode (" + ex.Message + ")");
-                Guard(tag, () => callBack(false, UndecodableCode, ex.Message + ex.StackTrace, empty));
+                Guard(tag, () => callBack(false, UndecodableCode, Undecodable(tag, ex), empty));
                 return;
             }
             Guard(tag, () => callBack(true, code, successText(code), result));

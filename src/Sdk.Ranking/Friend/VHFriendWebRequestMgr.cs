@@ -321,8 +321,9 @@ public sealed class VHFriendWebRequestMgr
         catch (InvalidProtocolBufferException ex)
         {
             // The caller hears of a broken answer instead of waiting for ever.
-            EngineLog.Error("[" + tag + "] " + ex.Message + "\n" + ex.StackTrace);
-            Guarded(tag, () => callBack(false, 204, ex.Message, null));
+            var text = AnswerFault.Undecodable(tag, ex);
+            EngineLog.Warn("friend " + text);
+            Guarded(tag, () => callBack(false, 204, text, null));
             return;
         }
         EngineLog.Info(success);
@@ -354,7 +355,7 @@ public sealed class VHFriendWebRequestMgr
         }
         catch (Exception ex)
         {
-            EngineLog.Error("[" + tag + "]  callback 异常：" + ex.Message + "\n" + ex.StackTrace);
+            EngineLog.Error("[" + tag + "]  callback 异常：" + AnswerFault.CallbackThrew(tag, ex));
         }
     }
 

@@ -162,7 +162,7 @@ public sealed class QKRWebRequestMgr
                 callback?.Invoke(true, a.Code, "http sucess", null);
                 return;
             }
-            if (!TryParse(a.Bytes, FetchRankingResp.Parser, fail, out var resp))
+            if (!TryParse("FetchRanking", a.Bytes, FetchRankingResp.Parser, fail, out var resp))
             {
                 return;
             }
@@ -243,7 +243,7 @@ public sealed class QKRWebRequestMgr
 
     private void Joined(SignedAnswer a, Action<int, string> fail, onJoinActivityCallback? callback)
     {
-        if (TryParse(a.Bytes!, JoinActivityResp.Parser, fail, out var resp))
+        if (TryParse("JoinActivity", a.Bytes!, JoinActivityResp.Parser, fail, out var resp))
         {
             callback?.Invoke(true, a.Code, a.Error, resp.RoomId);
         }
@@ -282,7 +282,7 @@ public sealed class QKRWebRequestMgr
         Send(GetActivityUrlAction(TAction.FETCH_ACTIVITY_ROOM), request, fail, a =>
         {
             if (Plain(a, fail, () => callback?.Invoke(true, a.Code, "http sucess", null))
-                && TryParse(a.Bytes!, FetchActivityRoomResp.Parser, fail, out var resp))
+                && TryParse("FetchActivityRoom", a.Bytes!, FetchActivityRoomResp.Parser, fail, out var resp))
             {
                 var list = new List<QKActivtyRoomInfo>();
                 foreach (var member in resp.ActivityRoomInfo)
@@ -309,7 +309,7 @@ public sealed class QKRWebRequestMgr
         Send(GetActivityUrlAction(TAction.FETCH_TOP_HISTORY), request, fail, a =>
         {
             if (Plain(a, fail, () => callback?.Invoke(true, a.Code, "http sucess", null))
-                && TryParse(a.Bytes!, ActivityHistoryTopResp.Parser, fail, out var resp))
+                && TryParse("FetchActivityHistoryTop", a.Bytes!, ActivityHistoryTopResp.Parser, fail, out var resp))
             {
                 var list = new List<QKHistoryRankingInfo>();
                 foreach (var period in resp.List)
@@ -390,7 +390,7 @@ public sealed class QKRWebRequestMgr
         return true;
     }
 
-    private bool TryParse<T>(byte[] bytes, MessageParser<T> parser, Action<int, string> fail, out T message) where T : IMessage<T>
+    private static bool TryParse<T>(string tag, byte[] bytes, MessageParser<T> parser, Action<int, string> fail, out T message) where T : IMessage<T>
     {
         try
         {
@@ -399,8 +399,9 @@ public sealed class QKRWebRequestMgr
         }
         catch (InvalidProtocolBufferException ex)
         {
-            var text = ex.Message + ex.StackTrace;
-            Log(text);
+            // A broken answer is the server's fault: one line, whatever the debug switch says.
+            var text = AnswerFault.Undecodable(tag, ex);
+            EngineLog.Warn("ranking " + text);
             fail(204, text);
             message = default!;
             return false;

@@ -120,4 +120,46 @@ public sealed class SettingsStoreTests : IDisposable
         await Task.WhenAll(tasks);
         Assert.Equal(19, new SettingsStore(_dir).GetInt("v"));
     }
+
+    [Fact]
+    public void Texts_the_file_lost_come_back_from_the_backup_once_and_the_next_flushes_keep_a_backup_that_holds_them()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetString("f7", "progress");
+        store.SetString("f0", "player");
+        store.Flush();
+        store.Flush();
+        System.IO.File.Copy(File(), File(".bak"), overwrite: true);
+        System.IO.File.WriteAllText(File(), "{\"strings\":{\"f0\":\"player\"}}");
+
+        var damaged = new SettingsStore(_dir);
+        Assert.Equal(["f7"], damaged.RestoreMissing(["f0", "f7", "f9"]));
+        Assert.Empty(damaged.RestoreMissing(["f7"]));
+        Assert.Equal("progress", damaged.GetString("f7"));
+        Assert.Single(_errors, e => e.Contains("lacks the saved data f7", StringComparison.Ordinal));
+        damaged.Flush();
+        Assert.Contains("progress", System.IO.File.ReadAllText(File(".bak")), StringComparison.Ordinal);
+        damaged.SetString("f0", "player 2");
+        damaged.Flush();
+        Assert.Contains("progress", System.IO.File.ReadAllText(File(".bak")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Deleting_everything_on_purpose_drops_the_backup_so_nothing_comes_back()
+    {
+        var store = new SettingsStore(_dir);
+        store.SetString("f7", "progress");
+        store.Flush();
+        store.SetString("f7", "progress 2");
+        store.Flush();
+        store.DeleteAll();
+        Assert.False(store.TryGetBackupString("f7", out _));
+        store.Flush();
+
+        var again = new SettingsStore(_dir);
+        Assert.Empty(again.RestoreMissing(["f7"]));
+        Assert.False(again.HasKey("f7"));
+        Assert.False(System.IO.File.Exists(File(".bak")));
+        Assert.Empty(_errors);
+    }
 }

@@ -138,6 +138,26 @@ public sealed class AssetDeliveryTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Configs/Shop\0Config")]
+    [InlineData("Assets/Arts/Textures/Scene/Ball/3\0_5.png")]
+    [InlineData("Assets/Tests/\0")]
+    [InlineData("\0")]
+    public void An_address_with_a_nul_byte_is_refused_with_one_line_and_a_placeholder(string address)
+    {
+        var assets = new AssetDelivery(new FileContentSource(_root), _queue);
+
+        var tex = assets.LoadAsync<Texture>(address);
+        Assert.Equal(AssetStatus.Failed, tex.Status);
+        Assert.Same(GeneratedArt.Placeholder, tex.Result);
+        Assert.Equal(string.Empty, assets.Load<TextAsset>(address)!.Text);
+        Assert.NotNull(assets.Instantiate(address, null, new Scene()).GetComponent<Image>());
+        Assert.Null(Resources.LoadText(address));
+        var line = Assert.Single(_errors);
+        Assert.Contains("refused", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("\0", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("Configs/ShopConfig", "Configs/ShopConfig.json", "ShopConfig")]
     [InlineData("Configs/LanguageConfig", "Language/LanguageConfig.json", "")]
     [InlineData("Assets/Arts/Textures/Scene/Ball/3_5.png", "Arts/Textures/Scene/Ball/3_5.png", "ball/3")]
@@ -157,6 +177,7 @@ public sealed class AssetDeliveryTests : IDisposable
     [InlineData("Configs/../../etc/passwd", false)]
     [InlineData("/etc/passwd", false)]
     [InlineData("Configs/a\\b.json", false)]
+    [InlineData("Configs/a\0b.json", false)]
     [InlineData("Configs/ShopConfig.json", true)]
     public void Addresses_cannot_reach_outside_the_content_folder(string relative, bool safe)
         => Assert.Equal(safe, AddressRules.IsSafeRelative(relative));

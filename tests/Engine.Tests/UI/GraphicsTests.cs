@@ -167,6 +167,18 @@ public sealed class GraphicsTests
         Assert.Equal(0, Alpha(4, 4));
         Assert.Equal(0, Alpha(15, 15));
         Assert.Equal(0, Alpha(4, 15));
+
+        // A later step is cut into the same texture, marked changed, the wedge it no longer covers cleared again.
+        var version = cut.Version;
+        Assert.Same(cut, Image.CutRadial(new Sprite(tex), 0.75f, 2, true, cut));
+        Assert.Equal(version + 1, cut.Version);
+        Assert.Equal(255, Alpha(15, 15));
+        Assert.Equal(255, Alpha(4, 15));
+        Assert.Equal(0, Alpha(4, 4));
+        Image.CutRadial(new Sprite(tex), 0.25f, 2, true, cut);
+        Assert.Equal(0, Alpha(15, 15));
+        Assert.Equal(255, Alpha(15, 4));
+        Assert.NotSame(cut, Image.CutRadial(new Sprite(Texture.Solid("s", Color.White, 10, 10)), 0.5f, 2, true, cut));
     }
 
     [Fact]

@@ -67,6 +67,24 @@ public sealed class EffectAndPopTextTests : IDisposable
     }
 
     [Fact]
+    public void Dropping_the_cache_destroys_the_hidden_effects_and_leaves_the_playing_ones()
+    {
+        var hidden = EffectManager.Play(10001, Vector3.Zero);
+        var playing = EffectManager.Play(10002, Vector3.Zero);
+        hidden.Release();
+
+        EffectManager.DropCache();
+        Frames(1);
+
+        Assert.True(hidden.gameObject.IsDestroyed);
+        Assert.True(playing.isPlaying);
+        Assert.False(playing.gameObject.IsDestroyed);
+        var next = EffectManager.Play(10001, Vector3.Zero);
+        Assert.NotSame(hidden, next);
+        Assert.True(next.isPlaying);
+    }
+
+    [Fact]
     public void Styles_tint_the_particles_and_unknown_ids_draw_a_generic_burst()
     {
         var lines = new List<string>();
@@ -155,7 +173,7 @@ public sealed class EffectAndPopTextTests : IDisposable
         var first = PopTextManager.ShowPopText(PopTextType.Sprite, new Vector2(0, 0), true, "icon", 101)!;
         Assert.Null(PopTextManager.ShowPopText(PopTextType.Sprite, new Vector2(5, 5), true, "icon", 101));
         Assert.Equal(2, first.count);
-        Assert.Equal("x2", first.Text);
+        Assert.Equal("×2", first.Text);
         Assert.NotNull(PopTextManager.ShowPopText(PopTextType.Sprite, new Vector2(50, 0), true, "icon", 101));
         Assert.NotNull(PopTextManager.ShowPopText(PopTextType.Sprite, new Vector2(0, 0), true, "icon", 102));
     }

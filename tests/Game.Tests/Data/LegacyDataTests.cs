@@ -185,4 +185,18 @@ public sealed class LegacyDataTests
         Assert.Equal(0, PlayerDataMgr.Instance.removeAdsTime);
         Assert.Contains("UserSetTempRemoveAds False", f.Sdk.Calls);
     }
+
+    [Fact]
+    public void Start_up_keeps_ads_suppressed_for_a_treasure_map_owner()
+    {
+        using var f = new DataFixture();
+        TreasureDataMgr.Instance.isBuy = true;
+        PlayerDataMgr.Instance.removeAdsTime = 99;
+
+        DataManager.Instance.InitAllData();
+
+        Assert.Equal(99, PlayerDataMgr.Instance.removeAdsTime);
+        Assert.Contains("UserSetTempRemoveAds True", f.Sdk.Calls);
+        Assert.DoesNotContain("UserSetTempRemoveAds False", f.Sdk.Calls);
+    }
 }

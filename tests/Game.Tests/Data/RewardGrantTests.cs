@@ -59,4 +59,22 @@ public sealed class RewardGrantTests
             Tool.IsBouncyBallFinished = old;
         }
     }
+
+    [Fact]
+    public void Name_colours_and_head_frames_go_to_the_pass_and_the_league()
+    {
+        using var f = new DataFixture();
+        var pass = TreasureDataMgr.Instance;
+        var league = RankingDataMgr.Instance;
+
+        Tool.AddRes([RewardList.NameColor, 0, 3, RewardList.HeadFrame, 0, 7, RewardList.HeadFrame, 0, 55, RewardList.HeadFrame, 0, 55], QKCResGetFrom.video);
+
+        Assert.Contains(3, pass.nameIds);
+        Assert.Equal(3, pass.NameColorIndex);
+        // A pass frame is chosen and kept by the pass; an activity frame joins the league's once, unchosen.
+        Assert.Equal(7, league.HeadFrameId);
+        Assert.Contains(7, pass.frameIds);
+        Assert.Equal([55], league.activityHeadFrameIds);
+        Assert.DoesNotContain(55, pass.frameIds);
+    }
 }

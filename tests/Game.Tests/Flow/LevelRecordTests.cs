@@ -98,6 +98,7 @@ public sealed class LevelReaderTests
         { Level("\"nodeGroups\": [ " + Groups + " ], \"ballInfos\": [ { \"style\": 1, \"count\": 5 } ], \"comboInfos\": [ { \"style\": 2, \"count\": 1 } ]"), "pathInfos[0].comboInfos[0]: a combo of 2 layers needs at least two colours" },
         { Level("\"nodeGroups\": [ " + Groups + " ], \"ballInfoList\": [ { \"comboInfos\": [ { \"style\": 3, \"count\": 1 } ] } ]"), "pathInfos[0].ballInfoList[0].comboInfos[0]" },
         { Level("\"nodeGroups\": [ " + Groups + " ]", "[]"), "levelTargetInfos: the level has no target" },
+        { Level("\"nodeGroups\": [ " + Groups + " ]", """[ { "type": 3, "subType": 10009, "value": 4 } ]"""), "levelTargetInfos: the level's only targets are anger counts" },
     };
 
     [Theory]

@@ -85,8 +85,8 @@ public sealed class HomeButtonTests
         Assert.Equal(expected, RankBtn.ClaimableStages(needs, stage, points));
 
     [Theory]
-    [InlineData(1, "doubl_rewards_01_01", "*2")]
-    [InlineData(2, "doubl_rewards_01_01", "*3")]
+    [InlineData(1, "doubl_rewards_01_01", "×2")]
+    [InlineData(2, "doubl_rewards_01_01", "×3")]
     [InlineData(3, "doubl_rewards_02_01", "")]
     [InlineData(6, "doubl_rewards_03_01", "")]
     public void The_streak_badge_picture_and_text_follow_the_streak(int winning, string picture, string text) =>

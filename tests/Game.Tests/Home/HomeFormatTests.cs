@@ -59,7 +59,7 @@ public sealed class HomeFormatTests
     [InlineData(AssetType.Chest_3, 3, null)]
     [InlineData(AssetType.PurpleDiscountRoll, 1, null)]
     [InlineData(AssetType.Coin, 250, "250")]
-    [InlineData(AssetType.Hammer, 3, "*3")]
+    [InlineData(AssetType.Hammer, 3, "×3")]
     public void A_count_cell_hides_the_count_of_chests_and_rolls(AssetType type, int count, string? text) =>
         Assert.Equal(text, Res_0.CountText(type, count)?.text);
 

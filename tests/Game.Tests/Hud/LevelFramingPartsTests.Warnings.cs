@@ -50,10 +50,10 @@ public sealed partial class LevelFramingPartsTests
     }
 
     [Theory]
-    [InlineData(1, 4, 0, "*2")]
+    [InlineData(1, 4, 0, "×2")]
     [InlineData(2, 4, 1, "")]
     [InlineData(6, 4, 3, "")]
-    [InlineData(2, 5, 0, "*3")]
+    [InlineData(2, 5, 0, "×3")]
     [InlineData(3, 5, 1, "")]
     [InlineData(4, 5, 2, "")]
     [InlineData(9, 5, 4, "")]
@@ -68,7 +68,7 @@ public sealed partial class LevelFramingPartsTests
         Assert.False(badge.SceneObject.ActiveSelf);
         badge.SetWinningCount(1);
         Assert.True(badge.SceneObject.ActiveSelf);
-        Assert.Equal("*2", badge.CountText);
+        Assert.Equal("×2", badge.CountText);
     }
 
     [Fact]

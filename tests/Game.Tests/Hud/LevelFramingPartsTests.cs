@@ -161,10 +161,10 @@ public sealed partial class LevelFramingPartsTests : IDisposable
 
     [Theory]
     [InlineData(0, false, null)]
-    [InlineData(0, true, "*2")]
-    [InlineData(1, false, "*3")]
-    [InlineData(2, false, "*5")]
-    [InlineData(2, true, "*10")]
+    [InlineData(0, true, "×2")]
+    [InlineData(1, false, "×3")]
+    [InlineData(2, false, "×5")]
+    [InlineData(2, true, "×10")]
     public void The_multiplier_badge_shows_the_difficulty_times_the_double(int difficulty, bool isDouble, string? text) =>
         Assert.Equal(text, Magnification.Text(difficulty, isDouble));
 

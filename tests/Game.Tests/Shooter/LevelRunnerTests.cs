@@ -109,6 +109,7 @@ public sealed class LevelRunnerTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("used paintbucket at step", error);
         Assert.Contains("used hammer at step", error);
+        Assert.DoesNotContain("[Error]", error);
         Assert.Equal(2, ActionManager.ReadQueueFile(File.ReadAllText(queue), out _).Count(a => a.Type == ActionType.UseSkill));
         var hash = output.Split(' ').Single(w => w.StartsWith("hash=", StringComparison.Ordinal));
         var (_, replayed, _) = Run("--level", FirstLevel, "--replay", queue);

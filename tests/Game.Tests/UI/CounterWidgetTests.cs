@@ -9,7 +9,7 @@ namespace MarblePuzzle.Game.Tests.UI;
 public sealed class CounterWidgetTests
 {
     [Theory]
-    [InlineData(AssetType.Life, 249, false, "*249")]
+    [InlineData(AssetType.Life, 249, false, "×249")]
     [InlineData(AssetType.Life, 250, true, "4")]
     [InlineData(AssetType.Coin, 5000, false, "5000")]
     [InlineData(AssetType.GainBallClip, 300, false, "300")]

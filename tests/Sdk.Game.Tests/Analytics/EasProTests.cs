@@ -22,11 +22,15 @@ public class EasProTests
 
         bridge.Init(config);
         bridge.TrackEvent("level_end", "{}");
+        bridge.TrackEvent("level_start", "{}");
+        bridge.SetUserProperties("{}");
+        bridge.SetUserProperties("{}");
 
         Assert.False(bridge.s_initialized);
         Assert.Single(log.All, l => l.Contains("Init failed: AppId is empty.", StringComparison.Ordinal));
         Assert.Single(log.All, l => l.Contains("Init failed: Store is empty.", StringComparison.Ordinal));
         Assert.Single(log.All, l => l.Contains("TrackEvent failed: call Init first.", StringComparison.Ordinal));
+        Assert.Single(log.All, l => l.Contains("SetUserProperties failed: call Init first.", StringComparison.Ordinal));
         Assert.DoesNotContain(log.All, l => l.Contains("skipped outside WebGL runtime", StringComparison.Ordinal));
     }
 
@@ -40,6 +44,7 @@ public class EasProTests
         bridge.Init(Full());
         bridge.Init(Full());
         bridge.TrackEvent("level_end", "{}");
+        bridge.TrackEvent("level_start", "{}");
 
         Assert.True(bridge.s_initialized);
         Assert.Single(log.All, l => l.Contains("Init skipped outside WebGL runtime.", StringComparison.Ordinal));

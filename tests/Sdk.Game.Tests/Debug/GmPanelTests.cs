@@ -155,9 +155,16 @@ public class GmPanelTests
         Assert.DoesNotContain(d.m_List_Push, e => e.key == "1");
         page.OnIntervalEndEdit(row, "300");
         Assert.Equal("15m 0s", row.IntervalText);
+        row.IntervalField.OnSelect();
+        Assert.Equal("", row.IntervalText);
         page.OnIntervalEndEdit(row, "abc");
         Assert.Equal("15m 0s", row.IntervalText);
         Assert.Equal(QKUIPush.InvalidHint, h.Sdk.Hints[^1]);
+        var first = row.FirstTimeText;
+        row.FirstTimeField.OnSelect();
+        Assert.Equal("", row.FirstTimeText);
+        page.OnFirstTimeEndEdit(row, "0");
+        Assert.Equal(first, row.FirstTimeText);
     }
 
     [Fact]

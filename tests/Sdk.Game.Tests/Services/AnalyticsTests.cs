@@ -141,4 +141,24 @@ public class AnalyticsTests
         var last = File.ReadAllLines(file.FilePath).Last();
         Assert.Contains("\"n\":39", last);
     }
+
+    [Fact]
+    public void Damaged_lines_of_the_analytics_file_are_dropped_with_one_warning_and_new_lines_start_on_their_own()
+    {
+        var folder = ServicesHarness.NewFolder();
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, QKConstServices.AnalyticsFile);
+        File.WriteAllText(path, "{\"t\":\"a\",\"kind\":\"event\",\"data\":{\"n\":1}}\n@@ garbage\n{\"t\":\"b\"} trailing\n{\"t\":\"c\",\"kind\":\"ev");
+        using var log = MarblePuzzle.Engine.EngineLog.Capture();
+
+        var file = new QKAnalyticsFile(folder, 100_000);
+        file.Append("event", new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), "{\"n\":2}");
+        file.Flush();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => JsonDocument.Parse(l));
+        Assert.Equal(2, JsonDocument.Parse(lines[1]).RootElement.GetProperty("data").GetProperty("n").GetInt32());
+        Assert.Single(log.All, l => l.Contains("dropped 3 damaged lines", StringComparison.Ordinal));
+    }
 }

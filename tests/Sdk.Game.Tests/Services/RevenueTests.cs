@@ -6,7 +6,7 @@ namespace Sdk.Game.Tests.Services;
 public class RevenueTests
 {
     private static List<(string Name, double Value)> Sent(ScriptedNative native) =>
-        native.Received.Where(c => c.Code == TInternalCode.GA_FIREBASE_EVENT)
+        native.Received.Where(c => c.Code == TInternalCode.FIR_EVENT_SUB_RENEWAL)
             .Select(c => JsonDocument.Parse(c.Msg).RootElement)
             .Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("value").GetDouble()))
             .ToList();

@@ -39,9 +39,12 @@ internal sealed class RecordingSdk : QKGameSDK
     public bool MaskShown { get; private set; }
     public int MaskChanges { get; private set; }
 
+    public bool LastIsIap { get; private set; }
+
     public override void ShowLoadingMask(bool isShow, bool isIap)
     {
         MaskShown = isShow;
+        LastIsIap = isIap;
         MaskChanges++;
     }
 

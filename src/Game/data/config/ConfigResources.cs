@@ -58,13 +58,24 @@ public static class ConfigResources
         }
     }
 
+    // The start-up check loads tables on a worker while the game reads them: one load per table and generation,
+    // and a table the game waits for is not held up by another one the worker is reading.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> LoadGates = new();
+
     internal static T Get<T>(ref T? instance, ref int loadedGeneration)
         where T : class, new()
     {
-        if (instance is null || loadedGeneration != generation)
+        if (instance is not null && Volatile.Read(ref loadedGeneration) == generation)
         {
-            instance = Load<T>(source, Lenient, out var error);
-            loadedGeneration = generation;
+            return instance;
+        }
+        lock (LoadGates.GetOrAdd(typeof(T), static _ => new object()))
+        {
+            if (instance is not null && loadedGeneration == generation)
+            {
+                return instance;
+            }
+            var loaded = Load<T>(source, Lenient, out var error);
             lock (LoadErrors)
             {
                 if (error is null)
@@ -76,8 +87,121 @@ public static class ConfigResources
                     LoadErrors[typeof(T)] = error;
                 }
             }
+            instance = loaded;
+            Volatile.Write(ref loadedGeneration, generation);
+            return loaded;
         }
-        return instance;
+    }
+
+    // Every table of the game by name, with its loader; listed, not looked up, since walking the assembly's types
+    // costs megabytes at start (a test holds the list to the table classes).
+    private static readonly (Type Type, Func<object> Load)[] Tables =
+    [
+        (typeof(ActivityConfig), static () => ActivityConfig.Instance),
+        (typeof(AntiaddictionAccountConfig), static () => AntiaddictionAccountConfig.Instance),
+        (typeof(AntiaddictionConfig), static () => AntiaddictionConfig.Instance),
+        (typeof(AssetConfig), static () => AssetConfig.Instance),
+        (typeof(AudioConfig), static () => AudioConfig.Instance),
+        (typeof(AvatarConfig), static () => AvatarConfig.Instance),
+        (typeof(BalloonConfig), static () => BalloonConfig.Instance),
+        (typeof(BalloonTwoConfig), static () => BalloonTwoConfig.Instance),
+        (typeof(BallsConfig), static () => BallsConfig.Instance),
+        (typeof(BossConfig), static () => BossConfig.Instance),
+        (typeof(BossSkillConfig), static () => BossSkillConfig.Instance),
+        (typeof(BouncyBallRewadConfig), static () => BouncyBallRewadConfig.Instance),
+        (typeof(BuffConfig), static () => BuffConfig.Instance),
+        (typeof(CardConfig), static () => CardConfig.Instance),
+        (typeof(CardPackExchangeOtherRewardConfig), static () => CardPackExchangeOtherRewardConfig.Instance),
+        (typeof(ChallengeCompleteConfig), static () => ChallengeCompleteConfig.Instance),
+        (typeof(ChallengeConfig), static () => ChallengeConfig.Instance),
+        (typeof(ChristmasRankingPrizeConfig), static () => ChristmasRankingPrizeConfig.Instance),
+        (typeof(ClownRankingPrizeConfig), static () => ClownRankingPrizeConfig.Instance),
+        (typeof(CrownShopConfig), static () => CrownShopConfig.Instance),
+        (typeof(DailyMissionConfig), static () => DailyMissionConfig.Instance),
+        (typeof(DailySignInConfig), static () => DailySignInConfig.Instance),
+        (typeof(DailyTaskBoxConfig), static () => DailyTaskBoxConfig.Instance),
+        (typeof(DailyTaskConfig), static () => DailyTaskConfig.Instance),
+        (typeof(DefaultDailyMissionConfig), static () => DefaultDailyMissionConfig.Instance),
+        (typeof(DialogueConfig), static () => DialogueConfig.Instance),
+        (typeof(DigGemRewadConfig), static () => DigGemRewadConfig.Instance),
+        (typeof(DiglettSkillConfig), static () => DiglettSkillConfig.Instance),
+        (typeof(DragonRankingPrizeConfig), static () => DragonRankingPrizeConfig.Instance),
+        (typeof(DrawCardsConfig), static () => DrawCardsConfig.Instance),
+        (typeof(DrawCardsWeightConfig), static () => DrawCardsWeightConfig.Instance),
+        (typeof(EffectsConfig), static () => EffectsConfig.Instance),
+        (typeof(EventBoxConfigConfig), static () => EventBoxConfigConfig.Instance),
+        (typeof(EventConfig), static () => EventConfig.Instance),
+        (typeof(EventRewardsConfig), static () => EventRewardsConfig.Instance),
+        (typeof(ExpertConfig), static () => ExpertConfig.Instance),
+        (typeof(FilpCardConfig), static () => FilpCardConfig.Instance),
+        (typeof(FilpCardWeightConfig), static () => FilpCardWeightConfig.Instance),
+        (typeof(FrogRankingFakeDataConfig), static () => FrogRankingFakeDataConfig.Instance),
+        (typeof(FrogRankingPrizeConfig), static () => FrogRankingPrizeConfig.Instance),
+        (typeof(GiftConfig), static () => GiftConfig.Instance),
+        (typeof(GlobalConfig), static () => GlobalConfig.Instance),
+        (typeof(GuideCompelConfig), static () => GuideCompelConfig.Instance),
+        (typeof(GuideConfig), static () => GuideConfig.Instance),
+        (typeof(GuideItemConfig), static () => GuideItemConfig.Instance),
+        (typeof(GuidePanelConfig), static () => GuidePanelConfig.Instance),
+        (typeof(HeadPortraitEffectConfig), static () => HeadPortraitEffectConfig.Instance),
+        (typeof(HeadPortraitPriceConfig), static () => HeadPortraitPriceConfig.Instance),
+        (typeof(HomeTurntableConfig), static () => HomeTurntableConfig.Instance),
+        (typeof(HundredBattlesConfig), static () => HundredBattlesConfig.Instance),
+        (typeof(JigsawConfig), static () => JigsawConfig.Instance),
+        (typeof(LanguageConfig), static () => LanguageConfig.Instance),
+        (typeof(MapConfig), static () => MapConfig.Instance),
+        (typeof(MilepostRewardConfig), static () => MilepostRewardConfig.Instance),
+        (typeof(MineMissionConfig), static () => MineMissionConfig.Instance),
+        (typeof(MinerRankingPrizeConfig), static () => MinerRankingPrizeConfig.Instance),
+        (typeof(MoleRankingPrizeConfig), static () => MoleRankingPrizeConfig.Instance),
+        (typeof(RankingPrizeConfig), static () => RankingPrizeConfig.Instance),
+        (typeof(RankingV5RewadConfig), static () => RankingV5RewadConfig.Instance),
+        (typeof(SelectPromotionConfig), static () => SelectPromotionConfig.Instance),
+        (typeof(ShopConfig), static () => ShopConfig.Instance),
+        (typeof(SoloChallengeConfig), static () => SoloChallengeConfig.Instance),
+        (typeof(StarBuyCardConfig), static () => StarBuyCardConfig.Instance),
+        (typeof(StarRankingPrizeConfig), static () => StarRankingPrizeConfig.Instance),
+        (typeof(TargetPriorityConfig), static () => TargetPriorityConfig.Instance),
+        (typeof(TaskConfig), static () => TaskConfig.Instance),
+        (typeof(TeamBattleConfig), static () => TeamBattleConfig.Instance),
+        (typeof(TeamGiftOfferConfig), static () => TeamGiftOfferConfig.Instance),
+        (typeof(TeamTournamentConfig), static () => TeamTournamentConfig.Instance),
+        (typeof(TeamTreasureConfig), static () => TeamTreasureConfig.Instance),
+        (typeof(TeamingRankingPrizeConfig), static () => TeamingRankingPrizeConfig.Instance),
+        (typeof(ThemeConfig), static () => ThemeConfig.Instance),
+        (typeof(ToleranceStrategyConfig), static () => ToleranceStrategyConfig.Instance),
+        (typeof(ToleranceStrategyInfoConfig), static () => ToleranceStrategyInfoConfig.Instance),
+        (typeof(TowerSkinConfig), static () => TowerSkinConfig.Instance),
+        (typeof(TowerSkinShowConfig), static () => TowerSkinShowConfig.Instance),
+        (typeof(TreasureBoxConfigConfig), static () => TreasureBoxConfigConfig.Instance),
+        (typeof(TreasureExpConfig), static () => TreasureExpConfig.Instance),
+        (typeof(TurntableConfig), static () => TurntableConfig.Instance),
+    ];
+
+    /// <summary>Every table class of the game, by name.</summary>
+    public static IReadOnlyList<Type> TableTypes() => tableTypes ??= [.. Tables.Select(t => t.Type)];
+
+    private static IReadOnlyList<Type>? tableTypes;
+
+    /// <summary>
+    /// Loads every table the game has, as its first use would: a missing or damaged one logs its one error line
+    /// now instead of when its feature is first used, and is not read again. The names of the tables with errors.
+    /// </summary>
+    public static IReadOnlyList<string> LoadAll()
+    {
+        var broken = new List<string>();
+        foreach (var (type, load) in Tables)
+        {
+            _ = load();
+            lock (LoadErrors)
+            {
+                if (LoadErrors.ContainsKey(type))
+                {
+                    broken.Add(type.Name);
+                }
+            }
+        }
+        return broken;
     }
 
     /// <summary>Reads one table; a missing or malformed asset logs an error and gives an empty table.</summary>
@@ -178,11 +302,14 @@ public static class ConfigResources
 
     private static FieldInfo[] CellFields(Type rowType)
     {
-        if (!CellFieldCache.TryGetValue(rowType, out var fields))
+        lock (CellFieldCache)
         {
-            fields = [.. rowType.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(string) || f.FieldType.IsArray)];
-            CellFieldCache[rowType] = fields;
+            if (!CellFieldCache.TryGetValue(rowType, out var fields))
+            {
+                fields = [.. rowType.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(string) || f.FieldType.IsArray)];
+                CellFieldCache[rowType] = fields;
+            }
+            return fields;
         }
-        return fields;
     }
 }

@@ -1836,4 +1836,10 @@ public enum Language_Key
     promo_Storm = 1830,
     promo_Flare = 1831,
     promo_Nova = 1832,
+    MoreLife_SomeLeft = 1833,
+    AdPurpose_TripleCoins = 1834,
+    AdPurpose_MultiplyCoins = 1835,
+    AdPurpose_ExtraChest = 1836,
+    AdPurpose_TryShooter = 1837,
+    AdPurpose_Reward = 1838,
 }

@@ -418,8 +418,15 @@ public sealed class AssetDataMgr : DataMgrBase<AssetDataMgr>
             var max = data.type == AssetType.Life ? data.GetMaxCount() : int.MaxValue;
             data._count = InRange(data.type + " count", data._count, 0, max < 0 ? int.MaxValue : max);
             data.maxUnlimitedTime = InRange(data.type + " maxUnlimitedTime", data.maxUnlimitedTime, 0, int.MaxValue);
+            // Unlimited periods add up from rewards of hours; a year ahead is beyond any play.
+            data.unlimitedEndTime = InRange(data.type + " unlimitedEndTime", data.unlimitedEndTime, 0, Math.Max(0, DataServices.Time.Now) + MaxUnlimitedAhead);
         }
     }
+
+    /// <summary>Furthest an unlimited period can reach past now, seconds (366 days).</summary>
+    public const long MaxUnlimitedAhead = 366L * 24 * 3600;
+
+    protected override IReadOnlyList<string> KeyMembers => ["assetDatas"];
 
     public override void OnEnter()
     {

@@ -318,8 +318,9 @@ public sealed class DataManager
     /// <summary>
     /// The data start-up step: the level manager's own start-up runs through <paramref name="initLevels"/> (it
     /// belongs to the game flow); then the data part of the server-time start-up, the ad state and the flag.
+    /// A treasure map owner keeps ads suppressed; anyone else has the suppression lifted.
     /// </summary>
-    public void InitAllData(Action? initLevels = null, bool ownsTreasureMap = false)
+    public void InitAllData(Action? initLevels = null)
     {
         Log.I("初始化所有数据");
         initLevels?.Invoke();
@@ -329,7 +330,7 @@ public sealed class DataManager
             missions.UpdateMission();
         }
         AssetDataMgr.RefreshAssetCount(AssetType.Life);
-        if (ownsTreasureMap)
+        if (TreasureDataMgr.Instance.isBuy)
         {
             DataServices.Sdk.UserSetTempRemoveAds(true);
         }

@@ -22,6 +22,16 @@ public abstract class DataMgrBase<T>
 
     private bool repaired;
 
+    // Set on a manager read from the backup only to look values up: its in-range values by field, nothing logged.
+    private Dictionary<string, long>? probe;
+
+    // The backup's values by field, read when the first damaged value of the loaded text needs one.
+    private Dictionary<string, long>? backupValues;
+    private bool backupValuesRead;
+    private bool tookFromBackup;
+
+    private static string[] AllKeys { get; } = Enum.GetValues<E_DataMgrType>().Select(DataMgrKeys.KeyOf).ToArray();
+
     /// <summary>The live manager, loaded or created on first use.</summary>
     public static T Instance => live ?? Load();
 
@@ -54,8 +64,14 @@ public abstract class DataMgrBase<T>
     {
     }
 
-    /// <summary><paramref name="value"/> clamped to [min, max]; a value outside is logged once as damaged.</summary>
-    protected int InRange(string field, int value, int min, int max)
+    /// <summary>
+    /// <paramref name="value"/> when within [min, max]; a value outside is logged once as damaged and takes the
+    /// backup's value of the same field where that is in range, else the nearest bound.
+    /// </summary>
+    protected int InRange(string field, int value, int min, int max) => (int)InRange(field, (long)value, min, (long)max);
+
+    /// <inheritdoc cref="InRange(string, int, int, int)"/>
+    protected long InRange(string field, long value, long min, long max)
     {
         if (max < min)
         {
@@ -63,18 +79,56 @@ public abstract class DataMgrBase<T>
         }
         if (value >= min && value <= max)
         {
+            probe?.TryAdd(field, value);
             return value;
         }
         var clamped = Math.Clamp(value, min, max);
-        Repair(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{field} {value} is out of range {min}..{max}; using {clamped}."));
+        if (probe is not null)
+        {
+            return clamped;
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (BackupValue(field) is { } kept && kept >= min && kept <= max)
+        {
+            tookFromBackup = true;
+            Repair(string.Create(inv, $"{field} {value} is out of range {min}..{max}; took {kept} from the backup."));
+            return kept;
+        }
+        Repair(string.Create(inv, $"{field} {value} is out of range {min}..{max}; using {clamped}."));
         return clamped;
     }
 
     /// <summary>Logs one damaged item of the loaded text; the mended manager is written back once loaded.</summary>
     protected void Repair(string what)
     {
+        if (probe is not null)
+        {
+            return;
+        }
         repaired = true;
         EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + "): " + what);
+    }
+
+    /// <summary>Members whose absence from a saved text is damage, not an older version's text (the progress itself).</summary>
+    protected virtual IReadOnlyList<string> KeyMembers => [];
+
+    // The backup copy of this manager run through the same checks; its in-range values by field name.
+    private long? BackupValue(string field)
+    {
+        if (!backupValuesRead)
+        {
+            backupValuesRead = true;
+            var store = DataServices.Store;
+            if (!string.IsNullOrEmpty(key) && store.TryGetBackupString(key, out var text) && TypeInfo() is { } info
+                && TryDeserialize(text, info, out _) is { } copy)
+            {
+                copy.key = key;
+                copy.probe = new Dictionary<string, long>(StringComparer.Ordinal);
+                copy.CheckLoaded();
+                backupValues = copy.probe;
+            }
+        }
+        return backupValues is not null && backupValues.TryGetValue(field, out var v) ? v : null;
     }
 
     /// <summary>Runs after every load or creation.</summary>
@@ -179,6 +233,11 @@ public abstract class DataMgrBase<T>
             return new T();
         }
         var key = DataMgrKeys.KeyOf(type);
+        if (!Config.IsNewFileStorage)
+        {
+            // Once per store: saved data the settings file lost and its backup holds comes back before any loads.
+            DataServices.Store.RestoreMissing(AllKeys);
+        }
         var text = ReadSavedText(key);
         T? loaded = null;
         if (!string.IsNullOrEmpty(text))
@@ -197,6 +256,13 @@ public abstract class DataMgrBase<T>
         {
             manager.CheckLoaded();
         }
+        if (manager.tookFromBackup)
+        {
+            // The main file lost values its backup holds: the next write must not rotate the backup away.
+            DataServices.Store.KeepBackup();
+        }
+        manager.tookFromBackup = false;
+        manager.backupValues = null;
         if (manager.repaired)
         {
             // Written back at once: the damage is reported once, not at every start until a save happens.
@@ -217,7 +283,7 @@ public abstract class DataMgrBase<T>
         }
         if (TryDeserialize(text, info, out var error) is { } parsed)
         {
-            return parsed;
+            return Complete(key, text, parsed, info);
         }
         // Keep the unreadable text aside before the fresh manager's first save replaces it.
         var store = DataServices.Store;
@@ -227,10 +293,68 @@ public abstract class DataMgrBase<T>
             EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and loaded the copy in the backup file.");
             // The good copy goes back under its key at once, so the next flush cannot rotate the backup away.
             store.SetString(key, backup);
+            store.KeepBackup();
             return fromBackup;
         }
         EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") is unreadable (" + error + "); kept it as " + key + ".bad and started fresh.");
         return null;
+    }
+
+    /// <summary>
+    /// A parsed text that lacks members its class writes (every save writes them all) was cut or edited: the backup's
+    /// copy is taken when it holds what is lacking. Lacking a key member with no such copy is damage said once.
+    /// </summary>
+    private static T Complete(string key, string text, T parsed, JsonTypeInfo<T> info)
+    {
+        var names = TopLevelNames(text);
+        if (names is null)
+        {
+            return parsed;
+        }
+        var lacking = info.Properties.Select(p => p.Name).Where(n => !names.Contains(n)).ToList();
+        if (lacking.Count == 0)
+        {
+            return parsed;
+        }
+        var store = DataServices.Store;
+        if (store.TryGetBackupString(key, out var backup) && !string.Equals(backup, text, StringComparison.Ordinal)
+            && TopLevelNames(backup) is { } had && lacking.Where(had.Contains).ToList() is { Count: > 0 } restorable
+            && TryDeserialize(backup, info, out _) is { } fromBackup)
+        {
+            EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") lacks " + string.Join(", ", restorable) + "; loaded the copy in the backup file.");
+            store.SetString(key + ".bad", text);
+            store.SetString(key, backup);
+            store.KeepBackup();
+            return fromBackup;
+        }
+        var lost = lacking.Where(parsed.KeyMembers.Contains).ToList();
+        if (lost.Count > 0)
+        {
+            EngineLog.Error("Saved data " + key + " (" + typeof(T).Name + ") lacks " + string.Join(", ", lost) + " and no backup holds it; it starts fresh.");
+        }
+        return parsed;
+    }
+
+    private static HashSet<string>? TopLevelNames(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                names.Add(p.Name);
+            }
+            return names;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The text read as <typeparamref name="T"/>, or null with why it could not be.</summary>

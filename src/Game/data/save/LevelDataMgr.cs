@@ -278,6 +278,12 @@ public sealed class LevelDataMgr : DataMgrBase<LevelDataMgr>
         if (themes > 0)
         {
             currentTheme = InRange(nameof(currentTheme), currentTheme, 0, themes - 1);
+            if (data.themeDatas.Count > themes)
+            {
+                // Play adds an entry only for a theme the table has; more are not progress.
+                Repair(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"themeDatas holds {data.themeDatas.Count} entries for {themes} themes; the ones past the last theme are dropped."));
+                data.themeDatas.RemoveRange(themes, data.themeDatas.Count - themes);
+            }
         }
         CheckThemes(data.themeDatas, "themeDatas", LevelManager.ThemeMaxLevel);
         CheckThemes(data.eventDatas, "eventDatas", null);
@@ -287,6 +293,8 @@ public sealed class LevelDataMgr : DataMgrBase<LevelDataMgr>
         _streakCount = InRange("streakCount", _streakCount, 0, int.MaxValue);
         curWinCount = InRange(nameof(curWinCount), curWinCount, 0, int.MaxValue);
     }
+
+    protected override IReadOnlyList<string> KeyMembers => ["data"];
 
     private void CheckThemes(List<LevelThemeData> list, string name, Func<int, int>? maxLevel)
     {

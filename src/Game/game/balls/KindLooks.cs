@@ -365,7 +365,7 @@ public static class KindLooks
         var accent = Sk(look.Accent);
         using var fill = new SKPaint { IsAntialias = true, Color = accent };
         using var line = new SKPaint { IsAntialias = true, Color = accent, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.18f, StrokeCap = SKStrokeCap.Round };
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         switch (look.Glyph)
         {
             case KindGlyph.Fuse:

@@ -56,6 +56,16 @@ public abstract class BaseBoss : ICollision
     public int maxEnergy;
     public int perSecondFill = 10;
     public bool isKilled;
+
+    /// <summary>The boss's exit has ended (its death or escape was announced); cleared for each level.</summary>
+    public bool exitEnded;
+
+    /// <summary>Raised at each release: a routine or callback of an earlier level checks it before acting.</summary>
+    public int Life { get; private set; }
+
+    /// <summary>Out of hit points and its exit still running: the level is not decided before it ends.</summary>
+    public bool IsLeaving => !isKilled && hp < 1 && !exitEnded;
+
     public GameData? playerData;
     public Vector3 logicPosition;
     public Vector2 rotation;
@@ -112,6 +122,7 @@ public abstract class BaseBoss : ICollision
         this.info = info;
         isDied = false;
         isKilled = false;
+        exitEnded = false;
         SkillIndex = 0;
         timeCount = 0;
         forgetFireFrame = -1;
@@ -462,6 +473,9 @@ public abstract class BaseBoss : ICollision
             TypeEventSystem.UnRegister<EventType.OpeningStageChange>(OpeningStageChangeCallback);
         }
         animToken++;
+        Life++;
+        // A pooled boss may serve the next level: what its exit still had running must not act there.
+        StateLog.StopAll(this);
         isKilled = true;
         hp = 0;
         energy = 0;

@@ -48,6 +48,22 @@ public sealed partial class BossElement
     /// <summary>No boss, or the first boss has died (test <see cref="Boss"/> or <see cref="Hp"/> for presence).</summary>
     public bool IsDied => Boss?.isDied ?? true;
 
+    /// <summary>A boss out of hit points whose death or escape has not ended yet.</summary>
+    public bool AnyLeaving
+    {
+        get
+        {
+            foreach (var boss in bosses)
+            {
+                if (boss.IsLeaving)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public int Id => Boss?.id ?? 0;
 
     public int Style => Boss is { } b ? (int)b.style : 0;
@@ -180,7 +196,7 @@ public sealed partial class BossElement
         OpenDialogue(new DialogueBubbletTipsData(dialogue, at, endcall, 2f));
     }
 
-    private static void WaitOutDialogue(DialogueBubbletTipsData data)
+    internal static void WaitOutDialogue(DialogueBubbletTipsData data)
     {
         StandinLog.Once("boss speech bubble: a boss's words are waited out without a bubble");
         var lines = DialogueConfig.GetData(data.dialogueId)?.contents.Length ?? 0;

@@ -40,7 +40,15 @@ internal static class BossStateLog
         {
             b.SetHuoXing(false);
         }
-        BossElement.Of(b).ShowExitDialogue(afterWords);
+        var life = b.Life;
+        // Words that end after the boss was released (the level was left) lead nowhere.
+        BossElement.Of(b).ShowExitDialogue(() =>
+        {
+            if (b.Life == life && !b.isKilled)
+            {
+                afterWords();
+            }
+        });
     }
 
     /// <summary>The boss has no hit points left: it dies when final, else escapes.</summary>
@@ -305,6 +313,7 @@ public sealed class StateBossDied : StateOwner<BaseBoss>
         }
         EffectManager.Play(10050, p);
         GameController.GameContinue();
+        owner.exitEnded = true;
         TypeEventSystem.Send<EventType.BossDied>();
         owner.Release();
     }
@@ -360,6 +369,7 @@ public sealed class StateBossEscape : StateOwner<BaseBoss>
     private static void Gone(BaseBoss boss)
     {
         GameController.GameContinue();
+        boss.exitEnded = true;
         TypeEventSystem.Send<EventType.BossDied>();
     }
 

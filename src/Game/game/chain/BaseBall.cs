@@ -779,16 +779,6 @@ public abstract partial class BaseBall : ICollision
             return null;
         }
 
-        if (oldBall.Next == null)
-        {
-            Log.E("111");
-        }
-
-        if (oldBall.Prev == null)
-        {
-            Log.E("222");
-        }
-
         return Replace(style, clearStyle, oldBall, true);
     }
 

@@ -135,27 +135,14 @@ internal static class PathWorkers
         }
     }
 
-    private const int SpinsAwake = 200;
-
     private static void Loop(SemaphoreSlim[] w, int slot)
     {
-        var seen = 0;
         while (true)
         {
-            // Steps come a fraction of a millisecond apart in a busy level: wait for the next one awake a while.
-            var spin = default(SpinWait);
-            for (var k = 0; k < SpinsAwake && Volatile.Read(ref generation) == seen; k++)
-            {
-                spin.SpinOnce(sleep1Threshold: -1);
-            }
-
-            if (Volatile.Read(ref generation) == seen)
-            {
-                w[slot].Wait();
-            }
-
-            seen = Volatile.Read(ref generation);
-            RunClaims(seen, slot + 1);
+            // Blocked between steps: a helper spinning awake for the next one costs a core even while the game
+            // waits for its frame. A helper that wakes late finds its items done by the caller.
+            w[slot].Wait();
+            RunClaims(Volatile.Read(ref generation), slot + 1);
         }
     }
 }

@@ -72,14 +72,29 @@ public sealed class ResultCheck : IDisposable
         if (DecidedFrame < 0)
         {
             FailType = e.result ? FailType.None : e.failType;
-            DecidedFrame = board.Frame;
+            DecidedFrame = GameController.StepNumber;
         }
     }
 
-    /// <summary>Nothing on the board is still moving, and no delayed clear (a gun, a leaving group) is pending.</summary>
-    public bool BoardIsStill() =>
-        board.BallElement.shootBalls.Count == 0 && !board.BallElement.AnyInserting() && !board.BallElement.HasMovingOtherBalls()
-        && board.BallElement.flashCount == 0 && !board.m_SkillObjectElement.HasSkillObject(SkillObjectType.SpriteFly);
+    /// <summary>
+    /// Nothing on the board is still moving and nothing that can still clear is running: no shot in flight or
+    /// inserting, no delayed clear (a gun, a leaving group, a flying knife, hammer or ballista), no animation
+    /// that must end first, no caged bird still to free, and no boss on its way out. A boss's exit ends in a
+    /// decision of its own (the game waits it out paused, a tool runs it through at once), so a level is never
+    /// lost for shots while its boss is dying.
+    /// </summary>
+    public bool BoardIsStill()
+    {
+        var balls = board.BallElement;
+        var flying = board.m_SkillObjectElement;
+        return balls.shootBalls.Count == 0 && !balls.AnyInserting() && !balls.HasMovingOtherBalls() && balls.flashCount == 0
+            && !flying.HasSkillObject(SkillObjectType.SpriteFly) && !board.m_BossElement.AnyLeaving
+            // A knife, hammer or ballista in flight, an animation that must end first, a caged bird still to free.
+            && !flying.HasSkillObject(SkillObjectType.KnifeFly) && !flying.HasSkillObject(SkillObjectType.HammerFly)
+            && !flying.HasSkillObject(SkillObjectType.LegionBallistaFly)
+            && GameController.g_CurLogicFrame >= Result.m_AnimTime
+            && !(Result.targetType == TargetType.SaveBird && balls.birdcageCount > 0);
+    }
 
     /// <summary>After each logic step of play.</summary>
     public void UpdateLogic()
@@ -87,7 +102,7 @@ public sealed class ResultCheck : IDisposable
         if (board.m_Result.HasValue && DecidedFrame < 0)
         {
             // Decided by the level's own checks (an empty board).
-            DecidedFrame = board.Frame;
+            DecidedFrame = GameController.StepNumber;
         }
 
         if (board.m_Result.HasValue || !board.IsPlaying || !BoardIsStill())

@@ -266,7 +266,7 @@ public sealed class CloseGroupThree : Component
     };
 }
 
-/// <summary>A multiplier badge: "*n" on the first picture for short runs, bigger pictures for longer ones.</summary>
+/// <summary>A multiplier badge: "×n" on the first picture for short runs, bigger pictures for longer ones.</summary>
 public sealed class WinningIconItem : Component
 {
     private Label? CountLabel => SceneObject.Find<Label>("count");
@@ -307,7 +307,7 @@ public sealed class WinningIconItem : Component
         var starred = sprites == 4 ? n == 1 : n <= 2;
         if (starred)
         {
-            return (0, "*" + (n + 1).ToString(CultureInfo.InvariantCulture));
+            return (0, UtilsString.Times(n + 1));
         }
 
         var index = sprites == 4 ? n switch { 2 => 1, 3 => 2, _ => 3 } : n switch { 3 => 1, 4 => 2, _ => sprites - 1 };

@@ -47,8 +47,8 @@ public sealed class ContinuePanel : HudPanel
 
         var result = GameData.MyGameData.m_ResultElement;
         Price = GlobalConfig.ReviveCost(result.revivedCount);
-        HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(ContinueOffer.OpenFailType == FailType.NoStep
-            ? Language_Key.GameFail_movestitle : Language_Key.GameFail_Bombtitle));
+        HudLook.SetText(root, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(TitleKey(ContinueOffer.OpenFailType)));
+        root.Find<Multilingual>("Root/Panel/Body/Content/Offer")?.SetKey(OfferKey(ContinueOffer.OpenFailType));
         HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Coin_btn/Text", Price.ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
@@ -59,6 +59,14 @@ public sealed class ContinuePanel : HudPanel
         Remain?.Refresh();
         OfferPages = ContinueStrip.Fill(root.Find<PurchasingScroll>("Root/Panel/PurchasingScroll"), Price);
     }
+
+    /// <summary>The title names the loss: out of shots, or close for a level lost to the hole or a board kind.</summary>
+    public static Language_Key TitleKey(FailType failType) =>
+        failType == FailType.NoStep ? Language_Key.GameFail_movestitle : Language_Key.GameFail_Bombtitle;
+
+    /// <summary>Extra shots are offered only when the shots ran out; any other loss is offered to go on.</summary>
+    public static Language_Key OfferKey(FailType failType) =>
+        failType == FailType.NoStep ? Language_Key.GamelFail_Outmove_Continue : Language_Key.GameFail_ReviveOfferText;
 
     /// <summary>Offer pages the strip shows (none hides it).</summary>
     public int OfferPages { get; private set; }

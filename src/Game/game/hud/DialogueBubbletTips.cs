@@ -65,7 +65,16 @@ public sealed class DialogueBubbletTips : BaseTips
     }
 
     /// <summary>Puts the bubble in the game: bosses speak through it.</summary>
-    public static void Install() => BossElement.OpenDialogue = static data => UIManager.Instance.OpenUI<DialogueBubbletTips>(data);
+    /// <remarks>A board played with no host (a tool's, after a game ran in the same process) has no panel to show: its words are waited out as before.</remarks>
+    public static void Install() => BossElement.OpenDialogue = static data =>
+    {
+        if (Platform.Host is null)
+        {
+            BossElement.WaitOutDialogue(data);
+            return;
+        }
+        UIManager.Instance.OpenUI<DialogueBubbletTips>(data);
+    };
 
     protected override void OnOpen()
     {
@@ -192,14 +201,15 @@ public sealed class DialogueBubbletTips : BaseTips
 
     /// <summary>
     /// While a level runs, the automatic advance counts its logic steps, so the level goes on at the same step
-    /// in every run and replay; elsewhere it counts frame time.
+    /// in every run and replay; while the level is paused (a boss's exit words) and elsewhere it counts frame
+    /// time: no step runs then, so waiting on steps would never end, and frame time there changes no play.
     /// </summary>
     private float ElapsedForAdvance()
     {
         var frame = GameController.g_CurLogicFrame;
         var steps = frame - seenLogicFrame;
         seenLogicFrame = frame;
-        if (GameData.PlayerListCount > 0)
+        if (GameData.PlayerListCount > 0 && GameController.IsPlaying)
         {
             return Math.Max(steps, 0) * GameController.LogicStep;
         }

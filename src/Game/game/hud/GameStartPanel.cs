@@ -314,7 +314,8 @@ public sealed class GameStartPanel : HudPanel
         content.Children.AddRange(
         [
             HudLook.Value("difficulty", new Vector2(800, 60), Look.HeadingSize, Look.Life),
-            Magnification.Template("MagnificationTips"),
+            // Hidden until a level with a coin bonus shows it.
+            Magnification.Template("MagnificationTips").With(n => n.Active = false),
             HudLook.Text("goal", Language_Key.GamePre_LeveltargetText, new Vector2(800, 60), Look.HeadingSize, bold: true),
             TargetItem.Box(),
             HudLook.Value("target_caption", new Vector2(800, 56), Look.BodySize, bold: false),

@@ -13,7 +13,10 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public sealed class GameSuccessPanel : HudPanel
 {
-    public const string VideoNode = "v_levelFinishGetCoinX2";
+    public const string VideoNode = "v_levelFinishGetCoinX3";
+
+    /// <summary>What the video multiplies the level's coins by; the button's caption and its video item say the same.</summary>
+    public const int CoinFactor = 3;
 
     /// <summary>The coins of this level win, as the panel and the home screen show them.</summary>
     public static int coinLevelAddCoinCount;
@@ -53,7 +56,7 @@ public sealed class GameSuccessPanel : HudPanel
             UtilsString.LanguageText(Language_Key.GameWin_Pointtitle) + " " + (LevelSession.Current?.Score ?? 0).ToString(CultureInfo.InvariantCulture));
         VideoShown = manager.playingLevelType == LevelType.Theme && manager.targetType != TargetType.Reward && HudVideo.Has(VideoNode);
         HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
-        HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Video_btn/Text", "*3 " + UtilsString.LanguageText(Language_Key.Commons_Coins));
+        HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Video_btn/Text", UtilsString.Times(CoinFactor) + " " + UtilsString.LanguageText(Language_Key.Commons_Coins));
         root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(difficulty);
         var streak = StreakArea.IsOpen();
         Streak?.SceneObject.SetActive(streak);
@@ -84,8 +87,8 @@ public sealed class GameSuccessPanel : HudPanel
             }
 
             videoTaken = true;
-            AssetDataMgr.GetAssetData(AssetType.Coin).Add(coinLevelAddCoinCount * 2, QKCResGetFrom.video);
-            coinLevelAddCoinCount *= 3;
+            AssetDataMgr.GetAssetData(AssetType.Coin).Add(coinLevelAddCoinCount * (CoinFactor - 1), QKCResGetFrom.video);
+            coinLevelAddCoinCount *= CoinFactor;
             HudLook.SetText(gameObject, "Root/Panel/Body/Content/Coins/Count", "+" + coinLevelAddCoinCount.ToString(CultureInfo.InvariantCulture));
             AlignCoins();
             OnClickClose();

@@ -546,6 +546,13 @@ public sealed class GuideTips : HudPanel
         return true;
     }
 
+    /// <summary>
+    /// A step's text key: on a level without a shot limit the goal tip warns of the hole instead of running out
+    /// of shots, which cannot happen there.
+    /// </summary>
+    public static string DescKey(string desc, bool unlimitedShots) =>
+        unlimitedShots && desc == nameof(Language_Key.Tutorial_LevelTarget) ? nameof(Language_Key.Tutorial_pathend) : desc;
+
     private void ShowBox(GuideItemConfigData step)
     {
         var root = gameObject!;
@@ -555,7 +562,9 @@ public sealed class GuideTips : HudPanel
             return;
         }
 
-        HudLook.SetText(root, "Root/Box/Text", step.desc.Length > 0 ? UtilsString.LanguageText(step.desc) : "");
+        var unlimited = GameData.PlayerListCount > 0 && GameData.MyGameData.m_ResultElement.hasUnlimitedStep;
+        var desc = DescKey(step.desc, unlimited);
+        HudLook.SetText(root, "Root/Box/Text", desc.Length > 0 ? UtilsString.LanguageText(desc) : "");
         var buttons = step.btnShow.Length >= 2;
         HudLook.SetActive(root, "Root/Box/leftBtn", buttons);
         HudLook.SetActive(root, "Root/Box/rightBtn", buttons);
@@ -709,7 +718,7 @@ public sealed class GuideTips : HudPanel
 
         // The step ends with this tap, so the level runs again before it lands.
         GameController.GameContinue();
-        touch.SimulateClick(world, (float)(Platform.Time?.UnscaledTime ?? 0d));
+        touch.SimulateClick(world, ShotGate.Now);
     }
 
     /// <summary>The old name: a background tap.</summary>

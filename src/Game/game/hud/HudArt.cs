@@ -35,9 +35,13 @@ public static class HudArt
     /// <summary>The picture of a prop by its asset type.</summary>
     public static Sprite Prop(AssetType type) => Get("prop/" + (int)type);
 
-    /// <summary>The picture of a target: a ball colour for collect keys of plain balls, else the kind's own.</summary>
+    /// <summary>
+    /// The picture of a target: a ball colour for collect keys of plain balls, the icon set's picture for clearing,
+    /// bosses, birds and waves, else the generated clock or coin.
+    /// </summary>
     public static Sprite Target(TargetType type, int subType) =>
-        type == TargetType.Collect && subType is >= 0 and <= 6 ? new Sprite(GeneratedArt.Get("ball/" + subType)) : Get("target/" + (int)type);
+        type == TargetType.Collect && subType is >= 0 and <= 6 ? new Sprite(GeneratedArt.Get("ball/" + subType))
+        : Get("target/" + (int)type);
 
     private static SKColor Sk(string hex)
     {
@@ -106,7 +110,7 @@ public static class HudArt
 
     private static void Heart(SKCanvas c, float s, SKColor color)
     {
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(s * 0.5f, s * 0.86f);
         path.CubicTo(s * 0.05f, s * 0.55f, s * 0.1f, s * 0.12f, s * 0.5f, s * 0.3f);
         path.CubicTo(s * 0.9f, s * 0.12f, s * 0.95f, s * 0.55f, s * 0.5f, s * 0.86f);
@@ -116,7 +120,7 @@ public static class HudArt
 
     private static void Star(SKCanvas c, float s, SKColor color)
     {
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         for (var i = 0; i < 10; i++)
         {
             var r = i % 2 == 0 ? s * 0.46f : s * 0.2f;
@@ -149,7 +153,7 @@ public static class HudArt
     {
         Disc(c, s, Sk("#35C759"), Sk("#248A3D"));
         using var line = Stroke(SKColors.White, s * 0.12f);
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(s * 0.28f, s * 0.52f);
         path.LineTo(s * 0.44f, s * 0.68f);
         path.LineTo(s * 0.72f, s * 0.34f);
@@ -167,7 +171,7 @@ public static class HudArt
     /// <summary>A fat yellow arrow pointing up, outlined so it reads on the dimmed board.</summary>
     private static void Arrow(SKCanvas c, float s)
     {
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(s * 0.5f, s * 0.06f);
         path.LineTo(s * 0.88f, s * 0.46f);
         path.LineTo(s * 0.64f, s * 0.46f);
@@ -245,7 +249,7 @@ public static class HudArt
     {
         using var ink = Fill(Sk("#3D7BFF"));
         using var wave = Stroke(Sk("#3D7BFF"), s * 0.06f);
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(s * 0.14f, s * 0.38f);
         path.LineTo(s * 0.3f, s * 0.38f);
         path.LineTo(s * 0.52f, s * 0.18f);
@@ -269,7 +273,7 @@ public static class HudArt
     private static void Bolt(SKCanvas c, float s)
     {
         using var ink = Fill(Sk("#7B5CFF"));
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(s * 0.58f, s * 0.08f);
         path.LineTo(s * 0.24f, s * 0.56f);
         path.LineTo(s * 0.48f, s * 0.56f);
@@ -301,7 +305,7 @@ public static class HudArt
                 using var paint = Fill(Sk("#FF8A1F"));
                 using var handle = Stroke(Sk("#2B2F3A"), s * 0.04f);
                 c.DrawArc(new SKRect(s * 0.25f, s * 0.12f, s * 0.75f, s * 0.6f), 180, 180, false, handle);
-                using var path = new SKPath();
+                using var path = new SKPathBuilder();
                 path.MoveTo(s * 0.22f, s * 0.36f);
                 path.LineTo(s * 0.78f, s * 0.36f);
                 path.LineTo(s * 0.7f, s * 0.88f);
@@ -326,7 +330,7 @@ public static class HudArt
             {
                 using var bit = Fill(Sk("#7C8597"));
                 using var grip = Fill(Sk("#35C759"));
-                using var path = new SKPath();
+                using var path = new SKPathBuilder();
                 path.MoveTo(s * 0.35f, s * 0.45f);
                 path.LineTo(s * 0.65f, s * 0.45f);
                 path.LineTo(s * 0.5f, s * 0.92f);
@@ -369,6 +373,11 @@ public static class HudArt
 
     private static void TargetIcon(SKCanvas c, float s, TargetType type)
     {
+        if (GameIcons.ForTarget(type) is { } icon)
+        {
+            Icons.Draw(c, icon, new SKRect(s * 0.06f, s * 0.03f, s * 0.94f, s * 0.91f), shadow: true);
+            return;
+        }
         switch (type)
         {
             case TargetType.Living:
@@ -377,40 +386,6 @@ public static class HudArt
             case TargetType.Reward:
                 Coin(c, s);
                 break;
-            case TargetType.Boss:
-                Heart(c, s, Sk("#A64BFF"));
-                break;
-            case TargetType.SaveBird:
-                Heart(c, s, Sk("#1FB8A6"));
-                break;
-            case TargetType.Multiwave:
-            {
-                using var wave = Stroke(Sk("#3D7BFF"), s * 0.09f);
-                for (var i = 0; i < 3; i++)
-                {
-                    var y = s * (0.3f + (0.2f * i));
-                    using var path = new SKPath();
-                    path.MoveTo(s * 0.12f, y);
-                    path.QuadTo(s * 0.31f, y - (s * 0.12f), s * 0.5f, y);
-                    path.QuadTo(s * 0.69f, y + (s * 0.12f), s * 0.88f, y);
-                    c.DrawPath(path, wave);
-                }
-
-                break;
-            }
-            default:
-            {
-                // Clear all: three balls in a row.
-                using var ball = Fill(Sk("#3D7BFF"));
-                using var ring = Stroke(SKColors.White, s * 0.04f);
-                for (var i = 0; i < 3; i++)
-                {
-                    c.DrawCircle(s * (0.22f + (0.28f * i)), s / 2, s * 0.16f, ball);
-                    c.DrawCircle(s * (0.22f + (0.28f * i)), s / 2, s * 0.16f, ring);
-                }
-
-                break;
-            }
         }
     }
 }

@@ -25,7 +25,7 @@ public static class HudLook
             Size = size,
             Components =
             {
-                new Label { FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, AutoSize = true, FontSizeMin = Math.Min(fontSize, Look.SmallSize), FontSizeMax = fontSize },
+                new Label { FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, AutoSize = true, FontSizeMin = MathF.Min(fontSize, MathF.Max(fontSize * 0.6f, 20)), FontSizeMax = fontSize },
                 new Multilingual { Key = key.ToString(), Args = arg },
             },
         };
@@ -38,7 +38,12 @@ public static class HudLook
             Size = size,
             Components =
             {
-                new Label { FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, Wrap = wrap, AutoSize = true, FontSizeMin = Math.Min(fontSize, Look.BodySize), FontSizeMax = fontSize, Shadow = shadow },
+                // Shrinks to 60 % of its size (never below the small size), and wraps where the box has room for lines.
+                new Label
+                {
+                    FontSize = fontSize, Color = color ?? Look.Text, Bold = bold, Alignment = align, RaycastTarget = false, Wrap = wrap || size.Y >= fontSize * 2.4f,
+                    AutoSize = true, FontSizeMin = MathF.Min(fontSize, MathF.Max(fontSize * 0.6f, Look.SmallSize)), FontSizeMax = fontSize, Shadow = shadow,
+                },
             },
         };
 

@@ -8,7 +8,7 @@ using MarblePuzzle.Engine.UI;
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// The reward multiplier badge of the start and lose panels: "*3" for a hard level, doubled while double
+/// The reward multiplier badge of the start and lose panels: "×3" for a hard level, doubled while double
 /// rewards run, with the time they have left; hidden for a normal level without them.
 /// </summary>
 public sealed class Magnification : Component
@@ -18,7 +18,7 @@ public sealed class Magnification : Component
 
     /// <summary>The badge's text, or null when it does not show.</summary>
     public static string? Text(int difficulty, bool isDouble) =>
-        difficulty == 0 && !isDouble ? null : "*" + (((difficulty * 2) + 1) * (isDouble ? 2 : 1)).ToString(CultureInfo.InvariantCulture);
+        difficulty == 0 && !isDouble ? null : UtilsString.Times(((difficulty * 2) + 1) * (isDouble ? 2 : 1));
 
     public string CountText => SceneObject.Find<Label>("count")?.Text ?? "";
 

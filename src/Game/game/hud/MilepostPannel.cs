@@ -103,7 +103,7 @@ public sealed class MilepostPannel : BasePanel
             {
                 var type = (AssetType)rewards[k * 3];
                 slot.Find("Icon")?.GetComponent<Image>()?.Sprite = HomeArt.AssetIcon(type);
-                HudLook.SetText(slot, "Count", rewards[(k * 3) + 1] == 1 ? UtilsTime.GetTimeStr(rewards[(k * 3) + 2]) : "x" + rewards[(k * 3) + 2].ToString(inv));
+                HudLook.SetText(slot, "Count", rewards[(k * 3) + 1] == 1 ? UtilsTime.GetTimeStr(rewards[(k * 3) + 2]) : UtilsString.Times(rewards[(k * 3) + 2]));
             }
         }
         Celebrate();

@@ -116,3 +116,41 @@ public sealed class MultiAlignment : Component
         SetX(countRect, (-total / 2f) + iconW + Space + (countRect.Rect.Width / 2f));
     }
 }
+
+/// <summary>
+/// Centres a description, an icon and a count as one group ("Refill [coin] 900"), each text at the width it
+/// takes after auto-sizing, so the group stays centred whatever the language or the number.
+/// </summary>
+public sealed class MultiTextAlignment : Component
+{
+    public Label? Description { get; set; }
+
+    public RectTransform? Icon { get; set; }
+
+    public Label? Count { get; set; }
+
+    /// <summary>Gap after the description.</summary>
+    public float Space1 { get; set; } = 10f;
+
+    /// <summary>Gap after the icon.</summary>
+    public float Space2 { get; set; } = 10f;
+
+    public static float GetW(Label label) => MultiAlignment.GetW(label);
+
+    public static void SetX(RectTransform rect, float x) => MultiAlignment.SetX(rect, x);
+
+    public void HorAlignment()
+    {
+        if (Description?.GetComponent<RectTransform>() is not { } desRect || Icon is null || Count?.GetComponent<RectTransform>() is not { } countRect)
+        {
+            return;
+        }
+        var d = GetW(Description);
+        var c = GetW(Count);
+        var i = Icon.Rect.Width;
+        var start = -(c + d + i + Space1 + Space2) / 2f;
+        SetX(desRect, start + (d / 2f));
+        SetX(Icon, start + d + Space1 + (i / 2f));
+        SetX(countRect, start + d + Space1 + i + Space2 + (c / 2f));
+    }
+}

@@ -35,7 +35,7 @@ public static partial class PanelArt
         var r = w * 0.46f;
         for (var a = 0; a < arms; a++)
         {
-            using var path = new SKPath();
+            using var path = new SKPathBuilder();
             var start = a * MathF.Tau / arms;
             for (var t = 0f; t <= 1f; t += 0.02f)
             {
@@ -62,7 +62,7 @@ public static partial class PanelArt
     private static void Sparkle(SKCanvas c, float w, float h)
     {
         using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(w / 2, 0);
         path.QuadTo(w / 2, h / 2, w, h / 2);
         path.QuadTo(w / 2, h / 2, w / 2, h);
@@ -79,7 +79,7 @@ public static partial class PanelArt
         using var skin = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xD9, 0xB8) };
         using var hair = new SKPaint { IsAntialias = true, Color = new SKColor(0x6B, 0x3A, 0x1E) };
         using var coin = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xC8, 0x2E) };
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(w * 0.5f, h * 0.4f);
         path.LineTo(w * 0.9f, h);
         path.LineTo(w * 0.1f, h);

@@ -65,7 +65,7 @@ public static partial class PanelArt
     {
         using var shadow = Fill(new SKColor(0, 0, 0, 46));
         using var body = Fill(SKColors.White);
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(w * 0.15f, h);
         path.LineTo(w * 0.85f, h);
         path.LineTo(w * 0.5f, 0);
@@ -81,7 +81,7 @@ public static partial class PanelArt
     private static void NextMark(SKCanvas c, float w, float h)
     {
         using var fill = Fill(Sk("#3D7BFF"));
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(w * 0.1f, h * 0.15f);
         path.LineTo(w * 0.9f, h * 0.15f);
         path.LineTo(w * 0.5f, h * 0.85f);
@@ -97,7 +97,7 @@ public static partial class PanelArt
         using var gold = Fill(Sk("#FFC93C"));
         using var shade = Fill(Sk("#E39A00"));
         var cx = w / 2;
-        using var cup = new SKPath();
+        using var cup = new SKPathBuilder();
         cup.MoveTo(cx - 70, 40);
         cup.LineTo(cx + 70, 40);
         cup.CubicTo(cx + 70, 120, cx + 30, 140, cx + 12, 150);
@@ -123,7 +123,7 @@ public static partial class PanelArt
         using var paper = Fill(Sk("#F6E7B0"));
         using var fold = Fill(Sk("#E2CB82"));
         using var edge = Stroke(Sk("#9C7A2E"), w * 0.04f);
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(w * 0.08f, h * 0.2f);
         path.LineTo(w * 0.36f, h * 0.1f);
         path.LineTo(w * 0.64f, h * 0.2f);
@@ -134,7 +134,7 @@ public static partial class PanelArt
         path.LineTo(w * 0.08f, h * 0.9f);
         path.Close();
         c.DrawPath(path, paper);
-        using var mid = new SKPath();
+        using var mid = new SKPathBuilder();
         mid.MoveTo(w * 0.36f, h * 0.1f);
         mid.LineTo(w * 0.64f, h * 0.2f);
         mid.LineTo(w * 0.64f, h * 0.9f);

@@ -104,6 +104,7 @@ public sealed class RankingStartPanel : BasePanel
                 new Node("TitleBackground")
                 {
                     Anchor = new Vector2(0.5f, 1),
+                    Pivot = new Vector2(0.5f, 1),
                     Position = new Vector2(0, -20),
                     Size = new Vector2(860, 130),
                     Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },

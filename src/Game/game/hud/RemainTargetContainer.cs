@@ -103,7 +103,8 @@ public sealed class RemainTargetContainerItem : Component
         Children =
         {
             HudLook.Icon("icon", HudArt.Get("star"), new Vector2(96, 96)).With(n => n.Position = new Vector2(0, 40)),
-            HudLook.Value("num", new Vector2(130, 56), Look.BodySize).With(n => n.Position = new Vector2(0, -40)),
+            // Room for a short sentence on two lines ("Only 3 balls left!") under the icon.
+            HudLook.Value("num", new Vector2(180, 90), Look.BodySize).With(n => { n.Position = new Vector2(0, -52); n.Components.OfType<Label>().First().FontSizeMin = 20; }),
             HudLook.Icon("pick", HudArt.Get("tick"), new Vector2(56, 56)).With(n => { n.Position = new Vector2(36, 10); n.Active = false; }),
             BossHealth.Template("boss", new Vector2(120, 22)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-60, -40); n.Active = false; }),
         },
@@ -185,10 +186,10 @@ public sealed class RemainTargetContainer : Component
             {
                 Anchor = new Vector2(1, 1),
                 Position = new Vector2(-40, -10),
-                Size = new Vector2(200, 60),
+                Size = new Vector2(250, 60),
                 Active = false,
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
-                Children = { HudLook.Text("Text", Language_Key.GameFail_Bombtitle, new Vector2(190, 54), Look.SmallSize, Color.White, bold: true) },
+                Children = { HudLook.Text("Text", Language_Key.GameFail_Bombtitle, new Vector2(236, 54), Look.SmallSize, Color.White, bold: true).With(n => n.Components.OfType<Label>().First().Shadow = Look.TextShadow) },
             },
         },
     };

@@ -70,7 +70,7 @@ public static class StreakArt
         var lit = n > 0;
         using var outer = Fill(lit ? SKColor.Parse("#FF7A1A") : Sk(Look.ButtonDisabled));
         using var inner = Fill(lit ? SKColor.Parse("#FFD21F") : Sk(Look.Track));
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(s * 0.5f, s * 0.08f);
         path.CubicTo(s * 0.9f, s * 0.4f, s * 0.86f, s * 0.9f, s * 0.5f, s * 0.92f);
         path.CubicTo(s * 0.14f, s * 0.9f, s * 0.1f, s * 0.4f, s * 0.5f, s * 0.08f);
@@ -88,7 +88,7 @@ public static class StreakArt
     {
         using var gem = Fill(SKColor.Parse(stage switch { 1 => "#55D6FF", 2 => "#7B5CFF", _ => "#FF4FA3" }));
         using var light = Fill(new SKColor(255, 255, 255, 150));
-        using var path = new SKPath();
+        using var path = new SKPathBuilder();
         path.MoveTo(s * 0.5f, s * 0.08f);
         path.LineTo(s * 0.86f, s * 0.4f);
         path.LineTo(s * 0.5f, s * 0.94f);

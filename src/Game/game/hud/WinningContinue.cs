@@ -94,7 +94,7 @@ public sealed class WinningContinue : Component
                         HudLook.Value("text", new Vector2(110, 60), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(70, 0)),
                     },
                 }).With(n => n.Position = new Vector2(0, 50)),
-            HudLook.Value(textName, new Vector2(width, 90), Look.BodySize, Look.Life, bold: false).With(n => n.Position = new Vector2(0, -80)),
+            HudLook.Value(textName, new Vector2(width, 90), Look.BodySize, Look.TextWarning, bold: false).With(n => n.Position = new Vector2(0, -80)),
         },
     };
 }

@@ -98,15 +98,6 @@ public sealed class GingerMagicFly : HomingFly
 
     private void TurnToChild(BaseBall old)
     {
-        if (old.Next == null)
-        {
-            Log.E("111");
-        }
-
-        if (old.Prev == null)
-        {
-            Log.E("222");
-        }
 
         var style = old.Style;
         var colour = old.ClearStyle;

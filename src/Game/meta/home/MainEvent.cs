@@ -110,7 +110,7 @@ public sealed class MainEvent : Component
         Position = new Vector2(x, 0),
         Size = new Vector2(420, 100),
         Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale }, new ButtonUIMgr { backgroundSps = [Look.ButtonSprite(ButtonKind.Neutral), Look.ButtonSprite(ButtonKind.Gold)] } },
-        Children = { Look.Label("Text", UtilsString.LanguageText(text), Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+        Children = { Look.Label("Text", UtilsString.LanguageText(text), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
     };
 
     public static Node Template(float bottomInset)
@@ -301,7 +301,12 @@ public sealed class SkinCell : Component
                 Components = { new SkinCell { id = id } },
                 Children =
                 {
-                    new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(130, 130), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = GameDiffictBackground.Colors[id % GameDiffictBackground.Colors.Length], RaycastTarget = false } } },
+                    new Node("Icon")
+                    {
+                        Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(130, 130),
+                        Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = GameDiffictBackground.Colors[id % GameDiffictBackground.Colors.Length], RaycastTarget = false } },
+                        Children = { new Node("Picture") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("tower_skin"), PreserveAspect = true, RaycastTarget = false } } } },
+                    },
                     Look.Label("Name", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 100); n.Size = new Vector2(210, 40); }),
                     Look.Label("State", "", Look.SmallSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); n.Size = new Vector2(210, 64); }),
                 },

@@ -186,7 +186,7 @@ public sealed class MainEventPanel : Component
                 Position = new Vector2((i - 1) * 310, 0),
                 Size = new Vector2(290, 70),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = MainEvent.Unselected }, new Button { PressScale = Look.PressScale } },
-                Children = { Look.Label("Text", UtilsString.LanguageText(names[i]), Look.SmallSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+                Children = { Look.Label("Text", UtilsString.LanguageText(names[i]), Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
             });
         }
         return new Node("MainEventPanel") { Stretch = 0, Components = { new MainEventPanel() }, Children = { kinds, list } };

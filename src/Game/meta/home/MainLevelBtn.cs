@@ -329,7 +329,8 @@ public sealed class MainLevelBtn : Component
         }
     }
 
-    private static bool HomeFree() =>
+    /// <summary>The home page is on top and takes taps (no animation mask).</summary>
+    internal static bool HomeFree() =>
         UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage }
         && UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true };
 
@@ -385,7 +386,7 @@ public sealed class MainLevelBtn : Component
                         Position = new Vector2(-16, -16),
                         Size = new Vector2(60, 60),
                         Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF8A00"), RaycastTarget = false } },
-                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, RaycastTarget = false } } } },
+                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } } },
                     },
                 },
             },

@@ -308,9 +308,10 @@ public sealed class MainMapPanel : Component
             new Node("Chapter")
             {
                 Anchor = new Vector2(0.5f, 0.5f),
+                // Between the button column at the left and the offer column at the right, never under either.
                 Position = new Vector2(0, 420),
-                Size = new Vector2(900, 200),
-                Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, LineSpacing = 1.1f, RaycastTarget = false } },
+                Size = new Vector2(660, 200),
+                Components = { new Label { FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, LineSpacing = 1.1f, AutoSize = true, FontSizeMin = 44, FontSizeMax = Look.TitleSize, RaycastTarget = false } },
             },
         },
     };

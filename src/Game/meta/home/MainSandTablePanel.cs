@@ -37,6 +37,8 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
 
     public float contentY => _contentY;
 
+    private const string BottomIn = "bottom_in";
+
     private static LevelManager Levels => LevelManager.Instance;
 
     public static float Center(int i) => -(i * ItemHeight + ItemHeight / 2);
@@ -64,6 +66,11 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         }
         const string bar = "Bottom/";
         m_Animator = o.Find("Bottom")?.GetComponent<Animator>();
+        if (m_Animator is { } bottom && !bottom.HasState(BottomIn))
+        {
+            // The bar pops in as a panel opens, then the neighbouring chapters come.
+            bottom.AddState(BottomIn, new AnimationClip(BottomIn, 0.25f).Scale("", 0, 0.8f, 0.25f, 1f, Ease.OutBack));
+        }
         progressObj = o.Find(bar + "Progress");
         m_progressText = o.Find(bar + "Progress/Text")?.GetComponent<Label>();
         progressRTrans = o.Find(bar + "Progress/Fill")?.GetComponent<RectTransform>();
@@ -120,7 +127,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                     return;
                 }
                 // Without its animator the bar is simply there and the neighbours come at once.
-                if (m_Animator?.HasState("bottom_in") != true || Tool.PlayAnimarion(this, m_Animator, "bottom_in", () => CreationMap(themeId, 3, true)) <= 0f)
+                if (Tool.PlayAnimarion(this, m_Animator, BottomIn, () => CreationMap(themeId, 3, true)) <= 0f)
                 {
                     CreationMap(themeId, 3, true);
                 }
@@ -397,7 +404,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                     new Node("Lock")
                     {
                         Anchor = new Vector2(0.5f, 0), Position = new Vector2(-60, 60), Size = new Vector2(BarWidth, BarHeight), Active = false,
-                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.BodySize, Color = Color.White, RaycastTarget = false } } } },
+                        Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.BodySize, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } } },
                     },
                     new Node("Completed")
                     {

@@ -411,7 +411,7 @@ public sealed class MainTreasureBtn : Component
     public static Node Template() => new("TreasureBtn")
     {
         Anchor = new Vector2(0, 0.5f),
-        Position = new Vector2(100, 200),
+        Position = new Vector2(Look.SafeMargin + 80, 200),
         Size = new Vector2(150, 150),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#7B5CFF") }, new Button { PressScale = Look.PressScale }, new Animator(), new QK_WipesLight(), new MainTreasureBtn() },
@@ -435,7 +435,7 @@ public sealed class MainTreasureBtn : Component
             {
                 Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(46, 46), Active = false,
                 Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } },
-                Children = { new Node("Num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+                Children = { new Node("Num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
             },
             new Node("Add")
             {

@@ -110,8 +110,8 @@ public static class MainWindowView
             Components = { new Image { Color = Color.FromHex("#234BA8") }, new TabGroup() },
         };
         Language_Key[] names = [Language_Key.Shop_Title, Language_Key.Home_Leaderboard, Language_Key.Home_level, Language_Key.Home_Team_Unjoin, Language_Key.Home_Collection];
-        string[] icons = ["coin", "star", "life", "item", "item"];
-        var width = Design.Width / (float)TabNames.Length;
+        // The tabs share the width inside the side margins.
+        var width = (Design.Width - (2 * Look.SafeMargin)) / TabNames.Length;
         for (var i = 0; i < TabNames.Length; i++)
         {
             bar.Children.Add(new Node(TabNames[i])
@@ -119,7 +119,7 @@ public static class MainWindowView
                 AnchorMin = new Vector2(0, 0),
                 AnchorMax = new Vector2(0, 1),
                 Pivot = new Vector2(0.5f, 0.5f),
-                Position = new Vector2(width * (i + 0.5f), 0),
+                Position = new Vector2(Look.SafeMargin + (width * (i + 0.5f)), 0),
                 Size = new Vector2(width - 8, -12),
                 Components = { new Image { Color = TabNormal }, new Button { PressScale = Look.PressScale } },
                 Children =
@@ -136,7 +136,7 @@ public static class MainWindowView
                                 Size = new Vector2(110, 110),
                                 Children =
                                 {
-                                    new Node("Img_Icon") { Stretch = 0, Components = { new Image { Sprite = HomeArt.Icon(icons[i]), PreserveAspect = true, RaycastTarget = false } } },
+                                    new Node("Img_Icon") { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.Tabs[i]), PreserveAspect = true, RaycastTarget = false } } },
                                     new Node("RedPoint") { Anchor = new Vector2(1, 1), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } } },
                                 },
                             },

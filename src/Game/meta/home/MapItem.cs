@@ -38,7 +38,7 @@ public sealed class MapItem : Component
         canvasGroup = SceneObject.Find("Completed")?.GetComponent<CanvasGroup>();
         m_Completedbingo = SceneObject.Find("Completed/Stamp");
         SceneObject.Find("EnterBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickEnterBtn);
-        m_LockObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickLockBtn);
+        m_LockObj?.Find("Tap")?.GetComponent<Button>()?.OnClick.AddListener(OnClickLockBtn);
     }
 
     public void MainInitData(int themdId, bool islock)
@@ -222,13 +222,18 @@ public sealed class MapItem : Component
         Children =
         {
             new Node("UnLock") { Stretch = 0, Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/" + theme)), RaycastTarget = false } } },
-            new Node("EnterBtn") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -80), Size = new Vector2(700, 500), Components = { new Image { Invisible = true }, new Button() } },
+            new Node("EnterBtn") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -80), Size = new Vector2(700, 500), Components = { new UI.DummyImage(), new Button() } },
             new Node("Lock")
             {
                 Stretch = 0,
                 Active = false,
-                Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/" + theme)), Color = Grey }, new Button() },
-                Children = { new Node("LockIcon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(200, 200), Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } } },
+                Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/" + theme)), Color = Grey } },
+                Children =
+                {
+                    new Node("LockIcon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(200, 200), Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
+                    // The locked picture is tapped anywhere inside the side margins.
+                    new Node("Tap") { Stretch = 0, Size = new Vector2(-2 * Look.SafeMargin, 0), Components = { new UI.DummyImage(), new Button() } },
+                },
             },
             new Node("Stones")
             {

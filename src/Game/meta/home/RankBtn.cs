@@ -245,10 +245,10 @@ public sealed class RankBtn : Component
         }
     }
 
-    /// <summary>The badge picture and text for a streak: "*3" for 2, no text from 3 on.</summary>
+    /// <summary>The badge picture and text for a streak: "×3" for 2, no text from 3 on.</summary>
     public static (string picture, string text) WinningBadge(int winning) =>
         (winning <= 2 ? "doubl_rewards_01_01" : winning == 3 ? "doubl_rewards_02_01" : "doubl_rewards_03_01",
-            winning < 3 ? "*" + (winning + 1).ToString(CultureInfo.InvariantCulture) : string.Empty);
+            winning < 3 ? UtilsString.Times(winning + 1) : string.Empty);
 
     public void MultipleIndexChange()
     {
@@ -273,7 +273,7 @@ public sealed class RankBtn : Component
             {
                 Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 380), Size = new Vector2(56, 56), Active = false,
                 Components = { new Image { Sprite = Engine.Style.Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Engine.Style.Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Engine.Style.Look.SmallSize, Bold = true, Color = Color.White, Shadow = Engine.Style.Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
             },
             new Node("Winning")
             {
@@ -380,9 +380,10 @@ public static class LeagueArt
                 c.DrawCircle(w / 2f, h / 2f, w * 0.46f, rim);
                 using var face = new SKPaint { IsAntialias = true, Color = Sk(tier switch { 1 => "#FF8A1F", 2 => "#F0303A", _ => "#A64BFF" }) };
                 c.DrawCircle(w / 2f, h / 2f, w * 0.4f, face);
-                using var font = new SKFont { Size = 54, Embolden = true };
+                // The shipped bold face: the system's default font differs from machine to machine.
+                using var font = new SKFont(Fonts.Bold, 54);
                 using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White };
-                c.DrawText("x" + (tier == 1 ? "2" : tier == 2 ? "3" : "5"), w / 2f, h / 2f + 18, SKTextAlign.Center, font, ink);
+                c.DrawText(UtilsString.Times(tier == 1 ? 2 : tier == 2 ? 3 : 5), w / 2f, h / 2f + 18, SKTextAlign.Center, font, ink);
             });
         }
         return null;

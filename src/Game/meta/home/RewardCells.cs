@@ -7,7 +7,7 @@ using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game;
 
-/// <summary>A reward cell showing a count: the kind's icon and "*3", "250" or nothing (chests, discount rolls).</summary>
+/// <summary>A reward cell showing a count: the kind's icon and "×3", "250" or nothing (chests, discount rolls).</summary>
 public sealed class Res_0 : Component
 {
     public Label? countTxMP;
@@ -24,7 +24,7 @@ public sealed class Res_0 : Component
     {
         AssetType.Coin or AssetType.TowerChip => (N(count), 0f),
         >= AssetType.Chest_1 and <= AssetType.Chest_5 or AssetType.GreenDiscountRoll or AssetType.PurpleDiscountRoll => null,
-        _ => ("*" + N(count), 41.4f),
+        _ => (UtilsString.Times(N(count)), 41.4f),
     };
 
     public void InitData(AssetType assetType, int resCount)

@@ -336,7 +336,7 @@ public sealed class Multiplier : Component
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.FromHex("#A64BFF"), RaycastTarget = false }, new RectMask(), new Animator(), new Multiplier() },
         Children =
         {
-            new Node("Nums") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(300, 0), Components = { new Label { Text = "x1  x2  x3  x5  x10", FontSize = Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } } },
+            new Node("Nums") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(300, 0), Components = { new Label { Text = "x1  x2  x3  x5  x10", FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } } },
             new Node("Cursor") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(10, 10) },
             new Node("Yellow") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(60, 50), Children = { new Node("Nums") { Size = new Vector2(300, 50) }, new Node("Line") { Size = new Vector2(60, 4) } } },
         },

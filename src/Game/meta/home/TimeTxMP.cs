@@ -111,7 +111,8 @@ public sealed class TimeTxMP : Component
         if (l != null) l.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0);
     }
 
-    public static Node Template(string name = "Time", float fontSize = 34) => new(name)
+    /// <summary>White with its shadow on colour by default; dark (<paramref name="color"/>) on a pale row.</summary>
+    public static Node Template(string name = "Time", float fontSize = 34, Color? color = null) => new(name)
     {
         Size = new Vector2(220, 72),
         Components = { new TimeTxMP() },
@@ -122,16 +123,16 @@ public sealed class TimeTxMP : Component
                 Stretch = 0,
                 Children =
                 {
-                    Part("t1", fontSize), Part("w1", fontSize * 0.75f), Part("t2", fontSize), Part("w2", fontSize * 0.75f),
+                    Part("t1", fontSize, color), Part("w1", fontSize * 0.75f, color), Part("t2", fontSize, color), Part("w2", fontSize * 0.75f, color),
                 },
             },
         },
     };
 
-    private static Node Part(string name, float size) => new(name)
+    private static Node Part(string name, float size, Color? color) => new(name)
     {
         Anchor = new Vector2(0.5f, 0.5f),
         Size = new Vector2(120, 60),
-        Components = { new Label { FontSize = size, Bold = true, Color = Color.White, Shadow = Engine.Style.Look.TextShadow, Wrap = false, RaycastTarget = false } },
+        Components = { new Label { FontSize = size, Bold = true, Color = color ?? Color.White, Shadow = color is null ? Engine.Style.Look.TextShadow : null, Wrap = false, RaycastTarget = false } },
     };
 }

@@ -64,7 +64,7 @@ public sealed class AdsPromotionPanel : BasePanel
                     Position = new Vector2(170, 20),
                     Size = new Vector2(220, 220),
                     Components = { new Image { Sprite = OfferArt.Get(OfferArt.CoinBurst), PreserveAspect = true, RaycastTarget = false } },
-                    Children = { Look.Label("text", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -40); n.Size = new Vector2(260, 70); }) },
+                    Children = { Look.Label("text", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -48); n.Size = new Vector2(260, 90); }) },
                 },
             },
         });
@@ -83,7 +83,7 @@ public sealed class AdsPromotionPanel : BasePanel
             Components = { new Image { Color = new Color(0, 0, 0, 0) }, new Button() },
             Children =
             {
-                Look.Label("Text", UtilsString.LanguageText(Language_Key.Team_Btn_Cancel), Look.BodySize, Look.Text).With(n => n.Stretch = 0),
+                Look.Label("Text", UtilsString.LanguageText(Language_Key.Team_Btn_Cancel), Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
                 new Node("bg") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 10), Size = new Vector2(562.1f, 9), Components = { new Image { Color = Look.Text, RaycastTarget = false } } },
             },
         });

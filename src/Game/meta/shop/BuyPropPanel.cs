@@ -108,7 +108,7 @@ public sealed class BuyPropPanel : BasePanel
         }
         if (propCountText != null)
         {
-            propCountText.Text = "*" + count.ToString(CultureInfo.InvariantCulture);
+            propCountText.Text = UtilsString.Times(count);
         }
         if (priceText != null)
         {

@@ -75,7 +75,7 @@ public sealed class CardItem : Component
         shownType = type;
         if (textCount != null)
         {
-            textCount.Text = "*" + count.ToString(CultureInfo.InvariantCulture);
+            textCount.Text = UtilsString.Times(count);
         }
         if (image != null)
         {
@@ -113,7 +113,7 @@ public sealed class CardItem : Component
                 Position = new Vector2(-20, -20),
                 Size = new Vector2(90, 60),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
-                Children = { Look.Label("count", "", Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0) },
+                Children = { Look.Label("count", "", Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
             },
         },
     };

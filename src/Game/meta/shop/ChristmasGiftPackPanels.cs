@@ -90,7 +90,7 @@ public abstract class ChristmasGiftPackBase : GroupOfferPanel<ChristmasGiftPackP
         }
         var all = new Node("all") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -420), Size = new Vector2(880, 200) };
         var allBuy = PromotionLook.BuyButton("buyBtn", Vector2.Zero, withBefore: false);
-        allBuy.Children.Add(new Node("img") { Anchor = new Vector2(1, 1), Size = new Vector2(260, 60), Position = new Vector2(-20, 40), Children = { Engine.Style.Look.Label("percent_off", "", Engine.Style.Look.SmallSize, Color.White, bold: true).With(n => n.Stretch = 0) } });
+        allBuy.Children.Add(new Node("img") { Anchor = new Vector2(1, 1), Size = new Vector2(260, 60), Position = new Vector2(-20, 40), Children = { Engine.Style.Look.Label("percent_off", "", Engine.Style.Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } });
         all.Children.Add(allBuy);
         other.Children.Add(all);
         content.Children.Add(other);

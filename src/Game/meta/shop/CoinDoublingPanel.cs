@@ -62,7 +62,7 @@ public sealed class CoinDoublingPanel : HudPanel
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
         body.Children.Add(new Node("Coin") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(-90, -130), Size = new Vector2(120, 120), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } });
         body.Children.Add(Look.Label("coinCount", "0", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(70, -130); n.Size = new Vector2(260, 110); }));
-        body.Children.Add(Look.Label("ratio", "*1", Look.TitleSize, Look.Coin, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 130); n.Size = new Vector2(260, 110); n.Components.OfType<Label>().First().Shadow = Look.TextShadow; }));
+        body.Children.Add(Look.Label("ratio", UtilsString.Times(1), Look.TitleSize, Color.FromHex("#B87800"), bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 130); n.Size = new Vector2(260, 110); n.Components.OfType<Label>().First().Shadow = Look.TextShadow; }));
         body.Children.Add(new Node("Bar")
         {
             Anchor = new Vector2(0.5f, 0.5f),
@@ -149,7 +149,7 @@ public sealed class CoinDoublingPanel : HudPanel
             ratio = m;
             if (ratioTMP != null)
             {
-                ratioTMP.Text = "*" + m.ToString(CultureInfo.InvariantCulture);
+                ratioTMP.Text = UtilsString.Times(m);
             }
         }
     }

@@ -51,7 +51,7 @@ public sealed class DoubleCardPromotionPanel : BasePanel
             Components = { new Image { Sprite = PromotionArt.Picture("coins02"), PreserveAspect = true, RaycastTarget = false } },
             Children = { Look.Label("Text2", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Size = new Vector2(260, 70); n.Position = new Vector2(0, -30); }) },
         });
-        prop.Children.Add(Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(80, 80)).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(50, -40); }));
+        prop.Children.Add(Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(88, 88)).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(50, -40); }));
         content.Children.Add(prop);
         content.Children.Add(PromotionLook.Clock("timeObj", new Vector2(0, -170)));
         content.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -320), withBefore: false));

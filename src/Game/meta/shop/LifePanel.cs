@@ -22,6 +22,8 @@ public sealed class LifePanel : BasePanel
 
     private LifePanelData data = new(false, false, 0, null, null);
     private Label? countTxMP;
+    private Label? titleTMP;
+    private Label? descriptionTMP;
     private Label? timeTxMP;
     private Label? priceTxMP;
     private SceneObject? lifeIcon;
@@ -61,12 +63,14 @@ public sealed class LifePanel : BasePanel
             {
                 n.Anchor = new Vector2(0.5f, 0);
                 n.Position = new Vector2(0, 120);
+                // The refill's price: the coin counter's picture, then the amount.
                 n.Children.Add(new Node("Price")
                 {
                     Anchor = new Vector2(0.5f, 0),
-                    Position = new Vector2(0, -40),
-                    Size = new Vector2(400, 56),
-                    Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, RaycastTarget = false } },
+                    Position = new Vector2(80, -40),
+                    Size = new Vector2(200, 56),
+                    Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, Alignment = TextAnchor.MiddleLeft, RaycastTarget = false } },
+                    Children = { new Node("Coin") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(-32, 0), Size = new Vector2(48, 48), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } } },
                 });
             }));
             body.Children.Add(Look.Button("FreeBtn", UtilsString.LanguageText(Language_Key.MoreLife_Freelife), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n =>
@@ -80,7 +84,7 @@ public sealed class LifePanel : BasePanel
                     Size = new Vector2(56, 56),
                     Active = false,
                     Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
-                    Children = { new Node("num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, RaycastTarget = false } } } },
+                    Children = { new Node("num") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } } },
                 });
             }));
             body.Children.Add(Look.Button("UseFreeLifeBtn", UtilsString.LanguageText(Language_Key.MoreLife_Freelife), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n =>
@@ -89,7 +93,7 @@ public sealed class LifePanel : BasePanel
                 n.Position = new Vector2(0, 140);
                 n.Active = false;
                 n.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Invisible = true } } });
-                n.Children.Add(new Node("Count") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-30, 0), Size = new Vector2(60, 60), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, RaycastTarget = false } } });
+                n.Children.Add(new Node("Count") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-30, 0), Size = new Vector2(60, 60), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } });
             }));
             body.Children.Add(PurchasingScroll.Template(0.8f).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 480); }));
             content.Children.Add(panel);
@@ -101,6 +105,8 @@ public sealed class LifePanel : BasePanel
     {
         var o = gameObject!;
         countTxMP = o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
+        descriptionTMP = o.Find("Root/Panel/Body/Content/Description")?.GetComponent<Label>();
+        titleTMP = o.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>();
         timeTxMP = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
         priceTxMP = o.Find("Root/Panel/Body/Content/BtnRefill/Price")?.GetComponent<Label>();
         lifeIcon = o.Find("Root/Panel/Body/Content/Life");
@@ -175,9 +181,28 @@ public sealed class LifePanel : BasePanel
         }
     }
 
+    /// <summary>
+    /// The title and line follow the lives the player has: out of lives only at none, a refill offer with some
+    /// left, full or unlimited lives said as such.
+    /// </summary>
+    public static (Language_Key title, Language_Key description) TextsFor(int count, bool full, bool unlimited) =>
+        unlimited ? (Language_Key.UnlimitedLife_Title, Language_Key.RollDiscount_LifeDex)
+        : full ? (Language_Key.FullLife_Title, Language_Key.FullLife_Description)
+        : count <= 0 ? (Language_Key.MoreLife_Title, Language_Key.MoreLife_Description)
+        : (Language_Key.MoreLife_Title, Language_Key.MoreLife_SomeLeft);
+
     public override void Refresh()
     {
         var life = AssetDataMgr.GetAssetData(AssetType.Life);
+        var (title, description) = TextsFor(life.count, life.IsMax(), life.GetSurplusUnlimitedTime() > 0);
+        if (titleTMP != null)
+        {
+            titleTMP.Text = UtilsString.LanguageText(title);
+        }
+        if (descriptionTMP != null)
+        {
+            descriptionTMP.Text = UtilsString.LanguageText(description);
+        }
         if (countTxMP != null)
         {
             countTxMP.Text = life.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -188,7 +213,7 @@ public sealed class LifePanel : BasePanel
         }
         if (priceTxMP != null)
         {
-            priceTxMP.Text = "<color=#E39A00>●</color> " + FillUpCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            priceTxMP.Text = FillUpCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         var team = TeamLives.helpInfos.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         freeBadge?.SetActive(TeamLives.helpInfos.Count > 0);

@@ -533,7 +533,7 @@ public sealed class MainShopPanel : Component
             Children =
             {
                 Look.Label("Title", UtilsString.LanguageText(Language_Key.Home_RemoveAds), Look.BodySize + 4, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(176, 0); n.Size = new Vector2(460, 70); }),
-                new Node("Icon") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(120, 120), Components = { new Image { Sprite = HomeArt.Icon("item"), PreserveAspect = true, RaycastTarget = false } } },
+                new Node("Icon") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(120, 120), Components = { new Image { Sprite = GameIcons.Sprite("remove_ad"), PreserveAspect = true, RaycastTarget = false } } },
                 Look.Button("buy_btn", "", ButtonKind.Go, new Vector2(250, 110), Look.BodySize + 4).With(n =>
                 {
                     n.Anchor = new Vector2(1, 0.5f);

@@ -49,7 +49,7 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
             bg.Children.Add(Cells("cells4", 4, new Vector2(0, 40), active: false));
             bg.Children.Add(Cells("cells5", 5, new Vector2(0, 40), active: false));
             tier.Children.Add(bg);
-            tier.Children.Add(new Node("discount") { Anchor = new Vector2(0, 1), Size = new Vector2(140, 80), Position = new Vector2(60, -40), Children = { Engine.Style.Look.Label("discountText", "", Engine.Style.Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0) } });
+            tier.Children.Add(new Node("discount") { Anchor = new Vector2(0, 1), Size = new Vector2(140, 80), Position = new Vector2(60, -40), Children = { Engine.Style.Look.Label("discountText", "", Engine.Style.Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } });
             tier.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -320), withBefore: false));
             tier.Children.Add(PromotionLook.BuyButton("nobuyBtn", new Vector2(0, -320), withBefore: false).With(n => n.Active = false));
             if (t == 2)

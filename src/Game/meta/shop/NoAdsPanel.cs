@@ -52,7 +52,7 @@ public sealed class NoAdsPanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.LimitedRemoveBtn), PanelKind.Shop, new Vector2(900, 1200));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
-        body.Children.Add(new Node("bg_img") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -150), Size = new Vector2(260, 260), Components = { new Image { Sprite = HomeArt.Icon("item"), PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(new Node("bg_img") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -150), Size = new Vector2(260, 260), Components = { new Image { Sprite = GameIcons.Sprite("remove_ad"), PreserveAspect = true, RaycastTarget = false } } });
         body.Children.Add(new Node("End") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -150), Size = new Vector2(260, 260), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } });
         body.Children.Add(Look.Label("desc_text", "", Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 60); n.Size = new Vector2(760, 140); }));
         body.Children.Add(new Node("Time")
@@ -65,7 +65,7 @@ public sealed class NoAdsPanel : BasePanel
             Children =
             {
                 new Node("Imagepro") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = Vector2.Zero, Components = { new Image { Sprite = OfferArt.Get(OfferArt.AdFreeBar), Type = ImageType.Sliced } } },
-                Look.Label("TimeTxMP", "", Look.SmallSize, Color.White, bold: true).With(n => n.Stretch = 0),
+                Look.Label("TimeTxMP", "", Look.SmallSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
             },
         });
         body.Children.Add(Look.Button("Btn_Get", "", ButtonKind.Go, new Vector2(480, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -190); }));

@@ -72,11 +72,12 @@ public sealed class NovicePromotionDay : Component
         Components = { new Image { Sprite = Engine.Style.Look.PanelSprite, Type = ImageType.Sliced, Color = Engine.Style.Look.Row }, new NovicePromotionDay() },
         Children =
         {
-            SalePanel.Cells("cells", Cells, new Vector2(0, -40)),
+            // The day's rewards drawn small enough that all of them sit on its card.
+            SalePanel.Cells("cells", Cells, new Vector2(0, -40)).With(n => n.Scale = new System.Numerics.Vector3(0.62f, 0.62f, 1)),
             new Node("select") { Active = false, Stretch = 0, Components = { new Image { Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false } } },
             new Node("okSkeleton") { Active = false, Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(160, 160), Components = { new Image { Sprite = PromotionArt.Picture("badge"), RaycastTarget = false } } },
             towerDay ? NovicePromotion.TowerTemplate("towerIcon", new Vector2(0, 110)) : new Node("noTower") { Active = false },
-            towerDay ? new Node("towerIcon1") { Active = false, Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 110), Size = new Vector2(220, 220), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } } : new Node("noTower1") { Active = false },
+            towerDay ? new Node("towerIcon1") { Active = false, Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 95), Size = new Vector2(220, 220), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } } : new Node("noTower1") { Active = false },
             withCoinText ? Engine.Style.Look.Label("coinText", "", Engine.Style.Look.BodySize, Engine.Style.Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Size = new Vector2(280, 50); n.Position = new Vector2(0, -40); }) : new Node("noCoin") { Active = false },
         },
     };
@@ -105,7 +106,8 @@ public sealed class NovicePromotionDay : Component
             {
                 mTowerId = tower;
                 var row = TowerSkinConfig.GetData(tower);
-                towerIcon1?.SetActive(!string.IsNullOrEmpty(row?.BgName));
+                // Without a picture for the shooter's backdrop the image would draw as a plain white square.
+                towerIcon1?.SetActive(!string.IsNullOrEmpty(row?.BgName) && towerIcon1.GetComponent<Image>()?.Sprite != null);
                 towerNameKey = string.IsNullOrEmpty(row?.PromotionDayName) ? row?.name ?? "" : row!.PromotionDayName;
                 PromotionLook.SetText(towerIcon.Find("name")?.GetComponent<Label>(), UtilsString.LanguageText(towerNameKey));
                 continue;

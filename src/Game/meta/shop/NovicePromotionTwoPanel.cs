@@ -22,13 +22,13 @@ public sealed class NovicePromotionTwoPanel : SalePanel
         m_HasOpenAnim = false;
     }
 
-    static NovicePromotionTwoPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => View(ViewAddress, new Vector2(1100, 1100), content =>
+    static NovicePromotionTwoPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => View(ViewAddress, new Vector2(1000, 1100), content =>
     {
         content.Components.Add(new NovicePromotionTwo());
         var days = PromotionLook.Row("days");
         days.Anchor = new Vector2(0.5f, 0.5f);
         days.Position = new Vector2(0, 80);
-        days.Size = new Vector2(1000, 440);
+        days.Size = new Vector2(920, 440);
         for (var i = 0; i < NovicePromotionDay.Days; i++)
         {
             days.Children.Add(NovicePromotionDay.Template("day" + i, towerDay: i == 0, withCoinText: i > 0));

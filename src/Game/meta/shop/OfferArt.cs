@@ -82,7 +82,7 @@ public static class OfferArt
         Cursor => GeneratedArt.Draw(name, 40, 96, (c, w, h) =>
         {
             using var p = Fill("#2B2F3A");
-            using var path = new SKPath();
+            using var path = new SKPathBuilder();
             path.MoveTo(w / 2f, h);
             path.LineTo(0, 0);
             path.LineTo(w, 0);
@@ -99,7 +99,7 @@ public static class OfferArt
         Flap => GeneratedArt.Draw(name, 60, 110, (c, w, h) =>
         {
             using var p = Fill("#F0303A");
-            using var path = new SKPath();
+            using var path = new SKPathBuilder();
             path.MoveTo(w / 2f, h);
             path.LineTo(4, 20);
             path.ArcTo(new SKRect(4, 0, w - 4, 40), 180, 180, false);
@@ -113,7 +113,7 @@ public static class OfferArt
             c.DrawRoundRect(new SKRect(16, 16, w - 16, h - 16), 30, 30, edge);
             c.DrawRoundRect(new SKRect(28, 26, w - 28, h - 30), 24, 24, paper);
             using var path = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#B0141E")), Style = SKPaintStyle.Stroke, StrokeWidth = 8, PathEffect = SKPathEffect.CreateDash([22, 16], 0) };
-            using var route = new SKPath();
+            using var route = new SKPathBuilder();
             route.MoveTo(70, h - 80);
             route.CubicTo(180, 120, 300, h - 60, w - 90, 90);
             c.DrawPath(route, path);
@@ -144,7 +144,7 @@ public static class OfferArt
         if (broken)
         {
             using var crack = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#8C2E57")), Style = SKPaintStyle.Stroke, StrokeWidth = 7 };
-            using var path = new SKPath();
+            using var path = new SKPathBuilder();
             path.MoveTo(120, 60);
             path.LineTo(140, 100);
             path.LineTo(110, 130);

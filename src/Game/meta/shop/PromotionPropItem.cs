@@ -68,7 +68,7 @@ public sealed class PromotionPropItem : Component
         if (numText != null)
         {
             var n = num.ToString(CultureInfo.InvariantCulture);
-            numText.Text = assetType == AssetType.Coin ? n : "*" + n;
+            numText.Text = assetType == AssetType.Coin ? n : UtilsString.Times(n);
         }
         if (iconImg != null)
         {
@@ -91,7 +91,11 @@ public sealed class PromotionPropItem : Component
         ? (num / 3600).ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Caphour)
         : "<size=50>" + (num / 60).ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Capmin);
 
-    public static Node Template(string name, float size = 150) => new(name)
+    /// <summary>
+    /// An amount and its icon. The amount is dark for the pale cards it mostly lies on; <paramref name="onColour"/>
+    /// draws it white with the soft shadow, for a card of a strong colour.
+    /// </summary>
+    public static Node Template(string name, float size = 150, bool onColour = false) => new(name)
     {
         Size = new Vector2(size, size),
         Components = { new PromotionPropItem() },
@@ -103,7 +107,7 @@ public sealed class PromotionPropItem : Component
                 Children =
                 {
                     new Node("Icon") { Size = new Vector2(120, 120), Position = new Vector2(0, 10), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 50), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : null, Wrap = false, RaycastTarget = false } } },
                 },
             },
             new Node("Time")
@@ -114,7 +118,7 @@ public sealed class PromotionPropItem : Component
                 {
                     new Node("Icon") { Size = new Vector2(120, 120), Position = new Vector2(0, 10), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Unlimited") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(56, 56), Components = { new Image { Sprite = HomeArt.Icon("infinite"), PreserveAspect = true, RaycastTarget = false } } },
-                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 50), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : null, Wrap = false, RaycastTarget = false } } },
                 },
             },
             new Node("ADs")

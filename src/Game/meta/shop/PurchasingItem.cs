@@ -505,7 +505,7 @@ public sealed class PurchasingItem : Component
         };
         for (var i = 0; i < slots; i++)
         {
-            n.Children.Add(PromotionPropItem.Template("Slot" + i, slotSize).With(s => s.Active = false));
+            n.Children.Add(PromotionPropItem.Template("Slot" + i, slotSize, onColour: true).With(s => s.Active = false));
         }
         return n;
     }
@@ -530,11 +530,11 @@ public sealed class PurchasingItem : Component
                 Components = { new Image { Color = Color.FromHex("#8A4CE0") } },
                 Children =
                 {
-                    new Node("ImageBuyBtn") { Stretch = 0, Components = { new Image { Invisible = true }, new Button() } },
+                    new Node("ImageBuyBtn") { Stretch = 0, Components = { new UI.DummyImage(), new Button() } },
                     Text("Name", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 70), Look.HeadingSize, Color.White),
                     new Node("Clock") { Anchor = new Vector2(0, 1), Position = new Vector2(130, -40), Size = new Vector2(220, 56), Children = { Text("Time", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 56), Look.BodySize, Color.White) } },
                     new Node("Discount") { Anchor = new Vector2(1, 1), Position = new Vector2(-90, -40), Size = new Vector2(140, 70), Components = { new Image { Color = Look.Life } }, Children = { Text("Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 70), Look.BodySize, Color.White) } },
-                    new Node("ADS") { Anchor = new Vector2(0, 1), Position = new Vector2(90, -120), Size = new Vector2(140, 60), Active = false, Components = { new Label { Text = "NO ADS", FontSize = Look.SmallSize + 4, Bold = true, Color = Color.White, RaycastTarget = false } } },
+                    new Node("ADS") { Anchor = new Vector2(0, 1), Position = new Vector2(90, -120), Size = new Vector2(140, 60), Active = false, Components = { new Label { Text = "NO ADS", FontSize = Look.SmallSize + 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } },
                     new Node("LifeObj") { Position = new Vector2(-150, 10), Size = new Vector2(400, 160), Active = false, Children = { new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(70, 0), Size = new Vector2(130, 130), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } }, Text("Count", new Vector2(0.5f, 0.5f), new Vector2(70, 0), new Vector2(240, 100), Look.TitleSize, Color.White) } },
                     Group("RightTwo", new Vector2(300, 10), new Vector2(340, 170), 2, 150),
                     Group("LeftTwo", new Vector2(-200, 10), new Vector2(340, 170), 2, 150),
@@ -542,14 +542,14 @@ public sealed class PurchasingItem : Component
                     Group("LeftFour", new Vector2(-120, 10), new Vector2(620, 170), 4, 140),
                     Group("LeftSix", new Vector2(-120, 10), new Vector2(640, 170), 6, 100),
                     Group("Lone", new Vector2(300, 10), new Vector2(340, 170), 2, 150, active: true),
-                    Look.Button("BuyBtn", "", ButtonKind.Go, new Vector2(320, 110), Look.BodySize).With(n =>
+                    Look.Button("BuyBtn", "", ButtonKind.Go, new Vector2(340, 142), Look.BodySize).With(n =>
                     {
                         n.Anchor = new Vector2(0.5f, 0);
                         n.Position = new Vector2(0, 70);
                         n.Children.Add(Text("Price", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(300, 60), Look.BodySize + 4, Color.White));
                         n.Children.Add(Text("PriceBefore", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(300, 40), Look.SmallSize, Color.FromHex("#FFE0E0"), bold: false));
                     }),
-                    Look.Button("NoPriceBuyBtn", "", ButtonKind.Go, new Vector2(320, 110), Look.BodySize).With(n =>
+                    Look.Button("NoPriceBuyBtn", "", ButtonKind.Go, new Vector2(340, 142), Look.BodySize).With(n =>
                     {
                         n.Anchor = new Vector2(0.5f, 0);
                         n.Position = new Vector2(0, 70);

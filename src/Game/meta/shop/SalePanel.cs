@@ -100,7 +100,8 @@ public abstract class SalePanel : BasePanel
         row.Active = active;
         for (var k = 0; k < cells; k++)
         {
-            row.Children.Add(new Node("cell" + k) { Size = new Vector2(120, 120), Components = { new AssetContainer() } });
+            // Sale panels are pale: their amounts are dark.
+            row.Children.Add(new Node("cell" + k) { Size = new Vector2(120, 120), Components = { new AssetContainer { CountColour = Look.Text } } });
         }
         return row;
     }

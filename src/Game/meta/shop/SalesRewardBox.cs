@@ -257,7 +257,7 @@ public abstract class SalesRewardBox : Component
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } },
                 Children =
                 {
-                    Look.Label("Text", "", Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0),
+                    Look.Label("Text", "", Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
                     new Node("Ad") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(20, 0), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = OfferIconArt.Glyph("video"), PreserveAspect = true, RaycastTarget = false } } },
                 },
             },

@@ -158,7 +158,7 @@ public sealed class ShopItem : Component
         var n = count.ToString("N0", CultureInfo.InvariantCulture);
         return type switch
         {
-            AssetType.Coin => "<color=#E39A00><b>" + n + "</b></color> " + UtilsString.LanguageText(Language_Key.Commons_Coins),
+            AssetType.Coin => "<color=#9A6200><b>" + n + "</b></color> " + UtilsString.LanguageText(Language_Key.Commons_Coins),
             AssetType.Life when hours => "<color=#F0303A><b>" + n + " h</b></color> ∞",
             _ => hours ? "<b>" + n + " h</b> " + type : "<b>×" + n + "</b> " + type,
         };
@@ -269,7 +269,7 @@ public sealed class ShopItem : Component
                 Size = new Vector2(110, 48),
                 Active = false,
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, RaycastTarget = false } } } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, RaycastTarget = false } } } },
             },
             new Node("Tag")
             {
@@ -278,7 +278,7 @@ public sealed class ShopItem : Component
                 Size = new Vector2(220, 44),
                 Active = false,
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
-                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } } },
             },
         },
     };

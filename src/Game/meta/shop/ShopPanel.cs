@@ -37,7 +37,7 @@ public sealed class ShopPanel : BasePanel
         ViewTemplates.RegisterOnce(ViewAddress, () =>
         {
             var root = ViewTemplates.View(ViewAddress, out var content);
-            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Shop_Title), PanelKind.Shop, new Vector2(1020, 1500));
+            var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Shop_Title), PanelKind.Shop, new Vector2(1000, 1500));
             panel.Children[1].Children.First(c => c.Name == "Content").Children.Add(MainShopPanel.Template(0, 0));
             content.Children.Add(panel);
             return root;

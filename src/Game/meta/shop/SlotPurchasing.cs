@@ -165,7 +165,7 @@ public sealed class SlotPurchasing : Component
                 Position = new Vector2(0, -50),
                 Size = new Vector2(300, 64),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row } },
-                Children = { Look.Label("Text", "", Look.BodySize + 4, Look.Text, bold: true).With(n => n.Stretch = 0) },
+                Children = { Look.Label("Text", "", Look.BodySize + 4, Look.Text, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
             },
             new Node("Items")
             {

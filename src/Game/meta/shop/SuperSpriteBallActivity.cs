@@ -161,10 +161,10 @@ public sealed class SuperSpriteBallActivity : Component
                                 Look.Label("Text", "", Look.BodySize + 4, Color.White, bold: true).With(t => { t.Anchor = new Vector2(0.5f, 0.5f); t.Position = new Vector2(30, 0); t.Size = new Vector2(200, 70); }),
                             },
                         },
-                        Look.Label("Store", "", Look.BodySize + 4, Color.White, bold: true).With(t => t.Stretch = 0),
+                        Look.Label("Store", "", Look.BodySize + 4, Color.White, bold: true).With(t => { t.Stretch = 0; t.Size = Vector2.Zero; }),
                     },
                 });
-                n.Children.Add(Look.Label("Bought", "✓", Look.TitleSize, Color.White, bold: true).With(t => { t.Stretch = 0; t.Active = false; }));
+                n.Children.Add(Look.Label("Bought", "✓", Look.TitleSize, Color.White, bold: true).With(t => { t.Stretch = 0; t.Size = Vector2.Zero; t.Active = false; }));
             }),
         },
     };

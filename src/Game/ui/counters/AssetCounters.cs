@@ -7,7 +7,7 @@ using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game;
 
-/// <summary>One asset kind's icon with a count ("*3"; coins and energy as the bare number).</summary>
+/// <summary>One asset kind's icon with a count ("×3"; coins and energy as the bare number).</summary>
 public sealed class Asset : Component
 {
     public Label? countTMP;
@@ -42,7 +42,7 @@ public sealed class Asset : Component
         (int)type <= 149 && !Tool.IsChest((int)type) && type is not AssetType.GreenDiscountRoll and not AssetType.PurpleDiscountRoll;
 
     public static string CountText(AssetType type, int amount) =>
-        type is AssetType.Coin or AssetType.GainBallClip ? amount.ToString(CultureInfo.InvariantCulture) : "*" + amount.ToString(CultureInfo.InvariantCulture);
+        type is AssetType.Coin or AssetType.GainBallClip ? amount.ToString(CultureInfo.InvariantCulture) : UtilsString.Times(amount);
 
     public void UpdateCounTMP()
     {
@@ -152,10 +152,19 @@ public sealed class AssetContainer : Component
     /// <summary>The text the slot shows now.</summary>
     public string Shown => infiniteAsset is { SceneObject.ActiveSelf: true } i ? i.Shown : _asset?.Shown ?? "";
 
+    /// <summary>The count's colour on a pale card (dark, with a light halo); null keeps it white on colour.</summary>
+    public Color? CountColour { get; set; }
+
     private T? Make<T>(string name, Func<Node> template) where T : Component
     {
         var o = template().Build(SceneObject, SceneObject.Scene);
         o.Name = name;
+        if (CountColour is { } colour && o.Find("Count")?.GetComponent<Label>() is { } count)
+        {
+            // A light halo keeps the dark count readable where it lies over its icon.
+            count.Color = colour;
+            count.Shadow = new Color(1, 1, 1, 0.6f);
+        }
         return o.GetComponent<T>();
     }
 

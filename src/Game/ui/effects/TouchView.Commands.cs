@@ -21,7 +21,7 @@ public sealed partial class TouchView
     }
 
     /// <summary>A shot fired by other means: the next tap shot must wait the full shot space.</summary>
-    public void ClearSpaceCount() => Gate.Restart((float)(Platform.Time?.UnscaledTime ?? 0d));
+    public void ClearSpaceCount() => Gate.Restart(ShotGate.Now);
 
     /// <summary>A whole tap at a board point, as a guide plays it for the player: press, then release.</summary>
     public void SimulateClick(Vector2 world, float now)

@@ -22,10 +22,17 @@ public sealed class ShotGate
 
     public float Interval { get; }
 
+    /// <summary>
+    /// The gate's clock: game time on the logic step, so that a shot's spacing is the same at any frame rate
+    /// and on every attempt, and stands still while the game is paused.
+    /// </summary>
+    public static float Now => GameController.g_CurLogicFrame * GameController.LogicStep;
+
     /// <summary>True (and the shot counted) when the last shot is at least the interval ago.</summary>
     public bool TryPass(float now)
     {
-        if (now - lastShot < Interval)
+        // Half a millisecond of slack: whole logic steps summed in floats come out a hair short.
+        if (now - lastShot < Interval - 0.0005f)
         {
             return false;
         }
@@ -98,7 +105,7 @@ public sealed partial class TouchView : Component
 
         if (input.GetPointerUp())
         {
-            Release(world, (float)(Platform.Time?.UnscaledTime ?? 0d));
+            Release(world, ShotGate.Now);
         }
     }
 

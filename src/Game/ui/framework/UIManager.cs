@@ -324,6 +324,10 @@ public sealed class UIManager : Singleton<UIManager>
             HideDebugPanel?.Invoke();
             return;
         }
+        if (QKGameSDK.HostIsLoading() || QKGameSDK.HostIsAdLoading())
+        {
+            return;
+        }
         foreach (var blocked in BackBlockers)
         {
             if (blocked())

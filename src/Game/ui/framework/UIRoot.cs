@@ -44,6 +44,7 @@ public sealed partial class UIRoot : MSingleton<UIRoot>
         rootObject.Layer = Layers.UI;
         var cameraObject = scene.CreateObject("UICamera", rootObject);
         var camera = cameraObject.AddComponent(new Camera { Depth = 10, CullingMask = Layers.Mask(Layers.UI) });
+        cameraObject.AddComponent(new UICameraAdjustor());
         var canvasObject = scene.CreateObject("Canvas", rootObject);
         var rect = RectTransform.Of(canvasObject);
         rect.SizeDelta = Design.Size;

@@ -37,7 +37,14 @@ public class QKGameSDK : QKGame.QKGameSDK
     /// </summary>
     public static new string Invoke(int type, string? msg, string? msg2) => string.Empty;
 
-    public override void ShowLoadingMask(bool isShow, bool isIap) => Overlay.SetMask(SdkMaskKind.Loading, isShow);
+    public override void ShowLoadingMask(bool isShow, bool isIap) => Overlay.SetLoading(isShow, isIap);
+
+    // The masks as the screen has them: the video mask also closes by itself.
+    public override bool IsLoadingMaskShown => _overlay?.Masks.Contains(SdkMaskKind.Loading) == true;
+
+    public override bool IsVideoMaskShown => _overlay?.Masks.Contains(SdkMaskKind.Video) == true;
+
+    public override bool IsNgsMaskShown => _overlay?.Masks.Contains(SdkMaskKind.Interstitial) == true;
 
     private QKGame.QKUIAdLoading? _adLoading;
 

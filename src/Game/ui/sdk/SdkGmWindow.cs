@@ -38,7 +38,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
         o.Layer = SdkOverlay.OverlayLayer;
         Instance = o.AddComponent<SdkGmWindow>();
         QKUIGm.Instance.View = Instance;
-        GM.AddGlobalCommand(CommandName, () => QKUIGm.OpenGM());
+        GM.AddGlobalCommand(CommandName, () => QKGameSDK.HostOpenGM());
         AddSignInCommands();
         return Instance;
     }
@@ -82,7 +82,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
             if (input.GetKeyDown(OpenKey) && !gm.IsShown)
             {
                 QKUIAutoTest.Instance.Init();
-                QKUIGm.OpenGM();
+                QKGameSDK.HostOpenGM();
             }
             else if (gm.IsShown)
             {
@@ -233,10 +233,12 @@ public sealed class SdkGmWindow : Component, IQKGmView
                 Digits(input, [push.OnClickPermission, push.OnClickSettings, push.OnClickTokenCopy, () => push.OnLanguageChosen((push.LanguageIndex + 1) % QKUIPush.Languages.Length), push.OnClickLog, push.OnClickBattery, push.OnClickLanguageReset]);
                 if (rows.Count > 0 && Down(input, Key.F))
                 {
+                    rows[_cursor].FirstTimeField.OnSelect();
                     StartTyping(0);
                 }
                 if (rows.Count > 0 && Down(input, Key.I) && rows[_cursor].IntervalShown)
                 {
+                    rows[_cursor].IntervalField.OnSelect();
                     StartTyping(1);
                 }
                 break;

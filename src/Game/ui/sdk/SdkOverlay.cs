@@ -23,9 +23,12 @@ public sealed class SdkOverlay : Component
     public const float HintSeconds = 2f;
     public const float HintRise = 120f;
     public const string MaskText = "Please wait…";
+    public const string PurchaseText = "Waiting for the store…";
 
     private readonly HashSet<SdkMaskKind> _masks = [];
     private SceneObject? _mask;
+    private TextRenderer? _label;
+    private bool _purchase;
     private Camera? _camera;
     private readonly List<HintLine> _hints = [];
 
@@ -33,6 +36,9 @@ public sealed class SdkOverlay : Component
     public IReadOnlyCollection<SdkMaskKind> Masks => _masks;
 
     public bool MaskShown => _mask is { ActiveSelf: true };
+
+    /// <summary>The line the mask shows: the purchase line in place of the plain one while a purchase runs.</summary>
+    public string MaskLine => _purchase ? PurchaseText : MaskText;
 
     /// <summary>The hint lines made so far (shown or free).</summary>
     public IReadOnlyList<HintLine> Hints => _hints;
@@ -52,6 +58,13 @@ public sealed class SdkOverlay : Component
         _camera.Depth = 9000;
     }
 
+    /// <summary>The loading mask, as a purchase's (the store's line) or the plain one.</summary>
+    public void SetLoading(bool show, bool isPurchase)
+    {
+        _purchase = isPurchase;
+        SetMask(SdkMaskKind.Loading, show);
+    }
+
     public void SetMask(SdkMaskKind kind, bool show)
     {
         if (show)
@@ -66,6 +79,10 @@ public sealed class SdkOverlay : Component
         {
             _mask ??= BuildMask();
         }
+        if (_label != null)
+        {
+            _label.Text = _masks.Contains(SdkMaskKind.Loading) ? MaskLine : MaskText;
+        }
         _mask?.SetActive(_masks.Count > 0);
     }
 
@@ -78,7 +95,7 @@ public sealed class SdkOverlay : Component
             SortingLayer = 1000,
         });
         var label = Child("Label", mask);
-        label.AddComponent(new TextRenderer { Text = MaskText, Style = new TextStyle(56, Bold: true), Color = Color.White, SortingLayer = 1000, SortingOrder = 1 });
+        _label = label.AddComponent(new TextRenderer { Text = MaskText, Style = new TextStyle(56, Bold: true), Color = Color.White, SortingLayer = 1000, SortingOrder = 1 });
         var blocker = Child("Blocker", mask);
         var canvas = blocker.AddComponent<Canvas>();
         canvas.WorldCamera = _camera;

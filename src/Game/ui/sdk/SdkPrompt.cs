@@ -115,7 +115,17 @@ public sealed class SdkPromptOverlay : Component
     private void BuildAd(QKPromptSession s)
     {
         Label("Title", new Vector2(0, 420), s.Title, 72, true, Color.White, 980);
-        Label("Body", new Vector2(0, 300), s.Body, 40, false, new Color(1, 1, 1, 0.8f), 980);
+        if (s.Kind == QKPromptKind.RewardedVideo)
+        {
+            // The placement is an internal name: the player reads what watching gives.
+            Label("Purpose", new Vector2(0, 300), AdPurposes.TextOf(s.Node), 48, true, Color.White, 980);
+            Label("Body", new Vector2(0, 200), s.Body, 36, false, new Color(1, 1, 1, 0.8f), 980);
+        }
+        else
+        {
+            Label("Body", new Vector2(0, 300), s.Body, 40, false, new Color(1, 1, 1, 0.8f), 980);
+        }
+
         _countdown = Label("Countdown", new Vector2(0, 40), "", 220, true, Color.White, 980);
         Rect("Track", new Vector2(0, -180), new Vector2(ProgressWidth, 24), new Color(1, 1, 1, 0.25f), 1);
         _progress = Rect("Progress", new Vector2(-ProgressWidth / 2, -180), new Vector2(0, 24), Go, 2);

@@ -27,14 +27,14 @@ public static class HomeArt
         return new Sprite(GeneratedArt.Get("icon/" + name));
     }
 
-    /// <summary>The icon of an asset kind: coin, heart or star, a ball-coloured disc for the rest.</summary>
-    public static Sprite AssetIcon(AssetType type) => Icon(type switch
+    /// <summary>The icon of an asset kind: the generated coin, heart or star, the icon set's picture for the rest.</summary>
+    public static Sprite AssetIcon(AssetType type) => type switch
     {
-        AssetType.Coin => "coin",
-        AssetType.Life => "life",
-        AssetType.Star => "star",
-        _ => "item",
-    });
+        AssetType.Coin => Icon("coin"),
+        AssetType.Life => Icon("life"),
+        AssetType.Star => Icon("star"),
+        _ => GameIcons.Sprite(GameIcons.ForAsset(type)),
+    };
 
     private static SKColor Sk(Color c) => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
 
@@ -73,13 +73,6 @@ public static class HomeArt
                 using var rim = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#D9A400")), Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeJoin = SKStrokeJoin.Round };
                 c.DrawPath(path, rim);
             }),
-            "icon/item" => GeneratedArt.Draw(name, s, s, (c, w, h) =>
-            {
-                using var paint = new SKPaint { IsAntialias = true, Color = Sk(Look.ButtonNeutral) };
-                c.DrawRoundRect(new SKRect(10, 10, w - 10, h - 10), 28, 28, paint);
-                using var mark = new SKPaint { IsAntialias = true, Color = SKColors.White };
-                c.DrawCircle(w / 2f, h / 2f, 22, mark);
-            }),
             "icon/plus" => GeneratedArt.Draw(name, 72, 72, (c, w, h) =>
             {
                 using var disc = new SKPaint { IsAntialias = true, Color = Sk(Look.ButtonGo) };
@@ -111,7 +104,7 @@ public static class HomeArt
 
     private static SKPath Heart(int w, int h, float dy)
     {
-        var path = new SKPath();
+        using var path = new SKPathBuilder();
         var cx = w / 2f;
         path.MoveTo(cx, 112 + dy);
         path.CubicTo(20, 80 + dy, 4, 52 + dy, 18, 32 + dy);
@@ -119,12 +112,12 @@ public static class HomeArt
         path.CubicTo(70, 14 + dy, 96, 12 + dy, 110, 32 + dy);
         path.CubicTo(124, 52 + dy, 108, 80 + dy, cx, 112 + dy);
         path.Close();
-        return path;
+        return path.Detach();
     }
 
     private static SKPath Star(float cx, float cy, float outer, float inner)
     {
-        var path = new SKPath();
+        using var path = new SKPathBuilder();
         for (var i = 0; i < 10; i++)
         {
             var r = i % 2 == 0 ? outer : inner;
@@ -140,6 +133,6 @@ public static class HomeArt
             }
         }
         path.Close();
-        return path;
+        return path.Detach();
     }
 }

@@ -75,9 +75,9 @@ public sealed class ResPanel : Component
     /// <summary>Adds to the number shown while the counter is held for a flight.</summary>
     public void AddShown(int amount)
     {
-        if (resCountTxMP != null && int.TryParse(resCountTxMP.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var shown))
+        if (resCountTxMP != null && int.TryParse(resCountTxMP.Text, System.Globalization.NumberStyles.Integer | System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture, out var shown))
         {
-            resCountTxMP.Text = (shown + amount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            resCountTxMP.Text = UtilsString.Amount(shown + amount);
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class ResPanel : Component
         var data = AssetDataMgr.GetAssetData(assetType);
         if (assetType != AssetType.Life)
         {
-            SetText(resCountTxMP, data.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(resCountTxMP, UtilsString.Amount(data.count));
             addImg?.SetActive(assetType != AssetType.Star && isShowAdd);
             return;
         }
@@ -178,8 +178,9 @@ public sealed class ResPanel : Component
     {
         var icon = new Node("Icon")
         {
+            // Over the pill's rounded end, with the count it carries inside the pill.
             Anchor = new Vector2(0, 0.5f),
-            Position = new Vector2(10, 0),
+            Position = new Vector2(46, 0),
             Size = new Vector2(104, 104),
             Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } },
             Children =

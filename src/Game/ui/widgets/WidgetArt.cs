@@ -64,7 +64,7 @@ public static class WidgetArt
             c.DrawRoundRect(new SKRect(6, 12, w - 2, h - 30), 36, 36, shadow);
             using var body = Fill(Look.PanelBody);
             c.DrawRoundRect(new SKRect(2, 4, w - 6, h - 36), 36, 36, body);
-            using var tail = new SKPath();
+            using var tail = new SKPathBuilder();
             tail.MoveTo(40, h - 40);
             tail.LineTo(28, h - 4);
             tail.LineTo(84, h - 40);
@@ -73,7 +73,7 @@ public static class WidgetArt
         }),
         Arrow => GeneratedArt.Draw(name, 48, 40, (c, w, h) =>
         {
-            using var tri = new SKPath();
+            using var tri = new SKPathBuilder();
             tri.MoveTo(4, 6);
             tri.LineTo(w - 4, 6);
             tri.LineTo(w / 2f, h - 4);
@@ -88,7 +88,7 @@ public static class WidgetArt
             using var disc = Fill(Look.ButtonGo);
             c.DrawCircle(w / 2f, h / 2f, 44, disc);
             using var tick = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = 11, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-            using var path = new SKPath();
+            using var path = new SKPathBuilder();
             path.MoveTo(26, 50);
             path.LineTo(42, 66);
             path.LineTo(70, 32);
@@ -153,7 +153,7 @@ public static class WidgetArt
     private static void DrawBalloon(SKCanvas c, int w, int h)
     {
         using var str = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex("#8A93A3")), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
-        using var line = new SKPath();
+        using var line = new SKPathBuilder();
         line.MoveTo(w / 2f, 196);
         line.CubicTo(w / 2f - 20, 230, w / 2f + 20, 260, w / 2f, h - 6);
         c.DrawPath(line, str);
@@ -161,7 +161,7 @@ public static class WidgetArt
         c.DrawOval(new SKRect(10, 6, w - 10, 196), rim);
         using var body = Fill(Look.Life);
         c.DrawOval(new SKRect(16, 8, w - 16, 188), body);
-        using var knot = new SKPath();
+        using var knot = new SKPathBuilder();
         knot.MoveTo(w / 2f - 12, 198);
         knot.LineTo(w / 2f + 12, 198);
         knot.LineTo(w / 2f, 184);
@@ -171,7 +171,7 @@ public static class WidgetArt
         c.DrawOval(new SKRect(44, 34, 80, 86), shine);
         // A small play mark: the balloon carries a video offer.
         using var mark = Fill(Color.White);
-        using var play = new SKPath();
+        using var play = new SKPathBuilder();
         play.MoveTo(w / 2f - 14, 84);
         play.LineTo(w / 2f + 22, 104);
         play.LineTo(w / 2f - 14, 124);

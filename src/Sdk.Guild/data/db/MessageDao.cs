@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Corvalink.SDK.Guild.bean;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine;
 
@@ -167,7 +168,7 @@ public sealed class MessageDao
         }
         catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException or IndexOutOfRangeException)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
             EngineLog.Warn("guild message store: a stored row does not read back (" + ex.Message + "); left out");
             return null;
         }
@@ -457,7 +458,7 @@ public sealed class MessageDao
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NullReferenceException or FormatException or OverflowException)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
             EngineLog.Warn("guild message store: answer " + record.messageid + " names no request (" + ex.Message + "); left out");
             return null;
         }

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.utils;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine;
 
@@ -54,7 +55,7 @@ public sealed partial class MsgSocket
         }
         catch (Exception ex)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
             EngineLog.Warn("guild chat: a received package of type " + package.Type.ToString(CultureInfo.InvariantCulture) + " was not handled: "
                 + ex.GetType().Name + ": " + ex.Message);
         }
@@ -319,7 +320,7 @@ public sealed partial class MsgSocket
 
     private void switchSystemMsg(VHSystemMessage msg)
     {
-        if (msg.Type is 102 or 103)
+        if ((SystemType)msg.Type is SystemType.GUILD_REMOVE_MEMBER or SystemType.GUILD_QUIT)
         {
             LogUtils.d("member " + msg.SetUserid + " left the guild (" + msg.Type.ToString(CultureInfo.InvariantCulture) + ")");
             delRequestMsg(msg.SetUserid, msg.guildid);
@@ -363,7 +364,7 @@ public sealed partial class MsgSocket
         }
         catch (Exception ex)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
         }
     }
 

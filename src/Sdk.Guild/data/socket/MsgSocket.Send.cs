@@ -1,4 +1,5 @@
 using Corvalink.SDK.Guild.bean;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine;
 
@@ -71,7 +72,7 @@ public sealed partial class MsgSocket
         }
         catch (Exception ex)
         {
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
             EngineLog.Error("guild chat: sending a message failed: " + ex.Message);
         }
     }

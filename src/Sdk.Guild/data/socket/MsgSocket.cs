@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.db;
+using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using MarblePuzzle.Engine;
 
@@ -221,7 +222,7 @@ public sealed partial class MsgSocket : IMsgSocket
             // A socket whose connect failed cannot connect again on every platform: each attempt takes a new one.
             socket?.Dispose();
             SetState(SocketState.Disconnected);
-            LogUtils.e(ex.Message + ex.StackTrace);
+            LogUtils.e(AnswerFault.Cause(ex));
             EngineLog.Warn("guild chat: connecting to " + ip + ":" + port.ToString(CultureInfo.InvariantCulture) + " failed: " + ex.Message);
             _session.CallEven(505, "startTcpConnection", "AddressFamily:" + address + " Address:" + endPoint?.Address + "startTcpConnection Exception:"
                 + ex.Message + ",\net:" + ex.StackTrace);
@@ -540,7 +541,7 @@ public sealed partial class MsgSocket : IMsgSocket
             catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
             {
                 _gone = true;
-                LogUtils.e(ex.Message + ex.StackTrace);
+                LogUtils.e(AnswerFault.Cause(ex));
                 failed?.Invoke();
             }
         }

@@ -161,7 +161,7 @@ public sealed class BoardObjectsView : Component
         }
     }
 
-    // Body, emblem (a frame of its clip: the emblem swells while one plays), glyph and counter.
+    // Body, emblem (a frame of its clip: the emblem swells while one plays), icon and counter.
     private void DrawLook(BaseAdornment a, AdornmentLook look)
     {
         var at = a.RenderPosition;
@@ -169,7 +169,10 @@ public sealed class BoardObjectsView : Component
         var swell = 1f + (0.12f * ((step / 4) % 2));
         Glow(at, look.Size, Color.FromHex(look.Body), 6, Order);
         Glow(at, look.Size * 0.55f * swell, Color.FromHex(look.Emblem), 7, Order);
-        Text(look.Glyph, at + new Vector3(0f, 6f, 0f), 44f, Color.FromHex(look.Body), 8);
+        if (look.Icon.Length > 0)
+        {
+            Sprite("svg/" + look.Icon, at, 0f, look.Size * 0.42f * swell, 1f, 8);
+        }
         if (a is IAdornmentCounter counter)
         {
             Text(counter.CounterText, at + new Vector3(0f, (look.Size / 2f) + 26f, 0f), 36f, Color.White, 9);

@@ -160,15 +160,6 @@ public sealed class CatTapTheBall : BaseAdornment, IPathBorne
         var old = b.Vo;
         var record = new BallVo(BallStyle.WoolBall, BallStyle.WoolBall, extraObstacleType: b.ExtraObstacleType, extraParams: old.extraParams,
             variantStyle: old.style, variantClearStyle: old.clearStyle);
-        if (b.Next == null)
-        {
-            Log.E("111");
-        }
-
-        if (b.Prev == null)
-        {
-            Log.E("222");
-        }
 
         var board = b.PlayerData!;
         var wool = BaseBall.ReplaceByRecord(b, record);

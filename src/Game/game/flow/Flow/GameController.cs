@@ -102,18 +102,41 @@ public static partial class GameController
                 {
                     PlayerStep?.Invoke();
                 }
-                EarlyLogicUpdate();
-                LogicUpdate();
-                LateLogicUpdate();
-                TimerManager.LogicUpdate();
-                TimersLogicUpdate?.Invoke();
+                InLogicStep = true;
+                try
+                {
+                    EarlyLogicUpdate();
+                    LogicUpdate();
+                    LateLogicUpdate();
+                    TimerManager.LogicUpdate();
+                    TimersLogicUpdate?.Invoke();
+                }
+                finally
+                {
+                    InLogicStep = false;
+                }
                 g_LogicTime += g_LogicFrameLen;
                 g_CurLogicFrame++;
+                if (g_GameState != GameState.Playing)
+                {
+                    // Paused in the step (a boss's killing hit, a decided win): a slow frame's further steps
+                    // wait for the game to go on, as they would at any frame rate.
+                    break;
+                }
             }
             UpdateRenderPosition(Interpolation);
         }
         RenderUpdate();
     }
+
+    /// <summary>
+    /// A controller step is running: its frame number is counted at its end, so what happens inside it
+    /// belongs to <see cref="g_CurLogicFrame"/> + 1 (a board stepped by itself counts at the start).
+    /// </summary>
+    public static bool InLogicStep { get; private set; }
+
+    /// <summary>The number of the step that is running, or of the last one run between steps; alike for both ways of stepping.</summary>
+    public static int StepNumber => g_CurLogicFrame + (InLogicStep ? 1 : 0);
 
     /// <summary>How far real time is into the newest logic step: in (0, 1] once steps have caught up.</summary>
     public static float Interpolation => (g_RealTime + g_LogicFrameLen - g_LogicTime) / g_LogicFrameLen;

@@ -117,6 +117,8 @@ public sealed class GameManager
         DataHooks.GetThemeAndIndex = LevelManager.GetThemeAndIndex;
         DataHooks.CurrentPlusPassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
         DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
+        DataHooks.GetLeagueHeadFrame = static () => RankingDataMgr.Instance.HeadFrameId;
+        DataHooks.SetLeagueHeadFrame = static id => RankingDataMgr.Instance.HeadFrameId = id;
         SavingPotManager.Install();
         ShopOfferOpeners.Install();
         SaleOfferOpeners.Install();
@@ -249,7 +251,7 @@ public sealed class GameManager
 
     /// <summary>Whether a guide, an overlay or a level in progress keeps the cloud restore waiting.</summary>
     public static Func<bool> CloudRestoreBlocked { get; set; } = () =>
-        GameStart.IsLevelWindowOpen() && !GameData.MyGameData.StateEquals(GameData.StatePlaying) && !GameData.MyGameData.StateEquals(GameData.StateOver);
+        QKGameSDK.HostIsLoading() || QKGameSDK.HostIsAdLoading() || GameStart.IsLevelWindowOpen() && !GameData.MyGameData.StateEquals(GameData.StatePlaying) && !GameData.MyGameData.StateEquals(GameData.StateOver);
 
     /// <summary>Takes a cloud copy that is ahead of the local progress, once the status has been decided.</summary>
     private IEnumerator IE_CheckCloudStorageStatus()

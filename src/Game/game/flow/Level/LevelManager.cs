@@ -66,9 +66,11 @@ public sealed class LevelManager
         exportLevelConfigDict.Clear();
     }
 
-    // Theme and expert files are shared by all instances.
-    private static readonly Dictionary<(int theme, int level), LevelInfo> themeLevelConfigDict = [];
-    private static readonly Dictionary<int, LevelInfo> exportLevelConfigDict = [];
+    // Theme and expert files are shared by all instances. Only the few read last are kept: a parsed level is a few
+    // hundred KB, and a long session reads one after another, each again only when played again.
+    private const int KeptLevels = 4;
+    private static readonly RecentLevels<(int theme, int level)> themeLevelConfigDict = new(KeptLevels);
+    private static readonly RecentLevels<int> exportLevelConfigDict = new(KeptLevels);
 
     public readonly Dictionary<string, LevelInfo> abLevelDict = [];
     public readonly Dictionary<string, LevelInfo> cLevelDict = [];
@@ -274,7 +276,7 @@ public sealed class LevelManager
             {
                 return null;
             }
-            themeLevelConfigDict[(theme, levelCount)] = level;
+            themeLevelConfigDict.Add((theme, levelCount), level);
         }
         ApplyLeagueRule(level);
         return level;
@@ -300,7 +302,7 @@ public sealed class LevelManager
         var level = ReadLevelFile(ExpertAddress(levelCount));
         if (level is not null)
         {
-            exportLevelConfigDict[levelCount] = level;
+            exportLevelConfigDict.Add(levelCount, level);
         }
         return level;
     }

@@ -93,6 +93,11 @@ public static class LevelRules
             {
                 return prefix + "levelTargetInfos: the level has no target";
             }
+            // An anger count only switches the end hole's mood on and takes no part in the win check.
+            if (level.levelTargetInfos.TrueForAll(static t => t.type == (int)TargetType.Collect && t.subType == (int)BallStyle.Anger))
+            {
+                return prefix + "levelTargetInfos: the level's only targets are anger counts, which take no part in the win";
+            }
         }
 
         long levelBalls = 0;

@@ -214,21 +214,18 @@ public sealed partial class EnergyElement
             return;
         }
 
-        void Arrive()
-        {
-            Gain(style == BallStyle.OnigiriBall ? OnigiriEnergy : 0);
-            TypeEventSystem.Send<EventType.EnergyChange>();
-        }
-
+        // The energy counts on the step of the clear, in the window as on a headless board; only the flight
+        // to the meter and the meter's refresh take their time.
+        Gain(style == BallStyle.OnigiriBall ? OnigiriEnergy : 0);
         if (GameRoot.Instance == null)
         {
-            Arrive();
+            TypeEventSystem.Send<EventType.EnergyChange>();
             return;
         }
 
         var effect = EffectManager.Play(10655, position);
         effect.transform.TweenMove(new Vector3(energyCollectPoint, 0f), 0.8f).SetEase(Ease.OutQuad);
-        TimerManager.Delay(800 + (2 * Math.Max(delay, 0)), Arrive);
+        TimerManager.Delay(800 + (2 * Math.Max(delay, 0)), () => TypeEventSystem.Send<EventType.EnergyChange>());
     }
 
     public override void Release()

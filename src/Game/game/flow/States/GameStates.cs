@@ -18,6 +18,9 @@ internal static class StateLog
     /// <summary>Runs a level routine on the active scene (the task runner of level states); none without a scene.</summary>
     public static Routine? Run(IEnumerator body, object owner) =>
         (Runner ?? Platform.Host?.Scene.Routines)?.Start(body, owner);
+
+    /// <summary>Stops the level routines an owner started.</summary>
+    public static void StopAll(object owner) => (Runner ?? Platform.Host?.Scene.Routines)?.StopAll(owner);
 }
 
 /// <summary>"opening": announces the opening stages, then moves to "ready".</summary>
@@ -270,8 +273,22 @@ public sealed class StateOver : StateOwner<GameData>
         LevelSettlement.AfterGameOver(owner);
     }
 
+    private static readonly Action<LevelManager> OwnPass = LevelPass.PassLevel;
+
     /// <summary>Hands out a won level's pass (tools and tests put their own in).</summary>
-    public static Action<LevelManager> PassLevel { get; set; } = LevelPass.PassLevel;
+    public static Action<LevelManager> PassLevel { get; set; } = OwnPass;
+
+    /// <summary>
+    /// The local player's level is decided won: its pass is kept now, not only at the settlement seconds
+    /// later. Only with the game's own pass: a pass put in by a test or tool books nothing here.
+    /// </summary>
+    public static void WinDecided(GameData owner)
+    {
+        if (owner.m_Result == true && GameData.PlayerListCount > 0 && owner == GameData.MyGameData && PassLevel == OwnPass)
+        {
+            LevelPass.BookPass(LevelManager.Instance);
+        }
+    }
 }
 
 /// <summary>"revive": the chains roll back after a continue, then play resumes.</summary>

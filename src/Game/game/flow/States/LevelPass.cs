@@ -35,12 +35,78 @@ public static class LevelPass
         _ => 0,
     };
 
+    // The level whose pass was booked when its win was decided.
+    private static (LevelType Type, int Theme, int Level)? booked;
+
+    /// <summary>Forgets a booking whose settlement never came (a new run in the same process).</summary>
+    public static void ForgetBooking() => booked = null;
+
+    /// <summary>
+    /// A win is decided: its pass is kept at once (the theme's pass, the next theme, the level's star and the
+    /// theme's reward box), so a quit or a kill before the settlement seconds later loses no progress. The
+    /// settlement then hands out the rest and books none of this twice.
+    /// </summary>
+    public static void BookPass(LevelManager manager)
+    {
+        // Booking twice books nothing more: a pass already there is not passed again.
+        var key = (manager.playingLevelType, manager.playingTheme, manager.playingLevel);
+        var theme = manager.playingTheme;
+        var passed = manager.playingLevel + 1;
+        var levels = LevelDataMgr.Instance;
+        if (manager.playingLevelType != LevelType.Theme)
+        {
+            var record = levels.data.EventData(theme);
+            record.passLevel = Math.Max(record.passLevel, passed);
+            booked = key;
+            levels.Save();
+            DataServices.Store.Flush();
+            return;
+        }
+        BookProgress(theme, passed, levels);
+        booked = key;
+        // Won: leaving the level now is not giving it up.
+        StateGrant.isBreakGame = false;
+        levels.Save();
+        TreasureDataMgr.Instance.Save();
+        // On disk now: the settlement's own save comes seconds later.
+        DataServices.Store.Flush();
+    }
+
+    /// <summary>Whether this level's pass was booked at its decision; taken once.</summary>
+    private static bool TakeBooked(LevelManager manager)
+    {
+        var mine = booked == (manager.playingLevelType, manager.playingTheme, manager.playingLevel);
+        booked = null;
+        return mine;
+    }
+
+    private static void BookProgress(int theme, int passed, LevelDataMgr levels)
+    {
+        var progress = FlowHooks.Progress;
+        if (passed > progress.GetPassLevel(theme))
+        {
+            progress.SetPassLevel(theme, passed);
+            LevelWindowStar.Earn(levels.data.ThemeData(theme));
+            var max = LevelManager.ThemeMaxLevel(theme);
+            if (passed >= max && theme + 1 < LevelManager.ThemeCount && progress.CurrentTheme == theme)
+            {
+                progress.CurrentTheme = theme + 1;
+            }
+        }
+
+        if (ThemeConfig.GetData(theme) is { } row && Array.IndexOf(row.boxLevel, progress.GetPassLevel(theme)) >= 0)
+        {
+            levels.data.ThemeData(theme).isReward = 1;
+        }
+    }
+
     /// <summary>Passes the playing level of the board just won.</summary>
     public static void PassLevel(LevelManager manager)
     {
         var info = manager.PlayingLevelConfig;
         var theme = manager.playingTheme;
         var passed = manager.playingLevel + 1;
+        var wasBooked = TakeBooked(manager);
         if (manager.playingLevelType != LevelType.Theme)
         {
             // The event's own record keeps its furthest pass; the event manager is told of it.
@@ -79,21 +145,9 @@ public static class LevelPass
             DifficultyControl.Success();
         }
 
-        var progress = FlowHooks.Progress;
-        if (passed > progress.GetPassLevel(theme))
+        if (!wasBooked)
         {
-            progress.SetPassLevel(theme, passed);
-            LevelWindowStar.Earn(levels.data.ThemeData(theme));
-            var max = LevelManager.ThemeMaxLevel(theme);
-            if (passed >= max && theme + 1 < LevelManager.ThemeCount && progress.CurrentTheme == theme)
-            {
-                progress.CurrentTheme = theme + 1;
-            }
-        }
-
-        if (ThemeConfig.GetData(theme) is { } row && Array.IndexOf(row.boxLevel, progress.GetPassLevel(theme)) >= 0)
-        {
-            levels.data.ThemeData(theme).isReward = 1;
+            BookProgress(theme, passed, levels);
         }
 
         DataManager.Instance.AddLevelChestExp(1);

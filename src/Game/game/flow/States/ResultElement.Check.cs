@@ -453,6 +453,7 @@ public sealed partial class ResultElement
             won = true;
         }
         data.m_Result = won;
+        StateOver.WinDecided(data);
         Log.I(won ? "Level won" : "Level lost: " + type);
         TypeEventSystem.Send(new EventType.LevelDecided(won, type));
         if (!won)
@@ -532,6 +533,7 @@ public sealed partial class ResultElement
         if (data.IsPlaying && !data.m_Result.HasValue)
         {
             data.m_Result = true;
+            StateOver.WinDecided(data);
             Log.I("Level won");
             TypeEventSystem.Send(new EventType.LevelDecided(true, FailType.None));
             data.TransitionState(GameData.StateResult);

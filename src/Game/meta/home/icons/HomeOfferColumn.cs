@@ -1,5 +1,6 @@
 using System.Numerics;
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
 using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Engine.UI;
 using QKGame;
@@ -66,7 +67,8 @@ public sealed class HomeOfferColumn : Component
     public static Node Template() => new("OfferColumn")
     {
         Anchor = new Vector2(1, 0.5f),
-        Position = new Vector2(-100, 120),
+        // Inside the side margin: the 150-wide icons end 40 from the edge.
+        Position = new Vector2(-Look.SafeMargin - 80, 120),
         Size = new Vector2(160, 900),
         Components = { new PromotionVerLayout { Spacing = 12, ChildAlignment = TextAnchor.UpperCenter }, new HomeOfferColumn() },
         Children =

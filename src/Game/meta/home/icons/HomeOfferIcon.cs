@@ -41,7 +41,7 @@ public abstract class HomeOfferIcon : Component
 
     protected virtual void Bind()
     {
-        timeTx = SceneObject.Find("Time")?.GetComponent<Label>();
+        timeTx = SceneObject.Find("Caption/Time")?.GetComponent<Label>();
         tipsGObj = SceneObject.Find("Red");
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
@@ -108,10 +108,19 @@ public abstract class HomeOfferIcon : Component
         Components = { new Image { Sprite = OfferIconArt.Glyph(glyph), Color = Color.White }, new Button { PressScale = Look.PressScale }, new T() },
         Children =
         {
-            new Node("Time")
+            // The caption: dark on a light pill inside the icon's own square, one line, so it never reaches the next icon.
+            new Node("Caption")
             {
-                Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 6), Size = new Vector2(200, 44),
-                Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
+                Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, 0), Size = new Vector2(150, 42),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Time")
+                    {
+                        Stretch = 0, Size = new Vector2(-12, -4),
+                        Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 18, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } },
+                    },
+                },
             },
             new Node("Red")
             {

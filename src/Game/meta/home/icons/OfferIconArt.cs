@@ -4,27 +4,30 @@ using SkiaSharp;
 
 namespace MarblePuzzle.Game;
 
-/// <summary>Generated glyphs of the offer icons (a badge per offer kind) and the light sweep.</summary>
+/// <summary>The offer icons (the icon set's picture on a badge of the offer's colour) and the light sweep.</summary>
 public static class OfferIconArt
 {
     private static int registered;
 
-    // Badge colour and the letter or mark drawn on it, by glyph name.
-    private static readonly Dictionary<string, (string color, string mark)> Kinds = new(StringComparer.Ordinal)
+    // Badge colour by glyph name; the picture is the icon table's "offer_" + name.
+    private static readonly Dictionary<string, string> Kinds = new(StringComparer.Ordinal)
     {
-        ["day"] = ("#FF8A00", "1"),
-        ["video"] = ("#2FB3FF", "▶"),
-        ["noads"] = ("#E53935", "AD"),
-        ["rainbow"] = ("#9C27B0", "★"),
-        ["weekend"] = ("#43A047", "W"),
-        ["track"] = ("#0277BD", "≈"),
-        ["starter"] = ("#FFB300", "S"),
-        ["avatar"] = ("#EC407A", "☺"),
-        ["card"] = ("#5C6BC0", "♦"),
-        ["piggy"] = ("#F48FB1", "$"),
-        ["piggy_full"] = ("#FFD54F", "$"),
-        ["wheel"] = ("#26A69A", "✺"),
+        ["day"] = "#FF8A00",
+        ["video"] = "#2FB3FF",
+        ["noads"] = "#3D7BFF",
+        ["rainbow"] = "#9C27B0",
+        ["weekend"] = "#43A047",
+        ["track"] = "#0277BD",
+        ["starter"] = "#FFB300",
+        ["avatar"] = "#EC407A",
+        ["card"] = "#5C6BC0",
+        ["piggy"] = "#F48FB1",
+        ["piggy_full"] = "#FFD54F",
+        ["wheel"] = "#26A69A",
     };
+
+    /// <summary>The offer glyph names that draw a badge.</summary>
+    public static IEnumerable<string> Glyphs => Kinds.Keys;
 
     public static Sprite Glyph(string name)
     {
@@ -50,7 +53,7 @@ public static class OfferIconArt
                 c.DrawRect(0, 0, w, h, paint);
             });
         }
-        if (!Kinds.TryGetValue(name, out var kind))
+        if (!Kinds.TryGetValue(name, out var color))
         {
             return null;
         }
@@ -58,11 +61,9 @@ public static class OfferIconArt
         {
             using var rim = new SKPaint { IsAntialias = true, Color = SKColors.White };
             c.DrawRoundRect(new SKRect(6, 6, w - 6, h - 6), 30, 30, rim);
-            using var face = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex(kind.color)) };
+            using var face = new SKPaint { IsAntialias = true, Color = Sk(Color.FromHex(color)) };
             c.DrawRoundRect(new SKRect(12, 12, w - 12, h - 12), 26, 26, face);
-            using var font = new SKFont { Size = kind.mark.Length > 1 ? 46 : 64, Embolden = true };
-            using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White };
-            c.DrawText(kind.mark, w / 2f, h / 2f + font.Size / 3, SKTextAlign.Center, font, ink);
+            Icons.Draw(c, GameIcons.ForOffer(name), new SKRect(24, 22, w - 24, h - 26), shadow: true);
         });
     }
 }

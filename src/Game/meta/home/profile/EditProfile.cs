@@ -168,9 +168,10 @@ public sealed class EditProfilePanel : BasePanel
             var id = ids[i];
             var node = new Node("Item_" + id.ToString(CultureInfo.InvariantCulture))
             {
+                // Six to a row, so every choice of a page fits above the save button.
                 Anchor = new Vector2(0.5f, 1),
-                Position = new Vector2(230 * (i % 4) - 345, -110 - 210 * (i / 4)),
-                Size = new Vector2(190, 190),
+                Position = new Vector2((148 * (i % 6)) - 370, -90 - (148 * (i / 6))),
+                Size = new Vector2(136, 136),
                 Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
                 Children =
                 {
@@ -350,7 +351,9 @@ public sealed class EditProfilePanel : BasePanel
         var row = new Node("Tabs") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -400), Size = new Vector2(900, 100), Components = { new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } };
         for (var i = 0; i < tabs.Length; i++)
         {
-            row.Children.Add(Look.Button("Tab" + i.ToString(CultureInfo.InvariantCulture), UtilsString.LanguageText(tabs[i]), ButtonKind.Neutral, new Vector2(210, 96), Look.SmallSize));
+            // A tab's name takes two lines before it shrinks.
+            row.Children.Add(Look.Button("Tab" + i.ToString(CultureInfo.InvariantCulture), UtilsString.LanguageText(tabs[i]), ButtonKind.Neutral, new Vector2(210, 96), Look.SmallSize)
+                .With(n => n.Children[0].Components.OfType<Label>().First().Wrap = true));
         }
         body.Children.Add(row);
         for (var i = 0; i < PageCount; i++)

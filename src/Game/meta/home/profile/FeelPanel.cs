@@ -52,7 +52,7 @@ public sealed class FeelPanel : BasePanel
         var main = new Node("main")
         {
             Anchor = new Vector2(0.5f, 0.5f),
-            Size = new Vector2(1040, 1900),
+            Size = new Vector2(1000, 1900),
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced }, new VerticalLayoutGroup { Spacing = 6, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
         for (var i = 0; i < Rows.Length; i++)

@@ -59,14 +59,14 @@ public sealed class HomeProfileButtons : Component
         Components = { new HomeProfileButtons() },
         Children =
         {
-            HeadPortrait.Template("Portrait", 130).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(90, -110); }),
+            HeadPortrait.Template("Portrait", 130).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(Look.SafeMargin + 65, -110); }),
             new Node("System")
             {
                 Anchor = new Vector2(1, 0.5f),
-                Position = new Vector2(-80, -110),
+                Position = new Vector2(-Look.SafeMargin - 55, -110),
                 Size = new Vector2(110, 110),
                 Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
-                Children = { Look.Label("Text", "⚙", Look.TitleSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+                Children = { new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(76, 76), Components = { new Image { Sprite = GameIcons.Sprite("settings"), PreserveAspect = true, RaycastTarget = false } } } },
             },
         },
     };

@@ -108,7 +108,8 @@ public sealed class LangUagePanel : BasePanel
     public static readonly LangUageEnum[] Offered =
         [LangUageEnum.EN, LangUageEnum.DE, LangUageEnum.FR, LangUageEnum.ES, LangUageEnum.IT, LangUageEnum.PT, LangUageEnum.RU, LangUageEnum.JP, LangUageEnum.KR, LangUageEnum.CN, LangUageEnum.TC];
 
-    private static readonly string[] Names = ["中文", "English", "日本語", "한국어", "Deutsch", "Português", "Español", "Français", "Italiano", "Русский", "繁體中文"];
+    /// <summary>Each language's own name, by <see cref="LangUageEnum"/> value (the fallback fonts must cover them).</summary>
+    public static readonly IReadOnlyList<string> Names = ["中文", "English", "日本語", "한국어", "Deutsch", "Português", "Español", "Français", "Italiano", "Русский", "繁體中文"];
 
     public readonly List<LangUageItem> m_LangUageList = new();
 

@@ -84,7 +84,7 @@ public sealed class MainSettingPanel : Component
         Bind("List/Passport", OnClick_BuyPassport);
         Bind("List/NewVersion", OnClick_Version);
         Bind("Uid", CopyFriendId);
-        version_TxMP?.Text = QKGameSDK.UTGetVersionName() + "." + QKGameSDK.OPStrategyVersion();
+        version_TxMP?.Text = VersionText(QKGameSDK.UTGetVersionName());
     }
 
     private void Bind(string path, Action action) => SceneObject.Find(path)?.GetComponent<Button>()?.OnClick.AddListener(() => action());
@@ -131,6 +131,12 @@ public sealed class MainSettingPanel : Component
     }
 
     private void UpdateLangUage(EventType.UpdateLangUage e) => DrawUid();
+
+    /// <summary>
+    /// The product version once, as the title shows it ("v1.0.0"); the operations strategy's own version is
+    /// not the product's.
+    /// </summary>
+    public static string VersionText(string versionName) => "v" + versionName;
 
     /// <summary>Shown while the store has a newer version; a failed check hides it.</summary>
     private void DrawUpdateButton()
@@ -265,13 +271,13 @@ public sealed class MainSettingPanel : Component
         Size = new Vector2(56, 56),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
-        Children = { Look.Label("Count", "0", Look.SmallSize, Color.White).With(c => c.Stretch = 0) },
+        Children = { Look.Label("Count", "0", Look.SmallSize, Color.White).With(c => { c.Stretch = 0; c.Size = Vector2.Zero; }) },
     };
 
     private static Node Row(string name, string text, bool toggle = false)
     {
         // Sixteen rows fit the frame at this height.
-        var row = Look.Button(name, text, ButtonKind.Neutral, new Vector2(820, 84), Look.BodySize);
+        var row = Look.Button(name, text, ButtonKind.Neutral, new Vector2(820, 92), Look.BodySize);
         if (toggle)
         {
             row.Children.Add(new Node("open") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-60, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } });
@@ -289,7 +295,7 @@ public sealed class MainSettingPanel : Component
             Pivot = new Vector2(0.5f, 1),
             Position = new Vector2(0, -20),
             Size = new Vector2(840, 1480),
-            Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+            Components = { new VerticalLayoutGroup { Spacing = 4, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
             Children =
             {
                 Row("Music", "Music", toggle: true),

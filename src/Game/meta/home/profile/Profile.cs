@@ -310,7 +310,7 @@ public sealed class Profile : Component
         ProfileRules.CleanBadges(e.badgeIds);
         DrawBadges(e.badgeIds);
         ShownTower = ProfileRules.TowerAsset(e.towerId);
-        towerTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Turret) + ": " + ShownTower;
+        towerTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Turret) + ": " + ProfileRules.TowerName(e.towerId);
         missionTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_Quest) + " " + Math.Max(0, e.missionCount_1).ToString(inv) + " · " + Math.Max(0, e.missionCount_2).ToString(inv);
         DrawLikes();
     }
@@ -533,6 +533,8 @@ public sealed class Profile : Component
 
     private static void Touchable(Node n)
     {
+        // A line that is tapped is a button: tall enough to hit.
+        n.Size = new Vector2(900, 96);
         n.Components.Add(new Button { PressScale = Look.PressScale });
         n.Components.OfType<Label>().First().RaycastTarget = true;
     }
@@ -575,7 +577,7 @@ public sealed class Profile : Component
                         Line("Level", -640),
                         Line("Cups", -710, Look.BodySize),
                         Line("Chapter", -780),
-                        new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } }, Children = { Look.Label("Text", "", Look.BodySize, Look.Text).With(n => n.Stretch = 0) } },
+                        new Node("League") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -860), Size = new Vector2(860, 70), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } }, Children = { Look.Label("Text", "", Look.BodySize, Look.Text).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } },
                         Line("Team", -950).With(Touchable),
                         Look.Button("Like", "0", ButtonKind.Gold, new Vector2(260, 100)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-220, -1060); }),
                         Line("FirstLogin", -1060, Look.BodySize).With(n => { n.Position = new Vector2(200, -1060); n.Size = new Vector2(400, 60); }),

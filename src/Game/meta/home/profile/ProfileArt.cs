@@ -75,7 +75,7 @@ public static class ProfileArt
             }),
             "badge" => GeneratedArt.Draw(name, size, size, (c, w, h) =>
             {
-                using var shield = new SKPath();
+                using var shield = new SKPathBuilder();
                 shield.MoveTo(w / 2f, 10);
                 shield.LineTo(w - 24, 36);
                 shield.LineTo(w - 34, h - 40);

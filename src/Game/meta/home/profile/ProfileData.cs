@@ -175,9 +175,17 @@ public static class ProfileRules
         return Math.Clamp(theme + 1, 1, count).ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Month and year of a time stamp in seconds, as "03/2024".</summary>
+    /// <summary>What a profile shows for a value it does not know (a date never recorded).</summary>
+    public const string Unknown = "\u2014";
+
+    /// <summary>Month and year of a time stamp in seconds, as "03/2024"; "—" when none was recorded.</summary>
     public static string FirstPlayText(long stamp)
     {
+        if (stamp <= 0)
+        {
+            return Unknown;
+        }
+
         var date = DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(stamp, 0, 253402300799)).UtcDateTime;
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}/{1}", date.Month, date.Year);
     }
@@ -185,6 +193,13 @@ public static class ProfileRules
     /// <summary>The shooter display of a record: a shooter the table does not know shows the first one.</summary>
     public static string TowerAsset(int towerId) =>
         TowerSkinConfig.GetData(towerId) is null ? "Tower_0" : "Tower_" + towerId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The shooter's name as the player reads it; a shooter the table does not know is shown as the first one.</summary>
+    public static string TowerName(int towerId)
+    {
+        var row = TowerSkinConfig.GetData(towerId) ?? TowerSkinConfig.GetData(0);
+        return string.IsNullOrEmpty(row?.name) ? Unknown : UtilsString.LanguageText(row.name);
+    }
 
     /// <summary>A name from outside shown as text: rich-text tags cannot style or hide the card.</summary>
     public static string EscapeName(string? name) =>

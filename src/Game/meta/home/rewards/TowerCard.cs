@@ -131,7 +131,7 @@ public sealed class TowerCard : Component
                     {
                         Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(170, 70), Active = false,
                         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Star, RaycastTarget = false } },
-                        Children = { Look.Label("Count", "", Look.BodySize, Look.Text, bold: true).With(n => n.Stretch = 0) },
+                        Children = { Look.Label("Count", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
                     },
                 },
             },

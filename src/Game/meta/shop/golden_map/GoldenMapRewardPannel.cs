@@ -40,7 +40,7 @@ public sealed class GoldenMapRewardPannel : BasePanel
             Position = new Vector2(0, 380),
             Size = new Vector2(600, 90),
             Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
-            Children = { Look.Label("Name", "", Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+            Children = { Look.Label("Name", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
         });
         var perks = new Node("Perks")
         {
@@ -49,9 +49,9 @@ public sealed class GoldenMapRewardPannel : BasePanel
             Size = new Vector2(700, 220),
             Components = { new HorizontalLayoutGroup { Spacing = 60, ChildAlignment = TextAnchor.MiddleCenter } },
         };
-        foreach (var (name, icon) in new[] { ("Img_life_icon", "life"), ("Img_life_icon (1)", "step"), ("Img_life_icon (2)", "noads") })
+        foreach (var (name, sprite) in new[] { ("Img_life_icon", HomeArt.Icon("life")), ("Img_life_icon (1)", GameIcons.Sprite("step")), ("Img_life_icon (2)", GameIcons.Sprite("remove_ad")) })
         {
-            perks.Children.Add(new Node(name) { Size = new Vector2(180, 180), Components = { new Image { Sprite = HomeArt.Icon(icon), PreserveAspect = true, RaycastTarget = false } } });
+            perks.Children.Add(new Node(name) { Size = new Vector2(180, 180), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } });
         }
         content.Children.Add(perks);
         content.Children.Add(Look.Label("Click", UtilsString.LanguageText(Language_Key.Reward_TaptoClaim), Look.HeadingSize, Color.White).With(n =>

@@ -142,7 +142,7 @@ public static class TreasureSeason
 }
 
 /// <summary>A new season of the treasure map: the season is started here, then the map opens.</summary>
-public sealed class TreasureStartWindow : BasePanel
+public sealed class TreasureStartWindow : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = "TreasureStartWindow";
     private Label? timeTxMP;
@@ -222,6 +222,13 @@ public sealed class TreasureStartWindow : BasePanel
     {
         UIManager.Instance.CloseUI<TreasureStartWindow>(false, true);
         TypeEventSystem.Send<EventType.ShowTreasureBtn>();
+    }
+
+    /// <summary>The autoplay bot goes on as a player does: on to the map.</summary>
+    public bool AutoplayAnswer()
+    {
+        OnClickContinue();
+        return true;
     }
 }
 

@@ -47,7 +47,7 @@ public sealed class CutTreePromotionPanel : BasePanel
             Anchor = new Vector2(0.5f, 0.5f),
             Position = new Vector2(0, 140),
             Size = new Vector2(260, 260),
-            Components = { new Image { Sprite = HomeArt.Icon("hammer"), PreserveAspect = true, Color = Look.ButtonGold, RaycastTarget = false } },
+            Components = { new Image { Sprite = GameIcons.Sprite("axe"), PreserveAspect = true, RaycastTarget = false } },
         });
         content.Children.Add(PromotionLook.Text("extra", new Vector2(0, -40), Look.HeadingSize));
         content.Children.Add(PromotionLook.Clock("time", new Vector2(0, -140)));

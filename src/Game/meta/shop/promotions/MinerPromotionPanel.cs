@@ -153,7 +153,7 @@ public sealed class MinerPromotionPanel : BasePanel
         };
         for (var i = 0; i < Rows; i++)
         {
-            props.Children.Add(PromotionPropItem.Template("Prop" + i.ToString(CultureInfo.InvariantCulture), 160));
+            props.Children.Add(PromotionPropItem.Template("Prop" + i.ToString(CultureInfo.InvariantCulture), 160, onColour: true));
         }
         body.Children.Add(props);
         body.Children.Add(Look.Label("Discount", "", Look.HeadingSize, Look.Life, bold: true).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-120, -60); n.Size = new Vector2(200, 70); }));

@@ -98,7 +98,7 @@ public static class PromotionArt
         "promo/badge" => GeneratedArt.Draw(name, 160, 160, (c, w, h) =>
         {
             using var paint = new SKPaint { IsAntialias = true, Color = Sk(Look.Life) };
-            using var path = new SKPath();
+            using var path = new SKPathBuilder();
             for (var i = 0; i < 24; i++)
             {
                 var r = i % 2 == 0 ? 78f : 66f;

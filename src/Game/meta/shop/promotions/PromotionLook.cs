@@ -22,7 +22,7 @@ public static class PromotionLook
             Position = new Vector2(40, -10),
             Size = new Vector2(150, 150),
             Components = { new Image { Sprite = PromotionArt.Picture("badge"), RaycastTarget = false } },
-            Children = { Look.Label("Text", "", Look.BodySize + 6, Color.White, bold: true).With(n => { n.Stretch = 0; }) },
+            Children = { Look.Label("Text", "", Look.BodySize + 6, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
         });
         fill(body);
         content.Children.Add(panel);
@@ -48,7 +48,7 @@ public static class PromotionLook
         Position = at,
         Size = new Vector2(360, 70),
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row } },
-        Children = { Look.Label("Time", "", Look.BodySize + 4, Look.Text, bold: true).With(n => n.Stretch = 0) },
+        Children = { Look.Label("Time", "", Look.BodySize + 4, Look.Text, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
     };
 
     /// <summary>A green price button ("Text"), with the price before struck above it ("Before") when asked.</summary>

@@ -152,7 +152,13 @@ public sealed class SelectPromotionPanel : BasePanel
         up.Position = new Vector2(0, 300);
         for (var k = 0; k < SelectPicks.PickCount; k++)
         {
-            up.Children.Add(GoodTemplate("slot" + k, Look.Row));
+            up.Children.Add(GoodTemplate("slot" + k, Look.Row).With(n => n.Children.Insert(0, new Node("Empty")
+            {
+                // An empty pick shows where the next chosen good goes.
+                Anchor = new Vector2(0.5f, 0.5f),
+                Size = new Vector2(80, 80),
+                Components = { new Image { Sprite = HomeArt.Icon("plus"), PreserveAspect = true, Color = new Color(1, 1, 1, 0.6f), RaycastTarget = false } },
+            })));
         }
         content.Children.Add(up);
         var all = new Node("AllGoods")
@@ -282,6 +288,7 @@ public sealed class SelectPromotionPanel : BasePanel
             var filled = k < picks.fourPickGoods.Count && picks.configGoods.ContainsKey(picks.fourPickGoods[k]);
             slot.Find("addImg")?.SetActive(false);
             slot.Find("selectedObj")?.SetActive(false);
+            slot.Find("Empty")?.SetActive(!filled);
             if (filled)
             {
                 Draw(slot, picks.configGoods[picks.fourPickGoods[k]]);

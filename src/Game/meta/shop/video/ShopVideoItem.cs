@@ -140,22 +140,24 @@ public sealed class ShopVideoItem : Component
         {
             Look.Label("Desc", "", Look.BodySize + 4, Look.Text, bold: true, align: TextAnchor.MiddleLeft)
                 .With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(30, -20); n.Size = new Vector2(560, 60); }),
-            TimeTxMP.Template("Time", 30).With(n => { n.Anchor = new Vector2(1, 1); n.Pivot = new Vector2(1, 1); n.Position = new Vector2(-30, -20); }),
+            TimeTxMP.Template("Time", 30, Look.Text).With(n => { n.Anchor = new Vector2(1, 1); n.Pivot = new Vector2(1, 1); n.Position = new Vector2(-30, -20); }),
             new Node("Blocks")
             {
-                Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2(-130, -40),
-                Size = new Vector2(640, 150),
-                Components = { new HorizontalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.MiddleCenter } },
+                // From the row's left edge, clear of the button at its right whatever width the list gives the row.
+                Anchor = new Vector2(0, 0.5f),
+                Pivot = new Vector2(0, 0.5f),
+                Position = new Vector2(20, -40),
+                Size = new Vector2(536, 150),
+                Components = { new HorizontalLayoutGroup { Spacing = 4, ChildAlignment = TextAnchor.MiddleLeft } },
                 Children = { VideoItemBlock.Template(0), VideoItemBlock.Template(1), VideoItemBlock.Template(2), VideoItemBlock.Template(3), VideoItemBlock.Template(4) },
             },
-            Look.Button("buy_btn", "", ButtonKind.Gold, new Vector2(230, 110), Look.BodySize).With(n =>
+            Look.Button("buy_btn", "", ButtonKind.Gold, new Vector2(200, 120), Look.BodySize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Pivot = new Vector2(1, 0.5f);
-                n.Position = new Vector2(-30, -40);
-                n.Children.Add(Look.Label("Nor", UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l => l.Stretch = 0));
-                n.Children.Add(Look.Label("Finish", "✓", Look.BodySize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Active = false; }));
+                n.Position = new Vector2(-20, -40);
+                n.Children.Add(Look.Label("Nor", UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; }));
+                n.Children.Add(Look.Label("Finish", "✓", Look.BodySize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; l.Active = false; }));
             }),
         },
     };
@@ -252,7 +254,7 @@ public sealed class VideoItemBlock : Component
 
     public static Node Template(int i) => new("Block" + i)
     {
-        Size = new Vector2(120, 150),
+        Size = new Vector2(104, 150),
         Components = { new LayoutElement { PreferredWidth = 120, PreferredHeight = 150 }, new VideoItemBlock() },
         Children =
         {
@@ -260,7 +262,7 @@ public sealed class VideoItemBlock : Component
             new Node("State0") { Stretch = 0, Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } } },
             new Node("State1") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Coin, RaycastTarget = false } } },
             new Node("State2") { Stretch = 0, Active = false, Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.ButtonDisabled, RaycastTarget = false } } },
-            Look.Label("Coin", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 30); n.Size = new Vector2(120, 50); }),
+            Look.Label("Coin", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 30); n.Size = new Vector2(104, 50); }),
             new Node("Pick") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -45), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
         },
     };

@@ -57,7 +57,11 @@ public sealed class TurntablePanel : WheelPanel
         Components = { new LayoutElement { PreferredHeight = 130 } },
         Children =
         {
-            Look.Button("turntableButton", "✺ " + UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Gold, new Vector2(420, 120), Look.BodySize).With(n => n.Anchor = new Vector2(0.5f, 0.5f)),
+            Look.Button("turntableButton", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Gold, new Vector2(420, 120), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Children.Add(new Node("Wheel") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(64, 4), Size = new Vector2(80, 80), Components = { new Image { Sprite = GameIcons.Sprite("offer_wheel"), PreserveAspect = true, RaycastTarget = false } } });
+            }),
         },
     };
 

@@ -1,0 +1,12 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.UI;
+
+/// <summary>An invisible touch area: it draws nothing and still takes pointer hits over its rectangle.</summary>
+public sealed class DummyImage : Graphic
+{
+    protected override void Populate(RenderContext context, float alpha)
+    {
+    }
+}

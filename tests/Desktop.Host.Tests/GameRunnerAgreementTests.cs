@@ -1,0 +1,168 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// One attempt decided alike: the game booted headless with the bot on a level and a seed, and the level
+/// runner's play of the same file and seed, give the same result on the same step with the same score.
+/// </summary>
+public sealed class GameRunnerAgreementTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("mp-agree-").FullName;
+
+    public GameRunnerAgreementTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        GameReset.BeforeBoot();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private readonly record struct Attempt(bool? Result, int DecidedStep, int Score, int Shots);
+
+    private static Attempt Of(LevelSession s) => new(s.Result, s.ResultCheck.DecidedFrame - s.FrameBase, s.Score, s.Shots);
+
+    /// <summary>The runner's play: a board of its own, no host, its routines run through at once.</summary>
+    private static Attempt RunnerPlay(int theme, int level, uint seed)
+    {
+        Assert.Null(Platform.Host);
+        var info = LevelPlayScene.LoadMainLevel(theme, level);
+        Assert.NotNull(info);
+        var session = LevelSession.Play(info, seed, new ShooterBot(), LevelPlayScene.MainLevelAddress(theme, level));
+        try
+        {
+            Assert.True(session.IsDecided, "the runner did not decide the level");
+            return Of(session);
+        }
+        finally
+        {
+            session.Dispose();
+        }
+    }
+
+    /// <summary>The game's play: booted headless with the bot; the first attempt's decision once it is made.</summary>
+    private Attempt GamePlay(int theme, int level, uint seed, int maxFrames = 20_000)
+    {
+        var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--level", theme + ":" + level,
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir]);
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(dir));
+        Assert.NotNull(GameBoot.Start(host, options, dir));
+        LevelSession? first = null;
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            host.RunFrame();
+            first ??= ShooterFlowBridge.Session;
+            if (first is { IsDecided: true })
+            {
+                return Of(first);
+            }
+        }
+        Assert.Fail($"the game did not decide {theme}:{level} with seed {seed} within {maxFrames} frames");
+        return default;
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1000u)]
+    [InlineData(2, 6, 31u)]
+    [InlineData(4, 9, 5u)]
+    // Lost for shots.
+    [InlineData(3, 10, 1002u)]
+    // Boss levels: the last shot kills the boss (its exit runs while the game waits, paused) ...
+    [InlineData(7, 15, 2115154475u)]
+    // ... a boss that escapes after its words ...
+    [InlineData(11, 15, 347144744u)]
+    // ... and the joker.
+    [InlineData(16, 15, 4u)]
+    public void The_game_headless_and_the_runner_decide_an_attempt_alike(int theme, int level, uint seed)
+    {
+        var runner = RunnerPlay(theme, level, seed);
+        GameReset.BeforeBoot();
+        var game = GamePlay(theme, level, seed);
+        Assert.Equal(runner, game);
+    }
+}
+
+/// <summary>The same attempt played again and again in one process plays the same each time.</summary>
+public sealed class RepeatedAttemptTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("mp-repeat-").FullName;
+
+    public RepeatedAttemptTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        GameReset.BeforeBoot();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>The bot for its first few shots, then nobody: the chain reaches its end and the level is lost.</summary>
+    private sealed class FewShots(int shots) : IShotPlayer
+    {
+        private readonly ShooterBot bot = new();
+
+        public void Think(LevelSession session)
+        {
+            if (session.Shots < shots)
+            {
+                bot.Think(session);
+            }
+        }
+    }
+
+    /// <summary>A level file served with its chains sped up, so that they reach the end within a few seconds.</summary>
+    private sealed class FastChains(ILevelFileSource inner, string address, int ballSpeed) : ILevelFileSource
+    {
+        public string? LoadText(string wanted)
+        {
+            var text = inner.LoadText(wanted);
+            return text is null || !wanted.EndsWith(address, StringComparison.Ordinal)
+                ? text
+                : System.Text.RegularExpressions.Regex.Replace(text, "\"ballSpeed\": *-?[0-9]+", "\"ballSpeed\": " + ballSpeed);
+        }
+    }
+
+    [Theory]
+    // As shipped: about 2,000 steps.
+    [InlineData(0, 2)]
+    // Its chain at many times the speed reaches the end in about a hundred steps, near the first shots.
+    [InlineData(2000, 1)]
+    public void A_short_lost_level_played_five_times_in_one_game_gives_one_hash(int ballSpeed, int shots)
+    {
+        if (ballSpeed != 0)
+        {
+            FlowHooks.LevelFiles = new FastChains(new DeliveryLevelSource(), "Theme/2/1.json", ballSpeed);
+        }
+        try
+        {
+            PlayFiveTimes(shots);
+        }
+        finally
+        {
+            FlowHooks.LevelFiles = new DeliveryLevelSource();
+        }
+    }
+
+    private void PlayFiveTimes(int shots)
+    {
+        var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--level", "2:1", "--seed", "77", "--data-dir", dir]);
+        using var backend = new HeadlessBackend();
+        using var host = new GameHost(backend, new SettingsStore(dir));
+        Assert.NotNull(GameBoot.Start(host, options, dir));
+        var sessions = new List<LevelSession>();
+        for (var frame = 0; frame < 60 * 60 * 6 && !(sessions.Count >= 5 && sessions[4].IsDecided); frame++)
+        {
+            host.RunFrame();
+            if (ShooterFlowBridge.Session is { } s && !sessions.Contains(s))
+            {
+                s.Player = new FewShots(shots);
+                sessions.Add(s);
+            }
+        }
+        Assert.True(sessions.Count >= 5 && sessions[4].IsDecided, $"{sessions.Count} attempts were played");
+        var attempts = sessions.Take(5).Select(s => (s.Name, s.Result, s.ResultCheck.DecidedFrame - s.FrameBase, s.Shots, s.Score, s.Hash())).ToList();
+        Assert.All(attempts, a => Assert.Equal(false, a.Result));
+        Assert.Single(attempts.Distinct());
+    }
+}

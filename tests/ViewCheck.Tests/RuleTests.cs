@@ -1,0 +1,201 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+using MarblePuzzle.Tools.ViewCheck;
+
+namespace MarblePuzzle.Tools.ViewCheck.Tests;
+
+/// <summary>Each rule of the view check against a tiny view that breaks it, and one view that keeps them all.</summary>
+public sealed class RuleTests
+{
+    private static readonly Color Dark = Look.Text;
+
+    /// <summary>A white screen with a panel, as the views are drawn on.</summary>
+    private static Node Screen(params Node[] parts)
+    {
+        var panel = new Node("Body")
+        {
+            Size = new Vector2(900, 1200),
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+        };
+        panel.Children.AddRange(parts);
+        return new Node("Tiny")
+        {
+            Stretch = 0,
+            Children = { new Node("Back") { Stretch = 0, Components = { new Image { Color = Color.FromHex("#EEF2F8"), RaycastTarget = false } } }, panel },
+        };
+    }
+
+    private static Node Text(string name, string text, Vector2 size, Vector2 position, Color? color = null, float fontSize = Look.BodySize)
+        => new(name)
+        {
+            Size = size,
+            Position = position,
+            Components = { new Label { Text = text, FontSize = fontSize, Color = color ?? Dark, Wrap = false, RaycastTarget = false } },
+        };
+
+    private static Node Swatch(string name, Vector2 size, Vector2 position, Color color)
+        => new(name) { Size = size, Position = position, Components = { new Image { Color = color, RaycastTarget = false } } };
+
+    public static TheoryData<string, string?> Cases => new()
+    {
+        { "passes", null },
+        { "too long for its box", Rules.TextFit },
+        { "white on white", Rules.Contrast },
+        { "a glyph the font lacks", Rules.Glyph },
+        { "an id for a text", Rules.InternalName },
+        { "a language key for a text", Rules.InternalName },
+        { "a multiplier with a star", Rules.InternalName },
+        { "overlapping buttons", Rules.Overlap },
+        { "a 40-unit button", Rules.ButtonSize },
+        { "a button with nothing on it", Rules.ButtonEmpty },
+        { "an icon hanging out of its panel", Rules.OutsidePanel },
+        { "a button in the side margin", Rules.SafeArea },
+        { "a button's text running past its sides", Rules.OutsidePanel },
+    };
+
+    private static Node View(string name) => name switch
+    {
+        "passes" => Screen(
+            Text("Title", "Out of lives?", new Vector2(700, 90), new Vector2(0, 500), fontSize: Look.TitleSize),
+            Text("Body", "The next life comes in 25:59.", new Vector2(700, 60), new Vector2(0, 300)),
+            Look.Button("BtnOk", "OK", ButtonKind.Neutral, new Vector2(300, 130)).With(n => n.Position = new Vector2(-200, -400)),
+            Look.Button("BtnNo", "No", ButtonKind.Neutral, new Vector2(300, 130)).With(n => n.Position = new Vector2(200, -400))),
+        "too long for its box" => Screen(Text("Help", "Win levels in a row to light up every fire", new Vector2(300, 60), Vector2.Zero)),
+        "white on white" => Screen(Text("Amount", "1,000", new Vector2(300, 60), Vector2.Zero, Color.White)),
+        "a glyph the font lacks" => Screen(Text("Name", "\uE000\uE001\uE002", new Vector2(300, 60), Vector2.Zero)),
+        "an id for a text" => Screen(Text("Title", "v_lvRevive", new Vector2(400, 60), Vector2.Zero)),
+        "a language key for a text" => Screen(Text("Title", "MoreLife_Title", new Vector2(400, 60), Vector2.Zero)),
+        "a multiplier with a star" => Screen(Text("Ratio", "*3", new Vector2(300, 60), Vector2.Zero)),
+        "overlapping buttons" => Screen(
+            Look.Button("BtnA", "Play", ButtonKind.Neutral, new Vector2(300, 130)).With(n => n.Position = new Vector2(-100, 0)),
+            Look.Button("BtnB", "Quit", ButtonKind.Neutral, new Vector2(300, 130)).With(n => n.Position = new Vector2(100, 40))),
+        "a 40-unit button" => Screen(Look.Button("BtnTiny", "i", ButtonKind.Neutral, new Vector2(40, 40), Look.SmallSize)),
+        "a button with nothing on it" => Screen(new Node("BtnBare")
+        {
+            Size = new Vector2(300, 130),
+            Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Neutral), Type = ImageType.Sliced }, new Button() },
+        }),
+        "an icon hanging out of its panel" => Screen(Swatch("Badge", new Vector2(120, 120), new Vector2(460, 560), Look.Life)),
+        "a button in the side margin" => new Node("Tiny")
+        {
+            Stretch = 0,
+            Children =
+            {
+                new Node("Back") { Stretch = 0, Components = { new Image { Color = Color.FromHex("#EEF2F8"), RaycastTarget = false } } },
+                Look.Button("BtnEdge", "Back", ButtonKind.Neutral, new Vector2(240, 130)).With(n =>
+                {
+                    n.Anchor = new Vector2(0, 0.5f);
+                    n.Position = new Vector2(100, 0);
+                }),
+            },
+        },
+        "a button's text running past its sides" => Screen(new Node("BtnVideo")
+        {
+            Size = new Vector2(200, 120),
+            Components = { new Image { Sprite = Look.ButtonSprite(ButtonKind.Gold), Type = ImageType.Sliced }, new Button() },
+            Children =
+            {
+                new Node("Text")
+                {
+                    Stretch = 0,
+                    Size = new Vector2(400, 0),
+                    Components = { new Label { Text = "Watch a video for free coins", FontSize = Look.SmallSize, Bold = true, Color = Dark, Wrap = false, RaycastTarget = false } },
+                },
+            },
+        }),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_rule_finds_the_view_that_breaks_it_and_nothing_else(string view, string? rule)
+    {
+        using var screen = new TinyScreen();
+        var findings = screen.Check(View(view));
+
+        var rules = findings.Select(f => f.Rule).Distinct().ToList();
+        if (rule is null)
+        {
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+        }
+        else
+        {
+            Assert.True(rules.SequenceEqual([rule]), $"expected only {rule}, found:\n" + string.Join("\n", findings));
+        }
+    }
+
+    [Fact]
+    public void A_label_that_shrinks_to_fit_passes_and_one_whose_smallest_size_is_still_too_wide_does_not()
+    {
+        Node Shrinking(float min) => Screen(new Node("Caption")
+        {
+            Size = new Vector2(300, 60),
+            Components = { new Label { Text = "Watch a video for free coins", FontSize = Look.BodySize, AutoSize = true, FontSizeMin = min, FontSizeMax = Look.BodySize, Wrap = false, Color = Dark } },
+        });
+        using var screen = new TinyScreen();
+        Assert.Contains(screen.Check(Shrinking(Look.SmallSize)), f => f.Rule == Rules.TextFit);
+        using var second = new TinyScreen();
+        Assert.DoesNotContain(second.Check(Shrinking(12)), f => f.Rule == Rules.TextFit);
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", "#FFFFFF", 1.0)]
+    [InlineData("#000000", "#FFFFFF", 21.0)]
+    [InlineData("#2B2F3A", "#FFFFFF", 13.4)]
+    public void Contrast_is_the_ratio_of_relative_luminances(string a, string b, double ratio)
+        => Assert.Equal(ratio, ViewInspector.Ratio(Color.FromHex(a), Color.FromHex(b)), 1);
+
+    [Fact]
+    public void The_view_list_is_read_from_the_code()
+    {
+        var types = ViewCheckRun.ViewTypes();
+        Assert.Contains(types, t => t.Name == "LifePanel");
+        Assert.Contains(types, t => t.Name == "MainWindow");
+        Assert.DoesNotContain(types, t => t.IsAbstract);
+    }
+}
+
+/// <summary>An interface camera and a design-size canvas in a headless host, with nothing of the game.</summary>
+internal sealed class TinyScreen : IDisposable
+{
+    private readonly HeadlessBackend _backend = new();
+    private readonly GameHost _host;
+    private readonly SceneObject _canvas;
+    private readonly Camera _camera;
+
+    public TinyScreen()
+    {
+        _host = new GameHost(_backend);
+        var cameraObject = _host.Scene.CreateObject("UICamera");
+        cameraObject.Layer = Layers.UI;
+        _camera = cameraObject.AddComponent(new Camera { Depth = 10, CullingMask = Layers.Mask(Layers.UI) });
+        _canvas = Look.CreateCanvas(_host.Scene);
+        RectTransform.Of(_canvas).SizeDelta = Design.Size;
+    }
+
+    public List<Finding> Check(Node view)
+    {
+        var root = view.Build(_canvas, _host.Scene);
+        _host.RunFrame();
+        _host.RunFrame();
+        var labels = new List<Label>();
+        _canvas.GetComponentsInChildren(labels);
+        labels.ForEach(l => l.Enabled = false);
+        var renderer = new SceneRenderer();
+        renderer.Build(_host.Scene);
+        labels.ForEach(l => l.Enabled = true);
+        using var rasterizer = new SkiaRasterizer();
+        var bare = rasterizer.Draw(renderer.List);
+        return new ViewInspector(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage()).Inspect("Tiny", root);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _backend.Dispose();
+    }
+}

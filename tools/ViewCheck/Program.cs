@@ -1,0 +1,3 @@
+using MarblePuzzle.Tools.ViewCheck;
+
+return ViewCheckRun.Execute(args, Console.Out, Console.Error);

@@ -1,0 +1,386 @@
+using System.Text.Json.Nodes;
+using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+using QKGame;
+using SkiaSharp;
+
+namespace MarblePuzzle.Tools.ViewCheck;
+
+/// <summary>
+/// Opens every view the game has, one after the other over a returning player's home screen, headless at the
+/// design size, and checks what each shows.
+/// </summary>
+public static class ViewCheckRun
+{
+    private const string Usage = """
+        ViewCheck: opens every view of the game headless at 1080 x 1920 over a returning player's saved data and
+        checks what a player sees (text fit, panels and the safe area, overlaps, contrast, glyphs, internal names,
+        buttons).
+          --json          print {"views": N, "findings": [...]} instead of one line per finding
+          --sheet FILE    write a contact sheet PNG of every view
+          --only NAME     check the named view classes only (comma-separated)
+          --frames DIR    also write each view's frame at full size as DIR/VIEW.png
+        Exit 1 on any finding, 2 on a usage error.
+        """;
+
+    public sealed record Options(bool Json, string? Sheet, IReadOnlySet<string>? Only, string? Frames = null);
+
+    public static int Execute(string[] args, TextWriter output, TextWriter errors)
+    {
+        if (!TryParse(args, out var options, out var why))
+        {
+            errors.WriteLine(why);
+            errors.WriteLine(Usage);
+            return 2;
+        }
+        var dir = Directory.CreateTempSubdirectory("mp-viewcheck-").FullName;
+        var console = Console.Out;
+        // The game's own console lines go with the errors, so the output holds the findings alone.
+        Console.SetOut(errors);
+        try
+        {
+            var (views, findings, sheet) = Run(dir, options, errors);
+            if (options.Sheet is { } path && sheet.Count > 0)
+            {
+                ContactSheet.Write(path, sheet);
+            }
+            if (options.Json)
+            {
+                var list = new JsonArray();
+                foreach (var f in findings)
+                {
+                    list.Add(new JsonObject { ["view"] = f.View, ["path"] = f.Path, ["rule"] = f.Rule, ["measured"] = f.Measured });
+                }
+                output.WriteLine(new JsonObject { ["views"] = views, ["findings"] = list }.ToJsonString());
+            }
+            else
+            {
+                foreach (var f in findings)
+                {
+                    output.WriteLine(f.ToString());
+                }
+                errors.WriteLine($"{views} views, {findings.Count} findings"
+                    + (findings.Count == 0 ? "" : ": " + string.Join(", ", findings.GroupBy(f => f.Rule).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}"))));
+            }
+            return findings.Count == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Console.SetOut(console);
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temp folder left behind is harmless.
+            }
+        }
+    }
+
+    public static bool TryParse(string[] args, out Options options, out string why)
+    {
+        options = new Options(false, null, null);
+        why = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--json":
+                    options = options with { Json = true };
+                    break;
+                case "--sheet" when i + 1 < args.Length:
+                    options = options with { Sheet = args[++i] };
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    options = options with { Frames = args[++i] };
+                    break;
+                case "--only" when i + 1 < args.Length:
+                    options = options with { Only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal) };
+                    break;
+                default:
+                    why = args[i] is "--sheet" or "--only" or "--frames" ? $"{args[i]} needs a value." : $"Unknown argument '{args[i]}'.";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Every view class of the game: the concrete classes of the window, panel, top-panel and tip bases.</summary>
+    public static List<Type> ViewTypes() =>
+        typeof(BaseView).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null
+                && (typeof(BaseWindow).IsAssignableFrom(t) || typeof(BasePanel).IsAssignableFrom(t) || typeof(BaseTopPanel).IsAssignableFrom(t) || typeof(BaseTips).IsAssignableFrom(t)))
+            .OrderBy(t => typeof(BaseWindow).IsAssignableFrom(t) ? 1 : 0)
+            .ThenBy(t => t.Name, StringComparer.Ordinal)
+            .ToList();
+
+    private static QKDesktopServices? Store => (QKGameSDK.NativeSide as QKDesktopNative)?.Extension as QKDesktopServices;
+
+    private static (int Views, List<Finding> Findings, List<(string, SKBitmap)> Sheet) Run(string dir, Options options, TextWriter errors)
+    {
+        var findings = new List<Finding>();
+        var sheet = new List<(string, SKBitmap)>();
+        PlayFirstSession(dir);
+        Reset();
+        ActivityManager.PopUps = false;
+        using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc)));
+        using var host = new GameHost(backend, new SettingsStore(dir));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]), dir);
+        if (!Until(host, FlowHost.HomeScreenShown, 60 * 60))
+        {
+            findings.Add(new Finding("MainWindow", "", Rules.Open, "the returning player never reached the home screen (" + FlowHost.Screen() + ")"));
+            return (0, findings, sheet);
+        }
+        FillSavedData();
+        Frames(host, 30);
+        var keys = Enum.GetNames<Language_Key>().ToHashSet(StringComparer.Ordinal);
+        var glyphs = new GlyphCoverage();
+        using var rasterizer = new SkiaRasterizer();
+        var bareRenderer = new SceneRenderer();
+        var views = 0;
+        foreach (var type in ViewTypes())
+        {
+            if (options.Only is { } only && !only.Contains(type.Name))
+            {
+                continue;
+            }
+            views++;
+            var before = findings.Count;
+            try
+            {
+                var view = Show(host, type);
+                if (view?.gameObject is not { } root)
+                {
+                    findings.Add(new Finding(type.Name, "", Rules.Open, "the view did not open"));
+                    continue;
+                }
+                var camera = UIRoot.Instance!.UICamera!;
+                if (options.Sheet is not null || options.Frames is not null)
+                {
+                    var full = rasterizer.Draw(host.Renderer.List);
+                    if (options.Sheet is not null)
+                    {
+                        sheet.Add((type.Name, ContactSheet.Thumb(full)));
+                    }
+                    if (options.Frames is { } folder)
+                    {
+                        Directory.CreateDirectory(folder);
+                        using var png = full.Encode(SKEncodedImageFormat.Png, 100);
+                        File.WriteAllBytes(Path.Combine(folder, type.Name + ".png"), png.ToArray());
+                    }
+                }
+                // What lies behind the letters: the same frame drawn with every text switched off.
+                var labels = new List<Label>();
+                UIRoot.Instance.SceneObject.GetComponentsInChildren(labels);
+                var on = labels.Where(l => l.Enabled).ToList();
+                on.ForEach(l => l.Enabled = false);
+                bareRenderer.Build(host.Scene);
+                on.ForEach(l => l.Enabled = true);
+                var bare = rasterizer.Draw(bareRenderer.List);
+                findings.AddRange(new ViewInspector(camera, bare, keys, glyphs).Inspect(type.Name, root));
+            }
+            catch (Exception ex)
+            {
+                findings.Add(new Finding(type.Name, "", Rules.Open, ex.GetType().Name + ": " + ex.Message.Split('\n')[0]));
+            }
+            finally
+            {
+                CloseAll(host, type);
+            }
+            errors.WriteLine($"[I] {type.Name}: {findings.Count - before} finding(s)");
+        }
+        host.NotifyQuitting();
+        return (views, findings, sheet);
+    }
+
+    /// <summary>A first session that reached its first level and quit, as a player who has played before.</summary>
+    private static void PlayFirstSession(string dir)
+    {
+        Reset();
+        using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 11, 18, 0, 0, DateTimeKind.Utc)));
+        using var host = new GameHost(backend, new SettingsStore(dir));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir]), dir);
+        Until(host, () => FlowHost.Screen() == FlowScreen.Playing, 60 * 60);
+        host.NotifyQuitting();
+    }
+
+    private static void Reset()
+    {
+        ShooterFlowBridge.Detach();
+        FlowHost.Reset();
+        GameData.FixedSeed = null;
+        DailyStreak.Reset();
+    }
+
+    /// <summary>What makes every counter show its longest number and the events and offers of a player well on.</summary>
+    private static void FillSavedData()
+    {
+        // Four chapters done and three levels into the fifth.
+        for (var theme = 0; theme < 4; theme++)
+        {
+            FlowHooks.Progress.SetPassLevel(theme, LevelManager.ThemeMaxLevel(theme));
+        }
+        FlowHooks.Progress.SetPassLevel(4, 3);
+        foreach (var type in new[] { AssetType.Coin, AssetType.Star })
+        {
+            var data = AssetDataMgr.GetAssetData(type);
+            data.Add(9_999_999 - data.count, QKCResGetFrom.level);
+        }
+        foreach (var type in new[] { AssetType.PaintBucket, AssetType.ColorBomb, AssetType.Hammer, AssetType.AimLine, AssetType.Landmine, AssetType.ThreeBombs })
+        {
+            var data = AssetDataMgr.GetAssetData(type);
+            data.Add(999 - data.count, QKCResGetFrom.level);
+        }
+    }
+
+    private static BaseView? Show(GameHost host, Type type)
+    {
+        // An offer panel opens as its home icon opens it, with the offer the icon holds; the rest by name.
+        if (!OpenAsOffer(type.Name) && !OpenAsPop(type.Name))
+        {
+            UIManager.Instance.OpenUI(type);
+        }
+        BaseView? view = null;
+        Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
+            && v.CanvasGroup is not { Alpha: < 0.99f }, 240);
+        // Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
+        // meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var other in UIManager.Instance.openedViews.ToList())
+            {
+                if (other.GetType() != type && other is not MainWindow && other.IsOpen)
+                {
+                    UIManager.Instance.CloseUI(other, false, false, null);
+                }
+            }
+            Frames(host, round == 0 ? 12 : 4);
+        }
+        return view is { IsOpen: true } ? view : null;
+    }
+
+    private static bool OpenAsOffer(string panel)
+    {
+        if (!OfferPanels.Has(panel) || UIRoot.Instance is not { } root)
+        {
+            return false;
+        }
+        var icons = new List<HomeOfferIcon>();
+        root.SceneObject.GetComponentsInChildren(icons, includeInactive: true);
+        return icons.FirstOrDefault(i => i.PanelClass == panel && i.qKOPSItem != null) is { } icon && OfferPanels.Open(panel, icon.qKOPSItem);
+    }
+
+    /// <summary>An offer panel no home icon holds pops as the game pops it, for an offer the strategy places at a node.</summary>
+    private static bool OpenAsPop(string panel)
+    {
+        var model = QKOPStrategy.Instance.m_QKOPStrategyModel;
+        foreach (var node in Enum.GetValues<QKCOPSNode>())
+        {
+            IEnumerable<string> placed = model?.OPSNODE?.FirstOrDefault(x => x.NODE == node.ToString())?.GetStrategyDics().Keys ?? Enumerable.Empty<string>();
+            foreach (var id in placed)
+            {
+                if (model?.OPSITEMLIST?.FirstOrDefault(i => i.ID == id) is { } found && new QKOPSItem(node.ToString(), found) is var item
+                    && ActivityManager.Decide(node, item) == panel)
+                {
+                    return ActivityManager.Instance.PromotionPop(node, item);
+                }
+            }
+        }
+        return false;
+    }
+
+    private static void CloseAll(GameHost host, Type type)
+    {
+        try
+        {
+            if (UIManager.Instance.GetCacheView(type.Name) is { IsOpen: true } v)
+            {
+                UIManager.Instance.CloseUI(v, false, false, null);
+            }
+            UIManager.Instance.CloseAllPanel();
+            // The next view opens over the home screen alone, once every panel and its dimming has gone.
+            Until(host, () => UIManager.Instance.panelStack.Count == 0, 120);
+            Frames(host, 12);
+            if (!UIManager.Instance.IsOpen<MainWindow>())
+            {
+                UIManager.Instance.OpenUI<MainWindow>();
+                Frames(host, 30);
+            }
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Warn($"ViewCheck: closing {type.Name} failed: {ex.Message}");
+        }
+    }
+
+    private static bool Until(GameHost host, Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit && !done(); i++)
+        {
+            host.RunFrame();
+            if (Store?.Session is { Kind: not QKPromptKind.Purchase, CanClose: true } ad)
+            {
+                ad.Confirm();
+            }
+        }
+        return done();
+    }
+
+    private static void Frames(GameHost host, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            host.RunFrame();
+        }
+    }
+}
+
+/// <summary>Every view's frame side by side, named, in one PNG.</summary>
+public static class ContactSheet
+{
+    public const int Columns = 8;
+    public const int CellWidth = 270;
+    public const int CellHeight = 480;
+    private const int Caption = 34;
+
+    /// <summary>A frame at the size of a cell.</summary>
+    public static SKBitmap Thumb(SKBitmap frame)
+    {
+        var thumb = new SKBitmap(CellWidth, CellHeight);
+        using var canvas = new SKCanvas(thumb);
+        using var image = SKImage.FromBitmap(frame);
+        canvas.DrawImage(image, new SKRect(0, 0, CellWidth, CellHeight), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        return thumb;
+    }
+
+    public static void Write(string path, IReadOnlyList<(string Name, SKBitmap Frame)> frames)
+    {
+        var rows = (frames.Count + Columns - 1) / Columns;
+        using var sheet = new SKBitmap(Columns * CellWidth, rows * (CellHeight + Caption));
+        using (var canvas = new SKCanvas(sheet))
+        {
+            canvas.Clear(new SKColor(40, 44, 52));
+            using var font = new SKFont(Fonts.Bold, 20);
+            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+            for (var i = 0; i < frames.Count; i++)
+            {
+                var (name, frame) = frames[i];
+                var x = (i % Columns) * CellWidth;
+                var y = (i / Columns) * (CellHeight + Caption);
+                using var image = SKImage.FromBitmap(frame);
+                canvas.DrawImage(image, new SKRect(x, y, x + CellWidth, y + CellHeight), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+                canvas.DrawText(name, x + 6, y + CellHeight + 24, SKTextAlign.Left, font, paint);
+            }
+        }
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { } folder)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        using var data = sheet.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(full, data.ToArray());
+    }
+}

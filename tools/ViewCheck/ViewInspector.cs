@@ -1,0 +1,464 @@
+using System.Numerics;
+using System.Text;
+using System.Text.RegularExpressions;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.UI;
+using SkiaSharp;
+
+namespace MarblePuzzle.Tools.ViewCheck;
+
+/// <summary>One thing a player would see wrong: the view, the element's path in it, the rule and what was measured.</summary>
+public sealed record Finding(string View, string Path, string Rule, string Measured)
+{
+    public override string ToString() => $"{View} {Path} {Rule}: {Measured}";
+}
+
+/// <summary>The rules' names as findings carry them.</summary>
+public static class Rules
+{
+    public const string TextFit = "text-fit";
+    public const string OutsidePanel = "outside-panel";
+    public const string SafeArea = "safe-area";
+    public const string Overlap = "overlap";
+    public const string Contrast = "contrast";
+    public const string Glyph = "glyph";
+    public const string InternalName = "internal-name";
+    public const string ButtonEmpty = "button-empty";
+    public const string ButtonSize = "button-size";
+    public const string Open = "open";
+
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open];
+}
+
+/// <summary>
+/// Reads one laid-out view as a player sees it: its labels, buttons and images where they are drawn, the frame as
+/// rendered and the same frame drawn without any text (what lies behind the letters).
+/// </summary>
+public sealed class ViewInspector
+{
+    public const float MinButton = 88;
+    public const float NormalContrast = 4.5f;
+    public const float LargeContrast = 3f;
+    public const float LargeText = 48;
+
+    /// <summary>Slack for rounding in the layout (units).</summary>
+    private const float Slack = 1.5f;
+
+    /// <summary>Two rectangles touching by less than this on either axis do not overlap.</summary>
+    private const float OverlapSlack = 4f;
+
+    private static readonly Regex[] NamePatterns =
+    [
+        new(@"(?<![\p{L}\p{N}])(v|ps|Pb|pb)_[A-Za-z0-9]", RegexOptions.CultureInvariant),
+        new(@"Tower_\d", RegexOptions.CultureInvariant),
+        new(@"\{\d+\}", RegexOptions.CultureInvariant),
+        new(@"(?<!\d)1970(?!\d)", RegexOptions.CultureInvariant),
+        new(@"(^|\s)\*\s?\d", RegexOptions.CultureInvariant),
+        // A bare key: Word_Word or word_word with no space anywhere in the text.
+        new(@"^[A-Za-z][A-Za-z0-9]*_[A-Za-z0-9_]+$", RegexOptions.CultureInvariant),
+    ];
+
+    private static readonly RectF Screen = new(0, 0, Design.Width, Design.Height);
+
+    private readonly Camera _camera;
+    private readonly SKBitmap _bare;
+    private readonly IReadOnlySet<string> _keyNames;
+    private readonly GlyphCoverage _glyphs;
+
+    /// <param name="bare">The rendered frame with every text switched off: what lies behind the letters.</param>
+    public ViewInspector(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs)
+    {
+        _camera = camera;
+        _bare = bare;
+        _keyNames = keyNames;
+        _glyphs = glyphs;
+    }
+
+    private sealed record Element(SceneObject Object, string Path, RectF Box, RectF Visible, bool IsButton = false);
+
+    public List<Finding> Inspect(string view, SceneObject root)
+    {
+        var findings = new List<Finding>();
+        var labels = new List<(Label Label, Element E)>();
+        var buttons = new List<(Selectable Button, Element E)>();
+        var images = new List<(Image Image, Element E)>();
+        var panels = new List<Element>();
+        Collect(root, root, labels, buttons, images, panels);
+
+        foreach (var (label, e) in labels)
+        {
+            CheckLabel(view, label, e, findings);
+        }
+        foreach (var (button, e) in buttons)
+        {
+            CheckButton(view, button, e, labels, images, findings);
+        }
+        // A text drawn on a button (its middle on the button) may not run past the button's sides; captions above or
+        // below it and corner badges are placed there on purpose.
+        foreach (var (button, b) in buttons.Where(b => !IsTouchArea(b.Button)))
+        {
+            foreach (var (_, e) in labels.Where(l => l.E.Object.IsDescendantOf(button.SceneObject) && b.Visible.Contains(l.E.Visible.Center)))
+            {
+                if (e.Visible.X < b.Visible.X - Slack || e.Visible.XMax > b.Visible.XMax + Slack)
+                {
+                    findings.Add(new Finding(view, e.Path, Rules.OutsidePanel, $"{Show(e.Visible)} outside its button {Show(b.Visible)}"));
+                }
+            }
+        }
+        var screen = new RectF(Look.SafeMargin, 0, Design.Width - (2 * Look.SafeMargin), Design.Height);
+        foreach (var e in labels.Select(l => l.E).Concat(buttons.Select(b => b.E)).Concat(panels))
+        {
+            if (!Inside(screen, e.Visible))
+            {
+                findings.Add(new Finding(view, e.Path, Rules.SafeArea, $"{Show(e.Visible)} outside the safe area {Show(screen)}"));
+            }
+        }
+        foreach (var panel in panels)
+        {
+            var inner = labels.Select(l => l.E).Concat(buttons.Select(b => b.E)).Concat(images.Select(i => i.E))
+                .Where(e => e.Object != panel.Object && e.Object.IsDescendantOf(panel.Object));
+            foreach (var e in inner)
+            {
+                if (!Inside(panel.Visible, e.Visible))
+                {
+                    findings.Add(new Finding(view, e.Path, Rules.OutsidePanel, $"{Show(e.Visible)} outside its panel {Show(panel.Visible)}"));
+                }
+            }
+        }
+        // An invisible touch area draws nothing to overlap; what is drawn over it takes the taps there.
+        var parts = labels.Select(l => l.E).Concat(buttons.Where(b => !IsTouchArea(b.Button)).Select(b => b.E)).ToList();
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (var j = i + 1; j < parts.Count; j++)
+            {
+                var a = parts[i];
+                var b = parts[j];
+                // A badge, a caption or a price drawn on a button (a child of it, or lying wholly on it) is its decoration.
+                if (a.Object == b.Object || a.Object.IsDescendantOf(b.Object) || b.Object.IsDescendantOf(a.Object)
+                    || (a.IsButton && Inside(a.Visible, b.Visible)) || (b.IsButton && Inside(b.Visible, a.Visible)))
+                {
+                    continue;
+                }
+                var cut = a.Visible.Intersect(b.Visible);
+                if (cut.Width > OverlapSlack && cut.Height > OverlapSlack)
+                {
+                    findings.Add(new Finding(view, a.Path, Rules.Overlap, $"{Show(a.Visible)} overlaps {b.Path} {Show(b.Visible)} by {cut.Width:0}x{cut.Height:0}"));
+                }
+            }
+        }
+        return findings;
+    }
+
+    private void Collect(SceneObject root, SceneObject o, List<(Label, Element)> labels, List<(Selectable, Element)> buttons,
+        List<(Image, Element)> images, List<Element> panels)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+        var (hidden, alpha, clip) = Graphic.Visibility(o);
+        if (!hidden && alpha > 0.05f && o.GetComponent<RectTransform>() is { } rect)
+        {
+            var box = RectTransformUtility.TargetRect(rect, _camera);
+            var visible = box;
+            if (clip is { } c)
+            {
+                visible = visible.Intersect(TargetOf(c));
+            }
+            var path = o == root ? root.Name : root.Name + "/" + o.Path[(root.Path.Length + 1)..];
+            // What lies wholly off the screen (the home's other pages, a list's far rows) is not seen.
+            var onScreen = visible.Intersect(Screen);
+            if (onScreen.Width > 0.5f && onScreen.Height > 0.5f)
+            {
+                if (o.GetComponent<Label>() is { Enabled: true } label && label.Color.A > 0.05f && Plain(label).Trim().Length > 0)
+                {
+                    var ink = InkRect(label, clip);
+                    if (ink.Intersect(Screen) is { Width: > 0.5f, Height: > 0.5f })
+                    {
+                        labels.Add((label, new Element(o, path, box, ink)));
+                    }
+                }
+                // A tap-anywhere backdrop is the screen itself, not a button drawn on it.
+                if (o.GetComponent<Selectable>() is { Enabled: true } button && button is Button or Toggle
+                    && box.Width * box.Height < 0.9f * Design.Width * Design.Height)
+                {
+                    buttons.Add((button, new Element(o, path, box, visible, IsButton: true)));
+                }
+                if (o.GetComponent<Image>() is { Enabled: true } image && image.Drawn())
+                {
+                    var e = new Element(o, path, box, visible);
+                    images.Add((image, e));
+                    if (image.Sprite?.Name == "ui/panel")
+                    {
+                        panels.Add(e);
+                    }
+                }
+            }
+        }
+        foreach (var child in o.Children)
+        {
+            Collect(root, child, labels, buttons, images, panels);
+        }
+    }
+
+    private RectF TargetOf(RectF world)
+    {
+        var a = _camera.WorldToTarget(world.Min);
+        var b = _camera.WorldToTarget(world.Max);
+        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>Where the laid-out lines are drawn, in target pixels, clipped by the masks above.</summary>
+    private RectF InkRect(Label label, RectF? clip)
+    {
+        var layout = label.Layout;
+        var m = label.Transform.WorldMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var line in layout.Lines)
+        {
+            if (line.Width <= 0)
+            {
+                continue;
+            }
+            var tl = label.BlockToLocal(new Vector2(line.OffsetX, line.Top));
+            var br = label.BlockToLocal(new Vector2(line.OffsetX + line.Width, line.Top + line.Height));
+            foreach (var p in new[] { tl, br })
+            {
+                var t = _camera.WorldToTarget(Vector2.Transform(p, m));
+                min = Vector2.Min(min, t);
+                max = Vector2.Max(max, t);
+            }
+        }
+        if (min.X > max.X)
+        {
+            return default;
+        }
+        var r = RectF.FromMinMax(min, max);
+        return clip is { } c ? r.Intersect(TargetOf(c)) : r;
+    }
+
+    private void CheckLabel(string view, Label label, Element e, List<Finding> findings)
+    {
+        var layout = label.Layout;
+        var box = label.RectTransform.Rect;
+        if (layout.Width > box.Width + Slack || layout.Height > box.Height + Slack)
+        {
+            var sizes = label.AutoSize ? $"auto-size {label.FontSizeMin:0}-{label.FontSizeMax:0}" : $"size {label.FontSize:0}";
+            findings.Add(new Finding(view, e.Path, Rules.TextFit,
+                $"\"{Short(Plain(label))}\" needs {layout.Width:0}x{layout.Height:0} at {label.RenderedFontSize:0} ({sizes}) in a box of {box.Width:0}x{box.Height:0}"));
+        }
+        var text = Plain(label);
+        var missing = new StringBuilder();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune) || rune.Value is 0x200B or 0x200D or 0xFE0F)
+            {
+                continue;
+            }
+            if (!_glyphs.Has(rune.Value, label.Bold))
+            {
+                missing.Append($" U+{rune.Value:X4}");
+            }
+        }
+        if (missing.Length > 0)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.Glyph, $"\"{Short(text)}\" has no glyph for{missing}"));
+        }
+        if (InternalName(text) is { } name)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.InternalName, $"\"{Short(text)}\" shows {name}"));
+        }
+        if (Contrast(label, e) is { } c && c.Ratio < c.Needed)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.Contrast,
+                $"\"{Short(text)}\" {c.Text} on {c.Back}: {c.Ratio:0.00}:1 at {label.RenderedFontSize:0} drawn at {c.Drawn:0} (needs {c.Needed:0.0}:1)"));
+        }
+    }
+
+    /// <summary>The first internal-looking part of a text, or null.</summary>
+    public string? InternalName(string text)
+    {
+        var t = text.Trim();
+        if (_keyNames.Contains(t))
+        {
+            return "a language key";
+        }
+        foreach (var p in NamePatterns)
+        {
+            var m = p.Match(t);
+            if (m.Success)
+            {
+                return "'" + m.Value.Trim() + "'";
+            }
+        }
+        return null;
+    }
+
+    private readonly record struct ContrastReading(float Ratio, float Needed, string Text, string Back, float Drawn);
+
+    /// <summary>
+    /// The contrast a quarter of the letters stay below: each letter's colour against the mean of the text-free
+    /// frame behind its box; a drop shadow counts as darkening what it lies over.
+    /// </summary>
+    private ContrastReading? Contrast(Label label, Element e)
+    {
+        var layout = label.Layout;
+        var m = label.Transform.WorldMatrix;
+        var (_, alpha, _) = Graphic.Visibility(label.SceneObject);
+        var readings = new List<(float Ratio, Color Text, Color Back)>();
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.Hidden || string.IsNullOrWhiteSpace(g.Text) || g.Line >= layout.Lines.Count)
+            {
+                continue;
+            }
+            var line = layout.Lines[g.Line];
+            var a = _camera.WorldToTarget(Vector2.Transform(label.BlockToLocal(new Vector2(line.OffsetX + g.X, line.Top + (line.Height * 0.2f))), m));
+            var b = _camera.WorldToTarget(Vector2.Transform(label.BlockToLocal(new Vector2(line.OffsetX + g.X + g.Advance, line.Top + (line.Height * 0.85f))), m));
+            var r = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)).Intersect(e.Visible);
+            if (r.Width < 1 || r.Height < 1)
+            {
+                continue;
+            }
+            var back = Mean(_bare, r);
+            var face = (g.Style.Color ?? label.Color) * label.StateTint;
+            if (label.Gradient is { } grad)
+            {
+                face *= Color.Lerp(grad.Top, grad.Bottom, 0.5f);
+            }
+            var shown = Color.Lerp(back, face with { A = 1 }, Math.Clamp(face.A * alpha, 0, 1));
+            var ratio = Ratio(shown, back);
+            if (label.Shadow is { } s)
+            {
+                var shaded = Color.Lerp(back, s with { A = 1 }, s.A);
+                ratio = MathF.Max(ratio, Ratio(shown, shaded));
+            }
+            readings.Add((ratio, shown, back));
+        }
+        if (readings.Count == 0)
+        {
+            return null;
+        }
+        readings.Sort((x, y) => x.Ratio.CompareTo(y.Ratio));
+        var q = readings[readings.Count / 4];
+        // Text drawn scaled down (a card at 0.62) reads at the size it is drawn.
+        var local = label.RectTransform.Rect.Height;
+        var scale = local > 0 ? e.Box.Height / local : 1f;
+        var needed = label.RenderedFontSize * scale >= LargeText - 0.5f ? LargeContrast : NormalContrast;
+        return new ContrastReading(q.Ratio, needed, Hex(q.Text), Hex(q.Back), label.RenderedFontSize * scale);
+    }
+
+    public static float Ratio(Color a, Color b)
+    {
+        var la = Luminance(a);
+        var lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    public static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return (0.2126f * Lin(Math.Clamp(c.R, 0, 1))) + (0.7152f * Lin(Math.Clamp(c.G, 0, 1))) + (0.0722f * Lin(Math.Clamp(c.B, 0, 1)));
+    }
+
+    private static Color Mean(SKBitmap bitmap, RectF r)
+    {
+        var x0 = Math.Clamp((int)r.X, 0, bitmap.Width - 1);
+        var y0 = Math.Clamp((int)r.Y, 0, bitmap.Height - 1);
+        var x1 = Math.Clamp((int)MathF.Ceiling(r.XMax), x0 + 1, bitmap.Width);
+        var y1 = Math.Clamp((int)MathF.Ceiling(r.YMax), y0 + 1, bitmap.Height);
+        var step = Math.Max(1, Math.Min(x1 - x0, y1 - y0) / 12);
+        double sr = 0, sg = 0, sb = 0;
+        var n = 0;
+        for (var y = y0; y < y1; y += step)
+        {
+            for (var x = x0; x < x1; x += step)
+            {
+                var p = bitmap.GetPixel(x, y);
+                sr += p.Red;
+                sg += p.Green;
+                sb += p.Blue;
+                n++;
+            }
+        }
+        return n == 0 ? Color.Black : new Color((float)(sr / n / 255), (float)(sg / n / 255), (float)(sb / n / 255), 1);
+    }
+
+    private static void CheckButton(string view, Selectable button, Element e, List<(Label Label, Element E)> labels, List<(Image Image, Element E)> images, List<Finding> findings)
+    {
+        var o = button.SceneObject;
+        var own = o.GetComponent<Image>();
+        // An invisible touch area lies over art that says what it does; it still has to be big enough to hit.
+        var touchArea = IsTouchArea(button);
+        var shows = touchArea
+            || labels.Any(l => l.Label.SceneObject == o || l.Label.SceneObject.IsDescendantOf(o))
+            || images.Any(i => i.Image.SceneObject.IsDescendantOf(o))
+            || (own is { } img && img.Sprite is { } sprite && !sprite.Name.StartsWith("ui/button/", StringComparison.Ordinal) && sprite.Name is not ("ui/pill" or "ui/row"));
+        if (!shows)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.ButtonEmpty, $"a {e.Box.Width:0}x{e.Box.Height:0} button with neither a label nor an icon"));
+        }
+        if (e.Box.Width < MinButton - 0.5f || e.Box.Height < MinButton - 0.5f)
+        {
+            findings.Add(new Finding(view, e.Path, Rules.ButtonSize, $"{e.Box.Width:0}x{e.Box.Height:0}, smaller than {MinButton:0}x{MinButton:0}"));
+        }
+    }
+
+    private static bool IsTouchArea(Selectable button) => button.SceneObject.GetComponent<Image>() is not { } image || !image.Drawn();
+
+    public static string Plain(Label label) => label.RichText ? RichText.Strip(label.Text) : label.Text;
+
+    private static bool Inside(RectF outer, RectF inner) =>
+        inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;
+
+    private static string Show(RectF r) => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]";
+
+    private static string Hex(Color c) => "#" + ((int)MathF.Round(Math.Clamp(c.R, 0, 1) * 255)).ToString("X2") + ((int)MathF.Round(Math.Clamp(c.G, 0, 1) * 255)).ToString("X2") + ((int)MathF.Round(Math.Clamp(c.B, 0, 1) * 255)).ToString("X2");
+
+    private static string Short(string text)
+    {
+        var t = text.Replace('\n', ' ');
+        return t.Length <= 48 ? t : t[..47] + "…";
+    }
+}
+
+/// <summary>What the images of a view draw: an image with no sprite or colour, or drawn invisible, draws nothing.</summary>
+internal static class ImageDrawn
+{
+    public static bool Drawn(this Image image) => !image.Invisible && image.Color.A > 0.02f;
+}
+
+/// <summary>The characters the shipped fonts draw (the main family and the fallbacks in the content's font folder).</summary>
+public sealed class GlyphCoverage
+{
+    private readonly List<SKTypeface> _faces = new();
+    private readonly Dictionary<(int, bool), bool> _known = new();
+
+    public GlyphCoverage()
+    {
+        var folder = ContentPaths.Get("fonts");
+        if (Directory.Exists(folder))
+        {
+            foreach (var file in Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal))
+            {
+                if (SKTypeface.FromFile(file) is { } face)
+                {
+                    _faces.Add(face);
+                }
+            }
+        }
+    }
+
+    public bool Has(int codepoint, bool bold)
+    {
+        if (_known.TryGetValue((codepoint, bold), out var has))
+        {
+            return has;
+        }
+        has = Fonts.HasGlyph(codepoint, bold) || _faces.Any(f => f.HasGlyph(codepoint));
+        _known[(codepoint, bold)] = has;
+        return has;
+    }
+}
