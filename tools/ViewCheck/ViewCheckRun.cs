@@ -289,6 +289,16 @@ public static class ViewCheckRun
                 }
             }
         }
+        // An offer the strategy holds but places at no node (a child or a later day's head) pops as the main pop-up
+        // pops it; a head offer, which carries its children, goes before them.
+        foreach (var found in (model?.OPSITEMLIST ?? []).OrderBy(i => (i.ITEM ?? "").Contains("{o_", StringComparison.Ordinal) ? 0 : 1))
+        {
+            var item = new QKOPSItem(nameof(QKCOPSNode.pop_main), found);
+            if (ActivityManager.Decide(QKCOPSNode.pop_main, item) == panel)
+            {
+                return ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, item);
+            }
+        }
         return false;
     }
 
