@@ -306,7 +306,7 @@ public static class ViewCheckRun
         }
         BaseView? view = null;
         Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
-            && v.CanvasGroup is not { Alpha: < 0.99f }, 240);
+            && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }, 240);
         // Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
         // meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
         for (var round = 0; round < 3; round++)
@@ -365,7 +365,7 @@ public static class ViewCheckRun
             .FirstOrDefault(i => ActivityManager.Decide(QKCOPSNode.pop_main, i) == panel);
 
     /// <summary>
-    /// Views their openers fill with a record: a boss's words (its first line of dialogue, over the board's middle)
+    /// Views their openers fill with a record: a boss's words (its first line, read once typed out, over the board)
     /// and the one-reward panel (a daily task's reward item, lifted from the home).
     /// </summary>
     private static bool OpenWithRecord(string view)
@@ -375,7 +375,7 @@ public static class ViewCheckRun
             case nameof(DialogueBubbletTips):
                 var boss = BossConfig.GetData(0);
                 var at = new System.Numerics.Vector3(boss?.dialogueOffset.X ?? 0, boss?.dialogueOffset.Y ?? 220, 0);
-                UIManager.Instance.OpenUI<DialogueBubbletTips>(new DialogueBubbletTipsData(boss?.enterDialogue ?? 1, at, null, 2f));
+                UIManager.Instance.OpenUI<DialogueBubbletTips>(new DialogueBubbletTipsData(boss?.enterDialogue ?? 1, at, null, 0f));
                 return true;
             case nameof(OneRewardPannel) when UIRoot.Instance?.ViewRoot?.SceneObject is { } parent:
                 var reward = new MarblePuzzle.Engine.Templates.Node("DailyTaskReward")
