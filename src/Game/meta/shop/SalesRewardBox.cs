@@ -261,7 +261,8 @@ public abstract class SalesRewardBox : Component
                     new Node("Ad") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(20, 0), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = OfferIconArt.Glyph("video"), PreserveAspect = true, RaycastTarget = false } } },
                 },
             },
-            new Node("Lock") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 40), Size = new Vector2(120, 120), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
+            // In the box's top corner, clear of the rewards and their amounts.
+            new Node("Lock") { Anchor = new Vector2(1, 1), Position = new Vector2(-44, -44), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
             new Node("Bingo") { Stretch = 0, Active = false, Components = { new Image { Sprite = OfferArt.Get(OfferArt.CoinBurst), PreserveAspect = true, RaycastTarget = false } } },
         },
     };
@@ -277,7 +278,8 @@ public sealed class TrackSales_Reward : SalesRewardBox
 {
     protected override void RestContent()
     {
-        var scale = UsedSlots is 1 or 2 ? 1.2f : UsedSlots == 3 ? 0.75f : (float?)null;
+        // One reward is shown larger; two keep their size so their amounts stay apart.
+        var scale = UsedSlots == 1 ? 1.2f : UsedSlots == 3 ? 0.75f : (float?)null;
         if (scale is { } s)
         {
             foreach (var slot in assetContainers)
