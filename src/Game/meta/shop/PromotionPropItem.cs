@@ -110,7 +110,8 @@ public sealed class PromotionPropItem : Component
                 Children =
                 {
                     new Node("Icon") { Size = new Vector2(120, 120), Position = new Vector2(0, 10), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : PaleHalo, Wrap = false, RaycastTarget = false } } },
+                    // About the slot's width, so a long amount shrinks rather than reach into the next slot or past its card.
+                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 10, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : PaleHalo, AutoSize = true, FontSizeMin = Look.SmallSize - 4, FontSizeMax = Look.BodySize, Wrap = false, RaycastTarget = false } } },
                 },
             },
             new Node("Time")

@@ -246,7 +246,8 @@ public abstract class SalesRewardBox : Component
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(0, 40),
                 Size = new Vector2(240, 260),
-                Components = { new GridLayoutGroup { CellSize = new Vector2(110, 120), Spacing = new Vector2(6, 6), ChildAlignment = TextAnchor.MiddleCenter } },
+                // Columns far enough apart that two amounts drawn at 1.2 times stay clear of each other.
+                Components = { new GridLayoutGroup { CellSize = new Vector2(110, 120), Spacing = new Vector2(18, 6), ChildAlignment = TextAnchor.MiddleCenter } },
                 Children = { PromotionPropItem.Template("Slot0", 110), PromotionPropItem.Template("Slot1", 110), PromotionPropItem.Template("Slot2", 110), PromotionPropItem.Template("Slot3", 110) },
             },
             new Node("Price")
@@ -278,8 +279,7 @@ public sealed class TrackSales_Reward : SalesRewardBox
 {
     protected override void RestContent()
     {
-        // One reward is shown larger; two keep their size so their amounts stay apart.
-        var scale = UsedSlots == 1 ? 1.2f : UsedSlots == 3 ? 0.75f : (float?)null;
+        var scale = UsedSlots is 1 or 2 ? 1.2f : UsedSlots == 3 ? 0.75f : (float?)null;
         if (scale is { } s)
         {
             foreach (var slot in assetContainers)
