@@ -180,6 +180,7 @@ public static class GameBoot
         HomeChecks.Reset();
         Cloud.Reset();
         RewardFlights.Reset();
+        HomeBalloon.Reset();
     }
 
     /// <summary>What the interface framework asks of the level and the SDK, now that both exist.</summary>

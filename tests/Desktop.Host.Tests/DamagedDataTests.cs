@@ -42,6 +42,8 @@ public sealed class DamagedDataTests : IDisposable
         ("passLevel too large, no backup", "passLevel 2147483647 is out of range", TopOfTheme),
         ("themeDatas past the last theme", "themeDatas holds 480 entries", GoodProgress),
         ("lives unlimited for ever", "Life unlimitedEndTime 9000000000000000000 is out of range", GoodProgress),
+        // A pass holder's eight lives are no damage, whichever record loads first; nine are.
+        ("lives past a pass holder's most", "Life count 9 is out of range 0..8", GoodProgress),
         ("music switch -1", "'Setting_IsMusic' -1 is neither 0 nor 1", GoodProgress),
         ("achievements null", "Unreadable achievements.json kept as .bad", GoodProgress),
         ("currentTheme out of range", "currentTheme 999 is out of range", GoodProgress),
@@ -178,6 +180,17 @@ public sealed class DamagedDataTests : IDisposable
                         assets.Remove(life);
                     }
                     assets.Add(new JsonObject { ["type"] = (int)AssetType.Life, ["_count"] = 1, ["unlimitedEndTime"] = 9_000_000_000_000_000_000L });
+                });
+                break;
+            case "lives past a pass holder's most":
+                strings["f1"] = Edit(strings, "f1", a =>
+                {
+                    var assets = a["assetDatas"]!.AsArray();
+                    foreach (var life in assets.Where(x => x!["type"]!.GetValue<int>() == (int)AssetType.Life).ToList())
+                    {
+                        assets.Remove(life);
+                    }
+                    assets.Add(new JsonObject { ["type"] = (int)AssetType.Life, ["_count"] = 9 });
                 });
                 break;
             case "music switch -1": root["ints"]![SettingManager.MusicKey] = -1; break;

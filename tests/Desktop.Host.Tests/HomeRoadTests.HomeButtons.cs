@@ -102,11 +102,11 @@ public sealed partial class HomeRoadTests
             Assert.Equal(button.GetProgress(MainTreasureBtn.Share(pass.curLevel, pass.curExp, TreasureExpConfig.Instance.Count, false)), button.Fill, 3);
         }
 
-        // A tap on the button asks for the pass window.
+        // A tap on the button opens the pass window.
         pass.isFull = true;
         run.Tap(ExplorePage + "/TreasureBtn");
         Assert.False(pass.isFull);
-        Assert.Contains(TreasurePass.WindowStandin, StandinLog.UsedSoFar);
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<TreasureBuyWindow>(), 120), "the pass button opened no pass window");
     }
 
     [Fact]

@@ -226,6 +226,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "daily task index",
         "settlement: daily tasks, events, expert data, activities and cloud upload",
         "daily streak counts: kept for the run until the daily-task manager keeps them",
+        // Used once a guild service answers (the explorer's runs in this process have one).
+        "friend manager lists at guild start-up",
         LevelEvents.StartStandin,
         EventServices.TaskCountStandin,
         RoomRankings.Standin,
@@ -244,7 +246,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TreasureSeason.MapStandin,
         ActivityManager.EventPopStandin,
         CutTreePromotionPanel.Standin,
-        TreasurePass.WindowStandin,
         LeagueStage.DriverStandin,
         StarRankingIcon.Standin,
         SkinCell.Standin,

@@ -119,11 +119,29 @@ public sealed class DuelAndSaucerTests : QuietPlay
         });
         Assert.Equal(1, duel.DragonsFelled);
         Assert.Equal(0, duel.m_DragonHp);
+        Assert.All(duel.m_DragonHpUI.ListHP, h => Assert.False(h.Full));
         Assert.Single(seen, e => e.style == BallStyle.Dragon);
         Assert.Equal(3, shown.Count(n => n == 0));
         StepFor(s, 100);
         Assert.Equal(DragonQuest.DragonQuestType.idle, duel.m_type);
         Assert.Equal((BallStyle.Green, 6, 3), (duel.dragonNeedStyle, duel.dragonShowCount, duel.m_DragonHp));
+        Assert.All(duel.m_DragonHpUI.ListHP, h => Assert.True(h.Full));
+    }
+
+    [Theory]
+    // hearts, shown, row's x (none: left where it was)
+    [InlineData(1, 1, 321f)]
+    [InlineData(2, 2, 296f)]
+    [InlineData(3, 3, 271f)]
+    [InlineData(4, 3, 246f)]
+    [InlineData(5, 3, 231f)]
+    [InlineData(0, 0, null)]
+    public void TheMinigamesHeartRowShowsItsHeartsAndCentresByTheirNumber(int hp, int shown, float? x)
+    {
+        var row = new DragonQuestHP();
+        row.SetHPImage(hp);
+        Assert.Equal(shown, row.ListHP.Count(h => h.Enabled));
+        Assert.Equal(x is { } at ? new System.Numerics.Vector3(at, 115f, 0f) : System.Numerics.Vector3.Zero, row.LocalPosition);
     }
 
     [Fact]
@@ -139,6 +157,7 @@ public sealed class DuelAndSaucerTests : QuietPlay
 
         Assert.Equal(DragonQuest.DragonQuestType.die, duel.m_type);
         Assert.Equal(0, duel.m_Hp);
+        Assert.All(duel.m_HpUI.ListHP, h => Assert.False(h.Full));
         var downAt = s.Board.Frame;
         duel.RealityCount = 2;
         ClearRunAt(s, 0);
@@ -150,6 +169,7 @@ public sealed class DuelAndSaucerTests : QuietPlay
 
         Assert.InRange(s.Board.Frame - downAt, 225 + 15, 225 + 15 + 3);
         Assert.Equal((3, 4, 0), (duel.m_Hp, duel.ShowCount, duel.m_Attack.Count));
+        Assert.All(duel.m_HpUI.ListHP, h => Assert.True(h.Full));
     }
 
     [Theory]

@@ -69,3 +69,73 @@ public sealed class FoodAngerTests : QuietPlay
         Assert.Equal(lost, s.Board.m_Result == false && s.Board.m_ResultElement.failType == FailType.BadFood);
     }
 }
+
+/// <summary>The creature eats as foods roll into its mouth, and keeps eating while more are on their way.</summary>
+public sealed class FoodEatingTests : QuietPlay
+{
+    private static LevelSession FoodLevel(params BallStyle[] frontFirst)
+    {
+        var level = Still(frontFirst, [BallStyle.Orange]);
+        level.pathStyle = EnterTarget.FoodPathStyle;
+        level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.Praise, value = 9 }];
+        level.pathInfos[0].enterTargetInfo = new EnterTargetInfo { enterTargetInfos = [new TargetInfo { subType = 0, value = 1 }] };
+        var session = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(session);
+        return session;
+    }
+
+    [Fact]
+    public void AFoodNearTheMouthStartsTheEatAndTheCreatureIdlesWhenNoMoreFoodComes()
+    {
+        using var s = FoodLevel(BallStyle.DonutBall, BallStyle.Blue, BallStyle.Blue, BallStyle.Green);
+        var eater = s.Board.m_AdornmentElement.GetAdornment().OfType<EnterTarget>().Single();
+        var path = s.Board.PathElement.Paths[0];
+        float? startedAt = null;
+        var idleAgain = false;
+        for (var i = 0; i < 1500 && !idleAgain; i++)
+        {
+            var rolling = s.Board.BallElement.otherBalls.FirstOrDefault(b => b.Style == BallStyle.DonutBall);
+            s.Step();
+            if (startedAt == null && eater.animationName == "eat")
+            {
+                startedAt = rolling?.Progress ?? -1f;
+            }
+
+            idleAgain = startedAt != null && eater.animationName == "idle";
+        }
+
+        Assert.NotNull(startedAt);
+        Assert.True(startedAt >= path.TotalDistance - EnterTarget.EatDistance - 20f, $"eat started at {startedAt} of {path.TotalDistance}");
+        Assert.True(idleAgain);
+        Assert.False(eater.isIdleAnim);
+    }
+
+    [Fact]
+    public void AFoodStillOnItsWayKeepsTheEatLooping()
+    {
+        using var s = FoodLevel(BallStyle.Blue, BallStyle.Green);
+        var eater = s.Board.m_AdornmentElement.GetAdornment().OfType<EnterTarget>().Single();
+        var path = s.Board.PathElement.Paths[0];
+        var far = BallPool.Get(BallStyle.CakeBall);
+        far.Init(s.Board, path, 100f);
+        far.InitData(new BallVo(BallStyle.CakeBall, BallStyle.CakeBall));
+        s.Board.BallElement.otherBalls.Add(far);
+
+        eater.PlayAnim("eat", true);
+        for (var i = 0; i < 100; i++)
+        {
+            eater.UpdateLogic();
+        }
+
+        Assert.Equal("eat", eater.animationName);
+        Assert.True(eater.isIdleAnim);
+
+        s.Board.BallElement.otherBalls.Remove(far);
+        for (var i = 0; i < 31; i++)
+        {
+            eater.UpdateLogic();
+        }
+
+        Assert.Equal("idle", eater.animationName);
+    }
+}

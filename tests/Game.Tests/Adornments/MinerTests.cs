@@ -54,6 +54,82 @@ public sealed class MinerTests : QuietPlay
         body.m_goldBall = null;
     }
 
+    /// <summary>A miner level (its nugget at the tail) whose chain holds a stone in front of the shooter.</summary>
+    private static LevelSession EnterWithStone(BallStyle third)
+    {
+        var level = StillOf([Fixed(BallStyle.Red), Fixed(BallStyle.Blue), Fixed(third), Fixed(BallStyle.Green), Fixed(BallStyle.GoldBall)],
+            [BallStyle.Orange, BallStyle.Orange, BallStyle.Orange]);
+        var session = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(session);
+        return session;
+    }
+
+    /// <summary>Throws the miner's hook at <paramref name="ball"/> and steps until it is brought home.</summary>
+    private static void HookAt(LevelSession s, BaseBall ball)
+    {
+        var tower = s.Tower!;
+        // A stone comes home at a fifth of the rope's speed.
+        for (var i = 0; i < 900 && tower.Miner!.Caught == 0; i++)
+        {
+            if (tower.Miner.State == MinerState.Idle && !ball.IsGrab)
+            {
+                tower.Rotate(new Vector2(ball.LogicPosition.X, ball.LogicPosition.Y));
+                tower.Shoot();
+            }
+
+            s.Step();
+        }
+    }
+
+    [Fact]
+    public void TheHookGrabsAStoneOutOfTheChain()
+    {
+        using var s = EnterWithStone(BallStyle.Stone);
+        CallMiner(s);
+        var stone = ChainBalls(s.Board).Single(b => b.Style == BallStyle.Stone);
+        HookAt(s, stone);
+        Assert.Equal(1, s.Tower!.Miner!.Caught);
+        Assert.DoesNotContain(ChainBalls(s.Board), b => b.Style == BallStyle.Stone);
+        Assert.Equal(4, ChainBalls(s.Board).Count());
+    }
+
+    [Fact]
+    public void TheHookGrabsAStoneRollingToTheExit()
+    {
+        using var s = EnterWithStone(BallStyle.Red);
+        CallMiner(s);
+        var tower = s.Tower!;
+        var path = s.Board.PathElement.Paths[0];
+        var chain = ChainBalls(s.Board).Count();
+        // The hook goes out ahead of the chain's front; a stone rolls into its tip there.
+        tower.Rotate(new Vector2(400f, 300f));
+        Assert.True(tower.Shoot());
+        for (var i = 0; i < 200 && tower.Miner!.HookVector3.Y < 290f; i++)
+        {
+            s.Step();
+        }
+
+        var stone = BallPool.Get(BallStyle.Stone);
+        stone.Init(s.Board, path, tower.Miner!.HookVector3.X + 900f - 30f);
+        stone.InitData(new BallVo(BallStyle.Stone, BallStyle.Stone));
+        stone.RefreshPosition();
+        stone.RefreshLayer();
+        stone.TransitionState(BallStates.ToEnd);
+        Assert.Contains(stone, s.Board.BallElement.otherBalls);
+        s.Step();
+
+        Assert.True(stone.IsGrab);
+        Assert.Same(stone, tower.Miner!.m_goldBall);
+        Assert.DoesNotContain(stone, s.Board.BallElement.otherBalls);
+        Assert.Equal(chain, ChainBalls(s.Board).Count());
+        for (var i = 0; i < 900 && tower.Miner.Caught == 0; i++)
+        {
+            s.Step();
+        }
+
+        Assert.Equal(1, tower.Miner.Caught);
+    }
+
     [Fact]
     public void AFullDialCallsTheMinerWhoseHookCatchesTheNuggetAndClearsItAsGold()
     {

@@ -125,4 +125,22 @@ public sealed class PathEndTests : QuietPlay
         StepFor(s, 250);
         Assert.Equal(2, titan.Thrown);
     }
+
+    [Fact]
+    public void TheTitanPicksUpItsBallThenHoldsItUntilTheThrow()
+    {
+        var (s, titan) = TitanLevel();
+        using var _ = s;
+        var names = new List<string?>();
+        for (var i = 0; i < 200; i++)
+        {
+            s.Step();
+            if (names.Count == 0 || names[^1] != titan.Clip!.Name)
+            {
+                names.Add(titan.Clip!.Name);
+            }
+        }
+
+        Assert.Equal(["getball", "hold", "throw"], names.SkipWhile(n => n != "getball").Take(3));
+    }
 }

@@ -26,6 +26,7 @@ public sealed class HomeIconTests : IDisposable
         NoAdsIcon.FindVideoItem = static () => new QKOPSNode(null).GetOPSItem(NoAdsIcon.VideoNode);
         HomeOfferColumn.Items = static () => QKSdkHost.IsConfigured ? new QKOPSNode(null).GetOPSItemList(HomeOfferColumn.Node) : [];
         HomeOfferColumn.PotReady = static () => false;
+        HomeOfferColumn.PotItem = static () => null;
         CardGiftIcon.CardCount = static () => 0;
         DataHooks.SavingPotMax = null;
         PigIcon.SacingPotAddCoin = 0;
@@ -106,6 +107,19 @@ public sealed class HomeIconTests : IDisposable
         NoAdsIcon.FindVideoItem = () => null;
         icon.OnClick();
         Assert.False(icon.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_pig_shows_while_the_pot_holds_coins_even_with_its_offer_listed_after_the_first_five(bool coins, bool shown)
+    {
+        var pot = Item("piggy", "inApp", ",{coin_max=1000}");
+        HomeOfferColumn.Items = () => [.. new[] { "day", "weekend", "removeads_pro", "avatarCat", "cardOffer" }.Select(k => Item(k)), pot];
+        HomeOfferColumn.PotReady = () => coins;
+        HomeOfferColumn.PotItem = () => pot;
+        column.Refresh();
+        Assert.Equal(shown, column.Icon<PigIcon>()!.SceneObject.ActiveSelf);
     }
 
     [Theory]

@@ -109,3 +109,96 @@ public sealed class TargetChoiceTests : QuietPlay
         Assert.Equal(0, board.m_ResultElement.specialCollectCount);
     }
 }
+
+/// <summary>The ranking's rules for the hungry creature's foods and for two-part collects, on levels that have them.</summary>
+public sealed class FoodTargetChoiceTests : QuietPlay
+{
+    private static SkillObject Asker(GameData board) =>
+        board.m_SkillObjectElement.Create(SkillObjectType.FlowerSeed, [new Vector3(0f, -900f, 0f), new Vector3(0f, 1f, 0f)])!;
+
+    /// <summary>A food level whose creature wants <paramref name="wanted"/>; <paramref name="anger"/> adds the anger count.</summary>
+    private static LevelSession FoodLevel(BallStyle[] frontFirst, BallStyle wanted, bool anger = false)
+    {
+        var level = KindFixture.Still(frontFirst, [BallStyle.Orange]);
+        level.pathStyle = EnterTarget.FoodPathStyle;
+        level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.Praise, value = 3 }];
+        if (anger)
+        {
+            level.levelTargetInfos.Add(new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.Anger, value = 1 });
+        }
+
+        level.pathInfos[0].enterTargetInfo =
+            new EnterTargetInfo { enterTargetInfos = [new TargetInfo { subType = (int)wanted - 134, value = 1 }] };
+        var session = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(session);
+        return session;
+    }
+
+    private static List<BaseBall> FrontFirst(GameData board)
+    {
+        var balls = new List<BaseBall>();
+        board.BallElement.AccessAllBalls((b, _) =>
+        {
+            balls.Add(b);
+            return false;
+        });
+        return balls;
+    }
+
+    /// <summary>Every ball filed under the best rank of one ranking.</summary>
+    private static HashSet<BaseBall> Best(GameData board)
+    {
+        var asker = Asker(board);
+        var best = new HashSet<BaseBall>();
+        for (var i = 0; i < 60; i++)
+        {
+            best.Add(asker.SelectTargetBall(true)!);
+        }
+
+        return best;
+    }
+
+    [Fact]
+    public void AJellyTheCreatureWantsIsNeverShot()
+    {
+        using var s = FoodLevel([BallStyle.Red, BallStyle.JellyBall, BallStyle.Blue], BallStyle.JellyBall);
+        var asker = Asker(s.Board);
+        Assert.NotNull(asker.SelectTargetBall(true));
+        Assert.DoesNotContain(asker.Filed(), b => b.Style == BallStyle.JellyBall);
+    }
+
+    [Fact]
+    public void ADislikedFoodInAnAngerLevelIsShotFirst()
+    {
+        using var s = FoodLevel([BallStyle.Red, BallStyle.Owl1, BallStyle.BadDonutBall, BallStyle.Green], BallStyle.DonutBall, anger: true);
+        var best = Best(s.Board);
+        Assert.Equal(BallStyle.BadDonutBall, Assert.Single(best).Style);
+    }
+
+    [Fact]
+    public void BehindTheFirstHalfCookieTheNextBallsAreWorthANearShot()
+    {
+        using var s = FoodLevel([BallStyle.Red, BallStyle.Yellow, BallStyle.OreoOneBall, BallStyle.Blue, BallStyle.Green], BallStyle.OreoBall);
+        var balls = FrontFirst(s.Board);
+        var best = Best(s.Board);
+        Assert.DoesNotContain(balls[0], best);
+        Assert.DoesNotContain(balls[1], best);
+        Assert.Contains(balls[3], best);
+        Assert.Contains(balls[4], best);
+    }
+
+    [Fact]
+    public void InATwoPartCollectTheBallAfterTheFirstPartIsLifted()
+    {
+        var level = KindFixture.Still([BallStyle.Red, BallStyle.FishBall0, BallStyle.Blue, BallStyle.Green], [BallStyle.Orange]);
+        level.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Collect, subType = (int)BallStyle.Fish, value = 2 }];
+        using var s = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(s);
+        var balls = FrontFirst(s.Board);
+        var asker = Asker(s.Board);
+        asker.SelectTargetBall(true);
+        var filed = asker.Filed().ToList();
+        Assert.True(filed.IndexOf(balls[2]) < filed.IndexOf(balls[3]), "the ball after the part");
+        Assert.True(filed.IndexOf(balls[2]) < filed.IndexOf(balls[0]), "the ball before the part");
+    }
+}

@@ -157,6 +157,18 @@ public sealed partial class SkillReleaseTests
                 host.RunFrame();
             }
 
+            if (level == 0)
+            {
+                // Laid out and waiting, each drill highlights its stretch on the board; a cancel takes them away.
+                var view = board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!;
+                board.m_SkillElement.LayOutDrills();
+                host.RunFrame();
+                Assert.Equal(board.PathElement.Paths.Count, view.LinesShown);
+                board.m_SkillElement.CancelDrills();
+                host.RunFrame();
+                Assert.Equal(0, view.LinesShown);
+            }
+
             Assert.True(session.UseSkill(SkillType.Drill, Vector2.Zero, free: false));
             Assert.Equal(1 - level, AssetDataMgr.GetAssetData(AssetType.Drill).count);
             Assert.Equal(GameData.StatePlaying, board.StateName);

@@ -224,7 +224,7 @@ public sealed class AssetData
 
     public int GetFreeSurplusTime() => type == AssetType.Life ? unchecked((int)(freeGetStartTime + AssetDataMgr.LifeAddTime - Now)) : 0;
 
-    public int GetMaxCount() => type == AssetType.Life ? AssetDataMgr.LifeMaxValue + (TreasureDataMgr.Instance.isBuy ? 3 : 0) : -1;
+    public int GetMaxCount() => type == AssetType.Life ? AssetDataMgr.LifeMaxValue + (TreasureDataMgr.Instance.isBuy ? AssetDataMgr.PassExtraLives : 0) : -1;
 
     public bool IsMax()
     {
@@ -280,6 +280,9 @@ public sealed class AssetDataMgr : DataMgrBase<AssetDataMgr>
 {
     /// <summary>Used when the global table lacks the row, so lives still work.</summary>
     public const int FallbackLifeMaxValue = 5;
+
+    /// <summary>Lives a bought season pass adds to the maximum.</summary>
+    public const int PassExtraLives = 3;
 
     public const int FallbackLifeAddTime = 1800;
 
@@ -415,7 +418,8 @@ public sealed class AssetDataMgr : DataMgrBase<AssetDataMgr>
                 assetDatas.RemoveAt(i--);
                 continue;
             }
-            var max = data.type == AssetType.Life ? data.GetMaxCount() : int.MaxValue;
+            // A pass holder's extra lives are within bounds: the pass's own record may load after this one.
+            var max = data.type == AssetType.Life ? LifeMaxValue + PassExtraLives : int.MaxValue;
             data._count = InRange(data.type + " count", data._count, 0, max < 0 ? int.MaxValue : max);
             data.maxUnlimitedTime = InRange(data.type + " maxUnlimitedTime", data.maxUnlimitedTime, 0, int.MaxValue);
             // Unlimited periods add up from rewards of hours; a year ahead is beyond any play.

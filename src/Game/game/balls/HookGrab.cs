@@ -71,7 +71,12 @@ public static class HookGrab
 
         ball.m_IsKilled = true;
         ball.IsGrab = true;
-        ball.OwnerPath?.Chain.ClearBall(ball);
+        // A ball rolling to the exit has already left its chain.
+        if (!ball.StateEquals(BallStates.ToEnd))
+        {
+            ball.OwnerPath?.Chain.ClearBall(ball);
+        }
+
         ball.TransitionMoveState(MoveStates.Normal);
         ball.TransitionState(BallStates.Grab);
         ball.SetLayer(RopeLayer);

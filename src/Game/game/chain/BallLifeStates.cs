@@ -248,6 +248,7 @@ public sealed class StateToEnd(BaseBall owner) : StateOwner<BaseBall>(BallStates
                        owner.Progress <= path.tempTotalDistance + 100f);
         if (!arrived)
         {
+            board.m_AdornmentElement.EnterTargetOf(path.Index)?.NearMouth(owner);
             owner.RecordLastPos();
             owner.RefreshPosition();
             owner.RefreshRotation();

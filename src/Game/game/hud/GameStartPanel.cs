@@ -96,6 +96,22 @@ public sealed class GameStartPanel : HudPanel
             streak?.ShowStart(difficulty);
         }
         ShowRestore(root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive"), data.levelType);
+        if (data.levelType == LevelType.Theme)
+        {
+            TaskManager.StartTask(StartPanelGuide(plus));
+        }
+    }
+
+    private System.Collections.IEnumerator StartPanelGuide(int plus)
+    {
+        while (IsOpen && IsPlayInAnimation())
+        {
+            yield return null;
+        }
+        if (IsOpen)
+        {
+            GuideManager.Instance.StartPanelGuide(plus);
+        }
     }
 
     /// <summary>A broken streak long enough to buy back is offered before the next attempt too.</summary>

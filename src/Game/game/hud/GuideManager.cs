@@ -97,8 +97,23 @@ public sealed class GuideManager : Singleton<GuideManager>
             return true;
         }
 
-        return LevelManager.Instance.playingLevelType == LevelType.Theme && GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && Begin(id);
+        return LevelManager.Instance.playingLevelType == LevelType.Theme && GuideCompelConfig.GuideAtLevel(plusLevel) is { } id
+            && !OnStartPanel(id) && !OnWindow(id, nameof(MainWindow)) && Begin(id);
     }
+
+    /// <summary>Back home after a main level: a level's guide that points at the home page runs there.</summary>
+    public bool HomeGuide(int plusLevel) => GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && OnWindow(id, nameof(MainWindow)) && Begin(id);
+
+    /// <summary>A main level's start panel is up: its own guide (the boosters, then the start button) runs over it.</summary>
+    public bool StartPanelGuide(int plusLevel) => GuideCompelConfig.GuideAtLevel(plusLevel) is { } id && OnStartPanel(id) && Begin(id);
+
+    /// <summary>Whether a guide's first step points into the start panel: it can only run while that panel shows.</summary>
+    public static bool OnStartPanel(int id) => OnWindow(id, nameof(GameStartPanel));
+
+    /// <summary>Whether a guide's first step points into a view: it can only run while that view shows.</summary>
+    public static bool OnWindow(int id, string view) =>
+        GuideConfig.GetData(id) is { steps: [var first, ..] } && GuideItemConfig.TryParseStep(first, out var key)
+        && GuideItemConfig.GetData(key) is { path: [var path, ..] } && path.StartsWith(view + "/", StringComparison.Ordinal);
 
     /// <summary>
     /// The element introduction a level opens with: a challenge's own element on its first entry (then its claw

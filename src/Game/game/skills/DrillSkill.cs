@@ -12,7 +12,15 @@ public sealed class DrillSkill : SkillObject
     private const int ReadyFrames = 15;
     private const int BurstFrames = 25;
 
+    /// <summary>The path style the highlight lines are drawn in.</summary>
+    public const int LineStyle = 10086;
+
     private readonly HashSet<BaseBall> beClearOnce = new(ReferenceEqualityComparer.Instance);
+    private readonly List<NodeLayerRecord> NodeLayerRecordList = new(8);
+    private readonly List<DrillLine> lineRenderers = new(4);
+    private readonly Stack<DrillLine> lineRendererPool = new(4);
+    private int currentIndex = -1;
+    private int beforOrder = 30;
     private int readyAt = -1;
     private int releaseAt = -1;
 
@@ -31,6 +39,15 @@ public sealed class DrillSkill : SkillObject
 
     public bool IsOver => releaseAt >= 0;
 
+    /// <summary>The highlight lines showing the stretch the drill will bore through.</summary>
+    public IReadOnlyList<DrillLine> Lines => lineRenderers;
+
+    /// <summary>The drill's drawing order: a low path layer under a bridge, 9 in a hole's mouth, else 30.</summary>
+    public int SortingOrder { get; private set; } = 30;
+
+    /// <summary>In a hole's mouth the drill shows only outside the hole's mask.</summary>
+    public bool Masked { get; private set; }
+
     /// <summary>The direction arrow shown while the drill waits.</summary>
     public DrillGhost Ghost { get; } = new();
 
@@ -42,6 +59,10 @@ public sealed class DrillSkill : SkillObject
         readyAt = -1;
         releaseAt = -1;
         beClearOnce.Clear();
+        currentIndex = -1;
+        beforOrder = 30;
+        SortingOrder = 30;
+        Masked = false;
         pathData = Arg<BallPath?>(0, null);
         if (pathData == null)
         {
@@ -55,8 +76,92 @@ public sealed class DrillSkill : SkillObject
         JumpTo(pathData.GetPositionAtDis(satrProgress));
         Face(satrProgress);
         SoundManager.PlayAudioEffect("PropDrill_in");
-        Ghost.Initialize(pathData, currentProgress, endProgress);
+        BuildLayerRecords(pathData);
+        DrawLines(pathData);
+        if (lineRenderers.Count > 0)
+        {
+            Ghost.Initialize(pathData, currentProgress, endProgress);
+        }
     }
+
+    /// <summary>The path's layer changes in running order (the drill runs backwards): each pair swaps its layers.</summary>
+    private void BuildLayerRecords(BallPath path)
+    {
+        NodeLayerRecordList.Clear();
+        var records = path.NodeLayerRecordList;
+        var n = records.Count;
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var layer = i % 2 == 0 && i + 1 < n ? records[i + 1].layer : i % 2 == 1 ? records[i - 1].layer : records[i].layer;
+            NodeLayerRecordList.Add(new NodeLayerRecord(records[i].progress, layer));
+        }
+    }
+
+    /// <summary>The layer records in running order (for tests and tools).</summary>
+    public IReadOnlyList<NodeLayerRecord> LayerRecords => NodeLayerRecordList;
+
+    /// <summary>Highlights the path from its middle (eight points back) to the end, group by group.</summary>
+    private void DrawLines(BallPath path)
+    {
+        ClearLineRenderer();
+        var k = (int)(endProgress / 10f);
+        var moves = path.MovePointList;
+        var g = 0;
+        while (g < moves.Count - 1 && moves[g].Count > 0 && k >= moves[g].Count - 1)
+        {
+            k -= moves[g].Count - 1;
+            g++;
+        }
+
+        var draws = path.DrawPointList;
+        for (var i = 0; i < draws.Count; i++)
+        {
+            var points = draws[i];
+            if (points.Count == 0 || i < g)
+            {
+                continue;
+            }
+
+            var from = 0;
+            if (i == g)
+            {
+                from = k >= 9 && g >= 1 ? k - 8 : k;
+                if (from < 0 || from > points.Count - 2)
+                {
+                    continue;
+                }
+            }
+
+            var line = GetLineRenderer();
+            for (var j = from; j < points.Count; j++)
+            {
+                line.Points.Add(points[j]);
+            }
+        }
+    }
+
+    public DrillLine GetLineRenderer()
+    {
+        var line = lineRendererPool.Count > 0 ? lineRendererPool.Pop() : new DrillLine();
+        line.Points.Clear();
+        line.Shown = true;
+        lineRenderers.Add(line);
+        return line;
+    }
+
+    public void ClearLineRenderer()
+    {
+        foreach (var line in lineRenderers)
+        {
+            line.Shown = false;
+            lineRendererPool.Push(line);
+        }
+
+        lineRenderers.Clear();
+    }
+
+    /// <summary>Idle highlight lines kept for the next preview.</summary>
+    public int PooledLines => lineRendererPool.Count;
 
     private void Face(float at)
     {
@@ -68,11 +173,18 @@ public sealed class DrillSkill : SkillObject
     public void Show()
     {
         var board = playerData;
-        if (board == null || awaitDide || IsShown || board.m_SkillElement.moveState == 0)
+        if (board == null || awaitDide || IsShown)
         {
             return;
         }
 
+        if (board.m_SkillElement.moveState == 0)
+        {
+            ClearLineRenderer();
+            return;
+        }
+
+        ClearLineRenderer();
         IsShown = true;
         foreach (var path in board.PathElement.Paths)
         {
@@ -114,6 +226,7 @@ public sealed class DrillSkill : SkillObject
         var path = pathData!;
         if (currentProgress > endProgress)
         {
+            ApplyLayer();
             LogicPosition = path.GetPositionAtDis(currentProgress);
             RenderPosition = LogicPosition;
             Face(currentProgress);
@@ -137,11 +250,60 @@ public sealed class DrillSkill : SkillObject
             }
 
             currentProgress -= moveSpeed;
+            MaskAtGroupHeads(path);
             return;
         }
 
         move = false;
         DrillOver(board);
+        MaskAtGroupHeads(path);
+    }
+
+    /// <summary>At most one layer record a step: an even one takes its layer (30 above 4), an odd one restores 30.</summary>
+    private void ApplyLayer()
+    {
+        var judge = currentProgress - 60f;
+        for (var i = 0; i < NodeLayerRecordList.Count; i++)
+        {
+            var r = NodeLayerRecordList[i];
+            if (judge > r.progress || currentIndex >= i)
+            {
+                continue;
+            }
+
+            if (i % 2 == 0)
+            {
+                SortingOrder = beforOrder = r.layer <= 4 ? r.layer : 30;
+                currentIndex = i;
+            }
+            else if (currentProgress + 60f <= r.progress)
+            {
+                SortingOrder = beforOrder = 30;
+                currentIndex = i;
+            }
+
+            break;
+        }
+    }
+
+    private void MaskAtGroupHeads(BallPath path)
+    {
+        Masked = IsInGroupMouth(path, currentProgress);
+        SortingOrder = Masked ? 9 : beforOrder;
+    }
+
+    /// <summary>From 82 before to 164 after a group's head the path runs into a hole.</summary>
+    public static bool IsInGroupMouth(BallPath path, float progress)
+    {
+        foreach (var h in path.GroupHeadProgressList)
+        {
+            if (progress >= h - 82f && progress <= h + 164f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void DrillOver(GameData board)
@@ -166,22 +328,45 @@ public sealed class DrillSkill : SkillObject
         move = false;
         IsShown = false;
         beClearOnce.Clear();
+        ClearLineRenderer();
         Ghost.Stop();
         pathData = null;
         base.Release();
     }
 }
 
+/// <summary>One highlight line of the drill's preview: the draw points it covers.</summary>
+public sealed class DrillLine
+{
+    public readonly List<Vector3> Points = new(128);
+
+    public bool Shown { get; set; }
+}
+
+/// <summary>One after-image of the drill's arrow: where it was laid and how far it has faded.</summary>
+public sealed class DrillAfterImage
+{
+    public float progress;
+    public float age;
+
+    public bool Active { get; set; }
+
+    /// <summary>Laid in a hole's mouth: hidden by the hole's mask.</summary>
+    public bool Masked { get; set; }
+}
+
 /// <summary>
 /// The drill's direction arrow: it runs back along the path from the drill at 1000 units a second, laying
-/// fading after-images every <see cref="createDistance"/>, then pauses and runs again. It moves on frame time.
+/// fading after-images every <see cref="createDistance"/>, then pauses and runs again. It moves on frame time;
+/// its after-images are pooled and only made while the pool is empty.
 /// </summary>
 public sealed class DrillGhost
 {
     public float life = 0.4f;
     public float createDistance = 60f;
 
-    private readonly List<(float progress, float age)> ghosts = new(32);
+    private readonly List<DrillAfterImage> ghosts = new(32);
+    private readonly Stack<DrillAfterImage> ghostPool = new(32);
     private BallPath? path;
     private float startProgress;
     private float endProgress;
@@ -192,14 +377,30 @@ public sealed class DrillGhost
 
     public bool IsRunning => path != null;
 
-    /// <summary>The after-images showing: their path distance and alpha.</summary>
-    public IEnumerable<(float progress, float alpha)> AfterImages => ghosts.Select(g => (g.progress, 1f - Math.Clamp(g.age / life, 0f, 1f)));
+    /// <summary>The after-images showing: their path distance and alpha (masked ones are hidden).</summary>
+    public IEnumerable<(float progress, float alpha)> AfterImages =>
+        ghosts.Where(g => !g.Masked).Select(g => (g.progress, 1f - Math.Clamp(g.age / life, 0f, 1f)));
+
+    /// <summary>The after-images showing, as laid.</summary>
+    public IReadOnlyList<DrillAfterImage> Showing => ghosts;
+
+    /// <summary>After-images ever made for this arrow.</summary>
+    public int Made { get; private set; }
+
+    public int Pooled => ghostPool.Count;
 
     /// <summary>The arrow's own path distance.</summary>
     public float ArrowProgress => startProgress - progress;
 
+    /// <summary>The arrow is in a hole's mouth.</summary>
+    public bool ArrowMasked => path != null && DrillSkill.IsInGroupMouth(path, ArrowProgress);
+
+    /// <summary>Fully transparent while the row pauses at its end.</summary>
+    public bool ArrowShown { get; private set; }
+
     public void Initialize(BallPath onPath, float start, float end)
     {
+        RecoverAll();
         path = onPath;
         startProgress = start;
         endProgress = end;
@@ -207,13 +408,56 @@ public sealed class DrillGhost
         preProgress = 0f;
         progress = 0f;
         time = 0f;
+        ArrowShown = true;
+        Move(0f);
+    }
+
+    /// <summary>The arrow is switched off: its row goes back to the pool and it needs a new start.</summary>
+    public void Stop()
+    {
+        RecoverAll();
+        ArrowShown = false;
+        path = null;
+    }
+
+    private void RecoverAll()
+    {
+        foreach (var g in ghosts)
+        {
+            RecoveryGhost(g);
+        }
+
         ghosts.Clear();
     }
 
-    public void Stop()
+    public DrillAfterImage GetGhost()
     {
-        path = null;
-        ghosts.Clear();
+        DrillAfterImage g;
+        if (ghostPool.Count > 0)
+        {
+            g = ghostPool.Pop();
+        }
+        else
+        {
+            g = new DrillAfterImage();
+            Made++;
+        }
+
+        g.Active = true;
+        g.age = 0f;
+        ghosts.Add(g);
+        return g;
+    }
+
+    public void RecoveryGhost(DrillAfterImage ghost)
+    {
+        if (ghostPool.Contains(ghost))
+        {
+            return;
+        }
+
+        ghost.Active = false;
+        ghostPool.Push(ghost);
     }
 
     public void Update(float dt)
@@ -230,10 +474,7 @@ public sealed class DrillGhost
             if (g.age >= life)
             {
                 ghosts.RemoveAt(i);
-            }
-            else
-            {
-                ghosts[i] = g;
+                RecoveryGhost(g);
             }
         }
 
@@ -250,6 +491,7 @@ public sealed class DrillGhost
             progress = 0f;
             distance = 0f;
             preProgress = 0f;
+            ArrowShown = true;
             Move(0f);
         }
     }
@@ -268,13 +510,16 @@ public sealed class DrillGhost
         var n = (int)(distance / createDistance);
         for (var i = 0; i < n; i++)
         {
+            var g = GetGhost();
             preProgress = progress - preProgress < createDistance ? progress : preProgress + createDistance;
-            ghosts.Add((startProgress - preProgress, 0f));
+            g.progress = startProgress - preProgress;
+            g.Masked = DrillSkill.IsInGroupMouth(path!, g.progress);
         }
 
         distance -= n * createDistance;
         if (preProgress + createDistance > run)
         {
+            ArrowShown = false;
             progress = Math.Clamp(run + 1000f, 0f, startProgress - 120f);
             time = life;
         }

@@ -2,8 +2,7 @@ namespace MarblePuzzle.Game;
 
 /// <summary>
 /// The shot base's own target choice: every ball of the level is ranked by how much hitting it serves the level's
-/// targets (lower is better), and one of the best rank is drawn from the level's generator. The rules that ask an
-/// entry hole's eater or a compound collect target wait for those; without them they do not apply.
+/// targets (lower is better), and one of the best rank is drawn from the level's generator.
 /// </summary>
 public sealed class TargetRanking
 {
@@ -18,6 +17,8 @@ public sealed class TargetRanking
     private int stoneIndexAdded;
     private bool select;
     private int SpineIndexAdd;
+    private int oreoIndexAdd;
+    private int compound;
     private BaseBall? crownBallPrev;
     private BaseBall? crownBallNext;
     private int crownBallPrevCount;
@@ -33,6 +34,8 @@ public sealed class TargetRanking
         stoneIndexAdded = 1;
         select = false;
         SpineIndexAdd = 1;
+        oreoIndexAdd = 1;
+        compound = -1;
         crownBallPrev = crownBallNext = null;
         crownBallPrevCount = crownBallNextCount = 0;
         Array.Fill(groupIndexs, -1);
@@ -90,7 +93,8 @@ public sealed class TargetRanking
             select = false;
             pathFlog = pathIndex;
             stoneIndexAdded = 1;
-            }
+            compound = -1;
+        }
 
         if (select && ball.stoneIndexAdded() && Target == TargetType.Collect && Need(ball.Style))
         {
@@ -113,7 +117,7 @@ public sealed class TargetRanking
             return false;
         }
 
-        c = Adjust(ranked, c, s);
+        c = Adjust(ranked, c, s, pathIndex);
         if (c >= 0)
         {
             File(ranked, Math.Min(c, Ranks - 1));
@@ -125,7 +129,7 @@ public sealed class TargetRanking
     private (int Rank, BaseBall? Ball) Rank(BaseBall ball, int s)
     {
         var style = ball.Style;
-        var isTargetBall = (Target == TargetType.Collect && Need(style) && ball.IsClear())
+        var isTargetBall = (Target == TargetType.Collect && (Need(style) || ExtraObstacleTypeIsNeed(ball.ExtraObstacleType)) && ball.IsClear())
                            || (Target == TargetType.SaveBird && Need(style) && ball.IsClear());
         if (isTargetBall)
         {
@@ -135,6 +139,9 @@ public sealed class TargetRanking
                 BallStyle.Owl2 => 1,
                 BallStyle.Owl1 => 2,
                 _ when ball.IsFirstTarget => 3,
+                BallStyle.MagicHatBall => ball is MagicHatBall { Stage: MagicHatBall.HatType.Invert } ? s + 5 : 4,
+                BallStyle.BlindBox => ball is BlindBoxBall { Stage: BlindBoxBall.BlindType.None } ? 5 : 4,
+                BallStyle.GingerManBall => ball is GingerManBall { ClearCount: 0 } ? 5 : 4,
                 BallStyle.GemDiscolour => GemPair(ball) ? -1 : 0,
                 BallStyle.EggBox => 5,
                 _ => 4,
@@ -176,11 +183,38 @@ public sealed class TargetRanking
     private static bool GemPair(BaseBall b) =>
         b.Prev is { Style: BallStyle.GemDiscolour, IsSpriteSelect: false } && b.Next is { Style: BallStyle.GemDiscolour, IsSpriteSelect: false };
 
-    private int Adjust(BaseBall ball, int c, int s)
+    private int Adjust(BaseBall ball, int c, int s, int pathIndex)
     {
+        // A two-part collect: past the first part met on this path, the next ball worse than a target is lifted to 5.
+        if (Target == TargetType.Collect && IsCompoundCollect())
+        {
+            if (c > 5 && compound == 0)
+            {
+                compound = 1;
+                c = 5;
+            }
+            else if (compound == -1 && IsCompoundTargetCollect(ball.Style))
+            {
+                compound = 0;
+            }
+        }
+
+        var eater = board.m_AdornmentElement.EnterTargetOf(pathIndex);
         if (ball.Style == BallStyle.Machine && !ball.IsFirstTarget)
         {
             c = 20;
+        }
+
+        // Jelly the eater wants is fed to it, not shot; the stone offset still rises behind it.
+        if (ball.Style == BallStyle.JellyBall && Target == TargetType.Collect && eater?.IsClearBall(BallStyle.JellyBall) == true
+            && Need(BallStyle.Praise))
+        {
+            if (select)
+            {
+                stoneIndexAdded = 10;
+            }
+
+            c = -1;
         }
 
         if (Target == TargetType.Collect && Need(BallStyle.Praise))
@@ -196,9 +230,27 @@ public sealed class TargetRanking
             c = s + 2;
         }
 
+        // A food the eater dislikes would anger it: clear it first.
+        if (Target is TargetType.Boss or TargetType.Collect && ball.IsFoodBall() && eater?.isNoLikeFood(ball.Style, false) == true)
+        {
+            c = 0;
+        }
+
         if (LevelManager.Instance.playingLevelType == LevelType.Mole && ball.Style is BallStyle.DiglettBall or BallStyle.DiglettEliteBall)
         {
             c = ball.IsFirstTarget ? 0 : 1;
+        }
+
+        // Behind the first half-cookie the eater wants, the balls next in line are worth a near shot.
+        if (ball.Style == BallStyle.OreoOneBall && Target == TargetType.Collect && eater?.IsClearBall(BallStyle.OreoBall) == true
+            && Need(BallStyle.Praise))
+        {
+            oreoIndexAdd = Math.Min(oreoIndexAdd + 1, 6);
+        }
+
+        if (c >= 0 && oreoIndexAdd == 2)
+        {
+            c = Math.Min(c, s + 2);
         }
 
         if (ball.Style == BallStyle.SpineStone && Target == TargetType.Collect && Need(BallStyle.SpineStone))
@@ -213,6 +265,25 @@ public sealed class TargetRanking
 
         return c;
     }
+
+    private int Left(BallStyle kind) => board.m_ResultElement.CollectBallCount(kind);
+
+    private bool IsCompoundCollect() =>
+        Left(BallStyle.Fish) > 0 || Left(BallStyle.MagnetRed) > 0 || Left(BallStyle.CupidLove) > 0 || Left(BallStyle.SpineStone) > 0
+        || Left(BallStyle.Panda3) > 0 || Left(BallStyle.Goblet2) > 0;
+
+    private bool IsCompoundTargetCollect(BallStyle kind) => kind switch
+    {
+        BallStyle.FishBall0 or BallStyle.FishBall1 => Left(BallStyle.Fish) >= 1,
+        BallStyle.MagnetBlue or BallStyle.MagnetRed => Left(BallStyle.MagnetRed) >= 1,
+        BallStyle.CupidBow or BallStyle.CupidLove => Left(BallStyle.CupidLove) >= 1,
+        BallStyle.SpineStone => Left(BallStyle.SpineStone) >= 1,
+        BallStyle.Panda1 or BallStyle.Panda2 or BallStyle.Panda3 or BallStyle.Bamboo => Left(BallStyle.Panda3) >= 1,
+        BallStyle.Goblet2 => Left(BallStyle.Goblet2) >= 1,
+        _ => false,
+    };
+
+    private bool ExtraObstacleTypeIsNeed(ExtraObstacleType type) => type == ExtraObstacleType.Snow && Left(BallStyle.SceneSnow) >= 1;
 
     private bool HasAdornment(AdornmentStyle style, Func<BaseAdornment, bool> match) =>
         board.m_AdornmentElement.GetAdornment().Exists(a => a.Style == style && match(a));

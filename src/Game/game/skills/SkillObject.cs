@@ -117,6 +117,9 @@ public abstract class SkillObject
 
     private TargetRanking? ranking;
 
+    /// <summary>The balls the last ranking filed, best rank first.</summary>
+    public IReadOnlyList<BaseBall> Filed() => ranking?.Filed ?? [];
+
     /// <summary>Reads argument <paramref name="index"/> as a <typeparamref name="T"/>, or the default.</summary>
     protected T Arg<T>(int index, T fallback) => index < args.Length && args[index] is T v ? v : fallback;
 

@@ -26,6 +26,7 @@ public sealed class MainExplorePanel : Component
     public ChapterBtn? chapterBtn;
     public LevelWindowStar? starCounter;
     public SceneObject? maxThemeTipsGo;
+    public HydrogenBalloons? balloon;
 
     public override void Awake()
     {
@@ -38,6 +39,7 @@ public sealed class MainExplorePanel : Component
         chapterBtn = SceneObject.Find("ChapterBtn")?.GetComponent<ChapterBtn>();
         starCounter = SceneObject.Find("ChapterBtn/StarCounter")?.GetComponent<LevelWindowStar>();
         maxThemeTipsGo = SceneObject.Find(MaxThemeTipsName);
+        balloon = HomeBalloon.Bind(SceneObject);
     }
 
     public override void OnDestroy()
@@ -67,6 +69,7 @@ public sealed class MainExplorePanel : Component
         TreasureSeason.QueueAtHome();
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
+        HomeBalloon.Launch(balloon);
     }
 
     public const string MaxThemeTipsName = "MaxThemeTips";
@@ -125,6 +128,13 @@ public sealed class MainExplorePanel : Component
         levelBtn?.InitData();
         offerColumn?.Refresh();
         HomeButtons.Show(this);
+        HomeBalloon.Launch(balloon);
+        if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
+        {
+            // After the panels the level earned, the level's own home guide.
+            var level = LevelManager.Instance.PlayingPlusLevel;
+            AddPassLevelAction(() => GuideManager.Instance.HomeGuide(level));
+        }
     }
 
     public static void AddPassLevelAction(Action action) => passLevelActions.Add(action);
@@ -215,6 +225,7 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
+            HomeBalloon.Template(),
         },
     };
 }

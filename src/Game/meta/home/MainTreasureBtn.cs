@@ -9,13 +9,12 @@ using QKGame;
 
 namespace MarblePuzzle.Game;
 
-/// <summary>Where the season pass window opens; the pass's own window replaces the stand-in.</summary>
+/// <summary>Where the season pass window opens.</summary>
 public static class TreasurePass
 {
-    public const string WindowStandin = "season pass window (PassportWindow)";
-
-    /// <summary>Opens the pass window scrolled to a level index (−1: where it stands).</summary>
-    public static Action<int> OpenPassportWindow { get; set; } = static _ => StandinLog.Once(WindowStandin);
+    /// <summary>Opens the pass window (the pass's purchase window, as the settings' pass button opens it); the index is where it stands (−1).</summary>
+    public static Action<int> OpenPassportWindow { get; set; } = static _ =>
+        UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(MainSettingPanel.PassportNode, false, null));
 
     /// <summary>Whether the level just won was doubled (the level window's flag).</summary>
     public static Func<bool> IsDoubleReward { get; set; } = static () => GameWindow.isDoubleReward;

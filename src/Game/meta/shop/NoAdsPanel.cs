@@ -193,7 +193,7 @@ public sealed class NoAdsPanel : BasePanel
         }
         OfferAnswer.Click(qkopsItem, () =>
         {
-            Log.E("看视频成功");
+            Log.I("看视频成功");
             var player = PlayerDataMgr.Instance;
             var times = AdFreeTime.Durations(qkopsItem);
             index = Math.Min(index, 2);

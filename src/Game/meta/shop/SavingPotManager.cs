@@ -32,6 +32,13 @@ public sealed class SavingPotManager : Singleton<SavingPotManager>
         pot.SacingPotAddCoin = 0;
         DataHooks.SavingPotMax = () => Instance.SavingPotMax();
         DataHooks.StartSavingPotCountdown = () => Instance.qkopsItem?.Staged_StartCountdown();
+        // The pig icon shows while the pot holds coins, whichever place its offer has in the column's list.
+        HomeOfferColumn.PotReady = static () => PlayerDataMgr.Instance.SavingPotProgress > 0;
+        HomeOfferColumn.PotItem = static () =>
+        {
+            Instance.Refresh();
+            return Instance.IsOffered ? Instance.qkopsItem : null;
+        };
         TypeEventSystem.UnRegister<EventType.SavingPotShow>(OnShow);
         TypeEventSystem.Register<EventType.SavingPotShow>(OnShow);
     }

@@ -13,6 +13,9 @@ public sealed class BoardObjectsView : Component
     private readonly List<ShapeRenderer> glows = new(8);
     private readonly List<TextRenderer> texts = new(8);
     private readonly List<ShapeRenderer> boxes = new(8);
+    private readonly List<LineRenderer> lines = new(4);
+    private readonly List<Vector2> linePoints = new(256);
+    private int usedLines;
     private int usedTexts;
     private int usedBoxes;
     private readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
@@ -26,6 +29,7 @@ public sealed class BoardObjectsView : Component
     public override void LateUpdate()
     {
         usedSprites = 0;
+        usedLines = 0;
         usedGlows = 0;
         usedTexts = 0;
         usedBoxes = 0;
@@ -39,7 +43,7 @@ public sealed class BoardObjectsView : Component
 
             foreach (var o in board.m_SkillObjectElement.Objects)
             {
-                if (o.ModelVisible && !o.awaitDide)
+                if (o.ModelVisible && !o.awaitDide && o is not DrillSkill { Masked: true })
                 {
                     Sprite(KindLooks.ShotSpriteName(o.type, frame + o.StepCount), o.RenderPosition, o.ModelZ, 70f, 1f, 160);
                 }
@@ -55,6 +59,19 @@ public sealed class BoardObjectsView : Component
                     foreach (var (p, alpha) in drill.Ghost.AfterImages)
                     {
                         Sprite(KindLooks.ShotSpriteName(SkillObjectType.Drill, 0), path.GetPositionAtDis(p), drill.ModelZ, 40f, alpha * 0.6f, 158);
+                    }
+
+                    if (drill.Ghost is { ArrowShown: true, ArrowMasked: false } arrow)
+                    {
+                        Sprite(KindLooks.ShotSpriteName(SkillObjectType.Drill, 0), path.GetPositionAtDis(arrow.ArrowProgress), drill.ModelZ, 48f, 0.9f, 159);
+                    }
+                }
+
+                if (o is DrillSkill { awaitDide: false } lit)
+                {
+                    foreach (var line in lit.Lines)
+                    {
+                        Highlight(line);
                     }
                 }
             }
@@ -78,6 +95,11 @@ public sealed class BoardObjectsView : Component
                     Sprite("shot/" + (int)SkillObjectType.BeeFly + "/" + bee.Picture, bee.Position, bee.Angle, bee.Scale, 1f, 170);
                 }
             }
+        }
+
+        for (var i = usedLines; i < lines.Count; i++)
+        {
+            lines[i].Enabled = false;
         }
 
         for (var i = usedSprites; i < sprites.Count; i++)
@@ -186,13 +208,35 @@ public sealed class BoardObjectsView : Component
             }
         }
 
+        if (a is DragonQuest duel)
+        {
+            Hearts(duel.m_HpUI, at + DragonQuest.BraveBall + new Vector3(0f, -70f, 0f));
+            Hearts(duel.m_DragonHpUI, at + DragonQuest.DragonBall + new Vector3(0f, -70f, 0f));
+        }
+
         if (a is EnterTarget { FrameShown: true } eater)
         {
             for (var i = 0; i < eater.Icons.Count; i++)
             {
                 var lit = eater.FlashUntil[i] > GameController.g_CurLogicFrame;
-                Glow(at + new Vector3(eater.Icons[i], 0f) + new Vector3(0f, 160f, 0f), 80f,
-                    lit ? Color.White : Color.FromHex("#FFE0A3"), 8, Order);
+                var icon = at + new Vector3(eater.Icons[i], 0f) + new Vector3(0f, 160f, 0f);
+                Glow(icon, 86f, lit ? Color.White : Color.FromHex("#FFE0A3"), 8, Order);
+                Sprite(KindLooks.SpriteName(eater.WantedFood(i), 0, 1), icon, 0f, lit ? 80f : 70f, 1f, 9);
+            }
+        }
+    }
+
+    // A row of hearts centred under a side's ball: red while full, grey once lost.
+    private void Hearts(DragonQuestHP row, Vector3 centre)
+    {
+        var n = row.ListHP.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var (enabled, full) = row.ListHP[i];
+            if (enabled)
+            {
+                var x = (i - ((n - 1) / 2f)) * 30f;
+                Glow(centre + new Vector3(x, 0f, 0f), 24f, full ? Color.FromHex("#E8384F") : Color.FromHex("#6B6B73"), 9, Order);
             }
         }
     }
@@ -224,6 +268,38 @@ public sealed class BoardObjectsView : Component
         BuffObjectType.BossSilent => (48f, Color.FromHex("#8B8F99")),
         _ => (230f, Color.FromHex("#2E7BFF").WithAlpha(0.3f)),
     };
+
+    /// <summary>The drill's preview of the stretch it bores: a pale band over the track.</summary>
+    private void Highlight(DrillLine line)
+    {
+        if (line.Points.Count < 2)
+        {
+            return;
+        }
+
+        if (usedLines == lines.Count)
+        {
+            var obj = SceneObject.Scene.CreateObject("DrillLine" + lines.Count, SceneObject);
+            lines.Add(obj.AddComponent(new LineRenderer
+            {
+                StartWidth = 90f, EndWidth = 90f, StartColor = Color.FromHex("#FFF2A8").WithAlpha(0.35f),
+                EndColor = Color.FromHex("#FFD45C").WithAlpha(0.45f), SortingLayer = SortingLayers.Get("Map"), SortingOrder = 2,
+            }));
+        }
+
+        var r = lines[usedLines++];
+        r.Enabled = true;
+        linePoints.Clear();
+        foreach (var p in line.Points)
+        {
+            linePoints.Add(new Vector2(p.X, p.Y));
+        }
+
+        r.SetPositions(linePoints);
+    }
+
+    /// <summary>Highlight lines drawn in the last frame.</summary>
+    public int LinesShown => usedLines;
 
     private void Glow(Vector3 at, float size, Color color, int order, int? layer = null)
     {

@@ -36,6 +36,10 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
     public int DragonRealityCount;
     public int m_Hp;
     public int m_DragonHp;
+
+    /// <summary>The brave's hearts and the current dragon's.</summary>
+    public readonly DragonQuestHP m_HpUI = new();
+    public readonly DragonQuestHP m_DragonHpUI = new();
     public int dragonIndex;
     public readonly List<int> m_Attack = new(8);
     public int nextTextFrame;
@@ -66,7 +70,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
     public int DragonCount => paramList?.Count ?? 0;
 
-    public string CounterText => ShowCount + " ♥" + m_Hp + " | " + dragonShowCount + " ♥" + m_DragonHp;
+    public string CounterText => ShowCount + " | " + dragonShowCount;
 
     private int Now => playerData?.Frame ?? 0;
 
@@ -90,6 +94,8 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
 
         dragonIndex = 0;
         m_Hp = m_DragonHp = FullHp;
+        m_HpUI.ResetHp();
+        m_DragonHpUI.ResetHp();
         if (paramList is not { Count: > 0 })
         {
             Log.E("勇者斗恶龙 has no dragon in paramList: the duel ends at once");
@@ -312,11 +318,13 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 break;
             case DragonQuestType.atk:
                 m_DragonHp--;
+                m_DragonHpUI.SubHp(m_DragonHp);
                 m_type = m_DragonHp <= 0 ? DragonQuestType.dragonDie : DragonQuestType.idle;
                 nextSkillFrame = now + 17;
                 break;
             case DragonQuestType.dragonAtk:
                 m_Hp--;
+                m_HpUI.SubHp(m_Hp);
                 m_type = DragonQuestType.idle;
                 nextSkillFrame = now + 20;
                 if (m_Hp <= 0)
@@ -338,6 +346,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 break;
             case DragonQuestType.revive:
                 m_Hp = FullHp;
+                m_HpUI.ResetHp();
                 RealityCount = 0;
                 ShowCount = param2;
                 m_Attack.Clear();
@@ -371,6 +380,7 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
                 break;
             case DragonQuestType.dragonRevive:
                 m_DragonHp = FullHp;
+                m_DragonHpUI.ResetHp();
                 DragonRealityCount = 0;
                 dragonNeedStyle = (BallStyle)paramList![dragonIndex].style;
                 dragonShowCount = paramList[dragonIndex].count;
@@ -420,5 +430,58 @@ public sealed class DragonQuest : BaseAdornment, IAdornmentCounter
         public void Clear() => flights.Clear();
 
         public void BallLanded(BallStyle style) => owner.Landed(isBrave, style);
+    }
+}
+
+/// <summary>
+/// One row of hearts: full or empty in the duel; the dragon-quest minigame shows only as many as it has and
+/// centres the row by their number.
+/// </summary>
+public sealed class DragonQuestHP
+{
+    public const int Hearts = 3;
+
+    /// <summary>Per heart: shown, and full (else the empty heart).</summary>
+    public readonly List<(bool Enabled, bool Full)> ListHP = [.. Enumerable.Repeat((true, true), Hearts)];
+
+    /// <summary>The row's local position; moved only by <see cref="SetHPImage"/>.</summary>
+    public System.Numerics.Vector3 LocalPosition { get; private set; }
+
+    public void ResetHp()
+    {
+        for (var i = 0; i < ListHP.Count; i++)
+        {
+            ListHP[i] = (ListHP[i].Enabled, true);
+        }
+    }
+
+    public void SubHp(int hp)
+    {
+        for (var i = 0; i < ListHP.Count; i++)
+        {
+            ListHP[i] = (ListHP[i].Enabled, i < hp);
+        }
+    }
+
+    public void SetHPImage(int hp)
+    {
+        for (var i = 0; i < ListHP.Count; i++)
+        {
+            ListHP[i] = (i < hp, ListHP[i].Full);
+        }
+
+        float? x = hp switch
+        {
+            1 => 321f,
+            2 => 296f,
+            3 => 271f,
+            4 => 246f,
+            5 => 231f,
+            _ => null,
+        };
+        if (x is { } at)
+        {
+            LocalPosition = new System.Numerics.Vector3(at, 115f, 0f);
+        }
     }
 }

@@ -19,6 +19,15 @@ public sealed class EnterTarget : BaseAdornment
     public bool enterTargetOpen;
     public bool angerOpen;
     public string animationName = "";
+
+    /// <summary>More food is still on its way: the eat loop goes on.</summary>
+    public bool isIdleAnim;
+
+    /// <summary>A ball rolling to the end starts the eating this close to the mouth.</summary>
+    public const float EatDistance = 82f;
+
+    /// <summary>A food further than this from the mouth keeps the creature eating.</summary>
+    public const float KeepEatingDistance = 246f;
     private readonly AdornmentAnim anim = new();
 
     public override AdornmentAnim? Clip => anim;
@@ -72,6 +81,14 @@ public sealed class EnterTarget : BaseAdornment
     public static float IconX(int i, int n) => 46f - (46f * n) + (IconStep * i);
 
     public static BallStyle FoodOf(int subType) => (BallStyle)(subType + 134);
+
+    /// <summary>The food icon <paramref name="i"/> shows.</summary>
+    public BallStyle WantedFood(int i) => FoodOf(enterTargetInfo!.enterTargetInfos[i].subType);
+
+    /// <summary>Foods that keep the creature eating while one is still on its way.</summary>
+    public static bool KeepsEating(BallStyle e) =>
+        e is BallStyle.DonutBall or BallStyle.BreadBall or BallStyle.CakeBall or BallStyle.JellyBall or BallStyle.OreoBall
+            or BallStyle.OreoOneBall;
 
     public bool IsClearBall(BallStyle e)
     {
@@ -135,7 +152,6 @@ public sealed class EnterTarget : BaseAdornment
             praised++;
         }
 
-        PlayAnim("eat", false, () => PlayAnim("idle", true));
         return praised;
     }
 
@@ -150,12 +166,51 @@ public sealed class EnterTarget : BaseAdornment
         anim.Play(StyleNumber, name, isLoop, callback);
     }
 
-    public override void UpdateLogic() => anim.Advance();
+    public override void UpdateLogic()
+    {
+        var wasEating = animationName == "eat" && anim.IsPlaying && anim.Step > 0;
+        anim.Advance();
+        if (wasEating && animationName == "eat" && anim.Step == 0)
+        {
+            EatComplete();
+        }
+    }
+
+    /// <summary>A ball rolling to the end is near the mouth: the creature eats, looping.</summary>
+    public void NearMouth(BaseBall ball)
+    {
+        if (path != null && ball.Progress >= path.TotalDistance - EatDistance)
+        {
+            PlayAnim("eat", true);
+        }
+    }
+
+    /// <summary>After each eat loop: go on while a food is still on its way on this path, else back to idle.</summary>
+    private void EatComplete()
+    {
+        if (path == null || playerData == null)
+        {
+            return;
+        }
+
+        isIdleAnim = false;
+        foreach (var b in playerData.BallElement.otherBalls)
+        {
+            if (KeepsEating(b.Style) && b.OwnerPath == path && b.Progress < path.TotalDistance - KeepEatingDistance)
+            {
+                isIdleAnim = true;
+                return;
+            }
+        }
+
+        PlayAnim("idle", true);
+    }
 
     public override void Release()
     {
         enterTargetInfo = null;
         path = null;
+        isIdleAnim = false;
         AngerPlays = 0;
         Icons.Clear();
         FlashUntil.Clear();

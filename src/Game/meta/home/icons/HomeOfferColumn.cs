@@ -16,8 +16,11 @@ public sealed class HomeOfferColumn : Component
     public const string Node = "ps_mainRight";
     public const int Shown = 5;
 
-    /// <summary>Whether the saving pot's manager is there to keep the pot (its icon stays hidden until then).</summary>
+    /// <summary>Whether the saving pot's icon shows: the pot's manager keeps a pot with coins in it.</summary>
     public static Func<bool> PotReady { get; set; } = static () => false;
+
+    /// <summary>The pot's offer as its manager keeps it (it may be listed after the column's first five).</summary>
+    public static Func<QKOPSItem?> PotItem { get; set; } = static () => null;
 
     /// <summary>The column's items (tests swap it).</summary>
     public static Func<List<QKOPSItem>> Items { get; set; } = static () =>
@@ -52,7 +55,7 @@ public sealed class HomeOfferColumn : Component
                     noAds.Initialize(ByKey(noAds.Key), ByKey(NoAdsIcon.LimitTimeKey));
                     break;
                 case PigIcon pig:
-                    pig.Initialize(PotReady() ? ByKey(pig.Key) : null);
+                    pig.Initialize(PotReady() ? ByKey(pig.Key) ?? PotItem() : null);
                     break;
                 default:
                     icon.Initialize(ByKey(icon.Key));

@@ -491,8 +491,15 @@ public sealed class Profile : Component
 
     public void OnClick_Close()
     {
-        UIManager.Instance.CloseUI<ProfilePanel>(true);
-        UIManager.Instance.CloseUI<OtherProfilePanel>(true);
+        // The card belongs to one of the two panels; only an open one is closed.
+        if (UIManager.Instance.IsOpen<ProfilePanel>())
+        {
+            UIManager.Instance.CloseUI<ProfilePanel>(true);
+        }
+        if (UIManager.Instance.IsOpen<OtherProfilePanel>())
+        {
+            UIManager.Instance.CloseUI<OtherProfilePanel>(true);
+        }
     }
 
     private void OnChangeHead(EventType.ChangeHead e)

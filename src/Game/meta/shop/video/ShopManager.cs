@@ -92,7 +92,7 @@ public sealed class ShopManager : Singleton<ShopManager>
                 failCall?.Invoke();
                 return;
             }
-            Log.E("看视频成功");
+            Log.I("看视频成功");
             Pay(qkopsItem, index, coins[index]);
             successCall?.Invoke(coins[index]);
             TypeEventSystem.Send<EventType.ShopVideoRefresh>();

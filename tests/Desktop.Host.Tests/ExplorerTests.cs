@@ -1,0 +1,275 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+using MarblePuzzle.Tools.Explorer;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The explorer on a tiny host whose screens it must tell apart, and on the shipped game for a few days.</summary>
+public sealed class ExplorerTests : IDisposable
+{
+    public ExplorerTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        TinyWorld.Forget();
+        GameReset.BeforeBoot();
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void A_tiny_host_reports_the_screen_left_by_a_control_the_stuck_one_and_the_one_a_day_later_opens(int days, bool laterReached)
+    {
+        var start = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
+        using var world = new TinyWorld(start);
+        var options = new ExploreOptions(days, 1, 7, start, 60);
+
+        var report = new Exploration(world, options, TextWriter.Null).Run();
+
+        Assert.Contains(nameof(TinyHome), report.Reached);
+        // Escape does not close it, its own button does: reached and never stuck.
+        Assert.Contains(nameof(TinyLocked), report.Reached);
+        Assert.Contains("TinyLocked:Root/Leave", report.Tapped);
+        Assert.Contains(nameof(TinyStuck), report.Reached);
+        // Its one button does nothing and nothing leaves it: stuck, once however many days.
+        var stuck = Assert.Single(report.Stuck);
+        Assert.Contains("TinyHome>TinyStuck: no control changes anything", stuck, StringComparison.Ordinal);
+        Assert.Equal(laterReached, report.Reached.Contains(nameof(TinyLater)));
+        Assert.Equal(laterReached ? [] : [nameof(TinyLater)], report.Never);
+        Assert.Empty(report.Crashes);
+        Assert.Empty(report.Errors);
+    }
+
+    [Fact]
+    public void The_same_seed_explores_the_tiny_host_the_same_way()
+    {
+        var start = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
+        string Run()
+        {
+            using var world = new TinyWorld(start);
+            var report = new Exploration(world, new ExploreOptions(2, 2, 11, start, 40), TextWriter.Null).Run();
+            return report.ToJson() + string.Join(",", report.Tapped) + report.Taps;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void A_crash_in_a_session_is_reported_and_the_next_session_goes_on()
+    {
+        var start = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
+        using var world = new TinyWorld(start) { CrashOnFirstBoot = true };
+
+        var report = new Exploration(world, new ExploreOptions(3, 1, 3, start, 60), TextWriter.Null).Run();
+
+        Assert.Contains("day 1: InvalidOperationException: the tiny host broke", Assert.Single(report.Crashes), StringComparison.Ordinal);
+        Assert.Contains(nameof(TinyLater), report.Reached);
+    }
+
+    [Theory]
+    [InlineData("--days", "0")]
+    [InlineData("--seed", "x")]
+    [InlineData("--start", "yesterday")]
+    [InlineData("--fast")]
+    [InlineData("--days")]
+    public void Bad_arguments_are_a_usage_error(params string[] args)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, Cli.Execute(args, new StringWriter(), errors));
+        Assert.Contains("Explorer:", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_view_it_lists_as_unreachable_is_a_view_of_the_game_with_a_reason()
+    {
+        var list = Unreachable.Load(Path.Combine(AppContext.BaseDirectory, Unreachable.FileName));
+        var views = GameWorld.ViewClassesOf(typeof(BaseView).Assembly);
+        Assert.All(list, e =>
+        {
+            Assert.Contains(e.Key, views);
+            Assert.True(e.Value.Length > 10, e.Key + " needs a reason");
+        });
+    }
+
+}
+
+/// <summary>Three simulated days of the shipped game, explored once for the checks below.</summary>
+public sealed class ShortExplorationFixture : IDisposable
+{
+    public ShortExplorationFixture()
+    {
+        GameReset.BeforeBoot();
+        var dir = Directory.CreateTempSubdirectory("mp-explorer-test-").FullName;
+        try
+        {
+            using var world = new GameWorld(dir, 3);
+            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 3 }, TextWriter.Null).Run();
+        }
+        finally
+        {
+            GameReset.BeforeBoot();
+            Directory.Delete(dir, recursive: true);
+        }
+        Unreachable = Tools.Explorer.Unreachable.Load(Path.Combine(AppContext.BaseDirectory, Tools.Explorer.Unreachable.FileName));
+    }
+
+    internal ExploreReport Report { get; }
+
+    internal Dictionary<string, string> Unreachable { get; }
+
+    public void Dispose()
+    {
+    }
+}
+
+public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassFixture<ShortExplorationFixture>
+{
+    [Fact]
+    public void Three_days_of_the_shipped_game_have_no_crash_stuck_state_or_error_line()
+    {
+        Assert.Empty(run.Report.Crashes);
+        Assert.Empty(run.Report.Stuck);
+        Assert.Empty(run.Report.Errors);
+        Assert.True(run.Report.Levels > 20, "the player bot played only " + run.Report.Levels + " levels");
+    }
+
+    [Fact]
+    public void Three_days_of_the_shipped_game_reach_every_view_but_those_nothing_opens()
+    {
+        var missing = run.Report.Never.Where(v => !run.Unreachable.ContainsKey(v)).ToList();
+        Assert.True(missing.Count == 0, "never reached: " + string.Join(", ", missing));
+        // A view a player reaches is no longer listed as out of reach.
+        var listed = run.Report.Reached.Where(run.Unreachable.ContainsKey).ToList();
+        Assert.True(listed.Count == 0, "reached but listed as unreachable: " + string.Join(", ", listed));
+    }
+}
+
+/// <summary>
+/// A host with a home window and three panels: one only its own button closes, one nothing changes or closes,
+/// and one the home window offers only from the second day on.
+/// </summary>
+internal sealed class TinyWorld(DateTime firstDay) : IWorld
+{
+    private HeadlessBackend? backend;
+    private bool booted;
+
+    public static bool LaterShown { get; private set; }
+
+    public bool CrashOnFirstBoot { get; init; }
+
+    public IReadOnlyCollection<string> Views { get; } = [nameof(TinyHome), nameof(TinyLocked), nameof(TinyStuck), nameof(TinyLater)];
+
+    public string HomeView => nameof(TinyHome);
+
+    public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
+    {
+        Forget();
+        backend = new HeadlessBackend(clock);
+        var host = new GameHost(backend);
+        UIRoot.Create(host.Scene);
+        host.RunFrame();
+        foreach (var type in new[] { typeof(TinyHome), typeof(TinyLocked), typeof(TinyStuck), typeof(TinyLater) })
+        {
+            TemplateRegistry.Register("Tiny/" + type.Name, () => Template(type.Name));
+            ViewClasses.Register(type);
+        }
+        LaterShown = clock.UtcNow.Date > firstDay.Date;
+        UIManager.Instance.OpenUI<TinyHome>();
+        if (CrashOnFirstBoot && !booted)
+        {
+            booted = true;
+            host.BeforeUpdate += () => throw new InvalidOperationException("the tiny host broke");
+        }
+        return (host, backend);
+    }
+
+    public void Shut(GameHost host)
+    {
+        host.Dispose();
+        backend?.Dispose();
+    }
+
+    public void Dispose() => Forget();
+
+    public static void Forget()
+    {
+        TypeEventSystem.Clear();
+        UIManager.ResetInstance();
+        AssetLoader.Reset();
+        ViewClasses.Forget();
+    }
+
+    private static Node Template(string name)
+    {
+        var root = ViewTemplates.View(name, out var content, animated: false);
+        content.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = new Color(0, 0, 0, 0.5f) } } });
+        var y = 400f;
+        foreach (var button in name switch
+        {
+            nameof(TinyHome) => new[] { "OpenLocked", "OpenStuck", "Later" },
+            nameof(TinyLocked) => ["Leave"],
+            nameof(TinyStuck) => ["Nothing"],
+            _ => ["Close"],
+        })
+        {
+            content.Children.Add(new Node(button) { Position = new Vector2(0, y), Size = new Vector2(300, 120), Components = { new Image(), new Button() } });
+            y -= 250f;
+        }
+        return root;
+    }
+}
+
+internal sealed class TinyHome : BaseWindow
+{
+    protected override void OnInit() => AssetAddress = "Tiny/" + nameof(TinyHome);
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject!, "Root/OpenLocked", () => UIManager.Instance.OpenUI<TinyLocked>());
+        HudLook.OnClick(gameObject!, "Root/OpenStuck", () => UIManager.Instance.OpenUI<TinyStuck>());
+        HudLook.OnClick(gameObject!, "Root/Later", () => UIManager.Instance.OpenUI<TinyLater>());
+    }
+
+    protected override void OnOpen() => gameObject!.Find("Root/Later")!.SetActive(TinyWorld.LaterShown);
+}
+
+/// <summary>Escape does nothing here; only its button closes it.</summary>
+internal sealed class TinyLocked : BasePanel
+{
+    protected override void OnInit() => AssetAddress = "Tiny/" + nameof(TinyLocked);
+
+    protected override void OnAwake() => HudLook.OnClick(gameObject!, "Root/Leave", () => UIManager.Instance.CloseUI(this, false, false));
+
+    protected override void OnOpen()
+    {
+    }
+}
+
+/// <summary>Its button does nothing and nothing closes it.</summary>
+internal sealed class TinyStuck : BasePanel
+{
+    protected override void OnInit() => AssetAddress = "Tiny/" + nameof(TinyStuck);
+
+    protected override void OnAwake() => HudLook.OnClick(gameObject!, "Root/Nothing", static () => { });
+
+    protected override void OnOpen()
+    {
+    }
+}
+
+/// <summary>Offered from the second day; Escape closes it.</summary>
+internal sealed class TinyLater : BasePanel
+{
+    protected override void OnInit() => AssetAddress = "Tiny/" + nameof(TinyLater);
+
+    protected override void OnAwake() => HudLook.OnClick(gameObject!, "Root/Close", () => UIManager.Instance.CloseUI(this, false, false));
+
+    protected override void OnOpen()
+    {
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this, false, false);
+}

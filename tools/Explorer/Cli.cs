@@ -1,0 +1,155 @@
+using System.Globalization;
+
+namespace MarblePuzzle.Tools.Explorer;
+
+/// <summary>The explorer's command line.</summary>
+public static class Cli
+{
+    private const string Usage = """
+        Explorer: plays the game as a new player over simulated days on a manual clock, headless, in a temporary
+        data folder, tapping every control of every screen it reaches.
+          --days N        days to play (default 3)
+          --sessions N    sessions a day (default 2)
+          --actions N     taps a session (default 400; a session also ends after 25 minutes of play)
+          --seed N        the run's seed (default 1)
+          --start UTC     the first day's clock, ISO 8601 (default 2026-01-05T08:00:00Z, a Monday)
+          --trace         write each move to the error stream
+          --json          print {"reached", "never", "stuck", "crashes", "errors"} as one JSON line
+        Exit 1 on a crash, a stuck state, an error line or a view not reached that Unreachable.txt does not name;
+        2 on a usage error.
+        """;
+
+    public static int Execute(string[] args, TextWriter output, TextWriter errors)
+    {
+        if (!TryParse(args, out var options, out var json, out var why))
+        {
+            errors.WriteLine(why);
+            errors.WriteLine(Usage);
+            return 2;
+        }
+        var dir = Directory.CreateTempSubdirectory("mp-explorer-").FullName;
+        // The game writes its console lines to standard output; they go with the errors, so the output is the report.
+        var console = Console.Out;
+        Console.SetOut(errors);
+        try
+        {
+            ExploreReport report;
+            using (var world = new GameWorld(dir, options.Seed))
+            {
+                report = new Exploration(world, options, errors).Run();
+            }
+            var unreachable = Unreachable.Load(Path.Combine(AppContext.BaseDirectory, Unreachable.FileName));
+            var missing = report.Never.Where(v => !unreachable.ContainsKey(v)).ToList();
+            if (json)
+            {
+                output.WriteLine(report.ToJson());
+            }
+            else
+            {
+                output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels)");
+                foreach (var v in missing)
+                {
+                    output.WriteLine("never reached: " + v);
+                }
+                foreach (var s in report.Stuck.Concat(report.Crashes).Concat(report.Errors))
+                {
+                    output.WriteLine(s);
+                }
+            }
+            errors.WriteLine($"reached {report.Reached.Count} views; {missing.Count} not reached and not listed as unreachable");
+            return report.Stuck.Count == 0 && report.Crashes.Count == 0 && report.Errors.Count == 0 && missing.Count == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Console.SetOut(console);
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temp folder left behind is harmless.
+            }
+        }
+    }
+
+    /// <summary>Three days from a Monday morning, two sessions a day of up to 400 taps.</summary>
+    internal static readonly ExploreOptions Defaults = new(3, 2, 1, new DateTime(2026, 1, 5, 8, 0, 0, DateTimeKind.Utc), 400);
+
+    internal static bool TryParse(string[] args, out ExploreOptions options, out bool json, out string why)
+    {
+        options = Defaults;
+        json = false;
+        why = string.Empty;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (arg == "--json")
+            {
+                json = true;
+                continue;
+            }
+            if (arg == "--trace")
+            {
+                options = options with { Trace = true };
+                continue;
+            }
+            if (arg is not ("--days" or "--sessions" or "--actions" or "--seed" or "--start") || i + 1 >= args.Length)
+            {
+                why = arg is "--days" or "--sessions" or "--actions" or "--seed" or "--start" ? $"{arg} needs a value." : $"Unknown argument '{arg}'.";
+                return false;
+            }
+            var value = args[++i];
+            if (arg == "--start")
+            {
+                if (!DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var start))
+                {
+                    why = $"--start needs a UTC time such as 2026-01-05T08:00:00Z, not '{value}'.";
+                    return false;
+                }
+                options = options with { Start = DateTime.SpecifyKind(start, DateTimeKind.Utc) };
+                continue;
+            }
+            if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < (arg == "--seed" ? 0 : 1) || n > 100_000)
+            {
+                why = $"{arg} needs a whole number from 1 to 100000, not '{value}'.";
+                return false;
+            }
+            options = arg switch
+            {
+                "--days" => options with { Days = n },
+                "--sessions" => options with { SessionsPerDay = n },
+                "--actions" => options with { ActionsPerSession = n },
+                _ => options with { Seed = (uint)n },
+            };
+        }
+        return true;
+    }
+}
+
+/// <summary>The views no player can reach because nothing in the game opens them, each with its reason.</summary>
+internal static class Unreachable
+{
+    public const string FileName = "Unreachable.txt";
+
+    /// <summary>Reads "ViewName: reason" lines; '#' starts a comment.</summary>
+    public static Dictionary<string, string> Load(string path)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var raw in File.ReadAllLines(path))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            var colon = line.IndexOf(':');
+            if (colon <= 0 || colon == line.Length - 1)
+            {
+                throw new FormatException($"{FileName}: '{line}' is not 'ViewName: reason'.");
+            }
+            result[line[..colon].Trim()] = line[(colon + 1)..].Trim();
+        }
+        return result;
+    }
+}

@@ -1,0 +1,742 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+using MarblePuzzle.Game.UI.Sdk;
+using QKGame;
+
+namespace MarblePuzzle.Tools.Explorer;
+
+/// <summary>What the explorer plays: the views a player could meet, and how to start the game at a moment.</summary>
+internal interface IWorld : IDisposable
+{
+    /// <summary>Every view class the world can show.</summary>
+    IReadOnlyCollection<string> Views { get; }
+
+    /// <summary>The home screen's view class: the explorer goes on from it to the next level.</summary>
+    string HomeView { get; }
+
+    /// <summary>Starts the game on the clock (a new player on the first call, the same player after).</summary>
+    (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session);
+
+    /// <summary>Ends a session as closing the game does.</summary>
+    void Shut(GameHost host);
+}
+
+internal sealed record ExploreOptions(int Days, int SessionsPerDay, uint Seed, DateTime Start, int ActionsPerSession, bool Trace = false);
+
+/// <summary>What one exploration found.</summary>
+internal sealed class ExploreReport
+{
+    public SortedSet<string> Reached { get; } = new(StringComparer.Ordinal);
+
+    public SortedSet<string> Never { get; } = new(StringComparer.Ordinal);
+
+    public List<string> Stuck { get; } = [];
+
+    public List<string> Crashes { get; } = [];
+
+    public List<string> Errors { get; } = [];
+
+    public int Taps { get; set; }
+
+    public int Levels { get; set; }
+
+    public SortedSet<string> Tapped { get; } = new(StringComparer.Ordinal);
+
+    public string ToJson()
+    {
+        var o = new JsonObject
+        {
+            ["reached"] = Array(Reached),
+            ["never"] = Array(Never),
+            ["stuck"] = Array(Stuck),
+            ["crashes"] = Array(Crashes),
+            ["errors"] = Array(Errors),
+        };
+        return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+    }
+
+    private static JsonArray Array(IEnumerable<string> items) => new([.. items.Select(i => (JsonNode)JsonValue.Create(i))]);
+}
+
+/// <summary>
+/// Plays the game as a player over simulated days: on each screen it taps every visible, enabled control it has
+/// not tried in that screen state, plays a level with the player bot when one is in play, and comes back with
+/// Escape or a close button. A screen it can neither change nor leave is stuck; so is a home screen that stays
+/// busy, or a level in which nothing happens, for five simulated minutes.
+/// </summary>
+internal sealed class Exploration
+{
+    private const int FramesPerSecond = 60;
+    private const int StuckFrames = 5 * 60 * FramesPerSecond;
+    // A view class with more states than this counts them as one (timers and lists would make them endless).
+    private const int StatesPerScreen = 6;
+    private const int SessionFrames = 25 * 60 * FramesPerSecond;
+    // Frames with nothing opening before a screen takes taps (a guide takes them only after its first moment).
+    private const int StillFrames = 45;
+
+    /// <summary>The chain's own bare markers for a replaced end ball; play goes on normally.</summary>
+    private static readonly HashSet<string> ChainMarkers = new(StringComparer.Ordinal) { "111", "222" };
+
+    private const string EscapeId = "key:Escape";
+
+    private static readonly string[] LeaveWords = ["close", "back", "exit", "cancel", "return", "no_btn", "later"];
+
+    private readonly IWorld world;
+    private readonly ExploreOptions options;
+    private readonly TextWriter log;
+    private readonly Dictionary<string, Node> nodes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> statesPerScreen = new(StringComparer.Ordinal);
+    private readonly HashSet<string> stuckSeen = new(StringComparer.Ordinal);
+    private readonly SRandom order;
+    private GameHost host = null!;
+    private HeadlessBackend backend = null!;
+    private int prompts;
+    private int guideTaps;
+    private int homePlays;
+    private int day;
+    private bool sessionOver;
+    private LevelSession? botLevel;
+
+    public Exploration(IWorld world, ExploreOptions options, TextWriter log)
+    {
+        this.world = world;
+        this.options = options;
+        this.log = log;
+        order = new SRandom(options.Seed);
+    }
+
+    public ExploreReport Report { get; } = new();
+
+    private sealed class Node(string key)
+    {
+        public string Key { get; } = key;
+
+        public HashSet<string> Tried { get; } = new(StringComparer.Ordinal);
+
+        public bool Changed { get; set; }
+
+        public int Onwards { get; set; }
+
+        /// <summary>Controls whose tap closed the front view here: a way back next time.</summary>
+        public List<string> Exits { get; } = [];
+    }
+
+    /// <summary>A control on screen: the view it belongs to, its path in the view, where to tap it.</summary>
+    internal readonly record struct Control(string View, string Path, Vector2 Point)
+    {
+        public string Id => View + ":" + Path;
+    }
+
+    public ExploreReport Run()
+    {
+        var sink = EngineLog.Sink;
+        var session = 0;
+        for (day = 0; day < options.Days; day++)
+        {
+            for (var s = 0; s < options.SessionsPerDay; s++, session++)
+            {
+                // Mornings and evenings, a little apart from day to day so timers do not line up.
+                var at = options.Start.AddDays(day).AddHours(s * 24.0 / options.SessionsPerDay).AddMinutes(order.Next(50));
+                var clock = new ManualClock(at);
+                GameHost? booted = null;
+                try
+                {
+                    (host, backend) = world.Boot(clock, session);
+                    booted = host;
+                    var gameSink = EngineLog.Sink;
+                    EngineLog.Sink = (level, message) =>
+                    {
+                        if (level == LogLevel.Error && !ChainMarkers.Contains(message))
+                        {
+                            Report.Errors.Add($"day {day + 1}: {message}");
+                        }
+                        if (level != LogLevel.Info)
+                        {
+                            log.WriteLine(EngineLog.ConsoleLine(level, message, colours: false));
+                        }
+                    };
+                    try
+                    {
+                        PlaySession();
+                    }
+                    finally
+                    {
+                        EngineLog.Sink = gameSink;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Report.Crashes.Add($"day {day + 1}: {ex.GetType().Name}: {ex.Message} {TopFrame(ex)}");
+                }
+                finally
+                {
+                    botLevel = null;
+                    if (booted != null)
+                    {
+                        try
+                        {
+                            world.Shut(booted);
+                        }
+                        catch (Exception ex)
+                        {
+                            Report.Crashes.Add($"day {day + 1} (closing): {ex.GetType().Name}: {ex.Message} {TopFrame(ex)}");
+                        }
+                    }
+                    EngineLog.Sink = sink;
+                }
+            }
+        }
+        foreach (var view in world.Views)
+        {
+            if (!Report.Reached.Contains(view))
+            {
+                Report.Never.Add(view);
+            }
+        }
+        return Report;
+    }
+
+    private static string TopFrame(Exception ex) =>
+        ex.StackTrace?.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.Length > 0) ?? "";
+
+    private void PlaySession()
+    {
+        sessionOver = false;
+        homePlays = 0;
+        Settle();
+        // A session is so many taps, or 25 minutes of play, whichever comes first.
+        var taps = Report.Taps;
+        var start = host.Frames;
+        while (Report.Taps - taps < options.ActionsPerSession && host.Frames - start < SessionFrames && !Over())
+        {
+            Step();
+        }
+        if (options.Trace && QKSdkHost.IsConfigured)
+        {
+            Trace($"session ends: {Report.Taps} taps, {Report.Levels} levels, furthest main level {QKDUserData.GetInstance().u_lv_max}");
+        }
+    }
+
+    private bool Over() => sessionOver || host.QuitRequested;
+
+    /// <summary>One move of the player: a prompt answered, a control tapped, a level played on, or a way back.</summary>
+    private void Step()
+    {
+        if (AnswerPrompt())
+        {
+            Settle();
+            return;
+        }
+        var views = Visible();
+        var controls = Controls(views);
+        var key = Key(views, controls);
+        var node = NodeFor(key, views);
+        if (GuideTarget() is { } guide && guideTaps < 30)
+        {
+            guideTaps++;
+            Tap(guide, node);
+            if (CurrentKey() != key)
+            {
+                guideTaps = 0;
+            }
+            else if (InPlay() is { } playing)
+            {
+                // A guide that waits on a shot: the level plays on under it.
+                PlayFor(playing, 2 * FramesPerSecond);
+            }
+            return;
+        }
+        // Controls never tapped anywhere come first (a screen state seen again mostly repeats what was tried), and
+        // a screen's close and back buttons last, so everything else on it is tried before it goes.
+        var untried = controls.Where(c => !node.Tried.Contains(c.Id))
+            .OrderBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 1 : 0).ToList();
+        if (untried.Count > 0)
+        {
+            var control = untried[0];
+            node.Tried.Add(control.Id);
+            Tap(control, node);
+            return;
+        }
+        // The back key is a control too: on the home screen it asks whether to leave the game.
+        if (views.Count > 0 && node.Tried.Add(EscapeId))
+        {
+            Trace("Escape on " + Screen());
+            backend.TapKey(MarblePuzzle.Engine.Key.Escape);
+            Settle();
+            if (CurrentKey() != key)
+            {
+                node.Changed = true;
+            }
+            return;
+        }
+        if (InPlay() is { } level && views.Count > 0 && views[^1].GetType().Name is "GameWindow" or "GameTargetPanel")
+        {
+            PlayOn(level, key);
+            return;
+        }
+        if (IsHome(views))
+        {
+            // Everything here was tried: go on with the campaign, as a player does after looking round.
+            // Tries that lead to no level (no lives left) end the day's session: the player comes back later.
+            if (homePlays >= 3)
+            {
+                Trace("no level from the home screen: the session ends");
+                sessionOver = true;
+                return;
+            }
+            foreach (var go in controls.Where(IsPlayButton).Concat(controls.Where(c => c.Path == "Root/bottom/home")).Take(1))
+            {
+                homePlays++;
+                Tap(go, node);
+                return;
+            }
+            Wait(key, "the home screen");
+            return;
+        }
+        // A screen on the way to a level (the start panel, a won level's panel) goes on to it.
+        if (node.Onwards < 3)
+        {
+            foreach (var go in controls.Where(IsOnwardButton).Take(1))
+            {
+                Tap(go, node);
+                if (CurrentKey() == key)
+                {
+                    node.Onwards++;
+                }
+                return;
+            }
+        }
+        Leave(views, controls, key, node);
+    }
+
+    private Node NodeFor(string key, IReadOnlyList<BaseView> views)
+    {
+        foreach (var v in views)
+        {
+            Report.Reached.Add(v.GetType().Name);
+        }
+        if (nodes.TryGetValue(key, out var node))
+        {
+            return node;
+        }
+        var screen = string.Join(">", views.Select(v => v.GetType().Name));
+        var count = statesPerScreen.GetValueOrDefault(screen);
+        if (count >= StatesPerScreen)
+        {
+            key = screen + "|*";
+            if (nodes.TryGetValue(key, out var merged))
+            {
+                return merged;
+            }
+        }
+        statesPerScreen[screen] = count + 1;
+        node = new Node(key);
+        nodes[key] = node;
+        return node;
+    }
+
+    private void Tap(Control control, Node node)
+    {
+        var before = Key(Visible(), Controls(Visible()));
+        Report.Taps++;
+        Report.Tapped.Add(control.Id);
+        Trace("tap " + control.Id + " on " + Screen());
+        backend.Click(control.Point);
+        Settle();
+        var views = Visible();
+        if (Key(views, Controls(views)) != before)
+        {
+            node.Changed = true;
+            if (!views.Any(v => v.GetType().Name == control.View) && !node.Exits.Contains(control.Id))
+            {
+                node.Exits.Add(control.Id);
+            }
+        }
+        foreach (var v in views)
+        {
+            Report.Reached.Add(v.GetType().Name);
+        }
+    }
+
+    /// <summary>Leaves a screen whose controls were all tried: Escape, then its close buttons; stuck when nothing leaves it.</summary>
+    private void Leave(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls, string key, Node node)
+    {
+        if (AnswerPrompt())
+        {
+            Settle();
+            return;
+        }
+        Trace("leave " + Screen() + " [" + string.Join(", ", controls.Select(c => c.Id)) + "]");
+        if (controls.Count == 0)
+        {
+            Trace("roots: " + string.Join(", ", host.Scene.Roots.Where(r => r.ActiveInHierarchy).Select(r => r.Name)) + "; mask " + UIRoot.Instance?.canvas_Mask?.SceneObject.ActiveInHierarchy
+                + "; views " + string.Join(", ", views.Select(v => v.GetType().Name + (v.CanvasGroup is { Interactable: false } ? "(off)" : ""))));
+        }
+        backend.TapKey(MarblePuzzle.Engine.Key.Escape);
+        Settle();
+        if (CurrentKey() != key)
+        {
+            return;
+        }
+        // A give-up button may first show pages of what giving up loses: it is pressed through them.
+        foreach (var c in controls.Where(c => node.Exits.Contains(c.Id)).Concat(controls.Where(IsLeaveButton)))
+        {
+            for (var press = 0; press < 4; press++)
+            {
+                Trace("press " + c.Id);
+                backend.Click(c.Point);
+                Settle();
+                if (CurrentKey() != key)
+                {
+                    return;
+                }
+            }
+        }
+        // A screen waiting on time (a countdown, an ad) may move by itself.
+        for (var i = 0; i < 10 * FramesPerSecond && CurrentKey() == key; i++)
+        {
+            Frame();
+        }
+        if (CurrentKey() != key)
+        {
+            return;
+        }
+        var screen = string.Join(">", views.Select(v => v.GetType().Name));
+        if (!node.Changed)
+        {
+            Stuck($"{screen}: no control changes anything and neither close, back nor Escape leaves it");
+        }
+        else
+        {
+            Stuck($"{screen}: neither close, back nor Escape leaves it");
+        }
+        sessionOver = true;
+    }
+
+    private void Trace(string what)
+    {
+        if (options.Trace)
+        {
+            log.WriteLine($"[explore] day {day + 1} frame {host.Frames}: {what}");
+        }
+    }
+
+    private void Stuck(string what)
+    {
+        Trace("stuck: " + what);
+        if (stuckSeen.Add(what))
+        {
+            Report.Stuck.Add($"day {day + 1}: {what}");
+        }
+    }
+
+    /// <summary>Waits on a screen with nothing left to try; stuck when nothing moves it in five minutes.</summary>
+    private void Wait(string key, string what)
+    {
+        for (var i = 0; i < StuckFrames; i++)
+        {
+            Frame();
+            if (Over() || (i % 30 == 0 && (CurrentKey() != key || PromptOpen())))
+            {
+                return;
+            }
+        }
+        // Nothing more to do on this screen today.
+        Trace("nothing left on " + what);
+        sessionOver = true;
+        _ = what;
+    }
+
+    /// <summary>Lets the bot play the level on until the screen changes; stuck when nothing happens for five minutes.</summary>
+    private void PlayOn(LevelSession level, string key)
+    {
+        var quiet = 0;
+        var last = (level.Shots, level.Score, level.IsDecided);
+        while (!Over() && quiet < StuckFrames)
+        {
+            Frame();
+            if (backend.ManualClock.Seconds % 0.5 < 1.0 / FramesPerSecond)
+            {
+                if (CurrentKey() != key || PromptOpen() || GuideTarget() != null)
+                {
+                    return;
+                }
+            }
+            var now = (level.Shots, level.Score, level.IsDecided);
+            quiet = now == last ? quiet + 1 : 0;
+            last = now;
+        }
+        if (!Over())
+        {
+            Stuck($"{Screen()}: the level did nothing for five minutes");
+            sessionOver = true;
+        }
+    }
+
+    private void PlayFor(LevelSession level, int frames)
+    {
+        _ = level;
+        for (var i = 0; i < frames && !Over(); i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>The level in play with nothing over it, its shots given to the player bot.</summary>
+    private LevelSession? InPlay()
+    {
+        if (ShooterFlowBridge.Session is not { IsStarted: true, IsDecided: false } level)
+        {
+            return null;
+        }
+        if (!ReferenceEquals(level, botLevel))
+        {
+            botLevel = level;
+            homePlays = 0;
+            // The next attempt gets a seed of its own from the run's generator: a retried level plays afresh, and
+            // the run stays the same for the same seed.
+            GameData.FixedSeed = order.Next();
+            level.Player ??= ShooterBot.Player();
+            Report.Levels++;
+        }
+        return level;
+    }
+
+    /// <summary>Runs frames until the screen is still: no view opening, no input mask; five minutes at most.</summary>
+    private void Settle()
+    {
+        var still = 0;
+        for (var i = 0; i < StuckFrames && still < StillFrames && !Over(); i++)
+        {
+            Frame();
+            if (AnswerPrompt())
+            {
+                still = 0;
+                continue;
+            }
+            var busy = UIManager.HasInstance && UIManager.Instance.openedViews.Any(v => v.IsOpen && v.IsPlayInAnimation());
+            busy |= UIRoot.Instance?.canvas_Mask?.SceneObject.ActiveInHierarchy == true;
+            busy |= SdkMaskShown();
+            still = busy ? 0 : still + 1;
+        }
+        if (still < StillFrames && !Over())
+        {
+            Stuck($"{Screen()}: the screen stayed busy for five minutes");
+            sessionOver = true;
+        }
+    }
+
+    private void Frame()
+    {
+        host.RunFrame();
+        if (host.QuitRequested)
+        {
+            sessionOver = true;
+        }
+    }
+
+    private string CurrentKey()
+    {
+        var views = Visible();
+        return Key(views, Controls(views));
+    }
+
+    private string Screen() => string.Join(">", Visible().Select(v => v.GetType().Name));
+
+    private static string Key(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls) =>
+        string.Join(">", views.Select(v => v.GetType().Name)) + "|" + string.Join(",", controls.Select(c => c.Id));
+
+    private bool IsHome(IReadOnlyList<BaseView> views) =>
+        views.Count > 0 && views.All(v => v.ViewType == ViewType.TopPanel || v.GetType().Name == world.HomeView)
+        && views.Any(v => v.GetType().Name == world.HomeView);
+
+    private bool IsPlayButton(Control c) =>
+        c.View == world.HomeView && c.Path.EndsWith("/LevelBtn", StringComparison.Ordinal);
+
+    private static readonly string[] OnwardWords = ["start", "play", "next", "continue"];
+
+    private static bool IsOnwardButton(Control c)
+    {
+        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+        return OnwardWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)) && !name.Contains("video", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static bool IsLeaveButton(Control c)
+    {
+        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+        return LeaveWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>The open views a player sees, back to front.</summary>
+    internal static List<BaseView> Visible()
+    {
+        if (!UIManager.HasInstance)
+        {
+            return [];
+        }
+        return UIManager.Instance.openedViews
+            .Where(v => v.IsOpen && !v.isHide && v.gameObject is { ActiveInHierarchy: true })
+            .OrderBy(v => v.CanvasOrder)
+            .ThenBy(v => v.GetType().Name, StringComparer.Ordinal)
+            .ToList();
+    }
+
+    /// <summary>
+    /// Every enabled control of the open views a tap would reach (the front graphic under its centre belongs to it),
+    /// front views first; same-named controls of one view count once.
+    /// </summary>
+    internal static List<Control> Controls(IReadOnlyList<BaseView> views)
+    {
+        var result = new List<Control>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var events = EventSystem.Current;
+        var ui = UIRoot.Instance;
+        if (events is null || ui is null)
+        {
+            return result;
+        }
+        var found = new List<Selectable>();
+        foreach (var view in views.Reverse())
+        {
+            if (view.gameObject is not { } root)
+            {
+                continue;
+            }
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            foreach (var s in found)
+            {
+                if (!s.IsInteractable() || !s.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                var point = ui.WorldToScreenPoint(s.Transform.Position);
+                if (point.X < 0 || point.Y < 0 || point.X > Design.Width || point.Y > Design.Height)
+                {
+                    continue;
+                }
+                if (events.RaycastFirst(point) is not { } hit
+                    || !(hit.SceneObject == s.SceneObject || hit.SceneObject.IsDescendantOf(s.SceneObject)))
+                {
+                    if (Environment.GetEnvironmentVariable("EXPLORER_DEBUG") == s.SceneObject.Name)
+                    {
+                        Console.Error.WriteLine($"[debug] {s.SceneObject.Path} at {point} hit {events.RaycastFirst(point)?.SceneObject.Path}");
+                    }
+                    continue;
+                }
+                var path = RelativePath(root, s.SceneObject);
+                var control = new Control(view.GetType().Name, path, point);
+                if (seen.Add(control.Id))
+                {
+                    result.Add(control);
+                }
+            }
+        }
+        return result;
+    }
+
+    private static string RelativePath(SceneObject root, SceneObject o)
+    {
+        var parts = new List<string>();
+        for (var at = o; at != null && at != root; at = at.Parent)
+        {
+            parts.Add(at.Name);
+        }
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    /// <summary>
+    /// What a player taps on a guide: its highlighted button, the hand it shows on the board, or the dimmed
+    /// background; a guide card's close button. Guides are read again whenever they show, so these are no tries.
+    /// </summary>
+    private static Control? GuideTarget()
+    {
+        if (!UIManager.HasInstance || UIRoot.Instance is not { } ui)
+        {
+            return null;
+        }
+        if (UIManager.Instance.GetCacheView<GuidePanel>() is { IsOpen: true } card && !card.IsPlayInAnimation()
+            && card.gameObject?.Find("Root/main/close_btn") is { ActiveInHierarchy: true } close)
+        {
+            return new Control(nameof(GuidePanel), "Root/main/close_btn", ui.WorldToScreenPoint(close.Transform.Position));
+        }
+        if (UIManager.Instance.GetCacheView<GuideTips>() is not { IsOpen: true, IsShowed: true } guide || guide.IsPlayInAnimation())
+        {
+            return null;
+        }
+        if (guide.Highlighted is { ActiveInHierarchy: true } target)
+        {
+            return new Control(nameof(GuideTips), "highlight:" + target.Name, ui.WorldToScreenPoint(target.Transform.Position));
+        }
+        if (guide.SceneHand is { ActiveInHierarchy: true } hand && guide.GuideCamera is { } camera)
+        {
+            return new Control(nameof(GuideTips), "hand", camera.WorldToScreenPoint(hand.Transform.Position2));
+        }
+        return guide.gameObject?.Find("Root/Back") is { ActiveInHierarchy: true } back
+            ? new Control(nameof(GuideTips), "Root/Back", ui.WorldToScreenPoint(back.Transform.Position))
+            : null;
+    }
+
+    private bool PromptOpen() => Prompt() != null;
+
+    /// <summary>The SDK's waiting mask (a purchase or a video being fetched) is up.</summary>
+    private bool SdkMaskShown() =>
+        host.Scene.Roots.Any(r => r.Name == "SdkOverlay" && !r.IsDestroyed && r.GetComponent<SdkOverlay>() is { MaskShown: true });
+
+    private SdkPromptOverlay? Prompt()
+    {
+        foreach (var root in host.Scene.Roots)
+        {
+            if (root.Name == "SdkPrompt" && !root.IsDestroyed && root.GetComponent<SdkPromptOverlay>() is { Session.IsOpen: true } overlay)
+            {
+                return overlay;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The sandbox store and the simulated ads: answered yes and no in turn.</summary>
+    private bool AnswerPrompt()
+    {
+        if (Prompt() is not { } overlay || overlay.SceneObject.Find("Camera")?.GetComponent<Camera>() is not { } camera)
+        {
+            return false;
+        }
+        var yes = prompts % 2 == 0;
+        string button;
+        if (overlay.Session!.Kind == QKPromptKind.Purchase)
+        {
+            button = yes ? "Confirm" : "Cancel";
+        }
+        else if (!yes && overlay.Buttons.Any(b => b.Button.Name == "Skip"))
+        {
+            button = "Skip";
+        }
+        else
+        {
+            // The ad runs to its end before its close shows.
+            for (var i = 0; i < 120 * FramesPerSecond && overlay.SceneObject.Find("Close") is { ActiveInHierarchy: false }; i++)
+            {
+                Frame();
+            }
+            button = "Close";
+        }
+        if (overlay.SceneObject.Find(button) is not { ActiveInHierarchy: true } target)
+        {
+            return false;
+        }
+        prompts++;
+        Report.Tapped.Add("SdkPrompt:" + button);
+        backend.Click(camera.WorldToScreenPoint(target.Transform.Position2));
+        for (var i = 0; i < 3; i++)
+        {
+            Frame();
+        }
+        return true;
+    }
+}

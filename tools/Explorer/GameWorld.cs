@@ -1,0 +1,100 @@
+using System.Globalization;
+using Corvalink.SDK.Guild.data.https;
+using Corvalink.SDK.Transport;
+using MarblePuzzle.Desktop;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game;
+using QKGame;
+
+namespace MarblePuzzle.Tools.Explorer;
+
+/// <summary>
+/// The shipped game in a temporary data folder, booted for each session as the desktop starts it, with the
+/// loopback services as the maker's friend, ranking, guild (with its chat) and operations services.
+/// </summary>
+internal sealed class GameWorld : IWorld
+{
+    private readonly string dir;
+    private readonly uint seed;
+    private readonly RankingRoomFake ranking;
+    private readonly GuildServiceFake guild;
+    private readonly LoopbackHttpServer friend;
+    private readonly ChatServerFake chat;
+
+    public GameWorld(string dir, uint seed)
+    {
+        this.dir = dir;
+        this.seed = seed;
+        ranking = new RankingRoomFake(GameStart.RankingBundleId);
+        // Someone else in every room, so places and rivals have someone to compare with.
+        ranking.Others.Add(("explorer-rival", new MinerRankingInfoAndId { playerId = "explorer-rival", info = new MinerRankingInfo { goldCount = 3 } }.ToJson()));
+        guild = new GuildServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        guild.Reply("/v2/guild/user/sync", _ => FakeReply.Empty());
+        friend = new LoopbackHttpServer(request =>
+        {
+            var call = SignedService.Open(request, "x-friend-", GameStart.RankingBundleId);
+            return call.SignOk ? SignedService.Answer([], GameStart.RankingBundleId) : FakeReply.Status_(403);
+        });
+        chat = new ChatServerFake();
+        var settings = new SettingsStore(dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, ranking.Server.BaseUrl);
+        settings.SetString(ServiceEndpoints.FriendGlobal, friend.BaseUrl);
+        settings.SetString(ServiceEndpoints.OpsGlobal, guild.BaseUrl);
+        settings.SetString(GuildEndpoints.GuildGlobal, guild.BaseUrl);
+        settings.SetString(GuildEndpoints.ChatHost, "127.0.0.1");
+        settings.SetString(GuildEndpoints.ChatPort, chat.Port.ToString(CultureInfo.InvariantCulture));
+        settings.Flush();
+        Views = ViewClassesOf(typeof(BaseView).Assembly);
+    }
+
+    public IReadOnlyCollection<string> Views { get; }
+
+    public string HomeView => nameof(MainWindow);
+
+    /// <summary>Every concrete view class of an assembly.</summary>
+    public static IReadOnlyCollection<string> ViewClassesOf(System.Reflection.Assembly assembly) =>
+        assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(BaseView)) && !t.IsAbstract).Select(t => t.Name).Distinct().Order(StringComparer.Ordinal).ToList();
+
+    public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
+    {
+        ShooterFlowBridge.Detach();
+        FlowHost.Reset();
+        GameData.FixedSeed = null;
+        DailyStreak.Reset();
+        var attempt = (seed * 1000u) + (uint)session;
+        var options = HostOptions.Parse(["--headless", "--seed", attempt.ToString(CultureInfo.InvariantCulture), "--data-dir", dir]);
+        var backend = new HeadlessBackend(clock);
+        var host = new GameHost(backend, new SettingsStore(dir));
+        if (GameBoot.Start(host, options, dir) is null)
+        {
+            host.Dispose();
+            backend.Dispose();
+            throw new InvalidOperationException("the game could not start: its content is broken");
+        }
+        return (host, backend);
+    }
+
+    public void Shut(GameHost host)
+    {
+        // The save round after the last move reaches the disk, then the game quits as a closed window does.
+        for (var i = 0; i < 60 * 3 && !host.QuitRequested; i++)
+        {
+            host.RunFrame();
+        }
+        host.NotifyQuitting();
+        var backend = host.Backend;
+        host.Dispose();
+        backend.Dispose();
+    }
+
+    public void Dispose()
+    {
+        ShooterFlowBridge.Detach();
+        FlowHost.Reset();
+        chat.Dispose();
+        friend.Dispose();
+        guild.Dispose();
+        ranking.Dispose();
+    }
+}

@@ -1,0 +1,3 @@
+using MarblePuzzle.Tools.Explorer;
+
+return Cli.Execute(args, Console.Out, Console.Error);
