@@ -357,4 +357,29 @@ public sealed partial class HomeRoadTests
             Assert.True(HomeShown());
         }
     }
+
+    [Theory]
+    [InlineData(nameof(AvatarCatSalesPanel), "Root/Panel/Body/Content/buyBtn/Text")]
+    [InlineData(nameof(CardActivityPanel), "Root/Panel/Body/Content/bottom/buyBtn/Text")]
+    [InlineData(nameof(DoubleCardPromotionPanel), "Root/Panel/Body/Content/buyBtn/Text")]
+    [InlineData(nameof(NovicePromotionPanel), "Root/Panel/Body/Content/buyBtn/Text")]
+    [InlineData(nameof(NoAdsPanel), "Root/Panel/Body/Content/Btn_Get/Text")]
+    public void An_offer_panel_shows_its_buy_button_with_a_text_when_popped_with_its_offer_and_does_not_stay_open_without_one(string panel, string buyText)
+    {
+        using var run = AtHome();
+        ActivityManager.PopUps = false;
+        UIManager.Instance.OpenUI(panel);
+        run.Frames(30);
+        Assert.False(UIManager.Instance.GetCacheView(panel) is { IsOpen: true }, panel + " stayed open without its offer");
+
+        var offer = QKOPStrategy.Instance.m_QKOPStrategyModel!.OPSITEMLIST!
+            .Select(i => new QKOPSItem(nameof(QKCOPSNode.pop_main), i))
+            .OrderBy(i => (i.m_QKOPSItemModel!.ITEM ?? "").Contains("{o_", StringComparison.Ordinal) ? 0 : 1)
+            .First(i => ActivityManager.Decide(QKCOPSNode.pop_main, i) == panel);
+        Assert.True(ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, offer));
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView(panel) is { IsOpen: true } v && !v.IsPlayInAnimation(), 240), "the offer did not pop " + panel);
+        run.Frames(10);
+        var text = UIManager.Instance.GetCacheView(panel)!.gameObject!.Find(buyText)?.GetComponent<Label>();
+        Assert.False(string.IsNullOrWhiteSpace(text?.Text), panel + "'s buy button shows no text");
+    }
 }

@@ -123,39 +123,23 @@ public static class ViewCheckRun
     {
         var findings = new List<Finding>();
         var sheet = new List<(string, SKBitmap)>();
-        PlayFirstSession(dir);
-        Reset();
-        ActivityManager.PopUps = false;
-        using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc)));
-        using var host = new GameHost(backend, new SettingsStore(dir));
-        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]), dir);
-        if (!Until(host, FlowHost.HomeScreenShown, 60 * 60))
-        {
-            findings.Add(new Finding("MainWindow", "", Rules.Open, "the returning player never reached the home screen (" + FlowHost.Screen() + ")"));
-            return (0, findings, sheet);
-        }
-        FillSavedData();
-        Frames(host, 30);
         var keys = Enum.GetNames<Language_Key>().ToHashSet(StringComparer.Ordinal);
         var glyphs = new GlyphCoverage();
         using var rasterizer = new SkiaRasterizer();
         var bareRenderer = new SceneRenderer();
         var views = 0;
-        foreach (var type in ViewTypes())
+        bool Wanted(Type type) => options.Only is not { } only || only.Contains(type.Name);
+
+        void Check(GameHost host, Type type, BaseView? view)
         {
-            if (options.Only is { } only && !only.Contains(type.Name))
-            {
-                continue;
-            }
             views++;
             var before = findings.Count;
             try
             {
-                var view = Show(host, type);
                 if (view?.gameObject is not { } root)
                 {
                     findings.Add(new Finding(type.Name, "", Rules.Open, "the view did not open"));
-                    continue;
+                    return;
                 }
                 var camera = UIRoot.Instance!.UICamera!;
                 if (options.Sheet is not null || options.Frames is not null)
@@ -188,23 +172,100 @@ public static class ViewCheckRun
             }
             finally
             {
+                errors.WriteLine($"[I] {type.Name}: {findings.Count - before} finding(s)");
+            }
+        }
+
+        // The views a new player meets on the way in: the start-up window and, in the first level, its option panel.
+        PlayFirstSession(dir, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } });
+        Reset();
+        ActivityManager.PopUps = false;
+        using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc)));
+        using var host = new GameHost(backend, new SettingsStore(dir));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]), dir);
+        if (!Until(host, FlowHost.HomeScreenShown, 60 * 60))
+        {
+            findings.Add(new Finding("MainWindow", "", Rules.Open, "the returning player never reached the home screen (" + FlowHost.Screen() + ")"));
+            return (views, findings, sheet);
+        }
+        FillSavedData();
+        Frames(host, 30);
+        foreach (var type in ViewTypes())
+        {
+            if (!Wanted(type) || FirstSessionViews.Contains(type))
+            {
+                continue;
+            }
+            try
+            {
+                Check(host, type, Show(host, type));
+            }
+            finally
+            {
                 CloseAll(host, type);
             }
-            errors.WriteLine($"[I] {type.Name}: {findings.Count - before} finding(s)");
         }
         host.NotifyQuitting();
         return (views, findings, sheet);
     }
 
-    /// <summary>A first session that reached its first level and quit, as a player who has played before.</summary>
-    private static void PlayFirstSession(string dir)
+    /// <summary>The views checked on a new player's first session rather than over the returning player's home.</summary>
+    private static readonly HashSet<Type> FirstSessionViews = [typeof(LoginWindow), typeof(GameOptionPanel)];
+
+    /// <summary>
+    /// A new player's first session, as the game boots it: the start-up window is checked while it loads, the
+    /// option panel once the first level plays (opened by Escape, as a player pauses); then it quits, leaving a
+    /// player who has played before.
+    /// </summary>
+    private static void PlayFirstSession(string dir, Action<GameHost, Type, BaseView?> check)
     {
         Reset();
         using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 11, 18, 0, 0, DateTimeKind.Utc)));
         using var host = new GameHost(backend, new SettingsStore(dir));
         GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir]), dir);
-        Until(host, () => FlowHost.Screen() == FlowScreen.Playing, 60 * 60);
+        BaseView? login = null;
+        Until(host, () => (login = LoginWindow.Current) is { IsOpen: true } w && !w.IsPlayInAnimation() && w.CanvasGroup is not { Alpha: < 0.99f } || FlowHost.HomeScreenShown(), 600);
+        check(host, typeof(LoginWindow), login is { IsOpen: true } ? login : null);
+        var guideFrames = 0;
+        Until(host, () =>
+        {
+            if (FlowHost.Screen() == FlowScreen.Playing && Open<GameWindow>() is not null && Open<GuideTips>() is null && Open<GuidePanel>() is null
+                && ShooterFlowBridge.Session is { } s && s.CanShoot() && GameController.IsCanPlay())
+            {
+                return true;
+            }
+            ReadGuide(backend, ref guideFrames);
+            return false;
+        }, 60 * 60 * 2);
+        backend.TapKey(Key.Escape);
+        BaseView? options = null;
+        Until(host, () => (options = Open<GameOptionPanel>()) is not null, 240);
+        check(host, typeof(GameOptionPanel), options);
         host.NotifyQuitting();
+    }
+
+    private static T? Open<T>() where T : BaseView =>
+        UIManager.Instance.GetCacheView<T>() is { IsOpen: true } v && !v.IsPlayInAnimation() && v.gameObject is { ActiveInHierarchy: true } ? v : null;
+
+    /// <summary>A player reading a guide taps it away after a moment: its highlighted button, or its back.</summary>
+    private static void ReadGuide(HeadlessBackend player, ref int guideFrames)
+    {
+        var guide = Open<GuideTips>();
+        var card = Open<GuidePanel>();
+        if (guide is null && card is null)
+        {
+            guideFrames = 0;
+            return;
+        }
+        if (++guideFrames % 40 != 0)
+        {
+            return;
+        }
+        var target = card?.gameObject?.Find("Root/main/close_btn") ?? guide!.Highlighted ?? guide.gameObject?.Find("Root/Back");
+        if (target is not null)
+        {
+            player.Click(UIRoot.Instance!.WorldToScreenPoint(target.Transform.Position));
+        }
     }
 
     private static void Reset()
@@ -239,13 +300,13 @@ public static class ViewCheckRun
     private static BaseView? Show(GameHost host, Type type)
     {
         // An offer panel opens as its home icon opens it, with the offer the icon holds; the rest by name.
-        if (!OpenAsOffer(type.Name) && !OpenAsPop(type.Name))
+        if (!OpenAsOffer(type.Name) && !OpenAsPop(type.Name) && !OpenWithRecord(type.Name))
         {
             UIManager.Instance.OpenUI(type);
         }
         BaseView? view = null;
         Until(host, () => (view = UIManager.Instance.GetCacheView(type.Name)) is { IsOpen: true } v && !v.IsPlayInAnimation()
-            && v.CanvasGroup is not { Alpha: < 0.99f }, 240);
+            && v.CanvasGroup is not { Alpha: < 0.99f } && v is not DialogueBubbletTips { isPlaying: true }, 240);
         // Tweens that follow the opening (counters rolling up, items flying in) settle; what popped up on its own
         // meanwhile (the home's offers, a season's start) is put away, so the view is seen alone.
         for (var round = 0; round < 3; round++)
@@ -270,7 +331,63 @@ public static class ViewCheckRun
         }
         var icons = new List<HomeOfferIcon>();
         root.SceneObject.GetComponentsInChildren(icons, includeInactive: true);
-        return icons.FirstOrDefault(i => i.PanelClass == panel && i.qKOPSItem != null) is { } icon && OfferPanels.Open(panel, icon.qKOPSItem);
+        if (icons.FirstOrDefault(i => i.PanelClass == panel && i.qKOPSItem != null) is { } icon)
+        {
+            return OfferPanels.Open(panel, icon.qKOPSItem);
+        }
+        // The holiday pack's icon opens the panel of its season with the pack it holds, the pack the strategy pops.
+        if (icons.OfType<ChristmasGiftPackIcon>().FirstOrDefault() is { } pack)
+        {
+            var season = pack.isChristmas;
+            try
+            {
+                for (pack.isChristmas = 1; pack.isChristmas <= 4; pack.isChristmas++)
+                {
+                    if (pack.PanelClass == panel)
+                    {
+                        return (pack.qKOPSItem ?? PoppedOffer(nameof(ChristmasGiftPackThreePanel))) is { } item && OfferPanels.Open(panel, item);
+                    }
+                }
+            }
+            finally
+            {
+                pack.isChristmas = season;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The strategy's offer the main pop-up shows in the panel; a head offer, which carries its children, first.</summary>
+    private static QKOPSItem? PoppedOffer(string panel) =>
+        (QKOPStrategy.Instance.m_QKOPStrategyModel?.OPSITEMLIST ?? [])
+            .OrderBy(i => (i.ITEM ?? "").Contains("{o_", StringComparison.Ordinal) ? 0 : 1)
+            .Select(i => new QKOPSItem(nameof(QKCOPSNode.pop_main), i))
+            .FirstOrDefault(i => ActivityManager.Decide(QKCOPSNode.pop_main, i) == panel);
+
+    /// <summary>
+    /// Views their openers fill with a record: a boss's words (its first line, read once typed out, over the board)
+    /// and the one-reward panel (a daily task's reward item, lifted from the home).
+    /// </summary>
+    private static bool OpenWithRecord(string view)
+    {
+        switch (view)
+        {
+            case nameof(DialogueBubbletTips):
+                var boss = BossConfig.GetData(0);
+                var at = new System.Numerics.Vector3(boss?.dialogueOffset.X ?? 0, boss?.dialogueOffset.Y ?? 220, 0);
+                UIManager.Instance.OpenUI<DialogueBubbletTips>(new DialogueBubbletTipsData(boss?.enterDialogue ?? 1, at, null, 0f));
+                return true;
+            case nameof(OneRewardPannel) when UIRoot.Instance?.ViewRoot?.SceneObject is { } parent:
+                var reward = new MarblePuzzle.Engine.Templates.Node("DailyTaskReward")
+                {
+                    Size = new System.Numerics.Vector2(150, 150),
+                    Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false } },
+                }.Build(parent, parent.Scene);
+                UIManager.Instance.OpenUI<OneRewardPannel>(new OneRewardPannelData(reward, () => reward.Destroy()));
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>An offer panel no home icon holds pops as the game pops it, for an offer the strategy places at a node.</summary>
@@ -289,7 +406,9 @@ public static class ViewCheckRun
                 }
             }
         }
-        return false;
+        // An offer the strategy holds but places at no node (a child or a later day's head) pops as the main pop-up
+        // pops it.
+        return PoppedOffer(panel) is { } offer && ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, offer);
     }
 
     private static void CloseAll(GameHost host, Type type)

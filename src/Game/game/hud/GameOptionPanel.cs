@@ -124,7 +124,8 @@ public sealed class GameOptionPanel : HudPanel
     /// <summary>An on/off switch with its picture: the check box shows whether it is on.</summary>
     private static Node SwitchNode(string name)
     {
-        var node = Look.Toggle(name, "", true, new Vector2(160, 80));
+        // Tall enough to tap: the whole switch takes the touch, not only its box.
+        var node = Look.Toggle(name, "", true, new Vector2(160, 96));
         node.Children.Add(HudLook.Icon("Icon", HudArt.Get("switch/" + name), new Vector2(72, 72)).With(n =>
         {
             n.Anchor = new Vector2(1, 0.5f);

@@ -213,8 +213,8 @@ public sealed class MainExplorePanel : Component
                 Size = new Vector2(0, 140),
                 Children =
                 {
-                    ResPanel.Template("LifePanel", AssetType.Life, new Vector2(-200, -110)),
-                    ResPanel.Template("CoinPanel", AssetType.Coin, new Vector2(200, -110)),
+                    ResPanel.Template("LifePanel", AssetType.Life, new Vector2(-190, -110)),
+                    ResPanel.Template("CoinPanel", AssetType.Coin, new Vector2(190, -110)),
                     HomeProfileButtons.Template(),
                 },
             },

@@ -262,6 +262,9 @@ public sealed class CardActivityPanel : BasePanel
     {
         if (OpenArgs is not CardActivityPanelData data)
         {
+            // Without its offers there is no page to sell and no price for the buy button.
+            Log.E(nameof(CardActivityPanel) + " opened without its offers; closing");
+            UIManager.Instance.CloseUI(this);
             return;
         }
         cardsText.Clear();

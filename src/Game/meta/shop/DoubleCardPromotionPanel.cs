@@ -77,7 +77,10 @@ public sealed class DoubleCardPromotionPanel : BasePanel
         SoundManager.PlayAudioEffect("x2SaleOpen");
         if (OpenArgs is not DoubleCardPromotionPanelData { qkopsItem: { } item } data)
         {
+            // Without its offer there is no price to show on the buy button.
+            Log.E(nameof(DoubleCardPromotionPanel) + " opened without its offer; closing");
             qkopsItem = null;
+            UIManager.Instance.CloseUI(this);
             return;
         }
         qkopsItem = item;

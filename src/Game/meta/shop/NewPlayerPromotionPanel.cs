@@ -38,18 +38,25 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
         m_IsBackGroundClose = false;
     }
 
-    static NewPlayerPromotionPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => View(ViewAddress, new Vector2(1100, 1200), content =>
+    static NewPlayerPromotionPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => View(ViewAddress, new Vector2(1000, 1200), content =>
     {
         content.Children.Add(PromotionLook.Clock("Clock", new Vector2(0, 450)));
         for (var t = 1; t <= Tiers; t++)
         {
-            var x = t == 1 ? -260 : 260;
-            var tier = new Node(t.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(x, -20), Size = new Vector2(500, 800) };
+            // Two tiers side by side inside the safe area, each with its rewards in rows of three.
+            var x = t == 1 ? -245 : 245;
+            var tier = new Node(t.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(x, -20), Size = new Vector2(470, 800) };
             var bg = new Node("bg") { Stretch = 0 };
-            bg.Children.Add(Cells("cells4", 4, new Vector2(0, 40), active: false));
-            bg.Children.Add(Cells("cells5", 5, new Vector2(0, 40), active: false));
+            bg.Children.Add(GridCells("cells4", 4));
+            bg.Children.Add(GridCells("cells5", 5));
             tier.Children.Add(bg);
-            tier.Children.Add(new Node("discount") { Anchor = new Vector2(0, 1), Size = new Vector2(140, 80), Position = new Vector2(60, -40), Children = { Engine.Style.Look.Label("discountText", "", Engine.Style.Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) } });
+            tier.Children.Add(new Node("discount")
+            {
+                Anchor = new Vector2(0, 1), Size = new Vector2(140, 80), Position = new Vector2(80, -40),
+                // A red badge the white percentage reads on.
+                Components = { new Image { Sprite = Engine.Style.Look.PillSprite, Type = ImageType.Sliced, Color = Engine.Style.Look.TextWarning, RaycastTarget = false } },
+                Children = { Engine.Style.Look.Label("discountText", "", Engine.Style.Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
+            });
             tier.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -320), withBefore: false));
             tier.Children.Add(PromotionLook.BuyButton("nobuyBtn", new Vector2(0, -320), withBefore: false).With(n => n.Active = false));
             if (t == 2)
@@ -64,6 +71,25 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
             content.Children.Add(tier);
         }
     }));
+
+    /// <summary>The reward cells of a tier, three to a row.</summary>
+    private static Node GridCells(string name, int cells)
+    {
+        var grid = new Node(name)
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, -20),
+            Size = new Vector2(440, 320),
+            Active = false,
+            Components = { new GridLayoutGroup { CellSize = new Vector2(130, 140), Spacing = new Vector2(12, 24), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAnchor.MiddleCenter } },
+        };
+        for (var k = 0; k < cells; k++)
+        {
+            // Sale panels are pale: their amounts are dark.
+            grid.Children.Add(new Node("cell" + k) { Size = new Vector2(120, 120), Components = { new AssetContainer { CountColour = Engine.Style.Look.Text } } });
+        }
+        return grid;
+    }
 
     protected override void Bind()
     {

@@ -110,6 +110,9 @@ public sealed class NoAdsPanel : BasePanel
     {
         if (OpenArgs is not NoAdsPanelData data)
         {
+            // Without its record the panel knows neither its offer nor what its button gives.
+            Log.E(nameof(NoAdsPanel) + " opened without its record; closing");
+            UIManager.Instance.CloseUI(this);
             return;
         }
         qkopsItem = data.qkopsItem;

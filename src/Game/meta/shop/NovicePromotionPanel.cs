@@ -38,7 +38,17 @@ public sealed class NovicePromotionPanel : SalePanel
         OnTap("buyBtn", () => novicePromotion?.OnClickBuy());
     }
 
-    protected override void OnOpen() => novicePromotion?.OnOpen((OpenArgs as NovicePromotionPanelData)?.qkopsItem);
+    protected override void OnOpen()
+    {
+        // Without its offer there is no price to show on the buy button.
+        if ((OpenArgs as NovicePromotionPanelData)?.qkopsItem is not { } item)
+        {
+            Log.E(nameof(NovicePromotionPanel) + " opened without its offer; closing");
+            CloseSelf();
+            return;
+        }
+        novicePromotion?.OnOpen(item);
+    }
 
     public override void OnClickClose() => novicePromotion?.OnClose();
 }

@@ -91,6 +91,9 @@ public sealed class PromotionPropItem : Component
         ? (num / 3600).ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Caphour)
         : "<size=50>" + (num / 60).ToString(CultureInfo.InvariantCulture) + UtilsString.LanguageText(Language_Key.Time_Capmin);
 
+    /// <summary>A pale halo under dark amounts, which often lie over the lower edge of their icon.</summary>
+    private static readonly Color PaleHalo = new(1, 1, 1, 0.85f);
+
     /// <summary>
     /// An amount and its icon. The amount is dark for the pale cards it mostly lies on; <paramref name="onColour"/>
     /// draws it white with the soft shadow, for a card of a strong colour.
@@ -107,7 +110,8 @@ public sealed class PromotionPropItem : Component
                 Children =
                 {
                     new Node("Icon") { Size = new Vector2(120, 120), Position = new Vector2(0, 10), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : null, Wrap = false, RaycastTarget = false } } },
+                    // About the slot's width, so a long amount shrinks rather than reach into the next slot or past its card.
+                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 10, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : PaleHalo, AutoSize = true, FontSizeMin = Look.SmallSize - 4, FontSizeMax = Look.BodySize, Wrap = false, RaycastTarget = false } } },
                 },
             },
             new Node("Time")
@@ -118,7 +122,7 @@ public sealed class PromotionPropItem : Component
                 {
                     new Node("Icon") { Size = new Vector2(120, 120), Position = new Vector2(0, 10), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Unlimited") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(56, 56), Components = { new Image { Sprite = HomeArt.Icon("infinite"), PreserveAspect = true, RaycastTarget = false } } },
-                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : null, Wrap = false, RaycastTarget = false } } },
+                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : PaleHalo, Wrap = false, RaycastTarget = false } } },
                 },
             },
             new Node("ADs")

@@ -246,7 +246,8 @@ public abstract class SalesRewardBox : Component
                 Anchor = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(0, 40),
                 Size = new Vector2(240, 260),
-                Components = { new GridLayoutGroup { CellSize = new Vector2(110, 120), Spacing = new Vector2(6, 6), ChildAlignment = TextAnchor.MiddleCenter } },
+                // Columns far enough apart that two amounts drawn at 1.2 times stay clear of each other.
+                Components = { new GridLayoutGroup { CellSize = new Vector2(110, 120), Spacing = new Vector2(18, 6), ChildAlignment = TextAnchor.MiddleCenter } },
                 Children = { PromotionPropItem.Template("Slot0", 110), PromotionPropItem.Template("Slot1", 110), PromotionPropItem.Template("Slot2", 110), PromotionPropItem.Template("Slot3", 110) },
             },
             new Node("Price")
@@ -261,7 +262,8 @@ public abstract class SalesRewardBox : Component
                     new Node("Ad") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(20, 0), Size = new Vector2(44, 44), Active = false, Components = { new Image { Sprite = OfferIconArt.Glyph("video"), PreserveAspect = true, RaycastTarget = false } } },
                 },
             },
-            new Node("Lock") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 40), Size = new Vector2(120, 120), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
+            // In the box's top corner, clear of the rewards and their amounts.
+            new Node("Lock") { Anchor = new Vector2(1, 1), Position = new Vector2(-44, -44), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
             new Node("Bingo") { Stretch = 0, Active = false, Components = { new Image { Sprite = OfferArt.Get(OfferArt.CoinBurst), PreserveAspect = true, RaycastTarget = false } } },
         },
     };

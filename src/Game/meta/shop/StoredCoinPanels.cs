@@ -144,7 +144,14 @@ public sealed class PigLosePanel : BasePanel
     protected override void OnOpen()
     {
         SoundManager.PlayAudioEffect("PiggyLost");
-        TimerManager.Delay(1500, () => UIManager.Instance.CloseUI<PigLosePanel>(false, true));
+        // The panel may have gone meanwhile (a back press, a screen change): then there is nothing to close.
+        TimerManager.Delay(1500, () =>
+        {
+            if (UIManager.Instance.IsOpen<PigLosePanel>())
+            {
+                UIManager.Instance.CloseUI<PigLosePanel>(false, true);
+            }
+        });
     }
 }
 
@@ -192,7 +199,10 @@ public sealed class BonusBankPanel : BasePanel
             {
                 TimerManager.Delay(1500, () => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
                 TypeEventSystem.Send<EventType.ReceiveBonusBankReward>();
-                UIManager.Instance.CloseUI<BonusBankPanel>(false, true);
+                if (UIManager.Instance.IsOpen<BonusBankPanel>())
+                {
+                    UIManager.Instance.CloseUI<BonusBankPanel>(false, true);
+                }
             });
         });
     }

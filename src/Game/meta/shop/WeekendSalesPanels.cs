@@ -248,8 +248,10 @@ public sealed class AvatarCatSalesPanel : SalePanel
         SoundManager.PlayAudioEffect("CatSaleOpen");
         if (OpenArgs is not SaleOfferData { qkopsItem: { } item })
         {
-            Log.E("cat sale opened without its offer");
+            // Without its offer there is no price to show on the buy button.
+            Log.E("cat sale opened without its offer; closing");
             qkopsItem = null;
+            CloseSelf();
             return;
         }
         qkopsItem = item;

@@ -193,7 +193,8 @@ public sealed class ResPanel : Component
         {
             Anchor = new Vector2(0.5f, 1),
             Position = position,
-            Size = new Vector2(300, 92),
+            // Wide enough for the largest count ("9,999,999") beside the icon and the plus mark.
+            Size = new Vector2(320, 92),
             Components =
             {
                 new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(1, 1, 1, 0.92f) },
