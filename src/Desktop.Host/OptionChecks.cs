@@ -222,7 +222,7 @@ public static class OptionChecks
         string text;
         try
         {
-            if (!Directory.Exists(full) && SpecialFile.IsNotRegular(full))
+            if (!Directory.Exists(full) && RegularFiles.IsNotRegular(full))
             {
                 return $"--replay: {OutsideText.Quote(full)} is not a regular file; a command record is a file of its own.";
             }

@@ -31,18 +31,18 @@ public static class Icons
     /// <summary>Generator of "svg/NAME[@SIZE]" images.</summary>
     internal static Texture? Create(string key)
     {
-        var spec = key.AsSpan(4);
+        var rest = key.AsSpan(4);
         var size = DefaultSize;
-        var at = spec.IndexOf('@');
+        var at = rest.IndexOf('@');
         if (at >= 0)
         {
-            if (!int.TryParse(spec[(at + 1)..], out size) || size is < 8 or > 1024)
+            if (!int.TryParse(rest[(at + 1)..], out size) || size is < 8 or > 1024)
             {
                 return null;
             }
-            spec = spec[..at];
+            rest = rest[..at];
         }
-        var name = spec.ToString();
+        var name = rest.ToString();
         if (Picture(name) is null)
         {
             return null;
