@@ -100,7 +100,7 @@ public sealed class PubRewardsItem : Component
         }
         if (countText != null)
         {
-            countText.Text = "×" + count.ToString(CultureInfo.InvariantCulture);
+            countText.Text = UtilsString.Times(count);
         }
     }
 

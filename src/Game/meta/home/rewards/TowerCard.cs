@@ -55,7 +55,7 @@ public sealed class TowerCard : Component
         set
         {
             _count = value;
-            countText?.Text = "×" + value.ToString(CultureInfo.InvariantCulture);
+            countText?.Text = UtilsString.Times(value);
         }
     }
 
