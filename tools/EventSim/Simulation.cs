@@ -63,27 +63,7 @@ public static class Simulation
             errors.WriteLine(Usage);
             return 2;
         }
-        var dir = Directory.CreateTempSubdirectory("mp-eventsim-").FullName;
-        // The game writes its console lines to standard output; they go with the errors, so the output holds the
-        // JSON lines alone.
-        var console = Console.Out;
-        Console.SetOut(errors);
-        try
-        {
-            return Run(options, dir, output, errors);
-        }
-        finally
-        {
-            Console.SetOut(console);
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A temp folder left behind is harmless.
-            }
-        }
+        return ToolSession.InTempFolder("mp-eventsim-", errors, dir => Run(options, dir, output, errors));
     }
 
     internal sealed record Options(int Days, int Levels, DateTime Start, bool FakeServices);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarblePuzzle.Desktop;
 
 namespace MarblePuzzle.Tools.Explorer;
 
@@ -27,11 +28,7 @@ public static class Cli
             errors.WriteLine(Usage);
             return 2;
         }
-        var dir = Directory.CreateTempSubdirectory("mp-explorer-").FullName;
-        // The game writes its console lines to standard output; they go with the errors, so the output is the report.
-        var console = Console.Out;
-        Console.SetOut(errors);
-        try
+        return ToolSession.InTempFolder("mp-explorer-", errors, dir =>
         {
             ExploreReport report;
             using (var world = new GameWorld(dir, options.Seed))
@@ -58,19 +55,7 @@ public static class Cli
             }
             errors.WriteLine($"reached {report.Reached.Count} views; {missing.Count} not reached and not listed as unreachable");
             return report.Stuck.Count == 0 && report.Crashes.Count == 0 && report.Errors.Count == 0 && missing.Count == 0 ? 0 : 1;
-        }
-        finally
-        {
-            Console.SetOut(console);
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A temp folder left behind is harmless.
-            }
-        }
+        });
     }
 
     /// <summary>Three days from a Monday morning, two sessions a day of up to 400 taps.</summary>

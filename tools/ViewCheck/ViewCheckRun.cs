@@ -35,11 +35,7 @@ public static class ViewCheckRun
             errors.WriteLine(Usage);
             return 2;
         }
-        var dir = Directory.CreateTempSubdirectory("mp-viewcheck-").FullName;
-        var console = Console.Out;
-        // The game's own console lines go with the errors, so the output holds the findings alone.
-        Console.SetOut(errors);
-        try
+        return ToolSession.InTempFolder("mp-viewcheck-", errors, dir =>
         {
             var (views, findings, sheet) = Run(dir, options, errors);
             if (options.Sheet is { } path && sheet.Count > 0)
@@ -65,19 +61,7 @@ public static class ViewCheckRun
                     + (findings.Count == 0 ? "" : ": " + string.Join(", ", findings.GroupBy(f => f.Rule).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}"))));
             }
             return findings.Count == 0 ? 0 : 1;
-        }
-        finally
-        {
-            Console.SetOut(console);
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A temp folder left behind is harmless.
-            }
-        }
+        });
     }
 
     public static bool TryParse(string[] args, out Options options, out string why)
