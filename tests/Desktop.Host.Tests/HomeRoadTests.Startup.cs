@@ -130,6 +130,16 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void The_server_times_notice_has_the_home_features_look_up_their_items_again()
+    {
+        using var run = AtHome();
+        var pass = TreasureDataMgr.Instance;
+        pass.gOPSItem = null;
+        QKGameSDK.RaiseCallBack(TInternalCode.UT_GET_UTC_TIME, "");
+        Assert.NotNull(pass.gOPSItem);
+    }
+
+    [Fact]
     public void A_purchase_shows_the_stores_card_and_a_plain_wait_the_spinner()
     {
         using var run = AtHome();

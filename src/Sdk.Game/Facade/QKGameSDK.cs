@@ -452,6 +452,7 @@ public partial class QKGameSDK
         attributionCache.Clear();
         abValueCache.Clear();
         m_ManualOrderAction = null;
+        reviewAbsenceTold = false;
         cloudStatusListener = null;
         cloudLoginListener = null;
         m_PushClickEvent = null;

@@ -92,7 +92,7 @@ public sealed class GameStart : Component
         callbacks.InserFirstListener(256, _ => MyOnApplicationFocus(false));
         callbacks.AddListener(257, _ => MyOnApplicationFocus(true));
         callbacks.AddListener(9526, _ => CloudUpload());
-        callbacks.AddListener(790, _ => { });
+        callbacks.AddListener(790, _ => RefreshTimedItems());
         if (FlowSdk.Live && !string.IsNullOrEmpty(PlayerDataMgr.Instance.bindingEmailId))
         {
             QKGameSDK.UserPlayerEmail(PlayerDataMgr.Instance.bindingEmailId);
@@ -118,6 +118,30 @@ public sealed class GameStart : Component
             sdk.m_EnterDeepLinkAction = OnDeepLinkEnter;
             sdk.m_CloseDeepLinkAction = OnDeepLinkClosed;
         }
+    }
+
+    /// <summary>
+    /// With the server time known, the timed features that the home shows look up their operations items again,
+    /// in the home's order (the features not built yet come with their own steps).
+    /// </summary>
+    public static void RefreshTimedItems()
+    {
+        if (MainWindow.Instance is null)
+        {
+            return;
+        }
+        TreasureDataMgr.Instance.UpdateQKOPSItem();
+        SeaMissionDataMgr.UpdateQKOPSItem();
+        MinerRankingDataMgr.UpdateQKOPSItem();
+        StarRankingDataMgr.UpdateQKOPSItem();
+        FrogActivityDataMgr.UpdateQKOPSItem();
+        MineMissoinDataMgr.Instance.UpdateQKOPSItem();
+        RoomRankingMgr<ClownRankingDataMgr>.UpdateQKOPSItem();
+        HundredBattlesDataMgr.Instance.UpdateQKOPSItem();
+        BalloonDataMgr.UpdateQKOPSItem();
+        BalloonTwoDataMgr.UpdateQKOPSItem();
+        RoomRankingMgr<MoleRankingDataMgr>.UpdateQKOPSItem();
+        TeamTreasureDataMgr.UpdateQKOPSItem();
     }
 
     /// <summary>Above this running level the start asks for the notification permission.</summary>
