@@ -32,17 +32,21 @@ public sealed partial class HomeRoadTests
             // Running level passed + 1: above 20 the start asks for notifications.
             LevelManager.Instance.JumpToLevel(passed);
         });
-        using var run = new Run(_dir);
-        Assert.Equal(passed + 1, LevelManager.Instance.CurrentPlusPassLevel);
-        // The permission is asked at creation; the SDK's own consent step asks a second later, so look before any frame.
-        Assert.Equal(asksPush, Native.Received.Any(r => r.Code == TInternalCode.PUSH_REQUEST_PERMISSION));
-        var user = QKDUserData.GetInstance();
-        Assert.Contains(user.m_List_UCustomAttr, a => a.key == "u_qk_platform" && a.value == "windows");
-        Assert.Equal("robin@mail.example", user.u_player_email);
-        run.Frames(2);
-        Assert.Equal("Robin", user.u_player_id);
-        Assert.Contains(Native.Received, r => r.Code == TInternalCode.AIHELP_LANGUAGE && r.Msg == help);
-        Assert.Equal(font is null ? ["base"] : ["base", font], Tool.FallbackFonts);
+        using (var run = new Run(_dir))
+        {
+            Assert.Equal(passed + 1, LevelManager.Instance.CurrentPlusPassLevel);
+            // The permission is asked at creation; the SDK's own consent step asks a second later, so look before any frame.
+            Assert.Equal(asksPush, Native.Received.Any(r => r.Code == TInternalCode.PUSH_REQUEST_PERMISSION));
+            var user = QKDUserData.GetInstance();
+            Assert.Contains(user.m_List_UCustomAttr, a => a.key == "u_qk_platform" && a.value == "windows");
+            Assert.Equal("robin@mail.example", user.u_player_email);
+            run.Frames(2);
+            Assert.Equal("Robin", user.u_player_id);
+            Assert.Contains(Native.Received, r => r.Code == TInternalCode.AIHELP_LANGUAGE && r.Msg == help);
+            Assert.Equal(font is null ? ["base"] : ["base", font], Tool.FallbackFonts);
+        }
+        // The start scene takes its language font with it.
+        Assert.Equal(["base"], Tool.FallbackFonts);
     }
 
     [Theory]

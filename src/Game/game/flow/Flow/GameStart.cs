@@ -390,6 +390,11 @@ public sealed class GameStart : Component
     public override void OnDestroy()
     {
         QKGameSDK.CallBack -= OnRawCallback;
+        // The language font the start loaded goes with the start scene.
+        if (Tool.FallbackFonts.Count > 1)
+        {
+            Tool.FallbackFonts.RemoveAt(1);
+        }
         if (Instance == this)
         {
             Instance = null;
