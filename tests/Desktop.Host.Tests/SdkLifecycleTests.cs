@@ -287,12 +287,22 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
             root = root.Parent;
         }
         Assert.NotNull(root);
-        var code = string.Concat(Directory.EnumerateFiles(Path.Combine(root.FullName, "src"), "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            .Select(File.ReadAllText));
-        Assert.All(NotBuiltYet, name => Assert.True(code.Contains(name, StringComparison.Ordinal),
+        var logged = StandinSources.LoggedIn(Path.Combine(root.FullName, "src"));
+        Assert.All(NotBuiltYet, name => Assert.True(logged.Contains(name),
             "no code logs the stand-in \"" + name + "\" any more; take it off the list"));
     }
+
+    /// <summary>What the check above counts as logged: only a name handed to a stand-in logger.</summary>
+    [Theory]
+    [InlineData("""class A { void F() => StandinLog.Once("left as it is"); }""", "left as it is", true)]
+    [InlineData("""class A { public const string S = "by name"; void F() => StandinLog.Once(S); }""", "by name", true)]
+    [InlineData("""class A { public const string S = "declared only"; }""", "declared only", false)]
+    [InlineData("class A { // StandinLog.Once(\"in a comment\");\n}", "in a comment", false)]
+    [InlineData("""class A { public const string S = "of the other class"; } class B { public const string S = "b's own"; void F() => StandinLog.Once(S); }""", "of the other class", false)]
+    [InlineData("""class A { public const string S = "qualified"; } class B { void F() => StandinLog.Once(A.S); }""", "qualified", true)]
+    [InlineData("""class A { void F() => DataHooks.Missing("saved data's own"); }""", "saved data's own", true)]
+    public void Only_a_name_handed_to_a_stand_in_logger_counts_as_logged(string source, string name, bool logged) =>
+        Assert.Equal(logged, StandinSources.Logged([source]).Contains(name));
 
     [Fact]
     public void No_stand_in_is_used_for_anything_that_is_built()

@@ -133,6 +133,24 @@ public class UtilTests
     }
 
     [Fact]
+    public void The_log_store_keeps_its_latest_lines_only()
+    {
+        using (new SdkHarness(debug: true))
+        {
+            var store = QKUText.Instance;
+            for (var i = 0; i <= QKUText.KeptLines; i++)
+            {
+                store.SetText("#Strategy", "line", -1, "node");
+            }
+            Assert.InRange(store.m_AllList.Count, QKUText.KeptLines - QKUText.KeptLines / 10, QKUText.KeptLines);
+            Assert.InRange(store.m_Dic_GameLog["#Strategy"].Count, 1, QKUText.KeptLines);
+            Assert.InRange(store.m_Dic_NodeLog["node"].Count, 1, QKUText.KeptLines);
+            // The newest line is kept, numbered on from the ones dropped.
+            Assert.Equal((100001 + QKUText.KeptLines).ToString(System.Globalization.CultureInfo.InvariantCulture) + "line", store.m_AllList[^1]);
+        }
+    }
+
+    [Fact]
     public void Debug_flag_off_stores_no_log_lines_and_on_numbers_them()
     {
         using (new SdkHarness(debug: false))

@@ -207,6 +207,9 @@ public sealed class QKUText
     public const string AllTags = "*";
     private const int PageSize = 25;
 
+    /// <summary>Lines kept per list: a long debug run drops its oldest lines instead of growing without end.</summary>
+    public const int KeptLines = 10000;
+
     private static QKUText? _instance;
     private readonly object _gate = new();
 
@@ -235,7 +238,7 @@ public sealed class QKUText
             {
                 m_SubsecLog += line + LineSeparator;
             }
-            m_AllList.Add(line);
+            Keep(m_AllList, line);
             if (!string.IsNullOrEmpty(node))
             {
                 Add(m_Dic_NodeLog, node, line);
@@ -261,7 +264,7 @@ public sealed class QKUText
             {
                 m_SubsecLog += line + LineSeparator;
             }
-            m_AllList.Add(line);
+            Keep(m_AllList, line);
             Add(m_Dic_NativeLog, tag, line);
         }
     }
@@ -363,6 +366,16 @@ public sealed class QKUText
         {
             list = new List<string>();
             map[key] = list;
+        }
+        Keep(list, line);
+    }
+
+    private static void Keep(List<string> list, string line)
+    {
+        if (list.Count >= KeptLines)
+        {
+            // A tenth at a time, so the shift happens once per thousand lines rather than on every line.
+            list.RemoveRange(0, KeptLines / 10);
         }
         list.Add(line);
     }

@@ -362,7 +362,13 @@ public sealed class QKDesktopServices : IQKNativeExtension
 
             // the store's review dialog: none on the desktop
             case TInternalCode.IAP_LOAD_REVIEW:
-                EngineLog.Info("Desktop: store review asked; the desktop store has no review dialog");
+                InfoOnce(code, "Desktop: store review asked; the desktop store has no review dialog");
+                return true;
+
+            // the support chat's own settings: the desktop's support is a web page, which takes neither
+            case TInternalCode.AIHELP_LANGUAGE:
+            case TInternalCode.AIHELP_TAGS:
+                InfoOnce(TInternalCode.AIHELP_TAGS, "Desktop: the support page takes no chat language or player tags; they are not kept");
                 return true;
 
             // leaderboards: the local player's line only, no service to rank against
@@ -415,6 +421,17 @@ public sealed class QKDesktopServices : IQKNativeExtension
             scores = scores.Length == 0 ? [] : scores.Split(QKORankMgr.ScoreSeparator).Select(QKUtil.ParseInt).ToArray(),
         };
         return _rankings.Save();
+    }
+
+    private readonly HashSet<int> _toldAbsent = [];
+
+    /// <summary>A service the desktop lacks says so on its first use, not on every call.</summary>
+    private void InfoOnce(int code, string line)
+    {
+        if (_toldAbsent.Add(code))
+        {
+            EngineLog.Info(line);
+        }
     }
 
     private void Log(string kind, string payload) => _analytics.Append(kind, DateTime.SpecifyKind(_clock.UtcNow, DateTimeKind.Utc), payload);

@@ -426,6 +426,15 @@ public partial class QKGameSDK
 
     public static void HostLogRemoveTag(string tag) => QKUIGm.Instance.RemoveLogTag(tag);
 
+    // The game's names for the overlay and the debug window.
+    public static void SdkLoading(bool isShow, bool isIap) => HostLoading(isShow, isIap);
+
+    public static bool SdkIsLoading() => HostIsLoading();
+
+    public static bool SdkIsAdLoading() => HostIsAdLoading();
+
+    public static void SdkOpenGM() => HostOpenGM();
+
     internal static void ResetForTests()
     {
         CallBack = null;
@@ -443,6 +452,7 @@ public partial class QKGameSDK
         attributionCache.Clear();
         abValueCache.Clear();
         m_ManualOrderAction = null;
+        reviewAbsenceTold = false;
         cloudStatusListener = null;
         cloudLoginListener = null;
         m_PushClickEvent = null;

@@ -269,12 +269,18 @@ public partial class QKGameSDK
 
     public static void IapManualOrder(Action<QKIapMOModel> action) => m_ManualOrderAction = action;
 
+    private static bool reviewAbsenceTold;
+
     /// <summary>The store's review dialog; only the store channel that has one in the app asks for it.</summary>
     public static void IapLoadReview()
     {
         if (!UTIsRustore())
         {
-            QKLog.Log_Game("store review: this store channel has no in-app review");
+            if (!reviewAbsenceTold)
+            {
+                reviewAbsenceTold = true;
+                QKLog.Log_Game("store review: this store channel has no in-app review");
+            }
             return;
         }
         var item = QKOPSMgr.Instance.GetOPSItem(QKConst.StoreReviewNode, null);

@@ -66,7 +66,7 @@ public static partial class HomeChecks
             return;
         }
         listening = true;
-        QKGameSDK.GACloseDeepLinkListener(OnCode);
+        QKGameSDK.GACloseDeepLinkListener(GameStart.OnDeepLinkClosed);
     }
 
     public static void OnCode(bool success, string text)

@@ -13,7 +13,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
 {
     public const string ObjectName = "SdkGmWindow";
     public const Key OpenKey = Key.F2;
-    public const string CommandName = "SDK GM";
+    public const string CommandName = GameStart.SdkGmCommand;
 
     private SceneObject? _panel;
     private TextRenderer? _text;
@@ -23,7 +23,7 @@ public sealed class SdkGmWindow : Component, IQKGmView
 
     public static SdkGmWindow? Instance { get; private set; }
 
-    /// <summary>Made in a debug run only; also listed in the game's debug panel.</summary>
+    /// <summary>Made in a debug run only; the start lists it in the game's debug panel.</summary>
     public static SdkGmWindow? EnsureCreated()
     {
         if (!Global.IsDebug)
@@ -38,7 +38,6 @@ public sealed class SdkGmWindow : Component, IQKGmView
         o.Layer = SdkOverlay.OverlayLayer;
         Instance = o.AddComponent<SdkGmWindow>();
         QKUIGm.Instance.View = Instance;
-        GM.AddGlobalCommand(CommandName, () => QKGameSDK.HostOpenGM());
         AddSignInCommands();
         return Instance;
     }

@@ -27,6 +27,8 @@ public sealed class SdkOverlay : Component
 
     private readonly HashSet<SdkMaskKind> _masks = [];
     private SceneObject? _mask;
+    private SceneObject? _spinner;
+    private SceneObject? _purchasePanel;
     private TextRenderer? _label;
     private bool _purchase;
     private Camera? _camera;
@@ -38,7 +40,13 @@ public sealed class SdkOverlay : Component
     public bool MaskShown => _mask is { ActiveSelf: true };
 
     /// <summary>The line the mask shows: the purchase line in place of the plain one while a purchase runs.</summary>
-    public string MaskLine => _purchase ? PurchaseText : MaskText;
+    public string MaskLine => _purchase && _masks.Contains(SdkMaskKind.Loading) ? PurchaseText : MaskText;
+
+    /// <summary>The turning dots of a plain wait (also under an ad's mask); a purchase shows its card instead.</summary>
+    public bool SpinnerShown => MaskShown && _spinner is { ActiveSelf: true };
+
+    /// <summary>The purchase card: shown with the loading mask exactly when it was asked for a purchase.</summary>
+    public bool PurchasePanelShown => MaskShown && _purchasePanel is { ActiveSelf: true };
 
     /// <summary>The hint lines made so far (shown or free).</summary>
     public IReadOnlyList<HintLine> Hints => _hints;
@@ -58,7 +66,10 @@ public sealed class SdkOverlay : Component
         _camera.Depth = 9000;
     }
 
-    /// <summary>The loading mask, as a purchase's (the store's line) or the plain one.</summary>
+    /// <summary>
+    /// The loading mask; the purchase card shows exactly when <paramref name="isPurchase"/> and the spinner
+    /// exactly when not (the flags hold while the mask is hidden too, as children of the mask).
+    /// </summary>
     public void SetLoading(bool show, bool isPurchase)
     {
         _purchase = isPurchase;
@@ -79,10 +90,11 @@ public sealed class SdkOverlay : Component
         {
             _mask ??= BuildMask();
         }
-        if (_label != null)
-        {
-            _label.Text = _masks.Contains(SdkMaskKind.Loading) ? MaskLine : MaskText;
-        }
+        // An ad's mask over a purchase keeps the purchase card; the spinner is for every other wait.
+        var card = _purchase && _masks.Contains(SdkMaskKind.Loading);
+        _purchasePanel?.SetActive(card);
+        _spinner?.SetActive(!card);
+        _label?.SceneObject.SetActive(!card);
         _mask?.SetActive(_masks.Count > 0);
     }
 
@@ -95,7 +107,10 @@ public sealed class SdkOverlay : Component
             SortingLayer = 1000,
         });
         var label = Child("Label", mask);
+        label.Transform.LocalPosition = new Vector3(0, -SpinnerRadius - 90f, 0);
         _label = label.AddComponent(new TextRenderer { Text = MaskText, Style = new TextStyle(56, Bold: true), Color = Color.White, SortingLayer = 1000, SortingOrder = 1 });
+        _spinner = BuildSpinner(mask);
+        _purchasePanel = BuildPurchasePanel(mask);
         var blocker = Child("Blocker", mask);
         var canvas = blocker.AddComponent<Canvas>();
         canvas.WorldCamera = _camera;
@@ -104,6 +119,60 @@ public sealed class SdkOverlay : Component
         RectTransform.Of(blocker).SizeDelta = new Vector2(Design.Width * 4, Design.Height * 4);
         blocker.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         return mask;
+    }
+
+    public const float SpinnerRadius = 56f;
+    private const int SpinnerDots = 8;
+
+    /// <summary>Eight dots in a ring, fading round it; the ring turns on real time, so a paused game still shows it moving.</summary>
+    private static SceneObject BuildSpinner(SceneObject mask)
+    {
+        var spinner = Child("Spinner", mask);
+        for (var i = 0; i < SpinnerDots; i++)
+        {
+            var angle = i * MathF.Tau / SpinnerDots;
+            var dot = Child("Dot", spinner);
+            dot.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * SpinnerRadius, MathF.Sin(angle) * SpinnerRadius, 0);
+            var size = 14f + (10f * i / (SpinnerDots - 1));
+            dot.AddComponent(new ShapeRenderer
+            {
+                Shape = ShapeKind.Circle, Size = new Vector2(size, size), Color = new Color(1, 1, 1, 0.25f + (0.75f * i / (SpinnerDots - 1))),
+                SortingLayer = 1000, SortingOrder = 2,
+            });
+        }
+        spinner.AddComponent<Turn>();
+        return spinner;
+    }
+
+    /// <summary>A card with the store's cart and the purchase line: the store, not the game, is what the player waits for.</summary>
+    private static SceneObject BuildPurchasePanel(SceneObject mask)
+    {
+        var panel = Child("PurchasePanel", mask);
+        panel.AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Rectangle, Size = new Vector2(760, 420), Color = Color.FromHex("#FFF7E6"), SortingLayer = 1000, SortingOrder = 2,
+        });
+        var rim = Child("Rim", panel);
+        rim.AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Rectangle, Size = new Vector2(780, 440), Color = Color.FromHex("#E0A13A"), SortingLayer = 1000, SortingOrder = 1,
+        });
+        var icon = Child("Icon", panel);
+        icon.Transform.LocalPosition = new Vector3(0, 70, 0);
+        icon.AddComponent(new SpriteRenderer { Sprite = GameIcons.Sprite("tab_shop"), Size = new Vector2(150, 150), SortingLayer = 1000, SortingOrder = 3 });
+        var text = Child("Label", panel);
+        text.Transform.LocalPosition = new Vector3(0, -100, 0);
+        text.AddComponent(new TextRenderer
+        {
+            Text = PurchaseText, Style = new TextStyle(48, Bold: true, MaxWidth: 700), Color = Color.FromHex("#5A3410"), SortingLayer = 1000, SortingOrder = 3,
+        });
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private sealed class Turn : Component
+    {
+        public override void Update() => Transform.LocalRotation -= 270f * Platform.Time.UnscaledDeltaTime;
     }
 
     /// <summary>Shows a short text line; a line whose rise has ended is used again.</summary>

@@ -16,6 +16,12 @@ public static class G
     /// <summary>The word list's text, one entry per line; null when it cannot be read.</summary>
     public static Func<string?> LoadList { get; set; } = () => Resources.LoadText(ListAddress) ?? Resources.LoadText("Arts/SensitiveWords");
 
+    /// <summary>Reads the word list now, unless it is read already.</summary>
+    public static void LoadAllLists() => _sensitiveWords ??= Load();
+
+    /// <summary>Whether the word list has been read (a list that cannot be read counts as read, and empty).</summary>
+    public static bool ListsReady => _sensitiveWords != null;
+
     /// <summary>Forgets the loaded list (a new list source, tests).</summary>
     public static void Reset() => _sensitiveWords = null;
 

@@ -156,6 +156,10 @@ public sealed class GameManager
         {
             player.login = 2;
         }
+        if (!player.isCheckBadWord)
+        {
+            Run(IE_UseNameIsBadWord());
+        }
         if (player.notFirstLogin && StartLevel is null && UIRoot.Instance is not null)
         {
             var before = SystemTimeMs();
@@ -166,6 +170,26 @@ public sealed class GameManager
         }
         player.notFirstLogin = true;
         Run(IE_FirstEnterGameWindow());
+    }
+
+    /// <summary>
+    /// The display name meets the word filter once per installation: a name holding a refused word becomes
+    /// as many "?" as it has characters.
+    /// </summary>
+    public static IEnumerator IE_UseNameIsBadWord()
+    {
+        G.LoadAllLists();
+        while (!G.ListsReady)
+        {
+            yield return null;
+        }
+        PlayerDataMgr.Instance.isCheckBadWord = true;
+        var ranking = RankingDataMgr.Instance;
+        var name = ranking.useName;
+        if (name.Length > 0 && G.IsSensitiveWords(name))
+        {
+            ranking.UseName = new string('?', name.Length);
+        }
     }
 
     private IEnumerator EnterHomeAfter(float seconds)
@@ -203,7 +227,7 @@ public sealed class GameManager
     private IEnumerator IE_FirstEnterGameWindow()
     {
         m_StartSystemTime = SystemTimeMs();
-        var useCloudData = false;
+        var isUseCloudData = false;
         while (true)
         {
             var status = FlowSdk.CloudStorageStatus;
@@ -218,13 +242,14 @@ public sealed class GameManager
                 {
                     WriteCloudCopy();
                     AfterCloudCopy();
-                    useCloudData = true;
+                    isUseCloudData = true;
+                    AfterCloudIdentity();
                 }
                 FlowSdk.CloudStorageStatus = 2;
             }
             break;
         }
-        if (useCloudData)
+        if (isUseCloudData)
         {
             EnterGame();
         }
@@ -278,6 +303,7 @@ public sealed class GameManager
             WriteCloudCopy();
             AfterCloudCopy();
             TypeEventSystem.Send<EventType.NewTreasureSeason>();
+            AfterCloudIdentity();
             if (GameStart.IsLevelWindowOpen())
             {
                 GameController.GameExit(false);
@@ -380,6 +406,17 @@ public sealed class GameManager
         if (themes > 0 && LevelDataMgr.Instance.data.themeDatas.Count != themes)
         {
             LevelDataMgr.Instance.data.ThemeData(themes - 1);
+        }
+    }
+
+    /// <summary>A taken cloud copy may bring another language and a bound e-mail: its font loads and the SDK learns the address.</summary>
+    internal static void AfterCloudIdentity()
+    {
+        var player = PlayerDataMgr.Instance;
+        GameStart.LoadLanguageFont(player.LangUage);
+        if (FlowSdk.Live && !string.IsNullOrEmpty(player.bindingEmailId))
+        {
+            QKGameSDK.UserPlayerEmail(player.bindingEmailId);
         }
     }
 

@@ -81,6 +81,10 @@ public sealed class GameStart : Component
         gameModelDebug = gameModel == GameModel.debug;
         Global.gameModel = gameModel == GameModel.debug ? Global.GameModel.debug : Global.GameModel.release;
         StartSdk(GetKeys(DataMgrTypes()));
+        if (FlowSdk.Live)
+        {
+            QKGameSDK.UCustomAttr("u_qk_platform", QKDUserData.GetInstance().qk_platform ?? QKGameSDK.GetInstance()?.m_qk_platform ?? "");
+        }
         StartRanking();
         GuildStartup.Start(this);
         QKGameSDK.CallBack += OnRawCallback;
@@ -88,7 +92,11 @@ public sealed class GameStart : Component
         callbacks.InserFirstListener(256, _ => MyOnApplicationFocus(false));
         callbacks.AddListener(257, _ => MyOnApplicationFocus(true));
         callbacks.AddListener(9526, _ => CloudUpload());
-        callbacks.AddListener(790, _ => { });
+        callbacks.AddListener(790, _ => RefreshTimedItems());
+        if (FlowSdk.Live && !string.IsNullOrEmpty(PlayerDataMgr.Instance.bindingEmailId))
+        {
+            QKGameSDK.UserPlayerEmail(PlayerDataMgr.Instance.bindingEmailId);
+        }
         Global.isChinaVersion = isChinaVersion;
         Global.isGuideToggle = guideToggle;
         Global.isFreeBuy = isFreeBuy;
@@ -98,8 +106,62 @@ public sealed class GameStart : Component
         Log.Enabled = isLog;
         // Unread support messages, for the settings page's count.
         QKGameSDK.AIHelpUnreadMessageLisetner(count => Global.contactUsCount = count);
+        // Players past the first score of levels are asked for notifications; earlier ones are not bothered.
+        if (FlowSdk.Live && LevelManager.Instance.CurrentPlusPassLevel > PushPermissionLevel)
+        {
+            QKGameSDK.PushRequestPermission(_ => { });
+        }
         ApplyLeftLevelPenalty();
         callbacks.AddListener(1552, BuyLoseTipsPanel.OnPurchaseAnswer);
+        if (QKGameSDK.GetInstance() is { } sdk)
+        {
+            sdk.m_EnterDeepLinkAction = OnDeepLinkEnter;
+            sdk.m_CloseDeepLinkAction = OnDeepLinkClosed;
+        }
+    }
+
+    /// <summary>
+    /// With the server time known, the timed features that the home shows look up their operations items again,
+    /// in the home's order (the features not built yet come with their own steps).
+    /// </summary>
+    public static void RefreshTimedItems()
+    {
+        if (MainWindow.Instance is null)
+        {
+            return;
+        }
+        TreasureDataMgr.Instance.UpdateQKOPSItem();
+        SeaMissionDataMgr.UpdateQKOPSItem();
+        MinerRankingDataMgr.UpdateQKOPSItem();
+        StarRankingDataMgr.UpdateQKOPSItem();
+        FrogActivityDataMgr.UpdateQKOPSItem();
+        MineMissoinDataMgr.Instance.UpdateQKOPSItem();
+        RoomRankingMgr<ClownRankingDataMgr>.UpdateQKOPSItem();
+        HundredBattlesDataMgr.Instance.UpdateQKOPSItem();
+        BalloonDataMgr.UpdateQKOPSItem();
+        BalloonTwoDataMgr.UpdateQKOPSItem();
+        RoomRankingMgr<MoleRankingDataMgr>.UpdateQKOPSItem();
+        TeamTreasureDataMgr.UpdateQKOPSItem();
+    }
+
+    /// <summary>Above this running level the start asks for the notification permission.</summary>
+    public const int PushPermissionLevel = 20;
+
+    /// <summary>A link being resolved covers the home with the SDK's overlay, but never a level, a guide or a held screen.</summary>
+    public static void OnDeepLinkEnter()
+    {
+        if (UIRoot.Instance?.canvas_Mask is { SceneObject.ActiveInHierarchy: true } || IsLevelWindowOpen() || GuideManager.Instance.IsGuiding)
+        {
+            return;
+        }
+        QKGameSDK.SdkLoading(true, false);
+    }
+
+    /// <summary>The link's answer lifts the overlay; a code it brought is handed out on the home page.</summary>
+    public static void OnDeepLinkClosed(bool isSuccess, string content)
+    {
+        QKGameSDK.SdkLoading(false, false);
+        HomeChecks.OnCode(isSuccess, content);
     }
 
     /// <summary>The ranking client: the game's id as bundle id, the attribution id and country; this object runs its requests.</summary>
@@ -183,6 +245,46 @@ public sealed class GameStart : Component
             ShowStartScreen(true);
         }
         InitData();
+        if (FlowSdk.Live)
+        {
+            QKGameSDK.UserPlayerId(RankingDataMgr.Instance.UseName);
+        }
+        AddDebugCommands();
+    }
+
+    public const string SdkGmCommand = "SDK GM面板";
+    public const string LevelCommand = "关卡";
+    public const string CoinCommand = "金币";
+
+    /// <summary>The start's debug commands (only a debug run has the debug manager that takes them).</summary>
+    private static void AddDebugCommands()
+    {
+        GM.Initialized();
+        GM.AddGlobalCommand(SdkGmCommand, () =>
+        {
+            QKGameSDK.SdkOpenGM();
+            GM.Instance?.SetOpen(false);
+        });
+        GM.AddGlobalCommand(LevelCommand, () => LevelManager.Instance.CurrentPlusPassLevel.ToString(CultureInfo.InvariantCulture), JumpToRunningLevel);
+        GM.AddGlobalCommand(CoinCommand, () => AssetDataMgr.GetAssetData(AssetType.Coin).count.ToString(CultureInfo.InvariantCulture),
+            n => AssetDataMgr.GetAssetData(AssetType.Coin).count = n);
+    }
+
+    /// <summary>Level n (from 2) becomes the running level: everything before it passed.</summary>
+    public static void JumpToRunningLevel(int n)
+    {
+        if (n < 2)
+        {
+            return;
+        }
+        LevelManager.Instance.JumpToLevel(n - 1);
+        if (FlowSdk.Live)
+        {
+            QKDUserData.GetInstance().USER_I_MAX_LV = n - 2;
+        }
+        Global.isRefreshLevelBtn = true;
+        TypeEventSystem.Send<EventType.RefreshMainWindow>();
+        PlayerDataMgr.Instance.isHaveNotNewTheme = false;
     }
 
     public const string LoadingText = "Loading…";
@@ -251,11 +353,25 @@ public sealed class GameStart : Component
         {
             player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
         }
+        LoadLanguageFont(player.LangUage);
+        if (FlowSdk.Live)
+        {
+            QKGameSDK.AIHelpLanguage(Tool.SupportLanguage(player.LangUage));
+        }
         TimerManager.Init();
         SettingManager.Instance.Init();
         PushManager.Instance.CancleOldPush();
         PushManager.Instance.SetPush(PushManager.ActiveWeek, 0, 0);
         StartRoutine(InitNextFrame());
+    }
+
+    /// <summary>The language's own font, when it has one; the others draw with the built-in font.</summary>
+    public static void LoadLanguageFont(LangUageEnum language)
+    {
+        if (Tool.GetLangUageRemotePath(language) is { } path)
+        {
+            Tool.LoadLangUageFontAsset(path, false, null);
+        }
     }
 
     private static IEnumerator InitNextFrame()
@@ -274,6 +390,11 @@ public sealed class GameStart : Component
     public override void OnDestroy()
     {
         QKGameSDK.CallBack -= OnRawCallback;
+        // The language font the start loaded goes with the start scene.
+        if (Tool.FallbackFonts.Count > 1)
+        {
+            Tool.FallbackFonts.RemoveAt(1);
+        }
         if (Instance == this)
         {
             Instance = null;
