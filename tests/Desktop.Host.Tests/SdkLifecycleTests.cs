@@ -218,7 +218,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
-        "event consumption report",
         "level pass: league, event, task, ranking, minigame and guild counts",
         "expert, hundred-battles and solo result panels: the lose panel shows",
         "event lookup (no events)",
