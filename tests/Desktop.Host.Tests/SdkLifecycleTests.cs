@@ -235,7 +235,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         LossGroups.SoloStandin,
         LossGroups.TeamStandin,
         DragonQuestGame.Standin,
-        WidgetStandins.RewardTips,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
