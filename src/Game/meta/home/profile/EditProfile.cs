@@ -201,7 +201,7 @@ public sealed class EditProfilePanel : BasePanel
         Mark(avatarItems, id);
         foreach (var (itemId, item) in avatarItems)
         {
-            item.Find("Icon")?.GetComponent<Image>()?.Sprite = ProfileArt.Portrait(itemId);
+            item.Find("Icon")?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(itemId);
         }
     }
 
