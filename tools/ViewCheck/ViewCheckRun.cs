@@ -200,6 +200,14 @@ public static class ViewCheckRun
             CheckRoot(host, nameof(PublicRewardsTips), PublicRewardsTips.Instance(false) is { Showing: true } tips ? tips.SceneObject : null);
             UIRoot.Instance?.HideTip();
         }
+        if (options.Only is null || options.Only.Contains(nameof(GeneralTips)))
+        {
+            // The action bubble, as a frame's price shows in it.
+            Tool.generalTips?.Show([(QKGameSDK.IapGetPrice("4.99", "inApp", 0).price, () => { })], null, Vector3.Zero, new Vector2(0, 60), new Vector3(0, -120, 0));
+            Frames(host, 20);
+            CheckRoot(host, nameof(GeneralTips), Tool.generalTips is { Showing: true } general ? general.SceneObject : null);
+            UIRoot.Instance?.HideTip();
+        }
         host.NotifyQuitting();
         return (views, findings, sheet);
     }

@@ -10,6 +10,9 @@ public static partial class Tool
     private static readonly Dictionary<string, Sprite> headIcons = new(StringComparer.Ordinal);
     private static readonly Dictionary<int, Sprite> headFrames = new();
 
+    /// <summary>The one general action bubble, made under the interface root on first use (null without one).</summary>
+    public static GeneralTips? generalTips => GeneralTips.Instance();
+
     /// <summary>The portrait picture of an id; an id the portrait table does not list shows portrait 0.</summary>
     public static Sprite GetHeadIcon(int id) => GetHeadIcon(id.ToString(CultureInfo.InvariantCulture));
 

@@ -12,6 +12,9 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public abstract class TipsBase : Component, ITipBubble
 {
+    /// <summary>Bubbles draw over every panel that can open them, below the input mask.</summary>
+    public const int SortingOrder = (int)ViewType.TopPanel + 10;
+
     public float top = 20, bottom = 20, left = 30, right = 30;
     public float screenLeft = 30, screenRight = 30;
     public RectTransform? contentRTrans;
@@ -328,7 +331,7 @@ public sealed class PublicRewardsTips : TipsBase
     public static Node Template() => new("PublicRewardsTips")
     {
         Size = new Vector2(10, 10),
-        Components = { new Canvas(), new PublicRewardsTips() },
+        Components = { new Canvas { OverrideSorting = true, SortingOrder = SortingOrder }, new PublicRewardsTips() },
         Children =
         {
             new Node("RewardsTips")
