@@ -237,37 +237,13 @@ public sealed class RewardPannel : BasePanel
         var copy = new Node("Fly_" + type) { Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } } }
             .Build(layer, layer.Scene);
         copy.Transform.Position = from;
-        void Done()
+        Tool_Animation.PlayGetPropAnimation(copy.Transform, type, amount, () =>
         {
+            // The counter that took the reward counts it now; the other stays held for its own flights.
+            Release(type switch { AssetType.Life => life, AssetType.Coin => coin, _ => null });
             copy.Destroy();
             landed();
-        }
-        switch (type)
-        {
-            case AssetType.Life when life?.IconRect is { } lifeIcon:
-                SimpleFlyStarAnimation.Move(copy.Transform, lifeIcon.SceneObject.Transform.Position, 0.5f, () =>
-                {
-                    Release(life);
-                    Done();
-                });
-                break;
-            case AssetType.Coin when coin?.IconRect is not null:
-                // The won coins shrink away, then pour into the counter, which counts up as they land.
-                copy.Transform.TweenScale(copy.Transform.LocalScale * 0.5f, 0.1f).OnComplete(() =>
-                {
-                    copy.SetActive(false);
-                    coin.GetCoinAnim(amount, from, () =>
-                    {
-                        Release(coin);
-                        Done();
-                    });
-                });
-                break;
-            default:
-                var target = MainExplorePanel.levelBtn?.SceneObject.Transform.Position ?? from;
-                GetPropAnimation.PlayGetPropAnimation(copy.Transform, target, 0.7f, Done);
-                break;
-        }
+        });
     }
 
     public override void OnClose()
