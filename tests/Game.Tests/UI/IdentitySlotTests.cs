@@ -44,3 +44,24 @@ public sealed class IdentitySlotTests
         Assert.Equal("×3", slot.Shown);
     }
 }
+
+/// <summary>The reward panel's headline follows the kind of reward it shows.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class RewardHeadlineTests
+{
+    [Theory]
+    [InlineData(E_RewardType.Rewards, Language_Key.RewardLevel_Claim)]
+    [InlineData(E_RewardType.Purchase, Language_Key.Shop_Purchased)]
+    [InlineData(E_RewardType.ReturnReward, Language_Key.Backreward_title)]
+    [InlineData(E_RewardType.MarblePass, Language_Key.GoldMap_MapTitle)]
+    [InlineData((E_RewardType)7, null)]
+    public void Each_kind_of_reward_has_its_headline_and_an_unknown_kind_none(E_RewardType kind, Language_Key? key)
+    {
+        using var f = new ViewFixture();
+        f.Manager.OpenUI<RewardPannel>(new RewardPannelData([1, 0, 100], null, kind, QKCResGetFrom.level));
+        f.Frames(2);
+        var title = f.Manager.GetCacheView<RewardPannel>()!.gameObject!.Find("Root/Title")!;
+        Assert.Equal(key is not null, title.ActiveSelf);
+        Assert.Equal(key is { } k ? UtilsString.LanguageText(k) : "", title.GetComponent<Label>()!.Text);
+    }
+}

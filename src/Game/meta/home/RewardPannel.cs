@@ -89,12 +89,22 @@ public sealed class RewardPannel : BasePanel
         closing = false;
         if (title != null)
         {
-            title.Text = data?.rewardType == E_RewardType.Purchase
-                ? UtilsString.LanguageText(Language_Key.Shop_Purchased)
-                : UtilsString.LanguageText(Language_Key.RewardLevel_Claim);
+            var headline = data is null ? null : Headline(data.rewardType);
+            title.SceneObject.SetActive(headline is not null);
+            title.Text = headline is { } key ? UtilsString.LanguageText(key) : "";
         }
         Fill(data?.rewards ?? []);
     }
+
+    /// <summary>The headline of a kind of reward; none for a kind the panel does not know.</summary>
+    public static Language_Key? Headline(E_RewardType kind) => kind switch
+    {
+        E_RewardType.Rewards => Language_Key.RewardLevel_Claim,
+        E_RewardType.Purchase => Language_Key.Shop_Purchased,
+        E_RewardType.ReturnReward => Language_Key.Backreward_title,
+        E_RewardType.MarblePass => Language_Key.GoldMap_MapTitle,
+        _ => null,
+    };
 
     /// <summary>One slot per reward; more than the panel holds are granted all the same but not shown.</summary>
     private void Fill(int[] rewards)
