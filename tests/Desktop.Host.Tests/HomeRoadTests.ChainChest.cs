@@ -23,7 +23,7 @@ public sealed partial class HomeRoadTests
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
 
         run.Tap(chest.assetContainers[0].SceneObject);
-        Assert.True(run.Until(() => UIManager.Instance.IsOpen<RewardsTips>(), 60), "the chest's tip opens");
+        Assert.True(run.Until(() => PublicRewardsTips.Instance(false) is { Showing: true }, 60), "the chest's tip opens");
         Assert.Equal(chest.ChestRewards, UIRoot.LastRewardTips!.Value.rewards);
         Assert.Null(Store.Session);
         Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);

@@ -71,9 +71,11 @@ public sealed partial class HomeRoadTests
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         PlayFromHome(run, 15);
         var won = AssetDataMgr.GetAssetData(AssetType.Coin).count - coins;
-        // The chapter's own panel comes first; closing it lets the chest open.
+        // The chapter's own panel comes first, with fireworks over the finished chapter; closing it lets the chest open.
+        var fireworks = false;
         Assert.True(run.Until(() =>
         {
+            fireworks |= EffectManager.LiveEffects.Any(e => e.id == MainMapPanel.FireworksEffect);
             if (UIManager.Instance.GetCacheView("NextMapPanel") is { IsOpen: true } map && !map.IsPlayInAnimation()
                 && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
             {
@@ -81,6 +83,7 @@ public sealed partial class HomeRoadTests
             }
             return UIManager.Instance.IsOpen<BoxRewardsPanel>();
         }, 60 * 30), "the chapter's last chest opens at home");
+        Assert.True(fireworks, "fireworks over the finished chapter");
         var box = UIManager.Instance.GetCacheView<BoxRewardsPanel>()!;
         Assert.Equal("5/5", ChapterShown());
         Assert.True(box.boxRewardsPanelData!.isChapterChest);

@@ -1,4 +1,5 @@
 using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game;
 using QKGame;
 
@@ -24,7 +25,14 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, editor, "Root/Panel/Body/Content/Tabs/Tab1");
             run.Frames(5);
             run.Tap(editor.frameItems.Single(i => i.id == frame).item);
+            // The frame offers its price in the general bubble; its button buys.
+            Assert.True(run.Until(() => Tool.generalTips is { Showing: true }, 60), "the price bubble for frame " + frame);
+            var tips = Tool.generalTips!;
+            Assert.Equal(QKGameSDK.IapGetPrice(HeadPortraitPriceConfig.GetData(frame)!.price, "inApp", 0).price, tips.btnGObj[0].SceneObject.Find("Label")!.GetComponent<Label>()!.Text);
+            Assert.Null(Store.Session);
+            run.Tap(tips.btnGObj[0].SceneObject);
             Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase }, 600), "the sandbox store asks");
+            Assert.False(tips.SceneObject.ActiveSelf);
             Store.Session!.Confirm();
 
             var panel = Shown<RewardHeadFramePannel>(run);

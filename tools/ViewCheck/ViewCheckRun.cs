@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using MarblePuzzle.Desktop;
 using MarblePuzzle.Engine;
@@ -114,15 +115,17 @@ public static class ViewCheckRun
         var views = 0;
         bool Wanted(Type type) => options.Only is not { } only || only.Contains(type.Name);
 
-        void Check(GameHost host, Type type, BaseView? view)
+        void Check(GameHost host, Type type, BaseView? view) => CheckRoot(host, type.Name, view?.gameObject);
+
+        void CheckRoot(GameHost host, string name, SceneObject? shown)
         {
             views++;
             var before = findings.Count;
             try
             {
-                if (view?.gameObject is not { } root)
+                if (shown is not { } root)
                 {
-                    findings.Add(new Finding(type.Name, "", Rules.Open, "the view did not open"));
+                    findings.Add(new Finding(name, "", Rules.Open, "the view did not open"));
                     return;
                 }
                 var camera = UIRoot.Instance!.UICamera!;
@@ -131,13 +134,13 @@ public static class ViewCheckRun
                     var full = rasterizer.Draw(host.Renderer.List);
                     if (options.Sheet is not null)
                     {
-                        sheet.Add((type.Name, ContactSheet.Thumb(full)));
+                        sheet.Add((name, ContactSheet.Thumb(full)));
                     }
                     if (options.Frames is { } folder)
                     {
                         Directory.CreateDirectory(folder);
                         using var png = full.Encode(SKEncodedImageFormat.Png, 100);
-                        File.WriteAllBytes(Path.Combine(folder, type.Name + ".png"), png.ToArray());
+                        File.WriteAllBytes(Path.Combine(folder, name + ".png"), png.ToArray());
                     }
                 }
                 // What lies behind the letters: the same frame drawn with every text switched off.
@@ -148,15 +151,15 @@ public static class ViewCheckRun
                 bareRenderer.Build(host.Scene);
                 on.ForEach(l => l.Enabled = true);
                 var bare = rasterizer.Draw(bareRenderer.List);
-                findings.AddRange(new ViewInspector(camera, bare, keys, glyphs).Inspect(type.Name, root));
+                findings.AddRange(new ViewInspector(camera, bare, keys, glyphs).Inspect(name, root));
             }
             catch (Exception ex)
             {
-                findings.Add(new Finding(type.Name, "", Rules.Open, ex.GetType().Name + ": " + ex.Message.Split('\n')[0]));
+                findings.Add(new Finding(name, "", Rules.Open, ex.GetType().Name + ": " + ex.Message.Split('\n')[0]));
             }
             finally
             {
-                errors.WriteLine($"[I] {type.Name}: {findings.Count - before} finding(s)");
+                errors.WriteLine($"[I] {name}: {findings.Count - before} finding(s)");
             }
         }
 
@@ -188,6 +191,22 @@ public static class ViewCheckRun
             {
                 CloseAll(host, type);
             }
+        }
+        if (options.Only is null || options.Only.Contains(nameof(PublicRewardsTips)))
+        {
+            // The shared rewards bubble, as a chest's tap shows it over the home screen.
+            UIRoot.ShowTips([1, 0, 500, 11, 0, 2, 12, 0, 1, 14, 0, 3, 0, 1, 1800], Vector3.Zero, new Vector2(0, 70), 0, PublicLableTips.E_Color.Blur, null, 0, null);
+            Frames(host, 20);
+            CheckRoot(host, nameof(PublicRewardsTips), PublicRewardsTips.Instance(false) is { Showing: true } tips ? tips.SceneObject : null);
+            UIRoot.Instance?.HideTip();
+        }
+        if (options.Only is null || options.Only.Contains(nameof(GeneralTips)))
+        {
+            // The action bubble, as a frame's price shows in it.
+            Tool.generalTips?.Show([(QKGameSDK.IapGetPrice("4.99", "inApp", 0).price, () => { })], null, Vector3.Zero, new Vector2(0, 60), new Vector3(0, -120, 0));
+            Frames(host, 20);
+            CheckRoot(host, nameof(GeneralTips), Tool.generalTips is { Showing: true } general ? general.SceneObject : null);
+            UIRoot.Instance?.HideTip();
         }
         host.NotifyQuitting();
         return (views, findings, sheet);

@@ -39,6 +39,17 @@ public static class Global
 
     public static bool IsDebug => gameModel == GameModel.debug;
 
+    /// <summary>The current theme is passed to its last level, so the next theme opens.</summary>
+    public static bool IsUnlockNextTheme()
+    {
+        var levels = LevelManager.Instance;
+        return levels.CurrentPassLevel >= LevelManager.ThemeMaxLevel(levels.CurrentTheme);
+    }
+
+    /// <summary>The store's price text of the golden map (the argument is not read).</summary>
+    public static string GetTreasurePrice(bool isFirst = false) =>
+        QKGame.QKGameSDK.IapGetPrice(TreasureManager.Price, nameof(QKGame.QKCOPSStyle.inApp), 0).price;
+
     public static int contactUsCount
     {
         get => _contactUsCount;

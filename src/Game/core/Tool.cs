@@ -128,11 +128,10 @@ public static partial class Tool
     }
 
     /// <summary>The quadratic Bézier point (1 − t)² p0 + 2t(1 − t) p1 + t² p2; t is not clamped.</summary>
-    public static Vector3 CalculateCubicBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2)
-    {
-        var u = 1f - t;
-        return (u * u * p0) + (2f * t * u * p1) + (t * t * p2);
-    }
+    public static Vector3 CalculateCubicBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2) =>
+        Bezier.GetBesierPoint(QuadraticWeights, [p0, p1, p2], t);
+
+    private static readonly int[] QuadraticWeights = Bezier.CountPascalTriangle(3);
 
     /// <summary>The curve's points at t = i / segmentNum for i = 1 … segmentNum (the start is left out).</summary>
     public static Vector3[] GetBeizerList(Vector3 startPoint, Vector3 controlPoint, Vector3 endPoint, int segmentNum)

@@ -5,7 +5,7 @@ using MarblePuzzle.Engine;
 namespace MarblePuzzle.Game;
 
 /// <summary>
-/// Shared small animations. Those that fly rewards to the home screen's counters come with the home window.
+/// Shared small animations, and the flight of a granted reward to the home screen's counters.
 /// Scale animations run as routines of the scene; a new one on a transform stops the one running there.
 /// </summary>
 public static partial class Tool_Animation
@@ -32,6 +32,35 @@ public static partial class Tool_Animation
         if (Running.Remove(transform, out var r))
         {
             r.Stop();
+        }
+    }
+
+    /// <summary>
+    /// Flies a granted reward's picture to what receives it on the home screen: lives curve onto the life
+    /// counter, coins pour into the coin counter (which counts up as they land), anything else goes to the
+    /// level button. Without the counter it lands where it is. The completion runs once, when it has landed.
+    /// </summary>
+    public static void PlayGetPropAnimation(Transform rewardTransform, AssetType type, int count, Action? completeFunc, Transform? start = null)
+    {
+        var from = (start ?? rewardTransform).Position;
+        var home = MainWindow.Instance;
+        switch (type)
+        {
+            case AssetType.Life when home?.lifePanel?.IconRect is { } lifeIcon:
+                SimpleFlyStarAnimation.Move(rewardTransform, lifeIcon.SceneObject.Transform.Position, 0.5f, completeFunc);
+                break;
+            case AssetType.Coin when home?.coinPanel is { IconRect: not null } coin:
+                // The won coins shrink away, then pour into the counter.
+                rewardTransform.TweenScale(rewardTransform.LocalScale * 0.5f, 0.1f).OnComplete(() =>
+                {
+                    rewardTransform.SceneObject.SetActive(false);
+                    coin.GetCoinAnim(count, from, () => completeFunc?.Invoke());
+                });
+                break;
+            default:
+                var target = MainExplorePanel.levelBtn?.SceneObject.Transform.Position ?? from;
+                GetPropAnimation.PlayGetPropAnimation(rewardTransform, target, 0.7f, completeFunc);
+                break;
         }
     }
 

@@ -16,6 +16,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(DailyMissionDataMgr))]
 [JsonSerializable(typeof(LevelDataMgr))]
 [JsonSerializable(typeof(DifficultyControl))]
+[JsonSerializable(typeof(GameEventStatistics))]
 [JsonSerializable(typeof(RandomLevelData))]
 [JsonSerializable(typeof(LevelData))]
 [JsonSerializable(typeof(DailyMissionData))]

@@ -61,10 +61,7 @@ public sealed partial class SkillElement
         Spent++;
         isReleasing = true;
         data.isBallFinaHit2 = false;
-        if (LevelManager.Instance.playingLevelType == LevelType.Theme)
-        {
-            UseAsset(asset, 1);
-        }
+        Account(asset);
 
         moveState = 1;
         foreach (var o in data.m_SkillObjectElement.Objects.ToArray())

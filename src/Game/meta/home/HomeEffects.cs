@@ -72,6 +72,8 @@ public sealed class CostResAnimation : Component
     public float time = 0.6f;
     public float arcSize = 150;
 
+    private static readonly int[] Three = Bezier.CountPascalTriangle(3);
+
     public void OnClickMove()
     {
     }
@@ -111,7 +113,7 @@ public sealed class CostResAnimation : Component
         for (var t = 0f; ; t += (float)Platform.Time.DeltaTime)
         {
             var rate = curveSpeed.Evaluate(t / time);
-            transform.Position = new Vector3(Besier.GetBesierPoint(points, rate), transform.Position.Z);
+            transform.Position = new Vector3(Bezier.GetBesierPoint(Three, points, rate), transform.Position.Z);
             var a = curveScale.Evaluate(t / time);
             transform.LocalScale = new Vector3(a, a, 1);
             if (t >= time)

@@ -170,15 +170,25 @@ public sealed class MainMapPanel : Component
         return true;
     }
 
+    /// <summary>The fireworks over the finished chapter, as the map steps back.</summary>
+    public const int FireworksEffect = 92003;
+
     /// <summary>The map steps back as the chapter panel opens, then the finished scenery takes a bow.</summary>
     private void MapOut()
     {
+        PlayEffect();
         if (contentRTrans is not { } content)
         {
             AnimatorMapCall();
             return;
         }
         content.SceneObject.Transform.TweenScale(new Vector3(0.92f, 0.92f, 1), 0.3f).OnComplete(AnimatorMapCall);
+    }
+
+    public static void PlayEffect()
+    {
+        SoundManager.PlayAudioEffect("Fireworks");
+        EffectManager.Play(FireworksEffect, Vector3.Zero, isAsync: true);
     }
 
     public void AnimatorMapCall()

@@ -159,7 +159,7 @@ public sealed class MapItem : Component
         m_UnLockObj?.SetActive(true);
         StoneGray(true, false);
         var done = themdId < preId
-            || (themdId == preId && PlayerDataMgr.Instance.isHaveNotNewTheme && LevelManager.Instance.CurrentPassLevel >= LevelManager.ThemeMaxLevel(themdId));
+            || (themdId == preId && PlayerDataMgr.Instance.isHaveNotNewTheme && Global.IsUnlockNextTheme());
         if (canvasGroup != null)
         {
             canvasGroup.Alpha = done ? 1 : 0;

@@ -89,12 +89,22 @@ public sealed class RewardPannel : BasePanel
         closing = false;
         if (title != null)
         {
-            title.Text = data?.rewardType == E_RewardType.Purchase
-                ? UtilsString.LanguageText(Language_Key.Shop_Purchased)
-                : UtilsString.LanguageText(Language_Key.RewardLevel_Claim);
+            var headline = data is null ? null : Headline(data.rewardType);
+            title.SceneObject.SetActive(headline is not null);
+            title.Text = headline is { } key ? UtilsString.LanguageText(key) : "";
         }
         Fill(data?.rewards ?? []);
     }
+
+    /// <summary>The headline of a kind of reward; none for a kind the panel does not know.</summary>
+    public static Language_Key? Headline(E_RewardType kind) => kind switch
+    {
+        E_RewardType.Rewards => Language_Key.RewardLevel_Claim,
+        E_RewardType.Purchase => Language_Key.Shop_Purchased,
+        E_RewardType.ReturnReward => Language_Key.Backreward_title,
+        E_RewardType.MarblePass => Language_Key.GoldMap_MapTitle,
+        _ => null,
+    };
 
     /// <summary>One slot per reward; more than the panel holds are granted all the same but not shown.</summary>
     private void Fill(int[] rewards)
@@ -237,37 +247,13 @@ public sealed class RewardPannel : BasePanel
         var copy = new Node("Fly_" + type) { Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } } }
             .Build(layer, layer.Scene);
         copy.Transform.Position = from;
-        void Done()
+        Tool_Animation.PlayGetPropAnimation(copy.Transform, type, amount, () =>
         {
+            // The counter that took the reward counts it now; the other stays held for its own flights.
+            Release(type switch { AssetType.Life => life, AssetType.Coin => coin, _ => null });
             copy.Destroy();
             landed();
-        }
-        switch (type)
-        {
-            case AssetType.Life when life?.IconRect is { } lifeIcon:
-                SimpleFlyStarAnimation.Move(copy.Transform, lifeIcon.SceneObject.Transform.Position, 0.5f, () =>
-                {
-                    Release(life);
-                    Done();
-                });
-                break;
-            case AssetType.Coin when coin?.IconRect is not null:
-                // The won coins shrink away, then pour into the counter, which counts up as they land.
-                copy.Transform.TweenScale(copy.Transform.LocalScale * 0.5f, 0.1f).OnComplete(() =>
-                {
-                    copy.SetActive(false);
-                    coin.GetCoinAnim(amount, from, () =>
-                    {
-                        Release(coin);
-                        Done();
-                    });
-                });
-                break;
-            default:
-                var target = MainExplorePanel.levelBtn?.SceneObject.Transform.Position ?? from;
-                GetPropAnimation.PlayGetPropAnimation(copy.Transform, target, 0.7f, Done);
-                break;
-        }
+        });
     }
 
     public override void OnClose()

@@ -122,11 +122,32 @@ public sealed class AssetContainer : Component
     public void Initialize(AssetType type, int count) =>
         Initialize(type, type is not AssetType.Coin and not AssetType.GainBallClip && count > 249, count);
 
+    public SpecialName? specialName;
+    public HeadPortrait? headPortrait;
+
     public void Initialize(AssetType type, bool isInfinite, int count)
     {
         assetType = type;
-        _asset?.SceneObject.SetActive(!isInfinite);
-        infiniteAsset?.SceneObject.SetActive(isInfinite);
+        var identity = type is AssetType.SpecialName or AssetType.HeadFrame or AssetType.HeadPortrait;
+        _asset?.SceneObject.SetActive(!isInfinite && !identity);
+        infiniteAsset?.SceneObject.SetActive(isInfinite && !identity);
+        specialName?.SceneObject.SetActive(type == AssetType.SpecialName);
+        headPortrait?.SceneObject.SetActive(type is AssetType.HeadFrame or AssetType.HeadPortrait);
+        switch (type)
+        {
+            case AssetType.HeadFrame:
+                // A frame shows on the player's own portrait.
+                HeadPortraitChild()?.UpdateFrameUI(count);
+                headPortrait?.UpdateUI(RankingDataMgr.Instance.HeadIconId);
+                return;
+            case AssetType.HeadPortrait:
+                HeadPortraitChild()?.UpdateUI(count);
+                return;
+            case AssetType.SpecialName:
+                specialName ??= SpecialName.Template().Build(SceneObject, SceneObject.Scene).GetComponent<SpecialName>();
+                specialName?.UpdateUI();
+                return;
+        }
         if (isInfinite)
         {
             infiniteAsset ??= Make<InfiniteAsset>("Res_1", InfiniteTemplate);
@@ -135,16 +156,24 @@ public sealed class AssetContainer : Component
         }
         _asset ??= Make<Asset>("Res_0", CounterTemplate);
         _asset?.Initialize(type, count);
-        if (type is AssetType.SpecialName)
-        {
-            // A name colour shows as a styled name, which comes with the pass names.
-            StandinLog.Once("identity widgets in reward slots");
-        }
-        // Portraits, frames and badges show their own look; the amount is the id.
+        // Badges show their own look; the amount is the id.
         if (ProfileArt.IdentityIcon(type, count) is { } look && _asset?.icon is { } icon)
         {
             icon.Sprite = look;
         }
+    }
+
+    private HeadPortrait? HeadPortraitChild()
+    {
+        if (headPortrait is null)
+        {
+            var o = HeadPortrait.Template("HeadPortrait", 150).Build(SceneObject, SceneObject.Scene);
+            o.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+            // A slot's portrait is a picture, not a button.
+            o.GetComponent<Button>()?.Interactable = false;
+            headPortrait = o.GetComponent<HeadPortrait>();
+        }
+        return headPortrait;
     }
 
     public void SetCountScale(float scale) => _asset?.SetCountScale(scale);

@@ -9,32 +9,20 @@ public sealed partial class UIRoot
     public static (int[] rewards, Vector3 worldPos, Vector2 offset)? LastRewardTips { get; private set; }
 
     /// <summary>
-    /// Shows the rewards bubble of a list (three whole numbers per reward: kind, 0, count) at a world point.
-    /// Until the rewards bubble with its plus marks and caption exists, the reward tips show the icons and counts.
+    /// Shows the rewards bubble of a list (three whole numbers per reward: kind, unit, amount) at a world point;
+    /// a direction of 1 always opens it upward.
     /// </summary>
     public static void ShowTips(int[] rewards, Vector3 worldPos, Vector2 offset, float center, PublicLableTips.E_Color color, object? clicked, int direction, string? des)
     {
-        StandinLog.Once(WidgetStandins.RewardTips);
         LastRewardTips = (rewards, worldPos, offset);
-        if (Instance is not null)
+        // A finished collection opens no packs, so its packs are not shown.
+        var shown = Tool.RemoveExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
+        if (PublicRewardsTips.Instance() is { } tips)
         {
-            // A finished collection opens no packs, so its packs are not shown.
-            var shown = Tool.RemoveExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
-            var pairs = new List<int>();
-            for (var i = 0; i + 2 < shown.Length; i += 3)
-            {
-                pairs.Add(shown[i]);
-                pairs.Add(shown[i + 2]);
-            }
-            // A bubble already up gives way to the new one.
-            if (UIManager.Instance.IsOpen<RewardsTips>())
-            {
-                UIManager.Instance.CloseUI<RewardsTips>(false, false);
-            }
-            UIManager.Instance.OpenUI<RewardsTips>(new RewardsTipsData([.. pairs], new Vector2(worldPos.X, worldPos.Y)) { offset = offset });
+            tips.ShowByUGUI(shown, worldPos, offset, center, color, clicked, direction, des);
             return;
         }
-        PublicLableTips.Show(RewardLine(rewards), worldPos, offset, clicked, center, color);
+        PublicLableTips.Show(RewardLine(shown), worldPos, offset, clicked, center, color);
     }
 
     /// <summary>"GainBomb ×1  GainRocket ×1": each reward's kind and count.</summary>

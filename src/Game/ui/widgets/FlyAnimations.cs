@@ -3,38 +3,6 @@ using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Game;
 
-/// <summary>Bezier points in Bernstein form over any number of control points (t is not clamped).</summary>
-public static class Besier
-{
-    /// <summary>Row n of Pascal's triangle: the binomial coefficients of n.</summary>
-    public static long[] CountPascalTriangle(int n)
-    {
-        var row = new long[n + 1];
-        row[0] = 1;
-        for (var i = 1; i <= n; i++)
-        {
-            row[i] = row[i - 1] * (n - i + 1) / i;
-        }
-        return row;
-    }
-
-    public static Vector2 GetBesierPoint(IReadOnlyList<Vector2> points, float t)
-    {
-        var n = points.Count - 1;
-        if (n < 0)
-        {
-            return Vector2.Zero;
-        }
-        var c = CountPascalTriangle(n);
-        var p = Vector2.Zero;
-        for (var i = 0; i <= n; i++)
-        {
-            p += points[i] * (float)(c[i] * Math.Pow(1 - t, n - i) * Math.Pow(t, i));
-        }
-        return p;
-    }
-}
-
 /// <summary>
 /// A reward item flying onto its counter: a short swell, a step back, then a quick move onto the target.
 /// Runs in world space of the interface, so it outlives the panel it started from.
@@ -95,7 +63,7 @@ public static class SimpleFlyStarAnimation
                 return;
             }
             var e = Easing.Evaluate(Ease.InOutQuad, t);
-            var p = Besier.GetBesierPoint(points, e);
+            var p = Bezier.GetBesierPoint(null, points, e);
             item.Position = new Vector3(p, item.Position.Z);
             item.LocalScale = Vector3.Lerp(from, from * scale, e);
         }).SetEase(Ease.Linear).OnComplete(() => complete?.Invoke());

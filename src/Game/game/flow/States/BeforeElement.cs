@@ -18,9 +18,6 @@ public sealed partial class BeforeElement
 
     public readonly bool[] offSiteResults = new bool[3];
 
-    /// <summary>An event level's prop spend reported to its event: event group and value.</summary>
-    public static Action<string, int> ReportEventConsume { get; set; } = (_, _) => StandinLog.Once("event consumption report");
-
     /// <summary>The panel's choice; places the array does not give are cleared.</summary>
     public void SelectOffSite(bool[] choice)
     {
@@ -90,7 +87,7 @@ public sealed partial class BeforeElement
             if (manager.playingLevelType == LevelType.Event && FlowHooks.EventGroup(manager.playingTheme) is { } group
                 && AssetConfig.GetData((int)Assets[i]) is { } row && asset.GetSurplusUnlimitedTime() <= 0)
             {
-                ReportEventConsume(group, row.price / 3);
+                GameEventStatistics.EventConsume(group, row.price / 3);
             }
         }
     }

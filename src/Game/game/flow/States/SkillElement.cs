@@ -218,7 +218,10 @@ public sealed partial class SkillElement
                 UseAsset(asset, 1);
                 break;
             case LevelType.Event:
-                StandinLog.Once("event prop accounting (events come with their step)");
+                if (FlowHooks.EventGroup(LevelManager.Instance.playingTheme) is { } group && AssetConfig.GetData((int)asset) is { } row)
+                {
+                    GameEventStatistics.EventConsume(group, row.price / 3);
+                }
                 break;
         }
     }

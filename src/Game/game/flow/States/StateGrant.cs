@@ -125,7 +125,13 @@ public sealed class StateGrant : StateOwner<GameData>
             return;
         }
 
-        if (manager.playingLevelType != LevelType.Expert && FlowHooks.EventGroup(manager.playingTheme) == "Boss")
+        var group = manager.playingLevelType == LevelType.Expert ? null : FlowHooks.EventGroup(manager.playingTheme);
+        if (group is not null)
+        {
+            GameEventStatistics.EventLvStart(group);
+        }
+
+        if (group == "Boss")
         {
             EventBallHandout();
             return;

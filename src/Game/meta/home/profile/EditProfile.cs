@@ -201,7 +201,7 @@ public sealed class EditProfilePanel : BasePanel
         Mark(avatarItems, id);
         foreach (var (itemId, item) in avatarItems)
         {
-            item.Find("Icon")?.GetComponent<Image>()?.Sprite = ProfileArt.Portrait(itemId);
+            item.Find("Icon")?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(itemId);
         }
     }
 
@@ -254,13 +254,21 @@ public sealed class EditProfilePanel : BasePanel
         {
             return;
         }
-        BuyFrame(id, row.price);
+        QKDEvent.Instance.onStoreShow("storeNode_unlockHeadPortrait");
+        var item = frameItems.FirstOrDefault(f => f.id == id).item;
+        var price = QKGameSDK.IapGetPrice(row.price, "inApp", 0).price;
+        // The price button buys; a tap elsewhere closes the bubble.
+        if (item is null || Tool.generalTips is not { } tips)
+        {
+            BuyFrame(id, row.price);
+            return;
+        }
+        tips.Show([(price, () => BuyFrame(id, row.price))], item, item.Transform.Position, new Vector2(0, 60), new Vector3(0, -120, 0));
     }
 
     /// <summary>Buys an event frame through the store; the frame is added once, on a completed purchase only.</summary>
     public static void BuyFrame(int id, string product)
     {
-        QKDEvent.Instance.onStoreShow("storeNode_unlockHeadPortrait");
         var answered = false;
         QKGameSDK.IapBuy(product, "inApp", ok =>
         {

@@ -104,23 +104,42 @@ public sealed class HeadPortrait : Component
 
     public int ShownBadge { get; private set; } = -1;
 
+    public HeadPortraitBox? headPortraitBox;
+
+    /// <summary>Frame effects by frame id, made once each and hidden while another frame shows.</summary>
+    public readonly Dictionary<int, SceneObject> effectDict = new();
+
     public override void Awake()
     {
         icon = SceneObject.Find("Icon")?.GetComponent<Image>();
         frame = SceneObject.Find("Frame")?.GetComponent<Image>();
         badge = SceneObject.Find("Badge")?.GetComponent<Image>();
+        headPortraitBox = frame?.SceneObject.GetComponent<HeadPortraitBox>();
     }
+
+    public void UpdateUI(int id) => UpdateUI(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void UpdateUI(string id)
     {
         ShownIcon = id;
-        icon?.Sprite = ProfileArt.Portrait(int.TryParse(id, out var n) ? n : 0);
+        icon?.Sprite = Tool.GetHeadIcon(id);
     }
 
     public void UpdateFrameUI(int id)
     {
         ShownFrame = id;
-        frame?.Sprite = ProfileArt.Frame(id);
+        foreach (var effect in effectDict.Values)
+        {
+            effect.SetActive(false);
+        }
+        if (!effectDict.TryGetValue(id, out var shown) && Tool.GetHeadFrameEffect(id) is { } template && frame != null)
+        {
+            // Behind the ring, above the portrait.
+            effectDict[id] = shown = template.Build(SceneObject, SceneObject.Scene);
+            shown.SetSiblingIndex(frame.SceneObject.SiblingIndex);
+        }
+        shown?.SetActive(true);
+        headPortraitBox?.id = id;
     }
 
     public void SetBadge(int id)
@@ -140,7 +159,7 @@ public sealed class HeadPortrait : Component
         Children =
         {
             new Engine.Templates.Node("Icon") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
-            new Engine.Templates.Node("Frame") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+            new Engine.Templates.Node("Frame") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false }, new HeadPortraitBox() } },
             new Engine.Templates.Node("Badge") { Anchor = new System.Numerics.Vector2(1, 0), Size = new System.Numerics.Vector2(size * 0.4f, size * 0.4f), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
         },
     };

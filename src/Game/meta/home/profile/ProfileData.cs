@@ -33,7 +33,7 @@ public sealed class RankingDataMgr : DataMgrBase<RankingDataMgr>
         get => headIconId;
         set
         {
-            if (AvatarConfig.Instance.dataArray.Length > 0 && !AvatarConfig.Instance.dataArray.Any(r => r.picId == value))
+            if (AvatarConfig.Instance.dataArray.Length > 0 && !Tool.IsHaveHeadIcon(value))
             {
                 EngineLog.Error("Profile: portrait " + value.ToString(CultureInfo.InvariantCulture) + " is not in the portrait table; kept " + headIconId.ToString(CultureInfo.InvariantCulture));
                 return;

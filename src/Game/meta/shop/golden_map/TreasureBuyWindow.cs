@@ -49,7 +49,7 @@ public sealed class TreasureBuyWindow : BasePanel
     {
         if (priceTMP != null)
         {
-            priceTMP.Text = QKGameSDK.IapGetPrice(TreasureManager.Price, nameof(QKCOPSStyle.inApp), 0).price;
+            priceTMP.Text = Global.GetTreasurePrice(false);
         }
         if (OpenArgs is TreasureBuyWindowData data)
         {

@@ -1,0 +1,60 @@
+using System.Globalization;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+public static partial class Tool
+{
+    private static readonly Dictionary<string, Sprite> headIcons = new(StringComparer.Ordinal);
+    private static readonly Dictionary<int, Sprite> headFrames = new();
+
+    /// <summary>The one general action bubble, made under the interface root on first use (null without one).</summary>
+    public static GeneralTips? generalTips => GeneralTips.Instance();
+
+    /// <summary>The portrait picture of an id; an id the portrait table does not list shows portrait 0.</summary>
+    public static Sprite GetHeadIcon(int id) => GetHeadIcon(id.ToString(CultureInfo.InvariantCulture));
+
+    public static Sprite GetHeadIcon(string id)
+    {
+        var key = int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && IsHaveHeadIcon(n) ? n : 0;
+        var text = key.ToString(CultureInfo.InvariantCulture);
+        if (!headIcons.TryGetValue(text, out var sprite))
+        {
+            headIcons[text] = sprite = ProfileArt.Portrait(key);
+        }
+        return sprite;
+    }
+
+    /// <summary>The plain frame picture: frames 1 to 8 have their own, any other id shows frame 1.</summary>
+    public static Sprite GetHeadFrame(int id)
+    {
+        var key = id is >= 1 and <= 8 ? id : 1;
+        if (!headFrames.TryGetValue(key, out var sprite))
+        {
+            headFrames[key] = sprite = ProfileArt.Frame(key);
+        }
+        return sprite;
+    }
+
+    /// <summary>
+    /// A fresh template of the effect drawn with a frame (its effect table row's look), or null for a frame
+    /// without a row; a template builds one object, so each widget keeps what it built.
+    /// </summary>
+    public static Node? GetHeadFrameEffect(int id) =>
+        HeadPortraitEffectConfig.Instance.GetDataByID(id) is { path.Length: > 0 } row ? HeadPortraitBox.EffectTemplate(row.path, id) : null;
+
+    /// <summary>Whether the portrait table lists the id.</summary>
+    public static bool IsHaveHeadIcon(int id) => AvatarConfig.Instance.dataArray.Any(r => r.picId == id);
+
+    /// <summary>Every portrait counts as gained; the bought ones are gated by their own set.</summary>
+    public static bool IsGainHeadIcon(int id) => true;
+
+    /// <summary>A random portrait of the ordinary set (1 when the table lists none).</summary>
+    public static int GetRandHeadIconId()
+    {
+        var ids = AvatarConfig.Instance.dataArray.Where(r => r.picId is > 0 and <= 99).Select(r => r.picId).ToArray();
+        return ids.Length == 0 ? 1 : ids[CosmeticRandom.Range(0, ids.Length)];
+    }
+}

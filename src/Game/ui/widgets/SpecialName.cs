@@ -1,0 +1,61 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>The player's own name drawn in the colour of the current season of the pass.</summary>
+public sealed class SpecialName : Component
+{
+    public Label? nameTMP;
+
+    /// <summary>The season month whose colour the label has (0 until the first refresh).</summary>
+    public int month;
+
+    /// <summary>Name colours by season month; a season without a colour of its own takes the first.</summary>
+    public static readonly Color[] SeasonColors =
+    [
+        Color.FromHex("#FFB52E"), Color.FromHex("#FF6FB1"), Color.FromHex("#5FD3FF"), Color.FromHex("#9BE15D"),
+        Color.FromHex("#C58BFF"), Color.FromHex("#FF8A4C"),
+    ];
+
+    public override void Awake() => nameTMP ??= SceneObject.Find("Name")?.GetComponent<Label>() ?? SceneObject.GetComponent<Label>();
+
+    public override void OnEnable() => UpdateUI();
+
+    public static Color SeasonColor(int startMonth) => SeasonColors[startMonth >= 0 ? startMonth % SeasonColors.Length : 0];
+
+    public void UpdateUI()
+    {
+        if (nameTMP is null)
+        {
+            return;
+        }
+        nameTMP.Text = RankingDataMgr.Instance.UseName;
+        SetPassportColor();
+    }
+
+    public void SetPassportColor()
+    {
+        var m = Math.Max(0, TreasureDataMgr.Instance.startMonth);
+        month = m;
+        nameTMP?.Color = SeasonColor(m);
+    }
+
+    public static Node Template() => new("SpecialName")
+    {
+        Stretch = 0,
+        Components = { new SpecialName() },
+        Children =
+        {
+            new Node("Name")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Size = new Vector2(260, 70),
+                Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
+            },
+        },
+    };
+}
