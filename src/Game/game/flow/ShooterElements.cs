@@ -13,6 +13,11 @@ public sealed partial class TowerElement
 
     public TowerMoveType MoveType { get; private set; }
 
+    private TowerPath? towerPath;
+
+    /// <summary>The track of a travelling shooter; kept for the next level, shown only in a level that has one.</summary>
+    public TowerPath? TowerPath => towerPath is { IsShown: true } ? towerPath : null;
+
     public void LevelLoaded(LevelInfo level, ActionManager actions)
     {
         Positions.Clear();
@@ -28,6 +33,7 @@ public sealed partial class TowerElement
             _ => TowerMoveType.Linear,
         };
         ReleaseBases();
+        towerPath?.Release();
         m_PlayerData.BallElement.GenerateMirrorBallVo(level.towerMirror);
         if (Positions.Count == 0)
         {
@@ -40,9 +46,20 @@ public sealed partial class TowerElement
         {
             MakeBases(level);
         }
+        else if (Positions.Count >= 2)
+        {
+            towerPath ??= new TowerPath();
+            towerPath.InitData(m_PlayerData, Positions, level.pathStyle);
+        }
 
         // Default and mirror shooters stand on their first base; only a linear one travels its points.
         var places = MoveType == TowerMoveType.Linear ? Positions : Positions.GetRange(0, 1);
+        if (Tower is { } old && old.GetAssetAddress() != MarblePuzzle.Game.Tower.GetNewAssetAddress())
+        {
+            old.DestoryTower();
+            tower = null;
+        }
+
         var shooter = Tower ?? new Tower();
         tower = shooter;
         shooter.InitData(m_PlayerData, places, MoveType, level.towerSpeed, level.towerBallInfos, actions);
@@ -58,6 +75,7 @@ public sealed partial class TowerElement
 
         shooter.GenerateBall();
         TowerMirror?.OpeningCamera();
+        HearOpening();
     }
 
     public void UpdateLogic()
@@ -78,6 +96,7 @@ public sealed partial class TowerElement
     {
         Tower?.Release();
         Positions.Clear();
+        towerPath?.Release();
         ReleaseBases();
     }
 }

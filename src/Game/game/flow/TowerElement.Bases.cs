@@ -66,6 +66,7 @@ public sealed partial class TowerElement
         }
 
         shooter.PlaceAt(towerBase.LogicPosition);
+        shooter.PlaySwitchAnim(isFirst);
         if (curTowerBase != null)
         {
             if (TowerMirror != null)

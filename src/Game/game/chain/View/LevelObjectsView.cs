@@ -149,21 +149,21 @@ public sealed class LevelObjectsView : Component
         var element = board.TowerElement;
 
         // A travelling shooter's track: a band through its points, with end pieces.
-        if (element.MoveType == TowerMoveType.Linear && element.Positions.Count >= 2)
+        if (element.TowerPath is { } track && track.Ends() is { } ends)
         {
-            var points = element.Positions;
+            var points = track.Points;
             for (var i = 0; i + 1 < points.Count; i++)
             {
                 var band = TakeShape(ShapeKind.Line);
                 band.Color = Color.FromHex("#56627A").WithAlpha(0.8f);
-                band.Width = 37f;
+                band.Width = TowerPath.PathWidth;
                 band.SortingOrder = 14;
                 band.Transform.Position = Vector3.Zero;
                 band.From = new Vector2(points[i].X, points[i].Y);
                 band.To = new Vector2(points[i + 1].X, points[i + 1].Y);
             }
 
-            foreach (var end in new[] { points[0], points[^1] })
+            foreach (var end in new[] { ends.left.at, ends.rightEnd.at })
             {
                 var piece = TakeShape(ShapeKind.Circle);
                 piece.Color = Color.FromHex("#8D9BB5");

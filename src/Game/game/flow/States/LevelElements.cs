@@ -108,6 +108,7 @@ public sealed partial class ResultElement : LevelElement
         m_AnimTime = 0;
         waveClearedSteps = -1;
         ReleaseTargets();
+        ReleaseStatistics();
     }
 }
 
@@ -136,6 +137,8 @@ public sealed partial class TowerElement : LevelElement
         // The shooter stops listening before the element lets go of it.
         (tower as Tower)?.Release();
         tower = null;
+        StopHearingOpening();
+        ReleaseTrack();
         ReleaseBases();
     }
 }
