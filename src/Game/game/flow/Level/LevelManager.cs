@@ -93,7 +93,7 @@ public sealed class LevelManager
 
     /// <summary>The daily win streak and whether it is open, as they stood when the playing level was loaded.</summary>
     public int winningsCount;
-    public bool isOpenWinnings;
+    public bool isOpenWinnings = true;
 
     /// <summary>The analytics user tag set at the last load: "isLast" when the level may end a run the player is on.</summary>
     public string userTag = "";
