@@ -54,13 +54,16 @@ public sealed partial class TowerElement
 
         // Default and mirror shooters stand on their first base; only a linear one travels its points.
         var places = MoveType == TowerMoveType.Linear ? Positions : Positions.GetRange(0, 1);
-        if (Tower is { } old && old.GetAssetAddress() != MarblePuzzle.Game.Tower.GetNewAssetAddress())
+        // Each level gets a fresh shooter, so no state of the last level reaches this one's play; the last
+        // one is ended for good when the player changed the skin since.
+        var last = Tower ?? lastTower;
+        if (last != null && last.GetAssetAddress() != MarblePuzzle.Game.Tower.GetNewAssetAddress())
         {
-            old.DestoryTower();
-            tower = null;
+            last.DestoryTower();
         }
 
         var shooter = Tower ?? new Tower();
+        lastTower = shooter;
         tower = shooter;
         shooter.InitData(m_PlayerData, places, MoveType, level.towerSpeed, level.towerBallInfos, actions);
         if (towerBases.Count > 0)

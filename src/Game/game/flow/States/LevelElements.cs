@@ -132,6 +132,9 @@ public sealed partial class TowerElement : LevelElement
 
     public object? m_TowerMirror;
 
+    // The shooter of the last level, released: a skin changed since ends it for good.
+    private Tower? lastTower;
+
     public override void Release()
     {
         // The shooter stops listening before the element lets go of it.
