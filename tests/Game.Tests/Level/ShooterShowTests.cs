@@ -22,7 +22,7 @@ public sealed class ShooterShowTests : IDisposable
 
     private static FlowFixture WithShipped(int theme, int level)
     {
-        var fx = new FlowFixture(15, 15, 15);
+        var fx = new FlowFixture([.. Enumerable.Repeat(15, Math.Max(theme, 3))]);
         var address = LevelPlayScene.MainLevelAddress(theme, level);
         fx.Levels.Files[address] = Shipped(address);
         return fx;
@@ -144,6 +144,26 @@ public sealed class ShooterShowTests : IDisposable
         Assert.True(first.IsDestroyed);
         Assert.Empty(first.Balls);
         Assert.Equal(Tower.GetNewAssetAddress(), second.GetAssetAddress());
+    }
+
+    [Fact]
+    public void LoadedDartsMakeTheNextTapShotWaitTheFullShotSpace()
+    {
+        using var fx = WithShipped(13, 7);
+        using var host = EnterFlow(false, (12, 6));
+        var tower = GameData.MyGameData.TowerElement.Tower!;
+        Assert.NotNull(tower.Darts);
+        var touch = host.Scene.Find("Shooter")!.GetComponent<TouchView>()!;
+        RunUntil(host, () => touch.Gate.TryPass(ShotGate.Now), 60 * 5);
+        RunUntil(host, () => false, 30);
+
+        for (var i = 0; i < TowerDarts.Full; i++)
+        {
+            TypeEventSystem.Send(new EventType.MatchClear(BallStyle.Red, null, null));
+        }
+
+        Assert.Equal(BallStyle.DartsBall, tower.ReadyBall!.Style);
+        Assert.False(touch.Gate.TryPass(ShotGate.Now), "a tap shot right after the darts were loaded");
     }
 
     [Fact]
