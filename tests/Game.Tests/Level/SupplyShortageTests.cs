@@ -62,3 +62,27 @@ public sealed class SupplyShortageTests : IDisposable
         Assert.Equal(2, balls.magicHat);
     }
 }
+
+/// <summary>The guide panels a shipped level calls for include the kinds it brings only in runs, centre groups and later lists.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class GuideListTests
+{
+    [Theory]
+    // shipped level, a kind it brings only outside its scattered and fixed balls
+    [InlineData(4, 1, BallStyle.Lava)]
+    [InlineData(5, 3, BallStyle.PufferBall)]
+    [InlineData(6, 3, BallStyle.ShieldBall)]
+    public void KindsOfRunsAndCentreGroupsGetTheirGuidePanels(int theme, int level, BallStyle kind)
+    {
+        var files = new MemoryLevels();
+        var address = LevelPlayScene.MainLevelAddress(theme, level);
+        files.Files[address] = Shipped(address);
+        var info = LevelPlayScene.LoadMainLevel(theme, level, files)!;
+        var board = new GameData();
+        board.LoadLevel(info);
+        var panel = BallElement.KindPanel(kind);
+        Assert.NotEqual(GuidePanelType.None, panel);
+        Assert.Contains(panel, board.BallElement.GuideBallList);
+        Assert.Equal(board.BallElement.GuideBallList.Distinct(), board.BallElement.GuideBallList);
+    }
+}
