@@ -147,6 +147,21 @@ public sealed class ShooterShowTests : IDisposable
     }
 
     [Fact]
+    public void TheMirrorJumpsOntoTheBaseTheShooterLeftButNotOntoItsFirst()
+    {
+        using var fx = WithShipped(2, 12);
+        using var host = EnterFlow(false, (1, 11));
+        var element = GameData.MyGameData.TowerElement;
+        var mirror = element.TowerMirror!;
+        Assert.Equal(0, mirror.SwitchAnimCount);
+        Assert.Equal(element.TowerBases[1].LogicPosition, mirror.LogicPosition);
+
+        element.MoveToBase(1);
+        Assert.Equal(element.TowerBases[0].LogicPosition, mirror.LogicPosition);
+        Assert.Equal(1, mirror.SwitchAnimCount);
+    }
+
+    [Fact]
     public void LoadedDartsMakeTheNextTapShotWaitTheFullShotSpace()
     {
         using var fx = WithShipped(13, 7);

@@ -83,10 +83,10 @@ public sealed partial class TowerElement
 
     public void MirrorMoveToBase(TowerBase towerBase, bool isFirst)
     {
-        _ = isFirst;
         if (TowerMirror is { } mirror && mirror.IsSwitch())
         {
             mirror.PlaceAt(towerBase.LogicPosition);
+            mirror.PlaySwitchAnim(isFirst);
         }
     }
 

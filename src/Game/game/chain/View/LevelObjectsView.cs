@@ -18,6 +18,8 @@ public sealed class LevelObjectsView : Component
     private int usedCovers;
     private int usedProps;
     private int usedShapes;
+    private int mirrorJumpSeen;
+    private float mirrorJumpFor = -1f;
 
     public ChainBoardView? BoardView { get; set; }
 
@@ -188,7 +190,17 @@ public sealed class LevelObjectsView : Component
         {
             var body = TakeShape(ShapeKind.Circle);
             body.Color = Color.FromHex(mirror!.m_MirrorType == MirrorType.None ? "#6B4A3B" : "#3B2A22");
-            body.Size = new Vector2(170f, 170f);
+            if (mirror.SwitchAnimCount != mirrorJumpSeen)
+            {
+                mirrorJumpSeen = mirror.SwitchAnimCount;
+                mirrorJumpFor = 0f;
+            }
+            else if (mirrorJumpFor >= 0f)
+            {
+                mirrorJumpFor += Platform.Time?.DeltaTime ?? 0f;
+            }
+
+            body.Size = new Vector2(170f, 170f) * LevelPlayDriver.BodyAnimScale("body_simple_jump", mirrorJumpFor);
             body.SortingOrder = 20;
             var shake = mirror.IsShaking ? new Vector3(MathF.Sin(board.Frame * 1.3f) * 4f, 0f, 0f) : Vector3.Zero;
             body.Transform.Position = mirror.LogicPosition + shake;
