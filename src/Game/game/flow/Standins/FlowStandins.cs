@@ -230,8 +230,15 @@ public static class LastChance
 
     public static bool League() => FlowHooks.LeagueRunning() && LevelDataMgr.Instance.winningCount >= LeagueWins;
 
+    public const string EventsStandin = "last-chance tag: the league's streak only until the events add their rules";
+
     public static bool Any()
     {
+        if (Rules.Count == 0)
+        {
+            StandinLog.Once(EventsStandin);
+        }
+
         if (League())
         {
             return true;
