@@ -221,6 +221,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "level pass: league, event, task, ranking, minigame and guild counts",
         "expert, hundred-battles and solo result panels: the lose panel shows",
         "event lookup (no events)",
+        "last-chance tag: the league's streak only until the events add their rules",
         "event loss",
         "daily task index",
         "settlement: daily tasks, events, expert data, activities and cloud upload",

@@ -210,6 +210,7 @@ public sealed class PopTextManager : Singleton<PopTextManager>
 
     private static void Played(PopTextType type)
     {
+        ResultElement.CountPopText(type);
         try
         {
             PopTextPlayed?.Invoke(type);

@@ -84,6 +84,22 @@ public sealed class DrillPreviewTests : QuietPlay
     }
 
     [Fact]
+    public void TheDrillItsArrowAndItsAfterImagesLookBackAlongTheTrack()
+    {
+        var (_, drill) = Waiting(StraightPath(3000f));
+        var path = drill.pathData!;
+        var ghost = drill.Ghost;
+        ghost.Update(0.2f);
+
+        // A straight track running towards +x: back along it is −x, a quarter turn from up.
+        var back = path.GetBackDirectionAtDis(drill.satrProgress, drill.satrProgress).Z;
+        Assert.Equal(90f, MathF.Abs(back), 2);
+        Assert.Equal(back, drill.ModelZ, 3);
+        Assert.Equal(back, ghost.ArrowAngle, 2);
+        Assert.All(ghost.AfterImages, a => Assert.Equal(back, a.angle, 2));
+    }
+
+    [Fact]
     public void RecoveringAnAfterImageTwicePoolsItOnce()
     {
         var (_, drill) = Waiting(StraightPath(3000f));

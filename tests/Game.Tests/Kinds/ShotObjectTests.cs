@@ -136,6 +136,19 @@ public sealed class ShotObjectTests
         Assert.Equal(1.5f, FlyRocket.Duration(Vector2.Zero, new Vector2(2000f, 0f)));
         Assert.Equal(0.8f, FlyRocket.Duration(Vector2.Zero, new Vector2(300f, 0f)));
     }
+
+    [Fact]
+    public void AFleeingStormBirdFliesThroughItsKneeToPastTheFlyOutPointInTwoSeconds()
+    {
+        var (knee, target) = StateBossEscape.FlyOff();
+        Assert.Equal(StateBossEscape.FlyOutPoint + new Vector2(400f, 600f), target);
+        Assert.Equal(target / 2f, knee);
+        Assert.Equal(Vector2.Zero, FlyRocket.Move(Vector2.Zero, knee, target, 0f));
+        Assert.Equal(target, FlyRocket.Move(Vector2.Zero, knee, target, FlyRocket.KneeMoveTime));
+        Assert.Equal(target, FlyRocket.Move(Vector2.Zero, knee, target, 5f));
+        var half = FlyRocket.Move(Vector2.Zero, knee, target, FlyRocket.KneeMoveTime / 2f);
+        Assert.Equal(knee.X, half.X, 2);
+    }
 }
 
 public sealed class ColourSkillTests : QuietPlay

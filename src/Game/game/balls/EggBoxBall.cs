@@ -34,7 +34,7 @@ public sealed class EggBoxBall : BaseBall
         var count = 0;
         board.BallElement.AccessAllBalls((b, p) =>
         {
-            if (b.OwnerPath is { ExitType: 1 or 2 })
+            if (b.IsPathTitan() || b.IsPathYarnDragon())
             {
                 return false;
             }

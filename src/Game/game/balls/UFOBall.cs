@@ -101,6 +101,7 @@ public sealed class UFOBall : BaseBall
         TransitionMoveState(MoveStates.Normal);
         TransitionState(BallStates.ToFly, [target]);
         PlayAnim("UFO_Up", false);
+        UpdateToFly(true);
         var e = board.BallElement;
         e.UFOLayer += 2;
         if (e.UFOLayer > 30)
@@ -110,6 +111,19 @@ public sealed class UFOBall : BaseBall
 
         flyLayer = e.UFOLayer;
         flyFrame = 0;
+    }
+
+    /// <summary>The saucer grows as it lifts off and shrinks back as it lands; the drawn size only.</summary>
+    public override void UpdateToFly(bool isUp)
+    {
+        if (!isUp)
+        {
+            PlayAnim("UFO_Down", false);
+        }
+
+        var model = this;
+        MarblePuzzle.Engine.Tweens.Kill(model);
+        MarblePuzzle.Engine.Tweens.To(() => model.ModelScale, s => model.ModelScale = s, isUp ? 1.25f : 1f, 0.35f).SetTarget(model);
     }
 
     /// <summary>

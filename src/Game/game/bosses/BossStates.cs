@@ -332,6 +332,13 @@ public sealed class StateBossEscape : StateOwner<BaseBoss>
     /// <summary>Where the storm bird flies off to, in its own space; the level window keeps it.</summary>
     public static Vector2 FlyOutPoint { get; set; } = new(0f, 600f);
 
+    /// <summary>The storm bird's flight off the board, from where it stood: up and out past the fly-out point, through a knee half-way.</summary>
+    public static (Vector2 knee, Vector2 target) FlyOff()
+    {
+        var target = FlyOutPoint + new Vector2(400f, 600f);
+        return (target / 2f, target);
+    }
+
     public override void OnEnter(object[] args)
     {
         SoundManager.PlayAudioEffect("BossEscape");

@@ -92,8 +92,8 @@ public sealed class BossView : Component
         var length = BossClips.Length(boss.style, "In");
         if (boss.StateEquals(BaseBoss.StateEscape))
         {
-            var k = Math.Clamp((now - (float)boss.AnimStartTime) / length, 0f, 1f);
-            return Bezier.GetBesierPoint(null, [Vector2.Zero, new Vector2(-200f, 300f), from], FlyRocket.GetEvaluate(k, 1f));
+            var (knee, target) = StateBossEscape.FlyOff();
+            return FlyRocket.Move(Vector2.Zero, knee, target, now - (float)boss.AnimStartTime);
         }
         if (boss.EnteredAt < 0d)
         {

@@ -249,5 +249,48 @@ public sealed partial class BallElement
         {
             SetGuideBall(BallStyle.None, o.type);
         }
+
+        // The kinds the path brings besides its scattered and fixed balls: runs, centre groups, the second fixed
+        // lists and the waves still to come all want their panels too.
+        if (waved != null)
+        {
+            GuideKinds(waved.seriesInfos, waved.centerFixedBallInfos, waved.fixedBallInfos_2);
+        }
+
+        GuideKinds(path.seriesInfos, path.centerFixedBallInfos, path.fixedBallInfos_2);
+        GuideFixed(path.fixedBallInfos_1);
+        foreach (var later in path.ballInfoList)
+        {
+            foreach (var b in later.ballInfos)
+            {
+                SetGuideBall((BallStyle)b.style, -1);
+            }
+
+            GuideFixed(later.fixedBallInfos);
+            GuideKinds(later.seriesInfos, later.centerFixedBallInfos, later.fixedBallInfos_2);
+        }
+    }
+
+    private void GuideKinds(List<SeriesInfo> series, List<FixedBallInfos> centre, List<FixedBallInfo> second)
+    {
+        foreach (var s in series)
+        {
+            SetGuideBall((BallStyle)s.style, -1);
+        }
+
+        foreach (var group in centre)
+        {
+            GuideFixed(group.fixedBallInfos);
+        }
+
+        GuideFixed(second);
+    }
+
+    private void GuideFixed(List<FixedBallInfo> balls)
+    {
+        foreach (var f in balls)
+        {
+            SetGuideBall((BallStyle)f.style, f.obstacle);
+        }
     }
 }

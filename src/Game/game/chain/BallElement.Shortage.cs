@@ -112,6 +112,9 @@ public sealed partial class BallElement
             case BallStyle.Stone: stoneBall++; break;
             case BallStyle.Owl1 or BallStyle.Owl2 or BallStyle.Owl3: owlNum++; break;
             case BallStyle.BirdcageBall1 or BallStyle.BirdcageBall2 or BallStyle.BirdcageBall3: birdcage++; break;
+
+            // A hat one clear from its rabbit's catch (or already closed) stands for a rabbit the level can have.
+            case BallStyle.MagicHatBall when b.SurplusClear() <= 1: magicHat++; break;
             case BallStyle.Machine when b.ExtraParams is { Length: > 0 } p:
                 MachineTou += p[0] == 1 ? 1 : 0;
                 MachineWei += p[0] == 2 ? 1 : 0;

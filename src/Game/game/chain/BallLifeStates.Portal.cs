@@ -99,6 +99,7 @@ public sealed class StatePortal(BaseBall owner) : StateOwner<BaseBall>(BallState
         {
             // Out of the twin: the ball starts at its far point, heading the way it will fly on.
             owner.LogicPosition = correspondingExitPos;
+            owner.StopAnimation();
             owner.ShootDirction = shootDirction;
             owner.ModelDirction = new Vector3(shootDirction, 0f);
             owner.ModelEulerAngles = owner.Style == BallStyle.Bomb

@@ -153,6 +153,7 @@ public sealed class StateToFly(BaseBall owner) : StateOwner<BaseBall>(BallStates
         if (animFrame == 0)
         {
             animFrame = Now + UtilsTime.Seconds2Frame(LandingSeconds);
+            owner.UpdateToFly(false);
         }
 
         if (Now < animFrame || owner.OwnerPath is not { } path)

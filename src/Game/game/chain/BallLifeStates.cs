@@ -26,6 +26,8 @@ public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates
             owner.LastPosition = position;
             owner.LogicPosition = position;
         }
+
+        owner.PlayAnimation();
     }
 
     public override void OnStay(object[] args) => owner.GoingStep();
@@ -58,6 +60,7 @@ public sealed class StateBackup(BaseBall owner) : StateOwner<BaseBall>(BallState
         owner.m_IsStatic = true;
         owner.Progress = 0f;
         owner.ModelDirction = Vector3.Zero;
+        owner.PlayAnimation();
     }
 
     public override void OnStay(object[] args) => owner.Progress += 2.3999999f;
@@ -81,6 +84,7 @@ public sealed class StateShooting(BaseBall owner) : StateOwner<BaseBall>(BallSta
         towerSpeed = args.Length > 0 && args[0] is float f ? f : 1f;
         owner.SetLayer(BallLayer.Shooting);
         owner.LastPosition = owner.LogicPosition;
+        owner.StopAnimation();
         owner.ModelDirction = new Vector3(owner.ShootDirction, 0f);
         owner.SetTailActive(true);
         if (args.Length > 1)

@@ -28,6 +28,7 @@ public abstract partial class BaseBall
 
         specialCollect = SpecialCollect.Get();
         specialCollect.InitData(this, type, Layer + 1);
+        RefreshSpecialCollect();
     }
 
     /// <summary>A cleared ball hands its collectible in.</summary>

@@ -28,6 +28,7 @@ public abstract partial class BaseBall
         extraEffect.InitData(this, type, isBase, angle, args);
         extraEffect.SetLayer(Layer + 2);
         extraEffect.SetMask(IsMask);
+        RefreshExtraEffect();
     }
 
     internal void ForgetExtraEffect(ExtraEffectBase effect)

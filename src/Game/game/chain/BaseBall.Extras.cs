@@ -32,6 +32,7 @@ public abstract partial class BaseBall
         }
 
         ride.extraObstacle.InitData(this, type, isBase, angle, args);
+        RefreshExtraObstacle();
     }
 
     /// <summary>A covering that lost a layer reports its new kind to the ball's record.</summary>
@@ -54,6 +55,7 @@ public abstract partial class BaseBall
 
         ride.extraProp ??= ExtraProp.Get();
         ride.extraProp.InitData(this, type, Layer + 2, isInAnim);
+        RefreshExtraProp();
     }
 
     public void SetMark(BallMarkType type)

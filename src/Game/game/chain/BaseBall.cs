@@ -444,6 +444,7 @@ public abstract partial class BaseBall : ICollision
     public virtual void Release()
     {
         ReleaseSpecial();
+        ResetHooks();
         IsGrey = false;
         ride.next = null;
         prev = null;

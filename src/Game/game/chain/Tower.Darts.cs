@@ -29,6 +29,7 @@ public sealed partial class Tower
         if (isPlayAnim)
         {
             Darts.IsShowEffect(true);
+            GameController.ClearSpaceCount?.Invoke();
             SoundManager.PlayAudioEffect("Shuriken_Ready");
         }
     }

@@ -26,6 +26,11 @@ public sealed partial class Tower
             Log.I("炮台状态 = " + state);
         }
 
+        if (state != TowerState.Note)
+        {
+            musicindex = 0;
+        }
+
         State = state;
     }
 
@@ -176,6 +181,12 @@ public sealed partial class Tower
         var b = balls[0];
         balls.RemoveAt(0);
         GenerateBall();
+        if (b.Style == BallStyle.Energy)
+        {
+            TypeEventSystem.Send(new EventType.StopScreenEffect((int)ScreenEffectType.Energy));
+            SetEnergyEff(false);
+        }
+
         EffectManager.Play(10146, ShootPoint);
         b.TransitionState(BallStates.Died);
     }

@@ -102,6 +102,14 @@ public sealed partial class Tower
         State = TowerState.Normal;
         ShotCount = 0;
         preBallInfo = (-1, 0);
+        ResetLooks();
+
+        // A shooter is made for one skin; the element makes a new one when the player changes it.
+        if (skinInUse < 0)
+        {
+            TakeSkin();
+        }
+
         playerData.BallElement.GenerateTowerBallVo(fixedAmmunition);
 
         if (!registered)
@@ -173,7 +181,11 @@ public sealed partial class Tower
     }
 
     /// <summary>The ready ball sits at the shot point, the backup ball at the shooter's centre.</summary>
-    public void SetReadyBallPos() => PlaceHeld(balls, ShootPoint, LogicPosition);
+    public void SetReadyBallPos()
+    {
+        PlaceHeld(balls, ShootPoint, LogicPosition);
+        UpdateSmallBallSprite();
+    }
 
     /// <summary>A held ball leaves from a point along a shot direction (against which it flies).</summary>
     internal static void Launch(BaseBall b, Vector3 at, Vector2 shotDirection, float speed)
@@ -282,6 +294,7 @@ public sealed partial class Tower
         FireMirror();
         if (IsSilenced)
         {
+            SilencedShot();
             return;
         }
 
@@ -302,6 +315,7 @@ public sealed partial class Tower
         if (b.Style == BallStyle.Energy && (balls.Count < 2 || balls[1].Style != BallStyle.Energy))
         {
             TypeEventSystem.Send(new EventType.StopScreenEffect((int)ScreenEffectType.Energy));
+            SetEnergyEff(false);
         }
 
         balls.RemoveAt(0);

@@ -94,6 +94,12 @@ public sealed class TowerDarts
             return;
         }
 
+        // The last dart is gone: a moment later the next tap shot waits the full shot space again.
+        if (GameController.ClearSpaceCount is { } clear)
+        {
+            MarblePuzzle.Engine.Tweens.DelayedCall(0.24f, clear);
+        }
+
         if (tower?.PlayerData is { } board && board.BallElement.IsPathBallStyle(BallStyle.DartboardBall))
         {
             Type = DartsType.Add;

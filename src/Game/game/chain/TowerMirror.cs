@@ -166,6 +166,18 @@ public sealed class TowerMirror
     }
 
     /// <summary>Neither breaking nor gone: the shooter element may move it.</summary>
+    /// <summary>How often the mirror started its jump onto a base; a view restarts the hop on a change.</summary>
+    public int SwitchAnimCount { get; private set; }
+
+    /// <summary>The jump onto a new base; the first placement of a level shows none.</summary>
+    public void PlaySwitchAnim(bool isFirst)
+    {
+        if (!isFirst)
+        {
+            SwitchAnimCount++;
+        }
+    }
+
     public bool IsSwitch() => m_MirrorType is not (MirrorType.EndAnim or MirrorType.End);
 
     public void UpdateLogic()

@@ -15,6 +15,10 @@ public sealed class LevelPlayDriver : Component
     private SpriteRenderer? backup;
     private ShapeRenderer? aim;
     private SceneObject? towerObject;
+    private ShapeRenderer? energyGlow;
+    private int bodyAnimSeen;
+    private float bodyAnimFor = -1f;
+    private string? bodyAnim;
     private TextRenderer? resultLine;
     private TextRenderer? hud;
     private bool reported;
@@ -57,6 +61,11 @@ public sealed class LevelPlayDriver : Component
         {
             Shape = ShapeKind.Circle, Size = new Vector2(190f, 190f), Color = Color.FromHex("#3b4a6b"),
             SortingLayer = layer, SortingOrder = 20,
+        });
+        energyGlow = scene.CreateObject("EnergyGlow", towerObject).AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Circle, Size = new Vector2(230f, 230f), Color = Color.FromHex("#7FE8FF").WithAlpha(0f),
+            SortingLayer = layer, SortingOrder = 19,
         });
         var aimObject = scene.CreateObject("Aim", SceneObject);
         aim = aimObject.AddComponent(new ShapeRenderer
@@ -193,14 +202,24 @@ public sealed class LevelPlayDriver : Component
             return;
         }
 
-        towerObject.Transform.Position = tower.LogicPosition;
+        // The opening tour shows the shooter on other bases; its balls go along.
+        var shown = session.Board.TowerElement.ShownTowerPosition;
+        var offset = shown - tower.LogicPosition;
+        towerObject.Transform.Position = shown;
+        towerObject.Transform.LocalScale = new Vector3(BodyScale(tower));
         if (towerObject.GetComponent<ShapeRenderer>() is { } body)
         {
             body.Color = LevelObjectsView.BodyColour(tower.State);
         }
 
-        Place(ready, tower.ReadyBall);
-        Place(backup, tower.BackupBall);
+        if (energyGlow != null)
+        {
+            var pulse = 0.35f + (0.15f * MathF.Sin((float)(Platform.Time?.UnscaledTime ?? 0d) * 6f));
+            energyGlow.Color = energyGlow.Color.WithAlpha(tower.EnergyEffShown ? pulse : 0f);
+        }
+
+        Place(ready, tower.ReadyBall, offset);
+        Place(backup, tower.BackupBall, offset, tower.SmallBallStyle);
         // The line reaches to the first ball the aim meets.
         var from = tower.ShootPoint;
         var to = from + new Vector3(-tower.Up * MathF.Max(tower.RefreshAimLine(), 0f) * Tower.AimUnit, 0f);
@@ -209,7 +228,7 @@ public sealed class LevelPlayDriver : Component
         aim.Color = aim.Color.WithAlpha(session.CanShoot() ? 0.35f : 0f);
     }
 
-    private void Place(SpriteRenderer renderer, BaseBall? ball)
+    private void Place(SpriteRenderer renderer, BaseBall? ball, Vector3 offset, BallStyle? look = null)
     {
         if (ball == null)
         {
@@ -218,8 +237,42 @@ public sealed class LevelPlayDriver : Component
         }
 
         renderer.Color = Color.White;
-        renderer.Sprite = SpriteFor(ball.Style);
-        renderer.Transform.Position = ball.LogicPosition;
+        renderer.Sprite = SpriteFor(look ?? ball.Style);
+        renderer.Transform.Position = ball.LogicPosition + offset;
+    }
+
+    /// <summary>The body's size in its hop: a jump swells and settles, the hop out of a base shrinks it away.</summary>
+    private float BodyScale(Tower tower)
+    {
+        var dt = Platform.Time?.DeltaTime ?? 0f;
+        if (tower.BodyAnimCount != bodyAnimSeen)
+        {
+            bodyAnimSeen = tower.BodyAnimCount;
+            bodyAnim = tower.BodyAnim;
+            bodyAnimFor = 0f;
+        }
+        else if (bodyAnimFor >= 0f)
+        {
+            bodyAnimFor += dt;
+        }
+
+        return BodyAnimScale(bodyAnim, bodyAnimFor);
+    }
+
+    /// <summary>The body's scale <paramref name="seconds"/> into one of its animations; 1 outside them.</summary>
+    public static float BodyAnimScale(string? anim, float seconds)
+    {
+        if (seconds < 0f)
+        {
+            return 1f;
+        }
+
+        return anim switch
+        {
+            "body_simple_jump" when seconds < 0.3f => 1f + (0.2f * MathF.Sin(seconds / 0.3f * MathF.PI)),
+            "body_simple_Out" when seconds < 0.2f => 1f - (0.6f * (seconds / 0.2f)),
+            _ => 1f,
+        };
     }
 }
 

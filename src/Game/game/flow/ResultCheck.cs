@@ -41,6 +41,8 @@ public sealed class ResultCheck : IDisposable
             TypeEventSystem.Register<EventType.BossHurt>(OnBossHurt);
             TypeEventSystem.Register<EventType.BossDied>(OnBossDied);
             TypeEventSystem.Register<EventType.LevelDecided>(OnDecided);
+            TypeEventSystem.Register<EventType.BirdcageBreak>(OnBirdcageBreak);
+            TypeEventSystem.Register<EventType.BirdFlyEnd>(OnBirdFlyEnd);
         }
     }
 
@@ -58,6 +60,10 @@ public sealed class ResultCheck : IDisposable
     private void OnBallToEnd(EventType.BallToEnd e) => Result.StartResultCheck(e.failType);
 
     private void OnBossHurt(EventType.BossHurt e) => Result.BossHurtCallback();
+
+    private void OnBirdcageBreak(EventType.BirdcageBreak e) => Result.BirdcageBreakCallback();
+
+    private void OnBirdFlyEnd(EventType.BirdFlyEnd e) => Result.BirdFlyEndCallback();
 
     private void OnBossDied(EventType.BossDied e)
     {
@@ -124,6 +130,8 @@ public sealed class ResultCheck : IDisposable
             TypeEventSystem.UnRegister<EventType.BossHurt>(OnBossHurt);
             TypeEventSystem.UnRegister<EventType.BossDied>(OnBossDied);
             TypeEventSystem.UnRegister<EventType.LevelDecided>(OnDecided);
+            TypeEventSystem.UnRegister<EventType.BirdcageBreak>(OnBirdcageBreak);
+            TypeEventSystem.UnRegister<EventType.BirdFlyEnd>(OnBirdFlyEnd);
         }
     }
 }

@@ -13,6 +13,11 @@ public sealed partial class TowerElement
 
     public TowerMoveType MoveType { get; private set; }
 
+    private TowerPath? towerPath;
+
+    /// <summary>The track of a travelling shooter; kept for the next level, shown only in a level that has one.</summary>
+    public TowerPath? TowerPath => towerPath is { IsShown: true } ? towerPath : null;
+
     public void LevelLoaded(LevelInfo level, ActionManager actions)
     {
         Positions.Clear();
@@ -28,6 +33,7 @@ public sealed partial class TowerElement
             _ => TowerMoveType.Linear,
         };
         ReleaseBases();
+        towerPath?.Release();
         m_PlayerData.BallElement.GenerateMirrorBallVo(level.towerMirror);
         if (Positions.Count == 0)
         {
@@ -40,10 +46,24 @@ public sealed partial class TowerElement
         {
             MakeBases(level);
         }
+        else if (Positions.Count >= 2)
+        {
+            towerPath ??= new TowerPath();
+            towerPath.InitData(m_PlayerData, Positions, level.pathStyle);
+        }
 
         // Default and mirror shooters stand on their first base; only a linear one travels its points.
         var places = MoveType == TowerMoveType.Linear ? Positions : Positions.GetRange(0, 1);
+        // Each level gets a fresh shooter, so no state of the last level reaches this one's play; the last
+        // one is ended for good when the player changed the skin since.
+        var last = Tower ?? lastTower;
+        if (last != null && last.GetAssetAddress() != MarblePuzzle.Game.Tower.GetNewAssetAddress())
+        {
+            last.DestoryTower();
+        }
+
         var shooter = Tower ?? new Tower();
+        lastTower = shooter;
         tower = shooter;
         shooter.InitData(m_PlayerData, places, MoveType, level.towerSpeed, level.towerBallInfos, actions);
         if (towerBases.Count > 0)
@@ -58,6 +78,7 @@ public sealed partial class TowerElement
 
         shooter.GenerateBall();
         TowerMirror?.OpeningCamera();
+        HearOpening();
     }
 
     public void UpdateLogic()
@@ -78,6 +99,7 @@ public sealed partial class TowerElement
     {
         Tower?.Release();
         Positions.Clear();
+        towerPath?.Release();
         ReleaseBases();
     }
 }

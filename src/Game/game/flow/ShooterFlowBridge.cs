@@ -44,6 +44,7 @@ public static class ShooterFlowBridge
         GameController.ReplayStep = null;
         GameController.PlayerStep = null;
         GameController.SetTouchEnabled = null;
+        GameController.ClearSpaceCount = null;
         Session?.Dispose();
         Session = null;
         if (root is { IsDestroyed: false })
@@ -99,6 +100,8 @@ public static class ShooterFlowBridge
         {
             Session = session, Camera = GameRoot.Instance?.GameCamera, Locked = autoplay || queue != null, ResultTapped = driver.Report,
         });
+
+        GameController.ClearSpaceCount = touch.ClearSpaceCount;
 
         // The controller switches touches off while the level pauses or is over.
         GameController.SetTouchEnabled = on =>

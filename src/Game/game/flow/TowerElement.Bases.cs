@@ -66,6 +66,7 @@ public sealed partial class TowerElement
         }
 
         shooter.PlaceAt(towerBase.LogicPosition);
+        shooter.PlaySwitchAnim(isFirst);
         if (curTowerBase != null)
         {
             if (TowerMirror != null)
@@ -82,10 +83,10 @@ public sealed partial class TowerElement
 
     public void MirrorMoveToBase(TowerBase towerBase, bool isFirst)
     {
-        _ = isFirst;
         if (TowerMirror is { } mirror && mirror.IsSwitch())
         {
             mirror.PlaceAt(towerBase.LogicPosition);
+            mirror.PlaySwitchAnim(isFirst);
         }
     }
 

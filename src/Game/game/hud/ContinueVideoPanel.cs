@@ -19,7 +19,7 @@ public sealed class ContinueVideoPanel : HudPanel
     /// <summary>Videos needed for this revive, and watched so far.</summary>
     public int VideoCount { get; private set; }
 
-    public int Watched { get; private set; }
+    public int Watched => GameData.MyGameData.m_ResultElement.continueVideoIndex;
 
     /// <summary>Videos a revive costs after <paramref name="revived"/> revives of the attempt.</summary>
     public static int VideosFor(int revived) => revived < 2 ? revived + 1 : 3;
@@ -34,7 +34,7 @@ public sealed class ContinueVideoPanel : HudPanel
     protected override void OnPanelOpen()
     {
         answered = false;
-        Watched = 0;
+        GameData.MyGameData.m_ResultElement.continueVideoIndex = 0;
         VideoCount = VideosFor(GameData.MyGameData.m_ResultElement.revivedCount);
         ShowCount();
     }
@@ -59,7 +59,7 @@ public sealed class ContinueVideoPanel : HudPanel
                 return;
             }
 
-            Watched++;
+            GameData.MyGameData.m_ResultElement.continueVideoIndex++;
             ShowCount();
             if (Watched < VideoCount)
             {

@@ -204,7 +204,10 @@ public sealed class GameWindowEnergy : Component
         var data = GameData.MyGameData;
         data.m_EnergyElement.energy = 0;
         Progress = 0f;
-        (data.m_TowerElement.tower as Tower)?.Replace(BallStyle.Energy);
+        var shooter = data.m_TowerElement.tower as Tower;
+        shooter?.Replace(BallStyle.Energy);
+        shooter?.SetEnergyEff(true);
+        data.m_ResultElement.energyCount++;
         SoundManager.PlayAudioEffect("GetEnergy");
         TypeEventSystem.Send<EventType.EnergyClear>();
     }

@@ -23,7 +23,7 @@ public sealed class StreakArea : Component
     public SuperWinButtomUI? Super => super;
 
     /// <summary>Whether the streak counts in this level (a main level once the streak is open).</summary>
-    public static bool IsOpen() => LevelManager.Instance.playingLevelType == LevelType.Theme && StateGrant.WinningIsOpen();
+    public static bool IsOpen() => LevelManager.Instance.playingLevelType == LevelType.Theme && LevelManager.Instance.isOpenWinnings;
 
     /// <summary>Whether the super streak counts: a main level past its opening level.</summary>
     public static bool SuperIsOpen() =>
@@ -90,7 +90,8 @@ public sealed class StreakArea : Component
     public void ShowLose(int difficulty)
     {
         var streak = DailyStreak.Instance;
-        var lost = streak.winningLose;
+        // The streak as it stood when the level was loaded.
+        var lost = LevelManager.Instance.winningsCount;
         if (SuperIsOpen() && streak.superWinningLose > 0 && lost > 0)
         {
             Place(-Width, true, 0f, true);

@@ -87,9 +87,9 @@ public sealed class BottleBallFly : SkillObject
         var board = playerData!;
         board.BallElement.AddStyleCount(ClearStyle, 1, "none");
         board.BallElement.RemoveStyleCount(t.ClearStyle);
-        t.IsDyeSelect = false;
         var style = t.IsNormal(false) ? ClearStyle : t.Style;
         t.SetStyle(style, ClearStyle);
+        t.UpdateSkin();
         Dyed = true;
         SoundManager.PlayAudioEffect("Match_Jelly");
         if ((int)ClearStyle is >= 0 and <= 6 && GameRoot.Instance != null)

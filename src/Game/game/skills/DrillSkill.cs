@@ -163,11 +163,8 @@ public sealed class DrillSkill : SkillObject
     /// <summary>Idle highlight lines kept for the next preview.</summary>
     public int PooledLines => lineRendererPool.Count;
 
-    private void Face(float at)
-    {
-        var d = pathData!.GetDirectionAtDis(at);
-        ModelZ = UtilsPhysics.UpRotation(-d);
-    }
+    // The drill looks back along the track it bores through.
+    private void Face(float at) => ModelZ = pathData!.GetBackDirectionAtDis(satrProgress, at).Z;
 
     /// <summary>Starts the run (the prop was confirmed and spent).</summary>
     public void Show()
@@ -349,6 +346,9 @@ public sealed class DrillAfterImage
     public float progress;
     public float age;
 
+    /// <summary>Degrees about z: the image looks back along the track behind it.</summary>
+    public float angle;
+
     public bool Active { get; set; }
 
     /// <summary>Laid in a hole's mouth: hidden by the hole's mask.</summary>
@@ -378,8 +378,11 @@ public sealed class DrillGhost
     public bool IsRunning => path != null;
 
     /// <summary>The after-images showing: their path distance and alpha (masked ones are hidden).</summary>
-    public IEnumerable<(float progress, float alpha)> AfterImages =>
-        ghosts.Where(g => !g.Masked).Select(g => (g.progress, 1f - Math.Clamp(g.age / life, 0f, 1f)));
+    public IEnumerable<(float progress, float alpha, float angle)> AfterImages =>
+        ghosts.Where(g => !g.Masked).Select(g => (g.progress, 1f - Math.Clamp(g.age / life, 0f, 1f), g.angle));
+
+    /// <summary>Degrees about z of the arrow: it looks back along the track a little behind it.</summary>
+    public float ArrowAngle => path?.GetBackDirectionAtDis(ArrowProgress, ArrowProgress - 20f).Z ?? 0f;
 
     /// <summary>The after-images showing, as laid.</summary>
     public IReadOnlyList<DrillAfterImage> Showing => ghosts;
@@ -513,7 +516,8 @@ public sealed class DrillGhost
             var g = GetGhost();
             preProgress = progress - preProgress < createDistance ? progress : preProgress + createDistance;
             g.progress = startProgress - preProgress;
-            g.Masked = DrillSkill.IsInGroupMouth(path!, g.progress);
+            g.angle = path!.GetBackDirectionAtDis(g.progress, g.progress - 10f).Z;
+            g.Masked = DrillSkill.IsInGroupMouth(path, g.progress);
         }
 
         distance -= n * createDistance;

@@ -150,6 +150,16 @@ public static class FlyRocket
         return x * x * (3f - (2f * x));
     }
 
+    /// <summary>Seconds the knee-point move of a boss flying off takes.</summary>
+    public const float KneeMoveTime = 2f;
+
+    /// <summary>
+    /// Where the knee-point move stands <paramref name="t"/> seconds in: from the start through the knee to the
+    /// target, eased; it stays at the target once the time is over.
+    /// </summary>
+    public static Vector2 Move(Vector2 start, Vector2 kneePoint, Vector2 targetPoint, float t) =>
+        Bezier.GetBesierPoint(null, [start, kneePoint, targetPoint], GetEvaluate(t, KneeMoveTime));
+
     /// <summary>Seconds a rocket flies from <paramref name="s"/> to <paramref name="e"/>.</summary>
     public static float Duration(Vector2 s, Vector2 e) => Math.Clamp(Vector2.Distance(s, e) / 1000f, 0.8f, 1.5f);
 

@@ -268,22 +268,11 @@ public sealed class TargetRanking
 
     private int Left(BallStyle kind) => board.m_ResultElement.CollectBallCount(kind);
 
-    private bool IsCompoundCollect() =>
-        Left(BallStyle.Fish) > 0 || Left(BallStyle.MagnetRed) > 0 || Left(BallStyle.CupidLove) > 0 || Left(BallStyle.SpineStone) > 0
-        || Left(BallStyle.Panda3) > 0 || Left(BallStyle.Goblet2) > 0;
+    private bool IsCompoundCollect() => board.m_ResultElement.IsCompoundCollect();
 
-    private bool IsCompoundTargetCollect(BallStyle kind) => kind switch
-    {
-        BallStyle.FishBall0 or BallStyle.FishBall1 => Left(BallStyle.Fish) >= 1,
-        BallStyle.MagnetBlue or BallStyle.MagnetRed => Left(BallStyle.MagnetRed) >= 1,
-        BallStyle.CupidBow or BallStyle.CupidLove => Left(BallStyle.CupidLove) >= 1,
-        BallStyle.SpineStone => Left(BallStyle.SpineStone) >= 1,
-        BallStyle.Panda1 or BallStyle.Panda2 or BallStyle.Panda3 or BallStyle.Bamboo => Left(BallStyle.Panda3) >= 1,
-        BallStyle.Goblet2 => Left(BallStyle.Goblet2) >= 1,
-        _ => false,
-    };
+    private bool IsCompoundTargetCollect(BallStyle kind) => board.m_ResultElement.IsCompoundTargetCollect(kind);
 
-    private bool ExtraObstacleTypeIsNeed(ExtraObstacleType type) => type == ExtraObstacleType.Snow && Left(BallStyle.SceneSnow) >= 1;
+    private bool ExtraObstacleTypeIsNeed(ExtraObstacleType type) => board.m_ResultElement.ExtraObstacleTypeIsNeed(type);
 
     private bool HasAdornment(AdornmentStyle style, Func<BaseAdornment, bool> match) =>
         board.m_AdornmentElement.GetAdornment().Exists(a => a.Style == style && match(a));

@@ -27,7 +27,7 @@ public sealed class WallTrigger : BaseTrigger
 
     public float Height { get; private set; }
 
-    /// <summary>Bounces made in this level.</summary>
+    /// <summary>Bounces made in this level: one per touch, however many steps a ball stays against the wall.</summary>
     public int Bounces { get; private set; }
 
     public void InitData(TriggerInfo info)
@@ -45,7 +45,11 @@ public sealed class WallTrigger : BaseTrigger
         var shots = board.BallElement.shootBalls;
         for (var i = 0; i < shots.Count; i++)
         {
-            Bounce(shots[i]);
+            var ball = shots[i];
+            if (!Bounce(ball))
+            {
+                ball.ExitTrigger(this);
+            }
         }
     }
 
@@ -98,7 +102,10 @@ public sealed class WallTrigger : BaseTrigger
             var reflected = s - (2f * Vector2.Dot(s, worldNormal) * worldNormal);
             ball.ShootDirction = reflected;
             ball.ModelDirction = new Vector3(reflected, 0f);
-            Bounces++;
+            if (ball.EnterTrigger(this))
+            {
+                Bounces++;
+            }
         }
 
         return true;

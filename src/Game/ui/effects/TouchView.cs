@@ -85,14 +85,7 @@ public sealed partial class TouchView : Component
         var world = Camera.ScreenToWorldPoint(screen);
         if (input.GetPointerDown())
         {
-            if (IsOverView(screen))
-            {
-                pressing = false;
-            }
-            else
-            {
-                Press(world);
-            }
+            OnDown(screen);
         }
         else if (pressing && input.GetPointer())
         {
@@ -105,7 +98,33 @@ public sealed partial class TouchView : Component
 
         if (input.GetPointerUp())
         {
-            Release(world, ShotGate.Now);
+            OnUp(screen);
+        }
+    }
+
+    /// <summary>The pointer went down at a screen point: a press on the board, unless a view lies over it.</summary>
+    public void OnDown(Vector2 screen)
+    {
+        if (Camera == null)
+        {
+            return;
+        }
+
+        if (IsOverView(screen))
+        {
+            pressing = false;
+            return;
+        }
+
+        Press(Camera.ScreenToWorldPoint(screen));
+    }
+
+    /// <summary>The pointer came up at a screen point: the release of the press, on the shot gate's clock.</summary>
+    public void OnUp(Vector2 screen)
+    {
+        if (Camera != null)
+        {
+            Release(Camera.ScreenToWorldPoint(screen), ShotGate.Now);
         }
     }
 

@@ -86,10 +86,9 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
 
         showRemainNum = 0;
         TypeEventSystem.Send<EventType.BirdcageBreak>();
-        playerData!.m_ResultElement.BirdcageBroken();
         anim.Play(StyleNumber, "BoxBreak");
         birdsLeft = BirdCount;
-        nextBirdFrame = playerData.Frame + 10;
+        nextBirdFrame = playerData!.Frame + 10;
     }
 
     public override void UpdateLogic()
@@ -111,7 +110,6 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
 
                 SoundManager.PlayAudioEffect("TargetCollect2");
                 TypeEventSystem.Send<EventType.BirdFlyEnd>();
-                board.m_ResultElement.BirdArrived();
             });
         }
     }

@@ -56,14 +56,14 @@ public sealed class BoardObjectsView : Component
 
                 if (o is DrillSkill { Ghost.IsRunning: true, pathData: { } path } drill)
                 {
-                    foreach (var (p, alpha) in drill.Ghost.AfterImages)
+                    foreach (var (p, alpha, angle) in drill.Ghost.AfterImages)
                     {
-                        Sprite(KindLooks.ShotSpriteName(SkillObjectType.Drill, 0), path.GetPositionAtDis(p), drill.ModelZ, 40f, alpha * 0.6f, 158);
+                        Sprite(KindLooks.ShotSpriteName(SkillObjectType.Drill, 0), path.GetPositionAtDis(p), angle, 40f, alpha * 0.6f, 158);
                     }
 
                     if (drill.Ghost is { ArrowShown: true, ArrowMasked: false } arrow)
                     {
-                        Sprite(KindLooks.ShotSpriteName(SkillObjectType.Drill, 0), path.GetPositionAtDis(arrow.ArrowProgress), drill.ModelZ, 48f, 0.9f, 159);
+                        Sprite(KindLooks.ShotSpriteName(SkillObjectType.Drill, 0), path.GetPositionAtDis(arrow.ArrowProgress), arrow.ArrowAngle, 48f, 0.9f, 159);
                     }
                 }
 

@@ -208,12 +208,12 @@ public sealed class ChainBoardView : Component
 
         var hidden = ball.IsEnterWormhole && ball.IsMask;
         renderer.Color = hidden ? Color.White.WithAlpha(0f) : ball.IsGrey ? GreyTint : Color.White;
-        renderer.Sprite = SpriteFor(ball.Style, GameController.g_CurLogicFrame, ball.LookVariant);
+        renderer.Sprite = SpriteFor(ball.Style, ball.AnimationFrame(GameController.g_CurLogicFrame), ball.LookVariant);
         renderer.SortingOrder = ball.Layer;
         var t = obj.Transform;
-        t.Position = ball.RenderPosition;
+        t.Position = ball.RenderPosition + ball.ModelOffset;
         t.LocalRotation = ball.ModelEulerAngles.Z + SpriteAnimation.RollAngle(ball.Progress);
-        t.LocalScale = ball.LogicScale;
+        t.LocalScale = ball.LogicScale * ball.ModelScale;
     }
 
     private void AddBallObject()

@@ -18,6 +18,8 @@ public sealed class LevelObjectsView : Component
     private int usedCovers;
     private int usedProps;
     private int usedShapes;
+    private int mirrorJumpSeen;
+    private float mirrorJumpFor = -1f;
 
     public ChainBoardView? BoardView { get; set; }
 
@@ -149,21 +151,21 @@ public sealed class LevelObjectsView : Component
         var element = board.TowerElement;
 
         // A travelling shooter's track: a band through its points, with end pieces.
-        if (element.MoveType == TowerMoveType.Linear && element.Positions.Count >= 2)
+        if (element.TowerPath is { } track && track.Ends() is { } ends)
         {
-            var points = element.Positions;
+            var points = track.Points;
             for (var i = 0; i + 1 < points.Count; i++)
             {
                 var band = TakeShape(ShapeKind.Line);
                 band.Color = Color.FromHex("#56627A").WithAlpha(0.8f);
-                band.Width = 37f;
+                band.Width = TowerPath.PathWidth;
                 band.SortingOrder = 14;
                 band.Transform.Position = Vector3.Zero;
                 band.From = new Vector2(points[i].X, points[i].Y);
                 band.To = new Vector2(points[i + 1].X, points[i + 1].Y);
             }
 
-            foreach (var end in new[] { points[0], points[^1] })
+            foreach (var end in new[] { ends.left.at, ends.rightEnd.at })
             {
                 var piece = TakeShape(ShapeKind.Circle);
                 piece.Color = Color.FromHex("#8D9BB5");
@@ -188,7 +190,17 @@ public sealed class LevelObjectsView : Component
         {
             var body = TakeShape(ShapeKind.Circle);
             body.Color = Color.FromHex(mirror!.m_MirrorType == MirrorType.None ? "#6B4A3B" : "#3B2A22");
-            body.Size = new Vector2(170f, 170f);
+            if (mirror.SwitchAnimCount != mirrorJumpSeen)
+            {
+                mirrorJumpSeen = mirror.SwitchAnimCount;
+                mirrorJumpFor = 0f;
+            }
+            else if (mirrorJumpFor >= 0f)
+            {
+                mirrorJumpFor += Platform.Time?.DeltaTime ?? 0f;
+            }
+
+            body.Size = new Vector2(170f, 170f) * LevelPlayDriver.BodyAnimScale("body_simple_jump", mirrorJumpFor);
             body.SortingOrder = 20;
             var shake = mirror.IsShaking ? new Vector3(MathF.Sin(board.Frame * 1.3f) * 4f, 0f, 0f) : Vector3.Zero;
             body.Transform.Position = mirror.LogicPosition + shake;

@@ -60,6 +60,9 @@ public static partial class GameController
     /// <summary>Switches the level's touch surface on or off.</summary>
     public static Action<bool>? SetTouchEnabled { get; set; }
 
+    /// <summary>A shot made by other means (loaded darts, the miner's hook): the next tap shot waits the full shot space.</summary>
+    public static Action? ClearSpaceCount { get; set; }
+
     /// <summary>A guide is running (it may act while paused).</summary>
     public static Func<bool> IsGuiding { get; set; } = () => false;
 

@@ -91,6 +91,13 @@ public sealed class LevelManager
     public TargetType targetType;
     public Difficulty difficulty = Difficulty.Normal;
 
+    /// <summary>The daily win streak and whether it is open, as they stood when the playing level was loaded.</summary>
+    public int winningsCount;
+    public bool isOpenWinnings = true;
+
+    /// <summary>The analytics user tag set at the last load: "isLast" when the level may end a run the player is on.</summary>
+    public string userTag = "";
+
     public int minerRankingDiffict, minerRankingCount;
     public int clownRankingDiffict, clownRankingCount;
     public int moleRankingDiffict, moleRankingCount;
@@ -540,6 +547,8 @@ public sealed class LevelManager
         mainFail = MainFailType.None;
         isLoading = true;
         lastLoadError = null;
+        winningsCount = StateGrant.WinningCount();
+        isOpenWinnings = StateGrant.WinningIsOpen();
         minerRankingDiffict = minerRankingCount = 0;
         clownRankingDiffict = clownRankingCount = 0;
         Global.turntableIndex = 0;
@@ -547,6 +556,8 @@ public sealed class LevelManager
         christmasRankingDiffict = christmasRankingCount = 0;
         dragonRankingDiffict = dragonRankingCount = 0;
 
+        userTag = levelType == LevelType.Theme && FlowHooks.IsLastChance() ? LastTag : "";
+        FlowHooks.SetUserTag(userTag);
         difficulty = levelType == LevelType.Theme ? TierFor(theme, level) : Difficulty.Normal;
         Log.I(string.Format(CultureInfo.InvariantCulture, "Loading level: theme {0} level {1} difficulty {2}", theme + 1, level + 1, difficulty));
 
@@ -597,6 +608,8 @@ public sealed class LevelManager
 
     /// <summary>Loads asked for so far, refused ones too: what a screen change compares to see a level asked for since.</summary>
     public int LoadRequests { get; private set; }
+
+    public const string LastTag = "isLast";
 
     public bool LoadAfresh() => LoadLevel(playingLevelType, playingTheme, playingLevel, false);
 

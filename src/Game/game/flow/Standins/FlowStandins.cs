@@ -161,6 +161,21 @@ public static class FlowHooks
 
     public static Func<int> LeagueRoundLevel { get; set; } = () => 0;
 
+    /// <summary>
+    /// Whether a theme level may end a run the player is on (the league at four wins and more, and the events
+    /// that add their own rule): the analytics tag of the level then says so.
+    /// </summary>
+    public static Func<bool> IsLastChance { get; set; } = LastChance.Any;
+
+    /// <summary>The game SDK's analytics user tag.</summary>
+    public static Action<string> SetUserTag { get; set; } = tag =>
+    {
+        if (FlowSdk.Live)
+        {
+            QKGame.QKGameSDK.UserTag(tag);
+        }
+    };
+
     /// <summary>Spends one life for a level given up.</summary>
     public static Action SpendLife { get; set; } = () => AssetDataMgr.GetAssetData(AssetType.Life).Cost(1, QKCResUseTo.levels);
 
@@ -196,4 +211,54 @@ public static class FlowHooks
 
     /// <summary>Advertisement node request by name (the SDK decides whether anything shows).</summary>
     public static Action<string> AdNode { get; set; } = node => QKGame.QKGameSDK.AdNgsShow(node);
+}
+
+/// <summary>
+/// The runs a theme level may end: the league's streak of wins, and whatever the events add (each event, when it
+/// exists, adds its own rule: a run of battles near its end, a balloon on its last stages…).
+/// </summary>
+public static class LastChance
+{
+    public const int LeagueWins = 4;
+
+    private static readonly List<Func<bool>> Rules = [];
+
+    /// <summary>Adds an event's rule; a rule that throws counts as not met.</summary>
+    public static void Add(Func<bool> rule) => Rules.Add(rule);
+
+    public static void Remove(Func<bool> rule) => Rules.Remove(rule);
+
+    public static bool League() => FlowHooks.LeagueRunning() && LevelDataMgr.Instance.winningCount >= LeagueWins;
+
+    public const string EventsStandin = "last-chance tag: the league's streak only until the events add their rules";
+
+    public static bool Any()
+    {
+        if (Rules.Count == 0)
+        {
+            StandinLog.Once(EventsStandin);
+        }
+
+        if (League())
+        {
+            return true;
+        }
+
+        foreach (var rule in Rules.ToArray())
+        {
+            try
+            {
+                if (rule())
+                {
+                    return true;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.E("A last-chance rule failed: " + ex.Message);
+            }
+        }
+
+        return false;
+    }
 }

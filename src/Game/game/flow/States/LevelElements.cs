@@ -108,6 +108,7 @@ public sealed partial class ResultElement : LevelElement
         m_AnimTime = 0;
         waveClearedSteps = -1;
         ReleaseTargets();
+        ReleaseStatistics();
     }
 }
 
@@ -131,11 +132,16 @@ public sealed partial class TowerElement : LevelElement
 
     public object? m_TowerMirror;
 
+    // The shooter of the last level, released: a skin changed since ends it for good.
+    private Tower? lastTower;
+
     public override void Release()
     {
         // The shooter stops listening before the element lets go of it.
         (tower as Tower)?.Release();
         tower = null;
+        StopHearingOpening();
+        ReleaseTrack();
         ReleaseBases();
     }
 }

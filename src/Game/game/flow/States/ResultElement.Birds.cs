@@ -7,7 +7,7 @@ public sealed partial class ResultElement
 {
     public const int BirdsPerCage = 4;
 
-    public void BirdcageBroken()
+    public void BirdcageBreakCallback()
     {
         if (targetType != TargetType.SaveBird)
         {
@@ -18,7 +18,7 @@ public sealed partial class ResultElement
         StartResultCheck(FailType.None);
     }
 
-    public void BirdArrived()
+    public void BirdFlyEndCallback()
     {
         if (targetType != TargetType.SaveBird)
         {

@@ -87,7 +87,7 @@ public sealed partial class SkillElement
                 }
             }
 
-            if (chosen.OwnerPath?.ExitType == 1 && score > 0)
+            if (chosen.IsPathTitan() && score > 0)
             {
                 score--;
             }

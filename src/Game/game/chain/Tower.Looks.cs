@@ -1,0 +1,128 @@
+namespace MarblePuzzle.Game;
+
+// What the shooter shows besides its balls: the energy glow, the small picture of the backup ball, its body
+// animations (the jump between bases, the hop out of the opening tour) and the tune it plays while a note buff
+// keeps it from firing. None of it changes play.
+public sealed partial class Tower
+{
+    private static readonly string[] Tune =
+    [
+        "Piano_A", "Piano_A", "Piano_E", "Piano_E", "Piano_F", "Piano_F", "Piano_E",
+        "Piano_D", "Piano_D", "Piano_C", "Piano_C", "Piano_B", "Piano_B", "Piano_A",
+    ];
+
+    private int musicindex;
+    private int skinInUse = -1;
+
+    /// <summary>Whether the energy glow on the body shows.</summary>
+    public bool EnergyEffShown { get; private set; }
+
+    /// <summary>The ready ball is an energy ball.</summary>
+    public bool IsEnergyBall() => ReadyBall?.Style == BallStyle.Energy;
+
+    public void SetEnergyEff(bool show)
+    {
+        if (EnergyEffShown != show)
+        {
+            EnergyEffShown = show;
+        }
+    }
+
+    /// <summary>The plain colour drawn small over the backup place; none for a special backup ball.</summary>
+    public BallStyle? SmallBallStyle { get; private set; }
+
+    /// <summary>The small picture follows ball 1: only a plain colour ball gets one.</summary>
+    public void UpdateSmallBallSprite()
+    {
+        var backup = BackupBall;
+        SmallBallStyle = balls.Count == 2 && backup != null && backup.IsNormal(false) && (int)backup.Style < 100 ? backup.Style : null;
+    }
+
+    /// <summary>The body animation last started, how often one was started (a view restarts on a change) and the animator's idle pose.</summary>
+    public string? BodyAnim { get; private set; }
+
+    public int BodyAnimCount { get; private set; }
+
+    public int IdlePose { get; private set; }
+
+    private void PlayBodyAnim(string name)
+    {
+        BodyAnim = name;
+        BodyAnimCount++;
+    }
+
+    /// <summary>The jump onto a new base; the first placement of a level shows none.</summary>
+    public void PlaySwitchAnim(bool isFirst)
+    {
+        if (isFirst)
+        {
+            return;
+        }
+
+        SoundManager.PlayAudioEffect("SwitchMask");
+        IdlePose = State switch
+        {
+            TowerState.Normal or TowerState.Snow => 0,
+            TowerState.Silent => 1,
+            TowerState.Bee or TowerState.Note => 2,
+            TowerState.Fire or TowerState.FireSilent => 3,
+            _ => IdlePose,
+        };
+        PlayBodyAnim("body_simple_jump");
+    }
+
+    public void PlayOutAnim() => PlayBodyAnim("body_simple_Out");
+
+    /// <summary>The next note of the tune a silenced shot plays under a note buff; the tune starts over after its last note.</summary>
+    public string GetMusicBallAudio()
+    {
+        var note = Tune[musicindex];
+        musicindex = musicindex >= Tune.Length - 1 ? 0 : musicindex + 1;
+        return note;
+    }
+
+    /// <summary>What a shot does in a state that keeps the ball in: its sound, or the tune's next note.</summary>
+    private void SilencedShot()
+    {
+        switch (State)
+        {
+            case TowerState.Silent or TowerState.BossSilent:
+                SoundManager.PlayAudioEffect("Slience");
+                break;
+            case TowerState.Bee:
+                SoundManager.PlayAudioEffect("Slience2");
+                break;
+            case TowerState.Note:
+                var note = GetMusicBallAudio();
+                MarblePuzzle.Engine.Tweens.DelayedCall(0.3f, () => SoundManager.PlayAudioEffect(note));
+                break;
+        }
+    }
+
+    /// <summary>The skin the shooter was made for, and the one the player uses now.</summary>
+    public string GetAssetAddress() => AssetAddress(skinInUse);
+
+    public static string GetNewAssetAddress() => AssetAddress(TowerSkinDataMgr.Instance.useSkin);
+
+    private static string AssetAddress(int skin) => "Assets/Arts/Prefabs/Scene/Tower/Tower_" + skin.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".prefab";
+
+    /// <summary>Whether <see cref="DestoryTower"/> ended this shooter.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Ends a shooter whose skin is no longer the one in use: it lets its balls go and stops answering the bus.</summary>
+    public void DestoryTower()
+    {
+        Release();
+        IsDestroyed = true;
+    }
+
+    private void TakeSkin() => skinInUse = TowerSkinDataMgr.Instance.useSkin;
+
+    private void ResetLooks()
+    {
+        musicindex = 0;
+        EnergyEffShown = false;
+        SmallBallStyle = null;
+        IdlePose = 0;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Flow;
+using MarblePuzzle.Game.Tests.Shooter;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+
+namespace MarblePuzzle.Game.Tests.LevelRoad;
+
+/// <summary>What the shooter shows around play: the opening tour over its bases, its track, its glow and tune, its skin.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class ShooterShowTests : IDisposable
+{
+    private readonly int skinWas = TowerSkinDataMgr.Instance.useSkin;
+
+    public void Dispose()
+    {
+        TowerSkinDataMgr.Instance.useSkin = skinWas;
+        ShooterFlowBridge.Detach();
+        GameController.ResetForTests();
+    }
+
+    private static FlowFixture WithShipped(int theme, int level)
+    {
+        var fx = new FlowFixture([.. Enumerable.Repeat(15, Math.Max(theme, 3))]);
+        var address = LevelPlayScene.MainLevelAddress(theme, level);
+        fx.Levels.Files[address] = Shipped(address);
+        return fx;
+    }
+
+    [Theory]
+    // shipped level with several bases → the bases the tour shows the shooter on, last to first
+    [InlineData(3, 5, new[] { 1, 0 })]
+    [InlineData(2, 10, new[] { 2, 1, 0 })]
+    public void TheOpeningToursTheBasesLastToFirstWhileTheShooterOfPlayStaysOnTheFirst(int theme, int level, int[] visits)
+    {
+        using var fx = WithShipped(theme, level);
+        using var host = EnterFlow(false, (theme - 1, level - 1), untilPlaying: false);
+        var moved = false;
+        var toured = false;
+        var jumps = 0;
+        RunUntil(host, () =>
+        {
+            var element = GameData.PlayerListCount > 0 ? GameData.MyGameData.TowerElement : null;
+            if (element?.Tower is { } tower && element.TowerBases.Count > 0)
+            {
+                moved |= tower.LogicPosition != element.TowerBases[0].LogicPosition;
+                toured |= element.TourBase != null;
+                jumps = tower.BodyAnimCount;
+            }
+
+            return Playing() && element?.TourBase == null;
+        }, 60 * 60);
+
+        // The tour runs while the chains push in and ends where play begins: it shows the bases from the last on.
+        var e = GameData.MyGameData.TowerElement;
+        Assert.True(toured);
+        Assert.NotEmpty(e.TourVisits);
+        Assert.Equal(visits.Take(e.TourVisits.Count), e.TourVisits);
+        Assert.False(moved, "the tour moved the shooter of play");
+        Assert.Null(e.TourBase);
+        Assert.Equal(e.TowerBases[0].LogicPosition, e.ShownTowerPosition);
+        Assert.True(jumps >= 2 * e.TourVisits.Count - 1);
+    }
+
+    [Fact]
+    public void ATravellingShooterDrawsItsTrackThroughItsPointsWithEndsFacingInwards()
+    {
+        var level = ShooterFixture.Scripted();
+        level.towerMoveType = 1;
+        level.towerInfos = [new TowerInfo { x = -300 * 50, y = -600 * 50 }, new TowerInfo { x = 0, y = -700 * 50 }, new TowerInfo { x = 300 * 50, y = -600 * 50 }];
+        using var session = new LevelSession(level, 1000);
+        ShooterFixture.UntilPlaying(session);
+        var track = session.Board.TowerElement.TowerPath;
+        Assert.NotNull(track);
+        Assert.Equal(3, track.Points.Count);
+        var ends = track.Ends()!.Value;
+        Assert.Equal(new Vector3(-300f, -600f, 0f), ends.left.at);
+        Assert.True(ends.left.right.X > 0f && ends.rightEnd.right.X < 0f);
+        Assert.Null(session.Board.TowerElement.TowerBases.FirstOrDefault());
+
+        // A shooter on a base has no track.
+        var still = ShooterFixture.Scripted();
+        using var other = new LevelSession(still, 1000);
+        ShooterFixture.UntilPlaying(other);
+        Assert.Null(other.Board.TowerElement.TowerPath);
+    }
+
+    [Fact]
+    public void TheNoteBuffsSilencedShotsPlayTheTuneAndItStartsOverAfterItsLastNote()
+    {
+        using var session = new LevelSession(ShooterFixture.Scripted(), 1000);
+        ShooterFixture.UntilPlaying(session);
+        var tower = session.Tower!;
+        var notes = Enumerable.Range(0, 15).Select(_ => tower.GetMusicBallAudio()).ToList();
+        Assert.Equal(["Piano_A", "Piano_A", "Piano_E", "Piano_E", "Piano_F", "Piano_F", "Piano_E", "Piano_D", "Piano_D",
+            "Piano_C", "Piano_C", "Piano_B", "Piano_B", "Piano_A", "Piano_A"], notes);
+
+        // Leaving the note state starts the tune over.
+        tower.GetMusicBallAudio();
+        tower.TransitionState(TowerState.Note);
+        tower.TransitionState(TowerState.Normal);
+        Assert.Equal("Piano_A", tower.GetMusicBallAudio());
+        Assert.Equal("Piano_A", tower.GetMusicBallAudio());
+        Assert.Equal("Piano_E", tower.GetMusicBallAudio());
+    }
+
+    [Fact]
+    public void TheBackupPictureShowsOnlyAPlainColourAndTheGlowFollowsTheEnergyBall()
+    {
+        using var session = new LevelSession(ShooterFixture.Scripted(), 1000);
+        ShooterFixture.UntilPlaying(session);
+        var tower = session.Tower!;
+        Assert.Equal(tower.BackupBall!.Style, tower.SmallBallStyle);
+
+        tower.Replace(BallStyle.Energy);
+        tower.SetEnergyEff(true);
+        Assert.True(tower.IsEnergyBall());
+        Assert.NotNull(tower.SmallBallStyle);
+        tower.Replace(BallStyle.Energy);
+        Assert.Null(tower.SmallBallStyle);
+
+        // Two energy balls: the glow stays after the first shot and goes with the last.
+        tower.DoShootAction();
+        Assert.True(tower.EnergyEffShown);
+        tower.DoShootAction();
+        Assert.False(tower.EnergyEffShown);
+        Assert.False(tower.IsEnergyBall());
+    }
+
+    [Fact]
+    public void AChangedSkinGetsANewShooterAtTheNextLevelAndTheOldOneLetsGo()
+    {
+        using var fx = ShippedLevels();
+        using var host = EnterFlow(true);
+        var first = GameData.MyGameData.TowerElement.Tower!;
+        Assert.False(first.IsDestroyed);
+        TowerSkinDataMgr.Instance.useSkin = skinWas + 1;
+        RunUntil(host, () => LevelManager.Instance.playingLevel == 1 && Playing(), 60 * 300);
+
+        var second = GameData.MyGameData.TowerElement.Tower!;
+        Assert.Equal(1, LevelManager.Instance.playingLevel);
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.Empty(first.Balls);
+        Assert.Equal(Tower.GetNewAssetAddress(), second.GetAssetAddress());
+    }
+
+    [Fact]
+    public void TheMirrorJumpsOntoTheBaseTheShooterLeftButNotOntoItsFirst()
+    {
+        using var fx = WithShipped(2, 12);
+        using var host = EnterFlow(false, (1, 11));
+        var element = GameData.MyGameData.TowerElement;
+        var mirror = element.TowerMirror!;
+        Assert.Equal(0, mirror.SwitchAnimCount);
+        Assert.Equal(element.TowerBases[1].LogicPosition, mirror.LogicPosition);
+
+        element.MoveToBase(1);
+        Assert.Equal(element.TowerBases[0].LogicPosition, mirror.LogicPosition);
+        Assert.Equal(1, mirror.SwitchAnimCount);
+    }
+
+    [Fact]
+    public void LoadedDartsMakeTheNextTapShotWaitTheFullShotSpace()
+    {
+        using var fx = WithShipped(13, 7);
+        using var host = EnterFlow(false, (12, 6));
+        var tower = GameData.MyGameData.TowerElement.Tower!;
+        Assert.NotNull(tower.Darts);
+        var touch = host.Scene.Find("Shooter")!.GetComponent<TouchView>()!;
+        RunUntil(host, () => touch.Gate.TryPass(ShotGate.Now), 60 * 5);
+        RunUntil(host, () => false, 30);
+
+        for (var i = 0; i < TowerDarts.Full; i++)
+        {
+            TypeEventSystem.Send(new EventType.MatchClear(BallStyle.Red, null, null));
+        }
+
+        Assert.Equal(BallStyle.DartsBall, tower.ReadyBall!.Style);
+        Assert.False(touch.Gate.TryPass(ShotGate.Now), "a tap shot right after the darts were loaded");
+    }
+
+    [Fact]
+    public void TheBaseJumpShowsFromTheSecondPlacementOnWithTheIdlePoseOfTheState()
+    {
+        using var fx = WithShipped(3, 5);
+        using var host = EnterFlow(false, (2, 4));
+        var element = GameData.MyGameData.TowerElement;
+        var tower = element.Tower!;
+        var before = tower.BodyAnimCount;
+        tower.TransitionState(TowerState.Silent);
+        element.MoveToBase(1);
+        Assert.Equal(before + 1, tower.BodyAnimCount);
+        Assert.Equal("body_simple_jump", tower.BodyAnim);
+        Assert.Equal(1, tower.IdlePose);
+        element.MoveToBase(element.TowerBases[0], true);
+        Assert.Equal(before + 1, tower.BodyAnimCount);
+        Assert.Equal(1f, LevelPlayDriver.BodyAnimScale("body_simple_jump", 0f));
+        Assert.True(LevelPlayDriver.BodyAnimScale("body_simple_jump", 0.15f) > 1.1f);
+        Assert.True(LevelPlayDriver.BodyAnimScale("body_simple_Out", 0.19f) < 0.5f);
+    }
+}
