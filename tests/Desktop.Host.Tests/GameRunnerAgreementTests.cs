@@ -80,8 +80,8 @@ public sealed class GameRunnerAgreementTests : IDisposable
     // The shooter riding its track.
     [InlineData(2, 14, 1000u)]
     // The cat miner hooking its fish, and the miner with gift boxes: their dials fill as the game's do from the third level on.
-    [InlineData(2, 12, 1000u)]
-    [InlineData(3, 8, 1000u)]
+    [InlineData(16, 14, 1000u)]
+    [InlineData(3, 13, 1000u)]
     public void The_game_headless_and_the_runner_decide_an_attempt_alike(int theme, int level, uint seed)
     {
         var runner = RunnerPlay(theme, level, seed);
