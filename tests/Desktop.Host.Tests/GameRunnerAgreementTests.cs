@@ -75,6 +75,13 @@ public sealed class GameRunnerAgreementTests : IDisposable
     [InlineData(11, 15, 347144744u)]
     // ... and the joker.
     [InlineData(16, 15, 4u)]
+    // The storm bird, hurt only while a lightning ball has opened its defence.
+    [InlineData(15, 15, 1001u)]
+    // The shooter riding its track.
+    [InlineData(2, 14, 1000u)]
+    // The cat miner hooking its fish, and the miner with gift boxes: their dials fill as the game's do from the third level on.
+    [InlineData(16, 14, 1000u)]
+    [InlineData(3, 13, 1000u)]
     public void The_game_headless_and_the_runner_decide_an_attempt_alike(int theme, int level, uint seed)
     {
         var runner = RunnerPlay(theme, level, seed);

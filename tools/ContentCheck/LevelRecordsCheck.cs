@@ -96,6 +96,10 @@ public static partial class ContentChecker
         }
 
         c.Report.Problems.AddRange(LevelChecks.Duplicates(all));
+        var problems = new List<string>();
+        var exceptions = PlacedKinds.ReadExceptions(PlacedKinds.ShippedExceptions(), problems);
+        c.Report.Problems.AddRange(problems);
+        c.Report.Problems.AddRange(PlacedKinds.Problems(PlacedKinds.Built(), all.Select(l => l.level), exceptions));
     }
 
     /// <summary>"LevelConfigs/Theme/{t}/{l}.json" gives (t, l) as numbered in the file name; other files none.</summary>

@@ -7,11 +7,12 @@ namespace MarblePuzzle.Tools.LevelForge;
 /// The boss level that closes a theme: its last level brings one boss kind, placed where the shooter has a
 /// clear line to it above the level window's bar, and is won by beating the boss while the endless chains
 /// are held off. The chains' speed is measured with the LevelRunner's bots (a third to a half of the player
-/// bot's seeds won); the storm bird has no level until the lightning ball that opens its defence is built.
+/// bot's seeds won). The storm bird can be hurt only while a cleared lightning ball has opened its defence: its
+/// chains bring lightning balls.
 /// </summary>
 public static class BossLevels
 {
-    public sealed record Boss(BossStyle Style, Vector2 At, int Row, int BallSpeed);
+    public sealed record Boss(BossStyle Style, Vector2 At, int Row, int BallSpeed, int Lightning = 0);
 
     /// <summary>By theme, counted from 0.</summary>
     public static readonly IReadOnlyDictionary<int, Boss> ByTheme = new Dictionary<int, Boss>
@@ -26,6 +27,7 @@ public static class BossLevels
         [11] = new(BossStyle.MechanicalMonster, new Vector2(-420, 500), 108, -75),
         [12] = new(BossStyle.CowboyMonster, new Vector2(-420, 140), 109, -74),
         [13] = new(BossStyle.ChefMonster, new Vector2(420, -380), 110, -88),
+        [14] = new(BossStyle.SturmvogelMonster, new Vector2(420, -380), 107, -88, Lightning: 8),
         [15] = new(BossStyle.JokerMonster, new Vector2(120, 420), 111, -80),
     };
 
@@ -39,5 +41,9 @@ public static class BossLevels
         info.levelTargetInfos = [new TargetInfo { type = (int)TargetType.Boss }];
         info.bossInfos = [new BossInfo { style = (int)boss.Style, x = boss.At.X * 50, y = boss.At.Y * 50, id = boss.Row }];
         info.ballSpeed = boss.BallSpeed;
+        foreach (var path in info.pathInfos.Where(_ => boss.Lightning > 0))
+        {
+            path.ballInfos.Add(new BallInfo { style = (int)BallStyle.FlashBall, count = boss.Lightning });
+        }
     }
 }

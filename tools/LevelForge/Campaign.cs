@@ -265,8 +265,8 @@ public static class Campaign
 
     public static IEnumerable<int> Colours(int count) => ColourOrder.Take(count);
 
-    /// <summary>The level file of a plan.</summary>
-    public static LevelInfo Build(int theme, int level, LevelPlan plan)
+    /// <summary>The level file of a plan, with what was placed in it by hand unless <paramref name="planOnly"/>.</summary>
+    public static LevelInfo Build(int theme, int level, LevelPlan plan, bool planOnly = false)
     {
         var info = new LevelInfo
         {
@@ -304,7 +304,7 @@ public static class Campaign
         info.stepCount = plan.Unlimited ? 0 : (int)MathF.Ceiling(dealt * plan.ShotFactor) + 5;
         Features.Apply(theme, level, info);
         BossLevels.Apply(theme, level, info);
-        return info;
+        return planOnly ? info : Extras.Apply(info, Extras.Of(theme, level));
     }
 
     // Runs of two and three make first matches easy; loose balls are spread evenly over the colours.

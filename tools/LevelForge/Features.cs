@@ -5,8 +5,8 @@ namespace MarblePuzzle.Tools.LevelForge;
 
 /// <summary>
 /// What some levels of themes 2 and 3 bring besides their tracks: node actions that put props on the chain,
-/// wormholes that carry the chain to another stretch, shooter bases, the mirror shooter, covered balls and
-/// balls that come in waves.
+/// wormholes that carry the chain to another stretch, shooter bases, the mirror shooter, the shooter on a
+/// track, covered balls and balls that come in waves.
 /// Each feature first comes alone, later ones combine.
 /// </summary>
 public static class Features
@@ -24,6 +24,7 @@ public static class Features
         SpreadingCovers = 64,
         MirrorAmmunition = 128,
         Waves = 256,
+        Track = 512,
     }
 
     /// <summary>The features of a level (theme and level counted from 0).</summary>
@@ -41,6 +42,7 @@ public static class Features
         (2, 9) => Kind.Wormhole | Kind.NodeProp,
         (2, 7) => Kind.Waves,
         (2, 10) => Kind.Bases | Kind.Mirror | Kind.MirrorAmmunition,
+        (1, 13) => Kind.Track,
         _ => Kind.None,
     };
 
@@ -99,7 +101,32 @@ public static class Features
         {
             Bases(info, kind);
         }
+
+        if (kind.HasFlag(Kind.Track))
+        {
+            Track(info);
+        }
     }
+
+    /// <summary>
+    /// The shooter rides a straight track level with it, back and forth between two points clear of the chain; aiming
+    /// from a moving shooter is harder, so it rides slowly and the chain rolls a little slower.
+    /// </summary>
+    private static void Track(LevelInfo info)
+    {
+        var shooter = info.towerInfos[0];
+        info.towerMoveType = (int)TowerMoveType.Linear;
+        info.towerSpeed = -60;
+        info.ballSpeed -= 10;
+        info.towerInfos =
+        [
+            new TowerInfo { x = shooter.x - (TrackHalf * 50), y = shooter.y },
+            new TowerInfo { x = shooter.x + (TrackHalf * 50), y = shooter.y },
+        ];
+    }
+
+    // Half the shooter's track, in world units.
+    private const int TrackHalf = 200;
 
     /// <summary>
     /// The balls come in waves: each track's loose balls and runs are shared out over the waves, the next

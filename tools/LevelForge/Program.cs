@@ -9,6 +9,8 @@ namespace MarblePuzzle.Tools.LevelForge;
 /// <summary>
 /// Writes the main level files from their designed track shapes and checks level files.
 ///   write [--content DIR]   writes LevelConfigs/Theme/{t}/{l}.json for every planned level, then checks them
+///   keep [--content DIR]    records what the shipped theme files hold beyond their plan (placed by hand) in
+///                           Extras/{t}-{l}.json beside the tool, so that write keeps it
 ///   check [--content DIR]   reads every theme level file, refuses broken ones, checks fit, variety and duplicates
 ///   tune [--themes A-B] [--levels T-L,…] [--seeds N] [--write]
 ///                           searches each level's trim so that the player-like bot's win rate meets the
@@ -20,9 +22,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("write" or "check" or "tune"))
+        if (args.Length == 0 || args[0] is not ("write" or "check" or "tune" or "keep"))
         {
-            Console.Error.WriteLine("usage: LevelForge write|check [--content DIR] | tune [--themes A-B] [--seeds N] [--write]");
+            Console.Error.WriteLine("usage: LevelForge write|check|keep [--content DIR] | tune [--themes A-B] [--seeds N] [--write]");
             return 2;
         }
         var content = Option(args, "--content") ?? ContentPaths.Find(Directory.GetCurrentDirectory()) ?? ContentPaths.Find(AppContext.BaseDirectory);
@@ -30,6 +32,13 @@ public static class Program
         {
             Console.Error.WriteLine("No content folder found; pass --content DIR.");
             return 2;
+        }
+        if (args[0] == "keep")
+        {
+            var folder = Path.Combine(content, "..", "tools", "LevelForge", Extras.Folder);
+            var kept = Forge.Keep(content, folder);
+            Console.WriteLine("Kept the hand-placed differences of " + kept + " levels in " + Path.GetFullPath(folder) + "; rebuild LevelForge before writing");
+            return 0;
         }
         if (args[0] == "tune")
         {
@@ -171,6 +180,32 @@ public static partial class Forge
             default:
                 return true;
         }
+    }
+
+    /// <summary>Writes, per shipped theme level, what it holds beyond its plan into the folder (and drops files of levels that hold nothing more).</summary>
+    public static int Keep(string content, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var kept = 0;
+        for (var t = 0; t < Campaign.Themes; t++)
+        {
+            for (var l = 0; l < Campaign.LevelsPerTheme; l++)
+            {
+                var address = LevelManager.ThemeAddress(t, l);
+                var file = Path.Combine(folder, Extras.Key(t, l) + ".json");
+                var full = Path.Combine(content, address.Replace('/', Path.DirectorySeparatorChar));
+                var shipped = File.Exists(full) ? LevelReader.ReadLevelInfo(File.ReadAllText(full), address, out _) : null;
+                var extras = shipped is null ? null : Extras.Diff(Campaign.Build(t, l, Campaign.Plan(t, l), planOnly: true), shipped);
+                if (extras is null || extras.Count == 0)
+                {
+                    File.Delete(file);
+                    continue;
+                }
+                File.WriteAllText(file, Extras.Format(extras));
+                kept++;
+            }
+        }
+        return kept;
     }
 
     /// <summary>Shipped theme files that differ from what the campaign writes (edited by hand, or stale).</summary>

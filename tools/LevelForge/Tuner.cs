@@ -50,7 +50,7 @@ public static class Tuner
         {
             if (!measured.TryGetValue(trim, out var wins))
             {
-                wins = DifficultyCurve.Wins(Level(theme, level, trim), seeds, ShooterBot.Player);
+                wins = DifficultyCurve.Wins(Level(theme, level, trim), seeds, ShooterBot.Player, name: LevelManager.ThemeAddress(theme, level));
                 measured[trim] = wins;
             }
 
@@ -78,11 +78,11 @@ public static class Tuner
             .ThenBy(m => MathF.Abs(((float)m.Value / seeds) - target)).ThenBy(m => MathF.Abs(m.Key)).First().Key;
 
         // Every level stays winnable: ease it until the strong bot wins most seeds.
-        var strong = DifficultyCurve.Wins(Level(theme, level, best), seeds, () => new ShooterBot());
+        var strong = DifficultyCurve.Wins(Level(theme, level, best), seeds, () => new ShooterBot(), name: LevelManager.ThemeAddress(theme, level));
         while ((float)strong / seeds < DifficultyCurve.StrongLeast && best > Lowest)
         {
             best -= 4;
-            strong = DifficultyCurve.Wins(Level(theme, level, best), seeds, () => new ShooterBot());
+            strong = DifficultyCurve.Wins(Level(theme, level, best), seeds, () => new ShooterBot(), name: LevelManager.ThemeAddress(theme, level));
         }
 
         Campaign.Trim[theme, level] = best;

@@ -37,8 +37,8 @@ internal static class CurveTable
             var number = int.TryParse(Path.GetFileNameWithoutExtension(file), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : rows.Count + 1;
             var group = Path.GetFileName(Path.GetDirectoryName(file)) ?? "";
             rows.Add(new Measured(group, number, file, options.Seeds,
-                DifficultyCurve.Wins(level, options.Seeds, ShooterBot.Player, first, options.MaxSteps),
-                DifficultyCurve.Wins(level, options.Seeds, () => new ShooterBot(), first, options.MaxSteps)));
+                DifficultyCurve.Wins(level, options.Seeds, ShooterBot.Player, first, options.MaxSteps, file),
+                DifficultyCurve.Wins(level, options.Seeds, () => new ShooterBot(), first, options.MaxSteps, file)));
         }
 
         var outside = Print(rows, first, options.Seeds, output);

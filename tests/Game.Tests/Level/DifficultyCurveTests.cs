@@ -49,7 +49,7 @@ public sealed class DifficultyCurveTests : QuietPlay
         var path = Path.Combine(ContentPaths.Root, "LevelConfigs", "Theme", theme.ToString(CultureInfo.InvariantCulture), level + ".json");
         var info = LevelReader.ReadLevelInfo(File.ReadAllText(path), path, out var error);
         Assert.True(info != null, error);
-        Assert.Equal(row.PlayerWins, DifficultyCurve.Wins(info!, row.Seeds, ShooterBot.Player));
-        Assert.Equal(row.StrongWins, DifficultyCurve.Wins(info!, row.Seeds, () => new ShooterBot()));
+        Assert.Equal(row.PlayerWins, DifficultyCurve.Wins(info!, row.Seeds, ShooterBot.Player, name: path));
+        Assert.Equal(row.StrongWins, DifficultyCurve.Wins(info!, row.Seeds, () => new ShooterBot(), name: path));
     }
 }

@@ -225,6 +225,9 @@ public sealed class StateBossNoDefense : StateOwner<BaseBoss>
     public const int WindowFrames = 270;
     public const int StruckWindowFrames = 200;
 
+    // The logic step on which the strike's event cuts the window; 0 once it has.
+    private int strikeFrame;
+
     public override void OnEnter(object[] args)
     {
         isAni = true;
@@ -237,17 +240,22 @@ public sealed class StateBossNoDefense : StateOwner<BaseBoss>
             EffectManager.Play(10134, p);
             isSettargetFrame = false;
             targetFrame = BossStateLog.Now + WindowFrames;
-            owner.PlayAnim("leipi", false, null, _ =>
-            {
-                targetFrame = BossStateLog.Now + StruckWindowFrames;
-                isSettargetFrame = false;
-            });
+            // The strike's first event cuts the window; it is counted in logic steps from the clip's event time,
+            // not waited for in real time, so that every attempt of a seed gets the same window.
+            var events = BossClips.Events(owner.style, "leipi");
+            strikeFrame = events.Count > 0 ? BossStateLog.Now + UtilsTime.Seconds2Frame(events[0]) : 0;
+            owner.PlayAnim("leipi", false);
         }
         Log.I("进入状态：Boss状态-解除防御" + isAni + "--" + isSettargetFrame);
     }
 
     public override void OnLateStay(object[] args)
     {
+        if (strikeFrame > 0 && BossStateLog.Now >= strikeFrame)
+        {
+            strikeFrame = 0;
+            targetFrame = BossStateLog.Now + StruckWindowFrames;
+        }
         if (BossStateLog.Now < targetFrame)
         {
             owner.CollisionChecking();
@@ -261,7 +269,12 @@ public sealed class StateBossNoDefense : StateOwner<BaseBoss>
         }
     }
 
-    public override void OnExit(object[] args) => Log.I("退出状态：Boss状态-解除防御" + isAni + "--" + isSettargetFrame);
+    public override void OnExit(object[] args)
+    {
+        // A hurt replaces the strike's clip before its event: the window keeps its full length.
+        strikeFrame = 0;
+        Log.I("退出状态：Boss状态-解除防御" + isAni + "--" + isSettargetFrame);
+    }
 }
 
 /// <summary>"enter": kept for the machine's order; the entrance is the kind's own opening stage.</summary>

@@ -410,7 +410,8 @@ public sealed partial class Tower
     {
         StepMiner();
         LastPosition = LogicPosition;
-        if (MoveType != TowerMoveType.Linear || movePositions.Count < 2)
+        // The opening lasts as long as its routines take: the track ride starts with play, so every attempt of a seed rides alike.
+        if (MoveType != TowerMoveType.Linear || movePositions.Count < 2 || board == null || board.StateEquals(GameData.StateOpening))
         {
             return;
         }

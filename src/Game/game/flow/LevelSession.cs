@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace MarblePuzzle.Game;
@@ -148,6 +149,7 @@ public sealed partial class LevelSession : IDisposable
             GameController.g_GameState = GameState.Playing;
             GameController.g_CurLogicFrame = 0;
             GameData.g_Random = new SRandom(Seed);
+            PlaceMainLevel(Name);
             Board.LoadLevel(Level);
         }
 
@@ -435,6 +437,25 @@ public sealed partial class LevelSession : IDisposable
         + "\",\"fail\":\"" + ResultCheck.FailType + "\",\"ms\":" + milliseconds + "}";
 
     private static string JsonText(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?:^|/)Theme/([0-9]+)/([0-9]+)\.json$")]
+    private static partial System.Text.RegularExpressions.Regex MainLevelFile();
+
+    // A main level's file plays as the game plays it at its place: what the player's level unlocks (the energy
+    // and miner meters from the third level on) follows the theme and level its address names.
+    private static void PlaceMainLevel(string name)
+    {
+        var m = MainLevelFile().Match(name.Replace('\\', '/'));
+        if (!m.Success)
+        {
+            return;
+        }
+
+        var levels = LevelManager.Instance;
+        levels.playingLevelType = LevelType.Theme;
+        levels.playingTheme = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - 1;
+        levels.playingLevel = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) - 1;
+    }
 
     /// <summary>Plays a level headless to its end with a player; returns the finished session.</summary>
     public static LevelSession Play(LevelInfo level, uint seed, IShotPlayer? player, string name = "",

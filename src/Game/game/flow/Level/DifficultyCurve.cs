@@ -49,13 +49,13 @@ public static class DifficultyCurve
         return ((int)MathF.Round(low * 100)).ToString(CultureInfo.InvariantCulture) + "-" + ((int)MathF.Round(high * 100)).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Wins of a bot over <paramref name="seeds"/> seeds from <paramref name="firstSeed"/>.</summary>
-    public static int Wins(LevelInfo level, int seeds, Func<ShooterBot> bot, uint firstSeed = FirstSeed, int maxSteps = 200_000)
+    /// <summary>Wins of a bot over <paramref name="seeds"/> seeds from <paramref name="firstSeed"/>; a main level's file name plays it at its place.</summary>
+    public static int Wins(LevelInfo level, int seeds, Func<ShooterBot> bot, uint firstSeed = FirstSeed, int maxSteps = 200_000, string name = "")
     {
         var wins = 0;
         for (var i = 0; i < seeds; i++)
         {
-            using var session = LevelSession.Play(level, firstSeed + (uint)i, bot(), maxSteps: maxSteps);
+            using var session = LevelSession.Play(level, firstSeed + (uint)i, bot(), name, maxSteps: maxSteps);
             if (session.Result == true)
             {
                 wins++;
