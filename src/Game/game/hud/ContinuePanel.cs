@@ -92,7 +92,7 @@ public sealed class ContinuePanel : HudPanel
         if (!coins.IsCanCost(Price))
         {
             // Short of coins: the shop sells the rest, then the continue is bought.
-            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, needCoin = Price - coins.count, buySuccessFunc = OnClickBuy });
+            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(), needCoin = Price, buySuccessFunc = OnClickBuy });
             return;
         }
 
@@ -102,6 +102,32 @@ public sealed class ContinuePanel : HudPanel
         }
 
         Revive(ReviveWay.Coin);
+    }
+
+    /// <summary>The store node a shop opened for a continue reports, by the level's kind.</summary>
+    public static string ReviveStoreNode()
+    {
+        var manager = LevelManager.Instance;
+        return manager.playingLevelType switch
+        {
+            LevelType.MinerChallenge => "storeNode_reviveMiner",
+            LevelType.Clown => "storeNode_reviveClown",
+            LevelType.Mole => "storeNode_reviveMole",
+            LevelType.Christmas => "storeNode_reviveChristmas",
+            LevelType.Dragon => "storeNode_revivedragonChallenge",
+            LevelType.Event => manager.playingTheme switch
+            {
+                0 => "storeNode_reviveJungle",
+                1 => "storeNode_reviveDesert",
+                2 => "storeNode_reviveBirds",
+                3 => "storeNode_reviveBoss",
+                4 => "storeNode_reviveTemple",
+                6 => "storeNode_reviveSnow",
+                7 => "storeNode_revivePyramid",
+                _ => "storeNode_reviveMain",
+            },
+            _ => "storeNode_reviveMain",
+        };
     }
 
     /// <summary>Continue for a video: granted once when watched; a cancelled video grants nothing.</summary>

@@ -1,0 +1,120 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The start panel's help page and the shop it leads to when a prop is out of stock.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string StartProps = "Root/Panel/Body/Content/prop_content";
+
+    /// <summary>Frames until the condition holds, without the run's own press on the start panel.</summary>
+    private static bool Within(Run run, Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit && !done(); i++)
+        {
+            run.Frames(1);
+        }
+        return done();
+    }
+
+    private static GameStartPanel OpenStartPanel(Run run)
+    {
+        run.Tap(LevelButton);
+        Assert.True(Within(run, () => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), 120), "no start panel");
+        return HudPlayer.Open<GameStartPanel>()!;
+    }
+
+    [Fact]
+    public void The_start_panel_help_shows_what_the_props_do_and_closes_back_to_the_panel()
+    {
+        using var run = AtHome();
+        var start = OpenStartPanel(run);
+        run.Tap("GameStartPanel/" + StartProps + "/Btn_Help");
+        Assert.True(Within(run, () => HudPlayer.Open<HowUsePropsPanel>() is { } h && !h.IsPlayInAnimation(), 120), "the help page opens");
+        var help = HudPlayer.Open<HowUsePropsPanel>()!;
+        foreach (var row in new[] { "Row_AimLine", "Row_Landmine", "Row_ThreeBombs" })
+        {
+            var desc = help.gameObject!.Find("Root/Panel/Body/Content/" + row + "/Desc")!.GetComponent<Label>()!;
+            Assert.False(string.IsNullOrWhiteSpace(desc.Text), row + " says nothing");
+        }
+        run.Tap("HowUsePropsPanel/Root/Panel/Body/BtnClose");
+        Assert.True(Within(run, () => !help.IsOpen, 120), "the help page stays");
+        Assert.True(start.IsOpen, "the start panel went with the help page");
+        Assert.Same(start, UIManager.Instance.TopView());
+    }
+
+    [Fact]
+    public void A_prop_out_of_stock_leads_to_the_shop_which_reports_its_node_and_closes_once_the_pack_can_be_paid()
+    {
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 9);
+        var landmine = AssetDataMgr.GetAssetData(AssetType.Landmine);
+        landmine.count = 0;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        coins.count = 0;
+        var start = OpenStartPanel(run);
+        start.Items.Single(i => i.Type == AssetType.Landmine).OnClick();
+        Assert.True(Within(run, () => HudPlayer.Open<BuyPropPanel>() is { } b && !b.IsPlayInAnimation(), 120), "no quick pack");
+        var pack = HudPlayer.Open<BuyPropPanel>()!;
+        HudPlayer.Press(run.Backend, pack, "Root/Panel/Body/Content/buy_btn");
+        Assert.True(Within(run, () => HudPlayer.Open<ShopPanel>() is { } s && !s.IsPlayInAnimation(), 120), "short of coins: no shop");
+        Assert.Equal("storeNode_tool", QKUIAP.Instance.m_IapNode);
+        var shop = HudPlayer.Open<ShopPanel>()!;
+        Assert.False(shop.IsCanCost());
+
+        // A purchase that covers the pack's price closes the shop and buys the pack.
+        coins.Add(pack.price, QKCResGetFrom.coin);
+        TypeEventSystem.Send<EventType.ShopBuySuccess>();
+        Assert.True(Within(run, () => !shop.IsOpen, 240), "the shop stays though the coins are there");
+        Assert.Equal(pack.count, landmine.count);
+        Assert.Equal(0, coins.count);
+        Assert.True(Within(run, () => !pack.IsOpen, 120), "the pack panel stays after the purchase");
+    }
+
+    [Theory]
+    [InlineData(AssetType.Hammer, false)]
+    [InlineData(AssetType.Hammer, true)]
+    [InlineData(AssetType.Coin, false)]
+    public void A_shop_opened_for_a_kind_can_close_once_one_of_that_kind_can_be_spent(AssetType kind, bool unlimited)
+    {
+        using var run = AtHome();
+        AssetDataMgr.GetAssetData(AssetType.Coin).count = 10;
+        var wanted = AssetDataMgr.GetAssetData(kind);
+        if (kind != AssetType.Coin)
+        {
+            wanted.count = 0;
+        }
+        UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = kind, dotName = "storeNode_prop", needCoin = 5000 });
+        run.Frames(2);
+        var shop = HudPlayer.Open<ShopPanel>()!;
+        Assert.Equal("storeNode_prop", QKUIAP.Instance.m_IapNode);
+        Assert.False(shop.IsCanCost());
+        if (unlimited)
+        {
+            wanted.AddUnlimitedTime(600, QKCResGetFrom.coin);
+        }
+        else if (kind == AssetType.Coin)
+        {
+            // One more coin is not the price.
+            wanted.Add(1, QKCResGetFrom.coin);
+            Assert.False(shop.IsCanCost());
+            wanted.Add(5000, QKCResGetFrom.coin);
+        }
+        else
+        {
+            wanted.Add(1, QKCResGetFrom.coin);
+        }
+        Assert.True(shop.IsCanCost());
+        shop.OnClickClose();
+        run.Frames(30);
+
+        // Opened without a record it reports the shop's own node and never closes by itself.
+        UIManager.Instance.OpenUI<ShopPanel>();
+        run.Frames(2);
+        Assert.Equal(ShopPanel.OtherNode, QKUIAP.Instance.m_IapNode);
+        Assert.False(HudPlayer.Open<ShopPanel>()!.IsCanCost());
+    }
+}
