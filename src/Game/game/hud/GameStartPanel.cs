@@ -329,7 +329,7 @@ public sealed class GameStartPanel : HudPanel
                 Children =
                 {
                     HudLook.Text("caption", Language_Key.GamePre_Itemselect, new Vector2(600, 56), Look.BodySize, Look.TextMuted).With(n => n.Position = new Vector2(0, 110)),
-                    Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(80, 80)).With(n => n.Position = new Vector2(350, 110)),
+                    Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96)).With(n => n.Position = new Vector2(352, 110)),
                     HudLook.Row("prop_trans", new Vector2(800, 220), 40,
                         PropSelectItem.Template("prop_0", AssetType.AimLine),
                         PropSelectItem.Template("prop_1", AssetType.Landmine),
