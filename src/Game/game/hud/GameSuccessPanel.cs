@@ -87,7 +87,10 @@ public sealed class GameSuccessPanel : HudPanel
         var star = root.Find<StarAnimatorFunc>(StarRow);
         var multiplier = main ? LevelMultiplier(difficulty, PlayerDataMgr.Instance.IsDouble()) : 1;
         var race = main && StarRankingDataMgr.Instance.isExpire == 0 && StarAnimatorFunc.AddCount > 0;
-        root.Find(CupRow[..CupRow.LastIndexOf('/')])?.SetActive(multiplier > 1 || race);
+        var cups = multiplier > 1 || race;
+        root.Find(CupRow[..CupRow.LastIndexOf('/')])?.SetActive(cups);
+        // The cups take the place of the big star.
+        root.Find("Root/Panel/Body/Content/Stars")?.SetActive(!cups);
         if (level != null)
         {
             level.addCount = multiplier;

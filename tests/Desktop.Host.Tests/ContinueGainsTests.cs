@@ -1,0 +1,71 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>What a continue brings, as the continue offer shows it: more shots, and bombs from the second continue or once a level keeps being lost.</summary>
+public sealed class ContinueGainsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-gains-").FullName;
+    private BootedGame? game;
+
+    public ContinueGainsTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private static bool Shown(ContinuePanel panel, string part) => panel.gameObject!.Find(ContinuePanel.Gains + "/" + part)!.ActiveSelf;
+
+    private static string Bombs(ContinuePanel panel) => panel.gameObject!.Find<Label>(ContinuePanel.Gains + "/bomb_img/Badge/Count")!.Text;
+
+    private ContinuePanel Lost()
+    {
+        game!.RunUntil(() => HudPlayer.Open<ContinuePanel>() is { } p && !p.IsPlayInAnimation(), "the continue offer");
+        return HudPlayer.Open<ContinuePanel>()!;
+    }
+
+    [Theory]
+    [InlineData(0, false, 0)]
+    [InlineData(1, false, 0)]
+    [InlineData(2, true, 1)]
+    [InlineData(3, true, 2)]
+    [InlineData(6, true, 3)]
+    public void A_level_reaching_the_offer_again_and_again_steps_up_its_first_continue_with_bombs(int earlierAttempts, bool stepUp, int bombs)
+    {
+        game = new BootedGame(_dir);
+        game.RunUntil(() => ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == 1, "level 1 in play");
+        PlayerDataMgr.Instance.revivedCount = earlierAttempts;
+        AssetDataMgr.GetAssetData(AssetType.Coin).count = 20000;
+
+        // Nobody shoots: the chain reaches its end.
+        var offer = Lost();
+        Assert.Equal(earlierAttempts + 1, PlayerDataMgr.Instance.revivedCount);
+        // More shots only where the level counts them.
+        Assert.Equal(!GameData.MyGameData.m_ResultElement.hasUnlimitedStep, Shown(offer, "step_img"));
+        Assert.False(Shown(offer, "bomb_img"), "a first continue brings no bombs before the step-up");
+        game.Frames(150);
+        Assert.Equal(stepUp, offer.StepUpShown);
+        Assert.Equal(stepUp, Shown(offer, "bomb_img"));
+        Assert.Equal(stepUp && Shown(offer, "step_img"), Shown(offer, "and1"));
+        if (stepUp)
+        {
+            Assert.Equal(UtilsString.Times(bombs), Bombs(offer));
+        }
+
+        // The continue bought for coins counts no attempt more; the next loss of the same attempt offers one bomb.
+        HudPlayer.Press(game.Backend, offer, "Root/Panel/Body/Content/Btns/Coin_btn");
+        game.RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<ContinuePanel>() == null, "play after the continue");
+        Assert.Equal(earlierAttempts + 1, PlayerDataMgr.Instance.revivedCount);
+        var again = Lost();
+        game.Frames(150);
+        Assert.False(again.StepUpShown);
+        Assert.True(Shown(again, "bomb_img"));
+        Assert.Equal(UtilsString.Times(1), Bombs(again));
+        Assert.Equal(earlierAttempts + 1, PlayerDataMgr.Instance.revivedCount);
+    }
+}
