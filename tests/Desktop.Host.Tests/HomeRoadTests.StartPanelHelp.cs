@@ -118,3 +118,48 @@ public sealed partial class HomeRoadTests
         Assert.False(HudPlayer.Open<ShopPanel>()!.IsCanCost());
     }
 }
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void The_multiplier_badge_of_the_start_panel_says_what_the_level_gives_in_the_level_reward_bubble()
+    {
+        using var run = AtHome();
+        PlayerDataMgr.Instance.doubleStartTime = DataServices.Time.Now + 3600;
+        var start = OpenStartPanel(run);
+        var badge = start.gameObject!.Find("Root/Panel/Body/Content/MagnificationTips")!;
+        Assert.True(badge.ActiveInHierarchy, "a double-reward time shows the badge");
+        run.Tap(badge);
+        var tips = PublicLableTips.Instance(create: false);
+        Assert.True(tips is { Showing: true }, "no bubble");
+        var difficulty = LevelManager.Instance.GetLevelInfo(LevelType.Theme, 0, LevelManager.Instance.CurrentPassLevel)?.difficulty ?? 0;
+        var m = GameSuccessPanel.LevelMultiplier(difficulty, true);
+        Assert.Contains(UtilsString.Times(m * 10) + " " + UtilsString.LanguageText(Language_Key.Commons_Coins), tips!.Text, StringComparison.Ordinal);
+        Assert.Equal(UIRoot.LabelSortingOrder, tips.canvas!.SortingOrder);
+    }
+
+    [Fact]
+    public void The_level_reward_bubble_names_the_difficulty_and_the_double_reward_time()
+    {
+        using var run = AtHome();
+        var player = PlayerDataMgr.Instance;
+        var cases = new (int? difficulty, bool isDouble, Language_Key? key, int coins)[]
+        {
+            (null, false, Language_Key.Level_RewardTip_Double, 2),
+            (0, false, null, 10),
+            (0, true, Language_Key.Level_RewardTip_Double, 20),
+            (1, false, Language_Key.HardLevel_RewardTip, 30),
+            (1, true, Language_Key.HardLevel_RewardTip_Double, 60),
+            (2, false, Language_Key.SuperHard_RewardTip, 50),
+            (2, true, Language_Key.SuperHard_RewardTip_Double, 100),
+            (3, false, null, 70),
+        };
+        foreach (var (difficulty, isDouble, key, coins) in cases)
+        {
+            player.doubleStartTime = isDouble ? DataServices.Time.Now + 3600 : 0;
+            var tip = UIRoot.LevelReward(difficulty);
+            Assert.Equal(key is { } k ? UtilsString.LanguageText(k) : "", tip.text);
+            Assert.Equal((PubRewardKind.Coin, coins), tip.amounts[0]);
+        }
+    }
+}

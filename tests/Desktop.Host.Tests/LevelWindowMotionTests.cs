@@ -220,3 +220,35 @@ public sealed class LevelScreenEffectTests : IDisposable
         Assert.Equal(1f, snow.SimulationSpeed);
     }
 }
+
+/// <summary>The back key waits while a guide shows the player what to do.</summary>
+public sealed class GuideBackKeyTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-guideback-").FullName;
+
+    public GuideBackKeyTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_while_the_first_level_guide_runs_and_pauses_once_it_is_read()
+    {
+        using var game = new BootedGame(_dir);
+        game.RunUntil(() => GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() is { } g && !g.IsPlayInAnimation(), "the first level's guide", readGuides: false);
+        var guide = GuideManager.Instance.CurrentId;
+        var top = UIManager.Instance.TopView();
+        game.Backend.TapKey(Key.Escape);
+        game.Frames(30);
+        Assert.Equal(guide, GuideManager.Instance.CurrentId);
+        Assert.Same(top, UIManager.Instance.TopView());
+        Assert.Null(HudPlayer.Open<GameOptionPanel>());
+
+        game.RunUntil(() => !GuideManager.Instance.IsGuiding && ScriptedBackend.LevelInPlay(), "the guides read");
+        game.Backend.TapKey(Key.Escape);
+        game.RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the pause panel", limit: 120);
+    }
+}

@@ -72,11 +72,17 @@ public static class LevelHud
         TypeEventSystem.Register<EventType.ShowTargetBanner>(OnTargetBanner);
         TypeEventSystem.Register<EventType.ShowLoseBanner>(OnLoseBanner);
         LatePanels.Install();
+        // The back key waits while a guide runs.
+        UIManager.BackBlockers.Remove(GuideRuns);
+        UIManager.BackBlockers.Add(GuideRuns);
     }
+
+    private static readonly Func<bool> GuideRuns = static () => GuideManager.Instance.IsGuiding;
 
     /// <summary>Takes the hooks back (tests booting the game again in one process).</summary>
     public static void Uninstall()
     {
+        UIManager.BackBlockers.Remove(GuideRuns);
         GuideManager.ResetInstance();
         if (!Installed)
         {
