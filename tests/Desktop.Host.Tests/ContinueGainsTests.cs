@@ -69,3 +69,64 @@ public sealed class ContinueGainsTests : IDisposable
         Assert.Equal(earlierAttempts + 1, PlayerDataMgr.Instance.revivedCount);
     }
 }
+
+/// <summary>The first page of what giving up loses: the day's task and the streak.</summary>
+public sealed class DayTaskPageTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-daytask-").FullName;
+    private readonly Func<DailyTaskConfigData?> taskWas = LossGroups.DayTask;
+    private readonly Func<int, bool> loseWas = LossGroups.TaskWouldLose;
+
+    public DayTaskPageTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        LossGroups.DayTask = taskWas;
+        LossGroups.TaskWouldLose = loseWas;
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(CloseGroupOne.FirstTry, false)]
+    [InlineData(3, true)]
+    public void Giving_up_first_shows_the_days_task_it_would_lose_then_gives_up(int kind, bool wouldLose)
+    {
+        LossGroups.DayTask = () => new DailyTaskConfigData { targetType = kind, targetCount = 30 };
+        LossGroups.TaskWouldLose = k => wouldLose && k == kind;
+        using var game = new BootedGame(_dir);
+        game.RunUntil(() => ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == 1, "level 1 in play");
+        game.RunUntil(() => HudPlayer.Open<ContinuePanel>() is { } p && !p.IsPlayInAnimation(), "the continue offer");
+        var offer = HudPlayer.Open<ContinuePanel>()!;
+        var warnings = offer.Warnings!;
+        HudPlayer.Press(game.Backend, offer, "Root/Panel/Body/BtnClose");
+        game.Frames(5);
+        if (!wouldLose)
+        {
+            Assert.NotEqual(1, warnings.Page);
+            return;
+        }
+
+        Assert.Equal(1, warnings.Page);
+        var page = warnings.GroupOne!;
+        Assert.True(page.IsShown("ballTask"));
+        Assert.False(page.IsShown("winning"));
+        Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_CollectBall), page.Text);
+        var collected = GameData.MyGameData.m_ResultElement.DailyTaskBallDict.GetValueOrDefault((BallStyle)kind);
+        Assert.Equal(collected > 0 ? collected.ToString(System.Globalization.CultureInfo.InvariantCulture) : "", page.BallNumText);
+        Assert.False(offer.gameObject!.Find(ContinuePanel.Gains)!.ActiveSelf, "the page replaces the gains");
+
+        // The next presses go on through the other pages to giving up.
+        HudPlayer.PressThroughWarnings(game.Backend, offer, warnings, "Root/Panel/Body/BtnClose", game.Frames);
+        game.RunUntil(() => !offer.IsOpen, "giving up", limit: 600);
+    }
+
+    [Theory]
+    [InlineData(2, 1f)]
+    [InlineData(3, 0.95f)]
+    [InlineData(4, 0.9f)]
+    [InlineData(5, 0.8f)]
+    [InlineData(7, 1f)]
+    public void The_page_shrinks_for_longer_streaks(int winning, float scale) => Assert.Equal(scale, CloseGroupOne.GetSize(winning).X);
+}

@@ -347,6 +347,7 @@ public sealed class ContinuePanel : HudPanel
             HudLook.Text("Offer", Language_Key.GamelFail_Outmove_Continue, new Vector2(800, 110), Look.HeadingSize, bold: true),
             RemainTargetContainer.Template("Remain"),
             WinningContinue.Template("Notice", "Loss", 800),
+            CloseGroupOne.Template("CloseGroup1"),
             CloseGroupTwo.Template("CloseGroup2"),
             CloseGroupThree.Template("CloseGroup3"),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
