@@ -130,3 +130,34 @@ public sealed class DayTaskPageTests : IDisposable
     [InlineData(7, 1f)]
     public void The_page_shrinks_for_longer_streaks(int winning, float scale) => Assert.Equal(scale, CloseGroupOne.GetSize(winning).X);
 }
+
+/// <summary>The lose panel's help page on the props a retry may take.</summary>
+public sealed class LosePanelHelpTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-losehelp-").FullName;
+
+    public LosePanelHelpTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_lose_panel_help_opens_the_props_page_over_it_and_closes_back_to_it()
+    {
+        using var game = new BootedGame(_dir);
+        game.RunUntil(() => ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == 1, "level 1 in play");
+        game.RunUntil(() => HudPlayer.Open<ContinuePanel>() is { } p && !p.IsPlayInAnimation(), "the continue offer");
+        var offer = HudPlayer.Open<ContinuePanel>()!;
+        HudPlayer.PressThroughWarnings(game.Backend, offer, offer.Warnings!, "Root/Panel/Body/BtnClose", game.Frames);
+        game.RunUntil(() => HudPlayer.Open<GameLosePanel>() is { } l && !l.IsPlayInAnimation() && UIManager.Instance.TopView() == l, "the lose panel");
+        var lose = HudPlayer.Open<GameLosePanel>()!;
+        HudPlayer.Press(game.Backend, lose, "Root/Panel/Body/Content/Head/Btn_Help");
+        game.RunUntil(() => HudPlayer.Open<HowUsePropsPanel>() is { } h && !h.IsPlayInAnimation(), "the help page", limit: 120);
+        HudPlayer.Press(game.Backend, HudPlayer.Open<HowUsePropsPanel>()!, "Root/Panel/Body/BtnClose");
+        game.RunUntil(() => HudPlayer.Open<HowUsePropsPanel>() == null, "the help page closed", limit: 120);
+        Assert.Same(lose, UIManager.Instance.TopView());
+    }
+}

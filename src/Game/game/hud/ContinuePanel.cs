@@ -413,6 +413,7 @@ public sealed class GameLosePanel : HudPanel
         Restore = root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive");
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Retry_btn", OnClickRetry);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Home_btn", OnClickHome);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Head/Btn_Help", HowUsePropsPanel.Open);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Turntable/turntableButton", () => TurntablePanel.OpenAfterLoss(ActivityManager.OnTurntableClosed));
     }
@@ -552,7 +553,15 @@ public sealed class GameLosePanel : HudPanel
         var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1180), out var content);
         content.Children.AddRange(
         [
-            HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
+            new Node("Head")
+            {
+                Size = new Vector2(800, 96),
+                Children =
+                {
+                    HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(600, 90), Look.HeadingSize, Look.Life, bold: true),
+                    Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96)).With(n => n.Position = new Vector2(352, 0)),
+                },
+            },
             TargetItem.Box(),
             Magnification.Template("MagnificationTips"),
             StreakArea.Template("Winning"),
