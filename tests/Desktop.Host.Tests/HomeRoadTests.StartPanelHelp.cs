@@ -163,3 +163,47 @@ public sealed partial class HomeRoadTests
         }
     }
 }
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void The_level_wheel_before_a_level_grants_a_spin_climbs_a_tier_and_its_close_enters_the_level_which_starts_the_tiers_again()
+    {
+        var draw = WheelPanel.Draw;
+        try
+        {
+            using var run = AtHome();
+            FlowHooks.Progress.SetPassLevel(0, 20);
+            var user = QKDUserData.GetInstance();
+            user.u_tend_ad_video = 1;
+            user.u_lv_max = 21;
+            WheelPanel.Draw = static (min, _) => min;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            var start = OpenStartPanel(run);
+            HudPlayer.Press(run.Backend, start, "Root/Panel/Body/Content/start_btn");
+            Assert.True(Within(run, () => HudPlayer.Open<TurntablePanel>() is { } w && !w.IsPlayInAnimation(), 240), "the start gave no wheel");
+            var wheel = HudPlayer.Open<TurntablePanel>()!;
+            Assert.False(GameData.PlayerListCount > 0 && GameData.MyGameData.IsPlaying, "the level started under the wheel");
+
+            // The wheel's spin for a video: the prize is granted at once and the wheel climbs a tier when it stops.
+            run.Frames(90);
+            var prize = TurntablePanel.Tiers()[0][0];
+            var kind = AssetDataMgr.GetAssetData((AssetType)prize[0]);
+            var before = prize[1] == 1 ? kind.GetSurplusUnlimitedTime() : kind.count;
+            wheel.OnClick_VideoSpin();
+            Assert.True(run.Until(() => Global.turntableIndex == 1, 60 * 30), "the wheel did not stop on its tier");
+            var after = prize[1] == 1 ? kind.GetSurplusUnlimitedTime() : kind.count;
+            Assert.True(after > before, "the prize was not granted");
+
+            run.Frames(30);
+            run.Tap("TurntablePanel/Root/BtnClose");
+            Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 20), "the wheel's close did not enter the level");
+            Assert.Equal(0, Global.turntableIndex);
+        }
+        finally
+        {
+            WheelPanel.Draw = draw;
+        }
+    }
+}
