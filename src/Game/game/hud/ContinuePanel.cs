@@ -122,6 +122,7 @@ public sealed class ContinuePanel : HudPanel
             yield break;
         }
         SoundManager.PlayAudioEffect("DiamondIn");
+        pop?.SetActive(false);
         RefreshUI(true);
         StepUpShown = true;
     }
