@@ -160,3 +160,95 @@ public sealed class LevelWindowMotionTests : IDisposable
         }
     }
 }
+
+/// <summary>The screen effects over a level stand still while the level does.</summary>
+public sealed class LevelScreenEffectTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-effect-").FullName;
+    private HeadlessBackend? backend;
+    private GameHost? host;
+    private int guideFrames;
+
+    public LevelScreenEffectTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        backend?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60)
+    {
+        for (var i = 0; i < limit && !condition(); i++)
+        {
+            host!.RunFrame();
+            HudPlayer.TapGuide(backend!, ref guideFrames);
+        }
+        Assert.True(condition(), "timed out waiting for " + what + " (the game showed " + FlowHost.Screen() + ")");
+    }
+
+    [Fact]
+    public void Falling_snow_stops_under_the_pause_panel_and_falls_on_once_the_level_plays_again()
+    {
+        backend = new HeadlessBackend();
+        host = new GameHost(backend, new SettingsStore(_dir));
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", _dir]), _dir);
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
+        var shooter = host.Scene.Roots.Single(r => r.Name == "Shooter");
+        var pace = shooter.GetComponent<GameEffect>()!;
+        var snow = shooter.Find("Snow")!.GetComponent<ParticleSystem>()!;
+        TypeEventSystem.Send(new EventType.PlayScreenEffect(ScreenEffectType.Snow));
+        RunUntil(() => snow.ParticleCount > 5, "snow");
+        Assert.Equal(1f, pace.Speed);
+
+        backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation(), "the pause panel", 240);
+        host.RunFrame();
+        Assert.Equal(0f, pace.Speed);
+        Assert.Equal(0f, snow.SimulationSpeed);
+        var count = snow.ParticleCount;
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+        }
+        Assert.Equal(count, snow.ParticleCount);
+
+        HudPlayer.Open<GameOptionPanel>()!.OnClickClose();
+        RunUntil(() => GameController.IsPlaying && pace.Speed == 1f, "play again", 240);
+        Assert.Equal(1f, snow.SimulationSpeed);
+    }
+}
+
+/// <summary>The back key waits while a guide shows the player what to do.</summary>
+public sealed class GuideBackKeyTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-guideback-").FullName;
+
+    public GuideBackKeyTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_while_the_first_level_guide_runs_and_pauses_once_it_is_read()
+    {
+        using var game = new BootedGame(_dir);
+        game.RunUntil(() => GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() is { } g && !g.IsPlayInAnimation(), "the first level's guide", readGuides: false);
+        var guide = GuideManager.Instance.CurrentId;
+        var top = UIManager.Instance.TopView();
+        game.Backend.TapKey(Key.Escape);
+        game.Frames(30);
+        Assert.Equal(guide, GuideManager.Instance.CurrentId);
+        Assert.Same(top, UIManager.Instance.TopView());
+        Assert.Null(HudPlayer.Open<GameOptionPanel>());
+
+        game.RunUntil(() => !GuideManager.Instance.IsGuiding && ScriptedBackend.LevelInPlay(), "the guides read");
+        game.Backend.TapKey(Key.Escape);
+        game.RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the pause panel", limit: 120);
+    }
+}

@@ -235,6 +235,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TeamGiftShop_item.Standin,
         LossGroups.SoloStandin,
         LossGroups.TeamStandin,
+        LossGroups.DayTaskStandin,
         DragonQuestGame.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,

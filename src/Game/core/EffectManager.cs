@@ -121,15 +121,9 @@ public sealed class EffectManager : Singleton<EffectManager>
     /// <summary>The look of an id; none for an id it does not know. By default read from the effect table.</summary>
     public static Func<int, EffectLook?>? LookResolver { get; set; } = ConfigLook;
 
-    private static readonly Color[] Tints =
-    [
-        Color.FromHex("#FFD21F"), Color.FromHex("#FF8A1F"), Color.FromHex("#2E7BFF"), Color.FromHex("#F0303A"),
-        Color.FromHex("#2FC74B"), Color.FromHex("#A64BFF"), Color.FromHex("#FFFFFF"), Color.FromHex("#1FB8A6"),
-    ];
-
     /// <summary>
-    /// The look of an effect-table row: its loop and cache flags and its length; the colour clears keep their
-    /// ball colour, other ids a bright tint of their own (the same for an id every run).
+    /// The look of an effect-table row: the colour clears keep their ball colour; every other row its own look,
+    /// by its path, its colour run or its family (see <see cref="EffectLooks"/>), with its loop, cache and length.
     /// </summary>
     public static EffectLook? ConfigLook(int id)
     {
@@ -139,15 +133,13 @@ public sealed class EffectManager : Singleton<EffectManager>
             return null;
         }
 
-        var lifetime = Math.Clamp(row.length / 1000f, 0.3f, 1.2f);
         if (DefaultLook(id) is { } clear)
         {
+            var lifetime = Math.Clamp(row.length / 1000f, 0.3f, 1.2f);
             return clear with { loop = row.isLoop, isCache = row.isCache, lifetime = Math.Min(lifetime, clear.lifetime) };
         }
 
-        var tint = Tints[(int)((uint)id % (uint)Tints.Length)];
-        var sprite = id % 3 == 0 ? "ball/6" : "circle";
-        return new EffectLook(sprite, tint, count: 12, lifetime: lifetime, loop: row.isLoop, isCache: row.isCache);
+        return EffectLooks.For(row);
     }
 
     /// <summary>The board and interface cameras (found in the scene when not set).</summary>

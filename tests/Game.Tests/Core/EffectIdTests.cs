@@ -1,3 +1,4 @@
+using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Core;
@@ -37,5 +38,45 @@ public sealed class EffectIdTests
         var missing = Enumerable.Range(0, 7).Select(c => baseId + c).Where(id => EffectsConfig.GetData(id) is null).ToList();
         Assert.Empty(missing);
         Assert.All(Enumerable.Range(0, 7), c => Assert.NotNull(EffectManager.ConfigLook(baseId + c)));
+    }
+}
+
+/// <summary>Every effect row draws the look its row gives, not one burst for all.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class EffectLookTests
+{
+    public EffectLookTests() =>
+        ConfigResources.Source = new ContentFileSource(ContentRoot.Search(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder"));
+
+    [Theory]
+    [InlineData(10010, "fx/spark")] // bomb: its own blast
+    [InlineData(10007, "fx/puff")] // cloud
+    [InlineData(10047, "hud/coin")] // reward coin
+    [InlineData(10508, "fx/star")] // multiplier cup
+    [InlineData(10203, "fx/confetti")] // round over
+    [InlineData(10148, "fx/shard")] // a colour effect
+    public void A_row_with_a_look_of_its_own_draws_it(int id, string sprite) => Assert.Equal(sprite, EffectManager.ConfigLook(id)!.address);
+
+    [Fact]
+    public void Colour_effects_burst_in_their_ball_colour_and_the_rest_by_their_family()
+    {
+        foreach (var b in EffectLooks.ColourBases)
+        {
+            for (var c = 0; c < 7; c++)
+            {
+                Assert.Equal(BallPalette.Get(c), EffectManager.ConfigLook(b + c)!.color);
+            }
+        }
+
+        var rows = EffectsConfig.Instance.dataArray;
+        Assert.All(rows, r => Assert.Equal(r.path, EffectLoader.PathOf(r.id)));
+        Assert.Null(EffectLoader.PathOf(54321));
+        var looks = rows.Select(r => EffectManager.ConfigLook(r.id)!).ToList();
+        Assert.DoesNotContain(EffectManager.GenericLook, looks);
+        Assert.True(looks.Select(l => l.address).Distinct().Count() >= 5, "the rows share too few looks");
+        Assert.All(rows.Zip(looks), p => Assert.Equal(p.First.isLoop, p.Second.loop));
+        // Interface rows are rewards or twinkles, never board blasts.
+        Assert.All(rows.Where(r => !r.isScene && EffectLooks.ColourOf(r.id) < 0 && r.id is not (10047 or 10203 or 10508)),
+            r => Assert.Contains(EffectLooks.FamilyOf(r), new[] { EffectLooks.Family.Reward, EffectLooks.Family.Twinkle }));
     }
 }

@@ -12,6 +12,9 @@ public abstract class CardsPairing : BaseBall
     protected bool check = true;
     protected int targetFrame;
 
+    /// <summary>Logic frame at which the running flip ends (0 before any).</summary>
+    public int FlipEndFrame => targetFrame;
+
     public static bool GetIsCardsBall(BallStyle style) => style is >= BallStyle.CardsSpade and <= BallStyle.CardsUniversal;
 
     /// <summary>Face up (a suit card turned, a universal card with no layer left).</summary>

@@ -11,6 +11,9 @@ public sealed class ChristmasBoxBall : BaseBall
 
     public bool IsLit => closeFrame > 0;
 
+    /// <summary>Logic frame at which the glow ends, 0 when not lit.</summary>
+    public int CloseFrame => closeFrame;
+
     protected override void OnInitData()
     {
         if (!registered)

@@ -31,7 +31,7 @@ public sealed class ContinuePanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Coin_btn", OnClickBuy);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Video_btn", OnClickVideo);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
-        Warnings = new QuitWarnings(root.Find("Root/Panel/Body/Content"), "Icon", "Offer", "Notice");
+        Warnings = new QuitWarnings(root.Find("Root/Panel/Body/Content"), "end2", "Offer", "Notice");
     }
 
     protected override void OnPanelOpen()
@@ -58,6 +58,79 @@ public sealed class ContinuePanel : HudPanel
         Remain = root.Find<RemainTargetContainer>("Root/Panel/Body/Content/Remain");
         Remain?.Refresh();
         OfferPages = ContinueStrip.Fill(root.Find<PurchasingScroll>("Root/Panel/PurchasingScroll"), Price);
+
+        // Attempts of this level that came to this offer; from the third on the continue brings extra bombs.
+        root.Find("Root/Panel/Body/Content/StepUp")?.SetActive(false);
+        StepUpShown = false;
+        RefreshUI(false);
+        if (result.revivedCount == 0)
+        {
+            PlayerDataMgr.Instance.revivedCount++;
+            if (PlayerDataMgr.Instance.revivedCount >= 3)
+            {
+                TaskManager.StopTask(stepUp);
+                stepUp = TaskManager.StartTask(StepUp());
+            }
+        }
+    }
+
+    public const string Gains = "Root/Panel/Body/Content/end2";
+
+    private Routine? stepUp;
+
+    /// <summary>Whether the step-up has shown its extra bombs.</summary>
+    public bool StepUpShown { get; private set; }
+
+    /// <summary>Which gains the continue brings: the continue, more shots (not with unlimited shots), bombs.</summary>
+    public bool[] isShowProps { get; private set; } = [true, true, false];
+
+    /// <summary>Extra bombs of the attempts that keep reaching this offer: one from the third, at most three.</summary>
+    public static int StreakBonus(int savedRevives) => savedRevives - 2 >= 0 ? Math.Min(savedRevives - 2, 3) : 0;
+
+    /// <summary>The gains of the next continue; <paramref name="isAdditionalRewards"/> counts the step-up's bombs.</summary>
+    public void RefreshUI(bool isAdditionalRewards)
+    {
+        var result = GameData.MyGameData.m_ResultElement;
+        var reviveCount = result.revivedCount;
+        var saved = PlayerDataMgr.Instance.revivedCount;
+        var bonus = isAdditionalRewards ? StreakBonus(saved) : 0;
+        isShowProps = [true, !result.hasUnlimitedStep, reviveCount > 0 || (isAdditionalRewards && saved > 2)];
+        var root = gameObject!;
+        HudLook.SetText(root, Gains + "/bomb_img/Badge/Count", UtilsString.Times(reviveCount + bonus));
+        HudLook.SetActive(root, Gains + "/step_img", isShowProps[1]);
+        HudLook.SetActive(root, Gains + "/bomb_img", isShowProps[2]);
+        HudLook.SetActive(root, Gains + "/and1", isShowProps[1] && isShowProps[2]);
+    }
+
+    /// <summary>The step-up: the bomb gain comes in (or grows), then shows the bombs the continue now brings.</summary>
+    private System.Collections.IEnumerator StepUp()
+    {
+        yield return Wait.RealSeconds(0.7f);
+        if (!IsOpen || gameObject is not { } root)
+        {
+            yield break;
+        }
+        SoundManager.PlayAudioEffect("CollectDaily");
+        var saved = PlayerDataMgr.Instance.revivedCount;
+        var pop = root.Find("Root/Panel/Body/Content/StepUp");
+        HudLook.SetText(root, "Root/Panel/Body/Content/StepUp/animation/num", "+" + StreakBonus(saved).ToString(CultureInfo.InvariantCulture));
+        pop?.SetActive(true);
+        pop?.GetComponent<Animator>()?.Play("StepUp_An");
+        yield return Wait.RealSeconds(1.1f);
+        if (!IsOpen)
+        {
+            yield break;
+        }
+        SoundManager.PlayAudioEffect("DiamondIn");
+        pop?.SetActive(false);
+        RefreshUI(true);
+        StepUpShown = true;
+    }
+
+    public override void OnClose()
+    {
+        TaskManager.StopTask(stepUp);
+        stepUp = null;
     }
 
     /// <summary>The title names the loss: out of shots, or close for a level lost to the hole or a board kind.</summary>
@@ -92,7 +165,7 @@ public sealed class ContinuePanel : HudPanel
         if (!coins.IsCanCost(Price))
         {
             // Short of coins: the shop sells the rest, then the continue is bought.
-            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, needCoin = Price - coins.count, buySuccessFunc = OnClickBuy });
+            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(), needCoin = Price, buySuccessFunc = OnClickBuy });
             return;
         }
 
@@ -102,6 +175,32 @@ public sealed class ContinuePanel : HudPanel
         }
 
         Revive(ReviveWay.Coin);
+    }
+
+    /// <summary>The store node a shop opened for a continue reports, by the level's kind.</summary>
+    public static string ReviveStoreNode()
+    {
+        var manager = LevelManager.Instance;
+        return manager.playingLevelType switch
+        {
+            LevelType.MinerChallenge => "storeNode_reviveMiner",
+            LevelType.Clown => "storeNode_reviveClown",
+            LevelType.Mole => "storeNode_reviveMole",
+            LevelType.Christmas => "storeNode_reviveChristmas",
+            LevelType.Dragon => "storeNode_revivedragonChallenge",
+            LevelType.Event => manager.playingTheme switch
+            {
+                0 => "storeNode_reviveJungle",
+                1 => "storeNode_reviveDesert",
+                2 => "storeNode_reviveBirds",
+                3 => "storeNode_reviveBoss",
+                4 => "storeNode_reviveTemple",
+                6 => "storeNode_reviveSnow",
+                7 => "storeNode_revivePyramid",
+                _ => "storeNode_reviveMain",
+            },
+            _ => "storeNode_reviveMain",
+        };
     }
 
     /// <summary>Continue for a video: granted once when watched; a cancelled video grants nothing.</summary>
@@ -147,7 +246,6 @@ public sealed class ContinuePanel : HudPanel
         }
 
         answered = true;
-        PlayerDataMgr.Instance.revivedCount++;
         CloseThen(() => ContinueOffer.Accept(way));
     }
 
@@ -183,6 +281,57 @@ public sealed class ContinuePanel : HudPanel
         CloseThen(() => ContinueOffer.Decline());
     }
 
+    /// <summary>A deep red, so the white count on it reads.</summary>
+    private static readonly Color GainBadge = Color.FromHex("#C8242E");
+
+    /// <summary>What a continue brings: more shots and, from the second continue or after the step-up, bombs.</summary>
+    private static Node GainsRow()
+    {
+        static Node Gain(string name, Sprite icon, string count) => new(name)
+        {
+            Size = new Vector2(200, 200),
+            Components = { new LayoutElement { PreferredWidth = 200, PreferredHeight = 200 } },
+            Children =
+            {
+                HudLook.Icon("Icon", icon, new Vector2(170, 170)),
+                new Node("Badge")
+                {
+                    Anchor = new Vector2(1, 0), Position = new Vector2(-40, 34), Size = new Vector2(120, 64),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = GainBadge, RaycastTarget = false } },
+                    Children = { HudLook.Value("Count", new Vector2(112, 58), Look.BodySize, Color.White).With(n => n.Components.OfType<Label>().First().Text = count) },
+                },
+            },
+        };
+        var row = HudLook.Row("end2", new Vector2(800, 210), 30,
+            Gain("step_img", GameIcons.Sprite("step"), "+10"),
+            HudLook.Value("and1", new Vector2(60, 80), Look.TitleSize, Look.Text),
+            Gain("bomb_img", HudArt.Prop(AssetType.ThreeBombs), ""));
+        row.Children[1].Components.OfType<Label>().First().Text = "+";
+        return row;
+    }
+
+    /// <summary>The step-up's pop: the extra bombs rising over the gains.</summary>
+    private static Node StepUpPop() => new("StepUp")
+    {
+        Size = new Vector2(200, 100),
+        Active = false,
+        Components = { new LayoutElement { IgnoreLayout = true }, new Animator() },
+        Anchor = new Vector2(0.5f, 1f),
+        Position = new Vector2(150, -60),
+        Children =
+        {
+            new Node("animation")
+            {
+                Size = new Vector2(200, 100),
+                Children = { HudLook.Value("num", new Vector2(200, 90), Look.TitleSize, Look.Life, shadow: Look.TextShadow) },
+            },
+        },
+        OnBuilt = o => o.GetComponent<Animator>()!.AddState("StepUp_An", new AnimationClip("StepUp_An", 1.1f)
+            .Scale("animation", 0f, 0.3f, 0.3f, 1.2f, Ease.OutBack)
+            .Move("animation", 0f, new Vector2(0, -40), 0.6f, new Vector2(0, 0))
+            .Fade("animation", 0.8f, 1f, 1.1f, 0f)),
+    };
+
     public static Node Template()
     {
         var root = HudLook.PanelView(nameof(ContinuePanel), Language_Key.InGame_ReviveTitle, new Vector2(900, 1340), out var content);
@@ -194,10 +343,12 @@ public sealed class ContinuePanel : HudPanel
         }));
         content.Children.AddRange(
         [
-            HudLook.Icon("Icon", HudArt.Prop(AssetType.ThreeBombs), new Vector2(200, 200)),
+            GainsRow(),
+            StepUpPop(),
             HudLook.Text("Offer", Language_Key.GamelFail_Outmove_Continue, new Vector2(800, 110), Look.HeadingSize, bold: true),
             RemainTargetContainer.Template("Remain"),
             WinningContinue.Template("Notice", "Loss", 800),
+            CloseGroupOne.Template("CloseGroup1"),
             CloseGroupTwo.Template("CloseGroup2"),
             CloseGroupThree.Template("CloseGroup3"),
             HudLook.Row("Btns", new Vector2(820, 170), 30,
@@ -263,6 +414,7 @@ public sealed class GameLosePanel : HudPanel
         Restore = root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive");
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Retry_btn", OnClickRetry);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Home_btn", OnClickHome);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/Head/Btn_Help", HowUsePropsPanel.Open);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickHome);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Turntable/turntableButton", () => TurntablePanel.OpenAfterLoss(ActivityManager.OnTurntableClosed));
     }
@@ -402,7 +554,15 @@ public sealed class GameLosePanel : HudPanel
         var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1180), out var content);
         content.Children.AddRange(
         [
-            HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(800, 90), Look.HeadingSize, Look.Life, bold: true),
+            new Node("Head")
+            {
+                Size = new Vector2(800, 96),
+                Children =
+                {
+                    HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(600, 90), Look.HeadingSize, Look.Life, bold: true),
+                    Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96)).With(n => n.Position = new Vector2(352, 0)),
+                },
+            },
             TargetItem.Box(),
             Magnification.Template("MagnificationTips"),
             StreakArea.Template("Winning"),

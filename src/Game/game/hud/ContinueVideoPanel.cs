@@ -69,7 +69,6 @@ public sealed class ContinueVideoPanel : HudPanel
             }
 
             answered = true;
-            PlayerDataMgr.Instance.revivedCount++;
             CloseThen(() => ContinueOffer.Accept(ReviveWay.Video));
         });
     }

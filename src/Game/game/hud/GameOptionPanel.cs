@@ -216,6 +216,7 @@ public sealed class GameQuitPanel : HudPanel
             HudLook.Icon("Unlimited", HudArt.Get("star"), new Vector2(180, 180)).With(n => n.Active = false),
             WinningContinue.Template("Notice", "Loss", 760),
             WinningBottom.Template("Winning").With(n => n.Active = false),
+            CloseGroupOne.Template("CloseGroup1"),
             CloseGroupTwo.Template("CloseGroup2"),
             CloseGroupThree.Template("CloseGroup3"),
             HudLook.Row("Btns", new Vector2(780, 170), 30,

@@ -58,7 +58,11 @@ public sealed class GameStartPanel : HudPanel
         Targets = root.Find<TargetItem>("Root/Panel/Body/Content/TargetItemContainer/targetRoot");
         HudLook.OnClick(root, "Root/Panel/Body/Content/start_btn", OnClickStart);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(root, "Root/Panel/Body/Content/prop_content/Btn_Help", OnClickHelp);
     }
+
+    /// <summary>What the props do.</summary>
+    public void OnClickHelp() => HowUsePropsPanel.Open();
 
     protected override void OnPanelOpen()
     {
@@ -247,11 +251,9 @@ public sealed class GameStartPanel : HudPanel
         var outcome = ChallengeEntry.Pay(type, out var enterTimes);
         if (outcome == ChallengeEntry.Outcome.Short)
         {
-            var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
-            QKGame.QKDEvent.Instance.onStoreShow(ChallengeEntry.StoreNode(type));
             UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData
             {
-                assetType = AssetType.Coin, dotName = ChallengeEntry.StoreNode(type), needCoin = ChallengeEntry.Fee - coins.count, buySuccessFunc = OnClickStart,
+                assetType = AssetType.Coin, dotName = ChallengeEntry.StoreNode(type), needCoin = ChallengeEntry.Fee, buySuccessFunc = OnClickStart,
             });
             return;
         }
@@ -326,7 +328,8 @@ public sealed class GameStartPanel : HudPanel
                 Size = new Vector2(800, 300),
                 Children =
                 {
-                    HudLook.Text("caption", Language_Key.GamePre_Itemselect, new Vector2(800, 56), Look.BodySize, Look.TextMuted).With(n => n.Position = new Vector2(0, 110)),
+                    HudLook.Text("caption", Language_Key.GamePre_Itemselect, new Vector2(600, 56), Look.BodySize, Look.TextMuted).With(n => n.Position = new Vector2(0, 110)),
+                    Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96)).With(n => n.Position = new Vector2(352, 110)),
                     HudLook.Row("prop_trans", new Vector2(800, 220), 40,
                         PropSelectItem.Template("prop_0", AssetType.AimLine),
                         PropSelectItem.Template("prop_1", AssetType.Landmine),

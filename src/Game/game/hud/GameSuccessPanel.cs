@@ -67,6 +67,50 @@ public sealed class GameSuccessPanel : HudPanel
 
         SoundManager.PlayAudioEffect("Completed");
         AlignCoins();
+        ShowCups(manager.playingLevelType == LevelType.Theme, difficulty);
+    }
+
+    public const string CupRow = "Root/Panel/Body/Content/RewardContent/Cup";
+    public const string StarRow = "Root/Panel/Body/Content/RewardContent/StarRace";
+
+    /// <summary>The level's coin multiplier (hard levels, a double-reward time).</summary>
+    public static int LevelMultiplier(int difficulty, bool isDouble) => ((difficulty * 2) + 1) * (isDouble ? 2 : 1);
+
+    /// <summary>
+    /// The multipliers this win had, each as its cup: the level's own on coins (above one), and the star race's
+    /// on the stars it added while the race runs.
+    /// </summary>
+    private void ShowCups(bool main, int difficulty)
+    {
+        var root = gameObject!;
+        var level = root.Find<GameSuccess_AnimationFunc>(CupRow);
+        var star = root.Find<StarAnimatorFunc>(StarRow);
+        var multiplier = main ? LevelMultiplier(difficulty, PlayerDataMgr.Instance.IsDouble()) : 1;
+        var race = main && StarRankingDataMgr.Instance.isExpire == 0 && StarAnimatorFunc.AddCount > 0;
+        var cups = multiplier > 1 || race;
+        root.Find(CupRow[..CupRow.LastIndexOf('/')])?.SetActive(cups);
+        // The cups take the place of the big star.
+        root.Find("Root/Panel/Body/Content/Stars")?.SetActive(!cups);
+        if (level != null)
+        {
+            level.addCount = multiplier;
+            Pop(level.SceneObject, multiplier > 1);
+        }
+        if (star != null)
+        {
+            star.coinTMP = root.Find<Label>("Root/Panel/Body/Content/Coins/Count");
+            Pop(star.SceneObject, race);
+        }
+    }
+
+    private static void Pop(SceneObject row, bool shown)
+    {
+        row.SetActive(shown);
+        if (shown && row.GetComponent<Animator>() is { } animator)
+        {
+            animator.Speed = 1f;
+            animator.Play(WinCups.Clip);
+        }
     }
 
     protected override void AutoPress() => OnClickClose();
@@ -172,6 +216,9 @@ public sealed class GameSuccessPanel : HudPanel
             HudLook.Icon("Stars", HudArt.Get("star"), new Vector2(160, 160)),
             HudLook.Value("Score", new Vector2(800, 60), Look.BodySize, bold: false),
             coins,
+            HudLook.Row("RewardContent", new Vector2(860, 130), 20,
+                WinCups.Row("Cup", HudArt.Get("coin"), new GameSuccess_AnimationFunc()),
+                WinCups.Row("StarRace", HudArt.Get("star"), new StarAnimatorFunc(), countsCoins: true)).With(n => n.Active = false),
             StreakArea.Template("FiveWindsContent"),
             HudLook.Row("Btns", new Vector2(820, 160), 30,
                 Look.Button("Video_btn", "", ButtonKind.Gold, new Vector2(360, 140)),

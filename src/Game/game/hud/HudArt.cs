@@ -73,6 +73,7 @@ public static class HudArt
             "switch/sound" => Draw(name, 96, Speaker),
             "switch/vibrate" => Draw(name, 96, Phone),
             "switch/energy" => Draw(name, 96, Bolt),
+            _ when key.StartsWith("cup/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(4), out var cup) => Draw(name, 128, (c, s) => Cup(c, s, cup)),
             _ when key.StartsWith("prop/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(5), out var prop) => Draw(name, 120, (c, s) => PropIcon(c, s, (AssetType)prop)),
             _ when key.StartsWith("target/", StringComparison.Ordinal) && int.TryParse(key.AsSpan(7), out var target) => Draw(name, 96, (c, s) => TargetIcon(c, s, (TargetType)target)),
             _ => null,
@@ -96,6 +97,41 @@ public static class HudArt
         using var edge = Stroke(rim, s * 0.06f);
         c.DrawCircle(s / 2, s / 2, s * 0.46f, fill);
         c.DrawCircle(s / 2, s / 2, s * 0.46f, edge);
+    }
+
+    /// <summary>A trophy whose metal says its multiplier: bronze, silver, gold, and gold on violet for ten.</summary>
+    private static void Cup(SKCanvas c, float s, int tier)
+    {
+        var (body, rim) = tier switch
+        {
+            1 => (Sk("#D9904F"), Sk("#9A5A25")),
+            3 => (Sk("#D5DDE8"), Sk("#8A97A8")),
+            5 => (Sk("#FFC93C"), Sk("#C98A00")),
+            _ => (Sk("#FFD65C"), Sk("#7B3FD0")),
+        };
+        if (tier >= 10)
+        {
+            using var halo = Fill(Sk("#A64BFF").WithAlpha(110));
+            c.DrawCircle(s / 2, s * 0.42f, s * 0.44f, halo);
+        }
+        using var handle = Stroke(rim, s * 0.06f);
+        c.DrawOval(new SKRect(s * 0.12f, s * 0.2f, s * 0.36f, s * 0.48f), handle);
+        c.DrawOval(new SKRect(s * 0.64f, s * 0.2f, s * 0.88f, s * 0.48f), handle);
+        using var bowl = new SKPathBuilder();
+        bowl.MoveTo(s * 0.24f, s * 0.14f);
+        bowl.LineTo(s * 0.76f, s * 0.14f);
+        bowl.CubicTo(s * 0.76f, s * 0.46f, s * 0.64f, s * 0.6f, s * 0.5f, s * 0.6f);
+        bowl.CubicTo(s * 0.36f, s * 0.6f, s * 0.24f, s * 0.46f, s * 0.24f, s * 0.14f);
+        bowl.Close();
+        using var fill = Fill(body);
+        using var edge = Stroke(rim, s * 0.035f);
+        c.DrawPath(bowl, fill);
+        c.DrawPath(bowl, edge);
+        c.DrawRect(new SKRect(s * 0.45f, s * 0.6f, s * 0.55f, s * 0.74f), fill);
+        c.DrawRoundRect(new SKRect(s * 0.3f, s * 0.74f, s * 0.7f, s * 0.86f), s * 0.03f, s * 0.03f, fill);
+        c.DrawRoundRect(new SKRect(s * 0.3f, s * 0.74f, s * 0.7f, s * 0.86f), s * 0.03f, s * 0.03f, edge);
+        using var shine = Stroke(SKColors.White.WithAlpha(170), s * 0.035f);
+        c.DrawLine(s * 0.34f, s * 0.2f, s * 0.36f, s * 0.38f, shine);
     }
 
     private static void Coin(SKCanvas c, float s)

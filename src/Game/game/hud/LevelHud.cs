@@ -36,12 +36,15 @@ public static class LevelHud
         TemplateRegistry.Register(nameof(WinningPopPanel), WinningPopPanel.Template);
         TemplateRegistry.Register(nameof(ExitGamePanel), ExitGamePanel.Template);
         TemplateRegistry.Register(nameof(ContinueVideoPanel), ContinueVideoPanel.Template);
+        TemplateRegistry.Register(HowUsePropsPanel.ViewAddress, HowUsePropsPanel.Template);
+        TemplateRegistry.Register(PropSelectElement.ViewAddress, PropSelectElement.Template);
         LatePanels.RegisterTemplates();
         foreach (var type in new[]
         {
             typeof(GameWindow), typeof(GameStartPanel), typeof(GameSuccessPanel), typeof(ContinuePanel), typeof(GameLosePanel), typeof(GameOptionPanel),
             typeof(GameQuitPanel), typeof(SkillPanel), typeof(GuideTips), typeof(GuidePanel), typeof(GameTargetPanel), typeof(TargetBannerTips), typeof(LoseBannerTips),
-            typeof(RemainStepTips), typeof(WinningPopPanel), typeof(ExitGamePanel), typeof(ContinueVideoPanel),
+            typeof(RemainStepTips), typeof(WinningPopPanel), typeof(ExitGamePanel), typeof(ContinueVideoPanel), typeof(HowUsePropsPanel),
+            typeof(PropSelectElement),
         })
         {
             ViewClasses.Register(type);
@@ -69,11 +72,17 @@ public static class LevelHud
         TypeEventSystem.Register<EventType.ShowTargetBanner>(OnTargetBanner);
         TypeEventSystem.Register<EventType.ShowLoseBanner>(OnLoseBanner);
         LatePanels.Install();
+        // The back key waits while a guide runs.
+        UIManager.BackBlockers.Remove(GuideRuns);
+        UIManager.BackBlockers.Add(GuideRuns);
     }
+
+    private static readonly Func<bool> GuideRuns = static () => GuideManager.Instance.IsGuiding;
 
     /// <summary>Takes the hooks back (tests booting the game again in one process).</summary>
     public static void Uninstall()
     {
+        UIManager.BackBlockers.Remove(GuideRuns);
         GuideManager.ResetInstance();
         if (!Installed)
         {

@@ -25,6 +25,25 @@ public static class LossGroups
         return 0;
     };
 
+    public const string DayTaskStandin = "quit warnings: no day's task to lose until the daily tasks come";
+
+    /// <summary>The day's task; none until the daily tasks exist.</summary>
+    public static Func<DailyTaskConfigData?> DayTask { get; set; } = () =>
+    {
+        StandinLog.Once(DayTaskStandin);
+        return null;
+    };
+
+    /// <summary>Whether giving up loses progress of a day's task of this kind (the daily tasks answer it).</summary>
+    public static Func<int, bool> TaskWouldLose { get; set; } = static _ => false;
+
+    /// <summary>Page one: the day's task, when giving up would lose its progress.</summary>
+    public static int CountOne(out DailyTaskConfigData? task)
+    {
+        task = DayTask();
+        return task != null && TaskWouldLose(task.targetType) ? 1 : 0;
+    }
+
     /// <summary>The streak a given-up main level would break.</summary>
     public static bool WinningOpen() => StreakArea.IsOpen() && DailyStreak.Instance.winningCount >= 1;
 

@@ -66,8 +66,9 @@ public sealed class Magnification : Component
     }
 
     /// <summary>A tap says what the multiplier means.</summary>
+    /// <summary>What the multiplier gives, in the level-reward bubble over the count.</summary>
     public void OnClick() =>
-        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GameFail_Multiplier), SceneObject.Transform.Position2 + new Vector2(0f, 50f));
+        UIRoot.ShowTips_1(difficulty, (SceneObject.Find("count") ?? SceneObject).Transform.Position, new Vector2(0f, 50f), SceneObject);
 
     public static Node Template(string name) => new(name)
     {

@@ -12,14 +12,17 @@ public sealed class QuitWarnings
     private readonly SceneObject? owner;
     private readonly string[] hiddenByPages;
     private bool first = true;
+    private int one;
     private int two;
     private int three;
+
+    public CloseGroupOne? GroupOne { get; }
 
     public CloseGroupTwo? GroupTwo { get; }
 
     public CloseGroupThree? GroupThree { get; }
 
-    /// <summary>The page shown now: 0 none, 2 or 3.</summary>
+    /// <summary>The page shown now: 0 none, 1, 2 or 3.</summary>
     public int Page { get; private set; }
 
     /// <param name="content">The panel's content holding "CloseGroup2" and "CloseGroup3".</param>
@@ -28,6 +31,7 @@ public sealed class QuitWarnings
     {
         owner = content;
         this.hiddenByPages = hiddenByPages;
+        GroupOne = content?.Find<CloseGroupOne>("CloseGroup1");
         GroupTwo = content?.Find<CloseGroupTwo>("CloseGroup2");
         GroupThree = content?.Find<CloseGroupThree>("CloseGroup3");
     }
@@ -36,13 +40,14 @@ public sealed class QuitWarnings
     public void Reset()
     {
         first = true;
-        two = three = 0;
+        one = two = three = 0;
         Page = 0;
         foreach (var path in hiddenByPages)
         {
             owner?.Find(path)?.SetActive(true);
         }
 
+        GroupOne?.SceneObject.SetActive(false);
         GroupTwo?.SceneObject.SetActive(false);
         GroupThree?.SceneObject.SetActive(false);
     }
@@ -58,9 +63,15 @@ public sealed class QuitWarnings
         if (first)
         {
             first = false;
+            one = LossGroups.CountOne(out var task);
             two = LossGroups.CountTwo();
             three = LossGroups.CountThree();
-            Log.I("giving up would lose: " + (two + three > 0 ? LossGroups.Describe() : "nothing running"));
+            Log.I("giving up would lose: " + (one + two + three > 0 ? (one > 0 ? "the day's task; " : "") + LossGroups.Describe() : "nothing running"));
+            if (one > 0)
+            {
+                GroupOne?.InItData(task);
+            }
+
             if (two > 0)
             {
                 GroupTwo?.InItData();
@@ -70,6 +81,14 @@ public sealed class QuitWarnings
             {
                 GroupThree?.InItData();
             }
+        }
+
+        if (one > 0)
+        {
+            ShowPage(1);
+            GroupOne?.SetInfo(one, two, one + two + three);
+            one = two > 0 || one >= 3 ? 0 : one - 1;
+            return true;
         }
 
         if (two > 0)
@@ -106,6 +125,7 @@ public sealed class QuitWarnings
             owner?.Find(path)?.SetActive(false);
         }
 
+        GroupOne?.SceneObject.SetActive(page == 1);
         GroupTwo?.SceneObject.SetActive(page == 2);
         GroupThree?.SceneObject.SetActive(page == 3);
     }

@@ -58,6 +58,8 @@ public sealed class ShopPanel : BasePanel
         isClose = false;
         paidOff = false;
         data = OpenArgs as ShopPanelData ?? new ShopPanelData();
+        // The entry point is reported by the shop itself, so every caller's node is counted once.
+        QKGame.QKDEvent.Instance.onStoreShow(OpenArgs is ShopPanelData && !string.IsNullOrEmpty(data.dotName) ? data.dotName : OtherNode);
         OpenPage();
         ActivityManager.Instance.ShopOpened();
     }
@@ -76,6 +78,26 @@ public sealed class ShopPanel : BasePanel
     public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.ShopBuySuccess>(OnBought);
 
     /// <summary>Coins still missing for what the panel was opened for.</summary>
+    public const string OtherNode = "storeNode_other";
+
+    /// <summary>
+    /// Whether the player can now pay for what the shop was opened for: the coins cover it (a running unlimited
+    /// use counts), or one of the wanted kind can be spent. A shop opened without a price never closes by itself.
+    /// </summary>
+    public bool IsCanCost()
+    {
+        if (data.needCoin <= 0)
+        {
+            return false;
+        }
+        if (AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(data.needCoin))
+        {
+            return true;
+        }
+        // For coins the price above is the test; one coin would not pay for it.
+        return data.assetType != AssetType.Coin && AssetDataMgr.GetAssetData(data.assetType).IsCanCost(1);
+    }
+
     public int Shortfall() => data.needCoin <= 0 ? 0 : Math.Max(0, data.needCoin - AssetDataMgr.GetCoinCount());
 
     private void OnBought(EventType.ShopBuySuccess e)
@@ -99,7 +121,7 @@ public sealed class ShopPanel : BasePanel
         {
             yield break;
         }
-        if (data.needCoin > 0 && Shortfall() == 0)
+        if (IsCanCost())
         {
             paidOff = true;
             UIManager.Instance.CloseUI(this);
@@ -126,7 +148,7 @@ public sealed class ShopPanel : BasePanel
     public override void OnClose()
     {
         isClose = true;
-        if (data.needCoin > 0 && (paidOff || Shortfall() == 0))
+        if (data.needCoin > 0 && (paidOff || IsCanCost()))
         {
             var then = data.buySuccessFunc;
             data = new ShopPanelData();

@@ -24,6 +24,7 @@ public sealed class ScreenEffect : Component
     private ShapeRenderer? frozen;
     private ParticleSystem? snow;
     private float phase;
+    private GameEffect? pace;
 
     public LevelSession? Session { get; set; }
 
@@ -92,6 +93,9 @@ public sealed class ScreenEffect : Component
             MaxParticles = 300, StartColor = new Color(1f, 1f, 1f, 0.85f), SortingLayer = layer, SortingOrder = 903,
         });
         SetLayer(SceneObject);
+        // The overlays stand still while the level does (a pause, a panel over it).
+        pace = SceneObject.AddComponent(new GameEffect());
+        pace.particles.Add(snow);
         TypeEventSystem.Register<EventType.StopScreenEffect>(OnStop);
         TypeEventSystem.Register<EventType.PlayScreenEffect>(OnPlay);
     }
@@ -167,7 +171,7 @@ public sealed class ScreenEffect : Component
                 ratio = MathF.Min(ratio, path.GetDisHeadBallToEnd() / limit);
             }
 
-            phase += (Platform.Time?.DeltaTime ?? 0f) * NearDeathSpeed(MathF.Max(ratio, 0f)) * MathF.PI;
+            phase += (Platform.Time?.DeltaTime ?? 0f) * (pace?.Speed ?? 1f) * NearDeathSpeed(MathF.Max(ratio, 0f)) * MathF.PI;
             alpha = 0.12f + (0.1f * MathF.Sin(phase));
         }
 

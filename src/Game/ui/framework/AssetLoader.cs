@@ -356,7 +356,15 @@ public static class EffectLoader
     public static readonly Dictionary<string, Stack<SceneObject>> m_EffectPoolDict = new(StringComparer.Ordinal);
 
     /// <summary>The path of an effect id's row (the effects table).</summary>
-    public static Func<int, string?> PathOf { get; set; } = static id => "Effects/E" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static Func<int, string?> PathOf { get; set; } = static id =>
+    {
+        if (EffectsConfig.GetData(id) is { path.Length: > 0 } row)
+        {
+            return row.path;
+        }
+        Log.EOnce("effect-path:" + id, "No effect configuration for id = " + id);
+        return null;
+    };
 
     /// <summary>Where loaded effects go (the game root's effect root).</summary>
     public static Func<SceneObject?> EffectRoot { get; set; } = static () => null;

@@ -173,6 +173,12 @@ public sealed class BoardObjectsView : Component
                 var pulse = 0.35f + (0.3f * MathF.Abs(MathF.Sin(frame * 0.12f * hole.LightSpeed)));
                 Glow(hole.RenderPosition, 170f, Color.FromHex("#F0303A").WithAlpha(pulse), 1);
                 break;
+            case SceneSnow snow:
+                DrawSnowman(snow);
+                break;
+            case SceneStele stele:
+                DrawStele(stele);
+                break;
             default:
                 if (AdornmentLooks.Of((int)a.Style) is { } look)
                 {
@@ -182,6 +188,40 @@ public sealed class BoardObjectsView : Component
                 break;
         }
     }
+
+    /// <summary>The snowman as far as it is built, swelling while its clip plays, with its count below.</summary>
+    private void DrawSnowman(SceneSnow snow)
+    {
+        if (!snow.ModelShown)
+        {
+            return;
+        }
+        BoardObjectArt.Register();
+        var at = snow.RenderPosition;
+        var step = snow.Clip is { IsPlaying: true } clip ? clip.Step : 0;
+        var swell = 1f + (0.08f * ((step / 4) % 2));
+        Sprite(BoardObjectArt.Snowman(snow.m_aniIndex), at, 0f, 200f * swell, 1f, 8);
+        Text(snow.CounterText, at + new Vector3(0f, -126f, 0f), 36f, Color.White, 9);
+    }
+
+    /// <summary>The tablet and the faces of its showing group, each ringed in the colour it wants and smiling once it has it.</summary>
+    private void DrawStele(SceneStele stele)
+    {
+        BoardObjectArt.Register();
+        var at = stele.RenderPosition;
+        Sprite(BoardObjectArt.Slab, at, 0f, 270f, 1f, 7);
+        foreach (var face in stele.bearItemList)
+        {
+            if (face.Shown)
+            {
+                Sprite(BoardObjectArt.Face(face.needStyle, face.isHappy), face.GetPos(at), 0f, 96f, 1f, 8);
+            }
+        }
+        Text(stele.CounterText, at + new Vector3(0f, 160f, 0f), 36f, Color.White, 9);
+    }
+
+    /// <summary>The faces drawn for a tablet in the last frame (tests look at what the player sees).</summary>
+    public IEnumerable<string> DrawnTextures() => sprites.Take(usedSprites).Select(s => s.Sprite?.Texture?.Name ?? "");
 
     // Body, emblem (a frame of its clip: the emblem swells while one plays), icon and counter.
     private void DrawLook(BaseAdornment a, AdornmentLook look)

@@ -15,6 +15,11 @@ public sealed class ChainBoardView : Component
 
     private readonly List<SceneObject> ballObjects = new(256);
     private readonly List<SpriteRenderer> ballRenderers = new(256);
+    private readonly List<SpriteRenderer> gaugeRenderers = new(256);
+    private readonly BallMaterials materials = new();
+
+    /// <summary>The ball slots drawn in the last frame: each ball's body and the gauge over it.</summary>
+    public IEnumerable<(SpriteRenderer body, SpriteRenderer gauge)> DrawnBalls => ballRenderers.Take(used).Zip(gaugeRenderers.Take(used));
     private readonly List<SceneObject> burstPool = new(16);
     private readonly List<BoardPopText> popPool = new(16);
     private readonly Dictionary<int, Sprite> sprites = new();
@@ -214,6 +219,7 @@ public sealed class ChainBoardView : Component
         t.Position = ball.RenderPosition + ball.ModelOffset;
         t.LocalRotation = ball.ModelEulerAngles.Z + SpriteAnimation.RollAngle(ball.Progress);
         t.LocalScale = ball.LogicScale * ball.ModelScale;
+        materials.Apply(used - 1, ball, renderer, gaugeRenderers[used - 1]);
     }
 
     private void AddBallObject()
@@ -229,8 +235,14 @@ public sealed class ChainBoardView : Component
         });
         shadow.AddComponent<MyShadow>();
         var renderer = obj.AddComponent(new SpriteRenderer { Size = new Vector2(82f, 82f), SortingLayer = BallLayerOrder });
+        BallMaterials.Register();
+        var gauge = scene.CreateObject("gauge", obj).AddComponent(new SpriteRenderer
+        {
+            Sprite = BallMaterials.GaugeSprite(), Size = new Vector2(100f, 100f), SortingLayer = BallLayerOrder, SortingOrder = 1000, Enabled = false,
+        });
         ballObjects.Add(obj);
         ballRenderers.Add(renderer);
+        gaugeRenderers.Add(gauge);
     }
 
     private Sprite SpriteFor(BallStyle style, int logicFrame, int variant)

@@ -1,0 +1,128 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+
+namespace MarblePuzzle.Game.Tests.LevelRoad;
+
+/// <summary>What shipped levels draw with the engine's materials and the board objects' own pictures.</summary>
+public sealed partial class SkillReleaseTests
+{
+    /// <summary>Enters a shipped level through the game's start-up with the bot playing and looks at every frame for a while.</summary>
+    private static void Watch(string level, int frames, Action<GameHost, LevelSession> each)
+    {
+        using var fx = PropFixture();
+        fx.Levels.Files[FirstLevel] = Shipped(level);
+        using var host = new GameHost(new HeadlessBackend());
+        ShooterFlowBridge.Attach(host, playByBot: true);
+        FlowHost.Attach(host, seed: 1000);
+        var session = RunToPlaying(host, null, null, minBalls: 8);
+        for (var i = 0; i < frames && !session.IsDecided; i++)
+        {
+            host.RunFrame();
+            each(host, session);
+        }
+    }
+
+    private static IEnumerable<BaseBall> Chained(LevelSession session)
+    {
+        foreach (var path in session.Board.PathElement.Paths)
+        {
+            for (var b = path.Chain.Head; b != null; b = b.Next)
+            {
+                yield return b;
+            }
+        }
+    }
+
+    private static IEnumerable<(SpriteRenderer body, SpriteRenderer gauge)> Drawn(LevelSession session) =>
+        session.Board.BoardView!.SceneObject.GetComponent<ChainBoardView>()!.DrawnBalls;
+
+    [Fact]
+    public void A_panda_level_draws_each_pandas_gauge_as_a_radial_fill_of_its_angle()
+    {
+        var seen = new HashSet<float>();
+        Watch("LevelConfigs/Theme/10/10.json", 60 * 30, (_, session) =>
+        {
+            var pandas = Chained(session).OfType<PandaBall>().Select(p => (float)p.GaugeAngle).ToHashSet();
+            foreach (var (_, gauge) in Drawn(session).Where(d => d.gauge.Enabled))
+            {
+                Assert.Equal(MaterialShader.RadialFill, gauge.SharedMaterial!.Shader);
+                var angle = gauge.SharedMaterial.GetFloat("_Angle");
+                Assert.Contains(angle, pandas);
+                seen.Add(angle);
+            }
+        });
+        Assert.NotEmpty(seen);
+    }
+
+    [Fact]
+    public void A_card_level_dissolves_a_card_in_as_it_turns()
+    {
+        var most = 0f;
+        var turning = 0;
+        Watch("LevelConfigs/Theme/10/4.json", 60 * 60, (_, session) =>
+        {
+            foreach (var (body, _) in Drawn(session))
+            {
+                if (body.SharedMaterial is { Shader: MaterialShader.Dissolve } m)
+                {
+                    turning++;
+                    most = Math.Max(most, m.GetFloat("_Dissolve"));
+                }
+            }
+        });
+        Assert.True(turning > 0, "no card turned while dissolving");
+        Assert.InRange(most, 0.5f, 1f);
+    }
+
+    [Fact]
+    public void A_lit_dartboard_has_a_band_of_light_sweeping_over_it_only_while_its_glow_lasts()
+    {
+        var progress = new List<float>();
+        var lit = false;
+        var ended = false;
+        Watch("LevelConfigs/Theme/12/3.json", 60 * 10, (_, session) =>
+        {
+            var boards = Chained(session).OfType<DartboardBall>().ToList();
+            if (!lit && boards.Count > 0)
+            {
+                // The darts counter's light, as it sends it.
+                lit = true;
+                TypeEventSystem.Send(new EventType.DartboardLight(true));
+                return;
+            }
+            var sweeping = Drawn(session).Where(d => d.body.SharedMaterial is { Shader: MaterialShader.LightSweep }).ToList();
+            Assert.Equal(boards.Count(b => BallMaterials.SweepOf(b) != null), sweeping.Count);
+            if (sweeping.Count > 0)
+            {
+                progress.Add(sweeping[0].body.SharedMaterial!.GetFloat("_Progress"));
+            }
+            else if (progress.Count > 0)
+            {
+                ended = true;
+            }
+        });
+        Assert.True(lit, "no dartboard came");
+        Assert.True(progress.Count >= DartboardBall.GlowFrames / 2, "the light swept for " + progress.Count + " frames");
+        Assert.True(ended, "the light never ended");
+        Assert.Contains(progress, p => p > 0.5f);
+        Assert.Contains(progress, p => p < 0.2f);
+    }
+
+    [Theory]
+    [InlineData("LevelConfigs/Theme/9/6.json", "board/snowman/")]
+    [InlineData("LevelConfigs/Theme/8/6.json", "board/stele/face/")]
+    public void A_snowman_and_a_stone_tablet_are_drawn_with_pictures_of_their_own(string level, string picture)
+    {
+        var shown = new HashSet<string>();
+        Watch(level, 60 * 40, (_, session) =>
+        {
+            var view = session.Board.BoardView!.SceneObject.GetComponent<BoardObjectsView>()!;
+            foreach (var name in view.DrawnTextures().Where(n => n.StartsWith(picture, StringComparison.Ordinal)))
+            {
+                shown.Add(name);
+            }
+        });
+        Assert.NotEmpty(shown);
+    }
+}
