@@ -37,6 +37,7 @@ public sealed partial class Tower
     private float moveSpeed;
     private (int x, int y) preBallInfo = (-1, 0);
     private bool registered;
+    private readonly ShooterSounds sounds = new();
 
     public Tower() => Up = new Vector2(0f, -1f);
 
@@ -102,6 +103,7 @@ public sealed partial class Tower
         State = TowerState.Normal;
         ShotCount = 0;
         preBallInfo = (-1, 0);
+        sounds.Reset();
         playerData.BallElement.GenerateTowerBallVo(fixedAmmunition);
 
         if (!registered)
@@ -173,7 +175,14 @@ public sealed partial class Tower
     }
 
     /// <summary>The ready ball sits at the shot point, the backup ball at the shooter's centre.</summary>
-    public void SetReadyBallPos() => PlaceHeld(balls, ShootPoint, LogicPosition);
+    public void SetReadyBallPos()
+    {
+        PlaceHeld(balls, ShootPoint, LogicPosition);
+        sounds.FollowBomb(ReadyBall?.Style == BallStyle.Bomb, () => ReadyBall?.Style == BallStyle.Bomb);
+    }
+
+    /// <summary>The shooter's sounds (the tune, the fuse).</summary>
+    public ShooterSounds Sounds => sounds;
 
     /// <summary>A held ball leaves from a point along a shot direction (against which it flies).</summary>
     internal static void Launch(BaseBall b, Vector3 at, Vector2 shotDirection, float speed)
@@ -279,6 +288,7 @@ public sealed partial class Tower
     /// <summary>The ready ball leaves; the backup ball moves up and a new one is made.</summary>
     public void DoShootAction()
     {
+        sounds.Shot(State, ReadyBall?.Style);
         FireMirror();
         if (IsSilenced)
         {
@@ -435,6 +445,7 @@ public sealed partial class Tower
         board?.BallElement.GenerateTowerBallVo(null);
         balls.Clear();
         State = TowerState.Normal;
+        sounds.Reset();
         DestroyBuffObjects();
         ReleaseDarts();
         ReleaseMiner();

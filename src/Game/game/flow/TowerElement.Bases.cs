@@ -66,6 +66,7 @@ public sealed partial class TowerElement
         }
 
         shooter.PlaceAt(towerBase.LogicPosition);
+        if (!isFirst) SoundManager.PlayAudioEffect("SwitchMask");
         if (curTowerBase != null)
         {
             if (TowerMirror != null)
