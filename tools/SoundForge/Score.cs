@@ -154,7 +154,26 @@ internal static class MusicData
         }
 
         var loopBeats = bars * 4.0;
-        var job = new Job { Name = "music_" + name, Tempo = tempo, Loudness = loud, LoopSeconds = loopBeats * 60 / tempo };
+        // The synthesiser starts notes on 64-sample blocks: a pass must last whole blocks, or the second pass's
+        // notes fall a little off the first's and the cut between them clicks. Take the nearest such tempo.
+        var micros = (long)Math.Round(60_000_000 / tempo);
+        for (var d = 0; d < 100_000; d++)
+        {
+            if ((long)(bars * 4) * (micros + d) * 441 % 640_000 == 0)
+            {
+                micros += d;
+                break;
+            }
+
+            if ((long)(bars * 4) * (micros - d) * 441 % 640_000 == 0)
+            {
+                micros -= d;
+                break;
+            }
+        }
+
+        tempo = 60_000_000.0 / micros;
+        var job = new Job { Name = "music_" + name, Tempo = tempo, Loudness = loud, LoopSeconds = loopBeats * micros / 1_000_000.0 };
         var channel = 0;
         var seed = 1;
         var one = new List<Note>();

@@ -248,7 +248,10 @@ public sealed class SoundManager : Singleton<SoundManager>
     }
 
     /// <summary>Starts the level music.</summary>
-    public static void PlayGameBG() => PlayBgAndEnvMusic(gameBgName, string.Empty, 0);
+    public static void PlayGameBG() => PlayBgAndEnvMusic(IsBossLevel() ? "BGM_Boss" : gameBgName, string.Empty, 0);
+
+    /// <summary>Whether the level being played has a boss: it gets the boss music.</summary>
+    public static Func<bool> IsBossLevel { get; set; } = static () => LevelManager.Instance.PlayingLevelConfig?.bossInfos is { Count: > 0 };
 
     /// <summary>Switches the background music (and the ambience, when one is named) after delayTime ms.</summary>
     public static void PlayBgAndEnvMusic(string bgAudioName, string? envAudioName, int delayTime)

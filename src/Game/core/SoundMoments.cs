@@ -62,11 +62,11 @@ public static class SoundMoments
 
         if (delayMs <= 0)
         {
-            SoundManager.PlayAudioEffect(s.Name, globalDelay: s.Throttle);
+            SoundManager.PlayAudioEffect(ClearSound(clearType, audio, index)?.Name ?? string.Empty, globalDelay: s.Throttle);
             return;
         }
 
-        TimerManager.Delay(delayMs, () => SoundManager.PlayAudioEffect(s.Name, globalDelay: s.Throttle));
+        TimerManager.Delay(delayMs, () => SoundManager.PlayAudioEffect(ClearSound(clearType, audio, index)?.Name ?? string.Empty, globalDelay: s.Throttle));
     }
 
     /// <summary>A shot ball joins the chain: a plain colour ball touches it audibly.</summary>
@@ -79,10 +79,7 @@ public static class SoundMoments
 
     public static void PlayInsert(BaseBall ball)
     {
-        if (InsertSound(ball) is { } name)
-        {
-            SoundManager.PlayAudioEffect(name);
-        }
+        SoundManager.PlayAudioEffect(InsertSound(ball) ?? string.Empty);
     }
 }
 
@@ -116,10 +113,7 @@ public sealed class ShooterSounds
             return;
         }
 
-        if (SoundMoments.ShotSound(state, ready) is { } name)
-        {
-            SoundManager.PlayAudioEffect(name);
-        }
+        SoundManager.PlayAudioEffect(SoundMoments.ShotSound(state, ready) ?? string.Empty);
     }
 
     /// <summary>Leaving the note state starts the tune again.</summary>
