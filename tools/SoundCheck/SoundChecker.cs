@@ -43,10 +43,7 @@ public static partial class SoundNames
 
                     var arg = FirstArgument(text, at + call.Length);
                     var found = Names(arg).ToList();
-                    if (found.Count == 0)
-                    {
-                        found.AddRange(ResolveAll(files, path, text, arg, depth: 2));
-                    }
+                    found.AddRange(ResolveAll(files, path, text, WithoutStrings(arg), depth: 2));
 
                     foreach (var name in found)
                     {
@@ -78,6 +75,20 @@ public static partial class SoundNames
         }
     }
 
+    [GeneratedRegex(@"\b(?:class|struct|record|interface|enum)\s+([A-Za-z_][A-Za-z0-9_]*)")]
+    private static partial Regex TypeDeclaration();
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IReadOnlyList<(string, string)>, HashSet<string>> TypeNames = new();
+
+    /// <summary>The types the files declare: a member of a type (SoundMoments.Fuse) is followed, a member of a value is not.</summary>
+    private static HashSet<string> Types(IReadOnlyList<(string Path, string Text)> files) =>
+        TypeNames.GetValue(files, f => f.SelectMany(x => TypeDeclaration().Matches(x.Item2).Select(m => m.Groups[1].Value)).ToHashSet(StringComparer.Ordinal));
+
+    [GeneratedRegex("\"(?:[^\"\\\\]|\\\\.)*\"")]
+    private static partial Regex StringLiteral();
+
+    private static string WithoutStrings(string expr) => StringLiteral().Replace(expr, "\"\"");
+
     /// <summary>A name held elsewhere: what the identifiers of the expression are declared or assigned as.</summary>
     private static IEnumerable<string> ResolveAll(IReadOnlyList<(string Path, string Text)> files, string path, string text, string expr, int depth)
     {
@@ -94,7 +105,7 @@ public static partial class SoundNames
                 }
 
                 var qualifier = expr[(q + 1)..(id.Index - 1)];
-                if (qualifier.Length == 0 || !char.IsUpper(qualifier[0]))
+                if (qualifier.Length == 0 || !Types(files).Contains(qualifier))
                 {
                     continue;
                 }
@@ -163,8 +174,9 @@ public static partial class SoundNames
     }
 
     /// <summary>
-    /// The text a name is given where it is declared: <c>X => …;</c>, <c>X = …;</c>, a method <c>X(…) => …;</c> or
-    /// <c>X(…) { … }</c>. Members (capitalised) are looked up everywhere, locals and parameters in their own file.
+    /// The text a name is given where it is declared as text: <c>string X => …;</c>, <c>string X = …;</c>, a method
+    /// <c>string X(…) => …;</c> or <c>string X(…) { … }</c>. Members (capitalised) are looked up everywhere, locals
+    /// in their own file.
     /// </summary>
     private static IEnumerable<string> Declarations(IReadOnlyList<(string Path, string Text)> files, string path, string text, string id)
     {
@@ -174,7 +186,8 @@ public static partial class SoundNames
         }
 
         var scope = char.IsUpper(id[0]) ? files : files.Where(f => f.Path == path).ToList();
-        var declared = new Regex(@"\b" + Regex.Escape(id) + @"\b\s*(\([^()]*\))?\s*(=>|=(?!=)|\{)");
+        // Only what is declared to hold text: a string field, property, array or a method that returns one.
+        var declared = new Regex(@"(?:\bstring\??|\bstring\[\]|\(string[^()]*\)\??)\s+" + Regex.Escape(id) + @"\b\s*(\([^()]*\))?\s*(=>|=(?!=)|\{)");
         foreach (var (_, t) in scope)
         {
             foreach (Match m in declared.Matches(t))

@@ -77,6 +77,18 @@ public static class SoundMoments
         _ => null,
     };
 
+    /// <summary>A collected ball of a kind reaches its target slot.</summary>
+    public static string CollectLanding(int kind) => kind switch
+    {
+        (int)BallStyle.GoldBall => "CollectGold",
+        (int)BallStyle.Praise => "TargetCollect03",
+        (int)BallStyle.DesertStone or (int)BallStyle.Bear or (int)BallStyle.Peekaboo => "TargetCollect2",
+        _ => "TargetCollect",
+    };
+
+    /// <summary>A collected ball of a kind sets off towards its slot; most kinds leave quietly.</summary>
+    public static string CollectLaunch(int kind) => kind == (int)BallStyle.DesertStone ? "Chameleon" : string.Empty;
+
     public static void PlayInsert(BaseBall ball)
     {
         SoundManager.PlayAudioEffect(InsertSound(ball) ?? string.Empty);

@@ -185,7 +185,9 @@ public sealed class GameWindowEnergy : Component
         IsLocked = Locked(manager.playingLevelType, plus, manager.CurrentPlusPassLevel - 1);
         SceneObject.Find("Lock")?.SetActive(IsLocked);
         var full = data.Level?.EnergyFull ?? 200;
+        var wasFull = IsFull;
         Progress = IsLocked ? 0f : Fill(data.m_EnergyElement.energy, full);
+        if (IsFull && !wasFull) SoundManager.PlayAudioEffect("PowerFull");
         if (Progress != shownFill && water != null)
         {
             shownFill = Progress;
@@ -205,7 +207,7 @@ public sealed class GameWindowEnergy : Component
         data.m_EnergyElement.energy = 0;
         Progress = 0f;
         (data.m_TowerElement.tower as Tower)?.Replace(BallStyle.Energy);
-        SoundManager.PlayAudioEffect("GetEnergy");
+        SoundManager.PlayAudioEffect("PowerShoot");
         TypeEventSystem.Send<EventType.EnergyClear>();
     }
 }
