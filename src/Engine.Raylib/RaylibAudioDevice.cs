@@ -1,14 +1,25 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace MarblePuzzle.Engine.RaylibBackend;
 
 /// <summary>
 /// Plays clips through raylib's mixer. Each clip is one loaded sound; overlapping plays use aliases
-/// that share its samples. Looping voices are restarted when they run out.
+/// that share its samples. Long files (music) and looping files stream instead, and loop in the decoder,
+/// so a loop has no gap. The whole mix passes a limiter, so many voices together never clip.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
     private const int MaxVoicesPerClip = 8;
+
+    /// <summary>Files above this size stream rather than decode into memory.</summary>
+    private const long StreamBytes = 256 * 1024;
+
+    private static readonly MasterLimiter Limiter = new(48000);
+    private readonly HashSet<int> _streamed = new();
+    private readonly Dictionary<int, Music> _music = new();
+    private bool _limiting;
 
     private readonly Dictionary<int, ClipSounds> _clips = new();
     private readonly Dictionary<int, Voice> _voices = new();
@@ -36,6 +47,22 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
+        if (IsReady)
+        {
+            unsafe
+            {
+                Raylib.AttachAudioMixedProcessor(&Limit);
+            }
+
+            _limiting = true;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Limit(void* buffer, uint frames)
+    {
+        // raylib mixes 32-bit float stereo.
+        Limiter.Process(new Span<float>(buffer, (int)frames * 2), 2);
     }
 
     public bool IsReady { get; }
@@ -64,6 +91,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
         else if (clip.FilePath is { } path)
         {
+            if (new FileInfo(path).Length > StreamBytes)
+            {
+                _streamed.Add(clip.Id);
+                return true;
+            }
+
             sound = Raylib.LoadSound(path);
             if (sound.FrameCount > 0 && sound.Stream.SampleRate > 0)
             {
@@ -84,6 +117,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (IsReady && clip.FilePath is { } file && (loop || _streamed.Contains(clip.Id)))
+        {
+            return PlayStream(file, volume, pitch, loop);
+        }
+
         if (!IsReady || !_clips.TryGetValue(clip.Id, out var cs))
         {
             return -1;
@@ -109,8 +147,30 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return id;
     }
 
+    private int PlayStream(string path, float volume, float pitch, bool loop)
+    {
+        var music = Raylib.LoadMusicStream(path);
+        if (!Raylib.IsMusicValid(music))
+        {
+            return -1;
+        }
+
+        music.Looping = loop;
+        Raylib.SetMusicVolume(music, volume);
+        Raylib.SetMusicPitch(music, pitch);
+        Raylib.PlayMusicStream(music);
+        var id = ++_nextVoice;
+        _music[id] = music;
+        return id;
+    }
+
     public void SetVolume(int voice, float volume)
     {
+        if (_music.TryGetValue(voice, out var m))
+        {
+            Raylib.SetMusicVolume(m, volume);
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             Raylib.SetSoundVolume(v.Sound, volume);
@@ -119,6 +179,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void SetLoop(int voice, bool loop)
     {
+        if (_music.TryGetValue(voice, out var m))
+        {
+            m.Looping = loop;
+            _music[voice] = m;
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             v.Loop = loop;
@@ -127,6 +193,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Pause(int voice)
     {
+        if (_music.TryGetValue(voice, out var m))
+        {
+            Raylib.PauseMusicStream(m);
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             v.Paused = true;
@@ -136,6 +207,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Resume(int voice)
     {
+        if (_music.TryGetValue(voice, out var m))
+        {
+            Raylib.ResumeMusicStream(m);
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             v.Paused = false;
@@ -145,6 +221,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Stop(int voice)
     {
+        if (_music.Remove(voice, out var m))
+        {
+            Raylib.StopMusicStream(m);
+            Raylib.UnloadMusicStream(m);
+        }
+
         if (_voices.Remove(voice, out var v))
         {
             Raylib.StopSound(v.Sound);
@@ -154,6 +236,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Update()
     {
+        foreach (var m in _music.Values)
+        {
+            Raylib.UpdateMusicStream(m);
+        }
+
         _finished.Clear();
         foreach (var (id, v) in _voices)
         {
@@ -199,8 +286,22 @@ public sealed class RaylibAudioDevice : IAudioDevice
             }
             Raylib.UnloadSound(cs.Base);
         }
+        foreach (var m in _music.Values)
+        {
+            Raylib.UnloadMusicStream(m);
+        }
+
+        _music.Clear();
         _clips.Clear();
         _voices.Clear();
+        if (_limiting)
+        {
+            unsafe
+            {
+                Raylib.DetachAudioMixedProcessor(&Limit);
+            }
+        }
+
         Raylib.CloseAudioDevice();
     }
 }

@@ -177,6 +177,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             m._globalDelayAccumulator = 0f;
         }
 
+        m.MakeRoomFor(audioEffectName);
         var address = ClipPrefix + audioEffectName;
         var item = m._free.Count > 0 ? m._free.Pop() : new SoundItem();
         item.clipName = audioEffectName;
@@ -190,6 +191,31 @@ public sealed class SoundManager : Singleton<SoundManager>
         item.voice = item.delayLeft > 0f ? null : m._audio.Play(address, AudioChannel.Effects, isLoop, EffectVolumeScale);
         m._playing.Add(item);
         return item;
+    }
+
+    /// <summary>
+    /// At most this many sounds of one name at once: a burst of the same sound (a long chain clearing) stays a
+    /// sound and does not pile up into a roar; the oldest gives way with a short fade.
+    /// </summary>
+    public const int MaxVoicesPerName = 4;
+
+    private void MakeRoomFor(string name)
+    {
+        SoundItem? oldest = null;
+        var count = 0;
+        foreach (var item in _playing)
+        {
+            if (item.isPlaying && !(item.fadeStops && item.fadeLeft > 0f) && string.Equals(item.clipName, name, StringComparison.Ordinal))
+            {
+                count++;
+                oldest ??= item.isLoop ? null : item;
+            }
+        }
+
+        if (count >= MaxVoicesPerName && oldest is not null)
+        {
+            oldest.Stop(true);
+        }
     }
 
     /// <summary>Stops at once every playing item of that clip.</summary>
