@@ -81,8 +81,8 @@ public static class ClipMeter
     }
 
     /// <summary>
-    /// How much the jump from the last frame back to the first exceeds the steepest step the music itself takes
-    /// around that point; above zero it is a seam.
+    /// How much the jump from the last frame back to the first exceeds the steps the sound itself takes around that
+    /// point (four times their mean); above zero it is a seam.
     /// </summary>
     public static float LoopSeam(ReadOnlySpan<float> samples, int channels)
     {
@@ -95,16 +95,17 @@ public static class ClipMeter
         var worst = 0f;
         for (var c = 0; c < channels; c++)
         {
-            var local = 0f;
+            var sum = 0f;
             for (var f = 1; f < 128; f++)
             {
-                local = Math.Max(local, MathF.Abs(samples[(f * channels) + c] - samples[((f - 1) * channels) + c]));
+                sum += MathF.Abs(samples[(f * channels) + c] - samples[((f - 1) * channels) + c]);
                 var e = frames - f;
-                local = Math.Max(local, MathF.Abs(samples[(e * channels) + c] - samples[((e - 1) * channels) + c]));
+                sum += MathF.Abs(samples[(e * channels) + c] - samples[((e - 1) * channels) + c]);
             }
 
+            var mean = sum / 254f;
             var jump = MathF.Abs(samples[c] - samples[((frames - 1) * channels) + c]);
-            worst = Math.Max(worst, jump - (local * 1.5f) - 0.005f);
+            worst = Math.Max(worst, jump - (mean * 4f) - 0.005f);
         }
 
         return worst;

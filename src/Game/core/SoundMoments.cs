@@ -70,10 +70,10 @@ public static class SoundMoments
     }
 
     /// <summary>A shot ball joins the chain: a plain colour ball touches it audibly.</summary>
-    public static string? InsertSound(BaseBall ball) => ball.Style switch
+    public static string? InsertSound(BallStyle style) => style switch
     {
         BallStyle.Diamonds => "MagicDiamondIn",
-        _ when ball.IsNormal(false) && (int)ball.Style < 100 => "TouchBall",
+        _ when BallKinds.IsNormalBall(style) && (int)style < 100 => "TouchBall",
         _ => null,
     };
 
@@ -91,7 +91,7 @@ public static class SoundMoments
 
     public static void PlayInsert(BaseBall ball)
     {
-        SoundManager.PlayAudioEffect(InsertSound(ball) ?? string.Empty);
+        SoundManager.PlayAudioEffect(InsertSound(ball.Style) ?? string.Empty);
     }
 }
 

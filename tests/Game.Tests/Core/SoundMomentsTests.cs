@@ -1,0 +1,99 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game.Tests.Core;
+
+/// <summary>What the level plays at its moments: the name, whether it loops and its throttle.</summary>
+[Collection(CoreStatics.Name)]
+public sealed class SoundMomentsTests : IDisposable
+{
+    private readonly SilentAudio _audio = new() { ClipLength = _ => 0.5f };
+
+    public SoundMomentsTests()
+    {
+        SoundManager.Reset();
+        SoundManager.Audio = _audio;
+        SoundManager.IsSoundOn = () => true;
+    }
+
+    public void Dispose()
+    {
+        SoundManager.Reset();
+        SoundManager.Audio = new SilentAudio();
+    }
+
+    [Theory]
+    [InlineData(TowerState.Normal, BallStyle.Red, "Shoot")]
+    [InlineData(TowerState.Normal, BallStyle.DartsBall, "ShurikenShoot")]
+    [InlineData(TowerState.Silent, BallStyle.Red, "Slience")]
+    [InlineData(TowerState.BossSilent, BallStyle.Red, "Slience")]
+    [InlineData(TowerState.Bee, BallStyle.Red, "Slience2")]
+    [InlineData(TowerState.Fire, BallStyle.Red, null)]
+    [InlineData(TowerState.FireSilent, BallStyle.Red, null)]
+    [InlineData(TowerState.Snow, BallStyle.Red, null)]
+    [InlineData(TowerState.WaterSprite, BallStyle.Red, null)]
+    public void A_shot_sounds_by_the_shooter_state(TowerState state, BallStyle ready, string? name) =>
+        Assert.Equal(name, SoundMoments.ShotSound(state, ready));
+
+    [Theory]
+    [InlineData(ClearType.Normal, ClearAudioType.Normal, 0, "BallMatch", 50f)]
+    [InlineData(ClearType.Normal, ClearAudioType.Normal, 2, null, null)]
+    [InlineData(ClearType.Result, ClearAudioType.None, 3, "BallMatch", 50f)]
+    [InlineData(ClearType.Normal, ClearAudioType.Sprite, 4, "BallMatch", null)]
+    [InlineData(ClearType.Prop, ClearAudioType.Rocket, 1, "RocketBlowup", null)]
+    [InlineData(ClearType.Normal, ClearAudioType.None, 0, null, null)]
+    public void A_cleared_ball_sounds_by_its_clear_with_its_throttle(ClearType type, ClearAudioType audio, int index, string? name, float? throttle)
+    {
+        var sound = SoundMoments.ClearSound(type, audio, index);
+        Assert.Equal(name, sound?.Name);
+        Assert.Equal(throttle, sound?.Throttle);
+    }
+
+    [Theory]
+    [InlineData(BallStyle.Red, "TouchBall")]
+    [InlineData(BallStyle.Purple, "TouchBall")]
+    [InlineData(BallStyle.Diamonds, "MagicDiamondIn")]
+    [InlineData(BallStyle.Stone, null)]
+    public void A_ball_joining_the_chain_touches_it_by_its_kind(BallStyle style, string? name) =>
+        Assert.Equal(name, SoundMoments.InsertSound(style));
+
+    [Theory]
+    [InlineData(BallStyle.GoldBall, "CollectGold")]
+    [InlineData(BallStyle.Praise, "TargetCollect03")]
+    [InlineData(BallStyle.DesertStone, "TargetCollect2")]
+    [InlineData(BallStyle.Red, "TargetCollect")]
+    public void A_collected_ball_lands_with_its_kind_sound(BallStyle kind, string name) =>
+        Assert.Equal(name, SoundMoments.CollectLanding((int)kind));
+
+    [Fact]
+    public void The_note_tune_plays_its_fourteen_notes_a_moment_after_each_shot_and_starts_again_off_note()
+    {
+        var sounds = new ShooterSounds();
+        var heard = new List<string>();
+        for (var i = 0; i < 15; i++)
+        {
+            sounds.Shot(TowerState.Note, BallStyle.Red);
+            var item = SoundManager.PlayingItems[^1];
+            Assert.False(item.audioSource != null, "a note waits for the shooter's shake");
+            heard.Add(item.clipName);
+            SoundManager.Update(SoundMoments.NoteDelay + 0.01f);
+            Assert.NotNull(item.audioSource);
+        }
+
+        Assert.Equal([.. SoundMoments.NoteTune, "Piano_A"], heard);
+        sounds.StateEntered(TowerState.Note);
+        Assert.Equal(1, sounds.MusicIndex);
+        sounds.StateEntered(TowerState.Normal);
+        Assert.Equal(0, sounds.MusicIndex);
+    }
+
+    [Fact]
+    public void A_burst_of_one_sound_keeps_at_most_four_voices()
+    {
+        var items = Enumerable.Range(0, 6).Select(_ => SoundManager.PlayAudioEffect("BallMatch")!).ToList();
+        SoundManager.Update(SoundManager.FadeSeconds + 0.01f);
+        Assert.Equal(SoundManager.MaxVoicesPerName, SoundManager.PlayingItems.Count(i => i.clipName == "BallMatch"));
+        // The newest are the ones heard.
+        Assert.True(items[^1].isPlaying && items[^4].isPlaying);
+        Assert.False(items[0].isPlaying);
+    }
+}
