@@ -174,7 +174,7 @@ public sealed class AudioService : IDisposable
         return clip;
     }
 
-    /// <summary>The table of content/Audio that maps names to their clips and presets; loaded on first use.</summary>
+    /// <summary>The table of content/Audio (or of the sounds folder given) that maps names to their clips and presets; loaded on first use.</summary>
     public SoundTable Table
     {
         get
@@ -183,7 +183,8 @@ public sealed class AudioService : IDisposable
             {
                 try
                 {
-                    _table = SoundTable.Load(ContentPaths.Get("Audio"));
+                    // A service over a folder of its own (tools, tests) reads that folder's table, if any.
+                    _table = SoundTable.Load(SoundsFolder ?? ContentPaths.Get("Audio"));
                 }
                 catch (DirectoryNotFoundException)
                 {

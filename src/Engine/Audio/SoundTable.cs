@@ -60,14 +60,12 @@ public sealed class SoundTable
     public static SoundTable Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        var table = File.Exists(path) ? Parse(File.ReadAllLines(path)) : new SoundTable();
-        table.Folder = folder;
-        return table;
+        return File.Exists(path) ? Parse(File.ReadAllLines(path), folder) : new SoundTable { Folder = folder };
     }
 
-    public static SoundTable Parse(IEnumerable<string> lines)
+    public static SoundTable Parse(IEnumerable<string> lines, string folder = "")
     {
-        var t = new SoundTable();
+        var t = new SoundTable { Folder = folder };
         var n = 0;
         foreach (var raw in lines)
         {
