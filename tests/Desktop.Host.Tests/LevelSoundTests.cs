@@ -29,13 +29,33 @@ public sealed class LevelSoundTests : IDisposable
         audio.Plays.Clear();
         var shotsBefore = tower.ShotCount;
 
-        ShooterFlowBridge.Session!.Player = new ShooterBot();
-        game.RunUntil(() => audio.Count("BallMatch") >= 3 || HudPlayer.Open<GameSuccessPanel>() != null, "three matches");
+        // Each ball that joins the chain logs its insertion; the first level's balls are all plain colours.
+        var insertions = 0;
+        var sink = EngineLog.Sink;
+        EngineLog.Sink = (level, line) =>
+        {
+            if (line.Contains("进入插入状态", StringComparison.Ordinal))
+            {
+                insertions++;
+            }
+
+            sink(level, line);
+        };
+        try
+        {
+            ShooterFlowBridge.Session!.Player = new ShooterBot();
+            game.RunUntil(() => audio.Count("BallMatch") >= 6 || HudPlayer.Open<GameSuccessPanel>() != null, "six matches");
+        }
+        finally
+        {
+            EngineLog.Sink = sink;
+        }
+
         var shots = tower.ShotCount - shotsBefore;
         Assert.True(shots > 0);
         Assert.Equal(shots, audio.Count("Shoot"));
-        // Every shot that reached the chain touched it; none touched it without a shot.
-        Assert.InRange(audio.Count("TouchBall"), 1, shots);
+        Assert.True(insertions > 0);
+        Assert.Equal(insertions, audio.Count("TouchBall"));
         var matches = audio.Plays.Where(p => p.Name == "BallMatch").Select(p => p.At).ToList();
         Assert.NotEmpty(matches);
         for (var i = 1; i < matches.Count; i++)
