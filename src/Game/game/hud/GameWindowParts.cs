@@ -114,6 +114,7 @@ public sealed class GameWindowTime : Component
         }
 
         shown = whole;
+        if (whole == 0) SoundManager.PlayAudioEffect("OverTake2");
         if (fill != null)
         {
             var width = Width * 0.72f;
