@@ -18,6 +18,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     private static readonly MasterLimiter Limiter = new(48000);
     private readonly HashSet<int> _streamed = new();
+
+    // Many names share one file (variants of a family by pitch): the file is decoded once.
+    private readonly Dictionary<string, ClipSounds> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Music> _music = new();
     private bool _limiting;
 
@@ -97,6 +100,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
                 return true;
             }
 
+            if (_byPath.TryGetValue(path, out var shared))
+            {
+                _clips[clip.Id] = shared;
+                return true;
+            }
+
             sound = Raylib.LoadSound(path);
             if (sound.FrameCount > 0 && sound.Stream.SampleRate > 0)
             {
@@ -111,7 +120,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             return false;
         }
-        _clips[clip.Id] = new ClipSounds { Base = sound };
+        var made = new ClipSounds { Base = sound };
+        _clips[clip.Id] = made;
+        if (clip.FilePath is { } file)
+        {
+            _byPath[file] = made;
+        }
+
         return true;
     }
 
@@ -278,7 +293,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             return;
         }
-        foreach (var cs in _clips.Values)
+        foreach (var cs in _clips.Values.Distinct())
         {
             for (var i = 1; i < cs.Aliases.Count; i++)
             {
@@ -293,6 +308,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
         _music.Clear();
         _clips.Clear();
+        _byPath.Clear();
         _voices.Clear();
         if (_limiting)
         {
