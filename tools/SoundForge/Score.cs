@@ -112,11 +112,11 @@ internal static class ClipData
 /// <summary>
 /// A piece of music in bars over a chord cycle. Lines:
 /// <c>tempo BPM</c>, <c>bars N</c>, <c>loudness DB</c>, <c>chords C Am F G …</c> (one a bar, cycled),
-/// <c>part PROGRAM VOLUME OCTAVE FROM TO STEP : 1 3 5 8 . …</c> (chord tones by step; 1 root, 3 third, 5 fifth,
+/// <c>voice PROGRAM VOLUME OCTAVE FROM TO STEP : 1 3 5 8 . …</c> (chord tones by step; 1 root, 3 third, 5 fifth,
 /// 7 seventh, 8/10/12 an octave up, 2 4 6 the scale's steps between, '.' a rest, '-' holds),
 /// <c>tune PROGRAM VOLUME FROM TO : E5/1 G5/0.5 r/1 …</c> (pitch/beats, cycled over its bars) and
 /// <c>drum VOLUME FROM TO : kick x...x... hat ..x. …</c> (sixteenths; x loud, o soft).
-/// Bars count from 1; a part plays from its first bar to its last.
+/// Bars count from 1; a line plays from its first bar to its last.
 /// </summary>
 internal static class MusicData
 {
@@ -184,7 +184,7 @@ internal static class MusicData
             var data = line[(colon + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             switch (w[0])
             {
-                case "part":
+                case "voice":
                 {
                     var ch = NextChannel(ref channel);
                     job.Programs[ch] = int.Parse(w[1], CultureInfo.InvariantCulture);
