@@ -87,6 +87,91 @@ public sealed class SoundMomentsTests : IDisposable
     }
 
     [Fact]
+    public void The_sound_switch_and_the_music_volume_reach_voices_already_playing()
+    {
+        var backend = new Voices();
+        SoundManager.Audio = backend;
+        var on = true;
+        SoundManager.IsSoundOn = () => on;
+        var fuse = SoundManager.PlayAudioEffect("BombIgnite", isLoop: true)!;
+        SoundManager.PlayBgAndEnvMusic("BGM_Game", string.Empty, 0);
+        var music = backend.Played.Single(v => v.Channel == AudioChannel.Music);
+
+        on = false;
+        SoundManager.ApplyEffectVolume();
+        Assert.Equal(0f, fuse.audioSource!.Volume);
+        on = true;
+        SoundManager.ApplyEffectVolume();
+        Assert.Equal(1f, fuse.audioSource!.Volume);
+
+        SoundManager.SetMusicVolume(0.3f);
+        Assert.Equal(0.3f, music.Volume);
+        SoundManager.MusicSwitched(false);
+        Assert.True(music.IsFinished);
+        SoundManager.IsSoundOn = () => true;
+        SoundManager.SetMusicVolume(1f);
+    }
+
+    private sealed class Voices : IAudioBackend
+    {
+        public List<Voice> Played { get; } = new();
+
+        public bool HasClip(string address) => true;
+
+        public IAudioVoice Play(string address, AudioChannel channel, bool loop, float volume)
+        {
+            var v = new Voice { Channel = channel, Loop = loop, Volume = volume };
+            Played.Add(v);
+            return v;
+        }
+
+        public void Update(float deltaTime)
+        {
+        }
+
+        public sealed class Voice : IAudioVoice
+        {
+            public AudioChannel Channel { get; init; }
+
+            public bool IsFinished { get; private set; }
+
+            public bool Loop { get; set; }
+
+            public float Volume { get; set; }
+
+            public float Pitch { get; set; } = 1f;
+
+            public void Pause()
+            {
+            }
+
+            public void Resume()
+            {
+            }
+
+            public void Stop() => IsFinished = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "AudioCilp/BGM_Game")]
+    [InlineData(true, "AudioCilp/BGM_Boss")]
+    public void A_level_starts_its_music_and_a_boss_level_the_boss_music(bool boss, string music)
+    {
+        var was = SoundManager.IsBossLevel;
+        SoundManager.IsBossLevel = () => boss;
+        try
+        {
+            SoundManager.PlayGameBG();
+            Assert.Equal(music, SoundManager.CurrentMusic);
+        }
+        finally
+        {
+            SoundManager.IsBossLevel = was;
+        }
+    }
+
+    [Fact]
     public void A_burst_of_one_sound_keeps_at_most_four_voices()
     {
         var items = Enumerable.Range(0, 6).Select(_ => SoundManager.PlayAudioEffect("BallMatch")!).ToList();
