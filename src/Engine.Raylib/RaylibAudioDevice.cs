@@ -46,6 +46,20 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public bool Paused;
     }
 
+    /// <summary>A voice on its way out: turned down over a few frames before it stops, so it does not click.</summary>
+    private sealed class Fading
+    {
+        public Voice? Voice;
+        public Music Music;
+        public bool IsMusic;
+        public float Volume;
+        public int Step;
+    }
+
+    private static readonly float[] OutRamp = [0.55f, 0.25f, 0.08f];
+    private readonly List<Fading> _fading = new();
+    private readonly Dictionary<int, float> _volumes = new();
+
     public RaylibAudioDevice()
     {
         Raylib.InitAudioDevice();
@@ -159,6 +173,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         Raylib.PlaySound(sound);
         var id = ++_nextVoice;
         _voices[id] = new Voice { Owner = cs, Slot = slot, Sound = sound, Loop = loop };
+        _volumes[id] = volume;
         return id;
     }
 
@@ -176,11 +191,17 @@ public sealed class RaylibAudioDevice : IAudioDevice
         Raylib.PlayMusicStream(music);
         var id = ++_nextVoice;
         _music[id] = music;
+        _volumes[id] = volume;
         return id;
     }
 
     public void SetVolume(int voice, float volume)
     {
+        if (_volumes.ContainsKey(voice))
+        {
+            _volumes[voice] = volume;
+        }
+
         if (_music.TryGetValue(voice, out var m))
         {
             Raylib.SetMusicVolume(m, volume);
@@ -236,21 +257,68 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Stop(int voice)
     {
+        _volumes.Remove(voice, out var volume);
         if (_music.Remove(voice, out var m))
         {
-            Raylib.StopMusicStream(m);
-            Raylib.UnloadMusicStream(m);
+            _fading.Add(new Fading { Music = m, IsMusic = true, Volume = volume });
         }
 
         if (_voices.Remove(voice, out var v))
         {
-            Raylib.StopSound(v.Sound);
-            v.Owner.InUse[v.Slot] = false;
+            if (v.Paused || !Raylib.IsSoundPlaying(v.Sound))
+            {
+                Raylib.StopSound(v.Sound);
+                v.Owner.InUse[v.Slot] = false;
+            }
+            else
+            {
+                _fading.Add(new Fading { Voice = v, Volume = volume });
+            }
         }
+    }
+
+    private void AdvanceFades()
+    {
+        for (var i = _fading.Count - 1; i >= 0; i--)
+        {
+            var f = _fading[i];
+            if (f.Step < OutRamp.Length)
+            {
+                var k = f.Volume * OutRamp[f.Step++];
+                if (f.IsMusic)
+                {
+                    Raylib.SetMusicVolume(f.Music, k);
+                    Raylib.UpdateMusicStream(f.Music);
+                }
+                else
+                {
+                    Raylib.SetSoundVolume(f.Voice!.Sound, k);
+                }
+
+                continue;
+            }
+
+            EndFade(f);
+            _fading.RemoveAt(i);
+        }
+    }
+
+    private static void EndFade(Fading f)
+    {
+        if (f.IsMusic)
+        {
+            Raylib.StopMusicStream(f.Music);
+            Raylib.UnloadMusicStream(f.Music);
+            return;
+        }
+
+        Raylib.StopSound(f.Voice!.Sound);
+        f.Voice.Owner.InUse[f.Voice.Slot] = false;
     }
 
     public void Update()
     {
+        AdvanceFades();
         foreach (var m in _music.Values)
         {
             Raylib.UpdateMusicStream(m);
@@ -293,6 +361,14 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             return;
         }
+
+        // Voices still fading go first: they play aliases of the sounds unloaded below.
+        foreach (var f in _fading)
+        {
+            EndFade(f);
+        }
+
+        _fading.Clear();
         foreach (var cs in _clips.Values.Distinct())
         {
             for (var i = 1; i < cs.Aliases.Count; i++)
