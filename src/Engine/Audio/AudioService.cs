@@ -214,7 +214,7 @@ public sealed class AudioService : IDisposable
         if (entry.IsSynth)
         {
             return Enum.TryParse<SynthKind>(entry.Preset, true, out var kind)
-                ? new AudioClip(name, SoundSynth.Preset(kind, name), SoundSynth.SampleRate) { Synthesised = false, BasePitch = entry.Pitch }
+                ? new AudioClip(name, SoundSynth.Preset(kind, entry.Sound), SoundSynth.SampleRate) { Synthesised = false, BasePitch = entry.Pitch }
                 : null;
         }
 
