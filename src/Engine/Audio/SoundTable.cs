@@ -100,6 +100,14 @@ public sealed class SoundTable
                 continue;
             }
 
+            // A clip is a plain file name of this folder: a table never reaches outside it.
+            var clip = f[2].StartsWith("synth:", StringComparison.Ordinal) ? f[2]["synth:".Length..] : f[2];
+            if (clip.Length == 0 || !clip.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
+            {
+                t.Errors.Add($"line {n}: '{f[2]}' is not a clip of this folder");
+                continue;
+            }
+
             t._entries[f[0]] = new SoundEntry(f[0], f[1], f[2], pitch);
         }
 

@@ -58,8 +58,10 @@ public sealed class SoundTableTests
             "Zip\ttap\tsynth:whoosh\t1",
             "Nowhere\ttap\tno_such_clip\t1",
             "broken line",
+            "Escape\ttap\t../../secret\t1",
         ], content);
-        Assert.Single(table.Errors);
+        Assert.Equal(2, table.Errors.Count);
+        Assert.False(table.TryGet("Escape", out _));
         var device = new PitchDevice();
         using var audio = new AudioService(device) { Table = table };
 
