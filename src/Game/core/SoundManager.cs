@@ -12,6 +12,7 @@ public sealed class SoundItem
     internal bool fadeStops;
     internal bool paused;
     internal float baseVolume = 1f;
+    internal float? throttle;
     private bool _isLoop;
 
     public string clipName { get; internal set; } = string.Empty;
@@ -167,7 +168,8 @@ public sealed class SoundManager : Singleton<SoundManager>
             return null;
         }
 
-        if (globalDelay is { } gd)
+        // A delayed sound meets its throttle when it starts, as if it had been asked for then.
+        if (globalDelay is { } gd && delay <= 0f)
         {
             if (m._globalDelayAccumulator < gd)
             {
@@ -188,6 +190,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         item.baseVolume = 1f;
         item.isPlaying = true;
         item.delayLeft = Math.Max(0f, delay);
+        item.throttle = delay > 0f ? globalDelay : null;
         item.voice = item.delayLeft > 0f ? null : m._audio.Play(address, AudioChannel.Effects, isLoop, EffectVolumeScale);
         m._playing.Add(item);
         return item;
@@ -509,6 +512,17 @@ public sealed class SoundManager : Singleton<SoundManager>
             item.delayLeft -= dt;
             if (item.delayLeft <= 0f)
             {
+                if (item.throttle is { } gd)
+                {
+                    if (_globalDelayAccumulator < gd)
+                    {
+                        Finish(item, ended: false);
+                        return;
+                    }
+
+                    _globalDelayAccumulator = 0f;
+                }
+
                 item.voice = _audio.Play(ClipPrefix + item.clipName, AudioChannel.Effects, item.isLoop, item.baseVolume * EffectVolumeScale);
             }
 

@@ -52,22 +52,10 @@ public static class SoundMoments
         };
     }
 
-    /// <summary>Plays a cleared ball's sound after the clear's cosmetic delay.</summary>
-    public static void PlayClear(ClearType clearType, ClearAudioType audio, int index, int delayMs)
-    {
-        if (ClearSound(clearType, audio, index) is not { } s)
-        {
-            return;
-        }
-
-        if (delayMs <= 0)
-        {
-            SoundManager.PlayAudioEffect(ClearSound(clearType, audio, index)?.Name ?? string.Empty, globalDelay: s.Throttle);
-            return;
-        }
-
-        TimerManager.Delay(delayMs, () => SoundManager.PlayAudioEffect(ClearSound(clearType, audio, index)?.Name ?? string.Empty, globalDelay: s.Throttle));
-    }
+    /// <summary>Plays a cleared ball's sound after the clear's cosmetic delay (its throttle counted when it starts).</summary>
+    public static void PlayClear(ClearType clearType, ClearAudioType audio, int index, int delayMs) =>
+        SoundManager.PlayAudioEffect(ClearSound(clearType, audio, index)?.Name ?? string.Empty, delay: delayMs / 1000f,
+            globalDelay: ClearSound(clearType, audio, index)?.Throttle);
 
     /// <summary>A shot ball joins the chain: a plain colour ball touches it audibly.</summary>
     public static string? InsertSound(BallStyle style) => style switch

@@ -172,6 +172,25 @@ public sealed class SoundMomentsTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_match_meets_its_throttle_when_it_sounds()
+    {
+        // Asked for 50 ms apart, but the cosmetic delays bring them 1 ms together: only the first is heard.
+        SoundMoments.PlayClear(ClearType.Normal, ClearAudioType.Normal, 0, 149);
+        SoundManager.Update(0.05f);
+        SoundMoments.PlayClear(ClearType.Normal, ClearAudioType.Normal, 0, 100);
+        for (var i = 0; i < 20; i++)
+        {
+            SoundManager.Update(0.01f);
+        }
+
+        Assert.Single(SoundManager.PlayingItems, i => i.clipName == "BallMatch" && i.audioSource != null);
+        SoundManager.Update(0.1f);
+        SoundMoments.PlayClear(ClearType.Normal, ClearAudioType.Normal, 0, 20);
+        SoundManager.Update(0.03f);
+        Assert.Equal(2, SoundManager.PlayingItems.Count(i => i.clipName == "BallMatch" && i.audioSource != null));
+    }
+
+    [Fact]
     public void A_burst_of_one_sound_keeps_at_most_four_voices()
     {
         var items = Enumerable.Range(0, 6).Select(_ => SoundManager.PlayAudioEffect("BallMatch")!).ToList();
