@@ -1,14 +1,28 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace MarblePuzzle.Engine.RaylibBackend;
 
 /// <summary>
 /// Plays clips through raylib's mixer. Each clip is one loaded sound; overlapping plays use aliases
-/// that share its samples. Looping voices are restarted when they run out.
+/// that share its samples. Long files (music) and looping files stream instead, and loop in the decoder,
+/// so a loop has no gap. The whole mix passes a limiter, so many voices together never clip.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
     private const int MaxVoicesPerClip = 8;
+
+    /// <summary>Files above this size stream rather than decode into memory.</summary>
+    private const long StreamBytes = 256 * 1024;
+
+    private static readonly MasterLimiter Limiter = new(48000);
+    private readonly HashSet<int> _streamed = new();
+
+    // Many names share one file (variants of a family by pitch): the file is decoded once.
+    private readonly Dictionary<string, ClipSounds> _byPath = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Music> _music = new();
+    private bool _limiting;
 
     private readonly Dictionary<int, ClipSounds> _clips = new();
     private readonly Dictionary<int, Voice> _voices = new();
@@ -32,10 +46,40 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public bool Paused;
     }
 
+    /// <summary>A voice on its way out: turned down over a few frames before it stops, so it does not click.</summary>
+    private sealed class Fading
+    {
+        public Voice? Voice;
+        public Music Music;
+        public bool IsMusic;
+        public float Volume;
+        public int Step;
+    }
+
+    private static readonly float[] OutRamp = [0.55f, 0.25f, 0.08f];
+    private readonly List<Fading> _fading = new();
+    private readonly Dictionary<int, float> _volumes = new();
+
     public RaylibAudioDevice()
     {
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
+        if (IsReady)
+        {
+            unsafe
+            {
+                Raylib.AttachAudioMixedProcessor(&Limit);
+            }
+
+            _limiting = true;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Limit(void* buffer, uint frames)
+    {
+        // raylib mixes 32-bit float stereo.
+        Limiter.Process(new Span<float>(buffer, (int)frames * 2), 2);
     }
 
     public bool IsReady { get; }
@@ -64,6 +108,18 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
         else if (clip.FilePath is { } path)
         {
+            if (new FileInfo(path).Length > StreamBytes)
+            {
+                _streamed.Add(clip.Id);
+                return true;
+            }
+
+            if (_byPath.TryGetValue(path, out var shared))
+            {
+                _clips[clip.Id] = shared;
+                return true;
+            }
+
             sound = Raylib.LoadSound(path);
             if (sound.FrameCount > 0 && sound.Stream.SampleRate > 0)
             {
@@ -78,12 +134,23 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             return false;
         }
-        _clips[clip.Id] = new ClipSounds { Base = sound };
+        var made = new ClipSounds { Base = sound };
+        _clips[clip.Id] = made;
+        if (clip.FilePath is { } file)
+        {
+            _byPath[file] = made;
+        }
+
         return true;
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (IsReady && clip.FilePath is { } file && (loop || _streamed.Contains(clip.Id)))
+        {
+            return PlayStream(file, volume, pitch, loop);
+        }
+
         if (!IsReady || !_clips.TryGetValue(clip.Id, out var cs))
         {
             return -1;
@@ -106,11 +173,40 @@ public sealed class RaylibAudioDevice : IAudioDevice
         Raylib.PlaySound(sound);
         var id = ++_nextVoice;
         _voices[id] = new Voice { Owner = cs, Slot = slot, Sound = sound, Loop = loop };
+        _volumes[id] = volume;
+        return id;
+    }
+
+    private int PlayStream(string path, float volume, float pitch, bool loop)
+    {
+        var music = Raylib.LoadMusicStream(path);
+        if (!Raylib.IsMusicValid(music))
+        {
+            return -1;
+        }
+
+        music.Looping = loop;
+        Raylib.SetMusicVolume(music, volume);
+        Raylib.SetMusicPitch(music, pitch);
+        Raylib.PlayMusicStream(music);
+        var id = ++_nextVoice;
+        _music[id] = music;
+        _volumes[id] = volume;
         return id;
     }
 
     public void SetVolume(int voice, float volume)
     {
+        if (_volumes.ContainsKey(voice))
+        {
+            _volumes[voice] = volume;
+        }
+
+        if (_music.TryGetValue(voice, out var m))
+        {
+            Raylib.SetMusicVolume(m, volume);
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             Raylib.SetSoundVolume(v.Sound, volume);
@@ -119,6 +215,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void SetLoop(int voice, bool loop)
     {
+        if (_music.TryGetValue(voice, out var m))
+        {
+            m.Looping = loop;
+            _music[voice] = m;
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             v.Loop = loop;
@@ -127,6 +229,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Pause(int voice)
     {
+        if (_music.TryGetValue(voice, out var m))
+        {
+            Raylib.PauseMusicStream(m);
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             v.Paused = true;
@@ -136,6 +243,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Resume(int voice)
     {
+        if (_music.TryGetValue(voice, out var m))
+        {
+            Raylib.ResumeMusicStream(m);
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             v.Paused = false;
@@ -145,15 +257,73 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Stop(int voice)
     {
+        _volumes.Remove(voice, out var volume);
+        if (_music.Remove(voice, out var m))
+        {
+            _fading.Add(new Fading { Music = m, IsMusic = true, Volume = volume });
+        }
+
         if (_voices.Remove(voice, out var v))
         {
-            Raylib.StopSound(v.Sound);
-            v.Owner.InUse[v.Slot] = false;
+            if (v.Paused || !Raylib.IsSoundPlaying(v.Sound))
+            {
+                Raylib.StopSound(v.Sound);
+                v.Owner.InUse[v.Slot] = false;
+            }
+            else
+            {
+                _fading.Add(new Fading { Voice = v, Volume = volume });
+            }
         }
+    }
+
+    private void AdvanceFades()
+    {
+        for (var i = _fading.Count - 1; i >= 0; i--)
+        {
+            var f = _fading[i];
+            if (f.Step < OutRamp.Length)
+            {
+                var k = f.Volume * OutRamp[f.Step++];
+                if (f.IsMusic)
+                {
+                    Raylib.SetMusicVolume(f.Music, k);
+                    Raylib.UpdateMusicStream(f.Music);
+                }
+                else
+                {
+                    Raylib.SetSoundVolume(f.Voice!.Sound, k);
+                }
+
+                continue;
+            }
+
+            EndFade(f);
+            _fading.RemoveAt(i);
+        }
+    }
+
+    private static void EndFade(Fading f)
+    {
+        if (f.IsMusic)
+        {
+            Raylib.StopMusicStream(f.Music);
+            Raylib.UnloadMusicStream(f.Music);
+            return;
+        }
+
+        Raylib.StopSound(f.Voice!.Sound);
+        f.Voice.Owner.InUse[f.Voice.Slot] = false;
     }
 
     public void Update()
     {
+        AdvanceFades();
+        foreach (var m in _music.Values)
+        {
+            Raylib.UpdateMusicStream(m);
+        }
+
         _finished.Clear();
         foreach (var (id, v) in _voices)
         {
@@ -191,7 +361,15 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             return;
         }
-        foreach (var cs in _clips.Values)
+
+        // Voices still fading go first: they play aliases of the sounds unloaded below.
+        foreach (var f in _fading)
+        {
+            EndFade(f);
+        }
+
+        _fading.Clear();
+        foreach (var cs in _clips.Values.Distinct())
         {
             for (var i = 1; i < cs.Aliases.Count; i++)
             {
@@ -199,8 +377,23 @@ public sealed class RaylibAudioDevice : IAudioDevice
             }
             Raylib.UnloadSound(cs.Base);
         }
+        foreach (var m in _music.Values)
+        {
+            Raylib.UnloadMusicStream(m);
+        }
+
+        _music.Clear();
         _clips.Clear();
+        _byPath.Clear();
         _voices.Clear();
+        if (_limiting)
+        {
+            unsafe
+            {
+                Raylib.DetachAudioMixedProcessor(&Limit);
+            }
+        }
+
         Raylib.CloseAudioDevice();
     }
 }

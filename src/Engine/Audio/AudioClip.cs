@@ -41,6 +41,9 @@ public sealed class AudioClip
     /// <summary>Seconds; a device that decodes a file may correct it on load.</summary>
     public float Length { get; set; }
 
+    /// <summary>The pitch the sound table gives this name (a variant of its family's sound).</summary>
+    public float BasePitch { get; init; } = 1f;
+
     /// <summary>Whether the clip came from a generator rather than content/sounds.</summary>
     public bool Synthesised { get; init; }
 }
@@ -112,5 +115,41 @@ public static class WavReader
         }
         error = "no data chunk";
         return false;
+    }
+}
+
+/// <summary>The length of an Ogg Vorbis file from its first and last pages, without decoding it.</summary>
+public static class OggInfo
+{
+    public static float? Seconds(string path)
+    {
+        try
+        {
+            using var f = File.OpenRead(path);
+            var head = new byte[128];
+            if (f.Read(head, 0, head.Length) < 64 || head[0] != 'O' || head[1] != 'g' || head[2] != 'g' || head[3] != 'S')
+            {
+                return null;
+            }
+
+            var packet = 27 + head[26];
+            var rate = BitConverter.ToInt32(head, packet + 12);
+            var tail = new byte[(int)Math.Min(f.Length, 65536)];
+            f.Seek(-tail.Length, SeekOrigin.End);
+            f.ReadExactly(tail);
+            for (var i = tail.Length - 27; i >= 0; i--)
+            {
+                if (tail[i] == 'O' && tail[i + 1] == 'g' && tail[i + 2] == 'g' && tail[i + 3] == 'S')
+                {
+                    var granule = BitConverter.ToInt64(tail, i + 6);
+                    return rate > 0 && granule > 0 ? granule / (float)rate : null;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return null;
     }
 }

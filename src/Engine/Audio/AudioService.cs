@@ -169,9 +169,57 @@ public sealed class AudioService : IDisposable
         {
             return clip;
         }
-        clip = FindFile(name) ?? SoundSynth.Create(name);
+        clip = FromTable(name) ?? FindFile(name) ?? SoundSynth.Create(name);
         _clips[name] = clip;
         return clip;
+    }
+
+    /// <summary>The table of content/Audio (or of the sounds folder given) that maps names to their clips and presets; loaded on first use.</summary>
+    public SoundTable Table
+    {
+        get
+        {
+            if (_table == null)
+            {
+                try
+                {
+                    // A service over a folder of its own (tools, tests) reads that folder's table, if any.
+                    _table = SoundTable.Load(SoundsFolder ?? ContentPaths.Get("Audio"));
+                }
+                catch (DirectoryNotFoundException)
+                {
+                    _table = SoundTable.Empty;
+                }
+
+                foreach (var e in _table.Errors)
+                {
+                    EngineLog.ErrorOnce("audio-table:" + e, "Sound table: " + e);
+                }
+            }
+
+            return _table;
+        }
+        set => _table = value;
+    }
+
+    private SoundTable? _table;
+
+    private AudioClip? FromTable(string name)
+    {
+        if (!Table.TryGet(name, out var entry))
+        {
+            return null;
+        }
+
+        if (entry.IsSynth)
+        {
+            return Enum.TryParse<SynthKind>(entry.Preset, true, out var kind)
+                ? new AudioClip(name, SoundSynth.Preset(kind, entry.Sound), SoundSynth.SampleRate) { Synthesised = false, BasePitch = entry.Pitch }
+                : null;
+        }
+
+        var path = Table.ClipPath(entry);
+        return File.Exists(path) ? new AudioClip(name, path, OggInfo.Seconds(path) ?? 1f) { BasePitch = entry.Pitch } : null;
     }
 
     /// <summary>Plays a sound effect.</summary>
@@ -181,7 +229,7 @@ public sealed class AudioService : IDisposable
     public SoundHandle Play(string name, AudioChannel channel, bool loop, float volume = 1f, float pitch = 1f, float delay = 0f, float fadeIn = 0f)
     {
         var clip = _keepsNothing ? SilentClip : GetClip(name);
-        var handle = new SoundHandle(this, clip, channel, loop, Math.Clamp(volume, 0f, 1f), pitch, Math.Max(0f, delay));
+        var handle = new SoundHandle(this, clip, channel, loop, Math.Clamp(volume, 0f, 1f), pitch * clip.BasePitch, Math.Max(0f, delay));
         if (_keepsNothing)
         {
             handle.IsFinished = true;

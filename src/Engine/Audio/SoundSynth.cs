@@ -73,6 +73,27 @@ public static class SoundSynth
         return new AudioClip(name, samples, SampleRate) { Synthesised = true };
     }
 
+    /// <summary>A preset for the sound table: the generated sound with a 3 ms attack, a 20 ms release and headroom.</summary>
+    public static short[] Preset(SynthKind kind, string name)
+    {
+        var s = (short[])Generate(kind, name).Clone();
+        var peak = 1;
+        foreach (var v in s)
+        {
+            peak = Math.Max(peak, Math.Abs((int)v));
+        }
+
+        var gain = Math.Min(1f, 0.7f * 32767f / peak);
+        int rise = Math.Min(s.Length / 4, SampleRate * 3 / 1000), fall = Math.Min(s.Length / 3, SampleRate / 50);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var k = gain * Math.Min(1f, Math.Min(i / (float)Math.Max(1, rise), (s.Length - 1 - i) / (float)Math.Max(1, fall)));
+            s[i] = (short)(s[i] * k);
+        }
+
+        return s;
+    }
+
     public static short[] Generate(SynthKind kind, string name = "")
     {
         var seed = Hash(name);

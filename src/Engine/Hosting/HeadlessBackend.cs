@@ -6,7 +6,7 @@ namespace MarblePuzzle.Engine;
 /// No window: a fixed frame time on a manual clock, frames as fast as asked. Keeps the last frame's list
 /// so tests can read back what was drawn, and renders it on the CPU for screenshots.
 /// </summary>
-public sealed class HeadlessBackend : IBackend
+public sealed class HeadlessBackend : IBackend, IAudioDeviceSource
 {
     private readonly ManualClock _clock;
     private readonly SkiaRasterizer _rasterizer = new();
@@ -19,6 +19,11 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public string Name => "headless";
+
+    /// <summary>The sound output the host opens; none by default (a test may count what plays).</summary>
+    public IAudioDevice? AudioDevice { get; set; }
+
+    public IAudioDevice OpenAudio() => AudioDevice ?? new NullAudioDevice();
 
     public IClock Clock => _clock;
 

@@ -12,6 +12,7 @@ public sealed class SoundItem
     internal bool fadeStops;
     internal bool paused;
     internal float baseVolume = 1f;
+    internal float? throttle;
     private bool _isLoop;
 
     public string clipName { get; internal set; } = string.Empty;
@@ -167,7 +168,8 @@ public sealed class SoundManager : Singleton<SoundManager>
             return null;
         }
 
-        if (globalDelay is { } gd)
+        // A delayed sound meets its throttle when it starts, as if it had been asked for then.
+        if (globalDelay is { } gd && delay <= 0f)
         {
             if (m._globalDelayAccumulator < gd)
             {
@@ -177,6 +179,7 @@ public sealed class SoundManager : Singleton<SoundManager>
             m._globalDelayAccumulator = 0f;
         }
 
+        m.MakeRoomFor(audioEffectName);
         var address = ClipPrefix + audioEffectName;
         var item = m._free.Count > 0 ? m._free.Pop() : new SoundItem();
         item.clipName = audioEffectName;
@@ -187,9 +190,35 @@ public sealed class SoundManager : Singleton<SoundManager>
         item.baseVolume = 1f;
         item.isPlaying = true;
         item.delayLeft = Math.Max(0f, delay);
+        item.throttle = delay > 0f ? globalDelay : null;
         item.voice = item.delayLeft > 0f ? null : m._audio.Play(address, AudioChannel.Effects, isLoop, EffectVolumeScale);
         m._playing.Add(item);
         return item;
+    }
+
+    /// <summary>
+    /// At most this many sounds of one name at once: a burst of the same sound (a long chain clearing) stays a
+    /// sound and does not pile up into a roar; the oldest gives way with a short fade.
+    /// </summary>
+    public const int MaxVoicesPerName = 4;
+
+    private void MakeRoomFor(string name)
+    {
+        SoundItem? oldest = null;
+        var count = 0;
+        foreach (var item in _playing)
+        {
+            if (item.isPlaying && !(item.fadeStops && item.fadeLeft > 0f) && string.Equals(item.clipName, name, StringComparison.Ordinal))
+            {
+                count++;
+                oldest ??= item.isLoop ? null : item;
+            }
+        }
+
+        if (count >= MaxVoicesPerName && oldest is not null)
+        {
+            oldest.Stop(true);
+        }
     }
 
     /// <summary>Stops at once every playing item of that clip.</summary>
@@ -248,7 +277,10 @@ public sealed class SoundManager : Singleton<SoundManager>
     }
 
     /// <summary>Starts the level music.</summary>
-    public static void PlayGameBG() => PlayBgAndEnvMusic(gameBgName, string.Empty, 0);
+    public static void PlayGameBG() => PlayBgAndEnvMusic(IsBossLevel() ? "BGM_Boss" : gameBgName, string.Empty, 0);
+
+    /// <summary>Whether the level being played has a boss: it gets the boss music.</summary>
+    public static Func<bool> IsBossLevel { get; set; } = static () => LevelManager.Instance.PlayingLevelConfig?.bossInfos is { Count: > 0 };
 
     /// <summary>Switches the background music (and the ambience, when one is named) after delayTime ms.</summary>
     public static void PlayBgAndEnvMusic(string bgAudioName, string? envAudioName, int delayTime)
@@ -480,6 +512,17 @@ public sealed class SoundManager : Singleton<SoundManager>
             item.delayLeft -= dt;
             if (item.delayLeft <= 0f)
             {
+                if (item.throttle is { } gd)
+                {
+                    if (_globalDelayAccumulator < gd)
+                    {
+                        Finish(item, ended: false);
+                        return;
+                    }
+
+                    _globalDelayAccumulator = 0f;
+                }
+
                 item.voice = _audio.Play(ClipPrefix + item.clipName, AudioChannel.Effects, item.isLoop, item.baseVolume * EffectVolumeScale);
             }
 

@@ -36,7 +36,10 @@ public sealed class StateToFly(BaseBall owner) : StateOwner<BaseBall>(BallStates
         owner.PlayerData?.BallElement.otherBalls.Add(owner);
         animFrame = 0;
         isFlyingWormhole = false;
+        flySound = SoundManager.PlayAudioEffect("Match_UFOFly", true);
     }
+
+    private SoundItem? flySound;
 
     private bool Arrived => isPrev ? owner.Progress >= progress : owner.Progress <= progress;
 
@@ -240,5 +243,7 @@ public sealed class StateToFly(BaseBall owner) : StateOwner<BaseBall>(BallStates
     {
         Log.I("退出冲向终点状态");
         owner.PlayerData?.BallElement.otherBalls.Remove(owner);
+        flySound?.Stop(true);
+        flySound = null;
     }
 }

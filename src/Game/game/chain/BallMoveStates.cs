@@ -139,6 +139,7 @@ public sealed class StateMoveInsert(BaseBall owner) : MoveStateBase(MoveStates.I
         insertAngle = UtilsPhysics.UpRotation(owner.ModelDirction);
         owner.Progress = args.Length > 0 && args[0] is float progress ? progress : owner.Progress;
         _insertProgress = 0f;
+        SoundMoments.PlayInsert(owner);
         nextIsClear = !owner.IsBreak && owner.Next != null && owner.IsNormal(false) && owner.Next.IsNormal(false) &&
                       owner.Next.IsInsertClear(owner.Style);
         prevIsClear = owner.Prev != null && !owner.Prev.IsBreak && owner.IsNormal(false) &&

@@ -6,6 +6,14 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public class NormalBall : BaseBall
 {
+    public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
+    {
+        if (IsNoneObstacle()) SoundMoments.PlayClear(clearType, audioType, index, 0);
+        ClearQuietly(clearType, index, audioType);
+    }
+
+    /// <summary>The common clear without the ball's own sound (a caller that played it already).</summary>
+    protected void ClearQuietly(ClearType clearType, int index, ClearAudioType audioType) => base.OnClear(clearType, index, audioType);
 }
 
 /// <summary>Ball objects by kind, reused through one pool per class (the catalogue keeps them).</summary>

@@ -466,7 +466,11 @@ public sealed class StatePathReset(BallPath owner) : PathStateBase(PathStates.Re
 /// <summary>Once the level is won the remaining balls run into the end hole.</summary>
 public sealed class StatePathToEnd(BallPath owner) : PathStateBase(PathStates.ToEnd, owner)
 {
-    public override void OnEnter(object[] args) => Log.I(Prefix + "移动到终点");
+    public override void OnEnter(object[] args)
+    {
+        Log.I(Prefix + "移动到终点");
+        SoundManager.PlayAudioEffect(SoundMoments.RunOut, true);
+    }
 
     public override void OnEarlyStay(object[] args) => owner.ForEachBallFromTail(0);
 
@@ -476,6 +480,7 @@ public sealed class StatePathToEnd(BallPath owner) : PathStateBase(PathStates.To
         var t = owner.Chain.Tail;
         if (t == null)
         {
+            SoundManager.StopLoopAudio(SoundMoments.RunOut);
             owner.TransitionState(PathStates.Going);
             return;
         }
@@ -492,6 +497,7 @@ public sealed class StatePathToEnd(BallPath owner) : PathStateBase(PathStates.To
 
     public override void OnExit(object[] args)
     {
+        SoundManager.StopLoopAudio(SoundMoments.RunOut);
         Log.I(ExitPrefix + "移动到终点");
         var board = Board;
         if (board != null && board.PathElement.AllOthersGoing(owner))

@@ -18,7 +18,8 @@ public sealed class ShotNormalBall : NormalBall
     {
         // A cosmetic delay between the balls of one clear; the level's generator stays untouched.
         var delay = MarblePuzzle.Engine.CosmeticRandom.Range(0, 150);
-        base.OnClear(clearType, delay, ClearAudioType.Normal);
+        if (IsNoneObstacle()) SoundMoments.PlayClear(clearType, audioType, index, delay);
+        ClearQuietly(clearType, delay, ClearAudioType.Normal);
     }
 }
 

@@ -145,6 +145,7 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
             case BallStyle.SpineStone:
             case BallStyle.PumpkinBall:
             case BallStyle.Racingcar:
+                if (f.Style == BallStyle.SpineStone) SoundManager.PlayAudioEffect(f.IsFirstTarget || r.IsFirstTarget ? "Match_RagingStoneBoth" : "Match_RagingStone_Strike");
                 board.ClearElement.SingleClear(r, ClearType.Impact, ClearAudioType.Normal);
                 board.ClearElement.SingleClear(f, ClearType.Impact, ClearAudioType.Normal);
                 return true;
@@ -157,6 +158,7 @@ public sealed class StateMoveSuck(BaseBall owner) : MoveStateBase(MoveStates.Suc
             case BallStyle.Goblet2:
                 f.ClearStyle = BallStyle.Goblet1;
                 board.ClearElement.PairClear(f, r, ClearType.Impact);
+                SoundManager.PlayAudioEffect("Match_BeerCheers");
                 return true;
             default:
                 return false;

@@ -24,6 +24,7 @@ public sealed partial class Tower
         if (State != state)
         {
             Log.I("炮台状态 = " + state);
+            sounds.StateEntered(state);
         }
 
         if (state != TowerState.Note)

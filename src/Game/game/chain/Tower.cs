@@ -37,6 +37,7 @@ public sealed partial class Tower
     private float moveSpeed;
     private (int x, int y) preBallInfo = (-1, 0);
     private bool registered;
+    private readonly ShooterSounds sounds = new();
 
     public Tower() => Up = new Vector2(0f, -1f);
 
@@ -103,6 +104,7 @@ public sealed partial class Tower
         ShotCount = 0;
         preBallInfo = (-1, 0);
         ResetLooks();
+        sounds.Reset();
 
         // A shooter is made for one skin; the element makes a new one when the player changes it.
         if (skinInUse < 0)
@@ -185,7 +187,11 @@ public sealed partial class Tower
     {
         PlaceHeld(balls, ShootPoint, LogicPosition);
         UpdateSmallBallSprite();
+        sounds.FollowBomb(ReadyBall?.Style == BallStyle.Bomb, () => ReadyBall?.Style == BallStyle.Bomb);
     }
+
+    /// <summary>The shooter's sounds (the tune, the fuse).</summary>
+    public ShooterSounds Sounds => sounds;
 
     /// <summary>A held ball leaves from a point along a shot direction (against which it flies).</summary>
     internal static void Launch(BaseBall b, Vector3 at, Vector2 shotDirection, float speed)
@@ -291,6 +297,7 @@ public sealed partial class Tower
     /// <summary>The ready ball leaves; the backup ball moves up and a new one is made.</summary>
     public void DoShootAction()
     {
+        sounds.Shot(State, ReadyBall?.Style);
         FireMirror();
         if (IsSilenced)
         {
@@ -450,6 +457,7 @@ public sealed partial class Tower
         board?.BallElement.GenerateTowerBallVo(null);
         balls.Clear();
         State = TowerState.Normal;
+        sounds.Reset();
         DestroyBuffObjects();
         ReleaseDarts();
         ReleaseMiner();

@@ -67,6 +67,7 @@ public sealed partial class TowerElement
 
         shooter.PlaceAt(towerBase.LogicPosition);
         shooter.PlaySwitchAnim(isFirst);
+        if (!isFirst) SoundManager.PlayAudioEffect("SwitchMask");
         if (curTowerBase != null)
         {
             if (TowerMirror != null)

@@ -114,6 +114,7 @@ public sealed class GameWindowTime : Component
         }
 
         shown = whole;
+        if (whole == 0) SoundManager.PlayAudioEffect("OverTake2");
         if (fill != null)
         {
             var width = Width * 0.72f;
@@ -185,7 +186,9 @@ public sealed class GameWindowEnergy : Component
         IsLocked = Locked(manager.playingLevelType, plus, manager.CurrentPlusPassLevel - 1);
         SceneObject.Find("Lock")?.SetActive(IsLocked);
         var full = data.Level?.EnergyFull ?? 200;
+        var wasFull = IsFull;
         Progress = IsLocked ? 0f : Fill(data.m_EnergyElement.energy, full);
+        if (IsFull && !wasFull) SoundManager.PlayAudioEffect("PowerFull");
         if (Progress != shownFill && water != null)
         {
             shownFill = Progress;
@@ -208,7 +211,7 @@ public sealed class GameWindowEnergy : Component
         shooter?.Replace(BallStyle.Energy);
         shooter?.SetEnergyEff(true);
         data.m_ResultElement.energyCount++;
-        SoundManager.PlayAudioEffect("GetEnergy");
+        SoundManager.PlayAudioEffect("PowerShoot");
         TypeEventSystem.Send<EventType.EnergyClear>();
     }
 }

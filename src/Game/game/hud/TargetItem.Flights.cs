@@ -44,6 +44,7 @@ public sealed partial class TargetItem
     private void Fly(int index, Vector2 boardPosition)
     {
         inFlight[index]++;
+        SoundManager.PlayAudioEffect(SoundMoments.CollectLaunch(Infos.Count > index ? Infos[index].subType : 0));
         gathering.Add((index, StartPoint(index, boardPosition)));
     }
 
@@ -92,7 +93,7 @@ public sealed partial class TargetItem
         }
 
         inFlight[slot]--;
-        SoundManager.PlayAudioEffect("TargetCollect");
+        SoundManager.PlayAudioEffect(SoundMoments.CollectLanding(Infos.Count > slot ? Infos[slot].subType : 0));
         if (ticks[slot]?.ActiveSelf == true)
         {
             return;

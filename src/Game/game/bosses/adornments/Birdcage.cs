@@ -100,6 +100,7 @@ public sealed class Birdcage : BallCollector, IAdornmentCounter
             // Each bird takes off 0.1 s after the one before and reaches the panel a second later.
             birdsLeft--;
             BirdsFlying++;
+            SoundManager.PlayAudioEffect("BirdTweet", delay: 0.43f);
             nextBirdFrame = board.Frame + 5;
             board.m_SkillObjectElement.Later(50, () =>
             {

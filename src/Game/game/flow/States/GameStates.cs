@@ -56,6 +56,7 @@ public sealed class StateOpening : StateOwner<GameData>
         if (before.ContainsOffSite(OffSitePropType.ThreeBombs))
         {
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBombEffect));
+            SoundManager.PlayAudioEffect("GetBomb");
             yield return Wait.RealSeconds(0.5f);
             TypeEventSystem.Send(new EventType.OpeningStageChange(OpeningStage.PropBomb));
             if (before.ContainsOffSite(OffSitePropType.Landmine))

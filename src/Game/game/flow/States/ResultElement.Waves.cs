@@ -57,6 +57,7 @@ public sealed partial class ResultElement
         {
             waveClearedSteps = 0;
             data.m_BuffElement.AddBuff(WaveClearedBuff);
+            SoundManager.PlayAudioEffect("GetCheckpoint");
         }
 
         if (++waveClearedSteps < WaveLightSteps)

@@ -1,0 +1,128 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>A level played through the host with a sound output that counts what it is asked to play.</summary>
+public sealed class LevelSoundTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-sound-").FullName;
+    private readonly CountingAudio audio = new();
+    private BootedGame? game;
+
+    public LevelSoundTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Shots_insertions_matches_and_the_bomb_fuse_sound_at_their_moments()
+    {
+        game = new BootedGame(_dir, audio);
+        game.RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null, "level 1 in play");
+        var tower = GameData.MyGameData.m_TowerElement.Tower!;
+        Assert.Equal(TowerState.Normal, tower.State);
+        audio.Plays.Clear();
+        var shotsBefore = tower.ShotCount;
+
+        // Each ball that joins the chain logs its insertion; the first level's balls are all plain colours.
+        var insertions = 0;
+        var sink = EngineLog.Sink;
+        EngineLog.Sink = (level, line) =>
+        {
+            if (line.Contains("进入插入状态", StringComparison.Ordinal))
+            {
+                insertions++;
+            }
+
+            sink(level, line);
+        };
+        try
+        {
+            ShooterFlowBridge.Session!.Player = new ShooterBot();
+            game.RunUntil(() => audio.Count("BallMatch") >= 6 || HudPlayer.Open<GameSuccessPanel>() != null, "six matches");
+        }
+        finally
+        {
+            EngineLog.Sink = sink;
+        }
+
+        var shots = tower.ShotCount - shotsBefore;
+        Assert.True(shots > 0);
+        Assert.Equal(shots, audio.Count("Shoot"));
+        Assert.True(insertions > 0);
+        Assert.Equal(insertions, audio.Count("TouchBall"));
+        var matches = audio.Plays.Where(p => p.Name == "BallMatch").Select(p => p.At).ToList();
+        Assert.NotEmpty(matches);
+        for (var i = 1; i < matches.Count; i++)
+        {
+            Assert.True(matches[i] - matches[i - 1] >= 0.049, $"two matches {matches[i] - matches[i - 1]:0.000} s apart");
+        }
+
+        // A bomb in front starts its fuse after a second; the fuse stops when the bomb leaves.
+        ShooterFlowBridge.Session!.Player = null;
+        Assert.Null(HudPlayer.Open<GameSuccessPanel>());
+        tower.Replace(BallStyle.Bomb);
+        game.Frames(30);
+        Assert.False(audio.IsPlaying("BombIgnite"), "the fuse waits a second");
+        game.Frames(45);
+        Assert.True(audio.IsPlaying("BombIgnite"), "the fuse hisses while a bomb is ready");
+        Assert.True(tower.Shoot());
+        game.Frames(2);
+        Assert.False(audio.IsPlaying("BombIgnite"), "the fuse went on after the bomb left");
+    }
+
+    /// <summary>Counts plays by clip name and keeps the voices that are still on.</summary>
+    private sealed class CountingAudio : IAudioDevice
+    {
+        private readonly Dictionary<int, string> voices = new();
+        private int next;
+
+        public List<(string Name, double At)> Plays { get; } = new();
+
+        public bool IsReady => true;
+
+        public int Count(string name) => Plays.Count(p => p.Name == name);
+
+        public bool IsPlaying(string name) => voices.ContainsValue(name);
+
+        public bool Load(AudioClip clip) => true;
+
+        public int Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            Plays.Add((clip.Name, Platform.Host?.Backend.Clock.Seconds ?? 0));
+            voices[++next] = clip.Name;
+            return next;
+        }
+
+        public void SetVolume(int voice, float volume)
+        {
+        }
+
+        public void SetLoop(int voice, bool loop)
+        {
+        }
+
+        public void Pause(int voice)
+        {
+        }
+
+        public void Resume(int voice)
+        {
+        }
+
+        public void Stop(int voice) => voices.Remove(voice);
+
+        public void Update()
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+}
