@@ -375,6 +375,30 @@ public sealed class HudPartsTests : IDisposable
         Assert.True(box.Height >= GuideTips.BoxBaseHeight - 0.5f);
     }
 
+    [Theory]
+    [InlineData(GuideIntensity.force, true)]
+    [InlineData(GuideIntensity.weak, true)]
+    public void A_step_with_only_its_text_reads_on_with_a_tap_after_its_first_second(GuideIntensity intensity, bool advances)
+    {
+        // The win streak's start text is such a step: a forced one held the level under it for good.
+        var step = new GuideItemConfigData { type = 0, intensity = (int)intensity, isShowDesc = true, desc = "WinningStreak_StartText", path = [] };
+        var tips = ShowGuide(99, step);
+        tips.OnClickBackGround();
+        Assert.True(tips.IsOpen, "a tap in the first second is not taken");
+        for (var i = 0; i < 90; i++)
+        {
+            host.RunFrame();
+        }
+
+        tips.OnClickBackGround();
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(!advances, tips.IsOpen);
+    }
+
     /// <summary>A panel-like object under the interface root: "GuideTarget" (button, with an "Inner" button) and "GuideSecond".</summary>
     private (Button own, Button inner, SceneObject second) GuideObjects()
     {

@@ -702,7 +702,9 @@ public sealed class GuideTips : HudPanel
             }
         }
 
-        if ((GuideIntensity)step.intensity != GuideIntensity.force && shownFor > 1f)
+        // A step with nothing to press (only its text) would hold a forced guide for good: a tap reads it on.
+        var nothingToPress = step.path.Length == 0 && handScreen is null;
+        if (((GuideIntensity)step.intensity != GuideIntensity.force || nothingToPress) && shownFor > 1f)
         {
             Advance(d);
         }
