@@ -58,6 +58,10 @@ public static class LevelPass
             var record = levels.data.EventData(theme);
             record.passLevel = Math.Max(record.passLevel, passed);
             booked = key;
+            if (manager.playingLevelType == LevelType.Event)
+            {
+                EventLevels.LevelOver(true);
+            }
             levels.Save();
             DataServices.Store.Flush();
             return;

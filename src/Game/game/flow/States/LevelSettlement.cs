@@ -82,7 +82,7 @@ public static class LevelSettlement
 
         if (manager.playingLevelType == LevelType.Event)
         {
-            Hooks("event level record");
+            EventLevels.LevelOver(won);
         }
         else if (manager.playingLevelType == LevelType.Expert)
         {

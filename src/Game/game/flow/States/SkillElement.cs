@@ -218,7 +218,11 @@ public sealed partial class SkillElement
                 UseAsset(asset, 1);
                 break;
             case LevelType.Event:
-                StandinLog.Once("event prop accounting (events come with their step)");
+                // An event counts what its levels cost in props, not the difficulty feedback of the map.
+                if (FlowHooks.EventGroup(LevelManager.Instance.playingTheme) is { } group && AssetConfig.GetData((int)asset) is { } row)
+                {
+                    BeforeElement.ReportEventConsume(group, row.price / 3);
+                }
                 break;
         }
     }

@@ -1,0 +1,90 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// Where the level events meet the level road: an event level's start takes its life, its end (won, lost or given
+/// up) is recorded once in the event's record and saved at once, and the clock ticks the records' states.
+/// </summary>
+public static class EventLevels
+{
+    // The event level in play whose end is not recorded yet: (event id, level counted from 1).
+    private static (int Id, int Level)? pending;
+
+    /// <summary>What the level was started from, shown again when the player is back (the event's window).</summary>
+    public static Action? ReturnTo { get; set; }
+
+    /// <summary>Binds the level flow's event hooks and the clock; runs at each boot, after the bus was cleared.</summary>
+    public static void Connect()
+    {
+        pending = null;
+        ReturnTo = null;
+        FlowHooks.EventGroup = static id => EventConfig.GetData(id)?.group;
+        FlowHooks.EventLevelLost = static (id, level) => LevelOver(id, level, false);
+        StateGrant.BossCards = static () => EventManager.Instance.GetBossCards();
+        StateGrant.CardBallStyle = static i => (BallStyle)EventManager.GetCardBallStyle(i);
+        BeforeElement.ReportEventConsume = static (group, value) =>
+            EventServices.Process(EventManager.TaskId(group), new Dictionary<string, object?> { ["task_consume"] = value });
+        TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+    }
+
+    private static void OnSecond(EventType.RefreshPerSecond e) => EventManager.Instance.RefreshPerSecond();
+
+    private static void OnLevelStart(EventType.GameStart e)
+    {
+        var manager = LevelManager.Instance;
+        if (manager.playingLevelType != LevelType.Event)
+        {
+            return;
+        }
+        Started(manager.playingTheme, manager.playingLevel + 1);
+    }
+
+    /// <summary>An event level starts: its life is taken and saved, so a quit now still cost it.</summary>
+    public static void Started(int id, int level)
+    {
+        pending = (id, level);
+        var events = EventManager.Instance;
+        events.LevelStarted(id);
+        if (events.GetEvent(id) is { } item)
+        {
+            EventServices.Process(EventManager.TaskId(item.group), new Dictionary<string, object?> { ["task_level_start"] = level });
+        }
+        events.Save();
+        DataServices.Store.Flush();
+    }
+
+    /// <summary>The playing event level is decided or given up: recorded once, whichever road tells it first.</summary>
+    public static void LevelOver(bool won)
+    {
+        var manager = LevelManager.Instance;
+        if (manager.playingLevelType == LevelType.Event)
+        {
+            LevelOver(manager.playingTheme, manager.playingLevel + 1, won);
+        }
+    }
+
+    public static void LevelOver(int id, int level, bool won)
+    {
+        if (pending != (id, level))
+        {
+            return;
+        }
+        pending = null;
+        var events = EventManager.Instance;
+        var record = LevelDataMgr.Instance.data.EventData(id);
+        if (won)
+        {
+            record.passLevel = Math.Max(record.passLevel, level);
+        }
+        events.EventSetPassLevel(id, level, won);
+        if (won)
+        {
+            events.SaveCompleteEvent(id, level);
+        }
+        LevelDataMgr.Instance.Save();
+        events.Save();
+        DataServices.Store.Flush();
+    }
+}
