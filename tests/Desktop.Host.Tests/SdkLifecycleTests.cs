@@ -241,12 +241,10 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
         TreasureSeason.MapStandin,
-        ActivityManager.EventPopStandin,
         CutTreePromotionPanel.Standin,
         LeagueStage.DriverStandin,
         StarRankingIcon.Standin,
         SkinCell.Standin,
-        EventEntry.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -27,6 +27,7 @@ public static class EventLevels
             EventServices.Process(EventManager.TaskId(group), new Dictionary<string, object?> { ["task_consume"] = value });
         TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        EventHome.Connect();
     }
 
     private static void OnSecond(EventType.RefreshPerSecond e) => EventManager.Instance.RefreshPerSecond();

@@ -227,6 +227,13 @@ public sealed class EventManager : DataMgrBase<EventManager>
         return null;
     }
 
+    /// <summary>
+    /// Whether a series' offer may pop: its current event is shown and running, no new event waits for its
+    /// announcement, and it is the home chain's stage (the series outside the chain always take their turn).
+    /// </summary>
+    public bool PopReady(string group) =>
+        GetShowEvent(group) is { unlock: 1 } && IsNewPopEvent() is null && (Array.IndexOf(ChainGroups, group) < 0 || isPush(group));
+
     /// <summary>Whether the series has an event after this one; when so this one is retired.</summary>
     public bool IsNextEvent(EventData item)
     {

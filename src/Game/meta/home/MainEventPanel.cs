@@ -15,12 +15,12 @@ public sealed class MainEventPanel : Component
 {
     public const int Kinds = 3;
 
-    /// <summary>The event groups and their configs (the events' manager fills it when it comes).</summary>
+    /// <summary>The event groups and their configs, each in the events' own order.</summary>
     public static Func<IReadOnlyDictionary<string, List<EventConfigData>>> Configs { get; set; } =
-        static () => EventConfig.ByFamily(EventConfig.Instance.dataArray);
+        static () => EventManager.Instance.eventConfigs;
 
     /// <summary>An event's saved record by id, or null.</summary>
-    public static Func<int, EventData?> SavedEvent { get; set; } = static id => DataManager.Instance.GetEventData()?.eventDatas.Find(d => d.id == id);
+    public static Func<int, EventData?> SavedEvent { get; set; } = static id => EventManager.Instance.GetEvent(id);
 
     public ScrollRect? scrollRect;
     public readonly List<Image> btnBackgroundImgs = new();
@@ -104,7 +104,6 @@ public sealed class MainEventPanel : Component
         {
             return;
         }
-        StandinLog.Once(EventEntry.Standin);
         foreach (var (group, configs) in Configs())
         {
             if (configs.Count == 0 || configs[0].type != _id)
@@ -193,11 +192,9 @@ public sealed class MainEventPanel : Component
     }
 }
 
-/// <summary>An event group's entry as the list shows it until the events' own entries come: title and state.</summary>
+/// <summary>An event group's entry: the series' current event, its title, state and progress; a tap opens its window.</summary>
 public sealed class EventEntry : Component
 {
-    public const string Standin = "event list entries (events' own entries and windows)";
-
     public string group = "";
     public List<EventConfigData> configs = new();
     public Label? titleTx, stateTx;
@@ -206,7 +203,7 @@ public sealed class EventEntry : Component
     {
         titleTx = SceneObject.Find("Title")?.GetComponent<Label>();
         stateTx = SceneObject.Find("State")?.GetComponent<Label>();
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => StandinLog.Once(Standin));
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnPlayGame);
     }
 
     public void InData(string group, List<EventConfigData> configs)
@@ -242,6 +239,25 @@ public sealed class EventEntry : Component
     }
 
     public string State => stateTx?.Text ?? "";
+
+    /// <summary>The series' current event, else its first.</summary>
+    public EventData? Shown => EventManager.Instance.GetShowEvent(group) ?? (configs.Count > 0 ? MainEventPanel.SavedEvent(configs[0].id) : null);
+
+    /// <summary>A running or completed event opens its window; the "new" mark goes once seen.</summary>
+    public void OnPlayGame()
+    {
+        if (Shown is not { unlock: 1 or 2 } item)
+        {
+            return;
+        }
+        item.isNew = false;
+        if (item.group == "clutchChallenge")
+        {
+            EventManager.Instance.SeenNewLevel();
+        }
+        EventWindows.Open(item);
+        UpdateUI();
+    }
 
     public static Node Template() => new("Item")
     {
