@@ -472,7 +472,7 @@ public sealed class EventManager : DataMgrBase<EventManager>
                 {
                     item.value++;
                 }
-                if (GetEventLevelReward(id, level) is { eventRewardBoxId.Length: > 0 })
+                if (HasBox(GetEventLevelReward(id, level)))
                 {
                     item.GetLevelData(level);
                     if (item.eventLevel[level - 1].reward != 2)
@@ -621,6 +621,10 @@ public sealed class EventManager : DataMgrBase<EventManager>
     }
 
     // ---- reward contents ----
+
+    /// <summary>Whether a reward row carries a box: its first box id names a row of the box table (0 is none).</summary>
+    public static bool HasBox(EventRewardsConfigData? row) =>
+        row is { eventRewardBoxId.Length: > 0 } && row.eventRewardBoxId[0] > 0 && EventBoxConfigConfig.GetData(row.eventRewardBoxId[0]) is not null;
 
     /// <summary>The contents of a reward row's box as triples (kind, unit, count); empty without a box row.</summary>
     public static int[] BoxContents(EventRewardsConfigData? row)

@@ -82,8 +82,8 @@ public abstract class EventLadderWindow : BasePanel
             var col = row % 2 == 0 ? i % Columns : Columns - 1 - (i % Columns);
             ladder.Children.Add(new Node("Level_" + (i + 1).ToString(CultureInfo.InvariantCulture))
             {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2((col - 2) * 170, 90 + ((rows - 1 - (rows - 1 - row)) * 170)),
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2((col - 2) * 170, (row - ((rows - 1) / 2f)) * 170),
                 Size = new Vector2(140, 140),
                 Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } },
                 Children =
@@ -225,7 +225,7 @@ public abstract class EventLadderWindow : BasePanel
             {
                 image.Color = level <= item.passLevel ? Look.ButtonGo : level == item.passLevel + 1 ? Look.TitleEvents : Look.ButtonDisabled;
             }
-            var hasBox = boxes.Exists(b => b.level == level && b.eventRewardBoxId.Length > 0);
+            var hasBox = boxes.Exists(b => b.level == level && EventManager.HasBox(b));
             var claimed = level <= item.eventLevel.Count && item.eventLevel[level - 1].reward == 2;
             tile.Find("Box")?.SetActive(hasBox && !claimed);
             tile.Find("Done")?.SetActive(hasBox && claimed);
