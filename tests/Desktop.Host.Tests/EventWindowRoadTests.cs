@@ -12,7 +12,7 @@ public sealed class EventWindowRoadTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-eventwin-").FullName;
     private BootedGame? game;
-    private readonly ManualClock clock = new(new DateTime(2026, 12, 1, 9, 0, 0, DateTimeKind.Utc));
+    private readonly ManualClock clock = new(new DateTime(2026, 12, 4, 9, 0, 0, DateTimeKind.Utc));
 
     public EventWindowRoadTests() => GameReset.BeforeBoot();
 

@@ -33,12 +33,14 @@ public sealed class EventManagerTests : IDisposable
         EventServices.Task = (_, _, _) => { };
         EventServices.PassLevel = () => passLevel;
         EventManager.Clock = () => Math.Max(0, data.Network.UtcSeconds);
+        EventManager.SeriesWindow = _ => null;
     }
 
     public void Dispose()
     {
         EventServices.Reset();
         EventManager.Clock = () => Math.Max(0, DataServices.Time.ServerUtc);
+        EventManager.SeriesWindow = _ => null;
         data.Dispose();
     }
 
@@ -162,6 +164,34 @@ public sealed class EventManagerTests : IDisposable
         EventLevels.LevelOver(11, 1, true);
         FlowHooks.EventLevelLost(11, 1);
         Assert.Equal((1, 3), (snow.passLevel, snow.value));
+    }
+
+    [Fact]
+    public void A_series_starts_a_cycle_only_while_its_window_is_open_and_its_last_event_runs_again_in_a_later_window()
+    {
+        (bool, long)? window = (false, 0);
+        EventManager.SeriesWindow = g => g == "streakBird" ? window : null;
+        Tick(T0);
+        var bird = M.GetShowEvent("streakBird")!;
+        Assert.Equal(0, bird.unlock);
+
+        window = (true, T0 + 100);
+        Tick(T0 + 100);
+        Assert.Equal((1, T0 + 100), (bird.unlock, bird.unStartEvent));
+        // Closing the window does not cut a running cycle short.
+        window = (false, 0);
+        for (var level = 1; level <= 4; level++)
+        {
+            Play(20, level, won: true);
+        }
+        Tick(T0 + 200);
+        Assert.Equal(2, bird.unlock);
+
+        // The next window, after the cool-down: the series' only event starts a new cycle.
+        window = (true, T0 + EventManager.Day);
+        Tick(T0 + EventManager.Day);
+        Assert.Equal((1, 0, T0 + EventManager.Day), (bird.unlock, bird.passLevel, bird.unStartEvent));
+        Assert.True(bird.unShow);
     }
 
     [Fact]

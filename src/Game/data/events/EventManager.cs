@@ -36,6 +36,25 @@ public sealed class EventManager : DataMgrBase<EventManager>
 
     private static long DefaultClock() => Math.Max(0, DataServices.Time.ServerUtc);
 
+    /// <summary>The operations node whose item runs a series on its days.</summary>
+    public static string WindowNode(string group) => "ops_" + group;
+
+    /// <summary>
+    /// A series' operations window: null while the strategy names none (the series runs by its table alone),
+    /// else whether it is open now and when its period began.
+    /// </summary>
+    public static Func<string, (bool Open, long Since)?> SeriesWindow { get; set; } = DefaultWindow;
+
+    private static (bool Open, long Since)? DefaultWindow(string group)
+    {
+        var node = WindowNode(group);
+        if (!QKSdkHost.IsConfigured || QKOPStrategy.Instance.m_QKOPStrategyModel?.OPSNODE?.Exists(n => n.NODE == node) != true)
+        {
+            return null;
+        }
+        return new QKOPSNode(null).GetOPSItem(node) is { } item ? (true, item.GetStartTime()) : (false, 0);
+    }
+
     [JsonIgnore]
     public Dictionary<string, List<EventConfigData>> eventConfigs = new(StringComparer.Ordinal);
 
@@ -301,6 +320,13 @@ public sealed class EventManager : DataMgrBase<EventManager>
         {
             item.unStartEvent = item.unEndEvent - (c.day * Day);
         }
+        // A cycle starts only on the days the series' operations window is open; one begun runs to its end.
+        var window = SeriesWindow(item.group);
+        if (item.unStartEvent < 1 && window is { Open: false })
+        {
+            EventType(item, EventActityType.UnLock, 0);
+            return;
+        }
         long limit;
         if (item.unStartEvent < 1 || c.day < 1)
         {
@@ -352,10 +378,21 @@ public sealed class EventManager : DataMgrBase<EventManager>
                 limit = end + (c.cd * 60L);
             }
         }
-        if (now >= limit && refreshDepth < 4 && IsNextEvent(item))
+        if (now < limit || refreshDepth >= 4)
+        {
+            return;
+        }
+        if (IsNextEvent(item))
         {
             RefreshPerSecond();
             TypeEventSystem.Send(new EventType.EventActivityNew(item.group));
+            return;
+        }
+        // The series' last event starts a new cycle when a window of the series opens after this cycle ended.
+        var ended = item.unEndEvent >= 1 ? item.unEndEvent : item.unStartEvent + (c.day * Day);
+        if (window is { Open: true } open && open.Since >= ended)
+        {
+            Rechallenge(item.id);
         }
     }
 
