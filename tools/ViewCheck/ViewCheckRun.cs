@@ -374,6 +374,9 @@ public static class ViewCheckRun
             case nameof(EventPopPanel) when EventRecord("snow") is { } fresh:
                 UIManager.Instance.OpenUI<EventPopPanel>(new EventPopPanelData(fresh, null));
                 return true;
+            case nameof(EventWinCards):
+                UIManager.Instance.OpenUI<EventWinCards>(new EventWinCardsData(null));
+                return true;
             case nameof(EventClosePanel):
                 UIManager.Instance.OpenUI<EventClosePanel>(new EventClosePanelData("pyramid", null));
                 return true;
@@ -399,13 +402,12 @@ public static class ViewCheckRun
 
     private static bool OpenEventWindow(string view)
     {
-        var window = typeof(EventLadderWindow).Assembly.GetType("MarblePuzzle.Game." + view)!;
-        var group = ((EventLadderWindow)Activator.CreateInstance(window)!).Group;
+        var group = EventManager.ChainGroups.First(g => EventWindows.WindowOf(g)?.Name == view);
         if (EventRecord(group) is not { } item || EventConfig.GetData(item.id) is not { } row)
         {
             return false;
         }
-        UIManager.Instance.OpenUI(window, new EventWindowData(item, row));
+        UIManager.Instance.OpenUI(EventWindows.WindowOf(group)!, new EventWindowData(item, row));
         return true;
     }
 

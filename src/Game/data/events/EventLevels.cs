@@ -14,11 +14,23 @@ public static class EventLevels
     /// <summary>What the level was started from, shown again when the player is back (the event's window).</summary>
     public static Action? ReturnTo { get; set; }
 
+    // A boss event's level was won since the home screen last showed.
+    private static bool bossWin;
+
+    /// <summary>Whether a boss event's level was won since last asked.</summary>
+    public static bool TakeBossWin()
+    {
+        var won = bossWin;
+        bossWin = false;
+        return won;
+    }
+
     /// <summary>Binds the level flow's event hooks and the clock; runs at each boot, after the bus was cleared.</summary>
     public static void Connect()
     {
         pending = null;
         ReturnTo = null;
+        bossWin = false;
         FlowHooks.EventGroup = static id => EventConfig.GetData(id)?.group;
         FlowHooks.EventLevelLost = static (id, level) => LevelOver(id, level, false);
         StateGrant.BossCards = static () => EventManager.Instance.GetBossCards();
@@ -83,6 +95,7 @@ public static class EventLevels
         if (won)
         {
             events.SaveCompleteEvent(id, level);
+            bossWin = events.GetEvent(id)?.group == "Boss";
         }
         LevelDataMgr.Instance.Save();
         events.Save();

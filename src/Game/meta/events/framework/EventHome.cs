@@ -9,7 +9,13 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public static class EventHome
 {
-    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+    public static void Connect()
+    {
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        ActivityManager.Records[nameof(EventPopPanel)] = static (item, action, _) =>
+            HomeOfferColumn.UiOf(item) is { } ui && EventManager.Instance.GetShowEvent(ui) is { } ev ? new EventPopPanelData(ev, action) : null;
+        ActivityManager.Records[nameof(EventLongBuyLifePanel)] = static (item, action, _) => new EventLongBuyLifePanelData(item, action);
+    }
 
     private static void OnHomeShown(EventType.HomeShown e)
     {
@@ -20,6 +26,12 @@ public static class EventHome
         {
             EventLevels.ReturnTo = null;
             back();
+            return;
+        }
+        // A boss event's level just won: a boss card to pick for its next level.
+        if (EventLevels.TakeBossWin())
+        {
+            UIManager.Instance.OpenUI<EventWinCards>(new EventWinCardsData(null));
             return;
         }
         if (ActivityManager.PopUps && events.IsNewPopEvent() is { } fresh && EventWindows.WindowOf(fresh.group) is not null)

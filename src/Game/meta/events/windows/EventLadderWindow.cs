@@ -137,7 +137,9 @@ public abstract class EventLadderWindow : BasePanel
         Record = fresh ?? Record ?? CurrentRecord();
         if (Record is null)
         {
-            UIManager.Instance.CloseUI(this, false, false);
+            // No running event to show (a series gone since): the window goes once its opening is done.
+            Log.W(GetType().Name + " opened without an event; closing it");
+            TimerManager.Delay(0, () => UIManager.Instance.CloseUI(this, false, false));
             return;
         }
         m_ShowEventData = Record.eventData;
