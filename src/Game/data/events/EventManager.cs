@@ -76,6 +76,9 @@ public sealed class EventManager : DataMgrBase<EventManager>
     public int eventWinCount;
     public long EventWinFrame;
 
+    /// <summary>Series a developer run (--debug) opened by name: they run whatever the player's level and their days.</summary>
+    public static readonly HashSet<string> DebugRunning = new(StringComparer.Ordinal);
+
     // Guards the retire-and-refresh chain of one tick from running into itself.
     private int refreshDepth;
 
@@ -315,13 +318,14 @@ public sealed class EventManager : DataMgrBase<EventManager>
             return;
         }
         var passed = LevelDataMgr.Instance.data.EventData(item.id).passLevel;
-        var p = EventServices.PassLevel();
+        var debug = DebugRunning.Contains(item.group);
+        var p = debug ? Math.Max(EventServices.PassLevel(), c.unLock) : EventServices.PassLevel();
         if (item.unStartEvent < 1 && item.unEndEvent >= 1)
         {
             item.unStartEvent = item.unEndEvent - (c.day * Day);
         }
         // A cycle starts only on the days the series' operations window is open; one begun runs to its end.
-        var window = SeriesWindow(item.group);
+        var window = debug ? null : SeriesWindow(item.group);
         if (item.unStartEvent < 1 && window is { Open: false })
         {
             EventType(item, EventActityType.UnLock, 0);

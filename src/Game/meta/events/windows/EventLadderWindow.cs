@@ -24,7 +24,7 @@ public abstract class EventLadderWindow : BasePanel
 
     protected EventData? m_ShowEventData;
     protected EventConfigData? m_ConfigData;
-    private Label? timeTx, levelTx, extraLifeTx;
+    private Label? timeTx, levelTx, extraLifeTx, progressTx;
     private SceneObject? playBtn, extraLifeObj, livesObj, offerBtn;
     private readonly List<SceneObject> tiles = [];
     private readonly List<Image> hearts = [];
@@ -74,6 +74,7 @@ public abstract class EventLadderWindow : BasePanel
             Children = { Look.Label("Count", "", Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
         });
         body.Children.Add(lives);
+        body.Children.Add(Look.Label("Progress", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -430); n.Size = new Vector2(400, 72); }));
         var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(900, 700) };
         var rows = (slots + Columns - 1) / Columns;
         for (var i = 0; i < slots; i++)
@@ -105,6 +106,7 @@ public abstract class EventLadderWindow : BasePanel
     {
         var o = gameObject!;
         timeTx = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
+        progressTx = o.Find("Root/Panel/Body/Content/Progress")?.GetComponent<Label>();
         playBtn = o.Find("Root/Panel/Body/Content/BtnPlay");
         levelTx = playBtn?.Find("Text")?.GetComponent<Label>();
         offerBtn = o.Find("Root/Panel/Body/Content/BtnOffer");
@@ -134,6 +136,12 @@ public abstract class EventLadderWindow : BasePanel
     protected override void OnOpen()
     {
         var fresh = OpenArgs as EventWindowData;
+        if (fresh is null && Record is null && Global.IsDebug && CurrentRecord() is not { eventData.unlock: 1 })
+        {
+            // A developer run opening the window by name: its series runs now.
+            EventManager.DebugRunning.Add(Group);
+            EventManager.Instance.RefreshPerSecond();
+        }
         Record = fresh ?? Record ?? CurrentRecord();
         if (Record is null)
         {
@@ -231,6 +239,10 @@ public abstract class EventLadderWindow : BasePanel
             var claimed = level <= item.eventLevel.Count && item.eventLevel[level - 1].reward == 2;
             tile.Find("Box")?.SetActive(hasBox && !claimed);
             tile.Find("Done")?.SetActive(hasBox && claimed);
+        }
+        if (progressTx != null)
+        {
+            progressTx.Text = Math.Min(item.passLevel, row.levelCount).ToString(CultureInfo.InvariantCulture) + " / " + row.levelCount.ToString(CultureInfo.InvariantCulture);
         }
         var playable = item.unlock == (int)EventActityType.Open && item.passLevel < row.levelCount;
         playBtn?.SetActive(playable);
