@@ -117,9 +117,9 @@ public sealed class MainEventPanel : Component
                 item.SceneObject.Name = key;
                 continue;
             }
-            if (SavedEvent(configs[0].id) is { } saved && StateDigit(saved) is { } digit)
+            if (Current(configs) is ({ } row, { } saved) && StateDigit(saved) is { } digit)
             {
-                item.SceneObject.Name = digit + configs[0].showIndex.ToString(CultureInfo.InvariantCulture);
+                item.SceneObject.Name = digit + row.showIndex.ToString(CultureInfo.InvariantCulture);
             }
             isSortDict[group] = item.SceneObject.Name;
         }
@@ -128,6 +128,19 @@ public sealed class MainEventPanel : Component
         {
             item.SceneObject.SetAsLastSibling();
         }
+    }
+
+    /// <summary>A series' current event: the first of its configs whose record still shows, else its first.</summary>
+    public static (EventConfigData? row, EventData? saved) Current(List<EventConfigData> configs)
+    {
+        foreach (var row in configs)
+        {
+            if (SavedEvent(row.id) is { unShow: true } live)
+            {
+                return (row, live);
+            }
+        }
+        return configs.Count > 0 ? (configs[0], SavedEvent(configs[0].id)) : (null, null);
     }
 
     /// <summary>"0" new, "1" playable, "2" ended, "3" locked, "4" completed; other states keep the entry's name.</summary>
@@ -215,18 +228,16 @@ public sealed class EventEntry : Component
 
     public void UpdateUI()
     {
-        if (configs.Count == 0)
+        if (MainEventPanel.Current(configs) is not ({ } first, var saved))
         {
             return;
         }
-        var first = configs[0];
         if (titleTx != null)
         {
             titleTx.Text = UtilsString.LanguageText(first.name);
         }
         if (stateTx != null)
         {
-            var saved = MainEventPanel.SavedEvent(first.id);
             stateTx.Text = saved is null ? UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock) : MainEventPanel.StateDigit(saved) switch
             {
                 "0" => UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard),
@@ -241,7 +252,7 @@ public sealed class EventEntry : Component
     public string State => stateTx?.Text ?? "";
 
     /// <summary>The series' current event, else its first.</summary>
-    public EventData? Shown => EventManager.Instance.GetShowEvent(group) ?? (configs.Count > 0 ? MainEventPanel.SavedEvent(configs[0].id) : null);
+    public EventData? Shown => MainEventPanel.Current(configs).saved;
 
     /// <summary>A running or completed event opens its window; the "new" mark goes once seen.</summary>
     public void OnPlayGame()
