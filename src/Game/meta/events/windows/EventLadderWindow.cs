@@ -25,7 +25,8 @@ public abstract class EventLadderWindow : BasePanel
     protected EventData? m_ShowEventData;
     protected EventConfigData? m_ConfigData;
     private Label? timeTx, levelTx, extraLifeTx, progressTx;
-    private SceneObject? playBtn, extraLifeObj, livesObj, offerBtn;
+    private SceneObject? playBtn, extraLifeObj, livesObj, offerBtn, buyLifeBtn;
+    private QKOPSItem? lifeOffer;
     private readonly List<SceneObject> tiles = [];
     private readonly List<Image> hearts = [];
     private QKOPSItem? offer;
@@ -97,6 +98,13 @@ public abstract class EventLadderWindow : BasePanel
         }
         body.Children.Add(ladder);
         body.Children.Add(Look.Button("BtnOffer", UtilsString.LanguageText(Language_Key.Activity_BuyButton), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(190, 110); n.Active = false; }));
+        body.Children.Add(Look.Button("BtnBuyLife", "", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n =>
+        {
+            n.Anchor = new Vector2(1, 1);
+            n.Position = new Vector2(-130, -320);
+            n.Active = false;
+            n.Children.Add(new Node("Life") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(40, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
+        }));
         body.Children.Add(Look.Button("BtnPlay", "", ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); }));
         content.Children.Add(panel);
         return root;
@@ -130,6 +138,8 @@ public abstract class EventLadderWindow : BasePanel
         }
         playBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
         offerBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
+        buyLifeBtn = o.Find("Root/Panel/Body/Content/BtnBuyLife");
+        buyLifeBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyLife);
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -252,6 +262,32 @@ public abstract class EventLadderWindow : BasePanel
         }
         ShowTime();
         ShowOffer();
+        ShowLifeOffer();
+    }
+
+    /// <summary>The node of the window's life offer, if it sells lives.</summary>
+    protected virtual string? LifeNode => null;
+
+    /// <summary>The life offer, looked up until one is found; its button shows the lives it adds (none: no button).</summary>
+    private void ShowLifeOffer()
+    {
+        if (lifeOffer is null && LifeNode is { } node && QKSdkHost.IsConfigured)
+        {
+            lifeOffer = new QKOPSNode(null).GetOPSItem(node);
+        }
+        var shields = EventLongBuyLifePanel.Shields(lifeOffer);
+        buyLifeBtn?.SetActive(shields > 0 && m_ShowEventData is { unlock: 1 });
+        HudLook.SetText(gameObject, "Root/Panel/Body/Content/BtnBuyLife/Text", "     +" + shields.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void OnClickBuyLife()
+    {
+        if (lifeOffer is not { } item)
+        {
+            return;
+        }
+        item.ActionShow(null);
+        UIManager.Instance.OpenUI<EventLongBuyLifePanel>(new EventLongBuyLifePanelData(item, UpdateUI));
     }
 
     private void ShowTime()
@@ -431,6 +467,8 @@ public sealed class EventLongWindow : EventLadderWindow
     protected override string IconName => "event_temple";
 
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainTemple;
+
+    protected override string? LifeNode => "ps_mainTemple";
 }
 
 /// <summary>The pyramid series: a ladder whose losses fall back to the last box won.</summary>
