@@ -195,6 +195,27 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_level_left_by_a_kill_counts_as_lost_once_on_the_next_run()
+    {
+        Tick(T0);
+        var bird = M.GetShowEvent("streakBird")!;
+        Play(20, 1, won: true);
+        Play(20, 2, won: true);
+        Play(20, 3, won: true);
+        EventLevels.Started(20, 4);
+        M.Save();
+
+        // Killed in the level: the next run settles it as a loss, falling back to the box of level 2.
+        data.Restart(flush: false);
+        EventLevels.Connect();
+        EventLevels.SettleLeftLevel();
+        bird = M.GetShowEvent("streakBird")!;
+        Assert.Equal((2, -1), (bird.passLevel, M.playingId));
+        EventLevels.SettleLeftLevel();
+        Assert.Equal(2, bird.passLevel);
+    }
+
+    [Fact]
     public void Only_events_whose_row_says_so_announce_themselves()
     {
         passLevel = 3;

@@ -8,7 +8,8 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public static class EventLevels
 {
-    // The event level in play whose end is not recorded yet: (event id, level counted from 1).
+    // The event level in play whose end is not recorded yet: (event id, level counted from 1), kept in the saved
+    // record too, so that a level left by a quit or a kill is settled as lost on the next run.
     private static (int Id, int Level)? pending;
 
     /// <summary>What the level was started from, shown again when the player is back (the event's window).</summary>
@@ -59,6 +60,7 @@ public static class EventLevels
     {
         pending = (id, level);
         var events = EventManager.Instance;
+        (events.playingId, events.playingLevel) = (id, level);
         events.LevelStarted(id);
         if (events.GetEvent(id) is { } item)
         {
@@ -66,6 +68,19 @@ public static class EventLevels
         }
         events.Save();
         DataServices.Store.Flush();
+    }
+
+    /// <summary>An event level an earlier run left unsettled counts as lost, once.</summary>
+    public static void SettleLeftLevel()
+    {
+        var events = EventManager.Instance;
+        if (pending is null && events.playingId >= 0)
+        {
+            var (id, level) = (events.playingId, events.playingLevel);
+            Log.I("Event level " + id + ":" + level + " was left unfinished; it counts as lost");
+            pending = (id, level);
+            LevelOver(id, level, false);
+        }
     }
 
     /// <summary>The playing event level is decided or given up: recorded once, whichever road tells it first.</summary>
@@ -86,6 +101,7 @@ public static class EventLevels
         }
         pending = null;
         var events = EventManager.Instance;
+        events.playingId = -1;
         var record = LevelDataMgr.Instance.data.EventData(id);
         if (won)
         {

@@ -76,6 +76,10 @@ public sealed class EventManager : DataMgrBase<EventManager>
     public int eventWinCount;
     public long EventWinFrame;
 
+    /// <summary>The event level in play whose end is not recorded yet (id, -1 for none; level from 1).</summary>
+    public int playingId = -1;
+    public int playingLevel;
+
     /// <summary>Series a developer run (--debug) opened by name: they run whatever the player's level and their days.</summary>
     public static readonly HashSet<string> DebugRunning = new(StringComparer.Ordinal);
 

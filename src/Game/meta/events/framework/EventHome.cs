@@ -20,6 +20,7 @@ public static class EventHome
     private static void OnHomeShown(EventType.HomeShown e)
     {
         var events = EventManager.Instance;
+        EventLevels.SettleLeftLevel();
         events.RefreshPerSecond();
         events.ChallengeUnLock();
         if (EventLevels.ReturnTo is { } back && LevelManager.Instance.playingLevelType == LevelType.Event)
