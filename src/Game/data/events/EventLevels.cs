@@ -32,12 +32,8 @@ public static class EventLevels
         pending = null;
         ReturnTo = null;
         bossWin = false;
-        FlowHooks.EventGroup = static id => EventConfig.GetData(id)?.group;
-        FlowHooks.EventLevelLost = static (id, level) => LevelOver(id, level, false);
         StateGrant.BossCards = static () => EventManager.Instance.GetBossCards();
         StateGrant.CardBallStyle = static i => (BallStyle)EventManager.GetCardBallStyle(i);
-        BeforeElement.ReportEventConsume = static (group, value) =>
-            EventServices.Process(EventManager.TaskId(group), new Dictionary<string, object?> { ["task_consume"] = value });
         TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         EventHome.Connect();

@@ -19,7 +19,8 @@ public sealed partial class BeforeElement
     public readonly bool[] offSiteResults = new bool[3];
 
     /// <summary>An event level's prop spend reported to its event: event group and value.</summary>
-    public static Action<string, int> ReportEventConsume { get; set; } = (_, _) => StandinLog.Once("event consumption report");
+    public static Action<string, int> ReportEventConsume { get; set; } = static (group, value) =>
+        EventServices.Process(EventManager.TaskId(group), new Dictionary<string, object?> { ["task_consume"] = value });
 
     /// <summary>The panel's choice; places the array does not give are cleared.</summary>
     public void SelectOffSite(bool[] choice)
