@@ -8,10 +8,10 @@ internal sealed class BootedGame : IDisposable
 {
     private int guideFrames;
 
-    public BootedGame(string dir, IAudioDevice? audio = null)
+    public BootedGame(string dir, IAudioDevice? audio = null, ManualClock? clock = null)
     {
         var options = HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]);
-        Backend = new HeadlessBackend { AudioDevice = audio };
+        Backend = new HeadlessBackend(clock) { AudioDevice = audio };
         Host = new GameHost(Backend, new SettingsStore(dir));
         GameBoot.Start(Host, options, dir);
     }

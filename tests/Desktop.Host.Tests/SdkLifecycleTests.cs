@@ -218,13 +218,11 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
-        "level pass: league, event, task, ranking, minigame and guild counts",
+        "level pass: league, task, ranking, minigame and guild counts",
         "expert, hundred-battles and solo result panels: the lose panel shows",
-        "event lookup (no events)",
         "last-chance tag: the league's streak only until the events add their rules",
-        "event loss",
         "daily task index",
-        "settlement: daily tasks, events, expert data, activities and cloud upload",
+        "settlement: daily tasks, expert data, activities and cloud upload",
         "daily streak counts: kept for the run until the daily-task manager keeps them",
         // Used once a guild service answers (the explorer's runs in this process have one).
         "friend manager lists at guild start-up",
@@ -244,12 +242,10 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
         TreasureSeason.MapStandin,
-        ActivityManager.EventPopStandin,
         CutTreePromotionPanel.Standin,
         LeagueStage.DriverStandin,
         StarRankingIcon.Standin,
         SkinCell.Standin,
-        EventEntry.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -129,6 +129,36 @@ public static partial class Forge
                 yield return (LevelManager.ThemeAddress(t, l), Compact(level));
             }
         }
+        foreach (var (file, levels, unlock) in EventCollections)
+        {
+            yield return ("LevelConfigs/" + file + ".json", EventCollection(levels, unlock));
+        }
+    }
+
+    /// <summary>The event ladders: file, levels and the player level the event opens at (its place on the curve).</summary>
+    public static readonly (string File, int Levels, int Unlock)[] EventCollections =
+    [
+        ("Event/Boss_1", 10, 30), ("Event/Temple_1", 10, 45), ("Event/Snow_1", 10, 60), ("Event/Pyramid_1", 10, 75),
+        ("Event/Bird_1", 10, 20), ("Event/Clutch_1", 5, 90), ("Event/GoldRush_1", 5, 50), ("Event/Boss_2", 12, 120),
+        ("Event/Jungle_1", 10, 150),
+    ];
+
+    /// <summary>
+    /// An event's levels: the main levels of the band the player stands in when the event opens, a step easier,
+    /// walked along that theme so the ladder rises as the theme does.
+    /// </summary>
+    public static string EventCollection(int levels, int unlock)
+    {
+        var theme = Math.Clamp((unlock / Campaign.LevelsPerTheme) - 1, 0, Campaign.Themes - 1);
+        var parts = new List<string>();
+        for (var i = 0; i < levels; i++)
+        {
+            var l = ((unlock % Campaign.LevelsPerTheme) + i) % Campaign.LevelsPerTheme;
+            var level = Campaign.Build(theme, l, Campaign.Plan(theme, l));
+            level.levelIndex = i;
+            parts.Add(Compact(level).TrimEnd('\n'));
+        }
+        return "{\n\"levelInfos\": [\n" + string.Join(",\n", parts) + "\n]\n}\n";
     }
 
     /// <summary>A level as indented JSON without the fields that only repeat their defaults.</summary>

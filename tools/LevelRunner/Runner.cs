@@ -270,9 +270,8 @@ internal static class Runner
         }
 
         var refused = 0;
-        foreach (var file in files)
+        foreach (var (file, level) in files.SelectMany(f => LoadAll(f, error)))
         {
-            var level = Load(file, error);
             if (level == null)
             {
                 refused++;
@@ -330,6 +329,46 @@ internal static class Runner
         }
 
         return refused > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The levels of a file: the file's one level, or each level of a collection (an event's ladder, named
+    /// "file#n" from 1); a refused file or entry comes back as null.
+    /// </summary>
+    public static IEnumerable<(string Name, LevelInfo? Level)> LoadAll(string file, TextWriter error)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(file);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine(file + ": " + e.Message);
+            return [(file, null)];
+        }
+        if (!json.Contains("\"levelInfos\"", StringComparison.Ordinal))
+        {
+            return [(file, Load(file, error))];
+        }
+        var config = LevelReader.ReadLevelConfig(json, file, out var problem);
+        if (config is null)
+        {
+            error.WriteLine(problem ?? file + ": refused");
+            return [(file, null)];
+        }
+        var levels = new List<(string, LevelInfo?)>();
+        for (var i = 0; i < config.levelInfos.Count; i++)
+        {
+            var name = file + "#" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            var reason = LevelSession.RefuseReason(config.levelInfos[i]);
+            if (reason is not null)
+            {
+                error.WriteLine(name + ": " + reason);
+            }
+            levels.Add((name, reason is null ? config.levelInfos[i] : null));
+        }
+        return levels;
     }
 
     /// <summary>Reads and checks a level file; a refused file is reported and skipped.</summary>

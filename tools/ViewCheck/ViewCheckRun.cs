@@ -388,9 +388,46 @@ public static class ViewCheckRun
                 }.Build(parent, parent.Scene);
                 UIManager.Instance.OpenUI<OneRewardPannel>(new OneRewardPannelData(reward, () => reward.Destroy()));
                 return true;
+            case nameof(EventChristmasWindow) or nameof(EventLongWindow) or nameof(EventDesertWindow) or nameof(EventTwoLevelWindow):
+                return OpenEventWindow(view);
+            case nameof(EventPopPanel) when EventRecord("snow") is { } fresh:
+                UIManager.Instance.OpenUI<EventPopPanel>(new EventPopPanelData(fresh, null));
+                return true;
+            case nameof(EventWinCards):
+                UIManager.Instance.OpenUI<EventWinCards>(new EventWinCardsData(null));
+                return true;
+            case nameof(EventClosePanel):
+                UIManager.Instance.OpenUI<EventClosePanel>(new EventClosePanelData("pyramid", null));
+                return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>A series' current event, opened for the check as a running one (its clock started now).</summary>
+    private static EventData? EventRecord(string group)
+    {
+        if (EventManager.Instance.GetShowEvent(group) is not { } item)
+        {
+            return null;
+        }
+        if (item.unlock != 1)
+        {
+            EventManager.Instance.EventType(item, EventActityType.Open, 0);
+        }
+        item.passLevel = Math.Min(item.passLevel, 2);
+        return item;
+    }
+
+    private static bool OpenEventWindow(string view)
+    {
+        var group = EventManager.ChainGroups.First(g => EventWindows.WindowOf(g)?.Name == view);
+        if (EventRecord(group) is not { } item || EventConfig.GetData(item.id) is not { } row)
+        {
+            return false;
+        }
+        UIManager.Instance.OpenUI(EventWindows.WindowOf(group)!, new EventWindowData(item, row));
+        return true;
     }
 
     /// <summary>An offer panel no home icon holds pops as the game pops it, for an offer the strategy places at a node.</summary>

@@ -18,5 +18,9 @@ public static class EventNodes
         "ps_dragonChallenge",
         "ps_mole",
         SeaMissionDataMgr.NodeName,
+        "ops_streakBird",
+        "ops_temple",
+        "ops_pyramid",
+        "ops_snow",
     ];
 }

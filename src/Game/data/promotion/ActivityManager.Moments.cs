@@ -11,18 +11,13 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public sealed partial class ActivityManager
 {
-    public const string EventPopStandin = "event pop-up check (no event data yet)";
     public const string RainbowPushNode = "push_rainbowTreasure";
 
     /// <summary>
     /// Whether the event of a group ("streakBird", "temple", "snow", "pyramid") wants its pop-up now: shown, reset,
     /// open, no new event waiting and the group's turn. The event data of the events feature answers it.
     /// </summary>
-    public static Func<string, bool> EventPopReady { get; set; } = _ =>
-    {
-        StandinLog.Once(EventPopStandin);
-        return false;
-    };
+    public static Func<string, bool> EventPopReady { get; set; } = static group => EventManager.Instance.PopReady(group);
 
     /// <summary>Whether the level wheel of the daily tasks is open; the daily tasks feature answers it.</summary>
     public static Func<bool> GameTurntableIsOpen { get; set; } = static () => false;

@@ -29,6 +29,7 @@ namespace MarblePuzzle.Game;
 [JsonSerializable(typeof(LevelItemData))]
 [JsonSerializable(typeof(FurnData))]
 [JsonSerializable(typeof(BalloonDataMgr))]
+[JsonSerializable(typeof(EventManager))]
 [JsonSerializable(typeof(BalloonTwoDataMgr))]
 [JsonSerializable(typeof(HundredBattlesDataMgr))]
 [JsonSerializable(typeof(ChristmasRankingDataMgr))]

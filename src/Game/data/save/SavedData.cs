@@ -105,6 +105,7 @@ public static class SavedData
         ConnectServices();
         EventServices.Reset();
         LevelEvents.Connect();
+        EventLevels.Connect();
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace MarblePuzzle.Game;
 /// <summary>The home list's pop-ups by kind; each waits its turn on the home page's action queue.</summary>
 public static partial class HomeChecks
 {
-    public const string FeatureStandIn = "home pop-ups of events, daily tasks and trial shooters (their features show them)";
+    public const string FeatureStandIn = "home pop-ups of daily tasks and trial shooters (their features show them)";
 
     /// <summary>The returning-player calendar runs a week.</summary>
     public const long ReturnEventSeconds = 604800;
@@ -29,8 +29,10 @@ public static partial class HomeChecks
                 return Queue("DailySignInPanel", item, show: true);
             case "new_version":
                 return Queue("NewVersionPanel", item, show: true);
-            case "streakBird" or "temple" or "snow" or "streakDesert" or "task_collectBallsPurple":
-                // The event and daily-task managers decide these; they are not in the game yet.
+            case "streakBird" or "temple" or "snow" or "streakDesert":
+                return EventHome.QueueWindow(ui == "streakDesert" ? "pyramid" : ui);
+            case "task_collectBallsPurple":
+                // The daily-task manager decides this; it is not in the game yet.
                 StandinLog.Once(FeatureStandIn);
                 return false;
             case "turretSkin_trial":

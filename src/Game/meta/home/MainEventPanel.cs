@@ -15,12 +15,12 @@ public sealed class MainEventPanel : Component
 {
     public const int Kinds = 3;
 
-    /// <summary>The event groups and their configs (the events' manager fills it when it comes).</summary>
+    /// <summary>The event groups and their configs, each in the events' own order.</summary>
     public static Func<IReadOnlyDictionary<string, List<EventConfigData>>> Configs { get; set; } =
-        static () => EventConfig.ByFamily(EventConfig.Instance.dataArray);
+        static () => EventManager.Instance.eventConfigs;
 
     /// <summary>An event's saved record by id, or null.</summary>
-    public static Func<int, EventData?> SavedEvent { get; set; } = static id => DataManager.Instance.GetEventData()?.eventDatas.Find(d => d.id == id);
+    public static Func<int, EventData?> SavedEvent { get; set; } = static id => EventManager.Instance.GetEvent(id);
 
     public ScrollRect? scrollRect;
     public readonly List<Image> btnBackgroundImgs = new();
@@ -104,7 +104,6 @@ public sealed class MainEventPanel : Component
         {
             return;
         }
-        StandinLog.Once(EventEntry.Standin);
         foreach (var (group, configs) in Configs())
         {
             if (configs.Count == 0 || configs[0].type != _id)
@@ -118,9 +117,9 @@ public sealed class MainEventPanel : Component
                 item.SceneObject.Name = key;
                 continue;
             }
-            if (SavedEvent(configs[0].id) is { } saved && StateDigit(saved) is { } digit)
+            if (Current(configs) is ({ } row, { } saved) && StateDigit(saved) is { } digit)
             {
-                item.SceneObject.Name = digit + configs[0].showIndex.ToString(CultureInfo.InvariantCulture);
+                item.SceneObject.Name = digit + row.showIndex.ToString(CultureInfo.InvariantCulture);
             }
             isSortDict[group] = item.SceneObject.Name;
         }
@@ -129,6 +128,19 @@ public sealed class MainEventPanel : Component
         {
             item.SceneObject.SetAsLastSibling();
         }
+    }
+
+    /// <summary>A series' current event: the first of its configs whose record still shows, else its first.</summary>
+    public static (EventConfigData? row, EventData? saved) Current(List<EventConfigData> configs)
+    {
+        foreach (var row in configs)
+        {
+            if (SavedEvent(row.id) is { unShow: true } live)
+            {
+                return (row, live);
+            }
+        }
+        return configs.Count > 0 ? (configs[0], SavedEvent(configs[0].id)) : (null, null);
     }
 
     /// <summary>"0" new, "1" playable, "2" ended, "3" locked, "4" completed; other states keep the entry's name.</summary>
@@ -193,11 +205,9 @@ public sealed class MainEventPanel : Component
     }
 }
 
-/// <summary>An event group's entry as the list shows it until the events' own entries come: title and state.</summary>
+/// <summary>An event group's entry: the series' current event, its title, state and progress; a tap opens its window.</summary>
 public sealed class EventEntry : Component
 {
-    public const string Standin = "event list entries (events' own entries and windows)";
-
     public string group = "";
     public List<EventConfigData> configs = new();
     public Label? titleTx, stateTx;
@@ -206,7 +216,7 @@ public sealed class EventEntry : Component
     {
         titleTx = SceneObject.Find("Title")?.GetComponent<Label>();
         stateTx = SceneObject.Find("State")?.GetComponent<Label>();
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => StandinLog.Once(Standin));
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnPlayGame);
     }
 
     public void InData(string group, List<EventConfigData> configs)
@@ -218,18 +228,16 @@ public sealed class EventEntry : Component
 
     public void UpdateUI()
     {
-        if (configs.Count == 0)
+        if (MainEventPanel.Current(configs) is not ({ } first, var saved))
         {
             return;
         }
-        var first = configs[0];
         if (titleTx != null)
         {
             titleTx.Text = UtilsString.LanguageText(first.name);
         }
         if (stateTx != null)
         {
-            var saved = MainEventPanel.SavedEvent(first.id);
             stateTx.Text = saved is null ? UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock) : MainEventPanel.StateDigit(saved) switch
             {
                 "0" => UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard),
@@ -242,6 +250,25 @@ public sealed class EventEntry : Component
     }
 
     public string State => stateTx?.Text ?? "";
+
+    /// <summary>The series' current event, else its first.</summary>
+    public EventData? Shown => MainEventPanel.Current(configs).saved;
+
+    /// <summary>A running or completed event opens its window; the "new" mark goes once seen.</summary>
+    public void OnPlayGame()
+    {
+        if (Shown is not { unlock: 1 or 2 } item)
+        {
+            return;
+        }
+        item.isNew = false;
+        if (item.group == "clutchChallenge")
+        {
+            EventManager.Instance.SeenNewLevel();
+        }
+        EventWindows.Open(item);
+        UpdateUI();
+    }
 
     public static Node Template() => new("Item")
     {

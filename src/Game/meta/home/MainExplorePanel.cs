@@ -225,6 +225,7 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
+            EventMainIcon.Template(),
             HomeBalloon.Template(),
         },
     };

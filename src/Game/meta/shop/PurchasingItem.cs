@@ -70,8 +70,8 @@ public sealed class PurchasingItem : Component
     /// <summary>Run after the card's offer was bought (the owner may close or start the level).</summary>
     public Action? bought;
 
-    /// <summary>The running event of a name; the event manager answers once events exist.</summary>
-    public static Func<string, EventData?> ShowEventOf { get; set; } = static _ => null;
+    /// <summary>The running event of a series.</summary>
+    public static Func<string, EventData?> ShowEventOf { get; set; } = static group => EventManager.Instance.GetShowEvent(group);
 
     /// <summary>How many times the first-show animation played (for the owner and checks).</summary>
     public int FirstShows { get; private set; }
@@ -179,7 +179,7 @@ public sealed class PurchasingItem : Component
                 activity?.SetActive(false);
                 eventPurchasing?.SetActive(true);
                 m_Event = ShowEventOf("Boss");
-                HandOver(item);
+                HandOver(item, EventState.Boss);
                 ShowPercentOff(infos);
                 return;
             case "slot":
@@ -410,12 +410,13 @@ public sealed class PurchasingItem : Component
             return;
         }
         var sub = subs[ReviveSubItem(LevelManager.Instance.PlayingPlusLevel, subs.Count)];
-        HandOver(sub);
+        HandOver(sub, eventName == "pyramid" ? EventState.Pyramid : EventState.StreakBird);
         ShowPercentOff(sub.GetInfos() ?? new Dictionary<string, string>());
     }
 
-    /// <summary>Event offers are sold by their own views, which come with those features.</summary>
-    private static void HandOver(QKOPSItem item) => StandinLog.Once("event offer views of the offer card");
+    /// <summary>An event offer is sold by the event's own widget; its purchase runs the card's.</summary>
+    private void HandOver(QKOPSItem item, EventState state) =>
+        eventPurchasing?.GetComponent<EventPurchasing>()?.SetInfo(item, () => bought?.Invoke(), state);
 
     /// <summary>The golden-map page: its picture and button, placed for the lives or the continue panel.</summary>
     private void SetTreasure()
@@ -572,7 +573,7 @@ public sealed class PurchasingItem : Component
                     Look.Button("Btn", UtilsString.LanguageText(Language_Key.Goldmap_ActivateBtn), ButtonKind.Go, new Vector2(320, 110), Look.BodySize),
                 },
             },
-            new Node("EventPurchasing") { Size = new Vector2(1000, 400), Active = false, Components = { new Image { Color = Color.FromHex("#4C8AE0") } } },
+            EventPurchasing.Template(),
             SlotPurchasing.Template(),
         },
     };

@@ -18,6 +18,7 @@ public sealed partial class EventConfigData : BaseConfigData
     public int RechallengeCoin;
     public int value;
     public int type;
+    public bool pop;
 }
 
 public sealed partial class EventConfig : BaseConfig<EventConfigData>

@@ -183,14 +183,10 @@ public static class FlowHooks
     public static Action ThemeLevelGivenUp { get; set; } = GiveUp.ThemeLevel;
 
     /// <summary>The group name of an event ("temple", "snow"…), or null when the theme has no event.</summary>
-    public static Func<int, string?> EventGroup { get; set; } = _ =>
-    {
-        StandinLog.Once("event lookup (no events)");
-        return null;
-    };
+    public static Func<int, string?> EventGroup { get; set; } = static id => EventConfig.GetData(id)?.group;
 
     /// <summary>Hands an event level's loss to the event (its checkpoint rules).</summary>
-    public static Action<int, int> EventLevelLost { get; set; } = (_, _) => StandinLog.Once("event loss");
+    public static Action<int, int> EventLevelLost { get; set; } = static (id, level) => EventLevels.LevelOver(id, level, false);
 
     /// <summary>Every data manager writes itself, then the random-level data (the save sequence's data steps).</summary>
     public static Action SaveAllData { get; set; } = () =>

@@ -12,7 +12,7 @@ public static class LevelPass
 
     /// <summary>Counters of other features a pass feeds, by name ("task 4", "weekly ranking", ...), with the amount.</summary>
     public static Action<string, int> Hooks { get; set; } = (_, _) =>
-        StandinLog.Once("level pass: league, event, task, ranking, minigame and guild counts");
+        StandinLog.Once("level pass: league, task, ranking, minigame and guild counts");
 
     /// <summary>Cups of the n-th league win in a row: 1, 2, 3, then 5, then 10.</summary>
     public static int Cups(int winningCount) => winningCount switch
@@ -58,6 +58,10 @@ public static class LevelPass
             var record = levels.data.EventData(theme);
             record.passLevel = Math.Max(record.passLevel, passed);
             booked = key;
+            if (manager.playingLevelType == LevelType.Event)
+            {
+                EventLevels.LevelOver(true);
+            }
             levels.Save();
             DataServices.Store.Flush();
             return;

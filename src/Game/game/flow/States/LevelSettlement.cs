@@ -16,7 +16,7 @@ public static class LevelSettlement
         Log.I("settlement hook: " + name);
     };
 
-    public const string HooksStandin = "settlement: daily tasks, events, expert data, activities and cloud upload";
+    public const string HooksStandin = "settlement: daily tasks, expert data, activities and cloud upload";
 
     /// <summary>Sends the level-complete analytics record.</summary>
     public static Action<IDictionary<string, object?>> ReportComplete { get; set; } = extras => QKGame.QKDEvent.Instance.onLvComplete(extras);
@@ -82,7 +82,7 @@ public static class LevelSettlement
 
         if (manager.playingLevelType == LevelType.Event)
         {
-            Hooks("event level record");
+            EventLevels.LevelOver(won);
         }
         else if (manager.playingLevelType == LevelType.Expert)
         {

@@ -1,0 +1,60 @@
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The level events on the home screen: back from an event level the event's window shows again and plays the
+/// outcome; on the home's arrival the clock is checked, a new event is announced once and the series' windows
+/// wait their turn on the home's queue.
+/// </summary>
+public static class EventHome
+{
+    public static void Connect()
+    {
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        ActivityManager.Records[nameof(EventPopPanel)] = static (item, action, _) =>
+            HomeOfferColumn.UiOf(item) is { } ui && EventManager.Instance.GetShowEvent(ui) is { } ev ? new EventPopPanelData(ev, action) : null;
+        ActivityManager.Records[nameof(EventLongBuyLifePanel)] = static (item, action, _) => new EventLongBuyLifePanelData(item, action);
+    }
+
+    private static void OnHomeShown(EventType.HomeShown e)
+    {
+        var events = EventManager.Instance;
+        EventLevels.SettleLeftLevel();
+        events.RefreshPerSecond();
+        events.ChallengeUnLock();
+        if (EventLevels.ReturnTo is { } back && LevelManager.Instance.playingLevelType == LevelType.Event)
+        {
+            EventLevels.ReturnTo = null;
+            back();
+            return;
+        }
+        // A boss event's level just won: a boss card to pick for its next level.
+        if (EventLevels.TakeBossWin())
+        {
+            UIManager.Instance.OpenUI<EventWinCards>(new EventWinCardsData(null));
+            return;
+        }
+        if (ActivityManager.PopUps && events.IsNewPopEvent() is { } fresh && EventWindows.WindowOf(fresh.group) is not null)
+        {
+            MainExplorePanel.AddPassLevelAction(() =>
+            {
+                if (fresh.oneShow)
+                {
+                    UIManager.Instance.OpenUI<EventPopPanel>(new EventPopPanelData(fresh, null));
+                }
+            });
+        }
+    }
+
+    /// <summary>The home list's turn of a series: its running window opens once the queue reaches it.</summary>
+    public static bool QueueWindow(string group)
+    {
+        if (EventManager.Instance.GetShowEvent(group) is not { unlock: 1, oneShow: false } item || EventWindows.WindowOf(group) is null)
+        {
+            return false;
+        }
+        MainExplorePanel.AddPassLevelAction(() => EventWindows.Open(item));
+        return true;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>
+/// The home icon of the four-series chain (birds, pyramid, snow, temple): it shows the stage's running event
+/// with its time left, or a finished one with a box still to open; a tap opens the stage's window.
+/// </summary>
+public sealed class EventMainIcon : Component
+{
+    public Label? timeTMP;
+    public SceneObject? openGObj;
+    public readonly List<SceneObject> icons = [];
+    public EventData? m_ShowEventData;
+    public EventConfigData? m_ConfigData;
+
+    public override void Awake()
+    {
+        timeTMP = SceneObject.Find("Time/Text")?.GetComponent<Label>();
+        openGObj = SceneObject.Find("Open");
+        foreach (var group in EventManager.ChainGroups)
+        {
+            if (SceneObject.Find("Icon_" + group) is { } icon)
+            {
+                icons.Add(icon);
+            }
+        }
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.EventActivityType>(OnState);
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.EventActivityType>(OnState);
+    }
+
+    private void OnHomeShown(EventType.HomeShown e) => Initialize();
+
+    private void OnState(EventType.EventActivityType e) => Initialize();
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            ShowTime();
+        }
+    }
+
+    /// <summary>Walks the chain from its stage: a stage finished and opened moves it on; the first one to show stops it.</summary>
+    public void Initialize()
+    {
+        var m = EventManager.Instance;
+        var now = EventManager.Clock();
+        m_ShowEventData = null;
+        if (now < 1 || m.EventWinFrame >= now || m.eventWinCount > EventManager.ChainGroups.Length - 1)
+        {
+            Show(false, false);
+            return;
+        }
+        var show = false;
+        var reward = false;
+        for (var i = m.eventWinCount; i < EventManager.ChainGroups.Length; i++)
+        {
+            var group = EventManager.ChainGroups[i];
+            if (m.GetShowEvent(group) is not { } item || EventConfig.GetData(item.id) is not { } row)
+            {
+                Show(false, false);
+                return;
+            }
+            m_ShowEventData = item;
+            m_ConfigData = row;
+            reward = IsReward(m, item);
+            switch (item.unlock)
+            {
+                case 1:
+                    show = true;
+                    break;
+                case 2:
+                    show = reward;
+                    if (!reward)
+                    {
+                        m.eventWinCount = i + 1;
+                    }
+                    break;
+                case 3:
+                    show = reward;
+                    if (!reward && item.unStartEvent + ((long)row.day * EventManager.Day) + EventManager.Day <= now)
+                    {
+                        m.eventWinCount = i + 1;
+                    }
+                    break;
+            }
+            if (m.eventWinCount <= i)
+            {
+                break;
+            }
+        }
+        Show(show && m.eventWinCount < EventManager.ChainGroups.Length, reward);
+    }
+
+    /// <summary>A box won and not yet opened.</summary>
+    public static bool IsReward(EventManager m, EventData item) => item.eventLevel.Exists(l => l.reward == 1);
+
+    private void Show(bool on, bool reward)
+    {
+        SceneObject.SetActive(on);
+        if (!on)
+        {
+            return;
+        }
+        var stage = EventManager.Instance.eventWinCount;
+        for (var i = 0; i < icons.Count; i++)
+        {
+            icons[i].SetActive(i == stage);
+        }
+        openGObj?.SetActive(reward);
+        ShowTime();
+    }
+
+    private void ShowTime()
+    {
+        if (timeTMP is null || m_ShowEventData is not { } item || m_ConfigData is not { } row)
+        {
+            return;
+        }
+        var now = EventManager.Clock();
+        var left = item.unStartEvent + ((long)row.day * EventManager.Day) - now;
+        timeTMP.Text = item.unlock is 1 or 2 && now > 0 && left > 0 ? UtilsTime.GetTimeStr(left) : UtilsString.LanguageText(Language_Key.Goldmap_Timefinish);
+    }
+
+    public void OnClick()
+    {
+        if (m_ShowEventData is { } item)
+        {
+            EventWindows.Open(item);
+        }
+    }
+
+    public static Node Template()
+    {
+        var node = new Node("EventMainIcon")
+        {
+            Anchor = new Vector2(0, 0.5f),
+            Position = new Vector2(Look.SafeMargin + 80, 420),
+            Size = new Vector2(150, 150),
+            Active = false,
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleEvents }, new Button { PressScale = Look.PressScale }, new EventMainIcon() },
+        };
+        foreach (var group in EventManager.ChainGroups)
+        {
+            node.Children.Add(new Node("Icon_" + group) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(100, 100), Active = false, Components = { new Image { Sprite = GameIcons.Sprite(EventWindows.IconOf(group)), PreserveAspect = true, RaycastTarget = false } } });
+        }
+        node.Children.Add(new Node("Open")
+        {
+            Anchor = new Vector2(1, 1),
+            Position = new Vector2(-16, -16),
+            Size = new Vector2(56, 56),
+            Active = false,
+            Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } },
+        });
+        node.Children.Add(new Node("Time")
+        {
+            Anchor = new Vector2(0.5f, 0),
+            Position = new Vector2(0, -20),
+            Size = new Vector2(170, 48),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+            Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 20, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } } },
+        });
+        return node;
+    }
+}

@@ -1,0 +1,507 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game;
+
+/// <summary>An event window's record: the event's saved record and its row.</summary>
+public sealed record EventWindowData(EventData eventData, EventConfigData m_cofigData) : IUIData;
+
+/// <summary>
+/// The ladder of an event series: its levels with their boxes, the lives of a lives series, the time left and
+/// the level button. Back from one of its levels (opened again without a record) it plays the outcome: a box
+/// won is claimed (granted and saved before its panel shows), a lives series out of lives falls back to its
+/// last claimed box with three lives, and the last level won completes the event.
+/// </summary>
+public abstract class EventLadderWindow : BasePanel
+{
+    public const int Columns = 5;
+    public const int FullLives = 3;
+
+    protected EventData? m_ShowEventData;
+    protected EventConfigData? m_ConfigData;
+    private Label? timeTx, levelTx, extraLifeTx, progressTx;
+    private SceneObject? playBtn, extraLifeObj, livesObj, offerBtn, buyLifeBtn;
+    private QKOPSItem? lifeOffer;
+    private readonly List<SceneObject> tiles = [];
+    private readonly List<Image> hearts = [];
+    private QKOPSItem? offer;
+
+    /// <summary>The series this window shows.</summary>
+    public abstract string Group { get; }
+
+    /// <summary>The view's address (one template per window).</summary>
+    protected abstract string Address { get; }
+
+    /// <summary>The icon set's picture of the series.</summary>
+    protected abstract string IconName { get; }
+
+    /// <summary>The operations node of the offer the window pops after each opening, if any.</summary>
+    protected virtual QKCOPSNode? PopNode => null;
+
+    /// <summary>The offer list of the window's offer button, if any.</summary>
+    protected virtual string? OfferNode => null;
+
+    /// <summary>The last record the window was opened with; a show without one keeps to it.</summary>
+    public EventWindowData? Record { get; private set; }
+
+    public bool HasLives => EventManager.HasLives(Group);
+
+    protected override void OnInit() => AssetAddress = Address;
+
+    protected static Node Template(string address, Language_Key title, int slots)
+    {
+        var root = ViewTemplates.View(address, out var content);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Events, new Vector2(980, 1560));
+        var body = panel.Children[1].Children.First(c => c.Name == "Content");
+        body.Children.Add(new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -110), Size = new Vector2(180, 180), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(Look.Label("Time", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -240); n.Size = new Vector2(600, 56); }));
+        var lives = new Node("Lives") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -320), Size = new Vector2(600, 100) };
+        for (var i = 0; i < FullLives; i++)
+        {
+            lives.Children.Add(new Node("Life" + i.ToString(CultureInfo.InvariantCulture)) { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2((i - 1) * 110, 0), Size = new Vector2(90, 90), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
+        }
+        lives.Children.Add(new Node("Extra")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(230, 0),
+            Size = new Vector2(110, 64),
+            Active = false,
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
+            Children = { Look.Label("Count", "", Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
+        });
+        body.Children.Add(lives);
+        body.Children.Add(Look.Label("Progress", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -430); n.Size = new Vector2(400, 72); }));
+        var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(900, 700) };
+        var rows = (slots + Columns - 1) / Columns;
+        for (var i = 0; i < slots; i++)
+        {
+            var row = i / Columns;
+            var col = row % 2 == 0 ? i % Columns : Columns - 1 - (i % Columns);
+            ladder.Children.Add(new Node("Level_" + (i + 1).ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2((col - 2) * 170, (row - ((rows - 1) / 2f)) * 170),
+                Size = new Vector2(140, 140),
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } },
+                Children =
+                {
+                    Look.Label("Num", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
+                    new Node("Box") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(72, 72), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("Done") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(64, 64), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
+                },
+            });
+        }
+        body.Children.Add(ladder);
+        body.Children.Add(Look.Button("BtnOffer", UtilsString.LanguageText(Language_Key.Activity_BuyButton), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(190, 110); n.Active = false; }));
+        body.Children.Add(Look.Button("BtnBuyLife", "", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n =>
+        {
+            n.Anchor = new Vector2(1, 1);
+            n.Position = new Vector2(-130, -320);
+            n.Active = false;
+            n.Children.Add(new Node("Life") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(40, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } });
+        }));
+        body.Children.Add(Look.Button("BtnPlay", "", ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); }));
+        content.Children.Add(panel);
+        return root;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        timeTx = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
+        progressTx = o.Find("Root/Panel/Body/Content/Progress")?.GetComponent<Label>();
+        playBtn = o.Find("Root/Panel/Body/Content/BtnPlay");
+        levelTx = playBtn?.Find("Text")?.GetComponent<Label>();
+        offerBtn = o.Find("Root/Panel/Body/Content/BtnOffer");
+        livesObj = o.Find("Root/Panel/Body/Content/Lives");
+        extraLifeObj = livesObj?.Find("Extra");
+        extraLifeTx = extraLifeObj?.Find("Count")?.GetComponent<Label>();
+        for (var i = 0; i < FullLives; i++)
+        {
+            if (livesObj?.Find("Life" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } heart)
+            {
+                hearts.Add(heart);
+            }
+        }
+        if (o.Find("Root/Panel/Body/Content/Ladder") is { } ladder)
+        {
+            tiles.AddRange(ladder.Children);
+        }
+        if (o.Find("Root/Panel/Body/Content/Icon")?.GetComponent<Image>() is { } icon)
+        {
+            icon.Sprite = GameIcons.Sprite(IconName);
+        }
+        playBtn?.GetComponent<Button>()?.OnClick.AddListener(StartGame);
+        offerBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickActivityBtn);
+        buyLifeBtn = o.Find("Root/Panel/Body/Content/BtnBuyLife");
+        buyLifeBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickBuyLife);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        var fresh = OpenArgs as EventWindowData;
+        if (fresh is null && Record is null && Global.IsDebug && CurrentRecord() is not { eventData.unlock: 1 })
+        {
+            // A developer run opening the window by name: its series runs now.
+            EventManager.DebugRunning.Add(Group);
+            EventManager.Instance.RefreshPerSecond();
+        }
+        Record = fresh ?? Record ?? CurrentRecord();
+        if (Record is null)
+        {
+            // No running event to show (a series gone since): the window goes once its opening is done.
+            Log.W(GetType().Name + " opened without an event; closing it");
+            TimerManager.Delay(0, () => UIManager.Instance.CloseUI(this, false, false));
+            return;
+        }
+        m_ShowEventData = Record.eventData;
+        m_ConfigData = Record.m_cofigData;
+        m_ShowEventData.GetLevelData(m_ConfigData.levelCount);
+        ApplyFallBack();
+        UpdateUI();
+        // A box won and not yet claimed is claimed first; the last level won then completes the event.
+        if (!ClaimWaitingBox())
+        {
+            SetNormalState();
+        }
+        PromotionPop();
+    }
+
+    /// <summary>The window's record from the series' current event, as the list item opens it.</summary>
+    public EventWindowData? CurrentRecord() =>
+        EventManager.Instance.GetShowEvent(Group) is { } item && EventConfig.GetData(item.id) is { } row ? new EventWindowData(item, row) : null;
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => ShowTime();
+
+    public int LevelCount => m_ConfigData?.levelCount ?? 0;
+
+    public int PassLevel => m_ShowEventData?.passLevel ?? 0;
+
+    /// <summary>A lives series out of lives: three lives, and back to the level of the last claimed box.</summary>
+    private void ApplyFallBack()
+    {
+        if (!HasLives || m_ShowEventData is not { } item || item.value >= 1)
+        {
+            return;
+        }
+        item.value = FullLives;
+        item.passLevel = FallBackLevel();
+        EventManager.Instance.Save();
+        DataServices.Store.Flush();
+    }
+
+    /// <summary>The level of the last claimed box, 0 when none is claimed.</summary>
+    public int FallBackLevel()
+    {
+        if (m_ShowEventData is not { } item)
+        {
+            return 0;
+        }
+        var rows = EventManager.Instance.GetEventReward(item.id);
+        for (var i = rows.Count - 1; i >= 0; i--)
+        {
+            var level = rows[i].level;
+            if (level >= 1 && level <= item.eventLevel.Count && item.eventLevel[level - 1].reward == 2)
+            {
+                return level;
+            }
+        }
+        return 0;
+    }
+
+    public void UpdateUI()
+    {
+        if (m_ShowEventData is not { } item || m_ConfigData is not { } row)
+        {
+            return;
+        }
+        livesObj?.SetActive(HasLives);
+        for (var i = 0; i < hearts.Count; i++)
+        {
+            hearts[i].Color = i < item.value ? Color.White : new Color(1, 1, 1, 0.25f);
+        }
+        extraLifeObj?.SetActive(HasLives && item.value > FullLives);
+        if (extraLifeTx != null)
+        {
+            extraLifeTx.Text = "+" + (item.value - FullLives).ToString(CultureInfo.InvariantCulture);
+        }
+        var boxes = EventManager.Instance.GetEventReward(item.id);
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            tile.SetActive(i < row.levelCount);
+            var level = i + 1;
+            if (tile.GetComponent<Image>() is { } image)
+            {
+                image.Color = level <= item.passLevel ? Look.ButtonGo : level == item.passLevel + 1 ? Look.TitleEvents : Look.ButtonDisabled;
+            }
+            var hasBox = boxes.Exists(b => b.level == level && EventManager.HasBox(b));
+            var claimed = level <= item.eventLevel.Count && item.eventLevel[level - 1].reward == 2;
+            tile.Find("Box")?.SetActive(hasBox && !claimed);
+            tile.Find("Done")?.SetActive(hasBox && claimed);
+        }
+        if (progressTx != null)
+        {
+            progressTx.Text = Math.Min(item.passLevel, row.levelCount).ToString(CultureInfo.InvariantCulture) + " / " + row.levelCount.ToString(CultureInfo.InvariantCulture);
+        }
+        var playable = item.unlock == (int)EventActityType.Open && item.passLevel < row.levelCount;
+        playBtn?.SetActive(playable);
+        if (levelTx != null)
+        {
+            levelTx.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + Math.Min(item.passLevel + 1, row.levelCount).ToString(CultureInfo.InvariantCulture);
+        }
+        ShowTime();
+        ShowOffer();
+        ShowLifeOffer();
+    }
+
+    /// <summary>The node of the window's life offer, if it sells lives.</summary>
+    protected virtual string? LifeNode => null;
+
+    /// <summary>The life offer, looked up until one is found; its button shows the lives it adds (none: no button).</summary>
+    private void ShowLifeOffer()
+    {
+        if (lifeOffer is null && LifeNode is { } node && QKSdkHost.IsConfigured)
+        {
+            lifeOffer = new QKOPSNode(null).GetOPSItem(node);
+        }
+        var shields = EventLongBuyLifePanel.Shields(lifeOffer);
+        buyLifeBtn?.SetActive(shields > 0 && m_ShowEventData is { unlock: 1 });
+        HudLook.SetText(gameObject, "Root/Panel/Body/Content/BtnBuyLife/Text", "     +" + shields.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void OnClickBuyLife()
+    {
+        if (lifeOffer is not { } item)
+        {
+            return;
+        }
+        item.ActionShow(null);
+        UIManager.Instance.OpenUI<EventLongBuyLifePanel>(new EventLongBuyLifePanelData(item, UpdateUI));
+    }
+
+    private void ShowTime()
+    {
+        if (timeTx is null || m_ShowEventData is not { } item || m_ConfigData is not { } row)
+        {
+            return;
+        }
+        var left = item.unStartEvent + (row.day * EventManager.Day) - EventManager.Clock();
+        var running = row.day >= 1 && item.unlock == (int)EventActityType.Open && left >= 1 && EventManager.Clock() >= 1;
+        timeTx.SceneObject.SetActive(running || item.unlock == (int)EventActityType.Complete);
+        timeTx.Text = running ? UtilsTime.GetTimeStr(left) : UtilsString.LanguageText(Language_Key.Event_Completed);
+    }
+
+    /// <summary>Claims the first box won and waiting; true when one was.</summary>
+    public bool ClaimWaitingBox()
+    {
+        if (m_ShowEventData is not { } item)
+        {
+            return false;
+        }
+        for (var i = 0; i < item.eventLevel.Count; i++)
+        {
+            if (item.eventLevel[i].reward == 1)
+            {
+                Claim(i + 1);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A box's rewards: granted and the box marked claimed in one save, before the panel shows them; a lives
+    /// series refills to three.
+    /// </summary>
+    public void Claim(int level)
+    {
+        if (m_ShowEventData is not { } item)
+        {
+            return;
+        }
+        var rewards = EventManager.BoxContents(EventManager.Instance.GetEventLevelReward(item.id, level));
+        EventManager.Instance.GetReward(item.id, level);
+        Tool.AddRes(rewards, QKCResGetFrom.boxLevel);
+        if (HasLives && item.value < FullLives)
+        {
+            item.value = FullLives;
+        }
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+        UpdateUI();
+        if (rewards.Length > 0)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, SetNormalState, E_RewardType.Rewards, QKCResGetFrom.boxLevel));
+        }
+        else
+        {
+            SetNormalState();
+        }
+    }
+
+    /// <summary>All levels passed and no box waiting: the event is complete and its close panel says so.</summary>
+    public void SetNormalState()
+    {
+        if (m_ShowEventData is not { } item || PassLevel < LevelCount || LevelCount == 0 || item.eventLevel.Exists(l => l.reward == 1))
+        {
+            return;
+        }
+        if (item.unlock != (int)EventActityType.Complete)
+        {
+            item.unlock = (int)EventActityType.Complete;
+            if (item.unEndEvent < 1)
+            {
+                item.unEndEvent = EventManager.Clock();
+            }
+            EventManager.Instance.AddEventWinFrame(item.unlock);
+            EventManager.Instance.Save();
+            TypeEventSystem.Send(new EventType.EventActivityType(item.id, true));
+            UIManager.Instance.OpenUI<EventClosePanel>(new EventClosePanelData(item.group, OnClickClose));
+        }
+        UpdateUI();
+    }
+
+    /// <summary>The level button: the next level of the event, through its start panel.</summary>
+    public void StartGame()
+    {
+        if (m_ShowEventData is not { unlock: 1 } item || item.passLevel >= LevelCount)
+        {
+            return;
+        }
+        var window = GetType();
+        EventLevels.ReturnTo = () => UIManager.Instance.OpenUI(window);
+        UIManager.Instance.OpenUI<GameStartPanel>(new GameStartPanelData(LevelType.Event, item.id, item.passLevel));
+    }
+
+    public override void OnClickClose()
+    {
+        EventLevels.ReturnTo = null;
+        QKDEvent.Instance.C_Scene(LevelManager.Instance.HasNewLevel ? "main" : "lvTopic_endless");
+        UIManager.Instance.CloseUI(this);
+    }
+
+    private void PromotionPop()
+    {
+        if (PopNode is { } node)
+        {
+            ActivityManager.Instance.EventWindow(node);
+        }
+    }
+
+    /// <summary>The window's offer: the sub-offer at the number of boxes claimed, while the event's offer is not bought.</summary>
+    private void ShowOffer()
+    {
+        offer = null;
+        if (OfferNode is { } node && m_ShowEventData is { isBuy: false } item && QKSdkHost.IsConfigured
+            && new QKOPSNode(null).GetOPSItem(node) is { } head && head.m_QKOPSItemModel?.ACTION == nameof(QKCOPSStyle.proContrastive)
+            && head.GetQKOPSItemList() is { Count: > 0 } subs)
+        {
+            var claimed = item.eventLevel.Count(l => l.reward == 2);
+            offer = claimed < subs.Count ? subs[claimed] : null;
+        }
+        offerBtn?.SetActive(offer != null);
+    }
+
+    private void ClickActivityBtn()
+    {
+        ShowOffer();
+        if (offer is null)
+        {
+            return;
+        }
+        OpenOffer(offer, BuyActivity);
+    }
+
+    protected virtual void OpenOffer(QKOPSItem item, Action bought) =>
+        UIManager.Instance.OpenUI<EventPromotionPanel>(new EventPromotionPanelData(item, bought));
+
+    private void BuyActivity()
+    {
+        if (m_ShowEventData is { } item)
+        {
+            item.isBuy = true;
+            EventManager.Instance.Save();
+        }
+        UpdateUI();
+    }
+}
+
+/// <summary>The snow series: a ladder played on lives.</summary>
+public sealed class EventChristmasWindow : EventLadderWindow
+{
+    public const string ViewAddress = "EventChristmasWindow";
+
+    static EventChristmasWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_BuildSnowman, 20));
+
+    public override string Group => "snow";
+
+    protected override string Address => ViewAddress;
+
+    protected override string IconName => "event_snow";
+
+    protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainSnow;
+}
+
+/// <summary>The temple series: the christmas window's rules, with a life offer of its own.</summary>
+public sealed class EventLongWindow : EventLadderWindow
+{
+    public const string ViewAddress = "EventLongWindow";
+
+    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 20));
+
+    public override string Group => "temple";
+
+    protected override string Address => ViewAddress;
+
+    protected override string IconName => "event_temple";
+
+    protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainTemple;
+
+    protected override string? LifeNode => "ps_mainTemple";
+}
+
+/// <summary>The pyramid series: a ladder whose losses fall back to the last box won.</summary>
+public sealed class EventDesertWindow : EventLadderWindow
+{
+    public const string ViewAddress = "EventDesertWindow";
+
+    static EventDesertWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_DesertTour, 20));
+
+    public override string Group => "pyramid";
+
+    protected override string Address => ViewAddress;
+
+    protected override string IconName => "event_pyramid";
+
+    protected override string? OfferNode => "ps_mainDesert";
+
+    protected override void OpenOffer(QKOPSItem item, Action bought) =>
+        UIManager.Instance.OpenUI<EventDesertPromotionPanel>(new EventDesertPromotionPanelData(item, bought));
+}
+
+/// <summary>The birds series: the desert window's rules on a two-row ladder.</summary>
+public sealed class EventTwoLevelWindow : EventLadderWindow
+{
+    public const string ViewAddress = "EventTwoLevelWindow";
+
+    static EventTwoLevelWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_ReleaseBirds, 10));
+
+    public override string Group => "streakBird";
+
+    protected override string Address => ViewAddress;
+
+    protected override string IconName => "event_bird";
+
+    protected override string? OfferNode => "ps_mainBird";
+}

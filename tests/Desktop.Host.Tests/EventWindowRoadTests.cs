@@ -1,0 +1,138 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// An event level played from its window as the desktop game plays it: window, start panel, level, and the
+/// window again with the outcome; the box a win earns is granted once, also when the game is quit while its
+/// panel shows.
+/// </summary>
+public sealed class EventWindowRoadTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-eventwin-").FullName;
+    private BootedGame? game;
+    private readonly ManualClock clock = new(new DateTime(2026, 12, 4, 9, 0, 0, DateTimeKind.Utc));
+
+    public EventWindowRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
+
+    private void Boot(bool firstRun)
+    {
+        game = new BootedGame(_dir, clock: clock);
+        ActivityManager.PopUps = false;
+        if (firstRun)
+        {
+            RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
+            Backend.TapKey(Key.Escape);
+            RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+            HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+            RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+            var quit = HudPlayer.Open<GameQuitPanel>()!;
+            HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        }
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+    }
+
+    /// <summary>A player past the snow event's unlock level, with lives to play.</summary>
+    private static void ReachSnowBand()
+    {
+        for (var t = 0; t < 4; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = 4;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 4;
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
+        FlowHooks.SaveAllData();
+    }
+
+    private static EventData Snow => EventManager.Instance.GetShowEvent("snow")!;
+
+    /// <summary>The window from the events list, its level button, the start panel's play, and the level played.</summary>
+    private void PlayFromWindow(bool win)
+    {
+        new EventEntry { group = "snow", configs = EventManager.Instance.eventConfigs["snow"] }.OnPlayGame();
+        RunUntil(() => HudPlayer.Open<EventChristmasWindow>() != null, "the snow window");
+        HudPlayer.Press(Backend, HudPlayer.Open<EventChristmasWindow>()!, "Root/Panel/Body/Content/BtnPlay");
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
+        Assert.Equal((LevelType.Event, Snow.id, Snow.passLevel), (HudPlayer.Open<GameStartPanel>()!.Data!.levelType, HudPlayer.Open<GameStartPanel>()!.Data!.theme, HudPlayer.Open<GameStartPanel>()!.Data!.levelIndex));
+        var before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the event level in play");
+        Assert.Equal(LevelType.Event, LevelManager.Instance.playingLevelType);
+        var session = ShooterFlowBridge.Session!;
+        if (!win)
+        {
+            // Given up from the pause menu: a loss of the event's level.
+            var frames = 0;
+            RunUntil(() =>
+            {
+                if (++frames % 30 == 0 && GameData.MyGameData.IsPlaying && UIManager.Instance.TopView() is GameWindow)
+                {
+                    Backend.TapKey(Key.Escape);
+                }
+                return HudPlayer.Open<GameOptionPanel>() != null;
+            }, "the option panel");
+            HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+            RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+            var quit = HudPlayer.Open<GameQuitPanel>()!;
+            HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        }
+        else
+        {
+            session.Player = new ShooterBot();
+            RunUntil(() => session.IsOver, "the event level decided", 60 * 60 * 8);
+            Assert.True(session.Result);
+            RunUntil(() => HudPlayer.Open<GameSuccessPanel>() != null, "the win panel");
+            HudPlayer.Press(Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+        }
+        RunUntil(() => HudPlayer.Open<EventChristmasWindow>() != null && FlowHost.HomeScreenShown(), "the snow window again");
+    }
+
+    [Fact]
+    public void A_won_box_level_is_granted_once_and_a_lost_level_costs_a_life()
+    {
+        Boot(firstRun: true);
+        ReachSnowBand();
+        game!.Frames(120);
+        Assert.Equal(1, Snow.unlock);
+        Assert.Equal(3, Snow.value);
+        // Four levels already passed: the fifth carries the first box.
+        Snow.passLevel = 4;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        var box = EventManager.BoxContents(EventManager.Instance.GetEventLevelReward(Snow.id, 5));
+        var boxCoins = Enumerable.Range(0, box.Length / 3).Where(i => box[3 * i] == (int)AssetType.Coin && box[(3 * i) + 1] == 0).Sum(i => box[(3 * i) + 2]);
+
+        PlayFromWindow(win: true);
+        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the box's reward panel");
+        Assert.Equal((5, 3, 2), (Snow.passLevel, Snow.value, Snow.eventLevel[4].reward));
+        Assert.Equal(coins + boxCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+
+        // Quit while the box's panel shows: back in, the box stays claimed and is not granted again.
+        var after = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        game.Dispose();
+        game = null;
+        GameReset.BeforeBoot();
+        clock.Advance(600);
+        Boot(firstRun: false);
+        game!.Frames(60);
+        Assert.Equal((1, 5, 2), (Snow.unlock, Snow.passLevel, Snow.eventLevel[4].reward));
+        Assert.Equal(after, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+
+        PlayFromWindow(win: false);
+        Assert.Null(HudPlayer.Open<RewardPannel>());
+        Assert.Equal((5, 2), (Snow.passLevel, Snow.value));
+        Assert.Equal(after, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+    }
+}
