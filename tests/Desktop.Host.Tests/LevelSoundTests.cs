@@ -77,52 +77,26 @@ public sealed class LevelSoundTests : IDisposable
     }
 
     /// <summary>Counts plays by clip name and keeps the voices that are still on.</summary>
-    private sealed class CountingAudio : IAudioDevice
+    private sealed class CountingAudio : NullAudioDevice
     {
         private readonly Dictionary<int, string> voices = new();
         private int next;
 
         public List<(string Name, double At)> Plays { get; } = new();
 
-        public bool IsReady => true;
+        public override bool IsReady => true;
 
         public int Count(string name) => Plays.Count(p => p.Name == name);
 
         public bool IsPlaying(string name) => voices.ContainsValue(name);
 
-        public bool Load(AudioClip clip) => true;
-
-        public int Play(AudioClip clip, float volume, float pitch, bool loop)
+        public override int Play(AudioClip clip, float volume, float pitch, bool loop)
         {
             Plays.Add((clip.Name, Platform.Host?.Backend.Clock.Seconds ?? 0));
             voices[++next] = clip.Name;
             return next;
         }
 
-        public void SetVolume(int voice, float volume)
-        {
-        }
-
-        public void SetLoop(int voice, bool loop)
-        {
-        }
-
-        public void Pause(int voice)
-        {
-        }
-
-        public void Resume(int voice)
-        {
-        }
-
-        public void Stop(int voice) => voices.Remove(voice);
-
-        public void Update()
-        {
-        }
-
-        public void Dispose()
-        {
-        }
+        public override void Stop(int voice) => voices.Remove(voice);
     }
 }

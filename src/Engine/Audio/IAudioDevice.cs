@@ -35,42 +35,43 @@ public interface IAudioDeviceSource
     IAudioDevice OpenAudio();
 }
 
-/// <summary>No sound output: everything is accepted and nothing is heard.</summary>
-public sealed class NullAudioDevice : IAudioDevice
+/// <summary>No sound output: everything is accepted and nothing is heard. Test outputs override what they watch.</summary>
+public class NullAudioDevice : IAudioDevice
 {
     private int _next;
 
-    public bool IsReady => false;
+    public virtual bool IsReady => false;
 
-    public bool Load(AudioClip clip) => true;
+    public virtual bool Load(AudioClip clip) => true;
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) => ++_next;
+    public virtual int Play(AudioClip clip, float volume, float pitch, bool loop) => ++_next;
 
-    public void SetVolume(int voice, float volume)
+    public virtual void SetVolume(int voice, float volume)
     {
     }
 
-    public void SetLoop(int voice, bool loop)
+    public virtual void SetLoop(int voice, bool loop)
     {
     }
 
-    public void Pause(int voice)
+    public virtual void Pause(int voice)
     {
     }
 
-    public void Resume(int voice)
+    public virtual void Resume(int voice)
     {
     }
 
-    public void Stop(int voice)
+    public virtual void Stop(int voice)
     {
     }
 
-    public void Update()
+    public virtual void Update()
     {
     }
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
     }
 }

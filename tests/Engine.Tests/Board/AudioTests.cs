@@ -4,7 +4,7 @@ namespace MarblePuzzle.Engine.Tests.Board;
 
 public sealed class AudioTests
 {
-    private sealed class RecordingDevice : IAudioDevice
+    private sealed class RecordingDevice : NullAudioDevice
     {
         public readonly Dictionary<int, float> Volumes = new();
         public readonly HashSet<int> Stopped = new();
@@ -12,36 +12,22 @@ public sealed class AudioTests
         public readonly List<string> Started = new();
         private int _next;
 
-        public bool IsReady => true;
+        public override bool IsReady => true;
 
-        public bool Load(AudioClip clip) => true;
-
-        public int Play(AudioClip clip, float volume, float pitch, bool loop)
+        public override int Play(AudioClip clip, float volume, float pitch, bool loop)
         {
             Started.Add(clip.Name);
             Volumes[++_next] = volume;
             return _next;
         }
 
-        public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
+        public override void SetVolume(int voice, float volume) => Volumes[voice] = volume;
 
-        public void SetLoop(int voice, bool loop)
-        {
-        }
+        public override void Pause(int voice) => Paused.Add(voice);
 
-        public void Pause(int voice) => Paused.Add(voice);
+        public override void Resume(int voice) => Paused.Remove(voice);
 
-        public void Resume(int voice) => Paused.Remove(voice);
-
-        public void Stop(int voice) => Stopped.Add(voice);
-
-        public void Update()
-        {
-        }
-
-        public void Dispose()
-        {
-        }
+        public override void Stop(int voice) => Stopped.Add(voice);
     }
 
     private static AudioService Service(out RecordingDevice device)

@@ -4,46 +4,16 @@ namespace MarblePuzzle.Engine.Tests.Board;
 
 public sealed class SoundTableTests
 {
-    private sealed class PitchDevice : IAudioDevice
+    private sealed class PitchDevice : NullAudioDevice
     {
         public readonly List<(string Name, float Pitch, bool Loop)> Started = new();
 
-        public bool IsReady => true;
+        public override bool IsReady => true;
 
-        public bool Load(AudioClip clip) => true;
-
-        public int Play(AudioClip clip, float volume, float pitch, bool loop)
+        public override int Play(AudioClip clip, float volume, float pitch, bool loop)
         {
             Started.Add((clip.Name, pitch, loop));
             return Started.Count;
-        }
-
-        public void SetVolume(int voice, float volume)
-        {
-        }
-
-        public void SetLoop(int voice, bool loop)
-        {
-        }
-
-        public void Pause(int voice)
-        {
-        }
-
-        public void Resume(int voice)
-        {
-        }
-
-        public void Stop(int voice)
-        {
-        }
-
-        public void Update()
-        {
-        }
-
-        public void Dispose()
-        {
         }
     }
 
