@@ -126,3 +126,31 @@ public sealed class TextColorEffectTests
         Assert.Equal(0f, m.GetFloat(FlashAuto.WhiteRare));
     }
 }
+
+public sealed class ProgressBarTests
+{
+    [Fact]
+    public void A_bar_grows_to_the_right_never_past_its_full_width_and_calls_back_only_after_a_timed_fill()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var obj = host.Scene.CreateObject("Bar");
+        var rect = RectTransform.Of(obj);
+        rect.SizeDelta = new System.Numerics.Vector2(200f, 20f);
+        var bar = obj.AddComponent<ProgressBar>();
+        Assert.Equal(0f, rect.Pivot.X);
+
+        var ends = 0;
+        bar.SetValue(1.5f, 0f, () => ends++);
+        Assert.Equal(200f, rect.Rect.Width);
+        bar.SetValue(0.25f, 0f, () => ends++);
+        Assert.Equal(50f, rect.Rect.Width);
+        Assert.Equal(0, ends);
+
+        bar.SetValue(0.75f, 0.5f, () => ends++);
+        for (var i = 0; i < 40; i++)
+        {
+            host.RunFrame();
+        }
+        Assert.Equal((150f, 20f, 1), (rect.Rect.Width, rect.Rect.Height, ends));
+    }
+}
