@@ -30,6 +30,9 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => HudPlayer.Open<TreasureStartWindow>() != null, 600), "a new season's window opens at home");
             var start = HudPlayer.Open<TreasureStartWindow>()!;
             Assert.True(t.isStart);
+            // The start window takes the blue theme of the shared season layout.
+            var theme = start.gameObject!.Find("Root/Panel")!.GetComponent<StartPanelColorBG>()!;
+            Assert.Equal((BGColor.Blue, theme.listColorTitleTint[0]), (theme.bgColor, start.gameObject!.Find("Root/Panel/Body/Title")!.GetComponent<MarblePuzzle.Engine.UI.Image>()!.Color));
             Assert.Equal(2, t.curLevel);
             Assert.Equal(0, t.curExp);
             Assert.NotEqual("0", t.recordFirstOpenTime);

@@ -85,12 +85,20 @@ public sealed partial class HomeRoadTests
         Assert.True(Find(ExplorePage + "/Map").ActiveSelf);
 
         // Two levels in a row: each gain shows "+N" and fills the bar to what the pass now holds.
+        var doubled = TreasurePass.IsDoubleReward;
         for (var round = 1; round <= 2; round++)
         {
             var (level, exp) = (pass.curLevel, pass.curExp);
+            // The second level's rewards are doubled: its "+N" ends in the doubled look.
+            TreasurePass.IsDoubleReward = round == 2 ? static () => true : doubled;
             PlayFromHome(run, 21 + round);
             SettleHome(run);
             Assert.True(run.Until(() => !button.Animating, 600), $"the pass gain of level {round} never ends");
+            TreasurePass.IsDoubleReward = doubled;
+            var add = button.addCountTx!;
+            Assert.Equal(round == 2, ReferenceEquals(Tool.GetDoubleTMPMaterial(), add.SharedMaterial));
+            // The "+N" clip fades the label out at its end; its tint stays.
+            Assert.Equal(round == 2, add.Color with { A = 1 } == Tool.doubleTMPColor);
             var gain = int.Parse(button.AddText.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(gain > 0, $"level {round} gained nothing for the pass");
             // The chapter's stars flow into the pass too; the "+N" is what the level itself gave.

@@ -23,6 +23,8 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<SavingPotPanel>() != null, 120));
         var panel = HudPlayer.Open<SavingPotPanel>()!;
         Assert.True(panel.FullShown);
+        var fill = panel.gameObject!.Find("Root/Panel/Body/Content/NoFull/Progress/Progress_Img")!.GetComponent<MarblePuzzle.Engine.UI.RectTransform>()!;
+        Assert.Equal(640f, fill.Rect.Width, 1);
         const string buy = "SavingPotPanel/Root/Panel/Body/Content/Full/Btn_Buy";
 
         // A cancelled purchase changes nothing.

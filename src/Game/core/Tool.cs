@@ -19,6 +19,11 @@ public static partial class Tool
     /// <summary>Colour of doubled reward numbers ("+N" while rewards are doubled).</summary>
     public static Color doubleTMPColor = Color.FromHex("#35C759");
 
+    private static ShaderMaterial? doubleTMPMaterial;
+
+    /// <summary>The text material of doubled reward numbers, made once.</summary>
+    public static ShaderMaterial GetDoubleTMPMaterial() => doubleTMPMaterial ??= new ShaderMaterial(MaterialShader.Default, "U_Green");
+
     /// <summary>The event head-frame ids, in order.</summary>
     public static readonly IReadOnlyList<int> activeHeadFrame = BuildActiveHeadFrames();
 

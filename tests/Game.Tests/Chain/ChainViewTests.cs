@@ -43,20 +43,6 @@ public class ChainViewTests
     }
 
     [Fact]
-    public void ProgressBarNeverGrowsPastItsFullWidth()
-    {
-        using var host = new GameHost(new HeadlessBackend());
-        var obj = host.Scene.CreateObject("Bar");
-        obj.AddComponent(new SpriteRenderer { Sprite = new Sprite(GeneratedArt.Circle), Size = new Vector2(200f, 20f) });
-        var bar = obj.AddComponent<ProgressBar>();
-
-        bar.SetValue(1.5f, 0f);
-        Assert.Equal(200f, obj.GetComponent<SpriteRenderer>()!.DrawnSize.X);
-        bar.SetValue(0.25f, 0f);
-        Assert.Equal(50f, obj.GetComponent<SpriteRenderer>()!.DrawnSize.X);
-    }
-
-    [Fact]
     public void TheDemoBoardRollsInAndEveryBallIsDrawn()
     {
         using var host = new GameHost(new HeadlessBackend());

@@ -22,7 +22,8 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
     /// <summary>Where a chapter is in focus, and its boundary towards the next.</summary>
     public readonly record struct MapItemInfo(float center, float nextCenter);
 
-    public SandTableScroll? m_ScrollRect;
+    public QK_SuperimpositionScroll? m_ScrollRect;
+    public QK_SuperimpositionScroll? m_PanelTrans;
     public RectTransform? contentRTrans, mapsTrans, progressRTrans;
     public readonly List<MapItemInfo> itemInfo = new();
     public SceneObject? progressObj, lockObj, completedObj, chestTrans, expertObj, gpsObj;
@@ -53,7 +54,8 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         }
         built = true;
         var o = SceneObject;
-        m_ScrollRect = o.GetComponent<SandTableScroll>();
+        m_ScrollRect = o.GetComponent<QK_SuperimpositionScroll>();
+        m_PanelTrans = m_ScrollRect;
         contentRTrans = o.Find("Viewport/Content")?.GetComponent<RectTransform>();
         mapsTrans = contentRTrans;
         if (m_ScrollRect != null)
@@ -61,8 +63,8 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
             m_ScrollRect.Content = contentRTrans;
             m_ScrollRect.Viewport = o.Find("Viewport")?.GetComponent<RectTransform>();
             m_ScrollRect.Elasticity = 0.1f;
-            m_ScrollRect.OnStart = OnStartMoveFunc;
-            m_ScrollRect.OnEnd = OnMoveEndFunc;
+            m_ScrollRect.startMoveFunc = OnStartMoveFunc;
+            m_ScrollRect.moveEndFunc = OnMoveEndFunc;
         }
         const string bar = "Bottom/";
         m_Animator = o.Find("Bottom")?.GetComponent<Animator>();
@@ -261,7 +263,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
 
     public override void LateUpdate()
     {
-        if (m_ScrollRect is { IsDragging: true })
+        if (m_PanelTrans is { isTouchBegin: true })
         {
             for (var i = 0; i < itemInfo.Count; i++)
             {
@@ -382,7 +384,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
     public static Node Template() => new("SandTablePanel")
     {
         Stretch = 0,
-        Components = { new SandTableScroll { Horizontal = false, MovementType = MovementType.Unrestricted, Inertia = false }, new MainSandTablePanel() },
+        Components = { new QK_SuperimpositionScroll { Horizontal = false, MovementType = MovementType.Unrestricted, Inertia = false }, new MainSandTablePanel() },
         Children =
         {
             new Node("Viewport")
@@ -418,27 +420,4 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
             },
         },
     };
-}
-
-/// <summary>The sand table's scroller, telling it when a drag starts and how long it took when it ends.</summary>
-public sealed class SandTableScroll : ScrollRect
-{
-    private double started;
-
-    public Action? OnStart { get; set; }
-
-    public Action<float>? OnEnd { get; set; }
-
-    public override void OnBeginDrag(PointerEventData e)
-    {
-        started = Platform.Time.UnscaledTime;
-        OnStart?.Invoke();
-        base.OnBeginDrag(e);
-    }
-
-    public override void OnEndDrag(PointerEventData e)
-    {
-        base.OnEndDrag(e);
-        OnEnd?.Invoke((float)(Platform.Time.UnscaledTime - started));
-    }
 }

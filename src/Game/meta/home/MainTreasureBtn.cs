@@ -40,6 +40,7 @@ public sealed class MainTreasureBtn : Component
     public QK_Brigtness? flash;
     public float minProgress = 0.132f, maxProgress = 0.888f;
     public Color addCountTextColor;
+    public ShaderMaterial? addCountTextMaterial;
     public int maxProgressValue, curLevel, curExp;
     public bool isOpenPossportWindow;
 
@@ -69,6 +70,7 @@ public sealed class MainTreasureBtn : Component
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickTreasureBtn);
         CopyData();
         addCountTextColor = addCountTx?.Color ?? Color.White;
+        addCountTextMaterial = addCountTx?.SharedMaterial;
         AddClips();
         TypeEventSystem.Register<EventType.NewTreasureSeason>(OnNewSeason);
         TypeEventSystem.Register<EventType.UpdateMainTreasureSeasonBtn>(OnUpdateSeasonBtn);
@@ -257,6 +259,7 @@ public sealed class MainTreasureBtn : Component
         if (addCountTx != null)
         {
             addCountTx.Color = addCountTextColor;
+            addCountTx.SharedMaterial = addCountTextMaterial;
         }
         tipsjumpAnimator?.SceneObject.SetActive(false);
         inCompleteFunc = null;
@@ -277,7 +280,8 @@ public sealed class MainTreasureBtn : Component
                 SetAddText(a);
                 if (addCountTx != null)
                 {
-                    addCountTx.Color = Look.Star;
+                    addCountTx.Color = Tool.doubleTMPColor;
+                    addCountTx.SharedMaterial = Tool.GetDoubleTMPMaterial();
                 }
             };
         }

@@ -26,7 +26,7 @@ public sealed class SavingPotPanel : BasePanel
     private Label? moneyTMP;
     private Label? timeTMP;
     private Image? m_PigImg;
-    private RectTransform? progressFill;
+    private ProgressBar? progressBar;
     private SceneObject? fullContent;
     private SceneObject? noFullContent;
 
@@ -77,7 +77,7 @@ public sealed class SavingPotPanel : BasePanel
                         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track } },
                         Children =
                         {
-                            new Node("Progress_Img") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Coin } } },
+                            new Node("Progress_Img") { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(640, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Coin }, new ProgressBar() } },
                             Look.Label("Max", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(60, 0); n.Size = new Vector2(160, 56); }),
                         },
                     },
@@ -114,7 +114,7 @@ public sealed class SavingPotPanel : BasePanel
         noFullContent = o.Find(body + "NoFull");
         fullContent = o.Find(body + "Full");
         m_ExplainText = o.Find(body + "NoFull/Explain")?.GetComponent<Label>();
-        progressFill = o.Find(body + "NoFull/Progress/Progress_Img")?.GetComponent<RectTransform>();
+        progressBar = o.Find(body + "NoFull/Progress/Progress_Img")?.GetComponent<ProgressBar>();
         m_CoinMaxText = o.Find(body + "NoFull/Progress/Max")?.GetComponent<Label>();
         m_GrayText = o.Find(body + "NoFull/Gray_btn/Text")?.GetComponent<Label>();
         moneyTMP = o.Find(body + "Full/Btn_Buy/Text")?.GetComponent<Label>();
@@ -160,10 +160,7 @@ public sealed class SavingPotPanel : BasePanel
         Show(m_CoinMaxText, m.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // A pot without a capacity is never offered; guard the fraction all the same.
         Fill = m > 0 ? Math.Clamp(p / (float)m, 0f, 1f) : 0f;
-        if (progressFill != null)
-        {
-            progressFill.SizeDelta = new Vector2(640 * Fill, 0);
-        }
+        progressBar?.SetValue(Fill, 0f);
     }
 
     public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshPerSecond);

@@ -10,9 +10,13 @@ namespace MarblePuzzle.Game;
 public sealed class SpecialName : Component
 {
     public Label? nameTMP;
+    public TMPSmooth? tmpSmooth;
 
     /// <summary>The season month whose colour the label has (0 until the first refresh).</summary>
     public int month;
+
+    // The season's copy, loaded once per month and given back each time the sweep is switched on.
+    private ShaderMaterial? seasonMaterial;
 
     /// <summary>Name colours by season month; a season without a colour of its own takes the first.</summary>
     public static readonly Color[] SeasonColors =
@@ -21,7 +25,11 @@ public sealed class SpecialName : Component
         Color.FromHex("#C58BFF"), Color.FromHex("#FF8A4C"),
     ];
 
-    public override void Awake() => nameTMP ??= SceneObject.Find("Name")?.GetComponent<Label>() ?? SceneObject.GetComponent<Label>();
+    public override void Awake()
+    {
+        nameTMP ??= SceneObject.Find("Name")?.GetComponent<Label>() ?? SceneObject.GetComponent<Label>();
+        tmpSmooth ??= nameTMP?.SceneObject.GetComponent<TMPSmooth>();
+    }
 
     public override void OnEnable() => UpdateUI();
 
@@ -34,14 +42,39 @@ public sealed class SpecialName : Component
             return;
         }
         nameTMP.Text = RankingDataMgr.Instance.UseName;
-        SetPassportColor();
+        if (tmpSmooth is null)
+        {
+            SetPassportColor();
+            return;
+        }
+        tmpSmooth.UpdateSmoothSpeed();
+        tmpSmooth.updateFunc = SetPassportColor;
+        if (tmpSmooth.IsActiveAndEnabled)
+        {
+            SetPassportColor();
+        }
     }
 
     public void SetPassportColor()
     {
         var m = Math.Max(0, TreasureDataMgr.Instance.startMonth);
-        month = m;
-        nameTMP?.Color = SeasonColor(m);
+        if (nameTMP is null)
+        {
+            return;
+        }
+        if (PassportNameColorData.Load(m) is { } data)
+        {
+            nameTMP.Color = data.nameColor;
+        }
+        if (m != month)
+        {
+            month = m;
+            seasonMaterial = PassportNameColorData.LoadMaterial(m)?.Clone();
+        }
+        if (seasonMaterial != null)
+        {
+            nameTMP.SharedMaterial = seasonMaterial;
+        }
     }
 
     public static Node Template() => new("SpecialName")
@@ -54,7 +87,7 @@ public sealed class SpecialName : Component
             {
                 Anchor = new Vector2(0.5f, 0.5f),
                 Size = new Vector2(260, 70),
-                Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
+                Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false }, new TMPSmooth() },
             },
         },
     };

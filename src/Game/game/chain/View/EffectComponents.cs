@@ -121,61 +121,6 @@ public sealed class MyShadow : Component
     }
 }
 
-/// <summary>A bar that grows to a fraction of its full width, optionally over time.</summary>
-public sealed class ProgressBar : Component
-{
-    private SpriteRenderer? bar;
-    private bool isInit;
-    private float m_MaxWidth;
-
-    public float m_Value;
-
-    public void InitData()
-    {
-        if (isInit)
-        {
-            return;
-        }
-
-        bar = GetComponent<SpriteRenderer>();
-        if (bar == null)
-        {
-            return;
-        }
-
-        isInit = true;
-        m_MaxWidth = bar.DrawnSize.X;
-    }
-
-    public override void Awake() => InitData();
-
-    /// <summary>Sets the fill; a value above 1 fills the bar, never beyond.</summary>
-    public void SetValue(float value, float time, Action? animEndCall = null)
-    {
-        InitData();
-        m_Value = value;
-        if (bar == null)
-        {
-            return;
-        }
-
-        var height = bar.DrawnSize.Y;
-        var target = MathF.Min(value, 1f) * m_MaxWidth;
-        if (time <= 0f)
-        {
-            bar.Size = new Vector2(target, height);
-            return;
-        }
-
-        var from = bar.DrawnSize.X;
-        var tween = Tweens.Float(from, target, time, w => bar.Size = new Vector2(w, height));
-        if (animEndCall != null)
-        {
-            tween.OnComplete(animEndCall);
-        }
-    }
-}
-
 /// <summary>The named curves the home screen's fly animations ease by.</summary>
 public sealed class Curves : Component
 {

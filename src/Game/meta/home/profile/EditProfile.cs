@@ -27,6 +27,7 @@ public sealed class EditProfilePanel : BasePanel
     public readonly List<(int id, SceneObject item)> badgeItems = new();
     private HeadPortrait? preview;
     private Label? nameTMP;
+    private PassportNameTMPSmooth? nameTMPSmooth;
     private readonly SceneObject?[] pages = new SceneObject?[PageCount];
     private int page;
 
@@ -41,6 +42,7 @@ public sealed class EditProfilePanel : BasePanel
         var o = gameObject!;
         preview = o.Find("Root/Panel/Body/Content/Preview")?.GetComponent<HeadPortrait>();
         nameTMP = o.Find("Root/Panel/Body/Content/Name")?.GetComponent<Label>();
+        nameTMPSmooth = o.Find("Root/Panel/Body/Content/Name")?.GetComponent<PassportNameTMPSmooth>();
         for (var i = 0; i < PageCount; i++)
         {
             var index = i;
@@ -58,6 +60,7 @@ public sealed class EditProfilePanel : BasePanel
         headFrameId = RankingDataMgr.Instance.HeadFrameId;
         nameIndex = TreasureDataMgr.Instance.GetNameColorIndex();
         nameTMP?.Text = ProfileRules.EscapeName(RankingDataMgr.Instance.UseName);
+        nameTMPSmooth?.SetIndex(nameIndex);
         preview?.UpdateUI(headIconId.ToString(CultureInfo.InvariantCulture));
         preview?.UpdateFrameUI(headFrameId);
         preview?.SetBadge(ProfileRules.SelectedBadge());
@@ -231,6 +234,7 @@ public sealed class EditProfilePanel : BasePanel
     public void SelectName(int index)
     {
         nameIndex = index;
+        nameTMPSmooth?.SetIndex(index);
         Mark(nameItems, index);
         foreach (var (itemId, item) in nameItems)
         {
@@ -354,7 +358,7 @@ public sealed class EditProfilePanel : BasePanel
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Profile_Title), PanelKind.Default, new Vector2(1000, 1700));
         var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
         body.Children.Add(HeadPortrait.Template("Preview", 240).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -140); }));
-        body.Children.Add(Look.Label("Name", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Size = new Vector2(800, 90); n.Components.Add(new Button { PressScale = Look.PressScale }); }));
+        body.Children.Add(Look.Label("Name", "", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Size = new Vector2(800, 90); n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(new PassportNameTMPSmooth()); }));
         Language_Key[] tabs = [Language_Key.EditProfile_Avatar, Language_Key.EditProfile_Frame, Language_Key.EditProfile_NameColor, Language_Key.Collection_Badge_Title];
         var row = new Node("Tabs") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -400), Size = new Vector2(900, 100), Components = { new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } };
         for (var i = 0; i < tabs.Length; i++)

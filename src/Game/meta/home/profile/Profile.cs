@@ -104,6 +104,7 @@ public sealed class Profile : Component
     private int timeoutTimer = -1;
 
     private Label? nameTMP;
+    private PassportNameTMPSmooth? nameTMPSmooth;
     private HeadPortrait? headPortrait;
     private Label? levelTMP;
     private Label? cupTMP;
@@ -136,6 +137,7 @@ public sealed class Profile : Component
     {
         var o = SceneObject;
         nameTMP = o.Find("Info/Name")?.GetComponent<Label>();
+        nameTMPSmooth = o.Find("Info/Name")?.GetComponent<PassportNameTMPSmooth>();
         headPortrait = o.Find("Info/Head")?.GetComponent<HeadPortrait>();
         levelTMP = o.Find("Info/Level")?.GetComponent<Label>();
         cupTMP = o.Find("Info/Cups")?.GetComponent<Label>();
@@ -172,6 +174,7 @@ public sealed class Profile : Component
         TypeEventSystem.Register<EventType.ChangeHead>(OnChangeHead);
         TypeEventSystem.Register<EventType.ChangeHeadFrame>(OnChangeFrame);
         TypeEventSystem.Register<EventType.ChangeName>(OnChangeName);
+        TypeEventSystem.Register<EventType.ChangeNameColor>(OnChangeNameColor);
     }
 
     public override void OnDisable()
@@ -179,6 +182,7 @@ public sealed class Profile : Component
         TypeEventSystem.UnRegister<EventType.ChangeHead>(OnChangeHead);
         TypeEventSystem.UnRegister<EventType.ChangeHeadFrame>(OnChangeFrame);
         TypeEventSystem.UnRegister<EventType.ChangeName>(OnChangeName);
+        TypeEventSystem.UnRegister<EventType.ChangeNameColor>(OnChangeNameColor);
         StopTimeout();
     }
 
@@ -285,6 +289,7 @@ public sealed class Profile : Component
         notFound?.SetActive(false);
         infoObj?.SetActive(true);
         nameTMP?.Text = ProfileRules.EscapeName(info.name);
+        nameTMPSmooth?.SetIndex(e.nameIndex);
         headPortrait?.UpdateUI(info.HeadIconId);
         headPortrait?.UpdateFrameUI(e.headFrameId);
         levelTMP?.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + info.level.ToString(inv);
@@ -524,6 +529,18 @@ public sealed class Profile : Component
         if (IsMe())
         {
             nameTMP?.Text = ProfileRules.EscapeName(RankingDataMgr.Instance.UseName);
+            if (nameTMPSmooth is { IsActiveAndEnabled: true })
+            {
+                nameTMPSmooth.UpdateSmoothSpeed();
+            }
+        }
+    }
+
+    private void OnChangeNameColor(EventType.ChangeNameColor e)
+    {
+        if (IsMe())
+        {
+            nameTMPSmooth?.SetIndex(TreasureDataMgr.Instance.GetNameColorIndex());
         }
     }
 
@@ -573,7 +590,7 @@ public sealed class Profile : Component
                             n.Position = new Vector2(0, -330);
                             n.Children.Add(new Node("Edit") { Anchor = new Vector2(1, 1), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = HomeArt.Icon("plus"), RaycastTarget = false } } });
                         }),
-                        Line("Name", -540, Look.TitleSize, bold: true).With(n => n.Components.Add(new Button { PressScale = Look.PressScale })),
+                        Line("Name", -540, Look.TitleSize, bold: true).With(n => { n.Components.Add(new Button { PressScale = Look.PressScale }); n.Components.Add(new PassportNameTMPSmooth()); }),
                         Line("Level", -640),
                         Line("Cups", -710, Look.BodySize),
                         Line("Chapter", -780),

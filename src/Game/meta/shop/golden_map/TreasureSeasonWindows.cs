@@ -131,6 +131,7 @@ public static class TreasureSeason
     {
         var root = ViewTemplates.View(address, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.GoldMap_Title), PanelKind.Shop, new Vector2(900, 1200));
+        panel.Components.Add(StartPanelColorBG.ForLookPanel());
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
         body.Children.Add(new Node("Pic") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 200), Size = new Vector2(640, 480), Components = { new Image { Sprite = OfferArt.Get(OfferArt.GoldenMap), PreserveAspect = true, RaycastTarget = false } } });
         body.Children.Add(Look.Label("Desc", "", Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -120); n.Size = new Vector2(760, 140); }));
@@ -164,6 +165,11 @@ public sealed class TreasureStartWindow : BasePanel, IAutoplayAnswer
         timeTxMP = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
         o.Find("Root/Panel/Body/Content/Btn_Continue")?.GetComponent<Button>()?.OnClick.AddListener(OnClickContinue);
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        if (o.Find("Root/Panel")?.GetComponent<StartPanelColorBG>() is { } colors)
+        {
+            colors.BindLookPanel(colors.SceneObject);
+            colors.bgColor = BGColor.Blue;
+        }
     }
 
     protected override void OnOpen()
