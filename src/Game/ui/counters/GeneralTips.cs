@@ -163,28 +163,7 @@ public sealed class GeneralTips : Component, ITipBubble
 
     /// <summary>The one general bubble, made under the interface root on first use.</summary>
     public static GeneralTips? Instance(bool create = true)
-    {
-        var root = UIRoot.Instance;
-        if (root?.EffectRoot is not { } layer)
-        {
-            return null;
-        }
-        if (root.bubbles.OfType<GeneralTips>().FirstOrDefault(b => !b.IsDestroyed) is { } existing)
-        {
-            return existing;
-        }
-        if (!create)
-        {
-            return null;
-        }
-        var tips = Template().Build(layer.SceneObject, layer.SceneObject.Scene).GetComponent<GeneralTips>();
-        if (tips != null)
-        {
-            root.bubbles.Add(tips);
-            tips.SceneObject.SetActive(false);
-        }
-        return tips;
-    }
+        => ITipBubble.One<GeneralTips>(Template, create);
 
     private static Node ButtonNode(int i) => new("Btn" + i)
     {

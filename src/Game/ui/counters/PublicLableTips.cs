@@ -190,28 +190,7 @@ public sealed class PublicLableTips : Component, ITipBubble
 
     /// <summary>The one label bubble, made under the interface root on first use.</summary>
     public static PublicLableTips? Instance(bool create = true)
-    {
-        var root = UIRoot.Instance;
-        if (root?.EffectRoot is not { } layer)
-        {
-            return null;
-        }
-        if (root.bubbles.OfType<PublicLableTips>().FirstOrDefault(b => !b.IsDestroyed) is { } existing)
-        {
-            return existing;
-        }
-        if (!create)
-        {
-            return null;
-        }
-        var tips = Template().Build(layer.SceneObject, layer.SceneObject.Scene).GetComponent<PublicLableTips>();
-        if (tips != null)
-        {
-            root.bubbles.Add(tips);
-            tips.SceneObject.SetActive(false);
-        }
-        return tips;
-    }
+        => ITipBubble.One<PublicLableTips>(Template, create);
 
     /// <summary>Shows a text bubble at a world point (the label tip of counters, locks and icons).</summary>
     public static void Show(string text, Vector3 worldPos, Vector2 offset, object? clickObj, float centerY = 0, E_Color color = E_Color.Blur, float autoHide = -1, bool isClick = true)

@@ -298,28 +298,7 @@ public sealed class PublicRewardsTips : TipsBase
 
     /// <summary>The one rewards bubble, made under the interface root on first use.</summary>
     public static PublicRewardsTips? Instance(bool create = true)
-    {
-        var root = UIRoot.Instance;
-        if (root?.EffectRoot is not { } layer)
-        {
-            return null;
-        }
-        if (root.bubbles.OfType<PublicRewardsTips>().FirstOrDefault(b => !b.IsDestroyed) is { } existing)
-        {
-            return existing;
-        }
-        if (!create)
-        {
-            return null;
-        }
-        var tips = Template().Build(layer.SceneObject, layer.SceneObject.Scene).GetComponent<PublicRewardsTips>();
-        if (tips != null)
-        {
-            root.bubbles.Add(tips);
-            tips.SceneObject.SetActive(false);
-        }
-        return tips;
-    }
+        => ITipBubble.One<PublicRewardsTips>(Template, create);
 
     private static Node AddTemplate() => new("Add")
     {

@@ -194,4 +194,29 @@ public sealed partial class UIRoot : MSingleton<UIRoot>
 public interface ITipBubble
 {
     void Hide();
+
+    /// <summary>The one bubble of its kind, made hidden under the interface root's effect layer on first use.</summary>
+    static T? One<T>(Func<MarblePuzzle.Engine.Templates.Node> template, bool create) where T : Component, ITipBubble
+    {
+        var root = UIRoot.Instance;
+        if (root?.EffectRoot is not { } layer)
+        {
+            return null;
+        }
+        if (root.bubbles.OfType<T>().FirstOrDefault(b => !b.IsDestroyed) is { } existing)
+        {
+            return existing;
+        }
+        if (!create)
+        {
+            return null;
+        }
+        var tips = template().Build(layer.SceneObject, layer.SceneObject.Scene).GetComponent<T>();
+        if (tips != null)
+        {
+            root.bubbles.Add(tips);
+            tips.SceneObject.SetActive(false);
+        }
+        return tips;
+    }
 }
