@@ -83,6 +83,12 @@ internal sealed class Exploration
 
     private const string EscapeId = "key:Escape";
 
+    /// <summary>The window of a level in play.</summary>
+    private const string LevelView = "GameWindow";
+
+    /// <summary>The panel a lost level ends on.</summary>
+    private const string LossView = "GameLosePanel";
+
     private static readonly string[] LeaveWords = ["close", "back", "exit", "cancel", "return", "no_btn", "later"];
 
     private readonly IWorld world;
@@ -98,6 +104,11 @@ internal sealed class Exploration
     private int guideTaps;
     private int homePlays;
     private int day;
+    private int sessionNumber;
+    private int sessionLevels;
+    // Whether a level was lost this session: the home screen after a loss (lives short, offers of the loss) is
+    // looked round once more.
+    private bool sessionLost;
     private bool sessionOver;
     private LevelSession? botLevel;
 
@@ -145,6 +156,7 @@ internal sealed class Exploration
                 GameHost? booted = null;
                 try
                 {
+                    sessionNumber = session;
                     (host, backend) = world.Boot(clock, session);
                     booted = host;
                     var gameSink = EngineLog.Sink;
@@ -207,6 +219,8 @@ internal sealed class Exploration
     {
         sessionOver = false;
         homePlays = 0;
+        sessionLevels = 0;
+        sessionLost = false;
         Settle();
         // A session is so many taps, or 25 minutes of play, whichever comes first.
         var taps = Report.Taps;
@@ -319,11 +333,16 @@ internal sealed class Exploration
         {
             Report.Reached.Add(v.GetType().Name);
         }
+        sessionLost |= views.Any(v => v.GetType().Name == LossView);
+        if (LooksRound(views))
+        {
+            key = HomeRound() + key;
+        }
         if (nodes.TryGetValue(key, out var node))
         {
             return node;
         }
-        var screen = string.Join(">", views.Select(v => v.GetType().Name));
+        var screen = (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
         var count = statesPerScreen.GetValueOrDefault(screen);
         if (count >= StatesPerScreen)
         {
@@ -376,11 +395,34 @@ internal sealed class Exploration
             Trace("roots: " + string.Join(", ", host.Scene.Roots.Where(r => r.ActiveInHierarchy).Select(r => r.Name)) + "; mask " + UIRoot.Instance?.canvas_Mask?.SceneObject.ActiveInHierarchy
                 + "; views " + string.Join(", ", views.Select(v => v.GetType().Name + (v.CanvasGroup is { Interactable: false } ? "(off)" : ""))));
         }
+        // The front view's own way out first: Escape may pass a tip or an overlay by and act on what lies under it.
+        var front = views.Count > 0 ? views[^1].GetType().Name : "";
+        foreach (var c in controls.Where(c => c.View == front && node.Exits.Contains(c.Id)).Take(1))
+        {
+            Trace("press " + c.Id);
+            backend.Click(c.Point);
+            Settle();
+            if (CurrentKey() != key)
+            {
+                return;
+            }
+        }
         backend.TapKey(MarblePuzzle.Engine.Key.Escape);
         Settle();
         if (CurrentKey() != key)
         {
-            return;
+            var after = Visible();
+            if (after.Count > views.Count && after[^1].GetType().Name == front)
+            {
+                // Escape opened something under the front view (the leave-the-game question): the front view's
+                // own buttons are pressed below.
+                backend.TapKey(MarblePuzzle.Engine.Key.Escape);
+                Settle();
+            }
+            else
+            {
+                return;
+            }
         }
         // A give-up button may first show pages of what giving up loses: it is pressed through them.
         foreach (var c in controls.Where(c => node.Exits.Contains(c.Id)).Concat(controls.Where(IsLeaveButton)))
@@ -500,10 +542,43 @@ internal sealed class Exploration
             // The next attempt gets a seed of its own from the run's generator: a retried level plays afresh, and
             // the run stays the same for the same seed.
             GameData.FixedSeed = order.Next();
-            level.Player ??= ShooterBot.Player();
+            level.Player ??= Sloppy() ? SloppyPlayer() : ShooterBot.Player();
+            sessionLevels++;
             Report.Levels++;
         }
         return level;
+    }
+
+    /// <summary>
+    /// A player looks round the home screen and the level's controls afresh each time they come back, and once
+    /// more after a lost level: the offers, counters, icons and the level's help are those of the day and the loss.
+    /// </summary>
+    /// <summary>The home screen and a level in play: what a player looks round again on each visit.</summary>
+    private bool LooksRound(IReadOnlyList<BaseView> views) => IsHome(views) || (views.Count > 0 && views[^1].GetType().Name == LevelView);
+
+    private string HomeRound() => "session " + sessionNumber + (sessionLost ? " after a loss" : "") + "#";
+
+    /// <summary>
+    /// Whether the level just started is played badly, as a player sometimes does, so the way a loss goes (the
+    /// continue offer, giving up, the lose panel, running out of lives) is walked too: the first level of every
+    /// session after the first, and every level of each third day's last session until the lives run out.
+    /// </summary>
+    private bool Sloppy()
+    {
+        if (sessionNumber == 0)
+        {
+            return false;
+        }
+        var lastOfDay = sessionNumber % options.SessionsPerDay == options.SessionsPerDay - 1;
+        return sessionLevels == 0 || (lastOfDay && day % 3 == 2);
+    }
+
+    /// <summary>A player bot that aims all over the place: its shots seldom make a group.</summary>
+    private static ShooterBot SloppyPlayer()
+    {
+        var bot = ShooterBot.Player();
+        bot.AimErrorDegrees = 70f;
+        return bot;
     }
 
     /// <summary>Runs frames until the screen is still: no view opening, no input mask; five minutes at most.</summary>
