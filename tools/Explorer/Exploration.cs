@@ -97,6 +97,8 @@ internal sealed class Exploration
     private readonly Dictionary<string, Node> nodes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> statesPerScreen = new(StringComparer.Ordinal);
     private readonly HashSet<string> stuckSeen = new(StringComparer.Ordinal);
+    // Controls whose tap ended the game: tried once, not again in later sessions.
+    private readonly HashSet<string> quitters = new(StringComparer.Ordinal);
     private readonly SRandom order;
     private GameHost host = null!;
     private HeadlessBackend backend = null!;
@@ -221,6 +223,7 @@ internal sealed class Exploration
         homePlays = 0;
         sessionLevels = 0;
         sessionLost = false;
+        guideTaps = 0;
         Settle();
         // A session is so many taps, or 25 minutes of play, whichever comes first.
         var taps = Report.Taps;
@@ -266,7 +269,7 @@ internal sealed class Exploration
         }
         // Controls never tapped anywhere come first (a screen state seen again mostly repeats what was tried), and
         // a screen's close and back buttons last, so everything else on it is tried before it goes.
-        var untried = controls.Where(c => !node.Tried.Contains(c.Id))
+        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id))
             .OrderBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 1 : 0).ToList();
         if (untried.Count > 0)
         {
@@ -366,6 +369,10 @@ internal sealed class Exploration
         Trace("tap " + control.Id + " on " + Screen());
         backend.Click(control.Point);
         Settle();
+        if (host.QuitRequested)
+        {
+            quitters.Add(control.Id);
+        }
         var views = Visible();
         if (Key(views, Controls(views)) != before)
         {
@@ -539,6 +546,8 @@ internal sealed class Exploration
         {
             botLevel = level;
             homePlays = 0;
+            // A guide that took its taps in an earlier level does not keep this level's guides from theirs.
+            guideTaps = 0;
             // The next attempt gets a seed of its own from the run's generator: a retried level plays afresh, and
             // the run stays the same for the same seed.
             GameData.FixedSeed = order.Next();
