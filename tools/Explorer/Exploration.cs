@@ -77,6 +77,8 @@ internal sealed class Exploration
     private const int SessionFrames = 25 * 60 * FramesPerSecond;
     // Frames with nothing opening before a screen takes taps (a guide takes them only after its first moment).
     private const int StillFrames = 45;
+    // How long a guide that has not shown its step yet is waited for in a level, before it counts as a screen.
+    private const int GuideWaitFrames = 90 * FramesPerSecond;
 
     /// <summary>The chain's own bare markers for a replaced end ball; play goes on normally.</summary>
     private static readonly HashSet<string> ChainMarkers = new(StringComparer.Ordinal) { "111", "222" };
@@ -99,11 +101,13 @@ internal sealed class Exploration
     private readonly HashSet<string> stuckSeen = new(StringComparer.Ordinal);
     // Controls whose tap ended the game: tried once, not again in later sessions.
     private readonly HashSet<string> quitters = new(StringComparer.Ordinal);
+    private readonly HashSet<string> sessionTapped = new(StringComparer.Ordinal);
     private readonly SRandom order;
     private GameHost host = null!;
     private HeadlessBackend backend = null!;
     private int prompts;
     private int guideTaps;
+    private int guideWait;
     private int homePlays;
     private int day;
     private int sessionNumber;
@@ -224,6 +228,8 @@ internal sealed class Exploration
         sessionLevels = 0;
         sessionLost = false;
         guideTaps = 0;
+        guideWait = 0;
+        sessionTapped.Clear();
         Settle();
         // A session is so many taps, or 25 minutes of play, whichever comes first.
         var taps = Report.Taps;
@@ -248,6 +254,23 @@ internal sealed class Exploration
             Settle();
             return;
         }
+        if (GuideWaiting() && guideWait < GuideWaitFrames)
+        {
+            // A guide waits for its moment (a delay, an object of the board coming into view): play on meanwhile.
+            guideWait += 30;
+            if (InPlay() is { } waiting)
+            {
+                PlayFor(waiting, 30);
+            }
+            else
+            {
+                for (var i = 0; i < 30 && !Over(); i++)
+                {
+                    Frame();
+                }
+            }
+            return;
+        }
         var views = Visible();
         var controls = Controls(views);
         var key = Key(views, controls);
@@ -259,6 +282,7 @@ internal sealed class Exploration
             if (CurrentKey() != key)
             {
                 guideTaps = 0;
+            guideWait = 0;
             }
             else if (InPlay() is { } playing)
             {
@@ -267,10 +291,10 @@ internal sealed class Exploration
             }
             return;
         }
-        // Controls never tapped anywhere come first (a screen state seen again mostly repeats what was tried), and
+        // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen again mostly repeats what was tried), and
         // a screen's close and back buttons last, so everything else on it is tried before it goes.
         var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id))
-            .OrderBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 1 : 0).ToList();
+            .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 1 : 0).ToList();
         if (untried.Count > 0)
         {
             var control = untried[0];
@@ -366,6 +390,7 @@ internal sealed class Exploration
         var before = Key(Visible(), Controls(Visible()));
         Report.Taps++;
         Report.Tapped.Add(control.Id);
+        sessionTapped.Add(control.Id);
         Trace("tap " + control.Id + " on " + Screen());
         backend.Click(control.Point);
         Settle();
@@ -548,6 +573,7 @@ internal sealed class Exploration
             homePlays = 0;
             // A guide that took its taps in an earlier level does not keep this level's guides from theirs.
             guideTaps = 0;
+            guideWait = 0;
             // The next attempt gets a seed of its own from the run's generator: a retried level plays afresh, and
             // the run stays the same for the same seed.
             GameData.FixedSeed = order.Next();
@@ -767,6 +793,10 @@ internal sealed class Exploration
     }
 
     private bool PromptOpen() => Prompt() != null;
+
+    /// <summary>A guide is open and has not shown its step yet.</summary>
+    private static bool GuideWaiting() =>
+        UIManager.HasInstance && UIManager.Instance.GetCacheView<GuideTips>() is { IsOpen: true, IsShowed: false };
 
     /// <summary>The SDK's waiting mask (a purchase or a video being fetched) is up.</summary>
     private bool SdkMaskShown() =>
