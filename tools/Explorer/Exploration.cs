@@ -291,8 +291,9 @@ internal sealed class Exploration
             }
             return;
         }
-        // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen again mostly repeats what was tried), and
-        // a screen's close and back buttons last, so everything else on it is tried before it goes.
+        // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
+        // again mostly repeats what was tried), and a screen's close and back buttons last, so everything else on
+        // it is tried before it goes.
         var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id))
             .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 1 : 0).ToList();
         if (untried.Count > 0)
