@@ -292,10 +292,10 @@ internal sealed class Exploration
             return;
         }
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
-        // again mostly repeats what was tried), and a screen's close and back buttons last, so everything else on
+        // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
         var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id))
-            .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 1 : 0).ToList();
+            .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 2 : IsCommitButton(c) ? 1 : 0).ToList();
         if (untried.Count > 0)
         {
             var control = untried[0];
@@ -674,6 +674,15 @@ internal sealed class Exploration
     {
         var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
         return OnwardWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)) && !name.Contains("video", StringComparison.OrdinalIgnoreCase);
+    }
+
+    // Buttons that take a screen's choices and close it: pressed after the choices were tried.
+    private static readonly string[] CommitWords = ["save", "confirm", "submit", "done"];
+
+    private static bool IsCommitButton(Control c)
+    {
+        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+        return CommitWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
     }
 
     private static bool IsLeaveButton(Control c)
