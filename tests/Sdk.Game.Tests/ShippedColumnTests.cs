@@ -19,15 +19,17 @@ public class ShippedColumnTests
                 using var h = new SdkHarness(utc: new DateTime(2026, 1, 5 + day, hour, 0, 0, DateTimeKind.Utc), contentFolder: ContentFolder);
                 h.Start();
                 h.Frame();
-                var uis = new QKOPSNode(null).GetOPSItemList("ps_mainRight").Take(5)
-                    .Select(i => i.GetInfos()?.GetValueOrDefault("UI") ?? "?").ToList();
+                var listed = new QKOPSNode(null).GetOPSItemList("ps_mainRight").Select(i => i.GetInfos()?.GetValueOrDefault("UI") ?? "?").ToList();
+                // The saving pot's offer runs every day: its icon shows while the pot has coins, listed first or not.
+                Assert.Contains("piggy", listed);
+                var uis = listed.Take(5).ToList();
                 perDay.Add(day + "/" + hour + ": " + string.Join(",", uis));
                 // Five kinds: no place goes to a second copy of a kind (an empty node is filled with the three-day offer).
                 Assert.Equal(5, uis.Distinct().Count());
                 shown.UnionWith(uis);
             }
         }
-        string[] kinds = ["day", "video_ladderCoin", "removeads_pro", "rainbow", "weekend", "track_ocean", "starterCompare", "avatarCat", "cardOffer", "piggy", "turntable_video", "removeads_limitTime"];
+        string[] kinds = ["day", "video_ladderCoin", "removeads_pro", "rainbow", "weekend", "track_ocean", "starterCompare", "avatarCat", "cardOffer", "turntable_video", "removeads_limitTime"];
         Assert.True(kinds.All(shown.Contains), string.Join(" | ", perDay));
     }
 }

@@ -304,7 +304,9 @@ internal sealed class Exploration
             return;
         }
         // The back key is a control too: on the home screen it asks whether to leave the game.
-        if (views.Count > 0 && node.Tried.Add(EscapeId))
+        // Per screen state: states merged into one node each get their back key (on the home page it asks to leave
+        // the game, on another page it goes back to the home page).
+        if (views.Count > 0 && node.Tried.Add(EscapeId + "@" + key))
         {
             Trace("Escape on " + Screen());
             backend.TapKey(MarblePuzzle.Engine.Key.Escape);
