@@ -580,7 +580,12 @@ internal sealed class Exploration
             // The next attempt gets a seed of its own from the run's generator: a retried level plays afresh, and
             // the run stays the same for the same seed.
             GameData.FixedSeed = order.Next();
-            level.Player ??= Sloppy() ? SloppyPlayer() : ShooterBot.Player();
+            var sloppy = Sloppy();
+            level.Player ??= sloppy ? SloppyPlayer() : ShooterBot.Player();
+            if (options.Trace && QKSdkHost.IsConfigured)
+            {
+                Trace($"level {LevelManager.Instance.PlayingPlusLevel} ({LevelManager.Instance.playingLevelType}) starts{(sloppy ? ", played badly" : "")}");
+            }
             sessionLevels++;
             Report.Levels++;
         }

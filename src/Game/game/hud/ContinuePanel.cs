@@ -91,8 +91,9 @@ public sealed class ContinuePanel : HudPanel
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         if (!coins.IsCanCost(Price))
         {
-            // Short of coins: the shop sells the rest, then the continue is bought.
-            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, needCoin = Price - coins.count, buySuccessFunc = OnClickBuy });
+            // Short of coins: the shop sells the rest, then the continue is bought. The shop is told the whole
+            // price: it closes by itself once the coins cover it.
+            UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, needCoin = Price, buySuccessFunc = OnClickBuy });
             return;
         }
 

@@ -247,11 +247,10 @@ public sealed class GameStartPanel : HudPanel
         var outcome = ChallengeEntry.Pay(type, out var enterTimes);
         if (outcome == ChallengeEntry.Outcome.Short)
         {
-            var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
             QKGame.QKDEvent.Instance.onStoreShow(ChallengeEntry.StoreNode(type));
             UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData
             {
-                assetType = AssetType.Coin, dotName = ChallengeEntry.StoreNode(type), needCoin = ChallengeEntry.Fee - coins.count, buySuccessFunc = OnClickStart,
+                assetType = AssetType.Coin, dotName = ChallengeEntry.StoreNode(type), needCoin = ChallengeEntry.Fee, buySuccessFunc = OnClickStart,
             });
             return;
         }
