@@ -85,7 +85,7 @@ internal sealed class Exploration
 
     private const string EscapeId = "key:Escape";
 
-    /// <summary>The window of a level in play.</summary>
+    /// <summary>The window of a level.</summary>
     private const string LevelView = "GameWindow";
 
     /// <summary>The panel a lost level ends on.</summary>
@@ -294,7 +294,7 @@ internal sealed class Exploration
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
-        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id))
+        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && (!IsQuitButton(c) || LastSession))
             .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 2 : IsCommitButton(c) ? 1 : 0).ToList();
         if (untried.Count > 0)
         {
@@ -432,7 +432,7 @@ internal sealed class Exploration
         }
         // The front view's own way out first: Escape may pass a tip or an overlay by and act on what lies under it.
         var front = views.Count > 0 ? views[^1].GetType().Name : "";
-        foreach (var c in controls.Where(c => c.View == front && node.Exits.Contains(c.Id)).Take(1))
+        foreach (var c in controls.Where(c => c.View == front && node.Exits.Contains(c.Id) && IsLeaveButton(c)).Take(1))
         {
             Trace("press " + c.Id);
             backend.Click(c.Point);
@@ -473,8 +473,9 @@ internal sealed class Exploration
                 }
             }
         }
-        // A screen waiting on time (a countdown, an ad) may move by itself.
-        for (var i = 0; i < 10 * FramesPerSecond && CurrentKey() == key; i++)
+        // A screen waiting on time (a countdown, an ad, a level's closing effects) may move by itself.
+        var patience = front == LevelView ? 60 : 10;
+        for (var i = 0; i < patience * FramesPerSecond && CurrentKey() == key; i++)
         {
             Frame();
         }
@@ -593,11 +594,11 @@ internal sealed class Exploration
     }
 
     /// <summary>
-    /// A player looks round the home screen and the level's controls afresh each time they come back, and once
-    /// more after a lost level: the offers, counters, icons and the level's help are those of the day and the loss.
+    /// A player looks round the home screen afresh each time they come back, and once more after a lost level:
+    /// the offers, counters and icons are those of the day and of the loss.
     /// </summary>
-    /// <summary>The home screen and a level in play: what a player looks round again on each visit.</summary>
-    private bool LooksRound(IReadOnlyList<BaseView> views) => IsHome(views) || (views.Count > 0 && views[^1].GetType().Name == LevelView);
+    /// <summary>The home screen: what a player looks round again on each visit.</summary>
+    private bool LooksRound(IReadOnlyList<BaseView> views) => IsHome(views);
 
     private string HomeRound() => "session " + sessionNumber + (sessionLost ? " after a loss" : "") + "#";
 
@@ -682,6 +683,15 @@ internal sealed class Exploration
         var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
         return OnwardWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)) && !name.Contains("video", StringComparison.OrdinalIgnoreCase);
     }
+
+    /// <summary>Leaving the game ends the session: tried in the run's last session only.</summary>
+    private bool LastSession => sessionNumber == (options.Days * options.SessionsPerDay) - 1;
+
+    private static bool IsQuitButton(Control c) =>
+        c.View == QuitView && c.Path[(c.Path.LastIndexOf('/') + 1)..].Contains("quit", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The panel that asks whether to leave the game.</summary>
+    private const string QuitView = "ExitGamePanel";
 
     // Buttons that take a screen's choices and close it: pressed after the choices were tried.
     private static readonly string[] CommitWords = ["save", "confirm", "submit", "done"];
