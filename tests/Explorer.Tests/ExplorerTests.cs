@@ -129,8 +129,8 @@ public sealed class ShortExplorationFixture : IDisposable
 public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassFixture<ShortExplorationFixture>
 {
     /// <summary>
-    /// Views a day of play does not reach yet, though something in the game opens them: the offers of later days,
-    /// panels of features still to come, losses the player bot seldom has. The list only shrinks.
+    /// Views a day of play does not reach yet, though something in the game opens them: the offers of later
+    /// weekdays, panels of features still to come, what follows a purchase the store refused. The list only shrinks.
     /// </summary>
     private static readonly HashSet<string> NotReachedInADayYet =
     [
@@ -149,11 +149,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "DoubleCardPromotionPanel",
         "EventDesertPromotionPanel",
         "EventPromotionPanel",
-        "GameLosePanel",
         "HomeTurntablePanel",
         "HowToGetTreasureMap",
-        "HowToGetTreasures",
-        "LevelBallGuidePanel",
         "LifePanel",
         "MinerPromotionPanel",
         "NewPlayerPromotionPanel",
@@ -167,7 +164,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "OtherProfilePanel",
         "PigLosePanel",
         "PigbrokePanel",
-        "PromptPanel",
         "RankingStartPanel",
         "RemoveadsPanel",
         "RewardHeadFramePannel",
@@ -175,7 +171,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SecondSurePanel",
         "SelectPromotionPanel",
         "ShopPanel",
-        "StarterNewPromotionPanel",
         "TowerBoxRewardPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",

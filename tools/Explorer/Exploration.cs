@@ -295,7 +295,7 @@ internal sealed class Exploration
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
         var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && (!IsQuitButton(c) || LastSession))
-            .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 2 : IsCommitButton(c) ? 1 : 0).ToList();
+            .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
         if (untried.Count > 0)
         {
             var control = untried[0];
@@ -693,8 +693,22 @@ internal sealed class Exploration
     /// <summary>The panel that asks whether to leave the game.</summary>
     private const string QuitView = "ExitGamePanel";
 
+    /// <summary>
+    /// Where a control comes among a screen's untried ones: its choices first, then a button that leaves for
+    /// somewhere else (an exit), then one that takes the choices and closes (save, continue), then close and back.
+    /// </summary>
+    private static int LastTier(Control c)
+    {
+        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+        if (name.Contains("exit", StringComparison.OrdinalIgnoreCase))
+        {
+            return 1;
+        }
+        return IsCommitButton(c) ? 2 : IsLeaveButton(c) ? 3 : 0;
+    }
+
     // Buttons that take a screen's choices and close it: pressed after the choices were tried.
-    private static readonly string[] CommitWords = ["save", "confirm", "submit", "done"];
+    private static readonly string[] CommitWords = ["save", "confirm", "submit", "done", "continue"];
 
     private static bool IsCommitButton(Control c)
     {
