@@ -151,6 +151,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "EventPromotionPanel",
         "HomeTurntablePanel",
         "HowToGetTreasureMap",
+        "LevelBallGuidePanel",
         "LifePanel",
         "MinerPromotionPanel",
         "NewPlayerPromotionPanel",

@@ -3,7 +3,7 @@ using static Sdk.Game.Tests.StrategyFixture;
 
 namespace Sdk.Game.Tests;
 
-/// <summary>The home offer column shows the first five live offers: over a week every kind gets its days.</summary>
+/// <summary>The home offer column shows the first five live offers: over a week every kind gets its turn.</summary>
 public class ShippedColumnTests
 {
     [Fact]
@@ -20,12 +20,15 @@ public class ShippedColumnTests
                 h.Start();
                 h.Frame();
                 var listed = new QKOPSNode(null).GetOPSItemList("ps_mainRight").Select(i => i.GetInfos()?.GetValueOrDefault("UI") ?? "?").ToList();
-                // The saving pot's offer runs every day: its icon shows while the pot has coins, listed first or not.
+                // Read every day wherever they are listed: the shop's video row and the saving pot's icon.
+                Assert.Contains("video_ladderCoin", listed);
                 Assert.Contains("piggy", listed);
                 var uis = listed.Take(5).ToList();
                 perDay.Add(day + "/" + hour + ": " + string.Join(",", uis));
-                // Five kinds: no place goes to a second copy of a kind (an empty node is filled with the three-day offer).
+                // Five kinds, the permanent ad removal among them: no place goes to a second copy of a kind (an empty
+                // node is filled with the three-day offer).
                 Assert.Equal(5, uis.Distinct().Count());
+                Assert.Contains("removeads_pro", uis);
                 shown.UnionWith(uis);
             }
         }
