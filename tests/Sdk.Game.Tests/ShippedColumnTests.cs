@@ -20,19 +20,18 @@ public class ShippedColumnTests
                 h.Start();
                 h.Frame();
                 var listed = new QKOPSNode(null).GetOPSItemList("ps_mainRight").Select(i => i.GetInfos()?.GetValueOrDefault("UI") ?? "?").ToList();
-                // Read every day wherever they are listed: the shop's video row and the saving pot's icon.
-                Assert.Contains("video_ladderCoin", listed);
+                // The saving pot's icon reads its offer wherever it is listed.
                 Assert.Contains("piggy", listed);
                 var uis = listed.Take(5).ToList();
                 perDay.Add(day + "/" + hour + ": " + string.Join(",", uis));
-                // Five kinds, the permanent ad removal among them: no place goes to a second copy of a kind (an empty
-                // node is filled with the three-day offer).
+                // Five kinds, the day's offer, the coin videos and the ad removal among them every day: no place goes
+                // to a second copy of a kind (an empty node is filled with the three-day offer).
                 Assert.Equal(5, uis.Distinct().Count());
-                Assert.Contains("removeads_pro", uis);
+                Assert.Equal(["day", "video_ladderCoin", "removeads_pro"], uis.Take(3));
                 shown.UnionWith(uis);
             }
         }
-        string[] kinds = ["day", "video_ladderCoin", "removeads_pro", "rainbow", "weekend", "track_ocean", "starterCompare", "avatarCat", "cardOffer", "turntable_video", "removeads_limitTime"];
+        string[] kinds = ["rainbow", "weekend", "track_ocean", "starterCompare", "avatarCat", "cardOffer", "turntable_video", "removeads_limitTime"];
         Assert.True(kinds.All(shown.Contains), string.Join(" | ", perDay));
     }
 }
