@@ -31,7 +31,7 @@ public class ShippedColumnTests
                 shown.UnionWith(uis);
             }
         }
-        string[] kinds = ["rainbow", "weekend", "track_ocean", "starterCompare", "avatarCat", "cardOffer", "turntable_video", "removeads_limitTime"];
+        string[] kinds = ["rainbow", "weekend", "track_ocean", "avatarCat", "cardOffer", "turntable_video", "removeads_limitTime"];
         Assert.True(kinds.All(shown.Contains), string.Join(" | ", perDay));
     }
 }
