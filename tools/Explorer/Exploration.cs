@@ -294,7 +294,7 @@ internal sealed class Exploration
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
-        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && (!IsQuitButton(c) || LastSession))
+        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && !IsQuitButton(c))
             .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
         if (untried.Count > 0)
         {
@@ -684,9 +684,7 @@ internal sealed class Exploration
         return OnwardWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)) && !name.Contains("video", StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>Leaving the game ends the session: tried in the run's last session only.</summary>
-    private bool LastSession => sessionNumber == (options.Days * options.SessionsPerDay) - 1;
-
+    /// <summary>Leaving the game from its own question: not tapped, each session ends as closing the window does.</summary>
     private static bool IsQuitButton(Control c) =>
         c.View == QuitView && c.Path[(c.Path.LastIndexOf('/') + 1)..].Contains("quit", StringComparison.OrdinalIgnoreCase);
 
