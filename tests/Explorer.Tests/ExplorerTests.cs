@@ -166,6 +166,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "PigLosePanel",
         "PigbrokePanel",
         "RankingStartPanel",
+        "RemainStepTips",
         "RemoveadsPanel",
         "RewardHeadFramePannel",
         "RewardHeadPannel",
