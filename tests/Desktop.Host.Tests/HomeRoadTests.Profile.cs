@@ -37,6 +37,11 @@ public sealed partial class HomeRoadTests
         // The portrait opens the editor; a choice closed away is dropped, a saved one is stored and shown at home.
         HudPlayer.Press(run.Backend, HudPlayer.Open<ProfilePanel>()!, "Root/Card/Info/Head");
         var editor = Shown<EditProfilePanel>(run);
+        // A tap on the name opens the name entry.
+        run.Tap(editor.gameObject!.Find("Root/Panel/Body/Content/Name")!);
+        var entry = Shown<EnterNamePanel>(run);
+        entry.OnClickClose();
+        Assert.True(run.Until(() => !entry.IsOpen, 120));
         var other = editor.avatarItems.First(i => i.id != before);
         run.Tap(other.item);
         Assert.Equal(other.id, editor.headIconId);

@@ -220,6 +220,18 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal(0, coins.count);
         Assert.Same(offer, HudPlayer.Open<ContinuePanel>());
 
+        // One coin short: the shop asks for that one, and closed it stays closed with the coins kept.
+        coins.Add(offer.Price - 1, QKCResGetFrom.level);
+        HudPlayer.Press(backend!, offer, "Root/Panel/Body/Content/Btns/Coin_btn");
+        RunUntil(() => HudPlayer.Open<ShopPanel>() != null, "the shop for the last coin");
+        Assert.Equal(1, HudPlayer.Open<ShopPanel>()!.Shortfall());
+        UIManager.Instance.CloseUI(HudPlayer.Open<ShopPanel>()!);
+        Frames(30);
+        Assert.False(UIManager.Instance.IsOpen<ShopPanel>(), "closing the shop opened it again");
+        Assert.Equal(offer.Price - 1, coins.count);
+        Assert.Same(offer, HudPlayer.Open<ContinuePanel>());
+        coins.Cost(coins.count, QKCResUseTo.levels);
+
         // Paid twice in a row: spent once, revived once.
         coins.Add(offer.Price * 3, QKCResGetFrom.level);
         var before = coins.count;

@@ -129,8 +129,8 @@ public sealed class ShortExplorationFixture : IDisposable
 public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassFixture<ShortExplorationFixture>
 {
     /// <summary>
-    /// Views a day of play does not reach yet, though something in the game opens them: the offers of later days,
-    /// panels of features still to come, losses the player bot seldom has. The list only shrinks.
+    /// Views a day of play does not reach yet, though something in the game opens them: the offers of later
+    /// weekdays, panels of features still to come, what follows a purchase the store refused. The list only shrinks.
     /// </summary>
     private static readonly HashSet<string> NotReachedInADayYet =
     [
@@ -160,7 +160,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "GameQuitPanel",
         "HomeTurntablePanel",
         "HowToGetTreasureMap",
-        "HowToGetTreasures",
         "LevelBallGuidePanel",
         "LifePanel",
         "MinerPromotionPanel",
@@ -175,7 +174,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "OtherProfilePanel",
         "PigLosePanel",
         "PigbrokePanel",
-        "PromptPanel",
         "RankingStartPanel",
         "RemainStepTips",
         "RemoveadsPanel",
@@ -184,7 +182,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SecondSurePanel",
         "SelectPromotionPanel",
         "ShopPanel",
-        "StarterNewPromotionPanel",
         "TowerBoxRewardPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",

@@ -77,11 +77,19 @@ internal sealed class Exploration
     private const int SessionFrames = 25 * 60 * FramesPerSecond;
     // Frames with nothing opening before a screen takes taps (a guide takes them only after its first moment).
     private const int StillFrames = 45;
+    // How long a guide that has not shown its step yet is waited for in a level, before it counts as a screen.
+    private const int GuideWaitFrames = 90 * FramesPerSecond;
 
     /// <summary>The chain's own bare markers for a replaced end ball; play goes on normally.</summary>
     private static readonly HashSet<string> ChainMarkers = new(StringComparer.Ordinal) { "111", "222" };
 
     private const string EscapeId = "key:Escape";
+
+    /// <summary>The window of a level.</summary>
+    private const string LevelView = "GameWindow";
+
+    /// <summary>The panel a lost level ends on.</summary>
+    private const string LossView = "GameLosePanel";
 
     private static readonly string[] LeaveWords = ["close", "back", "exit", "cancel", "return", "no_btn", "later"];
 
@@ -91,13 +99,22 @@ internal sealed class Exploration
     private readonly Dictionary<string, Node> nodes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> statesPerScreen = new(StringComparer.Ordinal);
     private readonly HashSet<string> stuckSeen = new(StringComparer.Ordinal);
+    // Controls whose tap ended the game: tried once, not again in later sessions.
+    private readonly HashSet<string> quitters = new(StringComparer.Ordinal);
+    private readonly HashSet<string> sessionTapped = new(StringComparer.Ordinal);
     private readonly SRandom order;
     private GameHost host = null!;
     private HeadlessBackend backend = null!;
     private int prompts;
     private int guideTaps;
+    private int guideWait;
     private int homePlays;
     private int day;
+    private int sessionNumber;
+    private int sessionLevels;
+    // Whether a level was lost this session: the home screen after a loss (lives short, offers of the loss) is
+    // looked round once more.
+    private bool sessionLost;
     private bool sessionOver;
     private LevelSession? botLevel;
 
@@ -145,6 +162,7 @@ internal sealed class Exploration
                 GameHost? booted = null;
                 try
                 {
+                    sessionNumber = session;
                     (host, backend) = world.Boot(clock, session);
                     booted = host;
                     var gameSink = EngineLog.Sink;
@@ -207,6 +225,11 @@ internal sealed class Exploration
     {
         sessionOver = false;
         homePlays = 0;
+        sessionLevels = 0;
+        sessionLost = false;
+        guideTaps = 0;
+        guideWait = 0;
+        sessionTapped.Clear();
         Settle();
         // A session is so many taps, or 25 minutes of play, whichever comes first.
         var taps = Report.Taps;
@@ -231,6 +254,23 @@ internal sealed class Exploration
             Settle();
             return;
         }
+        if (GuideWaiting() && guideWait < GuideWaitFrames)
+        {
+            // A guide waits for its moment (a delay, an object of the board coming into view): play on meanwhile.
+            guideWait += 30;
+            if (InPlay() is { } waiting)
+            {
+                PlayFor(waiting, 30);
+            }
+            else
+            {
+                for (var i = 0; i < 30 && !Over(); i++)
+                {
+                    Frame();
+                }
+            }
+            return;
+        }
         var views = Visible();
         var controls = Controls(views);
         var key = Key(views, controls);
@@ -242,6 +282,7 @@ internal sealed class Exploration
             if (CurrentKey() != key)
             {
                 guideTaps = 0;
+            guideWait = 0;
             }
             else if (InPlay() is { } playing)
             {
@@ -250,10 +291,11 @@ internal sealed class Exploration
             }
             return;
         }
-        // Controls never tapped anywhere come first (a screen state seen again mostly repeats what was tried), and
-        // a screen's close and back buttons last, so everything else on it is tried before it goes.
-        var untried = controls.Where(c => !node.Tried.Contains(c.Id))
-            .OrderBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(c => IsLeaveButton(c) ? 1 : 0).ToList();
+        // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
+        // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
+        // it is tried before it goes.
+        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && !IsQuitButton(c))
+            .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
         if (untried.Count > 0)
         {
             var control = untried[0];
@@ -262,7 +304,9 @@ internal sealed class Exploration
             return;
         }
         // The back key is a control too: on the home screen it asks whether to leave the game.
-        if (views.Count > 0 && node.Tried.Add(EscapeId))
+        // Per screen state: states merged into one node each get their back key (on the home page it asks to leave
+        // the game, on another page it goes back to the home page).
+        if (views.Count > 0 && node.Tried.Add(EscapeId + "@" + key))
         {
             Trace("Escape on " + Screen());
             backend.TapKey(MarblePuzzle.Engine.Key.Escape);
@@ -319,11 +363,16 @@ internal sealed class Exploration
         {
             Report.Reached.Add(v.GetType().Name);
         }
+        sessionLost |= views.Any(v => v.GetType().Name == LossView);
+        if (LooksRound(views))
+        {
+            key = HomeRound() + key;
+        }
         if (nodes.TryGetValue(key, out var node))
         {
             return node;
         }
-        var screen = string.Join(">", views.Select(v => v.GetType().Name));
+        var screen = (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
         var count = statesPerScreen.GetValueOrDefault(screen);
         if (count >= StatesPerScreen)
         {
@@ -344,9 +393,14 @@ internal sealed class Exploration
         var before = Key(Visible(), Controls(Visible()));
         Report.Taps++;
         Report.Tapped.Add(control.Id);
+        sessionTapped.Add(control.Id);
         Trace("tap " + control.Id + " on " + Screen());
         backend.Click(control.Point);
         Settle();
+        if (host.QuitRequested)
+        {
+            quitters.Add(control.Id);
+        }
         var views = Visible();
         if (Key(views, Controls(views)) != before)
         {
@@ -376,11 +430,34 @@ internal sealed class Exploration
             Trace("roots: " + string.Join(", ", host.Scene.Roots.Where(r => r.ActiveInHierarchy).Select(r => r.Name)) + "; mask " + UIRoot.Instance?.canvas_Mask?.SceneObject.ActiveInHierarchy
                 + "; views " + string.Join(", ", views.Select(v => v.GetType().Name + (v.CanvasGroup is { Interactable: false } ? "(off)" : ""))));
         }
+        // The front view's own way out first: Escape may pass a tip or an overlay by and act on what lies under it.
+        var front = views.Count > 0 ? views[^1].GetType().Name : "";
+        foreach (var c in controls.Where(c => c.View == front && node.Exits.Contains(c.Id) && IsLeaveButton(c)).Take(1))
+        {
+            Trace("press " + c.Id);
+            backend.Click(c.Point);
+            Settle();
+            if (CurrentKey() != key)
+            {
+                return;
+            }
+        }
         backend.TapKey(MarblePuzzle.Engine.Key.Escape);
         Settle();
         if (CurrentKey() != key)
         {
-            return;
+            var after = Visible();
+            if (after.Count > views.Count && after[^1].GetType().Name == front)
+            {
+                // Escape opened something under the front view (the leave-the-game question): the front view's
+                // own buttons are pressed below.
+                backend.TapKey(MarblePuzzle.Engine.Key.Escape);
+                Settle();
+            }
+            else
+            {
+                return;
+            }
         }
         // A give-up button may first show pages of what giving up loses: it is pressed through them.
         foreach (var c in controls.Where(c => node.Exits.Contains(c.Id)).Concat(controls.Where(IsLeaveButton)))
@@ -396,8 +473,9 @@ internal sealed class Exploration
                 }
             }
         }
-        // A screen waiting on time (a countdown, an ad) may move by itself.
-        for (var i = 0; i < 10 * FramesPerSecond && CurrentKey() == key; i++)
+        // A screen waiting on time (a countdown, an ad, a level's closing effects) may move by itself.
+        var patience = front == LevelView ? 60 : 10;
+        for (var i = 0; i < patience * FramesPerSecond && CurrentKey() == key; i++)
         {
             Frame();
         }
@@ -497,13 +575,54 @@ internal sealed class Exploration
         {
             botLevel = level;
             homePlays = 0;
+            // A guide that took its taps in an earlier level does not keep this level's guides from theirs.
+            guideTaps = 0;
+            guideWait = 0;
             // The next attempt gets a seed of its own from the run's generator: a retried level plays afresh, and
             // the run stays the same for the same seed.
             GameData.FixedSeed = order.Next();
-            level.Player ??= ShooterBot.Player();
+            var sloppy = Sloppy();
+            level.Player ??= sloppy ? SloppyPlayer() : ShooterBot.Player();
+            if (options.Trace && QKSdkHost.IsConfigured)
+            {
+                Trace($"level {LevelManager.Instance.PlayingPlusLevel} ({LevelManager.Instance.playingLevelType}) starts{(sloppy ? ", played badly" : "")}");
+            }
+            sessionLevels++;
             Report.Levels++;
         }
         return level;
+    }
+
+    /// <summary>
+    /// A player looks round the home screen afresh each time they come back, and once more after a lost level:
+    /// the offers, counters and icons are those of the day and of the loss.
+    /// </summary>
+    /// <summary>The home screen: what a player looks round again on each visit.</summary>
+    private bool LooksRound(IReadOnlyList<BaseView> views) => IsHome(views);
+
+    private string HomeRound() => "session " + sessionNumber + (sessionLost ? " after a loss" : "") + "#";
+
+    /// <summary>
+    /// Whether the level just started is played badly, as a player sometimes does, so the way a loss goes (the
+    /// continue offer, giving up, the lose panel, running out of lives) is walked too: the first level of every
+    /// session after the first, and every level of each third day's last session until the lives run out.
+    /// </summary>
+    private bool Sloppy()
+    {
+        if (sessionNumber == 0)
+        {
+            return false;
+        }
+        var lastOfDay = sessionNumber % options.SessionsPerDay == options.SessionsPerDay - 1;
+        return sessionLevels == 0 || (lastOfDay && day % 3 == 2);
+    }
+
+    /// <summary>A player bot that aims all over the place: its shots seldom make a group.</summary>
+    private static ShooterBot SloppyPlayer()
+    {
+        var bot = ShooterBot.Player();
+        bot.AimErrorDegrees = 70f;
+        return bot;
     }
 
     /// <summary>Runs frames until the screen is still: no view opening, no input mask; five minutes at most.</summary>
@@ -563,6 +682,36 @@ internal sealed class Exploration
     {
         var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
         return OnwardWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)) && !name.Contains("video", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>Leaving the game from its own question: not tapped, each session ends as closing the window does.</summary>
+    private static bool IsQuitButton(Control c) =>
+        c.View == QuitView && c.Path[(c.Path.LastIndexOf('/') + 1)..].Contains("quit", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The panel that asks whether to leave the game.</summary>
+    private const string QuitView = "ExitGamePanel";
+
+    /// <summary>
+    /// Where a control comes among a screen's untried ones: its choices first, then a button that leaves for
+    /// somewhere else (an exit), then one that takes the choices and closes (save, continue), then close and back.
+    /// </summary>
+    private static int LastTier(Control c)
+    {
+        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+        if (name.Contains("exit", StringComparison.OrdinalIgnoreCase))
+        {
+            return 1;
+        }
+        return IsCommitButton(c) ? 2 : IsLeaveButton(c) ? 3 : 0;
+    }
+
+    // Buttons that take a screen's choices and close it: pressed after the choices were tried.
+    private static readonly string[] CommitWords = ["save", "confirm", "submit", "done", "continue"];
+
+    private static bool IsCommitButton(Control c)
+    {
+        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+        return CommitWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
     }
 
     private static bool IsLeaveButton(Control c)
@@ -683,6 +832,10 @@ internal sealed class Exploration
     }
 
     private bool PromptOpen() => Prompt() != null;
+
+    /// <summary>A guide is open and has not shown its step yet.</summary>
+    private static bool GuideWaiting() =>
+        UIManager.HasInstance && UIManager.Instance.GetCacheView<GuideTips>() is { IsOpen: true, IsShowed: false };
 
     /// <summary>The SDK's waiting mask (a purchase or a video being fetched) is up.</summary>
     private bool SdkMaskShown() =>

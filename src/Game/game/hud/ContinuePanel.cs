@@ -164,7 +164,8 @@ public sealed class ContinuePanel : HudPanel
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         if (!coins.IsCanCost(Price))
         {
-            // Short of coins: the shop sells the rest, then the continue is bought.
+            // Short of coins: the shop sells the rest, then the continue is bought. The shop is told the whole
+            // price: it closes by itself once the coins cover it.
             UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = AssetType.Coin, dotName = ReviveStoreNode(), needCoin = Price, buySuccessFunc = OnClickBuy });
             return;
         }

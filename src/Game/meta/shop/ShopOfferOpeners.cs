@@ -31,6 +31,8 @@ public static class ShopOfferOpeners
         ActivityManager.Records[nameof(AdsPromotionPanel)] = (item, _, _) => new AdsPromotionPanelData(item, null, null);
         ActivityManager.Records[nameof(RemoveadsPanel)] = (item, _, _) => new RemoveadsPanelData(item);
         ActivityManager.Records[nameof(NoAdsPanel)] = (item, _, _) => new NoAdsPanelData(item, false);
+        // The video offers of the pop-up moments; the drifting balloon opens the same panel itself.
+        ActivityManager.Records[nameof(AdsReward)] = (item, _, _) => new AdsRewardData(item, false);
         OfferPanels.Register(nameof(RainbowSalesPanel), item =>
         {
             if (item != null)
