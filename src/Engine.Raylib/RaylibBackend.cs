@@ -288,6 +288,9 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     /// <summary>Frees GPU copies of textures the game no longer holds (replaced text, released art).</summary>
     private void SweepTextures()
     {
+        // A young collection first: a quiet screen allocates too little to start one by itself, so its replaced
+        // texts stayed alive and resident memory crept up by the young generation's budget.
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         _dead.Clear();
         foreach (var (id, up) in _textures)
         {
