@@ -288,6 +288,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     /// <summary>Frees GPU copies of textures the game no longer holds (replaced text, released art).</summary>
     private void SweepTextures()
     {
+        // A young collection first: a quiet screen allocates too little to start one by itself, so its replaced
+        // texts stayed alive and resident memory crept up by the young generation's budget.
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        TrimNativeHeap();
         _dead.Clear();
         foreach (var (id, up) in _textures)
         {
@@ -302,6 +306,32 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             _textures.Remove(id);
         }
     }
+
+    private static bool _noTrim = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Hands the C heap's free pages back (glibc): text and pictures are drawn in scratch bitmaps that are freed
+    /// at once, and without a trim the pages they spanned stay resident.
+    /// </summary>
+    private static void TrimNativeHeap()
+    {
+        if (_noTrim)
+        {
+            return;
+        }
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Another C library (musl) has no trim.
+            _noTrim = true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
 
     public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
 
