@@ -57,3 +57,34 @@ public sealed class StreakBallFlightTests
         Assert.Single(flights.inWinStreakBalls);
     }
 }
+
+public sealed class MoneyShakeTests
+{
+    [Fact]
+    public void ArrivalsDuringAShakeChainOneMoreShakeInsteadOfRestartingIt()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var counter = host.Scene.CreateObject("CoinPanel");
+        var shake = MoneyShake.RepeatMoneyShakeAnimation(counter)!;
+        host.RunFrame();
+        host.RunFrame();
+        MoneyShake.RepeatMoneyShakeAnimation(counter);
+        MoneyShake.RepeatMoneyShakeAnimation(counter);
+        Assert.Equal(1, shake.plays);
+        Assert.True(shake.nextMoneyShakeAnimation);
+        for (var i = 0; i < 40 && shake.Playing; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.False(shake.Playing);
+        Assert.Equal(2, shake.plays);
+        Assert.Equal(Vector3.One, counter.Transform.LocalScale);
+
+        // A later arrival shakes afresh.
+        MoneyShake.RepeatMoneyShakeAnimation(counter);
+        host.RunFrame();
+        Assert.Equal(3, shake.plays);
+        Assert.Same(shake, counter.GetComponent<MoneyShake>());
+    }
+}
