@@ -46,11 +46,11 @@ public static partial class Tool_Animation
                     Components = { new Image { Sprite = HomeArt.AssetIcon(type), PreserveAspect = true, RaycastTarget = false } },
                 }.Build(layer.SceneObject, layer.SceneObject.Scene);
                 copy.Transform.Position = start;
-                GetPropAnimation.PlayGetPropAnimation(copy.Transform, target.Position, targetScale, () =>
+                GetPropAnimation.PlayGetPropAnimation(copy.Transform, target, () =>
                 {
                     copy.Destroy();
                     Landed();
-                });
+                }, targetScale, 0.25f);
             });
         }
 

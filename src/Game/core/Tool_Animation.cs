@@ -58,8 +58,14 @@ public static partial class Tool_Animation
                 });
                 break;
             default:
-                var target = MainExplorePanel.levelBtn?.SceneObject.Transform.Position ?? from;
-                GetPropAnimation.PlayGetPropAnimation(rewardTransform, target, 0.7f, completeFunc);
+                if (MainExplorePanel.levelBtn is { SceneObject.IsDestroyed: false } level)
+                {
+                    GetPropAnimation.PlayGetPropAnimation(rewardTransform, level.SceneObject.Transform, completeFunc, 0.7f, 0.25f);
+                }
+                else
+                {
+                    GetPropAnimation.PlayGetPropAnimation(rewardTransform, from, 0.7f, completeFunc);
+                }
                 break;
         }
     }

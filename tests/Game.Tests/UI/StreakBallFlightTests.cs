@@ -88,3 +88,47 @@ public sealed class MoneyShakeTests
         Assert.Same(shake, counter.GetComponent<MoneyShake>());
     }
 }
+
+public sealed class GetPropFlightTests
+{
+    [Fact]
+    public void AnItemWindsUpAwayFromItsTargetThenLandsHiddenAndTheTargetTakesItOnce()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var target = host.Scene.CreateObject("LevelBtn");
+        target.Transform.Position = new Vector3(0f, -600f, 0f);
+        var item = host.Scene.CreateObject("Fly_Hammer");
+        item.Transform.Position = new Vector3(0f, 200f, 0f);
+        var arrivals = GetPropAnimation.Arrivals;
+        var done = 0;
+        var highest = float.MinValue;
+        GetPropAnimation.PlayGetPropAnimation(item.Transform, target.Transform, () => done++, 0.7f, 0.25f);
+        for (var i = 0; i < 60 && done == 0; i++)
+        {
+            host.RunFrame();
+            highest = MathF.Max(highest, item.Transform.Position.Y);
+        }
+
+        Assert.Equal(1, done);
+        Assert.Equal(arrivals + 1, GetPropAnimation.Arrivals);
+        // 55 up, away from the target below, before the dive.
+        Assert.Equal(255f, highest, 0);
+        Assert.Equal(-600f, item.Transform.Position.Y, 1);
+        Assert.Equal(0.7f, item.Transform.LocalScale.X, 2);
+        Assert.False(item.ActiveSelf);
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(1, done);
+        Assert.Equal(1f, target.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void AnItemAlreadyOnItsTargetHasNoWindUp()
+    {
+        Assert.Equal(Vector3.Zero, GetPropAnimation.WindUp(new Vector3(5f, 5f, 0f), new Vector3(5f, 5f, 0f)));
+        Assert.Equal(new Vector3(-55f, 0f, 0f), GetPropAnimation.WindUp(Vector3.Zero, new Vector3(10f, 0f, 0f)));
+    }
+}
