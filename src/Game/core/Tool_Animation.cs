@@ -47,7 +47,7 @@ public static partial class Tool_Animation
         switch (type)
         {
             case AssetType.Life when home?.lifePanel?.IconRect is { } lifeIcon:
-                SimpleFlyStarAnimation.Move(rewardTransform, lifeIcon.SceneObject.Transform.Position, 0.5f, completeFunc);
+                SimpleFlyStarAnimation.Move(rewardTransform, lifeIcon.SceneObject.Transform, 0.5f, completeFunc);
                 break;
             case AssetType.Coin when home?.coinPanel is { IconRect: not null } coin:
                 // The won coins shrink away, then pour into the counter.

@@ -129,4 +129,37 @@ public static class SimpleFlyStarAnimation
             item.LocalScale = Vector3.Lerp(from, from * scale, e);
         }).SetEase(Ease.Linear).OnComplete(() => complete?.Invoke());
     }
+
+    /// <summary>The flight onto what receives it; the receiver gives its hit pulse as the item lands.</summary>
+    public static void Move(Transform item, Transform targetRTrans, float scale, Action? complete) =>
+        Move(item, targetRTrans.Position, scale, () =>
+        {
+            DaJi(targetRTrans);
+            complete?.Invoke();
+        });
+
+    /// <summary>Hit pulse of a counter or button: down to 0.9 and back to 1.</summary>
+    public static void DaJi(Transform t) => HitPulse(t, 1f, 0.9f, 1f);
+
+    /// <summary>Hit pulse of a star: down to 0.8, back to 0.9.</summary>
+    public static void DaJiStar(Transform t) => HitPulse(t, 1f, 0.8f, 0.9f);
+
+    /// <summary>Hit pulse of an icon shown at 1.2: down to 1, back to 1.2.</summary>
+    public static void DaJiIcon(Transform t) => HitPulse(t, 1.2f, 1f, 1.2f);
+
+    /// <summary>Seconds of a pulse's way down: shorter when the object is already shrunk below its reference.</summary>
+    public static float PulseDownSeconds(float reference, float scale) => 0.13f * (1f - Math.Clamp((reference - scale) / 0.05f, 0f, 1f));
+
+    private static void HitPulse(Transform t, float reference, float low, float back)
+    {
+        if (t.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        // A new pulse takes over from one still running, from the size it has reached.
+        Tweens.Kill(t);
+        var down = PulseDownSeconds(reference, t.LocalScale.X);
+        t.TweenScale(new Vector3(low, low, 1f), down).OnComplete(() => t.TweenScale(new Vector3(back, back, 1f), 0.13f));
+    }
 }

@@ -132,3 +132,37 @@ public sealed class GetPropFlightTests
         Assert.Equal(new Vector3(-55f, 0f, 0f), GetPropAnimation.WindUp(Vector3.Zero, new Vector3(10f, 0f, 0f)));
     }
 }
+
+public sealed class HitPulseTests
+{
+    [Theory]
+    // reference, scale now → seconds down
+    [InlineData(1f, 1f, 0.13f)]
+    [InlineData(1f, 0.975f, 0.065f)]
+    [InlineData(1f, 0.9f, 0f)]
+    [InlineData(1.2f, 1.2f, 0.13f)]
+    [InlineData(1f, 1.1f, 0.13f)]
+    public void APulseGoesDownFasterTheMoreTheObjectIsAlreadyShrunk(float reference, float scale, float seconds) =>
+        Assert.Equal(seconds, SimpleFlyStarAnimation.PulseDownSeconds(reference, scale), 4);
+
+    [Fact]
+    public void ALifeLandingOnItsCounterPulsesItBackToItsSize()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var counter = host.Scene.CreateObject("LifeIcon");
+        var heart = host.Scene.CreateObject("FlyLife");
+        heart.Transform.Position = new Vector3(300f, 300f, 0f);
+        var landed = 0;
+        var smallest = 1f;
+        SimpleFlyStarAnimation.Move(heart.Transform, counter.Transform, 0.5f, () => landed++);
+        for (var i = 0; i < 80; i++)
+        {
+            host.RunFrame();
+            smallest = MathF.Min(smallest, counter.Transform.LocalScale.X);
+        }
+
+        Assert.Equal(1, landed);
+        Assert.Equal(0.9f, smallest, 2);
+        Assert.Equal(1f, counter.Transform.LocalScale.X, 3);
+    }
+}
