@@ -171,7 +171,12 @@ public sealed class MainExplorePanel : Component
         IsLockClick |= isLock;
     }
 
-    public static void ClearPassLevelActions() => passLevelActions.Clear();
+    /// <summary>Empties the queue; with nothing left to open, touches are free again.</summary>
+    public static void ClearPassLevelActions()
+    {
+        passLevelActions.Clear();
+        IsLockClick = false;
+    }
 
     public static bool passLevelActionsNull() => passLevelActions.Count == 0;
 
