@@ -166,3 +166,31 @@ public sealed class HitPulseTests
         Assert.Equal(1f, counter.Transform.LocalScale.X, 3);
     }
 }
+
+public sealed class EnergySphereFlightTests
+{
+    [Fact]
+    public void TheSphereOvershootsItsTargetsHeightOnlyInYAndEndsOnItSwollenBackToOne()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var sphere = host.Scene.CreateObject("Sphere");
+        sphere.Transform.LocalPosition = new Vector3(300f, -800f, 0f);
+        var flight = new EnergySphereAniamtion { xCurve = u => u * 1.5f };
+        var done = -1L;
+        var highest = float.MinValue;
+        var widest = float.MinValue;
+        host.Scene.Routines.Start(flight.IE_ParabolaMove(sphere.Transform, new Vector3(0f, -600f, 0f), () => done = host.Frames), sphere);
+        for (var i = 0; i < 80 && done < 0; i++)
+        {
+            host.RunFrame();
+            highest = MathF.Max(highest, sphere.Transform.LocalPosition.Y);
+            widest = MathF.Max(widest, -sphere.Transform.LocalPosition.X);
+        }
+
+        Assert.InRange(done / 60f, flight.t - 0.03f, flight.t + 0.03f);
+        Assert.True(highest > -600f, "y follows its curve past the target");
+        Assert.Equal(0f, widest, 3);
+        Assert.Equal(new Vector3(0f, -600f, 0f), sphere.Transform.LocalPosition);
+        Assert.Equal(1f, sphere.Transform.LocalScale.X, 3);
+    }
+}

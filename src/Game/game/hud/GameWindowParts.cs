@@ -204,7 +204,11 @@ public sealed class GameWindowEnergy : Component
         var data = GameData.MyGameData;
         data.m_EnergyElement.energy = 0;
         Progress = 0f;
-        (data.m_TowerElement.tower as Tower)?.Replace(BallStyle.Energy);
+        if (data.m_TowerElement.tower is Tower tower)
+        {
+            tower.Replace(BallStyle.Energy);
+            EnergySphereAniamtion.PlayEnergyTail(SceneObject.Transform, tower.LogicPosition);
+        }
         SoundManager.PlayAudioEffect("GetEnergy");
         TypeEventSystem.Send<EventType.EnergyClear>();
     }
