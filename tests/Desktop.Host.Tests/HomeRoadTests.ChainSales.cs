@@ -84,6 +84,9 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => !panel.IsAnimating, 600));
         Assert.True(run.Until(() => RewardPannel.Flying == 0, 600), "the coins land");
         Assert.True(MainWindow.Instance!.coinPanel!.isUpdateUI, "the counter shows the landed coins");
+        // Coins landing while the counter shakes chain shakes, fewer than one per coin.
+        var shake = MainWindow.Instance.coinPanel.SceneObject.GetComponent<MoneyShake>()!;
+        Assert.InRange(shake.plays, 2, FlyCoinAnimation.CoinsFor(200) - 1);
         Assert.Same(locked, panel.Boxes[0]);
         Assert.Equal(0, locked.index);
         Assert.Equal(subs.Count - 1, panel.Left.Count);

@@ -244,8 +244,14 @@ public sealed partial class HomeRoadTests
         // The skin is given with the purchase, before the reward panel is closed.
         Assert.Equal(2, TowerSkinDataMgr.Instance.useSkin);
         Assert.True(TowerSkinDataMgr.Instance.GetTowerSkin(2).isBuy);
+        var shown = Tool_Animation.TowersShown;
         CollectRewards(run);
         Assert.Equal(coins + 3500, Count(AssetType.Coin));
+        // Then the won shooter shows over the home page and flies to it, holding touches meanwhile.
+        Assert.True(run.Until(() => Tool_Animation.TowersShown == shown + 1, 60), "the won shooter shows");
+        Assert.True(UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Main]);
+        Assert.True(run.Until(() => Tool_Animation.TowersFlying == 0, 300), "the won shooter lands");
+        Assert.False(UIRoot.Instance.canvas_Mask.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Main]);
 
         var group = new QKOPSNode(null).GetOPSItem(node)!;
         Assert.False(ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, group), "both tiers bought, it pops no more");

@@ -47,7 +47,7 @@ public static partial class Tool_Animation
         switch (type)
         {
             case AssetType.Life when home?.lifePanel?.IconRect is { } lifeIcon:
-                SimpleFlyStarAnimation.Move(rewardTransform, lifeIcon.SceneObject.Transform.Position, 0.5f, completeFunc);
+                SimpleFlyStarAnimation.Move(rewardTransform, lifeIcon.SceneObject.Transform, 0.5f, completeFunc);
                 break;
             case AssetType.Coin when home?.coinPanel is { IconRect: not null } coin:
                 // The won coins shrink away, then pour into the counter.
@@ -58,8 +58,14 @@ public static partial class Tool_Animation
                 });
                 break;
             default:
-                var target = MainExplorePanel.levelBtn?.SceneObject.Transform.Position ?? from;
-                GetPropAnimation.PlayGetPropAnimation(rewardTransform, target, 0.7f, completeFunc);
+                if (MainExplorePanel.levelBtn is { SceneObject.IsDestroyed: false } level)
+                {
+                    GetPropAnimation.PlayGetPropAnimation(rewardTransform, level.SceneObject.Transform, completeFunc, 0.7f, 0.25f);
+                }
+                else
+                {
+                    GetPropAnimation.PlayGetPropAnimation(rewardTransform, from, 0.7f, completeFunc);
+                }
                 break;
         }
     }

@@ -59,6 +59,7 @@ public sealed class HomeCheckTests : IDisposable
         HomeChecks.Detection();
         Assert.Equal(0, HomeChecks.Pending);
         Assert.Equal(1, MainExplorePanel.PendingPassLevelActions);
+        Assert.True(MainExplorePanel.IsLockClick, "touches wait for the code's panel");
         RunActions();
         Assert.Equal(before + coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
         RunActions();

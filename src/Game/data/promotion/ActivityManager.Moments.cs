@@ -103,19 +103,9 @@ public sealed partial class ActivityManager
         {
             return;
         }
-        if (lose.gameObject?.Find("Root/Panel/Body/Content/Btns/Retry_btn") is not { } start || UIRoot.Instance?.EffectRoot is not { } layer)
+        if (lose.gameObject?.Find("Root/Panel/Body/Content/Btns/Retry_btn") is { } start)
         {
-            return;
-        }
-        for (var i = 0; i + 2 < rewards.Length; i += 3)
-        {
-            var icon = new Node("TurntablePrize")
-            {
-                Size = new System.Numerics.Vector2(120, 120),
-                Components = { new Image { Sprite = HomeArt.AssetIcon((AssetType)rewards[i]), PreserveAspect = true, RaycastTarget = false } },
-            }.Build(layer.SceneObject, layer.SceneObject.Scene);
-            icon.Transform.Position = lose.gameObject.Transform.Position;
-            GetPropAnimation.PlayGetPropAnimation(icon.Transform, start.Transform.Position, 0.7f, () => icon.Destroy());
+            Tool_Animation.PlayGetPropAnimation(rewards, start.Transform, null, lose.gameObject.Transform.Position);
         }
     }
 

@@ -117,6 +117,7 @@ public static class ShooterFlowBridge
         };
         root.AddComponent(new ScreenEffect { Session = session });
         root.AddComponent(new FiveWinsAnimation());
+        root.AddComponent(new WinStreakBallAnimation());
         root.AddComponent(new LevelDebugKeys { Session = session });
     }
 

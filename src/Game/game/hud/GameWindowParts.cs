@@ -207,9 +207,12 @@ public sealed class GameWindowEnergy : Component
         var data = GameData.MyGameData;
         data.m_EnergyElement.energy = 0;
         Progress = 0f;
-        var shooter = data.m_TowerElement.tower as Tower;
-        shooter?.Replace(BallStyle.Energy);
-        shooter?.SetEnergyEff(true);
+        if (data.m_TowerElement.tower is Tower tower)
+        {
+            tower.Replace(BallStyle.Energy);
+            tower.SetEnergyEff(true);
+            EnergySphereAniamtion.PlayEnergyTail(SceneObject.Transform, tower.LogicPosition);
+        }
         data.m_ResultElement.energyCount++;
         SoundManager.PlayAudioEffect("PowerShoot");
         TypeEventSystem.Send<EventType.EnergyClear>();

@@ -34,7 +34,7 @@ public sealed class MilepostPannel : BasePanel
     {
         if (LevelHud.Installed && IsDue())
         {
-            MainExplorePanel.AddPassLevelAction(static () => UIManager.Instance.OpenUI<MilepostPannel>());
+            MainExplorePanel.AddPassLevelAction<MilepostPannel>(static () => UIManager.Instance.OpenUI<MilepostPannel>(), true);
         }
     }
 

@@ -47,7 +47,7 @@ public static partial class HomeChecks
         isEndADS = false;
         if (new QKOPSNode(null).GetOPSItem(RemoveAdsEndNode) is { } item)
         {
-            MainExplorePanel.AddPassLevelAction(() => UIManager.Instance.OpenUI<NoAdsPanel>(new NoAdsPanelData(item, true)));
+            MainExplorePanel.AddPassLevelAction<NoAdsPanel>(() => UIManager.Instance.OpenUI<NoAdsPanel>(new NoAdsPanelData(item, true)), true);
         }
     }
 

@@ -87,7 +87,7 @@ public static partial class HomeChecks
             return false;
         }
         var rewards = list.Where(r => !r.removesAds).SelectMany(r => new[] { (int)r.type, r.isTime ? 1 : 0, r.amount }).ToArray();
-        MainExplorePanel.AddPassLevelAction(() =>
+        MainExplorePanel.AddPassLevelAction<RewardPannel>(() =>
         {
             item.ActionShow(null);
             UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () =>
@@ -96,7 +96,7 @@ public static partial class HomeChecks
                 Tool.AddRes(rewards, QKCResGetFrom.returnReward);
                 FlowHooks.SaveAllData();
             }, E_RewardType.ReturnReward, QKCResGetFrom.returnReward));
-        });
+        }, isLock: true);
         return true;
     }
 
@@ -109,7 +109,7 @@ public static partial class HomeChecks
             {
                 item.ActionShow(null);
             }
-        });
+        }, isLock: true);
         return true;
     }
 }

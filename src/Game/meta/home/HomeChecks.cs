@@ -95,7 +95,7 @@ public static partial class HomeChecks
             return;
         }
         var code = PendingCodes.Dequeue();
-        MainExplorePanel.AddPassLevelAction(() => Utils.SDKCode(code));
+        MainExplorePanel.AddPassLevelAction(() => Utils.SDKCode(code), true);
     }
 
     public static void Reset()

@@ -56,6 +56,8 @@ public sealed class MainExplorePanel : Component
 
     public void OnOpen()
     {
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
+        IsLockClick = false;
         MainCoinResPanel?.RefreshUI();
         lifePanel?.RefreshUI();
         mapPanel?.InitData();
@@ -70,6 +72,7 @@ public sealed class MainExplorePanel : Component
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
+        DopassLevelActions();
     }
 
     public const string MaxThemeTipsName = "MaxThemeTips";
@@ -113,7 +116,7 @@ public sealed class MainExplorePanel : Component
         chapterBtn.UpdateUI();
         if (chapterBtn.IsOpenChest())
         {
-            AddPassLevelAction(chapterBtn.UpdateByAnimation);
+            AddPassLevelAction<BoxRewardsPanel>(chapterBtn.UpdateByAnimation, true);
         }
         else
         {
@@ -137,23 +140,74 @@ public sealed class MainExplorePanel : Component
         }
     }
 
-    public static void AddPassLevelAction(Action action) => passLevelActions.Add(action);
+    /// <summary>While set, the home's own mask also swallows touches: a queued panel is about to open.</summary>
+    public static bool IsLockClick;
 
-    public static void InsertPassLevelAction(Action action) => passLevelActions.Insert(0, action);
+    /// <summary>Frames the queue still waits after it was (re)started, so the page settles first.</summary>
+    private static int startFrames;
 
-    public static void ClearPassLevelActions() => passLevelActions.Clear();
+    static MainExplorePanel() => Canvas_Mask.IsHomeClickLocked = static () => IsLockClick;
+
+    public static void AddPassLevelAction(Action action, bool isLock = false)
+    {
+        passLevelActions.Add(action);
+        IsLockClick |= isLock;
+    }
+
+    /// <summary>Queues an action that opens <typeparamref name="T"/>; a locking one has the panel loaded ahead.</summary>
+    public static void AddPassLevelAction<T>(Action action, bool isLock) where T : BaseView, new()
+    {
+        AddPassLevelAction(action, isLock);
+        // The pot's panel is not loaded ahead: it opens rarely from here.
+        if (isLock && typeof(T) != typeof(SavingPotPanel))
+        {
+            UIManager.Instance.BeforeLoad<T>();
+        }
+    }
+
+    public static void InsertPassLevelAction(Action action, bool isLock = false)
+    {
+        passLevelActions.Insert(0, action);
+        IsLockClick |= isLock;
+    }
+
+    /// <summary>Empties the queue; with nothing left to open, touches are free again.</summary>
+    public static void ClearPassLevelActions()
+    {
+        passLevelActions.Clear();
+        IsLockClick = false;
+    }
+
+    public static bool passLevelActionsNull() => passLevelActions.Count == 0;
 
     public static int PendingPassLevelActions => passLevelActions.Count;
 
-    /// <summary>Runs the queued after-level actions one a frame while the home page is in front and unmasked.</summary>
+    /// <summary>Starts the queue over: it waits two frames, then runs.</summary>
+    public static void DopassLevelActions() => startFrames = 2;
+
+    /// <summary>
+    /// Runs the queued after-level actions while the home page is in front, unmasked and no guide runs:
+    /// those that open nothing run back to back; one that opens a panel waits for it to close.
+    /// </summary>
     public override void Update()
     {
         HomeChecks.EditorKeys();
-        if (passLevelActions.Count == 0 || !CanRunActions())
+        if (startFrames > 0)
         {
+            startFrames--;
             return;
         }
-        RunNextPassLevelAction();
+
+        // Actions queued by those run now wait for the next frame.
+        for (var n = passLevelActions.Count; n > 0 && passLevelActions.Count > 0 && CanRunActions(); n--)
+        {
+            RunNextPassLevelAction();
+        }
+
+        if (passLevelActions.Count == 0)
+        {
+            IsLockClick = false;
+        }
     }
 
     /// <summary>Runs the first queued after-level action; false when none waits.</summary>
@@ -171,7 +225,8 @@ public sealed class MainExplorePanel : Component
 
     private static bool CanRunActions() =>
         UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }
-        && UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage };
+        && UIManager.Instance.TopView() is MainWindow { selecId: MainWindow.HomePage }
+        && !GuideManager.Instance.IsGuiding;
 
     // Where the chapter button stands: a pill with the "more levels" title, shown once every level is played.
     private static Node MaxThemeTipsTemplate() => new(MaxThemeTipsName)

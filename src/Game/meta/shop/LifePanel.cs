@@ -341,7 +341,7 @@ public sealed class LifePanel : BasePanel
         var heart = new Node("FlyLife") { Size = new Vector2(150, 150), Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } } }
             .Build(layer.SceneObject, layer.SceneObject.Scene);
         heart.Transform.Position = start;
-        SimpleFlyStarAnimation.Move(heart.Transform, target.SceneObject.Transform.Position, 0.5f, () =>
+        SimpleFlyStarAnimation.Move(heart.Transform, target.SceneObject.Transform, 0.5f, () =>
         {
             heart.Destroy();
             counter.isUpdateUI = true;

@@ -171,7 +171,8 @@ public sealed class NovicePromotionDay : Component
         {
             if (home && mTowerId > 0 && staged != null)
             {
-                ReopenStaged?.Invoke(staged);
+                // The won shooter shows first; the staged offer comes back once it has landed.
+                Tool_Animation.PlayGetTowerAnimation(mTowerId, 0.8f, () => ReopenStaged?.Invoke(staged));
             }
         }, QKCResGetFrom.firstPackageDay1);
         TypeEventSystem.Send<EventType.PromotionIconRefresh>();

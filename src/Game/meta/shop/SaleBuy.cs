@@ -113,7 +113,7 @@ public static class SaleBuy
             TowerSkinDataMgr.Grant(tower);
         }
         close();
-        Show(triples, null, source);
+        Show(triples, tower > 0 ? () => Tool_Animation.PlayGetTowerAnimation(tower, 0f, null) : null, source);
     });
 
     /// <summary>Whether an offer carries its bought mark.</summary>

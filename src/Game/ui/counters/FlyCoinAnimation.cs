@@ -107,7 +107,7 @@ public static class FlyCoinAnimation
                 // The share lands before the completion releases the counter, so the last share is not counted twice.
                 panel.AddShown(share);
                 coin.Destroy();
-                MoneyShake(panel);
+                MoneyShake.RepeatMoneyShakeAnimation(panel.SceneObject);
             }
             completeFunc?.Invoke();
         }
@@ -115,14 +115,5 @@ public static class FlyCoinAnimation
         {
             InFlight--;
         }
-    }
-
-    /// <summary>The counter gives a little shake as coins land.</summary>
-    private static void MoneyShake(ResPanel panel)
-    {
-        var t = panel.SceneObject.Transform;
-        Tweens.Kill(t);
-        t.LocalScale = new Vector3(1.08f, 1.08f, 1);
-        t.TweenScale(Vector3.One, 0.15f);
     }
 }

@@ -330,6 +330,12 @@ public sealed class StateGrant : StateOwner<GameData>
         var start = (sent * 0.3f) + firstDelay;
         FlightStarts.Add(steps + Steps(start));
         sent++;
+        if (GameRoot.Instance != null && WinStreakBallAnimation.Instance is { } flights)
+        {
+            // On screen only: the ball lands on the logic step below whatever the picture does.
+            var p = ball?.LogicPosition ?? spot!.Value.Position;
+            flights.DelayPlay(start, new Vector3(p.X, p.Y, 0f), flight, style, 6, null, 1);
+        }
         After(start + flight, () =>
         {
             Land(style, ball, spot);

@@ -80,7 +80,7 @@ public sealed class NewboosterPannel : BasePanel
     public override void OnClickClose() => UIManager.Instance.CloseUI<NewboosterPannel>(false, true);
 
     /// <summary>Boosters still flying to the level window's slot (a run or test can wait for them).</summary>
-    public static int Flying { get; private set; }
+    public static int Flying => Tool_Animation.PropsFlying;
 
     /// <summary>The level window's slot a booster lands in: the bomb, hammer and drill have their own, the rest the first.</summary>
     public static int SlotOf(AssetType type) => type switch
@@ -112,26 +112,12 @@ public sealed class NewboosterPannel : BasePanel
             return;
         }
         // Three single boosters, one after another, then the caller goes on.
-        var left = Granted;
+        var rewards = new int[Granted * 3];
         for (var i = 0; i < Granted; i++)
         {
-            Flying++;
-            TimerManager.Delay(i * RewardPannel.StaggerMs, () =>
-            {
-                var copy = new Node("Fly_" + shown.assetType) { Size = new Vector2(120, 120), Components = { new Image { Sprite = HomeArt.AssetIcon(shown.assetType), PreserveAspect = true, RaycastTarget = false } } }
-                    .Build(layer.SceneObject, layer.SceneObject.Scene);
-                copy.Transform.Position = start;
-                GetPropAnimation.PlayGetPropAnimation(copy.Transform, slot.SceneObject.Transform.Position, 0.6f, () =>
-                {
-                    copy.Destroy();
-                    Flying--;
-                    if (--left == 0)
-                    {
-                        shown.completeFunc?.Invoke();
-                    }
-                });
-            });
+            (rewards[i * 3], rewards[(i * 3) + 1], rewards[(i * 3) + 2]) = ((int)shown.assetType, 0, 1);
         }
+        Tool_Animation.PlayGetPropAnimation(rewards, slot.SceneObject.Transform, shown.completeFunc, start, 0.6f);
     }
 
     private static Node Template()

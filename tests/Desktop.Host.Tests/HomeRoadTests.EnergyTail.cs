@@ -1,0 +1,25 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The full energy bottle, tapped, sends its sphere flying over the level window onto the shooter.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_tapped_full_bottle_empties_and_its_sphere_flies_onto_the_shooter()
+    {
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, 60 * 20),
+            "a level in play");
+        var data = GameData.MyGameData;
+        data.m_EnergyElement.energy = data.Level?.EnergyFull ?? 200;
+        run.Frames(2);
+        run.Tap("GameWindow/Root/bottom/energy_bottle");
+        Assert.Equal(1, EnergySphereAniamtion.Flying);
+        Assert.Equal(0, data.m_EnergyElement.energy);
+        Assert.True(run.Until(() => EnergySphereAniamtion.Flying == 0, 120), "the sphere lands");
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+
+namespace MarblePuzzle.Game.Tests.UI;
+
+public sealed class StreakBallFlightTests
+{
+    [Fact]
+    public void ABallFliesOnAThousandUnitsASecondShrinksOntoItsTargetAndIsReused()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var flights = host.Scene.CreateObject("Level").AddComponent(new WinStreakBallAnimation());
+        var target = new Vector3(-40f, 216f, 0f);
+        var done = -1L;
+        var ball = flights.Play(target, 1.4f, BallStyle.GainBomb, 6, () => done = host.Frames, 1);
+        var start = flights.StartOf(1)!.Value;
+        Assert.Equal(start, ball.flyTrans!.LocalPosition);
+        var seconds = WinStreakBallAnimation.FlightSeconds(start, target);
+        Assert.Equal(Vector3.Distance(start, target) / 1000f, seconds, 4);
+        var peakShadowGap = 0f;
+        for (var i = 0; i < 200 && done < 0; i++)
+        {
+            host.RunFrame();
+            peakShadowGap = MathF.Max(peakShadowGap, Vector3.Distance(ball.shadowTrans!.LocalPosition, ball.flyTrans.LocalPosition));
+        }
+
+        // It arrives and settles in the first 0.6 of that time.
+        Assert.InRange(done / 60f, (0.6f * seconds) - 0.04f, (0.6f * seconds) + 0.04f);
+        Assert.Equal(target.X, ball.flyTrans.LocalPosition.X, 1);
+        Assert.Equal(target.Y, ball.flyTrans.LocalPosition.Y, 1);
+        // Seeming high, the ball leaves its shadow behind; landed, the two meet.
+        Assert.True(peakShadowGap > 20f);
+        Assert.Equal(ball.flyTrans.LocalPosition, ball.shadowTrans!.LocalPosition);
+        Assert.Empty(flights.inWinStreakBalls);
+        Assert.False(ball.SceneObject.ActiveSelf);
+        Assert.Same(ball, flights.GetWinStreakBall());
+    }
+
+    [Fact]
+    public void ABallAlreadyOnItsTargetLandsAtOnceAndADelayedOneWaitsItsDelay()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var flights = host.Scene.CreateObject("Level").AddComponent(new WinStreakBallAnimation());
+        var landed = 0;
+        flights.Play(flights.StartOf(0)!.Value, 1f, BallStyle.GainRocket, 6, () => landed++, 0);
+        host.RunFrame();
+        Assert.Equal(1, landed);
+
+        flights.DelayPlay(0.5f, Vector3.Zero, 1f, BallStyle.GainRocket, 6, () => landed++, 1);
+        host.RunFrame();
+        Assert.Empty(flights.inWinStreakBalls);
+        for (var i = 0; i < 36; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Single(flights.inWinStreakBalls);
+    }
+}
+
+public sealed class MoneyShakeTests
+{
+    [Fact]
+    public void ArrivalsDuringAShakeChainOneMoreShakeInsteadOfRestartingIt()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var counter = host.Scene.CreateObject("CoinPanel");
+        var shake = MoneyShake.RepeatMoneyShakeAnimation(counter)!;
+        host.RunFrame();
+        host.RunFrame();
+        MoneyShake.RepeatMoneyShakeAnimation(counter);
+        MoneyShake.RepeatMoneyShakeAnimation(counter);
+        Assert.Equal(1, shake.plays);
+        Assert.True(shake.nextMoneyShakeAnimation);
+        for (var i = 0; i < 40 && shake.Playing; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.False(shake.Playing);
+        Assert.Equal(2, shake.plays);
+        Assert.Equal(Vector3.One, counter.Transform.LocalScale);
+
+        // A later arrival shakes afresh.
+        MoneyShake.RepeatMoneyShakeAnimation(counter);
+        host.RunFrame();
+        Assert.Equal(3, shake.plays);
+        Assert.Same(shake, counter.GetComponent<MoneyShake>());
+    }
+}
+
+public sealed class GetPropFlightTests
+{
+    [Fact]
+    public void AnItemWindsUpAwayFromItsTargetThenLandsHiddenAndTheTargetTakesItOnce()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var target = host.Scene.CreateObject("LevelBtn");
+        target.Transform.Position = new Vector3(0f, -600f, 0f);
+        var item = host.Scene.CreateObject("Fly_Hammer");
+        item.Transform.Position = new Vector3(0f, 200f, 0f);
+        var arrivals = GetPropAnimation.Arrivals;
+        var done = 0;
+        var highest = float.MinValue;
+        GetPropAnimation.PlayGetPropAnimation(item.Transform, target.Transform, () => done++, 0.7f, 0.25f);
+        for (var i = 0; i < 60 && done == 0; i++)
+        {
+            host.RunFrame();
+            highest = MathF.Max(highest, item.Transform.Position.Y);
+        }
+
+        Assert.Equal(1, done);
+        Assert.Equal(arrivals + 1, GetPropAnimation.Arrivals);
+        // 55 up, away from the target below, before the dive.
+        Assert.Equal(255f, highest, 0);
+        Assert.Equal(-600f, item.Transform.Position.Y, 1);
+        Assert.Equal(0.7f, item.Transform.LocalScale.X, 2);
+        Assert.False(item.ActiveSelf);
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(1, done);
+        Assert.Equal(1f, target.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void AnItemAlreadyOnItsTargetHasNoWindUp()
+    {
+        Assert.Equal(Vector3.Zero, GetPropAnimation.WindUp(new Vector3(5f, 5f, 0f), new Vector3(5f, 5f, 0f)));
+        Assert.Equal(new Vector3(-55f, 0f, 0f), GetPropAnimation.WindUp(Vector3.Zero, new Vector3(10f, 0f, 0f)));
+    }
+}
+
+public sealed class HitPulseTests
+{
+    [Theory]
+    // reference, scale now → seconds down
+    [InlineData(1f, 1f, 0.13f)]
+    [InlineData(1f, 0.975f, 0.065f)]
+    [InlineData(1f, 0.9f, 0f)]
+    [InlineData(1.2f, 1.2f, 0.13f)]
+    [InlineData(1f, 1.1f, 0.13f)]
+    public void APulseGoesDownFasterTheMoreTheObjectIsAlreadyShrunk(float reference, float scale, float seconds) =>
+        Assert.Equal(seconds, SimpleFlyStarAnimation.PulseDownSeconds(reference, scale), 4);
+
+    [Fact]
+    public void ALifeLandingOnItsCounterPulsesItBackToItsSize()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var counter = host.Scene.CreateObject("LifeIcon");
+        var heart = host.Scene.CreateObject("FlyLife");
+        heart.Transform.Position = new Vector3(300f, 300f, 0f);
+        var landed = 0;
+        var smallest = 1f;
+        SimpleFlyStarAnimation.Move(heart.Transform, counter.Transform, 0.5f, () => landed++);
+        for (var i = 0; i < 80; i++)
+        {
+            host.RunFrame();
+            smallest = MathF.Min(smallest, counter.Transform.LocalScale.X);
+        }
+
+        Assert.Equal(1, landed);
+        Assert.Equal(0.9f, smallest, 2);
+        Assert.Equal(1f, counter.Transform.LocalScale.X, 3);
+    }
+}
+
+public sealed class EnergySphereFlightTests
+{
+    [Fact]
+    public void TheSphereOvershootsItsTargetsHeightOnlyInYAndEndsOnItSwollenBackToOne()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var sphere = host.Scene.CreateObject("Sphere");
+        sphere.Transform.LocalPosition = new Vector3(300f, -800f, 0f);
+        var flight = new EnergySphereAniamtion { xCurve = u => u * 1.5f };
+        var done = -1L;
+        var highest = float.MinValue;
+        var widest = float.MinValue;
+        host.Scene.Routines.Start(flight.IE_ParabolaMove(sphere.Transform, new Vector3(0f, -600f, 0f), () => done = host.Frames), sphere);
+        for (var i = 0; i < 80 && done < 0; i++)
+        {
+            host.RunFrame();
+            highest = MathF.Max(highest, sphere.Transform.LocalPosition.Y);
+            widest = MathF.Max(widest, -sphere.Transform.LocalPosition.X);
+        }
+
+        Assert.InRange(done / 60f, flight.t - 0.03f, flight.t + 0.03f);
+        Assert.True(highest > -600f, "y follows its curve past the target");
+        Assert.Equal(0f, widest, 3);
+        Assert.Equal(new Vector3(0f, -600f, 0f), sphere.Transform.LocalPosition);
+        Assert.Equal(1f, sphere.Transform.LocalScale.X, 3);
+    }
+}
