@@ -211,7 +211,11 @@ public sealed class GameWindowEnergy : Component
         {
             tower.Replace(BallStyle.Energy);
             tower.SetEnergyEff(true);
-            EnergySphereAniamtion.PlayEnergyTail(SceneObject.Transform, tower.LogicPosition);
+            // The tail is the bottle's look; a bottle that is not on screen only loads the ball.
+            if (SceneObject is { } bottle)
+            {
+                EnergySphereAniamtion.PlayEnergyTail(bottle.Transform, tower.LogicPosition);
+            }
         }
         data.m_ResultElement.energyCount++;
         SoundManager.PlayAudioEffect("PowerShoot");
