@@ -40,7 +40,7 @@ public static class GameBoot
         var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
         var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
         QKGameSDK.Configure(SdkDesktopSetup.Options(settings, host.Backend.Clock, host.MainThread, dataDir, ContentPaths.Root,
-            options.Debug, scripted, link, () => host.Scene));
+            options.Debug, scripted, link, () => host.Scene, options.Headless));
         // The strategy document is read and parsed on a worker while the rest starts up.
         QKOPStrategy.Preload();
         var sdk = new QKGameSDK(() => host.Scene);

@@ -40,6 +40,8 @@ public sealed class CleanLogRoadTests : IDisposable
         _backend = new HeadlessBackend();
         _host = new GameHost(_backend, new SettingsStore(_dir));
         GameBoot.Start(_host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", _dir]), _dir);
+        // A run without a window (tools, tests) never starts a browser or posts a notification.
+        Assert.IsType<QKLoggingShell>(Store.Shell);
 
         // The first two levels, won by the bot and followed on from the win panel's Next.
         for (var level = 1; level <= 2; level++)

@@ -8,8 +8,9 @@ public static class SdkDesktopSetup
 {
     /// <param name="scriptedRun">A --frames or --autoplay run: no ad or purchase overlay is shown.</param>
     /// <param name="args">The command line; "--link URL" becomes the launch link.</param>
+    /// <param name="headless">No window: tools and tests, which must not start a browser or post notifications.</param>
     public static QKSdkOptions Options(SettingsStore settings, IClock clock, MainThreadQueue queue, string dataFolder, string contentFolder,
-        bool isDebug, bool scriptedRun, IReadOnlyList<string> args, Func<Scene>? scene = null) => new()
+        bool isDebug, bool scriptedRun, IReadOnlyList<string> args, Func<Scene>? scene = null, bool headless = false) => new()
     {
         Settings = settings,
         Clock = clock,
@@ -19,7 +20,7 @@ public static class SdkDesktopSetup
         IsDebug = isDebug,
         Prompt = new SdkPrompt(scene),
         ShowOverlays = !scriptedRun,
-        Shell = new QKSystemShell(),
+        Shell = headless ? null : new QKSystemShell(),
         DeepLink = QKDeepLinkNew.LinkFromArgs(args),
     };
 }
