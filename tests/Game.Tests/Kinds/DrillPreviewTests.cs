@@ -127,4 +127,31 @@ public sealed class DrillPreviewTests : QuietPlay
 
         Assert.Equal([new NodeLayerRecord(300f, 3), new NodeLayerRecord(200f, 2), new NodeLayerRecord(100f, 7)], drill.LayerRecords);
     }
+
+    [Fact]
+    public void TheArrowStopsLayingAfterImagesOnceItsPathIsReleasedWithTheLevel()
+    {
+        var (_, drill) = Waiting(StraightPath(3000f));
+        var path = drill.pathData!;
+        path.Release();
+        Assert.False(path.HasPoints);
+        var was = Log.Enabled;
+        Log.Enabled = true;
+        using var log = MarblePuzzle.Engine.EngineLog.Capture();
+        try
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                drill.Ghost.Update(1f / 60f);
+            }
+
+            Assert.Equal(0f, drill.Ghost.ArrowAngle);
+        }
+        finally
+        {
+            Log.Enabled = was;
+        }
+
+        Assert.Empty(log.Errors);
+    }
 }

@@ -382,7 +382,7 @@ public sealed class DrillGhost
         ghosts.Where(g => !g.Masked).Select(g => (g.progress, 1f - Math.Clamp(g.age / life, 0f, 1f), g.angle));
 
     /// <summary>Degrees about z of the arrow: it looks back along the track a little behind it.</summary>
-    public float ArrowAngle => path?.GetBackDirectionAtDis(ArrowProgress, ArrowProgress - 20f).Z ?? 0f;
+    public float ArrowAngle => path is { HasPoints: true } p ? p.GetBackDirectionAtDis(ArrowProgress, ArrowProgress - 20f).Z : 0f;
 
     /// <summary>The after-images showing, as laid.</summary>
     public IReadOnlyList<DrillAfterImage> Showing => ghosts;
@@ -501,6 +501,12 @@ public sealed class DrillGhost
 
     public void Move(float frameDistance)
     {
+        // The trail is a look: once its path is released with its level, it has nowhere to lay ghosts.
+        if (path is not { HasPoints: true })
+        {
+            return;
+        }
+
         var run = startProgress - endProgress;
         var next = Math.Clamp(progress + frameDistance, 0f, run);
         distance += next - progress;
