@@ -13,11 +13,34 @@ namespace MarblePuzzle.Game;
 /// </summary>
 public static class HundredBattlesRoad
 {
-    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+    public static void Connect()
+    {
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+    }
+
+    /// <summary>The home's race icon (a hidden one never wakes by itself, so the home refreshes it).</summary>
+    public static void UpdateHundreIcon()
+    {
+        HundredBattlesDataMgr.Instance.UpdateQKOPSItem();
+        Icon()?.Initialize();
+    }
+
+    private static HundredBattlesIcon? Icon() => MainWindow.Instance?.explorePanel?.SceneObject.Find("HundredBattlesIcon")?.GetComponent<HundredBattlesIcon>();
+
+    // A period that opens while the home shows brings its icon up.
+    private static void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (Icon() is { } icon && !icon.SceneObject.ActiveSelf && icon.SceneObject.Parent is { ActiveInHierarchy: true } && HundredBattlesPanel.RaceOpen(HundredBattlesDataMgr.Instance))
+        {
+            icon.Initialize();
+        }
+    }
 
     /// <summary>A result still to show (a level left from the pause menu, or a run ended before the map) waits on the home queue.</summary>
     private static void OnHomeShown(EventType.HomeShown e)
     {
+        Icon()?.Initialize();
         var m = HundredBattlesDataMgr.Instance;
         if (m.needShowUI || m.prizeDue)
         {
@@ -260,7 +283,7 @@ public sealed class HundredBattlesStartPanel : BasePanel
         if (Shown == Language_Key.DayEvent_MarshQuestOver)
         {
             HundredBattlesDataMgr.Instance.join = false;
-            TypeEventSystem.Send<EventType.HomeShown>();
+            HundredBattlesRoad.UpdateHundreIcon();
         }
         UIManager.Instance.CloseUI(this);
     }
