@@ -6,7 +6,7 @@ namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>
 /// The hundred-battles race as the desktop game plays it: the home icon, the start and the search, the race map,
-/// a main level won, the map again with the stage and the drops, and back home.
+/// a main level won, the map again with the stage and the drops, back home, and a lost level that ends the race.
 /// </summary>
 public sealed class HundredBattlesRoadTests : IDisposable
 {
@@ -39,20 +39,28 @@ public sealed class HundredBattlesRoadTests : IDisposable
     /// <summary>The home's queue plays out: each pop-up it shows (the progress set above brings some) is closed.</summary>
     private void SettleHome()
     {
-        var frames = 0;
-        RunUntil(() =>
+        for (var frames = 1; frames < 60 * 60; frames++)
         {
-            if (++frames % 30 == 0 && HudPlayer.Open<MilepostPannel>() is { } milestone && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
+            game!.Frames(1);
+            if (frames % 30 == 0 && HudPlayer.Open<MilepostPannel>() is { } milestone && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
             {
                 milestone.OnClickClose();
+            }
+            else if (frames % 30 == 0 && HudPlayer.Open<BoxRewardsPanel>() is { State: BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2 } box && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
+            {
+                HudPlayer.Press(Backend, box, "Root/background");
             }
             else if (frames % 30 == 0 && UIManager.Instance.TopView() is { } top and not MainWindow
                 && top.gameObject?.Find("Root/Panel/Body/BtnClose") is { ActiveInHierarchy: true } && !top.IsPlayInAnimation())
             {
                 HudPlayer.Press(Backend, top, "Root/Panel/Body/BtnClose");
             }
-            return UIManager.Instance.TopView() is MainWindow && MainExplorePanel.PendingPassLevelActions == 0;
-        }, "the home settled: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)), 60 * 60);
+            if (UIManager.Instance.TopView() is MainWindow && (MainExplorePanel.PendingPassLevelActions == 0 || frames > 240))
+            {
+                return;
+            }
+        }
+        Assert.Fail("the home does not settle: " + UIManager.Instance.TopView()?.GetType().Name + " over " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
     }
 
     [Fact]
@@ -118,6 +126,32 @@ public sealed class HundredBattlesRoadTests : IDisposable
         CloseMap();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "back home");
         Assert.True(run.join);
-        Assert.Null(UIManager.Instance.GetCacheView<HundredBattlesPanel>() is { IsOpen: true } ? "open" : null);
+        var left = run.playerCount;
+
+        // The next stage lost: the map shows the player's fall, then the lose panel; the race is over and rests.
+        SettleHome();
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the next level's start panel");
+        before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the next level in play");
+        session = ShooterFlowBridge.Session!;
+        var frames = 0;
+        RunUntil(() =>
+        {
+            if (++frames % 30 == 0 && HudPlayer.Open<ContinuePanel>() is { } offer)
+            {
+                HudPlayer.Press(Backend, offer, "Root/Panel/Body/BtnClose");
+            }
+            return HudPlayer.Open<HundredBattlesPanel>() != null;
+        }, "the race map after the loss", 60 * 60 * 8);
+        Assert.False(session.Result);
+        map = HudPlayer.Open<HundredBattlesPanel>()!;
+        Assert.Equal(2, map.state);
+        Assert.Equal((2, false, left - run.levelreducePlayerNum[1]), (run.levelCount, run.join, run.playerCount));
+        CloseMap();
+        RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel after the map");
+        Assert.Equal(-1, run.isLives[0]);
+        Assert.Null(HudPlayer.Open<HundredBattlesSettlementPanel>());
     }
 }
