@@ -161,6 +161,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "HomeTurntablePanel",
         "HowToGetTreasureMap",
         "HowToGetTreasures",
+        // A race is won after eight main levels won in a row from its start; a day's bot seldom wins eight.
+        "HundredBattlesSettlementPanel",
         "LevelBallGuidePanel",
         "LifePanel",
         "MinerPromotionPanel",
