@@ -63,8 +63,8 @@ public sealed class HundredBattlesRoadTests : IDisposable
         Assert.Fail("the home does not settle: " + UIManager.Instance.TopView()?.GetType().Name + " over " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
     }
 
-    [Fact]
-    public void The_home_icon_starts_a_race_and_a_won_level_moves_it_a_stage_on_the_map()
+    /// <summary>Boots past the first levels to the home, and starts a race from the home icon as a player does.</summary>
+    private HundredBattlesDataMgr StartRace()
     {
         game = new BootedGame(_dir, clock: clock);
         ActivityManager.PopUps = false;
@@ -99,6 +99,14 @@ public sealed class HundredBattlesRoadTests : IDisposable
         Assert.True(run.join);
         Assert.Equal((0, 100, 1), (run.levelCount, run.playerCount, run.jionCount));
         CloseMap();
+
+        return run;
+    }
+
+    [Fact]
+    public void The_home_icon_starts_a_race_and_a_won_level_moves_it_a_stage_on_the_map()
+    {
+        var run = StartRace();
 
         // A main level won: the win panel, then the map with the first stage and its drops.
         SettleHome();
@@ -153,5 +161,39 @@ public sealed class HundredBattlesRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel after the map");
         Assert.Equal(-1, run.isLives[0]);
         Assert.Null(HudPlayer.Open<HundredBattlesSettlementPanel>());
+    }
+
+    /// <summary>A race level left from the pause menu is a lost stage: back home, the map shows the fall.</summary>
+    [Fact]
+    public void A_race_level_left_from_the_pause_menu_shows_the_fall_on_the_map_at_home()
+    {
+        var run = StartRace();
+        SettleHome();
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
+        var before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the level in play");
+        var frames = 0;
+        RunUntil(() =>
+        {
+            if (++frames % 30 == 0 && GameData.MyGameData.IsPlaying && UIManager.Instance.TopView() is GameWindow)
+            {
+                Backend.TapKey(Key.Escape);
+            }
+            return HudPlayer.Open<GameOptionPanel>() != null;
+        }, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
+        Assert.True(run.needShowUI);
+        RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() != null, "the race map from the home's queue", 60 * 20);
+        Assert.Equal(2, HudPlayer.Open<HundredBattlesPanel>()!.state);
+        Assert.Equal((1, false, 0), (run.levelCount, run.join, run.levelstate));
+        CloseMap();
+        Assert.Equal(-1, run.isLives[0]);
+        Assert.False(run.needShowUI);
     }
 }
