@@ -180,7 +180,7 @@ public sealed class HundredBattlesIcon : Component
         var node = new Node("HundredBattlesIcon")
         {
             Anchor = new Vector2(0, 0.5f),
-            Position = new Vector2(Look.SafeMargin + 80, 640),
+            Position = new Vector2(Look.SafeMargin + 80, 600),
             Size = new Vector2(150, 150),
             Active = false,
             Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new HundredBattlesIcon() },
