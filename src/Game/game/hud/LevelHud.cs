@@ -140,10 +140,17 @@ public static class LevelHud
             case ResultPanel.GameSuccessPanel or ResultPanel.ExpertWinPanel:
                 UIManager.Instance.OpenUI<GameSuccessPanel>();
                 break;
+            case ResultPanel.HundredBattlesPanel:
+                // The race lost: its map shows the fall, then the lose panel follows.
+                if (!HundredBattlesRoad.ShowResult(static () => UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType))))
+                {
+                    UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));
+                }
+                break;
             default:
                 if (panel is not ResultPanel.GameLosePanel)
                 {
-                    StandinLog.Once("expert, hundred-battles and solo result panels: the lose panel shows");
+                    StandinLog.Once("expert and solo result panels: the lose panel shows");
                 }
 
                 UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));

@@ -281,6 +281,7 @@ public sealed class MainExplorePanel : Component
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
             EventMainIcon.Template(),
+            HundredBattlesIcon.Template(),
             HomeBalloon.Template(),
         },
     };
