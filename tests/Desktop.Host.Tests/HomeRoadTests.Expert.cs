@@ -66,6 +66,9 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying, 600), "the expert level did not start");
         Assert.Equal((LevelType.Expert, 0), (LevelManager.Instance.playingLevelType, LevelManager.Instance.playingLevel));
         Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+        // The window's expert strip shows the running score and the time played.
+        var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<ExpertChallengeGameUI>("Root/top/expert")!;
+        Assert.True(strip.SceneObject.ActiveInHierarchy);
         var session = ShooterFlowBridge.Session!;
         session.Player = new ShooterBot();
         Assert.True(run.Until(() => session.IsOver, 60 * 60 * 8), "the expert level was not decided");
@@ -75,6 +78,8 @@ public sealed partial class HomeRoadTests
         var score = GameData.MyGameData.m_ScoreElement.ExpertScore;
         Assert.True(score.TotalTimeScore > 0 && score.GetScore() > score.GetGameScore());
         var total = score.GetScore();
+        Assert.True(strip.isOver);
+        Assert.Equal(score.GetGameScore(), strip.ShownScore);
         // The first Continue shows the final numbers, the second leaves the level.
         run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Continue_btn")!);
         Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), HudLook.LabelAt(win.gameObject, "Root/Panel/Body/Content/Total/Value")!.Text);
