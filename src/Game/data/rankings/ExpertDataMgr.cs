@@ -315,8 +315,17 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
     public void LevelEnded(int theme, int score)
     {
         SetCount(theme, score);
-        EventServices.Report("expert_level", EventConfigFor(theme, score));
+        Save();
         MossbloomSdkTool.SaveExpertUserData(theme);
+        if (QKGame.QKSdkHost.IsConfigured)
+        {
+            QKGame.QKDEvent.Instance.onEventOn(new Dictionary<string, object?>
+            {
+                ["event_node"] = "expertChallenge",
+                ["event_value"] = (theme + 1).ToString(CultureInfo.InvariantCulture),
+                ["event_config"] = EventConfigFor(theme, score),
+            });
+        }
         RequstLatestData(theme);
     }
 }
