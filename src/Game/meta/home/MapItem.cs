@@ -47,6 +47,8 @@ public sealed class MapItem : Component
     {
         SetCompleted();
         m_StoneObj?.SetActive(false);
+        // The expert badge belongs to the sand table, not to the home page's scenery.
+        mapExpert?.SceneObject.SetActive(false);
         m_themeId = themdId;
         if (canvasGroup != null)
         {
@@ -148,6 +150,7 @@ public sealed class MapItem : Component
         m_StoneObj?.SetActive(true);
         if (mapExpert != null)
         {
+            mapExpert.SceneObject.SetActive(true);
             mapExpert.SetUI(themdId);
             var x = SceneObject.Transform.LocalScale.X;
             mapExpert.SetScale(x != 0 ? 1 / x : 1);
