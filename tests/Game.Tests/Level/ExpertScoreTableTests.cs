@@ -39,3 +39,18 @@ public sealed class ExpertScoreTableTests
         Assert.Equal(1630 + steps + distance + timeBonus, score.GetScore());
     }
 }
+
+/// <summary>What a chapter's expert badge reads for the player's place.</summary>
+public sealed class ExpertBadgeTests
+{
+    [Theory]
+    [InlineData(-1, "")]
+    [InlineData(0, "1")]
+    [InlineData(2, "3")]
+    [InlineData(3, "#4")]
+    [InlineData(98, "#99")]
+    [InlineData(99, "#100")]
+    [InlineData(100, "#100")]
+    public void The_badge_names_the_podium_by_number_and_every_later_place_up_to_100(int place, string text) =>
+        Assert.Equal(text, MapExpert.PlaceText(place));
+}
