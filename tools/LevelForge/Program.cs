@@ -152,10 +152,10 @@ public static partial class Forge
         var plan = Campaign.Plan(theme, last);
         plan = plan with
         {
-            Balls = plan.Balls + 8,
-            Speed = plan.Speed + 3,
+            Balls = plan.Balls + 14,
+            Speed = plan.Speed + 6,
             Unlimited = false,
-            ShotFactor = MathF.Max(plan.ShotFactor - 0.2f, 1.3f),
+            ShotFactor = MathF.Max(plan.ShotFactor - 0.3f, 1.3f),
         };
         var level = Campaign.Build(theme, last, plan);
         level.levelIndex = theme;
