@@ -156,6 +156,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The back key on the home page opens it; since reward tips are a bubble, not a view, the day's taps
         // take the bot to its levels before the home page's back key comes up.
         "ExitGamePanel",
+        "ExpertLosePanel",
         "GameLosePanel",
         "GameQuitPanel",
         "HomeTurntablePanel",

@@ -31,6 +31,12 @@ public sealed class RankingRoomFake : IDisposable
 
     public int Fetches { get; private set; }
 
+    /// <summary>Scores committed to leaderboards, in order.</summary>
+    public List<RankingScoreCommitReq> Commits { get; } = [];
+
+    /// <summary>Entries every leaderboard holds besides the committed ones.</summary>
+    public List<(string user, uint score, string info)> BoardOthers { get; } = [];
+
     public IReadOnlyList<(string user, string info)> Room(string roomId)
     {
         lock (gate)
@@ -65,6 +71,27 @@ public sealed class RankingRoomFake : IDisposable
                 room.RemoveAll(m => m.user == join.UserId);
                 room.Add((join.UserId, join.ExtendsInfo));
                 return SignedService.Answer(new JoinActivityResp { RoomId = id }.ToByteArray(), key);
+            }
+            if (call.Path.EndsWith("/v1/r/commit", StringComparison.Ordinal))
+            {
+                Commits.Add(RankingScoreCommitReq.Parser.ParseFrom(call.Plain));
+                return SignedService.Answer([], key);
+            }
+            if (call.Path.EndsWith("/v1/r/fetch", StringComparison.Ordinal))
+            {
+                var fetch = FetchRankingReq.Parser.ParseFrom(call.Plain);
+                var entries = BoardOthers.ToList();
+                foreach (var commit in Commits.Where(c => c.RankingId == fetch.RankingId))
+                {
+                    entries.RemoveAll(e => e.user == commit.UserId);
+                    entries.Add((commit.UserId, commit.Score.FirstOrDefault(), commit.ExtendsInfo));
+                }
+                var answer = new FetchRankingResp();
+                foreach (var (user, score, info) in entries.OrderByDescending(e => e.score))
+                {
+                    answer.UserInfos.Add(new RankInfo { UserId = user, Scores = { score }, ExtendsInfo = info });
+                }
+                return SignedService.Answer(answer.ToByteArray(), key);
             }
             if (call.Path.EndsWith("/v2/a/fetchRoom", StringComparison.Ordinal))
             {

@@ -748,6 +748,14 @@ public static partial class ContentChecker
                 c.Warn(nameof(EventConfig), "event " + e.id + " level file " + e.LevelFilePath + " is not there yet");
             }
         }
+        foreach (var row in c.Rows<ExpertConfigData>().Where(r => r.isOpen))
+        {
+            var file = LevelManager.ExpertAddress(row.id);
+            if (!File.Exists(Path.Combine(c.Root, file.Replace('/', Path.DirectorySeparatorChar))))
+            {
+                c.Fail(nameof(ExpertConfig), "open chapter " + row.id + " has no expert level " + file);
+            }
+        }
         var themes = c.Rows<ThemeConfigData>();
         for (var t = 0; t < themes.Length; t++)
         {

@@ -133,6 +133,33 @@ public static partial class Forge
         {
             yield return ("LevelConfigs/" + file + ".json", EventCollection(levels, unlock));
         }
+        for (var t = 0; t < ExpertChapters; t++)
+        {
+            yield return (LevelManager.ExpertAddress(t), Compact(ExpertLevel(t)));
+        }
+    }
+
+    /// <summary>Chapters with an expert level (the expert table opens some of them).</summary>
+    public const int ExpertChapters = 8;
+
+    /// <summary>
+    /// A chapter's expert level: the layout of the chapter's last main level with a longer, faster chain and
+    /// fewer spare shots, so that a good score asks for combos and a quick finish.
+    /// </summary>
+    public static LevelInfo ExpertLevel(int theme)
+    {
+        var last = Campaign.LevelsPerTheme - 1;
+        var plan = Campaign.Plan(theme, last);
+        plan = plan with
+        {
+            Balls = plan.Balls + 14,
+            Speed = plan.Speed + 6,
+            Unlimited = false,
+            ShotFactor = MathF.Max(plan.ShotFactor - 0.3f, 1.3f),
+        };
+        var level = Campaign.Build(theme, last, plan);
+        level.levelIndex = theme;
+        return level;
     }
 
     /// <summary>The event ladders: file, levels and the player level the event opens at (its place on the curve).</summary>

@@ -1842,4 +1842,8 @@ public enum Language_Key
     AdPurpose_ExtraChest = 1836,
     AdPurpose_TryShooter = 1837,
     AdPurpose_Reward = 1838,
+    Expert_BoardLoading = 1839,
+    Expert_BoardOffline = 1840,
+    Expert_You = 1841,
+    Expert_Continue = 1842,
 }

@@ -46,6 +46,10 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
     [JsonIgnore]
     public int LastTimeId = -1;
 
+    /// <summary>Chapters whose top list the map has asked for in this run.</summary>
+    [JsonIgnore]
+    public readonly HashSet<int> isThemeRequesting = [];
+
     public string groupId = string.Empty;
     public long endTime;
     public bool isOpen;
@@ -207,9 +211,19 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
         {
             var background = AsyncUtility.BackgroundSyncContext ?? throw new InvalidOperationException("The thread contexts are not set up.");
             await background;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in list)
             {
                 var info = JsonSerializer.Deserialize(member.extends_info, RankingJsonContext.Default.ExpertInfo);
+                // Another player's attribution id only tells two ids of one device apart; it is not kept.
+                if (info is { adjustId.Length: > 0 } && !seen.Add(info.adjustId) && !IsOwn(member.user_id))
+                {
+                    continue;
+                }
+                if (info != null && !IsOwn(member.user_id))
+                {
+                    info.adjustId = string.Empty;
+                }
                 fresh.info.Add(new ExpertInfoAndId { info = info, playerId = member.user_id });
             }
             await AsyncUtility.MainSyncContext!;
@@ -301,8 +315,17 @@ public sealed class ExpertDataMgr : DataMgrBase<ExpertDataMgr>
     public void LevelEnded(int theme, int score)
     {
         SetCount(theme, score);
-        EventServices.Report("expert_level", EventConfigFor(theme, score));
+        Save();
         MossbloomSdkTool.SaveExpertUserData(theme);
+        if (QKGame.QKSdkHost.IsConfigured)
+        {
+            QKGame.QKDEvent.Instance.onEventOn(new Dictionary<string, object?>
+            {
+                ["event_node"] = "expertChallenge",
+                ["event_value"] = (theme + 1).ToString(CultureInfo.InvariantCulture),
+                ["event_config"] = EventConfigFor(theme, score),
+            });
+        }
         RequstLatestData(theme);
     }
 }

@@ -126,6 +126,7 @@ public enum QKCResUseTo
     buyTurret = 16,
     crownExchange = 23,
     buyWinningStreakRevive = 40,
+    buyExpert = 41,
 }
 
 /// <summary>Translates between the SDK's resource names and the game's asset kinds.</summary>

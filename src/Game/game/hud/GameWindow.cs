@@ -124,6 +124,7 @@ public sealed class GameWindow : BaseWindow
         }
 
         stars?.Initialize(info?.starScore);
+        root.Find<ExpertChallengeGameUI>("Root/top/expert")?.SetExpertChallengeUI();
         root.Find<GameWindowDriver>("Root")?.NewLevel();
         GameData.MyGameData.m_EnergyElement.energy = 0;
         TypeEventSystem.Send<EventType.EnergyClear>();
@@ -261,6 +262,7 @@ public sealed class GameWindow : BaseWindow
                     n.Anchor = new Vector2(1, 0.5f);
                     n.Position = new Vector2(-100, 0);
                 }),
+                ExpertChallengeGameUI.Template("expert"),
             },
         };
         var bottom = new Node("bottom")

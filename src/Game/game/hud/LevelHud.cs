@@ -137,7 +137,7 @@ public static class LevelHud
     {
         switch (panel)
         {
-            case ResultPanel.GameSuccessPanel or ResultPanel.ExpertWinPanel:
+            case ResultPanel.GameSuccessPanel:
                 UIManager.Instance.OpenUI<GameSuccessPanel>();
                 break;
             case ResultPanel.HundredBattlesPanel:
@@ -147,10 +147,16 @@ public static class LevelHud
                     UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));
                 }
                 break;
+            case ResultPanel.ExpertWinPanel:
+                UIManager.Instance.OpenUI<ExpertWinPanel>();
+                break;
+            case ResultPanel.ExpertLosePanel:
+                UIManager.Instance.OpenUI<ExpertLosePanel>();
+                break;
             default:
                 if (panel is not ResultPanel.GameLosePanel)
                 {
-                    StandinLog.Once("expert and solo result panels: the lose panel shows");
+                    StandinLog.Once("solo result panels: the lose panel shows");
                 }
 
                 UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));

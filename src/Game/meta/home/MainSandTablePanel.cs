@@ -84,8 +84,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
         gpsObj = o.Find(bar + "GpsBtn");
         chestTrans = o.Find(bar + "ChestBtn");
         expertObj = o.Find(bar + "ExpertBtn");
-        // Expert chapters come with their own mode; until then the button stays hidden.
-        expertObj?.SetActive(false);
+        expertObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickExpert);
         gpsObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickGps);
         chestTrans?.GetComponent<Button>()?.OnClick.AddListener(OnClickBox);
 
@@ -140,6 +139,59 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
             CreationMap(themeId, 3, true);
         }
         UpdateBottomInfo(themeId);
+        UpdateExpert();
+    }
+
+    /// <summary>The chapters reached whose expert level is open and unlocked, in chapter order.</summary>
+    public static List<int> ExpertChapters()
+    {
+        var passed = LevelManager.Instance.CurrentPlusPassLevel;
+        return Enumerable.Range(0, Levels.CurrentTheme + 1)
+            .Where(t => ExpertConfig.GetData(t) is { isOpen: true } row && passed >= row.unLock).ToList();
+    }
+
+    /// <summary>The expert button shows while some chapter has an open expert level.</summary>
+    public void UpdateExpert() => expertObj?.SetActive(ExpertChapters().Count > 0);
+
+    /// <summary>The next chapter to try: those not played first, each list walked in turn.</summary>
+    public static int NextExpertChapter()
+    {
+        var expert = ExpertDataMgr.Instance;
+        var all = ExpertChapters();
+        var fresh = all.Where(t => expert.GetCount(t) < 1).ToList();
+        var list = fresh.Count > 0 ? fresh : all;
+        if (list.Count == 0)
+        {
+            return expert.LastTimeId;
+        }
+        var at = list.IndexOf(expert.LastTimeId);
+        expert.LastTimeId = at < 0 || at == list.Count - 1 ? list[0] : list[at + 1];
+        return expert.LastTimeId;
+    }
+
+    /// <summary>Moves the map to the next expert chapter, whose badge opens its entry.</summary>
+    public void OnClickExpert()
+    {
+        var theme = NextExpertChapter();
+        if (theme < 0 || theme >= itemInfo.Count)
+        {
+            return;
+        }
+        CreationMap(theme, 3, true);
+        Tweens.Kill(this);
+        themeId = theme;
+        m_ScrollRect?.StopMovement();
+        Tweens.KillById(MoveBottomId);
+        UpdateBottomInfo(theme);
+        SetThemeAlpha(theme - 2, theme + 3);
+        if (contentRTrans is not { } content)
+        {
+            return;
+        }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        Tweens.To(() => content.AnchoredPosition, p => content.AnchoredPosition = p, new Vector2(0, C(theme)), 0.35f)
+            .SetEase(Ease.OutExpo).SetId(MoveBottomId)
+            .OnComplete(() => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
     }
 
     public void ClickClose() => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
@@ -415,7 +467,7 @@ public sealed class MainSandTablePanel : Component, IMapSandTable
                     },
                     new Node("ChestBtn") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-90, -20), Size = new Vector2(130, 130), Components = { new Image { Sprite = ChestArt.Icon(2) }, new Button { PressScale = Look.PressScale } } },
                     new Node("GpsBtn") { Anchor = new Vector2(0, 1), Position = new Vector2(80, 60), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } } },
-                    new Node("ExpertBtn") { Anchor = new Vector2(1, 1), Position = new Vector2(-80, 60), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button() } },
+                    new Node("ExpertBtn") { Anchor = new Vector2(0, 1), Position = new Vector2(100, -85), Size = new Vector2(110, 110), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button() }, Children = { HudLook.Icon("Icon", GameIcons.Sprite("tab_rank"), new Vector2(76, 76)) } },
                 },
             },
         },

@@ -22,6 +22,7 @@ public sealed class MapItem : Component
     public CanvasGroup? canvasGroup;
     public CanvasGroup? m_CanvasGroup;
     public SceneObject? m_StoneObj;
+    public MapExpert? mapExpert;
     public Image? scenery;
     public int m_themeId;
     public Vector2 m_MainPos;
@@ -35,6 +36,7 @@ public sealed class MapItem : Component
         m_LockImg = m_LockObj?.GetComponent<Image>();
         m_Lockimg = m_LockObj?.Find("LockIcon");
         m_StoneObj = SceneObject.Find("Stones");
+        mapExpert = SceneObject.Find("MapExpert")?.GetComponent<MapExpert>();
         canvasGroup = SceneObject.Find("Completed")?.GetComponent<CanvasGroup>();
         m_Completedbingo = SceneObject.Find("Completed/Stamp");
         SceneObject.Find("EnterBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickEnterBtn);
@@ -45,6 +47,8 @@ public sealed class MapItem : Component
     {
         SetCompleted();
         m_StoneObj?.SetActive(false);
+        // The expert badge belongs to the sand table, not to the home page's scenery.
+        mapExpert?.SceneObject.SetActive(false);
         m_themeId = themdId;
         if (canvasGroup != null)
         {
@@ -144,6 +148,13 @@ public sealed class MapItem : Component
     {
         m_themeId = themdId;
         m_StoneObj?.SetActive(true);
+        if (mapExpert != null)
+        {
+            mapExpert.SceneObject.SetActive(true);
+            mapExpert.SetUI(themdId);
+            var x = SceneObject.Transform.LocalScale.X;
+            mapExpert.SetScale(x != 0 ? 1 / x : 1);
+        }
         if (preId < themdId)
         {
             if (canvasGroup != null)
@@ -215,7 +226,9 @@ public sealed class MapItem : Component
         PublicLableTips.Show(UtilsString.LanguageText(Language_Key.Home_TapLockChapter), (m_Lockimg ?? SceneObject).Transform.Position, new Vector2(0, 30), this);
 
     /// <summary>The generated scenery of a chapter, named as the chapter's scenery asset.</summary>
-    public static Node Template(int theme) => new(MainMapPanel.SceneryName(theme))
+    public static Node Template(int theme) => Scenery(theme).With(n => n.Children.Add(MapExpert.Template()));
+
+    private static Node Scenery(int theme) => new(MainMapPanel.SceneryName(theme))
     {
         Stretch = 0,
         Components = { new CanvasGroup(), new MapItem() },

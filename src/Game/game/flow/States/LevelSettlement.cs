@@ -88,6 +88,7 @@ public static class LevelSettlement
         {
             ExpertTotals(owner, won);
             ExpertDataMgr.Instance.LevelEnded(manager.playingLevel, owner.m_ScoreElement.ExpertScore.GetScore());
+            TypeEventSystem.Send(new EventType.UpdateExpertGameUI(true));
         }
     }
 

@@ -1,0 +1,118 @@
+using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+public sealed partial class HomeRoadTests
+{
+    /// <summary>A player past the first chapter, whose expert level is open, on the sand table.</summary>
+    private static MainSandTablePanel ExpertSandTable(Run run)
+    {
+        FlowHooks.Progress.PadThemes(2);
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        LevelManager.Instance.CurrentTheme = 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 1;
+        run.Tap(MapButton);
+        Assert.True(run.Until(() => HudPlayer.Open<MapPanel>() is { } m && m.CanvasGroup?.Alpha >= 0.99f, 120), "the map button opens no map");
+        var table = Assert.IsType<MainSandTablePanel>(HudPlayer.Open<MapPanel>()!.mainSandTablePanel);
+        run.Frames(40);
+        return table;
+    }
+
+    /// <summary>The sand table's expert button brings the chapter's badge, whose tap opens the expert entry.</summary>
+    private static ExpertPanel OpenExpertEntry(Run run, MainSandTablePanel table)
+    {
+        Assert.True(table.expertObj!.ActiveInHierarchy, "no expert button on the sand table");
+        run.Tap(table.expertObj);
+        run.Frames(40);
+        Assert.Equal(0, table.themeId);
+        var badge = table.inPages[0]!.mapExpert!;
+        Assert.True(badge.m_IsOpen);
+        run.Tap(badge.SceneObject);
+        Assert.True(run.Until(() => HudPlayer.Open<ExpertPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the badge opens no expert entry");
+        return HudPlayer.Open<ExpertPanel>()!;
+    }
+
+    private static string BoardText(ExpertPanel panel)
+    {
+        var labels = new List<Label>();
+        panel.gameObject!.GetComponentsInChildren(labels, false);
+        return string.Join("|", labels.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void A_won_expert_level_from_the_sand_table_sends_its_score_once_and_the_board_never_shows_an_attribution_id()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.BoardOthers.Add(("rival-1", 5, """{"count":5,"name":"Rival","adjustId":"rival-attribution-id"}"""));
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var panel = OpenExpertEntry(run, ExpertSandTable(run));
+        Assert.True(run.Until(() => panel.expert!.State == "list", 600), "the board shows no list");
+        Assert.Contains("Rival", BoardText(panel));
+        Assert.DoesNotContain("rival-attribution-id", BoardText(panel));
+        Assert.All(ExpertDataMgr.Instance.GetseverRankingInfos(0).Where(e => e.playerId == "rival-1"), e => Assert.Equal("", e.info!.adjustId));
+
+        var commitsBefore = service.Commits.Count;
+        var coins = AssetDataMgr.GetCoinCount();
+        run.Tap(panel.gameObject!.Find("Root/Panel/Body/Content/Btns/BtnGo")!);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying, 600), "the expert level did not start");
+        Assert.Equal((LevelType.Expert, 0), (LevelManager.Instance.playingLevelType, LevelManager.Instance.playingLevel));
+        Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+        // The window's expert strip shows the running score and the time played.
+        var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<ExpertChallengeGameUI>("Root/top/expert")!;
+        Assert.True(strip.SceneObject.ActiveInHierarchy);
+        var session = ShooterFlowBridge.Session!;
+        session.Player = new ShooterBot();
+        Assert.True(run.Until(() => session.IsOver, 60 * 60 * 8), "the expert level was not decided");
+        Assert.True(session.Result);
+        Assert.True(run.Until(() => HudPlayer.Open<ExpertWinPanel>() != null, 600), "no expert win panel");
+        var win = HudPlayer.Open<ExpertWinPanel>()!;
+        var score = GameData.MyGameData.m_ScoreElement.ExpertScore;
+        Assert.True(score.TotalTimeScore > 0 && score.GetScore() > score.GetGameScore());
+        var total = score.GetScore();
+        Assert.True(strip.isOver);
+        Assert.Equal(score.GetGameScore(), strip.ShownScore);
+        // The first Continue shows the final numbers, the second leaves the level.
+        run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Continue_btn")!);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), HudLook.LabelAt(win.gameObject, "Root/Panel/Body/Content/Total/Value")!.Text);
+        run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Continue_btn")!);
+        Assert.True(run.Until(HomeShown, 600), "not back home after the expert level");
+
+        var sent = Assert.Single(service.Commits.Skip(commitsBefore));
+        Assert.Equal(("chapter.ranking.1", (uint)total), (sent.RankingId, sent.Score[0]));
+        Assert.Equal(total, ExpertDataMgr.Instance.GetCount(0));
+        Assert.Equal(1, ExpertDataMgr.Instance.GetGameCount(0));
+    }
+
+    [Fact]
+    public void Without_a_ranking_service_the_expert_board_says_so_and_the_level_still_plays_at_the_chapter_price()
+    {
+        using var run = AtHome();
+        var panel = OpenExpertEntry(run, ExpertSandTable(run));
+        Assert.True(run.Until(() => panel.expert!.State == "offline", 600), "the board never gives up waiting");
+        var offline = UtilsString.LanguageText(Language_Key.Expert_BoardOffline);
+        Assert.NotEmpty(offline);
+        Assert.Contains(offline, BoardText(panel));
+        // A chapter played once before: the next attempt costs its price.
+        ExpertDataMgr.Instance.SetGameCount(0);
+        UIManager.Instance.CloseUI(panel, false, false);
+        run.Frames(30);
+        run.Tap(ExpertSandTable(run).inPages[0]!.mapExpert!.SceneObject);
+        Assert.True(run.Until(() => HudPlayer.Open<ExpertPanel>() is { } p && !p.IsPlayInAnimation(), 120));
+        panel = HudPlayer.Open<ExpertPanel>()!;
+        var price = ExpertConfig.GetData(0)!.price;
+        AssetDataMgr.GetAssetData(AssetType.Coin).Add(price, QKCResGetFrom.level);
+        var coins = AssetDataMgr.GetCoinCount();
+        run.Tap(panel.gameObject!.Find("Root/Panel/Body/Content/Btns/BtnBuy")!);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && LevelManager.Instance.playingLevelType == LevelType.Expert, 600), "the paid attempt did not start");
+        Assert.Equal(coins - price, AssetDataMgr.GetCoinCount());
+    }
+}
