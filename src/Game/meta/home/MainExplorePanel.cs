@@ -281,7 +281,6 @@ public sealed class MainExplorePanel : Component
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
             EventMainIcon.Template(),
-            HundredBattlesIcon.Template(),
             HomeBalloon.Template(),
         },
     };
