@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Benchmarks;
 

@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Benchmarks;
 

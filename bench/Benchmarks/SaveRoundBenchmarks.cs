@@ -1,7 +1,5 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Benchmarks;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Benchmarks;
 
@@ -23,7 +22,7 @@ public class SessionStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        MarblePuzzle.Game.Log.Enabled = false;
+        MarblePuzzle.Game.core.Log.Enabled = false;
         StateOver.PassLevel = _ => { };
         // A straight track of 20,000 world units: the chain rolls for minutes without reaching its end.
         var nodes = new List<NodeInfo>();

@@ -1,7 +1,4 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
-using MarblePuzzle.Game.UI.Sdk;
 using QKGame;
 
 namespace MarblePuzzle.Desktop;
@@ -141,7 +138,7 @@ public static class GameBoot
         if (options.Debug)
         {
             GM.EnsureCreated();
-            MarblePuzzle.Game.UI.Sdk.SdkGmWindow.EnsureCreated();
+            MarblePuzzle.Game.ui.sdk.SdkGmWindow.EnsureCreated();
         }
         return driver;
     }

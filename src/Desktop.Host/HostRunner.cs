@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Desktop;
 

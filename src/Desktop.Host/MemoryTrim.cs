@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop;
 

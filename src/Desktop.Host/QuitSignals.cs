@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Desktop;
 

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Desktop;
 
@@ -10,14 +9,14 @@ public static class Scenes
         ["title"] = TitleScene.Build,
         ["panel"] = global::MarblePuzzle.Desktop.Demos.PanelDemo.Build,
         [global::MarblePuzzle.Desktop.Demos.BoardDemo.Name] = global::MarblePuzzle.Desktop.Demos.BoardDemo.Build,
-        ["chain"] = static host => global::MarblePuzzle.Game.ChainDemo.Build(host),
-        [global::MarblePuzzle.Game.AdornmentsDemo.Name] = static host => global::MarblePuzzle.Game.AdornmentsDemo.Build(host),
-        [global::MarblePuzzle.Game.WidgetsDemo.Name] = static host =>
+        ["chain"] = static host => global::MarblePuzzle.Game.game.chain.View.ChainDemo.Build(host),
+        [global::MarblePuzzle.Game.game.bosses.adornments.AdornmentsDemo.Name] = static host => global::MarblePuzzle.Game.game.bosses.adornments.AdornmentsDemo.Build(host),
+        [global::MarblePuzzle.Game.ui.widgets.WidgetsDemo.Name] = static host =>
         {
-            var parts = global::MarblePuzzle.Game.WidgetsDemo.Build(host);
+            var parts = global::MarblePuzzle.Game.ui.widgets.WidgetsDemo.Build(host);
             Ready = () => parts.Ready;
         },
-        [global::MarblePuzzle.Game.DevTestDemo.Name] = static host => global::MarblePuzzle.Game.DevTestDemo.Build(host),
+        [global::MarblePuzzle.Game.ui.effects.DevTest.DevTestDemo.Name] = static host => global::MarblePuzzle.Game.ui.effects.DevTest.DevTestDemo.Build(host),
     };
 
     /// <summary>When the demo just set up has reached the state its screenshot shows; null for still pictures.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineColor = MarblePuzzle.Engine.Color;
-using EngineTexture = MarblePuzzle.Engine.Texture;
+using EngineColor = MarblePuzzle.Engine.Rendering.Color;
+using EngineTexture = MarblePuzzle.Engine.Rendering.Texture;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -269,7 +269,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         RlTexture gpu;
         fixed (byte* p = texture.Pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = p,
                 Width = texture.Width,

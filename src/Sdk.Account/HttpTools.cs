@@ -6,7 +6,6 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using System.Text.Json;
 using System.Web;
-using MarblePuzzle.Engine;
 using MessagePack;
 
 namespace Mossbloom;

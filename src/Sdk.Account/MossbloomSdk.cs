@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MessagePack;
 using MessagePack.Resolvers;
 using Mossbloom.config;

@@ -4,7 +4,6 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild;

@@ -8,7 +8,6 @@ using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild;

@@ -1,7 +1,6 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.socket;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Guild;
 

@@ -1,6 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
-using MarblePuzzle.Game.UI.Sdk;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
 

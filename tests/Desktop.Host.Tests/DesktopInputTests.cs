@@ -1,8 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
-using MarblePuzzle.Game.UI.Sdk;
 using QKGame;
 using static MarblePuzzle.Desktop.Tests.ScriptedBackend;
 

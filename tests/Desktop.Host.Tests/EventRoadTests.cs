@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Corvalink.SDK.Transport;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
 

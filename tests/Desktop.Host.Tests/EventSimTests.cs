@@ -1,5 +1,4 @@
 using System.Text.Json;
-using MarblePuzzle.Game;
 using MarblePuzzle.Tools.EventSim;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -57,7 +55,7 @@ public sealed partial class HomeRoadTests
             // The store is asked under the purchase mask.
             var overlay = ((global::QKGameSDK)QKGameSDK.GetInstance()!).Overlay;
             Assert.True(QKGameSDK.HostIsLoading());
-            Assert.Equal(MarblePuzzle.Game.UI.Sdk.SdkOverlay.PurchaseText, overlay.MaskLine);
+            Assert.Equal(MarblePuzzle.Game.ui.sdk.SdkOverlay.PurchaseText, overlay.MaskLine);
             if (answer == Answer.Cancel)
             {
                 prompt.Cancel();
@@ -112,7 +110,7 @@ public sealed partial class HomeRoadTests
         Assert.Equal([0, 6, 7], select.picks.fourPickGoods);
         Assert.False(select.buyBtn.Interactable);
         // The emptied slot shrinks out and hides; the others stay at full size.
-        MarblePuzzle.Engine.SceneObject SlotProp(int k) => select.gameObject!.Find("Root/Panel/Body/Content/Selected/slot" + k + "/prop")!;
+        MarblePuzzle.Engine.SceneGraph.SceneObject SlotProp(int k) => select.gameObject!.Find("Root/Panel/Body/Content/Selected/slot" + k + "/prop")!;
         Assert.True(run.Until(() => !SlotProp(3).ActiveSelf, 60), "the emptied slot still shows its good");
         Assert.All(Enumerable.Range(0, 3), k => Assert.Equal((true, 1f), (SlotProp(k).ActiveSelf, SlotProp(k).Transform.LocalScale.X)));
         HudPlayer.Press(run.Backend, select, "Root/Panel/Body/Content/AllGoods/good1");

@@ -1,8 +1,5 @@
 using Corvalink.SDK.Transport;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Fakes;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,6 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,6 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,7 +1,4 @@
 using Com.Corvalink.Guild.P;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

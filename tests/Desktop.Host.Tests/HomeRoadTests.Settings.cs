@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -172,5 +170,5 @@ public sealed partial class HomeRoadTests
 
 internal static class SdkOverlayTexts
 {
-    public const string Purchase = MarblePuzzle.Game.UI.Sdk.SdkOverlay.PurchaseText;
+    public const string Purchase = MarblePuzzle.Game.ui.sdk.SdkOverlay.PurchaseText;
 }

@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -14,11 +12,11 @@ public sealed partial class HomeRoadTests
     {
         Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.RewardedVideo }, 600), "a video was asked for");
         // The ad screen says what the video is for; its placement is an internal name.
-        if (Store.Prompt is MarblePuzzle.Game.UI.Sdk.SdkPrompt { Current: { } overlay })
+        if (Store.Prompt is MarblePuzzle.Game.ui.sdk.SdkPrompt { Current: { } overlay })
         {
             var texts = new List<TextRenderer>();
             overlay.SceneObject.GetComponentsInChildren(texts, true);
-            Assert.Contains(MarblePuzzle.Game.UI.Sdk.AdPurposes.TextOf(Store.Session!.Node), texts.Select(t => t.Text));
+            Assert.Contains(MarblePuzzle.Game.ui.sdk.AdPurposes.TextOf(Store.Session!.Node), texts.Select(t => t.Text));
             Assert.DoesNotContain(texts, t => t.Text.Contains("v_", StringComparison.Ordinal));
         }
         if (!watch)

@@ -1,5 +1,4 @@
 using MarblePuzzle.Desktop;
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -121,7 +120,7 @@ public sealed class GameBootTests : IDisposable
         var shot = Path.Combine(_dir, "in-play.png");
         var options = HostOptions.Parse(["--headless", "--frames", "6000", "--screenshot", shot, "--screenshot-at", "playing", "--debug", "--demo", "game", "--seed", "1000", "--data-dir", _dir]);
         Assert.Equal(HostRunner.ExitOk, HostRunner.Run(options, _ => throw new InvalidOperationException("no window in tests")));
-        Assert.True(MarblePuzzle.Game.GameData.MyGameData.StateEquals(MarblePuzzle.Game.GameData.StatePlaying));
+        Assert.True(MarblePuzzle.Game.game.flow.States.GameData.MyGameData.StateEquals(MarblePuzzle.Game.game.flow.States.GameData.StatePlaying));
         var saved = new SettingsStore(_dir);
         Assert.Contains(saved.Keys(), k => k.Length == 2 && char.IsLetter(k[0]) && char.IsDigit(k[1]));
     }

@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;

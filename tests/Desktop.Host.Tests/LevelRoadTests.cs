@@ -1,7 +1,4 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
 

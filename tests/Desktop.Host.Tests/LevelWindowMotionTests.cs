@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
 

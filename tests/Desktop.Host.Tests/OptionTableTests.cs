@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -155,7 +154,7 @@ public sealed class OptionTableTests : IDisposable
     public void A_record_asked_for_when_no_attempt_was_played_says_so_and_makes_no_folder()
     {
         var record = Path.Combine(_dir, "records", "r.txt");
-        using var log = MarblePuzzle.Engine.EngineLog.Capture();
+        using var log = MarblePuzzle.Engine.Core.EngineLog.Capture();
         var (code, error) = Capture(() => HostRunner.Main(["--headless", "--frames", "2", "--debug", "--record", record, "--data-dir", Path.Combine(_dir, "data")],
             _ => throw new InvalidOperationException()));
 

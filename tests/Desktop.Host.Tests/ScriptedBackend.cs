@@ -1,6 +1,4 @@
 using System.Collections;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
 

@@ -1,6 +1,4 @@
 using MarblePuzzle.Desktop;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game.UI.Sdk;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -172,7 +170,7 @@ public sealed class SdkGmSignInTests : IDisposable
         var desktop = (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
         var facade = (global::QKGameSDK)QKGameSDK.GetInstance()!;
 
-        Assert.True(MarblePuzzle.Game.GM.Instance!.Run(command));
+        Assert.True(MarblePuzzle.Game.core.GM.Instance!.Run(command));
         for (var i = 0; i < 60 && desktop.Session == null; i++)
         {
             host.RunFrame();

@@ -1,6 +1,4 @@
 using MarblePuzzle.Desktop;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -150,7 +148,7 @@ public sealed class SdkLifecycleTests : IDisposable
         Assert.Equal(1f, line.Opacity);
     }
 
-    private const float SdkOverlayRise = MarblePuzzle.Game.UI.Sdk.SdkOverlay.HintRise;
+    private const float SdkOverlayRise = MarblePuzzle.Game.ui.sdk.SdkOverlay.HintRise;
 
     [Fact]
     public void The_season_pass_finds_its_operations_item_once_the_sdk_runs()

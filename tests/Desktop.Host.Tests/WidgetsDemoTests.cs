@@ -23,7 +23,7 @@ public sealed class WidgetsDemoTests : IDisposable
         if (exit == HostRunner.ExitOk)
         {
             // The third chest's tap asked for its step's rewards bubble.
-            Assert.Equal([118, 0, 1, 119, 0, 1, 117, 0, 1], MarblePuzzle.Game.UIRoot.LastRewardTips!.Value.rewards);
+            Assert.Equal([118, 0, 1, 119, 0, 1, 117, 0, 1], MarblePuzzle.Game.ui.framework.UIRoot.LastRewardTips!.Value.rewards);
         }
     }
 }

@@ -1,8 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
 using MarblePuzzle.Tools.Explorer;
 
 namespace MarblePuzzle.Desktop.Tests;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 using MessagePack;
 using Mossbloom;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using QKGame;
 using static Sdk.Game.Tests.StrategyFixture;
 

@@ -110,7 +110,7 @@ public class FacadeStartupTests
         h.Sdk.OnApplicationPause(true); // the desktop native side reports the home key
         h.Frame();
         Assert.Equal(QKUTime.Instance.GetTimestampToUTC(), QKGameSDK.pauseStamp);
-        var reread = new MarblePuzzle.Engine.SettingsStore(h.Folder);
+        var reread = new MarblePuzzle.Engine.Storage.SettingsStore(h.Folder);
         Assert.Contains("\"u_lv_max\":12", reread.GetString(QKConst.UserDataLocalKey), StringComparison.Ordinal);
         Assert.Contains("\"u_lv_max\":12", reread.GetString(QKConst.DesktopCloudPrefix + QKConst.UserDataArchiveKey), StringComparison.Ordinal);
         Assert.Contains("\"u_lv_max\":12", reread.GetString(QKConst.UserDataArchiveKey), StringComparison.Ordinal);

@@ -51,7 +51,7 @@ public class NativeChannelTests
         var folder = Directory.CreateTempSubdirectory("locale").FullName;
         try
         {
-            var native = new QKDesktopNative(new MarblePuzzle.Engine.SettingsStore(folder), false, QKLocale.FromEnvironment(n => env[n]));
+            var native = new QKDesktopNative(new MarblePuzzle.Engine.Storage.SettingsStore(folder), false, QKLocale.FromEnvironment(n => env[n]));
             Assert.Equal((language, code, country), (native.Language, native.LanguageCode, native.CountryCode));
         }
         finally

@@ -4,7 +4,6 @@ using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 
 namespace Sdk.Guild.Tests;
 

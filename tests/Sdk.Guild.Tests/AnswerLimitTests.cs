@@ -2,7 +2,6 @@ using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

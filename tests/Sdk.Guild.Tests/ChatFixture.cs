@@ -8,7 +8,6 @@ using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Guild.data.socket;
 using Corvalink.SDK.Guild.utils;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

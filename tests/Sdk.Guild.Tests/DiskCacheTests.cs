@@ -1,7 +1,6 @@
 using System.Text;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 
 namespace Sdk.Guild.Tests;
 

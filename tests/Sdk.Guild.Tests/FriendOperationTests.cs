@@ -5,7 +5,6 @@ using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 using static Corvalink.SDK.Friend.VHFriendAgent;
 

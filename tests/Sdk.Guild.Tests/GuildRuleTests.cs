@@ -1,6 +1,5 @@
 using Com.Corvalink.Guild.P;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using static Corvalink.SDK.Guild.Tests.Wire;
 
 namespace Corvalink.SDK.Guild.Tests;

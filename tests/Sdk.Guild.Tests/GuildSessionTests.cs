@@ -3,7 +3,6 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data.https;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

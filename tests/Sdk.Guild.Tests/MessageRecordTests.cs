@@ -1,5 +1,4 @@
 using Corvalink.SDK.Guild.bean;
-using MarblePuzzle.Engine;
 
 namespace Sdk.Guild.Tests;
 

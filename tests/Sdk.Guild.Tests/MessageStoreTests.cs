@@ -1,6 +1,5 @@
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.db;
-using MarblePuzzle.Engine;
 
 namespace Sdk.Guild.Tests;
 

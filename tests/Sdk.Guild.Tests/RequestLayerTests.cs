@@ -7,7 +7,6 @@ using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

@@ -2,7 +2,6 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data.socket;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 
 namespace Sdk.Guild.Tests;
 

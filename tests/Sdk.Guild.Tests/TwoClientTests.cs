@@ -5,7 +5,6 @@ using Corvalink.SDK.Guild.data.db;
 using Corvalink.SDK.Guild.data.socket;
 using Corvalink.SDK.Guild.utils;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Guild.Tests;

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Com.Corvalink.Rankinglist.R;
 using Corvalink.SDK.Transport;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 using QKRanking;
 

@@ -1,6 +1,5 @@
 using Corvalink.SDK.Friend;
 using Corvalink.SDK.Transport;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 using QKRanking;
 

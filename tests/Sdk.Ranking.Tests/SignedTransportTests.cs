@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Corvalink.SDK.Transport;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 
 namespace Sdk.Ranking.Tests;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Tools.SoundCheck;
 
 namespace MarblePuzzle.SoundCheck.Tests;

@@ -1,9 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
 using MarblePuzzle.Tools.ViewCheck;
 
 namespace MarblePuzzle.Tools.ViewCheck.Tests;

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Tools.ContentCheck;
 

@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using MarblePuzzle.Tools.ContentCheck;
 
 // Usage: ContentCheck [content-folder]. Without an argument the content folder is searched upwards.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Tools.ContentCheck;

@@ -3,9 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Desktop;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Tools.EventSim;
 

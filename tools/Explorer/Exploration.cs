@@ -1,10 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
-using MarblePuzzle.Game.UI.Sdk;
 using QKGame;
 
 namespace MarblePuzzle.Tools.Explorer;
@@ -309,7 +305,7 @@ internal sealed class Exploration
         if (views.Count > 0 && node.Tried.Add(EscapeId + "@" + key))
         {
             Trace("Escape on " + Screen());
-            backend.TapKey(MarblePuzzle.Engine.Key.Escape);
+            backend.TapKey(MarblePuzzle.Engine.Input.Key.Escape);
             Settle();
             if (CurrentKey() != key)
             {
@@ -442,7 +438,7 @@ internal sealed class Exploration
                 return;
             }
         }
-        backend.TapKey(MarblePuzzle.Engine.Key.Escape);
+        backend.TapKey(MarblePuzzle.Engine.Input.Key.Escape);
         Settle();
         if (CurrentKey() != key)
         {
@@ -451,7 +447,7 @@ internal sealed class Exploration
             {
                 // Escape opened something under the front view (the leave-the-game question): the front view's
                 // own buttons are pressed below.
-                backend.TapKey(MarblePuzzle.Engine.Key.Escape);
+                backend.TapKey(MarblePuzzle.Engine.Input.Key.Escape);
                 Settle();
             }
             else

@@ -2,9 +2,7 @@ using System.Globalization;
 using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Desktop;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
-using MarblePuzzle.Game;
 using QKGame;
 
 namespace MarblePuzzle.Tools.Explorer;

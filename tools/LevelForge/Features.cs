@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Tools.LevelForge;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Tools.LevelForge;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Tools.LevelRunner;
 

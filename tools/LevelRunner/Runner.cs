@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Tools.LevelRunner;
 
@@ -199,7 +198,7 @@ internal static class Runner
 
         // Lines on the output are the results; anything the game logs goes to the error stream, and a tool's
         // wins and losses never touch the player's saved data: it lives in memory and a folder of its own.
-        MarblePuzzle.Engine.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
+        MarblePuzzle.Engine.Core.EngineLog.Sink = (level, message) => error.WriteLine("[" + level + "] " + message);
         StateOver.PassLevel = _ => { };
         ContinueOffer.SavedRevives = () => 0;
         ContinueOffer.ReportRevive = _ => { };
@@ -207,7 +206,7 @@ internal static class Runner
         // A tool reports nothing to analytics, so it never wakes the game SDK.
         LevelSettlement.ReportComplete = _ => { };
         var scratch = Directory.CreateTempSubdirectory("levelrunner-");
-        DataServices.Reset(MarblePuzzle.Engine.SettingsStore.InMemory());
+        DataServices.Reset(MarblePuzzle.Engine.Storage.SettingsStore.InMemory());
         DataServices.PersistentDataPath = scratch.FullName;
         try
         {
@@ -215,7 +214,7 @@ internal static class Runner
         }
         finally
         {
-            DataServices.Reset(MarblePuzzle.Engine.SettingsStore.InMemory());
+            DataServices.Reset(MarblePuzzle.Engine.Storage.SettingsStore.InMemory());
             scratch.Delete(recursive: true);
         }
     }

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Tools.SoundCheck;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Tools.SoundForge;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using MarblePuzzle.Desktop;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game;
 using QKGame;
 using SkiaSharp;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.UI;
 using SkiaSharp;
 
 namespace MarblePuzzle.Tools.ViewCheck;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 using SkiaSharp;
 
 namespace MarblePuzzle.Desktop.Demos;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Animation;
 
 /// <summary>What a clip track changes on its target object.</summary>
 public enum ClipProperty

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Animation;
 
 /// <summary>A state of an <see cref="Animator"/>: a clip, a speed and, for a clip that does not loop, where to go at its end.</summary>
 public sealed class AnimatorState

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Animation;
 
 /// <summary>
 /// What a skeleton offers: named animations (our clips over the object's children), skins by name and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Animation;
 
 /// <summary>Named frames of one or more textures, in play order. Sheets are registered by name for lookup.</summary>
 public sealed class SpriteSheet

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using SkiaSharp;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Art;
 
 /// <summary>
 /// Art drawn by code on the CPU and cached by name. Generators are registered by name prefix

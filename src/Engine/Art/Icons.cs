@@ -3,7 +3,7 @@ using System.Text.Json;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Art;
 
 /// <summary>
 /// The vendored colour icons (content/icons): one table maps each icon name the game asks for to its SVG, drawn

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Art;
 
 /// <summary>
 /// Draws and clips with a path still being built: SkiaSharp 4 builds paths in an <see cref="SKPathBuilder"/>

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Art;
 
 /// <summary>The colours of the seven plain balls with the emblem each carries for colour-blind players.</summary>
 public static class BallPalette

@@ -1,5 +1,4 @@
 using System.Text;
-using MarblePuzzle.Engine.Templates;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Assets;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine.Templates;
 
 namespace MarblePuzzle.Engine.Assets;
 

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Audio;
 
 /// <summary>
 /// A sound by name: either mono 16-bit PCM held in memory (synthesised or read from a WAV file) or a file

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Audio;
 
 public enum AudioChannel
 {

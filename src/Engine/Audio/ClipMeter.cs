@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Audio;
 
 /// <summary>
 /// Measures a clip as the ear meets it: its peak, its loudness (the loudest 300 ms, as RMS) and the steps a

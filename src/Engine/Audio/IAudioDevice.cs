@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Audio;
 
 /// <summary>
 /// What the audio service needs of a sound output. Voices are plain ids; the service keeps all timing,

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Audio;
 
 /// <summary>
 /// The last stage of the mix: when many voices add up past the ceiling, the whole mix is turned down at once and

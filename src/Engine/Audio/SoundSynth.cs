@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Audio;
 
 /// <summary>The synthesised sounds; a name picks one by the words it contains.</summary>
 public enum SynthKind

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Audio;
 
 /// <summary>A family of sounds a player tells apart: its loudness range and whether its sounds repeat.</summary>
 public sealed record SoundFamily(string Name, float MinLoudness, float MaxLoudness, bool Loops);

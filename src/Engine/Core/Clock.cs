@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Core;
 
 /// <summary>
 /// The one source of time: a monotonic seconds counter for frame timing and the UTC wall clock.

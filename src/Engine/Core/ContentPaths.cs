@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Core;
 
 /// <summary>
 /// Finds the shipped content folder: next to the executable when published, otherwise the repository's

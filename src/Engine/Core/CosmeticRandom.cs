@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Core;
 
 /// <summary>
 /// Randomness for looks only (particles, shakes, idle motion). Never used by anything that changes play,

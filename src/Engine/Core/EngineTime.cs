@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Core;
 
 /// <summary>Frame time of the running game: scaled and unscaled delta, totals and the frame counter.</summary>
 public sealed class EngineTime

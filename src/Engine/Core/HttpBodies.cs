@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Core;
 
 /// <summary>Reads answers from services without trusting their size: a body over the limit is dropped, not buffered.</summary>
 public static class HttpBodies

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Core;
 
 /// <summary>
 /// Log texts carry the interface's rich-text tags (&lt;color=#00ddff&gt;, &lt;b&gt;, &lt;i&gt;, &lt;size=..&gt;).

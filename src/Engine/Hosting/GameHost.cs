@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Hosting;
 
 /// <summary>
 /// Runs frames: time, input, queued main-thread actions, the scene's behaviour, then drawing.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Hosting;
 
 /// <summary>
 /// No window: a fixed frame time on a manual clock, frames as fast as asked. Keeps the last frame's list

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Hosting;
 
 /// <summary>
 /// What a host needs of a platform: a clock, input events, a place to present a frame's draw list and

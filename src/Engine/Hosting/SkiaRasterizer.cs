@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Hosting;
 
 /// <summary>
 /// Draws a frame's list on the CPU. The headless backend uses it for screenshots, so a headless run can

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Materials;
 
 /// <summary>The shaders the backends know. Values are the draw item's material slot.</summary>
 public enum MaterialShader

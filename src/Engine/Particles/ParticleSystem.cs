@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Particles;
 
 /// <summary>A value picked between two bounds for each particle.</summary>
 public readonly record struct MinMax(float Min, float Max)

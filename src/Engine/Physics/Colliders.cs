@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Physics;
 
 /// <summary>
 /// A 2D shape on its object for queries (no simulation). Its tag is the object's <see cref="SceneObject.Tag"/>;

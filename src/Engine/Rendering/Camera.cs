@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>Render layers of scene objects; cameras draw the layers in their culling mask.</summary>
 public static class Layers

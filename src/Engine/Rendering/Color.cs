@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>A colour with float channels in 0..1, straight (not premultiplied) alpha.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>The fixed design resolution everything is laid out in: 1080 x 1920 portrait.</summary>
 public static class Design

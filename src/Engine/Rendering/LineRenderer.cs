@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>Colour and alpha keys over 0..1 (alpha keys multiply the colour's own alpha when given).</summary>
 public sealed class Gradient

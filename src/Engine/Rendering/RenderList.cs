@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>
 /// A frame's draw items. Items are sorted per camera by sorting layer, then order, then submission

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>Figures of a draw list that tell what a GPU backend pays for it.</summary>
 public static class RenderListStats

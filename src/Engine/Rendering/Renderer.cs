@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>Named sorting layers in draw order; unknown names sort with "Default".</summary>
 public static class SortingLayers

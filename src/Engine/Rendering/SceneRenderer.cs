@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>
 /// Builds a frame's draw list: every active camera in depth order, and for each the renderers on the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 public enum MaskInteraction : byte
 {

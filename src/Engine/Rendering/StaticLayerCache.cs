@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>
 /// Decides which leading items of a frame a backend may take from a picture it drew before: the background

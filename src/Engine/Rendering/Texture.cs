@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Rendering;
 
 /// <summary>
 /// An image in CPU memory as straight-alpha RGBA8 pixels, rows top to bottom. Backends upload it on first

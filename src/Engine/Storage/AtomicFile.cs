@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Storage;
 
 /// <summary>
 /// Writes that survive a crash at any point: the new text goes to a temporary file that is flushed to

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Storage;
 
 /// <summary>Where the player's data lives: --data-dir, then MARBLEPUZZLE_DATA_DIR, then the XDG data folder.</summary>
 public static class DataPaths

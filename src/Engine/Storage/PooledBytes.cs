@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Storage;
 
 /// <summary>
 /// A growable byte buffer on rented arrays: a snapshot written every few seconds reuses the same memory

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Storage;
 
 /// <summary>
 /// The device's key-value store: strings, ints and floats by key, kept in memory and written on

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Engine.Templates;
 

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Text;
 
 /// <summary>The shipped font family (regular and bold), loaded once from content/fonts.</summary>
 public static class Fonts

@@ -1,8 +1,7 @@
 using System.Numerics;
-using MarblePuzzle.Engine.UI;
 using SkiaSharp;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Text;
 
 public enum TextAlign
 {

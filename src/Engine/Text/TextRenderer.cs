@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Text;
 
 /// <summary>
 /// Draws a block of text at its object, one world unit per pixel of font size. The text is rasterised

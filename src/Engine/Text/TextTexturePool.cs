@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Engine;
+namespace MarblePuzzle.Engine.Text;
 
 /// <summary>
 /// Text textures given back by texts that went away (a level's score line, its pop texts), handed to the

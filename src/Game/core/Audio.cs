@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>What the sound service needs of the engine's audio: clips by address, voices that play them.</summary>
 public interface IAudioBackend

@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>
 /// The looks of the effect table's rows. A few effects the player sees most have a look of their own by their

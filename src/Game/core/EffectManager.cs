@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>The look of an effect id: a generated sprite address and how its burst moves. The effect table
 /// supplies these; until it does, a built-in default serves.</summary>

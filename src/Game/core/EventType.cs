@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 // The bus records. They are value types so that sending one allocates nothing; a record without fields is
 // sent as its default value. Records whose fields are types of later subsystems (balls, assets, panels)

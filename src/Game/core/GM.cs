@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>
 /// The debug command panel: commands registered by name (a plain action, or a value shown by a text getter

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>One event's running analytics task: what its period counted so far.</summary>
 public sealed class EventStatisticsEntry

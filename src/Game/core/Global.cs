@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>Process-wide switches and values. The start scene copies its switches in; nothing here is saved.</summary>
 public static class Global

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>
 /// The game's log: informational and error lines, switched off by <see cref="Global.isLog"/>. Once

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>Shared pool of empty lists of one element type. A list given back twice is kept once.</summary>
 public static class ListPool<T>

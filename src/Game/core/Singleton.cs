@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>Base of plain singletons: the one object is made by its parameterless constructor on the first
 /// read of <see cref="Instance"/> and kept for the rest of the run.</summary>

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>A playing sound effect. Handed back to the sound service when it ends or is stopped.</summary>
 public sealed class SoundItem

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>
 /// The names the level plays at its moments, with their loops and throttles, kept as plain answers so the

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>
 /// A timer of the timer service. Each has a per-frame part (advanced by <see cref="TimerManager.Update()"/>

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 public static partial class Tool
 {

@@ -1,9 +1,6 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 public static partial class Tool
 {

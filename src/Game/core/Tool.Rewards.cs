@@ -1,7 +1,7 @@
 using System.Numerics;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 public static partial class Tool
 {

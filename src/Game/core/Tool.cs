@@ -3,9 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>Shared helpers: geometry of shots, curves, reward lists, texts and small routines. Those that need
 /// assets, data managers or panels come with those subsystems (this class is partial).</summary>

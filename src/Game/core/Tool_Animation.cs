@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>
 /// Shared small animations, and the flight of a granted reward to the home screen's counters.

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>
 /// The typed publish/subscribe bus. Handlers of one record type run at once, on the sender's thread, in

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 public static partial class Utils
 {

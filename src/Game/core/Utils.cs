@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>Device helpers over the game SDK; the player's vibration setting plugs in at start-up.</summary>
 public static partial class Utils

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>Gift lists.</summary>
 public static class UtilsGift

@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>A generator of whole numbers in [min, max); the level's seeded generator implements it.</summary>
 public interface IRandomSource

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>Text helpers. The language-table lookup (<c>LanguageText</c>) lives with the configuration tables.</summary>
 public static partial class UtilsString

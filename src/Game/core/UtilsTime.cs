@@ -1,7 +1,6 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>Time helpers: logic frames, stamps (seconds since 1970-01-01 UTC) and countdown texts.</summary>
 public static class UtilsTime

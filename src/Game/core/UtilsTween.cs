@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.core;
 
 /// <summary>Easing curves over (time t, begin b, change c, duration d).</summary>
 public static class UtilsTween

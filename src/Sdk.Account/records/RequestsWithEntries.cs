@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MessagePack;
 using Mossbloom.config;
 using Mossbloom.entry;

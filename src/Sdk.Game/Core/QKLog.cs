@@ -1,5 +1,4 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
 
 namespace QKGame;
 

@@ -200,10 +200,10 @@ internal static class QKHttp
             {
                 return "";
             }
-            var bytes = await MarblePuzzle.Engine.HttpBodies.ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token).ConfigureAwait(false);
+            var bytes = await MarblePuzzle.Engine.Core.HttpBodies.ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token).ConfigureAwait(false);
             if (bytes == null)
             {
-                MarblePuzzle.Engine.EngineLog.Warn("Answer from " + request.RequestUri?.Host + " is larger than "
+                MarblePuzzle.Engine.Core.EngineLog.Warn("Answer from " + request.RequestUri?.Host + " is larger than "
                     + MaxAnswerBytes.ToString(CultureInfo.InvariantCulture) + " bytes; taken as no answer.");
                 return "";
             }

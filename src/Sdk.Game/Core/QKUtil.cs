@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using MarblePuzzle.Engine;
 
 namespace QKGame;
 

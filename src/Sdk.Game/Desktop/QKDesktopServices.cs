@@ -1,5 +1,4 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
 using K = QKGame.QKConstServices;
 
 namespace QKGame;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using MarblePuzzle.Engine;
 
 namespace QKGame;
 
@@ -568,7 +567,7 @@ public static class StrategyPacker
             errors.WriteLine("nodes the game names are missing: " + string.Join(", ", missing));
             return 5;
         }
-        MarblePuzzle.Engine.AtomicFile.WriteAllText(ResourcePath(contentFolder, channel), QKUtil.Encrypt(text, phrase) + "\n", keepBackup: false);
+        MarblePuzzle.Engine.Storage.AtomicFile.WriteAllText(ResourcePath(contentFolder, channel), QKUtil.Encrypt(text, phrase) + "\n", keepBackup: false);
         output.WriteLine($"wrote {ResourcePath(contentFolder, channel)}: {contents.Products.Count} products, {contents.NodeNames.Count} nodes");
         return 0;
     }

@@ -78,7 +78,7 @@ public sealed partial class QKDEvent
         {
             queue.Dequeue();
             dropped++;
-            MarblePuzzle.Engine.EngineLog.ErrorOnce("qk.analytics.full", "Analytics queue full: the oldest events are dropped.");
+            MarblePuzzle.Engine.Core.EngineLog.ErrorOnce("qk.analytics.full", "Analytics queue full: the oldest events are dropped.");
         }
         queue.Enqueue(item);
     }

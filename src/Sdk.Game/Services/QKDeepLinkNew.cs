@@ -184,11 +184,11 @@ public sealed partial class QKDeepLinkNew
         var p = GetDeeplinkParameter(link);
         if (p == null || !p.TryGetValue(TypeParameter, out var type) || !p.TryGetValue(ValueParameter, out var value))
         {
-            MarblePuzzle.Engine.EngineLog.Warn("Deep link ignored: it names no type and value.");
+            MarblePuzzle.Engine.Core.EngineLog.Warn("Deep link ignored: it names no type and value.");
             return;
         }
         // The type is outside input: only the known ones are named in the log.
-        MarblePuzzle.Engine.EngineLog.Info("Deep link handled: type " + (type is TypeCustom or TypeGift or TypeEvent or TypeLog or TypeGameCode or TypeEnter ? type : "unknown"));
+        MarblePuzzle.Engine.Core.EngineLog.Info("Deep link handled: type " + (type is TypeCustom or TypeGift or TypeEvent or TypeLog or TypeGameCode or TypeEnter ? type : "unknown"));
         var sdk = QKGameSDK.GetInstance();
         var d = QKDUserData.GetInstance();
         switch (type)

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using MarblePuzzle.Engine;
 
 namespace QKGame;
 

@@ -58,6 +58,6 @@ internal static class QKServicesInstaller
         QKORankMgr.ResetForTests();
         QKOAIHelpMgr.ResetForTests();
         MistplayTimeTrackingAdjust.ResetForTests();
-        MistplayTimeTrackingAdjust.PointerPressed = () => MarblePuzzle.Engine.Platform.Input.GetPointerDown();
+        MistplayTimeTrackingAdjust.PointerPressed = () => MarblePuzzle.Engine.Hosting.Platform.Input.GetPointerDown();
     }
 }

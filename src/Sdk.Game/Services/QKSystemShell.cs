@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using MarblePuzzle.Engine;
 
 namespace QKGame;
 

@@ -4,7 +4,6 @@ using Corvalink.SDK.Friend;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild.data;

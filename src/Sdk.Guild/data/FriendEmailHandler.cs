@@ -3,7 +3,6 @@ using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Friend;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild.data;

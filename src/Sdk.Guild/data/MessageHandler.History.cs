@@ -181,7 +181,7 @@ public sealed partial class MessageHandler
         catch (Exception ex)
         {
             LogUtils.e(AnswerFault.Cause(ex));
-            MarblePuzzle.Engine.EngineLog.Warn("guild chat: the history listener threw " + ex.GetType().Name + ": " + ex.Message);
+            MarblePuzzle.Engine.Core.EngineLog.Warn("guild chat: the history listener threw " + ex.GetType().Name + ": " + ex.Message);
         }
     }
 

@@ -1,7 +1,6 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
-using MarblePuzzle.Engine;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild.https;

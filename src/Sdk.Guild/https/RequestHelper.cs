@@ -6,7 +6,6 @@ using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using static Corvalink.SDK.Guild.VHGuildAgent;
 
 namespace Corvalink.SDK.Guild.https;

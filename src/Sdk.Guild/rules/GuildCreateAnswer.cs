@@ -1,5 +1,4 @@
 using Com.Corvalink.Guild.P;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Guild;
 

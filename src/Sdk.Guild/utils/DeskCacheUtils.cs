@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Utils;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Utils;
 

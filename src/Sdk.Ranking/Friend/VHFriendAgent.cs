@@ -1,5 +1,4 @@
 using Com.Corvalink.Friend.P;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Friend;
 

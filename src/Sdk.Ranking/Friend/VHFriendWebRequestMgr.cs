@@ -2,7 +2,6 @@ using System.Globalization;
 using Com.Corvalink.Friend.P;
 using Corvalink.SDK.Transport;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using static Corvalink.SDK.Friend.FriendURLConfig;
 using static Corvalink.SDK.Friend.VHFriendAgent;
 

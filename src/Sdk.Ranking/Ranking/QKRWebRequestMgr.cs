@@ -4,7 +4,6 @@ using Assets.QKRanking.Infos;
 using Com.Corvalink.Rankinglist.R;
 using Corvalink.SDK.Transport;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using static QKRanking.QKRaninSDK;
 using static QKRanking.QKRURLConfig;
 

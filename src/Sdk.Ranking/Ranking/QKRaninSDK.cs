@@ -1,6 +1,5 @@
 using Assets.QKRanking.Infos;
 using Corvalink.SDK.Transport;
-using MarblePuzzle.Engine;
 
 namespace QKRanking;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Http.Headers;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Transport;
 
@@ -56,7 +55,7 @@ internal static class SdkHttp
             var bytes = await HttpBodies.ReadBoundedAsync(response.Content, MaxAnswerBytes, cts.Token).ConfigureAwait(false);
             if (bytes == null)
             {
-                MarblePuzzle.Engine.EngineLog.Warn($"Answer from {request.RequestUri?.Host} is larger than {MaxAnswerBytes} bytes; taken as no answer.");
+                MarblePuzzle.Engine.Core.EngineLog.Warn($"Answer from {request.RequestUri?.Host} is larger than {MaxAnswerBytes} bytes; taken as no answer.");
                 return new HttpOutcome(true, 0, null, $"answer larger than {MaxAnswerBytes} bytes");
             }
             return new HttpOutcome(false, 200, bytes, null);

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Transport;
 

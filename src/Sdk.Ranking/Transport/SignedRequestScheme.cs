@@ -160,7 +160,7 @@ public sealed class SignedRequestScheme
         catch (Exception ex)
         {
             // Written whatever the client's own log switch says: a failing caller must be visible.
-            MarblePuzzle.Engine.EngineLog.Error("IEWebRequest 网络请求解析异常,请检查回调内操作是否有问题：" + AnswerFault.CallbackThrew(url ?? "", ex));
+            MarblePuzzle.Engine.Core.EngineLog.Error("IEWebRequest 网络请求解析异常,请检查回调内操作是否有问题：" + AnswerFault.CallbackThrew(url ?? "", ex));
         }
     }
 }

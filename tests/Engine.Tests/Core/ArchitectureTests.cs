@@ -2,7 +2,7 @@ namespace MarblePuzzle.Engine.Tests.Core;
 
 public class ArchitectureTests
 {
-    private static string RepoRoot => Path.GetDirectoryName(MarblePuzzle.Engine.ContentPaths.Root)!;
+    private static string RepoRoot => Path.GetDirectoryName(MarblePuzzle.Engine.Core.ContentPaths.Root)!;
 
     [Theory]
     [InlineData("src/Engine")]

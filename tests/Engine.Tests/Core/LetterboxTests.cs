@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

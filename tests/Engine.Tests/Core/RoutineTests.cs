@@ -1,5 +1,4 @@
 using System.Collections;
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Engine.Tests.Core;
 

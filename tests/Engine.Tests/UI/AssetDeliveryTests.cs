@@ -1,6 +1,3 @@
-using MarblePuzzle.Engine.Assets;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Engine.Tests.UI;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Engine.Tests.UI;
 

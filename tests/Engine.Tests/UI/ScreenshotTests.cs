@@ -1,7 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using SkiaSharp;
 
 namespace MarblePuzzle.Engine.Tests.UI;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Engine.Tests.UI;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Game.Tests.Adornments;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using MarblePuzzle.Tools.ContentCheck;
 using static MarblePuzzle.Game.Tests.Kinds.KindFixture;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using static MarblePuzzle.Game.Tests.Bosses.BossFixture;
 
 namespace MarblePuzzle.Game.Tests.Bosses;

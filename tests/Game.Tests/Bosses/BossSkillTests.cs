@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 using static MarblePuzzle.Game.Tests.Bosses.BossFixture;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 

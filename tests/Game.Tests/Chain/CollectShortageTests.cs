@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Config;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 

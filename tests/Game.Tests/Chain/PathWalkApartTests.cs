@@ -38,7 +38,7 @@ public sealed class PathWalkApartTests : QuietPlay
     [MemberData(nameof(Levels))]
     public void WalksSideBySideGiveTheSamePlayAsWalksInTurn(string file, int maxSteps)
     {
-        var level = Path.Combine(MarblePuzzle.Engine.ContentPaths.Root, "..", file);
+        var level = Path.Combine(MarblePuzzle.Engine.Core.ContentPaths.Root, "..", file);
         foreach (var seed in new uint[] { 1000, 7 })
         {
             using var serial = Play(Read(level), seed, PathWalkMode.Serial, maxSteps);

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using Xunit.Abstractions;
 
 namespace MarblePuzzle.Game.Tests.Config;

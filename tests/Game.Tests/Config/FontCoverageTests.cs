@@ -1,7 +1,5 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.Tests.Config;
 

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using System.Numerics;
 
 namespace MarblePuzzle.Game.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Data;

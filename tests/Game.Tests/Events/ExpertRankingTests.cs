@@ -1,5 +1,4 @@
 using EngineAsyncUtility;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Data;
 using QKGame;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Flow;

@@ -1,7 +1,6 @@
 using Com.Corvalink.Rankinglist.R;
 using Corvalink.SDK.Transport;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.Tests.Config;
 using QKRanking;

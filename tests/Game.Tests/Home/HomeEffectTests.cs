@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.UI;
 

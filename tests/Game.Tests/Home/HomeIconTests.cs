@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.UI;
 using QKGame;

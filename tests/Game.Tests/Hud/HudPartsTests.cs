@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.Hud;

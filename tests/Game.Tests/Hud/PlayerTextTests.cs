@@ -1,6 +1,5 @@
 using System.Text.Json;
 using MarblePuzzle.Game.Tests.Config;
-using MarblePuzzle.Game.UI.Sdk;
 
 namespace MarblePuzzle.Game.Tests.Hud;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Game;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Kinds;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
@@ -137,7 +136,7 @@ public sealed class DrillPreviewTests : QuietPlay
         Assert.False(path.HasPoints);
         var was = Log.Enabled;
         Log.Enabled = true;
-        using var log = MarblePuzzle.Engine.EngineLog.Capture();
+        using var log = MarblePuzzle.Engine.Core.EngineLog.Capture();
         try
         {
             for (var i = 0; i < 60; i++)

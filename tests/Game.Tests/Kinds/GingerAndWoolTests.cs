@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 using static MarblePuzzle.Game.Tests.Kinds.TimeBombKindTests;

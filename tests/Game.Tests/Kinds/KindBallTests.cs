@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
@@ -77,7 +76,7 @@ public sealed class BallCatalogueTests
             for (var f = 0; f < look.Frames; f++)
             {
                 var name = "kind/" + (int)style + "/" + f;
-                Assert.True(MarblePuzzle.Engine.GeneratedArt.TryGet(name, out var texture), name);
+                Assert.True(MarblePuzzle.Engine.Art.GeneratedArt.TryGet(name, out var texture), name);
                 Assert.Equal(KindLooks.TextureSize, texture.Width);
             }
 
@@ -86,7 +85,7 @@ public sealed class BallCatalogueTests
 
         for (var t = 0; t < SkillObjectKinds.Count; t++)
         {
-            Assert.True(MarblePuzzle.Engine.GeneratedArt.TryGet(KindLooks.ShotSpriteName((SkillObjectType)t, 0), out _));
+            Assert.True(MarblePuzzle.Engine.Art.GeneratedArt.TryGet(KindLooks.ShotSpriteName((SkillObjectType)t, 0), out _));
         }
 
         Assert.True(names.Count > 60, "special kinds should not share one look");

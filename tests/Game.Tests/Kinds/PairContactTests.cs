@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 
 namespace MarblePuzzle.Game.Tests.Kinds;

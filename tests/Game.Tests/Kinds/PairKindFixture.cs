@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Kinds;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 
 namespace MarblePuzzle.Game.Tests.Kinds;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 using static MarblePuzzle.Game.Tests.Kinds.KindFixture;
@@ -325,6 +324,6 @@ public sealed class StageLookTests : QuietPlay
         board.ClearElement.SingleClear(ball, ClearType.Normal, ClearAudioType.Normal);
         var after = KindLooks.SpriteName(ball.Style, 0, ball.LookVariant);
         Assert.NotEqual(before, after);
-        Assert.All(new[] { before, after }, n => Assert.True(MarblePuzzle.Engine.GeneratedArt.TryGet(n, out _), n));
+        Assert.All(new[] { before, after }, n => Assert.True(MarblePuzzle.Engine.Art.GeneratedArt.TryGet(n, out _), n));
     }
 }

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;

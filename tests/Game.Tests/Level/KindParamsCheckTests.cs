@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using MarblePuzzle.Tools.ContentCheck;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Tools.LevelForge;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Tools.LevelRunner;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

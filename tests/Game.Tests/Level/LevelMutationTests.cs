@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Flow;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using MarblePuzzle.Tools.ContentCheck;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 

@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Flow;
 using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
 

@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Game.Tests.LevelRoad;
 

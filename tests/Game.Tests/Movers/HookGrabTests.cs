@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Game;
 using MarblePuzzle.Game.Tests.Shooter;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Tools.LevelRunner;
 
 namespace MarblePuzzle.Game.Tests.Shooter;

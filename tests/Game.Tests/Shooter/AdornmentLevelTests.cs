@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using MarblePuzzle.Tools.ContentCheck;
 using MarblePuzzle.Tools.LevelRunner;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Game;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 
 namespace MarblePuzzle.Game.Tests.Shooter;
@@ -113,7 +112,7 @@ public sealed class LevelPlayTests : QuietPlay
     [InlineData("1/3.json")]
     public void TheBotWinsTheFirstShippedLevels(string file)
     {
-        var path = Path.Combine(MarblePuzzle.Engine.ContentPaths.Root, "LevelConfigs", "Theme", file);
+        var path = Path.Combine(MarblePuzzle.Engine.Core.ContentPaths.Root, "LevelConfigs", "Theme", file);
         var level = LevelReader.ReadLevelInfo(File.ReadAllText(path), file, out var error);
         Assert.True(level != null, error);
         using var session = LevelSession.Play(level!, GameData.DefaultSeed, new ShooterBot());
@@ -124,7 +123,7 @@ public sealed class LevelPlayTests : QuietPlay
     [Fact]
     public void ABotRunRecordedUnderACommaCultureReplaysToTheSameHash()
     {
-        var path = Path.Combine(MarblePuzzle.Engine.ContentPaths.Root, "LevelConfigs", "Theme", "1", "1.json");
+        var path = Path.Combine(MarblePuzzle.Engine.Core.ContentPaths.Root, "LevelConfigs", "Theme", "1", "1.json");
         var level = LevelReader.ReadLevelInfo(File.ReadAllText(path), "1/1.json", out _)!;
         var culture = CultureInfo.CurrentCulture;
         string text;

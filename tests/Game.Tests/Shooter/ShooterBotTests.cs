@@ -1,4 +1,3 @@
-using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Game.Tests.Shooter;
 
@@ -7,7 +6,7 @@ public sealed class ShooterBotTests : QuietPlay
 {
     private static LevelInfo Shipped(string file)
     {
-        var path = Path.Combine(MarblePuzzle.Engine.ContentPaths.Root, "LevelConfigs", "Theme", file);
+        var path = Path.Combine(MarblePuzzle.Engine.Core.ContentPaths.Root, "LevelConfigs", "Theme", file);
         return LevelReader.ReadLevelInfo(File.ReadAllText(path), file, out var error) ?? throw new InvalidOperationException(error);
     }
 

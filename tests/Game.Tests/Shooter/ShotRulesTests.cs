@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Game;
 using static MarblePuzzle.Game.Tests.Chain.ChainFixture;
 
 namespace MarblePuzzle.Game.Tests.Shooter;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 using SkiaSharp;
 using static MarblePuzzle.Game.Tests.Shooter.ShooterFixture;
 

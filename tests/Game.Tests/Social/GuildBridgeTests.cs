@@ -5,7 +5,6 @@ using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.Tests.Config;
 using QKGame;

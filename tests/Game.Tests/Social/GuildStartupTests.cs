@@ -3,7 +3,6 @@ using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.Tests.Config;
 using MarblePuzzle.Game.Tests.Flow;

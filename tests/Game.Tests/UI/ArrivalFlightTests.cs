@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,6 +1,5 @@
 using EngineAsyncUtility;
 using EngineAsyncUtility.Extensions;
-using MarblePuzzle.Engine;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game.Tests.Config;
 using QKGame;
 

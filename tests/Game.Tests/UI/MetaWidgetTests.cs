@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

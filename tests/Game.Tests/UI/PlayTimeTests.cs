@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

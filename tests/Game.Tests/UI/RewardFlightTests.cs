@@ -1,5 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Config;
 
 namespace MarblePuzzle.Game.Tests.UI;

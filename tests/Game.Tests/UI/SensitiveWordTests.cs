@@ -45,7 +45,7 @@ public sealed class SensitiveWordTests : IDisposable
     [Fact]
     public void The_shipped_list_is_read_from_the_content_folder()
     {
-        var path = Path.Combine(MarblePuzzle.Engine.ContentPaths.Root, "Arts", "SensitiveWords.txt");
+        var path = Path.Combine(MarblePuzzle.Engine.Core.ContentPaths.Root, "Arts", "SensitiveWords.txt");
         G.LoadList = () => File.ReadAllText(path);
         G.Reset();
         Assert.True(G.IsSensitiveWords("Cheater"));

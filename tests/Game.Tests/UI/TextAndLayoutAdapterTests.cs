@@ -1,7 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
-using MarblePuzzle.Game.UI;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

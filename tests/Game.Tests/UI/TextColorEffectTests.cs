@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -16,13 +16,13 @@ public sealed class UIManagerTests : IDisposable
     public void A_view_named_by_class_is_the_game_own_even_when_a_test_has_one_of_that_name()
     {
         ViewClasses.Forget();
-        Assert.Equal(typeof(MarblePuzzle.Game.MainWindow), ViewClasses.Find("MainWindow"));
+        Assert.Equal(typeof(MarblePuzzle.Game.meta.home.MainWindow), ViewClasses.Find("MainWindow"));
         ViewClasses.Register(typeof(MainWindow));
         Assert.Equal(typeof(MainWindow), ViewClasses.Find("MainWindow"));
     }
 
     [Theory]
-    [InlineData("GameWindow", typeof(MarblePuzzle.Game.GameWindow))]
+    [InlineData("GameWindow", typeof(MarblePuzzle.Game.game.hud.GameWindow))]
     [InlineData("PanelA", typeof(PanelA))]
     [InlineData("NestedLookupPanel", typeof(LookupHolder.NestedLookupPanel))]
     [InlineData("NotAViewLookup", null)]
@@ -180,7 +180,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void Closing_a_view_that_is_not_cached_logs_and_changes_nothing()
     {
-        using var log = Engine.EngineLog.Capture();
+        using var log = EngineLog.Capture();
         _f.Manager.CloseUI<PanelB>();
         Assert.Contains(log.Errors, e => e.Contains("PanelB", StringComparison.Ordinal));
     }
@@ -191,7 +191,7 @@ public sealed class UIManagerTests : IDisposable
         var m = _f.Manager;
         m.OpenUI<GameWindow>();
         m.OpenUI<PanelA>();
-        _f.Backend.PendingInput = i => i.KeyDown(Engine.Key.Escape);
+        _f.Backend.PendingInput = i => i.KeyDown(Key.Escape);
         _f.Frames(1);
         Assert.False(m.IsOpen<PanelA>());
 

@@ -1,6 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

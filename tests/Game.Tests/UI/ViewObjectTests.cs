@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
 
 namespace MarblePuzzle.Game.Tests.UI;
 

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using QKGame;
 
 namespace Sdk.Game.Tests.Analytics;

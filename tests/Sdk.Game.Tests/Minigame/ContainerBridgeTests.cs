@@ -1,5 +1,4 @@
 using System.Reflection;
-using MarblePuzzle.Engine;
 using QKGame;
 
 namespace Sdk.Game.Tests.Minigame;

@@ -149,7 +149,7 @@ public class AnalyticsTests
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, QKConstServices.AnalyticsFile);
         File.WriteAllText(path, "{\"t\":\"a\",\"kind\":\"event\",\"data\":{\"n\":1}}\n@@ garbage\n{\"t\":\"b\"} trailing\n{\"t\":\"c\",\"kind\":\"ev");
-        using var log = MarblePuzzle.Engine.EngineLog.Capture();
+        using var log = MarblePuzzle.Engine.Core.EngineLog.Capture();
 
         var file = new QKAnalyticsFile(folder, 100_000);
         file.Append("event", new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), "{\"n\":2}");

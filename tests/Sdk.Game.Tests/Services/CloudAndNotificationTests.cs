@@ -59,7 +59,7 @@ public class CloudAndNotificationTests
         h.Start("a1,b2");
         h.Settings.SetString(QKConstServices.SettingSupportUrl, "https://support.example");
 
-        using var log = MarblePuzzle.Engine.EngineLog.Capture();
+        using var log = MarblePuzzle.Engine.Core.EngineLog.Capture();
         QKGameSDK.CloudArchiveChooseStorage(false);
 
         Assert.Equal("{\"coins\":9}", h.Settings.GetString("a1"));

@@ -24,7 +24,7 @@ internal sealed class OverridingNative(QKDesktopNative inner) : IQKNativeSide
     public static (SdkHarness Harness, OverridingNative Native) Start(params (int Code, string Answer)[] answers)
     {
         var folder = Path.Combine(Path.GetTempPath(), "qk-tests-" + Guid.NewGuid().ToString("N"));
-        var native = new OverridingNative(new QKDesktopNative(new MarblePuzzle.Engine.SettingsStore(folder), false, "en-US"));
+        var native = new OverridingNative(new QKDesktopNative(new MarblePuzzle.Engine.Storage.SettingsStore(folder), false, "en-US"));
         foreach (var (code, answer) in answers)
         {
             native.Answers[code] = answer;

@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine;
 using MarblePuzzle.Fakes;
 using QKGame;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
 using QKGame;
 
 namespace Sdk.Game.Tests.Services;

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>Base of every table row: the row's integer id.</summary>
 public class BaseConfigData

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>Source-generated JSON metadata for every table (fields included, vectors as arrays).</summary>
 [JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(Vector2ArrayConverter), typeof(Vector3ArrayConverter)])]

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>Rows of the global constants table; a value is the row id.</summary>
 public enum Global_Key

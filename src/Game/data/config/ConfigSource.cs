@@ -1,8 +1,6 @@
 using System.Text;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Assets;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>
 /// Synchronous loading of a built-in data asset by resource path ("Configs/ShopConfig");

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>
 /// Shipped tables the game cannot do without. Most tables fall back to empty with one error line; without

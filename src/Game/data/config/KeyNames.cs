@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>
 /// Case-insensitive lookup of a key enumeration by name. Unlike Enum.TryParse it never accepts a number,

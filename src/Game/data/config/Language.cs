@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>The player's language setting; a value outside the list reads the English column.</summary>
 public enum LangUageEnum

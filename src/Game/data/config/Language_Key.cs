@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>Names of every player-visible text; a value is the id of its language table row.</summary>
 public enum Language_Key

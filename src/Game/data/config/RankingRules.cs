@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>How the rankings find the prize row of a place (1 = first) or a ranking index (0 = first).</summary>
 public static class RankingPrizes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>One reward: asset kind (or special code), unit (1 = seconds of unlimited use), amount.</summary>
 public readonly record struct RewardTriple(int type, int unit, int amount)

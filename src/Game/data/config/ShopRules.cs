@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 public sealed partial class ShopConfig
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.config;
 
 /// <summary>Vectors are stored as number arrays ([x, y]) so reward triples read like the int form.</summary>
 public sealed class Vector2ArrayConverter : JsonConverter<Vector2>

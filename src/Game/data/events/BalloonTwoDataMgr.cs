@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>
 /// The seabed ladder ("i8"): won main levels climb the ladder; at each step a shell game with a hidden

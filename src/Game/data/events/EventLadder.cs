@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>
 /// The step levels of a ladder event's current stage, L[0] &lt; L[1] &lt; … in row order. An empty ladder

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>
 /// Where the level events meet the level road: an event level's start takes its life, its end (won, lost or given

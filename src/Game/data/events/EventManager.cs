@@ -1,8 +1,7 @@
 using System.Text.Json.Serialization;
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>States of an event record; 4 (unavailable) has no name of its own.</summary>
 public enum EventActityType

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>The operations nodes the timed events and room rankings open from; the content check proves each live on some weekday.</summary>
 public static class EventNodes

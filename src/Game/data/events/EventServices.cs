@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>
 /// The draws of the timed events (ladder rewards, hundred-battles runs). One generator for all of them, apart

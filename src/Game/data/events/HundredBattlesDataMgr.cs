@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>
 /// The hundred-battles run ("g9"): the player and 99 players that exist only as numbers go through 8 stages,

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>
 /// The mine mission ("g7"): a room of a few players at one of three stages races to a number of main levels

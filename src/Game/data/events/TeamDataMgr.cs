@@ -3,9 +3,8 @@ using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.bean;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>Fixed numbers of the team features; durations in seconds.</summary>
 public static class TeamConfig

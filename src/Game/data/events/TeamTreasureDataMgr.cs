@@ -2,10 +2,9 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.events;
 
 /// <summary>The player's public extension in team activities.</summary>
 public sealed class User_Extents

@@ -1,9 +1,6 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.promotion;
 
 /// <summary>
 /// The pop-up moments of the shop and the event windows, what some kinds do before (or instead of) a panel, and

@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.promotion;
 
 /// <summary>
 /// Turns the offer live at a pop-up node into the panel that presents it, by the offer's "UI" (and, for two

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.promotion;
 
 /// <summary>
 /// What the reward display needs of the card collection: how many cards are held and whether it is finished.

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.promotion;
 
 /// <summary>Operations nodes the screens ask for offers by; the member name is the node's name in the strategy.</summary>
 public enum QKCOPSNode

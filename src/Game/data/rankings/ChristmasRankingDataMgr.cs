@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>The christmas race ("h4"): a room ranking whose rival appears in the last 36 hours.</summary>
 public sealed class ChristmasRankingDataMgr : RoomRankingMgr<ChristmasRankingDataMgr>

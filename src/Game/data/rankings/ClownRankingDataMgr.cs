@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 public enum ActivityState
 {

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>The dragon challenge ("i9"): a room ranking without a rival.</summary>
 public sealed class DragonRankingDataMgr : RoomRankingMgr<DragonRankingDataMgr>

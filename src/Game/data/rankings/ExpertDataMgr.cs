@@ -3,10 +3,9 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using EngineAsyncUtility;
 using EngineAsyncUtility.Extensions;
-using MarblePuzzle.Engine;
 using QKRanking;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 public sealed class ExpertInfo
 {

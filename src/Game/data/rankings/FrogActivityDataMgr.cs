@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using MarblePuzzle.Engine;
 using QKGame;
 using QKRanking;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 public enum FrogPlayerStatus
 {

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>
 /// A request's in-flight mark. Every answer clears it; a mark older than the time-out is cleared too, so a

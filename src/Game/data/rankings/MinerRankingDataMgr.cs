@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>
 /// The gold-miner ranking ("g3"): the gold collected in its own event levels, in a group of the ranking

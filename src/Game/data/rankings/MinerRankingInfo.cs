@@ -1,8 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>One entry of a room ranking: the score and how the member shows.</summary>
 public sealed class MinerRankingInfo

@@ -1,8 +1,7 @@
-using MarblePuzzle.Engine;
 using QKGame;
 using QKRanking;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>
 /// Rules shared by the room rankings: the player joins a room of the ranking service with an own entry, the

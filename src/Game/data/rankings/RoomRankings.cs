@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>
 /// The room rankings as the home screen meets them: items refreshed, a live event started and joined, its

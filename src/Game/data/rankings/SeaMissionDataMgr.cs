@@ -1,9 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>One racer of the sea mission, also its text at the ranking service.</summary>
 public sealed class SeaMissionRankingInfo

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>Every currency and item kind the player counts; saved as its integer value.</summary>
 public enum AssetType

@@ -1,7 +1,6 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>
 /// Keeps the saved data close to the game as it plays, so an abnormal end loses little: every settled level

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>The running chain: its start date (local), the novice flag, the current mission and its stars.</summary>
 public sealed class DailyMissionData

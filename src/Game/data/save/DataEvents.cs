@@ -1,11 +1,6 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 #pragma warning disable CA1034 // records are nested in EventType by design
-public static partial class EventType
-{
-    /// <summary>A count or an unlimited period of this kind changed.</summary>
-    public record struct AssetChange(AssetType type);
-}
 #pragma warning restore CA1034
 
 /// <summary>

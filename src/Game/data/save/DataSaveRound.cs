@@ -1,7 +1,6 @@
 using System.Collections;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>
 /// The debounced save of all data: after the delay, each live manager saves itself in its own frame, then the

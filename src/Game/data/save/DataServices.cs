@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>
 /// Network time as the game SDK knows it: UTC seconds, 0 or less until the first fetch answered.

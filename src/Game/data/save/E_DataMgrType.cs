@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>
 /// One member per saved data manager, named as its class. The value gives the manager's two-character

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 // Records of the state as older versions kept it. EventDatas, EventData and ChallengeThemeData are still the
 // saved form of the level events. Fields are saved in declaration order.

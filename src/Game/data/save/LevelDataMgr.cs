@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>Progress in one theme or event theme.</summary>
 public sealed class LevelThemeData

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>The game SDK's resource kinds, as analytics and offers name them.</summary>
 public enum QKCResType

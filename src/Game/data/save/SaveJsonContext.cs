@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>
 /// The saved form of every manager and record: fields in declaration order (the key first), enumerations as

@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>
 /// The game SDK as saved data uses it: the cloud archive, attribution, network time, the pass level property,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.save;
 
 /// <summary>An operations item as saved data sees it: whether it is served legitimately, its infos and items.</summary>
 public interface IOpsItemSource

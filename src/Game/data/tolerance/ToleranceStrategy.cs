@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.data.tolerance;
 
 /// <summary>A difficulty-tolerance record per level and theme: challenge count and the settings keys of its values. Data only.</summary>
 public sealed class ToleranceStrategy

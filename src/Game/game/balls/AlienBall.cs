@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// An alien disguised as a sheep: any run beside the sheep unmasks it (it stays); unmasked, it is an alien of one

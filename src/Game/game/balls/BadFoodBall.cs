@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>Rotten food: a run cleared beside it takes it; at the head it rolls to the end like good food.</summary>
 public sealed class BadFoodBall : BaseBall

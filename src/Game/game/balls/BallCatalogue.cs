@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// Ball objects by kind number: each built kind is made by its own class from a pool of that class; colours,

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// What the throwing kinds (stocking, egg nest) share: three colours drawn when the level gives none, and three

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>Bamboo: only a pair clear (with the panda) or the level-end sweep takes it; every other clear leaves it.</summary>
 public sealed class BambooBall : BaseBall

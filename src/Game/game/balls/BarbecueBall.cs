@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>Grilled meat: a run cleared beside it takes it, and with a titan at the exit the meat flies into its mouth.</summary>
 public sealed class BarbecueBall : BaseBall

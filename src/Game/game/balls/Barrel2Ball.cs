@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The double barrel: its first clear turns it into a single barrel in place, its second breaks it.</summary>
 public sealed class Barrel2Ball : BarrelBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A wooden barrel hiding a colour: a run cleared beside it breaks it, and a plain ball of the hidden colour (or one

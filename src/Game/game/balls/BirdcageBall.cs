@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A birdcage, its three styles its stages: each clear beside it moves it a style on, the third takes it.</summary>
 public sealed class BirdcageBall : StyleStagedBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A surprise box taking three clears: the first opens it, the second lets a clown out for 400 logic frames, a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The shooter's bomb: on touching the chain it clears every ball within 287 of where it touched.</summary>
 public sealed class BombBall : BaseBall

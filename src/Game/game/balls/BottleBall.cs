@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A potion bottle of one colour: cleared, it throws up to five drops that dye other balls into its colour; a

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A bulb of a string of lights: a clear lights it; once every bulb of its linked run is lit the run leaves together,

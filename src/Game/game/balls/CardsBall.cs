@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A suit card: face down until a clear reaches it; face up it pairs with a card of its suit or the universal card.</summary>
 public sealed class CardsBall : CardsPairing

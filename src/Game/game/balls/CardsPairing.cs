@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// What suit and universal cards share: a face-up settled card looks for a partner once it is well inside its path;

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The universal card: two coloured layers cover it and peel like coloured balls (only runs of the current layer's

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The chess pawn: a run of any colour cleared beside it takes it, and so does any clear that reaches it.</summary>
 public sealed class ChessColdierBall : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A biting plant holding a ball of a colour: closed, any clear only opens it; open, it is a ball of its colour

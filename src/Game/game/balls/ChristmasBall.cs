@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A stocking: the first clear that reaches it opens it and throws three socks at chain balls (or, with fewer than

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A gift box of one plain colour that clears in runs of that colour; a gold light makes it glow for 100 logic

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The clay pot: two layers, each broken by a run cleared beside it (any colour) or any clear that reaches it.</summary>
 public sealed class CircleBall : LayeredBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A cloud of two layers: a shot that touches it breaks one, as does any clear that reaches it; runs beside it do not.</summary>
 public sealed class CloudBall : LayeredBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The rainbow ball: when it is cleared it picks a colour (the shot's, else the most common on the board),

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A crown among its guards: it falls to any run cleared beside it and takes the unbroken guard runs on both of its

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A crystal of two halves in two colours: a run of a half's colour cleared against that side, or any clear that

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The cupid bow: survives every ordinary clear and clears itself with a touching love heart beside it.</summary>
 public sealed class CupidBow : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The love heart: only a cupid bow beside it (or the level's end) takes it.</summary>
 public sealed class CupidLove : BaseBall

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A ninja dog standing in a whirlwind on its path, outside every chain: the path ends at the dog while it stands

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A dartboard riding in the chain: the only ball a dart can hit. A light from the darts counter makes it glow for

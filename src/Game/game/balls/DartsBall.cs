@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A dart fired by the shooter: it passes every chain ball but a dartboard (the chain's hit test skips them),

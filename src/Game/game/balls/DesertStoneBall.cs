@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// An indestructible stone: clears leave it in the chain (the common clear protects it); at the head it rolls to

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A diamond of a colour, never part of a run: a run of its colour beside it, or any direct clear, takes it.</summary>
 public sealed class DiamondsBall : BaseBall

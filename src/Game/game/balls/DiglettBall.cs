@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A mole walking in the chain: shots that touch it are spent on it, and any single hit clears it.</summary>
 public sealed class DiglettBall : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The elite mole: its helmet takes extra hits, and once out of the ground it pushes the chain ahead of it

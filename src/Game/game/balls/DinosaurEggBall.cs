@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A dinosaur egg of a colour, never part of a run: the first run of its colour beside it (or direct clear) arms

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// Sleeping dragon eyes of a colour, never part of a run: a run of its colour beside it (or any direct clear)

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A drift bottle wrapped in a second layer: each clear that reaches it peels one; the last breaks the bottle.</summary>
 public sealed class DriftBottleBall : LayeredBall

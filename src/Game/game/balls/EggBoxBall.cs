@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A nest of three coloured eggs: a run cleared right beside it clears it, whatever its colour, and it throws its

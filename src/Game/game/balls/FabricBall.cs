@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A two-colour yarn ball: a run of either of its colours ending beside it clears it.</summary>
 public sealed class FabricBall : BaseBall

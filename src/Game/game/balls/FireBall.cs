@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A fire spirit with a fuse (650 frames unless its record says otherwise): angry for the last 100, then it

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A piece of a fossil fish (153 front end, 154 middle, 155 back end): no clear takes a piece alone; once the three

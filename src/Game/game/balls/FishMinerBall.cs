@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A fish in a miner level's chain: the miner's hook grabs it off the chain.</summary>
 public sealed class FishMinerBall : MinerLightBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A lightning ball: it matches as its colour and, cleared, strikes one more ball a short moment later (0 to 299 ms,

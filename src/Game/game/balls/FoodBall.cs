@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// Donut, bread or cake: never matched by colour; at the head of its chain it rolls alone to the path's end,

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A kind in the chain that counts down by itself: its frames left are saved with it, it turns to its warning

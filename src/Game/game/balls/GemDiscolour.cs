@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A gem of a colour, never part of a run: a run of its colour beside it, or a direct clear, takes it; then the

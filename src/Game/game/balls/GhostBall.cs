@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A ghost that takes two clears within a window: the first startles it for 300 logic frames, a second inside

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A gingerbread child: one clear by a run of any colour beside it or a clear aimed at it.</summary>
 public sealed class GingerBall : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The gingerbread man: cracks in three clears (any run matched beside it, or a clear aimed at it) and, while it

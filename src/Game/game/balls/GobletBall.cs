@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A goblet: the first clear that reaches it (or a run beside it) fills it; a full goblet stays until suck-back

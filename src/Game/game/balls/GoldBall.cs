@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A gold nugget: colours never clear it; the miner's hook grabs it and the miner counts it in.</summary>
 public sealed class GoldBall : MinerLightBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A tuft of grass: a shot that hits it goes in beside it and clears it at once; runs beside it leave it.</summary>
 public sealed class GrassBall : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A crown guard with a helmet: the first clear beside it knocks the helmet off, the second takes it. A guard with

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A gun bag in a colour: a run of its colour cleared beside it loads it, a second launches it out of the chain, and

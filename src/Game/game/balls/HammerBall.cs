@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A hammer that a run of any colour beside it clears; cleared, it brings the first unfinished statue of the level

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A racer in a helmet that takes three clears: the first opens the visor for 400 logic frames, a clear inside

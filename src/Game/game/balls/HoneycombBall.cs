@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A honeycomb: a run beside it or any clear breaks it; a shot ball hitting it breaks it too and lets out one bee

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A jelly: a shot ball hitting it clears it, whatever its colour; runs beside it leave it. At the head of its

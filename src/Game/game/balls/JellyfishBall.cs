@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A jellyfish that is visible for 300 logic frames, fades out over 25 and stays faded for 150: runs beside it

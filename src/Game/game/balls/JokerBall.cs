@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A placeholder that turns into a plain colour ball once it has settled into its chain, of a colour neither of its

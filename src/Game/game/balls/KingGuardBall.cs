@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The king's guard, its two styles its stages: a run of any colour beside it takes the helmet, a second takes it.</summary>
 public sealed class KingGuardBall : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A knife of one colour, never part of a run: a run of its colour beside it clears it. Cleared, it would feed the

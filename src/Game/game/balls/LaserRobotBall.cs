@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A laser robot of one colour, never part of a run: a run of its colour beside it first makes it angry (kind 306),

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// Double lava: the first clear beside it counts as a cleared lava ball (one clear record of 105) and leaves it as

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>Lava in the chain: a run cleared beside it, of any colour, takes it; a shot only lands beside it.</summary>
 public sealed class LavaBall : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The common part of kinds that count clears left in a layer number: it is saved in the first extra parameter on

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The linked run of one kind around a ball: neighbours reached without crossing a gap (a ball's

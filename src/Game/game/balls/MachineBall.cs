@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A part of a machine: every clear or shot that reaches it flips its colour (1 ⇄ 2); once every part of its linked

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A top hat: a clear brings a rabbit out for 300 logic frames, a clear then catches it (one rabbit for the

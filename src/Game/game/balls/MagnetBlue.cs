@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The blue pole: nothing clears it but a touching red pole (or the level's end); it does the detecting.</summary>
 public sealed class MagnetBlue : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The red pole: passive; it leaves only with a blue pole that touches it (or at the level's end).</summary>
 public sealed class MagnetRed : BaseBall

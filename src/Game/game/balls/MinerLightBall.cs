@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A ball the miner's hook grabs (fish, nugget): it looks for the shooter's miner when set up, tests the hook each

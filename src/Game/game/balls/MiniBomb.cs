@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A reward bomb that rides with a gap beside it: the chain closes gaps at it, and once it is linked on both sides

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The boss's digging mole: it pushes the balls ahead of it (a held chain only changes its animation), loses a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The ninja dog dodges: a clear that reaches it with lives to spare costs one, leaves a grass tuft in its place and

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A note spirit with a fuse (600 frames, never fewer than 100 so its warning plays in full): a match beside it

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A note group: it carries a colour but never joins a colour run; a run of its own colour matched right beside

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// An octopus: a shot ball hitting it makes it squirt ink and leave 25 logic frames later with one more squirt;

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The onigiri: three stages kept in its layer number; runs beside it peel them, the last grants an energy ball.</summary>
 public sealed class OnigiriBall : LayeredBall

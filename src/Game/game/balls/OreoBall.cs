@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A sandwich cookie, half (147) or whole (138): clears never break it; two linked halves join into a whole one,

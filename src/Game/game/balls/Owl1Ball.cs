@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The owl statue, one class for its three styles: each clear that reaches it (props and shot objects; runs beside

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A coloured mouth that eats, at most once a second, the plain ball of its colour directly ahead of it. The eaten

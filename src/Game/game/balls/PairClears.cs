@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>Pairs that clear each other at contact (cupid, magnets, panda and bamboo).</summary>
 internal static class PairClears

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A panda in three stages: a bamboo linked beside it is eaten (both go in a pair clear) and the panda moves up a

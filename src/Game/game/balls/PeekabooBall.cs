@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A box with a cat: every clear or shot that reaches it opens or closes it; once every box of its linked run is open

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>The flowerpot, one class for its three styles: runs beside it grow it a style on, the third takes it.</summary>
 public sealed class PlantBall : StyleStagedBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A puffer fish of three sizes: plain shot balls bounce off it, each costing it a size; runs beside it leave it.

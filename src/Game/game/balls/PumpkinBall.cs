@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A pumpkin: the first clear cracks it, the second breaks it; an impact mends a cracked pumpkin.</summary>
 public sealed class PumpkinBall : LayeredBall

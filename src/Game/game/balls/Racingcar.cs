@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A racing car: ordinary clears leave it; at the chain's front it races alone to the exit; two cars that meet in a

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A gravestone: a run beside it or any clear breaks it; a shot ball hitting it directly also sends the chains

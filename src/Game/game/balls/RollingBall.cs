@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A ball that runs to the exit alone once it heads its chain: it keeps a looped sound of its own while running,

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A ball of sand: it crumbles when any shot ball hits it (the shot goes in beside it), and to any other clear.</summary>
 public sealed class SandBall : BaseBall

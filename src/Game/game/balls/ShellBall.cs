@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A clam: a clear opens it for 300 logic frames, a clear while open destroys it, otherwise it closes again.

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A shield of two layers: runs beside it break them; the last break sends a scroll that gives a colour ball a prop.</summary>
 public sealed class ShieldBall : LayeredBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A skull (192) that breaks into bones (9994) on its first clear; runs beside the bones do nothing, and after

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A flower bud in a colour: a run of its colour cleared beside it opens it, a second takes it. The level-end sweep

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A slime of one colour: only a shot ball of that colour dissolves it; it never joins a run.</summary>
 public sealed class SlimeBall : BaseBall

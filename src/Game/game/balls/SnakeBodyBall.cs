@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A segment of a snake path's snake: a clear aimed at it stuns the snake through its head; it flashes with it.</summary>
 public sealed class SnakeBodyBall : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The head of a snake path's snake. Clears never take it: the run next to it, or a clear aimed at its body,

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The raging stone: two clears take it. The last stone of its kind on a path with nothing left to deliver shakes

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A sprite riding in the chain as a ball of its colour; cleared, it flies off to clear a ball of the chain.</summary>
 public sealed class SpriteBall : BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A stone: no clear takes it in the chain; at the chain's front it rolls alone to the exit and is cleared there as a

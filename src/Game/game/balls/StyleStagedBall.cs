@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The common part of kinds whose consecutive kind numbers are their stages (owl, birdcage, flowerpot): the clears

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The grouped candidate list of the spirit and magic target rules: one list, each group inserted at its own

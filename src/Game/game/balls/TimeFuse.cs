@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// The countdown of the kinds that go off by themselves: a burst frame kept as frames left in the ball's record,

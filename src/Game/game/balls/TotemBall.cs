@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A carved totem: a clear only lights it; once every totem in play is lit they all break together in a crown

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A saucer in the chain: the first clear damages it and half a second later it flies along its path to a free
@@ -122,8 +122,8 @@ public sealed class UFOBall : BaseBall
         }
 
         var model = this;
-        MarblePuzzle.Engine.Tweens.Kill(model);
-        MarblePuzzle.Engine.Tweens.To(() => model.ModelScale, s => model.ModelScale = s, isUp ? 1.25f : 1f, 0.35f).SetTarget(model);
+        MarblePuzzle.Engine.Tweening.Tweens.Kill(model);
+        MarblePuzzle.Engine.Tweening.Tweens.To(() => model.ModelScale, s => model.ModelScale = s, isUp ? 1.25f : 1f, 0.35f).SetTarget(model);
     }
 
     /// <summary>

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A vine spirit with a fuse (600 frames, never fewer than 100): at its burst it sends up to three vine flies

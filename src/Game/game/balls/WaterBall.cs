@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A water spirit with a fuse (600 frames; a rebuilt one may come back inside its warning): when its time is up

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>A white cloud: it pops as soon as a shot ball in flight comes within 87 of it, once per step.</summary>
 public sealed class WhiteCloudBall : BaseBall

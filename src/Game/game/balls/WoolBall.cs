@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.balls;
 
 /// <summary>
 /// A ball wrapped in yarn: it cannot be matched, and it unwraps when its time is up (250 frames, never fewer

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses;
 
 /// <summary>The boss kinds a level file names; the number picks the class that is made for it.</summary>
 public enum BossStyle

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses;
 
 /// <summary>
 /// The boss clips' lengths and event times: how long "In", "shoot", "shake" and the rest play, and when

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses;
 
 /// <summary>
 /// The bosses of the level being played, one per boss record of the level file, in file order. Questions

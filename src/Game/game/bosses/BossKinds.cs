@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses;
 
 /// <summary>The twelve boss kinds by style, each pooled by its class.</summary>
 public static class BossKinds

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses;
 
 // The seven states of a boss. Fills and hits run on the logic step; from the killing hit on the game is
 // paused, so the exit is carried by animation callbacks and routines on real time.

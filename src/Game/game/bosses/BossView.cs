@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses;
 
 /// <summary>
 /// Draws the bosses of a board in the generated look: a round body in the kind's colours with its face and

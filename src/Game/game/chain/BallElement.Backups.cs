@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The shooters' ammunition: records waiting to be loaded into the shooter and the mirror, the last listed on top.</summary>
 public sealed partial class BallElement

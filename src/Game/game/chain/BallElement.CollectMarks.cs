@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>A mark to hand out: the ordinal (from 0) of the path's ball that is to carry the collectible.</summary>
 public struct SpecialCollectVo

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 // The kinds a level brings: the guide panels they call for (listed once each, in the order met) and the
 // shooter body a miner kind asks for.

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// The collect-shortage rule: a collect level stops feeding balls once the balls already out can meet every

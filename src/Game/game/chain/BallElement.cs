@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Where generation stands in a path's lists: -1 for its own lists, i for wave i.</summary>
 public sealed class BallListIndex

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// A ball flying along its path to a new place in the chain (the UFO ball), straight through a wormhole it meets,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Riding the path in a chain.</summary>
 public sealed class StateGoing(BaseBall owner) : StateOwner<BaseBall>(BallStates.Going, owner)

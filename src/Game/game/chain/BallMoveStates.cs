@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Base of the move states: the normal phase puts the ball where its progress says.</summary>
 public abstract class MoveStateBase(string type, BaseBall owner) : StateOwner<BaseBall>(type, owner)

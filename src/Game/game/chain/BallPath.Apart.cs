@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The main ball walk of a path run beside the other paths' walks, when nothing in it reaches out.</summary>
 public sealed partial class BallPath

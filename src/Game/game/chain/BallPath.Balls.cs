@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The path's operations on the balls riding it: making, inserting, laying out, sucking and merging.</summary>
 public sealed partial class BallPath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The node actions and wormholes a path carries, and the back direction along it.</summary>
 public sealed partial class BallPath

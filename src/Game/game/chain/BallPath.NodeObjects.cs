@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>A board object an anchor of the path places, with the progress of its anchor.</summary>
 public sealed record NodeObject(int Type, AdornmentStyle Style, float Progress, NodeInfo Node)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// One track of a level: cubic Bézier node groups sampled every 10 units, the chain of balls riding it, and

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Whether the ball's main step can run on another thread than the other paths' balls.</summary>
 public abstract partial class BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The questions the level rules ask a ball by kind.</summary>
 public abstract partial class BaseBall

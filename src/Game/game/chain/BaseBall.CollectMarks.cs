@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 // The collectible a ball carries, attached from its record when the ball is made.
 public abstract partial class BaseBall

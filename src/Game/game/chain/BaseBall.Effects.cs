@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 // The extra effect a ball carries (the speed-up trail), refused like a prop on a ball that has one or is special.
 public abstract partial class BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// What a ball carries besides its kind: an obstacle, a prop and a mark, each at most once. A ball that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// The steps of a ball riding its chain, kept on the ball: a path walks its plain balls straight through these,

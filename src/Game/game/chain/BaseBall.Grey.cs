@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The greyed look of a ball that cannot be picked (obstacles while a skill aims).</summary>
 public abstract partial class BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 // The triggers a ball is inside, the path kinds it rides, and the drawing hooks kinds answer for their looks.
 public abstract partial class BaseBall

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The ball's share of a logic step, read from copies of its current states.</summary>
 public abstract partial class BaseBall

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Owns the level's paths, one per path record in file order; the list index is the path index.</summary>
 public sealed partial class PathElement(GameData playerData) : LevelElement(playerData)

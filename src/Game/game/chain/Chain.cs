@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// The doubly linked list of the balls on one path. Links live in the balls; the chain keeps the ends, a link

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>What caused a clear; it reaches every listener.</summary>
 public enum ClearType
@@ -122,18 +122,4 @@ internal static class StateArgs
 
 /// <summary>Bus records whose fields are ball and chain types.</summary>
 #pragma warning disable CA1034
-public static partial class EventType
-{
-    public record struct ClearBall(ClearType clearType, BallStyle style, BallStyle clearStyle, float x, float y,
-        int spriteIndex, float rotation);
-
-    public record struct ClearGroupBall(ClearType clearType, int baseCount, int obstacleCount,
-        System.Numerics.Vector2 position);
-
-    public record struct MatchClear(BallStyle clearStyle, BaseBall? prevBall, BaseBall? nextBall);
-
-    public record struct BallToEnd(FailType failType);
-
-    public record struct GoingBallChange(int change, BallStyle clearStyle);
-}
 #pragma warning restore CA1034

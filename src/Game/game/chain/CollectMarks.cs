@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// A seasonal collectible a plain ball carries (a snowflake): clearing the ball counts it in the level's

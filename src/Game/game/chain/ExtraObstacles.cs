@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// A covering a plain coloured ball carries. A clear that reaches the ball takes the covering (or one layer of

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// A prop icon on a plain coloured ball: clearing the ball collects it and grants the level a timed buff. An

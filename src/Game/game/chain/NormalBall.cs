@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// The plain coloured ball. Its shot behaviour (side of insertion, bounces) comes with the shot insertion

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>How the paths' main ball walks of a step may share the machine's cores.</summary>
 public enum PathWalkMode

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Base of the path states: each phase runs the same phase of every ball first.</summary>
 public abstract class PathStateBase(string type, BallPath owner) : StateOwner<BallPath>(type, owner)

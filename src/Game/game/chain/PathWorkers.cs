@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// A few long-lived threads that run one item per path of a logic step beside the caller, then join. The caller

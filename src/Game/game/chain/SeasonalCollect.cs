@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Whether the seasonal collect runs: the promotions put it on the home screen's left slot.</summary>
 public static class SeasonalCollect

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// The plain ball as the shooter fires it: on a hit it chooses the side of the touched ball, refuses the
@@ -17,7 +17,7 @@ public sealed class ShotNormalBall : NormalBall
     public override void OnClear(ClearType clearType, int index, ClearAudioType audioType)
     {
         // A cosmetic delay between the balls of one clear; the level's generator stays untouched.
-        var delay = MarblePuzzle.Engine.CosmeticRandom.Range(0, 150);
+        var delay = MarblePuzzle.Engine.Core.CosmeticRandom.Range(0, 150);
         if (IsNoneObstacle()) SoundMoments.PlayClear(clearType, audioType, index, delay);
         ClearQuietly(clearType, delay, ClearAudioType.Normal);
     }

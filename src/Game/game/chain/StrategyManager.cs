@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>One ball to be generated, mutable while a batch is built.</summary>
 public sealed class BallGenerator

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>
 /// Sits on the head of a front part while the part is drawn back towards the part behind it; at contact the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The aim line: a ray from the shooter along its aim that stops at the first chain ball it meets.</summary>
 public sealed partial class Tower

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 // The darts counter of levels with dartboards, held by the shooter.
 public sealed partial class Tower

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>The shooter's buff states, its runs of loaded balls, and its places on bases.</summary>
 public sealed partial class Tower

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 // What the shooter shows besides its balls: the energy glow, the small picture of the backup ball, its body
 // animations (the jump between bases, the hop out of the opening tour) and the tune it plays while a note buff
@@ -94,7 +94,7 @@ public sealed partial class Tower
                 break;
             case TowerState.Note:
                 var note = GetMusicBallAudio();
-                MarblePuzzle.Engine.Tweens.DelayedCall(0.3f, () => SoundManager.PlayAudioEffect(note));
+                MarblePuzzle.Engine.Tweening.Tweens.DelayedCall(0.3f, () => SoundManager.PlayAudioEffect(note));
                 break;
         }
     }

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 // Miner levels: the shooter carries a miner body and its energy dial; while the miner body shows, a shot throws
 // the hook instead of a ball.

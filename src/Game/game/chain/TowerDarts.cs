@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Where the darts counter stands.</summary>
 public enum DartsType
@@ -97,7 +97,7 @@ public sealed class TowerDarts
         // The last dart is gone: a moment later the next tap shot waits the full shot space again.
         if (GameController.ClearSpaceCount is { } clear)
         {
-            MarblePuzzle.Engine.Tweens.DelayedCall(0.24f, clear);
+            MarblePuzzle.Engine.Tweening.Tweens.DelayedCall(0.24f, clear);
         }
 
         if (tower?.PlayerData is { } board && board.BallElement.IsPathBallStyle(BallStyle.DartboardBall))

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain;
 
 /// <summary>Overlap tests the moving things of a level use against each other.</summary>
 public static class UtilsPhysics

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 /// <summary>Kinds of player command.</summary>
 public enum ActionType
@@ -337,26 +337,26 @@ public sealed class ActionManager
 
     /// <summary>Writes a queue file whole or not at all.</summary>
     public static void SaveQueueFile(string path, uint seed, IEnumerable<ActionInfo> queue) =>
-        MarblePuzzle.Engine.AtomicFile.WriteAllText(path, WriteQueueFile(seed, queue), keepBackup: false);
+        MarblePuzzle.Engine.Storage.AtomicFile.WriteAllText(path, WriteQueueFile(seed, queue), keepBackup: false);
 
     /// <summary>Keeps the recorded queue in the settings store.</summary>
-    public void SaveActions(MarblePuzzle.Engine.SettingsStore store)
+    public void SaveActions(MarblePuzzle.Engine.Storage.SettingsStore store)
     {
         store.SetString(SettingsKey, Write(recorded));
         store.Flush();
     }
 
     /// <summary>Keeps the recorded queue with the attempt's seed, so the attempt can be dealt and played again.</summary>
-    public void SaveActions(MarblePuzzle.Engine.SettingsStore store, uint seed)
+    public void SaveActions(MarblePuzzle.Engine.Storage.SettingsStore store, uint seed)
     {
         store.SetString(SettingsKey, WriteQueueFile(seed, recorded));
         store.Flush();
     }
 
     /// <summary>Reads the queue kept in the settings store.</summary>
-    public static List<ActionInfo> ReadActions(MarblePuzzle.Engine.SettingsStore store) => ReadActions(store, out _);
+    public static List<ActionInfo> ReadActions(MarblePuzzle.Engine.Storage.SettingsStore store) => ReadActions(store, out _);
 
     /// <summary>Reads the kept queue and the seed kept with it (none for a queue kept without).</summary>
-    public static List<ActionInfo> ReadActions(MarblePuzzle.Engine.SettingsStore store, out uint? seed) =>
+    public static List<ActionInfo> ReadActions(MarblePuzzle.Engine.Storage.SettingsStore store, out uint? seed) =>
         ReadQueueFile(store.GetString(SettingsKey, ""), out seed);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 /// <summary>
 /// Which predicted ball a straight shot from one point touches first. The balls are indexed once per

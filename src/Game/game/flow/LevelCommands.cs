@@ -1,15 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 #pragma warning disable CA1034 // records are nested in EventType by design
-public static partial class EventType
-{
-    /// <summary>A recorded skill use is performed: the skill, its board point and whether it is free.</summary>
-    public record struct UseSkillAction(SkillType type, Vector2 position, bool free);
-}
 #pragma warning restore CA1034
 
 /// <summary>Skill uses as player commands: recorded with their frame, so a replay uses them on the same step.</summary>

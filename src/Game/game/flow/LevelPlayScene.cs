@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 /// <summary>
 /// Plays one level in the window: steps its session from the frame time, draws the shooter with its balls

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 /// <summary>Who gives the shots of a session: a person through the touch view, the bot, or a recorded queue.</summary>
 public interface IShotPlayer

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 /// <summary>
 /// Feeds a session's shots, clears and chain ends to the result element, which judges the level, and starts

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 // In a boss level the bot plays like a player: it shoots the boss while its chains are far from their ends
 // and defends once one comes close.

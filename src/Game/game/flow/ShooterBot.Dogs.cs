@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 // A cyclone ninja dog ends its path where it stands: the bot drives it off once a chain comes near it.
 public sealed partial class ShooterBot

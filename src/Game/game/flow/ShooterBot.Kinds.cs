@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 // The bot and the shot-hit kinds: a dart passes every ball but a dartboard, so it goes straight at the board
 // nearest the end of its path; runs beside balls that only such runs break are preferred, and so are balls a

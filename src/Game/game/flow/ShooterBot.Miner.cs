@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 // With the miner body showing, a shot throws the hook: the bot aims it at the catch nearest the path's end.
 public sealed partial class ShooterBot

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 /// <summary>
 /// An automatic player for tests and tuning: before each shot it predicts where every chain ball will be when

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 /// <summary>
 /// Joins the shooter to the game's own level road: when the flow starts a level, the player's board gets its

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 /// <summary>The shooter's bases and the mirror shooter: the shooter moves between bases, the mirror takes the one it left.</summary>
 public sealed partial class TowerElement
@@ -133,9 +133,4 @@ public sealed partial class TowerElement
 }
 
 #pragma warning disable CA1034 // records are nested in EventType by design
-public static partial class EventType
-{
-    /// <summary>A performed base command: the shooter of the playing level moves onto the base of that number.</summary>
-    public record struct MoveToBaseAction(int baseIndex);
-}
 #pragma warning restore CA1034

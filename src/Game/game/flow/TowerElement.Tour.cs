@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow;
 
 // The opening tour of a level with several bases: the shooter hops over every base, last to first, and ends on
 // the first. Only what is drawn tours: the shooter of the logic stays on the first base, so a level plays the

@@ -1,8 +1,6 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>The milestone panel's lady: a generated picture that rises in, breathes and sinks out.</summary>
 public static class CongratLady

@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// The cloud-save hooks the game calls at start-up and after settlements and purchases. Saving to the cloud

@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// The offer of a lost level: continue with ten more shots for coins or for a video, or give up (the close

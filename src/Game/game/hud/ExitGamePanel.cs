@@ -1,9 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>Asks before the whole game closes (the back key on the home page); quitting saves everything first.</summary>
 public sealed class ExitGamePanel : HudPanel

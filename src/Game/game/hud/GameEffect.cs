@@ -1,7 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// Keeps a screen effect over the level in step with play: laid over the view root's safe area, and frozen

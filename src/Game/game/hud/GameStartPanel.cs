@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>The start panel's open argument: the level to show, and whether it restarts the level just played.</summary>
 public sealed record GameStartPanelData(LevelType levelType, int theme, int levelIndex, bool isReplayGame = false, Action? closeFunc = null,

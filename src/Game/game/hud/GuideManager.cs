@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// Starts guides: once each (unless a guide repeats), remembered as finished in the saved record "f8" from

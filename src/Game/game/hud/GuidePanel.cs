@@ -1,11 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>One element's card: its model's skin and animation, its description key and its name key (empty: not listed).</summary>
 public sealed record GuideElement(int type, string skin, string animation, string descKey, string nameKey);

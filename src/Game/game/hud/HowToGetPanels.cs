@@ -1,10 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>How the treasure map is filled: a picture that fades in and a glow that lights up after it.</summary>
 public sealed class HowToGetTreasureMap : BasePanel

@@ -1,8 +1,7 @@
 using System.Collections;
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// What the level's panels share: they pause the level while they are up (and resume it on every way out

@@ -1,9 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// Puts the map, league, dialogue, guide-list, star, milestone, help and redeem panels into the game next to

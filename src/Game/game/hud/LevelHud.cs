@@ -1,7 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// Puts the level window and its panels into the game: the templates, the level window for every level the

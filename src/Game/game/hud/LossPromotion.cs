@@ -1,7 +1,6 @@
 using System.Collections;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// The offer a lose panel pops up once its streak bars have told the loss: the operations item of

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>Fades a map window's skeleton pictures out and puts their first colours back.</summary>
 public sealed class MapWindowSkeletonGraphicManager : Component

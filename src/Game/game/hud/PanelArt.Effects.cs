@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// The generated pictures of the small interface effects: the whirlpool's floor in five kinds,

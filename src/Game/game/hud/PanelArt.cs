@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// The generated pictures of the map, league, dialogue and help panels ("panel/..."), drawn once and cached

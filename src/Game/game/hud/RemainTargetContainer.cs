@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>How far the level still is from its targets, as the box reads it.</summary>
 public sealed record RemainState(int ballsLeft, float secondsLeft, int bossHp, int bossMaxHp, Func<int, int> collectLeft, int savedBirds)

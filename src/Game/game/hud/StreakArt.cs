@@ -1,9 +1,7 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// Generated pictures of the streak and quit warnings ("winning/..."): the three-step icon "win_n", the streak

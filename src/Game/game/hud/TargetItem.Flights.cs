@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>
 /// Collect slots of the live copy: each cleared ball's picture flies from where it cleared to its slot, and the

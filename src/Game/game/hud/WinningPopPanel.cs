@@ -1,15 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
 
-namespace MarblePuzzle.Game;
-
-public static partial class EventType
-{
-    /// <summary>Whether the saving pot's pop-up may show; other pop-ups keep it away while they are up.</summary>
-    public readonly record struct SavingPigIsOpen(bool isOpen);
-}
+namespace MarblePuzzle.Game.game.hud;
 
 /// <summary>Explains the winning streak: its picture, title and text, and an OK that closes it.</summary>
 public sealed class WinningPopPanel : HudPanel

@@ -1,8 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// Methods our clips call by name at key frames (the animation controller's timed events): swap a sprite and put it

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// A thrown item that becomes a chain ball where it comes down: it flies an arc (knee 600 above the higher end,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// A ball thrown on a high arc onto a spot of a path: shortly before the end it joins the chain beside a ball

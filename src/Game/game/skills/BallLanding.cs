@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>How one flight kind's carried ball joins a chain.</summary>
 /// <param name="Obstacle">The obstacle the new ball wears (a sock's candy paper).</param>

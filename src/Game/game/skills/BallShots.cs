@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The aircraft's shot: a straight 0.25 s homing flight from the tip of its aim line; a ball still in the chain at

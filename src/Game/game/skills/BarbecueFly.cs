@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The meat of a cleared barbecue ball flying on an arc into the mouth of the titan at the exit: past the top of the

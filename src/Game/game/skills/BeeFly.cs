@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The bee of a struck honeycomb: it eases into the player's shooter, puts the bee buff on it on arrival (once)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 // The shot objects of the boss skills and the small shots that act on balls or the screen: vines, the snow
 // and sand storms, the slime blob, the music note, the ink splash, the ink blot, the lava blob and the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// A drop of potion: flies an arc (knee 350 up, 0.5 to 0.8 s) to its ball, following it, and dyes it into the

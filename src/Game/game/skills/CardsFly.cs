@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// A matched pair of cards flying off: both pictures rise on arcs to the board's middle and land overlapping; the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The rainbow ball's colour skill: a dart at each target in turn (one every 0.1 s after 0.2 s), and once every

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The drill prop on one path: it waits near the path's end showing the way it will bore; once shown it runs
@@ -316,7 +316,7 @@ public sealed class DrillSkill : SkillObject
     {
         if (!IsShown)
         {
-            Ghost.Update(MarblePuzzle.Engine.Platform.Time.DeltaTime);
+            Ghost.Update(MarblePuzzle.Engine.Hosting.Platform.Time.DeltaTime);
         }
     }
 

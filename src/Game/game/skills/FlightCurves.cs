@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>Bézier curves in Bernstein form, shared by every flight of the game.</summary>
 public static class Bezier

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The gingerbread man's spell: it flies to a colour ball by the gingerbread target rule and, 15 frames after

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// One bullet of the gun: a straight shot of 0.1 s (six logic steps) onto its ball, which it clears on the next

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The gun a launched gun bag leaves on the board: after 40 frames it turns to three balls in turn, 20 frames

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// A robot's laser beam: 10 logic frames after it is made its head runs straight on at 120 a step (three moves of

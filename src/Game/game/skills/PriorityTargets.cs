@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The target choice of the kinds that throw at chosen balls: candidates gathered into priority groups (lower is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The scroll of a broken shield: it flies on an arc to a colour ball drawn from the level's generator and, if the

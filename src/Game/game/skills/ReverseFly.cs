@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// One of the flames orbiting the shooter while its reverse or fire buff lasts, 150 from it and evenly spaced

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The flame of a broken gravestone flying back to the shooter: on arrival it puts the reverse buff on it and, if

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// A homing rocket: it rises from a fixed launch point at an angle drawn from the level's generator, turns fully
@@ -46,8 +46,8 @@ public sealed class Rocket : SkillObject
         startDis = null;
         ModelScale = 1.5f;
         // The launch sound's delay and pick are cosmetic.
-        SoundManager.PlayAudioEffect(MarblePuzzle.Engine.CosmeticRandom.Range(1, 3) == 1 ? "PropRocket01" : "PropRocket02",
-            delay: MarblePuzzle.Engine.CosmeticRandom.Range(0, 1000) / 1000f);
+        SoundManager.PlayAudioEffect(MarblePuzzle.Engine.Core.CosmeticRandom.Range(1, 3) == 1 ? "PropRocket01" : "PropRocket02",
+            delay: MarblePuzzle.Engine.Core.CosmeticRandom.Range(0, 1000) / 1000f);
     }
 
     private bool TargetAlive => targetBall is { m_IsKilled: false } t && t.PoolGeneration == generation;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The straight rocket of a gain rocket: it waits 12 logic frames hidden, then flies 50 a step and clears every

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// A rocket drawn from a sequence of 30 pictures that flies a Bézier arc onto one ball, shakes the camera and

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>The level-wide ninja-dog skill: it picks the path itself, among those with room in their last third.</summary>
 public sealed class SceneNinjaDogSkill : SceneSkill

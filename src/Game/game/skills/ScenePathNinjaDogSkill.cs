@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The ninja-dog skill of one path: once the level starts, after its first time and then after each dog is driven

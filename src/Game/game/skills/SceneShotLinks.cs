@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>The drift ship a flying bottle reports its landing to.</summary>
 public interface IDriftShip

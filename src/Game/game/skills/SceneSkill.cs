@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>Scene-skill styles.</summary>
 public enum SceneSkillStyle

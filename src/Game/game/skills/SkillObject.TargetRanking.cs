@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The shot base's own target choice: every ball of the level is ranked by how much hitting it serves the level's

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 // One-off actions of balls some logic frames on (a kind's leave after its animation). Each carries the ball's
 // pool generation, so it does nothing once the ball was released or taken again for another use.

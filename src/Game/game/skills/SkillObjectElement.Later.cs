@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 // Level actions some logic frames on that outlive the ball that started them (a lightning strike after its
 // ball has gone); on the logic step so a replay runs them on the same frames. Dropped with the level.

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 // The level's shot objects: made by kind, stepped last to first so one may leave during its own step, told of
 // the level's end, and all returned to their pools when the level is released. Also runs the delayed ends of

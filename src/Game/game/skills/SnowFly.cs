@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>What a snowflake flies into: the snow scene on the board, which counts the flakes of a burst.</summary>
 public interface ISnowScene

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// A plain ball spat at a place of a path (by the spot-out pot and the mangonel): it flies straight there in 0.2 s,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// The sprite of a cleared sprite ball: it waits 0.6 s, homes in on a ball chosen by the shared target choice

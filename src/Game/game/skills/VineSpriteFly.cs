@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>
 /// A vine spirit's fly: it curves onto its ball and wraps it in vines: a free colour ball gets one layer, one

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.skills;
 
 /// <summary>A water spirit's fly: it curves onto the shooter, following it if it moves, and gives the player buff 10060 once.</summary>
 public sealed class WaterFly : SkillObject

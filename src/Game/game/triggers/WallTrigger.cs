@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.triggers;
 
 /// <summary>A level trigger: a static shape on the board that acts on what passes it.</summary>
 public abstract class BaseTrigger

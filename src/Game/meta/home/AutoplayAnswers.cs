@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>A window that the autoplay bot answers in its own way (a claim, a continue) rather than by closing it.</summary>
 public interface IAutoplayAnswer

@@ -1,10 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>What a chest looks like (0 to 4, 5 the collection's final chest), holds and pays from, and whom to tell.</summary>
 public sealed record BoxRewardsPanelData : IUIData

@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>The chapter panel: every chest segment of the current chapter with its progress, lock and collected mark.</summary>
 public sealed class ChapterPanel : BasePanel

@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>Generated chest looks: a closed icon and the four layers (back, front, top, closed lid) per chest kind.</summary>
 public static class ChestArt

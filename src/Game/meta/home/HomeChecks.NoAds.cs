@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>The timed ad-free period at each home entry: kept while it runs, ended once it is over.</summary>
 public static partial class HomeChecks

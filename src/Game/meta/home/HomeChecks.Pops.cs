@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>The home list's pop-ups by kind; each waits its turn on the home page's action queue.</summary>
 public static partial class HomeChecks

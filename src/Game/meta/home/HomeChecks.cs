@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>
 /// The checks the home page runs on each entry: the strategy's home pop-ups and the reward codes that links

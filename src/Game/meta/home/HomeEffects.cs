@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>Bubbles that pop one or two at a time on a decoration, on the cosmetic generator and frame time.</summary>
 public sealed class BubbleController : Component

@@ -1,8 +1,7 @@
 using System.Collections;
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>
 /// The one way the home screen starts a main level. Today it loads the level straight away; the level start
@@ -121,10 +120,4 @@ public static class HomeRoad
             UIManager.Instance.CloseAllPanel();
         }
     }
-}
-
-public static partial class EventType
-{
-    /// <summary>The home window came up on the road (start-up or back from a level).</summary>
-    public record struct HomeShown;
 }

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>Flashes its image (or the images below it) white once; each instance works on its own material copy.</summary>
 public sealed class QK_Brigtness : Component

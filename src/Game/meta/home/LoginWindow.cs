@@ -1,13 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>Unused by the window; kept as the openers pass it.</summary>
 public readonly record struct LoginWindowData(bool isPlayAniamtion) : IUIData;
@@ -186,10 +182,4 @@ public sealed class LoginWindow : BaseWindow
             return root;
         });
     }
-}
-
-public static partial class EventType
-{
-    /// <summary>An asset group of the start-up finished loading: its number and how many there are.</summary>
-    public record struct AssetGroupLoaded(int index, int maxCount);
 }

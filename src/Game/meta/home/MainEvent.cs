@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>The events page of the home window: two sub-tabs, the coin shop and the shooter-skin collection.</summary>
 public sealed class MainEvent : Component

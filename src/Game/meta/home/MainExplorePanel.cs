@@ -1,10 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>
 /// The home page: the coin and life counters, the chapter map and the level button, and the queue of

@@ -1,7 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>Opens the home window on a page: 0 events, 1 leaderboards, 2 home, 3 teams, 4 collection.</summary>
 public readonly record struct MainWindowData(int tabIndex) : IUIData;

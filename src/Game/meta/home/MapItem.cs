@@ -1,10 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>
 /// The scenery of one chapter on the home map: its unlocked and locked looks, the completed overlay with
@@ -235,7 +231,7 @@ public sealed class MapItem : Component
         Children =
         {
             new Node("UnLock") { Stretch = 0, Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/" + theme)), RaycastTarget = false } } },
-            new Node("EnterBtn") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -80), Size = new Vector2(700, 500), Components = { new UI.DummyImage(), new Button() } },
+            new Node("EnterBtn") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -80), Size = new Vector2(700, 500), Components = { new DummyImage(), new Button() } },
             new Node("Lock")
             {
                 Stretch = 0,
@@ -245,7 +241,7 @@ public sealed class MapItem : Component
                 {
                     new Node("LockIcon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(200, 200), Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
                     // The locked picture is tapped anywhere inside the side margins.
-                    new Node("Tap") { Stretch = 0, Size = new Vector2(-2 * Look.SafeMargin, 0), Components = { new UI.DummyImage(), new Button() } },
+                    new Node("Tap") { Stretch = 0, Size = new Vector2(-2 * Look.SafeMargin, 0), Components = { new DummyImage(), new Button() } },
                 },
             },
             new Node("Stones")

@@ -1,10 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>What the chapter panel runs: <paramref name="startCall"/> as it opens, <paramref name="closeCall"/> as it closes.</summary>
 public sealed record NextMapPanelData(Action? closeCall, Action? startCall) : IUIData;

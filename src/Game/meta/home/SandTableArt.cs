@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>Generated looks of the sand table: an island tile per chapter in its palette, and stones tinted grey when locked.</summary>
 public static class SandTableArt

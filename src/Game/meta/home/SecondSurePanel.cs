@@ -1,10 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>Whether the confirm dialog shows the saving pot, and what runs once the player leaves the offer.</summary>
 public sealed record SecondSurePanelData(Action? action, bool isSavingPot) : IUIData;

@@ -1,12 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>
 /// The star race's home icon, as little as the start reward and the streak badge need: shown while the race runs,

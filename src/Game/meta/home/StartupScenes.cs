@@ -1,9 +1,6 @@
 using System.Collections;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>
 /// The asset groups of the start-up: the level's templates, loaded once per run before the first level, and

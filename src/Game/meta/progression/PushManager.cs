@@ -1,7 +1,7 @@
 using System.Globalization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.progression;
 
 /// <summary>
 /// Turns game situations into local notifications through the SDK: weekly reminders unlocked by progress,

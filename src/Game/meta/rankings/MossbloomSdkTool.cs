@@ -1,8 +1,7 @@
-using MarblePuzzle.Engine;
 using QKGame;
 using QKRanking;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.rankings;
 
 /// <summary>
 /// The game's side of the ranking service: room joins and fetches for the event and ranking managers, with

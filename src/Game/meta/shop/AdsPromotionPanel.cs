@@ -1,11 +1,7 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 public sealed record AdsPromotionPanelData(QKOPSItem? qkopsItem, Action? m_Action, Action? m_CloseAction) : IUIData;
 

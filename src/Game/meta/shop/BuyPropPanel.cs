@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>The prop or tool to sell a quick pack of, and what to run once it is bought.</summary>
 public sealed record BuyPropPanelData(AssetType type, Action? successFunc) : IUIData;

@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>The card sale's head offer and its pack offers, one page each.</summary>
 public sealed record CardActivityPanelData(QKOPSItem item, List<QKOPSItem> lists) : IUIData;
@@ -286,8 +282,8 @@ public sealed class CardActivityPanel : BasePanel
             newCardsText.Add(cards.Where(x => x.type == AssetType.CardPacks_5AndNew).Sum(x => x.count));
             var page = i;
             var opening = this;
-            MarblePuzzle.Game.CardList.RegisterTemplate(cards.Count);
-            AssetLoader.InstantiateAsync(MarblePuzzle.Game.CardList.Address(cards.Count), o =>
+            MarblePuzzle.Game.meta.shop.CardList.RegisterTemplate(cards.Count);
+            AssetLoader.InstantiateAsync(MarblePuzzle.Game.meta.shop.CardList.Address(cards.Count), o =>
             {
                 // A page that loads after the panel closed or reopened is dropped.
                 if (!opening.IsOpen || opening.sdkList != data.lists || content == null)

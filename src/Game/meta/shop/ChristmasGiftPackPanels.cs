@@ -1,11 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>A holiday pack: the pack offer, its child offers (three gifts, then the bundle), its end when made.</summary>
 public record ChristmasGiftPackPanelData(QKOPSItem item, List<QKOPSItem> lists, long endTime) : IGroupOfferData;

@@ -1,12 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>The double-card offer, what to run once bought and what to run on closing (or once its rewards are seen).</summary>
 public sealed record DoubleCardPromotionPanelData(QKOPSItem? qkopsItem, Action? m_Action = null, Action? m_CloseAction = null) : IUIData;

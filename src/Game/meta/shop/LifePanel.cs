@@ -1,10 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>What the lives panel is for: whether a refill starts the level on its own, and what to call after a purchase.</summary>
 public sealed record LifePanelData(bool autoStartGame, bool isReplayGame, int curTheme, LevelInfo? levelInfo, Action? buyCompleteFunc) : IUIData;

@@ -1,12 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>
 /// The shop's list of packs, on the home screen (origin 0) and inside the shop panel (origin 1). Items are

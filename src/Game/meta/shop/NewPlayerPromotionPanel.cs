@@ -1,11 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>The two-tier beginner offer: the group, its tier offers (tier 1, tier 2), and its end when made.</summary>
 public sealed record NewPlayerPromotionPanelData(QKOPSItem item, List<QKOPSItem> lists, long endTime) : IGroupOfferData;

@@ -1,10 +1,7 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 public sealed record NovicePromotionPanelData(QKOPSItem? qkopsItem) : IUIData;
 

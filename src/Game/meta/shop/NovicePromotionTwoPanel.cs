@@ -1,10 +1,7 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>The three-day offer's open argument; <c>isOne</c> when a day cell reopens it after its reward.</summary>
 public sealed record NovicePromotionTwoPanelData(QKOPSItem? qkopsItem, bool isOne) : IUIData;

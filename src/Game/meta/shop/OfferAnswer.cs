@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>
 /// A purchase or video that pays once: the step runs on the first successful answer only; a failed, cancelled

@@ -1,8 +1,6 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>
 /// The generated pictures of the stored-coin and video offers: the pig whole and broken, a coin burst, the

@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>
 /// Where a panel hands an operations offer to be popped up (after a shop purchase, on leaving the lives or

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>
 /// The purchase every offer panel shares: the store is asked through the offer item, and on success each of

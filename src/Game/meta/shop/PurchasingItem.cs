@@ -1,13 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>Where an offer card is shown.</summary>
 public enum PurchasingOpenType
@@ -531,7 +527,7 @@ public sealed class PurchasingItem : Component
                 Components = { new Image { Color = Color.FromHex("#8A4CE0") } },
                 Children =
                 {
-                    new Node("ImageBuyBtn") { Stretch = 0, Components = { new UI.DummyImage(), new Button() } },
+                    new Node("ImageBuyBtn") { Stretch = 0, Components = { new DummyImage(), new Button() } },
                     Text("Name", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 70), Look.HeadingSize, Color.White),
                     new Node("Clock") { Anchor = new Vector2(0, 1), Position = new Vector2(130, -40), Size = new Vector2(220, 56), Children = { Text("Time", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 56), Look.BodySize, Color.White) } },
                     new Node("Discount") { Anchor = new Vector2(1, 1), Position = new Vector2(-90, -40), Size = new Vector2(140, 70), Components = { new Image { Color = Look.Life } }, Children = { Text("Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 70), Look.BodySize, Color.White) } },

@@ -1,12 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>The open argument of a one-offer sale: the offer, what its opener runs once bought, and on a close.</summary>
 public sealed record SaleOfferData(QKOPSItem? qkopsItem, Action? m_Action = null, Action? m_CloseAction = null) : IUIData;

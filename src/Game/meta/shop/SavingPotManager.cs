@@ -1,7 +1,7 @@
 using System.Globalization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>
 /// The saving pot's rules: each won level puts the offer's "coin_add" coins in, up to "coin_max"; reaching the

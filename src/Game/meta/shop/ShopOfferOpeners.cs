@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>The home offer icons' panels that this shop code builds, registered by their class names.</summary>
 public static class ShopOfferOpeners

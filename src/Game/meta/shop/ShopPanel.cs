@@ -1,11 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>What the shop panel is opened for: the coins wanted (0 for none) and what to do once they are there.</summary>
 public sealed record ShopPanelData : IUIData

@@ -1,13 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>
 /// The timed revive offer of a lost level's offer card: sixty seconds to buy a pack, whose purchase grants it

@@ -1,8 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>The super streak's help page, from the help button of its bar; a tap anywhere closes it.</summary>
 public sealed class SuperWinHelpPanel : BasePanel

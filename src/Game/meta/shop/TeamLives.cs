@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>One life a team mate sent, by the id of its help message.</summary>
 public sealed record TeamHelpLife(string id);

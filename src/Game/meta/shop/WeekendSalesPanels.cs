@@ -1,11 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>
 /// The weekend bundle, with a local count-down to the offer's end. Once the offer has ended its buy button

@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.social.teams;
 
 /// <summary>
 /// Brings the guild client up at start-up: its cache and message store under the game's data folder, the store's

@@ -6,8 +6,6 @@ using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Guild.https;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game;
 
 namespace QKGame;
 
@@ -253,7 +251,7 @@ public sealed class QKGuildMgr
             isSend = true;
             StandinLog.Once("friend manager lists at guild start-up");
         }
-        TypeEventSystem.Send<MarblePuzzle.Game.EventType.SDKInitComplete>();
+        TypeEventSystem.Send<MarblePuzzle.Game.core.EventType.SDKInitComplete>();
         _guild.syncPlayerInfo(level, icon, m_Geo, userExtenInfo, 0, (ok, code, msg) =>
         {
             if (ok)

@@ -1,7 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game.UI;
+namespace MarblePuzzle.Game.ui.adapters;
 
 /// <summary>An invisible touch area: it draws nothing and still takes pointer hits over its rectangle.</summary>
 public sealed class DummyImage : Graphic

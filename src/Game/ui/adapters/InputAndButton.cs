@@ -1,8 +1,6 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.adapters;
 
 /// <summary>A row of the developer command panel: a button, a choice of kind and a number typed in.</summary>
 public sealed class InputAndButton : Component

@@ -1,7 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.adapters;
 
 /// <summary>The platform's own knowledge of the on-screen keyboard: none on the desktop.</summary>
 public interface ISoftKeyboardBridge

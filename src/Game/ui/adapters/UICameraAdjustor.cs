@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.adapters;
 
 /// <summary>
 /// Widens the interface camera on a screen narrower than 9:16, so the 1080-wide design still fits across it;

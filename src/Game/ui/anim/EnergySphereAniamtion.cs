@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.anim;
 
 /// <summary>
 /// The energy sphere's flight from the full bottle to the shooter: x and y each follow a curve of the elapsed

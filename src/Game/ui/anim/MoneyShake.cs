@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.anim;
 
 /// <summary>
 /// The little shake of a counter as something lands in it. An arrival while it shakes asks for one more shake

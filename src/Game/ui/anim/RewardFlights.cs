@@ -1,15 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.anim;
 
 #pragma warning disable CA1034 // records are nested in EventType by design
-public static partial class EventType
-{
-    /// <summary>An animation clip's event with its message.</summary>
-    public record struct AnimationCallFuncMsg(string msg);
-}
 #pragma warning restore CA1034
 
 /// <summary>Lets an animation clip call code: a bus message, or the owner's completion.</summary>

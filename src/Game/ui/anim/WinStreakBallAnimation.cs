@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.anim;
 
 /// <summary>A granted ball in flight: the ball and its ground shadow, which drifts off as the ball seems to rise.</summary>
 public sealed class WinStreakBall : Component

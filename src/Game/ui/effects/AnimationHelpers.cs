@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects;
 
 // Small targets of animation events and holders of data set on an object. A clip's event calls the public
 // method of its name on the object's components, so these names are what the clips use.

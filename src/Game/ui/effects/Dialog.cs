@@ -1,8 +1,6 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects;
 
 /// <summary>
 /// One character's speech bubble in a story scene: it slides in talking or listening, types its sentence at

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects;
 
 /// <summary>
 /// Slides its object endlessly along local x from <see cref="startPosX"/> to <see cref="posX"/> at the speed

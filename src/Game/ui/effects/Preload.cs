@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects;
 
 /// <summary>Holds template addresses so that they load with the scene; no behaviour of its own.</summary>
 public sealed class Preload : Component

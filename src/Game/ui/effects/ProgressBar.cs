@@ -1,8 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects;
 
 /// <summary>A bar that grows to the right to a fraction of its full width, at once or over a time with a sound.</summary>
 public sealed class ProgressBar : Component

@@ -1,8 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects;
 
 /// <summary>
 /// The column of promotion icons on the home screen: a vertical layout that, whenever its layout is marked

@@ -1,8 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects;
 
 /// <summary>The sweep of a highlight across a label, kept on the label's material.</summary>
 public static class TextSweep

@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects;
 
 /// <summary>What other parts ask of the touch surface: switching it on and off, a played tap, and the shot space.</summary>
 public sealed partial class TouchView

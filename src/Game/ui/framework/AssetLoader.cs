@@ -1,9 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Assets;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>
 /// The game's front to asset delivery: one cache for the whole run, a choice between waiting and being

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using EngineAsyncUtility.Awaiters;
-using MarblePuzzle.Engine;
 
 namespace EngineAsyncUtility
 {

@@ -1,10 +1,6 @@
 using System.Collections;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Assets;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>
 /// Base of everything the panel manager opens: the open and close protocol, the in and out animations of

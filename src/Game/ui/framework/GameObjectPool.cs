@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>Reuses copies of one template object; idle copies stay inactive.</summary>
 public sealed class GameObjectPool

@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>Component a template may carry that points back to the object owning the instance.</summary>
 public sealed class LoadedObjectBehaviour : Component

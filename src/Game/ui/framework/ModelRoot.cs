@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>The camera set-up that shows models for the interface.</summary>
 public sealed class ModelRoot : MSingleton<ModelRoot>

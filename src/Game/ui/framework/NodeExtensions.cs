@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine.Templates;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>Small builder helpers for template nodes.</summary>
 public static class NodeExtensions

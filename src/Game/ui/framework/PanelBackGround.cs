@@ -1,7 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>The dimmed full-screen background behind panels; a tap on it closes the panel on top.</summary>
 public sealed class PanelBackGround : MSingleton<PanelBackGround>

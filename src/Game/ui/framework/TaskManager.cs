@@ -1,7 +1,6 @@
 using System.Collections;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>
 /// Runs routines for objects that are not scene objects (views, effects, level states) and turns the back

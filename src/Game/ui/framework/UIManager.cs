@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Reflection.Metadata;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>
 /// The one way views open and close. One instance per view class is cached; windows replace each other

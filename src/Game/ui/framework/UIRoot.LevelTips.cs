@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>What the level-reward bubble shows: its line and the reward kinds with their amounts.</summary>
 public sealed record LevelRewardTip(string text, IReadOnlyList<(PubRewardKind kind, int amount)> amounts);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 public sealed partial class UIRoot
 {

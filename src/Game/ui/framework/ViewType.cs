@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.framework;
 
 /// <summary>The kind of a view; the value is also the canvas sorting order the view gets when it opens.</summary>
 public enum ViewType
@@ -33,10 +33,4 @@ public static class GameLayers
 {
     /// <summary>The layer no camera draws: particles of hidden views wait there.</summary>
     public const int Hidden = 20;
-}
-
-public static partial class EventType
-{
-    /// <summary>The panel stack changed: its size and the panel now on top.</summary>
-    public record struct PanelBackActive(int panelCount, BaseView? currentPanel);
 }

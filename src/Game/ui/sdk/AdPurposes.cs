@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game.UI.Sdk;
+namespace MarblePuzzle.Game.ui.sdk;
 
 /// <summary>
 /// What a rewarded video is for, as the player reads it on the ad screen: placements are internal names

@@ -1,5 +1,3 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game.UI.Sdk;
 
 /// <summary>
 /// The game's own facade: the SDK's facade with its masks and hint line shown on screen, and a native

@@ -1,7 +1,6 @@
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game.UI.Sdk;
+namespace MarblePuzzle.Game.ui.sdk;
 
 /// <summary>The game SDK's options for the desktop build: the prompt overlays, the real shell and the launch link.</summary>
 public static class SdkDesktopSetup

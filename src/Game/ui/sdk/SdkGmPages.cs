@@ -1,7 +1,7 @@
 using System.Text;
 using QKGame;
 
-namespace MarblePuzzle.Game.UI.Sdk;
+namespace MarblePuzzle.Game.ui.sdk;
 
 /// <summary>The text the desktop GM window draws for the page on top: the SDK keeps the state, this only writes it out.</summary>
 public static class SdkGmPages

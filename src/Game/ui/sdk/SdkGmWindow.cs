@@ -1,8 +1,7 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game.UI.Sdk;
+namespace MarblePuzzle.Game.ui.sdk;
 
 /// <summary>
 /// The desktop view of the SDK's GM window, made only in a debug run. F2 opens it; Escape closes the topmost

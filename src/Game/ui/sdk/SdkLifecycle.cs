@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game.UI.Sdk;
+namespace MarblePuzzle.Game.ui.sdk;
 
 /// <summary>
 /// Drives the game's facade from the host as a phone drives it: it starts on the first frame, steps every

@@ -1,8 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game.UI.Sdk;
+namespace MarblePuzzle.Game.ui.sdk;
 
 /// <summary>The SDK's three waiting masks: a purchase or redeem in progress, a video and an interstitial being fetched.</summary>
 public enum SdkMaskKind

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game.UI.Sdk;
+namespace MarblePuzzle.Game.ui.sdk;
 
 /// <summary>
 /// The desktop's ad and sandbox-purchase screens, drawn with plain renderers on a layer and camera of

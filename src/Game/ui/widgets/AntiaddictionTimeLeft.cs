@@ -1,8 +1,6 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>
 /// Counts down the play time the SDK's play-time limit still allows; a tap shows the time played and left.

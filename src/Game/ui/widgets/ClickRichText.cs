@@ -1,8 +1,6 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>
 /// On a text that holds links: a tap on any link opens the terms page (which link does not matter); a tap on the

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>One row of the daily-mission chain: done, current (with its star bar) or still to come, and its reward.</summary>
 public sealed class DailyTaskItem : Component

@@ -1,8 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>
 /// A reward item flying onto its counter: a short swell, a step back, then a quick move onto the target.

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>
 /// Every icon name the game asks the icon table for, in one place, so a test can see that each has its file.

@@ -1,9 +1,7 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>
 /// A balloon that drifts across the home screen from the left edge, carrying a rewarded-video offer; a tap

@@ -1,8 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>The base of every row of a recycling list: the index it shows (−1 none).</summary>
 public class LoopItem : Component

@@ -1,9 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>What a prompt says, and what runs once it has closed (may be none).</summary>
 public sealed record PromptPanelData(string showText, Action? closeAction) : IUIData;

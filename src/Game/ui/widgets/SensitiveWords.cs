@@ -1,7 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Assets;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>Shared holders: the forbidden-word check of names and chat, and the sort-ball minigame's ball pool.</summary>
 public static class G

@@ -1,8 +1,6 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>
 /// Generated looks of the shared widgets, cached by name: the streak chests (closed and open), the drifting

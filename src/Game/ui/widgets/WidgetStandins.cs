@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>Names of the widgets' least stand-ins for views of later steps; each logs once when used.</summary>
 public static class WidgetStandins

@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>
 /// Developer scene with every shared widget at work: a 500-row recycled list with the player's pinned row,

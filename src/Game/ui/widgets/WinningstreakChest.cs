@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.widgets;
 
 /// <summary>One of the five chests of the winning-streak bar: tapped while closed, it shows its step's rewards.</summary>
 public sealed class WinningstreakChest : Component

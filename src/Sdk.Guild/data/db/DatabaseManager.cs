@@ -1,5 +1,4 @@
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 using Microsoft.Data.Sqlite;
 
 namespace Corvalink.SDK.Guild.data.db;

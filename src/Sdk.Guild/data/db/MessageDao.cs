@@ -5,7 +5,6 @@ using System.Text.Json.Nodes;
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Guild.data.db;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Corvalink.SDK.Transport;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Guild.data.https;
 

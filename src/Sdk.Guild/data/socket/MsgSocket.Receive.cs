@@ -5,7 +5,6 @@ using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.utils;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Guild.data.socket;
 

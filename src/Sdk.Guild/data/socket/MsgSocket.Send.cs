@@ -1,7 +1,6 @@
 using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Transport;
 using Corvalink.SDK.Utils;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Guild.data.socket;
 

@@ -1,7 +1,6 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Utils;
 using Google.Protobuf;
-using MarblePuzzle.Engine;
 
 namespace Corvalink.SDK.Guild.data.socket;
 

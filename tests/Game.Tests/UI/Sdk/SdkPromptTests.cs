@@ -1,6 +1,4 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Game.UI.Sdk;
 using QKGame;
 
 namespace MarblePuzzle.Game.Tests.UI.Sdk;

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A named clip of a board object: its length and the steps of its events, counted in logic steps.</summary>
 public sealed record AdornmentClip(string Name, int Steps, params int[] Events);

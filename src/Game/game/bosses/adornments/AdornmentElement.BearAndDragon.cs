@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // What the bear boxes and dragon duels still ask of the chains, for the collect rules.
 public sealed partial class AdornmentElement

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The attackers', blockers' and decorations' classes by style, after the element's own table.
 public sealed partial class AdornmentElement

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The horse squares of a chess level, for the king to send horses to.
 public sealed partial class AdornmentElement

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The mole's skill follows the waves: each wave's generation hands the level's mole record to the element.
 public sealed partial class AdornmentElement

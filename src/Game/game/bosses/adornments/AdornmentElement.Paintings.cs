@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // Paintings as a level's collect target: the supply and the targeting ask the boards still open.
 public sealed partial class AdornmentElement

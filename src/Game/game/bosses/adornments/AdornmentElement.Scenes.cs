@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The snowmen and statues that cleared snow and hammer balls feed, in list order.
 public sealed partial class AdornmentElement

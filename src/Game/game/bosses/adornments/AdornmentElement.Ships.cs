@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The drift ships and the pirate barrel, asked for by the balls that feed them.
 public sealed partial class AdornmentElement

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The level's board objects: those of the level file, each path's exit and entry holes, and the mines of the
 // landmine prop; stepped with the level, asked by other parts, and released with the level's scene.

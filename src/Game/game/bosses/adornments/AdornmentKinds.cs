@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// Which class serves a board-object style beyond the holes and map pictures: one line per style, so kinds can be

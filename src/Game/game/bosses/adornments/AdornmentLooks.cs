@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A board object that shows a number (collected over needed, balls still to come).</summary>
 public interface IAdornmentCounter

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>The board objects a level places, by their style number (the ones the code gives a role to).</summary>
 public enum AdornmentStyle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// A box with a bear inside, shut by two to four coloured locks; cleared balls of a lock's colour fly into it and

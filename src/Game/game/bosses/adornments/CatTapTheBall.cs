@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The yarn cat at a point of a path: every eight seconds it swipes at the chain in front of it, wrapping each ball

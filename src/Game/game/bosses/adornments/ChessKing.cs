@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The black king: every few seconds he throws a soldier at a chain ball or sends a horse to a free square; each

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// A timed attacker that plays an attack clip at a drawn plain ball and launches at the clip's event; the next

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A board object cleared balls fly into; told of each of its own flights that lands.</summary>
 public interface ICollectedBallTarget

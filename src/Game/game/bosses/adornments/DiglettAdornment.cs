@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The mole beside the first path: driven by its skill record it pops up every few seconds and, half a second

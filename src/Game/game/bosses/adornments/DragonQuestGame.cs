@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The dragon levels' duel minigame, handed to the level by the dragon ranking display. Until that display comes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A board object whose boxes stop or catch shots; a developer run outlines them over its look.</summary>
 public interface IAdornmentHitBoxes

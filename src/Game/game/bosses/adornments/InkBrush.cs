@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The ink brush beside a path: every few seconds it sends its brush at the first plain ball near its anchor and

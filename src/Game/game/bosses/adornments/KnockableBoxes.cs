@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>The hit tests of objects made of turned boxes that rockets, boomerangs, lasers and blasts knock down.</summary>
 public static class KnockableBoxes

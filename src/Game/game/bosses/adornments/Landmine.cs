@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// A mine beside a path: when the head of a chain within 300 of its path's end comes within 70 of it (or a
@@ -110,11 +110,11 @@ public sealed class LavaLava : BaseAdornment
 
     public override void UpdateRender()
     {
-        wait -= MarblePuzzle.Engine.Platform.Time.DeltaTime;
+        wait -= MarblePuzzle.Engine.Hosting.Platform.Time.DeltaTime;
         if (wait <= 0f)
         {
             Replays++;
-            wait = MarblePuzzle.Engine.CosmeticRandom.Range(3, 15);
+            wait = MarblePuzzle.Engine.Core.CosmeticRandom.Range(3, 15);
         }
     }
 }

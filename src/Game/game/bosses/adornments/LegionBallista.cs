@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The siege tower: on a timer it fires volleys of three bolts, each carrying a ball drawn from its weights, at

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The mangonel beside a path: while the chain has balls it throws a stone at its anchor's distance, the first

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The shooter's second body in miner levels: a rope with a claw that goes out along the aim, catches a grabbable
@@ -246,9 +246,4 @@ public sealed class CatMiner : MinerBase
 
 /// <summary>Bus records of the miner bodies.</summary>
 #pragma warning disable CA1034
-public static partial class EventType
-{
-    /// <summary>The cat threw its hook (a buff listens).</summary>
-    public record struct CatMinerHookOut;
-}
 #pragma warning restore CA1034

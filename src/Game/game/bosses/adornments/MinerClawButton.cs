@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The claw button of miner levels: spends one miner item to call the miner at once, keeping the gathered energy.

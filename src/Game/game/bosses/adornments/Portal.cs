@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>One rectangular hit box of a board object, placed in the object's own frame.</summary>
 public sealed class TentacleBox

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// The props a player brings into a level before it starts, as callable objects: the bomb goes into the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>The DJ: on a timer it plays its attack and, at the clip's event, throws a note at a drawn plain ball.</summary>
 public sealed class SceneDJ : ClipAttacker

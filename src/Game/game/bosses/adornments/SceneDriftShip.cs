@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A board object that draws owned objects of its own (not in the element's list) with its look.</summary>
 public interface IAdornmentParts
@@ -333,7 +333,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
             2 => AdornmentPool.Get<Stones3>(),
             _ => AdornmentPool.Get<Stones1>(),
         };
-        var style = kind switch { 1 => Game.Stones.DriftingStone2, 2 => Game.Stones.DriftingStone3, _ => Game.Stones.DriftingStone1 };
+        var style = kind switch { 1 => MarblePuzzle.Game.game.bosses.adornments.Stones.DriftingStone2, 2 => MarblePuzzle.Game.game.bosses.adornments.Stones.DriftingStone3, _ => MarblePuzzle.Game.game.bosses.adornments.Stones.DriftingStone1 };
         stone.InitData(playerData!, (AdornmentStyle)style, x + px, y + py, sortLayer, 0, 0, 0, 0f, 0f, false, null, null);
         m_Stones.Add(stone);
     }

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 // The later themes' screen effects: their whole behaviour is their look, from the level's start to its end.
 public sealed class SceneEffect7 : ScreenOverlay;

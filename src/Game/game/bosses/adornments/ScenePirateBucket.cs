@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// A barrel with a pirate inside: cleared knife balls throw their knife into it; after each landing the pirate laughs

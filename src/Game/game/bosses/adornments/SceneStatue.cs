@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// A statue dug out of rock: each cleared hammer ball gives one strike, the pickaxe digs once per strike 24 steps

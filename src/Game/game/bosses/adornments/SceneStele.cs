@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// A stone tablet of up to four faces, each wanting a colour: a clear of that colour makes it smile for 8 s; when

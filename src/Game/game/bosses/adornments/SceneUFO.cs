@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// A saucer parked at the start of the first path: on a timer it picks an unmasked alien ball, charges for 1.8 s

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A turned box on the board that stops the shooter's balls in flight.</summary>
 public static class ShotBlock

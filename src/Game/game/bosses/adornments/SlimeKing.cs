@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>The slime king: on a timer it squirts mucus at up to three drawn plain balls, at its clip's event.</summary>
 public sealed class SlimeKing : ClipAttacker

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// A one-armed bandit: each cleared match is a hit, each shot that clears nothing a miss; results show one at a time

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A board object an anchor of a path places, told its path and distance before its common set-up.</summary>
 public interface IPathBorne

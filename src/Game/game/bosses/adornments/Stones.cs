@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A stone of a drift ship's line: still until its ship sets off, then it sinks with a splash.</summary>
 public abstract class Stones : BaseAdornment

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>
 /// A sea tentacle by a path: rises, stays up as a wall for fired balls, sinks, stays down, and so on for the whole

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.adornments;
 
 /// <summary>A board object whose killed flag means "cannot be hit now": the element steps it all the same.</summary>
 public interface IStepsWhileOutOfPlay

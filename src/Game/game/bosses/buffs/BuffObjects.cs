@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.buffs;
 
 /// <summary>The markers a shooter shows while a buff lies on it.</summary>
 public enum BuffObjectType

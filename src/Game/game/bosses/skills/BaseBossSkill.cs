@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.skills;
 
 /// <summary>
 /// One skill of a boss, made from a boss-skill row and kept in the boss's list for the whole level. The boss

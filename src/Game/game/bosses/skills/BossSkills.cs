@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.skills;
 
 // The skills whose work is done the moment the boss releases them. Each belongs to the boss kind of the
 // same number; the attack and hit sounds carry that boss's number.

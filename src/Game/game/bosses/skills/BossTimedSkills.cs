@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.bosses.skills;
 
 // The skills of the last four boss kinds, which act over several logic steps after the boss releases them.
 // Their owners play no attack animation of their own, so each skill plays "shoot" itself; a hit on the boss

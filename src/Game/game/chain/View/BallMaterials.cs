@@ -1,8 +1,7 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain.View;
 
 /// <summary>
 /// The engine's materials where board kinds use them: a band of light sweeps over a lit dartboard, nugget or gift

@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain.View;
 
 /// <summary>
 /// Draws a board: the map background, each track as a groove with its holes, and every ball as a shaded

@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain.View;
 
 /// <summary>
 /// A board with one U-shaped track whose chain rolls in, with a ball inserted every few seconds so that

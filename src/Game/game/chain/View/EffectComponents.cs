@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain.View;
 
 /// <summary>Frame animation driven by progress: one full cycle of frames per ball diameter rolled.</summary>
 public sealed class SpriteAnimation : Component

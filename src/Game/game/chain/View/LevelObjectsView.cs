@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain.View;
 
 /// <summary>
 /// Draws what sits on the board besides balls and tracks, in the game's generated look: the coverings and props

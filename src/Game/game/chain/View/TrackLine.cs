@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.chain.View;
 
 /// <summary>The drawn form of one node group: a leading point 5 units back, then the samples; every fifth sample feeds the hit line.</summary>
 public static class TrackLine

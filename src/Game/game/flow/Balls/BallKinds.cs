@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Balls;
 
 /// <summary>Range tests on ball kinds and the class that serves each kind.</summary>
 public static class BallKinds

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Balls;
 
 /// <summary>
 /// Every ball kind, plus the scene-object, guide and collect-target keys that sit beside balls in targets and

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Balls;
 
 /// <summary>The prop a chain ball carries.</summary>
 public enum ExtraPropType

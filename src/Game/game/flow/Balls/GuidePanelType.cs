@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Balls;
 
 /// <summary>The elements a guide panel introduces, one per kind of ball, covering or board object.</summary>
 public enum GuidePanelType

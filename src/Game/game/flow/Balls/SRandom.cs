@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Balls;
 
 /// <summary>
 /// The level's seeded generator: a linear congruential step over a 64-bit state (multiplier 1103515245,

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Flow;
 
 /// <summary>
 /// Tuning percentages of the level's motion. Each field is a whole percentage; its getter maps it onto the

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Flow;
 
 /// <summary>
 /// Puts the game's start-up into a host's scene: the game root with its cameras and the start driver, whose

@@ -1,7 +1,7 @@
 using System.Buffers;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Flow;
 
 /// <summary>
 /// The game SDK's cloud calls as start-up and the save sequence make them. With the SDK configured (the

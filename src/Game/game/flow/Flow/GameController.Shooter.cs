@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Flow;
 
 // The shooter's controls and the replay of a recorded attempt: the touch surface and the bot turn and fire
 // the local player's shooter through these, so a mirror shooter follows every turn.

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Text.Json;
-using MarblePuzzle.Engine;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Flow;
 
 /// <summary>The panel that follows a decided level.</summary>
 public enum ResultPanel

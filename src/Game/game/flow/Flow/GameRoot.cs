@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Flow;
 
 /// <summary>One player's roots: the parents of the board, paths, shooter, balls and the other level objects.</summary>
 public sealed class PlayerRoot : Component

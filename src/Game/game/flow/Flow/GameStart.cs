@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
 using QKGame;
 using QKRanking;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Flow;
 
 /// <summary>Debug or release run of the start scene.</summary>
 public enum GameModel

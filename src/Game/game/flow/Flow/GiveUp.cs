@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Flow;
 
 /// <summary>What a main level given up takes besides the life: the streaks, the skill level and the events' counts.</summary>
 public static class GiveUp

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Flow;
 
 /// <summary>
 /// Outside input (a file's content, a command-line word) quoted in a log line or a message: capped, so a

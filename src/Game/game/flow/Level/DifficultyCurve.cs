@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Level;
 
 /// <summary>
 /// How hard the main levels play, as the player-like bot's win rate: within a theme it falls evenly from

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Level;
 
 /// <summary>
 /// Fetches the board backgrounds and theme music that are delivered rather than installed, in the order the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Level;
 
 /// <summary>
 /// Design checks of shipped levels, beyond what the reader refuses: the board fits the screen, the shooter

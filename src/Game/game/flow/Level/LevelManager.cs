@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Level;
 
 /// <summary>Where a level comes from.</summary>
 public enum LevelType

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Level;
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(LevelInfo))]

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Level;
 
 /// <summary>
 /// The rules a level record must keep so that the path, ball and result code can use it. Checking also

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Level;
 
 /// <summary>
 /// The sampled points of a path: each node group's cubic Bézier segments resampled every 10 world units,

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Level;
 
 /// <summary>The last few parsed levels by their address, the one used longest ago dropped first.</summary>
 internal sealed class RecentLevels<TKey>(int capacity)

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.Standins;
 
 // Least stand-ins for services that other branches are still building. Each logs once when first used, so a
 // run shows which of them it leaned on; replacing one means pointing the hook at the real service.

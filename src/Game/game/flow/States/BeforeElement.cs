@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>The props a player may bring into a level; the value is the place in the choice.</summary>
 public enum OffSitePropType

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>A timed modifier of a level: a row of the buff table, counted down in logic frames. Pooled.</summary>
 public sealed class Buff

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>
 /// The player's skill level, kept in the game SDK's user data: raised by wins, lowered by losses (more for a

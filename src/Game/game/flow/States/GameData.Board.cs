@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // The board side of a player's level: the loaded record, the chain-facing switches the shot objects and
 // buffs set, and the load and step entry points that tools and tests use without the controller.

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // The level rules that hear the level's clears and start: the energy meters, the extra-prop meter and the
 // pre-level props.

@@ -1,7 +1,6 @@
 using System.Collections;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // The eight game-flow states of a level. Their element work is what the level elements offer so far; the
 // transitions between them are the level's real road.

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // The level elements as the level state builds them. Each starts with its defaults; the steps that bring
 // paths, balls, the shooter, bosses and the rest fill them in (the classes are partial for that reason).
@@ -120,56 +120,6 @@ public sealed partial class BeforeElement : LevelElement
     }
 }
 
-public sealed partial class TowerElement : LevelElement
-{
-    public TowerElement(GameData gameData)
-        : base(gameData)
-    {
-    }
-
-    /// <summary>The player's shooter; none until the shooter code lands.</summary>
-    public object? tower;
-
-    public object? m_TowerMirror;
-
-    // The shooter of the last level, released: a skin changed since ends it for good.
-    private Tower? lastTower;
-
-    public override void Release()
-    {
-        // The shooter stops listening before the element lets go of it.
-        (tower as Tower)?.Release();
-        tower = null;
-        StopHearingOpening();
-        ReleaseTrack();
-        ReleaseBases();
-    }
-}
-
-public sealed partial class AdornmentElement : LevelElement
-{
-    public AdornmentElement(GameData gameData)
-        : base(gameData)
-    {
-    }
-}
-
-public sealed partial class BossElement : LevelElement
-{
-    public BossElement(GameData gameData)
-        : base(gameData)
-    {
-    }
-}
-
-public sealed partial class TriggerElement : LevelElement
-{
-    public TriggerElement(GameData gameData)
-        : base(gameData)
-    {
-    }
-}
-
 public sealed partial class ExtraPropElement : LevelElement
 {
     public ExtraPropElement(GameData gameData)
@@ -259,14 +209,6 @@ public sealed partial class EnergyElement : LevelElement
 public sealed partial class EndingElement : LevelElement
 {
     public EndingElement(GameData gameData)
-        : base(gameData)
-    {
-    }
-}
-
-public sealed partial class SkillObjectElement : LevelElement
-{
-    public SkillObjectElement(GameData gameData)
         : base(gameData)
     {
     }

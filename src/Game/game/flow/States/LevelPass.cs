@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>
 /// A won level's pass: the progress, the coins, the streak, the difficulty feedback, the theme's reward box,

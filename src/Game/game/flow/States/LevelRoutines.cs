@@ -1,7 +1,6 @@
 using System.Collections;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>
 /// Runs a level routine on the level's task runner; a board without one (tools, the runner) has no real time

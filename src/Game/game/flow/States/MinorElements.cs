@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>The level generator seen as a weighted pick's source, so prop draws replay from the seed.</summary>
 internal sealed class LevelRandomSource : IRandomSource

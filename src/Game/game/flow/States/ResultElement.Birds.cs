@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // Bird-saving levels: a cage's break frees four birds from the target, each arrival moves the shown count.
 public sealed partial class ResultElement

@@ -1,18 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 #pragma warning disable CA1034 // records are nested in EventType by design
-public static partial class EventType
-{
-    /// <summary>Five shots are left: the remaining-steps tip opens.</summary>
-    public record struct RemainStepTipsShown;
-
-    /// <summary>A won level ends on a last shot (1) or a narrow escape (2): its pop-up shows before the result.</summary>
-    public record struct NarrowWinShown(int kind);
-}
 #pragma warning restore CA1034
 
 /// <summary>

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // Collect kinds that are made of several balls (a fish of two halves, a pair of magnets, a bow and its love, a
 // panda and its bamboo…): what the level still needs of them, for the target choice of shots and skills.

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>How a continue was paid for.</summary>
 public enum ReviveWay
@@ -11,17 +10,6 @@ public enum ReviveWay
 }
 
 #pragma warning disable CA1034 // records are nested in EventType by design
-public static partial class EventType
-{
-    /// <summary>The lose-target banner opens (the level is lost; a continue may follow).</summary>
-    public record struct ShowLoseBanner(FailType failType);
-
-    /// <summary>The continue offer of a lost level opens.</summary>
-    public record struct ContinueOffered(FailType failType);
-
-    /// <summary>A lost level was continued: its result is cleared and the chains roll back.</summary>
-    public record struct LevelRevived(int revivedCount);
-}
 #pragma warning restore CA1034
 
 /// <summary>

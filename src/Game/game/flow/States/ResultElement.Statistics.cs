@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // What a level counts for its statistics besides its targets: push and gap pop texts shown, energy balls
 // loaded, continue videos watched.

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // The wave road of a wave level: once the board is cleared the next wave rolls in, and after the last one
 // the level is judged. It runs on the logic step so a recorded attempt starts each wave on the same step; the

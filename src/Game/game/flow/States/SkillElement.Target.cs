@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // The target choice of aimed effects: every chain ball gets a priority score (lower is better) from the level's
 // target, the priority table and its situation; the pick among the best is drawn from the level's generator.

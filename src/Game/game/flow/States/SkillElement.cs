@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>The player's skills.</summary>
 public enum SkillType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>A free spot ahead of a chain where a gift ball may be put.</summary>
 public readonly record struct BaseBallInfo(BallPath Path, float Progress, Vector3 Position);

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 /// <summary>A state: a name and six hooks, all empty by default.</summary>
 public abstract class StateBase

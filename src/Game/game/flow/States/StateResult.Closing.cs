@@ -1,15 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 #pragma warning disable CA1034 // records are nested in EventType by design
-public static partial class EventType
-{
-    /// <summary>The target banner of a decided level opens.</summary>
-    public record struct ShowTargetBanner(bool withReward);
-}
 #pragma warning restore CA1034
 
 // The closing of a decided level: the target banner (a win is settled during it), the sweep of the balls

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.game.flow.States;
 
 // The skip tap of a decided level, and the shots left as the result found them.
 public sealed partial class StateResult

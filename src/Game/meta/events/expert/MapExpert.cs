@@ -1,11 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.events.expert;
 
 /// <summary>
 /// The expert badge on a chapter's map item: hidden without an open expert row, locked below its level count,
@@ -138,7 +134,7 @@ public sealed class MapExpert : Component
         Anchor = new Vector2(1, 1),
         Position = new Vector2(-150, -150),
         Size = new Vector2(170, 170),
-        Components = { new UI.DummyImage(), new Button(), new MapExpert() },
+        Components = { new DummyImage(), new Button(), new MapExpert() },
         Children =
         {
             new Node("Badge")

@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.events.framework;
 
 /// <summary>What to run once the temple's life offer closed after a purchase.</summary>
 public sealed record EventLongBuyLifePanelData(QKOPSItem? qKOPSItem, Action? action) : IUIData;

@@ -1,6 +1,5 @@
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.events.framework;
 
 /// <summary>
 /// The level events on the home screen: back from an event level the event's window shows again and plays the

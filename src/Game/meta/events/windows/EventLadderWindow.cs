@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.events.windows;
 
 /// <summary>An event window's record: the event's saved record and its row.</summary>
 public sealed record EventWindowData(EventData eventData, EventConfigData m_cofigData) : IUIData;

@@ -1,8 +1,6 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.icons;
 
 /// <summary>The offer icons (the icon set's picture on a badge of the offer's colour) and the light sweep.</summary>
 public static class OfferIconArt

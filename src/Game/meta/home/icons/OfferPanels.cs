@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.icons;
 
 /// <summary>
 /// Opens the offer panels the home icons lead to. The panels belong to the shop and promotion code, which

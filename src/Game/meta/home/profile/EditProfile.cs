@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.profile;
 
 /// <summary>
 /// The profile editor: portraits, frames and name colours chosen on their pages and stored only on save;

@@ -1,13 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Corvalink.SDK.Guild;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.profile;
 
 /// <summary>
 /// The settings page: switches, versions, the friend id, and the doors to account, name, language, support,

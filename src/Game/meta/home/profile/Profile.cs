@@ -2,13 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.profile;
 
 /// <summary>Another player's card: the user id, and whether the friend buttons may show.</summary>
 public sealed record ProfilePanelData(string UserID, bool isShowFriend = true) : IUIData;
@@ -654,9 +650,4 @@ public sealed class OtherProfilePanel : BasePanel
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this, true);
-}
-
-public static partial class EventType
-{
-    public record struct AddFriend(Player player);
 }

@@ -1,8 +1,6 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 using SkiaSharp;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.profile;
 
 /// <summary>Generated portraits (a face on a disc of the id's hue), frames (a ring per frame id) and badges.</summary>
 public static class ProfileArt

@@ -1,11 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.rewards;
 
 /// <summary>A fragment reward to reveal: the icon it came from (or none), how many, its source, and what runs after.</summary>
 public sealed record IssueTowerCardPanelData(SceneObject? resTrans, int count, QKCResGetFrom qKCResGetFrom, Action? closeFunc) : IUIData;

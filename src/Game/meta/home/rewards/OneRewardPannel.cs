@@ -1,11 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.rewards;
 
 /// <summary>The opener's own reward item to lift, and what to run when the player takes it.</summary>
 public sealed record OneRewardPannelData(SceneObject propItem, Action getCallback) : IUIData;

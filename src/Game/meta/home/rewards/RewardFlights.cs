@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.rewards;
 
 /// <summary>The counts of rewards in the air, which a new run starts without.</summary>
 public static class RewardFlights

@@ -1,13 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.rewards;
 
 /// <summary>The frame to show and equip, whether it was bought, and 10000 for the milestone frame.</summary>
 public sealed record RewardHeadFramePannelData(int headFrameId, bool isBuy, int frameType) : IUIData;

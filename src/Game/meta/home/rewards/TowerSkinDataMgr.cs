@@ -1,7 +1,6 @@
 using System.Globalization;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.home.rewards;
 
 /// <summary>The saved state of one shooter skin: the fragments collected and whether it is owned.</summary>
 public sealed class TowerSkin

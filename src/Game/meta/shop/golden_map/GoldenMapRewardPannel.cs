@@ -1,10 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.golden_map;
 
 /// <summary>What to run once the thank-you panel is tapped away.</summary>
 public readonly record struct GoldenMapRewardPannelData(Action? closeFunc) : IUIData;

@@ -1,11 +1,7 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.golden_map;
 
 /// <summary>Where the window was opened from (the analytics store node), and what closing it runs.</summary>
 public sealed record TreasureBuyWindowData(string node, bool fromShop, Action? closeFunc) : IUIData;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.golden_map;
 
 /// <summary>
 /// The golden map, the season pass's paid tier: owned or not, and its one purchase. Buying grants the golden

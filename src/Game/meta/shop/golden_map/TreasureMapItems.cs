@@ -1,8 +1,6 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.golden_map;
 
 // The small parts of the season map's templates: a level's reward cell, the map's header picture, a level's
 // lock and a chest's reward tip. The map window places them; they hold no season state of their own.

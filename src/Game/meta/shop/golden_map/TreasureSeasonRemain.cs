@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.golden_map;
 
 /// <summary>
 /// A finished season's rewards the player reached and never claimed: granted when the season closes, then shown

@@ -1,12 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.promotions;
 
 /// <summary>The day offer to show, what to run once bought, and what to run when closed without buying.</summary>
 public sealed record DayPromotionPanelData(QKOPSItem? qkopsItem, Action? m_Action = null, QKOPSItem? UPqkopsItem = null, Action? m_CloseAction = null, bool m_FreeRevive = false) : IUIData;

@@ -1,13 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.promotions;
 
 /// <summary>An event's discount offer, the offer it replaces (its price counts down from that one) and the actions around it.</summary>
 public record EventPromotionPanelData(QKOPSItem? qkopsItem, Action? m_Action = null, QKOPSItem? UPqkopsItem = null, Action? m_CloseAction = null, bool m_FreeRevive = false) : IUIData;

@@ -1,11 +1,7 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.promotions;
 
 public sealed record NewboosterPannelData(AssetType assetType, Action? completeFunc) : IUIData;
 

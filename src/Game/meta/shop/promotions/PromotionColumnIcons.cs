@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.promotions;
 
 /// <summary>The double-card offer's home icon: its time left; a tap opens the offer.</summary>
 public sealed class DoubleCardIcon : HomeOfferIcon

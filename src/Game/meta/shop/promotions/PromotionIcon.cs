@@ -1,8 +1,6 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.promotions;
 
 /// <summary>
 /// The right-hand column of offer icons on the home screen: the offers the strategy lists at the column's node,

@@ -1,12 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.promotions;
 
 /// <summary>The small promotion panel for offers of fewer than four rewards: one row, a title by kind, price and clock.</summary>
 public sealed class PromotionMinPanel : BasePanel

@@ -1,6 +1,6 @@
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.promotions;
 
 /// <summary>
 /// The sales panels of this folder, registered by class name where their callers look: the pop-up dispatcher's

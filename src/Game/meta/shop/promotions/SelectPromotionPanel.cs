@@ -1,13 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.promotions;
 
 /// <summary>One good of a choose-your-offer set: its kind, whether it is seconds of unlimited use, and its count.</summary>
 public readonly record struct RewardUnit(AssetType assetType, bool isInfinite, int count);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.video;
 
 /// <summary>
 /// Coin videos of one operations item: five videos a period with their coins in the item's infos, the next

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.wheels;
 
 public sealed record HomeTurntablePanelData(QKOPSItem? qkOPSItem) : IUIData;
 

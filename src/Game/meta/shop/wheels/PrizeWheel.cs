@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.wheels;
 
 /// <summary>
 /// The prize wheels' rules: a slot picked by its weight from an injected generator (a prize is not level play,

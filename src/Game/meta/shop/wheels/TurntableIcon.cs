@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.wheels;
 
 /// <summary>The home wheel's icon in the offer column: shown while its video offer runs; a tap opens the wheel.</summary>
 public sealed class TurntableIcon : HomeOfferIcon

@@ -1,13 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.Style;
-using MarblePuzzle.Engine.Templates;
-using MarblePuzzle.Engine.UI;
 using QKGame;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.meta.shop.wheels;
 
 /// <summary>
 /// What both prize wheels share: the slots around the wheel, the 1.1 s before the first spin, the weighted

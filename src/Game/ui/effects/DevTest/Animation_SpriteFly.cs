@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects.DevTest;
 
 /// <summary>
 /// Developer test of a sprite's flight (debug scenes only): Space starts it. The speed falls from v_s to v_m

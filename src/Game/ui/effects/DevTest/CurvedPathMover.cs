@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects.DevTest;
 
 /// <summary>Developer test (debug scenes only): one random curved move of its object to a target point.</summary>
 public sealed class CurvedPathMover : Component

@@ -1,8 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects.DevTest;
 
 /// <summary>
 /// The developers' motion test scene (debug only): Space flies the sprite to the tower and the rocket to its

@@ -1,7 +1,5 @@
-using MarblePuzzle.Engine;
-using MarblePuzzle.Engine.UI;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects.DevTest;
 
 /// <summary>The frame-rate label of the interface scene (debug only); the desktop host already draws at 60.</summary>
 public sealed class FPSShow : Component

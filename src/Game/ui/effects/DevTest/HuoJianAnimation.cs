@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects.DevTest;
 
 /// <summary>
 /// Developer test of a rocket's flight (debug scenes only): Space sends it from the top-right corner of the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using MarblePuzzle.Engine;
 
-namespace MarblePuzzle.Game;
+namespace MarblePuzzle.Game.ui.effects.DevTest;
 
 /// <summary>Developer test (debug scenes only): the A key sends a bee from the template to (500, −600).</summary>
 public sealed class TestScripts : Component

@@ -1,0 +1,173 @@
+namespace MarblePuzzle.Engine.SceneGraph;
+
+/// <summary>
+/// The tree of scene objects with its per-frame driver. Order inside a frame: Start of components not yet
+/// started, Update, routines, LateUpdate, then the destructions queued during the frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _tracked = new();
+    private readonly List<Component> _frameList = new();
+    private readonly List<object> _destroyQueue = new();
+    private bool _inFrame;
+
+    public Scene(EngineTime? time = null)
+    {
+        Time = time ?? new EngineTime();
+        Routines = new Routines(Time);
+        Active ??= this;
+    }
+
+    /// <summary>The scene new objects join by default.</summary>
+    public static Scene? Active { get; set; }
+
+    public EngineTime Time { get; }
+
+    public Routines Routines { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal List<SceneObject> RootList => _roots;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => new(name, this, parent);
+
+    /// <summary>Finds a root object by name, or an object by a path that starts at a root ("UIRoot/Canvas").</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            if (_roots[i].Name == rootName && !_roots[i].IsDestroyed)
+            {
+                return slash < 0 ? _roots[i] : _roots[i].Find(path[(slash + 1)..]);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Runs one frame of behaviour. Time must already have been advanced.</summary>
+    public void Tick()
+    {
+        _inFrame = true;
+        try
+        {
+            _frameList.Clear();
+            _frameList.AddRange(_tracked);
+            for (var i = 0; i < _frameList.Count; i++)
+            {
+                var c = _frameList[i];
+                if (!c.started && c.IsActiveAndEnabled)
+                {
+                    c.started = true;
+                    Invoke(c, static x => x.Start());
+                }
+            }
+            for (var i = 0; i < _frameList.Count; i++)
+            {
+                var c = _frameList[i];
+                if (c.started && c.IsActiveAndEnabled)
+                {
+                    Invoke(c, static x => x.Update());
+                }
+            }
+            Routines.Tick();
+            for (var i = 0; i < _frameList.Count; i++)
+            {
+                var c = _frameList[i];
+                if (c.started && c.IsActiveAndEnabled)
+                {
+                    Invoke(c, static x => x.LateUpdate());
+                }
+            }
+        }
+        finally
+        {
+            _inFrame = false;
+            FlushDestroyQueue();
+            _tracked.RemoveAll(static c => c.destroyed);
+        }
+    }
+
+    /// <summary>Every enabled renderer-like component of type T in tree order (roots first, depth first).</summary>
+    public void Collect<T>(List<T> results) where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            _roots[i].GetComponentsInChildren(results);
+        }
+    }
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void Track(Component c)
+    {
+        if (!c.tracked)
+        {
+            c.tracked = true;
+            _tracked.Add(c);
+        }
+    }
+
+    internal void QueueDestroy(object target)
+    {
+        if (_inFrame)
+        {
+            _destroyQueue.Add(target);
+            return;
+        }
+        DestroyTarget(target);
+    }
+
+    private void FlushDestroyQueue()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyTarget(_destroyQueue[i]);
+        }
+        _destroyQueue.Clear();
+    }
+
+    private static void DestroyTarget(object target)
+    {
+        switch (target)
+        {
+            case SceneObject o:
+                o.DestroyNow();
+                break;
+            case Component c when c.SceneObject is not null:
+                c.SceneObject.DestroyComponentNow(c);
+                break;
+        }
+    }
+
+    /// <summary>Calls a lifecycle method; one failing behaviour is logged and never stops the frame.</summary>
+    internal static void Invoke(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"{c.GetType().Name} on '{c.SceneObject.Path}' failed: {ex}");
+        }
+    }
+
+    /// <summary>Destroys every object now (a scene change or the end of a test).</summary>
+    public void Clear()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count)
+            {
+                _roots[i].DestroyNow();
+            }
+        }
+        _tracked.Clear();
+        Routines.StopEverything();
+    }
+}

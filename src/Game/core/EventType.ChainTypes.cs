@@ -1,0 +1,16 @@
+namespace MarblePuzzle.Game.core;
+
+public static partial class EventType
+{
+    public record struct ClearBall(ClearType clearType, BallStyle style, BallStyle clearStyle, float x, float y,
+        int spriteIndex, float rotation);
+
+    public record struct ClearGroupBall(ClearType clearType, int baseCount, int obstacleCount,
+        System.Numerics.Vector2 position);
+
+    public record struct MatchClear(BallStyle clearStyle, BaseBall? prevBall, BaseBall? nextBall);
+
+    public record struct BallToEnd(FailType failType);
+
+    public record struct GoingBallChange(int change, BallStyle clearStyle);
+}

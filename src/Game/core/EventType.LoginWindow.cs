@@ -1,0 +1,12 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QKGame;
+
+namespace MarblePuzzle.Game.core;
+
+public static partial class EventType
+{
+    /// <summary>An asset group of the start-up finished loading: its number and how many there are.</summary>
+    public record struct AssetGroupLoaded(int index, int maxCount);
+}

@@ -1,0 +1,10 @@
+using System.Collections;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.core;
+
+public static partial class EventType
+{
+    /// <summary>The target banner of a decided level opens.</summary>
+    public record struct ShowTargetBanner(bool withReward);
+}

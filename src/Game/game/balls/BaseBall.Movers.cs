@@ -1,7 +1,0 @@
-namespace MarblePuzzle.Game;
-
-public abstract partial class BaseBall
-{
-    /// <summary>The ball no longer belongs to a path (taken onto the miner's rope).</summary>
-    public void LeavePath() => DropPath();
-}

@@ -1,7 +1,0 @@
-namespace MarblePuzzle.Game;
-
-public abstract partial class BaseBall
-{
-    /// <summary>Picked by an ink brush: no other brush takes it until the first one is done.</summary>
-    public bool IsInkBrushSkill { get; set; }
-}

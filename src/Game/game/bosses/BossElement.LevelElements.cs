@@ -1,0 +1,9 @@
+namespace MarblePuzzle.Game.game.bosses;
+
+public sealed partial class BossElement : LevelElement
+{
+    public BossElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+}

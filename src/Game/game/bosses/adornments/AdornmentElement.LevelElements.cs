@@ -1,0 +1,9 @@
+namespace MarblePuzzle.Game.game.bosses.adornments;
+
+public sealed partial class AdornmentElement : LevelElement
+{
+    public AdornmentElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+}

@@ -1,0 +1,9 @@
+namespace MarblePuzzle.Game.game.flow;
+
+public sealed partial class TriggerElement : LevelElement
+{
+    public TriggerElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+}

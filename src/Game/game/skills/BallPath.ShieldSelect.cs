@@ -1,7 +1,0 @@
-namespace MarblePuzzle.Game;
-
-// How many shield flights are heading for a path: a second flight prefers another free path.
-public sealed partial class BallPath
-{
-    public int IsSelectShieldCount { get; set; }
-}

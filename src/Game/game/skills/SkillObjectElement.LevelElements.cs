@@ -1,0 +1,9 @@
+namespace MarblePuzzle.Game.game.skills;
+
+public sealed partial class SkillObjectElement : LevelElement
+{
+    public SkillObjectElement(GameData gameData)
+        : base(gameData)
+    {
+    }
+}

@@ -1,7 +1,0 @@
-namespace MarblePuzzle.Game;
-
-public static partial class EventType
-{
-    /// <summary>A map level's lock has opened.</summary>
-    public record struct PlayTreasureUnlockAnimation;
-}
