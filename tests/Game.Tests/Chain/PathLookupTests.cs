@@ -89,4 +89,29 @@ public class PathLookupTests
         ball.ModelDirction = new Vector3(0.6f, 0.8f, 0f);
         Assert.Equal(new Vector3(0.6f, 0.8f, 0f), ball.ModelDirction);
     }
+
+    [Fact]
+    public void ABallTurnedOnAPathReleasedSinceKeepsItsLastFacingAndLogsNothing()
+    {
+        var (board, path) = StillBoard();
+        path.InitData(board, new PathInfo { nodeGroups = [Straight(0f, 1000f)] }, 0, 0);
+        var ball = AddTail(board, path, 400f, BallStyle.Red);
+        var before = ball.ModelDirction;
+        ball.RefreshRotation();
+        path.Release();
+
+        using var log = EngineLog.Capture();
+        var was = Log.Enabled;
+        Log.Enabled = true;
+        try
+        {
+            Assert.Equal(before, ball.ModelDirction);
+        }
+        finally
+        {
+            Log.Enabled = was;
+        }
+
+        Assert.Empty(log.Errors);
+    }
 }

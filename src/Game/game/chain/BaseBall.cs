@@ -185,12 +185,16 @@ public abstract partial class BaseBall : ICollision
     {
         get
         {
+            // A path released with its level has no points to face along: the ball keeps its last direction.
             if (ride.facingPath is { } path)
             {
                 ride.facingPath = null;
-                m_ModelDirction = ReferenceEquals(path, ride.placedPath) && ride.facingProgress == ride.placedProgress && ride.placedVersion == path.GeometryVersion
-                    ? -path.GetDirectionAtDis(ride.facingProgress, ride.placedPosition)
-                    : -path.GetDirectionAtDis(ride.facingProgress);
+                if (path.HasPoints)
+                {
+                    m_ModelDirction = ReferenceEquals(path, ride.placedPath) && ride.facingProgress == ride.placedProgress && ride.placedVersion == path.GeometryVersion
+                        ? -path.GetDirectionAtDis(ride.facingProgress, ride.placedPosition)
+                        : -path.GetDirectionAtDis(ride.facingProgress);
+                }
             }
 
             return m_ModelDirction;
