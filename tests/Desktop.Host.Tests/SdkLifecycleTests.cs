@@ -220,7 +220,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "hundred-battles and solo result panels: the lose panel shows",
         "last-chance tag: the league's streak only until the events add their rules",
         "daily task index",
-        "settlement: daily tasks, expert data, activities and cloud upload",
+        "settlement: daily tasks, activities and cloud upload",
         "daily streak counts: kept for the run until the daily-task manager keeps them",
         // Used once a guild service answers (the explorer's runs in this process have one).
         "friend manager lists at guild start-up",

@@ -142,7 +142,7 @@ public sealed class RuleTests
     [InlineData("#000000", "#FFFFFF", 21.0)]
     [InlineData("#2B2F3A", "#FFFFFF", 13.4)]
     public void Contrast_is_the_ratio_of_relative_luminances(string a, string b, double ratio)
-        => Assert.Equal(ratio, ViewInspector.Ratio(Color.FromHex(a), Color.FromHex(b)), 1);
+        => Assert.Equal(ratio, ViewReader.Ratio(Color.FromHex(a), Color.FromHex(b)), 1);
 
     [Fact]
     public void The_view_list_is_read_from_the_code()
@@ -185,7 +185,7 @@ internal sealed class TinyScreen : IDisposable
         labels.ForEach(l => l.Enabled = true);
         using var rasterizer = new SkiaRasterizer();
         var bare = rasterizer.Draw(renderer.List);
-        return new ViewInspector(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage()).Inspect("Tiny", root);
+        return new ViewReader(_camera, bare, new HashSet<string>(StringComparer.Ordinal) { "MoreLife_Title" }, new GlyphCoverage()).Inspect("Tiny", root);
     }
 
     public void Dispose()

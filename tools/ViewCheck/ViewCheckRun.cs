@@ -148,7 +148,7 @@ public static class ViewCheckRun
                 bareRenderer.Build(host.Scene);
                 on.ForEach(l => l.Enabled = true);
                 var bare = rasterizer.Draw(bareRenderer.List);
-                findings.AddRange(new ViewInspector(camera, bare, keys, glyphs).Inspect(name, root));
+                findings.AddRange(new ViewReader(camera, bare, keys, glyphs).Inspect(name, root));
             }
             catch (Exception ex)
             {

@@ -65,7 +65,21 @@ public sealed partial class BallPath
     public IReadOnlyList<List<Vector3>> MovePointList => m_MovePointList;
 
     /// <summary>False once the level's points are cleared (a released path); looks that trail along it stop asking.</summary>
-    public bool HasPoints => m_MovePointList.Any(l => l.Count > 0);
+    public bool HasPoints
+    {
+        get
+        {
+            foreach (var list in m_MovePointList)
+            {
+                if (list.Count > 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public IReadOnlyList<List<Vector3>> DrawPointList => m_DrawPointList;
 

@@ -32,7 +32,7 @@ public static class Rules
 /// Reads one laid-out view as a player sees it: its labels, buttons and images where they are drawn, the frame as
 /// rendered and the same frame drawn without any text (what lies behind the letters).
 /// </summary>
-public sealed class ViewInspector
+public sealed class ViewReader
 {
     public const float MinButton = 88;
     public const float NormalContrast = 4.5f;
@@ -64,7 +64,7 @@ public sealed class ViewInspector
     private readonly GlyphCoverage _glyphs;
 
     /// <param name="bare">The rendered frame with every text switched off: what lies behind the letters.</param>
-    public ViewInspector(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs)
+    public ViewReader(Camera camera, SKBitmap bare, IReadOnlySet<string> keyNames, GlyphCoverage glyphs)
     {
         _camera = camera;
         _bare = bare;
