@@ -95,6 +95,10 @@ public sealed class LevelFramingTests : IDisposable
         var loss = UIManager.Instance.GetCacheView<LoseBannerTips>()!;
         Assert.Equal(UtilsString.LanguageText(Language_Key.Banner_Outofrange), loss.gameObject!.Find<Label>("Root/Content/BackgroundA/Tx_title")!.Text);
         Assert.True(loss.gameObject.Find("Root/Content/ToEnd")!.ActiveSelf);
+        // The loss is decided already; the banner holds the paused level before the offer opens.
+        Assert.False(GameData.MyGameData.m_Result);
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        Assert.Null(HudPlayer.Open<ContinuePanel>());
         RunUntil(() => HudPlayer.Open<ContinuePanel>() != null && !Shown<LoseBannerTips>(), "the continue offer after the banner");
         // Giving up would break the streak: the offer says so.
         Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_WinningStreak),

@@ -87,6 +87,7 @@ public sealed partial class ResultElement : LevelElement
     {
         var data = m_PlayerData;
         CollectHintStep();
+        BadFoodStep();
         WaveStep();
         if (data.Level != null && data.m_BallElement.IsClearAll() && data.ResultWait())
         {
