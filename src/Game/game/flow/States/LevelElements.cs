@@ -101,6 +101,7 @@ public sealed partial class ResultElement : LevelElement
         practicalRevivedCount = 0;
         ResultWaitedTime = 0;
         m_OpenTips = 0;
+        SetBannerMask(false);
         failType = FailType.None;
         collectType = 0;
         usedStep = 0;

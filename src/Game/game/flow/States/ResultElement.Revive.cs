@@ -161,16 +161,39 @@ public sealed partial class ResultElement
         ContinueOffer.Offer(data, type);
     }
 
-    /// <summary>Waits the delay, shows the lose banner, holds it a moment, then lets the level run again.</summary>
+    private bool bannerMasked;
+
+    /// <summary>
+    /// Waits the delay, shows the lose banner, holds it a moment, then lets the level run again. The input mask
+    /// is up meanwhile, so no button of the level window under the banner opens anything before the offer.
+    /// </summary>
     public IEnumerator ShowLoseTargetBanner(float delay)
     {
-        if (delay > 0f)
+        SetBannerMask(true);
+        try
         {
-            yield return Wait.RealSeconds(delay);
+            if (delay > 0f)
+            {
+                yield return Wait.RealSeconds(delay);
+            }
+            TypeEventSystem.Send(new EventType.ShowLoseBanner(failType));
+            yield return Wait.RealSeconds(LoseBannerSeconds);
         }
-        TypeEventSystem.Send(new EventType.ShowLoseBanner(failType));
-        yield return Wait.RealSeconds(LoseBannerSeconds);
+        finally
+        {
+            SetBannerMask(false);
+        }
         GameController.GameContinue();
+    }
+
+    private void SetBannerMask(bool on)
+    {
+        if (bannerMasked == on)
+        {
+            return;
+        }
+        bannerMasked = on;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Game, on);
     }
 
     /// <summary>
