@@ -59,6 +59,10 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         VideoShown = HudVideo.Has(VideoNode);
+        if (VideoShown)
+        {
+            HudVideo.Shown(VideoNode);
+        }
         HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
         // The offer hosts the box of targets left, so the player sees how close the level came.
         Remain = root.Find<RemainTargetContainer>("Root/Panel/Body/Content/Remain");
