@@ -86,7 +86,7 @@ public sealed class EventWindowRoadTests : IDisposable
             RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
             var quit = HudPlayer.Open<GameQuitPanel>()!;
             // Lives are left and the box was just reached: leaving costs the snowman a life only.
-            Assert.Equal(EventLossNotice.Long, quit.EventNotice!.Shown);
+            Assert.Equal(EventLossNotice.LongNotice, quit.EventNotice!.Shown);
             Assert.False(quit.gameObject!.Find("Root/Panel/Body/Content/Life")!.ActiveSelf);
             HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
         }

@@ -285,7 +285,7 @@ public sealed class ContinuePanel : HudPanel
             return;
         }
 
-        if (!main && noticeShown is EventLossNotice.Bird or EventLossNotice.Desert or EventLossNotice.Boss && !promotionShown)
+        if (!main && noticeShown is EventLossNotice.BirdNotice or EventLossNotice.DesertNotice or EventLossNotice.BossNotice && !promotionShown)
         {
             promotionShown = true;
             if (OfferPop.ShowNode("pop_closeReviveWindow", CloseCode()))

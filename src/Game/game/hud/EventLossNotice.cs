@@ -11,15 +11,15 @@ namespace MarblePuzzle.Game.game.hud;
 /// </summary>
 public sealed class EventLossNotice : Component
 {
-    public const string Bird = "Event";
-    public const string Desert = "EventDesert";
-    public const string Boss = "EventBoss";
-    public const string Long = "EventLong";
-    public const string Temple = "EventTemple";
-    public const string Christmas = "EventChristmas";
-    public const string LifeSub = "EventTempleLifeSub";
+    public const string BirdNotice = "Event";
+    public const string DesertNotice = "EventDesert";
+    public const string BossNotice = "EventBoss";
+    public const string LongNotice = "EventLong";
+    public const string TempleNotice = "EventTemple";
+    public const string ChristmasNotice = "EventChristmas";
+    public const string LifeSubNotice = "EventTempleLifeSub";
 
-    private static readonly string[] Notices = [Bird, Desert, Boss, Long, Temple, Christmas, LifeSub];
+    private static readonly string[] Notices = [BirdNotice, DesertNotice, BossNotice, LongNotice, TempleNotice, ChristmasNotice, LifeSubNotice];
 
     /// <summary>A notice to show: its name and, for the sinking series, the level the player is on and the one they fall back to.</summary>
     public readonly record struct Notice(string Name, int NextLevel = 0, int UpLevel = 0);
@@ -38,19 +38,19 @@ public sealed class EventLossNotice : Component
         switch (group)
         {
             case "streakBird" when quit || !isBuy:
-                return new Notice(Bird);
+                return new Notice(BirdNotice);
             case "pyramid" when quit || !isBuy:
-                return new Notice(Desert);
+                return new Notice(DesertNotice);
             case "Boss" when quit || (!isBuy && value == 0):
-                return new Notice(Boss);
+                return new Notice(BossNotice);
             case "temple" or "snow":
                 var sinks = riseLevel < playingLevel && value < 1;
                 if (!sinks)
                 {
-                    return new Notice(quit ? Long : LifeSub);
+                    return new Notice(quit ? LongNotice : LifeSubNotice);
                 }
 
-                return new Notice(group == "temple" ? Temple : Christmas, passLevel + 1, riseLevel + 1);
+                return new Notice(group == "temple" ? TempleNotice : ChristmasNotice, passLevel + 1, riseLevel + 1);
             default:
                 return null;
         }
@@ -92,13 +92,13 @@ public sealed class EventLossNotice : Component
     public static Node Template(string name, float width)
     {
         var root = new Node(name) { Size = new Vector2(width, 300), Active = false, Components = { new EventLossNotice() } };
-        root.Children.Add(Item(Bird, Language_Key.Eventtitle_ReleaseBirds, Language_Key.WeekEvent_BalloonTutorial03, width, levels: false));
-        root.Children.Add(Item(Desert, Language_Key.Eventtitle_DesertTour, Language_Key.WeekEvent_BalloonTutorial03, width, levels: false));
-        root.Children.Add(Item(Boss, Language_Key.Eventtitle_DefeatBoss, Language_Key.GameFail_General, width, levels: false));
-        root.Children.Add(Item(Long, Language_Key.Eventtitle_RiseOfTemple, Language_Key.GameFail_General, width, levels: false));
-        root.Children.Add(Item(Temple, Language_Key.Eventtitle_RiseOfTemple, Language_Key.GameFail_TempleRise, width, levels: true));
-        root.Children.Add(Item(Christmas, Language_Key.Eventtitle_BuildSnowman, Language_Key.WeekEvent_BalloonTutorial03, width, levels: true));
-        root.Children.Add(Item(LifeSub, Language_Key.Eventtitle_RiseOfTemple, Language_Key.GameFail_General, width, levels: false));
+        root.Children.Add(Item(BirdNotice, Language_Key.Eventtitle_ReleaseBirds, Language_Key.WeekEvent_BalloonTutorial03, width, levels: false));
+        root.Children.Add(Item(DesertNotice, Language_Key.Eventtitle_DesertTour, Language_Key.WeekEvent_BalloonTutorial03, width, levels: false));
+        root.Children.Add(Item(BossNotice, Language_Key.Eventtitle_DefeatBoss, Language_Key.GameFail_General, width, levels: false));
+        root.Children.Add(Item(LongNotice, Language_Key.Eventtitle_RiseOfTemple, Language_Key.GameFail_General, width, levels: false));
+        root.Children.Add(Item(TempleNotice, Language_Key.Eventtitle_RiseOfTemple, Language_Key.GameFail_TempleRise, width, levels: true));
+        root.Children.Add(Item(ChristmasNotice, Language_Key.Eventtitle_BuildSnowman, Language_Key.WeekEvent_BalloonTutorial03, width, levels: true));
+        root.Children.Add(Item(LifeSubNotice, Language_Key.Eventtitle_RiseOfTemple, Language_Key.GameFail_General, width, levels: false));
         return root;
     }
 
