@@ -85,6 +85,9 @@ public sealed class EventWindowRoadTests : IDisposable
             HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
             RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
             var quit = HudPlayer.Open<GameQuitPanel>()!;
+            // Lives are left and the box was just reached: leaving costs the snowman a life only.
+            Assert.Equal(EventLossNotice.LongNotice, quit.EventNotice!.Shown);
+            Assert.False(quit.gameObject!.Find("Root/Panel/Body/Content/Life")!.ActiveSelf);
             HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
         }
         else

@@ -95,7 +95,14 @@ public sealed class LevelFramingTests : IDisposable
         var loss = UIManager.Instance.GetCacheView<LoseBannerTips>()!;
         Assert.Equal(UtilsString.LanguageText(Language_Key.Banner_Outofrange), loss.gameObject!.Find<Label>("Root/Content/BackgroundA/Tx_title")!.Text);
         Assert.True(loss.gameObject.Find("Root/Content/ToEnd")!.ActiveSelf);
+        // The loss is decided already; the banner holds the paused level before the offer opens.
+        Assert.False(GameData.MyGameData.m_Result);
+        Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        Assert.Null(HudPlayer.Open<ContinuePanel>());
+        // No button of the level window under the banner takes a tap before the offer.
+        Assert.True(UIRoot.Instance!.canvas_Mask!.SceneObject.ActiveInHierarchy);
         RunUntil(() => HudPlayer.Open<ContinuePanel>() != null && !Shown<LoseBannerTips>(), "the continue offer after the banner");
+        Assert.False(UIRoot.Instance.canvas_Mask.SceneObject.ActiveInHierarchy);
         // Giving up would break the streak: the offer says so.
         Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_WinningStreak),
             HudPlayer.Open<ContinuePanel>()!.gameObject!.Find<Label>("Root/Panel/Body/Content/Notice/Loss")!.Text);

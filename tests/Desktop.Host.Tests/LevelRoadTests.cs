@@ -11,7 +11,9 @@ public sealed class LevelRoadTests : IDisposable
 
     private readonly Func<string, bool> hasVideoWas = HudVideo.Has;
     private readonly Action<string, Action<bool>> showVideoWas = HudVideo.Show;
+    private readonly Action<string> shownWas = HudVideo.Shown;
     private readonly List<string> videos = [];
+    private readonly List<string> offersShown = [];
     private bool videoWatched;
 
     public LevelRoadTests()
@@ -19,6 +21,7 @@ public sealed class LevelRoadTests : IDisposable
         GameReset.BeforeBoot();
         // Every video node has a video; whether it is watched to the end is the test's choice.
         HudVideo.Has = static _ => true;
+        HudVideo.Shown = offersShown.Add;
         HudVideo.Show = (node, done) =>
         {
             videos.Add(node);
@@ -30,6 +33,7 @@ public sealed class LevelRoadTests : IDisposable
     {
         HudVideo.Has = hasVideoWas;
         HudVideo.Show = showVideoWas;
+        HudVideo.Shown = shownWas;
         game?.Dispose();
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
@@ -90,10 +94,14 @@ public sealed class LevelRoadTests : IDisposable
         var coins = AssetDataMgr.GetCoinCount();
         var loads = LevelManager.Instance.LoadRequests;
         var win = HudPlayer.Open<GameSuccessPanel>()!;
+        // The video offer is reported as shown with its button, before any tap, and only then.
+        Assert.Equal([GameSuccessPanel.VideoNode], offersShown);
+        Assert.Empty(videos);
         // A video given up before its end grants nothing and leaves the panel up.
         HudPlayer.Press(backend!, win, "Root/Panel/Body/Content/Btns/Video_btn");
         Frames(2);
         Assert.Equal([GameSuccessPanel.VideoNode], videos);
+        Assert.Equal([GameSuccessPanel.VideoNode], offersShown);
         Assert.Equal(coins, AssetDataMgr.GetCoinCount());
         Assert.Same(win, HudPlayer.Open<GameSuccessPanel>());
         HudPlayer.Press(backend!, win, "Root/Panel/Body/Content/Btns/Next_btn");
@@ -198,6 +206,7 @@ public sealed class LevelRoadTests : IDisposable
         AssertLogicHolds("the continue offer");
         var offer = HudPlayer.Open<ContinuePanel>()!;
         Assert.Equal(GlobalConfig.ReviveCost(0), offer.Price);
+        Assert.Contains(ContinuePanel.VideoNode, offersShown);
         Assert.Equal(UtilsString.LanguageText(Language_Key.GameFail_General), offer.gameObject!.Find<Label>("Root/Panel/Body/Content/Notice/Loss")!.Text);
 
         // A video given up before its end grants nothing.

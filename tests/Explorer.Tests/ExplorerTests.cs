@@ -153,6 +153,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // take the bot to its levels before the home page's back key comes up.
         "ExitGamePanel",
         "ExpertLosePanel",
+        // The day's one expert attempt ends on the win or the lose panel, as the explorer's bot happens to play it.
+        "ExpertWinPanel",
         "GameLosePanel",
         "GameQuitPanel",
         "HomeTurntablePanel",

@@ -745,6 +745,7 @@ internal sealed class Exploration
             return result;
         }
         var found = new List<Selectable>();
+        var own = new List<QK_Button>();
         foreach (var view in views.Reverse())
         {
             if (view.gameObject is not { } root)
@@ -752,10 +753,13 @@ internal sealed class Exploration
                 continue;
             }
             found.Clear();
+            own.Clear();
             root.GetComponentsInChildren(found);
-            foreach (var s in found)
+            root.GetComponentsInChildren(own);
+            // The game's own pressable is tapped as a player taps a button.
+            foreach (var s in found.Where(b => b.IsInteractable()).Cast<Component>().Concat(own.Where(b => b.IsActiveAndEnabled)))
             {
-                if (!s.IsInteractable() || !s.SceneObject.ActiveInHierarchy)
+                if (!s.SceneObject.ActiveInHierarchy)
                 {
                     continue;
                 }

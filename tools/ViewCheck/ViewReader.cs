@@ -78,7 +78,7 @@ public sealed class ViewReader
     {
         var findings = new List<Finding>();
         var labels = new List<(Label Label, Element E)>();
-        var buttons = new List<(Selectable Button, Element E)>();
+        var buttons = new List<(Component Button, Element E)>();
         var images = new List<(Image Image, Element E)>();
         var panels = new List<Element>();
         Collect(root, root, labels, buttons, images, panels);
@@ -147,7 +147,7 @@ public sealed class ViewReader
         return findings;
     }
 
-    private void Collect(SceneObject root, SceneObject o, List<(Label, Element)> labels, List<(Selectable, Element)> buttons,
+    private void Collect(SceneObject root, SceneObject o, List<(Label, Element)> labels, List<(Component, Element)> buttons,
         List<(Image, Element)> images, List<Element> panels)
     {
         if (!o.ActiveInHierarchy)
@@ -177,8 +177,10 @@ public sealed class ViewReader
                     }
                 }
                 // A tap-anywhere backdrop is the screen itself, not a button drawn on it.
-                if (o.GetComponent<Selectable>() is { Enabled: true } button && button is Button or Toggle
-                    && box.Width * box.Height < 0.9f * Design.Width * Design.Height)
+                // The game's own pressable (not a toolkit button) counts as a button too.
+                Component? pressable = o.GetComponent<Selectable>() is { Enabled: true } selectable && selectable is Button or Toggle ? selectable : null;
+                pressable ??= o.GetComponent<QK_Button>() is { Enabled: true } own ? own : null;
+                if (pressable is { } button && box.Width * box.Height < 0.9f * Design.Width * Design.Height)
                 {
                     buttons.Add((button, new Element(o, path, box, visible, IsButton: true)));
                 }
@@ -383,7 +385,7 @@ public sealed class ViewReader
         return n == 0 ? Color.Black : new Color((float)(sr / n / 255), (float)(sg / n / 255), (float)(sb / n / 255), 1);
     }
 
-    private static void CheckButton(string view, Selectable button, Element e, List<(Label Label, Element E)> labels, List<(Image Image, Element E)> images, List<Finding> findings)
+    private static void CheckButton(string view, Component button, Element e, List<(Label Label, Element E)> labels, List<(Image Image, Element E)> images, List<Finding> findings)
     {
         var o = button.SceneObject;
         var own = o.GetComponent<Image>();
@@ -403,7 +405,7 @@ public sealed class ViewReader
         }
     }
 
-    private static bool IsTouchArea(Selectable button) => button.SceneObject.GetComponent<Image>() is not { } image || !image.Drawn();
+    private static bool IsTouchArea(Component button) => button.SceneObject.GetComponent<Image>() is not { } image || !image.Drawn();
 
     public static string Plain(Label label) => label.RichText ? RichText.Strip(label.Text) : label.Text;
 

@@ -57,15 +57,59 @@ public sealed class FoodAngerTests : QuietPlay
     // the food at the head of the chain, lost by a bad food
     [InlineData(BallStyle.BadDonutBall, true)]
     [InlineData(BallStyle.DonutBall, false)]
-    public void ADislikedFoodReachingTheMouthLosesTheLevel(BallStyle head, bool lost)
+    public void ADislikedFoodReachingTheMouthLosesTheLevelOnceTheAngerHasPlayed(BallStyle head, bool lost)
     {
         using var s = AngerLevel(head);
+        var result = s.Board.m_ResultElement;
+        int? arrived = null;
         for (var i = 0; i < 1500 && !s.IsDecided; i++)
         {
             s.Step();
+            if (arrived == null && result.isBadFood)
+            {
+                arrived = s.Board.Frame;
+                // The loss waits for the anger to play out; the level is not decided yet.
+                Assert.Null(s.Board.m_Result);
+            }
         }
 
-        Assert.Equal(lost, s.Board.m_Result == false && s.Board.m_ResultElement.failType == FailType.BadFood);
+        Assert.Equal(lost, s.Board.m_Result == false && result.failType == FailType.BadFood);
+        Assert.Equal(lost, arrived != null);
+        if (lost)
+        {
+            Assert.True(s.Board.Frame >= result.m_AnimTime, $"decided on {s.Board.Frame}, the anger plays until {result.m_AnimTime}");
+        }
+    }
+
+    [Fact]
+    public void ABadFoodLossContinuedOpensTheLevelAgainWithItsChecks()
+    {
+        using var s = AngerLevel(BallStyle.BadDonutBall);
+        ContinueOffer.AutoRevives = 1;
+        var result = s.Board.m_ResultElement;
+        for (var i = 0; i < 1500 && result.revivedCount == 0; i++)
+        {
+            s.Step();
+        }
+        ContinueOffer.Reset();
+
+        Assert.Equal(1, result.revivedCount);
+        Assert.Equal(FailType.BadFood, result.failType);
+        Assert.False(result.isBadFood);
+        Assert.Null(s.Board.m_Result);
+    }
+
+    [Fact]
+    public void ABadFoodAfterEveryCollectIsDoneLosesNothing()
+    {
+        using var s = AngerLevel(BallStyle.Red);
+        var result = s.Board.m_ResultElement;
+        // A level whose only demand is the anger count: nothing is left to collect.
+        result.targetInfos.RemoveAt(0);
+        result.BadFoodLose();
+        Assert.False(result.isBadFood);
+        s.Step();
+        Assert.NotEqual(FailType.BadFood, result.failType);
     }
 }
 

@@ -24,6 +24,30 @@ public sealed partial class LevelSession
         return true;
     }
 
+    /// <summary>
+    /// Lays out the waiting drills the drill's confirmation will run; the level is paused meanwhile, so the
+    /// run still starts on the step its recorded command names. False when no drill may be aimed now.
+    /// </summary>
+    public bool LayOutDrills()
+    {
+        if (Actions.IsReplay || IsDecided || !Board.IsPlaying || SkillElement.isReleasing)
+        {
+            return false;
+        }
+
+        SkillElement.LayOutDrills();
+        return true;
+    }
+
+    /// <summary>Drills laid out but not confirmed go without running.</summary>
+    public void CancelDrills()
+    {
+        if (SkillElement.moveState == 0)
+        {
+            SkillElement.CancelDrills();
+        }
+    }
+
     /// <summary>Pulls the miner claw as a recorded command; false when the miner refused it (nothing spent or recorded).</summary>
     public bool MinerClaw()
     {

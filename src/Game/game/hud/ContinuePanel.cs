@@ -28,7 +28,14 @@ public sealed class ContinuePanel : HudPanel
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Video_btn", OnClickVideo);
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
         Warnings = new QuitWarnings(root.Find("Root/Panel/Body/Content"), "end2", "Offer", "Notice");
+        EventNotice = root.Find<EventLossNotice>("Root/Panel/Body/Content/EventNotice");
     }
+
+    /// <summary>What giving up costs the event of an event level, shown once by the close.</summary>
+    public EventLossNotice? EventNotice { get; private set; }
+
+    private EventLossNotice.Notice? pendingNotice;
+    private string? noticeShown;
 
     protected override void OnPanelOpen()
     {
@@ -36,6 +43,9 @@ public sealed class ContinuePanel : HudPanel
         promotionShown = false;
         var root = gameObject!;
         Warnings?.Reset();
+        EventNotice?.Hide();
+        noticeShown = null;
+        pendingNotice = EventLossNotice.ForPlayingLevel(quit: false);
         if (GameData.MyGameData.m_ResultElement.revivedCount == 0)
         {
             RevivedOneType = -1;
@@ -49,6 +59,10 @@ public sealed class ContinuePanel : HudPanel
         HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", GameLosePanel.LossText());
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         VideoShown = HudVideo.Has(VideoNode);
+        if (VideoShown)
+        {
+            HudVideo.Shown(VideoNode);
+        }
         HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
         // The offer hosts the box of targets left, so the player sees how close the level came.
         Remain = root.Find<RemainTargetContainer>("Root/Panel/Body/Content/Remain");
@@ -147,6 +161,11 @@ public sealed class ContinuePanel : HudPanel
     {
         Warnings?.Drain();
         OnClickClose();
+        if (!answered && noticeShown != null)
+        {
+            // Past the event's notice.
+            OnClickClose();
+        }
     }
 
     /// <summary>Continue for coins: spent once and the level revives; too few coins only say so.</summary>
@@ -255,13 +274,31 @@ public sealed class ContinuePanel : HudPanel
         }
 
         var main = LevelManager.Instance.playingLevelType == LevelType.Theme;
+        if (!main && pendingNotice is { } notice)
+        {
+            // The event's cost first, once, in place of the gains.
+            pendingNotice = null;
+            noticeShown = notice.Name;
+            HudLook.SetActive(gameObject!, Gains, false);
+            HudLook.SetActive(gameObject!, "Root/Panel/Body/Content/Notice", false);
+            EventNotice?.Show(notice);
+            return;
+        }
+
+        if (!main && noticeShown is EventLossNotice.BirdNotice or EventLossNotice.DesertNotice or EventLossNotice.BossNotice && !promotionShown)
+        {
+            promotionShown = true;
+            if (OfferPop.ShowNode("pop_closeReviveWindow", CloseCode()))
+            {
+                return;
+            }
+        }
+
         if (main && !promotionShown)
         {
             // Once the pages are told, the closing offer comes first; when it shows, the next press goes on.
             promotionShown = true;
-            var result = GameData.MyGameData.m_ResultElement;
-            var code = ReviveCode(!AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(Price), result.revivedCount, VideoShown, RevivedOneType);
-            if (OfferPop.ShowNode("pop_closeReviveWindow", code))
+            if (OfferPop.ShowNode("pop_closeReviveWindow", CloseCode()))
             {
                 return;
             }
@@ -277,6 +314,9 @@ public sealed class ContinuePanel : HudPanel
 
         CloseThen(() => ContinueOffer.Decline());
     }
+
+    private string CloseCode() => ReviveCode(!AssetDataMgr.GetAssetData(AssetType.Coin).IsCanCost(Price),
+        GameData.MyGameData.m_ResultElement.revivedCount, VideoShown, RevivedOneType);
 
     /// <summary>A deep red, so the white count on it reads.</summary>
     private static readonly Color GainBadge = Color.FromHex("#C8242E");
@@ -345,6 +385,7 @@ public sealed class ContinuePanel : HudPanel
             HudLook.Text("Offer", Language_Key.GamelFail_Outmove_Continue, new Vector2(800, 110), Look.HeadingSize, bold: true),
             RemainTargetContainer.Template("Remain"),
             WinningContinue.Template("Notice", "Loss", 800),
+            EventLossNotice.Template("EventNotice", 800),
             CloseGroupOne.Template("CloseGroup1"),
             CloseGroupTwo.Template("CloseGroup2"),
             CloseGroupThree.Template("CloseGroup3"),

@@ -33,6 +33,7 @@ public sealed class ContinueVideoPanel : HudPanel
         answered = false;
         GameData.MyGameData.m_ResultElement.continueVideoIndex = 0;
         VideoCount = VideosFor(GameData.MyGameData.m_ResultElement.revivedCount);
+        HudVideo.Shown(VideoNode);
         ShowCount();
     }
 

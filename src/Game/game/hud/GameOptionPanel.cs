@@ -145,10 +145,14 @@ public sealed class GameQuitPanel : HudPanel
         var root = gameObject!;
         Warnings = new QuitWarnings(root.Find("Root/Panel/Body/Content"), "Life", "Notice", "Winning");
         Streak = root.Find<WinningBottom>("Root/Panel/Body/Content/Winning");
+        EventNotice = root.Find<EventLossNotice>("Root/Panel/Body/Content/EventNotice");
         HudLook.OnClick(root, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Back_btn", OnClickClose);
         HudLook.OnClick(root, "Root/Panel/Body/Content/Btns/Quit_btn", OnClickQuit);
     }
+
+    /// <summary>What leaving costs the event of an event level.</summary>
+    public EventLossNotice? EventNotice { get; private set; }
 
     /// <summary>Whether the player's lives are unlimited now (nothing is lost by leaving).</summary>
     public static bool IsUnlimitedLife => AssetDataMgr.GetAssetData(AssetType.Life).GetSurplusUnlimitedTime() >= 1;
@@ -162,6 +166,15 @@ public sealed class GameQuitPanel : HudPanel
         root.Find<WinningContinue>("Root/Panel/Body/Content/Notice")?.SetWinningInfo();
         HudLook.SetActive(root, "Root/Panel/Body/Content/Life", loss.Length > 0);
         HudLook.SetActive(root, "Root/Panel/Body/Content/Unlimited", IsUnlimitedLife);
+        // An event's own cost takes the place of the life and its text.
+        var notice = EventLossNotice.ForPlayingLevel(quit: true);
+        EventNotice?.Show(notice);
+        if (notice != null)
+        {
+            HudLook.SetActive(root, "Root/Panel/Body/Content/Life", false);
+            HudLook.SetActive(root, "Root/Panel/Body/Content/Unlimited", false);
+            HudLook.SetText(root, "Root/Panel/Body/Content/Notice/Loss", "");
+        }
         var streak = LossGroups.WinningOpen();
         Streak?.SceneObject.SetActive(streak);
         if (streak)
@@ -211,6 +224,7 @@ public sealed class GameQuitPanel : HudPanel
             HudLook.Icon("Life", HudArt.Get("heart"), new Vector2(180, 180)),
             HudLook.Icon("Unlimited", HudArt.Get("star"), new Vector2(180, 180)).With(n => n.Active = false),
             WinningContinue.Template("Notice", "Loss", 760),
+            EventLossNotice.Template("EventNotice", 760),
             WinningBottom.Template("Winning").With(n => n.Active = false),
             CloseGroupOne.Template("CloseGroup1"),
             CloseGroupTwo.Template("CloseGroup2"),

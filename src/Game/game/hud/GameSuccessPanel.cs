@@ -52,6 +52,10 @@ public sealed class GameSuccessPanel : HudPanel
             UtilsString.LanguageText(Language_Key.GameWin_Pointtitle) + " " + (LevelSession.Current?.Score ?? 0).ToString(CultureInfo.InvariantCulture));
         VideoShown = manager.playingLevelType == LevelType.Theme && manager.targetType != TargetType.Reward && HudVideo.Has(VideoNode);
         HudLook.SetActive(root, "Root/Panel/Body/Content/Btns/Video_btn", VideoShown);
+        if (VideoShown)
+        {
+            HudVideo.Shown(VideoNode);
+        }
         HudLook.SetText(root, "Root/Panel/Body/Content/Btns/Video_btn/Text", UtilsString.Times(CoinFactor) + " " + UtilsString.LanguageText(Language_Key.Commons_Coins));
         root.Find<GameDiffictBackground>("Root/Panel/Body/Content")?.Initialize(difficulty);
         var streak = StreakArea.IsOpen();

@@ -90,5 +90,8 @@ public static class HudVideo
 
     /// <summary>Shows the node's video; the callback gets true only for a video watched to the end.</summary>
     public static Action<string, Action<bool>> Show { get; set; } = (node, done) =>
-        QKGameSDK.AdVideoShow(node, (onBoolCallback)(ok => done(ok)));
+        SDKPort.AdVideoShow(node, ok => done(ok));
+
+    /// <summary>Reports the node's video offer as shown, when its button comes up.</summary>
+    public static Action<string> Shown { get; set; } = SDKPort.AdVideoActionShow;
 }

@@ -6,8 +6,9 @@ namespace MarblePuzzle.Game.game.hud;
 public sealed record SkillPanelData(SkillType skill, bool free) : IUIData;
 
 /// <summary>
-/// Aims an aimed prop (hammer, drill): the level holds still while the panel shows what to do, a tap on the
-/// board uses the prop there, and the close button puts it away unused.
+/// Aims an aimed prop (hammer, drill): the level holds still while the panel shows what to do. A tap on the
+/// board uses the hammer there; the drills are laid out on every path and run on the use button. The close
+/// button puts the prop away unused.
 /// </summary>
 public sealed class SkillPanel : HudPanel
 {
@@ -25,6 +26,7 @@ public sealed class SkillPanel : HudPanel
     {
         var root = gameObject!;
         HudLook.OnClick(root, "Root/BtnClose", OnClickClose);
+        HudLook.OnClick(root, "Root/UseBtn", ClickUse);
         root.Find<SkillTouchArea>("Root/Board")!.Touched = OnBoardTouched;
     }
 
@@ -32,12 +34,30 @@ public sealed class SkillPanel : HudPanel
     {
         data = OpenArgs as SkillPanelData;
         HudLook.SetText(gameObject, "Root/Tip/Text", UtilsString.LanguageText(Skill == SkillType.Hammer ? Language_Key.PropDesc_Hammer : Language_Key.PropDesc_Drill));
+        var drill = Skill == SkillType.Drill && LevelSession.Current?.LayOutDrills() == true;
+        HudLook.SetActive(gameObject!, "Root/UseBtn", drill);
+    }
+
+    /// <summary>Whether the drills wait for the use button.</summary>
+    public bool AwaitsConfirm => IsOpen && Skill == SkillType.Drill && gameObject!.Find("Root/UseBtn")!.ActiveSelf;
+
+    /// <summary>The drill's confirmation: the laid-out drills run.</summary>
+    public void ClickUse()
+    {
+        if (AwaitsConfirm)
+        {
+            Use(Vector2.Zero);
+        }
     }
 
     /// <summary>Scripted runs aim at the ball nearest the end.</summary>
     protected override void AutoPress()
     {
-        if (LevelSession.Current is { } session && SkillCommands.FrontBall(session.Board) is { } at)
+        if (AwaitsConfirm)
+        {
+            ClickUse();
+        }
+        else if (Skill == SkillType.Hammer && LevelSession.Current is { } session && SkillCommands.FrontBall(session.Board) is { } at)
         {
             Use(at);
         }
@@ -49,7 +69,8 @@ public sealed class SkillPanel : HudPanel
 
     private void OnBoardTouched(Vector2 screen)
     {
-        if (GameRoot.Instance?.GameCamera is not { } camera)
+        // The drill runs on its button, not on a tap.
+        if (Skill == SkillType.Drill || GameRoot.Instance?.GameCamera is not { } camera)
         {
             return;
         }
@@ -67,9 +88,15 @@ public sealed class SkillPanel : HudPanel
 
         CloseThen(() =>
         {
-            if (LevelSession.Current is { } session && !session.UseSkill(d.skill, at, d.free))
+            if (LevelSession.Current is { } session)
             {
-                Log.I("Prop " + d.skill + " found nothing to hit");
+                if (!session.UseSkill(d.skill, at, d.free))
+                {
+                    Log.I("Prop " + d.skill + " found nothing to hit");
+                }
+
+                // Drills not run (the prop was refused) go with the panel.
+                session.CancelDrills();
             }
 
             TypeEventSystem.Send(default(EventType.AssetChange));
@@ -83,7 +110,7 @@ public sealed class SkillPanel : HudPanel
             return;
         }
 
-        CloseThen(resume: true);
+        CloseThen(() => LevelSession.Current?.CancelDrills(), resume: true);
     }
 
     public static Node Template()
@@ -99,6 +126,12 @@ public sealed class SkillPanel : HudPanel
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
             Children = { HudLook.Value("Text", new Vector2(840, 110), Look.BodySize, bold: true) },
         });
+        content.Children.Add(HudLook.Button("UseBtn", Language_Key.Turret_Apply, ButtonKind.Go, new Vector2(420, 150)).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0);
+            n.Position = new Vector2(0, 420);
+            n.Active = false;
+        }));
         content.Children.Add(new Node("BtnClose")
         {
             Anchor = new Vector2(1, 1),

@@ -92,6 +92,10 @@ public sealed class TargetBannerTips : SelfClosingTips
         VideoShown = type == TargetType.Reward && HudVideo.Has(VideoNode);
         HudLook.SetActive(root, "Root/Content/rewards_trans/button/btn1", VideoShown);
         HudLook.SetActive(root, "Root/Content/rewards_trans/button/btn2", VideoShown);
+        if (VideoShown)
+        {
+            HudVideo.Shown(VideoNode);
+        }
         if (data.m_Result is not { } won)
         {
             return;

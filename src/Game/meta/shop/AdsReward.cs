@@ -42,6 +42,10 @@ public sealed class AdsReward : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), PanelKind.Default, new Vector2(860, 900));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
+        // The close is the game's own pressable: it brightens and shrinks while held, and a press dragged off cancels.
+        var close = panel.Children[1].Children.First(c => c.Name == "BtnClose");
+        close.Components.RemoveAll(c => c is Button);
+        close.Components.Add(new QK_Button());
         var row = new Node("RewardsContent")
         {
             Anchor = new Vector2(0.5f, 0.5f),
@@ -70,7 +74,11 @@ public sealed class AdsReward : BasePanel
         slots.Add(o.Find(body + "RewardsContent/AssetContainer1")!);
         adsImg = o.Find(body + "Btn_Get/ads_img");
         o.Find(body + "Btn_Get")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Get);
-        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        if (o.Find("Root/Panel/Body/BtnClose") is { } close && close.GetComponent<QK_Button>() is { } closeButton)
+        {
+            closeButton.m_Array_Background = close.GetComponent<Image>() is { } image ? [image] : [];
+            closeButton.onClick.AddListener(OnClickClose);
+        }
     }
 
     protected override void OnOpen()

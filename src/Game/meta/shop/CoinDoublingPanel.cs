@@ -112,6 +112,7 @@ public sealed class CoinDoublingPanel : HudPanel
             coinCountTMP.Text = Rewards.rewards.ToString(CultureInfo.InvariantCulture);
         }
         TaskManager.StartTask(SwingCursor());
+        HudVideo.Shown(VideoNode);
     }
 
     private static ResultElement Rewards => GameData.MyGameData.m_ResultElement;

@@ -87,6 +87,7 @@ public sealed partial class ResultElement : LevelElement
     {
         var data = m_PlayerData;
         CollectHintStep();
+        BadFoodStep();
         WaveStep();
         if (data.Level != null && data.m_BallElement.IsClearAll() && data.ResultWait())
         {
@@ -100,6 +101,7 @@ public sealed partial class ResultElement : LevelElement
         practicalRevivedCount = 0;
         ResultWaitedTime = 0;
         m_OpenTips = 0;
+        SetBannerMask(false);
         failType = FailType.None;
         collectType = 0;
         usedStep = 0;

@@ -87,6 +87,8 @@ public sealed partial class ResultElement
         checkCollect = 0;
         isDoubleRewards = false;
         isResultWaited = false;
+        isBadFood = false;
+        badFoodResultTask = null;
     }
 
     /// <summary>
@@ -97,7 +99,8 @@ public sealed partial class ResultElement
     public void StartResultCheck(FailType type)
     {
         var data = m_PlayerData;
-        if (!data.IsPlaying || data.m_Result.HasValue || (type == FailType.None && isResultWaited))
+        // A pending bad food owns the outcome.
+        if (!data.IsPlaying || data.m_Result.HasValue || isBadFood || (type == FailType.None && isResultWaited))
         {
             return;
         }

@@ -1,3 +1,4 @@
+using System.Collections;
 
 namespace MarblePuzzle.Game.game.flow.States;
 
@@ -114,26 +115,85 @@ public sealed partial class ResultElement
     /// <summary>Every lost level may be continued.</summary>
     public static bool IsHasReviveCount() => true;
 
-    /// <summary>A lost level: the lose banner (once since the last continue), then the continue offer; an expert level ends.</summary>
+    /// <summary>How long the lose banner holds the paused level before what follows it.</summary>
+    public const float LoseBannerSeconds = 1.3f;
+
+    /// <summary>
+    /// A lost level: the decision is stored at once; the lose banner (once since the last continue) holds the
+    /// paused level for a moment, then the continue offer opens, or an expert level ends.
+    /// </summary>
     private void Lost(FailType type)
     {
         var data = m_PlayerData;
         failType = type;
         data.m_Result = false;
-        if (LevelManager.Instance.playingLevelType == LevelType.Expert)
-        {
-            TypeEventSystem.Send(new EventType.ShowLoseBanner(type));
-            data.TransitionState(GameData.StateResult);
-            return;
-        }
-
-        if (m_OpenTips == revivedCount)
+        var expert = LevelManager.Instance.playingLevelType == LevelType.Expert;
+        var banner = expert || m_OpenTips == revivedCount;
+        if (banner && !expert)
         {
             m_OpenTips++;
-            TypeEventSystem.Send(new EventType.ShowLoseBanner(type));
         }
+        if (banner)
+        {
+            GameController.GamePause();
+        }
+        LevelRoutines.Run(AfterLoss(type, banner, expert), this);
+    }
 
+    private IEnumerator AfterLoss(FailType type, bool banner, bool expert)
+    {
+        var data = m_PlayerData;
+        var attempt = revivedCount;
+        if (banner)
+        {
+            yield return ShowLoseTargetBanner(0f);
+        }
+        // Left, or continued by other means, while the banner showed: nothing more to do for this loss.
+        if (!data.IsPlaying || data.m_Result != false || revivedCount != attempt)
+        {
+            yield break;
+        }
+        if (expert)
+        {
+            data.TransitionState(GameData.StateResult);
+            yield break;
+        }
         ContinueOffer.Offer(data, type);
+    }
+
+    private bool bannerMasked;
+
+    /// <summary>
+    /// Waits the delay, shows the lose banner, holds it a moment, then lets the level run again. The input mask
+    /// is up meanwhile, so no button of the level window under the banner opens anything before the offer.
+    /// </summary>
+    public IEnumerator ShowLoseTargetBanner(float delay)
+    {
+        SetBannerMask(true);
+        try
+        {
+            if (delay > 0f)
+            {
+                yield return Wait.RealSeconds(delay);
+            }
+            TypeEventSystem.Send(new EventType.ShowLoseBanner(failType));
+            yield return Wait.RealSeconds(LoseBannerSeconds);
+        }
+        finally
+        {
+            SetBannerMask(false);
+        }
+        GameController.GameContinue();
+    }
+
+    private void SetBannerMask(bool on)
+    {
+        if (bannerMasked == on)
+        {
+            return;
+        }
+        bannerMasked = on;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Game, on);
     }
 
     /// <summary>
@@ -171,6 +231,7 @@ public sealed partial class ResultElement
             },
             ["lv_node"] = type is FailType.ToEnd or FailType.CycloneNinja ? "lvFailed_outRange" : "lvFailed_outStep",
         });
+        ClearBadFood();
     }
 
     /// <summary>Bombs a continue loads: one fewer than the continues so far, more on a first continue after many attempts.</summary>

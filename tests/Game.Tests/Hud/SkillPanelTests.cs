@@ -1,0 +1,69 @@
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Flow;
+using static MarblePuzzle.Game.Tests.LevelRoad.LevelRoadSupport;
+
+namespace MarblePuzzle.Game.Tests.Hud;
+
+/// <summary>The drill as the prop button opens it: the drills wait laid out over the paused level until confirmed or put away.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class SkillPanelTests : IDisposable
+{
+    private readonly FlowFixture fx = new(15);
+
+    public void Dispose()
+    {
+        LevelHud.Uninstall();
+        ShooterFlowBridge.Detach();
+        ContinueOffer.Reset();
+        UIManager.ResetInstance();
+        GameController.ResetForTests();
+        fx.Dispose();
+    }
+
+    private static DrillSkill[] Drills() => [.. GameData.MyGameData.m_SkillObjectElement.Objects.OfType<DrillSkill>()];
+
+    [Theory]
+    // confirmed with the use button, or put away with the close button
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_drills_wait_for_the_use_button_and_go_unrun_when_the_panel_is_closed(bool confirm)
+    {
+        fx.Levels.Files[FirstLevel] = Shipped(FirstLevel);
+        using var host = new GameHost(new HeadlessBackend());
+        LevelHud.Install(scripted: false);
+        ShooterFlowBridge.Attach(host, playByBot: false);
+        FlowHost.Attach(host, seed: 1000, startLevel: (0, 0));
+        host.RunFrame();
+        UIRoot.Create(host.Scene);
+        RunUntil(host, () => GameData.MyGameData.IsPlaying && GameController.g_GameState == GameState.Playing, 60 * 30);
+        var skills = GameData.MyGameData.m_SkillElement;
+        var spent = skills.Spent;
+
+        UIManager.Instance.OpenUI<SkillPanel>(new SkillPanelData(SkillType.Drill, true));
+        host.RunFrame();
+        var panel = UIManager.Instance.GetCacheView<SkillPanel>()!;
+        Assert.True(panel.AwaitsConfirm);
+        var paths = GameData.MyGameData.PathElement.Paths.Count;
+        Assert.Equal(paths, Drills().Length);
+        Assert.All(Drills(), d => Assert.False(d.IsShown));
+        // A tap on the board does not run them; the level stays paused while they wait.
+        var frame = GameController.g_CurLogicFrame;
+        RunUntil(host, () => false, 20);
+        Assert.Equal(frame, GameController.g_CurLogicFrame);
+
+        var root = panel.gameObject!;
+        root.Find<Button>(confirm ? "Root/UseBtn" : "Root/BtnClose")!.OnClick.Invoke();
+        host.RunFrame();
+
+        Assert.False(panel.IsOpen);
+        Assert.Equal(spent + (confirm ? 1 : 0), skills.Spent);
+        Assert.Equal(confirm ? paths : 0, Drills().Count(d => d.IsShown));
+        Assert.Equal(1, skills.moveState);
+        if (!confirm)
+        {
+            Assert.Empty(Drills());
+            Assert.Equal(GameState.Playing, GameController.g_GameState);
+        }
+    }
+}
