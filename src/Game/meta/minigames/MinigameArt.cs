@@ -11,6 +11,9 @@ public static class MinigameArt
     /// <summary>Gem colours, by a gem's colour index.</summary>
     public static readonly string[] GemColours = ["#E53950", "#2F80ED", "#27AE60", "#F2C94C", "#9B51E0", "#F2994A"];
 
+    /// <summary>The dark ground of both boards.</summary>
+    public static readonly Color BoardColour = Color.FromHex("#24304F");
+
     public static Sprite Get(string name)
     {
         if (Interlocked.Exchange(ref registered, 1) == 0)

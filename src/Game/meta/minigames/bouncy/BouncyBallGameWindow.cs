@@ -65,7 +65,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView
         body.Children.Add(BoardTemplate());
         body.Children.Add(Look.Label("Balls", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(150, 60); n.Size = new Vector2(260, 60); }));
         body.Children.Add(new Node("BallIcon") { Anchor = new Vector2(0, 0), Position = new Vector2(40, 60), Size = new Vector2(70, 70), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), PreserveAspect = true, RaycastTarget = false } } });
-        body.Children.Add(Look.Button("BtnRate", "*1", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-40, 60); }));
+        body.Children.Add(Look.Button("BtnRate", "×1", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-40, 60); }));
         body.Children.Add(Look.Button("BtnRewards", UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText), ButtonKind.Gold, new Vector2(220, 90), Look.SmallSize).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(120, -76); }));
         body.Children.Add(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(90, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-60, 60); }));
         c.Children.Add(panel);
@@ -79,7 +79,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView
             Anchor = new Vector2(0.5f, 0.5f),
             Position = new Vector2(-40, -10),
             Size = new Vector2(BoardLayout.Width * BoardScale, BoardLayout.Height * BoardScale),
-            Components = { new Image { Sprite = MinigameArt.Get("board"), Type = ImageType.Sliced, RaycastTarget = false } },
+            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
         };
         foreach (var seg in BoardLayout.Segments.Append(BoardLayout.Gate))
         {
@@ -99,7 +99,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView
         {
             var hole = BoardLayout.Holes[i];
             var centre = ToLocal(new Vector2((hole.Left + hole.Right) / 2, 50));
-            board.Children.Add(Look.Label("Hole_" + i.ToString(CultureInfo.InvariantCulture), "*" + hole.Rate.ToString(CultureInfo.InvariantCulture), Look.BodySize, hole.Rate == 10 ? Look.Star : Color.White, bold: true).With(n =>
+            board.Children.Add(Look.Label("Hole_" + i.ToString(CultureInfo.InvariantCulture), "×" + hole.Rate.ToString(CultureInfo.InvariantCulture), Look.BodySize, hole.Rate == 10 ? Look.Star : Color.White, bold: true).With(n =>
             {
                 n.Anchor = new Vector2(0.5f, 0.5f);
                 n.Position = centre;
@@ -232,7 +232,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView
         chestImg?.Sprite = icon.Length >= 3 ? GameIcons.Sprite(GameIcons.ForAsset((AssetType)icon[0])) : GameIcons.Sprite("chest");
         ballCountTMP?.Text = data.count.ToString(CultureInfo.InvariantCulture);
         var tier = bouncyBallGame.TierValue;
-        rateTMP?.Text = "*" + tier.ToString(CultureInfo.InvariantCulture);
+        rateTMP?.Text = "×" + tier.ToString(CultureInfo.InvariantCulture);
         rateBackgroundImg?.Sprite = Look.ButtonSprite(tier > data.count ? ButtonKind.Disabled : bouncyBallGame.collisionRate == BouncyRules.Tiers.Length - 1 ? ButtonKind.Gold : ButtonKind.Neutral);
         var times = bouncyBallGame.times;
         foreach (var label in bumperTexts)

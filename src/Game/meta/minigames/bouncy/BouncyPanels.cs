@@ -150,7 +150,7 @@ public sealed class QuitBouncyBallPanel : BasePanel
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
-    protected override void OnOpen() => countTMP?.Text = "*" + BouncyBallDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture);
+    protected override void OnOpen() => countTMP?.Text = "×" + BouncyBallDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture);
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 

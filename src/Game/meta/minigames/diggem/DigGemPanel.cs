@@ -76,7 +76,7 @@ public sealed class DigGemPanel : BasePanel
             Anchor = new Vector2(0.5f, 0.5f),
             Position = new Vector2(0, -60),
             Size = new Vector2(BoardSide + 30, BoardSide + 30),
-            Components = { new Image { Sprite = MinigameArt.Get("board"), Type = ImageType.Sliced, RaycastTarget = false } },
+            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
         });
         body.Children.Add(new Node("Vault") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(840, 100), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } } });
         body.Children.Add(Look.Button("BtnRevealAll", UtilsString.LanguageText(Language_Key.Event_HiddenVault_RevealAllBtn), ButtonKind.Gold, new Vector2(380, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }));
@@ -209,7 +209,7 @@ public sealed class DigGemPanel : BasePanel
                 {
                     Anchor = new Vector2(0.5f, 0.5f),
                     Position = new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2) - 2),
-                    Size = new Vector2(cell + 6, cell + 6),
+                    Size = new Vector2(cell - 4, cell - 4),
                     Active = !run.StoneIsVivible(r, l),
                     Components = { new Image { Sprite = MinigameArt.Get("stone") }, new Button { PressScale = Look.PressScale } },
                 }.Build(stoneContent, stoneContent.Scene);
@@ -432,7 +432,7 @@ public sealed class QuitDigGemPanel : BaseTopPanel
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
-    protected override void OnOpen() => countTMP?.Text = "*" + DigGemDataMgr.Instance.hammerCount.ToString(CultureInfo.InvariantCulture);
+    protected override void OnOpen() => countTMP?.Text = "×" + DigGemDataMgr.Instance.hammerCount.ToString(CultureInfo.InvariantCulture);
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
