@@ -17,7 +17,6 @@ public static class IconAnimations
         Anchor = new Vector2(0, 0.5f),
         Position = position,
         Size = new Vector2(150, 150),
-        Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = colour }, new Button { PressScale = Look.PressScale } },
         Children =
         {
@@ -67,6 +66,8 @@ public abstract class MinigameIcon : Component
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.UpdateDigGemActiveState>(OnState);
+        // Built shown so that it wakes and listens; it hides at once unless its run goes.
+        Initialize();
     }
 
     public override void OnDestroy()
