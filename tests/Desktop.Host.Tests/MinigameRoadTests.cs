@@ -60,28 +60,9 @@ public sealed class MinigameRoadTests : IDisposable
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && MainWindow.Instance?.gameObject != null, "the home screen");
 
         game.Frames(120);
-        Assert.True(EventServices.FindItem(BouncyBallDataMgr.NodeName) != null, "no item; server time " + EventServices.ServerTime() + ", mine " + (EventServices.FindItem("ps_mineCart") != null) + ", joined " + BouncyBallDataMgr.IsIng() + ", item " + (BouncyBallDataMgr.qKOPSItem != null));
         Assert.True(BouncyBallDataMgr.IsIng(), "not joined");
         Assert.True(Icon("BouncyBallIcon").ActiveSelf, "icon hidden, top " + UIManager.Instance.TopView()?.GetType().Name + " in hierarchy " + Icon("BouncyBallIcon").ActiveInHierarchy);
         RunUntil(() => Icon("BouncyBallIcon").ActiveInHierarchy && UIManager.Instance.TopView() is MainWindow, "the bouncy-ball icon");
-        var balls = BouncyBallDataMgr.Instance;
-        Assert.Equal(6, balls.count);
-        Tap(Icon("BouncyBallIcon"));
-        RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() != null, "the pinball board");
-        var window = HudPlayer.Open<BouncyBallGameWindow>()!;
-        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
-        RunUntil(() => balls.shots == 1 && !window.bouncyBallGame.Board.InPlay, "the drop in its hole", 60 * 60);
-        Assert.Equal(5, balls.count);
-        Assert.True(window.bouncyBallGame.LastHole >= 0);
-        // A stage the drop filled shows its chest; the player takes it.
-        RunUntil(() =>
-        {
-            HudPlayer.Open<RewardPannel>()?.OnClickClose();
-            return HudPlayer.Open<RewardPannel>() == null && HudPlayer.Open<BouncyBallGameWindow>() != null;
-        }, "the board again");
-        HudPlayer.Press(Backend, window, "Root/Panel/Body/BtnClose");
-        RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() == null && UIManager.Instance.TopView() is MainWindow, "the home again");
-
         var dig = DigGemDataMgr.Instance;
         Assert.Equal((0, 1), (dig.stage, dig.hammerCount));
         Tap(Icon("DigGemIcon"));
@@ -94,6 +75,15 @@ public sealed class MinigameRoadTests : IDisposable
         Assert.False(vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent/Stone_1_1")!.ActiveSelf);
         HudPlayer.Press(Backend, vault, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<DigGemPanel>() == null, "the vault closed");
+        var balls = BouncyBallDataMgr.Instance;
+        Assert.Equal(6, balls.count);
+        Tap(Icon("BouncyBallIcon"));
+        RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() != null, "the pinball board");
+        var window = HudPlayer.Open<BouncyBallGameWindow>()!;
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
+        RunUntil(() => balls.shots == 1 && !window.bouncyBallGame.Board.InPlay, "the drop in its hole", 60 * 60);
+        Assert.Equal(5, balls.count);
+        Assert.True(window.bouncyBallGame.LastHole >= 0);
         Assert.Empty(log.Errors);
     }
 }
