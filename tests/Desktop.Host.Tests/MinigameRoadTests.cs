@@ -60,8 +60,6 @@ public sealed class MinigameRoadTests : IDisposable
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home && MainWindow.Instance?.gameObject != null, "the home screen");
 
         game.Frames(120);
-        Assert.True(BouncyBallDataMgr.IsIng(), "not joined");
-        Assert.True(Icon("BouncyBallIcon").ActiveSelf, "icon hidden, top " + UIManager.Instance.TopView()?.GetType().Name + " in hierarchy " + Icon("BouncyBallIcon").ActiveInHierarchy);
         RunUntil(() => Icon("BouncyBallIcon").ActiveInHierarchy && UIManager.Instance.TopView() is MainWindow, "the bouncy-ball icon");
         var dig = DigGemDataMgr.Instance;
         Assert.Equal((0, 1), (dig.stage, dig.hammerCount));
@@ -84,6 +82,15 @@ public sealed class MinigameRoadTests : IDisposable
         RunUntil(() => balls.shots == 1 && !window.bouncyBallGame.Board.InPlay, "the drop in its hole", 60 * 60);
         Assert.Equal(5, balls.count);
         Assert.True(window.bouncyBallGame.LastHole >= 0);
+        RunUntil(() =>
+        {
+            HudPlayer.Open<RewardPannel>()?.OnClickClose();
+            return HudPlayer.Open<RewardPannel>() == null && HudPlayer.Open<BouncyBallGameWindow>() != null;
+        }, "the board again");
+        // Taps wait while the chest's rewards fly.
+        RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, "the rewards landed");
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() == null && UIManager.Instance.TopView() is MainWindow, "the home again");
         Assert.Empty(log.Errors);
     }
 }

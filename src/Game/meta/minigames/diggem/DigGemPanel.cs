@@ -209,7 +209,7 @@ public sealed class DigGemPanel : BasePanel
                 {
                     Anchor = new Vector2(0.5f, 0.5f),
                     Position = new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2) - 2),
-                    Size = new Vector2(cell - 4, cell - 4),
+                    Size = new Vector2(cell, cell),
                     Active = !run.StoneIsVivible(r, l),
                     Components = { new Image { Sprite = MinigameArt.Get("stone") }, new Button { PressScale = Look.PressScale } },
                 }.Build(stoneContent, stoneContent.Scene);
