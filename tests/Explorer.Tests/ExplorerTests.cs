@@ -134,7 +134,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "AccountLogin_Email",
         "AccountLogin_VerificationCode",
         "AvatarCatSalesPanel",
-        // The minigames run Friday to Sunday: their home icons open the board and the vault, which open the rest.
+        // The minigames run Friday to Sunday (the explored Monday has neither): a day from a Friday reaches the board, the vault
+        // and their panels from the home icons (explore --start 2026-01-09T08:00:00Z).
         "BouncyBallGameWindow",
         "BouncyBallRewardPanel",
         "BouncyHelpPanel",
@@ -178,6 +179,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "OtherProfilePanel",
         "PigLosePanel",
         "PigbrokePanel",
+        // Closing the board or the vault after the run's end with balls or pickaxes left.
         "QuitBouncyBallPanel",
         "QuitDigGemPanel",
         "RankingStartPanel",

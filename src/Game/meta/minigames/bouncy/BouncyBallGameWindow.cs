@@ -134,7 +134,7 @@ public sealed class BouncyBallGameWindow : BasePanel, IBouncyView
             Anchor = new Vector2(0.5f, 0),
             Position = new Vector2(laneX, -130),
             Size = new Vector2(110, 230),
-            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold }, new BouncyLever() },
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold }, new Button { PressScale = 1f }, new BouncyLever() },
             Children = { new Node("Knob") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(80, 80), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } } },
         });
         board.Children.Add(new Node("Ticker") { Components = { new MinigameTicker() } });
