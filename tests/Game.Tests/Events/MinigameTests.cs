@@ -168,6 +168,36 @@ public sealed class MinigameTests : IDisposable
         Assert.Contains(50, RankingDataMgr.Instance.activityHeadFrameIds);
     }
 
+    [Fact]
+    public void Leaving_with_a_ball_in_play_scores_a_draw_of_the_drop_and_a_caught_ball_drops_into_the_hole_under_it()
+    {
+        var run = BouncyBallDataMgr.Instance;
+        run.count = 10;
+        var game = new BouncyBallGame();
+        game.collisionRate = 1;
+        Assert.True(game.Fire(1f));
+        game.Step();
+        game.AbandonShot();
+        Assert.False(game.Board.InPlay);
+        Assert.InRange(run.subCount, 5, 49 * 5);
+        Assert.Equal(0, run.subCount % 5);
+
+        // A ball held still between pieces: after the longest shot it counts as falling into the hole under it.
+        var view = new Recorder();
+        game.View = view;
+        Assert.True(game.Fire(0.5f));
+        var steps = 0;
+        while (game.Board.InPlay)
+        {
+            game.Board.Position = new System.Numerics.Vector2((BoardLayout.Holes[3].Left + BoardLayout.Holes[3].Right) / 2, 1000);
+            game.Board.Velocity = System.Numerics.Vector2.Zero;
+            game.Step();
+            steps++;
+        }
+        Assert.Equal((int)(PinballBoard.MaxShotSeconds / PinballBoard.Step), steps);
+        Assert.Equal(3, game.LastHole);
+    }
+
     [Theory]
     [InlineData(0, 0, 2, "locked")]
     [InlineData(0, 2, 2, "current")]
