@@ -23,6 +23,9 @@ public sealed class DigGemPanel : BasePanel
     public DigGemBoard? board;
     public bool isRevealAll;
 
+    // Which of the two dig sounds plays: a look, so it draws from its own generator.
+    private static readonly SRandom Cosmetic = new(17);
+
     static DigGemPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
     protected override void OnInit()
@@ -258,7 +261,7 @@ public sealed class DigGemPanel : BasePanel
             return;
         }
         stones[r, l]?.SetActive(false);
-        SoundManager.PlayAudioEffect(EventServices.Random.Range(0, 2) == 0 ? "Dig01" : "Dig02");
+        SoundManager.PlayAudioEffect(Cosmetic.Next(2) == 0 ? "Dig01" : "Dig02");
         Utils.Vibrate(1);
         UpdateHammerCountUI();
         SetRevealAllBtn(false);
@@ -320,10 +323,9 @@ public sealed class DigGemPanel : BasePanel
             }
         }, E_RewardType.Rewards, QKCResGetFrom.hiddenVaultRewardsStage1 + done));
         Build();
-        if (isRevealAll && board is { } b && !last)
+        if (isRevealAll && board is not null && !last)
         {
             OnClick_RevealAll();
-            _ = b;
         }
     }
 
