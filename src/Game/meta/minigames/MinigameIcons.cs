@@ -163,7 +163,7 @@ public sealed class BouncyBallIcon : MinigameIcon
     public override void OnClick() => UIManager.Instance.OpenUI<BouncyBallGameWindow>();
 
     // Named so that reward flights to the icon find it.
-    public static Node Template() => IconAnimations.Template("BouncyBallIcon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), new Vector2(Look.SafeMargin + 80, 640), Look.TitleShop)
+    public static Node Template() => IconAnimations.Template("BouncyBallIcon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), new Vector2(Look.SafeMargin + 80, 600), Look.TitleShop)
         .With(n => n.Components.Add(new BouncyBallIcon()));
 }
 
