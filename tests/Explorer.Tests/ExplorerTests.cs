@@ -134,6 +134,12 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "AccountLogin_Email",
         "AccountLogin_VerificationCode",
         "AvatarCatSalesPanel",
+        // The minigames run Friday to Sunday (the explored Monday has neither): a day from a Friday reaches the board, the vault
+        // and their panels from the home icons (explore --start 2026-01-09T08:00:00Z).
+        "BouncyBallGameWindow",
+        "BouncyBallRewardPanel",
+        "BouncyHelpPanel",
+        "BouncyStartPanel",
         "BonusBankPanel",
         "CardActivityPanel",
         "ChristmasGiftPackFourPanel",
@@ -142,6 +148,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ChristmasGiftPackTwoPanel",
         "ContinueVideoPanel",
         "CutTreePromotionPanel",
+        "DigGemPanel",
         "DoubleCardPromotionPanel",
         "EventChristmasWindow",
         "EventClosePanel",
@@ -155,6 +162,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ExpertLosePanel",
         // The day's one expert attempt ends on the win or the lose panel, as the explorer's bot happens to play it.
         "ExpertWinPanel",
+        "GemsHelpPanel",
         "GameLosePanel",
         "GameQuitPanel",
         "HomeTurntablePanel",
@@ -173,6 +181,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "OtherProfilePanel",
         "PigLosePanel",
         "PigbrokePanel",
+        // Closing the board or the vault after the run's end with balls or pickaxes left.
+        "QuitBouncyBallPanel",
+        "QuitDigGemPanel",
         "RankingStartPanel",
         "RemainStepTips",
         "RemoveadsPanel",

@@ -5,8 +5,11 @@ namespace MarblePuzzle.Game.core;
 
 public static partial class Tool
 {
-    /// <summary>Whether the bouncing-ball minigame is over, so its points are no longer granted (it has not come yet).</summary>
+    /// <summary>Whether the bouncing-ball minigame is over, so its balls are no longer granted.</summary>
     public static Func<bool> IsBouncyBallFinished { get; set; } = static () => false;
+
+    /// <summary>Balls granted as a reward go to the bouncy-ball run (amount, source name).</summary>
+    public static Action<int, string> AddBouncyBalls { get; set; } = static (_, _) => { };
 
     /// <summary>
     /// The time left of an operations item: "00:00" until the network time is known; the finished text when
@@ -44,9 +47,7 @@ public static partial class Tool
                 case RewardList.BouncyBallPoints:
                     if (!IsBouncyBallFinished() || isIgnoreBouncyBallFinish)
                     {
-                        var player = PlayerDataMgr.Instance;
-                        player.bouncyBallActivityCount += r.amount;
-                        DataServices.Sdk.OnResGet("pinball", AssetData.SourceName(from), r.amount, player.bouncyBallActivityCount, null);
+                        AddBouncyBalls(r.amount, AssetData.SourceName(from));
                     }
                     break;
                 case RewardList.NameColor:

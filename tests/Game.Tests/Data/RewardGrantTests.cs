@@ -13,6 +13,7 @@ public sealed class RewardGrantTests
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
         var hammers = AssetDataMgr.GetAssetData(AssetType.Hammer).count;
         var player = PlayerDataMgr.Instance;
+        MinigameHome.Install();
 
         Tool.AddRes(
             [
@@ -29,7 +30,8 @@ public sealed class RewardGrantTests
         Assert.Equal(coins + 150, AssetDataMgr.GetAssetData(AssetType.Coin).count);
         Assert.Equal(hammers + 2, AssetDataMgr.GetAssetData(AssetType.Hammer).count);
         Assert.Equal(f.Now + 600, AssetDataMgr.GetAssetData(AssetType.Life).unlimitedEndTime);
-        Assert.Equal(7, player.bouncyBallActivityCount);
+        Assert.Equal(7, BouncyBallDataMgr.Instance.count);
+        Assert.Equal(0, player.bouncyBallActivityCount);
         Assert.Equal(f.Now + 120, player.doubleStartTime);
         Assert.True(player.IsDouble());
         Assert.Contains(("pinball", "video", 7, 7), f.Sdk.Gets);
@@ -42,17 +44,18 @@ public sealed class RewardGrantTests
     }
 
     [Fact]
-    public void Bouncy_ball_points_stop_when_its_game_is_over_unless_asked_to_ignore_that()
+    public void Bouncy_balls_stop_when_its_game_is_over_unless_asked_to_ignore_that()
     {
         using var f = new DataFixture();
         var old = Tool.IsBouncyBallFinished;
+        MinigameHome.Install();
         try
         {
             Tool.IsBouncyBallFinished = static () => true;
             Tool.AddRes([RewardList.BouncyBallPoints, 0, 4], QKCResGetFrom.video);
-            Assert.Equal(0, PlayerDataMgr.Instance.bouncyBallActivityCount);
+            Assert.Equal(0, BouncyBallDataMgr.Instance.count);
             Tool.AddRes([RewardList.BouncyBallPoints, 0, 4], QKCResGetFrom.video, isIgnoreBouncyBallFinish: true);
-            Assert.Equal(4, PlayerDataMgr.Instance.bouncyBallActivityCount);
+            Assert.Equal(4, BouncyBallDataMgr.Instance.count);
         }
         finally
         {

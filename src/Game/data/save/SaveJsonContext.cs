@@ -45,6 +45,8 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(MineMissoinDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
+[JsonSerializable(typeof(BouncyBallDataMgr))]
+[JsonSerializable(typeof(DigGemDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

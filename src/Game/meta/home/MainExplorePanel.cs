@@ -277,6 +277,8 @@ public sealed class MainExplorePanel : Component
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
             EventMainIcon.Template(),
+            BouncyBallIcon.Template(),
+            DigGemIcon.Template(),
             HomeBalloon.Template(),
         },
     };

@@ -1,0 +1,88 @@
+using SkiaSharp;
+
+namespace MarblePuzzle.Game.meta.minigames;
+
+/// <summary>Generated looks of the minigame boards: the ball, bumpers, holes, the lever, stones, gems and vault doors.</summary>
+public static class MinigameArt
+{
+    private const string Prefix = "minigame/";
+    private static int registered;
+
+    /// <summary>Gem colours, by a gem's colour index.</summary>
+    public static readonly string[] GemColours = ["#E53950", "#2F80ED", "#27AE60", "#F2C94C", "#9B51E0", "#F2994A"];
+
+    /// <summary>The dark ground of both boards.</summary>
+    public static readonly Color BoardColour = Color.FromHex("#24304F");
+
+    public static Sprite Get(string name)
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 0)
+        {
+            GeneratedArt.Register(Prefix, Create);
+        }
+        return new Sprite(GeneratedArt.Get(Prefix + name));
+    }
+
+    public static Sprite Gem(int colour) => Get("gem_" + Math.Clamp(colour, 0, GemColours.Length - 1));
+
+    private static Texture? Create(string path)
+    {
+        var name = path[Prefix.Length..];
+        return name switch
+        {
+            "ball" => GeneratedArt.Draw(path, 96, 96, (c, w, h) => Ball(c, w, SKColor.Parse("#FF7A3D"), SKColor.Parse("#FFD2B8"))),
+            "bumper" => GeneratedArt.Draw(path, 160, 160, (c, w, h) => Ball(c, w, SKColor.Parse("#3D7BFF"), SKColor.Parse("#BFD4FF"))),
+            "hen" => GeneratedArt.Draw(path, 140, 140, (c, w, h) => Ball(c, w, SKColor.Parse("#F2C94C"), SKColor.Parse("#FFF3C4"))),
+            "stone" => GeneratedArt.Draw(path, 128, 128, (c, w, h) => Stone(c, w)),
+            "board" => GeneratedArt.Draw(path, 64, 64, (c, w, h) =>
+            {
+                using var fill = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#24304F") };
+                c.DrawRoundRect(new SKRect(0, 0, w, h), 18, 18, fill);
+            }),
+            _ when name.StartsWith("gem_", StringComparison.Ordinal) && int.TryParse(name[4..], System.Globalization.CultureInfo.InvariantCulture, out var i) && i >= 0 && i < GemColours.Length
+                => GeneratedArt.Draw(path, 128, 128, (c, w, h) => Gem(c, w, SKColor.Parse(GemColours[i]))),
+            _ => null,
+        };
+    }
+
+    private static void Ball(SKCanvas c, int w, SKColor body, SKColor light)
+    {
+        using var fill = new SKPaint { IsAntialias = true, Color = body };
+        using var shine = new SKPaint { IsAntialias = true, Color = light };
+        using var rim = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 70), Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.05f };
+        c.DrawCircle(w / 2f, w / 2f, (w / 2f) - (w * 0.04f), fill);
+        c.DrawCircle(w / 2f, w / 2f, (w / 2f) - (w * 0.05f), rim);
+        c.DrawCircle(w * 0.36f, w * 0.34f, w * 0.13f, shine);
+    }
+
+    private static void Stone(SKCanvas c, int w)
+    {
+        using var fill = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#8D6E63") };
+        using var top = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#A1887F") };
+        using var crack = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#5D4037"), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
+        c.DrawRoundRect(new SKRect(4, 4, w - 4, w - 4), 16, 16, fill);
+        c.DrawRoundRect(new SKRect(10, 10, w - 10, w - 26), 12, 12, top);
+        c.DrawLine(w * 0.3f, w * 0.35f, w * 0.45f, w * 0.5f, crack);
+        c.DrawLine(w * 0.45f, w * 0.5f, w * 0.4f, w * 0.65f, crack);
+    }
+
+    private static void Gem(SKCanvas c, int w, SKColor colour)
+    {
+        using var fill = new SKPaint { IsAntialias = true, Color = colour };
+        using var light = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 110) };
+        using var path = new SKPathBuilder();
+        path.MoveTo(w * 0.5f, w * 0.92f);
+        path.LineTo(w * 0.08f, w * 0.4f);
+        path.LineTo(w * 0.28f, w * 0.12f);
+        path.LineTo(w * 0.72f, w * 0.12f);
+        path.LineTo(w * 0.92f, w * 0.4f);
+        path.Close();
+        c.DrawPath(path, fill);
+        using var facet = new SKPathBuilder();
+        facet.MoveTo(w * 0.28f, w * 0.12f);
+        facet.LineTo(w * 0.5f, w * 0.4f);
+        facet.LineTo(w * 0.72f, w * 0.12f);
+        facet.Close();
+        c.DrawPath(facet, light);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames;
+
+/// <summary>The clip of an icon's "+N" animation: one of five for 1 to 7, the eighth for any other count.</summary>
+public static class IconAnimations
+{
+    public static string GetAddAnimationName(int count) => count is >= 1 and <= 7 ? "add" + Math.Min(count, 5).ToString(CultureInfo.InvariantCulture) + "_An" : "add8_An";
+
+    /// <summary>What the "+N" label shows first: half of a doubled gain, which then grows to the whole.</summary>
+    public static string FirstAddText(int count, bool doubled) => "+" + (doubled ? count / 2 : count).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A home icon: a round button with its picture, a count badge, the time left and a "+N" label.</summary>
+    public static Node Template(string name, Sprite picture, Vector2 position, Color colour) => new(name)
+    {
+        Anchor = new Vector2(0, 0.5f),
+        Position = position,
+        Size = new Vector2(150, 150),
+        Components = { new Image { Sprite = Look.KnobSprite, Color = colour }, new Button { PressScale = Look.PressScale } },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(100, 100), Components = { new Image { Sprite = picture, PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Count")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-14, -14),
+                Size = new Vector2(70, 50),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 18, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } } },
+            },
+            new Node("Time")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Position = new Vector2(0, -20),
+                Size = new Vector2(170, 48),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 18, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } } },
+            },
+            new Node("Add")
+            {
+                Anchor = new Vector2(0.5f, 1),
+                Position = new Vector2(0, 30),
+                Size = new Vector2(150, 60),
+                Active = false,
+                Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Look.ButtonGo, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } },
+            },
+        },
+    };
+}
+
+/// <summary>Shared behaviour of the two minigame icons: time left each second, the count, and the "+N" label.</summary>
+public abstract class MinigameIcon : Component
+{
+    protected Label? timeTMP, countTMP, animationAddCountTMP;
+    protected SceneObject? countGObj;
+    private float addShown;
+
+    public override void Awake()
+    {
+        timeTMP = SceneObject.Find("Time/Text")?.GetComponent<Label>();
+        countGObj = SceneObject.Find("Count");
+        countTMP = countGObj?.Find("Text")?.GetComponent<Label>();
+        animationAddCountTMP = SceneObject.Find("Add")?.GetComponent<Label>();
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.UpdateDigGemActiveState>(OnState);
+        // Built shown so that it wakes and listens; it hides at once unless its run goes.
+        Initialize();
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.UpdateDigGemActiveState>(OnState);
+    }
+
+    private void OnState(EventType.UpdateDigGemActiveState e) => Initialize();
+
+    private void OnHomeShown(EventType.HomeShown e)
+    {
+        Initialize();
+        var add = TakeAdded();
+        if (add > 0 && SceneObject.ActiveSelf)
+        {
+            PlayAnimationAdd(add);
+        }
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            timeTMP?.Text = TimeText();
+        }
+    }
+
+    public override void Update()
+    {
+        if (addShown > 0)
+        {
+            addShown -= Platform.Time?.DeltaTime ?? 0f;
+            if (addShown <= 0)
+            {
+                animationAddCountTMP?.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Shows the gain of the last levels over the icon.</summary>
+    public void PlayAnimationAdd(int count)
+    {
+        if (animationAddCountTMP is null)
+        {
+            return;
+        }
+        var doubled = LevelPass.IsDoubleReward();
+        animationAddCountTMP.Text = IconAnimations.FirstAddText(count, doubled);
+        animationAddCountTMP.SceneObject.SetActive(true);
+        addShown = 1.5f;
+        SoundManager.PlayAudioEffect("Gain02");
+        if (doubled)
+        {
+            TimerManager.Delay(700, () => animationAddCountTMP?.Text = "+" + count.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public abstract void Initialize();
+
+    protected abstract int TakeAdded();
+
+    protected abstract string TimeText();
+
+    public abstract void OnClick();
+}
+
+/// <summary>The bouncy-ball icon: shown while the run goes, with its balls; a tap opens the board.</summary>
+public sealed class BouncyBallIcon : MinigameIcon
+{
+    public override void Initialize()
+    {
+        var show = BouncyBallDataMgr.IsIng();
+        SceneObject.SetActive(show);
+        if (show)
+        {
+            timeTMP?.Text = TimeText();
+            countTMP?.Text = BouncyBallDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override int TakeAdded()
+    {
+        var run = BouncyBallDataMgr.Instance;
+        var n = run.animationAddCount;
+        run.animationAddCount = 0;
+        return n;
+    }
+
+    protected override string TimeText() => Tool.GetTimeStr(BouncyBallDataMgr.qKOPSItem, false);
+
+    public override void OnClick() => UIManager.Instance.OpenUI<BouncyBallGameWindow>();
+
+    // Named so that reward flights to the icon find it.
+    public static Node Template() => IconAnimations.Template("BouncyBallIcon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), new Vector2(Look.SafeMargin + 80, 600), Look.TitleShop)
+        .With(n => n.Components.Add(new BouncyBallIcon()));
+}
+
+/// <summary>The dig-gem icon: shown while the run goes (or has pickaxes left after its end), with its pickaxes; a tap opens the vault.</summary>
+public sealed class DigGemIcon : MinigameIcon
+{
+    public override void Initialize()
+    {
+        var run = DigGemDataMgr.Instance;
+        var show = DigGemDataMgr.qKOPSItem != null || (run.stage is >= 0 and <= DigGemDataMgr.LastStage && run.hammerCount >= 1);
+        SceneObject.SetActive(show);
+        if (show)
+        {
+            timeTMP?.Text = TimeText();
+            countTMP?.Text = run.hammerCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override int TakeAdded()
+    {
+        var run = DigGemDataMgr.Instance;
+        if (!DigGemDataMgr.IsIng())
+        {
+            return 0;
+        }
+        var n = run.animationAddCount;
+        run.animationAddCount = 0;
+        return n;
+    }
+
+    protected override string TimeText() => Tool.GetTimeStr(DigGemDataMgr.qKOPSItem, false);
+
+    public override void OnClick() => UIManager.Instance.OpenUI<DigGemPanel>();
+
+    public static Node Template() => IconAnimations.Template("DigGemIcon", GameIcons.Sprite(GameIcons.ForAsset(AssetType.TowerMiner)), new Vector2(Look.SafeMargin + 80, -280), Look.TitleTeams)
+        .With(n => n.Components.Add(new DigGemIcon()));
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.bouncy;
+
+/// <summary>The multiplier tiers and the lever's numbers.</summary>
+public static class BouncyRules
+{
+    /// <summary>Balls a launch costs and points a bumper hit is worth, by tier.</summary>
+    public static readonly int[] Tiers = [1, 5, 10, 20, 50];
+
+    public const float SpringH = 2.2f;
+    public const float MinY = -2.09f;
+    public const float MaxY = -0.2f;
+    public const float MinForce = 380;
+    public const float MaxForce = 540;
+
+    /// <summary>The launch force of a lever pulled by <paramref name="pull"/> (0 at rest, 1 fully down), before the drop's noise.</summary>
+    public static float Force(float pull)
+    {
+        var y = MaxY - (Math.Clamp(pull, 0f, 1f) * (MaxY - MinY));
+        // A lever barely moved dips first, so the weakest launch is the dip's.
+        y = Math.Min(y, -0.4f);
+        var scale = (MathF.Abs(y - MinY) + (SpringH - (MaxY - MinY))) / SpringH;
+        return MinForce + ((1 - scale) / ((MaxY - MinY) / SpringH) * (MaxForce - MinForce));
+    }
+
+    /// <summary>The seed of a run's n-th drop.</summary>
+    public static uint DropSeed(int shot) => unchecked(((uint)shot * 2654435761u) + 97u);
+}
+
+/// <summary>What the board tells its view.</summary>
+public interface IBouncyView
+{
+    void BumperHit(int index, int value, int times);
+
+    void HoleEntered(int hole, int rate, int points);
+
+    void StagePaid(int stage, int[] rewards);
+
+    void RunComplete();
+}
+
+/// <summary>
+/// The game of the pinball board: the tier that sets a launch's cost and a hit's worth, the hits of the shot in
+/// play, the points a hole pays and the stages they fill. A paid stage is granted and saved in one go.
+/// </summary>
+public sealed class BouncyBallGame : IPinballListener
+{
+    public readonly PinballBoard Board = new();
+    public IBouncyView? View;
+
+    private int _collisionRate;
+    private int _times;
+    public int curCollisionCount;
+
+    /// <summary>Where the shot ended, for the view; -1 before any.</summary>
+    public int LastHole { get; private set; } = -1;
+
+    public static BouncyBallDataMgr Data => BouncyBallDataMgr.Instance;
+
+    public int collisionRate
+    {
+        get => _collisionRate;
+        set
+        {
+            _collisionRate = Math.Clamp(value, 0, BouncyRules.Tiers.Length - 1);
+            Data.rate = _collisionRate;
+        }
+    }
+
+    public int TierValue => BouncyRules.Tiers[_collisionRate];
+
+    public int times
+    {
+        get => _times;
+        set
+        {
+            _times = value;
+            Board.BumpersBounce = value <= 11;
+        }
+    }
+
+    public bool fireComplete => !Board.InPlay;
+
+    public void OnOpen()
+    {
+        collisionRate = Data.rate;
+        AdjustRate();
+    }
+
+    /// <summary>Lowers the tier while its cost is above the balls held; tier 0 stays.</summary>
+    public void AdjustRate()
+    {
+        while (Data.count < TierValue && collisionRate >= 1)
+        {
+            collisionRate--;
+        }
+    }
+
+    /// <summary>The next tier, wrapping; refused while a ball is in play.</summary>
+    public bool OnClick_Rate()
+    {
+        if (Board.InPlay)
+        {
+            return false;
+        }
+        collisionRate = (collisionRate + 1) % BouncyRules.Tiers.Length;
+        return true;
+    }
+
+    /// <summary>Whether a release may launch: balls for the tier, no ball in play.</summary>
+    public bool CanFire => !Board.InPlay && Data.count >= TierValue;
+
+    /// <summary>Launches with the lever's pull; the tier's balls are spent and saved. False when it may not.</summary>
+    public bool Fire(float pull)
+    {
+        if (!CanFire)
+        {
+            if (Data.count < TierValue)
+            {
+                AdjustRate();
+            }
+            return false;
+        }
+        var data = Data;
+        data.count -= TierValue;
+        var seed = BouncyRules.DropSeed(data.shots++);
+        data.Save();
+        // The drop's noise comes from its own generator, so the whole drop replays from the seed.
+        var random = new SRandom(seed);
+        Board.Launch(BouncyRules.Force(pull) + random.Range(-10, 10), random);
+        times = 0;
+        curCollisionCount = 0;
+        return true;
+    }
+
+    public void Step() => Board.StepOnce(this);
+
+    public void ContactBegin(PinballBoard board, PieceKind kind, int index)
+    {
+        switch (kind)
+        {
+            case PieceKind.Bumper:
+                times++;
+                if (times > 11)
+                {
+                    return;
+                }
+                var v = TierValue * (times == 11 ? 10 : 1);
+                curCollisionCount += v;
+                View?.BumperHit(index, v, times);
+                break;
+            case PieceKind.Hen:
+                var speed = board.Velocity.Length();
+                if (speed > 1e-3f)
+                {
+                    board.Velocity *= Math.Clamp(speed, 1.5f * PinballBoard.Scale, 2.5f * PinballBoard.Scale) / speed;
+                }
+                break;
+            case PieceKind.SideLeft:
+                board.Velocity.X += 100 * PinballBoard.SpeedPerForce * 0.3f;
+                break;
+            case PieceKind.SideRight:
+                board.Velocity.X -= 100 * PinballBoard.SpeedPerForce * 0.3f;
+                break;
+        }
+    }
+
+    public void ContactEnd(PinballBoard board, PieceKind kind, int index)
+    {
+        if (kind == PieceKind.Bumper && board.BumpersBounce)
+        {
+            var speed = board.Velocity.Length();
+            if (board.AngleFromUp() <= 90 && speed <= 5 * PinballBoard.Scale && speed > 1e-3f)
+            {
+                board.Velocity *= 5 * PinballBoard.Scale / speed;
+            }
+        }
+        if (kind is PieceKind.Bumper or PieceKind.Hen && board.AngleFromUp() <= 10 && board.Velocity.LengthSquared() > 1e-6f)
+        {
+            var r = board.Range(10f, 20f);
+            board.PointOffVertical(board.Velocity.X < 0 ? r : -r);
+        }
+    }
+
+    public void Hole(PinballBoard board, int hole)
+    {
+        var rate = BoardLayout.Holes[hole].Rate;
+        var points = rate * curCollisionCount;
+        LastHole = hole;
+        var data = Data;
+        data.subCount += points;
+        View?.HoleEntered(hole, rate, points);
+        PayStages();
+        Complete();
+    }
+
+    /// <summary>The board ready for the next shot.</summary>
+    public void Complete()
+    {
+        Board.Reset();
+        times = 0;
+        curCollisionCount = 0;
+        AdjustRate();
+    }
+
+    /// <summary>Leaving with a ball in play: its result is a random 1 to 49 times the tier's value.</summary>
+    public void AbandonShot()
+    {
+        if (!Board.InPlay)
+        {
+            return;
+        }
+        Data.subCount += (1 + Board.Random.Next(49)) * TierValue;
+        PayStages();
+        Complete();
+    }
+
+    /// <summary>
+    /// Every stage the points fill is paid in turn, the rest carried into the next; each grant is saved with the
+    /// stage that marks it paid before the view shows it.
+    /// </summary>
+    public void PayStages()
+    {
+        var data = Data;
+        while (data.stage < BouncyBallDataMgr.StageCount && BouncyBallDataMgr.Row(data.stage) is { } row && data.subCount >= row.Count)
+        {
+            var paid = data.stage;
+            var rewards = BouncyBallDataMgr.GetReward(paid);
+            data.subCount -= row.Count;
+            data.stage++;
+            Tool.AddRes(rewards, QKCResGetFrom.pinballRewards, true);
+            MinigameSaves.SaveGrant(data.Save);
+            View?.StagePaid(paid, rewards);
+            if (data.stage >= BouncyBallDataMgr.StageCount)
+            {
+                data.subCount = 0;
+                data.Save();
+                EventServices.End(BouncyBallDataMgr.TaskId, new Dictionary<string, object?> { ["task_process"] = data.stage });
+                View?.RunComplete();
+                return;
+            }
+        }
+        data.Save();
+    }
+
+    /// <summary>The ball's place in board units while it flies or rests.</summary>
+    public Vector2 BallPosition => Board.Position;
+}

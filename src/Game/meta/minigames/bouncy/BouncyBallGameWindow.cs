@@ -1,0 +1,436 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.bouncy;
+
+/// <summary>
+/// The pinball board's window: time left, the stage and its bar, the chest, the board with its ball, the balls
+/// held, the tier button and the spring lever. The board runs on its own logic steps while the window shows.
+/// </summary>
+public sealed class BouncyBallGameWindow : BasePanel, IBouncyView
+{
+    public const string ViewAddress = "BouncyBallGameWindow";
+    public const float BoardScale = 0.78f;
+    public const float BarWidth = 820;
+
+    public readonly BouncyBallGame bouncyBallGame = new();
+    private Label? timeTMP, stageTMP, rewardProgressTMP, ballCountTMP, rateTMP, collisionCountTMP, scoreTMP;
+    private RectTransform? rewardProgressRTrans, ballRTrans, leverRTrans;
+    private Image? chestImg, rateBackgroundImg;
+    private SceneObject? ballGObj, gateGObj;
+    private readonly List<SceneObject> bumpers = [];
+    private readonly List<Label> bumperTexts = [];
+    private readonly List<int[]> paid = [];
+    private bool complete;
+    private float scoreShown;
+
+    static BouncyBallGameWindow() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    /// <summary>A board point (origin bottom left) in the board node's local units.</summary>
+    public static Vector2 ToLocal(Vector2 p) => new((p.X - (BoardLayout.Width / 2)) * BoardScale, (p.Y - (BoardLayout.Height / 2)) * BoardScale);
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_Bounce_Title), PanelKind.Events, new Vector2(1000, 1860));
+        var body = panel.Children[1].Children.First(n => n.Name == "Content");
+        body.Children.Add(Look.Label("Time", "", Look.SmallSize, Look.TextMuted, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -24); n.Size = new Vector2(520, 44); }));
+        body.Children.Add(Look.Label("Stage", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-60, -76); n.Size = new Vector2(520, 52); }));
+        body.Children.Add(new Node("Chest")
+        {
+            Anchor = new Vector2(1, 1),
+            Position = new Vector2(-70, -80),
+            Size = new Vector2(110, 110),
+            Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+        });
+        body.Children.Add(new Node("Bar")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(-40, -140),
+            Size = new Vector2(BarWidth, 48),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+            Children =
+            {
+                new Node("Fill") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
+                Look.Label("Text", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }),
+            },
+        });
+        body.Children.Add(BoardTemplate());
+        body.Children.Add(Look.Label("Balls", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(150, 60); n.Size = new Vector2(260, 60); }));
+        body.Children.Add(new Node("BallIcon") { Anchor = new Vector2(0, 0), Position = new Vector2(40, 60), Size = new Vector2(70, 70), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(Look.Button("BtnRate", "×1", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-40, 60); }));
+        body.Children.Add(Look.Button("BtnRewards", UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText), ButtonKind.Gold, new Vector2(220, 90), Look.SmallSize).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(120, -76); }));
+        body.Children.Add(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(90, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-60, 60); }));
+        c.Children.Add(panel);
+        return root;
+    }
+
+    private static Node BoardTemplate()
+    {
+        var board = new Node("Board")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(-40, -10),
+            Size = new Vector2(BoardLayout.Width * BoardScale, BoardLayout.Height * BoardScale),
+            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
+        };
+        foreach (var seg in BoardLayout.Segments.Append(BoardLayout.Gate))
+        {
+            var a = ToLocal(seg.A);
+            var b = ToLocal(seg.B);
+            var d = b - a;
+            board.Children.Add(new Node(seg.Kind == PieceKind.Gate ? "Gate" : "Wall")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = (a + b) / 2,
+                Size = new Vector2(d.Length() + 6, 8),
+                Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI,
+                Components = { new Image { Color = seg.Kind == PieceKind.Gate ? Look.ButtonGold : new Color(0.75f, 0.8f, 0.95f, 1), RaycastTarget = false } },
+            });
+        }
+        for (var i = 0; i < BoardLayout.Holes.Count; i++)
+        {
+            var hole = BoardLayout.Holes[i];
+            var centre = ToLocal(new Vector2((hole.Left + hole.Right) / 2, 50));
+            board.Children.Add(Look.Label("Hole_" + i.ToString(CultureInfo.InvariantCulture), "×" + hole.Rate.ToString(CultureInfo.InvariantCulture), Look.BodySize, hole.Rate == 10 ? Look.Star : Color.White, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = centre;
+                n.Size = new Vector2((hole.Right - hole.Left - 12) * BoardScale, 60);
+            }));
+        }
+        for (var i = 0; i < BoardLayout.Circles.Count; i++)
+        {
+            var circle = BoardLayout.Circles[i];
+            var d = circle.Radius * 2 * BoardScale;
+            var node = new Node((circle.Kind == PieceKind.Hen ? "Hen_" : "Bumper_") + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = ToLocal(circle.Center),
+                Size = new Vector2(d, d),
+                Components = { new Image { Sprite = MinigameArt.Get(circle.Kind == PieceKind.Hen ? "hen" : "bumper"), RaycastTarget = false } },
+            };
+            if (circle.Kind == PieceKind.Bumper)
+            {
+                node.Children.Add(new Node("Count") { Stretch = 0, Components = { new Label { Text = "1", FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 18, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } });
+            }
+            board.Children.Add(node);
+        }
+        var ball = BoardLayout.BallRadius * 2 * BoardScale;
+        board.Children.Add(new Node("Ball") { Anchor = new Vector2(0.5f, 0.5f), Position = ToLocal(BoardLayout.RestPosition), Size = new Vector2(ball, ball), Components = { new Image { Sprite = MinigameArt.Get("ball"), RaycastTarget = false } } });
+        board.Children.Add(Look.Label("Hits", "0", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-30, -130); n.Size = new Vector2(300, 70); }));
+        board.Children.Add(Look.Label("Score", "", Look.HeadingSize, Look.Star, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-30, -300); n.Size = new Vector2(400, 80); n.Active = false; }));
+        // The lever sits under the launch lane: press, pull down and let go.
+        var laneX = ToLocal(new Vector2((BoardLayout.LaneX + BoardLayout.Width) / 2, 0)).X;
+        board.Children.Add(new Node("Lever")
+        {
+            Anchor = new Vector2(0.5f, 0),
+            Position = new Vector2(laneX, -130),
+            Size = new Vector2(110, 230),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold }, new Button { PressScale = 1f }, new BouncyLever() },
+            Children = { new Node("Knob") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -40), Size = new Vector2(80, 80), Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } } },
+        });
+        board.Children.Add(new Node("Ticker") { Components = { new MinigameTicker() } });
+        return board;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        var content = o.Find("Root/Panel/Body/Content");
+        timeTMP = content?.Find("Time")?.GetComponent<Label>();
+        stageTMP = content?.Find("Stage")?.GetComponent<Label>();
+        rewardProgressRTrans = content?.Find("Bar/Fill")?.GetComponent<RectTransform>();
+        rewardProgressTMP = content?.Find("Bar/Text")?.GetComponent<Label>();
+        chestImg = content?.Find("Chest")?.GetComponent<Image>();
+        content?.Find("Chest")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Chest);
+        ballCountTMP = content?.Find("Balls")?.GetComponent<Label>();
+        var rate = content?.Find("BtnRate");
+        rateTMP = rate?.Find("Text")?.GetComponent<Label>();
+        rateBackgroundImg = rate?.GetComponent<Image>();
+        rate?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Rate);
+        content?.Find("BtnRewards")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_OpenRewardPanel);
+        content?.Find("BtnHelp")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        var board = content?.Find("Board");
+        ballGObj = board?.Find("Ball");
+        ballRTrans = ballGObj?.GetComponent<RectTransform>();
+        gateGObj = board?.Find("Gate");
+        collisionCountTMP = board?.Find("Hits")?.GetComponent<Label>();
+        scoreTMP = board?.Find("Score")?.GetComponent<Label>();
+        var lever = board?.Find("Lever");
+        leverRTrans = lever?.Find("Knob")?.GetComponent<RectTransform>();
+        lever?.GetComponent<BouncyLever>()?.Bind(this);
+        foreach (var child in board?.Children ?? [])
+        {
+            if (child.Name.StartsWith("Bumper_", StringComparison.Ordinal))
+            {
+                bumpers.Add(child);
+                if (child.Find("Count")?.GetComponent<Label>() is { } label)
+                {
+                    bumperTexts.Add(label);
+                }
+            }
+        }
+        if (board?.Find("Ticker")?.GetComponent<MinigameTicker>() is { } ticker)
+        {
+            ticker.Step = bouncyBallGame.Step;
+            ticker.Frame = OnFrame;
+        }
+        bouncyBallGame.View = this;
+    }
+
+    protected override void OnOpen()
+    {
+        complete = false;
+        paid.Clear();
+        bouncyBallGame.Complete();
+        bouncyBallGame.OnOpen();
+        Refresh();
+        RefreshTime();
+        SoundManager.PlayBgAndEnvMusic("BGM_PinballEvent", null, 0);
+        if (BouncyBallDataMgr.IsFinish())
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
+        }
+        // Points filled while the window was closed are paid now.
+        bouncyBallGame.PayStages();
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void OnClose()
+    {
+        SoundManager.PlayBgAndEnvMusic("BGM_Menu", null, 0);
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
+
+    private void RefreshTime() => timeTMP?.Text = Tool.GetTimeStr(BouncyBallDataMgr.qKOPSItem, false);
+
+    /// <summary>The stage, bar, chest, balls, tier and bumper numbers as the run stands.</summary>
+    public override void Refresh()
+    {
+        var data = BouncyBallDataMgr.Instance;
+        var rows = BouncyBallDataMgr.StageCount;
+        var row = BouncyBallDataMgr.Row(data.stage);
+        var need = Math.Max(1, row?.Count ?? 1);
+        var p = Math.Clamp(data.subCount, 0, need);
+        stageTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Min(data.stage + 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
+        rewardProgressTMP?.Text = p.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture);
+        rewardProgressRTrans?.SizeDelta = new Vector2(p / (float)need * BarWidth, 0);
+        var icon = BouncyBallDataMgr.GetRewardIcon(data.stage);
+        chestImg?.Sprite = icon.Length >= 3 ? GameIcons.Sprite(GameIcons.ForAsset((AssetType)icon[0])) : GameIcons.Sprite("chest");
+        ballCountTMP?.Text = data.count.ToString(CultureInfo.InvariantCulture);
+        var tier = bouncyBallGame.TierValue;
+        rateTMP?.Text = "×" + tier.ToString(CultureInfo.InvariantCulture);
+        rateBackgroundImg?.Sprite = Look.ButtonSprite(tier > data.count ? ButtonKind.Disabled : bouncyBallGame.collisionRate == BouncyRules.Tiers.Length - 1 ? ButtonKind.Gold : ButtonKind.Neutral);
+        var times = bouncyBallGame.times;
+        foreach (var label in bumperTexts)
+        {
+            label.Text = (tier * (times == 10 ? 10 : 1)).ToString(CultureInfo.InvariantCulture);
+        }
+        collisionCountTMP?.Text = bouncyBallGame.curCollisionCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnFrame()
+    {
+        var game = bouncyBallGame;
+        if (ballRTrans is not null)
+        {
+            ballRTrans.AnchoredPosition = ToLocal(game.BallPosition);
+        }
+        ballGObj?.SetActive(game.Board.InPlay || BouncyBallDataMgr.Instance.count > 0);
+        gateGObj?.SetActive(game.Board.GateSolid);
+        if (scoreShown > 0)
+        {
+            scoreShown -= Platform.Time?.DeltaTime ?? 0f;
+            if (scoreShown <= 0)
+            {
+                scoreTMP?.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The lever's knob follows the pull (0 at rest, 1 fully down).</summary>
+    public void ShowPull(float pull) => leverRTrans?.AnchoredPosition = new Vector2(0, -40 - (pull * 120));
+
+    /// <summary>A release: launches when the tier's balls are there, else says there are none.</summary>
+    public void Release(float pull)
+    {
+        ShowPull(0);
+        if (complete)
+        {
+            return;
+        }
+        var game = bouncyBallGame;
+        if (game.Board.InPlay)
+        {
+            return;
+        }
+        SoundManager.PlayAudioEffect(BouncyRules.Force(pull) >= 460 ? "Pinball_LevePutHigh" : "Pinball_LeverPutLow");
+        if (!game.Fire(pull))
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_Bounce_TipNoBalls));
+        }
+        Refresh();
+    }
+
+    public void BumperHit(int index, int value, int times)
+    {
+        SoundManager.PlayAudioEffect(times == 11 ? "Pinball_Hitx11" : "PinballHit01");
+        Utils.Vibrate(1);
+        var bumper = BoardLayout.Circles.Take(index).Count(c => c.Kind == PieceKind.Bumper);
+        if (bumper < bumpers.Count)
+        {
+            var t = bumpers[bumper].Transform;
+            t.LocalScale = new Vector3(0.935f, 0.935f, 1);
+            t.TweenScale(Vector3.One, 0.1f);
+        }
+        Refresh();
+    }
+
+    public void HoleEntered(int hole, int rate, int points)
+    {
+        SoundManager.PlayAudioEffect(rate == 10 ? "Pinball_Jackpot" : "Pinball_InHole");
+        Utils.Vibrate(1);
+        if (scoreTMP is not null)
+        {
+            scoreTMP.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+            scoreTMP.SceneObject.SetActive(true);
+            scoreShown = 1.2f;
+        }
+        // Shown once the shot has settled, all paid stages in one panel.
+        TimerManager.Delay(10, ShowPaid);
+        Refresh();
+    }
+
+    public void StagePaid(int stage, int[] rewards)
+    {
+        paid.Add(rewards);
+        SoundManager.PlayAudioEffect("LevelUnlock");
+    }
+
+    public void RunComplete() => complete = true;
+
+    private void ShowPaid()
+    {
+        Refresh();
+        if (paid.Count == 0)
+        {
+            return;
+        }
+        var all = paid.SelectMany(r => r).ToArray();
+        paid.Clear();
+        var done = complete;
+        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(all, done ? FinishRun : null, E_RewardType.Rewards, QKCResGetFrom.pinballRewards));
+    }
+
+    // Every stage paid: the window closes, the run's instance hides and its frame is presented.
+    private void FinishRun()
+    {
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+        BouncyBallDataMgr.UpdateQKOPSItem();
+        SoundManager.PlayAudioEffect("PinballCompleted");
+        UIManager.Instance.OpenUI<RewardHeadFramePannel>(new RewardHeadFramePannelData(BouncyBallDataMgr.Instance.headFrameId, false, 0));
+        TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+    }
+
+    public void OnClick_Rate()
+    {
+        if (bouncyBallGame.OnClick_Rate())
+        {
+            foreach (var b in bumpers)
+            {
+                b.Transform.LocalScale = new Vector3(0.935f, 0.935f, 1);
+                b.Transform.TweenScale(Vector3.One, 0.1f);
+            }
+        }
+        Refresh();
+    }
+
+    public void OnClick_Chest()
+    {
+        var stage = BouncyBallDataMgr.Instance.stage;
+        if (chestImg is { } chest)
+        {
+            UIRoot.ShowTips(BouncyBallDataMgr.GetReward(stage), chest.Transform.Position, new Vector2(0, 90), 0, PublicLableTips.E_Color.Blur, chest, 1, UtilsString.LanguageText(Language_Key.Event_Bounce_Tutorial03));
+        }
+    }
+
+    public void OnClick_OpenRewardPanel() => UIManager.Instance.OpenUI<BouncyBallRewardPanel>();
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<BouncyHelpPanel>();
+
+    public override void OnClickClose()
+    {
+        var data = BouncyBallDataMgr.Instance;
+        if (BouncyBallDataMgr.IsFinish() && data.count > 0 && data.stage < BouncyBallDataMgr.StageCount)
+        {
+            UIManager.Instance.OpenUI<QuitBouncyBallPanel>();
+            return;
+        }
+        bouncyBallGame.AbandonShot();
+        paid.Clear();
+        UIManager.Instance.CloseUI(this);
+        TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+    }
+}
+
+/// <summary>The spring lever: press, pull down, let go; the pull sets the launch's power.</summary>
+public sealed class BouncyLever : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public const float Travel = 260;
+    private BouncyBallGameWindow? window;
+    private Vector2 press;
+    private float pull;
+
+    public void Bind(BouncyBallGameWindow owner) => window = owner;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        press = Local(e.Position);
+        pull = 0;
+        SoundManager.PlayAudioEffect("Pinball_LeverTap");
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        var next = Math.Clamp(MathF.Abs(press.Y - Local(e.Position).Y) / Travel, 0f, 1f);
+        if ((int)(next * 4) != (int)(pull * 4))
+        {
+            SoundManager.PlayAudioEffect("Pinball_Lever0" + Math.Clamp(1 + (int)(next * 4), 1, 5).ToString(CultureInfo.InvariantCulture));
+        }
+        pull = next;
+        window?.ShowPull(pull);
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        var p = pull;
+        pull = 0;
+        window?.Release(p);
+    }
+
+    private Vector2 Local(Vector2 screen)
+    {
+        var root = UIRoot.Instance;
+        if (root?.UICamera is not { } camera || SceneObject.GetComponent<RectTransform>() is not { } rect)
+        {
+            return screen;
+        }
+        return RectTransformUtility.ScreenPointToLocalPoint(rect, screen, camera);
+    }
+}

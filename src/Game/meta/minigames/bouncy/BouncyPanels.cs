@@ -1,0 +1,270 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.bouncy;
+
+/// <summary>Shown once as a first run begins: what the game is, its time left, and the way in.</summary>
+public sealed class BouncyStartPanel : BasePanel
+{
+    public const string ViewAddress = "BouncyStartPanel";
+    private Label? txMP;
+
+    static BouncyStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_Bounce_Title), PanelKind.Events, new Vector2(900, 1000));
+        var body = panel.Children[1].Children.First(n => n.Name == "Content");
+        body.Children.Add(new Node("Show") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -150), Size = new Vector2(260, 260), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(Look.Label("Time", "", Look.BodySize, Look.TextMuted, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -320); n.Size = new Vector2(600, 56); }));
+        body.Children.Add(Look.Label("Des", UtilsString.LanguageText(Language_Key.Event_Bounce_Desc), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -60); n.Size = new Vector2(740, 160); }));
+        body.Children.Add(Look.Button("confirm_btn", UtilsString.LanguageText(Language_Key.GameFail_ContitueBottom), ButtonKind.Go, new Vector2(400, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 90); }));
+        c.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        txMP = o.Find("Root/Panel/Body/Content/Time")?.GetComponent<Label>();
+        o.Find("Root/Panel/Body/Content/confirm_btn")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Start);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen() => RefreshTime();
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
+
+    private void RefreshTime() => txMP?.Text = Tool.GetTimeStr(BouncyBallDataMgr.qKOPSItem, false);
+
+    public void OnClick_Start()
+    {
+        UIManager.Instance.CloseUI(this);
+        UIManager.Instance.OpenUI<BouncyBallGameWindow>();
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}
+
+/// <summary>How the game is played; it stays up for its first two seconds.</summary>
+public sealed class BouncyHelpPanel : BasePanel
+{
+    public const string ViewAddress = "BouncyHelpPanel";
+    public const float HoldSeconds = 2f;
+    public bool canClose = true;
+    private double openedAt;
+
+    static BouncyHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => HelpTemplate(ViewAddress, Language_Key.Event_Bounce_Title,
+        [Language_Key.Event_Bounce_InfoDesc01, Language_Key.Event_Bounce_InfoDesc02, Language_Key.Event_Bounce_InfoDesc03, Language_Key.Event_Bounce_InfoDesc04]));
+
+    /// <summary>A help panel: a title and numbered lines, closed by its button.</summary>
+    public static Node HelpTemplate(string address, Language_Key title, Language_Key[] lines)
+    {
+        var root = ViewTemplates.View(address, out var c);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Events, new Vector2(900, 300 + (lines.Length * 150)));
+        var body = panel.Children[1].Children.First(n => n.Name == "Content");
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var y = -40 - (i * 150);
+            body.Children.Add(new Node("Num_" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0, 1),
+                Position = new Vector2(60, y - 60),
+                Size = new Vector2(80, 80),
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleEvents, RaycastTarget = false } },
+                Children = { Look.Label("Text", (i + 1).ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
+            });
+            body.Children.Add(Look.Label("Line_" + i.ToString(CultureInfo.InvariantCulture), UtilsString.LanguageText(lines[i]), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(130, y - 60); n.Size = new Vector2(640, 130); }));
+        }
+        c.Children.Add(panel);
+        return root;
+    }
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake() => gameObject!.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+
+    protected override void OnOpen()
+    {
+        canClose = false;
+        openedAt = Platform.Time?.UnscaledTime ?? 0;
+    }
+
+    public override void OnClickClose()
+    {
+        canClose = canClose || (Platform.Time?.UnscaledTime ?? 0) - openedAt >= HoldSeconds;
+        if (canClose)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
+}
+
+/// <summary>After the run's end with balls left: play them, or give them up with the run.</summary>
+public sealed class QuitBouncyBallPanel : BasePanel
+{
+    public const string ViewAddress = "QuitBouncyBallPanel";
+    private Label? countTMP;
+
+    static QuitBouncyBallPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast), PanelKind.Events, new Vector2(860, 760));
+        var body = panel.Children[1].Children.First(n => n.Name == "Content");
+        body.Children.Add(new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(-60, -110), Size = new Vector2(140, 140), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(Look.Label("Count", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(90, -110); n.Size = new Vector2(200, 80); }));
+        body.Children.Add(Look.Label("Des", UtilsString.LanguageText(Language_Key.Event_Bounce_InfoDesc01), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -10); n.Size = new Vector2(700, 110); }));
+        body.Children.Add(Look.Button("Btn_Yes", UtilsString.LanguageText(Language_Key.GameFail_ContitueBottom), ButtonKind.Go, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(180, 70); }));
+        body.Children.Add(Look.Button("Btn_No", UtilsString.LanguageText(Language_Key.QuitLevel_Quit), ButtonKind.Neutral, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-180, 70); }));
+        c.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        countTMP = o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
+        o.Find("Root/Panel/Body/Content/Btn_Yes")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        o.Find("Root/Panel/Body/Content/Btn_No")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_No);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen() => countTMP?.Text = "×" + BouncyBallDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture);
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    /// <summary>The leftover balls and the run are given up.</summary>
+    public void OnClick_No()
+    {
+        BouncyBallDataMgr.Instance.Clear();
+        UIManager.Instance.CloseUI(this);
+        if (UIManager.Instance.GetOpenView<BouncyBallGameWindow>() is { } game)
+        {
+            UIManager.Instance.CloseUI(game);
+        }
+        TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+    }
+}
+
+/// <summary>The stages and their chests, the last at the top: paid ones ticked, the current one lit, later ones locked.</summary>
+public sealed class BouncyBallRewardPanel : BasePanel
+{
+    public const string ViewAddress = "BouncyBallRewardPanel";
+    public const float RowHeight = 150;
+    private SceneObject? list;
+
+    static BouncyBallRewardPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_Bounce_Title), PanelKind.Events, new Vector2(900, 1400));
+        var body = panel.Children[1].Children.First(n => n.Name == "Content");
+        body.Children.Add(new Node("List") { Stretch = 0 });
+        c.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        list = o.Find("Root/Panel/Body/Content/List");
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    /// <summary>What row <paramref name="i"/> from the top shows: its stage, and whether it is paid, current or locked.</summary>
+    public static (int stage, string look) RowOf(int i, int rows, int stage)
+    {
+        var id = rows - 1 - i;
+        return (id, id < stage ? "paid" : id == stage ? "current" : "locked");
+    }
+
+    protected override void OnOpen()
+    {
+        if (list is null)
+        {
+            return;
+        }
+        foreach (var child in list.Children.ToList())
+        {
+            child.Destroy();
+        }
+        var rows = BouncyBallDataMgr.StageCount;
+        var stage = BouncyBallDataMgr.Instance.stage;
+        var player = PlayerDataMgr.Instance;
+        player.isFirstbouncyBallRewardPanel = true;
+        for (var i = 0; i < rows; i++)
+        {
+            var (id, look) = RowOf(i, rows, stage);
+            RowTemplate(i, id, look, rows).Build(list, list.Scene);
+        }
+    }
+
+    private static Node RowTemplate(int i, int id, string look, int rows)
+    {
+        var icon = BouncyBallDataMgr.GetRewardIcon(id);
+        var rewards = BouncyBallDataMgr.GetReward(id);
+        var colour = look == "current" ? Look.ButtonGold : look == "paid" ? Look.ButtonGo : Look.Row;
+        var row = new Node("Item_" + i.ToString(CultureInfo.InvariantCulture))
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -90 - (i * RowHeight)),
+            Size = new Vector2(760, RowHeight - 20),
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = colour, RaycastTarget = false } },
+            Children =
+            {
+                Look.Label("Index", (id + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, look == "locked" ? Look.Text : Color.White, bold: true).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(80, 0); n.Size = new Vector2(110, 80); }),
+                Look.Label("Need", BouncyBallDataMgr.Row(id)?.Count.ToString(CultureInfo.InvariantCulture) ?? "", Look.BodySize, look == "locked" ? Look.Text : Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-40, 0); n.Size = new Vector2(200, 60); }),
+            },
+        };
+        var slot = AssetContainer.Template("AssetContainer").With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-110, 0); n.Size = new Vector2(120, 120); });
+        slot.OnBuilt = o =>
+        {
+            if (icon.Length >= 3)
+            {
+                o.GetComponent<AssetContainer>()?.Initialize((AssetType)icon[0], icon[1] == 1, icon[2]);
+            }
+            else if (rewards.Length >= 3)
+            {
+                o.GetComponent<AssetContainer>()?.Initialize((AssetType)rewards[0], rewards[1] == 1, rewards[2]);
+            }
+        };
+        row.Children.Add(slot);
+        row.Children.Add(new Node(look == "paid" ? "bingo" : look == "locked" ? "lock" : "isIng")
+        {
+            Anchor = new Vector2(1, 0.5f),
+            Position = new Vector2(-230, 0),
+            Size = new Vector2(64, 64),
+            Active = look == "paid",
+            Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } },
+        });
+        return row;
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}

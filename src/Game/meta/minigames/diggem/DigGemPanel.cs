@@ -1,0 +1,453 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.diggem;
+
+/// <summary>
+/// The vault: time left, pickaxes held, the five stage chests on their bar, the board of stones over its gems,
+/// the gems found so far and "reveal all". A board whose gems are all out pays its chest and the next board follows.
+/// </summary>
+public sealed class DigGemPanel : BasePanel
+{
+    public const string ViewAddress = "DigGem";
+    public const float BoardSide = 744;
+    public static readonly float[] ProgressWidths = [0, 190, 375, 568, 755];
+
+    private Label? timeTMP, hammerCountTMP, stageTMP;
+    private RectTransform? progressRTrans;
+    private SceneObject? stoneContent, vault, revealAllBtn, completeTMPGObj;
+    private readonly List<SceneObject> chests = [];
+    private SceneObject?[,] stones = new SceneObject?[0, 0];
+    private readonly List<SceneObject> gems = [];
+    private readonly List<SceneObject> vaultGems = [];
+    public DigGemBoard? board;
+    public bool isRevealAll;
+
+    // Which of the two dig sounds plays: a look, so it draws from its own generator.
+    private static readonly SRandom Cosmetic = new(17);
+
+    static DigGemPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_HiddenVault), PanelKind.Events, new Vector2(1000, 1800));
+        var body = panel.Children[1].Children.First(n => n.Name == "Content");
+        body.Children.Add(Look.Label("Time", "", Look.SmallSize, Look.TextMuted, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -24); n.Size = new Vector2(520, 44); }));
+        var chestRow = new Node("Chests") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -120), Size = new Vector2(840, 120) };
+        chestRow.Children.Add(new Node("Bar")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = new Vector2(760, 27),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+            Children = { new Node("Fill") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = Vector2.Zero, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } } },
+        });
+        for (var i = 0; i <= DigGemDataMgr.LastStage; i++)
+        {
+            chestRow.Children.Add(new Node("Chest_" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(-380 + (i * 190), 0),
+                Size = new Vector2(100, 100),
+                Components = { new Image { Sprite = ChestArt.Icon(Math.Min(i, 4)), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                Children = { new Node("Bingo") { Anchor = new Vector2(1, 0), Position = new Vector2(-10, 10), Size = new Vector2(50, 50), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } } },
+            });
+        }
+        body.Children.Add(chestRow);
+        body.Children.Add(Look.Label("Stage", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(30, -230); n.Size = new Vector2(360, 56); n.Components.OfType<Label>().First().Alignment = TextAnchor.MiddleLeft; }));
+        body.Children.Add(new Node("Hammers")
+        {
+            Anchor = new Vector2(1, 1),
+            Position = new Vector2(-170, -230),
+            Size = new Vector2(300, 70),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleTeams, RaycastTarget = false } },
+            Children =
+            {
+                new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(40, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.TowerMiner)), PreserveAspect = true, RaycastTarget = false } } },
+                new Node("Text") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(30, 0), Size = new Vector2(210, 60), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 18, FontSizeMax = Look.BodySize, Wrap = true, RaycastTarget = false } } },
+            },
+        });
+        body.Children.Add(new Node("StoneContent")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, -60),
+            Size = new Vector2(BoardSide + 30, BoardSide + 30),
+            Components = { new Image { Color = MinigameArt.BoardColour, RaycastTarget = false } },
+        });
+        body.Children.Add(new Node("Vault") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 250), Size = new Vector2(840, 100), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } } });
+        body.Children.Add(Look.Button("BtnRevealAll", UtilsString.LanguageText(Language_Key.Event_HiddenVault_RevealAllBtn), ButtonKind.Gold, new Vector2(380, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }));
+        body.Children.Add(Look.Label("Complete", UtilsString.LanguageText(Language_Key.Event_HiddenVault_CompleteText), Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -60); n.Size = new Vector2(760, 200); n.Active = false; }));
+        body.Children.Add(Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(90, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-60, 130); }));
+        c.Children.Add(panel);
+        return root;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        var content = o.Find("Root/Panel/Body/Content");
+        timeTMP = content?.Find("Time")?.GetComponent<Label>();
+        stageTMP = content?.Find("Stage")?.GetComponent<Label>();
+        hammerCountTMP = content?.Find("Hammers/Text")?.GetComponent<Label>();
+        progressRTrans = content?.Find("Chests/Bar/Fill")?.GetComponent<RectTransform>();
+        stoneContent = content?.Find("StoneContent");
+        vault = content?.Find("Vault");
+        revealAllBtn = content?.Find("BtnRevealAll");
+        completeTMPGObj = content?.Find("Complete");
+        revealAllBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_RevealAll);
+        content?.Find("BtnHelp")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
+        for (var i = 0; i <= DigGemDataMgr.LastStage; i++)
+        {
+            if (content?.Find("Chests/Chest_" + i.ToString(CultureInfo.InvariantCulture)) is { } chest)
+            {
+                chests.Add(chest);
+                var index = i;
+                chest.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Chest(index));
+            }
+        }
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        isRevealAll = false;
+        var run = DigGemDataMgr.Instance;
+        if (run.stage < 0)
+        {
+            run.Start(0);
+            run.Save();
+        }
+        RefreshTime();
+        Build();
+        if (DigGemDataMgr.IsFinish())
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceTip));
+        }
+        // A stage change cut short: the board's gems are all out, so its chest is paid now.
+        if (board is { } b && run.stage <= DigGemDataMgr.LastStage && b.IsComplete())
+        {
+            NextStage();
+        }
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
+
+    private void RefreshTime() => timeTMP?.Text = Tool.GetTimeStr(DigGemDataMgr.qKOPSItem, false);
+
+    /// <summary>Lays out the board of the saved stage with its dug cells, the vault and the chests.</summary>
+    public void Build()
+    {
+        var run = DigGemDataMgr.Instance;
+        completeTMPGObj?.SetActive(run.stage > DigGemDataMgr.LastStage);
+        foreach (var s in stones)
+        {
+            s?.Destroy();
+        }
+        foreach (var g in gems.Concat(vaultGems))
+        {
+            g.Destroy();
+        }
+        gems.Clear();
+        vaultGems.Clear();
+        stones = new SceneObject?[0, 0];
+        board = null;
+        UpdateChests();
+        if (run.stage > DigGemDataMgr.LastStage || stoneContent is null || vault is null)
+        {
+            stoneContent?.SetActive(false);
+            SetRevealAllBtn(false);
+            UpdateHammerCountUI();
+            return;
+        }
+        stoneContent.SetActive(true);
+        var b = board = new DigGemBoard(run);
+        var n = b.Size;
+        var cell = (int)(Math.Max(n * 93, BoardSide) / n);
+        stones = new SceneObject?[n, n];
+        // Gems first, so every stone lies over them.
+        for (var i = 0; i < b.Config.gemDatas.Count; i++)
+        {
+            var cells = b.Covered(i).ToList();
+            var minX = cells.Min(c => c.X);
+            var maxX = cells.Max(c => c.X);
+            var minY = cells.Min(c => c.Y);
+            var maxY = cells.Max(c => c.Y);
+            var centre = new Vector2(((minX + maxX + 1) * cell / 2f) - (n * cell / 2f), ((minY + maxY + 1) * cell / 2f) - (n * cell / 2f));
+            var size = new Vector2((maxX - minX + 1) * cell, (maxY - minY + 1) * cell) * 0.85f;
+            var gem = new Node("Gem_" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = centre,
+                Size = new Vector2(Math.Min(size.X, size.Y), Math.Min(size.X, size.Y)),
+                Components = { new Image { Sprite = MinigameArt.Gem(b.Config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false } },
+            }.Build(stoneContent, stoneContent.Scene);
+            gems.Add(gem);
+            var count = b.Config.gemDatas.Count;
+            var small = new Node("VaultGem_" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2((i - ((count - 1) / 2f)) * 100, 0),
+                Size = new Vector2(80, 80),
+                Components = { new Image { Sprite = MinigameArt.Gem(b.Config.gemDatas[i].Colour), PreserveAspect = true, RaycastTarget = false, Color = b.IsGetGem(i) ? Color.White : new Color(0, 0, 0, 0.25f) } },
+            }.Build(vault, vault.Scene);
+            vaultGems.Add(small);
+        }
+        for (var l = 0; l < n; l++)
+        {
+            for (var r = 0; r < n; r++)
+            {
+                var (cr, cl) = (r, l);
+                var stone = new Node("Stone_" + r.ToString(CultureInfo.InvariantCulture) + "_" + l.ToString(CultureInfo.InvariantCulture))
+                {
+                    Anchor = new Vector2(0.5f, 0.5f),
+                    Position = new Vector2(((r + 0.5f) * cell) - (n * cell / 2), ((l + 0.5f) * cell) - (n * cell / 2) - 2),
+                    Size = new Vector2(cell, cell),
+                    Active = !run.StoneIsVivible(r, l),
+                    Components = { new Image { Sprite = MinigameArt.Get("stone") }, new Button { PressScale = Look.PressScale } },
+                }.Build(stoneContent, stoneContent.Scene);
+                stone.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Stone(cr, cl));
+                stones[r, l] = stone;
+            }
+        }
+        UpdateHammerCountUI();
+        SetRevealAllBtn(run.IsCanRevealAll());
+    }
+
+    private void UpdateChests()
+    {
+        var stage = DigGemDataMgr.Instance.stage;
+        for (var i = 0; i < chests.Count; i++)
+        {
+            chests[i].Find("Bingo")?.SetActive(i < stage);
+        }
+        progressRTrans?.SizeDelta = new Vector2(stage is >= 1 and <= 4 ? ProgressWidths[stage] : stage > 4 ? 760 : 0, 0);
+        var rows = DigGemDataMgr.LastStage + 1;
+        stageTMP?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + Math.Clamp(stage + 1, 1, rows).ToString(CultureInfo.InvariantCulture) + "/" + rows.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateHammerCountUI()
+    {
+        var run = DigGemDataMgr.Instance;
+        hammerCountTMP?.Text = run.IsCanRevealAll() ? UtilsString.LanguageText(Language_Key.Event_HiddenVault_PickaxeMax) : run.hammerCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetRevealAllBtn(bool isActive) => revealAllBtn?.SetActive(isActive && !isRevealAll);
+
+    /// <summary>A tap on a stone: one pickaxe digs it; gems it uncovers go to the vault.</summary>
+    public void OnClick_Stone(int r, int l)
+    {
+        if (board is not { } b)
+        {
+            return;
+        }
+        if (DigGemDataMgr.Instance.hammerCount < 1)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Event_HiddenVault_NoPickaxesTip), new Vector2(0, -300));
+            return;
+        }
+        if (b.Dig(r, l) is not { } found)
+        {
+            return;
+        }
+        stones[r, l]?.SetActive(false);
+        SoundManager.PlayAudioEffect(Cosmetic.Next(2) == 0 ? "Dig01" : "Dig02");
+        Utils.Vibrate(1);
+        UpdateHammerCountUI();
+        SetRevealAllBtn(false);
+        Collect(found);
+    }
+
+    private void Collect(List<int> found)
+    {
+        foreach (var i in found)
+        {
+            if (i < vaultGems.Count && vaultGems[i].GetComponent<Image>() is { } img)
+            {
+                img.Color = Color.White;
+                vaultGems[i].Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+                vaultGems[i].Transform.TweenScale(Vector3.One, 0.4f);
+            }
+            SoundManager.PlayAudioEffect("GemPutIn");
+        }
+        if (board?.IsComplete() == true)
+        {
+            NextStage();
+        }
+    }
+
+    public void OnClick_RevealAll()
+    {
+        if (board is not { } b)
+        {
+            return;
+        }
+        isRevealAll = true;
+        revealAllBtn?.SetActive(false);
+        var found = b.RevealAll();
+        foreach (var s in stones)
+        {
+            s?.SetActive(false);
+        }
+        Collect(found);
+    }
+
+    /// <summary>The board is complete: its chest is granted and saved with the next stage, then shown; the next board follows.</summary>
+    public void NextStage()
+    {
+        var run = DigGemDataMgr.Instance;
+        var done = run.stage;
+        if (done < 0 || done > DigGemDataMgr.LastStage)
+        {
+            return;
+        }
+        var rewards = run.CompleteStage();
+        SoundManager.PlayAudioEffect("VaultDoorOpen");
+        TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+        var last = done >= DigGemDataMgr.LastStage;
+        UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () =>
+        {
+            if (last)
+            {
+                SoundManager.PlayAudioEffect("YouWin");
+            }
+        }, E_RewardType.Rewards, QKCResGetFrom.hiddenVaultRewardsStage1 + done));
+        Build();
+        if (isRevealAll && board is not null && !last)
+        {
+            OnClick_RevealAll();
+        }
+    }
+
+    public void OnClick_Chest(int index)
+    {
+        if (index < chests.Count)
+        {
+            UIRoot.ShowTips(DigGemDataMgr.StageRewards(index), chests[index].Transform.Position, new Vector2(0, 50), 10000, PublicLableTips.E_Color.Blur, chests[index], 1, null);
+        }
+    }
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<GemsHelpPanel>();
+
+    public override void OnClickClose()
+    {
+        var run = DigGemDataMgr.Instance;
+        if (run.stage > DigGemDataMgr.LastStage)
+        {
+            UIManager.Instance.CloseUI(this);
+            DigGemDataMgr.UpdateQKOPSItem();
+            TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+            return;
+        }
+        if (DigGemDataMgr.IsFinish() && board is { } b && run.hammerCount >= b.GetLeastHammerCount() && run.hammerCount > 0)
+        {
+            UIManager.Instance.OpenUI<QuitDigGemPanel>();
+            return;
+        }
+        if (DigGemDataMgr.IsFinish())
+        {
+            run.Clear();
+            DigGemDataMgr.UpdateQKOPSItem();
+        }
+        UIManager.Instance.CloseUI(this);
+        TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+    }
+}
+
+/// <summary>How the vault is dug; it stays up for its first two seconds.</summary>
+public sealed class GemsHelpPanel : BasePanel
+{
+    public const string ViewAddress = "GemsHelpPanel";
+    public bool canClose = true;
+    private double openedAt;
+
+    static GemsHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => BouncyHelpPanel.HelpTemplate(ViewAddress, Language_Key.Event_HiddenVault,
+        [Language_Key.Event_HiddenVault_Tutorial01, Language_Key.Event_HiddenVault_Tutorial02, Language_Key.Event_HiddenVault_Tutorial03, Language_Key.Event_HiddenVault_Tutorial04]));
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake() => gameObject!.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+
+    protected override void OnOpen()
+    {
+        canClose = false;
+        openedAt = Platform.Time?.UnscaledTime ?? 0;
+    }
+
+    public override void OnClickClose()
+    {
+        canClose = canClose || (Platform.Time?.UnscaledTime ?? 0) - openedAt >= BouncyHelpPanel.HoldSeconds;
+        if (canClose)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
+}
+
+/// <summary>After the run's end with pickaxes enough for the board: stay and dig, or quit the run.</summary>
+public sealed class QuitDigGemPanel : BaseTopPanel
+{
+    public const string ViewAddress = "QuitDigGemPanel";
+    private Label? countTMP;
+
+    static QuitDigGemPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceTip), PanelKind.Events, new Vector2(860, 800));
+        var body = panel.Children[1].Children.First(n => n.Name == "Content");
+        body.Children.Add(new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(-60, -100), Size = new Vector2(120, 120), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.TowerMiner)), PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(Look.Label("Count", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(80, -100); n.Size = new Vector2(200, 80); }));
+        body.Children.Add(Look.Label("Des", UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceText02), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -20); n.Size = new Vector2(700, 130); }));
+        body.Children.Add(Look.Button("Btn_Stay", UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceBtn), ButtonKind.Go, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(180, 70); }));
+        body.Children.Add(Look.Button("Btn_Quit", UtilsString.LanguageText(Language_Key.QuitLevel_Quit), ButtonKind.Neutral, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-180, 70); }));
+        c.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        countTMP = o.Find("Root/Panel/Body/Content/Count")?.GetComponent<Label>();
+        o.Find("Root/Panel/Body/Content/Btn_Stay")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        o.Find("Root/Panel/Body/Content/Btn_Quit")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Quit);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen() => countTMP?.Text = "×" + DigGemDataMgr.Instance.hammerCount.ToString(CultureInfo.InvariantCulture);
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    /// <summary>The run and its pickaxes are given up.</summary>
+    public void OnClick_Quit()
+    {
+        DigGemDataMgr.Instance.Clear();
+        DigGemDataMgr.UpdateQKOPSItem();
+        UIManager.Instance.CloseUI(this);
+        if (UIManager.Instance.GetOpenView<DigGemPanel>() is { } vault)
+        {
+            UIManager.Instance.CloseUI(vault);
+        }
+        TypeEventSystem.Send<EventType.UpdateDigGemActiveState>();
+    }
+}

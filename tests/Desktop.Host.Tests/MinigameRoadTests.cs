@@ -1,0 +1,96 @@
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The two minigames as a player meets them on a Friday: their home icons, a drop launched with the lever and
+/// a stone dug with the one pickaxe a new run starts with.
+/// </summary>
+public sealed class MinigameRoadTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-minigames-").FullName;
+    private BootedGame? game;
+    private readonly ManualClock clock = new(new DateTime(2026, 12, 4, 9, 0, 0, DateTimeKind.Utc));
+
+    public MinigameRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
+
+    private static SceneObject? FindDeep(SceneObject root, string name)
+    {
+        if (root.Name == name)
+        {
+            return root;
+        }
+        foreach (var child in root.Children)
+        {
+            if (FindDeep(child, name) is { } hit)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private void Tap(SceneObject part) => Backend.Click(UIRoot.Instance!.WorldToScreenPoint(part.Transform.Position));
+
+    private SceneObject Icon(string name) => FindDeep(MainWindow.Instance!.gameObject!, name)!;
+
+    [Fact]
+    public void The_home_icons_open_the_pinball_board_and_the_vault_and_both_play()
+    {
+        using var log = EngineLog.Capture();
+        game = new BootedGame(_dir, clock: clock);
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && MainWindow.Instance?.gameObject != null, "the home screen");
+
+        game.Frames(120);
+        RunUntil(() => Icon("BouncyBallIcon").ActiveInHierarchy && UIManager.Instance.TopView() is MainWindow, "the bouncy-ball icon");
+        var dig = DigGemDataMgr.Instance;
+        Assert.Equal((0, 1), (dig.stage, dig.hammerCount));
+        Tap(Icon("DigGemIcon"));
+        RunUntil(() => HudPlayer.Open<DigGemPanel>() != null, "the vault");
+        var vault = HudPlayer.Open<DigGemPanel>()!;
+        HudPlayer.Press(Backend, vault, "Root/Panel/Body/Content/StoneContent/Stone_1_1");
+        game.Frames(10);
+        Assert.Equal(0, dig.hammerCount);
+        Assert.True(dig.StoneIsVivible(1, 1));
+        Assert.False(vault.gameObject!.Find("Root/Panel/Body/Content/StoneContent/Stone_1_1")!.ActiveSelf);
+        HudPlayer.Press(Backend, vault, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<DigGemPanel>() == null, "the vault closed");
+        var balls = BouncyBallDataMgr.Instance;
+        Assert.Equal(6, balls.count);
+        Tap(Icon("BouncyBallIcon"));
+        RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() != null, "the pinball board");
+        var window = HudPlayer.Open<BouncyBallGameWindow>()!;
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/Board/Lever");
+        RunUntil(() => balls.shots == 1 && !window.bouncyBallGame.Board.InPlay, "the drop in its hole", 60 * 60);
+        Assert.Equal(5, balls.count);
+        Assert.True(window.bouncyBallGame.LastHole >= 0);
+        RunUntil(() =>
+        {
+            HudPlayer.Open<RewardPannel>()?.OnClickClose();
+            return HudPlayer.Open<RewardPannel>() == null && HudPlayer.Open<BouncyBallGameWindow>() != null;
+        }, "the board again");
+        // Taps wait while the chest's rewards fly.
+        RunUntil(() => UIRoot.Instance?.canvas_Mask is not { SceneObject.ActiveInHierarchy: true }, "the rewards landed");
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BouncyBallGameWindow>() == null && UIManager.Instance.TopView() is MainWindow, "the home again");
+        Assert.Empty(log.Errors);
+    }
+}
