@@ -217,7 +217,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
         "level pass: league, task, ranking, minigame and guild counts",
-        "hundred-battles and solo result panels: the lose panel shows",
+        "solo result panels: the lose panel shows",
         "last-chance tag: the league's streak only until the events add their rules",
         "daily task index",
         "settlement: daily tasks, activities and cloud upload",

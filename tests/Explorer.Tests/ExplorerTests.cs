@@ -157,6 +157,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "GameQuitPanel",
         "HomeTurntablePanel",
         "HowToGetTreasureMap",
+        // A race is won after eight main levels won in a row from its start; a day's bot seldom wins eight.
+        "HundredBattlesSettlementPanel",
         "LevelBallGuidePanel",
         "LifePanel",
         "MinerPromotionPanel",

@@ -22,6 +22,7 @@ public static class LevelEvents
         RoomRankings.ResetStatics();
         TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        HundredBattlesRoad.Connect();
         // The team's events wait for the guild bridge: once it is up, the team treasure starts or goes on.
         TypeEventSystem.Register<EventType.SDKInitComplete>(static _ => RoomRankings.RefreshTeamTreasure());
     }
@@ -122,16 +123,6 @@ public static class LevelEvents
             {
                 seabed.ActivityOver();
             }
-        }
-        if (EventServices.Joined(hundred.qKOPSItem) && !hundred.join)
-        {
-            used = true;
-            hundred.jionCount++;
-            hundred.NewInitData(13);
-        }
-        if (hundred.needShowUI)
-        {
-            hundred.showUISuccess();
         }
         if (used)
         {

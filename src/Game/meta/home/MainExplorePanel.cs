@@ -277,6 +277,7 @@ public sealed class MainExplorePanel : Component
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
             EventMainIcon.Template(),
+            HundredBattlesIcon.Template(),
             HomeBalloon.Template(),
         },
     };
