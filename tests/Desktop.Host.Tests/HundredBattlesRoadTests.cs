@@ -64,7 +64,7 @@ public sealed class HundredBattlesRoadTests : IDisposable
     }
 
     /// <summary>Boots past the first levels to the home, and starts a race from the home icon as a player does.</summary>
-    private HundredBattlesDataMgr StartRace()
+    private HundredBattlesDataMgr StartRace(int theme = 1, int passed = 4)
     {
         game = new BootedGame(_dir, clock: clock);
         ActivityManager.PopUps = false;
@@ -77,10 +77,13 @@ public sealed class HundredBattlesRoadTests : IDisposable
         HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
         // Past the first levels, which follow each other without a trip home.
-        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
-        LevelManager.Instance.CurrentTheme = 1;
-        PlayerDataMgr.Instance.MainPanelCurTheme = 1;
-        FlowHooks.Progress.SetPassLevel(1, 4);
+        if (theme > 0)
+        {
+            FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        }
+        LevelManager.Instance.CurrentTheme = theme;
+        PlayerDataMgr.Instance.MainPanelCurTheme = theme;
+        FlowHooks.Progress.SetPassLevel(theme, passed);
         AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
         // The progress set here is no milestone to celebrate.
         PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
@@ -195,5 +198,30 @@ public sealed class HundredBattlesRoadTests : IDisposable
         CloseMap();
         Assert.Equal(-1, run.isLives[0]);
         Assert.False(run.needShowUI);
+    }
+
+    /// <summary>
+    /// A new player in a race meets level 8's booster guide: it points into the start panel, which stays shown under
+    /// it, so the guide is tapped through and the level starts.
+    /// </summary>
+    [Fact]
+    public void The_booster_guide_of_level_8_plays_over_a_shown_start_panel_during_a_race()
+    {
+        var run = StartRace(0, 7);
+        SettleHome();
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GuideTips>() is { IsShowed: true }, "the booster guide");
+        var start = HudPlayer.Open<GameStartPanel>();
+        Assert.NotNull(start);
+        Assert.False(start!.isHide);
+        Assert.Equal("prop_content", HudPlayer.Open<GuideTips>()!.Highlighted?.Name);
+        // The player taps a booster, then the start button the guide's second step points at.
+        var before = ShooterFlowBridge.Session;
+        var guideFrames = 0;
+        RunUntil(() => !HudPlayer.TapGuide(Backend, ref guideFrames) && ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "level 8 started through the guide", 60 * 30);
+        Assert.True(GuideManager.Instance.IsFinish(GuideCompelConfig.GuideAtLevel(8)!.Value));
+        Assert.Null(HudPlayer.Open<GuideTips>());
+        Assert.Equal(8, LevelManager.Instance.PlayingPlusLevel);
+        Assert.True(run.join);
     }
 }
