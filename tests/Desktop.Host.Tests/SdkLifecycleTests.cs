@@ -224,7 +224,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "daily streak counts: kept for the run until the daily-task manager keeps them",
         // Used once a guild service answers (the explorer's runs in this process have one).
         "friend manager lists at guild start-up",
-        LevelEvents.StartStandin,
         EventServices.TaskCountStandin,
         RoomRankings.Standin,
         RankingProfile.Standin,

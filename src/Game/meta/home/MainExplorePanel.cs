@@ -278,6 +278,8 @@ public sealed class MainExplorePanel : Component
             StarRankingIcon.Template(),
             EventMainIcon.Template(),
             HundredBattlesIcon.Template(),
+            BalloonIcon.Template(),
+            BalloonTwoIcon.Template(),
             HomeBalloon.Template(),
         },
     };
