@@ -169,15 +169,15 @@ public sealed class BalloonIcon : Component
 
     public void ClickIcon() => UIManager.Instance.OpenUI<BalloonPanel>(new BalloonPanelData(null));
 
-    public static Node Template() => EventIconTemplate("BalloonIcon", WidgetArt.Get(WidgetArt.Balloon), new Vector2(Look.SafeMargin + 80, -260), true);
+    public static Node Template() => EventIconTemplate("BalloonIcon", WidgetArt.Get(WidgetArt.Balloon), new Vector2(Look.SafeMargin + 80, -260), true, new BalloonIcon());
 
     /// <summary>A home event icon: a round button with the event's picture, a progress bar, a red mark and the time left.</summary>
-    public static Node EventIconTemplate(string name, Sprite picture, Vector2 position, bool red) => new(name)
+    public static Node EventIconTemplate(string name, Sprite picture, Vector2 position, bool red, Component icon) => new(name)
     {
         Anchor = new Vector2(0, 0.5f),
         Position = position,
         Size = new Vector2(150, 150),
-        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleEvents }, new Button { PressScale = Look.PressScale } },
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleEvents }, new Button { PressScale = Look.PressScale }, icon },
         Children =
         {
             new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = picture, PreserveAspect = true, RaycastTarget = false } } },

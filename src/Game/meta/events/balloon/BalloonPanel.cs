@@ -62,12 +62,12 @@ public sealed class BalloonPanel : BasePanel
         tagText = HudLook.LabelAt(o, Body + "Pole/Balloon/Tag");
         balloonPlayer = o.Find(Body + "Pole/Balloon");
         sliderRect = o.Find(Body + "Pole/Bar/Fill")?.GetComponent<Image>();
-        confirmBtn = o.Find(Body + "BtnClaimAll");
-        confirmDesBtn = HudLook.LabelAt(o, Body + "BtnClaimAll/Text");
+        confirmBtn = o.Find(Body + "Buttons/BtnClaimAll");
+        confirmDesBtn = HudLook.LabelAt(o, Body + "Buttons/BtnClaimAll/Text");
         closeButton = o.Find("Root/Panel/Body/BtnClose");
         closeButton?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
         confirmBtn?.GetComponent<Button>()?.OnClick.AddListener(ClickConfirmBtn);
-        HudLook.OnClick(o, Body + "BtnHelp", ClickHelp);
+        HudLook.OnClick(o, Body + "Buttons/BtnHelp", ClickHelp);
         for (var i = 0; i < Targets; i++)
         {
             if (o.Find(Body + "Pole/Target_" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<BalloonTarget>() is { } target)
