@@ -62,6 +62,15 @@ public sealed class BalloonRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<T>() is { } v && !v.IsPlayInAnimation(), typeof(T).Name + " from the home queue", 60 * 20);
     }
 
+    /// <summary>Home, the ride's icon shows once its period is joined; a tap opens the ride.</summary>
+    private void OpenFromIcon<T>(string icon) where T : BaseView
+    {
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow && MainWindow.Instance?.gameObject?.Find(icon) is { ActiveInHierarchy: true }, "the ride's home icon", 60 * 20);
+        HudPlayer.Press(Backend, MainWindow.Instance!, icon);
+        RunUntil(() => HudPlayer.Open<T>() != null, typeof(T).Name + " from its icon");
+    }
+
     /// <summary>A main level's settlement: the rides move as after a level the player played.</summary>
     private static void Decide(bool won)
     {
@@ -77,9 +86,8 @@ public sealed class BalloonRoadTests : IDisposable
         var clock = new ManualClock(Saturday);
         Home(clock);
         var m = BalloonDataMgr.Instance;
-        // The ride's first appearance opens it by itself; its icon shows on the home page.
-        BackHome<BalloonPanel>();
-        Assert.True(MainWindow.Instance!.gameObject!.Find(BalloonIconPath)!.ActiveInHierarchy);
+        // The ride's icon shows on the home page and opens it.
+        OpenFromIcon<BalloonPanel>(BalloonIconPath);
         HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
 
@@ -112,7 +120,7 @@ public sealed class BalloonRoadTests : IDisposable
     {
         Home(new ManualClock(Saturday));
         var m = BalloonDataMgr.Instance;
-        BackHome<BalloonPanel>();
+        OpenFromIcon<BalloonPanel>(BalloonIconPath);
         HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
         var top = m.BalloonConfigDatas[^1].level;
@@ -149,8 +157,7 @@ public sealed class BalloonRoadTests : IDisposable
     {
         Home(new ManualClock(Thursday));
         var m = BalloonTwoDataMgr.Instance;
-        BackHome<BalloonTwoPanel>();
-        Assert.True(MainWindow.Instance!.gameObject!.Find(SeabedIconPath)!.ActiveInHierarchy);
+        OpenFromIcon<BalloonTwoPanel>(SeabedIconPath);
         HudPlayer.Press(Backend, HudPlayer.Open<BalloonTwoPanel>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<BalloonTwoPanel>() == null, "the dive closed");
         var door = m.BalloonConfigDatas[0].level;

@@ -8,8 +8,8 @@ using MarblePuzzle.Engine.UI;
 namespace MarblePuzzle.Game.meta.events.balloon;
 
 /// <summary>
-/// Where the balloon ride meets the home screen: its panel opens from the home queue on the ride's first
-/// appearance, after a loss that popped the balloon and when a reached target waits to be claimed.
+/// Where the balloon ride meets the home screen: its panel opens from the home queue after a loss that popped
+/// the balloon and when a reached target waits to be claimed; otherwise its home icon opens it.
 /// </summary>
 public static class BalloonRoad
 {
@@ -28,7 +28,7 @@ public static class BalloonRoad
         }
         var waiting = m.progressUI < m.progress && m.IsBigLevel(m.progress, out var i)
             && i < m.balloonRewardStates.Count && m.balloonRewardStates[i] == BalloonRewardState.CanReward;
-        return m.FirestOpen || m.resetBalloonUIShow || waiting;
+        return m.resetBalloonUIShow || waiting;
     }
 
     private static void OnHomeShown(EventType.HomeShown e)

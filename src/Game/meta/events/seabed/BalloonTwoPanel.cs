@@ -11,8 +11,8 @@ namespace MarblePuzzle.Game.meta.events.seabed;
 public sealed record BalloonTwoPanelData(Action? callback) : IUIData;
 
 /// <summary>
-/// Where the seabed dive meets the home screen: its panel opens from the home queue on the dive's first
-/// appearance and when the diver reached a door whose shells wait.
+/// Where the seabed dive meets the home screen: its panel opens from the home queue when the diver reached a
+/// door whose shells wait; otherwise its home icon opens it.
 /// </summary>
 public static class SeabedRoad
 {
@@ -25,7 +25,7 @@ public static class SeabedRoad
 
     public static bool isOpenBalloonTwoPanel(BalloonTwoDataMgr m) => m.progressUI < m.progress && ShellsWait(m);
 
-    private static bool ShowsByItself(BalloonTwoDataMgr m) => Running() && (m.FirestOpen || isOpenBalloonTwoPanel(m));
+    private static bool ShowsByItself(BalloonTwoDataMgr m) => Running() && isOpenBalloonTwoPanel(m);
 
     private static void OnHomeShown(EventType.HomeShown e)
     {
