@@ -192,6 +192,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "OtherProfilePanel",
         "PigLosePanel",
         "PigbrokePanel",
+        // Asked when a door's shells opened from the home icon are left unplayed; a day's bot plays them out.
+        "QuitSeabedPanel",
         "RankingStartPanel",
         "RemainStepTips",
         "RemoveadsPanel",
