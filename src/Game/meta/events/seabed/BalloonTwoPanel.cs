@@ -499,5 +499,5 @@ public sealed class BalloonTwoIcon : Component
         UIManager.Instance.OpenUI<BalloonTwoPanel>(new BalloonTwoPanelData(null));
     }
 
-    public static Node Template() => BalloonIcon.EventIconTemplate("BalloonTwoIcon", GameIcons.Sprite("target_waves"), new Vector2(Look.SafeMargin + 250, -260), false, new BalloonTwoIcon());
+    public static Node Template() => BalloonIcon.EventIconTemplate("BalloonTwoIcon", GameIcons.Sprite("target_waves"), new Vector2(Look.SafeMargin + 260, -215), false, new BalloonTwoIcon());
 }
