@@ -37,11 +37,9 @@ public sealed class EventRoadTests : IDisposable
         Assert.Equal(!saturday, balloon.RootElement.GetProperty("ActivityClose").GetBoolean());
         // Seabed (weekdays): the loss drops to the checkpoint 0, the last win climbs to 1.
         Assert.Equal(saturday ? 0 : 1, seabed.RootElement.GetProperty("_progress").GetInt32());
-        // Hundred battles (every day): stage 1 won, stage 2 lost ends the run, and the item rests.
+        // Hundred battles (every day): a race starts only from its start panel, so levels played past it leave it untouched.
         var run = hundred.RootElement;
-        Assert.Equal((2, false, 2), (run.GetProperty("_levelCount").GetInt32(), run.GetProperty("_join").GetBoolean(), run.GetProperty("_levelstate").GetInt32()));
-        var drops = run.GetProperty("levelreducePlayerNum").EnumerateArray().Select(e => e.GetInt32()).ToArray();
-        Assert.Equal(100 - drops[0] - drops[1], run.GetProperty("_playerCount").GetInt32());
+        Assert.Equal((0, false, 100), (run.GetProperty("_levelCount").GetInt32(), run.GetProperty("_join").GetBoolean(), run.GetProperty("_playerCount").GetInt32()));
     }
 
     /// <summary>With the ranking service's address in settings, the day's room rankings join a room and rank the player in it.</summary>

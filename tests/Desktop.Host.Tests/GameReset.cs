@@ -14,5 +14,7 @@ internal static class GameReset
         GameData.FixedSeed = null;
         // The streak counts live for one run of the game, as a new process starts them.
         DailyStreak.Reset();
+        // So does the home screen's queue: a run stopped with panels waiting leaves none for the next.
+        MainExplorePanel.ClearPassLevelActions();
     }
 }

@@ -193,6 +193,7 @@ public sealed partial class HomeRoadTests
         using var run = new Run(_dir, clock);
         Assert.True(run.Until(HomeShown), "no home screen");
         Assert.True(run.Until(() => Store.Session == null, 600));
+        QuietRides();
         // Past the first levels, whose win panel goes straight on to the next one.
         FlowHooks.Progress.SetPassLevel(0, 11);
         HomeRoad.ReturnHome();

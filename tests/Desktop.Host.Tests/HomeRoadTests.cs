@@ -138,7 +138,17 @@ public sealed partial class HomeRoadTests : IDisposable
         var run = new Run(_dir);
         Assert.True(run.Until(HomeShown), "a returning player lands on the home screen, not " + FlowHost.Screen());
         Assert.True(run.Until(() => Store.Session == null, 600));
+        QuietRides();
         return run;
+    }
+
+    /// <summary>The balloon ride and the seabed dive of the day pop their panels after won levels; these tests look at the rest.</summary>
+    private static void QuietRides()
+    {
+        var find = EventServices.FindItem;
+        EventServices.FindItem = node => node is BalloonDataMgr.NodeName or BalloonTwoDataMgr.NodeName ? null : find(node);
+        BalloonDataMgr.UpdateQKOPSItem();
+        BalloonTwoDataMgr.UpdateQKOPSItem();
     }
 
     private static Label LevelLabel(Run run) => Find(LevelButton + "/Text")!.GetComponent<Label>()!;

@@ -140,6 +140,10 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "BouncyBallRewardPanel",
         "BouncyHelpPanel",
         "BouncyStartPanel",
+        // The balloon ride runs Friday to Sunday; the explored day is a Monday (its panel's help button opens it).
+        "BalloonHelpPanel",
+        // The balloon ride's home icon opens it from Friday to Sunday; the explored day is a Monday.
+        "BalloonPanel",
         "BonusBankPanel",
         "CardActivityPanel",
         "ChristmasGiftPackFourPanel",
@@ -149,13 +153,19 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ContinueVideoPanel",
         "CutTreePromotionPanel",
         "DigGemPanel",
+        // Like the expert panel and the other views of later levels listed here (the milestone, next-map, follow,
+        // feedback and like panels, the event pop-up and window, the tower card, the season's start): a day's bot
+        // now stops before them; the three-day run of CI reaches further.
+        "DialogueBubbletTips",
         "DoubleCardPromotionPanel",
         "EventChristmasWindow",
         "EventClosePanel",
         "EventDesertPromotionPanel",
         "EventDesertWindow",
         "EventLongWindow",
+        "EventPopPanel",
         "EventPromotionPanel",
+        "EventTwoLevelWindow",
         // The back key on the home page opens it; since reward tips are a bubble, not a view, the day's taps
         // take the bot to its levels before the home page's back key comes up.
         "ExitGamePanel",
@@ -163,15 +173,26 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The day's one expert attempt ends on the win or the lose panel, as the explorer's bot happens to play it.
         "ExpertWinPanel",
         "GemsHelpPanel",
+        // The sand table's expert badge opens it from level 15 on; a day's bot now stops near levels 10 to 14.
+        "ExpertPanel",
+        "ExpertWinPanel",
+        "FBFollowPanel",
+        "FeedbackPanel",
         "GameLosePanel",
         "GameQuitPanel",
         "HomeTurntablePanel",
         "HowToGetTreasureMap",
+        // A race is won after eight main levels won in a row from its start; a day's bot seldom wins eight.
+        "HundredBattlesSettlementPanel",
+        "IssueTowerCardPanel",
         "LevelBallGuidePanel",
         "LifePanel",
+        "LikeGamePanel",
+        "MilepostPannel",
         "MinerPromotionPanel",
         "NewPlayerPromotionPanel",
         "NewVersionPanel",
+        "NextMapPanel",
         "NoAdsPanel",
         "NovicePromotionPanel",
         "OneLimitTimeCoinPanel",
@@ -184,6 +205,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // Closing the board or the vault after the run's end with balls or pickaxes left.
         "QuitBouncyBallPanel",
         "QuitDigGemPanel",
+        // Asked when a door's shells opened from the home icon are left unplayed; a day's bot plays them out.
+        "QuitSeabedPanel",
         "RankingStartPanel",
         "RemainStepTips",
         "RemoveadsPanel",
@@ -192,9 +215,11 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SecondSurePanel",
         "SelectPromotionPanel",
         "ShopPanel",
+        "SuperWinHelpPanel",
         "TowerBoxRewardPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",
+        "TreasureStartWindow",
         "TurntablePanel",
         "WeekendPromotionPanel",
     ];

@@ -141,6 +141,17 @@ public static partial class Forge
     public const int ExpertChapters = 8;
 
     /// <summary>
+    /// What each chapter's expert level adds to the chapter's last level: balls, chain speed, shots taken off the
+    /// shot factor, the share of ready pairs kept and extra colours. Set from the bots' win rates over 40 seeds:
+    /// the player-like bot wins clearly less often than in the chapter, the strong bot still on most seeds.
+    /// </summary>
+    public static readonly (int Balls, int Speed, float ShotCut, float Pairs, int Colours)[] ExpertExtras =
+    [
+        (22, 8, 0.35f, 0.5f, 0), (22, 8, 0.35f, 0.5f, 1), (22, 8, 0.35f, 0.5f, 1), (22, 8, 0.35f, 0.5f, 0),
+        (22, 8, 0.35f, 0.5f, 1), (14, 6, 0.3f, 1f, 0), (22, 8, 0.35f, 0.5f, 1), (30, 16, 0.6f, 0.3f, 0),
+    ];
+
+    /// <summary>
     /// A chapter's expert level: the layout of the chapter's last main level with a longer, faster chain and
     /// fewer spare shots, so that a good score asks for combos and a quick finish.
     /// </summary>
@@ -148,12 +159,15 @@ public static partial class Forge
     {
         var last = Campaign.LevelsPerTheme - 1;
         var plan = Campaign.Plan(theme, last);
+        var extra = ExpertExtras[Math.Clamp(theme, 0, ExpertExtras.Length - 1)];
         plan = plan with
         {
-            Balls = plan.Balls + 14,
-            Speed = plan.Speed + 6,
+            Balls = plan.Balls + extra.Balls,
+            Speed = plan.Speed + extra.Speed,
             Unlimited = false,
-            ShotFactor = MathF.Max(plan.ShotFactor - 0.3f, 1.3f),
+            ShotFactor = MathF.Max(plan.ShotFactor - extra.ShotCut, 1.25f),
+            PairShare = plan.PairShare * extra.Pairs,
+            Colours = Math.Min(7, plan.Colours + extra.Colours),
         };
         var level = Campaign.Build(theme, last, plan);
         level.levelIndex = theme;

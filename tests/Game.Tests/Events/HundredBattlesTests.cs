@@ -1,5 +1,7 @@
 using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Engine;
 using MarblePuzzle.Game.Tests.Data;
+using QKGame;
 
 namespace MarblePuzzle.Game.Tests.Events;
 
@@ -87,5 +89,56 @@ public sealed class HundredBattlesTests : IDisposable
         run.InningOver(false);
 
         Assert.Equal((true, 0, 100), (run.isSettlemented, run.levelCount, run.playerCount));
+    }
+
+    /// <summary>
+    /// Eight stages won with the field dropping to one player (the player alone takes the whole prize) and to none
+    /// (a damaged race: refused with a line, nothing paid, no division by zero); either way the prize is claimed once.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 10000)]
+    [InlineData(0, 0)]
+    public void A_race_won_down_to_one_player_pays_the_whole_prize_and_down_to_none_pays_nothing(int left, int coins)
+    {
+        EventServices.Random = new MetaRandom(4);
+        EventServices.Task = (_, _, _) => { };
+        var item = new QKOPSItem(HundredBattlesDataMgr.NodeName, new QKOPSItemModel { ID = "e_ps_100Race", GROUP = "g_ps_100Race" });
+        item.SaveExtraParams("0");
+        EventServices.FindItem = _ => item;
+        var run = HundredBattlesDataMgr.Instance;
+        run.NewInitData(13);
+        int[] drops = [50, 20, 10, 10, 5, 3, 1, 1 - left];
+        drops.CopyTo(run.levelreducePlayerNum, 0);
+        var lines = new List<string>();
+        var sink = EngineLog.Sink;
+        EngineLog.Sink = (level, line) =>
+        {
+            lines.Add(line);
+            sink(level, line);
+        };
+        var stock = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        try
+        {
+            for (var stage = 1; stage <= HundredBattlesDataMgr.Stages; stage++)
+            {
+                run.LevelStarted();
+                run.InningOver(true);
+                Assert.Equal((stage, 1, true), (run.levelCount, run.levelstate, run.needShowUI));
+                Assert.Equal(stage < HundredBattlesDataMgr.Stages, run.join);
+            }
+            Assert.Equal(left, run.playerCount);
+            Assert.True(run.prizeDue);
+
+            Assert.Equal(coins, run.ClaimPrize());
+            Assert.Equal(0, run.ClaimPrize());
+        }
+        finally
+        {
+            EngineLog.Sink = sink;
+        }
+        Assert.False(run.prizeDue);
+        Assert.Equal(stock + coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Equal(left == 0, lines.Any(l => l.Contains("won with no players left", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.StartsWith("[E]", StringComparison.Ordinal));
     }
 }

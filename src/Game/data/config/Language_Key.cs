@@ -1846,4 +1846,5 @@ public enum Language_Key
     Expert_BoardOffline = 1840,
     Expert_You = 1841,
     Expert_Continue = 1842,
+    WeekEvent_OceanQuitAsk = 1843,
 }

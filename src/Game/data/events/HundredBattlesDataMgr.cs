@@ -44,6 +44,13 @@ public sealed class HundredBattlesDataMgr : DataMgrBase<HundredBattlesDataMgr>
 
     public long lastWinTime;
 
+    /// <summary>A race won whose coins are not granted yet; kept until the grant's save, so a quit neither loses nor doubles them.</summary>
+    [JsonInclude]
+    internal bool _prizeDue;
+
+    [JsonIgnore]
+    public bool prizeDue => _prizeDue;
+
     [JsonInclude]
     internal bool _needShowUI;
 
@@ -301,6 +308,7 @@ public sealed class HundredBattlesDataMgr : DataMgrBase<HundredBattlesDataMgr>
             if (_levelCount >= Stages)
             {
                 won = true;
+                _prizeDue = true;
                 _join = false;
                 _qKOPSItem!.SetNextDayEffectiveTime(EventServices.ServerTime() - 86400);
                 EventServices.End(TaskId, new Dictionary<string, object?> { ["task_process"] = _levelCount, ["task_id"] = TaskId });
@@ -323,6 +331,39 @@ public sealed class HundredBattlesDataMgr : DataMgrBase<HundredBattlesDataMgr>
         {
             lastWinTime = now;
         }
+    }
+
+    /// <summary>The winners' share: 10000 coins split over the players left, the player included.</summary>
+    public const int Prize = 10000;
+
+    /// <summary>The coins of a won race for the players left; none left is a damaged race and pays nothing.</summary>
+    public bool TryWinCoin(out int coins)
+    {
+        coins = 0;
+        if (_playerCount < 1)
+        {
+            Log.W("Hundred battles: a race was won with no players left (" + _playerCount.ToString(CultureInfo.InvariantCulture) + "); no coins are granted.");
+            return false;
+        }
+        coins = Prize / _playerCount;
+        return true;
+    }
+
+    /// <summary>Grants a won race's coins once: the grant and the cleared claim go to disk in one save.</summary>
+    public int ClaimPrize()
+    {
+        if (!_prizeDue)
+        {
+            return 0;
+        }
+        _prizeDue = false;
+        if (TryWinCoin(out var coins))
+        {
+            Tool.AddRes([(int)AssetType.Coin, 0, coins], QKCResGetFrom.HundredRaceRewards);
+        }
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+        return coins;
     }
 
     public bool GameNeedData(out string num)

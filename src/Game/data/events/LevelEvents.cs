@@ -9,9 +9,6 @@ public static class LevelEvents
     private static bool firstRefresh = true;
     private static bool refreshed;
 
-    /// <summary>Panels that start a period or show its pick game are later steps; until then the home screen does it at once.</summary>
-    public const string StartStandin = "event start and pick panels: the home screen joins new periods and opens seabed shells at once";
-
     /// <summary>Binds the level start and the home screen; runs at each boot, after the bus was cleared.</summary>
     public static void Connect()
     {
@@ -22,6 +19,9 @@ public static class LevelEvents
         RoomRankings.ResetStatics();
         TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        HundredBattlesRoad.Connect();
+        BalloonRoad.Connect();
+        SeabedRoad.Connect();
         // The team's events wait for the guild bridge: once it is up, the team treasure starts or goes on.
         TypeEventSystem.Register<EventType.SDKInitComplete>(static _ => RoomRankings.RefreshTeamTreasure());
     }
@@ -75,7 +75,7 @@ public static class LevelEvents
         seabed.EndDoDot();
         Log.I("Events refreshed: balloon " + Live(BalloonDataMgr.qKOPSItem) + ", seabed " + Live(BalloonTwoDataMgr.qKOPSItem)
             + ", hundred battles " + Live(hundred.qKOPSItem) + (EventServices.ServerTime() > 0 ? "" : " (server time unknown)"));
-        StartStandIns(balloon, seabed, hundred);
+        StartPeriods(balloon, seabed, hundred);
         RoomRankings.Refresh();
     }
 
@@ -107,35 +107,11 @@ public static class LevelEvents
         }
     }
 
-    private static void StartStandIns(BalloonDataMgr balloon, BalloonTwoDataMgr seabed, HundredBattlesDataMgr hundred)
+    // A new period of each ride is joined at home; the rides' panels show it from the home queue.
+    private static void StartPeriods(BalloonDataMgr balloon, BalloonTwoDataMgr seabed, HundredBattlesDataMgr hundred)
     {
-        var used = balloon.StartPeriod() | seabed.StartPeriod() | hundred.StartPeriod();
-        if (seabed.IsHaveCanRewards())
-        {
-            used = true;
-            for (var shell = 0; shell < BalloonTwoDataMgr.ShellCount && !seabed.isWin(); shell++)
-            {
-                seabed.GetExecute(shell);
-            }
-            seabed.GetReward();
-            if (seabed.progress >= seabed.Ladder.Top)
-            {
-                seabed.ActivityOver();
-            }
-        }
-        if (EventServices.Joined(hundred.qKOPSItem) && !hundred.join)
-        {
-            used = true;
-            hundred.jionCount++;
-            hundred.NewInitData(13);
-        }
-        if (hundred.needShowUI)
-        {
-            hundred.showUISuccess();
-        }
-        if (used)
-        {
-            StandinLog.Once(StartStandin);
-        }
+        balloon.StartPeriod();
+        seabed.StartPeriod();
+        hundred.StartPeriod();
     }
 }

@@ -112,6 +112,7 @@ public enum QKCResGetFrom
     event_puzzle_reward = 108,
     event_soloChallenge_reward = 109,
     boxLevel = 120,
+    HundredRaceRewards = 121,
 }
 
 /// <summary>Use targets reported to analytics by member name (the members named so far).</summary>

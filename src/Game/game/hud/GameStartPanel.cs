@@ -104,6 +104,8 @@ public sealed class GameStartPanel : HudPanel
 
     private System.Collections.IEnumerator StartPanelGuide(int plus)
     {
+        // The routine starts inside the opening, before the in-animation runs: look from the next frame on.
+        yield return null;
         while (IsOpen && IsPlayInAnimation())
         {
             yield return null;

@@ -174,7 +174,7 @@ public sealed class GameSuccessPanel : HudPanel
         isClickClose = true;
         var manager = LevelManager.Instance;
         var early = manager.PlayingPlusLevel <= 10 && manager.CurrentPlusPassLevel <= 10;
-        CloseThen(() =>
+        void Next()
         {
             if (early && manager.HasNewLevel)
             {
@@ -185,6 +185,14 @@ public sealed class GameSuccessPanel : HudPanel
             else
             {
                 GameController.GameExit(true);
+            }
+        }
+        // A race stage won: the race map shows it before the level road goes on.
+        CloseThen(() =>
+        {
+            if (!HundredBattlesRoad.ShowResult(Next))
+            {
+                Next();
             }
         });
         SoundManager.SetMusicVolume(Global.fullVolume);

@@ -120,6 +120,10 @@ public sealed class GuideTips : HudPanel
         m_HasOpenAnim = false;
     }
 
+    // A guide lies over whatever it points into: stacked as a panel it would hide a panel below it (the start
+    // panel of the booster guide) together with the very object it waits on.
+    public override void InitView() => m_ViewType = ViewType.Tips;
+
     protected override void OnAwake()
     {
         HudLook.OnClick(gameObject, "Root/Back", OnClickBackGround);
@@ -490,9 +494,10 @@ public sealed class GuideTips : HudPanel
             {
                 buttons.Add(own);
             }
-            else if (target.GetComponentInChildren<Button>() is { } inner)
+            else
             {
-                buttons.Add(inner);
+                // A group of buttons (the start panel's boosters): the one the player picks ends the step.
+                target.GetComponentsInChildren(buttons);
             }
 
             if (buttons.Count == 0)

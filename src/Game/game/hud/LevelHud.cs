@@ -138,6 +138,13 @@ public static class LevelHud
             case ResultPanel.GameSuccessPanel:
                 UIManager.Instance.OpenUI<GameSuccessPanel>();
                 break;
+            case ResultPanel.HundredBattlesPanel:
+                // The race lost: its map shows the fall, then the lose panel follows.
+                if (!HundredBattlesRoad.ShowResult(static () => UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType))))
+                {
+                    UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));
+                }
+                break;
             case ResultPanel.ExpertWinPanel:
                 UIManager.Instance.OpenUI<ExpertWinPanel>();
                 break;
@@ -147,7 +154,7 @@ public static class LevelHud
             default:
                 if (panel is not ResultPanel.GameLosePanel)
                 {
-                    StandinLog.Once("hundred-battles and solo result panels: the lose panel shows");
+                    StandinLog.Once("solo result panels: the lose panel shows");
                 }
 
                 UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));

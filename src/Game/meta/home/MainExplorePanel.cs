@@ -279,6 +279,9 @@ public sealed class MainExplorePanel : Component
             EventMainIcon.Template(),
             BouncyBallIcon.Template(),
             DigGemIcon.Template(),
+            HundredBattlesIcon.Template(),
+            BalloonIcon.Template(),
+            BalloonTwoIcon.Template(),
             HomeBalloon.Template(),
         },
     };

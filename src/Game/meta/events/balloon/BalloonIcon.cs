@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.meta.events.balloon;
+
+/// <summary>
+/// Where the balloon ride meets the home screen: its panel opens from the home queue after a loss that popped
+/// the balloon and when a reached target waits to be claimed; otherwise its home icon opens it.
+/// </summary>
+public static class BalloonRoad
+{
+    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+
+    /// <summary>The ride is running for the player: its item is there and its period joined.</summary>
+    public static bool Running() => EventServices.Joined(BalloonDataMgr.qKOPSItem);
+
+    /// <summary>Whether the home screen shows the panel by itself now.</summary>
+    public static bool ShowsByItself(BalloonDataMgr m)
+    {
+        if (!Running())
+        {
+            // An ended ride with rewards left: the panel's claim-all hands them out.
+            return BalloonDataMgr.qKOPSItem == null && m.HaveCanRewards() > 0;
+        }
+        var waiting = m.progressUI < m.progress && m.IsBigLevel(m.progress, out var i)
+            && i < m.balloonRewardStates.Count && m.balloonRewardStates[i] == BalloonRewardState.CanReward;
+        return m.resetBalloonUIShow || waiting;
+    }
+
+    private static void OnHomeShown(EventType.HomeShown e)
+    {
+        if (!ShowsByItself(BalloonDataMgr.Instance))
+        {
+            return;
+        }
+        MainExplorePanel.AddPassLevelAction(static () =>
+        {
+            if (UIManager.Instance.GetCacheView<BalloonPanel>() is not { IsOpen: true } && ShowsByItself(BalloonDataMgr.Instance))
+            {
+                UIManager.Instance.OpenUI<BalloonPanel>(new BalloonPanelData(null));
+            }
+        });
+    }
+}
+
+/// <summary>
+/// The balloon ride's home icon: the time left, a red mark with the rewards to claim, the progress through the
+/// current part of the pole; a tap opens the ride. Shown only while the ride runs.
+/// </summary>
+public sealed class BalloonIcon : Component
+{
+    public Label? numText;
+    public Label? timeText;
+    public Image? image;
+    public int iconBalloonNum = -1;
+
+    public override void Awake()
+    {
+        numText = SceneObject.Find("Red/Num")?.GetComponent<Label>();
+        timeText = SceneObject.Find("Time/Text")?.GetComponent<Label>();
+        image = SceneObject.Find("Bar/Fill")?.GetComponent<Image>();
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(ClickIcon);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.BalloonRewardChange>(OnRewardChange);
+    }
+
+    public override void Start() => Initialize();
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.BalloonRewardChange>(OnRewardChange);
+    }
+
+    private void OnHomeShown(EventType.HomeShown e) => PlayAnimationAdd();
+
+    private void OnRewardChange(EventType.BalloonRewardChange e) => RefreshBalloonRewardChange();
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        // A period that opens while the home shows brings the icon up.
+        if (SceneObject.ActiveSelf != BalloonRoad.Running() && SceneObject.Parent is { ActiveInHierarchy: true })
+        {
+            Initialize();
+        }
+        if (SceneObject.ActiveInHierarchy)
+        {
+            RefreshPerSecond();
+        }
+    }
+
+    /// <summary>The ring value of a schedule: 0.15 to 0.85 over the part of the pole, a full part shown empty.</summary>
+    public static float Ring(float schedule)
+    {
+        var fill = (schedule * 0.7f) + 0.15f;
+        return fill >= 0.85f ? 0f : fill;
+    }
+
+    public void Initialize()
+    {
+        var m = BalloonDataMgr.Instance;
+        var running = BalloonRoad.Running();
+        SceneObject.SetActive(running);
+        if (!running)
+        {
+            return;
+        }
+        if (iconBalloonNum == -1)
+        {
+            iconBalloonNum = m.residueBalloon;
+        }
+        RefreshPerSecond();
+        RefreshRed(m);
+        image?.FillAmount = Ring(m.GetItemLevelSchedule(true));
+    }
+
+    /// <summary>Back home after a level: the ring moves to the new progress and the result is taken as shown.</summary>
+    public void PlayAnimationAdd()
+    {
+        var m = BalloonDataMgr.Instance;
+        Initialize();
+        if (m.levelWin == 0 || !SceneObject.ActiveSelf)
+        {
+            return;
+        }
+        var win = m.levelWin == 1;
+        var fill = (m.GetItemLevelSchedule(win) * 0.7f) + 0.15f;
+        if (win && fill >= 0.85f)
+        {
+            SoundManager.PlayAudioEffect("TreasureFull");
+        }
+        else if (!win && m.residueBalloon != iconBalloonNum)
+        {
+            SoundManager.PlayAudioEffect("BalloonBreak");
+        }
+        image?.FillAmount = fill >= 0.85f ? 0f : fill;
+        iconBalloonNum = m.residueBalloon;
+        m.levelWin = 0;
+        RefreshRed(m);
+    }
+
+    private void RefreshRed(BalloonDataMgr m)
+    {
+        var n = m.HaveCanRewards();
+        numText?.SceneObject.Parent?.SetActive(n > 0);
+        numText?.Text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void RefreshPerSecond()
+    {
+        var text = Tool.GetTimeStr(BalloonDataMgr.qKOPSItem, false);
+        if (timeText is { } label && label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
+    public void RefreshBalloonRewardChange()
+    {
+        RefreshRed(BalloonDataMgr.Instance);
+        SceneObject.SetActive(BalloonRoad.Running());
+    }
+
+    public void ClickIcon() => UIManager.Instance.OpenUI<BalloonPanel>(new BalloonPanelData(null));
+
+    public static Node Template() => EventIconTemplate("BalloonIcon", WidgetArt.Get(WidgetArt.Balloon), new Vector2(Look.SafeMargin + 80, -260), true, new BalloonIcon());
+
+    /// <summary>A home event icon: a round button with the event's picture, a progress bar, a red mark and the time left.</summary>
+    public static Node EventIconTemplate(string name, Sprite picture, Vector2 position, bool red, Component icon) => new(name)
+    {
+        Anchor = new Vector2(0, 0.5f),
+        Position = position,
+        Size = new Vector2(150, 150),
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleEvents }, new Button { PressScale = Look.PressScale }, icon },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = picture, PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Bar")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Position = new Vector2(0, 34),
+                Size = new Vector2(110, 16),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.ButtonGo, Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false } } } },
+            },
+            new Node("Red")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-20, -20),
+                Size = new Vector2(44, 44),
+                Active = false,
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
+                Children = { red ? Look.Label("Num", "", Look.SmallSize - 6, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) : new Node("Mark") },
+            },
+            new Node("Time")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Position = new Vector2(0, -20),
+                Size = new Vector2(170, 48),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 20, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } } },
+            },
+        },
+    };
+}

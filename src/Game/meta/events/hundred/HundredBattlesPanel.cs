@@ -1,0 +1,435 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game.meta.events.hundred;
+
+/// <summary>What the race map runs once it closes (the level result flow it interrupted); may be empty.</summary>
+public sealed record HundredBattlesPanelData(Action? callback) : IUIData;
+
+/// <summary>
+/// The hundred-battles race map: nine points (the start and eight stages), fourteen heads standing for the field,
+/// the stage and player counters; after a result the heads jump a point on and the ones drawn to drop fall.
+/// </summary>
+public sealed class HundredBattlesPanel : BaseFullScreenPanel
+{
+    public const string ViewAddress = "HundredBattlesPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+
+    /// <summary>The route points in the map's content, the start first.</summary>
+    internal static readonly Vector2[] Points =
+    [
+        new(0, -560), new(-260, -430), new(150, -330), new(-200, -200), new(230, -80),
+        new(-170, 40), new(240, 150), new(-120, 260), new(120, 380),
+    ];
+
+    public int[] isLives = [];
+    public int[] failCounts = [];
+    public int playerBeforCount;
+    public int state;
+    public bool newGameFirstEnter;
+    public Action? closeCallback;
+    public bool isCanClose = true;
+    private readonly SceneObject?[] heads = new SceneObject?[HundredBattlesDataMgr.Shown];
+    // Bumped at each opening, so the delayed steps of an earlier showing do nothing.
+    private int showing;
+
+    static HundredBattlesPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_HasOpenAnim = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        o.Find(Body + "Tap")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        for (var i = 0; i < heads.Length; i++)
+        {
+            heads[i] = o.Find(Body + "Route/Head_" + i.ToString(CultureInfo.InvariantCulture));
+        }
+        for (var i = 1; i <= HundredBattlesDataMgr.Stages; i++)
+        {
+            var stage = i;
+            if (o.Find(Body + "Route/Point_" + i.ToString(CultureInfo.InvariantCulture)) is { } point)
+            {
+                point.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Land(point, stage));
+            }
+        }
+        if (o.Find(Body + "Route/Reward") is { } reward)
+        {
+            reward.GetComponent<Button>()?.OnClick.AddListener(() => Tip(reward, UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestTutorial04)));
+        }
+    }
+
+    protected override void OnOpen()
+    {
+        QKDEvent.Instance.C_Scene(HundredBattlesDataMgr.TaskId);
+        closeCallback = (OpenArgs as HundredBattlesPanelData)?.callback;
+        Show(HundredBattlesDataMgr.Instance);
+    }
+
+    public override void OnClose() => QKDEvent.Instance.C_Scene(LevelManager.Instance.HasNewLevel ? "main" : "lvTopic_endless");
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => ShowTime();
+
+    /// <summary>Shows where the field stood before this result, consumes the showing, then plays the jump and the drops.</summary>
+    private void Show(HundredBattlesDataMgr m)
+    {
+        var o = gameObject!;
+        var id = ++showing;
+        m.UpdateQKOPSItem();
+        isLives = m.isLives;
+        failCounts = m.failCounts;
+        state = m.levelstate;
+        newGameFirstEnter = m.newGameFirstEnter;
+        playerBeforCount = m.playerBeforCount;
+        isCanClose = false;
+        if (state == 2)
+        {
+            isLives[0] = 0;
+            SoundManager.PlayAudioEffect("Lose2");
+        }
+        var stage = state != 0 ? m.levelCount - 1 : m.levelCount;
+        stage = Math.Clamp(stage, 0, HundredBattlesDataMgr.Stages);
+        var failed = !((state == 1 && m.levelCount == HundredBattlesDataMgr.Stages) || (state != 2 && RaceOpen(m)));
+        HudLook.SetText(o, Body + "Top/Level", Count(stage, HundredBattlesDataMgr.Stages));
+        HudLook.SetText(o, Body + "Top/Players", Count(playerBeforCount, HundredBattlesDataMgr.playerNum));
+        var desc = failed
+            ? (state == 2 && m.qKOPSItem is { } item && EventServices.SecondsLeft(item) > 0 ? Language_Key.DayEvent_MarshQuestFail : Language_Key.DayEvent_MarshQuestOver)
+            : m.levelCount >= HundredBattlesDataMgr.Stages ? Language_Key.DayEvent_MarshQuestDesc03
+            : m.levelCount >= 1 ? Language_Key.DayEvent_MarshQuestDesc02
+            : Language_Key.DayEvent_MarshQuestDesc;
+        HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(desc));
+        o.Find(Body + "Tap")?.SetActive(false);
+        Faces(m);
+        Place(stage);
+        ShowTime();
+        m.showUISuccess();
+        m.firestOpen = false;
+        m.Save();
+        if (state == 0)
+        {
+            Closable(id, newGameFirstEnter ? 600 : 0);
+            return;
+        }
+        TimerManager.Delay(900, () => Jump(id, m, m.levelCount));
+    }
+
+    /// <summary>The race counts as open: the item is there, its period joined, and it has time left.</summary>
+    public static bool RaceOpen(HundredBattlesDataMgr m) => m.qKOPSItem is { } item && EventServices.Joined(item) && EventServices.SecondsLeft(item) > 0;
+
+    private static string Count(int n, int of) => n.ToString(CultureInfo.InvariantCulture) + "/" + of.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The drawn others drop at this stage, the rest (and a winning player) stand on its point.</summary>
+    private void Jump(int id, HundredBattlesDataMgr m, int stage)
+    {
+        if (id != showing || !IsOpen)
+        {
+            return;
+        }
+        var n = stage >= 1 && stage <= failCounts.Length ? failCounts[stage - 1] : 0;
+        if (n > 0)
+        {
+            var alive = Enumerable.Range(1, HundredBattlesDataMgr.Shown - 1).Where(i => isLives[i] == 1).ToList();
+            Shuffle(alive);
+            for (; n > 0 && alive.Count > 0; n--)
+            {
+                isLives[alive[^1]] = 0;
+                alive.RemoveAt(alive.Count - 1);
+            }
+        }
+        SoundManager.PlayAudioEffect(isLives[0] == 1 ? "OneJump" : "PlayersJump");
+        // The ones in the race move on; a dropping player stays on its point.
+        Place(Math.Clamp(stage, 0, HundredBattlesDataMgr.Stages), stage - 1);
+        var o = gameObject!;
+        if (state == 1)
+        {
+            HudLook.SetText(o, Body + "Top/Level", Count(m.levelCount, HundredBattlesDataMgr.Stages));
+            HudLook.SetText(o, Body + "Top/Players", Count(m.playerCount, HundredBattlesDataMgr.playerNum));
+            SoundManager.PlayAudioEffect("CompletedStars03");
+        }
+        TimerManager.Delay(800, () =>
+        {
+            if (id != showing || !IsOpen)
+            {
+                return;
+            }
+            if (isLives.Any(v => v == 0))
+            {
+                SoundManager.PlayAudioEffect("PlayersDrop");
+            }
+            DropMarked();
+            Place(Math.Clamp(stage, 0, HundredBattlesDataMgr.Stages));
+            if (stage == HundredBattlesDataMgr.Stages && state == 1)
+            {
+                TimerManager.Delay(1200, () =>
+                {
+                    if (id == showing && IsOpen)
+                    {
+                        HundredBattlesRoad.OpenSettlement(closeCallback, true);
+                    }
+                });
+                return;
+            }
+            Closable(id, 200);
+        });
+    }
+
+    /// <summary>Each position in turn swapped with a drawn one of the whole list; looks only, so its own draws.</summary>
+    private static void Shuffle(List<int> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var j = CosmeticRandom.Range(0, list.Count);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    private void Closable(int id, int afterMs)
+    {
+        void Open()
+        {
+            if (id == showing && IsOpen)
+            {
+                isCanClose = true;
+                gameObject?.Find(Body + "Tap")?.SetActive(true);
+            }
+        }
+        if (afterMs <= 0)
+        {
+            Open();
+            return;
+        }
+        TimerManager.Delay(afterMs, Open);
+    }
+
+    private void DropMarked()
+    {
+        for (var i = 0; i < isLives.Length; i++)
+        {
+            if (isLives[i] == 0)
+            {
+                isLives[i] = -1;
+            }
+        }
+    }
+
+    /// <summary>Heads still in stand in a small crowd on their point (a dropping one on <paramref name="dropAt"/>); the ones out hide.</summary>
+    private void Place(int stage, int dropAt = -1)
+    {
+        var crowd = 0;
+        for (var i = heads.Length - 1; i >= 0; i--)
+        {
+            if (heads[i] is not { } head)
+            {
+                continue;
+            }
+            var mark = i < isLives.Length ? isLives[i] : -1;
+            head.SetActive(mark != -1);
+            if (mark == -1)
+            {
+                continue;
+            }
+            var at = mark == 0 && dropAt >= 0 ? dropAt : stage;
+            var point = Points[Math.Clamp(at, 0, Points.Length - 1)];
+            var offset = i == 0 ? new Vector2(0, 40) : CrowdOffset(crowd++);
+            head.GetComponent<RectTransform>()?.AnchoredPosition = point + offset;
+            head.GetComponent<CanvasGroup>()?.Alpha = mark == 0 && dropAt >= 0 ? 0.45f : 1f;
+        }
+        // The player is drawn over the others.
+        heads[0]?.SetAsLastSibling();
+    }
+
+    /// <summary>The player's own portrait and frame on head 0, the drawn others' on heads 1 to 13.</summary>
+    private void Faces(HundredBattlesDataMgr m)
+    {
+        for (var i = 0; i < heads.Length; i++)
+        {
+            var icon = i == 0 ? RankingDataMgr.Instance.HeadIconId : i - 1 < m.otherPlayerIconList.Count ? m.otherPlayerIconList[i - 1] : 1;
+            var frame = i == 0 ? RankingDataMgr.Instance.HeadFrameId : i - 1 < m.otherPlayerFrameList.Count ? m.otherPlayerFrameList[i - 1] : 1;
+            heads[i]?.Find("icon")?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(icon);
+            heads[i]?.Find("box")?.GetComponent<Image>()?.Sprite = Tool.GetHeadFrame(frame);
+        }
+    }
+
+    private static Vector2 CrowdOffset(int c)
+    {
+        var ring = c < 6 ? 0 : 1;
+        var k = ring == 0 ? c : c - 6;
+        var count = ring == 0 ? 6 : 7;
+        var angle = (MathF.PI * 2 * k / count) + (ring * 0.4f);
+        var r = ring == 0 ? 62f : 104f;
+        return new Vector2(MathF.Cos(angle) * r, (MathF.Sin(angle) * r * 0.55f) + 10);
+    }
+
+    private void ShowTime()
+    {
+        if (gameObject?.Find(Body + "Top/Time")?.GetComponent<Label>() is not { } label)
+        {
+            return;
+        }
+        var item = HundredBattlesDataMgr.Instance.qKOPSItem;
+        var cd = item?.GetInternalCountdown() ?? 0;
+        var text = cd > 0 ? UtilsTime.GetTimeStr(cd) : Tool.GetTimeStr(item, false);
+        if (label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
+    public void OnClick_Land(SceneObject ob, int index)
+    {
+        var m = HundredBattlesDataMgr.Instance;
+        var text = index == m.levelCount
+            ? UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestStepLeft, m.playerCount)
+            : UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestTutorial03);
+        Tip(ob, text);
+    }
+
+    private static void Tip(SceneObject ob, string text) =>
+        UIRoot.ShowTips(text, ob.Transform.Position, new Vector2(0, 40), 0, PublicLableTips.E_Color.Blur, ob, -1, 0, true);
+
+    /// <summary>Only once the showing has played: the drops still marked fall at once, the map closes, the flow goes on.</summary>
+    public override void OnClickClose()
+    {
+        if (!isCanClose || !IsOpen)
+        {
+            return;
+        }
+        isCanClose = false;
+        DropMarked();
+        HundredBattlesDataMgr.Instance.Save();
+        UIManager.Instance.CloseUI(this, true);
+        var next = closeCallback;
+        closeCallback = null;
+        next?.Invoke();
+    }
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", "", PanelKind.Events, new Vector2(1000, 1720));
+        var bodyNode = panel.Children.First(c => c.Name == "Body");
+        bodyNode.Children.First(c => c.Name == "Title").Children[0].Components.Add(new Multilingual { Key = nameof(Language_Key.DayEvent_MarshQuest) });
+        var body = bodyNode.Children.First(c => c.Name == "Content");
+        body.Children.Add(new Node("Top")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -90),
+            Size = new Vector2(900, 170),
+            Children =
+            {
+                Caption("LevelCaption", Language_Key.MarshQuest_Levels, new Vector2(-270, 40)),
+                Caption("PlayersCaption", Language_Key.MarshQuest_Players, new Vector2(270, 40)),
+                Look.Label("Level", "0/8", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Position = new Vector2(-270, -20); n.Size = new Vector2(300, 70); }),
+                Look.Label("Players", "100/100", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Position = new Vector2(270, -20); n.Size = new Vector2(300, 70); }),
+                new Node("TimeBox")
+                {
+                    Position = new Vector2(0, 0),
+                    Size = new Vector2(230, 56),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+                    Children = { },
+                },
+                Look.Label("Time", "", Look.SmallSize, Look.Text, bold: true).With(n =>
+                {
+                    n.Size = new Vector2(220, 50);
+                    var l = n.Components.OfType<Label>().First();
+                    l.AutoSize = true;
+                    l.FontSizeMin = 20;
+                    l.FontSizeMax = Look.SmallSize;
+                }),
+            },
+        });
+        body.Children.Add(Look.Label("Desc", "", Look.BodySize, Look.Text).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -260);
+            n.Size = new Vector2(860, 110);
+            var l = n.Components.OfType<Label>().First();
+            l.Wrap = true;
+            l.AutoSize = true;
+            l.FontSizeMin = Look.SmallSize - 4;
+            l.FontSizeMax = Look.BodySize;
+        }));
+        var route = new Node("Route") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(900, 1200) };
+        for (var i = 0; i < Points.Length; i++)
+        {
+            route.Children.Add(new Node("Point_" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Position = Points[i] - new Vector2(0, 30),
+                Size = i == 0 ? new Vector2(200, 96) : new Vector2(150, 96),
+                Components =
+                {
+                    new Image { Sprite = Look.KnobSprite, Color = i == 0 ? Look.Track : Look.TitleTeams },
+                    new Button { PressScale = Look.PressScale, Interactable = i > 0 },
+                },
+            });
+        }
+        route.Children.Add(new Node("Reward")
+        {
+            Position = Points[^1] + new Vector2(200, 0),
+            Size = new Vector2(130, 130),
+            Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+        });
+        for (var i = 0; i < HundredBattlesDataMgr.Shown; i++)
+        {
+            route.Children.Add(HeadTemplate(i));
+        }
+        body.Children.Add(route);
+        body.Children.Add(new Node("Tap")
+        {
+            Anchor = new Vector2(0.5f, 0),
+            Position = new Vector2(0, 40),
+            Size = new Vector2(600, 96),
+            Active = false,
+            Components = { new Image { Color = new Color(1, 1, 1, 0) }, new Button { PressScale = 1 } },
+            Children =
+            {
+                Look.Label("Text", "", Look.BodySize, Look.TextMuted, bold: true).With(n =>
+                {
+                    n.Stretch = 0;
+                    n.Components.Add(new Multilingual { Key = nameof(Language_Key.PropDesc_TutorialBottomTitle) });
+                }),
+            },
+        });
+        content.Children.Add(panel);
+        return root;
+    }
+
+    private static Node Caption(string name, Language_Key key, Vector2 at) =>
+        Look.Label(name, "", Look.SmallSize, Look.TextMuted, bold: true).With(n =>
+        {
+            n.Position = at;
+            n.Size = new Vector2(300, 44);
+            n.Components.Add(new Multilingual { Key = key.ToString() });
+        });
+
+    /// <summary>A head: the portrait in its frame (the player's a size larger); the showing fills them in.</summary>
+    private static Node HeadTemplate(int i)
+    {
+        var size = i == 0 ? 110f : 78f;
+        return new Node("Head_" + i.ToString(CultureInfo.InvariantCulture))
+        {
+            Size = new Vector2(size, size),
+            Components = { new CanvasGroup() },
+            Children =
+            {
+                new Node("icon") { Stretch = 8, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+                new Node("box") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+            },
+        };
+    }
+}

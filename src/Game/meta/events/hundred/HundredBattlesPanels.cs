@@ -1,0 +1,454 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.meta.events.hundred;
+
+/// <summary>
+/// Where the race meets the rest of the game: the map after a decided main level (won, lost or left), and the
+/// settlement of a race won, which a quit before its panel leaves for the next home screen.
+/// </summary>
+public static class HundredBattlesRoad
+{
+    public static void Connect()
+    {
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+    }
+
+    /// <summary>The home's race icon (a hidden one never wakes by itself, so the home refreshes it).</summary>
+    public static void UpdateHundreIcon()
+    {
+        HundredBattlesDataMgr.Instance.UpdateQKOPSItem();
+        Icon()?.Initialize();
+    }
+
+    private static HundredBattlesIcon? Icon() => MainWindow.Instance?.explorePanel?.SceneObject.Find("HundredBattlesIcon")?.GetComponent<HundredBattlesIcon>();
+
+    // A period that opens while the home shows brings its icon up.
+    private static void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (Icon() is { } icon && !icon.SceneObject.ActiveSelf && icon.SceneObject.Parent is { ActiveInHierarchy: true } && HundredBattlesPanel.RaceOpen(HundredBattlesDataMgr.Instance))
+        {
+            icon.Initialize();
+        }
+    }
+
+    /// <summary>A result still to show (a level left from the pause menu, or a run ended before the map) waits on the home queue.</summary>
+    private static void OnHomeShown(EventType.HomeShown e)
+    {
+        Icon()?.Initialize();
+        var m = HundredBattlesDataMgr.Instance;
+        if (m.needShowUI || m.prizeDue)
+        {
+            MainExplorePanel.AddPassLevelAction(static () =>
+            {
+                var run = HundredBattlesDataMgr.Instance;
+                if (UIManager.Instance.GetCacheView<HundredBattlesPanel>() is { IsOpen: true } || UIManager.Instance.GetCacheView<HundredBattlesSettlementPanel>() is { IsOpen: true })
+                {
+                    return;
+                }
+                if (run.needShowUI)
+                {
+                    UIManager.Instance.OpenUI<HundredBattlesPanel>(new HundredBattlesPanelData(null));
+                }
+                else if (run.prizeDue)
+                {
+                    OpenSettlement(null, false);
+                }
+            });
+        }
+    }
+
+    /// <summary>After a main level's result: the map shows it first when the race has one to show, then <paramref name="next"/> runs.</summary>
+    public static bool ShowResult(Action next)
+    {
+        if (LevelManager.Instance.playingLevelType != LevelType.Theme || !HundredBattlesDataMgr.Instance.needShowUI)
+        {
+            return false;
+        }
+        UIManager.Instance.OpenUI<HundredBattlesPanel>(new HundredBattlesPanelData(next));
+        return true;
+    }
+
+    /// <summary>The race's coins are granted and saved before the settlement shows them.</summary>
+    public static void OpenSettlement(Action? callback, bool fromMap)
+    {
+        var players = HundredBattlesDataMgr.Instance.playerCount;
+        var coins = HundredBattlesDataMgr.Instance.ClaimPrize();
+        UIManager.Instance.OpenUI<HundredBattlesSettlementPanel>(new HundredBattlesSettlementPanelData(callback, coins, players, fromMap));
+    }
+}
+
+/// <summary>
+/// The race's home icon: shown while the race's period is open; a player in a race sees the stages won as a
+/// fill, one not in a race a start mark. A tap opens the start panel, or the map during a race.
+/// </summary>
+public sealed class HundredBattlesIcon : Component
+{
+    public Label? timeTMP;
+    public Image? progressImg;
+    public SceneObject? noJoinImg;
+    public SceneObject? redImg;
+    public SceneObject? startGObj;
+    public long time;
+
+    public override void Awake()
+    {
+        timeTMP = SceneObject.Find("Time/Text")?.GetComponent<Label>();
+        progressImg = SceneObject.Find("Bar/Fill")?.GetComponent<Image>();
+        noJoinImg = SceneObject.Find("NoJoin");
+        redImg = SceneObject.Find("Red");
+        startGObj = SceneObject.Find("Start");
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+    }
+
+    private void OnHomeShown(EventType.HomeShown e) => Initialize();
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            RefreshPerSecond();
+        }
+    }
+
+    public void Initialize()
+    {
+        var m = HundredBattlesDataMgr.Instance;
+        var open = HundredBattlesPanel.RaceOpen(m);
+        SceneObject.SetActive(open);
+        if (!open)
+        {
+            return;
+        }
+        RefreshPerSecond();
+        var cd = m.qKOPSItem?.GetInternalCountdown() ?? 0;
+        noJoinImg?.SetActive(!m.join);
+        redImg?.SetActive(!m.join && cd < 1);
+        startGObj?.SetActive(!m.join && cd <= 0);
+        if (progressImg is { } fill)
+        {
+            fill.FillAmount = m.join ? (m.levelCount * 0.0875f) + 0.15f : 0;
+        }
+    }
+
+    private void RefreshPerSecond()
+    {
+        var m = HundredBattlesDataMgr.Instance;
+        var item = m.qKOPSItem;
+        time = item?.GetInternalCountdown() ?? 0;
+        var text = time > 0 ? UtilsTime.GetTimeStr(time) : Tool.GetTimeStr(item, false);
+        if (time > 0)
+        {
+            redImg?.SetActive(false);
+        }
+        if (timeTMP is { } label && label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+
+    public void OnClick()
+    {
+        var m = HundredBattlesDataMgr.Instance;
+        if (!m.join)
+        {
+            UIManager.Instance.OpenUI<HundredBattlesStartPanel>();
+            return;
+        }
+        UIManager.Instance.OpenUI<HundredBattlesPanel>(new HundredBattlesPanelData(null));
+        if (!HundredBattlesPanel.RaceOpen(m))
+        {
+            m.join = false;
+        }
+    }
+
+    public static Node Template()
+    {
+        var node = new Node("HundredBattlesIcon")
+        {
+            Anchor = new Vector2(0, 0.5f),
+            Position = new Vector2(Look.SafeMargin + 80, 600),
+            Size = new Vector2(150, 150),
+            Active = false,
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new HundredBattlesIcon() },
+            Children =
+            {
+                new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("event_hundred"), PreserveAspect = true, RaycastTarget = false } } },
+                new Node("Bar")
+                {
+                    Anchor = new Vector2(0.5f, 0),
+                    Position = new Vector2(0, 34),
+                    Size = new Vector2(110, 16),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                    Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.ButtonGo, Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false } } } },
+                },
+                new Node("NoJoin") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 34), Size = new Vector2(110, 16), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } } },
+                new Node("Red") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
+                new Node("Start") { Anchor = new Vector2(0, 1), Position = new Vector2(22, -22), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("obj_flag"), PreserveAspect = true, RaycastTarget = false } } },
+                new Node("Time")
+                {
+                    Anchor = new Vector2(0.5f, 0),
+                    Position = new Vector2(0, -20),
+                    Size = new Vector2(170, 48),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } },
+                    Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 20, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } } } },
+                },
+            },
+        };
+        return node;
+    }
+}
+
+/// <summary>The race's start: what it asks and its time left (or the rest after a lost race); start searches a field.</summary>
+public sealed class HundredBattlesStartPanel : BasePanel
+{
+    public const string ViewAddress = "HundredBattlesStartPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+
+    static HundredBattlesStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => EventWindows.PanelTemplate(ViewAddress, Language_Key.WeekendEvent_StartBtn));
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        gameObject?.Find(Body + "BtnOk")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Start);
+        gameObject?.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        var m = HundredBattlesDataMgr.Instance;
+        m.UpdateQKOPSItem();
+        var o = gameObject!;
+        o.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite("event_hundred");
+        HudLook.SetText(o, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(Language_Key.DayEvent_MarshQuest));
+        ShowState();
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => ShowState();
+
+    /// <summary>The text and the button follow the race: over, resting after a loss, or ready to start.</summary>
+    public Language_Key Shown { get; private set; }
+
+    private void ShowState()
+    {
+        var m = HundredBattlesDataMgr.Instance;
+        var o = gameObject!;
+        var item = m.qKOPSItem;
+        var cd = item?.GetInternalCountdown() ?? 0;
+        var open = HundredBattlesPanel.RaceOpen(m);
+        Shown = !open ? Language_Key.DayEvent_MarshQuestOver : cd > 0 ? Language_Key.DayEvent_MarshQuestFail : Language_Key.DayEvent_MarshQuestStart;
+        HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(Shown));
+        HudLook.SetText(o, Body + "Time", cd >= 1 ? UtilsTime.GetTimeStr(cd) : Tool.GetTimeStr(item, false));
+        o.Find(Body + "BtnOk")?.SetActive(cd < 1);
+        HudLook.SetText(o, Body + "BtnOk/Text", UtilsString.LanguageText(open ? Language_Key.WeekendEvent_StartBtn : Language_Key.GameFail_ContitueBottom));
+    }
+
+    public void OnClick_Start()
+    {
+        var m = HundredBattlesDataMgr.Instance;
+        if (!HundredBattlesPanel.RaceOpen(m))
+        {
+            OnClickClose();
+            return;
+        }
+        UIManager.Instance.CloseUI(this);
+        UIManager.Instance.OpenUI<HundredBattlesLoadingPanel>();
+        m.jionCount++;
+    }
+
+    public override void OnClickClose()
+    {
+        if (Shown == Language_Key.DayEvent_MarshQuestOver)
+        {
+            HundredBattlesDataMgr.Instance.join = false;
+            HundredBattlesRoad.UpdateHundreIcon();
+        }
+        UIManager.Instance.CloseUI(this);
+    }
+}
+
+/// <summary>The search for a field: the count runs up to a full hundred, then the race starts on its map.</summary>
+public sealed class HundredBattlesLoadingPanel : BasePanel
+{
+    public const string ViewAddress = "HundredBattlesLoadingPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+    private int search;
+
+    static HundredBattlesLoadingPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.DayEvent_Matching, new Vector2(900, 900), out var content, PanelKind.Events);
+        content.Children.Add(new Node("Heads") { Size = new Vector2(760, 300), Components = { new HorizontalLayoutGroup { Spacing = 16, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } });
+        for (var i = 0; i < 5; i++)
+        {
+            content.Children[0].Children.Add(new Node("Head_" + i.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(130, 130), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+        }
+        content.Children.Add(Look.Label("Count", "0/100", Look.TitleSize, Look.Text, bold: true).With(n => n.Size = new Vector2(500, 110)));
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake() => gameObject?.Find("Root/Panel/Body/BtnClose")?.SetActive(false);
+
+    protected override void OnOpen()
+    {
+        var id = ++search;
+        var o = gameObject!;
+        for (var i = 0; i < 5; i++)
+        {
+            o.Find(Body + "Heads/Head_" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(i == 2 ? RankingDataMgr.Instance.HeadIconId : CosmeticRandom.Range(1, 12));
+        }
+        HudLook.SetText(o, Body + "Count", "0/100");
+        const int steps = 10;
+        for (var s = 1; s <= steps; s++)
+        {
+            var shown = s * HundredBattlesDataMgr.playerNum / steps;
+            TimerManager.Delay(900 + (s * 120), () =>
+            {
+                if (id == search && IsOpen)
+                {
+                    HudLook.SetText(gameObject, Body + "Count", shown.ToString(CultureInfo.InvariantCulture) + "/100");
+                }
+            });
+        }
+        SoundManager.PlayAudioEffect("FindingPlayer");
+        TimerManager.Delay(900 + (steps * 120) + 300, () =>
+        {
+            // Left before the field was full: no race starts.
+            if (id != search || !IsOpen)
+            {
+                return;
+            }
+            HundredBattlesDataMgr.Instance.NewInitData(13);
+            HundredBattlesDataMgr.Instance.Save();
+            UIManager.Instance.CloseUI(this);
+            UIManager.Instance.OpenUI<HundredBattlesPanel>(new HundredBattlesPanelData(null));
+        });
+    }
+
+    public override void OnClose() => search++;
+}
+
+/// <summary>What the settlement shows: the coins already granted and the players left; what runs once it is closed.</summary>
+public sealed record HundredBattlesSettlementPanelData(Action? callback, int coins, int players, bool fromMap) : IUIData;
+
+/// <summary>A race won: the player among the last ones standing and the coins they share; claim closes it and the map.</summary>
+public sealed class HundredBattlesSettlementPanel : BasePanel
+{
+    public const string ViewAddress = "HundredBattlesSettlementPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+    private HundredBattlesSettlementPanelData? data;
+    public bool canClose;
+
+    static HundredBattlesSettlementPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.DayEvent_MarshQuestWinText02, new Vector2(940, 1300), out var content, PanelKind.Events);
+        content.Children.Add(Look.Label("Desc", "", Look.BodySize, Look.Text).With(n =>
+        {
+            n.Size = new Vector2(820, 110);
+            var l = n.Components.OfType<Label>().First();
+            l.Wrap = true;
+            l.AutoSize = true;
+            l.FontSizeMin = Look.SmallSize - 4;
+            l.FontSizeMax = Look.BodySize;
+        }));
+        content.Children.Add(new Node("Me") { Size = new Vector2(170, 170), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+        var others = new Node("Others") { Size = new Vector2(820, 220), Components = { new GridLayoutGroup { CellSize = new Vector2(100, 100), Spacing = new Vector2(12, 12), ChildAlignment = TextAnchor.MiddleCenter } } };
+        for (var i = 0; i < HundredBattlesDataMgr.Shown - 1; i++)
+        {
+            others.Children.Add(new Node("Other_" + i.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(100, 100), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
+        }
+        content.Children.Add(others);
+        content.Children.Add(HudLook.Row("Coins", new Vector2(600, 110), 16,
+            new Node("CoinIcon") { Size = new Vector2(96, 96), Components = { new Image { Sprite = HomeArt.AssetIcon(AssetType.Coin), PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Count", "0", Look.TitleSize, Look.Text, bold: true).With(n => n.Size = new Vector2(360, 100))));
+        content.Children.Add(HudLook.Button("BtnClaim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)));
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        gameObject?.Find(Body + "BtnClaim")?.GetComponent<Button>()?.OnClick.AddListener(Close);
+        gameObject?.Find("Root/Panel/Body/BtnClose")?.SetActive(false);
+    }
+
+    protected override void OnOpen()
+    {
+        data = OpenArgs as HundredBattlesSettlementPanelData ?? data ?? new HundredBattlesSettlementPanelData(null, 0, 0, false);
+        var m = HundredBattlesDataMgr.Instance;
+        var o = gameObject!;
+        SoundManager.PlayAudioEffect("YouWin");
+        var n = Math.Max(data.players, 1);
+        o.Find(Body + "Me")?.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(RankingDataMgr.Instance.HeadIconId);
+        for (var i = 0; i < HundredBattlesDataMgr.Shown - 1; i++)
+        {
+            if (o.Find(Body + "Others/Other_" + i.ToString(CultureInfo.InvariantCulture)) is not { } other)
+            {
+                continue;
+            }
+            other.SetActive(i < n - 1);
+            other.GetComponent<Image>()?.Sprite = Tool.GetHeadIcon(i < m.otherPlayerIconList.Count ? m.otherPlayerIconList[i] : 1);
+        }
+        o.Find(Body + "Others")?.SetActive(n > 1);
+        HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText("DayEvent_MarshQuestComplete", n - 1) + " " + UtilsString.LanguageText(Language_Key.DayEvent_MarshQuestWinText03));
+        HudLook.SetText(o, Body + "Coins/Count", data.coins.ToString(CultureInfo.InvariantCulture));
+        canClose = false;
+        TimerManager.Delay(800, () =>
+        {
+            if (IsOpen)
+            {
+                SoundManager.PlayAudioEffect("CompletedStars03");
+                canClose = true;
+            }
+        });
+    }
+
+    /// <summary>Claim: the coins were granted at open; this closes the settlement and the map, then the flow goes on.</summary>
+    public void Close()
+    {
+        if (!canClose || data is null)
+        {
+            return;
+        }
+        canClose = false;
+        SoundManager.PlayAudioEffect("Claim");
+        UIManager.Instance.CloseUI(this);
+        if (UIManager.Instance.GetCacheView<HundredBattlesPanel>() is { IsOpen: true } map)
+        {
+            UIManager.Instance.CloseUI(map);
+        }
+        data.callback?.Invoke();
+    }
+}

@@ -1,0 +1,212 @@
+using System.Text.Json;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The balloon ride and the seabed dive as the desktop game plays them: the home icon and the home queue open
+/// their panels, main levels decided move them, rewards are claimed once and a quit keeps what was granted.
+/// </summary>
+public sealed class BalloonRoadTests : IDisposable
+{
+    // Saturday runs the balloon, Thursday the seabed.
+    private static readonly DateTime Saturday = new(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime Thursday = new(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc);
+    private const string BalloonIconPath = "Root/center/Content/Page3/MainExplorePanel/BalloonIcon";
+    private const string SeabedIconPath = "Root/center/Content/Page3/MainExplorePanel/BalloonTwoIcon";
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-balloon-").FullName;
+    private BootedGame? game;
+
+    public BalloonRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60) => game!.RunUntil(condition, what, true, limit);
+
+    private static int Coins => AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+    /// <summary>Boots a new player past the first levels onto the home screen, where the day's ride has been joined.</summary>
+    private void Home(ManualClock clock)
+    {
+        game = new BootedGame(_dir, clock: clock);
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play", 60 * 60 * 4);
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        LevelManager.Instance.CurrentTheme = 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 1;
+        FlowHooks.Progress.SetPassLevel(1, 4);
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
+        FlowHooks.SaveAllData();
+    }
+
+    /// <summary>Back on the home screen: its queue runs; returns once the home or the view waited for is on top.</summary>
+    private void BackHome<T>() where T : BaseView
+    {
+        HomeRoad.ReturnHome();
+        RunUntil(() => HudPlayer.Open<T>() is { } v && !v.IsPlayInAnimation(), typeof(T).Name + " from the home queue", 60 * 20);
+    }
+
+    /// <summary>Home, the ride's icon shows once its period is joined; a tap opens the ride.</summary>
+    private void OpenFromIcon<T>(string icon) where T : BaseView
+    {
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow && MainWindow.Instance?.gameObject?.Find(icon) is { ActiveInHierarchy: true }, "the ride's home icon", 60 * 20);
+        HudPlayer.Press(Backend, MainWindow.Instance!, icon);
+        RunUntil(() => HudPlayer.Open<T>() != null, typeof(T).Name + " from its icon");
+    }
+
+    /// <summary>A main level's settlement: the rides move as after a level the player played.</summary>
+    private static void Decide(bool won)
+    {
+        BalloonDataMgr.Instance.LevelStarted();
+        BalloonTwoDataMgr.Instance.LevelStarted();
+        LevelEvents.ThemeLevelOver(won);
+        FlowHooks.SaveAllData();
+    }
+
+    [Fact]
+    public void A_balloon_target_reached_over_a_day_change_is_claimed_once_from_the_home_queue()
+    {
+        var clock = new ManualClock(Saturday);
+        Home(clock);
+        var m = BalloonDataMgr.Instance;
+        // The ride's icon shows on the home page and opens it.
+        OpenFromIcon<BalloonPanel>(BalloonIconPath);
+        HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
+
+        Decide(true);
+        clock.Advance(86400);
+        Decide(true);
+        Assert.Equal(2, m.progress);
+        Assert.Equal(BalloonRewardState.CanReward, m.balloonRewardStates[0]);
+
+        // Home: the waiting target brings the ride up; the balloon rises, then the target's claim shows.
+        BackHome<BalloonPanel>();
+        var panel = HudPlayer.Open<BalloonPanel>()!;
+        RunUntil(() => !panel.Moving, "the balloon risen", 60 * 10);
+        var before = Coins;
+        var claim = "Root/Panel/Body/Content/Pole/Target_0/BtnClaim";
+        Assert.True(panel.gameObject!.Find(claim)!.ActiveInHierarchy);
+        HudPlayer.Press(Backend, panel, claim);
+        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the reward shown");
+        Assert.Equal(before + 50, Coins);
+        Assert.Equal(BalloonRewardState.Rewarded, m.balloonRewardStates[0]);
+        // Saved with the grant: the claimed mark is on disk next to the coins.
+        using var saved = JsonDocument.Parse(new SettingsStore(_dir).GetString("h1"));
+        Assert.Equal((int)BalloonRewardState.Rewarded, saved.RootElement.GetProperty("_balloonRewardStates")[0].GetInt32());
+        panel.ClickTarget(0);
+        Assert.Equal(before + 50, Coins);
+    }
+
+    [Fact]
+    public void Claim_all_at_the_top_grants_every_reward_in_the_save_that_ends_the_ride_and_a_quit_keeps_them()
+    {
+        Home(new ManualClock(Saturday));
+        var m = BalloonDataMgr.Instance;
+        OpenFromIcon<BalloonPanel>(BalloonIconPath);
+        HudPlayer.Press(Backend, HudPlayer.Open<BalloonPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BalloonPanel>() == null, "the ride closed");
+        var top = m.BalloonConfigDatas[^1].level;
+        for (var i = 0; i < top; i++)
+        {
+            Decide(true);
+        }
+        var total = m.CanReceiveAllRewards();
+        Assert.Equal(m.BalloonConfigDatas.Count, m.HaveCanRewards());
+        var coins = Coins + total.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]);
+
+        BackHome<BalloonPanel>();
+        var panel = HudPlayer.Open<BalloonPanel>()!;
+        RunUntil(() => !panel.Moving, "the balloon at the top", 60 * 30);
+        Assert.False(panel.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+        HudPlayer.Press(Backend, panel, "Root/Panel/Body/Content/Buttons/BtnClaimAll");
+        game!.Frames(2);
+        Assert.Equal(coins, Coins);
+        Assert.Equal(0, m.HaveCanRewards());
+        Assert.Equal(0, m.progress);
+
+        // The game is killed before the reward panels showed: the next start has the coins, once.
+        game!.Dispose();
+        game = null;
+        GameReset.BeforeBoot();
+        game = new BootedGame(_dir, clock: new ManualClock(Saturday));
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home || ScriptedBackend.LevelInPlay(), "the next start", 60 * 60 * 4);
+        Assert.Equal(coins, Coins);
+        Assert.Equal(0, BalloonDataMgr.Instance.HaveCanRewards());
+    }
+
+    [Fact]
+    public void A_seabed_door_opens_its_shell_game_which_pays_once_and_asks_before_it_is_given_up()
+    {
+        Home(new ManualClock(Thursday));
+        var m = BalloonTwoDataMgr.Instance;
+        OpenFromIcon<BalloonTwoPanel>(SeabedIconPath);
+        HudPlayer.Press(Backend, HudPlayer.Open<BalloonTwoPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<BalloonTwoPanel>() == null, "the dive closed");
+        var door = m.BalloonConfigDatas[0].level;
+        for (var i = 0; i < door; i++)
+        {
+            Decide(true);
+        }
+        Assert.True(SeabedRoad.ShellsWait(m));
+
+        // Home: the diver reaches the door, it opens and the shells follow.
+        BackHome<BalloonTwoRewardPanel>();
+        var shells = HudPlayer.Open<BalloonTwoRewardPanel>()!;
+        Assert.True(shells.isOneOpen);
+        var before = Coins;
+        for (var i = 0; i < BalloonTwoDataMgr.ShellCount && !shells.Won; i++)
+        {
+            HudPlayer.Press(Backend, shells, "Root/Panel/Body/Content/Shells/Shell_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            game!.Frames(2);
+        }
+        Assert.True(shells.Won);
+        var row = m.BalloonConfigDatas[0];
+        var won = (m.GetLastReward() switch { 0 => row.rewards1, 1 => row.rewards2, _ => row.rewards3 })[2];
+        Assert.Equal(before + won, Coins);
+        Assert.False(SeabedRoad.ShellsWait(m));
+        RunUntil(() => HudPlayer.Open<SeabedRewardPanel>() is { } p && !p.IsPlayInAnimation(), "the prize");
+        HudPlayer.Press(Backend, HudPlayer.Open<SeabedRewardPanel>()!, "Root/Panel/Body/Content/BtnClaim");
+        RunUntil(() => HudPlayer.Open<SeabedRewardPanel>() == null && HudPlayer.Open<BalloonTwoPanel>() == null, "back home");
+        Assert.Equal(before + won, Coins);
+
+        // The next door's game left from the home screen asks: Continue keeps it, Quit gives it up.
+        var next = m.BalloonConfigDatas[1].level;
+        while (m.progress < next)
+        {
+            Decide(true);
+        }
+        m.UIBalloonOver();
+        HudPlayer.Press(Backend, MainWindow.Instance!, SeabedIconPath);
+        RunUntil(() => HudPlayer.Open<BalloonTwoRewardPanel>() is { } p && !p.IsPlayInAnimation(), "the shells from the icon");
+        Assert.True(HudPlayer.Open<BalloonTwoRewardPanel>()!.isEnd);
+        HudPlayer.Press(Backend, HudPlayer.Open<BalloonTwoRewardPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<QuitSeabedPanel>() is { } q && !q.IsPlayInAnimation(), "the question");
+        HudPlayer.Press(Backend, HudPlayer.Open<QuitSeabedPanel>()!, "Root/Panel/Body/Content/Btns/BtnContinue");
+        RunUntil(() => HudPlayer.Open<QuitSeabedPanel>() == null && HudPlayer.Open<BalloonTwoRewardPanel>() != null, "the question closed over the shells");
+        Assert.True(SeabedRoad.ShellsWait(m));
+        HudPlayer.Press(Backend, HudPlayer.Open<BalloonTwoRewardPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<QuitSeabedPanel>() is { } q && !q.IsPlayInAnimation(), "the question again");
+        HudPlayer.Press(Backend, HudPlayer.Open<QuitSeabedPanel>()!, "Root/Panel/Body/Content/Btns/BtnQuit");
+        RunUntil(() => HudPlayer.Open<BalloonTwoRewardPanel>() == null, "the game given up");
+        Assert.False(SeabedRoad.ShellsWait(m));
+        Assert.Equal(before + won, Coins);
+    }
+}

@@ -1,0 +1,227 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The hundred-battles race as the desktop game plays it: the home icon, the start and the search, the race map,
+/// a main level won, the map again with the stage and the drops, back home, and a lost level that ends the race.
+/// </summary>
+public sealed class HundredBattlesRoadTests : IDisposable
+{
+    private const string Icon = "Root/center/Content/Page3/MainExplorePanel/HundredBattlesIcon";
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-hundred-").FullName;
+    private readonly ManualClock clock = new(new DateTime(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc));
+    private BootedGame? game;
+
+    public HundredBattlesRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
+
+    /// <summary>Waits for the map's showing to play out, then taps on.</summary>
+    private void CloseMap()
+    {
+        RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() is { isCanClose: true }, "the race map closable", 60 * 20);
+        HudPlayer.Press(Backend, HudPlayer.Open<HundredBattlesPanel>()!, "Root/Panel/Body/Content/Tap");
+        RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() == null, "the race map closed", 60 * 5);
+    }
+
+    /// <summary>The home's queue plays out: each pop-up it shows (the progress set above brings some) is closed.</summary>
+    private void SettleHome()
+    {
+        for (var frames = 1; frames < 60 * 60; frames++)
+        {
+            game!.Frames(1);
+            if (frames % 30 == 0 && HudPlayer.Open<MilepostPannel>() is { } milestone && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
+            {
+                milestone.OnClickClose();
+            }
+            else if (frames % 30 == 0 && HudPlayer.Open<BoxRewardsPanel>() is { State: BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2 } box && UIRoot.Instance!.canvas_Mask is not { SceneObject.ActiveInHierarchy: true })
+            {
+                HudPlayer.Press(Backend, box, "Root/background");
+            }
+            else if (frames % 30 == 0 && UIManager.Instance.TopView() is { } top and not MainWindow
+                && top.gameObject?.Find("Root/Panel/Body/BtnClose") is { ActiveInHierarchy: true } && !top.IsPlayInAnimation())
+            {
+                HudPlayer.Press(Backend, top, "Root/Panel/Body/BtnClose");
+            }
+            if (UIManager.Instance.TopView() is MainWindow && (MainExplorePanel.PendingPassLevelActions == 0 || frames > 240))
+            {
+                return;
+            }
+        }
+        Assert.Fail("the home does not settle: " + UIManager.Instance.TopView()?.GetType().Name + " over " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
+    }
+
+    /// <summary>Boots past the first levels to the home, and starts a race from the home icon as a player does.</summary>
+    private HundredBattlesDataMgr StartRace(int theme = 1, int passed = 4)
+    {
+        game = new BootedGame(_dir, clock: clock);
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        // Past the first levels, which follow each other without a trip home.
+        if (theme > 0)
+        {
+            FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        }
+        LevelManager.Instance.CurrentTheme = theme;
+        PlayerDataMgr.Instance.MainPanelCurTheme = theme;
+        FlowHooks.Progress.SetPassLevel(theme, passed);
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
+        // The progress set here is no milestone to celebrate.
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
+        FlowHooks.SaveAllData();
+        var run = HundredBattlesDataMgr.Instance;
+        HomeRoad.ReturnHome();
+        RunUntil(() => MainWindow.Instance?.gameObject?.Find(Icon) is { ActiveInHierarchy: true }, "the race's home icon: item " + (run.qKOPSItem != null) + ", joined " + EventServices.Joined(run.qKOPSItem) + ", left " + (run.qKOPSItem is { } i ? EventServices.SecondsLeft(i) : -1));
+        Assert.False(run.join);
+
+        // Icon, start, the search for a field, the map of a fresh race.
+        HudPlayer.Press(Backend, MainWindow.Instance!, Icon);
+        RunUntil(() => HudPlayer.Open<HundredBattlesStartPanel>() != null, "the start panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<HundredBattlesStartPanel>()!, "Root/Panel/Body/Content/BtnOk");
+        RunUntil(() => HudPlayer.Open<HundredBattlesLoadingPanel>() != null, "the search panel");
+        RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() != null, "the race map", 60 * 10);
+        Assert.True(run.join);
+        Assert.Equal((0, 100, 1), (run.levelCount, run.playerCount, run.jionCount));
+        CloseMap();
+
+        return run;
+    }
+
+    [Fact]
+    public void The_home_icon_starts_a_race_and_a_won_level_moves_it_a_stage_on_the_map()
+    {
+        var run = StartRace();
+
+        // A main level won: the win panel, then the map with the first stage and its drops.
+        SettleHome();
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
+        var before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the level in play");
+        var session = ShooterFlowBridge.Session!;
+        session.Player = new ShooterBot();
+        RunUntil(() => session.IsOver, "the level decided", 60 * 60 * 8);
+        Assert.True(session.Result);
+        RunUntil(() => HudPlayer.Open<GameSuccessPanel>() != null, "the win panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+        RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() != null, "the race map after the win");
+        var map = HudPlayer.Open<HundredBattlesPanel>()!;
+        Assert.Equal(1, map.state);
+        Assert.Equal((1, 100 - run.levelreducePlayerNum[0], false), (run.levelCount, run.playerCount, run.needShowUI));
+        RunUntil(() => map.isCanClose, "the jump played", 60 * 20);
+        Assert.Equal("1/8", map.gameObject!.Find("Root/Panel/Body/Content/Top/Level")!.GetComponent<Label>()!.Text);
+        // The player is still in; of the thirteen others, the ones drawn for stage 1 are out.
+        Assert.Equal(1, run.isLives[0]);
+        Assert.Equal(HundredBattlesDataMgr.Shown - 1 - run.failCounts[0], run.isLives.Skip(1).Count(v => v == 1));
+        Assert.Equal(run.failCounts[0], run.isLives.Count(v => v == -1));
+        CloseMap();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "back home");
+        Assert.True(run.join);
+        var left = run.playerCount;
+
+        // The next stage lost: the map shows the player's fall, then the lose panel; the race is over and rests.
+        SettleHome();
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the next level's start panel");
+        before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the next level in play");
+        session = ShooterFlowBridge.Session!;
+        var frames = 0;
+        RunUntil(() =>
+        {
+            if (++frames % 30 == 0 && HudPlayer.Open<ContinuePanel>() is { } offer)
+            {
+                HudPlayer.Press(Backend, offer, "Root/Panel/Body/BtnClose");
+            }
+            return HudPlayer.Open<HundredBattlesPanel>() != null;
+        }, "the race map after the loss", 60 * 60 * 8);
+        Assert.False(session.Result);
+        map = HudPlayer.Open<HundredBattlesPanel>()!;
+        Assert.Equal(2, map.state);
+        Assert.Equal((2, false, left - run.levelreducePlayerNum[1]), (run.levelCount, run.join, run.playerCount));
+        CloseMap();
+        RunUntil(() => HudPlayer.Open<GameLosePanel>() != null, "the lose panel after the map");
+        Assert.Equal(-1, run.isLives[0]);
+        Assert.Null(HudPlayer.Open<HundredBattlesSettlementPanel>());
+    }
+
+    /// <summary>A race level left from the pause menu is a lost stage: back home, the map shows the fall.</summary>
+    [Fact]
+    public void A_race_level_left_from_the_pause_menu_shows_the_fall_on_the_map_at_home()
+    {
+        var run = StartRace();
+        SettleHome();
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
+        var before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the level in play");
+        var frames = 0;
+        RunUntil(() =>
+        {
+            if (++frames % 30 == 0 && GameData.MyGameData.IsPlaying && UIManager.Instance.TopView() is GameWindow)
+            {
+                Backend.TapKey(Key.Escape);
+            }
+            return HudPlayer.Open<GameOptionPanel>() != null;
+        }, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
+        Assert.True(run.needShowUI);
+        RunUntil(() => HudPlayer.Open<HundredBattlesPanel>() != null, "the race map from the home's queue", 60 * 20);
+        Assert.Equal(2, HudPlayer.Open<HundredBattlesPanel>()!.state);
+        Assert.Equal((1, false, 0), (run.levelCount, run.join, run.levelstate));
+        CloseMap();
+        Assert.Equal(-1, run.isLives[0]);
+        Assert.False(run.needShowUI);
+    }
+
+    /// <summary>
+    /// A new player in a race meets level 8's booster guide: it points into the start panel, which stays shown under
+    /// it, so the guide is tapped through and the level starts.
+    /// </summary>
+    [Fact]
+    public void The_booster_guide_of_level_8_plays_over_a_shown_start_panel_during_a_race()
+    {
+        var run = StartRace(0, 7);
+        SettleHome();
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GuideTips>() is { IsShowed: true }, "the booster guide");
+        var start = HudPlayer.Open<GameStartPanel>();
+        Assert.NotNull(start);
+        Assert.False(start!.isHide);
+        Assert.Equal("prop_content", HudPlayer.Open<GuideTips>()!.Highlighted?.Name);
+        // The player taps a booster, then the start button the guide's second step points at.
+        var before = ShooterFlowBridge.Session;
+        var guideFrames = 0;
+        RunUntil(() => !HudPlayer.TapGuide(Backend, ref guideFrames) && ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "level 8 started through the guide", 60 * 30);
+        Assert.True(GuideManager.Instance.IsFinish(GuideCompelConfig.GuideAtLevel(8)!.Value));
+        Assert.Null(HudPlayer.Open<GuideTips>());
+        Assert.Equal(8, LevelManager.Instance.PlayingPlusLevel);
+        Assert.True(run.join);
+    }
+}
