@@ -83,7 +83,9 @@ public sealed partial class HomeRoadTests
         run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Continue_btn")!);
         Assert.True(run.Until(HomeShown, 600), "not back home after the expert level");
 
-        var sent = Assert.Single(service.Commits.Skip(commitsBefore));
+        // The sand table's badge sends the best so far once a run, as soon as the board has a list: that may land
+        // after the count above and carries no level's score.
+        var sent = Assert.Single(service.Commits.Skip(commitsBefore).Where(c => c.Score.FirstOrDefault() != 0));
         Assert.Equal(("chapter.ranking.1", (uint)total), (sent.RankingId, sent.Score[0]));
         Assert.Equal(total, ExpertDataMgr.Instance.GetCount(0));
         Assert.Equal(1, ExpertDataMgr.Instance.GetGameCount(0));

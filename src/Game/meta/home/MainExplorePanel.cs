@@ -249,6 +249,26 @@ public sealed class MainExplorePanel : Component
         },
     };
 
+    /// <summary>
+    /// Two columns of event icons on the left, above and below the treasure and star icons: the icons that show
+    /// take the first places, so events running on the same day never lie over one another.
+    /// </summary>
+    private static Node EventIconGroup(string name, float y, params Node[] icons)
+    {
+        var group = new Node(name)
+        {
+            Anchor = new Vector2(0, 0.5f),
+            Position = new Vector2(Look.SafeMargin + 170, y),
+            Size = new Vector2(340, 380),
+            Components = { new GridLayoutGroup { CellSize = new Vector2(150, 150), Spacing = new Vector2(20, 50), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 2, ChildAlignment = TextAnchor.UpperLeft } },
+        };
+        foreach (var icon in icons)
+        {
+            group.Children.Add(icon);
+        }
+        return group;
+    }
+
     public static Node Template() => new("MainExplorePanel")
     {
         Components = { new MainExplorePanel() },
@@ -276,12 +296,8 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
-            EventMainIcon.Template(),
-            BouncyBallIcon.Template(),
-            DigGemIcon.Template(),
-            HundredBattlesIcon.Template(),
-            BalloonIcon.Template(),
-            BalloonTwoIcon.Template(),
+            EventIconGroup("EventIconsTop", 500, EventMainIcon.Template(), HundredBattlesIcon.Template(), BouncyBallIcon.Template()),
+            EventIconGroup("EventIconsBottom", -380, DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
             HomeBalloon.Template(),
         },
     };
