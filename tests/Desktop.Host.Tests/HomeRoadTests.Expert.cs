@@ -85,7 +85,7 @@ public sealed partial class HomeRoadTests
 
         // The sand table's badge sends the best so far once a run, as soon as the board has a list: that may land
         // after the count above and carries no level's score.
-        var sent = Assert.Single(service.Commits.Skip(commitsBefore).Where(c => c.Score.FirstOrDefault() != 0));
+        var sent = Assert.Single(service.Commits.Skip(commitsBefore), c => c.Score.FirstOrDefault() != 0);
         Assert.Equal(("chapter.ranking.1", (uint)total), (sent.RankingId, sent.Score[0]));
         Assert.Equal(total, ExpertDataMgr.Instance.GetCount(0));
         Assert.Equal(1, ExpertDataMgr.Instance.GetGameCount(0));
