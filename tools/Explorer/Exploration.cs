@@ -502,6 +502,14 @@ internal sealed class Exploration
     private void Stuck(string what)
     {
         Trace("stuck: " + what);
+        if (options.Trace && UIManager.HasInstance)
+        {
+            // What a stuck screen is made of: the panel stack, the open views and the home queue's waiting actions.
+            var ui = UIManager.Instance;
+            static string Name(BaseView v) => v.GetType().Name + (v.IsOpen ? "" : " (closed)") + (v.isHide ? " (hidden)" : "");
+            Trace($"panels {string.Join(" < ", ui.panelStack.Reverse().Select(Name))}; open {string.Join(", ", ui.openedViews.Select(Name))}; "
+                + $"home queue {MainExplorePanel.PendingPassLevelActions}");
+        }
         if (stuckSeen.Add(what))
         {
             Report.Stuck.Add($"day {day + 1}: {what}");
