@@ -51,7 +51,7 @@ public static class Cli
                 }
                 foreach (var v in report.Never.Where(later.ContainsKey))
                 {
-                    output.WriteLine($"not reached, opened by a later step: {v} ({later[v]})");
+                    output.WriteLine($"later step: {v} ({later[v]})");
                 }
                 foreach (var s in report.Stuck.Concat(report.Crashes).Concat(report.Errors))
                 {
