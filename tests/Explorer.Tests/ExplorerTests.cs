@@ -193,7 +193,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ShopPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",
-        "TurntablePanel",
         "WeekendPromotionPanel",
     ];
 
