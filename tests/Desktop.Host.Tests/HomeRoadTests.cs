@@ -558,7 +558,10 @@ public sealed partial class HomeRoadTests : IDisposable
         UIManager.Instance.OpenUI<BuyPropPanel>(new BuyPropPanelData(AssetType.Hammer, () => bought++));
         run.Frames(30);
         Assert.Equal(GameState.Pausing, GameController.g_GameState);
+        using var log = EngineLog.Capture();
         run.Tap("BuyPropPanel/Root/Panel/Body/Content/buy_btn");
+        // Either way is a player's road: no error line.
+        Assert.Empty(log.Errors);
         if (enoughCoins)
         {
             Assert.Equal(hammers + 3, AssetDataMgr.GetAssetData(AssetType.Hammer).count);

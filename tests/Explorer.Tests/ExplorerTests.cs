@@ -79,15 +79,33 @@ public sealed class ExplorerTests : IDisposable
     }
 
     [Fact]
-    public void Every_view_it_lists_as_unreachable_is_a_view_of_the_game_with_a_reason()
+    public void Every_view_it_lists_as_unreachable_or_a_later_steps_is_a_view_of_the_game_with_a_reason_on_one_list()
     {
-        var list = Unreachable.Load(Path.Combine(AppContext.BaseDirectory, Unreachable.FileName));
+        var unreachable = Unreachable.Beside();
+        var later = LaterSteps.Beside();
         var views = GameWorld.ViewClassesOf(typeof(BaseView).Assembly);
-        Assert.All(list, e =>
+        Assert.All(unreachable.Concat(later), e =>
         {
             Assert.Contains(e.Key, views);
             Assert.True(e.Value.Length > 10, e.Key + " needs a reason");
         });
+        Assert.Empty(unreachable.Keys.Intersect(later.Keys));
+    }
+
+    [Fact]
+    public void A_list_line_without_a_reason_is_refused_with_the_file_it_is_in()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("mp-explorer-list-").FullName, LaterSteps.FileName);
+        try
+        {
+            File.WriteAllLines(path, ["# a comment", "", "ShopPanel: a reason long enough", "GameLosePanel:"]);
+            var error = Assert.Throws<FormatException>(() => LaterSteps.Load(path));
+            Assert.Contains(LaterSteps.FileName + ": 'GameLosePanel:'", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
     }
 
 }
@@ -110,12 +128,17 @@ public sealed class ShortExplorationFixture : IDisposable
             GameReset.BeforeBoot();
             Directory.Delete(dir, recursive: true);
         }
-        Unreachable = Tools.Explorer.Unreachable.Load(Path.Combine(AppContext.BaseDirectory, Tools.Explorer.Unreachable.FileName));
+        Unreachable = Tools.Explorer.Unreachable.Beside();
+        LaterSteps = Tools.Explorer.LaterSteps.Beside();
     }
 
     internal ExploreReport Report { get; }
 
+    /// <summary>Views nothing opens.</summary>
     internal Dictionary<string, string> Unreachable { get; }
+
+    /// <summary>Views only a feature still to come opens.</summary>
+    internal Dictionary<string, string> LaterSteps { get; }
 
     public void Dispose()
     {
@@ -151,7 +174,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ChristmasGiftPackThreePanel",
         "ChristmasGiftPackTwoPanel",
         "ContinueVideoPanel",
-        "CutTreePromotionPanel",
         "DigGemPanel",
         // Like the expert panel and the other views of later levels listed here (the milestone, next-map, follow,
         // feedback and like panels, the event pop-up and window, the tower card, the season's start): a day's bot
@@ -166,26 +188,18 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "EventPopPanel",
         "EventPromotionPanel",
         "EventTwoLevelWindow",
-        // The back key on the home page opens it; since reward tips are a bubble, not a view, the day's taps
-        // take the bot to its levels before the home page's back key comes up.
-        "ExitGamePanel",
         "ExpertLosePanel",
         // The day's one expert attempt ends on the win or the lose panel, as the explorer's bot happens to play it.
         "ExpertWinPanel",
         "GemsHelpPanel",
         // The sand table's expert badge opens it from level 15 on; a day's bot now stops near levels 10 to 14.
         "ExpertPanel",
-        "ExpertWinPanel",
         "FBFollowPanel",
         "FeedbackPanel",
-        "GameLosePanel",
-        "GameQuitPanel",
         "HomeTurntablePanel",
-        "HowToGetTreasureMap",
         // A race is won after eight main levels won in a row from its start; a day's bot seldom wins eight.
         "HundredBattlesSettlementPanel",
         "IssueTowerCardPanel",
-        "LevelBallGuidePanel",
         "LifePanel",
         "LikeGamePanel",
         "MilepostPannel",
@@ -197,11 +211,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "NovicePromotionPanel",
         "OneLimitTimeCoinPanel",
         "OneLimitTimePromotionPanel",
-        "OneRewardPannel",
         "OneTimePromotionPanel",
-        "OtherProfilePanel",
         "PigLosePanel",
-        "PigbrokePanel",
         // Closing the board or the vault after the run's end with balls or pickaxes left.
         "QuitBouncyBallPanel",
         "QuitDigGemPanel",
@@ -216,11 +227,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SelectPromotionPanel",
         "ShopPanel",
         "SuperWinHelpPanel",
-        "TowerBoxRewardPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",
         "TreasureStartWindow",
-        "TurntablePanel",
         "WeekendPromotionPanel",
     ];
 
@@ -236,11 +245,11 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
     [Fact]
     public void A_day_of_the_shipped_game_reaches_every_view_but_those_nothing_opens_and_those_not_reached_yet()
     {
-        var missing = run.Report.Never.Where(v => !run.Unreachable.ContainsKey(v) && !NotReachedInADayYet.Contains(v)).ToList();
+        var missing = run.Report.Never.Where(v => !run.Unreachable.ContainsKey(v) && !run.LaterSteps.ContainsKey(v) && !NotReachedInADayYet.Contains(v)).ToList();
         Assert.True(missing.Count == 0, "never reached: " + string.Join(", ", missing));
-        // A view a player reaches is no longer listed as out of reach.
-        var listed = run.Report.Reached.Where(run.Unreachable.ContainsKey).ToList();
-        Assert.True(listed.Count == 0, "reached but listed as unreachable: " + string.Join(", ", listed));
+        // A view a player reaches is no longer listed as out of reach, nor as waiting for a later step.
+        var listed = run.Report.Reached.Where(v => run.Unreachable.ContainsKey(v) || run.LaterSteps.ContainsKey(v)).ToList();
+        Assert.True(listed.Count == 0, "reached but listed as unreachable or a later step's: " + string.Join(", ", listed));
     }
 }
 

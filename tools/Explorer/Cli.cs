@@ -16,8 +16,8 @@ public static class Cli
           --start UTC     the first day's clock, ISO 8601 (default 2026-01-05T08:00:00Z, a Monday)
           --trace         write each move to the error stream
           --json          print {"reached", "never", "stuck", "crashes", "errors"} as one JSON line
-        Exit 1 on a crash, a stuck state, an error line or a view not reached that Unreachable.txt does not name;
-        2 on a usage error.
+        Exit 1 on a crash, a stuck state, an error line or a view not reached that neither Unreachable.txt (nothing
+        opens it) nor LaterSteps.txt (only a feature still to come opens it) names; 2 on a usage error.
         """;
 
     public static int Execute(string[] args, TextWriter output, TextWriter errors)
@@ -35,8 +35,9 @@ public static class Cli
             {
                 report = new Exploration(world, options, errors).Run();
             }
-            var unreachable = Unreachable.Load(Path.Combine(AppContext.BaseDirectory, Unreachable.FileName));
-            var missing = report.Never.Where(v => !unreachable.ContainsKey(v)).ToList();
+            var unreachable = Unreachable.Beside();
+            var later = LaterSteps.Beside();
+            var missing = report.Never.Where(v => !unreachable.ContainsKey(v) && !later.ContainsKey(v)).ToList();
             if (json)
             {
                 output.WriteLine(report.ToJson());
@@ -48,12 +49,16 @@ public static class Cli
                 {
                     output.WriteLine("never reached: " + v);
                 }
+                foreach (var v in report.Never.Where(later.ContainsKey))
+                {
+                    output.WriteLine($"later step: {v} ({later[v]})");
+                }
                 foreach (var s in report.Stuck.Concat(report.Crashes).Concat(report.Errors))
                 {
                     output.WriteLine(s);
                 }
             }
-            errors.WriteLine($"reached {report.Reached.Count} views; {missing.Count} not reached and not listed as unreachable");
+            errors.WriteLine($"reached {report.Reached.Count} views; {missing.Count} not reached and listed neither as unreachable nor as a later step's");
             return report.Stuck.Count == 0 && report.Crashes.Count == 0 && report.Errors.Count == 0 && missing.Count == 0 ? 0 : 1;
         });
     }
@@ -112,14 +117,12 @@ public static class Cli
     }
 }
 
-/// <summary>The views no player can reach because nothing in the game opens them, each with its reason.</summary>
-internal static class Unreachable
+/// <summary>A list of views beside the tool, each with its reason: "ViewName: reason" lines, '#' starts a comment.</summary>
+internal static class ViewList
 {
-    public const string FileName = "Unreachable.txt";
-
-    /// <summary>Reads "ViewName: reason" lines; '#' starts a comment.</summary>
     public static Dictionary<string, string> Load(string path)
     {
+        var name = Path.GetFileName(path);
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var raw in File.ReadAllLines(path))
         {
@@ -131,10 +134,35 @@ internal static class Unreachable
             var colon = line.IndexOf(':');
             if (colon <= 0 || colon == line.Length - 1)
             {
-                throw new FormatException($"{FileName}: '{line}' is not 'ViewName: reason'.");
+                throw new FormatException($"{name}: '{line}' is not 'ViewName: reason'.");
             }
             result[line[..colon].Trim()] = line[(colon + 1)..].Trim();
         }
         return result;
     }
+}
+
+/// <summary>The views no player can reach because nothing in the game opens them, each with its reason.</summary>
+internal static class Unreachable
+{
+    public const string FileName = "Unreachable.txt";
+
+    public static Dictionary<string, string> Load(string path) => ViewList.Load(path);
+
+    /// <summary>The list beside the running tool.</summary>
+    public static Dictionary<string, string> Beside() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
+}
+
+/// <summary>
+/// The views built today whose only opener is a feature still to come (a later step's window, an offer kind the
+/// strategy does not place yet), each with that opener.
+/// </summary>
+internal static class LaterSteps
+{
+    public const string FileName = "LaterSteps.txt";
+
+    public static Dictionary<string, string> Load(string path) => ViewList.Load(path);
+
+    /// <summary>The list beside the running tool.</summary>
+    public static Dictionary<string, string> Beside() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
 }

@@ -102,6 +102,9 @@ internal sealed class Exploration
     private GameHost host = null!;
     private HeadlessBackend backend = null!;
     private int prompts;
+    // Whether the store refused a purchase during the last tap, and the purchases already tried again.
+    private bool refused;
+    private readonly HashSet<string> refusedRetries = new(StringComparer.Ordinal);
     private int guideTaps;
     private int guideWait;
     private int homePlays;
@@ -113,6 +116,26 @@ internal sealed class Exploration
     private bool sessionLost;
     private bool sessionOver;
     private LevelSession? botLevel;
+    // How the level in play meets its continue offer, and how many taps that took so far.
+    private LossWay levelLoss;
+    private int lossTaps;
+    private int badLevels;
+
+    /// <summary>What a player does when a level played badly offers to go on.</summary>
+    private enum LossWay
+    {
+        /// <summary>Tries everything on the offer, as on any screen.</summary>
+        Explore,
+
+        /// <summary>Pays coins to go on each time, until the coins run short and the shop opens.</summary>
+        Pay,
+
+        /// <summary>Gives up at once, without the video: what giving up loses, and the last offers, come next.</summary>
+        GiveUp,
+    }
+
+    /// <summary>The panel that offers to go on with a lost level.</summary>
+    private const string ContinueView = "ContinuePanel";
 
     public Exploration(IWorld world, ExploreOptions options, TextWriter log)
     {
@@ -287,6 +310,12 @@ internal sealed class Exploration
             }
             return;
         }
+        if (LossMove(views, controls) is { } loss)
+        {
+            lossTaps++;
+            Tap(loss, node);
+            return;
+        }
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
@@ -353,6 +382,27 @@ internal sealed class Exploration
         Leave(views, controls, key, node);
     }
 
+    /// <summary>
+    /// The continue offer's button a player who plays this level badly presses: the coins, or the close (which may
+    /// first show what giving up loses). Once the shop has opened for the coins the player looks round as usual.
+    /// </summary>
+    private Control? LossMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
+    {
+        if (views.Any(v => v.GetType().Name == ShopView))
+        {
+            levelLoss = LossWay.Explore;
+        }
+        if (levelLoss == LossWay.Explore || lossTaps >= 12 || !views.Any(v => v.GetType().Name == ContinueView))
+        {
+            return null;
+        }
+        var button = levelLoss == LossWay.Pay ? "/Coin_btn" : "/BtnClose";
+        return controls.Where(c => c.View == ContinueView && c.Path.EndsWith(button, StringComparison.Ordinal)).Select(c => (Control?)c).FirstOrDefault();
+    }
+
+    /// <summary>The shop over a screen, opened when coins run short.</summary>
+    private const string ShopView = "ShopPanel";
+
     private Node NodeFor(string key, IReadOnlyList<BaseView> views)
     {
         foreach (var v in views)
@@ -391,8 +441,14 @@ internal sealed class Exploration
         Report.Tapped.Add(control.Id);
         sessionTapped.Add(control.Id);
         Trace("tap " + control.Id + " on " + Screen());
+        refused = false;
         backend.Click(control.Point);
         Settle();
+        if (refused && refusedRetries.Add(node.Key + "|" + control.Id))
+        {
+            // The store said no: the player tries that purchase once more, and the next answer is yes.
+            node.Tried.Remove(control.Id);
+        }
         if (host.QuitRequested)
         {
             quitters.Add(control.Id);
@@ -502,6 +558,14 @@ internal sealed class Exploration
     private void Stuck(string what)
     {
         Trace("stuck: " + what);
+        if (options.Trace && UIManager.HasInstance)
+        {
+            // What a stuck screen is made of: the panel stack, the open views and the home queue's waiting actions.
+            var ui = UIManager.Instance;
+            static string Name(BaseView v) => v.GetType().Name + (v.IsOpen ? "" : " (closed)") + (v.isHide ? " (hidden)" : "");
+            Trace($"panels {string.Join(" < ", ui.panelStack.Reverse().Select(Name))}; open {string.Join(", ", ui.openedViews.Select(Name))}; "
+                + $"home queue {MainExplorePanel.PendingPassLevelActions}");
+        }
         if (stuckSeen.Add(what))
         {
             Report.Stuck.Add($"day {day + 1}: {what}");
@@ -579,6 +643,9 @@ internal sealed class Exploration
             GameData.FixedSeed = order.Next();
             var sloppy = Sloppy();
             level.Player ??= sloppy ? SloppyPlayer() : ShooterBot.Player();
+            // Of the levels played badly, one in two is given up at once and the next paid on with coins.
+            levelLoss = !sloppy ? LossWay.Explore : badLevels++ % 2 == 0 ? LossWay.GiveUp : LossWay.Pay;
+            lossTaps = 0;
             if (options.Trace && QKSdkHost.IsConfigured)
             {
                 Trace($"level {LevelManager.Instance.PlayingPlusLevel} ({LevelManager.Instance.playingLevelType}) starts{(sloppy ? ", played badly" : "")}");
@@ -633,17 +700,25 @@ internal sealed class Exploration
                 still = 0;
                 continue;
             }
-            var busy = UIManager.HasInstance && UIManager.Instance.openedViews.Any(v => v.IsOpen && v.IsPlayInAnimation());
+            var busy = UIManager.HasInstance && UIManager.Instance.openedViews.Any(Animating);
             busy |= UIRoot.Instance?.canvas_Mask?.SceneObject.ActiveInHierarchy == true;
             busy |= SdkMaskShown();
             still = busy ? 0 : still + 1;
         }
         if (still < StillFrames && !Over())
         {
+            var moving = UIManager.HasInstance ? string.Join(", ", UIManager.Instance.openedViews.Where(Animating).Select(v => v.GetType().Name)) : "";
+            Trace($"busy: views animating [{moving}]; mask {UIRoot.Instance?.canvas_Mask?.SceneObject.ActiveInHierarchy == true}; store or video mask {SdkMaskShown()}");
             Stuck($"{Screen()}: the screen stayed busy for five minutes");
             sessionOver = true;
         }
     }
+
+    /// <summary>
+    /// An open view playing its opening or closing. A view with neither keeps its controller enabled after a close
+    /// without animation, so an enabled controller alone does not make it busy.
+    /// </summary>
+    private static bool Animating(BaseView v) => v.IsOpen && (v.HasOpenAnim || v.HasCloseAnim) && v.IsPlayInAnimation();
 
     private void Frame()
     {
@@ -884,6 +959,7 @@ internal sealed class Exploration
             return false;
         }
         prompts++;
+        refused |= overlay.Session!.Kind == QKPromptKind.Purchase && !yes;
         Report.Tapped.Add("SdkPrompt:" + button);
         backend.Click(camera.WorldToScreenPoint(target.Transform.Position2));
         for (var i = 0; i < 3; i++)

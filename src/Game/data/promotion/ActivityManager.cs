@@ -86,11 +86,11 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
                 return false;
             case nameof(PromotionMinPanel):
                 var small = new PromotionPanelData(item, null);
-                CacheUI<PromotionMinPanel>(isCache, () => UIManager.Instance.OpenUI<PromotionMinPanel>(small));
+                CacheUI<PromotionMinPanel>(isCache, () => UIManager.Instance.OpenUI<PromotionMinPanel>(small), item);
                 return true;
             case nameof(PromotionPanel):
                 var data = new PromotionPanelData(item, null);
-                CacheUI<PromotionPanel>(isCache, () => UIManager.Instance.OpenUI<PromotionPanel>(data));
+                CacheUI<PromotionPanel>(isCache, () => UIManager.Instance.OpenUI<PromotionPanel>(data), item);
                 return true;
             default:
                 return OpenByName(panel, item, action, closeAction, isCache);
@@ -165,7 +165,7 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
             // The maker found the offer unfit to show (and said why).
             return false;
         }
-        Queue(type, isCache, () => UIManager.Instance.OpenUI(type, data));
+        Queue(type, isCache, () => UIManager.Instance.OpenUI(type, data), item);
         return true;
     }
 
@@ -222,15 +222,40 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
         || (view != null && Records.ContainsKey(view.GetType().Name));
 
     /// <summary>Runs the opening now, or queues it on the home screen when <paramref name="isCache"/>.</summary>
-    public static void CacheUI<T>(bool isCache, Action open) where T : BaseView => Queue(typeof(T), isCache, open);
+    public static void CacheUI<T>(bool isCache, Action open, QKOPSItem? item = null) where T : BaseView => Queue(typeof(T), isCache, open, item);
 
-    private static void Queue(Type panel, bool isCache, Action open)
+    // Offer pop-ups waiting on the home queue, by panel and offer. Home arrivals while the home page is covered
+    // (an event window played level after level) would otherwise queue the same offer once per arrival, and its
+    // close would only open it again.
+    private static readonly Dictionary<string, Action> QueuedPops = new(StringComparer.Ordinal);
+
+    private static void Queue(Type panel, bool isCache, Action open, QKOPSItem? item)
     {
         if (!isCache)
         {
             open();
             return;
         }
-        MainExplorePanel.AddPassLevelAction(open);
+        if (item?.m_QKOPSItemModel?.ID is not { } id)
+        {
+            MainExplorePanel.AddPassLevelAction(open);
+            return;
+        }
+        var key = panel.Name + ":" + id;
+        if (QueuedPops.TryGetValue(key, out var waiting) && MainExplorePanel.IsQueued(waiting))
+        {
+            return;
+        }
+        Action? run = null;
+        run = () =>
+        {
+            if (QueuedPops.TryGetValue(key, out var queued) && ReferenceEquals(queued, run))
+            {
+                QueuedPops.Remove(key);
+            }
+            open();
+        };
+        QueuedPops[key] = run;
+        MainExplorePanel.AddPassLevelAction(run);
     }
 }

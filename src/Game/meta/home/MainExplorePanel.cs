@@ -176,6 +176,9 @@ public sealed class MainExplorePanel : Component
 
     public static bool passLevelActionsNull() => passLevelActions.Count == 0;
 
+    /// <summary>Whether the action still waits in the queue.</summary>
+    public static bool IsQueued(Action action) => passLevelActions.Contains(action);
+
     public static int PendingPassLevelActions => passLevelActions.Count;
 
     /// <summary>Starts the queue over: it waits two frames, then runs.</summary>

@@ -131,7 +131,7 @@ public sealed class BuyPropPanel : BasePanel
             then?.Invoke();
             return;
         }
-        Log.E("资产不足");
+        // Short of coins is a player's road, not a fault: the shop sells the rest.
         Log.I("金币不足");
         UIManager.Instance.OpenUI<ShopPanel>(new ShopPanelData { assetType = type, dotName = ShopNodeFor(type), needCoin = price, buySuccessFunc = OnClickBuy });
     }

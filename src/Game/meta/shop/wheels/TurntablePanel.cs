@@ -42,7 +42,10 @@ public sealed class TurntablePanel : WheelPanel
     public static bool GameTurntableIsOpen()
     {
         var user = QKDUserData.GetInstance();
-        return user.u_tend_ad_video >= 1 && user.u_lv_max >= 20 && LevelManager.Instance.playingLevelType == LevelType.Theme;
+        // The video tendency comes from the maker's user service and nothing in the game writes it; the videos the
+        // player has watched say the same on their own.
+        var watched = user.u_tend_ad_video >= 1 || user.u_ad_video_times >= 1;
+        return watched && user.u_lv_max >= 20 && LevelManager.Instance.playingLevelType == LevelType.Theme;
     }
 
     /// <summary>The lose panel's bar with the wheel's button.</summary>
