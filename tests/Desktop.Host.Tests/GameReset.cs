@@ -12,7 +12,5 @@ internal static class GameReset
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         GameData.FixedSeed = null;
-        // The streak counts live for one run of the game, as a new process starts them.
-        DailyStreak.Reset();
     }
 }

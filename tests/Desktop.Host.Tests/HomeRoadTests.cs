@@ -225,7 +225,7 @@ public sealed partial class HomeRoadTests : IDisposable
         Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 120), "no quit panel");
         var quit = HudPlayer.Open<GameQuitPanel>()!;
         // Two wins in a row started a streak: the panel shows its three-step bar, and the first quit only says it would be lost.
-        var streak = DailyStreak.Instance.winningCount;
+        var streak = DailyTaskDataMgr.Instance.winningCount;
         Assert.InRange(streak, 1, WinningBottom.Steps);
         Assert.Equal(streak + "/3", quit.Streak!.ProgressText);
         HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
@@ -243,7 +243,7 @@ public sealed partial class HomeRoadTests : IDisposable
 
         HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
         Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
-        Assert.Equal(0, DailyStreak.Instance.winningCount);
+        Assert.Equal(0, DailyTaskDataMgr.Instance.winningCount);
         Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
         Assert.Equal("Level 3", LevelLabel(run).Text);
     }

@@ -213,7 +213,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         BoxRewardsPanel.CardPanelStandIn,
         BoxRewardsPanel.BadgeStandIn,
         "result panels: the next level follows by itself",
-        "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
         "level pass: league, task, ranking, minigame and guild counts",
@@ -221,7 +220,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "last-chance tag: the league's streak only until the events add their rules",
         "daily task index",
         "settlement: daily tasks, activities and cloud upload",
-        "daily streak counts: kept for the run until the daily-task manager keeps them",
         // Used once a guild service answers (the explorer's runs in this process have one).
         "friend manager lists at guild start-up",
         LevelEvents.StartStandin,
@@ -231,7 +229,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TeamGiftShop_item.Standin,
         LossGroups.SoloStandin,
         LossGroups.TeamStandin,
-        LossGroups.DayTaskStandin,
         DragonQuestGame.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,

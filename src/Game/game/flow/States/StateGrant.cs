@@ -49,7 +49,7 @@ public sealed class StateGrant : StateOwner<GameData>
     public static Func<BallStyle, bool> KindReady { get; set; } = BallCatalogue.IsBuilt;
 
     /// <summary>The winning streak the start rewards (the daily streak the settlement keeps) and whether it is open.</summary>
-    public static Func<int> WinningCount { get; set; } = () => DailyStreak.Instance.winningCount;
+    public static Func<int> WinningCount { get; set; } = () => DailyTaskDataMgr.Instance.winningCount;
 
     public static Func<bool> WinningIsOpen { get; set; } = () => true;
 
