@@ -215,7 +215,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "result panels: the next level follows by itself",
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
-        "level pass: league, task, ranking, minigame and guild counts",
+        "level pass: league, ranking, minigame and guild counts",
         "hundred-battles and solo result panels: the lose panel shows",
         "last-chance tag: the league's streak only until the events add their rules",
         "daily task index",
@@ -223,7 +223,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         // Used once a guild service answers (the explorer's runs in this process have one).
         "friend manager lists at guild start-up",
         LevelEvents.StartStandin,
-        EventServices.TaskCountStandin,
         RoomRankings.Standin,
         RankingProfile.Standin,
         TeamGiftShop_item.Standin,

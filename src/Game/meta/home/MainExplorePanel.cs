@@ -65,6 +65,7 @@ public sealed class MainExplorePanel : Component
         CheckChapterChest();
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
+        ProgressionHome.OnHomeOpen(SceneObject);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -276,6 +277,7 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
+            DailyTaskMain.Template(),
             EventMainIcon.Template(),
             HomeBalloon.Template(),
         },

@@ -37,7 +37,7 @@ public static class FlowHost
         // A guide left showing by the last start would hold whatever waits for no guide (the balloon's drift).
         GuideManager.ResetInstance();
         GameData.ResetAll();
-        DailyTaskDataMgr.ResetHooks();
+        ProgressionHome.Reset();
         TypeEventSystem.Clear();
         FlowSdk.Reset();
         GameController.ResetForTests();
