@@ -235,7 +235,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RankingStartPanel.Standin,
         TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
-        TreasureSeason.MapStandin,
         CutTreePromotionPanel.Standin,
         LeagueStage.DriverStandin,
         StarRankingIcon.Standin,
