@@ -16,6 +16,7 @@ public sealed partial class HomeRoadTests : IDisposable
     public void Dispose()
     {
         Run.OffersPop = false;
+        Run.DailyTasks = false;
         Run.Clock = null;
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
@@ -35,11 +36,17 @@ public sealed partial class HomeRoadTests : IDisposable
             Backend = new HeadlessBackend(clock ?? Clock);
             Host = new GameHost(Backend, new SettingsStore(dir));
             GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
-            // The game's own offer pop-ups stay off unless a test is about them.
+            // The game's own offer pop-ups stay off unless a test is about them, and so do the daily tasks.
             ActivityManager.PopUps = OffersPop;
+            if (!DailyTasks)
+            {
+                DailyTaskDataMgr.FindItem = static _ => null;
+            }
         }
 
         public static bool OffersPop { get; set; }
+
+        public static bool DailyTasks { get; set; }
 
         /// <summary>The wall clock of the runs (a fresh one per run when null).</summary>
         public static ManualClock? Clock { get; set; }

@@ -14,6 +14,13 @@ public static class ProgressionHome
         ActivityManager.Records[nameof(ReturnSignUpPanel)] = static (item, _, _) => new ReturnSignUpPanelData(item);
     }
 
+    /// <summary>A grant and the mark that it was claimed go to disk together, before any panel shows it.</summary>
+    public static void SaveNow()
+    {
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+    }
+
     /// <summary>A new run of the game in the same process starts from its first home opening.</summary>
     public static void Reset()
     {

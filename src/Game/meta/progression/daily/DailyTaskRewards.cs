@@ -80,7 +80,7 @@ public static class DailyTaskRewards
         }
         mgr.DailyProcessOn(false);
         Tool.AddRes(granted, from);
-        FlowHooks.SaveAllData();
+        ProgressionHome.SaveNow();
         return granted;
     }
 }

@@ -105,7 +105,7 @@ public sealed class DailySignIn_Day : Component
 /// The daily login calendar: seven days of the login table, one claimed per opening the operation offers. The
 /// day's rewards are granted and the calendar moved on in one save before the reward panel shows.
 /// </summary>
-public sealed class DailySignInPanel : BasePanel
+public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = nameof(DailySignInPanel);
 
@@ -131,7 +131,7 @@ public sealed class DailySignInPanel : BasePanel
             days[i].Initialize(DailySignInConfig.GetData(i)?.rewards ?? []);
         }
         body?.Find("Content/Claim")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Claim);
-        body?.Find("BtnClose")?.SetActive(false);
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
     protected override void OnOpen()
@@ -176,11 +176,12 @@ public sealed class DailySignInPanel : BasePanel
         var rewards = DailySignInConfig.GetData(count)?.rewards ?? [];
         player.dailySignInCount = (count + 1) % 7;
         Tool.AddRes(rewards, QKCResGetFrom.dailyLogin);
-        FlowHooks.SaveAllData();
+        ProgressionHome.SaveNow();
         return rewards;
     }
 
-    public override void OnClickClose() => OnClick_Claim();
+    /// <summary>Closing leaves today's cell for the next time the calendar is offered.</summary>
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
     /// <summary>The autoplay bot claims, as a player does.</summary>
     public bool AutoplayAnswer()
@@ -208,7 +209,7 @@ public sealed class DailySignInPanel : BasePanel
 /// The returning players' seven days: each day's sub-item pays once, today by the left button or by closing;
 /// the double offer (an eighth sub-item) doubles every day and tops up the days already claimed.
 /// </summary>
-public sealed class ReturnSignUpPanel : BasePanel
+public sealed class ReturnSignUpPanel : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = nameof(ReturnSignUpPanel);
     public const long EventSeconds = 604800;
@@ -307,7 +308,7 @@ public sealed class ReturnSignUpPanel : BasePanel
             return;
         }
         SignDayItems[toDay - 1].OnClickBtn();
-        FlowHooks.SaveAllData();
+        ProgressionHome.SaveNow();
     }
 
     public void UpdateSignUpBtn(EventType.UpdateSignUpBtn e)
@@ -343,7 +344,7 @@ public sealed class ReturnSignUpPanel : BasePanel
                     SignDayItems[i].RewardPlayAnim();
                 }
             }
-            FlowHooks.SaveAllData();
+            ProgressionHome.SaveNow();
             m_RightTextObj?.SetActive(false);
             m_RightBtn?.SetActive(false);
             TypeEventSystem.Send<EventType.UpdateSignUpBtn>();

@@ -119,8 +119,7 @@ public static class Passport
             TreasureDataMgr.SetNormalState(id, 2);
         }
         Tool.AddRes(rewards, gold ? QKCResGetFrom.boxBattlePassIap : QKCResGetFrom.boxBattlePassFree);
-        TreasureDataMgr.Instance.Save();
-        FlowHooks.SaveAllData();
+        ProgressionHome.SaveNow();
         return rewards;
     }
 
@@ -149,7 +148,7 @@ public sealed record PassportWindowData(int toIdex) : IUIData;
 /// The pass window: the level and its experience, the bonus bank, the two reward tracks row by row and the
 /// gold pass's purchase. A reached cell claims on a tap; what it paid shows after it is saved.
 /// </summary>
-public sealed class PassportWindow : BasePanel
+public sealed class PassportWindow : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = nameof(PassportWindow);
 
@@ -241,6 +240,13 @@ public sealed class PassportWindow : BasePanel
     }
 
     public override void OnClickClose() => OnClick_Close();
+
+    /// <summary>The autoplay bot looks and goes on.</summary>
+    public bool AutoplayAnswer()
+    {
+        OnClick_Close();
+        return true;
+    }
 
     private static Node Template()
     {

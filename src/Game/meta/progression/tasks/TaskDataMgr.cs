@@ -218,7 +218,7 @@ public sealed class TaskDataMgr : DataMgrBase<TaskDataMgr>
             Tool.AddRes(chest, QKCResGetFrom.missionRewardsStage1 + stage);
             EventServices.Task("process", AnalyticsName, new Dictionary<string, object?> { ["task_process"] = stage + 1 });
         }
-        FlowHooks.SaveAllData();
+        ProgressionHome.SaveNow();
         return chest;
     }
 
@@ -242,7 +242,7 @@ public sealed class TaskDataMgr : DataMgrBase<TaskDataMgr>
         var prize = Tool.RemoveExcessCardPacks(rows[3].rewards, CollectionFull());
         Tool.AddRes(prize, QKCResGetFrom.missionRewardsStage5);
         EventServices.Task("process", AnalyticsName, new Dictionary<string, object?> { ["task_process"] = 5 });
-        FlowHooks.SaveAllData();
+        ProgressionHome.SaveNow();
         UpdateQKOPSItem();
         return prize;
     }

@@ -210,6 +210,7 @@ public sealed class TreasureStartWindow : BasePanel, IAutoplayAnswer
 
     public void OnClickContinue()
     {
+        OnClickClose();
         UIManager.Instance.OpenUI<PassportWindow>(new PassportWindowData(-1));
     }
 
