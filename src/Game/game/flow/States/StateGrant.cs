@@ -100,6 +100,8 @@ public sealed class StateGrant : StateOwner<GameData>
         if (manager.playingLevelType == LevelType.Theme)
         {
             isBreakGame = true;
+            // The daily task's gain still to show is this level's only.
+            DailyTaskDataMgr.Instance.tempCount = 0;
         }
 
         // Boards outside the player list (tools, tests of one board) have no player whose start earned gifts.
