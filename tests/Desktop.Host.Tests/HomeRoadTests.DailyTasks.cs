@@ -84,3 +84,36 @@ public sealed partial class HomeRoadTests
         Assert.Equal((passLevel, passExp), (TreasureDataMgr.Instance.curLevel, TreasureDataMgr.Instance.curExp));
     }
 }
+
+/// <summary>The reminders the game schedules go to the desktop's own schedule, which outlives the run.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const int LivesFull = 4;
+    private const int Temple = 18;
+
+    private static bool Scheduled(int id) => Store.Notifications.items.Exists(n => n.id == id);
+
+    [Fact]
+    public void A_spent_life_schedules_the_lives_full_reminder_which_outlives_a_restart_and_an_events_reminder_is_set_and_cancelled()
+    {
+        MakeReturningPlayer();
+        using (var run = new Run(_dir))
+        {
+            Assert.True(run.Until(HomeShown), "no home screen");
+            FlowHooks.Progress.SetPassLevel(0, 11);
+            Assert.True(AssetDataMgr.GetAssetData(AssetType.Life).Cost(1, QKCResUseTo.levels));
+            PushManager.Instance.SetPush("temple", 3600, 0);
+            Assert.True(run.Until(() => Scheduled(LivesFull) && Scheduled(Temple), 60), "the reminders were not scheduled");
+            var temple = Store.Notifications.items.Find(n => n.id == Temple)!;
+            Assert.InRange(temple.dueUnix - DataServices.Time.Now, 3590, 3600);
+            PushManager.Instance.CancelPush("temple");
+            Assert.False(Scheduled(Temple), "the event's reminder was not cancelled");
+        }
+
+        using var again = new Run(_dir);
+        Assert.True(again.Until(HomeShown), "no home screen after the restart");
+        Assert.True(Scheduled(LivesFull), "the lives reminder was lost with the run");
+        PushManager.Instance.CancelPush(PushManager.LiveFull);
+        Assert.False(Scheduled(LivesFull));
+    }
+}
