@@ -258,7 +258,7 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
             Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -120), Size = new Vector2(880, 220),
             Children =
             {
-                Look.Label("Level", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(0, 0); n.Size = new Vector2(420, 70); }),
+                Look.Label("Level", "", Look.BodySize + 4, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(0, 0); n.Size = new Vector2(480, 70); }),
                 new Node("Bar")
                 {
                     Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(0, 0), Size = new Vector2(310, 40),
@@ -306,8 +306,8 @@ public sealed class Item_TwoPassportReward : Component
 
     public static Node Template() => new("Item_TwoPassportReward")
     {
-        Size = new Vector2(840, 200),
-        Components = { new LayoutElement { PreferredHeight = 200 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Item_TwoPassportReward() },
+        Size = new Vector2(840, 234),
+        Components = { new LayoutElement { PreferredHeight = 234 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Item_TwoPassportReward() },
         Children =
         {
             Item_PassportReward.Template("Left", new Vector2(-250, 0)),
@@ -374,13 +374,13 @@ public sealed class Item_PassportReward : Component
 
     public static Node Template(string name, Vector2 at) => new(name)
     {
-        Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(260, 180),
+        Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(260, 214),
         Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = name == "Right" ? Color.FromHex("#FFE7A8") : Color.White }, new Button { PressScale = 0.95f }, new Item_PassportReward() },
         Children =
         {
-            new Node("Reward") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(130, 130), Components = { new AssetContainer() } },
+            new Node("Reward") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 30), Size = new Vector2(130, 130), Components = { new AssetContainer() } },
             new Node("Lock") { Anchor = new Vector2(1, 1), Position = new Vector2(-30, -30), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } },
-            Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(200, 88), Look.SmallSize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 10); n.Active = false; n.Components.RemoveAll(c => c is Button); }),
+            Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(190, 64), Look.SmallSize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 38); n.Active = false; n.Components.RemoveAll(c => c is Button); }),
             new Node("Tick") { Anchor = new Vector2(1, 0), Position = new Vector2(-36, 36), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
         },
     };
