@@ -278,6 +278,7 @@ public sealed class MainExplorePanel : Component
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
             DailyTaskMain.Template(),
+            MainTaskBtn.Template(),
             EventMainIcon.Template(),
             HomeBalloon.Template(),
         },

@@ -149,7 +149,7 @@ public sealed class TaskDataMgr : DataMgrBase<TaskDataMgr>
             return false;
         }
         var item = qKOPSItem;
-        return item is null || item.GetEndTime() <= 0 || string.IsNullOrEmpty(item.GetExtraParams(""));
+        return item is null || EventServices.SecondsLeft(item) <= 0 || string.IsNullOrEmpty(item.GetExtraParams(""));
     }
 
     /// <summary>Whether the current stage's four tasks are each claimed or claimable, the grand prize not yet taken.</summary>
@@ -168,7 +168,7 @@ public sealed class TaskDataMgr : DataMgrBase<TaskDataMgr>
     public static void UpdateQKOPSItem()
     {
         _qKOPSItem = FindItem();
-        if (_qKOPSItem is { } found && !TutorialDone() && found.GetEndTime() < 86401)
+        if (_qKOPSItem is { } found && !TutorialDone() && EventServices.SecondsLeft(found) < 86401)
         {
             _qKOPSItem = null;
             return;
