@@ -219,7 +219,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "hundred-battles and solo result panels: the lose panel shows",
         "last-chance tag: the league's streak only until the events add their rules",
         "daily task index",
-        "settlement: daily tasks, activities and cloud upload",
+        LevelSettlement.HooksStandin,
         // Used once a guild service answers (the explorer's runs in this process have one).
         "friend manager lists at guild start-up",
         LevelEvents.StartStandin,

@@ -8,14 +8,14 @@ namespace MarblePuzzle.Game.game.flow.States;
 /// </summary>
 public static class LevelSettlement
 {
-    /// <summary>Later features' share of the settlement (daily tasks, activities, cloud).</summary>
+    /// <summary>Later features' share of the settlement (activities, cloud).</summary>
     public static Action<string> Hooks { get; set; } = name =>
     {
         StandinLog.Once(HooksStandin);
         Log.I("settlement hook: " + name);
     };
 
-    public const string HooksStandin = "settlement: daily tasks, activities and cloud upload";
+    public const string HooksStandin = "settlement: activities and cloud upload";
 
     /// <summary>Sends the level-complete analytics record.</summary>
     public static Action<IDictionary<string, object?>> ReportComplete { get; set; } = extras => QKGame.QKDEvent.Instance.onLvComplete(extras);
