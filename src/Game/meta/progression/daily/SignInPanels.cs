@@ -180,8 +180,17 @@ public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
         return rewards;
     }
 
-    /// <summary>Closing leaves today's cell for the next time the calendar is offered.</summary>
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+    /// <summary>Closing takes today's cell too (granted and saved), without the reward panel: a day is never lost by a close.</summary>
+    public override void OnClickClose()
+    {
+        if (!claimed)
+        {
+            claimed = true;
+            Claim();
+            qKOPSItem?.ActionClick();
+        }
+        UIManager.Instance.CloseUI(this);
+    }
 
     /// <summary>The autoplay bot claims, as a player does.</summary>
     public bool AutoplayAnswer()
