@@ -339,7 +339,8 @@ public sealed class MainTaskBtn : Component
     public static Node Template() => new(NodeName)
     {
         Anchor = new Vector2(0, 0.5f),
-        Position = new Vector2(Look.SafeMargin + 80, 420),
+        // Above the event icon, which stands at 420 while an event runs.
+        Position = new Vector2(Look.SafeMargin + 80, 620),
         Size = new Vector2(150, 150),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF8A3D") }, new Button { PressScale = Look.PressScale }, new MainTaskBtn() },
