@@ -12,9 +12,7 @@ internal static class GameReset
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         GameData.FixedSeed = null;
-        // The streak counts live for one run of the game, as a new process starts them.
-        DailyStreak.Reset();
-        // So does the home screen's queue: a run stopped with panels waiting leaves none for the next.
+        // The home screen's queue lives for one run: a run stopped with panels waiting leaves none for the next.
         MainExplorePanel.ClearPassLevelActions();
     }
 }

@@ -36,6 +36,10 @@ public sealed partial class HomeRoadTests
             Assert.NotEqual(UtilsString.LanguageText(Language_Key.Goldmap_Timefinish), start.TimeShown);
             run.Tap("TreasureStartWindow/Root/Panel/Body/Content/Btn_Continue");
             Assert.True(run.Until(() => !start.IsOpen, 120));
+            // On to the season's map, and back home from it.
+            Assert.True(run.Until(() => HudPlayer.Open<PassportWindow>() is { } map && !map.IsPlayInAnimation(), 120), "the start window leads to the pass window");
+            run.Tap("PassportWindow/Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<PassportWindow>(), 120));
 
             // Two levels in a row earn the season's experience.
             PlayFromHome(run, plus);

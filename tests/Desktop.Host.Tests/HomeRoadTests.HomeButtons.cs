@@ -111,7 +111,7 @@ public sealed partial class HomeRoadTests
         pass.isFull = true;
         run.Tap(ExplorePage + "/TreasureBtn");
         Assert.False(pass.isFull);
-        Assert.True(run.Until(() => UIManager.Instance.IsOpen<TreasureBuyWindow>(), 120), "the pass button opened no pass window");
+        Assert.True(run.Until(() => UIManager.Instance.IsOpen<PassportWindow>(), 120), "the pass button opened no pass window");
     }
 
     [Fact]

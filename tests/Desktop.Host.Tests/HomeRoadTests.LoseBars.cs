@@ -15,7 +15,7 @@ public sealed partial class HomeRoadTests
         {
             using var run = AtHome();
             FlowHooks.Progress.SetPassLevel(0, 3);
-            DailyStreak.Instance.winningCount = 2;
+            DailyTaskDataMgr.Instance.winningCount = 2;
             var user = QKDUserData.GetInstance();
             user.u_tend_ad_video = 1;
             user.u_lv_max = 20;

@@ -17,9 +17,10 @@ public sealed partial class HomeRoadTests
         UIManager.Instance.TopView() is { IsOpen: true } top && top.GetType().Name == className && !top.IsPlayInAnimation() ? top : null;
 
     /// <summary>Pops the offer of a node as the home screen's pop-up does and waits for its panel.</summary>
-    private static BaseView PopAtHome(Run run, string node, string panel)
+    private static BaseView PopAtHome(Run run, string node, string panel) => PopAtHome(run, new QKOPSNode(null).GetOPSItem(node), node, panel);
+
+    private static BaseView PopAtHome(Run run, QKOPSItem? offer, string node, string panel)
     {
-        var offer = new QKOPSNode(null).GetOPSItem(node);
         Assert.NotNull(offer);
         Assert.True(ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, offer), "the home pop-up did not take " + node);
         Assert.True(run.Until(() => OpenPanel(panel) != null, 240), panel + " did not open for " + node);
@@ -287,7 +288,12 @@ public sealed partial class HomeRoadTests
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         coins.Cost(coins.count - 100, QKCResUseTo.levels);
         var hammers = Count(AssetType.Hammer);
-        var panel = (OneLimitTimeCoinPanel)PopAtHome(run, "ps_mainTop", nameof(OneLimitTimeCoinPanel));
+        var coinOffer = new QKOPSItem("pop_main", new QKOPSItemModel
+        {
+            ID = "o_test_limitTimeCoin", ACTION = "inApp", PRICE = "4.99", GROUP = "g_test_limitTimeCoin",
+            ITEM = "{hammer=2},{colorBomb=1},{drill=1}", INFO = "{UI=limitTime_coin},{coin_before=1800},{coin_current=900}",
+        });
+        var panel = (OneLimitTimeCoinPanel)PopAtHome(run, coinOffer, "pop_main", nameof(OneLimitTimeCoinPanel));
         Assert.Equal(900, panel.coin);
         HudPlayer.Press(run.Backend, panel, SaleContent + "buyBtn");
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<ShopPanel>(), 120), "short of coins: the shop opens");

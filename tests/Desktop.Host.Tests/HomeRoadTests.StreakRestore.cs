@@ -9,7 +9,7 @@ public sealed partial class HomeRoadTests
     {
         using var run = AtHome();
         FlowHooks.Progress.SetPassLevel(0, 3);
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         streak.winningLose = 7;
         streak.superWinningLose = 6;
         run.Tap(LevelButton);

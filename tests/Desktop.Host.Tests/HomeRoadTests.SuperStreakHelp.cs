@@ -13,8 +13,8 @@ public sealed partial class HomeRoadTests
         using var run = AtHome();
         FlowHooks.Progress.SetPassLevel(0, 11);
         // Past five wins the super streak runs, so the win panel shows its bar.
-        DailyStreak.Instance.winningCount = 6;
-        DailyStreak.Instance.superWinning = 1;
+        DailyTaskDataMgr.Instance.winningCount = 6;
+        DailyTaskDataMgr.Instance.superWinning = 1;
         for (var level = 0; level < 2; level++)
         {
             run.Tap(LevelButton);
@@ -38,6 +38,6 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(HomeShown, 60 * 30), "not back home, on " + FlowHost.Screen());
             run.Frames(120);
         }
-        Assert.Equal(3, DailyStreak.Instance.superWinning);
+        Assert.Equal(3, DailyTaskDataMgr.Instance.superWinning);
     }
 }

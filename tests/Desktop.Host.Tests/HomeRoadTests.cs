@@ -16,6 +16,7 @@ public sealed partial class HomeRoadTests : IDisposable
     public void Dispose()
     {
         Run.OffersPop = false;
+        Run.DailyTasks = false;
         Run.Clock = null;
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
@@ -35,11 +36,17 @@ public sealed partial class HomeRoadTests : IDisposable
             Backend = new HeadlessBackend(clock ?? Clock);
             Host = new GameHost(Backend, new SettingsStore(dir));
             GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
-            // The game's own offer pop-ups stay off unless a test is about them.
+            // The game's own offer pop-ups stay off unless a test is about them, and so do the daily tasks.
             ActivityManager.PopUps = OffersPop;
+            if (!DailyTasks)
+            {
+                DailyTaskDataMgr.FindItem = static _ => null;
+            }
         }
 
         public static bool OffersPop { get; set; }
+
+        public static bool DailyTasks { get; set; }
 
         /// <summary>The wall clock of the runs (a fresh one per run when null).</summary>
         public static ManualClock? Clock { get; set; }
@@ -235,7 +242,7 @@ public sealed partial class HomeRoadTests : IDisposable
         Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation(), 120), "no quit panel");
         var quit = HudPlayer.Open<GameQuitPanel>()!;
         // Two wins in a row started a streak: the panel shows its three-step bar, and the first quit only says it would be lost.
-        var streak = DailyStreak.Instance.winningCount;
+        var streak = DailyTaskDataMgr.Instance.winningCount;
         Assert.InRange(streak, 1, WinningBottom.Steps);
         Assert.Equal(streak + "/3", quit.Streak!.ProgressText);
         HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
@@ -253,7 +260,7 @@ public sealed partial class HomeRoadTests : IDisposable
 
         HudPlayer.Press(run.Backend, quit, "Root/Panel/Body/Content/Btns/Quit_btn");
         Assert.True(run.Until(HomeShown, 60 * 10), "leaving the level did not come home");
-        Assert.Equal(0, DailyStreak.Instance.winningCount);
+        Assert.Equal(0, DailyTaskDataMgr.Instance.winningCount);
         Assert.Equal(MainWindow.HomePage, MainWindow.Instance!.selecId);
         Assert.Equal("Level 3", LevelLabel(run).Text);
     }

@@ -78,7 +78,7 @@ public sealed class LevelFramingTests : IDisposable
         var streak = 0;
         WinThroughTheBanner(3, win =>
         {
-            streak = DailyStreak.Instance.winningCount;
+            streak = DailyTaskDataMgr.Instance.winningCount;
             Assert.InRange(streak, 1, FiveWins.Chests - 1);
             var five = win.Streak!.Five!;
             Assert.True(win.Streak.SceneObject.ActiveInHierarchy);
@@ -131,7 +131,7 @@ public sealed class LevelFramingTests : IDisposable
         QKGame.QKDUserData.GetInstance().u_lv_max = Math.Max(QKGame.QKDUserData.GetInstance().u_lv_max, 10);
         var lost = HudPlayer.Open<GameLosePanel>()!.Streak!.Five!;
         Assert.Empty(popped);
-        Assert.Equal(streak, DailyStreak.Instance.winningLose);
+        Assert.Equal(streak, DailyTaskDataMgr.Instance.winningLose);
         RunUntil(() => lost.SliderWidth == 0f && !lost.IsChestOpen(0), "the chests to close");
         Assert.Equal("0/5", lost.NumberText);
         // Once the bars have told the loss, the strategy's loss offer pops up, once.

@@ -93,7 +93,7 @@ public sealed class LevelOfferRoadTests : IDisposable
         // Levels 1 and 2 won, the player is on level 3 with a long streak that the next loss breaks.
         WinThenPlay(2);
         WinThenPlay(3);
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         streak.winningCount = 7;
         streak.superWinning = 6;
         game.RunUntil(() => HudPlayer.Open<ContinuePanel>() != null, "the continue offer of level 3");
@@ -151,7 +151,7 @@ public sealed class LevelOfferRoadTests : IDisposable
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         coins.Add(2000, QKCResGetFrom.level);
         var before = coins.count;
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         streak.winningLose = 6;
         streak.superWinningLose = 5;
         var widget = new SceneObject("w");

@@ -221,6 +221,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "RankingStartPanel",
         "RemainStepTips",
         "RemoveadsPanel",
+        // A player back after a week of absence: the returning-player calendar of the home list.
+        "ReturnSignUpPanel",
         "RewardHeadFramePannel",
         "RewardHeadPannel",
         "SecondSurePanel",

@@ -197,7 +197,6 @@ public static class Simulation
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         GameData.FixedSeed = null;
-        DailyStreak.Reset();
         var options = HostOptions.Parse(["--headless", "--debug", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir]);
         using var backend = new HeadlessBackend(clock);
         using var host = new GameHost(backend, new SettingsStore(dir));

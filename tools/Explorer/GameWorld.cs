@@ -59,7 +59,6 @@ internal sealed class GameWorld : IWorld
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         GameData.FixedSeed = null;
-        DailyStreak.Reset();
         var attempt = (seed * 1000u) + (uint)session;
         var options = HostOptions.Parse(["--headless", "--seed", attempt.ToString(CultureInfo.InvariantCulture), "--data-dir", dir]);
         var backend = new HeadlessBackend(clock);

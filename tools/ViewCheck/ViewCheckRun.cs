@@ -273,7 +273,6 @@ public static class ViewCheckRun
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         GameData.FixedSeed = null;
-        DailyStreak.Reset();
     }
 
     /// <summary>What makes every counter show its longest number and the events and offers of a player well on.</summary>

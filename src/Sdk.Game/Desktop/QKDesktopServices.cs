@@ -96,7 +96,8 @@ public sealed class QKDesktopServices : IQKNativeExtension
     public void Attach(Action<string> deliver)
     {
         _deliver = deliver;
-        SkipMissedNotifications();
+        // What came due while the game was closed is shown now, once.
+        FireDueNotifications();
         // The local archive folder can always be used.
         Post(TInternalCode.EV_CLOUD_ARCHIVE_QUERY_SUCCESS, QKConst.CloudUsable);
     }
@@ -676,28 +677,6 @@ public sealed class QKDesktopServices : IQKNativeExtension
             repeat = Math.Max(0, repeat),
         });
         _notifications.Save();
-    }
-
-    /// <summary>
-    /// Notifications that came due while the game was closed are not shown late at start: a one-off is
-    /// dropped, a repeating one moves on to its next time.
-    /// </summary>
-    private void SkipMissedNotifications()
-    {
-        var now = NowUnix;
-        var items = _notifications.Value.items;
-        var before = items.Count;
-        var moved = false;
-        items.RemoveAll(n => n.dueUnix <= now && n.repeat <= 0);
-        foreach (var n in items.Where(n => n.dueUnix <= now))
-        {
-            n.dueUnix += ((now - n.dueUnix) / n.repeat + 1) * n.repeat;
-            moved = true;
-        }
-        if (moved || items.Count != before)
-        {
-            _notifications.Save();
-        }
     }
 
     private void FireDueNotifications()

@@ -158,14 +158,11 @@ public partial class QKGameSDK
 
     // ---- notifications ----
 
-    /// <summary>Kept for callers of the older push calls; they schedule nothing.</summary>
-    public static void PushAddNotific(string node, int startSeconds, int intervalSeconds)
-    {
-    }
+    /// <summary>Schedules the notification of a push node: from now, repeating (0: once); the node's own times when not given.</summary>
+    public static void PushAddNotific(string node, int startSeconds, int intervalSeconds) => QKOPushMgr.Instance.send(node, startSeconds, intervalSeconds);
 
-    public static void PushCancelNotific(string node)
-    {
-    }
+    /// <summary>Cancels the notifications of a push node.</summary>
+    public static void PushCancelNotific(string node) => QKOPushMgr.Instance.cancelNodeByID(node);
 
     public static bool PushIsBatieryOp() => PushIsBatteryOp();
 

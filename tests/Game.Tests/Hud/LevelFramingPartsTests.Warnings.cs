@@ -9,8 +9,8 @@ public sealed partial class LevelFramingPartsTests
     {
         LevelManager.Instance.playingLevelType = LevelType.Theme;
         LevelSettlement.SuperStreakOpenLevel = superOpen ? () => -100 : () => 100000;
-        DailyStreak.Instance.winningCount = wins;
-        DailyStreak.Instance.superWinning = super;
+        DailyTaskDataMgr.Instance.winningCount = wins;
+        DailyTaskDataMgr.Instance.superWinning = super;
     }
 
     private static void MineRun(int wins)
@@ -35,8 +35,8 @@ public sealed partial class LevelFramingPartsTests
     public void The_three_step_bar_fills_a_win_late_and_empties_a_loss(WinningBottom.WinningPanel state, int wins, string first, string last, float fill, int icon)
     {
         var bar = Build<WinningBottom>(WinningBottom.Template);
-        DailyStreak.Instance.winningCount = state == WinningBottom.WinningPanel.GameLose ? 0 : wins;
-        DailyStreak.Instance.winningLose = state == WinningBottom.WinningPanel.GameLose ? wins : 0;
+        DailyTaskDataMgr.Instance.winningCount = state == WinningBottom.WinningPanel.GameLose ? 0 : wins;
+        DailyTaskDataMgr.Instance.winningLose = state == WinningBottom.WinningPanel.GameLose ? wins : 0;
         bar.SetInfo(0, state);
         Assert.Equal(first, bar.ProgressText);
         // Still the first look within the 250 ms delay.

@@ -14,7 +14,7 @@ public sealed partial class LevelFramingPartsTests : IDisposable
         TypeEventSystem.Clear();
         UIManager.ResetInstance();
         GuideManager.ResetInstance();
-        DailyStreak.Reset();
+        DailyTaskDataMgr.Instance.Clear();
         DataServices.Reset(store);
         UIRoot.Create(host.Scene);
         LevelHud.RegisterTemplates();
@@ -26,7 +26,7 @@ public sealed partial class LevelFramingPartsTests : IDisposable
         host.Dispose();
         UIManager.ResetInstance();
         GuideManager.ResetInstance();
-        DailyStreak.Reset();
+        DailyTaskDataMgr.Instance.Clear();
         TypeEventSystem.Clear();
         DataServices.Reset();
         GameController.ResetForTests();
@@ -61,7 +61,7 @@ public sealed partial class LevelFramingPartsTests : IDisposable
     public void A_win_opens_the_newest_chest_late_and_a_loss_closes_them_from_the_last()
     {
         var bar = Build<FiveWins>(FiveWins.Template);
-        DailyStreak.Instance.winningCount = 3;
+        DailyTaskDataMgr.Instance.winningCount = 3;
         bar.Initialized(0, FiveWins.E_WinningPanelState.GameWin, 3, true, true);
         // The bar shows the streak before this win; the third chest opens 0.8 s later and the bar grows.
         Assert.Equal(FiveWins.GetSliderW(2), bar.SliderWidth);
@@ -86,7 +86,7 @@ public sealed partial class LevelFramingPartsTests : IDisposable
     public void A_long_streak_shows_every_chest_open_and_counts_the_title_up()
     {
         var bar = Build<FiveWins>(FiveWins.Template);
-        DailyStreak.Instance.winningCount = 7;
+        DailyTaskDataMgr.Instance.winningCount = 7;
         bar.Initialized(0, FiveWins.E_WinningPanelState.GameWin, 7, true, true);
         Assert.Equal(1050f, bar.SliderWidth);
         Assert.All(Enumerable.Range(0, FiveWins.Chests), i => Assert.True(bar.IsChestOpen(i)));
@@ -102,7 +102,7 @@ public sealed partial class LevelFramingPartsTests : IDisposable
     public void A_broken_super_streak_counts_down_step_by_step_then_hands_on(int broken, int shownFirst, float stepTime)
     {
         var bar = Build<SuperWinButtomUI>(SuperWinButtomUI.Template);
-        DailyStreak.Instance.superWinningLose = broken;
+        DailyTaskDataMgr.Instance.superWinningLose = broken;
         var handed = 0;
         bar.SetSuperWinUI(0, FiveWins.E_WinningPanelState.GameLose, () => handed++);
         Assert.Equal(shownFirst + "/5", bar.NumberText);
@@ -118,8 +118,8 @@ public sealed partial class LevelFramingPartsTests : IDisposable
     public void The_super_bar_fills_to_its_step_on_a_win_and_glows_when_full()
     {
         var bar = Build<SuperWinButtomUI>(SuperWinButtomUI.Template);
-        DailyStreak.Instance.winningCount = 10;
-        DailyStreak.Instance.superWinning = 5;
+        DailyTaskDataMgr.Instance.winningCount = 10;
+        DailyTaskDataMgr.Instance.superWinning = 5;
         bar.SetSuperWinUI(0, FiveWins.E_WinningPanelState.GameWin, null);
         Assert.Equal("4/5", bar.NumberText);
         bar.WinAnimator(0.1f);

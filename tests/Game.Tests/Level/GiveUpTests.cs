@@ -44,7 +44,7 @@ public sealed class GiveUpTests : IDisposable
             Assert.True(StateGrant.isBreakGame);
             skillLevel.Value = before;
             (levels.streakCount, levels.curWinCount, levels.winningCount) = (3, 3, 3);
-            var streak = DailyStreak.Instance;
+            var streak = DailyTaskDataMgr.Instance;
             (streak.winningCount, streak.superWinning, streak.Lose) = (4, 2, attempt - 1);
 
             GameController.GameExit(true);

@@ -11,7 +11,7 @@ public sealed class LevelStartTests : IDisposable
     private readonly Func<BallStyle, bool> kindReadyWas = StateGrant.KindReady;
     private readonly Func<int> winningWas = StateGrant.WinningCount;
 
-    public LevelStartTests() => DailyStreak.Reset();
+    public LevelStartTests() => DailyTaskDataMgr.Instance.Clear();
 
     public void Dispose()
     {
@@ -95,7 +95,7 @@ public sealed class LevelStartTests : IDisposable
         RunUntil(host, () => LevelManager.Instance.playingLevel == 2 && Playing(), 60 * 300);
 
         Assert.Equal(2, LevelManager.Instance.playingLevel);
-        Assert.Equal(1, DailyStreak.Instance.winningCount);
+        Assert.Equal(1, DailyTaskDataMgr.Instance.winningCount);
         Assert.Equal("GainBomb", string.Join(" ", Grant.Landed));
         Assert.Equal(1, OnBoard(BallStyle.GainBomb));
     }

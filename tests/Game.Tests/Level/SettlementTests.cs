@@ -14,14 +14,14 @@ public sealed class SettlementTests : IDisposable
     public SettlementTests()
     {
         LevelSettlement.ReportComplete = reports.Add;
-        DailyStreak.Reset();
+        DailyTaskDataMgr.Instance.Clear();
     }
 
     public void Dispose()
     {
         ShooterFlowBridge.Detach();
         LevelSettlement.ReportComplete = reportWas;
-        DailyStreak.Reset();
+        DailyTaskDataMgr.Instance.Clear();
         GameController.ResetForTests();
     }
 
@@ -54,7 +54,7 @@ public sealed class SettlementTests : IDisposable
             Assert.True(r.ContainsKey("lv_score"));
         }
         // The daily streak counts from the pass that makes the third level current: only the second win.
-        Assert.Equal(1, DailyStreak.Instance.winningCount);
+        Assert.Equal(1, DailyTaskDataMgr.Instance.winningCount);
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public sealed class SettlementTests : IDisposable
     public void TheDailyStreakGrowsWithWinsPastItsOpeningAndIsRememberedWhenLost(
         int streak, int lose, int super, bool won, int passed, int streakAfter, int loseAfter, int superAfter, int streakLost, int superLost)
     {
-        var s = DailyStreak.Instance;
+        var s = DailyTaskDataMgr.Instance;
         s.winningCount = streak;
         s.Lose = lose;
         s.superWinning = super;

@@ -162,7 +162,7 @@ public class CloudAndNotificationTests
     }
 
     [Fact]
-    public void Notifications_missed_while_the_game_was_closed_are_not_shown_late()
+    public void Notifications_due_while_the_game_was_closed_are_shown_once_at_the_next_start()
     {
         var data = ServicesHarness.NewFolder();
         var start = new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc);
@@ -174,7 +174,9 @@ public class CloudAndNotificationTests
         using (var h = new ServicesHarness(dataFolder: data, utc: start.AddSeconds(7300)))
         {
             h.Frame();
-            Assert.Empty(h.Shell.Notified);
+            Assert.Equal(["once|b", "hourly|b"], h.Shell.Notified);
+            h.Frame();
+            Assert.Equal(2, h.Shell.Notified.Count);
             var hourly = h.Services.Notifications.items.Single();
             Assert.Equal(8, hourly.id);
             Assert.Equal(new DateTimeOffset(start).ToUnixTimeSeconds() + 60 + (3 * 3600), hourly.dueUnix);

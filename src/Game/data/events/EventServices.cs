@@ -40,11 +40,8 @@ public static class EventServices
     /// <summary>Analytics of an event's period: begin, process or end, with the task id and its properties.</summary>
     public static Action<string, string, IDictionary<string, object?>?> Task { get; set; } = DefaultTask;
 
-    /// <summary>Counts a daily task of a kind; the task manager belongs to a later step.</summary>
-    public static Action<int, int> TaskCount { get; set; } = (_, _) =>
-        StandinLog.Once(TaskCountStandin);
-
-    public const string TaskCountStandin = "daily task counts of events (kept until the task manager counts them)";
+    /// <summary>Counts an event task of a kind (the event tasks' counters).</summary>
+    public static Action<int, int> TaskCount { get; set; } = TaskDataMgr.Count;
 
     /// <summary>The pass level across themes, for rules that depend on how far the player is.</summary>
     public static Func<int> PassLevel { get; set; } = () => LevelManager.Instance.CurrentPlusPassLevel;
@@ -76,7 +73,7 @@ public static class EventServices
         FindItem = DefaultFindItem;
         ServerTime = () => QKSdkHost.IsConfigured ? QKGameSDK.UTGetUtcTime() : 0;
         Task = DefaultTask;
-        TaskCount = (_, _) => StandinLog.Once(TaskCountStandin);
+        TaskCount = TaskDataMgr.Count;
         PassLevel = () => LevelManager.Instance.CurrentPlusPassLevel;
         UserAttribute = DefaultUserAttribute;
         Report = DefaultReport;

@@ -47,6 +47,8 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
 [JsonSerializable(typeof(BouncyBallDataMgr))]
 [JsonSerializable(typeof(DigGemDataMgr))]
+[JsonSerializable(typeof(DailyTaskDataMgr))]
+[JsonSerializable(typeof(TaskDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -6,12 +6,8 @@ namespace MarblePuzzle.Game.game.balls;
 /// </summary>
 public sealed class ColoursBall : BaseBall
 {
-    /// <summary>Whether rainbow balls come in their super form (the super winning streak is open).</summary>
-    public static Func<bool> IsSuperColorBall { get; set; } = () =>
-    {
-        StandinLog.Once("rainbow ball: always the normal form (the winning-streak tasks decide the super form)");
-        return false;
-    };
+    /// <summary>Whether rainbow balls come in their super form: the winning streaks decide, as for the streak ball.</summary>
+    public static Func<bool> IsSuperColorBall { get; set; } = static () => LossGroups.IsSuperColorBall();
 
     private bool isSuperColorBall;
 

@@ -26,7 +26,7 @@ public sealed class CloseGroupOne : Component
     public void InItData(DailyTaskConfigData? data)
     {
         dailyTaskData = data;
-        var wins = DailyStreak.Instance.winningCount;
+        var wins = DailyTaskDataMgr.Instance.winningCount;
         if (wins >= 1 && SceneObject.Find<Image>("items/winning/m_WinningImg") is { } streak)
         {
             streak.Sprite = StreakArt.Get("WinContinue_", Math.Min(wins, 5));

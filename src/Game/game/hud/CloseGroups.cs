@@ -45,7 +45,7 @@ public sealed class CloseGroupTwo : Component
         }
 
         // The streak's picture: up to five wins, then the super streak's picture raised over its count.
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         var w = Math.Min(streak.winningCount, 5);
         var picture = SceneObject.Find("items/winning/img");
         Place(picture, new Vector3(-27f, 94f, 0f), 1f);
@@ -78,7 +78,7 @@ public sealed class CloseGroupTwo : Component
     /// <summary>The super streak's part of the streak item: from the sixth win until the super streak is full.</summary>
     private static bool ShowsSuper()
     {
-        var s = DailyStreak.Instance;
+        var s = DailyTaskDataMgr.Instance;
         return StreakArea.SuperIsOpen() && s.superWinning is > 0 and < 5 && s.winningCount > 4;
     }
 

@@ -470,7 +470,7 @@ public sealed class GameLosePanel : HudPanel
             return "";
         }
 
-        var streak = StreakArea.IsOpen() && DailyStreak.Instance.winningCount >= 1;
+        var streak = StreakArea.IsOpen() && DailyTaskDataMgr.Instance.winningCount >= 1;
         return UtilsString.LanguageText(streak ? Language_Key.GameFail_WinningStreak : Language_Key.GameFail_General);
     }
 

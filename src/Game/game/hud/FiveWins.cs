@@ -122,7 +122,7 @@ public sealed class FiveWins : Component
         }
 
         SetTitle(null);
-        var streak = DailyStreak.Instance.winningCount;
+        var streak = DailyTaskDataMgr.Instance.winningCount;
         switch (state)
         {
             case E_WinningPanelState.GameWin:

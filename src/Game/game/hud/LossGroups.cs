@@ -3,8 +3,8 @@ namespace MarblePuzzle.Game.game.hud;
 /// <summary>
 /// What a player giving up a main level is about to lose, counted the same way by the continue offer and the
 /// quit panel: group two the running runs (streak, crystal mine, hundred battles, the balloon races, the solo
-/// challenge), group three the running multipliers (star ranking, team race, league streak). Group one (the
-/// day's task) counts none: the callers keep it at 0.
+/// challenge), group three the running multipliers (star ranking, team race, league streak). Group one is the
+/// day's task when giving up would lose its progress.
 /// </summary>
 public static class LossGroups
 {
@@ -25,17 +25,11 @@ public static class LossGroups
         return 0;
     };
 
-    public const string DayTaskStandin = "quit warnings: no day's task to lose until the daily tasks come";
+    /// <summary>The day's task of the chain in force, or none.</summary>
+    public static Func<DailyTaskConfigData?> DayTask { get; set; } = static () => DailyTaskDataMgr.Instance.GetDayDailyTask();
 
-    /// <summary>The day's task; none until the daily tasks exist.</summary>
-    public static Func<DailyTaskConfigData?> DayTask { get; set; } = () =>
-    {
-        StandinLog.Once(DayTaskStandin);
-        return null;
-    };
-
-    /// <summary>Whether giving up loses progress of a day's task of this kind (the daily tasks answer it).</summary>
-    public static Func<int, bool> TaskWouldLose { get; set; } = static _ => false;
+    /// <summary>Whether giving up loses progress of a day's task of this kind.</summary>
+    public static Func<int, bool> TaskWouldLose { get; set; } = static type => DailyTaskDataMgr.Instance.IsShowContinueDailyTask(type);
 
     /// <summary>Page one: the day's task, when giving up would lose its progress.</summary>
     public static int CountOne(out DailyTaskConfigData? task)
@@ -45,12 +39,12 @@ public static class LossGroups
     }
 
     /// <summary>The streak a given-up main level would break.</summary>
-    public static bool WinningOpen() => StreakArea.IsOpen() && DailyStreak.Instance.winningCount >= 1;
+    public static bool WinningOpen() => StreakArea.IsOpen() && DailyTaskDataMgr.Instance.winningCount >= 1;
 
     /// <summary>The reward ball of the streak is the super colour ball from the tenth win in a row on.</summary>
     public static bool IsSuperColorBall()
     {
-        var s = DailyStreak.Instance;
+        var s = DailyTaskDataMgr.Instance;
         return StreakArea.SuperIsOpen() && s.winningCount > 4 && s.superWinning > 4;
     }
 

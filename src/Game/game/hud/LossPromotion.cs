@@ -20,7 +20,7 @@ public static class LossPromotion
     /// <summary>Whether the broken streak is long enough to be bought back.</summary>
     public static bool StreakRevive()
     {
-        var s = DailyStreak.Instance;
+        var s = DailyTaskDataMgr.Instance;
         return StreakArea.SuperIsOpen() && s.superWinningLose > 4 && s.winningLose > 4;
     }
 
@@ -34,7 +34,7 @@ public static class LossPromotion
     public static IEnumerator AfterStreak(Action<QKGame.QKOPSItem>? restore = null)
     {
         var revive = StreakRevive();
-        var code = Code(revive, DailyStreak.Instance.Lose);
+        var code = Code(revive, DailyTaskDataMgr.Instance.Lose);
         yield return Wait.RealSeconds(AfterBars);
         // The offer live when it would pop, not when the panel opened.
         var offer = new QKGame.QKOPSNode(code).GetOPSItem(Node);

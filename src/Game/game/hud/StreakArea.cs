@@ -59,7 +59,7 @@ public sealed class StreakArea : Component
     /// <summary>The win panel: the super bar once the super streak runs, else the five-win bar.</summary>
     public void ShowWin(int difficulty)
     {
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         if (SuperIsOpen() && streak.superWinning >= 1 && streak.winningCount >= 5)
         {
             if (streak.superWinning == 1)
@@ -87,7 +87,7 @@ public sealed class StreakArea : Component
     /// <summary>The lose panel: the broken super streak counts down and slides over to the five-win bar, which closes its chests.</summary>
     public void ShowLose(int difficulty)
     {
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         // The streak as it stood when the level was loaded.
         var lost = LevelManager.Instance.winningsCount;
         if (SuperIsOpen() && streak.superWinningLose > 0 && lost > 0)
@@ -107,7 +107,7 @@ public sealed class StreakArea : Component
     /// <summary>The start panel: the streak as it stands.</summary>
     public void ShowStart(int difficulty)
     {
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         if (SuperIsOpen() && streak.superWinning >= 1)
         {
             Place(0f, false, 0f, true);

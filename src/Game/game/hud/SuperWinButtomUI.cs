@@ -84,7 +84,7 @@ public sealed class SuperWinButtomUI : Component
         routine = null;
         SceneObject.GetComponent<GameDiffictBackground>()?.Initialize(gameDiffict);
         action = then;
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         colorBall?.SetActive(streak.superWinning < Steps);
         superBall?.SetActive(streak.superWinning >= Steps);
         var text = UtilsString.LanguageText(Language_Key.WinningStreak_title);
@@ -186,7 +186,7 @@ public sealed class SuperWinButtomUI : Component
     private IEnumerator Win(float time)
     {
         yield return Wait.RealSeconds(time + 0.1f);
-        var s = DailyStreak.Instance.superWinning;
+        var s = DailyTaskDataMgr.Instance.superWinning;
         SetSliderBg(s);
         if (s != 1)
         {
@@ -208,7 +208,7 @@ public sealed class SuperWinButtomUI : Component
             SetNumber(s);
         }
 
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         if (streak.winningCount >= 1 && s >= 2)
         {
             SetTitle(UtilsString.LanguageText(Language_Key.WinningStreak_title) + ": <color=#ffd907ff>" + streak.winningCount.ToString(CultureInfo.InvariantCulture) + "</color>");

@@ -65,7 +65,7 @@ public sealed class WinningBottom : Component
             bg.Color = Backgrounds[background is >= 0 and < 3 ? background : 0];
         }
 
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         var p = Math.Min(streak.winningCount, Steps);
         switch (source)
         {

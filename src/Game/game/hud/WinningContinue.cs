@@ -40,7 +40,7 @@ public sealed class WinningContinue : Component
         winning?.GetComponent<WinningGrantShowItem>()?.Refresh();
         if (a && item != null)
         {
-            item.Sprite = StreakArt.Get("WinContinue_", Math.Min(DailyStreak.Instance.winningCount, 3));
+            item.Sprite = StreakArt.Get("WinContinue_", Math.Min(DailyTaskDataMgr.Instance.winningCount, 3));
         }
 
         if (b)

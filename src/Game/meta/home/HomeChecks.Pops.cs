@@ -5,7 +5,7 @@ namespace MarblePuzzle.Game.meta.home;
 /// <summary>The home list's pop-ups by kind; each waits its turn on the home page's action queue.</summary>
 public static partial class HomeChecks
 {
-    public const string FeatureStandIn = "home pop-ups of daily tasks and trial shooters (their features show them)";
+    public const string FeatureStandIn = "home pop-ups of trial shooters (their feature shows them)";
 
     /// <summary>The returning-player calendar runs a week.</summary>
     public const long ReturnEventSeconds = 604800;
@@ -32,9 +32,7 @@ public static partial class HomeChecks
             case "streakBird" or "temple" or "snow" or "streakDesert":
                 return EventHome.QueueWindow(ui == "streakDesert" ? "pyramid" : ui);
             case "task_collectBallsPurple":
-                // The daily-task manager decides this; it is not in the game yet.
-                StandinLog.Once(FeatureStandIn);
-                return false;
+                return ProgressionHome.PopTask(item);
             case "turretSkin_trial":
                 if (TrialSkinOf(item.GetInfos()?.GetValueOrDefault("Skin_ID")) > 0)
                 {

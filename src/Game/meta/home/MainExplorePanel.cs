@@ -65,6 +65,7 @@ public sealed class MainExplorePanel : Component
         CheckChapterChest();
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
+        ProgressionHome.OnHomeOpen(SceneObject);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -253,17 +254,17 @@ public sealed class MainExplorePanel : Component
     };
 
     /// <summary>
-    /// Two columns of event icons on the left, above and below the treasure and star icons: the icons that show
-    /// take the first places, so events running on the same day never lie over one another.
+    /// Event icons in two-by-two blocks: top left above the treasure and star icons, bottom right under the offer
+    /// column. The icons that show take the first places, so events of the same day never lie over one another.
     /// </summary>
-    private static Node EventIconGroup(string name, float y, params Node[] icons)
+    private static Node EventIconGroup(string name, bool left, float y, params Node[] icons)
     {
         var group = new Node(name)
         {
-            Anchor = new Vector2(0, 0.5f),
-            Position = new Vector2(Look.SafeMargin + 170, y),
-            Size = new Vector2(340, 380),
-            Components = { new GridLayoutGroup { CellSize = new Vector2(150, 150), Spacing = new Vector2(20, 50), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 2, ChildAlignment = TextAnchor.UpperLeft } },
+            Anchor = new Vector2(left ? 0 : 1, 0.5f),
+            Position = new Vector2(left ? Look.SafeMargin + 170 : -Look.SafeMargin - 170, y),
+            Size = new Vector2(340, 350),
+            Components = { new GridLayoutGroup { CellSize = new Vector2(150, 150), Spacing = new Vector2(20, 50), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 2, ChildAlignment = left ? TextAnchor.UpperLeft : TextAnchor.UpperRight } },
         };
         foreach (var icon in icons)
         {
@@ -299,8 +300,9 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
-            EventIconGroup("EventIconsTop", 500, EventMainIcon.Template(), HundredBattlesIcon.Template(), BouncyBallIcon.Template()),
-            EventIconGroup("EventIconsBottom", -380, DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
+            DailyTaskMain.Template(),
+            EventIconGroup("EventIconsTop", left: true, 500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(), BouncyBallIcon.Template()),
+            EventIconGroup("EventIconsBottom", left: false, -560, DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
             HomeBalloon.Template(),
         },
     };

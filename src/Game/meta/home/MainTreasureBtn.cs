@@ -8,9 +8,9 @@ namespace MarblePuzzle.Game.meta.home;
 /// <summary>Where the season pass window opens.</summary>
 public static class TreasurePass
 {
-    /// <summary>Opens the pass window (the pass's purchase window, as the settings' pass button opens it); the index is where it stands (−1).</summary>
-    public static Action<int> OpenPassportWindow { get; set; } = static _ =>
-        UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(MainSettingPanel.PassportNode, false, null));
+    /// <summary>Opens the pass window; the index is the row to show (−1: the current level's).</summary>
+    public static Action<int> OpenPassportWindow { get; set; } = static index =>
+        UIManager.Instance.OpenUI<PassportWindow>(new PassportWindowData(index));
 
     /// <summary>Whether the level just won was doubled (the level window's flag).</summary>
     public static Func<bool> IsDoubleReward { get; set; } = static () => GameWindow.isDoubleReward;

@@ -31,7 +31,11 @@ public sealed class PushManager
     /// <summary>Passed main levels over all themes.</summary>
     public static Func<int> PassedLevels { get; set; } = () => LevelManager.Instance.CurrentPlusPassLevel;
 
-    /// <summary>Schedules by node name; only the weekly and lives-full names schedule anything.</summary>
+    /// <summary>
+    /// Schedules by node name: the weekly reminders by progress, the lives-full reminder for when the lives are
+    /// full, and any other node (an event group or a feature's name) as its notification, <paramref name="pushTime"/>
+    /// seconds from now (its configured time when 0).
+    /// </summary>
     public void SetPush(string node, int pushTime, int loopTime)
     {
         if (!FlowSdk.Live)
@@ -60,14 +64,29 @@ public sealed class PushManager
                     return;
                 }
                 var life = AssetDataMgr.GetAssetData(AssetType.Life);
-                var seconds = unchecked((int)(life.freeGetStartTime + AssetDataMgr.LifeAddTime * (life.GetMaxCount() - life._count) - UtilsTime.GetNowStamp()));
+                // The lives' own clock stamped the regeneration's start; the device clock may differ from it.
+                var seconds = unchecked((int)(life.freeGetStartTime + AssetDataMgr.LifeAddTime * (life.GetMaxCount() - life._count) - DataServices.Time.Now));
                 if (seconds >= 1)
                 {
                     QKGameSDK.PushSend(LiveFull, seconds, 0);
                 }
                 break;
+            default:
+                QKGameSDK.PushAddNotific(NameOf(node), Math.Max(pushTime, 0), Math.Max(loopTime, 0));
+                break;
         }
     }
+
+    /// <summary>The notification of an event node ("temple" is "push_templeRise"); a feature's own name stands for itself.</summary>
+    public static string NameOf(string node) => node switch
+    {
+        "streakBird" => "push_rescueBirds",
+        "Boss" => "push_bossChallenge",
+        "temple" => "push_templeRise",
+        "snow" => "push_snow",
+        "pyramid" => "push_pyramid",
+        _ => node,
+    };
 
     /// <summary>Cancels the notification of an event node.</summary>
     public void CancelPush(string node)
@@ -76,15 +95,7 @@ public sealed class PushManager
         {
             return;
         }
-        QKGameSDK.PushCancelNotific(node switch
-        {
-            "streakBird" => "push_rescueBirds",
-            "Boss" => "push_bossChallenge",
-            "temple" => "push_templeRise",
-            "snow" => "push_snow",
-            "pyramid" => "push_pyramid",
-            _ => node,
-        });
+        QKGameSDK.PushCancelNotific(NameOf(node));
     }
 
     public void CancleOldPush()

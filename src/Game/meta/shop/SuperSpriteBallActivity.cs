@@ -108,7 +108,7 @@ public sealed class SuperSpriteBallActivity : Component
         {
             return;
         }
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         streak.winningCount = streak.winningLose;
         streak.superWinning = streak.superWinningLose;
         streak.winningLose = 0;

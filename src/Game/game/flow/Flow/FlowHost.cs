@@ -37,8 +37,7 @@ public static class FlowHost
         // A guide left showing by the last start would hold whatever waits for no guide (the balloon's drift).
         GuideManager.ResetInstance();
         GameData.ResetAll();
-        // The winning streak of the last start's levels would hand its start boosters to the next start's first level.
-        DailyStreak.Reset();
+        ProgressionHome.Reset();
         TypeEventSystem.Clear();
         FlowSdk.Reset();
         GameController.ResetForTests();

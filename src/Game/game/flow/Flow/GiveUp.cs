@@ -5,12 +5,9 @@ public static class GiveUp
 {
     public static void ThemeLevel()
     {
-        var streak = DailyStreak.Instance;
-        streak.winningLose = streak.winningCount;
-        streak.winningCount = 0;
-        streak.Lose++;
-        streak.superWinningLose = streak.superWinning;
-        streak.superWinning = 0;
+        var streak = DailyTaskDataMgr.Instance;
+        streak.GiveUp();
+        streak.Save();
         var levels = LevelDataMgr.Instance;
         levels.curWinCount = 0;
         if (FlowHooks.LeagueRunning())

@@ -11,8 +11,18 @@ public static class LevelPass
     public static Func<bool> IsDoubleReward { get; set; } = () => false;
 
     /// <summary>Counters of other features a pass feeds, by name ("task 4", "weekly ranking", ...), with the amount.</summary>
-    public static Action<string, int> Hooks { get; set; } = (_, _) =>
-        StandinLog.Once("level pass: league, task, ranking, minigame and guild counts");
+    public static Action<string, int> Hooks { get; set; } = DefaultHooks;
+
+    private static void DefaultHooks(string name, int amount)
+    {
+        // "task N": the event tasks count it; the other counters come with their features.
+        if (name.StartsWith("task ", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var type))
+        {
+            TaskDataMgr.Count(type, amount);
+            return;
+        }
+        StandinLog.Once("level pass: league, ranking, minigame and guild counts");
+    }
 
     /// <summary>Cups of the n-th league win in a row: 1, 2, 3, then 5, then 10.</summary>
     public static int Cups(int winningCount) => winningCount switch

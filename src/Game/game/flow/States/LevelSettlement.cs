@@ -8,14 +8,14 @@ namespace MarblePuzzle.Game.game.flow.States;
 /// </summary>
 public static class LevelSettlement
 {
-    /// <summary>Later features' share of the settlement (daily tasks, activities, cloud).</summary>
+    /// <summary>Later features' share of the settlement (activities, cloud).</summary>
     public static Action<string> Hooks { get; set; } = name =>
     {
         StandinLog.Once(HooksStandin);
         Log.I("settlement hook: " + name);
     };
 
-    public const string HooksStandin = "settlement: daily tasks, activities and cloud upload";
+    public const string HooksStandin = "settlement: activities and cloud upload";
 
     /// <summary>Sends the level-complete analytics record.</summary>
     public static Action<IDictionary<string, object?>> ReportComplete { get; set; } = extras => QKGame.QKDEvent.Instance.onLvComplete(extras);
@@ -32,7 +32,7 @@ public static class LevelSettlement
         var result = owner.m_ResultElement;
         var won = owner.m_Result == true;
         var theme = manager.playingLevelType == LevelType.Theme;
-        var streak = DailyStreak.Instance;
+        var streak = DailyTaskDataMgr.Instance;
         if (won)
         {
             if (result.targetType == TargetType.Reward)
@@ -58,14 +58,14 @@ public static class LevelSettlement
         if (theme && manager.CurrentPlusPassLevel > 2)
         {
             StateGrant.isBreakGame = false;
-            if (won)
+            var info = manager.PlayingLevelConfig;
+            var stepsLeft = result.hasUnlimitedStep ? 0 : Math.Max(result.RemainStep, 0);
+            streak.Settle(won, stepsLeft, info?.difficulty ?? 0, LevelPass.IsDoubleReward(), StreakOpenLevel(), SuperStreakOpenLevel());
+            // The task progress and the streak are on disk with the pass the win booked.
+            streak.Save();
+            TreasureDataMgr.Instance.Save();
+            if (!won)
             {
-                Hooks("daily task targets");
-                streak.Won(manager.CurrentPlusPassLevel, StreakOpenLevel(), SuperStreakOpenLevel());
-            }
-            else
-            {
-                streak.Lost();
                 // A running league keeps its own count only while it has not expired.
                 if (FlowHooks.LeagueRunning())
                 {
@@ -150,65 +150,4 @@ public static class LevelSettlement
 
     /// <summary>(1 − seconds × 0.005) × 20000, whole, never below 0.</summary>
     public static int TimeScore(float playingTime) => Math.Max((int)((1f - (playingTime * 0.005f)) * 20000f), 0);
-}
-
-/// <summary>
-/// The daily streak and lose counts the settlement keeps. They belong to the daily-task manager, which a
-/// later step brings; until then they live for the run only.
-/// </summary>
-public sealed class DailyStreak
-{
-    private static DailyStreak? instance;
-
-    public static DailyStreak Instance
-    {
-        get
-        {
-            if (instance is null)
-            {
-                StandinLog.Once("daily streak counts: kept for the run until the daily-task manager keeps them");
-                instance = new DailyStreak();
-            }
-            return instance;
-        }
-    }
-
-    public static void Reset() => instance = null;
-
-    public int winningCount;
-    public int superWinning;
-    public int winningLose;
-    public int superWinningLose;
-    public int Lose;
-
-    public void Won(int passedLevel, int streakOpenLevel, int superStreakOpenLevel)
-    {
-        // A first-try win is a daily-task report; the lose count starts again either way.
-        Lose = 0;
-        if (passedLevel > streakOpenLevel + 1)
-        {
-            winningCount++;
-            if (winningCount > 5 && passedLevel > superStreakOpenLevel + 1)
-            {
-                superWinning++;
-            }
-        }
-        winningLose = 0;
-        superWinningLose = 0;
-    }
-
-    public void Lost()
-    {
-        if (winningCount > 0)
-        {
-            winningLose = winningCount;
-        }
-        if (superWinning > 0)
-        {
-            superWinningLose = superWinning;
-        }
-        winningCount = 0;
-        Lose++;
-        superWinning = 0;
-    }
 }

@@ -49,7 +49,7 @@ public sealed class StateGrant : StateOwner<GameData>
     public static Func<BallStyle, bool> KindReady { get; set; } = BallCatalogue.IsBuilt;
 
     /// <summary>The winning streak the start rewards (the daily streak the settlement keeps) and whether it is open.</summary>
-    public static Func<int> WinningCount { get; set; } = () => DailyStreak.Instance.winningCount;
+    public static Func<int> WinningCount { get; set; } = () => DailyTaskDataMgr.Instance.winningCount;
 
     public static Func<bool> WinningIsOpen { get; set; } = () => true;
 
@@ -100,6 +100,8 @@ public sealed class StateGrant : StateOwner<GameData>
         if (manager.playingLevelType == LevelType.Theme)
         {
             isBreakGame = true;
+            // The daily task's gain still to show is this level's only.
+            DailyTaskDataMgr.Instance.tempCount = 0;
         }
 
         // Boards outside the player list (tools, tests of one board) have no player whose start earned gifts.

@@ -325,8 +325,7 @@ public sealed class EditProfilePanel : BasePanel
             Tool_Display.ShowLableTips(UtilsString.LanguageText(tip));
             return;
         }
-        // The pass window comes with the pass step; until then it is told, and the editor stays.
-        LaterPanels.Tell(PassportWindowClass);
+        TreasurePass.OpenPassportWindow(level);
     }
 
     public const string PassportWindowClass = "PassportWindow";

@@ -11,7 +11,6 @@ namespace MarblePuzzle.Game.meta.shop.golden_map;
 public static class TreasureSeason
 {
     public const string Node = "ps_battlePass";
-    public const string MapStandin = "treasure map window (the season's levels)";
     public const int PushSeconds = 2588400;
 
     /// <summary>The season's operations item, or null when no season runs (tests swap it).</summary>
@@ -211,13 +210,8 @@ public sealed class TreasureStartWindow : BasePanel, IAutoplayAnswer
 
     public void OnClickContinue()
     {
-        if (ViewClasses.Find("PassportWindow") is { } map)
-        {
-            UIManager.Instance.OpenUI(map, null);
-            return;
-        }
-        StandinLog.Once(TreasureSeason.MapStandin);
         OnClickClose();
+        UIManager.Instance.OpenUI<PassportWindow>(new PassportWindowData(-1));
     }
 
     public override void OnClickClose()

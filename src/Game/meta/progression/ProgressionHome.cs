@@ -1,0 +1,58 @@
+using QKGame;
+
+namespace MarblePuzzle.Game.meta.progression;
+
+/// <summary>What the home page asks of the progression features when it opens, and the panels the pop-up lists open.</summary>
+public static class ProgressionHome
+{
+    private static bool opened;
+
+    /// <summary>Makes the sign-in calendars reachable from the pop-up lists by their class names.</summary>
+    public static void Install()
+    {
+        ActivityManager.Records[nameof(DailySignInPanel)] = static (item, _, _) => new DailySignInPanelData(item);
+        ActivityManager.Records[nameof(ReturnSignUpPanel)] = static (item, _, _) => new ReturnSignUpPanelData(item);
+    }
+
+    /// <summary>A grant and the mark that it was claimed go to disk together, before any panel shows it.</summary>
+    public static void SaveNow()
+    {
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+    }
+
+    /// <summary>A new run of the game in the same process starts from its first home opening.</summary>
+    public static void Reset()
+    {
+        opened = false;
+        DailyTaskDataMgr.ResetHooks();
+        TaskDataMgr.ResetHooks();
+    }
+
+    /// <summary>The home page opens: the event tasks' cycle is checked and the daily-task button set up.</summary>
+    public static void OnHomeOpen(SceneObject page)
+    {
+        var first = !opened;
+        opened = true;
+        TaskDataMgr.UpdateQKOPSItem();
+        page.Find(MainTaskBtn.NodeName)?.GetComponent<MainTaskBtn>()?.Refresh();
+        if (TaskDataMgr.qKOPSItem is not null && TaskDataMgr.IsFinish() && TaskDataMgr.Instance.IsReward())
+        {
+            // A finished cycle whose stage can still be completed opens its panel, which claims by itself.
+            MainExplorePanel.AddPassLevelAction<NTaskPanel>(() => UIManager.Instance.OpenUI<NTaskPanel>(), true);
+        }
+        DailyTaskMain.Of(page)?.OnHomeOpen(first);
+    }
+
+    /// <summary>The daily tasks' own pop item: its show is reported; the home's daily-task button queues the start pop-up.</summary>
+    public static bool PopTask(QKOPSItem item)
+    {
+        if (DailyTaskDataMgr.PlayerLevel() <= 9)
+        {
+            return false;
+        }
+        item.ActionShow(null);
+        DailyTaskDataMgr.Instance.GetDayDailyTask();
+        return false;
+    }
+}

@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.progression.daily;
+
+/// <summary>The task list: every task of the chain in force, claimed, current (with its bar) or locked, and the time left.</summary>
+public sealed class DailyTaskTopPopPanel : BasePanel
+{
+    public const string ViewAddress = nameof(DailyTaskTopPopPanel);
+    public const float BarWidth = 300f;
+
+    private SceneObject? content;
+    private Label? time;
+    public readonly List<DailyTaskTopPopItem> rows = new();
+
+    static DailyTaskTopPopPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var body = gameObject!.Find("Root/Panel/Body");
+        content = body?.Find("Content/List/Viewport/Content");
+        time = body?.Find("Content/Timer/Time")?.GetComponent<Label>();
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        body?.Find("Content/Help")?.GetComponent<Button>()?.OnClick.AddListener(OnClickHelp);
+        body?.Find("Content/StarChest")?.GetComponent<Button>()?.OnClick.AddListener(OnClickStarChest);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(UpdateTime);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(UpdateTime);
+
+    protected override void OnOpen()
+    {
+        UpdateTime(default);
+        InitScrollItem();
+    }
+
+    public void InitScrollItem()
+    {
+        foreach (var row in rows)
+        {
+            row.SceneObject.Destroy();
+        }
+        rows.Clear();
+        var mgr = DailyTaskDataMgr.Instance;
+        if (mgr.GetDayDailyTaskList() is not { } list || content is null)
+        {
+            return;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            var row = DailyTaskTopPopItem.Template().Build(content, content.Scene).GetComponent<DailyTaskTopPopItem>()!;
+            row.InitData(list[i], i);
+            rows.Add(row);
+        }
+    }
+
+    public void UpdateTime(EventType.RefreshPerSecond e)
+    {
+        var mgr = DailyTaskDataMgr.Instance;
+        var shown = mgr.EndTime > 0 && mgr.day != 0;
+        time?.SceneObject.Parent?.SetActive(shown);
+        if (shown && time != null)
+        {
+            time.Text = UtilsTime.GetTimeStr((int)mgr.EndTime);
+        }
+    }
+
+    public void OnClickHelp() => UIManager.Instance.OpenUI<DailyTaskPopPanel>(new DailyTaskPopPanelData(false, true, null, null));
+
+    /// <summary>The day's star missions, beside the chain.</summary>
+    public void OnClickStarChest() => UIManager.Instance.OpenUI<DailyTaskPanel>();
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var holder);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.DailyMission_title), PanelKind.Default, new Vector2(960, 1500));
+        var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
+        body.Children.Add(PromotionLook.Clock("Timer", new Vector2(0, 560)));
+        body.Children.Add(Look.ScrollList("List", new Vector2(860, 960)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 20); }));
+        body.Children.Add(Look.Button("Help", "?", ButtonKind.Neutral, new Vector2(120, 120)).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(80, 70); }));
+        body.Children.Add(Look.Button("StarChest", UtilsString.LanguageText(Language_Key.Home_StarchestEnd), ButtonKind.Gold, new Vector2(420, 120), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(60, 70); }));
+        holder.Children.Add(panel);
+        return root;
+    }
+}
+
+/// <summary>One task of the list: its number, icon, target, reward, and a tick, a lock or the current task's bar.</summary>
+public sealed class DailyTaskTopPopItem : Component
+{
+    public int index;
+    public DailyTaskConfigData? data;
+
+    public bool TickShown => SceneObject.Find("Tick")?.ActiveSelf == true;
+
+    public bool LockShown => SceneObject.Find("Lock")?.ActiveSelf == true;
+
+    public void InitData(DailyTaskConfigData row, int i)
+    {
+        data = row;
+        index = i;
+        var mgr = DailyTaskDataMgr.Instance;
+        var start = i > 0 && mgr.GetDayDailyTaskList() is { } list ? list[i - 1].targetCount : 0;
+        var needed = Math.Max(row.targetCount - start, 1);
+        var claimed = i < mgr.dailyTaskIndex;
+        var current = i == mgr.dailyTaskIndex;
+        SetText("Number", (i + 1).ToString(CultureInfo.InvariantCulture));
+        SetText("Target", Description(row.targetType) + " " + needed.ToString(CultureInfo.InvariantCulture));
+        if (SceneObject.Find<Image>("Icon") is { } icon)
+        {
+            icon.Sprite = DailyTaskMain.TaskIcon(row.targetType);
+        }
+        SceneObject.Find("Tick")?.SetActive(claimed);
+        SceneObject.Find("Lock")?.SetActive(!claimed && !current);
+        var bar = SceneObject.Find("Bar");
+        bar?.SetActive(current);
+        if (current)
+        {
+            var shown = Math.Clamp(mgr.progress - start - mgr.tempCount, 0, needed);
+            SceneObject.Find<RectTransform>("Bar/Fill")?.SizeDelta = new Vector2(shown / (float)needed * DailyTaskTopPopPanel.BarWidth, 30);
+            SetText("Bar/Text", shown.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture));
+        }
+        var reward = SceneObject.Find<AssetContainer>("Reward");
+        reward?.SceneObject.SetActive(!claimed);
+        if (!claimed && DailyTaskRewards.Reward(row) is { Length: >= 3 } r)
+        {
+            reward?.Initialize((AssetType)r[0], r[1] == 1, r[2]);
+        }
+        if (SceneObject.GetComponent<Image>() is { } bg)
+        {
+            bg.Color = current ? Color.FromHex("#FFF4D6") : Look.Row;
+        }
+    }
+
+    /// <summary>A type's task text (the list's description line).</summary>
+    public static string Description(int type) => (DailyTaskType)type switch
+    {
+        DailyTaskType.Red => UtilsString.LanguageText(Language_Key.DailyMission_CollectRedBall),
+        DailyTaskType.Star => UtilsString.LanguageText(Language_Key.DailyMission_starLevel),
+        DailyTaskType.Shots => UtilsString.LanguageText(Language_Key.DailyMission_CollectShot),
+        DailyTaskType.FirstTry => UtilsString.LanguageText(Language_Key.DailyMission_FirstTry),
+        DailyTaskType.Victory => UtilsString.LanguageText(Language_Key.DailyMission_WinLevel),
+        _ => UtilsString.LanguageText(Language_Key.DailyMission_CollectBall),
+    };
+
+    /// <summary>A type's title (the introduction's heading).</summary>
+    public static string Title(int type) => (DailyTaskType)type switch
+    {
+        DailyTaskType.Star => UtilsString.LanguageText(Language_Key.ThreeStarts_Title),
+        DailyTaskType.FirstTry => UtilsString.LanguageText(Language_Key.FirstTry_Title),
+        DailyTaskType.Victory => UtilsString.LanguageText(Language_Key.WinKeys_Title),
+        _ => UtilsString.LanguageText(Language_Key.DailyMission_title),
+    };
+
+    private void SetText(string path, string text)
+    {
+        if (SceneObject.Find<Label>(path) is { } label)
+        {
+            label.Text = text;
+        }
+    }
+
+    public static Node Template() => new("DailyTaskTopPopItem")
+    {
+        Size = new Vector2(820, 170),
+        Components = { new LayoutElement { PreferredHeight = 170 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new DailyTaskTopPopItem() },
+        Children =
+        {
+            Look.Label("Number", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); n.Size = new Vector2(80, 80); }),
+            new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(150, 0), Size = new Vector2(100, 100), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Target", "", Look.SmallSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(220, 30); n.Size = new Vector2(380, 80); }),
+            new Node("Bar")
+            {
+                Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(220, -40), Size = new Vector2(DailyTaskTopPopPanel.BarWidth, 30), Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Fill") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, 30), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
+                    new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize - 6, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                },
+            },
+            new Node("Reward") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-110, 0), Size = new Vector2(120, 120), Components = { new AssetContainer() } },
+            new Node("Tick") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-110, 0), Size = new Vector2(90, 90), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
+            new Node("Lock") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-40, 50), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } },
+        },
+    };
+}
+
+/// <summary>The introduction (confirm starts) or help (close only) of the chain in force.</summary>
+public sealed record DailyTaskPopPanelData(bool isLeft, bool isHelp, Action? completeFunc, Action? animationFunc) : IUIData;
+
+/// <summary>Explains the chain in force by its first task's kind; closing or confirming runs the opener's completion.</summary>
+public sealed class DailyTaskPopPanel : BasePanel
+{
+    public const string ViewAddress = nameof(DailyTaskPopPanel);
+
+    private DailyTaskPopPanelData? data;
+    private Label? title, des, time;
+    private SceneObject? confirm;
+
+    static DailyTaskPopPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = true;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var body = gameObject!.Find("Root/Panel/Body");
+        title = body?.Find("Title/Text")?.GetComponent<Label>();
+        des = body?.Find("Content/Des")?.GetComponent<Label>();
+        time = body?.Find("Content/Timer/Time")?.GetComponent<Label>();
+        confirm = body?.Find("Content/Confirm");
+        confirm?.GetComponent<Button>()?.OnClick.AddListener(OnConfirm);
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClosePanel);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(UpdateTime);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(UpdateTime);
+
+    protected override void OnOpen()
+    {
+        data = OpenArgs as DailyTaskPopPanelData ?? new DailyTaskPopPanelData(false, true, null, null);
+        var mgr = DailyTaskDataMgr.Instance;
+        var list = data.isLeft ? mgr.GetLeftDailyTaskList() : mgr.GetDayDailyTaskList();
+        if (list is { Count: > 0 })
+        {
+            var type = list[0].targetType;
+            PromotionLook.SetText(title, DailyTaskTopPopItem.Title(type));
+            PromotionLook.SetText(des, DailyTaskTopPopItem.Description(type));
+        }
+        confirm?.SetActive(!data.isHelp);
+        UpdateTime(default);
+    }
+
+    public void UpdateTime(EventType.RefreshPerSecond e)
+    {
+        var mgr = DailyTaskDataMgr.Instance;
+        var seconds = data?.isLeft == true ? mgr.LeftEndTime : mgr.day != 0 ? mgr.EndTime : 0;
+        time?.SceneObject.Parent?.SetActive(seconds >= 1);
+        if (seconds >= 1)
+        {
+            PromotionLook.SetText(time, UtilsTime.GetTimeStr((int)seconds));
+        }
+    }
+
+    public void OnClosePanel()
+    {
+        var d = data;
+        UIManager.Instance.CloseUI(this);
+        d?.animationFunc?.Invoke();
+        d?.completeFunc?.Invoke();
+    }
+
+    public void OnConfirm()
+    {
+        var d = data;
+        d?.completeFunc?.Invoke();
+        UIManager.Instance.CloseUI(this);
+    }
+
+    public override void OnClickClose() => OnClosePanel();
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var holder);
+        var panel = Look.Panel("Panel", "", PanelKind.Default, new Vector2(900, 1000));
+        var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
+        body.Children.Add(new Node("Show") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 180), Size = new Vector2(220, 220), Components = { new Image { Sprite = GameIcons.Sprite("tab_rank"), PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(PromotionLook.Text("Des", new Vector2(0, -40), Look.BodySize).With(n => n.Size = new Vector2(780, 160)));
+        body.Children.Add(PromotionLook.Clock("Timer", new Vector2(0, -170)));
+        body.Children.Add(Look.Button("Confirm", UtilsString.LanguageText(Language_Key.GameFail_ContitueBottom), ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 90); }));
+        holder.Children.Add(panel);
+        return root;
+    }
+}

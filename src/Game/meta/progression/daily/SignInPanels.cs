@@ -1,0 +1,409 @@
+using System.Globalization;
+using System.Numerics;
+using QKGame;
+
+namespace MarblePuzzle.Game.meta.progression.daily;
+
+public sealed record DailySignInPanelData(QKOPSItem? qKOPSItem) : IUIData;
+
+public sealed record ReturnSignUpPanelData(QKOPSItem? qKOPSItem) : IUIData;
+
+/// <summary>Where the seven day cells of a calendar stand: rows of three, the seventh centred below.</summary>
+internal static class CalendarLayout
+{
+    public const float Scale = 0.82f;
+
+    public static Vector2 Cell(int i)
+    {
+        const float w = 300 * Scale, h = 360 * Scale, gap = 18;
+        var row = i / 3;
+        var col = i % 3;
+        var x = i == 6 ? 0 : (col - 1) * (w + gap);
+        return new Vector2(x, 420 - (row * (h + gap)));
+    }
+}
+
+/// <summary>One day of the daily login calendar: today, a later day, or claimed.</summary>
+public sealed class DailySignIn_Day : Component
+{
+    public enum E_State
+    {
+        Now = 0,
+        Unclaimed = 1,
+        Before = 2,
+    }
+
+    public E_State state;
+    private readonly List<AssetContainer> rewardItems = new();
+
+    public void Initialize(int[] rewards)
+    {
+        var holder = SceneObject.Find("Rewards");
+        if (holder is null)
+        {
+            return;
+        }
+        for (var j = 0; j * 3 + 2 < rewards.Length; j++)
+        {
+            if (rewardItems.Count <= j)
+            {
+                var slot = new Node("Asset" + j.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(120, 120), Components = { new AssetContainer() } }.Build(holder, holder.Scene);
+                rewardItems.Add(slot.GetComponent<AssetContainer>()!);
+            }
+            rewardItems[j].SceneObject.SetActive(true);
+            rewardItems[j].Initialize((AssetType)rewards[j * 3], rewards[(j * 3) + 1] == 1, rewards[(j * 3) + 2]);
+        }
+        for (var j = rewards.Length / 3; j < rewardItems.Count; j++)
+        {
+            rewardItems[j].SceneObject.SetActive(false);
+        }
+    }
+
+    public void SetDay(int dayCount) => SetTitle(UtilsString.LanguageText(Language_Key.DailyBonus_day, dayCount));
+
+    public void SetState(E_State value)
+    {
+        state = value;
+        SceneObject.Find("Ok")?.SetActive(value == E_State.Before);
+        if (SceneObject.GetComponent<Image>() is { } bg)
+        {
+            bg.Color = value == E_State.Now ? Look.ButtonGold : Look.Row;
+        }
+        if (value == E_State.Now)
+        {
+            SetTitle(UtilsString.LanguageText(Language_Key.DailyBonus_Today));
+        }
+    }
+
+    public string Title => SceneObject.Find<Label>("Title")?.Text ?? "";
+
+    private void SetTitle(string text)
+    {
+        if (SceneObject.Find<Label>("Title") is { } title)
+        {
+            title.Text = text;
+        }
+    }
+
+    public static Node Template(int i) => new("Day" + i.ToString(CultureInfo.InvariantCulture))
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = CalendarLayout.Cell(i),
+        Size = new Vector2(300, 360),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new DailySignIn_Day() },
+        Children =
+        {
+            Look.Label("Title", "", Look.BodySize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); n.Size = new Vector2(280, 60); }),
+            new Node("Rewards") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(280, 130), Components = { new HorizontalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
+            new Node("Ok") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 50), Size = new Vector2(80, 80), Active = false, Components = { new Image { Sprite = Look.CheckSprite, RaycastTarget = false } } },
+        },
+        OnBuilt = o => o.Transform.LocalScale = new Vector3(CalendarLayout.Scale, CalendarLayout.Scale, 1),
+    };
+}
+
+/// <summary>
+/// The daily login calendar: seven days of the login table, one claimed per opening the operation offers. The
+/// day's rewards are granted and the calendar moved on in one save before the reward panel shows.
+/// </summary>
+public sealed class DailySignInPanel : BasePanel, IAutoplayAnswer
+{
+    public const string ViewAddress = nameof(DailySignInPanel);
+
+    public readonly DailySignIn_Day[] days = new DailySignIn_Day[7];
+    public QKOPSItem? qKOPSItem;
+    private bool claimed;
+
+    static DailySignInPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var body = gameObject!.Find("Root/Panel/Body");
+        for (var i = 0; i < 7; i++)
+        {
+            days[i] = body!.Find("Content/Day" + i.ToString(CultureInfo.InvariantCulture))!.GetComponent<DailySignIn_Day>()!;
+            days[i].Initialize(DailySignInConfig.GetData(i)?.rewards ?? []);
+        }
+        body?.Find("Content/Claim")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Claim);
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        qKOPSItem = (OpenArgs as DailySignInPanelData)?.qKOPSItem;
+        claimed = false;
+        qKOPSItem?.ActionShow(null);
+        var count = Math.Clamp(PlayerDataMgr.Instance.dailySignInCount, 0, 6);
+        for (var i = 0; i < 7; i++)
+        {
+            days[i].SetDay(i + 1);
+            days[i].SetState(i == count ? DailySignIn_Day.E_State.Now : i > count ? DailySignIn_Day.E_State.Unclaimed : DailySignIn_Day.E_State.Before);
+        }
+        if (FlowSdk.Live)
+        {
+            new QKOPSNode(null).GetOPSItem("v_extraChestDailyLogin")?.ActionShow(null);
+        }
+    }
+
+    /// <summary>Claims today's cell: counted on, granted and saved first; the panel then shows what was paid.</summary>
+    public void OnClick_Claim()
+    {
+        if (claimed)
+        {
+            return;
+        }
+        claimed = true;
+        var rewards = Claim();
+        qKOPSItem?.ActionClick();
+        UIManager.Instance.CloseUI(this);
+        if (rewards.Length > 0)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.dailyLogin));
+        }
+    }
+
+    /// <summary>Today's rewards, granted with the calendar moved on (after the seventh day back to the first), in one save.</summary>
+    public static int[] Claim()
+    {
+        var player = PlayerDataMgr.Instance;
+        var count = Math.Clamp(player.dailySignInCount, 0, 6);
+        var rewards = DailySignInConfig.GetData(count)?.rewards ?? [];
+        player.dailySignInCount = (count + 1) % 7;
+        Tool.AddRes(rewards, QKCResGetFrom.dailyLogin);
+        ProgressionHome.SaveNow();
+        return rewards;
+    }
+
+    /// <summary>Closing takes today's cell too (granted and saved), without the reward panel: a day is never lost by a close.</summary>
+    public override void OnClickClose()
+    {
+        if (!claimed)
+        {
+            claimed = true;
+            Claim();
+            qKOPSItem?.ActionClick();
+        }
+        UIManager.Instance.CloseUI(this);
+    }
+
+    /// <summary>The autoplay bot claims, as a player does.</summary>
+    public bool AutoplayAnswer()
+    {
+        OnClick_Claim();
+        return true;
+    }
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var holder);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.DailyBonus_Title), PanelKind.Default, new Vector2(960, 1560));
+        var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
+        for (var i = 0; i < 7; i++)
+        {
+            body.Children.Add(DailySignIn_Day.Template(i));
+        }
+        body.Children.Add(Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); }));
+        holder.Children.Add(panel);
+        return root;
+    }
+}
+
+/// <summary>
+/// The returning players' seven days: each day's sub-item pays once, today by the left button or by closing;
+/// the double offer (an eighth sub-item) doubles every day and tops up the days already claimed.
+/// </summary>
+public sealed class ReturnSignUpPanel : BasePanel, IAutoplayAnswer
+{
+    public const string ViewAddress = nameof(ReturnSignUpPanel);
+    public const long EventSeconds = 604800;
+
+    public QKOPSItem? qKOPSItems;
+    public QKOPSItem? buyQKOPSItem;
+    public readonly List<SignDayItem> SignDayItems = new();
+    public int toDay;
+    public bool isContinue;
+    private Label? m_BtnText;
+    private SceneObject? m_RightBtn, m_RightTextObj, m_LeftBtn;
+    private Label? m_PriceText;
+
+    static ReturnSignUpPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        m_IsBackGroundClose = false;
+        var body = gameObject!.Find("Root/Panel/Body");
+        for (var i = 0; i < 7; i++)
+        {
+            SignDayItems.Add(body!.Find("Content/Sign/Day" + i.ToString(CultureInfo.InvariantCulture))!.GetComponent<SignDayItem>()!);
+        }
+        m_LeftBtn = body?.Find("Content/LeftBtn");
+        m_LeftBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickLeft);
+        m_BtnText = m_LeftBtn?.Find("Text")?.GetComponent<Label>();
+        m_RightBtn = body?.Find("Content/RightBtn");
+        m_RightBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClickRight);
+        m_PriceText = m_RightBtn?.Find("Text")?.GetComponent<Label>();
+        m_RightTextObj = body?.Find("Content/RightText");
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.UpdateSignUpBtn>(UpdateSignUpBtn);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.UpdateSignUpBtn>(UpdateSignUpBtn);
+
+    /// <summary>Today's 1-based day of a week-long calendar with this many seconds left; below 1 when it lasts longer.</summary>
+    public static int ToDay(long secondsLeft) => (int)Math.Min(((EventSeconds - secondsLeft) / 86400) + 1, 7);
+
+    protected override void OnOpen()
+    {
+        qKOPSItems = (OpenArgs as ReturnSignUpPanelData)?.qKOPSItem;
+        var subs = qKOPSItems?.GetQKOPSItemList() ?? [];
+        buyQKOPSItem = subs.Count >= 8 && string.IsNullOrEmpty(subs[^1].GetExtraParamsByID("")) ? subs[^1] : null;
+        toDay = qKOPSItems is null ? 0 : ToDay(qKOPSItems.GetEndTime());
+        m_RightBtn?.SetActive(buyQKOPSItem is not null);
+        m_RightTextObj?.SetActive(false);
+        if (subs.Count < 7)
+        {
+            Log.W("returning-player calendar " + qKOPSItems?.m_QKOPSItemModel?.ID + " has " + subs.Count.ToString(CultureInfo.InvariantCulture) + " day items of seven; the days without one show nothing");
+        }
+        for (var i = 0; i < SignDayItems.Count; i++)
+        {
+            SignDayItems[i].SceneObject.SetActive(i < subs.Count);
+            if (i < subs.Count)
+            {
+                SignDayItems[i].InItData(i + 1, toDay, subs[i], buyQKOPSItem is null, qKOPSItems);
+            }
+        }
+        if (buyQKOPSItem?.m_QKOPSItemModel is { } offer)
+        {
+            PromotionLook.SetText(m_PriceText, QKGameSDK.IapGetPrice(offer.PRICE ?? "", offer.ACTION ?? "", 0).price);
+            if (toDay >= 1 && SignDayItems.Take(toDay - 1).Any(d => d.GetUnclaimed()))
+            {
+                m_RightTextObj?.SetActive(true);
+            }
+        }
+        isContinue = toDay >= 1 && toDay <= SignDayItems.Count && toDay <= subs.Count && SignDayItems[toDay - 1].GetIsClaim();
+        SetLeft();
+        SoundManager.PlayAudioEffect("CardReceived");
+    }
+
+    private void SetLeft()
+    {
+        PromotionLook.SetText(m_BtnText, UtilsString.LanguageText(isContinue || toDay < 1 ? Language_Key.GameFail_ContitueBottom : Language_Key.RewardLevel_Claim));
+        if (m_LeftBtn?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = m_RightBtn?.ActiveSelf == true ? -220 : 0 };
+        }
+    }
+
+    /// <summary>Claims today (granted and saved before anything else shows), or closes once today is claimed.</summary>
+    public void OnClickLeft()
+    {
+        if (toDay < 1 || isContinue || toDay > SignDayItems.Count || !SignDayItems[toDay - 1].SceneObject.ActiveSelf)
+        {
+            UIManager.Instance.CloseUI(this);
+            return;
+        }
+        SignDayItems[toDay - 1].OnClickBtn();
+        ProgressionHome.SaveNow();
+    }
+
+    public void UpdateSignUpBtn(EventType.UpdateSignUpBtn e)
+    {
+        isContinue = true;
+        SetLeft();
+    }
+
+    /// <summary>Buys the double: every day pays double from now on, and the days up to today are paid (again) at once.</summary>
+    public void OnClickRight()
+    {
+        if (buyQKOPSItem is not { } offer)
+        {
+            return;
+        }
+        offer.ActionClick((onBoolCallback)(success =>
+        {
+            if (!success || gameObject?.IsDestroyed != false)
+            {
+                return;
+            }
+            offer.SaveExtraParamsByID("1");
+            buyQKOPSItem = null;
+            foreach (var day in SignDayItems.Where(d => d.SceneObject.ActiveSelf))
+            {
+                day.DoublePlayAnim();
+            }
+            for (var i = 0; i < Math.Min(toDay, SignDayItems.Count); i++)
+            {
+                if (SignDayItems[i].SceneObject.ActiveSelf)
+                {
+                    SignDayItems[i].GetReward();
+                    SignDayItems[i].RewardPlayAnim();
+                }
+            }
+            ProgressionHome.SaveNow();
+            m_RightTextObj?.SetActive(false);
+            m_RightBtn?.SetActive(false);
+            TypeEventSystem.Send<EventType.UpdateSignUpBtn>();
+        }));
+    }
+
+    /// <summary>Closing claims an unclaimed today first, as the left button does.</summary>
+    public override void OnClickClose()
+    {
+        var claimToday = toDay >= 1 && !isContinue;
+        OnClickLeft();
+        if (claimToday)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
+
+    /// <summary>The autoplay bot claims today and goes on.</summary>
+    public bool AutoplayAnswer()
+    {
+        OnClickClose();
+        return true;
+    }
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var holder);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Backreward_title), PanelKind.Default, new Vector2(960, 1640));
+        var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
+        var sign = new Node("Sign") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 40), Size = new Vector2(880, 1200) };
+        for (var i = 0; i < 7; i++)
+        {
+            sign.Children.Add(SignDayItem.Template("Day" + i.ToString(CultureInfo.InvariantCulture)).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = CalendarLayout.Cell(i);
+                n.OnBuilt = o => o.Transform.LocalScale = new Vector3(CalendarLayout.Scale, CalendarLayout.Scale, 1);
+            }));
+        }
+        body.Children.Add(sign);
+        body.Children.Add(Look.Label("RightText", UtilsString.LanguageText(Language_Key.Backreward_MissedTip), Look.SmallSize, Look.TextWarning, bold: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0);
+            n.Position = new Vector2(0, 200);
+            n.Size = new Vector2(780, 50);
+            n.Active = false;
+        }));
+        body.Children.Add(Look.Button("LeftBtn", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); }));
+        body.Children.Add(Look.Button("RightBtn", "", ButtonKind.Gold, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(220, 80); n.Active = false; }));
+        holder.Children.Add(panel);
+        return root;
+    }
+}

@@ -1,0 +1,387 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.progression.pass;
+
+/// <summary>
+/// The season pass track: one row per pass level, a free and a gold reward each. Reward N is reached once the
+/// pass level is above N; the gold track needs the pass bought. Past the last row every 10 experience becomes
+/// 100 coins of the bonus bank, which stops at 5000.
+/// </summary>
+public static class Passport
+{
+    public const int MaxCollectCount = 10;
+    public const int CollectCoinReward = 100;
+    public const int PassFrame = 7;
+
+    /// <summary>A cell's state: gold not bought, claimable, claimed, level not reached.</summary>
+    public enum E_State
+    {
+        Lock = 0,
+        Claim = 1,
+        Received = 2,
+        Normal = 3,
+    }
+
+    /// <summary>Set by the purchase flow: the next opening plays the gold track's unlock.</summary>
+    public static bool playGoldMapUnlock;
+
+    /// <summary>Card packs of a single reward are swapped once the collection is full.</summary>
+    public static Func<bool> CollectionFull { get; set; } = static () => FallCollectionDataMgr.Instance.DropsCardPacks;
+
+    public static int Rows => TreasureExpConfig.Instance.Count;
+
+    public static TreasureExpConfigData? Row(int id) => TreasureExpConfig.Instance.GetByIndex(id - 1);
+
+    /// <summary>The rewards of a cell: its single triple, or the triples of its box row.</summary>
+    public static int[] Rewards(int id, bool gold)
+    {
+        if (Row(id) is not { } row)
+        {
+            return [];
+        }
+        var box = gold ? row.goldRewardBoxConfigId : row.normalRewardBoxConfigId;
+        if (box.Length > 0 && box[0] >= 1)
+        {
+            if (TreasureBoxConfigConfig.GetData(box[0]) is not { } b)
+            {
+                Log.W("pass row " + id.ToString(CultureInfo.InvariantCulture) + " names box " + box[0].ToString(CultureInfo.InvariantCulture) + ", which the box table lacks; the cell pays nothing");
+                return [];
+            }
+            var n = Math.Min(b.RewardId.Length, Math.Min(b.RewardUnit.Length, b.RewardCount.Length));
+            var list = new int[n * 3];
+            for (var k = 0; k < n; k++)
+            {
+                (list[k * 3], list[(k * 3) + 1], list[(k * 3) + 2]) = (b.RewardId[k], b.RewardUnit[k], b.RewardCount[k]);
+            }
+            return list;
+        }
+        var ids = gold ? row.goldRewardId : row.normalRewardId;
+        var units = gold ? row.goldRewardUnit : row.normalRewardUnit;
+        var counts = gold ? row.goldRewardCount : row.normalRewardCount;
+        if (ids.Length == 0 || counts.Length == 0)
+        {
+            return [];
+        }
+        int[] single = [ids[0], units.Length > 0 ? units[0] : 0, counts[0]];
+        if (RewardList.IsCardPack(single[0]) && CollectionFull()
+            && CardPackExchangeOtherRewardConfig.CardPackReplacement(single[0], gold ? ExchangeSource.PassportGold : ExchangeSource.Passport) is { Length: >= 3 } swap)
+        {
+            return swap;
+        }
+        return single;
+    }
+
+    /// <summary>What a cell shows: the gold cell of row 1 is the pass's own frame.</summary>
+    public static int[] Shown(int id, bool gold)
+    {
+        if (gold && id == 1)
+        {
+            return [RewardList.HeadFrame, 0, PassFrame];
+        }
+        var rewards = Rewards(id, gold);
+        return rewards.Length >= 3 ? rewards[..3] : rewards;
+    }
+
+    public static E_State State(int id, bool gold)
+    {
+        var pass = TreasureDataMgr.Instance;
+        if (gold && !pass.IsBuy)
+        {
+            return E_State.Lock;
+        }
+        if (gold && id == 1)
+        {
+            return E_State.Received;
+        }
+        if (id >= pass.curLevel)
+        {
+            return E_State.Normal;
+        }
+        var claimed = gold ? TreasureDataMgr.GetGoldState(id) : TreasureDataMgr.GetNormalState(id);
+        return claimed == 2 ? E_State.Received : E_State.Claim;
+    }
+
+    /// <summary>Claims a reached cell: granted and marked claimed in one save. Null when the cell cannot be claimed.</summary>
+    public static int[]? Claim(int id, bool gold)
+    {
+        if (State(id, gold) != E_State.Claim)
+        {
+            return null;
+        }
+        var rewards = Rewards(id, gold);
+        if (gold)
+        {
+            TreasureDataMgr.SetGoldState(id, 2);
+        }
+        else
+        {
+            TreasureDataMgr.SetNormalState(id, 2);
+        }
+        Tool.AddRes(rewards, gold ? QKCResGetFrom.boxBattlePassIap : QKCResGetFrom.boxBattlePassFree);
+        ProgressionHome.SaveNow();
+        return rewards;
+    }
+
+    /// <summary>Past the last row, whole tens of experience become bank coins (the bank stops at 5000); the rest stays.</summary>
+    public static int CollectBank()
+    {
+        var pass = TreasureDataMgr.Instance;
+        if (pass.curLevel < Rows + 1 || pass.curExp < MaxCollectCount || pass.CollectCoinCount >= TreasureDataMgr.MaxCollectCoin)
+        {
+            return 0;
+        }
+        var before = pass.CollectCoinCount;
+        pass.CollectCoinCount = before + (pass.curExp / MaxCollectCount * CollectCoinReward);
+        pass.curExp %= MaxCollectCount;
+        pass.Save();
+        return pass.CollectCoinCount - before;
+    }
+
+    /// <summary>Experience to raise the pass from a level (the need of its row, 1-based level − 1).</summary>
+    public static int Need(int level) => Row(level) is { exp.Length: > 0 } row ? Math.Max(row.exp[0], 1) : MaxCollectCount;
+}
+
+public sealed record PassportWindowData(int toIdex) : IUIData;
+
+/// <summary>
+/// The pass window: the level and its experience, the bonus bank, the two reward tracks row by row and the
+/// gold pass's purchase. A reached cell claims on a tap; what it paid shows after it is saved.
+/// </summary>
+public sealed class PassportWindow : BasePanel, IAutoplayAnswer
+{
+    public const string ViewAddress = nameof(PassportWindow);
+
+    private SceneObject? content, goldButton;
+    private Label? levelText, expText, bankText, time;
+    private RectTransform? expFill;
+    public readonly List<Item_TwoPassportReward> twoRewards = new();
+
+    static PassportWindow() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = true;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var body = gameObject!.Find("Root/Panel/Body");
+        content = body?.Find("Content/List/Viewport/Content");
+        levelText = body?.Find("Content/Head/Level")?.GetComponent<Label>();
+        expText = body?.Find("Content/Head/Bar/Text")?.GetComponent<Label>();
+        expFill = body?.Find("Content/Head/Bar/Fill")?.GetComponent<RectTransform>();
+        bankText = body?.Find("Content/Head/Bank")?.GetComponent<Label>();
+        time = body?.Find("Content/Head/Timer/Time")?.GetComponent<Label>();
+        goldButton = body?.Find("Content/Gold");
+        goldButton?.GetComponent<Button>()?.OnClick.AddListener(OnClick_GoldMap);
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
+        for (var id = 1; id <= Passport.Rows && content != null; id++)
+        {
+            var row = Item_TwoPassportReward.Template().Build(content, content.Scene).GetComponent<Item_TwoPassportReward>()!;
+            twoRewards.Add(row);
+        }
+    }
+
+    public override void AddListener()
+    {
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(UpdateTime);
+        TypeEventSystem.Register<EventType.NewTreasureSeason>(OnNewSeason);
+    }
+
+    public override void RemoveListener()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(UpdateTime);
+        TypeEventSystem.UnRegister<EventType.NewTreasureSeason>(OnNewSeason);
+    }
+
+    protected override void OnOpen()
+    {
+        Passport.CollectBank();
+        Refresh();
+        Passport.playGoldMapUnlock = false;
+    }
+
+    private void OnNewSeason(EventType.NewTreasureSeason e) => Refresh();
+
+    public override void Refresh()
+    {
+        var pass = TreasureDataMgr.Instance;
+        for (var i = 0; i < twoRewards.Count; i++)
+        {
+            twoRewards[i].SetId(i + 1);
+        }
+        var top = pass.curLevel > Passport.Rows;
+        var need = top ? Passport.MaxCollectCount : Passport.Need(pass.curLevel);
+        PromotionLook.SetText(levelText, UtilsString.LanguageText(Language_Key.GoldMap_Title) + " " + (pass.curLevel - 1).ToString(CultureInfo.InvariantCulture));
+        var full = top && pass.CollectCoinCount >= TreasureDataMgr.MaxCollectCoin;
+        PromotionLook.SetText(expText, full ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish) : pass.curExp.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture));
+        expFill?.SizeDelta = new Vector2((full ? 1f : Math.Clamp(pass.curExp / (float)need, 0f, 1f)) * 310f, 40);
+        PromotionLook.SetText(bankText, pass.CollectCoinCount.ToString(CultureInfo.InvariantCulture) + "/" + TreasureDataMgr.MaxCollectCoin.ToString(CultureInfo.InvariantCulture));
+        goldButton?.SetActive(!pass.IsBuy);
+        pass.animationLevel = pass.curLevel;
+        pass.animationExp = pass.curExp;
+        UpdateTime(default);
+    }
+
+    public void UpdateTime(EventType.RefreshPerSecond e) =>
+        PromotionLook.SetText(time, TreasureSeason.TimeText(QKGame.QKGameSDK.UTGetUtcTime(), TreasureSeason.Item()));
+
+    public void OnClick_GoldMap() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(MainSettingPanel.PassportNode, false, null));
+
+    public void OnClick_Close()
+    {
+        if (!Passport.playGoldMapUnlock)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
+
+    public override void OnClickClose() => OnClick_Close();
+
+    /// <summary>The autoplay bot looks and goes on.</summary>
+    public bool AutoplayAnswer()
+    {
+        OnClick_Close();
+        return true;
+    }
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var holder);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.GoldMap_MapTitle), PanelKind.Events, new Vector2(980, 1760));
+        var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
+        body.Children.Add(new Node("Head")
+        {
+            Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -120), Size = new Vector2(880, 220),
+            Children =
+            {
+                Look.Label("Level", "", Look.BodySize + 4, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(0, 0); n.Size = new Vector2(480, 70); }),
+                new Node("Bar")
+                {
+                    Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(0, 0), Size = new Vector2(310, 40),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                    Children =
+                    {
+                        new Node("Fill") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, 40), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
+                        new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                    },
+                },
+                new Node("BankIcon") { Anchor = new Vector2(0, 0), Pivot = new Vector2(0, 0), Position = new Vector2(0, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } },
+                Look.Label("Bank", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0); n.Pivot = new Vector2(0, 0); n.Position = new Vector2(70, 0); n.Size = new Vector2(300, 60); }),
+                PromotionLook.Clock("Timer", new Vector2(260, 70)),
+            },
+        });
+        body.Children.Add(Look.ScrollList("List", new Vector2(880, 1080)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Pivot = new Vector2(0.5f, 0); n.Position = new Vector2(0, 200); }));
+        body.Children.Add(Look.Button("Gold", UtilsString.LanguageText(Language_Key.Goldmap_ActivateBtn), ButtonKind.Gold, new Vector2(420, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 70); }));
+        holder.Children.Add(panel);
+        return root;
+    }
+}
+
+/// <summary>One pass level: its number, the free reward on the left and the gold one on the right.</summary>
+public sealed class Item_TwoPassportReward : Component
+{
+    public int id;
+    public Item_PassportReward? leftReward, rightReward;
+
+    public void SetId(int n)
+    {
+        id = n;
+        leftReward ??= SceneObject.Find<Item_PassportReward>("Left");
+        rightReward ??= SceneObject.Find<Item_PassportReward>("Right");
+        if (SceneObject.Find<Label>("Index") is { } index)
+        {
+            index.Text = n.ToString(CultureInfo.InvariantCulture);
+        }
+        if (SceneObject.GetComponent<Image>() is { } bg)
+        {
+            bg.Color = n == TreasureDataMgr.Instance.curLevel - 1 ? Color.FromHex("#FFF4D6") : Look.Row;
+        }
+        leftReward?.Initialize(n, false);
+        rightReward?.Initialize(n, true);
+    }
+
+    public static Node Template() => new("Item_TwoPassportReward")
+    {
+        Size = new Vector2(840, 234),
+        Components = { new LayoutElement { PreferredHeight = 234 }, new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Item_TwoPassportReward() },
+        Children =
+        {
+            Item_PassportReward.Template("Left", new Vector2(-250, 0)),
+            Look.Label("Index", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Size = new Vector2(120, 80); }),
+            Item_PassportReward.Template("Right", new Vector2(250, 0)),
+        },
+    };
+}
+
+/// <summary>One reward cell of the pass: locked (gold not bought), claimable, claimed, or not reached yet.</summary>
+public sealed class Item_PassportReward : Component
+{
+    public int id;
+    public bool isGoldMap;
+    public Passport.E_State state;
+
+    public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+
+    public void Initialize(int n, bool gold)
+    {
+        id = n;
+        isGoldMap = gold;
+        state = Passport.State(n, gold);
+        var shown = Passport.Shown(n, gold);
+        var slot = SceneObject.Find<AssetContainer>("Reward");
+        slot?.SceneObject.SetActive(shown.Length >= 3);
+        if (shown.Length >= 3)
+        {
+            slot?.Initialize((AssetType)shown[0], shown[1] == 1, shown[2]);
+        }
+        SceneObject.Find("Lock")?.SetActive(state == Passport.E_State.Lock);
+        SceneObject.Find("Claim")?.SetActive(state == Passport.E_State.Claim);
+        SceneObject.Find("Tick")?.SetActive(state == Passport.E_State.Received);
+    }
+
+    public void OnClick()
+    {
+        switch (state)
+        {
+            case Passport.E_State.Claim:
+                if (Passport.Claim(id, isGoldMap) is { Length: > 0 } paid)
+                {
+                    SoundManager.PlayAudioEffect("Claim");
+                    UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.MarblePass, isGoldMap ? QKCResGetFrom.boxBattlePassIap : QKCResGetFrom.boxBattlePassFree));
+                }
+                Initialize(id, isGoldMap);
+                break;
+            case Passport.E_State.Received:
+                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_AlreadyTakeReward));
+                break;
+            case Passport.E_State.Lock:
+                if (id == 1)
+                {
+                    UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(MainSettingPanel.PassportNode, false, null));
+                    return;
+                }
+                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_Unlockformore));
+                break;
+            default:
+                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.GoldMap_UnlockStage));
+                break;
+        }
+    }
+
+    public static Node Template(string name, Vector2 at) => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(260, 214),
+        Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = name == "Right" ? Color.FromHex("#FFE7A8") : Color.White }, new Button { PressScale = 0.95f }, new Item_PassportReward() },
+        Children =
+        {
+            new Node("Reward") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 30), Size = new Vector2(130, 130), Components = { new AssetContainer() } },
+            new Node("Lock") { Anchor = new Vector2(1, 1), Position = new Vector2(-30, -30), Size = new Vector2(48, 48), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } },
+            Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(190, 64), Look.SmallSize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 38); n.Active = false; n.Components.RemoveAll(c => c is Button); }),
+            new Node("Tick") { Anchor = new Vector2(1, 0), Position = new Vector2(-36, 36), Size = new Vector2(60, 60), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
+        },
+    };
+}

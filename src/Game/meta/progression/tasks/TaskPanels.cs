@@ -1,0 +1,354 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.progression.tasks;
+
+/// <summary>The texts of the event tasks by type, with the target as their argument.</summary>
+public static class TaskTips
+{
+    public static string Text(int type, bool isBubble, int count)
+    {
+        Language_Key? key = (TaskDataMgr.Type)type switch
+        {
+            TaskDataMgr.Type.紫球任务 => isBubble ? Language_Key.QuestMission_PurpleTip : Language_Key.QuestMission_Purple,
+            TaskDataMgr.Type.星星锦标赛 => isBubble ? Language_Key.QuestMission_StarCupTip : Language_Key.QuestMission_StarCup,
+            TaskDataMgr.Type.青蛙活动 => Language_Key.QuestMission_FrogDerby,
+            TaskDataMgr.Type.砍树活动 => isBubble ? Language_Key.QuestMission_LoggingRushTip : Language_Key.QuestMission_LoggingRush,
+            TaskDataMgr.Type.超级困难关卡 => count == 1 ? Language_Key.QuestMission_SuperHardLevelSingle : Language_Key.QuestMission_SuperHardLevelMultiple,
+            TaskDataMgr.Type.挖宝石 => isBubble ? Language_Key.QuestMission_HiddenVaultTip : Language_Key.QuestMission_HiddenVault,
+            TaskDataMgr.Type.气球 => isBubble ? Language_Key.QuestMission_BalloonAscendTip : Language_Key.QuestMission_BalloonAscend,
+            TaskDataMgr.Type.矿车 => Language_Key.QuestMission_CrystalMission,
+            TaskDataMgr.Type.帆船 => Language_Key.QuestMission_SailingRace,
+            TaskDataMgr.Type.第一次通关 => Language_Key.QuestMission_FirstTry,
+            TaskDataMgr.Type.参与青蛙活动 => Language_Key.QuestMission_StartFrogDerby,
+            TaskDataMgr.Type.参与帆船活动 => Language_Key.QuestMission_StartSailingRace,
+            TaskDataMgr.Type.参与矿车活动 => Language_Key.QuestMission_StartCrystalMission,
+            TaskDataMgr.Type.拼图活动 => isBubble ? Language_Key.QuestMission_JigsawPuzzleTip : Language_Key.QuestMission_JigsawPuzzle,
+            _ => null,
+        };
+        return key is { } k ? UtilsString.LanguageText(k, count) : "";
+    }
+}
+
+/// <summary>
+/// The event tasks' panel: four stage tabs, the shown stage's four tasks with their bars, the stage's chest and
+/// the time left. A reached task claims on a tap; the fourth claim of a stage grants its chest, and the last
+/// stage's completion the grand prize, each saved before it shows.
+/// </summary>
+public sealed class NTaskPanel : BasePanel
+{
+    public const string ViewAddress = nameof(NTaskPanel);
+
+    public int stage = -1;
+    public readonly Item_Task[] items = new Item_Task[4];
+    private Label? time, title;
+    private SceneObject? chest, prize;
+
+    static NTaskPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        m_IsBackGroundClose = false;
+        var body = gameObject!.Find("Root/Panel/Body");
+        title = body?.Find("Title/Text")?.GetComponent<Label>();
+        time = body?.Find("Content/Timer/Time")?.GetComponent<Label>();
+        chest = body?.Find("Content/Chest");
+        prize = body?.Find("Content/Prize");
+        prize?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Claim);
+        for (var i = 0; i < 4; i++)
+        {
+            var s = i;
+            body?.Find("Content/Tabs/Tab" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Stage(s));
+            items[i] = body!.Find("Content/Task" + i.ToString(CultureInfo.InvariantCulture))!.GetComponent<Item_Task>()!;
+            items[i].panel = this;
+        }
+        body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(UpdateTime);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(UpdateTime);
+
+    protected override void OnOpen()
+    {
+        var mgr = TaskDataMgr.Instance;
+        PromotionLook.SetText(title, UtilsString.LanguageText(mgr.isWeek ? Language_Key.QuestMission_Cake_Title : Language_Key.QuestMission_Burger_Title));
+        stage = -1;
+        Select_Stage(mgr.Stage);
+        UpdateTime(default);
+        if (TaskDataMgr.IsFinish())
+        {
+            // The cycle is over: every reached task is claimed by itself.
+            AutoClaim();
+        }
+    }
+
+    public void OnClick_Stage(int index)
+    {
+        SoundManager.PlayAudioEffect("Btn");
+        Select_Stage(index);
+    }
+
+    public void Select_Stage(int index)
+    {
+        stage = Math.Clamp(index, 0, 3);
+        var mgr = TaskDataMgr.Instance;
+        var rows = mgr.GetTaskConfigData(stage);
+        for (var i = 0; i < 4; i++)
+        {
+            items[i].SceneObject.SetActive(i < rows.Count);
+            if (i < rows.Count)
+            {
+                items[i].Initialized(rows[i], stage, i);
+            }
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            if (gameObject?.Find("Root/Panel/Body/Content/Tabs/Tab" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } tab)
+            {
+                tab.Sprite = Look.ButtonSprite(i == stage ? ButtonKind.Gold : mgr.IsComplete(i) ? ButtonKind.Go : ButtonKind.Neutral);
+            }
+        }
+        var chestRewards = rows.Count > 0 ? rows[0].rewards : [];
+        var slots = chest?.Children.Select(c => c.GetComponent<AssetContainer>()).ToList() ?? [];
+        for (var k = 0; k < slots.Count; k++)
+        {
+            var shown = (k * 3) + 2 < chestRewards.Length;
+            slots[k]?.SceneObject.SetActive(shown);
+            if (shown)
+            {
+                slots[k]!.Initialize((AssetType)chestRewards[k * 3], chestRewards[(k * 3) + 1] == 1, chestRewards[(k * 3) + 2]);
+            }
+        }
+        prize?.SetActive(mgr.IsComplete(3) && !mgr.isReceiveLastReward);
+    }
+
+    /// <summary>Claims one reached task of the shown stage; a completed stage's chest or the grand prize shows after it is saved.</summary>
+    public void Claim(int index)
+    {
+        var mgr = TaskDataMgr.Instance;
+        if (mgr.Claim(stage, index) is not { } chestPaid)
+        {
+            return;
+        }
+        SoundManager.PlayAudioEffect("Claim");
+        Select_Stage(stage);
+        if (chestPaid.Length > 0)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(chestPaid, null, E_RewardType.Rewards, QKCResGetFrom.missionRewardsStage1 + stage));
+            if (stage < 3)
+            {
+                Select_Stage(stage + 1);
+            }
+        }
+    }
+
+    /// <summary>The grand prize, once the last stage is complete.</summary>
+    public void OnClick_Claim()
+    {
+        if (TaskDataMgr.Instance.ReceiveLastReward() is { Length: > 0 } paid)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.Rewards, QKCResGetFrom.missionRewardsStage5));
+        }
+        Select_Stage(stage);
+    }
+
+    /// <summary>Claims every reached task, stage by stage, as taps would.</summary>
+    public void AutoClaim()
+    {
+        var mgr = TaskDataMgr.Instance;
+        for (var s = mgr.Stage; s <= 3; s++)
+        {
+            Select_Stage(s);
+            for (var i = 0; i < 4; i++)
+            {
+                if (items[i].state == Item_Task.State.NoClaim)
+                {
+                    Claim(i);
+                }
+            }
+            if (!mgr.IsComplete(s))
+            {
+                break;
+            }
+        }
+        OnClick_Claim();
+    }
+
+    public void UpdateTime(EventType.RefreshPerSecond e) =>
+        PromotionLook.SetText(time, Tool.GetTimeStr(TaskDataMgr.qKOPSItem, false));
+
+    public override void OnClickClose()
+    {
+        UIManager.Instance.CloseUI(this);
+        TypeEventSystem.Send<EventType.ClaimTaskReward>();
+    }
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var holder);
+        var panel = Look.Panel("Panel", "", PanelKind.Events, new Vector2(960, 1560));
+        var body = panel.Children.First(c => c.Name == "Body").Children.First(c => c.Name == "Content");
+        body.Children.Add(PromotionLook.Clock("Timer", new Vector2(0, 610)));
+        var tabs = new Node("Tabs") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 490), Size = new Vector2(880, 110), Components = { new HorizontalLayoutGroup { Spacing = 12, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } };
+        for (var i = 0; i < 4; i++)
+        {
+            tabs.Children.Add(Look.Button("Tab" + i.ToString(CultureInfo.InvariantCulture), UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + (i + 1).ToString(CultureInfo.InvariantCulture), ButtonKind.Neutral, new Vector2(205, 100), Look.SmallSize));
+        }
+        body.Children.Add(tabs);
+        for (var i = 0; i < 4; i++)
+        {
+            body.Children.Add(Item_Task.Template("Task" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0, 320 - (i * 190))));
+        }
+        var chest = new Node("Chest") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -450), Size = new Vector2(600, 140), Components = { new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } };
+        for (var k = 0; k < 3; k++)
+        {
+            chest.Children.Add(new Node("Slot" + k.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(130, 130), Components = { new AssetContainer() } });
+        }
+        body.Children.Add(chest);
+        body.Children.Add(Look.Button("Prize", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Gold, new Vector2(380, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 70); n.Active = false; }));
+        holder.Children.Add(panel);
+        return root;
+    }
+}
+
+/// <summary>One event task: its text, its bar and a claim, a tick or a lock.</summary>
+public sealed class Item_Task : Component
+{
+    public enum State
+    {
+        Normal = 0,
+        NoClaim = 1,
+        Lock = 2,
+        Complete = 3,
+    }
+
+    public const float BarWidth = 489f;
+
+    public TaskConfigData? taskConfigData;
+    public int index;
+    public int stage;
+    public State state;
+    public NTaskPanel? panel;
+
+    public override void Awake() => SceneObject.Find("Claim")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Claim);
+
+    public void Initialized(TaskConfigData row, int stageIndex, int i)
+    {
+        taskConfigData = row;
+        stage = stageIndex;
+        index = i;
+        var mgr = TaskDataMgr.Instance;
+        var count = mgr.GetCount(row.targetType);
+        var target = Math.Max(row.targetCount, 1);
+        state = stageIndex != 0 && !mgr.IsComplete(stageIndex - 1) ? State.Lock
+            : mgr.IsClaim(stageIndex, i) ? State.Complete
+            : count < target ? State.Normal : State.NoClaim;
+        if (SceneObject.Find<Label>("Des") is { } des)
+        {
+            des.Text = TaskTips.Text(row.targetType, false, target);
+        }
+        if (SceneObject.Find<Label>("Bar/Text") is { } text)
+        {
+            text.Text = Math.Min(count, target).ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+        }
+        SceneObject.Find<RectTransform>("Bar/Fill")?.SizeDelta = new Vector2(Math.Clamp(count / (float)target, 0f, 1f) * BarWidth, 36);
+        SceneObject.Find("Claim")?.SetActive(state == State.NoClaim);
+        SceneObject.Find("Tick")?.SetActive(state == State.Complete);
+        SceneObject.Find("Lock")?.SetActive(state == State.Lock);
+    }
+
+    public void OnClick_Claim()
+    {
+        switch (state)
+        {
+            case State.Lock:
+                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.QuestMission_LockStage));
+                break;
+            case State.NoClaim:
+                panel?.Claim(index);
+                break;
+        }
+    }
+
+    public static Node Template(string name, Vector2 at) => new(name)
+    {
+        Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(860, 170),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Item_Task() },
+        Children =
+        {
+            Look.Label("Des", "", Look.SmallSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(30, 36); n.Size = new Vector2(560, 70); }),
+            new Node("Bar")
+            {
+                Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(30, -36), Size = new Vector2(BarWidth, 36),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Fill") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, 36), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
+                    new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                },
+            },
+            Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-130, 0); n.Active = false; }),
+            new Node("Tick") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-130, 0), Size = new Vector2(90, 90), Active = false, Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } } },
+            new Node("Lock") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-130, 0), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } } },
+        },
+    };
+}
+
+/// <summary>The home's event task button: shown while the event runs, its stage and the stages ready to claim.</summary>
+public sealed class MainTaskBtn : Component
+{
+    public const string NodeName = "MainTaskBtn";
+
+    public int stage;
+
+    public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<NTaskPanel>());
+
+    public override void OnEnable() => TypeEventSystem.Register<EventType.ClaimTaskReward>(OnClaim);
+
+    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.ClaimTaskReward>(OnClaim);
+
+    private void OnClaim(EventType.ClaimTaskReward e) => Refresh();
+
+    /// <summary>Shown while the event's item exists; the text is the stage, or "Completed" once the prize is taken.</summary>
+    public void Refresh()
+    {
+        var shown = TaskDataMgr.qKOPSItem is not null && TaskDataMgr.Instance.GetTaskConfigData(0).Count > 0;
+        SceneObject.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+        var mgr = TaskDataMgr.Instance;
+        stage = mgr.Stage;
+        if (SceneObject.Find<Label>("Text") is { } text)
+        {
+            text.Text = mgr.isReceiveLastReward ? UtilsString.LanguageText(Language_Key.Event_Completed)
+                : UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + (stage + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        var ready = Enumerable.Range(0, 4).Any(i => !mgr.IsClaim(stage, i) && mgr.CanClaim(stage, i) && (stage == 0 || mgr.IsComplete(stage - 1)));
+        SceneObject.Find("Red")?.SetActive(ready && !mgr.isReceiveLastReward);
+    }
+
+    public static Node Template() => new(NodeName)
+    {
+        Anchor = new Vector2(0, 0.5f),
+        // Above the event icon, which stands at 420 while an event runs.
+        Position = new Vector2(Look.SafeMargin + 80, 620),
+        Size = new Vector2(150, 150),
+        Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF8A3D") }, new Button { PressScale = Look.PressScale }, new MainTaskBtn() },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 10), Size = new Vector2(170, 40), Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize - 4, Wrap = false, RaycastTarget = false } } },
+            new Node("Red") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#FF3B30"), RaycastTarget = false } } },
+        },
+    };
+}

@@ -1,0 +1,119 @@
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The daily tasks on the home road: the first operation's introduction, a won level's count, the list and a restart.</summary>
+public sealed partial class HomeRoadTests
+{
+    /// <summary>Waits for a panel over home, playing the home's own pop-ups out as <see cref="SettleHome"/> does.</summary>
+    private static T OpenNow<T>(Run run, string what) where T : BaseView
+    {
+        Assert.True(run.Until(() =>
+        {
+            if (UIManager.Instance.GetCacheView("NextMapPanel") is { IsOpen: true } map && !map.IsPlayInAnimation() && !Masked())
+            {
+                run.Tap("NextMapPanel/Root/Panel/Body/BtnClose");
+            }
+            if (UIManager.Instance.GetCacheView<BoxRewardsPanel>() is { IsOpen: true } box && !Masked() && box.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2)
+            {
+                run.Tap("BoxRewardsPanel/Root/background");
+            }
+            return HudPlayer.Open<T>() is { } p && !p.IsPlayInAnimation();
+        }, 60 * 30), what);
+        return HudPlayer.Open<T>()!;
+    }
+
+    [Fact]
+    public void A_won_level_counts_the_daily_task_and_the_pass_both_kept_after_a_restart_and_the_button_opens_the_list()
+    {
+        MakeReturningPlayer();
+        Run.DailyTasks = true;
+        int progress, streak, passLevel, passExp;
+        using (var run = new Run(_dir))
+        {
+            Assert.True(run.Until(HomeShown), "no home screen");
+            Assert.True(run.Until(() => Store.Session == null, 600));
+            FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+            FlowHooks.Progress.CurrentTheme = 1;
+            FlowHooks.Progress.SetPassLevel(1, 6);
+            TreasureDataMgr.Instance.isStart = true;
+            HomeRoad.ReturnHome();
+
+            // The first operation a player meets is introduced once; its confirm shows the button.
+            var intro = OpenNow<DailyTaskPopPanel>(run, "the first task operation is not introduced");
+            HudPlayer.Press(run.Backend, intro, "Root/Panel/Body/Content/Confirm");
+            SettleHome(run);
+            var widget = DailyTaskMain.Current!;
+            Assert.True(widget.SceneObject.ActiveInHierarchy, "the daily task button is hidden");
+            var mgr = DailyTaskDataMgr.Instance;
+            Assert.Equal(1, mgr.day);
+            Assert.False(mgr.isOneShow);
+            var task = mgr.GetDayDailyTask()!;
+            Assert.Equal((int)DailyTaskType.Victory, task.targetType);
+            Assert.Equal("0/" + task.targetCount, widget.ProgressText);
+            var pass = TreasureDataMgr.Instance;
+            var passBefore = pass.curLevel * 1000 + pass.curExp;
+
+            var panel = WinFromHome(run, LevelManager.Instance.CurrentPlusPassLevel);
+            var difficulty = LevelManager.Instance.PlayingLevelConfig?.difficulty ?? 0;
+            HudPlayer.Press(run.Backend, panel, "Root/Panel/Body/Content/Btns/Next_btn");
+            SettleHome(run);
+            var gain = (2 * difficulty) + 1;
+            Assert.Equal(gain, mgr.progress);
+            Assert.True(pass.curLevel * 1000 + pass.curExp > passBefore, "the win earned no pass experience");
+            Assert.Equal(0, mgr.tempCount);
+            if (gain < task.targetCount)
+            {
+                Assert.Equal(gain + "/" + task.targetCount, widget.ProgressText);
+            }
+
+            // The button opens the chain's list, whose star chest button opens the day's star missions.
+            run.Tap(ExplorePage + "/" + DailyTaskMain.NodeName);
+            var list = OpenNow<DailyTaskTopPopPanel>(run, "the daily task button opened no list");
+            Assert.Equal(mgr.GetDailyCount(), list.rows.Count);
+            Assert.False(list.rows[0].LockShown);
+            Assert.True(list.rows[^1].LockShown);
+            HudPlayer.Press(run.Backend, list, "Root/Panel/Body/Content/StarChest");
+            OpenNow<DailyTaskPanel>(run, "the star chest button opened no mission list");
+            (progress, streak, passLevel, passExp) = (mgr.progress, mgr.winningCount, pass.curLevel, pass.curExp);
+        }
+
+        using var again = new Run(_dir);
+        Assert.True(again.Until(HomeShown), "no home screen after the restart");
+        var kept = DailyTaskDataMgr.Instance;
+        Assert.Equal((progress, streak), (kept.progress, kept.winningCount));
+        Assert.Equal((passLevel, passExp), (TreasureDataMgr.Instance.curLevel, TreasureDataMgr.Instance.curExp));
+    }
+}
+
+/// <summary>The reminders the game schedules go to the desktop's own schedule, which outlives the run.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const int LivesFull = 4;
+    private const int Temple = 18;
+
+    private static bool Scheduled(int id) => Store.Notifications.items.Exists(n => n.id == id);
+
+    [Fact]
+    public void A_spent_life_schedules_the_lives_full_reminder_which_outlives_a_restart_and_an_events_reminder_is_set_and_cancelled()
+    {
+        MakeReturningPlayer();
+        using (var run = new Run(_dir))
+        {
+            Assert.True(run.Until(HomeShown), "no home screen");
+            FlowHooks.Progress.SetPassLevel(0, 11);
+            Assert.True(AssetDataMgr.GetAssetData(AssetType.Life).Cost(1, QKCResUseTo.levels));
+            PushManager.Instance.SetPush("temple", 3600, 0);
+            Assert.True(run.Until(() => Scheduled(LivesFull) && Scheduled(Temple), 60), "the reminders were not scheduled");
+            var temple = Store.Notifications.items.Find(n => n.id == Temple)!;
+            Assert.InRange(temple.dueUnix - DataServices.Time.Now, 3590, 3600);
+            PushManager.Instance.CancelPush("temple");
+            Assert.False(Scheduled(Temple), "the event's reminder was not cancelled");
+        }
+
+        using var again = new Run(_dir);
+        Assert.True(again.Until(HomeShown), "no home screen after the restart");
+        Assert.True(Scheduled(LivesFull), "the lives reminder was lost with the run");
+        PushManager.Instance.CancelPush(PushManager.LiveFull);
+        Assert.False(Scheduled(LivesFull));
+    }
+}
