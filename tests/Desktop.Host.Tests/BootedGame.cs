@@ -35,7 +35,8 @@ internal sealed class BootedGame : IDisposable
             }
         }
 
-        Assert.Fail("timed out waiting for " + what + " (the game showed " + FlowHost.Screen() + ")");
+        Assert.Fail("timed out waiting for " + what + " (the game showed " + FlowHost.Screen() + ", top view "
+            + (UIManager.Instance.TopView()?.GetType().Name ?? "none") + ", home queue " + MainExplorePanel.PendingPassLevelActions + ")");
     }
 
     public void Frames(int n)

@@ -209,12 +209,17 @@ public sealed class LatePanelsRoadTests : IDisposable
                 {
                     HudPlayer.Press(Backend, chest, "Root/background");
                 }
+                // A reward won at home (a daily task, a calendar day) is taken as a player would.
+                if (HudPlayer.Open<RewardPannel>() is { } reward && !MaskUp())
+                {
+                    reward.OnClickClose();
+                }
                 // Past level 20 the treasure map's season starts; its window is closed as a player would.
                 if (HudPlayer.Open<TreasureStartWindow>() is { } season && !MaskUp())
                 {
                     HudPlayer.Press(Backend, season, "Root/Panel/Body/BtnClose");
                 }
-                return HudPlayer.Open<NextMapPanel>() == null && HudPlayer.Open<BoxRewardsPanel>() == null && HudPlayer.Open<TreasureStartWindow>() == null && !MaskUp()
+                return HudPlayer.Open<NextMapPanel>() == null && HudPlayer.Open<BoxRewardsPanel>() == null && HudPlayer.Open<TreasureStartWindow>() == null && HudPlayer.Open<RewardPannel>() == null && !MaskUp()
                     && MainExplorePanel.PendingPassLevelActions == 0;
             }, "the chapter unlocked", limit: 60 * 20);
         }

@@ -196,6 +196,8 @@ public sealed class DailyTaskDataMgr : DataMgrBase<DailyTaskDataMgr>
         GameEventStatistics.EventStart(day.ToString(CultureInfo.InvariantCulture));
     }
 
+    private static readonly HashSet<string> WarnedItems = [];
+
     // An operation's list is named by its "Event_ID"; one without a whole number keeps the list in force.
     private static int ListId(QKOPSItem item, int current)
     {
@@ -204,7 +206,11 @@ public sealed class DailyTaskDataMgr : DataMgrBase<DailyTaskDataMgr>
         {
             return id;
         }
-        Log.W("daily task operation " + item.m_QKOPSItemModel?.ID + " names no list (Event_ID \"" + text + "\"); the list in force stays");
+        // Asked on every home visit: one line per operation, not one per visit.
+        if (WarnedItems.Add(item.m_QKOPSItemModel?.ID ?? ""))
+        {
+            Log.W("daily task operation " + item.m_QKOPSItemModel?.ID + " names no list (Event_ID \"" + text + "\"); the list in force stays");
+        }
         return current;
     }
 
