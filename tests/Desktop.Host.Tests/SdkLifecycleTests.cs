@@ -237,13 +237,11 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
         RankingStartPanel.Standin,
-        TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
         TreasureSeason.MapStandin,
         CutTreePromotionPanel.Standin,
         LeagueStage.DriverStandin,
         StarRankingIcon.Standin,
-        SkinCell.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -36,11 +36,7 @@ public static partial class HomeChecks
                 StandinLog.Once(FeatureStandIn);
                 return false;
             case "turretSkin_trial":
-                if (TrialSkinOf(item.GetInfos()?.GetValueOrDefault("Skin_ID")) > 0)
-                {
-                    StandinLog.Once(FeatureStandIn);
-                }
-                return false;
+                return TowerSkinHome.QueueTrial(item, TrialSkinOf(item.GetInfos()?.GetValueOrDefault("Skin_ID")));
             default:
                 // No kind of its own: the promotion pop-up decides, at the game-start node.
                 return ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_gameStart, item, null, isCache: true);

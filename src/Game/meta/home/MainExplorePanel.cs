@@ -65,6 +65,7 @@ public sealed class MainExplorePanel : Component
         CheckChapterChest();
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
+        TowerSkinHome.OnHomeOpen();
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);

@@ -467,7 +467,11 @@ public sealed class GameManager
         }
     }
 
-    private void OnGameStart(EventType.GameStart e) => SoundManager.PlayGameBG();
+    private void OnGameStart(EventType.GameStart e)
+    {
+        SoundManager.PlayGameBG();
+        TowerSkinDataMgr.Instance.TrialSkinLevel();
+    }
 
     private void OnGameQuit(EventType.GameQuit e)
     {
