@@ -172,6 +172,15 @@ public sealed class GameSuccessPanel : HudPanel
         var early = manager.PlayingPlusLevel <= 10 && manager.CurrentPlusPassLevel <= 10;
         CloseThen(() =>
         {
+            if (!SoloChallengeHome.OpenAfterLevel(true, Next))
+            {
+                Next();
+            }
+        });
+        SoundManager.SetMusicVolume(Global.fullVolume);
+
+        void Next()
+        {
             if (early && manager.HasNewLevel)
             {
                 // The first levels follow each other without a trip back.
@@ -182,8 +191,7 @@ public sealed class GameSuccessPanel : HudPanel
             {
                 GameController.GameExit(true);
             }
-        });
-        SoundManager.SetMusicVolume(Global.fullVolume);
+        }
     }
 
     public static Node Template()

@@ -144,10 +144,17 @@ public static class LevelHud
             case ResultPanel.ExpertLosePanel:
                 UIManager.Instance.OpenUI<ExpertLosePanel>();
                 break;
+            case ResultPanel.SoloChallengePanel:
+                // The ladder shows the count the loss wiped out, then the ordinary lose panel follows.
+                if (!SoloChallengeHome.OpenAfterLevel(false, () => OpenResultPanel(ResultPanel.GameLosePanel)))
+                {
+                    OpenResultPanel(ResultPanel.GameLosePanel);
+                }
+                break;
             default:
                 if (panel is not ResultPanel.GameLosePanel)
                 {
-                    StandinLog.Once("hundred-battles and solo result panels: the lose panel shows");
+                    StandinLog.Once("hundred-battles result panel: the lose panel shows");
                 }
 
                 UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));

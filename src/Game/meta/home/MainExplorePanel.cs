@@ -66,6 +66,7 @@ public sealed class MainExplorePanel : Component
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
         TowerSkinHome.OnHomeOpen();
+        SoloChallengeHome.OnHomeOpen(SceneObject);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -277,6 +278,7 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
+            SoloChallengeIcon.Template(),
             EventMainIcon.Template(),
             HomeBalloon.Template(),
         },

@@ -452,7 +452,7 @@ public sealed class GameManager
         var result = e.result;
         var manager = LevelManager.Instance;
         var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
-        var panel = ResultPanelFor(result, manager.playingLevelType, group);
+        var panel = ResultPanelFor(result, manager.playingLevelType, group, soloChallenge: manager.playingLevelType == LevelType.Theme && SoloChallengeDataMgr.IsShowResultsUI(false));
         switch (panel)
         {
             case ResultPanel.ExitWithPenalty:
