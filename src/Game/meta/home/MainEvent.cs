@@ -238,7 +238,12 @@ public sealed class MainCollectionPanel : Component
         {
             Stretch = 0,
             Components = { new MainCollectionPanel() },
-            Children = { ResPanel.Template("CoinPanel", AssetType.Coin, new Vector2(0, -240)).With(n => { n.AnchorMin = new Vector2(0.5f, 1); n.AnchorMax = new Vector2(0.5f, 1); }), list },
+            Children =
+            {
+                ResPanel.Template("CoinPanel", AssetType.Coin, new Vector2(-160, -240)).With(n => { n.AnchorMin = new Vector2(0.5f, 1); n.AnchorMax = new Vector2(0.5f, 1); }),
+                CrownAssetPanel.Template().With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(200, -240); }),
+                list,
+            },
         };
     }
 }

@@ -65,7 +65,7 @@ public sealed class SoloChallengeIcon : Component
     public static Node Template() => new(ObjectName)
     {
         Anchor = new Vector2(0, 0.5f),
-        Position = new Vector2(Look.SafeMargin + 80, 230),
+        Position = new Vector2(Look.SafeMargin + 80, 640),
         Size = new Vector2(150, 150),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleEvents }, new Button { PressScale = Look.PressScale }, new SoloChallengeIcon() },

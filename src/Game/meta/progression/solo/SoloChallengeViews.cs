@@ -359,7 +359,7 @@ public sealed class SoloChallengeStartPanel : BaseTopPanel
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
             Children =
             {
-                HudLook.Text("Title", Language_Key.Event_WonderlandQuest_Title01, new Vector2(760, 90), Look.TitleSize, Look.TitleEvents, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
+                HudLook.Text("Title", Language_Key.Event_WonderlandQuest_Title01, new Vector2(620, 90), Look.TitleSize, Look.TitleEvents, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
                 Look.Label("Des", "", Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -220); n.Size = new Vector2(760, 150); }),
                 new Node("Select")
                 {
