@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.meta.progression.flipcard;
 /// before the first turn shows in its stored order; then the other nine turn, and the chest of the hand's class
 /// gives its prize or the no-prize display comes up. Continue grants, records the result and climbs a stage.
 /// </summary>
-public sealed class FilpCardPanel : BaseTopPanel
+public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
 {
     public const string ViewAddress = "FilpCardPanel";
     private const string C = "Root/Content/";
@@ -315,6 +315,22 @@ public sealed class FilpCardPanel : BaseTopPanel
         {
             UIRoot.ShowTips(rewards, chest.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, chest, 0, null);
         }
+    }
+
+    /// <summary>The bot turns the next face-down card, and continues once the end shows.</summary>
+    public bool AutoplayAnswer()
+    {
+        if (EndShown)
+        {
+            OnClick_CompleteBtn();
+            return true;
+        }
+        if (FilpCardDataMgr.Instance.IsDecided || cards.FirstOrDefault(c => !c.isOpen) is not { } card)
+        {
+            return false;
+        }
+        card.OnClick();
+        return true;
     }
 
     // The game stays stored: closing by the back key leaves it where it stood.
