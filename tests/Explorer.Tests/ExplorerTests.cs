@@ -149,6 +149,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "EventDesertWindow",
         "EventLongWindow",
         "EventPromotionPanel",
+        // The golden map's thank-you after its purchase: the sandbox store says yes and no in turn, and the day's
+        // first purchase is now a shooter skin's, so the golden map's is the refused one.
+        "GoldenMapRewardPannel",
         // The back key on the home page opens it; since reward tips are a bubble, not a view, the day's taps
         // take the bot to its levels before the home page's back key comes up.
         "ExitGamePanel",

@@ -87,6 +87,10 @@ public static class SoloChallengeHome
         SoloChallengeDataMgr.UpdateOPSItemData();
         page.Find(SoloChallengeIcon.ObjectName)?.GetComponent<SoloChallengeIcon>()?.UpdateTime();
         var data = SoloChallengeDataMgr.Instance;
+        if (!ActivityManager.PopUps)
+        {
+            return;
+        }
         if ((data.HasReward() || SoloChallengeDataMgr.IsFinish()) && data.isAutoFinish > 0)
         {
             MainExplorePanel.AddPassLevelAction<SoloChallengePanel>(() =>
