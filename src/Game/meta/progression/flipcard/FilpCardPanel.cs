@@ -272,28 +272,32 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         }
         data.ClearByStage();
         UIManager.Instance.CloseUI(this, false, true);
-        NextStage();
+        var show = NextStage();
         if (rewards.Length > 0)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.event_soloChallenge_reward));
+            show(() => UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.event_soloChallenge_reward)));
         }
     }
 
-    /// <summary>The ladder's next stage: its start panel, or the end of the challenge.</summary>
-    public static void NextStage()
+    /// <summary>
+    /// The ladder's next stage: its start panel, or the end of the challenge. Answers how to show what follows:
+    /// at once, or, when the ladder hands a level's flow on to the home page, once the home page is free.
+    /// </summary>
+    public static Action<Action> NextStage()
     {
         var solo = SoloChallengeDataMgr.Instance;
         solo.stage++;
         solo.levelCount = 0;
         TypeEventSystem.Send<EventType.SoloChallengeStageChange>();
         QKDEvent.Instance.onEventTaskProcess(SoloChallengeDataMgr.TaskName, new Dictionary<string, object?> { ["task_process"] = solo.stage });
-        if (UIManager.Instance.GetCacheView(SoloChallengePanel.ViewAddress) is SoloChallengePanel { IsOpen: true } ladder)
+        Action<Action> show = static open => open();
+        if (UIManager.Instance.GetCacheView(SoloChallengePanel.ViewAddress) is SoloChallengePanel { IsOpen: true } ladder && ladder.CloseLadder())
         {
-            ladder.CloseLadder();
+            show = static open => MainExplorePanel.AddPassLevelAction(open, true);
         }
         if (!solo.IsComplete() && !SoloChallengeDataMgr.IsFinish())
         {
-            UIManager.Instance.OpenUI<SoloChallengeStartPanel>();
+            show(static () => UIManager.Instance.OpenUI<SoloChallengeStartPanel>());
         }
         if (solo.IsComplete())
         {
@@ -304,6 +308,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
             solo.Clear();
         }
         solo.SaveNow();
+        return show;
     }
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<FilpCardHelpPannel>();

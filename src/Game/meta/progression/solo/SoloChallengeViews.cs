@@ -301,8 +301,11 @@ public sealed class SoloChallengePanel : BasePanel
         CloseLadder();
     }
 
-    /// <summary>Closes the ladder and hands the flow on (also after the flip-card game, which ignores the lock).</summary>
-    public void CloseLadder()
+    /// <summary>
+    /// Closes the ladder and hands the flow on (also after the flip-card game, which ignores the lock); true when
+    /// the flow of a level goes on, so what opens next waits for the home page.
+    /// </summary>
+    public bool CloseLadder()
     {
         TaskManager.StopTask(routine);
         routine = null;
@@ -310,6 +313,7 @@ public sealed class SoloChallengePanel : BasePanel
         callback = null;
         UIManager.Instance.CloseUI(this, false, true);
         then?.Invoke();
+        return then != null;
     }
 
     public override void OnClickClose() => OnClick_Close();
