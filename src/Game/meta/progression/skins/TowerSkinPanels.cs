@@ -121,7 +121,9 @@ public sealed class TowerSkinUsePanel : BasePanel
 
     protected override void OnOpen()
     {
-        data = OpenArgs as TowerSkinUsePanelData;
+        // Opened by name (a developer run) it shows the first skin of the table after the starting one.
+        data = OpenArgs as TowerSkinUsePanelData
+            ?? (TowerSkinConfig.Instance.dataArray.FirstOrDefault(r => r.id != 0) is { } first ? new TowerSkinUsePanelData(TowerSkinDataMgr.Instance.GetTowerSkin(first.id), first) : null);
         if (data is null)
         {
             return;
