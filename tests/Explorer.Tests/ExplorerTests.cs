@@ -156,6 +156,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // take the bot to its levels before the home page's back key comes up.
         "ExitGamePanel",
         "ExpertLosePanel",
+        // Won only when the day's expert level is played out; on today's road the bot leaves it from its option panel.
+        "ExpertWinPanel",
         "GameLosePanel",
         "GameQuitPanel",
         "HomeTurntablePanel",
