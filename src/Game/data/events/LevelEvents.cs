@@ -20,6 +20,7 @@ public static class LevelEvents
         BalloonDataMgr.ResetStatics();
         BalloonTwoDataMgr.ResetStatics();
         RoomRankings.ResetStatics();
+        SoloChallengeDataMgr.ResetStatics();
         TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         // The team's events wait for the guild bridge: once it is up, the team treasure starts or goes on.

@@ -25,6 +25,13 @@ public sealed class SoloChallengeDataMgr : DataMgrBase<SoloChallengeDataMgr>
 
     public static int StageCount => SoloChallengeConfig.Instance.dataArray.Length;
 
+    /// <summary>A new run of the game knows no cycle and no loss yet.</summary>
+    internal static void ResetStatics()
+    {
+        OPSItem = null;
+        losePreLevelCount = 0;
+    }
+
     protected override void CheckLoaded()
     {
         stage = InRange(nameof(stage), stage, 0, StageCount);
