@@ -104,6 +104,7 @@ public sealed class TowerSkinItem : Component
         {
             SoundManager.PlayAudioEffect("DigNormal");
             data.Use(id);
+            FlowHooks.SaveAllData();
             return;
         }
         if (m_type is TowerSkinType.Use or TowerSkinType.Lock)
