@@ -19,7 +19,7 @@ public sealed partial class HomeRoadTests
         Assert.True(session.Result, $"the bot lost level {plusLevel}");
         Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel, 60 * 20), $"level {plusLevel} shows no win panel");
         HudPlayer.Press(run.Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
-        Assert.True(run.Until(HomeShown, 60 * 20), $"level {plusLevel} did not come home");
+        Assert.True(run.Until(() => !HudPlayer.PassSoloLadder(run.Backend) && HomeShown(), 60 * 20), $"level {plusLevel} did not come home");
     }
 
     [Fact]

@@ -6,11 +6,22 @@ namespace MarblePuzzle.Desktop.Tests;
 public sealed partial class HomeRoadTests
 {
     /// <summary>Closes every offer or prompt that pops over home, as a player would; names them in order.</summary>
+    private static BaseView? FeatureOnTop() =>
+        UIManager.Instance.TopView() is { } top && top is SoloChallengeStartPanel or TrialTowerSkinPanel or SoloChallengePanel && !top.IsPlayInAnimation() ? top : null;
+
     private static List<string> ClosePopUps(Run run)
     {
         var seen = new List<string>();
-        while (run.Until(() => OfferOnTop() != null, 60 * 5))
+        while (run.Until(() => OfferOnTop() != null || FeatureOnTop() != null, 60 * 5))
         {
+            if (FeatureOnTop() is { } feature)
+            {
+                // The home's own feature panels (the solo challenge's start, a shooter's trial) are closed as a player would.
+                seen.Add(feature.GetType().Name);
+                feature.OnClickClose();
+                Assert.True(run.Until(() => !feature.IsOpen, 240), "the close left " + feature.GetType().Name + " open");
+                continue;
+            }
             var top = OfferOnTop()!;
             var name = OfferId(top) ?? top.GetType().Name;
             seen.Add(name);
@@ -32,7 +43,7 @@ public sealed partial class HomeRoadTests
         QKDUserData.GetInstance().u_lv_max = 30;
         Assert.True(run.Until(HomeShown), "no home screen");
 
-        Assert.Equal([nameof(DailySignInPanel), nameof(LikeGamePanel), nameof(FaceBookLikePanel), nameof(FBFollowPanel), "o_pop_gameStart"], ClosePopUps(run));
+        Assert.Equal([nameof(DailySignInPanel), nameof(SoloChallengeStartPanel), nameof(LikeGamePanel), nameof(FaceBookLikePanel), nameof(FBFollowPanel), "o_pop_gameStart"], ClosePopUps(run));
         Assert.Equal(0, MainExplorePanel.PendingPassLevelActions);
 
         // Past the first levels a win goes back home.

@@ -202,7 +202,7 @@ public sealed partial class HomeRoadTests
         Assert.True(session.Result, "the bot lost the level");
         Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel, 60 * 20), "no win panel");
         HudPlayer.Press(run.Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
-        Assert.True(run.Until(HomeShown, 60 * 30), "not back home, on " + FlowHost.Screen());
+        Assert.True(run.Until(() => !HudPlayer.PassSoloLadder(run.Backend) && HomeShown(), 60 * 30), "not back home, on " + FlowHost.Screen());
         run.Frames(120);
     }
 

@@ -77,4 +77,21 @@ internal static class HudPlayer
         Press(player, panel, path);
         return pages;
     }
+
+    /// <summary>
+    /// One frame of a player at the solo challenge's ladder after a level: its continue is tapped once it shows;
+    /// true while the ladder is up.
+    /// </summary>
+    public static bool PassSoloLadder(HeadlessBackend player)
+    {
+        if (Open<SoloChallengePanel>() is not { } ladder)
+        {
+            return false;
+        }
+        if (ladder.gameObject!.Find("Root/Content/TopToContinueBtn") is { ActiveInHierarchy: true })
+        {
+            Press(player, ladder, "Root/Content/TopToContinueBtn");
+        }
+        return true;
+    }
 }

@@ -194,7 +194,7 @@ public sealed class LatePanelsRoadTests : IDisposable
             // A final boss dies without last words; the others speak as they go.
             Assert.True(spoke == (exitWords != 0), "words on leaving " + exitWords + ", said " + string.Join(",", said));
             HudPlayer.Open<GameSuccessPanel>()!.OnClickClose();
-            RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "home after the boss level");
+            RunUntil(() => !HudPlayer.PassSoloLadder(Backend) && FlowHost.Screen() == FlowScreen.Home, "home after the boss level");
             // The chapter's last level won: the next chapter is announced on the home screen.
             RunUntil(() => HudPlayer.Open<NextMapPanel>() != null && !MaskUp(), "the next chapter panel", limit: 60 * 10);
             // Behind the banner turns the whirlpool of the new chapter's kind.
@@ -375,7 +375,7 @@ public sealed class LatePanelsRoadTests : IDisposable
             return HudPlayer.Open<GameSuccessPanel>() != null;
         }, what + " won");
         HudPlayer.Open<GameSuccessPanel>()!.OnClickClose();
-        RunUntil(() => FlowHost.Screen() == FlowScreen.Home || (GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null), "home or the next level");
+        RunUntil(() => !HudPlayer.PassSoloLadder(Backend) && (FlowHost.Screen() == FlowScreen.Home || (GameData.MyGameData.IsPlaying && HudPlayer.Open<GameWindow>() != null)), "home or the next level");
         if (FlowHost.Screen() != FlowScreen.Home)
         {
             QuitToHome();

@@ -216,7 +216,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
         "level pass: league, ranking, minigame and guild counts",
-        "solo result panels: the lose panel shows",
         "last-chance tag: the league's streak only until the events add their rules",
         "daily task index",
         LevelSettlement.HooksStandin,
@@ -225,19 +224,16 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RoomRankings.Standin,
         RankingProfile.Standin,
         TeamGiftShop_item.Standin,
-        LossGroups.SoloStandin,
         LossGroups.TeamStandin,
         DragonQuestGame.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
         RankingStartPanel.Standin,
-        TowerSkinDataMgr.DealStandin,
         FallCollectionDataMgr.Standin,
         CutTreePromotionPanel.Standin,
         LeagueStage.DriverStandin,
         StarRankingIcon.Standin,
-        SkinCell.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

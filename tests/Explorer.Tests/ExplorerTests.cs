@@ -196,6 +196,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ExpertPanel",
         "FBFollowPanel",
         "FeedbackPanel",
+        // The golden map's thank-you after its purchase: the sandbox store says yes and no in turn, and the day's
+        // first purchase is now a shooter skin's, so the golden map's is the refused one.
+        "GoldenMapRewardPannel",
         "HomeTurntablePanel",
         // A race is won after eight main levels won in a row from its start; a day's bot seldom wins eight.
         "HundredBattlesSettlementPanel",

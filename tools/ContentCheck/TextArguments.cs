@@ -61,6 +61,10 @@ public static class TextArguments
         ["GameFail_TargetLeft02"] = 1,
         ["GameFail_TargetLeft03"] = 1,
         ["Milestone_RewardDesc"] = 1,
+
+        // A skin's pieces held and needed; a trial's minutes.
+        ["TowerSkin_Pieces"] = 2,
+        ["TowerSkin_TrialMinutes"] = 1,
     };
 
     public static int For(string key) => Expected.GetValueOrDefault(key);

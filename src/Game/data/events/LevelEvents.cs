@@ -17,6 +17,7 @@ public static class LevelEvents
         BalloonDataMgr.ResetStatics();
         BalloonTwoDataMgr.ResetStatics();
         RoomRankings.ResetStatics();
+        SoloChallengeDataMgr.ResetStatics();
         TypeEventSystem.Register<EventType.GameStart>(OnLevelStart);
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         HundredBattlesRoad.Connect();

@@ -42,6 +42,8 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(StarRankingDataMgr))]
 [JsonSerializable(typeof(MinerRankingDataMgr))]
 [JsonSerializable(typeof(ExpertDataMgr))]
+[JsonSerializable(typeof(SoloChallengeDataMgr))]
+[JsonSerializable(typeof(FilpCardDataMgr))]
 [JsonSerializable(typeof(MineMissoinDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]

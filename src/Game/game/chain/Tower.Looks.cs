@@ -99,6 +99,9 @@ public sealed partial class Tower
         }
     }
 
+    /// <summary>The skin this shooter was made in; a skin chosen later waits for the next shooter.</summary>
+    public int SkinInUse => Math.Max(skinInUse, 0);
+
     /// <summary>The skin the shooter was made for, and the one the player uses now.</summary>
     public string GetAssetAddress() => AssetAddress(skinInUse);
 

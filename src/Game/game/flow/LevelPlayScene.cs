@@ -15,6 +15,9 @@ public sealed class LevelPlayDriver : Component
     private ShapeRenderer? aim;
     private SceneObject? towerObject;
     private ShapeRenderer? energyGlow;
+    private ShapeRenderer? skinRing;
+    private SpriteRenderer? skinEmblem;
+    private int dressedSkin = -1;
     private int bodyAnimSeen;
     private float bodyAnimFor = -1f;
     private string? bodyAnim;
@@ -65,6 +68,15 @@ public sealed class LevelPlayDriver : Component
         {
             Shape = ShapeKind.Circle, Size = new Vector2(230f, 230f), Color = Color.FromHex("#7FE8FF").WithAlpha(0f),
             SortingLayer = layer, SortingOrder = 19,
+        });
+        skinRing = scene.CreateObject("SkinRing", towerObject).AddComponent(new ShapeRenderer
+        {
+            Shape = ShapeKind.Circle, Size = new Vector2(214f, 214f), Color = Color.FromHex("#8FA3C8"),
+            SortingLayer = layer, SortingOrder = 18,
+        });
+        skinEmblem = scene.CreateObject("SkinEmblem", SceneObject).AddComponent(new SpriteRenderer
+        {
+            Size = new Vector2(84f, 84f), Color = Color.White.WithAlpha(0f), SortingLayer = layer, SortingOrder = 21,
         });
         var aimObject = scene.CreateObject("Aim", SceneObject);
         aim = aimObject.AddComponent(new ShapeRenderer
@@ -206,10 +218,14 @@ public sealed class LevelPlayDriver : Component
         var offset = shown - tower.LogicPosition;
         towerObject.Transform.Position = shown;
         towerObject.Transform.LocalScale = new Vector3(BodyScale(tower));
+        var look = TowerSkinLook.Of(tower.SkinInUse);
         if (towerObject.GetComponent<ShapeRenderer>() is { } body)
         {
-            body.Color = LevelObjectsView.BodyColour(tower.State);
+            // A buff's colour tells the player the shooter is held; otherwise it wears its skin.
+            body.Color = tower.State == TowerState.Normal ? look.Body : LevelObjectsView.BodyColour(tower.State);
         }
+
+        DressSkin(look, shown, tower.Up);
 
         if (energyGlow != null)
         {
@@ -226,6 +242,32 @@ public sealed class LevelPlayDriver : Component
         aim.To = new Vector2(to.X, to.Y);
         aim.Color = aim.Color.WithAlpha(session.CanShoot() ? 0.35f : 0f);
     }
+
+    /// <summary>The ring and the emblem on the shooter's back, in the skin the level was started with.</summary>
+    private void DressSkin(TowerSkinLookData look, Vector3 at, Vector2 up)
+    {
+        if (skinRing != null)
+        {
+            skinRing.Color = look.Ring;
+        }
+
+        if (skinEmblem == null)
+        {
+            return;
+        }
+
+        if (dressedSkin != look.Id)
+        {
+            dressedSkin = look.Id;
+            skinEmblem.Sprite = look.Emblem is { } icon ? GameIcons.Sprite(icon) : null;
+        }
+
+        skinEmblem.Color = Color.White.WithAlpha(look.Emblem != null ? 1f : 0f);
+        skinEmblem.Transform.Position = at + new Vector3(up * 58f, 0f);
+    }
+
+    /// <summary>The skin the shooter in play wears.</summary>
+    public int DressedSkin => dressedSkin;
 
     private void Place(SpriteRenderer renderer, BaseBall? ball, Vector3 offset, BallStyle? look = null)
     {

@@ -15,6 +15,9 @@ public static class ShooterFlowBridge
 
     public static LevelSession? Session { get; private set; }
 
+    /// <summary>What draws the level in play, none between levels.</summary>
+    public static LevelPlayDriver? Driver => root?.GetComponent<LevelPlayDriver>();
+
     /// <summary>Called with the result when the player taps a decided level.</summary>
     public static Action<bool>? Finished { get; set; }
 

@@ -39,6 +39,11 @@ public sealed class CloseGroupTwo : Component
             HudLook.SetText(SceneObject, "items/HundredBattles/text", hundred);
         }
 
+        if (LossGroups.SoloRunning())
+        {
+            HudLook.SetText(SceneObject, "items/soloChallenge/text", LossGroups.SoloProgress());
+        }
+
         if (LossGroups.BalloonRunning())
         {
             SetSprite("items/balloonObj/img", StreakArt.Get("balloon_", BalloonDataMgr.Instance.residueBalloon));

@@ -187,12 +187,20 @@ public sealed class GameSuccessPanel : HudPanel
                 GameController.GameExit(true);
             }
         }
-        // A race stage won: the race map shows it before the level road goes on.
+        // A race stage won: the race map shows it, then the solo ladder, before the level road goes on.
         CloseThen(() =>
         {
-            if (!HundredBattlesRoad.ShowResult(Next))
+            void AfterRace()
             {
-                Next();
+                if (!SoloChallengeHome.OpenAfterLevel(true, Next))
+                {
+                    Next();
+                }
+            }
+
+            if (!HundredBattlesRoad.ShowResult(AfterRace))
+            {
+                AfterRace();
             }
         });
         SoundManager.SetMusicVolume(Global.fullVolume);

@@ -151,12 +151,14 @@ public static class LevelHud
             case ResultPanel.ExpertLosePanel:
                 UIManager.Instance.OpenUI<ExpertLosePanel>();
                 break;
-            default:
-                if (panel is not ResultPanel.GameLosePanel)
+            case ResultPanel.SoloChallengePanel:
+                // The ladder shows the count the loss wiped out, then the ordinary lose panel follows.
+                if (!SoloChallengeHome.OpenAfterLevel(false, () => OpenResultPanel(ResultPanel.GameLosePanel)))
                 {
-                    StandinLog.Once("solo result panels: the lose panel shows");
+                    OpenResultPanel(ResultPanel.GameLosePanel);
                 }
-
+                break;
+            default:
                 UIManager.Instance.OpenUI<GameLosePanel>(new GameLosePanelData(GameData.MyGameData.m_ResultElement.failType));
                 break;
         }

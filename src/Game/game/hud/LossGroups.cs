@@ -8,15 +8,17 @@ namespace MarblePuzzle.Game.game.hud;
 /// </summary>
 public static class LossGroups
 {
-    public const string SoloStandin = "quit warnings: no solo challenge run to lose until the solo challenge comes";
     public const string TeamStandin = "quit warnings: no team-race streak to lose until the team races come";
 
-    /// <summary>The solo challenge's "ever opened and a level completed"; none until it exists.</summary>
-    public static Func<bool> SoloRunning { get; set; } = () =>
+    /// <summary>The solo challenge has a count of wins in a row that giving up would wipe out.</summary>
+    public static Func<bool> SoloRunning { get; set; } = SoloChallengeDataMgr.IsEverOpenedAndCompletedLevel;
+
+    /// <summary>The solo challenge's count and need, as the warning shows them.</summary>
+    public static string SoloProgress()
     {
-        StandinLog.Once(SoloStandin);
-        return false;
-    };
+        var solo = SoloChallengeDataMgr.Instance;
+        return solo.levelCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + SoloChallengeDataMgr.NeedLevel(solo.stage).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The team race's wins in a row; none until team races exist.</summary>
     public static Func<int> TeamWinRun { get; set; } = () =>

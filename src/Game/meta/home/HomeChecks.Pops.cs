@@ -34,11 +34,7 @@ public static partial class HomeChecks
             case "task_collectBallsPurple":
                 return ProgressionHome.PopTask(item);
             case "turretSkin_trial":
-                if (TrialSkinOf(item.GetInfos()?.GetValueOrDefault("Skin_ID")) > 0)
-                {
-                    StandinLog.Once(FeatureStandIn);
-                }
-                return false;
+                return TowerSkinHome.QueueTrial(item, TrialSkinOf(item.GetInfos()?.GetValueOrDefault("Skin_ID")));
             default:
                 // No kind of its own: the promotion pop-up decides, at the game-start node.
                 return ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_gameStart, item, null, isCache: true);

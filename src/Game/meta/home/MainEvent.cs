@@ -163,7 +163,7 @@ public sealed class MainCollectionPanel : Component
 
     public SceneObject? m_Content;
     public ResPanel? coinPanel;
-    public readonly List<SkinCell> m_TowerItemList = new();
+    public readonly List<TowerSkinItem> m_TowerItemList = new();
 
     public override void Awake()
     {
@@ -208,10 +208,9 @@ public sealed class MainCollectionPanel : Component
         {
             return;
         }
-        StandinLog.Once(SkinCell.Standin);
         foreach (var row in TowerSkinShowConfig.Instance.dataArray)
         {
-            var rowObject = SkinCell.RowTemplate(row).Build(m_Content, m_Content.Scene);
+            var rowObject = TowerSkinShowList.Template(row).Build(m_Content, m_Content.Scene);
             rowObject.GetComponentsInChildren(m_TowerItemList, true);
         }
         foreach (var cell in m_TowerItemList)
@@ -239,75 +238,12 @@ public sealed class MainCollectionPanel : Component
         {
             Stretch = 0,
             Components = { new MainCollectionPanel() },
-            Children = { ResPanel.Template("CoinPanel", AssetType.Coin, new Vector2(0, -240)).With(n => { n.AnchorMin = new Vector2(0.5f, 1); n.AnchorMax = new Vector2(0.5f, 1); }), list },
-        };
-    }
-}
-
-/// <summary>
-/// A shooter-skin cell as the collection page shows it until the skins' own cells come: picture, name and
-/// whether the skin is owned, its fragments, or the level that unlocks it.
-/// </summary>
-public sealed class SkinCell : Component
-{
-    public const string Standin = "shooter-skin cells of the collection (skins' own cells)";
-
-    public int id;
-    public Label? nameTx, stateTx;
-
-    public override void Awake()
-    {
-        nameTx = SceneObject.Find("Name")?.GetComponent<Label>();
-        stateTx = SceneObject.Find("State")?.GetComponent<Label>();
-    }
-
-    public void UpdateInfo()
-    {
-        var row = TowerSkinConfig.GetData(id);
-        if (nameTx != null)
-        {
-            nameTx.Text = row is null ? id.ToString(CultureInfo.InvariantCulture) : UtilsString.LanguageText(row.name);
-        }
-        if (stateTx != null)
-        {
-            // Read without adding a record for a skin never seen.
-            var skin = TowerSkinDataMgr.Instance.skins.FirstOrDefault(s => s.id == id);
-            stateTx.Text = id == 0 || skin is { isBuy: true } ? "✓"
-                : skin is { debrisCount: > 0 } && row is { debrisNum: > 0 } ? skin.debrisCount.ToString(CultureInfo.InvariantCulture) + "/" + row.debrisNum.ToString(CultureInfo.InvariantCulture)
-                : UtilsString.LanguageText(Language_Key.Unlock_MainLevel, row?.UnLockLevel ?? 0);
-        }
-    }
-
-    public static Node RowTemplate(TowerSkinShowConfigData row)
-    {
-        var height = 300 * ((row.towerList.Length + 3) / 4);
-        var node = new Node("Row" + row.id.ToString(CultureInfo.InvariantCulture))
-        {
-            Size = new Vector2(940, height),
-            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, RaycastTarget = false }, new LayoutElement { PreferredHeight = height } },
-        };
-        for (var i = 0; i < row.towerList.Length; i++)
-        {
-            var id = row.towerList[i];
-            node.Children.Add(new Node("Skin" + id.ToString(CultureInfo.InvariantCulture))
+            Children =
             {
-                Anchor = new Vector2(0, 1),
-                Position = new Vector2(120 + (i % 4) * 230, -150 - (i / 4) * 300),
-                Size = new Vector2(210, 280),
-                Components = { new SkinCell { id = id } },
-                Children =
-                {
-                    new Node("Icon")
-                    {
-                        Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(130, 130),
-                        Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = GameDiffictBackground.Colors[id % GameDiffictBackground.Colors.Length], RaycastTarget = false } },
-                        Children = { new Node("Picture") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("tower_skin"), PreserveAspect = true, RaycastTarget = false } } } },
-                    },
-                    Look.Label("Name", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 100); n.Size = new Vector2(210, 40); }),
-                    Look.Label("State", "", Look.SmallSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); n.Size = new Vector2(210, 64); }),
-                },
-            });
-        }
-        return node;
+                ResPanel.Template("CoinPanel", AssetType.Coin, new Vector2(-160, -240)).With(n => { n.AnchorMin = new Vector2(0.5f, 1); n.AnchorMax = new Vector2(0.5f, 1); }),
+                CrownAssetPanel.Template().With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(200, -240); }),
+                list,
+            },
+        };
     }
 }

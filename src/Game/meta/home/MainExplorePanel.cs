@@ -66,6 +66,8 @@ public sealed class MainExplorePanel : Component
         MilepostPannel.QueueIfDue();
         TreasureSeason.QueueAtHome();
         ProgressionHome.OnHomeOpen(SceneObject);
+        TowerSkinHome.OnHomeOpen();
+        SoloChallengeHome.OnHomeOpen(SceneObject);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -302,7 +304,7 @@ public sealed class MainExplorePanel : Component
             StarRankingIcon.Template(),
             DailyTaskMain.Template(),
             EventIconGroup("EventIconsTop", left: true, 500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(), BouncyBallIcon.Template()),
-            EventIconGroup("EventIconsBottom", left: false, -560, DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
+            EventIconGroup("EventIconsBottom", left: false, -560, SoloChallengeIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
             HomeBalloon.Template(),
         },
     };

@@ -88,6 +88,10 @@ public static class GameIcons
         {
             yield return ForOffer(glyph);
         }
+        foreach (var emblem in TowerSkinLook.Emblems)
+        {
+            yield return emblem;
+        }
         foreach (var style in AdornmentLooks.Styles)
         {
             if (AdornmentLooks.Of(style)?.Icon is { Length: > 0 } icon)

@@ -283,6 +283,8 @@ public static partial class GameController
                 FlowHooks.SpendLife();
                 StateGrant.isBreakGame = false;
                 FlowHooks.ThemeLevelGivenUp();
+                // Giving up a main level breaks the solo challenge's run as a loss does.
+                SoloChallengeDataMgr.Instance.Lose();
                 break;
             case GiveUpPenalty.EventLoss:
                 FlowHooks.EventLevelLost(manager.playingTheme, manager.playingLevel + 1);

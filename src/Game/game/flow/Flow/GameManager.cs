@@ -453,7 +453,7 @@ public sealed class GameManager
         var result = e.result;
         var manager = LevelManager.Instance;
         var group = manager.playingLevelType == LevelType.Event ? FlowHooks.EventGroup(manager.playingTheme) : null;
-        var panel = ResultPanelFor(result, manager.playingLevelType, group, HundredBattlesDataMgr.Instance.needShowUI);
+        var panel = ResultPanelFor(result, manager.playingLevelType, group, HundredBattlesDataMgr.Instance.needShowUI, soloChallenge: manager.playingLevelType == LevelType.Theme && SoloChallengeDataMgr.IsShowResultsUI(false));
         switch (panel)
         {
             case ResultPanel.ExitWithPenalty:
@@ -468,7 +468,11 @@ public sealed class GameManager
         }
     }
 
-    private void OnGameStart(EventType.GameStart e) => SoundManager.PlayGameBG();
+    private void OnGameStart(EventType.GameStart e)
+    {
+        SoundManager.PlayGameBG();
+        TowerSkinDataMgr.Instance.TrialSkinLevel();
+    }
 
     private void OnGameQuit(EventType.GameQuit e)
     {

@@ -105,7 +105,7 @@ public static class LevelSettlement
         }
         Hooks("home return flag");
         LevelEvents.ThemeLevelOver(won);
-        Hooks("solo challenge");
+        SoloChallengeDataMgr.LevelOver(won);
         if (!won)
         {
             Hooks("guild team win run");

@@ -125,6 +125,8 @@ public sealed class Profile : Component
 
     public string ShownTower { get; private set; } = "";
 
+    private SceneObject? towerFigure;
+
     public IReadOnlyList<int> ShownBadges => info.playerExtenInfo.badgeIds;
 
     public bool IsLoading => loading?.ActiveSelf == true;
@@ -155,6 +157,7 @@ public sealed class Profile : Component
         badgeCountTMP = o.Find("Info/BadgeCount")?.GetComponent<Label>();
         badgeContent = o.Find("Info/Badges");
         towerTMP = o.Find("Info/Tower")?.GetComponent<Label>();
+        towerFigure = o.Find("Info/TowerFigure");
         headPortrait?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick_Head);
         o.Find("Info/Name")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Name);
         likeBtn?.OnClick.AddListener(OnClick_Like);
@@ -311,6 +314,8 @@ public sealed class Profile : Component
         ProfileRules.CleanBadges(e.badgeIds);
         DrawBadges(e.badgeIds);
         ShownTower = ProfileRules.TowerAsset(e.towerId);
+        // A shooter the skin table does not know wears the starting look.
+        TowerSkinLook.Dress(towerFigure, TowerSkinConfig.GetData(e.towerId) is null ? 0 : e.towerId);
         towerTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_General_Turret) + ": " + ProfileRules.TowerName(e.towerId);
         missionTMP?.Text = UtilsString.LanguageText(Language_Key.Stats_Quest) + " " + Math.Max(0, e.missionCount_1).ToString(inv) + " · " + Math.Max(0, e.missionCount_2).ToString(inv);
         DrawLikes();
@@ -598,7 +603,8 @@ public sealed class Profile : Component
                         Line("Missions", -1240, Look.BodySize),
                         Line("BadgeCount", -1320, Look.BodySize),
                         new Node("Badges") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -1420), Size = new Vector2(900, 120), Active = false, Components = { new HorizontalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } },
-                        Line("Tower", -1530).With(Touchable),
+                        Line("Tower", -1530).With(Touchable).With(n => { n.Position = new Vector2(70, -1530); n.Size = new Vector2(720, 96); }),
+                        TowerSkinLook.Figure("TowerFigure", 0, 96).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(-350, -1530); }),
                         Look.Button("AddBtn", UtilsString.LanguageText(Language_Key.Profile_Friends_Add), ButtonKind.Go, new Vector2(360, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }),
                         Look.Button("DelBtn", UtilsString.LanguageText(Language_Key.Profile_Friends_Remove), ButtonKind.Neutral, new Vector2(360, 110)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); n.Active = false; }),
                     },

@@ -1,0 +1,451 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QKGame;
+
+namespace MarblePuzzle.Game.meta.progression.flipcard;
+
+/// <summary>
+/// The prize of a solo-challenge stage: twelve cards face down, the player turns three and the hand decided
+/// before the first turn shows in its stored order; then the other nine turn, and the chest of the hand's class
+/// gives its prize or the no-prize display comes up. Continue grants, records the result and climbs a stage.
+/// </summary>
+public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
+{
+    public const string ViewAddress = "FilpCardPanel";
+    private const string C = "Root/Content/";
+
+    public static readonly Language_Key[] ClassNames =
+        [Language_Key.Event_LuckyTrio_Pair, Language_Key.Event_LuckyTrio_Straight, Language_Key.Event_LuckyTrio_Flush, Language_Key.Event_LuckyTrio_Trips];
+
+    public bool isCanReward = true;
+    public readonly FilpCard_Card[] cards = new FilpCard_Card[FilpCardDataMgr.Cards];
+    private Routine? routine;
+
+    /// <summary>Set once the end display (claim or no prize) shows.</summary>
+    public bool EndShown { get; private set; }
+
+    static FilpCardPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsCache = false;
+        m_IsBackGroundClose = false;
+    }
+
+    private static Node Template()
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        c.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
+        var content = new Node("Content")
+        {
+            Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(1000, 1720),
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Color.FromHex("#2B2350") } },
+            Children =
+            {
+                HudLook.Text("Title", Language_Key.Event_LuckyTrio_Title, new Vector2(760, 90), Look.TitleSize, Look.ButtonGold, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
+                new Node("BtnHelp")
+                {
+                    Anchor = new Vector2(0, 1), Position = new Vector2(80, -80), Size = new Vector2(90, 90),
+                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } },
+                    Children = { Look.Label("Text", "?", Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+                },
+                HudLook.Text("canFilpTips", Language_Key.FilpCard_Tip, new Vector2(760, 60), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -500); }),
+                new Node("mask") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(1000, 1720), Active = false, Components = { new Image { Color = new Color(0, 0, 0, 0.6f), RaycastTarget = false }, new CanvasGroup() } },
+                HudLook.Text("rewardName", Language_Key.Event_LuckyTrio_Pair, new Vector2(760, 90), Look.TitleSize, Look.ButtonGold, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 110); n.Active = false; }),
+                new Node("noRewardUI")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 140), Size = new Vector2(800, 200), Active = false,
+                    Children =
+                    {
+                        HudLook.Text("Title", Language_Key.Event_LuckyTrio_NoWinning_Title, new Vector2(800, 90), Look.TitleSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); }),
+                        HudLook.Text("Desc", Language_Key.Event_Finished_BetterLuck, new Vector2(800, 60), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0); }),
+                    },
+                },
+                new Node("Btns")
+                {
+                    Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 130), Size = new Vector2(460, 150), Active = false,
+                    Children = { HudLook.Button("continueBtn", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 140)) },
+                },
+            },
+        };
+        for (var i = 0; i < 4; i++)
+        {
+            content.Children.Add(new Node("FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 1), Position = new Vector2((i * 230) - 345, -300), Size = new Vector2(210, 240),
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#3F3470") }, new Button { PressScale = Look.PressScale } },
+                Children =
+                {
+                    new Node("Chest") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -80), Size = new Vector2(120, 120), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
+                    HudLook.Text("Name", ClassNames[i], new Vector2(200, 50), Look.SmallSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); }),
+                },
+            });
+        }
+        for (var k = 0; k < FilpCardDataMgr.Cards; k++)
+        {
+            content.Children.Add(FilpCard_Card.Template(k).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = DefaultPosition(k);
+            }));
+        }
+        c.Children.Add(content);
+        return root;
+    }
+
+    public static Vector2 DefaultPosition(int k) => new(((k % 4) * 220) - 330, 10 - ((k / 4) * 300));
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        for (var k = 0; k < cards.Length; k++)
+        {
+            cards[k] = o.Find(C + "FilpCard_Card" + (k + 1).ToString(CultureInfo.InvariantCulture))!.GetComponent<FilpCard_Card>()!;
+            cards[k].index = k;
+            cards[k].panel = this;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var index = i;
+            HudLook.OnClick(o, C + "FilpCardItem_" + (i + 1).ToString(CultureInfo.InvariantCulture), () => OnClick_Chest(index));
+        }
+        HudLook.OnClick(o, C + "BtnHelp", OnClick_Help);
+        HudLook.OnClick(o, C + "Btns/continueBtn", OnClick_CompleteBtn);
+    }
+
+    protected override void OnOpen()
+    {
+        isCanReward = true;
+        EndShown = false;
+        var data = FilpCardDataMgr.Instance;
+        data.FillData();
+        var o = gameObject!;
+        foreach (var name in new[] { "rewardName", "Btns", "mask", "noRewardUI" })
+        {
+            o.Find(C + name)?.SetActive(false);
+        }
+        o.Find(C + "canFilpTips")?.SetActive(true);
+        for (var k = 0; k < cards.Length; k++)
+        {
+            cards[k].GetComponent<RectTransform>()?.AnchoredPosition = DefaultPosition(k);
+            cards[k].SceneObject.Transform.LocalScale = Vector3.One;
+            cards[k].SetState(false);
+        }
+        for (var i = 0; i < data.filpCardIndexs.Count && i < data.filpCardInfos.Count; i++)
+        {
+            var at = data.filpCardIndexs[i];
+            if (at >= 0 && at < cards.Length)
+            {
+                cards[at].UpdateUI(data.filpCardInfos[i].number, data.filpCardInfos[i].color);
+                cards[at].SetState(true);
+            }
+        }
+        if (data.IsDecided)
+        {
+            // A decided game reopened: the end display again, without the reveal.
+            o.Find(C + "canFilpTips")?.SetActive(false);
+            Start(AfterDelay(0.3f, ShowEnd));
+        }
+    }
+
+    private void Start(IEnumerator r)
+    {
+        TaskManager.StopTask(routine);
+        routine = TaskManager.StartTask(r);
+    }
+
+    private static IEnumerator AfterDelay(float seconds, Action then)
+    {
+        yield return Wait.RealSeconds(seconds);
+        then();
+    }
+
+    /// <summary>A touch on a card: the hand's next card shows there, whichever card is touched.</summary>
+    public void OnCardTouched(FilpCard_Card card)
+    {
+        var data = FilpCardDataMgr.Instance;
+        if (card.isOpen || data.IsDecided || !IsOpen)
+        {
+            return;
+        }
+        if (data.DesignatedFilpCard(card.index) is not { } info)
+        {
+            return;
+        }
+        SoundManager.PlayAudioEffect("TapCard");
+        card.FilpCard(info.number, info.color);
+        FlowHooks.SaveAllData();
+        if (data.IsDecided)
+        {
+            gameObject?.Find(C + "canFilpTips")?.SetActive(false);
+            Start(Reveal());
+        }
+    }
+
+    private IEnumerator Reveal()
+    {
+        var data = FilpCardDataMgr.Instance;
+        if (data.rewardType > 0)
+        {
+            yield return Wait.RealSeconds(0.1f);
+            SoundManager.PlayAudioEffect(data.rewardType == 4 ? "OceanDescent_FindObj" : "NewCard");
+            yield return Wait.RealSeconds(0.7f);
+        }
+        else
+        {
+            yield return Wait.RealSeconds(0.8f);
+        }
+        var down = cards.Where(c => !c.isOpen).ToList();
+        var others = data.TempFilpCard(down.Count);
+        for (var i = 0; i < down.Count && i < others.Count; i++)
+        {
+            down[i].FilpCard(others[i].number, others[i].color);
+        }
+        yield return Wait.RealSeconds(0.8f);
+        ShowEnd();
+    }
+
+    /// <summary>The turned cards line up over the dimmed others, then the claim or no-prize display.</summary>
+    private void ShowEnd()
+    {
+        var data = FilpCardDataMgr.Instance;
+        var o = gameObject!;
+        o.Find(C + "mask")?.SetActive(true);
+        var turned = data.filpCardIndexs.Where(i => i >= 0 && i < cards.Length).Select(i => cards[i]).OrderBy(c => c.num).ThenBy(c => c.color).ToList();
+        for (var i = 0; i < turned.Count; i++)
+        {
+            turned[i].SceneObject.SetAsLastSibling();
+            turned[i].GetComponent<RectTransform>()?.AnchoredPosition = new Vector2((300 * i) - 300, -177);
+            turned[i].SceneObject.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+        }
+        var claim = data.rewardType > 0 && data.GetConfig(data.rewardType - 1) is not null;
+        if (claim)
+        {
+            SoundManager.PlayAudioEffect("OceanDescent_Win");
+            if (o.Find(C + "rewardName") is { } name)
+            {
+                name.SetActive(true);
+                name.SetAsLastSibling();
+                HudLook.SetText(o, C + "rewardName", UtilsString.LanguageText(ClassNames[data.rewardType - 1]));
+            }
+            if (o.Find(C + "FilpCardItem_" + data.rewardType.ToString(CultureInfo.InvariantCulture)) is { } chest)
+            {
+                chest.SetAsLastSibling();
+            }
+        }
+        else
+        {
+            SoundManager.PlayAudioEffect("Lose2");
+            o.Find(C + "noRewardUI")?.SetActive(true);
+            o.Find(C + "noRewardUI")?.SetAsLastSibling();
+        }
+        HudLook.SetText(o, C + "Btns/continueBtn/Text", UtilsString.LanguageText(claim ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom));
+        o.Find(C + "Btns")?.SetAsLastSibling();
+        o.Find(C + "Btns")?.SetActive(true);
+        EndShown = true;
+    }
+
+    /// <summary>Continue, once per opening: grants the prize, records the class, ends the game and climbs a stage.</summary>
+    public void OnClick_CompleteBtn()
+    {
+        var data = FilpCardDataMgr.Instance;
+        if (!isCanReward || !data.IsDecided || !EndShown)
+        {
+            return;
+        }
+        isCanReward = false;
+        var type = data.rewardType;
+        var rewards = type > 0 ? Tool.GetRewards(data.GetRewards(type - 1)) : [];
+        data.historyCardNums.Add(rewards.Length > 0 ? type : 0);
+        // Granted, the game ended and the stage climbed in one save, before anything is shown.
+        if (rewards.Length > 0)
+        {
+            SoundManager.PlayAudioEffect("Claim");
+            Tool.AddRes(rewards, QKCResGetFrom.event_soloChallenge_reward);
+        }
+        else
+        {
+            SoundManager.PlayAudioEffect("Btn");
+        }
+        data.ClearByStage();
+        UIManager.Instance.CloseUI(this, false, true);
+        var show = NextStage();
+        if (rewards.Length > 0)
+        {
+            show(() => UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.event_soloChallenge_reward)));
+        }
+    }
+
+    /// <summary>
+    /// The ladder's next stage: its start panel, or the end of the challenge. Answers how to show what follows:
+    /// at once, or, when the ladder hands a level's flow on to the home page, once the home page is free.
+    /// </summary>
+    public static Action<Action> NextStage()
+    {
+        var solo = SoloChallengeDataMgr.Instance;
+        solo.stage++;
+        solo.levelCount = 0;
+        TypeEventSystem.Send<EventType.SoloChallengeStageChange>();
+        QKDEvent.Instance.onEventTaskProcess(SoloChallengeDataMgr.TaskName, new Dictionary<string, object?> { ["task_process"] = solo.stage });
+        Action<Action> show = static open => open();
+        if (UIManager.Instance.GetCacheView(SoloChallengePanel.ViewAddress) is SoloChallengePanel { IsOpen: true } ladder && ladder.CloseLadder())
+        {
+            show = static open => MainExplorePanel.AddPassLevelAction(open, true);
+        }
+        if (!solo.IsComplete() && !SoloChallengeDataMgr.IsFinish())
+        {
+            show(static () => UIManager.Instance.OpenUI<SoloChallengeStartPanel>());
+        }
+        if (solo.IsComplete())
+        {
+            QKDEvent.Instance.onEventTaskEnd(SoloChallengeDataMgr.TaskName, new Dictionary<string, object?> { ["task_process"] = solo.stage });
+        }
+        if (SoloChallengeDataMgr.IsFinish())
+        {
+            solo.Clear();
+        }
+        solo.SaveNow();
+        return show;
+    }
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<FilpCardHelpPannel>();
+
+    public void OnClick_Chest(int index)
+    {
+        var rewards = Tool.GetRewards(FilpCardDataMgr.Instance.GetRewards(index));
+        if (rewards.Length > 0 && gameObject?.Find(C + "FilpCardItem_" + (index + 1).ToString(CultureInfo.InvariantCulture)) is { } chest)
+        {
+            UIRoot.ShowTips(rewards, chest.Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, chest, 0, null);
+        }
+    }
+
+    /// <summary>The bot turns the next face-down card, and continues once the end shows.</summary>
+    public bool AutoplayAnswer()
+    {
+        if (EndShown)
+        {
+            OnClick_CompleteBtn();
+            return true;
+        }
+        if (FilpCardDataMgr.Instance.IsDecided || cards.FirstOrDefault(c => !c.isOpen) is not { } card)
+        {
+            return false;
+        }
+        card.OnClick();
+        return true;
+    }
+
+    // The game stays stored: closing by the back key leaves it where it stood.
+    public override void OnClickClose()
+    {
+    }
+
+    public override void OnClose()
+    {
+        TaskManager.StopTask(routine);
+        routine = null;
+    }
+}
+
+/// <summary>One card: its back while face down, its number and suit once turned.</summary>
+public sealed class FilpCard_Card : Component
+{
+    public static readonly string[] Suits = ["♠", "♣", "♥", "♦"];
+
+    public int index;
+    public int num;
+    public int color;
+    public bool isOpen;
+    public FilpCardPanel? panel;
+
+    public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+
+    public void OnClick() => panel?.OnCardTouched(this);
+
+    public static string NumberText(int n) => n switch
+    {
+        1 => "A",
+        10 => "J",
+        11 => "Q",
+        12 => "K",
+        _ => n.ToString(CultureInfo.InvariantCulture),
+    };
+
+    public void SetState(bool open)
+    {
+        isOpen = open;
+        SceneObject.Find("back")?.SetActive(!open);
+        SceneObject.Find("content")?.SetActive(open);
+    }
+
+    public void UpdateUI(int n, int c)
+    {
+        num = n;
+        color = c;
+        var ink = c >= 2 ? Color.FromHex("#D0202A") : Look.Text;
+        if (SceneObject.Find("content/number")?.GetComponent<Label>() is { } number)
+        {
+            number.Text = NumberText(n);
+            number.Color = ink;
+        }
+        if (SceneObject.Find("content/color")?.GetComponent<Label>() is { } suit)
+        {
+            suit.Text = Suits[Math.Clamp(c, 0, 3)];
+            suit.Color = ink;
+        }
+    }
+
+    /// <summary>A reveal: the face shows the card.</summary>
+    public void FilpCard(int n, int c)
+    {
+        UpdateUI(n, c);
+        SetState(true);
+    }
+
+    public static Node Template(int k) => new("FilpCard_Card" + (k + 1).ToString(CultureInfo.InvariantCulture))
+    {
+        Size = new Vector2(190, 270),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.White }, new Button { PressScale = Look.PressScale }, new FilpCard_Card() },
+        Children =
+        {
+            new Node("back")
+            {
+                Stretch = 0,
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
+                Children = { new Node("Star") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(100, 100), Components = { new Image { Sprite = HudArt.Get("star"), PreserveAspect = true, RaycastTarget = false } } } },
+            },
+            new Node("content")
+            {
+                Stretch = 0, Active = false,
+                Children =
+                {
+                    Look.Label("number", "A", Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -70); n.Size = new Vector2(170, 90); }),
+                    Look.Label("color", "♠", 96, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); n.Size = new Vector2(170, 110); }),
+                },
+            },
+        },
+    };
+}
+
+/// <summary>How the card game works; its button comes back two seconds after it shows.</summary>
+public sealed class FilpCardHelpPannel : BaseTopPanel
+{
+    public const string ViewAddress = "FilpCardHelpPannel";
+
+    static FilpCardHelpPannel() => ViewTemplates.RegisterOnce(ViewAddress, () => SoloChallengeHelpPanel.HelpView(ViewAddress, Language_Key.Event_LuckyTrio_Title, Language_Key.FilpCard_Help));
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+    }
+
+    protected override void OnAwake() => HudLook.OnClick(gameObject, "Root/content/Button", OnClickClose);
+
+    protected override void OnOpen() => HelpButton.ShowLater(gameObject, "Root/content/Button");
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this, false, true);
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.progression.solo;
+
+/// <summary>The solo challenge on the home page: its time left and the stage's progress; a tap opens the ladder.</summary>
+public sealed class SoloChallengeIcon : Component
+{
+    public const string ObjectName = "SoloChallengeIcon";
+    private Label? timeTMP;
+    private SceneObject? fill;
+
+    public override void Awake()
+    {
+        timeTMP = SceneObject.Find("Time")?.GetComponent<Label>();
+        fill = SceneObject.Find("Bar/fill");
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+    }
+
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.SoloChallengeStageChange>(OnStage);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+    }
+
+    public override void OnDisable()
+    {
+        TypeEventSystem.UnRegister<EventType.SoloChallengeStageChange>(OnStage);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+    }
+
+    private void OnStage(EventType.SoloChallengeStageChange e) => UpdateTime();
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (SoloChallengeDataMgr.OPSItem is { } item)
+        {
+            timeTMP?.Text = Tool.GetTimeStr(item, true);
+        }
+    }
+
+    /// <summary>Shown while the event is open and the ladder not climbed.</summary>
+    public void UpdateTime()
+    {
+        var data = SoloChallengeDataMgr.Instance;
+        var shown = SoloChallengeDataMgr.IsOpen() && !data.IsComplete();
+        SceneObject.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+        OnSecond(default);
+        if (fill?.GetComponent<RectTransform>() is { } rt)
+        {
+            rt.SizeDelta = rt.SizeDelta with { X = 130f * data.Progress() };
+        }
+        if (SceneObject.Find("Stage")?.GetComponent<Label>() is { } stage)
+        {
+            stage.Text = (data.stage + 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void OnClick() => UIManager.Instance.OpenUI<SoloChallengePanel>();
+
+    public static Node Template() => new(ObjectName)
+    {
+        Anchor = new Vector2(0, 0.5f),
+        Position = new Vector2(Look.SafeMargin + 80, 640),
+        Size = new Vector2(150, 150),
+        Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleEvents }, new Button { PressScale = Look.PressScale }, new SoloChallengeIcon() },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 18), Size = new Vector2(90, 90), Components = { new Image { Sprite = HudArt.Get("star"), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Stage") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 18), Size = new Vector2(60, 50), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false } } },
+            HudLook.StepBar("Bar", new Vector2(130, 20), Look.ButtonGo, new Node("marks")).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 40); }),
+            new Node("Time") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(190, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+        },
+    };
+}
+
+/// <summary>What the home page does for the solo challenge as it opens: the cycle, then its own pop-ups.</summary>
+public static class SoloChallengeHome
+{
+    public static void OnHomeOpen(SceneObject page)
+    {
+        SoloChallengeDataMgr.UpdateOPSItemData();
+        page.Find(SoloChallengeIcon.ObjectName)?.GetComponent<SoloChallengeIcon>()?.UpdateTime();
+        var data = SoloChallengeDataMgr.Instance;
+        if (!ActivityManager.PopUps)
+        {
+            return;
+        }
+        if ((data.HasReward() || SoloChallengeDataMgr.IsFinish()) && data.isAutoFinish > 0)
+        {
+            MainExplorePanel.AddPassLevelAction<SoloChallengePanel>(() =>
+            {
+                data.isAutoFinish--;
+                UIManager.Instance.OpenUI<SoloChallengePanel>();
+            }, true);
+        }
+        else if (!data.isShowStartPanel && SoloChallengeDataMgr.IsOpen() && !data.IsComplete())
+        {
+            MainExplorePanel.AddPassLevelAction<SoloChallengeStartPanel>(() =>
+            {
+                data.isShowStartPanel = true;
+                UIManager.Instance.OpenUI<SoloChallengeStartPanel>();
+            }, true);
+        }
+    }
+
+    /// <summary>The ladder after a main level, when it has something to show; false leaves the flow as it was.</summary>
+    public static bool OpenAfterLevel(bool won, Action then)
+    {
+        if (LevelManager.Instance.playingLevelType != LevelType.Theme || !SoloChallengeDataMgr.IsShowResultsUI(won))
+        {
+            return false;
+        }
+        UIManager.Instance.OpenUI<SoloChallengePanel>(new SoloChallengePanelData(won ? SoloChallengePanelData.State.Win : SoloChallengePanelData.State.Lose, then));
+        return true;
+    }
+}

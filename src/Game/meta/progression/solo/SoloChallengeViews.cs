@@ -1,0 +1,519 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QKGame;
+
+namespace MarblePuzzle.Game.meta.progression.solo;
+
+/// <summary>Why the ladder opens: after a won or a lost main level, or from the home.</summary>
+public sealed record SoloChallengePanelData(SoloChallengePanelData.State state, Action? callback) : IUIData
+{
+    public enum State
+    {
+        None = 0,
+        Win = 1,
+        Lose = 2,
+    }
+}
+
+/// <summary>
+/// The solo challenge's ladder: one pillar per level to win in the stage, the player's head on the pillar of
+/// the count, the stage's chest at the top. A win jumps the head up; a loss sinks its pillar; a full stage opens
+/// the flip-card game.
+/// </summary>
+public sealed class SoloChallengePanel : BasePanel
+{
+    public const string ViewAddress = "SoloChallengePanel";
+    public const int MaxPillars = 8;
+    private const string C = "Root/Content/";
+    private const float PillarStep = 130f;
+    private const float PillarBase = -430f;
+
+    /// <summary>Input is ignored while an animation runs or the flip-card game is due.</summary>
+    public bool locked;
+    public int shownCount;
+    private Routine? routine;
+    private Action? callback;
+
+    static SoloChallengePanel() => RegisterTemplate();
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    public static Vector2 PillarPosition(int k) => new(k % 2 == 0 ? 120 : -120, PillarBase + (k * PillarStep));
+
+    public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        c.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
+        var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -40), Size = new Vector2(760, 1300) };
+        for (var k = 1; k <= MaxPillars; k++)
+        {
+            var at = PillarPosition(k);
+            ladder.Children.Add(new Node("SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f), Position = at, Size = new Vector2(200, 70),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
+                Children = { Look.Label("Num", k.ToString(CultureInfo.InvariantCulture), Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0) },
+            });
+        }
+        ladder.Children.Add(new Node("Start")
+        {
+            Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, PillarBase - 20), Size = new Vector2(260, 50),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+        });
+        ladder.Children.Add(new Node("ChestBtn")
+        {
+            Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 560), Size = new Vector2(170, 170),
+            Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+        });
+        ladder.Children.Add(new Node("HeadIcon")
+        {
+            Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, PillarBase + 60), Size = new Vector2(120, 120),
+            Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonGold, RaycastTarget = false } },
+            Children = { new Node("Face") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(90, 90), Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } } } },
+        });
+        c.Children.Add(new Node("Content")
+        {
+            Stretch = 0,
+            Children =
+            {
+                new Node("Top")
+                {
+                    Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -200), Size = new Vector2(960, 260),
+                    Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
+                    Children =
+                    {
+                        HudLook.Text("Title", Language_Key.Event_WonderlandQuest_Title01, new Vector2(760, 80), Look.TitleSize, Look.TitleEvents, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -60); }),
+                        Look.Button("stageBtn", "", ButtonKind.Neutral, new Vector2(300, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-250, 70); }),
+                        Look.Button("levelBtn", "", ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(20, 70); }),
+                        Look.Label("timeTMP", "", Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(270, 70); n.Size = new Vector2(260, 60); }),
+                        new Node("BtnHelp")
+                        {
+                            Anchor = new Vector2(0, 1), Position = new Vector2(70, -70), Size = new Vector2(90, 90),
+                            Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } },
+                            Children = { Look.Label("Text", "?", Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+                        },
+                        new Node("BtnClose")
+                        {
+                            Anchor = new Vector2(1, 1), Position = new Vector2(-60, -60), Size = new Vector2(96, 96),
+                            Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
+                        },
+                    },
+                },
+                ladder,
+                Look.Label("tmpTips", "", Look.BodySize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 330); n.Size = new Vector2(900, 70); n.Active = false; }),
+                new Node("TopToContinueBtn")
+                {
+                    Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 200), Size = new Vector2(900, 120), Active = false,
+                    Components = { new Image { Color = Color.White.WithAlpha(0f) }, new Button() },
+                    Children = { HudLook.Text("Text", Language_Key.PropDesc_TutorialBottomTitle, new Vector2(900, 80), Look.HeadingSize, Color.White, bold: true) },
+                },
+            },
+        });
+        return root;
+    });
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        HudLook.OnClick(o, C + "Top/BtnClose", OnClick_Close);
+        HudLook.OnClick(o, C + "TopToContinueBtn", OnClick_Close);
+        HudLook.OnClick(o, C + "Top/BtnHelp", OnClick_Help);
+        HudLook.OnClick(o, C + "Top/stageBtn", OnClick_State);
+        HudLook.OnClick(o, C + "Top/levelBtn", OnClick_Level);
+        HudLook.OnClick(o, C + "Ladder/ChestBtn", OnClick_Chest);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(RefreshTime);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(RefreshTime);
+
+    private void RefreshTime(EventType.RefreshPerSecond e) => RefreshTime();
+
+    private void RefreshTime() => HudLook.SetText(gameObject, C + "Top/timeTMP", SoloChallengeDataMgr.OPSItem is { } item ? Tool.GetTimeStr(item, true) : "");
+
+    private SceneObject? Pillar(int k) => gameObject?.Find(C + "Ladder/SoloChallenge_pillar" + k.ToString(CultureInfo.InvariantCulture));
+
+    private SceneObject? Head => gameObject?.Find(C + "Ladder/HeadIcon");
+
+    public static Vector3 HeadPosition(int count) => count <= 0 ? new Vector3(0, PillarBase + 60, 0) : new Vector3(PillarPosition(count) + new Vector2(0, 80), 0);
+
+    protected override void OnOpen()
+    {
+        var args = OpenArgs as SoloChallengePanelData;
+        callback = args?.callback;
+        var state = args?.state ?? SoloChallengePanelData.State.None;
+        var data = SoloChallengeDataMgr.Instance;
+        locked = false;
+        gameObject?.Find(C + "TopToContinueBtn")?.SetActive(false);
+        RefreshTime();
+        var need = SoloChallengeDataMgr.NeedLevel(data.stage);
+        shownCount = data.levelCount;
+        var flip = false;
+        switch (state)
+        {
+            case SoloChallengePanelData.State.Lose:
+                shownCount = SoloChallengeDataMgr.losePreLevelCount;
+                break;
+            case SoloChallengePanelData.State.Win:
+                locked = data.levelCount >= need;
+                shownCount = Math.Max(0, data.levelCount - 1);
+                break;
+            default:
+                if (data.HasReward())
+                {
+                    locked = true;
+                    flip = true;
+                }
+                break;
+        }
+        var o = gameObject!;
+        HudLook.SetText(o, C + "Top/stageBtn/Text", UtilsString.LanguageText(Language_Key.Event_Stage) + " " + (Math.Min(data.stage, SoloChallengeDataMgr.StageCount - 1) + 1).ToString(CultureInfo.InvariantCulture));
+        for (var k = 1; k <= MaxPillars; k++)
+        {
+            if (Pillar(k) is { } pillar)
+            {
+                pillar.SetActive(k <= need && k >= shownCount);
+                if (pillar.GetComponent<RectTransform>() is { } rt)
+                {
+                    rt.AnchoredPosition = PillarPosition(k);
+                }
+            }
+        }
+        o.Find(C + "Ladder/ChestBtn")?.GetComponent<RectTransform>()?.AnchoredPosition = PillarPosition(Math.Max(need, 1)) + new Vector2(0, 210) with { X = 0 };
+        if (Head is { } head)
+        {
+            head.Transform.SetParent(o.Find(C + "Ladder")?.Transform, false);
+            head.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(HeadPosition(shownCount).X, HeadPosition(shownCount).Y);
+        }
+        SetCount(shownCount, need);
+        var tips = o.Find(C + "tmpTips");
+        tips?.SetActive(false);
+        TaskManager.StopTask(routine);
+        routine = TaskManager.StartTask(Play(state, flip, need));
+        if (SoloChallengeDataMgr.IsFinish())
+        {
+            HudLook.SetText(o, C + "tmpTips", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_OverPop));
+            tips?.SetActive(true);
+            gameObject?.Find(C + "TopToContinueBtn")?.SetActive(true);
+        }
+    }
+
+    private void SetCount(int count, int need) =>
+        HudLook.SetText(gameObject, C + "Top/levelBtn/Text", count.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture));
+
+    private IEnumerator Play(SoloChallengePanelData.State state, bool flip, int need)
+    {
+        yield return Wait.RealSeconds(0.5f);
+        if (flip)
+        {
+            OpenFlipCard();
+            yield break;
+        }
+        if (state == SoloChallengePanelData.State.Lose && shownCount > 0)
+        {
+            // The pillar the head stood on sinks with it.
+            var pillar = Pillar(shownCount);
+            if (pillar != null && Head is { } head)
+            {
+                head.Transform.SetParent(pillar.Transform, true);
+                SoundManager.PlayAudioEffect("Lose2");
+                var from = pillar.GetComponent<RectTransform>()!.AnchoredPosition;
+                yield return Move(pillar, from, from + new Vector2(0, -88), 0.83f, 0f);
+            }
+            yield return Wait.RealSeconds(0.5f);
+            ShowContinue();
+            yield break;
+        }
+        if (state == SoloChallengePanelData.State.Win && Head is { } jumper)
+        {
+            var from = HeadPosition(shownCount);
+            var to = HeadPosition(shownCount + 1);
+            SoundManager.PlayAudioEffect("OneJump");
+            yield return Move(jumper, new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), 0.4f, 250f);
+            var left = shownCount;
+            shownCount++;
+            SetCount(shownCount, need);
+            if (left > 0 && Pillar(left) is { } behind)
+            {
+                behind.SetActive(false);
+            }
+            yield return Wait.RealSeconds(0.5f);
+            if (locked)
+            {
+                OpenFlipCard();
+                yield break;
+            }
+            ShowContinue();
+            yield break;
+        }
+        if (!locked && state == SoloChallengePanelData.State.None && !SoloChallengeDataMgr.IsFinish())
+        {
+            ShowContinue();
+        }
+    }
+
+    /// <summary>Moves a node along a line raised by a parabola of <paramref name="height"/>.</summary>
+    private static IEnumerator Move(SceneObject node, Vector2 from, Vector2 to, float seconds, float height)
+    {
+        var rt = node.GetComponent<RectTransform>();
+        for (var t = 0f; t < seconds && rt != null && !node.IsDestroyed; t += Platform.Time?.UnscaledDeltaTime ?? (1f / 60f))
+        {
+            var k = t / seconds;
+            rt.AnchoredPosition = Vector2.Lerp(from, to, k) + new Vector2(0, 4 * height * k * (1 - k));
+            yield return null;
+        }
+        if (rt != null && !node.IsDestroyed)
+        {
+            rt.AnchoredPosition = to;
+        }
+    }
+
+    private void ShowContinue() => gameObject?.Find(C + "TopToContinueBtn")?.SetActive(true);
+
+    private void OpenFlipCard()
+    {
+        if (!UIManager.Instance.IsOpen("FilpCardPanel"))
+        {
+            UIManager.Instance.OpenUI<FilpCardPanel>();
+        }
+    }
+
+    public void OnClick_Close()
+    {
+        if (locked || !IsOpen)
+        {
+            return;
+        }
+        if (SoloChallengeDataMgr.IsFinish())
+        {
+            var data = SoloChallengeDataMgr.Instance;
+            QKDEvent.Instance.onEventTaskEnd(SoloChallengeDataMgr.TaskName, new Dictionary<string, object?> { ["task_process"] = data.stage });
+            data.Clear();
+            data.SaveNow();
+        }
+        CloseLadder();
+    }
+
+    /// <summary>
+    /// Closes the ladder and hands the flow on (also after the flip-card game, which ignores the lock); true when
+    /// the flow of a level goes on, so what opens next waits for the home page.
+    /// </summary>
+    public bool CloseLadder()
+    {
+        TaskManager.StopTask(routine);
+        routine = null;
+        var then = callback;
+        callback = null;
+        UIManager.Instance.CloseUI(this, false, true);
+        then?.Invoke();
+        return then != null;
+    }
+
+    public override void OnClickClose() => OnClick_Close();
+
+    public void OnClick_Help()
+    {
+        if (!locked)
+        {
+            UIManager.Instance.OpenUI<SoloChallengeHelpPanel>();
+        }
+    }
+
+    private void Tip(string path, string text)
+    {
+        if (!locked && gameObject?.Find(C + path) is { } button)
+        {
+            UIRoot.ShowTips(text, button.Transform.Position, new Vector2(0, 80), 0, PublicLableTips.E_Color.Blur, button);
+        }
+    }
+
+    public void OnClick_Chest() => Tip("Ladder/ChestBtn", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_ChestPop));
+
+    public void OnClick_State() => Tip("Top/stageBtn", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_StagePop));
+
+    public void OnClick_Level() => Tip("Top/levelBtn", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_LevelsPop) + " " + SoloChallengeDataMgr.NeedLevel(SoloChallengeDataMgr.Instance.stage).ToString(CultureInfo.InvariantCulture));
+
+    public override void OnClose()
+    {
+        TaskManager.StopTask(routine);
+        routine = null;
+    }
+}
+
+/// <summary>Introduces a stage: its chests, the stages done, and how many wins it needs.</summary>
+public sealed class SoloChallengeStartPanel : BaseTopPanel
+{
+    public const string ViewAddress = "SoloChallengeStartPanel";
+    private const string C = "Root/Content/";
+
+    static SoloChallengeStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        c.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
+        var content = new Node("Content")
+        {
+            Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(900, 1000),
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
+            Children =
+            {
+                HudLook.Text("Title", Language_Key.Event_WonderlandQuest_Title01, new Vector2(620, 90), Look.TitleSize, Look.TitleEvents, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
+                Look.Label("Des", "", Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -220); n.Size = new Vector2(760, 150); }),
+                new Node("Select")
+                {
+                    Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(-249, 20), Size = new Vector2(220, 220),
+                    Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
+                },
+                new Node("Timer")
+                {
+                    Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 280), Size = new Vector2(600, 60),
+                    Children = { Look.Label("Time", "", Look.BodySize, Look.TextMuted).With(n => n.Stretch = 0) },
+                },
+                HudLook.Button("confirm_btn", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(420, 140)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 130); }),
+                new Node("close_btn")
+                {
+                    Anchor = new Vector2(1, 1), Position = new Vector2(-50, -50), Size = new Vector2(96, 96),
+                    Components = { new Image { Sprite = Look.CloseSprite }, new Button { PressScale = Look.PressScale } },
+                },
+            },
+        };
+        for (var i = 1; i <= 3; i++)
+        {
+            var x = (249 * i) - 498;
+            content.Children.Add(new Node("chest_" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(x, 20), Size = new Vector2(180, 180),
+                Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } },
+            });
+            content.Children.Add(new Node("ok_" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(x + 60, -40), Size = new Vector2(70, 70), Active = false,
+                Components = { new Image { Sprite = Look.CheckSprite, Color = Look.ButtonGo, RaycastTarget = false } },
+            });
+        }
+        c.Children.Add(content);
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsCache = false;
+    }
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, C + "confirm_btn", OnClick_Confirm);
+        HudLook.OnClick(gameObject, C + "close_btn", OnClickClose);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(Refresh);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(Refresh);
+
+    private void Refresh(EventType.RefreshPerSecond e) => RefreshTime();
+
+    private void RefreshTime() => HudLook.SetText(gameObject, C + "Timer/Time", SoloChallengeDataMgr.OPSItem is { } item ? Tool.GetTimeStr(item, true) : "");
+
+    protected override void OnOpen()
+    {
+        var o = gameObject!;
+        var stage = SoloChallengeDataMgr.Instance.stage;
+        RefreshTime();
+        for (var i = 0; i < 3; i++)
+        {
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (o.Find(C + "chest_" + n) is { } chest)
+            {
+                chest.Transform.LocalScale = new Vector3(i == stage ? 1.1f : 1f, i == stage ? 1.1f : 1f, 1f);
+            }
+            o.Find(C + "ok_" + n)?.SetActive(i < stage);
+        }
+        if (o.Find(C + "Select")?.GetComponent<RectTransform>() is { } select)
+        {
+            select.AnchoredPosition = select.AnchoredPosition with { X = (249 * stage) - 249 };
+        }
+        HudLook.SetText(o, C + "Des", UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_StartDesc) + " " + UtilsString.LanguageText(Language_Key.Event_WonderlandQuest_LevelsPop) + ": " + SoloChallengeDataMgr.NeedLevel(stage).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnClick_Confirm()
+    {
+        UIManager.Instance.CloseUI(this, false, true);
+        UIManager.Instance.OpenUI<SoloChallengePanel>();
+    }
+
+    public override void OnClickClose()
+    {
+        UIManager.Instance.CloseUI(this, false, true);
+        if (UIManager.Instance.GetCacheView(SoloChallengePanel.ViewAddress) is SoloChallengePanel { IsOpen: true } ladder)
+        {
+            ladder.CloseLadder();
+        }
+    }
+}
+
+/// <summary>How the ladder works; its button comes back two seconds after it shows.</summary>
+public sealed class SoloChallengeHelpPanel : BaseTopPanel
+{
+    public const string ViewAddress = "SoloChallengeHelpPanel";
+
+    static SoloChallengeHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => HelpView(ViewAddress, Language_Key.Event_WonderlandQuest_Title01, Language_Key.SoloChallenge_Help));
+
+    /// <summary>A help panel: title, text and a button at "content/Button".</summary>
+    public static Node HelpView(string name, Language_Key title, Language_Key text)
+    {
+        var root = ViewTemplates.View(name, out var c);
+        c.Children.Add(new Node("Backdrop") { Stretch = 0, Components = { new Image { Color = Look.Backdrop } } });
+        c.Children.Add(new Node("content")
+        {
+            Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(860, 760),
+            Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
+            Children =
+            {
+                HudLook.Text("Title", title, new Vector2(760, 90), Look.TitleSize, Look.TitleEvents, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
+                HudLook.Text("Text", text, new Vector2(740, 340), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 20); n.Components.OfType<Label>().First().Wrap = true; }),
+                HudLook.Button("Button", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 110); }),
+            },
+        });
+        return root;
+    }
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+    }
+
+    protected override void OnAwake() => HudLook.OnClick(gameObject, "Root/content/Button", OnClickClose);
+
+    protected override void OnOpen() => HelpButton.ShowLater(gameObject, "Root/content/Button");
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this, false, true);
+}
+
+/// <summary>A help panel's button hides as the panel shows and comes back two seconds later.</summary>
+public static class HelpButton
+{
+    public static void ShowLater(SceneObject? root, string path)
+    {
+        var button = root?.Find(path);
+        button?.SetActive(false);
+        TaskManager.StartTask(Back(button));
+    }
+
+    private static IEnumerator Back(SceneObject? button)
+    {
+        yield return Wait.RealSeconds(2f);
+        if (button is { IsDestroyed: false })
+        {
+            button.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The solo challenge and the shooter skins as a player meets them: the ladder after a won and a lost level, the
+/// card game of a full stage, and a skin whose last piece is won worn by the next level's shooter.
+/// </summary>
+public sealed partial class HomeRoadTests
+{
+    private const string SoloLadder = "SoloChallengePanel";
+    private const string LadderContinue = "Root/Content/TopToContinueBtn";
+
+    /// <summary>A player past level 15 with the solo challenge's cycle begun, as the home screen begins it.</summary>
+    private Run AtHomeWithSolo()
+    {
+        var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 20);
+        QKDUserData.GetInstance().u_lv_max = 20;
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
+        SoloChallengeDataMgr.OPSItem = null;
+        SoloChallengeDataMgr.UpdateOPSItemData();
+        Assert.True(SoloChallengeDataMgr.IsOpen(), "the strategy's solo challenge is open past level 15");
+        return run;
+    }
+
+    private static LevelSession EnterLevel(Run run)
+    {
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 30), "the level did not start; on top: " + UIManager.Instance.TopView()?.GetType().Name);
+        return ShooterFlowBridge.Session!;
+    }
+
+    private static SoloChallengePanel WinToLadder(Run run)
+    {
+        var session = EnterLevel(run);
+        session.Player = new ShooterBot();
+        Assert.True(run.Until(() => session.IsOver, 60 * 60 * 4), "the level was not decided");
+        Assert.True(session.Result, "the bot lost the level");
+        Assert.True(run.Until(() => FlowHost.Screen() == FlowScreen.WinPanel, 60 * 20), "no win panel");
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+        Assert.True(run.Until(() => HudPlayer.Open<SoloChallengePanel>() != null, 60 * 10), "no ladder after the win, on top: " + UIManager.Instance.TopView()?.GetType().Name);
+        return HudPlayer.Open<SoloChallengePanel>()!;
+    }
+
+    private static void ContinueHome(Run run, SoloChallengePanel ladder)
+    {
+        Assert.True(run.Until(() => ladder.gameObject!.Find(LadderContinue)!.ActiveInHierarchy, 60 * 5), "the ladder's continue");
+        run.Tap(SoloLadder + "/" + LadderContinue);
+        Assert.True(run.Until(() => !ladder.IsOpen && HomeShown(), 60 * 30), "not back home, on " + FlowHost.Screen());
+        CloseHomeWindows(run);
+    }
+
+    /// <summary>What the home screen put up on the way back (a season's start) is closed as a player would.</summary>
+    private static void CloseHomeWindows(Run run)
+    {
+        run.Frames(30);
+        while (UIManager.Instance.TopView() is { IsOpen: true } top && top is not MainWindow && run.Until(() => !top.IsPlayInAnimation(), 120))
+        {
+            top.OnClickClose();
+            run.Frames(30);
+        }
+    }
+
+    [Fact]
+    public void A_solo_stage_climbs_with_wins_falls_back_with_a_loss_and_its_card_game_grants_its_prize_and_the_next_stage()
+    {
+        using var run = AtHomeWithSolo();
+        var solo = SoloChallengeDataMgr.Instance;
+        Assert.Equal((0, 0), (solo.stage, solo.levelCount));
+
+        var ladder = WinToLadder(run);
+        Assert.Equal(1, solo.levelCount);
+        Assert.Equal(0, ladder.shownCount);
+        Assert.True(run.Until(() => ladder.shownCount == 1, 60 * 3), "the head jumps onto pillar 1");
+        ContinueHome(run, ladder);
+
+        // Given up: the warning names the run, and the ladder shows the count the loss wiped out.
+        var session = EnterLevel(run);
+        Assert.True(run.Until(() => HudPlayer.Open<ContinuePanel>() is { } c && !c.IsPlayInAnimation(), 60 * 60 * 3), "the continue offer");
+        Assert.True(LossGroups.SoloRunning(), "the solo run is among what giving up loses");
+        var giveUp = HudPlayer.Open<ContinuePanel>()!;
+        HudPlayer.PressThroughWarnings(run.Backend, giveUp, giveUp.Warnings!, "Root/Panel/Body/BtnClose", run.Frames);
+        Assert.True(run.Until(() => HudPlayer.Open<SoloChallengePanel>() != null, 60 * 20), "no ladder after the loss, on top: " + UIManager.Instance.TopView()?.GetType().Name);
+        Assert.Equal((0, 1), (solo.levelCount, SoloChallengeDataMgr.losePreLevelCount));
+        ladder = HudPlayer.Open<SoloChallengePanel>()!;
+        Assert.True(run.Until(() => ladder.gameObject!.Find(LadderContinue)!.ActiveInHierarchy, 60 * 5), "the ladder's continue after the loss");
+        run.Tap(SoloLadder + "/" + LadderContinue);
+        Assert.True(run.Until(() => HudPlayer.Open<GameLosePanel>() != null, 60 * 10), "the lose panel follows the ladder");
+        run.Tap("GameLosePanel/Root/Panel/Body/Content/Btns/Home_btn");
+        Assert.True(run.Until(HomeShown, 60 * 20), "back home");
+        CloseHomeWindows(run);
+
+        // One win short of the stage: the win fills it and the ladder hands over to the card game.
+        var need = SoloChallengeDataMgr.NeedLevel(0);
+        solo.levelCount = need - 1;
+        ladder = WinToLadder(run);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        Assert.True(ladder.locked, "a full stage locks the ladder");
+        Assert.True(run.Until(() => HudPlayer.Open<FilpCardPanel>() != null, 60 * 10), "no card game after the full stage");
+        var game = HudPlayer.Open<FilpCardPanel>()!;
+        var cards = FilpCardDataMgr.Instance;
+        var hand = cards.filpCardInfos.Select(c => (c.number, c.color)).ToList();
+        foreach (var k in new[] { 7, 7, 2, 11, 4 })
+        {
+            run.Tap("FilpCardPanel/Root/Content/FilpCard_Card" + (k + 1));
+        }
+        // Touched twice counts once; a fourth touch after the third turn does nothing.
+        Assert.Equal([7, 2, 11], cards.filpCardIndexs);
+        Assert.Equal(hand, [.. new[] { 7, 2, 11 }.Select(i => (game.cards[i].num, game.cards[i].color))]);
+        Assert.True(run.Until(() => game.EndShown, 60 * 5), "the end display");
+        Assert.All(game.cards, c => Assert.True(c.isOpen));
+        var type = cards.rewardType;
+        var prize = type > 0 ? Tool.GetRewards(cards.GetRewards(type - 1)) : [];
+        run.Tap("FilpCardPanel/Root/Content/Btns/continueBtn");
+        // A second press of the same button grants nothing more.
+        game.OnClick_CompleteBtn();
+        Assert.True(run.Until(() => !game.IsOpen, 60 * 5), "the card game closes");
+        Assert.Equal((1, 0), (solo.stage, solo.levelCount));
+        Assert.Equal([type], FilpCardDataMgr.Instance.historyCardNums);
+        Assert.Empty(FilpCardDataMgr.Instance.filpCardInfos);
+        var coinPrize = prize.Chunk(3).Where(t => t[0] == (int)AssetType.Coin).Sum(t => t[2]);
+        Assert.Equal(coins + coinPrize, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.True(run.Until(() => HudPlayer.Open<SoloChallengeStartPanel>() != null, 60 * 10), "the next stage's start panel");
+    }
+
+    [Fact]
+    public void A_skin_whose_last_piece_is_won_is_owned_worn_from_its_panel_and_dressed_on_the_next_levels_shooter()
+    {
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 20);
+        var skins = TowerSkinDataMgr.Instance;
+        var frog = skins.GetTowerSkin(1);
+        var full = TowerSkinConfig.GetData(1)!.debrisNum;
+        frog.unLock = true;
+        frog.debrisCount = full - 1;
+        skins.TowerSkinDebrisCount(1, 1, QKCResGetFrom.mileStone);
+        Assert.True(frog.isBuy, "the last piece makes the skin owned");
+
+        // The collection tab: the skin's item shows it owned; a tap puts it on.
+        const string collection = Home + "/center/Content/Page1/Event/Pages/Collection/MainCollectionPanel";
+        run.Tap(Home + "/bottom/event");
+        run.Frames(30);
+        run.Tap(Home + "/center/Content/Page1/Event/Tabs/Btn2");
+        Assert.True(run.Until(() => Find(collection).ActiveInHierarchy, 60 * 5), "the collection page");
+        run.Frames(30);
+        var item = Find(collection + "/List/Viewport/Content/Row1/Skin1").GetComponent<TowerSkinItem>()!;
+        Assert.Equal(TowerSkinType.Useable, item.m_type);
+        run.Tap(item.SceneObject);
+        Assert.Equal(1, skins.useSkin);
+        Assert.Equal(TowerSkinType.Use, item.m_type);
+
+        run.Tap(Home + "/bottom/home");
+        run.Frames(60);
+        EnterLevel(run);
+        run.Frames(30);
+        Assert.Equal(1, GameData.MyGameData.MyTower is Tower t ? t.SkinInUse : -1);
+        Assert.Equal(1, ShooterFlowBridge.Driver?.DressedSkin);
+    }
+}
