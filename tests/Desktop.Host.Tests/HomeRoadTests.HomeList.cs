@@ -43,7 +43,7 @@ public sealed partial class HomeRoadTests
         QKDUserData.GetInstance().u_lv_max = 30;
         Assert.True(run.Until(HomeShown), "no home screen");
 
-        Assert.Equal([nameof(DailySignInPanel), nameof(SoloChallengeStartPanel), nameof(LikeGamePanel), nameof(FaceBookLikePanel), nameof(FBFollowPanel), "o_pop_gameStart"], ClosePopUps(run));
+        Assert.Equal([nameof(SoloChallengeStartPanel), nameof(DailySignInPanel), nameof(LikeGamePanel), nameof(FaceBookLikePanel), nameof(FBFollowPanel), "o_pop_gameStart"], ClosePopUps(run));
         Assert.Equal(0, MainExplorePanel.PendingPassLevelActions);
 
         // Past the first levels a win goes back home.

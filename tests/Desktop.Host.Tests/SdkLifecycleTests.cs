@@ -209,7 +209,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         "offer panels of the home icons",
-        HomeChecks.FeatureStandIn,
         BoxRewardsPanel.CardPanelStandIn,
         BoxRewardsPanel.BadgeStandIn,
         "result panels: the next level follows by itself",

@@ -5,8 +5,6 @@ namespace MarblePuzzle.Game.meta.home;
 /// <summary>The home list's pop-ups by kind; each waits its turn on the home page's action queue.</summary>
 public static partial class HomeChecks
 {
-    public const string FeatureStandIn = "home pop-ups of trial shooters (their feature shows them)";
-
     /// <summary>The returning-player calendar runs a week.</summary>
     public const long ReturnEventSeconds = 604800;
 
