@@ -210,8 +210,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     [
         "offer panels of the home icons",
         HomeChecks.FeatureStandIn,
-        BoxRewardsPanel.CardPanelStandIn,
-        BoxRewardsPanel.BadgeStandIn,
         "result panels: the next level follows by itself",
         "rainbow ball: always the normal form (the winning-streak tasks decide the super form)",
         "result panels: back to the home screen by itself",
@@ -238,7 +236,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         ProfileDirectory.FriendsStandin,
         RankingStartPanel.Standin,
         TowerSkinDataMgr.DealStandin,
-        FallCollectionDataMgr.Standin,
         TreasureSeason.MapStandin,
         CutTreePromotionPanel.Standin,
         LeagueStage.DriverStandin,

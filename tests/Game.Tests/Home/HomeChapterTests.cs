@@ -14,6 +14,7 @@ public sealed class HomeChapterTests : IDisposable
     private readonly Action savedSave = FlowHooks.SaveAllData;
     private readonly MemoryLevelProgress progress = new();
     private readonly List<int[]> cardPanels = [];
+    private readonly Action<int[], Action> savedCardPanel = BoxRewardsPanel.OpenCardPanel;
 
     public HomeChapterTests()
     {
@@ -32,7 +33,7 @@ public sealed class HomeChapterTests : IDisposable
     {
         FlowHooks.Progress = savedProgress;
         FlowHooks.SaveAllData = savedSave;
-        BoxRewardsPanel.OpenCardPanel = static (_, closed) => { StandinLog.Once(BoxRewardsPanel.CardPanelStandIn); closed(); };
+        BoxRewardsPanel.OpenCardPanel = savedCardPanel;
         Global.isRefreshLevelBtn = false;
         data.Dispose();
     }

@@ -45,6 +45,7 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(MineMissoinDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
+[JsonSerializable(typeof(FallCollectionDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -122,6 +122,7 @@ public sealed class GameManager
         ShopOfferOpeners.Install();
         SaleOfferOpeners.Install();
         GoodwillPrompts.Install();
+        CollectionSeason.Install();
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);
