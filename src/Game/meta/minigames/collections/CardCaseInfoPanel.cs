@@ -64,6 +64,10 @@ public sealed class CardCaseInfoPanel : BasePanel
 
     protected override void OnOpen()
     {
+        if (OpenArgs is not CardCaseInfoPanelData)
+        {
+            CollectionDebug.EnsureSeason();
+        }
         groupId = Math.Clamp((OpenArgs as CardCaseInfoPanelData)?.groupId ?? 0, 0, FallCollectionDataMgr.GroupCount - 1);
         var mgr = FallCollectionDataMgr.Instance;
         if (title != null)

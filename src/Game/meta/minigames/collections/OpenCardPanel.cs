@@ -30,6 +30,7 @@ public sealed class OpenCardPanel : BasePanel
     private SceneObject? cardRoot, envelope, continueText, starArea;
     private Label? title, starCountText, packText;
     private int generation;
+    private bool dealtAtOnce;
 
     protected override void OnInit()
     {
@@ -99,6 +100,13 @@ public sealed class OpenCardPanel : BasePanel
     protected override void OnOpen()
     {
         var data = OpenArgs as OpenCardPanelData;
+        if (data is null && Global.IsDebug)
+        {
+            // Opened by name in a developer run: a pack of six from a running season.
+            CollectionDebug.EnsureSeason();
+            data = new OpenCardPanelData([AssetType.CardPacks_6], null, null);
+            dealtAtOnce = true;
+        }
         cardPacks.Clear();
         cardPacks.AddRange(data?.assetTypes ?? []);
         cardListIds.Clear();
@@ -157,6 +165,12 @@ public sealed class OpenCardPanel : BasePanel
             card.SetActive(false);
             card.GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
             cards.Add(card);
+        }
+        if (dealtAtOnce)
+        {
+            dealtAtOnce = false;
+            Skip();
+            return;
         }
         var gen = generation;
         After(0.2f, gen, () =>
