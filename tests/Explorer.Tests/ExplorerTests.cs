@@ -136,6 +136,10 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "AvatarCatSalesPanel",
         "BonusBankPanel",
         "CardActivityPanel",
+        // The card collection opens from level 55 on: the season's start pop-up and its pack, then the collection
+        // page's albums and star chest; a season's end pop-up comes with the next month.
+        "CardCaseInfoPanel",
+        "CardStarsPanel",
         "ChristmasGiftPackFourPanel",
         "ChristmasGiftPackPanel",
         "ChristmasGiftPackThreePanel",
@@ -149,6 +153,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "EventDesertWindow",
         "EventLongWindow",
         "EventPromotionPanel",
+        "FallCollectionEndPanel",
+        "FallCollectionStartPanel",
         // The back key on the home page opens it; since reward tips are a bubble, not a view, the day's taps
         // take the bot to its levels before the home page's back key comes up.
         "ExitGamePanel",
@@ -164,6 +170,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "NewVersionPanel",
         "NoAdsPanel",
         "NovicePromotionPanel",
+        "OpenCardPanel",
         "OneLimitTimeCoinPanel",
         "OneLimitTimePromotionPanel",
         "OneRewardPannel",
