@@ -246,4 +246,50 @@ public sealed class CardCollectionTests : IDisposable
             Tool.GrantCardPacks = saved;
         }
     }
+
+    private static string Msg(string content, int badge) =>
+        "{\"type\":0,\"content\":\"" + content + "\",\"chat_ExtentMsg\":{\"headIconId\":1,\"headFramId\":0,\"name\":\"<b>Ann</b>\",\"isBuyPassport\":false,\"nameIndex\":0,\"badgeId\":" + badge + "},\"badgeId\":" + badge + "}";
+
+    [Theory]
+    [InlineData("40", 1, "f1", true)]
+    [InlineData("135", 1, "f1", false)]
+    [InlineData("-1", 1, "f1", false)]
+    [InlineData("8", 1, "f1", false)]
+    [InlineData("40", 2, "f1", false)]
+    [InlineData("40", 1, "stranger", false)]
+    [InlineData("4x", 1, "f1", false)]
+    public void A_received_card_is_taken_only_when_it_is_a_card_of_this_season_from_a_friend_and_not_gold(string card, int badge, string sender, bool taken)
+    {
+        // Card 8 of the first album is a gold card here.
+        var root = ContentRoot.Search(AppContext.BaseDirectory)!;
+        var cards = File.ReadAllText(Path.Combine(root, "Configs", "CardConfig.json")).Replace("\"grade\": [1, 1, 1, 2, 2, 2, 3, 3, 4], \"Reward\": [1, 0, 500", "\"grade\": [1, 1, 1, 2, 2, 2, 3, 3, 6], \"Reward\": [1, 0, 500", StringComparison.Ordinal);
+        data.SetTable("CardConfig", cards);
+        Assert.True(FallCollectionDataMgr.IsGold(8));
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        var refused = ReceivedCards.Take(mgr, [(7L, sender, Msg(card, badge))], new HashSet<string> { "f1" });
+        Assert.Equal(taken, mgr.sendCardInfos.infos.Count == 1);
+        Assert.Equal(taken ? [] : [7L], refused);
+        // The same message fetched again is not taken twice.
+        ReceivedCards.Take(mgr, [(7L, sender, Msg(card, badge))], new HashSet<string> { "f1" });
+        Assert.Equal(taken ? 1 : 0, mgr.sendCardInfos.infos.Count);
+        var added = ReceivedCards.Add(mgr);
+        Assert.Equal(taken ? 1 : 0, mgr.GetCardCount(40));
+        Assert.Empty(mgr.sendCardInfos.infos);
+        Assert.Equal(taken ? 1 : 0, mgr.receiveCardTotalCount);
+        if (taken)
+        {
+            Assert.Equal([(true, 40, "<b>Ann</b>")], added);
+        }
+    }
+
+    [Fact]
+    public void A_message_that_is_not_a_card_message_is_refused_without_an_error()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        Assert.Equal([1L, 2L, 3L], ReceivedCards.Take(mgr, [(1L, "f1", "not json"), (2L, "f1", ""), (3L, "f1", "{\"type\":5}")], new HashSet<string> { "f1" }));
+        Assert.Empty(mgr.sendCardInfos.infos);
+        Assert.Empty(data.Errors);
+    }
 }

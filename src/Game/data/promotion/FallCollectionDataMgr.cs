@@ -16,11 +16,29 @@ public sealed class SendCardInfos
     public List<SendCardInfo> infos = [];
 }
 
-/// <summary>The card message friends and the team pass around: the season's badge and the card id as text.</summary>
+public enum FriendMsgType
+{
+    SendCard = 0,
+}
+
+/// <summary>The sender's card as it travels with a message: picture, frame, name, pass, name style and badge.</summary>
+public sealed class Chat_ExtentMsg
+{
+    public int headIconId;
+    public int headFramId;
+    public string name = "";
+    public bool isBuyPassport;
+    public int nameIndex;
+    public int badgeId = -1;
+}
+
+/// <summary>The card message friends and the team pass around: the card id as text and the season's badge.</summary>
 public sealed class FriendMsg
 {
-    public int badgeId = -1;
+    public FriendMsgType type;
     public string content = "";
+    public Chat_ExtentMsg chat_ExtentMsg = new();
+    public int badgeId = -1;
 }
 
 /// <summary>

@@ -46,6 +46,7 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
 [JsonSerializable(typeof(FallCollectionDataMgr))]
+[JsonSerializable(typeof(FriendMsg))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

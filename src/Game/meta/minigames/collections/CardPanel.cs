@@ -172,6 +172,7 @@ public sealed class CardPanel : Component
     public void OnOpen()
     {
         CollectionSeason.OnHomeOpen();
+        ReceivedCards.OnHomeOpen();
         UpdateCardPanelUI();
     }
 

@@ -3,7 +3,11 @@ using System.Numerics;
 namespace MarblePuzzle.Game.meta.minigames.collections;
 
 /// <summary>Packs to open in order, what runs after the last, and the cards each pack already gave.</summary>
-public sealed record OpenCardPanelData(List<AssetType> assetTypes, Action? closeFunc, List<List<(bool isNew, int cardId)>>? cardIds) : IUIData;
+public sealed record OpenCardPanelData(List<AssetType> assetTypes, Action? closeFunc, List<List<(bool isNew, int cardId)>>? cardIds) : IUIData
+{
+    /// <summary>For cards friends sent: each page's senders, one per card, shown under the cards.</summary>
+    public List<List<string>>? senders { get; init; }
+}
 
 /// <summary>
 /// Opens card packs one after another: the pack comes in, deals its cards face up, a tap collects them (new
@@ -26,6 +30,7 @@ public sealed class OpenCardPanel : BasePanel
     public int newCardCount;
     public bool isFirstCard;
     private Action? closeFunc;
+    private readonly List<List<string>> senders = new();
     private readonly List<SceneObject> cards = new();
     private SceneObject? cardRoot, envelope, continueText, starArea;
     private Label? title, starCountText, packText;
@@ -112,6 +117,8 @@ public sealed class OpenCardPanel : BasePanel
         cardListIds.Clear();
         cardListIds.AddRange(data?.cardIds ?? []);
         closeFunc = data?.closeFunc;
+        senders.Clear();
+        senders.AddRange(data?.senders ?? []);
         var mgr = FallCollectionDataMgr.Instance;
         // Cards the packs gave are held already; a first opening is one that leaves the player no card before it.
         var given = cardListIds.SelectMany(p => p).Count(p => p.isNew);
@@ -133,9 +140,15 @@ public sealed class OpenCardPanel : BasePanel
         continueText?.SetActive(false);
         starArea?.SetActive(false);
         envelope?.SetActive(true);
+        var from = senders.Count > 0 ? senders[0] : null;
+        if (senders.Count > 0)
+        {
+            senders.RemoveAt(0);
+        }
         if (title != null)
         {
-            title.Text = UtilsString.LanguageText(isFirstCard ? Language_Key.Collection_StartGetCard : Language_Key.Collection_CardContain_Banner);
+            title.Text = UtilsString.LanguageText(from is not null ? Language_Key.Collection_ReceiveCardTitle
+                : isFirstCard ? Language_Key.Collection_StartGetCard : Language_Key.Collection_CardContain_Banner);
         }
         if (packText != null)
         {
@@ -153,7 +166,7 @@ public sealed class OpenCardPanel : BasePanel
             FlowHooks.SaveAllData();
         }
         newCardCount = cardIds.Count(p => p.isNew);
-        SoundManager.PlayAudioEffect("CardPackInWhoosh");
+        SoundManager.PlayAudioEffect(from is not null ? "CardReceived" : "CardPackInWhoosh");
         var badge = FallCollectionDataMgr.Instance.curBadgeId;
         var slots = Slots(cardIds.Count);
         for (var i = 0; i < cardIds.Count; i++)
@@ -164,6 +177,22 @@ public sealed class OpenCardPanel : BasePanel
             card.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
             card.SetActive(false);
             card.GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
+            if (from is not null && i < from.Count)
+            {
+                // A sender's name is shown as it stands: its markup is text, not styling.
+                var name = Look.Label("From", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom) + " " + from[i], Look.SmallSize - 4, Color.White, bold: true).With(n =>
+                {
+                    n.Anchor = new Vector2(0.5f, 0);
+                    n.Position = new Vector2(0, -30);
+                    n.Size = new Vector2(CardArt.CardSize.X + 30, 44);
+                    var l = n.Components.OfType<Label>().First();
+                    l.RichText = false;
+                    l.AutoSize = true;
+                    l.FontSizeMin = 16;
+                    l.FontSizeMax = Look.SmallSize - 4;
+                    l.Wrap = false;
+                }).Build(card, card.Scene);
+            }
             cards.Add(card);
         }
         if (dealtAtOnce)
@@ -196,7 +225,7 @@ public sealed class OpenCardPanel : BasePanel
             var col = i % Math.Max(1, perRow);
             var x = (col - (inRow - 1) / 2f) * (CardArt.CardSize.X + 40);
             var rows = (n + perRow - 1) / Math.Max(1, perRow);
-            var y = rows == 1 ? 0 : (row == 0 ? 170 : -170);
+            var y = rows == 1 ? 0 : (row == 0 ? 190 : -190);
             list.Add(new Vector2(x, y));
         }
         return list;
