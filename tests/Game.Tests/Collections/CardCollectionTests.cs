@@ -292,4 +292,114 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Empty(mgr.sendCardInfos.infos);
         Assert.Empty(data.Errors);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spare_card_sent_leaves_the_collection_and_comes_back_without_stars_when_the_send_fails(bool ok)
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        data.Network.UtcSeconds = At(2027, 1, 5);
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        mgr.AddCard(20);
+        mgr.AddCard(20);
+        var stars = mgr.starCount;
+        Action<bool>? answer = null;
+        var saved = CardTrade.SendToFriend;
+        CardTrade.SendToFriend = (_, text, done) =>
+        {
+            Assert.Equal(20, ReceivedCards.Parse(text)!.content is "20" ? 20 : -1);
+            answer = done;
+        };
+        try
+        {
+            Assert.Null(CardTrade.SendRefusal(mgr, 20));
+            Assert.True(CardTrade.Send(mgr, 20, "f1", _ => { }));
+            Assert.Equal(1, mgr.GetCardCount(20));
+            Assert.Equal([20], mgr.sendingCardIds);
+            // One copy left: no second send of it.
+            Assert.Equal(Language_Key.Collection_SendCard_NoDuplicateTip, CardTrade.SendRefusal(mgr, 20));
+            answer!(ok);
+            Assert.Empty(mgr.sendingCardIds);
+            Assert.Equal(ok ? 1 : 2, mgr.GetCardCount(20));
+            Assert.Equal(ok ? 2 : 3, mgr.sendCount);
+            Assert.Equal(stars, mgr.starCount);
+        }
+        finally
+        {
+            CardTrade.SendToFriend = saved;
+        }
+    }
+
+    [Fact]
+    public void A_send_cut_off_by_a_restart_is_undone_once_and_a_confirmed_one_stays_sent()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        data.Network.UtcSeconds = At(2027, 1, 5);
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        foreach (var id in new[] { 20, 20, 30, 30 })
+        {
+            mgr.AddCard(id);
+        }
+        var answers = new List<Action<bool>>();
+        var saved = (CardTrade.SendToFriend, FlowHooks.SaveAllData);
+        CardTrade.SendToFriend = (_, _, done) => answers.Add(done);
+        FlowHooks.SaveAllData = () => FallCollectionDataMgr.Instance.Save();
+        try
+        {
+            CardTrade.Send(mgr, 20, "f1", _ => { });
+            CardTrade.Send(mgr, 30, "f1", _ => { });
+            answers[1](true);
+            // The game stops here: the first send never got its answer.
+            data.Restart();
+            var back = FallCollectionDataMgr.Instance;
+            Assert.Equal(2, back.GetCardCount(20));
+            Assert.Equal(1, back.GetCardCount(30));
+            Assert.Empty(back.sendingCardIds);
+            // The old answer arriving late settles nothing twice.
+            answers[0](true);
+            Assert.Equal(2, back.GetCardCount(20));
+        }
+        finally
+        {
+            (CardTrade.SendToFriend, FlowHooks.SaveAllData) = saved;
+        }
+    }
+
+    [Fact]
+    public void An_ask_counts_at_once_a_second_ask_of_the_day_is_refused_and_a_failed_post_frees_the_card()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        data.Network.UtcSeconds = At(2027, 1, 5);
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        var answers = new List<Action<bool>>();
+        var saved = CardTrade.PostSquare;
+        CardTrade.PostSquare = (_, expire, done) =>
+        {
+            Assert.Equal(mgr.endTime * 1000, expire);
+            answers.Add(done);
+        };
+        try
+        {
+            Assert.Equal(Language_Key.Friends_FriendsList_NoFriend, CardTrade.AskRefusal(mgr, 5, 0, out _));
+            Assert.Null(CardTrade.AskRefusal(mgr, 5, 2, out _));
+            CardTrade.Ask(mgr, 5, _ => { });
+            Assert.Equal(Language_Key.Collection_RequestLimitTip, CardTrade.AskRefusal(mgr, 5, 2, out var silent));
+            Assert.True(silent);
+            answers[0](false);
+            Assert.Empty(mgr.getCardIds);
+            Assert.Equal(1, mgr.getCount);
+            CardTrade.Ask(mgr, 6, _ => { });
+            answers[1](true);
+            Assert.Equal(0, mgr.getCount);
+            Assert.Equal(Language_Key.Collection_RequestLimitTip, CardTrade.AskRefusal(mgr, 7, 2, out silent));
+            Assert.False(silent);
+            data.Network.UtcSeconds = mgr.endTime - 200;
+            Assert.Equal(Language_Key.CardPlaza_CardRequestEndTip, CardTrade.AskRefusal(mgr, 7, 2, out _));
+        }
+        finally
+        {
+            CardTrade.PostSquare = saved;
+        }
+    }
 }
