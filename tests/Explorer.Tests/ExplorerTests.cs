@@ -185,6 +185,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "RewardHeadPannel",
         "SecondSurePanel",
         "SelectPromotionPanel",
+        // From an album's spare card, once the collection opens at level 55 and friends are made.
+        "SendCardPanel",
         "ShopPanel",
         "TowerBoxRewardPanel",
         "TrackSalesPanel",

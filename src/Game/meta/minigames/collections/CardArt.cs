@@ -85,8 +85,8 @@ public static class CardArt
                 Look.Label("Tag_New", UtilsString.LanguageText(Language_Key.Collection_CardContain_NewCard), Look.SmallSize, Color.White, bold: true).With(n =>
                 {
                     n.Anchor = new Vector2(1, 1);
-                    n.Position = new Vector2(-50, -10);
-                    n.Size = new Vector2(110, 50);
+                    n.Position = new Vector2(-62, -32);
+                    n.Size = new Vector2(104, 44);
                     n.Active = isNew;
                     n.Components.Insert(0, new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false });
                 }),
