@@ -139,6 +139,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The card collection opens from level 55 on: the season's start pop-up and its pack, then the collection
         // page's albums and star chest; a season's end pop-up comes with the next month.
         "CardCaseInfoPanel",
+        "CardCollectionHelpPanel",
         "CardStarsPanel",
         "ChristmasGiftPackFourPanel",
         "ChristmasGiftPackPanel",
@@ -183,6 +184,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "RemoveadsPanel",
         "RewardHeadFramePannel",
         "RewardHeadPannel",
+        // The collection page's badge button and its badges, from level 55 on.
+        "RoyalBadgePanel",
         "SecondSurePanel",
         "SelectPromotionPanel",
         // From an album's spare card, once the collection opens at level 55 and friends are made.
@@ -192,6 +195,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "TrackSalesPanel",
         "TreasureFinishWindow",
         "TurntablePanel",
+        "UnequipRoyalBadgePanel",
         "WeekendPromotionPanel",
     ];
 

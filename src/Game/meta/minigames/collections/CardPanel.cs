@@ -9,7 +9,7 @@ namespace MarblePuzzle.Game.meta.minigames.collections;
 /// </summary>
 public sealed class CardPanel : Component
 {
-    public const float TileWidth = 320, TileHeight = 400;
+    public const float TileWidth = 300, TileHeight = 380;
 
     private SceneObject? unlockView, collectionView;
     private Label? unlockText, timeText, progressText, starText;
@@ -54,7 +54,7 @@ public sealed class CardPanel : Component
         });
         var list = scroll.Children[0].Children[0];
         list.Components.RemoveAll(c => c is VerticalLayoutGroup);
-        list.Components.Insert(0, new GridLayoutGroup { CellSize = new Vector2(TileWidth, TileHeight), Spacing = new Vector2(24, 24), ChildAlignment = TextAnchor.UpperCenter, Padding = new RectOffset(8, 8, 8, 8) });
+        list.Components.Insert(0, new GridLayoutGroup { CellSize = new Vector2(TileWidth, TileHeight), Spacing = new Vector2(20, 20), ChildAlignment = TextAnchor.UpperCenter, Padding = new RectOffset(8, 8, 8, 8) });
         return new Node("FallCollectionView")
         {
             Stretch = 0,
@@ -64,8 +64,27 @@ public sealed class CardPanel : Component
                 {
                     n.Anchor = new Vector2(0.5f, 1);
                     n.Position = new Vector2(0, -110);
-                    n.Size = new Vector2(900, 110);
+                    n.Size = new Vector2(640, 110);
+                    var l = n.Components.OfType<Label>().First();
+                    l.AutoSize = true;
+                    l.FontSizeMin = Look.HeadingSize;
+                    l.FontSizeMax = Look.TitleSize;
                 }),
+                new Node("Btn_Badge")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(-420, -130),
+                    Size = new Vector2(130, 130),
+                    Components = { new Image { Sprite = GameIcons.Sprite("badge"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                },
+                new Node("Btn_Help")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(420, -130),
+                    Size = new Vector2(110, 110),
+                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } },
+                    Children = { Look.Label("Text", "?", Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+                },
                 Look.Label("Time", "", Look.BodySize, Color.White, bold: true).With(n =>
                 {
                     n.Anchor = new Vector2(0.5f, 1);
@@ -154,6 +173,8 @@ public sealed class CardPanel : Component
         progressBar = collectionView?.Find("Progress/Bar")?.GetComponent<RectTransform>();
         starText = collectionView?.Find("Btn_Stars/Count")?.GetComponent<Label>();
         collectionView?.Find("Btn_Stars")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CardStars);
+        collectionView?.Find("Btn_Badge")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_FallBadge);
+        collectionView?.Find("Btn_Help")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
         TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnUpdate);
         TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.Register<EventType.RemoveNewCardTag>(OnRemoveNewTag);
@@ -236,6 +257,7 @@ public sealed class CardPanel : Component
         if (progressBar != null)
         {
             progressBar.SizeDelta = new Vector2(Math.Max(0, (754 - 12) * count / (float)FallCollectionDataMgr.TotalCardCount), progressBar.SizeDelta.Y);
+            progressBar.SceneObject.SetActive(count > 0);
         }
         if (starText != null)
         {
@@ -261,6 +283,7 @@ public sealed class CardPanel : Component
         if (tile.Find("Bar/Fill")?.GetComponent<RectTransform>() is { } fill)
         {
             fill.SizeDelta = new Vector2((238 - 10) * n / (float)FallCollectionDataMgr.CardsPerGroup, fill.SizeDelta.Y);
+            fill.SceneObject.SetActive(n > 0);
         }
         tile.Find("Done")?.SetActive(n == FallCollectionDataMgr.CardsPerGroup);
         var fresh = mgr.newIds.Count(id => FallCollectionDataMgr.GroupOf(id) == group);
@@ -274,4 +297,8 @@ public sealed class CardPanel : Component
     public static void OpenAlbum(int group) => UIManager.Instance.OpenUI<CardCaseInfoPanel>(new CardCaseInfoPanelData(group));
 
     public void OnClick_CardStars() => UIManager.Instance.OpenUI<CardStarsPanel>();
+
+    public void OnClick_FallBadge() => UIManager.Instance.OpenUI<RoyalBadgePanel>();
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<CardCollectionHelpPanel>();
 }

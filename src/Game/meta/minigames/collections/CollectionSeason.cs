@@ -26,6 +26,7 @@ public static class CollectionSeason
         ProfileRules.SelectedBadge = static () => FallCollectionDataMgr.Instance.selectBadgeId;
         ProfileRules.CurrentBadge = static () => FallCollectionDataMgr.Instance.IsRunning ? FallCollectionDataMgr.Instance.curBadgeId : -1;
         ProfileRules.IsLegalBadge = FallCollectionDataMgr.IsLegalId;
+        ProfileRules.OpenBadge = static id => UnequipRoyalBadgePanel.Open(id, false);
     }
 
     /// <summary>
