@@ -68,7 +68,8 @@ public sealed partial class HomeRoadTests
         run.Frames(60);
         Assert.True(Find(CollectionPage + "/FallCollectionView").ActiveInHierarchy);
         Assert.Equal(mgr.cardCount + "/135", Find(CollectionPage + "/FallCollectionView/Progress/Text").GetComponent<Label>()!.Text);
-        var group = FallCollectionDataMgr.GroupOf(mgr.ids[0]);
+        // The first album's tile, in sight at the top of the list.
+        const int group = 0;
         run.Tap(CollectionPage + "/FallCollectionView/Albums/Viewport/Content/Item_FallCollection_" + group);
         Assert.True(run.Until(() => HudPlayer.Open<CardCaseInfoPanel>() != null, 120), "an album tile opens its album");
         Assert.Equal(group, HudPlayer.Open<CardCaseInfoPanel>()!.groupId);

@@ -191,6 +191,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // From an album's spare card, once the collection opens at level 55 and friends are made.
         "SendCardPanel",
         "ShopPanel",
+        // The collection page's ball-sorting board, from level 55 on.
+        "SortBallPanel",
         "TowerBoxRewardPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",

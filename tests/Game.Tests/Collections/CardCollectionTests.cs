@@ -94,7 +94,9 @@ public sealed class CardCollectionTests : IDisposable
         // The first pack never gives a held-back card.
         Assert.DoesNotContain(first, p => mgr.floorsCardIds.Contains(p.cardId));
         var stars = 0;
-        for (var k = 0; k < 200; k++)
+        var packs = 0;
+        // Packs open until the collection is complete; after that it takes no more.
+        for (; packs < 400 && !mgr.DropsCardPacks; packs++)
         {
             foreach (var (isNew, id) in mgr.DrawCards(AssetType.CardPacks_4))
             {
@@ -103,7 +105,8 @@ public sealed class CardCollectionTests : IDisposable
             }
         }
         Assert.Equal(stars, mgr.starCount);
-        Assert.Equal(6 + (200 * 4), mgr.drawCardTotalCount);
+        Assert.Equal(6 + (packs * 4), mgr.drawCardTotalCount);
+        Assert.Empty(mgr.DrawCards(AssetType.CardPacks_4));
         Assert.Equal(mgr.ids.Count, mgr.idDict.Values.Sum());
         // Held-back cards come out once everything else is held.
         Assert.Equal(FallCollectionDataMgr.TotalCardCount, mgr.cardCount);

@@ -250,6 +250,12 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
     /// <summary>Opens one pack into the collection; its (isNew, cardId) pairs in shuffled order.</summary>
     public List<(bool isNew, int cardId)> DrawCards(AssetType assetType)
     {
+        if (DropsCardPacks || endTime <= 0)
+        {
+            // No season takes cards now: a pack bought meanwhile is kept with the player's assets, not lost.
+            AssetDataMgr.GetAssetData(assetType).Add(1, QKCResGetFrom.iap);
+            return [];
+        }
         var count = PackSize(assetType);
         QKDEvent.Instance.onEventOn(new Dictionary<string, object?>
         {

@@ -20,8 +20,8 @@ public sealed record BoxRewardsPanelData : IUIData
     public BoxRewardsPanelData(int chestType, int[] rewards, QKCResGetFrom qKCResGetFrom, Action? getCallback, string? titleStr, Action? closeback)
         : this(chestType, rewards, Vector3.Zero, Vector3.One, qKCResGetFrom, getCallback, 0, closeback) => this.titleStr = titleStr;
 
-    /// <summary>Whether the card collection is complete, so card packs are worth nothing (the collection sets it).</summary>
-    public static Func<bool> CollectionFull { get; set; } = static () => false;
+    /// <summary>Whether the card collection takes no cards (finished or full), so card packs are worth nothing.</summary>
+    public static Func<bool> CollectionFull { get; set; } = static () => FallCollectionDataMgr.Instance.DropsCardPacks;
 
     public int chestType { get; }
     public QKCResGetFrom qKCResGetFrom { get; }

@@ -64,7 +64,7 @@ public sealed class CardPanel : Component
                 {
                     n.Anchor = new Vector2(0.5f, 1);
                     n.Position = new Vector2(0, -110);
-                    n.Size = new Vector2(640, 110);
+                    n.Size = new Vector2(500, 110);
                     var l = n.Components.OfType<Label>().First();
                     l.AutoSize = true;
                     l.FontSizeMin = Look.HeadingSize;
@@ -76,6 +76,13 @@ public sealed class CardPanel : Component
                     Position = new Vector2(-420, -130),
                     Size = new Vector2(130, 130),
                     Components = { new Image { Sprite = GameIcons.Sprite("badge"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                },
+                new Node("Btn_SortBall")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(305, -130),
+                    Size = new Vector2(100, 100),
+                    Components = { new Image { Sprite = GameIcons.Sprite("bouncy_ball"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                 },
                 new Node("Btn_Help")
                 {
@@ -175,6 +182,7 @@ public sealed class CardPanel : Component
         collectionView?.Find("Btn_Stars")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CardStars);
         collectionView?.Find("Btn_Badge")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_FallBadge);
         collectionView?.Find("Btn_Help")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
+        collectionView?.Find("Btn_SortBall")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_SortBall);
         TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnUpdate);
         TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.Register<EventType.RemoveNewCardTag>(OnRemoveNewTag);
@@ -301,4 +309,6 @@ public sealed class CardPanel : Component
     public void OnClick_FallBadge() => UIManager.Instance.OpenUI<RoyalBadgePanel>();
 
     public void OnClick_Help() => UIManager.Instance.OpenUI<CardCollectionHelpPanel>();
+
+    public void OnClick_SortBall() => UIManager.Instance.OpenUI<SortBallPanel>();
 }

@@ -20,13 +20,7 @@ public static class CollectionSeason
     public static void Install()
     {
         Tool.GrantCardPacks = static packs => Grant(packs, null);
-        BoxRewardsPanelData.CollectionFull = static () => FallCollectionDataMgr.Instance.DropsCardPacks;
         CardActivityPanel.OpenCardPanelData = static (kinds, draws) => new OpenCardPanelData(kinds, null, draws);
-        ProfileRules.OwnBadges = static () => [.. FallCollectionDataMgr.Instance.badgeIds];
-        ProfileRules.SelectedBadge = static () => FallCollectionDataMgr.Instance.selectBadgeId;
-        ProfileRules.CurrentBadge = static () => FallCollectionDataMgr.Instance.IsRunning ? FallCollectionDataMgr.Instance.curBadgeId : -1;
-        ProfileRules.IsLegalBadge = FallCollectionDataMgr.IsLegalId;
-        ProfileRules.OpenBadge = static id => UnequipRoyalBadgePanel.Open(id, false);
     }
 
     /// <summary>

@@ -98,7 +98,7 @@ public sealed class SendCardPanel : BasePanel
                 Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new LayoutElement { PreferredHeight = 140 } },
                 Children =
                 {
-                    new Node("Head") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(80, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = HomeArt.Icon("head_portrait"), PreserveAspect = true, RaycastTarget = false } } },
+                    new Node("Head") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(80, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } } },
                     Look.Label("Name", ProfileRules.EscapeName(name), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
                     {
                         n.Anchor = new Vector2(0, 0.5f);
