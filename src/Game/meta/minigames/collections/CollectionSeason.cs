@@ -132,7 +132,11 @@ public static class CollectionSeason
         startPackCards = null;
         void Done()
         {
-            TypeEventSystem.Send(new EventType.GoCarftUI(false));
+            // The collection page follows; a bot playing from home stays on the level page.
+            if (!LevelEntry.AutoTapFromHome)
+            {
+                TypeEventSystem.Send(new EventType.GoCarftUI(false));
+            }
         }
         if (cards is null)
         {

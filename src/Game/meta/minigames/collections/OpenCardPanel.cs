@@ -123,7 +123,6 @@ public sealed class OpenCardPanel : BasePanel
         // Cards the packs gave are held already; a first opening is one that leaves the player no card before it.
         var given = cardListIds.SelectMany(p => p).Count(p => p.isNew);
         isFirstCard = mgr.cardCount - given <= 0;
-        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
         ShowPack();
     }
 
@@ -397,7 +396,7 @@ public sealed class OpenCardPanel : BasePanel
     });
 
     // The autoplay bot collects each pack as a player would, so its runs go on.
-    private void AutoTap(int gen) => TimerManager.Delay((int)(LevelEntry.AutoTapSeconds * 1000) + 1500, () =>
+    private void AutoTap(int gen) => TimerManager.Delay((int)(LevelEntry.AutoTapSeconds * 1000), () =>
     {
         if (!IsOpen || clickState == 4)
         {
