@@ -31,8 +31,19 @@ public sealed class CardCaseInfoPanel : BasePanel
         {
             n.Anchor = new Vector2(0.5f, 1);
             n.Position = new Vector2(0, -40);
-            n.Size = new Vector2(600, 70);
+            n.Size = new Vector2(400, 70);
         }));
+        foreach (var (name, x, label) in new[] { ("Btn_Pre", -330f, "<"), ("Btn_Next", 330f, ">") })
+        {
+            body.Children.Add(new Node(name)
+            {
+                Anchor = new Vector2(0.5f, 1),
+                Position = new Vector2(x, -40),
+                Size = new Vector2(100, 100),
+                Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } },
+                Children = { Look.Label("Text", label, Look.HeadingSize, Color.White, bold: true).With(n => { n.Stretch = 0; n.Components.OfType<Label>().First().RichText = false; }) },
+            });
+        }
         body.Children.Add(new Node("Cards")
         {
             Anchor = new Vector2(0.5f, 1),
@@ -84,7 +95,7 @@ public sealed class CardCaseInfoPanel : BasePanel
         return root;
     });
 
-    private SceneObject? overlay, overlayCard, askBtn, sendBtn, goldNote;
+    private SceneObject? overlay, overlayCard, askBtn, sendBtn, goldNote, pre, next;
     private Label? counter;
     private int overlayCardId = -1;
 
@@ -96,6 +107,10 @@ public sealed class CardCaseInfoPanel : BasePanel
         title = o.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>();
         progress = o.Find("Root/Panel/Body/Content/Progress")?.GetComponent<Label>();
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        pre = o.Find("Root/Panel/Body/Content/Btn_Pre");
+        next = o.Find("Root/Panel/Body/Content/Btn_Next");
+        pre?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Pre);
+        next?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Next);
         overlay = o.Find("Root/Overlay");
         overlayCard = overlay?.Find("Card");
         askBtn = overlay?.Find("Btn_Ask");
@@ -113,8 +128,17 @@ public sealed class CardCaseInfoPanel : BasePanel
         {
             CollectionDebug.EnsureSeason();
         }
-        groupId = Math.Clamp((OpenArgs as CardCaseInfoPanelData)?.groupId ?? 0, 0, FallCollectionDataMgr.GroupCount - 1);
+        ToGroup((OpenArgs as CardCaseInfoPanelData)?.groupId ?? 0);
+    }
+
+    /// <summary>Shows album <paramref name="group"/> (clamped to the albums there are).</summary>
+    public void ToGroup(int group)
+    {
+        CloseOverlay();
+        groupId = Math.Clamp(group, 0, FallCollectionDataMgr.GroupCount - 1);
         var mgr = FallCollectionDataMgr.Instance;
+        pre?.SetActive(groupId > 0);
+        next?.SetActive(groupId < FallCollectionDataMgr.GroupCount - 1);
         if (title != null)
         {
             title.Text = CardArt.AlbumName(groupId);
@@ -148,6 +172,11 @@ public sealed class CardCaseInfoPanel : BasePanel
                 }
             }
         }
+        // The album's cards are seen now: they show as new this once.
+        if (mgr.newIds.RemoveAll(id => FallCollectionDataMgr.GroupOf(id) == groupId) > 0)
+        {
+            TypeEventSystem.Send(new EventType.RemoveNewCardTag());
+        }
         if (reward != null)
         {
             foreach (var child in reward.Children.ToList())
@@ -162,6 +191,10 @@ public sealed class CardCaseInfoPanel : BasePanel
             }
         }
     }
+
+    public void OnClick_Pre() => ToGroup(groupId - 1);
+
+    public void OnClick_Next() => ToGroup(groupId + 1);
 
     public override void OnClickClose()
     {

@@ -217,12 +217,8 @@ public sealed class CardPanel : Component
         }
     }
 
-    /// <summary>Leaving the page: the cards seen there are no longer new.</summary>
-    private void OnRemoveNewTag(EventType.RemoveNewCardTag e)
-    {
-        FallCollectionDataMgr.Instance.newIds.Clear();
-        UpdateCardPanelUI();
-    }
+    /// <summary>An album's cards were seen: its tile loses its count of new cards.</summary>
+    private void OnRemoveNewTag(EventType.RemoveNewCardTag e) => UpdateCardPanelUI();
 
     /// <summary>The locked view while not running and no time is left; the collection window otherwise.</summary>
     public static bool ShowsCollection(FallCollectionDataMgr mgr)
