@@ -76,6 +76,20 @@ public sealed partial class HomeRoadTests
         run.Tap("CardCaseInfoPanel/Root/Panel/Body/BtnClose");
         Assert.True(run.Until(() => HudPlayer.Open<CardCaseInfoPanel>() == null, 120));
 
+        // The page's buttons: the star chest, the badges, the help page and the ball-sorting board.
+        foreach (var (button, view) in new[] { ("Btn_Stars", "CardStarsPanel"), ("Btn_Badge", "RoyalBadgePanel"), ("Btn_SortBall", "SortBallPanel"), ("Btn_Help", "CardCollectionHelpPanel") })
+        {
+            run.Tap(CollectionPage + "/FallCollectionView/" + button);
+            Assert.True(run.Until(() => UIManager.Instance.GetCacheView(view) is { IsOpen: true } v && !v.IsPlayInAnimation(), 120), button + " opens " + view);
+            var shown = UIManager.Instance.GetCacheView(view)!;
+            Assert.True(run.Until(() =>
+            {
+                shown.OnClickClose();
+                return !shown.IsOpen;
+            }, 60 * 4), view + " closes");
+            run.Frames(30);
+        }
+
         // The chapter's last level from home: its chest holds a card pack, which opens into the albums.
         run.Tap(Home + "/bottom/home");
         Assert.True(run.Until(() => MainWindow.Instance!.selecId == MainWindow.HomePage, 120));
