@@ -209,8 +209,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         "offer panels of the home icons",
-        BoxRewardsPanel.CardPanelStandIn,
-        BoxRewardsPanel.BadgeStandIn,
         "result panels: the next level follows by itself",
         "result panels: back to the home screen by itself",
         "team lives help panel (full lives)",
@@ -229,7 +227,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
         RankingStartPanel.Standin,
-        FallCollectionDataMgr.Standin,
         CutTreePromotionPanel.Standin,
         LeagueStage.DriverStandin,
         StarRankingIcon.Standin,

@@ -169,6 +169,11 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "BalloonPanel",
         "BonusBankPanel",
         "CardActivityPanel",
+        // The card collection opens from level 55 on: the season's start pop-up and its pack, then the collection
+        // page's albums and star chest; a season's end pop-up comes with the next month.
+        "CardCaseInfoPanel",
+        "CardCollectionHelpPanel",
+        "CardStarsPanel",
         "ChristmasGiftPackFourPanel",
         "ChristmasGiftPackPanel",
         "ChristmasGiftPackThreePanel",
@@ -188,6 +193,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "EventPopPanel",
         "EventPromotionPanel",
         "EventTwoLevelWindow",
+        "FallCollectionEndPanel",
+        "FallCollectionStartPanel",
         "ExpertLosePanel",
         // The day's one expert attempt ends on the win or the lose panel, as the explorer's bot happens to play it.
         "ExpertWinPanel",
@@ -212,6 +219,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "NextMapPanel",
         "NoAdsPanel",
         "NovicePromotionPanel",
+        "OpenCardPanel",
         "OneLimitTimeCoinPanel",
         "OneLimitTimePromotionPanel",
         "OneTimePromotionPanel",
@@ -228,13 +236,20 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ReturnSignUpPanel",
         "RewardHeadFramePannel",
         "RewardHeadPannel",
+        // The collection page's badge button and its badges, from level 55 on.
+        "RoyalBadgePanel",
         "SecondSurePanel",
         "SelectPromotionPanel",
+        // From an album's spare card, once the collection opens at level 55 and friends are made.
+        "SendCardPanel",
         "ShopPanel",
         "SuperWinHelpPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",
         "TreasureStartWindow",
+        // The collection page's ball-sorting board, from level 55 on.
+        "SortBallPanel",
+        "UnequipRoyalBadgePanel",
         "WeekendPromotionPanel",
     ];
 

@@ -294,6 +294,8 @@ public static class ViewCheckRun
             var data = AssetDataMgr.GetAssetData(type);
             data.Add(999 - data.count, QKCResGetFrom.level);
         }
+        // A card season running, a third of its cards held, so the collection page shows its albums.
+        MarblePuzzle.Game.meta.minigames.collections.CollectionDebug.EnsureSeason();
     }
 
     private static BaseView? Show(GameHost host, Type type)

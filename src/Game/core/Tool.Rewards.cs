@@ -38,8 +38,12 @@ public static partial class Tool
     public static void AddRes(int[]? ress, QKCResGetFrom from, bool isIgnoreBouncyBallFinish = false) =>
         AddRes(RewardList.FromInts(ress), from, isIgnoreBouncyBallFinish);
 
+    /// <summary>Draws granted card packs into the collection and shows them (the collection sets it).</summary>
+    public static Action<IReadOnlyList<AssetType>>? GrantCardPacks { get; set; }
+
     private static void AddRes(List<RewardTriple> rewards, QKCResGetFrom from, bool isIgnoreBouncyBallFinish)
     {
+        var packs = new List<AssetType>();
         foreach (var r in rewards)
         {
             switch (r.type)
@@ -67,6 +71,10 @@ public static partial class Tool
                 default:
                     if (RewardList.IsCardPack(r.type))
                     {
+                        for (var n = 0; n < Math.Min(r.amount, 100); n++)
+                        {
+                            packs.Add((AssetType)r.type);
+                        }
                         break;
                     }
                     var asset = AssetDataMgr.GetAssetData((AssetType)r.type);
@@ -80,6 +88,10 @@ public static partial class Tool
                     }
                     break;
             }
+        }
+        if (packs.Count > 0)
+        {
+            GrantCardPacks?.Invoke(packs);
         }
     }
 

@@ -14,6 +14,8 @@ public sealed class HomeChapterTests : IDisposable
     private readonly Action savedSave = FlowHooks.SaveAllData;
     private readonly MemoryLevelProgress progress = new();
     private readonly List<int[]> cardPanels = [];
+    private readonly Action<int[], Action> savedCardPanel = BoxRewardsPanel.OpenCardPanel;
+    private readonly Func<bool> savedFull = BoxRewardsPanelData.CollectionFull;
 
     public HomeChapterTests()
     {
@@ -25,6 +27,8 @@ public sealed class HomeChapterTests : IDisposable
         FlowHooks.SaveAllData = () => { };
         progress.PadThemes(2);
         BoxRewardsPanel.OpenCardPanel = (packs, closed) => { cardPanels.Add(packs); closed(); };
+        // A collection that takes cards: the chest shows and pays its packs.
+        BoxRewardsPanelData.CollectionFull = () => false;
         Global.isRefreshLevelBtn = false;
     }
 
@@ -32,7 +36,8 @@ public sealed class HomeChapterTests : IDisposable
     {
         FlowHooks.Progress = savedProgress;
         FlowHooks.SaveAllData = savedSave;
-        BoxRewardsPanel.OpenCardPanel = static (_, closed) => { StandinLog.Once(BoxRewardsPanel.CardPanelStandIn); closed(); };
+        BoxRewardsPanel.OpenCardPanel = savedCardPanel;
+        BoxRewardsPanelData.CollectionFull = savedFull;
         Global.isRefreshLevelBtn = false;
         data.Dispose();
     }

@@ -26,17 +26,22 @@ public sealed class PromotionFrameTests
     public void A_finished_or_full_card_collection_shows_no_card_packs_and_keeps_the_rest_in_order(int cards, bool finished, int length)
     {
         int[] rewards = [(int)AssetType.CardPacks_2, 0, 1, (int)AssetType.Coin, 0, 500];
+        using var fixture = new MarblePuzzle.Game.Tests.Data.DataFixture();
+        var collection = FallCollectionDataMgr.Instance;
         try
         {
-            FallCollectionDataMgr.Instance.cardCount = cards;
-            FallCollectionDataMgr.Instance.isFinished = finished;
+            for (var id = 0; id < cards; id++)
+            {
+                collection.idDict[id] = 1;
+            }
+            collection.isFinished = finished;
             var data = new RewardPannelData(rewards, null, E_RewardType.Purchase, QKCResGetFrom.iap);
             Assert.Equal(length, data.rewards.Length);
             Assert.Equal(rewards[^3..], data.rewards[^3..]);
         }
         finally
         {
-            FallCollectionDataMgr.Reset();
+            collection.ReloadData();
         }
     }
 }

@@ -51,6 +51,8 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(DigGemDataMgr))]
 [JsonSerializable(typeof(DailyTaskDataMgr))]
 [JsonSerializable(typeof(TaskDataMgr))]
+[JsonSerializable(typeof(FallCollectionDataMgr))]
+[JsonSerializable(typeof(FriendMsg))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

@@ -20,8 +20,8 @@ public sealed record BoxRewardsPanelData : IUIData
     public BoxRewardsPanelData(int chestType, int[] rewards, QKCResGetFrom qKCResGetFrom, Action? getCallback, string? titleStr, Action? closeback)
         : this(chestType, rewards, Vector3.Zero, Vector3.One, qKCResGetFrom, getCallback, 0, closeback) => this.titleStr = titleStr;
 
-    /// <summary>Whether the card collection is complete, so card packs are worth nothing (the collection sets it).</summary>
-    public static Func<bool> CollectionFull { get; set; } = static () => false;
+    /// <summary>Whether the card collection takes no cards (finished or full), so card packs are worth nothing.</summary>
+    public static Func<bool> CollectionFull { get; set; } = static () => FallCollectionDataMgr.Instance.DropsCardPacks;
 
     public int chestType { get; }
     public QKCResGetFrom qKCResGetFrom { get; }
@@ -47,8 +47,6 @@ public sealed record BoxRewardsPanelData : IUIData
 public sealed class BoxRewardsPanel : BasePanel
 {
     public const string ViewAddress = "BoxRewardsPanel";
-    public const string CardPanelStandIn = "card-pack opening panel (packs are kept, not opened)";
-    public const string BadgeStandIn = "collection badge chest: opens as a plain chest";
     public const string Idle1 = "OpenChest_Idle1", Idle2 = "OpenChest_Idle2", In = "Chest_In", OpenState = "OpenChest_Open";
 
     public Image? boxback, boxtop, boxfront, boxclosed;
@@ -62,12 +60,8 @@ public sealed class BoxRewardsPanel : BasePanel
     private string phase = "";
     private bool collected;
 
-    /// <summary>Opens the card-pack panel with the packs and runs the action once it closes; none yet.</summary>
-    public static Action<int[], Action> OpenCardPanel { get; set; } = static (packs, closed) =>
-    {
-        StandinLog.Once(CardPanelStandIn);
-        closed();
-    };
+    /// <summary>Draws the pack triples into the collection, shows them, then runs the action.</summary>
+    public static Action<int[], Action> OpenCardPanel { get; set; } = static (packs, closed) => CollectionSeason.Grant(CollectionSeason.PacksOf(packs), closed);
 
     protected override void OnInit()
     {
@@ -186,10 +180,6 @@ public sealed class BoxRewardsPanel : BasePanel
         collected = false;
         rewards.Clear();
         rewards.AddRange(data?.rewards ?? []);
-        if (rewards.Where((_, i) => i % 3 == 0).Any(Tool.IsBadge))
-        {
-            StandinLog.Once(BadgeStandIn);
-        }
         if (!string.IsNullOrWhiteSpace(data?.titleStr) && OpenChest?.GetComponent<RectTransform>() is { } chest)
         {
             chest.AnchoredPosition = new Vector2(0, -300);
@@ -362,11 +352,16 @@ public sealed class BoxRewardsPanel : BasePanel
         collected = true;
         var packs = new List<int>();
         var rest = new List<int>();
+        var badges = new List<int>();
         for (var k = 0; k + 2 < rewards.Count; k += 3)
         {
             if (IsCardPack(rewards[k]))
             {
                 packs.AddRange(rewards.GetRange(k, 3));
+            }
+            else if (Tool.IsBadge(rewards[k]))
+            {
+                badges.Add(rewards[k] - FallCollectionDataMgr.BadgeAsset);
             }
             else
             {
@@ -382,6 +377,7 @@ public sealed class BoxRewardsPanel : BasePanel
         }
         // Where each reward shows in the open chest, taken before the panel closes.
         var flights = Flights(rest);
+        CollectionBadges.Grant(badges);
         void FlyAndGrant()
         {
             // The flight holds the counters first, so they count the grant as it lands.
@@ -405,10 +401,14 @@ public sealed class BoxRewardsPanel : BasePanel
         {
             player.chapterLevelReward = passed;
         }
-        FlowHooks.SaveAllData();
+        // Everything is granted in the save that marks the chest paid; the card panel and the flights only show it.
+        Tool.AddRes(rest.ToArray(), data.qKCResGetFrom);
         OpenCardPanel(packs.ToArray(), () =>
         {
-            FlyAndGrant();
+            if (RewardPannel.HomePageShown() && UIRoot.Instance?.EffectRoot is { } layer)
+            {
+                RewardPannel.FlyToCounters(layer.SceneObject, flights, null);
+            }
             data.getCallback?.Invoke();
             data.closeback?.Invoke();
             FlowHooks.SaveAllData();

@@ -16,6 +16,9 @@ public sealed record RewardPannelData(int[] rewards, Action? completeFunc, E_Rew
 {
     /// <summary>A finished card collection opens no more packs, so its packs are never shown.</summary>
     public int[] rewards { get; init; } = Tool.RemoveExcessCardPacks(rewards, FallCollectionDataMgr.Instance.DropsCardPacks);
+
+    /// <summary>A headline of the opener's own in place of the kind's.</summary>
+    public string? title { get; init; }
 }
 
 /// <summary>
@@ -86,8 +89,8 @@ public sealed class RewardPannel : BasePanel
         if (title != null)
         {
             var headline = data is null ? null : Headline(data.rewardType);
-            title.SceneObject.SetActive(headline is not null);
-            title.Text = headline is { } key ? UtilsString.LanguageText(key) : "";
+            title.SceneObject.SetActive(headline is not null || !string.IsNullOrEmpty(data?.title));
+            title.Text = !string.IsNullOrEmpty(data?.title) ? data.title : headline is { } key ? UtilsString.LanguageText(key) : "";
         }
         Fill(data?.rewards ?? []);
     }

@@ -453,7 +453,7 @@ public sealed class CardActivityPanel : BasePanel
     /// <summary>The card-opening panel of the collection; without it the reward panel lists the packs.</summary>
     private static void ShowOpened(List<AssetType> kinds, List<List<(bool isNew, int cardId)>> draws)
     {
-        if (ViewClasses.Find(OpenCardPanelClass) is { } type && OpenCardPanelData is { } make)
+        if (draws.All(d => d.Count > 0) && ViewClasses.Find(OpenCardPanelClass) is { } type && OpenCardPanelData is { } make)
         {
             UIManager.Instance.OpenUI(type, make(kinds, draws));
             return;

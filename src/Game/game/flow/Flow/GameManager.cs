@@ -123,6 +123,7 @@ public sealed class GameManager
         SaleOfferOpeners.Install();
         GoodwillPrompts.Install();
         ProgressionHome.Install();
+        CollectionSeason.Install();
         TypeEventSystem.Register<EventType.GameResultComplete>(OnGameResultComplete);
         TypeEventSystem.Register<EventType.GameStart>(OnGameStart);
         TypeEventSystem.Register<EventType.GameQuit>(OnGameQuit);

@@ -115,23 +115,23 @@ public sealed class Guild_PlayerExtenInfo
 /// <summary>Rules of the profile card that do not need a view.</summary>
 public static class ProfileRules
 {
-    /// <summary>Where the player's badges come from; the badge collection fills it when it comes.</summary>
-    public static Func<List<int>> OwnBadges { get; set; } = () => [];
+    /// <summary>The badges the player won in the card collection.</summary>
+    public static Func<List<int>> OwnBadges { get; set; } = () => [.. FallCollectionDataMgr.Instance.badgeIds];
 
-    public static Func<int> SelectedBadge { get; set; } = () => -1;
+    public static Func<int> SelectedBadge { get; set; } = () => FallCollectionDataMgr.Instance.selectBadgeId;
 
-    /// <summary>The running collection event's badge, or -1; the badge collection fills it.</summary>
-    public static Func<int> CurrentBadge { get; set; } = () => -1;
+    /// <summary>The running collection season's badge, or -1.</summary>
+    public static Func<int> CurrentBadge { get; set; } = () => FallCollectionDataMgr.Instance.IsRunning ? FallCollectionDataMgr.Instance.curBadgeId : -1;
 
     public const string BadgePanelClass = "UnequipRoyalBadgePanel";
 
-    /// <summary>Shows one badge in the collection's badge panel, where it can be equipped; that panel comes with the collection.</summary>
-    public static Action<int> OpenBadge { get; set; } = _ => LaterPanels.Tell(BadgePanelClass);
+    /// <summary>Shows one badge in the collection's badge panel, where it can be equipped.</summary>
+    public static Action<int> OpenBadge { get; set; } = id => UnequipRoyalBadgePanel.Open(id, false);
 
-    /// <summary>The collection's badges are numbered 1 to this; the collection brings its own check.</summary>
-    public const int LastBadgeId = 60;
+    /// <summary>The collection's badges are numbered 0 to this, one a season.</summary>
+    public const int LastBadgeId = FallCollectionDataMgr.BadgeCount - 1;
 
-    public static Func<int, bool> IsLegalBadge { get; set; } = id => id is >= 1 and <= LastBadgeId;
+    public static Func<int, bool> IsLegalBadge { get; set; } = FallCollectionDataMgr.IsLegalId;
 
     /// <summary>The own record, built from the saved data.</summary>
     public static Guild_PlayerExtenInfo Mine()

@@ -1,0 +1,310 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.collections;
+
+/// <summary>
+/// The home window's collection page: the locked view until the player reaches the event or while no season
+/// runs, else the collection window with its 15 albums, the season's time, the card count and the stars.
+/// </summary>
+public sealed class CardPanel : Component
+{
+    public const float TileWidth = 300, TileHeight = 380;
+
+    private SceneObject? unlockView, collectionView;
+    private Label? unlockText, timeText, progressText, starText;
+    private RectTransform? progressBar;
+    private readonly List<SceneObject> tiles = new();
+
+    public static Node Template(float bottomInset) => new("FallCollection")
+    {
+        Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/3")), RaycastTarget = false }, new CardPanel() },
+        Children = { UnlockView(), CollectionView(bottomInset) },
+    };
+
+    private static Node UnlockView() => new("FallCollection_Unlock")
+    {
+        Stretch = 0,
+        Children =
+        {
+            Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_Title), Look.TitleSize, Color.White, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = new Vector2(0, 330);
+                n.Size = new Vector2(900, 120);
+            }),
+            new Node("Lock") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 80), Size = new Vector2(260, 260), Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Tip", "", Look.HeadingSize, Color.White, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0.5f);
+                n.Position = new Vector2(0, -170);
+                n.Size = new Vector2(860, 200);
+            }),
+        },
+    };
+
+    private static Node CollectionView(float bottomInset)
+    {
+        var scroll = Look.ScrollList("Albums", Vector2.Zero, 20).With(n =>
+        {
+            n.AnchorMin = new Vector2(0, 0);
+            n.AnchorMax = new Vector2(1, 1);
+            n.Size = new Vector2(-2 * Look.SafeMargin, -(bottomInset + 430));
+            n.Position = new Vector2(0, (bottomInset - 430) / 2f);
+        });
+        var list = scroll.Children[0].Children[0];
+        list.Components.RemoveAll(c => c is VerticalLayoutGroup);
+        list.Components.Insert(0, new GridLayoutGroup { CellSize = new Vector2(TileWidth, TileHeight), Spacing = new Vector2(20, 20), ChildAlignment = TextAnchor.UpperCenter, Padding = new RectOffset(8, 8, 8, 8) });
+        return new Node("FallCollectionView")
+        {
+            Stretch = 0,
+            Children =
+            {
+                Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_Title), Look.TitleSize, Color.White, bold: true).With(n =>
+                {
+                    n.Anchor = new Vector2(0.5f, 1);
+                    n.Position = new Vector2(0, -110);
+                    n.Size = new Vector2(500, 110);
+                    var l = n.Components.OfType<Label>().First();
+                    l.AutoSize = true;
+                    l.FontSizeMin = Look.HeadingSize;
+                    l.FontSizeMax = Look.TitleSize;
+                }),
+                new Node("Btn_Badge")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(-420, -130),
+                    Size = new Vector2(130, 130),
+                    Components = { new Image { Sprite = GameIcons.Sprite("badge"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                },
+                new Node("Btn_SortBall")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(305, -130),
+                    Size = new Vector2(100, 100),
+                    Components = { new Image { Sprite = GameIcons.Sprite("bouncy_ball"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                },
+                new Node("Btn_Help")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(420, -130),
+                    Size = new Vector2(110, 110),
+                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonNeutral }, new Button { PressScale = Look.PressScale } },
+                    Children = { Look.Label("Text", "?", Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+                },
+                Look.Label("Time", "", Look.BodySize, Color.White, bold: true).With(n =>
+                {
+                    n.Anchor = new Vector2(0.5f, 1);
+                    n.Position = new Vector2(0, -200);
+                    n.Size = new Vector2(600, 60);
+                }),
+                new Node("Progress")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(-100, -290),
+                    Size = new Vector2(754, 64),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.45f), RaycastTarget = false } },
+                    Children =
+                    {
+                        new Node("Bar") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, -12), Position = new Vector2(6, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
+                        Look.Label("Text", "0/135", Look.BodySize, Color.White, bold: true).With(n => n.Stretch = 0),
+                    },
+                },
+                new Node("Btn_Stars")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(400, -290),
+                    Size = new Vector2(220, 90),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.45f) }, new Button { PressScale = Look.PressScale } },
+                    Children =
+                    {
+                        new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(45, 0), Size = new Vector2(70, 70), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
+                        Look.Label("Count", "0", Look.BodySize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(35, 0); n.Size = new Vector2(140, 70); }),
+                    },
+                },
+                scroll,
+            },
+        };
+    }
+
+    /// <summary>One album's tile: picture, name, "n/9" with its bar, a done mark and the count of new cards.</summary>
+    private static Node Tile(int group, int badge) => new("Item_FallCollection_" + group)
+    {
+        Size = new Vector2(TileWidth, TileHeight),
+        Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = CardArt.AlbumColour(group) }, new Button { PressScale = Look.PressScale } },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -120), Size = new Vector2(190, 190), Components = { new Image { Sprite = CardArt.AlbumPicture(group, badge), PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Name", CardArt.AlbumName(group), Look.SmallSize, Color.White, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0);
+                n.Position = new Vector2(0, 130);
+                n.Size = new Vector2(TileWidth - 24, 60);
+                var l = n.Components.OfType<Label>().First();
+                l.AutoSize = true;
+                l.FontSizeMin = 18;
+                l.FontSizeMax = Look.SmallSize;
+            }),
+            new Node("Bar")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Position = new Vector2(0, 60),
+                Size = new Vector2(238, 50),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.45f), RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Fill") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, -10), Position = new Vector2(5, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
+                    Look.Label("Count", "0/9", Look.SmallSize, Color.White, bold: true).With(n => n.Stretch = 0),
+                },
+            },
+            new Node("Done") { Anchor = new Vector2(0, 1), Position = new Vector2(50, -50), Size = new Vector2(70, 70), Active = false, Components = { new Image { Sprite = Look.CheckSprite, PreserveAspect = true, RaycastTarget = false } } },
+            new Node("RedPoint")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-34, -34),
+                Size = new Vector2(64, 64),
+                Active = false,
+                Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } },
+                Children = { Look.Label("Count", "", Look.SmallSize, Color.White, bold: true).With(n => n.Stretch = 0) },
+            },
+        },
+    };
+
+    public override void Awake()
+    {
+        unlockView = SceneObject.Find("FallCollection_Unlock");
+        collectionView = SceneObject.Find("FallCollectionView");
+        unlockText = unlockView?.Find("Tip")?.GetComponent<Label>();
+        timeText = collectionView?.Find("Time")?.GetComponent<Label>();
+        progressText = collectionView?.Find("Progress/Text")?.GetComponent<Label>();
+        progressBar = collectionView?.Find("Progress/Bar")?.GetComponent<RectTransform>();
+        starText = collectionView?.Find("Btn_Stars/Count")?.GetComponent<Label>();
+        collectionView?.Find("Btn_Stars")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CardStars);
+        collectionView?.Find("Btn_Badge")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_FallBadge);
+        collectionView?.Find("Btn_Help")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
+        collectionView?.Find("Btn_SortBall")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_SortBall);
+        TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnUpdate);
+        TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
+        TypeEventSystem.Register<EventType.RemoveNewCardTag>(OnRemoveNewTag);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.UpdateCardPanelUI>(OnUpdate);
+        TypeEventSystem.UnRegister<EventType.GetNewCard>(OnNewCard);
+        TypeEventSystem.UnRegister<EventType.RemoveNewCardTag>(OnRemoveNewTag);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+    }
+
+    /// <summary>Each time the home window opens: the season's start and end, then the page.</summary>
+    public void OnOpen()
+    {
+        CollectionSeason.OnHomeOpen();
+        ReceivedCards.OnHomeOpen();
+        UpdateCardPanelUI();
+    }
+
+    private void OnUpdate(EventType.UpdateCardPanelUI e) => UpdateCardPanelUI();
+
+    private void OnNewCard(EventType.GetNewCard e) => UpdateCardPanelUI();
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (timeText != null && collectionView is { ActiveSelf: true })
+        {
+            timeText.Text = FallCollectionDataMgr.Instance.GetSurplusTimeStr();
+        }
+    }
+
+    /// <summary>An album's cards were seen: its tile loses its count of new cards.</summary>
+    private void OnRemoveNewTag(EventType.RemoveNewCardTag e) => UpdateCardPanelUI();
+
+    /// <summary>The locked view while not running and no time is left; the collection window otherwise.</summary>
+    public static bool ShowsCollection(FallCollectionDataMgr mgr)
+    {
+        var running = FallCollectionDataMgr.PassLevel() >= FallCollectionDataMgr.UNLOCK_lEVEL && mgr.endTime > 0 && !mgr.isFinished;
+        return running || mgr.GetSurplusTime() >= 1;
+    }
+
+    public void UpdateCardPanelUI()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        var shows = ShowsCollection(mgr);
+        unlockView?.SetActive(!shows);
+        collectionView?.SetActive(shows);
+        if (!shows)
+        {
+            if (unlockText != null)
+            {
+                unlockText.Text = FallCollectionDataMgr.PassLevel() >= FallCollectionDataMgr.UNLOCK_lEVEL
+                    ? UtilsString.LanguageText(Language_Key.Event_MoreEvents)
+                    : UtilsString.LanguageText(Language_Key.Collection_UnlockDesc) + "\n" + UtilsString.LanguageText(Language_Key.Home_TapLockItem);
+            }
+            return;
+        }
+        if (tiles.Count == 0 && collectionView?.Find("Albums/Viewport/Content") is { } list)
+        {
+            for (var g = 0; g < FallCollectionDataMgr.GroupCount; g++)
+            {
+                var group = g;
+                var tile = Tile(g, mgr.curBadgeId).Build(list, list.Scene);
+                tile.GetComponent<Button>()?.OnClick.AddListener(() => OpenAlbum(group));
+                tiles.Add(tile);
+            }
+        }
+        var count = mgr.cardCount;
+        if (progressText != null)
+        {
+            progressText.Text = string.Create(CultureInfo.InvariantCulture, $"{count}/{FallCollectionDataMgr.TotalCardCount}");
+        }
+        if (progressBar != null)
+        {
+            progressBar.SizeDelta = new Vector2(Math.Max(0, (754 - 12) * count / (float)FallCollectionDataMgr.TotalCardCount), progressBar.SizeDelta.Y);
+            progressBar.SceneObject.SetActive(count > 0);
+        }
+        if (starText != null)
+        {
+            starText.Text = UtilsString.Amount(mgr.starCount);
+        }
+        if (timeText != null)
+        {
+            timeText.Text = mgr.GetSurplusTimeStr();
+        }
+        for (var g = 0; g < tiles.Count; g++)
+        {
+            UpdateTile(tiles[g], g, mgr);
+        }
+    }
+
+    private static void UpdateTile(SceneObject tile, int group, FallCollectionDataMgr mgr)
+    {
+        var n = mgr.GetCardCountByGroup(group);
+        if (tile.Find("Bar/Count")?.GetComponent<Label>() is { } text)
+        {
+            text.Text = string.Create(CultureInfo.InvariantCulture, $"{n}/{FallCollectionDataMgr.CardsPerGroup}");
+        }
+        if (tile.Find("Bar/Fill")?.GetComponent<RectTransform>() is { } fill)
+        {
+            fill.SizeDelta = new Vector2((238 - 10) * n / (float)FallCollectionDataMgr.CardsPerGroup, fill.SizeDelta.Y);
+            fill.SceneObject.SetActive(n > 0);
+        }
+        tile.Find("Done")?.SetActive(n == FallCollectionDataMgr.CardsPerGroup);
+        var fresh = mgr.newIds.Count(id => FallCollectionDataMgr.GroupOf(id) == group);
+        tile.Find("RedPoint")?.SetActive(fresh > 0);
+        if (tile.Find("RedPoint/Count")?.GetComponent<Label>() is { } dot)
+        {
+            dot.Text = fresh.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public static void OpenAlbum(int group) => UIManager.Instance.OpenUI<CardCaseInfoPanel>(new CardCaseInfoPanelData(group));
+
+    public void OnClick_CardStars() => UIManager.Instance.OpenUI<CardStarsPanel>();
+
+    public void OnClick_FallBadge() => UIManager.Instance.OpenUI<RoyalBadgePanel>();
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<CardCollectionHelpPanel>();
+
+    public void OnClick_SortBall() => UIManager.Instance.OpenUI<SortBallPanel>();
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.collections;
+
+/// <summary>
+/// The star chest: stars from duplicates buy the chests of the star table. A chest is paid in the save that
+/// takes its stars; once the collection takes no more cards a chest of only card packs is not sold.
+/// </summary>
+public sealed class CardStarsPanel : BasePanel
+{
+    public const string ViewAddress = "CardStarsPanel";
+
+    private Label? stars;
+    private readonly List<(Button button, Label text)> buys = new();
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_HasOpenAnim = true;
+    }
+
+    static CardStarsPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_CardStars_Title), PanelKind.Events, new Vector2(960, 1300));
+        var body = panel.Children[1].Children.First(c => c.Name == "Content");
+        body.Children.Add(Look.Label("Desc", UtilsString.LanguageText(Language_Key.Collection_CardStars_Desc), Look.BodySize).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -70);
+            n.Size = new Vector2(820, 120);
+        }));
+        body.Children.Add(Look.Label("Stars", "", Look.HeadingSize, Look.Text, bold: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -180);
+            n.Size = new Vector2(700, 70);
+        }));
+        var rows = StarBuyCardConfig.Instance.dataArray;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var reward = rows[i].Reward;
+            var row = new Node("Chest_" + i)
+            {
+                Anchor = new Vector2(0.5f, 1),
+                Position = new Vector2(0, -330 - (i * 240)),
+                Size = new Vector2(820, 210),
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row } },
+                Children =
+                {
+                    new Node("Reward") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(180, 0), Size = new Vector2(320, 190), Components = { new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter } } },
+                    Look.Button("Btn_Buy", "", ButtonKind.Gold, new Vector2(300, 120)).With(n =>
+                    {
+                        n.Anchor = new Vector2(1, 0.5f);
+                        n.Position = new Vector2(-180, 0);
+                    }),
+                },
+            };
+            body.Children.Add(row);
+        }
+        content.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        stars = o.Find("Root/Panel/Body/Content/Stars")?.GetComponent<Label>();
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+        buys.Clear();
+        var rows = StarBuyCardConfig.Instance.dataArray;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var index = i;
+            if (o.Find("Root/Panel/Body/Content/Chest_" + i) is not { } row)
+            {
+                continue;
+            }
+            var reward = rows[i].Reward;
+            if (row.Find("Reward") is { } slots)
+            {
+                for (var k = 0; k + 2 < reward.Length; k += 3)
+                {
+                    var slot = AssetContainer.Template("reward_" + k / 3).Build(slots, slots.Scene);
+                    slot.GetComponent<AssetContainer>()?.Initialize((AssetType)reward[k], reward[k + 1] == 1, reward[k + 2]);
+                }
+            }
+            if (row.Find("Btn_Buy") is { } btn && btn.GetComponent<Button>() is { } b && btn.Find("Text")?.GetComponent<Label>() is { } text)
+            {
+                b.OnClick.AddListener(() => OnClick_Buy(index));
+                buys.Add((b, text));
+            }
+        }
+    }
+
+    protected override void OnOpen() => Refresh();
+
+    public override void Refresh()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        if (stars != null)
+        {
+            stars.Text = UtilsString.LanguageText(Language_Key.Collection_CardStars_Youhave) + " " + UtilsString.Amount(mgr.starCount);
+        }
+        var rows = StarBuyCardConfig.Instance.dataArray;
+        for (var i = 0; i < buys.Count && i < rows.Length; i++)
+        {
+            buys[i].text.Text = rows[i].starCount.ToString(CultureInfo.InvariantCulture);
+            buys[i].button.Interactable = CanBuy(mgr, rows[i]);
+        }
+    }
+
+    /// <summary>Enough stars, and not a chest of only card packs once the collection takes no more cards.</summary>
+    public static bool CanBuy(FallCollectionDataMgr mgr, StarBuyCardConfigData row)
+    {
+        if (mgr.starCount < row.starCount || row.starCount <= 0)
+        {
+            return false;
+        }
+        var onlyPacks = row.Reward.Length >= 3 && Enumerable.Range(0, row.Reward.Length / 3).All(k => RewardList.IsCardPack(row.Reward[3 * k]));
+        return !(onlyPacks && mgr.DropsCardPacks);
+    }
+
+    /// <summary>Takes the stars and pays the chest in one save; its card packs then show in the opening panel.</summary>
+    public static bool Buy(int index)
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        var row = StarBuyCardConfig.Instance.GetByIndex(index);
+        if (row is null || !CanBuy(mgr, row))
+        {
+            return false;
+        }
+        mgr.starCount -= row.starCount;
+        FallCollectionDataMgr.sourceName = "useCardStars";
+        TypeEventSystem.Send(new EventType.UpdateStarCount());
+        Tool.AddRes(row.Reward, QKCResGetFrom.collectionRewards);
+        FlowHooks.SaveAllData();
+        return true;
+    }
+
+    public void OnClick_Buy(int index)
+    {
+        if (!Buy(index))
+        {
+            Log.I("star chest " + index + " is not for sale now");
+            return;
+        }
+        UIManager.Instance.CloseUI(this);
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}

@@ -1,0 +1,134 @@
+using System.Text.Json;
+using Corvalink.SDK.Guild;
+using QKGame;
+
+namespace MarblePuzzle.Game.meta.minigames.collections;
+
+/// <summary>
+/// Asking friends for a missing card (a post on the public square) and sending a spare card to a friend (a
+/// friend message). Every change is saved before the service is asked and undone when it fails, so a quit at
+/// any moment neither loses a card nor gives one twice.
+/// </summary>
+public static class CardTrade
+{
+    /// <summary>Requests close this long before the season ends.</summary>
+    public const long RequestCloseSeconds = 300;
+
+    /// <summary>Posts a square message (text, expiry in milliseconds, answer); the guild service by default.</summary>
+    public static Action<string, long, Action<bool>> PostSquare { get; set; } = static (text, expire, done) =>
+        VHGuildAgent.SquareMsgSend(text, expire, (ok, _, _) => done(ok));
+
+    /// <summary>Sends a friend message (friend id, text, answer); the guild service by default.</summary>
+    public static Action<string, string, Action<bool>> SendToFriend { get; set; } = static (friend, text, done) =>
+        VHGuildAgent.FriendMsgSend([friend], text, ReceivedCards.MsgType, (ok, _, _) => done(ok));
+
+    public static string Message(int cardId)
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        var me = RankingDataMgr.Instance;
+        var msg = new FriendMsg
+        {
+            type = FriendMsgType.SendCard,
+            content = cardId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            chat_ExtentMsg = new Chat_ExtentMsg { headIconId = me.headIconId, headFramId = me.HeadFrameId, name = me.UseName, badgeId = mgr.selectBadgeId },
+            badgeId = mgr.curBadgeId,
+        };
+        return JsonSerializer.Serialize(msg, SaveJsonContextAccess.FriendMsg);
+    }
+
+    /// <summary>Why asking friends for the card is refused, in the order a player meets the reasons; null when allowed.</summary>
+    public static Language_Key? AskRefusal(FallCollectionDataMgr mgr, int cardId, int friendCount, out bool silent)
+    {
+        silent = false;
+        if (FallCollectionDataMgr.IsGold(cardId))
+        {
+            return Language_Key.Collection_SendCard_GoldCardTip;
+        }
+        if (mgr.getCardIds.Contains(cardId))
+        {
+            silent = true;
+            return Language_Key.Collection_RequestLimitTip;
+        }
+        if (mgr.endTime - FallCollectionDataMgr.Now <= RequestCloseSeconds)
+        {
+            return Language_Key.CardPlaza_CardRequestEndTip;
+        }
+        if (friendCount < 1)
+        {
+            return Language_Key.Friends_FriendsList_NoFriend;
+        }
+        return mgr.getCount <= 0 ? Language_Key.Collection_RequestLimitTip : null;
+    }
+
+    /// <summary>Asks friends for the card; the card counts as asked at once and is freed again if the post fails.</summary>
+    public static void Ask(FallCollectionDataMgr mgr, int cardId, Action<bool> done)
+    {
+        mgr.getCardIds.Add(cardId);
+        FlowHooks.SaveAllData();
+        PostSquare(Message(cardId), mgr.endTime * 1000, ok =>
+        {
+            if (ok)
+            {
+                mgr.GetSuccess();
+                QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "requestCard", ["event_value"] = cardId.ToString(System.Globalization.CultureInfo.InvariantCulture), ["event_config"] = mgr.GetEventConfig(false) });
+            }
+            else
+            {
+                mgr.getCardIds.Remove(cardId);
+            }
+            FlowHooks.SaveAllData();
+            done(ok);
+        });
+    }
+
+    /// <summary>Why sending the card is refused; null when it may go (the friend list is checked after).</summary>
+    public static Language_Key? SendRefusal(FallCollectionDataMgr mgr, int cardId)
+    {
+        if (FallCollectionDataMgr.IsGold(cardId))
+        {
+            return Language_Key.Collection_SendCard_GoldCardTip;
+        }
+        if (mgr.GetCardCount(cardId) <= 1)
+        {
+            return Language_Key.Collection_SendCard_NoDuplicateTip;
+        }
+        return mgr.sendCount < 1 ? Language_Key.Collection_SendCard_LimitFullTip : null;
+    }
+
+    /// <summary>
+    /// Sends a spare card: it leaves the collection into the pending sends (saved) before the message goes; a
+    /// success ends the send in a save of its own, a failure puts the card back.
+    /// </summary>
+    public static bool Send(FallCollectionDataMgr mgr, int cardId, string friendId, Action<bool> done)
+    {
+        if (SendRefusal(mgr, cardId) is not null)
+        {
+            return false;
+        }
+        mgr.RemoveCard(cardId);
+        mgr.sendingCardIds.Add(cardId);
+        FlowHooks.SaveAllData();
+        SendToFriend(friendId, Message(cardId), ok =>
+        {
+            if (!mgr.sendingCardIds.Remove(cardId))
+            {
+                // The pending send was undone meanwhile (a reload put the card back): nothing more to settle.
+                done(false);
+                return;
+            }
+            if (ok)
+            {
+                mgr.SendSuccess();
+                QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "sendCard", ["event_value"] = cardId.ToString(System.Globalization.CultureInfo.InvariantCulture), ["event_config"] = mgr.GetEventConfig(false) });
+            }
+            else
+            {
+                mgr.ids.Add(cardId);
+                mgr.idDict[cardId] = mgr.idDict.GetValueOrDefault(cardId) + 1;
+            }
+            FlowHooks.SaveAllData();
+            done(ok);
+        });
+        return true;
+    }
+}

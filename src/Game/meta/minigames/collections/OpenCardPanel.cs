@@ -1,0 +1,418 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.collections;
+
+/// <summary>Packs to open in order, what runs after the last, and the cards each pack already gave.</summary>
+public sealed record OpenCardPanelData(List<AssetType> assetTypes, Action? closeFunc, List<List<(bool isNew, int cardId)>>? cardIds) : IUIData
+{
+    /// <summary>For cards friends sent: each page's senders, one per card, shown under the cards.</summary>
+    public List<List<string>>? senders { get; init; }
+}
+
+/// <summary>
+/// Opens card packs one after another: the pack comes in, deals its cards face up, a tap collects them (new
+/// cards go to the albums, duplicates fly as stars to the star counter) and the next pack follows. The cards
+/// were granted before the panel opened, so leaving it at any moment loses nothing.
+/// </summary>
+public sealed class OpenCardPanel : BasePanel
+{
+    public const string ViewAddress = "OpenCardPanel";
+    public const float DealStepSeconds = 0.1f;
+    public const float DealSeconds = 0.3f;
+    public const float SettleSeconds = 0.7f;
+
+    /// <summary>0 busy, 1 dealing and skippable, 2 dealing, 3 waiting for the collecting tap, 4 collecting.</summary>
+    public int clickState { get; private set; }
+
+    public readonly List<AssetType> cardPacks = new();
+    public readonly List<List<(bool isNew, int cardId)>> cardListIds = new();
+    public List<(bool isNew, int cardId)> cardIds = new();
+    public int newCardCount;
+    public bool isFirstCard;
+    private Action? closeFunc;
+    private readonly List<List<string>> senders = new();
+    private readonly List<SceneObject> cards = new();
+    private SceneObject? cardRoot, envelope, continueText, starArea;
+    private Label? title, starCountText, packText;
+    private int generation;
+    private bool dealtAtOnce;
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_IsBackGroundClose = false;
+    }
+
+    static OpenCardPanel() => RegisterTemplate();
+
+    public static void RegisterTemplate() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var c);
+        c.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Color = new Color(0.05f, 0.08f, 0.2f, 0.92f) }, new Button { PressScale = 1f } } });
+        c.Children.Add(Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_CardContain_Banner), Look.TitleSize, Look.Star, bold: true).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Position = new Vector2(0, 620);
+            n.Size = new Vector2(1000, 200);
+            var l = n.Components.OfType<Label>().First();
+            l.Shadow = Look.TextShadow;
+            l.AutoSize = true;
+            l.FontSizeMin = Look.HeadingSize;
+            l.FontSizeMax = Look.TitleSize;
+        }));
+        c.Children.Add(new Node("Envelope")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, -380),
+            Size = new Vector2(260, 260),
+            Components = { new Image { Sprite = GameIcons.Sprite("card_pack", 256), PreserveAspect = true, RaycastTarget = false } },
+            Children =
+            {
+                Look.Label("Count", "", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -40); n.Size = new Vector2(300, 70); }),
+            },
+        });
+        c.Children.Add(new Node("Cards") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 120), Size = new Vector2(1000, 700) });
+        c.Children.Add(new Node("StarArea")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, -640),
+            Size = new Vector2(300, 100),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
+            Children =
+            {
+                new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(55, 0), Size = new Vector2(80, 80), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
+                Look.Label("Count", "0", Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(40, 0); n.Size = new Vector2(190, 80); }),
+            },
+        });
+        c.Children.Add(BoxRewardsPanel.TapHint("Continue", -520, active: false));
+        return root;
+    });
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        cardRoot = o.Find("Root/Cards");
+        envelope = o.Find("Root/Envelope");
+        continueText = o.Find("Root/Continue");
+        starArea = o.Find("Root/StarArea");
+        title = o.Find("Root/Title")?.GetComponent<Label>();
+        starCountText = o.Find("Root/StarArea/Count")?.GetComponent<Label>();
+        packText = o.Find("Root/Envelope/Count")?.GetComponent<Label>();
+        o.Find("Root/Background")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        var data = OpenArgs as OpenCardPanelData;
+        if (data is null && Global.IsDebug)
+        {
+            // Opened by name in a developer run: a pack of six from a running season.
+            CollectionDebug.EnsureSeason();
+            data = new OpenCardPanelData([AssetType.CardPacks_6], null, null);
+            dealtAtOnce = true;
+        }
+        cardPacks.Clear();
+        cardPacks.AddRange(data?.assetTypes ?? []);
+        cardListIds.Clear();
+        cardListIds.AddRange(data?.cardIds ?? []);
+        closeFunc = data?.closeFunc;
+        senders.Clear();
+        senders.AddRange(data?.senders ?? []);
+        var mgr = FallCollectionDataMgr.Instance;
+        // Cards the packs gave are held already; a first opening is one that leaves the player no card before it.
+        var given = cardListIds.SelectMany(p => p).Count(p => p.isNew);
+        isFirstCard = mgr.cardCount - given <= 0;
+        ShowPack();
+    }
+
+    /// <summary>Lays out the first pack on show and starts dealing it.</summary>
+    private void ShowPack()
+    {
+        generation++;
+        clickState = 0;
+        foreach (var card in cards)
+        {
+            card.Destroy();
+        }
+        cards.Clear();
+        continueText?.SetActive(false);
+        starArea?.SetActive(false);
+        envelope?.SetActive(true);
+        var from = senders.Count > 0 ? senders[0] : null;
+        if (senders.Count > 0)
+        {
+            senders.RemoveAt(0);
+        }
+        if (title != null)
+        {
+            title.Text = UtilsString.LanguageText(from is not null ? Language_Key.Collection_ReceiveCardTitle
+                : isFirstCard ? Language_Key.Collection_StartGetCard : Language_Key.Collection_CardContain_Banner);
+        }
+        if (packText != null)
+        {
+            packText.Text = cardPacks.Count > 1 ? "x" + cardPacks.Count : "";
+        }
+        if (cardListIds.Count > 0)
+        {
+            cardIds = cardListIds[0];
+            cardListIds.RemoveAt(0);
+        }
+        else
+        {
+            // Opened without drawn results: the pack is drawn and kept at once.
+            cardIds = cardPacks.Count > 0 ? FallCollectionDataMgr.Instance.DrawCards(cardPacks[0]) : [];
+            FlowHooks.SaveAllData();
+        }
+        newCardCount = cardIds.Count(p => p.isNew);
+        SoundManager.PlayAudioEffect(from is not null ? "CardReceived" : "CardPackInWhoosh");
+        var badge = FallCollectionDataMgr.Instance.curBadgeId;
+        var slots = Slots(cardIds.Count);
+        for (var i = 0; i < cardIds.Count; i++)
+        {
+            var (isNew, id) = cardIds[i];
+            var card = CardArt.Card("Card_" + i, id, isNew, owned: true, badge).Build(cardRoot!, cardRoot!.Scene);
+            card.Transform.LocalPosition = new Vector3(0, -500, 0);
+            card.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
+            card.SetActive(false);
+            card.GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
+            if (from is not null && i < from.Count)
+            {
+                // A sender's name is shown as it stands: its markup is text, not styling.
+                var name = Look.Label("From", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom) + " " + from[i], Look.SmallSize - 4, Color.White, bold: true).With(n =>
+                {
+                    n.Anchor = new Vector2(0.5f, 0);
+                    n.Position = new Vector2(0, -30);
+                    n.Size = new Vector2(CardArt.CardSize.X + 30, 44);
+                    var l = n.Components.OfType<Label>().First();
+                    l.RichText = false;
+                    l.AutoSize = true;
+                    l.FontSizeMin = 16;
+                    l.FontSizeMax = Look.SmallSize - 4;
+                    l.Wrap = false;
+                }).Build(card, card.Scene);
+            }
+            cards.Add(card);
+        }
+        if (dealtAtOnce)
+        {
+            dealtAtOnce = false;
+            Skip();
+            return;
+        }
+        var gen = generation;
+        After(0.2f, gen, () =>
+        {
+            clickState = 1;
+            Deal(gen, slots);
+        });
+        if (LevelEntry.AutoTapFromHome)
+        {
+            AutoTap(gen);
+        }
+    }
+
+    /// <summary>Where the cards of a pack of <paramref name="n"/> stand: one row up to three, else two rows.</summary>
+    public static List<Vector2> Slots(int n)
+    {
+        var list = new List<Vector2>();
+        var perRow = n <= 3 ? n : (n + 1) / 2;
+        for (var i = 0; i < n; i++)
+        {
+            var row = i / Math.Max(1, perRow);
+            var inRow = Math.Min(perRow, n - row * perRow);
+            var col = i % Math.Max(1, perRow);
+            var x = (col - (inRow - 1) / 2f) * (CardArt.CardSize.X + 40);
+            var rows = (n + perRow - 1) / Math.Max(1, perRow);
+            var y = rows == 1 ? 0 : (row == 0 ? 190 : -190);
+            list.Add(new Vector2(x, y));
+        }
+        return list;
+    }
+
+    private void Deal(int gen, List<Vector2> slots)
+    {
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            var slot = slots[i];
+            After(i * DealStepSeconds, gen, () =>
+            {
+                card.SetActive(true);
+                card.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -500);
+                SoundManager.PlayAudioEffect("TapCard");
+                var rt = card.GetComponent<RectTransform>()!;
+                Tweens.Float(0, 1, DealSeconds, t =>
+                {
+                    if (!card.IsDestroyed)
+                    {
+                        rt.AnchoredPosition = Vector2.Lerp(new Vector2(0, -500), slot, t);
+                        var s = 0.2f + (0.8f * t);
+                        card.Transform.LocalScale = new Vector3(s, s, 1);
+                    }
+                });
+            });
+        }
+        var dealt = (cards.Count * DealStepSeconds) + DealSeconds;
+        After(dealt, gen, () =>
+        {
+            envelope?.SetActive(false);
+            if (newCardCount > 0)
+            {
+                SoundManager.PlayAudioEffect("NewCard");
+            }
+        });
+        After(dealt + SettleSeconds, gen, ShowContinue);
+    }
+
+    private void ShowContinue()
+    {
+        clickState = 3;
+        if (continueText is { } t)
+        {
+            t.SetActive(true);
+            t.Transform.LocalScale = new Vector3(0, 0, 1);
+            t.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        }
+    }
+
+    /// <summary>Every card at its place at once (not on a first opening, which is shown whole).</summary>
+    private void Skip()
+    {
+        generation++;
+        envelope?.SetActive(false);
+        var slots = Slots(cards.Count);
+        for (var i = 0; i < cards.Count; i++)
+        {
+            cards[i].SetActive(true);
+            cards[i].GetComponent<RectTransform>()!.AnchoredPosition = slots[i];
+            cards[i].Transform.LocalScale = Vector3.One;
+        }
+        SoundManager.PlayAudioEffect("CardOpenSkip");
+        ShowContinue();
+    }
+
+    public override void OnClickClose()
+    {
+        switch (clickState)
+        {
+            case 1 when !isFirstCard:
+                Skip();
+                break;
+            case 3:
+                Collect();
+                break;
+        }
+    }
+
+    /// <summary>New cards go to the albums, duplicates fly to the star counter, then the next pack or the end.</summary>
+    private void Collect()
+    {
+        clickState = 4;
+        var gen = ++generation;
+        continueText?.SetActive(false);
+        var dupes = cards.Where((_, i) => !cardIds[i].isNew).ToList();
+        for (var i = 0; i < cards.Count; i++)
+        {
+            if (cardIds[i].isNew)
+            {
+                cards[i].Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+            }
+        }
+        if (newCardCount > 0)
+        {
+            After(0.2f, gen, () => SoundManager.PlayAudioEffect("NewCardDisappear"));
+        }
+        var wait = 0.8f;
+        if (dupes.Count > 0)
+        {
+            starArea?.SetActive(true);
+            var stars = FallCollectionDataMgr.Instance.starCount - cardIds.Where(p => !p.isNew).Sum(p => FallCollectionDataMgr.GetStar(p.cardId));
+            SetStars(stars);
+            for (var k = 0; k < dupes.Count; k++)
+            {
+                var card = dupes[k];
+                var gain = FallCollectionDataMgr.GetStar(cardIds[cards.IndexOf(card)].cardId);
+                After(0.3f + (k * 0.15f), gen, () =>
+                {
+                    card.Transform.TweenScale(Vector3.Zero, 0.5f);
+                    var rt = card.GetComponent<RectTransform>()!;
+                    var from = rt.AnchoredPosition;
+                    var to = new Vector2(0, -760);
+                    Tweens.Float(0, 1, 0.5f, t =>
+                    {
+                        if (!card.IsDestroyed)
+                        {
+                            rt.AnchoredPosition = Vector2.Lerp(from, to, t);
+                        }
+                    });
+                });
+                After(0.8f + (k * 0.15f), gen, () =>
+                {
+                    stars += gain;
+                    SetStars(stars);
+                    SoundManager.PlayAudioEffect("DiamondIn");
+                });
+            }
+            wait = 0.8f + (dupes.Count * 0.15f) + 0.85f;
+        }
+        After(wait, gen, NextPack);
+    }
+
+    private void SetStars(int n)
+    {
+        if (starCountText != null)
+        {
+            starCountText.Text = UtilsString.Amount(n);
+        }
+    }
+
+    private void NextPack()
+    {
+        if (cardPacks.Count > 0)
+        {
+            cardPacks.RemoveAt(0);
+        }
+        if (cardPacks.Count > 0)
+        {
+            isFirstCard = false;
+            ShowPack();
+            return;
+        }
+        generation++;
+        var then = closeFunc;
+        closeFunc = null;
+        UIManager.Instance.CloseUI(this, false, true);
+        CollectionSeason.AfterCards(then);
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> unless the pack moved on or the panel closed.</summary>
+    private void After(float seconds, int gen, Action action) => TimerManager.Delay((int)(seconds * 1000), () =>
+    {
+        if (gen == generation && IsOpen)
+        {
+            action();
+        }
+    });
+
+    // The autoplay bot collects each pack as a player would, so its runs go on.
+    private void AutoTap(int gen) => TimerManager.Delay((int)(LevelEntry.AutoTapSeconds * 1000), () =>
+    {
+        if (!IsOpen || clickState == 4)
+        {
+            return;
+        }
+        OnClickClose();
+        AutoTap(gen);
+    });
+
+    public override void OnClose()
+    {
+        generation++;
+        foreach (var card in cards)
+        {
+            card.Destroy();
+        }
+        cards.Clear();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.collections;
+
+public sealed record SendCardPanelData(int cardId) : IUIData;
+
+/// <summary>The friends a spare card can go to, each with a send button; the player's own id is never listed.</summary>
+public sealed class SendCardPanel : BasePanel
+{
+    public const string ViewAddress = "SendCardPanel";
+
+    private SceneObject? list, empty;
+    private int cardId;
+    private bool sending;
+    public readonly List<string> listed = new();
+
+    /// <summary>The head frame each listed friend wears.</summary>
+    public readonly List<int> frames = new();
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_HasOpenAnim = true;
+    }
+
+    static SendCardPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_SendCardTitle), PanelKind.Teams, new Vector2(940, 1300));
+        var body = panel.Children[1].Children.First(c => c.Name == "Content");
+        body.Children.Add(Look.Label("Desc", UtilsString.LanguageText(Language_Key.Collection_SendCardDesc), Look.BodySize).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -50);
+            n.Size = new Vector2(800, 80);
+        }));
+        body.Children.Add(Look.ScrollList("Friends", new Vector2(820, 880)).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0);
+            n.Pivot = new Vector2(0.5f, 0);
+            n.Position = new Vector2(0, 20);
+        }));
+        body.Children.Add(Look.Label("Empty", UtilsString.LanguageText(Language_Key.Collection_SendCard_NoFriend), Look.BodySize, Look.TextMuted).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0.5f);
+            n.Size = new Vector2(760, 120);
+            n.Active = false;
+        }));
+        content.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        list = o.Find("Root/Panel/Body/Content/Friends/Viewport/Content");
+        empty = o.Find("Root/Panel/Body/Content/Empty");
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        cardId = (OpenArgs as SendCardPanelData)?.cardId ?? -1;
+        sending = false;
+        Fill([]);
+        CardCaseInfoPanel.Friends(friends =>
+        {
+            if (IsOpen)
+            {
+                Fill(friends);
+            }
+        });
+    }
+
+    /// <summary>One row per friend but the player: the name as text (its markup shown, not applied) and a send button.</summary>
+    public void Fill(List<(string id, string name, string extendedInfo)> friends)
+    {
+        if (list is null)
+        {
+            return;
+        }
+        foreach (var child in list.Children.ToList())
+        {
+            child.Destroy();
+        }
+        listed.Clear();
+        frames.Clear();
+        var own = QKGame.QKGameSDK.GetAdjustId();
+        foreach (var (id, name, extended) in friends.Where(f => f.id != own))
+        {
+            // A record that cannot be read shows the default frame.
+            var frame = Guild_PlayerExtenInfo.Parse(extended, id).headFrameId;
+            frames.Add(frame);
+            var row = new Node("Friend_" + listed.Count)
+            {
+                Size = new Vector2(780, 140),
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new LayoutElement { PreferredHeight = 140 } },
+                Children =
+                {
+                    new Node("Head") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(80, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } } },
+                    Look.Label("Name", ProfileRules.EscapeName(name), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
+                    {
+                        n.Anchor = new Vector2(0, 0.5f);
+                        n.Pivot = new Vector2(0, 0.5f);
+                        n.Position = new Vector2(150, 0);
+                        n.Size = new Vector2(380, 80);
+                        var l = n.Components.OfType<Label>().First();
+                        l.AutoSize = true;
+                        l.FontSizeMin = 20;
+                        l.FontSizeMax = Look.BodySize;
+                        l.Wrap = false;
+                    }),
+                    Look.Button("Btn_Send", UtilsString.LanguageText(Language_Key.Collection_SendCardBtn), ButtonKind.Go, new Vector2(220, 100)).With(n =>
+                    {
+                        n.Anchor = new Vector2(1, 0.5f);
+                        n.Position = new Vector2(-130, 0);
+                    }),
+                },
+            }.Build(list, list.Scene);
+            var friend = id;
+            row.Find("Btn_Send")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Send(friend));
+            listed.Add(id);
+        }
+        empty?.SetActive(listed.Count == 0);
+    }
+
+    public void OnClick_Send(string friend)
+    {
+        if (sending)
+        {
+            return;
+        }
+        var mgr = FallCollectionDataMgr.Instance;
+        var card = cardId;
+        if (!CardTrade.Send(mgr, card, friend, ok =>
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(ok ? Language_Key.Collection_SendCard_OK : Language_Key.Collection_SendCard_Failed))))
+        {
+            return;
+        }
+        sending = true;
+        UIManager.Instance.CloseUI(this);
+        // The album shows the card gone at once.
+        if (UIManager.Instance.GetCacheView<CardCaseInfoPanel>() is { IsOpen: true } album)
+        {
+            var group = album.groupId;
+            UIManager.Instance.CloseUI(album, false, true);
+            UIManager.Instance.OpenUI<CardCaseInfoPanel>(new CardCaseInfoPanelData(group));
+        }
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}

@@ -1,0 +1,408 @@
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Data;
+
+namespace MarblePuzzle.Game.Tests.Collections;
+
+/// <summary>The card collection's rules over the shipped card tables: seasons, packs, stars, albums and the star chest.</summary>
+[Collection(ConfigCollection.Name)]
+public sealed class CardCollectionTests : IDisposable
+{
+    private readonly DataFixture data = new();
+    private readonly Func<int, int, int> savedRange = FallCollectionDataMgr.Range;
+    private readonly Func<int>? savedPass = DataHooks.CurrentPlusPassLevel;
+    private readonly Action savedSave = FlowHooks.SaveAllData;
+    private readonly SRandom random = new(7);
+
+    public CardCollectionTests()
+    {
+        var root = ContentRoot.Search(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
+        foreach (var table in new[] { "CardConfig", "DrawCardsConfig", "DrawCardsWeightConfig", "StarBuyCardConfig" })
+        {
+            data.SetTable(table, File.ReadAllText(Path.Combine(root, "Configs", table + ".json")));
+        }
+        FallCollectionDataMgr.Range = random.Range;
+        DataHooks.CurrentPlusPassLevel = () => 60;
+        FlowHooks.SaveAllData = () => { };
+    }
+
+    public void Dispose()
+    {
+        FallCollectionDataMgr.Range = savedRange;
+        DataHooks.CurrentPlusPassLevel = savedPass;
+        FlowHooks.SaveAllData = savedSave;
+        FallCollectionDataMgr.Instance.ReloadData();
+        data.Dispose();
+    }
+
+    private static long At(int year, int month, int day) => new DateTimeOffset(year, month, day, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+
+    [Theory]
+    [InlineData(2024, 11, 0)]
+    [InlineData(2025, 6, 7)]
+    [InlineData(2026, 11, 24)]
+    [InlineData(2026, 12, 0)]
+    [InlineData(2027, 1, 1)]
+    [InlineData(2027, 2, 2)]
+    [InlineData(2030, 7, 18)]
+    [InlineData(2024, 10, 24)]
+    public void Every_month_has_a_season_badge_the_table_cycling_after_its_last(int year, int month, int badge)
+    {
+        Assert.Equal(badge, FallCollectionDataMgr.CalcBadgeId(At(year, month, 10)));
+        Assert.True(FallCollectionDataMgr.IsLegalId(badge));
+    }
+
+    [Theory]
+    [InlineData(2027, 1, 1, true, 2027, 2)]
+    [InlineData(2027, 1, 31, false, 0, 0)]
+    [InlineData(2030, 12, 15, true, 2031, 1)]
+    [InlineData(2025, 3, 2, true, 2025, 4)]
+    public void A_season_starts_on_any_date_with_over_a_day_left_and_ends_with_its_month(int year, int month, int day, bool starts, int endYear, int endMonth)
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        Assert.Equal(starts, CollectionSeasonTry(mgr, At(year, month, day)));
+        if (starts)
+        {
+            Assert.Equal(new DateTimeOffset(endYear, endMonth, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), mgr.endTime);
+            Assert.False(mgr.isFinished);
+            // The season's free pack is in the collection with the start itself.
+            Assert.Equal(4, mgr.ids.Count);
+        }
+    }
+
+    private static bool CollectionSeasonTry(FallCollectionDataMgr mgr, long now) => CollectionSeason.TryStart(mgr, now, FallCollectionDataMgr.PassLevel());
+
+    [Fact]
+    public void No_season_starts_before_the_unlock_level_or_while_one_runs()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        Assert.False(CollectionSeason.TryStart(mgr, At(2027, 1, 2), 54));
+        Assert.True(CollectionSeason.TryStart(mgr, At(2027, 1, 2), 55));
+        Assert.False(CollectionSeason.TryStart(mgr, At(2027, 1, 20), 55));
+        Assert.True(CollectionSeason.TryStart(mgr, At(2027, 2, 3), 55));
+        Assert.Equal(2, mgr.curBadgeId);
+    }
+
+    [Fact]
+    public void Packs_give_new_cards_then_duplicates_whose_stars_are_counted()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        var first = mgr.DrawCards(AssetType.CardPacks_6);
+        Assert.Equal(6, first.Count);
+        Assert.All(first, p => Assert.True(p.isNew));
+        Assert.Equal(6, first.Select(p => p.cardId).Distinct().Count());
+        // The first pack never gives a held-back card.
+        Assert.DoesNotContain(first, p => mgr.floorsCardIds.Contains(p.cardId));
+        var stars = 0;
+        var packs = 0;
+        // Packs open until the collection is complete; after that it takes no more.
+        for (; packs < 400 && !mgr.DropsCardPacks; packs++)
+        {
+            foreach (var (isNew, id) in mgr.DrawCards(AssetType.CardPacks_4))
+            {
+                Assert.Equal(isNew, mgr.GetCardCount(id) == 1 && mgr.ids.Count(c => c == id) == 1 && mgr.newIds.Contains(id));
+                stars += isNew ? 0 : FallCollectionDataMgr.GetStar(id);
+            }
+        }
+        Assert.Equal(stars, mgr.starCount);
+        Assert.Equal(6 + (packs * 4), mgr.drawCardTotalCount);
+        Assert.Empty(mgr.DrawCards(AssetType.CardPacks_4));
+        Assert.Equal(mgr.ids.Count, mgr.idDict.Values.Sum());
+        // Held-back cards come out once everything else is held.
+        Assert.Equal(FallCollectionDataMgr.TotalCardCount, mgr.cardCount);
+        Assert.Empty(mgr.floorsCardIds);
+    }
+
+    [Fact]
+    public void A_pack_of_six_with_a_new_card_gives_one_while_any_is_missing()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        // Everything but one card is held: the sixth card of the pack must be that one.
+        for (var id = 0; id < FallCollectionDataMgr.TotalCardCount - 1; id++)
+        {
+            mgr.AddCard(id);
+        }
+        mgr.floorsCardIds.Clear();
+        FallCollectionDataMgr.Range = (min, max) => max - 1;
+        var pairs = mgr.DrawCards(AssetType.CardPacks_5AndNew);
+        Assert.Single(pairs, p => p.isNew);
+        Assert.Contains(pairs, p => p.cardId == FallCollectionDataMgr.TotalCardCount - 1);
+    }
+
+    [Fact]
+    public void A_card_sent_away_and_received_again_counts_as_a_duplicate()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        mgr.AddCard(10);
+        mgr.newIds.Clear();
+        mgr.RemoveCard(10);
+        Assert.Equal(0, mgr.GetCardCount(10));
+        mgr.AddCard(10);
+        Assert.Equal(FallCollectionDataMgr.GetStar(10), mgr.starCount);
+        Assert.Empty(mgr.newIds);
+    }
+
+    [Fact]
+    public void A_saved_season_reloads_with_its_cards_and_an_unconfirmed_send_undone()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        mgr.AddCard(3);
+        mgr.AddCard(3);
+        mgr.AddCard(40);
+        mgr.RemoveCard(40);
+        mgr.sendingCardIds.Add(40);
+        mgr.ids.Add(999);
+        mgr.Save();
+        data.Restart();
+        var back = FallCollectionDataMgr.Instance;
+        Assert.NotSame(mgr, back);
+        Assert.Equal(2, back.GetCardCount(3));
+        Assert.Equal(1, back.GetCardCount(40));
+        Assert.Empty(back.sendingCardIds);
+        Assert.Equal(2, back.cardCount);
+        Assert.DoesNotContain(999, back.ids);
+        Assert.Single(data.Errors);
+    }
+
+    [Fact]
+    public void Allowances_reset_each_local_day_and_read_zero_without_server_time()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        Assert.Equal(0, mgr.sendCount);
+        Assert.Equal(0, mgr.getCount);
+        data.Network.UtcSeconds = At(2027, 1, 5);
+        Assert.Equal(3, mgr.sendCount);
+        Assert.Equal(1, mgr.getCount);
+        mgr.SendSuccess();
+        mgr.GetSuccess();
+        mgr.getCardIds.Add(4);
+        Assert.Equal(2, mgr.sendCount);
+        Assert.Equal(0, mgr.getCount);
+        data.Network.UtcSeconds = At(2027, 1, 6);
+        Assert.Equal(3, mgr.sendCount);
+        Assert.Equal(1, mgr.getCount);
+        Assert.Empty(mgr.getCardIds);
+    }
+
+    [Fact]
+    public void Complete_albums_pay_once_and_the_last_one_pays_the_final_chest_and_the_badge()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var before = coins.count;
+        for (var id = 0; id < FallCollectionDataMgr.CardsPerGroup; id++)
+        {
+            mgr.AddCard(id);
+        }
+        var shows = CollectionSeason.ClaimAlbums(mgr);
+        Assert.Single(shows);
+        Assert.True(mgr.isClaimRewards[0]);
+        var albumCoins = FallCollectionDataMgr.GroupReward(0)[2];
+        Assert.Equal(before + albumCoins, coins.count);
+        Assert.Empty(CollectionSeason.ClaimAlbums(mgr));
+
+        for (var id = FallCollectionDataMgr.CardsPerGroup; id < FallCollectionDataMgr.TotalCardCount; id++)
+        {
+            mgr.AddCard(id);
+        }
+        shows = CollectionSeason.ClaimAlbums(mgr);
+        Assert.Equal(FallCollectionDataMgr.GroupCount, shows.Count);
+        Assert.True(mgr.isFinished);
+        Assert.Contains(1, mgr.badgeIds);
+        Assert.Equal(1, mgr.selectBadgeId);
+        Assert.DoesNotContain(shows[^1].rewards.Where((_, i) => i % 3 == 0), Tool.IsBadge);
+        Assert.Empty(CollectionSeason.ClaimAlbums(mgr));
+    }
+
+    [Fact]
+    public void The_star_chest_takes_its_stars_and_is_not_sold_for_packs_once_the_collection_is_complete()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        var granted = new List<AssetType>();
+        var saved = Tool.GrantCardPacks;
+        Tool.GrantCardPacks = packs => granted.AddRange(packs);
+        try
+        {
+            var row = StarBuyCardConfig.Instance.GetByIndex(0)!;
+            mgr.starCount = row.starCount - 1;
+            Assert.False(CardStarsPanel.Buy(0));
+            mgr.starCount = row.starCount + 5;
+            Assert.True(CardStarsPanel.Buy(0));
+            Assert.Equal(5, mgr.starCount);
+            Assert.Equal([(AssetType)row.Reward[0]], granted);
+
+            for (var id = 0; id < FallCollectionDataMgr.TotalCardCount; id++)
+            {
+                mgr.AddCard(id);
+            }
+            mgr.starCount = 10000;
+            Assert.False(CardStarsPanel.Buy(0));
+            Assert.Equal(10000, mgr.starCount);
+        }
+        finally
+        {
+            Tool.GrantCardPacks = saved;
+        }
+    }
+
+    private static string Msg(string content, int badge) =>
+        "{\"type\":0,\"content\":\"" + content + "\",\"chat_ExtentMsg\":{\"headIconId\":1,\"headFramId\":0,\"name\":\"<b>Ann</b>\",\"isBuyPassport\":false,\"nameIndex\":0,\"badgeId\":" + badge + "},\"badgeId\":" + badge + "}";
+
+    [Theory]
+    [InlineData("40", 1, "f1", true)]
+    [InlineData("135", 1, "f1", false)]
+    [InlineData("-1", 1, "f1", false)]
+    [InlineData("8", 1, "f1", false)]
+    [InlineData("40", 2, "f1", false)]
+    [InlineData("40", 1, "stranger", false)]
+    [InlineData("4x", 1, "f1", false)]
+    public void A_received_card_is_taken_only_when_it_is_a_card_of_this_season_from_a_friend_and_not_gold(string card, int badge, string sender, bool taken)
+    {
+        // Card 8 of the first album is a gold card here.
+        var root = ContentRoot.Search(AppContext.BaseDirectory)!;
+        var cards = File.ReadAllText(Path.Combine(root, "Configs", "CardConfig.json")).Replace("\"grade\": [1, 1, 1, 2, 2, 2, 3, 3, 4], \"Reward\": [1, 0, 500", "\"grade\": [1, 1, 1, 2, 2, 2, 3, 3, 6], \"Reward\": [1, 0, 500", StringComparison.Ordinal);
+        data.SetTable("CardConfig", cards);
+        Assert.True(FallCollectionDataMgr.IsGold(8));
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        var refused = ReceivedCards.Take(mgr, [(7L, sender, Msg(card, badge))], new HashSet<string> { "f1" });
+        Assert.Equal(taken, mgr.sendCardInfos.infos.Count == 1);
+        Assert.Equal(taken ? [] : [7L], refused);
+        // The same message fetched again is not taken twice.
+        ReceivedCards.Take(mgr, [(7L, sender, Msg(card, badge))], new HashSet<string> { "f1" });
+        Assert.Equal(taken ? 1 : 0, mgr.sendCardInfos.infos.Count);
+        var added = ReceivedCards.Add(mgr);
+        Assert.Equal(taken ? 1 : 0, mgr.GetCardCount(40));
+        Assert.Empty(mgr.sendCardInfos.infos);
+        Assert.Equal(taken ? 1 : 0, mgr.receiveCardTotalCount);
+        if (taken)
+        {
+            Assert.Equal([(true, 40, "<b>Ann</b>")], added);
+        }
+    }
+
+    [Fact]
+    public void A_message_that_is_not_a_card_message_is_refused_without_an_error()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        Assert.Equal([1L, 2L, 3L], ReceivedCards.Take(mgr, [(1L, "f1", "not json"), (2L, "f1", ""), (3L, "f1", "{\"type\":5}")], new HashSet<string> { "f1" }));
+        Assert.Empty(mgr.sendCardInfos.infos);
+        Assert.Empty(data.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spare_card_sent_leaves_the_collection_and_comes_back_without_stars_when_the_send_fails(bool ok)
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        data.Network.UtcSeconds = At(2027, 1, 5);
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        mgr.AddCard(20);
+        mgr.AddCard(20);
+        var stars = mgr.starCount;
+        Action<bool>? answer = null;
+        var saved = CardTrade.SendToFriend;
+        CardTrade.SendToFriend = (_, text, done) =>
+        {
+            Assert.Equal(20, ReceivedCards.Parse(text)!.content is "20" ? 20 : -1);
+            answer = done;
+        };
+        try
+        {
+            Assert.Null(CardTrade.SendRefusal(mgr, 20));
+            Assert.True(CardTrade.Send(mgr, 20, "f1", _ => { }));
+            Assert.Equal(1, mgr.GetCardCount(20));
+            Assert.Equal([20], mgr.sendingCardIds);
+            // One copy left: no second send of it.
+            Assert.Equal(Language_Key.Collection_SendCard_NoDuplicateTip, CardTrade.SendRefusal(mgr, 20));
+            answer!(ok);
+            Assert.Empty(mgr.sendingCardIds);
+            Assert.Equal(ok ? 1 : 2, mgr.GetCardCount(20));
+            Assert.Equal(ok ? 2 : 3, mgr.sendCount);
+            Assert.Equal(stars, mgr.starCount);
+        }
+        finally
+        {
+            CardTrade.SendToFriend = saved;
+        }
+    }
+
+    [Fact]
+    public void A_send_cut_off_by_a_restart_is_undone_once_and_a_confirmed_one_stays_sent()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        data.Network.UtcSeconds = At(2027, 1, 5);
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        foreach (var id in new[] { 20, 20, 30, 30 })
+        {
+            mgr.AddCard(id);
+        }
+        var answers = new List<Action<bool>>();
+        var saved = (CardTrade.SendToFriend, FlowHooks.SaveAllData);
+        CardTrade.SendToFriend = (_, _, done) => answers.Add(done);
+        FlowHooks.SaveAllData = () => FallCollectionDataMgr.Instance.Save();
+        try
+        {
+            CardTrade.Send(mgr, 20, "f1", _ => { });
+            CardTrade.Send(mgr, 30, "f1", _ => { });
+            answers[1](true);
+            // The game stops here: the first send never got its answer.
+            data.Restart();
+            var back = FallCollectionDataMgr.Instance;
+            Assert.Equal(2, back.GetCardCount(20));
+            Assert.Equal(1, back.GetCardCount(30));
+            Assert.Empty(back.sendingCardIds);
+            // The old answer arriving late settles nothing twice.
+            answers[0](true);
+            Assert.Equal(2, back.GetCardCount(20));
+        }
+        finally
+        {
+            (CardTrade.SendToFriend, FlowHooks.SaveAllData) = saved;
+        }
+    }
+
+    [Fact]
+    public void An_ask_counts_at_once_a_second_ask_of_the_day_is_refused_and_a_failed_post_frees_the_card()
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        data.Network.UtcSeconds = At(2027, 1, 5);
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        var answers = new List<Action<bool>>();
+        var saved = CardTrade.PostSquare;
+        CardTrade.PostSquare = (_, expire, done) =>
+        {
+            Assert.Equal(mgr.endTime * 1000, expire);
+            answers.Add(done);
+        };
+        try
+        {
+            Assert.Equal(Language_Key.Friends_FriendsList_NoFriend, CardTrade.AskRefusal(mgr, 5, 0, out _));
+            Assert.Null(CardTrade.AskRefusal(mgr, 5, 2, out _));
+            CardTrade.Ask(mgr, 5, _ => { });
+            Assert.Equal(Language_Key.Collection_RequestLimitTip, CardTrade.AskRefusal(mgr, 5, 2, out var silent));
+            Assert.True(silent);
+            answers[0](false);
+            Assert.Empty(mgr.getCardIds);
+            Assert.Equal(1, mgr.getCount);
+            CardTrade.Ask(mgr, 6, _ => { });
+            answers[1](true);
+            Assert.Equal(0, mgr.getCount);
+            Assert.Equal(Language_Key.Collection_RequestLimitTip, CardTrade.AskRefusal(mgr, 7, 2, out silent));
+            Assert.False(silent);
+            data.Network.UtcSeconds = mgr.endTime - 200;
+            Assert.Equal(Language_Key.CardPlaza_CardRequestEndTip, CardTrade.AskRefusal(mgr, 7, 2, out _));
+        }
+        finally
+        {
+            CardTrade.PostSquare = saved;
+        }
+    }
+}
