@@ -43,6 +43,7 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(MinerRankingDataMgr))]
 [JsonSerializable(typeof(ExpertDataMgr))]
 [JsonSerializable(typeof(MineMissoinDataMgr))]
+[JsonSerializable(typeof(JigsawDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext

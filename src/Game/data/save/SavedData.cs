@@ -105,6 +105,7 @@ public static class SavedData
         EventServices.Reset();
         LevelEvents.Connect();
         EventLevels.Connect();
+        MinigameHome.Connect();
     }
 
     /// <summary>

@@ -276,6 +276,8 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             MainTreasureBtn.Template(),
             StarRankingIcon.Template(),
+            MineMissoinIcon.Template(),
+            JigsawIcon.Template(),
             EventMainIcon.Template(),
             HomeBalloon.Template(),
         },
