@@ -136,7 +136,7 @@ public sealed class JigsawIcon : Component
     public static Node Template() => new("JigsawIcon")
     {
         Anchor = new Vector2(0, 0.5f),
-        Position = new Vector2(100, -420),
+        Position = new Vector2(Look.SafeMargin + 80, -385),
         Size = new Vector2(150, 150),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleEvents }, new Button { PressScale = Look.PressScale }, new JigsawIcon() },

@@ -166,7 +166,7 @@ public sealed class MineMissoinIcon : Component
     public static Node Template() => new("MineMissoinIcon")
     {
         Anchor = new Vector2(0, 0.5f),
-        Position = new Vector2(100, -240),
+        Position = new Vector2(Look.SafeMargin + 80, -225),
         Size = new Vector2(150, 150),
         Active = false,
         Components = { new Image { Sprite = Look.KnobSprite, Color = Color.FromHex("#5A4A7A") }, new Button { PressScale = Look.PressScale }, new MineMissoinIcon() },
