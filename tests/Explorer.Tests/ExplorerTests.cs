@@ -173,6 +173,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "OtherProfilePanel",
         "PigLosePanel",
         "PigbrokePanel",
+        // Leaving the jigsaw board after its week ended, with pieces enough for the rest of the picture.
+        "QuitJigsawPanel",
         "RankingStartPanel",
         "RemainStepTips",
         "RemoveadsPanel",

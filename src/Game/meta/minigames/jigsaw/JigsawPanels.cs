@@ -15,7 +15,7 @@ public sealed class JigsawPanel : BasePanel
     protected override void OnInit()
     {
         AssetAddress = ViewAddress;
-        m_IsCache = true;
+        m_IsCache = false;
         m_HasOpenAnim = true;
     }
 

@@ -314,7 +314,7 @@ public sealed class MineMissoin : Component
         {
             if (panel is { IsOpen: true })
             {
-                UIManager.Instance.CloseUI(panel, false, true);
+                UIManager.Instance.CloseUI(panel, true, true);
             }
             MineMissionHome.StartMineMissonCheck();
             if (reward is { Length: > 0 })
@@ -339,7 +339,7 @@ public sealed class MineMissoin : Component
         }
         if (panel != null)
         {
-            UIManager.Instance.CloseUI(panel, false, true);
+            UIManager.Instance.CloseUI(panel, true, true);
         }
         MineMissionHome.StartMineMissonCheck();
         MaskBriefly();

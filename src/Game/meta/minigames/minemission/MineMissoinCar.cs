@@ -14,7 +14,21 @@ public sealed class MineMissoinCar : Component
     public Label? numTMP;
     public Image? frame;
     public float endPovot = TrackTop, oneLevelDistance;
-    public int beforNum = -1, maxLeveNum = 3, currentStage = 1;
+    public int maxLeveNum = 3, currentStage = 1;
+
+    // What each lane's cart showed last, kept across openings of the race so only the change animates.
+    private static readonly Dictionary<string, int> LastShown = new(StringComparer.Ordinal);
+
+    private string LaneKey => SceneObject.Parent?.Parent?.Name ?? SceneObject.Name;
+
+    public int beforNum
+    {
+        get => LastShown.GetValueOrDefault(LaneKey, -1);
+        set => LastShown[LaneKey] = value;
+    }
+
+    /// <summary>A new room: no cart has shown anything yet.</summary>
+    public static void ForgetAll() => LastShown.Clear();
 
     /// <summary>The count it stands at now (what a test or a look reads).</summary>
     public int Shown { get; private set; }

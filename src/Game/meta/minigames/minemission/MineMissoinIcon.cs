@@ -199,6 +199,7 @@ public static class MineMissionHome
 
     public static void Connect()
     {
+        MineMissoinCar.ForgetAll();
         RoomRankings.MineRoomDecided = static () =>
         {
             var mine = MineMissoinDataMgr.Instance;

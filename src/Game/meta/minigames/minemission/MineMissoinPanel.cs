@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game.meta.minigames.minemission;
 /// <summary>Whether the race was opened from the level start, which goes on once the race closes.</summary>
 public sealed record MineMissoinPanelData(bool isPpenGameStartPanel) : IUIData;
 
-/// <summary>The full-screen race of the mine mission; kept, and hidden rather than destroyed.</summary>
+/// <summary>The full-screen race of the mine mission. Built afresh at each opening; the carts remember what they showed.</summary>
 public sealed class MineMissoinPanel : BaseFullScreenPanel
 {
     public const string ViewAddress = "MineMissoinPanel";
@@ -21,7 +21,7 @@ public sealed class MineMissoinPanel : BaseFullScreenPanel
     protected override void OnInit()
     {
         AssetAddress = ViewAddress;
-        m_IsCache = true;
+        m_IsCache = false;
         m_HasOpenAnim = false;
     }
 
