@@ -89,7 +89,7 @@ public sealed class Jigsaw : Component
         UpdateJigsawUI();
     }
 
-    public const float PicY = 40;
+    public const float PicY = 110;
 
     private void RefreshPieces()
     {
