@@ -223,13 +223,7 @@ public sealed class MineMissoin : Component
                 paidReward = reward;
                 SavedData.SaveNow();
             }
-            else if (myWin && reward != null)
-            {
-                paidReward = reward;
-                Tool.AddRes(reward, QKCResGetFrom.crystalMissionRewards);
-                SavedData.SaveNow();
-            }
-            else if (mine.isExpire == 0)
+            else if (mine.isExpire == 0 && !myWin)
             {
                 mine.Settlement(false);
                 SavedData.SaveNow();
