@@ -49,6 +49,38 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void The_weeks_pictures_come_from_the_picture_host_and_a_cut_off_one_falls_back_to_the_shipped_picture()
+    {
+        var png = GeneratedArt.EncodePng(Texture.Solid("week", Color.FromHex("#4C8FD6"), 64, 64));
+        using var pictures = new MarblePuzzle.Fakes.LoopbackHttpServer(request =>
+            request.Path.EndsWith("_2.png", StringComparison.Ordinal) ? MarblePuzzle.Fakes.FakeReply.Truncated(png, png.Length / 2) : MarblePuzzle.Fakes.FakeReply.Ok(png));
+        using var run = AtHome();
+        DataServices.Store.SetString(JigsawPicCacheMgr.HostSetting, pictures.BaseUrl);
+        DataServices.Store.SetString(RemoteImageCache.PlainHttpSetting, "1");
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        var data = JigsawDataMgr.Instance;
+        data.picWeekId = "2026w20";
+        while (data.clipCount < data.LeftToPlace())
+        {
+            JigsawDataMgr.LevelWon(2, false);
+        }
+        run.Tap(ExplorePage + "/JigsawIcon");
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
+        var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
+        var first = JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 0);
+        Assert.True(run.Until(() => board.picSp!.Sprite?.Name == Path.GetFileName(RemoteImageCache.GetLocalCachePath(first)), 600), "the week's first picture did not show: " + board.picSp!.Sprite?.Name);
+        foreach (var block in board.jigsawClips.ToList())
+        {
+            run.Tap(block);
+        }
+        Assert.Equal(1, data.stage);
+        Assert.True(run.Until(() => board.picSp!.Sprite?.Name.Contains("tex_02", StringComparison.Ordinal) == true, 600), "the cut-off picture did not fall back: " + board.picSp!.Sprite?.Name);
+        Assert.False(File.Exists(RemoteImageCache.GetLocalCachePath(JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 1))));
+        Assert.Contains(pictures.Requests, r => r.Path.EndsWith("Jigsaw_2026w20_1.png", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_empty_cost_shakes_nothing_and_a_block_too_dear_is_left_in_place()
     {
         using var run = AtHome();
