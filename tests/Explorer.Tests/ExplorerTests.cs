@@ -229,6 +229,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "QuitDigGemPanel",
         // Asked when a door's shells opened from the home icon are left unplayed; a day's bot plays them out.
         "QuitSeabedPanel",
+        // Leaving the jigsaw board after its week ended, with pieces enough for the rest of the picture.
+        "QuitJigsawPanel",
         "RankingStartPanel",
         "RemainStepTips",
         "RemoveadsPanel",

@@ -19,6 +19,7 @@ internal sealed class GameWorld : IWorld
     private readonly GuildServiceFake guild;
     private readonly LoopbackHttpServer friend;
     private readonly ChatServerFake chat;
+    private readonly LoopbackHttpServer pictures;
 
     public GameWorld(string dir, uint seed)
     {
@@ -35,7 +36,15 @@ internal sealed class GameWorld : IWorld
             return call.SignOk ? SignedService.Answer([], GameStart.RankingBundleId) : FakeReply.Status_(403);
         });
         chat = new ChatServerFake();
+        // The week pictures: stage 2 is cut off mid-answer and stage 3 answers too late, so both fall back.
+        var png = GeneratedArt.EncodePng(Texture.Solid("week", Color.FromHex("#4C8FD6"), 64, 64));
+        pictures = new LoopbackHttpServer(request =>
+            request.Path.EndsWith("_2.png", StringComparison.Ordinal) ? FakeReply.Truncated(png, png.Length / 2)
+            : request.Path.EndsWith("_3.png", StringComparison.Ordinal) ? FakeReply.Slow(TimeSpan.FromSeconds(20))
+            : FakeReply.Ok(png));
         var settings = new SettingsStore(dir);
+        settings.SetString(JigsawPicCacheMgr.HostSetting, pictures.BaseUrl);
+        settings.SetString(RemoteImageCache.PlainHttpSetting, "1");
         settings.SetString(ServiceEndpoints.RankingGlobal, ranking.Server.BaseUrl);
         settings.SetString(ServiceEndpoints.FriendGlobal, friend.BaseUrl);
         settings.SetString(ServiceEndpoints.OpsGlobal, guild.BaseUrl);
@@ -90,6 +99,7 @@ internal sealed class GameWorld : IWorld
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         chat.Dispose();
+        pictures.Dispose();
         friend.Dispose();
         guild.Dispose();
         ranking.Dispose();

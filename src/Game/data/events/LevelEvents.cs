@@ -92,6 +92,7 @@ public static class LevelEvents
             StarRankingDataMgr.Instance.LevelWon();
             var difficulty = LevelManager.Instance.PlayingLevelConfig?.difficulty ?? 0;
             TeamTreasureDataMgr.Instance.LevelPassed((LevelPass.IsDoubleReward() ? 2 : 1) * ((2 * difficulty) + 1));
+            JigsawDataMgr.LevelWon(difficulty, LevelPass.IsDoubleReward());
         }
         else
         {

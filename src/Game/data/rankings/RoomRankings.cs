@@ -74,17 +74,28 @@ public static class RoomRankings
         }
     }
 
+    /// <summary>The home's race of the mine mission, which settles a room that has a winner; null settles at once.</summary>
+    public static Action? MineRoomDecided { get; set; }
+
     /// <summary>The mine mission: started, joined, its room fetched, and a room with a winner settled.</summary>
     private static void RefreshMineMission()
     {
         var mine = MineMissoinDataMgr.Instance;
         mine.UpdateQKOPSItem();
         var item = MineMissoinDataMgr.qKOPSItem;
+        if (EventServices.ServerTime() > 0 && mine.activityState == ActivityState.be_settled && MineRoomDecided is { } settle)
+        {
+            settle();
+            return;
+        }
         if (EventServices.ServerTime() <= 0 || item == null)
         {
             return;
         }
-        StandinLog.Once(Standin);
+        if (MineRoomDecided == null)
+        {
+            StandinLog.Once(Standin);
+        }
         if (mine.isExpire == 2 && !EventServices.Joined(item))
         {
             mine.StartActivity();
@@ -104,6 +115,11 @@ public static class RoomRankings
         {
             mine.GetRankIngInfo(_ =>
             {
+                if (MineRoomDecided is { } race)
+                {
+                    race();
+                    return;
+                }
                 var leader = mine.GetLeadPlayerID(out var over);
                 if (over)
                 {

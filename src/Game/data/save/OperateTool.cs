@@ -79,6 +79,7 @@ public enum QKCResGetFrom
     bonusLevelVideo = 11,
     coinLimited = 25,
     crownExchange = 31,
+    crystalMissionRewards = 32,
     cycleTask_3Star = 33,
     cycleTask_firstTry = 34,
     cycleTask_streak = 35,

@@ -45,6 +45,7 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(SoloChallengeDataMgr))]
 [JsonSerializable(typeof(FilpCardDataMgr))]
 [JsonSerializable(typeof(MineMissoinDataMgr))]
+[JsonSerializable(typeof(JigsawDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
 [JsonSerializable(typeof(BouncyBallDataMgr))]

@@ -256,8 +256,8 @@ public sealed class MainExplorePanel : Component
     };
 
     /// <summary>
-    /// Event icons in two-by-two blocks: top left above the treasure and star icons, bottom right under the offer
-    /// column. The icons that show take the first places, so events of the same day never lie over one another.
+    /// Event icons in blocks two wide: top left above the treasure and star icons, top right above the offer column
+    /// and bottom right under it. The icons that show take the first places, so events of the same day never lie over one another.
     /// </summary>
     private static Node EventIconGroup(string name, bool left, float y, params Node[] icons)
     {
@@ -265,7 +265,7 @@ public sealed class MainExplorePanel : Component
         {
             Anchor = new Vector2(left ? 0 : 1, 0.5f),
             Position = new Vector2(left ? Look.SafeMargin + 170 : -Look.SafeMargin - 170, y),
-            Size = new Vector2(340, 350),
+            Size = new Vector2(340, icons.Length > 2 ? 350 : 150),
             Components = { new GridLayoutGroup { CellSize = new Vector2(150, 150), Spacing = new Vector2(20, 50), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 2, ChildAlignment = left ? TextAnchor.UpperLeft : TextAnchor.UpperRight } },
         };
         foreach (var icon in icons)
@@ -305,6 +305,7 @@ public sealed class MainExplorePanel : Component
             DailyTaskMain.Template(),
             EventIconGroup("EventIconsTop", left: true, 500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(), BouncyBallIcon.Template()),
             EventIconGroup("EventIconsBottom", left: false, -560, SoloChallengeIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
+            EventIconGroup("EventIconsTopRight", left: false, 690, MineMissoinIcon.Template(), JigsawIcon.Template()),
             HomeBalloon.Template(),
         },
     };

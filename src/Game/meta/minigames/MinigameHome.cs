@@ -31,13 +31,15 @@ public static class MinigameHome
         Tool.AddBouncyBalls = static (n, from) => BouncyBallDataMgr.AddBalls(n, from, true);
     }
 
-    /// <summary>Binds the home screen and the level pass; runs at each boot, after the bus was cleared.</summary>
+    /// <summary>Binds the home screen and the level pass, with the timed minigames' hooks; runs at each boot, after the bus was cleared.</summary>
     public static void Connect()
     {
         Install();
         levelPassed = false;
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         TypeEventSystem.Register<EventType.ThemeLevelPass>(OnLevelPass);
+        MineMissionHome.Connect();
+        JigsawHome.Connect();
     }
 
     private static void OnLevelPass(EventType.ThemeLevelPass e)

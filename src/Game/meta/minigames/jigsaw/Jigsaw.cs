@@ -1,0 +1,324 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.jigsaw;
+
+/// <summary>
+/// The jigsaw board: the current picture under its blocks, each block with its piece cost; placing one spends
+/// the pieces and uncovers that part. The last block pays the stage in the same save that moves it on, then
+/// the next picture slides in; after the fifth the board shows that all pictures are done.
+/// </summary>
+public sealed class Jigsaw : Component
+{
+    public const int Columns = 3;
+    public const float PicSize = 720;
+    public static readonly float[] StageX = [-340, -170, 0, 170, 340];
+
+    public Label? endCountdown, jigsawClipCountTMP, completeTMP, tipTMP;
+    public Image? picSp;
+    public SceneObject? picGroup, selectBoxNode;
+    public readonly List<SceneObject> jigsawClips = [];
+    public readonly List<SceneObject> stageBoxs = [];
+    public readonly List<Label> stateTMPs = [];
+    public JigsawPanel? panel;
+    private int shownStage = -1;
+
+    /// <summary>The rewards of the stage finished last (what the reward panel showed).</summary>
+    public int[]? lastPaid;
+
+    private static JigsawDataMgr Data => JigsawDataMgr.Instance;
+
+    public override void Awake()
+    {
+        var o = SceneObject;
+        endCountdown = o.Find("Timer/Text")?.GetComponent<Label>();
+        jigsawClipCountTMP = o.Find("Pieces/Text")?.GetComponent<Label>();
+        completeTMP = o.Find("Complete")?.GetComponent<Label>();
+        tipTMP = o.Find("Tip")?.GetComponent<Label>();
+        picGroup = o.Find("Picture");
+        picSp = o.Find("Picture/Pic")?.GetComponent<Image>();
+        selectBoxNode = o.Find("Stages/Select");
+        for (var i = 0; i < Columns * Columns; i++)
+        {
+            if (o.Find("Picture/Blocks/" + (i + 1).ToString(CultureInfo.InvariantCulture)) is { } block)
+            {
+                var index = i;
+                block.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_JigsawClip(index));
+                jigsawClips.Add(block);
+            }
+        }
+        for (var i = 0; i < JigsawDataMgr.STAGE_COUNT; i++)
+        {
+            if (o.Find("Stages/Stage_" + i.ToString(CultureInfo.InvariantCulture)) is { } box)
+            {
+                var index = i;
+                box.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Chest(index));
+                stageBoxs.Add(box);
+                if (box.Find("Text")?.GetComponent<Label>() is { } label)
+                {
+                    stateTMPs.Add(label);
+                }
+            }
+        }
+        o.Find("BtnHelp")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
+    }
+
+    public void OnOpen()
+    {
+        completeTMP?.SceneObject.SetActive(false);
+        tipTMP?.SceneObject.SetActive(false);
+        picGroup?.SetActive(true);
+        if (picGroup != null)
+        {
+            picGroup.Transform.LocalPosition = new Vector3(0, PicY, 0);
+        }
+        for (var i = 0; i < stateTMPs.Count; i++)
+        {
+            stateTMPs[i].Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + (i + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        if (endCountdown != null)
+        {
+            endCountdown.Text = Tool.GetTimeStr(JigsawDataMgr.OPSItem, false);
+        }
+        RefreshPieces();
+        RefreshStages();
+        if (JigsawDataMgr.IsFinish() && Data.CanNextStage())
+        {
+            ShowTip(UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast));
+        }
+        UpdateJigsawUI();
+    }
+
+    public const float PicY = 110;
+
+    private void RefreshPieces()
+    {
+        if (jigsawClipCountTMP != null)
+        {
+            jigsawClipCountTMP.Text = Data.clipCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void RefreshStages()
+    {
+        var stage = Data.stage;
+        for (var j = 0; j < stageBoxs.Count; j++)
+        {
+            var box = stageBoxs[j];
+            box.Find("Done")?.SetActive(j < stage);
+            if (box.GetComponent<Image>() is { } img)
+            {
+                img.Color = j < stage ? Look.ButtonGo : j == stage ? Look.TitleEvents : Look.ButtonDisabled;
+            }
+            box.Transform.LocalScale = j == stage ? new Vector3(1.1f, 1.1f, 1) : Vector3.One;
+        }
+        if (selectBoxNode != null)
+        {
+            selectBoxNode.SetActive(stage < JigsawDataMgr.STAGE_COUNT);
+            selectBoxNode.Transform.LocalPosition = new Vector3(stage < StageX.Length ? StageX[stage] : 0, 0, 0);
+        }
+    }
+
+    /// <summary>Lays out the current stage: its picture, and its blocks with their costs, placed ones gone.</summary>
+    public void UpdateJigsawUI()
+    {
+        var data = Data;
+        var stage = data.stage;
+        shownStage = stage;
+        if (stage >= JigsawDataMgr.STAGE_COUNT)
+        {
+            ShowAllDone();
+            return;
+        }
+        if (picSp != null)
+        {
+            picSp.Enabled = picSp.Sprite != null;
+        }
+        JigsawPicCacheMgr.GetStageSpriteFrame(data.picWeekId, stage, sprite =>
+        {
+            // A picture that arrives after the stage moved on is not this stage's.
+            if (IsDestroyed || picSp == null || shownStage != stage)
+            {
+                return;
+            }
+            picSp.Sprite = sprite;
+            picSp.Enabled = sprite != null;
+        });
+        var count = Math.Min(data.BlockCount, jigsawClips.Count);
+        for (var i = 0; i < jigsawClips.Count; i++)
+        {
+            var block = jigsawClips[i];
+            block.SetActive(i < count && !data.unlockIndexs.Contains(i));
+            if (block.Find("Token/Text")?.GetComponent<Label>() is { } cost)
+            {
+                cost.Text = data.GetNeedCount(i).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    private void ShowAllDone()
+    {
+        foreach (var block in jigsawClips)
+        {
+            block.SetActive(false);
+        }
+        picGroup?.SetActive(false);
+        completeTMP?.SceneObject.SetActive(true);
+        RefreshStages();
+    }
+
+    private void ShowTip(string text)
+    {
+        if (tipTMP == null)
+        {
+            return;
+        }
+        tipTMP.Text = text;
+        tipTMP.SceneObject.SetActive(true);
+        TimerManager.Delay(2000, () =>
+        {
+            if (!IsDestroyed)
+            {
+                tipTMP.SceneObject.SetActive(false);
+            }
+        });
+    }
+
+    public bool Busy { get; private set; }
+
+    public void OnClick_JigsawClip(int index)
+    {
+        var data = Data;
+        if (Busy || data.stage >= JigsawDataMgr.STAGE_COUNT || data.unlockIndexs.Contains(index))
+        {
+            return;
+        }
+        if (data.clipCount < data.GetNeedCount(index))
+        {
+            ShowTip(UtilsString.LanguageText(Language_Key.Event_JigsawPuzzle_NoPieces));
+            return;
+        }
+        if (!data.Place(index))
+        {
+            return;
+        }
+        SoundManager.PlayAudioEffect("TreasureGain");
+        RefreshPieces();
+        if (index < jigsawClips.Count)
+        {
+            jigsawClips[index].SetActive(false);
+        }
+        if (!data.StageDone)
+        {
+            FlowHooks.SaveAllData();
+            return;
+        }
+        var finished = data.stage;
+        EventServices.TaskCount(JigsawDataMgr.TaskType, 1);
+        TypeEventSystem.Send(new EventType.TaskProgressChange(JigsawDataMgr.TaskType));
+        var process = new Dictionary<string, object?> { ["task_process"] = finished + 1 };
+        EventServices.Process(JigsawDataMgr.TaskId, process);
+        if (finished > 3)
+        {
+            EventServices.End(JigsawDataMgr.TaskId, process);
+        }
+        // Paid and moved on in one save, before anything shows it.
+        var paid = data.NextStage();
+        SavedData.SaveNow();
+        lastPaid = paid;
+        JigsawPicCacheMgr.GetStageSpriteFrame(data.picWeekId, data.stage, null);
+        Busy = true;
+        TimerManager.Delay(500, () => StageComplete(finished, paid));
+    }
+
+    private void StageComplete(int finished, int[] paid)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        SoundManager.PlayAudioEffect("Jigsaw_CompleteStage");
+        RefreshStages();
+        if (picGroup != null && finished <= 3)
+        {
+            SoundManager.PlayAudioEffect("ChapterWhoosh");
+            picGroup.Transform.TweenLocalMove(new Vector3(-1080, PicY, 0), 0.6f).SetEase(Ease.OutExpo).OnComplete(() =>
+            {
+                if (IsDestroyed)
+                {
+                    return;
+                }
+                if (picSp != null)
+                {
+                    picSp.Sprite = null;
+                }
+                UpdateJigsawUI();
+                picGroup.Transform.LocalPosition = new Vector3(1080, PicY, 0);
+                picGroup.Transform.TweenLocalMove(new Vector3(0, PicY, 0), 0.6f).SetEase(Ease.OutExpo);
+            });
+        }
+        else if (finished > 3)
+        {
+            SoundManager.PlayAudioEffect("PinballCompleted");
+            ShowAllDone();
+        }
+        TimerManager.Delay(1300, () =>
+        {
+            Busy = false;
+            if (paid.Length > 0)
+            {
+                UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(paid, null, E_RewardType.Rewards, QKCResGetFrom.event_puzzle_reward));
+            }
+        });
+    }
+
+    public void OnClick_Chest(int index)
+    {
+        if (index >= stageBoxs.Count || JigsawDataMgr.Config(index) is not { } row)
+        {
+            return;
+        }
+        var reward = Tool.GetRewards(row.reward);
+        var parts = new List<string>();
+        for (var k = 0; k + 2 < reward.Length; k += 3)
+        {
+            parts.Add("x" + reward[k + 2].ToString(CultureInfo.InvariantCulture));
+        }
+        UIRoot.ShowTips(string.Join("  ", parts), stageBoxs[index].Transform.Position, new Vector2(-5, 60), 0, PublicLableTips.E_Color.Blur, stageBoxs[index]);
+    }
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<JigsawPuzzleHelpPanel>();
+
+    /// <summary>Leaving: a finished event with pieces enough for the rest warns first; an ended cycle is closed for good.</summary>
+    public void OnClick_Close()
+    {
+        if (Busy)
+        {
+            return;
+        }
+        var data = Data;
+        if (!JigsawDataMgr.IsFinish())
+        {
+            Close();
+            return;
+        }
+        if (data.clipCount > 0 && data.stage <= 4 && data.CanNextStage())
+        {
+            UIManager.Instance.OpenUI<QuitJigsawPanel>();
+            return;
+        }
+        EventServices.End(JigsawDataMgr.TaskId, new Dictionary<string, object?> { ["task_process"] = data.stage });
+        data.Clear();
+        SavedData.SaveNow();
+        Close();
+    }
+
+    private void Close()
+    {
+        if (panel != null)
+        {
+            UIManager.Instance.CloseUI(panel, false, true);
+        }
+        JigsawHome.Icon()?.UpdateTime();
+    }
+}

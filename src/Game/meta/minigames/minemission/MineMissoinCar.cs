@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.minigames.minemission;
+
+/// <summary>
+/// A lane's cart: it stands one step higher per level won in a row and remembers the count it showed last,
+/// so reopening the race animates only the change; a count that fell drops it to the bottom first.
+/// </summary>
+public sealed class MineMissoinCar : Component
+{
+    public const float startPovot = -420, TrackTop = 400;
+
+    public Label? numTMP;
+    public Image? frame;
+    public float endPovot = TrackTop, oneLevelDistance;
+    public int maxLeveNum = 3, currentStage = 1;
+
+    // What each lane's cart showed last, kept across openings of the race so only the change animates.
+    private static readonly Dictionary<string, int> LastShown = new(StringComparer.Ordinal);
+
+    private string LaneKey => SceneObject.Parent?.Parent?.Name ?? SceneObject.Name;
+
+    public int beforNum
+    {
+        get => LastShown.GetValueOrDefault(LaneKey, -1);
+        set => LastShown[LaneKey] = value;
+    }
+
+    /// <summary>A new room: no cart has shown anything yet.</summary>
+    public static void ForgetAll() => LastShown.Clear();
+
+    /// <summary>The count it stands at now (what a test or a look reads).</summary>
+    public int Shown { get; private set; }
+
+    public override void Awake()
+    {
+        numTMP = SceneObject.Find("Num")?.GetComponent<Label>();
+        frame = SceneObject.GetComponent<Image>();
+        SetY(startPovot);
+        if (numTMP != null)
+        {
+            numTMP.Text = "0";
+        }
+    }
+
+    private void SetY(float y)
+    {
+        var p = SceneObject.Transform.LocalPosition;
+        SceneObject.Transform.LocalPosition = new Vector3(p.X, y, 0);
+    }
+
+    private float Y => SceneObject.Transform.LocalPosition.Y;
+
+    public void newRound() => beforNum = -1;
+
+    public void SetCarInfo(int stage, float top, int num, bool isMe, bool winCar, Action? middle, Action? done)
+    {
+        currentStage = stage;
+        maxLeveNum = MineMissoinDataMgr.GetStageLevelNum(stage);
+        endPovot = top;
+        oneLevelDistance = (top - startPovot) / maxLeveNum;
+        ShowAnimator(num, isMe, winCar, winCar ? middle : null, done);
+        beforNum = num;
+    }
+
+    private void ShowAnimator(int num, bool isMe, bool winCar, Action? middle, Action? done)
+    {
+        Tweens.Kill(SceneObject.Transform);
+        if (num == beforNum || (beforNum < 0 && !winCar))
+        {
+            SetCarUIInfo(num, isMe, true);
+            middle?.Invoke();
+            done?.Invoke();
+            return;
+        }
+        var from = winCar && beforNum < 0 ? 0 : Math.Max(beforNum, 0);
+        SetCarUIInfo(from, isMe, true);
+        if (from < num)
+        {
+            Move(num, isMe, winCar, middle, done, 0.2f);
+            return;
+        }
+        Tweens.DelayedCall(0.4f, () => SoundManager.PlayAudioEffect("BulbBreak"));
+        Tweens.DelayedCall(0.7f, () =>
+        {
+            if (IsDestroyed)
+            {
+                return;
+            }
+            SetCarUIInfo(0, isMe, false);
+            SceneObject.Transform.TweenLocalMoveY(startPovot, 0.8f).SetEase(Ease.OutSine).OnComplete(() =>
+            {
+                if (num > 0)
+                {
+                    Move(num, isMe, winCar, middle, done, 0.2f);
+                }
+                else
+                {
+                    done?.Invoke();
+                }
+            });
+        });
+    }
+
+    public void Move(int endNum, bool isme, bool winCar, Action? middle, Action? done, float delay)
+    {
+        var target = winCar ? endPovot + 40 : startPovot + oneLevelDistance * endNum;
+        var cheered = false;
+        var crossed = false;
+        var tween = SceneObject.Transform.TweenLocalMoveY(target, 2f).SetEase(winCar ? Ease.Linear : Ease.OutSine).SetDelay(delay);
+        if (winCar)
+        {
+            tween.OnUpdate(() =>
+            {
+                if (!cheered && Y >= target - 120)
+                {
+                    cheered = true;
+                    SoundManager.PlayAudioEffect(isme ? "YouWin" : "OthersWin");
+                }
+                if (!crossed && Y >= endPovot)
+                {
+                    crossed = true;
+                    middle?.Invoke();
+                }
+            });
+        }
+        tween.OnComplete(() =>
+        {
+            if (!crossed)
+            {
+                middle?.Invoke();
+            }
+            Shown = endNum;
+            if (numTMP != null)
+            {
+                numTMP.Text = endNum.ToString(CultureInfo.InvariantCulture);
+            }
+            if (endNum < maxLeveNum)
+            {
+                SoundManager.PlayAudioEffect("GetCrystal");
+                SetCarUIInfo(endNum, isme, true);
+            }
+            done?.Invoke();
+        });
+    }
+
+    public void SetCarUIInfo(int num, bool isme, bool setPos)
+    {
+        Shown = num;
+        if (num < maxLeveNum)
+        {
+            if (setPos)
+            {
+                SetY(startPovot + oneLevelDistance * num);
+            }
+        }
+        else if (setPos)
+        {
+            SetY(endPovot + 20);
+        }
+        if (numTMP != null)
+        {
+            numTMP.Text = num.ToString(CultureInfo.InvariantCulture);
+        }
+        if (frame != null)
+        {
+            frame.Color = StageColor(currentStage, isme, num);
+        }
+    }
+
+    /// <summary>The cart's colour: grey at the start, the stage's colour once it climbs, brighter for the player's own.</summary>
+    public static Color StageColor(int stage, bool isMe, int num)
+    {
+        if (num == 0)
+        {
+            return isMe ? Color.FromHex("#7A8494") : Color.FromHex("#9AA2AE");
+        }
+        var c = stage switch
+        {
+            1 => Color.FromHex("#2F7DE0"),
+            2 => Color.FromHex("#D9A300"),
+            3 => Color.FromHex("#8A4FD8"),
+            _ => Color.FromHex("#9AA2AE"),
+        };
+        return isMe ? c : new Color(c.R * 0.8f, c.G * 0.8f, c.B * 0.8f, 1);
+    }
+}

@@ -1,0 +1,180 @@
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The jigsaw and the mine mission on the home road: icons, boards, a finished picture and a won room paid once.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string JigsawBoard = "JigsawPanel/Root/Content/Body/Content/Board";
+
+    [Fact]
+    public void The_jigsaw_plays_offline_from_its_icon_and_a_finished_picture_pays_once()
+    {
+        using var run = AtHome();
+        using var log = EngineLog.Capture();
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        Assert.True(JigsawDataMgr.IsOpen(), "the week's jigsaw is not running");
+        var data = JigsawDataMgr.Instance;
+        Assert.Null(data.picWeekId);
+        // Won levels earn pieces: enough for the whole first picture.
+        while (data.clipCount < data.LeftToPlace())
+        {
+            JigsawDataMgr.LevelWon(2, false);
+        }
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        var icon = Find(ExplorePage + "/EventIconsTopRight/JigsawIcon");
+        Assert.True(icon.ActiveInHierarchy);
+        Assert.True(icon.GetComponent<JigsawIcon>()!.CanPlace);
+
+        run.Tap(icon);
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120), "the board did not open");
+        var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
+        Assert.True(run.Until(() => board.picSp!.Sprite != null, 120), "no picture");
+        Assert.Contains("tex_01", board.picSp!.Sprite!.Name, StringComparison.Ordinal);
+
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        var reward = Tool.GetRewards(JigsawDataMgr.Config(0)!.reward);
+        for (var i = 0; i < board.jigsawClips.Count; i++)
+        {
+            run.Tap(board.jigsawClips[i]);
+        }
+        Assert.Equal(1, data.stage);
+        Assert.Equal(coins + reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<RewardPannel>() is { IsOpen: true }, 600), "the stage's reward was not shown");
+        // What was paid is already on disk: a game killed here keeps it and does not pay it again.
+        var saved = new SettingsStore(_dir);
+        Assert.Contains("\"stage\":1", saved.GetString(DataMgrKeys.KeyOf(E_DataMgrType.JigsawDataMgr)), StringComparison.Ordinal);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_weeks_pictures_come_from_the_picture_host_and_a_cut_off_one_falls_back_to_the_shipped_picture()
+    {
+        var png = GeneratedArt.EncodePng(Texture.Solid("week", Color.FromHex("#4C8FD6"), 64, 64));
+        using var pictures = new MarblePuzzle.Fakes.LoopbackHttpServer(request =>
+            request.Path.EndsWith("_2.png", StringComparison.Ordinal) ? MarblePuzzle.Fakes.FakeReply.Truncated(png, png.Length / 2) : MarblePuzzle.Fakes.FakeReply.Ok(png));
+        using var run = AtHome();
+        DataServices.Store.SetString(JigsawPicCacheMgr.HostSetting, pictures.BaseUrl);
+        DataServices.Store.SetString(RemoteImageCache.PlainHttpSetting, "1");
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        var data = JigsawDataMgr.Instance;
+        data.picWeekId = "2026w20";
+        while (data.clipCount < data.LeftToPlace())
+        {
+            JigsawDataMgr.LevelWon(2, false);
+        }
+        run.Tap(ExplorePage + "/EventIconsTopRight/JigsawIcon");
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
+        var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
+        var first = JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 0);
+        Assert.True(run.Until(() => board.picSp!.Sprite?.Name == Path.GetFileName(RemoteImageCache.GetLocalCachePath(first)), 600), "the week's first picture did not show: " + board.picSp!.Sprite?.Name);
+        foreach (var block in board.jigsawClips.ToList())
+        {
+            run.Tap(block);
+        }
+        Assert.Equal(1, data.stage);
+        Assert.True(run.Until(() => board.picSp!.Sprite?.Name.Contains("tex_02", StringComparison.Ordinal) == true, 600), "the cut-off picture did not fall back: " + board.picSp!.Sprite?.Name);
+        Assert.False(File.Exists(RemoteImageCache.GetLocalCachePath(JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 1))));
+        Assert.Contains(pictures.Requests, r => r.Path.EndsWith("Jigsaw_2026w20_1.png", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_empty_cost_shakes_nothing_and_a_block_too_dear_is_left_in_place()
+    {
+        using var run = AtHome();
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        var data = JigsawDataMgr.Instance;
+        data.clipCount = 0;
+        run.Tap(ExplorePage + "/EventIconsTopRight/JigsawIcon");
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
+        var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
+        run.Tap(board.jigsawClips[0]);
+        Assert.Empty(data.unlockIndexs);
+        Assert.True(Find(JigsawBoard + "/Tip").ActiveSelf);
+        Assert.True(board.jigsawClips[0].ActiveSelf);
+    }
+
+    private static MineMissoinDataMgr RoomWith(int myCount, int theirCount)
+    {
+        var mine = MineMissoinDataMgr.Instance;
+        mine.ClearLoaclMyInfo();
+        (mine._currentStage, mine._successiveVictoryCount, mine._isExpire, mine._currentJoinRoom) = (1, myCount, 0, "room-1");
+        mine.mySeverMineMissoinInfos.info!.levelCount = myCount;
+        mine.mySeverMineMissoinInfos.info.time = 10;
+        mine._severMineMissoinInfos =
+        [
+            mine.mySeverMineMissoinInfos,
+            new SeaMissionRankingInfoAndId { playerId = "rival", info = new SeaMissionRankingInfo { levelCount = theirCount, name = "<b>Rival</b>", time = 20 } },
+        ];
+        return mine;
+    }
+
+    [Fact]
+    public void A_won_mine_room_opens_the_race_which_pays_the_chest_once_even_when_the_game_is_killed()
+    {
+        var run = AtHome();
+        {
+            HomeRoad.ReturnHome();
+            SettleHome(run);
+            var mine = RoomWith(3, 1);
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            var reward = mine.GetWinerReward(false);
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(() => UIManager.Instance.GetCacheView<MineMissoinPanel>() is { IsOpen: true }, 600), "the race did not open for a won room");
+            // Settled and paid in the same save as the race shows it.
+            Assert.Equal(4, mine.isExpire);
+            Assert.Equal(2, mine.currentStage);
+            Assert.Equal(coins + reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            var rival = Find("MineMissoinPanel/Root/Race/Lanes/Lane_1/Name").GetComponent<Label>()!;
+            Assert.Equal("bRival/b", rival.Text);
+            Assert.False(rival.RichText);
+            // Killed before the cart is through: no quit, nothing more is saved.
+            run.Host.Dispose();
+            run.Backend.Dispose();
+        }
+        using (var again = new Run(_dir))
+        {
+            Assert.True(again.Until(HomeShown));
+            var mine = MineMissoinDataMgr.Instance;
+            Assert.Equal(4, mine.isExpire);
+            Assert.Equal(2, mine.currentStage);
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            SettleHome(again);
+            Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.Null(UIManager.Instance.GetCacheView<MineMissoinPanel>() is { IsOpen: true } ? "open" : null);
+        }
+    }
+
+    [Fact]
+    public void A_room_won_by_another_stops_the_players_cart_short_and_the_icon_tip_follows_the_mines_own_streak()
+    {
+        using var run = AtHome();
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        var mine = RoomWith(1, 0);
+        MineMissionHome.StartMineMissonCheck();
+        run.Frames(2);
+        Assert.Equal(2, MineMissoinIcon.AlmostLeft());
+        var icon = Find(ExplorePage + "/EventIconsTopRight/MineMissoinIcon");
+        Assert.True(icon.ActiveInHierarchy);
+        icon.GetComponent<MineMissoinIcon>()!.AnimatirPlayed();
+        Assert.Contains("2", icon.GetComponent<MineMissoinIcon>()!.LastAlmostTip, StringComparison.Ordinal);
+
+        RoomWith(3, 3);
+        mine.mySeverMineMissoinInfos.info!.time = 30;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        run.Tap(icon);
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<MineMissoinPanel>() is { IsOpen: true }, 300));
+        var race = Find("MineMissoinPanel/Root/Race").GetComponent<MineMissoin>()!;
+        Assert.True(run.Until(() => race.CloseShown, 300));
+        Assert.Equal(2, race.mineMissoinItemInfos[0].car!.Shown);
+        Assert.Equal(4, mine.isExpire);
+        Assert.Equal(1, mine.currentStage);
+        Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        run.Tap(race.closeBtn!);
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<MineMissoinPanel>() is not { IsOpen: true }, 120));
+    }
+}
