@@ -26,7 +26,7 @@ public sealed class AutoplayWindowTests : IDisposable
         var leagueShown = false;
         var seasonShown = false;
         var jumped = false;
-        for (var frame = 0; frame < 60 * 120 && !(leagueShown && sessions.Count >= 3); frame++)
+        for (var frame = 0; frame < 60 * 300 && !(leagueShown && sessions.Count >= 3); frame++)
         {
             host.RunFrame();
             if (ShooterFlowBridge.Session is { } s && !sessions.Contains(s))

@@ -203,23 +203,34 @@ public sealed class LatePanelsRoadTests : IDisposable
             Assert.Same(whirl.diTextures[whirl.type], whirl.di!.Sprite);
             HudPlayer.Press(Backend, HudPlayer.Open<NextMapPanel>()!, "Root/Panel/Body/BtnClose");
             // The finished chapter's chest opens at home too; it is opened and collected as a player would.
+            var backKeys = 0;
             RunUntil(() =>
             {
                 if (HudPlayer.Open<BoxRewardsPanel>() is { } chest && chest.State is BoxRewardsPanel.Idle1 or BoxRewardsPanel.Idle2)
                 {
                     HudPlayer.Press(Backend, chest, "Root/background");
                 }
-                // A reward won at home (a daily task, a calendar day) is taken as a player would.
+                // A reward won at home (a daily task, a calendar day) is taken as a player would, and a new day's
+                // task list is looked at and closed.
                 if (HudPlayer.Open<RewardPannel>() is { } reward && !MaskUp())
                 {
                     reward.OnClickClose();
+                }
+                if (HudPlayer.Open<DailyTaskPopPanel>() is { } tasks && !MaskUp())
+                {
+                    tasks.OnClosePanel();
+                }
+                // The home's other pop-ups of the day (an event's panel, a ride's reward) are closed with the back key.
+                else if (UIManager.Instance.TopView() is { } top && top is not (MainWindow or NextMapPanel or BoxRewardsPanel or TreasureStartWindow or RewardPannel) && !MaskUp() && ++backKeys % 30 == 0)
+                {
+                    Backend.TapKey(Key.Escape);
                 }
                 // Past level 20 the treasure map's season starts; its window is closed as a player would.
                 if (HudPlayer.Open<TreasureStartWindow>() is { } season && !MaskUp())
                 {
                     HudPlayer.Press(Backend, season, "Root/Panel/Body/BtnClose");
                 }
-                return HudPlayer.Open<NextMapPanel>() == null && HudPlayer.Open<BoxRewardsPanel>() == null && HudPlayer.Open<TreasureStartWindow>() == null && HudPlayer.Open<RewardPannel>() == null && !MaskUp()
+                return HudPlayer.Open<NextMapPanel>() == null && HudPlayer.Open<BoxRewardsPanel>() == null && HudPlayer.Open<TreasureStartWindow>() == null && UIManager.Instance.TopView() is MainWindow && !MaskUp()
                     && MainExplorePanel.PendingPassLevelActions == 0;
             }, "the chapter unlocked", limit: 60 * 20);
         }
