@@ -39,6 +39,10 @@ public sealed class EventNodesCheckTests
     [InlineData("week_3-5", "week_3-5", 0)]
     [InlineData(null, null, 168)]
     [InlineData("day_after_1-0", "week_1-0", 168)]
-    public void Weekly_windows_count_their_open_hours(string? open, string? close, int hours) =>
+    [InlineData("fortnight_1-0", "fortnight_14-24", 336)]
+    [InlineData("fortnight_11-0", "fortnight_14-0", 72)]
+    [InlineData("fortnight_13-0", "fortnight_2-0", 72)]
+    [InlineData("fortnight_4-0", "week_7-0", 168)]
+    public void Weekly_and_two_week_windows_count_their_open_hours(string? open, string? close, int hours) =>
         Assert.Equal(hours, ContentChecker.LiveHours(open, close));
 }

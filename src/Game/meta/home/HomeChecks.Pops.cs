@@ -29,8 +29,8 @@ public static partial class HomeChecks
                 return Queue("DailySignInPanel", item, show: true);
             case "new_version":
                 return Queue("NewVersionPanel", item, show: true);
-            case "streakBird" or "temple" or "snow" or "streakDesert":
-                return EventHome.QueueWindow(ui == "streakDesert" ? "pyramid" : ui);
+            case "streakBird" or "temple" or "snow" or "streakDesert" or "Boss" or "clutchChallenge":
+                return EventHome.QueueWindow(ui == "streakDesert" ? "pyramid" : ui, item);
             case "task_collectBallsPurple":
                 // The daily-task manager decides this; it is not in the game yet.
                 StandinLog.Once(FeatureStandIn);

@@ -39,9 +39,13 @@ public sealed class EventLongBuyLifePanel : BasePanel
         gameObject?.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.CloseUI(this));
     }
 
-    /// <summary>The lives an offer adds: its "shield" count, 0 without one.</summary>
+    /// <summary>
+    /// The lives an offer adds: its "shield" count, 0 without one. It is read from the offer's info, where the
+    /// purchase leaves it to this panel; as a reward entry the purchase would pay it out as coins.
+    /// </summary>
     public static int Shields(QKOPSItem? item) =>
-        item?.GetItems()?.GetValueOrDefault("shield") is { } text && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 0;
+        (item?.GetInfos()?.GetValueOrDefault("shield") ?? item?.GetItems()?.GetValueOrDefault("shield")) is { } text
+        && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 0;
 
     protected override void OnOpen()
     {

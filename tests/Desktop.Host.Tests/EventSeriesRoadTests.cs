@@ -1,0 +1,108 @@
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The boss series on its days, as the desktop game plays it: the home icon shows the running chain stage by
+/// itself, the boss window starts its last level, the win deals a boss card first, and back in the window the
+/// last box is claimed and the close panel says the event is over.
+/// </summary>
+public sealed class EventSeriesRoadTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-eventseries-").FullName;
+    private BootedGame? game;
+
+    // Tuesday of the first week of the two-week cycle: the birds and the boss series run.
+    private readonly ManualClock clock = new(new DateTime(2026, 1, 6, 9, 0, 0, DateTimeKind.Utc));
+
+    public EventSeriesRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
+
+    private void Boot()
+    {
+        game = new BootedGame(_dir, clock: clock);
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+    }
+
+    private static EventData Boss => EventManager.Instance.GetShowEvent("Boss")!;
+
+    [Fact]
+    public void The_boss_window_plays_its_last_level_deals_a_card_claims_the_box_and_tells_the_end()
+    {
+        using var log = EngineLog.Capture();
+        Boot();
+        for (var t = 0; t < 4; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = 4;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 4;
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
+        FlowHooks.SaveAllData();
+        game!.Frames(120);
+
+        // The chain's first stage (the birds) runs: the home icon, built hidden, shows by itself.
+        Assert.Equal(1, EventManager.Instance.GetShowEvent("streakBird")!.unlock);
+        var icon = EventMainIcon.Of(MainWindow.Instance!.explorePanel!.SceneObject)!;
+        Assert.True(icon.SceneObject.ActiveSelf);
+        Assert.Equal(1, Boss.unlock);
+
+        // Nine levels passed: the tenth, the last, carries a box.
+        Boss.passLevel = 9;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        var box = EventManager.BoxContents(EventManager.Instance.GetEventLevelReward(Boss.id, 10));
+        Assert.NotEmpty(box);
+        var boxCoins = Enumerable.Range(0, box.Length / 3).Where(i => box[3 * i] == (int)AssetType.Coin && box[(3 * i) + 1] == 0).Sum(i => box[(3 * i) + 2]);
+
+        new EventEntry { group = "Boss", configs = EventManager.Instance.eventConfigs["Boss"] }.OnPlayGame();
+        RunUntil(() => HudPlayer.Open<EventBossWindow>() != null, "the boss window");
+        HudPlayer.Press(Backend, HudPlayer.Open<EventBossWindow>()!, "Root/Panel/Body/Content/BtnPlay");
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
+        Assert.Equal((LevelType.Event, Boss.id, 9), (HudPlayer.Open<GameStartPanel>()!.Data!.levelType, HudPlayer.Open<GameStartPanel>()!.Data!.theme, HudPlayer.Open<GameStartPanel>()!.Data!.levelIndex));
+        var before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the boss level in play");
+        var session = ShooterFlowBridge.Session!;
+        session.Player = new ShooterBot();
+        RunUntil(() => session.IsOver, "the boss level decided", 60 * 60 * 10);
+        Assert.True(session.Result);
+        RunUntil(() => HudPlayer.Open<GameSuccessPanel>() != null, "the win panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+
+        // The card first: a pick keeps one boss card at once.
+        RunUntil(() => HudPlayer.Open<EventWinCards>() != null, "the boss cards");
+        Assert.Null(HudPlayer.Open<EventBossWindow>());
+        var cards = EventManager.Instance.GetBossCards().Sum();
+        HudPlayer.Press(Backend, HudPlayer.Open<EventWinCards>()!, "Root/Panel/Body/Content/Cards/Card2");
+        RunUntil(() => EventManager.Instance.GetBossCards().Sum() == cards + 1, "a boss card kept");
+        HudPlayer.Press(Backend, HudPlayer.Open<EventWinCards>()!, "Root/Panel/Body/BtnClose");
+
+        // Back in the window: the last box is granted and claimed before its panel shows, then the end is told.
+        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the box's reward panel");
+        Assert.Equal((10, 2, (int)EventActityType.Complete), (Boss.passLevel, Boss.eventLevel[9].reward, Boss.unlock));
+        Assert.Equal(coins + boxCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        HudPlayer.Press(Backend, HudPlayer.Open<RewardPannel>()!, "Root/Backdrop");
+        RunUntil(() => HudPlayer.Open<EventClosePanel>() != null && RewardPannel.Flying == 0, "the close panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<EventClosePanel>()!, "Root/Panel/Body/Content/BtnOk");
+        RunUntil(() => HudPlayer.Open<EventClosePanel>() == null && HudPlayer.Open<EventBossWindow>() == null, "the window closed with the panel");
+        Assert.Equal(coins + boxCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Empty(log.Errors);
+    }
+}
