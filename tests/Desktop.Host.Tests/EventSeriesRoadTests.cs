@@ -1,3 +1,4 @@
+using QKGame;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -12,7 +13,7 @@ public sealed class EventSeriesRoadTests : IDisposable
     private BootedGame? game;
 
     // Tuesday of the first week of the two-week cycle: the birds and the boss series run.
-    private readonly ManualClock clock = new(new DateTime(2026, 1, 6, 9, 0, 0, DateTimeKind.Utc));
+    private ManualClock clock = new(new DateTime(2026, 1, 6, 9, 0, 0, DateTimeKind.Utc));
 
     public EventSeriesRoadTests() => GameReset.BeforeBoot();
 
@@ -41,6 +42,18 @@ public sealed class EventSeriesRoadTests : IDisposable
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
     }
 
+    private static void ReachBand(int themes)
+    {
+        for (var t = 0; t < themes; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = themes;
+        PlayerDataMgr.Instance.MainPanelCurTheme = themes;
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
+        FlowHooks.SaveAllData();
+    }
+
     private static EventData Boss => EventManager.Instance.GetShowEvent("Boss")!;
 
     [Fact]
@@ -48,14 +61,7 @@ public sealed class EventSeriesRoadTests : IDisposable
     {
         using var log = EngineLog.Capture();
         Boot();
-        for (var t = 0; t < 4; t++)
-        {
-            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
-        }
-        LevelManager.Instance.CurrentTheme = 4;
-        PlayerDataMgr.Instance.MainPanelCurTheme = 4;
-        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
-        FlowHooks.SaveAllData();
+        ReachBand(4);
         game!.Frames(120);
 
         // The chain's first stage (the birds) runs: the home icon, built hidden, shows by itself.
@@ -103,6 +109,84 @@ public sealed class EventSeriesRoadTests : IDisposable
         HudPlayer.Press(Backend, HudPlayer.Open<EventClosePanel>()!, "Root/Panel/Body/Content/BtnOk");
         RunUntil(() => HudPlayer.Open<EventClosePanel>() == null && HudPlayer.Open<EventBossWindow>() == null, "the window closed with the panel");
         Assert.Equal(coins + boxCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_home_list_opens_the_desert_window_and_a_lost_level_sends_the_marker_back_to_the_last_box()
+    {
+        // Thursday of the first week: the desert series runs.
+        clock = new ManualClock(new DateTime(2026, 1, 8, 9, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        Boot();
+        ReachBand(6);
+        game!.Frames(120);
+        var desert = EventManager.Instance.GetShowEvent("pyramid")!;
+        Assert.Equal(1, desert.unlock);
+        // Announced already; eight levels passed, the box of the fifth claimed.
+        foreach (var item in EventManager.Instance.data.eventDatas)
+        {
+            item.oneShow = false;
+        }
+        desert.passLevel = 8;
+        desert.record = 4;
+        desert.GetLevelData(5);
+        desert.eventLevel[4].reward = 2;
+
+        // The home list's turn of the desert opens its window once.
+        var list = HomeChecks.PopMainList;
+        ActivityManager.PopUps = true;
+        HomeChecks.PopMainList = p => QKGameSDK.OPSPopMainList(p).Where(i => HomeOfferColumn.UiOf(i) == "streakDesert").ToList();
+        try
+        {
+            TypeEventSystem.Send(new EventType.RefreshMainWindow());
+            // The chapter chests the levels passed earned come first on the home's queue.
+            var waited = 0;
+            RunUntil(() =>
+            {
+                if (++waited % 30 == 0 && UIManager.Instance.TopView() is BasePanel { IsOpen: true } panel and not EventDesertWindow)
+                {
+                    panel.OnClickClose();
+                }
+                return HudPlayer.Open<EventDesertWindow>() != null;
+            }, "the desert window from the home list");
+        }
+        finally
+        {
+            HomeChecks.PopMainList = list;
+            ActivityManager.PopUps = false;
+        }
+        var window = HudPlayer.Open<EventDesertWindow>()!;
+        Assert.Equal(8, window.Motion!.MarkerTile);
+        // The sand is made on the window's first frames.
+        game.Frames(10);
+        Assert.True(window.Motion.FlakeCount > 0, "no sand drifts over the desert");
+
+        // The ninth level given up: back to the level after the last box, the marker travelling back over three levels.
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnPlay");
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
+        var before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the desert level in play");
+        var frames = 0;
+        RunUntil(() =>
+        {
+            if (++frames % 30 == 0 && GameData.MyGameData.IsPlaying && UIManager.Instance.TopView() is GameWindow)
+            {
+                Backend.TapKey(Key.Escape);
+            }
+            return HudPlayer.Open<GameOptionPanel>() != null;
+        }, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game.Frames);
+        RunUntil(() => UIManager.Instance.GetCacheView<EventDesertWindow>() is { IsOpen: true } w && w.Motion is { Travelling: true }, "the marker on its way back");
+        var back = UIManager.Instance.GetCacheView<EventDesertWindow>()!;
+        Assert.Equal(5, desert.passLevel);
+        Assert.Equal(5, back.Motion!.MarkerTile);
+        Assert.Equal((2 * (8 - 5)) + 1, back.Motion.TravelPath.Count);
+        RunUntil(() => !back.Motion.Travelling, "the marker back on the sixth level");
         Assert.Empty(log.Errors);
     }
 }

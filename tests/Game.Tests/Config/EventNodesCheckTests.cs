@@ -32,6 +32,13 @@ public sealed class EventNodesCheckTests
             ContentChecker.EventNodesNotLive(model).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void Every_offer_and_event_of_the_shipped_strategy_is_live_on_some_day_of_its_cycle()
+    {
+        var dark = Shipped().OPSITEMLIST!.Where(i => ContentChecker.LiveHours(i.OPS_OPEN_TIME, i.OPS_CLOSE_TIME) <= 0).Select(i => i.ID).ToList();
+        Assert.Empty(dark);
+    }
+
     [Theory]
     [InlineData("week_1-0", "week_7-24", 168)]
     [InlineData("week_5-0", "week_7-24", 72)]

@@ -44,6 +44,9 @@ public sealed class EventLadderMotion : Component
     /// <summary>The level (counted from 0) the marker stands on or travels to; -1 before the first show.</summary>
     public int MarkerTile { get; private set; } = -1;
 
+    /// <summary>Takes up where the window's last instance left the marker (a level drops the window).</summary>
+    public void Resume(int tile) => MarkerTile = tile;
+
     /// <summary>Whether the marker is still on its way back.</summary>
     public bool Travelling => path.Count > 1 && pathTime < (path.Count - 1) * StepSeconds;
 
@@ -70,7 +73,7 @@ public sealed class EventLadderMotion : Component
         MarkerTile = tile;
         path.Clear();
         pathTime = 0;
-        if (from < 0 || tile < 0)
+        if (from < 0 || tile < 0 || from >= tiles.Count)
         {
             Place(Above(tile));
             return;
@@ -116,7 +119,8 @@ public sealed class EventLadderMotion : Component
 
     private float Bob() => BobHeight * MathF.Sin(clock * MathF.PI * 2f / BobSeconds);
 
-    public override void OnEnable()
+    // The weather is made on the first frame: the window sets the motion up after adding it.
+    private void MakeWeather()
     {
         if (weather != null && flakes.Count == 0 && drift != LadderDrift.None)
         {
@@ -157,6 +161,7 @@ public sealed class EventLadderMotion : Component
 
     public void Step(float dt)
     {
+        MakeWeather();
         clock += dt;
         if (Travelling)
         {

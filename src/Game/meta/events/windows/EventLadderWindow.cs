@@ -47,6 +47,9 @@ public abstract class EventLadderWindow : BasePanel
 
     private EventLadderMotion? motion;
 
+    // Where each series' marker last stood, so a window built anew after a level moves it on from there.
+    private static readonly Dictionary<string, int> Markers = new(StringComparer.Ordinal);
+
     /// <summary>The window's motion (cosmetic).</summary>
     public EventLadderMotion? Motion => motion;
 
@@ -146,6 +149,7 @@ public abstract class EventLadderWindow : BasePanel
             motion.playButton = o.Find("Root/Panel/Body/Content/BtnPlay");
             motion.weather = o.Find("Root/Panel/Body/Content/Weather");
             motion.tiles.AddRange(tiles);
+            motion.Resume(Markers.GetValueOrDefault(Group, -1));
             if (motion.marker?.GetComponent<Image>() is { } hand)
             {
                 hand.Sprite = GameIcons.Sprite(IconName);
@@ -278,7 +282,11 @@ public abstract class EventLadderWindow : BasePanel
         }
         var playable = item.unlock == (int)EventActityType.Open && item.passLevel < row.levelCount;
         playBtn?.SetActive(playable);
-        motion?.ShowAt(Math.Min(item.passLevel, row.levelCount - 1), playable);
+        if (motion != null)
+        {
+            motion.ShowAt(Math.Min(item.passLevel, row.levelCount - 1), playable);
+            Markers[Group] = motion.MarkerTile;
+        }
         if (levelTx != null)
         {
             levelTx.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + Math.Min(item.passLevel + 1, row.levelCount).ToString(CultureInfo.InvariantCulture);
