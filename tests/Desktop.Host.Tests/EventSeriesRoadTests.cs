@@ -92,13 +92,19 @@ public sealed class EventSeriesRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<GameSuccessPanel>() != null, "the win panel");
         HudPlayer.Press(Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
 
-        // The card first: a pick keeps one boss card at once.
+        // The card first: a pick keeps one boss card at once; a close before any pick takes the middle card.
         RunUntil(() => HudPlayer.Open<EventWinCards>() != null, "the boss cards");
         Assert.Null(HudPlayer.Open<EventBossWindow>());
         var cards = EventManager.Instance.GetBossCards().Sum();
-        HudPlayer.Press(Backend, HudPlayer.Open<EventWinCards>()!, "Root/Panel/Body/Content/Cards/Card2");
-        RunUntil(() => EventManager.Instance.GetBossCards().Sum() == cards + 1, "a boss card kept");
         HudPlayer.Press(Backend, HudPlayer.Open<EventWinCards>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => EventManager.Instance.GetBossCards().Sum() == cards + 1, "a boss card kept");
+        // The close waits for the other cards to turn over.
+        HudPlayer.Press(Backend, UIManager.Instance.GetCacheView<EventWinCards>()!, "Root/Panel/Body/BtnClose");
+        game.Frames(5);
+        Assert.True(UIManager.Instance.GetCacheView<EventWinCards>() is { IsOpen: true }, "the cards closed before they turned over");
+        RunUntil(() => UIManager.Instance.GetCacheView<EventWinCards>()!.MayClose, "the cards turned over");
+        Assert.Equal(cards + 1, EventManager.Instance.GetBossCards().Sum());
+        HudPlayer.Press(Backend, UIManager.Instance.GetCacheView<EventWinCards>()!, "Root/Panel/Body/BtnClose");
 
         // Back in the window: the last box is granted and claimed before its panel shows, then the end is told.
         RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the box's reward panel");
