@@ -143,16 +143,25 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ContinueVideoPanel",
         "CutTreePromotionPanel",
         "DoubleCardPromotionPanel",
+        // The boss series runs on days 2 to 4 of the two-week cycle, the clutch challenge on days 8 to 10; their
+        // windows open from the events tab, the home list and the announcement.
+        "EventBossWindow",
         "EventChristmasWindow",
-        "EventClosePanel",
+        "EventClutchWindow",
         "EventDesertPromotionPanel",
         "EventDesertWindow",
+        // The temple window's life button opens it; the temple runs on days 3 to 5 of the cycle.
+        "EventLongBuyLifePanel",
         "EventLongWindow",
         "EventPromotionPanel",
+        // A boss level won from the boss window deals the cards.
+        "EventWinCards",
         // The back key on the home page opens it; since reward tips are a bubble, not a view, the day's taps
         // take the bot to its levels before the home page's back key comes up.
         "ExitGamePanel",
         "ExpertLosePanel",
+        // An expert level won: the day's taps now also take the event windows, and the bot's expert win may fall on a later day.
+        "ExpertWinPanel",
         "GameLosePanel",
         "GameQuitPanel",
         "HomeTurntablePanel",
