@@ -168,6 +168,12 @@ public sealed class EventSeriesRoadTests : IDisposable
         game.Frames(10);
         Assert.True(window.Motion.FlakeCount > 0, "no sand drifts over the desert");
 
+        // The offer button sells the stage of the desert's offer after the boxes claimed, in the desert's panel.
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnOffer");
+        RunUntil(() => HudPlayer.Open<EventDesertPromotionPanel>() != null, "the desert's offer");
+        UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
+        RunUntil(() => HudPlayer.Open<EventDesertWindow>() != null, "the desert window again");
+
         // The ninth level given up: back to the level after the last box, the marker travelling back over three levels.
         HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnPlay");
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
