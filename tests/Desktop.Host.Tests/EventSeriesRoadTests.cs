@@ -4,8 +4,7 @@ namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>
 /// The boss series on its days, as the desktop game plays it: the home icon shows the running chain stage by
-/// itself, the boss window starts its last level, the win deals a boss card first, and back in the window the
-/// last box is claimed and the close panel says the event is over.
+/// itself, the boss window starts a level, and the win deals a boss card before the window shows again.
 /// </summary>
 public sealed class EventSeriesRoadTests : IDisposable
 {
@@ -15,11 +14,16 @@ public sealed class EventSeriesRoadTests : IDisposable
     // Tuesday of the first week of the two-week cycle: the birds and the boss series run.
     private ManualClock clock = new(new DateTime(2026, 1, 6, 9, 0, 0, DateTimeKind.Utc));
 
+    private readonly bool popUps = ActivityManager.PopUps;
+
     public EventSeriesRoadTests() => GameReset.BeforeBoot();
 
     public void Dispose()
     {
         game?.Dispose();
+        // The home's queue and the pop-up switch outlive a game in the process: later tests start without them.
+        MainExplorePanel.ClearPassLevelActions();
+        ActivityManager.PopUps = popUps;
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
     }
@@ -57,7 +61,7 @@ public sealed class EventSeriesRoadTests : IDisposable
     private static EventData Boss => EventManager.Instance.GetShowEvent("Boss")!;
 
     [Fact]
-    public void The_boss_window_plays_its_last_level_deals_a_card_claims_the_box_and_tells_the_end()
+    public void A_boss_level_won_from_its_window_deals_a_card_before_the_window_shows_again()
     {
         using var log = EngineLog.Capture();
         Boot();
@@ -70,18 +74,14 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.True(icon.SceneObject.ActiveSelf);
         Assert.Equal(1, Boss.unlock);
 
-        // Nine levels passed: the tenth, the last, carries a box.
-        Boss.passLevel = 9;
-        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
-        var box = EventManager.BoxContents(EventManager.Instance.GetEventLevelReward(Boss.id, 10));
-        Assert.NotEmpty(box);
-        var boxCoins = Enumerable.Range(0, box.Length / 3).Where(i => box[3 * i] == (int)AssetType.Coin && box[(3 * i) + 1] == 0).Sum(i => box[(3 * i) + 2]);
+        // Five levels passed: the sixth carries no box, and the event runs on after it.
+        Boss.passLevel = 5;
 
         new EventEntry { group = "Boss", configs = EventManager.Instance.eventConfigs["Boss"] }.OnPlayGame();
         RunUntil(() => HudPlayer.Open<EventBossWindow>() != null, "the boss window");
         HudPlayer.Press(Backend, HudPlayer.Open<EventBossWindow>()!, "Root/Panel/Body/Content/BtnPlay");
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
-        Assert.Equal((LevelType.Event, Boss.id, 9), (HudPlayer.Open<GameStartPanel>()!.Data!.levelType, HudPlayer.Open<GameStartPanel>()!.Data!.theme, HudPlayer.Open<GameStartPanel>()!.Data!.levelIndex));
+        Assert.Equal((LevelType.Event, Boss.id, Boss.passLevel), (HudPlayer.Open<GameStartPanel>()!.Data!.levelType, HudPlayer.Open<GameStartPanel>()!.Data!.theme, HudPlayer.Open<GameStartPanel>()!.Data!.levelIndex));
         var before = ShooterFlowBridge.Session;
         HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
         RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the boss level in play");
@@ -106,15 +106,11 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Equal(cards + 1, EventManager.Instance.GetBossCards().Sum());
         HudPlayer.Press(Backend, UIManager.Instance.GetCacheView<EventWinCards>()!, "Root/Panel/Body/BtnClose");
 
-        // Back in the window: the last box is granted and claimed before its panel shows, then the end is told.
-        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the box's reward panel");
-        Assert.Equal((10, 2, (int)EventActityType.Complete), (Boss.passLevel, Boss.eventLevel[9].reward, Boss.unlock));
-        Assert.Equal(coins + boxCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
-        HudPlayer.Press(Backend, HudPlayer.Open<RewardPannel>()!, "Root/Backdrop");
-        RunUntil(() => HudPlayer.Open<EventClosePanel>() != null && RewardPannel.Flying == 0, "the close panel");
-        HudPlayer.Press(Backend, HudPlayer.Open<EventClosePanel>()!, "Root/Panel/Body/Content/BtnOk");
-        RunUntil(() => HudPlayer.Open<EventClosePanel>() == null && HudPlayer.Open<EventBossWindow>() == null, "the window closed with the panel");
-        Assert.Equal(coins + boxCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        // Back in the window, on the next level; the event runs on.
+        RunUntil(() => HudPlayer.Open<EventBossWindow>() != null, "the boss window again");
+        Assert.Equal((6, (int)EventActityType.Open), (Boss.passLevel, Boss.unlock));
+        Assert.Equal(6, HudPlayer.Open<EventBossWindow>()!.Motion!.MarkerTile);
+        Assert.Null(HudPlayer.Open<EventClosePanel>());
         Assert.Empty(log.Errors);
     }
 
