@@ -57,6 +57,8 @@ public sealed partial class HomeRoadTests
         Assert.DoesNotContain("rival-attribution-id", BoardText(panel));
         Assert.All(ExpertDataMgr.Instance.GetseverRankingInfos(0).Where(e => e.playerId == "rival-1"), e => Assert.Equal("", e.info!.adjustId));
 
+        // The board's arrival refreshes the chapter's badge, which sends the best score once: it lands first.
+        run.Frames(120);
         var commitsBefore = service.Commits.Count;
         var coins = AssetDataMgr.GetCoinCount();
         run.Tap(panel.gameObject!.Find("Root/Panel/Body/Content/Btns/BtnGo")!);

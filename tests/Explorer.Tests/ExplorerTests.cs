@@ -185,10 +185,15 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // now stops before them; the three-day run of CI reaches further.
         "DialogueBubbletTips",
         "DoubleCardPromotionPanel",
+        // The boss series runs on days 2 to 4 of the two-week cycle, the clutch challenge on days 8 to 10; their
+        // windows open from the events tab, the home list and the announcement.
+        "EventBossWindow",
         "EventChristmasWindow",
-        "EventClosePanel",
+        "EventClutchWindow",
         "EventDesertPromotionPanel",
         "EventDesertWindow",
+        // The temple window's life button opens it; the temple runs on days 3 to 5 of the cycle.
+        "EventLongBuyLifePanel",
         "EventLongWindow",
         "EventPopPanel",
         "EventPromotionPanel",
@@ -206,6 +211,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The golden map's thank-you after its purchase: the sandbox store says yes and no in turn, and the day's
         // first purchase is now a shooter skin's, so the golden map's is the refused one.
         "GoldenMapRewardPannel",
+        // A boss level won from the boss window deals the cards.
+        "EventWinCards",
         "HomeTurntablePanel",
         // A race is won after eight main levels won in a row from its start; a day's bot seldom wins eight.
         "HundredBattlesSettlementPanel",

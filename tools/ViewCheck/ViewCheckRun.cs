@@ -386,7 +386,7 @@ public static class ViewCheckRun
                 }.Build(parent, parent.Scene);
                 UIManager.Instance.OpenUI<OneRewardPannel>(new OneRewardPannelData(reward, () => reward.Destroy()));
                 return true;
-            case nameof(EventChristmasWindow) or nameof(EventLongWindow) or nameof(EventDesertWindow) or nameof(EventTwoLevelWindow):
+            case nameof(EventChristmasWindow) or nameof(EventLongWindow) or nameof(EventDesertWindow) or nameof(EventTwoLevelWindow) or nameof(EventBossWindow) or nameof(EventClutchWindow):
                 return OpenEventWindow(view);
             case nameof(EventPopPanel) when EventRecord("snow") is { } fresh:
                 UIManager.Instance.OpenUI<EventPopPanel>(new EventPopPanelData(fresh, null));
@@ -419,7 +419,7 @@ public static class ViewCheckRun
 
     private static bool OpenEventWindow(string view)
     {
-        var group = EventManager.ChainGroups.First(g => EventWindows.WindowOf(g)?.Name == view);
+        var group = EventManager.ChainGroups.Concat(["Boss", "clutchChallenge"]).First(g => EventWindows.WindowOf(g)?.Name == view);
         if (EventRecord(group) is not { } item || EventConfig.GetData(item.id) is not { } row)
         {
             return false;

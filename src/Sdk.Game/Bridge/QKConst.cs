@@ -182,6 +182,9 @@ public static class QKConstOps
     public const string TimeDayPrefix = "day_after_";
     public const string TimeHourPrefix = "hor_";
     public const string TimeWeekPrefix = "week_";
+
+    /// <summary>"fortnight_D-H": day D (1..14) of a two-week cycle whose first Monday falls on an even week since 5 January 1970.</summary>
+    public const string TimeFortnightPrefix = "fortnight_";
     public const string TimeMonthPrefix = "month_";
     public const string TimeMonthEnd = "month_end";
     public const string TimeDatePrefix = "date_";

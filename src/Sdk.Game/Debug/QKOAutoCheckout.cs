@@ -639,7 +639,7 @@ public sealed class QKOAutoCheckout
         {
             return true;
         }
-        foreach (var prefix in new[] { QKConstOps.TimeWeekPrefix, QKConstOps.TimeMonthPrefix, QKConstOps.TimeDatePrefix })
+        foreach (var prefix in new[] { QKConstOps.TimeWeekPrefix, QKConstOps.TimeFortnightPrefix, QKConstOps.TimeMonthPrefix, QKConstOps.TimeDatePrefix })
         {
             if (text.StartsWith(prefix, StringComparison.Ordinal))
             {

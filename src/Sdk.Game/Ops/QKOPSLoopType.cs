@@ -57,6 +57,11 @@ public sealed class QKOPSLoopType
                 var p = Numbers(opsTime, QKConstOps.TimeWeekPrefix.Length);
                 return Net.GetTimeStampByWeekAndHour(isLocalZone, At(p, 0), At(p, 1));
             }
+            if (opsTime.StartsWith(QKConstOps.TimeFortnightPrefix, StringComparison.Ordinal))
+            {
+                var p = Numbers(opsTime, QKConstOps.TimeFortnightPrefix.Length);
+                return Net.GetTimeStampByFortnightAndHour(isLocalZone, At(p, 0), At(p, 1));
+            }
             if (opsTime == QKConstOps.TimeMonthEnd)
             {
                 return Net.GetTimeStampByEndMonth(isLocalZone);
@@ -105,6 +110,11 @@ public sealed class QKOPSLoopType
             {
                 var p = Numbers(opsTime, QKConstOps.TimeWeekPrefix.Length);
                 return Net.GetTimeStampByNextWeek(isLocalZone, lastTime, At(p, 0), At(p, 1));
+            }
+            if (opsTime.StartsWith(QKConstOps.TimeFortnightPrefix, StringComparison.Ordinal))
+            {
+                var p = Numbers(opsTime, QKConstOps.TimeFortnightPrefix.Length);
+                return Net.GetTimeStampByNextFortnight(isLocalZone, lastTime, At(p, 0), At(p, 1));
             }
             if (opsTime == QKConstOps.TimeMonthEnd)
             {

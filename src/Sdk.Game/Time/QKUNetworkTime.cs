@@ -114,6 +114,35 @@ public sealed class QKUNetworkTime
         return QKUTime.InSameWeek(Now(isLocalZone), Wall(lastTime)) ? at + 604800 : at;
     }
 
+    // The Monday that starts day 1 of every two-week cycle: the cycles count from it.
+    private static readonly DateTime FortnightAnchor = new(1970, 1, 5, 0, 0, 0, DateTimeKind.Unspecified);
+
+    /// <summary>The day (1..14) of the two-week cycle a wall time falls on.</summary>
+    public static int FortnightDayNumber(DateTime w)
+    {
+        var days = (long)Math.Floor((w.Date - FortnightAnchor).TotalDays);
+        return (int)(((days % 14) + 14) % 14) + 1;
+    }
+
+    /// <summary>Whether two wall times fall in the same two-week cycle.</summary>
+    public static bool InSameFortnight(DateTime a, DateTime b) =>
+        a.Date.AddDays(1 - FortnightDayNumber(a)) == b.Date.AddDays(1 - FortnightDayNumber(b));
+
+    public int GetFortnightDay(long timestamp) => FortnightDayNumber(Wall(timestamp));
+
+    public long GetTimeStampByFortnightAndHour(bool isLocalZone, int day, int hour)
+    {
+        var now = Now(isLocalZone);
+        var date = now.AddDays(day - FortnightDayNumber(now));
+        return hour > 23 ? Ts(At(date, 0, 0)) + 86400 : Ts(At(date, hour, 0));
+    }
+
+    public long GetTimeStampByNextFortnight(bool isLocalZone, long lastTime, int day, int hour)
+    {
+        var at = GetTimeStampByFortnightAndHour(isLocalZone, day, hour);
+        return InSameFortnight(Now(isLocalZone), Wall(lastTime)) ? at + (14 * 86400) : at;
+    }
+
     private static long MonthInstant(int year, int month, int day, int hour)
     {
         day = Math.Clamp(day, 1, DateTime.DaysInMonth(year, month));

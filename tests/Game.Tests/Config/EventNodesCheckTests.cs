@@ -32,6 +32,13 @@ public sealed class EventNodesCheckTests
             ContentChecker.EventNodesNotLive(model).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void Every_offer_and_event_of_the_shipped_strategy_is_live_on_some_day_of_its_cycle()
+    {
+        var dark = Shipped().OPSITEMLIST!.Where(i => ContentChecker.LiveHours(i.OPS_OPEN_TIME, i.OPS_CLOSE_TIME) <= 0).Select(i => i.ID).ToList();
+        Assert.Empty(dark);
+    }
+
     [Theory]
     [InlineData("week_1-0", "week_7-24", 168)]
     [InlineData("week_5-0", "week_7-24", 72)]
@@ -39,6 +46,10 @@ public sealed class EventNodesCheckTests
     [InlineData("week_3-5", "week_3-5", 0)]
     [InlineData(null, null, 168)]
     [InlineData("day_after_1-0", "week_1-0", 168)]
-    public void Weekly_windows_count_their_open_hours(string? open, string? close, int hours) =>
+    [InlineData("fortnight_1-0", "fortnight_14-24", 336)]
+    [InlineData("fortnight_11-0", "fortnight_14-0", 72)]
+    [InlineData("fortnight_13-0", "fortnight_2-0", 72)]
+    [InlineData("fortnight_4-0", "week_7-0", 168)]
+    public void Weekly_and_two_week_windows_count_their_open_hours(string? open, string? close, int hours) =>
         Assert.Equal(hours, ContentChecker.LiveHours(open, close));
 }

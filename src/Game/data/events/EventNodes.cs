@@ -1,6 +1,6 @@
 namespace MarblePuzzle.Game.data.events;
 
-/// <summary>The operations nodes the timed events and room rankings open from; the content check proves each live on some weekday.</summary>
+/// <summary>The operations nodes the timed events and room rankings open from; the content check proves each live on some day of its cycle.</summary>
 public static class EventNodes
 {
     public static readonly IReadOnlyList<string> All =
@@ -22,5 +22,7 @@ public static class EventNodes
         "ops_temple",
         "ops_pyramid",
         "ops_snow",
+        "ops_Boss",
+        "ops_clutchChallenge",
     ];
 }

@@ -27,8 +27,8 @@ public static partial class HomeChecks
                 return Queue("DailySignInPanel", item, show: true);
             case "new_version":
                 return Queue("NewVersionPanel", item, show: true);
-            case "streakBird" or "temple" or "snow" or "streakDesert":
-                return EventHome.QueueWindow(ui == "streakDesert" ? "pyramid" : ui);
+            case "streakBird" or "temple" or "snow" or "streakDesert" or "Boss" or "clutchChallenge":
+                return EventHome.QueueWindow(ui == "streakDesert" ? "pyramid" : ui, item);
             case "task_collectBallsPurple":
                 return ProgressionHome.PopTask(item);
             case "turretSkin_trial":

@@ -39,9 +39,13 @@ public sealed class EventLongBuyLifePanel : BasePanel
         gameObject?.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.CloseUI(this));
     }
 
-    /// <summary>The lives an offer adds: its "shield" count, 0 without one.</summary>
+    /// <summary>
+    /// The lives an offer adds: its "shield" count, 0 without one. It is read from the offer's info, where the
+    /// purchase leaves it to this panel; as a reward entry the purchase would pay it out as coins.
+    /// </summary>
     public static int Shields(QKOPSItem? item) =>
-        item?.GetItems()?.GetValueOrDefault("shield") is { } text && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 0;
+        (item?.GetInfos()?.GetValueOrDefault("shield") ?? item?.GetItems()?.GetValueOrDefault("shield")) is { } text
+        && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 0;
 
     protected override void OnOpen()
     {
@@ -195,30 +199,119 @@ public sealed class EventWinCards : BasePanel
         EventManager.Instance.SetCardNum(EventManager.GetCardBallStyle(n));
         EventManager.Instance.Save();
         SoundManager.PlayAudioEffect("TapCard");
+        // The reveal: the picked card turns over, the others grey; the two kinds left turn over later.
         var others = Enumerable.Range(0, Cards).Where(k => k != n).ToList();
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        Flip(index, n);
         for (var i = 0; i < m_Cards.Count; i++)
         {
-            var kind = i == index ? n : others[i < index ? i : i - 1];
-            if (m_Cards[i].Find("Card_img")?.GetComponent<Image>() is { } img)
-            {
-                img.Sprite = GameIcons.Sprite(IconOfKind(kind));
-            }
             if (i != index && m_Cards[i].GetComponent<Image>() is { } back)
             {
                 back.Color = Look.ButtonDisabled;
             }
         }
-        gameObject?.Find("Root/Panel/Body/Content/TapContinue")?.SetActive(true);
-        isClose = true;
+        TimerManager.Delay(750, () =>
+        {
+            if (IsOpen)
+            {
+                gameObject?.Find("Root/Panel/Body/Content/TapContinue")?.SetActive(true);
+            }
+        });
+        TimerManager.Delay(1200, () =>
+        {
+            for (var i = 0; i < m_Cards.Count && IsOpen; i++)
+            {
+                if (i != index)
+                {
+                    Flip(i, others[i < index ? i : i - 1]);
+                }
+            }
+        });
+        TimerManager.Delay(1200 + FlipMilliseconds + 433, () =>
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+            isClose = true;
+        });
     }
 
+    public const int FlipMilliseconds = 333;
+
+    /// <summary>Whether the reveal is over and a tap closes the panel.</summary>
+    public bool MayClose => isClose;
+
+    /// <summary>A card turns over and shows its face (cosmetic, frame time).</summary>
+    private void Flip(int card, int kind)
+    {
+        var target = m_Cards[card];
+        (target.GetComponent<CardTurn>() ?? target.AddComponent<CardTurn>()).Begin(() =>
+        {
+            SoundManager.PlayAudioEffect("CardFlip");
+            if (target.Find("Card_img")?.GetComponent<Image>() is { } img)
+            {
+                img.Sprite = GameIcons.Sprite(IconOfKind(kind));
+            }
+        });
+    }
+
+    public override void OnClickClose() => Close();
+
+    // A close before any pick takes the middle card: the win's card is never lost by leaving.
     private void Close()
     {
+        if (OnClickCarid)
+        {
+            Pick(1);
+            return;
+        }
         if (!isClose)
         {
             return;
         }
         UIManager.Instance.CloseUI(this);
         data?.action?.Invoke();
+    }
+}
+
+/// <summary>A card narrowing to its edge, turning its face up at the middle and widening again, on frame time.</summary>
+public sealed class CardTurn : Component
+{
+    private Action? face;
+    private float age = -1;
+
+    public void Begin(Action showFace)
+    {
+        face = showFace;
+        age = 0;
+    }
+
+    public override void Update()
+    {
+        if (age < 0)
+        {
+            return;
+        }
+        var half = EventWinCards.FlipMilliseconds / 2000f;
+        age += Platform.Time.DeltaTime;
+        if (face != null && age >= half)
+        {
+            face();
+            face = null;
+        }
+        if (age >= 2 * half)
+        {
+            age = -1;
+            SceneObject.Transform.LocalScale = Vector3.One;
+            return;
+        }
+        SceneObject.Transform.LocalScale = new Vector3(MathF.Abs(1f - (age / half)), 1, 1);
+    }
+
+    public override void OnDisable()
+    {
+        // Closed mid-turn: the face still shows and the card keeps its width.
+        face?.Invoke();
+        face = null;
+        age = -1;
+        SceneObject.Transform.LocalScale = Vector3.One;
     }
 }

@@ -1,3 +1,4 @@
+using QKGame;
 
 namespace MarblePuzzle.Game.meta.events.framework;
 
@@ -11,6 +12,7 @@ public static class EventHome
     public static void Connect()
     {
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.EventActivityType>(OnEventState);
         ActivityManager.Records[nameof(EventPopPanel)] = static (item, action, _) =>
             HomeOfferColumn.UiOf(item) is { } ui && EventManager.Instance.GetShowEvent(ui) is { } ev ? new EventPopPanelData(ev, action) : null;
         ActivityManager.Records[nameof(EventLongBuyLifePanel)] = static (item, action, _) => new EventLongBuyLifePanelData(item, action);
@@ -22,9 +24,16 @@ public static class EventHome
         EventLevels.SettleLeftLevel();
         events.RefreshPerSecond();
         events.ChallengeUnLock();
+        DrawIcon();
         if (EventLevels.ReturnTo is { } back && LevelManager.Instance.playingLevelType == LevelType.Event)
         {
             EventLevels.ReturnTo = null;
+            // Back from a boss level won: its card is picked before the window plays the outcome.
+            if (EventLevels.TakeBossWin())
+            {
+                UIManager.Instance.OpenUI<EventWinCards>(new EventWinCardsData(back));
+                return;
+            }
             back();
             return;
         }
@@ -46,14 +55,24 @@ public static class EventHome
         }
     }
 
+    private static void OnEventState(EventType.EventActivityType e) => DrawIcon();
+
+    /// <summary>The home's event icon follows the chain; it is drawn from here, as it is built hidden.</summary>
+    public static void DrawIcon() => EventMainIcon.Of(MainWindow.Instance?.explorePanel?.SceneObject)?.Initialize();
+
     /// <summary>The home list's turn of a series: its running window opens once the queue reaches it.</summary>
-    public static bool QueueWindow(string group)
+    public static bool QueueWindow(string group, QKOPSItem? offer = null)
     {
         if (EventManager.Instance.GetShowEvent(group) is not { unlock: 1, oneShow: false } item || EventWindows.WindowOf(group) is null)
         {
             return false;
         }
-        MainExplorePanel.AddPassLevelAction(() => EventWindows.Open(item));
+        MainExplorePanel.AddPassLevelAction(() =>
+        {
+            // Shown once per window of the list's item, not at each return home.
+            offer?.ActionShow(null);
+            EventWindows.Open(item);
+        });
         return true;
     }
 }

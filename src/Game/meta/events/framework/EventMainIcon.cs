@@ -14,8 +14,21 @@ public sealed class EventMainIcon : Component
     public EventData? m_ShowEventData;
     public EventConfigData? m_ConfigData;
 
-    public override void Awake()
+    private bool bound;
+
+    /// <summary>The home page's icon; it is built hidden, so the home's own check draws it.</summary>
+    public static EventMainIcon? Of(SceneObject? page) => page?.Find("EventMainIcon")?.GetComponent<EventMainIcon>();
+
+    public override void Awake() => Bind();
+
+    // Built hidden, the icon has not woken when the home's check first draws it: its parts are found on first use.
+    private void Bind()
     {
+        if (bound)
+        {
+            return;
+        }
+        bound = true;
         timeTMP = SceneObject.Find("Time/Text")?.GetComponent<Label>();
         openGObj = SceneObject.Find("Open");
         foreach (var group in EventManager.ChainGroups)
@@ -26,33 +39,18 @@ public sealed class EventMainIcon : Component
             }
         }
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
-        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
-        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.Register<EventType.EventActivityType>(OnState);
     }
 
-    public override void OnDestroy()
-    {
-        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
-        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.UnRegister<EventType.EventActivityType>(OnState);
-    }
+    public override void OnEnable() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
 
-    private void OnHomeShown(EventType.HomeShown e) => Initialize();
+    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
 
-    private void OnState(EventType.EventActivityType e) => Initialize();
-
-    private void OnSecond(EventType.RefreshPerSecond e)
-    {
-        if (SceneObject.ActiveInHierarchy)
-        {
-            ShowTime();
-        }
-    }
+    private void OnSecond(EventType.RefreshPerSecond e) => ShowTime();
 
     /// <summary>Walks the chain from its stage: a stage finished and opened moves it on; the first one to show stops it.</summary>
     public void Initialize()
     {
+        Bind();
         var m = EventManager.Instance;
         var now = EventManager.Clock();
         m_ShowEventData = null;

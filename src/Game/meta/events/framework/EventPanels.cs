@@ -14,6 +14,8 @@ public static class EventWindows
         "temple" => typeof(EventLongWindow),
         "snow" => typeof(EventChristmasWindow),
         "pyramid" => typeof(EventDesertWindow),
+        "Boss" => typeof(EventBossWindow),
+        "clutchChallenge" => typeof(EventClutchWindow),
         _ => null,
     };
 
@@ -58,6 +60,7 @@ public static class EventWindows
         "temple" => "event_temple",
         "snow" => "event_snow",
         "pyramid" => "event_pyramid",
+        "clutchChallenge" => "event_clutch",
         _ => "event_boss",
     };
 

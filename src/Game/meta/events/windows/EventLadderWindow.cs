@@ -42,8 +42,22 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The offer list of the window's offer button, if any.</summary>
     protected virtual string? OfferNode => null;
 
+    /// <summary>What drifts over the window.</summary>
+    protected virtual LadderDrift Drift => LadderDrift.None;
+
+    private EventLadderMotion? motion;
+
+    // Where each series' marker last stood, so a window built anew after a level moves it on from there.
+    private static readonly Dictionary<string, int> Markers = new(StringComparer.Ordinal);
+
+    /// <summary>The window's motion (cosmetic).</summary>
+    public EventLadderMotion? Motion => motion;
+
     /// <summary>The last record the window was opened with; a show without one keeps to it.</summary>
     public EventWindowData? Record { get; private set; }
+
+    private bool backFromLevel;
+    private static bool returning;
 
     public bool HasLives => EventManager.HasLives(Group);
 
@@ -72,6 +86,7 @@ public abstract class EventLadderWindow : BasePanel
         });
         body.Children.Add(lives);
         body.Children.Add(Look.Label("Progress", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -430); n.Size = new Vector2(400, 72); }));
+        body.Children.Add(new Node("Weather") { Stretch = 0, Components = { new RectMask() } });
         var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(900, 700) };
         var rows = (slots + Columns - 1) / Columns;
         for (var i = 0; i < slots; i++)
@@ -92,6 +107,7 @@ public abstract class EventLadderWindow : BasePanel
                 },
             });
         }
+        ladder.Children.Add(new Node("Hand") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(84, 84), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
         body.Children.Add(ladder);
         body.Children.Add(Look.Button("BtnOffer", UtilsString.LanguageText(Language_Key.Activity_BuyButton), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(190, 110); n.Active = false; }));
         body.Children.Add(Look.Button("BtnBuyLife", "", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n =>
@@ -126,7 +142,18 @@ public abstract class EventLadderWindow : BasePanel
         }
         if (o.Find("Root/Panel/Body/Content/Ladder") is { } ladder)
         {
-            tiles.AddRange(ladder.Children);
+            tiles.AddRange(ladder.Children.Where(c => c.Name.StartsWith("Level_", StringComparison.Ordinal)));
+            motion = ladder.AddComponent<EventLadderMotion>();
+            motion.drift = Drift;
+            motion.marker = ladder.Find("Hand");
+            motion.playButton = o.Find("Root/Panel/Body/Content/BtnPlay");
+            motion.weather = o.Find("Root/Panel/Body/Content/Weather");
+            motion.tiles.AddRange(tiles);
+            motion.Resume(Markers.GetValueOrDefault(Group, -1));
+            if (motion.marker?.GetComponent<Image>() is { } hand)
+            {
+                hand.Sprite = GameIcons.Sprite(IconName);
+            }
         }
         if (o.Find("Root/Panel/Body/Content/Icon")?.GetComponent<Image>() is { } icon)
         {
@@ -148,6 +175,9 @@ public abstract class EventLadderWindow : BasePanel
             EventManager.DebugRunning.Add(Group);
             EventManager.Instance.RefreshPerSecond();
         }
+        // Back from one of its levels (a new instance, as the level dropped the old one): it plays the outcome.
+        backFromLevel = returning;
+        returning = false;
         Record = fresh ?? Record ?? CurrentRecord();
         if (Record is null)
         {
@@ -252,6 +282,11 @@ public abstract class EventLadderWindow : BasePanel
         }
         var playable = item.unlock == (int)EventActityType.Open && item.passLevel < row.levelCount;
         playBtn?.SetActive(playable);
+        if (motion != null)
+        {
+            motion.ShowAt(Math.Min(item.passLevel, row.levelCount - 1), playable);
+            Markers[Group] = motion.MarkerTile;
+        }
         if (levelTx != null)
         {
             levelTx.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + Math.Min(item.passLevel + 1, row.levelCount).ToString(CultureInfo.InvariantCulture);
@@ -346,13 +381,19 @@ public abstract class EventLadderWindow : BasePanel
         }
     }
 
-    /// <summary>All levels passed and no box waiting: the event is complete and its close panel says so.</summary>
+    /// <summary>
+    /// All levels passed and no box waiting: the event is complete, and when the last level was just won (or
+    /// the event completes here) its close panel says so. The level's end already marks the record complete,
+    /// so the panel keys on the window's return from that level, once.
+    /// </summary>
     public void SetNormalState()
     {
         if (m_ShowEventData is not { } item || PassLevel < LevelCount || LevelCount == 0 || item.eventLevel.Exists(l => l.reward == 1))
         {
             return;
         }
+        var tell = backFromLevel;
+        backFromLevel = false;
         if (item.unlock != (int)EventActityType.Complete)
         {
             item.unlock = (int)EventActityType.Complete;
@@ -360,9 +401,14 @@ public abstract class EventLadderWindow : BasePanel
             {
                 item.unEndEvent = EventManager.Clock();
             }
-            EventManager.Instance.AddEventWinFrame(item.unlock);
+            tell = true;
             EventManager.Instance.Save();
             TypeEventSystem.Send(new EventType.EventActivityType(item.id, true));
+        }
+        if (tell)
+        {
+            EventManager.Instance.AddEventWinFrame(item.unlock);
+            EventManager.Instance.Save();
             UIManager.Instance.OpenUI<EventClosePanel>(new EventClosePanelData(item.group, OnClickClose));
         }
         UpdateUI();
@@ -376,7 +422,11 @@ public abstract class EventLadderWindow : BasePanel
             return;
         }
         var window = GetType();
-        EventLevels.ReturnTo = () => UIManager.Instance.OpenUI(window);
+        EventLevels.ReturnTo = () =>
+        {
+            returning = true;
+            UIManager.Instance.OpenUI(window);
+        };
         UIManager.Instance.OpenUI<GameStartPanel>(new GameStartPanelData(LevelType.Event, item.id, item.passLevel));
     }
 
@@ -446,6 +496,8 @@ public sealed class EventChristmasWindow : EventLadderWindow
 
     protected override string IconName => "event_snow";
 
+    protected override LadderDrift Drift => LadderDrift.Snow;
+
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainSnow;
 }
 
@@ -461,6 +513,8 @@ public sealed class EventLongWindow : EventLadderWindow
     protected override string Address => ViewAddress;
 
     protected override string IconName => "event_temple";
+
+    protected override LadderDrift Drift => LadderDrift.Clouds;
 
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainTemple;
 
@@ -479,6 +533,8 @@ public sealed class EventDesertWindow : EventLadderWindow
     protected override string Address => ViewAddress;
 
     protected override string IconName => "event_pyramid";
+
+    protected override LadderDrift Drift => LadderDrift.Sand;
 
     protected override string? OfferNode => "ps_mainDesert";
 
@@ -500,4 +556,34 @@ public sealed class EventTwoLevelWindow : EventLadderWindow
     protected override string IconName => "event_bird";
 
     protected override string? OfferNode => "ps_mainBird";
+}
+
+/// <summary>The boss series: a ladder played on lives; each boss level won deals a boss card first.</summary>
+public sealed class EventBossWindow : EventLadderWindow
+{
+    public const string ViewAddress = "EventBossWindow";
+
+    static EventBossWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_DefeatBoss, 12));
+
+    public override string Group => "Boss";
+
+    protected override string Address => ViewAddress;
+
+    protected override string IconName => "event_boss";
+
+    protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainBoss;
+}
+
+/// <summary>The clutch series: a short ladder without lives or fall-back.</summary>
+public sealed class EventClutchWindow : EventLadderWindow
+{
+    public const string ViewAddress = "EventClutchWindow";
+
+    static EventClutchWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_Clutch, 5));
+
+    public override string Group => "clutchChallenge";
+
+    protected override string Address => ViewAddress;
+
+    protected override string IconName => "event_clutch";
 }

@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.events.windows;
+
+/// <summary>What drifts over a ladder window: nothing, sand, snow or clouds.</summary>
+public enum LadderDrift
+{
+    None,
+    Sand,
+    Snow,
+    Clouds,
+}
+
+/// <summary>
+/// The ladder window's motion, all cosmetic on frame time and its own generator: the marker bobs over the level
+/// to play, a level just won pops, after a fall-back the marker travels back along a curve through the levels it
+/// loses, the level button breathes and the window's own weather drifts across it.
+/// </summary>
+public sealed class EventLadderMotion : Component
+{
+    public const float BobSeconds = 1.2f;
+    public const float BobHeight = 12f;
+    public const float StepSeconds = 0.1f;
+    public const float PopDelay = 0.2f;
+    public const float PopSeconds = 0.4f;
+    public const float MarkerLift = 92f;
+    public const float CurvePush = 100f;
+
+    public LadderDrift drift;
+    public SceneObject? marker;
+    public SceneObject? playButton;
+    public SceneObject? weather;
+    public readonly List<SceneObject> tiles = [];
+
+    private readonly Random random = CosmeticRandom.Create((int)(CosmeticRandom.Value() * int.MaxValue));
+    private readonly List<(RectTransform rect, Vector2 velocity, float phase)> flakes = [];
+    private readonly List<Vector2> path = [];
+    private float pathTime;
+    private float clock;
+    private int popTile = -1;
+    private float popAge;
+    private Vector2 area = new(900, 1300);
+
+    /// <summary>The level (counted from 0) the marker stands on or travels to; -1 before the first show.</summary>
+    public int MarkerTile { get; private set; } = -1;
+
+    /// <summary>Takes up where the window's last instance left the marker (a level drops the window).</summary>
+    public void Resume(int tile) => MarkerTile = tile;
+
+    /// <summary>Whether the marker is still on its way back.</summary>
+    public bool Travelling => path.Count > 1 && pathTime < (path.Count - 1) * StepSeconds;
+
+    /// <summary>The points of the last travel back, in the ladder's frame.</summary>
+    public IReadOnlyList<Vector2> TravelPath => path;
+
+    public int FlakeCount => flakes.Count;
+
+    /// <summary>The marker's place over a level, in the ladder's frame.</summary>
+    public Vector2 Above(int tile) => tile >= 0 && tile < tiles.Count ? RectTransform.Of(tiles[tile]).AnchoredPosition + new Vector2(0, MarkerLift) : Vector2.Zero;
+
+    /// <summary>
+    /// The marker goes to a level: at once the first time, with a pop of the level just won when it moves on,
+    /// along the curve back through every level between when it falls back.
+    /// </summary>
+    public void ShowAt(int tile, bool playable)
+    {
+        marker?.SetActive(playable && tile >= 0 && tile < tiles.Count);
+        if (tile == MarkerTile)
+        {
+            return;
+        }
+        var from = MarkerTile;
+        MarkerTile = tile;
+        path.Clear();
+        pathTime = 0;
+        if (from < 0 || tile < 0 || from >= tiles.Count)
+        {
+            Place(Above(tile));
+            return;
+        }
+        if (tile > from)
+        {
+            popTile = tile - 1;
+            popAge = 0;
+            Place(Above(tile));
+            return;
+        }
+        path.AddRange(CurveBack(from, tile));
+    }
+
+    /// <summary>
+    /// The way back from one level down to another: over each level (the inner ones pushed out from the
+    /// ladder's centre) and between each two, at the midpoint pushed out the same way.
+    /// </summary>
+    public List<Vector2> CurveBack(int from, int to)
+    {
+        var points = new List<Vector2>();
+        for (var a = from; a >= to; a--)
+        {
+            var q = Above(a);
+            points.Add(a == from || a == to ? q : Push(q));
+            if (a != to)
+            {
+                points.Add(Push((Above(a) + Above(a - 1)) / 2));
+            }
+        }
+        return points;
+    }
+
+    private static Vector2 Push(Vector2 p) => p.Length() < 1e-3f ? p : p + (CurvePush * Vector2.Normalize(p));
+
+    private void Place(Vector2 at)
+    {
+        if (marker != null)
+        {
+            RectTransform.Of(marker).AnchoredPosition = at + new Vector2(0, Bob());
+        }
+    }
+
+    private float Bob() => BobHeight * MathF.Sin(clock * MathF.PI * 2f / BobSeconds);
+
+    // The weather is made on the first frame: the window sets the motion up after adding it.
+    private void MakeWeather()
+    {
+        if (weather != null && flakes.Count == 0 && drift != LadderDrift.None)
+        {
+            area = RectTransform.Of(weather).Size is { X: > 1, Y: > 1 } room ? room : area;
+            var count = drift == LadderDrift.Clouds ? 4 : 16;
+            for (var i = 0; i < count; i++)
+            {
+                var o = weather.Scene.CreateObject("Drift" + i, weather);
+                o.Layer = weather.Layer;
+                var image = o.AddComponent<Image>();
+                image.Sprite = drift == LadderDrift.Clouds ? Look.PillSprite : Look.KnobSprite;
+                image.RaycastTarget = false;
+                image.Color = drift switch
+                {
+                    LadderDrift.Sand => new Color(0.86f, 0.7f, 0.42f, 0.55f),
+                    LadderDrift.Snow => new Color(1f, 1f, 1f, 0.8f),
+                    _ => new Color(1f, 1f, 1f, 0.35f),
+                };
+                var rect = RectTransform.Of(o);
+                var size = drift == LadderDrift.Clouds ? new Vector2(Range(220, 320), Range(70, 100)) : Vector2.One * Range(8, drift == LadderDrift.Snow ? 22 : 14);
+                rect.SizeDelta = size;
+                rect.AnchoredPosition = new Vector2(Range(-area.X / 2, area.X / 2), Range(-area.Y / 2, area.Y / 2));
+                flakes.Add((rect, Velocity(), Range(0, MathF.PI * 2)));
+            }
+        }
+    }
+
+    private float Range(float min, float max) => min + ((float)random.NextDouble() * (max - min));
+
+    private Vector2 Velocity() => drift switch
+    {
+        LadderDrift.Sand => new Vector2(Range(-140, -80), Range(-20, 10)),
+        LadderDrift.Snow => new Vector2(Range(-20, 20), Range(-90, -50)),
+        _ => new Vector2(Range(12, 24), 0),
+    };
+
+    public override void Update() => Step(Platform.Time.DeltaTime);
+
+    public void Step(float dt)
+    {
+        MakeWeather();
+        clock += dt;
+        if (Travelling)
+        {
+            pathTime += dt;
+            var at = Math.Min(pathTime / StepSeconds, path.Count - 1);
+            var i = Math.Min((int)at, path.Count - 2);
+            Place(Vector2.Lerp(path[i], path[i + 1], at - i));
+        }
+        else
+        {
+            Place(Above(MarkerTile));
+        }
+        if (popTile >= 0 && popTile < tiles.Count)
+        {
+            popAge += dt;
+            var t = Math.Clamp((popAge - PopDelay) / PopSeconds, 0f, 1f);
+            var s = 1f + (0.25f * MathF.Sin(t * MathF.PI));
+            tiles[popTile].Transform.LocalScale = new Vector3(s, s, 1);
+            if (t >= 1f)
+            {
+                popTile = -1;
+            }
+        }
+        if (playButton != null)
+        {
+            var s = 1f + (0.03f * MathF.Sin(clock * MathF.PI * 2f / BobSeconds));
+            playButton.Transform.LocalScale = new Vector3(s, s, 1);
+        }
+        for (var i = 0; i < flakes.Count; i++)
+        {
+            var (rect, velocity, phase) = flakes[i];
+            var sway = drift == LadderDrift.Clouds ? 0f : 18f * MathF.Sin((clock * 1.5f) + phase);
+            var p = rect.AnchoredPosition + (velocity * dt) + new Vector2(sway * dt, 0);
+            // Out on one side, in again on the other.
+            var half = (area / 2) + rect.SizeDelta;
+            if (p.X < -half.X)
+            {
+                p = new Vector2(half.X, Range(-area.Y / 2, area.Y / 2));
+            }
+            else if (p.X > half.X)
+            {
+                p = new Vector2(-half.X, p.Y);
+            }
+            if (p.Y < -half.Y)
+            {
+                p = new Vector2(Range(-area.X / 2, area.X / 2), half.Y);
+            }
+            rect.AnchoredPosition = p;
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The boss series on its days, as the desktop game plays it: the home icon shows the running chain stage by
+/// itself, the boss window starts a level, and the win deals a boss card before the window shows again.
+/// </summary>
+public sealed class EventSeriesRoadTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-eventseries-").FullName;
+    private BootedGame? game;
+
+    // Tuesday of the first week of the two-week cycle: the birds and the boss series run.
+    private ManualClock clock = new(new DateTime(2026, 1, 6, 9, 0, 0, DateTimeKind.Utc));
+
+    private readonly bool popUps = ActivityManager.PopUps;
+
+    public EventSeriesRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        // The home's queue and the pop-up switch outlive a game in the process: later tests start without them.
+        MainExplorePanel.ClearPassLevelActions();
+        ActivityManager.PopUps = popUps;
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
+
+    private void Boot()
+    {
+        game = new BootedGame(_dir, clock: clock);
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+    }
+
+    private static void ReachBand(int themes)
+    {
+        for (var t = 0; t < themes; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = themes;
+        PlayerDataMgr.Instance.MainPanelCurTheme = themes;
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
+        FlowHooks.SaveAllData();
+    }
+
+    private static EventData Boss => EventManager.Instance.GetShowEvent("Boss")!;
+
+    [Fact]
+    public void A_boss_level_won_from_its_window_deals_a_card_before_the_window_shows_again()
+    {
+        using var log = EngineLog.Capture();
+        Boot();
+        ReachBand(4);
+        game!.Frames(120);
+
+        // The chain's first stage (the birds) runs: the home icon, built hidden, shows by itself.
+        Assert.Equal(1, EventManager.Instance.GetShowEvent("streakBird")!.unlock);
+        var icon = EventMainIcon.Of(MainWindow.Instance!.explorePanel!.SceneObject)!;
+        Assert.True(icon.SceneObject.ActiveSelf);
+        Assert.Equal(1, Boss.unlock);
+
+        // Five levels passed: the sixth carries no box, and the event runs on after it.
+        Boss.passLevel = 5;
+
+        new EventEntry { group = "Boss", configs = EventManager.Instance.eventConfigs["Boss"] }.OnPlayGame();
+        RunUntil(() => HudPlayer.Open<EventBossWindow>() != null, "the boss window");
+        HudPlayer.Press(Backend, HudPlayer.Open<EventBossWindow>()!, "Root/Panel/Body/Content/BtnPlay");
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
+        Assert.Equal((LevelType.Event, Boss.id, Boss.passLevel), (HudPlayer.Open<GameStartPanel>()!.Data!.levelType, HudPlayer.Open<GameStartPanel>()!.Data!.theme, HudPlayer.Open<GameStartPanel>()!.Data!.levelIndex));
+        var before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the boss level in play");
+        var session = ShooterFlowBridge.Session!;
+        session.Player = new ShooterBot();
+        RunUntil(() => session.IsOver, "the boss level decided", 60 * 60 * 10);
+        Assert.True(session.Result);
+        RunUntil(() => HudPlayer.Open<GameSuccessPanel>() != null, "the win panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
+
+        // The card first: a pick keeps one boss card at once; a close before any pick takes the middle card.
+        RunUntil(() => HudPlayer.Open<EventWinCards>() != null, "the boss cards");
+        Assert.Null(HudPlayer.Open<EventBossWindow>());
+        var cards = EventManager.Instance.GetBossCards().Sum();
+        HudPlayer.Press(Backend, HudPlayer.Open<EventWinCards>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => EventManager.Instance.GetBossCards().Sum() == cards + 1, "a boss card kept");
+        // The close waits for the other cards to turn over.
+        HudPlayer.Press(Backend, UIManager.Instance.GetCacheView<EventWinCards>()!, "Root/Panel/Body/BtnClose");
+        game.Frames(5);
+        Assert.True(UIManager.Instance.GetCacheView<EventWinCards>() is { IsOpen: true }, "the cards closed before they turned over");
+        RunUntil(() => UIManager.Instance.GetCacheView<EventWinCards>()!.MayClose, "the cards turned over");
+        Assert.Equal(cards + 1, EventManager.Instance.GetBossCards().Sum());
+        HudPlayer.Press(Backend, UIManager.Instance.GetCacheView<EventWinCards>()!, "Root/Panel/Body/BtnClose");
+
+        // Back in the window, on the next level; the event runs on.
+        RunUntil(() => HudPlayer.Open<EventBossWindow>() != null, "the boss window again");
+        Assert.Equal((6, (int)EventActityType.Open), (Boss.passLevel, Boss.unlock));
+        Assert.Equal(6, HudPlayer.Open<EventBossWindow>()!.Motion!.MarkerTile);
+        Assert.Null(HudPlayer.Open<EventClosePanel>());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_home_list_opens_the_desert_window_and_a_lost_level_sends_the_marker_back_to_the_last_box()
+    {
+        // Thursday of the first week: the desert series runs.
+        clock = new ManualClock(new DateTime(2026, 1, 8, 9, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        Boot();
+        ReachBand(6);
+        game!.Frames(120);
+        var desert = EventManager.Instance.GetShowEvent("pyramid")!;
+        Assert.Equal(1, desert.unlock);
+        // Announced already; eight levels passed, the box of the fifth claimed.
+        foreach (var item in EventManager.Instance.data.eventDatas)
+        {
+            item.oneShow = false;
+        }
+        desert.passLevel = 8;
+        desert.record = 4;
+        desert.GetLevelData(5);
+        desert.eventLevel[4].reward = 2;
+
+        // The home list's turn of the desert opens its window once.
+        var list = HomeChecks.PopMainList;
+        ActivityManager.PopUps = true;
+        HomeChecks.PopMainList = p => QKGameSDK.OPSPopMainList(p).Where(i => HomeOfferColumn.UiOf(i) == "streakDesert").ToList();
+        try
+        {
+            TypeEventSystem.Send(new EventType.RefreshMainWindow());
+            // The chapter chests the levels passed earned come first on the home's queue.
+            var waited = 0;
+            RunUntil(() =>
+            {
+                if (++waited % 30 == 0 && UIManager.Instance.TopView() is BasePanel { IsOpen: true } panel and not EventDesertWindow)
+                {
+                    panel.OnClickClose();
+                }
+                return HudPlayer.Open<EventDesertWindow>() != null;
+            }, "the desert window from the home list");
+        }
+        finally
+        {
+            HomeChecks.PopMainList = list;
+            ActivityManager.PopUps = false;
+        }
+        var window = HudPlayer.Open<EventDesertWindow>()!;
+        Assert.Equal(8, window.Motion!.MarkerTile);
+        // The sand is made on the window's first frames.
+        game.Frames(10);
+        Assert.True(window.Motion.FlakeCount > 0, "no sand drifts over the desert");
+
+        // The offer button sells the stage of the desert's offer after the boxes claimed, in the desert's panel.
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnOffer");
+        RunUntil(() => HudPlayer.Open<EventDesertPromotionPanel>() != null, "the desert's offer");
+        UIManager.Instance.CloseUI(HudPlayer.Open<EventDesertPromotionPanel>()!);
+        RunUntil(() => HudPlayer.Open<EventDesertWindow>() != null, "the desert window again");
+
+        // The ninth level given up: back to the level after the last box, the marker travelling back over three levels.
+        HudPlayer.Press(Backend, window, "Root/Panel/Body/Content/BtnPlay");
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the start panel");
+        var before = ShooterFlowBridge.Session;
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/Content/start_btn");
+        RunUntil(() => ShooterFlowBridge.Session is { } s && s != before && !s.IsOver, "the desert level in play");
+        var frames = 0;
+        RunUntil(() =>
+        {
+            if (++frames % 30 == 0 && GameData.MyGameData.IsPlaying && UIManager.Instance.TopView() is GameWindow)
+            {
+                Backend.TapKey(Key.Escape);
+            }
+            return HudPlayer.Open<GameOptionPanel>() != null;
+        }, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game.Frames);
+        RunUntil(() => UIManager.Instance.GetCacheView<EventDesertWindow>() is { IsOpen: true } w && w.Motion is { Travelling: true }, "the marker on its way back");
+        var back = UIManager.Instance.GetCacheView<EventDesertWindow>()!;
+        Assert.Equal(5, desert.passLevel);
+        Assert.Equal(5, back.Motion!.MarkerTile);
+        Assert.Equal((2 * (8 - 5)) + 1, back.Motion.TravelPath.Count);
+        RunUntil(() => !back.Motion.Travelling, "the marker back on the sixth level");
+        Assert.Empty(log.Errors);
+    }
+}
