@@ -79,6 +79,7 @@ public enum QKCResGetFrom
     bonusLevelVideo = 11,
     coinLimited = 25,
     crownExchange = 31,
+    leaderboardRewards = 52,
     mileStone = 54,
     giftCode = 55,
     noviceIap = 58,

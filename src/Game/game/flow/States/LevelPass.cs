@@ -132,6 +132,7 @@ public static class LevelPass
             var cups = Cups(levels.winningCount);
             levels.cupCount += cups;
             Hooks("league cups", cups);
+            League.OnCups(cups);
         }
 
         if (difficulty == 2)
