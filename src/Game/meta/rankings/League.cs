@@ -22,6 +22,13 @@ public static class League
 
     private static RankingDataMgr Data => RankingDataMgr.Instance;
 
+    /// <summary>Frees the in-flight marks (a new run or a test).</summary>
+    public static void ResetStatics()
+    {
+        Refreshing.End();
+        MossbloomSdkTool.ResetLeague();
+    }
+
     public static bool Running => Data.isExpire == 0;
 
     /// <summary>A new league up to <paramref name="endTime"/>: stage 1, no room, an empty table, cups back to one.</summary>
@@ -90,7 +97,7 @@ public static class League
         {
             MossbloomSdkTool.LeagueGroupSaveData();
         }
-        var noted = QKGameSDK.UTGetUtcTime();
+        var noted = EventServices.ServerTime();
         Refreshing.Refresh(false, MossbloomSdkTool.LeagueGroupQuery, table => Apply(table, noted), completeFunc);
     }
 
@@ -281,7 +288,7 @@ public static class League
     /// <summary>Seconds left in the running league, 0 when over or unknown.</summary>
     public static long SecondsLeft()
     {
-        var now = QKGameSDK.UTGetUtcTime();
+        var now = EventServices.ServerTime();
         return now < 1 ? 0 : Math.Max(0, Data.leagueEndTime - now);
     }
 

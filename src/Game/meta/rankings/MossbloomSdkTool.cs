@@ -605,6 +605,12 @@ public static class MossbloomSdkTool
 
     private static readonly InFlight LeagueJoin = new("League join");
 
+    internal static void ResetLeague()
+    {
+        LeagueJoin.End();
+        leaderboardDirty = false;
+    }
+
     /// <summary>
     /// The league room as a table from player id to member text, or none. Without a room the player joins one
     /// first (one join at a time, freed by its answer or its time-out). A refusal code, or a room that no longer
