@@ -239,7 +239,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         FallCollectionDataMgr.Standin,
         TreasureSeason.MapStandin,
         CutTreePromotionPanel.Standin,
-        LeagueStage.DriverStandin,
         StarRankingIcon.Standin,
         SkinCell.Standin,
     ];

@@ -15,14 +15,17 @@ public static class LeagueRound
     /// <summary>The round's end, UTC seconds.</summary>
     public static Func<long> LeagueEndTime { get; set; } = static () => RankingDataMgr.Instance.leagueEndTime;
 
-    /// <summary>Whether the round's table has not arrived yet.</summary>
-    public static Func<bool> RankingsEmpty { get; set; } = static () => RankingDataMgr.Instance.leagueRankings.Count == 0;
+    /// <summary>Whether the round's table has not arrived yet while it is being asked for (offline the button stays usable).</summary>
+    public static Func<bool> RankingsEmpty { get; set; } = static () => RankingDataMgr.Instance.leagueRankings.Count == 0 && League.IsRefreshing;
 
     /// <summary>Streak wins still to be animated on the badge.</summary>
     public static Func<int> AnimationFeather { get; set; } = static () => RankingDataMgr.Instance.animationFeather;
 
     /// <summary>Opens the league panel (true: the player's own table).</summary>
-    public static Action<bool> OpenRankingPanel { get; set; } = static _ => StandinLog.Once("league panel");
+    public static Action<bool> OpenRankingPanel { get; set; } = OpenBoard;
+
+    /// <summary>The league board, live (true) or the finished league.</summary>
+    public static void OpenBoard(bool own) => UIManager.Instance.OpenUI<RankingPanel>(new RankingPanelData(own));
 
     public static bool On => IsExpire() != NoLeague;
 

@@ -153,6 +153,11 @@ public sealed class MainLevelBtn : Component
         {
             button.Interactable = !loading;
         }
+        // The final table came after the countdown ran out: the finished league opens now.
+        if (m_time == RunOutHandled && LeagueRound.IsExpire() == LeagueRound.Ended && !UIManager.Instance.IsOpen<RankingPanel>())
+        {
+            LeagueRound.OpenRankingPanel(false);
+        }
     }
 
     /// <summary>A double-card reward arrived: redraw and shake the double mark.</summary>

@@ -31,6 +31,9 @@ public static class League
 
     public static bool Running => Data.isExpire == 0;
 
+    /// <summary>Whether a table refresh is out and not yet answered.</summary>
+    public static bool IsRefreshing => Refreshing.IsOpen;
+
     /// <summary>A new league up to <paramref name="endTime"/>: stage 1, no room, an empty table, cups back to one.</summary>
     public static void Start(long endTime)
     {
@@ -98,7 +101,15 @@ public static class League
             MossbloomSdkTool.LeagueGroupSaveData();
         }
         var noted = EventServices.ServerTime();
-        Refreshing.Refresh(false, MossbloomSdkTool.LeagueGroupQuery, table => Apply(table, noted), completeFunc);
+        Refreshing.Refresh(false, MossbloomSdkTool.LeagueGroupQuery, table => Apply(table, noted), ok =>
+        {
+            if (!ok)
+            {
+                // The league button stops waiting for a table that did not come.
+                TypeEventSystem.Send<EventType.LeagueRankingDataChange>();
+            }
+            completeFunc?.Invoke(ok);
+        });
     }
 
     /// <summary>A fetched room becomes the table; one unreadable member is skipped, not the whole table.</summary>
