@@ -184,6 +184,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // Closing the board or the vault after the run's end with balls or pickaxes left.
         "QuitBouncyBallPanel",
         "QuitDigGemPanel",
+        // The league board: the league starts once every level is played, so a day's play does not reach it.
+        "RankingPanel",
         "RankingStartPanel",
         "RemainStepTips",
         "RemoveadsPanel",
