@@ -87,3 +87,42 @@ public sealed partial class HomeRoadTests
         Assert.False(FlowHooks.LeagueRunning());
     }
 }
+
+public sealed partial class HomeRoadTests
+{
+    private static Leaderboard OpenLeaderboardTab(Run run)
+    {
+        run.Tap(Home + "/bottom/book");
+        run.Frames(40);
+        return Find(Home + "/center/Content/Page2/Leaderboard").GetComponent<Leaderboard>()!;
+    }
+
+    [Fact]
+    public void The_leaderboard_tab_shows_the_offline_state_without_a_service()
+    {
+        using var run = AtHome();
+        var page = OpenLeaderboardTab(run);
+        Assert.True(run.Until(() => page.State == "offline", 60 * 20), "the page shows " + page.State);
+        run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Teams");
+        Assert.True(run.Until(() => page.State == "offline" && page.id == 2, 60 * 20), "the team tab shows " + page.State);
+    }
+
+    [Fact]
+    public void The_leaderboard_tab_lists_the_world_table_with_the_player_in_it()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.BoardOthers.Add(("top-1", 5, """{"name":"Topper","level":9000}"""));
+        service.BoardOthers.Add(("bad-1", 4, "{broken"));
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var page = OpenLeaderboardTab(run);
+        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+        Assert.Equal("Topper", HudLook.LabelAt(page.SceneObject, "List/Row0/Name")!.Text);
+        Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(page.SceneObject, "List/Row1/Name")!.Text);
+        Assert.False(page.SceneObject.Find("List/Row2")!.ActiveSelf);
+    }
+}

@@ -27,6 +27,8 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
     public MainExplorePanel? explorePanel;
     public MainShopPanel? shopPanel;
     public MainEvent? eventPanel;
+
+    public Leaderboard? leaderboard;
     private RectTransform? m_BottomRectTrans;
     private TabGroup? m_TabGroup;
     private SceneObject? m_EventTips;
@@ -92,6 +94,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         }
         explorePanel = root.Find("center/Content/Page3/MainExplorePanel")?.GetComponent<MainExplorePanel>();
         eventPanel = root.Find("center/Content/Page1/Event")?.GetComponent<MainEvent>();
+        leaderboard = root.Find("center/Content/Page2/Leaderboard")?.GetComponent<Leaderboard>();
         shopPanel = root.Find("center/Content/Page1/Event/Pages/Shop/MainShopPanel")?.GetComponent<MainShopPanel>();
         shopPanel?.SetOrigin(0);
         if (scrollRect != null)
@@ -295,6 +298,10 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         if (id == 0)
         {
             shopPanel?.OnOpen();
+        }
+        if (id == 1)
+        {
+            leaderboard?.OnEnter();
         }
     }
 

@@ -175,6 +175,7 @@ public static class LevelPass
         Hooks("guild activities", n);
         Hooks("minigames", n);
         Hooks("weekly ranking", 1);
+        MossbloomSdkTool.SaveNewestUserData();
         var player = PlayerDataMgr.Instance;
         if (player.challengeTimes == 0)
         {
