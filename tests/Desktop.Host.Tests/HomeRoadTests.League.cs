@@ -124,5 +124,12 @@ public sealed partial class HomeRoadTests
         Assert.Equal("Topper", HudLook.LabelAt(page.SceneObject, "List/Row0/Name")!.Text);
         Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(page.SceneObject, "List/Row1/Name")!.Text);
         Assert.False(page.SceneObject.Find("List/Row2")!.ActiveSelf);
+
+        // The hall of fame: the latest past league on top, its best first.
+        service.History.AddRange([(1, ["{\"name\":\"Old\",\"featherCount\":50}"]), (2, ["{\"name\":\"Second\",\"featherCount\":70}", "{\"name\":\"First\",\"featherCount\":90}"])]);
+        run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Hall");
+        Assert.True(run.Until(() => page.id == 3 && page.State == "list", 60 * 20), "the hall of fame shows " + page.State);
+        Assert.Equal(("2", "First 90  Second 70"), (HudLook.LabelAt(page.SceneObject, "List/Row0/Place")!.Text, HudLook.LabelAt(page.SceneObject, "List/Row0/Name")!.Text));
+        Assert.Equal("1", HudLook.LabelAt(page.SceneObject, "List/Row1/Place")!.Text);
     }
 }

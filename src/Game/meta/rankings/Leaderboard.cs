@@ -65,14 +65,17 @@ public sealed class Leaderboard : Component
 {
     public const int Rows = 10;
 
-    /// <summary>Kinds: 1 players, 2 teams; sub-kinds: 0 world, 1 country.</summary>
+    /// <summary>Kinds: 1 players, 2 teams, 3 the hall of fame; sub-kinds: 0 world, 1 country.</summary>
     public int id = 1;
     public int subId;
 
     private readonly List<PlayerLeaderboardInfoAndId>[] infoss = [[], []];
     private readonly Dictionary<string, List<GuildInfo>> guildInfoDict = new(StringComparer.Ordinal);
-    private readonly bool[] asked = new bool[4];
-    private readonly bool[] answered = new bool[4];
+    private readonly bool[] asked = new bool[5];
+    private readonly bool[] answered = new bool[5];
+
+    /// <summary>Past leagues, latest first, each cycle's players by cups; none until the history came.</summary>
+    public List<List<PlayerLeaderboardInfoAndId>>? hallOfFame;
     private readonly List<SceneObject> rows = [];
     private SceneObject? me, status;
 
@@ -95,6 +98,7 @@ public sealed class Leaderboard : Component
         status = SceneObject.Find("Status");
         Tab("Tabs/Btn_Players", 1, -1);
         Tab("Tabs/Btn_Teams", 2, -1);
+        Tab("Tabs/Btn_Hall", 3, -1);
         Tab("Subs/Btn_World", -1, 0);
         Tab("Subs/Btn_Country", -1, 1);
     }
@@ -109,17 +113,21 @@ public sealed class Leaderboard : Component
         OnClick_Kind(id, subId);
     }
 
-    private int Slot => ((id == 2 ? 1 : 0) * 2) + subId;
+    private int Slot => id == 3 ? 4 : ((id == 2 ? 1 : 0) * 2) + subId;
 
     public void OnClick_Kind(int kind, int sub)
     {
-        id = kind is 1 or 2 ? kind : 1;
+        id = kind is 1 or 2 or 3 ? kind : 1;
         subId = sub is 0 or 1 ? sub : 0;
         var slot = Slot;
         if (!asked[slot])
         {
             asked[slot] = true;
-            if (id == 1)
+            if (id == 3)
+            {
+                RequestHall(slot);
+            }
+            else if (id == 1)
             {
                 RequestPlayers(subId == 0, slot);
             }
@@ -160,6 +168,41 @@ public sealed class Leaderboard : Component
         });
     }
 
+    private void RequestHall(int slot)
+    {
+        if (MossbloomSdkTool.PlayerId().Length == 0)
+        {
+            answered[slot] = true;
+            return;
+        }
+        MossbloomSdkTool.HallOfFameQuery(list =>
+        {
+            answered[slot] = true;
+            if (list != null)
+            {
+                foreach (var cycle in list)
+                {
+                    var sorted = cycle.OrderByDescending(r => r.info.featherCount).ToList();
+                    cycle.Clear();
+                    cycle.AddRange(sorted);
+                }
+                hallOfFame = list;
+            }
+            else
+            {
+                asked[slot] = false;
+            }
+            if (!SceneObject.IsDestroyed)
+            {
+                UpdateUI();
+            }
+        });
+    }
+
+    /// <summary>A past cycle's line: its best three with their cups.</summary>
+    public static string CycleText(IEnumerable<PlayerLeaderboardInfoAndId> cycle) =>
+        string.Join("  ", cycle.Take(3).Select(r => r.info.name + " " + r.info.featherCount.ToString(CultureInfo.InvariantCulture)));
+
     private void RequestTeams(int sub, int slot)
     {
         if (!TeamsOnline())
@@ -193,7 +236,8 @@ public sealed class Leaderboard : Component
         var slot = Slot;
         var players = id == 1 ? infoss[subId] : null;
         var teams = id == 2 && guildInfoDict.TryGetValue(LeaderboardTables.TeamKey(subId), out var t) ? t : null;
-        var count = players?.Count ?? teams?.Count ?? 0;
+        var hall = id == 3 ? hallOfFame : null;
+        var count = players?.Count ?? teams?.Count ?? hall?.Count ?? 0;
         State = count > 0 ? "list" : answered[slot] ? "offline" : "loading";
         if (status?.GetComponent<Label>() is { } label)
         {
@@ -219,6 +263,11 @@ public sealed class Leaderboard : Component
             {
                 var info = players[i].info;
                 Fill(rows[i], i + 1, i == own ? RankingDataMgr.Instance.UseName : info.name, info.level, i == own ? TreasureDataMgr.Instance.GetNameColorIndex() : info.nameIndex, i == own);
+            }
+            else if (hall != null)
+            {
+                // Cycles count down from the latest to 1.
+                Fill(rows[i], hall.Count - i, CycleText(hall[i]), hall[i].FirstOrDefault()?.info.featherCount ?? 0, 0, false);
             }
             else
             {
@@ -282,9 +331,10 @@ public sealed class Leaderboard : Component
                     n.Size = new Vector2(900, 110);
                     n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
                 }),
-                HudLook.Row("Tabs", new Vector2(900, 120), 30,
-                    HudLook.Button("Btn_Players", Language_Key.LeaderBoard_Players, ButtonKind.Go, new Vector2(420, 110)),
-                    HudLook.Button("Btn_Teams", Language_Key.Home_Team_Unjoin, ButtonKind.Go, new Vector2(420, 110))).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
+                HudLook.Row("Tabs", new Vector2(900, 120), 24,
+                    HudLook.Button("Btn_Players", Language_Key.LeaderBoard_Players, ButtonKind.Go, new Vector2(284, 110)),
+                    HudLook.Button("Btn_Teams", Language_Key.Home_Team_Unjoin, ButtonKind.Go, new Vector2(284, 110)),
+                    HudLook.Button("Btn_Hall", Language_Key.LeaderBoard_Master, ButtonKind.Go, new Vector2(284, 110))).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
                 HudLook.Row("Subs", new Vector2(900, 110), 30,
                     HudLook.Button("Btn_World", Language_Key.LeaderBoard_World, ButtonKind.Go, new Vector2(420, 100)),
                     HudLook.Button("Btn_Country", Language_Key.LeaderBoard_Country, ButtonKind.Go, new Vector2(420, 100))).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
