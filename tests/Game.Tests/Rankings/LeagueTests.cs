@@ -209,6 +209,28 @@ public sealed class LeagueTests : IDisposable
     }
 
     [Fact]
+    public void A_leaderboard_table_runs_by_level_cups_and_badge_and_keeps_the_own_entry_current()
+    {
+        static PlayerLeaderboardInfoAndId Row(string id, int level, int cups, int badge = -1) =>
+            new() { playerId = id, info = new PlayerLeaderboardInfo { name = id, level = level, featherCount = cups, badgeIconId = badge } };
+        List<PlayerLeaderboardInfoAndId> rows = [Row("a", 10, 1), Row("b", 12, 0), Row("c", 10, 1, 4), Row(Me, 1, 0)];
+        var mine = new PlayerLeaderboardInfo { level = 11, featherCount = 3 };
+
+        LeaderboardTables.WithOwn(rows, Me, mine);
+        Assert.Equal(["b", Me, "c", "a"], rows.Select(r => r.playerId));
+        Assert.Equal(Me, rows[1].info.name);
+
+        List<PlayerLeaderboardInfoAndId> full = [.. Enumerable.Range(0, LeaderboardTables.MaxRows).Select(i => Row("p" + i, 100, 0))];
+        LeaderboardTables.WithOwn(full, Me, mine);
+        Assert.Equal(LeaderboardTables.MaxRows, full.Count);
+        Assert.DoesNotContain(full, r => r.playerId == Me);
+
+        List<PlayerLeaderboardInfoAndId> none = [];
+        LeaderboardTables.WithOwn(none, Me, mine);
+        Assert.Empty(none);
+    }
+
+    [Fact]
     public void Without_a_player_id_the_league_sends_nothing()
     {
         MossbloomSdkTool.PlayerId = () => string.Empty;
