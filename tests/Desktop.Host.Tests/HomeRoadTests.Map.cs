@@ -69,7 +69,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void With_every_level_played_the_level_button_announces_the_league_and_its_countdown_runs_a_second_a_second()
+    public void With_every_level_played_the_level_button_starts_the_league_and_its_countdown_runs_a_second_a_second()
     {
         using var run = AtHome();
         for (var t = 0; t < ThemeConfig.Instance.Count; t++)
@@ -79,20 +79,22 @@ public sealed partial class HomeRoadTests
         LevelManager.Instance.CurrentTheme = ThemeConfig.Instance.Count - 1;
         PlayerDataMgr.Instance.MainPanelCurTheme = LevelManager.Instance.CurrentTheme;
         MainExplorePanel.levelBtn!.InitData();
-        for (var round = 0; round < 2; round++)
-        {
-            run.Tap(LevelButton);
-            Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() != null, 120), "the level button announces no league");
-            var panel = HudPlayer.Open<RankingStartPanel>()!;
-            var start = panel.endTime;
-            Assert.InRange(start, RankingStartPanel.NoTimeSeconds - 2, RankingStartPanel.NoTimeSeconds);
-            Assert.Equal(UtilsTime.GetTimeStr(panel.endTime), panel.Shown);
-            run.Frames(60 * 3 + 5);
-            Assert.Equal(start - 3, panel.endTime);
-            run.Tap(panel.gameObject!.Find("Root/Content/confirm_btn")!);
-            Assert.True(run.Until(() => !panel.IsOpen, 60), "the league panel stays");
-            Assert.True(HomeShown());
-        }
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() != null, 120), "the level button announces no league");
+        var panel = HudPlayer.Open<RankingStartPanel>()!;
+        var start = panel.endTime;
+        // The league runs to its operations item's outer end, twelve days without one.
+        var league = RankingDataMgr.Instance;
+        Assert.Equal((0, 1, 1), (league.isExpire, league.stage, LevelDataMgr.Instance.cupCount));
+        Assert.InRange(start, 1, RankingStartPanel.NoTimeSeconds);
+        Assert.InRange(league.leagueEndTime - QKGame.QKGameSDK.UTGetUtcTime() - start, -2, 2);
+        Assert.Equal(UtilsTime.GetTimeStr(panel.endTime), panel.Shown);
+        run.Frames(60 * 3 + 5);
+        Assert.Equal(start - 3, panel.endTime);
+        run.Tap(panel.gameObject!.Find("Root/Content/confirm_btn")!);
+        Assert.True(run.Until(() => !panel.IsOpen, 60), "the league panel stays");
+        Assert.True(HomeShown());
+        Assert.True(FlowHooks.LeagueRunning());
     }
 
     [Fact]

@@ -216,9 +216,9 @@ public sealed partial class HomeRoadTests
         }
         finally
         {
-            LeagueRound.IsExpire = () => FlowHooks.LeagueRunning() ? LeagueRound.Running : LeagueRound.NoLeague;
-            LeagueRound.LeagueEndTime = () => 0;
-            LeagueRound.OpenRankingPanel = _ => StandinLog.Once("league panel");
+            LeagueRound.IsExpire = () => FlowHooks.LeagueRunning() ? LeagueRound.Running : RankingDataMgr.Instance.isExpire == LeagueRound.Ended ? LeagueRound.Ended : LeagueRound.NoLeague;
+            LeagueRound.LeagueEndTime = () => RankingDataMgr.Instance.leagueEndTime;
+            LeagueRound.OpenRankingPanel = LeagueRound.OpenBoard;
         }
     }
 

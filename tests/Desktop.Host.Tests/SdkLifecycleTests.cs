@@ -219,16 +219,13 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         // Used once a guild service answers (the explorer's runs in this process have one).
         "friend manager lists at guild start-up",
         RoomRankings.Standin,
-        RankingProfile.Standin,
         TeamGiftShop_item.Standin,
         LossGroups.TeamStandin,
         DragonQuestGame.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
-        RankingStartPanel.Standin,
         CutTreePromotionPanel.Standin,
-        LeagueStage.DriverStandin,
         StarRankingIcon.Standin,
     ];
 

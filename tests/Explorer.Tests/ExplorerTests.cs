@@ -238,6 +238,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "QuitSeabedPanel",
         // Leaving the jigsaw board after its week ended, with pieces enough for the rest of the picture.
         "QuitJigsawPanel",
+        // The league board: the league starts once every level is played, so a day's play does not reach it.
+        "RankingPanel",
         "RankingStartPanel",
         "RemainStepTips",
         "RemoveadsPanel",

@@ -27,6 +27,15 @@ public sealed class RankingRoomFake : IDisposable
 
     public int? FailWith { get; set; }
 
+    /// <summary>Status for joins that update a known room (a lost cup send); null answers them.</summary>
+    public int? FailUpdatesWith { get; set; }
+
+    /// <summary>Room fetches answer a success with no body.</summary>
+    public bool EmptyRoomFetch { get; set; }
+
+    /// <summary>Past leagues' top players as the history answers them, oldest first.</summary>
+    public List<(ulong endTime, List<string> players)> History { get; } = [];
+
     public List<JoinActivityReqV2> Joins { get; } = [];
 
     public int Fetches { get; private set; }
@@ -36,6 +45,15 @@ public sealed class RankingRoomFake : IDisposable
 
     /// <summary>Entries every leaderboard holds besides the committed ones.</summary>
     public List<(string user, uint score, string info)> BoardOthers { get; } = [];
+
+    /// <summary>A room the service already holds, with these members.</summary>
+    public void AddRoom(string roomId, IEnumerable<(string user, string info)> members)
+    {
+        lock (gate)
+        {
+            rooms[roomId] = [.. members];
+        }
+    }
 
     public IReadOnlyList<(string user, string info)> Room(string roomId)
     {
@@ -62,6 +80,10 @@ public sealed class RankingRoomFake : IDisposable
             {
                 var join = JoinActivityReqV2.Parser.ParseFrom(call.Plain);
                 Joins.Add(join);
+                if (!string.IsNullOrEmpty(join.RoomId) && FailUpdatesWith is { } refused)
+                {
+                    return FakeReply.Status_(refused);
+                }
                 var id = string.IsNullOrEmpty(join.RoomId) ? join.ActivityId + "-room-" + (rooms.Count + 1) : join.RoomId;
                 if (!rooms.TryGetValue(id, out var room))
                 {
@@ -93,9 +115,22 @@ public sealed class RankingRoomFake : IDisposable
                 }
                 return SignedService.Answer(answer.ToByteArray(), key);
             }
+            if (call.Path.EndsWith("/v2/a/fetchTopHistory", StringComparison.Ordinal))
+            {
+                var answer = new ActivityHistoryTopResp();
+                foreach (var (end, players) in History)
+                {
+                    answer.List.Add(new HistoryRankingInfo { EndTime = end, PlayerList = { players } });
+                }
+                return SignedService.Answer(answer.ToByteArray(), key);
+            }
             if (call.Path.EndsWith("/v2/a/fetchRoom", StringComparison.Ordinal))
             {
                 Fetches++;
+                if (EmptyRoomFetch)
+                {
+                    return SignedService.Answer([], key);
+                }
                 var fetch = FetchActivityRoomReq.Parser.ParseFrom(call.Plain);
                 var answer = new FetchActivityRoomResp();
                 foreach (var (user, info) in rooms.GetValueOrDefault(fetch.RoomId) ?? [])

@@ -49,6 +49,38 @@ public sealed class WeeklyRankingTests : IDisposable
         Assert.Equal(0, weekly.curRank);
     }
 
+    [Theory]
+    [InlineData(true, 9, 600)]
+    [InlineData(true, 1, 0)]
+    [InlineData(false, 9, 0)]
+    public void A_finished_week_pays_a_member_s_place_once_and_nothing_to_a_player_missing_from_the_list(bool member, int points, int coinsWon)
+    {
+        ConfigResources.Source = new ContentFileSource(ContentRoot.Search(AppContext.BaseDirectory)!);
+        try
+        {
+            var weekly = WeeklyRankingDataMgr.Instance;
+            weekly.AIPlayerId = "nobody";
+            weekly.Apply(member ? Table(("a", 10), ("b", 5), ("c", 3), (Me, 0)) : Table(("a", 10), ("b", 5), ("c", 3)));
+            if (member)
+            {
+                weekly.count = points;
+            }
+            weekly.isExpire = 1;
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+            weekly.ClaimWeek();
+            data.Restart(flush: false);
+
+            Assert.Equal(coins + coinsWon, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.Equal(2, WeeklyRankingDataMgr.Instance.isExpire);
+            Assert.Empty(WeeklyRankingDataMgr.Instance.ClaimWeek());
+        }
+        finally
+        {
+            ConfigResources.Source = new ContentFileSource();
+        }
+    }
+
     [Fact]
     public void The_rival_floor_is_zero_for_three_days_then_its_target()
     {

@@ -189,7 +189,7 @@ public static class RoomRankings
         if (weekly.isExpire == 1)
         {
             StandinLog.Once(Standin);
-            weekly.isExpire = 2;
+            weekly.ClaimWeek();
         }
         weekly.ReflushService(true);
     }

@@ -125,6 +125,32 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
         _severRankingInfos.RemoveAll(e => e?.info == null);
     }
 
+    /// <summary>Gift rows of places 1 to 3 of a finished week.</summary>
+    public const int GiftRow = 10200;
+
+    /// <summary>
+    /// Settles a finished week: a member in places 1 to 3 gets that place's gift; a player missing from the list
+    /// gets no member's gift. The grant and the settle land in one save. Returns the gift granted (empty when none).
+    /// </summary>
+    public int[] ClaimWeek()
+    {
+        if (_isExpire != 1)
+        {
+            return [];
+        }
+        var place = curRank;
+        var gift = place is >= 0 and < 3 ? GiftConfig.GetData(GiftRow + place)?.rewards ?? [] : [];
+        if (gift.Length > 0)
+        {
+            Tool.AddRes(gift, QKCResGetFrom.leaderboardRewards);
+        }
+        EventServices.End(TaskId, new Dictionary<string, object?> { ["task_rank"] = place + 1, ["task_score"] = _count });
+        isExpire = 2;
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+        return gift;
+    }
+
     /// <summary>Most points first; equal points keep their earlier order, newcomers below old members.</summary>
     public static void Sort(List<WeeklyRankingInfoAndId> infos, IReadOnlyList<WeeklyRankingInfoAndId> oldiInfos)
         => RankingEntries.SortKeepingOrder(infos, oldiInfos, e => e.playerId, e => e.info?.count ?? 0);

@@ -87,6 +87,8 @@ public enum QKCResGetFrom
     DailyTask = 37,
     dailyTask_collectBallsStarter = 41,
     dailyTask_collectSteps = 42,
+    // No number is given for the leaderboard's prizes; 50 is free in the table.
+    leaderboardRewards = 50,
     limitTask_collectBallsPurple = 52,
     limitTask_collectBallsStarter = 53,
     mileStone = 54,

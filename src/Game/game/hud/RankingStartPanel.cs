@@ -9,23 +9,15 @@ namespace MarblePuzzle.Game.game.hud;
 /// </summary>
 public sealed class RankingStartPanel : BasePanel
 {
-    public const string Standin = "league end time: twelve days from the league's start until the rankings keep it";
-
-    /// <summary>The countdown without the SDK's time: twelve days.</summary>
+    /// <summary>The countdown without the SDK's time, and a league's length without its operations item: twelve days.</summary>
     public const long NoTimeSeconds = 1_036_800;
 
     public Label? timeTxMP;
     public long endTime;
     private Routine? countdown;
 
-    /// <summary>The league's end, UTC seconds; the rankings will keep it.</summary>
-    public static Func<long> LeagueEndTime { get; set; } = StandinEndTime;
-
-    private static long StandinEndTime()
-    {
-        StandinLog.Once(Standin);
-        return QKGame.QKGameSDK.UTGetUtcTime() + NoTimeSeconds;
-    }
+    /// <summary>The league's end, UTC seconds, as the league keeps it.</summary>
+    public static Func<long> LeagueEndTime { get; set; } = static () => RankingDataMgr.Instance.leagueEndTime;
 
     /// <summary>Seconds the countdown starts from: the end less the SDK's time, twelve days without a time.</summary>
     public static long SecondsLeft(long leagueEnd, long utcNow) => utcNow < 1 ? NoTimeSeconds : leagueEnd - utcNow;

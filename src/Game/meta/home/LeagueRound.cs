@@ -1,8 +1,7 @@
 namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>
-/// The league round as the home level button reads it. The rankings keep the round; until they are
-/// connected no round runs unless the level flow says one does.
+/// The league round as the home level button reads it, from the league's saved state.
 /// </summary>
 public static class LeagueRound
 {
@@ -11,19 +10,22 @@ public static class LeagueRound
     public const int NoLeague = 2;
 
     /// <summary>0 while a round runs, 1 once it reached its end, 2 outside any round.</summary>
-    public static Func<int> IsExpire { get; set; } = static () => FlowHooks.LeagueRunning() ? Running : NoLeague;
+    public static Func<int> IsExpire { get; set; } = static () => FlowHooks.LeagueRunning() ? Running : RankingDataMgr.Instance.isExpire == Ended ? Ended : NoLeague;
 
     /// <summary>The round's end, UTC seconds.</summary>
-    public static Func<long> LeagueEndTime { get; set; } = static () => 0;
+    public static Func<long> LeagueEndTime { get; set; } = static () => RankingDataMgr.Instance.leagueEndTime;
 
-    /// <summary>Whether the round's table has not arrived yet.</summary>
-    public static Func<bool> RankingsEmpty { get; set; } = static () => false;
+    /// <summary>Whether the round's table has not arrived yet while it is being asked for (offline the button stays usable).</summary>
+    public static Func<bool> RankingsEmpty { get; set; } = static () => RankingDataMgr.Instance.leagueRankings.Count == 0 && League.IsRefreshing;
 
     /// <summary>Streak wins still to be animated on the badge.</summary>
-    public static Func<int> AnimationFeather { get; set; } = static () => 0;
+    public static Func<int> AnimationFeather { get; set; } = static () => RankingDataMgr.Instance.animationFeather;
 
     /// <summary>Opens the league panel (true: the player's own table).</summary>
-    public static Action<bool> OpenRankingPanel { get; set; } = static _ => StandinLog.Once("league panel");
+    public static Action<bool> OpenRankingPanel { get; set; } = OpenBoard;
+
+    /// <summary>The league board, live (true) or the finished league.</summary>
+    public static void OpenBoard(bool own) => UIManager.Instance.OpenUI<RankingPanel>(new RankingPanelData(own));
 
     public static bool On => IsExpire() != NoLeague;
 

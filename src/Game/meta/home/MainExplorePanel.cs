@@ -58,6 +58,12 @@ public sealed class MainExplorePanel : Component
         lifePanel?.RefreshUI();
         mapPanel?.InitData();
         levelBtn?.InitData();
+        // A league past its end (or with its final table in) opens its finished board once the page is free.
+        if (LeagueRound.IsExpire() == LeagueRound.Ended
+            || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
+        {
+            AddPassLevelAction(() => LeagueRound.OpenRankingPanel(false));
+        }
         offerColumn?.Refresh();
         LevelWindowStar.Refresh(starCounter);
         HomeButtons.Open(this);
@@ -128,6 +134,12 @@ public sealed class MainExplorePanel : Component
         MainCoinResPanel?.RefreshUI();
         lifePanel?.RefreshUI();
         levelBtn?.InitData();
+        // A league past its end (or with its final table in) opens its finished board once the page is free.
+        if (LeagueRound.IsExpire() == LeagueRound.Ended
+            || (LeagueRound.IsExpire() == LeagueRound.Running && LeagueRound.LeagueEndTime() > 0 && QKGame.QKGameSDK.UTGetUtcTime() > LeagueRound.LeagueEndTime()))
+        {
+            AddPassLevelAction(() => LeagueRound.OpenRankingPanel(false));
+        }
         offerColumn?.Refresh();
         HomeButtons.Show(this);
         HomeBalloon.Launch(balloon);

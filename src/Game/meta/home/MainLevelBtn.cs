@@ -153,6 +153,11 @@ public sealed class MainLevelBtn : Component
         {
             button.Interactable = !loading;
         }
+        // The final table came after the countdown ran out: the finished league opens now.
+        if (m_time == RunOutHandled && LeagueRound.IsExpire() == LeagueRound.Ended && !UIManager.Instance.IsOpen<RankingPanel>())
+        {
+            LeagueRound.OpenRankingPanel(false);
+        }
     }
 
     /// <summary>A double-card reward arrived: redraw and shake the double mark.</summary>
@@ -270,8 +275,23 @@ public sealed class MainLevelBtn : Component
         TypeEventSystem.Send<EventType.HideExplorePanelEffect>();
     }
 
-    /// <summary>Announces the league's start.</summary>
-    public void RankingStart() => UIManager.Instance.OpenUI<RankingStartPanel>();
+    /// <summary>
+    /// Starts a league up to its operations item's outer end (twelve days without an item or a server time) and
+    /// announces it.
+    /// </summary>
+    public void RankingStart()
+    {
+        var now = QKGame.QKGameSDK.UTGetUtcTime();
+        var item = EventServices.FindItem("ps_mainLeaderboard");
+        var end = item?.GetOutsideEndTime() ?? 0;
+        if (end <= now)
+        {
+            end = (now < 1 ? 0 : now) + RankingStartPanel.NoTimeSeconds;
+        }
+        item?.ActionShow("");
+        League.Start(end);
+        UIManager.Instance.OpenUI<RankingStartPanel>();
+    }
 
     /// <summary>A random endless level that has a configuration; the pool is drawn afresh once when it has none.</summary>
     private static RandomLevel? PickEndless()

@@ -28,6 +28,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
     public MainShopPanel? shopPanel;
     public MainEvent? eventPanel;
     public CardPanel? cardPanel;
+    public Leaderboard? leaderboard;
     private RectTransform? m_BottomRectTrans;
     private TabGroup? m_TabGroup;
     private SceneObject? m_EventTips;
@@ -94,6 +95,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         explorePanel = root.Find("center/Content/Page3/MainExplorePanel")?.GetComponent<MainExplorePanel>();
         eventPanel = root.Find("center/Content/Page1/Event")?.GetComponent<MainEvent>();
         cardPanel = root.Find("center/Content/Page5/FallCollection")?.GetComponent<CardPanel>();
+        leaderboard = root.Find("center/Content/Page2/Leaderboard")?.GetComponent<Leaderboard>();
         shopPanel = root.Find("center/Content/Page1/Event/Pages/Shop/MainShopPanel")?.GetComponent<MainShopPanel>();
         shopPanel?.SetOrigin(0);
         if (scrollRect != null)
@@ -298,6 +300,10 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         if (id == 0)
         {
             shopPanel?.OnOpen();
+        }
+        if (id == 1)
+        {
+            leaderboard?.OnEnter();
         }
     }
 

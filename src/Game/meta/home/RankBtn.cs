@@ -4,18 +4,16 @@ using SkiaSharp;
 
 namespace MarblePuzzle.Game.meta.home;
 
-/// <summary>The league's stage as the home page reads it; the league manager fills these when it comes.</summary>
+/// <summary>The league's stage as the home page reads it, from the league's saved track.</summary>
 public static class LeagueStage
 {
-    public const string DriverStandin = "league display on the home page (daily-task controller)";
-
     /// <summary>The player's league stage, from 1.</summary>
-    public static Func<int> Stage { get; set; } = static () => 1;
+    public static Func<int> Stage { get; set; } = static () => Math.Max(1, RankingDataMgr.Instance.stage);
 
     /// <summary>Cups not yet spent on stages.</summary>
-    public static Func<int> SubCount { get; set; } = static () => 0;
+    public static Func<int> SubCount { get; set; } = static () => RankingDataMgr.Instance.subCount;
 
-    public static Func<int> StageExp { get; set; } = static () => 0;
+    public static Func<int> StageExp { get; set; } = static () => RankingDataMgr.Instance.stageExp;
 
     /// <summary>The stage's look: the reward state of its row; 0 below the first row, 2 beyond the last.</summary>
     public static int GetRankV5Stage(int stage)
@@ -88,10 +86,6 @@ public sealed class RankBtn : Component
     public void Refresh()
     {
         var on = LeagueRound.On;
-        if (on)
-        {
-            StandinLog.Once(LeagueStage.DriverStandin);
-        }
         SceneObject.SetActive(on);
         if (on)
         {

@@ -1,4 +1,6 @@
 using QKGame;
+using Assets.QKRanking.Infos;
+using Corvalink.SDK.Guild;
 using QKRanking;
 
 namespace MarblePuzzle.Game.meta.rankings;
@@ -462,6 +464,252 @@ public static class MossbloomSdkTool
         }
     }
 
+    /// <summary>The world or country leaderboard's id; the test boards under --debug.</summary>
+    public static string GetRankingId(bool isWorld) =>
+        (isWorld ? "world.player.ranking" : "country.player.ranking") + (DataServices.IsDebugBuild ? ".test" : string.Empty);
+
+    /// <summary>The player's public record as the league and the leaderboards show it.</summary>
+    public static PlayerLeaderboardInfo GetUserData()
+    {
+        var league = RankingDataMgr.Instance;
+        var cups = LevelDataMgr.Instance.cupCount;
+        var info = new PlayerLeaderboardInfo
+        {
+            country = PlayerDataMgr.Instance.Country,
+            headPortraitId = league.HeadIconId,
+            name = league.UseName,
+            featherCount = cups < 1 ? 0 : cups - 1,
+            level = DataHooks.CurrentPlusPassLevel?.Invoke() ?? 0,
+            nameIndex = TreasureDataMgr.Instance.GetNameColorIndex(),
+            headFramId = league.HeadFrameId,
+            badgeIconId = ProfileRules.SelectedBadge(),
+        };
+        if (MyGuild() is { } guild)
+        {
+            info.teamIconId = guild.badge ?? string.Empty;
+            info.teamName = guild.name ?? string.Empty;
+        }
+        return info;
+    }
+
+    /// <summary>The player's team (badge, name), none outside a team or without the guild service.</summary>
+    public static Func<(string? badge, string? name)?> MyGuild { get; set; } = () =>
+    {
+        var guild = VHGuildAgent.getMyGuild();
+        return guild == null ? null : (guild.Badge, guild.Name);
+    };
+
+    private static bool leaderboardDirty;
+
+    /// <summary>
+    /// Commits level and cups to both leaderboards. A refused commit is tried again with the next pass; nothing
+    /// goes out without the player's id.
+    /// </summary>
+    public static void SaveNewestUserData()
+    {
+        var id = PlayerId();
+        if (id.Length == 0)
+        {
+            return;
+        }
+        foreach (var world in new[] { false, true })
+        {
+            var cups = LevelDataMgr.Instance.cupCount;
+            int[] scores = [DataHooks.CurrentPlusPassLevel?.Invoke() ?? 0, cups < 1 ? 0 : cups - 1];
+            try
+            {
+                QKRaninSDK.CommitRankingScore(id, GetRankingId(world), scores, GetUserData().ToJson(), true, (ok, code, _) =>
+                {
+                    if (!ok)
+                    {
+                        leaderboardDirty = true;
+                        EngineLog.Warn("Leaderboard commit refused (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); sent again with the next pass.");
+                    }
+                });
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                leaderboardDirty = true;
+                EngineLog.Warn("Leaderboard commit could not be sent: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Whether a leaderboard commit failed since the last one went out.</summary>
+    public static bool LeaderboardDirty => leaderboardDirty;
+
+    /// <summary>Places 0 to 1000 of a leaderboard; none when the answer failed or was empty.</summary>
+    public static void GetTopInfo(bool isWorld, Action<List<QKRankingInfo>?> callFunc)
+    {
+        var done = false;
+        void Answer(List<QKRankingInfo>? list)
+        {
+            if (!done)
+            {
+                done = true;
+                Guard(() => callFunc(list is { Count: > 0 } ? list : null));
+            }
+        }
+        try
+        {
+            QKRaninSDK.FetchRanking(GetRankingId(isWorld), 0, 1000, (_, _, _, list) => Answer(list));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            EngineLog.Warn("Leaderboard fetch could not be sent: " + e.Message);
+            Answer(null);
+        }
+    }
+
+    /// <summary>Past leagues' top players, latest first; none on failure. An unreadable player is skipped.</summary>
+    public static void HallOfFameQuery(Action<List<List<PlayerLeaderboardInfoAndId>>?> queryFunc)
+    {
+        var done = false;
+        void Answer(bool ok, List<QKHistoryRankingInfo>? history)
+        {
+            if (done)
+            {
+                return;
+            }
+            done = true;
+            if (!ok)
+            {
+                Guard(() => queryFunc(null));
+                return;
+            }
+            var outer = new List<List<PlayerLeaderboardInfoAndId>>();
+            foreach (var entry in history ?? [])
+            {
+                var inner = new List<PlayerLeaderboardInfoAndId>();
+                foreach (var text in entry?.player_list ?? [])
+                {
+                    if (PlayerLeaderboardInfo.Parse(text) is { } info)
+                    {
+                        inner.Add(new PlayerLeaderboardInfoAndId { info = info });
+                    }
+                }
+                outer.Insert(0, inner);
+            }
+            Guard(() => queryFunc(outer));
+        }
+        try
+        {
+            QKRaninSDK.FetchActivityHistoryTop(League.ActivityId, (ok, _, _, list) => Answer(ok, list));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            EngineLog.Warn("Hall of fame fetch could not be sent: " + e.Message);
+            Answer(false, null);
+        }
+    }
+
+    private static readonly InFlight LeagueJoin = new("League join");
+
+    internal static void ResetLeague()
+    {
+        LeagueJoin.End();
+        leaderboardDirty = false;
+    }
+
+    /// <summary>
+    /// The league room as a table from player id to member text, or none. Without a room the player joins one
+    /// first (one join at a time, freed by its answer or its time-out). A refusal code, or a room that no longer
+    /// holds the player, ends the league; an empty answer does not.
+    /// </summary>
+    public static void LeagueGroupQuery(Action<Dictionary<string, string>?> queryFunc)
+    {
+        var league = RankingDataMgr.Instance;
+        var me = PlayerId();
+        if (me.Length == 0)
+        {
+            queryFunc(null);
+            return;
+        }
+        if (league.groupId.Length > 0)
+        {
+            FetchLeague(league, me, queryFunc);
+            return;
+        }
+        if (!LeagueJoin.TryBegin())
+        {
+            queryFunc(null);
+            return;
+        }
+        JoinActivity(me, League.ActivityId, league.leagueEndTime, GetUserData().ToJson(), LevelDataMgr.Instance.cupCount, null, (_, code, _, room) =>
+        {
+            LeagueJoin.End();
+            if (string.IsNullOrEmpty(room) && IsSeverError(code))
+            {
+                Log.E("The ranking service ended the league for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+                League.LeagueEnd();
+            }
+            league.groupId = room ?? string.Empty;
+            if (string.IsNullOrEmpty(room))
+            {
+                queryFunc(null);
+                return;
+            }
+            league.leagueSaveDirty = false;
+            FetchLeague(league, me, queryFunc);
+        });
+    }
+
+    private static void FetchLeague(RankingDataMgr league, string me, Action<Dictionary<string, string>?> queryFunc)
+    {
+        var room = league.groupId;
+        FetchActivityRoom(League.ActivityId, room, (_, code, _, list) =>
+        {
+            var table = MemberTable(list);
+            if (table != null && !table.ContainsKey(me))
+            {
+                Log.E("The league room no longer holds the player; the league ends.");
+                League.LeagueEnd();
+                table = null;
+            }
+            else if (table == null && IsSeverError(code))
+            {
+                Log.E("The ranking service ended the league for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+                League.LeagueEnd();
+            }
+            queryFunc(table);
+        });
+    }
+
+    /// <summary>
+    /// Sends the player's cups to the league room. A refused send (not a refusal code) marks the league for the
+    /// next refresh, which sends again before it fetches.
+    /// </summary>
+    public static void LeagueGroupSaveData()
+    {
+        var league = RankingDataMgr.Instance;
+        var me = PlayerId();
+        if (me.Length == 0 || league.groupId.Length == 0)
+        {
+            return;
+        }
+        var room = league.groupId;
+        JoinActivity(me, League.ActivityId, league.leagueEndTime, GetUserData().ToJson(), LevelDataMgr.Instance.cupCount, room, (ok, code, _, _) =>
+        {
+            if (league.groupId != room)
+            {
+                return;
+            }
+            if (ok)
+            {
+                league.leagueSaveDirty = false;
+                return;
+            }
+            if (IsSeverError(code))
+            {
+                Log.E("The ranking service ended the league for the player (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+                League.LeagueEnd();
+                return;
+            }
+            league.leagueSaveDirty = true;
+            EngineLog.Warn("League cups were not taken (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); sent again with the next refresh.");
+        });
+    }
+
     /// <summary>The room's members as a table from id to entry text; none when the fetch brought no list.</summary>
     public static Dictionary<string, string>? MemberTable(List<QKActivtyRoomInfo>? list) =>
         list == null || list.Count == 0 ? null : list.Where(m => m?.user_id != null).GroupBy(m => m.user_id!, StringComparer.Ordinal)
@@ -497,21 +745,15 @@ public static class MossbloomSdkTool
     }
 }
 
-/// <summary>
-/// The player's name and avatar as the rankings show them. The league's manager keeps them in a later step;
-/// until then they come from the player data.
-/// </summary>
+/// <summary>The player's name and avatar as the rankings show them, from the league's manager.</summary>
 public static class RankingProfile
 {
-    public const string Standin = "ranking profile: name and avatar from the player data until the league manager keeps them";
+    public static Func<(string name, int headIcon, int headFrame)> Current { get; set; } = FromLeague;
 
-    public static Func<(string name, int headIcon, int headFrame)> Current { get; set; } = FromPlayerData;
-
-    private static (string, int, int) FromPlayerData()
+    private static (string, int, int) FromLeague()
     {
-        StandinLog.Once(Standin);
-        var name = PlayerDataMgr.Instance.registerUserName;
-        return (string.IsNullOrEmpty(name) ? "Player" : name, 1, DataHooks.GetLeagueHeadFrame?.Invoke() ?? 1);
+        var league = RankingDataMgr.Instance;
+        return (league.UseName, league.HeadIconId < 1 ? 1 : league.HeadIconId, league.HeadFrameId);
     }
 
     /// <summary>A fresh own entry with the given id and score.</summary>

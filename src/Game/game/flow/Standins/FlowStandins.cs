@@ -155,8 +155,8 @@ public static class FlowHooks
     /// <summary>The game SDK's level mode for an overall level number (difficulty tier); Normal without a rule.</summary>
     public static Func<int, int> GetLVMode { get; set; } = QKGame.QKGameSDK.GetLVMode;
 
-    /// <summary>Whether the league runs, and its round level; the desktop has no league yet.</summary>
-    public static Func<bool> LeagueRunning { get; set; } = () => false;
+    /// <summary>Whether the league runs, and its round level.</summary>
+    public static Func<bool> LeagueRunning { get; set; } = () => League.Running;
 
     public static Func<int> LeagueRoundLevel { get; set; } = () => 0;
 

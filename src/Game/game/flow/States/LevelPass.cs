@@ -142,6 +142,7 @@ public static class LevelPass
             var cups = Cups(levels.winningCount);
             levels.cupCount += cups;
             Hooks("league cups", cups);
+            League.OnCups(cups);
         }
 
         if (difficulty == 2)
@@ -184,6 +185,7 @@ public static class LevelPass
         Hooks("guild activities", n);
         Hooks("minigames", n);
         Hooks("weekly ranking", 1);
+        MossbloomSdkTool.SaveNewestUserData();
         var player = PlayerDataMgr.Instance;
         if (player.challengeTimes == 0)
         {

@@ -6,8 +6,8 @@ using QKGame;
 namespace MarblePuzzle.Game.meta.home.profile;
 
 /// <summary>
-/// What others see of the player: name, portrait, frame and the event frames bought. The league keeps its own
-/// state beside these once it comes; until then this manager holds only the identity.
+/// What others see of the player (name, portrait, frame, the event frames bought) and the league: its room,
+/// end, state, table, reward-track stage and lifetime totals. The league's rules live in <c>League</c>.
 /// </summary>
 public sealed class RankingDataMgr : DataMgrBase<RankingDataMgr>
 {
@@ -17,6 +17,28 @@ public sealed class RankingDataMgr : DataMgrBase<RankingDataMgr>
     public int headIconId;
     public int headFrameId = DefaultHeadFrame;
     public List<int> activityHeadFrameIds = [];
+
+    public bool isClickHeadBtn;
+    public bool RankReward = true;
+    public string groupId = string.Empty;
+    public long leagueEndTime;
+    public int isExpire = 2;
+    public List<PlayerLeaderboardInfoAndId> leagueRankings = [];
+    public int leagueCupTotalCount;
+    public int leagueCupMaxCount;
+    public int leagueWinCount;
+    public int stage;
+    public int stageExp;
+    public int subCount;
+
+    /// <summary>End time of the league whose prize was granted; a second claim of the same league finds it here.</summary>
+    public long leaguePrizeClaimedEnd;
+
+    /// <summary>League commit that failed and waits for the next refresh.</summary>
+    public bool leagueSaveDirty;
+
+    [JsonIgnore]
+    public int animationFeather;
 
     [JsonIgnore]
     public string UseName
@@ -62,11 +84,23 @@ public sealed class RankingDataMgr : DataMgrBase<RankingDataMgr>
     {
         activityHeadFrameIds ??= [];
         useName ??= string.Empty;
+        groupId ??= string.Empty;
+        leagueRankings ??= [];
+        leagueRankings.RemoveAll(r => r is null);
+        foreach (var row in leagueRankings)
+        {
+            row.info ??= new PlayerLeaderboardInfo();
+            row.playerId ??= string.Empty;
+        }
+        isExpire = InRange(nameof(isExpire), isExpire, 0, 2);
+        stage = InRange(nameof(stage), stage, 0, int.MaxValue);
         headFrameId = InRange(nameof(headFrameId), headFrameId, 1, int.MaxValue);
     }
 
-    /// <summary>League stage by cups: 0 under 1000, 1 under 3000, else 2.</summary>
-    public static int GetRankV5StageCup(int cups) => cups < 1000 ? 0 : cups < 3000 ? 1 : 2;
+    /// <summary>Tier a cup count stands for, by the reward track's thresholds.</summary>
+    public static int GetRankV5StageCup(int cups) => League.TierOfCups(cups);
+
+    public override void OnEnter() => League.Enter(this);
 }
 
 /// <summary>The profile statistics every client uploads as the guild player's extended info.</summary>

@@ -1,0 +1,135 @@
+using Corvalink.SDK.Transport;
+using MarblePuzzle.Fakes;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+public sealed partial class HomeRoadTests
+{
+    /// <summary>Every level played: the level button starts the league, whose announcement the player closes.</summary>
+    private void StartLeague(Run run)
+    {
+        for (var t = 0; t < ThemeConfig.Instance.Count; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        LevelManager.Instance.CurrentTheme = ThemeConfig.Instance.Count - 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = LevelManager.Instance.CurrentTheme;
+        MainExplorePanel.levelBtn!.InitData();
+        run.Tap(LevelButton);
+        Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() != null, 120), "the level button starts no league");
+        run.Tap(HudPlayer.Open<RankingStartPanel>()!.gameObject!.Find("Root/Content/confirm_btn")!);
+        Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() == null, 60));
+        run.Frames(10);
+        Assert.True(Find(LevelButton + "/RankingBtn").ActiveSelf, "no league button on the level button");
+    }
+
+    private static RankingPanel OpenLeagueBoard(Run run, EngineLog.LogCapture? log = null)
+    {
+        var btn = Find(LevelButton).GetComponent<MainLevelBtn>()!;
+        Assert.True(btn.m_time > 0, "league button time " + btn.m_time + " end " + RankingDataMgr.Instance.leagueEndTime + " now " + QKGameSDK.UTGetUtcTime());
+        run.Tap(LevelButton + "/RankingBtn");
+        Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the league button opens no board " + string.Join("\n", log?.All.TakeLast(15) ?? []));
+        return HudPlayer.Open<RankingPanel>()!;
+    }
+
+    [Fact]
+    public void Without_a_ranking_service_the_league_board_says_so_and_play_goes_on()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        StartLeague(run);
+        var board = OpenLeagueBoard(run, log);
+        Assert.True(run.Until(() => board.State == "offline", 60 * 20), "the board shows " + board.State);
+        Assert.True(board.gameObject!.Find("Root/Panel/Body/Content/Board/Status")!.ActiveSelf);
+        run.Tap(board.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+        Assert.True(run.Until(() => !board.IsOpen, 60));
+        Assert.True(FlowHooks.LeagueRunning());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_league_board_shows_the_room_and_at_the_end_the_place_s_prize_is_claimed_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.Others.Add(("rival-1", """{"name":"Rival","featherCount":40}"""));
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        StartLeague(run);
+        LevelDataMgr.Instance.cupCount = 11;
+
+        var board = OpenLeagueBoard(run);
+        Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
+        var league = RankingDataMgr.Instance;
+        Assert.Equal(["rival-1", MossbloomSdkTool.PlayerId()], league.leagueRankings.Select(r => r.playerId));
+        Assert.Equal("Rival", HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Row0/Name")!.Text);
+        Assert.Equal(league.UseName, HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Row1/Name")!.Text);
+        run.Tap(board.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+        Assert.True(run.Until(() => !board.IsOpen, 60));
+
+        // Three seconds to go: the level button's countdown runs out and opens the finished board.
+        league.leagueEndTime = QKGameSDK.UTGetUtcTime() + 3;
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { } p && p.EndFace && p.State == "list", 60 * 30), "no finished board: " + (HudPlayer.Open<RankingPanel>() is { } b ? b.State + " end " + b.EndFace + " wait " + b.requestTime : "none") + " state " + league.isExpire + " end " + league.leagueEndTime + " now " + QKGameSDK.UTGetUtcTime() + " rows " + league.leagueRankings.Count + " btn " + Find(LevelButton).GetComponent<MainLevelBtn>()!.m_time + string.Join("\n", log.All.TakeLast(12)));
+        board = HudPlayer.Open<RankingPanel>()!;
+        Assert.Equal(1, league.isExpire);
+        var claim = board.gameObject!.Find("Root/Panel/Body/Content/Btns/Btn_Claim")!;
+        Assert.True(run.Until(() => claim.ActiveInHierarchy, 60), "no claim button in second place");
+        var coins = AssetDataMgr.GetCoinCount();
+        run.Tap(claim);
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
+        Assert.Equal(coins + RankingPrizeConfig.GetData(1)!.reward[2], AssetDataMgr.GetCoinCount());
+        Assert.Equal((2, 10), (league.isExpire, league.leagueCupTotalCount));
+        Assert.False(FlowHooks.LeagueRunning());
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    private static Leaderboard OpenLeaderboardTab(Run run)
+    {
+        run.Tap(Home + "/bottom/book");
+        run.Frames(40);
+        return Find(Home + "/center/Content/Page2/Leaderboard").GetComponent<Leaderboard>()!;
+    }
+
+    [Fact]
+    public void The_leaderboard_tab_shows_the_offline_state_without_a_service()
+    {
+        using var run = AtHome();
+        var page = OpenLeaderboardTab(run);
+        Assert.True(run.Until(() => page.State == "offline", 60 * 20), "the page shows " + page.State);
+        run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Teams");
+        Assert.True(run.Until(() => page.State == "offline" && page.id == 2, 60 * 20), "the team tab shows " + page.State);
+    }
+
+    [Fact]
+    public void The_leaderboard_tab_lists_the_world_table_with_the_player_in_it()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.BoardOthers.Add(("top-1", 5, """{"name":"Topper","level":9000}"""));
+        service.BoardOthers.Add(("bad-1", 4, "{broken"));
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var page = OpenLeaderboardTab(run);
+        Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
+        Assert.Equal("Topper", HudLook.LabelAt(page.SceneObject, "List/Row0/Name")!.Text);
+        Assert.Equal(RankingDataMgr.Instance.UseName, HudLook.LabelAt(page.SceneObject, "List/Row1/Name")!.Text);
+        Assert.False(page.SceneObject.Find("List/Row2")!.ActiveSelf);
+
+        // The hall of fame: the latest past league on top, its best first.
+        service.History.AddRange([(1, ["{\"name\":\"Old\",\"featherCount\":50}"]), (2, ["{\"name\":\"Second\",\"featherCount\":70}", "{\"name\":\"First\",\"featherCount\":90}"])]);
+        run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Hall");
+        Assert.True(run.Until(() => page.id == 3 && page.State == "list", 60 * 20), "the hall of fame shows " + page.State);
+        Assert.Equal(("2", "First 90  Second 70"), (HudLook.LabelAt(page.SceneObject, "List/Row0/Place")!.Text, HudLook.LabelAt(page.SceneObject, "List/Row0/Name")!.Text));
+        Assert.Equal("1", HudLook.LabelAt(page.SceneObject, "List/Row1/Place")!.Text);
+    }
+}
