@@ -14,8 +14,8 @@ public sealed class BalloonRoadTests : IDisposable
     // Saturday runs the balloon, Thursday the seabed.
     private static readonly DateTime Saturday = new(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc);
     private static readonly DateTime Thursday = new(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc);
-    private const string BalloonIconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsBottom/BalloonIcon";
-    private const string SeabedIconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsBottom/BalloonTwoIcon";
+    private const string BalloonIconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsRight/BalloonIcon";
+    private const string SeabedIconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsRight/BalloonTwoIcon";
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-balloon-").FullName;
     private BootedGame? game;
 

@@ -67,7 +67,7 @@ public sealed partial class HomeRoadTests
             }
 
             // The button opens the chain's list, whose star chest button opens the day's star missions.
-            run.Tap(ExplorePage + "/" + DailyTaskMain.NodeName);
+            run.Tap(ExplorePage + "/EventIconsLeft/" + DailyTaskMain.NodeName);
             var list = OpenNow<DailyTaskTopPopPanel>(run, "the daily task button opened no list");
             Assert.Equal(mgr.GetDailyCount(), list.rows.Count);
             Assert.False(list.rows[0].LockShown);

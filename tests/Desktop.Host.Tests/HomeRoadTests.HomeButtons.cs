@@ -46,10 +46,10 @@ public sealed partial class HomeRoadTests
         Assert.True(button.SceneObject.ActiveInHierarchy, "the pass button is hidden while its season runs");
         // Level 2 of the pass: level 1's free reward waits; the bar shows what was gained of level 2.
         Assert.True(button.RedCount == 1, $"red {button.RedCount} at pass level {pass.curLevel}, exp {pass.curExp}, states {TreasureDataMgr.GetNormalState(1)} {TreasureDataMgr.GetNormalState(2)}");
-        Assert.True(Find(ExplorePage + "/TreasureBtn/Red").ActiveSelf);
-        Assert.Equal("1", Find(ExplorePage + "/TreasureBtn/Red/Num").GetComponent<Label>()!.Text);
+        Assert.True(Find(ExplorePage + "/EventIconsLeft/TreasureBtn/Red").ActiveSelf);
+        Assert.Equal("1", Find(ExplorePage + "/EventIconsLeft/TreasureBtn/Red/Num").GetComponent<Label>()!.Text);
         Assert.Equal(button.GetProgress(MainTreasureBtn.Share(pass.curLevel, pass.curExp, TreasureExpConfig.Instance.Count, false)), button.Fill, 3);
-        Assert.NotEmpty(Find(ExplorePage + "/TreasureBtn/Timer").GetComponent<Label>()!.Text);
+        Assert.NotEmpty(Find(ExplorePage + "/EventIconsLeft/TreasureBtn/Timer").GetComponent<Label>()!.Text);
 
         // No league round: the chapter scenery and the map button show, the league background does not.
         var league = Find(ExplorePage + "/RankBtn");
@@ -109,7 +109,7 @@ public sealed partial class HomeRoadTests
 
         // A tap on the button opens the pass window.
         pass.isFull = true;
-        run.Tap(ExplorePage + "/TreasureBtn");
+        run.Tap(ExplorePage + "/EventIconsLeft/TreasureBtn");
         Assert.False(pass.isFull);
         Assert.True(run.Until(() => UIManager.Instance.IsOpen<PassportWindow>(), 120), "the pass button opened no pass window");
     }

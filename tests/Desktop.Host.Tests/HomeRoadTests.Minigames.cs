@@ -23,7 +23,7 @@ public sealed partial class HomeRoadTests
         }
         HomeRoad.ReturnHome();
         SettleHome(run);
-        var icon = Find(ExplorePage + "/EventIconsTopRight/JigsawIcon");
+        var icon = Find(ExplorePage + "/EventIconsRight/JigsawIcon");
         Assert.True(icon.ActiveInHierarchy);
         Assert.True(icon.GetComponent<JigsawIcon>()!.CanPlace);
 
@@ -65,7 +65,7 @@ public sealed partial class HomeRoadTests
         {
             JigsawDataMgr.LevelWon(2, false);
         }
-        run.Tap(ExplorePage + "/EventIconsTopRight/JigsawIcon");
+        run.Tap(ExplorePage + "/EventIconsRight/JigsawIcon");
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         var first = JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 0);
@@ -88,7 +88,7 @@ public sealed partial class HomeRoadTests
         SettleHome(run);
         var data = JigsawDataMgr.Instance;
         data.clipCount = 0;
-        run.Tap(ExplorePage + "/EventIconsTopRight/JigsawIcon");
+        run.Tap(ExplorePage + "/EventIconsRight/JigsawIcon");
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         run.Tap(board.jigsawClips[0]);
@@ -158,7 +158,7 @@ public sealed partial class HomeRoadTests
         MineMissionHome.StartMineMissonCheck();
         run.Frames(2);
         Assert.Equal(2, MineMissoinIcon.AlmostLeft());
-        var icon = Find(ExplorePage + "/EventIconsTopRight/MineMissoinIcon");
+        var icon = Find(ExplorePage + "/EventIconsRight/MineMissoinIcon");
         Assert.True(icon.ActiveInHierarchy);
         icon.GetComponent<MineMissoinIcon>()!.AnimatirPlayed();
         Assert.Contains("2", icon.GetComponent<MineMissoinIcon>()!.LastAlmostTip, StringComparison.Ordinal);

@@ -10,7 +10,7 @@ namespace MarblePuzzle.Desktop.Tests;
 /// </summary>
 public sealed class HundredBattlesRoadTests : IDisposable
 {
-    private const string Icon = "Root/center/Content/Page3/MainExplorePanel/EventIconsTop/HundredBattlesIcon";
+    private const string Icon = "Root/center/Content/Page3/MainExplorePanel/EventIconsLeft/HundredBattlesIcon";
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-hundred-").FullName;
     private readonly ManualClock clock = new(new DateTime(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc));
     private BootedGame? game;

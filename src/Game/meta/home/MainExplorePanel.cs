@@ -267,18 +267,25 @@ public sealed class MainExplorePanel : Component
         },
     };
 
+    /// <summary>The home page's two icon columns, left and right.</summary>
+    public const string LeftIcons = "EventIconsLeft", RightIcons = "EventIconsRight";
+
+    /// <summary>An icon of the home page by its node name, in whichever column holds it.</summary>
+    public static SceneObject? Icon(SceneObject? page, string name) =>
+        page?.Find(LeftIcons + "/" + name) ?? page?.Find(RightIcons + "/" + name);
+
     /// <summary>
-    /// Event icons in blocks two wide: top left above the treasure and star icons, top right above the offer column
-    /// and bottom right under it. The icons that show take the first places, so events of the same day never lie over one another.
+    /// A column of home icons: the left one from under the top bar down to the tab bar, the right one under the
+    /// offer column. The icons that show take the first places, so icons of the same day never lie over one another.
     /// </summary>
-    private static Node EventIconGroup(string name, bool left, float y, params Node[] icons)
+    private static Node IconColumn(string name, bool left, float top, float bottom, params Node[] icons)
     {
         var group = new Node(name)
         {
             Anchor = new Vector2(left ? 0 : 1, 0.5f),
-            Position = new Vector2(left ? Look.SafeMargin + 170 : -Look.SafeMargin - 170, y),
-            Size = new Vector2(340, icons.Length > 2 ? 350 : 150),
-            Components = { new GridLayoutGroup { CellSize = new Vector2(150, 150), Spacing = new Vector2(20, 50), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 2, ChildAlignment = left ? TextAnchor.UpperLeft : TextAnchor.UpperRight } },
+            Position = new Vector2(left ? Look.SafeMargin + 85 : -Look.SafeMargin - 75, (top + bottom) / 2),
+            Size = new Vector2(left ? 170 : 150, top - bottom),
+            Components = { new VerticalLayoutGroup { Spacing = 48, ChildAlignment = TextAnchor.UpperCenter } },
         };
         foreach (var icon in icons)
         {
@@ -312,12 +319,11 @@ public sealed class MainExplorePanel : Component
             HomeOfferColumn.Template(),
             ChapterBtn.Template(),
             MaxThemeTipsTemplate(),
-            MainTreasureBtn.Template(),
-            StarRankingIcon.Template(),
-            DailyTaskMain.Template(),
-            EventIconGroup("EventIconsTop", left: true, 500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(), BouncyBallIcon.Template()),
-            EventIconGroup("EventIconsBottom", left: false, -560, SoloChallengeIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
-            EventIconGroup("EventIconsTopRight", left: false, 690, MineMissoinIcon.Template(), JigsawIcon.Template()),
+            // Under the top bar down to the tab bar.
+            IconColumn(LeftIcons, left: true, 710, -750, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(), MainTreasureBtn.Template(),
+                StarRankingIcon.Template(), DailyTaskMain.Template(), SoloChallengeIcon.Template(), BouncyBallIcon.Template()),
+            // Under the offer column: the shipped days run three of these at once at most.
+            IconColumn(RightIcons, left: false, -150, -760, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template(), JigsawIcon.Template()),
             HomeBalloon.Template(),
         },
     };

@@ -35,7 +35,7 @@ public static class ProgressionHome
         var first = !opened;
         opened = true;
         TaskDataMgr.UpdateQKOPSItem();
-        page.Find("EventIconsTop/" + MainTaskBtn.NodeName)?.GetComponent<MainTaskBtn>()?.Refresh();
+        MainExplorePanel.Icon(page, MainTaskBtn.NodeName)?.GetComponent<MainTaskBtn>()?.Refresh();
         if (TaskDataMgr.qKOPSItem is not null && TaskDataMgr.IsFinish() && TaskDataMgr.Instance.IsReward())
         {
             // A finished cycle whose stage can still be completed opens its panel, which claims by itself.

@@ -64,7 +64,7 @@ public sealed class HomeOfferColumn : Component
     {
         Anchor = new Vector2(1, 0.5f),
         // Inside the side margin: the 150-wide icons end 40 from the edge.
-        Position = new Vector2(-Look.SafeMargin - 80, 120),
+        Position = new Vector2(-Look.SafeMargin - 80, 250),
         Size = new Vector2(160, 900),
         Components = { new PromotionVerLayout { Spacing = 12, ChildAlignment = TextAnchor.UpperCenter }, new HomeOfferColumn() },
         Children =

@@ -161,7 +161,7 @@ public sealed class JigsawIcon : Component
 public static class JigsawHome
 {
     public static JigsawIcon? Icon() =>
-        MainWindow.Instance?.explorePanel?.SceneObject.Find("EventIconsTopRight/JigsawIcon")?.GetComponent<JigsawIcon>();
+        MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "JigsawIcon")?.GetComponent<JigsawIcon>();
 
     public static void Connect()
     {

@@ -195,7 +195,7 @@ public sealed class MineMissoinIcon : Component
 public static class MineMissionHome
 {
     public static MineMissoinIcon? Icon() =>
-        MainWindow.Instance?.explorePanel?.SceneObject.Find("EventIconsTopRight/MineMissoinIcon")?.GetComponent<MineMissoinIcon>();
+        MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "MineMissoinIcon")?.GetComponent<MineMissoinIcon>();
 
     public static void Connect()
     {

@@ -12,7 +12,7 @@ public sealed class DailyTaskMain : Component
 {
     public const string NodeName = "DailyTaskMain";
     public const float BarWidth = 150f;
-    public const float BarHeight = 26f;
+    public const float BarHeight = 30f;
 
     public Image? iconImg;
     public Label? progressTxMP;
@@ -31,7 +31,7 @@ public sealed class DailyTaskMain : Component
     /// <summary>The widget of the home page shown now (null when none).</summary>
     public static DailyTaskMain? Current { get; private set; }
 
-    public static DailyTaskMain? Of(SceneObject page) => page.Find(NodeName)?.GetComponent<DailyTaskMain>();
+    public static DailyTaskMain? Of(SceneObject page) => MainExplorePanel.Icon(page, NodeName)?.GetComponent<DailyTaskMain>();
 
     /// <summary>Whether the home shows the daily tasks at all: a main-top operation runs and the player is past level 9.</summary>
     public static bool Shown() => DailyTaskDataMgr.PlayerLevel() > 9 && DailyTaskDataMgr.FindItem(DailyTaskDataMgr.MainNode) is not null;
@@ -313,7 +313,7 @@ public sealed class DailyTaskMain : Component
     public static Node Template() => new(NodeName)
     {
         Anchor = new Vector2(0, 0.5f),
-        Position = new Vector2(Look.SafeMargin + 80, -300),
+        Position = new Vector2(Look.SafeMargin + 85, -300),
         Size = new Vector2(170, 200),
         Active = false,
         Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Color.FromHex("#3D7BFF") }, new Button { PressScale = Look.PressScale }, new DailyTaskMain() },

@@ -85,7 +85,7 @@ public static class SoloChallengeHome
     public static void OnHomeOpen(SceneObject page)
     {
         SoloChallengeDataMgr.UpdateOPSItemData();
-        page.Find("EventIconsBottom/" + SoloChallengeIcon.ObjectName)?.GetComponent<SoloChallengeIcon>()?.UpdateTime();
+        MainExplorePanel.Icon(page, SoloChallengeIcon.ObjectName)?.GetComponent<SoloChallengeIcon>()?.UpdateTime();
         var data = SoloChallengeDataMgr.Instance;
         if (!ActivityManager.PopUps)
         {
