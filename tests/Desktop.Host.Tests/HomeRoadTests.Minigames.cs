@@ -23,7 +23,7 @@ public sealed partial class HomeRoadTests
         }
         HomeRoad.ReturnHome();
         SettleHome(run);
-        var icon = Find(ExplorePage + "/EventIconsRight/JigsawIcon");
+        var icon = Find(ExplorePage + "/EventIconsInner/JigsawIcon");
         Assert.True(icon.ActiveInHierarchy);
         Assert.True(icon.GetComponent<JigsawIcon>()!.CanPlace);
 
@@ -65,7 +65,7 @@ public sealed partial class HomeRoadTests
         {
             JigsawDataMgr.LevelWon(2, false);
         }
-        run.Tap(ExplorePage + "/EventIconsRight/JigsawIcon");
+        run.Tap(ExplorePage + "/EventIconsInner/JigsawIcon");
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         var first = JigsawPicCacheMgr.GetWeekPicUrl("2026w20", 0);
@@ -88,7 +88,7 @@ public sealed partial class HomeRoadTests
         SettleHome(run);
         var data = JigsawDataMgr.Instance;
         data.clipCount = 0;
-        run.Tap(ExplorePage + "/EventIconsRight/JigsawIcon");
+        run.Tap(ExplorePage + "/EventIconsInner/JigsawIcon");
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         run.Tap(board.jigsawClips[0]);

@@ -267,24 +267,24 @@ public sealed class MainExplorePanel : Component
         },
     };
 
-    /// <summary>The home page's two icon columns, left and right.</summary>
-    public const string LeftIcons = "EventIconsLeft", RightIcons = "EventIconsRight";
+    /// <summary>The home page's icon columns: two on the left, one on the right.</summary>
+    public const string LeftIcons = "EventIconsLeft", InnerIcons = "EventIconsInner", RightIcons = "EventIconsRight";
 
     /// <summary>An icon of the home page by its node name, in whichever column holds it.</summary>
     public static SceneObject? Icon(SceneObject? page, string name) =>
-        page?.Find(LeftIcons + "/" + name) ?? page?.Find(RightIcons + "/" + name);
+        page?.Find(LeftIcons + "/" + name) ?? page?.Find(InnerIcons + "/" + name) ?? page?.Find(RightIcons + "/" + name);
 
     /// <summary>
     /// A column of home icons: the left one from under the top bar down to the tab bar, the right one under the
     /// offer column. The icons that show take the first places, so icons of the same day never lie over one another.
     /// </summary>
-    private static Node IconColumn(string name, bool left, float top, float bottom, params Node[] icons)
+    private static Node IconColumn(string name, bool left, float x, float top, float bottom, params Node[] icons)
     {
         var group = new Node(name)
         {
             Anchor = new Vector2(left ? 0 : 1, 0.5f),
-            Position = new Vector2(left ? Look.SafeMargin + 85 : -Look.SafeMargin - 75, (top + bottom) / 2),
-            Size = new Vector2(left ? 170 : 150, top - bottom),
+            Position = new Vector2(x, (top + bottom) / 2),
+            Size = new Vector2(170, top - bottom),
             Components = { new VerticalLayoutGroup { Spacing = 48, ChildAlignment = TextAnchor.UpperCenter } },
         };
         foreach (var icon in icons)
@@ -319,11 +319,13 @@ public sealed class MainExplorePanel : Component
             HomeOfferColumn.Template(),
             ChapterBtn.Template(),
             MaxThemeTipsTemplate(),
-            // Under the top bar down to the tab bar.
-            IconColumn(LeftIcons, left: true, 710, -750, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(), MainTreasureBtn.Template(),
-                StarRankingIcon.Template(), DailyTaskMain.Template(), SoloChallengeIcon.Template(), BouncyBallIcon.Template()),
-            // Under the offer column: the shipped days run three of these at once at most.
-            IconColumn(RightIcons, left: false, -150, -760, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template(), JigsawIcon.Template()),
+            // Under the top bar down to the map button.
+            IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
+                MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template()),
+            // Beside it, between the map's chapter banner with its level count and the chapter button.
+            IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template()),
+            // Under the offer column, above the league button: the shipped days run two of these at once.
+            IconColumn(RightIcons, left: false, -Look.SafeMargin - 75, -140, -480, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template()),
             HomeBalloon.Template(),
         },
     };
