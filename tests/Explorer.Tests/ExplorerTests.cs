@@ -163,6 +163,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "BouncyBallRewardPanel",
         "BouncyHelpPanel",
         "BouncyStartPanel",
+        // A purchase's thanks: the day's bot met it buying the continue offer's pack after losing level 8 again and
+        // again; with level 8 won it may buy nothing all day (any pack bought in the shop opens it).
+        "BuySuccessPanel",
         // The balloon ride runs Friday to Sunday; the explored day is a Monday (its panel's help button opens it).
         "BalloonHelpPanel",
         // The balloon ride's home icon opens it from Friday to Sunday; the explored day is a Monday.
@@ -224,6 +227,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "NewPlayerPromotionPanel",
         "NewVersionPanel",
         "NextMapPanel",
+        // The event tasks' panel, from the home's task button while the task event runs, or by itself at home once a
+        // cycle's stage is done; the day's road, with level 8 won, spends its home visits elsewhere.
+        "NTaskPanel",
         "NoAdsPanel",
         "NovicePromotionPanel",
         "OpenCardPanel",

@@ -64,9 +64,13 @@ public sealed class BubbleBall : BaseBall
     }
 }
 
-/// <summary>The balls the shooter holds: the bomb has its own class, every other kind flies as the plain shot ball.</summary>
+/// <summary>
+/// The balls the shooter holds: the bomb, the dart and the bottle's energy ball have their own classes (the energy
+/// ball bursts where it meets the chain; flown as a plain shot it went in as a ball no run ever clears), every
+/// other kind flies as the plain shot ball.
+/// </summary>
 public static class ShotBalls
 {
     public static BaseBall Make(BallStyle style) =>
-        style is BallStyle.Bomb or BallStyle.DartsBall ? BallCatalogue.Get(style) : new ShotNormalBall();
+        style is BallStyle.Bomb or BallStyle.DartsBall or BallStyle.Energy ? BallCatalogue.Get(style) : new ShotNormalBall();
 }

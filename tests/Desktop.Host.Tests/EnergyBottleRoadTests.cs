@@ -1,0 +1,104 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The energy bottle set to release by itself, as a player switches it in the pause menu: each full bottle loads
+/// the energy ball, which bursts where it meets the chain. Flown as a plain shot it went into the chain as a ball
+/// no run clears, and the player bot lost level 8 again and again.
+/// </summary>
+public sealed class EnergyBottleRoadTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("mp-energy-").FullName;
+    private BootedGame? game;
+
+    public EnergyBottleRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
+
+    /// <summary>The shooter's held balls and the chains: what the bottle loaded and where it went.</summary>
+    private sealed class Watch : IShotPlayer
+    {
+        private readonly ShooterBot bot = ShooterBot.Player();
+
+        public int Loaded { get; private set; }
+
+        public int InChain { get; private set; }
+
+        public void Think(LevelSession s)
+        {
+            if (s.Tower?.ReadyBall?.Style == BallStyle.Energy)
+            {
+                Loaded++;
+            }
+            foreach (var path in s.Board.m_PathElement.Paths)
+            {
+                InChain += s.Board.BallElement.PathOfBalls(path).Count(b => b.Style == BallStyle.Energy);
+            }
+            bot.Think(s);
+        }
+    }
+
+    [Fact]
+    public void A_bottle_released_by_itself_bursts_on_the_chain_and_level_8_is_won()
+    {
+        game = new BootedGame(dir);
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        FlowHooks.Progress.SetPassLevel(0, 7);
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
+        // The progress set here is no milestone to celebrate.
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
+        FlowHooks.SaveAllData();
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
+        game.Frames(300);
+        // The pause menu's switch, as the player left it.
+        SettingManager.Instance.SetIntData(GameWindowEnergy.AutoKey, 1);
+        Assert.True(GameWindowEnergy.IsAuto);
+
+        GameData.FixedSeed = 2221731375u;
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
+        var before = ShooterFlowBridge.Session;
+        Watch? watch = null;
+        var frames = 0;
+        RunUntil(() =>
+        {
+            // The booster guide is tapped through by the host; with it gone the player presses start.
+            if (HudPlayer.Open<GuideTips>() == null && HudPlayer.Open<GameStartPanel>() is { } start && ++frames % 60 == 0)
+            {
+                HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/start_btn");
+            }
+            if (watch == null && ShooterFlowBridge.Session is { } s && s != before)
+            {
+                s.Player = watch = new Watch();
+            }
+            return watch != null && ShooterFlowBridge.Session is { IsDecided: true };
+        }, "level 8 decided", 60 * 60 * 10);
+
+        var session = ShooterFlowBridge.Session!;
+        Assert.Equal(8, LevelManager.Instance.PlayingPlusLevel);
+        Assert.True(watch!.Loaded > 0, "the bottle never released");
+        Assert.Equal(0, watch.InChain);
+        Assert.True(session.Result, $"level 8 lost after {session.Shots} shots");
+    }
+}
