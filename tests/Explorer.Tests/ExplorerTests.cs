@@ -268,6 +268,14 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SortBallPanel",
         "UnequipRoyalBadgePanel",
         "WeekendPromotionPanel",
+        // With the day's new features (daily tasks, the solo ladder, skins, the minigames and rides) a day's taps take
+        // other roads first: these come on the second or third day of CI's three-day run.
+        "EventClosePanel",
+        "LevelBallGuidePanel",
+        "PigbrokePanel",
+        "SavingPotPanel",
+        "TrialTowerSkinPanel",
+        "TurntablePanel",
     ];
 
     [Fact]
