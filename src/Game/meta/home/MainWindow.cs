@@ -27,6 +27,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
     public MainExplorePanel? explorePanel;
     public MainShopPanel? shopPanel;
     public MainEvent? eventPanel;
+    public MainTeamsPanel? teamsPanel;
     private RectTransform? m_BottomRectTrans;
     private TabGroup? m_TabGroup;
     private SceneObject? m_EventTips;
@@ -92,6 +93,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         }
         explorePanel = root.Find("center/Content/Page3/MainExplorePanel")?.GetComponent<MainExplorePanel>();
         eventPanel = root.Find("center/Content/Page1/Event")?.GetComponent<MainEvent>();
+        teamsPanel = root.Find("center/Content/Page4/MainTeamsPanel")?.GetComponent<MainTeamsPanel>();
         shopPanel = root.Find("center/Content/Page1/Event/Pages/Shop/MainShopPanel")?.GetComponent<MainShopPanel>();
         shopPanel?.SetOrigin(0);
         if (scrollRect != null)
@@ -146,6 +148,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         }
         explorePanel?.OnOpen();
         eventPanel?.OnOpen();
+        teamsPanel?.OnOpen();
         ToPanel();
     }
 
@@ -295,6 +298,10 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         if (id == 0)
         {
             shopPanel?.OnOpen();
+        }
+        if (id == 3)
+        {
+            teamsPanel?.OnOpen();
         }
     }
 
