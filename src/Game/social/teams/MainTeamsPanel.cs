@@ -39,8 +39,8 @@ public sealed class MainTeamsPanel : Component
 
     public UIType Shown { get; private set; } = UIType.Null;
 
-    /// <summary>Whether the team window is on screen, the condition for delivering team events.</summary>
-    public bool IsShowing => teamsPanel is { } t && t.SceneObject.ActiveInHierarchy && MainWindow.Instance is { selecId: 3 };
+    /// <summary>Whether the team page is in the shown home window, the condition for delivering team events.</summary>
+    public bool IsShowing => !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     public override void Awake()
     {
