@@ -30,6 +30,7 @@ public sealed partial class HomeRoadTests
     /// <summary>The guild client is one per process: each run starts it outside any team, with no old events.</summary>
     private static void FreshGuild()
     {
+        Corvalink.SDK.Guild.data.db.DatabaseManager.manager?.Dispose();
         GuildHandler.Instance.Chat.closeConnection();
         GuildHandler.Instance.quitGuildInfo();
         QKGuildMgr.ResetInstance();
@@ -115,6 +116,7 @@ public sealed partial class HomeRoadTests
     [Fact]
     public void A_player_creates_a_team_only_with_the_coins_and_chats_in_it_and_the_message_is_back_after_a_restart()
     {
+        using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         try
         {
@@ -163,7 +165,7 @@ public sealed partial class HomeRoadTests
                 service.Me.Role = 2;
                 using var again = TeamsRun(service, again: true);
                 again.Tap(Home + "/bottom/team");
-                Assert.True(Waits(again, () => Page().Shown == MainTeamsPanel.UIType.Team && Page().teamsPanel!.VHMessages.Count > 0), "the window after a restart shows no history");
+                Assert.True(Waits(again, () => Page().Shown == MainTeamsPanel.UIType.Team && Page().teamsPanel!.VHMessages.Count > 0), "the window after a restart shows no history: " + Page().Shown + " " + Page().teamsPanel!.Connected + " " + Why(service) + string.Join("\n", log.All.Where(l => l.Contains("eam", StringComparison.Ordinal) || l.Contains("hat", StringComparison.Ordinal) || l.Contains("ocket", StringComparison.Ordinal)).TakeLast(30)));
                 Assert.Contains(Page().teamsPanel!.VHMessages, m => TeamTool.GetChatMsg(m).content == sentText);
             }
         }

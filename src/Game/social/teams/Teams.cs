@@ -52,8 +52,7 @@ public sealed class Teams : Component
         HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
         HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
-        VHGuildAgent.setConnectListener(connectListener);
-        VHGuildAgent.setMessageListener(messageListener);
+        Listen();
         ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnected, OnConnected);
         ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnectFailed, OnConnectFailed);
         ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomDisconnected, OnDisconnected);
@@ -93,8 +92,24 @@ public sealed class Teams : Component
         set => input?.Text = value;
     }
 
+    /// <summary>Hands the listeners to the chat socket, again whenever the client made a new one.</summary>
+    private void Listen()
+    {
+        var socket = GuildHandler.Instance.Chat.iMsgSocket;
+        if (socket == null || ReferenceEquals(socket, listenedSocket))
+        {
+            return;
+        }
+        listenedSocket = socket;
+        VHGuildAgent.setConnectListener(connectListener);
+        VHGuildAgent.setMessageListener(messageListener);
+    }
+
+    private object? listenedSocket;
+
     public void OnOpen()
     {
+        Listen();
         DrawTeam();
         if (VHGuildAgent.isDisconnected())
         {
