@@ -186,16 +186,19 @@ public sealed partial class HomeRoadTests
         {
             using var run = TeamsRun(service, 40);
             run.Tap(Home + "/bottom/team");
+            // The strip glides to the page before the player taps on it.
+            run.Frames(60);
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service) + string.Join("\n", log.All.Where(l => l.Contains("uild", StringComparison.Ordinal)).Take(30)));
             var join = Page().noJoinPanel!.join!;
             Assert.True(Waits(run, () => join.Shown.Count == 2), "no suggested teams: " + Why(service));
             join.Typed = "friends";
             run.Tap(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Search");
-            Assert.True(Waits(run, () => join.Shown.Count == 1), "the search found nothing: " + join.Shown.Count + " " + Why(service) + " at " + ScreenOf(Find(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Search")) + " row " + ScreenOf(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam")) + " list " + ScreenOf(Find(TeamsPage + "/NoJoin/JoinPage/List")) + " page " + ScreenOf(Find(TeamsPage + "/NoJoin/JoinPage")));
+            Assert.True(Waits(run, () => join.Shown.Count == 1), "the search found nothing: " + Why(service));
             Assert.Equal(["friends"], service.Searches);
+            run.Frames(5);
             var row = Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam");
             run.Tap(row.Find("Btn_Join")!);
-            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "joining did not open the team window");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "joining did not open the team window: " + Why(service));
             Assert.Equal("team-open", VHGuildAgent.getMyGuild()!.Id);
             Assert.Equal(4u, service.Teams["team-open"].Count);
         }
