@@ -214,7 +214,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         BoxRewardsPanel.BadgeStandIn,
         "result panels: the next level follows by itself",
         "result panels: back to the home screen by itself",
-        "team lives help panel (full lives)",
         "level pass: league, ranking, minigame and guild counts",
         "solo result panels: the lose panel shows",
         "last-chance tag: the league's streak only until the events add their rules",

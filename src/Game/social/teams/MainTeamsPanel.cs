@@ -58,6 +58,8 @@ public sealed class MainTeamsPanel : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.ConnectionLost, OnConnectionLost);
         ChatMsgMgr.AttachListener(ChatMsgCode.GetCoin, OnGetCoin);
         HookInit();
+        // The purchase notice of the treasure pass goes to the team window's queue.
+        TreasureManager.SendTeamChat = static code => ChatMsgMgr.TriggerMessage((ChatMsgCode)code);
     }
 
     public override void OnDestroy()

@@ -61,6 +61,17 @@ public sealed class Teams : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.SendFailMsg, OnSendFail);
         ChatMsgMgr.AttachListener(ChatMsgCode.Help, OnHelpAnswer);
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
+        ChatMsgMgr.AttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
+    }
+
+    /// <summary>The treasure pass was bought: the team hears of it now, or after the next history load.</summary>
+    private void OnBuyPassport()
+    {
+        if (SceneObject.ActiveInHierarchy && Connected && VHGuildAgent.isGuildMember() && historyShown)
+        {
+            SendChat(TeamTool.ChatType.BuyPassport, "");
+            TeamDataMgr.Instance.isBuyPassport = false;
+        }
     }
 
     public override void OnDestroy()
@@ -73,6 +84,7 @@ public sealed class Teams : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.SendFailMsg, OnSendFail);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.Help, OnHelpAnswer);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
     }
 
     public override void OnDisable()
@@ -519,9 +531,14 @@ public sealed class Teams : Component
 
     private readonly HashSet<string> pendingHelps = new(StringComparer.Ordinal);
 
-    private void OnClick_Info() => StandinLog.Once(InfoStandin);
-
-    public const string InfoStandin = "team information panel from the team window";
+    /// <summary>The team's name, size and openness, until the information panel comes with the member list.</summary>
+    private void OnClick_Info()
+    {
+        if (VHGuildAgent.getMyGuild() is { } guild)
+        {
+            Tool_Display.ShowLableTips(guild.Name + "  " + TeamTool.MembersText(guild.Count) + "  " + TeamTool.GetTypeStr(guild.Type == (uint)GuildJoinModle.Public));
+        }
+    }
 
     private static string Progress(VHHelpMessage help) =>
         help.Received.ToString(CultureInfo.InvariantCulture) + "/" + help.Target.ToString(CultureInfo.InvariantCulture);
