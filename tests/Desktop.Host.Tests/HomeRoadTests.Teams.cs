@@ -176,7 +176,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void A_player_finds_a_team_by_search_and_joins_it()
+    public void A_player_finds_a_team_by_search_joins_it_and_helps_a_mate_with_a_life_once()
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
@@ -201,6 +201,31 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "joining did not open the team window: " + Why(service));
             Assert.Equal("team-open", VHGuildAgent.getMyGuild()!.Id);
             Assert.Equal(4u, service.Teams["team-open"].Count);
+
+            // A team mate asks for lives: one press helps once, paid when the service has taken the answer.
+            var window = Page().teamsPanel!;
+            Assert.True(Waits(run, () => window.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect");
+            var ask = new Corvalink.SDK.Guild.bean.VHHelpMessage(0, 5, "{\"name\":\"Mate\"}");
+            service.Push(new Com.Corvalink.Guild.P.Message
+            {
+                Mid = "help-1", Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 2, Content = ask.ToJsonContent(),
+                Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            });
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "help-1")), "the request was not shown");
+            run.Frames(5);
+            var coins = AssetDataMgr.GetCoinCount();
+            var card = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") != null);
+            run.Tap(card.Find("Btn_Help")!);
+            run.Tap(card.Find("Btn_Help")!);
+            Assert.True(Waits(run, () => AssetDataMgr.GetCoinCount() > coins), "helping paid nothing");
+            run.Frames(30);
+            if (!card.IsDestroyed && card.Find("Btn_Help") is { } again)
+            {
+                run.Tap(again);
+                run.Frames(30);
+            }
+            Assert.Equal(coins + TeamConfig.HelpGetCoin, AssetDataMgr.GetCoinCount());
+            Assert.Equal(1, TeamDataMgr.Instance.helpCount);
         }
         finally
         {
