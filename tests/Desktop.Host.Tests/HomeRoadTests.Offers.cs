@@ -139,6 +139,7 @@ public sealed partial class HomeRoadTests
     {
         using var run = AtHome();
         var asked = 0;
+        var openHelp = TeamLives.OpenHelpLifePanel;
         TeamLives.OpenHelpLifePanel = () => asked++;
         try
         {
@@ -173,7 +174,7 @@ public sealed partial class HomeRoadTests
         }
         finally
         {
-            TeamLives.OpenHelpLifePanel = () => StandinLog.Once("team lives help panel (full lives)");
+            TeamLives.OpenHelpLifePanel = openHelp;
         }
     }
 

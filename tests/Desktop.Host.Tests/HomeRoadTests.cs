@@ -321,7 +321,7 @@ public sealed partial class HomeRoadTests : IDisposable
         Assert.Equal(3, window.selecId);
         Assert.Equal(-1217f, window.ContentX, 0.5f);
         // The teams page shows its locked state, not an empty screen.
-        Assert.Equal(UtilsString.LanguageText(Language_Key.Team_Lock_Tip01), Find(Home + "/center/Content/Page4/MainTeamsPanel/Tip")!.GetComponent<Label>()!.Text);
+        Assert.Equal(UtilsString.LanguageText(Language_Key.Team_Lock_Tip01), Find(Home + "/center/Content/Page4/MainTeamsPanel/NoOpen/Tip")!.GetComponent<Label>()!.Text);
 
         // A quick flick to the right turns back one page.
         var from = new Vector2(300, 1000);

@@ -211,7 +211,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "offer panels of the home icons",
         "result panels: the next level follows by itself",
         "result panels: back to the home screen by itself",
-        "team lives help panel (full lives)",
         "level pass: league, ranking, minigame and guild counts",
         "last-chance tag: the league's streak only until the events add their rules",
         "daily task index",

@@ -18,21 +18,23 @@ public sealed class TeamDataTests : IDisposable
     }
 
     [Fact]
-    public void The_501st_answered_request_drops_the_oldest_after_a_reload()
+    public void A_request_trimmed_from_the_501_answered_stays_helped_after_a_reload_and_a_newer_one_does_not()
     {
         var team = TeamDataMgr.Instance;
         for (var i = 0; i <= TeamDataMgr.MaxClickHelpIds; i++)
         {
-            team.SaveClickHelp(new VHMessage { messageid = "m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), guildid = "g" });
+            team.SaveClickHelp(new VHMessage { messageid = "m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), guildid = "g", ctime = 1000 + i });
         }
-        var oldest = new VHMessage { messageid = "m0", guildid = "g" };
+        var oldest = new VHMessage { messageid = "m0", guildid = "g", ctime = 1000 };
         Assert.True(team.IsClickHelp(oldest));
+        Assert.Equal(TeamDataMgr.MaxClickHelpIds, team.clickHelpIds.Count);
         team.Save();
 
         data.Restart();
 
-        Assert.False(TeamDataMgr.Instance.IsClickHelp(oldest));
-        Assert.True(TeamDataMgr.Instance.IsClickHelp(new VHMessage { messageid = "m500", guildid = "g" }));
+        Assert.True(TeamDataMgr.Instance.IsClickHelp(oldest));
+        Assert.True(TeamDataMgr.Instance.IsClickHelp(new VHMessage { messageid = "m500", guildid = "g", ctime = 1500 }));
+        Assert.False(TeamDataMgr.Instance.IsClickHelp(new VHMessage { messageid = "new", guildid = "g", ctime = 2000 }));
     }
 
     [Fact]

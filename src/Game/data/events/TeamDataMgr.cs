@@ -52,6 +52,12 @@ public sealed class TeamDataMgr : DataMgrBase<TeamDataMgr>
 
     public List<string> clickHelpIds = [];
 
+    /// <summary>The send times of the requests in <see cref="clickHelpIds"/>, in the same order.</summary>
+    public List<long> clickHelpTimes = [];
+
+    /// <summary>The newest send time among requests trimmed from the list: anything as old counts as helped.</summary>
+    public long clickHelpFloor;
+
     private readonly HashSet<string> clickHelpIdDict = new(StringComparer.Ordinal);
 
     public List<string> helpedIds = [];
@@ -94,16 +100,25 @@ public sealed class TeamDataMgr : DataMgrBase<TeamDataMgr>
 
     private static string HelpKey(VHMessage message) => (message.messageid ?? string.Empty) + (message.guildid ?? string.Empty);
 
-    public bool IsClickHelp(VHMessage vHHelpMessage) => clickHelpIdDict.Contains(HelpKey(vHHelpMessage));
+    public bool IsClickHelp(VHMessage vHHelpMessage) =>
+        clickHelpIdDict.Contains(HelpKey(vHHelpMessage)) || (clickHelpFloor > 0 && vHHelpMessage.ctime <= clickHelpFloor);
 
     public void SaveClickHelp(VHMessage vHHelpMessage)
     {
         var key = HelpKey(vHHelpMessage);
         clickHelpIdDict.Add(key);
-        clickHelpIds.Add(key);
-        if (clickHelpIds.Count > MaxClickHelpIds)
+        while (clickHelpTimes.Count < clickHelpIds.Count)
         {
+            clickHelpTimes.Add(0);
+        }
+        clickHelpIds.Add(key);
+        clickHelpTimes.Add(vHHelpMessage.ctime);
+        while (clickHelpIds.Count > MaxClickHelpIds)
+        {
+            // A trimmed request stays helped after a reload: its time raises the floor.
+            clickHelpFloor = Math.Max(clickHelpFloor, clickHelpTimes[0]);
             clickHelpIds.RemoveAt(0);
+            clickHelpTimes.RemoveAt(0);
         }
     }
 

@@ -150,6 +150,7 @@ public enum QKCResUseTo
     crownExchange = 23,
     buyWinningStreakRevive = 40,
     buyExpert = 41,
+    createTeam = 42,
 }
 
 /// <summary>Translates between the SDK's resource names and the game's asset kinds.</summary>

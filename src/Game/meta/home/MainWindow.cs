@@ -29,6 +29,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
     public MainEvent? eventPanel;
     public CardPanel? cardPanel;
     public Leaderboard? leaderboard;
+    public MainTeamsPanel? teamsPanel;
     private RectTransform? m_BottomRectTrans;
     private TabGroup? m_TabGroup;
     private SceneObject? m_EventTips;
@@ -96,6 +97,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         eventPanel = root.Find("center/Content/Page1/Event")?.GetComponent<MainEvent>();
         cardPanel = root.Find("center/Content/Page5/FallCollection")?.GetComponent<CardPanel>();
         leaderboard = root.Find("center/Content/Page2/Leaderboard")?.GetComponent<Leaderboard>();
+        teamsPanel = root.Find("center/Content/Page4/MainTeamsPanel")?.GetComponent<MainTeamsPanel>();
         shopPanel = root.Find("center/Content/Page1/Event/Pages/Shop/MainShopPanel")?.GetComponent<MainShopPanel>();
         shopPanel?.SetOrigin(0);
         if (scrollRect != null)
@@ -151,6 +153,7 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         explorePanel?.OnOpen();
         eventPanel?.OnOpen();
         cardPanel?.OnOpen();
+        teamsPanel?.OnOpen();
         ToPanel();
     }
 
@@ -304,6 +307,10 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         if (id == 1)
         {
             leaderboard?.OnEnter();
+        }
+        if (id == 3)
+        {
+            teamsPanel?.OnOpen();
         }
     }
 

@@ -15,8 +15,8 @@ public static class TeamLives
     /// <summary>Deletes a help message once its life was taken.</summary>
     public static Action<string> DelHelpMsg { get; set; } = static _ => { };
 
-    /// <summary>Opens the panel that asks team mates for lives.</summary>
-    public static Action OpenHelpLifePanel { get; set; } = static () => StandinLog.Once("team lives help panel (full lives)");
+    /// <summary>Leads to the team page, where team mates are asked for lives.</summary>
+    public static Action OpenHelpLifePanel { get; set; } = static () => MainWindow.Instance?.OnClickTabGroup(3, true);
 
     public static void Clear()
     {

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Corvalink.SDK.Guild;
+using QKGame;
+
+namespace MarblePuzzle.Game.social.teams;
+
+/// <summary>
+/// The team page of the home window. It shows one of its views: not yet unlocked, loading, the no-team view
+/// (search and creation), the team window, or connection lost (also the offline state when no guild service is
+/// set). It carries the team events to the screens while the team window is shown and, while join requests wait,
+/// asks the service every few seconds whether one was granted.
+/// </summary>
+public sealed class MainTeamsPanel : Component
+{
+    public enum UIType
+    {
+        Null = 0,
+        NoJoin = 1,
+        Team = 2,
+        ConnectionLost = 3,
+        NoOpen = 4,
+    }
+
+    public static MainTeamsPanel? instance { get; private set; }
+
+    /// <summary>Per text, whether the profanity filter found bad words in it (read by team creation).</summary>
+    public static readonly Dictionary<string, bool> badWordDict = new(StringComparer.Ordinal);
+
+    public Teams_NoJoin? noJoinPanel { get; private set; }
+
+    public Teams? teamsPanel { get; private set; }
+
+    private readonly Dictionary<UIType, SceneObject> objDict = new();
+    private SceneObject? loadingGObj;
+    private Label? lostTitle;
+    private bool isRequestGuildState;
+    private float requestSpaceTime;
+    private bool initHooked;
+
+    public UIType Shown { get; private set; } = UIType.Null;
+
+    /// <summary>Whether the team page is in the shown home window, the condition for delivering team events.</summary>
+    public bool IsShowing => !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    public override void Awake()
+    {
+        instance = this;
+        var root = SceneObject;
+        objDict[UIType.NoOpen] = root.Find("NoOpen")!;
+        objDict[UIType.ConnectionLost] = root.Find("ConnectionLost")!;
+        objDict[UIType.NoJoin] = root.Find("NoJoin")!;
+        objDict[UIType.Team] = root.Find("Teams")!;
+        loadingGObj = root.Find("Loading");
+        lostTitle = root.Find("ConnectionLost/Title")?.GetComponent<Label>();
+        noJoinPanel = objDict[UIType.NoJoin].GetComponent<Teams_NoJoin>();
+        teamsPanel = objDict[UIType.Team].GetComponent<Teams>();
+        ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, OnOpen);
+        ChatMsgMgr.AttachListener(ChatMsgCode.ConnectionLost, OnConnectionLost);
+        ChatMsgMgr.AttachListener(ChatMsgCode.GetCoin, OnGetCoin);
+        HookInit();
+        // The purchase notice of the treasure pass goes to the team window's queue.
+        TreasureManager.SendTeamChat = static code => ChatMsgMgr.TriggerMessage((ChatMsgCode)code);
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, OnOpen);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ConnectionLost, OnConnectionLost);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GetCoin, OnGetCoin);
+        if (initHooked)
+        {
+            QKGuildMgr.Instance.InitSuccessAction -= OnGuildInit;
+        }
+    }
+
+    private void HookInit()
+    {
+        if (!initHooked)
+        {
+            initHooked = true;
+            QKGuildMgr.Instance.InitSuccessAction += OnGuildInit;
+        }
+    }
+
+    private void OnGuildInit(bool isSuccess, int code)
+    {
+        if (!isSuccess)
+        {
+            ShowLost(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        VHGuildAgent.updateCurrentUser(LevelManager.Instance.CurrentPlusPassLevel, "{}", TeamTool.GetScore(),
+            (ok, c, _) => EngineLog.Info("Teams: player record " + (ok ? "sent" : "not sent (" + c + ")")));
+        OnOpen();
+    }
+
+    public override void Update()
+    {
+        var dt = SceneObject.Scene.Time.DeltaTime;
+        ChatMsgMgr.Update(dt);
+        ChatMsgMgr.Pump(dt);
+        CheckIsJoinGuild(dt);
+    }
+
+    /// <summary>Chooses the view for the player's state.</summary>
+    public void OnOpen()
+    {
+        HookInit();
+        var guild = QKGuildMgr.Instance;
+        loadingGObj?.SetActive(false);
+        if (LevelManager.Instance.CurrentPlusPassLevel <= TeamConfig.OpenLevel)
+        {
+            SetActive(UIType.NoOpen);
+            return;
+        }
+        if (!guild.HasService)
+        {
+            // No guild service in this build's settings: teams stay offline, play is unchanged.
+            ShowLost(null);
+            return;
+        }
+        if (!guild.m_IsInitSuccess)
+        {
+            if (guild.m_InitStatus >= 3)
+            {
+                ShowLost(null);
+                return;
+            }
+            loadingGObj?.SetActive(true);
+            SetActive(UIType.Null);
+            return;
+        }
+        if (VHGuildAgent.isGuildMember())
+        {
+            if (Shown != UIType.ConnectionLost || (teamsPanel != null && VHGuildAgent.isConnected()))
+            {
+                SetTeamActive();
+            }
+            return;
+        }
+        TeamDataMgr.Instance.isBuyPassport = false;
+        SetActive(UIType.NoJoin);
+    }
+
+    public void SetActive(UIType type)
+    {
+        Shown = type;
+        foreach (var (kind, view) in objDict)
+        {
+            view.SetActive(kind == type);
+        }
+        if (type == UIType.NoJoin)
+        {
+            noJoinPanel?.OnOpen();
+        }
+        if (type == UIType.Team)
+        {
+            teamsPanel?.OnOpen();
+        }
+    }
+
+    public void SetTeamActive()
+    {
+        TeamDataMgr.Instance.applyCount = 0;
+        SetActive(UIType.Team);
+    }
+
+    private void OnConnectionLost(object? payload) => ShowLost(payload?.ToString());
+
+    private void ShowLost(string? detail)
+    {
+        SetActive(UIType.ConnectionLost);
+        if (lostTitle != null)
+        {
+            lostTitle.Text = UtilsString.LanguageText(Language_Key.Game_NoInternet) + (string.IsNullOrEmpty(detail) ? "" : " <color=#FFC934>" + detail);
+        }
+    }
+
+    /// <summary>Coins a team card earned: booked, saved, then counted on the home counter.</summary>
+    private void OnGetCoin(object? payload)
+    {
+        if (payload is not int amount || amount <= 0)
+        {
+            return;
+        }
+        AssetDataMgr.GetAssetData(AssetType.Coin).Add(amount, QKCResGetFrom.teamGetLivesRewards);
+        FlowHooks.SaveAllData();
+        SoundManager.PlayAudioEffect("TeamClaim");
+    }
+
+    /// <summary>While join requests wait, asks every few seconds of shown time whether one was granted.</summary>
+    private void CheckIsJoinGuild(float dt)
+    {
+        if (Shown != UIType.NoJoin || TeamDataMgr.Instance.applyCount <= 0 || isRequestGuildState)
+        {
+            return;
+        }
+        requestSpaceTime += dt;
+        if (requestSpaceTime < TeamConfig.GetGuildStateSpaceTime)
+        {
+            return;
+        }
+        isRequestGuildState = true;
+        VHGuildAgent.getPlayerInfo(GuildHandler.Instance.userId, (ok, _, _, player) =>
+        {
+            if (!ok || player == null || player.Role == 1 || string.IsNullOrEmpty(player.GuildId))
+            {
+                isRequestGuildState = false;
+                requestSpaceTime = 0;
+                return;
+            }
+            VHGuildAgent.getGuildInfo(player.GuildId, (gOk, _, _, info) =>
+            {
+                isRequestGuildState = false;
+                requestSpaceTime = 0;
+                if (gOk && info != null)
+                {
+                    VHGuildAgent.setMyGuild(info);
+                    VHGuildAgent.setMyGuildRole(player.Role);
+                    ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange);
+                }
+            });
+        });
+    }
+
+    public static Node Template(Node noOpen) => new("MainTeamsPanel")
+    {
+        Components = { new Image { Sprite = new Sprite(GeneratedArt.Get("bg/3")), RaycastTarget = false }, new MainTeamsPanel() },
+        Children =
+        {
+            noOpen.With(n => { n.Name = "NoOpen"; n.Stretch = 0; n.Active = false; }),
+            new Node("ConnectionLost")
+            {
+                Stretch = 0,
+                Active = false,
+                Children =
+                {
+                    Look.Label("Title", UtilsString.LanguageText(Language_Key.Game_NoInternet), Look.HeadingSize, Color.White, bold: true).With(n =>
+                    {
+                        n.Anchor = new Vector2(0.5f, 0.5f);
+                        n.Position = new Vector2(0, 120);
+                        n.Size = new Vector2(900, 240);
+                        var label = n.Components.OfType<Label>().First();
+                        label.Shadow = Look.TextShadow;
+                        label.RichText = true;
+                        label.Wrap = true;
+                    }),
+                    Look.Label("Tip", UtilsString.LanguageText(Language_Key.Team_Lock_Tip03), Look.BodySize, Color.White).With(n =>
+                    {
+                        n.Anchor = new Vector2(0.5f, 0.5f);
+                        n.Position = new Vector2(0, -100);
+                        n.Size = new Vector2(860, 120);
+                        n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
+                    }),
+                },
+            },
+            Teams_NoJoin.Template(),
+            Teams.Template(),
+            new Node("Loading")
+            {
+                Stretch = 0,
+                Active = false,
+                Children =
+                {
+                    new Node("Spinner") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(140, 140), Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = new Color(1, 1, 1, 0.6f), RaycastTarget = false } } },
+                },
+            },
+        },
+    };
+}

@@ -1,0 +1,192 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+using Corvalink.SDK.Guild;
+using Corvalink.SDK.Guild.bean;
+
+namespace MarblePuzzle.Game.social.teams;
+
+/// <summary>
+/// The records that ride inside team messages as JSON (every client writes and reads them, so the key names are a
+/// format between players) and the helpers the team screens share.
+/// </summary>
+public static partial class TeamTool
+{
+    public const int MaxMembers = 50;
+
+    public enum ChatType
+    {
+        Chat = 0,
+        BuyPassport = 1,
+        BuyTeamGift = 2,
+        Emote = 3,
+        RewardCoin = 4,
+        RequestCard = 5,
+        DelMsg = 6,
+    }
+
+    /// <summary>The sender's card at the time of sending.</summary>
+    public sealed class Chat_ExtentMsg
+    {
+        public int headIconId { get; set; }
+
+        public int headFramId { get; set; }
+
+        public string name { get; set; } = "";
+
+        public bool isBuyPassport { get; set; }
+
+        public int nameIndex { get; set; }
+
+        public int badgeId { get; set; } = -1;
+    }
+
+    /// <summary>The chat record, the content of a chat message.</summary>
+    public sealed class ChatMsg
+    {
+        public Chat_ExtentMsg extentMsg { get; set; } = new();
+
+        public string content { get; set; } = "";
+
+        public int chatType { get; set; }
+
+        public long outsideEndTime { get; set; }
+    }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The local player's card.</summary>
+    public static Chat_ExtentMsg GetMyExtentMsg()
+    {
+        var ranking = RankingDataMgr.Instance;
+        return new Chat_ExtentMsg
+        {
+            headIconId = ranking.HeadIconId,
+            headFramId = ranking.HeadFrameId,
+            name = ranking.UseName,
+        };
+    }
+
+    public static string GetMyExtentMsgJson() => JsonSerializer.Serialize(GetMyExtentMsg(), Options);
+
+    /// <summary>A chat record of the local player.</summary>
+    public static string WriteChatMsg(ChatType type, string content, long outsideEndTime = 0) =>
+        JsonSerializer.Serialize(new ChatMsg { extentMsg = GetMyExtentMsg(), content = content, chatType = (int)type, outsideEndTime = outsideEndTime }, Options);
+
+    /// <summary>The chat record of a message; a missing message or a text that does not read gives an empty record.</summary>
+    public static ChatMsg GetChatMsg(VHMessage? message) => ReadChatMsg(message?.content);
+
+    public static ChatMsg ReadChatMsg(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return new ChatMsg();
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<ChatMsg>(Unescape(text), Options) ?? new ChatMsg();
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or RegexParseException)
+        {
+            return new ChatMsg();
+        }
+    }
+
+    /// <summary>The sender's card inside an extent; a text that does not read gives an empty card.</summary>
+    public static Chat_ExtentMsg ReadExtentMsg(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return new Chat_ExtentMsg();
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<Chat_ExtentMsg>(Unescape(text), Options) ?? new Chat_ExtentMsg();
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or RegexParseException)
+        {
+            return new Chat_ExtentMsg();
+        }
+    }
+
+    /// <summary>Escaped quotes, backslashes, line breaks and character codes become the characters.</summary>
+    private static string Unescape(string text) => text.Contains('\\', StringComparison.Ordinal) && !text.StartsWith('{') ? Regex.Unescape(text) : text;
+
+    /// <summary>The player's team score: passed levels and feathers.</summary>
+    public static long GetScore() => Math.Max(LevelManager.Instance.CurrentPlusPassLevel, 0);
+
+    public static bool IsManager() => VHGuildAgent.isManager();
+
+    public static bool IsPresident() => VHGuildAgent.isPresident();
+
+    /// <summary>The key that tells one message from another across stores.</summary>
+    public static string GetMsgOnlyMark(VHMessage message) => (message.messageid ?? "") + (message.guildid ?? "");
+
+    public static string GetTypeStr(bool isOpen) => UtilsString.LanguageText(isOpen ? Language_Key.TeamInfo_TeamType_Open : Language_Key.TeamInfo_TeamType_Closed);
+
+    public static string MembersText(uint count) => count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + MaxMembers.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A team name keeps spaces, digits and ASCII letters only.</summary>
+    public static string FilterName(string text)
+    {
+        var kept = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (c == ' ' || char.IsAsciiLetterOrDigit(c))
+            {
+                kept.Append(c);
+            }
+        }
+        return kept.ToString();
+    }
+
+    /// <summary>
+    /// A team name as it is created: every run of spaces becomes one and trailing spaces go, so a single leading
+    /// space stays.
+    /// </summary>
+    public static string NormaliseName(string name)
+    {
+        var text = new StringBuilder(name.Length);
+        foreach (var c in name)
+        {
+            if (c == ' ' && (text.Length > 0 && text[^1] == ' '))
+            {
+                continue;
+            }
+            text.Append(c);
+        }
+        while (text.Length > 0 && text[^1] == ' ')
+        {
+            text.Length--;
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Free text of the description and chat: runs of spaces become one, a leading space goes, and only digits, letters and a few marks stay.</summary>
+    public static string FilterInput(string text)
+    {
+        const string marks = ".,!?()[]&+@%*=;";
+        var kept = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (c == ' ')
+            {
+                if (kept.Length > 0 && kept[^1] != ' ')
+                {
+                    kept.Append(c);
+                }
+                continue;
+            }
+            if (char.IsAsciiLetterOrDigit(c) || marks.Contains(c, StringComparison.Ordinal))
+            {
+                kept.Append(c);
+            }
+        }
+        return kept.ToString();
+    }
+}

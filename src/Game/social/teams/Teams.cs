@@ -1,0 +1,683 @@
+using System.Globalization;
+using System.Numerics;
+using Corvalink.SDK.Guild;
+using Corvalink.SDK.Guild.bean;
+using QKGame;
+
+namespace MarblePuzzle.Game.social.teams;
+
+/// <summary>
+/// The team's chat room: connects the chat socket, loads the history from the message store and the service,
+/// shows it as cards, appends what arrives, sends text, asks the team for lives and helps team mates.
+/// </summary>
+public sealed class Teams : Component
+{
+    /// <summary>The history window handed to the chat client.</summary>
+    public const long HistoryWindow = 7200;
+
+    public const float ReconnectSeconds = 8f;
+
+    private InputField? input;
+    private SceneObject? chatContent;
+    private SceneObject? contentGObj;
+    private ScrollRect? scroll;
+    private Label? teamName;
+    private Label? requestLabel;
+    private int reconnectCount;
+    private bool reconnecting;
+    private float reconnectWait;
+    private bool historyShown;
+    private long lastRequstLifeTime;
+    private readonly ConnectStateListenerCallback connectListener = new();
+    private readonly MessageListenerCallback messageListener = new();
+
+    /// <summary>The messages the list shows, in order.</summary>
+    public List<VHMessage> VHMessages { get; } = new();
+
+    private readonly Dictionary<string, SceneObject> cards = new(StringComparer.Ordinal);
+
+    /// <summary>Seconds of UTC now, the chat's clock.</summary>
+    public static Func<long> Now { get; set; } = static () => QKGameSDK.UTGetUtcTime();
+
+    public override void Awake()
+    {
+        var root = SceneObject;
+        input = root.Find("Content/Bottom/Ipt_Chat")?.GetComponent<InputField>();
+        chatContent = root.Find("Content/Chat/Viewport/Content");
+        contentGObj = root.Find("Content");
+        scroll = root.Find("Content/Chat")?.GetComponent<ScrollRect>();
+        teamName = root.Find("Top/Name")?.GetComponent<Label>();
+        requestLabel = root.Find("Content/Bottom/Btn_Request/Text")?.GetComponent<Label>();
+        input?.OnSubmit.AddListener(_ => MsgSubmit());
+        HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
+        HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
+        HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
+        Listen();
+        ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnected, OnConnected);
+        ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnectFailed, OnConnectFailed);
+        ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomDisconnected, OnDisconnected);
+        ChatMsgMgr.AttachListener(ChatMsgCode.NewMsg, OnNewMsg);
+        ChatMsgMgr.AttachListener(ChatMsgCode.SendSuccessMsg, OnSendSuccess);
+        ChatMsgMgr.AttachListener(ChatMsgCode.SendFailMsg, OnSendFail);
+        ChatMsgMgr.AttachListener(ChatMsgCode.Help, OnHelpAnswer);
+        ChatMsgMgr.AttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
+        ChatMsgMgr.AttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
+    }
+
+    /// <summary>The treasure pass was bought: the team hears of it now, or after the next history load.</summary>
+    private void OnBuyPassport()
+    {
+        if (SceneObject.ActiveInHierarchy && Connected && VHGuildAgent.isGuildMember() && historyShown)
+        {
+            SendChat(TeamTool.ChatType.BuyPassport, "");
+            TeamDataMgr.Instance.isBuyPassport = false;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChatRoomConnected, OnConnected);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChatRoomConnectFailed, OnConnectFailed);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChatRoomDisconnected, OnDisconnected);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.NewMsg, OnNewMsg);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.SendSuccessMsg, OnSendSuccess);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.SendFailMsg, OnSendFail);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.Help, OnHelpAnswer);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
+    }
+
+    public override void OnDisable()
+    {
+        if (VHGuildAgent.isConnected())
+        {
+            VHGuildAgent.closeConnection();
+        }
+        historyShown = false;
+    }
+
+    public bool Connected => VHGuildAgent.isConnected();
+
+    public string Typed
+    {
+        get => input?.Text ?? "";
+        set => input?.Text = value;
+    }
+
+    /// <summary>Hands the listeners to the chat socket, again whenever the client made a new one.</summary>
+    private void Listen()
+    {
+        var socket = GuildHandler.Instance.Chat.iMsgSocket;
+        if (socket == null || ReferenceEquals(socket, listenedSocket))
+        {
+            return;
+        }
+        listenedSocket = socket;
+        VHGuildAgent.setConnectListener(connectListener);
+        VHGuildAgent.setMessageListener(messageListener);
+    }
+
+    private object? listenedSocket;
+
+    public void OnOpen()
+    {
+        Listen();
+        DrawTeam();
+        if (VHGuildAgent.isDisconnected())
+        {
+            contentGObj?.SetActive(false);
+            historyShown = false;
+            VHGuildAgent.startConnect();
+        }
+    }
+
+    public override void Update()
+    {
+        if (!reconnecting)
+        {
+            return;
+        }
+        if (!VHGuildAgent.isDisconnected())
+        {
+            reconnecting = false;
+            return;
+        }
+        reconnectWait += SceneObject.Scene.Time.DeltaTime;
+        if (reconnectWait >= ReconnectSeconds && MainTeamsPanel.instance is { Shown: MainTeamsPanel.UIType.ConnectionLost or MainTeamsPanel.UIType.Team })
+        {
+            reconnectWait = 0;
+            VHGuildAgent.startConnect();
+        }
+    }
+
+    private void DrawTeam()
+    {
+        if (VHGuildAgent.getMyGuild() is { } guild && teamName != null)
+        {
+            teamName.Text = guild.Name + "  " + TeamTool.MembersText(guild.Count);
+        }
+    }
+
+    private void OnConnected()
+    {
+        reconnectCount = 0;
+        reconnecting = false;
+        VHGuildAgent.setShowTeamMsg(true);
+        VHGuildAgent.getAllHistoryMessage(HistoryWindow, Now() * 1000, (ok, code, _, list) => ChatMsgMgr.RunOnMain(() =>
+        {
+            if (!ok)
+            {
+                EngineLog.Warn("Teams: the chat history did not load (" + code.ToString(CultureInfo.InvariantCulture) + "); the next connection asks again.");
+                return;
+            }
+            UpdateUI(list ?? []);
+        }));
+        if (MainTeamsPanel.instance is { Shown: MainTeamsPanel.UIType.ConnectionLost } page && VHGuildAgent.isGuildMember())
+        {
+            page.SetTeamActive();
+        }
+    }
+
+    private void OnConnectFailed(object? code)
+    {
+        var count = reconnectCount++;
+        if (count < 2)
+        {
+            VHGuildAgent.startConnect();
+            return;
+        }
+        if (count == 2)
+        {
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.ConnectionLost, code);
+            reconnecting = true;
+            reconnectWait = 0;
+        }
+    }
+
+    private void OnDisconnected()
+    {
+        if (VHGuildAgent.isGuildMember() && SceneObject.ActiveInHierarchy)
+        {
+            VHGuildAgent.startConnect();
+        }
+    }
+
+    /// <summary>Rebuilds the list from a history: stale and removed records go, the rest are shown in order.</summary>
+    public void UpdateUI(List<VHMessage> history)
+    {
+        DrawTeam();
+        VHMessages.Clear();
+        foreach (var card in cards.Values)
+        {
+            card.Destroy();
+        }
+        cards.Clear();
+        var removed = new List<string?>();
+        var shown = new List<VHMessage>();
+        foreach (var message in history.OrderBy(m => m.ctime))
+        {
+            if (IsDelMsg(message, out var named))
+            {
+                removed.Add(message.messageid);
+                if (shown.FirstOrDefault(m => m.messageid == named) is { } target && MayRemove(message, target))
+                {
+                    shown.Remove(target);
+                    removed.Add(target.messageid);
+                }
+                continue;
+            }
+            if (Shows(message))
+            {
+                shown.Add(message);
+            }
+        }
+        if (removed.Count > 0)
+        {
+            VHGuildAgent.deletLocationMsg(removed, GuildHandler.Instance.userId, GuildHandler.Instance.getMyGuildId());
+        }
+        foreach (var message in shown)
+        {
+            Append(message);
+        }
+        contentGObj?.SetActive(true);
+        historyShown = true;
+        if (TeamDataMgr.isCreateTeam)
+        {
+            TeamDataMgr.isCreateTeam = false;
+        }
+        if (TeamDataMgr.Instance.isBuyPassport && Connected)
+        {
+            SendChat(TeamTool.ChatType.BuyPassport, "");
+            TeamDataMgr.Instance.isBuyPassport = false;
+        }
+        ContentToButton();
+    }
+
+    /// <summary>A removal note names a card request; it counts only from that request's sender or the team's leader.</summary>
+    public static bool MayRemove(VHMessage note, VHMessage target)
+    {
+        var leader = VHGuildAgent.getMyGuild()?.OwnerId;
+        return !string.IsNullOrEmpty(note.fid) && (note.fid == target.fid || note.fid == leader);
+    }
+
+    private static bool IsDelMsg(VHMessage message, out string named)
+    {
+        named = "";
+        if (message.msgType != MessageType.EXTENT)
+        {
+            return false;
+        }
+        var record = TeamTool.GetChatMsg(message);
+        if (record.chatType != (int)TeamTool.ChatType.DelMsg)
+        {
+            return false;
+        }
+        named = record.content;
+        return true;
+    }
+
+    private static bool Shows(VHMessage message) => message switch
+    {
+        VHHelpMessage help => help.Received < help.Target,
+        VHSystemMessage => true,
+        _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote,
+        _ => false,
+    };
+
+    private void OnNewMsg(object? payload)
+    {
+        if (payload is not VHMessage message || !historyShown)
+        {
+            return;
+        }
+        if (IsDelMsg(message, out var named))
+        {
+            if (VHMessages.FirstOrDefault(m => m.messageid == named) is { } target)
+            {
+                if (MayRemove(message, target))
+                {
+                    Remove(target);
+                    VHGuildAgent.deletLocationMsg([target.messageid, message.messageid], GuildHandler.Instance.userId, GuildHandler.Instance.getMyGuildId());
+                }
+                else
+                {
+                    EngineLog.Warn("Teams: a removal note from a member who neither sent the message nor leads the team is ignored.");
+                }
+            }
+            return;
+        }
+        if (message is VHHelpMessage help && VHMessages.OfType<VHHelpMessage>().FirstOrDefault(h => h.fid == help.fid) is { } earlier)
+        {
+            // A member's new request replaces the earlier one.
+            Remove(earlier);
+        }
+        if (Shows(message) && (message.messageid == null || !cards.ContainsKey(message.messageid)))
+        {
+            Append(message);
+            ContentToButton();
+        }
+    }
+
+    private void OnSendSuccess(object? payload)
+    {
+        if (payload is not VHMessage message)
+        {
+            return;
+        }
+        if (message is VHHelpMessage)
+        {
+            TeamDataMgr.Instance.lastRequstLifeTime = lastRequstLifeTime;
+            FlowHooks.SaveAllData();
+        }
+        if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
+        {
+            card.Find("State")?.SetActive(false);
+        }
+    }
+
+    private void OnSendFail(object? payload)
+    {
+        if (payload is VHHelpMessage)
+        {
+            lastRequstLifeTime = 0;
+        }
+        if (payload is VHMessage { messageid: { } id } && cards.TryGetValue(id, out var card) && card.Find("State")?.GetComponent<Label>() is { } state)
+        {
+            state.Text = "!";
+            state.Color = Look.TextWarning;
+        }
+    }
+
+    private void OnHelpAnswer(object? payload)
+    {
+        if (payload is not (string msgid, string _, int count))
+        {
+            return;
+        }
+        if (VHMessages.OfType<VHHelpMessage>().FirstOrDefault(h => h.messageid == msgid) is { } help)
+        {
+            if (help.Received + count > help.Target)
+            {
+                return;
+            }
+            help.Received += count;
+            Refresh(help);
+        }
+    }
+
+    private void OnProcessMessage(object? payload)
+    {
+        if (payload is VHHelpMessage help)
+        {
+            Refresh(help);
+        }
+    }
+
+    private void Refresh(VHHelpMessage help)
+    {
+        if (help.Received >= help.Target)
+        {
+            Remove(help);
+            return;
+        }
+        if (help.messageid != null && cards.TryGetValue(help.messageid, out var card) && card.Find("Progress")?.GetComponent<Label>() is { } progress)
+        {
+            progress.Text = Progress(help);
+        }
+    }
+
+    private void Append(VHMessage message)
+    {
+        if (chatContent == null)
+        {
+            return;
+        }
+        VHMessages.Add(message);
+        var card = Card(message).Build(chatContent, SceneObject.Scene);
+        if (message.messageid != null)
+        {
+            cards[message.messageid] = card;
+        }
+        if (message is VHHelpMessage help)
+        {
+            HudLook.OnClick(card, "Btn_Help", () => OnClick_HelpMate(help));
+        }
+    }
+
+    private void Remove(VHMessage message)
+    {
+        VHMessages.Remove(message);
+        if (message.messageid != null && cards.Remove(message.messageid, out var card))
+        {
+            card.Destroy();
+        }
+    }
+
+    private void ContentToButton()
+    {
+        if (scroll != null)
+        {
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = 0;
+        }
+    }
+
+    public void MsgSubmit()
+    {
+        var text = Typed;
+        if (text.Length == 0)
+        {
+            return;
+        }
+        if (text.Trim().Length == 0)
+        {
+            Typed = "";
+            return;
+        }
+        if (SensitiveWord.Contains(text))
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Create_Tip_UnSupport));
+            return;
+        }
+        if (text.Length > 250)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Create_Tip_MaximumChat));
+            return;
+        }
+        SendChat(TeamTool.ChatType.Chat, text);
+        Typed = "";
+    }
+
+    /// <summary>The profanity check of a chat text.</summary>
+    public static class SensitiveWord
+    {
+        public static Func<string, bool> Contains { get; set; } = static text => MainTeamsPanel.badWordDict.TryGetValue(text, out var bad) && bad;
+    }
+
+    private void SendChat(TeamTool.ChatType type, string content)
+    {
+        var message = new VHMessage(TeamTool.WriteChatMsg(type, content)) { msgType = MessageType.TEXT };
+        VHGuildAgent.sendMessage(message);
+        if (type == TeamTool.ChatType.Chat && historyShown)
+        {
+            Append(message);
+            ContentToButton();
+        }
+    }
+
+    /// <summary>Asks the team for lives, at most once every four hours.</summary>
+    public void OnClick_Help()
+    {
+        var now = Now();
+        if (now < 1)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Game_NoInternet));
+            return;
+        }
+        var last = Math.Max(TeamDataMgr.Instance.lastRequstLifeTime, lastRequstLifeTime);
+        if (now - last < TeamConfig.RequstLifeSpaceTime)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_RequestTip_AskAgain));
+            return;
+        }
+        if (TeamDataMgr.Instance.helpInfos.Count > TeamConfig.MaxRequstLife - 5)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_RequestTip_AskLives));
+            return;
+        }
+        lastRequstLifeTime = now;
+        var help = new VHHelpMessage(0, 5, TeamTool.GetMyExtentMsgJson());
+        VHGuildAgent.requestHelper(help);
+        if (historyShown)
+        {
+            Append(help);
+            ContentToButton();
+        }
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_RequestTip_AskLives));
+    }
+
+    /// <summary>
+    /// Sends a team mate one life. The coins and the count come with the service's answer, and a request is helped
+    /// once: the press is refused while an answer is awaited or once it was helped.
+    /// </summary>
+    public void OnClick_HelpMate(VHHelpMessage help)
+    {
+        var data = TeamDataMgr.Instance;
+        if (help.fid == GuildHandler.Instance.userId || data.IsClickHelp(help) || pendingHelps.Contains(TeamTool.GetMsgOnlyMark(help)))
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_HelpTip_Already));
+            return;
+        }
+        var mark = TeamTool.GetMsgOnlyMark(help);
+        pendingHelps.Add(mark);
+        VHGuildAgent.responseHelper(help, 1, TeamTool.GetMyExtentMsgJson(), (ok, code, _) => ChatMsgMgr.RunOnMain(() =>
+        {
+            pendingHelps.Remove(mark);
+            if (!ok)
+            {
+                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Game_NoInternet));
+                EngineLog.Info("Teams: help not sent (" + code.ToString(CultureInfo.InvariantCulture) + ")");
+                return;
+            }
+            data.SaveClickHelp(help);
+            data.helpCount++;
+            help.Received = Math.Min(help.Received + 1, help.Target);
+            AssetDataMgr.GetAssetData(AssetType.Coin).Add(TeamConfig.HelpGetCoin, QKCResGetFrom.teamGetLivesRewards);
+            FlowHooks.SaveAllData();
+            SoundManager.PlayAudioEffect("TeamClaim");
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, help);
+        }));
+    }
+
+    private readonly HashSet<string> pendingHelps = new(StringComparer.Ordinal);
+
+    /// <summary>The team's name, size and openness, until the information panel comes with the member list.</summary>
+    private void OnClick_Info()
+    {
+        if (VHGuildAgent.getMyGuild() is { } guild)
+        {
+            Tool_Display.ShowLableTips(guild.Name + "  " + TeamTool.MembersText(guild.Count) + "  " + TeamTool.GetTypeStr(guild.Type == (uint)GuildJoinModle.Public));
+        }
+    }
+
+    private static string Progress(VHHelpMessage help) =>
+        help.Received.ToString(CultureInfo.InvariantCulture) + "/" + help.Target.ToString(CultureInfo.InvariantCulture);
+
+    private static Node Card(VHMessage message)
+    {
+        var mine = message.fid == GuildHandler.Instance.userId;
+        string name;
+        string text;
+        switch (message)
+        {
+            case VHHelpMessage help:
+                name = TeamTool.ReadExtentMsg(help.ExtentInfo).name;
+                text = UtilsString.LanguageText(Language_Key.Team_Notifi_AskLives);
+                break;
+            case VHSystemMessage system:
+                name = "";
+                text = system.ShowText ?? "";
+                break;
+            default:
+                var record = TeamTool.GetChatMsg(message);
+                name = record.extentMsg.name;
+                text = record.chatType == (int)TeamTool.ChatType.Emote ? "(" + record.content + ")" : record.content;
+                break;
+        }
+        var height = message is VHHelpMessage ? 200f : 150f;
+        var card = new Node("Card")
+        {
+            Size = new Vector2(900, height),
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = mine ? Color.FromHex("#E4F0FF") : Color.White }, new LayoutElement { PreferredHeight = height } },
+            Children =
+            {
+                Look.Label("Name", name.Length == 0 ? " " : name, Look.SmallSize, Look.TitleTeams, bold: true, TextAnchor.MiddleLeft).With(n =>
+                {
+                    n.AnchorMin = new Vector2(0, 1);
+                    n.AnchorMax = new Vector2(1, 1);
+                    n.Pivot = new Vector2(0.5f, 1);
+                    n.Position = new Vector2(0, -10);
+                    n.Size = new Vector2(-60, 46);
+                }),
+                HudLook.Value("Text", new Vector2(600, 80), Look.BodySize, Look.Text, bold: false, TextAnchor.MiddleLeft).With(n =>
+                {
+                    n.AnchorMin = new Vector2(0, 0);
+                    n.AnchorMax = new Vector2(1, 1);
+                    n.Position = new Vector2(0, -20);
+                    n.Size = new Vector2(-60, -60);
+                    var label = n.Components.OfType<Label>().First();
+                    label.Text = text;
+                    label.RichText = false;
+                    label.Wrap = true;
+                }),
+                Look.Label("State", "...", Look.SmallSize, Look.TextMuted).With(n =>
+                {
+                    n.Anchor = new Vector2(1, 1);
+                    n.Position = new Vector2(-40, -30);
+                    n.Size = new Vector2(60, 40);
+                    n.Active = mine && message.msgState == VHMessage.StateSending;
+                }),
+            },
+        };
+        if (message is VHHelpMessage request)
+        {
+            card.Children.Add(Look.Label("Progress", Progress(request), Look.BodySize, Look.Text, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(mine ? -80 : -300, -20);
+                n.Size = new Vector2(120, 60);
+            }));
+            if (!mine)
+            {
+                card.Children.Add(HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n =>
+                {
+                    n.Anchor = new Vector2(1, 0.5f);
+                    n.Position = new Vector2(-130, -20);
+                }));
+            }
+        }
+        return card;
+    }
+
+    public static Node Template() => new("Teams")
+    {
+        Stretch = 0,
+        Active = false,
+        Components = { new Teams() },
+        Children =
+        {
+            new Node("Top")
+            {
+                AnchorMin = new Vector2(0, 1),
+                AnchorMax = new Vector2(1, 1),
+                Pivot = new Vector2(0.5f, 1),
+                Position = new Vector2(0, -80),
+                Size = new Vector2(-80, 150),
+                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Badge") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(80, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = TeamArt.Badge("1"), PreserveAspect = true, RaycastTarget = false } } },
+                    HudLook.Value("Name", new Vector2(560, 80), Look.HeadingSize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
+                    {
+                        n.Anchor = new Vector2(0, 0.5f);
+                        n.Pivot = new Vector2(0, 0.5f);
+                        n.Position = new Vector2(150, 0);
+                    }),
+                    HudLook.Button("Btn_Info", Language_Key.Team_Btn_TeamInfo, ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n =>
+                    {
+                        n.Anchor = new Vector2(1, 0.5f);
+                        n.Position = new Vector2(-120, 0);
+                    }),
+                },
+            },
+            new Node("Content")
+            {
+                Stretch = 0,
+                Children =
+                {
+                    Look.ScrollList("Chat", new Vector2(0, 0), 12).With(n =>
+                    {
+                        n.AnchorMin = new Vector2(0, 0);
+                        n.AnchorMax = new Vector2(1, 1);
+                        n.Position = new Vector2(0, 20);
+                        n.Size = new Vector2(-60, -680);
+                    }),
+                    new Node("Bottom")
+                    {
+                        AnchorMin = new Vector2(0, 0),
+                        AnchorMax = new Vector2(1, 0),
+                        Pivot = new Vector2(0.5f, 0),
+                        Position = new Vector2(0, 240),
+                        Size = new Vector2(-60, 120),
+                        Children =
+                        {
+                            Look.InputField("Ipt_Chat", UtilsString.LanguageText(Language_Key.Team_Btn_Message), new Vector2(520, 110)).With(n => n.Position = new Vector2(-220, 0)),
+                            HudLook.Button("Btn_Send", Language_Key.Team_Btn_Message, ButtonKind.Go, new Vector2(180, 110), Look.BodySize).With(n => n.Position = new Vector2(140, 0)),
+                            HudLook.Button("Btn_Request", Language_Key.Team_Btn_Request, ButtonKind.Gold, new Vector2(230, 110), Look.SmallSize).With(n => n.Position = new Vector2(365, 0)),
+                        },
+                    },
+                },
+            },
+        },
+    };
+}

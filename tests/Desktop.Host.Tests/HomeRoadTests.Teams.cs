@@ -1,0 +1,235 @@
+using Corvalink.SDK.Guild;
+using Corvalink.SDK.Guild.data.https;
+using MarblePuzzle.Game.social.teams;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The teams tab of the home window, against a fake guild service with its chat socket.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string TeamsPage = Home + "/center/Content/Page4/MainTeamsPanel";
+
+    /// <summary>Progress past the given number of levels, through as many chapters as that takes.</summary>
+    private static void ReachPlusLevel(int passed)
+    {
+        var left = passed;
+        for (var theme = 0; theme < LevelManager.ThemeCount; theme++)
+        {
+            var take = Math.Min(left, LevelManager.ThemeMaxLevel(theme));
+            FlowHooks.Progress.SetPassLevel(theme, take);
+            if (take > 0)
+            {
+                LevelManager.Instance.CurrentTheme = theme;
+                PlayerDataMgr.Instance.MainPanelCurTheme = theme;
+            }
+            left -= take;
+        }
+    }
+
+    /// <summary>The guild client is one per process: each run starts it outside any team, with no old events.</summary>
+    private static void FreshGuild()
+    {
+        Corvalink.SDK.Guild.data.db.DatabaseManager.manager?.Dispose();
+        GuildHandler.Instance.Chat.closeConnection();
+        GuildHandler.Instance.quitGuildInfo();
+        QKGuildMgr.ResetInstance();
+        ChatMsgMgr.Clear();
+        JoinTeam.applyDict.Clear();
+    }
+
+    private static void EndGuild()
+    {
+        GuildHandler.Instance.Chat.closeConnection();
+        GuildHandler.Instance.quitGuildInfo();
+        Corvalink.SDK.Guild.data.db.DatabaseManager.manager?.Dispose();
+        QKGuildMgr.ResetInstance();
+        ChatMsgMgr.Clear();
+    }
+
+    private Run TeamsRun(TeamServiceFake? service, int passed = 120, bool again = false)
+    {
+        if (!again)
+        {
+            MakeReturningPlayer();
+        }
+        if (service != null)
+        {
+            var settings = new SettingsStore(_dir);
+            settings.SetString(GuildEndpoints.GuildGlobal, service.BaseUrl);
+            settings.Flush();
+        }
+        FreshGuild();
+        var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown), "not home");
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        QuietRides();
+        ReachPlusLevel(passed);
+        return run;
+    }
+
+    private static string Why(TeamServiceFake service) =>
+        "status " + QKGuildMgr.Instance.m_InitStatus + " service " + QKGuildMgr.Instance.HasService + " id [" + QKGuildMgr.Instance.m_UserId + "] calls "
+        + string.Join(",", service.Service.Calls.Select(c => c.Path)) + " level " + LevelManager.Instance.CurrentPlusPassLevel;
+
+    private static MainTeamsPanel Page() => MainTeamsPanel.instance!;
+
+    private static bool Waits(Run run, Func<bool> done, int ms = 20_000)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && watch.ElapsedMilliseconds < ms)
+        {
+            run.Frames(1);
+            Thread.Sleep(1);
+        }
+        return done();
+    }
+
+    [Fact]
+    public void Without_a_guild_service_the_teams_tab_shows_the_offline_state_and_a_level_still_starts()
+    {
+        using var log = EngineLog.Capture();
+        try
+        {
+            using var run = TeamsRun(null);
+            run.Tap(Home + "/bottom/team");
+            run.Frames(30);
+            Assert.Equal(MainTeamsPanel.UIType.ConnectionLost, Page().Shown);
+            Assert.StartsWith(UtilsString.LanguageText(Language_Key.Game_NoInternet), Find(TeamsPage + "/ConnectionLost/Title").GetComponent<Label>()!.Text);
+            Assert.False(Find(TeamsPage + "/NoJoin").ActiveInHierarchy);
+
+            // Below the opening level the page stays locked, service or not.
+            ReachPlusLevel(TeamConfig.OpenLevel - 1);
+            Page().OnOpen();
+            Assert.Equal(MainTeamsPanel.UIType.NoOpen, Page().Shown);
+            run.Tap(Home + "/bottom/home");
+            run.Tap(LevelButton);
+            Assert.True(run.Until(() => ShooterFlowBridge.Session is { IsOver: false } && GameData.MyGameData.IsPlaying, 60 * 60), "the level did not start");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_player_creates_a_team_only_with_the_coins_and_chats_in_it_and_the_message_is_back_after_a_restart()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            string sentText;
+            {
+                using var run = TeamsRun(service);
+                run.Tap(Home + "/bottom/team");
+                Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Page().Shown + " " + Why(service));
+                run.Tap(TeamsPage + "/NoJoin/Tabs/Btn_Create");
+                var create = Page().noJoinPanel!.create!;
+                create.TeamName = "  ab  c ";
+
+                // Too few coins: the shop opens, nothing is asked and nothing is taken.
+                var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+                coins.Add(CreateTeam.Price - 1 - coins.count, QKCResGetFrom.level);
+                run.Tap(TeamsPage + "/NoJoin/CreatePage/Btn_Create");
+                run.Frames(60);
+                Assert.Equal(0, service.Creates);
+                Assert.Equal(0, MainWindow.Instance!.selecId);
+                Assert.Equal(CreateTeam.Price - 1, coins.count);
+
+                coins.Add(1 + 100, QKCResGetFrom.level);
+                run.Tap(Home + "/bottom/team");
+                run.Frames(60);
+                run.Tap(TeamsPage + "/NoJoin/CreatePage/Btn_Create");
+                Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "the new team's window did not open: " + Page().Shown + " " + Why(service));
+                Assert.Equal(1, service.Creates);
+                Assert.Equal(" ab c", service.Teams.Values.Single().Name);
+                Assert.Equal(100, coins.count);
+
+                // The window connects, loads its history and sends what the player types.
+                Assert.True(Waits(run, () => Page().teamsPanel!.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect");
+                var window = Page().teamsPanel!;
+                sentText = "Hello team";
+                window.Typed = sentText;
+                run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Send");
+                Assert.True(Waits(run, () => service.Sent.Count == 1), "nothing went over the socket");
+                Assert.Equal(sentText, TeamTool.ReadChatMsg(service.Sent[0].Content).content);
+                Assert.Equal("", window.Typed);
+                Assert.Contains(window.VHMessages, m => TeamTool.GetChatMsg(m).content == sentText);
+                run.Frames(30);
+            }
+
+            // A new run of the game shows the message from the local store.
+            {
+                service.Me.Role = 2;
+                using var again = TeamsRun(service, again: true);
+                again.Tap(Home + "/bottom/team");
+                Assert.True(Waits(again, () => Page().Shown == MainTeamsPanel.UIType.Team && Page().teamsPanel!.VHMessages.Count > 0), "the window after a restart shows no history: " + Page().Shown + " " + Page().teamsPanel!.Connected + " " + Why(service) + string.Join("\n", log.All.Where(l => l.Contains("eam", StringComparison.Ordinal) || l.Contains("hat", StringComparison.Ordinal) || l.Contains("ocket", StringComparison.Ordinal)).TakeLast(30)));
+                Assert.Contains(Page().teamsPanel!.VHMessages, m => TeamTool.GetChatMsg(m).content == sentText);
+            }
+        }
+        finally
+        {
+            EndGuild();
+        }
+    }
+
+    [Fact]
+    public void A_player_finds_a_team_by_search_joins_it_and_helps_a_mate_with_a_life_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        service.AddTeam("team-other", "Quiet Corner");
+        try
+        {
+            using var run = TeamsRun(service, 40);
+            run.Tap(Home + "/bottom/team");
+            // The strip glides to the page before the player taps on it.
+            run.Frames(60);
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service) + string.Join("\n", log.All.Where(l => l.Contains("uild", StringComparison.Ordinal)).Take(30)));
+            var join = Page().noJoinPanel!.join!;
+            Assert.True(Waits(run, () => join.Shown.Count == 2), "no suggested teams: " + Why(service));
+            join.Typed = "friends";
+            run.Tap(TeamsPage + "/NoJoin/JoinPage/Search/Btn_Search");
+            Assert.True(Waits(run, () => join.Shown.Count == 1), "the search found nothing: " + Why(service));
+            Assert.Equal(["friends"], service.Searches);
+            run.Frames(5);
+            var row = Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam");
+            run.Tap(row.Find("Btn_Join")!);
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "joining did not open the team window: " + Why(service));
+            Assert.Equal("team-open", VHGuildAgent.getMyGuild()!.Id);
+            Assert.Equal(4u, service.Teams["team-open"].Count);
+
+            // A team mate asks for lives: one press helps once, paid when the service has taken the answer.
+            var window = Page().teamsPanel!;
+            Assert.True(Waits(run, () => window.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect");
+            var ask = new Corvalink.SDK.Guild.bean.VHHelpMessage(0, 5, "{\"name\":\"Mate\"}");
+            service.Push(new Com.Corvalink.Guild.P.Message
+            {
+                Mid = "help-1", Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 2, Content = ask.ToJsonContent(),
+                Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            });
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "help-1")), "the request was not shown");
+            run.Frames(5);
+            var coins = AssetDataMgr.GetCoinCount();
+            var card = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") != null);
+            run.Tap(card.Find("Btn_Help")!);
+            run.Tap(card.Find("Btn_Help")!);
+            Assert.True(Waits(run, () => AssetDataMgr.GetCoinCount() > coins), "helping paid nothing");
+            run.Frames(30);
+            if (!card.IsDestroyed && card.Find("Btn_Help") is { } again)
+            {
+                run.Tap(again);
+                run.Frames(30);
+            }
+            Assert.Equal(coins + TeamConfig.HelpGetCoin, AssetDataMgr.GetCoinCount());
+            Assert.Equal(1, TeamDataMgr.Instance.helpCount);
+        }
+        finally
+        {
+            EndGuild();
+        }
+    }
+}
