@@ -96,6 +96,7 @@ public enum QKCResGetFrom
     returnReward = 62,
     boxBattlePassFree = 63,
     boxBattlePassIap = 64,
+    frogBeginRewards = 65,
     frogRewards = 66,
     bankBattlePass = 67,
     turntableRewards = 68,

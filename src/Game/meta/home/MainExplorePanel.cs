@@ -302,7 +302,7 @@ public sealed class MainExplorePanel : Component
             StarRankingIcon.Template(),
             DailyTaskMain.Template(),
             EventIconGroup("EventIconsTop", left: true, 500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(), BouncyBallIcon.Template()),
-            EventIconGroup("EventIconsBottom", left: false, -560, DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
+            EventIconGroup("EventIconsBottom", left: false, -560, DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template(), FrogActivityIcon.Template()),
             HomeBalloon.Template(),
         },
     };

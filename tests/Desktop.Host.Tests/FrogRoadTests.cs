@@ -1,0 +1,91 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The frog race as the desktop game plays it without a ranking service: the weekend's start panel pops on the
+/// home screen, its start grants the unlimited lives once and opens the board, which waits for its room.
+/// </summary>
+public sealed class FrogRoadTests : IDisposable
+{
+    private static readonly DateTime Saturday = new(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc);
+    private const string Body = "Root/Panel/Body/Content/";
+    private const string IconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsBottom/FrogActivityIcon";
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-frog-").FullName;
+    private BootedGame? game;
+
+    public FrogRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60) => game!.RunUntil(condition, what, true, limit);
+
+    private static bool MaskHeld => UIRoot.Instance?.canvas_Mask?.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation] == true;
+
+    [Fact]
+    public void The_weekend_start_grants_lives_once_and_the_board_opens_with_the_mask_released()
+    {
+        game = new BootedGame(_dir, clock: new ManualClock(Saturday));
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play", 60 * 60 * 4);
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        LevelManager.Instance.CurrentTheme = 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 1;
+        FlowHooks.Progress.SetPassLevel(1, 4);
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
+        FlowHooks.SaveAllData();
+        HomeRoad.ReturnHome();
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the frog start panel from the home queue", 60 * 30);
+        var m = FrogActivityDataMgr.Instance;
+        Assert.Equal(FrogPlayerStatus.Activated, m.PlayerStatus);
+        Assert.False(m.isFirstStartPop);
+        var start = HudPlayer.Open<FrogRankingStartPanel>()!;
+        Assert.True(start.gameObject!.Find(Body + "BtnStart/Heart")!.ActiveSelf);
+        HudPlayer.Press(Backend, start, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() is { } b && !b.IsPlayInAnimation(), "the board after the start");
+        Assert.False(MaskHeld);
+        Assert.True(m.hasClaimInfiniteLife);
+        var lifeLeft = AssetDataMgr.GetAssetData(AssetType.Life).GetSurplusUnlimitedTime();
+        Assert.InRange(lifeLeft, 800, 900);
+        // Without a service the board waits for its room; its close still works.
+        var board = HudPlayer.Open<FrogActivityPanel>()!;
+        Assert.True(board.frogActivityBehaviour!.Loading);
+        HudPlayer.Press(Backend, board, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() == null, "the board closed");
+        // The icon shows the race with its red point; a second start grants nothing more.
+        // Pop-ups of the home queue are put away as a player would.
+        var waited = 0;
+        RunUntil(() =>
+        {
+            if (UIManager.Instance.TopView() is { } top and not MainWindow && !top.IsPlayInAnimation() && ++waited % 20 == 0)
+            {
+                UIManager.Instance.CloseUI(top);
+            }
+            return UIManager.Instance.TopView() is MainWindow && MainWindow.Instance?.gameObject?.Find(IconPath) is { ActiveInHierarchy: true };
+        }, "the frog icon", 60 * 20);
+        HudPlayer.Press(Backend, MainWindow.Instance!, IconPath);
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the start panel from the icon");
+        var again = HudPlayer.Open<FrogRankingStartPanel>()!;
+        Assert.False(again.gameObject!.Find(Body + "BtnStart/Heart")!.ActiveSelf);
+        HudPlayer.Press(Backend, again, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() != null, "the board at once");
+        Assert.False(MaskHeld);
+        Assert.True(AssetDataMgr.GetAssetData(AssetType.Life).GetSurplusUnlimitedTime() <= lifeLeft);
+    }
+}
