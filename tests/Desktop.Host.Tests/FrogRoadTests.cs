@@ -75,9 +75,9 @@ public sealed class FrogRoadTests : IDisposable
         {
             if (UIManager.Instance.TopView() is { } top and not MainWindow && !top.IsPlayInAnimation() && ++waited % 20 == 0)
             {
-                UIManager.Instance.CloseUI(top);
+                Backend.TapKey(Key.Escape);
             }
-            return UIManager.Instance.TopView() is MainWindow && MainWindow.Instance?.gameObject?.Find(IconPath) is { ActiveInHierarchy: true };
+            return FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow && MainWindow.Instance?.gameObject?.Find(IconPath) is { ActiveInHierarchy: true };
         }, "the frog icon", 60 * 20);
         HudPlayer.Press(Backend, MainWindow.Instance!, IconPath);
         RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the start panel from the icon");

@@ -23,10 +23,10 @@ public sealed class FrogRaceRulesTests
     }
 
     [Theory]
-    [InlineData(1, 0, -384f)]
-    [InlineData(1, 4, 384f)]
-    [InlineData(3, 0, -320f)]
-    [InlineData(2, 3, 360f)]
+    [InlineData(1, 0, -368f)]
+    [InlineData(1, 4, 368f)]
+    [InlineData(3, 0, -306.667f)]
+    [InlineData(2, 3, 345f)]
     public void Lanes_split_the_track_evenly(int stage, int lane, float x) => Assert.Equal(x, FrogRaceRules.LaneX(stage, lane), 2);
 
     [Theory]

@@ -332,7 +332,7 @@ public sealed class FrogActivityBehaviour : Component
 
     public static Node Template()
     {
-        var root = HudLook.PanelView(FrogActivityPanel.ViewAddress, Language_Key.DayEvent_FrogDerby, new Vector2(1020, 1760), out var content, PanelKind.Events);
+        var root = HudLook.PanelView(FrogActivityPanel.ViewAddress, Language_Key.DayEvent_FrogDerby, new Vector2(1000, 1760), out var content, PanelKind.Events);
         content.Children.Add(Look.Label("Time", "", Look.BodySize, Look.Text, bold: true).With(n => n.Size = new Vector2(600, 50)));
         content.Children.Add(Look.Label("Stage", "", Look.BodySize, Look.Text, bold: true).With(n => n.Size = new Vector2(600, 50)));
         content.Children.Add(Look.Label("Des", "", Look.SmallSize, Look.TextMuted).With(n => { n.Size = new Vector2(900, 70); FitText(n); }));

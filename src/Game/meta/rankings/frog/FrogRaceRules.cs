@@ -6,7 +6,7 @@ namespace MarblePuzzle.Game.meta.rankings.frog;
 public static class FrogRaceRules
 {
     /// <summary>Half the track's width in layout units.</summary>
-    public const float HalfWidth = 480f;
+    public const float HalfWidth = 460f;
 
     /// <summary>Room below the first row and above the last one (the banner) in layout units.</summary>
     public const float Margin = 350f;

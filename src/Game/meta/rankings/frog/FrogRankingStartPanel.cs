@@ -205,7 +205,16 @@ public sealed class FrogRankingStartPanel : BasePanel
                 {
                     new Node("Glow") { Stretch = 0, Components = { new Image { Sprite = Look.KnobSprite, Color = new Color(1f, 0.82f, 0.2f, 0.45f), RaycastTarget = false } } },
                     new Node("Coin") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(48, 48), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } },
-                    Look.Label("CoinNum", "0", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-36, 0); n.Size = new Vector2(72, 44); }),
+                    Look.Label("CoinNum", "0", Look.SmallSize, Look.Text, bold: true).With(n =>
+                    {
+                        n.Anchor = new Vector2(1, 0.5f);
+                        n.Position = new Vector2(-30, 0);
+                        n.Size = new Vector2(84, 70);
+                        var l = n.Components.OfType<Label>().First();
+                        l.AutoSize = true;
+                        l.FontSizeMin = 18;
+                        l.FontSizeMax = Look.SmallSize;
+                    }),
                     new Node("checkImg") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-36, 0), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
                 },
             });
