@@ -269,6 +269,11 @@ public sealed class FrogActivityBehaviour : Component
         {
             f?.StartIfNew();
         }
+        if (m.IsGameOver() && list.Count == 0)
+        {
+            // A decided race without its room has no leader to run; its close button is hidden, so the settlement is the way out.
+            OpenSettlementIn(0.75f);
+        }
     }
 
     /// <summary>A frog's run ended: the leader past the banner, or a race closed with nothing new, opens the settlement.</summary>
