@@ -12,7 +12,7 @@ public sealed class FrogRoadTests : IDisposable
 {
     private static readonly DateTime Saturday = new(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc);
     private const string Body = "Root/Panel/Body/Content/";
-    private const string IconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsBottom/FrogActivityIcon";
+    private const string IconPath = "Root/center/Content/Page3/MainExplorePanel/RaceIcons/FrogActivityIcon";
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-frog-").FullName;
     private BootedGame? game;
 

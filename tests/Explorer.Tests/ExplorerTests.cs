@@ -231,6 +231,10 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ReturnSignUpPanel",
         "RewardHeadFramePannel",
         "RewardHeadPannel",
+        // The sea mission joins a group only through the ranking service (none in the explorer's run); its home pop-up
+        // opens the start panel, a joined race's icon the window, whose help button the start panel again.
+        "SeaMissionStartPanel",
+        "SeaMissionWindow",
         "SecondSurePanel",
         "SelectPromotionPanel",
         "ShopPanel",

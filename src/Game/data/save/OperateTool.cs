@@ -100,6 +100,7 @@ public enum QKCResGetFrom
     frogRewards = 66,
     bankBattlePass = 67,
     turntableRewards = 68,
+    levelRushRewards = 69,
     teamGetLivesRewards = 73,
     teamTreasureRewards = 76,
     pinballRewards = 78,

@@ -302,7 +302,9 @@ public sealed class MainExplorePanel : Component
             StarRankingIcon.Template(),
             DailyTaskMain.Template(),
             EventIconGroup("EventIconsTop", left: true, 500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(), BouncyBallIcon.Template()),
-            EventIconGroup("EventIconsBottom", left: false, -560, DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template(), FrogActivityIcon.Template()),
+            EventIconGroup("EventIconsBottom", left: false, -560, DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
+            // The races run on different days and take one cell between them.
+            EventIconGroup("RaceIcons", left: true, -95, SeaMissionIcon.Template(), FrogActivityIcon.Template()),
             HomeBalloon.Template(),
         },
     };
