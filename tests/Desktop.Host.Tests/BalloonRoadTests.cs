@@ -52,10 +52,6 @@ public sealed class BalloonRoadTests : IDisposable
         PlayerDataMgr.Instance.MainPanelCurTheme = 1;
         FlowHooks.Progress.SetPassLevel(1, 4);
         PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
-        // The day's race was offered before: its start panel does not queue ahead of the rides.
-        FrogActivityDataMgr.Instance.isFirstStartPop = false;
-        SeaMissionDataMgr.UpdateQKOPSItem();
-        SeaMissionDataMgr.qKOPSItem?.SaveExtraParams("0");
         FlowHooks.SaveAllData();
     }
 
@@ -63,17 +59,7 @@ public sealed class BalloonRoadTests : IDisposable
     private void BackHome<T>() where T : BaseView
     {
         HomeRoad.ReturnHome();
-        var waited = 0;
-        RunUntil(() =>
-        {
-            // A race offered on the way home, and the pop-ups queued behind it, come first; the player puts them away.
-            if (UIManager.Instance.TopView() is FrogRankingStartPanel or SeaMissionStartPanel or DailyTaskPopPanel && UIManager.Instance.TopView() is { } other
-                && !other.IsPlayInAnimation() && ++waited % 20 == 0)
-            {
-                Backend.TapKey(Key.Escape);
-            }
-            return HudPlayer.Open<T>() is { } v && !v.IsPlayInAnimation();
-        }, typeof(T).Name + " from the home queue", 60 * 20);
+        RunUntil(() => HudPlayer.Open<T>() is { } v && !v.IsPlayInAnimation(), typeof(T).Name + " from the home queue", 60 * 20);
     }
 
     /// <summary>Home, the ride's icon shows once its period is joined; a tap opens the ride.</summary>

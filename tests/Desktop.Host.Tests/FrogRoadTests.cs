@@ -35,8 +35,8 @@ public sealed class FrogRoadTests : IDisposable
     public void The_weekend_start_grants_lives_once_and_the_board_opens_with_the_mask_released()
     {
         Home();
-        HomeRoad.ReturnHome();
-        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the frog start panel from the home queue", 60 * 30);
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the frog start panel from its icon", 60 * 30);
         var m = FrogActivityDataMgr.Instance;
         Assert.Equal(FrogPlayerStatus.Activated, m.PlayerStatus);
         Assert.False(m.isFirstStartPop);

@@ -76,8 +76,8 @@ public sealed class SeaMissionRoadTests : IDisposable
         settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
         settings.Flush();
         Home();
-        HomeRoad.ReturnHome();
-        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from the home queue", 60 * 30);
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
         var m = SeaMissionDataMgr.Instance;
         Assert.Equal(2, m.isExpire);
         HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, Body + "BtnStart");

@@ -45,7 +45,7 @@ public sealed class FrogActivityIcon : Component
 
     private void OnSecond(EventType.RefreshPerSecond e)
     {
-        if (SceneObject.ActiveSelf != FrogActivityDataMgr.IsShowHomeIcon() && SceneObject.Parent is { ActiveInHierarchy: true })
+        if (SceneObject.ActiveSelf != Shown() && SceneObject.Parent is { ActiveInHierarchy: true })
         {
             Initialize();
         }
@@ -55,11 +55,14 @@ public sealed class FrogActivityIcon : Component
         }
     }
 
+    /// <summary>A race on or decided, or a period or next race waiting to be offered.</summary>
+    public static bool Shown() => FrogActivityDataMgr.IsShowHomeIcon() || FrogRoad.Offers();
+
     public void Initialize()
     {
         FrogActivityDataMgr.UpdateQKOPSItem();
         var m = FrogActivityDataMgr.Instance;
-        var shown = FrogActivityDataMgr.IsShowHomeIcon();
+        var shown = Shown();
         SceneObject.SetActive(shown);
         if (!shown)
         {
@@ -82,7 +85,7 @@ public sealed class FrogActivityIcon : Component
         }
         else if (FrogActivityDataMgr.IsOpen())
         {
-            UIManager.Instance.OpenUI<FrogRankingStartPanel>();
+            UIManager.Instance.OpenUI<FrogRankingStartPanel>(null, FrogRoad.Offers() ? FrogRoad.Activate : null);
         }
         else
         {

@@ -8,8 +8,8 @@ using MarblePuzzle.Engine.UI;
 namespace MarblePuzzle.Game.meta.rankings.frog;
 
 /// <summary>
-/// Where the frog race meets the home screen: a new period or the next race pops the start panel once, whose
-/// opening activates the period; the icon then leads to the board.
+/// Where the frog race meets the home screen: its icon shows a new period or the next race and opens the start
+/// panel, whose opening activates the period; then the icon leads to the board.
 /// </summary>
 public static class FrogRoad
 {
@@ -23,20 +23,8 @@ public static class FrogRoad
         return m.isFirstStartPop && (FrogActivityDataMgr.IsNewStart() || m.IsNextNewGame());
     }
 
-    public static void Check()
-    {
-        if (!Offers())
-        {
-            return;
-        }
-        MainExplorePanel.AddPassLevelAction(static () =>
-        {
-            if (Offers() && UIManager.Instance.GetCacheView<FrogRankingStartPanel>() is not { IsOpen: true })
-            {
-                UIManager.Instance.OpenUI<FrogRankingStartPanel>(null, Activate);
-            }
-        });
-    }
+    /// <summary>The icon shows what is offered; the home queue stays free for the day's own pop-ups.</summary>
+    public static void Check() => TypeEventSystem.Send(new EventType.FrogRankingDataChang());
 
     /// <summary>The start panel was shown for this period or race: the period runs for the player.</summary>
     public static void Activate()

@@ -7,8 +7,8 @@ using MarblePuzzle.Engine.UI;
 namespace MarblePuzzle.Game.meta.rankings.seamission;
 
 /// <summary>
-/// Where the sea mission meets the home screen: a cycle not yet offered is marked and its start panel popped; a
-/// race over opens the window once, which settles it; a cycle gone ends a joined race.
+/// Where the sea mission meets the home screen: its icon offers a cycle through the start panel; a race over
+/// opens the window once, which settles it; a cycle gone ends a joined race.
 /// </summary>
 public static class SeaMissionRoad
 {
@@ -35,13 +35,18 @@ public static class SeaMissionRoad
             m.isExpire = 1;
             return;
         }
-        if (item != null && m.isExpire == 2 && string.IsNullOrEmpty(item.GetExtraParams(string.Empty)))
+    }
+
+    /// <summary>The cycle is offered when its start panel first shows (the icon opens it).</summary>
+    public static void Offer()
+    {
+        var item = SeaMissionDataMgr.qKOPSItem;
+        if (item != null && SeaMissionDataMgr.Instance.isExpire == 2 && string.IsNullOrEmpty(item.GetExtraParams(string.Empty)))
         {
             item.SaveExtraParams("0");
             item.ActionShow(null);
-            m.endTime = item.GetOutsideEndTime();
+            SeaMissionDataMgr.Instance.endTime = item.GetOutsideEndTime();
             FlowHooks.SaveAllData();
-            MainExplorePanel.AddPassLevelAction(static () => UIManager.Instance.OpenUI<SeaMissionStartPanel>());
         }
     }
 }
@@ -84,6 +89,7 @@ public sealed class SeaMissionStartPanel : BasePanel
 
     protected override void OnOpen()
     {
+        SeaMissionRoad.Offer();
         RefreshTime();
         isClickStart = false;
         loadingGObj?.SetActive(false);
@@ -168,7 +174,7 @@ public sealed class SeaMissionIcon : Component
     public static bool Shown()
     {
         var item = SeaMissionDataMgr.qKOPSItem;
-        return item != null && !string.IsNullOrEmpty(item.GetExtraParams(string.Empty)) || SeaMissionDataMgr.Instance.isExpire != 2;
+        return item != null || SeaMissionDataMgr.Instance.isExpire != 2;
     }
 
     private void OnSecond(EventType.RefreshPerSecond e)
