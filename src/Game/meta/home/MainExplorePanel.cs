@@ -304,7 +304,7 @@ public sealed class MainExplorePanel : Component
             EventIconGroup("EventIconsTop", left: true, 500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(), BouncyBallIcon.Template()),
             EventIconGroup("EventIconsBottom", left: false, -560, DigGemIcon.Template(), BalloonIcon.Template(), BalloonTwoIcon.Template()),
             // The races run on different days and take one cell between them.
-            EventIconGroup("RaceIcons", left: true, -95, SeaMissionIcon.Template(), FrogActivityIcon.Template()),
+            EventIconGroup("RaceIcons", left: true, -95, FrogActivityIcon.Template()),
             HomeBalloon.Template(),
         },
     };

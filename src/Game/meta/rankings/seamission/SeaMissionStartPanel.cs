@@ -103,8 +103,8 @@ public sealed class SeaMissionStartPanel : BasePanel
             return;
         }
         var m = SeaMissionDataMgr.Instance;
+        // The button stays while the group is asked for; taps meanwhile are ignored, and the close button still works.
         isClickStart = true;
-        startBtnGObj?.SetActive(false);
         loadingGObj?.SetActive(true);
         if (SeaMissionDataMgr.qKOPSItem is { } item)
         {
