@@ -45,7 +45,7 @@ public sealed class EventRoadTests : IDisposable
     /// <summary>With the ranking service's address in settings, the day's room rankings join a room and rank the player in it.</summary>
     [Theory]
     [InlineData("2026-01-01T12:00:00Z", new[] { "h4", "i9" }, new[] { "all_dragon_test", "all_gold_miner_test", "all_sail_race_v2_test", "all_xmas_race_test", "gp_circus_test", "gp_minecart1_test", "gp_weekly_rank_test" })]
-    [InlineData("2026-01-03T12:00:00Z", new[] { "h4", "h3" }, new[] { "all_frog_v2_stage1_test", "all_gold_miner_test", "all_xmas_race_test", "gp_mole", "gp_star_test", "gp_weekly_rank_test" })]
+    [InlineData("2026-01-03T12:00:00Z", new[] { "h4", "h3" }, new[] { "all_gold_miner_test", "all_xmas_race_test", "gp_mole", "gp_star_test", "gp_weekly_rank_test" })]
     public void Room_rankings_join_the_service_named_in_settings_and_rank_the_player(string day, string[] rooms, string[] activities)
     {
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
@@ -76,10 +76,10 @@ public sealed class EventRoadTests : IDisposable
         Assert.Contains(service.Joins, j => j.ActivityId == "gp_weekly_rank_test" && j.Progress == 2);
         if (clock.UtcNow.DayOfWeek == DayOfWeek.Saturday)
         {
-            // The frog race: both wins are steps of the player's frog, sent to its room.
+            // The frog race joins a room only from its board: levels played past its start panel leave it unjoined.
             using var frog = JsonDocument.Parse(store.GetString("h5"));
-            Assert.Equal((2, (int)FrogPlayerStatus.In), (frog.RootElement.GetProperty("_myScore").GetInt32(), frog.RootElement.GetProperty("_playerStatus").GetInt32()));
-            Assert.Contains(service.Joins, j => j.ActivityId.StartsWith("all_frog", StringComparison.Ordinal) && j.Progress == 2);
+            Assert.Equal(0, frog.RootElement.GetProperty("_myScore").GetInt32());
+            Assert.NotEqual((int)FrogPlayerStatus.In, frog.RootElement.GetProperty("_playerStatus").GetInt32());
             // The star race: 1 then 2 stars for two wins in a row.
             using var star = JsonDocument.Parse(store.GetString("h0"));
             Assert.Equal((0, 3, 2), (star.RootElement.GetProperty("_isExpire").GetInt32(), star.RootElement.GetProperty("_count").GetInt32(), star.RootElement.GetProperty("_multipleIndex").GetInt32()));

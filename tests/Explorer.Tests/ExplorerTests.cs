@@ -206,6 +206,12 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ExpertLosePanel",
         // The day's one expert attempt ends on the win or the lose panel, as the explorer's bot happens to play it.
         "ExpertWinPanel",
+        // The frog race runs Friday to Sunday; the explored day is a Monday. Its home pop-up and icon open the start panel,
+        // whose start opens the board; the board's help button opens the help, a decided race the settlement.
+        "FrogActivityPanel",
+        "FrogRankingHelpPanel",
+        "FrogRankingStartPanel",
+        "FrogSettlementPanel",
         "GemsHelpPanel",
         // The sand table's expert badge opens it from level 15 on; a day's bot now stops near levels 10 to 14.
         "ExpertPanel",
@@ -255,6 +261,10 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "RewardHeadPannel",
         // The collection page's badge button and its badges, from level 55 on.
         "RoyalBadgePanel",
+        // The sea mission joins a group only through the ranking service (none in the explorer's run); its home pop-up
+        // opens the start panel, a joined race's icon the window, whose help button the start panel again.
+        "SeaMissionStartPanel",
+        "SeaMissionWindow",
         "SecondSurePanel",
         "SelectPromotionPanel",
         // From an album's spare card, once the collection opens at level 55 and friends are made.

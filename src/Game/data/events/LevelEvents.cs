@@ -22,6 +22,8 @@ public static class LevelEvents
         TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         HundredBattlesRoad.Connect();
         BalloonRoad.Connect();
+        FrogRoad.Connect();
+        SeaMissionRoad.Connect();
         SeabedRoad.Connect();
         // The team's events wait for the guild bridge: once it is up, the team treasure starts or goes on.
         TypeEventSystem.Register<EventType.SDKInitComplete>(static _ => RoomRankings.RefreshTeamTreasure());

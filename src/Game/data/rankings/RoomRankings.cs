@@ -194,36 +194,14 @@ public static class RoomRankings
         weekly.ReflushService(true);
     }
 
-    /// <summary>A new period is joined, a race waiting for its room joins one, a race on is fetched, a decided one settled.</summary>
+    /// <summary>A race on is fetched (closed by its leader when the period ended); its board starts and settles it.</summary>
     private static void RefreshFrog()
     {
         FrogActivityDataMgr.UpdateQKOPSItem();
         var frog = FrogActivityDataMgr.Instance;
-        if (FrogActivityDataMgr.IsNewStart())
+        if (frog.PlayerStatus == FrogPlayerStatus.In)
         {
-            StandinLog.Once(Standin);
-            FrogActivityDataMgr.ActivateActivity();
-        }
-        switch (frog.PlayerStatus)
-        {
-            case FrogPlayerStatus.Activated:
-            case FrogPlayerStatus.Pause when frog.IsNextNewGame():
-                frog.SaveData(ok =>
-                {
-                    if (ok)
-                    {
-                        frog.GetData(null, false);
-                    }
-                });
-                break;
-            case FrogPlayerStatus.In:
-                frog.GetData(null, !FrogActivityDataMgr.IsOpen());
-                break;
-            case FrogPlayerStatus.Win:
-            case FrogPlayerStatus.Lose:
-                StandinLog.Once(Standin);
-                frog.FinishRace();
-                break;
+            frog.GetData(null, !FrogActivityDataMgr.IsOpen());
         }
     }
 

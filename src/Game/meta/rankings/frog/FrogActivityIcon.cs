@@ -1,0 +1,117 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.meta.rankings.frog;
+
+/// <summary>The frog race's home icon: time left, rank, a red point before the race is entered, a prize mark after a win.</summary>
+public sealed class FrogActivityIcon : Component
+{
+    public Label? rankTMP, timeTMP;
+    public SceneObject? tipGObj, rewardObj;
+    public Image? bar;
+
+    public override void Awake()
+    {
+        rankTMP = SceneObject.Find("Rank/Text")?.GetComponent<Label>();
+        timeTMP = SceneObject.Find("Time/Text")?.GetComponent<Label>();
+        tipGObj = SceneObject.Find("Red");
+        rewardObj = SceneObject.Find("Prize");
+        bar = SceneObject.Find("Bar/Fill")?.GetComponent<Image>();
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.FrogRankingDataChang>(OnData);
+        TypeEventSystem.Register<EventType.Frog_FinishActivityMessage>(OnFinished);
+    }
+
+    public override void Start() => Initialize();
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.FrogRankingDataChang>(OnData);
+        TypeEventSystem.UnRegister<EventType.Frog_FinishActivityMessage>(OnFinished);
+    }
+
+    private void OnHomeShown(EventType.HomeShown e) => Initialize();
+
+    private void OnData(EventType.FrogRankingDataChang e) => Initialize();
+
+    private void OnFinished(EventType.Frog_FinishActivityMessage e) => SceneObject.SetActive(false);
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (SceneObject.ActiveSelf != Shown() && SceneObject.Parent is { ActiveInHierarchy: true })
+        {
+            Initialize();
+        }
+        if (SceneObject.ActiveInHierarchy)
+        {
+            timeTMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, false);
+        }
+    }
+
+    /// <summary>A race on or decided, or a period or next race waiting to be offered.</summary>
+    public static bool Shown() => FrogActivityDataMgr.IsShowHomeIcon() || FrogRoad.Offers();
+
+    public void Initialize()
+    {
+        FrogActivityDataMgr.UpdateQKOPSItem();
+        var m = FrogActivityDataMgr.Instance;
+        var shown = Shown();
+        SceneObject.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+        var red = FrogActivityDataMgr.IsShowRedPoint();
+        tipGObj?.SetActive(red);
+        rewardObj?.SetActive(m.PlayerStatus == FrogPlayerStatus.Win);
+        timeTMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, false);
+        rankTMP?.Text = FrogRaceRules.RankText(m.RoomID, red, m.MyRank);
+        bar?.FillAmount = Math.Clamp(m.MyScore / (float)m.GetStageLevelNum(-1), 0f, 1f);
+    }
+
+    public void OnClick()
+    {
+        var m = FrogActivityDataMgr.Instance;
+        if (m.PlayerStatus is FrogPlayerStatus.In or FrogPlayerStatus.Win or FrogPlayerStatus.Lose)
+        {
+            UIManager.Instance.OpenUI<FrogActivityPanel>();
+        }
+        else if (FrogActivityDataMgr.IsOpen())
+        {
+            UIManager.Instance.OpenUI<FrogRankingStartPanel>(null, FrogRoad.Offers() ? FrogRoad.Activate : null);
+        }
+        else
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    public static Node Template()
+    {
+        var node = BalloonIcon.EventIconTemplate("FrogActivityIcon", FrogArt.Frog, new Vector2(Look.SafeMargin + 80, -260), false, new FrogActivityIcon());
+        node.Children.Add(new Node("Rank")
+        {
+            Anchor = new Vector2(0, 1),
+            Position = new Vector2(24, -20),
+            Size = new Vector2(52, 52),
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral, RaycastTarget = false } },
+            Children = { Look.Label("Text", "?", Look.SmallSize - 4, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
+        });
+        node.Children.Add(new Node("Prize")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(44, 44),
+            Size = new Vector2(56, 56),
+            Active = false,
+            Components = { new Image { Sprite = GameIcons.Sprite("gift"), PreserveAspect = true, RaycastTarget = false } },
+        });
+        return node;
+    }
+}

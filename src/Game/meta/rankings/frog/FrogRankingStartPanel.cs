@@ -1,0 +1,316 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.meta.rankings.frog;
+
+/// <summary>
+/// Where the frog race meets the home screen: its icon shows a new period or the next race and opens the start
+/// panel, whose opening activates the period; then the icon leads to the board.
+/// </summary>
+public static class FrogRoad
+{
+    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(_ => Check());
+
+    /// <summary>Whether the home screen offers the start panel by itself now.</summary>
+    public static bool Offers()
+    {
+        FrogActivityDataMgr.UpdateQKOPSItem();
+        var m = FrogActivityDataMgr.Instance;
+        return m.isFirstStartPop && (FrogActivityDataMgr.IsNewStart() || m.IsNextNewGame());
+    }
+
+    /// <summary>The icon shows what is offered; the home queue stays free for the day's own pop-ups.</summary>
+    public static void Check() => TypeEventSystem.Send(new EventType.FrogRankingDataChang());
+
+    /// <summary>The start panel was shown for this period or race: the period runs for the player.</summary>
+    public static void Activate()
+    {
+        FrogActivityDataMgr.ActivateActivity();
+        FrogActivityDataMgr.Instance.isFirstStartPop = false;
+        FlowHooks.SaveAllData();
+        TypeEventSystem.Send(new EventType.FrogRankingDataChang());
+    }
+
+    /// <summary>
+    /// A start: the first of a period grants fifteen minutes of unlimited lives in the same save that marks it,
+    /// then the board opens half a second later; the mask of that wait is lowered by the wait itself.
+    /// </summary>
+    public static void Start(FrogActivityPanelData? data)
+    {
+        var m = FrogActivityDataMgr.Instance;
+        if (m.hasClaimInfiniteLife)
+        {
+            UIManager.Instance.OpenUI<FrogActivityPanel>(data);
+            return;
+        }
+        m.hasClaimInfiniteLife = true;
+        Tool.AddRes([(int)AssetType.Life, 1, 900], QKCResGetFrom.frogBeginRewards);
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+        UIRoot.Instance?.canvas_Mask?.SetVisible(Canvas_Mask.E_MaskType.Animation, true);
+        TimerManager.Delay(500, () =>
+        {
+            UIRoot.Instance?.canvas_Mask?.SetVisible(Canvas_Mask.E_MaskType.Animation, false);
+            UIManager.Instance.OpenUI<FrogActivityPanel>(data);
+        });
+    }
+
+    /// <summary>The start button's row: the heart shows until the period's lives were granted.</summary>
+    public static void LayOutStart(SceneObject? button)
+    {
+        button?.Find("Heart")?.SetActive(!FrogActivityDataMgr.Instance.hasClaimInfiniteLife);
+    }
+
+    /// <summary>A start button with the heart of the first start's unlimited lives beside its text.</summary>
+    public static Node StartButton(Vector2 size)
+    {
+        var node = HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, size);
+        node.Children.Add(new Node("Heart")
+        {
+            Anchor = new Vector2(1, 0.5f),
+            Position = new Vector2(-50, 0),
+            Size = new Vector2(64, 64),
+            Components = { new Image { Sprite = HomeArt.Icon("life"), PreserveAspect = true, RaycastTarget = false } },
+        });
+        return node;
+    }
+}
+
+/// <summary>The invitation: the three stages as cards, the coin prize of each, and the start button.</summary>
+public sealed class FrogRankingStartPanel : BasePanel
+{
+    public const string ViewAddress = "FrogRankingStartPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+    public Label? txMP, desTmp;
+    public SceneObject? startBtnGObj;
+    public readonly List<FrogStartPanel_FrogItem> frogObjs = [];
+    public readonly List<SceneObject> dotObjs = [];
+    public int currentStage;
+
+    static FrogRankingStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        txMP = HudLook.LabelAt(o, Body + "Time");
+        desTmp = HudLook.LabelAt(o, Body + "Des");
+        startBtnGObj = o.Find(Body + "BtnStart");
+        HudLook.OnClick(o, Body + "BtnStart", OnClick_Start);
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+        for (var i = 0; i < FrogActivityDataMgr.CInt_MaxStage; i++)
+        {
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (o.Find(Body + "Cards/" + n)?.GetComponent<FrogStartPanel_FrogItem>() is { } card)
+            {
+                card.panel = this;
+                frogObjs.Add(card);
+            }
+            if (o.Find(Body + "Dots/" + n) is { } dot)
+            {
+                dotObjs.Add(dot);
+            }
+        }
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
+
+    private void RefreshTime() => txMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, false);
+
+    protected override void OnOpen()
+    {
+        var m = FrogActivityDataMgr.Instance;
+        RefreshTime();
+        currentStage = m.CurrentStage;
+        desTmp?.Text = UtilsString.LanguageText(currentStage == 1 ? Language_Key.DayEvent_FrogDerbyStart : Language_Key.DayEvent_FrogDerbStageStart);
+        startBtnGObj?.SetActive(true);
+        for (var i = 0; i < dotObjs.Count; i++)
+        {
+            var s = i + 1;
+            var dot = dotObjs[i];
+            dot.Find("checkImg")?.SetActive(s < currentStage);
+            dot.Find("CoinNum")?.SetActive(s >= currentStage);
+            HudLook.SetText(dot, "CoinNum", CoinsOf(m.GetWinerReward(s)).ToString(CultureInfo.InvariantCulture));
+            dot.Find("Glow")?.SetActive(s == currentStage);
+        }
+        for (var i = 0; i < frogObjs.Count; i++)
+        {
+            frogObjs[i].Initialize(i, currentStage);
+        }
+        FrogRoad.LayOutStart(startBtnGObj);
+    }
+
+    /// <summary>The count of a prize list's first coin triple, or 0.</summary>
+    public static int CoinsOf(int[] list)
+    {
+        for (var t = 0; t + 2 < list.Length; t += 3)
+        {
+            if (list[t] == (int)AssetType.Coin)
+            {
+                return list[t + 2];
+            }
+        }
+        return 0;
+    }
+
+    public void OnClick_Start()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        UIManager.Instance.CloseUI(this);
+        FrogRoad.Start(null);
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.DayEvent_FrogDerby, new Vector2(960, 1300), out var content, PanelKind.Events);
+        content.Children.Add(Look.Label("Time", "", Look.BodySize, Look.Text, bold: true).With(n => n.Size = new Vector2(600, 50)));
+        content.Children.Add(Look.Label("Des", "", Look.BodySize, Look.Text).With(n => { n.Size = new Vector2(820, 180); FrogActivityBehaviour.FitText(n); }));
+        var cards = HudLook.Row("Cards", new Vector2(880, 330), 24);
+        var dots = HudLook.Row("Dots", new Vector2(880, 110), 150);
+        for (var i = 1; i <= FrogActivityDataMgr.CInt_MaxStage; i++)
+        {
+            cards.Children.Add(FrogStartPanel_FrogItem.Template(i.ToString(CultureInfo.InvariantCulture)));
+            dots.Children.Add(new Node(i.ToString(CultureInfo.InvariantCulture))
+            {
+                Size = new Vector2(120, 100),
+                Children =
+                {
+                    new Node("Glow") { Stretch = 0, Components = { new Image { Sprite = Look.KnobSprite, Color = new Color(1f, 0.82f, 0.2f, 0.45f), RaycastTarget = false } } },
+                    new Node("Coin") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(48, 48), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } },
+                    Look.Label("CoinNum", "0", Look.SmallSize, Look.Text, bold: true).With(n =>
+                    {
+                        n.Anchor = new Vector2(1, 0.5f);
+                        n.Position = new Vector2(-30, 0);
+                        n.Size = new Vector2(84, 70);
+                        var l = n.Components.OfType<Label>().First();
+                        l.AutoSize = true;
+                        l.FontSizeMin = 18;
+                        l.FontSizeMax = Look.SmallSize;
+                    }),
+                    new Node("checkImg") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-36, 0), Size = new Vector2(56, 56), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("event_done"), PreserveAspect = true, RaycastTarget = false } } },
+                },
+            });
+        }
+        content.Children.Add(cards);
+        content.Children.Add(dots);
+        content.Children.Add(FrogRoad.StartButton(new Vector2(440, 130)));
+        return root;
+    }
+}
+
+/// <summary>One stage card of the start panel: done, current, or locked.</summary>
+public sealed class FrogStartPanel_FrogItem : Component
+{
+    public FrogRankingStartPanel? panel;
+    public Label? titleTmp, statusTmp;
+    public SceneObject? lockObj;
+    public int mIndex;
+
+    public override void Awake()
+    {
+        titleTmp = SceneObject.Find("Title")?.GetComponent<Label>();
+        statusTmp = SceneObject.Find("Status")?.GetComponent<Label>();
+        lockObj = SceneObject.Find("Lock");
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickLocked);
+    }
+
+    public void Initialize(int index, int currentStage)
+    {
+        var m = FrogActivityDataMgr.Instance;
+        mIndex = index;
+        titleTmp?.Text = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageText) + " " + m.GetRomeNum(index + 1);
+        var done = index + 1 < currentStage;
+        lockObj?.SetActive(index + 1 > currentStage);
+        statusTmp?.Text = done ? UtilsString.LanguageText(Language_Key.Event_Completed)
+            : m.GetStageLevelNum(index + 1).ToString(CultureInfo.InvariantCulture) + " " + UtilsString.LanguageText(Language_Key.Condition_Levels);
+        SceneObject.GetComponent<Button>()?.Interactable = lockObj is { ActiveSelf: true };
+    }
+
+    private void OnClickLocked()
+    {
+        if (lockObj is { ActiveSelf: true })
+        {
+            UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageLockTip), SceneObject.Transform.Position, new Vector2(0, 115), -325, PublicLableTips.E_Color.Blur, SceneObject, -1, 0, true);
+        }
+    }
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(270, 320),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = 1f }, new FrogStartPanel_FrogItem() },
+        Children =
+        {
+            Look.Label("Title", "", Look.SmallSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -36); n.Size = new Vector2(250, 50); }),
+            new Node("Frog") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(130, 130), Components = { new Image { Sprite = FrogArt.Frog, PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Status", "", Look.SmallSize - 4, Look.Text, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(0.5f, 0);
+                n.Position = new Vector2(0, 40);
+                n.Size = new Vector2(250, 50);
+                var l = n.Components.OfType<Label>().First();
+                l.AutoSize = true;
+                l.FontSizeMin = 16;
+                l.FontSizeMax = Look.SmallSize - 4;
+            }),
+            new Node("Lock") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(90, 90), Active = false, Components = { new Image { Sprite = HomeArt.Icon("lock"), PreserveAspect = true, RaycastTarget = false } } },
+        },
+    };
+}
+
+/// <summary>The race's rules again, opened from the board; it only closes.</summary>
+public sealed class FrogRankingHelpPanel : BasePanel
+{
+    public const string ViewAddress = "FrogRankingHelpPanel";
+    public Label? txMP;
+
+    static FrogRankingHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        txMP = HudLook.LabelAt(gameObject, "Root/Panel/Body/Content/Time");
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(gameObject, "Root/Panel/Body/Content/BtnOk", OnClickClose);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
+
+    private void RefreshTime() => txMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, false);
+
+    protected override void OnOpen() => RefreshTime();
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.DayEvent_FrogDerby, new Vector2(900, 1000), out var content, PanelKind.Events);
+        content.Children.Add(Look.Label("Time", "", Look.BodySize, Look.Text, bold: true).With(n => n.Size = new Vector2(600, 50)));
+        content.Children.Add(new Node("show_img") { Size = new Vector2(300, 260), Components = { new Image { Sprite = FrogArt.Frog, PreserveAspect = true, RaycastTarget = false } } });
+        content.Children.Add(HudLook.Text("Des", Language_Key.DayEvent_FrogDerbyStart, new Vector2(780, 240), Look.BodySize, Look.Text).With(FrogActivityBehaviour.FitText));
+        content.Children.Add(HudLook.Button("BtnOk", Language_Key.Activity_OK, ButtonKind.Go, new Vector2(400, 130)));
+        return root;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.meta.rankings.seamission;
+
+/// <summary>
+/// Where the sea mission meets the home screen: its icon offers a cycle through the start panel; a race over
+/// opens the window once, which settles it; a cycle gone ends a joined race.
+/// </summary>
+public static class SeaMissionRoad
+{
+    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(_ => Check());
+
+    public static void Check()
+    {
+        SeaMissionDataMgr.UpdateQKOPSItem();
+        var m = SeaMissionDataMgr.Instance;
+        var item = SeaMissionDataMgr.qKOPSItem;
+        if (EventServices.ServerTime() <= 0)
+        {
+            return;
+        }
+        if (m.isExpire == 1 && m.isFirstAotoBilling)
+        {
+            m.isFirstAotoBilling = false;
+            MainExplorePanel.AddPassLevelAction(static () => UIManager.Instance.OpenUI<SeaMissionWindow>());
+            return;
+        }
+        if (item == null && m.isExpire == 0)
+        {
+            // The cycle ended under a joined race: its standing is settled by the window.
+            m.isExpire = 1;
+            return;
+        }
+    }
+
+    /// <summary>The cycle is offered when its start panel first shows (the icon opens it).</summary>
+    public static void Offer()
+    {
+        var item = SeaMissionDataMgr.qKOPSItem;
+        if (item != null && SeaMissionDataMgr.Instance.isExpire == 2 && string.IsNullOrEmpty(item.GetExtraParams(string.Empty)))
+        {
+            item.SaveExtraParams("0");
+            item.ActionShow(null);
+            SeaMissionDataMgr.Instance.endTime = item.GetOutsideEndTime();
+            FlowHooks.SaveAllData();
+        }
+    }
+}
+
+/// <summary>The sea mission's invitation; its start joins a group and opens the race window.</summary>
+public sealed class SeaMissionStartPanel : BasePanel
+{
+    public const string ViewAddress = "SeaMissionStartPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+    public Label? txMP, des;
+    public SceneObject? loadingGObj, startBtnGObj;
+    public bool isClickStart;
+
+    static SeaMissionStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        txMP = HudLook.LabelAt(o, Body + "Time");
+        des = HudLook.LabelAt(o, Body + "Des");
+        loadingGObj = o.Find(Body + "Loading");
+        startBtnGObj = o.Find(Body + "BtnStart");
+        HudLook.OnClick(o, Body + "BtnStart", OnClick_Start);
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
+
+    private void RefreshTime() => txMP?.Text = Tool.GetTimeStr(SeaMissionDataMgr.qKOPSItem, false);
+
+    protected override void OnOpen()
+    {
+        SeaMissionRoad.Offer();
+        RefreshTime();
+        isClickStart = false;
+        loadingGObj?.SetActive(false);
+        startBtnGObj?.SetActive(SeaMissionDataMgr.Instance.isExpire == 2);
+    }
+
+    public void OnClick_Start()
+    {
+        if (isClickStart || !IsOpen)
+        {
+            return;
+        }
+        var m = SeaMissionDataMgr.Instance;
+        // The button stays while the group is asked for; taps meanwhile are ignored, and the close button still works.
+        isClickStart = true;
+        loadingGObj?.SetActive(true);
+        if (SeaMissionDataMgr.qKOPSItem is { } item)
+        {
+            m.endTime = item.GetOutsideEndTime();
+        }
+        m.UpdateRankingsData(ok =>
+        {
+            if (!IsOpen)
+            {
+                return;
+            }
+            if (!ok)
+            {
+                // No group without the service: the panel closes and the race stays unjoined.
+                SoundManager.PlayAudioEffect("Btn");
+                UIManager.Instance.CloseUI(this);
+                return;
+            }
+            m.isExpire = 0;
+            EventServices.Begin("task_cycle_levelRush");
+            FlowHooks.SaveAllData();
+            UIManager.Instance.CloseUI(this);
+            UIManager.Instance.OpenUI<SeaMissionWindow>();
+        });
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.WeekendEvent_SailingTitle, new Vector2(900, 1100), out var content, PanelKind.Events);
+        content.Children.Add(Look.Label("Time", "", Look.BodySize, Look.Text, bold: true).With(n => n.Size = new Vector2(600, 50)));
+        content.Children.Add(new Node("show_img") { Size = new Vector2(300, 260), Components = { new Image { Sprite = GameIcons.Sprite("obj_ship"), PreserveAspect = true, RaycastTarget = false } } });
+        content.Children.Add(HudLook.Text("Des", Language_Key.WeekendEvent_SailingStart, new Vector2(780, 200), Look.BodySize, Look.Text).With(frog.FrogActivityBehaviour.FitText));
+        content.Children.Add(Look.Label("Loading", "...", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Size = new Vector2(300, 80); n.Active = false; }));
+        content.Children.Add(HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, new Vector2(440, 130)));
+        return root;
+    }
+}
+
+/// <summary>The sea mission's home icon: place, time left; a tap opens the start panel before a race, the window during one.</summary>
+public sealed class SeaMissionIcon : Component
+{
+    public Label? rankTMP, timeTMP;
+
+    public override void Awake()
+    {
+        rankTMP = SceneObject.Find("Rank/Text")?.GetComponent<Label>();
+        timeTMP = SceneObject.Find("Time/Text")?.GetComponent<Label>();
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.SeaMissionRankingDataChange>(OnData);
+    }
+
+    public override void Start() => Initialize();
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.SeaMissionRankingDataChange>(OnData);
+    }
+
+    private void OnHomeShown(EventType.HomeShown e) => Initialize();
+
+    private void OnData(EventType.SeaMissionRankingDataChange e) => Initialize();
+
+    public static bool Shown()
+    {
+        var item = SeaMissionDataMgr.qKOPSItem;
+        return item != null || SeaMissionDataMgr.Instance.isExpire != 2;
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (SceneObject.ActiveSelf != Shown() && SceneObject.Parent is { ActiveInHierarchy: true })
+        {
+            Initialize();
+        }
+        if (SceneObject.ActiveInHierarchy)
+        {
+            timeTMP?.Text = Tool.GetTimeStr(SeaMissionDataMgr.qKOPSItem, false);
+        }
+    }
+
+    public void Initialize()
+    {
+        SeaMissionDataMgr.UpdateQKOPSItem();
+        var m = SeaMissionDataMgr.Instance;
+        var shown = Shown();
+        SceneObject.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+        rankTMP?.Text = m.isExpire == 2 ? "?" : (m.rankingIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        timeTMP?.Text = Tool.GetTimeStr(SeaMissionDataMgr.qKOPSItem, false);
+        if (SceneObject.Find("Bar/Fill")?.GetComponent<Image>() is { } bar)
+        {
+            bar.FillAmount = m.levelCount / (float)SeaMissionDataMgr.MaxCount;
+        }
+        if (m.isExpire == 0)
+        {
+            m.ReflushService(true);
+        }
+    }
+
+    public void OnClick()
+    {
+        if (SeaMissionDataMgr.Instance.isExpire == 2)
+        {
+            UIManager.Instance.OpenUI<SeaMissionStartPanel>();
+        }
+        else
+        {
+            UIManager.Instance.OpenUI<SeaMissionWindow>();
+        }
+    }
+
+    public static Node Template()
+    {
+        var node = BalloonIcon.EventIconTemplate("SeaMissionIcon", GameIcons.Sprite("obj_ship"), new Vector2(Look.SafeMargin + 80, -260), false, new SeaMissionIcon());
+        node.Children.Add(new Node("Rank")
+        {
+            Anchor = new Vector2(0, 1),
+            Position = new Vector2(24, -20),
+            Size = new Vector2(52, 52),
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral, RaycastTarget = false } },
+            Children = { Look.Label("Text", "?", Look.SmallSize - 4, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
+        });
+        return node;
+    }
+}

@@ -1,0 +1,321 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.meta.rankings.seamission;
+
+/// <summary>Whether the race window was opened from the level start panel, which starts the level when it closes.</summary>
+public sealed record SeaMissionWindowData(bool isPpenGameStartPanel) : IUIData;
+
+/// <summary>The sea mission's boats as numbers: where a boat stands for a count of levels, and which chest a place wins.</summary>
+public static class SeaMissionRules
+{
+    public const float StartY = -520f;
+    public const float ChestY = 360f;
+    public const float EndY = 470f;
+
+    /// <summary>A tenth of the way a level; the tenth level jumps past the chest line to the finish.</summary>
+    public static float BoatY(int levelCount) => levelCount >= SeaMissionDataMgr.MaxCount ? EndY
+        : StartY + (Math.Clamp(levelCount / 10f, 0f, 1f) * (ChestY - StartY));
+
+    /// <summary>The count a boat shows at a height: nearest whole tenth, halves to even.</summary>
+    public static int CountAt(float y) => (int)Math.Round(Math.Clamp((y - StartY) / (ChestY - StartY), 0f, 1f) * 10, MidpointRounding.ToEven);
+
+    /// <summary>The gift row of a place (0 the winner) and the chest it comes in.</summary>
+    public static (int gift, int chest) Prize(int place) => (10100 + place, 4 - (2 * place));
+
+    /// <summary>A name longer than nine characters shows its first seven and "..".</summary>
+    public static string ShortName(string name) => name.Length > 9 ? name[..7] + ".." : name;
+}
+
+/// <summary>The sea mission race: one boat a player sailing up by levels won, the chests of the first three at the top.</summary>
+public sealed class SeaMissionWindow : BasePanel
+{
+    public const string ViewAddress = "SeaMissionWindow";
+    public const int Lanes = 5;
+    private const string Body = "Root/Panel/Body/Content/";
+    public Label? desTMP, timeTMP;
+    public SceneObject? closeBtnGObj;
+    public readonly List<SceneObject> boats = [];
+    public readonly List<SceneObject> chests = [];
+    public readonly List<Label> players = [];
+    private readonly float[] shown = new float[Lanes];
+    private readonly float[] target = new float[Lanes];
+    private float wait = -1f;
+    private Action? afterWait;
+    private bool fromStart;
+
+    static SeaMissionWindow() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        desTMP = HudLook.LabelAt(o, Body + "Des");
+        timeTMP = HudLook.LabelAt(o, Body + "Time");
+        closeBtnGObj = o.Find("Root/Panel/Body/BtnClose");
+        closeBtnGObj?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
+        HudLook.OnClick(o, Body + "Buttons/BtnHelp", () => UIManager.Instance.OpenUI<SeaMissionStartPanel>());
+        for (var i = 0; i < Lanes; i++)
+        {
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            if (o.Find(Body + "Sea/Boat_" + n) is { } b)
+            {
+                boats.Add(b);
+            }
+            if (HudLook.LabelAt(o, Body + "Sea/Player_" + n) is { } p)
+            {
+                players.Add(p);
+            }
+            if (i < 3 && o.Find(Body + "Sea/Chest_" + n) is { } c)
+            {
+                chests.Add(c);
+                var slot = i;
+                c.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Chest(slot));
+            }
+        }
+        o.AddComponent(new GuideClock { Tick = OnFrame });
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
+
+    private void RefreshTime()
+    {
+        var m = SeaMissionDataMgr.Instance;
+        timeTMP?.Text = m.levelCount > 9 ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish) : Tool.GetTimeStr(SeaMissionDataMgr.qKOPSItem, false);
+    }
+
+    /// <summary>The boat moving (looks only).</summary>
+    public bool Moving { get; private set; }
+
+    protected override void OnOpen()
+    {
+        fromStart = (OpenArgs as SeaMissionWindowData)?.isPpenGameStartPanel == true;
+        SoundManager.PlayBgAndEnvMusic("SaillingRace", string.Empty, 0);
+        RefreshTime();
+        var m = SeaMissionDataMgr.Instance;
+        var g = m.infoAndIds;
+        foreach (var c in chests)
+        {
+            c.SetActive(false);
+        }
+        for (var i = 0; i < Lanes; i++)
+        {
+            var lane = i < g.Count;
+            if (i < boats.Count)
+            {
+                boats[i].SetActive(lane);
+            }
+            if (i < players.Count)
+            {
+                players[i].SceneObject.SetActive(lane);
+            }
+            if (!lane)
+            {
+                continue;
+            }
+            var start = i < m.animationLevelCounts.Count ? m.animationLevelCounts[i] : 0;
+            var entry = g[i];
+            var mine = entry.playerId == MossbloomSdkTool.PlayerId();
+            shown[i] = SeaMissionRules.BoatY(start);
+            target[i] = SeaMissionRules.BoatY(entry.info!.levelCount);
+            PlaceBoat(i, shown[i]);
+            if (i < players.Count)
+            {
+                players[i].Text = SeaMissionRules.ShortName(mine ? RankingProfile.Current().name : entry.info.name);
+            }
+        }
+        var previous = m.animationLevelCounts.Count > 0 ? m.animationLevelCounts[0] : 0;
+        var sorted = g.ToList();
+        sorted.Sort(SeaMissionDataMgr.Sort);
+        for (var r = 0; r < chests.Count && r < sorted.Count; r++)
+        {
+            var lane = g.IndexOf(sorted[r]);
+            if (lane >= 0 && sorted[r].info!.levelCount > 9)
+            {
+                chests[r].SetActive(true);
+                chests[r].Transform.LocalPosition = new Vector3(LaneX(lane), chests[r].Transform.LocalPosition.Y, 0);
+            }
+        }
+        m.animationLevelCounts.Clear();
+        m.animationLevelCounts.AddRange(g.Select(e => e.info!.levelCount));
+        Moving = shown.Zip(target).Any(p => p.First != p.Second);
+        closeBtnGObj?.SetActive(true);
+        if (m.isExpire != 1)
+        {
+            desTMP?.Text = UtilsString.LanguageText(Language_Key.WeekendEvent_SailingStart);
+            m.Save();
+            return;
+        }
+        desTMP?.Text = UtilsString.LanguageText(Language_Key.WeekendEvent_SailingOver);
+        EventServices.End("task_cycle_levelRush", new Dictionary<string, object?> { ["task_id"] = "task_cycle_levelRush", ["task_process"] = m.levelCount });
+        var p = m.rankingIndex;
+        if (p > 2 || m.levelCount < SeaMissionDataMgr.MaxCount)
+        {
+            m.isExpire = 2;
+            m.Save();
+            SeaMissionRoad.Check();
+            return;
+        }
+        // A top-three finish: the chest's gifts are granted with the race's clearing in one save, then shown.
+        closeBtnGObj?.SetActive(false);
+        var (gift, _) = SeaMissionRules.Prize(p);
+        var rewards = GiftConfig.GetData(gift)?.rewards ?? [];
+        TaskDataMgr.Instance.AddCount(TaskDataMgr.Type.帆船, 1);
+        m.isExpire = 2;
+        if (rewards.Length > 0)
+        {
+            Tool.AddRes(rewards, QKCResGetFrom.levelRushRewards);
+        }
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+        TypeEventSystem.Send(new EventType.TaskProgressChange((int)TaskDataMgr.Type.帆船));
+        afterWait = () =>
+        {
+            UIManager.Instance.CloseUI(this);
+            if (rewards.Length > 0)
+            {
+                UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.levelRushRewards));
+            }
+            SeaMissionRoad.Check();
+        };
+        wait = previous == m.levelCount ? 0.5f : 2f;
+    }
+
+    private static float LaneX(int lane) => -400f + (lane * 200f);
+
+    private void PlaceBoat(int lane, float y)
+    {
+        if (lane >= boats.Count)
+        {
+            return;
+        }
+        var b = boats[lane];
+        b.Transform.LocalPosition = new Vector3(LaneX(lane), y, 0);
+        HudLook.SetText(b, "Count", SeaMissionRules.CountAt(y).ToString(CultureInfo.InvariantCulture));
+    }
+
+    // Looks only: boats glide on frame time towards counts decided before.
+    private void OnFrame(float dt)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        var moving = false;
+        for (var i = 0; i < Lanes; i++)
+        {
+            if (shown[i] == target[i])
+            {
+                continue;
+            }
+            var step = dt * 450f;
+            var before = shown[i];
+            shown[i] = Math.Abs(target[i] - shown[i]) <= step ? target[i] : shown[i] + (MathF.Sign(target[i] - shown[i]) * step);
+            PlaceBoat(i, shown[i]);
+            if (before <= SeaMissionRules.ChestY && shown[i] > SeaMissionRules.ChestY)
+            {
+                var mine = i < SeaMissionDataMgr.Instance.infoAndIds.Count && SeaMissionDataMgr.Instance.infoAndIds[i].playerId == MossbloomSdkTool.PlayerId();
+                SoundManager.PlayAudioEffect(mine ? "YouWin" : "OthersWin");
+            }
+            moving = true;
+        }
+        Moving = moving;
+        if (wait >= 0f)
+        {
+            wait -= dt;
+            if (wait < 0f && afterWait is { } then)
+            {
+                afterWait = null;
+                then();
+            }
+        }
+    }
+
+    public void OnClick_Chest(int index)
+    {
+        if (index < chests.Count)
+        {
+            var rewards = GiftConfig.GetData(SeaMissionRules.Prize(index).gift)?.rewards ?? [];
+            UIRoot.ShowTips(frog.FrogSettlement.PrizeText(rewards), chests[index].Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, chests[index], -1, 0, true);
+        }
+    }
+
+    public void OnClick_Close()
+    {
+        if (closeBtnGObj is not { ActiveSelf: true } || !IsOpen)
+        {
+            return;
+        }
+        UIManager.Instance.CloseUI(this);
+        SoundManager.PlayBgAndEnvMusic(LevelManager.Instance.CurrentTheme == 15 ? "BGM_Xmas" : "BGM_Menu", string.Empty, 0);
+        if (fromStart)
+        {
+            TypeEventSystem.Send(new EventType.LifeToStartGame(false));
+        }
+    }
+
+    public override void OnClickClose() => OnClick_Close();
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.WeekendEvent_SailingTitle, new Vector2(1000, 1700), out var content, PanelKind.Events);
+        content.Children.Add(Look.Label("Time", "", Look.BodySize, Look.Text, bold: true).With(n => n.Size = new Vector2(600, 50)));
+        content.Children.Add(Look.Label("Des", "", Look.SmallSize, Look.TextMuted).With(n => { n.Size = new Vector2(900, 80); frog.FrogActivityBehaviour.FitText(n); }));
+        var sea = new Node("Sea") { Size = new Vector2(920, 1180), Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.FromHex("#BFE3F7"), RaycastTarget = false } } };
+        sea.Children.Add(new Node("Finish") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, SeaMissionRules.EndY + 60), Size = new Vector2(900, 12), Components = { new Image { Color = Look.ButtonGold, RaycastTarget = false } } });
+        for (var i = 0; i < 3; i++)
+        {
+            sea.Children.Add(new Node("Chest_" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(LaneX(i), SeaMissionRules.ChestY + 40),
+                Size = new Vector2(90, 90),
+                Active = false,
+                Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+            });
+        }
+        for (var i = 0; i < Lanes; i++)
+        {
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            sea.Children.Add(new Node("Boat_" + n)
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(LaneX(i), SeaMissionRules.StartY),
+                Size = new Vector2(110, 110),
+                Components = { new Image { Sprite = GameIcons.Sprite("obj_ship"), PreserveAspect = true, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("CountBack") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -18), Size = new Vector2(70, 44), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false } } },
+                    Look.Label("Count", "0", Look.SmallSize, Look.Text, bold: true).With(l => { l.Anchor = new Vector2(0.5f, 0); l.Position = new Vector2(0, -18); l.Size = new Vector2(66, 40); }),
+                },
+            });
+            sea.Children.Add(Look.Label("Player_" + n, "", Look.SmallSize - 6, Look.Text, bold: true).With(l =>
+            {
+                l.Anchor = new Vector2(0.5f, 0.5f);
+                l.Position = new Vector2(LaneX(i), -560);
+                l.Size = new Vector2(180, 44);
+                var label = l.Components.OfType<Label>().First();
+                label.AutoSize = true;
+                label.FontSizeMin = 16;
+                label.FontSizeMax = Look.SmallSize - 6;
+            }));
+        }
+        content.Children.Add(sea);
+        content.Children.Add(HudLook.Row("Buttons", new Vector2(900, 110), 40, Look.Button("BtnHelp", "?", ButtonKind.Neutral, new Vector2(110, 110))));
+        return root;
+    }
+}

@@ -1,0 +1,184 @@
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The frog race as the desktop game plays it without a ranking service: the weekend's start panel pops on the
+/// home screen, its start grants the unlimited lives once and opens the board, which waits for its room.
+/// </summary>
+public sealed class FrogRoadTests : IDisposable
+{
+    private static readonly DateTime Saturday = new(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc);
+    private const string Body = "Root/Panel/Body/Content/";
+    private const string IconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsLeft/FrogActivityIcon";
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-frog-").FullName;
+    private BootedGame? game;
+
+    public FrogRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60) => game!.RunUntil(condition, what, true, limit);
+
+    private static bool MaskHeld => UIRoot.Instance?.canvas_Mask?.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation] == true;
+
+    [Fact]
+    public void The_weekend_start_grants_lives_once_and_the_board_opens_with_the_mask_released()
+    {
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the frog start panel from its icon", 60 * 30);
+        var m = FrogActivityDataMgr.Instance;
+        Assert.Equal(FrogPlayerStatus.Activated, m.PlayerStatus);
+        Assert.False(m.isFirstStartPop);
+        var start = HudPlayer.Open<FrogRankingStartPanel>()!;
+        Assert.True(start.gameObject!.Find(Body + "BtnStart/Heart")!.ActiveSelf);
+        HudPlayer.Press(Backend, start, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() is { } b && !b.IsPlayInAnimation(), "the board after the start");
+        Assert.False(MaskHeld);
+        Assert.True(m.hasClaimInfiniteLife);
+        var lifeLeft = AssetDataMgr.GetAssetData(AssetType.Life).GetSurplusUnlimitedTime();
+        Assert.InRange(lifeLeft, 800, 900);
+        // Without a service the board waits for its room; its close still works.
+        var board = HudPlayer.Open<FrogActivityPanel>()!;
+        Assert.True(board.frogActivityBehaviour!.Loading);
+        HudPlayer.Press(Backend, board, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() == null, "the board closed");
+        // The icon shows the race with its red point; a second start grants nothing more.
+        // Pop-ups of the home queue are put away as a player would.
+        var waited = 0;
+        RunUntil(() =>
+        {
+            if (UIManager.Instance.TopView() is { } top and not MainWindow && !top.IsPlayInAnimation() && ++waited % 20 == 0)
+            {
+                Backend.TapKey(Key.Escape);
+            }
+            return FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow && MainWindow.Instance?.gameObject?.Find(IconPath) is { ActiveInHierarchy: true };
+        }, "the frog icon", 60 * 20);
+        HudPlayer.Press(Backend, MainWindow.Instance!, IconPath);
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the start panel from the icon");
+        var again = HudPlayer.Open<FrogRankingStartPanel>()!;
+        Assert.False(again.gameObject!.Find(Body + "BtnStart/Heart")!.ActiveSelf);
+        HudPlayer.Press(Backend, again, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() != null, "the board at once");
+        Assert.False(MaskHeld);
+        Assert.True(AssetDataMgr.GetAssetData(AssetType.Life).GetSurplusUnlimitedTime() <= lifeLeft);
+    }
+
+    /// <summary>Boots a player past the first levels onto the home screen on the race's weekend.</summary>
+    private void Home()
+    {
+        game = new BootedGame(_dir, clock: new ManualClock(Saturday));
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play", 60 * 60 * 4);
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        LevelManager.Instance.CurrentTheme = 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 1;
+        FlowHooks.Progress.SetPassLevel(1, 4);
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
+        FlowHooks.SaveAllData();
+    }
+
+    /// <summary>The home screen with its queue put away; then the frog icon's tap.</summary>
+    private void TapIcon()
+    {
+        HomeRoad.ReturnHome();
+        var waited = 0;
+        RunUntil(() =>
+        {
+            if (UIManager.Instance.TopView() is { } top and not MainWindow && !top.IsPlayInAnimation() && ++waited % 20 == 0)
+            {
+                Backend.TapKey(Key.Escape);
+            }
+            return FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow && MainWindow.Instance?.gameObject?.Find(IconPath) is { ActiveInHierarchy: true };
+        }, "the frog icon", 60 * 30);
+        HudPlayer.Press(Backend, MainWindow.Instance!, IconPath);
+    }
+
+    private static int Coins => AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+    private void Reboot()
+    {
+        game!.Dispose();
+        game = null;
+        GameReset.BeforeBoot();
+        game = new BootedGame(_dir, clock: new ManualClock(Saturday));
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home || ScriptedBackend.LevelInPlay(), "the next start", 60 * 60 * 4);
+    }
+
+    /// <summary>
+    /// A won race (the player first to three wins, a rival at one) shows the board, the leader's run and the win
+    /// settlement; a kill before the claim keeps the prize waiting, the claim grants it once and moves to stage 2.
+    /// </summary>
+    [Fact]
+    public void A_won_race_pays_its_stage_prize_once_across_a_kill_and_a_restart()
+    {
+        Home();
+        var m = FrogActivityDataMgr.Instance;
+        var me = MossbloomSdkTool.PlayerId();
+        Assert.NotEmpty(me);
+        FrogActivityDataMgr.ActivateActivity();
+        m.isFirstStartPop = false;
+        m.hasClaimInfiniteLife = true;
+        m.RoomID = "room-1";
+        m.PlayerStatus = FrogPlayerStatus.In;
+        m.MyScore = 3;
+        var room = (List<SeaMissionRankingInfoAndId>)typeof(FrogActivityDataMgr).GetField("_severRankingInfos", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(m)!;
+        room.Add(new SeaMissionRankingInfoAndId { playerId = "rival-1", info = new SeaMissionRankingInfo { levelCount = 1, name = "Rival", time = 50 } });
+        room.Add(m.GetMyNewestInfo());
+        m.SortingRanking();
+        m.CheckIfEnd(false);
+        Assert.Equal(FrogPlayerStatus.Win, m.PlayerStatus);
+        FlowHooks.SaveAllData();
+        var coins = Coins;
+        var prize = m.GetWinerReward(-1);
+        Assert.Equal((int)AssetType.Coin, prize[0]);
+
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<FrogSettlementPanel>() is { } s && !s.IsPlayInAnimation(), "the win settlement after the leader's run", 60 * 20);
+        var board = HudPlayer.Open<FrogActivityPanel>()!;
+        Assert.False(board.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+        Assert.Equal(coins, Coins);
+
+        // Killed on the settlement: nothing granted, the race still won.
+        Reboot();
+        Assert.Equal(coins, Coins);
+        Assert.Equal(FrogPlayerStatus.Win, FrogActivityDataMgr.Instance.PlayerStatus);
+
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<FrogSettlementPanel>() is { } s && !s.IsPlayInAnimation(), "the settlement again", 60 * 20);
+        HudPlayer.Press(Backend, HudPlayer.Open<FrogSettlementPanel>()!, Body + "BtnGo");
+        game!.Frames(2);
+        Assert.Equal(coins + prize[2], Coins);
+        // A second tap during the flight claims nothing more.
+        if (HudPlayer.Open<FrogSettlementPanel>() is { } still)
+        {
+            HudPlayer.Press(Backend, still, Body + "BtnGo");
+        }
+        RunUntil(() => HudPlayer.Open<FrogSettlementPanel>() == null && HudPlayer.Open<FrogActivityPanel>() == null, "both closed", 60 * 10);
+        Assert.Equal(coins + prize[2], Coins);
+        var after = FrogActivityDataMgr.Instance;
+        Assert.Equal((FrogPlayerStatus.Pause, 2, 0), (after.PlayerStatus, after.CurrentStage, after.MyScore));
+        Assert.False(MaskHeld);
+
+        Reboot();
+        Assert.Equal(coins + prize[2], Coins);
+        Assert.Equal((FrogPlayerStatus.Pause, 2), (FrogActivityDataMgr.Instance.PlayerStatus, FrogActivityDataMgr.Instance.CurrentStage));
+    }
+}

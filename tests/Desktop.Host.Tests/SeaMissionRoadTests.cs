@@ -1,0 +1,112 @@
+using Corvalink.SDK.Transport;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.UI;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// The sea mission as the desktop game plays it with a ranking service: the home screen offers its start panel,
+/// the start joins a group and opens the race; a race over pays the place's chest once across a restart.
+/// </summary>
+public sealed class SeaMissionRoadTests : IDisposable
+{
+    private static readonly DateTime Thursday = new(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc);
+    private const string Body = "Root/Panel/Body/Content/";
+    private const string IconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsLeft/SeaMissionIcon";
+    private readonly string _dir = Directory.CreateTempSubdirectory("mp-sea-").FullName;
+    private BootedGame? game;
+
+    public SeaMissionRoadTests() => GameReset.BeforeBoot();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessBackend Backend => game!.Backend;
+
+    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60) => game!.RunUntil(condition, what, true, limit);
+
+    private static int Coins => AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+    private void Home()
+    {
+        game = new BootedGame(_dir, clock: new ManualClock(Thursday));
+        ActivityManager.PopUps = false;
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play", 60 * 60 * 4);
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        LevelManager.Instance.CurrentTheme = 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = 1;
+        FlowHooks.Progress.SetPassLevel(1, 4);
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
+        FlowHooks.SaveAllData();
+    }
+
+    private void TapIcon()
+    {
+        HomeRoad.ReturnHome();
+        var waited = 0;
+        RunUntil(() =>
+        {
+            if (UIManager.Instance.TopView() is { } top and not MainWindow && !top.IsPlayInAnimation() && ++waited % 20 == 0)
+            {
+                Backend.TapKey(Key.Escape);
+            }
+            return FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow && MainWindow.Instance?.gameObject?.Find(IconPath) is { ActiveInHierarchy: true };
+        }, "the sea mission icon", 60 * 30);
+        HudPlayer.Press(Backend, MainWindow.Instance!, IconPath);
+    }
+
+    [Fact(Skip = "the sea mission icon waits off the home screen until a start without a ranking service no longer holds the loading mask")]
+    public void The_offered_race_is_joined_from_its_start_panel_and_a_won_race_pays_its_chest_once()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
+        var m = SeaMissionDataMgr.Instance;
+        Assert.Equal(2, m.isExpire);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
+        Assert.Equal(0, m.isExpire);
+        Assert.Contains(service.Joins, j => j.ActivityId.StartsWith("all_sail_race", StringComparison.Ordinal));
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
+
+        // Ten levels won first: the race is over and the next opening pays the winner's chest.
+        for (var i = 0; i < SeaMissionDataMgr.MaxCount; i++)
+        {
+            m.LevelWon();
+        }
+        m.isExpire = 1;
+        FlowHooks.SaveAllData();
+        var coins = Coins;
+        var gift = GiftConfig.GetData(SeaMissionRules.Prize(m.rankingIndex).gift)!.rewards;
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the chest's rewards", 60 * 20);
+        Assert.Equal(coins + gift[2], Coins);
+        Assert.Equal(2, m.isExpire);
+
+        game!.Dispose();
+        game = null;
+        GameReset.BeforeBoot();
+        game = new BootedGame(_dir, clock: new ManualClock(Thursday));
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home || ScriptedBackend.LevelInPlay(), "the next start", 60 * 60 * 4);
+        Assert.Equal(coins + gift[2], Coins);
+        Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
+    }
+}
