@@ -124,7 +124,8 @@ public sealed class ViewReader
             }
         }
         // An invisible touch area draws nothing to overlap; what is drawn over it takes the taps there.
-        var parts = labels.Select(l => l.E).Concat(buttons.Where(b => !IsTouchArea(b.Button)).Select(b => b.E)).ToList();
+        // The drifting balloon crosses the home screen by design: wherever it floats it passes over what it meets.
+        var parts = labels.Select(l => l.E).Concat(buttons.Where(b => !IsTouchArea(b.Button) && b.Button.SceneObject.GetComponent<HydrogenBalloons>() is null).Select(b => b.E)).ToList();
         for (var i = 0; i < parts.Count; i++)
         {
             for (var j = i + 1; j < parts.Count; j++)
