@@ -133,7 +133,7 @@ public sealed class GameWindowTime : Component
 /// </summary>
 public sealed class GameWindowEnergy : Component
 {
-    public const string AutoKey = "EnergyAuto";
+    public const string AutoKey = EnergyElement.AutoKey;
 
     private RectTransform? water;
     private float shownFill = -1f;
@@ -147,7 +147,7 @@ public sealed class GameWindowEnergy : Component
     public bool IsFull => Progress >= 1f;
 
     /// <summary>Whether the bottle releases by itself once full ("EnergyAuto" 1 on, 2 off).</summary>
-    public static bool IsAuto => SettingManager.Instance.GetIntData(AutoKey, 2) == 1;
+    public static bool IsAuto => EnergyElement.AutoRelease;
 
     public static float Fill(int energy, int full) => full <= 0 ? 0f : MathF.Truncate(Math.Clamp((float)energy / full, 0f, 1f) * 10f) / 10f;
 
@@ -190,32 +190,34 @@ public sealed class GameWindowEnergy : Component
             shownFill = Progress;
             water.SizeDelta = water.SizeDelta with { Y = 96f * Progress };
         }
+    }
 
-        if (IsFull && IsAuto && data.IsPlaying)
+    public override void OnEnable() => EnergyElement.BallLoaded = OnBallLoaded;
+
+    public override void OnDisable()
+    {
+        if (EnergyElement.BallLoaded == OnBallLoaded)
         {
-            Release();
+            EnergyElement.BallLoaded = null;
         }
     }
 
-    /// <summary>Empties the bottle and loads the energy ball into the shooter.</summary>
+    /// <summary>A tap on a full bottle empties it and loads the energy ball into the shooter.</summary>
     public void Release()
     {
-        var data = GameData.MyGameData;
-        data.m_EnergyElement.energy = 0;
+        GameData.MyGameData.m_EnergyElement.LoadBall();
         Progress = 0f;
-        if (data.m_TowerElement.tower is Tower tower)
+    }
+
+    // The tail runs from the bottle to the shooter; the sound goes with it.
+    private void OnBallLoaded()
+    {
+        Progress = 0f;
+        if (GameData.MyGameData.MyTower is Tower tower && SceneObject is { } bottle)
         {
-            tower.Replace(BallStyle.Energy);
-            tower.SetEnergyEff(true);
-            // The tail is the bottle's look; a bottle that is not on screen only loads the ball.
-            if (SceneObject is { } bottle)
-            {
-                EnergySphereAniamtion.PlayEnergyTail(bottle.Transform, tower.LogicPosition);
-            }
+            EnergySphereAniamtion.PlayEnergyTail(bottle.Transform, tower.LogicPosition);
         }
-        data.m_ResultElement.energyCount++;
         SoundManager.PlayAudioEffect("PowerShoot");
-        TypeEventSystem.Send<EventType.EnergyClear>();
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace MarblePuzzle.Game.meta.minigames;
@@ -84,5 +85,26 @@ public static class MinigameArt
         facet.LineTo(w * 0.72f, w * 0.12f);
         facet.Close();
         c.DrawPath(facet, light);
+    }
+}
+
+/// <summary>
+/// The last-chance question of a minigame whose run ended with something left to spend: its icon and count, a line
+/// of text, and the buttons to go on or to give the rest up.
+/// </summary>
+public static class MinigameQuitPanel
+{
+    public static Node Template(string address, string title, Sprite icon, float iconSize, string text, float height, (string Name, string Text) stay, string quitName)
+    {
+        var root = ViewTemplates.View(address, out var c);
+        var panel = Look.Panel("Panel", title, PanelKind.Events, new Vector2(860, height));
+        var body = panel.Children[1].Children.First(n => n.Name == "Content");
+        body.Children.Add(new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(-60, -100), Size = new Vector2(iconSize, iconSize), Components = { new Image { Sprite = icon, PreserveAspect = true, RaycastTarget = false } } });
+        body.Children.Add(Look.Label("Count", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(85, -100); n.Size = new Vector2(200, 80); }));
+        body.Children.Add(Look.Label("Des", text, Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -15); n.Size = new Vector2(700, 120); }));
+        body.Children.Add(Look.Button(stay.Name, stay.Text, ButtonKind.Go, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(180, 70); }));
+        body.Children.Add(Look.Button(quitName, UtilsString.LanguageText(Language_Key.QuitLevel_Quit), ButtonKind.Neutral, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-180, 70); }));
+        c.Children.Add(panel);
+        return root;
     }
 }

@@ -68,6 +68,40 @@ public sealed partial class EnergyElement
 
     public bool IsFull() => energy >= energyFullValue;
 
+    /// <summary>The player's switch: a full meter loads the energy ball by itself ("EnergyAuto" 1 on, 2 off).</summary>
+    public static bool AutoRelease => SettingManager.Instance.GetIntData(AutoKey, 2) == 1;
+
+    public const string AutoKey = "EnergyAuto";
+
+    /// <summary>
+    /// After each logic step: with the switch on, a full meter loads the energy ball there, so the game and a
+    /// headless run release it on the same step.
+    /// </summary>
+    public void UpdateLogic()
+    {
+        if (energy >= energyFullValue && m_PlayerData.IsPlaying && IsUnlock && AutoRelease)
+        {
+            LoadBall();
+        }
+    }
+
+    /// <summary>Empties the meter and loads the energy ball into the shooter; the bottle draws its tail.</summary>
+    public void LoadBall()
+    {
+        energy = 0;
+        if (m_PlayerData.MyTower is Tower tower)
+        {
+            tower.Replace(BallStyle.Energy);
+            tower.SetEnergyEff(true);
+        }
+        m_PlayerData.m_ResultElement.energyCount++;
+        BallLoaded?.Invoke();
+        TypeEventSystem.Send<EventType.EnergyClear>();
+    }
+
+    /// <summary>The bottle's look of a load: its tail and sound (none in a headless run).</summary>
+    public static Action? BallLoaded { get; set; }
+
     public bool IsMinerFull() => minerEnergy >= MinerEnergyFullBalue;
 
     public bool IsFullAnim() => isFullAnim;

@@ -87,6 +87,7 @@ public sealed partial class GameData
         m_StateMachine?.EarlyUpdate();
         m_StateMachine?.Update();
         m_SkillElement.UpdateLogic();
+        m_EnergyElement.UpdateLogic();
         m_StateMachine?.LateUpdate();
     }
 

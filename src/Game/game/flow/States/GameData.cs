@@ -288,6 +288,7 @@ public sealed partial class GameData
         {
             m_GameDataList[i].m_StateMachine?.Update();
             m_GameDataList[i].m_SkillElement.UpdateLogic();
+            m_GameDataList[i].m_EnergyElement.UpdateLogic();
         }
     }
 

@@ -120,19 +120,9 @@ public sealed class QuitBouncyBallPanel : BasePanel
     public const string ViewAddress = "QuitBouncyBallPanel";
     private Label? countTMP;
 
-    static QuitBouncyBallPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
-    {
-        var root = ViewTemplates.View(ViewAddress, out var c);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast), PanelKind.Events, new Vector2(860, 760));
-        var body = panel.Children[1].Children.First(n => n.Name == "Content");
-        body.Children.Add(new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(-60, -110), Size = new Vector2(140, 140), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), PreserveAspect = true, RaycastTarget = false } } });
-        body.Children.Add(Look.Label("Count", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(90, -110); n.Size = new Vector2(200, 80); }));
-        body.Children.Add(Look.Label("Des", UtilsString.LanguageText(Language_Key.Event_Bounce_InfoDesc01), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -10); n.Size = new Vector2(700, 110); }));
-        body.Children.Add(Look.Button("Btn_Yes", UtilsString.LanguageText(Language_Key.GameFail_ContitueBottom), ButtonKind.Go, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(180, 70); }));
-        body.Children.Add(Look.Button("Btn_No", UtilsString.LanguageText(Language_Key.QuitLevel_Quit), ButtonKind.Neutral, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-180, 70); }));
-        c.Children.Add(panel);
-        return root;
-    });
+    static QuitBouncyBallPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => MinigameQuitPanel.Template(ViewAddress,
+        UtilsString.LanguageText(Language_Key.Event_Bounce_TipLast), GameIcons.Sprite(GameIcons.ForAsset(AssetType.BouncyBall)), 140,
+        UtilsString.LanguageText(Language_Key.Event_Bounce_InfoDesc01), 760, ("Btn_Yes", UtilsString.LanguageText(Language_Key.GameFail_ContitueBottom)), "Btn_No"));
 
     protected override void OnInit()
     {

@@ -404,19 +404,9 @@ public sealed class QuitDigGemPanel : BaseTopPanel
     public const string ViewAddress = "QuitDigGemPanel";
     private Label? countTMP;
 
-    static QuitDigGemPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
-    {
-        var root = ViewTemplates.View(ViewAddress, out var c);
-        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceTip), PanelKind.Events, new Vector2(860, 800));
-        var body = panel.Children[1].Children.First(n => n.Name == "Content");
-        body.Children.Add(new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(-60, -100), Size = new Vector2(120, 120), Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.ForAsset(AssetType.TowerMiner)), PreserveAspect = true, RaycastTarget = false } } });
-        body.Children.Add(Look.Label("Count", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(80, -100); n.Size = new Vector2(200, 80); }));
-        body.Children.Add(Look.Label("Des", UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceText02), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -20); n.Size = new Vector2(700, 130); }));
-        body.Children.Add(Look.Button("Btn_Stay", UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceBtn), ButtonKind.Go, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(180, 70); }));
-        body.Children.Add(Look.Button("Btn_Quit", UtilsString.LanguageText(Language_Key.QuitLevel_Quit), ButtonKind.Neutral, new Vector2(320, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-180, 70); }));
-        c.Children.Add(panel);
-        return root;
-    });
+    static QuitDigGemPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => MinigameQuitPanel.Template(ViewAddress,
+        UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceTip), GameIcons.Sprite(GameIcons.ForAsset(AssetType.TowerMiner)), 120,
+        UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceText02), 800, ("Btn_Stay", UtilsString.LanguageText(Language_Key.Event_HiddenVault_LastChanceBtn)), "Btn_Quit"));
 
     protected override void OnInit()
     {
