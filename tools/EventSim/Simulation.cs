@@ -27,10 +27,10 @@ public static class Simulation
     [
         ("h1", nameof(BalloonDataMgr), Needs.Nothing, ""),
         ("i8", nameof(BalloonTwoDataMgr), Needs.Nothing, ""),
-        ("g9", nameof(HundredBattlesDataMgr), Needs.Nothing, ""),
+        ("g9", nameof(HundredBattlesDataMgr), Needs.Unreachable, "a race starts from its home icon, which the bot's main-level road never taps"),
         ("g7", nameof(MineMissoinDataMgr), Needs.Services, ""),
         ("g5", nameof(SeaMissionDataMgr), Needs.Services, ""),
-        ("h5", nameof(FrogActivityDataMgr), Needs.Services, ""),
+        ("h5", nameof(FrogActivityDataMgr), Needs.Unreachable, "the race starts from its home icon's start panel, which the bot's main-level road never opens"),
         ("h4", nameof(ChristmasRankingDataMgr), Needs.Services, ""),
         ("g8", nameof(ClownRankingDataMgr), Needs.Services, ""),
         ("i9", nameof(DragonRankingDataMgr), Needs.Services, ""),
@@ -124,7 +124,7 @@ public static class Simulation
             var played = PlayDay(clock, dir, options.Levels, 1000u + (uint)day, () => errorCount++, errors);
             if (played < options.Levels)
             {
-                errors.WriteLine($"[E] day {day + 1}: the bot finished {played} of {options.Levels} levels in time.");
+                errors.WriteLine($"[E] day {day + 1}: the bot finished {played} of {options.Levels} levels in time (it stopped on {lastTop}).");
                 errorCount++;
             }
             var store = new SettingsStore(dir);
@@ -228,6 +228,9 @@ public static class Simulation
         }
     }
 
+    // The view on top when a day's levels ended or ran out of time: where a stuck day stopped.
+    private static string lastTop = "";
+
     private static int PlayLevels(GameHost host, int levels)
     {
         var ended = new HashSet<LevelSession>(ReferenceEqualityComparer.Instance);
@@ -240,6 +243,7 @@ public static class Simulation
                 ended.Add(session);
             }
         }
+        lastTop = UIManager.Instance.TopView()?.GetType().Name ?? "no view";
         // Play on until the save round after the last level has reached the disk.
         for (var frame = 0; frame < 60 * 15; frame++)
         {

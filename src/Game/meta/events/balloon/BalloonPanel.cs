@@ -16,7 +16,7 @@ public sealed record BalloonPanelData(Action? callback) : IUIData;
 /// the time left and the claim buttons. Each opening carries the balloon from the shown level to the real one
 /// (a pop drops it to the last target passed first); closing makes the shown values real.
 /// </summary>
-public sealed class BalloonPanel : BasePanel
+public sealed class BalloonPanel : BasePanel, IAutoplayAnswer
 {
     public const string ViewAddress = "BalloonPanel";
     public const int Targets = 5;
@@ -329,6 +329,21 @@ public sealed class BalloonPanel : BasePanel
     {
         FlowHooks.SaveAllData();
         DataServices.Store.Flush();
+    }
+
+    /// <summary>
+    /// The autoplay bot takes what the ride holds when only claim-all leads out (an ended ride keeps its close
+    /// hidden), and otherwise closes the panel.
+    /// </summary>
+    public bool AutoplayAnswer()
+    {
+        if (closeButton is not { ActiveSelf: true } && confirmBtn is { ActiveInHierarchy: true })
+        {
+            ClickConfirmBtn();
+            return true;
+        }
+        OnClickClose();
+        return closeButton is { ActiveSelf: true };
     }
 
     public override void OnClickClose()
