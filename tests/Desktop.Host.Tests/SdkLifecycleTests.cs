@@ -213,7 +213,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "result panels: back to the home screen by itself",
         "level pass: league, ranking, minigame and guild counts",
         "last-chance tag: the league's streak only until the events add their rules",
-        "daily task index",
         LevelSettlement.HooksStandin,
         // Used once a guild service answers (the explorer's runs in this process have one).
         "friend manager lists at guild start-up",

@@ -118,6 +118,7 @@ public sealed class GameManager
         DataHooks.SeededRange = (min, max) => GameData.g_Random.Range(min, max);
         DataHooks.GetLeagueHeadFrame = static () => RankingDataMgr.Instance.HeadFrameId;
         DataHooks.SetLeagueHeadFrame = static id => RankingDataMgr.Instance.HeadFrameId = id;
+        DataHooks.DailyTaskIndex = static () => DailyTaskDataMgr.Instance.dailyTaskIndex;
         SavingPotManager.Install();
         ShopOfferOpeners.Install();
         SaleOfferOpeners.Install();
