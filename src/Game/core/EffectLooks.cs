@@ -10,6 +10,8 @@ namespace MarblePuzzle.Game.core;
 /// </summary>
 public static class EffectLooks
 {
+    private static readonly ArtSheet Sheet = new("fx/", Create);
+
     public enum Family
     {
         Blast,
@@ -138,17 +140,7 @@ public static class EffectLooks
         return look with { loop = row.isLoop, isCache = row.isCache, lifetime = row.isLoop ? look.lifetime : Math.Min(look.lifetime, lifetime) };
     }
 
-    private static bool registered;
-
-    public static void Ensure()
-    {
-        if (registered)
-        {
-            return;
-        }
-        registered = true;
-        GeneratedArt.Register("fx/", Create);
-    }
+    public static void Ensure() => Sheet.Register();
 
     private static Texture? Create(string name) => name switch
     {

@@ -8,21 +8,9 @@ namespace MarblePuzzle.Game.game.hud;
 /// </summary>
 public static partial class PanelArt
 {
-    private static readonly object Gate = new();
-    private static bool registered;
+    private static readonly ArtSheet Sheet = new("panel/", Create);
 
-    public static void Register()
-    {
-        lock (Gate)
-        {
-            if (registered)
-            {
-                return;
-            }
-            registered = true;
-            GeneratedArt.Register("panel/", Create);
-        }
-    }
+    public static void Register() => Sheet.Register();
 
     public static Sprite Get(string name)
     {

@@ -8,17 +8,14 @@ public static class ChestArt
     public static readonly string[] Layers = ["boxback", "boxfront", "boxtop", "boxclosed"];
 
     private static readonly string[] Wood = ["#B86B2B", "#3F7FD8", "#8E44AD", "#D4A017", "#C0392B", "#2E8B57"];
-    private static int registered;
+    private static readonly ArtSheet Sheet = new("chest/", Create);
 
     /// <summary>The closed chest of kind 0 to 5 (5: the collection's final chest).</summary>
     public static Sprite Icon(int kind) => Layer("boxclosed", kind);
 
     public static Sprite Layer(string layer, int kind)
     {
-        if (Interlocked.Exchange(ref registered, 1) == 0)
-        {
-            GeneratedArt.Register("chest/", Create);
-        }
+        Sheet.Register();
         return new Sprite(GeneratedArt.Get("chest/" + layer + "_" + Math.Clamp(kind, 0, Wood.Length - 1)));
     }
 

@@ -14,7 +14,7 @@ public static class SandTableArt
         ("#FFF8E1", "#FFD54F", "#42A5F5"), ("#EFEBE9", "#6D4C41", "#00ACC1"), ("#E8F5E9", "#66BB6A", "#1E88E5"), ("#FFFFFF", "#B3E5FC", "#0288D1"),
     ];
 
-    private static int registered;
+    private static readonly ArtSheet Sheet = new("sand/", Create);
 
     public static Sprite Tile(int theme) => Get("sand/tile_" + Wrap(theme));
 
@@ -24,10 +24,7 @@ public static class SandTableArt
 
     private static Sprite Get(string name)
     {
-        if (Interlocked.Exchange(ref registered, 1) == 0)
-        {
-            GeneratedArt.Register("sand/", Create);
-        }
+        Sheet.Register();
         return new Sprite(GeneratedArt.Get(name));
     }
 

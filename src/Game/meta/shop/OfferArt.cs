@@ -8,7 +8,8 @@ namespace MarblePuzzle.Game.meta.shop;
 /// </summary>
 public static class OfferArt
 {
-    private static int registered;
+    private static readonly ArtSheet Sheet = new("offer/", Create);
+
 
     public const string PigWhole = "offer/pig";
     public const string PigEmpty = "offer/pig_0";
@@ -29,14 +30,7 @@ public static class OfferArt
         Color.FromHex("#7B5CFF"), Color.FromHex("#1FB8A6"), Color.FromHex("#FFD21F"), Color.FromHex("#FF7AB6"),
     ];
 
-    public static void Register()
-    {
-        if (Interlocked.Exchange(ref registered, 1) == 1)
-        {
-            return;
-        }
-        GeneratedArt.Register("offer/", Create);
-    }
+    public static void Register() => Sheet.Register();
 
     public static Sprite Get(string name)
     {

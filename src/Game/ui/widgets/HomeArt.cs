@@ -8,16 +8,10 @@ namespace MarblePuzzle.Game.ui.widgets;
 /// </summary>
 public static class HomeArt
 {
-    private static int registered;
+    private static readonly ArtSheet Sheet = new("icon/", Create);
 
-    public static void Register()
-    {
-        if (Interlocked.Exchange(ref registered, 1) == 1)
-        {
-            return;
-        }
-        GeneratedArt.Register("icon/", Create);
-    }
+
+    public static void Register() => Sheet.Register();
 
     public static Sprite Icon(string name)
     {

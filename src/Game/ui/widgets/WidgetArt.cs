@@ -8,6 +8,8 @@ namespace MarblePuzzle.Game.ui.widgets;
 /// </summary>
 public static class WidgetArt
 {
+    private static readonly ArtSheet Sheet = new("widget/", Create);
+
     public const string ChestClosed = "widget/chest_closed";
     public const string ChestOpen = "widget/chest_open";
     public const string Balloon = "widget/balloon";
@@ -20,16 +22,7 @@ public static class WidgetArt
     public const string Bar = "widget/bar";
     public const string BarBack = "widget/bar_back";
 
-    private static int registered;
-
-    public static void Register()
-    {
-        if (Interlocked.Exchange(ref registered, 1) == 1)
-        {
-            return;
-        }
-        GeneratedArt.Register("widget/", Create);
-    }
+    public static void Register() => Sheet.Register();
 
     public static Sprite Get(string name)
     {

@@ -9,6 +9,8 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 /// </summary>
 public static class BoardObjectArt
 {
+    private static readonly ArtSheet Sheet = new("board/", Create);
+
     public const int SnowmanStages = 5;
 
     public static string Snowman(int stage) => "board/snowman/" + Math.Clamp(stage, 0, SnowmanStages - 1);
@@ -17,17 +19,7 @@ public static class BoardObjectArt
 
     public static string Face(BallStyle want, bool happy) => "board/stele/face/" + (int)want + "/" + (happy ? 1 : 0);
 
-    private static bool registered;
-
-    public static void Register()
-    {
-        if (registered)
-        {
-            return;
-        }
-        registered = true;
-        GeneratedArt.Register("board/", Create);
-    }
+    public static void Register() => Sheet.Register();
 
     private static Texture? Create(string name)
     {

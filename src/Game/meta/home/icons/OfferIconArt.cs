@@ -5,7 +5,7 @@ namespace MarblePuzzle.Game.meta.home.icons;
 /// <summary>The offer icons (the icon set's picture on a badge of the offer's colour) and the light sweep.</summary>
 public static class OfferIconArt
 {
-    private static int registered;
+    private static readonly ArtSheet Sheet = new("offericon/", Create);
 
     // Badge colour by glyph name; the picture is the icon table's "offer_" + name.
     private static readonly Dictionary<string, string> Kinds = new(StringComparer.Ordinal)
@@ -29,10 +29,7 @@ public static class OfferIconArt
 
     public static Sprite Glyph(string name)
     {
-        if (Interlocked.Exchange(ref registered, 1) == 0)
-        {
-            GeneratedArt.Register("offericon/", Create);
-        }
+        Sheet.Register();
         return new Sprite(GeneratedArt.Get("offericon/" + name));
     }
 

@@ -5,16 +5,10 @@ namespace MarblePuzzle.Game.meta.home.profile;
 /// <summary>Generated portraits (a face on a disc of the id's hue), frames (a ring per frame id) and badges.</summary>
 public static class ProfileArt
 {
-    private static int registered;
+    private static readonly ArtSheet Sheet = new("profile/", Create);
 
-    public static void Register()
-    {
-        if (Interlocked.Exchange(ref registered, 1) == 1)
-        {
-            return;
-        }
-        GeneratedArt.Register("profile/", Create);
-    }
+
+    public static void Register() => Sheet.Register();
 
     public static Sprite Portrait(int id) => Get("profile/portrait/" + Math.Max(0, id));
 

@@ -8,16 +8,10 @@ namespace MarblePuzzle.Game.meta.shop.promotions;
 /// </summary>
 public static class PromotionArt
 {
-    private static int registered;
+    private static readonly ArtSheet Sheet = new("promo/", Create);
 
-    private static void Register()
-    {
-        if (Interlocked.Exchange(ref registered, 1) == 1)
-        {
-            return;
-        }
-        GeneratedArt.Register("promo/", Create);
-    }
+
+    private static void Register() => Sheet.Register();
 
     /// <summary>A picture by its asset address ("Assets/UI3.0/coins01.png"), drawn once.</summary>
     public static Sprite Picture(string address)
