@@ -81,7 +81,7 @@ public static partial class ContentChecker
         public T[] Rows<T>()
             where T : BaseConfigData
         {
-            var type = TableTypes().First(t => t.BaseType!.GetGenericArguments()[0] == typeof(T));
+            var type = TableTypes().First(t => ConfigResources.RowTypeOf(t) == typeof(T));
             return ((BaseConfig<T>)tables[type]).dataArray;
         }
 

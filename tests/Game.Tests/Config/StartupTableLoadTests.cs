@@ -10,7 +10,7 @@ public sealed class StartupTableLoadTests : IDisposable
     public void The_start_up_list_holds_every_table_class()
     {
         var classes = typeof(BaseConfigData).Assembly.GetTypes()
-            .Where(t => !t.IsAbstract && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(BaseConfig<>))
+            .Where(t => !t.IsAbstract && ConfigResources.RowTypeOf(t) is not null)
             .Select(t => t.Name)
             .Order(StringComparer.Ordinal);
         Assert.Equal(classes, ConfigResources.TableTypes().Select(t => t.Name));

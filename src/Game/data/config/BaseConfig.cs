@@ -52,3 +52,19 @@ public abstract class BaseConfig<T>
     /// <summary>Row <paramref name="index"/> of the stored order, or none outside it.</summary>
     public T? GetByIndex(int index) => index >= 0 && index < dataArray.Length ? dataArray[index] : null;
 }
+
+/// <summary>
+/// A table the game reads through one shared instance, loaded on first use and again after the resources are
+/// dropped (<see cref="ConfigResources.UnloadAll"/>).
+/// </summary>
+public abstract class TableConfig<TSelf, T> : BaseConfig<T>
+    where TSelf : TableConfig<TSelf, T>, new()
+    where T : BaseConfigData
+{
+    private static TSelf? instance;
+    private static int instanceGeneration;
+
+    public static TSelf Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
+
+    public static T? GetData(int id) => Instance.GetDataByID(id);
+}

@@ -181,6 +181,19 @@ public static class ConfigResources
     /// <summary>Every table class of the game, by name.</summary>
     public static IReadOnlyList<Type> TableTypes() => tableTypes ??= [.. Tables.Select(t => t.Type)];
 
+    /// <summary>The row class of a table class, or null when the type is no table.</summary>
+    public static Type? RowTypeOf(Type table)
+    {
+        for (var t = table.BaseType; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(BaseConfig<>))
+            {
+                return t.GetGenericArguments()[0];
+            }
+        }
+        return null;
+    }
+
     private static IReadOnlyList<Type>? tableTypes;
 
     /// <summary>

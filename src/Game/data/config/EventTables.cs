@@ -21,15 +21,7 @@ public sealed partial class EventConfigData : BaseConfigData
     public bool pop;
 }
 
-public sealed partial class EventConfig : BaseConfig<EventConfigData>
-{
-    private static EventConfig? instance;
-    private static int instanceGeneration;
-
-    public static EventConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static EventConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class EventConfig : TableConfig<EventConfig, EventConfigData>;
 
 public sealed partial class EventRewardsConfigData : BaseConfigData
 {
@@ -42,15 +34,7 @@ public sealed partial class EventRewardsConfigData : BaseConfigData
     public int[] eventRewardBoxId = [];
 }
 
-public sealed partial class EventRewardsConfig : BaseConfig<EventRewardsConfigData>
-{
-    private static EventRewardsConfig? instance;
-    private static int instanceGeneration;
-
-    public static EventRewardsConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static EventRewardsConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class EventRewardsConfig : TableConfig<EventRewardsConfig, EventRewardsConfigData>;
 
 public sealed partial class EventBoxConfigConfigData : BaseConfigData
 {
@@ -59,15 +43,7 @@ public sealed partial class EventBoxConfigConfigData : BaseConfigData
     public int[] RewardCount = [];
 }
 
-public sealed partial class EventBoxConfigConfig : BaseConfig<EventBoxConfigConfigData>
-{
-    private static EventBoxConfigConfig? instance;
-    private static int instanceGeneration;
-
-    public static EventBoxConfigConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static EventBoxConfigConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class EventBoxConfigConfig : TableConfig<EventBoxConfigConfig, EventBoxConfigConfigData>;
 
 public sealed partial class ChallengeConfigData : BaseConfigData
 {
@@ -75,15 +51,7 @@ public sealed partial class ChallengeConfigData : BaseConfigData
     public int unLock;
 }
 
-public sealed partial class ChallengeConfig : BaseConfig<ChallengeConfigData>
-{
-    private static ChallengeConfig? instance;
-    private static int instanceGeneration;
-
-    public static ChallengeConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static ChallengeConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class ChallengeConfig : TableConfig<ChallengeConfig, ChallengeConfigData>;
 
 public sealed partial class ChallengeCompleteConfigData : BaseConfigData
 {
@@ -92,15 +60,7 @@ public sealed partial class ChallengeCompleteConfigData : BaseConfigData
     public float pass;
 }
 
-public sealed partial class ChallengeCompleteConfig : BaseConfig<ChallengeCompleteConfigData>
-{
-    private static ChallengeCompleteConfig? instance;
-    private static int instanceGeneration;
-
-    public static ChallengeCompleteConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static ChallengeCompleteConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class ChallengeCompleteConfig : TableConfig<ChallengeCompleteConfig, ChallengeCompleteConfigData>;
 
 public sealed partial class ExpertConfigData : BaseConfigData
 {
@@ -109,15 +69,7 @@ public sealed partial class ExpertConfigData : BaseConfigData
     public int price;
 }
 
-public sealed partial class ExpertConfig : BaseConfig<ExpertConfigData>
-{
-    private static ExpertConfig? instance;
-    private static int instanceGeneration;
-
-    public static ExpertConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static ExpertConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class ExpertConfig : TableConfig<ExpertConfig, ExpertConfigData>;
 
 public sealed partial class ActivityConfigData : BaseConfigData
 {
@@ -126,15 +78,7 @@ public sealed partial class ActivityConfigData : BaseConfigData
     public int[] specialCollect = [];
 }
 
-public sealed partial class ActivityConfig : BaseConfig<ActivityConfigData>
-{
-    private static ActivityConfig? instance;
-    private static int instanceGeneration;
-
-    public static ActivityConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static ActivityConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class ActivityConfig : TableConfig<ActivityConfig, ActivityConfigData>;
 
 public sealed partial class BalloonConfigData : BaseConfigData
 {
@@ -143,15 +87,7 @@ public sealed partial class BalloonConfigData : BaseConfigData
     public int[] rewards = [];
 }
 
-public sealed partial class BalloonConfig : BaseConfig<BalloonConfigData>
-{
-    private static BalloonConfig? instance;
-    private static int instanceGeneration;
-
-    public static BalloonConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static BalloonConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class BalloonConfig : TableConfig<BalloonConfig, BalloonConfigData>;
 
 public sealed partial class BalloonTwoConfigData : BaseConfigData
 {
@@ -164,30 +100,14 @@ public sealed partial class BalloonTwoConfigData : BaseConfigData
     public int[] rewards3 = [];
 }
 
-public sealed partial class BalloonTwoConfig : BaseConfig<BalloonTwoConfigData>
-{
-    private static BalloonTwoConfig? instance;
-    private static int instanceGeneration;
-
-    public static BalloonTwoConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static BalloonTwoConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class BalloonTwoConfig : TableConfig<BalloonTwoConfig, BalloonTwoConfigData>;
 
 public sealed partial class HundredBattlesConfigData : BaseConfigData
 {
     public int WinWeight;
 }
 
-public sealed partial class HundredBattlesConfig : BaseConfig<HundredBattlesConfigData>
-{
-    private static HundredBattlesConfig? instance;
-    private static int instanceGeneration;
-
-    public static HundredBattlesConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static HundredBattlesConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class HundredBattlesConfig : TableConfig<HundredBattlesConfig, HundredBattlesConfigData>;
 
 public sealed partial class SoloChallengeConfigData : BaseConfigData
 {
@@ -195,15 +115,7 @@ public sealed partial class SoloChallengeConfigData : BaseConfigData
     public Vector3[] assetList = [];
 }
 
-public sealed partial class SoloChallengeConfig : BaseConfig<SoloChallengeConfigData>
-{
-    private static SoloChallengeConfig? instance;
-    private static int instanceGeneration;
-
-    public static SoloChallengeConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static SoloChallengeConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class SoloChallengeConfig : TableConfig<SoloChallengeConfig, SoloChallengeConfigData>;
 
 public sealed partial class FilpCardConfigData : BaseConfigData
 {
@@ -214,15 +126,7 @@ public sealed partial class FilpCardConfigData : BaseConfigData
     public Vector3[] assetList_3 = [];
 }
 
-public sealed partial class FilpCardConfig : BaseConfig<FilpCardConfigData>
-{
-    private static FilpCardConfig? instance;
-    private static int instanceGeneration;
-
-    public static FilpCardConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static FilpCardConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class FilpCardConfig : TableConfig<FilpCardConfig, FilpCardConfigData>;
 
 public sealed partial class FilpCardWeightConfigData : BaseConfigData
 {
@@ -234,15 +138,7 @@ public sealed partial class FilpCardWeightConfigData : BaseConfigData
     public int weight_5;
 }
 
-public sealed partial class FilpCardWeightConfig : BaseConfig<FilpCardWeightConfigData>
-{
-    private static FilpCardWeightConfig? instance;
-    private static int instanceGeneration;
-
-    public static FilpCardWeightConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static FilpCardWeightConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class FilpCardWeightConfig : TableConfig<FilpCardWeightConfig, FilpCardWeightConfigData>;
 
 public sealed partial class JigsawConfigData : BaseConfigData
 {
@@ -251,30 +147,14 @@ public sealed partial class JigsawConfigData : BaseConfigData
     public int count;
 }
 
-public sealed partial class JigsawConfig : BaseConfig<JigsawConfigData>
-{
-    private static JigsawConfig? instance;
-    private static int instanceGeneration;
-
-    public static JigsawConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static JigsawConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class JigsawConfig : TableConfig<JigsawConfig, JigsawConfigData>;
 
 public sealed partial class DigGemRewadConfigData : BaseConfigData
 {
     public int[] Rewards = [];
 }
 
-public sealed partial class DigGemRewadConfig : BaseConfig<DigGemRewadConfigData>
-{
-    private static DigGemRewadConfig? instance;
-    private static int instanceGeneration;
-
-    public static DigGemRewadConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DigGemRewadConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DigGemRewadConfig : TableConfig<DigGemRewadConfig, DigGemRewadConfigData>;
 
 public sealed partial class BouncyBallRewadConfigData : BaseConfigData
 {
@@ -283,15 +163,7 @@ public sealed partial class BouncyBallRewadConfigData : BaseConfigData
     public int Count;
 }
 
-public sealed partial class BouncyBallRewadConfig : BaseConfig<BouncyBallRewadConfigData>
-{
-    private static BouncyBallRewadConfig? instance;
-    private static int instanceGeneration;
-
-    public static BouncyBallRewadConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static BouncyBallRewadConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class BouncyBallRewadConfig : TableConfig<BouncyBallRewadConfig, BouncyBallRewadConfigData>;
 
 public sealed partial class CardConfigData : BaseConfigData
 {
@@ -300,15 +172,7 @@ public sealed partial class CardConfigData : BaseConfigData
     public int[] BoxReward = [];
 }
 
-public sealed partial class CardConfig : BaseConfig<CardConfigData>
-{
-    private static CardConfig? instance;
-    private static int instanceGeneration;
-
-    public static CardConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static CardConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class CardConfig : TableConfig<CardConfig, CardConfigData>;
 
 public sealed partial class DrawCardsConfigData : BaseConfigData
 {
@@ -318,15 +182,7 @@ public sealed partial class DrawCardsConfigData : BaseConfigData
     public int[] newCardOdds = [];
 }
 
-public sealed partial class DrawCardsConfig : BaseConfig<DrawCardsConfigData>
-{
-    private static DrawCardsConfig? instance;
-    private static int instanceGeneration;
-
-    public static DrawCardsConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DrawCardsConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DrawCardsConfig : TableConfig<DrawCardsConfig, DrawCardsConfigData>;
 
 public sealed partial class DrawCardsWeightConfigData : BaseConfigData
 {
@@ -334,15 +190,7 @@ public sealed partial class DrawCardsWeightConfigData : BaseConfigData
     public int cardWeight;
 }
 
-public sealed partial class DrawCardsWeightConfig : BaseConfig<DrawCardsWeightConfigData>
-{
-    private static DrawCardsWeightConfig? instance;
-    private static int instanceGeneration;
-
-    public static DrawCardsWeightConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DrawCardsWeightConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DrawCardsWeightConfig : TableConfig<DrawCardsWeightConfig, DrawCardsWeightConfigData>;
 
 public sealed partial class StarBuyCardConfigData : BaseConfigData
 {
@@ -350,15 +198,7 @@ public sealed partial class StarBuyCardConfigData : BaseConfigData
     public int[] Reward = [];
 }
 
-public sealed partial class StarBuyCardConfig : BaseConfig<StarBuyCardConfigData>
-{
-    private static StarBuyCardConfig? instance;
-    private static int instanceGeneration;
-
-    public static StarBuyCardConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static StarBuyCardConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class StarBuyCardConfig : TableConfig<StarBuyCardConfig, StarBuyCardConfigData>;
 
 public sealed partial class MineMissionConfigData : BaseConfigData
 {
@@ -367,12 +207,4 @@ public sealed partial class MineMissionConfigData : BaseConfigData
     public int[] reward_3 = [];
 }
 
-public sealed partial class MineMissionConfig : BaseConfig<MineMissionConfigData>
-{
-    private static MineMissionConfig? instance;
-    private static int instanceGeneration;
-
-    public static MineMissionConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static MineMissionConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class MineMissionConfig : TableConfig<MineMissionConfig, MineMissionConfigData>;

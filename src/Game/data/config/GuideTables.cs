@@ -9,15 +9,7 @@ public sealed partial class GuideConfigData : BaseConfigData
     public bool isRepeat;
 }
 
-public sealed partial class GuideConfig : BaseConfig<GuideConfigData>
-{
-    private static GuideConfig? instance;
-    private static int instanceGeneration;
-
-    public static GuideConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static GuideConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class GuideConfig : TableConfig<GuideConfig, GuideConfigData>;
 
 public sealed partial class GuideItemConfigData : BaseConfigData
 {
@@ -41,15 +33,7 @@ public sealed partial class GuideItemConfigData : BaseConfigData
     public int[] arrowInfos = [];
 }
 
-public sealed partial class GuideItemConfig : BaseConfig<GuideItemConfigData>
-{
-    private static GuideItemConfig? instance;
-    private static int instanceGeneration;
-
-    public static GuideItemConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static GuideItemConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class GuideItemConfig : TableConfig<GuideItemConfig, GuideItemConfigData>;
 
 public sealed partial class GuideCompelConfigData : BaseConfigData
 {
@@ -57,30 +41,14 @@ public sealed partial class GuideCompelConfigData : BaseConfigData
     public int guideId;
 }
 
-public sealed partial class GuideCompelConfig : BaseConfig<GuideCompelConfigData>
-{
-    private static GuideCompelConfig? instance;
-    private static int instanceGeneration;
-
-    public static GuideCompelConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static GuideCompelConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class GuideCompelConfig : TableConfig<GuideCompelConfig, GuideCompelConfigData>;
 
 public sealed partial class GuidePanelConfigData : BaseConfigData
 {
     public int level;
 }
 
-public sealed partial class GuidePanelConfig : BaseConfig<GuidePanelConfigData>
-{
-    private static GuidePanelConfig? instance;
-    private static int instanceGeneration;
-
-    public static GuidePanelConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static GuidePanelConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class GuidePanelConfig : TableConfig<GuidePanelConfig, GuidePanelConfigData>;
 
 public sealed partial class LanguageConfigData : BaseConfigData
 {
@@ -97,45 +65,21 @@ public sealed partial class LanguageConfigData : BaseConfigData
     public string Russian = "";
 }
 
-public sealed partial class LanguageConfig : BaseConfig<LanguageConfigData>
-{
-    private static LanguageConfig? instance;
-    private static int instanceGeneration;
-
-    public static LanguageConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static LanguageConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class LanguageConfig : TableConfig<LanguageConfig, LanguageConfigData>;
 
 public sealed partial class AvatarConfigData : BaseConfigData
 {
     public int picId;
 }
 
-public sealed partial class AvatarConfig : BaseConfig<AvatarConfigData>
-{
-    private static AvatarConfig? instance;
-    private static int instanceGeneration;
-
-    public static AvatarConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static AvatarConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class AvatarConfig : TableConfig<AvatarConfig, AvatarConfigData>;
 
 public sealed partial class HeadPortraitEffectConfigData : BaseConfigData
 {
     public string path = "";
 }
 
-public sealed partial class HeadPortraitEffectConfig : BaseConfig<HeadPortraitEffectConfigData>
-{
-    private static HeadPortraitEffectConfig? instance;
-    private static int instanceGeneration;
-
-    public static HeadPortraitEffectConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static HeadPortraitEffectConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class HeadPortraitEffectConfig : TableConfig<HeadPortraitEffectConfig, HeadPortraitEffectConfigData>;
 
 public sealed partial class HeadPortraitPriceConfigData : BaseConfigData
 {
@@ -143,30 +87,14 @@ public sealed partial class HeadPortraitPriceConfigData : BaseConfigData
     public int[] unlockLevelAndEndTime = [];
 }
 
-public sealed partial class HeadPortraitPriceConfig : BaseConfig<HeadPortraitPriceConfigData>
-{
-    private static HeadPortraitPriceConfig? instance;
-    private static int instanceGeneration;
-
-    public static HeadPortraitPriceConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static HeadPortraitPriceConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class HeadPortraitPriceConfig : TableConfig<HeadPortraitPriceConfig, HeadPortraitPriceConfigData>;
 
 public sealed partial class AntiaddictionConfigData : BaseConfigData
 {
     public string text = "";
 }
 
-public sealed partial class AntiaddictionConfig : BaseConfig<AntiaddictionConfigData>
-{
-    private static AntiaddictionConfig? instance;
-    private static int instanceGeneration;
-
-    public static AntiaddictionConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static AntiaddictionConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class AntiaddictionConfig : TableConfig<AntiaddictionConfig, AntiaddictionConfigData>;
 
 public sealed partial class AntiaddictionAccountConfigData : BaseConfigData
 {
@@ -182,12 +110,4 @@ public sealed partial class AntiaddictionAccountConfigData : BaseConfigData
     public int magniferType;
 }
 
-public sealed partial class AntiaddictionAccountConfig : BaseConfig<AntiaddictionAccountConfigData>
-{
-    private static AntiaddictionAccountConfig? instance;
-    private static int instanceGeneration;
-
-    public static AntiaddictionAccountConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static AntiaddictionAccountConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class AntiaddictionAccountConfig : TableConfig<AntiaddictionAccountConfig, AntiaddictionAccountConfigData>;

@@ -10,15 +10,7 @@ public sealed partial class GlobalConfigData : BaseConfigData
     public int[] value_int_array = [];
 }
 
-public sealed partial class GlobalConfig : BaseConfig<GlobalConfigData>
-{
-    private static GlobalConfig? instance;
-    private static int instanceGeneration;
-
-    public static GlobalConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static GlobalConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class GlobalConfig : TableConfig<GlobalConfig, GlobalConfigData>;
 
 public sealed partial class ThemeConfigData : BaseConfigData
 {
@@ -40,15 +32,7 @@ public sealed partial class ThemeConfigData : BaseConfigData
     public int[] boxId = [];
 }
 
-public sealed partial class ThemeConfig : BaseConfig<ThemeConfigData>
-{
-    private static ThemeConfig? instance;
-    private static int instanceGeneration;
-
-    public static ThemeConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static ThemeConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class ThemeConfig : TableConfig<ThemeConfig, ThemeConfigData>;
 
 public sealed partial class MapConfigData : BaseConfigData
 {
@@ -59,15 +43,7 @@ public sealed partial class MapConfigData : BaseConfigData
     public bool[] isOverturn = [];
 }
 
-public sealed partial class MapConfig : BaseConfig<MapConfigData>
-{
-    private static MapConfig? instance;
-    private static int instanceGeneration;
-
-    public static MapConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static MapConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class MapConfig : TableConfig<MapConfig, MapConfigData>;
 
 public sealed partial class AssetConfigData : BaseConfigData
 {
@@ -79,15 +55,7 @@ public sealed partial class AssetConfigData : BaseConfigData
     public string desc = "";
 }
 
-public sealed partial class AssetConfig : BaseConfig<AssetConfigData>
-{
-    private static AssetConfig? instance;
-    private static int instanceGeneration;
-
-    public static AssetConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static AssetConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class AssetConfig : TableConfig<AssetConfig, AssetConfigData>;
 
 public sealed partial class BossConfigData : BaseConfigData
 {
@@ -103,15 +71,7 @@ public sealed partial class BossConfigData : BaseConfigData
     public int exitDialogue;
 }
 
-public sealed partial class BossConfig : BaseConfig<BossConfigData>
-{
-    private static BossConfig? instance;
-    private static int instanceGeneration;
-
-    public static BossConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static BossConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class BossConfig : TableConfig<BossConfig, BossConfigData>;
 
 public sealed partial class BossSkillConfigData : BaseConfigData
 {
@@ -123,15 +83,7 @@ public sealed partial class BossSkillConfigData : BaseConfigData
     public int value4;
 }
 
-public sealed partial class BossSkillConfig : BaseConfig<BossSkillConfigData>
-{
-    private static BossSkillConfig? instance;
-    private static int instanceGeneration;
-
-    public static BossSkillConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static BossSkillConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class BossSkillConfig : TableConfig<BossSkillConfig, BossSkillConfigData>;
 
 public sealed partial class BuffConfigData : BaseConfigData
 {
@@ -141,15 +93,7 @@ public sealed partial class BuffConfigData : BaseConfigData
     public int value;
 }
 
-public sealed partial class BuffConfig : BaseConfig<BuffConfigData>
-{
-    private static BuffConfig? instance;
-    private static int instanceGeneration;
-
-    public static BuffConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static BuffConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class BuffConfig : TableConfig<BuffConfig, BuffConfigData>;
 
 public sealed partial class DiglettSkillConfigData : BaseConfigData
 {
@@ -159,15 +103,7 @@ public sealed partial class DiglettSkillConfigData : BaseConfigData
     public int[] scope = [];
 }
 
-public sealed partial class DiglettSkillConfig : BaseConfig<DiglettSkillConfigData>
-{
-    private static DiglettSkillConfig? instance;
-    private static int instanceGeneration;
-
-    public static DiglettSkillConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DiglettSkillConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DiglettSkillConfig : TableConfig<DiglettSkillConfig, DiglettSkillConfigData>;
 
 public sealed partial class TargetPriorityConfigData : BaseConfigData
 {
@@ -175,15 +111,7 @@ public sealed partial class TargetPriorityConfigData : BaseConfigData
     public int priority;
 }
 
-public sealed partial class TargetPriorityConfig : BaseConfig<TargetPriorityConfigData>
-{
-    private static TargetPriorityConfig? instance;
-    private static int instanceGeneration;
-
-    public static TargetPriorityConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static TargetPriorityConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class TargetPriorityConfig : TableConfig<TargetPriorityConfig, TargetPriorityConfigData>;
 
 public sealed partial class EffectsConfigData : BaseConfigData
 {
@@ -195,30 +123,14 @@ public sealed partial class EffectsConfigData : BaseConfigData
     public bool isScene;
 }
 
-public sealed partial class EffectsConfig : BaseConfig<EffectsConfigData>
-{
-    private static EffectsConfig? instance;
-    private static int instanceGeneration;
-
-    public static EffectsConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static EffectsConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class EffectsConfig : TableConfig<EffectsConfig, EffectsConfigData>;
 
 public sealed partial class DialogueConfigData : BaseConfigData
 {
     public string[] contents = [];
 }
 
-public sealed partial class DialogueConfig : BaseConfig<DialogueConfigData>
-{
-    private static DialogueConfig? instance;
-    private static int instanceGeneration;
-
-    public static DialogueConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DialogueConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DialogueConfig : TableConfig<DialogueConfig, DialogueConfigData>;
 
 public sealed partial class ToleranceStrategyConfigData : BaseConfigData
 {
@@ -230,15 +142,7 @@ public sealed partial class ToleranceStrategyConfigData : BaseConfigData
     public int toleranceDiff;
 }
 
-public sealed partial class ToleranceStrategyConfig : BaseConfig<ToleranceStrategyConfigData>
-{
-    private static ToleranceStrategyConfig? instance;
-    private static int instanceGeneration;
-
-    public static ToleranceStrategyConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static ToleranceStrategyConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class ToleranceStrategyConfig : TableConfig<ToleranceStrategyConfig, ToleranceStrategyConfigData>;
 
 public sealed partial class ToleranceStrategyInfoConfigData : BaseConfigData
 {
@@ -247,15 +151,7 @@ public sealed partial class ToleranceStrategyInfoConfigData : BaseConfigData
     public int levelCount;
 }
 
-public sealed partial class ToleranceStrategyInfoConfig : BaseConfig<ToleranceStrategyInfoConfigData>
-{
-    private static ToleranceStrategyInfoConfig? instance;
-    private static int instanceGeneration;
-
-    public static ToleranceStrategyInfoConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static ToleranceStrategyInfoConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class ToleranceStrategyInfoConfig : TableConfig<ToleranceStrategyInfoConfig, ToleranceStrategyInfoConfigData>;
 
 public sealed partial class BallsConfigData : BaseConfigData
 {
@@ -265,15 +161,7 @@ public sealed partial class BallsConfigData : BaseConfigData
     public bool isLoop;
 }
 
-public sealed partial class BallsConfig : BaseConfig<BallsConfigData>
-{
-    private static BallsConfig? instance;
-    private static int instanceGeneration;
-
-    public static BallsConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static BallsConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class BallsConfig : TableConfig<BallsConfig, BallsConfigData>;
 
 public sealed partial class AudioConfigData : BaseConfigData
 {
@@ -282,12 +170,4 @@ public sealed partial class AudioConfigData : BaseConfigData
     public float length;
 }
 
-public sealed partial class AudioConfig : BaseConfig<AudioConfigData>
-{
-    private static AudioConfig? instance;
-    private static int instanceGeneration;
-
-    public static AudioConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static AudioConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class AudioConfig : TableConfig<AudioConfig, AudioConfigData>;

@@ -18,15 +18,7 @@ public sealed partial class ShopConfigData : BaseConfigData
     public string Order = "";
 }
 
-public sealed partial class ShopConfig : BaseConfig<ShopConfigData>
-{
-    private static ShopConfig? instance;
-    private static int instanceGeneration;
-
-    public static ShopConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static ShopConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class ShopConfig : TableConfig<ShopConfig, ShopConfigData>;
 
 public sealed partial class CrownShopConfigData : BaseConfigData
 {
@@ -34,15 +26,7 @@ public sealed partial class CrownShopConfigData : BaseConfigData
     public int[] assetList = [];
 }
 
-public sealed partial class CrownShopConfig : BaseConfig<CrownShopConfigData>
-{
-    private static CrownShopConfig? instance;
-    private static int instanceGeneration;
-
-    public static CrownShopConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static CrownShopConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class CrownShopConfig : TableConfig<CrownShopConfig, CrownShopConfigData>;
 
 public sealed partial class GiftConfigData : BaseConfigData
 {
@@ -51,15 +35,7 @@ public sealed partial class GiftConfigData : BaseConfigData
     public int[] extraReward_2 = [];
 }
 
-public sealed partial class GiftConfig : BaseConfig<GiftConfigData>
-{
-    private static GiftConfig? instance;
-    private static int instanceGeneration;
-
-    public static GiftConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static GiftConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class GiftConfig : TableConfig<GiftConfig, GiftConfigData>;
 
 public sealed partial class SelectPromotionConfigData : BaseConfigData
 {
@@ -74,15 +50,7 @@ public sealed partial class SelectPromotionConfigData : BaseConfigData
     public int[] reward8 = [];
 }
 
-public sealed partial class SelectPromotionConfig : BaseConfig<SelectPromotionConfigData>
-{
-    private static SelectPromotionConfig? instance;
-    private static int instanceGeneration;
-
-    public static SelectPromotionConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static SelectPromotionConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class SelectPromotionConfig : TableConfig<SelectPromotionConfig, SelectPromotionConfigData>;
 
 public sealed partial class TeamGiftOfferConfigData : BaseConfigData
 {
@@ -92,15 +60,7 @@ public sealed partial class TeamGiftOfferConfigData : BaseConfigData
     public int[] teamGifts = [];
 }
 
-public sealed partial class TeamGiftOfferConfig : BaseConfig<TeamGiftOfferConfigData>
-{
-    private static TeamGiftOfferConfig? instance;
-    private static int instanceGeneration;
-
-    public static TeamGiftOfferConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static TeamGiftOfferConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class TeamGiftOfferConfig : TableConfig<TeamGiftOfferConfig, TeamGiftOfferConfigData>;
 
 public sealed partial class TowerSkinConfigData : BaseConfigData
 {
@@ -123,15 +83,7 @@ public sealed partial class TowerSkinConfigData : BaseConfigData
     public string PromotionDayName = "";
 }
 
-public sealed partial class TowerSkinConfig : BaseConfig<TowerSkinConfigData>
-{
-    private static TowerSkinConfig? instance;
-    private static int instanceGeneration;
-
-    public static TowerSkinConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static TowerSkinConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class TowerSkinConfig : TableConfig<TowerSkinConfig, TowerSkinConfigData>;
 
 public sealed partial class TowerSkinShowConfigData : BaseConfigData
 {
@@ -139,15 +91,7 @@ public sealed partial class TowerSkinShowConfigData : BaseConfigData
     public string prefab = "";
 }
 
-public sealed partial class TowerSkinShowConfig : BaseConfig<TowerSkinShowConfigData>
-{
-    private static TowerSkinShowConfig? instance;
-    private static int instanceGeneration;
-
-    public static TowerSkinShowConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static TowerSkinShowConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class TowerSkinShowConfig : TableConfig<TowerSkinShowConfig, TowerSkinShowConfigData>;
 
 public sealed partial class TreasureExpConfigData : BaseConfigData
 {
@@ -162,15 +106,7 @@ public sealed partial class TreasureExpConfigData : BaseConfigData
     public int[] goldRewardBoxConfigId = [];
 }
 
-public sealed partial class TreasureExpConfig : BaseConfig<TreasureExpConfigData>
-{
-    private static TreasureExpConfig? instance;
-    private static int instanceGeneration;
-
-    public static TreasureExpConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static TreasureExpConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class TreasureExpConfig : TableConfig<TreasureExpConfig, TreasureExpConfigData>;
 
 public sealed partial class TreasureBoxConfigConfigData : BaseConfigData
 {
@@ -181,15 +117,7 @@ public sealed partial class TreasureBoxConfigConfigData : BaseConfigData
     public int[] extraReward_2 = [];
 }
 
-public sealed partial class TreasureBoxConfigConfig : BaseConfig<TreasureBoxConfigConfigData>
-{
-    private static TreasureBoxConfigConfig? instance;
-    private static int instanceGeneration;
-
-    public static TreasureBoxConfigConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static TreasureBoxConfigConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class TreasureBoxConfigConfig : TableConfig<TreasureBoxConfigConfig, TreasureBoxConfigConfigData>;
 
 public sealed partial class DailySignInConfigData : BaseConfigData
 {
@@ -198,15 +126,7 @@ public sealed partial class DailySignInConfigData : BaseConfigData
     public int[] extraReward_2 = [];
 }
 
-public sealed partial class DailySignInConfig : BaseConfig<DailySignInConfigData>
-{
-    private static DailySignInConfig? instance;
-    private static int instanceGeneration;
-
-    public static DailySignInConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DailySignInConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DailySignInConfig : TableConfig<DailySignInConfig, DailySignInConfigData>;
 
 public sealed partial class DailyMissionConfigData : BaseConfigData
 {
@@ -215,15 +135,7 @@ public sealed partial class DailyMissionConfigData : BaseConfigData
     public int[] Icon = [];
 }
 
-public sealed partial class DailyMissionConfig : BaseConfig<DailyMissionConfigData>
-{
-    private static DailyMissionConfig? instance;
-    private static int instanceGeneration;
-
-    public static DailyMissionConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DailyMissionConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DailyMissionConfig : TableConfig<DailyMissionConfig, DailyMissionConfigData>;
 
 public sealed partial class DefaultDailyMissionConfigData : BaseConfigData
 {
@@ -232,15 +144,7 @@ public sealed partial class DefaultDailyMissionConfigData : BaseConfigData
     public int[] Icon = [];
 }
 
-public sealed partial class DefaultDailyMissionConfig : BaseConfig<DefaultDailyMissionConfigData>
-{
-    private static DefaultDailyMissionConfig? instance;
-    private static int instanceGeneration;
-
-    public static DefaultDailyMissionConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DefaultDailyMissionConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DefaultDailyMissionConfig : TableConfig<DefaultDailyMissionConfig, DefaultDailyMissionConfigData>;
 
 public sealed partial class DailyTaskConfigData : BaseConfigData
 {
@@ -252,15 +156,7 @@ public sealed partial class DailyTaskConfigData : BaseConfigData
     public int level;
 }
 
-public sealed partial class DailyTaskConfig : BaseConfig<DailyTaskConfigData>
-{
-    private static DailyTaskConfig? instance;
-    private static int instanceGeneration;
-
-    public static DailyTaskConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DailyTaskConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DailyTaskConfig : TableConfig<DailyTaskConfig, DailyTaskConfigData>;
 
 public sealed partial class DailyTaskBoxConfigData : BaseConfigData
 {
@@ -271,15 +167,7 @@ public sealed partial class DailyTaskBoxConfigData : BaseConfigData
     public int[] extraReward_2 = [];
 }
 
-public sealed partial class DailyTaskBoxConfig : BaseConfig<DailyTaskBoxConfigData>
-{
-    private static DailyTaskBoxConfig? instance;
-    private static int instanceGeneration;
-
-    public static DailyTaskBoxConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static DailyTaskBoxConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class DailyTaskBoxConfig : TableConfig<DailyTaskBoxConfig, DailyTaskBoxConfigData>;
 
 public sealed partial class TaskConfigData : BaseConfigData
 {
@@ -290,30 +178,14 @@ public sealed partial class TaskConfigData : BaseConfigData
     public int[] rewards = [];
 }
 
-public sealed partial class TaskConfig : BaseConfig<TaskConfigData>
-{
-    private static TaskConfig? instance;
-    private static int instanceGeneration;
-
-    public static TaskConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static TaskConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class TaskConfig : TableConfig<TaskConfig, TaskConfigData>;
 
 public sealed partial class MilepostRewardConfigData : BaseConfigData
 {
     public int[] rewards = [];
 }
 
-public sealed partial class MilepostRewardConfig : BaseConfig<MilepostRewardConfigData>
-{
-    private static MilepostRewardConfig? instance;
-    private static int instanceGeneration;
-
-    public static MilepostRewardConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static MilepostRewardConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class MilepostRewardConfig : TableConfig<MilepostRewardConfig, MilepostRewardConfigData>;
 
 public sealed partial class TurntableConfigData : BaseConfigData
 {
@@ -326,15 +198,7 @@ public sealed partial class TurntableConfigData : BaseConfigData
     public int[] reward6 = [];
 }
 
-public sealed partial class TurntableConfig : BaseConfig<TurntableConfigData>
-{
-    private static TurntableConfig? instance;
-    private static int instanceGeneration;
-
-    public static TurntableConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static TurntableConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class TurntableConfig : TableConfig<TurntableConfig, TurntableConfigData>;
 
 public sealed partial class HomeTurntableConfigData : BaseConfigData
 {
@@ -349,15 +213,7 @@ public sealed partial class HomeTurntableConfigData : BaseConfigData
     public int[] reward8 = [];
 }
 
-public sealed partial class HomeTurntableConfig : BaseConfig<HomeTurntableConfigData>
-{
-    private static HomeTurntableConfig? instance;
-    private static int instanceGeneration;
-
-    public static HomeTurntableConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static HomeTurntableConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class HomeTurntableConfig : TableConfig<HomeTurntableConfig, HomeTurntableConfigData>;
 
 public sealed partial class CardPackExchangeOtherRewardConfigData : BaseConfigData
 {
@@ -367,12 +223,4 @@ public sealed partial class CardPackExchangeOtherRewardConfigData : BaseConfigDa
     public int[] pinball = [];
 }
 
-public sealed partial class CardPackExchangeOtherRewardConfig : BaseConfig<CardPackExchangeOtherRewardConfigData>
-{
-    private static CardPackExchangeOtherRewardConfig? instance;
-    private static int instanceGeneration;
-
-    public static CardPackExchangeOtherRewardConfig Instance => ConfigResources.Get(ref instance, ref instanceGeneration);
-
-    public static CardPackExchangeOtherRewardConfigData? GetData(int id) => Instance.GetDataByID(id);
-}
+public sealed partial class CardPackExchangeOtherRewardConfig : TableConfig<CardPackExchangeOtherRewardConfig, CardPackExchangeOtherRewardConfigData>;
