@@ -53,3 +53,40 @@ internal sealed class BootedGame : IDisposable
         Backend.Dispose();
     }
 }
+
+/// <summary>A test that boots the game into a data folder of its own and leaves no game state to the next test.</summary>
+public abstract class BootedGameTest : IDisposable
+{
+    private protected BootedGame? game;
+
+    protected BootedGameTest(string name)
+    {
+        GameReset.BeforeBoot();
+        Dir = Directory.CreateTempSubdirectory("mp-" + name + "-").FullName;
+    }
+
+    protected string Dir { get; }
+
+    private protected HeadlessBackend Backend => game!.Backend;
+
+    protected void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
+
+    protected void RunUntil(Func<bool> condition, string what, bool readGuides, int limit = 60 * 60 * 4) =>
+        game!.RunUntil(condition, what, readGuides, limit);
+
+    protected void Frames(int n) => game!.Frames(n);
+
+    /// <summary>What a test class puts back before the game is closed.</summary>
+    protected virtual void Cleanup()
+    {
+    }
+
+    public void Dispose()
+    {
+        Cleanup();
+        game?.Dispose();
+        GameReset.BeforeBoot();
+        Directory.Delete(Dir, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}

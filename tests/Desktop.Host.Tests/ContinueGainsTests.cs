@@ -2,20 +2,8 @@
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>What a continue brings, as the continue offer shows it: more shots, and bombs from the second continue or once a level keeps being lost.</summary>
-public sealed class ContinueGainsTests : IDisposable
+public sealed class ContinueGainsTests() : BootedGameTest("gains")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("mp-gains-").FullName;
-    private BootedGame? game;
-
-    public ContinueGainsTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        game?.Dispose();
-        GameReset.BeforeBoot();
-        Directory.Delete(_dir, recursive: true);
-    }
-
     private static bool Shown(ContinuePanel panel, string part) => panel.gameObject!.Find(ContinuePanel.Gains + "/" + part)!.ActiveSelf;
 
     private static string Bombs(ContinuePanel panel) => panel.gameObject!.Find<Label>(ContinuePanel.Gains + "/bomb_img/Badge/Count")!.Text;
@@ -34,7 +22,7 @@ public sealed class ContinueGainsTests : IDisposable
     [InlineData(6, true, 3)]
     public void A_level_reaching_the_offer_again_and_again_steps_up_its_first_continue_with_bombs(int earlierAttempts, bool stepUp, int bombs)
     {
-        game = new BootedGame(_dir);
+        game = new BootedGame(Dir);
         game.RunUntil(() => ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == 1, "level 1 in play");
         PlayerDataMgr.Instance.revivedCount = earlierAttempts;
         AssetDataMgr.GetAssetData(AssetType.Coin).count = 20000;

@@ -9,24 +9,8 @@ namespace MarblePuzzle.Desktop.Tests;
 /// the energy ball, which bursts where it meets the chain. Flown as a plain shot it went into the chain as a ball
 /// no run clears, and the player bot lost level 8 again and again.
 /// </summary>
-public sealed class EnergyBottleRoadTests : IDisposable
+public sealed class EnergyBottleRoadTests() : BootedGameTest("energy")
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("mp-energy-").FullName;
-    private BootedGame? game;
-
-    public EnergyBottleRoadTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        game?.Dispose();
-        GameReset.BeforeBoot();
-        Directory.Delete(dir, recursive: true);
-    }
-
-    private HeadlessBackend Backend => game!.Backend;
-
-    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
-
     /// <summary>The shooter's held balls and the chains: what the bottle loaded and where it went.</summary>
     private sealed class Watch : IShotPlayer
     {
@@ -53,7 +37,7 @@ public sealed class EnergyBottleRoadTests : IDisposable
     [Fact]
     public void A_bottle_released_by_itself_bursts_on_the_chain_and_level_8_is_won()
     {
-        game = new BootedGame(dir);
+        game = new BootedGame(Dir);
         ActivityManager.PopUps = false;
         RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
         Backend.TapKey(Key.Escape);

@@ -8,25 +8,10 @@ namespace MarblePuzzle.Desktop.Tests;
 /// The hundred-battles race as the desktop game plays it: the home icon, the start and the search, the race map,
 /// a main level won, the map again with the stage and the drops, back home, and a lost level that ends the race.
 /// </summary>
-public sealed class HundredBattlesRoadTests : IDisposable
+public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
 {
     private const string Icon = "Root/center/Content/Page3/MainExplorePanel/EventIconsLeft/HundredBattlesIcon";
-    private readonly string _dir = Directory.CreateTempSubdirectory("mp-hundred-").FullName;
     private readonly ManualClock clock = new(new DateTime(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc));
-    private BootedGame? game;
-
-    public HundredBattlesRoadTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        game?.Dispose();
-        GameReset.BeforeBoot();
-        Directory.Delete(_dir, recursive: true);
-    }
-
-    private HeadlessBackend Backend => game!.Backend;
-
-    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
 
     /// <summary>Waits for the map's showing to play out, then taps on.</summary>
     private void CloseMap()
@@ -66,7 +51,7 @@ public sealed class HundredBattlesRoadTests : IDisposable
     /// <summary>Boots past the first levels to the home, and starts a race from the home icon as a player does.</summary>
     private HundredBattlesDataMgr StartRace(int theme = 1, int passed = 4)
     {
-        game = new BootedGame(_dir, clock: clock);
+        game = new BootedGame(Dir, clock: clock);
         ActivityManager.PopUps = false;
         RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
         Backend.TapKey(Key.Escape);

@@ -6,31 +6,12 @@ namespace MarblePuzzle.Desktop.Tests;
 /// The panels around the levels, reached as the desktop game reaches them: bosses speaking in bubbles, the
 /// option panel's ball guide list, a loss's continue offer with the targets left, and the home screen's panels.
 /// </summary>
-public sealed class LatePanelsRoadTests : IDisposable
+public sealed class LatePanelsRoadTests() : BootedGameTest("late")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("mp-late-").FullName;
-    private BootedGame? game;
-
-    public LatePanelsRoadTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        game?.Dispose();
-        GameReset.BeforeBoot();
-        Directory.Delete(_dir, recursive: true);
-    }
-
-    private HeadlessBackend Backend => game!.Backend;
-
-    private void RunUntil(Func<bool> condition, string what, bool readGuides = true, int limit = 60 * 60 * 4) =>
-        game!.RunUntil(condition, what, readGuides, limit);
-
-    private void Frames(int n) => game!.Frames(n);
-
     /// <summary>Booted, the first level is left for the home screen.</summary>
     private void BootToHome()
     {
-        game = new BootedGame(_dir);
+        game = new BootedGame(Dir);
         // These are about the home's own panels; the strategy's offers and prompts stay off.
         ActivityManager.PopUps = false;
         RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
@@ -255,7 +236,7 @@ public sealed class LatePanelsRoadTests : IDisposable
     [Fact]
     public void A_lost_level_shows_the_targets_left_in_its_continue_offer_each_time_it_is_offered()
     {
-        game = new BootedGame(_dir);
+        game = new BootedGame(Dir);
         for (var attempt = 0; attempt < 2; attempt++)
         {
             // Nobody shoots: the chain reaches its end and the offer opens with the box refreshed.

@@ -5,31 +5,20 @@ namespace MarblePuzzle.Desktop.Tests;
 /// What frames the levels a player plays, booted as the desktop game boots: the target intro, the banners
 /// over a decided attempt, the streak bars of the win and lose panels, and guide steps that wait on a button.
 /// </summary>
-public sealed class LevelFramingTests : IDisposable
+public sealed class LevelFramingTests() : BootedGameTest("frame")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("mp-frame-").FullName;
-    private BootedGame? game;
     private HeadlessBackend? backend;
 
-    public LevelFramingTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
+    protected override void Cleanup()
     {
         LossPromotion.Pop = (node, offer) => OfferPop.Show(node, offer);
-        game?.Dispose();
-        GameReset.BeforeBoot();
-        Directory.Delete(_dir, recursive: true);
     }
 
     private void Boot()
     {
-        game = new BootedGame(_dir);
+        game = new BootedGame(Dir);
         backend = game.Backend;
     }
-
-    private void RunUntil(Func<bool> condition, string what, bool readGuides = true) => game!.RunUntil(condition, what, readGuides);
-
-    private void Frames(int n) => game!.Frames(n);
 
     private static bool InPlay(int plusLevel) =>
         ScriptedBackend.LevelInPlay() && LevelManager.Instance.PlayingPlusLevel == plusLevel && HudPlayer.Open<GameWindow>() != null

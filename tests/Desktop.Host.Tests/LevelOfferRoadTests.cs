@@ -6,20 +6,8 @@ namespace MarblePuzzle.Desktop.Tests;
 /// The offers around a lost level, through the host as the desktop boots it: the continue panel's timed pack
 /// bought in the sandbox store revives the level, and the lose panel buys a broken winning streak back.
 /// </summary>
-public sealed class LevelOfferRoadTests : IDisposable
+public sealed class LevelOfferRoadTests() : BootedGameTest("lvoffer")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("mp-lvoffer-").FullName;
-    private BootedGame? game;
-
-    public LevelOfferRoadTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        game?.Dispose();
-        GameReset.BeforeBoot();
-        Directory.Delete(_dir, recursive: true);
-    }
-
     private static QKDesktopServices Store => (QKDesktopServices)((QKDesktopNative)QKGameSDK.NativeSide!).Extension!;
 
     private static bool InPlay(int plusLevel) =>
@@ -48,7 +36,7 @@ public sealed class LevelOfferRoadTests : IDisposable
     [Fact]
     public void A_lost_level_is_revived_by_its_timed_pack_and_the_next_loss_buys_the_broken_streak_back()
     {
-        game = new BootedGame(_dir);
+        game = new BootedGame(Dir);
         var backend = game.Backend;
         game.RunUntil(() => InPlay(1), "level 1 in play");
 
@@ -146,7 +134,7 @@ public sealed class LevelOfferRoadTests : IDisposable
     [Fact]
     public void A_restore_whose_action_fails_keeps_the_coins_and_the_streak_lost()
     {
-        game = new BootedGame(_dir);
+        game = new BootedGame(Dir);
         game.RunUntil(() => FlowHost.Screen() != FlowScreen.None, "the game");
         var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
         coins.Add(2000, QKCResGetFrom.level);

@@ -2,25 +2,14 @@
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>A level played through the host with a sound output that counts what it is asked to play.</summary>
-public sealed class LevelSoundTests : IDisposable
+public sealed class LevelSoundTests() : BootedGameTest("sound")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("mp-sound-").FullName;
     private readonly CountingAudio audio = new();
-    private BootedGame? game;
-
-    public LevelSoundTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        game?.Dispose();
-        GameReset.BeforeBoot();
-        Directory.Delete(_dir, recursive: true);
-    }
 
     [Fact]
     public void Shots_insertions_matches_and_the_bomb_fuse_sound_at_their_moments()
     {
-        game = new BootedGame(_dir, audio);
+        game = new BootedGame(Dir, audio);
         game.RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null, "level 1 in play");
         var tower = GameData.MyGameData.m_TowerElement.Tower!;
         Assert.Equal(TowerState.Normal, tower.State);

@@ -5,24 +5,9 @@ namespace MarblePuzzle.Desktop.Tests;
 /// The two minigames as a player meets them on a Friday: their home icons, a drop launched with the lever and
 /// a stone dug with the one pickaxe a new run starts with.
 /// </summary>
-public sealed class MinigameRoadTests : IDisposable
+public sealed class MinigameRoadTests() : BootedGameTest("minigames")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("mp-minigames-").FullName;
-    private BootedGame? game;
     private readonly ManualClock clock = new(new DateTime(2026, 12, 4, 9, 0, 0, DateTimeKind.Utc));
-
-    public MinigameRoadTests() => GameReset.BeforeBoot();
-
-    public void Dispose()
-    {
-        game?.Dispose();
-        GameReset.BeforeBoot();
-        Directory.Delete(_dir, recursive: true);
-    }
-
-    private HeadlessBackend Backend => game!.Backend;
-
-    private void RunUntil(Func<bool> condition, string what, int limit = 60 * 60 * 4) => game!.RunUntil(condition, what, true, limit);
 
     private static SceneObject? FindDeep(SceneObject root, string name)
     {
@@ -48,7 +33,7 @@ public sealed class MinigameRoadTests : IDisposable
     public void The_home_icons_open_the_pinball_board_and_the_vault_and_both_play()
     {
         using var log = EngineLog.Capture();
-        game = new BootedGame(_dir, clock: clock);
+        game = new BootedGame(Dir, clock: clock);
         ActivityManager.PopUps = false;
         RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
         Backend.TapKey(Key.Escape);
