@@ -276,7 +276,8 @@ public sealed class MainExplorePanel : Component
 
     /// <summary>
     /// A column of home icons: the left one from under the top bar down to the tab bar, the right one under the
-    /// offer column. The icons that show take the first places, so icons of the same day never lie over one another.
+    /// offer column. The icons that show take the first places, so icons of the same day never lie over one another; a column with more
+    /// icons than it holds shrinks to its place.
     /// </summary>
     private static Node IconColumn(string name, bool left, float x, float top, float bottom, params Node[] icons)
     {
@@ -285,7 +286,7 @@ public sealed class MainExplorePanel : Component
             Anchor = new Vector2(left ? 0 : 1, 0.5f),
             Position = new Vector2(x, (top + bottom) / 2),
             Size = new Vector2(170, top - bottom),
-            Components = { new VerticalLayoutGroup { Spacing = 48, ChildAlignment = TextAnchor.UpperCenter } },
+            Components = { new VerticalLayoutGroup { Spacing = 48, ChildAlignment = TextAnchor.UpperCenter }, new FitIconColumn() },
         };
         foreach (var icon in icons)
         {
