@@ -81,6 +81,8 @@ internal sealed class Exploration
 
     private const string EscapeId = "key:Escape";
 
+    private static readonly TimeSpan BackgroundWait = TimeSpan.FromSeconds(30);
+
     /// <summary>The window of a level.</summary>
     private const string LevelView = "GameWindow";
 
@@ -120,6 +122,9 @@ internal sealed class Exploration
     private LossWay levelLoss;
     private int lossTaps;
     private int badLevels;
+    // The screen whose controls were all tried and which is being left: a question its close asks is answered
+    // by giving up.
+    private string? leaving;
 
     /// <summary>What a player does when a level played badly offers to go on.</summary>
     private enum LossWay
@@ -249,6 +254,7 @@ internal sealed class Exploration
         guideTaps = 0;
         guideWait = 0;
         sessionTapped.Clear();
+        leaving = null;
         Settle();
         // A session is so many taps, or 25 minutes of play, whichever comes first.
         var taps = Report.Taps;
@@ -316,6 +322,11 @@ internal sealed class Exploration
             Tap(loss, node);
             return;
         }
+        if (GiveUpMove(views, controls) is { } giveUp)
+        {
+            Tap(giveUp, node);
+            return;
+        }
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
@@ -334,6 +345,7 @@ internal sealed class Exploration
         if (views.Count > 0 && node.Tried.Add(EscapeId + "@" + key))
         {
             Trace("Escape on " + Screen());
+            leaving = views[^1].GetType().Name == LevelView || IsHome(views) ? null : views[^1].GetType().Name;
             backend.TapKey(MarblePuzzle.Engine.Input.Key.Escape);
             Settle();
             if (CurrentKey() != key)
@@ -399,6 +411,37 @@ internal sealed class Exploration
         var button = levelLoss == LossWay.Pay ? "/Coin_btn" : "/BtnClose";
         return controls.Where(c => c.View == ContinueView && c.Path.EndsWith(button, StringComparison.Ordinal)).Select(c => (Control?)c).FirstOrDefault();
     }
+
+    /// <summary>
+    /// The question a close asks on a screen being left ("quit and lose what is left?"): a player who has seen
+    /// everything there gives up, where going on would bring the same screen back and the close ask again.
+    /// </summary>
+    private Control? GiveUpMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
+    {
+        if (leaving is null || views.Count == 0)
+        {
+            return null;
+        }
+        // The screen left may hide under its question; back on it, or at home, the question was answered.
+        var front = views[^1].GetType().Name;
+        if (front == leaving || IsHome(views))
+        {
+            leaving = null;
+            return null;
+        }
+        foreach (var c in controls.Where(c => c.View == front && front != QuitView))
+        {
+            var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+            if (GiveUpWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)))
+            {
+                leaving = null;
+                return c;
+            }
+        }
+        return null;
+    }
+
+    private static readonly string[] GiveUpWords = ["quit", "giveup", "give_up", "abandon", "sure", "yes"];
 
     /// <summary>The shop over a screen, opened when coins run short.</summary>
     private const string ShopView = "ShopPanel";
@@ -484,6 +527,7 @@ internal sealed class Exploration
         }
         // The front view's own way out first: Escape may pass a tip or an overlay by and act on what lies under it.
         var front = views.Count > 0 ? views[^1].GetType().Name : "";
+        leaving = front == LevelView || IsHome(views) ? null : front;
         foreach (var c in controls.Where(c => c.View == front && node.Exits.Contains(c.Id) && IsLeaveButton(c)).Take(1))
         {
             Trace("press " + c.Id);
@@ -722,6 +766,9 @@ internal sealed class Exploration
 
     private void Frame()
     {
+        // A file read or an answer of the loopback services lands on the frame after it finished: waiting for it
+        // makes that frame the same in every run.
+        BackgroundWork.WaitIdle(BackgroundWait);
         host.RunFrame();
         if (host.QuitRequested)
         {
