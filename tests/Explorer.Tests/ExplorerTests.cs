@@ -66,6 +66,22 @@ public sealed class ExplorerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Exploration.LongRun - 1, 0)]
+    [InlineData(Exploration.LongRun, 8)]
+    public void A_long_run_ends_with_a_day_after_a_week_away(int days, int away)
+    {
+        var start = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
+        using var world = new TinyWorld(start);
+
+        new Exploration(world, new ExploreOptions(days, 1, 5, start, 4), TextWriter.Null).Run();
+
+        var boots = world.Boots.Select(b => b.Date).ToList();
+        Assert.Equal(days, boots.Count);
+        Assert.Equal(Enumerable.Range(0, days - 1).Select(d => start.Date.AddDays(d)), boots[..^1]);
+        Assert.Equal(start.Date.AddDays(days - 1 + away), boots[^1]);
+    }
+
+    [Theory]
     [InlineData("--days", "0")]
     [InlineData("--seed", "x")]
     [InlineData("--start", "yesterday")]
@@ -325,9 +341,13 @@ internal sealed class TinyWorld(DateTime firstDay) : IWorld
 
     public string HomeView => nameof(TinyHome);
 
+    /// <summary>The clock at each boot.</summary>
+    public List<DateTime> Boots { get; } = [];
+
     public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
     {
         Forget();
+        Boots.Add(clock.UtcNow);
         backend = new HeadlessBackend(clock);
         var host = new GameHost(backend);
         UIRoot.Create(host.Scene);

@@ -181,7 +181,7 @@ internal sealed class Exploration
             for (var s = 0; s < options.SessionsPerDay; s++, session++)
             {
                 // Mornings and evenings, a little apart from day to day so timers do not line up.
-                var at = options.Start.AddDays(day).AddHours(s * 24.0 / options.SessionsPerDay).AddMinutes(order.Next(50));
+                var at = options.Start.AddDays(day + AwayDays(day)).AddHours(s * 24.0 / options.SessionsPerDay).AddMinutes(order.Next(50));
                 var clock = new ManualClock(at);
                 GameHost? booted = null;
                 try
@@ -241,6 +241,14 @@ internal sealed class Exploration
         }
         return Report;
     }
+
+    /// <summary>Days the player stayed away before a day: a long run's last day comes after a week away.</summary>
+    private int AwayDays(int playDay) => options.Days >= LongRun && playDay == options.Days - 1 ? WeekAway : 0;
+
+    /// <summary>A run this long ends with a player back from a week away (the returning player's calendar).</summary>
+    internal const int LongRun = 10;
+
+    private const int WeekAway = 8;
 
     private static string TopFrame(Exception ex) =>
         ex.StackTrace?.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.Length > 0) ?? "";
