@@ -422,7 +422,8 @@ internal sealed class Exploration
 
     /// <summary>
     /// The question a close asks on a screen being left ("quit and lose what is left?"): a player who has seen
-    /// everything there gives up, where going on would bring the same screen back and the close ask again.
+    /// everything there gives up, where going on would bring the same screen back and the close ask again. Each
+    /// time the question comes back it gets another answer (its words may not say which one leaves).
     /// </summary>
     private Control? GiveUpMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
     {
@@ -432,24 +433,31 @@ internal sealed class Exploration
         }
         // The screen left may hide under its question; back on it, or at home, the question was answered.
         var front = views[^1].GetType().Name;
-        if (front == leaving || IsHome(views))
+        if (front == leaving || IsHome(views) || front == QuitView || front == LevelView)
         {
             leaving = null;
             return null;
         }
-        foreach (var c in controls.Where(c => c.View == front && front != QuitView))
+        var key = leaving + ">" + front;
+        if (!leaveAnswers.TryGetValue(key, out var tried))
         {
-            var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
-            if (GiveUpWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)))
-            {
-                leaving = null;
-                return c;
-            }
+            leaveAnswers[key] = tried = new HashSet<string>(StringComparer.Ordinal);
         }
-        return null;
+        var answer = controls.Where(c => c.View == front && !tried.Contains(c.Id))
+            .OrderBy(c => GiveUpWords.Any(w => c.Path[(c.Path.LastIndexOf('/') + 1)..].Contains(w, StringComparison.OrdinalIgnoreCase)) ? 0 : 1)
+            .ThenBy(LastTier).Select(c => (Control?)c).FirstOrDefault();
+        if (answer is { } a)
+        {
+            tried.Add(a.Id);
+            leaving = null;
+        }
+        return answer;
     }
 
-    private static readonly string[] GiveUpWords = ["quit", "giveup", "give_up", "abandon", "sure", "yes"];
+    private static readonly string[] GiveUpWords = ["quit", "giveup", "give_up", "abandon"];
+
+    // The answers already given to a question asked while leaving a screen, by screen and question.
+    private readonly Dictionary<string, HashSet<string>> leaveAnswers = new(StringComparer.Ordinal);
 
     /// <summary>The shop over a screen, opened when coins run short.</summary>
     private const string ShopView = "ShopPanel";
@@ -575,6 +583,22 @@ internal sealed class Exploration
                 {
                     return;
                 }
+            }
+        }
+        // A tap-anywhere screen (cards dealt pack after pack) moves on tap by tap while its look changes.
+        foreach (var c in controls.Where(c => c.View == front && IsTapAnywhere(c)).Take(1))
+        {
+            for (var press = 0; press < TapAnywherePresses && CurrentKey() == key && !Over(); press++)
+            {
+                backend.Click(c.Point);
+                for (var i = 0; i < FramesPerSecond / 2 && !Over(); i++)
+                {
+                    Frame();
+                }
+            }
+            if (CurrentKey() != key)
+            {
+                return;
             }
         }
         // A screen waiting on time (a countdown, an ad, a level's closing effects) may move by itself.
@@ -838,6 +862,16 @@ internal sealed class Exploration
     {
         var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
         return CommitWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
+    }
+
+    private const int TapAnywherePresses = 60;
+
+    private static readonly string[] TapAnywhereWords = ["background", "backdrop"];
+
+    private static bool IsTapAnywhere(Control c)
+    {
+        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+        return TapAnywhereWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
     }
 
     private static bool IsLeaveButton(Control c)
