@@ -263,6 +263,7 @@ internal sealed class Exploration
         guideWait = 0;
         sessionTapped.Clear();
         leaving = null;
+        answered = null;
         Settle();
         // A session is so many taps, or 25 minutes of play, whichever comes first.
         var taps = Report.Taps;
@@ -427,6 +428,15 @@ internal sealed class Exploration
     /// </summary>
     private Control? GiveUpMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
     {
+        if (answered is var (answeredKey, left, answer) && views.Count > 0)
+        {
+            // The answer left when the screen it was asked on is not in front again.
+            answered = null;
+            if (views[^1].GetType().Name != left)
+            {
+                leaveWorks[answeredKey] = answer;
+            }
+        }
         if (leaving is null || views.Count == 0)
         {
             return null;
@@ -443,16 +453,23 @@ internal sealed class Exploration
         {
             leaveAnswers[key] = tried = new HashSet<string>(StringComparer.Ordinal);
         }
-        var answer = controls.Where(c => c.View == front && !tried.Contains(c.Id))
-            .OrderBy(c => GiveUpWords.Any(w => c.Path[(c.Path.LastIndexOf('/') + 1)..].Contains(w, StringComparison.OrdinalIgnoreCase)) ? 0 : 1)
-            .ThenBy(LastTier).Select(c => (Control?)c).FirstOrDefault();
-        if (answer is { } a)
+        var choice = leaveWorks.TryGetValue(key, out var works) && controls.FirstOrDefault(c => c.Id == works) is { View: not null } known
+            ? known
+            : controls.Where(c => c.View == front && !tried.Contains(c.Id))
+                .OrderBy(c => GiveUpWords.Any(w => c.Path[(c.Path.LastIndexOf('/') + 1)..].Contains(w, StringComparison.OrdinalIgnoreCase)) ? 0 : 1)
+                .ThenBy(LastTier).Select(c => (Control?)c).FirstOrDefault();
+        if (choice is { } a)
         {
             tried.Add(a.Id);
+            answered = (key, leaving, a.Id);
             leaving = null;
         }
-        return answer;
+        return choice;
     }
+
+    // The answer given to the last such question, and for each question the answer that left the screen.
+    private (string Key, string Left, string Id)? answered;
+    private readonly Dictionary<string, string> leaveWorks = new(StringComparer.Ordinal);
 
     private static readonly string[] GiveUpWords = ["quit", "giveup", "give_up", "abandon"];
 
