@@ -432,7 +432,7 @@ internal sealed class Exploration
         {
             // The answer left when the screen it was asked on is not in front again.
             answered = null;
-            if (views[^1].GetType().Name != left)
+            if (!StillOpen(left))
             {
                 leaveWorks[answeredKey] = answer;
             }
@@ -443,7 +443,7 @@ internal sealed class Exploration
         }
         // The screen left may hide under its question; back on it, or at home, the question was answered.
         var front = views[^1].GetType().Name;
-        if (front == leaving || IsHome(views) || front == QuitView || front == LevelView)
+        if (front == leaving || !StillOpen(leaving) || IsHome(views) || front == QuitView || front == LevelView)
         {
             leaving = null;
             return null;
@@ -466,6 +466,10 @@ internal sealed class Exploration
         }
         return choice;
     }
+
+    /// <summary>Whether a view of the class is open, shown or hidden under another.</summary>
+    private static bool StillOpen(string view) =>
+        UIManager.HasInstance && UIManager.Instance.openedViews.Any(v => v.IsOpen && v.GetType().Name == view);
 
     // The answer given to the last such question, and for each question the answer that left the screen.
     private (string Key, string Left, string Id)? answered;
