@@ -102,6 +102,32 @@ public sealed class EventWindowRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_home_list_queues_a_series_window_once_and_drops_it_when_the_series_ended_meanwhile()
+    {
+        Boot(firstRun: true);
+        ReachSnowBand();
+        game!.Frames(120);
+        Assert.Equal(1, Snow.unlock);
+        // Announced already: the list opens its window from now on.
+        Snow.oneShow = false;
+
+        // Home arrivals before the queue runs (levels played from the window) each ask for the window.
+        var before = MainExplorePanel.PendingPassLevelActions;
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(EventHome.QueueWindow("snow"));
+        }
+        Assert.Equal(before + 1, MainExplorePanel.PendingPassLevelActions);
+
+        // The series is done before the queue reaches it: its window does not open again.
+        Snow.unlock = (int)EventActityType.Complete;
+        MainExplorePanel.DopassLevelActions();
+        RunUntil(MainExplorePanel.passLevelActionsNull, "the home queue run");
+        game.Frames(30);
+        Assert.Null(HudPlayer.Open<EventChristmasWindow>());
+    }
+
+    [Fact]
     public void A_won_box_level_is_granted_once_and_a_lost_level_costs_a_life()
     {
         Boot(firstRun: true);

@@ -74,6 +74,27 @@ public sealed class FrogRoadTests : IDisposable
         Assert.True(AssetDataMgr.GetAssetData(AssetType.Life).GetSurplusUnlimitedTime() <= lifeLeft);
     }
 
+    [Fact]
+    public void The_start_panel_and_the_help_close_from_their_buttons()
+    {
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the frog start panel from its icon", 60 * 30);
+        HudPlayer.Press(Backend, HudPlayer.Open<FrogRankingStartPanel>()!, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() is { } b && !b.IsPlayInAnimation(), "the board");
+        HudPlayer.Press(Backend, HudPlayer.Open<FrogActivityPanel>()!, Body + "Buttons/BtnHelp");
+        RunUntil(() => HudPlayer.Open<FrogRankingHelpPanel>() is { } h && !h.IsPlayInAnimation(), "the help");
+        HudPlayer.Press(Backend, HudPlayer.Open<FrogRankingHelpPanel>()!, Body + "BtnOk");
+        RunUntil(() => HudPlayer.Open<FrogRankingHelpPanel>() == null && HudPlayer.Open<FrogActivityPanel>() != null, "back on the board");
+        HudPlayer.Press(Backend, HudPlayer.Open<FrogActivityPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() == null, "the board closed");
+
+        UIManager.Instance.OpenUI<FrogRankingStartPanel>();
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the start panel again");
+        HudPlayer.Press(Backend, HudPlayer.Open<FrogRankingStartPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() == null, "the start panel closed");
+    }
+
     /// <summary>Boots a player past the first levels onto the home screen on the race's weekend.</summary>
     private void Home()
     {

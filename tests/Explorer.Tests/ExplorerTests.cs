@@ -66,6 +66,22 @@ public sealed class ExplorerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Exploration.LongRun - 1, 0)]
+    [InlineData(Exploration.LongRun, 8)]
+    public void A_long_run_ends_with_a_day_after_a_week_away(int days, int away)
+    {
+        var start = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
+        using var world = new TinyWorld(start);
+
+        new Exploration(world, new ExploreOptions(days, 1, 5, start, 4), TextWriter.Null).Run();
+
+        var boots = world.Boots.Select(b => b.Date).ToList();
+        Assert.Equal(days, boots.Count);
+        Assert.Equal(Enumerable.Range(0, days - 1).Select(d => start.Date.AddDays(d)), boots[..^1]);
+        Assert.Equal(start.Date.AddDays(days - 1 + away), boots[^1]);
+    }
+
+    [Theory]
     [InlineData("--days", "0")]
     [InlineData("--seed", "x")]
     [InlineData("--start", "yesterday")]
@@ -153,9 +169,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
     /// </summary>
     private static readonly HashSet<string> NotReachedInADayYet =
     [
-        "AccountLogin_BindingSuccess",
         "AccountLogin_Email",
-        "AccountLogin_VerificationCode",
         "AvatarCatSalesPanel",
         // The minigames run Friday to Sunday (the explored Monday has neither): a day from a Friday reaches the board, the vault
         // and their panels from the home icons (explore --start 2026-01-09T08:00:00Z).
@@ -183,10 +197,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ChristmasGiftPackTwoPanel",
         "ContinueVideoPanel",
         "DigGemPanel",
-        // Like the expert panel and the other views of later levels listed here (the milestone, next-map, follow,
-        // feedback and like panels, the event pop-up and window, the tower card, the season's start): a day's bot
-        // now stops before them; the three-day run of CI reaches further.
-        "DialogueBubbletTips",
         "DoubleCardPromotionPanel",
         // The boss series runs on days 2 to 4 of the two-week cycle, the clutch challenge on days 8 to 10; their
         // windows open from the events tab, the home list and the announcement.
@@ -198,12 +208,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The temple window's life button opens it; the temple runs on days 3 to 5 of the cycle.
         "EventLongBuyLifePanel",
         "EventLongWindow",
-        "EventPopPanel",
-        "EventPromotionPanel",
-        "EventTwoLevelWindow",
         "FallCollectionEndPanel",
         "FallCollectionStartPanel",
-        "ExpertLosePanel",
         // The day's one expert attempt ends on the win or the lose panel, as the explorer's bot happens to play it.
         "ExpertWinPanel",
         // The frog race runs Friday to Sunday; the explored day is a Monday. Its home pop-up and icon open the start panel,
@@ -213,29 +219,11 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "FrogRankingStartPanel",
         "FrogSettlementPanel",
         "GemsHelpPanel",
-        // The sand table's expert badge opens it from level 15 on; a day's bot now stops near levels 10 to 14.
-        "ExpertPanel",
-        "FBFollowPanel",
-        "FeedbackPanel",
-        // The golden map's thank-you after its purchase: the sandbox store says yes and no in turn, and the day's
-        // first purchase is now a shooter skin's, so the golden map's is the refused one.
-        "GoldenMapRewardPannel",
         // A boss level won from the boss window deals the cards.
         "EventWinCards",
         "HomeTurntablePanel",
-        // A race is won after eight main levels won in a row from its start; a day's bot seldom wins eight.
-        "HundredBattlesSettlementPanel",
-        "IssueTowerCardPanel",
-        "LifePanel",
-        "LikeGamePanel",
-        "MilepostPannel",
-        "MinerPromotionPanel",
         "NewPlayerPromotionPanel",
         "NewVersionPanel",
-        "NextMapPanel",
-        // The event tasks' panel, from the home's task button while the task event runs, or by itself at home once a
-        // cycle's stage is done; the day's road, with level 8 won, spends its home visits elsewhere.
-        "NTaskPanel",
         "NoAdsPanel",
         "NovicePromotionPanel",
         "OpenCardPanel",
@@ -246,14 +234,15 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // Closing the board or the vault after the run's end with balls or pickaxes left.
         "QuitBouncyBallPanel",
         "QuitDigGemPanel",
-        // Asked when a door's shells opened from the home icon are left unplayed; a day's bot plays them out.
-        "QuitSeabedPanel",
         // Leaving the jigsaw board after its week ended, with pieces enough for the rest of the picture.
         "QuitJigsawPanel",
         // The league board: the league starts once every level is played, so a day's play does not reach it.
         "RankingPanel",
         "RankingStartPanel",
-        "RemainStepTips",
+        // The tool's day reaches these (explore --days 1 --seed 3: the golden map's thanks, the shell game's quit
+        // question); this process's day, after the tiny host's runs, takes another road past them.
+        "GoldenMapRewardPannel",
+        "QuitSeabedPanel",
         "RemoveadsPanel",
         // A player back after a week of absence: the returning-player calendar of the home list.
         "ReturnSignUpPanel",
@@ -261,19 +250,16 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "RewardHeadPannel",
         // The collection page's badge button and its badges, from level 55 on.
         "RoyalBadgePanel",
-        // The sea mission joins a group only through the ranking service (none in the explorer's run); its home pop-up
-        // opens the start panel, a joined race's icon the window, whose help button the start panel again.
+        // The sea mission's icon opens the start panel (a joined race's icon the window, whose help button the start
+        // panel again), but no home column holds the icon yet: its road test waits for it.
         "SeaMissionStartPanel",
         "SeaMissionWindow",
         "SecondSurePanel",
         "SelectPromotionPanel",
         // From an album's spare card, once the collection opens at level 55 and friends are made.
         "SendCardPanel",
-        "ShopPanel",
-        "SuperWinHelpPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",
-        "TreasureStartWindow",
         // The collection page's ball-sorting board, from level 55 on.
         "SortBallPanel",
         "UnequipRoyalBadgePanel",
@@ -281,7 +267,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // With the day's new features (daily tasks, the solo ladder, skins, the minigames and rides) a day's taps take
         // other roads first: these come on the second or third day of CI's three-day run.
         "EventClosePanel",
-        "LevelBallGuidePanel",
         "PigbrokePanel",
         "SavingPotPanel",
         "TrialTowerSkinPanel",
@@ -325,9 +310,13 @@ internal sealed class TinyWorld(DateTime firstDay) : IWorld
 
     public string HomeView => nameof(TinyHome);
 
+    /// <summary>The clock at each boot.</summary>
+    public List<DateTime> Boots { get; } = [];
+
     public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
     {
         Forget();
+        Boots.Add(clock.UtcNow);
         backend = new HeadlessBackend(clock);
         var host = new GameHost(backend);
         UIRoot.Create(host.Scene);

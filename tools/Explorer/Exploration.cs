@@ -81,6 +81,8 @@ internal sealed class Exploration
 
     private const string EscapeId = "key:Escape";
 
+    private static readonly TimeSpan BackgroundWait = TimeSpan.FromSeconds(30);
+
     /// <summary>The window of a level.</summary>
     private const string LevelView = "GameWindow";
 
@@ -120,6 +122,9 @@ internal sealed class Exploration
     private LossWay levelLoss;
     private int lossTaps;
     private int badLevels;
+    // The screen whose controls were all tried and which is being left: a question its close asks is answered
+    // by giving up.
+    private string? leaving;
 
     /// <summary>What a player does when a level played badly offers to go on.</summary>
     private enum LossWay
@@ -176,7 +181,7 @@ internal sealed class Exploration
             for (var s = 0; s < options.SessionsPerDay; s++, session++)
             {
                 // Mornings and evenings, a little apart from day to day so timers do not line up.
-                var at = options.Start.AddDays(day).AddHours(s * 24.0 / options.SessionsPerDay).AddMinutes(order.Next(50));
+                var at = options.Start.AddDays(day + AwayDays(day)).AddHours(s * 24.0 / options.SessionsPerDay).AddMinutes(order.Next(50));
                 var clock = new ManualClock(at);
                 GameHost? booted = null;
                 try
@@ -237,6 +242,14 @@ internal sealed class Exploration
         return Report;
     }
 
+    /// <summary>Days the player stayed away before a day: a long run's last day comes after a week away.</summary>
+    private int AwayDays(int playDay) => options.Days >= LongRun && playDay == options.Days - 1 ? WeekAway : 0;
+
+    /// <summary>A run this long ends with a player back from a week away (the returning player's calendar).</summary>
+    internal const int LongRun = 10;
+
+    private const int WeekAway = 8;
+
     private static string TopFrame(Exception ex) =>
         ex.StackTrace?.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.Length > 0) ?? "";
 
@@ -249,6 +262,8 @@ internal sealed class Exploration
         guideTaps = 0;
         guideWait = 0;
         sessionTapped.Clear();
+        leaving = null;
+        answered = null;
         Settle();
         // A session is so many taps, or 25 minutes of play, whichever comes first.
         var taps = Report.Taps;
@@ -316,6 +331,11 @@ internal sealed class Exploration
             Tap(loss, node);
             return;
         }
+        if (GiveUpMove(views, controls) is { } giveUp)
+        {
+            Tap(giveUp, node);
+            return;
+        }
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
@@ -334,6 +354,7 @@ internal sealed class Exploration
         if (views.Count > 0 && node.Tried.Add(EscapeId + "@" + key))
         {
             Trace("Escape on " + Screen());
+            leaving = views[^1].GetType().Name == LevelView || IsHome(views) ? null : views[^1].GetType().Name;
             backend.TapKey(MarblePuzzle.Engine.Input.Key.Escape);
             Settle();
             if (CurrentKey() != key)
@@ -399,6 +420,65 @@ internal sealed class Exploration
         var button = levelLoss == LossWay.Pay ? "/Coin_btn" : "/BtnClose";
         return controls.Where(c => c.View == ContinueView && c.Path.EndsWith(button, StringComparison.Ordinal)).Select(c => (Control?)c).FirstOrDefault();
     }
+
+    /// <summary>
+    /// The question a close asks on a screen being left ("quit and lose what is left?"): a player who has seen
+    /// everything there gives up, where going on would bring the same screen back and the close ask again. Each
+    /// time the question comes back it gets another answer (its words may not say which one leaves).
+    /// </summary>
+    private Control? GiveUpMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
+    {
+        if (answered is var (answeredKey, left, answer) && views.Count > 0)
+        {
+            // The answer left when the screen it was asked on is not in front again.
+            answered = null;
+            if (!StillOpen(left))
+            {
+                leaveWorks[answeredKey] = answer;
+            }
+        }
+        if (leaving is null || views.Count == 0)
+        {
+            return null;
+        }
+        // The screen left may hide under its question; back on it, or at home, the question was answered.
+        var front = views[^1].GetType().Name;
+        if (front == leaving || !StillOpen(leaving) || IsHome(views) || front == QuitView || front == LevelView)
+        {
+            leaving = null;
+            return null;
+        }
+        var key = leaving + ">" + front;
+        if (!leaveAnswers.TryGetValue(key, out var tried))
+        {
+            leaveAnswers[key] = tried = new HashSet<string>(StringComparer.Ordinal);
+        }
+        var choice = leaveWorks.TryGetValue(key, out var works) && controls.FirstOrDefault(c => c.Id == works) is { View: not null } known
+            ? known
+            : controls.Where(c => c.View == front && !tried.Contains(c.Id))
+                .OrderBy(c => GiveUpWords.Any(w => c.Path[(c.Path.LastIndexOf('/') + 1)..].Contains(w, StringComparison.OrdinalIgnoreCase)) ? 0 : 1)
+                .ThenBy(LastTier).Select(c => (Control?)c).FirstOrDefault();
+        if (choice is { } a)
+        {
+            tried.Add(a.Id);
+            answered = (key, leaving, a.Id);
+            leaving = null;
+        }
+        return choice;
+    }
+
+    /// <summary>Whether a view of the class is open, shown or hidden under another.</summary>
+    private static bool StillOpen(string view) =>
+        UIManager.HasInstance && UIManager.Instance.openedViews.Any(v => v.IsOpen && v.GetType().Name == view);
+
+    // The answer given to the last such question, and for each question the answer that left the screen.
+    private (string Key, string Left, string Id)? answered;
+    private readonly Dictionary<string, string> leaveWorks = new(StringComparer.Ordinal);
+
+    private static readonly string[] GiveUpWords = ["quit", "giveup", "give_up", "abandon"];
+
+    // The answers already given to a question asked while leaving a screen, by screen and question.
+    private readonly Dictionary<string, HashSet<string>> leaveAnswers = new(StringComparer.Ordinal);
 
     /// <summary>The shop over a screen, opened when coins run short.</summary>
     private const string ShopView = "ShopPanel";
@@ -484,6 +564,7 @@ internal sealed class Exploration
         }
         // The front view's own way out first: Escape may pass a tip or an overlay by and act on what lies under it.
         var front = views.Count > 0 ? views[^1].GetType().Name : "";
+        leaving = front == LevelView || IsHome(views) ? null : front;
         foreach (var c in controls.Where(c => c.View == front && node.Exits.Contains(c.Id) && IsLeaveButton(c)).Take(1))
         {
             Trace("press " + c.Id);
@@ -523,6 +604,22 @@ internal sealed class Exploration
                 {
                     return;
                 }
+            }
+        }
+        // A tap-anywhere screen (cards dealt pack after pack) moves on tap by tap while its look changes.
+        foreach (var c in controls.Where(c => c.View == front && IsTapAnywhere(c)).Take(1))
+        {
+            for (var press = 0; press < TapAnywherePresses && CurrentKey() == key && !Over(); press++)
+            {
+                backend.Click(c.Point);
+                for (var i = 0; i < FramesPerSecond / 2 && !Over(); i++)
+                {
+                    Frame();
+                }
+            }
+            if (CurrentKey() != key)
+            {
+                return;
             }
         }
         // A screen waiting on time (a countdown, an ad, a level's closing effects) may move by itself.
@@ -722,6 +819,9 @@ internal sealed class Exploration
 
     private void Frame()
     {
+        // A file read or an answer of the loopback services lands on the frame after it finished: waiting for it
+        // makes that frame the same in every run.
+        BackgroundWork.WaitIdle(BackgroundWait);
         host.RunFrame();
         if (host.QuitRequested)
         {
@@ -783,6 +883,16 @@ internal sealed class Exploration
     {
         var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
         return CommitWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
+    }
+
+    private const int TapAnywherePresses = 60;
+
+    private static readonly string[] TapAnywhereWords = ["background", "backdrop"];
+
+    private static bool IsTapAnywhere(Control c)
+    {
+        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+        return TapAnywhereWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
     }
 
     private static bool IsLeaveButton(Control c)

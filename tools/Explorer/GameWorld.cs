@@ -42,6 +42,8 @@ internal sealed class GameWorld : IWorld
             request.Path.EndsWith("_2.png", StringComparison.Ordinal) ? FakeReply.Truncated(png, png.Length / 2)
             : request.Path.EndsWith("_3.png", StringComparison.Ordinal) ? FakeReply.Slow(TimeSpan.FromSeconds(20))
             : FakeReply.Ok(png));
+        // The slow picture still misses its time-out, sooner: each frame waits for the downloads in flight.
+        RemoteImageCache.Timeout = TimeSpan.FromSeconds(2);
         var settings = new SettingsStore(dir);
         settings.SetString(JigsawPicCacheMgr.HostSetting, pictures.BaseUrl);
         settings.SetString(RemoteImageCache.PlainHttpSetting, "1");
@@ -69,6 +71,8 @@ internal sealed class GameWorld : IWorld
         FlowHost.Reset();
         GameData.FixedSeed = null;
         var attempt = (seed * 1000u) + (uint)session;
+        // Looks draw from their own generator, and some of them choose what a screen offers: the same run each time.
+        CosmeticRandom.Reseed((int)attempt);
         var options = HostOptions.Parse(["--headless", "--seed", attempt.ToString(CultureInfo.InvariantCulture), "--data-dir", dir]);
         var backend = new HeadlessBackend(clock);
         var host = new GameHost(backend, new SettingsStore(dir));

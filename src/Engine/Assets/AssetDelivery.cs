@@ -301,8 +301,13 @@ public sealed class AssetDelivery
         if (file is not null)
         {
             var source = _source;
+            BackgroundWork.Begin();
             op.Task = System.Threading.Tasks.Task.Run(() => ReadFile(source, file));
-            op.Task.ContinueWith(_ => (_queue ?? Platform.MainThread).Post(() => Complete(op)), TaskScheduler.Default);
+            op.Task.ContinueWith(_ =>
+            {
+                (_queue ?? Platform.MainThread).Post(() => Complete(op));
+                BackgroundWork.End();
+            }, TaskScheduler.Default);
             return;
         }
         RawAsset raw;

@@ -13,6 +13,9 @@ public static class CosmeticRandom
     private static Random Local => _local ??= new Random();
 
     public static Random Create(int seed) => new(seed);
+
+    /// <summary>Restarts this thread's generator from a seed, for a headless run that must repeat itself.</summary>
+    public static void Reseed(int seed) => _local = new Random(seed);
 #pragma warning restore RS0030
 
     public static float Value() => (float)Local.NextDouble();

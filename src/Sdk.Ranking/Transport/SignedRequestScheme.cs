@@ -123,7 +123,7 @@ public sealed class SignedRequestScheme
         {
             headers.Add(new("content-encoding", "gzip"));
         }
-        var task = SdkHttp.PostAsync(url, payload, headers, contentType, Timeout);
+        var task = MarblePuzzle.Engine.Core.BackgroundWork.Watch(SdkHttp.PostAsync(url, payload, headers, contentType, Timeout));
         while (!task.IsCompleted)
         {
             yield return null;

@@ -103,6 +103,24 @@ public sealed class AssetDeliveryTests : IDisposable
     }
 
     [Fact]
+    public void A_file_read_counts_as_background_work_until_its_completion_is_queued()
+    {
+        var source = new GatedSource(_root);
+        source.Gate.Reset();
+        var assets = new AssetDelivery(source, _queue);
+
+        var h = assets.LoadAsync<TextAsset>("Configs/ShopConfig");
+        Assert.False(BackgroundWork.WaitIdle(TimeSpan.FromMilliseconds(50)));
+        source.Gate.Set();
+
+        // Idle means the completion waits on the queue: the next drain, and only it, finishes the load.
+        Assert.True(BackgroundWork.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.False(h.IsDone);
+        _queue.Drain();
+        Assert.True(h.IsDone);
+    }
+
+    [Fact]
     public void Waiting_completes_a_load_once_even_with_its_completion_still_queued()
     {
         var assets = new AssetDelivery(new FileContentSource(_root), _queue);

@@ -67,12 +67,32 @@ public static class EventHome
         {
             return false;
         }
-        MainExplorePanel.AddPassLevelAction(() =>
+        // Home arrivals under the window (its levels played one after another) would queue it once each, and
+        // every close would open it again: one waits at a time.
+        if (QueuedWindows.TryGetValue(group, out var waiting) && MainExplorePanel.IsQueued(waiting))
         {
+            return true;
+        }
+        Action? run = null;
+        run = () =>
+        {
+            if (QueuedWindows.TryGetValue(group, out var queued) && ReferenceEquals(queued, run))
+            {
+                QueuedWindows.Remove(group);
+            }
+            // The series may have ended while the window waited its turn.
+            if (EventManager.Instance.GetShowEvent(group) is not { unlock: 1 } now)
+            {
+                return;
+            }
             // Shown once per window of the list's item, not at each return home.
             offer?.ActionShow(null);
-            EventWindows.Open(item);
-        });
+            EventWindows.Open(now);
+        };
+        QueuedWindows[group] = run;
+        MainExplorePanel.AddPassLevelAction(run);
         return true;
     }
+
+    private static readonly Dictionary<string, Action> QueuedWindows = new(StringComparer.Ordinal);
 }

@@ -199,7 +199,7 @@ public static class RemoteImageCache
             yield break;
         }
         using var cancel = new CancellationTokenSource(Timeout);
-        var task = Task.Run(() => DownloadAsync(url, path, cancel.Token));
+        var task = BackgroundWork.Watch(Task.Run(() => DownloadAsync(url, path, cancel.Token)));
         var finished = false;
         try
         {
