@@ -66,8 +66,8 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
         var league = RankingDataMgr.Instance;
         Assert.Equal(["rival-1", MossbloomSdkTool.PlayerId()], league.leagueRankings.Select(r => r.playerId));
-        Assert.Equal("Rival", HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Row0/Name")!.Text);
-        Assert.Equal(league.UseName, HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Row1/Name")!.Text);
+        Assert.Equal("Rival", HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Viewport/Content/Row0/Name")!.Text);
+        Assert.Equal(league.UseName, HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Viewport/Content/Row1/Name")!.Text);
         run.Tap(board.gameObject!.Find("Root/Panel/Body/BtnClose")!);
         Assert.True(run.Until(() => !board.IsOpen, 60));
 

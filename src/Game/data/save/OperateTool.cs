@@ -127,6 +127,7 @@ public enum QKCResGetFrom
     firstPackageDay1 = 102,
     firstPackageDay2 = 103,
     firstPackageDay3 = 104,
+    rankingV5StageRewards = 105,
     deepseaRewards = 106,
     event_puzzle_reward = 108,
     event_soloChallenge_reward = 109,
