@@ -220,6 +220,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The golden map's thank-you after its purchase: the sandbox store says yes and no in turn, and the day's
         // first purchase is now a shooter skin's, so the golden map's is the refused one.
         "GoldenMapRewardPannel",
+        // The league board's help button; the league starts once every level is played.
+        "GuildRankingV5HelpPanel",
         // A boss level won from the boss window deals the cards.
         "EventWinCards",
         "HomeTurntablePanel",
@@ -253,6 +255,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The league board: the league starts once every level is played, so a day's play does not reach it.
         "RankingPanel",
         "RankingStartPanel",
+        // The league board's reward track, tier-up cup and help page, opened from the board.
+        "RankingV5CupPanel",
+        "RankingV5RewardPanel",
         "RemainStepTips",
         "RemoveadsPanel",
         // A player back after a week of absence: the returning-player calendar of the home list.

@@ -347,7 +347,7 @@ public sealed class Item_RankingV5Reward : Component
                     HudLook.Value("Index", new Vector2(80, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(50, 0); }),
                     new Node("AssetContainer") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(30, 0), Size = new Vector2(140, 140), Components = { new AssetContainer() } },
                     HudLook.Icon("Bingo", GameIcons.Sprite("event_done"), new Vector2(64, 64)).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-30, -30); n.Active = false; }),
-                    HudLook.Icon("Lock", GameIcons.Sprite("lock"), new Vector2(64, 64)).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-30, 30); n.Active = false; }),
+                    HudLook.Icon("Lock", HomeArt.Icon("lock"), new Vector2(64, 64)).With(n => { n.Anchor = new Vector2(1, 0); n.Position = new Vector2(-30, 30); n.Active = false; }),
                 },
             },
         },

@@ -230,9 +230,9 @@ public sealed class RankingPanel : BasePanel
         }
         var scrolled = list?.Content?.AnchoredPosition.Y ?? 0;
         var view = list?.Viewport?.Size.Y ?? 0;
-        var bottom = (own + 1) * RowPitch;
-        // The end board shows the table as it stands; only the live board pins a row below the view.
-        me.SetActive(!EndFace && bottom > scrolled + view);
+        var middle = (own + 0.5f) * RowPitch;
+        // The end board shows the table as it stands; only the live board pins a row whose middle is below the view.
+        me.SetActive(!EndFace && middle > scrolled + view);
     }
 
     /// <summary>The pinned own row scrolls the list to the own place.</summary>
@@ -278,6 +278,9 @@ public sealed class RankingPanel : BasePanel
         progressText?.Text = text;
     }
 
+    /// <summary>Whether the track's routine is still moving cups (the animation mask is up meanwhile).</summary>
+    public bool Progressing { get; private set; }
+
     /// <summary>Shown text of the progress counter.</summary>
     public string ProgressShown => progressText?.Text ?? string.Empty;
 
@@ -288,6 +291,7 @@ public sealed class RankingPanel : BasePanel
     private static IEnumerator IE_PlayProgressAnimation(RankingPanel panel)
     {
         var mask = false;
+        panel.Progressing = true;
         try
         {
             yield return Wait.Seconds(0.25f);
@@ -331,6 +335,7 @@ public sealed class RankingPanel : BasePanel
         }
         finally
         {
+            panel.Progressing = false;
             if (mask)
             {
                 UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
