@@ -224,6 +224,26 @@ public sealed class LeagueTests : IDisposable
         Assert.Equal((4, 1), (RankingDataMgr.Instance.stage, League.GetRankV5Stage()));
     }
 
+    [Theory]
+    [InlineData("{}", null, 0)]
+    [InlineData("""{"useName":"Robin","headIconId":3}""", "Robin", 3)]
+    public void A_new_player_enters_with_a_random_handle_and_portrait_that_stay_and_a_chosen_one_is_kept(string saved, string? name, int icon)
+    {
+        data.Store.SetString(DataMgrKeys.KeyOf(E_DataMgrType.RankingDataMgr), saved);
+        data.Restart();
+        var mine = RankingDataMgr.Instance;
+        if (name is null)
+        {
+            Assert.Matches("^Player[A-Za-z0-9]{6}$", mine.useName);
+            Assert.True(Tool.IsHaveHeadIcon(mine.headIconId));
+            (name, icon) = (mine.useName, mine.headIconId);
+        }
+        Assert.Equal((name, icon), (mine.useName, mine.headIconId));
+        mine.Save();
+        data.Restart();
+        Assert.Equal((name, icon), (RankingDataMgr.Instance.useName, RankingDataMgr.Instance.headIconId));
+    }
+
     [Fact]
     public void An_old_record_becomes_a_finished_table_of_nineteen_opponents_once()
     {

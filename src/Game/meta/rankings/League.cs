@@ -329,6 +329,15 @@ public static class League
     /// <summary>After load: an old record's table becomes a finished league to be settled once.</summary>
     public static void Enter(RankingDataMgr d)
     {
+        // A new player is known to others by a random handle and portrait until they choose their own.
+        if (string.IsNullOrEmpty(d.useName))
+        {
+            d.useName = "Player" + Tool.GetRandomCode(6);
+        }
+        if (d.headIconId == 0)
+        {
+            d.headIconId = Tool.GetRandHeadIconId();
+        }
         if (!d.RankReward)
         {
             d.RankReward = true;
