@@ -196,6 +196,58 @@ public sealed partial class HomeRoadTests
         return Find(Home + "/center/Content/Page2/Leaderboard").GetComponent<Leaderboard>()!;
     }
 
+    private const string WeeklyView = Home + "/center/Content/Page2/Leaderboard/Weekly";
+
+    [Fact]
+    public void The_weekly_tab_shows_the_group_and_after_the_week_a_podium_place_claims_its_gift_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.Others.AddRange([("week-1", """{"name":"Ada","count":9}"""), ("week-2", """{"name":"Bo","count":4}""")]);
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.isOpen = true;
+
+        var page = OpenLeaderboardTab(run);
+        var board = Find(WeeklyView).GetComponent<Weekly>()!;
+        Assert.Equal(0, page.id);
+        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 3, 60 * 20), "the weekly board shows " + board.State + " " + weekly.severRankingInfos.Count);
+        Assert.Equal(["Ada", "Bo", RankingDataMgr.Instance.UseName], Enumerable.Range(0, 3).Select(i => HudLook.LabelAt(board.SceneObject, "List/Viewport/Content/Row" + i + "/Name")!.Text));
+        Assert.Equal("Ada", HudLook.LabelAt(board.SceneObject, "Podium/Slot0/Name")!.Text);
+
+        // The week is over: the next second's fetch marks it, and third place gets the claim.
+        weekly.endTime = QKGameSDK.UTGetUtcTime() - 1;
+        Assert.True(run.Until(() => board.State == "end", 60 * 20), "no end view: " + board.State + " state " + weekly.isExpire);
+        Assert.True(board.OffersClaim);
+        var coins = AssetDataMgr.GetCoinCount();
+        var gift = GiftConfig.GetData(WeeklyRankingDataMgr.GiftRow + 2)!.rewards;
+        run.Tap(board.SceneObject.Find("End/Btn_Claim")!);
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
+        Assert.Equal(2, weekly.isExpire);
+        Assert.Equal(coins + gift.Chunk(3).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]), AssetDataMgr.GetCoinCount());
+        board.OnClick_Claim();
+        Assert.Equal(coins + gift.Chunk(3).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]), AssetDataMgr.GetCoinCount());
+        Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+    }
+
+    [Fact]
+    public void Without_a_service_the_weekly_tab_is_offline_and_the_players_tab_still_opens()
+    {
+        using var run = AtHome();
+        WeeklyRankingDataMgr.Instance.isOpen = true;
+        var page = OpenLeaderboardTab(run);
+        var board = Find(WeeklyView).GetComponent<Weekly>()!;
+        Assert.True(run.Until(() => board.State == "offline", 60 * 20), "the weekly board shows " + board.State);
+        run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Players");
+        Assert.True(run.Until(() => page.id == 1 && page.State == "offline", 60 * 20), "the players tab shows " + page.State);
+        Assert.False(board.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_leaderboard_tab_shows_the_offline_state_without_a_service()
     {

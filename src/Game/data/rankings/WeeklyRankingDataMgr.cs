@@ -142,7 +142,7 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
         var gift = place is >= 0 and < 3 ? GiftConfig.GetData(GiftRow + place)?.rewards ?? [] : [];
         if (gift.Length > 0)
         {
-            Tool.AddRes(gift, QKCResGetFrom.leaderboardRewards);
+            Tool.AddRes(gift, QKCResGetFrom.weeklyRankingRewards);
         }
         EventServices.End(TaskId, new Dictionary<string, object?> { ["task_rank"] = place + 1, ["task_score"] = _count });
         isExpire = 2;

@@ -104,6 +104,7 @@ public enum QKCResGetFrom
     bankBattlePass = 67,
     turntableRewards = 68,
     levelRushRewards = 69,
+    weeklyRankingRewards = 71,
     teamGetLivesRewards = 73,
     teamTreasureRewards = 76,
     pinballRewards = 78,
