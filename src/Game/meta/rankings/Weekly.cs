@@ -122,9 +122,21 @@ public sealed class Weekly : Component
 
     private void OnData(EventType.WeeklyRankingDataChange e) => UpdateUI();
 
+    /// <summary>Seconds between asks while the board has no group to show.</summary>
+    public const int AskAgainSeconds = 5;
+
+    private int emptySeconds;
+
     private void OnSecond(EventType.RefreshPerSecond e)
     {
         var weekly = WeeklyRankingDataMgr.Instance;
+        // A group that did not come (a join still out, the time not yet known) is asked for again while shown.
+        if (weekly.severRankingInfos.Count == 0 && !weekly.isRequesting.IsOpen && ++emptySeconds >= AskAgainSeconds)
+        {
+            emptySeconds = 0;
+            weekly.UpdateRankingsData(null);
+            UpdateUI();
+        }
         if (!weekly.IsFinished() || State == "end")
         {
             return;
