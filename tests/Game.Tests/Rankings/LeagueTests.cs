@@ -213,6 +213,9 @@ public sealed class LeagueTests : IDisposable
     {
         StartWithCups(0);
         var league = RankingDataMgr.Instance;
+        // The track's start row pays nothing, so a stage of 0 takes no cups.
+        (league.stage, league.stageExp, league.subCount) = (0, 0, 50);
+        Assert.Null(League.FillStage());
         (league.stage, league.stageExp, league.subCount) = (3, 20, 30);
         var cups = AssetDataMgr.GetAssetData(AssetType.RankingV5_2).count;
 

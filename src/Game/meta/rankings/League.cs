@@ -255,7 +255,8 @@ public static class League
     {
         var rows = RankingV5RewadConfig.Instance.dataArray;
         var d = Data;
-        return d.stage >= 0 && d.stage < rows.Length && (d.subCount >= 1 || d.stageExp >= rows[d.stage].Count);
+        // Row 0 is the track's start and pays nothing; a league starts on stage 1.
+        return d.stage >= 1 && d.stage < rows.Length && (d.subCount >= 1 || d.stageExp >= rows[d.stage].Count);
     }
 
     /// <summary>

@@ -323,13 +323,13 @@ public sealed class RankingPanel : BasePanel
                     UIManager.Instance.OpenUI<RankingV5CupPanel>(new RankingV5CupPanelData(row, at, step.CupTier, own + 1));
                     yield break;
                 }
-                if (step.Granted.Length > 0)
+                if (step.Granted.Length > 0 && panel.IsOpen)
                 {
-                    SoundManager.PlayAudioEffect("LevelUnlock");
+                    yield return panel.FlyRewards(step.Granted);
                 }
                 if (panel.IsOpen)
                 {
-                    panel.ShowProgress();
+                    yield return panel.SwapIcon();
                 }
             }
         }
@@ -341,6 +341,55 @@ public sealed class RankingPanel : BasePanel
                 UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
             }
         }
+    }
+
+    /// <summary>Horizontal offsets of the flying rewards: straight up for one, then −60 and 60 in turn.</summary>
+    public static float[] FlyOffsets(int count) =>
+        count == 1 ? [0f] : Enumerable.Range(0, count).Select(i => i % 2 == 0 ? -60f : 60f).ToArray();
+
+    // The stage's rewards rise from the progress icon one after another, then fade.
+    private IEnumerator FlyRewards(int[] rewards)
+    {
+        SoundManager.PlayAudioEffect("LevelUnlock");
+        var triples = rewards.Chunk(3).Where(t => t.Length == 3).ToArray();
+        var offsets = FlyOffsets(triples.Length);
+        var parent = progressObj;
+        if (parent is null)
+        {
+            yield break;
+        }
+        for (var i = 0; i < triples.Length; i++)
+        {
+            var fly = new Node("FlyAsset")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(-110 + offsets[i], 100),
+                Size = new Vector2(130, 130),
+                Components = { new AssetContainer(), new CanvasGroup() },
+            }.Build(parent, parent.Scene);
+            fly.GetComponent<AssetContainer>()?.Initialize((AssetType)triples[i][0], triples[i][1] == 1, triples[i][2]);
+            fly.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+            fly.Transform.TweenLocalMoveY(fly.Transform.LocalPosition.Y + 120, 0.6f).SetEase(Ease.OutQuad);
+            Tweens.DelayedCall(0.8f, () =>
+            {
+                if (!fly.IsDestroyed)
+                {
+                    fly.Destroy();
+                }
+            });
+            yield return Wait.Seconds(0.25f);
+        }
+    }
+
+    // The progress icon shrinks away and comes back as the next stage's reward, or the completed mark.
+    private IEnumerator SwapIcon()
+    {
+        var icon = progressIcon?.SceneObject.Transform;
+        icon?.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
+        yield return Wait.Seconds(0.3f);
+        ShowProgress();
+        icon?.TweenScale(League.TrackDone ? 0.75f : 1f, 0.3f).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(0.3f);
     }
 
     private static void FillRow(SceneObject row, string place, PlayerLeaderboardInfo info, bool mine)
