@@ -135,4 +135,13 @@ public sealed class WeeklyRankingTests : IDisposable
         Assert.False(WeeklyRules.SetScore(500));
         Assert.Equal(3, weekly.count);
     }
+
+    // Rows of 102 in a view of 620: the row above the player's at the top, never past the end, nothing when it all fits.
+    [Theory]
+    [InlineData(6, 20, 510f)]
+    [InlineData(19, 20, 1420f)]
+    [InlineData(0, 20, 0f)]
+    [InlineData(2, 3, 0f)]
+    public void The_board_opens_with_the_row_above_the_player_s_at_the_top(int rank, int rows, float y) =>
+        Assert.Equal(y, Weekly.PositionFor(rank, rows, 620));
 }

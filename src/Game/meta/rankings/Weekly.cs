@@ -118,6 +118,20 @@ public sealed class Weekly : Component
             WeeklyRankingDataMgr.Instance.ReflushService(true);
         }
         UpdateUI();
+        Positioning();
+    }
+
+    /// <summary>The scroll that puts the row above the player's at the top of the view, never past the list's end.</summary>
+    public static float PositionFor(int rank, int rows, float viewHeight) =>
+        Math.Max(0, Math.Min(RowPitch * Math.Max(rank - 1, 0), (rows * RowPitch) - viewHeight));
+
+    public void Positioning()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        if (list?.Content is { } content && list.Viewport is { } view && weekly.curRank >= 0)
+        {
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, PositionFor(weekly.curRank, weekly.severRankingInfos.Count, view.Size.Y));
+        }
     }
 
     private void OnData(EventType.WeeklyRankingDataChange e) => UpdateUI();
