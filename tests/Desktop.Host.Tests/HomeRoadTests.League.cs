@@ -66,8 +66,8 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
         var league = RankingDataMgr.Instance;
         Assert.Equal(["rival-1", MossbloomSdkTool.PlayerId()], league.leagueRankings.Select(r => r.playerId));
-        Assert.Equal("Rival", HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Row0/Name")!.Text);
-        Assert.Equal(league.UseName, HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Row1/Name")!.Text);
+        Assert.Equal("Rival", HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Viewport/Content/Row0/Name")!.Text);
+        Assert.Equal(league.UseName, HudLook.LabelAt(board.gameObject, "Root/Panel/Body/Content/Board/List/Viewport/Content/Row1/Name")!.Text);
         run.Tap(board.gameObject!.Find("Root/Panel/Body/BtnClose")!);
         Assert.True(run.Until(() => !board.IsOpen, 60));
 
@@ -90,11 +90,162 @@ public sealed partial class HomeRoadTests
 
 public sealed partial class HomeRoadTests
 {
+    private const string BoardContent = "Root/Panel/Body/Content/";
+
+    [Fact]
+    public void Cups_waiting_on_the_board_fill_the_track_paying_each_stage_once_and_the_track_and_help_open_from_it()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        StartLeague(run);
+        var league = RankingDataMgr.Instance;
+        league.subCount = 40;
+        var coins = AssetDataMgr.GetCoinCount();
+
+        var board = OpenLeagueBoard(run, log);
+        Assert.True(run.Until(() => !board.Progressing && board.ProgressShown == "10/40", 60 * 5), "the track shows " + board.ProgressShown + " waiting " + league.subCount);
+        Assert.Equal((2, 10), (league.stage, league.stageExp));
+        Assert.Equal(coins + RankingV5RewadConfig.GetData(1)!.Rewards[2], AssetDataMgr.GetCoinCount());
+
+        run.Tap(board.gameObject!.Find(BoardContent + "Progress/Icon")!);
+        Assert.True(run.Until(() => HudPlayer.Open<RankingV5RewardPanel>() is { } p && !p.IsPlayInAnimation(), 120), "no reward track");
+        var track = HudPlayer.Open<RankingV5RewardPanel>()!;
+        var rows = track.Rows.Where(r => r.data != null).ToDictionary(r => r.data!.id);
+        Assert.True(rows[1].Done && rows[2].Current && rows[3].Locked);
+        Assert.Equal(10 / 40f * RankingV5RewardPanel.BarHeight + 14, rows[2].ProgressHeight, 3);
+        run.Tap(track.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+        Assert.True(run.Until(() => !track.IsOpen, 60));
+
+        run.Tap(board.gameObject!.Find(BoardContent + "Time/Btn_Help")!);
+        Assert.True(run.Until(() => HudPlayer.Open<GuildRankingV5HelpPanel>() != null, 60), "no help page");
+        var help = HudPlayer.Open<GuildRankingV5HelpPanel>()!;
+        help.OnClickClose();
+        run.Frames(10);
+        Assert.True(help.IsOpen, "the help page closed before its button woke");
+        Assert.True(run.Until(() => help.Closable, 60 * 4));
+        run.Tap(help.gameObject!.Find("Root/Panel/Body/Content/closeBtn")!);
+        Assert.True(run.Until(() => !help.IsOpen, 60));
+        run.Frames(30);
+
+        // A later opening has nothing to move and pays nothing again.
+        run.Tap(board.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+        Assert.True(run.Until(() => !board.IsOpen, 60));
+        board = OpenLeagueBoard(run, log);
+        run.Frames(60);
+        Assert.Equal(coins + RankingV5RewadConfig.GetData(1)!.Rewards[2], AssetDataMgr.GetCoinCount());
+        Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+    }
+
+    [Fact]
+    public void A_tier_up_stage_closes_the_live_board_for_the_cup_panel_which_waits_for_its_cup_to_land()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        StartLeague(run);
+        var league = RankingDataMgr.Instance;
+        (league.stage, league.subCount) = (3, 50);
+        var cups = AssetDataMgr.GetAssetData(AssetType.RankingV5_2).count;
+
+        var board = OpenLeagueBoard(run, log);
+        Assert.True(run.Until(() => HudPlayer.Open<RankingV5CupPanel>() != null, 60 * 5), "no cup panel");
+        Assert.False(board.IsOpen);
+        var cup = HudPlayer.Open<RankingV5CupPanel>()!;
+        Assert.Equal((4, cups + 1), (league.stage, AssetDataMgr.GetAssetData(AssetType.RankingV5_2).count));
+        Assert.Equal(UtilsString.LanguageText(Language_Key.MasterLeague_UpgradeGem), HudLook.LabelAt(cup.gameObject, "Root/Content/Text1")!.Text);
+        cup.OnClickClose();
+        run.Frames(2);
+        Assert.True(cup.IsOpen, "the cup panel closed before its cup landed");
+        Assert.True(run.Until(() => cup.isClose, 120));
+        Assert.Equal("red", cup.CupSkin);
+        run.Tap(cup.gameObject!.Find("Root/bg")!);
+        Assert.True(run.Until(() => !cup.IsOpen, 60));
+        run.Frames(120);
+        Assert.Equal(1, Find(Home + "/center/Content/Page3/MainExplorePanel/RankBtn").GetComponent<RankBtn>()!.Look);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_pinned_own_row_below_the_view_scrolls_the_league_table_to_the_own_place()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        for (var i = 0; i < 16; i++)
+        {
+            service.Others.Add(("rival-" + i, "{\"name\":\"Rival" + i + "\",\"featherCount\":" + (100 + i) + "}"));
+        }
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        StartLeague(run);
+
+        var board = OpenLeagueBoard(run);
+        Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
+        Assert.Equal(16, League.GetLeagueRankingIndex());
+        Assert.True(board.OwnRowPinned);
+        var content = board.gameObject!.Find(BoardContent + "Board/List/Viewport/Content")!.GetComponent<RectTransform>()!;
+        run.Tap(board.gameObject!.Find(BoardContent + "Board/Me")!);
+        Assert.True(run.Until(() => !board.OwnRowPinned, 120), "still pinned at " + content.AnchoredPosition.Y + " of " + content.Size.Y + " local " + content.Transform.LocalPosition.Y + " row " + board.gameObject!.Find(BoardContent + "Board/List/Viewport/Content/Row16")!.Transform.LocalPosition.Y + " view " + board.gameObject!.Find(BoardContent + "Board/List/Viewport")!.GetComponent<RectTransform>()!.Rect.Height);
+    }
+
     private static Leaderboard OpenLeaderboardTab(Run run)
     {
         run.Tap(Home + "/bottom/book");
         run.Frames(40);
         return Find(Home + "/center/Content/Page2/Leaderboard").GetComponent<Leaderboard>()!;
+    }
+
+    private const string WeeklyView = Home + "/center/Content/Page2/Leaderboard/Weekly";
+
+    [Fact]
+    public void The_weekly_tab_shows_the_group_and_after_the_week_a_podium_place_claims_its_gift_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.Others.AddRange([("week-1", """{"name":"Ada","count":9}"""), ("week-2", """{"name":"Bo","count":4}""")]);
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.isOpen = true;
+
+        var page = OpenLeaderboardTab(run);
+        var board = Find(WeeklyView).GetComponent<Weekly>()!;
+        Assert.Equal(0, page.id);
+        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 3, 60 * 20), "the weekly board shows " + board.State + " " + weekly.severRankingInfos.Count);
+        Assert.Equal(["Ada", "Bo", RankingDataMgr.Instance.UseName], Enumerable.Range(0, 3).Select(i => HudLook.LabelAt(board.SceneObject, "List/Viewport/Content/Row" + i + "/Name")!.Text));
+        Assert.Equal("Ada", HudLook.LabelAt(board.SceneObject, "Podium/Slot0/Name")!.Text);
+
+        // The week is over: the next second's fetch marks it, and third place gets the claim.
+        weekly.endTime = QKGameSDK.UTGetUtcTime() - 1;
+        Assert.True(run.Until(() => board.State == "end", 60 * 20), "no end view: " + board.State + " state " + weekly.isExpire);
+        Assert.True(board.OffersClaim);
+        var coins = AssetDataMgr.GetCoinCount();
+        var gift = GiftConfig.GetData(WeeklyRankingDataMgr.GiftRow + 2)!.rewards;
+        run.Tap(board.SceneObject.Find("End/Btn_Claim")!);
+        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
+        Assert.Equal(2, weekly.isExpire);
+        Assert.Equal(coins + gift.Chunk(3).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]), AssetDataMgr.GetCoinCount());
+        board.OnClick_Claim();
+        Assert.Equal(coins + gift.Chunk(3).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]), AssetDataMgr.GetCoinCount());
+        Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+    }
+
+    [Fact]
+    public void Without_a_service_the_weekly_tab_is_offline_and_the_players_tab_still_opens()
+    {
+        using var run = AtHome();
+        WeeklyRankingDataMgr.Instance.isOpen = true;
+        var page = OpenLeaderboardTab(run);
+        var board = Find(WeeklyView).GetComponent<Weekly>()!;
+        Assert.True(run.Until(() => board.State == "offline", 60 * 20), "the weekly board shows " + board.State);
+        run.Tap(Home + "/center/Content/Page2/Leaderboard/Tabs/Btn_Players");
+        Assert.True(run.Until(() => page.id == 1 && page.State == "offline", 60 * 20), "the players tab shows " + page.State);
+        Assert.False(board.SceneObject.ActiveSelf);
     }
 
     [Fact]

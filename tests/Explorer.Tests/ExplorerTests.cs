@@ -219,6 +219,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "FrogRankingStartPanel",
         "FrogSettlementPanel",
         "GemsHelpPanel",
+        // The league board's help button; the league starts once every level is played.
+        "GuildRankingV5HelpPanel",
         // A boss level won from the boss window deals the cards.
         "EventWinCards",
         "HomeTurntablePanel",
@@ -243,6 +245,10 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // question); this process's day, after the tiny host's runs, takes another road past them.
         "GoldenMapRewardPannel",
         "QuitSeabedPanel",
+        // The league board's reward track, tier-up cup and help page, opened from the board.
+        "RankingV5CupPanel",
+        "RankingV5RewardPanel",
+        "RemainStepTips",
         "RemoveadsPanel",
         // A player back after a week of absence: the returning-player calendar of the home list.
         "ReturnSignUpPanel",

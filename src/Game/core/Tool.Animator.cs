@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace MarblePuzzle.Game.core;
@@ -76,7 +77,11 @@ public static partial class Tool
         }
         if (FocusY(viewport.Rect.Height, content.Rect.Height, centerItem.Transform.LocalPosition.Y, centerItem.AnchorMax.Y, offsetY, minY) is { } y)
         {
-            content.Transform.TweenLocalMoveY(y, FocusSeconds).SetEase(Ease.OutSine);
+            // The content's scroll is its anchored y (0 at the top); its local y also holds the viewport's pivot offset.
+            scrollRect.Velocity = Vector2.Zero;
+            Tweens.Kill(content);
+            Tweens.To(() => content.AnchoredPosition.Y, v => content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, v), MathF.Max(0, y), FocusSeconds)
+                .SetEase(Ease.OutSine).SetTarget(content);
         }
     }
 

@@ -116,4 +116,32 @@ public sealed class WeeklyRankingTests : IDisposable
         Assert.True(WeeklyRankingDataMgr.WeekEnd(now) - now <= 7 * 86400);
         Assert.Equal(DayOfWeek.Monday, DateTimeOffset.FromUnixTimeSeconds(WeeklyRankingDataMgr.WeekEnd(now)).UtcDateTime.DayOfWeek);
     }
+
+    // 2027-01-04 is a Monday; the tab is offered from level 63 until that week's Thursday 00:00 UTC.
+    [Theory]
+    [InlineData(63, false, "2027-01-06T23:59:59Z", true)]
+    [InlineData(63, false, "2027-01-07T00:00:00Z", false)]
+    [InlineData(62, false, "2027-01-04T08:00:00Z", false)]
+    [InlineData(90, true, "2027-01-04T08:00:00Z", false)]
+    [InlineData(90, false, "2027-01-10T20:00:00Z", false)]
+    public void The_weekly_tab_is_offered_past_level_62_early_in_the_week_once(int level, bool open, string at, bool offered) =>
+        Assert.Equal(offered, WeeklyRules.ShouldOpen(level, open, DateTimeOffset.Parse(at, System.Globalization.CultureInfo.InvariantCulture).ToUnixTimeSeconds()));
+
+    [Fact]
+    public void The_developer_score_is_refused_outside_a_debug_run()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.count = 3;
+        Assert.False(WeeklyRules.SetScore(500));
+        Assert.Equal(3, weekly.count);
+    }
+
+    // Rows of 102 in a view of 620: the row above the player's at the top, never past the end, nothing when it all fits.
+    [Theory]
+    [InlineData(6, 20, 510f)]
+    [InlineData(19, 20, 1420f)]
+    [InlineData(0, 20, 0f)]
+    [InlineData(2, 3, 0f)]
+    public void The_board_opens_with_the_row_above_the_player_s_at_the_top(int rank, int rows, float y) =>
+        Assert.Equal(y, Weekly.PositionFor(rank, rows, 620));
 }

@@ -182,6 +182,71 @@ public sealed class LeagueTests : IDisposable
         Assert.Equal(coins + coinsWon, AssetDataMgr.GetAssetData(AssetType.Coin).count);
     }
 
+    // The shipped track: stage 1 takes 30 cups for 150 coins, stage 2 40 for 200, stage 3 50 for the gem tier's cup.
+    [Theory]
+    [InlineData(1, 3, 40, 2, 13, 0, 150)]
+    [InlineData(1, 0, 30, 2, 0, 0, 150)]
+    [InlineData(1, 10, 5, 1, 15, 0, 0)]
+    [InlineData(1, 0, 70, 3, 0, 0, 350)]
+    [InlineData(9, 0, 500, 10, 0, 350, 550)]
+    public void Waiting_cups_fill_the_track_stage_by_stage_paying_each_filled_stage_once(int stage, int exp, int waiting, int endStage, int endExp, int endWaiting, int coinsWon)
+    {
+        StartWithCups(0);
+        var league = RankingDataMgr.Instance;
+        (league.stage, league.stageExp, league.subCount) = (stage, exp, waiting);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+        while (League.FillStage() is not null)
+        {
+        }
+        data.Restart(flush: false);
+
+        league = RankingDataMgr.Instance;
+        Assert.Equal((endStage, endExp, endWaiting), (league.stage, league.stageExp, league.subCount));
+        Assert.Equal(coins + coinsWon, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        Assert.Null(League.FillStage());
+        Assert.Equal(coins + coinsWon, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+    }
+
+    [Fact]
+    public void A_tier_up_stage_grants_its_reward_with_the_stage_it_fills()
+    {
+        StartWithCups(0);
+        var league = RankingDataMgr.Instance;
+        // The track's start row pays nothing, so a stage of 0 takes no cups.
+        (league.stage, league.stageExp, league.subCount) = (0, 0, 50);
+        Assert.Null(League.FillStage());
+        (league.stage, league.stageExp, league.subCount) = (3, 20, 30);
+        var cups = AssetDataMgr.GetAssetData(AssetType.RankingV5_2).count;
+
+        var step = League.FillStage()!;
+        data.Restart(flush: false);
+
+        Assert.True(step is { Filled: true, TierUp: true, CupTier: 1, From: 20, To: 50 });
+        Assert.Equal(cups + 1, AssetDataMgr.GetAssetData(AssetType.RankingV5_2).count);
+        Assert.Equal((4, 1), (RankingDataMgr.Instance.stage, League.GetRankV5Stage()));
+    }
+
+    [Theory]
+    [InlineData("{}", null, 0)]
+    [InlineData("""{"useName":"Robin","headIconId":3}""", "Robin", 3)]
+    public void A_new_player_enters_with_a_random_handle_and_portrait_that_stay_and_a_chosen_one_is_kept(string saved, string? name, int icon)
+    {
+        data.Store.SetString(DataMgrKeys.KeyOf(E_DataMgrType.RankingDataMgr), saved);
+        data.Restart();
+        var mine = RankingDataMgr.Instance;
+        if (name is null)
+        {
+            Assert.Matches("^Player[A-Za-z0-9]{6}$", mine.useName);
+            Assert.True(Tool.IsHaveHeadIcon(mine.headIconId));
+            (name, icon) = (mine.useName, mine.headIconId);
+        }
+        Assert.Equal((name, icon), (mine.useName, mine.headIconId));
+        mine.Save();
+        data.Restart();
+        Assert.Equal((name, icon), (RankingDataMgr.Instance.useName, RankingDataMgr.Instance.headIconId));
+    }
+
     [Fact]
     public void An_old_record_becomes_a_finished_table_of_nineteen_opponents_once()
     {

@@ -87,4 +87,70 @@ public sealed class RoomRankingSavedNamesTests : IDisposable
             }
         }
     }
+
+    private const string WeeklyEntry = """{"playerId":"p1","info":{"count":7,"name":"Ann"}}""";
+
+    // The group rankings and the clown's room, as earlier versions wrote them.
+    public static TheoryData<E_DataMgrType, string> GroupRecords => new()
+    {
+        {
+            E_DataMgrType.MinerRankingDataMgr,
+            """{"preRanking":4,"groupId":"g-miner","endTime":1800000000,"isFirstAotoBilling":false,"freePlayTime":17,"coinCount":3,"maxCount":40,"winCount":2,"_isExpire":1,"_goldCount":25,"severMinerRankingInfos":[""" + Entry
+                + """],"isFirstStartPanel":false,"isGuide":true,"isGameGuide":true,"_rankingIndex":0}"""
+        },
+        {
+            E_DataMgrType.WeeklyRankingDataMgr,
+            """{"groupId":"g-week","endTime":1800000000,"isOpen":true,"_isExpire":0,"_count":9,"tempEndTime":1800600000,"tempCount":2,"maxRank":3,"_severRankingInfos":[""" + WeeklyEntry
+                + """],"isGuide":true,"AIPlayerId":"p1","AICount":5,"startCurTime":1799000000,"AIMaxCount":70}"""
+        },
+        {
+            E_DataMgrType.ClownRankingDataMgr,
+            """{"_currentJoinRoom":"room-k","fakePlayerId":"f","fakePlayerCount":12,"startTime":1799000000,"endTime":1800000000,"isFree":false,"coinCount":4,"_isExpire":1,"_goldCount":95,"beforTime":30,"showRankingUp":true,"mySeverClowninInfo":""" + Entry
+                + ""","isFirstStartPanel":false,"severClownRankingInfos":[""" + Entry + """]}"""
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroupRecords))]
+    public void An_old_group_record_loads_its_state_and_saves_back_every_name_with_its_value(E_DataMgrType type, string old)
+    {
+        var key = DataMgrKeys.KeyOf(type);
+        data.Store.SetString(key, old);
+        data.Store.Flush();
+        data.Restart(flush: false);
+
+        using var before = JsonDocument.Parse(old);
+        var expire = before.RootElement.GetProperty("_isExpire").GetInt32();
+        switch (type)
+        {
+            case E_DataMgrType.MinerRankingDataMgr:
+                var miner = MinerRankingDataMgr.Instance;
+                Assert.Equal((expire, "g-miner", 25, 1), (miner.isExpire, miner.groupId, miner.goldCount, miner.SeverMinerRankingInfos.Count));
+                miner.Save();
+                break;
+            case E_DataMgrType.WeeklyRankingDataMgr:
+                var weekly = WeeklyRankingDataMgr.Instance;
+                Assert.Equal((expire, "g-week", 9, 1), (weekly.isExpire, weekly.groupId, weekly.count, weekly.severRankingInfos.Count));
+                weekly.Save();
+                break;
+            default:
+                var clown = ClownRankingDataMgr.Instance;
+                Assert.Equal((expire, "room-k", 95), (clown.isExpire, clown.currentJoinRoom, clown.goldCount));
+                clown.Save();
+                break;
+        }
+        using var after = JsonDocument.Parse(DataServices.Store.GetString(key, ""));
+        foreach (var p in before.RootElement.EnumerateObject())
+        {
+            Assert.True(after.RootElement.TryGetProperty(p.Name, out var now), p.Name + " is no longer saved");
+            if (p.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
+            {
+                Assert.Contains("\"name\":\"Ann\"", now.GetRawText(), StringComparison.Ordinal);
+            }
+            else
+            {
+                Assert.Equal(p.Value.GetRawText(), now.GetRawText());
+            }
+        }
+    }
 }

@@ -17,6 +17,10 @@ public static class RankingPrizes
 
 public sealed partial class RankingV5RewadConfig
 {
+    /// <summary>The tier cup a stage's icon shows (a tier-up stage), or null for an ordinary reward.</summary>
+    public static AssetType? TierCup(RankingV5RewadConfigData row) =>
+        row.RewardIcon is { Length: > 0 } icon && (AssetType)icon[0] is AssetType.RankingV5_2 or AssetType.RankingV5_3 ? (AssetType)icon[0] : null;
+
     /// <summary>Points for the second and third cups: sums of Count up to the first row of tier 1, and of tier 2.</summary>
     public static (int second, int third) CupThresholds(RankingV5RewadConfigData[] rows)
     {

@@ -8,22 +8,17 @@ namespace MarblePuzzle.Game.data.rankings;
 /// The gold-miner ranking ("g3"): the gold collected in its own event levels, in a group of the ranking
 /// service refreshed every few minutes; no rival.
 /// </summary>
-public sealed class MinerRankingDataMgr : DataMgrBase<MinerRankingDataMgr>
+public sealed class MinerRankingDataMgr : GroupQueryRankingMgr<MinerRankingDataMgr>
 {
     public const string ServerName = "UpdateMinerRankingDataMgr";
     public const string NodeName = "ps_challenge";
 
     public int preRanking = 100;
-    public string groupId = string.Empty;
-    public long endTime;
     public bool isFirstAotoBilling = true;
     public long freePlayTime;
     public int coinCount;
     public int maxCount;
     public int winCount;
-
-    [JsonInclude]
-    internal int _isExpire = 2;
 
     [JsonInclude]
     internal int _goldCount;
@@ -85,41 +80,28 @@ public sealed class MinerRankingDataMgr : DataMgrBase<MinerRankingDataMgr>
     [JsonIgnore]
     public bool isFreePlayGame => EventServices.ServerTime() >= 1 && EventServices.ServerTime() - freePlayTime > 86399;
 
-    [JsonIgnore]
-    public int isExpire
+    protected override void OnGroupCleared()
     {
-        get => _isExpire;
-        set
+        SetNoDirty();
+        isFirstAotoBilling = true;
+        maxCount = Math.Max(maxCount, _goldCount);
+        if (_rankingIndex == 0)
         {
-            if (value == _isExpire)
-            {
-                return;
-            }
-            if (value == 2)
-            {
-                SetNoDirty();
-                isFirstAotoBilling = true;
-                maxCount = Math.Max(maxCount, _goldCount);
-                if (_rankingIndex == 0)
-                {
-                    winCount++;
-                }
-                groupId = string.Empty;
-                preRanking = 100;
-                severMinerRankingInfos.Clear();
-                _goldCount = 0;
-                freePlayTime = 0;
-                coinCount = 0;
-                _rankingIndex = -1;
-                ReportReset();
-            }
-            _isExpire = value;
+            winCount++;
         }
+        groupId = string.Empty;
+        preRanking = 100;
+        severMinerRankingInfos.Clear();
+        _goldCount = 0;
+        freePlayTime = 0;
+        coinCount = 0;
+        _rankingIndex = -1;
+        ReportReset();
     }
 
     protected override void CheckLoaded()
     {
-        _isExpire = InRange(nameof(_isExpire), _isExpire, 0, 2);
+        base.CheckLoaded();
         severMinerRankingInfos.RemoveAll(e => e?.info == null);
     }
 
@@ -197,14 +179,20 @@ public sealed class MinerRankingDataMgr : DataMgrBase<MinerRankingDataMgr>
         endTime = item.GetOutsideEndTime();
     }
 
-    public void ReflushMinerService(bool isInstantlyUpdate) =>
-        ServerManager.BindMicroService(ServerName, 300, done => Instance.UpdateMinerRankingsData(ok => done?.Invoke(ok)), isInstantlyUpdate);
+    protected override string ServiceName => ServerName;
 
-    /// <summary>One refresh; answers once, false while another is open, outside a race, or without data.</summary>
-    public void UpdateMinerRankingsData(Action<bool>? completeFunc) =>
-        isMinerRequesting.Refresh(_isExpire != 0, MossbloomSdkTool.MinerGroupQuery, Apply, completeFunc);
+    protected override InFlight Requesting => isMinerRequesting;
 
-    public void Apply(IReadOnlyDictionary<string, string> table)
+    // Only a race on is refreshed.
+    protected override bool RefreshRefused => _isExpire != 0;
+
+    protected override void Query(Action<Dictionary<string, string>?> answer) => MossbloomSdkTool.MinerGroupQuery(answer);
+
+    public void ReflushMinerService(bool isInstantlyUpdate) => ReflushService(isInstantlyUpdate);
+
+    public void UpdateMinerRankingsData(Action<bool>? completeFunc) => UpdateRankingsData(completeFunc);
+
+    public override void Apply(IReadOnlyDictionary<string, string> table)
     {
         severMinerRankingInfos.Clear();
         foreach (var (id, text) in table)

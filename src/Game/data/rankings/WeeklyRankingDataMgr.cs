@@ -27,17 +27,12 @@ public sealed class WeeklyRankingInfoAndId
 /// The weekly ranking ("h2"): each main level passed in the week is a point in a group of the ranking
 /// service that lasts to the week's end; points passed without a group are carried into the week's group.
 /// </summary>
-public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
+public sealed class WeeklyRankingDataMgr : GroupQueryRankingMgr<WeeklyRankingDataMgr>
 {
     public const string ServerName = "UpdateWeeklyRankingsData";
     public const string TaskId = "task_cycle_weeklyRanking";
 
-    public string groupId = string.Empty;
-    public long endTime;
     public bool isOpen;
-
-    [JsonInclude]
-    internal int _isExpire = 2;
 
     [JsonInclude]
     internal int _count;
@@ -64,28 +59,15 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
 
     private static string Me => PlayerDataMgr.Instance.mossbloomUserId;
 
-    [JsonIgnore]
-    public int isExpire
+    protected override void OnGroupCleared()
     {
-        get => _isExpire;
-        set
-        {
-            if (value == _isExpire)
-            {
-                return;
-            }
-            if (value == 2)
-            {
-                groupId = string.Empty;
-                _severRankingInfos.Clear();
-                AIPlayerId = string.Empty;
-                _count = 0;
-                maxRank = -1;
-                startCurTime = -1;
-                AICount = 0;
-            }
-            _isExpire = value;
-        }
+        groupId = string.Empty;
+        _severRankingInfos.Clear();
+        AIPlayerId = string.Empty;
+        _count = 0;
+        maxRank = -1;
+        startCurTime = -1;
+        AICount = 0;
     }
 
     /// <summary>The player's points; writing keeps the list sorted at once.</summary>
@@ -121,7 +103,7 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
 
     protected override void CheckLoaded()
     {
-        _isExpire = InRange(nameof(_isExpire), _isExpire, 0, 2);
+        base.CheckLoaded();
         _severRankingInfos.RemoveAll(e => e?.info == null);
     }
 
@@ -142,7 +124,7 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
         var gift = place is >= 0 and < 3 ? GiftConfig.GetData(GiftRow + place)?.rewards ?? [] : [];
         if (gift.Length > 0)
         {
-            Tool.AddRes(gift, QKCResGetFrom.leaderboardRewards);
+            Tool.AddRes(gift, QKCResGetFrom.weeklyRankingRewards);
         }
         EventServices.End(TaskId, new Dictionary<string, object?> { ["task_rank"] = place + 1, ["task_score"] = _count });
         isExpire = 2;
@@ -169,15 +151,17 @@ public sealed class WeeklyRankingDataMgr : DataMgrBase<WeeklyRankingDataMgr>
         return now >= 1 && groupId.Length > 0 && endTime < now;
     }
 
-    public void ReflushService(bool isInstantlyUpdate) =>
-        ServerManager.BindMicroService(ServerName, 300, done => Instance.UpdateRankingsData(ok => done?.Invoke(ok)), isInstantlyUpdate);
+    protected override string ServiceName => ServerName;
 
-    /// <summary>One refresh; answers once, false while another is open, after the week ended, or without data.</summary>
-    public void UpdateRankingsData(Action<bool>? completeFunc) =>
-        isRequesting.Refresh(_isExpire == 1, MossbloomSdkTool.WeeklyGroupQuery, Apply, completeFunc);
+    protected override InFlight Requesting => isRequesting;
+
+    // An ended week waits for its settle; a week not yet joined is joined by the query.
+    protected override bool RefreshRefused => _isExpire == 1;
+
+    protected override void Query(Action<Dictionary<string, string>?> answer) => MossbloomSdkTool.WeeklyGroupQuery(answer);
 
     /// <summary>Merges a group answer (player id → member text).</summary>
-    public void Apply(IReadOnlyDictionary<string, string> table)
+    public override void Apply(IReadOnlyDictionary<string, string> table)
     {
         var me = Me;
         var list = new List<WeeklyRankingInfoAndId>();

@@ -65,6 +65,7 @@ public sealed class MainExplorePanel : Component
             AddPassLevelAction(() => LeagueRound.OpenRankingPanel(false));
         }
         offerColumn?.Refresh();
+        WeeklyRules.OpenWeeklyPanle();
         LevelWindowStar.Refresh(starCounter);
         HomeButtons.Open(this);
         ShowMaxThemeLogo();

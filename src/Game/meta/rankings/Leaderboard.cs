@@ -65,8 +65,11 @@ public sealed class Leaderboard : Component
 {
     public const int Rows = 10;
 
-    /// <summary>Kinds: 1 players, 2 teams, 3 the hall of fame; sub-kinds: 0 world, 1 country.</summary>
+    /// <summary>Kinds: 0 the weekly board, 1 players, 2 teams, 3 the hall of fame; sub-kinds: 0 world, 1 country.</summary>
     public int id = 1;
+
+    private Weekly? weekly;
+    private SceneObject? listObj, subsObj, weeklyTab;
     public int subId;
 
     private readonly List<PlayerLeaderboardInfoAndId>[] infoss = [[], []];
@@ -96,6 +99,11 @@ public sealed class Leaderboard : Component
         }
         me = SceneObject.Find("Me");
         status = SceneObject.Find("Status");
+        listObj = SceneObject.Find("List");
+        subsObj = SceneObject.Find("Subs");
+        weekly = SceneObject.Find("Weekly")?.GetComponent<Weekly>();
+        weeklyTab = SceneObject.Find("Tabs/Btn_Weekly");
+        Tab("Tabs/Btn_Weekly", 0, -1);
         Tab("Tabs/Btn_Players", 1, -1);
         Tab("Tabs/Btn_Teams", 2, -1);
         Tab("Tabs/Btn_Hall", 3, -1);
@@ -110,15 +118,41 @@ public sealed class Leaderboard : Component
     public void OnEnter()
     {
         MossbloomSdkTool.SyncUserId();
+        // The weekly tab, once offered, stays; a player it is not offered to starts on the players' table.
+        var open = WeeklyRankingDataMgr.Instance.isOpen;
+        weeklyTab?.SetActive(open);
+        if (!open && id == 0)
+        {
+            id = 1;
+        }
+        else if (open && !enteredWeekly)
+        {
+            enteredWeekly = true;
+            id = 0;
+        }
         OnClick_Kind(id, subId);
     }
+
+    private bool enteredWeekly;
 
     private int Slot => id == 3 ? 4 : ((id == 2 ? 1 : 0) * 2) + subId;
 
     public void OnClick_Kind(int kind, int sub)
     {
-        id = kind is 1 or 2 or 3 ? kind : 1;
+        id = kind is 1 or 2 or 3 || (kind == 0 && WeeklyRankingDataMgr.Instance.isOpen) ? kind : 1;
         subId = sub is 0 or 1 ? sub : 0;
+        var isWeekly = id == 0;
+        weekly?.SceneObject.SetActive(isWeekly);
+        listObj?.SetActive(!isWeekly);
+        subsObj?.SetActive(!isWeekly);
+        if (isWeekly)
+        {
+            status?.SetActive(false);
+            me?.SetActive(false);
+            State = "weekly";
+            weekly?.OnOpen();
+            return;
+        }
         var slot = Slot;
         if (!asked[slot])
         {
@@ -331,14 +365,16 @@ public sealed class Leaderboard : Component
                     n.Size = new Vector2(900, 110);
                     n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
                 }),
-                HudLook.Row("Tabs", new Vector2(900, 120), 24,
-                    HudLook.Button("Btn_Players", Language_Key.LeaderBoard_Players, ButtonKind.Go, new Vector2(284, 110)),
-                    HudLook.Button("Btn_Teams", Language_Key.Home_Team_Unjoin, ButtonKind.Go, new Vector2(284, 110)),
-                    HudLook.Button("Btn_Hall", Language_Key.LeaderBoard_Master, ButtonKind.Go, new Vector2(284, 110))).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
+                HudLook.Row("Tabs", new Vector2(900, 120), 12,
+                    HudLook.Button("Btn_Weekly", Language_Key.LeaderBoard_Weekly, ButtonKind.Go, new Vector2(216, 110), Look.BodySize).With(n => n.Active = false),
+                    HudLook.Button("Btn_Players", Language_Key.LeaderBoard_Players, ButtonKind.Go, new Vector2(216, 110), Look.BodySize),
+                    HudLook.Button("Btn_Teams", Language_Key.Home_Team_Unjoin, ButtonKind.Go, new Vector2(216, 110), Look.BodySize),
+                    HudLook.Button("Btn_Hall", Language_Key.LeaderBoard_Master, ButtonKind.Go, new Vector2(216, 110), Look.BodySize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -280); }),
                 HudLook.Row("Subs", new Vector2(900, 110), 30,
                     HudLook.Button("Btn_World", Language_Key.LeaderBoard_World, ButtonKind.Go, new Vector2(420, 100)),
                     HudLook.Button("Btn_Country", Language_Key.LeaderBoard_Country, ButtonKind.Go, new Vector2(420, 100))).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
                 list,
+                Weekly.Template(),
                 HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Color.White, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),
                 Row("Me").With(r => { r.Anchor = new Vector2(0.5f, 0); r.Position = new Vector2(0, MainWindowView.TabBarHeight + 60); r.Active = false; }),
             },

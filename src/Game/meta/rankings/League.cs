@@ -243,6 +243,66 @@ public static class League
         return prize;
     }
 
+    /// <summary>One move of waiting cups into the reward track: the stage row, the counter's start and end, and what was granted.</summary>
+    public sealed record StageStep(RankingV5RewadConfigData Row, int From, int To, bool Filled, bool TierUp, int[] Granted)
+    {
+        /// <summary>The tier the cup panel shows for a tier-up stage: 2 for the last tier's cup, else 1.</summary>
+        public int CupTier => RankingV5RewadConfig.TierCup(Row) == AssetType.RankingV5_3 ? 2 : 1;
+    }
+
+    /// <summary>Whether waiting cups (or an already full stage) have a stage of the track to move into.</summary>
+    public static bool HasStageToFill()
+    {
+        var rows = RankingV5RewadConfig.Instance.dataArray;
+        var d = Data;
+        // Row 0 is the track's start and pays nothing; a league starts on stage 1.
+        return d.stage >= 1 && d.stage < rows.Length && (d.subCount >= 1 || d.stageExp >= rows[d.stage].Count);
+    }
+
+    /// <summary>
+    /// Moves the waiting cups into the current stage. A stage that fills grants its reward, a tier-up stage's
+    /// too, in the same save that moves the stage on, so a quit neither loses nor repeats it. Null when nothing
+    /// waits or the track is done.
+    /// </summary>
+    public static StageStep? FillStage()
+    {
+        if (!HasStageToFill())
+        {
+            return null;
+        }
+        var d = Data;
+        var info = RankingV5RewadConfig.Instance.dataArray[d.stage];
+        var need = Math.Max(1, info.Count);
+        StageStep step;
+        if (d.subCount + d.stageExp >= need)
+        {
+            EventServices.Process(TaskId, new Dictionary<string, object?> { ["task_process"] = d.stage });
+            d.stage++;
+            d.subCount = d.subCount + d.stageExp - need;
+            var from = Math.Min(d.stageExp, need);
+            d.stageExp = 0;
+            var reward = info.Rewards ?? [];
+            if (reward.Length > 0)
+            {
+                Tool.AddRes(reward, QKCResGetFrom.rankingV5StageRewards, true);
+            }
+            step = new StageStep(info, from, need, true, RankingV5RewadConfig.TierCup(info) != null, reward);
+        }
+        else
+        {
+            var from = d.stageExp;
+            d.stageExp += d.subCount;
+            d.subCount = 0;
+            step = new StageStep(info, from, d.stageExp, false, false, []);
+        }
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+        return step;
+    }
+
+    /// <summary>Whether every stage of the track is filled.</summary>
+    public static bool TrackDone => Data.stage >= RankingV5RewadConfig.Instance.dataArray.Length;
+
     /// <summary>Tier (0 to 2) of the player's place on the reward track.</summary>
     public static int GetRankV5Stage()
     {
@@ -270,6 +330,15 @@ public static class League
     /// <summary>After load: an old record's table becomes a finished league to be settled once.</summary>
     public static void Enter(RankingDataMgr d)
     {
+        // A new player is known to others by a random handle and portrait until they choose their own.
+        if (string.IsNullOrEmpty(d.useName))
+        {
+            d.useName = "Player" + Tool.GetRandomCode(6);
+        }
+        if (d.headIconId == 0)
+        {
+            d.headIconId = Tool.GetRandHeadIconId();
+        }
         if (!d.RankReward)
         {
             d.RankReward = true;

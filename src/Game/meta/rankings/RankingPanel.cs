@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
@@ -23,9 +24,16 @@ public sealed class RankingPanel : BasePanel
 
     private const string ContentPath = "Root/Panel/Body/Content/";
 
+    /// <summary>Pitch of the table's rows.</summary>
+    public const float RowPitch = 102;
+
     private readonly List<SceneObject> rows = [];
-    private SceneObject? me, status, claimObj, continueObj, endText, closeObj;
-    private Label? timeTMP;
+    private SceneObject? me, status, claimObj, continueObj, endText, closeObj, progressObj, helpObj;
+    private ScrollRect? list;
+    private Label? timeTMP, progressText;
+    private RectTransform? progressFill;
+    private AssetContainer? progressIcon;
+    private Routine? progressRoutine;
     public bool isOpen = true;
     public long m_time;
     public int requestTime = -1;
@@ -44,14 +52,17 @@ public sealed class RankingPanel : BasePanel
     protected override void OnAwake()
     {
         var o = gameObject!;
-        for (var i = 0; i < Rows; i++)
-        {
-            if (o.Find(ContentPath + "Board/List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
-            {
-                rows.Add(row);
-            }
-        }
+        list = o.Find(ContentPath + "Board/List")?.GetComponent<ScrollRect>();
+        list?.OnValueChanged.AddListener(_ => PinOwnRow());
         me = o.Find(ContentPath + "Board/Me");
+        me?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Me);
+        progressObj = o.Find(ContentPath + "Progress");
+        progressText = o.Find(ContentPath + "Progress/Bar/Text")?.GetComponent<Label>();
+        progressFill = o.Find(ContentPath + "Progress/Bar/fill")?.GetComponent<RectTransform>();
+        progressIcon = o.Find(ContentPath + "Progress/Icon/AssetContainer")?.GetComponent<AssetContainer>();
+        o.Find(ContentPath + "Progress/Icon")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Track);
+        helpObj = o.Find(ContentPath + "Time/Btn_Help");
+        helpObj?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
         status = o.Find(ContentPath + "Board/Status");
         timeTMP = o.Find(ContentPath + "Time")?.GetComponent<Label>();
         endText = o.Find(ContentPath + "EndDesc");
@@ -73,11 +84,18 @@ public sealed class RankingPanel : BasePanel
         answered = league.leagueRankings.Count > 0;
         Ask();
         m_time = League.SecondsLeft();
+        ShowProgress();
         UpdateUI();
+        // Waiting cups move into the track once per opening; the routine outlives the board it may close.
+        if (league.isExpire != 2 && League.HasStageToFill())
+        {
+            progressRoutine = UIRoot.RunRoutine(IE_PlayProgressAnimation(this));
+        }
     }
 
     public override void OnClose()
     {
+        progressRoutine = null;
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.LeagueRankingDataChange>(OnData);
         base.OnClose();
@@ -146,27 +164,232 @@ public sealed class RankingPanel : BasePanel
             };
         }
         status?.SetActive(State != "list");
+        var shownCount = State == "list" ? table.Count : 0;
+        GrowRows(shownCount);
         for (var i = 0; i < rows.Count; i++)
         {
-            var shown = State == "list" && i < table.Count;
+            var shown = i < shownCount;
             rows[i].SetActive(shown);
             if (shown)
             {
                 FillRow(rows[i], (i + 1).ToString(CultureInfo.InvariantCulture), table[i].info, i == own);
             }
         }
+        if (list?.Content is { } content)
+        {
+            content.SizeDelta = new Vector2(content.SizeDelta.X, shownCount * RowPitch);
+        }
         if (me != null)
         {
             var place = own >= 0 && State == "list" ? (own + 1).ToString(CultureInfo.InvariantCulture) : "-";
             FillRow(me, place, own >= 0 ? table[own].info : MossbloomSdkTool.GetUserData(), true);
-            me.SetActive(own < 0 || own >= rows.Count || State != "list");
         }
+        PinOwnRow();
         var end = EndFace && league.isExpire == 1 && State == "list";
+        progressObj?.SetActive(!end);
+        claimObj?.Parent?.SetActive(end);
+        helpObj?.SetActive(!EndFace);
         endText?.SetActive(end);
         claimObj?.SetActive(end && League.CanClaim());
         continueObj?.SetActive(end && !League.CanClaim());
         // On the end face the back button waits for the final table, then lets the player leave without settling.
         closeObj?.SetActive(!EndFace || !end && (requestTime < 0 || requestTime >= FinalTableWait || State == "offline"));
+    }
+
+    // Rows are made as the table needs them and kept for the board's lifetime.
+    private void GrowRows(int count)
+    {
+        if (list?.Content is not { } content)
+        {
+            return;
+        }
+        while (rows.Count < count)
+        {
+            var row = Row("Row" + rows.Count.ToString(CultureInfo.InvariantCulture)).Build(content.SceneObject, content.SceneObject.Scene);
+            var rect = row.GetComponent<RectTransform>()!;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
+            rect.AnchoredPosition = new Vector2(0, -(RowPitch / 2) - (rows.Count * RowPitch));
+            rows.Add(row);
+        }
+    }
+
+    /// <summary>Whether the own row's place lies out of the list's view, so its copy is pinned at the bottom.</summary>
+    public bool OwnRowPinned => me?.ActiveSelf == true;
+
+    private void PinOwnRow()
+    {
+        if (me is null)
+        {
+            return;
+        }
+        var own = League.GetLeagueRankingIndex();
+        if (State != "list" || own < 0 || own >= rows.Count)
+        {
+            me.SetActive(true);
+            return;
+        }
+        var scrolled = list?.Content?.AnchoredPosition.Y ?? 0;
+        var view = list?.Viewport?.Size.Y ?? 0;
+        var middle = (own + 0.5f) * RowPitch;
+        // The end board shows the table as it stands; only the live board pins a row whose middle is below the view.
+        me.SetActive(!EndFace && middle > scrolled + view);
+    }
+
+    /// <summary>The pinned own row scrolls the list to the own place.</summary>
+    public void OnClick_Me()
+    {
+        var own = League.GetLeagueRankingIndex();
+        if (list != null && own >= 0 && own < rows.Count && rows[own].GetComponent<RectTransform>() is { } row)
+        {
+            Tool.Focus(list, row, 110, 40);
+        }
+    }
+
+    public void OnClick_Track() => UIManager.Instance.OpenUI<RankingV5RewardPanel>();
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<GuildRankingV5HelpPanel>();
+
+    /// <summary>The progress block: the current stage's cups, its bar and its reward; the completed mark past the track.</summary>
+    public void ShowProgress()
+    {
+        var d = RankingDataMgr.Instance;
+        var table = RankingV5RewadConfig.Instance.dataArray;
+        if (League.TrackDone || d.stage < 0)
+        {
+            SetProgress(1, UtilsString.LanguageText(Language_Key.Event_Completed));
+            progressIcon?.Initialize(AssetType.RankingV5_Completed, false, 1);
+            return;
+        }
+        var row = table[d.stage];
+        SetProgress(d.stageExp / (float)Math.Max(1, row.Count), Counter(d.stageExp, row.Count));
+        var icon = row.RewardIcon is { Length: >= 3 } r ? r : [0, 0, 0];
+        progressIcon?.Initialize((AssetType)icon[0], icon[1] == 1, icon[2]);
+    }
+
+    public const float ProgressWidth = 600;
+
+    /// <summary>The counter's text: the cups (rounded half to even), a slash and the stage's cups.</summary>
+    public static string Counter(float value, int count) =>
+        Math.Round(value, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+
+    private void SetProgress(float share, string text)
+    {
+        progressFill?.SizeDelta = new Vector2(ProgressWidth * Math.Clamp(share, 0, 1), progressFill.SizeDelta.Y);
+        progressText?.Text = text;
+    }
+
+    /// <summary>Whether the track's routine is still moving cups (the animation mask is up meanwhile).</summary>
+    public bool Progressing { get; private set; }
+
+    /// <summary>Shown text of the progress counter.</summary>
+    public string ProgressShown => progressText?.Text ?? string.Empty;
+
+    /// <summary>
+    /// Moves the waiting cups into the track stage by stage: each filled stage is granted and saved before its bar
+    /// runs; a tier-up stage on the live board hands over to the cup panel.
+    /// </summary>
+    private static IEnumerator IE_PlayProgressAnimation(RankingPanel panel)
+    {
+        var mask = false;
+        panel.Progressing = true;
+        try
+        {
+            yield return Wait.Seconds(0.25f);
+            while (League.FillStage() is { } step)
+            {
+                mask = true;
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+                var count = Math.Max(1, step.Row.Count);
+                var seconds = step.Filled
+                    ? Math.Clamp((count - step.From) / (float)count, 0.25f, 0.8f)
+                    : Math.Clamp((step.To - step.From) / (float)count * 1.3f, 0.4f, 1f);
+                if (panel.IsOpen)
+                {
+                    Tweens.Float(step.From, step.To, seconds, v => panel.SetProgress(v / count, Counter(v, count))).SetEase(step.Filled ? Ease.Linear : Ease.OutQuad);
+                }
+                yield return Wait.Seconds(seconds + (step.Filled ? 0.1f : 0));
+                if (!step.Filled)
+                {
+                    continue;
+                }
+                if (step.TierUp && panel.isOpen && panel.IsOpen)
+                {
+                    var own = League.GetLeagueRankingIndex();
+                    var row = own >= 0 ? RankingDataMgr.Instance.leagueRankings[own] : new PlayerLeaderboardInfoAndId { playerId = MossbloomSdkTool.PlayerId(), info = MossbloomSdkTool.GetUserData() };
+                    var at = panel.progressIcon?.SceneObject.Transform.Position ?? Vector3.Zero;
+                    UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                    mask = false;
+                    UIManager.Instance.CloseUI(panel);
+                    UIManager.Instance.OpenUI<RankingV5CupPanel>(new RankingV5CupPanelData(row, at, step.CupTier, own + 1));
+                    yield break;
+                }
+                if (step.Granted.Length > 0 && panel.IsOpen)
+                {
+                    yield return panel.FlyRewards(step.Granted);
+                }
+                if (panel.IsOpen)
+                {
+                    yield return panel.SwapIcon();
+                }
+            }
+        }
+        finally
+        {
+            panel.Progressing = false;
+            if (mask)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+            }
+        }
+    }
+
+    /// <summary>Horizontal offsets of the flying rewards: straight up for one, then −60 and 60 in turn.</summary>
+    public static float[] FlyOffsets(int count) =>
+        count == 1 ? [0f] : Enumerable.Range(0, count).Select(i => i % 2 == 0 ? -60f : 60f).ToArray();
+
+    // The stage's rewards rise from the progress icon one after another, then fade.
+    private IEnumerator FlyRewards(int[] rewards)
+    {
+        SoundManager.PlayAudioEffect("LevelUnlock");
+        var triples = rewards.Chunk(3).Where(t => t.Length == 3).ToArray();
+        var offsets = FlyOffsets(triples.Length);
+        var parent = progressObj;
+        if (parent is null)
+        {
+            yield break;
+        }
+        for (var i = 0; i < triples.Length; i++)
+        {
+            var fly = new Node("FlyAsset")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(-110 + offsets[i], 100),
+                Size = new Vector2(130, 130),
+                Components = { new AssetContainer(), new CanvasGroup() },
+            }.Build(parent, parent.Scene);
+            fly.GetComponent<AssetContainer>()?.Initialize((AssetType)triples[i][0], triples[i][1] == 1, triples[i][2]);
+            fly.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+            fly.Transform.TweenLocalMoveY(fly.Transform.LocalPosition.Y + 120, 0.6f).SetEase(Ease.OutQuad);
+            Tweens.DelayedCall(0.8f, () =>
+            {
+                if (!fly.IsDestroyed)
+                {
+                    fly.Destroy();
+                }
+            });
+            yield return Wait.Seconds(0.25f);
+        }
+    }
+
+    // The progress icon shrinks away and comes back as the next stage's reward, or the completed mark.
+    private IEnumerator SwapIcon()
+    {
+        var icon = progressIcon?.SceneObject.Transform;
+        icon?.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
+        yield return Wait.Seconds(0.3f);
+        ShowProgress();
+        icon?.TweenScale(League.TrackDone ? 0.75f : 1f, 0.3f).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(0.3f);
     }
 
     private static void FillRow(SceneObject row, string place, PlayerLeaderboardInfo info, bool mine)
@@ -217,16 +440,52 @@ public sealed class RankingPanel : BasePanel
     public static Node Template()
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.MasterLeague_Title, new Vector2(960, 1700), out var content);
-        content.Children.Add(HudLook.Value("Time", new Vector2(860, 70), Look.HeadingSize, Look.Text));
+        content.Children.Add(HudLook.Value("Time", new Vector2(860, 70), Look.HeadingSize, Look.Text).With(n =>
+            n.Children.Add(Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96)).With(b => { b.Anchor = new Vector2(1, 0.5f); b.Position = new Vector2(-48, 0); }))));
         content.Children.Add(Board("Board"));
         content.Children.Add(HudLook.Text("EndDesc", Language_Key.MasterLeague_EndDesc, new Vector2(860, 70), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 160), 30,
             HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false),
             HudLook.Button("Btn_Continue", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false)));
+        content.Children.Add(Progress("Progress"));
         return root;
     }
 
-    private static Node Row(string name) => new(name)
+    private static Node Progress(string name) => new(name)
+    {
+        Size = new Vector2(860, 160),
+        Children =
+        {
+            new Node("Bar")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(330, 0),
+                Size = new Vector2(ProgressWidth, 56),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("fill")
+                    {
+                        Anchor = new Vector2(0, 0.5f),
+                        Pivot = new Vector2(0, 0.5f),
+                        Size = new Vector2(0, 56),
+                        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGold, RaycastTarget = false } },
+                    },
+                    HudLook.Value("Text", new Vector2(ProgressWidth - 40, 52), Look.BodySize, Look.Text),
+                },
+            },
+            new Node("Icon")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(-110, 0),
+                Size = new Vector2(150, 150),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
+                Children = { new Node("AssetContainer") { Size = new Vector2(130, 130), Components = { new AssetContainer() } } },
+            },
+        },
+    };
+
+    internal static Node Row(string name) => new(name)
     {
         Size = new Vector2(820, 92),
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
@@ -240,17 +499,9 @@ public sealed class RankingPanel : BasePanel
 
     private static Node Board(string name)
     {
-        var list = new Node("List")
-        {
-            Anchor = new Vector2(0.5f, 1),
-            Position = new Vector2(0, -520),
-            Size = new Vector2(820, 1020),
-            Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
-        };
-        for (var i = 0; i < Rows; i++)
-        {
-            list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)).With(r => r.Active = false));
-        }
+        var list = Look.ScrollList("List", new Vector2(840, 1020)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -520); });
+        // Rows are placed by the board at a fixed pitch, not laid out.
+        list.Children[0].Children[0].Components.Clear();
         return new Node(name)
         {
             Size = new Vector2(860, 1160),
@@ -258,7 +509,7 @@ public sealed class RankingPanel : BasePanel
             {
                 list,
                 HudLook.Value("Status", new Vector2(760, 200), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); }),
-                Row("Me").With(r => { r.Anchor = new Vector2(0.5f, 0); r.Position = new Vector2(0, 46); }),
+                Row("Me").With(r => { r.Anchor = new Vector2(0.5f, 0); r.Position = new Vector2(0, 46); r.Components.OfType<Image>().First().RaycastTarget = true; r.Components.Add(new Button { PressScale = 1f }); }),
             },
         };
     }

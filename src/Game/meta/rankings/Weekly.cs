@@ -1,0 +1,329 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.meta.rankings;
+
+/// <summary>When the weekly tab first opens for a player, and the developer's score command.</summary>
+public static class WeeklyRules
+{
+    public const int OpenLevel = 62;
+    public const string ScoreCommand = "周榜分数";
+
+    /// <summary>The week is offered to a player past the level, before the Thursday 00:00 UTC of the current week.</summary>
+    public static bool ShouldOpen(int passedLevel, bool isOpen, long now)
+    {
+        if (isOpen || passedLevel <= OpenLevel || now < 1)
+        {
+            return false;
+        }
+        var day = DateTimeOffset.FromUnixTimeSeconds(now).UtcDateTime.Date;
+        var sinceMonday = ((int)day.DayOfWeek + 6) % 7;
+        var thursday = new DateTimeOffset(day.AddDays(3 - sinceMonday), TimeSpan.Zero).ToUnixTimeSeconds();
+        return now < thursday;
+    }
+
+    /// <summary>Opens the weekly tab for good when the player qualifies (the home screen asks at each arrival).</summary>
+    public static void OpenWeeklyPanle()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        if (ShouldOpen(LevelManager.Instance.CurrentPlusPassLevel, weekly.isOpen, EventServices.ServerTime()))
+        {
+            weekly.isOpen = true;
+            weekly.Save();
+        }
+    }
+
+    /// <summary>
+    /// The developer's score: the own points set locally and sent only to the test activity, which a debug run
+    /// uses, so a live week never sees it. Refused outside a debug run.
+    /// </summary>
+    public static bool SetScore(int n)
+    {
+        if (!Global.IsDebug || !DataServices.IsDebugBuild)
+        {
+            return false;
+        }
+        var weekly = WeeklyRankingDataMgr.Instance;
+        weekly.count = Math.Max(0, n);
+        if (weekly.ActivityId.EndsWith("_test", StringComparison.Ordinal))
+        {
+            MossbloomSdkTool.WeeklySaveData();
+        }
+        return true;
+    }
+}
+
+/// <summary>
+/// The weekly board of the leaderboard page: the podium of places 1 to 3 with their chests, the group's list
+/// in place order, and after the week the claim of places 1 to 3 or a plain continue into the next week.
+/// </summary>
+public sealed class Weekly : Component
+{
+    public const float RowPitch = 102;
+
+    private readonly List<SceneObject> rows = [];
+    private ScrollRect? list;
+    private SceneObject? loading, podium, endView, claimBtn, continueBtn;
+    private bool asked;
+
+    /// <summary>What the board shows: "loading", "offline", "list" or "end".</summary>
+    public string State { get; private set; } = "loading";
+
+    /// <summary>Whether the end view offers the claim (a member in places 1 to 3).</summary>
+    public bool OffersClaim => claimBtn?.ActiveSelf == true;
+
+    public override void Awake()
+    {
+        list = SceneObject.Find("List")?.GetComponent<ScrollRect>();
+        loading = SceneObject.Find("Loading");
+        podium = SceneObject.Find("Podium");
+        endView = SceneObject.Find("End");
+        claimBtn = SceneObject.Find("End/Btn_Claim");
+        continueBtn = SceneObject.Find("End/Btn_Continue");
+        claimBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Claim);
+        continueBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Continue);
+        for (var i = 0; i < 3; i++)
+        {
+            var index = i;
+            SceneObject.Find("Podium/Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Chest")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Chest(index));
+        }
+    }
+
+    public override void OnEnable()
+    {
+        TypeEventSystem.Register<EventType.WeeklyRankingDataChange>(OnData);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        GM.AddCommand(WeeklyRules.ScoreCommand, () => WeeklyRankingDataMgr.Instance.count.ToString(CultureInfo.InvariantCulture), n =>
+        {
+            if (WeeklyRules.SetScore(n))
+            {
+                UpdateUI();
+            }
+        });
+    }
+
+    public override void OnDisable()
+    {
+        TypeEventSystem.UnRegister<EventType.WeeklyRankingDataChange>(OnData);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        GM.RemoveCommand(WeeklyRules.ScoreCommand);
+    }
+
+    /// <summary>The tab was chosen: the group is drawn, or asked for once a showing.</summary>
+    public void OnOpen()
+    {
+        if (WeeklyRankingDataMgr.Instance.severRankingInfos.Count == 0 && !asked)
+        {
+            asked = true;
+            WeeklyRankingDataMgr.Instance.ReflushService(true);
+        }
+        UpdateUI();
+        Positioning();
+    }
+
+    /// <summary>The scroll that puts the row above the player's at the top of the view, never past the list's end.</summary>
+    public static float PositionFor(int rank, int rows, float viewHeight) =>
+        Math.Max(0, Math.Min(RowPitch * Math.Max(rank - 1, 0), (rows * RowPitch) - viewHeight));
+
+    public void Positioning()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        if (list?.Content is { } content && list.Viewport is { } view && weekly.curRank >= 0)
+        {
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, PositionFor(weekly.curRank, weekly.severRankingInfos.Count, view.Size.Y));
+        }
+    }
+
+    private void OnData(EventType.WeeklyRankingDataChange e) => UpdateUI();
+
+    /// <summary>Seconds between asks while the board has no group to show.</summary>
+    public const int AskAgainSeconds = 5;
+
+    private int emptySeconds;
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        // A group that did not come (a join still out, the time not yet known) is asked for again while shown.
+        if (weekly.severRankingInfos.Count == 0 && !weekly.isRequesting.IsOpen && ++emptySeconds >= AskAgainSeconds)
+        {
+            emptySeconds = 0;
+            weekly.UpdateRankingsData(null);
+            UpdateUI();
+        }
+        if (!weekly.IsFinished() || State == "end")
+        {
+            return;
+        }
+        if (weekly.isExpire != 1 && !ServerManager.IsHaveMicroService(WeeklyRankingDataMgr.ServerName))
+        {
+            weekly.ReflushService(true);
+        }
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        var table = weekly.severRankingInfos;
+        State = weekly.isExpire == 1 && table.Count > 0 ? "end"
+            : table.Count > 0 ? "list"
+            : weekly.isRequesting.IsOpen ? "loading"
+            : "offline";
+        if (loading?.GetComponent<Label>() is { } label)
+        {
+            label.Text = UtilsString.LanguageText(State == "loading" ? Language_Key.Expert_BoardLoading : Language_Key.Expert_BoardOffline);
+        }
+        loading?.SetActive(State is "loading" or "offline");
+        podium?.SetActive(table.Count > 0);
+        var me = weekly.curRank;
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = podium?.Find("Slot" + i.ToString(CultureInfo.InvariantCulture) + "/Name");
+            slot?.SetActive(i < table.Count);
+            if (i < table.Count && slot?.GetComponent<Label>() is { } name)
+            {
+                name.Text = i == me ? RankingDataMgr.Instance.UseName : table[i].info?.name ?? string.Empty;
+            }
+        }
+        GrowRows(table.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var shown = i < table.Count;
+            rows[i].SetActive(shown);
+            if (shown)
+            {
+                var own = i == me;
+                var info = table[i].info!;
+                HudLook.SetText(rows[i], "Place", (i + 1).ToString(CultureInfo.InvariantCulture));
+                HudLook.SetText(rows[i], "Name", own ? RankingDataMgr.Instance.UseName : info.name);
+                HudLook.SetText(rows[i], "Score", (own ? weekly.count : info.count).ToString(CultureInfo.InvariantCulture));
+                rows[i].Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(own ? TreasureDataMgr.Instance.GetNameColorIndex() : info.nameIndex);
+                if (rows[i].GetComponent<Image>() is { } back)
+                {
+                    back.Color = own ? Look.ButtonGold : Look.Row;
+                }
+            }
+        }
+        if (list?.Content is { } content)
+        {
+            content.SizeDelta = new Vector2(content.SizeDelta.X, table.Count * RowPitch);
+        }
+        endView?.SetActive(State == "end");
+        // Only a member in places 1 to 3 claims; a player missing from the list has no member's gift to take.
+        var claim = State == "end" && me is >= 0 and < 3;
+        claimBtn?.SetActive(claim);
+        continueBtn?.SetActive(State == "end" && !claim);
+    }
+
+    private void GrowRows(int count)
+    {
+        if (list?.Content is not { } content)
+        {
+            return;
+        }
+        while (rows.Count < count)
+        {
+            var row = Row("Row" + rows.Count.ToString(CultureInfo.InvariantCulture)).Build(content.SceneObject, content.SceneObject.Scene);
+            var rect = row.GetComponent<RectTransform>()!;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
+            rect.AnchoredPosition = new Vector2(0, -(RowPitch / 2) - (rows.Count * RowPitch));
+            rows.Add(row);
+        }
+    }
+
+    /// <summary>The place's gift, granted and saved with the week's settle, then shown; the next week is asked for.</summary>
+    public void OnClick_Claim()
+    {
+        var gift = WeeklyRankingDataMgr.Instance.ClaimWeek();
+        NextWeek();
+        if (gift.Length > 0)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(gift, null, E_RewardType.Rewards, QKCResGetFrom.weeklyRankingRewards));
+        }
+    }
+
+    public void OnClick_Continue()
+    {
+        var weekly = WeeklyRankingDataMgr.Instance;
+        EventServices.End(WeeklyRankingDataMgr.TaskId, new Dictionary<string, object?> { ["task_rank"] = weekly.curRank + 1, ["task_score"] = weekly.count, ["task_start_time"] = weekly.endTime - 604800 });
+        weekly.isExpire = 2;
+        weekly.Save();
+        NextWeek();
+    }
+
+    private void NextWeek()
+    {
+        asked = true;
+        WeeklyRankingDataMgr.Instance.ReflushService(true);
+        UpdateUI();
+    }
+
+    public void OnClick_Chest(int index)
+    {
+        if (GiftConfig.GetData(WeeklyRankingDataMgr.GiftRow + index)?.rewards is { Length: > 0 } rewards
+            && SceneObject.Find("Podium/Slot" + index.ToString(CultureInfo.InvariantCulture) + "/Chest") is { } chest)
+        {
+            UIRoot.ShowTips(rewards, chest.Transform.Position, new Vector2(7, index == 0 ? 35 : 25), 0, PublicLableTips.E_Color.Blur, chest, 0, null);
+        }
+    }
+
+    private static Node Row(string name) => new(name)
+    {
+        Size = new Vector2(860, 92),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+        Children =
+        {
+            HudLook.Value("Place", new Vector2(110, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(70, 0); }),
+            HudLook.Value("Name", new Vector2(450, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(375, 0); n.Components.Add(new PassportNameTMPSmooth()); }),
+            HudLook.Value("Score", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
+        },
+    };
+
+    private static Node Slot(int i, float x, float y) => new("Slot" + i.ToString(CultureInfo.InvariantCulture))
+    {
+        Position = new Vector2(x, y),
+        Size = new Vector2(280, 240),
+        Children =
+        {
+            Look.Label("Place", (i + 1).ToString(CultureInfo.InvariantCulture), Look.HeadingSize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -30); n.Size = new Vector2(100, 60); }),
+            HudLook.Value("Name", new Vector2(270, 60), Look.SmallSize, Color.White, shadow: Look.TextShadow).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 0); n.Active = false; }),
+            new Node("Chest")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Position = new Vector2(0, 50),
+                Size = new Vector2(96, 96),
+                Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+            },
+        },
+    };
+
+    public static Node Template()
+    {
+        var list = Look.ScrollList("List", new Vector2(880, 620)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -590); });
+        list.Children[0].Children[0].Components.Clear();
+        return new Node("Weekly")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -1050),
+            Size = new Vector2(900, 1100),
+            Active = false,
+            Components = { new Weekly() },
+            Children =
+            {
+                new Node("Podium")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(0, -130),
+                    Size = new Vector2(900, 260),
+                    Children = { Slot(1, -300, -20), Slot(0, 0, 0), Slot(2, 300, -20) },
+                },
+                list,
+                HudLook.Value("Loading", new Vector2(800, 200), Look.BodySize, Color.White, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -500); }),
+                HudLook.Row("End", new Vector2(900, 160), 30,
+                    HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false),
+                    HudLook.Button("Btn_Continue", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 90); n.Active = false; }),
+            },
+        };
+    }
+}
