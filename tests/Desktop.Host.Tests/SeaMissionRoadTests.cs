@@ -68,7 +68,7 @@ public sealed class SeaMissionRoadTests : IDisposable
         HudPlayer.Press(Backend, MainWindow.Instance!, IconPath);
     }
 
-    [Fact(Skip = "the sea mission icon waits off the home screen until a start without a ranking service no longer holds the loading mask")]
+    [Fact]
     public void The_offered_race_is_joined_from_its_start_panel_and_a_won_race_pays_its_chest_once()
     {
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
@@ -108,5 +108,26 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home || ScriptedBackend.LevelInPlay(), "the next start", 60 * 60 * 4);
         Assert.Equal(coins + gift[2], Coins);
         Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
+    }
+
+    /// <summary>Without a ranking service the start says so and stays usable: nothing is joined, no mask is left up, and the panel closes.</summary>
+    [Fact]
+    public void A_start_without_a_ranking_service_shows_offline_and_the_panel_closes()
+    {
+        using var log = EngineLog.Capture();
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
+        var panel = HudPlayer.Open<SeaMissionStartPanel>()!;
+        HudPlayer.Press(Backend, panel, Body + "BtnStart");
+        RunUntil(() => panel.Offline, "the offline state", 60 * 5);
+        Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
+        Assert.True(panel.gameObject!.Find(Body + "Offline")!.ActiveInHierarchy);
+        Assert.False(panel.gameObject!.Find(Body + "Loading")!.ActiveInHierarchy);
+        Assert.DoesNotContain(UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState, v => v);
+        HudPlayer.Press(Backend, panel, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() == null && UIManager.Instance.TopView() is not SeaMissionStartPanel, "the panel closed");
+        Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
+        Assert.Empty(log.Errors);
     }
 }

@@ -93,6 +93,8 @@ public sealed class FrogRankingStartPanel : BasePanel
 
     static FrogRankingStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
     protected override void OnInit()
     {
         AssetAddress = ViewAddress;
@@ -280,6 +282,8 @@ public sealed class FrogRankingHelpPanel : BasePanel
     public Label? txMP;
 
     static FrogRankingHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
     protected override void OnInit()
     {
