@@ -33,9 +33,9 @@ public sealed class SeaMissionRoadTests : IDisposable
 
     private static int Coins => AssetDataMgr.GetAssetData(AssetType.Coin).count;
 
-    private void Home()
+    private void Home(bool debug = true)
     {
-        game = new BootedGame(_dir, clock: new ManualClock(Thursday));
+        game = new BootedGame(_dir, clock: new ManualClock(Thursday), debug: debug);
         ActivityManager.PopUps = false;
         RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play", 60 * 60 * 4);
         Backend.TapKey(Key.Escape);
@@ -129,5 +129,31 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() == null && UIManager.Instance.TopView() is not SeaMissionStartPanel, "the panel closed");
         Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
         Assert.Empty(log.Errors);
+    }
+
+    /// <summary>The race window's developer command and keys exist only in a debug run.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_windows_developer_command_and_keys_work_only_in_a_debug_run(bool debug)
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        Home(debug);
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
+        var m = SeaMissionDataMgr.Instance;
+        var count = m.levelCount;
+        Assert.Equal(debug, GM.Instance?.CommandNames.Contains(SeaMissionWindow.CountCommand) == true);
+        Backend.TapKey(Key.B);
+        game!.RunUntil(() => true, "a frame");
+        Assert.Equal(debug ? count + 1 : count, m.levelCount);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
+        Assert.DoesNotContain(SeaMissionWindow.CountCommand, GM.Instance?.CommandNames ?? []);
     }
 }
