@@ -181,4 +181,25 @@ public sealed class FrogRoadTests : IDisposable
         Assert.Equal(coins + prize[2], Coins);
         Assert.Equal((FrogPlayerStatus.Pause, 2), (FrogActivityDataMgr.Instance.PlayerStatus, FrogActivityDataMgr.Instance.CurrentStage));
     }
+
+    /// <summary>A locked stage card says why and its lock shakes once, settling level again; the panel's close button closes it.</summary>
+    [Fact]
+    public void A_locked_stage_shakes_its_lock_and_the_start_panel_closes()
+    {
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the frog start panel from its icon", 60 * 30);
+        var panel = HudPlayer.Open<FrogRankingStartPanel>()!;
+        var card = panel.frogObjs[1];
+        HudPlayer.Press(Backend, panel, Body + "Cards/2");
+        RunUntil(() => card.Shaking && card.lockObj!.Transform.LocalRotation != 0f, "the lock shaking", 10);
+        RunUntil(() => !card.Shaking, "the shake over", 60);
+        Assert.Equal(0f, card.lockObj!.Transform.LocalRotation);
+        // The open stage has no lock to shake.
+        HudPlayer.Press(Backend, panel, Body + "Cards/1");
+        game!.Frames(3);
+        Assert.False(panel.frogObjs[0].Shaking);
+        HudPlayer.Press(Backend, panel, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() == null, "the start panel closed", 60 * 5);
+    }
 }
