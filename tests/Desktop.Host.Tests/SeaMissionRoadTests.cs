@@ -14,6 +14,7 @@ public sealed class SeaMissionRoadTests : IDisposable
 {
     private static readonly DateTime Thursday = new(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc);
     private const string Body = "Root/Panel/Body/Content/";
+    private const string Window = "Root/Panel/Body/Content/" + SmallActivityWindow.NodeName + "/";
     private const string IconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsLeft/SeaMissionIcon";
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-sea-").FullName;
     private BootedGame? game;
@@ -155,5 +156,55 @@ public sealed class SeaMissionRoadTests : IDisposable
         HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
         RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
         Assert.DoesNotContain(SeaMissionWindow.CountCommand, GM.Instance?.CommandNames ?? []);
+    }
+
+    /// <summary>
+    /// The level start gathers the offered race in its small window: the join there opens the race window, and once
+    /// joined the window shows the group's cards with the player's own, rank 1 rightmost.
+    /// </summary>
+    [Fact]
+    public void The_level_start_window_joins_the_offered_race_and_then_shows_its_cards()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() == null, "the offer put away");
+        GameStartPanel.OpenForNextLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), "the level start");
+        var start = HudPlayer.Open<GameStartPanel>()!;
+        var window = start.gameObject!.Find<SmallActivityWindow>(Window.TrimEnd('/'))!;
+        Assert.True(window.SceneObject.ActiveInHierarchy);
+        // The day's mine race runs too: two races, the second tab preselected; the player's tap shows the sea.
+        Assert.Equal([SmallActivityWindow.ActivityType.SeaMission, SmallActivityWindow.ActivityType.MineMission], window.ids);
+        Assert.Equal(1, window.selectIndex);
+        Assert.True(start.gameObject!.Find(Window + "Contents/MineMission")!.ActiveInHierarchy);
+        HudPlayer.Press(Backend, start, Window + "Tags/Tag0");
+        game!.Frames(2);
+        Assert.Equal(0, window.selectIndex);
+        Assert.False(start.gameObject!.Find(Window + "Contents/MineMission")!.ActiveInHierarchy);
+        Assert.True(start.gameObject!.Find(Window + "Contents/SeaMission/NoStart")!.ActiveInHierarchy);
+        HudPlayer.Press(Backend, start, Window + "Contents/SeaMission/NoStart/BtnStart");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window from the level start");
+        Assert.Equal(0, SeaMissionDataMgr.Instance.isExpire);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null && HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), "the level start again", 60 * 10);
+
+        start = HudPlayer.Open<GameStartPanel>()!;
+        HudPlayer.Press(Backend, start, Window + "Tags/Tag0");
+        game!.Frames(2);
+        Assert.True(start.gameObject!.Find(Window + "Contents/SeaMission/Start")!.ActiveInHierarchy);
+        var group = SeaMissionDataMgr.Instance.infoAndIds.Count;
+        Assert.InRange(group, 1, SmallActivityWindow.MaxCards);
+        var shown = Enumerable.Range(0, SmallActivityWindow.MaxCards)
+            .Select(i => start.gameObject!.Find<SmallActivity_Player>(Window + "Contents/SeaMission/Start/Cards/" + i))
+            .Where(c => c!.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(group, shown.Count);
+        Assert.Single(shown, c => c!.isMe);
+        Assert.Equal("1", shown[^1]!.rankTMP!.Text);
     }
 }
