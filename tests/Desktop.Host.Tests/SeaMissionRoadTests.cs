@@ -72,6 +72,7 @@ public sealed class SeaMissionRoadTests : IDisposable
     [Fact]
     public void The_offered_race_is_joined_from_its_start_panel_and_a_won_race_pays_its_chest_once()
     {
+        using var log = EngineLog.Capture();
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         var settings = new SettingsStore(_dir);
         settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
@@ -98,9 +99,15 @@ public sealed class SeaMissionRoadTests : IDisposable
         var coins = Coins;
         var gift = GiftConfig.GetData(SeaMissionRules.Prize(m.rankingIndex).gift)!.rewards;
         TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the finished race's window");
+        // While the chest is paid the window closes by itself: its help opens nothing over it.
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, Body + "Buttons/BtnHelp");
+        game!.Frames(3);
+        Assert.Null(HudPlayer.Open<SeaMissionStartPanel>());
         RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the chest's rewards", 60 * 20);
         Assert.Equal(coins + gift[2], Coins);
         Assert.Equal(2, m.isExpire);
+        Assert.Empty(log.Errors);
 
         game!.Dispose();
         game = null;

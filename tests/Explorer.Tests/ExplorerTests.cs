@@ -261,10 +261,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "RewardHeadPannel",
         // The collection page's badge button and its badges, from level 55 on.
         "RoyalBadgePanel",
-        // The sea mission joins a group only through the ranking service (none in the explorer's run); its home pop-up
-        // opens the start panel, a joined race's icon the window, whose help button the start panel again.
-        "SeaMissionStartPanel",
-        "SeaMissionWindow",
         "SecondSurePanel",
         "SelectPromotionPanel",
         // From an album's spare card, once the collection opens at level 55 and friends are made.

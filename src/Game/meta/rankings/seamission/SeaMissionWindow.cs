@@ -64,7 +64,7 @@ public sealed class SeaMissionWindow : BasePanel
         timeTMP = HudLook.LabelAt(o, Body + "Time");
         closeBtnGObj = o.Find("Root/Panel/Body/BtnClose");
         closeBtnGObj?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
-        HudLook.OnClick(o, Body + "Buttons/BtnHelp", () => UIManager.Instance.OpenUI<SeaMissionStartPanel>());
+        HudLook.OnClick(o, Body + "Buttons/BtnHelp", OnClick_Help);
         for (var i = 0; i < Lanes; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
@@ -285,6 +285,15 @@ public sealed class SeaMissionWindow : BasePanel
         {
             var rewards = GiftConfig.GetData(SeaMissionRules.Prize(index).gift)?.rewards ?? [];
             UIRoot.ShowTips(frog.FrogSettlement.PrizeText(rewards), chests[index].Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, chests[index], -1, 0, true);
+        }
+    }
+
+    /// <summary>The rules again; not while a won chest is being paid, when the window closes by itself.</summary>
+    public void OnClick_Help()
+    {
+        if (closeBtnGObj is { ActiveSelf: true } && IsOpen)
+        {
+            UIManager.Instance.OpenUI<SeaMissionStartPanel>();
         }
     }
 
