@@ -214,4 +214,34 @@ public sealed class SeaMissionRoadTests : IDisposable
         Assert.Single(shown, c => c!.isMe);
         Assert.Equal("1", shown[^1]!.rankTMP!.Text);
     }
+
+    /// <summary>A booster free for a while gets the window's third tab, preselected once while it is new; its slot shows the time left.</summary>
+    [Fact]
+    public void A_new_free_booster_takes_the_free_tab_once()
+    {
+        Home();
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow, "the home", 60 * 30);
+        Tool.AddRes([(int)AssetType.Hammer, 1, 600], QKCResGetFrom.frogBeginRewards);
+        SmallActivityWindow Open()
+        {
+            GameStartPanel.OpenForNextLevel();
+            RunUntil(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), "the level start");
+            return HudPlayer.Open<GameStartPanel>()!.gameObject!.Find<SmallActivityWindow>(Window.TrimEnd('/'))!;
+        }
+
+        // The day's mine race (the sea race not offered yet) and the new hammer: the free tab shows first.
+        var window = Open();
+        Assert.Equal([SmallActivityWindow.ActivityType.MineMission], window.ids);
+        Assert.Equal(SmallActivityWindow.FreeTab, window.selectIndex);
+        var slot = window.SceneObject.Find("Contents/FreeProp/Props/0")!;
+        Assert.True(slot.ActiveInHierarchy);
+        Assert.False(window.SceneObject.Find("Contents/FreeProp/Props/1")!.ActiveSelf);
+        Assert.Matches("[1-9]", slot.Find("Time")!.GetComponent<Label>()!.Text);
+        Assert.False(AssetDataMgr.GetAssetData(AssetType.Hammer).isGetNewFreeProp);
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() == null, "the level start closed");
+        // Seen once, the booster leaves the race's tab first.
+        Assert.Equal(0, Open().selectIndex);
+    }
 }
