@@ -6,9 +6,9 @@ internal sealed class BootedGame : IDisposable
 {
     private int guideFrames;
 
-    public BootedGame(string dir, IAudioDevice? audio = null, ManualClock? clock = null)
+    public BootedGame(string dir, IAudioDevice? audio = null, ManualClock? clock = null, bool debug = true)
     {
-        var options = HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]);
+        var options = HostOptions.Parse(debug ? ["--headless", "--debug", "--seed", "1000", "--data-dir", dir] : ["--headless", "--seed", "1000", "--data-dir", dir]);
         Backend = new HeadlessBackend(clock) { AudioDevice = audio };
         Host = new GameHost(Backend, new SettingsStore(dir));
         GameBoot.Start(Host, options, dir);

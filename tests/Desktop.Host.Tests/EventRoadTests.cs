@@ -44,7 +44,7 @@ public sealed class EventRoadTests : IDisposable
 
     /// <summary>With the ranking service's address in settings, the day's room rankings join a room and rank the player in it.</summary>
     [Theory]
-    [InlineData("2026-01-01T12:00:00Z", new[] { "h4", "i9" }, new[] { "all_dragon_test", "all_gold_miner_test", "all_sail_race_v2_test", "all_xmas_race_test", "gp_circus_test", "gp_minecart1_test", "gp_weekly_rank_test" })]
+    [InlineData("2026-01-01T12:00:00Z", new[] { "h4", "i9" }, new[] { "all_dragon_test", "all_gold_miner_test", "all_xmas_race_test", "gp_circus_test", "gp_minecart1_test", "gp_weekly_rank_test" })]
     [InlineData("2026-01-03T12:00:00Z", new[] { "h4", "h3" }, new[] { "all_gold_miner_test", "all_xmas_race_test", "gp_mole", "gp_star_test", "gp_weekly_rank_test" })]
     public void Room_rankings_join_the_service_named_in_settings_and_rank_the_player(string day, string[] rooms, string[] activities)
     {
@@ -89,11 +89,9 @@ public sealed class EventRoadTests : IDisposable
         using var mineCart = JsonDocument.Parse(store.GetString("g7"));
         Assert.Equal((0, 2), (mineCart.RootElement.GetProperty("_isExpire").GetInt32(), mineCart.RootElement.GetProperty("_successiveVictoryCount").GetInt32()));
         Assert.Contains(service.Joins, j => j.ActivityId == "gp_minecart1_test" && j.Progress == 2);
-        // The sea mission races in its group: both wins count, and the group hears of each.
+        // The sea mission joins a group only from its start panel: levels played past it leave it unjoined.
         using var sea = JsonDocument.Parse(store.GetString("g5"));
-        Assert.Equal(2, sea.RootElement.GetProperty("_levelCount").GetInt32());
-        var group = service.Room(sea.RootElement.GetProperty("nGroupId").GetString()!);
-        Assert.Contains(group, m => m.info.Contains("\"levelCount\":2", StringComparison.Ordinal));
+        Assert.Equal((0, 2), (sea.RootElement.GetProperty("_levelCount").GetInt32(), sea.RootElement.GetProperty("_isExpire").GetInt32()));
     }
 
     /// <summary>Boots the game and plays main levels from the home screen, the bot playing the ones to win.</summary>

@@ -12,6 +12,7 @@ public sealed class FrogRoadTests : IDisposable
 {
     private static readonly DateTime Saturday = new(2026, 12, 5, 9, 0, 0, DateTimeKind.Utc);
     private const string Body = "Root/Panel/Body/Content/";
+    private const string Window = Body + SmallActivityWindow.NodeName + "/";
     private const string IconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsLeft/FrogActivityIcon";
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-frog-").FullName;
     private BootedGame? game;
@@ -201,5 +202,75 @@ public sealed class FrogRoadTests : IDisposable
         Reboot();
         Assert.Equal(coins + prize[2], Coins);
         Assert.Equal((FrogPlayerStatus.Pause, 2), (FrogActivityDataMgr.Instance.PlayerStatus, FrogActivityDataMgr.Instance.CurrentStage));
+    }
+
+    /// <summary>A locked stage card says why and its lock shakes once, settling level again; the panel's close button closes it.</summary>
+    [Fact]
+    public void A_locked_stage_shakes_its_lock_and_the_start_panel_closes()
+    {
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() is { } v && !v.IsPlayInAnimation(), "the frog start panel from its icon", 60 * 30);
+        var panel = HudPlayer.Open<FrogRankingStartPanel>()!;
+        var card = panel.frogObjs[1];
+        HudPlayer.Press(Backend, panel, Body + "Cards/2");
+        RunUntil(() => card.Shaking && card.lockObj!.Transform.LocalRotation != 0f, "the lock shaking", 10);
+        RunUntil(() => !card.Shaking, "the shake over", 60);
+        Assert.Equal(0f, card.lockObj!.Transform.LocalRotation);
+        // The open stage has no lock to shake.
+        HudPlayer.Press(Backend, panel, Body + "Cards/1");
+        game!.Frames(3);
+        Assert.False(panel.frogObjs[0].Shaking);
+        HudPlayer.Press(Backend, panel, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<FrogRankingStartPanel>() == null, "the start panel closed", 60 * 5);
+    }
+
+    /// <summary>
+    /// The level start's small window offers the race not yet entered; its start closes the level start, grants the
+    /// lives and opens the board with the mask lowered, and the board's close brings the level start back.
+    /// </summary>
+    [Fact]
+    public void The_level_start_window_starts_the_race_and_the_board_returns_to_the_level_start()
+    {
+        Home();
+        FrogActivityDataMgr.ActivateActivity();
+        FrogActivityDataMgr.Instance.isFirstStartPop = false;
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow, "the home", 60 * 30);
+        GameStartPanel.OpenForNextLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), "the level start");
+        var start = HudPlayer.Open<GameStartPanel>()!;
+        var window = start.gameObject!.Find<SmallActivityWindow>(Window.TrimEnd('/'))!;
+        Assert.Contains(SmallActivityWindow.ActivityType.Frog, window.ids);
+        HudPlayer.Press(Backend, start, Window + "Tags/Tag" + window.ids.IndexOf(SmallActivityWindow.ActivityType.Frog));
+        game!.Frames(2);
+        Assert.True(start.gameObject!.Find(Window + "Contents/Frog/NoStart/BtnStart/Heart")!.ActiveInHierarchy);
+        HudPlayer.Press(Backend, start, Window + "Contents/Frog/NoStart/BtnStart");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() is { } b && !b.IsPlayInAnimation(), "the board from the level start");
+        Assert.Null(HudPlayer.Open<GameStartPanel>());
+        Assert.False(MaskHeld);
+        Assert.True(FrogActivityDataMgr.Instance.hasClaimInfiniteLife);
+        HudPlayer.Press(Backend, HudPlayer.Open<FrogActivityPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() == null && HudPlayer.Open<GameStartPanel>() != null, "the level start again", 60 * 10);
+    }
+
+    /// <summary>The first start's wait lowers its mask by itself, whichever home tab shows under it.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_first_starts_mask_is_lowered_on_every_home_tab(int tab)
+    {
+        Home();
+        FrogActivityDataMgr.ActivateActivity();
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow, "the home", 60 * 30);
+        MainWindow.Instance!.OnClickTabGroup(tab, false);
+        game!.Frames(30);
+        FrogRoad.Start(null);
+        Assert.True(MaskHeld);
+        RunUntil(() => HudPlayer.Open<FrogActivityPanel>() != null, "the board");
+        Assert.False(MaskHeld);
     }
 }

@@ -14,6 +14,7 @@ public sealed class SeaMissionRoadTests : IDisposable
 {
     private static readonly DateTime Thursday = new(2026, 12, 3, 9, 0, 0, DateTimeKind.Utc);
     private const string Body = "Root/Panel/Body/Content/";
+    private const string Window = "Root/Panel/Body/Content/" + SmallActivityWindow.NodeName + "/";
     private const string IconPath = "Root/center/Content/Page3/MainExplorePanel/EventIconsLeft/SeaMissionIcon";
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-sea-").FullName;
     private BootedGame? game;
@@ -33,9 +34,9 @@ public sealed class SeaMissionRoadTests : IDisposable
 
     private static int Coins => AssetDataMgr.GetAssetData(AssetType.Coin).count;
 
-    private void Home()
+    private void Home(bool debug = true)
     {
-        game = new BootedGame(_dir, clock: new ManualClock(Thursday));
+        game = new BootedGame(_dir, clock: new ManualClock(Thursday), debug: debug);
         ActivityManager.PopUps = false;
         RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play", 60 * 60 * 4);
         Backend.TapKey(Key.Escape);
@@ -68,9 +69,10 @@ public sealed class SeaMissionRoadTests : IDisposable
         HudPlayer.Press(Backend, MainWindow.Instance!, IconPath);
     }
 
-    [Fact(Skip = "the sea mission icon waits off the home screen until a start without a ranking service no longer holds the loading mask")]
+    [Fact]
     public void The_offered_race_is_joined_from_its_start_panel_and_a_won_race_pays_its_chest_once()
     {
+        using var log = EngineLog.Capture();
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         var settings = new SettingsStore(_dir);
         settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
@@ -97,9 +99,15 @@ public sealed class SeaMissionRoadTests : IDisposable
         var coins = Coins;
         var gift = GiftConfig.GetData(SeaMissionRules.Prize(m.rankingIndex).gift)!.rewards;
         TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the finished race's window");
+        // While the chest is paid the window closes by itself: its help opens nothing over it.
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, Body + "Buttons/BtnHelp");
+        game!.Frames(3);
+        Assert.Null(HudPlayer.Open<SeaMissionStartPanel>());
         RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the chest's rewards", 60 * 20);
         Assert.Equal(coins + gift[2], Coins);
         Assert.Equal(2, m.isExpire);
+        Assert.Empty(log.Errors);
 
         game!.Dispose();
         game = null;
@@ -108,5 +116,132 @@ public sealed class SeaMissionRoadTests : IDisposable
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home || ScriptedBackend.LevelInPlay(), "the next start", 60 * 60 * 4);
         Assert.Equal(coins + gift[2], Coins);
         Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
+    }
+
+    /// <summary>Without a ranking service the start says so and stays usable: nothing is joined, no mask is left up, and the panel closes.</summary>
+    [Fact]
+    public void A_start_without_a_ranking_service_shows_offline_and_the_panel_closes()
+    {
+        using var log = EngineLog.Capture();
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
+        var panel = HudPlayer.Open<SeaMissionStartPanel>()!;
+        HudPlayer.Press(Backend, panel, Body + "BtnStart");
+        RunUntil(() => panel.Offline, "the offline state", 60 * 5);
+        Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
+        Assert.True(panel.gameObject!.Find(Body + "Offline")!.ActiveInHierarchy);
+        Assert.False(panel.gameObject!.Find(Body + "Loading")!.ActiveInHierarchy);
+        Assert.DoesNotContain(UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState, v => v);
+        HudPlayer.Press(Backend, panel, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() == null && UIManager.Instance.TopView() is not SeaMissionStartPanel, "the panel closed");
+        Assert.Equal(2, SeaMissionDataMgr.Instance.isExpire);
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>The race window's developer command and keys exist only in a debug run.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_windows_developer_command_and_keys_work_only_in_a_debug_run(bool debug)
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        Home(debug);
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, Body + "BtnStart");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window after the start");
+        var m = SeaMissionDataMgr.Instance;
+        var count = m.levelCount;
+        Assert.Equal(debug, GM.Instance?.CommandNames.Contains(SeaMissionWindow.CountCommand) == true);
+        Backend.TapKey(Key.B);
+        game!.RunUntil(() => true, "a frame");
+        Assert.Equal(debug ? count + 1 : count, m.levelCount);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null, "the window closed");
+        Assert.DoesNotContain(SeaMissionWindow.CountCommand, GM.Instance?.CommandNames ?? []);
+    }
+
+    /// <summary>
+    /// The level start gathers the offered race in its small window: the join there opens the race window, and once
+    /// joined the window shows the group's cards with the player's own, rank 1 rightmost.
+    /// </summary>
+    [Fact]
+    public void The_level_start_window_joins_the_offered_race_and_then_shows_its_cards()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        Home();
+        TapIcon();
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() is { } v && !v.IsPlayInAnimation(), "the sea mission start panel from its icon", 60 * 30);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionStartPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionStartPanel>() == null, "the offer put away");
+        GameStartPanel.OpenForNextLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), "the level start");
+        var start = HudPlayer.Open<GameStartPanel>()!;
+        var window = start.gameObject!.Find<SmallActivityWindow>(Window.TrimEnd('/'))!;
+        Assert.True(window.SceneObject.ActiveInHierarchy);
+        // The day's mine race runs too: two races, the second tab preselected; the player's tap shows the sea.
+        Assert.Equal([SmallActivityWindow.ActivityType.SeaMission, SmallActivityWindow.ActivityType.MineMission], window.ids);
+        Assert.Equal(1, window.selectIndex);
+        Assert.True(start.gameObject!.Find(Window + "Contents/MineMission")!.ActiveInHierarchy);
+        HudPlayer.Press(Backend, start, Window + "Tags/Tag0");
+        game!.Frames(2);
+        Assert.Equal(0, window.selectIndex);
+        Assert.False(start.gameObject!.Find(Window + "Contents/MineMission")!.ActiveInHierarchy);
+        Assert.True(start.gameObject!.Find(Window + "Contents/SeaMission/NoStart")!.ActiveInHierarchy);
+        HudPlayer.Press(Backend, start, Window + "Contents/SeaMission/NoStart/BtnStart");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() is { } w && !w.IsPlayInAnimation(), "the race window from the level start");
+        Assert.Equal(0, SeaMissionDataMgr.Instance.isExpire);
+        HudPlayer.Press(Backend, HudPlayer.Open<SeaMissionWindow>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<SeaMissionWindow>() == null && HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), "the level start again", 60 * 10);
+
+        start = HudPlayer.Open<GameStartPanel>()!;
+        HudPlayer.Press(Backend, start, Window + "Tags/Tag0");
+        game!.Frames(2);
+        Assert.True(start.gameObject!.Find(Window + "Contents/SeaMission/Start")!.ActiveInHierarchy);
+        var group = SeaMissionDataMgr.Instance.infoAndIds.Count;
+        Assert.InRange(group, 1, SmallActivityWindow.MaxCards);
+        var shown = Enumerable.Range(0, SmallActivityWindow.MaxCards)
+            .Select(i => start.gameObject!.Find<SmallActivity_Player>(Window + "Contents/SeaMission/Start/Cards/" + i))
+            .Where(c => c!.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(group, shown.Count);
+        Assert.Single(shown, c => c!.isMe);
+        Assert.Equal("1", shown[^1]!.rankTMP!.Text);
+    }
+
+    /// <summary>A booster free for a while gets the window's third tab, preselected once while it is new; its slot shows the time left.</summary>
+    [Fact]
+    public void A_new_free_booster_takes_the_free_tab_once()
+    {
+        Home();
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.HomeScreenShown() && UIManager.Instance.TopView() is MainWindow, "the home", 60 * 30);
+        Tool.AddRes([(int)AssetType.Hammer, 1, 600], QKCResGetFrom.frogBeginRewards);
+        SmallActivityWindow Open()
+        {
+            GameStartPanel.OpenForNextLevel();
+            RunUntil(() => HudPlayer.Open<GameStartPanel>() is { } p && !p.IsPlayInAnimation(), "the level start");
+            return HudPlayer.Open<GameStartPanel>()!.gameObject!.Find<SmallActivityWindow>(Window.TrimEnd('/'))!;
+        }
+
+        // The day's mine race (the sea race not offered yet) and the new hammer: the free tab shows first.
+        var window = Open();
+        Assert.Equal([SmallActivityWindow.ActivityType.MineMission], window.ids);
+        Assert.Equal(SmallActivityWindow.FreeTab, window.selectIndex);
+        var slot = window.SceneObject.Find("Contents/FreeProp/Props/0")!;
+        Assert.True(slot.ActiveInHierarchy);
+        Assert.False(window.SceneObject.Find("Contents/FreeProp/Props/1")!.ActiveSelf);
+        Assert.Matches("[1-9]", slot.Find("Time")!.GetComponent<Label>()!.Text);
+        Assert.False(AssetDataMgr.GetAssetData(AssetType.Hammer).isGetNewFreeProp);
+        HudPlayer.Press(Backend, HudPlayer.Open<GameStartPanel>()!, "Root/Panel/Body/BtnClose");
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() == null, "the level start closed");
+        // Seen once, the booster leaves the race's tab first.
+        Assert.Equal(0, Open().selectIndex);
     }
 }

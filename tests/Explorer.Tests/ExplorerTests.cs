@@ -256,10 +256,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "RewardHeadPannel",
         // The collection page's badge button and its badges, from level 55 on.
         "RoyalBadgePanel",
-        // The sea mission's icon opens the start panel (a joined race's icon the window, whose help button the start
-        // panel again), but no home column holds the icon yet: its road test waits for it.
-        "SeaMissionStartPanel",
-        "SeaMissionWindow",
         "SecondSurePanel",
         "SelectPromotionPanel",
         // From an album's spare card, once the collection opens at level 55 and friends are made.

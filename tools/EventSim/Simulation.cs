@@ -29,7 +29,7 @@ public static class Simulation
         ("i8", nameof(BalloonTwoDataMgr), Needs.Nothing, ""),
         ("g9", nameof(HundredBattlesDataMgr), Needs.Unreachable, "a race starts from its home icon, which the bot's main-level road never taps"),
         ("g7", nameof(MineMissoinDataMgr), Needs.Services, ""),
-        ("g5", nameof(SeaMissionDataMgr), Needs.Services, ""),
+        ("g5", nameof(SeaMissionDataMgr), Needs.Unreachable, "the race is joined from its home icon's start panel or the level start's window, which the bot's main-level road never taps"),
         ("h5", nameof(FrogActivityDataMgr), Needs.Unreachable, "the race starts from its home icon's start panel, which the bot's main-level road never opens"),
         ("h4", nameof(ChristmasRankingDataMgr), Needs.Services, ""),
         ("g8", nameof(ClownRankingDataMgr), Needs.Services, ""),

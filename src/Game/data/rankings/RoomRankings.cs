@@ -205,34 +205,12 @@ public static class RoomRankings
         }
     }
 
-    /// <summary>A live race is started and its group refreshed every two minutes; a race over is settled.</summary>
+    /// <summary>A joined race's group is refreshed every two minutes; its start panel and window start and settle it.</summary>
     private static void RefreshSeaMission()
     {
         SeaMissionDataMgr.UpdateQKOPSItem();
         var mission = SeaMissionDataMgr.Instance;
-        var item = SeaMissionDataMgr.qKOPSItem;
-        if (EventServices.ServerTime() <= 0)
-        {
-            return;
-        }
-        if (mission.isExpire == 1 || (item == null && mission.isExpire == 0))
-        {
-            StandinLog.Once(Standin);
-            ServerManager.UnbindMicroService(SeaMissionDataMgr.ServerName);
-            mission.isExpire = 2;
-        }
-        if (item == null)
-        {
-            return;
-        }
-        StandinLog.Once(Standin);
-        if (mission.isExpire == 2)
-        {
-            item.SaveExtraParams("0");
-            mission.endTime = item.GetOutsideEndTime();
-            mission.isExpire = 0;
-        }
-        if (mission.isExpire == 0)
+        if (EventServices.ServerTime() > 0 && SeaMissionDataMgr.qKOPSItem != null && mission.isExpire == 0)
         {
             mission.ReflushService(true);
         }

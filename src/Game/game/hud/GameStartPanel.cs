@@ -88,13 +88,8 @@ public sealed class GameStartPanel : HudPanel
         }
 
         ShowBadge(data.levelType, difficulty);
-        var streak = root.Find<StreakArea>("Root/Panel/Body/Content/Winning");
-        var shown = data.levelType == LevelType.Theme && StateGrant.WinningIsOpen();
-        streak?.SceneObject.SetActive(shown);
-        if (shown)
-        {
-            streak?.ShowStart(difficulty);
-        }
+        // The streak and the running races share one window of tabs.
+        root.Find<SmallActivityWindow>("Root/Panel/Body/Content/" + SmallActivityWindow.NodeName)?.UpdateUI(data.levelType == LevelType.Theme, difficulty);
         ShowRestore(root.Find<SuperSpriteBallActivity>("Root/Panel/Body/Content/winningstreakrevive"), data.levelType);
         if (data.levelType == LevelType.Theme)
         {
@@ -319,7 +314,7 @@ public sealed class GameStartPanel : HudPanel
             HudLook.Text("goal", Language_Key.GamePre_LeveltargetText, new Vector2(800, 60), Look.HeadingSize, bold: true),
             TargetItem.Box(),
             HudLook.Value("target_caption", new Vector2(800, 56), Look.BodySize, bold: false),
-            StreakArea.Template("Winning"),
+            SmallActivityWindow.Template(StreakArea.Template("Winning")),
             SuperSpriteBallActivity.Template("winningstreakrevive"),
             new Node("prop_content")
             {

@@ -121,13 +121,18 @@ public sealed class FrogActivityBehaviour : Component
         {
             TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
             TypeEventSystem.Register<EventType.FrogRewardUpdate>(OnRewardUpdate);
+            GM.AddCommand(ScoreCommand, static () => FrogActivityDataMgr.Instance.MyScore.ToString(CultureInfo.InvariantCulture), static v => FrogActivityDataMgr.Instance.Test_SetMyScore(v));
         }
         else
         {
             TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
             TypeEventSystem.UnRegister<EventType.FrogRewardUpdate>(OnRewardUpdate);
+            GM.RemoveCommand(ScoreCommand);
         }
     }
+
+    /// <summary>The developer's command while the board shows (a debug run only): the player's wins, set by typing them.</summary>
+    public const string ScoreCommand = "FrogRanking我的分数";
 
     private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
 

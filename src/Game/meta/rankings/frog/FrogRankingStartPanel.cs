@@ -93,6 +93,8 @@ public sealed class FrogRankingStartPanel : BasePanel
 
     static FrogRankingStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
     protected override void OnInit()
     {
         AssetAddress = ViewAddress;
@@ -250,7 +252,34 @@ public sealed class FrogStartPanel_FrogItem : Component
         if (lockObj is { ActiveSelf: true })
         {
             UIRoot.ShowTips(UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageLockTip), SceneObject.Transform.Position, new Vector2(0, 115), -325, PublicLableTips.E_Color.Blur, SceneObject, -1, 0, true);
+            if (!Shaking)
+            {
+                Shaking = true;
+                UIRoot.RunRoutine(ShakeLock(lockObj));
+            }
         }
+    }
+
+    public const float ShakeSeconds = 0.45f;
+
+    /// <summary>The lock shakes once per touch; a touch while it shakes lets the shake run on.</summary>
+    public bool Shaking { get; private set; }
+
+    private System.Collections.IEnumerator ShakeLock(SceneObject target)
+    {
+        var t = target.Transform;
+        for (var u = 0f; u < ShakeSeconds; u += Platform.Time.UnscaledDeltaTime)
+        {
+            if (target.IsDestroyed)
+            {
+                Shaking = false;
+                yield break;
+            }
+            t.LocalRotation = 14f * MathF.Sin(MathF.PI * 6f * u / ShakeSeconds) * (1f - (u / ShakeSeconds));
+            yield return null;
+        }
+        t.LocalRotation = 0f;
+        Shaking = false;
     }
 
     public static Node Template(string name) => new(name)
@@ -283,6 +312,8 @@ public sealed class FrogRankingHelpPanel : BasePanel
     public Label? txMP;
 
     static FrogRankingHelpPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
     protected override void OnInit()
     {

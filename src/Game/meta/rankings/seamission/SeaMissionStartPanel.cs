@@ -57,10 +57,15 @@ public sealed class SeaMissionStartPanel : BasePanel
     public const string ViewAddress = "SeaMissionStartPanel";
     private const string Body = "Root/Panel/Body/Content/";
     public Label? txMP, des;
-    public SceneObject? loadingGObj, startBtnGObj;
+    public SceneObject? loadingGObj, startBtnGObj, offlineGObj;
     public bool isClickStart;
 
+    /// <summary>The last start found no ranking service: the panel says so and the start may be tried again.</summary>
+    public bool Offline => offlineGObj is { ActiveSelf: true };
+
     static SeaMissionStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
     protected override void OnInit()
     {
@@ -74,6 +79,7 @@ public sealed class SeaMissionStartPanel : BasePanel
         txMP = HudLook.LabelAt(o, Body + "Time");
         des = HudLook.LabelAt(o, Body + "Des");
         loadingGObj = o.Find(Body + "Loading");
+        offlineGObj = o.Find(Body + "Offline");
         startBtnGObj = o.Find(Body + "BtnStart");
         HudLook.OnClick(o, Body + "BtnStart", OnClick_Start);
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
@@ -93,6 +99,7 @@ public sealed class SeaMissionStartPanel : BasePanel
         RefreshTime();
         isClickStart = false;
         loadingGObj?.SetActive(false);
+        offlineGObj?.SetActive(false);
         startBtnGObj?.SetActive(SeaMissionDataMgr.Instance.isExpire == 2);
     }
 
@@ -108,6 +115,7 @@ public sealed class SeaMissionStartPanel : BasePanel
         // The button stays while the group is asked for; taps meanwhile are ignored, and the close button still works.
         isClickStart = true;
         loadingGObj?.SetActive(true);
+        offlineGObj?.SetActive(false);
         if (SeaMissionDataMgr.qKOPSItem is { } item)
         {
             m.endTime = item.GetOutsideEndTime();
@@ -120,9 +128,11 @@ public sealed class SeaMissionStartPanel : BasePanel
             }
             if (!ok)
             {
-                // No group without the service: the panel closes and the race stays unjoined.
+                // No group without the service: the race stays unjoined, the panel says so and may try again.
                 SoundManager.PlayAudioEffect("Btn");
-                UIManager.Instance.CloseUI(this);
+                isClickStart = false;
+                loadingGObj?.SetActive(false);
+                offlineGObj?.SetActive(true);
                 return;
             }
             m.isExpire = 0;
@@ -140,6 +150,7 @@ public sealed class SeaMissionStartPanel : BasePanel
         content.Children.Add(new Node("show_img") { Size = new Vector2(300, 260), Components = { new Image { Sprite = GameIcons.Sprite("obj_ship"), PreserveAspect = true, RaycastTarget = false } } });
         content.Children.Add(HudLook.Text("Des", Language_Key.WeekendEvent_SailingStart, new Vector2(780, 200), Look.BodySize, Look.Text).With(frog.FrogActivityBehaviour.FitText));
         content.Children.Add(Look.Label("Loading", "...", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Size = new Vector2(300, 80); n.Active = false; }));
+        content.Children.Add(HudLook.Text("Offline", Language_Key.Expert_BoardOffline, new Vector2(780, 80), Look.BodySize, Look.Text).With(n => n.Active = false));
         content.Children.Add(HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, new Vector2(440, 130)));
         return root;
     }

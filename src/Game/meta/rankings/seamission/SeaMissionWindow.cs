@@ -64,7 +64,7 @@ public sealed class SeaMissionWindow : BasePanel
         timeTMP = HudLook.LabelAt(o, Body + "Time");
         closeBtnGObj = o.Find("Root/Panel/Body/BtnClose");
         closeBtnGObj?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
-        HudLook.OnClick(o, Body + "Buttons/BtnHelp", () => UIManager.Instance.OpenUI<SeaMissionStartPanel>());
+        HudLook.OnClick(o, Body + "Buttons/BtnHelp", OnClick_Help);
         for (var i = 0; i < Lanes; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
@@ -86,9 +86,42 @@ public sealed class SeaMissionWindow : BasePanel
         o.AddComponent(new GuideClock { Tick = OnFrame });
     }
 
-    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+    /// <summary>The developer's command while the window shows: the player's count, set by typing it.</summary>
+    public const string CountCommand = "帆船进度";
 
-    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+    public override void AddListener()
+    {
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        GM.AddCommand(CountCommand, static () => SeaMissionDataMgr.Instance.levelCount.ToString(CultureInfo.InvariantCulture),
+            static v => SeaMissionDataMgr.Instance.levelCount = Math.Clamp(v, 0, SeaMissionDataMgr.MaxCount));
+    }
+
+    public override void RemoveListener()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        GM.RemoveCommand(CountCommand);
+    }
+
+    /// <summary>Developer keys, only in a debug run: A shows a test chest, B adds one level to the player's count.</summary>
+    private void DebugKeys()
+    {
+        if (!Global.IsDebug || GM.Instance is { IsOpen: true })
+        {
+            return;
+        }
+        var input = Platform.Input;
+        if (input.GetKeyDown(Key.A) && chests.Count > 0)
+        {
+            UIManager.Instance.OpenUI<BoxRewardsPanel>(new BoxRewardsPanelData(0, [(int)AssetType.Coin, 0, 100, (int)AssetType.Hammer, 0, 1], chests[0].Transform.Position, Vector3.One,
+                QKCResGetFrom.levelRushRewards, null, 0, null));
+        }
+        if (input.GetKeyDown(Key.B))
+        {
+            var m = SeaMissionDataMgr.Instance;
+            m.levelCount = Math.Min(m.levelCount + 1, SeaMissionDataMgr.MaxCount);
+            Log.I("GM: sea mission count " + m.levelCount.ToString(CultureInfo.InvariantCulture));
+        }
+    }
 
     private void OnSecond(EventType.RefreshPerSecond e) => RefreshTime();
 
@@ -215,6 +248,7 @@ public sealed class SeaMissionWindow : BasePanel
         {
             return;
         }
+        DebugKeys();
         var moving = false;
         for (var i = 0; i < Lanes; i++)
         {
@@ -251,6 +285,15 @@ public sealed class SeaMissionWindow : BasePanel
         {
             var rewards = GiftConfig.GetData(SeaMissionRules.Prize(index).gift)?.rewards ?? [];
             UIRoot.ShowTips(frog.FrogSettlement.PrizeText(rewards), chests[index].Transform.Position, new Vector2(0, 50), 0, PublicLableTips.E_Color.Blur, chests[index], -1, 0, true);
+        }
+    }
+
+    /// <summary>The rules again; not while a won chest is being paid, when the window closes by itself.</summary>
+    public void OnClick_Help()
+    {
+        if (closeBtnGObj is { ActiveSelf: true } && IsOpen)
+        {
+            UIManager.Instance.OpenUI<SeaMissionStartPanel>();
         }
     }
 

@@ -1,0 +1,594 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.meta.rankings;
+
+/// <summary>
+/// The level start panel's window of running side activities: the five-wins streak, the sea and mine races,
+/// the frog race behind at most two tabs, and the boosters that are free for a while behind a third.
+/// </summary>
+public sealed class SmallActivityWindow : Component
+{
+    public enum ActivityType
+    {
+        FiveWins = 0,
+        SeaMission = 1,
+        MineMission = 2,
+        Frog = 3,
+        FreeProp = 4,
+    }
+
+    public const string NodeName = "SmallActivityWindow";
+    public const int FreeTab = 2;
+    public const int MaxCards = 5;
+
+    /// <summary>The boosters whose unlimited time the free tab shows, in order.</summary>
+    public static readonly AssetType[] FreeProps = [AssetType.PaintBucket, AssetType.ColorBomb, AssetType.Hammer, AssetType.Drill];
+
+    public readonly List<ActivityType> ids = [];
+    public int selectIndex = -1;
+    private readonly SmallActivity_TagBtn?[] tags = new SmallActivity_TagBtn?[3];
+    private SceneObject? streak;
+    private SceneObject? seaGObj, mineGObj, frogGObj, freeGObj;
+    private int difficulty;
+
+    /// <summary>What a window shows: the tabs' activities, the tab selected, whether the free tab shows.</summary>
+    public readonly record struct Layout(IReadOnlyList<ActivityType> Ids, int Select, bool FreeTabShown, bool Shown);
+
+    /// <summary>
+    /// The tabs for the activities running (in their fixed order): two at most, the free boosters a third;
+    /// boosters only show their content without a tab. The free tab is preselected for a booster new since the
+    /// last look; else the first tab with one activity, or with the streak first while the player is in the
+    /// streak's first five levels or a running super streak of one to five; else the second.
+    /// </summary>
+    public static Layout Plan(bool fiveWins, bool sea, bool mineMission, bool frogRace, bool freeProps, bool newFreeProp, bool streakFirstLevels)
+    {
+        var all = new List<ActivityType>();
+        if (fiveWins)
+        {
+            all.Add(ActivityType.FiveWins);
+        }
+        if (sea)
+        {
+            all.Add(ActivityType.SeaMission);
+        }
+        if (mineMission)
+        {
+            all.Add(ActivityType.MineMission);
+        }
+        if (frogRace)
+        {
+            all.Add(ActivityType.Frog);
+        }
+        if (all.Count == 0 && !freeProps)
+        {
+            return new Layout([], -1, false, false);
+        }
+        var kept = all.Take(2).ToList();
+        if (kept.Count == 0)
+        {
+            return new Layout(kept, FreeTab, false, true);
+        }
+        var select = freeProps && newFreeProp ? FreeTab
+            : kept.Count == 1 || (kept[0] == ActivityType.FiveWins && streakFirstLevels) ? 0
+            : 1;
+        return new Layout(kept, select, freeProps, true);
+    }
+
+    /// <summary>A name of more than nine characters shows its first seven and "..".</summary>
+    public static string ShortName(string name) => name.Length > 9 ? name[..7] + ".." : name;
+
+    public override void Awake()
+    {
+        for (var i = 0; i < tags.Length; i++)
+        {
+            var index = i;
+            tags[i] = SceneObject.Find<SmallActivity_TagBtn>("Tags/Tag" + i.ToString(CultureInfo.InvariantCulture));
+            tags[i]?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Tag(index));
+        }
+        streak = SceneObject.Find("Contents/Winning");
+        seaGObj = SceneObject.Find("Contents/SeaMission");
+        mineGObj = SceneObject.Find("Contents/MineMission");
+        frogGObj = SceneObject.Find("Contents/Frog");
+        freeGObj = SceneObject.Find("Contents/FreeProp");
+        HudLook.OnClick(seaGObj, "NoStart/BtnStart", OnClick_StartSea);
+        HudLook.OnClick(mineGObj, "NoStart/BtnStart", OnClick_StartMine);
+        HudLook.OnClick(frogGObj, "NoStart/BtnStart", OnClick_StartFrog);
+    }
+
+    public override void OnEnable() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void OnDisable() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (freeGObj is { ActiveSelf: true })
+        {
+            ShowFreeProps();
+        }
+    }
+
+    /// <summary>The level start showing this window, while it is the top view.</summary>
+    private static GameStartPanel? Panel => UIManager.Instance.TopView() as GameStartPanel;
+
+    /// <summary>Rebuilds the window for the level about to start; a level other than a main one shows none.</summary>
+    public void UpdateUI(bool mainLevel, int levelDifficulty)
+    {
+        difficulty = levelDifficulty;
+        foreach (var t in tags)
+        {
+            t?.SceneObject.SetActive(false);
+        }
+        selectIndex = -1;
+        ids.Clear();
+        foreach (var type in Enum.GetValues<ActivityType>())
+        {
+            SetSmallActivity(type, false);
+        }
+        var daily = DailyTaskDataMgr.Instance;
+        var freeShown = FreeProps.Any(p => AssetDataMgr.GetAssetData(p).GetSurplusUnlimitedTime() >= 1);
+        var newFree = false;
+        foreach (var p in FreeProps)
+        {
+            var asset = AssetDataMgr.GetAssetData(p);
+            if (asset.GetSurplusUnlimitedTime() >= 1 && asset.isGetNewFreeProp)
+            {
+                asset.isGetNewFreeProp = false;
+                newFree = true;
+            }
+        }
+        var streakEarly = LevelManager.Instance.CurrentPlusPassLevel < DailyTaskDataMgr.winningOpenLevel + 5
+            || (daily.IsSuperWinOpen() && daily.superWinning is >= 1 and <= 5);
+        var plan = mainLevel
+            ? Plan(StateGrant.WinningIsOpen() && DailyTaskDataMgr.WinningIsOpen(), SeaRuns(), MineRuns(), FrogActivityDataMgr.IsShowHomeIcon(), freeShown, newFree, streakEarly)
+            : new Layout([], -1, false, false);
+        SceneObject.SetActive(plan.Shown);
+        if (!plan.Shown)
+        {
+            return;
+        }
+        ids.AddRange(plan.Ids);
+        for (var i = 0; i < ids.Count; i++)
+        {
+            tags[i]?.SceneObject.SetActive(true);
+            tags[i]?.Initialize(ids[i]);
+        }
+        if (plan.FreeTabShown)
+        {
+            tags[FreeTab]?.SceneObject.SetActive(true);
+            tags[FreeTab]?.Initialize(ActivityType.FreeProp);
+        }
+        OnClick_Tag(plan.Select);
+    }
+
+    /// <summary>The sea race shows here once offered, until it is over.</summary>
+    public static bool SeaRuns()
+    {
+        SeaMissionDataMgr.UpdateQKOPSItem();
+        var item = SeaMissionDataMgr.qKOPSItem;
+        return item != null && item.GetOutsideEndTime() > 0 && SeaMissionDataMgr.Instance.isExpire != 1 && !string.IsNullOrEmpty(item.GetExtraParams(string.Empty));
+    }
+
+    public static bool MineRuns()
+    {
+        var item = MineMissoinDataMgr.qKOPSItem;
+        return item != null && item.GetOutsideEndTime() > 0 && MineMissoinDataMgr.Instance.isExpire != 2;
+    }
+
+    public SmallActivity_TagBtn? GetTagBtn(int index) => tags[Math.Clamp(index, 0, FreeTab)];
+
+    public void OnClick_Tag(int index)
+    {
+        if (index == selectIndex || index < 0 || index > FreeTab)
+        {
+            return;
+        }
+        if (selectIndex >= 0)
+        {
+            GetTagBtn(selectIndex)?.SelectTag(false);
+            SetSmallActivity(TypeOf(selectIndex), false);
+        }
+        selectIndex = index;
+        GetTagBtn(index)?.SelectTag(true);
+        SetSmallActivity(TypeOf(index), true);
+    }
+
+    private ActivityType TypeOf(int index) => index == FreeTab ? ActivityType.FreeProp : ids[index];
+
+    public void SetSmallActivity(ActivityType type, bool isVisible)
+    {
+        switch (type)
+        {
+            case ActivityType.FiveWins:
+                streak?.SetActive(isVisible);
+                if (isVisible)
+                {
+                    streak?.GetComponent<StreakArea>()?.ShowStart(difficulty);
+                }
+                break;
+            case ActivityType.SeaMission:
+                seaGObj?.SetActive(isVisible);
+                if (isVisible)
+                {
+                    ShowSea();
+                }
+                break;
+            case ActivityType.MineMission:
+                mineGObj?.SetActive(isVisible);
+                if (isVisible)
+                {
+                    ShowMine();
+                }
+                break;
+            case ActivityType.Frog:
+                frogGObj?.SetActive(isVisible);
+                if (isVisible)
+                {
+                    ShowFrog();
+                }
+                break;
+            default:
+                freeGObj?.SetActive(isVisible);
+                if (isVisible)
+                {
+                    ShowFreeProps();
+                }
+                break;
+        }
+    }
+
+    private void ShowSea()
+    {
+        var m = SeaMissionDataMgr.Instance;
+        var joined = m.isExpire != 2;
+        seaGObj?.Find("NoStart")?.SetActive(!joined);
+        seaGObj?.Find("Start")?.SetActive(joined);
+        SetSeaLoading(false);
+        if (joined)
+        {
+            var list = m.infoAndIds.ToList();
+            list.Sort(SeaMissionDataMgr.Sort);
+            FillCards(seaGObj, list, MossbloomSdkTool.PlayerId(), _ => SeaMissionDataMgr.MaxCount, e => e.info?.levelCount ?? 0);
+        }
+    }
+
+    private void SetSeaLoading(bool loading)
+    {
+        if (seaGObj?.Find("NoStart/BtnStart")?.GetComponent<Button>() is { } button)
+        {
+            button.Interactable = !loading;
+        }
+        seaGObj?.Find("NoStart/Loading")?.SetActive(loading);
+        seaGObj?.Find("NoStart/Des")?.SetActive(!loading);
+    }
+
+    private void ShowMine()
+    {
+        var m = MineMissoinDataMgr.Instance;
+        var settled = m.isExpire == 3 || (m.isExpire == 4 && MineMissoinDataMgr.qKOPSItem != null);
+        mineGObj?.Find("NoStart")?.SetActive(settled);
+        mineGObj?.Find("Start")?.SetActive(!settled);
+        if (!settled)
+        {
+            FillCards(mineGObj, m.GetSortRankingList(), PlayerDataMgr.Instance.mossbloomUserIdMD5, _ => MineMissoinDataMgr.GetStageLevelNum(m.currentStage), e => e.info?.levelCount ?? 0);
+        }
+    }
+
+    private void ShowFrog()
+    {
+        var m = FrogActivityDataMgr.Instance;
+        var notEntered = FrogActivityDataMgr.IsShowRedPoint();
+        frogGObj?.Find("NoStart")?.SetActive(notEntered);
+        frogGObj?.Find("Start")?.SetActive(!notEntered);
+        HudLook.SetText(frogGObj, "NoStart/Des", UtilsString.LanguageText(Language_Key.DayEvent_FrogDerbStageJoin, m.GetRomeNum(-1)));
+        if (notEntered)
+        {
+            frog.FrogRoad.LayOutStart(frogGObj?.Find("NoStart/BtnStart"));
+        }
+        else
+        {
+            FillCards(frogGObj, m.GetRankDataList(), MossbloomSdkTool.PlayerId(), _ => m.GetStageLevelNum(-1), e => e.info?.levelCount ?? 0);
+        }
+    }
+
+    /// <summary>The race's cards, rank 1 rightmost; the player's own card stands out.</summary>
+    private static void FillCards(SceneObject? content, List<SeaMissionRankingInfoAndId> list, string me, Func<SeaMissionRankingInfoAndId, int> target,
+        Func<SeaMissionRankingInfoAndId, int> progress)
+    {
+        var n = Math.Min(list.Count, MaxCards);
+        for (var slot = 0; slot < MaxCards; slot++)
+        {
+            var card = content?.Find<SmallActivity_Player>("Start/Cards/" + slot.ToString(CultureInfo.InvariantCulture));
+            if (card is null)
+            {
+                continue;
+            }
+            var rank = n - 1 - slot;
+            card.SceneObject.SetActive(rank >= 0);
+            if (rank >= 0)
+            {
+                var entry = list[rank];
+                card.Initialize(entry, rank, entry.playerId == me || (me.Length == 0 && entry.playerId.Length == 0), progress(entry), target(entry));
+            }
+        }
+    }
+
+    private void ShowFreeProps()
+    {
+        var k = 0;
+        foreach (var p in FreeProps)
+        {
+            var left = AssetDataMgr.GetAssetData(p).GetSurplusUnlimitedTime();
+            if (left < 1)
+            {
+                continue;
+            }
+            var slot = freeGObj?.Find("Props/" + k.ToString(CultureInfo.InvariantCulture));
+            k++;
+            if (slot is null)
+            {
+                continue;
+            }
+            slot.SetActive(true);
+            if (slot.Find("Icon")?.GetComponent<Image>() is { } icon)
+            {
+                icon.Sprite = HudArt.Prop(p);
+            }
+            HudLook.SetText(slot, "Time", UtilsTime.GetTimeStr(left));
+        }
+        for (; k < FreeProps.Length; k++)
+        {
+            freeGObj?.Find("Props/" + k.ToString(CultureInfo.InvariantCulture))?.SetActive(false);
+        }
+    }
+
+    /// <summary>Joins the sea race from here; the answer opens its window only while this level start still shows.</summary>
+    public void OnClick_StartSea()
+    {
+        var m = SeaMissionDataMgr.Instance;
+        if (m.isExpire != 2)
+        {
+            return;
+        }
+        SetSeaLoading(true);
+        if (SeaMissionDataMgr.qKOPSItem is { } item)
+        {
+            m.endTime = item.GetOutsideEndTime();
+        }
+        m.UpdateRankingsData(ok =>
+        {
+            if (ok)
+            {
+                m.isExpire = 0;
+                EventServices.Begin("task_cycle_levelRush");
+                FlowHooks.SaveAllData();
+            }
+            if (SceneObject.IsDestroyed || Panel is not { IsOpen: true } || seaGObj is not { ActiveInHierarchy: true })
+            {
+                return;
+            }
+            if (ok)
+            {
+                // Back from the race window the level start shows the joined group.
+                ShowSea();
+                GetTagBtn(selectIndex)?.Initialize(ActivityType.SeaMission);
+                UIManager.Instance.OpenUI<seamission.SeaMissionWindow>(new seamission.SeaMissionWindowData(true));
+                return;
+            }
+            SoundManager.PlayAudioEffect("Btn");
+            SetSeaLoading(false);
+            HudLook.SetText(seaGObj, "NoStart/Des", UtilsString.LanguageText(Language_Key.Expert_BoardOffline));
+        });
+    }
+
+    public void OnClick_StartMine() => UIManager.Instance.OpenUI<MineMissoinPanel>(new MineMissoinPanelData(true));
+
+    /// <summary>The frog race starts from here: the level start closes, and the board's close brings it back.</summary>
+    public void OnClick_StartFrog()
+    {
+        if (Panel is { IsOpen: true } panel)
+        {
+            UIManager.Instance.CloseUI(panel);
+        }
+        frog.FrogRoad.Start(new frog.FrogActivityPanelData(static () => MainExplorePanel.levelBtn?.OnClickLevel()));
+    }
+
+    public static Node Template(Node streakArea)
+    {
+        var tagsRow = HudLook.Row("Tags", new Vector2(820, 84), 16);
+        for (var i = 0; i <= FreeTab; i++)
+        {
+            tagsRow.Children.Add(SmallActivity_TagBtn.Template("Tag" + i.ToString(CultureInfo.InvariantCulture)));
+        }
+        var contents = new Node("Contents") { Size = new Vector2(820, 220) };
+        streakArea.Position = Vector2.Zero;
+        contents.Children.Add(streakArea);
+        contents.Children.Add(RaceContent("SeaMission", Language_Key.WeekendEvent_SailingStart, HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, new Vector2(300, 100))));
+        contents.Children.Add(RaceContent("MineMission", Language_Key.WeekendEvent_MissionJoin, HudLook.Button("BtnStart", Language_Key.WeekendEvent_StartBtn, ButtonKind.Go, new Vector2(300, 100))));
+        contents.Children.Add(RaceContent("Frog", Language_Key.DayEvent_FrogDerbStageJoin, frog.FrogRoad.StartButton(new Vector2(300, 100))));
+        var props = HudLook.Row("Props", new Vector2(820, 200), 24);
+        for (var i = 0; i < FreeProps.Length; i++)
+        {
+            props.Children.Add(new Node(i.ToString(CultureInfo.InvariantCulture))
+            {
+                Size = new Vector2(180, 200),
+                Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -70), Size = new Vector2(110, 110), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+                    HudLook.Value("Time", new Vector2(170, 50), Look.SmallSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 34); }),
+                },
+            });
+        }
+        contents.Children.Add(new Node("FreeProp") { Stretch = 0, Active = false, Children = { props } });
+        return new Node(NodeName)
+        {
+            Size = new Vector2(820, 320),
+            Components = { new SmallActivityWindow(), new VerticalLayoutGroup { Spacing = 12, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+            Children = { tagsRow, contents },
+        };
+    }
+
+    private static Node RaceContent(string name, Language_Key join, Node startButton)
+    {
+        var cards = HudLook.Row("Cards", new Vector2(820, 210), 8);
+        for (var i = 0; i < MaxCards; i++)
+        {
+            cards.Children.Add(SmallActivity_Player.Template(i.ToString(CultureInfo.InvariantCulture)));
+        }
+        startButton.Position = new Vector2(230, 0);
+        return new Node(name)
+        {
+            Stretch = 0,
+            Active = false,
+            Children =
+            {
+                new Node("NoStart")
+                {
+                    Stretch = 0,
+                    Children =
+                    {
+                        HudLook.Text("Des", join, new Vector2(440, 180), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(-170, 0)),
+                        Look.Label("Loading", "...", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Size = new Vector2(200, 80); n.Position = new Vector2(-170, 0); n.Active = false; }),
+                        startButton,
+                    },
+                },
+                new Node("Start") { Stretch = 0, Children = { cards } },
+            },
+        };
+    }
+}
+
+/// <summary>One tab of the window: the activity's name and its short progress.</summary>
+public sealed class SmallActivity_TagBtn : Component
+{
+    public static readonly Color SelectedName = new(0.5377358f, 0.1848467f, 0f, 1f);
+    public Label? nameTMP, progressTMP;
+    public Image? backgroundImg;
+    public SmallActivityWindow.ActivityType activityType;
+    public static readonly string[] _123 = ["", "Ⅱ", "Ⅲ"];
+
+    public override void Awake()
+    {
+        nameTMP = SceneObject.Find("Name")?.GetComponent<Label>();
+        progressTMP = SceneObject.Find("Progress")?.GetComponent<Label>();
+        backgroundImg = SceneObject.GetComponent<Image>();
+    }
+
+    public void Initialize(SmallActivityWindow.ActivityType type)
+    {
+        activityType = type;
+        string name;
+        string? progress = null;
+        var rank = UtilsString.LanguageText(Language_Key.MasterLeague_RankBtn) + " ";
+        switch (type)
+        {
+            case SmallActivityWindow.ActivityType.FiveWins:
+                var count = DailyTaskDataMgr.Instance.winningCount;
+                name = UtilsString.LanguageText(Language_Key.WinningStreak_title);
+                if (count > 5)
+                {
+                    name += ": " + count.ToString(CultureInfo.InvariantCulture);
+                }
+                else
+                {
+                    progress = Math.Min(count, 5).ToString(CultureInfo.InvariantCulture) + "/5";
+                }
+                break;
+            case SmallActivityWindow.ActivityType.SeaMission:
+                name = UtilsString.LanguageText(Language_Key.WeekendEvent_SailingTitle);
+                if (SeaMissionDataMgr.Instance.isExpire != 2)
+                {
+                    progress = rank + (SeaMissionDataMgr.Instance.rankingIndex + 1).ToString(CultureInfo.InvariantCulture);
+                }
+                break;
+            case SmallActivityWindow.ActivityType.MineMission:
+                var mine = MineMissoinDataMgr.Instance;
+                name = UtilsString.LanguageText(Language_Key.WeekendEvent_MiningTitle) + _123[Math.Clamp(mine.currentStage - 1, 0, 2)];
+                if (!(mine.isExpire == 3 || (mine.isExpire == 4 && MineMissoinDataMgr.qKOPSItem != null)))
+                {
+                    progress = rank + mine.GetMyRankNum().ToString(CultureInfo.InvariantCulture);
+                }
+                break;
+            case SmallActivityWindow.ActivityType.Frog:
+                name = UtilsString.LanguageText(Language_Key.DayEvent_FrogDerby);
+                if (FrogActivityDataMgr.Instance.GetRankDataList().Count > 0)
+                {
+                    progress = rank + FrogActivityDataMgr.Instance.MyRank.ToString(CultureInfo.InvariantCulture);
+                }
+                break;
+            default:
+                name = UtilsString.LanguageText(Language_Key.Booster_OnceFreeTitle);
+                progress = SmallActivityWindow.FreeProps.Count(p => AssetDataMgr.GetAssetData(p).GetSurplusUnlimitedTime() >= 1).ToString(CultureInfo.InvariantCulture);
+                break;
+        }
+        nameTMP?.Text = name;
+        progressTMP?.SceneObject.SetActive(progress != null);
+        progressTMP?.Text = progress ?? string.Empty;
+        if (nameTMP != null)
+        {
+            nameTMP.Transform.LocalPosition = new Vector3(0, progress != null ? 18 : 0, 0);
+        }
+    }
+
+    public void SelectTag(bool isSelect)
+    {
+        backgroundImg?.Color = isSelect ? Look.ButtonGold : Look.ButtonNeutral;
+        nameTMP?.Color = isSelect ? SelectedName : Color.White;
+        progressTMP?.Color = isSelect ? SelectedName : Color.White;
+    }
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(262, 84),
+        Active = false,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonNeutral }, new Button { PressScale = 0.96f }, new SmallActivity_TagBtn() },
+        Children =
+        {
+            HudLook.Value("Name", new Vector2(240, 40), Look.SmallSize, Color.White),
+            HudLook.Value("Progress", new Vector2(240, 32), Look.SmallSize - 6, Color.White).With(n => n.Position = new Vector2(0, -22)),
+        },
+    };
+}
+
+/// <summary>One player's card in a race content: place, name and wins out of the goal.</summary>
+public sealed class SmallActivity_Player : Component
+{
+    public Label? rankTMP, nameTMP, progressTMP;
+    public Image? backgroundImg;
+    public bool isMe;
+
+    public override void Awake()
+    {
+        rankTMP = SceneObject.Find("Rank")?.GetComponent<Label>();
+        nameTMP = SceneObject.Find("Name")?.GetComponent<Label>();
+        progressTMP = SceneObject.Find("Progress")?.GetComponent<Label>();
+        backgroundImg = SceneObject.GetComponent<Image>();
+    }
+
+    public void Initialize(SeaMissionRankingInfoAndId entry, int rank, bool me, int progress, int target)
+    {
+        isMe = me;
+        rankTMP?.Text = (rank + 1).ToString(CultureInfo.InvariantCulture);
+        var name = me ? RankingDataMgr.Instance.UseName : entry.info?.name ?? string.Empty;
+        nameTMP?.Text = SmallActivityWindow.ShortName(name);
+        progressTMP?.Text = progress.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+        backgroundImg?.Color = me ? Look.Coin : Look.Row;
+    }
+
+    public static Node Template(string name) => new(name)
+    {
+        Size = new Vector2(150, 200),
+        Active = false,
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new SmallActivity_Player() },
+        Children =
+        {
+            HudLook.Value("Rank", new Vector2(120, 56), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -36); }),
+            HudLook.Value("Name", new Vector2(140, 44), Look.SmallSize - 6, Look.Text),
+            HudLook.Value("Progress", new Vector2(140, 44), Look.SmallSize - 4, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 32); }),
+        },
+    };
+}
