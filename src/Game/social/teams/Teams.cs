@@ -62,6 +62,7 @@ public sealed class Teams : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.Help, OnHelpAnswer);
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
         ChatMsgMgr.AttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
+        ChatMsgMgr.AttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
     }
 
     /// <summary>The treasure pass was bought: the team hears of it now, or after the next history load.</summary>
@@ -85,6 +86,7 @@ public sealed class Teams : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.Help, OnHelpAnswer);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
     }
 
     public override void OnDisable()
@@ -155,6 +157,7 @@ public sealed class Teams : Component
         if (VHGuildAgent.getMyGuild() is { } guild && teamName != null)
         {
             teamName.Text = guild.Name + "  " + TeamTool.MembersText(guild.Count);
+            TeamViews.SetBadge(SceneObject, "Top/Badge", guild.Badge);
         }
     }
 
@@ -531,12 +534,12 @@ public sealed class Teams : Component
 
     private readonly HashSet<string> pendingHelps = new(StringComparer.Ordinal);
 
-    /// <summary>The team's name, size and openness, until the information panel comes with the member list.</summary>
-    private void OnClick_Info()
+    /// <summary>The own team's information panel, with its members, leaving and editing.</summary>
+    public void OnClick_Info()
     {
         if (VHGuildAgent.getMyGuild() is { } guild)
         {
-            Tool_Display.ShowLableTips(guild.Name + "  " + TeamTool.MembersText(guild.Count) + "  " + TeamTool.GetTypeStr(guild.Type == (uint)GuildJoinModle.Public));
+            UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(guild, true));
         }
     }
 
