@@ -52,6 +52,8 @@ public sealed class Teams : Component
         HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
         HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
+        HudLook.OnClick(root, "Content/Bottom/Btn_Emote", OnClick_Emote);
+        EmotePanel.Sent += OnEmoteSent;
         Listen();
         ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnected, OnConnected);
         ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnectFailed, OnConnectFailed);
@@ -87,6 +89,18 @@ public sealed class Teams : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
+        EmotePanel.Sent -= OnEmoteSent;
+    }
+
+    public void OnClick_Emote() => UIManager.Instance.OpenUI<EmotePanel>();
+
+    private void OnEmoteSent(VHMessage message)
+    {
+        if (historyShown && !SceneObject.IsDestroyed)
+        {
+            Append(message);
+            ContentToButton();
+        }
     }
 
     public override void OnDisable()
@@ -549,6 +563,7 @@ public sealed class Teams : Component
     private static Node Card(VHMessage message)
     {
         var mine = message.fid == GuildHandler.Instance.userId;
+        Sprite? emote = null;
         string name;
         string text;
         switch (message)
@@ -564,7 +579,8 @@ public sealed class Teams : Component
             default:
                 var record = TeamTool.GetChatMsg(message);
                 name = record.extentMsg.name;
-                text = record.chatType == (int)TeamTool.ChatType.Emote ? "(" + record.content + ")" : record.content;
+                text = record.chatType == (int)TeamTool.ChatType.Emote ? " " : record.content;
+                emote = record.chatType == (int)TeamTool.ChatType.Emote ? TeamEmotes.Sprite(record.content) : null;
                 break;
         }
         var height = message is VHHelpMessage ? 200f : 150f;
@@ -602,6 +618,16 @@ public sealed class Teams : Component
                 }),
             },
         };
+        if (emote != null)
+        {
+            card.Children.Add(new Node("Emote")
+            {
+                Anchor = new Vector2(mine ? 1 : 0, 0.5f),
+                Position = new Vector2(mine ? -120 : 120, -20),
+                Size = new Vector2(90, 90),
+                Components = { new Image { Sprite = emote, PreserveAspect = true, RaycastTarget = false } },
+            });
+        }
         if (message is VHHelpMessage request)
         {
             card.Children.Add(Look.Label("Progress", Progress(request), Look.BodySize, Look.Text, bold: true).With(n =>
@@ -674,9 +700,15 @@ public sealed class Teams : Component
                         Size = new Vector2(-60, 120),
                         Children =
                         {
-                            Look.InputField("Ipt_Chat", UtilsString.LanguageText(Language_Key.Team_Btn_Message), new Vector2(520, 110)).With(n => n.Position = new Vector2(-220, 0)),
-                            HudLook.Button("Btn_Send", Language_Key.Team_Btn_Message, ButtonKind.Go, new Vector2(180, 110), Look.BodySize).With(n => n.Position = new Vector2(140, 0)),
-                            HudLook.Button("Btn_Request", Language_Key.Team_Btn_Request, ButtonKind.Gold, new Vector2(230, 110), Look.SmallSize).With(n => n.Position = new Vector2(365, 0)),
+                            Look.InputField("Ipt_Chat", UtilsString.LanguageText(Language_Key.Team_Btn_Message), new Vector2(400, 110)).With(n => n.Position = new Vector2(-290, 0)),
+                            new Node("Btn_Emote")
+                            {
+                                Position = new Vector2(-30, 0),
+                                Size = new Vector2(100, 100),
+                                Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                            },
+                            HudLook.Button("Btn_Send", Language_Key.Team_Btn_Message, ButtonKind.Go, new Vector2(180, 110), Look.BodySize).With(n => n.Position = new Vector2(125, 0)),
+                            HudLook.Button("Btn_Request", Language_Key.Team_Btn_Request, ButtonKind.Gold, new Vector2(230, 110), Look.SmallSize).With(n => n.Position = new Vector2(355, 0)),
                         },
                     },
                 },
