@@ -152,12 +152,12 @@ public sealed class EmotePanel : BasePanel
 
     private static Node EmoteRow(string name, IEnumerable<int> ids)
     {
-        var row = HudLook.Row(name, new Vector2(800, 110), 8);
+        var row = HudLook.Row(name, new Vector2(800, 110), 0);
         foreach (var id in ids)
         {
             row.Children.Add(new Node("Emote_" + id.ToString(CultureInfo.InvariantCulture))
             {
-                Size = new Vector2(80, 80),
+                Size = new Vector2(88, 88),
                 Components = { new Image { Sprite = TeamEmotes.Sprite(id.ToString(CultureInfo.InvariantCulture)) ?? Look.RowSprite, PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
             });
         }
