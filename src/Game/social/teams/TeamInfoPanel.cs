@@ -218,6 +218,11 @@ public sealed class TeamInfoPanel : BasePanel
         players.Clear();
         players.AddRange(Sorted(list, extenInfoDict));
         manageCount = players.Count(p => p.Role == 3);
+        if (isOwnTeam)
+        {
+            // The list brings the player's role: a member made co-leader meanwhile may edit now.
+            SetButton("Btn_Edit", isShowBtn && VHGuildAgent.isManager());
+        }
         var content = gameObject?.Find(ListPath);
         if (content != null)
         {

@@ -1,0 +1,138 @@
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild;
+using MarblePuzzle.Game.social.teams;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The team's own panels: information, editing, leaving, emotes and the lives team mates sent.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string Info = "TeamInfoPanel/Root/Panel/Body/Content/";
+
+    /// <summary>Into the team window of the open team, joined from its information panel.</summary>
+    private static Teams JoinFromInfo(Run run, TeamServiceFake service, EngineLog.LogCapture log)
+    {
+        run.Tap(Home + "/bottom/team");
+        run.Frames(60);
+        Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service));
+        var join = Page().noJoinPanel!.join!;
+        Assert.True(Waits(run, () => join.Shown.Count == 1), "no suggested team: " + Why(service));
+        run.Frames(5);
+        run.Tap(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam"));
+        Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the team's information did not load");
+        Assert.False(Find(Info + "Btns/Btn_Leave").ActiveSelf);
+        run.Tap(Info + "Btns/Btn_Join");
+        Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "joining from the information panel did not open the team window: " + Why(service) + string.Join("\n", log.All.TakeLast(10)));
+        Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
+        var window = Page().teamsPanel!;
+        Assert.True(Waits(run, () => window.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect");
+        return window;
+    }
+
+    [Fact]
+    public void A_co_leader_sees_the_members_strongest_first_edits_the_team_and_leaves_it()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends", count: 1);
+        service.Mates.Add(new Player { UserId = "mate", UserName = "Mate", Role = 2, Level = 900, GuildId = "team-open" });
+        try
+        {
+            using var run = TeamsRun(service, 120);
+            JoinFromInfo(run, service, log);
+
+            // Made co-leader meanwhile: the member list tells the client its role.
+            service.Me.Role = 3;
+            run.Tap(TeamsPage + "/Teams/Top/Btn_Info");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the own team's information did not load");
+            var info = UIManager.Instance.GetOpenView<TeamInfoPanel>()!;
+            Assert.Equal(["mate", GuildHandler.Instance.userId], info.players.Select(p => p.UserId));
+            Assert.Equal("2/50", Find(Info + "GuildInfoContent/Count/Value").GetComponent<Label>()!.Text);
+            Assert.Equal(((long)900 + LevelManager.Instance.CurrentPlusPassLevel).ToString(System.Globalization.CultureInfo.InvariantCulture), Find(Info + "GuildInfoContent/Score/Value").GetComponent<Label>()!.Text);
+            Assert.True(Find(Info + "Btns/Btn_Edit").ActiveSelf, "a co-leader may edit");
+
+            run.Tap(Info + "Btns/Btn_Edit");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamEditPanel>() is { IsOpen: true }), "no edit panel");
+            var edit = UIManager.Instance.GetOpenView<TeamEditPanel>()!;
+            const string editPath = "TeamEditPanel/Root/Panel/Body/Content/";
+            run.Tap(editPath + "Type/Btn_Type");
+            run.Tap(editPath + "Level/Btn_More");
+            run.Tap(editPath + "Level/Btn_More");
+            run.Tap(editPath + "Level/Btn_More");
+            // Level 120 allows 100 at most.
+            Assert.Equal(100, edit.levelCount);
+            edit.Description = "Roll on";
+            run.Tap(editPath + "Btn_Save");
+            Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamEditPanel>()), "the edit panel did not close after saving");
+            var saved = Assert.Single(service.Updates);
+            Assert.Equal(((uint)GuildJoinModle.NeedApply, 100u, "Roll on"), (saved.Type, saved.Level, saved.Description));
+
+            run.Tap(Info + "Btns/Btn_Leave");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true }), "no question before leaving");
+            Assert.Equal(1, UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>()!.Layout);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Team_LeaveTitle), Find("TeamSecondConfirmPanel/Root/Panel/Body/Title/Text").GetComponent<Label>()!.Text);
+            run.Tap("TeamSecondConfirmPanel/Root/Panel/Body/Content/Btns/Btn_Yes");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "leaving did not bring back the no-team view: " + Page().Shown + " " + Why(service));
+            Assert.Equal(1, service.Quits);
+            Assert.False(VHGuildAgent.isGuildMember());
+            Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_member_sends_an_emote_as_a_picture_and_takes_a_life_a_mate_sent_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        var card = new System.Text.Json.Nodes.JsonObject { ["headIconId"] = 3, ["headFramId"] = 0, ["name"] = "Mate" };
+        var gift = new System.Text.Json.Nodes.JsonObject { ["type"] = 0, ["count"] = 1, ["fname"] = "Mate", ["extentinfo"] = card.ToJsonString() };
+        service.Offline.Add(new Message { Mid = "gift-1", Fid = "mate", Tid = "me", Type = GuildHandler.GiftType, Content = gift.ToJsonString(), Ctime = 1 });
+        try
+        {
+            using var run = TeamsRun(service, 40);
+            var window = JoinFromInfo(run, service, log);
+
+            run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Emote");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<EmotePanel>() is { IsOpen: true }), "no emote picker");
+            run.Tap("EmotePanel/Root/Panel/Body/Content/Scroll ViewA/Emote_3");
+            Assert.True(Waits(run, () => service.Sent.Count == 1), "the emote did not go over the socket");
+            var record = TeamTool.ReadChatMsg(service.Sent[0].Content);
+            Assert.Equal(((int)TeamTool.ChatType.Emote, "3"), (record.chatType, record.content));
+            var shown = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Last();
+            Assert.NotNull(shown.Find("Emote"));
+            Assert.DoesNotContain("(3)", shown.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+
+            // The life a mate sent waits in the free-lives panel; lives full refuse it, one short takes it once.
+            Assert.True(Waits(run, () => TeamDataMgr.Instance.helpInfos.Count == 1), "the sent life was not fetched");
+            Assert.Equal("Mate", TeamDataMgr.Instance.helpInfos[0].nameStr);
+            var lives = AssetDataMgr.GetAssetData(AssetType.Life);
+            TeamLives.OpenHelpLifePanel();
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<HelpLifePanel>() is { IsOpen: true }), "no free-lives panel");
+            const string row = "HelpLifePanel/Root/Panel/Body/Content/TeamContent/FreeLivesContent/List/Viewport/Content/Item_LifeAdd/Btn_Add";
+            lives.count = lives.GetMaxCount();
+            var full = lives.count;
+            run.Tap(row);
+            Assert.Equal(full, lives.count);
+            Assert.Single(TeamDataMgr.Instance.helpInfos);
+            lives.count = full - 1;
+            run.Frames(5);
+            run.Tap(row);
+            Assert.Equal(full, lives.count);
+            Assert.Empty(TeamDataMgr.Instance.helpInfos);
+            Assert.True(Find("HelpLifePanel/Root/Panel/Body/Content/TeamContent/NoFreeLivesContent").ActiveSelf);
+            Assert.True(Waits(run, () => TeamDataMgr.Instance.helpedIds.Count == 0), "the taken life's message was not deleted at the service");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
