@@ -54,6 +54,7 @@ public sealed class Teams : Component
         HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
         HudLook.OnClick(root, "Content/Bottom/Btn_Emote", OnClick_Emote);
         EmotePanel.Sent += OnEmoteSent;
+        TeamCardAsk.Asked += OnEmoteSent;
         Listen();
         ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnected, OnConnected);
         ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnectFailed, OnConnectFailed);
@@ -90,6 +91,7 @@ public sealed class Teams : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
         EmotePanel.Sent -= OnEmoteSent;
+        TeamCardAsk.Asked -= OnEmoteSent;
     }
 
     public void OnClick_Emote() => UIManager.Instance.OpenUI<EmotePanel>();
@@ -149,6 +151,7 @@ public sealed class Teams : Component
 
     public override void Update()
     {
+        TickRequests(SceneObject.Scene.Time.DeltaTime);
         if (!reconnecting)
         {
             return;
@@ -297,9 +300,40 @@ public sealed class Teams : Component
     {
         VHHelpMessage help => help.Received < help.Target,
         VHSystemMessage => true,
+        _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)),
         _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote,
         _ => false,
     };
+
+    /// <summary>A card request still open.</summary>
+    private static bool IsLiveRequest(TeamTool.ChatMsg record) =>
+        record.chatType == (int)TeamTool.ChatType.RequestCard && Now() < record.outsideEndTime;
+
+    private float requestTick;
+
+    /// <summary>Once a second: requests past their end retire, the others show the time left.</summary>
+    private void TickRequests(float dt)
+    {
+        requestTick += dt;
+        if (requestTick < 1f)
+        {
+            return;
+        }
+        requestTick = 0;
+        var now = Now();
+        foreach (var message in VHMessages.Where(m => m.msgType == MessageType.EXTENT).ToArray())
+        {
+            var record = TeamTool.GetChatMsg(message);
+            if (now >= record.outsideEndTime)
+            {
+                Remove(message);
+            }
+            else if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
+            {
+                HudLook.SetText(card, "Time", UtilsTime.GetTimeStr(record.outsideEndTime - now));
+            }
+        }
+    }
 
     private void OnNewMsg(object? payload)
     {
@@ -346,6 +380,7 @@ public sealed class Teams : Component
             TeamDataMgr.Instance.lastRequstLifeTime = lastRequstLifeTime;
             FlowHooks.SaveAllData();
         }
+        TeamCardAsk.Sent(message);
         if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
         {
             card.Find("State")?.SetActive(false);
@@ -357,6 +392,11 @@ public sealed class Teams : Component
         if (payload is VHHelpMessage)
         {
             lastRequstLifeTime = 0;
+        }
+        if (payload is VHMessage request && TeamCardAsk.Failed(request))
+        {
+            Remove(request);
+            return;
         }
         if (payload is VHMessage { messageid: { } id } && cards.TryGetValue(id, out var card) && card.Find("State")?.GetComponent<Label>() is { } state)
         {
@@ -387,6 +427,10 @@ public sealed class Teams : Component
         if (payload is VHHelpMessage help)
         {
             Refresh(help);
+        }
+        else if (payload is VHMessage { msgType: MessageType.EXTENT } request)
+        {
+            Remove(request);
         }
     }
 
@@ -419,6 +463,7 @@ public sealed class Teams : Component
         {
             HudLook.OnClick(card, "Btn_Help", () => OnClick_HelpMate(help));
         }
+        HudLook.OnClick(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
     }
 
     private void Remove(VHMessage message)
@@ -564,6 +609,7 @@ public sealed class Teams : Component
     {
         var mine = message.fid == GuildHandler.Instance.userId;
         Sprite? emote = null;
+        var cardId = -1;
         string name;
         string text;
         switch (message)
@@ -575,6 +621,12 @@ public sealed class Teams : Component
             case VHSystemMessage system:
                 name = "";
                 text = system.ShowText ?? "";
+                break;
+            case { msgType: MessageType.EXTENT }:
+                var asked = TeamTool.GetChatMsg(message);
+                name = mine ? "" : asked.extentMsg.name;
+                cardId = TeamCardAsk.CardId(asked);
+                text = UtilsString.LanguageText(Language_Key.CardPlaza_MyRequest_Requesting) + (cardId >= 0 ? "  " + CardArt.CardName(cardId) : "");
                 break;
             default:
                 var record = TeamTool.GetChatMsg(message);
@@ -618,6 +670,23 @@ public sealed class Teams : Component
                 }),
             },
         };
+        if (message.msgType == MessageType.EXTENT)
+        {
+            card.Children.Add(Look.Label("Time", " ", Look.SmallSize, Look.TextMuted).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0);
+                n.Position = new Vector2(-130, 30);
+                n.Size = new Vector2(200, 40);
+            }));
+            if (!mine && cardId >= 0)
+            {
+                card.Children.Add(HudLook.Button("Btn_SendCard", Language_Key.Collection_SendCardBtn, ButtonKind.Go, new Vector2(200, 80), Look.BodySize).With(n =>
+                {
+                    n.Anchor = new Vector2(1, 0.5f);
+                    n.Position = new Vector2(-130, 10);
+                }));
+            }
+        }
         if (emote != null)
         {
             card.Children.Add(new Node("Emote")
