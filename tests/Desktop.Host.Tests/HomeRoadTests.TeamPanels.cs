@@ -136,3 +136,48 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 }
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_member_asks_the_team_for_a_missing_card_from_the_album_and_the_ask_counts_once_the_service_took_it()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            JoinFromInfo(run, service, log);
+            var mgr = FallCollectionDataMgr.Instance;
+            mgr.isFinished = false;
+            mgr.endTime = FallCollectionDataMgr.Now + 10 * 86400;
+            var card = Enumerable.Range(0, FallCollectionDataMgr.CardsPerGroup).First(i => !FallCollectionDataMgr.IsGold(i) && mgr.GetCardCount(i) == 0);
+            Assert.Equal(1, mgr.getCount);
+
+            CardPanel.OpenAlbum(0);
+            Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open");
+            run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_" + card.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            run.Frames(30);
+            run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_AskTeam");
+            Assert.True(Waits(run, () => service.Sent.Count == 1), "the request did not go to the team chat");
+            var record = TeamTool.ReadChatMsg(service.Sent[0].Content);
+            Assert.Equal(((int)TeamTool.ChatType.RequestCard, card.ToString(System.Globalization.CultureInfo.InvariantCulture)), (record.chatType, record.content));
+            Assert.InRange(record.outsideEndTime - FallCollectionDataMgr.Now, 86000, 86400);
+            Assert.True(Waits(run, () => mgr.getCardIds.Contains(card)), "the service's answer did not count the ask");
+            Assert.Equal(0, mgr.getCount);
+            Assert.False(UIManager.Instance.IsOpen<CardCaseInfoPanel>());
+            Assert.True(Waits(run, () => MainWindow.Instance!.selecId == 3), "the team page did not open");
+            Assert.Contains(Page().teamsPanel!.VHMessages, m => m.messageid == service.Sent[0].Mid);
+
+            // Asked once today: a second ask is refused without a message.
+            Assert.False(TeamCardAsk.Ask(card));
+            Assert.Single(service.Sent);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
