@@ -99,6 +99,20 @@ public sealed partial class HomeRoadTests
             using var run = TeamsRun(service, 40);
             var window = JoinFromInfo(run, service, log);
 
+            // A mate's request for one life, helped: it leaves the list and its card waits hidden for the next message.
+            var ask = new Corvalink.SDK.Guild.bean.VHHelpMessage(0, 1, "{\"name\":\"Mate\"}");
+            service.Push(new Message
+            {
+                Mid = "help-1", Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 2, Content = ask.ToJsonContent(),
+                Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            });
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "help-1")), "the request was not shown");
+            run.Frames(5);
+            var helped = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
+            run.Tap(helped.Find("Btn_Help")!);
+            Assert.True(Waits(run, () => window.VHMessages.All(m => m.messageid != "help-1")), "the full request stayed");
+            Assert.Equal(1, window.IdleCards);
+
             run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Emote");
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<EmotePanel>() is { IsOpen: true }), "no emote picker");
             run.Tap("EmotePanel/Root/Panel/Body/Content/Scroll ViewA/Emote_3");
@@ -106,7 +120,10 @@ public sealed partial class HomeRoadTests
             var record = TeamTool.ReadChatMsg(service.Sent[0].Content);
             Assert.Equal(((int)TeamTool.ChatType.Emote, "3"), (record.chatType, record.content));
             var shown = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Last();
-            Assert.NotNull(shown.Find("Emote"));
+            Assert.Same(helped, shown);
+            Assert.Equal(0, window.IdleCards);
+            Assert.True(shown.Find("Emote")!.ActiveSelf);
+            Assert.False(shown.Find("Btn_Help")!.ActiveSelf);
             Assert.DoesNotContain("(3)", shown.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
 
             // The life a mate sent waits in the free-lives panel; lives full refuse it, one short takes it once.

@@ -229,7 +229,7 @@ public sealed class Teams : Component
         VHMessages.Clear();
         foreach (var card in cards.Values)
         {
-            card.Destroy();
+            Recycle(card);
         }
         cards.Clear();
         var removed = new List<string?>();
@@ -454,24 +454,57 @@ public sealed class Teams : Component
             return;
         }
         VHMessages.Add(message);
-        var card = Card(message).Build(chatContent, SceneObject.Scene);
+        cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
+        var card = cardPool.Pop(chatContent);
+        card.SetAsLastSibling();
+        Fill(card, message);
         if (message.messageid != null)
         {
             cards[message.messageid] = card;
         }
-        if (message is VHHelpMessage help)
-        {
-            HudLook.OnClick(card, "Btn_Help", () => OnClick_HelpMate(help));
-        }
-        HudLook.OnClick(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
+        Rebind(card, "Btn_Help", message is VHHelpMessage help ? () => OnClick_HelpMate(help) : null);
+        Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
     }
+
+    /// <summary>The chat's cards are recycled: a card that leaves the list waits, hidden, for the next message.</summary>
+    private GameObjectPool? cardPool;
+
+    private SceneObject? poolRoot;
+
+    private static void Rebind(SceneObject card, string path, Action? action)
+    {
+        if (card.Find(path)?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+            if (action != null)
+            {
+                button.OnClick.AddListener(action);
+            }
+        }
+    }
+
+    private void Recycle(SceneObject card)
+    {
+        if (cardPool == null || card.IsDestroyed || card.GetComponent<LayoutElement>() is not { } row)
+        {
+            card.Destroy();
+            return;
+        }
+        poolRoot ??= SceneObject.Scene.CreateObject("CardPool", SceneObject);
+        poolRoot.SetActive(false);
+        card.SetParent(poolRoot);
+        cardPool.Push(row);
+    }
+
+    /// <summary>Idle cards waiting for reuse.</summary>
+    public int IdleCards => cardPool?.IdleCount ?? 0;
 
     private void Remove(VHMessage message)
     {
         VHMessages.Remove(message);
         if (message.messageid != null && cards.Remove(message.messageid, out var card))
         {
-            card.Destroy();
+            Recycle(card);
         }
     }
 
@@ -605,7 +638,8 @@ public sealed class Teams : Component
     private static string Progress(VHHelpMessage help) =>
         help.Received.ToString(CultureInfo.InvariantCulture) + "/" + help.Target.ToString(CultureInfo.InvariantCulture);
 
-    private static Node Card(VHMessage message)
+    /// <summary>Shows a message on a card of the list: every card has every part, the message's kind shows its own.</summary>
+    private static void Fill(SceneObject card, VHMessage message)
     {
         var mine = message.fid == GuildHandler.Instance.userId;
         Sprite? emote = null;
@@ -636,86 +670,112 @@ public sealed class Teams : Component
                 break;
         }
         var height = message is VHHelpMessage ? 200f : 150f;
-        var card = new Node("Card")
+        if (card.GetComponent<RectTransform>() is { } rect)
         {
-            Size = new Vector2(900, height),
-            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = mine ? Color.FromHex("#E4F0FF") : Color.White }, new LayoutElement { PreferredHeight = height } },
-            Children =
+            rect.SizeDelta = new Vector2(900, height);
+        }
+        card.GetComponent<LayoutElement>()?.PreferredHeight = height;
+        card.GetComponent<Image>()?.Color = mine ? Color.FromHex("#E4F0FF") : Color.White;
+        HudLook.SetText(card, "Name", name.Length == 0 ? " " : name);
+        HudLook.SetText(card, "Text", text);
+        HudLook.SetText(card, "State", "...");
+        HudLook.LabelAt(card, "State")?.Color = Look.TextMuted;
+        HudLook.SetActive(card, "State", mine && message.msgState == VHMessage.StateSending);
+        var extent = message.msgType == MessageType.EXTENT;
+        HudLook.SetActive(card, "Time", extent);
+        HudLook.SetText(card, "Time", " ");
+        HudLook.SetActive(card, "Btn_SendCard", extent && !mine && cardId >= 0);
+        HudLook.SetActive(card, "Emote", emote != null);
+        if (emote != null && card.Find("Emote") is { } picture)
+        {
+            picture.GetComponent<Image>()!.Sprite = emote;
+            if (picture.GetComponent<RectTransform>() is { } at)
             {
-                Look.Label("Name", name.Length == 0 ? " " : name, Look.SmallSize, Look.TitleTeams, bold: true, TextAnchor.MiddleLeft).With(n =>
-                {
-                    n.AnchorMin = new Vector2(0, 1);
-                    n.AnchorMax = new Vector2(1, 1);
-                    n.Pivot = new Vector2(0.5f, 1);
-                    n.Position = new Vector2(0, -10);
-                    n.Size = new Vector2(-60, 46);
-                }),
-                HudLook.Value("Text", new Vector2(600, 80), Look.BodySize, Look.Text, bold: false, TextAnchor.MiddleLeft).With(n =>
-                {
-                    n.AnchorMin = new Vector2(0, 0);
-                    n.AnchorMax = new Vector2(1, 1);
-                    n.Position = new Vector2(0, -20);
-                    n.Size = new Vector2(-60, -60);
-                    var label = n.Components.OfType<Label>().First();
-                    label.Text = text;
-                    label.RichText = false;
-                    label.Wrap = true;
-                }),
-                Look.Label("State", "...", Look.SmallSize, Look.TextMuted).With(n =>
-                {
-                    n.Anchor = new Vector2(1, 1);
-                    n.Position = new Vector2(-40, -30);
-                    n.Size = new Vector2(60, 40);
-                    n.Active = mine && message.msgState == VHMessage.StateSending;
-                }),
-            },
-        };
-        if (message.msgType == MessageType.EXTENT)
+                at.AnchorMin = at.AnchorMax = new Vector2(mine ? 1 : 0, 0.5f);
+                at.AnchoredPosition = new Vector2(mine ? -120 : 120, -20);
+            }
+        }
+        var request = message as VHHelpMessage;
+        HudLook.SetActive(card, "Progress", request != null);
+        HudLook.SetActive(card, "Btn_Help", request != null && !mine);
+        if (request != null)
         {
-            card.Children.Add(Look.Label("Time", " ", Look.SmallSize, Look.TextMuted).With(n =>
+            HudLook.SetText(card, "Progress", Progress(request));
+            if (card.Find("Progress")?.GetComponent<RectTransform>() is { } at)
+            {
+                at.AnchoredPosition = new Vector2(mine ? -80 : -300, -20);
+            }
+        }
+    }
+
+    private static Node CardTemplate() => new("Card")
+    {
+        Size = new Vector2(900, 150),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 150 } },
+        Children =
+        {
+            Look.Label("Name", " ", Look.SmallSize, Look.TitleTeams, bold: true, TextAnchor.MiddleLeft).With(n =>
+            {
+                n.AnchorMin = new Vector2(0, 1);
+                n.AnchorMax = new Vector2(1, 1);
+                n.Pivot = new Vector2(0.5f, 1);
+                n.Position = new Vector2(0, -10);
+                n.Size = new Vector2(-60, 46);
+                n.Components.OfType<Label>().First().RichText = false;
+            }),
+            HudLook.Value("Text", new Vector2(600, 80), Look.BodySize, Look.Text, bold: false, TextAnchor.MiddleLeft).With(n =>
+            {
+                n.AnchorMin = new Vector2(0, 0);
+                n.AnchorMax = new Vector2(1, 1);
+                n.Position = new Vector2(0, -20);
+                n.Size = new Vector2(-60, -60);
+                var label = n.Components.OfType<Label>().First();
+                label.RichText = false;
+                label.Wrap = true;
+            }),
+            Look.Label("State", "...", Look.SmallSize, Look.TextMuted).With(n =>
+            {
+                n.Anchor = new Vector2(1, 1);
+                n.Position = new Vector2(-40, -30);
+                n.Size = new Vector2(60, 40);
+                n.Active = false;
+            }),
+            Look.Label("Time", " ", Look.SmallSize, Look.TextMuted).With(n =>
             {
                 n.Anchor = new Vector2(1, 0);
                 n.Position = new Vector2(-130, 30);
                 n.Size = new Vector2(200, 40);
-            }));
-            if (!mine && cardId >= 0)
-            {
-                card.Children.Add(HudLook.Button("Btn_SendCard", Language_Key.Collection_SendCardBtn, ButtonKind.Go, new Vector2(200, 80), Look.BodySize).With(n =>
-                {
-                    n.Anchor = new Vector2(1, 0.5f);
-                    n.Position = new Vector2(-130, 10);
-                }));
-            }
-        }
-        if (emote != null)
-        {
-            card.Children.Add(new Node("Emote")
-            {
-                Anchor = new Vector2(mine ? 1 : 0, 0.5f),
-                Position = new Vector2(mine ? -120 : 120, -20),
-                Size = new Vector2(90, 90),
-                Components = { new Image { Sprite = emote, PreserveAspect = true, RaycastTarget = false } },
-            });
-        }
-        if (message is VHHelpMessage request)
-        {
-            card.Children.Add(Look.Label("Progress", Progress(request), Look.BodySize, Look.Text, bold: true).With(n =>
+                n.Active = false;
+            }),
+            HudLook.Button("Btn_SendCard", Language_Key.Collection_SendCardBtn, ButtonKind.Go, new Vector2(200, 80), Look.BodySize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(mine ? -80 : -300, -20);
-                n.Size = new Vector2(120, 60);
-            }));
-            if (!mine)
+                n.Position = new Vector2(-130, 10);
+                n.Active = false;
+            }),
+            new Node("Emote")
             {
-                card.Children.Add(HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n =>
-                {
-                    n.Anchor = new Vector2(1, 0.5f);
-                    n.Position = new Vector2(-130, -20);
-                }));
-            }
-        }
-        return card;
-    }
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(120, -20),
+                Size = new Vector2(90, 90),
+                Active = false,
+                Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } },
+            },
+            Look.Label("Progress", " ", Look.BodySize, Look.Text, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-300, -20);
+                n.Size = new Vector2(120, 60);
+                n.Active = false;
+            }),
+            HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-130, -20);
+                n.Active = false;
+            }),
+        },
+    };
 
     public static Node Template() => new("Teams")
     {
