@@ -116,15 +116,31 @@ public sealed partial class HomeRoadTests
             run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Emote");
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<EmotePanel>() is { IsOpen: true }), "no emote picker");
             run.Tap("EmotePanel/Root/Panel/Body/Content/Scroll ViewA/Emote_3");
-            Assert.True(Waits(run, () => service.Sent.Count == 1), "the emote did not go over the socket");
-            var record = TeamTool.ReadChatMsg(service.Sent[0].Content);
-            Assert.Equal(((int)TeamTool.ChatType.Emote, "3"), (record.chatType, record.content));
+            static bool IsEmote(Message m) => m.Type == 1 && TeamTool.ReadChatMsg(m.Content).chatType == (int)TeamTool.ChatType.Emote;
+            Assert.True(Waits(run, () => service.Sent.Any(IsEmote)), "the emote did not go over the socket");
+            Assert.Equal("3", TeamTool.ReadChatMsg(service.Sent.Single(IsEmote).Content).content);
             var shown = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Last();
             Assert.Same(helped, shown);
             Assert.Equal(0, window.IdleCards);
             Assert.True(shown.Find("Emote")!.ActiveSelf);
             Assert.False(shown.Find("Btn_Help")!.ActiveSelf);
             Assert.DoesNotContain("(3)", shown.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+
+            // A mate's treasure-pass notice carries coins, taken once; the player's own notice carries none.
+            service.Push(new Message
+            {
+                Mid = "pass-1", Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 1,
+                Content = "{\"extentMsg\":{\"name\":\"Mate\"},\"content\":\"\",\"chatType\":1,\"outsideEndTime\":0}",
+                Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            });
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "pass-1")), "the notice was not shown");
+            run.Frames(5);
+            var notice = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Claim") is { ActiveSelf: true });
+            var coins = AssetDataMgr.GetCoinCount();
+            run.Tap(notice.Find("Btn_Claim")!);
+            window.OnClick_Claim(window.VHMessages.Single(m => m.messageid == "pass-1"));
+            Assert.Equal(coins + TeamConfig.PassportGetCoin, AssetDataMgr.GetCoinCount());
+            Assert.False(notice.Find("Btn_Claim")!.ActiveSelf);
 
             // The life a mate sent waits in the free-lives panel; lives full refuse it, one short takes it once.
             Assert.True(Waits(run, () => TeamDataMgr.Instance.helpInfos.Count == 1), "the sent life was not fetched");

@@ -65,4 +65,14 @@ public sealed class TeamPanelRulesTests : IDisposable
         TeamContests.Tournament = () => (running, count);
         Assert.Equal(expected, TeamContests.LeaveWarning());
     }
+
+    [Theory]
+    [InlineData(TeamTool.ChatType.BuyPassport, "", 0)]
+    [InlineData(TeamTool.ChatType.RewardCoin, "7", 2)]
+    [InlineData(TeamTool.ChatType.RewardCoin, "1", 1)]
+    [InlineData(TeamTool.ChatType.RewardCoin, "-3", 0)]
+    [InlineData(TeamTool.ChatType.RewardCoin, "x", 0)]
+    [InlineData(TeamTool.ChatType.Chat, "1", null)]
+    public void A_notice_gift_kind_is_its_number_clamped_and_other_kinds_carry_none(TeamTool.ChatType type, string content, int? expected) =>
+        Assert.Equal(expected, Teams.GiftKind(new TeamTool.ChatMsg { chatType = (int)type, content = content }));
 }

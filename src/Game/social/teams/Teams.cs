@@ -300,8 +300,10 @@ public sealed class Teams : Component
     {
         VHHelpMessage help => help.Received < help.Target,
         VHSystemMessage => true,
+        VHApply2JoinMessage => VHGuildAgent.isManager(),
         _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)),
-        _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote,
+        _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote
+            or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin,
         _ => false,
     };
 
@@ -428,9 +430,9 @@ public sealed class Teams : Component
         {
             Refresh(help);
         }
-        else if (payload is VHMessage { msgType: MessageType.EXTENT } request)
+        else if (payload is VHApply2JoinMessage or VHMessage { msgType: MessageType.EXTENT })
         {
-            Remove(request);
+            Remove((VHMessage)payload);
         }
     }
 
@@ -464,6 +466,9 @@ public sealed class Teams : Component
         }
         Rebind(card, "Btn_Help", message is VHHelpMessage help ? () => OnClick_HelpMate(help) : null);
         Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
+        Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
+        Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
+        Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
     }
 
     /// <summary>The chat's cards are recycled: a card that leaves the list waits, hidden, for the next message.</summary>
@@ -644,6 +649,7 @@ public sealed class Teams : Component
         var mine = message.fid == GuildHandler.Instance.userId;
         Sprite? emote = null;
         var cardId = -1;
+        int? gift = null;
         string name;
         string text;
         switch (message)
@@ -656,6 +662,10 @@ public sealed class Teams : Component
                 name = "";
                 text = system.ShowText ?? "";
                 break;
+            case VHApply2JoinMessage apply:
+                name = apply.UserName ?? "";
+                text = UtilsString.LanguageText(Language_Key.Team_Adm_Notifi);
+                break;
             case { msgType: MessageType.EXTENT }:
                 var asked = TeamTool.GetChatMsg(message);
                 name = mine ? "" : asked.extentMsg.name;
@@ -666,6 +676,11 @@ public sealed class Teams : Component
                 var record = TeamTool.GetChatMsg(message);
                 name = record.extentMsg.name;
                 text = record.chatType == (int)TeamTool.ChatType.Emote ? " " : record.content;
+                if (GiftKind(record) is { } kind)
+                {
+                    gift = kind;
+                    text = UtilsString.LanguageText(kind == 0 ? Language_Key.Team_Notifi_GotMaster : Language_Key.QuestMission_CompletedBanner);
+                }
                 emote = record.chatType == (int)TeamTool.ChatType.Emote ? TeamEmotes.Sprite(record.content) : null;
                 break;
         }
@@ -694,6 +709,13 @@ public sealed class Teams : Component
                 at.AnchorMin = at.AnchorMax = new Vector2(mine ? 1 : 0, 0.5f);
                 at.AnchoredPosition = new Vector2(mine ? -120 : 120, -20);
             }
+        }
+        HudLook.SetActive(card, "Btn_Accept", message is VHApply2JoinMessage);
+        HudLook.SetActive(card, "Btn_Refuse", message is VHApply2JoinMessage);
+        HudLook.SetActive(card, "Btn_Claim", gift != null && CanClaim(message));
+        if (gift is { } giftKind)
+        {
+            HudLook.SetText(card, "Btn_Claim/Text", "+" + GiftCoins(giftKind).ToString(CultureInfo.InvariantCulture));
         }
         var request = message as VHHelpMessage;
         HudLook.SetActive(card, "Progress", request != null);
@@ -774,8 +796,71 @@ public sealed class Teams : Component
                 n.Position = new Vector2(-130, -20);
                 n.Active = false;
             }),
+            HudLook.Button("Btn_Accept", Language_Key.Team_Btn_Yes, ButtonKind.Go, new Vector2(150, 80), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-260, -20);
+                n.Active = false;
+            }),
+            HudLook.Button("Btn_Refuse", Language_Key.Team_Btn_No, ButtonKind.Neutral, new Vector2(150, 80), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-95, -20);
+                n.Active = false;
+            }),
+            Look.Button("Btn_Claim", " ", ButtonKind.Gold, new Vector2(200, 80), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-130, -20);
+                n.Active = false;
+            }),
         },
     };
+
+    /// <summary>The gift a notice carries: 0 the treasure pass bought, 1 or 2 a quest mission done; none for other kinds.</summary>
+    public static int? GiftKind(TeamTool.ChatMsg record)
+    {
+        if (record.chatType is not ((int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin))
+        {
+            return null;
+        }
+        return int.TryParse(record.content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? Math.Clamp(id, 0, 2) : 0;
+    }
+
+    public static int GiftCoins(int kind) => kind == 0 ? TeamConfig.PassportGetCoin : 20;
+
+    /// <summary>
+    /// A notice's gift is taken once, only from a team mate's message the service delivered to this team: never
+    /// the player's own, nor one without the service's ids.
+    /// </summary>
+    public static bool CanClaim(VHMessage message) =>
+        !string.IsNullOrEmpty(message.messageid) && !string.IsNullOrEmpty(message.fid) && message.fid != GuildHandler.Instance.userId
+        && message.guildid == GuildHandler.Instance.getMyGuildId() && message.msgState != VHMessage.StateSending
+        && !TeamDataMgr.Instance.IsReceivePassportReward(TeamTool.GetMsgOnlyMark(message));
+
+    /// <summary>Takes a notice's gift: the coins and the taken mark go in one save.</summary>
+    public void OnClick_Claim(VHMessage message)
+    {
+        if (!CanClaim(message) || GiftKind(TeamTool.GetChatMsg(message)) is not { } kind)
+        {
+            return;
+        }
+        TeamDataMgr.Instance.ReceivePassportReward(TeamTool.GetMsgOnlyMark(message));
+        AssetDataMgr.GetAssetData(AssetType.Coin).Add(GiftCoins(kind), QKCResGetFrom.teamGetLivesRewards);
+        FlowHooks.SaveAllData();
+        SoundManager.PlayAudioEffect("TeamClaim");
+        if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
+        {
+            HudLook.SetActive(card, "Btn_Claim", false);
+        }
+    }
+
+    /// <summary>A manager's answer to an application: the card goes at once, the service's answer is not awaited.</summary>
+    public static void OnClick_Apply(VHApply2JoinMessage message, bool accept)
+    {
+        ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, message);
+        VHGuildAgent.handleVHApply2JoinMessage(message, accept, null);
+    }
 
     public static Node Template() => new("Teams")
     {
