@@ -37,6 +37,7 @@ public sealed partial class HomeRoadTests
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         service.AddTeam("team-open", "Marble Friends", count: 1);
         service.Mates.Add(new Player { UserId = "mate", UserName = "Mate", Role = 2, Level = 900, GuildId = "team-open" });
+        service.Mates.Add(new Player { UserId = "newbie", UserName = "Newbie", Role = 4, Level = 30, GuildId = "team-open" });
         try
         {
             using var run = TeamsRun(service, 120);
@@ -47,9 +48,9 @@ public sealed partial class HomeRoadTests
             run.Tap(TeamsPage + "/Teams/Top/Btn_Info");
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the own team's information did not load");
             var info = UIManager.Instance.GetOpenView<TeamInfoPanel>()!;
-            Assert.Equal(["mate", GuildHandler.Instance.userId], info.players.Select(p => p.UserId));
-            Assert.Equal("2/50", Find(Info + "GuildInfoContent/Count/Value").GetComponent<Label>()!.Text);
-            Assert.Equal(((long)900 + LevelManager.Instance.CurrentPlusPassLevel).ToString(System.Globalization.CultureInfo.InvariantCulture), Find(Info + "GuildInfoContent/Score/Value").GetComponent<Label>()!.Text);
+            Assert.Equal(["mate", GuildHandler.Instance.userId, "newbie"], info.players.Select(p => p.UserId));
+            Assert.Equal("3/50", Find(Info + "GuildInfoContent/Count/Value").GetComponent<Label>()!.Text);
+            Assert.Equal(((long)930 + LevelManager.Instance.CurrentPlusPassLevel).ToString(System.Globalization.CultureInfo.InvariantCulture), Find(Info + "GuildInfoContent/Score/Value").GetComponent<Label>()!.Text);
             Assert.True(Find(Info + "Btns/Btn_Edit").ActiveSelf, "a co-leader may edit");
 
             run.Tap(Info + "Btns/Btn_Edit");
@@ -67,6 +68,16 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamEditPanel>()), "the edit panel did not close after saving");
             var saved = Assert.Single(service.Updates);
             Assert.Equal(((uint)GuildJoinModle.NeedApply, 100u, "Roll on"), (saved.Type, saved.Level, saved.Description));
+
+            // A co-leader removes a member, after the question; the leader's row offers no removal.
+            var rows = Find(Info + "Members/Viewport/Content").Children;
+            Assert.False(rows[0].Find("Btn_Kick")!.ActiveSelf);
+            run.Tap(rows[2].Find("Btn_Kick")!);
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true } q && !q.IsPlayInAnimation()), "no question before removing");
+            run.Tap("TeamSecondConfirmPanel/Root/Panel/Body/Content/Btns/Btn_Yes");
+            Assert.True(Waits(run, () => info.players.All(p => p.UserId != "newbie")), "the member was not removed");
+            Assert.Equal(["newbie"], service.Kicked);
+            run.Frames(30);
 
             run.Tap(Info + "Btns/Btn_Leave");
             Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true }), "no question before leaving");

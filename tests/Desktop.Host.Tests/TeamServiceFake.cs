@@ -75,6 +75,16 @@ internal sealed class TeamServiceFake : IDisposable
             }
             return FakeReply.Empty();
         });
+        Service.Reply("/v2/guild/kickout", call =>
+        {
+            lock (_gate)
+            {
+                var sent = GuildKickoutRequest.Parser.ParseFrom(call.Plain);
+                Mates.RemoveAll(m => m.UserId == sent.ToId);
+                Kicked.Add(sent.ToId);
+            }
+            return FakeReply.Empty();
+        });
         Service.Reply("/v2/guild/quit", _ =>
         {
             lock (_gate)
@@ -130,6 +140,9 @@ internal sealed class TeamServiceFake : IDisposable
     public int Creates { get; private set; }
 
     public int Quits { get; private set; }
+
+    /// <summary>The members a manager removed, by user id.</summary>
+    public List<string> Kicked { get; } = new();
 
     /// <summary>The other members of the player's team, as the member list gives them.</summary>
     public List<Player> Mates { get; } = new();

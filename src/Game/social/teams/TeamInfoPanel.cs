@@ -226,10 +226,13 @@ public sealed class TeamInfoPanel : BasePanel
         var content = gameObject?.Find(ListPath);
         if (content != null)
         {
-            var manager = isOwnTeam && VHGuildAgent.isManager();
+            var mine = isOwnTeam ? Me() : new Player { Role = 4 };
             foreach (var member in players)
             {
-                var row = MemberRow(member, extenInfoDict[member.UserId], manager && member.UserId != me).Build(content, content.Scene);
+                var other = member.UserId != me;
+                var mayKick = other && TeamTool.IsManager(mine) && member.Role != 2 && (member.Role != 3 || TeamTool.IsPresident(mine));
+                var mayRole = other && TeamTool.IsPresident(mine) && member.Role != 2;
+                var row = MemberRow(member, extenInfoDict[member.UserId], mayRole, mayKick).Build(content, content.Scene);
                 rows[member.UserId] = row;
                 var who = member;
                 HudLook.OnClick(row, "Btn_Role", () => AskRole(who));
@@ -525,7 +528,7 @@ public sealed class TeamInfoPanel : BasePanel
         }
     }
 
-    private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool managed) => new("Item_TeamPlayerInfo")
+    private static Node MemberRow(Player member, Guild_PlayerExtenInfo ext, bool mayRole, bool mayKick) => new("Item_TeamPlayerInfo")
     {
         Size = new Vector2(780, 130),
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 130 } },
@@ -568,13 +571,13 @@ public sealed class TeamInfoPanel : BasePanel
             {
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Position = new Vector2(-90, 28);
-                n.Active = managed;
+                n.Active = mayRole;
             }),
             HudLook.Button("Btn_Kick", Language_Key.Team_Btn_Kick, ButtonKind.Neutral, new Vector2(150, 56), Look.SmallSize).With(n =>
             {
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Position = new Vector2(-90, -32);
-                n.Active = managed;
+                n.Active = mayKick;
             }),
         },
     };
