@@ -75,4 +75,15 @@ public sealed class TeamPanelRulesTests : IDisposable
     [InlineData(TeamTool.ChatType.Chat, "1", null)]
     public void A_notice_gift_kind_is_its_number_clamped_and_other_kinds_carry_none(TeamTool.ChatType type, string content, int? expected) =>
         Assert.Equal(expected, Teams.GiftKind(new TeamTool.ChatMsg { chatType = (int)type, content = content }));
+
+    [Theory]
+    [InlineData(300, false)]
+    [InlineData(301, true)]
+    public void A_chat_text_shows_its_age_from_five_minutes_on(long age, bool shown)
+    {
+        const long now = 1_800_000_000;
+        var text = new Corvalink.SDK.Guild.bean.VHMessage(TeamTool.WriteChatMsg(TeamTool.ChatType.Chat, "hi")) { msgType = Corvalink.SDK.Guild.bean.MessageType.TEXT, ctime = (now - age) * 1000 };
+        Assert.Equal(shown, Teams.AgeText(text, now) != null);
+        Assert.Null(Teams.AgeText(text, 0));
+    }
 }

@@ -699,6 +699,9 @@ public sealed class Teams : Component
         var extent = message.msgType == MessageType.EXTENT;
         HudLook.SetActive(card, "Time", extent);
         HudLook.SetText(card, "Time", " ");
+        var age = AgeText(message, Now());
+        HudLook.SetActive(card, "Ago", age != null);
+        HudLook.SetText(card, "Ago", age ?? " ");
         HudLook.SetActive(card, "Btn_SendCard", extent && !mine && cardId >= 0);
         HudLook.SetActive(card, "Emote", emote != null);
         if (emote != null && card.Find("Emote") is { } picture)
@@ -728,6 +731,17 @@ public sealed class Teams : Component
                 at.AnchoredPosition = new Vector2(mine ? -80 : -300, -20);
             }
         }
+    }
+
+    /// <summary>How long ago a chat text was sent; none for the last five minutes, for other kinds, or without a clock.</summary>
+    public static string? AgeText(VHMessage message, long now)
+    {
+        if (message.msgType != MessageType.TEXT || TeamTool.GetChatMsg(message).chatType != (int)TeamTool.ChatType.Chat)
+        {
+            return null;
+        }
+        var age = now - (message.ctime / 1000);
+        return now < 1 || age < 301 ? null : UtilsString.LanguageText(Language_Key.Team_TimeInfo_ago, UtilsTime.GetTimeStr1(age));
     }
 
     private static Node CardTemplate() => new("Card")
@@ -760,6 +774,13 @@ public sealed class Teams : Component
                 n.Anchor = new Vector2(1, 1);
                 n.Position = new Vector2(-40, -30);
                 n.Size = new Vector2(60, 40);
+                n.Active = false;
+            }),
+            Look.Label("Ago", " ", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleRight).With(n =>
+            {
+                n.Anchor = new Vector2(1, 1);
+                n.Position = new Vector2(-220, -32);
+                n.Size = new Vector2(300, 40);
                 n.Active = false;
             }),
             Look.Label("Time", " ", Look.SmallSize, Look.TextMuted).With(n =>
