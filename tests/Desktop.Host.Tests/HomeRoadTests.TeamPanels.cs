@@ -68,6 +68,7 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamEditPanel>()), "the edit panel did not close after saving");
             var saved = Assert.Single(service.Updates);
             Assert.Equal(((uint)GuildJoinModle.NeedApply, 100u, "Roll on"), (saved.Type, saved.Level, saved.Description));
+            Assert.True(Waits(run, () => Find(Info + "GuildInfoContent/Type/Value").GetComponent<Label>()!.Text == TeamTool.GetTypeStr(false)), "the information panel still shows the old openness");
 
             // A co-leader removes a member, after the question; the leader's row offers no removal.
             var rows = Find(Info + "Members/Viewport/Content").Children;

@@ -269,7 +269,7 @@ public sealed class TeamInfoPanel : BasePanel
         }
         if (member.Role == 3)
         {
-            Ask(Language_Key.Team_DemoteCo_Title, UtilsString.LanguageText(Language_Key.Team_DemoteCo_Desc), () => ChatMsgMgr.TriggerMessage(ChatMsgCode.CancelCo_Leader, member));
+            Ask(Language_Key.Team_DemoteCo_Title, UtilsString.LanguageText(Language_Key.Team_DemoteCo_Desc), () => CancelCo_Leader(member));
             return;
         }
         if (manageCount > 2)
@@ -277,7 +277,7 @@ public sealed class TeamInfoPanel : BasePanel
             Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_MakeCo_Overflow_Tip));
             return;
         }
-        Ask(Language_Key.Team_MakeCo_Title, UtilsString.LanguageText(Language_Key.Team_MakeCo_Desc, member.UserName), () => ChatMsgMgr.TriggerMessage(ChatMsgCode.SetCo_Leader, member));
+        Ask(Language_Key.Team_MakeCo_Title, UtilsString.LanguageText(Language_Key.Team_MakeCo_Desc, member.UserName), () => SetCo_Leader(member));
     }
 
     private void AskKick(Player member)
@@ -288,7 +288,7 @@ public sealed class TeamInfoPanel : BasePanel
         {
             return;
         }
-        Ask(Language_Key.Team_KickOutTitle, UtilsString.LanguageText(Language_Key.Team_KickOut_Desc, member.UserName), () => ChatMsgMgr.TriggerMessage(ChatMsgCode.KickPlayer, member));
+        Ask(Language_Key.Team_KickOutTitle, UtilsString.LanguageText(Language_Key.Team_KickOut_Desc, member.UserName), () => KickPlayer(member));
     }
 
     private Player Me() => players.FirstOrDefault(p => p.UserId == GuildHandler.Instance.userId) ?? new Player { Role = (uint)(VHGuildAgent.isPresident() ? 2 : VHGuildAgent.isManager() ? 3 : 4) };
@@ -422,8 +422,9 @@ public sealed class TeamInfoPanel : BasePanel
         }
         if (VHGuildAgent.isGuildMember())
         {
-            // A change of team asks first; the change itself runs here on its answer.
-            Ask(Language_Key.Team_WarningTitle, UtilsString.LanguageText(Language_Key.Team_Change_Desc), () => ChatMsgMgr.TriggerMessage(ChatMsgCode.ChangeTeam, info));
+            // A change of team asks first. The panel may stand over another page than the team page, where the
+            // team events wait, so the answer acts here directly.
+            Ask(Language_Key.Team_WarningTitle, UtilsString.LanguageText(Language_Key.Team_Change_Desc), () => ChangeTeam(info));
             return;
         }
         if (loading)
