@@ -214,12 +214,12 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "help-1")), "the request was not shown");
             run.Frames(5);
             var coins = AssetDataMgr.GetCoinCount();
-            var card = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") != null);
+            var card = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
             run.Tap(card.Find("Btn_Help")!);
             run.Tap(card.Find("Btn_Help")!);
             Assert.True(Waits(run, () => AssetDataMgr.GetCoinCount() > coins), "helping paid nothing");
             run.Frames(30);
-            if (!card.IsDestroyed && card.Find("Btn_Help") is { } again)
+            if (card.ActiveInHierarchy && card.Find("Btn_Help") is { ActiveInHierarchy: true } again)
             {
                 run.Tap(again);
                 run.Frames(30);

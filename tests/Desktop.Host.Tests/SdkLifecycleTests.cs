@@ -219,6 +219,7 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RoomRankings.Standin,
         TeamGiftShop_item.Standin,
         LossGroups.TeamStandin,
+        TeamContests.Standin,
         DragonQuestGame.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,

@@ -58,7 +58,47 @@ internal sealed class TeamServiceFake : IDisposable
             }
             return FakeReply.Empty();
         });
-        Service.Reply("/v2/guild/members", _ => Ok(Locked(() => new GuildGetMembersResponse { Member = { Me.Clone() } })));
+        Service.Reply("/v2/guild/members", _ => Ok(Locked(() => new GuildGetMembersResponse { Member = { Mates.Select(m => m.Clone()).Prepend(Me.Clone()) } })));
+        Service.Reply("/v2/guild/update", call =>
+        {
+            lock (_gate)
+            {
+                var sent = GuildModifyRequest.Parser.ParseFrom(call.Plain);
+                Updates.Add(sent);
+                if (Teams.TryGetValue(sent.GuildId, out var team))
+                {
+                    team.Badge = sent.Badge;
+                    team.Description = sent.Description;
+                    team.Type = sent.Type;
+                    team.Level = sent.Level;
+                }
+            }
+            return FakeReply.Empty();
+        });
+        Service.Reply("/v2/guild/kickout", call =>
+        {
+            lock (_gate)
+            {
+                var sent = GuildKickoutRequest.Parser.ParseFrom(call.Plain);
+                Mates.RemoveAll(m => m.UserId == sent.ToId);
+                Kicked.Add(sent.ToId);
+            }
+            return FakeReply.Empty();
+        });
+        Service.Reply("/v2/guild/quit", _ =>
+        {
+            lock (_gate)
+            {
+                Quits++;
+                if (Teams.TryGetValue(Me.GuildId, out var team))
+                {
+                    team.Count--;
+                }
+                Me.Role = 1;
+                Me.GuildId = "";
+            }
+            return FakeReply.Empty();
+        });
         Service.Reply("/v2/guild/system/socket/info", _ => Ok(new GuildSocketInfoResp { Host = "127.0.0.1", SocketPort = Chat.Port }));
         Service.Reply("/v2/guild/message/validList", _ => Ok(Locked(() => new MessageListResponse { List = { Offline } })));
         Service.Reply("/v2/guild/message/list", _ => Ok(Locked(() => new MessageListResponse { List = { Offline } })));
@@ -98,6 +138,17 @@ internal sealed class TeamServiceFake : IDisposable
     public List<Message> Sent { get; } = new();
 
     public int Creates { get; private set; }
+
+    public int Quits { get; private set; }
+
+    /// <summary>The members a manager removed, by user id.</summary>
+    public List<string> Kicked { get; } = new();
+
+    /// <summary>The other members of the player's team, as the member list gives them.</summary>
+    public List<Player> Mates { get; } = new();
+
+    /// <summary>The team changes a manager saved.</summary>
+    public List<GuildModifyRequest> Updates { get; } = new();
 
     public string BaseUrl => Service.BaseUrl;
 

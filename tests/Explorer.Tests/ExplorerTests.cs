@@ -273,6 +273,15 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SavingPotPanel",
         "TrialTowerSkinPanel",
         "TurntablePanel",
+        // The team window's panels: its info button (the team's information, its edit, leave and member questions, the
+        // badge chooser), its emote button, and a full life counter (the lives team mates sent); a day's road reaches
+        // the team window only once the explorer walks the teams tab.
+        "ChooseBadgeIconPanel",
+        "EmotePanel",
+        "HelpLifePanel",
+        "TeamEditPanel",
+        "TeamInfoPanel",
+        "TeamSecondConfirmPanel",
     ];
 
     [Fact]

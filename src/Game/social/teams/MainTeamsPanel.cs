@@ -60,6 +60,10 @@ public sealed class MainTeamsPanel : Component
         HookInit();
         // The purchase notice of the treasure pass goes to the team window's queue.
         TreasureManager.SendTeamChat = static code => ChatMsgMgr.TriggerMessage((ChatMsgCode)code);
+        ProfileDirectory.OpenTeam = static guild => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(guild, true));
+        TeamLives.OpenHelpLifePanel = static () => UIManager.Instance.OpenUI<HelpLifePanel>();
+        TeamLives.DelHelpMsg = HelpLifePanel.Taken;
+        TeamTool.SyncTeamLives();
     }
 
     public override void OnDestroy()
@@ -95,6 +99,12 @@ public sealed class MainTeamsPanel : Component
         }
         VHGuildAgent.updateCurrentUser(LevelManager.Instance.CurrentPlusPassLevel, "{}", TeamTool.GetScore(),
             (ok, c, _) => EngineLog.Info("Teams: player record " + (ok ? "sent" : "not sent (" + c + ")")));
+        // Taken lives whose deletion the service still owes, then the lives that wait.
+        foreach (var id in TeamDataMgr.Instance.helpedIds.ToArray())
+        {
+            TeamTool.DelHelpMsg(id);
+        }
+        TeamTool.GetGiftsMsgList();
         OnOpen();
     }
 

@@ -52,6 +52,9 @@ public sealed class Teams : Component
         HudLook.OnClick(root, "Content/Bottom/Btn_Send", MsgSubmit);
         HudLook.OnClick(root, "Content/Bottom/Btn_Request", OnClick_Help);
         HudLook.OnClick(root, "Top/Btn_Info", OnClick_Info);
+        HudLook.OnClick(root, "Content/Bottom/Btn_Emote", OnClick_Emote);
+        EmotePanel.Sent += OnEmoteSent;
+        TeamCardAsk.Asked += OnEmoteSent;
         Listen();
         ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnected, OnConnected);
         ChatMsgMgr.AttachListener(ChatMsgCode.ChatRoomConnectFailed, OnConnectFailed);
@@ -62,6 +65,7 @@ public sealed class Teams : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.Help, OnHelpAnswer);
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
         ChatMsgMgr.AttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
+        ChatMsgMgr.AttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
     }
 
     /// <summary>The treasure pass was bought: the team hears of it now, or after the next history load.</summary>
@@ -85,6 +89,20 @@ public sealed class Teams : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.Help, OnHelpAnswer);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
+        EmotePanel.Sent -= OnEmoteSent;
+        TeamCardAsk.Asked -= OnEmoteSent;
+    }
+
+    public void OnClick_Emote() => UIManager.Instance.OpenUI<EmotePanel>();
+
+    private void OnEmoteSent(VHMessage message)
+    {
+        if (historyShown && !SceneObject.IsDestroyed)
+        {
+            Append(message);
+            ContentToButton();
+        }
     }
 
     public override void OnDisable()
@@ -133,6 +151,7 @@ public sealed class Teams : Component
 
     public override void Update()
     {
+        TickRequests(SceneObject.Scene.Time.DeltaTime);
         if (!reconnecting)
         {
             return;
@@ -155,6 +174,7 @@ public sealed class Teams : Component
         if (VHGuildAgent.getMyGuild() is { } guild && teamName != null)
         {
             teamName.Text = guild.Name + "  " + TeamTool.MembersText(guild.Count);
+            TeamViews.SetBadge(SceneObject, "Top/Badge", guild.Badge);
         }
     }
 
@@ -209,7 +229,7 @@ public sealed class Teams : Component
         VHMessages.Clear();
         foreach (var card in cards.Values)
         {
-            card.Destroy();
+            Recycle(card);
         }
         cards.Clear();
         var removed = new List<string?>();
@@ -280,9 +300,42 @@ public sealed class Teams : Component
     {
         VHHelpMessage help => help.Received < help.Target,
         VHSystemMessage => true,
-        _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote,
+        VHApply2JoinMessage => VHGuildAgent.isManager(),
+        _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)),
+        _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote
+            or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin,
         _ => false,
     };
+
+    /// <summary>A card request still open.</summary>
+    private static bool IsLiveRequest(TeamTool.ChatMsg record) =>
+        record.chatType == (int)TeamTool.ChatType.RequestCard && Now() < record.outsideEndTime;
+
+    private float requestTick;
+
+    /// <summary>Once a second: requests past their end retire, the others show the time left.</summary>
+    private void TickRequests(float dt)
+    {
+        requestTick += dt;
+        if (requestTick < 1f)
+        {
+            return;
+        }
+        requestTick = 0;
+        var now = Now();
+        foreach (var message in VHMessages.Where(m => m.msgType == MessageType.EXTENT).ToArray())
+        {
+            var record = TeamTool.GetChatMsg(message);
+            if (now >= record.outsideEndTime)
+            {
+                Remove(message);
+            }
+            else if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
+            {
+                HudLook.SetText(card, "Time", UtilsTime.GetTimeStr(record.outsideEndTime - now));
+            }
+        }
+    }
 
     private void OnNewMsg(object? payload)
     {
@@ -329,6 +382,7 @@ public sealed class Teams : Component
             TeamDataMgr.Instance.lastRequstLifeTime = lastRequstLifeTime;
             FlowHooks.SaveAllData();
         }
+        TeamCardAsk.Sent(message);
         if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
         {
             card.Find("State")?.SetActive(false);
@@ -340,6 +394,11 @@ public sealed class Teams : Component
         if (payload is VHHelpMessage)
         {
             lastRequstLifeTime = 0;
+        }
+        if (payload is VHMessage request && TeamCardAsk.Failed(request))
+        {
+            Remove(request);
+            return;
         }
         if (payload is VHMessage { messageid: { } id } && cards.TryGetValue(id, out var card) && card.Find("State")?.GetComponent<Label>() is { } state)
         {
@@ -371,6 +430,10 @@ public sealed class Teams : Component
         {
             Refresh(help);
         }
+        else if (payload is VHApply2JoinMessage or VHMessage { msgType: MessageType.EXTENT })
+        {
+            Remove((VHMessage)payload);
+        }
     }
 
     private void Refresh(VHHelpMessage help)
@@ -393,23 +456,60 @@ public sealed class Teams : Component
             return;
         }
         VHMessages.Add(message);
-        var card = Card(message).Build(chatContent, SceneObject.Scene);
+        cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
+        var card = cardPool.Pop(chatContent);
+        card.SetAsLastSibling();
+        Fill(card, message);
         if (message.messageid != null)
         {
             cards[message.messageid] = card;
         }
-        if (message is VHHelpMessage help)
+        Rebind(card, "Btn_Help", message is VHHelpMessage help ? () => OnClick_HelpMate(help) : null);
+        Rebind(card, "Btn_SendCard", () => TeamCardAsk.Give(message));
+        Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
+        Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
+        Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
+    }
+
+    /// <summary>The chat's cards are recycled: a card that leaves the list waits, hidden, for the next message.</summary>
+    private GameObjectPool? cardPool;
+
+    private SceneObject? poolRoot;
+
+    private static void Rebind(SceneObject card, string path, Action? action)
+    {
+        if (card.Find(path)?.GetComponent<Button>() is { } button)
         {
-            HudLook.OnClick(card, "Btn_Help", () => OnClick_HelpMate(help));
+            button.OnClick.RemoveAllListeners();
+            if (action != null)
+            {
+                button.OnClick.AddListener(action);
+            }
         }
     }
+
+    private void Recycle(SceneObject card)
+    {
+        if (cardPool == null || card.IsDestroyed || card.GetComponent<LayoutElement>() is not { } row)
+        {
+            card.Destroy();
+            return;
+        }
+        poolRoot ??= SceneObject.Scene.CreateObject("CardPool", SceneObject);
+        poolRoot.SetActive(false);
+        card.SetParent(poolRoot);
+        cardPool.Push(row);
+    }
+
+    /// <summary>Idle cards waiting for reuse.</summary>
+    public int IdleCards => cardPool?.IdleCount ?? 0;
 
     private void Remove(VHMessage message)
     {
         VHMessages.Remove(message);
         if (message.messageid != null && cards.Remove(message.messageid, out var card))
         {
-            card.Destroy();
+            Recycle(card);
         }
     }
 
@@ -531,21 +631,25 @@ public sealed class Teams : Component
 
     private readonly HashSet<string> pendingHelps = new(StringComparer.Ordinal);
 
-    /// <summary>The team's name, size and openness, until the information panel comes with the member list.</summary>
-    private void OnClick_Info()
+    /// <summary>The own team's information panel, with its members, leaving and editing.</summary>
+    public void OnClick_Info()
     {
         if (VHGuildAgent.getMyGuild() is { } guild)
         {
-            Tool_Display.ShowLableTips(guild.Name + "  " + TeamTool.MembersText(guild.Count) + "  " + TeamTool.GetTypeStr(guild.Type == (uint)GuildJoinModle.Public));
+            UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(guild, true));
         }
     }
 
     private static string Progress(VHHelpMessage help) =>
         help.Received.ToString(CultureInfo.InvariantCulture) + "/" + help.Target.ToString(CultureInfo.InvariantCulture);
 
-    private static Node Card(VHMessage message)
+    /// <summary>Shows a message on a card of the list: every card has every part, the message's kind shows its own.</summary>
+    private static void Fill(SceneObject card, VHMessage message)
     {
         var mine = message.fid == GuildHandler.Instance.userId;
+        Sprite? emote = null;
+        var cardId = -1;
+        int? gift = null;
         string name;
         string text;
         switch (message)
@@ -558,65 +662,225 @@ public sealed class Teams : Component
                 name = "";
                 text = system.ShowText ?? "";
                 break;
+            case VHApply2JoinMessage apply:
+                name = apply.UserName ?? "";
+                text = UtilsString.LanguageText(Language_Key.Team_Adm_Notifi);
+                break;
+            case { msgType: MessageType.EXTENT }:
+                var asked = TeamTool.GetChatMsg(message);
+                name = mine ? "" : asked.extentMsg.name;
+                cardId = TeamCardAsk.CardId(asked);
+                text = UtilsString.LanguageText(Language_Key.CardPlaza_MyRequest_Requesting) + (cardId >= 0 ? "  " + CardArt.CardName(cardId) : "");
+                break;
             default:
                 var record = TeamTool.GetChatMsg(message);
                 name = record.extentMsg.name;
-                text = record.chatType == (int)TeamTool.ChatType.Emote ? "(" + record.content + ")" : record.content;
+                text = record.chatType == (int)TeamTool.ChatType.Emote ? " " : record.content;
+                if (GiftKind(record) is { } kind)
+                {
+                    gift = kind;
+                    text = UtilsString.LanguageText(kind == 0 ? Language_Key.Team_Notifi_GotMaster : Language_Key.QuestMission_CompletedBanner);
+                }
+                emote = record.chatType == (int)TeamTool.ChatType.Emote ? TeamEmotes.Sprite(record.content) : null;
                 break;
         }
         var height = message is VHHelpMessage ? 200f : 150f;
-        var card = new Node("Card")
+        if (card.GetComponent<RectTransform>() is { } rect)
         {
-            Size = new Vector2(900, height),
-            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = mine ? Color.FromHex("#E4F0FF") : Color.White }, new LayoutElement { PreferredHeight = height } },
-            Children =
-            {
-                Look.Label("Name", name.Length == 0 ? " " : name, Look.SmallSize, Look.TitleTeams, bold: true, TextAnchor.MiddleLeft).With(n =>
-                {
-                    n.AnchorMin = new Vector2(0, 1);
-                    n.AnchorMax = new Vector2(1, 1);
-                    n.Pivot = new Vector2(0.5f, 1);
-                    n.Position = new Vector2(0, -10);
-                    n.Size = new Vector2(-60, 46);
-                }),
-                HudLook.Value("Text", new Vector2(600, 80), Look.BodySize, Look.Text, bold: false, TextAnchor.MiddleLeft).With(n =>
-                {
-                    n.AnchorMin = new Vector2(0, 0);
-                    n.AnchorMax = new Vector2(1, 1);
-                    n.Position = new Vector2(0, -20);
-                    n.Size = new Vector2(-60, -60);
-                    var label = n.Components.OfType<Label>().First();
-                    label.Text = text;
-                    label.RichText = false;
-                    label.Wrap = true;
-                }),
-                Look.Label("State", "...", Look.SmallSize, Look.TextMuted).With(n =>
-                {
-                    n.Anchor = new Vector2(1, 1);
-                    n.Position = new Vector2(-40, -30);
-                    n.Size = new Vector2(60, 40);
-                    n.Active = mine && message.msgState == VHMessage.StateSending;
-                }),
-            },
-        };
-        if (message is VHHelpMessage request)
+            rect.SizeDelta = new Vector2(900, height);
+        }
+        card.GetComponent<LayoutElement>()?.PreferredHeight = height;
+        card.GetComponent<Image>()?.Color = mine ? Color.FromHex("#E4F0FF") : Color.White;
+        HudLook.SetText(card, "Name", name.Length == 0 ? " " : name);
+        HudLook.SetText(card, "Text", text);
+        HudLook.SetText(card, "State", "...");
+        HudLook.LabelAt(card, "State")?.Color = Look.TextMuted;
+        HudLook.SetActive(card, "State", mine && message.msgState == VHMessage.StateSending);
+        var extent = message.msgType == MessageType.EXTENT;
+        HudLook.SetActive(card, "Time", extent);
+        HudLook.SetText(card, "Time", " ");
+        var age = AgeText(message, Now());
+        HudLook.SetActive(card, "Ago", age != null);
+        HudLook.SetText(card, "Ago", age ?? " ");
+        HudLook.SetActive(card, "Btn_SendCard", extent && !mine && cardId >= 0);
+        HudLook.SetActive(card, "Emote", emote != null);
+        if (emote != null && card.Find("Emote") is { } picture)
         {
-            card.Children.Add(Look.Label("Progress", Progress(request), Look.BodySize, Look.Text, bold: true).With(n =>
+            picture.GetComponent<Image>()!.Sprite = emote;
+            if (picture.GetComponent<RectTransform>() is { } at)
             {
-                n.Anchor = new Vector2(1, 0.5f);
-                n.Position = new Vector2(mine ? -80 : -300, -20);
-                n.Size = new Vector2(120, 60);
-            }));
-            if (!mine)
-            {
-                card.Children.Add(HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n =>
-                {
-                    n.Anchor = new Vector2(1, 0.5f);
-                    n.Position = new Vector2(-130, -20);
-                }));
+                at.AnchorMin = at.AnchorMax = new Vector2(mine ? 1 : 0, 0.5f);
+                at.AnchoredPosition = new Vector2(mine ? -120 : 120, -20);
             }
         }
-        return card;
+        HudLook.SetActive(card, "Btn_Accept", message is VHApply2JoinMessage);
+        HudLook.SetActive(card, "Btn_Refuse", message is VHApply2JoinMessage);
+        HudLook.SetActive(card, "Btn_Claim", gift != null && CanClaim(message));
+        if (gift is { } giftKind)
+        {
+            HudLook.SetText(card, "Btn_Claim/Text", "+" + GiftCoins(giftKind).ToString(CultureInfo.InvariantCulture));
+        }
+        var request = message as VHHelpMessage;
+        HudLook.SetActive(card, "Progress", request != null);
+        HudLook.SetActive(card, "Btn_Help", request != null && !mine);
+        if (request != null)
+        {
+            HudLook.SetText(card, "Progress", Progress(request));
+            if (card.Find("Progress")?.GetComponent<RectTransform>() is { } at)
+            {
+                at.AnchoredPosition = new Vector2(mine ? -80 : -300, -20);
+            }
+        }
+    }
+
+    /// <summary>How long ago a chat text was sent; none for the last five minutes, for other kinds, or without a clock.</summary>
+    public static string? AgeText(VHMessage message, long now)
+    {
+        if (message.msgType != MessageType.TEXT || TeamTool.GetChatMsg(message).chatType != (int)TeamTool.ChatType.Chat)
+        {
+            return null;
+        }
+        var age = now - (message.ctime / 1000);
+        return now < 1 || age < 301 ? null : UtilsString.LanguageText(Language_Key.Team_TimeInfo_ago, UtilsTime.GetTimeStr1(age));
+    }
+
+    private static Node CardTemplate() => new("Card")
+    {
+        Size = new Vector2(900, 150),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 150 } },
+        Children =
+        {
+            Look.Label("Name", " ", Look.SmallSize, Look.TitleTeams, bold: true, TextAnchor.MiddleLeft).With(n =>
+            {
+                n.AnchorMin = new Vector2(0, 1);
+                n.AnchorMax = new Vector2(1, 1);
+                n.Pivot = new Vector2(0.5f, 1);
+                n.Position = new Vector2(0, -10);
+                n.Size = new Vector2(-60, 46);
+                n.Components.OfType<Label>().First().RichText = false;
+            }),
+            HudLook.Value("Text", new Vector2(600, 80), Look.BodySize, Look.Text, bold: false, TextAnchor.MiddleLeft).With(n =>
+            {
+                n.AnchorMin = new Vector2(0, 0);
+                n.AnchorMax = new Vector2(1, 1);
+                n.Position = new Vector2(0, -20);
+                n.Size = new Vector2(-60, -60);
+                var label = n.Components.OfType<Label>().First();
+                label.RichText = false;
+                label.Wrap = true;
+            }),
+            Look.Label("State", "...", Look.SmallSize, Look.TextMuted).With(n =>
+            {
+                n.Anchor = new Vector2(1, 1);
+                n.Position = new Vector2(-40, -30);
+                n.Size = new Vector2(60, 40);
+                n.Active = false;
+            }),
+            Look.Label("Ago", " ", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleRight).With(n =>
+            {
+                n.Anchor = new Vector2(1, 1);
+                n.Position = new Vector2(-220, -32);
+                n.Size = new Vector2(300, 40);
+                n.Active = false;
+            }),
+            Look.Label("Time", " ", Look.SmallSize, Look.TextMuted).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0);
+                n.Position = new Vector2(-130, 30);
+                n.Size = new Vector2(200, 40);
+                n.Active = false;
+            }),
+            HudLook.Button("Btn_SendCard", Language_Key.Collection_SendCardBtn, ButtonKind.Go, new Vector2(200, 80), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-130, 10);
+                n.Active = false;
+            }),
+            new Node("Emote")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(120, -20),
+                Size = new Vector2(90, 90),
+                Active = false,
+                Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } },
+            },
+            Look.Label("Progress", " ", Look.BodySize, Look.Text, bold: true).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-300, -20);
+                n.Size = new Vector2(120, 60);
+                n.Active = false;
+            }),
+            HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-130, -20);
+                n.Active = false;
+            }),
+            HudLook.Button("Btn_Accept", Language_Key.Team_Btn_Yes, ButtonKind.Go, new Vector2(150, 80), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-260, -20);
+                n.Active = false;
+            }),
+            HudLook.Button("Btn_Refuse", Language_Key.Team_Btn_No, ButtonKind.Neutral, new Vector2(150, 80), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-95, -20);
+                n.Active = false;
+            }),
+            Look.Button("Btn_Claim", " ", ButtonKind.Gold, new Vector2(200, 80), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-130, -20);
+                n.Active = false;
+            }),
+        },
+    };
+
+    /// <summary>The gift a notice carries: 0 the treasure pass bought, 1 or 2 a quest mission done; none for other kinds.</summary>
+    public static int? GiftKind(TeamTool.ChatMsg record)
+    {
+        if (record.chatType is not ((int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin))
+        {
+            return null;
+        }
+        return int.TryParse(record.content, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? Math.Clamp(id, 0, 2) : 0;
+    }
+
+    public static int GiftCoins(int kind) => kind == 0 ? TeamConfig.PassportGetCoin : 20;
+
+    /// <summary>
+    /// A notice's gift is taken once, only from a team mate's message the service delivered to this team: never
+    /// the player's own, nor one without the service's ids.
+    /// </summary>
+    public static bool CanClaim(VHMessage message) =>
+        !string.IsNullOrEmpty(message.messageid) && !string.IsNullOrEmpty(message.fid) && message.fid != GuildHandler.Instance.userId
+        && message.guildid == GuildHandler.Instance.getMyGuildId() && message.msgState != VHMessage.StateSending
+        && !TeamDataMgr.Instance.IsReceivePassportReward(TeamTool.GetMsgOnlyMark(message));
+
+    /// <summary>Takes a notice's gift: the coins and the taken mark go in one save.</summary>
+    public void OnClick_Claim(VHMessage message)
+    {
+        if (!CanClaim(message) || GiftKind(TeamTool.GetChatMsg(message)) is not { } kind)
+        {
+            return;
+        }
+        TeamDataMgr.Instance.ReceivePassportReward(TeamTool.GetMsgOnlyMark(message));
+        AssetDataMgr.GetAssetData(AssetType.Coin).Add(GiftCoins(kind), QKCResGetFrom.teamGetLivesRewards);
+        FlowHooks.SaveAllData();
+        SoundManager.PlayAudioEffect("TeamClaim");
+        if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
+        {
+            HudLook.SetActive(card, "Btn_Claim", false);
+        }
+    }
+
+    /// <summary>A manager's answer to an application: the card goes at once, the service's answer is not awaited.</summary>
+    public static void OnClick_Apply(VHApply2JoinMessage message, bool accept)
+    {
+        ChatMsgMgr.TriggerMessage(ChatMsgCode.ProcessMessages, message);
+        VHGuildAgent.handleVHApply2JoinMessage(message, accept, null);
     }
 
     public static Node Template() => new("Teams")
@@ -671,9 +935,15 @@ public sealed class Teams : Component
                         Size = new Vector2(-60, 120),
                         Children =
                         {
-                            Look.InputField("Ipt_Chat", UtilsString.LanguageText(Language_Key.Team_Btn_Message), new Vector2(520, 110)).With(n => n.Position = new Vector2(-220, 0)),
-                            HudLook.Button("Btn_Send", Language_Key.Team_Btn_Message, ButtonKind.Go, new Vector2(180, 110), Look.BodySize).With(n => n.Position = new Vector2(140, 0)),
-                            HudLook.Button("Btn_Request", Language_Key.Team_Btn_Request, ButtonKind.Gold, new Vector2(230, 110), Look.SmallSize).With(n => n.Position = new Vector2(365, 0)),
+                            Look.InputField("Ipt_Chat", UtilsString.LanguageText(Language_Key.Team_Btn_Message), new Vector2(400, 110)).With(n => n.Position = new Vector2(-290, 0)),
+                            new Node("Btn_Emote")
+                            {
+                                Position = new Vector2(-30, 0),
+                                Size = new Vector2(100, 100),
+                                Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                            },
+                            HudLook.Button("Btn_Send", Language_Key.Team_Btn_Message, ButtonKind.Go, new Vector2(180, 110), Look.BodySize).With(n => n.Position = new Vector2(125, 0)),
+                            HudLook.Button("Btn_Request", Language_Key.Team_Btn_Request, ButtonKind.Gold, new Vector2(230, 110), Look.SmallSize).With(n => n.Position = new Vector2(355, 0)),
                         },
                     },
                 },

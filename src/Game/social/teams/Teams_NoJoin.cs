@@ -172,6 +172,7 @@ public sealed class JoinTeam : Component
             var row = Row(guild).Build(listContent, SceneObject.Scene);
             var info = guild;
             HudLook.OnClick(row, "Btn_Join", () => OnClick_Join(info, row));
+            row.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(info, true)));
             SetPending(row, applyDict.Contains(guild.Id));
         }
     }
@@ -225,10 +226,10 @@ public sealed class JoinTeam : Component
     private static Node Row(GuildInfo guild) => new("Item_JoinTeam")
     {
         Size = new Vector2(900, 150),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 150 } },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = 1f }, new LayoutElement { PreferredHeight = 150 } },
         Children =
         {
-            new Node("Badge") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(80, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = TeamArt.Badge(guild.Badge), PreserveAspect = true, RaycastTarget = false } } },
+            TeamViews.Badge("Badge", guild.Badge, 110).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(80, 0); }),
             Look.Label("Name", guild.Name, Look.BodySize, Look.Text, bold: true, TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
@@ -307,7 +308,6 @@ public sealed class CreateTeam : Component
     private InputField? teamDesIF;
     private Label? typeLabel;
     private Label? levelLabel;
-    private Image? teamIcon;
     private bool isCreatingTeam;
 
     public bool isOpen { get; private set; } = true;
@@ -331,7 +331,6 @@ public sealed class CreateTeam : Component
         teamDesIF = root.Find("Desc/Ipt_Desc")?.GetComponent<InputField>();
         typeLabel = root.Find("Type/Value")?.GetComponent<Label>();
         levelLabel = root.Find("Level/Value")?.GetComponent<Label>();
-        teamIcon = root.Find("Badge/Icon")?.GetComponent<Image>();
         teamNameIF?.OnValueChanged.AddListener(OnInputFieldValueChang);
         HudLook.OnClick(root, "Type/Btn_Type", OnClick_ChangeTeamType);
         HudLook.OnClick(root, "Level/Btn_Less", () => OnClick_AddLevelCount(false));
@@ -367,7 +366,7 @@ public sealed class CreateTeam : Component
     public void SetBadge(int id)
     {
         badgeId = id;
-        teamIcon?.Sprite = TeamArt.Badge(id.ToString(CultureInfo.InvariantCulture));
+        TeamViews.SetBadge(SceneObject, "Badge/Icon", id.ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnInputFieldValueChang(string text)
@@ -397,8 +396,14 @@ public sealed class CreateTeam : Component
         ShowValues();
     }
 
-    /// <summary>Moves to the next badge (the chooser comes with the badge sheet's panel).</summary>
-    public void OnClick_ChangeTeamIcon() => SetBadge(badgeId % BadgeCount + 1);
+    /// <summary>The badge chooser; the pick shows here.</summary>
+    public void OnClick_ChangeTeamIcon() => UIManager.Instance.OpenUI<ChooseBadgeIconPanel>(new ChooseBadgeIconPanelData((id, _) =>
+    {
+        if (!SceneObject.IsDestroyed)
+        {
+            SetBadge(id);
+        }
+    }));
 
     private void ShowValues()
     {

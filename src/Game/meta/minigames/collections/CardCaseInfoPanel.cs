@@ -83,7 +83,12 @@ public sealed class CardCaseInfoPanel : BasePanel
                 Look.Button("Btn_Ask", UtilsString.LanguageText(Language_Key.CardPlaza_CardRequestBtn01), ButtonKind.Go, new Vector2(380, 130)).With(n =>
                 {
                     n.Anchor = new Vector2(0.5f, 0.5f);
-                    n.Position = new Vector2(0, -260);
+                    n.Position = new Vector2(-210, -260);
+                }),
+                Look.Button("Btn_AskTeam", UtilsString.LanguageText(Language_Key.Collection_RequestFromTeamBtn), ButtonKind.Neutral, new Vector2(380, 130)).With(n =>
+                {
+                    n.Anchor = new Vector2(0.5f, 0.5f);
+                    n.Position = new Vector2(210, -260);
                 }),
                 Look.Button("Btn_Send", UtilsString.LanguageText(Language_Key.Collection_SendCardBtn), ButtonKind.Go, new Vector2(380, 130)).With(n =>
                 {
@@ -95,7 +100,7 @@ public sealed class CardCaseInfoPanel : BasePanel
         return root;
     });
 
-    private SceneObject? overlay, overlayCard, askBtn, sendBtn, goldNote, pre, next;
+    private SceneObject? overlay, overlayCard, askBtn, askTeamBtn, sendBtn, goldNote, pre, next;
     private Label? counter;
     private int overlayCardId = -1;
 
@@ -115,6 +120,8 @@ public sealed class CardCaseInfoPanel : BasePanel
         overlayCard = overlay?.Find("Card");
         askBtn = overlay?.Find("Btn_Ask");
         sendBtn = overlay?.Find("Btn_Send");
+        askTeamBtn = overlay?.Find("Btn_AskTeam");
+        askTeamBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_AskTeam);
         goldNote = overlay?.Find("GoldNote");
         counter = overlay?.Find("Counter")?.GetComponent<Label>();
         overlay?.GetComponent<Button>()?.OnClick.AddListener(CloseOverlay);
@@ -244,6 +251,9 @@ public sealed class CardCaseInfoPanel : BasePanel
         if (askBtn?.GetComponent<Button>() is { } ask)
         {
             var asked = mgr.getCardIds.Contains(overlayCardId);
+            // An asked card shows one centred button; else friends on the left, the team on the right.
+            askTeamBtn?.SetActive(!gold && !owned && !asked);
+            askBtn.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(asked ? 0 : -210, -260);
             ask.Interactable = !asked;
             if (askBtn.Find("Text")?.GetComponent<Label>() is { } t)
             {
@@ -293,6 +303,15 @@ public sealed class CardCaseInfoPanel : BasePanel
             });
             UpdateOverlay();
         });
+    }
+
+    /// <summary>Asks the team through its chat; the team page opens on the request.</summary>
+    public void OnClick_AskTeam()
+    {
+        if (overlayCardId >= 0)
+        {
+            TeamCardAsk.Ask(overlayCardId);
+        }
     }
 
     public void OnClick_Send()

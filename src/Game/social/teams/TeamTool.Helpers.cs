@@ -1,0 +1,76 @@
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild;
+using QKGame;
+
+namespace MarblePuzzle.Game.social.teams;
+
+public static partial class TeamTool
+{
+    /// <summary>1 high (active within a day), 2 medium, 3 low (idle for more than three days).</summary>
+    public static int GetActive(ulong time, long? now = null)
+    {
+        var d = (now ?? QKGameSDK.UTGetUtcTime()) - (long)Math.Min(time, (ulong)long.MaxValue);
+        return d < 86401 ? 1 : d > 259200 ? 3 : 2;
+    }
+
+    public static Language_Key ErrorCodeKey(int code) => code switch
+    {
+        305 or 810 or -1 => Language_Key.Team_Join_Tip_Reject,
+        306 => Language_Key.Team_Change_Closed_Tip,
+        801 => Language_Key.Team_JoinTip_Full,
+        814 => Language_Key.Team_Join_Tip_Wait,
+        _ => Language_Key.Game_NoInternet,
+    };
+
+    public static void ShowErrorCodeTips(int code) => Tool_Display.ShowLableTips(UtilsString.LanguageText(ErrorCodeKey(code)));
+
+    public static bool IsManager(Player player) => player.Role is 2 or 3;
+
+    public static bool IsPresident(Player player) => player.Role == 2;
+
+    /// <summary>
+    /// Refreshes the lives team mates sent and that wait to be taken. A failed or empty answer keeps the list;
+    /// gifts already taken (their deletion still owed to the service) are left out.
+    /// </summary>
+    public static void GetGiftsMsgList() => VHGuildAgent.getGiftsMsgList((ok, code, _, list) =>
+    {
+        if (!ok || list is not { Count: > 0 })
+        {
+            if (!ok)
+            {
+                EngineLog.Info("Teams: the received lives did not load (" + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+            }
+            return;
+        }
+        var data = TeamDataMgr.Instance;
+        data.helpInfos.Clear();
+        foreach (var gift in list)
+        {
+            if (gift.Id != null && !data.helpedIds.Contains(gift.Id) && !gift.HasCollected)
+            {
+                data.helpInfos.Add(TeamDataMgr.HelpInfo(gift));
+            }
+        }
+        SyncTeamLives();
+        TypeEventSystem.Send<EventType.HelpCountChange>();
+    });
+
+    /// <summary>The lives panel's copy of the waiting lives follows the saved list.</summary>
+    public static void SyncTeamLives()
+    {
+        TeamLives.helpInfos.Clear();
+        TeamLives.helpInfos.AddRange(TeamDataMgr.Instance.helpInfos.Select(h => new TeamHelpLife(h.id)));
+        TeamLives.helpedIds.Clear();
+        TeamLives.helpedIds.AddRange(TeamDataMgr.Instance.helpedIds);
+    }
+
+    /// <summary>Deletes a taken gift at the service; a failure keeps its id for the retry at the next start.</summary>
+    public static void DelHelpMsg(string id) => VHGuildAgent.delMsg(id, (ok, _, _) =>
+    {
+        if (ok)
+        {
+            TeamDataMgr.Instance.helpedIds.Remove(id);
+            TeamLives.helpedIds.Remove(id);
+        }
+    });
+}

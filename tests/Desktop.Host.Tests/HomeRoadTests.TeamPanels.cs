@@ -1,0 +1,228 @@
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild;
+using MarblePuzzle.Game.social.teams;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The team's own panels: information, editing, leaving, emotes and the lives team mates sent.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string Info = "TeamInfoPanel/Root/Panel/Body/Content/";
+
+    /// <summary>Into the team window of the open team, joined from its information panel.</summary>
+    private static Teams JoinFromInfo(Run run, TeamServiceFake service, EngineLog.LogCapture log)
+    {
+        run.Tap(Home + "/bottom/team");
+        run.Frames(60);
+        Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Why(service));
+        var join = Page().noJoinPanel!.join!;
+        Assert.True(Waits(run, () => join.Shown.Count == 1), "no suggested team: " + Why(service));
+        run.Frames(5);
+        run.Tap(Find(TeamsPage + "/NoJoin/JoinPage/List/Viewport/Content/Item_JoinTeam"));
+        Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the team's information did not load");
+        Assert.False(Find(Info + "Btns/Btn_Leave").ActiveSelf);
+        run.Tap(Info + "Btns/Btn_Join");
+        Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "joining from the information panel did not open the team window: " + Why(service) + string.Join("\n", log.All.TakeLast(10)));
+        Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
+        var window = Page().teamsPanel!;
+        Assert.True(Waits(run, () => window.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect");
+        return window;
+    }
+
+    [Fact]
+    public void A_co_leader_sees_the_members_strongest_first_edits_the_team_and_leaves_it()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends", count: 1);
+        service.Mates.Add(new Player { UserId = "mate", UserName = "Mate", Role = 2, Level = 900, GuildId = "team-open" });
+        service.Mates.Add(new Player { UserId = "newbie", UserName = "Newbie", Role = 4, Level = 30, GuildId = "team-open" });
+        try
+        {
+            using var run = TeamsRun(service, 120);
+            JoinFromInfo(run, service, log);
+
+            // Made co-leader meanwhile: the member list tells the client its role.
+            service.Me.Role = 3;
+            run.Tap(TeamsPage + "/Teams/Top/Btn_Info");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamInfoPanel>() is { loadCount: 2 }), "the own team's information did not load");
+            var info = UIManager.Instance.GetOpenView<TeamInfoPanel>()!;
+            Assert.Equal(["mate", GuildHandler.Instance.userId, "newbie"], info.players.Select(p => p.UserId));
+            Assert.Equal("3/50", Find(Info + "GuildInfoContent/Count/Value").GetComponent<Label>()!.Text);
+            Assert.Equal(((long)930 + LevelManager.Instance.CurrentPlusPassLevel).ToString(System.Globalization.CultureInfo.InvariantCulture), Find(Info + "GuildInfoContent/Score/Value").GetComponent<Label>()!.Text);
+            Assert.True(Find(Info + "Btns/Btn_Edit").ActiveSelf, "a co-leader may edit");
+
+            run.Tap(Info + "Btns/Btn_Edit");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamEditPanel>() is { IsOpen: true }), "no edit panel");
+            var edit = UIManager.Instance.GetOpenView<TeamEditPanel>()!;
+            const string editPath = "TeamEditPanel/Root/Panel/Body/Content/";
+            run.Tap(editPath + "Type/Btn_Type");
+            run.Tap(editPath + "Level/Btn_More");
+            run.Tap(editPath + "Level/Btn_More");
+            run.Tap(editPath + "Level/Btn_More");
+            // Level 120 allows 100 at most.
+            Assert.Equal(100, edit.levelCount);
+            edit.Description = "Roll on";
+            run.Tap(editPath + "Btn_Save");
+            Assert.True(Waits(run, () => !UIManager.Instance.IsOpen<TeamEditPanel>()), "the edit panel did not close after saving");
+            var saved = Assert.Single(service.Updates);
+            Assert.Equal(((uint)GuildJoinModle.NeedApply, 100u, "Roll on"), (saved.Type, saved.Level, saved.Description));
+            Assert.True(Waits(run, () => Find(Info + "GuildInfoContent/Type/Value").GetComponent<Label>()!.Text == TeamTool.GetTypeStr(false)), "the information panel still shows the old openness");
+
+            // A co-leader removes a member, after the question; the leader's row offers no removal.
+            var rows = Find(Info + "Members/Viewport/Content").Children;
+            Assert.False(rows[0].Find("Btn_Kick")!.ActiveSelf);
+            run.Tap(rows[2].Find("Btn_Kick")!);
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true } q && !q.IsPlayInAnimation()), "no question before removing");
+            run.Tap("TeamSecondConfirmPanel/Root/Panel/Body/Content/Btns/Btn_Yes");
+            Assert.True(Waits(run, () => info.players.All(p => p.UserId != "newbie")), "the member was not removed");
+            Assert.Equal(["newbie"], service.Kicked);
+            run.Frames(30);
+
+            run.Tap(Info + "Btns/Btn_Leave");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>() is { IsOpen: true }), "no question before leaving");
+            Assert.Equal(1, UIManager.Instance.GetOpenView<TeamSecondConfirmPanel>()!.Layout);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Team_LeaveTitle), Find("TeamSecondConfirmPanel/Root/Panel/Body/Title/Text").GetComponent<Label>()!.Text);
+            run.Tap("TeamSecondConfirmPanel/Root/Panel/Body/Content/Btns/Btn_Yes");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "leaving did not bring back the no-team view: " + Page().Shown + " " + Why(service));
+            Assert.Equal(1, service.Quits);
+            Assert.False(VHGuildAgent.isGuildMember());
+            Assert.False(UIManager.Instance.IsOpen<TeamInfoPanel>());
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_member_sends_an_emote_as_a_picture_and_takes_a_life_a_mate_sent_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        var card = new System.Text.Json.Nodes.JsonObject { ["headIconId"] = 3, ["headFramId"] = 0, ["name"] = "Mate" };
+        var gift = new System.Text.Json.Nodes.JsonObject { ["type"] = 0, ["count"] = 1, ["fname"] = "Mate", ["extentinfo"] = card.ToJsonString() };
+        service.Offline.Add(new Message { Mid = "gift-1", Fid = "mate", Tid = "me", Type = GuildHandler.GiftType, Content = gift.ToJsonString(), Ctime = 1 });
+        try
+        {
+            using var run = TeamsRun(service, 40);
+            var window = JoinFromInfo(run, service, log);
+
+            // A mate's request for one life, helped: it leaves the list and its card waits hidden for the next message.
+            var ask = new Corvalink.SDK.Guild.bean.VHHelpMessage(0, 1, "{\"name\":\"Mate\"}");
+            service.Push(new Message
+            {
+                Mid = "help-1", Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 2, Content = ask.ToJsonContent(),
+                Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            });
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "help-1")), "the request was not shown");
+            run.Frames(5);
+            var helped = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
+            run.Tap(helped.Find("Btn_Help")!);
+            Assert.True(Waits(run, () => window.VHMessages.All(m => m.messageid != "help-1")), "the full request stayed");
+            Assert.Equal(1, window.IdleCards);
+
+            run.Tap(TeamsPage + "/Teams/Content/Bottom/Btn_Emote");
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<EmotePanel>() is { IsOpen: true }), "no emote picker");
+            run.Tap("EmotePanel/Root/Panel/Body/Content/Scroll ViewA/Emote_3");
+            static bool IsEmote(Message m) => m.Type == 1 && TeamTool.ReadChatMsg(m.Content).chatType == (int)TeamTool.ChatType.Emote;
+            Assert.True(Waits(run, () => service.Sent.Any(IsEmote)), "the emote did not go over the socket");
+            Assert.Equal("3", TeamTool.ReadChatMsg(service.Sent.Single(IsEmote).Content).content);
+            var shown = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Last();
+            Assert.Same(helped, shown);
+            Assert.Equal(0, window.IdleCards);
+            Assert.True(shown.Find("Emote")!.ActiveSelf);
+            Assert.False(shown.Find("Btn_Help")!.ActiveSelf);
+            Assert.DoesNotContain("(3)", shown.Find("Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+
+            // A mate's treasure-pass notice carries coins, taken once; the player's own notice carries none.
+            service.Push(new Message
+            {
+                Mid = "pass-1", Fid = "mate", Tid = "team-open", GuildId = "team-open", Type = 1,
+                Content = "{\"extentMsg\":{\"name\":\"Mate\"},\"content\":\"\",\"chatType\":1,\"outsideEndTime\":0}",
+                Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            });
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == "pass-1")), "the notice was not shown");
+            run.Frames(5);
+            var notice = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Claim") is { ActiveSelf: true });
+            var coins = AssetDataMgr.GetCoinCount();
+            run.Tap(notice.Find("Btn_Claim")!);
+            window.OnClick_Claim(window.VHMessages.Single(m => m.messageid == "pass-1"));
+            Assert.Equal(coins + TeamConfig.PassportGetCoin, AssetDataMgr.GetCoinCount());
+            Assert.False(notice.Find("Btn_Claim")!.ActiveSelf);
+
+            // The life a mate sent waits in the free-lives panel; lives full refuse it, one short takes it once.
+            Assert.True(Waits(run, () => TeamDataMgr.Instance.helpInfos.Count == 1), "the sent life was not fetched");
+            Assert.Equal("Mate", TeamDataMgr.Instance.helpInfos[0].nameStr);
+            var lives = AssetDataMgr.GetAssetData(AssetType.Life);
+            TeamLives.OpenHelpLifePanel();
+            Assert.True(Waits(run, () => UIManager.Instance.GetOpenView<HelpLifePanel>() is { IsOpen: true }), "no free-lives panel");
+            const string row = "HelpLifePanel/Root/Panel/Body/Content/TeamContent/FreeLivesContent/List/Viewport/Content/Item_LifeAdd/Btn_Add";
+            lives.count = lives.GetMaxCount();
+            var full = lives.count;
+            run.Tap(row);
+            Assert.Equal(full, lives.count);
+            Assert.Single(TeamDataMgr.Instance.helpInfos);
+            lives.count = full - 1;
+            run.Frames(5);
+            run.Tap(row);
+            Assert.Equal(full, lives.count);
+            Assert.Empty(TeamDataMgr.Instance.helpInfos);
+            Assert.True(Find("HelpLifePanel/Root/Panel/Body/Content/TeamContent/NoFreeLivesContent").ActiveSelf);
+            Assert.True(Waits(run, () => TeamDataMgr.Instance.helpedIds.Count == 0), "the taken life's message was not deleted at the service");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_member_asks_the_team_for_a_missing_card_from_the_album_and_the_ask_counts_once_the_service_took_it()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Marble Friends");
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            JoinFromInfo(run, service, log);
+            var mgr = FallCollectionDataMgr.Instance;
+            mgr.isFinished = false;
+            mgr.endTime = FallCollectionDataMgr.Now + 10 * 86400;
+            var card = Enumerable.Range(0, FallCollectionDataMgr.CardsPerGroup).First(i => !FallCollectionDataMgr.IsGold(i) && mgr.GetCardCount(i) == 0);
+            Assert.Equal(1, mgr.getCount);
+
+            CardPanel.OpenAlbum(0);
+            Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open");
+            run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_" + card.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            run.Frames(30);
+            run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_AskTeam");
+            Assert.True(Waits(run, () => service.Sent.Count == 1), "the request did not go to the team chat");
+            var record = TeamTool.ReadChatMsg(service.Sent[0].Content);
+            Assert.Equal(((int)TeamTool.ChatType.RequestCard, card.ToString(System.Globalization.CultureInfo.InvariantCulture)), (record.chatType, record.content));
+            Assert.InRange(record.outsideEndTime - FallCollectionDataMgr.Now, 86000, 86400);
+            Assert.True(Waits(run, () => mgr.getCardIds.Contains(card)), "the service's answer did not count the ask");
+            Assert.Equal(0, mgr.getCount);
+            Assert.False(UIManager.Instance.IsOpen<CardCaseInfoPanel>());
+            Assert.True(Waits(run, () => MainWindow.Instance!.selecId == 3), "the team page did not open");
+            Assert.Contains(Page().teamsPanel!.VHMessages, m => m.messageid == service.Sent[0].Mid);
+
+            // Asked once today: a second ask is refused without a message.
+            Assert.False(TeamCardAsk.Ask(card));
+            Assert.Single(service.Sent);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
