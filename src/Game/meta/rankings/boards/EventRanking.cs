@@ -165,6 +165,13 @@ public abstract class EventRanking
         public override Language_Key Description => Language_Key.ChallengeSanta_Desc;
         public override string Colour => "#C9302C";
         public override string TimeText() => M.DownTimeString();
+
+        // A round joined shows too: the race's item is marked started by the home, which an older save may lack.
+        public override bool IconShown()
+        {
+            UpdateItem();
+            return Started(Item) || M.isExpire is 0 or 1 or 3;
+        }
         public override void Request() => RoomRequest(M);
         public override void Listen(Action handler, bool on) => Bus<EventType.ChristmasRankingDataChange>(handler, on);
     }

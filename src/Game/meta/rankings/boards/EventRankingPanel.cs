@@ -130,9 +130,21 @@ public abstract class EventRankingPanel : BasePanel
                 mode.isExpire = 1;
             }
         }
-        if (mode == EventRanking.Christmas)
+        // A finished round is not sent again: the join would open it anew.
+        if (mode.isExpire == 0)
         {
-            ChristmasRankingDataMgr.Instance.UpdateMyToCloud();
+            if (mode == EventRanking.Christmas)
+            {
+                ChristmasRankingDataMgr.Instance.UpdateMyToCloud();
+            }
+            else if (mode == EventRanking.Dragon)
+            {
+                DragonRankingDataMgr.Instance.UpdateMyToCloud();
+            }
+            else if (mode == EventRanking.Mole)
+            {
+                MoleRankingDataMgr.Instance.UpdateMyToCloud();
+            }
         }
         State = "list";
         UpdateUI();
