@@ -21,20 +21,20 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void Without_a_ranking_service_the_miner_board_says_so_its_help_opens_over_it_and_play_opens_the_challenge()
+    public void Without_a_ranking_service_the_dragon_board_says_so_and_its_help_opens_over_it()
     {
         using var log = EngineLog.Capture();
         using var run = AtHome();
-        var board = OpenBoard<MinerRankingPanel>(run, EventRanking.Miner);
+        var board = OpenBoard<DragonRankingPanel>(run, EventRanking.Dragon);
         Assert.True(run.Until(() => board.State == "offline", 60 * 20), "the board shows " + board.State);
         var o = board.gameObject!;
         Assert.True(o.Find(BoardBody + "Board/Status")!.ActiveSelf);
 
         // Help reopens the start panel over the board; its start only closes it.
         run.Tap(o.Find(BoardBody + "Btns/Btn_Help")!);
-        Assert.True(run.Until(() => HudPlayer.Open<MinerRankingStartPanel>() is { } s && !s.IsPlayInAnimation(), 120), "help opens no start panel");
-        run.Tap(HudPlayer.Open<MinerRankingStartPanel>()!.gameObject!.Find(EventRankingStartPanel.Body + "confirm_btn")!);
-        Assert.True(run.Until(() => HudPlayer.Open<MinerRankingStartPanel>() == null, 120));
+        Assert.True(run.Until(() => HudPlayer.Open<DragonRankingStarPanel>() is { } s && !s.IsPlayInAnimation(), 120), "help opens no start panel");
+        run.Tap(HudPlayer.Open<DragonRankingStarPanel>()!.gameObject!.Find(EventRankingStartPanel.Body + "confirm_btn")!);
+        Assert.True(run.Until(() => HudPlayer.Open<DragonRankingStarPanel>() == null, 120));
         Assert.True(run.Until(() => board.IsOpen && !board.IsPlayInAnimation() && UIManager.Instance.TopView() == board, 120), "the board closed with its help: top " + UIManager.Instance.TopView()?.GetType().Name);
 
         run.Tap(o.Find("Root/Panel/Body/BtnClose")!);

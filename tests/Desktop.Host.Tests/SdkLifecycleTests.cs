@@ -224,7 +224,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
         CutTreePromotionPanel.Standin,
-        StarRankingIcon.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -157,7 +157,7 @@ public static class RoomRankings
     /// <summary>A ranking just started (its kind, and whether this is its first start ever): the home shows its start panel.</summary>
     public static Action<LevelType, bool>? Started { get; set; }
 
-    /// <summary>A live star race is started and refreshed; a finished one is settled.</summary>
+    /// <summary>A live star race is started and refreshed; a finished one with stars waits for its board's claim.</summary>
     private static void RefreshStar()
     {
         StarRankingDataMgr.UpdateQKOPSItem();
@@ -166,14 +166,12 @@ public static class RoomRankings
         {
             return;
         }
-        if (star.isExpire == 1)
+        if (star.isExpire == 1 && star.count < 1)
         {
-            StandinLog.Once(Standin);
             star.isExpire = 2;
         }
         if (star.isExpire == 2 && StarRankingDataMgr.qKOPSItem != null && !EventServices.Joined(StarRankingDataMgr.qKOPSItem))
         {
-            StandinLog.Once(Standin);
             star.StartActivity();
         }
         if (star.isExpire == 0)

@@ -14,6 +14,7 @@ public abstract class EventRanking
     public static readonly EventRanking Dragon = new DragonMode();
     public static readonly EventRanking Miner = new MinerMode();
     public static readonly EventRanking Mole = new MoleMode();
+    public static readonly EventRanking Star = new StarMode();
 
     public static IReadOnlyList<EventRanking> All { get; } = [Christmas, Clown, Dragon, Miner, Mole];
 
@@ -58,6 +59,24 @@ public abstract class EventRanking
 
     public virtual string TimeText() => Tool.GetTimeStr(Item, false);
 
+    /// <summary>Whether the board offers play (the star race is won in main levels).</summary>
+    public virtual bool Plays => true;
+
+    /// <summary>Whether the round is over on the server's clock, so a held list may stand as final.</summary>
+    public virtual bool RoundOver() => Item == null;
+
+    /// <summary>The analytics of a claimed round.</summary>
+    protected virtual Dictionary<string, object?> EndReport(int score, int rank) => new()
+    {
+        ["task_process"] = score,
+        ["task_id"] = TaskText,
+        ["task_rank"] = rank,
+        ["task_score"] = score,
+    };
+
+    /// <summary>Whether a place's prize needs a score (the star race's places all scored).</summary>
+    protected virtual bool PrizeNeedsScore => true;
+
     /// <summary>The row scores as shown: the miner counts tenths, the clown seconds.</summary>
     public virtual string ScoreText(int score) => score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -87,7 +106,7 @@ public abstract class EventRanking
     public int PrizeIndex()
     {
         var index = Rank - 1;
-        return Score >= 1 && index >= 0 && index < PrizeRows ? index : -1;
+        return (Score >= 1 || !PrizeNeedsScore) && index >= 0 && index < PrizeRows ? index : -1;
     }
 
     /// <summary>The first place without a score (the list's length when every entry scored).</summary>
@@ -118,14 +137,9 @@ public abstract class EventRanking
         var score = Score;
         var rank = Rank;
         var reward = index >= 0 ? Prize(index)?.reward ?? [] : [];
+        var report = EndReport(score, rank);
         EndRound();
-        EventServices.End(TaskText, new Dictionary<string, object?>
-        {
-            ["task_process"] = score,
-            ["task_id"] = TaskText,
-            ["task_rank"] = rank,
-            ["task_score"] = score,
-        });
+        EventServices.End(TaskText, report);
         if (reward.Length > 0)
         {
             FallCollectionDataMgr.sourceName = TaskText;
@@ -284,6 +298,7 @@ public abstract class EventRanking
         public override string Colour => "#B7950B";
         public override string ScoreText(int score) => (score * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
         public override bool IsMe(string id) => id.Length > 0 && id == MossbloomSdkTool.PlayerId();
+        public override bool RoundOver() => MinerRankingDataMgr.IsFinished();
 
         public override bool IconShown() =>
             M.isExpire != 2 && (Started(Item) || M.groupId.Length > 0);
@@ -323,6 +338,64 @@ public abstract class EventRanking
         public override string Colour => "#6D4C41";
         public override void Request() => RoomRequest(M);
         public override void Listen(Action handler, bool on) => Bus<EventType.MoleRankingDataChange>(handler, on);
+    }
+
+    private sealed class StarMode : EventRanking
+    {
+        private static StarRankingDataMgr M => StarRankingDataMgr.Instance;
+        public override string Name => "Star";
+        public override LevelType LevelType => LevelType.Theme;
+        public override int isExpire { get => M.isExpire; set => M.isExpire = value; }
+        public override int Score => M.count;
+        public override int Rank => M.rankingIndex < 0 ? 0 : M.rankingIndex + 1;
+
+        public override IReadOnlyList<MinerRankingInfoAndId> List => M.severRankingInfos
+            .Select(e => new MinerRankingInfoAndId
+            {
+                playerId = e.playerId,
+                info = new MinerRankingInfo { goldCount = e.info?.count ?? 0, name = e.info?.name ?? string.Empty, nameIndex = e.info?.nameIndex ?? 0, headPortraitId = e.info?.headPortraitId ?? 0, headFrameId = e.info?.headFrameId ?? 0 },
+            }).ToList();
+
+        public override QKOPSItem? Item => StarRankingDataMgr.qKOPSItem;
+        public override void UpdateItem() => StarRankingDataMgr.UpdateQKOPSItem();
+        public override bool FreePlay => false;
+        public override bool Plays => false;
+        public override bool RoundOver() => StarRankingDataMgr.IsFinished();
+        public override int PrizeRows => StarRankingPrizeConfig.Instance.Count;
+        public override (int[] reward, int[] boxid)? Prize(int index) => Row(StarRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
+        public override string TaskText => StarRankingDataMgr.TaskId;
+        public override QKCResGetFrom RewardSource => QKCResGetFrom.starCollectRewards;
+        public override string Place => "main";
+        public override Language_Key Title => Language_Key.WeekEvent_StarCupTitle;
+        public override Language_Key Description => Language_Key.WeekEvent_StarCupStart;
+        public override string Colour => "#F39C12";
+        public override bool IsMe(string id) => id.Length > 0 && id == MossbloomSdkTool.PlayerId();
+        public override bool IconShown() => M.isExpire != 2;
+        protected override bool PrizeNeedsScore => false;
+
+        protected override Dictionary<string, object?> EndReport(int score, int rank)
+        {
+            M.completeCount++;
+            return new()
+            {
+                ["task_id"] = TaskText,
+                ["task_process"] = rank - 1,
+                ["task_rank"] = rank,
+                ["task_lv_start"] = M.completeCount,
+            };
+        }
+
+        public override void Request()
+        {
+            if (M.isExpire == 1)
+            {
+                TypeEventSystem.Send<EventType.StarRankingDataChange>();
+                return;
+            }
+            M.ReflushService(true);
+        }
+
+        public override void Listen(Action handler, bool on) => Bus<EventType.StarRankingDataChange>(handler, on);
     }
 
     /// <summary>A room ranking not in a round joins a new one; one in a round (or ended) fetches its room.</summary>

@@ -98,7 +98,7 @@ public abstract class EventRankingPanel : BasePanel
             // No group came: a finished round shows the last list it holds as final, else the board says so.
             if (Mode.List.Count > 0)
             {
-                if (Mode.Item == null && Mode.isExpire == 0)
+                if (Mode.RoundOver() && Mode.isExpire == 0)
                 {
                     Mode.isExpire = 1;
                 }
@@ -167,10 +167,10 @@ public abstract class EventRankingPanel : BasePanel
         status?.SetActive(State != "list");
         var shown = State == "list";
         var claim = shown && mode.isExpire == 1;
-        var go = shown && !claim && mode.FreePlay;
+        var go = shown && !claim && mode.Plays && mode.FreePlay;
         claimObj?.SetActive(claim);
         goObj?.SetActive(go);
-        buyObj?.SetActive(shown && !claim && !go);
+        buyObj?.SetActive(shown && !claim && !go && mode.Plays);
         closeObj?.SetActive(!claim);
         claimText?.Text = UtilsString.LanguageText(mode.PrizeIndex() >= 0 ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom);
         firstZeroIndex = EventRanking.FirstZeroIndex(list);
@@ -321,6 +321,15 @@ public sealed class MinerRankingPanel : EventRankingPanel
     public override EventRanking Mode => EventRanking.Miner;
 
     public override void OnClick_Help() => UIManager.Instance.OpenUI<MinerRankingStartPanel>();
+}
+
+public sealed class StarRankingPanel : EventRankingPanel
+{
+    static StarRankingPanel() => ViewTemplates.RegisterOnce("StarRankingPanel", () => Template(EventRanking.Star));
+
+    public override EventRanking Mode => EventRanking.Star;
+
+    public override void OnClick_Help() => UIManager.Instance.OpenUI<StarRankingStartPanel>();
 }
 
 public sealed class MoleRankingPanel : EventRankingPanel

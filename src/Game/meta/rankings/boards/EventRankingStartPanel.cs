@@ -93,6 +93,7 @@ public abstract class EventRankingStartPanel : BasePanel
         "Clown" => HomeArt.Icon("star"),
         "Dragon" => GameIcons.Sprite("crown"),
         "Miner" => GameIcons.Sprite("tower_miner"),
+        "Star" => HomeArt.Icon("star"),
         _ => GameIcons.Sprite("hammer"),
     };
 }
@@ -163,4 +164,27 @@ public sealed class MoleRankingStarPanel : EventRankingStartPanel
     protected override bool BoardOpen => UIManager.Instance.IsOpen<MoleRankingPanel>();
 
     protected override void OpenBoard() => UIManager.Instance.OpenUI<MoleRankingPanel>();
+}
+
+/// <summary>The star race's invitation; the race started before it opened, so start only closes it.</summary>
+public sealed class StarRankingStartPanel : EventRankingStartPanel
+{
+    static StarRankingStartPanel() => ViewTemplates.RegisterOnce("StarRankingStartPanel", () => Template(EventRanking.Star));
+
+    public override EventRanking Mode => EventRanking.Star;
+
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        // With stars in this round there is nothing to start.
+        startBtnGObj?.SetActive(StarRankingDataMgr.Instance.count < 1);
+    }
+
+    protected override bool OpensBoard => false;
+
+    protected override bool BoardOpen => UIManager.Instance.IsOpen<StarRankingPanel>();
+
+    protected override void OpenBoard()
+    {
+    }
 }
