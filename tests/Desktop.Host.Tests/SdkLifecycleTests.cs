@@ -219,7 +219,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         RoomRankings.Standin,
         TeamGiftShop_item.Standin,
         LossGroups.TeamStandin,
-        DragonQuestGame.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
