@@ -93,3 +93,47 @@ public sealed partial class HomeRoadTests
         }
     }
 }
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_christmas_level_is_played_from_its_board_with_its_strip_and_left_ends_on_the_board()
+    {
+        using var run = AtHome();
+        ChristmasRankingDataMgr.Instance.freePlayTime = true;
+        var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
+        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        // Without a service the board has no table, so its play comes from the list face of a held round.
+        if (board.State != "list")
+        {
+            board.OnData();
+        }
+        var go = board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!;
+        Assert.True(go.ActiveInHierarchy, "no play on the board with a free play");
+        run.Tap(go);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver && HudPlayer.Open<GuideTips>() == null, 60 * 60),
+            "the christmas level did not start: " + FlowHost.Screen());
+        Assert.Equal(LevelType.Christmas, LevelManager.Instance.playingLevelType);
+        Assert.False(ChristmasRankingDataMgr.Instance.freePlayTime, "the free play was not taken");
+        Assert.True(GameWindow.Current!.gameObject!.Find("Root/top/ranking")!.ActiveSelf, "no ranking strip in the level");
+
+        // The back key closes what the level put up first (its new balls' guide), then opens the options.
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            if (++frames % 40 == 1)
+            {
+                run.Backend.TapKey(Key.Escape);
+            }
+            return HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation();
+        }, 60 * 10), "no option panel over " + UIManager.Instance.TopView()?.GetType().Name);
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        // A challenge has no streak to lose: the level may be left at once, else through its quit question.
+        Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation() || HudPlayer.Open<ChristmasRankingPanel>() != null, 60 * 10), "the level was not left: " + UIManager.Instance.TopView()?.GetType().Name);
+        if (HudPlayer.Open<GameQuitPanel>() is { } quit)
+        {
+            HudPlayer.PressThroughWarnings(run.Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", run.Frames);
+        }
+        Assert.True(run.Until(() => HudPlayer.Open<ChristmasRankingPanel>() != null, 60 * 30), "the level did not end on its board: " + FlowHost.Screen());
+    }
+}

@@ -220,6 +220,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "MinerRankingStartPanel",
         "MoleRankingPanel",
         "MoleRankingStarPanel",
+        // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board.
+        "StarRankingPanel",
+        "StarRankingStartPanel",
         "FrogActivityPanel",
         "FrogRankingHelpPanel",
         "FrogRankingStartPanel",
