@@ -82,7 +82,7 @@ public sealed partial class HomeRoadTests
             run.Tap(claim);
             Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
             Assert.Equal(coins + prize, AssetDataMgr.GetCoinCount());
-            Assert.True(xmas.isExpire is 2 or 3, "after the claim the race is in state " + xmas.isExpire + " joined " + EventServices.Joined(ChristmasRankingDataMgr.qKOPSItem));
+            Assert.True(xmas.isExpire is 2, "after the claim the race is in state " + xmas.isExpire + " joined " + EventServices.Joined(ChristmasRankingDataMgr.qKOPSItem));
         }
         GameReset.BeforeBoot();
         using (var again = new Run(_dir))

@@ -139,6 +139,11 @@ public abstract class EventRanking
         var reward = index >= 0 ? Prize(index)?.reward ?? [] : [];
         var report = EndReport(score, rank);
         EndRound();
+        // The period claimed is the one played: the home starts no second round on its item.
+        if (Item is { } item && !Started(item))
+        {
+            item.SaveExtraParams("0");
+        }
         EventServices.End(TaskText, report);
         if (reward.Length > 0)
         {
