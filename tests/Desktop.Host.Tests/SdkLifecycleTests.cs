@@ -220,12 +220,10 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         TeamGiftShop_item.Standin,
         LossGroups.TeamStandin,
         TeamContests.Standin,
-        DragonQuestGame.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
         CutTreePromotionPanel.Standin,
-        StarRankingIcon.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

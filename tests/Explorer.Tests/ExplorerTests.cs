@@ -214,6 +214,21 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ExpertWinPanel",
         // The frog race runs Friday to Sunday; the explored day is a Monday. Its home pop-up and icon open the start panel,
         // whose start opens the board; the board's help button opens the help, a decided race the settlement.
+        // The ranking races run two days each (miner and clown first, christmas and dragon next, the mole at the
+        // weekend): their home icons open the boards, whose help opens the start panels.
+        "ChristmasRankingPanel",
+        "ChristmasRankingStartPanel",
+        "ClownRankingPanel",
+        "ClownRankingStartPanel",
+        "DragonRankingPanel",
+        "DragonRankingStarPanel",
+        "MinerRankingPanel",
+        "MinerRankingStartPanel",
+        "MoleRankingPanel",
+        "MoleRankingStarPanel",
+        // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board.
+        "StarRankingPanel",
+        "StarRankingStartPanel",
         "FrogActivityPanel",
         "FrogRankingHelpPanel",
         "FrogRankingStartPanel",

@@ -180,6 +180,8 @@ public static partial class Forge
         ("Event/Boss_1", 10, 30), ("Event/Temple_1", 10, 45), ("Event/Snow_1", 10, 60), ("Event/Pyramid_1", 10, 75),
         ("Event/Bird_1", 10, 20), ("Event/Clutch_1", 5, 90), ("Event/GoldRush_1", 5, 50), ("Event/Boss_2", 12, 120),
         ("Event/Jungle_1", 10, 150),
+        // The ranking challenges' maps: a round plays any of them (the mole and dragon open on the first).
+        ("MinerChallenge_Map", 5, 40), ("Circus_Map", 5, 55), ("MoleMap", 5, 70), ("0Xmas_Map", 5, 85), ("Dragon_Map", 5, 100),
     ];
 
     /// <summary>

@@ -225,10 +225,9 @@ public sealed partial class LevelFramingPartsTests : IDisposable
     {
         var coin = AssetDataMgr.GetAssetData(AssetType.Coin);
         coin.Add(coins - coin.count, QKCResGetFrom.level);
-        if (free)
-        {
-            store.SetInt("challenge_free_" + (int)type, 1);
-        }
+        // The free entry is the round's own record.
+        ClownRankingDataMgr.Instance.isFree = free && type == LevelType.Clown;
+        MoleRankingDataMgr.Instance.freePlayTime = free && type == LevelType.Mole;
 
         Assert.Equal(outcome, ChallengeEntry.Pay(type, out var enterTimes));
         Assert.Equal(left, coin.count);

@@ -1857,4 +1857,5 @@ public enum Language_Key
     TowerSkin_TrialMinutes = 1851,
     TowerSkin_OneTimeOffer = 1852,
     WeekEvent_OceanQuitAsk = 1853,
+    EventRanking_NoPrize = 1854,
 }

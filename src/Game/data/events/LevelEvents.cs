@@ -23,6 +23,7 @@ public static class LevelEvents
         HundredBattlesRoad.Connect();
         BalloonRoad.Connect();
         FrogRoad.Connect();
+        EventRankingRoad.Connect();
         SeaMissionRoad.Connect();
         SeabedRoad.Connect();
         // The team's events wait for the guild bridge: once it is up, the team treasure starts or goes on.

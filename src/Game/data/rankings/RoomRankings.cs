@@ -129,6 +129,7 @@ public static class RoomRankings
         }
     }
 
+    /// <summary>The miner race: started while its item is live; an ended round waits for its board's claim.</summary>
     private static void RefreshMiner()
     {
         MinerRankingDataMgr.UpdateQKOPSItem();
@@ -137,15 +138,15 @@ public static class RoomRankings
         {
             return;
         }
-        if (miner.isExpire == 1)
+        if (miner.isExpire == 1 && miner.goldCount < 1)
         {
-            StandinLog.Once(Standin);
+            // Nothing collected: nothing to claim, the round just ends.
             miner.isExpire = 2;
         }
         if (miner.isExpire == 2 && MinerRankingDataMgr.qKOPSItem != null && !EventServices.Joined(MinerRankingDataMgr.qKOPSItem))
         {
-            StandinLog.Once(Standin);
             miner.StartActivity();
+            Started?.Invoke(LevelType.MinerChallenge, Once(ref miner.isFirstStartPanel));
         }
         if (miner.isExpire == 0)
         {
@@ -153,7 +154,10 @@ public static class RoomRankings
         }
     }
 
-    /// <summary>A live star race is started and refreshed; a finished one is settled.</summary>
+    /// <summary>A ranking just started (its kind, and whether this is its first start ever): the home shows its start panel.</summary>
+    public static Action<LevelType, bool>? Started { get; set; }
+
+    /// <summary>A live star race is started and refreshed; a finished one with stars waits for its board's claim.</summary>
     private static void RefreshStar()
     {
         StarRankingDataMgr.UpdateQKOPSItem();
@@ -162,14 +166,12 @@ public static class RoomRankings
         {
             return;
         }
-        if (star.isExpire == 1)
+        if (star.isExpire == 1 && star.count < 1)
         {
-            StandinLog.Once(Standin);
             star.isExpire = 2;
         }
         if (star.isExpire == 2 && StarRankingDataMgr.qKOPSItem != null && !EventServices.Joined(StarRankingDataMgr.qKOPSItem))
         {
-            StandinLog.Once(Standin);
             star.StartActivity();
         }
         if (star.isExpire == 0)
@@ -226,18 +228,25 @@ public static class RoomRankings
         }
         if (RoomRankingMgr<T>.qKOPSItem == null)
         {
-            if (ranking.isExpire is 0 or 1 or 3)
+            // A round played is over and waits for its board's claim; one never entered just ends.
+            if (ranking.isExpire == 0)
             {
-                // The cycle is over; the board would settle it with its prize.
-                StandinLog.Once(Standin);
+                ranking.isExpire = ranking.myInfo.info!.goldCount > 0 ? 1 : 2;
+            }
+            else if (ranking.isExpire == 3)
+            {
                 ranking.isExpire = 2;
             }
             return;
         }
-        StandinLog.Once(Standin);
-        if (ranking.isExpire == 2)
+        if (ranking.isExpire == 1 && ranking.myInfo.info!.goldCount < 1)
+        {
+            ranking.isExpire = 2;
+        }
+        if (ranking.isExpire == 2 && !EventServices.Joined(RoomRankingMgr<T>.qKOPSItem))
         {
             ranking.StartActivity();
+            Started?.Invoke(Kind(ranking), FirstStart(ranking));
         }
         if (ranking.isExpire is 0 or 3)
         {
@@ -250,4 +259,45 @@ public static class RoomRankings
             });
         }
     }
+
+    /// <summary>Whether a start shows the start panel: the christmas race every time, the others only their first.</summary>
+    private static bool FirstStart(object ranking)
+    {
+        switch (ranking)
+        {
+            case ChristmasRankingDataMgr xmas:
+                // The christmas race has no start of its own: its item is marked here.
+                xmas.currentRanking = -1;
+                if (ChristmasRankingDataMgr.qKOPSItem is { } item)
+                {
+                    item.SaveExtraParams("0");
+                    item.ActionShow(null);
+                }
+                EventServices.Begin("event_christmas");
+                return true;
+            case ClownRankingDataMgr c:
+                return Once(ref c.isFirstStartPanel);
+            case DragonRankingDataMgr d:
+                return Once(ref d.isFirstStartPanel);
+            case MoleRankingDataMgr m:
+                return Once(ref m.isFirstStartPanel);
+            default:
+                return false;
+        }
+    }
+
+    private static bool Once(ref bool flag)
+    {
+        var was = flag;
+        flag = false;
+        return was;
+    }
+
+    private static LevelType Kind(object ranking) => ranking switch
+    {
+        ChristmasRankingDataMgr => LevelType.Christmas,
+        ClownRankingDataMgr => LevelType.Clown,
+        DragonRankingDataMgr => LevelType.Dragon,
+        _ => LevelType.Mole,
+    };
 }

@@ -77,6 +77,35 @@ public sealed partial class BallElement : LevelElement
     private const int MadeAheadFromBalls = 400;
     private const int MaxBallsMadeAhead = 4096;
 
+    /// <summary>A ranking level's first ball configuration has been chosen since this element was made.</summary>
+    public bool setSuccess;
+
+    /// <summary>The wave's balls: a ranking mode draws them from its step's configurations, else the level's own.</summary>
+    private LevelInfo WaveBalls(LevelInfo level)
+    {
+        var manager = LevelManager.Instance;
+        var type = manager.playingLevelType;
+        if (!RankingBalls.IsRanking(type))
+        {
+            return level;
+        }
+        var lists = manager.RankingBallLists(type);
+        var step = RankingBalls.Step(manager, type);
+        var index = RankingBalls.Choose(type, lists.Select(l => l.Count).ToList(), ref RankingBalls.Step(manager, type), ref RankingBalls.Count(manager, type),
+            ref setSuccess, RankingBalls.EnterTimes(type), GameData.g_Random.Range);
+        if (index < 0)
+        {
+            return level;
+        }
+        var chosen = lists[step][index];
+        if (chosen.pathInfos.Count != level.pathInfos.Count)
+        {
+            Log.W("Ranking ball configuration does not fit the map's paths; the map's own balls are used");
+            return level;
+        }
+        return chosen;
+    }
+
     public void GenerateAllBallVo(bool isFirst)
     {
         Log.I("生成该次游戏所有球的值对象");
@@ -87,7 +116,7 @@ public sealed partial class BallElement : LevelElement
             return;
         }
 
-        StrategyManager.Instance.GenerateAllPathBallVo(GameData.g_Random, level, ballVoPool, ballListIndexs,
+        StrategyManager.Instance.GenerateAllPathBallVo(GameData.g_Random, WaveBalls(level), ballVoPool, ballListIndexs,
             AddStyleCount, IsInfiniteBall(), generateIndex);
         playerData.m_AdornmentElement.MoleWave(level, isFirst);
         var t = playerData.TargetType;

@@ -4,8 +4,7 @@ namespace MarblePuzzle.Game.game.hud;
 /// <summary>
 /// What entering a challenge costs: a free entry when the challenge has one, else 300 coins; too few coins
 /// leave everything as it was and send the player to the shop. The free entries and entry counts belong to the
-/// challenges' ranking records, which come with the challenges' own road; until then they live in the
-/// settings store under keys of their own.
+/// challenges' ranking records.
 /// </summary>
 public static class ChallengeEntry
 {
@@ -18,40 +17,17 @@ public static class ChallengeEntry
         Short,
     }
 
-    /// <summary>Takes the challenge's free entry when it has one.</summary>
-    public static Func<LevelType, bool> TakeFree { get; set; } = type =>
-    {
-        StandinLog.Once("challenge records: free entries and entry counts kept in the settings store");
-        var key = "challenge_free_" + (int)type;
-        if (DataServices.Store.GetInt(key, 0) != 1)
-        {
-            return false;
-        }
-
-        DataServices.Store.SetInt(key, 0);
-        return true;
-    };
+    /// <summary>Takes the challenge's free entry when its round has one (kept in the ranking's own record).</summary>
+    public static Func<LevelType, bool> TakeFree { get; set; } = ChallengeRecords.TakeFree;
 
     /// <summary>Counts a paid entry (the miner's second one schedules its reminder) and returns the new count.</summary>
-    public static Func<LevelType, int> CountPaid { get; set; } = type =>
-    {
-        var key = "challenge_paid_" + (int)type;
-        var n = DataServices.Store.GetInt(key, 0) + 1;
-        DataServices.Store.SetInt(key, n);
-        return n;
-    };
+    public static Func<LevelType, int> CountPaid { get; set; } = ChallengeRecords.CountPaid;
 
     /// <summary>Counts an entry of the challenges that open on their first map (mole, christmas, dragon).</summary>
-    public static Func<LevelType, int> CountEnter { get; set; } = type =>
-    {
-        var key = "challenge_enter_" + (int)type;
-        var n = DataServices.Store.GetInt(key, 0) + 1;
-        DataServices.Store.SetInt(key, n);
-        return n;
-    };
+    public static Func<LevelType, int> CountEnter { get; set; } = ChallengeRecords.CountEnter;
 
     /// <summary>How many maps a challenge has (its map table comes with the challenge).</summary>
-    public static Func<LevelType, int> MapCount { get; set; } = static _ => 1;
+    public static Func<LevelType, int> MapCount { get; set; } = static type => Math.Max(1, LevelManager.Instance.RankingMapConfigs(type)?.Count ?? 1);
 
     /// <summary>The store node the shop reports when the fee is short.</summary>
     public static string StoreNode(LevelType type) => type switch

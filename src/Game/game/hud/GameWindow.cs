@@ -121,6 +121,7 @@ public sealed class GameWindow : BaseWindow
 
         stars?.Initialize(info?.starScore);
         root.Find<ExpertChallengeGameUI>("Root/top/expert")?.SetExpertChallengeUI();
+        root.Find<GameEventRanking>("Root/top/ranking")?.OnOpen();
         root.Find<GameWindowDriver>("Root")?.NewLevel();
         GameData.MyGameData.m_EnergyElement.energy = 0;
         TypeEventSystem.Send<EventType.EnergyClear>();
@@ -259,6 +260,7 @@ public sealed class GameWindow : BaseWindow
                     n.Position = new Vector2(-100, 0);
                 }),
                 ExpertChallengeGameUI.Template("expert"),
+                GameEventRanking.Template("ranking"),
             },
         };
         var bottom = new Node("bottom")

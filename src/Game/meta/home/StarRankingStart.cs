@@ -5,12 +5,11 @@ using System.Numerics;
 namespace MarblePuzzle.Game.meta.home;
 
 /// <summary>
-/// The star race's home icon, as little as the start reward and the streak badge need: shown while the race runs,
-/// its stars and "+N". The race's own icon and panel come with the rankings.
+/// The star race's home icon: shown while the race runs or its result waits, its stars, "+N", the player's place
+/// and a prize mark on a finished round within the prizes; a touch opens the invitation (no stars yet) or the board.
 /// </summary>
 public sealed class StarRankingIcon : Component
 {
-    public const string Standin = "star-race home icon (count and badge only; no race panel)";
     public const string AddState = "StarRanking_add";
 
     public Multiplier? multiplier;
@@ -36,7 +35,56 @@ public sealed class StarRankingIcon : Component
         {
             animator.AddState(AddState, new AnimationClip(AddState, 0.8f).Active("Add", 0f, true).Move("Add", 0f, new Vector2(0, 60), 0.6f, new Vector2(0, 120)).Active("Add", 0.8f, false));
         }
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => StandinLog.Once(Standin));
+        rankTx = SceneObject.Find("Rank/Text")?.GetComponent<Label>();
+        openGObj = SceneObject.Find("Prize");
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.StarRankingDataChange>(OnRank);
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.StarRankingDataChange>(OnRank);
+    }
+
+    public Label? rankTx;
+    public SceneObject? openGObj;
+
+    private void OnRank(EventType.StarRankingDataChange e) => rankTx?.Text = RankText();
+
+    /// <summary>The place shown: "?" without stars or a place.</summary>
+    public static string RankText()
+    {
+        var star = StarRankingDataMgr.Instance;
+        return star.count < 1 || star.rankingIndex < 0 ? "?" : (star.rankingIndex + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            return;
+        }
+        var star = StarRankingDataMgr.Instance;
+        var over = star.isExpire == 1 || StarRankingDataMgr.IsFinished();
+        openGObj?.SetActive(over && star.rankingIndex >= 0 && star.rankingIndex < StarRankingPrizeConfig.Instance.Count && !StarRankingDataMgr.IsFinished());
+        if (StarRankingDataMgr.IsFinished() && star.count < 1)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    public void OnClick()
+    {
+        if (StarRankingDataMgr.Instance.count < 1)
+        {
+            UIManager.Instance.OpenUI<StarRankingStartPanel>();
+        }
+        else
+        {
+            UIManager.Instance.OpenUI<StarRankingPanel>();
+        }
     }
 
     public void Initialize()
@@ -47,8 +95,8 @@ public sealed class StarRankingIcon : Component
         {
             return;
         }
-        StandinLog.Once(Standin);
         var star = StarRankingDataMgr.Instance;
+        rankTx?.Text = RankText();
         SetCount(star.count - star.addCount);
         if (shownIndex < 0)
         {
@@ -117,6 +165,22 @@ public sealed class StarRankingIcon : Component
             new Node("Star") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 10), Size = new Vector2(100, 100), Components = { new Image { Sprite = HomeArt.Icon("star"), PreserveAspect = true, RaycastTarget = false } } },
             new Node("Count") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 6), Size = new Vector2(150, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
             new Node("Add") { Anchor = new Vector2(0.5f, 1), Size = new Vector2(160, 56), Active = false, Components = { new Label { FontSize = Look.HeadingSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+            new Node("Rank")
+            {
+                Anchor = new Vector2(0, 1),
+                Position = new Vector2(24, -20),
+                Size = new Vector2(52, 52),
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { Text = "?", FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+            },
+            new Node("Prize")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(44, 44),
+                Size = new Vector2(56, 56),
+                Active = false,
+                Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.Gift), PreserveAspect = true, RaycastTarget = false } },
+            },
             Multiplier.Template(),
             StarRankingIcon_Started.Template(),
         },

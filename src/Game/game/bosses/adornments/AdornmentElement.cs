@@ -248,6 +248,7 @@ public sealed partial class AdornmentElement
         }
 
         m_Adornments.Clear();
+        DragonQuestGame?.Listen(false);
         DragonQuestGame = null;
     }
 

@@ -378,6 +378,9 @@ public sealed class LevelManager
         [LevelType.Dragon] = ("LevelConfigs/Dragon_Map.json", "LevelConfigs/Dragon_{0}.json", 0, 6),
     };
 
+    /// <summary>A ranking mode's ball configurations, one list per difficulty step (read with its map).</summary>
+    public IReadOnlyList<List<LevelInfo>> RankingBallLists(LevelType type) => RankingBalls(type);
+
     private List<List<LevelInfo>> RankingBalls(LevelType type) => type switch
     {
         LevelType.MinerChallenge => minerRankingBallConfigss,

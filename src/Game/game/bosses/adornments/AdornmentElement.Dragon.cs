@@ -1,0 +1,25 @@
+namespace MarblePuzzle.Game.game.bosses.adornments;
+
+public sealed partial class AdornmentElement
+{
+    /// <summary>The duel of a dragon level; the level makes it, so a headless run plays it as the game does.</summary>
+    public DragonQuestGame? DragonQuestGame { get; set; }
+
+    private DragonQuestGame? DragonLevelGame
+    {
+        get
+        {
+            if (LevelManager.Instance.playingLevelType != LevelType.Dragon)
+            {
+                return null;
+            }
+            if (DragonQuestGame == null && GameData.PlayerListCount > 0 && ReferenceEquals(GameData.PlayerData(0), m_PlayerData))
+            {
+                DragonQuestGame = new DragonQuestGame();
+                DragonQuestGame.InitData();
+                DragonQuestGame.Listen(true);
+            }
+            return DragonQuestGame;
+        }
+    }
+}

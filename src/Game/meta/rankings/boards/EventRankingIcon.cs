@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.meta.rankings.boards;
+
+/// <summary>
+/// An event ranking's home icon: shown while a round runs or its result waits; the place, the time left, a red
+/// point for a free play and a prize mark on a finished round that holds one; a touch opens the board.
+/// </summary>
+public sealed class EventRankingIcon : Component
+{
+    public EventRanking Mode = EventRanking.Miner;
+    public Label? indexTMP, timeTMP;
+    public SceneObject? redPoint, openGObj;
+
+    public override void Awake()
+    {
+        indexTMP = SceneObject.Find("Rank/Text")?.GetComponent<Label>();
+        timeTMP = SceneObject.Find("Time/Text")?.GetComponent<Label>();
+        redPoint = SceneObject.Find("Red");
+        openGObj = SceneObject.Find("Prize");
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        Mode.Listen(RankChanged, true);
+    }
+
+    public override void Start() => Initialize();
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        Mode.Listen(RankChanged, false);
+    }
+
+    private void OnHomeShown(EventType.HomeShown e) => Initialize();
+
+    private void RankChanged()
+    {
+        if (SceneObject.ActiveSelf)
+        {
+            indexTMP?.Text = RankText(Mode);
+        }
+    }
+
+    /// <summary>The place shown: "?" without one.</summary>
+    public static string RankText(EventRanking mode) => mode.Rank < 1 ? "?" : mode.Rank.ToString(CultureInfo.InvariantCulture);
+
+    public void Initialize()
+    {
+        var shown = Mode.IconShown();
+        SceneObject.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+        if (Mode == EventRanking.Miner && MinerRankingDataMgr.Instance is { isExpire: 0, groupId.Length: > 0 } miner)
+        {
+            miner.ReflushMinerService(false);
+        }
+        redPoint?.SetActive(Mode.FreePlay);
+        indexTMP?.Text = RankText(Mode);
+        Tick();
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (SceneObject.ActiveSelf)
+        {
+            Tick();
+        }
+        else if (SceneObject.Parent is { ActiveInHierarchy: true } && Mode.IconShown())
+        {
+            Initialize();
+        }
+    }
+
+    public void Tick()
+    {
+        var prize = Mode.HoldsPrize();
+        openGObj?.SetActive(prize);
+        timeTMP?.Text = Mode.isExpire == 1 ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish) : Mode.TimeText();
+        if (Mode == EventRanking.Miner && MinerRankingDataMgr.IsFinished() && MinerRankingDataMgr.Instance.groupId.Length == 0)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    public void OnClick()
+    {
+        switch (Mode.Name)
+        {
+            case "Christmas": UIManager.Instance.OpenUI<ChristmasRankingPanel>(); break;
+            case "Clown": UIManager.Instance.OpenUI<ClownRankingPanel>(); break;
+            case "Dragon": UIManager.Instance.OpenUI<DragonRankingPanel>(); break;
+            case "Miner": UIManager.Instance.OpenUI<MinerRankingPanel>(); break;
+            default: UIManager.Instance.OpenUI<MoleRankingPanel>(); break;
+        }
+    }
+
+    public static string NodeName(EventRanking mode) => mode.Name + "RankingIcon";
+
+    public static Node Template(EventRanking mode)
+    {
+        var node = BalloonIcon.EventIconTemplate(NodeName(mode), EventRankingStartPanel.Picture(mode), new Vector2(Look.SafeMargin + 80, -260), false, new EventRankingIcon { Mode = mode });
+        node.Children.RemoveAll(c => c.Name == "Bar");
+        node.Children.Add(new Node("Rank")
+        {
+            Anchor = new Vector2(0, 1),
+            Position = new Vector2(24, -20),
+            Size = new Vector2(52, 52),
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral, RaycastTarget = false } },
+            Children = { Look.Label("Text", "?", Look.SmallSize - 4, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
+        });
+        node.Children.Add(new Node("Prize")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(44, 44),
+            Size = new Vector2(56, 56),
+            Active = false,
+            Components = { new Image { Sprite = GameIcons.Sprite(GameIcons.Gift), PreserveAspect = true, RaycastTarget = false } },
+        });
+        return node;
+    }
+}

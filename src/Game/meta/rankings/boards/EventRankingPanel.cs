@@ -1,0 +1,342 @@
+using QKGame;
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+
+namespace MarblePuzzle.Game.meta.rankings.boards;
+
+/// <summary>
+/// An event ranking's frame with its board: the group's table with the player's row (pinned at the bottom while
+/// the own place lies below the rows shown), the time left, play, help and, once the round is over, the claim
+/// of the place's prize. Without a ranking service it says so and play goes on.
+/// </summary>
+public abstract class EventRankingPanel : BasePanel
+{
+    public const int Rows = 8;
+
+    /// <summary>Seconds a board waits for the group before it says the service cannot be reached.</summary>
+    public const int AnswerWait = 8;
+
+    public const string ContentPath = "Root/Panel/Body/Content/";
+
+    private readonly List<SceneObject> rows = [];
+    private SceneObject? me, status, noPrizeTip, claimObj, goObj, buyObj, closeObj;
+    private Label? timeTMP, claimText;
+    private int waited;
+    private bool requestData;
+
+    public abstract EventRanking Mode { get; }
+
+    /// <summary>What the board shows now: "loading", "offline" or "list".</summary>
+    public string State { get; private set; } = "loading";
+
+    /// <summary>The first place without a score (the rows from it win nothing).</summary>
+    public int firstZeroIndex { get; private set; }
+
+    protected override void OnInit()
+    {
+        AssetAddress = Mode.Name + "RankingPanel";
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        for (var i = 0; i < Rows; i++)
+        {
+            if (o.Find(ContentPath + "Board/List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
+            {
+                rows.Add(row);
+            }
+        }
+        me = o.Find(ContentPath + "Board/Me");
+        status = o.Find(ContentPath + "Board/Status");
+        noPrizeTip = o.Find(ContentPath + "Board/NoPrize");
+        timeTMP = HudLook.LabelAt(o, ContentPath + "Time");
+        claimObj = o.Find(ContentPath + "Btns/Btn_Claim");
+        claimText = HudLook.LabelAt(o, ContentPath + "Btns/Btn_Claim/Text");
+        goObj = o.Find(ContentPath + "Btns/Btn_Go");
+        buyObj = o.Find(ContentPath + "Btns/Btn_Buy");
+        closeObj = o.Find("Root/Panel/Body/BtnClose");
+        HudLook.OnClick(o, ContentPath + "Btns/Btn_Claim", OnClick_Claim);
+        HudLook.OnClick(o, ContentPath + "Btns/Btn_Go", OnClick_Go);
+        HudLook.OnClick(o, ContentPath + "Btns/Btn_Buy", OnClick_Go);
+        HudLook.OnClick(o, ContentPath + "Btns/Btn_Help", OnClick_Help);
+        closeObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        QKDEvent.Instance.C_Scene(Mode.Place);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        Mode.Listen(OnData, true);
+        waited = 0;
+        requestData = false;
+        State = "loading";
+        Mode.UpdateItem();
+        Mode.Request();
+        UpdateUI();
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        Mode.Listen(OnData, false);
+        QKDEvent.Instance.C_Scene(LevelManager.Instance.HasNewLevel ? "main" : "lvTopic_endless");
+        base.OnClose();
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        timeTMP?.Text = Mode.TimeText();
+        if (State == "loading" && ++waited >= AnswerWait)
+        {
+            // No group came: a finished round shows the last list it holds as final, else the board says so.
+            if (Mode.List.Count > 0)
+            {
+                if (Mode.RoundOver() && Mode.isExpire == 0)
+                {
+                    Mode.isExpire = 1;
+                }
+                OnData();
+                return;
+            }
+            State = "offline";
+            UpdateUI();
+        }
+    }
+
+    /// <summary>The group came: rounds that ran out on the server's clock end here, then the board is drawn.</summary>
+    public void OnData()
+    {
+        if (Mode == EventRanking.Clown && requestData)
+        {
+            return;
+        }
+        requestData = true;
+        var mode = Mode;
+        mode.UpdateItem();
+        if (EventServices.ServerTime() > 0 && mode.isExpire == 0)
+        {
+            var ended = mode == EventRanking.Christmas ? ChristmasRankingDataMgr.Instance.roundEndTime < EventServices.ServerTime()
+                : mode == EventRanking.Dragon || mode == EventRanking.Mole ? mode.Item == null
+                : false;
+            if (ended)
+            {
+                mode.isExpire = 1;
+            }
+        }
+        // A finished round is not sent again: the join would open it anew.
+        if (mode.isExpire == 0)
+        {
+            if (mode == EventRanking.Christmas)
+            {
+                ChristmasRankingDataMgr.Instance.UpdateMyToCloud();
+            }
+            else if (mode == EventRanking.Dragon)
+            {
+                DragonRankingDataMgr.Instance.UpdateMyToCloud();
+            }
+            else if (mode == EventRanking.Mole)
+            {
+                MoleRankingDataMgr.Instance.UpdateMyToCloud();
+            }
+        }
+        State = "list";
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        var mode = Mode;
+        var list = mode.List;
+        timeTMP?.Text = mode.TimeText();
+        if (status?.GetComponent<Label>() is { } label)
+        {
+            label.Text = State switch
+            {
+                "loading" => UtilsString.LanguageText(Language_Key.Expert_BoardLoading),
+                "offline" => UtilsString.LanguageText(Language_Key.Expert_BoardOffline),
+                _ => string.Empty,
+            };
+        }
+        status?.SetActive(State != "list");
+        var shown = State == "list";
+        var claim = shown && mode.isExpire == 1;
+        var go = shown && !claim && mode.Plays && mode.FreePlay;
+        claimObj?.SetActive(claim);
+        goObj?.SetActive(go);
+        buyObj?.SetActive(shown && !claim && !go && mode.Plays);
+        closeObj?.SetActive(!claim);
+        claimText?.Text = UtilsString.LanguageText(mode.PrizeIndex() >= 0 ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom);
+        firstZeroIndex = EventRanking.FirstZeroIndex(list);
+        noPrizeTip?.SetActive(shown && firstZeroIndex < mode.PrizeRows && firstZeroIndex < Rows);
+        var own = -1;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (mode.IsMe(list[i].playerId))
+            {
+                own = i;
+                break;
+            }
+        }
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var on = shown && i < list.Count;
+            rows[i].SetActive(on);
+            if (on)
+            {
+                Item_MinerRanking.Fill(rows[i], mode, list[i], i, i == own);
+            }
+        }
+        if (me != null)
+        {
+            // The own row pinned below the table while its place lies beyond the rows shown.
+            var pinned = shown && own >= rows.Count;
+            me.SetActive(pinned);
+            if (pinned)
+            {
+                Item_MinerRanking.Fill(me, mode, list[own], own, true);
+            }
+        }
+    }
+
+    public void OnClick_Go()
+    {
+        if (LevelManager.Instance.RankingMapConfigs(Mode.LevelType) is not { Count: > 0 })
+        {
+            Log.W(Mode.Name + " ranking has no levels; play stays on the board");
+            return;
+        }
+        UIManager.Instance.OpenUI<GameStartPanel>(Mode.PlayData());
+    }
+
+    public abstract void OnClick_Help();
+
+    /// <summary>The round's result: the prize is granted and saved with the round's end, then shown.</summary>
+    public void OnClick_Claim()
+    {
+        if (claimObj is not { ActiveSelf: true })
+        {
+            return;
+        }
+        var reward = Mode.Claim();
+        UIManager.Instance.CloseUI(this, true);
+        if (reward.Length > 0)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(reward, null, E_RewardType.Rewards, Mode.RewardSource));
+        }
+        TypeEventSystem.Send(new EventType.HomeShown());
+    }
+
+    public override void OnClickClose()
+    {
+        if (closeObj is { ActiveSelf: false })
+        {
+            return;
+        }
+        UIManager.Instance.CloseUI(this, true);
+    }
+
+    public static Node Template(EventRanking mode)
+    {
+        var root = HudLook.PanelView(mode.Name + "RankingPanel", mode.Title, new Vector2(960, 1700), out var content, PanelKind.Events);
+        content.Children.Add(HudLook.Value("Time", new Vector2(860, 70), Look.HeadingSize, Look.Text));
+        content.Children.Add(Board());
+        content.Children.Add(HudLook.Row("Btns", new Vector2(860, 160), 30,
+            HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(150, 150)),
+            HudLook.Button("Btn_Go", Language_Key.GamePre_Start, ButtonKind.Go, new Vector2(420, 150)).With(n => n.Active = false),
+            HudLook.Button("Btn_Buy", Language_Key.GamePre_Start, ButtonKind.Gold, new Vector2(420, 150)).With(n =>
+            {
+                n.Active = false;
+                n.Children.Add(Look.Label("Fee", ChallengeEntry.Fee.ToString(CultureInfo.InvariantCulture), Look.SmallSize, Color.White, bold: true)
+                    .With(f => { f.Stretch = 0; f.Anchor = new Vector2(0.5f, 0); f.Position = new Vector2(0, 28); f.Size = new Vector2(200, 40); }));
+            }),
+            HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false)));
+        return root;
+    }
+
+    private static Node Board()
+    {
+        var list = new Node("List")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -470),
+            Size = new Vector2(820, 920),
+            Components = { new VerticalLayoutGroup { Spacing = 12, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+        };
+        for (var i = 0; i < Rows; i++)
+        {
+            list.Children.Add(Item_MinerRanking.Template("Row" + i.ToString(CultureInfo.InvariantCulture)).With(r => r.Active = false));
+        }
+        return new Node("Board")
+        {
+            Size = new Vector2(860, 1160),
+            Children =
+            {
+                list,
+                HudLook.Value("Status", new Vector2(760, 200), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); }),
+                HudLook.Text("NoPrize", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 150); n.Active = false; }),
+                Item_MinerRanking.Template("Me").With(r => { r.Anchor = new Vector2(0.5f, 0); r.Position = new Vector2(0, 56); r.Active = false; }),
+            },
+        };
+    }
+}
+
+public sealed class ChristmasRankingPanel : EventRankingPanel
+{
+    static ChristmasRankingPanel() => ViewTemplates.RegisterOnce("ChristmasRankingPanel", () => Template(EventRanking.Christmas));
+
+    public override EventRanking Mode => EventRanking.Christmas;
+
+    public override void OnClick_Help() => UIManager.Instance.OpenUI<ChristmasRankingStartPanel>();
+}
+
+public sealed class ClownRankingPanel : EventRankingPanel
+{
+    static ClownRankingPanel() => ViewTemplates.RegisterOnce("ClownRankingPanel", () => Template(EventRanking.Clown));
+
+    public override EventRanking Mode => EventRanking.Clown;
+
+    public override void OnClick_Help() => UIManager.Instance.OpenUI<ClownRankingStartPanel>(new ClownRankingStartData(false));
+}
+
+public sealed class DragonRankingPanel : EventRankingPanel
+{
+    static DragonRankingPanel() => ViewTemplates.RegisterOnce("DragonRankingPanel", () => Template(EventRanking.Dragon));
+
+    public override EventRanking Mode => EventRanking.Dragon;
+
+    public override void OnClick_Help() => UIManager.Instance.OpenUI<DragonRankingStarPanel>();
+}
+
+public sealed class MinerRankingPanel : EventRankingPanel
+{
+    static MinerRankingPanel() => ViewTemplates.RegisterOnce("MinerRankingPanel", () => Template(EventRanking.Miner));
+
+    public override EventRanking Mode => EventRanking.Miner;
+
+    public override void OnClick_Help() => UIManager.Instance.OpenUI<MinerRankingStartPanel>();
+}
+
+public sealed class StarRankingPanel : EventRankingPanel
+{
+    static StarRankingPanel() => ViewTemplates.RegisterOnce("StarRankingPanel", () => Template(EventRanking.Star));
+
+    public override EventRanking Mode => EventRanking.Star;
+
+    public override void OnClick_Help() => UIManager.Instance.OpenUI<StarRankingStartPanel>();
+}
+
+public sealed class MoleRankingPanel : EventRankingPanel
+{
+    static MoleRankingPanel() => ViewTemplates.RegisterOnce("MoleRankingPanel", () => Template(EventRanking.Mole));
+
+    public override EventRanking Mode => EventRanking.Mole;
+
+    public override void OnClick_Help() => UIManager.Instance.OpenUI<MoleRankingStarPanel>();
+}

@@ -1,0 +1,139 @@
+using Corvalink.SDK.Transport;
+using MarblePuzzle.Fakes;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+public sealed partial class HomeRoadTests
+{
+    private const string Icons = Home + "/center/Content/Page3/MainExplorePanel/";
+    private const string BoardBody = EventRankingPanel.ContentPath;
+
+    private static string IconOf(EventRanking mode) =>
+        (mode == EventRanking.Miner || mode == EventRanking.Christmas ? MainExplorePanel.InnerIcons : MainExplorePanel.LeftIcons) + "/" + EventRankingIcon.NodeName(mode);
+
+    private static T OpenBoard<T>(Run run, EventRanking mode)
+        where T : EventRankingPanel
+    {
+        Assert.True(run.Until(() => Find(Icons + IconOf(mode)).ActiveInHierarchy, 60 * 10), "no " + mode.Name + " icon on the home screen: state " + mode.isExpire + " item " + (mode.Item != null) + " time " + EventServices.ServerTime());
+        run.Tap(Icons + IconOf(mode));
+        Assert.True(run.Until(() => HudPlayer.Open<T>() is { } p && !p.IsPlayInAnimation(), 120), "the icon opens no " + mode.Name + " board");
+        return HudPlayer.Open<T>()!;
+    }
+
+    [Fact]
+    public void Without_a_ranking_service_the_dragon_board_says_so_and_its_help_opens_over_it()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        var board = OpenBoard<DragonRankingPanel>(run, EventRanking.Dragon);
+        Assert.True(run.Until(() => board.State == "offline", 60 * 20), "the board shows " + board.State);
+        var o = board.gameObject!;
+        Assert.True(o.Find(BoardBody + "Board/Status")!.ActiveSelf);
+
+        // Help reopens the start panel over the board; its start only closes it.
+        run.Tap(o.Find(BoardBody + "Btns/Btn_Help")!);
+        Assert.True(run.Until(() => HudPlayer.Open<DragonRankingStarPanel>() is { } s && !s.IsPlayInAnimation(), 120), "help opens no start panel");
+        run.Tap(HudPlayer.Open<DragonRankingStarPanel>()!.gameObject!.Find(EventRankingStartPanel.Body + "confirm_btn")!);
+        Assert.True(run.Until(() => HudPlayer.Open<DragonRankingStarPanel>() == null, 120));
+        Assert.True(run.Until(() => board.IsOpen && !board.IsPlayInAnimation() && UIManager.Instance.TopView() == board, 120), "the board closed with its help: top " + UIManager.Instance.TopView()?.GetType().Name);
+
+        run.Tap(o.Find("Root/Panel/Body/BtnClose")!);
+        Assert.True(run.Until(() => !board.IsOpen, 60));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_christmas_board_shows_the_room_and_a_finished_round_s_prize_is_granted_once_across_a_restart()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.Others.Add(("rival-1", new MinerRankingInfoAndId { playerId = "rival-1", info = new MinerRankingInfo { goldCount = 300, name = "Rival" } }.ToJson()));
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        var coins = 0;
+        var prize = 0;
+        using (var run = new Run(_dir))
+        {
+            Assert.True(run.Until(HomeShown));
+            QuietRides();
+            var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
+            Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
+            var o = board.gameObject!;
+            Assert.Equal("Rival", HudLook.LabelAt(o, BoardBody + "Board/List/Row0/Name")!.Text);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Expert_You), HudLook.LabelAt(o, BoardBody + "Board/List/Row1/Name")!.Text);
+            run.Tap(o.Find("Root/Panel/Body/BtnClose")!);
+            Assert.True(run.Until(() => !board.IsOpen, 60));
+
+            // The round ends with the player second and five presents: the board only lets the player claim.
+            var xmas = ChristmasRankingDataMgr.Instance;
+            xmas._moleCount = 5;
+            xmas.currentRanking = 2;
+            xmas.isExpire = 1;
+            FlowHooks.SaveAllData();
+            board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
+            Assert.True(run.Until(() => board.State == "list", 60 * 20), "the finished board shows " + board.State);
+            o = board.gameObject!;
+            Assert.False(o.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+            var claim = o.Find(BoardBody + "Btns/Btn_Claim")!;
+            Assert.True(claim.ActiveInHierarchy, "no claim on the finished board");
+            coins = AssetDataMgr.GetCoinCount();
+            prize = ChristmasRankingPrizeConfig.GetData(1)!.reward[2];
+            run.Tap(claim);
+            Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
+            Assert.Equal(coins + prize, AssetDataMgr.GetCoinCount());
+            Assert.True(xmas.isExpire is 2, "after the claim the race is in state " + xmas.isExpire + " joined " + EventServices.Joined(ChristmasRankingDataMgr.qKOPSItem));
+        }
+        GameReset.BeforeBoot();
+        using (var again = new Run(_dir))
+        {
+            Assert.True(again.Until(HomeShown));
+            Assert.Equal(coins + prize, AssetDataMgr.GetCoinCount());
+            Assert.NotEqual(1, ChristmasRankingDataMgr.Instance.isExpire);
+        }
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_christmas_level_is_played_from_its_board_with_its_strip_and_left_ends_on_the_board()
+    {
+        using var run = AtHome();
+        ChristmasRankingDataMgr.Instance.freePlayTime = true;
+        var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
+        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        // Without a service the board has no table, so its play comes from the list face of a held round.
+        if (board.State != "list")
+        {
+            board.OnData();
+        }
+        var go = board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!;
+        Assert.True(go.ActiveInHierarchy, "no play on the board with a free play");
+        run.Tap(go);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver && HudPlayer.Open<GuideTips>() == null, 60 * 60),
+            "the christmas level did not start: " + FlowHost.Screen());
+        Assert.Equal(LevelType.Christmas, LevelManager.Instance.playingLevelType);
+        Assert.False(ChristmasRankingDataMgr.Instance.freePlayTime, "the free play was not taken");
+        Assert.True(GameWindow.Current!.gameObject!.Find("Root/top/ranking")!.ActiveSelf, "no ranking strip in the level");
+
+        // The back key closes what the level put up first (its new balls' guide), then opens the options.
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            if (++frames % 40 == 1)
+            {
+                run.Backend.TapKey(Key.Escape);
+            }
+            return HudPlayer.Open<GameOptionPanel>() is { } o && !o.IsPlayInAnimation();
+        }, 60 * 10), "no option panel over " + UIManager.Instance.TopView()?.GetType().Name);
+        HudPlayer.Press(run.Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        // A challenge has no streak to lose: the level may be left at once, else through its quit question.
+        Assert.True(run.Until(() => HudPlayer.Open<GameQuitPanel>() is { } q && !q.IsPlayInAnimation() || HudPlayer.Open<ChristmasRankingPanel>() != null, 60 * 10), "the level was not left: " + UIManager.Instance.TopView()?.GetType().Name);
+        if (HudPlayer.Open<GameQuitPanel>() is { } quit)
+        {
+            HudPlayer.PressThroughWarnings(run.Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", run.Frames);
+        }
+        Assert.True(run.Until(() => HudPlayer.Open<ChristmasRankingPanel>() != null, 60 * 30), "the level did not end on its board: " + FlowHost.Screen());
+    }
+}

@@ -1,0 +1,58 @@
+namespace MarblePuzzle.Game.Tests.LevelRoad;
+
+/// <summary>The ranking modes' ball configuration per wave: the draw, the first entry and the difficulty steps.</summary>
+public sealed class RankingBallsTests
+{
+    [Theory]
+    // mode, first choice made, enter times, draw's pick → index
+    [InlineData(LevelType.Mole, false, 1, 2, 0)]
+    [InlineData(LevelType.Mole, true, 1, 2, 2)]
+    [InlineData(LevelType.Mole, false, 2, 2, 2)]
+    [InlineData(LevelType.Dragon, false, 1, 1, 0)]
+    [InlineData(LevelType.MinerChallenge, false, 1, 0, 0)]
+    [InlineData(LevelType.Christmas, false, 1, 2, 2)]
+    public void The_mole_and_the_dragon_open_on_the_first_configuration_only_on_a_round_s_first_entry(LevelType type, bool chosen, int enterTimes, int pick, int index)
+    {
+        var (step, count) = (0, 0);
+        var low = -1;
+        var got = RankingBalls.Choose(type, [3, 3, 3], ref step, ref count, ref chosen, enterTimes, (min, max) =>
+        {
+            low = min;
+            return Math.Clamp(pick, min, max - 1);
+        });
+        Assert.Equal(index, got);
+        Assert.True(chosen || type is not (LevelType.Mole or LevelType.Dragon));
+        // Later entries of the mole and the dragon never draw the first configuration.
+        if (low >= 0)
+        {
+            Assert.Equal(type is LevelType.Mole or LevelType.Dragon ? 1 : 0, low);
+        }
+        Assert.Equal((1, 1), (step, count));
+    }
+
+    [Fact]
+    public void Each_wave_climbs_a_step_and_past_the_last_the_top_two_take_turns()
+    {
+        var (step, count, chosen) = (0, 0, false);
+        var steps = new List<int>();
+        for (var wave = 0; wave < 6; wave++)
+        {
+            steps.Add(step);
+            Assert.True(RankingBalls.Choose(LevelType.Clown, [2, 2, 2], ref step, ref count, ref chosen, 0, (min, _) => min) >= 0);
+        }
+        Assert.Equal([0, 1, 2, 1, 2, 1], steps);
+        Assert.Equal(6, count);
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(0, 0)]
+    [InlineData(-1, 2)]
+    public void A_step_beyond_the_lists_keeps_the_level_s_own_balls_and_moves_nothing(int step, int lists)
+    {
+        var (count, chosen) = (0, false);
+        var was = step;
+        Assert.Equal(-1, RankingBalls.Choose(LevelType.MinerChallenge, Enumerable.Repeat(2, lists).ToList(), ref step, ref count, ref chosen, 1, (min, _) => min));
+        Assert.Equal((was, 0), (step, count));
+    }
+}
