@@ -218,12 +218,10 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "friend manager lists at guild start-up",
         RoomRankings.Standin,
         TeamGiftShop_item.Standin,
-        LossGroups.TeamStandin,
         DragonQuestGame.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
-        CutTreePromotionPanel.Standin,
         StarRankingIcon.Standin,
     ];
 

@@ -21,6 +21,7 @@ public static class RoomRankings
         MinerRankingDataMgr.ResetStatics();
         MineMissoinDataMgr.ResetStatics();
         TeamTreasureDataMgr.ResetStatics();
+        GuildTeamingDataMgr.ResetStatics();
     }
 
     public static void Refresh()

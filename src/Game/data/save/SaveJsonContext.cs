@@ -48,6 +48,7 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(JigsawDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
+[JsonSerializable(typeof(GuildTeamingDataMgr))]
 [JsonSerializable(typeof(BouncyBallDataMgr))]
 [JsonSerializable(typeof(DigGemDataMgr))]
 [JsonSerializable(typeof(DailyTaskDataMgr))]

@@ -321,7 +321,7 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             // Under the top bar down to the map button.
             IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
-                MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), FrogActivityIcon.Template()),
+                MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), FrogActivityIcon.Template(), GuildTeamingIcon.Template()),
             // Beside it, between the map's chapter banner with its level count and the chapter button.
             IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template()),
             // Under the offer column, above the league button: the shipped days run two of these at once.

@@ -139,6 +139,7 @@ public sealed class GameStart : Component
         HundredBattlesDataMgr.Instance.UpdateQKOPSItem();
         BalloonDataMgr.UpdateQKOPSItem();
         BalloonTwoDataMgr.UpdateQKOPSItem();
+        GuildTeamingDataMgr.UpdateQKOPSItem();
         RoomRankingMgr<MoleRankingDataMgr>.UpdateQKOPSItem();
         TeamTreasureDataMgr.UpdateQKOPSItem();
     }
