@@ -74,6 +74,7 @@ public sealed class MainExplorePanel : Component
         ProgressionHome.OnHomeOpen(SceneObject);
         TowerSkinHome.OnHomeOpen();
         SoloChallengeHome.OnHomeOpen(SceneObject);
+        GuildTeamingHome.OnHomeOpen(SceneObject);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -143,6 +144,7 @@ public sealed class MainExplorePanel : Component
         offerColumn?.Refresh();
         HomeButtons.Show(this);
         HomeBalloon.Launch(balloon);
+        GuildTeamingHome.OnHomeOpen(SceneObject);
         if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
         {
             // After the panels the level earned, the level's own home guide.

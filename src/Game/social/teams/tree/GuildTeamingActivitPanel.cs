@@ -142,8 +142,8 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     {
         var o = gameObject;
         var data = GuildTeamingDataMgr.Instance;
-        HudLook.SetText(o, C + "Play/Place", data.rank < 0 ? "-" : "#" + (data.rank + 1).ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(o, C + "Play/Total", data.totalCount.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(o, C + "Play/Sum/Place", data.rank < 0 ? "-" : "#" + (data.rank + 1).ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(o, C + "Play/Sum/Total", data.totalCount.ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(o, C + "Play/Players/Me/Count", data.count.ToString(CultureInfo.InvariantCulture));
         if (data.HasTeammate)
         {

@@ -427,8 +427,18 @@ public sealed class GuildTeamingDataMgr : DataMgrBase<GuildTeamingDataMgr>
             Log.W("tree-chopping: the count " + sent.ToString(CultureInfo.InvariantCulture) + " was not taken (" + code.ToString(CultureInfo.InvariantCulture)
                 + " " + msg + "); sent again in " + me.commitRetryDelay.ToString(CultureInfo.InvariantCulture) + " s");
             me.commitRetryIn = me.commitRetryDelay;
+            EnsureTicking();
             me.commitRetryDelay = Math.Min(me.commitRetryDelay * 2, LongestCommitRetry);
         });
+    }
+
+    private static readonly Action<EventType.RefreshPerSecond> OnSecond = static _ => Instance.Tick();
+
+    // The retry clock runs from a refused commit on, whichever screen is up (registered once).
+    private static void EnsureTicking()
+    {
+        TypeEventSystem.UnRegister(OnSecond);
+        TypeEventSystem.Register(OnSecond);
     }
 
     /// <summary>Once a second: a count the service has not taken goes again when its wait is over.</summary>

@@ -20,7 +20,6 @@ public sealed class GuildTeamingIcon : Component
     {
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
         SceneObject.Find("Bubble")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_PaoPao);
-        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
         TypeEventSystem.Register<EventType.GuildTeamingRequestChange>(OnRequest);
@@ -29,22 +28,14 @@ public sealed class GuildTeamingIcon : Component
 
     public override void OnDestroy()
     {
-        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHomeShown);
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.GuildTeamingDataChange>(OnData);
         TypeEventSystem.UnRegister<EventType.GuildTeamingRequestChange>(OnRequest);
         TypeEventSystem.UnRegister<EventType.BuyCutTreePromotion>(OnBought);
     }
 
-    private void OnHomeShown(EventType.HomeShown e)
-    {
-        GuildTeamingHome.OnHomeOpen(this);
-        Initialize();
-    }
-
     private void OnSecond(EventType.RefreshPerSecond e)
     {
-        GuildTeamingDataMgr.Instance.Tick();
         if (SceneObject.ActiveInHierarchy)
         {
             HudLook.SetText(SceneObject, "Time/Text", Tool.GetTimeStr(GuildTeamingDataMgr.qKOPSItem, false));
@@ -164,9 +155,12 @@ public static class GuildTeamingHome
     /// <summary>Whether the guild client is up (the activity runs only with a guild service); tests put their own in.</summary>
     public static Func<bool> GuildReady { get; set; } = static () => QKGuildMgr.Instance.m_IsInitSuccess;
 
-    public static void OnHomeOpen(GuildTeamingIcon? icon)
+    /// <summary>The home page opened or came back: the icon is drawn and the activity's steps are queued.</summary>
+    public static void OnHomeOpen(SceneObject? page)
     {
+        var icon = MainExplorePanel.Icon(page, GuildTeamingIcon.NodeName)?.GetComponent<GuildTeamingIcon>();
         GuildTeamingDataMgr.UpdateQKOPSItem();
+        icon?.Initialize();
         var data = GuildTeamingDataMgr.Instance;
         if (data.IsFinished() && data.isFirstAotoBilling)
         {
