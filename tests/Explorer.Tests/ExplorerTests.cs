@@ -182,6 +182,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ChristmasGiftPackThreePanel",
         "ChristmasGiftPackTwoPanel",
         "ContinueVideoPanel",
+        // The golden-axe bubble of the tree-chopping icon, for a pair without the golden axe (needs the guild service).
+        "CutTreePromotionPanel",
         "DigGemPanel",
         // Like the expert panel and the other views of later levels listed here (the milestone, next-map, follow,
         // feedback and like panels, the event pop-up and window, the tower card, the season's start): a day's bot
@@ -220,11 +222,17 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The golden map's thank-you after its purchase: the sandbox store says yes and no in turn, and the day's
         // first purchase is now a shooter skin's, so the golden map's is the refused one.
         "GoldenMapRewardPannel",
+        // The team tree-chopping runs only with a guild service: its start step at home, the window from the start
+        // panel and the home icon, its help, and the invitations from the window's invite button.
+        "GuildTeamingActivitPanel",
+        "GuildTeamingHelpPanel",
+        "GuildTeamingStartPanel",
         // A boss level won from the boss window deals the cards.
         "EventWinCards",
         "HomeTurntablePanel",
         // A race is won after eight main levels won in a row from its start; a day's bot seldom wins eight.
         "HundredBattlesSettlementPanel",
+        "InviteGuildMembersPanel",
         "IssueTowerCardPanel",
         "LifePanel",
         "LikeGamePanel",
