@@ -96,6 +96,7 @@ public static class LevelEvents
             TeamTreasureDataMgr.Instance.LevelPassed((LevelPass.IsDoubleReward() ? 2 : 1) * ((2 * difficulty) + 1));
             JigsawDataMgr.LevelWon(difficulty, LevelPass.IsDoubleReward());
             GuildTeamingDataMgr.Instance.LevelWon();
+            TeamTournamentDataMgr.Instance.LevelPassed((LevelPass.IsDoubleReward() ? 2 : 1) * ((2 * difficulty) + 1));
         }
         else
         {

@@ -22,6 +22,7 @@ public static class RoomRankings
         MineMissoinDataMgr.ResetStatics();
         TeamTreasureDataMgr.ResetStatics();
         GuildTeamingDataMgr.ResetStatics();
+        TeamTournamentDataMgr.ResetStatics();
     }
 
     public static void Refresh()

@@ -49,6 +49,7 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
 [JsonSerializable(typeof(GuildTeamingDataMgr))]
+[JsonSerializable(typeof(TeamTournamentDataMgr))]
 [JsonSerializable(typeof(BouncyBallDataMgr))]
 [JsonSerializable(typeof(DigGemDataMgr))]
 [JsonSerializable(typeof(DailyTaskDataMgr))]

@@ -75,6 +75,7 @@ public sealed class MainExplorePanel : Component
         TowerSkinHome.OnHomeOpen();
         SoloChallengeHome.OnHomeOpen(SceneObject);
         GuildTeamingHome.OnHomeOpen(SceneObject);
+        TeamTournamentHome.OnHomeOpen(SceneObject);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -145,6 +146,7 @@ public sealed class MainExplorePanel : Component
         HomeButtons.Show(this);
         HomeBalloon.Launch(balloon);
         GuildTeamingHome.OnHomeOpen(SceneObject);
+        TeamTournamentHome.OnHomeOpen(SceneObject);
         if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
         {
             // After the panels the level earned, the level's own home guide.
@@ -323,7 +325,7 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             // Under the top bar down to the map button.
             IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
-                MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), FrogActivityIcon.Template(), GuildTeamingIcon.Template()),
+                MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), FrogActivityIcon.Template(), GuildTeamingIcon.Template(), TeamTournamentIcon.Template()),
             // Beside it, between the map's chapter banner with its level count and the chapter button.
             IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template()),
             // Under the offer column, above the league button: the shipped days run two of these at once.

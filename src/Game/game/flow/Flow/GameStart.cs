@@ -140,6 +140,7 @@ public sealed class GameStart : Component
         BalloonDataMgr.UpdateQKOPSItem();
         BalloonTwoDataMgr.UpdateQKOPSItem();
         GuildTeamingDataMgr.UpdateQKOPSItem();
+        TeamTournamentDataMgr.UpdateQKOPSItem();
         RoomRankingMgr<MoleRankingDataMgr>.UpdateQKOPSItem();
         TeamTreasureDataMgr.UpdateQKOPSItem();
     }
