@@ -66,6 +66,7 @@ internal sealed class TeamServiceFake : IDisposable
         Service.Reply("/v2/guild/message/handle", _ => FakeReply.Empty());
         Service.Reply("/v2/guild/message/handleList", _ => FakeReply.Empty());
         TreeRoutes();
+        TournamentRoutes();
         Chat.OnFrame = payload =>
         {
             var package = Package.Parser.ParseFrom(payload);
@@ -101,6 +102,49 @@ internal sealed class TeamServiceFake : IDisposable
     /// <summary>Adds a pair of two to the player's group.</summary>
     public void AddPair(string teamId, params (string uid, string name, long score)[] members) =>
         Locked(() => Pairs[teamId] = members.Select(m => new PlayerActivity { Uid = m.uid, Name = m.name, Icon = "2", Score = m.score }).ToList());
+
+    public const string TournamentRoom = "room-cup";
+
+    /// <summary>The room's teams the service lists once the player's team joined (none: no opponent yet).</summary>
+    public List<TournamentGuildInfo> Cup { get; } = new();
+
+    public uint CupWins { get; set; }
+
+    /// <summary>Attacks the service refuses; refused ones change no health.</summary>
+    public bool RefuseAttacks { get; set; }
+
+    public List<uint> Attacks { get; } = new();
+
+    public int CupFetches { get; private set; }
+
+    private void TournamentRoutes()
+    {
+        Service.Reply("/v2/a/tournament/guild/detail", _ => Ok(Locked(() => new GuildTournamentDetailResp { WinCount = CupWins })));
+        Service.Reply("/v2/a/tournament/guild/join", _ => Ok(new GuildTournamentJoinResp { RoomId = TournamentRoom }));
+        Service.Reply("/v2/a/tournament/guild/fetch", _ => Ok(Locked(() =>
+        {
+            CupFetches++;
+            return new GuildTournamentFetchResp { GuildList = { Cup.Select(g => g.Clone()) } };
+        })));
+        Service.Reply("/v2/a/tournament/player/gold", _ => FakeReply.Empty());
+        Service.Reply("/v2/a/tournament/guild/attack", call =>
+        {
+            lock (_gate)
+            {
+                if (RefuseAttacks)
+                {
+                    return new FakeReply(500, []);
+                }
+                var sent = GuildTournamentAttackReq.Parser.ParseFrom(call.Plain);
+                Attacks.Add(sent.AttackDamage);
+                if (Cup.FirstOrDefault(g => g.Gid == sent.AttackGid) is { } target)
+                {
+                    target.Health -= sent.AttackDamage;
+                }
+            }
+            return FakeReply.Empty();
+        });
+    }
 
     private void TreeRoutes()
     {

@@ -279,6 +279,13 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SendCardPanel",
         "ShopPanel",
         "SuperWinHelpPanel",
+        // The team tournament runs only with a guild service, for a member of a large enough team: its start step at
+        // home, the match from the start panel and the home icon, the window, and the round's win or lose panel.
+        "TeamTournamentInfoPanel",
+        "TeamTournamentLosePanel",
+        "TeamTournamentMatchPanel",
+        "TeamTournamentStartPanel",
+        "TeamTournamentWinPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",
         "TreasureStartWindow",
