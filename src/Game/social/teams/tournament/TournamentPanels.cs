@@ -297,13 +297,15 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         for (var i = 0; i < Rows; i++)
         {
             var row = o?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture));
-            var shown = fetched && i < players.Count;
+            // The player's line always shows: below the list it takes the last row, with its place.
+            var at = i == Rows - 1 && data.rankIndex >= Rows ? data.rankIndex : i;
+            var shown = fetched && at < players.Count;
             row?.SetActive(shown);
             if (shown)
             {
-                HudLook.SetText(row, "Place", TournamentLook.Number(i + 1));
-                HudLook.SetText(row, "Name", players[i].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[i].Name);
-                HudLook.SetText(row, "Gold", TournamentLook.Number(players[i].Gold));
+                HudLook.SetText(row, "Place", TournamentLook.Number(at + 1));
+                HudLook.SetText(row, "Name", players[at].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[at].Name);
+                HudLook.SetText(row, "Gold", TournamentLook.Number(players[at].Gold));
             }
         }
     }

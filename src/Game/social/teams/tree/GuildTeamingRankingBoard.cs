@@ -74,13 +74,16 @@ public sealed class GuildTeamingRankingBoard
         var prizeRows = GuildTeamingDataMgr.PrizeRows;
         NoPrizeTipAt = list == null ? -1 : TipIndex(list, prizeRows);
         HudLook.SetActive(root, "Tip", NoPrizeTipAt >= 0 && NoPrizeTipAt < rows.Count);
+        var own = list?.FindIndex(p => p.playerActivities.Any(m => m.Uid == myId)) ?? -1;
         for (var i = 0; i < rows.Count; i++)
         {
-            var shown = list != null && i < list.Count;
+            // The player's pair always shows: below the board it takes the last row, with its place.
+            var at = i == rows.Count - 1 && own >= rows.Count ? own : i;
+            var shown = list != null && at < list.Count;
             rows[i].SetActive(shown);
             if (shown)
             {
-                Fill(rows[i], i, list![i], myId, prizeRows);
+                Fill(rows[i], at, list![at], myId, prizeRows);
             }
         }
         HudLook.SetActive(root, "Total", !finished);
