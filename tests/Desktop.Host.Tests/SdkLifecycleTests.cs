@@ -223,7 +223,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
         ProfileDirectory.FriendsStandin,
-        CutTreePromotionPanel.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -105,6 +105,8 @@ internal sealed class TeamServiceFake : IDisposable
         Service.Reply("/v2/guild/message/send", _ => FakeReply.Empty());
         Service.Reply("/v2/guild/message/handle", _ => FakeReply.Empty());
         Service.Reply("/v2/guild/message/handleList", _ => FakeReply.Empty());
+        TreeRoutes();
+        TournamentRoutes();
         Chat.OnFrame = payload =>
         {
             var package = Package.Parser.ParseFrom(payload);
@@ -122,6 +124,125 @@ internal sealed class TeamServiceFake : IDisposable
     }
 
     public GuildServiceFake Service { get; }
+
+    /// <summary>The tree-chopping pairs by team id, each with its members; all in one group room.</summary>
+    public Dictionary<string, List<PlayerActivity>> Pairs { get; } = new();
+
+    public const string TreeRoom = "room-tree";
+
+    /// <summary>Commits the service refuses before it takes one again (a lost or failed commit).</summary>
+    public int RefuseCommits { get; set; }
+
+    /// <summary>The scores committed and taken, in order.</summary>
+    public List<long> Commits { get; } = new();
+
+    /// <summary>Players not in a pair that the service lists for the player's team.</summary>
+    public List<PlayerActivity> NotInPair { get; } = new();
+
+    /// <summary>Adds a pair of two to the player's group.</summary>
+    public void AddPair(string teamId, params (string uid, string name, long score)[] members) =>
+        Locked(() => Pairs[teamId] = members.Select(m => new PlayerActivity { Uid = m.uid, Name = m.name, Icon = "2", Score = m.score }).ToList());
+
+    public const string TournamentRoom = "room-cup";
+
+    /// <summary>The room's teams the service lists once the player's team joined (none: no opponent yet).</summary>
+    public List<TournamentGuildInfo> Cup { get; } = new();
+
+    public uint CupWins { get; set; }
+
+    /// <summary>Attacks the service refuses; refused ones change no health.</summary>
+    public bool RefuseAttacks { get; set; }
+
+    public List<uint> Attacks { get; } = new();
+
+    public int CupFetches { get; private set; }
+
+    private void TournamentRoutes()
+    {
+        Service.Reply("/v2/a/tournament/guild/detail", _ => Ok(Locked(() => new GuildTournamentDetailResp { WinCount = CupWins })));
+        Service.Reply("/v2/a/tournament/guild/join", _ => Ok(new GuildTournamentJoinResp { RoomId = TournamentRoom }));
+        Service.Reply("/v2/a/tournament/guild/fetch", _ => Ok(Locked(() =>
+        {
+            CupFetches++;
+            return new GuildTournamentFetchResp { GuildList = { Cup.Select(g => g.Clone()) } };
+        })));
+        Service.Reply("/v2/a/tournament/player/gold", _ => FakeReply.Empty());
+        Service.Reply("/v2/a/tournament/guild/attack", call =>
+        {
+            lock (_gate)
+            {
+                if (RefuseAttacks)
+                {
+                    return new FakeReply(500, []);
+                }
+                var sent = GuildTournamentAttackReq.Parser.ParseFrom(call.Plain);
+                Attacks.Add(sent.AttackDamage);
+                if (Cup.FirstOrDefault(g => g.Gid == sent.AttackGid) is { } target)
+                {
+                    target.Health -= sent.AttackDamage;
+                }
+            }
+            return FakeReply.Empty();
+        });
+    }
+
+    private void TreeRoutes()
+    {
+        Service.Reply("/v2/a/t/create", call => Ok(Locked(() =>
+        {
+            var sent = CreateTeamReq.Parser.ParseFrom(call.Plain);
+            var id = "pair-" + (++_next).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Pairs[id] = [new PlayerActivity { Uid = sent.UserId, Name = "me", Icon = "1" }];
+            return new CreateTeamResp { TeamId = id, RoomId = TreeRoom };
+        })));
+        Service.Reply("/v2/a/t/team/player/list", call => Ok(Locked(() =>
+        {
+            var sent = FetchTeamPlayerListReq.Parser.ParseFrom(call.Plain);
+            return Pairs.TryGetValue(sent.TeamId, out var members)
+                ? new FetchTeamPlayerListResp { List = { members.Select(m => m.Clone()) }, RoomId = TreeRoom }
+                : new FetchTeamPlayerListResp();
+        })));
+        Service.Reply("/v2/a/t/team", _ => Ok(Locked(() => new FetchTeamListActivityResp
+        {
+            List = { Pairs.Values.Select(p => new FetchTeamListActivityResp.Types.Team { TeamPlayerList = { p.Select(m => m.Clone()) } }) },
+        })));
+        Service.Reply("/v2/a/t/commit", call =>
+        {
+            lock (_gate)
+            {
+                if (RefuseCommits > 0)
+                {
+                    RefuseCommits--;
+                    return new FakeReply(500, []);
+                }
+                var sent = CommitTeamActivityReq.Parser.ParseFrom(call.Plain);
+                Commits.Add(sent.Score);
+                if (Pairs.TryGetValue(sent.TeamId, out var members) && members.FirstOrDefault(m => m.Uid == sent.UserId) is { } me)
+                {
+                    me.Score = sent.Score;
+                }
+            }
+            return FakeReply.Empty();
+        });
+        Service.Reply("/v2/a/t/join", call =>
+        {
+            lock (_gate)
+            {
+                var sent = JoinTeamActivityReq.Parser.ParseFrom(call.Plain);
+                if (!Pairs.TryGetValue(sent.TeamId, out var members))
+                {
+                    return new FakeReply(404, []);
+                }
+                if (members.Count >= 2)
+                {
+                    return SignedService.Answer([], Service.Key) with { Status = 858 };
+                }
+                members.Add(new PlayerActivity { Uid = sent.UserId, Name = "me", Icon = "1" });
+            }
+            return FakeReply.Empty();
+        });
+        Service.Reply("/v2/a/t/notInTeam", _ => Ok(Locked(() => new NotInTeamPlayerListResp { List = { NotInPair.Select(p => p.Clone()) } })));
+    }
 
     public ChatServerFake Chat { get; }
 

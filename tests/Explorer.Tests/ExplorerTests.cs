@@ -196,6 +196,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ChristmasGiftPackThreePanel",
         "ChristmasGiftPackTwoPanel",
         "ContinueVideoPanel",
+        // The golden-axe bubble of the tree-chopping icon, for a pair without the golden axe (needs the guild service).
+        "CutTreePromotionPanel",
         "DigGemPanel",
         "DoubleCardPromotionPanel",
         // The boss series runs on days 2 to 4 of the two-week cycle, the clutch challenge on days 8 to 10; their
@@ -234,11 +236,17 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "FrogRankingStartPanel",
         "FrogSettlementPanel",
         "GemsHelpPanel",
+        // The team tree-chopping runs only with a guild service: its start step at home, the window from the start
+        // panel and the home icon, its help, and the invitations from the window's invite button.
+        "GuildTeamingActivitPanel",
+        "GuildTeamingHelpPanel",
+        "GuildTeamingStartPanel",
         // The league board's help button; the league starts once every level is played.
         "GuildRankingV5HelpPanel",
         // A boss level won from the boss window deals the cards.
         "EventWinCards",
         "HomeTurntablePanel",
+        "InviteGuildMembersPanel",
         "NewPlayerPromotionPanel",
         "NewVersionPanel",
         "NoAdsPanel",
@@ -275,6 +283,13 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SelectPromotionPanel",
         // From an album's spare card, once the collection opens at level 55 and friends are made.
         "SendCardPanel",
+        // The team tournament runs only with a guild service, for a member of a large enough team: its start step at
+        // home, the match from the start panel and the home icon, the window, and the round's win or lose panel.
+        "TeamTournamentInfoPanel",
+        "TeamTournamentLosePanel",
+        "TeamTournamentMatchPanel",
+        "TeamTournamentStartPanel",
+        "TeamTournamentWinPanel",
         "TrackSalesPanel",
         "TreasureFinishWindow",
         // The collection page's ball-sorting board, from level 55 on.

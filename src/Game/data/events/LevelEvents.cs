@@ -96,10 +96,13 @@ public static class LevelEvents
             var difficulty = LevelManager.Instance.PlayingLevelConfig?.difficulty ?? 0;
             TeamTreasureDataMgr.Instance.LevelPassed((LevelPass.IsDoubleReward() ? 2 : 1) * ((2 * difficulty) + 1));
             JigsawDataMgr.LevelWon(difficulty, LevelPass.IsDoubleReward());
+            GuildTeamingDataMgr.Instance.LevelWon();
+            TeamTournamentDataMgr.Instance.LevelPassed((LevelPass.IsDoubleReward() ? 2 : 1) * ((2 * difficulty) + 1));
         }
         else
         {
             StarRankingDataMgr.Instance.GameFail(true);
+            GuildTeamingDataMgr.Instance.LevelLost();
         }
         FrogActivityDataMgr.Instance.UpdateLevel(won);
         MineMissoinDataMgr.Instance.UpdateLevel(won);

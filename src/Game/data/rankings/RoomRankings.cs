@@ -21,6 +21,8 @@ public static class RoomRankings
         MinerRankingDataMgr.ResetStatics();
         MineMissoinDataMgr.ResetStatics();
         TeamTreasureDataMgr.ResetStatics();
+        GuildTeamingDataMgr.ResetStatics();
+        TeamTournamentDataMgr.ResetStatics();
     }
 
     public static void Refresh()

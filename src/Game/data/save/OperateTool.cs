@@ -115,6 +115,8 @@ public enum QKCResGetFrom
     teamGetLivesRewards = 73,
     teamTreasureRewards = 76,
     pinballRewards = 78,
+    // The tree-chopping prizes were given the pinball's number; analytics by name may show either.
+    loggingRewards = 78,
     collectionRewards = 82,
     hiddenVaultRewardsStage1 = 83,
     hiddenVaultRewardsStage2 = 84,

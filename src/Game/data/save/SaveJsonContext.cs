@@ -48,6 +48,8 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(JigsawDataMgr))]
 [JsonSerializable(typeof(TeamDataMgr))]
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
+[JsonSerializable(typeof(GuildTeamingDataMgr))]
+[JsonSerializable(typeof(TeamTournamentDataMgr))]
 [JsonSerializable(typeof(BouncyBallDataMgr))]
 [JsonSerializable(typeof(DigGemDataMgr))]
 [JsonSerializable(typeof(DailyTaskDataMgr))]

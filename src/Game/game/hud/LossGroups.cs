@@ -8,8 +8,6 @@ namespace MarblePuzzle.Game.game.hud;
 /// </summary>
 public static class LossGroups
 {
-    public const string TeamStandin = "quit warnings: no team-race streak to lose until the team races come";
-
     /// <summary>The solo challenge has a count of wins in a row that giving up would wipe out.</summary>
     public static Func<bool> SoloRunning { get; set; } = SoloChallengeDataMgr.IsEverOpenedAndCompletedLevel;
 
@@ -20,12 +18,9 @@ public static class LossGroups
         return solo.levelCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + SoloChallengeDataMgr.NeedLevel(solo.stage).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The team race's wins in a row; none until team races exist.</summary>
-    public static Func<int> TeamWinRun { get; set; } = () =>
-    {
-        StandinLog.Once(TeamStandin);
-        return 0;
-    };
+    /// <summary>The tree-chopping streak a paired player would lose (it raises the axes of each win).</summary>
+    public static Func<int> TeamWinRun { get; set; } = static () =>
+        GuildTeamingDataMgr.Instance is { HasTeammate: true } tree ? tree.continuityWinCount : 0;
 
     /// <summary>The day's task of the chain in force, or none.</summary>
     public static Func<DailyTaskConfigData?> DayTask { get; set; } = static () => DailyTaskDataMgr.Instance.GetDayDailyTask();

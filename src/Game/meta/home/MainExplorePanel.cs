@@ -75,6 +75,8 @@ public sealed class MainExplorePanel : Component
         ProgressionHome.OnHomeOpen(SceneObject);
         TowerSkinHome.OnHomeOpen();
         SoloChallengeHome.OnHomeOpen(SceneObject);
+        GuildTeamingHome.OnHomeOpen(SceneObject);
+        TeamTournamentHome.OnHomeOpen(SceneObject);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -144,6 +146,8 @@ public sealed class MainExplorePanel : Component
         offerColumn?.Refresh();
         HomeButtons.Show(this);
         HomeBalloon.Launch(balloon);
+        GuildTeamingHome.OnHomeOpen(SceneObject);
+        TeamTournamentHome.OnHomeOpen(SceneObject);
         if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
         {
             // After the panels the level earned, the level's own home guide.
@@ -324,7 +328,8 @@ public sealed class MainExplorePanel : Component
             // Under the top bar down to the map button.
             IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
                 MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), FrogActivityIcon.Template(), SeaMissionIcon.Template(),
-                EventRankingIcon.Template(EventRanking.Clown), EventRankingIcon.Template(EventRanking.Dragon), EventRankingIcon.Template(EventRanking.Mole)),
+                EventRankingIcon.Template(EventRanking.Clown), EventRankingIcon.Template(EventRanking.Dragon), EventRankingIcon.Template(EventRanking.Mole),
+                GuildTeamingIcon.Template(), TeamTournamentIcon.Template()),
             // Beside it, between the map's chapter banner with its level count and the chapter button.
             IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template(),
                 EventRankingIcon.Template(EventRanking.Miner), EventRankingIcon.Template(EventRanking.Christmas)),

@@ -139,6 +139,8 @@ public sealed class GameStart : Component
         HundredBattlesDataMgr.Instance.UpdateQKOPSItem();
         BalloonDataMgr.UpdateQKOPSItem();
         BalloonTwoDataMgr.UpdateQKOPSItem();
+        GuildTeamingDataMgr.UpdateQKOPSItem();
+        TeamTournamentDataMgr.UpdateQKOPSItem();
         RoomRankingMgr<MoleRankingDataMgr>.UpdateQKOPSItem();
         TeamTreasureDataMgr.UpdateQKOPSItem();
     }

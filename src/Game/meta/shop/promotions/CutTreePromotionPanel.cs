@@ -14,17 +14,13 @@ public readonly record struct CutTreePromotionPanelData(QKOPSItem? qKOPSItem) : 
 public sealed class CutTreePromotionPanel : BasePanel
 {
     public const string ViewAddress = "CutTreePromotionPanel";
-    public const string Standin = "golden axes of the tree-chopping activity";
     public const string AxesKey = "goldenAxes";
 
     /// <summary>The activity's own operations item (node "ps_logging").</summary>
     public static Func<QKOPSItem?> ActivityItem { get; set; } = static () => new QKOPSNode(null).GetOPSItem("ps_logging");
 
-    /// <summary>
-    /// Where bought axes go: the activity's saved data sets it. Until then nothing is sold, so no purchase is
-    /// taken without its axes.
-    /// </summary>
-    public static Action<int>? AddAxes { get; set; }
+    /// <summary>Where bought axes go: the activity's saved data; without it nothing is sold.</summary>
+    public static Action<int>? AddAxes { get; set; } = static axes => GuildTeamingDataMgr.Instance.AddGoldAxes(axes);
 
     public Label? timeTMP;
     public Image? btnBackgroundImg;
@@ -122,10 +118,6 @@ public sealed class CutTreePromotionPanel : BasePanel
         }
         if (!CanBuy)
         {
-            if (AddAxes is null)
-            {
-                StandinLog.Once(Standin);
-            }
             RefreshPerSecond();
             return;
         }

@@ -1,0 +1,393 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild;
+using Corvalink.SDK.Guild.bean;
+using QKGame;
+
+namespace MarblePuzzle.Game.social.teams.tournament;
+
+/// <summary>
+/// The team tournament of one player: the guild service pairs the team with another in a room, gold from passed
+/// levels fills stages, and each stage throws a bomb at the other team's badge. Badge health is kept in millionths
+/// of a full badge. An attack lowers the other badge here only once the service took it.
+/// </summary>
+public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
+{
+    public const string NodeName = "ps_teamTournament";
+    public const string TaskId = "task_cycle_teamTournament";
+    public const long FullHealth = 1_000_000;
+
+    public int count;
+    public int infoUICount;
+    public int bombCount;
+    public int rewardNumbers = -1;
+    public bool isStartActivity;
+    public string roomId = string.Empty;
+    public int round = -1;
+    public string otherGuildid = string.Empty;
+    public string otherGuildName = string.Empty;
+    public string otherGuildBadgeIcon = string.Empty;
+    public long otherGuildBadgeHealth;
+    public long myGuildBadgeHealth;
+    public string myGuildid = string.Empty;
+    public string myGuildName = string.Empty;
+    public string myGuildBadgeIcon = string.Empty;
+    public int rankIndex = -1;
+
+    [JsonInclude]
+    public long _endTime;
+
+    /// <summary>Damage of bombs thrown that the service has not taken yet; sent again at the next look.</summary>
+    public long pendingDamage;
+
+    [JsonIgnore]
+    public int CurRound = -1;
+
+    [JsonIgnore]
+    public int animationAddCount;
+
+    [JsonIgnore]
+    public List<TournamenPlayeInfo> myPlayers = [];
+
+    /// <summary>An attack on its way to the service; another waits for its answer.</summary>
+    [JsonIgnore]
+    public bool attacking;
+
+    private static QKOPSItem? _qKOPSItem;
+
+    /// <summary>The node's item; tests put their own in.</summary>
+    public static Func<string, QKOPSItem?> FindItem { get; set; } = node => EventServices.FindItem(node);
+
+    /// <summary>The player's id in the tournament: the attribution id.</summary>
+    public static Func<string> MyId { get; set; } = static () => QKGameSDK.GetAdjustId();
+
+    /// <summary>The player's team at the guild service, or null.</summary>
+    public static Func<GuildInfo?> MyGuild { get; set; } = static () => VHGuildAgent.getMyGuild();
+
+    [JsonIgnore]
+    public static QKOPSItem? qKOPSItem => _qKOPSItem;
+
+    [JsonIgnore]
+    public static string ActivityId => "guild.team.tournament" + (DataServices.IsDebugBuild ? ".test" : string.Empty);
+
+    [JsonIgnore]
+    public static int NeedGuildCount => DataServices.IsDebugBuild ? 5 : 30;
+
+    [JsonIgnore]
+    public long endTime
+    {
+        get
+        {
+            if (_endTime >= 1)
+            {
+                return _endTime;
+            }
+            if (_qKOPSItem != null)
+            {
+                _endTime = _qKOPSItem.GetOutsideEndTime();
+            }
+            return _endTime;
+        }
+        set => _endTime = value;
+    }
+
+    internal static void ResetStatics() => _qKOPSItem = null;
+
+    public static void UpdateQKOPSItem()
+    {
+        if (_qKOPSItem != null && EventServices.SecondsLeft(_qKOPSItem) > 0)
+        {
+            return;
+        }
+        _qKOPSItem = FindItem(NodeName);
+    }
+
+    public bool IsFinish()
+    {
+        if (EventServices.ServerTime() < 1)
+        {
+            return false;
+        }
+        return _qKOPSItem == null || !EventServices.Joined(_qKOPSItem) || EventServices.SecondsLeft(_qKOPSItem) < 1 || round > 2;
+    }
+
+    public bool IsGameOver() => otherGuildid.Length > 0 && (otherGuildBadgeHealth <= 0 || myGuildBadgeHealth <= 0);
+
+    public bool IsWin() => otherGuildid.Length > 0 && round >= 2 && otherGuildBadgeHealth < 1;
+
+    public bool IsHaveReward() => GetRewardIndex(count) > rewardNumbers;
+
+    public bool IsStart() => !IsFinish() && roomId.Length > 0 && otherGuildid.Length > 0;
+
+    private static int Need(int row) => TeamTournamentConfig.GetData(row)?.NeedCoin ?? 0;
+
+    /// <summary>Life points of a full badge in this round.</summary>
+    private int FullLife()
+    {
+        var lives = TeamTournamentConfig.GetData(100)?.RankingReward ?? [];
+        return lives.Length == 0 ? 1 : lives[Math.Clamp(round, 0, lives.Length - 1)];
+    }
+
+    /// <summary>Service health to life points; a negative health shows as none.</summary>
+    public int ConvertLocalLife(long life) => (int)(FullLife() * Math.Max(0, life) / FullHealth);
+
+    public int ConvertServerLife(long life) => (int)(FullHealth * life / Math.Max(1, FullLife()));
+
+    /// <summary>The gold within the current stage and the stage's size.</summary>
+    public (int, int) GetCurProgress(int gold)
+    {
+        if (gold < Need(3))
+        {
+            for (var i = 2; i >= 0; i--)
+            {
+                if (Need(i) <= gold)
+                {
+                    return (gold - Need(i), Need(i + 1) - Need(i));
+                }
+            }
+            return (gold, Need(0));
+        }
+        var step = Math.Max(1, Need(4));
+        return ((gold - Need(3)) % step, step);
+    }
+
+    /// <summary>The last stage the gold completed, -1 for none.</summary>
+    public int GetRewardIndex(int gold)
+    {
+        if (gold > Need(3))
+        {
+            return 3 + ((gold - Need(3)) / Math.Max(1, Need(4)));
+        }
+        for (var i = 3; i >= 0; i--)
+        {
+            if (Need(i) <= gold)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>A passed level while an opponent is known: gold by the level's difficulty.</summary>
+    public void LevelPassed(int gold)
+    {
+        if (otherGuildid.Length == 0 || gold <= 0)
+        {
+            return;
+        }
+        count += gold;
+        animationAddCount += gold;
+        GoldUpdate();
+    }
+
+    public void Join()
+    {
+        if (roomId.Length > 0 || _qKOPSItem == null)
+        {
+            GetGuildFetch(null);
+            return;
+        }
+        VHGuildAgent.TournamentGuildJoin(ActivityId, endTime, MyId(), (ok, code, msg, room) =>
+        {
+            if (!ok)
+            {
+                return;
+            }
+            var me = Instance;
+            me.roomId = room ?? string.Empty;
+            me.GetGuildFetch(null);
+        });
+    }
+
+    public void GetGuildFetch(Action<List<TournamenGuildInfo>>? successFunc)
+    {
+        var mine = MyGuild()?.Id is { Length: > 0 } id ? id : myGuildid;
+        if (mine.Length == 0)
+        {
+            return;
+        }
+        VHGuildAgent.TournamentGuildFetch(ActivityId, roomId, (ok, code, msg, list) =>
+        {
+            if (!ok)
+            {
+                return;
+            }
+            var teams = list ?? [];
+            Instance.TakeRoom(mine, teams);
+            TypeEventSystem.Send<EventType.TeamTournamentDataChange>();
+            successFunc?.Invoke(teams);
+        });
+    }
+
+    /// <summary>
+    /// The room's two teams. With several other teams listed, the one already faced is kept, else the first:
+    /// an opponent does not change under the player while a match runs.
+    /// </summary>
+    internal void TakeRoom(string mine, List<TournamenGuildInfo> teams)
+    {
+        var others = teams.Where(t => t.Gid != mine).ToList();
+        if ((others.FirstOrDefault(t => t.Gid == otherGuildid) ?? others.FirstOrDefault()) is { } other)
+        {
+            otherGuildid = other.Gid;
+            otherGuildName = other.Name;
+            otherGuildBadgeIcon = other.Icon;
+            otherGuildBadgeHealth = other.Health;
+        }
+        if (teams.FirstOrDefault(t => t.Gid == mine) is { } own)
+        {
+            myGuildBadgeHealth = own.Health;
+            myGuildid = own.Gid;
+            myGuildName = own.Name;
+            myGuildBadgeIcon = own.Icon;
+            var myId = MyId();
+            if (own.TournamenPlayerInfos.FirstOrDefault(p => p.Uid == myId) is { } self)
+            {
+                self.Gold = count;
+            }
+            own.TournamenPlayerInfos = [.. own.TournamenPlayerInfos.OrderByDescending(p => p.Gold)];
+            rankIndex = own.TournamenPlayerInfos.FindIndex(p => p.Uid == myId);
+            myPlayers = own.TournamenPlayerInfos;
+        }
+        if (teams.Count <= 1)
+        {
+            rankIndex = -1;
+        }
+    }
+
+    public void GetGuildDetail(Action? completeFunc)
+    {
+        if (MyGuild() is not { } guild)
+        {
+            return;
+        }
+        VHGuildAgent.TournamentGuildDetail(ActivityId, guild.Id, endTime, (ok, code, msg, rounds, wins) =>
+        {
+            if (!ok)
+            {
+                return;
+            }
+            var me = Instance;
+            me.round = (int)wins;
+            me.CurRound = (int)wins;
+            completeFunc?.Invoke();
+            if (me.roomId.Length == 0)
+            {
+                me.Join();
+            }
+        });
+    }
+
+    public void GetCurGuildDetail()
+    {
+        if (myGuildid.Length == 0 || endTime <= 0)
+        {
+            return;
+        }
+        VHGuildAgent.TournamentGuildDetail(ActivityId, myGuildid, endTime, (ok, code, msg, rounds, wins) =>
+        {
+            if (ok)
+            {
+                Instance.CurRound = (int)wins;
+            }
+        });
+    }
+
+    public void GoldUpdate() => VHGuildAgent.TournamentGuildGoldUpdate(ActivityId, roomId, MyId(), count, null);
+
+    /// <summary>
+    /// A bomb of <paramref name="damage"/> millionths: the other badge loses it when the service confirms the
+    /// attack; a badge already down is not attacked. <paramref name="done"/> hears whether it was taken.
+    /// </summary>
+    public void Attack(int damage, Action<bool>? done)
+    {
+        if (otherGuildBadgeHealth <= 0 || damage <= 0 || attacking)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        attacking = true;
+        pendingDamage = damage;
+        var target = otherGuildid;
+        VHGuildAgent.TournamentGuildAttack(ActivityId, roomId, MyId(), (uint)damage, target, endTime, (ok, code, msg) =>
+        {
+            var me = Instance;
+            me.attacking = false;
+            if (ok)
+            {
+                me.pendingDamage = 0;
+                if (me.otherGuildid == target)
+                {
+                    me.otherGuildBadgeHealth = Math.Max(0, me.otherGuildBadgeHealth - damage);
+                }
+            }
+            else if (!ok)
+            {
+                Log.W("tournament: the attack was not taken (" + code.ToString(CultureInfo.InvariantCulture) + " " + msg + "); the badge keeps its life");
+            }
+            done?.Invoke(ok);
+        });
+    }
+
+    /// <summary>
+    /// The round's end: its rewards are granted by the caller first, then the record starts afresh in the same
+    /// save, so a quit at any moment neither loses nor doubles them.
+    /// </summary>
+    public void EndRound(bool? final)
+    {
+        if (final is { } last)
+        {
+            EventServices.Task(last ? "end" : "process", TaskId, new Dictionary<string, object?> { ["task_process"] = round + 1, ["task_rank"] = rankIndex + 1, ["task_score"] = count });
+        }
+        var end = _endTime;
+        var fresh = new TeamTournamentDataMgr();
+        count = fresh.count;
+        infoUICount = fresh.infoUICount;
+        rewardNumbers = fresh.rewardNumbers;
+        roomId = fresh.roomId;
+        round = fresh.round;
+        otherGuildid = fresh.otherGuildid;
+        otherGuildName = fresh.otherGuildName;
+        otherGuildBadgeIcon = fresh.otherGuildBadgeIcon;
+        otherGuildBadgeHealth = 0;
+        myGuildBadgeHealth = 0;
+        rankIndex = -1;
+        pendingDamage = 0;
+        myPlayers = [];
+        CurRound = -1;
+        _endTime = end;
+        FlowHooks.SaveAllData();
+        Save();
+        DataServices.Store.Flush();
+        TypeEventSystem.Send<EventType.TeamTournamentProgressChange>();
+    }
+
+    public override void Clear()
+    {
+        base.Clear();
+        TypeEventSystem.Send<EventType.TeamTournamentProgressChange>();
+    }
+
+    /// <summary>A new season at home: marked on the item, the record fresh, the end time set.</summary>
+    public static bool StartSeason()
+    {
+        if (_qKOPSItem is not { } item || EventServices.Joined(item) || EventServices.SecondsLeft(item) <= 0)
+        {
+            return false;
+        }
+        item.SaveExtraParams("1");
+        Instance.Clear();
+        Instance.endTime = item.GetOutsideEndTime();
+        EventServices.Begin(TaskId);
+        return true;
+    }
+
+    public void EndSeason()
+    {
+        EventServices.End(TaskId, new Dictionary<string, object?> { ["task_process"] = round + 1, ["task_rank"] = rankIndex + 1, ["task_score"] = count });
+        Clear();
+    }
+
+    /// <summary>The place reward of the player's rank in the team, or none (also for no rank).</summary>
+    public int[] RankReward() => rankIndex < 0 ? [] : TeamTournamentConfig.GetData(rankIndex)?.RankingReward ?? [];
+}

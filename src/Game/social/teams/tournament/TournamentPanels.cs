@@ -1,0 +1,562 @@
+using System.Globalization;
+using System.Numerics;
+using Corvalink.SDK.Guild;
+
+namespace MarblePuzzle.Game.social.teams.tournament;
+
+/// <summary>Shared pieces of the tournament's panels.</summary>
+public static class TournamentLook
+{
+    public static string RoundText(int round) => round >= 2
+        ? UtilsString.LanguageText(Language_Key.TeamTournament_Final)
+        : UtilsString.LanguageText(Language_Key.TeamTournament_Round, round + 1);
+
+    public static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A team's block: name and life, with a bar that never runs below empty.</summary>
+    public static Node Team(string name) => new(name)
+    {
+        Size = new Vector2(400, 200),
+        Children =
+        {
+            HudLook.Value("Name", new Vector2(380, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); }),
+            new Node("Bar")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(0, -10),
+                Size = new Vector2(320, 30),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillAmount = 1, RaycastTarget = false } } } },
+            },
+            HudLook.Value("Life", new Vector2(300, 60), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 30); }),
+        },
+    };
+
+    /// <summary>Draws a team block; a negative health shows as an empty bar and no life.</summary>
+    public static void ShowTeam(SceneObject? block, string name, long health)
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        HudLook.SetText(block, "Name", name);
+        HudLook.SetText(block, "Life", Number(data.ConvertLocalLife(health)));
+        if (block?.Find("Bar/Fill")?.GetComponent<Image>() is { } fill)
+        {
+            fill.FillAmount = Math.Clamp(health / (float)TeamTournamentDataMgr.FullHealth, 0f, 1f);
+        }
+    }
+}
+
+/// <summary>The season's announcement: a large enough team goes on to the match; without a team, the team page.</summary>
+public sealed record TeamTournamentStartPanelData(bool isIgnore) : IUIData;
+
+public sealed class TeamTournamentStartPanel : BasePanel
+{
+    public const string ViewAddress = "TeamTournamentStartPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+    public bool isIgnore;
+
+    static TeamTournamentStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => EventWindows.PanelTemplate(ViewAddress, Language_Key.WeekendEvent_StartBtn));
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, Body + "BtnOk", OnClick_Start);
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        var o = gameObject!;
+        o.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite("event_boss");
+        HudLook.SetText(o, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(Language_Key.TeamTournament_Title));
+        var guild = TeamTournamentDataMgr.MyGuild();
+        var key = guild == null ? Language_Key.TeamTournament_JoinTeamDesc
+            : guild.Count < TeamTournamentDataMgr.NeedGuildCount ? Language_Key.TeamTournament_MemberDesc : Language_Key.TeamTournament_StartDesc;
+        HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(key, TeamTournamentDataMgr.NeedGuildCount));
+        isIgnore = OpenArgs is TeamTournamentStartPanelData d && d.isIgnore;
+        OnSecond(default);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, Body + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+
+    private static bool BigEnough() => TeamTournamentDataMgr.MyGuild() is { } g && g.Count >= TeamTournamentDataMgr.NeedGuildCount;
+
+    public void OnClick_Start()
+    {
+        UIManager.Instance.CloseUI(this);
+        if (TeamTournamentDataMgr.MyGuild() == null)
+        {
+            TypeEventSystem.Send<EventType.GoShopUI>();
+            MainExplorePanel.ClearPassLevelActions();
+            return;
+        }
+        if (BigEnough())
+        {
+            UIManager.Instance.OpenUI<TeamTournamentMatchPanel>();
+        }
+    }
+
+    public override void OnClickClose()
+    {
+        if (isIgnore && BigEnough())
+        {
+            OnClick_Start();
+            return;
+        }
+        UIManager.Instance.CloseUI(this);
+    }
+}
+
+/// <summary>
+/// The matching: the round is asked for, a room joined or fetched, until an opponent is known. It asks a bounded
+/// number of times, waiting longer each time, and then says no opponent was found.
+/// </summary>
+public sealed class TeamTournamentMatchPanel : BasePanel
+{
+    public const string ViewAddress = "TeamTournamentMatchPanel";
+    public const int MaxTries = 8;
+    public const float FirstWait = 2f, LongestWait = 16f;
+    private const string C = "Root/Panel/Body/Content/";
+    private float wait, nextAt;
+    private double now;
+
+    public int Tries { get; private set; }
+
+    /// <summary>"searching", "found" or "none".</summary>
+    public string State { get; private set; } = "searching";
+
+    static TeamTournamentMatchPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Title, new Vector2(900, 900), out var content);
+        content.Children.Add(HudLook.Value("Mine", new Vector2(800, 70), Look.HeadingSize, Look.Text));
+        content.Children.Add(HudLook.Value("Status", new Vector2(800, 160), Look.BodySize, Look.Text, bold: false, wrap: true));
+        content.Children.Add(HudLook.Value("Other", new Vector2(800, 70), Look.HeadingSize, Look.Text));
+        root.Components.Add(new TournamentTicker());
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake() => HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+
+    protected override void OnOpen()
+    {
+        PlayerDataMgr.Instance.isFirstOpenTeamTournamentMatch = false;
+        Tries = 0;
+        wait = FirstWait;
+        now = 0;
+        nextAt = 0;
+        State = "searching";
+        HudLook.SetText(gameObject, C + "Mine", TeamTournamentDataMgr.MyGuild()?.Name ?? string.Empty);
+        HudLook.SetText(gameObject, C + "Other", string.Empty);
+        Draw();
+    }
+
+    private void Draw() => HudLook.SetText(gameObject, C + "Status", UtilsString.LanguageText(State == "none" ? Language_Key.TeamTournament_CompetedDesc : Language_Key.TeamTournament_Searching));
+
+    /// <summary>One step of the matching per frame of the panel.</summary>
+    public void Step(float dt)
+    {
+        if (!IsOpen || State != "searching")
+        {
+            return;
+        }
+        now += dt;
+        var data = TeamTournamentDataMgr.Instance;
+        if (data.round >= 3)
+        {
+            OnClickClose();
+            return;
+        }
+        if (data.otherGuildid.Length > 0)
+        {
+            State = "found";
+            HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
+            UIManager.Instance.CloseUI(this);
+            UIManager.Instance.OpenUI<TeamTournamentInfoPanel>();
+            return;
+        }
+        if (now < nextAt)
+        {
+            return;
+        }
+        if (Tries >= MaxTries)
+        {
+            State = "none";
+            Draw();
+            return;
+        }
+        Tries++;
+        if (data.round < 0)
+        {
+            data.GetGuildDetail(null);
+        }
+        else
+        {
+            data.Join();
+        }
+        nextAt = (float)now + wait;
+        wait = Math.Min(wait * 2, LongestWait);
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}
+
+/// <summary>Runs the match panel's steps on the home page's frames.</summary>
+public sealed class TournamentTicker : Component
+{
+    public override void Update()
+    {
+        var dt = SceneObject.Scene.Time.DeltaTime;
+        UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.Step(dt);
+        UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()?.Step();
+    }
+}
+
+/// <summary>
+/// The tournament window: both teams' badges with their life, the round, the player's gold in its stage, the
+/// team's members by gold. Each completed stage pays its chest and throws a bomb; the other badge loses the
+/// bomb's life only when the service took the attack, and a badge already down is not attacked.
+/// </summary>
+public sealed class TeamTournamentInfoPanel : BasePanel
+{
+    public const string ViewAddress = "TeamTournamentInfoPanel";
+    public const int Rows = 6;
+    private const string C = "Root/Panel/Body/Content/";
+    public bool isOver;
+    private bool fetched;
+
+    static TeamTournamentInfoPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake() => HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+
+    protected override void OnOpen()
+    {
+        isOver = false;
+        fetched = false;
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnData);
+        Draw();
+        TeamTournamentDataMgr.Instance.GetGuildFetch(_ =>
+        {
+            fetched = true;
+            if (IsOpen)
+            {
+                Draw();
+            }
+        });
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.TeamTournamentDataChange>(OnData);
+        if (TeamTournamentDataMgr.Instance.IsFinish())
+        {
+            TeamTournamentDataMgr.Instance.Clear();
+        }
+        base.OnClose();
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+
+    private void OnData(EventType.TeamTournamentDataChange e) => Draw();
+
+    public void Draw()
+    {
+        var o = gameObject;
+        var data = TeamTournamentDataMgr.Instance;
+        HudLook.SetText(o, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+        HudLook.SetText(o, C + "Round", TournamentLook.RoundText(data.round));
+        TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, data.myGuildBadgeHealth);
+        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, data.otherGuildBadgeHealth);
+        var (x, y) = data.GetCurProgress(data.infoUICount);
+        HudLook.SetText(o, C + "Progress", TournamentLook.Number(x) + "/" + TournamentLook.Number(y));
+        HudLook.SetActive(o, C + "Status", !fetched);
+        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        var players = data.myPlayers;
+        for (var i = 0; i < Rows; i++)
+        {
+            var row = o?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture));
+            // The player's line always shows: below the list it takes the last row, with its place.
+            var at = i == Rows - 1 && data.rankIndex >= Rows ? data.rankIndex : i;
+            var shown = fetched && at < players.Count;
+            row?.SetActive(shown);
+            if (shown)
+            {
+                HudLook.SetText(row, "Place", TournamentLook.Number(at + 1));
+                HudLook.SetText(row, "Name", players[at].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[at].Name);
+                HudLook.SetText(row, "Gold", TournamentLook.Number(players[at].Gold));
+            }
+        }
+    }
+
+    /// <summary>
+    /// One step of the shown gold catching up: a completed stage grants its chest (saved at once) and sends its
+    /// bomb; the next stage waits for the bomb's answer. Caught up, a badge down ends the round.
+    /// </summary>
+    public void Step()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        if (!IsOpen || !fetched || data.attacking || isOver)
+        {
+            return;
+        }
+        if (data.pendingDamage > 0)
+        {
+            data.Attack((int)data.pendingDamage, _ => Draw());
+            return;
+        }
+        var shown = data.GetRewardIndex(data.infoUICount);
+        if (shown < data.GetRewardIndex(data.count))
+        {
+            var n = shown + 1;
+            var row = TeamTournamentConfig.GetData(Math.Min(n, 4));
+            if (n <= 3 && row != null)
+            {
+                FallCollectionDataMgr.sourceName = TeamTournamentDataMgr.TaskId;
+                Tool.AddRes(row.Reward, data.round switch
+                {
+                    0 => QKCResGetFrom.teamTournamentRound1Rewards,
+                    1 => QKCResGetFrom.teamTournamentRound2Rewards,
+                    2 => QKCResGetFrom.teamTournamentRound3Rewards,
+                    _ => QKCResGetFrom.none,
+                });
+                data.infoUICount = row.NeedCoin;
+            }
+            else
+            {
+                var (x, y) = data.GetCurProgress(data.infoUICount);
+                data.infoUICount += y - x;
+            }
+            data.rewardNumbers = n;
+            var damage = data.ConvertServerLife(row?.BombReward ?? 0);
+            FlowHooks.SaveAllData();
+            data.Attack(damage, _ => Draw());
+            Draw();
+            return;
+        }
+        data.infoUICount = data.count;
+        Draw();
+        CheckActivityOver();
+    }
+
+    public void CheckActivityOver()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        if (isOver || data.otherGuildid.Length == 0)
+        {
+            return;
+        }
+        if (data.otherGuildBadgeHealth < 1)
+        {
+            isOver = true;
+            UIManager.Instance.OpenUI<TeamTournamentWinPanel>();
+        }
+        else if (data.myGuildBadgeHealth <= 0)
+        {
+            isOver = true;
+            UIManager.Instance.OpenUI<TeamTournamentLosePanel>();
+        }
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Title, new Vector2(960, 1700), out var content);
+        content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
+        content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text));
+        content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
+        content.Children.Add(HudLook.Value("Progress", new Vector2(600, 80), Look.HeadingSize, Look.Text));
+        content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
+        var list = new Node("List")
+        {
+            Size = new Vector2(860, 700),
+            Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+        };
+        for (var i = 0; i < Rows; i++)
+        {
+            list.Children.Add(new Node("Row" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Size = new Vector2(820, 96),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+                Children =
+                {
+                    HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
+                    HudLook.Value("Name", new Vector2(440, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(335, 0); }),
+                    HudLook.Value("Gold", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
+                },
+            });
+        }
+        content.Children.Add(list);
+        root.Components.Add(new TournamentTicker());
+        return root;
+    }
+}
+
+/// <summary>
+/// The round won: the player's place reward (none without a place or without gold), granted with the round's end
+/// in one save; after a won final with gold, the grand prize and the team's badge tag.
+/// </summary>
+public sealed class TeamTournamentWinPanel : BasePanel
+{
+    public const string ViewAddress = "TeamTournamentWinPanel";
+    public const long BadgeTagSeconds = 1_209_600;
+    private const string C = "Root/Panel/Body/Content/";
+
+    static TeamTournamentWinPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Victory, new Vector2(900, 1000), out var content);
+        content.Children.Add(HudLook.Value("Round", new Vector2(800, 70), Look.HeadingSize, Look.Text));
+        content.Children.Add(HudLook.Value("Other", new Vector2(800, 70), Look.BodySize, Look.Text));
+        content.Children.Add(HudLook.Text("Reward", Language_Key.TeamTournament_Victory_RewardDesc, new Vector2(800, 120), Look.BodySize));
+        content.Children.Add(HudLook.Button("BtnOk", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)));
+        return root;
+    });
+
+    /// <summary>The place reward shown and granted; empty for no place (-1), no row, or no gold.</summary>
+    public static int[] PlaceReward()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        return data.count >= 1 ? data.RankReward() : [];
+    }
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, C + "BtnOk", OnClick_Background);
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClick_Background);
+    }
+
+    protected override void OnOpen()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        HudLook.SetText(gameObject, C + "Round", TournamentLook.RoundText(data.round));
+        HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
+        HudLook.SetActive(gameObject, C + "Reward", PlaceReward().Length > 0);
+    }
+
+    public void OnClick_Background()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var prize = PlaceReward();
+        var round = data.round;
+        var gold = data.count;
+        var final = round >= 2;
+        var grand = final && gold >= 1 ? TeamTournamentConfig.GetData(200)?.RankingReward ?? [] : [];
+        var shown = prize.Concat(grand).ToArray();
+        if (prize.Length > 0)
+        {
+            Tool.AddRes(prize, QKCResGetFrom.teamTournamentRewards);
+        }
+        if (grand.Length > 0)
+        {
+            Tool.AddRes(grand, QKCResGetFrom.teamTournamentRound3Rewards);
+        }
+        data.EndRound(final);
+        UIManager.Instance.CloseAllPanel();
+        if (grand.Length > 0)
+        {
+            SetBadgeTag();
+        }
+        if (shown.Length > 0)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(shown, null, E_RewardType.Rewards, QKCResGetFrom.teamTournamentRewards));
+        }
+        else if (!final && !data.IsFinish())
+        {
+            UIManager.Instance.OpenUI<TeamTournamentMatchPanel>();
+        }
+    }
+
+    /// <summary>The team shows the tournament's badge tag for two weeks; the team's record keeps it once the service took it.</summary>
+    private static void SetBadgeTag()
+    {
+        if (TeamTournamentDataMgr.MyGuild() is not { } guild)
+        {
+            return;
+        }
+        var end = TeamTournamentDataMgr.qKOPSItem is { } item ? EventServices.ServerTime() + BadgeTagSeconds : BadgeTagSeconds;
+        var json = "{\"teamIconTagEndTime\":" + end.ToString(CultureInfo.InvariantCulture) + "}";
+        VHGuildAgent.OrdinaryUpdateGuildInfo(json, 0, (ok, code, msg) =>
+        {
+            if (!ok)
+            {
+                Log.W("tournament: the badge tag was not stored (" + code.ToString(CultureInfo.InvariantCulture) + "); the team keeps its look");
+                return;
+            }
+            guild.ExtendedInfo = json;
+            VHGuildAgent.setMyGuild(guild);
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.ChangeTeamInfo, null);
+        });
+    }
+
+    public override void OnClickClose() => OnClick_Background();
+}
+
+/// <summary>The round lost: closing starts the next match while the season runs.</summary>
+public sealed class TeamTournamentLosePanel : BasePanel
+{
+    public const string ViewAddress = "TeamTournamentLosePanel";
+
+    static TeamTournamentLosePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Defeat, new Vector2(900, 800), out var content);
+        content.Children.Add(HudLook.Value("Round", new Vector2(800, 70), Look.HeadingSize, Look.Text));
+        content.Children.Add(HudLook.Text("Desc", Language_Key.TeamTournament_Defeat_Desc, new Vector2(800, 160), Look.BodySize));
+        content.Children.Add(HudLook.Button("BtnOk", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)));
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, "Root/Panel/Body/Content/BtnOk", OnClickClose);
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen() => HudLook.SetText(gameObject, "Root/Panel/Body/Content/Round", TournamentLook.RoundText(TeamTournamentDataMgr.Instance.round));
+
+    public override void OnClickClose()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        data.EndRound(null);
+        UIManager.Instance.CloseAllPanel();
+        if (!data.IsFinish() && data.CurRound < 3)
+        {
+            UIManager.Instance.OpenUI<TeamTournamentMatchPanel>();
+        }
+    }
+}

@@ -1,0 +1,334 @@
+using System.Globalization;
+using System.Numerics;
+using Corvalink.SDK.Guild;
+using QKGame;
+
+namespace MarblePuzzle.Game.social.teams.tree;
+
+/// <summary>How the window opens: after a golden-axe purchase it shows the new axe first.</summary>
+public readonly record struct GuildTeamingActivitData(bool isGetGoldAxe) : IUIData;
+
+/// <summary>
+/// The tree-chopping window: the pair's two players with their wood, the axes in hand and the rate spent per
+/// chop, the chop button, and the pair's place. A finished cycle opens on the final ranking with its claim.
+/// </summary>
+public sealed class GuildTeamingActivitPanel : BasePanel
+{
+    public const string ViewAddress = "GuildTeamingActivitPanel";
+    public const string DebugAxesCommand = "斧头数量";
+    private const string C = "Root/Panel/Body/Content/";
+
+    public static readonly int[] Multipliers = [1, 2, 3, 10, 20, 30];
+    public static readonly int[] Weights = [70, 12, 10, 8, 0, 0];
+    public static readonly int[] GoldWeights = [0, 15, 20, 10, 8, 5];
+    public static readonly int[] Rates = [1, 5, 10, 20, 50];
+
+    /// <summary>The draw of a chop: a uniform value below the weights' sum; tests put their own in.</summary>
+    public static Func<int, int> Draw { get; set; } = static sum => EventServices.Random.Range(0, sum);
+
+    public int rateIndex;
+    public bool isGetGoldAxe;
+    public long lastGain = -1;
+    public int lastMultiplier = -1;
+    private SceneObject? play, ranking;
+    private readonly GuildTeamingRankingBoard board = new();
+
+    static GuildTeamingActivitPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        play = o.Find(C + "Play");
+        ranking = o.Find(C + "Ranking");
+        board.Bind(ranking, OnClick_Claim);
+        HudLook.OnClick(o, C + "Play/Chop", ChoppingTrees);
+        HudLook.OnClick(o, C + "Play/Axes/Rate", OnClick_Rate);
+        HudLook.OnClick(o, C + "Play/Players/Mate/Invite", OnClick_Add);
+        HudLook.OnClick(o, C + "Play/Btns/Ranking", OnClick_OpenRankingPanel);
+        HudLook.OnClick(o, C + "Play/Btns/Help", OnClick_Help);
+        HudLook.OnClick(o, C + "Play/Players/Me/Head", () => OnClick_Info(true));
+        HudLook.OnClick(o, C + "Play/Players/Mate/Head", () => OnClick_Info(false));
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        isGetGoldAxe = OpenArgs is GuildTeamingActivitData d && d.isGetGoldAxe;
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
+        if (Global.IsDebug)
+        {
+            GM.AddCommand(DebugAxesCommand, () => GuildTeamingDataMgr.Instance.axeCount.ToString(CultureInfo.InvariantCulture), DebugAxes);
+        }
+        ranking?.SetActive(false);
+        play?.SetActive(true);
+        UpdateUI();
+        var data = GuildTeamingDataMgr.Instance;
+        if (data.IsFinished())
+        {
+            OnClick_OpenRankingPanel();
+        }
+        else if (data.animationTeammateCount > 0)
+        {
+            // The teammate's gain since the last look is shown once.
+            data.animationTeammateCount = 0;
+        }
+        GuildTeamingDataMgr.Instance.FetchTeamPlayerList(null);
+        GuildTeamingDataMgr.Instance.FetchTeamListActivity(null);
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.GuildTeamingDataChange>(OnData);
+        GM.RemoveCommand(DebugAxesCommand);
+        base.OnClose();
+    }
+
+    private void DebugAxes(int n)
+    {
+        GuildTeamingDataMgr.Instance.axeCount = Math.Max(0, n);
+        UpdateTeamingUI();
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(GuildTeamingDataMgr.qKOPSItem, false));
+
+    private void OnData(EventType.GuildTeamingDataChange e)
+    {
+        UpdateUI();
+        if (GuildTeamingDataMgr.Instance.HasTeammate && UIManager.Instance.GetOpenView<InviteGuildMembersPanel>() is { } invite)
+        {
+            UIManager.Instance.CloseUI(invite);
+        }
+        if (ranking is { ActiveSelf: true })
+        {
+            board.Show();
+        }
+    }
+
+    public int Rate => Rates[rateIndex];
+
+    public void UpdateUI()
+    {
+        var o = gameObject;
+        var data = GuildTeamingDataMgr.Instance;
+        var mate = data.HasTeammate;
+        HudLook.SetText(o, C + "Time", Tool.GetTimeStr(GuildTeamingDataMgr.qKOPSItem, false));
+        HudLook.SetActive(o, C + "Play/Players/Mate/Invite", !mate);
+        HudLook.SetActive(o, C + "Play/Players/Mate/Name", mate);
+        HudLook.SetActive(o, C + "Play/Players/Mate/Count", mate);
+        HudLook.SetActive(o, C + "Play/Players/Mate/Head", mate);
+        HudLook.SetActive(o, C + "Play/Btns/Ranking", mate);
+        HudLook.SetText(o, C + "Play/Desc", UtilsString.LanguageText(mate ? Language_Key.TeamEvent_Logging_ActivationDesc : Language_Key.TeamEvent_Logging_InactivatedDesc));
+        HudLook.SetText(o, C + "Play/Players/Me/Name", RankingDataMgr.Instance.UseName);
+        o?.Find(C + "Play/Players/Me/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(TreasureDataMgr.Instance.GetNameColorIndex());
+        if (mate)
+        {
+            // The whole name shows in the window.
+            HudLook.SetText(o, C + "Play/Players/Mate/Name", data.teammateInfo.name);
+            o?.Find(C + "Play/Players/Mate/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(data.teammateInfo.nameIndex);
+        }
+        UpdateTeamingUI();
+    }
+
+    public void UpdateTeamingUI()
+    {
+        var o = gameObject;
+        var data = GuildTeamingDataMgr.Instance;
+        HudLook.SetText(o, C + "Play/Sum/Place", data.rank < 0 ? "-" : "#" + (data.rank + 1).ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(o, C + "Play/Sum/Total", data.totalCount.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(o, C + "Play/Players/Me/Count", data.count.ToString(CultureInfo.InvariantCulture));
+        if (data.HasTeammate)
+        {
+            HudLook.SetText(o, C + "Play/Players/Mate/Count", data.teammateCount.ToString(CultureInfo.InvariantCulture));
+        }
+        HudLook.SetText(o, C + "Play/Axes/Count", data.axeCount.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetActive(o, C + "Play/Axes/Gold", data.isBuyGoldAxe || isGetGoldAxe);
+        HudLook.SetText(o, C + "Play/Axes/Rate/Text", "x" + Rate.ToString(CultureInfo.InvariantCulture));
+        if (o?.Find(C + "Play/Axes/Rate")?.GetComponent<Image>() is { } back)
+        {
+            UtilsUI.SetGrey(back, data.axeCount < Rate);
+        }
+    }
+
+    /// <summary>One chop: the rate's axes go, a drawn multiplier of them comes as wood, and the count is committed.</summary>
+    public void ChoppingTrees()
+    {
+        var data = GuildTeamingDataMgr.Instance;
+        if (data.IsFinished())
+        {
+            return;
+        }
+        if (!data.HasTeammate || data.axeCount < Rate)
+        {
+            var tip = !data.HasTeammate ? Language_Key.TeamEvent_Logging_Tip_Waiting : Language_Key.TeamEvent_Logging_Tip_NoAxes;
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(tip));
+            return;
+        }
+        var r = Rate;
+        data.axeCount -= r;
+        var i = Pick(data.isBuyGoldAxe ? GoldWeights : Weights);
+        var gain = (long)Multipliers[i] * r;
+        data.count += gain;
+        data.totalCount += gain;
+        lastGain = gain;
+        lastMultiplier = Multipliers[i];
+        data.Sort();
+        AdjustRate();
+        data.CommitTeamActivity();
+        FlowHooks.SaveAllData();
+        SoundManager.PlayAudioEffect(i > 0 ? "Gain02" : "Btn");
+        Utils.Vibrate(i > 0 ? 3 : 1);
+        UpdateTeamingUI();
+    }
+
+    /// <summary>The index of a weighted draw: the first whose running sum exceeds a uniform value below the sum.</summary>
+    public static int Pick(int[] weights)
+    {
+        var v = Draw(weights.Sum());
+        var run = 0;
+        for (var i = 0; i < weights.Length; i++)
+        {
+            run += weights[i];
+            if (v < run)
+            {
+                return i;
+            }
+        }
+        return 0;
+    }
+
+    public void OnClick_Rate()
+    {
+        rateIndex = (rateIndex + 1) % Rates.Length;
+        UpdateTeamingUI();
+    }
+
+    /// <summary>After a chop the rate steps down until the axes in hand pay for it.</summary>
+    public void AdjustRate()
+    {
+        var axes = GuildTeamingDataMgr.Instance.axeCount;
+        while (rateIndex > 0 && axes < Rates[rateIndex])
+        {
+            rateIndex--;
+        }
+    }
+
+    public void OnClick_OpenRankingPanel()
+    {
+        play?.SetActive(false);
+        ranking?.SetActive(true);
+        board.Show();
+        GuildTeamingDataMgr.Instance.FetchTeamListActivity(() =>
+        {
+            if (IsOpen && ranking is { ActiveSelf: true })
+            {
+                board.Show();
+            }
+        });
+    }
+
+    public void OnClick_Add()
+    {
+        if (VHGuildAgent.isGuildMember())
+        {
+            UIManager.Instance.OpenUI<InviteGuildMembersPanel>();
+            return;
+        }
+        MainExplorePanel.ClearPassLevelActions();
+        UIManager.Instance.CloseUI(this);
+        TypeEventSystem.Send<EventType.GoShopUI>();
+        MainExplorePanel.ClearPassLevelActions();
+    }
+
+    public void OnClick_Info(bool isMe)
+    {
+        var id = isMe ? QKGameSDK.GetAdjustId() : GuildTeamingDataMgr.Instance.otherPlayerId;
+        if (!string.IsNullOrEmpty(id))
+        {
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(id));
+        }
+    }
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<GuildTeamingHelpPanel>();
+
+    public override void OnClickClose()
+    {
+        if (ranking is { ActiveSelf: true } && !GuildTeamingDataMgr.Instance.IsFinished())
+        {
+            ranking.SetActive(false);
+            play?.SetActive(true);
+            UpdateUI();
+            return;
+        }
+        UIManager.Instance.CloseUI(this);
+    }
+
+    /// <summary>The final claim: granted and saved with the reset of the cycle, then shown.</summary>
+    public void OnClick_Claim()
+    {
+        var prize = GuildTeamingDataMgr.Instance.Claim();
+        UIManager.Instance.CloseUI(this);
+        TypeEventSystem.Send<EventType.GuildTeamingDataChange>();
+        if (prize.Length > 0)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(prize, null, E_RewardType.Rewards, QKCResGetFrom.loggingRewards));
+        }
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamEvent_Logging_Title, new Vector2(960, 1700), out var content);
+        content.Children.Add(HudLook.Value("Time", new Vector2(860, 70), Look.HeadingSize, Look.Text));
+        var play = new Node("Play")
+        {
+            Size = new Vector2(900, 1380),
+            Components = { new VerticalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+            Children =
+            {
+                HudLook.Row("Players", new Vector2(880, 300), 40, Member("Me"), Member("Mate").With(m => m.Children.Add(
+                    HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(400, 130), Look.BodySize)))),
+                HudLook.Row("Sum", new Vector2(880, 90), 40,
+                    HudLook.Value("Place", new Vector2(200, 80), Look.HeadingSize, Look.Text),
+                    HudLook.Value("Total", new Vector2(400, 80), HudLook.NumberSize, Look.Text)),
+                HudLook.Value("Desc", new Vector2(820, 180), Look.BodySize, Look.TextMuted, bold: false, wrap: true),
+                HudLook.Row("Axes", new Vector2(880, 140), 30,
+                    HudLook.Icon("Icon", GameIcons.Sprite("axe"), new Vector2(110, 110)),
+                    HudLook.Value("Count", new Vector2(200, 90), HudLook.NumberSize, Look.Text),
+                    HudLook.Icon("Gold", GameIcons.Sprite("axe"), new Vector2(90, 90)).With(n => { n.Active = false; n.Components.OfType<Image>().First().Color = Look.ButtonGold; }),
+                    Look.Button("Rate", "", ButtonKind.Gold, new Vector2(200, 120), Look.HeadingSize)),
+                HudLook.Button("Chop", Language_Key.TeamEvent_Logging_Chop, ButtonKind.Go, new Vector2(520, 170)),
+                HudLook.Row("Btns", new Vector2(880, 130), 40,
+                    HudLook.Button("Ranking", Language_Key.TeamEvent_Rank, ButtonKind.Neutral, new Vector2(360, 120), Look.BodySize),
+                    HudLook.Button("Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(360, 120), Look.BodySize)),
+            },
+        };
+        content.Children.Add(play);
+        content.Children.Add(GuildTeamingRankingBoard.Template("Ranking").With(n => n.Active = false));
+        return root;
+    }
+
+    private static Node Member(string name) => new(name)
+    {
+        Size = new Vector2(420, 300),
+        Children =
+        {
+            new Node("Head")
+            {
+                Anchor = new Vector2(0.5f, 1),
+                Position = new Vector2(0, -80),
+                Size = new Vector2(140, 140),
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
+            },
+            HudLook.Value("Name", new Vector2(400, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 100); n.Components.Add(new PassportNameTMPSmooth()); }),
+            HudLook.Value("Count", new Vector2(400, 60), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 35); }),
+        },
+    };
+}

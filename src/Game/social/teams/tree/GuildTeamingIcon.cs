@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Numerics;
+using Corvalink.SDK.Guild;
+using QKGame;
+
+namespace MarblePuzzle.Game.social.teams.tree;
+
+/// <summary>
+/// The tree-chopping activity's home icon: shown while the player is in a cycle, with the time left, the
+/// pair's place, the streak's axes, the teammate or an invite hint, a tip for waiting invitations, and the
+/// golden-axe bubble for a pair without the golden axe. A tap opens the window.
+/// </summary>
+public sealed class GuildTeamingIcon : Component
+{
+    public const string NodeName = "GuildTeamingIcon";
+    public int beforeIndex = -1;
+    public int friendInvitingCount;
+
+    public override void Awake()
+    {
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        SceneObject.Find("Bubble")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_PaoPao);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
+        TypeEventSystem.Register<EventType.GuildTeamingRequestChange>(OnRequest);
+        TypeEventSystem.Register<EventType.BuyCutTreePromotion>(OnBought);
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.GuildTeamingDataChange>(OnData);
+        TypeEventSystem.UnRegister<EventType.GuildTeamingRequestChange>(OnRequest);
+        TypeEventSystem.UnRegister<EventType.BuyCutTreePromotion>(OnBought);
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            HudLook.SetText(SceneObject, "Time/Text", Tool.GetTimeStr(GuildTeamingDataMgr.qKOPSItem, false));
+        }
+    }
+
+    private void OnData(EventType.GuildTeamingDataChange e) => UpdateMorePanelUI();
+
+    private void OnRequest(EventType.GuildTeamingRequestChange e) => RequestTip();
+
+    // The bought golden axe shows in the window.
+    private void OnBought(EventType.BuyCutTreePromotion e) => UIManager.Instance.OpenUI<GuildTeamingActivitPanel>(new GuildTeamingActivitData(true));
+
+    public void Initialize()
+    {
+        var shown = GuildTeamingDataMgr.IsStart();
+        SceneObject.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+        var data = GuildTeamingDataMgr.Instance;
+        if (beforeIndex < 1 || data.continuityWinCount > 0)
+        {
+            beforeIndex = data.continuityWinCount;
+        }
+        HudLook.SetText(SceneObject, "Time/Text", Tool.GetTimeStr(GuildTeamingDataMgr.qKOPSItem, false));
+        HudLook.SetText(SceneObject, "Streak", StreakText(data.continuityWinCount, data));
+        data.CreateTeam();
+        UpdateMorePanelUI();
+        RequestTip();
+        if (string.IsNullOrWhiteSpace(data.groupId))
+        {
+            VHGuildAgent.GetInvitingTeamToFriendList((ok, code, msg, list) =>
+            {
+                friendInvitingCount = ok ? list?.Count ?? 0 : 0;
+                RequestTip();
+            });
+        }
+        SceneObject.Find("Bubble")?.SetActive(!data.IsFinished() && !data.isBuyGoldAxe && data.otherPlayerId.Length > 0
+            && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null);
+    }
+
+    /// <summary>The streak badge's text: "x" and the axes of the next win below a streak of two, else none.</summary>
+    public static string StreakText(int streak, GuildTeamingDataMgr data) =>
+        streak >= 2 || streak < 1 ? string.Empty : "x" + data.GetWinAxeCount(streak).ToString(CultureInfo.InvariantCulture);
+
+    public void UpdateMorePanelUI()
+    {
+        var data = GuildTeamingDataMgr.Instance;
+        HudLook.SetActive(SceneObject, "Invite", !data.HasTeammate);
+        HudLook.SetActive(SceneObject, "Mate", data.HasTeammate);
+        HudLook.SetText(SceneObject, "Mate", GuildTeamingRankingBoard.Cut(data.teammateInfo.name));
+        HudLook.SetText(SceneObject, "Rank", data.rank < 0 ? "?" : (data.rank + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void RequestTip()
+    {
+        var chat = MainTeamsPanel.instance?.teamsPanel?.VHMessages;
+        var waiting = chat?.Any(m => m.msgType == Corvalink.SDK.Guild.bean.MessageType.TEAM_REQUEST) == true || friendInvitingCount > 0;
+        HudLook.SetActive(SceneObject, "Request", waiting);
+    }
+
+    public void Clear() => beforeIndex = -1;
+
+    public void PlayAnimationAdd(int count) => HudLook.SetText(SceneObject, "Add", "+" + count.ToString(CultureInfo.InvariantCulture));
+
+    public void OnClick() => UIManager.Instance.OpenUI<GuildTeamingActivitPanel>();
+
+    public void OnClick_PaoPao()
+    {
+        if (GuildTeamingDataMgr.cutTreePromotionQKOPSItem is { } offer)
+        {
+            UIManager.Instance.OpenUI<CutTreePromotionPanel>(new CutTreePromotionPanelData(offer));
+        }
+    }
+
+    public static Node Template() => new(NodeName)
+    {
+        Anchor = new Vector2(0, 0.5f),
+        Size = new Vector2(150, 150),
+        Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new GuildTeamingIcon() },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("axe"), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Time")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Position = new Vector2(0, -6),
+                Size = new Vector2(170, 44),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Color.White) },
+            },
+            HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
+            HudLook.Value("Streak", new Vector2(70, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }),
+            HudLook.Value("Add", new Vector2(80, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 40); }),
+            new Node("Invite") { Anchor = new Vector2(1, 0), Position = new Vector2(-20, 40), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("obj_flag"), PreserveAspect = true, RaycastTarget = false } } },
+            HudLook.Value("Mate", new Vector2(150, 40), Look.SmallSize, Color.White).With(n => { n.Active = false; n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 36); }),
+            new Node("Request") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
+            new Node("Bubble")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(40, 0),
+                Size = new Vector2(80, 80),
+                Active = false,
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button { PressScale = Look.PressScale } },
+                Children = { new Node("Axe") { Stretch = 8, Components = { new Image { Sprite = GameIcons.Sprite("axe"), PreserveAspect = true, RaycastTarget = false } } } },
+            },
+        },
+    };
+}
+
+/// <summary>What the home screen does for the activity when it opens: the start step and the final ranking.</summary>
+public static class GuildTeamingHome
+{
+    /// <summary>Whether the guild client is up (the activity runs only with a guild service); tests put their own in.</summary>
+    public static Func<bool> GuildReady { get; set; } = static () => QKGuildMgr.Instance.m_IsInitSuccess;
+
+    /// <summary>The home page opened or came back: the icon is drawn and the activity's steps are queued.</summary>
+    public static void OnHomeOpen(SceneObject? page)
+    {
+        var icon = MainExplorePanel.Icon(page, GuildTeamingIcon.NodeName)?.GetComponent<GuildTeamingIcon>();
+        GuildTeamingDataMgr.UpdateQKOPSItem();
+        icon?.Initialize();
+        var data = GuildTeamingDataMgr.Instance;
+        if (data.IsFinished() && data.isFirstAotoBilling)
+        {
+            if (!data.HasTeammate)
+            {
+                data.Clear();
+            }
+            else
+            {
+                MainExplorePanel.AddPassLevelAction(() =>
+                {
+                    GuildTeamingDataMgr.Instance.isFirstAotoBilling = false;
+                    UIManager.Instance.OpenUI<GuildTeamingActivitPanel>();
+                });
+            }
+            return;
+        }
+        if (GuildTeamingDataMgr.qKOPSItem is { } item && !EventServices.Joined(item) && EventServices.SecondsLeft(item) > 0
+            && !GuildTeamingDataMgr.Instance.HasTeammate && GuildReady())
+        {
+            MainExplorePanel.AddPassLevelAction(() =>
+            {
+                GuildTeamingDataMgr.Instance.Clear();
+                icon?.Clear();
+                item.SaveExtraParams("11");
+                icon?.Initialize();
+                ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange, null);
+                UIManager.Instance.OpenUI<GuildTeamingStartPanel>();
+            });
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using Corvalink.SDK.Guild.bean;
+
+namespace MarblePuzzle.Game.social.teams.tree;
+
+/// <summary>
+/// The pairs of the player's group by wood, inside the tree-chopping window; on a finished cycle its final
+/// block offers the place's prize (claim) or a plain continue. It keeps its loading line until the group comes.
+/// </summary>
+public sealed class GuildTeamingRankingBoard
+{
+    public const int Rows = 8;
+    public const int NameLength = 8;
+    private SceneObject? root;
+    private readonly List<SceneObject> rows = [];
+
+    /// <summary>What the board shows now: "loading", "list".</summary>
+    public string State { get; private set; } = "loading";
+
+    /// <summary>The row index before which the no-prize tip stands, or -1.</summary>
+    public int NoPrizeTipAt { get; private set; } = -1;
+
+    public void Bind(SceneObject? board, Action claim)
+    {
+        root = board;
+        rows.Clear();
+        for (var i = 0; i < Rows; i++)
+        {
+            if (board?.Find("List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
+            {
+                rows.Add(row);
+            }
+        }
+        HudLook.OnClick(board, "End/Btns/Claim", claim);
+        HudLook.OnClick(board, "End/Btns/Continue", claim);
+    }
+
+    /// <summary>A name cut to eight characters, with "..." when longer.</summary>
+    public static string Cut(string? name) => name is { Length: > NameLength } n ? n[..NameLength] + "..." : name ?? string.Empty;
+
+    /// <summary>Where the no-prize tip goes: before the first pair without wood, when the last prize place has none.</summary>
+    public static int TipIndex(IReadOnlyList<TeamInfo> pairs, int prizeRows)
+    {
+        if (pairs.Count == 0)
+        {
+            return -1;
+        }
+        // The pair just past the prize places (the last pair of a smaller group).
+        var at = Math.Min(Math.Min(prizeRows, pairs.Count), pairs.Count - 1);
+        var pair = pairs[at].playerActivities;
+        if (pair.Count > 1 && pair[0].Score + pair[1].Score < 1)
+        {
+            for (var i = 0; i < pairs.Count; i++)
+            {
+                if (GuildTeamingDataMgr.Total(pairs[i]) <= 0)
+                {
+                    return i;
+                }
+            }
+        }
+        return -1;
+    }
+
+    public void Show()
+    {
+        var data = GuildTeamingDataMgr.Instance;
+        var list = data.rankList;
+        var finished = data.IsFinished();
+        State = list == null ? "loading" : "list";
+        HudLook.SetText(root, "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        HudLook.SetActive(root, "Status", State == "loading");
+        var myId = GuildTeamingDataMgr.MyId();
+        var prizeRows = GuildTeamingDataMgr.PrizeRows;
+        NoPrizeTipAt = list == null ? -1 : TipIndex(list, prizeRows);
+        HudLook.SetActive(root, "Tip", NoPrizeTipAt >= 0 && NoPrizeTipAt < rows.Count);
+        var own = list?.FindIndex(p => p.playerActivities.Any(m => m.Uid == myId)) ?? -1;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            // The player's pair always shows: below the board it takes the last row, with its place.
+            var at = i == rows.Count - 1 && own >= rows.Count ? own : i;
+            var shown = list != null && at < list.Count;
+            rows[i].SetActive(shown);
+            if (shown)
+            {
+                Fill(rows[i], at, list![at], myId, prizeRows);
+            }
+        }
+        HudLook.SetActive(root, "Total", !finished);
+        HudLook.SetText(root, "Total", UtilsString.LanguageText(Language_Key.TeamEvent_Rank) + " " + (data.rank < 0 ? "?" : (data.rank + 1).ToString(CultureInfo.InvariantCulture))
+            + "   " + data.totalCount.ToString(CultureInfo.InvariantCulture));
+        var end = finished && State == "list";
+        HudLook.SetActive(root, "End", end);
+        var prize = data.Prize();
+        HudLook.SetActive(root, "End/Btns/Claim", prize != null);
+        HudLook.SetActive(root, "End/Btns/Continue", prize == null);
+        HudLook.SetText(root, "End/Desc", UtilsString.LanguageText(prize != null ? Language_Key.TeamEvent_Logging_EndRewardDesc : Language_Key.TeamEvent_Logging_EndNoRewardDesc));
+    }
+
+    private static void Fill(SceneObject row, int index, TeamInfo pair, string myId, int prizeRows)
+    {
+        var members = pair.playerActivities;
+        var mine = members.Any(m => m.Uid == myId);
+        HudLook.SetText(row, "Place", (index + 1).ToString(CultureInfo.InvariantCulture));
+        var names = string.Join(" + ", members.Select(m => m.Uid == myId ? "You" : Cut(m.Name)));
+        HudLook.SetText(row, "Names", names);
+        var total = GuildTeamingDataMgr.Total(pair);
+        HudLook.SetText(row, "Score", total.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetActive(row, "Prize", total > 0 && index < prizeRows);
+        if (row.GetComponent<Image>() is { } back)
+        {
+            back.Color = mine ? Look.ButtonGold : Look.Row;
+        }
+    }
+
+    public static Node Template(string name)
+    {
+        var list = new Node("List")
+        {
+            Anchor = new Vector2(0.5f, 1),
+            Position = new Vector2(0, -480),
+            Size = new Vector2(820, 880),
+            Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+        };
+        for (var i = 0; i < Rows; i++)
+        {
+            list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)).With(r => r.Active = false));
+        }
+        return new Node(name)
+        {
+            Size = new Vector2(900, 1380),
+            Children =
+            {
+                list,
+                HudLook.Value("Status", new Vector2(760, 200), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); }),
+                HudLook.Text("Tip", Language_Key.TeamEvent_Logging_EndNoRewardDesc, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => { n.Active = false; n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 420); }),
+                HudLook.Value("Total", new Vector2(820, 80), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 330); }),
+                new Node("End")
+                {
+                    Anchor = new Vector2(0.5f, 0),
+                    Position = new Vector2(0, 170),
+                    Size = new Vector2(880, 300),
+                    Active = false,
+                    Children =
+                    {
+                        HudLook.Value("Desc", new Vector2(820, 110), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -55); }),
+                        HudLook.Row("Btns", new Vector2(860, 160), 30,
+                            HudLook.Button("Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false),
+                            HudLook.Button("Continue", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 80); }),
+                    },
+                },
+            },
+        };
+    }
+
+    private static Node Row(string name) => new(name)
+    {
+        Size = new Vector2(820, 96),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+        Children =
+        {
+            HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
+            HudLook.Value("Names", new Vector2(440, 70), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(335, 0); }),
+            HudLook.Value("Score", new Vector2(170, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-150, 0); }),
+            HudLook.Icon("Prize", GameIcons.Sprite("chest"), new Vector2(70, 70)).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-45, 0); }),
+        },
+    };
+}

@@ -1,0 +1,89 @@
+using Com.Corvalink.Guild.P;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.tournament;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The team tournament from its home start step, against the fake guild service's tournament room.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string CupIcon = Home + "/center/Content/Page3/MainExplorePanel/" + MainExplorePanel.LeftIcons + "/" + TeamTournamentIcon.NodeName;
+
+    private static TournamentGuildInfo CupTeam(string gid, long health, params string[] players) =>
+        new() { Gid = gid, Name = gid, Icon = "3", Health = health, PlayerList = { players.Select(p => new TournamentPlayerInfo { Uid = p, Name = p }) } };
+
+    [Fact]
+    public void A_tournament_search_without_opponent_ends_and_an_attack_the_service_refuses_leaves_the_badge_life()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("cup-team", "Cup team", count: 40);
+        service.Me.GuildId = "cup-team";
+        service.Me.Role = 4;
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            Global.isRefreshLevelBtn = false;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            var start = OpenPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, start, "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            var match = OpenPanel<TeamTournamentMatchPanel>(run);
+
+            // No team to meet: the search asks a few times, slower each time, and then says so.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (match.State != "none" && watch.ElapsedMilliseconds < 60_000)
+            {
+                // Its waits are minutes of play: many frames between two looks at the loopback answers.
+                run.Frames(20);
+                Thread.Sleep(1);
+            }
+            Assert.True(match.State == "none", "the search did not end: " + match.Tries);
+            var asked = service.CupFetches;
+            Assert.Equal(TeamTournamentMatchPanel.MaxTries, match.Tries);
+            run.Frames(600);
+            Assert.Equal(asked, service.CupFetches);
+            HudPlayer.Press(run.Backend, match, "Root/Panel/Body/BtnClose");
+            run.Frames(3);
+
+            // An opponent comes; the icon's match finds it and opens the window.
+            var me = TeamTournamentDataMgr.MyId();
+            service.Cup.Add(CupTeam("cup-team", 1_000_000, me, "mate"));
+            service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(60);
+            run.Tap(CupIcon);
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+            var cup = TeamTournamentDataMgr.Instance;
+            Assert.Equal("rivals", cup.otherGuildid);
+
+            // A level's gold completes the first stage; its chest pays, and its bomb is refused: the badge keeps its life.
+            service.RefuseAttacks = true;
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
+            Assert.True(Waits(run, () => cup.rewardNumbers == 0 && !cup.attacking && service.Service.Calls.Any(c => c.Path == "/v2/a/tournament/guild/attack")));
+            Assert.Equal(coins + TeamTournamentConfig.GetData(0)!.Reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.Equal(1_000_000, cup.otherGuildBadgeHealth);
+            Assert.True(cup.pendingDamage > 0);
+
+            // Taken at the next try: only then the badge loses the bomb's life, once.
+            service.RefuseAttacks = false;
+            Assert.True(Waits(run, () => service.Attacks.Count == 1 && cup.pendingDamage == 0));
+            run.Frames(60);
+            Assert.Single(service.Attacks);
+            Assert.Equal(1_000_000 - service.Attacks[0], cup.otherGuildBadgeHealth);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    private static GuildInfo? VHGuildAgentMine() => Corvalink.SDK.Guild.VHGuildAgent.getMyGuild();
+}

@@ -1,0 +1,165 @@
+using Com.Corvalink.Guild.P;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.tree;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The team tree-chopping from its home start step, against the fake guild service's pair activity.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string TreeIcon = Home + "/center/Content/Page3/MainExplorePanel/" + MainExplorePanel.LeftIcons + "/" + GuildTeamingIcon.NodeName;
+    private const string TreeBody = "Root/Panel/Body/Content/";
+
+    // Inside a chapter's chest segment, so coming home opens no chest before the activity's steps.
+    private const int TreePassed = 118;
+
+    /// <summary>Guild up, a home arrival: the start step enters the cycle and its panel opens the window.</summary>
+    private GuildTeamingActivitPanel EnterTreeChopping(Run run, TeamServiceFake service)
+    {
+        Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+        // Back home without a level just won: the chapter chest that the jump in progress earned is not in front.
+        Global.isRefreshLevelBtn = false;
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(HomeShown, 600));
+        ReachPanel<GuildTeamingStartPanel>(run);
+        var item = GuildTeamingDataMgr.qKOPSItem;
+        Assert.True(UIManager.Instance.IsOpen<GuildTeamingStartPanel>(), "no start panel: item " + (item?.m_QKOPSItemModel?.ID ?? "none") + " joined " + EventServices.Joined(item)
+            + " left " + (item == null ? 0 : EventServices.SecondsLeft(item)) + " mate " + GuildTeamingDataMgr.Instance.teammateCount + " guild " + GuildTeamingHome.GuildReady() + " queued " + MainExplorePanel.PendingPassLevelActions + " open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
+        var start = OpenPanel<GuildTeamingStartPanel>(run);
+        HudPlayer.Press(run.Backend, start, TreeBody + "BtnOk");
+        run.Frames(3);
+        run.Frames(20);
+        Assert.True(UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), "start open " + start.IsOpen + " top " + UIManager.Instance.TopView()?.GetType().Name);
+        var window = OpenPanel<GuildTeamingActivitPanel>(run);
+        Assert.True(Waits(run, () => GuildTeamingDataMgr.Instance.groupId == TeamServiceFake.TreeRoom), "no pair made: " + Why(service));
+        Assert.True(Find(TreeIcon).ActiveSelf, "no home icon in the cycle");
+        return window;
+    }
+
+    /// <summary>The home's other pop-ups of the day are closed as a player would, until <typeparamref name="T"/> comes.</summary>
+    private static void ReachPanel<T>(Run run, Func<bool>? done = null) where T : BaseView => Assert.True(run.Until(() =>
+    {
+        if (UIManager.Instance.TopView() is BasePanel { IsOpen: true } other and not T && !other.IsPlayInAnimation())
+        {
+            other.OnClickClose();
+        }
+        return done?.Invoke() ?? UIManager.Instance.IsOpen<T>();
+    }, 60 * 20), "no " + typeof(T).Name + " but " + UIManager.Instance.TopView()?.GetType().Name);
+
+    private static string TreeText(GuildTeamingActivitPanel window, string path) => window.gameObject!.Find(TreeBody + path)!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void Tree_chopping_pairs_from_home_ranks_a_teammate_above_two_billion_and_sends_a_refused_commit_again()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var draw = GuildTeamingActivitPanel.Draw;
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            var window = EnterTreeChopping(run, service);
+            var tree = GuildTeamingDataMgr.Instance;
+            tree.axeCount = 12;
+
+            // No teammate yet: a chop takes nothing.
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(3);
+            Assert.Equal((12, 0L), (tree.axeCount, tree.count));
+
+            const long mate = 3_000_000_000;
+            service.Pairs[tree.teamId].Add(new PlayerActivity { Uid = "mate", Name = "Lumberjack9", Icon = "4", Score = mate });
+            service.AddPair("other", ("o1", "Other", 2_000_000_000), ("o2", "Other2", 2_000_000_000));
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            run.Frames(3);
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(60);
+            run.Tap(TreeIcon);
+            run.Frames(10);
+            Assert.True(UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), "tap missed at " + ScreenOf(Find(TreeIcon)) + " page " + MainWindow.Instance?.selecId);
+            window = OpenPanel<GuildTeamingActivitPanel>(run);
+            Assert.True(Waits(run, () => tree.teammateCount == mate && tree.rankList?.Count == 2), "no teammate: " + tree.teammateCount);
+            Assert.Equal(1, tree.rank);
+
+            // The first commit is refused; it goes again, later, and the count is taken.
+            service.RefuseCommits = 1;
+            GuildTeamingActivitPanel.Draw = static _ => 0;
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(3);
+            Assert.Equal((11, 1L, mate + 1), (tree.axeCount, tree.count, tree.totalCount));
+            Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/a/t/commit")));
+            Assert.True(tree.CommitPending);
+            Assert.True(Waits(run, () => service.Commits.Contains(1) && !tree.CommitPending, 30_000), "the refused count was not sent again");
+            Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
+
+            // Still under the other pair's 4e9, over 2^31 each: the ranking lists both with their whole totals.
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Btns/Ranking");
+            run.Frames(3);
+            Assert.True(Waits(run, () => TreeText(window, "Ranking/List/Row1/Score") == (mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.Equal("4000000000", TreeText(window, "Ranking/List/Row0/Score"));
+            Assert.Equal("You + Lumberja...", TreeText(window, "Ranking/List/Row1/Names"));
+        }
+        finally
+        {
+            GuildTeamingActivitPanel.Draw = draw;
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_claimed_tree_chopping_prize_and_the_reset_cycle_are_saved_together_so_a_quit_right_after_keeps_both_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            {
+                long coins;
+                using var run = TeamsRun(service, TreePassed);
+                var first = EnterTreeChopping(run, service);
+                HudPlayer.Press(run.Backend, first, "Root/Panel/Body/BtnClose");
+                Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+                var tree = GuildTeamingDataMgr.Instance;
+                service.Pairs[tree.teamId].Add(new PlayerActivity { Uid = "mate", Name = "Mate", Icon = "4", Score = 40 });
+                Assert.True(Waits(run, () =>
+                {
+                    tree.FetchTeamPlayerList(null);
+                    run.Frames(10);
+                    return tree.HasTeammate && tree.rank == 0;
+                }));
+                FlowHooks.SaveAllData();
+
+                // The cycle ends: the next home arrival opens the final ranking with the first place's prize.
+                GuildTeamingDataMgr.qKOPSItem!.SaveExtraParams(string.Empty);
+                Global.isRefreshLevelBtn = false;
+                HomeRoad.ReturnHome();
+                Assert.True(run.Until(HomeShown, 600));
+                Assert.True(tree.IsFinished(), "legal " + GuildTeamingDataMgr.isLegal + " team " + tree.teamId);
+                ReachPanel<GuildTeamingActivitPanel>(run);
+                var window = OpenPanel<GuildTeamingActivitPanel>(run);
+                Assert.True(Waits(run, () => window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Claim")!.ActiveInHierarchy), "no claim on the final ranking");
+                coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+                HudPlayer.Press(run.Backend, window, TreeBody + "Ranking/End/Btns/Claim");
+                run.Frames(3);
+                Assert.Equal(coins + TeamingRankingPrizeConfig.Instance.dataArray[0].reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+                // What a kill right now would leave: both managers read back from what was saved.
+                AssetDataMgr.Instance.ReloadData();
+                GuildTeamingDataMgr.Instance.ReloadData();
+                Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                var fresh = GuildTeamingDataMgr.Instance;
+                Assert.Equal((-1, -1L, "", 0L), (fresh.rank, fresh.teammateCount, fresh.teamId, fresh.totalCount));
+                Assert.Null(fresh.Prize());
+            }
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}

@@ -1,0 +1,97 @@
+using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.Data;
+
+namespace MarblePuzzle.Game.Tests.Social;
+
+[Collection(ConfigCollection.Name)]
+public sealed class TournamentTests : IDisposable
+{
+    private const string Me = "adjust-me";
+    private readonly DataFixture data = new();
+    private readonly Func<string> wasId = TeamTournamentDataMgr.MyId;
+
+    public TournamentTests()
+    {
+        data.SetTable("TeamTournamentConfig", """
+            {"dataArray":[
+              {"id":0,"NeedCoin":10,"BombReward":1,"RankingReward":[1,0,30],"Reward":[1,0,5]},
+              {"id":1,"NeedCoin":30,"BombReward":1,"RankingReward":[1,0,20],"Reward":[1,0,5]},
+              {"id":2,"NeedCoin":60,"BombReward":2,"RankingReward":[],"Reward":[1,0,5]},
+              {"id":3,"NeedCoin":100,"BombReward":2,"RankingReward":[],"Reward":[1,0,5]},
+              {"id":4,"NeedCoin":50,"BombReward":1,"RankingReward":[],"Reward":[]},
+              {"id":100,"NeedCoin":0,"BombReward":0,"RankingReward":[10,12,15],"Reward":[]}]}
+            """);
+        EventServices.Reset();
+        TeamTournamentDataMgr.MyId = () => Me;
+    }
+
+    public void Dispose()
+    {
+        TeamTournamentDataMgr.MyId = wasId;
+        EventServices.Reset();
+        data.Dispose();
+    }
+
+    [Theory]
+    [InlineData(5, 5, 10, -1)]
+    [InlineData(10, 0, 20, 0)]
+    [InlineData(30, 0, 30, 1)]
+    [InlineData(99, 39, 40, 2)]
+    [InlineData(100, 0, 50, 3)]
+    [InlineData(149, 49, 50, 3)]
+    [InlineData(150, 0, 50, 4)]
+    [InlineData(175, 25, 50, 4)]
+    public void Gold_fills_the_four_stages_then_repeats_the_last_size(int gold, int within, int size, int stage)
+    {
+        var cup = TeamTournamentDataMgr.Instance;
+        Assert.Equal((within, size), cup.GetCurProgress(gold));
+        Assert.Equal(stage, cup.GetRewardIndex(gold));
+    }
+
+    [Theory]
+    [InlineData(0, 1_000_000, 10)]
+    [InlineData(1, 500_000, 6)]
+    [InlineData(0, -300_000, 0)]
+    public void Badge_health_shows_as_the_rounds_life_points_and_never_below_none(int round, long health, int life)
+    {
+        var cup = TeamTournamentDataMgr.Instance;
+        cup.round = round;
+        Assert.Equal(life, cup.ConvertLocalLife(health));
+    }
+
+    private static TournamenGuildInfo Team(string gid, long health, params (string uid, long gold)[] players) =>
+        new() { Gid = gid, Name = gid, Health = health, TournamenPlayerInfos = [.. players.Select(p => new TournamenPlayeInfo { Uid = p.uid, Gold = p.gold })] };
+
+    [Fact]
+    public void With_several_other_teams_listed_the_one_already_faced_stays_the_opponent()
+    {
+        var cup = TeamTournamentDataMgr.Instance;
+        cup.count = 7;
+        cup.TakeRoom("mine", [Team("b", 900), Team("mine", 800, ("x", 5), (Me, 0), ("y", 9)), Team("c", 700)]);
+        Assert.Equal(("b", 900L), (cup.otherGuildid, cup.otherGuildBadgeHealth));
+        Assert.Equal(1, cup.rankIndex);
+
+        cup.TakeRoom("mine", [Team("c", 600), Team("b", 400), Team("mine", 800, (Me, 0))]);
+        Assert.Equal(("b", 400L), (cup.otherGuildid, cup.otherGuildBadgeHealth));
+
+        // Only the own team listed: no place, the opponent kept.
+        cup.TakeRoom("mine", [Team("mine", 800, (Me, 0))]);
+        Assert.Equal((-1, "b"), (cup.rankIndex, cup.otherGuildid));
+    }
+
+    [Theory]
+    [InlineData(0, 5, 30)]
+    [InlineData(1, 5, 20)]
+    [InlineData(2, 5, 0)]
+    [InlineData(-1, 5, 0)]
+    [InlineData(0, 0, 0)]
+    public void A_won_round_pays_the_place_reward_only_for_a_place_with_gold(int rank, int gold, int coins)
+    {
+        var cup = TeamTournamentDataMgr.Instance;
+        cup.rankIndex = rank;
+        cup.count = gold;
+        var reward = TeamTournamentWinPanel.PlaceReward();
+        Assert.Equal(coins, reward.Length == 0 ? 0 : reward[2]);
+    }
+}
