@@ -54,6 +54,7 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(TaskDataMgr))]
 [JsonSerializable(typeof(FallCollectionDataMgr))]
 [JsonSerializable(typeof(FriendMsg))]
+[JsonSerializable(typeof(FriendsDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }
