@@ -62,7 +62,7 @@ public sealed class Friends : BasePanel
         HudLook.OnClick(o, ContentPath + "Tabs/Btn_Add", () => OnClickKind(1));
         HudLook.OnClick(page1, "Search/Btn_Search", OnClickSearch);
         HudLook.OnClick(page1, "MyId", OnClickCopyID);
-        HudLook.OnClick(searchResult, "Row/Btn_Add", () => OnClickAdd(Found, null));
+        HudLook.OnClick(searchResult, "Row/Btns/Btn_Add", () => OnClickAdd(Found, null));
         HudLook.OnClick(o, ContentPath + "Btn_Invite", OnClickInvite);
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
     }
