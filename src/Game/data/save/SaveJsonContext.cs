@@ -55,6 +55,7 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(FallCollectionDataMgr))]
 [JsonSerializable(typeof(FriendMsg))]
 [JsonSerializable(typeof(FriendsDataMgr))]
+[JsonSerializable(typeof(PlazaDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }
