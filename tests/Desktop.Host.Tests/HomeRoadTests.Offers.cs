@@ -78,21 +78,20 @@ public sealed partial class HomeRoadTests
         var wasMember = TeamDataMgr.IsGuildMember;
         try
         {
-            team.teamGiftOpsItem = hasOffer ? new QKOPSItem("teamGift", null) : null;
+            team.teamGiftOpsItem = hasOffer ? TeamGiftItem() : null;
+            // The campaign was seen before: its bought tiers stay.
+            team.teamGiftOpsItem?.SaveExtraParams("TeamGift");
             team.hasBuyTeamGiftOffer = [.. Enumerable.Range(0, bought)];
             TeamDataMgr.IsGuildMember = () => member;
             run.Tap(Home + "/bottom/event");
             run.Frames(60);
             var page = MainWindow.Instance!.shopPanel!;
             Assert.Equal(shown, page.TeamGiftShown);
-            if (shown)
-            {
-                Assert.Contains(TeamGiftShop_item.Standin, StandinLog.UsedSoFar);
-            }
 
+            // Told to show, the entry still hides when no pack is left to sell.
             TypeEventSystem.Send(new EventType.ShowHideTeamGiftShopItem(!shown));
             run.Frames(2);
-            Assert.Equal(!shown, page.TeamGiftShown);
+            Assert.Equal(!shown && hasOffer && bought < 3, page.TeamGiftShown);
             // The list's other packs stay as they were.
             Assert.Contains(page.Items, i => MainShopPanel.IsStarter199(i.data!));
         }
@@ -103,6 +102,8 @@ public sealed partial class HomeRoadTests
             team.hasBuyTeamGiftOffer = [];
         }
     }
+
+    private static QKOPSItem TeamGiftItem() => new("ps_mainRight", QKOPStrategy.Instance.GetOPSItemByName("o_ps_teamGift"));
 
     [Fact]
     public void In_a_level_the_lives_panel_takes_the_lives_team_mates_sent_up_to_the_maximum()

@@ -214,15 +214,11 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "level pass: league, ranking, minigame and guild counts",
         "last-chance tag: the league's streak only until the events add their rules",
         LevelSettlement.HooksStandin,
-        // Used once a guild service answers (the explorer's runs in this process have one).
-        "friend manager lists at guild start-up",
         RoomRankings.Standin,
-        TeamGiftShop_item.Standin,
         LossGroups.TeamStandin,
         TeamContests.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,
-        ProfileDirectory.FriendsStandin,
     ];
 
     private readonly PlayedLevelsFixture _run;

@@ -14,7 +14,7 @@ public sealed class TeamTreasureTests : IDisposable
 
     public TeamTreasureTests()
     {
-        data.SetTable("TeamTreasureConfig", """{"dataArray":[{"id":1,"score":[10,20,30,40],"rewards":[7,8]}]}""");
+        data.SetTable("TeamTreasureConfig", """{"dataArray":[{"id":1,"score":[10,20,30,40],"rewards_1":[1,0,100],"rewards_2":[1,0,200],"rewards_3":[1,0,300],"rewards":[7,8]}]}""");
         data.SetTable("GiftConfig", """{"dataArray":[{"id":7,"rewards":[1,0,100]},{"id":8,"rewards":[1,0,50]}]}""");
         EventServices.Reset();
         EventServices.ServerTime = () => serverTime;
@@ -66,5 +66,36 @@ public sealed class TeamTreasureTests : IDisposable
         Assert.True(treasure.IsEnd());
         serverTime = 0;
         Assert.False(treasure.IsEnd());
+    }
+
+    [Theory]
+    // The team's total reaches a chest's threshold: a member with points claims it once.
+    [InlineData(10, 5, 0, TeamTreasureChests.State.CanClaim)]
+    [InlineData(9, 5, 0, TeamTreasureChests.State.NoOpen)]
+    // Without points of one's own an opened chest stays shut.
+    [InlineData(30, 0, 2, TeamTreasureChests.State.NoOpen)]
+    [InlineData(25, 5, 2, TeamTreasureChests.State.NoOpen)]
+    public void A_chest_opens_at_its_threshold_for_a_member_with_points(int total, int own, int index, TeamTreasureChests.State expected)
+    {
+        var treasure = TeamTreasureDataMgr.Instance;
+        treasure.gear = 1;
+        treasure.count = own;
+        treasure.guildMaxCount = total;
+        Assert.Equal(expected, TeamTreasureChests.StateOf(treasure, index));
+    }
+
+    [Fact]
+    public void A_claimed_chest_pays_once_and_stays_claimed()
+    {
+        var treasure = TeamTreasureDataMgr.Instance;
+        treasure.gear = 1;
+        treasure.count = 5;
+        treasure.guildMaxCount = 25;
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var before = coins.count;
+        Assert.Equal([1, 0, 200], TeamTreasureChests.Claim(treasure, 1)!);
+        Assert.Null(TeamTreasureChests.Claim(treasure, 1));
+        Assert.Equal(before + 200, coins.count);
+        Assert.Equal(TeamTreasureChests.State.Claimed, TeamTreasureChests.StateOf(treasure, 1));
     }
 }

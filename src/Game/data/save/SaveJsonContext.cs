@@ -56,6 +56,8 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(TaskDataMgr))]
 [JsonSerializable(typeof(FallCollectionDataMgr))]
 [JsonSerializable(typeof(FriendMsg))]
+[JsonSerializable(typeof(FriendsDataMgr))]
+[JsonSerializable(typeof(PlazaDataMgr))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext
 {
 }

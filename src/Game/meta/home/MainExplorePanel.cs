@@ -332,7 +332,7 @@ public sealed class MainExplorePanel : Component
                 GuildTeamingIcon.Template(), TeamTournamentIcon.Template()),
             // Beside it, between the map's chapter banner with its level count and the chapter button.
             IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template(),
-                EventRankingIcon.Template(EventRanking.Miner), EventRankingIcon.Template(EventRanking.Christmas)),
+                EventRankingIcon.Template(EventRanking.Miner), EventRankingIcon.Template(EventRanking.Christmas), TeamTreasureIcon.Template()),
             // Under the offer column, above the league button: the shipped days run two of these at once.
             IconColumn(RightIcons, left: false, -Look.SafeMargin - 75, -140, -480, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template()),
             HomeBalloon.Template(),

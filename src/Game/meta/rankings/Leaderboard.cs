@@ -109,6 +109,7 @@ public sealed class Leaderboard : Component
         Tab("Tabs/Btn_Hall", 3, -1);
         Tab("Subs/Btn_World", -1, 0);
         Tab("Subs/Btn_Country", -1, 1);
+        SceneObject.Find("Btn_Friends")?.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<Friends>());
     }
 
     private void Tab(string path, int kind, int sub) =>
@@ -362,7 +363,7 @@ public sealed class Leaderboard : Component
                 {
                     n.Anchor = new Vector2(0.5f, 1);
                     n.Position = new Vector2(0, -150);
-                    n.Size = new Vector2(900, 110);
+                    n.Size = new Vector2(600, 110);
                     n.Components.OfType<Label>().First().Shadow = Look.TextShadow;
                 }),
                 HudLook.Row("Tabs", new Vector2(900, 120), 12,
@@ -373,6 +374,7 @@ public sealed class Leaderboard : Component
                 HudLook.Row("Subs", new Vector2(900, 110), 30,
                     HudLook.Button("Btn_World", Language_Key.LeaderBoard_World, ButtonKind.Go, new Vector2(420, 100)),
                     HudLook.Button("Btn_Country", Language_Key.LeaderBoard_Country, ButtonKind.Go, new Vector2(420, 100))).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -400); }),
+                HudLook.Button("Btn_Friends", Language_Key.Friends_TabName, ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-125, -150); }),
                 list,
                 Weekly.Template(),
                 HudLook.Value("Status", new Vector2(800, 200), Look.BodySize, Color.White, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -700); }),

@@ -1,27 +1,89 @@
 using System.Numerics;
+using QKGame;
 
 namespace MarblePuzzle.Game.meta.shop;
 
 /// <summary>
-/// The shop page's card of the gift offer for team members. The card shows its title; its tiers, prices and
-/// rewards are filled by the team screens, which come later.
+/// The shop page's entry of the team gift offer for team members: the first pack still for sale with its
+/// price, bought here as in the offer's panel; all packs bought, or no team, hide it.
 /// </summary>
 public sealed class TeamGiftShop_item : Component
 {
-    public const string Standin = "team gift offer of the shop page (tiers, prices and rewards)";
+    private bool shownOnce;
 
-    public void Initialize() => StandinLog.Once(Standin);
+    /// <summary>The pack the entry shows; -1 for none.</summary>
+    public int Stage { get; private set; } = -1;
+
+    private QKOPSItem? sub;
+
+    public override void Awake()
+    {
+        HudLook.OnClick(SceneObject, "Pack/Btn_Buy", OnClickBuy);
+        HudLook.OnClick(SceneObject, "Btn_All", () =>
+        {
+            if (TeamDataMgr.Instance.teamGiftOpsItem is { } item)
+            {
+                UIManager.Instance.OpenUI<TeamGiftOfferPanel>(new TeamGiftOfferPanelData(item, -1));
+            }
+        });
+    }
+
+    public void Initialize()
+    {
+        var item = TeamDataMgr.Instance.teamGiftOpsItem;
+        TeamGiftOffer.CampaignReset(item);
+        UpdateItem();
+        if (SceneObject.ActiveSelf && !shownOnce)
+        {
+            shownOnce = true;
+            item?.ActionShow(null);
+        }
+    }
+
+    public void UpdateItem()
+    {
+        var item = TeamDataMgr.Instance.teamGiftOpsItem;
+        var valid = TeamGiftOffer.ValidPacks(item);
+        if (valid.Count == 0)
+        {
+            Stage = -1;
+            sub = null;
+            SceneObject.SetActive(false);
+            return;
+        }
+        (Stage, sub) = valid[0];
+        if (SceneObject.Find("Pack") is { } pack)
+        {
+            TeamGiftOffer.FillPack(pack, Stage, sub);
+        }
+    }
+
+    public void OnClickBuy()
+    {
+        if (sub is { } s && Stage >= 0)
+        {
+            TeamGiftOffer.Buy(s, Stage, () =>
+            {
+                if (!SceneObject.IsDestroyed)
+                {
+                    UpdateItem();
+                }
+            });
+        }
+    }
 
     public static Node Template() => new("TeamGiftShop")
     {
         Active = false,
-        Size = new Vector2(940, 190),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 190 }, new TeamGiftShop_item() },
+        Size = new Vector2(940, 420),
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new LayoutElement { PreferredHeight = 420 }, new TeamGiftShop_item() },
         Children =
         {
             Look.Label("Title", UtilsString.LanguageText(Language_Key.TeamGiftOffer_Title), Look.BodySize + 4, Look.Text, bold: true, align: TextAnchor.MiddleLeft)
-                .With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(176, 0); n.Size = new Vector2(520, 70); }),
-            new Node("Icon") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(24, 0), Size = new Vector2(120, 120), Components = { new Image { Sprite = HomeArt.Icon("infinite"), PreserveAspect = true, RaycastTarget = false } } },
+                .With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(176, -30); n.Size = new Vector2(460, 70); }),
+            new Node("Icon") { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(24, -10), Size = new Vector2(110, 110), Components = { new Image { Sprite = HomeArt.Icon("infinite"), PreserveAspect = true, RaycastTarget = false } } },
+            HudLook.Button("Btn_All", Language_Key.TeamGiftOffer_Title, ButtonKind.Neutral, new Vector2(260, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-160, -65); }),
+            TeamGiftOffer.PackNode("Pack", new Vector2(900, 280)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Pivot = new Vector2(0.5f, 0); n.Position = new Vector2(0, 10); }),
         },
     };
 }

@@ -249,7 +249,7 @@ public sealed class QKGuildMgr
         if (!isSend)
         {
             isSend = true;
-            StandinLog.Once("friend manager lists at guild start-up");
+            FriendsStartup.OnGuildStart(this);
         }
         TypeEventSystem.Send<MarblePuzzle.Game.core.EventType.SDKInitComplete>();
         _guild.syncPlayerInfo(level, icon, m_Geo, userExtenInfo, 0, (ok, code, msg) =>

@@ -122,6 +122,7 @@ public sealed class GameManager
         SavingPotManager.Install();
         ShopOfferOpeners.Install();
         SaleOfferOpeners.Install();
+        TeamGiftOffer.Install();
         GoodwillPrompts.Install();
         ProgressionHome.Install();
         CollectionSeason.Install();

@@ -92,6 +92,7 @@ public sealed class GameStart : Component
         callbacks.AddListener(257, _ => MyOnApplicationFocus(true));
         callbacks.AddListener(9526, _ => CloudUpload());
         callbacks.AddListener(790, _ => RefreshTimedItems());
+        callbacks.AddListener(TInternalCode.EV_GA_ADJUST_DL_CUSTOM, _ => FriendLink.AskIfPending());
         if (FlowSdk.Live && !string.IsNullOrEmpty(PlayerDataMgr.Instance.bindingEmailId))
         {
             QKGameSDK.UserPlayerEmail(PlayerDataMgr.Instance.bindingEmailId);

@@ -26,8 +26,6 @@ public interface IProfileFriends
 /// <summary>Where the card asks for other players and sends likes; the guild client by default.</summary>
 public static class ProfileDirectory
 {
-    public const string FriendsStandin = "profile card friend buttons (friends list)";
-
     /// <summary>An answer later than this counts as none: the card never stays loading.</summary>
     public const float TimeoutSeconds = 8f;
 
@@ -40,13 +38,13 @@ public static class ProfileDirectory
     /// <summary>Shows a team's card; the teams window brings that panel.</summary>
     public static Action<GuildInfo> OpenTeam { get; set; } = _ => LaterPanels.Tell(TeamPanelClass);
 
-    public static IProfileFriends? Friends { get; set; }
+    public static IProfileFriends? Friends { get; set; } = new ProfileFriends();
 
     public static void Reset()
     {
         Lookup = GuildLookup;
         Like = GuildLike;
-        Friends = null;
+        Friends = new ProfileFriends();
     }
 
     private static bool Online => QKGuildMgr.Instance.HasService && QKGuildMgr.Instance.m_IsInitSuccess;
@@ -390,10 +388,6 @@ public sealed class Profile : Component
     {
         var friends = ProfileDirectory.Friends;
         var show = info.isShowFriend && !IsMe();
-        if (show && friends == null)
-        {
-            StandinLog.Once(ProfileDirectory.FriendsStandin);
-        }
         var friend = show && friends != null && friends.IsMyFriend(mUserID);
         delBtn?.SetActive(friend);
         addBtn?.SetActive(show && friends != null && !friend);

@@ -330,8 +330,10 @@ public sealed class CardCaseInfoPanel : BasePanel
         UIManager.Instance.OpenUI<SendCardPanel>(new SendCardPanelData(card));
     }
 
-    /// <summary>The player's friends from the guild service; none when it is not there.</summary>
-    public static void Friends(Action<List<(string id, string name, string extendedInfo)>> got) =>
-        Corvalink.SDK.Guild.VHGuildAgent.getFriendList((ok, _, _, players) =>
-            got(ok && players is not null ? players.Select(p => (p.UserId, p.UserName, p.ExtendedInfo)).ToList() : []));
+    /// <summary>The player's friends (the own row left out), fetched again; the last known list when the service fails.</summary>
+    public static void Friends(Action<List<(string id, string name, string extendedInfo)>> got)
+    {
+        var data = FriendsDataMgr.Instance;
+        data.Send_GetFriendList(_ => got(data.Others().Select(p => (p.UserId, p.UserName, p.ExtendedInfo)).ToList()));
+    }
 }

@@ -77,6 +77,14 @@ public sealed class CardPanel : Component
                     Size = new Vector2(130, 130),
                     Components = { new Image { Sprite = GameIcons.Sprite("badge"), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
                 },
+                new Node("Btn_Plaza")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(-300, -130),
+                    Size = new Vector2(100, 100),
+                    Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.ButtonGo }, new Button { PressScale = Look.PressScale } },
+                    Children = { new Node("Icon") { Stretch = 0, Components = { new Image { Sprite = GameIcons.Sprite("tab_team"), PreserveAspect = true, RaycastTarget = false } } } },
+                },
                 new Node("Btn_SortBall")
                 {
                     Anchor = new Vector2(0.5f, 1),
@@ -183,6 +191,7 @@ public sealed class CardPanel : Component
         collectionView?.Find("Btn_Badge")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_FallBadge);
         collectionView?.Find("Btn_Help")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
         collectionView?.Find("Btn_SortBall")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_SortBall);
+        collectionView?.Find("Btn_Plaza")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Plaza);
         TypeEventSystem.Register<EventType.UpdateCardPanelUI>(OnUpdate);
         TypeEventSystem.Register<EventType.GetNewCard>(OnNewCard);
         TypeEventSystem.Register<EventType.RemoveNewCardTag>(OnRemoveNewTag);
@@ -307,4 +316,6 @@ public sealed class CardPanel : Component
     public void OnClick_Help() => UIManager.Instance.OpenUI<CardCollectionHelpPanel>();
 
     public void OnClick_SortBall() => UIManager.Instance.OpenUI<SortBallPanel>();
+
+    public void OnClick_Plaza() => UIManager.Instance.OpenUI<Plaza>();
 }

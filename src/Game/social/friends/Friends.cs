@@ -1,0 +1,675 @@
+using System.Globalization;
+using System.Numerics;
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild.bean;
+using QKGame;
+
+namespace MarblePuzzle.Game.social.friends;
+
+/// <summary>Which tab the friends window opens on: 0 the friends, 1 adding friends.</summary>
+public sealed record FriendsData(int kind) : IUIData;
+
+/// <summary>
+/// The friends window, reached from the leaderboard: tab 0 lists the applications received, then the friends
+/// by level; tab 1 shows the player's friend number, a search by number, the recommended players and an
+/// invitation to share. It changes the lists only through <see cref="FriendsDataMgr"/>.
+/// </summary>
+public sealed class Friends : BasePanel
+{
+    public const string ViewAddress = "FriendsPanel";
+    public const string LinkHostSetting = "friend_link_host";
+    public const string LinkTrackerSetting = "friend_link_tracker";
+    private const string ContentPath = "Root/Panel/Body/Content/";
+
+    static Friends() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    public static Friends? Current { get; private set; }
+
+    /// <summary>The current tab; it survives closing and reopening.</summary>
+    public int mKind_ID;
+
+    private SceneObject? page0, page1, list1, list2, redPoint, status0, status2, searchResult, invite, suggest;
+    private InputField? inputField;
+
+    /// <summary>The player searched for, shown in the search row; null when none is.</summary>
+    public Player? Found { get; private set; }
+
+    /// <summary>Whether the friend service can be asked now.</summary>
+    public static Func<bool> Online { get; set; } = () => QKGuildMgr.Instance.HasService && QKGuildMgr.Instance.m_IsInitSuccess;
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        page0 = o.Find(ContentPath + "Page0");
+        page1 = o.Find(ContentPath + "Page1");
+        list1 = page0?.Find("List/Viewport/Content");
+        status0 = page0?.Find("Status");
+        list2 = page1?.Find("List/Viewport/Content");
+        status2 = page1?.Find("Status");
+        suggest = page1?.Find("Suggest");
+        searchResult = page1?.Find("SearchResult");
+        invite = o.Find(ContentPath + "Btn_Invite");
+        redPoint = o.Find(ContentPath + "Tabs/Btn_Friends/RedPoint");
+        inputField = page1?.Find("Search/Ipt_Id")?.GetComponent<InputField>();
+        HudLook.OnClick(o, ContentPath + "Tabs/Btn_Friends", () => OnClickKind(0));
+        HudLook.OnClick(o, ContentPath + "Tabs/Btn_Add", () => OnClickKind(1));
+        HudLook.OnClick(page1, "Search/Btn_Search", OnClickSearch);
+        HudLook.OnClick(page1, "MyId", OnClickCopyID);
+        HudLook.OnClick(searchResult, "Row/Btns/Btn_Add", () => OnClickAdd(Found, null));
+        HudLook.OnClick(o, ContentPath + "Btn_Invite", OnClickInvite);
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        Current = this;
+        if (OpenArgs is FriendsData data)
+        {
+            mKind_ID = data.kind;
+        }
+        TypeEventSystem.Register<EventType.RefreshFriendApplyRedPoint>(OnRedPoint);
+        TypeEventSystem.Register<EventType.AddFriend>(OnAddFriend);
+        TypeEventSystem.Register<EventType.RemoveFriend>(OnRemoveFriend);
+        OnClickKind(mKind_ID);
+        RefreshFriendApplyRedPoint();
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshFriendApplyRedPoint>(OnRedPoint);
+        TypeEventSystem.UnRegister<EventType.AddFriend>(OnAddFriend);
+        TypeEventSystem.UnRegister<EventType.RemoveFriend>(OnRemoveFriend);
+        if (Current == this)
+        {
+            Current = null;
+        }
+        base.OnClose();
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    private void OnRedPoint(EventType.RefreshFriendApplyRedPoint e) => RefreshFriendApplyRedPoint();
+
+    private void OnAddFriend(EventType.AddFriend e) => RefreshView(mKind_ID);
+
+    private void OnRemoveFriend(EventType.RemoveFriend e) => RefreshView(mKind_ID);
+
+    public void RefreshFriendApplyRedPoint() => redPoint?.SetActive(FriendsDataMgr.Instance.HasApplyRedPoint());
+
+    private bool Alive => IsOpen && gameObject is { IsDestroyed: false };
+
+    public void OnClickKind(int id)
+    {
+        var data = FriendsDataMgr.Instance;
+        mKind_ID = id is 0 or 1 ? id : 1 - mKind_ID;
+        if (mKind_ID == 0)
+        {
+            data.RemoveApplyRedPoint();
+        }
+        page0?.SetActive(mKind_ID == 0);
+        page1?.SetActive(mKind_ID == 1);
+        SetTab("Btn_Friends", mKind_ID == 0);
+        SetTab("Btn_Add", mKind_ID == 1);
+        if (mKind_ID == 1)
+        {
+            OnClickClear();
+            data.Send_GetAllRecommedFriends(ok =>
+            {
+                if (ok && Alive && (mKind_ID != 1 || Found == null))
+                {
+                    RefreshView_RecommendList();
+                }
+            });
+            if (data.myMainKeyID > 0)
+            {
+                RefreshMyMainKeyID();
+            }
+            else
+            {
+                data.Send_GetPlayerInfo(FriendsDataMgr.MyUserID, ok =>
+                {
+                    if (!ok)
+                    {
+                        QKLog.Log_Guild("[Friends] OnClickKind获取用户主键ID失败");
+                    }
+                    if (Alive)
+                    {
+                        RefreshMyMainKeyID();
+                    }
+                });
+            }
+            RefreshMyMainKeyID();
+            return;
+        }
+        RefreshView_FriendsList();
+        if (data.GetApplyInfosList().Count == 0 && data.GetMyFriendsList().Count == 0 && Online())
+        {
+            status0?.SetActive(true);
+            Say(status0, UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+            var left = 2;
+            void Answered(bool ok, string what)
+            {
+                if (!ok)
+                {
+                    QKLog.Log_Guild("[Friends] OnClickKind" + what);
+                }
+                if (--left == 0 && Alive && mKind_ID == 0)
+                {
+                    RefreshView_FriendsList();
+                }
+            }
+            data.Send_GetFriendList(ok => Answered(ok, "获取好友列表失败"));
+            data.Send_ApplyInfoList(ok =>
+            {
+                if (ok)
+                {
+                    data.RemoveApplyRedPoint();
+                }
+                Answered(ok, "获取申请列表失败");
+            });
+        }
+    }
+
+    private void SetTab(string name, bool selected)
+    {
+        if (gameObject?.Find(ContentPath + "Tabs/" + name) is { } tab)
+        {
+            tab.GetComponent<Button>()?.Interactable = !selected;
+            tab.GetComponent<Image>()?.Color = selected ? Look.ButtonGold : Look.ButtonNeutral;
+        }
+    }
+
+    public void RefreshView(int kind)
+    {
+        if (kind == 0)
+        {
+            RefreshView_FriendsList();
+        }
+        else if (Found == null)
+        {
+            RefreshView_RecommendList();
+        }
+        else
+        {
+            RefreshSearchResult();
+        }
+    }
+
+    /// <summary>The player's own number, eight digits with leading zeros; a dash while it is not known.</summary>
+    public void RefreshMyMainKeyID()
+    {
+        var key = FriendsDataMgr.Instance.myMainKeyID;
+        HudLook.SetText(page1, "MyId/Text", UtilsString.LanguageText(Language_Key.Friends_MyUserID) + " " + (key > 0 ? FriendsDataMgr.KeyText(key) : "-"));
+    }
+
+    public void RefreshView_FriendsList()
+    {
+        if (list1 == null)
+        {
+            return;
+        }
+        Clear(list1);
+        var data = FriendsDataMgr.Instance;
+        var applies = data.GetApplyInfosList();
+        var friends = data.GetMyFriendsList();
+        if (applies.Count > 0)
+        {
+            Header(Language_Key.Friends_FriendsList_Pending).Build(list1, list1.Scene);
+        }
+        foreach (var apply in applies.ToList())
+        {
+            var row = Build(list1, "Apply", apply.player!, 0);
+            HudLook.OnClick(row, "Btns/Btn_Yes", () => OnClickHandle(apply, true));
+            HudLook.OnClick(row, "Btns/Btn_No", () => OnClickHandle(apply, false));
+        }
+        var me = FriendsDataMgr.MyUserID;
+        for (var i = 0; i < friends.Count; i++)
+        {
+            var friend = friends[i];
+            var row = Build(list1, "Friend", friend, i + 1);
+            var own = friend.UserId == me;
+            row.Find("Btns/Btn_Delete")?.SetActive(!own);
+            if (row.GetComponent<Image>() is { } back)
+            {
+                back.Color = own ? Look.ButtonGold : Look.Row;
+            }
+            HudLook.OnClick(row, "Btns/Btn_Delete", () => OnClickDelete(friend));
+            HudLook.OnClick(row, "Head", () => OnClickItem(friend));
+        }
+        var empty = applies.Count + friends.Count == 0;
+        status0?.SetActive(empty);
+        Say(status0, UtilsString.LanguageText(Online() ? Language_Key.Friends_FriendsList_NoFriend : Language_Key.Expert_BoardOffline));
+        invite?.SetActive(mKind_ID == 1 || empty);
+    }
+
+    public void RefreshView_RecommendList()
+    {
+        if (list2 == null)
+        {
+            return;
+        }
+        Clear(list2);
+        searchResult?.SetActive(false);
+        var recommended = FriendsDataMgr.Instance.GetRecommendPlayerList();
+        foreach (var rec in recommended.ToList())
+        {
+            var row = Build(list2, "Recommend", rec.player!, 0);
+            HudLook.SetText(row, "Desc", rec.Type == 2
+                ? UtilsString.LanguageText(Language_Key.TeamEvent_Invite_Teammates)
+                : UtilsString.LanguageText(Language_Key.Friends_AddFriends_MutualFriends) + " " + rec.mutualfriends.ToString(CultureInfo.InvariantCulture));
+            HudLook.OnClick(row, "Btns/Btn_Add", () => OnClickAdd(rec.player, rec));
+            HudLook.OnClick(row, "Btns/Btn_Dismiss", () => OnClickDismiss(rec));
+            HudLook.OnClick(row, "Head", () => OnClickItem(rec.player!));
+        }
+        if (recommended.Count == 0)
+        {
+            QKLog.Log_Guild("[Friends] 推荐列表为空/为零");
+        }
+        suggest?.SetActive(recommended.Count > 0);
+        status2?.SetActive(recommended.Count == 0);
+        Say(status2, UtilsString.LanguageText(Online() ? Language_Key.Friends_FriendsList_NoFriend : Language_Key.Expert_BoardOffline));
+        invite?.SetActive(true);
+    }
+
+    private static void Say(SceneObject? status, string text) => status?.GetComponent<Label>()?.Text = text;
+
+    private static void Clear(SceneObject list)
+    {
+        foreach (var child in list.Children.ToList())
+        {
+            child.Destroy();
+        }
+    }
+
+    public string SearchText
+    {
+        get => inputField?.Text ?? string.Empty;
+        set
+        {
+            if (inputField != null)
+            {
+                inputField.Text = value;
+            }
+        }
+    }
+
+    public void OnClickSearch()
+    {
+        var text = SearchText;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return;
+        }
+        Found = null;
+        searchResult?.SetActive(false);
+        var data = FriendsDataMgr.Instance;
+        data.ClearSearchResult();
+        if (FriendsDataMgr.ParseKey(text) is not { } id)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Team_Create_Tip_UnSupport), new Vector2(0, -200));
+            RefreshSearchResult();
+            return;
+        }
+        Say(status2, UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        status2?.SetActive(true);
+        data.Send_SearchFriendWithId(id, _ =>
+        {
+            if (Alive)
+            {
+                RefreshSearchResult();
+            }
+        });
+    }
+
+    public void RefreshSearchResult()
+    {
+        status2?.SetActive(false);
+        suggest?.SetActive(false);
+        if (list2 != null)
+        {
+            Clear(list2);
+        }
+        var first = FriendsDataMgr.Instance.GetSearchResultList().FirstOrDefault();
+        if (first != null && first.UserId != FriendsDataMgr.MyUserID)
+        {
+            Found = first;
+            searchResult?.SetActive(true);
+            if (searchResult?.Find("Row") is { } row)
+            {
+                HudLook.SetText(row, "Name", first.UserName);
+                HudLook.SetText(row, "Level", first.Level.ToString(CultureInfo.InvariantCulture));
+                row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(NameIndex(first));
+            }
+            ChangeToSent(false);
+            return;
+        }
+        Found = null;
+        searchResult?.SetActive(false);
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_AddFriends_NotFoundTip), new Vector2(0, -200));
+    }
+
+    /// <summary>The search row's add button: greyed once the player is a friend or has been asked.</summary>
+    public void ChangeToSent(bool isSend)
+    {
+        if (searchResult?.Find("Row/Btns/Btn_Add") is not { } add || Found == null)
+        {
+            return;
+        }
+        var data = FriendsDataMgr.Instance;
+        var key = data.IsMyFriend(Found.UserId) ? Language_Key.Friends_AddFriends_Suggest_Added
+            : isSend || data.IsSentApply(Found.UserId) ? Language_Key.TeamEvent_Sent
+            : Language_Key.Friends_AddFriends_Suggest_Add;
+        var open = key == Language_Key.Friends_AddFriends_Suggest_Add;
+        add.GetComponent<Button>()?.Interactable = open;
+        add.GetComponent<Image>()?.Color = open ? Look.ButtonGo : Look.ButtonDisabled;
+        HudLook.SetText(add, "Text", UtilsString.LanguageText(key));
+    }
+
+    public void OnClickClear()
+    {
+        SearchText = string.Empty;
+        Found = null;
+        searchResult?.SetActive(false);
+        RefreshView_RecommendList();
+    }
+
+    public void OnClickCopyID()
+    {
+        var key = FriendsDataMgr.Instance.myMainKeyID;
+        if (key < 1)
+        {
+            return;
+        }
+        QKGameSDK.UTCopyToClip(FriendsDataMgr.KeyText(key));
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_MyUserID_CopiedTip));
+    }
+
+    /// <summary>The share text with the player's number and, where the deployment sets one, an invitation link.</summary>
+    public static (string text, string? url) InviteText()
+    {
+        var key = FriendsDataMgr.Instance.myMainKeyID;
+        var number = key > 0 ? FriendsDataMgr.KeyText(key) : string.Empty;
+        var text = UtilsString.LanguageText(Language_Key.Friends_AddFriends_ShareTxt) + (number.Length > 0 ? " " + number : string.Empty);
+        var host = Platform.Settings?.GetString(LinkHostSetting).Trim() ?? string.Empty;
+        if (host.Length == 0 || number.Length == 0)
+        {
+            return (text, null);
+        }
+        var tracker = Platform.Settings?.GetString(LinkTrackerSetting).Trim() ?? string.Empty;
+        var url = "https://" + host.TrimEnd('/') + "/" + QKDeepLinkNew.TypeParameter + "=" + QKDeepLinkNew.TypeCustom + "-" + QKDeepLinkNew.ValueParameter + "=" + number
+            + (tracker.Length > 0 ? "?adj_t=" + Uri.EscapeDataString(tracker) : string.Empty);
+        return (text, url);
+    }
+
+    public void OnClickInvite()
+    {
+        var (text, url) = InviteText();
+        QKGameSDK.OPShare(null, text, string.Empty, url);
+    }
+
+    public void OnClickItem(Player player)
+    {
+        if (player.UserId == FriendsDataMgr.MyUserID)
+        {
+            UIManager.Instance.OpenUI<ProfilePanel>();
+            return;
+        }
+        UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(player.UserId));
+    }
+
+    public void OnClickHandle(PlayerApplyInfo apply, bool accept)
+    {
+        var data = FriendsDataMgr.Instance;
+        if (apply.MsgId <= 0)
+        {
+            return;
+        }
+        data.Send_FriendApplyHandle([apply.MsgId], accept);
+        data.GetApplyInfosList().Remove(apply);
+        if (accept && apply.player != null && !data.IsMyFriend(apply.player.UserId))
+        {
+            data.GetMyFriendsList().Add(apply.player);
+            data.GetMyFriendsList().Sort(FriendsDataMgr.Sort);
+        }
+        RefreshView_FriendsList();
+    }
+
+    public void OnClickDismiss(RecomPlayer rec)
+    {
+        var data = FriendsDataMgr.Instance;
+        if (rec.player?.UserId is { Length: > 0 } id)
+        {
+            data.Send_AddApplyIgnore(id);
+        }
+        data.GetRecommendPlayerList().Remove(rec);
+        RefreshView_RecommendList();
+    }
+
+    public void OnClickAdd(Player? player, RecomPlayer? rec)
+    {
+        var data = FriendsDataMgr.Instance;
+        if (player?.UserId is not { Length: > 0 } id)
+        {
+            return;
+        }
+        if (data.IsMaxFriendCount())
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Profile_Friends_Add_ExceedTip), Vector2.Zero);
+            return;
+        }
+        data.Send_SendFriendApplyAdd(id, ok =>
+        {
+            if (ok && Alive && rec == null)
+            {
+                ChangeToSent(true);
+            }
+        });
+        if (rec != null)
+        {
+            data.GetRecommendPlayerList().Remove(rec);
+            RefreshView_RecommendList();
+        }
+        else
+        {
+            ChangeToSent(true);
+        }
+        Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_AddFriends_SentTip));
+    }
+
+    public void OnClickDelete(Player friend) =>
+        UIManager.Instance.OpenUI<FriendDeletePanel>(new FriendDeletePanelData(friend.UserName, () =>
+        {
+            var data = FriendsDataMgr.Instance;
+            data.Send_FriendDelete(friend.UserId);
+            data.GetMyFriendsList().Remove(friend);
+            if (Alive)
+            {
+                RefreshView_FriendsList();
+            }
+        }));
+
+    private static Node Header(Language_Key key) =>
+        HudLook.Text("Pending", key, new Vector2(820, 60), Look.BodySize, Look.TextMuted).With(n => n.Components.Add(new LayoutElement { PreferredHeight = 60 }));
+
+    /// <summary>One row: head, name, level (rank and feathers on friend rows), and the variant's buttons.</summary>
+    public static Node RowNode(string kind, Player player, int rank)
+    {
+        var icon = int.TryParse(player.UserIcon, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 1;
+        var buttons = kind switch
+        {
+            "Apply" => new[]
+            {
+                HudLook.Button("Btn_No", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 80), Look.SmallSize),
+                HudLook.Button("Btn_Yes", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 80), Look.SmallSize),
+            },
+            "Recommend" => new[]
+            {
+                HudLook.Button("Btn_Dismiss", Language_Key.Friends_AddFriends_Suggest_Dismiss, ButtonKind.Neutral, new Vector2(150, 80), Look.SmallSize),
+                HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(150, 80), Look.SmallSize),
+            },
+            "Search" => new[] { HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_Suggest_Add, ButtonKind.Go, new Vector2(180, 80), Look.SmallSize) },
+            _ => new[] { HudLook.Button("Btn_Delete", Language_Key.Profile_Friends_Remove, ButtonKind.Neutral, new Vector2(220, 80), Look.SmallSize) },
+        };
+        var team = kind != "Recommend" && player.Role is 2 or 3 or 4 && !string.IsNullOrEmpty(player.GuildName) ? player.GuildName : string.Empty;
+        return new Node(kind)
+        {
+            Size = new Vector2(820, 120),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new LayoutElement { PreferredHeight = 120 } },
+            Children =
+            {
+                HudLook.Value("Place", new Vector2(70, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(45, 0); n.Active = rank > 0; })
+                    .With(n => n.Components.OfType<Label>().First().Text = rank.ToString(CultureInfo.InvariantCulture)),
+                new Node("Head")
+                {
+                    Anchor = new Vector2(0, 0.5f),
+                    Position = new Vector2(rank > 0 ? 135 : 70, 0),
+                    Size = new Vector2(96, 96),
+                    Components = { new Image { Sprite = ProfileArt.Portrait(icon), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+                },
+                HudLook.Value("Name", new Vector2(300, 56), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
+                {
+                    n.Anchor = new Vector2(0, 0.5f);
+                    n.Position = new Vector2((rank > 0 ? 345 : 280), team.Length > 0 || kind == "Recommend" ? 20 : 0);
+                    n.Components.OfType<Label>().First().Text = player.UserName;
+                    n.Components.Add(new PassportNameTMPSmooth());
+                }),
+                HudLook.Value("Desc", new Vector2(300, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
+                {
+                    n.Anchor = new Vector2(0, 0.5f);
+                    n.Position = new Vector2(rank > 0 ? 345 : 280, -26);
+                    n.Components.OfType<Label>().First().Text = team;
+                }),
+                HudLook.Value("Level", new Vector2(100, 56), Look.BodySize, Look.Text).With(n =>
+                {
+                    n.Anchor = new Vector2(0, 0.5f);
+                    n.Position = new Vector2(rank > 0 ? 540 : 475, 0);
+                    n.Components.OfType<Label>().First().Text = player.Level.ToString(CultureInfo.InvariantCulture);
+                    n.Active = kind != "Recommend";
+                }),
+                HudLook.Row("Btns", new Vector2(320, 90), 12, buttons).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-16, 0); }),
+            },
+        };
+    }
+
+    /// <summary>Builds a row under the list with the player's name colour.</summary>
+    private static SceneObject Build(SceneObject list, string kind, Player player, int rank)
+    {
+        var row = RowNode(kind, player, rank).Build(list, list.Scene);
+        row.Find("Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(NameIndex(player));
+        return row;
+    }
+
+    private static int NameIndex(Player player) =>
+        player.UserId == FriendsDataMgr.MyUserID ? TreasureDataMgr.Instance.GetNameColorIndex() : Guild_PlayerExtenInfo.Parse(player.ExtendedInfo, player.UserId).nameIndex;
+
+    private static Node List(float y, float height) => Look.ScrollList("List", new Vector2(860, height), 12).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Pivot = new Vector2(0.5f, 1); n.Position = new Vector2(0, y); });
+
+    private static Node Status() =>
+        HudLook.Value("Status", new Vector2(760, 160), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -300); n.Active = false; });
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.Friends_TabName, new Vector2(960, 1700), out var content);
+        content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 30,
+            HudLook.Button("Btn_Friends", Language_Key.Friends_FriendsList_TabName, ButtonKind.Neutral, new Vector2(400, 110)).With(n => n.Children.Add(new Node("RedPoint")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-20, -20),
+                Size = new Vector2(40, 40),
+                Active = false,
+                Components = { new Image { Sprite = new Sprite(GeneratedArt.Circle), Color = Look.Life, RaycastTarget = false } },
+            })),
+            HudLook.Button("Btn_Add", Language_Key.Friends_AddFriends_TabName, ButtonKind.Neutral, new Vector2(400, 110))));
+        content.Children.Add(new Node("Page0")
+        {
+            Size = new Vector2(860, 1000),
+            Children = { List(0, 1000), Status() },
+        });
+        content.Children.Add(new Node("Page1")
+        {
+            Size = new Vector2(860, 1000),
+            Active = false,
+            Children =
+            {
+                new Node("MyId")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(0, -45),
+                    Size = new Vector2(800, 90),
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
+                    Children = { HudLook.Value("Text", new Vector2(760, 80), Look.BodySize, Look.Text).With(n => n.Stretch = 0) },
+                },
+                HudLook.Row("Search", new Vector2(860, 110), 20,
+                    Look.InputField("Ipt_Id", UtilsString.LanguageText(Language_Key.Friends_AddFriends_FriendID), new Vector2(560, 100)),
+                    HudLook.Button("Btn_Search", Language_Key.Team_Btn_Search, ButtonKind.Go, new Vector2(220, 100), Look.BodySize)).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -160); }),
+                new Node("SearchResult")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(0, -290),
+                    Size = new Vector2(820, 120),
+                    Active = false,
+                    Children = { RowNode("Search", new Player { UserName = " " }, 0).With(n => { n.Name = "Row"; n.Stretch = 0; }) },
+                },
+                HudLook.Text("Suggest", Language_Key.Friends_AddFriends_Suggest, new Vector2(820, 60), Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -260); }),
+                List(-300, 700),
+                Status().With(n => n.Position = new Vector2(0, -500)),
+            },
+        });
+        content.Children.Add(HudLook.Button("Btn_Invite", Language_Key.Friends_AddFriends_Invite, ButtonKind.Go, new Vector2(440, 130)));
+        return root;
+    }
+}
+
+public sealed record FriendDeletePanelData(string name, Action confirm) : IUIData;
+
+/// <summary>Asks before a friend is removed.</summary>
+public sealed class FriendDeletePanel : BasePanel
+{
+    public const string ViewAddress = "FriendDeletePanel";
+    private const string ContentPath = "Root/Panel/Body/Content/";
+
+    static FriendDeletePanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = true;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, ContentPath + "Btns/Btn_Yes", OnClickYes);
+        HudLook.OnClick(gameObject, ContentPath + "Btns/Btn_No", OnClickClose);
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen() =>
+        HudLook.SetText(gameObject, ContentPath + "Text", UtilsString.LanguageText(Language_Key.Profile_Friends_Remove_Tip) + "\n" + ((OpenArgs as FriendDeletePanelData)?.name ?? string.Empty));
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    public void OnClickYes()
+    {
+        var confirm = (OpenArgs as FriendDeletePanelData)?.confirm;
+        UIManager.Instance.CloseUI(this);
+        confirm?.Invoke();
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.Discount_QuitTitle, new Vector2(900, 680), out var content);
+        content.Children.Add(HudLook.Value("Text", new Vector2(800, 200), Look.BodySize, Look.Text, bold: false, wrap: true));
+        content.Children.Add(HudLook.Row("Btns", new Vector2(800, 150), 40,
+            HudLook.Button("Btn_No", Language_Key.Expert_Continue, ButtonKind.Neutral, new Vector2(340, 130)),
+            HudLook.Button("Btn_Yes", Language_Key.Profile_Friends_Remove, ButtonKind.Go, new Vector2(340, 130))));
+        return root;
+    }
+}

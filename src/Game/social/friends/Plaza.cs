@@ -1,0 +1,409 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Corvalink.SDK.Friend;
+using Corvalink.SDK.Guild;
+using QKGame;
+
+namespace MarblePuzzle.Game.social.friends;
+
+/// <summary>
+/// The card requests board's saved marks ("i4"): first request and first opening, and the requests already
+/// seen. The last fetched list is kept for the run only.
+/// </summary>
+public sealed class PlazaDataMgr : DataMgrBase<PlazaDataMgr>
+{
+    public const long OpenSeconds = 86400;
+    public const int MaxReadIds = 299;
+
+    public bool isFirstRequest = true;
+    public bool isFirstOpenPlaza = true;
+
+    /// <summary>The last fetched and filtered list; null while not fetched.</summary>
+    public static List<SquareMsg>? totalDatas;
+
+    public List<long> readIds = [];
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool isTipNewRequest = true;
+
+    /// <summary>The server's UTC seconds; tests put their own clock in.</summary>
+    public static Func<long> Clock { get; set; } = () => DataServices.Time.ServerUtc;
+
+    public static long Now => Clock();
+
+    public static long SecondsLeft(SquareMsg msg) => (msg.Create_time / 1000) + OpenSeconds - Now;
+
+    public static bool IsExpire(SquareMsg msg) => SecondsLeft(msg) < 1;
+
+    public static bool IsGiven(SquareMsg msg) => msg.Status is 2 or 3;
+
+    /// <summary>
+    /// One request per requester and card (a given one wins, else the first), without the player's own open
+    /// requests for cards the player has since obtained.
+    /// </summary>
+    public static List<SquareMsg> Filter(IEnumerable<SquareMsg> answer, string me, Func<int, int> held)
+    {
+        var list = answer.ToList();
+        foreach (var group in list.GroupBy(m => (m.Send_uid, m.Content)).ToList())
+        {
+            var keep = group.FirstOrDefault(IsGiven) ?? group.First();
+            list.RemoveAll(m => m != keep && m.Send_uid == group.Key.Send_uid && m.Content == group.Key.Content);
+        }
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var m = list[i];
+            if (m.Send_uid == me && !IsGiven(m) && !IsExpire(m) && Plaza.CardOf(m) is { } card && held(card) > 0)
+            {
+                list.RemoveAt(i);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Shown requests are marked seen; a list past its size starts over.</summary>
+    public void MarkRead(IEnumerable<SquareMsg> shown)
+    {
+        if (readIds.Count > MaxReadIds)
+        {
+            readIds.Clear();
+        }
+        foreach (var m in shown)
+        {
+            if (!readIds.Contains(m.Id))
+            {
+                readIds.Add(m.Id);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The board of card requests, opened from the card collection: tab 0 the friends' open requests, each with a
+/// give button; tab 1 the player's own requests with their outcome.
+/// </summary>
+public sealed class Plaza : BasePanel
+{
+    public const string ViewAddress = "PlazaPanel";
+    private const string ContentPath = "Root/Panel/Body/Content/";
+
+    static Plaza() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    public int index;
+
+    /// <summary>The rows shown, top first.</summary>
+    public List<SquareMsg> datas = [];
+
+    private SceneObject? list, noRequest, noFriend, loading;
+    private bool fetchFailed;
+
+    /// <summary>Where the list comes from and where answers go; the guild client by default.</summary>
+    public static Action<VHFriendAgent.VHSquareMsgListCallBack> FetchList { get; set; } = cb => VHGuildAgent.SquareAllMsgList(cb);
+
+    public static Action<long, int, string, Action<bool>> Answer { get; set; } = (id, status, content, done) =>
+        VHGuildAgent.SquareMsgHandle(id, status, content, (ok, _, _) => done(ok));
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        list = o.Find(ContentPath + "List/Viewport/Content");
+        noRequest = o.Find(ContentPath + "NoRequest");
+        noFriend = o.Find(ContentPath + "NoFriend");
+        loading = o.Find(ContentPath + "Loading");
+        HudLook.OnClick(o, ContentPath + "Tabs/Btn_Friends", () => OnClick_Kind(0));
+        HudLook.OnClick(o, ContentPath + "Tabs/Btn_Mine", () => OnClick_Kind(1));
+        HudLook.OnClick(o, ContentPath + "NoFriend/Btn_AddFriend", OnClick_AddFriend);
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        PlazaDataMgr.totalDatas = null;
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        if (PlazaDataMgr.Instance.isFirstOpenPlaza)
+        {
+            PlazaDataMgr.Instance.isFirstOpenPlaza = false;
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.CardPlaza_Desc));
+        }
+        OnClick_Kind(0);
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        base.OnClose();
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    private bool Alive => IsOpen && gameObject is { IsDestroyed: false };
+
+    public void OnClick_Kind(int kind)
+    {
+        index = kind is 0 or 1 ? kind : 0;
+        SetTab("Btn_Friends", index == 0);
+        SetTab("Btn_Mine", index == 1);
+        if (PlazaDataMgr.totalDatas != null || fetchFailed)
+        {
+            UpdateUI();
+            return;
+        }
+        loading?.SetActive(true);
+        noRequest?.SetActive(false);
+        noFriend?.SetActive(false);
+        FetchList((ok, code, _, answer) =>
+        {
+            if (!ok)
+            {
+                // A failed fetch is no empty board: it is asked again at the next opening.
+                QKLog.Log_Guild("[Plaza] SquareAllMsgList failed code = " + code.ToString(CultureInfo.InvariantCulture));
+                fetchFailed = true;
+            }
+            else
+            {
+                fetchFailed = false;
+                var mgr = FallCollectionDataMgr.Instance;
+                PlazaDataMgr.totalDatas = PlazaDataMgr.Filter(answer ?? [], FriendsDataMgr.MyUserID, mgr.GetCardCount);
+            }
+            if (Alive)
+            {
+                UpdateUI();
+            }
+        });
+    }
+
+    private void SetTab(string name, bool selected)
+    {
+        if (gameObject?.Find(ContentPath + "Tabs/" + name) is { } tab)
+        {
+            tab.GetComponent<Button>()?.Interactable = !selected;
+            tab.GetComponent<Image>()?.Color = selected ? Look.ButtonGold : Look.ButtonNeutral;
+        }
+    }
+
+    /// <summary>0 given, 1 expired, 2 open: the order of the player's own requests.</summary>
+    public static int GetWeight(SquareMsg msg) => PlazaDataMgr.IsGiven(msg) ? 1 : PlazaDataMgr.IsExpire(msg) ? 0 : 2;
+
+    public void UpdateUI()
+    {
+        loading?.SetActive(false);
+        var all = PlazaDataMgr.totalDatas ?? [];
+        var me = FriendsDataMgr.MyUserID;
+        var noFriends = false;
+        if (index == 0)
+        {
+            datas = all.Where(m => !PlazaDataMgr.IsExpire(m) && !PlazaDataMgr.IsGiven(m) && m.Send_uid != me).ToList();
+            noFriends = !FriendsDataMgr.Instance.Others().Any();
+        }
+        else
+        {
+            datas = all.Where(m => m.Send_uid == me).Reverse().OrderBy(GetWeight).ThenBy(m => m.Create_time / 1000).ToList();
+            datas.Reverse();
+        }
+        noFriend?.SetActive(noFriends);
+        noRequest?.SetActive(!noFriends && datas.Count == 0);
+        if (noRequest?.GetComponent<Label>() is { } text)
+        {
+            text.Text = UtilsString.LanguageText(fetchFailed ? Language_Key.Expert_BoardOffline : Language_Key.CardPlaza_ListNoRequest);
+        }
+        if (list != null)
+        {
+            foreach (var child in list.Children.ToList())
+            {
+                child.Destroy();
+            }
+            foreach (var m in datas)
+            {
+                var row = Row(m, m.Send_uid == me).Build(list, list.Scene);
+                var msg = m;
+                HudLook.OnClick(row, "Btn_Send", () => OnClick_Send(msg));
+                HudLook.OnClick(row, "Head", () => UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(msg.Send_uid)));
+            }
+        }
+        PlazaDataMgr.Instance.MarkRead(datas);
+        TypeEventSystem.Send<EventType.UpdateStarCount>();
+        OnSecond(default);
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (list == null)
+        {
+            return;
+        }
+        var rows = list.Children.Where(c => !c.IsDestroyed).ToList();
+        for (var i = 0; i < rows.Count && i < datas.Count; i++)
+        {
+            var left = PlazaDataMgr.SecondsLeft(datas[i]);
+            HudLook.SetText(rows[i], "Time", left > 0 || datas[i].Send_uid == FriendsDataMgr.MyUserID ? UtilsTime.GetTimeStr(Math.Max(0, left)) : UtilsString.LanguageText(Language_Key.Goldmap_Timefinish));
+        }
+    }
+
+    public static FriendMsg? GetFriendMsg(SquareMsg msg)
+    {
+        if (string.IsNullOrWhiteSpace(msg.Content))
+        {
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize(msg.Content, SaveJsonContextAccess.FriendMsg);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The requested card; null for a request that names none the collection has.</summary>
+    public static int? CardOf(SquareMsg msg) =>
+        GetFriendMsg(msg) is { } f && int.TryParse(f.content, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id >= 0 && id < FallCollectionDataMgr.TotalCardCount ? id : null;
+
+    /// <summary>Gives one spare copy: taken out and saved before the service is asked, put back if it refuses.</summary>
+    public void OnClick_Send(SquareMsg msg)
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        if (mgr.sendCount < 1)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Collection_SendCard_LimitFullTip));
+            return;
+        }
+        if (CardOf(msg) is not { } card || mgr.GetCardCount(card) <= 1)
+        {
+            Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.CardPlaza_FrendsRequest_NotOwnedTip));
+            return;
+        }
+        mgr.RemoveCard(card);
+        FlowHooks.SaveAllData();
+        RemovePlazaItem(msg);
+        var content = meta.minigames.collections.CardTrade.Message(card);
+        Answer(msg.Id, 4, content, ok =>
+        {
+            if (ok)
+            {
+                mgr.SendSuccess();
+            }
+            else
+            {
+                mgr.AddCard(card);
+                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.CardPlaza_CardRequestFailTip));
+            }
+            FlowHooks.SaveAllData();
+        });
+    }
+
+    public void RemovePlazaItem(SquareMsg msg)
+    {
+        datas.Remove(msg);
+        PlazaDataMgr.totalDatas?.Remove(msg);
+        if (Alive)
+        {
+            UpdateUI();
+        }
+    }
+
+    /// <summary>No friends to ask: the friends window opens on its add tab.</summary>
+    public void OnClick_AddFriend()
+    {
+        UIManager.Instance.CloseUI(this);
+        UIManager.Instance.OpenUI<Friends>(new FriendsData(1));
+    }
+
+    private static Node Row(SquareMsg msg, bool mine)
+    {
+        var f = GetFriendMsg(msg);
+        var card = CardOf(msg) ?? 0;
+        var mgr = FallCollectionDataMgr.Instance;
+        var held = mgr.GetCardCount(card);
+        string state;
+        if (mine)
+        {
+            state = UtilsString.LanguageText(PlazaDataMgr.IsGiven(msg) ? Language_Key.CardPlaza_CardRequestFromFriend
+                : PlazaDataMgr.IsExpire(msg) ? Language_Key.CardPlaza_MyRequest_Expired
+                : held < 1 ? Language_Key.CardPlaza_MyRequest_Requesting
+                : Language_Key.CardPlaza_CardRequestFromReward);
+        }
+        else
+        {
+            var name = f?.chat_ExtentMsg.name ?? string.Empty;
+            state = name.Length > 7 ? name[..7] + "..." : name;
+        }
+        var children = new List<Node>
+        {
+            new("Head")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(70, 0),
+                Size = new Vector2(96, 96),
+                Components = { new Image { Sprite = ProfileArt.Portrait(f?.chat_ExtentMsg.headIconId ?? 1), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
+            },
+            new("Card")
+            {
+                Anchor = new Vector2(0, 0.5f),
+                Position = new Vector2(190, 0),
+                Size = new Vector2(100, 130),
+                Components = { new Image { Sprite = meta.minigames.collections.CardArt.Picture(card, f?.badgeId ?? -1), PreserveAspect = true, RaycastTarget = false } },
+            },
+            HudLook.Value("State", new Vector2(300, 56), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Position = new Vector2(400, 22);
+                n.Components.OfType<Label>().First().Text = state;
+            }),
+            HudLook.Value("Time", new Vector2(300, 44), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Position = new Vector2(400, -28);
+            }),
+        };
+        if (!mine)
+        {
+            var spare = held >= 2;
+            children.Add(HudLook.Button("Btn_Send", spare ? Language_Key.Collection_SendCardBtn : Language_Key.CardPlaza_FrendsRequest_NotOwned, ButtonKind.Go, new Vector2(200, 90), Look.SmallSize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-120, 0);
+                if (!spare && n.Components.OfType<Image>().FirstOrDefault() is { } back)
+                {
+                    back.Color = Look.ButtonDisabled;
+                }
+            }));
+        }
+        var row = new Node(mine ? "Mine" : "Other")
+        {
+            Size = new Vector2(820, 150),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false }, new LayoutElement { PreferredHeight = 150 } },
+        };
+        row.Children.AddRange(children);
+        return row;
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.CardPlaza_Title, new Vector2(960, 1700), out var content);
+        content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 30,
+            HudLook.Button("Btn_Friends", Language_Key.CardPlaza_FrendsRequestTitle, ButtonKind.Neutral, new Vector2(400, 110), Look.BodySize),
+            HudLook.Button("Btn_Mine", Language_Key.CardPlaza_MyRequestTitle, ButtonKind.Neutral, new Vector2(400, 110), Look.BodySize)));
+        content.Children.Add(HudLook.Text("Loading", Language_Key.Expert_BoardLoading, new Vector2(760, 100), Look.BodySize, Look.TextMuted).With(n => n.Active = false));
+        content.Children.Add(Look.ScrollList("List", new Vector2(860, 820), 12));
+        content.Children.Add(HudLook.Value("NoRequest", new Vector2(760, 120), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => n.Active = false));
+        content.Children.Add(new Node("NoFriend")
+        {
+            Size = new Vector2(760, 260),
+            Active = false,
+            Children =
+            {
+                HudLook.Text("Text", Language_Key.Collection_SendCard_NoFriend, new Vector2(760, 100), Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -50); }),
+                HudLook.Button("Btn_AddFriend", Language_Key.Friends_AddFriends_TabName, ButtonKind.Go, new Vector2(400, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 60); }),
+            },
+        });
+        return root;
+    }
+}

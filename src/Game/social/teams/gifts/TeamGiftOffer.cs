@@ -1,0 +1,312 @@
+using System.Globalization;
+using System.Numerics;
+using QKGame;
+
+namespace MarblePuzzle.Game.social.teams.gifts;
+
+/// <summary>The record a team gift's chat card carries: the pack, until when it can be claimed, and a spare text.</summary>
+public sealed class TeamGiftChatContent
+{
+    public int classStage;
+    public long outsideEndTime;
+    public string extendStr = string.Empty;
+}
+
+/// <summary>
+/// The team gift offer: three packs for team members, each bought once per campaign. The buyer gets the pack's
+/// goods; the purchase is announced in the team chat, where teammates claim unlimited lives by the pack.
+/// </summary>
+public static class TeamGiftOffer
+{
+    public const string UiKey = "teamGift";
+    public const string PanelClass = "TeamGiftOfferPanel";
+    public const long ClaimSeconds = 86400;
+
+    public static readonly string[] StageIds = ["pro_teamGift_3999", "pro_teamGift_1999", "pro_teamGift_0999"];
+
+    public static readonly Language_Key[] Titles = [Language_Key.TeamGiftOffer_GoldTitle, Language_Key.TeamGiftOffer_SilverTitle, Language_Key.TeamGiftOffer_BronzeTitle];
+
+    public static readonly Language_Key[] CardTexts = [Language_Key.TeamGiftOffer_GotGoldGift, Language_Key.TeamGiftOffer_GotSilverGift, Language_Key.TeamGiftOffer_GotBronzeGift];
+
+    /// <summary>Seconds of unlimited lives each teammate claims from a pack; none outside the three.</summary>
+    public static long InfiniteLife(int classStage) => classStage switch
+    {
+        0 => TeamConfig.TeamGift0_InfiniteLife,
+        1 => TeamConfig.TeamGift1_InfiniteLife,
+        2 => TeamConfig.TeamGift2_InfiniteLife,
+        _ => 0,
+    };
+
+    /// <summary>The pack a sub-item stands for by its id; -1 for another.</summary>
+    public static int StageOf(QKOPSItem? sub) => sub?.m_QKOPSItemModel?.ID is { } id ? Array.IndexOf(StageIds, id) : -1;
+
+    /// <summary>A campaign item not seen before starts with nothing bought.</summary>
+    public static void CampaignReset(QKOPSItem? item)
+    {
+        if (item != null && string.IsNullOrEmpty(item.GetExtraParams("")))
+        {
+            TeamDataMgr.Instance.ResetBuyTeamGiftRecord();
+            item.SaveExtraParams("TeamGift");
+        }
+    }
+
+    /// <summary>The packs still for sale, by stage, in the item's order.</summary>
+    public static List<(int stage, QKOPSItem sub)> ValidPacks(QKOPSItem? item)
+    {
+        var list = new List<(int, QKOPSItem)>();
+        if (item == null)
+        {
+            return list;
+        }
+        foreach (var sub in item.GetQKOPSItemList())
+        {
+            var stage = StageOf(sub);
+            if (stage >= 0 && !TeamDataMgr.Instance.CheckHasBuyTeamGiftOffer(stage))
+            {
+                list.Add((stage, sub));
+            }
+        }
+        return list;
+    }
+
+    public static bool OnSale(QKOPSItem? item) =>
+        item != null && TeamDataMgr.IsGuildMember() && !TeamDataMgr.Instance.HasBuyAllTeamGiftOffer() && ValidPacks(item).Count > 0;
+
+    public static string Price(QKOPSItem sub) =>
+        QKGameSDK.IapGetPrice(sub.m_QKOPSItemModel?.PRICE ?? string.Empty, sub.m_QKOPSItemModel?.ACTION ?? nameof(QKCOPSStyle.inApp), 0).price ?? string.Empty;
+
+    /// <summary>
+    /// Buys a pack: on the store's success the pack is marked bought and its goods granted in one save, the
+    /// announcement waits for the team page, and the goods are shown. A failed purchase changes nothing.
+    /// </summary>
+    public static void Buy(QKOPSItem sub, int stage, Action? granted)
+    {
+        var done = false;
+        sub.ActionClick((onBoolCallback)(success =>
+        {
+            if (done || !success)
+            {
+                return;
+            }
+            done = true;
+            var team = TeamDataMgr.Instance;
+            team.isBuyBoyEmote = true;
+            team.isBuyGirlEmote = true;
+            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlock_girl_emote", ["event_value"] = "iap_package" });
+            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "unlock_boy_emote", ["event_value"] = "iap_package" });
+            SoundManager.PlayAudioEffect("BuySuccess");
+            if (UIManager.Instance.IsOpen<MainWindow>() && !GameStart.IsLevelWindowOpen())
+            {
+                RewardPannel.HoldCounters();
+            }
+            team.BuyTeamGiftOffer(stage);
+            var triples = OfferPurchase.Grant(OfferPurchase.Rewards(sub.GetItems()), QKCResGetFrom.iap);
+            FlowHooks.SaveAllData();
+            TeamGiftChat.EnsureListening();
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.BuyTeamGift, new TeamGiftChatContent { classStage = stage, outsideEndTime = team.GetOutsideEndTime(stage) });
+            granted?.Invoke();
+            OfferPurchase.ShowPurchased(triples, null);
+            TypeEventSystem.Send<EventType.PurchasingRefresh>();
+            TypeEventSystem.Send<EventType.PromotionIconRefresh>();
+            TypeEventSystem.Send(new EventType.ShowHideTeamGiftShopItem(OnSale(team.teamGiftOpsItem)));
+        }));
+    }
+
+    /// <summary>The offer panel for the pop-up moments and the home icon.</summary>
+    public static void Install()
+    {
+        ActivityManager.Records[PanelClass] = (item, _, _) => new TeamGiftOfferPanelData(item, -1);
+        OfferPanels.Register(PanelClass, item =>
+        {
+            if (item != null)
+            {
+                TeamDataMgr.Instance.teamGiftOpsItem = item;
+                CampaignReset(item);
+                UIManager.Instance.OpenUI<TeamGiftOfferPanel>(new TeamGiftOfferPanelData(item, -1));
+            }
+        });
+    }
+
+    private static readonly Color PackColour = Color.FromHex("#34406E");
+
+    /// <summary>One pack of a panel or the shop: title, goods, the teammates' lives, price or the purchased mark.</summary>
+    public static Node PackNode(string name, Vector2 size) => new(name)
+    {
+        Size = size,
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PackColour }, new LayoutElement { PreferredHeight = size.Y } },
+        Children =
+        {
+            HudLook.Value("Title", new Vector2(size.X - 300, 60), Look.HeadingSize, Color.White, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(30, -20); }),
+            HudLook.Row("Goods", new Vector2(size.X - 300, 140), 8).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(30, 0); }),
+            HudLook.Value("Team", new Vector2(size.X - 300, 50), Look.SmallSize, Color.White, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0); n.Pivot = new Vector2(0, 0); n.Position = new Vector2(30, 16); }),
+            HudLook.Button("Btn_Buy", Language_Key.Shop_Purchased, ButtonKind.Go, new Vector2(240, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, 0); }),
+            HudLook.Text("Purchased", Language_Key.Shop_Purchased, new Vector2(240, 80), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, 0); n.Active = false; }),
+        },
+    };
+
+    /// <summary>Fills a pack for a sub-item; a null one leaves it as it was.</summary>
+    public static void FillPack(SceneObject pack, int stage, QKOPSItem? sub)
+    {
+        if (sub == null)
+        {
+            return;
+        }
+        var bought = TeamDataMgr.Instance.CheckHasBuyTeamGiftOffer(stage);
+        HudLook.SetText(pack, "Title", stage is >= 0 and <= 2 ? UtilsString.LanguageText(Titles[stage]) : string.Empty);
+        if (pack.Find("Goods") is { } goods)
+        {
+            foreach (var old in goods.Children.ToList())
+            {
+                old.Destroy();
+            }
+            foreach (var r in OfferPurchase.Rewards(sub.GetItems()).Where(r => !r.removesAds).Take(4))
+            {
+                PubRewards_Item.Template().Build(goods, goods.Scene).GetComponent<PubRewards_Item>()?.InitData((int)r.type, r.isTime ? 1 : 0, r.amount);
+            }
+        }
+        HudLook.SetText(pack, "Team", UtilsString.LanguageText(Language_Key.TeamGiftOffer_YourTeamGet) + " " + UtilsTime.GetOneTimeStr(InfiniteLife(stage)));
+        HudLook.SetText(pack, "Btn_Buy/Text", Price(sub));
+        pack.Find("Btn_Buy")?.SetActive(!bought);
+        pack.Find("Purchased")?.SetActive(bought);
+    }
+}
+
+public sealed record TeamGiftOfferPanelData(QKOPSItem? qkopsItem, int buySuccessIndex) : IUIData;
+
+/// <summary>The team gift offer's panel: its three packs with their prices, each bought once.</summary>
+public sealed class TeamGiftOfferPanel : BasePanel
+{
+    public const string ViewAddress = "TeamGiftOfferPanel";
+    private const string ContentPath = "Root/Panel/Body/Content/";
+
+    static TeamGiftOfferPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    private QKOPSItem? qkopsItem;
+    private readonly SceneObject?[] packs = new SceneObject?[3];
+    private readonly QKOPSItem?[] subs = new QKOPSItem?[3];
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        for (var i = 0; i < 3; i++)
+        {
+            var stage = i;
+            packs[i] = o.Find(ContentPath + "Pack" + i.ToString(CultureInfo.InvariantCulture));
+            HudLook.OnClick(packs[i], "Btn_Buy", () => OnClickBuy(stage));
+        }
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        qkopsItem = (OpenArgs as TeamGiftOfferPanelData)?.qkopsItem ?? TeamDataMgr.Instance.teamGiftOpsItem;
+        qkopsItem?.ActionShow(null);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        Array.Clear(subs);
+        foreach (var sub in qkopsItem?.GetQKOPSItemList() ?? [])
+        {
+            if (TeamGiftOffer.StageOf(sub) is var stage and >= 0)
+            {
+                subs[stage] = sub;
+            }
+        }
+        UpdateUI();
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        base.OnClose();
+    }
+
+    public void UpdateUI()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            if (packs[i] is { } pack)
+            {
+                pack.SetActive(subs[i] != null);
+                TeamGiftOffer.FillPack(pack, i, subs[i]);
+            }
+        }
+        OnSecond(default);
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, ContentPath + "Time", Tool.GetTimeStr(qkopsItem, true));
+
+    public void OnClickBuy(int stage)
+    {
+        if (subs[stage] is not { } sub || TeamDataMgr.Instance.CheckHasBuyTeamGiftOffer(stage))
+        {
+            return;
+        }
+        TeamGiftOffer.Buy(sub, stage, () =>
+        {
+            if (IsOpen)
+            {
+                UpdateUI();
+            }
+        });
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamGiftOffer_Title, new Vector2(960, 1500), out var content);
+        content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
+        for (var i = 0; i < 3; i++)
+        {
+            content.Children.Add(TeamGiftOffer.PackNode("Pack" + i.ToString(CultureInfo.InvariantCulture), new Vector2(880, 300)));
+        }
+        content.Children.Add(HudLook.Text("Emotes", Language_Key.TeamGiftOffer_Emotes, new Vector2(860, 60), Look.SmallSize, Look.TextMuted));
+        return root;
+    }
+}
+
+/// <summary>The home column's icon of the team gift offer: shown to team members while the offer runs.</summary>
+public sealed class TeamGiftOfferIcon : HomeOfferIcon
+{
+    private bool listening;
+
+    public override string Key => TeamGiftOffer.UiKey;
+
+    public override string PanelClass => TeamGiftOffer.PanelClass;
+
+    public override void Initialize(QKOPSItem? item)
+    {
+        TeamDataMgr.Instance.teamGiftOpsItem = item;
+        TeamGiftChat.EnsureListening();
+        if (!listening)
+        {
+            listening = true;
+            ChatMsgMgr.AttachListener(ChatMsgCode.GuildStateChange, GuildStateChange);
+        }
+        base.Initialize(item != null && TeamDataMgr.IsGuildMember() ? item : null);
+        qKOPSItem = item;
+        TypeEventSystem.Send(new EventType.ShowHideTeamGiftShopItem(TeamGiftOffer.OnSale(item)));
+    }
+
+    public override void OnDestroy()
+    {
+        if (listening)
+        {
+            ChatMsgMgr.RemoveAttachListener(ChatMsgCode.GuildStateChange, GuildStateChange);
+        }
+    }
+
+    public void GuildStateChange() => Initialize(TeamDataMgr.Instance.teamGiftOpsItem);
+
+    public override void OnClick()
+    {
+        TeamGiftOffer.CampaignReset(qKOPSItem);
+        base.OnClick();
+    }
+}

@@ -1,0 +1,301 @@
+using System.Globalization;
+using System.Numerics;
+using Com.Corvalink.Guild.P;
+
+namespace MarblePuzzle.Game.social.teams.treasure;
+
+/// <summary>The rules of the treasure's chests over its saved state.</summary>
+public static class TeamTreasureChests
+{
+    public enum State
+    {
+        NoOpen = 0,
+        CanClaim = 1,
+        Claimed = 2,
+    }
+
+    public static TeamTreasureConfigData? Tier(TeamTreasureDataMgr t) => t.gear < 0 ? null : TeamTreasureConfig.GetData(t.gear);
+
+    /// <summary>A chest opens at its threshold of the team's total; only a member with points of their own claims it.</summary>
+    public static State StateOf(TeamTreasureDataMgr t, int index)
+    {
+        if (t.rewardChestIndexs.Contains(index))
+        {
+            return State.Claimed;
+        }
+        return Tier(t) is { } tier && index < tier.score.Length && t.guildMaxCount >= tier.score[index] && t.count > 0 ? State.CanClaim : State.NoOpen;
+    }
+
+    public static int[] Rewards(TeamTreasureConfigData tier, int index) => index switch
+    {
+        0 => tier.rewards_1,
+        1 => tier.rewards_2,
+        2 => tier.rewards_3,
+        _ => [],
+    };
+
+    /// <summary>Claims an opened chest: marked and granted in one save; the rewards, or null when it cannot be claimed.</summary>
+    public static int[]? Claim(TeamTreasureDataMgr t, int index)
+    {
+        if (StateOf(t, index) != State.CanClaim || Tier(t) is not { } tier)
+        {
+            return null;
+        }
+        var rewards = Rewards(tier, index);
+        t.AddChestIndex(index);
+        Tool.AddRes(rewards, QKCResGetFrom.teamTreasureRewards);
+        FlowHooks.SaveAllData();
+        TypeEventSystem.Send(new EventType.TeamTreasureGuildCountChange(true));
+        return rewards;
+    }
+}
+
+/// <summary>
+/// The team treasure's window: the team's total against the three chests' thresholds, the chests to claim,
+/// and the members by points. Without the guild service it says so.
+/// </summary>
+public sealed class TeamTreasurePanel : BasePanel
+{
+    public const string ViewAddress = "TeamTreasurePanel";
+    public const int Rows = 8;
+    private const string ContentPath = "Root/Panel/Body/Content/";
+
+    static TeamTreasurePanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    private readonly List<SceneObject> rows = [];
+
+    /// <summary>What the member list shows: "loading", "offline" or "list".</summary>
+    public string State { get; private set; } = "loading";
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        for (var i = 0; i < 3; i++)
+        {
+            var index = i;
+            HudLook.OnClick(o, ContentPath + "Chests/Chest" + i.ToString(CultureInfo.InvariantCulture) + "/Btn_Open", () => OnClickChest(index));
+        }
+        for (var i = 0; i < Rows; i++)
+        {
+            if (o.Find(ContentPath + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
+            {
+                rows.Add(row);
+            }
+        }
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.TeamTreasureGuildCountChange>(OnCount);
+        var treasure = TeamTreasureDataMgr.Instance;
+        State = TeamTreasureDataMgr.GuildReady() ? "loading" : "offline";
+        treasure.GetData(list =>
+        {
+            State = list != null ? "list" : TeamTreasureDataMgr.GuildReady() ? "list" : "offline";
+            if (IsOpen)
+            {
+                UpdateUI();
+            }
+        });
+        UpdateUI();
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.TeamTreasureGuildCountChange>(OnCount);
+        base.OnClose();
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, ContentPath + "Time", Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true));
+
+    private void OnCount(EventType.TeamTreasureGuildCountChange e)
+    {
+        if (IsOpen)
+        {
+            UpdateUI();
+        }
+    }
+
+    public void UpdateUI()
+    {
+        var o = gameObject!;
+        var t = TeamTreasureDataMgr.Instance;
+        var tier = TeamTreasureChests.Tier(t);
+        var goal = tier is { score.Length: > 0 } ? tier.score[^1] : 0;
+        var total = Math.Max(0, t.guildMaxCount);
+        HudLook.SetText(o, ContentPath + "Progress/Text", total.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture));
+        if (o.Find(ContentPath + "Progress/Bar")?.GetComponent<RectTransform>() is { } bar)
+        {
+            bar.SizeDelta = new Vector2((800 - 12) * (goal > 0 ? Math.Min(1f, total / (float)goal) : 0), bar.SizeDelta.Y);
+        }
+        HudLook.SetText(o, ContentPath + "Mine", UtilsString.LanguageText(Language_Key.TeamEvent_Rank) + " " + t.count.ToString(CultureInfo.InvariantCulture));
+        for (var i = 0; i < 3; i++)
+        {
+            var chest = o.Find(ContentPath + "Chests/Chest" + i.ToString(CultureInfo.InvariantCulture));
+            var state = TeamTreasureChests.StateOf(t, i);
+            chest?.Find("Btn_Open")?.SetActive(state == TeamTreasureChests.State.CanClaim);
+            chest?.Find("Done")?.SetActive(state == TeamTreasureChests.State.Claimed);
+            chest?.Find("Score")?.SetActive(state == TeamTreasureChests.State.NoOpen);
+            HudLook.SetText(chest, "Score", tier != null && i < tier.score.Length ? tier.score[i].ToString(CultureInfo.InvariantCulture) : "-");
+        }
+        var members = t.playerActivities ?? [];
+        var status = o.Find(ContentPath + "Status");
+        status?.SetActive(members.Count == 0);
+        if (status?.GetComponent<Label>() is { } label)
+        {
+            label.Text = UtilsString.LanguageText(State == "offline" ? Language_Key.Expert_BoardOffline : State == "loading" ? Language_Key.Expert_BoardLoading : Language_Key.TeamEvent_Treasure_Desc);
+        }
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var shown = i < members.Count;
+            rows[i].SetActive(shown);
+            if (shown)
+            {
+                Fill(rows[i], i + 1, members[i]);
+            }
+        }
+        OnSecond(default);
+    }
+
+    private static void Fill(SceneObject row, int place, PlayerActivity p)
+    {
+        HudLook.SetText(row, "Place", place.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(row, "Name", p.Name);
+        HudLook.SetText(row, "Score", p.Score.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnClickChest(int index)
+    {
+        if (TeamTreasureChests.Claim(TeamTreasureDataMgr.Instance, index) is { Length: > 0 } rewards)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.teamTreasureRewards));
+        }
+        UpdateUI();
+    }
+
+    private static Node Chest(int i) => new("Chest" + i.ToString(CultureInfo.InvariantCulture))
+    {
+        Size = new Vector2(260, 300),
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -90), Size = new Vector2(160, 160), Components = { new Image { Sprite = ChestArt.Icon(i + 1), PreserveAspect = true, RaycastTarget = false } } },
+            HudLook.Value("Score", new Vector2(220, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); }),
+            HudLook.Button("Btn_Open", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(220, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Active = false; }),
+            HudLook.Text("Done", Language_Key.Shop_Purchased, new Vector2(220, 60), Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 50); n.Active = false; }),
+        },
+    };
+
+    private static Node Row(string name) => new(name)
+    {
+        Size = new Vector2(820, 80),
+        Active = false,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+        Children =
+        {
+            HudLook.Value("Place", new Vector2(90, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
+            HudLook.Value("Name", new Vector2(430, 60), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(345, 0); }),
+            HudLook.Value("Score", new Vector2(200, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
+        },
+    };
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamEvent_Treasure_Title, new Vector2(960, 1700), out var content);
+        content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
+        content.Children.Add(new Node("Progress")
+        {
+            Size = new Vector2(800, 64),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+            Children =
+            {
+                new Node("Bar") { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, -12), Position = new Vector2(6, 0), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
+                HudLook.Value("Text", new Vector2(400, 56), Look.BodySize, Look.Text).With(n => n.Stretch = 0),
+            },
+        });
+        content.Children.Add(HudLook.Row("Chests", new Vector2(860, 300), 30, Chest(0), Chest(1), Chest(2)));
+        content.Children.Add(HudLook.Value("Mine", new Vector2(860, 60), Look.BodySize, Look.Text));
+        var list = new Node("List")
+        {
+            Size = new Vector2(820, 720),
+            Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+        };
+        for (var i = 0; i < Rows; i++)
+        {
+            list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)));
+        }
+        content.Children.Add(HudLook.Value("Status", new Vector2(760, 100), Look.BodySize, Look.Text, bold: false, wrap: true));
+        content.Children.Add(list);
+        return root;
+    }
+}
+
+/// <summary>The home icon of the team treasure: shown while a period runs for a team member; a tap opens the window.</summary>
+public sealed class TeamTreasureIcon : Component
+{
+    public override void Awake()
+    {
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.HomeShown>(OnHome);
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.HomeShown>(OnHome);
+    }
+
+    public static bool Shows()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        return t.isStart && !t.IsEnd() && TeamTreasureDataMgr.qKOPSItem != null && TeamTreasureDataMgr.GuildReady();
+    }
+
+    private void OnHome(EventType.HomeShown e) => Refresh();
+
+    private void OnSecond(EventType.RefreshPerSecond e) => Refresh();
+
+    public void Refresh()
+    {
+        var shows = Shows();
+        SceneObject.SetActive(shows);
+        if (shows)
+        {
+            HudLook.SetText(SceneObject, "Timer/Text", Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true));
+        }
+    }
+
+    public void OnClick() => UIManager.Instance.OpenUI<TeamTreasurePanel>();
+
+    public static Node Template() => new("TeamTreasureIcon")
+    {
+        Anchor = new Vector2(0, 0.5f),
+        Size = new Vector2(150, 150),
+        Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new TeamTreasureIcon() },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("chest"), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Timer")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Position = new Vector2(0, 4),
+                Size = new Vector2(170, 44),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 4, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize - 4, Wrap = false, RaycastTarget = false } } } },
+            },
+        },
+    };
+}

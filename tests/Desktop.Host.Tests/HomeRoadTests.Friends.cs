@@ -1,0 +1,144 @@
+using MarblePuzzle.Game.social.friends;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The friends window from the leaderboard and an invitation link, against the guild and friend fakes.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string FriendsView = "Friends/Root/Panel/Body/Content/";
+
+    private static Friends FriendsWindow() => UIManager.Instance.GetCacheView("Friends") as Friends ?? throw new InvalidOperationException("no friends window");
+
+    private static void OpenFriends(Run run)
+    {
+        run.Tap(Home + "/bottom/book");
+        run.Frames(60);
+        run.Tap(Home + "/center/Content/Page2/Leaderboard/Btn_Friends");
+        run.Frames(30);
+        Assert.True(UIManager.Instance.GetCacheView("Friends") is { IsOpen: true }, "the friends window did not open: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
+    }
+
+    private static List<string> ShownFriendNames() =>
+        Find(FriendsView + "Page0/List/Viewport/Content").Children.Where(c => c.Name == "Friend").Select(c => c.Find("Name")!.GetComponent<Label>()!.Text).ToList();
+
+    [Fact]
+    public void A_player_finds_a_friend_by_number_asks_once_and_sees_the_friend_listed_after_a_restart()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.Me.Id = 42;
+        var friends = new FriendServiceFake(service);
+        friends.Add("mate", "Mate", 12345678, level: 300);
+        using var use = friends.Use();
+        try
+        {
+            {
+                using var run = TeamsRun(service);
+                Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+                OpenFriends(run);
+                // No friends yet: the list is empty and says so.
+                Assert.Empty(ShownFriendNames());
+                Assert.True(Find(FriendsView + "Page0/Status").ActiveSelf);
+
+                run.Tap(FriendsView + "Tabs/Btn_Add");
+                Assert.True(Waits(run, () => FriendsDataMgr.Instance.myMainKeyID == 42), "the own number did not come");
+                run.Frames(2);
+                Assert.EndsWith("00000042", Find(FriendsView + "Page1/MyId/Text").GetComponent<Label>()!.Text);
+
+                var window = FriendsWindow();
+                window.SearchText = "12345678";
+                run.Tap(FriendsView + "Page1/Search/Btn_Search");
+                Assert.True(Waits(run, () => window.Found != null), "the search found nobody");
+                Assert.Equal("mate", window.Found!.UserId);
+                run.Tap(FriendsView + "Page1/SearchResult/Row/Btns/Btn_Add");
+                Assert.True(Waits(run, () => friends.Applications.Count == 1), "no application went out");
+                Assert.Equal("mate", friends.Applications[0].To);
+                Assert.False(Find(FriendsView + "Page1/SearchResult/Row/Btns/Btn_Add").GetComponent<Button>()!.Interactable);
+                Assert.True(FriendsDataMgr.Instance.IsSentApply("mate"));
+                run.Frames(10);
+            }
+
+            // The other player accepts; the next start of the game lists the friend, above the player's own row.
+            friends.Accept("mate");
+            {
+                using var again = TeamsRun(service, again: true);
+                Assert.True(Waits(again, () => QKGuildMgr.Instance.m_IsInitSuccess && FriendsDataMgr.Instance.GetMyFriendsList().Count == 2), "the friends did not come after the restart");
+                OpenFriends(again);
+                again.Tap(FriendsView + "Tabs/Btn_Friends");
+                Assert.Equal(["Mate", RankingDataMgr.Instance.UseName], ShownFriendNames());
+                Assert.False(FriendsDataMgr.Instance.IsSentApply("mate"));
+                Assert.Equal(42, FriendsDataMgr.Instance.myMainKeyID);
+            }
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_invitation_link_asks_the_player_before_a_friend_application_goes(bool accept)
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var friends = new FriendServiceFake(service);
+        friends.Add("sharer", "Sharer", 777);
+        using var use = friends.Use();
+        try
+        {
+            using var run = TeamsRun(service);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+            QKDeepLinkNew.Instance.HandleLink("type=custom-value=00000777");
+            Assert.True(Waits(run, () => UIManager.Instance.GetCacheView("FriendLinkPanel") is { IsOpen: true }), "the player was not asked");
+            run.Frames(30);
+            Assert.Empty(friends.Applications);
+            Assert.EndsWith("00000777", Find("FriendLinkPanel/Root/Panel/Body/Content/Number").GetComponent<Label>()!.Text);
+
+            run.Tap("FriendLinkPanel/Root/Panel/Body/Content/Btns/" + (accept ? "Btn_Add" : "Btn_Dismiss"));
+            if (accept)
+            {
+                Assert.True(Waits(run, () => friends.Applications.Count == 1), "no application after the yes");
+                Assert.Equal("sharer", friends.Applications[0].To);
+            }
+            else
+            {
+                run.Frames(60);
+                Assert.Empty(friends.Applications);
+            }
+            // Answered either way: the number is not asked about again.
+            Assert.True(string.IsNullOrEmpty(QKDUserData.GetInstance().m_DLCustomValue));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Without_a_guild_service_the_friends_window_says_it_is_offline()
+    {
+        using var log = EngineLog.Capture();
+        try
+        {
+            using var run = TeamsRun(null);
+            OpenFriends(run);
+            var status = Find(FriendsView + "Page0/Status");
+            Assert.True(status.ActiveSelf);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Expert_BoardOffline), status.GetComponent<Label>()!.Text);
+            run.Tap(FriendsView + "Tabs/Btn_Add");
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Expert_BoardOffline), Find(FriendsView + "Page1/Status").GetComponent<Label>()!.Text);
+            run.Tap("Friends/Root/Panel/Body/BtnClose");
+            Assert.False(UIManager.Instance.IsOpen("Friends"));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}

@@ -1,0 +1,92 @@
+using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Game.social.teams.gifts;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The team gift offer: bought once per pack in the shop, announced to the team, claimed by teammates.</summary>
+public sealed partial class HomeRoadTests
+{
+    private static SceneObject GiftEntry(string path = "") => MainWindow.Instance!.shopPanel!.SceneObject.Find("List/Viewport/Content/TeamGiftShop" + path)!;
+
+    private static VHMessage GiftMessage(TeamGiftChatContent gift, string from, long ctimeMs, string id = "gift-1") =>
+        new(TeamTool.WriteChatMsg(TeamTool.ChatType.BuyTeamGift, TeamGiftChat.Content(gift), gift.outsideEndTime)) { fid = from, ctime = ctimeMs, messageid = id, guildid = "team-1" };
+
+    [Fact]
+    public void A_team_member_buys_a_gift_pack_once_and_its_announcement_lets_a_teammate_claim_lives_once()
+    {
+        using var run = AtHome();
+        var team = TeamDataMgr.Instance;
+        var wasMember = TeamDataMgr.IsGuildMember;
+        var wasSend = TeamGiftChat.Send;
+        var sent = new List<VHMessage>();
+        try
+        {
+            TeamDataMgr.IsGuildMember = () => true;
+            TeamGiftChat.Send = sent.Add;
+            team.teamGiftOpsItem = TeamGiftItem();
+            run.Tap(Home + "/bottom/event");
+            run.Frames(60);
+            var entry = GiftEntry().GetComponent<TeamGiftShop_item>()!;
+            Assert.True(MainWindow.Instance!.shopPanel!.TeamGiftShown);
+            Assert.Equal(0, entry.Stage);
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+            run.Tap(GiftEntry("/Pack/Btn_Buy"));
+            Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600), "buy asks the sandbox store");
+            Store.Session!.Confirm();
+            Assert.True(run.Until(() => team.CheckHasBuyTeamGiftOffer(0), 600), "the pack was not marked bought");
+            Assert.Equal(coins + 9000, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.True(team.isBuyBoyEmote && team.isBuyGirlEmote);
+            var end = team.GetOutsideEndTime(0);
+            Assert.True(end > 0);
+            // The entry moves on to the next pack: the bought one is not sold twice.
+            run.Frames(10);
+            Assert.Equal(1, entry.Stage);
+
+            // The announcement waits for the team chat to connect, goes out once, and carries the pack.
+            Assert.Equal([0], team.needSendTeamGiftChat);
+            TeamGiftChat.SendPending();
+            Assert.Empty(sent);
+            ChatMsgMgr.Disconnected = () => false;
+            TeamGiftChat.SendPending();
+            TeamGiftChat.SendPending();
+            var message = Assert.Single(sent);
+            Assert.Empty(team.needSendTeamGiftChat);
+            var gift = TeamGiftChat.Read(TeamTool.GetChatMsg(message).content)!;
+            Assert.Equal((0, end), (gift.classStage, gift.outsideEndTime));
+
+            // A teammate's client: the message as the service delivered it, stamped with its time.
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            var received = GiftMessage(gift, "buyer", now * 1000);
+            var lives = AssetDataMgr.GetAssetData(AssetType.Life);
+            var before = lives.GetSurplusUnlimitedTime();
+            Assert.Equal(TeamConfig.TeamGift0_InfiniteLife, TeamGiftChat.Claim(received, "mate", now));
+            Assert.Equal(0, TeamGiftChat.Claim(received, "mate", now));
+            Assert.True(lives.GetSurplusUnlimitedTime() >= before + TeamConfig.TeamGift0_InfiniteLife - 5);
+        }
+        finally
+        {
+            TeamDataMgr.IsGuildMember = wasMember;
+            TeamGiftChat.Send = wasSend;
+            ChatMsgMgr.Disconnected = static () => Corvalink.SDK.Guild.VHGuildAgent.isDisconnected();
+            team.teamGiftOpsItem = null;
+            team.ResetBuyTeamGiftRecord();
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 3600L * 48, "buyer", 0L)]
+    [InlineData(0, 86400 * 5, 90000, "buyer", 0L)]
+    [InlineData(7, 3600, 60, "buyer", 0L)]
+    [InlineData(1, 3600, 60, "mate", 0L)]
+    [InlineData(2, 3600, 60, "buyer", TeamConfig.TeamGift2_InfiniteLife)]
+    public void A_gift_claim_follows_the_service_time_and_the_pack_table_not_the_record(int stage, long endAfter, long age, string from, long expected)
+    {
+        using var run = AtHome();
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var sentAt = now - age;
+        var gift = new TeamGiftChatContent { classStage = stage, outsideEndTime = sentAt + endAfter };
+        Assert.Equal(expected, TeamGiftChat.Claimable(GiftMessage(gift, from, sentAt * 1000), "mate", now));
+    }
+}
