@@ -118,3 +118,59 @@ public sealed partial class HomeRoadTests
         Assert.False(Scheduled(LivesFull));
     }
 }
+
+/// <summary>The milestone track beside the chain: reached by won levels, claimed from its panel, kept over a restart.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_won_level_reaches_a_milestone_whose_claim_from_the_home_button_is_granted_once_and_kept_after_a_restart()
+    {
+        MakeReturningPlayer();
+        Run.DailyTasks = true;
+        int coins;
+        using (var run = new Run(_dir))
+        {
+            Assert.True(run.Until(HomeShown), "no home screen");
+            Assert.True(run.Until(() => Store.Session == null, 600));
+            FlowHooks.Progress.SetPassLevel(0, 11);
+            var mgr = DailyTaskDataMgr.Instance;
+            mgr.isFirstStartPanel = false;
+            HomeRoad.ReturnHome();
+            SettleHome(run);
+            var button = Find(ExplorePage + "/EventIconsInner/" + DailyTaskLeftBtn.NodeName);
+            Assert.True(button.ActiveSelf, "no milestone button on the home page");
+            var list = mgr.GetLeftDailyTaskList()!;
+            mgr.leftProgress = list[0].targetCount - 1;
+
+            var panel = WinFromHome(run, LevelManager.Instance.CurrentPlusPassLevel);
+            HudPlayer.Press(run.Backend, panel, "Root/Panel/Body/Content/Btns/Next_btn");
+            SettleHome(run);
+            Assert.Equal(1, mgr.GetLeftRewardType(0));
+            Assert.Equal(1, mgr.LeftTaskIndex);
+            Assert.True(button.GetComponent<DailyTaskLeftBtn>()!.RedShown, "no red dot for the reached milestone");
+
+            run.Tap(button);
+            var track = OpenNow<DailyTaskLeftPopPanel>(run, "the milestone button opened no panel");
+            Assert.Equal([1, 0, 0], track.items.Take(list.Count).Select(i => i.State));
+            run.Frames(90);
+            Assert.Equal(Math.Min(mgr.leftProgress, list[^1].targetCount) + "/" + list[^1].targetCount, track.CountText);
+            Assert.Equal(0, mgr.leftTempCount);
+            coins = AssetDataMgr.GetCoinCount();
+            HudPlayer.Press(run.Backend, track, "Root/Panel/Body/Content/Unfinish/ItemTrans/Item0/Claim");
+            run.Frames(3);
+            Assert.Equal(coins + list[0].Reward[2], AssetDataMgr.GetCoinCount());
+            Assert.Equal(2, mgr.GetLeftRewardType(0));
+            Assert.Equal(2, track.items[0].State);
+            Assert.True(HudPlayer.Open<RewardPannel>() != null, "the claimed milestone shows no reward");
+            // A second claim of the ticked milestone pays nothing.
+            coins = AssetDataMgr.GetCoinCount();
+            track.Claim(track.items[0]);
+            Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+        }
+
+        using var again = new Run(_dir);
+        Assert.True(again.Until(HomeShown), "no home screen after the restart");
+        Assert.Equal(2, DailyTaskDataMgr.Instance.GetLeftRewardType(0));
+        Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+    }
+}

@@ -323,7 +323,7 @@ public sealed class MainExplorePanel : Component
             IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
                 MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), FrogActivityIcon.Template()),
             // Beside it, between the map's chapter banner with its level count and the chapter button.
-            IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template()),
+            IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template(), DailyTaskLeftBtn.Template()),
             // Under the offer column, above the league button: the shipped days run two of these at once.
             IconColumn(RightIcons, left: false, -Look.SafeMargin - 75, -140, -480, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template()),
             HomeBalloon.Template(),

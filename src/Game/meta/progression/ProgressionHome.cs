@@ -50,6 +50,7 @@ public static class ProgressionHome
         {
             HomeFlights.LeagueRankingDataChange();
         }
+        MainExplorePanel.Icon(page, DailyTaskLeftBtn.NodeName)?.GetComponent<DailyTaskLeftBtn>()?.Refresh();
         HomeFlights.QueueBefore();
         DailyTaskMain.Of(page)?.OnHomeOpen(first);
         HomeFlights.QueueAfter();
