@@ -280,6 +280,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "WeekendPromotionPanel",
         // With the day's new features (daily tasks, the solo ladder, skins, the minigames and rides) a day's taps take
         // other roads first: these come on the second or third day of CI's three-day run.
+        // A prop tapped with none left: the milestone button and the home's flights now take a day's first taps.
+        "BuyPropPanel",
         "EventClosePanel",
         "LevelBallGuidePanel",
         "PigbrokePanel",

@@ -14,7 +14,12 @@ public static class ProgressionHome
         ActivityManager.Records[nameof(ReturnSignUpPanel)] = static (item, _, _) => new ReturnSignUpPanelData(item);
         TypeEventSystem.UnRegister<EventType.LeagueRankingDataChange>(OnLeagueTable);
         TypeEventSystem.Register<EventType.LeagueRankingDataChange>(OnLeagueTable);
+        TypeEventSystem.UnRegister<EventType.TreasureBuySuccess>(OnPassBought);
+        TypeEventSystem.Register<EventType.TreasureBuySuccess>(OnPassBought);
     }
+
+    // The pass window's next showing plays the gold track's unlock.
+    private static void OnPassBought(EventType.TreasureBuySuccess e) => Passport.playGoldMapUnlock = true;
 
     private static void OnLeagueTable(EventType.LeagueRankingDataChange e) => HomeFlights.LeagueRankingDataChange();
 
