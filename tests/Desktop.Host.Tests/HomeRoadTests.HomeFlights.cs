@@ -31,7 +31,8 @@ public sealed partial class HomeRoadTests
         var paid = GameSuccessPanel.coinLevelAddCoinCount;
         Assert.True(paid > 0, "the win paid no coins");
         HudPlayer.Press(run.Backend, panel, "Root/Panel/Body/Content/Btns/Next_btn");
-        Assert.True(run.Until(() => FlyCoinAnimation.InFlight > 0, 60 * 10), "no coins fly into the counter");
+        Assert.True(run.Until(() => HomeFlights.Flying, 60 * 10), "no coins fly into the counter");
+        Assert.True(FlyCoinAnimation.InFlight > 0);
         Assert.Equal(0, GameSuccessPanel.coinLevelAddCoinCount);
         Assert.True(Masked(), "the home takes taps while the coins fly");
         var total = AssetDataMgr.GetCoinCount();

@@ -267,7 +267,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SeaMissionWindow",
         "SecondSurePanel",
         "SelectPromotionPanel",
-        // From an album's spare card, once the collection opens at level 55 and friends are made.
+        // From an album's spare card, once the collection opens at level 55 and friends are made; a friend picked
+        // there opens the confirmation.
+        "SendCardDefinePanel",
         "SendCardPanel",
         "ShopPanel",
         "SuperWinHelpPanel",
