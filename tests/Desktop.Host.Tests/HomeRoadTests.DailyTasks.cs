@@ -137,7 +137,7 @@ public sealed partial class HomeRoadTests
             mgr.isFirstStartPanel = false;
             HomeRoad.ReturnHome();
             SettleHome(run);
-            var button = Find(ExplorePage + "/EventIconsInner/" + DailyTaskLeftBtn.NodeName);
+            var button = Find(ExplorePage + "/EventIconsLeft/" + DailyTaskLeftBtn.NodeName);
             Assert.True(button.ActiveSelf, "no milestone button on the home page");
             var list = mgr.GetLeftDailyTaskList()!;
             mgr.leftProgress = list[0].targetCount - 1;
