@@ -110,6 +110,11 @@ public sealed class EventSeriesRoadTests : IDisposable
         RunUntil(() => HudPlayer.Open<EventBossWindow>() != null, "the boss window again");
         Assert.Equal((6, (int)EventActityType.Open), (Boss.passLevel, Boss.unlock));
         Assert.Equal(6, HudPlayer.Open<EventBossWindow>()!.Motion!.MarkerTile);
+        // The window counts the boss cards held, the picked kind among them.
+        var held = EventManager.Instance.GetBossCards();
+        var counts = Enumerable.Range(0, BossCardItem.Kinds).Select(i => HudPlayer.Open<EventBossWindow>()!.gameObject!.Find("Root/Panel/Body/Content/BossCards/Card" + i)!.GetComponent<BossCardItem>()!).ToList();
+        Assert.Equal(held, counts.Select(c => c.Count));
+        Assert.Equal(held.Select(n => n > 0), counts.Select(c => c.SceneObject.Find("Icon")!.ActiveSelf));
         Assert.Null(HudPlayer.Open<EventClosePanel>());
         Assert.Empty(log.Errors);
     }

@@ -59,6 +59,7 @@ public sealed partial class HomeRoadTests
             SettleHome(run);
             var gain = (2 * difficulty) + 1;
             Assert.Equal(gain, mgr.progress);
+            Assert.Equal(Math.Min(gain, DailyTaskMain.MaxFlyingIcons), widget.IconsFlown);
             Assert.True(pass.curLevel * 1000 + pass.curExp > passBefore, "the win earned no pass experience");
             Assert.Equal(0, mgr.tempCount);
             if (gain < task.targetCount)
@@ -115,5 +116,61 @@ public sealed partial class HomeRoadTests
         Assert.True(Scheduled(LivesFull), "the lives reminder was lost with the run");
         PushManager.Instance.CancelPush(PushManager.LiveFull);
         Assert.False(Scheduled(LivesFull));
+    }
+}
+
+/// <summary>The milestone track beside the chain: reached by won levels, claimed from its panel, kept over a restart.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_won_level_reaches_a_milestone_whose_claim_from_the_home_button_is_granted_once_and_kept_after_a_restart()
+    {
+        MakeReturningPlayer();
+        Run.DailyTasks = true;
+        int coins;
+        using (var run = new Run(_dir))
+        {
+            Assert.True(run.Until(HomeShown), "no home screen");
+            Assert.True(run.Until(() => Store.Session == null, 600));
+            FlowHooks.Progress.SetPassLevel(0, 11);
+            var mgr = DailyTaskDataMgr.Instance;
+            mgr.isFirstStartPanel = false;
+            HomeRoad.ReturnHome();
+            SettleHome(run);
+            var button = Find(ExplorePage + "/EventIconsLeft/" + DailyTaskLeftBtn.NodeName);
+            Assert.True(button.ActiveSelf, "no milestone button on the home page");
+            var list = mgr.GetLeftDailyTaskList()!;
+            mgr.leftProgress = list[0].targetCount - 1;
+
+            var panel = WinFromHome(run, LevelManager.Instance.CurrentPlusPassLevel);
+            HudPlayer.Press(run.Backend, panel, "Root/Panel/Body/Content/Btns/Next_btn");
+            SettleHome(run);
+            Assert.Equal(1, mgr.GetLeftRewardType(0));
+            Assert.Equal(1, mgr.LeftTaskIndex);
+            Assert.True(button.GetComponent<DailyTaskLeftBtn>()!.RedShown, "no red dot for the reached milestone");
+
+            run.Tap(button);
+            var track = OpenNow<DailyTaskLeftPopPanel>(run, "the milestone button opened no panel");
+            Assert.Equal([1, 0, 0], track.items.Take(list.Count).Select(i => i.State));
+            run.Frames(90);
+            Assert.Equal(Math.Min(mgr.leftProgress, list[^1].targetCount) + "/" + list[^1].targetCount, track.CountText);
+            Assert.Equal(0, mgr.leftTempCount);
+            coins = AssetDataMgr.GetCoinCount();
+            HudPlayer.Press(run.Backend, track, "Root/Panel/Body/Content/Unfinish/ItemTrans/Item0/Claim");
+            run.Frames(3);
+            Assert.Equal(coins + list[0].Reward[2], AssetDataMgr.GetCoinCount());
+            Assert.Equal(2, mgr.GetLeftRewardType(0));
+            Assert.Equal(2, track.items[0].State);
+            Assert.True(HudPlayer.Open<RewardPannel>() != null, "the claimed milestone shows no reward");
+            // A second claim of the ticked milestone pays nothing.
+            coins = AssetDataMgr.GetCoinCount();
+            track.Claim(track.items[0]);
+            Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+        }
+
+        using var again = new Run(_dir);
+        Assert.True(again.Until(HomeShown), "no home screen after the restart");
+        Assert.Equal(2, DailyTaskDataMgr.Instance.GetLeftRewardType(0));
+        Assert.Equal(coins, AssetDataMgr.GetCoinCount());
     }
 }

@@ -281,7 +281,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "RoyalBadgePanel",
         "SecondSurePanel",
         "SelectPromotionPanel",
-        // From an album's spare card, once the collection opens at level 55 and friends are made.
+        // From an album's spare card, once the collection opens at level 55 and friends are made; a friend picked
+        // there opens the confirmation.
+        "SendCardDefinePanel",
         "SendCardPanel",
         // The team tournament runs only with a guild service, for a member of a large enough team: its start step at
         // home, the match from the start panel and the home icon, the window, and the round's win or lose panel.
@@ -298,6 +300,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "WeekendPromotionPanel",
         // With the day's new features (daily tasks, the solo ladder, skins, the minigames and rides) a day's taps take
         // other roads first: these come on the second or third day of CI's three-day run.
+        // A prop tapped with none left: the milestone button and the home's flights now take a day's first taps.
+        "BuyPropPanel",
         "EventClosePanel",
         "PigbrokePanel",
         "SavingPotPanel",

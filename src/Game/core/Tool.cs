@@ -387,6 +387,49 @@ public static partial class Tool
         return result;
     }
 
+    /// <summary>
+    /// Card packs the full collection cannot take become their exchange rewards (the table's list for each pack,
+    /// times the packs); other triples keep their place. Not full, or nothing to exchange: the array itself.
+    /// </summary>
+    public static int[] ExchangeExcessCardPacks(int[] rewards, bool collectionFull, ExchangeSource source = ExchangeSource.Other)
+    {
+        if (!collectionFull || !HasCardPack(rewards))
+        {
+            return rewards;
+        }
+        var result = new List<int>(rewards.Length);
+        for (var i = 0; i + 2 < rewards.Length; i += 3)
+        {
+            if (!RewardList.IsCardPack(rewards[i]))
+            {
+                result.AddRange([rewards[i], rewards[i + 1], rewards[i + 2]]);
+                continue;
+            }
+            if (CardPackExchangeOtherRewardConfig.CardPackReplacement(rewards[i], source) is not { Length: >= 3 } swap)
+            {
+                continue;
+            }
+            var packs = Math.Max(rewards[i + 2], 1);
+            for (var k = 0; k + 2 < swap.Length; k += 3)
+            {
+                result.AddRange([swap[k], swap[k + 1], swap[k + 1] == 1 ? swap[k + 2] : swap[k + 2] * packs]);
+            }
+        }
+        return result.ToArray();
+    }
+
+    private static bool HasCardPack(int[] rewards)
+    {
+        for (var i = 0; i + 2 < rewards.Length; i += 3)
+        {
+            if (RewardList.IsCardPack(rewards[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The rewards without card-pack triples when <paramref name="collectionFull"/>; else the array itself.</summary>
     public static int[] RemoveExcessCardPacks(int[] rewards, bool collectionFull) =>
         collectionFull ? GetNoCardPackRewards(rewards).ToArray() : rewards;

@@ -327,7 +327,7 @@ public sealed class MainExplorePanel : Component
             MaxThemeTipsTemplate(),
             // Under the top bar down to the map button.
             IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
-                MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), FrogActivityIcon.Template(), SeaMissionIcon.Template(),
+                MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), DailyTaskLeftBtn.Template(), FrogActivityIcon.Template(), SeaMissionIcon.Template(),
                 EventRankingIcon.Template(EventRanking.Clown), EventRankingIcon.Template(EventRanking.Dragon), EventRankingIcon.Template(EventRanking.Mole),
                 GuildTeamingIcon.Template(), TeamTournamentIcon.Template()),
             // Beside it, between the map's chapter banner with its level count and the chapter button.

@@ -395,6 +395,7 @@ public sealed class MainLevelBtn : Component
                 Children =
                 {
                     new Node("Time") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, -20), Size = new Vector2(220, 44), Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                    new Node("Rank") { Stretch = 24, Components = { new Label { Text = "?", FontSize = Look.TitleSize, Bold = true, Color = Color.White, Shadow = Look.TextShadow, AutoSize = true, FontSizeMin = Look.SmallSize, FontSizeMax = Look.TitleSize, Wrap = false, RaycastTarget = false } } },
                     new Node("Loading") { Stretch = 0, Active = false, Components = { new Image { Color = new Color(0, 0, 0, 0.35f), RaycastTarget = false } } },
                     new Node("Badge")
                     {

@@ -12,7 +12,16 @@ public static class ProgressionHome
     {
         ActivityManager.Records[nameof(DailySignInPanel)] = static (item, _, _) => new DailySignInPanelData(item);
         ActivityManager.Records[nameof(ReturnSignUpPanel)] = static (item, _, _) => new ReturnSignUpPanelData(item);
+        TypeEventSystem.UnRegister<EventType.LeagueRankingDataChange>(OnLeagueTable);
+        TypeEventSystem.Register<EventType.LeagueRankingDataChange>(OnLeagueTable);
+        TypeEventSystem.UnRegister<EventType.TreasureBuySuccess>(OnPassBought);
+        TypeEventSystem.Register<EventType.TreasureBuySuccess>(OnPassBought);
     }
+
+    // The pass window's next showing plays the gold track's unlock.
+    private static void OnPassBought(EventType.TreasureBuySuccess e) => Passport.playGoldMapUnlock = true;
+
+    private static void OnLeagueTable(EventType.LeagueRankingDataChange e) => HomeFlights.LeagueRankingDataChange();
 
     /// <summary>A grant and the mark that it was claimed go to disk together, before any panel shows it.</summary>
     public static void SaveNow()
@@ -25,6 +34,7 @@ public static class ProgressionHome
     public static void Reset()
     {
         opened = false;
+        HomeFlights.Reset();
         DailyTaskDataMgr.ResetHooks();
         TaskDataMgr.ResetHooks();
     }
@@ -41,7 +51,14 @@ public static class ProgressionHome
             // A finished cycle whose stage can still be completed opens its panel, which claims by itself.
             MainExplorePanel.AddPassLevelAction<NTaskPanel>(() => UIManager.Instance.OpenUI<NTaskPanel>(), true);
         }
+        if (first)
+        {
+            HomeFlights.LeagueRankingDataChange();
+        }
+        MainExplorePanel.Icon(page, DailyTaskLeftBtn.NodeName)?.GetComponent<DailyTaskLeftBtn>()?.Refresh();
+        HomeFlights.QueueBefore();
         DailyTaskMain.Of(page)?.OnHomeOpen(first);
+        HomeFlights.QueueAfter();
     }
 
     /// <summary>The daily tasks' own pop item: its show is reported; the home's daily-task button queues the start pop-up.</summary>

@@ -179,7 +179,7 @@ public sealed class EventWinCards : BasePanel
         }
     }
 
-    private static string IconOfKind(int kind) => kind switch
+    public static string IconOfKind(int kind) => kind switch
     {
         1 => "boomerang",
         2 => "rocket",

@@ -63,7 +63,7 @@ public abstract class EventLadderWindow : BasePanel
 
     protected override void OnInit() => AssetAddress = Address;
 
-    protected static Node Template(string address, Language_Key title, int slots)
+    protected static Node Template(string address, Language_Key title, int slots, bool bossCards = false)
     {
         var root = ViewTemplates.View(address, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Events, new Vector2(980, 1560));
@@ -86,6 +86,15 @@ public abstract class EventLadderWindow : BasePanel
         });
         body.Children.Add(lives);
         body.Children.Add(Look.Label("Progress", "", Look.HeadingSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -430); n.Size = new Vector2(400, 72); }));
+        if (bossCards)
+        {
+            var cards = new Node("BossCards") { Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -520), Size = new Vector2(600, 100) };
+            for (var i = 0; i < BossCardItem.Kinds; i++)
+            {
+                cards.Children.Add(BossCardItem.Template(i, new Vector2((i - 1) * 190, 0)));
+            }
+            body.Children.Add(cards);
+        }
         body.Children.Add(new Node("Weather") { Stretch = 0, Components = { new RectMask() } });
         var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(900, 700) };
         var rows = (slots + Columns - 1) / Columns;
@@ -294,6 +303,21 @@ public abstract class EventLadderWindow : BasePanel
         ShowTime();
         ShowOffer();
         ShowLifeOffer();
+        ShowBossCards();
+    }
+
+    /// <summary>The boss cards held, one count per kind (a window without them shows none).</summary>
+    private void ShowBossCards()
+    {
+        if (gameObject?.Find("Root/Panel/Body/Content/BossCards") is not { } row)
+        {
+            return;
+        }
+        var held = EventManager.Instance.GetBossCards();
+        for (var i = 0; i < BossCardItem.Kinds; i++)
+        {
+            row.Find("Card" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<BossCardItem>()?.SetInfo(i, i < held.Length ? held[i] : 0);
+        }
     }
 
     /// <summary>The node of the window's life offer, if it sells lives.</summary>
@@ -563,7 +587,7 @@ public sealed class EventBossWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventBossWindow";
 
-    static EventBossWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_DefeatBoss, 12));
+    static EventBossWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_DefeatBoss, 12, bossCards: true));
 
     public override string Group => "Boss";
 
@@ -586,4 +610,36 @@ public sealed class EventClutchWindow : EventLadderWindow
     protected override string Address => ViewAddress;
 
     protected override string IconName => "event_clutch";
+}
+
+/// <summary>One kind of boss card held: its ball's picture and the count, the picture only while one is held.</summary>
+public sealed class BossCardItem : Component
+{
+    public const int Kinds = 3;
+
+    public int Count { get; private set; }
+
+    public void SetInfo(int index, int num)
+    {
+        Count = num;
+        SceneObject.Find("Icon")?.SetActive(num > 0);
+        if (num >= 1 && SceneObject.Find<Image>("Icon") is { } icon)
+        {
+            icon.Sprite = GameIcons.Sprite(EventWinCards.IconOfKind(index));
+        }
+        HudLook.SetText(SceneObject, "Count", UtilsString.Times(num));
+    }
+
+    public static Node Template(int i, Vector2 at) => new("Card" + i.ToString(CultureInfo.InvariantCulture))
+    {
+        Anchor = new Vector2(0.5f, 0.5f),
+        Position = at,
+        Size = new Vector2(170, 100),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false }, new BossCardItem() },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(50, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+            Look.Label("Count", UtilsString.Times(0), Look.BodySize, Color.White, bold: true).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-50, 0); n.Size = new Vector2(90, 70); }),
+        },
+    };
 }

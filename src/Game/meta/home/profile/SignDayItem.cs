@@ -180,7 +180,7 @@ public sealed class SignDayItem : Component
 
     private void FlyRewards()
     {
-        var shown = Tool.RemoveExcessCardPacks(rewards, CollectionFull());
+        var shown = Tool.ExchangeExcessCardPacks(rewards, CollectionFull());
         var offsets = FlyOffsets(shown);
         var parent = SceneObject.Parent ?? SceneObject;
         for (var k = 0; k * 3 + 2 < shown.Length; k++)

@@ -71,9 +71,9 @@ public sealed class BouncyBallDataMgr : DataMgrBase<BouncyBallDataMgr>
     public static BouncyBallRewadConfigData? Row(int stage) =>
         stage >= 0 && stage < StageCount ? BouncyBallRewadConfig.Instance.dataArray[stage] : null;
 
-    /// <summary>The stage chest; packs the collection can no longer take are left out.</summary>
+    /// <summary>The stage chest; packs the collection can no longer take become their exchange rewards.</summary>
     public static int[] GetReward(int stage) =>
-        Row(stage) is { } row ? Tool.RemoveExcessCardPacks(row.Rewards, FallCollectionDataMgr.Instance.DropsCardPacks) : [];
+        Row(stage) is { } row ? Tool.ExchangeExcessCardPacks(row.Rewards, FallCollectionDataMgr.Instance.DropsCardPacks, ExchangeSource.Pinball) : [];
 
     public static int[] GetRewardIcon(int stage) => Row(stage)?.RewardIcon ?? [];
 

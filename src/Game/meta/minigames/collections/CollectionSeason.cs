@@ -25,12 +25,22 @@ public static class CollectionSeason
 
     /// <summary>
     /// Draws every pack into the collection and saves, then shows them; a collection that takes no more cards
-    /// (finished or full) drops them. <paramref name="then"/> runs once the panel is done, or at once.
+    /// (finished or full) pays each pack's exchange rewards instead. <paramref name="then"/> runs once the panel
+    /// is done, or at once.
     /// </summary>
     public static void Grant(IReadOnlyList<AssetType> packs, Action? then)
     {
         var mgr = FallCollectionDataMgr.Instance;
-        if (packs.Count == 0 || mgr.DropsCardPacks || FallCollectionDataMgr.PassLevel() < FallCollectionDataMgr.UNLOCK_lEVEL)
+        if (packs.Count > 0 && mgr.DropsCardPacks)
+        {
+            var swap = Tool.ExchangeExcessCardPacks(packs.SelectMany(p => new[] { (int)p, 0, 1 }).ToArray(), true);
+            Tool.AddRes(swap, QKCResGetFrom.collectionRewards);
+            FlowHooks.SaveAllData();
+            Log.I("card collection: " + packs.Count + " card packs exchanged; the collection takes no more cards");
+            then?.Invoke();
+            return;
+        }
+        if (packs.Count == 0 || FallCollectionDataMgr.PassLevel() < FallCollectionDataMgr.UNLOCK_lEVEL)
         {
             if (packs.Count > 0)
             {

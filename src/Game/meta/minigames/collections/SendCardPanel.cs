@@ -118,29 +118,142 @@ public sealed class SendCardPanel : BasePanel
                     }),
                 },
             }.Build(list, list.Scene);
-            var friend = id;
-            row.Find("Btn_Send")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Send(friend));
+            var friend = (id, name, frame);
+            row.Find("Btn_Send")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Pick(friend.id, friend.name, friend.frame));
             listed.Add(id);
         }
         empty?.SetActive(listed.Count == 0);
     }
 
-    public void OnClick_Send(string friend)
+    /// <summary>A friend picked: the list gives way to the confirmation for that friend.</summary>
+    public void OnClick_Pick(string friend, string name, int frame)
     {
         if (sending)
         {
             return;
         }
-        var mgr = FallCollectionDataMgr.Instance;
+        sending = true;
         var card = cardId;
-        if (!CardTrade.Send(mgr, card, friend, ok =>
+        UIManager.Instance.CloseUI(this);
+        UIManager.Instance.OpenUI<SendCardDefinePanel>(new SendCardDefinePanelData(friend, name, frame, card));
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}
+
+public sealed record SendCardDefinePanelData(string friendId, string friendName, int headFrameId, int cardId) : IUIData;
+
+/// <summary>
+/// The last word before a card goes: the card, the friend it goes to and a send button; closing goes back to the
+/// friend list. The card leaves the album at once and comes back if the send fails.
+/// </summary>
+public sealed class SendCardDefinePanel : BasePanel
+{
+    public const string ViewAddress = "SendCardDefinePanel";
+
+    private SendCardDefinePanelData? data;
+    private SceneObject? cardSlot;
+    private bool sent;
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsCache = false;
+        m_HasOpenAnim = true;
+    }
+
+    static SendCardDefinePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = ViewTemplates.View(ViewAddress, out var content);
+        var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.Collection_SendCardTitle), PanelKind.Teams, new Vector2(900, 1200));
+        var body = panel.Children[1].Children.First(c => c.Name == "Content");
+        body.Children.Add(Look.Label("Desc", UtilsString.LanguageText(Language_Key.Collection_SendCardDesc), Look.BodySize).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -50);
+            n.Size = new Vector2(780, 80);
+        }));
+        body.Children.Add(new Node("Card") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 170), Size = CardArt.CardSize });
+        body.Children.Add(new Node("Friend")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Position = new Vector2(0, -150),
+            Size = new Vector2(700, 150),
+            Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row } },
+            Children =
+            {
+                new Node("Head") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(90, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } } },
+                new Node("Frame") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(90, 0), Size = new Vector2(130, 130), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+                Look.Label("Name", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
+                {
+                    n.Anchor = new Vector2(0, 0.5f);
+                    n.Pivot = new Vector2(0, 0.5f);
+                    n.Position = new Vector2(180, 0);
+                    n.Size = new Vector2(480, 80);
+                    var l = n.Components.OfType<Label>().First();
+                    l.AutoSize = true;
+                    l.FontSizeMin = 20;
+                    l.FontSizeMax = Look.BodySize;
+                    l.Wrap = false;
+                }),
+            },
+        });
+        body.Children.Add(Look.Button("Btn_Send", UtilsString.LanguageText(Language_Key.Collection_SendCardBtn), ButtonKind.Go, new Vector2(380, 130)).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 0);
+            n.Position = new Vector2(0, 90);
+        }));
+        content.Children.Add(panel);
+        return root;
+    });
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        cardSlot = o.Find("Root/Panel/Body/Content/Card");
+        o.Find("Root/Panel/Body/Content/Btn_Send")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Send);
+        o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
+    }
+
+    /// <summary>The friend's name as shown: markup shown as text, never applied.</summary>
+    public string NameShown => gameObject?.Find<Label>("Root/Panel/Body/Content/Friend/Name")?.Text ?? "";
+
+    protected override void OnOpen()
+    {
+        data = OpenArgs as SendCardDefinePanelData;
+        sent = false;
+        if (data is null || cardSlot is null)
+        {
+            return;
+        }
+        foreach (var child in cardSlot.Children.ToList())
+        {
+            child.Destroy();
+        }
+        var mgr = FallCollectionDataMgr.Instance;
+        CardArt.Card("Tile", data.cardId, false, true, mgr.curBadgeId).Build(cardSlot, cardSlot.Scene);
+        HudLook.SetText(gameObject, "Root/Panel/Body/Content/Friend/Name", ProfileRules.EscapeName(data.friendName));
+        if (gameObject?.Find<Image>("Root/Panel/Body/Content/Friend/Frame") is { } frame)
+        {
+            frame.Sprite = ProfileArt.Frame(data.headFrameId);
+        }
+    }
+
+    /// <summary>Sends the card: it leaves the album at once and the album is shown again without it.</summary>
+    public void OnClick_Send()
+    {
+        if (sent || data is not { } d)
+        {
+            return;
+        }
+        var mgr = FallCollectionDataMgr.Instance;
+        if (!CardTrade.Send(mgr, d.cardId, d.friendId, ok =>
             Tool_Display.ShowLableTips(UtilsString.LanguageText(ok ? Language_Key.Collection_SendCard_OK : Language_Key.Collection_SendCard_Failed))))
         {
             return;
         }
-        sending = true;
+        sent = true;
         UIManager.Instance.CloseUI(this);
-        // The album shows the card gone at once.
         if (UIManager.Instance.GetCacheView<CardCaseInfoPanel>() is { IsOpen: true } album)
         {
             var group = album.groupId;
@@ -149,5 +262,14 @@ public sealed class SendCardPanel : BasePanel
         }
     }
 
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+    /// <summary>Back to the friend list for the same card.</summary>
+    public override void OnClickClose()
+    {
+        var card = data?.cardId ?? -1;
+        UIManager.Instance.CloseUI(this);
+        if (!sent && card >= 0)
+        {
+            UIManager.Instance.OpenUI<SendCardPanel>(new SendCardPanelData(card));
+        }
+    }
 }

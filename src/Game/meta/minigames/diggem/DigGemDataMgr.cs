@@ -152,9 +152,9 @@ public sealed class DigGemDataMgr : DataMgrBase<DigGemDataMgr>
         run.Save();
     }
 
-    /// <summary>The rewards of a stage's vault; packs the collection can no longer take are left out.</summary>
+    /// <summary>The rewards of a stage's vault; packs the collection can no longer take become their exchange rewards.</summary>
     public static int[] StageRewards(int stage) =>
-        DigGemRewadConfig.GetData(stage) is { } row ? Tool.RemoveExcessCardPacks(row.Rewards, FallCollectionDataMgr.Instance.DropsCardPacks) : [];
+        DigGemRewadConfig.GetData(stage) is { } row ? Tool.ExchangeExcessCardPacks(row.Rewards, FallCollectionDataMgr.Instance.DropsCardPacks) : [];
 
     /// <summary>
     /// The board's gems are all out: the vault's rewards are granted and saved together with the next stage (or

@@ -271,6 +271,31 @@ public sealed class DailyTaskDataMgr : DataMgrBase<DailyTaskDataMgr>
         return list[Math.Min(LeftTaskIndex, list.Count - 1)];
     }
 
+    /// <summary>
+    /// Milestones the left progress has reached become ready to claim; the index moves to the first one not
+    /// reached (the list's length once all are).
+    /// </summary>
+    public void MarkLeftReached()
+    {
+        if (GetLeftDailyTaskList() is not { Count: > 0 } list)
+        {
+            return;
+        }
+        while (leftReward.Count < list.Count)
+        {
+            leftReward.Add(0);
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (leftReward[i] == 0 && leftProgress >= list[i].targetCount)
+            {
+                leftReward[i] = 1;
+            }
+        }
+        var next = list.FindIndex(r => leftProgress < r.targetCount);
+        LeftTaskIndex = next < 0 ? list.Count : next;
+    }
+
     public int GetLeftTaskMaxCount() => GetLeftDailyTaskList() is { Count: > 0 } list ? list[^1].targetCount : 0;
 
     /// <summary>The counter value at which the current task of a list begins.</summary>
@@ -422,7 +447,8 @@ public sealed class DailyTaskDataMgr : DataMgrBase<DailyTaskDataMgr>
         if (GetLeftOneDailyTask() is { } milestone)
         {
             leftTempCount += GetTargetNum(milestone.targetType);
-            leftProgress = Math.Min(leftProgress + leftTempCount, GetLeftTaskMaxCount());
+            leftProgress = Math.Min(leftProgress + GetTargetNum(milestone.targetType), GetLeftTaskMaxCount());
+            MarkLeftReached();
         }
         if (won)
         {

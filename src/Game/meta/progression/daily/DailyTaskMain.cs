@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
@@ -222,10 +223,60 @@ public sealed class DailyTaskMain : Component
             }
             return;
         }
-        if (Mgr.tempCount > 0)
+        var gain = Mgr.tempCount;
+        if (gain > 0)
         {
-            SoundManager.PlayAudioEffect("CollectDaily");
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, true);
+            UIRoot.RunRoutine(FlyIcons(gain));
+            return;
         }
+        // Nothing new to fly: a task reached before (even exactly) is still claimed.
+        FlyStar();
+    }
+
+    public const int MaxFlyingIcons = 15;
+    public const float IconStagger = 0.06f;
+
+    /// <summary>Icons flown by the last gain (for runs that look at the flight).</summary>
+    public int IconsFlown { get; private set; }
+
+    /// <summary>The gain's icons rise from the screen's middle into the task's icon, then the bar fills.</summary>
+    private IEnumerator FlyIcons(int gain)
+    {
+        yield return Wait.RealSeconds(0.3f);
+        if (SceneObject.IsDestroyed || iconImg is not { } icon || UIRoot.Instance?.EffectRoot is not { } layer || dailyTaskData is not { } task)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
+            yield break;
+        }
+        SoundManager.PlayAudioEffect("CollectDaily");
+        // A big gain flies a handful of icons, not one for each ball.
+        var count = Math.Min(gain, MaxFlyingIcons);
+        IconsFlown = count;
+        var landed = 0;
+        var sprite = TaskIcon(task.targetType);
+        for (var i = 0; i < count; i++)
+        {
+            var fly = new Node("DailyIcon") { Size = new Vector2(70, 70), Components = { new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false } } }
+                .Build(layer.SceneObject, layer.SceneObject.Scene);
+            fly.Transform.Position = layer.SceneObject.Transform.Position + new Vector3(CosmeticRandom.Range(-0.6f, 0.6f), CosmeticRandom.Range(-0.4f, 0.4f), 0);
+            SimpleFlyStarAnimation.Move(fly.Transform, icon.SceneObject.Transform.Position, 0.6f, () =>
+            {
+                landed++;
+                if (!fly.IsDestroyed)
+                {
+                    fly.Destroy();
+                }
+            });
+            yield return Wait.RealSeconds(IconStagger);
+        }
+        yield return Wait.Until(() => landed >= count || SceneObject.IsDestroyed);
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.MainExplore, false);
+        if (SceneObject.IsDestroyed)
+        {
+            yield break;
+        }
+        SimpleFlyStarAnimation.DaJiIcon(icon.SceneObject.Transform);
         FlyStar();
     }
 

@@ -83,4 +83,23 @@ public static class DailyTaskRewards
         ProgressionHome.SaveNow();
         return granted;
     }
+
+    /// <summary>
+    /// Claims a left milestone that is ready: marked claimed and granted, then saved at once. Returns the granted
+    /// triples, or null when the milestone is not ready (still open or already claimed).
+    /// </summary>
+    public static int[]? ClaimLeft(DailyTaskDataMgr mgr, int index)
+    {
+        if (mgr.GetLeftDailyTaskList() is not { } list || index < 0 || index >= list.Count || mgr.GetLeftRewardType(index) != 1)
+        {
+            return null;
+        }
+        var row = list[index];
+        var granted = Contents(row);
+        mgr.leftReward[index] = 2;
+        mgr.DailyProcessOn(true);
+        Tool.AddRes(granted, mgr.GetDailyQKCResFrom(row.targetType));
+        ProgressionHome.SaveNow();
+        return granted;
+    }
 }

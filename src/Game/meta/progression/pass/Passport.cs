@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
@@ -83,7 +84,10 @@ public static class Passport
         return rewards.Length >= 3 ? rewards[..3] : rewards;
     }
 
-    public static E_State State(int id, bool gold)
+    public static E_State State(int id, bool gold) => State(id, gold, TreasureDataMgr.Instance.curLevel);
+
+    /// <summary>A cell's state with the pass at <paramref name="level"/> (the window shows the level it last showed until it catches up).</summary>
+    public static E_State State(int id, bool gold, int level)
     {
         var pass = TreasureDataMgr.Instance;
         if (gold && !pass.IsBuy)
@@ -94,7 +98,7 @@ public static class Passport
         {
             return E_State.Received;
         }
-        if (id >= pass.curLevel)
+        if (id >= level)
         {
             return E_State.Normal;
         }
@@ -189,19 +193,250 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
     {
         TypeEventSystem.Register<EventType.RefreshPerSecond>(UpdateTime);
         TypeEventSystem.Register<EventType.NewTreasureSeason>(OnNewSeason);
+        TypeEventSystem.Register<EventType.TreasureBuySuccess>(OnBought);
     }
 
     public override void RemoveListener()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(UpdateTime);
         TypeEventSystem.UnRegister<EventType.NewTreasureSeason>(OnNewSeason);
+        TypeEventSystem.UnRegister<EventType.TreasureBuySuccess>(OnBought);
     }
+
+    public const float BarWidth = 310f;
+    public const float BarHeight = 40f;
+    public const float RowHeight = 234f;
+
+    /// <summary>Whether the catch-up or the unlock still plays.</summary>
+    public bool Animating => catchUp is not null || unlocking;
+
+    private Routine? catchUp;
+    private bool unlocking;
 
     protected override void OnOpen()
     {
-        Passport.CollectBank();
+        var pass = TreasureDataMgr.Instance;
+        // What the window showed last time, when it is a level it can catch up from.
+        var level = pass.animationLevel >= 2 && pass.animationLevel <= pass.curLevel ? pass.animationLevel : pass.curLevel;
+        var exp = level == pass.curLevel && pass.animationExp > pass.curExp ? pass.curExp : Math.Max(pass.animationExp, 0);
+        var bank = pass.curLevel > Passport.Rows && pass.curExp >= Passport.MaxCollectCount && pass.CollectCoinCount < TreasureDataMgr.MaxCollectCoin;
+        ShowRows(level);
+        ShowHead(level, exp);
+        ScrollTo(level, 0f);
+        catchUp = level != pass.curLevel || exp != pass.curExp || bank ? UIRoot.RunRoutine(CatchUp(level, exp)) : null;
+        if (catchUp is null)
+        {
+            Refresh();
+        }
+        if (Passport.playGoldMapUnlock)
+        {
+            UIRoot.RunRoutine(PlayUnlock());
+        }
+    }
+
+    public override void OnClose()
+    {
+        catchUp?.Stop();
+        catchUp = null;
+        var pass = TreasureDataMgr.Instance;
+        pass.animationLevel = pass.curLevel;
+        pass.animationExp = pass.curExp;
+    }
+
+    private void OnBought(EventType.TreasureBuySuccess e)
+    {
+        Passport.playGoldMapUnlock = true;
+        if (IsOpen && !unlocking)
+        {
+            UIRoot.RunRoutine(PlayUnlock());
+        }
+    }
+
+    private void ShowRows(int level)
+    {
+        for (var i = 0; i < twoRewards.Count; i++)
+        {
+            twoRewards[i].SetId(i + 1, level);
+        }
+    }
+
+    private static (int need, bool top) NeedAt(int level) => level > Passport.Rows ? (Passport.MaxCollectCount, true) : (Passport.Need(level), false);
+
+    private void ShowHead(int level, int exp)
+    {
+        var pass = TreasureDataMgr.Instance;
+        var (need, top) = NeedAt(level);
+        PromotionLook.SetText(levelText, UtilsString.LanguageText(Language_Key.GoldMap_Title) + " " + (level - 1).ToString(CultureInfo.InvariantCulture));
+        var full = top && pass.CollectCoinCount >= TreasureDataMgr.MaxCollectCoin;
+        PromotionLook.SetText(expText, full ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish) : exp.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture));
+        expFill?.SizeDelta = new Vector2((full ? 1f : Math.Clamp(exp / (float)need, 0f, 1f)) * BarWidth, BarHeight);
+        ShowBank(pass.CollectCoinCount);
+        goldButton?.SetActive(!pass.IsBuy);
+    }
+
+    private void ShowBank(int coins) =>
+        PromotionLook.SetText(bankText, coins.ToString(CultureInfo.InvariantCulture) + "/" + TreasureDataMgr.MaxCollectCoin.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The bar fills from its width to <paramref name="p"/> of it while the number counts with it, capped at its target.</summary>
+    private IEnumerator FillBar(float p, int need, int target)
+    {
+        if (expFill is not { } fill)
+        {
+            yield break;
+        }
+        var from = fill.SizeDelta.X;
+        var to = Math.Clamp(p, 0f, 1f) * BarWidth;
+        var seconds = Math.Clamp((to - from) / BarWidth, 0f, 0.7f);
+        if (seconds <= 0f)
+        {
+            fill.SizeDelta = new Vector2(to, BarHeight);
+            yield break;
+        }
+        var done = false;
+        Tweens.Float(from, to, seconds, w =>
+        {
+            if (!fill.SceneObject.IsDestroyed)
+            {
+                fill.SizeDelta = new Vector2(w, BarHeight);
+                PromotionLook.SetText(expText, Math.Min((int)MathF.Round(w / BarWidth * need), target).ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture));
+            }
+        }).SetEase(Ease.InOutSine).OnComplete(() => done = true);
+        yield return Wait.Until(() => done || fill.SceneObject.IsDestroyed);
+    }
+
+    /// <summary>The head and the rows catch up with the experience the levels earned since the window was last shown.</summary>
+    private IEnumerator CatchUp(int level, int exp)
+    {
+        var pass = TreasureDataMgr.Instance;
+        var real = pass.curLevel;
+        if (level < real)
+        {
+            var (need, _) = NeedAt(level);
+            yield return FillBar(1f, need, need);
+            SoundManager.PlayAudioEffect("TreasureFull");
+            ShowHead(real, 0);
+            expFill?.SizeDelta = new Vector2(0, BarHeight);
+            yield return Wait.RealSeconds(0.25f);
+        }
+        if (real <= Passport.Rows)
+        {
+            var (need, _) = NeedAt(real);
+            yield return FillBar(pass.curExp / (float)need, need, pass.curExp);
+        }
+        if (level != real)
+        {
+            var seconds = Math.Min(Math.Abs(ScrollY(real) - ScrollY(level)) / 340f, 1f);
+            ScrollTo(real, seconds);
+            yield return Wait.RealSeconds(seconds * 0.7f);
+            // Every row passed on the way shows its claim now.
+            ShowRows(real);
+        }
+        pass.animationLevel = real;
+        pass.animationExp = pass.curExp;
+        if (real > Passport.Rows && pass.curExp >= Passport.MaxCollectCount && pass.CollectCoinCount < TreasureDataMgr.MaxCollectCoin)
+        {
+            var before = pass.CollectCoinCount;
+            yield return FillBar(1f, Passport.MaxCollectCount, Passport.MaxCollectCount);
+            var coins = Passport.CollectBank();
+            SoundManager.PlayAudioEffect("TreasureFull");
+            ShowHead(real, pass.curExp);
+            BankCoinsFly(coins);
+            var counted = false;
+            Tweens.Float(before, before + coins, 0.5f, v => ShowBank((int)MathF.Round(v))).OnComplete(() => counted = true);
+            yield return Wait.Until(() => counted);
+            yield return Wait.RealSeconds((Math.Min(coins / Passport.CollectCoinReward * 5, 15) * 0.07f) + 1f);
+        }
         Refresh();
+        catchUp = null;
+    }
+
+    // A few coins rise from the bar into the bank's icon.
+    private void BankCoinsFly(int coins)
+    {
+        if (gameObject?.Find("Root/Panel/Body/Content/Head/BankIcon") is not { } icon || expFill is null)
+        {
+            return;
+        }
+        var n = Math.Min(Math.Max(coins / Passport.CollectCoinReward * 5, 1), 15);
+        for (var i = 0; i < n; i++)
+        {
+            var coin = new Node("BankCoin") { Size = new Vector2(56, 56), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } }
+                .Build(icon.Parent!, icon.Scene);
+            coin.Transform.Position = expFill.SceneObject.Transform.Position;
+            var delay = i * 70;
+            TimerManager.Delay(delay, () =>
+            {
+                if (!coin.IsDestroyed)
+                {
+                    SimpleFlyStarAnimation.Move(coin.Transform, icon.Transform, 0.7f, () => coin.Destroy());
+                }
+            });
+        }
+    }
+
+    private float ScrollY(int level)
+    {
+        var view = content?.Parent?.GetComponent<RectTransform>()?.Rect.Height ?? 1080f;
+        var max = Math.Max((twoRewards.Count * RowHeight) - view, 0f);
+        if (level <= 2)
+        {
+            return 0f;
+        }
+        if (level > Passport.Rows)
+        {
+            return max;
+        }
+        return Math.Clamp(((level - 2) * RowHeight) - ((view / 2) - 170f), 0f, max);
+    }
+
+    /// <summary>Scrolls the rows so that the level's row is in sight (at once, or eased over <paramref name="seconds"/>).</summary>
+    private void ScrollTo(int level, float seconds)
+    {
+        if (content?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        var to = ScrollY(level);
+        if (seconds <= 0f)
+        {
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = to };
+            return;
+        }
+        var from = rect.AnchoredPosition.Y;
+        Tweens.Float(from, to, seconds, y =>
+        {
+            if (!rect.SceneObject.IsDestroyed)
+            {
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+            }
+        }).SetEase(Ease.OutCubic);
+    }
+
+    /// <summary>
+    /// The gold track opens after its purchase: on the next frame every gold lock drops, a second later the
+    /// reached cells show their claim; the window stays until it has played.
+    /// </summary>
+    private IEnumerator PlayUnlock()
+    {
+        unlocking = true;
+        Passport.playGoldMapUnlock = true;
+        yield return Wait.Until(() => !UIManager.Instance.IsOpen<TreasureBuyWindow>() || !IsOpen);
+        yield return null;
+        SoundManager.PlayAudioEffect("LevelUnlock");
+        var level = catchUp is null ? TreasureDataMgr.Instance.curLevel : TreasureDataMgr.Instance.animationLevel;
+        foreach (var row in twoRewards)
+        {
+            row.rightReward?.DropLock();
+        }
+        goldButton?.SetActive(!TreasureDataMgr.Instance.IsBuy);
+        yield return Wait.RealSeconds(1f);
+        foreach (var row in twoRewards)
+        {
+            row.rightReward?.Initialize(row.id, true, level);
+        }
+        yield return Wait.RealSeconds(0.2f);
         Passport.playGoldMapUnlock = false;
+        unlocking = false;
     }
 
     private void OnNewSeason(EventType.NewTreasureSeason e) => Refresh();
@@ -209,18 +444,8 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
     public override void Refresh()
     {
         var pass = TreasureDataMgr.Instance;
-        for (var i = 0; i < twoRewards.Count; i++)
-        {
-            twoRewards[i].SetId(i + 1);
-        }
-        var top = pass.curLevel > Passport.Rows;
-        var need = top ? Passport.MaxCollectCount : Passport.Need(pass.curLevel);
-        PromotionLook.SetText(levelText, UtilsString.LanguageText(Language_Key.GoldMap_Title) + " " + (pass.curLevel - 1).ToString(CultureInfo.InvariantCulture));
-        var full = top && pass.CollectCoinCount >= TreasureDataMgr.MaxCollectCoin;
-        PromotionLook.SetText(expText, full ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish) : pass.curExp.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture));
-        expFill?.SizeDelta = new Vector2((full ? 1f : Math.Clamp(pass.curExp / (float)need, 0f, 1f)) * 310f, 40);
-        PromotionLook.SetText(bankText, pass.CollectCoinCount.ToString(CultureInfo.InvariantCulture) + "/" + TreasureDataMgr.MaxCollectCoin.ToString(CultureInfo.InvariantCulture));
-        goldButton?.SetActive(!pass.IsBuy);
+        ShowRows(pass.curLevel);
+        ShowHead(pass.curLevel, pass.curExp);
         pass.animationLevel = pass.curLevel;
         pass.animationExp = pass.curExp;
         UpdateTime(default);
@@ -287,7 +512,10 @@ public sealed class Item_TwoPassportReward : Component
     public int id;
     public Item_PassportReward? leftReward, rightReward;
 
-    public void SetId(int n)
+    public void SetId(int n) => SetId(n, TreasureDataMgr.Instance.curLevel);
+
+    /// <summary>The row with the pass shown at <paramref name="level"/>.</summary>
+    public void SetId(int n, int level)
     {
         id = n;
         leftReward ??= SceneObject.Find<Item_PassportReward>("Left");
@@ -298,10 +526,10 @@ public sealed class Item_TwoPassportReward : Component
         }
         if (SceneObject.GetComponent<Image>() is { } bg)
         {
-            bg.Color = n == TreasureDataMgr.Instance.curLevel - 1 ? Color.FromHex("#FFF4D6") : Look.Row;
+            bg.Color = n == level - 1 ? Color.FromHex("#FFF4D6") : Look.Row;
         }
-        leftReward?.Initialize(n, false);
-        rightReward?.Initialize(n, true);
+        leftReward?.Initialize(n, false, level);
+        rightReward?.Initialize(n, true, level);
     }
 
     public static Node Template() => new("Item_TwoPassportReward")
@@ -326,11 +554,13 @@ public sealed class Item_PassportReward : Component
 
     public override void Awake() => SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
 
-    public void Initialize(int n, bool gold)
+    public void Initialize(int n, bool gold) => Initialize(n, gold, TreasureDataMgr.Instance.curLevel);
+
+    public void Initialize(int n, bool gold, int level)
     {
         id = n;
         isGoldMap = gold;
-        state = Passport.State(n, gold);
+        state = Passport.State(n, gold, level);
         var shown = Passport.Shown(n, gold);
         var slot = SceneObject.Find<AssetContainer>("Reward");
         slot?.SceneObject.SetActive(shown.Length >= 3);
@@ -341,6 +571,25 @@ public sealed class Item_PassportReward : Component
         SceneObject.Find("Lock")?.SetActive(state == Passport.E_State.Lock);
         SceneObject.Find("Claim")?.SetActive(state == Passport.E_State.Claim);
         SceneObject.Find("Tick")?.SetActive(state == Passport.E_State.Received);
+    }
+
+    /// <summary>The gold lock falls away (the purchase's unlock); the cell's claim follows when the window sets it up again.</summary>
+    public void DropLock()
+    {
+        if (SceneObject.Find("Lock") is not { ActiveSelf: true } padlock)
+        {
+            return;
+        }
+        var at = padlock.Transform.LocalPosition;
+        padlock.Transform.TweenScale(new Vector3(0.2f, 0.2f, 1f), 0.4f).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            if (!padlock.IsDestroyed)
+            {
+                padlock.SetActive(false);
+                padlock.Transform.LocalScale = Vector3.One;
+                padlock.Transform.LocalPosition = at;
+            }
+        });
     }
 
     public void OnClick()

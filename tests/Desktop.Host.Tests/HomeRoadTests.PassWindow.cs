@@ -1,0 +1,54 @@
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The pass window catches up with what the levels earned since it was last shown, and plays the gold track's unlock after the purchase.</summary>
+public sealed partial class HomeRoadTests
+{
+    private static string PassLevelShown(PassportWindow w) => w.gameObject!.Find<Label>("Root/Panel/Body/Content/Head/Level")!.Text;
+
+    [Fact]
+    public void The_pass_window_climbs_from_the_level_it_last_showed_then_the_purchase_unlocks_the_gold_cells_before_it_can_close()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        FlowHooks.Progress.CurrentTheme = 1;
+        FlowHooks.Progress.SetPassLevel(1, 6);
+        var pass = TreasureDataMgr.Instance;
+        pass.isStart = true;
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+
+        // Last shown at level 2 with nothing; the levels since raised it one level and one point on.
+        (pass.curLevel, pass.curExp, pass.animationLevel, pass.animationExp) = (3, 1, 2, 0);
+        run.Tap(ExplorePage + "/EventIconsLeft/TreasureBtn");
+        Assert.True(run.Until(() => HudPlayer.Open<PassportWindow>() != null, 120), "the pass button opened no pass window");
+        var window = HudPlayer.Open<PassportWindow>()!;
+        Assert.True(window.Animating, "the window does not catch up");
+        Assert.EndsWith(" 1", PassLevelShown(window), StringComparison.Ordinal);
+        Assert.Equal(Passport.E_State.Normal, window.twoRewards[1].leftReward!.state);
+        Assert.True(run.Until(() => !window.Animating, 60 * 10), "the catch-up never ends");
+        Assert.EndsWith(" 2", PassLevelShown(window), StringComparison.Ordinal);
+        Assert.Equal(Passport.E_State.Claim, window.twoRewards[1].leftReward!.state);
+        Assert.Equal((3, 1), (pass.animationLevel, pass.animationExp));
+        Assert.Equal(Passport.E_State.Lock, window.twoRewards[1].rightReward!.state);
+
+        // Bought from the window: the gold locks drop, the reached gold cells turn claimable, and only then may it close.
+        run.Tap("PassportWindow/Root/Panel/Body/Content/Gold");
+        Assert.True(run.Until(() => HudPlayer.Open<TreasureBuyWindow>() is { } b && !b.IsPlayInAnimation(), 120), "no purchase window");
+        run.Tap("TreasureBuyWindow/Root/Panel/Body/Content/Btn_Buy");
+        Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600));
+        Store.Session!.Confirm();
+        Assert.True(run.Until(() => window.Animating && Passport.playGoldMapUnlock, 120), "the purchase plays no unlock");
+        window.OnClick_Close();
+        Assert.True(window.IsOpen, "the window closed during its unlock");
+        Assert.True(run.Until(() => !window.Animating, 60 * 10), "the unlock never ends");
+        Assert.False(Passport.playGoldMapUnlock);
+        Assert.Equal(Passport.E_State.Claim, window.twoRewards[1].rightReward!.state);
+        Assert.False(window.twoRewards[1].rightReward!.SceneObject.Find("Lock")!.ActiveSelf);
+        window.OnClick_Close();
+        Assert.True(run.Until(() => !window.IsOpen, 120), "the window does not close after its unlock");
+        Assert.Empty(log.Errors);
+    }
+}

@@ -1,0 +1,61 @@
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>A spare card goes to a friend through the friend list and a confirmation of its own.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_picked_friend_is_confirmed_before_the_card_goes_and_closing_the_confirmation_goes_back_to_the_list()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(QKGame.QKGameSDK.UTGetUtcTime() + (20 * 86400), 1);
+        mgr.AddCard(20);
+        mgr.AddCard(20);
+        var sent = new List<string>();
+        var saved = CardTrade.SendToFriend;
+        CardTrade.SendToFriend = (friend, _, done) =>
+        {
+            sent.Add(friend);
+            done(true);
+        };
+        try
+        {
+            UIManager.Instance.OpenUI<SendCardPanel>(new SendCardPanelData(20));
+            Assert.True(run.Until(() => HudPlayer.Open<SendCardPanel>() is { } p && !p.IsPlayInAnimation(), 120), "no friend list");
+            // The guild service has no friends here: the list is filled as its answer would fill it, once it came.
+            run.Frames(30);
+            var list = HudPlayer.Open<SendCardPanel>()!;
+            list.Fill([("f1", "<b>Ann</b>", "not json")]);
+            run.Frames(2);
+            run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Btn_Send");
+            Assert.True(run.Until(() => HudPlayer.Open<SendCardDefinePanel>() is { } c && !c.IsPlayInAnimation(), 120), "no confirmation");
+            Assert.False(UIManager.Instance.IsOpen<SendCardPanel>());
+            var confirm = HudPlayer.Open<SendCardDefinePanel>()!;
+            Assert.Equal(ProfileRules.EscapeName("<b>Ann</b>"), confirm.NameShown);
+            Assert.Empty(sent);
+
+            // Closing goes back to the list for the same card; nothing was sent.
+            run.Tap("SendCardDefinePanel/Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => HudPlayer.Open<SendCardPanel>() is { } p && !p.IsPlayInAnimation(), 120), "closing did not go back to the list");
+            Assert.Equal(2, mgr.GetCardCount(20));
+            run.Frames(30);
+            HudPlayer.Open<SendCardPanel>()!.Fill([("f1", "Ann", "")]);
+            run.Frames(2);
+            run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Btn_Send");
+            Assert.True(run.Until(() => HudPlayer.Open<SendCardDefinePanel>() is { } c && !c.IsPlayInAnimation(), 120));
+            run.Tap("SendCardDefinePanel/Root/Panel/Body/Content/Btn_Send");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<SendCardDefinePanel>(), 120), "the confirmation stays after sending");
+            Assert.Equal(["f1"], sent);
+            Assert.Equal(1, mgr.GetCardCount(20));
+            Assert.Empty(mgr.sendingCardIds);
+        }
+        finally
+        {
+            CardTrade.SendToFriend = saved;
+        }
+        Assert.Empty(log.Errors);
+    }
+}
