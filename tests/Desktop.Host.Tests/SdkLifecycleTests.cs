@@ -215,7 +215,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
         "last-chance tag: the league's streak only until the events add their rules",
         LevelSettlement.HooksStandin,
         RoomRankings.Standin,
-        LossGroups.TeamStandin,
         TeamContests.Standin,
         WidgetStandins.RewardIcon,
         WidgetStandins.CageBird,

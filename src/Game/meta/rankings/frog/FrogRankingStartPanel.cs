@@ -168,9 +168,6 @@ public sealed class FrogRankingStartPanel : BasePanel
         return 0;
     }
 
-    /// <summary>The close and the back key leave the race unjoined; its icon offers it again.</summary>
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
-
     public void OnClick_Start()
     {
         if (!IsOpen)
@@ -337,8 +334,6 @@ public sealed class FrogRankingHelpPanel : BasePanel
     private void RefreshTime() => txMP?.Text = Tool.GetTimeStr(FrogActivityDataMgr.qKOPSItem, false);
 
     protected override void OnOpen() => RefreshTime();
-
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
 
     public static Node Template()
     {

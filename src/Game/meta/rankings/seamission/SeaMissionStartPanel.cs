@@ -103,8 +103,6 @@ public sealed class SeaMissionStartPanel : BasePanel
         startBtnGObj?.SetActive(SeaMissionDataMgr.Instance.isExpire == 2);
     }
 
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
-
     public void OnClick_Start()
     {
         if (isClickStart || !IsOpen)
