@@ -200,11 +200,30 @@ public sealed partial class HomeRoadTests
             var card = Enumerable.Range(0, FallCollectionDataMgr.CardsPerGroup).First(i => !FallCollectionDataMgr.IsGold(i) && mgr.GetCardCount(i) == 0);
             Assert.Equal(1, mgr.getCount);
 
-            CardPanel.OpenAlbum(0);
-            Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open");
-            run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_" + card.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            run.Frames(30);
-            run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_AskTeam");
+            void AskFromAlbum()
+            {
+                CardPanel.OpenAlbum(0);
+                Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open");
+                run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_" + card.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                run.Frames(30);
+                run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_AskTeam");
+            }
+
+            // A request the chat never confirms fails: it is reported, leaves the chat and counts for nothing.
+            service.Unanswered = true;
+            AskFromAlbum();
+            Assert.True(Waits(run, () => service.Sent.Count == 1), "the request did not go to the team chat");
+            var window = Page().teamsPanel!;
+            Assert.True(Waits(run, () => window.VHMessages.Any(m => m.messageid == service.Sent[0].Mid)), "the request is not in the chat");
+            // The send sweep's report of the unconfirmed message, as the chat listener hands it over.
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.SendFailMsg, window.VHMessages.Single(m => m.messageid == service.Sent[0].Mid));
+            Assert.True(Waits(run, () => window.VHMessages.All(m => m.messageid != service.Sent[0].Mid)), "the failed request stayed in the chat");
+            Assert.DoesNotContain(card, mgr.getCardIds);
+            Assert.Equal(1, mgr.getCount);
+            service.Unanswered = false;
+            service.Sent.Clear();
+
+            AskFromAlbum();
             Assert.True(Waits(run, () => service.Sent.Count == 1), "the request did not go to the team chat");
             var record = TeamTool.ReadChatMsg(service.Sent[0].Content);
             Assert.Equal(((int)TeamTool.ChatType.RequestCard, card.ToString(System.Globalization.CultureInfo.InvariantCulture)), (record.chatType, record.content));

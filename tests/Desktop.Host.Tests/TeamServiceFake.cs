@@ -118,6 +118,10 @@ internal sealed class TeamServiceFake : IDisposable
             lock (_gate)
             {
                 Sent.Add(message);
+                if (Unanswered)
+                {
+                    return [];
+                }
             }
             return [new Package { Type = 5, Data = new MessageReply { Mid = message.Mid, Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), Type = message.Type }.ToByteString() }.ToByteArray()];
         };
@@ -261,6 +265,9 @@ internal sealed class TeamServiceFake : IDisposable
     public int Creates { get; private set; }
 
     public int Quits { get; private set; }
+
+    /// <summary>While set, the chat server takes messages without acknowledging them.</summary>
+    public bool Unanswered { get; set; }
 
     /// <summary>The members a manager removed, by user id.</summary>
     public List<string> Kicked { get; } = new();
