@@ -45,7 +45,9 @@ public sealed partial class HomeRoadTests
             other.OnClickClose();
         }
         return done?.Invoke() ?? UIManager.Instance.IsOpen<T>();
-    }, 60 * 20), "no " + typeof(T).Name + " but " + UIManager.Instance.TopView()?.GetType().Name);
+    }, 60 * 20), "no " + typeof(T).Name + " but " + UIManager.Instance.TopView()?.GetType().Name
+        + " with " + MainExplorePanel.PendingPassLevelActions + " queued, first " + GuildTeamingDataMgr.Instance.isFirstAotoBilling + " finished " + GuildTeamingDataMgr.Instance.IsFinished()
+       );
 
     private static string TreeText(GuildTeamingActivitPanel window, string path) => window.gameObject!.Find(TreeBody + path)!.GetComponent<Label>()!.Text;
 
@@ -138,7 +140,15 @@ public sealed partial class HomeRoadTests
                 HomeRoad.ReturnHome();
                 Assert.True(run.Until(HomeShown, 600));
                 Assert.True(tree.IsFinished(), "legal " + GuildTeamingDataMgr.isLegal + " team " + tree.teamId);
-                ReachPanel<GuildTeamingActivitPanel>(run);
+                ReachPanel<GuildTeamingActivitPanel>(run, () => UIManager.Instance.IsOpen<GuildTeamingActivitPanel>()
+                    || (!tree.isFirstAotoBilling && MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow));
+                if (!UIManager.Instance.IsOpen<GuildTeamingActivitPanel>())
+                {
+                    // Another pop-up of the day took the screen after it: the icon opens the same final ranking.
+                    run.Tap(Home + "/bottom/home");
+                    run.Frames(60);
+                    run.Tap(TreeIcon);
+                }
                 var window = OpenPanel<GuildTeamingActivitPanel>(run);
                 Assert.True(Waits(run, () => window.gameObject!.Find(TreeBody + "Ranking/End/Btns/Claim")!.ActiveInHierarchy), "no claim on the final ranking");
                 coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
