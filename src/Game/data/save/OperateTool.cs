@@ -114,7 +114,7 @@ public enum QKCResGetFrom
     christmasRewards = 72,
     teamGetLivesRewards = 73,
     teamTreasureRewards = 76,
-    pinballRewards = 78,
+    pinballRewards = 79,
     // The tree-chopping prizes were given the pinball's number; analytics by name may show either.
     loggingRewards = 78,
     collectionRewards = 82,
