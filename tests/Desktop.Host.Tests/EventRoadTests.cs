@@ -44,7 +44,7 @@ public sealed class EventRoadTests : IDisposable
 
     /// <summary>With the ranking service's address in settings, the day's room rankings join a room and rank the player in it.</summary>
     [Theory]
-    [InlineData("2026-01-01T12:00:00Z", new[] { "h4", "i9" }, new[] { "all_dragon_test", "all_sail_race_v2_test", "all_xmas_race_test", "gp_minecart1_test", "gp_weekly_rank_test" })]
+    [InlineData("2026-01-01T12:00:00Z", new[] { "h4", "i9" }, new[] { "all_dragon_test", "all_xmas_race_test", "gp_minecart1_test", "gp_weekly_rank_test" })]
     [InlineData("2026-01-03T12:00:00Z", new[] { "h3" }, new[] { "gp_mole", "gp_star_test", "gp_weekly_rank_test" })]
     public void Room_rankings_join_the_service_named_in_settings_and_rank_the_player(string day, string[] rooms, string[] activities)
     {

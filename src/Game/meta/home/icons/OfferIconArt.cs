@@ -22,6 +22,7 @@ public static class OfferIconArt
         ["piggy"] = "#F48FB1",
         ["piggy_full"] = "#FFD54F",
         ["wheel"] = "#26A69A",
+        ["gift"] = "#E53935",
     };
 
     /// <summary>The offer glyph names that draw a badge.</summary>
