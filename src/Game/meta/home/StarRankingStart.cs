@@ -36,6 +36,7 @@ public sealed class StarRankingIcon : Component
             animator.AddState(AddState, new AnimationClip(AddState, 0.8f).Active("Add", 0f, true).Move("Add", 0f, new Vector2(0, 60), 0.6f, new Vector2(0, 120)).Active("Add", 0.8f, false));
         }
         rankTx = SceneObject.Find("Rank/Text")?.GetComponent<Label>();
+        badgeTx = SceneObject.Find("Badge/Text")?.GetComponent<Label>();
         openGObj = SceneObject.Find("Prize");
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
@@ -48,10 +49,29 @@ public sealed class StarRankingIcon : Component
         TypeEventSystem.UnRegister<EventType.StarRankingDataChange>(OnRank);
     }
 
-    public Label? rankTx;
+    public Label? rankTx, badgeTx;
     public SceneObject? openGObj;
 
-    private void OnRank(EventType.StarRankingDataChange e) => rankTx?.Text = RankText();
+    /// <summary>The multiplier badge's text: none at the first step, else the step's multiplier ("*2" … "*10").</summary>
+    public static string BadgeText(int index)
+    {
+        var list = StarRankingDataMgr.Instance.multipleList;
+        index = Math.Clamp(index, 0, list.Count - 1);
+        return index < 1 ? string.Empty : "*" + list[index].ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowBadge()
+    {
+        var text = BadgeText(StarRankingDataMgr.Instance.multipleIndex);
+        badgeTx?.Text = text;
+        badgeTx?.SceneObject.Parent?.SetActive(text.Length > 0);
+    }
+
+    private void OnRank(EventType.StarRankingDataChange e)
+    {
+        rankTx?.Text = RankText();
+        ShowBadge();
+    }
 
     /// <summary>The place shown: "?" without stars or a place.</summary>
     public static string RankText()
@@ -97,6 +117,7 @@ public sealed class StarRankingIcon : Component
         }
         var star = StarRankingDataMgr.Instance;
         rankTx?.Text = RankText();
+        ShowBadge();
         SetCount(star.count - star.addCount);
         if (shownIndex < 0)
         {
@@ -132,6 +153,7 @@ public sealed class StarRankingIcon : Component
         {
             UpdateMultiplier();
         }
+        ShowBadge();
     }
 
     private void UpdateMultiplier()
@@ -172,6 +194,15 @@ public sealed class StarRankingIcon : Component
                 Size = new Vector2(52, 52),
                 Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonNeutral, RaycastTarget = false } },
                 Children = { new Node("Text") { Stretch = 0, Components = { new Label { Text = "?", FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, Wrap = false, RaycastTarget = false } } } },
+            },
+            new Node("Badge")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-26, -20),
+                Size = new Vector2(64, 44),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false } },
+                Children = { new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize - 6, Bold = true, Color = Color.White, Wrap = false, AutoSize = true, FontSizeMin = 16, FontSizeMax = Look.SmallSize - 6, RaycastTarget = false } } } },
             },
             new Node("Prize")
             {
