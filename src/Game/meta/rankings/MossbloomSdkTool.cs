@@ -605,6 +605,9 @@ public static class MossbloomSdkTool
 
     private static readonly InFlight LeagueJoin = new("League join");
 
+    /// <summary>A freshly loaded weekly record has no join out: one left by an earlier load never answers it.</summary>
+    internal static void ResetWeeklyJoin() => WeeklyJoin.End();
+
     internal static void ResetLeague()
     {
         LeagueJoin.End();
