@@ -28,7 +28,7 @@ public sealed partial class HomeRoadTests
         var btn = Find(LevelButton).GetComponent<MainLevelBtn>()!;
         Assert.True(btn.m_time > 0, "league button time " + btn.m_time + " end " + RankingDataMgr.Instance.leagueEndTime + " now " + QKGameSDK.UTGetUtcTime());
         run.Tap(LevelButton + "/RankingBtn");
-        Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { } p && !p.IsPlayInAnimation(), 600), "the league button opens no board " + string.Join("\n", log?.All.TakeLast(15) ?? []));
+        Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { } p && !p.IsPlayInAnimation(), 600), "the league button opens no board; open: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)) + " masks " + string.Join("", Canvas_Mask.Instance?.m_Array_VisibleState.Select(b => b ? "1" : "0") ?? []) + "\n" + string.Join("\n", log?.All.TakeLast(15) ?? []));
         return HudPlayer.Open<RankingPanel>()!;
     }
 

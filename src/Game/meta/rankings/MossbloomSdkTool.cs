@@ -608,6 +608,9 @@ public static class MossbloomSdkTool
     /// <summary>A freshly loaded weekly record has no join out: one left by an earlier load never answers it.</summary>
     internal static void ResetWeeklyJoin() => WeeklyJoin.End();
 
+    /// <summary>Likewise for the league's join.</summary>
+    internal static void ResetLeagueJoin() => LeagueJoin.End();
+
     internal static void ResetLeague()
     {
         LeagueJoin.End();
