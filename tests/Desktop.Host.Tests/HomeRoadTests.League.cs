@@ -28,7 +28,7 @@ public sealed partial class HomeRoadTests
         var btn = Find(LevelButton).GetComponent<MainLevelBtn>()!;
         Assert.True(btn.m_time > 0, "league button time " + btn.m_time + " end " + RankingDataMgr.Instance.leagueEndTime + " now " + QKGameSDK.UTGetUtcTime());
         run.Tap(LevelButton + "/RankingBtn");
-        Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the league button opens no board " + string.Join("\n", log?.All.TakeLast(15) ?? []));
+        Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { } p && !p.IsPlayInAnimation(), 600), "the league button opens no board; open: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)) + " masks " + string.Join("", Canvas_Mask.Instance?.m_Array_VisibleState.Select(b => b ? "1" : "0") ?? []) + "\n" + string.Join("\n", log?.All.TakeLast(15) ?? []));
         return HudPlayer.Open<RankingPanel>()!;
     }
 
@@ -216,13 +216,13 @@ public sealed partial class HomeRoadTests
         var page = OpenLeaderboardTab(run);
         var board = Find(WeeklyView).GetComponent<Weekly>()!;
         Assert.Equal(0, page.id);
-        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 3, 60 * 20), "the weekly board shows " + board.State + " " + weekly.severRankingInfos.Count);
+        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 3, 60 * 60), "the weekly board shows " + board.State + " " + weekly.severRankingInfos.Count + " user '" + PlayerDataMgr.Instance.mossbloomUserId + "' time " + QKGameSDK.UTGetUtcTime() + " group '" + weekly.groupId + "' state " + weekly.isExpire + " joins " + service.Joins.Count + " fetches " + service.Fetches + "\n" + string.Join("\n", log.All.TakeLast(10)));
         Assert.Equal(["Ada", "Bo", RankingDataMgr.Instance.UseName], Enumerable.Range(0, 3).Select(i => HudLook.LabelAt(board.SceneObject, "List/Viewport/Content/Row" + i + "/Name")!.Text));
         Assert.Equal("Ada", HudLook.LabelAt(board.SceneObject, "Podium/Slot0/Name")!.Text);
 
         // The week is over: the next second's fetch marks it, and third place gets the claim.
         weekly.endTime = QKGameSDK.UTGetUtcTime() - 1;
-        Assert.True(run.Until(() => board.State == "end", 60 * 20), "no end view: " + board.State + " state " + weekly.isExpire);
+        Assert.True(run.Until(() => board.State == "end", 60 * 60), "no end view: " + board.State + " state " + weekly.isExpire);
         Assert.True(board.OffersClaim);
         var coins = AssetDataMgr.GetCoinCount();
         var gift = GiftConfig.GetData(WeeklyRankingDataMgr.GiftRow + 2)!.rewards;

@@ -101,6 +101,8 @@ public sealed class WeeklyRankingDataMgr : GroupQueryRankingMgr<WeeklyRankingDat
         }
     }
 
+    public override void OnEnter() => MossbloomSdkTool.ResetWeeklyJoin();
+
     protected override void CheckLoaded()
     {
         base.CheckLoaded();

@@ -330,6 +330,10 @@ public static class League
     /// <summary>After load: an old record's table becomes a finished league to be settled once.</summary>
     public static void Enter(RankingDataMgr d)
     {
+        // A freshly loaded league has nothing out at the service: a refresh or join an earlier load left open would
+        // keep the league button waiting (and untappable) until its time-out.
+        Refreshing.End();
+        MossbloomSdkTool.ResetLeagueJoin();
         // A new player is known to others by a random handle and portrait until they choose their own.
         if (string.IsNullOrEmpty(d.useName))
         {

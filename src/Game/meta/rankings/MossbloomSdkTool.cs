@@ -605,6 +605,12 @@ public static class MossbloomSdkTool
 
     private static readonly InFlight LeagueJoin = new("League join");
 
+    /// <summary>A freshly loaded weekly record has no join out: one left by an earlier load never answers it.</summary>
+    internal static void ResetWeeklyJoin() => WeeklyJoin.End();
+
+    /// <summary>Likewise for the league's join.</summary>
+    internal static void ResetLeagueJoin() => LeagueJoin.End();
+
     internal static void ResetLeague()
     {
         LeagueJoin.End();

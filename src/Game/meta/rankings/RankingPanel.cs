@@ -102,7 +102,18 @@ public sealed class RankingPanel : BasePanel
     }
 
     // The table (the final one past the end) is asked for at each opening; its answer redraws the board.
-    private void Ask() => League.UpdateLeagueRankingsData(ok =>
+    private void Ask()
+    {
+        // Without a running league there is nothing to ask for: the board says so instead of loading.
+        if (RankingDataMgr.Instance.isExpire != 0 || RankingDataMgr.Instance.leagueEndTime <= 0)
+        {
+            answered = true;
+            return;
+        }
+        AskTable();
+    }
+
+    private void AskTable() => League.UpdateLeagueRankingsData(ok =>
     {
         answered = true;
         if (IsOpen)

@@ -148,6 +148,8 @@ public sealed class Weekly : Component
         if (weekly.severRankingInfos.Count == 0 && !weekly.isRequesting.IsOpen && ++emptySeconds >= AskAgainSeconds)
         {
             emptySeconds = 0;
+            // The attribution id can come late in a run; the weekly group is joined under its saved copy.
+            MossbloomSdkTool.SyncUserId();
             weekly.UpdateRankingsData(null);
             UpdateUI();
         }
