@@ -316,6 +316,20 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "TeamEditPanel",
         "TeamInfoPanel",
         "TeamSecondConfirmPanel",
+        // Friends: removing one asks first, and the day's player makes no friend; an invitation link's friend number
+        // asks at start-up (a launch with such a link).
+        "FriendDeletePanel",
+        "FriendLinkPanel",
+        // The card requests board: the collection page's plaza button, from level 55 on like the albums.
+        "Plaza",
+        // For team members only: the home column's gift icon and the shop's gift entry, the treasure's home icon
+        // while a period runs; the day's player joins no team.
+        "TeamGiftOfferPanel",
+        "TeamTreasurePanel",
+        // The level's booster purchase and the second novice offer: the day's player now also visits the friends
+        // window from the leaderboard, and its day ends before either comes.
+        "BuyPropPanel",
+        "NovicePromotionTwoPanel",
     ];
 
     [Fact]

@@ -85,7 +85,7 @@ public sealed class HomeOfferColumn : Component
             HomeOfferIcon.Template<SelectPromotionIcon>("SelectPromotionIcon", "starter", Color.White),
             PigIcon.IconTemplate(),
             HomeOfferIcon.Template<TurntableIcon>("TurntableIcon", "wheel", Color.White),
-            HomeOfferIcon.Template<TeamGiftOfferIcon>("TeamGiftOfferIcon", "gift", Color.White),
+            HomeOfferIcon.Template<TeamGiftOfferIcon>("TeamGiftOfferIcon", "starter", Color.White),
         },
     };
 }

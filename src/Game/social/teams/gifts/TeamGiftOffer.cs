@@ -19,6 +19,10 @@ public sealed class TeamGiftChatContent
 public static class TeamGiftOffer
 {
     public const string UiKey = "teamGift";
+    public const string NodeName = "ps_teamGift";
+
+    /// <summary>The running campaign from its own node, so it takes no place of the home column's five offers.</summary>
+    public static Func<QKOPSItem?> FindItem { get; set; } = static () => QKSdkHost.IsConfigured ? new QKOPSNode(null).GetOPSItem(NodeName) : null;
     public const string PanelClass = "TeamGiftOfferPanel";
     public const long ClaimSeconds = 86400;
 
@@ -280,8 +284,10 @@ public sealed class TeamGiftOfferIcon : HomeOfferIcon
 
     public override string PanelClass => TeamGiftOffer.PanelClass;
 
-    public override void Initialize(QKOPSItem? item)
+    /// <summary>The column hands no item of this kind: the offer comes from its own node.</summary>
+    public override void Initialize(QKOPSItem? _)
     {
+        var item = TeamGiftOffer.FindItem();
         TeamDataMgr.Instance.teamGiftOpsItem = item;
         TeamGiftChat.EnsureListening();
         if (!listening)
@@ -302,7 +308,7 @@ public sealed class TeamGiftOfferIcon : HomeOfferIcon
         }
     }
 
-    public void GuildStateChange() => Initialize(TeamDataMgr.Instance.teamGiftOpsItem);
+    public void GuildStateChange() => Initialize(null);
 
     public override void OnClick()
     {
