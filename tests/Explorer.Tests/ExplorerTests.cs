@@ -326,9 +326,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // while a period runs; the day's player joins no team.
         "TeamGiftOfferPanel",
         "TeamTreasurePanel",
-        // The level's booster purchase and the second novice offer: the day's player now also visits the friends
-        // window from the leaderboard, and its day ends before either comes.
-        "BuyPropPanel",
+        // The second novice offer: the day's player now also visits the friends window from the leaderboard, and its
+        // day ends before it comes.
         "NovicePromotionTwoPanel",
     ];
 
