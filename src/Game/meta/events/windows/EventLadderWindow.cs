@@ -510,11 +510,83 @@ public abstract class EventLadderWindow : BasePanel
         UpdateUI();
         if (rewards.Length > 0)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, SetNormalState, E_RewardType.Rewards, QKCResGetFrom.boxLevel));
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => AfterBox(rewards), E_RewardType.Rewards, QKCResGetFrom.boxLevel));
         }
         else
         {
             SetNormalState();
+        }
+    }
+
+    /// <summary>The first discount roll (green or purple) among a box's triples; -1 without one.</summary>
+    public static int RollOf(int[] rewards)
+    {
+        for (var i = 0; i + 2 < rewards.Length; i += 3)
+        {
+            if (rewards[i] is (int)AssetType.GreenDiscountRoll or (int)AssetType.PurpleDiscountRoll)
+            {
+                return rewards[i];
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Whether a won discount roll is on its way to the offer button.</summary>
+    public bool RollFlying { get; private set; }
+
+    /// <summary>
+    /// After a box: a discount roll in it flies onto the offer button, which then opens the event's offer at its
+    /// lower price. Without a roll, with the offer bought, or with no offer to show, nothing more shows.
+    /// </summary>
+    private void AfterBox(int[] rewards)
+    {
+        SetNormalState();
+        var roll = RollOf(rewards);
+        if (roll < 0 || OfferNode is null || m_ShowEventData is not { isBuy: false, unlock: (int)EventActityType.Open } || !IsOpen)
+        {
+            return;
+        }
+        ShowOffer();
+        if (offer is null || offerBtn is not { ActiveInHierarchy: true } target || gameObject?.Find("Root/Panel/Body/Content") is not { } body)
+        {
+            return;
+        }
+        RollFlying = true;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        UIRoot.RunRoutine(FlyRoll(roll, body, target));
+    }
+
+    private IEnumerator FlyRoll(int roll, SceneObject body, SceneObject target)
+    {
+        var holder = new Node("DiscountRoll")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = new Vector2(120, 120),
+            Active = false,
+            Components = { new Image { Sprite = HomeArt.AssetIcon((AssetType)roll), PreserveAspect = true, RaycastTarget = false } },
+        }.Build(body, body.Scene);
+        yield return Wait.RealSeconds(0.7f);
+        if (!holder.IsDestroyed && !target.IsDestroyed)
+        {
+            SoundManager.PlayAudioEffect("CollectDaily");
+            holder.SetActive(true);
+            holder.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            holder.Transform.TweenScale(new Vector3(2.5f, 2.5f, 1), 0.4f).SetEase(Ease.OutBack);
+            yield return Wait.RealSeconds(0.6f);
+            var landed = false;
+            GetPropAnimation.PlayGetPropAnimation(holder.Transform, target.Transform, () => landed = true, 0.7f, 0.25f);
+            yield return Wait.Until(() => landed || holder.IsDestroyed || target.IsDestroyed);
+        }
+        if (!holder.IsDestroyed)
+        {
+            holder.Destroy();
+        }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        RollFlying = false;
+        ShowOffer();
+        if (offer is { } item && IsOpen)
+        {
+            OpenOffer(item, BuyActivity);
         }
     }
 
