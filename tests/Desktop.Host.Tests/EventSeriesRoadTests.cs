@@ -200,6 +200,17 @@ public sealed class EventSeriesRoadTests : IDisposable
         Assert.Equal(5, back.Motion!.MarkerTile);
         Assert.Equal((2 * (8 - 5)) + 1, back.Motion.TravelPath.Count);
         RunUntil(() => !back.Motion.Travelling, "the marker back on the sixth level");
+
+        // The fifth level's box won again holds a discount roll: after its rewards the roll flies onto the offer
+        // button, which then opens the offer.
+        desert.eventLevel[4].reward = 1;
+        Assert.True(back.ClaimWaitingBox());
+        RunUntil(() => HudPlayer.Open<RewardPannel>() is { } p && !p.IsPlayInAnimation(), "the box's rewards");
+        Assert.True(EventLadderWindow.RollOf(EventManager.BoxContents(EventManager.Instance.GetEventLevelReward(desert.id, 5))) >= 0, "the box holds no roll");
+        HudPlayer.Press(Backend, HudPlayer.Open<RewardPannel>()!, "Root/Backdrop");
+        RunUntil(() => back.RollFlying, "no roll flies");
+        Assert.Null(HudPlayer.Open<EventDesertPromotionPanel>());
+        RunUntil(() => !back.RollFlying && HudPlayer.Open<EventDesertPromotionPanel>() != null, "the roll's offer");
         Assert.Empty(log.Errors);
     }
 }

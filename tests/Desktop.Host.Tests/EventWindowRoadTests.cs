@@ -142,6 +142,10 @@ public sealed class EventWindowRoadTests : IDisposable
         var boxCoins = Enumerable.Range(0, box.Length / 3).Where(i => box[3 * i] == (int)AssetType.Coin && box[(3 * i) + 1] == 0).Sum(i => box[(3 * i) + 2]);
 
         PlayFromWindow(win: true);
+        // The ladder scrolls up from the level played to the next one, which stands in the view's middle.
+        var window = HudPlayer.Open<EventChristmasWindow>()!;
+        Assert.True(window.ScrollYOf(5) < window.ScrollYOf(4) && window.ScrollYOf(4) < 0, "the ladder's levels do not climb");
+        RunUntil(() => Math.Abs(window.ScrollY - window.ScrollYOf(5)) < 1f, "the ladder scrolled to the next level");
         RunUntil(() => HudPlayer.Open<RewardPannel>() != null, "the box's reward panel");
         Assert.Equal((5, 3, 2), (Snow.passLevel, Snow.value, Snow.eventLevel[4].reward));
         Assert.Equal(coins + boxCoins, AssetDataMgr.GetAssetData(AssetType.Coin).count);

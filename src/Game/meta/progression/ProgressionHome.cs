@@ -35,6 +35,7 @@ public static class ProgressionHome
     {
         opened = false;
         HomeFlights.Reset();
+        Passport.playGoldMapUnlock = false;
         DailyTaskDataMgr.ResetHooks();
         TaskDataMgr.ResetHooks();
     }

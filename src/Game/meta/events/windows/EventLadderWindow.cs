@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using QKGame;
@@ -46,6 +47,10 @@ public abstract class EventLadderWindow : BasePanel
     protected virtual LadderDrift Drift => LadderDrift.None;
 
     private EventLadderMotion? motion;
+    private RectTransform? scrollContent;
+    // The level count each series' ladder last showed, so a window built anew after a level plays what changed.
+    private static readonly Dictionary<string, int> ShownPass = new(StringComparer.Ordinal);
+    private Routine? clips;
 
     // Where each series' marker last stood, so a window built anew after a level moves it on from there.
     private static readonly Dictionary<string, int> Markers = new(StringComparer.Ordinal);
@@ -63,7 +68,12 @@ public abstract class EventLadderWindow : BasePanel
 
     protected override void OnInit() => AssetAddress = Address;
 
-    protected static Node Template(string address, Language_Key title, int slots, bool bossCards = false)
+    /// <summary>A scrolling ladder: one column of levels from the bottom up, scrolled to the level to play.</summary>
+    public const float ScrollStep = 190f;
+    public const float ScrollViewHeight = 700f;
+    public const float ScrollSeconds = 0.45f;
+
+    protected static Node Template(string address, Language_Key title, int slots, bool bossCards = false, bool scrolls = false)
     {
         var root = ViewTemplates.View(address, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Events, new Vector2(980, 1560));
@@ -96,16 +106,23 @@ public abstract class EventLadderWindow : BasePanel
             body.Children.Add(cards);
         }
         body.Children.Add(new Node("Weather") { Stretch = 0, Components = { new RectMask() } });
-        var ladder = new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(900, 700) };
+        var height = scrolls ? (slots * ScrollStep) + 200f : 700f;
+        var ladder = scrolls
+            ? new Node("Content") { AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Size = new Vector2(900, height) }
+            : new Node("Ladder") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(900, 700) };
         var rows = (slots + Columns - 1) / Columns;
         for (var i = 0; i < slots; i++)
         {
             var row = i / Columns;
             var col = row % 2 == 0 ? i % Columns : Columns - 1 - (i % Columns);
+            // A scrolling ladder winds up one level a row; a fixed one fills its rows back and forth.
+            var at = scrolls
+                ? new Vector2(220f * MathF.Sin(i * 0.9f), (-height / 2) + 100f + (i * ScrollStep))
+                : new Vector2((col - 2) * 170, (row - ((rows - 1) / 2f)) * 170);
             ladder.Children.Add(new Node("Level_" + (i + 1).ToString(CultureInfo.InvariantCulture))
             {
                 Anchor = new Vector2(0.5f, 0.5f),
-                Position = new Vector2((col - 2) * 170, (row - ((rows - 1) / 2f)) * 170),
+                Position = at,
                 Size = new Vector2(140, 140),
                 Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonDisabled, RaycastTarget = false } },
                 Children =
@@ -117,7 +134,21 @@ public abstract class EventLadderWindow : BasePanel
             });
         }
         ladder.Children.Add(new Node("Hand") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(84, 84), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } });
-        body.Children.Add(ladder);
+        if (scrolls)
+        {
+            body.Children.Add(new Node("LadderScroll")
+            {
+                Anchor = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(0, -60),
+                Size = new Vector2(900, ScrollViewHeight),
+                Components = { new Image { Invisible = true }, new ScrollRect { Horizontal = false, Vertical = true } },
+                Children = { new Node("Viewport") { Stretch = 0, Components = { new Image { Invisible = true }, new RectMask() }, Children = { ladder } } },
+            });
+        }
+        else
+        {
+            body.Children.Add(ladder);
+        }
         body.Children.Add(Look.Button("BtnOffer", UtilsString.LanguageText(Language_Key.Activity_BuyButton), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(190, 110); n.Active = false; }));
         body.Children.Add(Look.Button("BtnBuyLife", "", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n =>
         {
@@ -149,7 +180,8 @@ public abstract class EventLadderWindow : BasePanel
                 hearts.Add(heart);
             }
         }
-        if (o.Find("Root/Panel/Body/Content/Ladder") is { } ladder)
+        scrollContent = o.Find("Root/Panel/Body/Content/LadderScroll/Viewport/Content")?.GetComponent<RectTransform>();
+        if ((o.Find("Root/Panel/Body/Content/Ladder") ?? scrollContent?.SceneObject) is { } ladder)
         {
             tiles.AddRange(ladder.Children.Where(c => c.Name.StartsWith("Level_", StringComparison.Ordinal)));
             motion = ladder.AddComponent<EventLadderMotion>();
@@ -296,6 +328,7 @@ public abstract class EventLadderWindow : BasePanel
             motion.ShowAt(Math.Min(item.passLevel, row.levelCount - 1), playable);
             Markers[Group] = motion.MarkerTile;
         }
+        ScrollLadder(item.passLevel, row.levelCount);
         if (levelTx != null)
         {
             levelTx.Text = UtilsString.LanguageText(Language_Key.Home_level) + " " + Math.Min(item.passLevel + 1, row.levelCount).ToString(CultureInfo.InvariantCulture);
@@ -317,6 +350,86 @@ public abstract class EventLadderWindow : BasePanel
         for (var i = 0; i < BossCardItem.Kinds; i++)
         {
             row.Find("Card" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<BossCardItem>()?.SetInfo(i, i < held.Length ? held[i] : 0);
+        }
+    }
+
+    /// <summary>Where a scrolling ladder's content stands, for runs that look at it.</summary>
+    public float ScrollY => scrollContent?.AnchoredPosition.Y ?? 0f;
+
+    /// <summary>The content's place that shows a level (from 0) in the middle of the view, kept within its ends.</summary>
+    public float ScrollYOf(int tile)
+    {
+        if (scrollContent is null || tile < 0 || tile >= tiles.Count)
+        {
+            return 0f;
+        }
+        var height = scrollContent.SizeDelta.Y;
+        var fromBottom = RectTransform.Of(tiles[tile]).AnchoredPosition.Y + (height / 2);
+        return Math.Clamp((ScrollViewHeight / 2) - fromBottom, -(height - ScrollViewHeight), 0f);
+    }
+
+    /// <summary>
+    /// A scrolling ladder shows the level to play: at once on the first showing, else it slides there while
+    /// the levels passed since light up one by one, or those lost go dark one by one from the highest down.
+    /// </summary>
+    private void ScrollLadder(int passLevel, int count)
+    {
+        if (scrollContent is not { } content)
+        {
+            return;
+        }
+        var tile = Math.Clamp(Math.Min(passLevel, count - 1), 0, Math.Max(tiles.Count - 1, 0));
+        var to = ScrollYOf(tile);
+        var before = ShownPass.GetValueOrDefault(Group, -1);
+        ShownPass[Group] = passLevel;
+        clips?.Stop();
+        clips = null;
+        Tweens.Kill(content);
+        if (before < 0 || before == passLevel)
+        {
+            content.AnchoredPosition = content.AnchoredPosition with { Y = to };
+            return;
+        }
+        var from = content.AnchoredPosition.Y;
+        Tweens.Float(from, to, ScrollSeconds, y =>
+        {
+            if (!content.SceneObject.IsDestroyed)
+            {
+                content.AnchoredPosition = content.AnchoredPosition with { Y = y };
+            }
+        }).SetEase(Ease.OutExpo);
+        clips = UIRoot.RunRoutine(passLevel > before ? LightUp(before, passLevel) : GoDark(before, passLevel));
+    }
+
+    private IEnumerator LightUp(int from, int to)
+    {
+        for (var i = from; i < to && i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            yield return Wait.RealSeconds(0.2f);
+            if (tile.IsDestroyed)
+            {
+                yield break;
+            }
+            SoundManager.PlayAudioEffect("Relic_Unlock");
+            tile.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
+            tile.Transform.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
+        }
+    }
+
+    private IEnumerator GoDark(int from, int to)
+    {
+        for (var i = Math.Min(from, tiles.Count) - 1; i >= to && i >= 0; i--)
+        {
+            var tile = tiles[i];
+            yield return Wait.RealSeconds(0.2f);
+            if (tile.IsDestroyed)
+            {
+                yield break;
+            }
+            SoundManager.PlayAudioEffect("BulbBreak");
+            tile.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+            tile.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
         }
     }
 
@@ -397,11 +510,83 @@ public abstract class EventLadderWindow : BasePanel
         UpdateUI();
         if (rewards.Length > 0)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, SetNormalState, E_RewardType.Rewards, QKCResGetFrom.boxLevel));
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, () => AfterBox(rewards), E_RewardType.Rewards, QKCResGetFrom.boxLevel));
         }
         else
         {
             SetNormalState();
+        }
+    }
+
+    /// <summary>The first discount roll (green or purple) among a box's triples; -1 without one.</summary>
+    public static int RollOf(int[] rewards)
+    {
+        for (var i = 0; i + 2 < rewards.Length; i += 3)
+        {
+            if (rewards[i] is (int)AssetType.GreenDiscountRoll or (int)AssetType.PurpleDiscountRoll)
+            {
+                return rewards[i];
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Whether a won discount roll is on its way to the offer button.</summary>
+    public bool RollFlying { get; private set; }
+
+    /// <summary>
+    /// After a box: a discount roll in it flies onto the offer button, which then opens the event's offer at its
+    /// lower price. Without a roll, with the offer bought, or with no offer to show, nothing more shows.
+    /// </summary>
+    private void AfterBox(int[] rewards)
+    {
+        SetNormalState();
+        var roll = RollOf(rewards);
+        if (roll < 0 || OfferNode is null || m_ShowEventData is not { isBuy: false, unlock: (int)EventActityType.Open } || !IsOpen)
+        {
+            return;
+        }
+        ShowOffer();
+        if (offer is null || offerBtn is not { ActiveInHierarchy: true } target || gameObject?.Find("Root/Panel/Body/Content") is not { } body)
+        {
+            return;
+        }
+        RollFlying = true;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        UIRoot.RunRoutine(FlyRoll(roll, body, target));
+    }
+
+    private IEnumerator FlyRoll(int roll, SceneObject body, SceneObject target)
+    {
+        var holder = new Node("DiscountRoll")
+        {
+            Anchor = new Vector2(0.5f, 0.5f),
+            Size = new Vector2(120, 120),
+            Active = false,
+            Components = { new Image { Sprite = HomeArt.AssetIcon((AssetType)roll), PreserveAspect = true, RaycastTarget = false } },
+        }.Build(body, body.Scene);
+        yield return Wait.RealSeconds(0.7f);
+        if (!holder.IsDestroyed && !target.IsDestroyed)
+        {
+            SoundManager.PlayAudioEffect("CollectDaily");
+            holder.SetActive(true);
+            holder.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            holder.Transform.TweenScale(new Vector3(2.5f, 2.5f, 1), 0.4f).SetEase(Ease.OutBack);
+            yield return Wait.RealSeconds(0.6f);
+            var landed = false;
+            GetPropAnimation.PlayGetPropAnimation(holder.Transform, target.Transform, () => landed = true, 0.7f, 0.25f);
+            yield return Wait.Until(() => landed || holder.IsDestroyed || target.IsDestroyed);
+        }
+        if (!holder.IsDestroyed)
+        {
+            holder.Destroy();
+        }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        RollFlying = false;
+        ShowOffer();
+        if (offer is { } item && IsOpen)
+        {
+            OpenOffer(item, BuyActivity);
         }
     }
 
@@ -512,7 +697,7 @@ public sealed class EventChristmasWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventChristmasWindow";
 
-    static EventChristmasWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_BuildSnowman, 20));
+    static EventChristmasWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_BuildSnowman, 20, scrolls: true));
 
     public override string Group => "snow";
 
@@ -530,7 +715,7 @@ public sealed class EventLongWindow : EventLadderWindow
 {
     public const string ViewAddress = "EventLongWindow";
 
-    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 20));
+    static EventLongWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_RiseOfTemple, 20, scrolls: true));
 
     public override string Group => "temple";
 
