@@ -67,8 +67,8 @@ public sealed class ExplorerTests : IDisposable
 
     [Theory]
     [InlineData(Exploration.LongRun - 1, 0)]
-    [InlineData(Exploration.LongRun, 8)]
-    public void A_long_run_ends_with_a_day_after_a_week_away(int days, int away)
+    [InlineData(Exploration.LongRun, Exploration.DaysAway)]
+    public void A_long_run_ends_with_a_day_after_two_weeks_away(int days, int away)
     {
         var start = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
         using var world = new TinyWorld(start);

@@ -9,7 +9,7 @@ public static class Cli
     private const string Usage = """
         Explorer: plays the game as a new player over simulated days on a manual clock, headless, in a temporary
         data folder, tapping every control of every screen it reaches.
-          --days N        days to play (default 3); from 10 days on, the last comes after a week away
+          --days N        days to play (default 3); from 10 days on, the last comes after two weeks away
           --sessions N    sessions a day (default 2)
           --actions N     taps a session (default 400; a session also ends after 25 minutes of play)
           --seed N        the run's seed (default 1)

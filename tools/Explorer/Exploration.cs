@@ -242,13 +242,16 @@ internal sealed class Exploration
         return Report;
     }
 
-    /// <summary>Days the player stayed away before a day: a long run's last day comes after a week away.</summary>
-    private int AwayDays(int playDay) => options.Days >= LongRun && playDay == options.Days - 1 ? WeekAway : 0;
+    /// <summary>Days the player stayed away before a day: a long run's last day comes after two weeks away.</summary>
+    private int AwayDays(int playDay) => options.Days >= LongRun && playDay == options.Days - 1 ? DaysAway : 0;
 
-    /// <summary>A run this long ends with a player back from a week away (the returning player's calendar).</summary>
+    /// <summary>
+    /// A run this long ends with a player back from two weeks away: the returning player's calendar, and from the
+    /// default start a new month (the collection season's end) on the first day of a new two-week cycle.
+    /// </summary>
     internal const int LongRun = 10;
 
-    private const int WeekAway = 8;
+    internal const int DaysAway = 15;
 
     private static string TopFrame(Exception ex) =>
         ex.StackTrace?.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.Length > 0) ?? "";

@@ -56,6 +56,22 @@ public sealed class MineMissionTests : IDisposable
     }
 
     [Fact]
+    public void A_race_over_back_at_the_first_stage_starts_its_streak_afresh_and_loads_without_an_error()
+    {
+        var mine = InRoom(3, 6);
+        mine._isExpire = 3;
+        // The race's item is gone: the node is legitimate and holds nothing.
+        EventServices.Legitimate = _ => true;
+        EventServices.FindItem = _ => null;
+
+        mine.IsActivityOverOrNew();
+        Assert.Equal((1, 0), (mine.currentStage, mine.successiveVictoryCount));
+        mine.Save();
+        data.Restart();
+        Assert.Empty(data.Errors);
+    }
+
+    [Fact]
     public void An_opponents_win_freezes_the_streak_and_the_earliest_to_the_goal_has_won()
     {
         var mine = InRoom(3, 2, Racer("a", 7, 10));

@@ -103,7 +103,8 @@ public sealed class MineMissoinDataMgr : DataMgrBase<MineMissoinDataMgr>
     protected override void CheckLoaded()
     {
         _currentStage = InRange(nameof(_currentStage), _currentStage, 1, 3);
-        _successiveVictoryCount = InRange(nameof(_successiveVictoryCount), _successiveVictoryCount, 0, GetStageLevelNum(-1));
+        // The loaded stage's own length: the live instance may still be another (a fresh one starts at stage 1).
+        _successiveVictoryCount = InRange(nameof(_successiveVictoryCount), _successiveVictoryCount, 0, GetStageLevelNum(_currentStage));
         _severMineMissoinInfos.RemoveAll(e => e?.info == null);
     }
 
@@ -190,7 +191,9 @@ public sealed class MineMissoinDataMgr : DataMgrBase<MineMissoinDataMgr>
                 inRoomupdateTime = 0;
                 _isExpire = 2;
                 overStage = _currentStage;
+                // Back to the first stage: a streak of a longer stage does not carry over.
                 _currentStage = 1;
+                _successiveVictoryCount = 0;
                 _upLoadMissoinRankingSuccess = true;
                 _severMineMissoinInfos.Clear();
                 return _activityState = ActivityState.normal;
@@ -210,6 +213,7 @@ public sealed class MineMissoinDataMgr : DataMgrBase<MineMissoinDataMgr>
             ReportEnd();
             inRoomupdateTime = 0;
             _currentStage = 1;
+            _successiveVictoryCount = 0;
             _severMineMissoinInfos.Clear();
             return _activityState = ActivityState.be_settled;
         }
