@@ -329,6 +329,14 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The second novice offer: the day's player now also visits the friends window from the leaderboard, and its
         // day ends before it comes.
         "NovicePromotionTwoPanel",
+        // A seeded day now plays the same road every run: it wins each level it finishes and gives the hard ones up,
+        // so the lose panels, the expert loss, the ball guide of a lost level, the starter offer of a loss and the win
+        // streak's pop-up come on the second or third day.
+        "ExpertLosePanel",
+        "GameLosePanel",
+        "LevelBallGuidePanel",
+        "StarterNewPromotionPanel",
+        "WinningPopPanel",
     ];
 
     [Fact]
