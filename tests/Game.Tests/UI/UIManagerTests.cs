@@ -63,6 +63,28 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_closed_from_under_another_leaves_the_top_panel_shown_and_stacked()
+    {
+        var m = _f.Manager;
+        m.OpenUI<PanelA>();
+        m.OpenUI<PanelB>();
+        var a = m.GetCacheView<PanelA>()!;
+        var b = m.GetCacheView<PanelB>()!;
+
+        TestViews.Calls.Clear();
+        m.CloseUI(a, false, false);
+        Assert.Equal([b], m.panelStack);
+        Assert.False(b.isHide);
+        Assert.DoesNotContain("PanelB.reopen", TestViews.Calls);
+        Assert.Equal((1, "PanelB"), _events[^1]);
+
+        // The top closes as usual and nothing is left under it.
+        m.CloseUI(b, false, false);
+        Assert.Empty(m.panelStack);
+        Assert.Equal((0, (string?)null), _events[^1]);
+    }
+
+    [Fact]
     public void The_shared_background_follows_the_panel_stack_and_a_tap_closes_the_top_panel()
     {
         _f.Manager.OpenUI<PanelA>();

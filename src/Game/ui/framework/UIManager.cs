@@ -142,9 +142,9 @@ public sealed class UIManager : Singleton<UIManager>
         switch (baseView.ViewType)
         {
             case ViewType.TopPanel:
-                if (panelStack.Count > 0)
+                if (!Unstack(baseView))
                 {
-                    panelStack.Pop();
+                    break;
                 }
                 if (panelStack.Count > 0 && panelStack.Peek().ViewType == ViewType.TopPanel)
                 {
@@ -161,11 +161,7 @@ public sealed class UIManager : Singleton<UIManager>
                 }
                 break;
             case ViewType.Panel:
-                if (panelStack.Count > 0)
-                {
-                    panelStack.Pop();
-                }
-                if (panelStack.Count > 0)
+                if (Unstack(baseView) && panelStack.Count > 0)
                 {
                     var top = panelStack.Peek();
                     top.SetActive(true);
@@ -205,6 +201,30 @@ public sealed class UIManager : Singleton<UIManager>
                 break;
         }
         baseView.Close(false, isAnim, false);
+    }
+
+    /// <summary>
+    /// Takes a closing panel off the stack: true when it was the top, so the one under it shows again. A panel closed
+    /// from under another leaves the top where it is; one never stacked takes nothing off.
+    /// </summary>
+    private bool Unstack(BaseView view)
+    {
+        if (panelStack.Count > 0 && ReferenceEquals(panelStack.Peek(), view))
+        {
+            panelStack.Pop();
+            return true;
+        }
+        if (panelStack.Contains(view))
+        {
+            // A stack enumerates from the top: push back the others from the bottom up.
+            var others = panelStack.Where(v => !ReferenceEquals(v, view)).Reverse().ToArray();
+            panelStack.Clear();
+            foreach (var v in others)
+            {
+                panelStack.Push(v);
+            }
+        }
+        return false;
     }
 
     public void CloseAllPanel()
