@@ -325,8 +325,8 @@ public sealed class MainExplorePanel : Component
             HomeOfferColumn.Template(),
             ChapterBtn.Template(),
             MaxThemeTipsTemplate(),
-            // Under the top bar down to the map button.
-            IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -500, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
+            // Under the top bar down to the map button, with room for the last icon's time line above it.
+            IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -445, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
                 MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), DailyTaskLeftBtn.Template(), FrogActivityIcon.Template(), SeaMissionIcon.Template(),
                 EventRankingIcon.Template(EventRanking.Clown), EventRankingIcon.Template(EventRanking.Dragon), EventRankingIcon.Template(EventRanking.Mole),
                 GuildTeamingIcon.Template(), TeamTournamentIcon.Template()),
