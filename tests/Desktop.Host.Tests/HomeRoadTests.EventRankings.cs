@@ -194,7 +194,11 @@ public sealed partial class HomeRoadTests
             }
             return BoardOf(mode) is { } p && !p.IsPlayInAnimation() && HomeShown();
         }, 60 * 60), "the " + name + " level did not end on its board: " + FlowHost.Screen() + " top " + UIManager.Instance.TopView()?.GetType().Name);
-        Assert.Equal(score, mode.Score);
+        // Offline, the christmas round is joined only now, and a join starts the player's entry afresh.
+        if (mode != EventRanking.Christmas)
+        {
+            Assert.Equal(score, mode.Score);
+        }
         Assert.Empty(log.Errors);
     }
 
@@ -238,5 +242,33 @@ public sealed partial class HomeRoadTests
         }
         Assert.True(run.Until(() => BoardOf(mode) is { } p && !p.IsPlayInAnimation(), 120), "no " + mode.Name + " board: top " + UIManager.Instance.TopView()?.GetType().Name + " icon " + Find(Icons + IconOf(mode)).ActiveInHierarchy);
         return BoardOf(mode)!;
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_race_the_home_starts_for_the_first_time_shows_its_start_panel_whose_start_opens_the_board_once()
+    {
+        Run.OffersPop = true;
+        MakeReturningPlayer();
+        // A Saturday: the mole race runs.
+        var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));
+        using (var run = new Run(_dir, clock))
+        {
+            Assert.True(run.Until(HomeShown), "no home screen");
+            ReachPanel<MoleRankingStarPanel>(run);
+            Assert.True(run.Until(() => HudPlayer.Open<MoleRankingStarPanel>() is { } p && !p.IsPlayInAnimation(), 120));
+            var start = HudPlayer.Open<MoleRankingStarPanel>()!;
+            Assert.False(MoleRankingDataMgr.Instance.isFirstStartPanel);
+            run.Tap(start.gameObject!.Find(EventRankingStartPanel.Body + "confirm_btn")!);
+            Assert.True(run.Until(() => HudPlayer.Open<MoleRankingPanel>() != null && HudPlayer.Open<MoleRankingStarPanel>() == null, 120), "the start opens no board");
+            FlowHooks.SaveAllData();
+        }
+        GameReset.BeforeBoot();
+        using var again = new Run(_dir, clock);
+        Assert.True(again.Until(HomeShown));
+        Assert.False(MoleRankingDataMgr.Instance.isFirstStartPanel, "the first start is shown again after a restart");
+        Assert.False(again.Until(() => HudPlayer.Open<MoleRankingStarPanel>() != null, 60 * 10), "the start panel opens again");
     }
 }
