@@ -137,3 +137,138 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => HudPlayer.Open<ChristmasRankingPanel>() != null, 60 * 30), "the level did not end on its board: " + FlowHost.Screen());
     }
 }
+
+public sealed partial class HomeRoadTests
+{
+    public static TheoryData<string> CountingRaces => new() { "Miner", "Christmas", "Mole" };
+
+    /// <summary>A race's level played from its board by the bot scores its items and ends on the board.</summary>
+    [Theory]
+    [MemberData(nameof(CountingRaces))]
+    public void A_race_level_played_from_its_board_scores_its_items_and_ends_on_the_board(string name)
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        var mode = EventRanking.All.Single(m => m.Name == name);
+        // A player the races reach has passed levels, so clears fill the miner's dial.
+        FlowHooks.Progress.SetPassLevel(0, 7);
+        MakeFree(mode);
+        var board = OpenRaceBoard(run, mode);
+        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        if (board.State != "list")
+        {
+            board.OnData();
+        }
+        var go = board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!;
+        Assert.True(go.ActiveInHierarchy, "no play on the " + name + " board with a free play");
+        run.Tap(go);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
+            "the " + name + " level did not start: " + FlowHost.Screen());
+        Assert.Equal(mode.LevelType, LevelManager.Instance.playingLevelType);
+        var session = ShooterFlowBridge.Session!;
+        session.Player = new ShooterBot();
+        // The bot plays; a guide of the level's new balls is closed as a player would.
+        var guideFrames = 0;
+        Assert.True(run.Until(() =>
+        {
+            if (UIManager.Instance.TopView() is LevelBallGuidePanel or GuidePanel && ++guideFrames % 40 == 1)
+            {
+                run.Backend.TapKey(Key.Escape);
+            }
+            return session.IsOver || HudPlayer.Open<ContinuePanel>() != null;
+        }, 60 * 60 * 8), "the " + name + " level was not decided: " + FlowHost.Screen() + " top " + UIManager.Instance.TopView()?.GetType().Name + " playing " + GameData.MyGameData.IsPlaying);
+        Assert.True(mode.Score > 0, "the " + name + " level recorded no score (won " + session.Result + ")");
+        var score = mode.Score;
+
+        // Won or lost, the level ends on its board, the count kept.
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            if (HudPlayer.Open<GameSuccessPanel>() is { } win && !win.IsPlayInAnimation() && ++frames % 30 == 1)
+            {
+                run.Tap(win.gameObject!.Find("Root/Panel/Body/Content/Btns/Next_btn")!);
+            }
+            if (HudPlayer.Open<ContinuePanel>() is { } more && !more.IsPlayInAnimation() && ++frames % 30 == 1)
+            {
+                run.Tap(more.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+            }
+            return BoardOf(mode) is { } p && !p.IsPlayInAnimation() && HomeShown();
+        }, 60 * 60), "the " + name + " level did not end on its board: " + FlowHost.Screen() + " top " + UIManager.Instance.TopView()?.GetType().Name);
+        // Offline, the christmas round is joined only now, and a join starts the player's entry afresh.
+        if (mode != EventRanking.Christmas)
+        {
+            Assert.Equal(score, mode.Score);
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    private static EventRankingPanel? BoardOf(EventRanking mode) => mode.LevelType switch
+    {
+        LevelType.MinerChallenge => HudPlayer.Open<MinerRankingPanel>(),
+        LevelType.Christmas => HudPlayer.Open<ChristmasRankingPanel>(),
+        _ => HudPlayer.Open<MoleRankingPanel>(),
+    };
+
+    private static void MakeFree(EventRanking mode)
+    {
+        switch (mode.LevelType)
+        {
+            case LevelType.MinerChallenge: MinerRankingDataMgr.Instance.freePlayTime = 0; break;
+            case LevelType.Christmas: ChristmasRankingDataMgr.Instance.freePlayTime = true; break;
+            case LevelType.Mole: MoleRankingDataMgr.Instance.freePlayTime = true; break;
+        }
+    }
+
+    // The race's icon where the day runs it, else the board as its icon opens it.
+    private static EventRankingPanel OpenRaceBoard(Run run, EventRanking mode)
+    {
+        // A pop-up of the day goes first: the back key closes it.
+        var frames = 0;
+        Assert.True(run.Until(() =>
+        {
+            if (++frames % 40 == 0 && UIManager.Instance.TopView() is not MainWindow)
+            {
+                run.Backend.TapKey(Key.Escape);
+            }
+            return frames > 60 && UIManager.Instance.TopView() is MainWindow;
+        }, 60 * 20), "the home screen stays covered by " + UIManager.Instance.TopView()?.GetType().Name);
+        if (Find(Icons + IconOf(mode)).ActiveInHierarchy)
+        {
+            run.Tap(Icons + IconOf(mode));
+        }
+        else
+        {
+            EventRankingIcon.Open(mode);
+        }
+        Assert.True(run.Until(() => BoardOf(mode) is { } p && !p.IsPlayInAnimation(), 120), "no " + mode.Name + " board: top " + UIManager.Instance.TopView()?.GetType().Name + " icon " + Find(Icons + IconOf(mode)).ActiveInHierarchy);
+        return BoardOf(mode)!;
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_race_the_home_starts_for_the_first_time_shows_its_start_panel_whose_start_opens_the_board_once()
+    {
+        Run.OffersPop = true;
+        MakeReturningPlayer();
+        // A Saturday: the mole race runs.
+        var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));
+        using (var run = new Run(_dir, clock))
+        {
+            Assert.True(run.Until(HomeShown), "no home screen");
+            ReachPanel<MoleRankingStarPanel>(run);
+            Assert.True(run.Until(() => HudPlayer.Open<MoleRankingStarPanel>() is { } p && !p.IsPlayInAnimation(), 120));
+            var start = HudPlayer.Open<MoleRankingStarPanel>()!;
+            Assert.False(MoleRankingDataMgr.Instance.isFirstStartPanel);
+            run.Tap(start.gameObject!.Find(EventRankingStartPanel.Body + "confirm_btn")!);
+            Assert.True(run.Until(() => HudPlayer.Open<MoleRankingPanel>() != null && HudPlayer.Open<MoleRankingStarPanel>() == null, 120), "the start opens no board");
+            FlowHooks.SaveAllData();
+        }
+        GameReset.BeforeBoot();
+        using var again = new Run(_dir, clock);
+        Assert.True(again.Until(HomeShown));
+        Assert.False(MoleRankingDataMgr.Instance.isFirstStartPanel, "the first start is shown again after a restart");
+        Assert.False(again.Until(() => HudPlayer.Open<MoleRankingStarPanel>() != null, 60 * 10), "the start panel opens again");
+    }
+}

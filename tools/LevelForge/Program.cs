@@ -129,7 +129,7 @@ public static partial class Forge
         }
         foreach (var (file, levels, unlock) in EventCollections)
         {
-            yield return ("LevelConfigs/" + file + ".json", EventCollection(levels, unlock));
+            yield return ("LevelConfigs/" + file + ".json", EventCollection(levels, unlock, RankingItems.GetValueOrDefault(file)));
         }
         for (var t = 0; t < ExpertChapters; t++)
         {
@@ -185,10 +185,22 @@ public static partial class Forge
     ];
 
     /// <summary>
-    /// An event's levels: the main levels of the band the player stands in when the event opens, a step easier,
-    /// walked along that theme so the ladder rises as the theme does.
+    /// The item a ranking challenge counts and how many its first map carries (one more each later map):
+    /// without them a round's level scores nothing.
     /// </summary>
-    public static string EventCollection(int levels, int unlock)
+    public static readonly Dictionary<string, (BallStyle Kind, int Count)> RankingItems = new()
+    {
+        ["MinerChallenge_Map"] = (BallStyle.GoldBall, 6),
+        ["0Xmas_Map"] = (BallStyle.ChristmasBox, 4),
+        ["MoleMap"] = (BallStyle.DiglettBall, 4),
+    };
+
+    /// <summary>
+    /// An event's levels: the main levels of the band the player stands in when the event opens, a step easier,
+    /// walked along that theme so the ladder rises as the theme does. A ranking map also carries its item as
+    /// loose balls of the first path's first wave.
+    /// </summary>
+    public static string EventCollection(int levels, int unlock, (BallStyle Kind, int Count) item = default)
     {
         var theme = Math.Clamp((unlock / Campaign.LevelsPerTheme) - 1, 0, Campaign.Themes - 1);
         var parts = new List<string>();
@@ -197,6 +209,10 @@ public static partial class Forge
             var l = ((unlock % Campaign.LevelsPerTheme) + i) % Campaign.LevelsPerTheme;
             var level = Campaign.Build(theme, l, Campaign.Plan(theme, l));
             level.levelIndex = i;
+            if (item.Count > 0)
+            {
+                level.pathInfos[0].ballInfos.Add(new BallInfo { style = (int)item.Kind, count = item.Count + i });
+            }
             parts.Add(Compact(level).TrimEnd('\n'));
         }
         return "{\n\"levelInfos\": [\n" + string.Join(",\n", parts) + "\n]\n}\n";

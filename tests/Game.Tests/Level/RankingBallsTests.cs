@@ -56,3 +56,42 @@ public sealed class RankingBallsTests
         Assert.Equal((was, 0), (step, count));
     }
 }
+
+/// <summary>The mole's skill of a wave comes from the configuration its wave drew, in mole levels only.</summary>
+public sealed class MoleSkillHandOffTests
+{
+    private static LevelInfo WithMole(int skill)
+    {
+        var level = Chain.ChainFixture.Level(Chain.ChainFixture.StraightPath(3000f));
+        level.pathInfos[0].ballInfos = [new BallInfo { style = 1, count = 20 }, new BallInfo { style = 2, count = 20 }];
+        level.adornmentInfos.Add(new AdornmentInfo { style = DiglettAdornment.StyleNumber, param1 = skill });
+        return level;
+    }
+
+    [Theory]
+    [InlineData(LevelType.Mole, 7)]
+    [InlineData(LevelType.Christmas, 3)]
+    [InlineData(LevelType.Theme, 3)]
+    public void Only_a_mole_wave_takes_the_skill_of_its_drawn_configuration(LevelType type, int skill)
+    {
+        var manager = LevelManager.Instance;
+        var was = manager.playingLevelType;
+        manager.playingLevelType = type;
+        manager.moleRankingDiffict = manager.christmasRankingDiffict = 0;
+        manager.moleRankingBallConfigss.Add([WithMole(7)]);
+        manager.christmasRankingBallConfigss.Add([WithMole(7)]);
+        try
+        {
+            var board = new GameData(new SRandom(5));
+            board.LoadLevel(WithMole(3));
+            Assert.Equal(skill, board.m_AdornmentElement.MoleSkillId);
+        }
+        finally
+        {
+            manager.playingLevelType = was;
+            manager.moleRankingBallConfigss.Clear();
+            manager.christmasRankingBallConfigss.Clear();
+            manager.moleRankingDiffict = manager.christmasRankingDiffict = 0;
+        }
+    }
+}

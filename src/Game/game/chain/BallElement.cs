@@ -116,9 +116,11 @@ public sealed partial class BallElement : LevelElement
             return;
         }
 
-        StrategyManager.Instance.GenerateAllPathBallVo(GameData.g_Random, WaveBalls(level), ballVoPool, ballListIndexs,
+        var balls = WaveBalls(level);
+        StrategyManager.Instance.GenerateAllPathBallVo(GameData.g_Random, balls, ballVoPool, ballListIndexs,
             AddStyleCount, IsInfiniteBall(), generateIndex);
-        playerData.m_AdornmentElement.MoleWave(level, isFirst);
+        // A mole wave's drawn configuration carries the mole's skill for that wave.
+        playerData.m_AdornmentElement.MoleWave(LevelManager.Instance.playingLevelType == LevelType.Mole ? balls : level, isFirst);
         var t = playerData.TargetType;
         if (!isFirst && t != TargetType.Multiwave)
         {

@@ -91,9 +91,12 @@ public sealed class EventRankingIcon : Component
         }
     }
 
-    public void OnClick()
+    public void OnClick() => Open(Mode);
+
+    /// <summary>Opens a race's board (its frame).</summary>
+    public static void Open(EventRanking mode)
     {
-        switch (Mode.Name)
+        switch (mode.Name)
         {
             case "Christmas": UIManager.Instance.OpenUI<ChristmasRankingPanel>(); break;
             case "Clown": UIManager.Instance.OpenUI<ClownRankingPanel>(); break;

@@ -1,6 +1,9 @@
 namespace MarblePuzzle.Game.meta.rankings.boards;
 
-/// <summary>A ranking level played ends on its board: back home, the board of the level's ranking opens.</summary>
+/// <summary>
+/// A ranking level played ends on its board: back home, the board of the level's ranking opens. A race the
+/// home starts for the first time (the christmas race every time) shows its start panel once the page is free.
+/// </summary>
 public static class EventRankingRoad
 {
     private static LevelType? played;
@@ -14,6 +17,26 @@ public static class EventRankingRoad
             played = GameEventRanking.ModeOf(type) != null || type == LevelType.Clown ? type : null;
         });
         TypeEventSystem.Register<EventType.HomeShown>(static _ => OpenPlayedBoard());
+        RoomRankings.Started = static (type, first) =>
+        {
+            // A run that plays from the home by itself keeps its screen free, as for offers.
+            if (first && ActivityManager.PopUps)
+            {
+                MainExplorePanel.AddPassLevelAction(() => OpenStartPanel(type), true);
+            }
+        };
+    }
+
+    public static void OpenStartPanel(LevelType type)
+    {
+        switch (type)
+        {
+            case LevelType.MinerChallenge: UIManager.Instance.OpenUI<MinerRankingStartPanel>(); break;
+            case LevelType.Christmas: UIManager.Instance.OpenUI<ChristmasRankingStartPanel>(); break;
+            case LevelType.Mole: UIManager.Instance.OpenUI<MoleRankingStarPanel>(); break;
+            case LevelType.Dragon: UIManager.Instance.OpenUI<DragonRankingStarPanel>(); break;
+            case LevelType.Clown: UIManager.Instance.OpenUI<ClownRankingStartPanel>(new ClownRankingStartData(true)); break;
+        }
     }
 
     private static void OpenPlayedBoard()
