@@ -19,7 +19,7 @@ public static class Circus
     /// <summary>Per step (files Circus_0 … Circus_5): colours, balls, chain speed, runs of two and combos.</summary>
     public static readonly (int Colours, int Balls, int Speed, int Pairs, int Combos)[] Steps =
     [
-        (4, 30, -40, 6, 0), (4, 34, -34, 5, 0), (5, 38, -28, 4, 1), (5, 42, -22, 3, 1), (6, 46, -16, 2, 1), (6, 50, -10, 1, 2),
+        (3, 30, -55, 7, 0), (4, 32, -48, 6, 0), (4, 36, -41, 5, 1), (5, 40, -34, 4, 1), (5, 44, -27, 3, 1), (6, 48, -20, 2, 2),
     ];
 
     /// <summary>Configurations per step, drawn at random by the game: the colours enter in a different order.</summary>
