@@ -131,6 +131,10 @@ public static partial class Forge
         {
             yield return ("LevelConfigs/" + file + ".json", EventCollection(levels, unlock, RankingItems.GetValueOrDefault(file)));
         }
+        foreach (var file in Circus.Files())
+        {
+            yield return file;
+        }
         for (var t = 0; t < ExpertChapters; t++)
         {
             yield return (LevelManager.ExpertAddress(t), Compact(ExpertLevel(t)));
@@ -180,8 +184,9 @@ public static partial class Forge
         ("Event/Boss_1", 10, 30), ("Event/Temple_1", 10, 45), ("Event/Snow_1", 10, 60), ("Event/Pyramid_1", 10, 75),
         ("Event/Bird_1", 10, 20), ("Event/Clutch_1", 5, 90), ("Event/GoldRush_1", 5, 50), ("Event/Boss_2", 12, 120),
         ("Event/Jungle_1", 10, 150),
-        // The ranking challenges' maps: a round plays any of them (the mole and dragon open on the first).
-        ("MinerChallenge_Map", 5, 40), ("Circus_Map", 5, 55), ("MoleMap", 5, 70), ("0Xmas_Map", 5, 85), ("Dragon_Map", 5, 100),
+        // The ranking challenges' maps: a round plays any of them (the mole and dragon open on the first). The
+        // clown race's maps and ball steps are its own (Circus).
+        ("MinerChallenge_Map", 5, 40), ("MoleMap", 5, 70), ("0Xmas_Map", 5, 85), ("Dragon_Map", 5, 100),
     ];
 
     /// <summary>

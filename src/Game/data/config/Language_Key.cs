@@ -1858,4 +1858,6 @@ public enum Language_Key
     TowerSkin_OneTimeOffer = 1852,
     WeekEvent_OceanQuitAsk = 1853,
     EventRanking_NoPrize = 1854,
+    ClownRanking_Best = 1855,
+    ClownRanking_Next = 1856,
 }

@@ -103,6 +103,8 @@ public sealed partial class BallElement : LevelElement
             Log.W("Ranking ball configuration does not fit the map's paths; the map's own balls are used");
             return level;
         }
+        // The step sets how fast the chain rolls from this wave on.
+        level.ballSpeed = chosen.ballSpeed;
         return chosen;
     }
 

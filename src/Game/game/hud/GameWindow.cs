@@ -122,6 +122,7 @@ public sealed class GameWindow : BaseWindow
         stars?.Initialize(info?.starScore);
         root.Find<ExpertChallengeGameUI>("Root/top/expert")?.SetExpertChallengeUI();
         root.Find<GameEventRanking>("Root/top/ranking")?.OnOpen();
+        root.Find<GameClownRanking>("Root/top/clown")?.OnOpen();
         root.Find<GameWindowDriver>("Root")?.NewLevel();
         GameData.MyGameData.m_EnergyElement.energy = 0;
         TypeEventSystem.Send<EventType.EnergyClear>();
@@ -261,6 +262,7 @@ public sealed class GameWindow : BaseWindow
                 }),
                 ExpertChallengeGameUI.Template("expert"),
                 GameEventRanking.Template("ranking"),
+                GameClownRanking.Template("clown"),
             },
         };
         var bottom = new Node("bottom")

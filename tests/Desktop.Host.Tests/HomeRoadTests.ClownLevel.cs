@@ -1,0 +1,55 @@
+namespace MarblePuzzle.Desktop.Tests;
+
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void A_clown_level_played_from_its_board_runs_its_time_line_passes_a_rival_once_and_keeps_the_best_time()
+    {
+        // A Monday: the clown race runs early in the week.
+        Run.Clock = new ManualClock(new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc));
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        var clown = ClownRankingDataMgr.Instance;
+        var board = OpenBoard<ClownRankingPanel>(run, EventRanking.Clown);
+        Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
+        // Without a service the board holds the player alone; three rivals of the room stand on the line.
+        clown.severClownRankingInfos.AddRange([
+            new MinerRankingInfoAndId { playerId = "rival-top", info = new MinerRankingInfo { goldCount = 900, name = "Top" } },
+            new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 600, name = "FarAheadRival" } },
+            new MinerRankingInfoAndId { playerId = "rival-near", info = new MinerRankingInfo { goldCount = 3, name = "Near" } },
+        ]);
+        if (board.State != "list")
+        {
+            board.OnData();
+        }
+        var go = board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!;
+        Assert.True(go.ActiveInHierarchy, "no play on the board with a free play");
+        run.Tap(go);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver && HudPlayer.Open<GuideTips>() == null, 60 * 60),
+            "the clown level did not start: " + FlowHost.Screen());
+        Assert.Equal(LevelType.Clown, LevelManager.Instance.playingLevelType);
+        Assert.False(clown.isFree, "the free play was not taken");
+        var window = GameWindow.Current!.gameObject!;
+        Assert.False(window.Find("Root/top/ranking")!.ActiveSelf, "the collecting strip shows in a clown level");
+        var display = window.Find<GameClownRanking>("Root/top/clown")!;
+        Assert.True(display.SceneObject.ActiveInHierarchy, "no time line in the clown level");
+        var line = display.Line!;
+        Assert.Equal(["rival-near", "rival-far", "rival-top"], line.showList.Select(e => e.playerId));
+
+        // The line follows the playing time; the near rival is passed once and its figure falls, then leaves.
+        Assert.True(run.Until(() => GameData.MyGameData.m_ResultElement.playingTime > 4f, 60 * 30), "the level's time does not run");
+        var result = GameData.MyGameData.m_ResultElement;
+        Assert.Equal(result.playingTime, line.befortime);
+        Assert.Equal(["rival-near"], display.Passed);
+        Assert.Equal(((int)result.playingTime).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s", HudLook.LabelAt(window, "Root/top/clown/Time")!.Text);
+        Assert.Equal((int)result.playingTime, clown.goldCount);
+        run.Frames(90);
+        Assert.Equal(["rival-near"], display.Passed);
+        Assert.DoesNotContain(display.SceneObject.Find("Track")!.Children, c => c.ActiveSelf && c.Name.StartsWith("Clown", StringComparison.Ordinal));
+        // Nobody on the line: the tip names the nearest rival ahead.
+        Assert.True(display.SceneObject.Find("Tip")!.ActiveSelf, "no tip of the next player");
+        Assert.Equal("FarAhea..", HudLook.LabelAt(window, "Root/top/clown/Tip/Name")!.Text);
+        Assert.Equal("600 s", HudLook.LabelAt(window, "Root/top/clown/Tip/Count")!.Text);
+        Assert.Empty(log.Errors);
+    }
+}
