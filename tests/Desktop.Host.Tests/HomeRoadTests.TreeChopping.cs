@@ -15,12 +15,15 @@ public sealed partial class HomeRoadTests
     private const int TreePassed = 118;
 
     /// <summary>Guild up, a home arrival: the start step enters the cycle and its panel opens the window.</summary>
-    private GuildTeamingActivitPanel EnterTreeChopping(Run run, TeamServiceFake service)
+    private GuildTeamingActivitPanel EnterTreeChopping(Run run, TeamServiceFake service, int arrivals = 1)
     {
         Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
         // Back home without a level just won: the chapter chest that the jump in progress earned is not in front.
         Global.isRefreshLevelBtn = false;
-        HomeRoad.ReturnHome();
+        for (var i = 0; i < arrivals; i++)
+        {
+            HomeRoad.ReturnHome();
+        }
         Assert.True(run.Until(HomeShown, 600));
         ReachPanel<GuildTeamingStartPanel>(run);
         var item = GuildTeamingDataMgr.qKOPSItem;
@@ -43,6 +46,11 @@ public sealed partial class HomeRoadTests
         if (UIManager.Instance.TopView() is BasePanel { IsOpen: true } other and not T && !other.IsPlayInAnimation())
         {
             other.OnClickClose();
+        }
+        else if (UIManager.Instance.TopView() is MainWindow { selecId: not MainWindow.HomePage })
+        {
+            // A pop-up of the day led to another tab (the card season's first pack to its album): the home's steps wait for the home tab.
+            run.Tap(Home + "/bottom/home");
         }
         return done?.Invoke() ?? UIManager.Instance.IsOpen<T>();
     }, 60 * 20), "no " + typeof(T).Name + " but " + UIManager.Instance.TopView()?.GetType().Name
@@ -106,6 +114,30 @@ public sealed partial class HomeRoadTests
         finally
         {
             GuildTeamingActivitPanel.Draw = draw;
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Two_home_arrivals_before_the_start_step_runs_make_one_pair_that_stays()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            var window = EnterTreeChopping(run, service, arrivals: 2);
+            var team = GuildTeamingDataMgr.Instance.teamId;
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Frames(30);
+            Assert.False(UIManager.Instance.IsOpen<GuildTeamingStartPanel>(), "the start step came twice");
+            Assert.Equal((team, 1), (GuildTeamingDataMgr.Instance.teamId, service.Service.Calls.Count(c => c.Path == "/v2/a/t/create")));
+        }
+        finally
+        {
             EndGuild();
         }
         Assert.Empty(log.Errors);

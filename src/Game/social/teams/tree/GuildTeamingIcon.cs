@@ -158,7 +158,7 @@ public static class GuildTeamingHome
     /// <summary>The home page opened or came back: the icon is drawn and the activity's steps are queued.</summary>
     public static void OnHomeOpen(SceneObject? page)
     {
-        var icon = MainExplorePanel.Icon(page, GuildTeamingIcon.NodeName)?.GetComponent<GuildTeamingIcon>();
+        var icon = homeIcon = MainExplorePanel.Icon(page, GuildTeamingIcon.NodeName)?.GetComponent<GuildTeamingIcon>();
         GuildTeamingDataMgr.UpdateQKOPSItem();
         icon?.Initialize();
         var data = GuildTeamingDataMgr.Instance;
@@ -168,28 +168,49 @@ public static class GuildTeamingHome
             {
                 data.Clear();
             }
-            else
+            else if (!MainExplorePanel.IsQueued(OpenFinal))
             {
-                MainExplorePanel.AddPassLevelAction(() =>
-                {
-                    GuildTeamingDataMgr.Instance.isFirstAotoBilling = false;
-                    UIManager.Instance.OpenUI<GuildTeamingActivitPanel>();
-                });
+                MainExplorePanel.AddPassLevelAction(OpenFinal);
             }
             return;
         }
-        if (GuildTeamingDataMgr.qKOPSItem is { } item && !EventServices.Joined(item) && EventServices.SecondsLeft(item) > 0
-            && !GuildTeamingDataMgr.Instance.HasTeammate && GuildReady())
+        if (StartDue() && !MainExplorePanel.IsQueued(OpenStart))
         {
-            MainExplorePanel.AddPassLevelAction(() =>
-            {
-                GuildTeamingDataMgr.Instance.Clear();
-                icon?.Clear();
-                item.SaveExtraParams("11");
-                icon?.Initialize();
-                ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange, null);
-                UIManager.Instance.OpenUI<GuildTeamingStartPanel>();
-            });
+            MainExplorePanel.AddPassLevelAction(OpenStart);
         }
     }
+
+    // The home opens or shows more than once before its queue runs: each step is queued once, and decides again
+    // when it runs, so a start queued earlier never wipes the pair or the final ranking that came since.
+    private static GuildTeamingIcon? homeIcon;
+
+    private static bool StartDue() =>
+        GuildTeamingDataMgr.qKOPSItem is { } item && !EventServices.Joined(item) && EventServices.SecondsLeft(item) > 0
+        && !GuildTeamingDataMgr.Instance.HasTeammate && GuildReady();
+
+    private static readonly Action OpenFinal = static () =>
+    {
+        var data = GuildTeamingDataMgr.Instance;
+        if (!data.isFirstAotoBilling || !data.IsFinished())
+        {
+            return;
+        }
+        data.isFirstAotoBilling = false;
+        UIManager.Instance.OpenUI<GuildTeamingActivitPanel>();
+    };
+
+    private static readonly Action OpenStart = static () =>
+    {
+        if (!StartDue() || GuildTeamingDataMgr.Instance.IsFinished() || GuildTeamingDataMgr.qKOPSItem is not { } item)
+        {
+            return;
+        }
+        var icon = homeIcon;
+        GuildTeamingDataMgr.Instance.Clear();
+        icon?.Clear();
+        item.SaveExtraParams("11");
+        icon?.Initialize();
+        ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange, null);
+        UIManager.Instance.OpenUI<GuildTeamingStartPanel>();
+    };
 }
