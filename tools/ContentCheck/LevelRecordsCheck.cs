@@ -6,9 +6,6 @@ namespace MarblePuzzle.Tools.ContentCheck;
 
 public static partial class ContentChecker
 {
-    // Ranking events keep their balls in numbered collections next to their map collection.
-    [GeneratedRegex(@"^(MinerChallenge|Circus|Mole|0Xmas|Dragon)_\d+$", RegexOptions.CultureInvariant)]
-    private static partial Regex BallListName();
 
     /// <summary>
     /// Reads every level file as the game does and refuses what the game would refuse; then the main levels
@@ -53,7 +50,7 @@ public static partial class ContentChecker
             string? error;
             if (collection)
             {
-                var kind = BallListName().IsMatch(Path.GetFileNameWithoutExtension(file)) ? LevelFileKind.BallList : LevelFileKind.Playable;
+                var kind = LevelReader.KindOf(file);
                 LevelReader.ReadLevelConfig(text, relative, out error, kind);
                 if (error is not null)
                 {

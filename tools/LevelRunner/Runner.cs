@@ -350,6 +350,16 @@ internal static class Runner
         {
             return [(file, Load(file, error))];
         }
+        if (LevelReader.KindOf(file) == LevelFileKind.BallList)
+        {
+            // A ranking event's ball list has no track to play: it is checked as the game reads it.
+            if (LevelReader.ReadLevelConfig(json, file, out var listProblem, LevelFileKind.BallList) is null)
+            {
+                error.WriteLine(listProblem ?? file + ": refused");
+                return [(file, null)];
+            }
+            return [];
+        }
         var config = LevelReader.ReadLevelConfig(json, file, out var problem);
         if (config is null)
         {

@@ -21,8 +21,16 @@ public enum LevelFileKind
 /// defaults. A file that does not parse, or whose records would break the path or ball code, is refused: the
 /// result is null and the error names the file and the field.
 /// </summary>
-public static class LevelReader
+public static partial class LevelReader
 {
+    // Ranking events keep their balls in numbered collections next to their map collection.
+    [System.Text.RegularExpressions.GeneratedRegex(@"^(MinerChallenge|Circus|Mole|0Xmas|Dragon)_\d+$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex BallListName();
+
+    /// <summary>What a level file is by its name: a ranking event's ball list or a level to play.</summary>
+    public static LevelFileKind KindOf(string file) =>
+        BallListName().IsMatch(System.IO.Path.GetFileNameWithoutExtension(file)) ? LevelFileKind.BallList : LevelFileKind.Playable;
+
     public static LevelInfo? ReadLevelInfo(string json, string address, out string? error, LevelFileKind kind = LevelFileKind.Playable)
     {
         var level = Parse(json, address, LevelJsonContext.Default.LevelInfo, out error);
