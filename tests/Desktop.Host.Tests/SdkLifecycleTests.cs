@@ -208,13 +208,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     /// <summary>What the game still plays without, each until the step that builds it.</summary>
     private static readonly string[] NotBuiltYet =
     [
-        "offer panels of the home icons",
-        "result panels: the next level follows by itself",
-        "result panels: back to the home screen by itself",
         RoomRankings.Standin,
         TeamContests.Standin,
-        WidgetStandins.RewardIcon,
-        WidgetStandins.CageBird,
     ];
 
     private readonly PlayedLevelsFixture _run;
