@@ -40,14 +40,14 @@ public static class TeamBattleRows
         return data.rewardsIcon_guild.Length == 0 || icons.Length == 0 ? null : row.reward;
     }
 
-    /// <summary>The reward badge of the icon and banner: 2, 1 or none, only for a won race.</summary>
+    /// <summary>The reward badge of the icon and banner: 2, 1 or none, only for a won race; it counts what a claim grants.</summary>
     public static string RewardCount(TeamBattleDataMgr data)
     {
         if (data.playerStatus != TeamBattleStatus.Win)
         {
             return string.Empty;
         }
-        var count = (TeamBattleDataMgr.GetRewardsByRank(true, data.myGuildRank) != null ? 1 : 0) + (TeamBattleDataMgr.GetRewardsByRank(false, data.myRank) != null ? 1 : 0);
+        var count = (data.hasGuildReward ? 1 : 0) + (data.hasPlayerReward ? 1 : 0);
         return count == 0 ? string.Empty : count.ToString(CultureInfo.InvariantCulture);
     }
 }
