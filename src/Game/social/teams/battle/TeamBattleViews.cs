@@ -622,8 +622,9 @@ public sealed class TeambattleBanner : Component
         AnchorMin = new Vector2(0, 1),
         AnchorMax = new Vector2(1, 1),
         Pivot = new Vector2(0.5f, 1),
-        Position = new Vector2(0, -238),
-        Size = new Vector2(-80, 84),
+        // Between the team's top bar and the chat list.
+        Position = new Vector2(0, -236),
+        Size = new Vector2(-80, 80),
         Active = false,
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new TeambattleBanner() },
         Children =
