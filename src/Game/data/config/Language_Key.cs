@@ -1860,6 +1860,4 @@ public enum Language_Key
     EventRanking_NoPrize = 1854,
     ClownRanking_Best = 1855,
     ClownRanking_Next = 1856,
-    TeamEvent_Battle_Won = 1950,
-    TeamEvent_Battle_Lost = 1951,
 }

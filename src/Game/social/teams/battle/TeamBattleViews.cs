@@ -211,7 +211,6 @@ public sealed class TeamBattleRankingPanel : BasePanel
         HudLook.SetActive(o, C + "Bottom", over);
         HudLook.SetActive(o, C + "Bottom/Btn_Claim", data.playerStatus == TeamBattleStatus.Win);
         HudLook.SetActive(o, C + "Bottom/Btn_Continue", data.playerStatus == TeamBattleStatus.Lose);
-        HudLook.SetText(o, C + "Bottom/Desc", UtilsString.LanguageText(data.playerStatus == TeamBattleStatus.Win ? Language_Key.TeamEvent_Battle_Won : Language_Key.TeamEvent_Battle_Lost));
         HudLook.SetActive(o, "Root/Panel/Body/BtnClose", !over);
         OnSecond(default);
     }
@@ -319,13 +318,12 @@ public sealed class TeamBattleRankingPanel : BasePanel
         content.Children.Add(list);
         content.Children.Add(new Node("Bottom")
         {
-            Size = new Vector2(860, 260),
+            Size = new Vector2(860, 170),
             Active = false,
             Children =
             {
-                HudLook.Value("Desc", new Vector2(820, 90), Look.BodySize, Look.Text, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -45); }),
-                HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 75); n.Active = false; }),
-                HudLook.Button("Btn_Continue", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 75); n.Active = false; }),
+                HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Active = false; }),
+                HudLook.Button("Btn_Continue", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Active = false; }),
             },
         });
         content.Children.Add(HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(300, 90), Look.SmallSize));
