@@ -275,7 +275,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
 
     private static Node Row(string name) => new(name)
     {
-        Size = new Vector2(820, 96),
+        Size = new Vector2(820, 88),
         Active = false,
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
@@ -306,7 +306,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
         content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 30, Tab("Btn_Battle", Language_Key.TeamEvent_Battle_TapTitle), Tab("Btn_MyTeam", Language_Key.Team_JoinedTitle)));
         var list = new Node("List")
         {
-            Size = new Vector2(820, 900),
+            Size = new Vector2(820, 820),
             Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
         for (var i = 0; i < Rows; i++)
