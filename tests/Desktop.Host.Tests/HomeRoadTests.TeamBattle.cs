@@ -103,6 +103,16 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => Text("List/Row2/Score") == "500000000"), "the list shows " + Text("List/Row2/Score"));
             Assert.Equal(("3000000000", "2147483649"), (Text("List/Row0/Score"), Text("List/Row1/Score")));
             Assert.True(ranking.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf, "a running race can be closed");
+            HudPlayer.Press(run.Backend, ranking, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamBattleRankingPanel>(), 240));
+
+            // The team window's banner shows the team's rank and opens the same ranking.
+            run.Tap(Home + "/bottom/team");
+            const string banner = TeamsPage + "/Teams/" + TeambattleBanner.NodeName;
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team && Find(banner).ActiveInHierarchy), "no battle banner: " + Page().Shown);
+            Assert.Equal("#3", Find(banner + "/Rank").GetComponent<Label>()!.Text);
+            run.Tap(banner);
+            OpenPanel<TeamBattleRankingPanel>(run);
         }
         finally
         {
