@@ -112,6 +112,16 @@ public sealed class TeamBattleDataMgr : DataMgrBase<TeamBattleDataMgr>
 
     private static string MyGuildId() => MyGuild()?.Id ?? string.Empty;
 
+    // A damaged record cannot leave an unknown status or negative points and places behind.
+    protected override void CheckLoaded()
+    {
+        playerStatus = (TeamBattleStatus)InRange(nameof(playerStatus), (int)playerStatus, (int)TeamBattleStatus.Outside, (int)TeamBattleStatus.Lose);
+        myScore = InRange(nameof(myScore), myScore, 0, long.MaxValue);
+        myGuildScore = InRange(nameof(myGuildScore), myGuildScore, 0, long.MaxValue);
+        myGuildRank = InRange(nameof(myGuildRank), myGuildRank, 0, int.MaxValue);
+        myRank = InRange(nameof(myRank), myRank, 0, int.MaxValue);
+    }
+
     // ----- period -----
 
     public static void UpdateQKOPSItem()
