@@ -23,6 +23,7 @@ public static class RoomRankings
         TeamTreasureDataMgr.ResetStatics();
         GuildTeamingDataMgr.ResetStatics();
         TeamTournamentDataMgr.ResetStatics();
+        TeamBattleDataMgr.ResetStatics();
     }
 
     public static void Refresh()
