@@ -48,9 +48,32 @@ public sealed class EventClutchRoadTests() : BootedGameTest("eventclutch")
 
     private static EventData Clutch => EventManager.Instance.GetShowEvent("clutchChallenge")!;
 
+    private const string Home = "MainWindow/Root";
+
+    private void Tap(SceneObject o)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        Backend.Click(UIRoot.Instance!.UICamera!.WorldToScreenPoint((corners[0] + corners[2]) / 2));
+        Frames(2);
+    }
+
+    private static SceneObject At(string path) => UIManager.Instance.GetCacheView("MainWindow")!.gameObject!.Find(path[(Home.IndexOf('/') + 1)..]) ?? throw new InvalidOperationException("nothing at " + path);
+
+    private void Tap(string path) => Tap(At(path));
+
+    /// <summary>The clutch challenge's entry on the events tab's challenge list.</summary>
+    private EventEntry Entry()
+    {
+        Tap(Home + "/bottom/event");
+        Frames(60);
+        Tap(Home + "/center/Content/Page1/Event/Pages/Shop/MainEventPanel/Kinds/Kind2");
+        return At(Home + "/center/Content/Page1/Event").GetComponent<MainEvent>()!.eventPanel!.items.Single(e => e.group == "clutchChallenge");
+    }
+
     private EventClutchWindow OpenFromList()
     {
-        new EventEntry { group = "clutchChallenge", configs = EventManager.Instance.eventConfigs["clutchChallenge"] }.OnPlayGame();
+        Tap(Entry().SceneObject);
         RunUntil(() => HudPlayer.Open<EventClutchWindow>() != null, "the clutch window");
         return HudPlayer.Open<EventClutchWindow>()!;
     }
@@ -74,7 +97,12 @@ public sealed class EventClutchRoadTests() : BootedGameTest("eventclutch")
         }
         Assert.Equal(15, EventManager.Instance.challengeMaxLevel);
 
+        // The challenge list counts the levels won over all stages, with its mark while a stage is new.
+        var entry = Entry();
+        Assert.Equal("0 / 15", entry.Progress);
+        Assert.True(entry.SceneObject.Find("Red")!.ActiveSelf);
         var window = OpenFromList();
+        Assert.False(entry.SceneObject.Find("Red")!.ActiveSelf);
         Assert.Equal([false, true, true], Locks(window));
         // The locked stages' levels stand behind their locks.
         Assert.All(Enumerable.Range(5, 10), i => Assert.False(Find(window, "Ladder/Level_" + (i + 1)).ActiveSelf));
@@ -116,6 +144,9 @@ public sealed class EventClutchRoadTests() : BootedGameTest("eventclutch")
         HudPlayer.Press(Backend, HudPlayer.Open<GameSuccessPanel>()!, "Root/Panel/Body/Content/Btns/Next_btn");
         RunUntil(() => HudPlayer.Open<EventClutchWindow>() != null, "the clutch window again");
         Assert.Equal("Stage 2, level 2: difficulty 63%", Find(HudPlayer.Open<EventClutchWindow>()!, "Stage").GetComponent<Label>()!.Text);
+        HudPlayer.Open<EventClutchWindow>()!.OnClickClose();
+        RunUntil(() => HudPlayer.Open<EventClutchWindow>() == null, "the clutch window closed");
+        Assert.Equal("1 / 15", Entry().Progress);
 
         // The win counts once for its stage, and is kept over a restart.
         game.Dispose();

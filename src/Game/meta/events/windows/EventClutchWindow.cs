@@ -63,8 +63,10 @@ public sealed class EventClutchWindow : EventLadderWindow
                 Greet(r);
             }
         }
-        if (seen)
+        // What is new is seen here: the list's mark goes with it.
+        if (seen || events.isNewLevel)
         {
+            events.SeenNewLevel();
             events.Save();
         }
         var next = NextChallenge;
