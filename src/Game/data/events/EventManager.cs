@@ -666,7 +666,7 @@ public sealed class EventManager : DataMgrBase<EventManager>
 
     /// <summary>
     /// Where a clutch level (its place on the event's ladder, from 0) stands among the challenge themes: the
-    /// themes share the ladder in theme order, each over as many levels as it has. Null past the last theme.
+    /// themes share the ladder in theme order, each over its row's level count. Null past the last theme.
     /// </summary>
     public (int Theme, int Level)? ChallengeAt(int index)
     {
@@ -674,14 +674,14 @@ public sealed class EventManager : DataMgrBase<EventManager>
         {
             return null;
         }
-        for (var t = 0; t < m_ChallengeList.Count; t++)
+        // By the table, not the saved lists: a list kept from a longer theme of an older table keeps its extra levels.
+        foreach (var row in ChallengeConfig.Instance.dataArray.Where(r => r.id >= 0).OrderBy(r => r.id))
         {
-            var count = m_ChallengeList[t].ListLevel?.Count ?? 0;
-            if (index < count)
+            if (index < row.maxLevel)
             {
-                return (t, index);
+                return (row.id, index);
             }
-            index -= count;
+            index -= Math.Max(row.maxLevel, 0);
         }
         return null;
     }

@@ -56,7 +56,7 @@ public sealed class EventClutchWindow : EventLadderWindow
                 tile.SetActive(!lockItem.IsLocked);
             }
             // A theme shown open for the first time: its row greets the player once.
-            if (theme >= 0 && events.m_ChallengeList[theme] is { unLock: true, isNew: true } data)
+            if (theme >= 0 && theme < events.m_ChallengeList.Count && events.m_ChallengeList[theme] is { unLock: true, isNew: true } data)
             {
                 data.isNew = false;
                 seen = true;
@@ -106,7 +106,10 @@ public sealed class EventClutchWindow : EventLadderWindow
             PublicLableTips.Show(ChallengeLockItem.TipText(theme), at, new Vector2(0, 70), this);
             return false;
         }
-        EventManager.Instance.m_ChallengeList[theme].ListLevel[level].isNew = false;
+        if (EventManager.Instance.m_ChallengeList.ElementAtOrDefault(theme)?.ListLevel.ElementAtOrDefault(level) is { } info)
+        {
+            info.isNew = false;
+        }
         return true;
     }
 }
