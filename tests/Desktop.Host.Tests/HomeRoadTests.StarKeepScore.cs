@@ -52,6 +52,8 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => !panel.IsOpen, 60 * 30), "the pop-up stays open");
             Assert.Equal((watch ? 3 : 0, 0), (star.multipleIndex, star.failBeforMultipleIndex));
             Assert.Equal("", HomeChecks.GetStarMultiple());
+            // The home icon's badge shows the multiplier kept, or none once it is lost.
+            Assert.Equal(watch ? "*5" : "", HomeButtons.Star(Explore())!.badgeTx!.Text);
         }
         GameReset.BeforeBoot();
         using var again = new Run(_dir, clock);
