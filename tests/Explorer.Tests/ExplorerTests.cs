@@ -228,7 +228,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "MinerRankingStartPanel",
         "MoleRankingPanel",
         "MoleRankingStarPanel",
-        // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board.
+        // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board;
+        // a level lost there at a multiplier above x2 offers it back at home.
+        "StarRankingMultiplePanel",
         "StarRankingPanel",
         "StarRankingStartPanel",
         "FrogActivityPanel",

@@ -246,6 +246,11 @@ public static class RoomRankings
         {
             ranking.isExpire = 2;
         }
+        if (ranking.isExpire == 3 && !EventServices.Joined(RoomRankingMgr<T>.qKOPSItem))
+        {
+            // Still waiting for a room from a window that has gone: the live window is a round of its own.
+            ranking.isExpire = 2;
+        }
         if (ranking.isExpire == 2 && !EventServices.Joined(RoomRankingMgr<T>.qKOPSItem))
         {
             ranking.StartActivity();
