@@ -184,7 +184,8 @@ public sealed class TeamBattleRankingPanel : BasePanel
         SetTab(o, "Btn_Battle", curTagType == TagType.GuildRank);
         SetTab(o, "Btn_MyTeam", curTagType == TagType.PlayerRank);
         HudLook.SetActive(o, C + "Status", Shown.Count == 0);
-        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        // With the team service down the table cannot come: say so instead of loading for ever.
+        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(TeamBattleDataMgr.GuildReady() ? Language_Key.Expert_BoardLoading : Language_Key.Expert_BoardOffline));
         var myId = curTagType == TagType.GuildRank ? TeamBattleDataMgr.MyGuild()?.Id ?? string.Empty : TeamBattleDataMgr.MyId();
         var own = Shown.FindIndex(r => r.id == myId && myId.Length > 0);
         InsetTipsIndex = TeamBattleRows.FirstWithoutPoints(Shown);
@@ -314,7 +315,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
             list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)));
         }
         list.Children.Add(HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
-        content.Children.Add(HudLook.Value("Status", new Vector2(760, 60), Look.BodySize, Look.TextMuted, bold: false));
+        content.Children.Add(HudLook.Value("Status", new Vector2(760, 120), Look.BodySize, Look.TextMuted, bold: false, wrap: true));
         content.Children.Add(list);
         content.Children.Add(new Node("Bottom")
         {
