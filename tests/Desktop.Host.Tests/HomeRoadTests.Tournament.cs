@@ -130,6 +130,19 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, tips, "Root/Panel/Body/BtnClose");
             run.Frames(3);
 
+            // The team window shows the running round over its chat; a touch on it opens the tournament window again.
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/team");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Page().Shown);
+            var banner = Find(TeamsPage + "/Teams/" + Teams.BannerPath);
+            Assert.True(Waits(run, () => banner.ActiveInHierarchy), "no tournament banner");
+            Assert.StartsWith("rivals", banner.Find("Other")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+            run.Tap(banner);
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "the banner opened no window");
+            window = OpenPanel<TeamTournamentInfoPanel>(run);
+
             // Gold in a running round: leaving the team would warn of it.
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
             cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;

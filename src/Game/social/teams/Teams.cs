@@ -68,6 +68,7 @@ public sealed partial class Teams : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessMessagesAndDel, OnProcessAndDelete);
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessAllTeamingMessages, OnProcessAllTeaming);
+        AwakeBanner();
     }
 
     /// <summary>The treasure pass was bought: the team hears of it now, or after the next history load.</summary>
@@ -94,6 +95,7 @@ public sealed partial class Teams : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessagesAndDel, OnProcessAndDelete);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessAllTeamingMessages, OnProcessAllTeaming);
+        DestroyBanner();
         EmotePanel.Sent -= OnEmoteSent;
         TeamCardAsk.Asked -= OnEmoteSent;
     }
@@ -145,6 +147,7 @@ public sealed partial class Teams : Component
     {
         Listen();
         DrawTeam();
+        DrawBanner();
         if (VHGuildAgent.isDisconnected())
         {
             contentGObj?.SetActive(false);
@@ -330,6 +333,7 @@ public sealed partial class Teams : Component
         requestTick = 0;
         var now = Now();
         TickInvitations(now);
+        DrawBanner();
         foreach (var message in VHMessages.Where(m => m.msgType == MessageType.EXTENT).ToArray())
         {
             var record = TeamTool.GetChatMsg(message);
@@ -952,6 +956,7 @@ public sealed partial class Teams : Component
                         n.Position = new Vector2(0, 20);
                         n.Size = new Vector2(-60, -680);
                     }),
+                    BannerTemplate(),
                     new Node("Bottom")
                     {
                         AnchorMin = new Vector2(0, 0),
