@@ -89,7 +89,9 @@ public sealed partial class HomeRoadTests
         var data = JigsawDataMgr.Instance;
         data.clipCount = 0;
         run.Tap(ExplorePage + "/EventIconsInner/JigsawIcon");
-        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120));
+        Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120),
+            "no board: stage " + data.stage + " icon " + Find(ExplorePage + "/EventIconsInner/JigsawIcon").ActiveInHierarchy + " at " + ScreenOf(Find(ExplorePage + "/EventIconsInner/JigsawIcon"))
+            + " top " + UIManager.Instance.TopView()?.GetType().Name + " masked " + Masked() + " open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
         var board = Find(JigsawBoard).GetComponent<Jigsaw>()!;
         run.Tap(board.jigsawClips[0]);
         Assert.Empty(data.unlockIndexs);

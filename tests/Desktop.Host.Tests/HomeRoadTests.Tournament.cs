@@ -85,5 +85,84 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void A_round_won_without_a_place_in_the_team_list_pays_no_place_reward_and_starts_the_next_match()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("cup-team", "Cup team", count: 40);
+        service.Me.GuildId = "cup-team";
+        service.Me.Role = 4;
+        // The player is missing from the team's list (place -1); the rivals' badge falls to the first bomb.
+        service.Cup.Add(CupTeam("cup-team", 1_000_000, "mate"));
+        service.Cup.Add(CupTeam("rivals", 1, "r1"));
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            Global.isRefreshLevelBtn = false;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+            var window = OpenPanel<TeamTournamentInfoPanel>(run);
+            var cup = TeamTournamentDataMgr.Instance;
+            Assert.True(Waits(run, () => cup.myPlayers.Count == 1));
+            Assert.Equal(-1, cup.rankIndex);
+
+            // The rules cannot be tapped away at once; the grand prize's preview fills a slot per prize item.
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/Content/Btns/Help");
+            run.Frames(3);
+            var help = OpenPanel<TeamTournamentHelpPanel>(run);
+            HudPlayer.Press(run.Backend, help, "Root/Panel/Body/BtnClose");
+            run.Frames(3);
+            Assert.True(help.IsOpen, "the rules closed within their first seconds");
+            run.Frames(150);
+            HudPlayer.Press(run.Backend, help, "Root/Panel/Body/BtnClose");
+            run.Frames(3);
+            Assert.False(help.IsOpen);
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/Content/Btns/Prize");
+            run.Frames(3);
+            var tips = OpenPanel<TeamTournamentRewardTips>(run);
+            var prize = tips.gameObject!.Find("Root/Panel/Body/Content/Prize")!;
+            Assert.Equal(TournamentPrize.Items().Count, Enumerable.Range(0, TournamentPrize.Slots).Count(i => prize.Find("Slot" + i)!.ActiveSelf));
+            HudPlayer.Press(run.Backend, tips, "Root/Panel/Body/BtnClose");
+            run.Frames(3);
+
+            // The team window shows the running round over its chat; a touch on it opens the tournament window again.
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/team");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Page().Shown);
+            var banner = Find(TeamsPage + "/Teams/" + Teams.BannerPath);
+            Assert.True(Waits(run, () => banner.ActiveInHierarchy), "no tournament banner");
+            Assert.StartsWith("rivals", banner.Find("Other")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+            run.Tap(banner);
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "the banner opened no window");
+            window = OpenPanel<TeamTournamentInfoPanel>(run);
+
+            // Gold in a running round: leaving the team would warn of it.
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
+            Assert.Equal(Language_Key.TeamTournament_TeamQuit_Desc, TeamContests.LeaveWarning());
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
+            var won = OpenPanel<TeamTournamentWinPanel>(run);
+            Assert.False(won.gameObject!.Find("Root/Panel/Body/Content/Reward")!.ActiveSelf);
+            var chest = TeamTournamentConfig.GetData(0)!.Reward[2];
+            HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            Assert.Equal(coins + chest, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
+            Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the next round's match did not start");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
     private static GuildInfo? VHGuildAgentMine() => Corvalink.SDK.Guild.VHGuildAgent.getMyGuild();
 }

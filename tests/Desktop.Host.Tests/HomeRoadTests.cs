@@ -11,6 +11,8 @@ public sealed partial class HomeRoadTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mp-home-").FullName;
 
+    private static readonly Func<QKOPSItem?> BalloonOffer = HomeBalloon.Offer;
+
     public HomeRoadTests() => GameReset.BeforeBoot();
 
     public void Dispose()
@@ -18,6 +20,7 @@ public sealed partial class HomeRoadTests : IDisposable
         Run.OffersPop = false;
         Run.DailyTasks = false;
         Run.Clock = null;
+        HomeBalloon.Offer = BalloonOffer;
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
     }
@@ -38,6 +41,9 @@ public sealed partial class HomeRoadTests : IDisposable
             GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
             // The game's own offer pop-ups stay off unless a test is about them, and so do the daily tasks.
             ActivityManager.PopUps = OffersPop;
+            // The home's drifting balloon floats at a height of the unseeded cosmetic generator: over an icon a test
+            // taps, it takes the tap. No road test here is about it, so it stays home.
+            HomeBalloon.Offer = static () => null;
             if (!DailyTasks)
             {
                 DailyTaskDataMgr.FindItem = static _ => null;

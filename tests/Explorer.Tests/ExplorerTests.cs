@@ -288,10 +288,14 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SendCardDefinePanel",
         "SendCardPanel",
         // The team tournament runs only with a guild service, for a member of a large enough team: its start step at
-        // home, the match from the start panel and the home icon, the window, and the round's win or lose panel.
+        // home, the match from the start panel and the home icon, the window with its rules and prize preview, the
+        // round's win or lose panel, and the grand prize after a won final.
+        "TeamTournamentHelpPanel",
         "TeamTournamentInfoPanel",
         "TeamTournamentLosePanel",
         "TeamTournamentMatchPanel",
+        "TeamTournamentRewardPanel",
+        "TeamTournamentRewardTips",
         "TeamTournamentStartPanel",
         "TeamTournamentWinPanel",
         "TrackSalesPanel",

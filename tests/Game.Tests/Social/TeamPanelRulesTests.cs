@@ -54,6 +54,15 @@ public sealed class TeamPanelRulesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"name\":\"Mate\"}", "Mate")]
+    [InlineData("{\\\"name\\\":\\\"Mate\\\"}", "Mate")]
+    [InlineData("{\"name\":\"Ma\\\"te\"}", "Ma\"te")]
+    [InlineData("null", "")]
+    [InlineData("", "")]
+    public void A_senders_card_reads_from_plain_and_stored_escaped_extents(string extent, string name) =>
+        Assert.Equal(name, TeamTool.ReadExtentMsg(extent).name);
+
+    [Theory]
     [InlineData(0, false, 0, null)]
     [InlineData(12, false, 0, Language_Key.TeamEvent_Battle_Desc_QuitTeam)]
     [InlineData(0, true, 1, Language_Key.TeamTournament_TeamQuit_Desc)]

@@ -14,7 +14,7 @@ public sealed record TeamSecondConfirmPanelData(string titleStr, string desStr, 
 /// <summary>The running team contests a member would leave behind with the team.</summary>
 public static class TeamContests
 {
-    public const string Standin = "team leave warnings: no team battle points or tournament rounds until those contests come";
+    public const string Standin = "team leave warnings: no team battle points until the team battle comes";
 
     /// <summary>The own team's points in the running team battle.</summary>
     public static Func<long> BattleScore { get; set; } = static () => TeamBattleDataMgr.Instance.myGuildScore;
@@ -22,8 +22,8 @@ public static class TeamContests
     /// <summary>Whether the team tournament runs, and its count.</summary>
     public static Func<(bool running, int count)> Tournament { get; set; } = static () =>
     {
-        StandinLog.Once(Standin);
-        return (false, 0);
+        var cup = tournament.TeamTournamentDataMgr.Instance;
+        return (cup.IsStart(), cup.count);
     };
 
     /// <summary>Leaving the team forgets the contests' state.</summary>

@@ -114,8 +114,11 @@ public static partial class TeamTool
         }
     }
 
-    /// <summary>Escaped quotes, backslashes, line breaks and character codes become the characters.</summary>
-    private static string Unescape(string text) => text.Contains('\\', StringComparison.Ordinal) && !text.StartsWith('{') ? Regex.Unescape(text) : text;
+    /// <summary>
+    /// Escaped quotes, backslashes, line breaks and character codes become the characters; a stored extent keeps
+    /// its quotes escaped, and no plain JSON object starts with an escaped quote.
+    /// </summary>
+    private static string Unescape(string text) => text.Contains('\\', StringComparison.Ordinal) && (!text.StartsWith('{') || text.StartsWith("{\\\"", StringComparison.Ordinal)) ? Regex.Unescape(text) : text;
 
     /// <summary>The player's team score: passed levels and feathers.</summary>
     public static long GetScore() => Math.Max(LevelManager.Instance.CurrentPlusPassLevel, 0);

@@ -10,7 +10,7 @@ namespace MarblePuzzle.Game.social.teams;
 /// The team's chat room: connects the chat socket, loads the history from the message store and the service,
 /// shows it as cards, appends what arrives, sends text, asks the team for lives and helps team mates.
 /// </summary>
-public sealed class Teams : Component
+public sealed partial class Teams : Component
 {
     /// <summary>The history window handed to the chat client.</summary>
     public const long HistoryWindow = 7200;
@@ -66,6 +66,9 @@ public sealed class Teams : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
         ChatMsgMgr.AttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
         ChatMsgMgr.AttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
+        ChatMsgMgr.AttachListener(ChatMsgCode.ProcessMessagesAndDel, OnProcessAndDelete);
+        ChatMsgMgr.AttachListener(ChatMsgCode.ProcessAllTeamingMessages, OnProcessAllTeaming);
+        AwakeBanner();
     }
 
     /// <summary>The treasure pass was bought: the team hears of it now, or after the next history load.</summary>
@@ -90,6 +93,9 @@ public sealed class Teams : Component
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessages, OnProcessMessage);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.BuyPassport, OnBuyPassport);
         ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ChangeTeamInfo, DrawTeam);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessMessagesAndDel, OnProcessAndDelete);
+        ChatMsgMgr.RemoveAttachListener(ChatMsgCode.ProcessAllTeamingMessages, OnProcessAllTeaming);
+        DestroyBanner();
         EmotePanel.Sent -= OnEmoteSent;
         TeamCardAsk.Asked -= OnEmoteSent;
     }
@@ -142,6 +148,7 @@ public sealed class Teams : Component
         Listen();
         DrawTeam();
         SceneObject.Find(TeambattleBanner.NodeName)?.GetComponent<TeambattleBanner>()?.Initialize();
+        DrawBanner();
         if (VHGuildAgent.isDisconnected())
         {
             contentGObj?.SetActive(false);
@@ -183,7 +190,8 @@ public sealed class Teams : Component
     {
         reconnectCount = 0;
         reconnecting = false;
-        VHGuildAgent.setShowTeamMsg(true);
+        // Pair invitations reach only a player still without a pair.
+        VHGuildAgent.setShowTeamMsg(!tree.GuildTeamingDataMgr.Instance.HasTeammate);
         VHGuildAgent.getAllHistoryMessage(HistoryWindow, Now() * 1000, (ok, code, _, list) => ChatMsgMgr.RunOnMain(() =>
         {
             if (!ok)
@@ -302,6 +310,7 @@ public sealed class Teams : Component
         VHHelpMessage help => help.Received < help.Target,
         VHSystemMessage => true,
         VHApply2JoinMessage => VHGuildAgent.isManager(),
+        VHTeamMessage invitation when message.msgType == MessageType.TEAM_REQUEST => ShowsInvitation(invitation, Now()),
         _ when message.msgType == MessageType.EXTENT => IsLiveRequest(TeamTool.GetChatMsg(message)),
         _ when message.msgType == MessageType.TEXT => TeamTool.GetChatMsg(message).chatType is (int)TeamTool.ChatType.Chat or (int)TeamTool.ChatType.Emote
             or (int)TeamTool.ChatType.BuyPassport or (int)TeamTool.ChatType.RewardCoin,
@@ -324,6 +333,8 @@ public sealed class Teams : Component
         }
         requestTick = 0;
         var now = Now();
+        TickInvitations(now);
+        DrawBanner();
         foreach (var message in VHMessages.Where(m => m.msgType == MessageType.EXTENT).ToArray())
         {
             var record = TeamTool.GetChatMsg(message);
@@ -384,6 +395,10 @@ public sealed class Teams : Component
             FlowHooks.SaveAllData();
         }
         TeamCardAsk.Sent(message);
+        if (message is VHTeamMessage invitation)
+        {
+            InvitationSent(invitation);
+        }
         if (message.messageid != null && cards.TryGetValue(message.messageid, out var card))
         {
             card.Find("State")?.SetActive(false);
@@ -431,7 +446,7 @@ public sealed class Teams : Component
         {
             Refresh(help);
         }
-        else if (payload is VHApply2JoinMessage or VHMessage { msgType: MessageType.EXTENT })
+        else if (payload is VHApply2JoinMessage or VHTeamMessage or VHMessage { msgType: MessageType.EXTENT })
         {
             Remove((VHMessage)payload);
         }
@@ -470,6 +485,7 @@ public sealed class Teams : Component
         Rebind(card, "Btn_Claim", () => OnClick_Claim(message));
         Rebind(card, "Btn_Accept", message is VHApply2JoinMessage yes ? () => OnClick_Apply(yes, true) : null);
         Rebind(card, "Btn_Refuse", message is VHApply2JoinMessage no ? () => OnClick_Apply(no, false) : null);
+        Rebind(card, "Btn_JoinPair", message is VHTeamMessage pair ? () => OnClick_Join(pair) : null);
     }
 
     /// <summary>The chat's cards are recycled: a card that leaves the list waits, hidden, for the next message.</summary>
@@ -667,6 +683,9 @@ public sealed class Teams : Component
                 name = apply.UserName ?? "";
                 text = UtilsString.LanguageText(Language_Key.Team_Adm_Notifi);
                 break;
+            case VHTeamMessage invitation:
+                (name, text) = InvitationText(invitation, mine);
+                break;
             case { msgType: MessageType.EXTENT }:
                 var asked = TeamTool.GetChatMsg(message);
                 name = mine ? "" : asked.extentMsg.name;
@@ -698,7 +717,7 @@ public sealed class Teams : Component
         HudLook.LabelAt(card, "State")?.Color = Look.TextMuted;
         HudLook.SetActive(card, "State", mine && message.msgState == VHMessage.StateSending);
         var extent = message.msgType == MessageType.EXTENT;
-        HudLook.SetActive(card, "Time", extent);
+        HudLook.SetActive(card, "Time", extent || message is VHTeamMessage);
         HudLook.SetText(card, "Time", " ");
         var age = AgeText(message, Now());
         HudLook.SetActive(card, "Ago", age != null);
@@ -716,6 +735,11 @@ public sealed class Teams : Component
         }
         HudLook.SetActive(card, "Btn_Accept", message is VHApply2JoinMessage);
         HudLook.SetActive(card, "Btn_Refuse", message is VHApply2JoinMessage);
+        HudLook.SetActive(card, "Btn_JoinPair", message is VHTeamMessage && !mine);
+        if (message is VHTeamMessage { EndTime: var ends })
+        {
+            HudLook.SetText(card, "Time", UtilsTime.GetTimeStr(Math.Max(0, ends - Now())));
+        }
         HudLook.SetActive(card, "Btn_Claim", gift != null && CanClaim(message));
         if (gift is { } giftKind)
         {
@@ -816,6 +840,12 @@ public sealed class Teams : Component
             {
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Position = new Vector2(-130, -20);
+                n.Active = false;
+            }),
+            HudLook.Button("Btn_JoinPair", Language_Key.Team_Btn_Join, ButtonKind.Go, new Vector2(200, 80), Look.BodySize).With(n =>
+            {
+                n.Anchor = new Vector2(1, 0.5f);
+                n.Position = new Vector2(-130, 10);
                 n.Active = false;
             }),
             HudLook.Button("Btn_Accept", Language_Key.Team_Btn_Yes, ButtonKind.Go, new Vector2(150, 80), Look.BodySize).With(n =>
@@ -928,6 +958,7 @@ public sealed class Teams : Component
                         n.Position = new Vector2(0, 20);
                         n.Size = new Vector2(-60, -680);
                     }),
+                    BannerTemplate(),
                     new Node("Bottom")
                     {
                         AnchorMin = new Vector2(0, 0),

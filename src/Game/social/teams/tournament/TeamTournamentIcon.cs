@@ -121,11 +121,21 @@ public static class TeamTournamentHome
         {
             data.EndSeason();
         }
-        else if (data.IsGameOver() && !data.IsHaveReward())
+        else if (data.IsGameOver() && !data.IsHaveReward() && !MainExplorePanel.IsQueued(OpenRoundOver))
         {
-            MainExplorePanel.AddPassLevelAction(() => UIManager.Instance.OpenUI<TeamTournamentInfoPanel>());
+            MainExplorePanel.AddPassLevelAction(OpenRoundOver);
         }
         TeamTournamentDataMgr.Instance.GetCurGuildDetail();
         icon?.Initialize();
     }
+
+    // Queued once however often the home opens first, and checked again when it runs.
+    private static readonly Action OpenRoundOver = static () =>
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        if (data.IsGameOver() && !data.IsHaveReward())
+        {
+            UIManager.Instance.OpenUI<TeamTournamentInfoPanel>();
+        }
+    };
 }

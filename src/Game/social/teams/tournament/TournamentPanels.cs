@@ -247,7 +247,12 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         m_HasOpenAnim = true;
     }
 
-    protected override void OnAwake() => HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(gameObject, C + "Btns/Help", () => UIManager.Instance.OpenUI<TeamTournamentHelpPanel>());
+        HudLook.OnClick(gameObject, C + "Btns/Prize", () => UIManager.Instance.OpenUI<TeamTournamentRewardTips>());
+    }
 
     protected override void OnOpen()
     {
@@ -410,6 +415,9 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             });
         }
         content.Children.Add(list);
+        content.Children.Add(HudLook.Row("Btns", new Vector2(860, 130), 40,
+            HudLook.Button("Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(400, 120), Look.BodySize),
+            HudLook.Button("Prize", Language_Key.TeamTournament_GrandPrize_Title, ButtonKind.Go, new Vector2(400, 120), Look.BodySize)));
         root.Components.Add(new TournamentTicker());
         return root;
     }
@@ -486,7 +494,12 @@ public sealed class TeamTournamentWinPanel : BasePanel
         {
             SetBadgeTag();
         }
-        if (shown.Length > 0)
+        if (grand.Length > 0)
+        {
+            TeamTournamentRewardPanel.placeShownNext = prize;
+            UIManager.Instance.OpenUI<TeamTournamentRewardPanel>();
+        }
+        else if (shown.Length > 0)
         {
             UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(shown, null, E_RewardType.Rewards, QKCResGetFrom.teamTournamentRewards));
         }
@@ -503,7 +516,11 @@ public sealed class TeamTournamentWinPanel : BasePanel
         {
             return;
         }
-        var end = TeamTournamentDataMgr.qKOPSItem is { } item ? EventServices.ServerTime() + BadgeTagSeconds : BadgeTagSeconds;
+        var end = EventServices.ServerTime() + BadgeTagSeconds;
+        if (BadgeTagEnd(guild.ExtendedInfo) >= end)
+        {
+            return;
+        }
         var json = "{\"teamIconTagEndTime\":" + end.ToString(CultureInfo.InvariantCulture) + "}";
         VHGuildAgent.OrdinaryUpdateGuildInfo(json, 0, (ok, code, msg) =>
         {
@@ -516,6 +533,25 @@ public sealed class TeamTournamentWinPanel : BasePanel
             VHGuildAgent.setMyGuild(guild);
             ChatMsgMgr.TriggerMessage(ChatMsgCode.ChangeTeamInfo, null);
         });
+    }
+
+    /// <summary>Until when the team shows the badge tag; 0 for no record, a record without it, or one that is not JSON.</summary>
+    public static long BadgeTagEnd(string? extended)
+    {
+        if (string.IsNullOrWhiteSpace(extended))
+        {
+            return 0;
+        }
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(extended);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("teamIconTagEndTime", out var v) && v.TryGetInt64(out var end) ? end : 0;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return 0;
+        }
     }
 
     public override void OnClickClose() => OnClick_Background();

@@ -1,0 +1,73 @@
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.tree;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>Pair invitations of the tree-chopping as cards of the team chat, against the fake guild service.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string ChatCards = TeamsPage + "/Teams/Content/Chat/Viewport/Content";
+
+    [Fact]
+    public void A_mates_invitation_card_joins_the_pair_a_full_pair_drops_its_card_and_the_pair_found_clears_the_rest()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("team-open", "Open team", count: 3);
+        service.Me.GuildId = "team-open";
+        service.Me.Role = 4;
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            var window = EnterTreeChopping(run, service);
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            // The new pair hid invitations; the team window's next connection shows them again, the player having no teammate.
+            Corvalink.SDK.Guild.GuildHandler.Instance.Chat.closeConnection();
+            run.Tap(Home + "/bottom/team");
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Page().Shown + " top " + UIManager.Instance.TopView()?.GetType().Name + " guild " + VHGuildAgentMine()?.Id + " " + Why(service));
+            var chat = Page().teamsPanel!;
+            Assert.True(Waits(run, () => chat.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect");
+
+            service.AddPair("pair-full", ("f1", "Full1", 0), ("f2", "Full2", 0));
+            service.AddPair("pair-mate", ("mate", "Mate", 7));
+            var ends = GuildTeamingDataMgr.qKOPSItem!.GetOutsideEndTime();
+            var sent = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            foreach (var (id, from, pair) in new[] { ("inv-full", "f1", "pair-full"), ("inv-mate", "mate", "pair-mate") })
+            {
+                var invitation = new VHTeamMessage(2, 2, GuildTeamingDataMgr.ActivityId, ends, pair, from, "{\"name\":\"" + from + "\"}");
+                service.Push(new Message { Mid = id, Fid = from, Tid = "team-open", GuildId = "team-open", Type = 202, Content = invitation.ToJsonContent(), Ctime = sent });
+            }
+            Assert.True(Waits(run, () => chat.VHMessages.Count(m => m is VHTeamMessage) == 2), "the invitations were not shown: " + string.Join(",", chat.VHMessages.Select(m => m.msgType + ":" + m.messageid)) + " start " + GuildTeamingDataMgr.IsStart() + " ends " + ends + " now " + Teams.Now() + " show " + Corvalink.SDK.Guild.GuildHandler.Instance.showTeamMsg + " mate " + GuildTeamingDataMgr.Instance.teammateCount + "\n" + string.Join("\n", log.All.TakeLast(15)));
+            run.Frames(5);
+            SceneObject Card(string from) => Find(ChatCards).Children.SingleOrDefault(c => c.ActiveSelf && c.Find("Name")!.GetComponent<Label>()!.Text == from)
+                ?? throw new Xunit.Sdk.XunitException("no card of " + from + " among " + string.Join(",", Find(ChatCards).Children.Select(c => c.Find("Name")?.GetComponent<Label>()?.Text + "/" + c.ActiveSelf)) + " ext " + string.Join(",", chat.VHMessages.OfType<VHTeamMessage>().Select(m => m.ExtentInfo)));
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamEvent_SentYou), Card("mate").Find("Text")!.GetComponent<Label>()!.Text);
+            Assert.True(Card("mate").Find("Time")!.ActiveSelf);
+
+            // The full pair refuses: its card goes, the other stays.
+            run.Tap(Card("f1").Find("Btn_JoinPair")!);
+            Assert.True(Waits(run, () => chat.VHMessages.All(m => m.messageid != "inv-full")), "the full pair's card stayed");
+            Assert.Equal(2, service.Pairs["pair-full"].Count);
+            Assert.Contains(chat.VHMessages, m => m.messageid == "inv-mate");
+
+            // The mate's pair takes the player: the activity window opens with the teammate, no invitation is left.
+            var tree = GuildTeamingDataMgr.Instance;
+            run.Tap(Card("mate").Find("Btn_JoinPair")!);
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<GuildTeamingActivitPanel>()), "joining opened no activity window");
+            Assert.Equal("pair-mate", tree.teamId);
+            Assert.True(Waits(run, () => tree.teammateCount == 7));
+            Assert.DoesNotContain(chat.VHMessages, m => m is VHTeamMessage);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
