@@ -209,7 +209,6 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     private static readonly string[] NotBuiltYet =
     [
         RoomRankings.Standin,
-        TeamContests.Standin,
     ];
 
     private readonly PlayedLevelsFixture _run;

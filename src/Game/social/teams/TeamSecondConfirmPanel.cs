@@ -14,8 +14,6 @@ public sealed record TeamSecondConfirmPanelData(string titleStr, string desStr, 
 /// <summary>The running team contests a member would leave behind with the team.</summary>
 public static class TeamContests
 {
-    public const string Standin = "team leave warnings: no team battle points until the team battle comes";
-
     /// <summary>The own team's points in the running team battle.</summary>
     public static Func<long> BattleScore { get; set; } = static () => TeamBattleDataMgr.Instance.myGuildScore;
 
