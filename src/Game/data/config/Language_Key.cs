@@ -1860,4 +1860,5 @@ public enum Language_Key
     EventRanking_NoPrize = 1854,
     ClownRanking_Best = 1855,
     ClownRanking_Next = 1856,
+    Collection_SendCard_FilterHint = 2200,
 }
