@@ -40,7 +40,7 @@ public sealed class BadgeIcon : Component
             {
                 var size = SceneObject.GetComponent<RectTransform>()?.Size.X is > 1 and var w ? w : 100;
                 var family = isSmall ? "BadgeIcon_Small_" : "BadgeIcon_Big_";
-                icon = BadgeArt.Badge(family + value, value, size, true, !isSmall, raycast: false).With(n => n.Stretch = 0).Build(SceneObject, SceneObject.Scene);
+                icon = BadgeArt.Badge(family + value, value, size, true, !isSmall, raycast: false).With(n => { n.Stretch = 0; n.Size = null; }).Build(SceneObject, SceneObject.Scene);
                 iconDict[value] = icon;
             }
             icon.SetActive(true);
@@ -83,7 +83,7 @@ public sealed class ModelControlRotate : Component, IPointerDownHandler, IDragHa
         model?.Destroy();
         BadgeId = badgeId;
         var size = SceneObject.GetComponent<RectTransform>()?.Size.X is > 1 and var w ? w : 360;
-        model = BadgeArt.Badge("Model", badgeId, size, owned, true).With(n => n.Stretch = 0).Build(SceneObject, SceneObject.Scene);
+        model = BadgeArt.Badge("Model", badgeId, size, owned, true).With(n => { n.Stretch = 0; n.Size = null; }).Build(SceneObject, SceneObject.Scene);
         (Angle, speed, snapWait, sinceStart, spun, snapping) = (0, 0, 0, 0, false, false);
         Apply();
     }
