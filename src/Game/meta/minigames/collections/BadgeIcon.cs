@@ -60,8 +60,11 @@ public sealed class BadgeIcon : Component
 /// A badge turned by hand: a drag spins it, the spin dies away, and a badge left edge-on turns back to face the
 /// player after a while; untouched it bobs gently. Looks only, on frame time.
 /// </summary>
-public sealed class ModelControlRotate : Component, IPointerDownHandler, IDragHandler
+public sealed class ModelControlRotate : Component, IPointerDownHandler, IDragHandler, IPointerClickHandler
 {
+    /// <summary>Runs on a tap that did not turn the badge.</summary>
+    public Action? Tapped { get; set; }
+
     public const float DragFactor = -1.5f, Decay = 0.2f, SnapDelay = 2f, SnapSpeed = 15f, StartDelay = 0.5f;
 
     private SceneObject? model;
@@ -100,6 +103,14 @@ public sealed class ModelControlRotate : Component, IPointerDownHandler, IDragHa
         spun = true;
         snapping = false;
         speed += DragFactor * e.Delta.X;
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!e.Dragging)
+        {
+            Tapped?.Invoke();
+        }
     }
 
     public override void LateUpdate() => Step((float)Platform.Time.UnscaledDeltaTime);

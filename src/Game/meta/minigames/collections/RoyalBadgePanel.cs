@@ -76,7 +76,7 @@ public sealed class RoyalBadgePanel : BasePanel
             Anchor = new Vector2(0.5f, 1),
             Position = new Vector2(0, -390),
             Size = new Vector2(340, 340),
-            Components = { new Image { Color = new Color(1, 1, 1, 0.01f) }, new ModelControlRotate(), new Button { PressScale = 1f } },
+            Components = { new Image { Color = new Color(1, 1, 1, 0.01f) }, new ModelControlRotate() },
         });
         body.Children.Add(Look.Label("Desc", UtilsString.LanguageText(Language_Key.Collection_Badge_Desc), Look.BodySize).With(n =>
         {
@@ -113,7 +113,7 @@ public sealed class RoyalBadgePanel : BasePanel
         Head = o.Find("Root/Panel/Body/Content/Head")?.GetComponent<HeadPortrait>();
         // The portrait here is a picture, not the way to the profile.
         Head?.SceneObject.GetComponent<Button>()?.Interactable = false;
-        current?.GetComponent<Button>()?.OnClick.AddListener(() => Open(FallCollectionDataMgr.Instance.curBadgeId));
+        Model?.Tapped = () => Open(FallCollectionDataMgr.Instance.curBadgeId);
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
