@@ -111,10 +111,8 @@ public static class CollectionGm
         var mgr = FallCollectionDataMgr.Instance;
         if (input.GetKeyDown(Key.A))
         {
-            var before = mgr.drawCardTotalCount;
             var fresh = DrawUpTo(200, DrawLimit);
             Log.I("GM: cards drawn, new " + string.Join(",", fresh) + "; " + mgr.cardCount + " held");
-            mgr.drawCardTotalCount = before;
         }
         if (input.GetKeyDown(Key.B))
         {
