@@ -1860,5 +1860,4 @@ public enum Language_Key
     EventRanking_NoPrize = 1854,
     ClownRanking_Best = 1855,
     ClownRanking_Next = 1856,
-    Collection_SendCard_FilterHint = 2200,
 }

@@ -36,9 +36,9 @@ public static class CollectionDebug
 /// <summary>The collection's developer commands and keys; they exist only in a debug run.</summary>
 public static class CollectionGm
 {
-    public const string StarsCommand = "卡牌星星";
-    public const string DrawTenCommand = "获得10张卡牌";
-    public const string ResetCountsCommand = "重置赠送次数";
+    public const string StarsCommand = "Card stars";
+    public const string DrawTenCommand = "Draw 10 cards";
+    public const string ResetCountsCommand = "Reset card sends and asks";
 
     /// <summary>The home window's tab of the collection page.</summary>
     public const int CollectionTab = 4;

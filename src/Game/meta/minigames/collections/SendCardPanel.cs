@@ -37,7 +37,7 @@ public sealed class SendCardPanel : BasePanel
             n.Position = new Vector2(0, -50);
             n.Size = new Vector2(800, 80);
         }));
-        body.Children.Add(Look.InputField("Ipt_Filter", UtilsString.LanguageText(Language_Key.Collection_SendCard_FilterHint), new Vector2(820, 100)).With(n =>
+        body.Children.Add(Look.InputField("Ipt_Filter", UtilsString.LanguageText(Language_Key.Team_Btn_Search), new Vector2(820, 100)).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 1);
             n.Position = new Vector2(0, -150);
