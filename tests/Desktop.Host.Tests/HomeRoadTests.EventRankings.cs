@@ -232,6 +232,7 @@ public sealed partial class HomeRoadTests
             }
             return frames > 60 && UIManager.Instance.TopView() is MainWindow;
         }, 60 * 20), "the home screen stays covered by " + UIManager.Instance.TopView()?.GetType().Name);
+        BalloonGone(run);
         if (Find(Icons + IconOf(mode)).ActiveInHierarchy)
         {
             run.Tap(Icons + IconOf(mode));
