@@ -21,7 +21,7 @@ public sealed partial class HomeRoadTests
                 run.Tap("OpenCardPanel/Root/Background");
             }
             return false;
-        }, 60 * 30), "the card pack panel does not close");
+        }, 60 * 30), "the card pack panel does not close: state " + panel.clickState + ", mask " + (UIRoot.Instance!.canvas_Mask?.SceneObject.ActiveInHierarchy ?? false) + ", views " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
     }
 
     [Fact]

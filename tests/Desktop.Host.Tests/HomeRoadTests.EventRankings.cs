@@ -239,6 +239,7 @@ public sealed partial class HomeRoadTests
             }
             return frames > 60 && UIManager.Instance.TopView() is MainWindow;
         }, 60 * 20), "the home screen stays covered by " + UIManager.Instance.TopView()?.GetType().Name);
+        BalloonGone(run);
         Assert.True(run.Until(() => Find(Icons + IconOf(mode)).ActiveInHierarchy, 60 * 10), "no " + mode.Name + " icon on its day: state " + mode.isExpire + " item " + mode.Item?.m_QKOPSItemModel?.ID + " mark " + mode.Item?.GetExtraParams("none"));
         var taps = 0;
         Assert.True(run.Until(() =>

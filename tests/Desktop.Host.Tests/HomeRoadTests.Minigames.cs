@@ -88,6 +88,7 @@ public sealed partial class HomeRoadTests
         SettleHome(run);
         var data = JigsawDataMgr.Instance;
         data.clipCount = 0;
+        BalloonGone(run);
         run.Tap(ExplorePage + "/EventIconsInner/JigsawIcon");
         Assert.True(run.Until(() => UIManager.Instance.GetCacheView<JigsawPanel>() is { IsOpen: true } p && !p.IsPlayInAnimation(), 120),
             "no board: stage " + data.stage + " icon " + Find(ExplorePage + "/EventIconsInner/JigsawIcon").ActiveInHierarchy + " at " + ScreenOf(Find(ExplorePage + "/EventIconsInner/JigsawIcon"))

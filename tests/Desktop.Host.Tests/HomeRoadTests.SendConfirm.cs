@@ -58,4 +58,40 @@ public sealed partial class HomeRoadTests
         }
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void The_friend_list_filters_by_name_in_any_case_never_lists_the_player_and_shows_each_friends_badge()
+    {
+        using var run = AtHome();
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(QKGame.QKGameSDK.UTGetUtcTime() + (20 * 86400), 1);
+        mgr.AddCard(20);
+        mgr.AddCard(20);
+        UIManager.Instance.OpenUI<SendCardPanel>(new SendCardPanelData(20));
+        Assert.True(run.Until(() => HudPlayer.Open<SendCardPanel>() is { } p && !p.IsPlayInAnimation(), 120), "no friend list");
+        run.Frames(30);
+        var list = HudPlayer.Open<SendCardPanel>()!;
+        var own = QKGame.QKGameSDK.GetAdjustId();
+        list.Fill([("f1", "Anna", "{\"badgeId\":3,\"headFrameId\":2}"), ("f2", "Bob", ""), (own, "Hannah", ""), ("f3", "JOANNE", "{broken")]);
+        run.Frames(2);
+        Assert.Equal(["f1", "f2", "f3"], list.listed);
+        const string rows = "SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/";
+        Assert.Equal(3, Find(rows + "Friend_0/Head").GetComponent<HeadPortrait>()!.ShownBadge);
+        Assert.Equal(-1, Find(rows + "Friend_1/Head").GetComponent<HeadPortrait>()!.ShownBadge);
+
+        // Typed into the field as a player types: the list follows each change.
+        run.Tap("SendCardPanel/Root/Panel/Body/Content/Ipt_Filter");
+        run.Backend.PendingInput = i => i.TypeText("aNn");
+        run.Frames(2);
+        Assert.Equal(["f1", "f3"], list.listed);
+        for (var k = 0; k < 3; k++)
+        {
+            run.Backend.TapKey(Key.Backspace);
+            run.Frames(2);
+        }
+        Assert.Equal(["f1", "f2", "f3"], list.listed);
+        run.Backend.PendingInput = i => i.TypeText("zed");
+        run.Frames(2);
+        Assert.Empty(list.listed);
+    }
 }

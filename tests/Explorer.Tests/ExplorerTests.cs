@@ -191,6 +191,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "CardCaseInfoPanel",
         "CardCollectionHelpPanel",
         "CardStarsPanel",
+        // A complete album's panel, once the collection opens at level 55 and an album's last card comes.
+        "CardsCollectSuccessPanel",
         "ChristmasGiftPackFourPanel",
         "ChristmasGiftPackPanel",
         "ChristmasGiftPackThreePanel",

@@ -121,6 +121,9 @@ public sealed class AssetContainer : Component
     public SpecialName? specialName;
     public HeadPortrait? headPortrait;
 
+    /// <summary>The picture of a season badge reward.</summary>
+    public BadgeIcon? fallBadgeIcon;
+
     public void Initialize(AssetType type, bool isInfinite, int count)
     {
         assetType = type;
@@ -129,6 +132,16 @@ public sealed class AssetContainer : Component
         infiniteAsset?.SceneObject.SetActive(isInfinite && !identity);
         specialName?.SceneObject.SetActive(type == AssetType.SpecialName);
         headPortrait?.SceneObject.SetActive(type is AssetType.HeadFrame or AssetType.HeadPortrait);
+        fallBadgeIcon?.SceneObject.SetActive(false);
+        if (Tool.IsBadge((int)type))
+        {
+            // A season badge shows as itself, without a count.
+            _asset?.SceneObject.SetActive(false);
+            infiniteAsset?.SceneObject.SetActive(false);
+            fallBadgeIcon ??= BadgeIcon.Template("FallBadgeIcon", new Vector2(130, 130), small: false).With(n => n.Anchor = new Vector2(0.5f, 0.5f)).Build(SceneObject, SceneObject.Scene).GetComponent<BadgeIcon>();
+            fallBadgeIcon?.id = (int)type - FallCollectionDataMgr.BadgeAsset;
+            return;
+        }
         switch (type)
         {
             case AssetType.HeadFrame:

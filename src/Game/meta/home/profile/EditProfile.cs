@@ -223,7 +223,12 @@ public sealed class EditProfilePanel : BasePanel
         preview?.SetBadge(id);
         foreach (var (itemId, item) in badgeItems)
         {
-            item.Find("Icon")?.GetComponent<Image>()?.Sprite = ProfileArt.Badge(itemId);
+            // The season's badge as the collection draws it, made once per item.
+            if (item.Find("Icon") is { } icon && icon.Find("Medal") is null && icon.GetComponent<RectTransform>() is { } rect)
+            {
+                icon.GetComponent<Image>()?.Enabled = false;
+                BadgeArt.Badge("Medal", itemId, Math.Max(60, rect.Size.X), true, raycast: false).With(n => { n.Stretch = 0; n.Size = null; }).Build(icon, icon.Scene);
+            }
         }
     }
 

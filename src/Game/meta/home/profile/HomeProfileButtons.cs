@@ -21,6 +21,8 @@ public sealed class HomeProfileButtons : Component
     {
         TypeEventSystem.Register<EventType.ChangeHead>(OnChange);
         TypeEventSystem.Register<EventType.ChangeHeadFrame>(OnChange);
+        TypeEventSystem.Register<EventType.SelectBadgeIcon>(OnChange);
+        TypeEventSystem.Register<EventType.SelectNewRoyalBadge>(OnChange);
         Redraw();
     }
 
@@ -28,6 +30,8 @@ public sealed class HomeProfileButtons : Component
     {
         TypeEventSystem.UnRegister<EventType.ChangeHead>(OnChange);
         TypeEventSystem.UnRegister<EventType.ChangeHeadFrame>(OnChange);
+        TypeEventSystem.UnRegister<EventType.SelectBadgeIcon>(OnChange);
+        TypeEventSystem.UnRegister<EventType.SelectNewRoyalBadge>(OnChange);
     }
 
     public override void OnDestroy()
@@ -45,6 +49,8 @@ public sealed class HomeProfileButtons : Component
         var identity = RankingDataMgr.Instance;
         headPortrait?.UpdateUI(identity.HeadIconId.ToString(CultureInfo.InvariantCulture));
         headPortrait?.UpdateFrameUI(identity.HeadFrameId);
+        // The badge the player wears, won in a card collection season.
+        headPortrait?.SetBadge(ProfileRules.SelectedBadge());
     }
 
     public static void OnClickHead() => UIManager.Instance.OpenUI<ProfilePanel>();

@@ -334,11 +334,7 @@ public sealed class Profile : Component
         }
         foreach (var id in ids)
         {
-            var badge = new Node("Badge_" + id.ToString(CultureInfo.InvariantCulture))
-            {
-                Size = new Vector2(110, 110),
-                Components = { new Image { Sprite = ProfileArt.Badge(id), PreserveAspect = true }, new Button { PressScale = Look.PressScale } },
-            }.Build(content, content.Scene);
+            var badge = BadgeArt.Badge("Badge_" + id.ToString(CultureInfo.InvariantCulture), id, 110, true).With(n => n.Components.Add(new Button { PressScale = Look.PressScale })).Build(content, content.Scene);
             badge.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_badgeIcon(id));
         }
     }

@@ -88,7 +88,7 @@ public sealed class HeadPortrait : Component
 {
     private Image? icon;
     private Image? frame;
-    private Image? badge;
+    private BadgeIcon? badge;
 
     public string ShownIcon { get; private set; } = "";
 
@@ -105,7 +105,7 @@ public sealed class HeadPortrait : Component
     {
         icon = SceneObject.Find("Icon")?.GetComponent<Image>();
         frame = SceneObject.Find("Frame")?.GetComponent<Image>();
-        badge = SceneObject.Find("Badge")?.GetComponent<Image>();
+        badge = SceneObject.Find("Badge")?.GetComponent<BadgeIcon>();
         headPortraitBox = frame?.SceneObject.GetComponent<HeadPortraitBox>();
     }
 
@@ -134,15 +134,14 @@ public sealed class HeadPortrait : Component
         headPortraitBox?.id = id;
     }
 
+    /// <summary>The season badge worn on the portrait; an id that is no season's shows none.</summary>
     public void SetBadge(int id)
     {
-        ShownBadge = id;
-        badge?.SceneObject.SetActive(id >= 0);
-        if (id >= 0)
-        {
-            badge?.Sprite = ProfileArt.Badge(id);
-        }
+        ShownBadge = FallCollectionDataMgr.IsLegalId(id) ? id : -1;
+        badge?.id = id;
     }
+
+    public BadgeIcon? Badge => badge;
 
     public static Engine.Templates.Node Template(string name, float size) => new(name)
     {
@@ -152,7 +151,7 @@ public sealed class HeadPortrait : Component
         {
             new Engine.Templates.Node("Icon") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
             new Engine.Templates.Node("Frame") { Stretch = 0, Components = { new Image { PreserveAspect = true, RaycastTarget = false }, new HeadPortraitBox() } },
-            new Engine.Templates.Node("Badge") { Anchor = new System.Numerics.Vector2(1, 0), Size = new System.Numerics.Vector2(size * 0.4f, size * 0.4f), Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
+            BadgeIcon.Template("Badge", new System.Numerics.Vector2(size * 0.4f, size * 0.4f)).With(n => n.Anchor = new System.Numerics.Vector2(1, 0)),
         },
     };
 }

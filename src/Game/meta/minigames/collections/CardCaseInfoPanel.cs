@@ -129,6 +129,10 @@ public sealed class CardCaseInfoPanel : BasePanel
         sendBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Send);
     }
 
+    public override void AddListener() => CollectionGm.AddAlbumCommand();
+
+    public override void RemoveListener() => CollectionGm.RemoveAlbumCommand();
+
     protected override void OnOpen()
     {
         if (OpenArgs is not CardCaseInfoPanelData)

@@ -212,7 +212,10 @@ public sealed class CardPanel : Component
         CollectionSeason.OnHomeOpen();
         ReceivedCards.OnHomeOpen();
         UpdateCardPanelUI();
+        CollectionGm.AddPageCommands();
     }
+
+    public override void Update() => CollectionGm.PageKeys();
 
     private void OnUpdate(EventType.UpdateCardPanelUI e) => UpdateCardPanelUI();
 

@@ -172,17 +172,17 @@ public static class CollectionSeason
         ShowNext(shows, 0, then);
     }
 
-    /// <summary>Claims the complete albums and the final chest; what to show for each, in order.</summary>
-    public static List<(string title, int[] rewards)> ClaimAlbums(FallCollectionDataMgr mgr)
+    /// <summary>Claims the complete albums and the final chest; what to show for each, in order (the chest's group is -1).</summary>
+    public static List<(int group, string title, int[] rewards)> ClaimAlbums(FallCollectionDataMgr mgr)
     {
-        var shows = new List<(string, int[])>();
+        var shows = new List<(int, string, int[])>();
         foreach (var group in mgr.GetCompleteCardPacksAndNoReward())
         {
             var reward = FallCollectionDataMgr.GroupReward(group);
             mgr.isClaimRewards[group] = true;
             Tool.AddRes(reward, QKCResGetFrom.collectionRewards);
             QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "completeCardCase", ["event_value"] = group.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-            shows.Add((CardArt.AlbumName(group) + " - " + UtilsString.LanguageText(Language_Key.Collection_TopicCompletedTitle), reward));
+            shows.Add((group, CardArt.AlbumName(group), reward));
         }
         if (!mgr.isFinished && mgr.claimCount == FallCollectionDataMgr.GroupCount && !mgr.badgeIds.Contains(mgr.curBadgeId))
         {
@@ -201,7 +201,7 @@ public static class CollectionSeason
             mgr.selectBadgeId = mgr.curBadgeId;
             mgr.isFinished = true;
             QKDEvent.Instance.onEventTaskEnd(FallCollectionDataMgr.TaskId);
-            shows.Add((UtilsString.LanguageText(Language_Key.Collection_CompletedRewardTitle), rest.ToArray()));
+            shows.Add((-1, UtilsString.LanguageText(Language_Key.Collection_CompletedRewardTitle), rest.ToArray()));
         }
         if (shows.Count > 0)
         {
@@ -210,11 +210,16 @@ public static class CollectionSeason
         return shows;
     }
 
-    private static void ShowNext(List<(string title, int[] rewards)> shows, int i, Action? then)
+    private static void ShowNext(List<(int group, string title, int[] rewards)> shows, int i, Action? then)
     {
         if (i >= shows.Count)
         {
             then?.Invoke();
+            return;
+        }
+        if (shows[i].group >= 0)
+        {
+            UIManager.Instance.OpenUI<CardsCollectSuccessPanel>(new CardsCollectSuccessPanelData(shows[i].group, () => ShowNext(shows, i + 1, then)));
             return;
         }
         UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(shows[i].rewards, () => ShowNext(shows, i + 1, then), E_RewardType.Rewards, QKCResGetFrom.collectionRewards) { title = shows[i].title });

@@ -192,6 +192,13 @@ public sealed class OpenCardPanel : BasePanel
                     l.Wrap = false;
                 }).Build(card, card.Scene);
             }
+            // A tap on a dealt card is a tap on the panel: the cards take no taps of their own.
+            var graphics = new List<Graphic>();
+            card.GetComponentsInChildren(graphics, true);
+            foreach (var g in graphics)
+            {
+                g.RaycastTarget = false;
+            }
             cards.Add(card);
         }
         if (dealtAtOnce)

@@ -10,6 +10,8 @@ public sealed class SendCardPanel : BasePanel
     public const string ViewAddress = "SendCardPanel";
 
     private SceneObject? list, empty;
+    private InputField? inputField;
+    private List<(string id, string name, string extendedInfo)> friends = new();
     private int cardId;
     private bool sending;
     public readonly List<string> listed = new();
@@ -35,7 +37,12 @@ public sealed class SendCardPanel : BasePanel
             n.Position = new Vector2(0, -50);
             n.Size = new Vector2(800, 80);
         }));
-        body.Children.Add(Look.ScrollList("Friends", new Vector2(820, 880)).With(n =>
+        body.Children.Add(Look.InputField("Ipt_Filter", UtilsString.LanguageText(Language_Key.Team_Btn_Search), new Vector2(820, 100)).With(n =>
+        {
+            n.Anchor = new Vector2(0.5f, 1);
+            n.Position = new Vector2(0, -150);
+        }));
+        body.Children.Add(Look.ScrollList("Friends", new Vector2(820, 760)).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 0);
             n.Pivot = new Vector2(0.5f, 0);
@@ -56,6 +63,9 @@ public sealed class SendCardPanel : BasePanel
         var o = gameObject!;
         list = o.Find("Root/Panel/Body/Content/Friends/Viewport/Content");
         empty = o.Find("Root/Panel/Body/Content/Empty");
+        inputField = o.Find("Root/Panel/Body/Content/Ipt_Filter")?.GetComponent<InputField>();
+        inputField?.OnValueChanged.AddListener(_ => FilterTextChange());
+        inputField?.OnSubmit.AddListener(_ => FilterTextChange());
         o.Find("Root/Panel/Body/BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -63,6 +73,7 @@ public sealed class SendCardPanel : BasePanel
     {
         cardId = (OpenArgs as SendCardPanelData)?.cardId ?? -1;
         sending = false;
+        inputField?.Text = string.Empty;
         Fill([]);
         CardCaseInfoPanel.Friends(friends =>
         {
@@ -73,8 +84,25 @@ public sealed class SendCardPanel : BasePanel
         });
     }
 
-    /// <summary>One row per friend but the player: the name as text (its markup shown, not applied) and a send button.</summary>
-    public void Fill(List<(string id, string name, string extendedInfo)> friends)
+    /// <summary>The friends whose name holds <paramref name="filter"/> (any case), never the player's own id; all for an empty filter.</summary>
+    public static List<(string id, string name, string extendedInfo)> Filter(IEnumerable<(string id, string name, string extendedInfo)> friends, string? filter, string own)
+    {
+        var text = (filter ?? string.Empty).Trim();
+        return friends.Where(f => f.id != own && (text.Length == 0 || (f.name ?? string.Empty).Contains(text, StringComparison.OrdinalIgnoreCase))).ToList();
+    }
+
+    /// <summary>The friends as the service gave them; the list shows those the filter lets through.</summary>
+    public void Fill(List<(string id, string name, string extendedInfo)> all)
+    {
+        friends = all;
+        FilterTextChange();
+    }
+
+    /// <summary>Refills the list from the filter text.</summary>
+    public void FilterTextChange() => Show(Filter(friends, inputField?.Text, QKGame.QKGameSDK.GetAdjustId()));
+
+    /// <summary>One row per friend: the name as text (its markup shown, not applied) and a send button.</summary>
+    private void Show(List<(string id, string name, string extendedInfo)> shownFriends)
     {
         if (list is null)
         {
@@ -86,11 +114,11 @@ public sealed class SendCardPanel : BasePanel
         }
         listed.Clear();
         frames.Clear();
-        var own = QKGame.QKGameSDK.GetAdjustId();
-        foreach (var (id, name, extended) in friends.Where(f => f.id != own))
+        foreach (var (id, name, extended) in shownFriends)
         {
             // A record that cannot be read shows the default frame.
-            var frame = Guild_PlayerExtenInfo.Parse(extended, id).headFrameId;
+            var info = Guild_PlayerExtenInfo.Parse(extended, id);
+            var frame = info.headFrameId;
             frames.Add(frame);
             var row = new Node("Friend_" + listed.Count)
             {
@@ -98,7 +126,7 @@ public sealed class SendCardPanel : BasePanel
                 Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Look.Row }, new LayoutElement { PreferredHeight = 140 } },
                 Children =
                 {
-                    new Node("Head") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(80, 0), Size = new Vector2(110, 110), Components = { new Image { Sprite = GameIcons.Sprite("head_portrait"), PreserveAspect = true, RaycastTarget = false } } },
+                    HeadPortrait.Template("Head", 110).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(80, 0); }),
                     Look.Label("Name", ProfileRules.EscapeName(name), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n =>
                     {
                         n.Anchor = new Vector2(0, 0.5f);
@@ -118,6 +146,14 @@ public sealed class SendCardPanel : BasePanel
                     }),
                 },
             }.Build(list, list.Scene);
+            // The friend's portrait wears the frame and badge of the friend's record.
+            if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
+            {
+                head.SceneObject.GetComponent<Button>()?.Interactable = false;
+                head.UpdateUI(0);
+                head.UpdateFrameUI(frame);
+                head.SetBadge(info.badgeId);
+            }
             var friend = (id, name, frame);
             row.Find("Btn_Send")?.GetComponent<Button>()?.OnClick.AddListener(() => OnClick_Pick(friend.id, friend.name, friend.frame));
             listed.Add(id);
