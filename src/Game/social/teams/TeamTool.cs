@@ -111,6 +111,19 @@ public static partial class TeamTool
         }
         catch (Exception e) when (e is JsonException or ArgumentException or RegexParseException)
         {
+            // A record straight off the socket still holds its extent escaped once, braces and all.
+            return text.StartsWith('{') && text.Contains('\\', StringComparison.Ordinal) ? ReadEscapedExtentMsg(text) : new Chat_ExtentMsg();
+        }
+    }
+
+    private static Chat_ExtentMsg ReadEscapedExtentMsg(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<Chat_ExtentMsg>(Regex.Unescape(text), Options) ?? new Chat_ExtentMsg();
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or RegexParseException)
+        {
             return new Chat_ExtentMsg();
         }
     }
