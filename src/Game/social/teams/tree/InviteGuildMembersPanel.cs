@@ -368,8 +368,10 @@ public sealed class InviteGuildMembersPanel : BasePanel
             {
                 n.Anchor = new Vector2(0, 0.5f);
                 n.Position = new Vector2(195, -32);
-                // It holds the sender's name: markup in a name is text.
-                n.Components.OfType<Label>().First().RichText = false;
+                // It holds the sender's name: markup in a name is text, and a long name shrinks the line.
+                var kind = n.Components.OfType<Label>().First();
+                kind.RichText = false;
+                kind.FontSizeMin = 18;
             }),
             HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(280, 96), Look.SmallSize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
             HudLook.Button("Sent", Language_Key.TeamEvent_Sent, ButtonKind.Neutral, new Vector2(280, 96), Look.SmallSize).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
