@@ -73,6 +73,7 @@ public sealed partial class HomeRoadTests
         // The claim is kept in the day's item; a later top-up pays the plain rewards once more.
         var again = Day(3, 4, doubled, "sign_d3_" + doubled);
         Assert.True(again.GetIsClaim());
+        Assert.Equal("Day 3", again.Title);
         Assert.False(again.GetUnclaimed());
         again.GetReward();
         Assert.Equal(coins + paid + 100, AssetDataMgr.GetAssetData(AssetType.Coin).count);

@@ -215,6 +215,7 @@ public sealed partial class HomeRoadTests
             run.Frames(5);
             var coins = AssetDataMgr.GetCoinCount();
             var card = Find(TeamsPage + "/Teams/Content/Chat/Viewport/Content").Children.Single(c => c.Find("Btn_Help") is { ActiveSelf: true });
+            Assert.Equal("Mate needs lives!", card.Find("Text")!.GetComponent<Label>()!.Text);
             run.Tap(card.Find("Btn_Help")!);
             run.Tap(card.Find("Btn_Help")!);
             Assert.True(Waits(run, () => AssetDataMgr.GetCoinCount() > coins), "helping paid nothing");

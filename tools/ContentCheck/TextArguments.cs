@@ -64,6 +64,29 @@ public static class TextArguments
         ["GameFail_TargetLeft03"] = 1,
         ["Milestone_RewardDesc"] = 1,
 
+        // Texts about a player get the player's name.
+        ["Team_Adm_Notifi"] = 1,
+        ["Team_Notifi_Approval"] = 1,
+        ["Team_Notifi_Left"] = 1,
+        ["Team_Notifi_Kick"] = 1,
+        ["Team_Notifi_GotMaster"] = 1,
+        ["Team_Notifi_GotMasterGift"] = 1,
+        ["Team_Notifi_AskLives"] = 1,
+        ["TeamGiftOffer_GotGoldGift"] = 1,
+        ["TeamGiftOffer_GotSilverGift"] = 1,
+        ["TeamGiftOffer_GotBronzeGift"] = 1,
+        ["TeamEvent_SentYou"] = 1,
+        ["Collection_SendCardFriendText"] = 1,
+        ["Collection_ReceiveCardFrom"] = 1,
+
+        // Texts around a count or a value: the day, levels, the time left, cards, stars, the agreement's name.
+        ["DailyBonus_day"] = 1,
+        ["Condition_Levels"] = 1,
+        ["Home_Dailytaskend01"] = 1,
+        ["Collection_CardContain_Banner"] = 1,
+        ["Collection_CardStars_Youhave"] = 1,
+        ["Auth_ReadandAgree"] = 1,
+
         // A skin's pieces held and needed; a trial's minutes.
         ["TowerSkin_Pieces"] = 2,
         ["TowerSkin_TrialMinutes"] = 1,

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Corvalink.SDK.Guild;
@@ -110,7 +111,78 @@ public static partial class TeamTool
         }
         catch (Exception e) when (e is JsonException or ArgumentException or RegexParseException)
         {
+            // A record straight off the socket still holds its extent escaped once, braces and all.
+            return text.StartsWith('{') && text.Contains('\\', StringComparison.Ordinal) ? ReadEscapedExtentMsg(text) : new Chat_ExtentMsg();
+        }
+    }
+
+    private static Chat_ExtentMsg ReadEscapedExtentMsg(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<Chat_ExtentMsg>(Regex.Unescape(text), Options) ?? new Chat_ExtentMsg();
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or RegexParseException)
+        {
             return new Chat_ExtentMsg();
+        }
+    }
+
+    /// <summary>
+    /// The text of a team notice: joins, removals and leaves name the member; other notices show the service's text.
+    /// </summary>
+    public static string NoticeText(VHSystemMessage notice)
+    {
+        if (notice.Type == CreatedNotice)
+        {
+            return UtilsString.LanguageText(Language_Key.Team_Create_SuccessTip, notice.Extents ?? "");
+        }
+        Language_Key? key = (SystemType)notice.Type switch
+        {
+            SystemType.GUILD_NEW_MEMBERJIONG => Language_Key.Team_Notifi_Approval,
+            SystemType.GUILD_REMOVE_MEMBER => Language_Key.Team_Notifi_Kick,
+            SystemType.GUILD_QUIT => Language_Key.Team_Notifi_Left,
+            _ => null,
+        };
+        return key is { } k ? UtilsString.LanguageText(k, NoticeName(notice.Extents)) : notice.ShowText ?? "";
+    }
+
+    /// <summary>The notice a team window makes for itself when its team was created; its extents are the team's name.</summary>
+    public const int CreatedNotice = 350;
+
+    /// <summary>
+    /// The member a notice is about: the user name inside its extents, which may still be escaped once; empty when
+    /// they do not read.
+    /// </summary>
+    public static string NoticeName(string? extents)
+    {
+        if (string.IsNullOrEmpty(extents))
+        {
+            return "";
+        }
+        if (UserName(extents) is { } name)
+        {
+            return name;
+        }
+        try
+        {
+            return UserName(Regex.Unescape(extents)) ?? "";
+        }
+        catch (Exception e) when (e is ArgumentException or RegexParseException)
+        {
+            return "";
+        }
+    }
+
+    private static string? UserName(string json)
+    {
+        try
+        {
+            return JsonNode.Parse(json) is JsonObject o && o["userName"] is JsonValue v && v.TryGetValue<string>(out var name) ? name : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

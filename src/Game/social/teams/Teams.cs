@@ -673,15 +673,15 @@ public sealed partial class Teams : Component
         {
             case VHHelpMessage help:
                 name = TeamTool.ReadExtentMsg(help.ExtentInfo).name;
-                text = UtilsString.LanguageText(Language_Key.Team_Notifi_AskLives);
+                text = UtilsString.LanguageText(Language_Key.Team_Notifi_AskLives, name);
                 break;
             case VHSystemMessage system:
                 name = "";
-                text = system.ShowText ?? "";
+                text = TeamTool.NoticeText(system);
                 break;
             case VHApply2JoinMessage apply:
                 name = apply.UserName ?? "";
-                text = UtilsString.LanguageText(Language_Key.Team_Adm_Notifi);
+                text = UtilsString.LanguageText(Language_Key.Team_Adm_Notifi, name);
                 break;
             case VHTeamMessage invitation:
                 (name, text) = InvitationText(invitation, mine);
@@ -699,7 +699,7 @@ public sealed partial class Teams : Component
                 if (GiftKind(record) is { } kind)
                 {
                     gift = kind;
-                    text = UtilsString.LanguageText(kind == 0 ? Language_Key.Team_Notifi_GotMaster : Language_Key.QuestMission_CompletedBanner);
+                    text = kind == 0 ? UtilsString.LanguageText(Language_Key.Team_Notifi_GotMaster, name) : UtilsString.LanguageText(Language_Key.QuestMission_CompletedBanner);
                 }
                 emote = record.chatType == (int)TeamTool.ChatType.Emote ? TeamEmotes.Sprite(record.content) : null;
                 break;

@@ -102,7 +102,7 @@ public sealed class CardStarsPanel : BasePanel
         var mgr = FallCollectionDataMgr.Instance;
         if (stars != null)
         {
-            stars.Text = UtilsString.LanguageText(Language_Key.Collection_CardStars_Youhave) + " " + UtilsString.Amount(mgr.starCount);
+            stars.Text = UtilsString.LanguageText(Language_Key.Collection_CardStars_Youhave, UtilsString.Amount(mgr.starCount));
         }
         var rows = StarBuyCardConfig.Instance.dataArray;
         for (var i = 0; i < buys.Count && i < rows.Length; i++)

@@ -50,7 +50,7 @@ public sealed class OpenCardPanel : BasePanel
     {
         var root = ViewTemplates.View(ViewAddress, out var c);
         c.Children.Add(new Node("Background") { Stretch = 0, Components = { new Image { Color = new Color(0.05f, 0.08f, 0.2f, 0.92f) }, new Button { PressScale = 1f } } });
-        c.Children.Add(Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_CardContain_Banner), Look.TitleSize, Look.Star, bold: true).With(n =>
+        c.Children.Add(Look.Label("Title", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardTitle), Look.TitleSize, Look.Star, bold: true).With(n =>
         {
             n.Anchor = new Vector2(0.5f, 0.5f);
             n.Position = new Vector2(0, 620);
@@ -144,11 +144,6 @@ public sealed class OpenCardPanel : BasePanel
         {
             senders.RemoveAt(0);
         }
-        if (title != null)
-        {
-            title.Text = UtilsString.LanguageText(from is not null ? Language_Key.Collection_ReceiveCardTitle
-                : isFirstCard ? Language_Key.Collection_StartGetCard : Language_Key.Collection_CardContain_Banner);
-        }
         if (packText != null)
         {
             packText.Text = cardPacks.Count > 1 ? "x" + cardPacks.Count : "";
@@ -165,6 +160,12 @@ public sealed class OpenCardPanel : BasePanel
             FlowHooks.SaveAllData();
         }
         newCardCount = cardIds.Count(p => p.isNew);
+        if (title != null)
+        {
+            title.Text = from is not null ? UtilsString.LanguageText(Language_Key.Collection_ReceiveCardTitle)
+                : isFirstCard ? UtilsString.LanguageText(Language_Key.Collection_StartGetCard)
+                : UtilsString.LanguageText(Language_Key.Collection_CardContain_Banner, cardIds.Count);
+        }
         SoundManager.PlayAudioEffect(from is not null ? "CardReceived" : "CardPackInWhoosh");
         var badge = FallCollectionDataMgr.Instance.curBadgeId;
         var slots = Slots(cardIds.Count);
@@ -179,7 +180,7 @@ public sealed class OpenCardPanel : BasePanel
             if (from is not null && i < from.Count)
             {
                 // A sender's name is shown as it stands: its markup is text, not styling.
-                var name = Look.Label("From", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom) + " " + from[i], Look.SmallSize - 4, Color.White, bold: true).With(n =>
+                var name = Look.Label("From", UtilsString.LanguageText(Language_Key.Collection_ReceiveCardFrom, from[i]), Look.SmallSize - 4, Color.White, bold: true).With(n =>
                 {
                     n.Anchor = new Vector2(0.5f, 0);
                     n.Position = new Vector2(0, -30);

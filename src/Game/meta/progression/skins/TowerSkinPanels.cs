@@ -317,7 +317,7 @@ public sealed class TrialTowerSkinPanel : BasePanel
         var text = "";
         if (row.TrialLevel > 0)
         {
-            text = UtilsString.LanguageText(Language_Key.FreeTrial_Desc) + " " + row.TrialLevel.ToString(CultureInfo.InvariantCulture) + " " + UtilsString.LanguageText(Language_Key.Condition_Levels);
+            text = UtilsString.LanguageText(Language_Key.FreeTrial_Desc) + " " + UtilsString.LanguageText(Language_Key.Condition_Levels, row.TrialLevel);
         }
         if (row.TrialTime >= 1)
         {

@@ -240,7 +240,7 @@ public sealed class FrogStartPanel_FrogItem : Component
         var done = index + 1 < currentStage;
         lockObj?.SetActive(index + 1 > currentStage);
         statusTmp?.Text = done ? UtilsString.LanguageText(Language_Key.Event_Completed)
-            : m.GetStageLevelNum(index + 1).ToString(CultureInfo.InvariantCulture) + " " + UtilsString.LanguageText(Language_Key.Condition_Levels);
+            : UtilsString.LanguageText(Language_Key.Condition_Levels, m.GetStageLevelNum(index + 1));
         SceneObject.GetComponent<Button>()?.Interactable = lockObj is { ActiveSelf: true };
     }
 

@@ -194,7 +194,9 @@ public sealed class InviteGuildMembersPanel : BasePanel
             {
                 var look = TeamTool.ReadExtentMsg(invitations[i].ExtentInfo);
                 HudLook.SetText(row, "Name", GuildTeamingRankingBoard.Cut(look.name));
-                HudLook.SetText(row, "Kind", UtilsString.LanguageText(invitations[i].SendType == 1 ? Language_Key.TeamEvent_SentTeam : Language_Key.TeamEvent_SentYou));
+                HudLook.SetText(row, "Kind", invitations[i].SendType == 1
+                    ? UtilsString.LanguageText(Language_Key.TeamEvent_SentTeam)
+                    : UtilsString.LanguageText(Language_Key.TeamEvent_SentYou, GuildTeamingRankingBoard.Cut(look.name)));
             }
             else
             {
@@ -362,7 +364,15 @@ public sealed class InviteGuildMembersPanel : BasePanel
         Children =
         {
             HudLook.Value("Name", new Vector2(330, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(195, 14); }),
-            HudLook.Value("Kind", new Vector2(330, 40), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(195, -32); }),
+            HudLook.Value("Kind", new Vector2(330, 40), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
+            {
+                n.Anchor = new Vector2(0, 0.5f);
+                n.Position = new Vector2(195, -32);
+                // It holds the sender's name: markup in a name is text, and a long name shrinks the line.
+                var kind = n.Components.OfType<Label>().First();
+                kind.RichText = false;
+                kind.FontSizeMin = 18;
+            }),
             HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(280, 96), Look.SmallSize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
             HudLook.Button("Sent", Language_Key.TeamEvent_Sent, ButtonKind.Neutral, new Vector2(280, 96), Look.SmallSize).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-160, 0); }),
             HudLook.Button("Yes", Language_Key.Team_Btn_Join, ButtonKind.Go, new Vector2(150, 96), Look.SmallSize).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-255, 0); }),
