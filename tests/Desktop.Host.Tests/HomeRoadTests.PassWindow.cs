@@ -41,6 +41,8 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => Store.Session is { Kind: QKPromptKind.Purchase, IsOpen: true }, 600));
         Store.Session!.Confirm();
         Assert.True(run.Until(() => window.Animating && Passport.playGoldMapUnlock, 120), "the purchase plays no unlock");
+        // No team service has answered yet: the purchase is kept to tell a team the player may be in.
+        Assert.True(TeamDataMgr.Instance.isBuyPassport);
         window.OnClick_Close();
         Assert.True(window.IsOpen, "the window closed during its unlock");
         Assert.True(run.Until(() => !window.Animating, 60 * 10), "the unlock never ends");

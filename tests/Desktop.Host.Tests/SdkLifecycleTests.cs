@@ -208,16 +208,8 @@ public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
     /// <summary>What the game still plays without, each until the step that builds it.</summary>
     private static readonly string[] NotBuiltYet =
     [
-        "offer panels of the home icons",
-        "result panels: the next level follows by itself",
-        "result panels: back to the home screen by itself",
-        "level pass: league, ranking, minigame and guild counts",
-        "last-chance tag: the league's streak only until the events add their rules",
-        LevelSettlement.HooksStandin,
         RoomRankings.Standin,
         TeamContests.Standin,
-        WidgetStandins.RewardIcon,
-        WidgetStandins.CageBird,
     ];
 
     private readonly PlayedLevelsFixture _run;

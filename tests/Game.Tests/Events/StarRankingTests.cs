@@ -37,11 +37,11 @@ public sealed class StarRankingTests : IDisposable
         members.ToDictionary(m => m.id, m => System.Text.Json.JsonSerializer.Serialize(new StarRankingInfo { count = m.count }, RankingJsonContext.Default.StarRankingInfo));
 
     [Theory]
-    [InlineData("WWW", 6)]
-    [InlineData("WWLW", 4)]
-    [InlineData("WWWWWWW", 41)]
-    [InlineData("LW", 1)]
-    public void Wins_in_a_row_multiply_the_stars_and_a_loss_resets_the_multiplier(string results, int stars)
+    [InlineData("WWW", 6, true)]
+    [InlineData("WWLW", 4, false)]
+    [InlineData("WWWWWWW", 41, true)]
+    [InlineData("LW", 1, false)]
+    public void Wins_in_a_row_multiply_the_stars_and_a_loss_resets_the_multiplier(string results, int stars, bool lastChance)
     {
         var star = StarRankingDataMgr.Instance;
         star.isExpire = 0;
@@ -57,6 +57,8 @@ public sealed class StarRankingTests : IDisposable
             }
         }
         Assert.Equal(stars, star.count);
+        // From the fourth multiplier on, the next theme level is tagged as the run's last chance.
+        Assert.Equal(lastChance, LastChance.Any());
         star.multipleIndex = 7;
         Assert.Equal(4, star.multipleIndex);
         star.multipleIndex = -1;

@@ -50,11 +50,11 @@ public sealed class HomeIconTests : IDisposable
         Assert.False(column.Icon<RainbowIcon>()!.SceneObject.ActiveSelf);
         Assert.Equal("day", HomeOfferColumn.UiOf(column.Icon<DailyIcon>()!.qKOPSItem!));
 
-        // A tap on an icon whose panel is not there yet opens nothing.
-        if (column.icons.FirstOrDefault(i => !OfferPanels.Has(i.PanelClass)) is { } later)
+        // A tap on an icon whose panel has no opener opens nothing and does not throw.
+        if (column.icons.FirstOrDefault(i => !OfferPanels.Has(i.PanelClass)) is { } unwired)
         {
-            later.OnClick();
-            Assert.Contains(OfferPanels.StandIn, StandinLog.UsedSoFar);
+            unwired.OnClick();
+            Assert.False(OfferPanels.Open(unwired.PanelClass, unwired.qKOPSItem));
         }
     }
 

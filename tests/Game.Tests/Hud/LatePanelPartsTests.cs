@@ -36,8 +36,8 @@ public sealed class LatePanelPartsTests : IDisposable
             new(balls, seconds, hp, max, _ => collect, birds);
         return new()
         {
-            { TargetType.ClearAll, 0, S(balls: 5), "Only 5 balls left!", false, true },
-            { TargetType.ClearAll, 0, S(balls: 6), "Only 6 balls left!", false, false },
+            { TargetType.ClearAll, 0, S(balls: 5), "Only 5 marbles left!", false, true },
+            { TargetType.ClearAll, 0, S(balls: 6), "Only 6 marbles left!", false, false },
             { TargetType.Living, 60, S(seconds: 10.2f), "Just 11 more seconds to hold out!", false, true },
             { TargetType.Living, 60, S(seconds: 11f), "Just 11 more seconds to hold out!", false, false },
             { TargetType.Boss, 0, S(hp: 2), "", false, true },

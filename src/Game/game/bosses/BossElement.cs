@@ -197,7 +197,7 @@ public sealed partial class BossElement
 
     internal static void WaitOutDialogue(DialogueBubbletTipsData data)
     {
-        StandinLog.Once("boss speech bubble: a boss's words are waited out without a bubble");
+        // No window to show the bubble in (a tool's or a flow test's board): the words are waited out.
         var lines = DialogueConfig.GetData(data.dialogueId)?.contents.Length ?? 0;
         LevelRoutines.Run(WaitLines(lines * data.nextDelay, data.endcall), data);
     }

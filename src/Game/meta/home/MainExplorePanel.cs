@@ -15,6 +15,9 @@ public sealed class MainExplorePanel : Component
     /// <summary>Whether leaving a level comes back to the home screen.</summary>
     public static bool isReturnMain = true;
 
+    /// <summary>Set when a main level was left by its settlement on the way back home.</summary>
+    public static bool isGameExit;
+
     private static readonly List<Action> passLevelActions = new();
 
     public MainMapPanel? mapPanel;

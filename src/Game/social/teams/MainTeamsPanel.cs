@@ -58,8 +58,6 @@ public sealed class MainTeamsPanel : Component
         ChatMsgMgr.AttachListener(ChatMsgCode.ConnectionLost, OnConnectionLost);
         ChatMsgMgr.AttachListener(ChatMsgCode.GetCoin, OnGetCoin);
         HookInit();
-        // The purchase notice of the treasure pass goes to the team window's queue.
-        TreasureManager.SendTeamChat = static code => ChatMsgMgr.TriggerMessage((ChatMsgCode)code);
         ProfileDirectory.OpenTeam = static guild => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(guild, true));
         TeamLives.OpenHelpLifePanel = static () => UIManager.Instance.OpenUI<HelpLifePanel>();
         TeamLives.DelHelpMsg = HelpLifePanel.Taken;

@@ -75,8 +75,7 @@ public sealed class DailyTaskItem : Component
 }
 
 /// <summary>
-/// A reward's icon with its count, and the rewards bubble its tap shows. Until the rewards step's icon exists,
-/// it draws the kind's generated icon and the count.
+/// A reward's icon with its count (the kind's generated icon), and the rewards bubble its tap shows.
 /// </summary>
 public sealed class PubRewardsItem : Component
 {
@@ -90,7 +89,6 @@ public sealed class PubRewardsItem : Component
 
     public void Init(int id, int kind, int count)
     {
-        StandinLog.Once(WidgetStandins.RewardIcon);
         Reward = (id, kind, count);
         if (icon != null)
         {

@@ -48,18 +48,18 @@ public sealed class GameManager
     private bool initialised;
 
     /// <summary>
-    /// Opens a result panel (the view framework hooks in here). Until the panels exist the level is left after
-    /// a short pause and the game enters the first unpassed level again, so the desktop plays on.
+    /// Opens a result panel (the level window hooks in here). A flow without that window (tools, flow tests)
+    /// leaves the level after a short pause and enters the first unpassed level again, so play goes on.
     /// </summary>
     public static Action<ResultPanel> OpenPanel { get; set; } = panel =>
     {
         if (UIRoot.Instance is null)
         {
-            StandinLog.Once("result panels: the next level follows by itself");
+            Log.I("No result panels without an interface: the next level follows by itself");
             Run(PlayOnWithoutPanels());
             return;
         }
-        StandinLog.Once("result panels: back to the home screen by itself");
+        Log.I("No level window: back to the home screen by itself");
         Run(BackHomeWithoutPanels());
     };
 

@@ -225,13 +225,53 @@ public static class LastChance
 
     public static bool League() => FlowHooks.LeagueRunning() && LevelDataMgr.Instance.winningCount >= LeagueWins;
 
-    public const string EventsStandin = "last-chance tag: the league's streak only until the events add their rules";
+    // Progress values of the balloon rides at which the next theme level decides a step.
+    public static readonly int[] BalloonStage1 = [13, 17, 20, 21, 22, 25, 26, 27, 30, 31, 32, 37, 38, 39, 47, 48, 49];
+    public static readonly int[] BalloonStage2 = [13, 18, 19, 25, 26, 31, 32, 33, 39, 40, 41, 47, 48, 49, 57, 58, 59, 67, 68, 69];
+    public static readonly int[] BalloonStage3 = [9, 13, 14, 22, 23, 24, 32, 33, 34, 42, 43, 44, 52, 53, 54, 67, 68, 69, 82, 83, 84, 97, 98, 99];
+    public static readonly int[] BalloonTwo = [4, 10, 11, 12, 20, 21, 22, 32, 33, 34, 47, 48, 49];
+
+    /// <summary>The events' own rules: the next theme level can end a run the player is on.</summary>
+    public static bool Events()
+    {
+        var hundred = HundredBattlesDataMgr.Instance;
+        if (hundred.qKOPSItem is not null && hundred.join && hundred.levelCount is 5 or 6 or 7)
+        {
+            return true;
+        }
+        var mine = MineMissoinDataMgr.Instance;
+        if (MineMissoinDataMgr.qKOPSItem is not null && mine.isExpire == 0
+            && ((mine.currentStage == 2 && mine.successiveVictoryCount > 1) || (mine.currentStage == 3 && mine.successiveVictoryCount >= 3)))
+        {
+            return true;
+        }
+        var balloon = BalloonDataMgr.Instance;
+        var list = balloon.stage switch { 1 => BalloonStage1, 2 => BalloonStage2, 3 => BalloonStage3, _ => [] };
+        if (BalloonDataMgr.qKOPSItem is not null && list.Contains(balloon.progress))
+        {
+            return true;
+        }
+        if (BalloonTwoDataMgr.qKOPSItem is not null && BalloonTwo.Contains(BalloonTwoDataMgr.Instance.progress))
+        {
+            return true;
+        }
+        var star = StarRankingDataMgr.Instance;
+        return star.isExpire == 0 && star.multipleIndex >= 3;
+    }
 
     public static bool Any()
     {
-        if (Rules.Count == 0)
+        try
         {
-            StandinLog.Once(EventsStandin);
+            if (Events())
+            {
+                return true;
+            }
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NullReferenceException or KeyNotFoundException)
+        {
+            // A tag for analytics only: an event whose data is not ready counts as not deciding.
+            Log.W("The last-chance tag skipped the events: " + ex.Message);
         }
 
         if (League())

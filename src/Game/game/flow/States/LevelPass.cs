@@ -3,7 +3,7 @@ namespace MarblePuzzle.Game.game.flow.States;
 /// <summary>
 /// A won level's pass: the progress, the coins, the streak, the difficulty feedback, the theme's reward box,
 /// chest and treasure experience, and the league's cups while it runs. The events, tasks, rankings, minigames
-/// and guild activities that count passes are told through <see cref="Hooks"/> (logged until they exist).
+/// and guild activities that count passes are also named through <see cref="Hooks"/>.
 /// </summary>
 public static class LevelPass
 {
@@ -21,7 +21,8 @@ public static class LevelPass
             TaskDataMgr.Count(type, amount);
             return;
         }
-        StandinLog.Once("level pass: league, ranking, minigame and guild counts");
+        // The league, rankings, minigames and team activities count a pass themselves (the league's cups, the
+        // theme level's outcome report, the pass event); the names stay for listeners such as tests.
     }
 
     /// <summary>Cups of the n-th league win in a row: 1, 2, 3, then 5, then 10.</summary>

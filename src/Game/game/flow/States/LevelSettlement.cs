@@ -4,18 +4,33 @@ namespace MarblePuzzle.Game.game.flow.States;
 /// <summary>
 /// Books a decided level into the player's data, once: the reward coins and the pass, the win counts, the
 /// complete report, the daily streak and lose counts, the event and expert records, and the reports to the
-/// theme activities. What belongs to features still to come is announced through <see cref="Hooks"/>.
+/// theme activities. Each step is also named through <see cref="Hooks"/>.
 /// </summary>
 public static class LevelSettlement
 {
     /// <summary>Later features' share of the settlement (activities, cloud).</summary>
-    public static Action<string> Hooks { get; set; } = name =>
-    {
-        StandinLog.Once(HooksStandin);
-        Log.I("settlement hook: " + name);
-    };
+    public static Action<string> Hooks { get; set; } = DefaultHooks;
 
-    public const string HooksStandin = "settlement: activities and cloud upload";
+    private static void DefaultHooks(string name)
+    {
+        switch (name)
+        {
+            case "cloud upload of the level data":
+                Cloud.Instance.UpLoad(0);
+                break;
+            case "home return flag":
+                // Back on the home screen the game is left as a win or loss, not as a quit.
+                if (MainExplorePanel.isReturnMain)
+                {
+                    MainExplorePanel.isGameExit = true;
+                }
+                break;
+            default:
+                // The home's coin counter is under the level window and redraws when the home shows; the team's
+                // win run is ended by the theme level's outcome report.
+                break;
+        }
+    }
 
     /// <summary>Sends the level-complete analytics record.</summary>
     public static Action<IDictionary<string, object?>> ReportComplete { get; set; } = extras => QKGame.QKDEvent.Instance.onLvComplete(extras);

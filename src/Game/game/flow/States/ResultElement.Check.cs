@@ -557,7 +557,7 @@ public sealed partial class ResultElement
     }
 }
 
-/// <summary>Opens a level panel by name once its view exists; until then the moment is only logged.</summary>
+/// <summary>Opens a level panel by name; a flow with no window only notes the moment.</summary>
 internal static class LevelPanels
 {
     public static void Open(string name)
@@ -567,6 +567,11 @@ internal static class LevelPanels
             UIManager.Instance.OpenUI(type);
             return;
         }
-        StandinLog.Once("panel " + name + ": not built yet, its moment is only announced");
+        if (Platform.Host != null)
+        {
+            Log.W("No level panel named " + name);
+            return;
+        }
+        Log.I("Level panel " + name + " (no window to show it)");
     }
 }

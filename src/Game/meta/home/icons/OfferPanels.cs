@@ -4,12 +4,11 @@ namespace MarblePuzzle.Game.meta.home.icons;
 
 /// <summary>
 /// Opens the offer panels the home icons lead to. The panels belong to the shop and promotion code, which
-/// registers an opener per panel class; until a panel has one, a tap logs and opens nothing.
+/// registers an opener per panel class at start-up; a class without one is a wiring fault: a tap warns and
+/// opens nothing.
 /// </summary>
 public static class OfferPanels
 {
-    public const string StandIn = "offer panels of the home icons";
-
     private static readonly Dictionary<string, Action<QKOPSItem?>> Openers = new(StringComparer.Ordinal);
 
     public static void Register(string panelClass, Action<QKOPSItem?> open)
@@ -38,8 +37,7 @@ public static class OfferPanels
         }
         if (open is null)
         {
-            StandinLog.Once(StandIn);
-            Log.I("offer icon: no panel " + panelClass + " yet");
+            Log.W("offer icon: no opener for " + panelClass);
             return false;
         }
         open(item);

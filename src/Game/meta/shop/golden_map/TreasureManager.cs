@@ -13,13 +13,12 @@ public sealed class TreasureManager : Singleton<TreasureManager>
     public const string Price = "9.99";
     public const int GoldenFrame = 7;
     public const int BuyPassportMessage = 16;
-    public const string TeamChatStandin = "team chat: the golden-map purchase notice";
 
     /// <summary>The guild client is up (its chat can take a notice).</summary>
-    public static Func<bool> GuildUp { get; set; } = static () => false;
+    public static Func<bool> GuildUp { get; set; } = static () => QKGuildMgr.Instance.m_IsInitSuccess;
 
-    /// <summary>Sends a team-chat notice by its message code; none until the team chat exists.</summary>
-    public static Action<int>? SendTeamChat { get; set; }
+    /// <summary>Sends a team-chat notice by its message code.</summary>
+    public static Action<int> SendTeamChat { get; set; } = static code => ChatMsgMgr.TriggerMessage((ChatMsgCode)code);
 
     public static bool GlodMapIsOwned() => TreasureDataMgr.Instance.isBuy;
 
@@ -56,17 +55,11 @@ public sealed class TreasureManager : Singleton<TreasureManager>
             UIManager.Instance.CloseUI<TreasureBuyWindow>(false, true);
         }
         SoundManager.PlayAudioEffect("BuyMPSuccess");
-        if (GuildUp() && TeamDataMgr.IsGuildMember())
+        // Before the guild client is up membership is unknown: the flag keeps the notice until the team hears it.
+        if (!GuildUp() || TeamDataMgr.IsGuildMember())
         {
             TeamDataMgr.Instance.isBuyPassport = true;
-            if (SendTeamChat is { } send)
-            {
-                send(BuyPassportMessage);
-            }
-            else
-            {
-                StandinLog.Once(TeamChatStandin);
-            }
+            SendTeamChat(BuyPassportMessage);
         }
         // Granted and saved first; the thank-you panel only shows it.
         if (ViewClasses.Find("GoldenMapRewardPannel") is { } thanks)

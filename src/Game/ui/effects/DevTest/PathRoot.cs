@@ -57,9 +57,8 @@ public sealed class PathRoot : Component
         {
             return;
         }
+        // The motion test only marks where the cage bird would fly to.
         BirdTarget = LocalPointExchange(from, to, new Vector3(0f, 760f, 0f));
-        // The cage bird comes with the bird ball of a later step.
-        StandinLog.Once(WidgetStandins.CageBird);
     }
 
     /// <summary>A point in <paramref name="parentRect"/>'s local space, expressed in <paramref name="exchangeRect"/>'s.</summary>
