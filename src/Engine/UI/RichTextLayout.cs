@@ -95,7 +95,8 @@ public sealed class RichTextLayout
                 var face = FontFallback.FaceFor(rune.Value, run.Style.Bold);
                 var font = fonts.Get(face, run.Style);
                 var advance = font.MeasureText(s);
-                var isSpace = Rune.IsWhiteSpace(rune);
+                // A no-break space (French "Bravo !") keeps its words on one line.
+                var isSpace = Rune.IsWhiteSpace(rune) && rune.Value is not (0xA0 or 0x202F);
                 var wide = IsWide(rune.Value);
                 if (wide && glyphs.Count > lineStart)
                 {
