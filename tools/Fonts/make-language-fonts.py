@@ -49,7 +49,8 @@ def main():
                     tar.extract(member, tmp)  # one named member of a registry package
                 os.remove(os.path.join(tmp, tgz))
                 fetched[(package, member)] = os.path.join(tmp, member)
-            return TTFont(fetched[(package, member)])
+            # The source's own time stamp is kept, so the same texts cut the same bytes.
+            return TTFont(fetched[(package, member)], recalcTimestamp=False)
 
         for columns, parts in FAMILIES:
             wanted = sorted(c for c in column_chars(columns) if c not in covered)
