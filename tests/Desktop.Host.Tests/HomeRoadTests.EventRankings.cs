@@ -140,15 +140,20 @@ public sealed partial class HomeRoadTests
 
 public sealed partial class HomeRoadTests
 {
-    public static TheoryData<string> CountingRaces => new() { "Miner", "Christmas", "Mole" };
+    /// <summary>Each race on a day the strategy runs it: the miner's Monday, christmas Wednesday, the dragon Thursday, the mole Saturday.</summary>
+    public static TheoryData<string, int> CountingRaces => new() { { "Miner", 5 }, { "Christmas", 7 }, { "Mole", 3 }, { "Dragon", 8 } };
 
-    /// <summary>A race's level played from its board by the bot scores its items and ends on the board.</summary>
+    /// <summary>A race's level played from its map icon by the bot scores its items and ends on the board.</summary>
     [Theory]
     [MemberData(nameof(CountingRaces))]
-    public void A_race_level_played_from_its_board_scores_its_items_and_ends_on_the_board(string name)
+    public void A_race_level_played_from_its_map_icon_shows_its_strip_scores_its_items_and_ends_on_the_board(string name, int day)
     {
         using var log = EngineLog.Capture();
-        using var run = AtHome();
+        MakeReturningPlayer();
+        using var run = new Run(_dir, new ManualClock(new DateTime(2026, 1, day, 12, 0, 0, DateTimeKind.Utc)));
+        Assert.True(run.Until(HomeShown), "no home screen");
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        QuietRides();
         var mode = EventRanking.All.Single(m => m.Name == name);
         // A player the races reach has passed levels, so clears fill the miner's dial.
         FlowHooks.Progress.SetPassLevel(0, 7);
@@ -166,6 +171,9 @@ public sealed partial class HomeRoadTests
             "the " + name + " level did not start: " + FlowHost.Screen());
         Assert.Equal(mode.LevelType, LevelManager.Instance.playingLevelType);
         var session = ShooterFlowBridge.Session!;
+        var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
+        Assert.True(strip.SceneObject.ActiveInHierarchy, "no " + name + " strip in the level");
+        Assert.Equal(mode == EventRanking.Dragon, strip.SceneObject.Find("Duel")!.ActiveSelf);
         session.Player = new ShooterBot();
         // The bot plays; a guide of the level's new balls is closed as a player would.
         var guideFrames = 0;
@@ -194,11 +202,8 @@ public sealed partial class HomeRoadTests
             }
             return BoardOf(mode) is { } p && !p.IsPlayInAnimation() && HomeShown();
         }, 60 * 60), "the " + name + " level did not end on its board: " + FlowHost.Screen() + " top " + UIManager.Instance.TopView()?.GetType().Name);
-        // Offline, the christmas round is joined only now, and a join starts the player's entry afresh.
-        if (mode != EventRanking.Christmas)
-        {
-            Assert.Equal(score, mode.Score);
-        }
+        // Offline the round still waits for its room: the retried join keeps the level's score (items still flying may add to it).
+        Assert.True(mode.Score >= score, "the " + name + " score fell from " + score + " to " + mode.Score);
         Assert.Empty(log.Errors);
     }
 
@@ -206,6 +211,7 @@ public sealed partial class HomeRoadTests
     {
         LevelType.MinerChallenge => HudPlayer.Open<MinerRankingPanel>(),
         LevelType.Christmas => HudPlayer.Open<ChristmasRankingPanel>(),
+        LevelType.Dragon => HudPlayer.Open<DragonRankingPanel>(),
         _ => HudPlayer.Open<MoleRankingPanel>(),
     };
 
@@ -216,10 +222,11 @@ public sealed partial class HomeRoadTests
             case LevelType.MinerChallenge: MinerRankingDataMgr.Instance.freePlayTime = 0; break;
             case LevelType.Christmas: ChristmasRankingDataMgr.Instance.freePlayTime = true; break;
             case LevelType.Mole: MoleRankingDataMgr.Instance.freePlayTime = true; break;
+            case LevelType.Dragon: DragonRankingDataMgr.Instance.freePlayTime = true; break;
         }
     }
 
-    // The race's icon where the day runs it, else the board as its icon opens it.
+    // The race's map icon opens its board once the day's pop-ups are closed.
     private static EventRankingPanel OpenRaceBoard(Run run, EventRanking mode)
     {
         // A pop-up of the day goes first: the back key closes it.
@@ -232,15 +239,24 @@ public sealed partial class HomeRoadTests
             }
             return frames > 60 && UIManager.Instance.TopView() is MainWindow;
         }, 60 * 20), "the home screen stays covered by " + UIManager.Instance.TopView()?.GetType().Name);
-        if (Find(Icons + IconOf(mode)).ActiveInHierarchy)
+        Assert.True(run.Until(() => Find(Icons + IconOf(mode)).ActiveInHierarchy, 60 * 10), "no " + mode.Name + " icon on its day: state " + mode.isExpire + " item " + mode.Item?.m_QKOPSItemModel?.ID + " mark " + mode.Item?.GetExtraParams("none"));
+        var taps = 0;
+        Assert.True(run.Until(() =>
         {
-            run.Tap(Icons + IconOf(mode));
-        }
-        else
-        {
-            EventRankingIcon.Open(mode);
-        }
-        Assert.True(run.Until(() => BoardOf(mode) is { } p && !p.IsPlayInAnimation(), 120), "no " + mode.Name + " board: top " + UIManager.Instance.TopView()?.GetType().Name + " icon " + Find(Icons + IconOf(mode)).ActiveInHierarchy);
+            if (BoardOf(mode) == null && taps++ % 60 == 0)
+            {
+                // A pop-up of the day that came late is closed first.
+                if (UIManager.Instance.TopView() is not MainWindow)
+                {
+                    run.Backend.TapKey(Key.Escape);
+                }
+                else
+                {
+                    run.Tap(Icons + IconOf(mode));
+                }
+            }
+            return BoardOf(mode) is { } p && !p.IsPlayInAnimation();
+        }, 600), "no " + mode.Name + " board after " + taps + " taps: top " + UIManager.Instance.TopView()?.GetType().Name + " icon " + Find(Icons + IconOf(mode)).ActiveInHierarchy);
         return BoardOf(mode)!;
     }
 }

@@ -107,6 +107,7 @@ internal sealed class TeamServiceFake : IDisposable
         Service.Reply("/v2/guild/message/handleList", _ => FakeReply.Empty());
         TreeRoutes();
         TournamentRoutes();
+        BattleRoutes();
         Chat.OnFrame = payload =>
         {
             var package = Package.Parser.ParseFrom(payload);
@@ -188,6 +189,61 @@ internal sealed class TeamServiceFake : IDisposable
             }
             return FakeReply.Empty();
         });
+    }
+
+    public const string BattleRoom = "room-battle";
+
+    /// <summary>The battle room's teams and the own team's members, as the service ranks them (unsorted).</summary>
+    public List<GuildActivity> BattleTeams { get; } = new();
+
+    public List<PlayerActivity> BattleMembers { get; } = new();
+
+    /// <summary>Whether the player's team holds a battle room already (the check answers it).</summary>
+    public bool BattleJoined { get; set; }
+
+    /// <summary>The battle totals committed, in order.</summary>
+    public List<long> BattleCommits { get; } = new();
+
+    private static bool IsBattle(string activity) => activity.StartsWith("guild.team.battle", StringComparison.Ordinal);
+
+    // Other activities on the same paths get what an unknown path gets: an empty answer.
+    private void BattleRoutes()
+    {
+        Service.Reply("/v2/a/guild/join", call =>
+        {
+            if (!IsBattle(JoinGuildActivityReq.Parser.ParseFrom(call.Plain).ActivityId))
+            {
+                return FakeReply.Empty();
+            }
+            Locked(() => BattleJoined = true);
+            return Ok(new JoinGuildActivityResp { RoomId = BattleRoom });
+        });
+        Service.Reply("/v2/a/guild/check", call => IsBattle(CheckGuildActivityReq.Parser.ParseFrom(call.Plain).ActivityId)
+            ? Ok(new CheckGuildActivityResp { RoomId = Locked(() => BattleJoined) ? BattleRoom : "" })
+            : FakeReply.Empty());
+        Service.Reply("/v2/a/guild/commit", call =>
+        {
+            var sent = CommitGuildActivityReq.Parser.ParseFrom(call.Plain);
+            if (!IsBattle(sent.ActivityId) || sent.RoomId != BattleRoom)
+            {
+                return FakeReply.Empty();
+            }
+            lock (_gate)
+            {
+                BattleCommits.Add(sent.Score);
+                if (BattleMembers.FirstOrDefault(m => m.Uid == sent.UserId) is { } me)
+                {
+                    me.Score = sent.Score;
+                }
+            }
+            return FakeReply.Empty();
+        });
+        Service.Reply("/v2/a/guild/fetch", call => FetchGuildActivityReq.Parser.ParseFrom(call.Plain).RoomId == BattleRoom
+            ? Ok(Locked(() => new FetchGuildActivityResp { List = { BattleTeams.Select(t => t.Clone()) } }))
+            : FakeReply.Empty());
+        Service.Reply("/v2/a/member/fetch", call => FetchPlayerActivityReq.Parser.ParseFrom(call.Plain).RoomId == BattleRoom
+            ? Ok(Locked(() => new FetchPlayerActivityResp { List = { BattleMembers.Select(m => m.Clone()) } }))
+            : FakeReply.Empty());
     }
 
     private void TreeRoutes()

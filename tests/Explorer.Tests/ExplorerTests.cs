@@ -228,7 +228,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "MinerRankingStartPanel",
         "MoleRankingPanel",
         "MoleRankingStarPanel",
-        // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board.
+        // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board;
+        // a level lost there at a multiplier above x2 offers it back at home.
+        "StarRankingMultiplePanel",
         "StarRankingPanel",
         "StarRankingStartPanel",
         "FrogActivityPanel",
@@ -326,6 +328,10 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // while a period runs; the day's player joins no team.
         "TeamGiftOfferPanel",
         "TeamTreasurePanel",
+        // The team battle runs Thursday to Sunday of the two-week cycle's first week; the explored day is a Monday. Its home
+        // icon opens the start panel; the ranking is a team member's, once a won level joined a room.
+        "TeamBattleRankingPanel",
+        "TeamBattleStartPanel",
         // The second novice offer: the day's player now also visits the friends window from the leaderboard, and its
         // day ends before it comes.
         "NovicePromotionTwoPanel",

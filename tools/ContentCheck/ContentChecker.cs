@@ -106,7 +106,7 @@ public static partial class ContentChecker
         }
         Consecutive(c, nameof(GlobalConfig), c.Rows<GlobalConfigData>(), 0, Enum.GetValues<Global_Key>().Length);
         Consecutive(c, nameof(GuideItemConfig), c.Rows<GuideItemConfigData>(), 0, Enum.GetValues<GuideItem_Key>().Length);
-        Consecutive(c, nameof(LanguageConfig), c.Rows<LanguageConfigData>(), 0, Enum.GetValues<Language_Key>().Length);
+        KeyedRows(c, nameof(LanguageConfig), c.Rows<LanguageConfigData>(), Enum.GetValues<Language_Key>().Select(k => (int)k));
         Consecutive(c, nameof(ToleranceStrategyInfoConfig), c.Rows<ToleranceStrategyInfoConfigData>(), 0, Enum.GetValues<ToleranceStrategyInfo_key>().Length);
         Consecutive(c, nameof(ThemeConfig), c.Rows<ThemeConfigData>(), 0);
         Consecutive(c, nameof(ShopConfig), c.Rows<ShopConfigData>(), 0);
@@ -142,6 +142,22 @@ public static partial class ContentChecker
         if (c.Rows<AntiaddictionAccountConfigData>().Length > 0)
         {
             c.Fail(nameof(AntiaddictionAccountConfig), "ships no rows: no built-in accounts, passwords or identity numbers");
+        }
+    }
+
+    // A table read by key: each key has the row of its id, and each row's id is a key (ranges of ids may have gaps).
+    private static void KeyedRows<T>(Context c, string table, T[] rows, IEnumerable<int> keys)
+        where T : BaseConfigData
+    {
+        var ids = rows.Select(r => r.id).ToHashSet();
+        var wanted = keys.ToHashSet();
+        foreach (var id in wanted.Where(k => !ids.Contains(k)).Order().Take(5))
+        {
+            c.Fail(table, "has no row for key id " + id);
+        }
+        foreach (var id in ids.Where(i => !wanted.Contains(i)).Order().Take(5))
+        {
+            c.Fail(table, "row id " + id + " names no key");
         }
     }
 

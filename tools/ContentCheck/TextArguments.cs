@@ -8,6 +8,8 @@ public static class TextArguments
 {
     public static readonly IReadOnlyDictionary<string, int> Expected = new Dictionary<string, int>(StringComparer.Ordinal)
     {
+        ["Clutch_StageLevel"] = 3,
+        ["Clutch_StageLocked"] = 1,
         ["Common_BeatLevelUnlock"] = 1,
         ["DayEvent_FrogDerbStage"] = 1,
         ["DayEvent_FrogDerbStageJoin"] = 1,

@@ -182,7 +182,7 @@ public static partial class Forge
     public static readonly (string File, int Levels, int Unlock)[] EventCollections =
     [
         ("Event/Boss_1", 10, 30), ("Event/Temple_1", 10, 45), ("Event/Snow_1", 10, 60), ("Event/Pyramid_1", 10, 75),
-        ("Event/Bird_1", 10, 20), ("Event/Clutch_1", 5, 90), ("Event/GoldRush_1", 5, 50), ("Event/Boss_2", 12, 120),
+        ("Event/Bird_1", 10, 20), ("Event/Clutch_1", 15, 90), ("Event/GoldRush_1", 5, 50), ("Event/Boss_2", 12, 120),
         ("Event/Jungle_1", 10, 150),
         // The ranking challenges' maps: a round plays any of them (the mole and dragon open on the first). The
         // clown race's maps and ball steps are its own (Circus).

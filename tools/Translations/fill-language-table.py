@@ -1,11 +1,13 @@
 #!/usr/bin/env python3
 """Fills the language columns of content/Language/LanguageConfig.json from the per-language files in
-content/Language/translations/ (<Column>.json: {"<id>": "<text>"}), and reports the rows each language lacks.
+content/Language/translations/ (<Column>.json: {"<id>": "<text>"}), and reports the rows each language lacks and
+the rows whose English text changed since they were translated (english.json holds the English they were made from).
 
 Only the cells change: every other byte of the table stays as it is. A row a language file lacks keeps its cell
 (empty, so the game shows the English text) and is listed. Copies newer files in first with --from FOLDER.
     python3 tools/Translations/fill-language-table.py [--from /path/to/folder] [--check]
---check changes nothing and exits 1 when a cell differs from its file or a language lacks a row.
+--check changes nothing and exits 1 when a cell differs from its file, a language lacks a row or an English text
+changed since its translation. --translated records the table's English texts as translated (after updating the files).
 """
 import json, os, re, shutil, sys
 
@@ -53,6 +55,7 @@ def main(argv):
     with open(TABLE, encoding="utf-8", newline="") as f:
         lines = f.read().split("\n")
     ids = []
+    english = {}
     changed = 0
     patterns = {c: cell(c) for c in languages}
     for n, line in enumerate(lines):
@@ -61,6 +64,7 @@ def main(argv):
             continue
         row_id = m.group(2)
         ids.append(row_id)
+        english[row_id] = json.loads(re.search(r'"english": ("(?:[^"\\]|\\.)*")', line).group(1))
         for column, texts in languages.items():
             if row_id not in texts:
                 continue
@@ -85,9 +89,18 @@ def main(argv):
         print(f"{column}: {len(ids) - len(missing)} of {len(ids)} rows" + (f"; lacks {', '.join(missing)}" if missing else "")
               + (f"; ids the table has not: {', '.join(extra)}" if extra else ""))
         lacking += len(missing)
+    source = os.path.join(FOLDER, "english.json")
+    if "--translated" in argv:
+        with open(source, "w", encoding="utf-8") as f:
+            json.dump(english, f, ensure_ascii=False, indent=1)
+            f.write("\n")
+    made_from = json.load(open(source, encoding="utf-8")) if os.path.exists(source) else {}
+    stale = [i for i in ids if i in made_from and made_from[i] != english[i]]
+    if stale:
+        print("English changed since translated: " + "; ".join(f"{i} \"{made_from[i]}\" -> \"{english[i]}\"" for i in stale))
     if check:
         print(f"{changed} cells differ from their files")
-        return 1 if changed or lacking else 0
+        return 1 if changed or lacking or stale else 0
     if changed:
         # Written beside the table and moved over it, so a stopped run leaves the old table whole.
         temp = TABLE + ".tmp"

@@ -131,6 +131,7 @@ public static partial class EventType
     public record struct TeamBattle_EndRaceMessage;
     public record struct TeamBattle_FinishTermMessage;
     public record struct TeamBattle_RefreshGuildBanner;
+    public record struct TeamBattle_ReceiveUpdateDataMessage(TagType tagType, bool result);
     public record struct TeamTournamentDataChange;
     public record struct TeamTournamentProgressChange;
     public record struct TeamTreasureGuildCountChange(bool isClaimChest);

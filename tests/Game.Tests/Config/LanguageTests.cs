@@ -32,8 +32,13 @@ public sealed class LanguageTests
     [Fact]
     public void KeysAreConsecutiveWithoutTheSkippedDialogue()
     {
+        // The authored table runs without a gap; texts added later take ids from ranges of their own, above it.
         var values = Enum.GetValues<Language_Key>().Select(k => (int)k).ToArray();
-        Assert.Equal(Enumerable.Range(0, values.Length), values);
+        const int authored = 1857;
+        Assert.Equal(Enumerable.Range(0, authored), values.Take(authored));
+        Assert.All(values.Skip(authored), v => Assert.True(v >= authored, v + " is below the authored table's end"));
+        Assert.Equal(values.Order(), values);
+        Assert.Equal(values.Length, values.Distinct().Count());
         Assert.False(Enum.IsDefined(typeof(Language_Key), "BossDialogue_226"));
     }
 

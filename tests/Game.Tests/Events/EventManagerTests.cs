@@ -225,4 +225,41 @@ public sealed class EventManagerTests : IDisposable
         Assert.Equal(1, M.GetShowEvent("GoldRush")!.unlock);
         Assert.True(M.GetShowEvent("GoldRush")!.oneShow);
     }
+
+    [Fact]
+    public void A_clutch_level_won_counts_once_for_the_stage_the_table_puts_it_in_even_over_a_list_kept_from_an_older_table()
+    {
+        data.SetTable("EventConfig", """
+            {"dataArray":[{"id":40,"levelCount":4,"name":"Eventtitle_Clutch","group":"clutchChallenge","levelConfig":"Event/Clutch_1","unLock":1,"day":2,"cd":60,"isOpen":true,"type":2}]}
+            """);
+        // An older table gave each stage three levels; the saved lists keep them when the table gives two.
+        data.SetTable("ChallengeConfig", """{"dataArray":[{"id":0,"maxLevel":3,"unLock":0},{"id":1,"maxLevel":3,"unLock":0}]}""");
+        Tick(T0);
+        Assert.Equal(3, M.m_ChallengeList[0].ListLevel.Count);
+        M.Save();
+        data.SetTable("ChallengeConfig", """{"dataArray":[{"id":0,"maxLevel":2,"unLock":0},{"id":1,"maxLevel":2,"unLock":5}]}""");
+        data.Restart();
+        Tick(T0 + 10);
+        Assert.Equal(3, M.m_ChallengeList[0].ListLevel.Count);
+        Assert.Equal(4, M.challengeMaxLevel);
+        Assert.Equal([(0, 0), (0, 1), (1, 0), (1, 1)], Enumerable.Range(0, 4).Select(i => M.ChallengeAt(i)!.Value));
+        Assert.Null(M.ChallengeAt(4));
+
+        // The ladder's third level is the second stage's first: lost it counts nothing, won it counts once.
+        Play(40, 3, false);
+        Assert.Equal(0, M.challengePassLevel);
+        Play(40, 3, true);
+        Play(40, 3, true);
+        Assert.Equal(1, M.challengePassLevel);
+        Assert.True(M.m_ChallengeList[1].ListLevel[0].isComplete);
+        Assert.False(M.m_ChallengeList[0].ListLevel[2].isComplete);
+
+        // A stage opens above its level.
+        passLevel = 5;
+        M.ChallengeUnLock();
+        Assert.False(M.IsChallengeOpen(1));
+        passLevel = 6;
+        M.ChallengeUnLock();
+        Assert.True(M.IsChallengeOpen(1));
+    }
 }

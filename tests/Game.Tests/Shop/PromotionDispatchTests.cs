@@ -59,7 +59,19 @@ public sealed class PromotionDispatchTests
     [Fact]
     public void A_kind_whose_panel_is_not_in_the_build_pops_nothing()
     {
-        Assert.False(ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, Offer("starRace_keepScore")));
+        // Every kind has its panel now: one whose feature has not added its record maker stands for a missing one.
+        var had = ActivityManager.Records.Remove(nameof(StarRankingMultiplePanel), out var make);
+        try
+        {
+            Assert.False(ActivityManager.Instance.PromotionPop(QKCOPSNode.pop_main, Offer("starRace_keepScore")));
+        }
+        finally
+        {
+            if (had)
+            {
+                ActivityManager.Records[nameof(StarRankingMultiplePanel)] = make!;
+            }
+        }
         Assert.False(ActivityManager.Instance.PromotionPop("pop_lvComplete", Offer("christmas")));
     }
 

@@ -1860,4 +1860,8 @@ public enum Language_Key
     EventRanking_NoPrize = 1854,
     ClownRanking_Best = 1855,
     ClownRanking_Next = 1856,
+    StarRace_KeepScoreDesc = 2050,
+    StarRace_KeepScoreBtn = 2051,
+    Clutch_StageLevel = 2150,
+    Clutch_StageLocked = 2151,
 }

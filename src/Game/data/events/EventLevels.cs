@@ -105,6 +105,11 @@ public static class EventLevels
         events.EventSetPassLevel(id, level, won);
         if (won)
         {
+            // A clutch level won counts once for its challenge theme, across cycles.
+            if (events.GetEvent(id)?.group == "clutchChallenge" && events.ChallengeAt(level - 1) is ({ } theme, { } at))
+            {
+                events.ChallengePassLevel(theme, at);
+            }
             events.SaveCompleteEvent(id, level);
             bossWin = events.GetEvent(id)?.group == "Boss";
         }

@@ -664,6 +664,35 @@ public sealed class EventManager : DataMgrBase<EventManager>
         }
     }
 
+    /// <summary>
+    /// Where a clutch level (its place on the event's ladder, from 0) stands among the challenge themes: the
+    /// themes share the ladder in theme order, each over its row's level count. Null past the last theme.
+    /// </summary>
+    public (int Theme, int Level)? ChallengeAt(int index)
+    {
+        if (index < 0)
+        {
+            return null;
+        }
+        // By the table, not the saved lists: a list kept from a longer theme of an older table keeps its extra levels.
+        foreach (var row in ChallengeConfig.Instance.dataArray.Where(r => r.id >= 0).OrderBy(r => r.id))
+        {
+            if (index < row.maxLevel)
+            {
+                return (row.id, index);
+            }
+            index -= Math.Max(row.maxLevel, 0);
+        }
+        return null;
+    }
+
+    /// <summary>The player level a challenge theme asks for (it opens above it); 0 for a theme without a row.</summary>
+    public static int ChallengeUnlockLevel(int theme) =>
+        ChallengeConfig.Instance.dataArray.FirstOrDefault(r => r.id == theme)?.unLock ?? 0;
+
+    /// <summary>Whether a challenge theme is open; a theme not in the list (no row) never blocks.</summary>
+    public bool IsChallengeOpen(int theme) => theme < 0 || theme >= m_ChallengeList.Count || m_ChallengeList[theme].unLock;
+
     // ---- reward contents ----
 
     /// <summary>Whether a reward row carries a box: its first box id names a row of the box table (0 is none).</summary>

@@ -98,6 +98,7 @@ public static class LevelEvents
             JigsawDataMgr.LevelWon(difficulty, LevelPass.IsDoubleReward());
             GuildTeamingDataMgr.Instance.LevelWon();
             TeamTournamentDataMgr.Instance.LevelPassed((LevelPass.IsDoubleReward() ? 2 : 1) * ((2 * difficulty) + 1));
+            TeamBattleDataMgr.Instance.AfterPassLevel();
         }
         else
         {

@@ -44,7 +44,10 @@ public sealed class ChristmasRankingDataMgr : GroupRankingMgr<ChristmasRankingDa
     {
         if (isExpire != 0)
         {
-            NewMyData();
+            if (JoinStartsFresh)
+            {
+                NewMyData();
+            }
             JoinRoomSuccessSetEndTime();
         }
     }
@@ -57,5 +60,9 @@ public sealed class ChristmasRankingDataMgr : GroupRankingMgr<ChristmasRankingDa
     protected override void SendChange() => TypeEventSystem.Send<EventType.ChristmasRankingDataChange>();
 
     /// <summary>The christmas race has no start of its own: the home screen marks it started.</summary>
-    public override void StartActivity() => isExpire = 3;
+    public override void StartActivity()
+    {
+        isExpire = 3;
+        NewMyData();
+    }
 }

@@ -108,8 +108,11 @@ public abstract class RoomRankingMgr<T> : DataMgrBase<T>
     {
     }
 
-    /// <summary>Whether joining starts a new own entry.</summary>
-    protected virtual bool JoinStartsFresh => isExpire != 0;
+    /// <summary>
+    /// Whether joining starts a new own entry: only outside a started round. A round's start makes its entry, so a
+    /// join retried while the round waits for its room keeps what its levels scored meanwhile.
+    /// </summary>
+    protected virtual bool JoinStartsFresh => isExpire is not (0 or 3);
 
     protected virtual void BeforeJoin()
     {
@@ -257,6 +260,7 @@ public abstract class RoomRankingMgr<T> : DataMgrBase<T>
     public virtual void StartActivity()
     {
         isExpire = 3;
+        NewMyData();
         if (item == null)
         {
             return;

@@ -23,6 +23,7 @@ public static class RoomRankings
         TeamTreasureDataMgr.ResetStatics();
         GuildTeamingDataMgr.ResetStatics();
         TeamTournamentDataMgr.ResetStatics();
+        TeamBattleDataMgr.ResetStatics();
     }
 
     public static void Refresh()
@@ -243,6 +244,11 @@ public static class RoomRankings
         }
         if (ranking.isExpire == 1 && ranking.myInfo.info!.goldCount < 1)
         {
+            ranking.isExpire = 2;
+        }
+        if (ranking.isExpire == 3 && !EventServices.Joined(RoomRankingMgr<T>.qKOPSItem))
+        {
+            // Still waiting for a room from a window that has gone: the live window is a round of its own.
             ranking.isExpire = 2;
         }
         if (ranking.isExpire == 2 && !EventServices.Joined(RoomRankingMgr<T>.qKOPSItem))

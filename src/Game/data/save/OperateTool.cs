@@ -114,6 +114,7 @@ public enum QKCResGetFrom
     christmasRewards = 72,
     teamGetLivesRewards = 73,
     teamTreasureRewards = 76,
+    teamBattleRewards = 77,
     pinballRewards = 79,
     // The tree-chopping prizes were given the pinball's number; analytics by name may show either.
     loggingRewards = 78,

@@ -50,6 +50,7 @@ namespace MarblePuzzle.Game.data.save;
 [JsonSerializable(typeof(TeamTreasureDataMgr))]
 [JsonSerializable(typeof(GuildTeamingDataMgr))]
 [JsonSerializable(typeof(TeamTournamentDataMgr))]
+[JsonSerializable(typeof(TeamBattleDataMgr))]
 [JsonSerializable(typeof(BouncyBallDataMgr))]
 [JsonSerializable(typeof(DigGemDataMgr))]
 [JsonSerializable(typeof(DailyTaskDataMgr))]

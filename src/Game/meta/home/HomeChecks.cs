@@ -33,12 +33,32 @@ public static partial class HomeChecks
         return fail == MainFailType.Quit ? "B" : "A";
     }
 
+    /// <summary>
+    /// "C" while the star race runs and a lost multiplier above x2 has not been offered back yet: the home list
+    /// then holds the keep-score offer. Empty otherwise.
+    /// </summary>
+    public static string GetStarMultiple()
+    {
+        var star = StarRankingDataMgr.Instance;
+        var item = StarRankingDataMgr.qKOPSItem;
+        if (item == null || item.GetEndTime() <= 0 || star.isExpire != 0 || star.failBeforMultipleIndex <= 1)
+        {
+            return string.Empty;
+        }
+        if (star.showMultipleIndex == star.failBeforMultipleIndex)
+        {
+            star.showMultipleIndex = -1;
+            return string.Empty;
+        }
+        return star.showMultipleIndex < star.failBeforMultipleIndex ? "C" : string.Empty;
+    }
+
     public static void Detection()
     {
         Listen();
         PoppedIds.Clear();
         NoAdsPanel();
-        var items = PopMainList(GetMainGameLose());
+        var items = PopMainList(GetMainGameLose() + GetStarMultiple());
         foreach (var item in items)
         {
             var id = item.m_QKOPSItemModel?.ID;

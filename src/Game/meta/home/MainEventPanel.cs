@@ -206,12 +206,13 @@ public sealed class EventEntry : Component
 {
     public string group = "";
     public List<EventConfigData> configs = new();
-    public Label? titleTx, stateTx;
+    public Label? titleTx, stateTx, progressTx;
 
     public override void Awake()
     {
         titleTx = SceneObject.Find("Title")?.GetComponent<Label>();
         stateTx = SceneObject.Find("State")?.GetComponent<Label>();
+        progressTx = SceneObject.Find("Progress")?.GetComponent<Label>();
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnPlayGame);
     }
 
@@ -243,9 +244,37 @@ public sealed class EventEntry : Component
                 _ => UtilsString.LanguageText(Language_Key.Unlock_MainLevel, first.unLock),
             };
         }
+        ShowProgress(first, saved);
     }
 
     public string State => stateTx?.Text ?? "";
+
+    public string Progress => progressTx is { } p && p.SceneObject.ActiveSelf ? p.Text : "";
+
+    /// <summary>
+    /// Levels passed of the levels there are: over all challenge stages for the clutch challenge (its red mark
+    /// while a stage or level is new), else in the current cycle; none before the event ran or for the gold rush.
+    /// </summary>
+    private void ShowProgress(EventConfigData first, EventData? saved)
+    {
+        var clutch = group == "clutchChallenge";
+        if (SceneObject is { } o)
+        {
+            o.Find("Red")?.SetActive(clutch && saved is { unlock: 1 or 2 } && EventManager.Instance.isNewLevel);
+        }
+        if (progressTx is null)
+        {
+            return;
+        }
+        var shown = saved is { unlock: 1 or 2 } && group != "GoldRush";
+        progressTx.SceneObject.SetActive(shown);
+        if (shown)
+        {
+            var events = EventManager.Instance;
+            var (done, all) = clutch ? (events.challengePassLevel, events.challengeMaxLevel) : (Math.Min(saved!.passLevel, first.levelCount), first.levelCount);
+            progressTx.Text = done.ToString(CultureInfo.InvariantCulture) + " / " + all.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     /// <summary>The series' current event, else its first.</summary>
     public EventData? Shown => MainEventPanel.Current(configs).saved;
@@ -274,6 +303,8 @@ public sealed class EventEntry : Component
         {
             Look.Label("Title", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, 18); n.Size = new Vector2(620, 56); }),
             Look.Label("State", "", Look.SmallSize, Look.TextMuted, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, -30); n.Size = new Vector2(620, 40); }),
+            Look.Label("Progress", "", Look.HeadingSize, Look.Text, bold: true, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Pivot = new Vector2(1, 0.5f); n.Position = new Vector2(-50, 0); n.Size = new Vector2(200, 60); n.Active = false; }),
+            new Node("Red") { Anchor = new Vector2(1, 1), Position = new Vector2(-24, -24), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
         },
     };
 }

@@ -80,6 +80,7 @@ public sealed class MainExplorePanel : Component
         SoloChallengeHome.OnHomeOpen(SceneObject);
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
+        TeamBattleHome.OnHomeOpen(SceneObject);
         // The strategy's pop-ups come after the home's own panels.
         HomeChecks.Detection();
         HomeBalloon.Launch(balloon);
@@ -151,6 +152,7 @@ public sealed class MainExplorePanel : Component
         HomeBalloon.Launch(balloon);
         GuildTeamingHome.OnHomeOpen(SceneObject);
         TeamTournamentHome.OnHomeOpen(SceneObject);
+        TeamBattleHome.OnHomeOpen(SceneObject);
         if (fromLevel && LevelManager.Instance.playingLevelType == LevelType.Theme)
         {
             // After the panels the level earned, the level's own home guide.
@@ -332,7 +334,7 @@ public sealed class MainExplorePanel : Component
             IconColumn(LeftIcons, left: true, Look.SafeMargin + 85, 710, -445, MainTaskBtn.Template(), EventMainIcon.Template(), HundredBattlesIcon.Template(),
                 MainTreasureBtn.Template(), StarRankingIcon.Template(), DailyTaskMain.Template(), DailyTaskLeftBtn.Template(), FrogActivityIcon.Template(), SeaMissionIcon.Template(),
                 EventRankingIcon.Template(EventRanking.Clown), EventRankingIcon.Template(EventRanking.Dragon), EventRankingIcon.Template(EventRanking.Mole),
-                GuildTeamingIcon.Template(), TeamTournamentIcon.Template()),
+                GuildTeamingIcon.Template(), TeamTournamentIcon.Template(), TeamBattleIcon.Template()),
             // Beside it, between the map's chapter banner with its level count and the chapter button.
             IconColumn(InnerIcons, left: true, Look.SafeMargin + 265, 190, -360, SoloChallengeIcon.Template(), BouncyBallIcon.Template(), JigsawIcon.Template(),
                 EventRankingIcon.Template(EventRanking.Miner), EventRankingIcon.Template(EventRanking.Christmas), TeamTreasureIcon.Template()),

@@ -41,12 +41,14 @@ public sealed class StarRankingIcon : Component
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.StarRankingDataChange>(OnRank);
+        TypeEventSystem.Register<EventType.StarRankingUpdate>(OnUpdate);
     }
 
     public override void OnDestroy()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.StarRankingDataChange>(OnRank);
+        TypeEventSystem.UnRegister<EventType.StarRankingUpdate>(OnUpdate);
     }
 
     public Label? rankTx, badgeTx;
@@ -65,6 +67,17 @@ public sealed class StarRankingIcon : Component
         var text = BadgeText(StarRankingDataMgr.Instance.multipleIndex);
         badgeTx?.Text = text;
         badgeTx?.SceneObject.Parent?.SetActive(text.Length > 0);
+    }
+
+    // A multiplier given back by the keep-score video shows at once, without a loss animation.
+    private void OnUpdate(EventType.StarRankingUpdate e)
+    {
+        if (StarRankingDataMgr.qKOPSItem == null)
+        {
+            return;
+        }
+        shownIndex = StarRankingDataMgr.Instance.multipleIndex;
+        ShowBadge();
     }
 
     private void OnRank(EventType.StarRankingDataChange e)

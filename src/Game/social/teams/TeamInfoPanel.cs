@@ -411,6 +411,7 @@ public sealed class TeamInfoPanel : BasePanel
     {
         TeamTreasureDataMgr.Instance.ClearData();
         TeamContests.Left();
+        TeamBattleDataMgr.Instance.QuitThisTimeRace();
         ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange);
     }
 

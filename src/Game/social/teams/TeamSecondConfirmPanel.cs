@@ -17,11 +17,7 @@ public static class TeamContests
     public const string Standin = "team leave warnings: no team battle points or tournament rounds until those contests come";
 
     /// <summary>The own team's points in the running team battle.</summary>
-    public static Func<long> BattleScore { get; set; } = static () =>
-    {
-        StandinLog.Once(Standin);
-        return 0;
-    };
+    public static Func<long> BattleScore { get; set; } = static () => TeamBattleDataMgr.Instance.myGuildScore;
 
     /// <summary>Whether the team tournament runs, and its count.</summary>
     public static Func<(bool running, int count)> Tournament { get; set; } = static () =>

@@ -141,6 +141,7 @@ public sealed class Teams : Component
     {
         Listen();
         DrawTeam();
+        SceneObject.Find(TeambattleBanner.NodeName)?.GetComponent<TeambattleBanner>()?.Initialize();
         if (VHGuildAgent.isDisconnected())
         {
             contentGObj?.SetActive(false);
@@ -914,6 +915,7 @@ public sealed class Teams : Component
                     }),
                 },
             },
+            TeambattleBanner.Template(),
             new Node("Content")
             {
                 Stretch = 0,

@@ -106,6 +106,10 @@ public sealed partial class UIRoot
         {
             amounts.Add((PubRewardKind.TeamTreasure, m));
         }
+        if (TeamBattleDataMgr.IsShowTag())
+        {
+            amounts.Add((PubRewardKind.TeamBattle, m));
+        }
     }
 
     /// <summary>The bubble's lines: the level's line, then each amount with its kind.</summary>
@@ -122,6 +126,7 @@ public sealed partial class UIRoot
             {
                 PubRewardKind.Coin => UtilsString.LanguageText(Language_Key.Commons_Coins),
                 PubRewardKind.TeamTreasure => UtilsString.LanguageText(Language_Key.TeamEvent_Treasure_Title),
+                PubRewardKind.TeamBattle => UtilsString.LanguageText(Language_Key.TeamEvent_Battle_Title),
                 PubRewardKind.Passport => UtilsString.LanguageText(Language_Key.GoldMap_Title),
                 _ => null,
             };

@@ -165,6 +165,7 @@ public sealed class GameStart : Component
         BalloonTwoDataMgr.UpdateQKOPSItem();
         GuildTeamingDataMgr.UpdateQKOPSItem();
         TeamTournamentDataMgr.UpdateQKOPSItem();
+        TeamBattleDataMgr.UpdateQKOPSItem();
         RoomRankingMgr<MoleRankingDataMgr>.UpdateQKOPSItem();
         TeamTreasureDataMgr.UpdateQKOPSItem();
     }

@@ -73,7 +73,7 @@ public abstract class EventLadderWindow : BasePanel
     public const float ScrollViewHeight = 700f;
     public const float ScrollSeconds = 0.45f;
 
-    protected static Node Template(string address, Language_Key title, int slots, bool bossCards = false, bool scrolls = false)
+    protected static Node Template(string address, Language_Key title, int slots, bool bossCards = false, bool scrolls = false, Action<Node, Node>? extra = null)
     {
         var root = ViewTemplates.View(address, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(title), PanelKind.Events, new Vector2(980, 1560));
@@ -149,6 +149,7 @@ public abstract class EventLadderWindow : BasePanel
         {
             body.Children.Add(ladder);
         }
+        extra?.Invoke(body, ladder);
         body.Children.Add(Look.Button("BtnOffer", UtilsString.LanguageText(Language_Key.Activity_BuyButton), ButtonKind.Neutral, new Vector2(300, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(0, 0); n.Position = new Vector2(190, 110); n.Active = false; }));
         body.Children.Add(Look.Button("BtnBuyLife", "", ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize).With(n =>
         {
@@ -337,7 +338,25 @@ public abstract class EventLadderWindow : BasePanel
         ShowOffer();
         ShowLifeOffer();
         ShowBossCards();
+        UpdateExtra(item, row);
     }
+
+    /// <summary>What a series adds to the ladder's refresh.</summary>
+    protected virtual void UpdateExtra(EventData item, EventConfigData row)
+    {
+    }
+
+    /// <summary>Whether the level to play may start now; a series that holds it back says why itself.</summary>
+    protected virtual bool MayStart(EventData item) => true;
+
+    /// <summary>The ladder's levels, level 1 first.</summary>
+    protected IReadOnlyList<SceneObject> Tiles => tiles;
+
+    /// <summary>The level button's label.</summary>
+    protected Label? LevelLabel => levelTx;
+
+    /// <summary>The level button.</summary>
+    protected SceneObject? PlayButton => playBtn;
 
     /// <summary>The boss cards held, one count per kind (a window without them shows none).</summary>
     private void ShowBossCards()
@@ -626,7 +645,7 @@ public abstract class EventLadderWindow : BasePanel
     /// <summary>The level button: the next level of the event, through its start panel.</summary>
     public void StartGame()
     {
-        if (m_ShowEventData is not { unlock: 1 } item || item.passLevel >= LevelCount)
+        if (m_ShowEventData is not { unlock: 1 } item || item.passLevel >= LevelCount || !MayStart(item))
         {
             return;
         }
@@ -781,20 +800,6 @@ public sealed class EventBossWindow : EventLadderWindow
     protected override string IconName => "event_boss";
 
     protected override QKCOPSNode? PopNode => QKCOPSNode.pop_mainBoss;
-}
-
-/// <summary>The clutch series: a short ladder without lives or fall-back.</summary>
-public sealed class EventClutchWindow : EventLadderWindow
-{
-    public const string ViewAddress = "EventClutchWindow";
-
-    static EventClutchWindow() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress, Language_Key.Eventtitle_Clutch, 5));
-
-    public override string Group => "clutchChallenge";
-
-    protected override string Address => ViewAddress;
-
-    protected override string IconName => "event_clutch";
 }
 
 /// <summary>One kind of boss card held: its ball's picture and the count, the picture only while one is held.</summary>

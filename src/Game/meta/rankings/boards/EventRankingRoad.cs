@@ -17,6 +17,7 @@ public static class EventRankingRoad
             played = GameEventRanking.ModeOf(type) != null || type == LevelType.Clown ? type : null;
         });
         TypeEventSystem.Register<EventType.HomeShown>(static _ => OpenPlayedBoard());
+        ActivityManager.Records[nameof(StarRankingMultiplePanel)] = static (item, _, _) => new StarRankingMultiplePanelData(item);
         RoomRankings.Started = static (type, first) =>
         {
             // A run that plays from the home by itself keeps its screen free, as for offers.

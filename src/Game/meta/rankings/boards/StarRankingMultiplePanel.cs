@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+using MarblePuzzle.Engine;
+using MarblePuzzle.Engine.Style;
+using MarblePuzzle.Engine.Templates;
+using MarblePuzzle.Engine.UI;
+using QKGame;
+
+namespace MarblePuzzle.Game.meta.rankings.boards;
+
+public sealed record StarRankingMultiplePanelData(QKOPSItem? item) : IUIData;
+
+/// <summary>
+/// After a lost level of the star race: the multiplier the loss took away, and a rewarded video that gives it
+/// back. The restore is saved before the pop-up closes; declining (or a failed video) leaves it lost.
+/// </summary>
+public sealed class StarRankingMultiplePanel : BasePanel
+{
+    public const string ViewAddress = nameof(StarRankingMultiplePanel);
+    public const string Body = "Root/Panel/Body/Content/";
+    public const string Items = Body + "WinningRank/multipleItem/select/";
+
+    private bool closing;
+    private QKOPSItem? item;
+    private bool isStar = true;
+    private readonly List<SceneObject> items = [];
+
+    /// <summary>The multiplier index the pop-up offers back (shown item).</summary>
+    public int Offered { get; private set; } = -1;
+
+    static StarRankingMultiplePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.WeekEvent_StarCupTitle, new Vector2(860, 1000), out var content, PanelKind.Events);
+        content.Children.Add(HudLook.Icon("icon_star", HomeArt.Icon("star"), new Vector2(200, 200)));
+        content.Children.Add(HudLook.Text("Des", Language_Key.StarRace_KeepScoreDesc, new Vector2(760, 150), Look.BodySize, Look.Text));
+        var select = new Node("select") { Size = new Vector2(300, 160) };
+        var list = StarRankingDataMgr.Instance.multipleList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            select.Children.Add(new Node("Item" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                Size = new Vector2(300, 160),
+                Active = false,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children = { HudLook.Value("Text", new Vector2(280, 140), Look.TitleSize, Look.Text).With(n => n.Components.OfType<Label>().First().Text = "x" + list[i].ToString(CultureInfo.InvariantCulture)) },
+            });
+        }
+        content.Children.Add(new Node("WinningRank") { Size = new Vector2(300, 160), Children = { new Node("multipleItem") { Size = new Vector2(300, 160), Children = { select } } } });
+        content.Children.Add(HudLook.Button("retry_btn", Language_Key.StarRace_KeepScoreBtn, ButtonKind.Go, new Vector2(460, 150)));
+        return root;
+    });
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+        m_IsBackGroundClose = false;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        items.Clear();
+        for (var i = 0; o.Find(Items + "Item" + i.ToString(CultureInfo.InvariantCulture)) is { } node; i++)
+        {
+            items.Add(node);
+        }
+        HudLook.OnClick(o, Body + "retry_btn", ShowAD);
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", () => Close(false));
+    }
+
+    protected override void OnOpen()
+    {
+        var star = StarRankingDataMgr.Instance;
+        isStar = StarRankingDataMgr.qKOPSItem != null;
+        closing = false;
+        item = (OpenArgs as StarRankingMultiplePanelData)?.item;
+        if (isStar)
+        {
+            star.showMultipleIndex = star.failBeforMultipleIndex;
+        }
+        Offered = isStar ? Math.Clamp(star.failBeforMultipleIndex, 0, items.Count - 1) : -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            items[i].SetActive(i == Offered);
+        }
+        gameObject?.Find(Body + "icon_star")?.SetActive(isStar);
+        item?.ActionShow(null);
+    }
+
+    /// <summary>The video gives the lost multiplier back.</summary>
+    public void ShowAD()
+    {
+        if (closing || item == null)
+        {
+            return;
+        }
+        OfferAnswer.Click(item, () =>
+        {
+            if (closing)
+            {
+                return;
+            }
+            if (StarRankingDataMgr.qKOPSItem != null)
+            {
+                var star = StarRankingDataMgr.Instance;
+                star.multipleIndex = star.failBeforMultipleIndex;
+                star.failBeforMultipleIndex = 0;
+                FlowHooks.SaveAllData();
+                TypeEventSystem.Send<EventType.StarRankingUpdate>();
+            }
+            Close(true);
+        });
+    }
+
+    public void Close(bool success)
+    {
+        if (closing)
+        {
+            return;
+        }
+        closing = true;
+        if (success)
+        {
+            OnClickClose();
+            return;
+        }
+        // Declined: the offered multiplier falls back to the first before the pop-up goes.
+        if (isStar)
+        {
+            StarRankingDataMgr.Instance.showMultipleIndex = -1;
+        }
+        for (var i = 0; i < items.Count; i++)
+        {
+            items[i].SetActive(i == 0);
+        }
+        TimerManager.Delay(1200, () =>
+        {
+            if (IsOpen)
+            {
+                OnClickClose();
+            }
+        });
+    }
+
+    public override void OnClickClose()
+    {
+        if (isStar)
+        {
+            StarRankingDataMgr.Instance.failBeforMultipleIndex = 0;
+        }
+        UIManager.Instance.CloseUI(this);
+    }
+}

@@ -1,0 +1,703 @@
+using System.Globalization;
+using System.Numerics;
+using Com.Corvalink.Guild.P;
+
+namespace MarblePuzzle.Game.social.teams.battle;
+
+/// <summary>One row of the ranking window: a team of the room or a member of the own team.</summary>
+public sealed record TeambattleItemInfo(bool isGuild, string id, int rankIdx, string photoStr, int photoFrameStr, string nameStr, int nameIndex, long score, RewardUnit? reward, int badgeId);
+
+/// <summary>The ranking window's rows and their rules over the battle's sorted lists.</summary>
+public static class TeamBattleRows
+{
+    public static TeambattleItemInfo Team(GuildActivity g, int index) =>
+        new(true, g.Gid, index + 1, g.Icon, -1, g.Name, -1, g.Score, TeamBattleDataMgr.GetRewardsByRank(true, index + 1), -1);
+
+    public static TeambattleItemInfo Member(PlayerActivity p, int index) =>
+        new(false, p.Uid, index + 1, p.Icon, -1, p.Name, 0, p.Score, TeamBattleDataMgr.GetRewardsByRank(false, index + 1), -1);
+
+    /// <summary>The first row without points: the no-reward line stands before it; -1 when every row scored.</summary>
+    public static int FirstWithoutPoints(IReadOnlyList<TeambattleItemInfo> rows)
+    {
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].score < 1)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The reward a row shows: none without a table row, icon list or points.</summary>
+    public static RewardUnit? Shown(TeambattleItemInfo row)
+    {
+        if (row.score <= 0 || TeamBattleConfig.GetData(row.rankIdx) is not { } data)
+        {
+            return null;
+        }
+        var icons = row.isGuild ? data.rewardsIcon_guild : data.rewardsIcon_player;
+        return data.rewardsIcon_guild.Length == 0 || icons.Length == 0 ? null : row.reward;
+    }
+
+    /// <summary>The reward badge of the icon and banner: 2, 1 or none, only for a won race; it counts what a claim grants.</summary>
+    public static string RewardCount(TeamBattleDataMgr data)
+    {
+        if (data.playerStatus != TeamBattleStatus.Win)
+        {
+            return string.Empty;
+        }
+        var count = (data.hasGuildReward ? 1 : 0) + (data.hasPlayerReward ? 1 : 0);
+        return count == 0 ? string.Empty : count.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>
+/// The team battle's ranking window: the room's teams and the own team's members by points. Once the race is
+/// over it is left only by claiming the reward or continuing.
+/// </summary>
+public sealed class TeamBattleRankingPanel : BasePanel
+{
+    public const string ViewAddress = "TeamBattleRankingPanel";
+    public const string DebugScoreCommand = "TeamBattle我的分数";
+    public const int Rows = 8;
+    private const string C = "Root/Panel/Body/Content/";
+
+    static TeamBattleRankingPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    private readonly List<SceneObject> rows = [];
+
+    public TagType curTagType { get; private set; } = TagType.GuildRank;
+
+    /// <summary>The rows shown now, in order.</summary>
+    public List<TeambattleItemInfo> Shown { get; } = [];
+
+    /// <summary>The row index the no-reward line stands before, or -1.</summary>
+    public int InsetTipsIndex { get; private set; } = -1;
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_IsBackGroundClose = false;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        for (var i = 0; i < Rows; i++)
+        {
+            if (o.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
+            {
+                rows.Add(row);
+            }
+        }
+        HudLook.OnClick(o, C + "Tabs/Btn_Battle", () => OnClickTab(TagType.GuildRank));
+        HudLook.OnClick(o, C + "Tabs/Btn_MyTeam", () => OnClickTab(TagType.PlayerRank));
+        HudLook.OnClick(o, C + "Bottom/Btn_Claim", OnClickClaim);
+        HudLook.OnClick(o, C + "Bottom/Btn_Continue", OnClickContinue);
+        HudLook.OnClick(o, C + "Btn_Help", OnClick_Help);
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.TeamBattle_ReceiveUpdateDataMessage>(OnData);
+        TypeEventSystem.Register<EventType.TeamBattle_EndRaceMessage>(OnEnd);
+        if (Global.IsDebug)
+        {
+            GM.AddCommand(DebugScoreCommand, () => TeamBattleDataMgr.Instance.myScore.ToString(CultureInfo.InvariantCulture), v => TeamBattleDataMgr.Instance.Test_SetMyScore(v));
+        }
+        var data = TeamBattleDataMgr.Instance;
+        RefreshLists();
+        data.UpdateData(TeamBattleDataMgr.IsFinished() && data.playerStatus == TeamBattleStatus.In);
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.TeamBattle_ReceiveUpdateDataMessage>(OnData);
+        TypeEventSystem.UnRegister<EventType.TeamBattle_EndRaceMessage>(OnEnd);
+        GM.RemoveCommand(DebugScoreCommand);
+        base.OnClose();
+    }
+
+    /// <summary>While the race is over the close button is gone: claim or continue ends it.</summary>
+    public bool Over => TeamBattleDataMgr.Instance.playerStatus is TeamBattleStatus.Win or TeamBattleStatus.Lose;
+
+    public override void OnClickClose()
+    {
+        if (!Over)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        var data = TeamBattleDataMgr.Instance;
+        HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(TeamBattleDataMgr.QKOPSItem, false));
+        HudLook.SetActive(gameObject, C + "Tabs/Btn_Battle/Reward", data.hasGuildReward);
+        HudLook.SetActive(gameObject, C + "Tabs/Btn_MyTeam/Reward", data.hasPlayerReward);
+    }
+
+    private void OnData(EventType.TeamBattle_ReceiveUpdateDataMessage e)
+    {
+        if (IsOpen)
+        {
+            RefreshLists();
+        }
+    }
+
+    private void OnEnd(EventType.TeamBattle_EndRaceMessage e)
+    {
+        if (IsOpen)
+        {
+            RefreshLists();
+        }
+    }
+
+    public void OnClickTab(TagType tagType)
+    {
+        if (tagType == curTagType)
+        {
+            return;
+        }
+        curTagType = tagType;
+        RefreshLists();
+    }
+
+    public void RefreshLists()
+    {
+        var o = gameObject!;
+        var data = TeamBattleDataMgr.Instance;
+        Shown.Clear();
+        if (curTagType == TagType.GuildRank)
+        {
+            Shown.AddRange(data.guildDatas.Select(TeamBattleRows.Team));
+        }
+        else
+        {
+            Shown.AddRange(data.playerDatas.Select(TeamBattleRows.Member));
+        }
+        SetTab(o, "Btn_Battle", curTagType == TagType.GuildRank);
+        SetTab(o, "Btn_MyTeam", curTagType == TagType.PlayerRank);
+        HudLook.SetActive(o, C + "Status", Shown.Count == 0);
+        HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
+        var myId = curTagType == TagType.GuildRank ? TeamBattleDataMgr.MyGuild()?.Id ?? string.Empty : TeamBattleDataMgr.MyId();
+        var own = Shown.FindIndex(r => r.id == myId && myId.Length > 0);
+        InsetTipsIndex = TeamBattleRows.FirstWithoutPoints(Shown);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            // The own row always shows: below the list it takes the last row, with its rank.
+            var at = i == rows.Count - 1 && own >= rows.Count ? own : i;
+            var shown = at < Shown.Count;
+            rows[i].SetActive(shown);
+            if (shown)
+            {
+                Fill(rows[i], Shown[at], at == own);
+            }
+        }
+        // The no-reward line stands before the first row without points, when that row is in view.
+        var tip = o.Find(C + "List/Tip");
+        var tipShown = InsetTipsIndex >= 0 && InsetTipsIndex < rows.Count;
+        tip?.SetActive(tipShown);
+        if (tipShown)
+        {
+            tip?.SetSiblingIndex(InsetTipsIndex);
+        }
+        var over = Over && data.guildDatas.Count > 0 && data.playerDatas.Count > 0;
+        HudLook.SetActive(o, C + "Bottom", over);
+        HudLook.SetActive(o, C + "Bottom/Btn_Claim", data.playerStatus == TeamBattleStatus.Win);
+        HudLook.SetActive(o, C + "Bottom/Btn_Continue", data.playerStatus == TeamBattleStatus.Lose);
+        HudLook.SetActive(o, "Root/Panel/Body/BtnClose", !over);
+        OnSecond(default);
+    }
+
+    private static void SetTab(SceneObject o, string tab, bool selected)
+    {
+        if (o.Find(C + "Tabs/" + tab)?.GetComponent<Image>() is { } image)
+        {
+            image.Color = selected ? Look.ButtonGo : Look.ButtonNeutral;
+        }
+    }
+
+    private static void Fill(SceneObject row, TeambattleItemInfo info, bool mine)
+    {
+        HudLook.SetText(row, "Place", info.rankIdx.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetActive(row, "Medal", info.rankIdx <= 3);
+        HudLook.SetText(row, "Name", mine && !info.isGuild ? RankingProfile.Current().name : info.nameStr);
+        HudLook.SetText(row, "Score", info.score.ToString(CultureInfo.InvariantCulture));
+        var reward = TeamBattleRows.Shown(info);
+        HudLook.SetActive(row, "Reward", reward != null);
+        if (reward is { } r)
+        {
+            if (row.Find("Reward/Icon")?.GetComponent<Image>() is { } icon)
+            {
+                icon.Sprite = HomeArt.AssetIcon(r.assetType);
+            }
+            HudLook.SetText(row, "Reward/Count", r.count.ToString(CultureInfo.InvariantCulture));
+        }
+        if (row.GetComponent<Image>() is { } back)
+        {
+            back.Color = mine ? Look.ButtonGold : Look.Row;
+        }
+    }
+
+    /// <summary>Grants what the ended race earned, in the save that resets the race, then shows it.</summary>
+    public void OnClickClaim()
+    {
+        var rewards = TeamBattleDataMgr.Instance.Claim();
+        UIManager.Instance.CloseUI(this);
+        if (rewards.Length > 0)
+        {
+            if (MainWindow.Instance is { } main && main.selecId != MainWindow.HomePage)
+            {
+                main.OnClickTabGroup(MainWindow.HomePage, true);
+            }
+            FallCollectionDataMgr.sourceName = TeamBattleDataMgr.TaskId;
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(rewards, null, E_RewardType.Rewards, QKCResGetFrom.teamBattleRewards));
+        }
+    }
+
+    public void OnClickContinue()
+    {
+        UIManager.Instance.CloseUI(this);
+        TeamBattleDataMgr.Instance.FinishTerm();
+    }
+
+    public void OnClick_Help() => UIManager.Instance.OpenUI<TeamBattleStartPanel>(new TeamBattleStartPanelData(true));
+
+    private static Node Tab(string name, Language_Key key) =>
+        HudLook.Button(name, key, ButtonKind.Neutral, new Vector2(400, 110), Look.BodySize).With(n =>
+            n.Children.Add(new Node("Reward") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(30, 30), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } }));
+
+    private static Node Row(string name) => new(name)
+    {
+        Size = new Vector2(820, 88),
+        Active = false,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+        Children =
+        {
+            new Node("Medal") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } } },
+            HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
+            HudLook.Value("Name", new Vector2(360, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(300, 0); }),
+            HudLook.Value("Score", new Vector2(190, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-225, 0); }),
+            new Node("Reward")
+            {
+                Anchor = new Vector2(1, 0.5f),
+                Position = new Vector2(-70, 0),
+                Size = new Vector2(120, 80),
+                Active = false,
+                Children =
+                {
+                    HudLook.Icon("Icon", HomeArt.AssetIcon(AssetType.Coin), new Vector2(56, 56)).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(28, 0); }),
+                    HudLook.Value("Count", new Vector2(70, 56), Look.SmallSize, Look.Text).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-32, 0); }),
+                },
+            },
+        },
+    };
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamEvent_Battle_Title, new Vector2(960, 1700), out var content);
+        content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
+        content.Children.Add(HudLook.Row("Tabs", new Vector2(860, 120), 30, Tab("Btn_Battle", Language_Key.TeamEvent_Battle_TapTitle), Tab("Btn_MyTeam", Language_Key.Team_JoinedTitle)));
+        var list = new Node("List")
+        {
+            Size = new Vector2(820, 820),
+            Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
+        };
+        for (var i = 0; i < Rows; i++)
+        {
+            list.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture)));
+        }
+        list.Children.Add(HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
+        content.Children.Add(HudLook.Value("Status", new Vector2(760, 60), Look.BodySize, Look.TextMuted, bold: false));
+        content.Children.Add(list);
+        content.Children.Add(new Node("Bottom")
+        {
+            Size = new Vector2(860, 170),
+            Active = false,
+            Children =
+            {
+                HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Active = false; }),
+                HudLook.Button("Btn_Continue", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(440, 150)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Active = false; }),
+            },
+        });
+        content.Children.Add(HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(300, 90), Look.SmallSize));
+        return root;
+    }
+}
+
+/// <summary>What the start panel opens for: with <see cref="isHelp"/> it only explains the battle.</summary>
+public sealed record TeamBattleStartPanelData(bool isHelp) : IUIData;
+
+/// <summary>
+/// The battle's start and help panel: by the player's team it asks to join a team, to grow the team to ten
+/// members, or to play; its button does that.
+/// </summary>
+public sealed class TeamBattleStartPanel : BasePanel
+{
+    public const string ViewAddress = "TeamBattleStartPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+
+    static TeamBattleStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => EventWindows.PanelTemplate(ViewAddress, Language_Key.GamePre_Start));
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject, Body + "BtnOk", OnClickContinue);
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    public TeamBattleUserType UserType { get; private set; }
+
+    protected override void OnOpen()
+    {
+        var o = gameObject!;
+        var help = OpenArgs is TeamBattleStartPanelData { isHelp: true };
+        UserType = TeamBattleDataMgr.Instance.GetUserType();
+        o.Find(Body + "Icon")?.GetComponent<Image>()?.Sprite = GameIcons.Sprite("ranking");
+        HudLook.SetText(o, "Root/Panel/Body/Title/Text", UtilsString.LanguageText(Language_Key.TeamEvent_Battle_Title));
+        var (desc, button) = UserType switch
+        {
+            TeamBattleUserType.NotInGuild => (Language_Key.TeamEvent_Battle_Desc_JoinTeam, Language_Key.Team_Btn_Join),
+            TeamBattleUserType.GuildNotMeet => (Language_Key.TeamEvent_Battle_Desc_Members, Language_Key.GameFail_ContitueBottom),
+            _ => (Language_Key.TeamEvent_Battle_Desc, Language_Key.GamePre_Start),
+        };
+        HudLook.SetText(o, Body + "Desc", UtilsString.LanguageText(desc));
+        HudLook.SetText(o, Body + "BtnOk/Text", UtilsString.LanguageText(button));
+        HudLook.SetActive(o, Body + "BtnOk", !help);
+        OnSecond(default);
+    }
+
+    public override void AddListener() => TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+
+    public override void RemoveListener() => TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, Body + "Time", Tool.GetTimeStr(TeamBattleDataMgr.QKOPSItem, true));
+
+    public void OnClickContinue()
+    {
+        UIManager.Instance.CloseUI(this);
+        switch (UserType)
+        {
+            case TeamBattleUserType.GuildMeet:
+                MainExplorePanel.levelBtn?.OnClickLevel();
+                break;
+            case TeamBattleUserType.NotInGuild:
+                MainExplorePanel.ClearPassLevelActions();
+                TypeEventSystem.Send<EventType.GoShopUI>();
+                break;
+        }
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+}
+
+/// <summary>
+/// The battle's home icon: time left, the team's rank ("?" before one is known), a mark while the player is not
+/// in a room yet, and the reward badge of a won race. A tap opens the ranking, or the start panel outside a room.
+/// </summary>
+public sealed class TeamBattleIcon : Component
+{
+    public const string NodeName = "TeamBattleIcon";
+
+    public override void Awake()
+    {
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickBtn);
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.Register<EventType.TeamBattle_FinishTermMessage>(OnFinish);
+        TypeEventSystem.Register<EventType.TeamBattle_EndRaceMessage>(OnEnd);
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        TypeEventSystem.UnRegister<EventType.TeamBattle_FinishTermMessage>(OnFinish);
+        TypeEventSystem.UnRegister<EventType.TeamBattle_EndRaceMessage>(OnEnd);
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e)
+    {
+        if (SceneObject.ActiveInHierarchy)
+        {
+            RefreshPerSecond();
+        }
+    }
+
+    private void OnFinish(EventType.TeamBattle_FinishTermMessage e) => HideIcon();
+
+    private void OnEnd(EventType.TeamBattle_EndRaceMessage e) => UpdateRewardCount();
+
+    public void Initialize()
+    {
+        var shown = TeamBattleDataMgr.IsShowHomeIcon();
+        SceneObject.SetActive(shown);
+        if (shown)
+        {
+            var data = TeamBattleDataMgr.Instance;
+            data.IsInCompetition();
+            data.UpdateData(TeamBattleDataMgr.IsFinished() && data.playerStatus == TeamBattleStatus.In);
+            RefreshPerSecond();
+            UpdateRewardCount();
+        }
+        TypeEventSystem.Send<EventType.TeamBattle_RefreshGuildBanner>();
+    }
+
+    public void RefreshPerSecond()
+    {
+        var data = TeamBattleDataMgr.Instance;
+        HudLook.SetText(SceneObject, "Time/Text", Tool.GetTimeStr(TeamBattleDataMgr.QKOPSItem, false));
+        HudLook.SetActive(SceneObject, "RedPoint", data.playerStatus == TeamBattleStatus.Outside);
+        HudLook.SetText(SceneObject, "Rank", data.myGuildRank < 1 ? "?" : data.myGuildRank.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void UpdateRewardCount()
+    {
+        var count = TeamBattleRows.RewardCount(TeamBattleDataMgr.Instance);
+        HudLook.SetActive(SceneObject, "Badge", count.Length > 0);
+        HudLook.SetText(SceneObject, "Badge/Count", count);
+    }
+
+    public void HideIcon() => SceneObject.SetActive(false);
+
+    /// <summary>The "+N" of the last level's points; with the double reward half first, then the whole.</summary>
+    public void PlayAnimationAdd()
+    {
+        var data = TeamBattleDataMgr.Instance;
+        var count = data.animationCount;
+        HudLook.SetText(SceneObject, "Add", "+" + count.ToString(CultureInfo.InvariantCulture));
+        data.animationCount = 0;
+    }
+
+    /// <summary>The icon's add animation for a count: 1 to 4 their own, 5 to 7 the one for 5, others the 8th.</summary>
+    public static string GetAddAnimationName(int count) =>
+        count < 1 || count > 7 ? "add8_An" : string.Format(CultureInfo.InvariantCulture, "add{0}_An", Math.Min(count, 5));
+
+    public void OnClickBtn()
+    {
+        var data = TeamBattleDataMgr.Instance;
+        data.IsInCompetition();
+        if (data.playerStatus != TeamBattleStatus.Outside)
+        {
+            UIManager.Instance.OpenUI<TeamBattleRankingPanel>();
+        }
+        else if (!TeamBattleDataMgr.IsOpen)
+        {
+            HideIcon();
+        }
+        else
+        {
+            UIManager.Instance.OpenUI<TeamBattleStartPanel>();
+        }
+    }
+
+    public static Node Template() => new(NodeName)
+    {
+        Anchor = new Vector2(0, 0.5f),
+        Size = new Vector2(150, 150),
+        Active = false,
+        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new TeamBattleIcon() },
+        Children =
+        {
+            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } },
+            new Node("Time")
+            {
+                Anchor = new Vector2(0.5f, 0),
+                Position = new Vector2(0, -6),
+                Size = new Vector2(170, 44),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Color.White) },
+            },
+            HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
+            HudLook.Value("Add", new Vector2(80, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 40); }),
+            new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
+            new Node("Badge")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-20, -20),
+                Size = new Vector2(48, 48),
+                Active = false,
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
+                Children = { HudLook.Value("Count", new Vector2(44, 40), Look.SmallSize, Color.White) },
+            },
+        },
+    };
+}
+
+/// <summary>The battle's banner in the team window: time left and the team's rank; a tap opens the ranking or the start panel.</summary>
+public sealed class TeambattleBanner : Component
+{
+    public const string NodeName = "BattleBanner";
+    private bool listening;
+
+    public override void Awake()
+    {
+        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickBanner);
+        TypeEventSystem.Register<EventType.TeamBattle_RefreshGuildBanner>(OnRefresh);
+    }
+
+    public override void OnDestroy()
+    {
+        TypeEventSystem.UnRegister<EventType.TeamBattle_RefreshGuildBanner>(OnRefresh);
+        Listen(false);
+    }
+
+    private void OnRefresh(EventType.TeamBattle_RefreshGuildBanner e) => Initialize();
+
+    private void Listen(bool on)
+    {
+        if (on == listening)
+        {
+            return;
+        }
+        listening = on;
+        if (on)
+        {
+            TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+            TypeEventSystem.Register<EventType.TeamBattle_EndRaceMessage>(OnEnd);
+        }
+        else
+        {
+            TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+            TypeEventSystem.UnRegister<EventType.TeamBattle_EndRaceMessage>(OnEnd);
+        }
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => RefreshPerSecond();
+
+    private void OnEnd(EventType.TeamBattle_EndRaceMessage e) => UpdateRewardCount();
+
+    public void Initialize()
+    {
+        var shown = TeamBattleDataMgr.IsShowHomeIcon() && !TeamBattleDataMgr.IsFinished() && TeamBattleDataMgr.MyGuild() != null;
+        SceneObject.SetActive(shown);
+        Listen(shown);
+        if (shown)
+        {
+            RefreshPerSecond();
+            UpdateRewardCount();
+        }
+    }
+
+    public void RefreshPerSecond()
+    {
+        var data = TeamBattleDataMgr.Instance;
+        HudLook.SetText(SceneObject, "Time", Tool.GetTimeStr(TeamBattleDataMgr.QKOPSItem, false));
+        HudLook.SetActive(SceneObject, "RedPoint", data.playerStatus == TeamBattleStatus.Outside);
+        HudLook.SetText(SceneObject, "Rank", data.myGuildRank < 1 ? "-" : "#" + data.myGuildRank.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void UpdateRewardCount()
+    {
+        var count = TeamBattleRows.RewardCount(TeamBattleDataMgr.Instance);
+        HudLook.SetActive(SceneObject, "Badge", count.Length > 0);
+        HudLook.SetText(SceneObject, "Badge/Count", count);
+    }
+
+    public void OnClickBanner()
+    {
+        if (TeamBattleDataMgr.Instance.playerStatus != TeamBattleStatus.Outside)
+        {
+            UIManager.Instance.OpenUI<TeamBattleRankingPanel>();
+        }
+        else
+        {
+            UIManager.Instance.OpenUI<TeamBattleStartPanel>();
+        }
+    }
+
+    public static Node Template() => new(NodeName)
+    {
+        AnchorMin = new Vector2(0, 1),
+        AnchorMax = new Vector2(1, 1),
+        Pivot = new Vector2(0.5f, 1),
+        // Between the team's top bar and the chat list.
+        Position = new Vector2(0, -236),
+        Size = new Vector2(-80, 80),
+        Active = false,
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new TeambattleBanner() },
+        Children =
+        {
+            HudLook.Text("Title", Language_Key.TeamEvent_Battle_Title, new Vector2(330, 70), Look.BodySize, Color.White, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, 0); }),
+            HudLook.Value("Time", new Vector2(220, 60), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(70, 0); }),
+            HudLook.Text("RankCaption", Language_Key.MasterLeague_RankBtn, new Vector2(110, 60), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-200, 0); }),
+            HudLook.Value("Rank", new Vector2(100, 60), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
+            new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(30, 30), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
+            new Node("Badge")
+            {
+                Anchor = new Vector2(1, 1),
+                Position = new Vector2(-14, -14),
+                Size = new Vector2(44, 44),
+                Active = false,
+                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
+                Children = { HudLook.Value("Count", new Vector2(40, 36), Look.SmallSize, Color.White) },
+            },
+        },
+    };
+}
+
+/// <summary>What the home screen does for the battle when it opens: the new period, the ended race, the icon.</summary>
+public static class TeamBattleHome
+{
+    public static void OnHomeOpen(SceneObject? page)
+    {
+        TeamBattleDataMgr.UpdateQKOPSItem();
+        var icon = homeIcon = MainExplorePanel.Icon(page, TeamBattleIcon.NodeName)?.GetComponent<TeamBattleIcon>();
+        var data = TeamBattleDataMgr.Instance;
+        if (TeamBattleDataMgr.IsNewStart() && !MainExplorePanel.IsQueued(StartPeriod))
+        {
+            MainExplorePanel.AddPassLevelAction(StartPeriod);
+        }
+        if (TeamBattleDataMgr.IsFinished())
+        {
+            if (data.isFirstAotoBilling)
+            {
+                if (!MainExplorePanel.IsQueued(OpenRanking))
+                {
+                    MainExplorePanel.AddPassLevelAction(OpenRanking);
+                }
+            }
+            else if (data.playerStatus == TeamBattleStatus.Lose)
+            {
+                data.FinishTerm();
+            }
+        }
+        icon?.Initialize();
+        if (icon is { SceneObject.ActiveInHierarchy: true } && data.animationCount > 0)
+        {
+            icon.PlayAnimationAdd();
+        }
+    }
+
+    private static TeamBattleIcon? homeIcon;
+
+    private static readonly Action StartPeriod = static () =>
+    {
+        if (!TeamBattleDataMgr.IsNewStart())
+        {
+            return;
+        }
+        TeamBattleDataMgr.StartPeriod();
+        homeIcon?.Initialize();
+    };
+
+    private static readonly Action OpenRanking = static () =>
+    {
+        var data = TeamBattleDataMgr.Instance;
+        if (!data.isFirstAotoBilling || !TeamBattleDataMgr.IsFinished())
+        {
+            return;
+        }
+        data.isFirstAotoBilling = false;
+        UIManager.Instance.OpenUI<TeamBattleRankingPanel>();
+    };
+}
