@@ -1,4 +1,5 @@
 using System.Numerics;
+using MarblePuzzle.Game.data.config;
 using MarblePuzzle.Tools.ViewCheck;
 
 namespace MarblePuzzle.Tools.ViewCheck.Tests;
@@ -143,6 +144,19 @@ public sealed class RuleTests
     [InlineData("#2B2F3A", "#FFFFFF", 13.4)]
     public void Contrast_is_the_ratio_of_relative_luminances(string a, string b, double ratio)
         => Assert.Equal(ratio, ViewReader.Ratio(Color.FromHex(a), Color.FromHex(b)), 1);
+
+    [Theory]
+    [InlineData("de", true, LangUageEnum.DE)]
+    [InlineData("JP", true, LangUageEnum.JP)]
+    [InlineData("xx", false, LangUageEnum.EN)]
+    [InlineData("3", false, LangUageEnum.EN)]
+    public void The_language_is_named_as_the_language_panel_names_it(string name, bool valid, LangUageEnum language)
+    {
+        Assert.Equal(valid, ViewCheckRun.TryParse(["--language", name], out var options, out var why));
+        Assert.Equal(language, options.Language);
+        Assert.Equal(valid, why.Length == 0);
+        Assert.False(ViewCheckRun.TryParse(["--language"], out _, out _));
+    }
 
     [Fact]
     public void The_view_list_is_read_from_the_code()

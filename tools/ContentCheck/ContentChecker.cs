@@ -30,7 +30,9 @@ public static partial class ContentChecker
         300, 400, 500, 650, 651, 652, 653, 654, 700, 801, 802, 803, 804,
     ];
 
-    private static readonly string[] PlaceholderWords = ["TODO", "TBD", "FIXME", "placeholder", "lorem", "xxx"];
+    // Whole words; the markers in capitals only, so Spanish and Portuguese "todo", "todos" are texts.
+    [GeneratedRegex(@"\b(?:TODO|TBD|FIXME)\b|\b(?i:placeholder|lorem|xxx)\b")]
+    private static partial Regex PlaceholderWord();
 
     public static ContentReport Run(string contentRoot)
     {
@@ -708,7 +710,7 @@ public static partial class ContentChecker
                     };
                     foreach (var t in texts)
                     {
-                        if (PlaceholderWords.Any(w => t.Contains(w, StringComparison.OrdinalIgnoreCase)))
+                        if (PlaceholderWord().IsMatch(t))
                         {
                             c.Fail(table, "row " + row.id + " " + field.Name + " holds placeholder text \"" + t + "\"");
                         }

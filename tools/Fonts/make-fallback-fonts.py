@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
-"""Rebuilds the fallback fonts in content/fonts: Noto Sans SC and KR cut down to the characters of the game's
-texts (every column of the language table, and the string literals of the code, which hold the language list's
-own names, the play-time notice and the developer panels) that DejaVu Sans lacks.
+"""Rebuilds the fallback fonts in content/fonts, loaded in every language: Noto Sans SC and KR cut down to the
+characters of the texts shown whatever the language (the English column of the language table, and the string
+literals of the code, which hold the language list's own names, the play-time notice and the developer panels)
+that DejaVu Sans lacks. The other columns' characters are in the language fonts (make-language-fonts.py).
 
 Needs Debian's fonttools and python3-brotli (WOFF2 reading) and npm; run it after the texts change:
     apt-get install -y fonttools python3-brotli && /usr/bin/python3 tools/Fonts/make-fallback-fonts.py
@@ -22,9 +23,7 @@ SOURCES = [
 def texts():
     with open(os.path.join(ROOT, "content", "Language", "LanguageConfig.json"), encoding="utf-8") as f:
         for row in json.load(f)["dataArray"]:
-            for value in row.values():
-                if isinstance(value, str):
-                    yield value
+            yield row.get("english", "")
     # The same rule as the font coverage test: quoted literals on lines that are not comments.
     literal = re.compile(r'"((?:[^"\\\n]|\\.)*)"')
     for folder, _, files in os.walk(os.path.join(ROOT, "src")):

@@ -20,10 +20,12 @@ public static class ViewCheckRun
           --sheet FILE    write a contact sheet PNG of every view
           --only NAME     check the named view classes only (comma-separated)
           --frames DIR    also write each view's frame at full size as DIR/VIEW.png
+          --language XX   check the views in that language, chosen as the language panel chooses it (EN, DE,
+                          FR, ES, IT, PT, RU, JP, KR, CN, TC); English by default
         Exit 1 on any finding, 2 on a usage error.
         """;
 
-    public sealed record Options(bool Json, string? Sheet, IReadOnlySet<string>? Only, string? Frames = null);
+    public sealed record Options(bool Json, string? Sheet, IReadOnlySet<string>? Only, string? Frames = null, LangUageEnum Language = LangUageEnum.EN);
 
     public static int Execute(string[] args, TextWriter output, TextWriter errors)
     {
@@ -79,11 +81,19 @@ public static class ViewCheckRun
                 case "--frames" when i + 1 < args.Length:
                     options = options with { Frames = args[++i] };
                     break;
+                case "--language" when i + 1 < args.Length:
+                    if (!Enum.TryParse<LangUageEnum>(args[++i], ignoreCase: true, out var language) || !Enum.IsDefined(language) || int.TryParse(args[i], out _))
+                    {
+                        why = $"--language takes one of {string.Join(", ", LangUagePanel.Offered)}, not '{args[i]}'.";
+                        return false;
+                    }
+                    options = options with { Language = language };
+                    break;
                 case "--only" when i + 1 < args.Length:
                     options = options with { Only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal) };
                     break;
                 default:
-                    why = args[i] is "--sheet" or "--only" or "--frames" ? $"{args[i]} needs a value." : $"Unknown argument '{args[i]}'.";
+                    why = args[i] is "--sheet" or "--only" or "--frames" or "--language" ? $"{args[i]} needs a value." : $"Unknown argument '{args[i]}'.";
                     return false;
             }
         }
@@ -161,12 +171,18 @@ public static class ViewCheckRun
         }
 
         // The views a new player meets on the way in: the start-up window and, in the first level, its option panel.
-        PlayFirstSession(dir, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } });
+        PlayFirstSession(dir, options.Language, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } });
         Reset();
         ActivityManager.PopUps = false;
         using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc)));
         using var host = new GameHost(backend, new SettingsStore(dir));
         GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]), dir);
+        Frames(host, 1);
+        if (PlayerDataMgr.Instance.LangUage != options.Language)
+        {
+            findings.Add(new Finding("LangUagePanel", "", Rules.Open, $"the language chosen in the first session ({options.Language}) was not kept across the restart"));
+            ChooseLanguage(options.Language);
+        }
         if (!Until(host, FlowHost.HomeScreenShown, 60 * 60))
         {
             findings.Add(new Finding("MainWindow", "", Rules.Open, "the returning player never reached the home screen (" + FlowHost.Screen() + ")"));
@@ -217,12 +233,15 @@ public static class ViewCheckRun
     /// option panel once the first level plays (opened by Escape, as a player pauses); then it quits, leaving a
     /// player who has played before.
     /// </summary>
-    private static void PlayFirstSession(string dir, Action<GameHost, Type, BaseView?> check)
+    private static void PlayFirstSession(string dir, LangUageEnum language, Action<GameHost, Type, BaseView?> check)
     {
         Reset();
         using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 11, 18, 0, 0, DateTimeKind.Utc)));
         using var host = new GameHost(backend, new SettingsStore(dir));
         GameBoot.Start(host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir]), dir);
+        // Once the start has read the system's language, the player picks one; the returning session keeps it.
+        Frames(host, 1);
+        ChooseLanguage(language);
         BaseView? login = null;
         Until(host, () => (login = LoginWindow.Current) is { IsOpen: true } w && !w.IsPlayInAnimation() && w.CanvasGroup is not { Alpha: < 0.99f } || FlowHost.HomeScreenShown(), 600);
         check(host, typeof(LoginWindow), login is { IsOpen: true } ? login : null);
@@ -242,6 +261,15 @@ public static class ViewCheckRun
         Until(host, () => (options = Open<GameOptionPanel>()) is not null, 240);
         check(host, typeof(GameOptionPanel), options);
         host.NotifyQuitting();
+    }
+
+    /// <summary>The language chosen as a row of the language panel chooses it: its font loaded, the texts redrawn, saved.</summary>
+    private static void ChooseLanguage(LangUageEnum language)
+    {
+        if (PlayerDataMgr.Instance.LangUage != language)
+        {
+            new LangUageItem { m_Language = language }.OnBtnClick();
+        }
     }
 
     private static T? Open<T>() where T : BaseView =>

@@ -457,7 +457,8 @@ public sealed class GlyphCoverage
         {
             return has;
         }
-        has = Fonts.HasGlyph(codepoint, bold) || _faces.Any(f => f.HasGlyph(codepoint));
+        // The language fonts in use count as shipped; the language is chosen before any view is read.
+        has = Fonts.HasGlyph(codepoint, bold) || _faces.Any(f => f.HasGlyph(codepoint)) || FontFallback.Shipped(codepoint, bold);
         _known[(codepoint, bold)] = has;
         return has;
     }

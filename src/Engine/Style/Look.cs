@@ -32,7 +32,7 @@ public static class Look
     public static readonly Color PanelBody = Color.White;
     public static readonly Color Backdrop = new(0, 0, 0, 0.55f);
     public static readonly Color TitleShop = Color.FromHex("#FFB52E");
-    public static readonly Color TitleEvents = Color.FromHex("#7B5CFF");
+    public static readonly Color TitleEvents = Color.FromHex("#7050FA");
     public static readonly Color TitleTeams = Color.FromHex("#1FB8A6");
     public static readonly Color TitleDefault = Color.FromHex("#3D7BFF");
     public static readonly Color ButtonGo = Color.FromHex("#35C759");
@@ -470,7 +470,7 @@ public static class Look
                 {
                     Stretch = 0,
                     Size = new Vector2(-56, -20),
-                    Components = { new Label { Text = placeholder, FontSize = BodySize, Color = TextMuted, Italic = true, Alignment = TextAnchor.MiddleLeft, Wrap = false, RaycastTarget = false } },
+                    Components = { new Label { Text = placeholder, FontSize = BodySize, Color = TextMuted, Italic = true, Alignment = TextAnchor.MiddleLeft, Wrap = false, AutoSize = true, FontSizeMin = BodySize * 0.6f, FontSizeMax = BodySize, RaycastTarget = false } },
                 },
                 new Node("Text")
                 {

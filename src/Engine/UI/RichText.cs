@@ -239,6 +239,8 @@ public static class RichText
 public static class FontFallback
 {
     private static readonly List<SKTypeface> Registered = new();
+    private static readonly List<SKTypeface> LanguageFaces = new();
+    private static readonly List<string> LanguageFiles = new();
     private static readonly Dictionary<int, SKTypeface?> SystemMatches = new();
     private static readonly object Gate = new();
     private static bool _scanned;
@@ -249,6 +251,53 @@ public static class FontFallback
         lock (Gate)
         {
             Registered.Add(face);
+        }
+    }
+
+    /// <summary>
+    /// Puts the fonts of a language (content-relative files, tried in order before the other fallbacks) in place
+    /// of the previous language's. False, with the previous set kept, when a file is missing or unreadable.
+    /// </summary>
+    public static bool UseLanguageFonts(IReadOnlyList<string> files)
+    {
+        lock (Gate)
+        {
+            if (files.SequenceEqual(LanguageFiles, StringComparer.Ordinal))
+            {
+                return true;
+            }
+            var faces = new List<SKTypeface>();
+            foreach (var file in files)
+            {
+                var path = ContentPaths.Get(file);
+                if (!File.Exists(path) || SKTypeface.FromFile(path) is not { } face)
+                {
+                    EngineLog.Warn($"The language font {path} could not be loaded.");
+                    return false;
+                }
+                faces.Add(face);
+            }
+            // The faces that go stay with any layout still holding them; the collector frees them after.
+            LanguageFaces.Clear();
+            LanguageFaces.AddRange(faces);
+            LanguageFiles.Clear();
+            LanguageFiles.AddRange(files);
+            return true;
+        }
+    }
+
+    /// <summary>Drops the language fonts: only the shipped font and the base fallbacks stay.</summary>
+    public static void ClearLanguageFonts() => UseLanguageFonts([]);
+
+    /// <summary>The content files of the language fonts in use, in the order they are tried.</summary>
+    public static IReadOnlyList<string> LanguageFonts
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return LanguageFiles.ToArray();
+            }
         }
     }
 
@@ -274,7 +323,7 @@ public static class FontFallback
         }
     }
 
-    /// <summary>True when the shipped fonts (the main family or a fallback in content/fonts) draw this character.</summary>
+    /// <summary>True when the shipped fonts (the main family, a fallback in content/fonts or the language fonts in use) draw this character.</summary>
     public static bool Shipped(int codepoint, bool bold = false)
     {
         if (Fonts.Get(bold).HasGlyph(codepoint))
@@ -289,6 +338,13 @@ public static class FontFallback
 
     private static SKTypeface? ShippedFallback(int codepoint)
     {
+        foreach (var f in LanguageFaces)
+        {
+            if (f.HasGlyph(codepoint))
+            {
+                return f;
+            }
+        }
         ScanContentFonts();
         foreach (var f in Registered)
         {

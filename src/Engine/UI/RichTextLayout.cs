@@ -95,7 +95,8 @@ public sealed class RichTextLayout
                 var face = FontFallback.FaceFor(rune.Value, run.Style.Bold);
                 var font = fonts.Get(face, run.Style);
                 var advance = font.MeasureText(s);
-                var isSpace = Rune.IsWhiteSpace(rune);
+                // A no-break space (French "Bravo !") keeps its words on one line.
+                var isSpace = Rune.IsWhiteSpace(rune) && rune.Value is not (0xA0 or 0x202F);
                 var wide = IsWide(rune.Value);
                 if (wide && glyphs.Count > lineStart)
                 {
@@ -154,7 +155,10 @@ public sealed class RichTextLayout
         for (var k = first; k < end; k++)
         {
             var g = Glyphs[k];
-            var font = fonts.Get(g.Face, g.Style);
+            // A fallback face's glyphs sit inside the shipped font's line: the CJK faces' own line gap is far
+            // taller, and would push their texts out of boxes sized for the shipped font.
+            var face = ReferenceEquals(g.Face, Fonts.Regular) || ReferenceEquals(g.Face, Fonts.Bold) ? g.Face : Fonts.Get(g.Style.Bold);
+            var font = fonts.Get(face, g.Style);
             spacing = MathF.Max(spacing, font.Spacing);
             ascent = MathF.Max(ascent, -font.Metrics.Ascent);
             if (!g.Hidden && !(g.Text.Length == 1 && char.IsWhiteSpace(g.Text[0])))

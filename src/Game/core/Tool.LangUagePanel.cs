@@ -5,12 +5,15 @@ namespace MarblePuzzle.Game.core;
 
 public static partial class Tool
 {
+    /// <summary>The content folder of the language fonts: "CN.asset" is every fonts/lang/CN*.ttf, in name order.</summary>
+    public const string LanguageFontFolder = "fonts/lang";
+
     /// <summary>The fallback fonts after the base one; a language font replaces the previous one.</summary>
     public static readonly List<string> FallbackFonts = ["base"];
 
     /// <summary>
-    /// Loads a language font by address. Every address resolves to the shipped font, which the desktop always
-    /// has, so the load cannot fail for want of a download.
+    /// Loads a language font by address from the shipped files and puts it in place of the previous language's;
+    /// <paramref name="done"/> hears false, with the previous font kept, when the files are missing or unreadable.
     /// </summary>
     public static void LoadLangUageFontAsset(string path, bool showMask, Action<bool>? done)
     {
@@ -18,16 +21,59 @@ public static partial class Tool
         {
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, true);
         }
+        var ok = false;
+        try
+        {
+            var files = LanguageFontFiles(path);
+            ok = files.Count > 0 && FontFallback.UseLanguageFonts(files);
+            if (ok)
+            {
+                if (FallbackFonts.Count > 1)
+                {
+                    FallbackFonts.RemoveAt(1);
+                }
+                FallbackFonts.Add(path);
+            }
+            else
+            {
+                Log.W("The language font " + path + " is not in the content; the previous font stays.");
+            }
+        }
+        finally
+        {
+            if (showMask)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, false);
+            }
+        }
+        done?.Invoke(ok);
+    }
+
+    /// <summary>Drops the previous language's font (a language that needs none was chosen).</summary>
+    public static void RemoveLangUageFont()
+    {
         if (FallbackFonts.Count > 1)
         {
             FallbackFonts.RemoveAt(1);
         }
-        FallbackFonts.Add(path);
-        if (showMask)
+        FontFallback.ClearLanguageFonts();
+    }
+
+    /// <summary>The content files of a font address ("Assets/Arts/Fonts/JP.asset" gives fonts/lang/JP*.ttf).</summary>
+    public static IReadOnlyList<string> LanguageFontFiles(string address)
+    {
+        var name = Path.GetFileNameWithoutExtension(address);
+        var folder = ContentPaths.Get(LanguageFontFolder);
+        if (name.Length == 0 || !Directory.Exists(folder))
         {
-            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, false);
+            return [];
         }
-        done?.Invoke(true);
+        return Directory.GetFiles(folder, name + "*.ttf")
+            .Select(Path.GetFileName)
+            .Where(f => f is not null && (f.Length == name.Length + 4 || f[name.Length] == '-'))
+            .Order(StringComparer.Ordinal)
+            .Select(f => LanguageFontFolder + "/" + f)
+            .ToList();
     }
 
     /// <summary>The support chat's language code.</summary>

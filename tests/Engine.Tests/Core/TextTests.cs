@@ -56,16 +56,23 @@ public class TextTests
     [Fact]
     public void Every_character_of_the_shipped_texts_has_a_glyph()
     {
+        // The tables and the English column: the other languages' columns are drawn with their own fonts as well.
         var root = ContentPaths.Root;
-        var folders = new[] { "Language", "Configs" }.Select(f => Path.Combine(root, f)).Where(Directory.Exists);
-        var missing = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var file in folders.SelectMany(f => Directory.EnumerateFiles(f, "*.json", SearchOption.AllDirectories)))
+        var texts = Directory.EnumerateFiles(Path.Combine(root, "Configs"), "*.json", SearchOption.AllDirectories)
+            .Select(f => (Path.GetFileName(f), File.ReadAllText(f)))
+            .ToList();
+        using (var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "Language", "LanguageConfig.json"))))
         {
-            foreach (var rune in File.ReadAllText(file).EnumerateRunes())
+            texts.AddRange(table.RootElement.GetProperty("dataArray").EnumerateArray().Select(r => ("LanguageConfig.json english", r.GetProperty("english").GetString() ?? "")));
+        }
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (file, text) in texts)
+        {
+            foreach (var rune in text.EnumerateRunes())
             {
                 if (rune.Value >= 32 && !Fonts.HasGlyph(rune.Value) && !Fonts.HasGlyph(rune.Value, bold: true))
                 {
-                    missing.Add($"U+{rune.Value:X4} in {Path.GetFileName(file)}");
+                    missing.Add($"U+{rune.Value:X4} in {file}");
                 }
             }
         }

@@ -87,6 +87,19 @@ public sealed class GraphicsTests
     }
 
     [Fact]
+    public void A_fallback_face_keeps_the_shipped_line_height_and_a_no_break_space_holds_its_words_together()
+    {
+        var latin = RichTextLayout.Build(RichText.Parse("Level", new TextRunStyle(40)), 0, 0, 1, 40);
+        var wide = RichTextLayout.Build(RichText.Parse("中文", new TextRunStyle(40)), 0, 0, 1, 40);
+        Assert.Equal(latin.Height, wide.Height, 0.01f);
+        // Too narrow for the whole line: the break goes before "bien", not between "bien" and "!".
+        var width = RichTextLayout.Build(RichText.Parse("Très bien\u00a0!", new TextRunStyle(30)), 0, 0, 1, 30).Width;
+        var french = RichTextLayout.Build(RichText.Parse("Très bien\u00a0!", new TextRunStyle(30)), width - 4, 0, 1, 30);
+        Assert.Equal(2, french.Lines.Count);
+        Assert.Equal(1, french.Glyphs.First(g => g.Text == "b").Line);
+    }
+
+    [Fact]
     public void Links_are_found_under_a_point()
     {
         var layout = RichTextLayout.Build(RichText.Parse("Go <link=shop>to shop</link> now", new TextRunStyle(30)), 0, 0, 1, 30);

@@ -3,19 +3,18 @@ using System.Text.RegularExpressions;
 
 namespace MarblePuzzle.Game.Tests.Config;
 
-/// <summary>Every character a player can be shown has a glyph in a shipped font (the main family or a fallback).</summary>
+/// <summary>
+/// Every character shown whatever the language has a glyph in the fonts every language has (the main family or a
+/// base fallback); the other columns' characters are the language fonts' (<see cref="LanguageTableTests"/>).
+/// </summary>
 [Collection(ConfigCollection.Name)]
 public sealed class FontCoverageTests
 {
     private static IEnumerable<(string Where, string Text)> Texts()
     {
-        var columns = typeof(LanguageConfigData).GetFields().Where(f => f.FieldType == typeof(string)).ToList();
         foreach (var (id, row) in LanguageConfig.Instance.DataDic)
         {
-            foreach (var column in columns)
-            {
-                yield return ($"language {id} {column.Name}", (string)column.GetValue(row)!);
-            }
+            yield return ($"language {id} english", row.english);
         }
         for (var i = 0; i < LangUagePanel.Names.Count; i++)
         {
@@ -51,6 +50,7 @@ public sealed class FontCoverageTests
     [Fact]
     public void Every_character_of_the_texts_the_language_names_and_the_code_texts_has_a_shipped_glyph_regular_and_bold()
     {
+        FontFallback.ClearLanguageFonts();
         var missing = new List<string>();
         foreach (var (where, text) in Texts())
         {

@@ -92,7 +92,7 @@ internal sealed class FlowFixture : IDisposable
         FlowHooks.LevelFiles = new DeliveryLevelSource();
         FlowHooks.Progress = new SavedLevelProgress();
         FlowHooks.LeagueRunning = () => false;
-        GameStart.SystemLanguage = QKGame.QKGameSDK.UTGetLanguage;
+        GameStart.SystemLanguage = GameStart.DeviceLanguage;
         GameManager.InitAllData = () => DataManager.Instance.InitAllData(LevelManager.Instance.Init);
         DataServices.Reset();
         try

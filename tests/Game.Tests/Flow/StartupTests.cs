@@ -28,6 +28,23 @@ public sealed class StartupTests
     public void FirstRunLanguage(string system, LangUageEnum expected) => Assert.Equal(expected, GameStart.ChooseLanguage(system));
 
     [Theory]
+    [InlineData("de-DE", LangUageEnum.DE)]
+    [InlineData("pt-BR", LangUageEnum.PT)]
+    [InlineData("fr-CA", LangUageEnum.FR)]
+    [InlineData("zh-Hant-TW", LangUageEnum.TC)]
+    [InlineData("zh-HK", LangUageEnum.TC)]
+    [InlineData("zh-Hans-CN", LangUageEnum.CN)]
+    [InlineData("zh-CN", LangUageEnum.CN)]
+    [InlineData("ja-JP", LangUageEnum.JP)]
+    [InlineData("ko-KR", LangUageEnum.EN)]
+    [InlineData("ru-RU", LangUageEnum.EN)]
+    [InlineData("en-US", LangUageEnum.EN)]
+    [InlineData("DE", LangUageEnum.DE)]
+    [InlineData("", LangUageEnum.EN)]
+    public void A_desktop_tag_reads_as_the_first_run_table_spells_it(string tag, LangUageEnum expected) =>
+        Assert.Equal(expected, GameStart.ChooseLanguage(GameStart.TableLanguage(tag)));
+
+    [Theory]
     [InlineData(9, true)]
     [InlineData(10, false)]
     public void FocusLossMarksARunningThemeLevel(int winningCount, bool marked)

@@ -597,7 +597,7 @@ public sealed class GameLosePanel : HudPanel
                 Size = new Vector2(800, 96),
                 Children =
                 {
-                    HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(600, 90), Look.HeadingSize, Look.Life, bold: true),
+                    HudLook.Text("Failed", Language_Key.Ingame_Leveltargetunclear, new Vector2(640, 90), Look.HeadingSize, Look.Life, bold: true).With(n => n.Position = new Vector2(-20, 0)),
                     Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96)).With(n => n.Position = new Vector2(352, 0)),
                 },
             },

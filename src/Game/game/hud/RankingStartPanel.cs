@@ -96,7 +96,7 @@ public sealed class RankingStartPanel : BasePanel
                     Position = new Vector2(0, -20),
                     Size = new Vector2(860, 130),
                     Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, Color = Look.TitleEvents, RaycastTarget = false } },
-                    Children = { HudLook.Text("title_text", Language_Key.MasterLeague_Title, new Vector2(780, 110), Look.TitleSize, Color.White, bold: true) },
+                    Children = { HudLook.Text("title_text", Language_Key.MasterLeague_Title, new Vector2(700, 110), Look.TitleSize, Color.White, bold: true) },
                 },
                 HudLook.Icon("show_img", PanelArt.Get("league_bg_01"), new Vector2(760, 480)).With(n => n.Position = new Vector2(0, 230)),
                 HudLook.Text("Des", Language_Key.MasterLeague_Desc, new Vector2(780, 160), Look.HeadingSize).With(n => n.Position = new Vector2(0, -110)),

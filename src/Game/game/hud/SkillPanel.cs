@@ -124,7 +124,7 @@ public sealed class SkillPanel : HudPanel
             Position = new Vector2(0, -300),
             Size = new Vector2(900, 130),
             Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, RaycastTarget = false } },
-            Children = { HudLook.Value("Text", new Vector2(840, 110), Look.BodySize, bold: true) },
+            Children = { HudLook.Value("Text", new Vector2(720, 110), Look.BodySize, bold: true) },
         });
         content.Children.Add(HudLook.Button("UseBtn", Language_Key.Turret_Apply, ButtonKind.Go, new Vector2(420, 150)).With(n =>
         {

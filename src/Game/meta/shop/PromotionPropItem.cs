@@ -118,7 +118,7 @@ public sealed class PromotionPropItem : Component
                 {
                     new Node("Icon") { Size = new Vector2(120, 120), Position = new Vector2(0, 10), Components = { new Image { PreserveAspect = true, RaycastTarget = false } } },
                     new Node("Unlimited") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(56, 56), Components = { new Image { Sprite = HomeArt.Icon("infinite"), PreserveAspect = true, RaycastTarget = false } } },
-                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : PaleHalo, Wrap = false, RaycastTarget = false } } },
+                    new Node("Text") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(0, 18), Size = new Vector2(size + 40, 64), Components = { new Label { FontSize = Look.BodySize, Bold = true, Color = onColour ? Color.White : Look.Text, Shadow = onColour ? Look.TextShadow : PaleHalo, AutoSize = true, FontSizeMin = Look.SmallSize - 4, FontSizeMax = Look.BodySize, Wrap = false, RaycastTarget = false } } },
                 },
             },
             new Node("ADs")

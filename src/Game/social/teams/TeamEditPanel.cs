@@ -165,7 +165,7 @@ public sealed class TeamEditPanel : BaseTopPanel
             Line("Desc", Language_Key.Team_Create_Description,
                 Look.InputField("Ipt_Desc", UtilsString.LanguageText(Language_Key.Team_Create_DescDefault), new Vector2(480, 100))),
             Line("Type", Language_Key.Team_Create_TeamType,
-                HudLook.Value("Value", new Vector2(240, 80), Look.BodySize, Look.Text),
+                HudLook.Value("Value", new Vector2(290, 80), Look.BodySize, Look.Text),
                 HudLook.Button("Btn_Type", Language_Key.Team_Btn_Edit, ButtonKind.Neutral, new Vector2(200, 100), Look.BodySize)),
             Line("Level", Language_Key.Team_Create_RequiredLevel,
                 Look.Button("Btn_Less", "-", ButtonKind.Neutral, new Vector2(100, 90)),

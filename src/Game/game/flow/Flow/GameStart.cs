@@ -49,8 +49,31 @@ public sealed class GameStart : Component
     /// <summary>Flushes the settings store that holds the saved data.</summary>
     public static Action FlushSettings { get; set; } = () => DataServices.Store.Flush();
 
-    /// <summary>The system language as the SDK reports it ("zh-CN", "en"…).</summary>
-    public static Func<string> SystemLanguage { get; set; } = QKGameSDK.UTGetLanguage;
+    /// <summary>The system language in the form the first-run table reads ("zh-cn", "ja-JP", "de"…).</summary>
+    public static Func<string> SystemLanguage { get; set; } = DeviceLanguage;
+
+    /// <summary>The desktop SDK's device tag in the table's form.</summary>
+    public static string DeviceLanguage() => TableLanguage(QKGameSDK.UTGetLanguage());
+
+    /// <summary>
+    /// A desktop's full tag ("de-DE", "pt-BR", "zh-Hant-TW") as the table spells it: Chinese by script or region,
+    /// Japanese as "ja-JP", every other language by its own code, so a German desktop is not read as English.
+    /// </summary>
+    public static string TableLanguage(string tag)
+    {
+        var parts = (tag ?? "").Split('-');
+        if (parts.Length == 1)
+        {
+            return parts[0];
+        }
+        return parts[0].ToLowerInvariant() switch
+        {
+            "zh" when parts.Skip(1).Any(p => p is "Hant" or "TW" or "HK" or "MO") => "zh-tw",
+            "zh" => "zh-cn",
+            "ja" => "ja-JP",
+            var language => language,
+        };
+    }
 
     /// <summary>Whether the level window is open (a level is on screen).</summary>
     public static Func<bool> IsLevelWindowOpen { get; set; } = () => LevelManager.Instance.playingLevelConfig is not null && GameController.IsInTheGame
@@ -355,6 +378,8 @@ public sealed class GameStart : Component
         if (!player.notFirstLogin)
         {
             player.LangUage = ChooseLanguage(SystemLanguage() ?? "");
+            // Stored at once: the data load of the next frame reads the managers again from what is saved.
+            player.Save();
         }
         LoadLanguageFont(player.LangUage);
         if (FlowSdk.Live)
@@ -394,10 +419,7 @@ public sealed class GameStart : Component
     {
         QKGameSDK.CallBack -= OnRawCallback;
         // The language font the start loaded goes with the start scene.
-        if (Tool.FallbackFonts.Count > 1)
-        {
-            Tool.FallbackFonts.RemoveAt(1);
-        }
+        Tool.RemoveLangUageFont();
         if (Instance == this)
         {
             Instance = null;

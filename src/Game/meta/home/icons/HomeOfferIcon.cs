@@ -114,7 +114,7 @@ public abstract class HomeOfferIcon : Component
                     new Node("Time")
                     {
                         Stretch = 0, Size = new Vector2(-12, -4),
-                        Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = 18, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } },
+                        Components = { new Label { FontSize = Look.SmallSize, Bold = true, Color = Look.Text, AutoSize = true, FontSizeMin = Look.SmallSize * 0.6f, FontSizeMax = Look.SmallSize, Wrap = false, RaycastTarget = false } },
                     },
                 },
             },

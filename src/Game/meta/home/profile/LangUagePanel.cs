@@ -35,16 +35,15 @@ public sealed class LangUageItem : Component
             });
             return;
         }
-        if (Tool.FallbackFonts.Count > 1)
-        {
-            Tool.FallbackFonts.RemoveAt(1);
-        }
+        Tool.RemoveLangUageFont();
         ChangeLangUage();
     }
 
     public void ChangeLangUage()
     {
+        var before = PlayerDataMgr.Instance.LangUage;
         PlayerDataMgr.Instance.LangUage = m_Language;
+        LanguageRelabel.Apply(UIRoot.Instance?.SceneObject, before, m_Language);
         QKGameSDK.AIHelpLanguage(Tool.SupportLanguage(m_Language));
         m_OnClickBtn?.Invoke();
         TypeEventSystem.Send<EventType.UpdateLangUage>();

@@ -553,6 +553,12 @@ public sealed class Profile : Component
             n.Anchor = new Vector2(0.5f, 1);
             n.Position = new Vector2(0, y);
             n.Size = new Vector2(900, size * 1.6f);
+            // One line each: a longer text shrinks rather than wraps into the next line.
+            var label = n.Components.OfType<Label>().First();
+            label.AutoSize = true;
+            label.Wrap = false;
+            label.FontSizeMin = size * 0.6f;
+            label.FontSizeMax = size;
         });
 
     private static Node Build()

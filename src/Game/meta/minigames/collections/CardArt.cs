@@ -88,6 +88,11 @@ public static class CardArt
                     n.Position = new Vector2(-62, -32);
                     n.Size = new Vector2(104, 44);
                     n.Active = isNew;
+                    var l = n.Components.OfType<Label>().First();
+                    l.AutoSize = true;
+                    l.Wrap = false;
+                    l.FontSizeMin = 16;
+                    l.FontSizeMax = Look.SmallSize;
                     n.Components.Insert(0, new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Life, RaycastTarget = false });
                 }),
             },

@@ -57,6 +57,11 @@ public sealed class CardCaseInfoPanel : BasePanel
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(-200, 90);
             n.Size = new Vector2(360, 60);
+            var label = n.Components.OfType<Label>().First();
+            label.AutoSize = true;
+            label.Wrap = false;
+            label.FontSizeMin = Look.BodySize * 0.6f;
+            label.FontSizeMax = Look.BodySize;
         }));
         body.Children.Add(new Node("Reward") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(150, 90), Size = new Vector2(400, 150), Components = { new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter } } });
         content.Children.Add(panel);

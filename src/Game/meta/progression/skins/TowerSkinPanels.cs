@@ -260,7 +260,7 @@ public sealed class TrialTowerSkinPanel : BasePanel
             Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
             Children =
             {
-                HudLook.Text("Title", Language_Key.FreeTrial_Title, new Vector2(700, 90), Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
+                HudLook.Text("Title", Language_Key.FreeTrial_Title, new Vector2(640, 90), Look.TitleSize, Look.Text, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
                 new Node("endbg_img")
                 {
                     Anchor = new Vector2(0.5f, 1), Position = new Vector2(0, -170), Size = new Vector2(700, 70),

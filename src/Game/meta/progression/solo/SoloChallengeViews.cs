@@ -89,7 +89,7 @@ public sealed class SoloChallengePanel : BasePanel
                     Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced } },
                     Children =
                     {
-                        HudLook.Text("Title", Language_Key.Event_WonderlandQuest_Title01, new Vector2(760, 80), Look.TitleSize, Look.TitleEvents, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -60); }),
+                        HudLook.Text("Title", Language_Key.Event_WonderlandQuest_Title01, new Vector2(700, 80), Look.TitleSize, Look.TitleEvents, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -60); }),
                         Look.Button("stageBtn", "", ButtonKind.Neutral, new Vector2(300, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(-250, 70); }),
                         Look.Button("levelBtn", "", ButtonKind.Go, new Vector2(200, 90), Look.BodySize).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(20, 70); }),
                         Look.Label("timeTMP", "", Look.BodySize, Look.TextMuted).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(270, 70); n.Size = new Vector2(260, 60); }),

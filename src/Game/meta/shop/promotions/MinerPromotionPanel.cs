@@ -138,7 +138,7 @@ public sealed class MinerPromotionPanel : BasePanel
         var root = ViewTemplates.View(ViewAddress, out var content);
         var panel = Look.Panel("Panel", UtilsString.LanguageText(Language_Key.MinerOffer_Title), PanelKind.Shop, new Vector2(900, 1200));
         var body = panel.Children[1].Children.First(c => c.Name == "Content");
-        body.Children.Add(Look.Label("Desc", "", Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -120); n.Size = new Vector2(760, 120); }));
+        body.Children.Add(Look.Label("Desc", "", Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -136); n.Size = new Vector2(760, 120); }));
         var props = new Node("propTrans4")
         {
             Anchor = new Vector2(0.5f, 0.5f),

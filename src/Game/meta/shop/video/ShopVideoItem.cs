@@ -152,7 +152,16 @@ public sealed class ShopVideoItem : Component
                 n.Anchor = new Vector2(1, 0.5f);
                 n.Pivot = new Vector2(1, 0.5f);
                 n.Position = new Vector2(-20, -40);
-                n.Children.Add(Look.Label("Nor", UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; }));
+                n.Children.Add(Look.Label("Nor", UtilsString.LanguageText(Language_Key.Shop_VideoGetCoin), Look.SmallSize, Color.White, bold: true).With(l =>
+                {
+                    l.Stretch = 0;
+                    l.Size = new Vector2(-16, -8);
+                    // Two lines at most in every language: a longer text shrinks.
+                    var label = l.Components.OfType<Label>().First();
+                    label.AutoSize = true;
+                    label.FontSizeMin = Look.SmallSize * 0.6f;
+                    label.FontSizeMax = Look.SmallSize;
+                }));
                 n.Children.Add(Look.Label("Finish", "✓", Look.BodySize, Color.White, bold: true).With(l => { l.Stretch = 0; l.Size = Vector2.Zero; l.Active = false; }));
             }),
         },

@@ -140,7 +140,7 @@ public static class TeamGiftOffer
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = PackColour }, new LayoutElement { PreferredHeight = size.Y } },
         Children =
         {
-            HudLook.Value("Title", new Vector2(size.X - 300, 60), Look.HeadingSize, Color.White, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(30, -20); }),
+            HudLook.Value("Title", new Vector2(size.X - 300, 60), Look.HeadingSize, Color.White, align: TextAnchor.MiddleLeft, shadow: Look.TextShadow).With(n => { n.Anchor = new Vector2(0, 1); n.Pivot = new Vector2(0, 1); n.Position = new Vector2(30, -20); }),
             HudLook.Row("Goods", new Vector2(size.X - 300, 140), 8).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(30, 0); }),
             HudLook.Value("Team", new Vector2(size.X - 300, 50), Look.SmallSize, Color.White, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0); n.Pivot = new Vector2(0, 0); n.Position = new Vector2(30, 16); }),
             HudLook.Button("Btn_Buy", Language_Key.Shop_Purchased, ButtonKind.Go, new Vector2(240, 110), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-145, 0); }),
