@@ -744,7 +744,10 @@ internal sealed class Exploration
             var sloppy = Sloppy();
             level.Player ??= sloppy ? SloppyPlayer() : ShooterBot.Player();
             // Of the levels played badly, one in two is given up at once and the next paid on with coins.
-            levelLoss = !sloppy ? LossWay.Explore : badLevels++ % 2 == 0 ? LossWay.GiveUp : LossWay.Pay;
+            // A survival race never ends by a win: its time is the score, and a player takes it when the chain
+            // gets through rather than paying on for minutes more (the continue offer is explored in main levels).
+            levelLoss = LevelManager.Instance.playingLevelType == LevelType.Clown ? LossWay.GiveUp
+                : !sloppy ? LossWay.Explore : badLevels++ % 2 == 0 ? LossWay.GiveUp : LossWay.Pay;
             lossTaps = 0;
             if (options.Trace && QKSdkHost.IsConfigured)
             {
