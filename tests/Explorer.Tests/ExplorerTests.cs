@@ -220,12 +220,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // weekend): their home icons open the boards, whose help opens the start panels.
         "ChristmasRankingPanel",
         "ChristmasRankingStartPanel",
-        "ClownRankingPanel",
-        "ClownRankingStartPanel",
         "DragonRankingPanel",
         "DragonRankingStarPanel",
-        "MinerRankingPanel",
-        "MinerRankingStartPanel",
         "MoleRankingPanel",
         "MoleRankingStarPanel",
         // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board.
@@ -236,17 +232,13 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "FrogRankingStartPanel",
         "FrogSettlementPanel",
         "GemsHelpPanel",
-        // The team tree-chopping runs only with a guild service: its start step at home, the window from the start
-        // panel and the home icon, its help, and the invitations from the window's invite button.
-        "GuildTeamingActivitPanel",
-        "GuildTeamingHelpPanel",
-        "GuildTeamingStartPanel",
+        // The team tree-chopping's invitations, from its window's invite button once the player has a pair.
+        "InviteGuildMembersPanel",
         // The league board's help button; the league starts once every level is played.
         "GuildRankingV5HelpPanel",
         // A boss level won from the boss window deals the cards.
         "EventWinCards",
         "HomeTurntablePanel",
-        "InviteGuildMembersPanel",
         "NewPlayerPromotionPanel",
         "NewVersionPanel",
         "NoAdsPanel",
@@ -305,14 +297,12 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "EventClosePanel",
         "PigbrokePanel",
         "SavingPotPanel",
-        "TrialTowerSkinPanel",
         "TurntablePanel",
-        // The team window's panels: its info button (the team's information, its edit, leave and member questions, the
-        // badge chooser), its emote button, and a full life counter (the lives team mates sent); a day's road reaches
-        // the team window only once the explorer walks the teams tab.
+        // The team window's panels: its info button (the team's information, its edit, leave and member questions), its
+        // emote button, the creation's badge chooser; the teams tab opens at level 30, which the day's second session
+        // reaches near its end, so they come on the second day.
         "ChooseBadgeIconPanel",
         "EmotePanel",
-        "HelpLifePanel",
         "TeamEditPanel",
         "TeamInfoPanel",
         "TeamSecondConfirmPanel",
@@ -326,13 +316,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // while a period runs; the day's player joins no team.
         "TeamGiftOfferPanel",
         "TeamTreasurePanel",
-        // The second novice offer: the day's player now also visits the friends window from the leaderboard, and its
-        // day ends before it comes.
-        "NovicePromotionTwoPanel",
         // A seeded day now plays the same road every run: it wins each level it finishes and gives the hard ones up,
         // so the lose panels, the expert loss, the ball guide of a lost level, the starter offer of a loss and the win
         // streak's pop-up come on the second or third day.
-        "ExpertLosePanel",
         "GameLosePanel",
         "LevelBallGuidePanel",
         "StarterNewPromotionPanel",

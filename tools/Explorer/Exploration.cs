@@ -527,6 +527,14 @@ internal sealed class Exploration
         refused = false;
         backend.Click(control.Point);
         Settle();
+        if (FocusedEmptyField() is { } field)
+        {
+            // A player types into the box they tapped: a name, a search, a chat line, a code.
+            Trace("type into " + field.SceneObject.Name);
+            backend.PendingInput = static input => input.TypeText(TypedWord);
+            Frame();
+            Settle();
+        }
         if (refused && refusedRetries.Add(node.Key + "|" + control.Id))
         {
             // The store said no: the player tries that purchase once more, and the next answer is yes.
@@ -549,6 +557,24 @@ internal sealed class Exploration
         {
             Report.Reached.Add(v.GetType().Name);
         }
+    }
+
+    /// <summary>What the player types into a text box: long enough for a team's name, and one a team search finds.</summary>
+    internal const string TypedWord = "Marble";
+
+    private static InputField? FocusedEmptyField()
+    {
+        var fields = new List<InputField>();
+        foreach (var view in Visible())
+        {
+            fields.Clear();
+            view.gameObject?.GetComponentsInChildren(fields);
+            if (fields.FirstOrDefault(f => f.IsFocused && f.Text.Length == 0 && !f.ReadOnly) is { } focused)
+            {
+                return focused;
+            }
+        }
+        return null;
     }
 
     /// <summary>Leaves a screen whose controls were all tried: Escape, then its close buttons; stuck when nothing leaves it.</summary>

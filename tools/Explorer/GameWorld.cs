@@ -1,4 +1,8 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild;
+using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Desktop;
@@ -16,9 +20,8 @@ internal sealed class GameWorld : IWorld
     private readonly string dir;
     private readonly uint seed;
     private readonly RankingRoomFake ranking;
-    private readonly GuildServiceFake guild;
+    private readonly TeamServiceFake guild;
     private readonly LoopbackHttpServer friend;
-    private readonly ChatServerFake chat;
     private readonly LoopbackHttpServer pictures;
 
     public GameWorld(string dir, uint seed)
@@ -28,14 +31,17 @@ internal sealed class GameWorld : IWorld
         ranking = new RankingRoomFake(GameStart.RankingBundleId);
         // Someone else in every room, so places and rivals have someone to compare with.
         ranking.Others.Add(("explorer-rival", new MinerRankingInfoAndId { playerId = "explorer-rival", info = new MinerRankingInfo { goldCount = 3 } }.ToJson()));
-        guild = new GuildServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        guild.Reply("/v2/guild/user/sync", _ => FakeReply.Empty());
+        // The guild service with its chat socket: an open team to join from the suggestions, a closed one, and a
+        // mate who leads them, asks for lives and sends one.
+        guild = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        guild.AddTeam("team-explorers", "Marble Explorers", type: 1, count: 4);
+        guild.AddTeam("team-quiet", "Quiet Corner", type: 2, count: 2);
+        guild.Mates.Add(new Player { UserId = Mate, UserName = "Mate", Role = 2, Level = 200, GuildId = "team-explorers" });
         friend = new LoopbackHttpServer(request =>
         {
             var call = SignedService.Open(request, "x-friend-", GameStart.RankingBundleId);
             return call.SignOk ? SignedService.Answer([], GameStart.RankingBundleId) : FakeReply.Status_(403);
         });
-        chat = new ChatServerFake();
         // The week pictures: stage 2 is cut off mid-answer and stage 3 answers too late, so both fall back.
         var png = GeneratedArt.EncodePng(Texture.Solid("week", Color.FromHex("#4C8FD6"), 64, 64));
         pictures = new LoopbackHttpServer(request =>
@@ -52,7 +58,7 @@ internal sealed class GameWorld : IWorld
         settings.SetString(ServiceEndpoints.OpsGlobal, guild.BaseUrl);
         settings.SetString(GuildEndpoints.GuildGlobal, guild.BaseUrl);
         settings.SetString(GuildEndpoints.ChatHost, "127.0.0.1");
-        settings.SetString(GuildEndpoints.ChatPort, chat.Port.ToString(CultureInfo.InvariantCulture));
+        settings.SetString(GuildEndpoints.ChatPort, guild.Chat.Port.ToString(CultureInfo.InvariantCulture));
         settings.Flush();
         Views = ViewClassesOf(typeof(BaseView).Assembly);
     }
@@ -65,8 +71,11 @@ internal sealed class GameWorld : IWorld
     public static IReadOnlyCollection<string> ViewClassesOf(System.Reflection.Assembly assembly) =>
         assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(BaseView)) && !t.IsAbstract).Select(t => t.Name).Distinct().Order(StringComparer.Ordinal).ToList();
 
+    private const string Mate = "explorer-mate";
+
     public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
     {
+        MateWrites(clock, session);
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         GameData.FixedSeed = null;
@@ -83,6 +92,31 @@ internal sealed class GameWorld : IWorld
             throw new InvalidOperationException("the game could not start: its content is broken");
         }
         return (host, backend);
+    }
+
+    /// <summary>
+    /// While the player is in a team, the mate has asked for lives and sent one since the last session (the
+    /// team's messages waiting for the player), and has made a member co-leader.
+    /// </summary>
+    private void MateWrites(ManualClock clock, int session)
+    {
+        var team = guild.Me.GuildId;
+        if (team.Length == 0)
+        {
+            return;
+        }
+        if (guild.Me.Role == 4)
+        {
+            // A member of a session ago is made co-leader by the mate: the team's edit opens to them.
+            guild.Me.Role = 3;
+        }
+        var at = (ulong)new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds();
+        var id = session.ToString(CultureInfo.InvariantCulture);
+        var ask = new VHHelpMessage(0, 1, "{\"name\":\"Mate\"}");
+        guild.Offline.Add(new Message { Mid = "help-" + id, Fid = Mate, Tid = team, GuildId = team, Type = 2, Content = ask.ToJsonContent(), Ctime = at });
+        var card = new JsonObject { ["headIconId"] = 3, ["headFramId"] = 0, ["name"] = "Mate" };
+        var gift = new JsonObject { ["type"] = 0, ["count"] = 1, ["fname"] = "Mate", ["extentinfo"] = card.ToJsonString() };
+        guild.Offline.Add(new Message { Mid = "gift-" + id, Fid = Mate, Tid = guild.Me.UserId, Type = GuildHandler.GiftType, Content = gift.ToJsonString(), Ctime = at });
     }
 
     public void Shut(GameHost host)
@@ -102,7 +136,6 @@ internal sealed class GameWorld : IWorld
     {
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
-        chat.Dispose();
         pictures.Dispose();
         friend.Dispose();
         guild.Dispose();
