@@ -22,6 +22,8 @@ internal sealed class GameWorld : IWorld
     private readonly RankingRoomFake ranking;
     private readonly TeamServiceFake guild;
     private readonly LoopbackHttpServer friend;
+    private readonly FriendServiceFake friends;
+    private IDisposable? friendsInUse;
     private readonly LoopbackHttpServer pictures;
 
     public GameWorld(string dir, uint seed)
@@ -37,6 +39,11 @@ internal sealed class GameWorld : IWorld
         guild.AddTeam("team-explorers", "Marble Explorers", type: 1, count: 4);
         guild.AddTeam("team-quiet", "Quiet Corner", type: 2, count: 2);
         guild.Mates.Add(new Player { UserId = Mate, UserName = "Mate", Role = 2, Level = 200, GuildId = "team-explorers" });
+        // The friend service: the mate is a friend already, and a sharer's invitation link brings the player back one day.
+        friends = new FriendServiceFake(guild);
+        friends.Add(Mate, "Mate", 12345678, level: 200);
+        friends.Friends.Add(Mate);
+        friends.Add("explorer-sharer", "Sharer", SharerNumber);
         friend = new LoopbackHttpServer(request =>
         {
             var call = SignedService.Open(request, "x-friend-", GameStart.RankingBundleId);
@@ -73,6 +80,11 @@ internal sealed class GameWorld : IWorld
 
     private const string Mate = "explorer-mate";
 
+    private const long SharerNumber = 777;
+
+    /// <summary>The session a sharer's invitation link starts: the second day's first.</summary>
+    internal const int LinkSession = 2;
+
     public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
     {
         MateWrites(clock, session);
@@ -82,7 +94,10 @@ internal sealed class GameWorld : IWorld
         var attempt = (seed * 1000u) + (uint)session;
         // Looks draw from their own generator, and some of them choose what a screen offers: the same run each time.
         CosmeticRandom.Reseed((int)attempt);
-        var options = HostOptions.Parse(["--headless", "--seed", attempt.ToString(CultureInfo.InvariantCulture), "--data-dir", dir]);
+        string[] link = session == LinkSession ? ["--link", "type=custom-value=" + SharerNumber.ToString("D8", CultureInfo.InvariantCulture)] : [];
+        var options = HostOptions.Parse(["--headless", "--seed", attempt.ToString(CultureInfo.InvariantCulture), "--data-dir", dir, .. link]);
+        friendsInUse?.Dispose();
+        friendsInUse = friends.Use();
         var backend = new HeadlessBackend(clock);
         var host = new GameHost(backend, new SettingsStore(dir));
         if (GameBoot.Start(host, options, dir) is null)
@@ -136,6 +151,7 @@ internal sealed class GameWorld : IWorld
     {
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
+        friendsInUse?.Dispose();
         pictures.Dispose();
         friend.Dispose();
         guild.Dispose();
