@@ -256,14 +256,12 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The league board: the league starts once every level is played, so a day's play does not reach it.
         "RankingPanel",
         "RankingStartPanel",
-        // The tool's day reaches these (explore --days 1 --seed 3: the golden map's thanks, the shell game's quit
-        // question); this process's day, after the tiny host's runs, takes another road past them.
+        // The tool's day reaches it (explore --days 1 --seed 3: the golden map's thanks); this process's day, after
+        // the tiny host's runs, takes another road past it.
         "GoldenMapRewardPannel",
-        "QuitSeabedPanel",
         // The league board's reward track, tier-up cup and help page, opened from the board.
         "RankingV5CupPanel",
         "RankingV5RewardPanel",
-        "RemainStepTips",
         "RemoveadsPanel",
         // A player back after a week of absence: the returning-player calendar of the home list.
         "ReturnSignUpPanel",
@@ -306,9 +304,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "TeamEditPanel",
         "TeamInfoPanel",
         "TeamSecondConfirmPanel",
-        // Friends: removing one asks first, and the day's player makes no friend; an invitation link's friend number
-        // asks at start-up (a launch with such a link).
-        "FriendDeletePanel",
+        // An invitation link's friend number asks at start-up: the explorer's second day starts from such a link.
         "FriendLinkPanel",
         // The card requests board: the collection page's plaza button, from level 55 on like the albums.
         "Plaza",

@@ -39,10 +39,13 @@ internal sealed class GameWorld : IWorld
         guild.AddTeam("team-explorers", "Marble Explorers", type: 1, count: 4);
         guild.AddTeam("team-quiet", "Quiet Corner", type: 2, count: 2);
         guild.Mates.Add(new Player { UserId = Mate, UserName = "Mate", Role = 2, Level = 200, GuildId = "team-explorers" });
-        // The friend service: the mate is a friend already, and a sharer's invitation link brings the player back one day.
+        // The friend service: the mate and a pal are friends already, and a sharer's invitation link brings the player back
+        // one day.
         friends = new FriendServiceFake(guild);
         friends.Add(Mate, "Mate", 12345678, level: 200);
         friends.Friends.Add(Mate);
+        friends.Add("explorer-pal", "Pal", 23456789, level: 80);
+        friends.Friends.Add("explorer-pal");
         friends.Add("explorer-sharer", "Sharer", SharerNumber);
         friend = new LoopbackHttpServer(request =>
         {
