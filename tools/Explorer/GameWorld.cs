@@ -39,6 +39,8 @@ internal sealed class GameWorld : IWorld
         guild.AddTeam("team-explorers", "Marble Explorers", type: 1, count: 4);
         guild.AddTeam("team-quiet", "Quiet Corner", type: 2, count: 2);
         guild.Mates.Add(new Player { UserId = Mate, UserName = "Mate", Role = 2, Level = 200, GuildId = "team-explorers" });
+        // The teams make a newcomer co-leader, so a player who joins may edit the team too.
+        guild.JoinRole = 3;
         // The friend service: the mate and a pal are friends already, and a sharer's invitation link brings the player back
         // one day.
         friends = new FriendServiceFake(guild);
@@ -113,8 +115,8 @@ internal sealed class GameWorld : IWorld
     }
 
     /// <summary>
-    /// While the player is in a team, the mate has asked for lives and sent one since the last session (the
-    /// team's messages waiting for the player), and has made a member co-leader.
+    /// While the player is in a team, the mate has asked for lives and sent one since the last session: the team's
+    /// messages waiting for the player.
     /// </summary>
     private void MateWrites(ManualClock clock, int session)
     {
@@ -122,11 +124,6 @@ internal sealed class GameWorld : IWorld
         if (team.Length == 0)
         {
             return;
-        }
-        if (guild.Me.Role == 4)
-        {
-            // A member of a session ago is made co-leader by the mate: the team's edit opens to them.
-            guild.Me.Role = 3;
         }
         var at = (ulong)new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds();
         var id = session.ToString(CultureInfo.InvariantCulture);
