@@ -298,7 +298,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "TurntablePanel",
         // The team window's panels: its info button (the team's information, its edit, leave and member questions), its
         // emote button, the creation's badge chooser; the teams tab opens at level 30, which the day's second session
-        // reaches near its end, so they come on the second day.
+        // reaches near its end, so they come on the second day. The edit is a leader's or co-leader's: the player who
+        // joins is a member, and a team of one's own costs more coins than the explorer's player keeps.
         "ChooseBadgeIconPanel",
         "EmotePanel",
         "TeamEditPanel",

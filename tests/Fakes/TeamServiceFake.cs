@@ -52,7 +52,7 @@ public sealed class TeamServiceFake : IDisposable
             {
                 var sent = GuildJoinRequest.Parser.ParseFrom(call.Plain);
                 Teams[sent.GuildId].Count++;
-                Me.Role = JoinRole;
+                Me.Role = 4;
                 Me.GuildId = sent.GuildId;
             }
             return FakeReply.Empty();
@@ -250,9 +250,6 @@ public sealed class TeamServiceFake : IDisposable
     public ChatServerFake Chat { get; }
 
     public Player Me { get; } = new() { Role = 1 };
-
-    /// <summary>The role a joining player gets: a member (4) unless set.</summary>
-    public uint JoinRole { get; set; } = 4;
 
     public Dictionary<string, GuildInfo> Teams { get; } = new();
 

@@ -921,11 +921,9 @@ internal sealed class Exploration
 
     private static readonly string[] TapAnywhereWords = ["background", "backdrop"];
 
-    private static bool IsTapAnywhere(Control c)
-    {
-        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
-        return TapAnywhereWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
-    }
+    private static bool IsTapAnywhere(Control c) => IsTapAnywhere(c.Path[(c.Path.LastIndexOf('/') + 1)..]);
+
+    private static bool IsTapAnywhere(string name) => TapAnywhereWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
 
     private static bool IsLeaveButton(Control c)
     {
@@ -963,6 +961,7 @@ internal sealed class Exploration
         }
         var found = new List<Selectable>();
         var own = new List<QK_Button>();
+        var corners = new Vector2[4];
         foreach (var view in views.Reverse())
         {
             if (view.gameObject is not { } root)
@@ -981,12 +980,26 @@ internal sealed class Exploration
                     continue;
                 }
                 var point = ui.WorldToScreenPoint(s.Transform.Position);
+                bool Reaches(Vector2 at) => events.RaycastFirst(at) is { } hit && (hit.SceneObject == s.SceneObject || hit.SceneObject.IsDescendantOf(s.SceneObject));
+                if (!Reaches(point) && IsTapAnywhere(s.SceneObject.Name) && s.SceneObject.GetComponent<RectTransform>() is { } rect)
+                {
+                    // A tap-anywhere backdrop covered in its middle (cards dealt over it) is tapped near a corner.
+                    rect.GetWorldCorners(corners);
+                    foreach (var corner in corners)
+                    {
+                        var near = ui.WorldToScreenPoint(new Vector3(Vector2.Lerp(s.Transform.Position2, corner, 0.85f), 0));
+                        if (Reaches(near))
+                        {
+                            point = near;
+                            break;
+                        }
+                    }
+                }
                 if (point.X < 0 || point.Y < 0 || point.X > Design.Width || point.Y > Design.Height)
                 {
                     continue;
                 }
-                if (events.RaycastFirst(point) is not { } hit
-                    || !(hit.SceneObject == s.SceneObject || hit.SceneObject.IsDescendantOf(s.SceneObject)))
+                if (!Reaches(point))
                 {
                     if (Environment.GetEnvironmentVariable("EXPLORER_DEBUG") == s.SceneObject.Name)
                     {

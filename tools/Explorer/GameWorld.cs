@@ -39,8 +39,6 @@ internal sealed class GameWorld : IWorld
         guild.AddTeam("team-explorers", "Marble Explorers", type: 1, count: 4);
         guild.AddTeam("team-quiet", "Quiet Corner", type: 2, count: 2);
         guild.Mates.Add(new Player { UserId = Mate, UserName = "Mate", Role = 2, Level = 200, GuildId = "team-explorers" });
-        // The teams make a newcomer co-leader, so a player who joins may edit the team too.
-        guild.JoinRole = 3;
         // The friend service: the mate and a pal are friends already, and a sharer's invitation link brings the player back
         // one day.
         friends = new FriendServiceFake(guild);
