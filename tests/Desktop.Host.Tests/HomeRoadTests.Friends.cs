@@ -1,3 +1,4 @@
+using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.social.friends;
 using QKGame;
 

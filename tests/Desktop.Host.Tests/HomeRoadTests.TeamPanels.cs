@@ -1,5 +1,6 @@
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild;
+using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.social.teams;
 using QKGame;
 

@@ -1,5 +1,6 @@
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data.https;
+using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.social.teams;
 using QKGame;
 

@@ -1,4 +1,5 @@
 using Com.Corvalink.Guild.P;
+using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.tournament;
 using QKGame;

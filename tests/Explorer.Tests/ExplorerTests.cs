@@ -222,12 +222,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // weekend): their home icons open the boards, whose help opens the start panels.
         "ChristmasRankingPanel",
         "ChristmasRankingStartPanel",
-        "ClownRankingPanel",
-        "ClownRankingStartPanel",
         "DragonRankingPanel",
         "DragonRankingStarPanel",
-        "MinerRankingPanel",
-        "MinerRankingStartPanel",
         "MoleRankingPanel",
         "MoleRankingStarPanel",
         // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board;
@@ -240,17 +236,13 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "FrogRankingStartPanel",
         "FrogSettlementPanel",
         "GemsHelpPanel",
-        // The team tree-chopping runs only with a guild service: its start step at home, the window from the start
-        // panel and the home icon, its help, and the invitations from the window's invite button.
-        "GuildTeamingActivitPanel",
-        "GuildTeamingHelpPanel",
-        "GuildTeamingStartPanel",
+        // The team tree-chopping's invitations, from its window's invite button once the player has a pair.
+        "InviteGuildMembersPanel",
         // The league board's help button; the league starts once every level is played.
         "GuildRankingV5HelpPanel",
         // A boss level won from the boss window deals the cards.
         "EventWinCards",
         "HomeTurntablePanel",
-        "InviteGuildMembersPanel",
         "NewPlayerPromotionPanel",
         "NewVersionPanel",
         "NoAdsPanel",
@@ -268,14 +260,12 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The league board: the league starts once every level is played, so a day's play does not reach it.
         "RankingPanel",
         "RankingStartPanel",
-        // The tool's day reaches these (explore --days 1 --seed 3: the golden map's thanks, the shell game's quit
-        // question); this process's day, after the tiny host's runs, takes another road past them.
+        // The tool's day reaches it (explore --days 1 --seed 3: the golden map's thanks); this process's day, after
+        // the tiny host's runs, takes another road past it.
         "GoldenMapRewardPannel",
-        "QuitSeabedPanel",
         // The league board's reward track, tier-up cup and help page, opened from the board.
         "RankingV5CupPanel",
         "RankingV5RewardPanel",
-        "RemainStepTips",
         "RemoveadsPanel",
         // A player back after a week of absence: the returning-player calendar of the home list.
         "ReturnSignUpPanel",
@@ -313,20 +303,17 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "EventClosePanel",
         "PigbrokePanel",
         "SavingPotPanel",
-        "TrialTowerSkinPanel",
         "TurntablePanel",
-        // The team window's panels: its info button (the team's information, its edit, leave and member questions, the
-        // badge chooser), its emote button, and a full life counter (the lives team mates sent); a day's road reaches
-        // the team window only once the explorer walks the teams tab.
+        // The team window's panels: its info button (the team's information, its edit, leave and member questions), its
+        // emote button, the creation's badge chooser; the teams tab opens at level 30, which the day's second session
+        // reaches near its end, so they come on the second day. The edit is a leader's or co-leader's: the player who
+        // joins is a member, and a team of one's own costs more coins than the explorer's player keeps.
         "ChooseBadgeIconPanel",
         "EmotePanel",
-        "HelpLifePanel",
         "TeamEditPanel",
         "TeamInfoPanel",
         "TeamSecondConfirmPanel",
-        // Friends: removing one asks first, and the day's player makes no friend; an invitation link's friend number
-        // asks at start-up (a launch with such a link).
-        "FriendDeletePanel",
+        // An invitation link's friend number asks at start-up: the explorer's second day starts from such a link.
         "FriendLinkPanel",
         // The card requests board: the collection page's plaza button, from level 55 on like the albums.
         "Plaza",
@@ -344,7 +331,6 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // A seeded day now plays the same road every run: it wins each level it finishes and gives the hard ones up,
         // so the lose panels, the expert loss, the ball guide of a lost level, the starter offer of a loss and the win
         // streak's pop-up come on the second or third day.
-        "ExpertLosePanel",
         "GameLosePanel",
         "LevelBallGuidePanel",
         "StarterNewPromotionPanel",

@@ -527,6 +527,14 @@ internal sealed class Exploration
         refused = false;
         backend.Click(control.Point);
         Settle();
+        if (FocusedEmptyField() is { } field)
+        {
+            // A player types into the box they tapped: a name, a search, a chat line, a code.
+            Trace("type into " + field.SceneObject.Name);
+            backend.PendingInput = static input => input.TypeText(TypedWord);
+            Frame();
+            Settle();
+        }
         if (refused && refusedRetries.Add(node.Key + "|" + control.Id))
         {
             // The store said no: the player tries that purchase once more, and the next answer is yes.
@@ -549,6 +557,24 @@ internal sealed class Exploration
         {
             Report.Reached.Add(v.GetType().Name);
         }
+    }
+
+    /// <summary>What the player types into a text box: long enough for a team's name, and one a team search finds.</summary>
+    internal const string TypedWord = "Marble";
+
+    private static InputField? FocusedEmptyField()
+    {
+        var fields = new List<InputField>();
+        foreach (var view in Visible())
+        {
+            fields.Clear();
+            view.gameObject?.GetComponentsInChildren(fields);
+            if (fields.FirstOrDefault(f => f.IsFocused && f.Text.Length == 0 && !f.ReadOnly) is { } focused)
+            {
+                return focused;
+            }
+        }
+        return null;
     }
 
     /// <summary>Leaves a screen whose controls were all tried: Escape, then its close buttons; stuck when nothing leaves it.</summary>
@@ -744,7 +770,10 @@ internal sealed class Exploration
             var sloppy = Sloppy();
             level.Player ??= sloppy ? SloppyPlayer() : ShooterBot.Player();
             // Of the levels played badly, one in two is given up at once and the next paid on with coins.
-            levelLoss = !sloppy ? LossWay.Explore : badLevels++ % 2 == 0 ? LossWay.GiveUp : LossWay.Pay;
+            // A survival race never ends by a win: its time is the score, and a player takes it when the chain
+            // gets through rather than paying on for minutes more (the continue offer is explored in main levels).
+            levelLoss = LevelManager.Instance.playingLevelType == LevelType.Clown ? LossWay.GiveUp
+                : !sloppy ? LossWay.Explore : badLevels++ % 2 == 0 ? LossWay.GiveUp : LossWay.Pay;
             lossTaps = 0;
             if (options.Trace && QKSdkHost.IsConfigured)
             {
@@ -892,11 +921,9 @@ internal sealed class Exploration
 
     private static readonly string[] TapAnywhereWords = ["background", "backdrop"];
 
-    private static bool IsTapAnywhere(Control c)
-    {
-        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
-        return TapAnywhereWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
-    }
+    private static bool IsTapAnywhere(Control c) => IsTapAnywhere(c.Path[(c.Path.LastIndexOf('/') + 1)..]);
+
+    private static bool IsTapAnywhere(string name) => TapAnywhereWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
 
     private static bool IsLeaveButton(Control c)
     {
@@ -934,6 +961,7 @@ internal sealed class Exploration
         }
         var found = new List<Selectable>();
         var own = new List<QK_Button>();
+        var corners = new Vector2[4];
         foreach (var view in views.Reverse())
         {
             if (view.gameObject is not { } root)
@@ -952,12 +980,26 @@ internal sealed class Exploration
                     continue;
                 }
                 var point = ui.WorldToScreenPoint(s.Transform.Position);
+                bool Reaches(Vector2 at) => events.RaycastFirst(at) is { } hit && (hit.SceneObject == s.SceneObject || hit.SceneObject.IsDescendantOf(s.SceneObject));
+                if (!Reaches(point) && IsTapAnywhere(s.SceneObject.Name) && s.SceneObject.GetComponent<RectTransform>() is { } rect)
+                {
+                    // A tap-anywhere backdrop covered in its middle (cards dealt over it) is tapped near a corner.
+                    rect.GetWorldCorners(corners);
+                    foreach (var corner in corners)
+                    {
+                        var near = ui.WorldToScreenPoint(new Vector3(Vector2.Lerp(s.Transform.Position2, corner, 0.85f), 0));
+                        if (Reaches(near))
+                        {
+                            point = near;
+                            break;
+                        }
+                    }
+                }
                 if (point.X < 0 || point.Y < 0 || point.X > Design.Width || point.Y > Design.Height)
                 {
                     continue;
                 }
-                if (events.RaycastFirst(point) is not { } hit
-                    || !(hit.SceneObject == s.SceneObject || hit.SceneObject.IsDescendantOf(s.SceneObject)))
+                if (!Reaches(point))
                 {
                     if (Environment.GetEnvironmentVariable("EXPLORER_DEBUG") == s.SceneObject.Name)
                     {

@@ -1,4 +1,8 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild;
+using Corvalink.SDK.Guild.bean;
 using Corvalink.SDK.Guild.data.https;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Desktop;
@@ -16,9 +20,10 @@ internal sealed class GameWorld : IWorld
     private readonly string dir;
     private readonly uint seed;
     private readonly RankingRoomFake ranking;
-    private readonly GuildServiceFake guild;
+    private readonly TeamServiceFake guild;
     private readonly LoopbackHttpServer friend;
-    private readonly ChatServerFake chat;
+    private readonly FriendServiceFake friends;
+    private IDisposable? friendsInUse;
     private readonly LoopbackHttpServer pictures;
 
     public GameWorld(string dir, uint seed)
@@ -28,14 +33,25 @@ internal sealed class GameWorld : IWorld
         ranking = new RankingRoomFake(GameStart.RankingBundleId);
         // Someone else in every room, so places and rivals have someone to compare with.
         ranking.Others.Add(("explorer-rival", new MinerRankingInfoAndId { playerId = "explorer-rival", info = new MinerRankingInfo { goldCount = 3 } }.ToJson()));
-        guild = new GuildServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        guild.Reply("/v2/guild/user/sync", _ => FakeReply.Empty());
+        // The guild service with its chat socket: an open team to join from the suggestions, a closed one, and a
+        // mate who leads them, asks for lives and sends one.
+        guild = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        guild.AddTeam("team-explorers", "Marble Explorers", type: 1, count: 4);
+        guild.AddTeam("team-quiet", "Quiet Corner", type: 2, count: 2);
+        guild.Mates.Add(new Player { UserId = Mate, UserName = "Mate", Role = 2, Level = 200, GuildId = "team-explorers" });
+        // The friend service: the mate and a pal are friends already, and a sharer's invitation link brings the player back
+        // one day.
+        friends = new FriendServiceFake(guild);
+        friends.Add(Mate, "Mate", 12345678, level: 200);
+        friends.Friends.Add(Mate);
+        friends.Add("explorer-pal", "Pal", 23456789, level: 80);
+        friends.Friends.Add("explorer-pal");
+        friends.Add("explorer-sharer", "Sharer", SharerNumber);
         friend = new LoopbackHttpServer(request =>
         {
             var call = SignedService.Open(request, "x-friend-", GameStart.RankingBundleId);
             return call.SignOk ? SignedService.Answer([], GameStart.RankingBundleId) : FakeReply.Status_(403);
         });
-        chat = new ChatServerFake();
         // The week pictures: stage 2 is cut off mid-answer and stage 3 answers too late, so both fall back.
         var png = GeneratedArt.EncodePng(Texture.Solid("week", Color.FromHex("#4C8FD6"), 64, 64));
         pictures = new LoopbackHttpServer(request =>
@@ -52,7 +68,7 @@ internal sealed class GameWorld : IWorld
         settings.SetString(ServiceEndpoints.OpsGlobal, guild.BaseUrl);
         settings.SetString(GuildEndpoints.GuildGlobal, guild.BaseUrl);
         settings.SetString(GuildEndpoints.ChatHost, "127.0.0.1");
-        settings.SetString(GuildEndpoints.ChatPort, chat.Port.ToString(CultureInfo.InvariantCulture));
+        settings.SetString(GuildEndpoints.ChatPort, guild.Chat.Port.ToString(CultureInfo.InvariantCulture));
         settings.Flush();
         Views = ViewClassesOf(typeof(BaseView).Assembly);
     }
@@ -65,15 +81,26 @@ internal sealed class GameWorld : IWorld
     public static IReadOnlyCollection<string> ViewClassesOf(System.Reflection.Assembly assembly) =>
         assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(BaseView)) && !t.IsAbstract).Select(t => t.Name).Distinct().Order(StringComparer.Ordinal).ToList();
 
+    private const string Mate = "explorer-mate";
+
+    private const long SharerNumber = 777;
+
+    /// <summary>The session a sharer's invitation link starts: the second day's first.</summary>
+    internal const int LinkSession = 2;
+
     public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
     {
+        MateWrites(clock, session);
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         GameData.FixedSeed = null;
         var attempt = (seed * 1000u) + (uint)session;
         // Looks draw from their own generator, and some of them choose what a screen offers: the same run each time.
         CosmeticRandom.Reseed((int)attempt);
-        var options = HostOptions.Parse(["--headless", "--seed", attempt.ToString(CultureInfo.InvariantCulture), "--data-dir", dir]);
+        string[] link = session == LinkSession ? ["--link", "type=custom-value=" + SharerNumber.ToString("D8", CultureInfo.InvariantCulture)] : [];
+        var options = HostOptions.Parse(["--headless", "--seed", attempt.ToString(CultureInfo.InvariantCulture), "--data-dir", dir, .. link]);
+        friendsInUse?.Dispose();
+        friendsInUse = friends.Use();
         var backend = new HeadlessBackend(clock);
         var host = new GameHost(backend, new SettingsStore(dir));
         if (GameBoot.Start(host, options, dir) is null)
@@ -83,6 +110,26 @@ internal sealed class GameWorld : IWorld
             throw new InvalidOperationException("the game could not start: its content is broken");
         }
         return (host, backend);
+    }
+
+    /// <summary>
+    /// While the player is in a team, the mate has asked for lives and sent one since the last session: the team's
+    /// messages waiting for the player.
+    /// </summary>
+    private void MateWrites(ManualClock clock, int session)
+    {
+        var team = guild.Me.GuildId;
+        if (team.Length == 0)
+        {
+            return;
+        }
+        var at = (ulong)new DateTimeOffset(clock.UtcNow).ToUnixTimeMilliseconds();
+        var id = session.ToString(CultureInfo.InvariantCulture);
+        var ask = new VHHelpMessage(0, 1, "{\"name\":\"Mate\"}");
+        guild.Offline.Add(new Message { Mid = "help-" + id, Fid = Mate, Tid = team, GuildId = team, Type = 2, Content = ask.ToJsonContent(), Ctime = at });
+        var card = new JsonObject { ["headIconId"] = 3, ["headFramId"] = 0, ["name"] = "Mate" };
+        var gift = new JsonObject { ["type"] = 0, ["count"] = 1, ["fname"] = "Mate", ["extentinfo"] = card.ToJsonString() };
+        guild.Offline.Add(new Message { Mid = "gift-" + id, Fid = Mate, Tid = guild.Me.UserId, Type = GuildHandler.GiftType, Content = gift.ToJsonString(), Ctime = at });
     }
 
     public void Shut(GameHost host)
@@ -102,7 +149,7 @@ internal sealed class GameWorld : IWorld
     {
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
-        chat.Dispose();
+        friendsInUse?.Dispose();
         pictures.Dispose();
         friend.Dispose();
         guild.Dispose();

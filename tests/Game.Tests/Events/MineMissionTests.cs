@@ -72,6 +72,18 @@ public sealed class MineMissionTests : IDisposable
     }
 
     [Fact]
+    public void A_room_settled_by_the_panel_after_a_longer_stage_loads_at_the_first_stage_without_an_error()
+    {
+        var mine = InRoom(3, 4);
+
+        mine.EndAfterClaim();
+        Assert.Equal((2, 1, 0, ""), (mine.isExpire, mine.currentStage, mine.successiveVictoryCount, mine.currentJoinRoom));
+        mine.Save();
+        data.Restart();
+        Assert.Empty(data.Errors);
+    }
+
+    [Fact]
     public void An_opponents_win_freezes_the_streak_and_the_earliest_to_the_goal_has_won()
     {
         var mine = InRoom(3, 2, Racer("a", 7, 10));

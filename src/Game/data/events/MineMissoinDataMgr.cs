@@ -382,6 +382,19 @@ public sealed class MineMissoinDataMgr : DataMgrBase<MineMissoinDataMgr>
         });
     }
 
+    /// <summary>
+    /// The event panel's reset after the last claim: no race, the first stage, no room. The streak of the room just
+    /// settled goes too; a longer stage's streak kept at stage 1 would be out of range when loaded.
+    /// </summary>
+    public void EndAfterClaim()
+    {
+        isExpire = 2;
+        _currentStage = 1;
+        _successiveVictoryCount = 0;
+        _currentJoinRoom = string.Empty;
+        _severMineMissoinInfos.Clear();
+    }
+
     public void Settlement(bool win)
     {
         EventServices.Process(TaskId, new Dictionary<string, object?>

@@ -88,10 +88,7 @@ public sealed class MineMissoin : Component
             {
                 EventServices.End(MineMissoinDataMgr.TaskId, new Dictionary<string, object?> { ["task_id"] = MineMissoinDataMgr.TaskId, ["task_process"] = mine.currentStage });
                 ShowUIInfo();
-                mine.isExpire = 2;
-                mine.currentStage = 1;
-                mine._currentJoinRoom = string.Empty;
-                mine._severMineMissoinInfos.Clear();
+                mine.EndAfterClaim();
                 SavedData.SaveNow();
             });
             return;

@@ -1,14 +1,13 @@
 using Com.Corvalink.Guild.P;
 using Google.Protobuf;
-using MarblePuzzle.Fakes;
 
-namespace MarblePuzzle.Desktop.Tests;
+namespace MarblePuzzle.Fakes;
 
 /// <summary>
 /// A guild service for one player over the signed fake: teams to find and join, creation, the player's record,
 /// no offline messages, and a chat server that acknowledges what the player sends.
 /// </summary>
-internal sealed class TeamServiceFake : IDisposable
+public sealed class TeamServiceFake : IDisposable
 {
     private readonly object _gate = new();
     private int _next;

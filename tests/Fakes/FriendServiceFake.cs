@@ -4,16 +4,15 @@ using Corvalink.SDK.Friend;
 using Corvalink.SDK.Guild;
 using Corvalink.SDK.Guild.data;
 using Google.Protobuf;
-using MarblePuzzle.Fakes;
 using static Corvalink.SDK.Friend.VHFriendAgent;
 
-namespace MarblePuzzle.Desktop.Tests;
+namespace MarblePuzzle.Fakes;
 
 /// <summary>
 /// The friend service in memory, for the player and the others the guild fake knows: friendships, applications
 /// both ways, dismissed players and the card square. The guild fake answers player lookups by id and number.
 /// </summary>
-internal sealed class FriendServiceFake : IFriendSource
+public sealed class FriendServiceFake : IFriendSource
 {
     private readonly object _gate = new();
     private long _nextId = 100;
