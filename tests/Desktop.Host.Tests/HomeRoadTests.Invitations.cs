@@ -1,3 +1,4 @@
+using MarblePuzzle.Fakes;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Guild.bean;
 using MarblePuzzle.Game.social.teams;

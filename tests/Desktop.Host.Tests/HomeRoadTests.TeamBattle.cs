@@ -1,3 +1,4 @@
+using MarblePuzzle.Fakes;
 using Com.Corvalink.Guild.P;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.battle;
