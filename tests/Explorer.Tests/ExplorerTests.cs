@@ -335,6 +335,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "LevelBallGuidePanel",
         "StarterNewPromotionPanel",
         "WinningPopPanel",
+        // The seabed dive's quit question comes near the end of the day's last session; with other test projects
+        // running beside it the loopback services answer some frames later and the day can end first.
+        "QuitSeabedPanel",
     ];
 
     [Fact]
