@@ -54,7 +54,8 @@ public sealed class CardsCollectSuccessPanel : BasePanel
         {
             n.Anchor = new Vector2(0.5f, 0);
             n.Position = new Vector2(-200, 250);
-            n.Size = new Vector2(340, 60);
+            // Tall enough for accented capitals on the main font's line.
+            n.Size = new Vector2(340, 90);
         }));
         body.Children.Add(new Node("Reward") { Anchor = new Vector2(0.5f, 0), Position = new Vector2(150, 250), Size = new Vector2(400, 150), Components = { new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter } } });
         body.Children.Add(Look.Button("Btn_Continue", UtilsString.LanguageText(Language_Key.GameFail_ContitueBottom), ButtonKind.Go, new Vector2(380, 130)).With(n =>
