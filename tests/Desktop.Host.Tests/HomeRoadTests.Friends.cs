@@ -79,6 +79,49 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void A_friend_removed_from_their_profile_card_is_asked_about_first_and_stays_on_no()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var friends = new FriendServiceFake(service);
+        var mate = friends.Add("mate", "Mate", 12345678);
+        friends.Friends.Add("mate");
+        using var use = friends.Use();
+        try
+        {
+            using var run = TeamsRun(service);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && FriendsDataMgr.Instance.IsMyFriend("mate")), "the friend did not come: " + Why(service));
+            ProfileDirectory.Lookup = (_, done) => done(mate);
+            UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData("mate"));
+            var card = Shown<OtherProfilePanel>(run).profile!;
+            run.Frames(30);
+            var remove = card.SceneObject.Find("Info/DelBtn")!;
+            Assert.True(remove.ActiveSelf, "a friend's card shows no remove button");
+            const string ask = "FriendDeletePanel/Root/Panel/Body/";
+
+            run.Tap(remove);
+            Assert.True(Waits(run, () => UIManager.Instance.GetCacheView("FriendDeletePanel") is { IsOpen: true }), "the player was not asked");
+            Assert.Contains("Mate", Find(ask + "Content/Text").GetComponent<Label>()!.Text, StringComparison.Ordinal);
+            run.Tap(ask + "Content/Btns/Btn_No");
+            run.Frames(60);
+            Assert.Contains("mate", friends.Friends);
+            Assert.True(Shown<OtherProfilePanel>(run).IsOpen);
+
+            run.Tap(remove);
+            Assert.True(Waits(run, () => UIManager.Instance.GetCacheView("FriendDeletePanel") is { IsOpen: true }), "not asked the second time");
+            run.Tap(ask + "Content/Btns/Btn_Yes");
+            Assert.True(Waits(run, () => !friends.Friends.Contains("mate")), "the yes removed nobody");
+            Assert.True(Waits(run, () => UIManager.Instance.GetCacheView("OtherProfilePanel") is not { IsOpen: true }), "the card stayed open");
+        }
+        finally
+        {
+            ProfileDirectory.Reset();
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -418,7 +418,17 @@ public sealed class Profile : Component
         });
     }
 
+    /// <summary>The profile's remove button asks first, as the friends window does.</summary>
     public void DeleteFriend()
+    {
+        if (ProfileDirectory.Friends is null || IsMe())
+        {
+            return;
+        }
+        UIManager.Instance.OpenUI<FriendDeletePanel>(new FriendDeletePanelData(ProfileRules.EscapeName(info.name), ConfirmDeleteFriend));
+    }
+
+    private void ConfirmDeleteFriend()
     {
         if (ProfileDirectory.Friends is not { } friends || IsMe())
         {
