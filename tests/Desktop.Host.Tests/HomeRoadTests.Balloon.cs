@@ -1,3 +1,4 @@
+using System.Numerics;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -9,4 +10,23 @@ public sealed partial class HomeRoadTests
     /// </summary>
     private static void BalloonGone(Run run) =>
         Assert.True(run.Until(() => !Find(ExplorePage + "/" + HomeBalloon.Name).ActiveInHierarchy, 60 * 60), "the balloon stays on the home page");
+
+    [Fact]
+    public void A_tap_on_a_home_button_under_the_drifting_balloon_goes_to_the_button()
+    {
+        using var run = AtHome();
+        SettleHome(run);
+        var balloon = Find(ExplorePage + "/" + HomeBalloon.Name).GetComponent<HydrogenBalloons>()!;
+        balloon.In(null);
+        balloon.DeltaTime = static () => 0f;
+        var button = Find(LevelButton);
+        balloon.Transform.Position = button.Transform.Position with { Z = balloon.Transform.Position.Z };
+        run.Frames(2);
+        Assert.True(balloon.SceneObject.ActiveInHierarchy);
+        Assert.True(Vector2.Distance(ScreenOf(balloon.SceneObject), ScreenOf(button)) < 5, "the balloon is not over the button");
+
+        run.Tap(button);
+        Assert.True(run.Until(() => HudPlayer.Open<GameStartPanel>() != null, 120), "the button under the balloon did not take the tap");
+        Assert.False(UIManager.Instance.IsOpen(HydrogenBalloons.AdsRewardPanel), "the balloon took a tap meant for the button");
+    }
 }

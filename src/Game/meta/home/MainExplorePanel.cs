@@ -311,6 +311,8 @@ public sealed class MainExplorePanel : Component
         Children =
         {
             MainMapPanel.Template(),
+            // The drifting balloon passes under the buttons and icons, so a tap meant for one is never taken by it.
+            HomeBalloon.Template(),
             RankBtn.Template(),
             new Node("Top")
             {
@@ -340,7 +342,6 @@ public sealed class MainExplorePanel : Component
                 EventRankingIcon.Template(EventRanking.Miner), EventRankingIcon.Template(EventRanking.Christmas), TeamTreasureIcon.Template()),
             // Under the offer column, above the league button: the shipped days run two of these at once.
             IconColumn(RightIcons, left: false, -Look.SafeMargin - 75, -140, -480, BalloonTwoIcon.Template(), MineMissoinIcon.Template(), DigGemIcon.Template(), BalloonIcon.Template()),
-            HomeBalloon.Template(),
         },
     };
 }
