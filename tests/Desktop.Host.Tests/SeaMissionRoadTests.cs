@@ -190,6 +190,10 @@ public sealed class SeaMissionRoadTests : IDisposable
         Assert.Equal([SmallActivityWindow.ActivityType.SeaMission, SmallActivityWindow.ActivityType.MineMission], window.ids);
         Assert.Equal(1, window.selectIndex);
         Assert.True(start.gameObject!.Find(Window + "Contents/MineMission")!.ActiveInHierarchy);
+        // The mine race not joined yet: its join text names the stage (no placeholder left in it).
+        var join = start.gameObject!.Find(Window + "Contents/MineMission/NoStart")!;
+        Assert.True(join.ActiveSelf);
+        Assert.Equal("Join stage 1 of the Crystal Mission!", join.Find("Des")!.GetComponent<Label>()!.Text);
         HudPlayer.Press(Backend, start, Window + "Tags/Tag0");
         game!.Frames(2);
         Assert.Equal(0, window.selectIndex);
