@@ -44,11 +44,9 @@ public static class Cli
             }
             else
             {
-                output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels)");
-                foreach (var race in new[] { RaceRoads.Frog, RaceRoads.SeaMission })
-                {
-                    output.WriteLine($"{race} race: {string.Join(", ", report.Races.Reached(race).DefaultIfEmpty("not met"))}");
-                }
+                // The races' roads stay on the first line: CI reads every other line as a finding.
+                var races = string.Join("; ", new[] { RaceRoads.Frog, RaceRoads.SeaMission }.Select(r => $"{r} race: {string.Join(", ", report.Races.Reached(r).DefaultIfEmpty("not met"))}"));
+                output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels); {races}");
                 foreach (var v in missing)
                 {
                     output.WriteLine("never reached: " + v);
