@@ -29,7 +29,8 @@ public sealed record HostOptions
           --screenshot FILE   write an opaque PNG of the last frame on quitting
           --screenshot-at STATE[:N]
                               take the screenshot when the game reaches STATE (playing, won, lost,
-                              win-panel, lose-panel, home, start-panel, ink (a level in play with an
+                              win-panel, lose-panel, home, start-panel, small-activity (the level start
+                              panel with its window of the day's races), ink (a level in play with an
                               ink blot on the board) or card-pair (a pair of cards in flight); gm or
                               gm-log: the SDK's GM
                               window or its log viewer over the first level in play, with --debug; open:
@@ -56,6 +57,12 @@ public sealed record HostOptions
     public FlowScreen? ScreenshotAt { get; init; }
 
     public int ScreenshotAtCount { get; init; } = 1;
+
+    /// <summary>The level start panel is waited for until its window of running races shows a race.</summary>
+    public bool ScreenshotSmallActivity { get; init; }
+
+    /// <summary>The level start panel's state that waits for its window of the day's races.</summary>
+    public const string SmallActivityName = "small-activity";
 
     /// <summary>What of the SDK's GM window the screenshot opens once the screen is reached.</summary>
     public GmShot ScreenshotGm { get; init; }
@@ -178,11 +185,15 @@ public sealed record HostOptions
         {
             return o with { ScreenshotAt = FlowScreen.Playing, ScreenshotGm = gm };
         }
+        if (value == SmallActivityName)
+        {
+            return o with { ScreenshotAt = FlowScreen.StartPanel, ScreenshotSmallActivity = true };
+        }
         if (parts.Length > 2 || !ScreenNames.TryGetValue(parts[0], out var screen)
             || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < 1)))
         {
             throw new OptionException(
-                $"--screenshot-at needs one of {string.Join(", ", ScreenNames.Keys.Concat(GmNames.Keys))}, optionally with :N for the Nth level attempt, not '{OutsideText.Quote(value)}'.");
+                $"--screenshot-at needs one of {string.Join(", ", ScreenNames.Keys.Concat(GmNames.Keys).Append(SmallActivityName))}, optionally with :N for the Nth level attempt, not '{OutsideText.Quote(value)}'.");
         }
         return o with { ScreenshotAt = screen, ScreenshotAtCount = count };
     }

@@ -118,9 +118,10 @@ public static class HostRunner
         if (options.ScreenshotAt is { } wanted)
         {
             var limit = options.Frames ?? ScreenWait.DefaultMaxFrames;
-            if (!ScreenWait.Run(host, wanted, options.ScreenshotAtCount, limit, out var last))
+            if (!ScreenWait.Run(host, wanted, options.ScreenshotAtCount, limit, out var last, options.ScreenshotSmallActivity ? ScreenWait.SmallActivityShown : null))
             {
-                Console.Error.WriteLine($"--screenshot-at: attempt {options.ScreenshotAtCount} did not reach '{wanted.ToString().ToLowerInvariant()}' within {host.Frames} frames (the game showed '{last.ToString().ToLowerInvariant()}'); no screenshot.");
+                var name = options.ScreenshotSmallActivity ? HostOptions.SmallActivityName : wanted.ToString().ToLowerInvariant();
+                Console.Error.WriteLine($"--screenshot-at: attempt {options.ScreenshotAtCount} did not reach '{name}' within {host.Frames} frames (the game showed '{last.ToString().ToLowerInvariant()}'); no screenshot.");
                 return ExitScreenNotReached;
             }
             if (options.ScreenshotGm != GmShot.None && !GmScreenshot.Open(host, options.ScreenshotGm, limit))

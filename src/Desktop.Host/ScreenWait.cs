@@ -11,7 +11,7 @@ public static class ScreenWait
     /// Runs frames until the <paramref name="count"/>th level attempt shows <paramref name="screen"/>, then
     /// one more so that frame is drawn whole, and ends the run. False when the run ended or timed out first.
     /// </summary>
-    public static bool Run(GameHost host, FlowScreen screen, int count, long maxFrames, out FlowScreen last)
+    public static bool Run(GameHost host, FlowScreen screen, int count, long maxFrames, out FlowScreen last, Func<bool>? also = null)
     {
         var reached = new HashSet<object>(ReferenceEqualityComparer.Instance);
         last = FlowScreen.None;
@@ -42,7 +42,7 @@ public static class ScreenWait
                     ? last == screen && HomeRoad.Arrivals >= count
                     : screen == FlowScreen.ViewOpen ? last == screen
                     : last == screen && ShooterFlowBridge.Session is { } attempt && reached.Add(attempt) && reached.Count == count;
-                if (arrived)
+                if (arrived && also?.Invoke() != false)
                 {
                     host.RunFrame();
                     return true;
@@ -55,4 +55,10 @@ public static class ScreenWait
             host.NotifyQuitting();
         }
     }
+
+    /// <summary>The level start panel's window of the day's side activities is up and shows a race.</summary>
+    public static bool SmallActivityShown() =>
+        UIManager.HasInstance && UIManager.Instance.GetCacheView<GameStartPanel>() is { IsOpen: true, gameObject: { } panel }
+        && panel.Find<MarblePuzzle.Game.meta.rankings.SmallActivityWindow>("Root/Panel/Body/Content/" + MarblePuzzle.Game.meta.rankings.SmallActivityWindow.NodeName) is { SceneObject.ActiveInHierarchy: true } window
+        && window.ids.Any(static a => a is not MarblePuzzle.Game.meta.rankings.SmallActivityWindow.ActivityType.FiveWins);
 }

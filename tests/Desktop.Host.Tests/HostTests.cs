@@ -125,6 +125,24 @@ public sealed class GameBootTests : IDisposable
         Assert.Contains(saved.Keys(), k => k.Length == 2 && char.IsLetter(k[0]) && char.IsDigit(k[1]));
     }
 
+    /// <summary>
+    /// As CI shoots it: a returning player's level start from the home, on the headless clock's first day (a Thursday,
+    /// when the mine and sea races run), is shot once its window shows a race: the run ends well only then.
+    /// </summary>
+    [Fact]
+    public void The_small_activity_shot_waits_for_the_level_starts_race_window()
+    {
+        static int Run(params string[] args) => HostRunner.Run(HostOptions.Parse(args), _ => throw new InvalidOperationException("no window in tests"));
+        Assert.Equal(HostRunner.ExitOk, Run("--headless", "--frames", "900", "--data-dir", _dir));
+        GameReset.BeforeBoot();
+        var shot = Path.Combine(_dir, "small-activity.png");
+
+        Assert.Equal(HostRunner.ExitOk, Run("--headless", "--debug", "--autoplay", "--screenshot", shot, "--screenshot-at", HostOptions.SmallActivityName, "--frames", "3000", "--data-dir", _dir));
+
+        Assert.True(File.Exists(shot));
+        Assert.True(new FileInfo(shot).Length > 10_000, "the level start is more than a blank image");
+    }
+
     [Fact]
     public void A_seed_that_is_not_a_number_is_a_usage_error()
     {

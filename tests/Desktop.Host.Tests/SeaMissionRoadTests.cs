@@ -190,6 +190,8 @@ public sealed class SeaMissionRoadTests : IDisposable
         Assert.Equal([SmallActivityWindow.ActivityType.SeaMission, SmallActivityWindow.ActivityType.MineMission], window.ids);
         Assert.Equal(1, window.selectIndex);
         Assert.True(start.gameObject!.Find(Window + "Contents/MineMission")!.ActiveInHierarchy);
+        // The mine race's join text, shown while its last race is settled, names the stage (no placeholder left in it).
+        Assert.Equal("Join stage 1 of the Crystal Mission!", start.gameObject!.Find(Window + "Contents/MineMission/NoStart/Des")!.GetComponent<Label>()!.Text);
         HudPlayer.Press(Backend, start, Window + "Tags/Tag0");
         game!.Frames(2);
         Assert.Equal(0, window.selectIndex);

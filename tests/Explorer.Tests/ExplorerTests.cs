@@ -131,22 +131,32 @@ public sealed class ShortExplorationFixture : IDisposable
 {
     public ShortExplorationFixture()
     {
+        // One day keeps the test run short; CI explores three days with the tool itself.
+        Report = Explore(Cli.Defaults with { Days = 1, Seed = 3 });
+        Unreachable = Tools.Explorer.Unreachable.Beside();
+        LaterSteps = Tools.Explorer.LaterSteps.Beside();
+    }
+
+    /// <summary>An exploration of the shipped game in a temporary data folder.</summary>
+    internal static ExploreReport Explore(ExploreOptions options)
+    {
         GameReset.BeforeBoot();
         var dir = Directory.CreateTempSubdirectory("mp-explorer-test-").FullName;
         try
         {
-            // One day keeps the test run short; CI explores three days with the tool itself.
-            using var world = new GameWorld(dir, 3);
-            Report = new Exploration(world, Cli.Defaults with { Days = 1, Seed = 3 }, TextWriter.Null).Run();
+            using var world = new GameWorld(dir, options.Seed);
+            return new Exploration(world, options, TextWriter.Null).Run();
         }
         finally
         {
             GameReset.BeforeBoot();
             Directory.Delete(dir, recursive: true);
         }
-        Unreachable = Tools.Explorer.Unreachable.Beside();
-        LaterSteps = Tools.Explorer.LaterSteps.Beside();
     }
+
+    /// <summary>A race's road as the explorer's JSON output lists it.</summary>
+    internal static string[] RaceInJson(ExploreReport report, string race) =>
+        [.. System.Text.Json.Nodes.JsonNode.Parse(report.ToJson())!["races"]![race]!.AsArray().Select(s => s!.GetValue<string>())];
 
     internal ExploreReport Report { get; }
 
@@ -349,6 +359,14 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         Assert.True(run.Report.Levels > 5, "the player bot played only " + run.Report.Levels + " levels");
     }
 
+    /// <summary>The sea mission runs Monday to Thursday: the explored Monday joins it, wins its ten levels and claims the chest.</summary>
+    [Fact]
+    public void A_monday_runs_the_sea_mission_from_its_start_to_the_claim_against_the_ranking_fake()
+    {
+        Assert.Equal(RaceRoads.Steps, ShortExplorationFixture.RaceInJson(run.Report, RaceRoads.SeaMission));
+        Assert.Subset(run.Report.Reached, new SortedSet<string> { "SeaMissionStartPanel", "SeaMissionWindow", "RewardPannel" });
+    }
+
     [Fact]
     public void A_day_of_the_shipped_game_reaches_every_view_but_those_nothing_opens_and_those_not_reached_yet()
     {
@@ -357,6 +375,27 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // A view a player reaches is no longer listed as out of reach, nor as waiting for a later step.
         var listed = run.Report.Reached.Where(v => run.Unreachable.ContainsKey(v) || run.LaterSteps.ContainsKey(v)).ToList();
         Assert.True(listed.Count == 0, "reached but listed as unreachable or a later step's: " + string.Join(", ", listed));
+    }
+}
+
+/// <summary>A Friday of the shipped game, when the frog race runs (its weekend), explored once.</summary>
+public sealed class FrogDayFixture
+{
+    internal ExploreReport Report { get; } =
+        ShortExplorationFixture.Explore(Cli.Defaults with { Days = 1, Seed = 3, Start = new DateTime(2026, 1, 9, 8, 0, 0, DateTimeKind.Utc) });
+}
+
+public sealed class FrogDayTests(FrogDayFixture run) : IClassFixture<FrogDayFixture>
+{
+    /// <summary>The start panel, levels won in the race, the board, the settlement of the won race and its claimed prize.</summary>
+    [Fact]
+    public void A_friday_runs_the_frog_race_from_its_start_to_the_claim_against_the_ranking_fake()
+    {
+        Assert.Equal(RaceRoads.Steps, ShortExplorationFixture.RaceInJson(run.Report, RaceRoads.Frog));
+        Assert.Subset(run.Report.Reached, new SortedSet<string> { "FrogRankingStartPanel", "FrogActivityPanel", "FrogSettlementPanel" });
+        Assert.Empty(run.Report.Crashes);
+        Assert.Empty(run.Report.Stuck);
+        Assert.Empty(run.Report.Errors);
     }
 }
 

@@ -15,7 +15,7 @@ public static class Cli
           --seed N        the run's seed (default 1)
           --start UTC     the first day's clock, ISO 8601 (default 2026-01-05T08:00:00Z, a Monday)
           --trace         write each move to the error stream
-          --json          print {"reached", "never", "stuck", "crashes", "errors"} as one JSON line
+          --json          print {"reached", "never", "stuck", "crashes", "errors", "races"} as one JSON line
         Exit 1 on a crash, a stuck state, an error line or a view not reached that neither Unreachable.txt (nothing
         opens it) nor LaterSteps.txt (only a feature still to come opens it) names; 2 on a usage error.
         """;
@@ -44,7 +44,9 @@ public static class Cli
             }
             else
             {
-                output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels)");
+                // The races' roads stay on the first line: CI reads every other line as a finding.
+                var races = string.Join("; ", new[] { RaceRoads.Frog, RaceRoads.SeaMission }.Select(r => $"{r} race: {string.Join(", ", report.Races.Reached(r).DefaultIfEmpty("not met"))}"));
+                output.WriteLine($"reached {report.Reached.Count} of {report.Reached.Count + report.Never.Count} views in {options.Days} days ({report.Taps} taps, {report.Levels} levels); {races}");
                 foreach (var v in missing)
                 {
                     output.WriteLine("never reached: " + v);

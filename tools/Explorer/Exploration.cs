@@ -42,6 +42,9 @@ internal sealed class ExploreReport
 
     public SortedSet<string> Tapped { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>How far the player took the frog race and the sea mission.</summary>
+    public RaceRoads Races { get; } = new();
+
     public string ToJson()
     {
         var o = new JsonObject
@@ -51,6 +54,7 @@ internal sealed class ExploreReport
             ["stuck"] = Array(Stuck),
             ["crashes"] = Array(Crashes),
             ["errors"] = Array(Errors),
+            ["races"] = Races.ToJson(),
         };
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
@@ -855,6 +859,7 @@ internal sealed class Exploration
         // makes that frame the same in every run.
         BackgroundWork.WaitIdle(BackgroundWait);
         host.RunFrame();
+        Report.Races.Look();
         if (host.QuitRequested)
         {
             sessionOver = true;

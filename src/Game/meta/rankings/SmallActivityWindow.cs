@@ -271,6 +271,8 @@ public sealed class SmallActivityWindow : Component
         var settled = m.isExpire == 3 || (m.isExpire == 4 && MineMissoinDataMgr.qKOPSItem != null);
         mineGObj?.Find("NoStart")?.SetActive(settled);
         mineGObj?.Find("Start")?.SetActive(!settled);
+        // The join text names the stage by its number, as the frog's does: the tab's numeral is empty for stage 1.
+        HudLook.SetText(mineGObj, "NoStart/Des", UtilsString.LanguageText(Language_Key.WeekendEvent_MissionJoin, Math.Clamp(m.currentStage, 1, 3).ToString(CultureInfo.InvariantCulture)));
         if (!settled)
         {
             FillCards(mineGObj, m.GetSortRankingList(), PlayerDataMgr.Instance.mossbloomUserIdMD5, _ => MineMissoinDataMgr.GetStageLevelNum(m.currentStage), e => e.info?.levelCount ?? 0);
