@@ -187,8 +187,10 @@ public sealed class RoomRankingTests : IDisposable
         return frog;
     }
 
-    [Fact]
-    public void Frog_wins_stop_at_the_goal_and_the_first_to_it_wins()
+    [Theory]
+    [InlineData(false, 2, FrogPlayerStatus.Pause)]
+    [InlineData(true, 1, FrogPlayerStatus.Nonactivated)]
+    public void Frog_wins_stop_at_the_goal_and_the_first_to_it_wins(bool activityOver, int nextStage, FrogPlayerStatus next)
     {
         service.Others.Add(("other", Racer("other", 0)));
         var frog = Racing();
@@ -202,8 +204,15 @@ public sealed class RoomRankingTests : IDisposable
         Assert.Equal(3, frog.MyScore);
         Assert.Equal(FrogPlayerStatus.Win, frog.PlayerStatus);
         Assert.Equal(1, frog.MyRank);
+        if (activityOver)
+        {
+            // A race won after the weekend's end closes the activity: the next one starts again at stage 1.
+            secondsLeft = 0;
+            EventServices.Legitimate = _ => true;
+            FrogActivityDataMgr.UpdateQKOPSItem();
+        }
         frog.FinishRace();
-        Assert.Equal((2, FrogPlayerStatus.Pause, string.Empty), (frog.CurrentStage, frog.PlayerStatus, frog.RoomID));
+        Assert.Equal((nextStage, next, string.Empty), (frog.CurrentStage, frog.PlayerStatus, frog.RoomID));
     }
 
     [Fact]

@@ -507,12 +507,11 @@ public sealed class FrogActivityDataMgr : DataMgrBase<FrogActivityDataMgr>
         EventPointProcess();
         if (IsActivityFinished())
         {
+            // The next activity starts at stage 1, whatever this last race's result.
             FinishActivity();
+            return;
         }
-        else
-        {
-            ResetRaceData();
-        }
+        ResetRaceData();
         if (s == FrogPlayerStatus.Win)
         {
             _currentStage = Math.Max(1, Math.Min(_currentStage + 1, CInt_MaxStage));
