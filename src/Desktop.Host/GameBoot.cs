@@ -93,7 +93,8 @@ public static class GameBoot
             }
             seed = recordedSeed ?? seed;
         }
-        OpenView.Arm(options.Debug && options.Extra.TryGetValue("--open", out var view) ? view : null);
+        OpenView.Arm(options.Debug && options.Extra.TryGetValue("--open", out var view) ? view : null,
+            options.Debug && options.Extra.TryGetValue("--passed", out var passed) ? Math.Max(0, OptionChecks.PassedLevels(passed)) : 0);
         ShooterFlowBridge.Attach(host, options.Debug && options.Extra.ContainsKey("--autoplay"), replay);
         // The bot's runs go on from level to level: the home screen's level button is tapped for it.
         LevelEntry.AutoTapFromHome = options.Debug && options.Extra.ContainsKey("--autoplay");

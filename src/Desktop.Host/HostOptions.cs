@@ -47,7 +47,9 @@ public sealed record HostOptions
           --record FILE       write the attempt's shot commands on quitting (with --debug)
           --replay FILE       play a recorded attempt back (with --debug)
           --fps               print frame times when quitting (with --debug)
-          --open VIEW         open a view by its class name once the home window shows (with --debug)
+          --open VIEW         open a view by its class name once the home window shows (with --debug);
+                              a home page's class name (MainTeamsPanel) selects that page
+          --passed N          count the first N main levels as passed once the home window shows (with --debug)
           --pass-season       start a season of the pass when the home window shows (with --debug)
           --link URL          open the game from a link
           --help              show this text

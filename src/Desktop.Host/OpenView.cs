@@ -3,39 +3,79 @@ namespace MarblePuzzle.Desktop;
 
 /// <summary>
 /// A developer run's way into a view by class name (--debug --open VIEW): it opens once the home window shows,
-/// so panels that nothing in the game opens yet can be seen and shot.
+/// so panels that nothing in the game opens yet can be seen and shot. A home page's name selects its tab instead.
 /// </summary>
 public static class OpenView
 {
     private static string? pending;
+    private static int passed;
+
+    /// <summary>The home window's pages --open can select, with their tab and when they are ready to be seen.</summary>
+    public static readonly IReadOnlyDictionary<string, (int Tab, Func<bool> Ready)> HomePages = new Dictionary<string, (int, Func<bool>)>(StringComparer.Ordinal)
+    {
+        // The team window with its chat loaded.
+        [nameof(MainTeamsPanel)] = (3, static () => MainTeamsPanel.instance is { Shown: MainTeamsPanel.UIType.Team, teamsPanel: { Connected: true, VHMessages.Count: > 0 } }),
+    };
 
     /// <summary>The view this run opens, or null.</summary>
     public static string? Name { get; private set; }
 
-    public static void Arm(string? name)
+    /// <summary>Arms the view to open and the main levels (0: none) counted as passed when the home window first shows.</summary>
+    public static void Arm(string? name, int passedLevels = 0)
     {
         Name = name;
         pending = name;
+        passed = passedLevels;
     }
 
     /// <summary>Each frame: opens the named view the first time the home window is on top.</summary>
     public static void Frame()
     {
-        if (pending is not { } name || !UIManager.HasInstance || !FlowHost.HomeScreenShown())
+        if ((pending is null && passed == 0) || !UIManager.HasInstance || !FlowHost.HomeScreenShown())
+        {
+            return;
+        }
+        if (passed > 0)
+        {
+            // As the debug panel's level command sets it: the next level is the one after them.
+            GameStart.JumpToRunningLevel(passed + 1);
+            passed = 0;
+        }
+        if (pending is not { } name)
         {
             return;
         }
         pending = null;
+        if (HomePages.TryGetValue(name, out var page))
+        {
+            if (MainWindow.Instance is { } home)
+            {
+                home.OnClickTabGroup(page.Tab, false);
+                return;
+            }
+            EngineLog.Error($"--open: the home page {name} could not be shown.");
+            return;
+        }
         if (!UIManager.Instance.OpenUI(name))
         {
             EngineLog.Error($"--open: the view {name} could not be opened.");
         }
     }
 
-    /// <summary>The named view is open, its opening animation has ended and it has faded in.</summary>
-    public static bool Shown() =>
-        Name is { } name && UIManager.HasInstance && UIManager.Instance.IsOpen(name)
-        && UIManager.Instance.GetCacheView(name) is { } view && !view.IsPlayInAnimation()
-        // A view that fades itself in is not still until it is fully shown.
-        && view.CanvasGroup is not { Alpha: < 0.99f };
+    /// <summary>The named view is open, its opening animation has ended and it has faded in; a home page is ready.</summary>
+    public static bool Shown()
+    {
+        if (Name is not { } name || !UIManager.HasInstance)
+        {
+            return false;
+        }
+        if (HomePages.TryGetValue(name, out var page))
+        {
+            return pending is null && MainWindow.Instance is { } home && home.selecId == page.Tab && FlowHost.HomeScreenShown() && page.Ready();
+        }
+        return UIManager.Instance.IsOpen(name)
+            && UIManager.Instance.GetCacheView(name) is { } view && !view.IsPlayInAnimation()
+            // A view that fades itself in is not still until it is fully shown.
+            && view.CanvasGroup is not { Alpha: < 0.99f };
+    }
 }

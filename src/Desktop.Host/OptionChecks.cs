@@ -15,6 +15,13 @@ public static class OptionChecks
     /// <summary>Longest --link taken: the SDK logs the link it handles, and a deep link is short.</summary>
     public const int MaxLinkLength = 2048;
 
+    /// <summary>The most main levels --passed counts (more than the game has is clamped by the jump).</summary>
+    public const int MaxPassed = 100_000;
+
+    /// <summary>The levels --passed asks for, or -1 when its value is not a number from 1 to <see cref="MaxPassed"/>.</summary>
+    public static int PassedLevels(string? value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxPassed ? n : -1;
+
     /// <summary>The one-line reason the options cannot run, or null when they can.</summary>
     public static string? Refusal(HostOptions o)
     {
@@ -46,9 +53,13 @@ public static class OptionChecks
         {
             return $"--link needs a link of 1 to {MaxLinkLength} characters, not {link?.Length ?? 0}.";
         }
-        if (o.Extra.TryGetValue("--open", out var view) && (string.IsNullOrWhiteSpace(view) || ViewClasses.Find(view) is null))
+        if (o.Extra.TryGetValue("--open", out var view) && (string.IsNullOrWhiteSpace(view) || (ViewClasses.Find(view) is null && !OpenView.HomePages.ContainsKey(view))))
         {
             return $"--open needs the class name of a view of the game, not '{OutsideText.Quote(view)}'.";
+        }
+        if (o.Extra.TryGetValue("--passed", out var passed) && PassedLevels(passed) < 0)
+        {
+            return $"--passed needs a number of levels from 1 to {MaxPassed}, not '{OutsideText.Quote(passed)}'.";
         }
         if (o.ScreenshotAt == FlowScreen.ViewOpen && !o.Extra.ContainsKey("--open"))
         {

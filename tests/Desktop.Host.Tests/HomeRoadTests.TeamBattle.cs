@@ -58,6 +58,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = BattleRun(service);
+            service.AddTeam("rival-a", "Rivals A");
             var battle = TeamBattleDataMgr.Instance;
             // Differences above 2^31: a 32-bit difference would put the first team below the own one.
             service.BattleTeams.Add(new GuildActivity { Gid = "battle-team", Name = "Battlers", Icon = "3", Score = 500_000_000 });
@@ -96,6 +97,10 @@ public sealed partial class HomeRoadTests
             run.Tap(Home + "/bottom/home");
             run.Frames(30);
 
+            // Home again, the icon plays the level's points once.
+            var icon = Find(BattleIcon).GetComponent<TeamBattleIcon>()!;
+            Assert.Equal((TeamBattleIcon.GetAddAnimationName(points), 0), (icon.LastAddState, battle.animationCount));
+
             // In the room the icon opens the ranking: the teams with their whole totals, the own team third.
             Assert.Equal("3", Find(BattleIcon + "/Rank").GetComponent<Label>()!.Text);
             run.Tap(BattleIcon);
@@ -103,6 +108,19 @@ public sealed partial class HomeRoadTests
             string Text(string path) => ranking.gameObject!.Find(BattleBody + path)!.GetComponent<Label>()!.Text;
             Assert.True(Waits(run, () => Text("List/Row2/Score") == "500000000"), "the list shows " + Text("List/Row2/Score"));
             Assert.Equal(("3000000000", "2147483649"), (Text("List/Row0/Score"), Text("List/Row1/Score")));
+            // The rows have entered one after the other and hold their place.
+            var rowAnimator = ranking.gameObject!.Find(BattleBody + "List/Row2")!.GetComponent<Animator>()!;
+            Assert.True(rowAnimator.IsInState(TeamBattleRankingPanel.RowInClip) && rowAnimator.Speed == 1f, "the rows did not enter");
+            run.Frames(30);
+            Assert.Equal(1f, ranking.gameObject!.Find(BattleBody + "List/Row2")!.Transform.LocalScale.X, 3);
+
+            // A rival's row opens that team's information, without its join button.
+            HudPlayer.Press(run.Backend, ranking, BattleBody + "List/Row0");
+            var info = OpenPanel<TeamInfoPanel>(run);
+            Assert.True(Waits(run, () => info.guildInfo?.Id == "rival-a"), "the rival's information did not load");
+            Assert.False(info.gameObject!.Find(TeamInfoPanel.ButtonsPath + "Btn_Join")?.ActiveSelf ?? false, "the information of a ranked team offers to join it");
+            info.OnClickClose();
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamInfoPanel>(), 240));
             Assert.True(ranking.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf, "a running race can be closed");
             HudPlayer.Press(run.Backend, ranking, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamBattleRankingPanel>(), 240));

@@ -70,6 +70,9 @@ public sealed class OptionTableTests : IDisposable
         { "--open LifePanel", Usage, "--open is a developer switch" },
         { "--debug --open NoSuchPanel", Usage, "--open needs the class name of a view of the game, not 'NoSuchPanel'" },
         { "--debug --screenshot {d}/s.png --screenshot-at open", Usage, "--screenshot-at open needs --open VIEW" },
+        { "--passed 40", Usage, "--passed is a developer switch" },
+        { "--debug --passed 0", Usage, "--passed needs a number of levels from 1 to 100000, not '0'" },
+        { "--debug --passed many", Usage, "--passed needs a number of levels from 1 to 100000, not 'many'" },
         { "--debug --level 1:1:1", Usage, "--level needs THEME:LEVEL" },
 
         { "--link=", Usage, "--link needs a link of 1 to 2048 characters, not 0" },

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Com.Corvalink.Guild.P;
+using QKGame;
 
 namespace MarblePuzzle.Game.social.teams.battle;
 
@@ -67,6 +68,14 @@ public sealed class TeamBattleRankingPanel : BasePanel
 
     private readonly List<SceneObject> rows = [];
 
+    // Which entry of Shown each row draws (-1: hidden), for its tap.
+    private readonly List<int> rowEntry = [];
+
+    /// <summary>The clip each row enters with, one after the other, the first time a list shows in a showing.</summary>
+    public const string RowInClip = "MainShopPanelItem_RightToLeft";
+
+    private bool hasPlayInGuild, hasPlayInPlayer;
+
     public TagType curTagType { get; private set; } = TagType.GuildRank;
 
     /// <summary>The rows shown now, in order.</summary>
@@ -89,8 +98,16 @@ public sealed class TeamBattleRankingPanel : BasePanel
         {
             if (o.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
             {
+                var index = rows.Count;
                 rows.Add(row);
+                rowEntry.Add(-1);
+                row.GetComponent<Button>()?.OnClick.AddListener(() => OnClickRow(index));
+                AddRowClip(row);
             }
+        }
+        if (o.Find(C + "List/Tip") is { } tip)
+        {
+            AddRowClip(tip);
         }
         HudLook.OnClick(o, C + "Tabs/Btn_Battle", () => OnClickTab(TagType.GuildRank));
         HudLook.OnClick(o, C + "Tabs/Btn_MyTeam", () => OnClickTab(TagType.PlayerRank));
@@ -120,6 +137,8 @@ public sealed class TeamBattleRankingPanel : BasePanel
         TypeEventSystem.UnRegister<EventType.TeamBattle_ReceiveUpdateDataMessage>(OnData);
         TypeEventSystem.UnRegister<EventType.TeamBattle_EndRaceMessage>(OnEnd);
         GM.RemoveCommand(DebugScoreCommand);
+        hasPlayInGuild = false;
+        hasPlayInPlayer = false;
         base.OnClose();
     }
 
@@ -195,6 +214,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
             var at = i == rows.Count - 1 && own >= rows.Count ? own : i;
             var shown = at < Shown.Count;
             rows[i].SetActive(shown);
+            rowEntry[i] = shown ? at : -1;
             if (shown)
             {
                 Fill(rows[i], Shown[at], at == own);
@@ -214,6 +234,79 @@ public sealed class TeamBattleRankingPanel : BasePanel
         HudLook.SetActive(o, C + "Bottom/Btn_Continue", data.playerStatus == TeamBattleStatus.Lose);
         HudLook.SetActive(o, "Root/Panel/Body/BtnClose", !over);
         OnSecond(default);
+        var player = curTagType == TagType.PlayerRank;
+        if (Shown.Count > 0 && !(player ? hasPlayInPlayer : hasPlayInGuild))
+        {
+            if (player)
+            {
+                hasPlayInPlayer = true;
+            }
+            else
+            {
+                hasPlayInGuild = true;
+            }
+            UIRoot.RunRoutine(IE_PlayInAni(tipShown ? InsetTipsIndex : -1));
+        }
+    }
+
+    private static void AddRowClip(SceneObject row)
+    {
+        var animator = row.GetComponent<Animator>() ?? row.AddComponent<Animator>();
+        if (!animator.HasState(RowInClip))
+        {
+            // The layout places the rows, so the entrance fades and grows them in place.
+            animator.AddState(RowInClip, new AnimationClip(RowInClip, 0.3f).Fade("", 0f, 0f, 0.25f, 1f).Scale("", 0f, 0.85f, 0.3f, 1f, Ease.OutBack));
+        }
+    }
+
+    /// <summary>Every shown row holds the clip's first frame, then they run one after another, the no-reward line in its place.</summary>
+    private System.Collections.IEnumerator IE_PlayInAni(int insetTipsIndex)
+    {
+        var shown = rows.Where(r => r.ActiveSelf).ToList();
+        var tip = insetTipsIndex >= 0 ? gameObject?.Find(C + "List/Tip") : null;
+        var held = tip == null ? shown : [.. shown, tip];
+        foreach (var row in held)
+        {
+            if (row.GetComponent<Animator>() is { } animator)
+            {
+                animator.Enabled = true;
+                animator.Play(RowInClip);
+                animator.Update(0f);
+                animator.Speed = 0f;
+            }
+        }
+        yield return null;
+        yield return Wait.Seconds(1f / 60f);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            if (i == insetTipsIndex && tip?.GetComponent<Animator>() is { } line)
+            {
+                line.Speed = 1f;
+                yield return Wait.Seconds(1f / 60f);
+            }
+            if (shown[i].GetComponent<Animator>() is { } animator)
+            {
+                animator.Speed = 1f;
+            }
+            yield return Wait.Seconds(1f / 60f);
+        }
+    }
+
+    /// <summary>A team row opens that team's information without its buttons; member rows have nothing more to show.</summary>
+    public void OnClickRow(int row)
+    {
+        if (row < 0 || row >= rowEntry.Count || rowEntry[row] is var at && (at < 0 || at >= Shown.Count))
+        {
+            return;
+        }
+        var info = Shown[rowEntry[row]];
+        if (!info.isGuild)
+        {
+            return;
+        }
+        // The own team's record is held; another team's the panel fetches by its id.
+        var mine = TeamBattleDataMgr.MyGuild();
+        UIManager.Instance.OpenUI<TeamInfoPanel>(mine != null && mine.Id == info.id ? new TeamInfoPanelData(mine, false) : new TeamInfoPanelData(null, false, info.id));
     }
 
     private static void SetTab(SceneObject o, string tab, bool selected)
@@ -278,7 +371,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
     {
         Size = new Vector2(820, 88),
         Active = false,
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row }, new Button { PressScale = Look.PressScale }, new Animator() },
         Children =
         {
             new Node("Medal") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } } },
@@ -407,36 +500,44 @@ public sealed class TeamBattleStartPanel : BasePanel
 /// The battle's home icon: time left, the team's rank ("?" before one is known), a mark while the player is not
 /// in a room yet, and the reward badge of a won race. A tap opens the ranking, or the start panel outside a room.
 /// </summary>
-public sealed class TeamBattleIcon : Component
+public sealed class TeamBattleIcon : TeamActivityIcon
 {
     public const string NodeName = "TeamBattleIcon";
 
+    protected override QKOPSItem? Item => TeamBattleDataMgr.QKOPSItem;
+
+    protected override void Tapped() => OnClickBtn();
+
+    public const string TipsJump = "tipsjump_An";
+
+    private Animator? animator, tipsjumpAnimator;
+    private Label? addCountTx;
+    private Color addCountTextColor;
+    private ShaderMaterial? addCountTextMaterial;
+    private Action? inCompleteFunc;
+
+    /// <summary>The add clip played last, for tests and the log.</summary>
+    public string? LastAddState { get; private set; }
+
     public override void Awake()
     {
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClickBtn);
-        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.Register<EventType.TeamBattle_FinishTermMessage>(OnFinish);
-        TypeEventSystem.Register<EventType.TeamBattle_EndRaceMessage>(OnEnd);
-    }
-
-    public override void OnDestroy()
-    {
-        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.UnRegister<EventType.TeamBattle_FinishTermMessage>(OnFinish);
-        TypeEventSystem.UnRegister<EventType.TeamBattle_EndRaceMessage>(OnEnd);
-    }
-
-    private void OnSecond(EventType.RefreshPerSecond e)
-    {
-        if (SceneObject.ActiveInHierarchy)
+        base.Awake();
+        animator = SceneObject.GetComponent<Animator>();
+        tipsjumpAnimator = SceneObject.Find("TipsJump")?.GetComponent<Animator>();
+        addCountTx = SceneObject.Find("Add")?.GetComponent<Label>();
+        if (addCountTx != null)
         {
-            RefreshPerSecond();
+            addCountTextColor = addCountTx.Color;
+            addCountTextMaterial = addCountTx.SharedMaterial;
         }
+        AddClips();
     }
 
-    private void OnFinish(EventType.TeamBattle_FinishTermMessage e) => HideIcon();
-
-    private void OnEnd(EventType.TeamBattle_EndRaceMessage e) => UpdateRewardCount();
+    protected override void ListenToData()
+    {
+        On<EventType.TeamBattle_FinishTermMessage>(_ => HideIcon());
+        On<EventType.TeamBattle_EndRaceMessage>(_ => UpdateRewardCount());
+    }
 
     public void Initialize()
     {
@@ -453,10 +554,10 @@ public sealed class TeamBattleIcon : Component
         TypeEventSystem.Send<EventType.TeamBattle_RefreshGuildBanner>();
     }
 
-    public void RefreshPerSecond()
+    public override void RefreshPerSecond()
     {
         var data = TeamBattleDataMgr.Instance;
-        HudLook.SetText(SceneObject, "Time/Text", Tool.GetTimeStr(TeamBattleDataMgr.QKOPSItem, false));
+        WriteTime();
         HudLook.SetActive(SceneObject, "RedPoint", data.playerStatus == TeamBattleStatus.Outside);
         HudLook.SetText(SceneObject, "Rank", data.myGuildRank < 1 ? "?" : data.myGuildRank.ToString(CultureInfo.InvariantCulture));
     }
@@ -470,18 +571,122 @@ public sealed class TeamBattleIcon : Component
 
     public void HideIcon() => SceneObject.SetActive(false);
 
-    /// <summary>The "+N" of the last level's points; with the double reward half first, then the whole.</summary>
+    /// <summary>The "+N" of the last level's points; with the double reward half first, then the whole after a jump.</summary>
     public void PlayAnimationAdd()
     {
         var data = TeamBattleDataMgr.Instance;
         var count = data.animationCount;
-        HudLook.SetText(SceneObject, "Add", "+" + count.ToString(CultureInfo.InvariantCulture));
+        if (addCountTx != null)
+        {
+            addCountTx.Color = addCountTextColor;
+            addCountTx.SharedMaterial = addCountTextMaterial;
+        }
+        tipsjumpAnimator?.SceneObject.SetActive(false);
+        inCompleteFunc = null;
+        if (LevelPass.IsDoubleReward())
+        {
+            SetAdd(IconAnimations.FirstAddText(count, true));
+            inCompleteFunc = () =>
+            {
+                tipsjumpAnimator?.SceneObject.SetActive(true);
+                Tool.PlayAnimarion(this, tipsjumpAnimator, TipsJump, () =>
+                {
+                    SetAdd("+" + count.ToString(CultureInfo.InvariantCulture));
+                    if (addCountTx != null)
+                    {
+                        addCountTx.Color = Tool.doubleTMPColor;
+                        addCountTx.SharedMaterial = Tool.GetDoubleTMPMaterial();
+                    }
+                });
+            };
+        }
+        else
+        {
+            SetAdd("+" + count.ToString(CultureInfo.InvariantCulture));
+        }
+        var state = LastAddState = GetAddAnimationName(count);
+        if (Tool.PlayAnimarion(this, animator, state) <= 0f)
+        {
+            // No clip to end it: the completion runs now.
+            OnAddCountEnd();
+        }
         data.animationCount = 0;
     }
 
+    private void SetAdd(string text)
+    {
+        if (addCountTx != null)
+        {
+            addCountTx.Text = text;
+        }
+    }
+
+    public string AddText => addCountTx?.Text ?? "";
+
     /// <summary>The icon's add animation for a count: 1 to 4 their own, 5 to 7 the one for 5, others the 8th.</summary>
-    public static string GetAddAnimationName(int count) =>
-        count < 1 || count > 7 ? "add8_An" : string.Format(CultureInfo.InvariantCulture, "add{0}_An", Math.Min(count, 5));
+    public static string GetAddAnimationName(int count) => IconAnimations.GetAddAnimationName(count);
+
+    /// <summary>Event at the end of the add clips: the doubled gain's jump, when one waits.</summary>
+    public void OnAddCountEnd()
+    {
+        var f = inCompleteFunc;
+        inCompleteFunc = null;
+        f?.Invoke();
+    }
+
+    // Hooks the add clips call by name.
+    public void TreasureIn()
+    {
+        SoundManager.PlayAudioEffect("TreasureIn");
+        Utils.Vibrate(1);
+    }
+
+    public void PlayDaJiAudio()
+    {
+        SoundManager.PlayAudioEffect("Hit06_Battle");
+        Utils.Vibrate(1);
+    }
+
+    public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
+
+    public void AnimatirPlayed() => StartRoutine(OffNextFrame());
+
+    private System.Collections.IEnumerator OffNextFrame()
+    {
+        yield return null;
+        animator?.Enabled = false;
+    }
+
+    public void CloseAnimationMapImg()
+    {
+    }
+
+    public void MultipleIndexChange()
+    {
+    }
+
+    private void AddClips()
+    {
+        if (animator is not { } a || a.HasState("add8_An"))
+        {
+            return;
+        }
+        foreach (var count in new[] { 1, 2, 3, 4, 5, 8 })
+        {
+            var name = GetAddAnimationName(count);
+            // "+N" rises over the icon, the swords strike once per point (up to five), the gain lands.
+            var clip = new AnimationClip(name, 1.1f).Event(0f, nameof(PlayInAudio)).Active("Add", 0f, true).Move("Add", 0f, new Vector2(0, 40), 0.5f, new Vector2(0, 110));
+            var strikes = count > 5 ? 5 : count;
+            for (var i = 0; i < strikes; i++)
+            {
+                var at = 0.1f + (i * 0.12f);
+                clip.Scale("Icon", at, 1f, at + 0.06f, 1.15f).Scale("Icon", at + 0.06f, 1.15f, at + 0.12f, 1f).Event(at, nameof(PlayDaJiAudio));
+            }
+            clip.Event(0.8f, nameof(TreasureIn)).Fade("Add", 0.8f, 1, 1.1f, 0).Active("Add", 1.1f, false).Event(1.1f, nameof(OnAddCountEnd)).Event(1.1f, nameof(AnimatirPlayed));
+            a.AddState(name, clip);
+        }
+        tipsjumpAnimator?.AddState(TipsJump, new AnimationClip(TipsJump, 0.6f).Scale("", 0f, 0.4f, 0.3f, 1.2f, Ease.OutBack).Scale("", 0.3f, 1.2f, 0.6f, 1f));
+    }
 
     public void OnClickBtn()
     {
@@ -501,37 +706,20 @@ public sealed class TeamBattleIcon : Component
         }
     }
 
-    public static Node Template() => new(NodeName)
-    {
-        Anchor = new Vector2(0, 0.5f),
-        Size = new Vector2(150, 150),
-        Active = false,
-        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new TeamBattleIcon() },
-        Children =
+    public static Node Template() => Frame(NodeName, "ranking", new TeamBattleIcon(),
+        HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
+        HudLook.Value("Add", new Vector2(80, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 40); n.Active = false; }),
+        new Node("TipsJump") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-10, 60), Size = new Vector2(80, 50), Active = false, Components = { new Label { Text = "x2", FontSize = Look.SmallSize, Bold = true, Color = Look.Star, Shadow = Look.TextShadow, RaycastTarget = false }, new Animator() } },
+        new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
+        new Node("Badge")
         {
-            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("ranking"), PreserveAspect = true, RaycastTarget = false } } },
-            new Node("Time")
-            {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2(0, -6),
-                Size = new Vector2(170, 44),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Color.White) },
-            },
-            HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
-            HudLook.Value("Add", new Vector2(80, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 40); }),
-            new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
-            new Node("Badge")
-            {
-                Anchor = new Vector2(1, 1),
-                Position = new Vector2(-20, -20),
-                Size = new Vector2(48, 48),
-                Active = false,
-                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
-                Children = { HudLook.Value("Count", new Vector2(44, 40), Look.SmallSize, Color.White) },
-            },
-        },
-    };
+            Anchor = new Vector2(1, 1),
+            Position = new Vector2(-20, -20),
+            Size = new Vector2(48, 48),
+            Active = false,
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } },
+            Children = { HudLook.Value("Count", new Vector2(44, 40), Look.SmallSize, Color.White) },
+        }).With(n => n.Components.Insert(2, new Animator()));
 }
 
 /// <summary>The battle's banner in the team window: time left and the team's rank; a tap opens the ranking or the start panel.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QKGame;
 
 namespace MarblePuzzle.Game.social.teams.tournament;
 
@@ -6,36 +7,19 @@ namespace MarblePuzzle.Game.social.teams.tournament;
 /// The tournament's home icon: shown while a season runs for a team member, with its time left and the badge
 /// lives. A tap opens the window during a match, the match while it is the first, else the start panel.
 /// </summary>
-public sealed class TeamTournamentIcon : Component
+public sealed class TeamTournamentIcon : TeamActivityIcon
 {
     public const string NodeName = "TeamTournamentIcon";
 
-    public override void Awake()
+    protected override QKOPSItem? Item => TeamTournamentDataMgr.qKOPSItem;
+
+    protected override void Tapped() => OnClick();
+
+    protected override void ListenToData()
     {
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
-        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnData);
-        TypeEventSystem.Register<EventType.TeamTournamentProgressChange>(OnProgress);
+        On<EventType.TeamTournamentDataChange>(_ => Initialize());
+        On<EventType.TeamTournamentProgressChange>(_ => Initialize());
     }
-
-    public override void OnDestroy()
-    {
-        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.UnRegister<EventType.TeamTournamentDataChange>(OnData);
-        TypeEventSystem.UnRegister<EventType.TeamTournamentProgressChange>(OnProgress);
-    }
-
-    private void OnSecond(EventType.RefreshPerSecond e)
-    {
-        if (SceneObject.ActiveInHierarchy)
-        {
-            HudLook.SetText(SceneObject, "Time/Text", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
-        }
-    }
-
-    private void OnData(EventType.TeamTournamentDataChange e) => Initialize();
-
-    private void OnProgress(EventType.TeamTournamentProgressChange e) => Initialize();
 
     public static bool Shown() =>
         TeamTournamentDataMgr.qKOPSItem is { } item && EventServices.Joined(item) && !TeamTournamentDataMgr.Instance.IsFinish() && TeamTournamentDataMgr.MyGuild() != null;
@@ -49,7 +33,7 @@ public sealed class TeamTournamentIcon : Component
             return;
         }
         var data = TeamTournamentDataMgr.Instance;
-        HudLook.SetText(SceneObject, "Time/Text", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
+        WriteTime();
         HudLook.SetText(SceneObject, "Round", data.otherGuildid.Length == 0 ? string.Empty : TournamentLook.Number(data.round + 1));
         if (data.round < 0)
         {
@@ -74,26 +58,8 @@ public sealed class TeamTournamentIcon : Component
         }
     }
 
-    public static Node Template() => new(NodeName)
-    {
-        Anchor = new Vector2(0, 0.5f),
-        Size = new Vector2(150, 150),
-        Active = false,
-        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new TeamTournamentIcon() },
-        Children =
-        {
-            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("event_boss"), PreserveAspect = true, RaycastTarget = false } } },
-            new Node("Time")
-            {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2(0, -6),
-                Size = new Vector2(170, 44),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Color.White) },
-            },
-            HudLook.Value("Round", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }),
-        },
-    };
+    public static Node Template() => Frame(NodeName, "event_boss", new TeamTournamentIcon(),
+        HudLook.Value("Round", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }));
 }
 
 /// <summary>What the home page does for the tournament when it opens: a new season, a finished one, a round over.</summary>

@@ -10,44 +10,29 @@ namespace MarblePuzzle.Game.social.teams.tree;
 /// pair's place, the streak's axes, the teammate or an invite hint, a tip for waiting invitations, and the
 /// golden-axe bubble for a pair without the golden axe. A tap opens the window.
 /// </summary>
-public sealed class GuildTeamingIcon : Component
+public sealed class GuildTeamingIcon : TeamActivityIcon
 {
     public const string NodeName = "GuildTeamingIcon";
     public int beforeIndex = -1;
     public int friendInvitingCount;
 
+    protected override QKOPSItem? Item => GuildTeamingDataMgr.qKOPSItem;
+
+    protected override void Tapped() => OnClick();
+
     public override void Awake()
     {
-        SceneObject.GetComponent<Button>()?.OnClick.AddListener(OnClick);
+        base.Awake();
         SceneObject.Find("Bubble")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_PaoPao);
-        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
-        TypeEventSystem.Register<EventType.GuildTeamingRequestChange>(OnRequest);
-        TypeEventSystem.Register<EventType.BuyCutTreePromotion>(OnBought);
     }
 
-    public override void OnDestroy()
+    protected override void ListenToData()
     {
-        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
-        TypeEventSystem.UnRegister<EventType.GuildTeamingDataChange>(OnData);
-        TypeEventSystem.UnRegister<EventType.GuildTeamingRequestChange>(OnRequest);
-        TypeEventSystem.UnRegister<EventType.BuyCutTreePromotion>(OnBought);
+        On<EventType.GuildTeamingDataChange>(_ => UpdateMorePanelUI());
+        On<EventType.GuildTeamingRequestChange>(_ => RequestTip());
+        // The bought golden axe shows in the window.
+        On<EventType.BuyCutTreePromotion>(_ => UIManager.Instance.OpenUI<GuildTeamingActivitPanel>(new GuildTeamingActivitData(true)));
     }
-
-    private void OnSecond(EventType.RefreshPerSecond e)
-    {
-        if (SceneObject.ActiveInHierarchy)
-        {
-            HudLook.SetText(SceneObject, "Time/Text", Tool.GetTimeStr(GuildTeamingDataMgr.qKOPSItem, false));
-        }
-    }
-
-    private void OnData(EventType.GuildTeamingDataChange e) => UpdateMorePanelUI();
-
-    private void OnRequest(EventType.GuildTeamingRequestChange e) => RequestTip();
-
-    // The bought golden axe shows in the window.
-    private void OnBought(EventType.BuyCutTreePromotion e) => UIManager.Instance.OpenUI<GuildTeamingActivitPanel>(new GuildTeamingActivitData(true));
 
     public void Initialize()
     {
@@ -62,7 +47,7 @@ public sealed class GuildTeamingIcon : Component
         {
             beforeIndex = data.continuityWinCount;
         }
-        HudLook.SetText(SceneObject, "Time/Text", Tool.GetTimeStr(GuildTeamingDataMgr.qKOPSItem, false));
+        WriteTime();
         HudLook.SetText(SceneObject, "Streak", StreakText(data.continuityWinCount, data));
         data.CreateTeam();
         UpdateMorePanelUI();
@@ -113,40 +98,22 @@ public sealed class GuildTeamingIcon : Component
         }
     }
 
-    public static Node Template() => new(NodeName)
-    {
-        Anchor = new Vector2(0, 0.5f),
-        Size = new Vector2(150, 150),
-        Active = false,
-        Components = { new Image { Sprite = Look.KnobSprite, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new GuildTeamingIcon() },
-        Children =
+    public static Node Template() => Frame(NodeName, "axe", new GuildTeamingIcon(),
+        HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
+        HudLook.Value("Streak", new Vector2(70, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }),
+        HudLook.Value("Add", new Vector2(80, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 40); }),
+        new Node("Invite") { Anchor = new Vector2(1, 0), Position = new Vector2(-20, 40), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("obj_flag"), PreserveAspect = true, RaycastTarget = false } } },
+        HudLook.Value("Mate", new Vector2(150, 40), Look.SmallSize, Color.White).With(n => { n.Active = false; n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 36); }),
+        new Node("Request") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
+        new Node("Bubble")
         {
-            new Node("Icon") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, 14), Size = new Vector2(96, 96), Components = { new Image { Sprite = GameIcons.Sprite("axe"), PreserveAspect = true, RaycastTarget = false } } },
-            new Node("Time")
-            {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2(0, -6),
-                Size = new Vector2(170, 44),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children = { HudLook.Value("Text", new Vector2(160, 40), Look.SmallSize, Color.White) },
-            },
-            HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
-            HudLook.Value("Streak", new Vector2(70, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }),
-            HudLook.Value("Add", new Vector2(80, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 40); }),
-            new Node("Invite") { Anchor = new Vector2(1, 0), Position = new Vector2(-20, 40), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("obj_flag"), PreserveAspect = true, RaycastTarget = false } } },
-            HudLook.Value("Mate", new Vector2(150, 40), Look.SmallSize, Color.White).With(n => { n.Active = false; n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 36); }),
-            new Node("Request") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
-            new Node("Bubble")
-            {
-                Anchor = new Vector2(1, 0.5f),
-                Position = new Vector2(40, 0),
-                Size = new Vector2(80, 80),
-                Active = false,
-                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button { PressScale = Look.PressScale } },
-                Children = { new Node("Axe") { Stretch = 8, Components = { new Image { Sprite = GameIcons.Sprite("axe"), PreserveAspect = true, RaycastTarget = false } } } },
-            },
-        },
-    };
+            Anchor = new Vector2(1, 0.5f),
+            Position = new Vector2(40, 0),
+            Size = new Vector2(80, 80),
+            Active = false,
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button { PressScale = Look.PressScale } },
+            Children = { new Node("Axe") { Stretch = 8, Components = { new Image { Sprite = GameIcons.Sprite("axe"), PreserveAspect = true, RaycastTarget = false } } } },
+        });
 }
 
 /// <summary>What the home screen does for the activity when it opens: the start step and the final ranking.</summary>
