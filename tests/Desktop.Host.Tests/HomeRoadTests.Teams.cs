@@ -114,6 +114,8 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    private static string TeamTabTitle() => Find(Home + "/bottom/team/cubeall/Name").GetComponent<Label>()!.Text;
+
     [Fact]
     public void A_player_creates_a_team_only_with_the_coins_and_chats_in_it_and_the_message_is_back_after_a_restart()
     {
@@ -126,6 +128,7 @@ public sealed partial class HomeRoadTests
                 using var run = TeamsRun(service);
                 run.Tap(Home + "/bottom/team");
                 Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.NoJoin), "no no-team view: " + Page().Shown + " " + Why(service));
+                Assert.Equal("Join a Team", TeamTabTitle());
                 run.Tap(TeamsPage + "/NoJoin/Tabs/Btn_Create");
                 var create = Page().noJoinPanel!.create!;
                 create.TeamName = "  ab  c ";
@@ -146,6 +149,7 @@ public sealed partial class HomeRoadTests
                 Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "the new team's window did not open: " + Page().Shown + " " + Why(service));
                 Assert.Equal(1, service.Creates);
                 Assert.Equal(" ab c", service.Teams.Values.Single().Name);
+                Assert.Equal("My Team", TeamTabTitle());
                 Assert.Equal(100, coins.count);
 
                 // The window connects, loads its history and sends what the player types.

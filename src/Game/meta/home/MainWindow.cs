@@ -21,6 +21,12 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
 
     public static MainWindow? Instance { get; private set; }
 
+    /// <summary>The teams tab's label: "join" until the teams page finds the player in a team.</summary>
+    public Label? teamTitleTMP;
+
+    public void SetTeamTabTitle(bool joined) =>
+        teamTitleTMP?.Text = UtilsString.LanguageText(joined ? Language_Key.Home_Team_Joined : Language_Key.Home_Team_Unjoin);
+
     public static float screenWidth;
     public static float pageWidth;
 
@@ -107,10 +113,8 @@ public sealed partial class MainWindow : BaseWindow, IHomeWindow
         }
         leftBgRTrans = root.Find("center/Content/LeftBg")?.GetComponent<RectTransform>();
         rightBgRTrans = root.Find("center/Content/RightBg")?.GetComponent<RectTransform>();
-        if (root.Find("bottom/team/cubeall/Name")?.GetComponent<Label>() is { } teamTitle)
-        {
-            teamTitle.Text = UtilsString.LanguageText(Language_Key.Home_Team_Unjoin);
-        }
+        teamTitleTMP = root.Find("bottom/team/cubeall/Name")?.GetComponent<Label>();
+        SetTeamTabTitle(joined: false);
         m_EventTips = root.Find("bottom/event/cubeall/IconBox/RedPoint");
         pages.Clear();
         for (var i = 1; i <= PageCount; i++)

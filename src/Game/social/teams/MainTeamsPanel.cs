@@ -152,6 +152,7 @@ public sealed class MainTeamsPanel : Component
         }
         TeamDataMgr.Instance.isBuyPassport = false;
         SetActive(UIType.NoJoin);
+        MainWindow.Instance?.SetTeamTabTitle(joined: false);
     }
 
     public void SetActive(UIType type)
@@ -175,6 +176,7 @@ public sealed class MainTeamsPanel : Component
     {
         TeamDataMgr.Instance.applyCount = 0;
         SetActive(UIType.Team);
+        MainWindow.Instance?.SetTeamTabTitle(joined: true);
     }
 
     private void OnConnectionLost(object? payload) => ShowLost(payload?.ToString());
