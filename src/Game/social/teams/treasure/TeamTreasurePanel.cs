@@ -51,8 +51,58 @@ public static class TeamTreasureChests
 }
 
 /// <summary>
+/// Where the team treasure meets the home screen: an ended period of a player with points opens its window
+/// once by itself; the window settles it, and the icon leads back to it until then.
+/// </summary>
+public static class TeamTreasureRoad
+{
+    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(_ => Check());
+
+    public static void Check()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        if (!t.isStart || !t.IsEnd() || !t.isFirstAotoBilling || !TeamTreasureDataMgr.GuildReady() || t.gear <= 0)
+        {
+            return;
+        }
+        if (t.count < 1)
+        {
+            t.End();
+            FlowHooks.SaveAllData();
+            return;
+        }
+        t.isFirstAotoBilling = false;
+        FlowHooks.SaveAllData();
+        MainExplorePanel.AddPassLevelAction(static () => UIManager.Instance.OpenUI<TeamTreasurePanel>());
+    }
+
+    /// <summary>
+    /// Settles an ended period once its members are known and no chest is left: the place's gift is granted
+    /// in the same save that ends the period. Returns the gift (null when nothing is due or it is not yet time).
+    /// </summary>
+    public static int[]? Settle(bool membersKnown)
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        if (!t.isStart || !t.IsEnd() || !membersKnown || t.GetRewardCount() > 0)
+        {
+            return null;
+        }
+        var gift = t.GetRankRewards();
+        t.End();
+        if (gift is { Length: > 0 })
+        {
+            Tool.AddRes(gift, QKCResGetFrom.teamTreasureRewards);
+        }
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+        return gift;
+    }
+}
+
+/// <summary>
 /// The team treasure's window: the team's total against the three chests' thresholds, the chests to claim,
-/// and the members by points. Without the guild service it says so.
+/// and the members by points. After the period the bottom button claims the open chests and closes it; the
+/// close pays the place's gift. Without the guild service it says so.
 /// </summary>
 public sealed class TeamTreasurePanel : BasePanel
 {
@@ -90,6 +140,8 @@ public sealed class TeamTreasurePanel : BasePanel
             }
         }
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(o, ContentPath + "Bottom/Btn_Claim", OnClick_Claim);
+        HudLook.OnClick(o, ContentPath + "Bottom/Btn_Continue", OnClick_Claim);
     }
 
     protected override void OnOpen()
@@ -114,11 +166,57 @@ public sealed class TeamTreasurePanel : BasePanel
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.TeamTreasureGuildCountChange>(OnCount);
         base.OnClose();
+        PayPlace();
     }
 
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+    /// <summary>Whether the period is over, so the window ends with its bottom button instead of a close.</summary>
+    public bool Ended => State == "list" && TeamTreasureDataMgr.Instance.isStart && TeamTreasureDataMgr.Instance.IsEnd();
 
-    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, ContentPath + "Time", Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true));
+    public override void OnClickClose()
+    {
+        if (gameObject?.Find("Root/Panel/Body/BtnClose") is { ActiveSelf: false })
+        {
+            return;
+        }
+        UIManager.Instance.CloseUI(this);
+    }
+
+    // The place's gift of an ended period, once its members were shown and every chest was taken.
+    private void PayPlace()
+    {
+        var gift = TeamTreasureRoad.Settle(State == "list");
+        if (gift is { Length: > 0 })
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(gift, null, E_RewardType.Rewards, QKCResGetFrom.teamTreasureRewards));
+        }
+        else
+        {
+            TypeEventSystem.Send<EventType.RefreshPerSecond>();
+        }
+    }
+
+    /// <summary>The ended window's button: every open chest is claimed (each in its own save), the place is paid, and the window closes.</summary>
+    public void OnClick_Claim()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        var won = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            if (TeamTreasureChests.Claim(t, i) is { } rewards)
+            {
+                won.AddRange(rewards);
+            }
+        }
+        // Settled here, so the close that follows finds nothing left to pay and one panel shows it all.
+        won.AddRange(TeamTreasureRoad.Settle(State == "list") ?? []);
+        UIManager.Instance.CloseUI(this);
+        if (won.Count > 0)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData([.. won], null, E_RewardType.Rewards, QKCResGetFrom.teamTreasureRewards));
+        }
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, ContentPath + "Time", TeamTreasureIcon.TimeText());
 
     private void OnCount(EventType.TeamTreasureGuildCountChange e)
     {
@@ -166,6 +264,12 @@ public sealed class TeamTreasurePanel : BasePanel
                 Fill(rows[i], i + 1, members[i]);
             }
         }
+        var ended = Ended;
+        var due = t.GetRewardCount() > 0 || t.GetRankRewards() != null;
+        o.Find(ContentPath + "Bottom")?.SetActive(ended);
+        o.Find(ContentPath + "Bottom/Btn_Claim")?.SetActive(due);
+        o.Find(ContentPath + "Bottom/Btn_Continue")?.SetActive(!due);
+        o.Find("Root/Panel/Body/BtnClose")?.SetActive(!ended);
         OnSecond(default);
     }
 
@@ -199,7 +303,7 @@ public sealed class TeamTreasurePanel : BasePanel
 
     private static Node Row(string name) => new(name)
     {
-        Size = new Vector2(820, 80),
+        Size = new Vector2(820, 72),
         Active = false,
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
@@ -228,7 +332,7 @@ public sealed class TeamTreasurePanel : BasePanel
         content.Children.Add(HudLook.Value("Mine", new Vector2(860, 60), Look.BodySize, Look.Text));
         var list = new Node("List")
         {
-            Size = new Vector2(820, 720),
+            Size = new Vector2(820, 640),
             Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
         for (var i = 0; i < Rows; i++)
@@ -237,6 +341,9 @@ public sealed class TeamTreasurePanel : BasePanel
         }
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 100), Look.BodySize, Look.Text, bold: false, wrap: true));
         content.Children.Add(list);
+        content.Children.Add(HudLook.Row("Bottom", new Vector2(860, 130), 30,
+            HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 120)),
+            HudLook.Button("Btn_Continue", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(440, 120))).With(n => n.Active = false));
         return root;
     }
 }
@@ -257,11 +364,16 @@ public sealed class TeamTreasureIcon : Component
         TypeEventSystem.UnRegister<EventType.HomeShown>(OnHome);
     }
 
+    /// <summary>Shown while the player's period runs, and after it until its window settles it.</summary>
     public static bool Shows()
     {
         var t = TeamTreasureDataMgr.Instance;
-        return t.isStart && !t.IsEnd() && TeamTreasureDataMgr.qKOPSItem != null && TeamTreasureDataMgr.GuildReady();
+        return t.isStart && (t.IsEnd() || TeamTreasureDataMgr.qKOPSItem != null) && TeamTreasureDataMgr.GuildReady();
     }
+
+    public static string TimeText() => TeamTreasureDataMgr.Instance.IsEnd()
+        ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish)
+        : Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true);
 
     private void OnHome(EventType.HomeShown e) => Refresh();
 
@@ -273,7 +385,7 @@ public sealed class TeamTreasureIcon : Component
         SceneObject.SetActive(shows);
         if (shows)
         {
-            HudLook.SetText(SceneObject, "Timer/Text", Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true));
+            HudLook.SetText(SceneObject, "Timer/Text", TimeText());
         }
     }
 
