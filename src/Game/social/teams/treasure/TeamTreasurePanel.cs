@@ -56,7 +56,12 @@ public static class TeamTreasureChests
 /// </summary>
 public static class TeamTreasureRoad
 {
-    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(_ => Check());
+    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(_ =>
+    {
+        Check();
+        // The icon starts hidden, so it never wakes to follow the period by itself.
+        MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "TeamTreasureIcon")?.GetComponent<TeamTreasureIcon>()?.Refresh();
+    });
 
     public static void Check()
     {
