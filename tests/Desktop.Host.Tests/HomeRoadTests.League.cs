@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Fakes;
 
@@ -161,6 +162,58 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => !cup.IsOpen, 60));
         run.Frames(120);
         Assert.Equal(1, Find(Home + "/center/Content/Page3/MainExplorePanel/RankBtn").GetComponent<RankBtn>()!.Look);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Cups_that_fill_the_last_stages_pay_each_once_and_finish_the_track_with_its_effect()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        StartLeague(run);
+        var league = RankingDataMgr.Instance;
+        var rows = RankingV5RewadConfig.Instance.dataArray;
+        (league.stage, league.subCount) = (rows.Length - 3, rows[^3..].Sum(r => r.Count));
+        var coins = AssetDataMgr.GetCoinCount();
+
+        var board = OpenLeagueBoard(run, log);
+        var done = UtilsString.LanguageText(Language_Key.Event_Completed);
+        var played = false;
+        Assert.True(run.Until(() => (played |= EffectManager.LiveEffects.Any(e => e.id == RankingPanel.CompletedEffect)) && !board.Progressing, 60 * 10), "the track shows " + board.ProgressShown + " at stage " + league.stage);
+        Assert.Equal((rows.Length, 0, 0, done, 2), (league.stage, league.subCount, league.stageExp, board.ProgressShown, board.TierShown));
+        Assert.Equal(coins + rows[^3..].Sum(r => r.Rewards[2]), AssetDataMgr.GetCoinCount());
+        Assert.Equal(Vector3.One, board.gameObject!.Find(BoardContent + "Progress/Bar/Text")!.Transform.LocalScale);
+        Assert.False(League.HasStageToFill());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void On_the_finished_board_a_tier_up_stage_turns_the_board_to_the_new_tier_instead_of_the_cup_panel()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        StartLeague(run);
+        var league = RankingDataMgr.Instance;
+        var rows = RankingV5RewadConfig.Instance.dataArray;
+        var tierUp = Array.FindIndex(rows, r => r.id > 0 && r.RewardState == 2 && RankingV5RewadConfig.TierCup(r) != null);
+        (league.stage, league.subCount) = (tierUp, rows[tierUp].Count);
+
+        // Three seconds to go: the countdown opens the finished board, which moves the waiting cups.
+        league.leagueEndTime = QKGameSDK.UTGetUtcTime() + 3;
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { EndFace: true }, 60 * 30), "no finished board; open: " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
+        var board = HudPlayer.Open<RankingPanel>()!;
+        Assert.Equal(1, board.TierShown);
+        Assert.True(run.Until(() => !League.HasStageToFill() && !board.Progressing, 60 * 10), "the track shows " + board.ProgressShown);
+        Assert.Equal((tierUp + 1, 2), (league.stage, board.TierShown));
+        Assert.True(board.IsOpen);
+        Assert.Null(HudPlayer.Open<RankingV5CupPanel>());
         Assert.Empty(log.Errors);
     }
 
