@@ -20,7 +20,7 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void An_ended_team_treasure_opens_its_window_once_which_pays_the_chests_and_the_place_once_across_restarts()
+    public void The_first_team_treasure_starts_from_its_panel_and_once_ended_its_window_pays_the_chests_and_the_place_once_across_restarts()
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
@@ -35,9 +35,18 @@ public sealed partial class HomeRoadTests
         {
             var t = TeamTreasureDataMgr.Instance;
             service.TreasureMembers.AddRange([new PlayerActivity { Uid = MossbloomSdkTool.PlayerId(), Name = "me" }, new PlayerActivity { Uid = "mate", Name = "Mate" }]);
+            // The first period starts from its start panel, which goes on to the window.
             HomeRoad.ReturnHome();
-            Assert.True(Waits(run, () => t.isStart && t.groupId == TeamServiceFake.TreasureRoom && t.gear == service.TreasureGear && t.playerActivities != null),
-                "the home did not start the treasure: start " + t.isStart + " room '" + t.groupId + "' gear " + t.gear + " " + Why(service));
+            ReachPanel<TeamTreasureStartPanel>(run);
+            var start = OpenPanel<TeamTreasureStartPanel>(run);
+            Assert.True(t.isStart);
+            Assert.True(Waits(run, () => t.groupId == TeamServiceFake.TreasureRoom && t.gear == service.TreasureGear && t.playerActivities != null),
+                "the treasure did not join its room: room '" + t.groupId + "' gear " + t.gear + " " + Why(service));
+            HudPlayer.Press(run.Backend, start, TreasureBody + "confirm_btn");
+            var live = OpenPanel<TeamTreasurePanel>(run);
+            Assert.False(live.Ended);
+            HudPlayer.Press(run.Backend, live, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !live.IsOpen, 60));
 
             // Points of the player's own, and the mate takes the team past the goal: the period is over.
             t.count = 30;

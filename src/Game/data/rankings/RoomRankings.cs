@@ -57,6 +57,12 @@ public static class RoomRankings
         if (item != null && !treasure.isStart && !EventServices.Joined(item))
         {
             treasure.GetSeverGear();
+            // A player's first period starts from its start panel; later ones at once.
+            if (treasure.isFirstStartPanel && TreasureFirstStart is { } offer)
+            {
+                offer();
+                return;
+            }
             treasure.StartActivity();
         }
         if (treasure.isStart)
@@ -64,6 +70,9 @@ public static class RoomRankings
             treasure.GetData(null);
         }
     }
+
+    /// <summary>The home's start panel of a player's first team treasure, which starts it when shown.</summary>
+    public static Action? TreasureFirstStart { get; set; }
 
     /// <summary>The home's race of the mine mission, which settles a room that has a winner; without it a room waits.</summary>
     public static Action? MineRoomDecided { get; set; }

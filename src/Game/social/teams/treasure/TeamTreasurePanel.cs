@@ -56,12 +56,51 @@ public static class TeamTreasureChests
 /// </summary>
 public static class TeamTreasureRoad
 {
-    public static void Connect() => TypeEventSystem.Register<EventType.HomeShown>(_ =>
+    public static void Connect()
+    {
+        RoomRankings.TreasureFirstStart = static () =>
+        {
+            if (!MainExplorePanel.IsQueued(OpenStart))
+            {
+                MainExplorePanel.AddPassLevelAction(OpenStart);
+            }
+        };
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+    }
+
+    private static readonly Action OpenStart = static () =>
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        if (!t.isStart && t.isFirstStartPanel && TeamTreasureDataMgr.qKOPSItem != null)
+        {
+            UIManager.Instance.OpenUI<TeamTreasureStartPanel>();
+        }
+    };
+
+    /// <summary>The first period starts when its start panel shows.</summary>
+    public static void StartFirst()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        var item = TeamTreasureDataMgr.qKOPSItem;
+        if (t.isStart || item == null || EventServices.Joined(item))
+        {
+            return;
+        }
+        t.isFirstStartPanel = false;
+        t.StartActivity();
+        FlowHooks.SaveAllData();
+        t.GetData(null);
+    }
+
+    /// <summary>Whether the window can show the player's team: a member, the bridge up and the tier known.</summary>
+    public static bool WindowReady() => TeamTreasureDataMgr.GuildReady() && TeamTreasureDataMgr.Instance.gear > 0;
+
+    private static void OnHomeShown(EventType.HomeShown e)
     {
         Check();
         // The icon starts hidden, so it never wakes to follow the period by itself.
         MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "TeamTreasureIcon")?.GetComponent<TeamTreasureIcon>()?.Refresh();
-    });
+    }
 
     public static void Check()
     {
@@ -394,7 +433,17 @@ public sealed class TeamTreasureIcon : Component
         }
     }
 
-    public void OnClick() => UIManager.Instance.OpenUI<TeamTreasurePanel>();
+    public void OnClick()
+    {
+        if (TeamTreasureRoad.WindowReady())
+        {
+            UIManager.Instance.OpenUI<TeamTreasurePanel>();
+        }
+        else
+        {
+            UIManager.Instance.OpenUI<TeamTreasureStartPanel>();
+        }
+    }
 
     public static Node Template() => new("TeamTreasureIcon")
     {
@@ -415,4 +464,97 @@ public sealed class TeamTreasureIcon : Component
             },
         },
     };
+}
+
+/// <summary>Opens the start panel as the treasure's help: its start button hidden.</summary>
+public sealed record TeamTreasureStartPanelData(bool isHelp) : IUIData;
+
+/// <summary>
+/// The team treasure's invitation and help: the period's time and what it is; a member's first period starts
+/// when it shows, and its button goes on to the window (a player outside a team is sent to find one).
+/// </summary>
+public sealed class TeamTreasureStartPanel : BasePanel
+{
+    public const string ViewAddress = "TeamTreasureStartPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+
+    static TeamTreasureStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        HudLook.OnClick(o, Body + "confirm_btn", OnClick_Start);
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        var help = OpenArgs is TeamTreasureStartPanelData { isHelp: true };
+        var member = TeamTreasureDataMgr.GuildReady();
+        if (!help && member)
+        {
+            TeamTreasureRoad.StartFirst();
+        }
+        var o = gameObject!;
+        o.Find(Body + "confirm_btn")?.SetActive(!help);
+        HudLook.SetText(o, Body + "confirm_btn/Text", UtilsString.LanguageText(member ? Language_Key.GameFail_ContitueBottom : Language_Key.Team_Btn_Join));
+        HudLook.SetText(o, Body + "Des", UtilsString.LanguageText(member || help ? Language_Key.TeamEvent_Treasure_Desc : Language_Key.TeamEvent_Treasure_Desc_JoinTeam));
+        OnSecond(default);
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        base.OnClose();
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, Body + "Timer/Time", TeamTreasureIcon.TimeText());
+
+    public void OnClick_Start()
+    {
+        UIManager.Instance.CloseUI(this);
+        if (TeamTreasureRoad.WindowReady())
+        {
+            UIManager.Instance.OpenUI<TeamTreasurePanel>();
+            return;
+        }
+        MainExplorePanel.ClearPassLevelActions();
+        TypeEventSystem.Send<EventType.GoShopUI>();
+    }
+
+    public override void OnClickClose()
+    {
+        UIManager.Instance.CloseUI(this);
+        if (OpenArgs is not TeamTreasureStartPanelData { isHelp: true } && TeamTreasureRoad.WindowReady())
+        {
+            UIManager.Instance.OpenUI<TeamTreasurePanel>();
+        }
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamEvent_Treasure_Title, new Vector2(900, 1200), out var content, PanelKind.Teams);
+        content.Children.Add(new Node("show_img")
+        {
+            Size = new Vector2(760, 420),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleTeams, RaycastTarget = false } },
+            Children = { HudLook.Icon("Icon", GameIcons.Sprite("chest"), new Vector2(280, 280)) },
+        });
+        content.Children.Add(HudLook.Value("Des", new Vector2(780, 200), Look.BodySize, Look.Text, bold: false, wrap: true));
+        content.Children.Add(new Node("Timer")
+        {
+            Size = new Vector2(600, 70),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+            Children = { HudLook.Value("Time", new Vector2(560, 60), Look.BodySize, Look.Text) },
+        });
+        content.Children.Add(Look.Button("confirm_btn", "", ButtonKind.Go, new Vector2(460, 150)));
+        return root;
+    }
 }
