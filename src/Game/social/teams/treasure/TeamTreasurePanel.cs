@@ -525,8 +525,12 @@ public sealed class TeamTreasureStartPanel : BasePanel
             UIManager.Instance.OpenUI<TeamTreasurePanel>();
             return;
         }
-        MainExplorePanel.ClearPassLevelActions();
-        TypeEventSystem.Send<EventType.GoShopUI>();
+        // A member whose team's tier has not come yet just closes; only a player outside a team is sent on.
+        if (!TeamTreasureDataMgr.GuildReady())
+        {
+            MainExplorePanel.ClearPassLevelActions();
+            TypeEventSystem.Send<EventType.GoShopUI>();
+        }
     }
 
     public override void OnClickClose()
