@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvalink.SDK.Transport;
 using MarblePuzzle.Fakes;
 
@@ -165,6 +166,58 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void Cups_that_fill_the_last_stages_pay_each_once_and_finish_the_track_with_its_effect()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        StartLeague(run);
+        var league = RankingDataMgr.Instance;
+        var rows = RankingV5RewadConfig.Instance.dataArray;
+        (league.stage, league.subCount) = (rows.Length - 3, rows[^3..].Sum(r => r.Count));
+        var coins = AssetDataMgr.GetCoinCount();
+
+        var board = OpenLeagueBoard(run, log);
+        var done = UtilsString.LanguageText(Language_Key.Event_Completed);
+        var played = false;
+        Assert.True(run.Until(() => (played |= EffectManager.LiveEffects.Any(e => e.id == RankingPanel.CompletedEffect)) && !board.Progressing, 60 * 10), "the track shows " + board.ProgressShown + " at stage " + league.stage);
+        Assert.Equal((rows.Length, 0, 0, done, 2), (league.stage, league.subCount, league.stageExp, board.ProgressShown, board.TierShown));
+        Assert.Equal(coins + rows[^3..].Sum(r => r.Rewards[2]), AssetDataMgr.GetCoinCount());
+        Assert.Equal(Vector3.One, board.gameObject!.Find(BoardContent + "Progress/Bar/Text")!.Transform.LocalScale);
+        Assert.False(League.HasStageToFill());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void On_the_finished_board_a_tier_up_stage_turns_the_board_to_the_new_tier_instead_of_the_cup_panel()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        StartLeague(run);
+        var league = RankingDataMgr.Instance;
+        var rows = RankingV5RewadConfig.Instance.dataArray;
+        var tierUp = Array.FindIndex(rows, r => r.id > 0 && r.RewardState == 2 && RankingV5RewadConfig.TierCup(r) != null);
+        (league.stage, league.subCount) = (tierUp, rows[tierUp].Count);
+
+        // Three seconds to go: the countdown opens the finished board, which moves the waiting cups.
+        league.leagueEndTime = QKGameSDK.UTGetUtcTime() + 3;
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { EndFace: true }, 60 * 30), "no finished board; open: " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
+        var board = HudPlayer.Open<RankingPanel>()!;
+        Assert.Equal(1, board.TierShown);
+        Assert.True(run.Until(() => !League.HasStageToFill() && !board.Progressing, 60 * 10), "the track shows " + board.ProgressShown);
+        Assert.Equal((tierUp + 1, 2), (league.stage, board.TierShown));
+        Assert.True(board.IsOpen);
+        Assert.Null(HudPlayer.Open<RankingV5CupPanel>());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void The_pinned_own_row_below_the_view_scrolls_the_league_table_to_the_own_place()
     {
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
@@ -199,7 +252,7 @@ public sealed partial class HomeRoadTests
     private const string WeeklyView = Home + "/center/Content/Page2/Leaderboard/Weekly";
 
     [Fact]
-    public void The_weekly_tab_shows_the_group_and_after_the_week_a_podium_place_claims_its_gift_once()
+    public void The_weekly_tab_shows_the_group_and_after_the_week_a_podium_place_claims_its_gift_once_across_restarts()
     {
         using var log = EngineLog.Capture();
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
@@ -208,30 +261,51 @@ public sealed partial class HomeRoadTests
         var settings = new SettingsStore(_dir);
         settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
         settings.Flush();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
-        var weekly = WeeklyRankingDataMgr.Instance;
-        weekly.isOpen = true;
+        int coins;
+        using (var run = new Run(_dir))
+        {
+            Assert.True(run.Until(HomeShown));
+            var weekly = WeeklyRankingDataMgr.Instance;
+            weekly.isOpen = true;
 
-        var page = OpenLeaderboardTab(run);
-        var board = Find(WeeklyView).GetComponent<Weekly>()!;
-        Assert.Equal(0, page.id);
-        Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 3, 60 * 60), "the weekly board shows " + board.State + " " + weekly.severRankingInfos.Count + " user '" + PlayerDataMgr.Instance.mossbloomUserId + "' time " + QKGameSDK.UTGetUtcTime() + " group '" + weekly.groupId + "' state " + weekly.isExpire + " joins " + service.Joins.Count + " fetches " + service.Fetches + "\n" + string.Join("\n", log.All.TakeLast(10)));
-        Assert.Equal(["Ada", "Bo", RankingDataMgr.Instance.UseName], Enumerable.Range(0, 3).Select(i => HudLook.LabelAt(board.SceneObject, "List/Viewport/Content/Row" + i + "/Name")!.Text));
-        Assert.Equal("Ada", HudLook.LabelAt(board.SceneObject, "Podium/Slot0/Name")!.Text);
+            var page = OpenLeaderboardTab(run);
+            var board = Find(WeeklyView).GetComponent<Weekly>()!;
+            Assert.Equal(0, page.id);
+            Assert.True(run.Until(() => board.State == "list" && weekly.severRankingInfos.Count == 3, 60 * 60), "the weekly board shows " + board.State + " " + weekly.severRankingInfos.Count + " user '" + PlayerDataMgr.Instance.mossbloomUserId + "' time " + QKGameSDK.UTGetUtcTime() + " group '" + weekly.groupId + "' state " + weekly.isExpire + " joins " + service.Joins.Count + " fetches " + service.Fetches + "\n" + string.Join("\n", log.All.TakeLast(10)));
+            Assert.Equal(["Ada", "Bo", RankingDataMgr.Instance.UseName], Enumerable.Range(0, 3).Select(i => HudLook.LabelAt(board.SceneObject, "List/Viewport/Content/Row" + i + "/Name")!.Text));
+            Assert.Equal("Ada", HudLook.LabelAt(board.SceneObject, "Podium/Slot0/Name")!.Text);
 
-        // The week is over: the next second's fetch marks it, and third place gets the claim.
-        weekly.endTime = QKGameSDK.UTGetUtcTime() - 1;
-        Assert.True(run.Until(() => board.State == "end", 60 * 60), "no end view: " + board.State + " state " + weekly.isExpire);
-        Assert.True(board.OffersClaim);
-        var coins = AssetDataMgr.GetCoinCount();
+            // The week is over: the next second's fetch marks it; the player quits before claiming.
+            weekly.endTime = QKGameSDK.UTGetUtcTime() - 1;
+            Assert.True(run.Until(() => board.State == "end", 60 * 60), "no end view: " + board.State + " state " + weekly.isExpire);
+            coins = AssetDataMgr.GetCoinCount();
+        }
         var gift = GiftConfig.GetData(WeeklyRankingDataMgr.GiftRow + 2)!.rewards;
-        run.Tap(board.SceneObject.Find("End/Btn_Claim")!);
-        Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
-        Assert.Equal(2, weekly.isExpire);
-        Assert.Equal(coins + gift.Chunk(3).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]), AssetDataMgr.GetCoinCount());
-        board.OnClick_Claim();
-        Assert.Equal(coins + gift.Chunk(3).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]), AssetDataMgr.GetCoinCount());
+        var won = gift.Chunk(3).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]);
+        using (var run = new Run(_dir))
+        {
+            // Coming home settles nothing: the ended week waits for its board, where third place claims.
+            Assert.True(run.Until(HomeShown));
+            run.Frames(60);
+            var weekly = WeeklyRankingDataMgr.Instance;
+            Assert.Equal((1, coins), (weekly.isExpire, AssetDataMgr.GetCoinCount()));
+            OpenLeaderboardTab(run);
+            var board = Find(WeeklyView).GetComponent<Weekly>()!;
+            Assert.True(run.Until(() => board.State == "end", 60 * 10), "no end view after the restart: " + board.State + " state " + weekly.isExpire);
+            Assert.True(board.OffersClaim);
+            run.Tap(board.SceneObject.Find("End/Btn_Claim")!);
+            Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
+            Assert.Equal(coins + won, AssetDataMgr.GetCoinCount());
+            board.OnClick_Claim();
+            Assert.Equal(coins + won, AssetDataMgr.GetCoinCount());
+        }
+        using (var run = new Run(_dir))
+        {
+            Assert.True(run.Until(HomeShown));
+            run.Frames(60);
+            Assert.Equal(coins + won, AssetDataMgr.GetCoinCount());
+            Assert.NotEqual(1, WeeklyRankingDataMgr.Instance.isExpire);
+        }
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
     }
 

@@ -206,10 +206,7 @@ public sealed class PlayedLevelsFixture : IDisposable
 public sealed class PlayedLevelsTests : IClassFixture<PlayedLevelsFixture>
 {
     /// <summary>What the game still plays without, each until the step that builds it.</summary>
-    private static readonly string[] NotBuiltYet =
-    [
-        RoomRankings.Standin,
-    ];
+    private static readonly string[] NotBuiltYet = [];
 
     private readonly PlayedLevelsFixture _run;
 

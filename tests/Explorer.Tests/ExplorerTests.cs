@@ -331,6 +331,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // while a period runs; the day's player joins no team.
         "TeamGiftOfferPanel",
         "TeamTreasurePanel",
+        "TeamTreasureStartPanel",
         // The team battle runs Thursday to Sunday of the two-week cycle's first week; the explored day is a Monday. Its home
         // icon opens the start panel; the ranking is a team member's, once a won level joined a room.
         "TeamBattleRankingPanel",

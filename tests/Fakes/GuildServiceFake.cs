@@ -41,6 +41,13 @@ public sealed class GuildServiceFake : IDisposable
     /// <summary>Answers <paramref name="path"/> as <paramref name="reply"/> says (status, delay, drop), unscrambled.</summary>
     public void Reply(string path, Func<SignedCall, FakeReply> reply) => _routes[path] = reply;
 
+    /// <summary>Answers the calls of <paramref name="path"/> that <paramref name="reply"/> takes (not null); the rest go to the earlier route.</summary>
+    public void ReplyFirst(string path, Func<SignedCall, FakeReply?> reply)
+    {
+        var earlier = _routes.GetValueOrDefault(path);
+        _routes[path] = call => reply(call) ?? earlier?.Invoke(call) ?? FakeReply.Empty();
+    }
+
     public void Dispose() => Server.Dispose();
 
     private FakeReply Handle(FakeRequest request)

@@ -107,6 +107,7 @@ public sealed class TeamServiceFake : IDisposable
         TreeRoutes();
         TournamentRoutes();
         BattleRoutes();
+        TreasureRoutes();
         Chat.OnFrame = payload =>
         {
             var package = Package.Parser.ParseFrom(payload);
@@ -243,6 +244,39 @@ public sealed class TeamServiceFake : IDisposable
         Service.Reply("/v2/a/member/fetch", call => FetchPlayerActivityReq.Parser.ParseFrom(call.Plain).RoomId == BattleRoom
             ? Ok(Locked(() => new FetchPlayerActivityResp { List = { BattleMembers.Select(m => m.Clone()) } }))
             : FakeReply.Empty());
+    }
+
+    /// <summary>The team treasure's room, which the first check or join gives.</summary>
+    public const string TreasureRoom = "room-treasure";
+
+    /// <summary>The treasure tier the service gives the team.</summary>
+    public int TreasureGear { get; set; } = 1;
+
+    /// <summary>The team's members in the treasure room, as the member fetch lists them.</summary>
+    public List<PlayerActivity> TreasureMembers { get; } = new();
+
+    private bool treasureJoined;
+
+    private static bool IsTreasure(string activity) => activity.StartsWith(Corvalink.SDK.Guild.GuildIds.TeamTreasure, StringComparison.Ordinal);
+
+    private void TreasureRoutes()
+    {
+        Service.Reply("/v2/a/treasure", _ => Ok(new GetCurrentTreasureResp { Treasure = Locked(() => TreasureGear) }));
+        Service.ReplyFirst("/v2/a/guild/check", call => IsTreasure(CheckGuildActivityReq.Parser.ParseFrom(call.Plain).ActivityId)
+            ? Ok(new CheckGuildActivityResp { RoomId = Locked(() => treasureJoined) ? TreasureRoom : "" })
+            : null);
+        Service.ReplyFirst("/v2/a/guild/join", call =>
+        {
+            if (!IsTreasure(JoinGuildActivityReq.Parser.ParseFrom(call.Plain).ActivityId))
+            {
+                return null;
+            }
+            Locked(() => treasureJoined = true);
+            return Ok(new JoinGuildActivityResp { RoomId = TreasureRoom });
+        });
+        Service.ReplyFirst("/v2/a/member/fetch", call => FetchPlayerActivityReq.Parser.ParseFrom(call.Plain).RoomId == TreasureRoom
+            ? Ok(Locked(() => new FetchPlayerActivityResp { List = { TreasureMembers.Select(m => m.Clone()) } }))
+            : null);
     }
 
     private void TreeRoutes()

@@ -50,9 +50,35 @@ public sealed class TeamTreasureTests : IDisposable
         Assert.Equal((33, 1), (treasure.guildMaxCount, treasure.GetRewardCount()));
 
         treasure.AddChestIndex(2);
-        treasure.Merge(Team(("a", 20), (Me, 0), ("b", 3)));
+        // Third in the team: no place's gift is left to wait for.
+        treasure.Merge(Team(("a", 20), ("c", 15), (Me, 0), ("b", 3)));
         Assert.False(treasure.isStart);
         Assert.Equal(-1, treasure.guildMaxCount);
+    }
+
+    [Theory]
+    // At the goal with the place's gift due the period waits for its window, which pays the gift once.
+    [InlineData(10, true)]
+    // Without points nothing is due: every chest taken ends it at once.
+    [InlineData(0, false)]
+    public void Every_chest_taken_at_the_goal_ends_the_period_only_after_the_place_s_gift(int own, bool waits)
+    {
+        data.SetTable("TeamTreasureConfig", """{"dataArray":[{"id":1,"score":[10,20,30],"rewards_1":[1,0,100],"rewards_2":[1,0,200],"rewards_3":[1,0,300],"rewards":[7,8]}]}""");
+        var treasure = TeamTreasureDataMgr.Instance;
+        treasure.isStart = true;
+        treasure.gear = 1;
+        treasure.count = own;
+        treasure.guildMaxCount = 40;
+        treasure.rewardChestIndexs.AddRange([0, 1, 2]);
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin);
+        var before = coins.count;
+
+        treasure.Merge(Team(("a", 30), (Me, 0)));
+        Assert.Equal(waits, treasure.isStart);
+        Assert.Equal(waits ? [1, 0, 50] : null, TeamTreasureRoad.Settle(true));
+        Assert.False(treasure.isStart);
+        Assert.Null(TeamTreasureRoad.Settle(true));
+        Assert.Equal(before + (waits ? 50 : 0), coins.count);
     }
 
     [Fact]

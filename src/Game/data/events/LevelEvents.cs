@@ -26,6 +26,7 @@ public static class LevelEvents
         EventRankingRoad.Connect();
         SeaMissionRoad.Connect();
         SeabedRoad.Connect();
+        TeamTreasureRoad.Connect();
         // The team's events wait for the guild bridge: once it is up, the team treasure starts or goes on.
         TypeEventSystem.Register<EventType.SDKInitComplete>(static _ => RoomRankings.RefreshTeamTreasure());
     }

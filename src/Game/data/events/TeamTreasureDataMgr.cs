@@ -300,7 +300,8 @@ public sealed class TeamTreasureDataMgr : DataMgrBase<TeamTreasureDataMgr>
         guildMaxCount = Math.Max(guildMaxCount, sum);
         TypeEventSystem.Send(new EventType.TeamTreasureGuildCountChange(false));
         playerActivities = sorted;
-        if (isStart && rewardChestIndexs.Count > 2)
+        // Every chest taken ends the period; one at its goal with the place's gift due waits for its window to pay it.
+        if (isStart && rewardChestIndexs.Count > 2 && (!IsEnd() || GetRankRewards() == null))
         {
             End();
         }

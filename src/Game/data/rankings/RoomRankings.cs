@@ -2,13 +2,10 @@ namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>
 /// The room rankings as the home screen meets them: items refreshed, a live event started and joined, its
-/// room fetched; a cycle whose item is gone is over and settled. The boards that do the settling and show
-/// the rooms are later steps; until then this happens here at once.
+/// room fetched; a cycle whose item is gone is over and waits for its own board or screen, which settles it.
 /// </summary>
 public static class RoomRankings
 {
-    public const string Standin = "ranking boards: the home screen starts, joins and settles room rankings at once";
-
     public static void ResetStatics()
     {
         ChristmasRankingDataMgr.ResetStatics();
@@ -44,31 +41,28 @@ public static class RoomRankings
         RefreshTeamTreasure();
     }
 
-    /// <summary>Team treasure runs only for a player in a team once the guild bridge is up.</summary>
+    /// <summary>
+    /// Team treasure runs only for a player in a team once the guild bridge is up; an ended period waits for
+    /// its window, which pays the chests and the place's gift.
+    /// </summary>
     public static void RefreshTeamTreasure()
     {
         TeamTreasureDataMgr.UpdateQKOPSItem();
         var treasure = TeamTreasureDataMgr.Instance;
         var item = TeamTreasureDataMgr.qKOPSItem;
-        if (treasure.isStart && treasure.IsEnd() && treasure.isFirstAotoBilling)
-        {
-            StandinLog.Once(Standin);
-            var rewards = treasure.GetRankRewards();
-            treasure.End();
-            if (rewards != null)
-            {
-                Tool.AddRes(rewards, QKCResGetFrom.teamTreasureRewards);
-            }
-            return;
-        }
-        if (!TeamTreasureDataMgr.GuildReady())
+        if ((treasure.isStart && treasure.IsEnd()) || !TeamTreasureDataMgr.GuildReady())
         {
             return;
         }
         if (item != null && !treasure.isStart && !EventServices.Joined(item))
         {
-            StandinLog.Once(Standin);
             treasure.GetSeverGear();
+            // A player's first period starts from its start panel; later ones at once.
+            if (treasure.isFirstStartPanel && TreasureFirstStart is { } offer)
+            {
+                offer();
+                return;
+            }
             treasure.StartActivity();
         }
         if (treasure.isStart)
@@ -77,7 +71,10 @@ public static class RoomRankings
         }
     }
 
-    /// <summary>The home's race of the mine mission, which settles a room that has a winner; null settles at once.</summary>
+    /// <summary>The home's start panel of a player's first team treasure, which starts it when shown.</summary>
+    public static Action? TreasureFirstStart { get; set; }
+
+    /// <summary>The home's race of the mine mission, which settles a room that has a winner; without it a room waits.</summary>
     public static Action? MineRoomDecided { get; set; }
 
     /// <summary>The mine mission: started, joined, its room fetched, and a room with a winner settled.</summary>
@@ -94,10 +91,6 @@ public static class RoomRankings
         if (EventServices.ServerTime() <= 0 || item == null)
         {
             return;
-        }
-        if (MineRoomDecided == null)
-        {
-            StandinLog.Once(Standin);
         }
         if (mine.isExpire == 2 && !EventServices.Joined(item))
         {
@@ -116,19 +109,8 @@ public static class RoomRankings
         }
         if (mine.isExpire == 0)
         {
-            mine.GetRankIngInfo(_ =>
-            {
-                if (MineRoomDecided is { } race)
-                {
-                    race();
-                    return;
-                }
-                var leader = mine.GetLeadPlayerID(out var over);
-                if (over)
-                {
-                    mine.Settlement(leader == mine.mySeverMineMissoinInfos.playerId);
-                }
-            });
+            // Only the race settles a decided room: it pays the winner's chest in the same save.
+            mine.GetRankIngInfo(_ => MineRoomDecided?.Invoke());
         }
     }
 
@@ -183,18 +165,13 @@ public static class RoomRankings
         }
     }
 
-    /// <summary>The weekly group is joined (or refreshed) once the online time is known; an ended week is settled.</summary>
+    /// <summary>The weekly group is joined (or refreshed) once the online time is known; an ended week waits for its board's claim.</summary>
     private static void RefreshWeekly()
     {
         var weekly = WeeklyRankingDataMgr.Instance;
         if (EventServices.ServerTime() <= 0 || PlayerDataMgr.Instance.mossbloomUserId.Length == 0)
         {
             return;
-        }
-        if (weekly.isExpire == 1)
-        {
-            StandinLog.Once(Standin);
-            weekly.ClaimWeek();
         }
         weekly.ReflushService(true);
     }

@@ -18,7 +18,7 @@ public sealed class RankingV5CupPanel : BasePanel
 
     static RankingV5CupPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
 
-    private SceneObject? move, target;
+    private SceneObject? move, target, glow;
     private Label? text1, text2;
 
     /// <summary>Whether the cup has landed, so a tap may close the panel.</summary>
@@ -39,6 +39,7 @@ public sealed class RankingV5CupPanel : BasePanel
         var o = gameObject!;
         move = o.Find("Root/Content/move");
         target = o.Find("Root/Content/target");
+        glow = o.Find("Root/Content/effect");
         text1 = o.Find("Root/Content/Text1")?.GetComponent<Label>();
         text2 = o.Find("Root/Content/Text2")?.GetComponent<Label>();
         o.Find("Root/bg")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
@@ -72,6 +73,7 @@ public sealed class RankingV5CupPanel : BasePanel
             cup.Sprite = GameIcons.Sprite(GameIcons.ForAsset(data.stage == 2 ? AssetType.RankingV5_3 : AssetType.RankingV5_2));
         }
         move?.Transform.Position = data.movePostion;
+        glow?.SetActive(false);
         SoundManager.PlayAudioEffect("CollectionCompleted");
         UIRoot.RunRoutine(Fly());
     }
@@ -83,6 +85,17 @@ public sealed class RankingV5CupPanel : BasePanel
         {
             move.Transform.TweenMove(target.Transform.Position, FlightSeconds).SetEase(Ease.InOutQuad);
             yield return Wait.Seconds(FlightSeconds);
+            // Landed: the glow lights behind the cup, which bounces once.
+            glow?.SetActive(true);
+            glow?.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+            glow?.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+            move.Transform.TweenScale(1.2f, 0.15f).SetEase(Ease.OutQuad);
+            yield return Wait.Seconds(0.15f);
+            if (!move.IsDestroyed)
+            {
+                move.Transform.TweenScale(1f, 0.15f).SetEase(Ease.InQuad);
+            }
+            yield return Wait.Seconds(0.15f);
         }
         CupSkin = SkinOf(League.GetRankV5Stage());
         isClose = true;
@@ -144,6 +157,7 @@ public sealed class RankingV5CupPanel : BasePanel
                 HudLook.Value("Text2", new Vector2(780, 150), Look.BodySize, Look.TextMuted, bold: false, wrap: true).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -230); }),
                 RankingPanel.Row("Ranking_Item").With(r => { r.Anchor = new Vector2(0.5f, 0.5f); r.Position = new Vector2(0, -80); }),
                 new Node("target") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -260), Size = new Vector2(10, 10) },
+                new Node("effect") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -260), Size = new Vector2(250, 250), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = new Color(1f, 0.85f, 0.3f, 0.45f), RaycastTarget = false } } },
                 new Node("move")
                 {
                     Anchor = new Vector2(0.5f, 0.5f),

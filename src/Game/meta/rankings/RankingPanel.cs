@@ -33,6 +33,7 @@ public sealed class RankingPanel : BasePanel
     private Label? timeTMP, progressText;
     private RectTransform? progressFill;
     private AssetContainer? progressIcon;
+    private Image? tierBack, tierLine1, tierLine2;
     private Routine? progressRoutine;
     public bool isOpen = true;
     public long m_time;
@@ -60,6 +61,9 @@ public sealed class RankingPanel : BasePanel
         progressText = o.Find(ContentPath + "Progress/Bar/Text")?.GetComponent<Label>();
         progressFill = o.Find(ContentPath + "Progress/Bar/fill")?.GetComponent<RectTransform>();
         progressIcon = o.Find(ContentPath + "Progress/Icon/AssetContainer")?.GetComponent<AssetContainer>();
+        tierBack = o.Find(ContentPath + "Progress/Tier")?.GetComponent<Image>();
+        tierLine1 = o.Find(ContentPath + "Progress/Tier/Line1")?.GetComponent<Image>();
+        tierLine2 = o.Find(ContentPath + "Progress/Tier/Line2")?.GetComponent<Image>();
         o.Find(ContentPath + "Progress/Icon")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Track);
         helpObj = o.Find(ContentPath + "Time/Btn_Help");
         helpObj?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
@@ -84,6 +88,7 @@ public sealed class RankingPanel : BasePanel
         answered = league.leagueRankings.Count > 0;
         Ask();
         m_time = League.SecondsLeft();
+        ShowTier(Tier);
         ShowProgress();
         UpdateUI();
         // Waiting cups move into the track once per opening; the routine outlives the board it may close.
@@ -279,6 +284,53 @@ public sealed class RankingPanel : BasePanel
 
     public const float ProgressWidth = 600;
 
+    /// <summary>The tier colours of the board: its background and its two lines, for tiers 0 to 2.</summary>
+    public static readonly (Color Back, Color Line1, Color Line2)[] TierColors =
+    [
+        (Color.FromBytes(13, 38, 68), Color.FromBytes(37, 93, 212), Color.FromBytes(16, 70, 179)),
+        (Color.FromBytes(90, 0, 35), Color.FromBytes(180, 45, 78), Color.FromBytes(143, 23, 51)),
+        (Color.FromBytes(44, 20, 94), Color.FromBytes(119, 25, 223), Color.FromBytes(93, 4, 192)),
+    ];
+
+    /// <summary>The tier the board is drawn in: the track's, and the last past its end.</summary>
+    public static int Tier => League.TrackDone ? 2 : Math.Clamp(League.GetRankV5Stage(), 0, 2);
+
+    /// <summary>The tier the board shows now.</summary>
+    public int TierShown { get; private set; } = -1;
+
+    /// <summary>Effect of the finished track, at the progress icon.</summary>
+    public const int CompletedEffect = 12000;
+
+    private void ShowTier(int tier)
+    {
+        TierShown = tier;
+        var (back, line1, line2) = TierColors[tier];
+        tierBack?.Color = back;
+        tierLine1?.Color = line1;
+        tierLine2?.Color = line2;
+    }
+
+    // A stage that raised the tier on the end board: the board's colours turn to the new tier's and the icon pops.
+    private IEnumerator ShowNewTier()
+    {
+        var from = TierColors[Math.Max(0, TierShown)];
+        var tier = Tier;
+        var to = TierColors[tier];
+        TierShown = tier;
+        SoundManager.PlayAudioEffect("CollectionCompleted");
+        Tweens.Float(0, 1, 0.5f, t =>
+        {
+            tierBack?.Color = Color.Lerp(from.Back, to.Back, t);
+            tierLine1?.Color = Color.Lerp(from.Line1, to.Line1, t);
+            tierLine2?.Color = Color.Lerp(from.Line2, to.Line2, t);
+        });
+        var icon = progressIcon?.SceneObject.Parent?.Transform;
+        icon?.TweenScale(1.2f, 0.25f).SetEase(Ease.OutQuad);
+        yield return Wait.Seconds(0.25f);
+        icon?.TweenScale(1f, 0.25f).SetEase(Ease.InQuad);
+        yield return Wait.Seconds(0.25f);
+    }
+
     /// <summary>The counter's text: the cups (rounded half to even), a slash and the stage's cups.</summary>
     public static string Counter(float value, int count) =>
         Math.Round(value, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
@@ -338,6 +390,10 @@ public sealed class RankingPanel : BasePanel
                 {
                     yield return panel.FlyRewards(step.Granted);
                 }
+                if (step.TierUp && panel.IsOpen)
+                {
+                    yield return panel.ShowNewTier();
+                }
                 if (panel.IsOpen)
                 {
                     yield return panel.SwapIcon();
@@ -392,15 +448,24 @@ public sealed class RankingPanel : BasePanel
         }
     }
 
-    // The progress icon shrinks away and comes back as the next stage's reward, or the completed mark.
+    // The progress icon shrinks away and comes back as the next stage's reward; past the last stage the counter
+    // shrinks with it and comes back as the completed text, and the finished track's effect plays.
     private IEnumerator SwapIcon()
     {
+        var done = League.TrackDone;
         var icon = progressIcon?.SceneObject.Transform;
+        var counter = done ? progressText?.SceneObject.Transform : null;
         icon?.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
+        counter?.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
         yield return Wait.Seconds(0.3f);
         ShowProgress();
-        icon?.TweenScale(League.TrackDone ? 0.75f : 1f, 0.3f).SetEase(Ease.OutBack);
-        yield return Wait.Seconds(0.3f);
+        icon?.TweenScale(done ? 0.75f : 1f, 0.3f).SetEase(Ease.OutBack);
+        counter?.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+        if (done && icon != null)
+        {
+            EffectManager.PlayByWorldPos(CompletedEffect, icon.Position, Vector2.Zero);
+        }
+        yield return Wait.Seconds(done ? 0.8f : 0.3f);
     }
 
     private static void FillRow(SceneObject row, string place, PlayerLeaderboardInfo info, bool mine)
@@ -467,6 +532,17 @@ public sealed class RankingPanel : BasePanel
         Size = new Vector2(860, 160),
         Children =
         {
+            // The tier's colours behind the block; the board sets them.
+            new Node("Tier")
+            {
+                Stretch = 0,
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = TierColors[0].Back, RaycastTarget = false } },
+                Children =
+                {
+                    new Node("Line1") { AnchorMin = new Vector2(0.05f, 1), AnchorMax = new Vector2(0.95f, 1), Size = new Vector2(0, 6), Position = new Vector2(0, -10), Components = { new Image { Color = TierColors[0].Line1, RaycastTarget = false } } },
+                    new Node("Line2") { AnchorMin = new Vector2(0.05f, 0), AnchorMax = new Vector2(0.95f, 0), Size = new Vector2(0, 6), Position = new Vector2(0, 10), Components = { new Image { Color = TierColors[0].Line2, RaycastTarget = false } } },
+                },
+            },
             new Node("Bar")
             {
                 Anchor = new Vector2(0, 0.5f),

@@ -51,8 +51,102 @@ public static class TeamTreasureChests
 }
 
 /// <summary>
+/// Where the team treasure meets the home screen: an ended period of a player with points opens its window
+/// once by itself; the window settles it, and the icon leads back to it until then.
+/// </summary>
+public static class TeamTreasureRoad
+{
+    public static void Connect()
+    {
+        RoomRankings.TreasureFirstStart = static () =>
+        {
+            if (!MainExplorePanel.IsQueued(OpenStart))
+            {
+                MainExplorePanel.AddPassLevelAction(OpenStart);
+            }
+        };
+        TypeEventSystem.Register<EventType.HomeShown>(OnHomeShown);
+    }
+
+    private static readonly Action OpenStart = static () =>
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        if (!t.isStart && t.isFirstStartPanel && TeamTreasureDataMgr.qKOPSItem != null)
+        {
+            UIManager.Instance.OpenUI<TeamTreasureStartPanel>();
+        }
+    };
+
+    /// <summary>The first period starts when its start panel shows.</summary>
+    public static void StartFirst()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        var item = TeamTreasureDataMgr.qKOPSItem;
+        if (t.isStart || item == null || EventServices.Joined(item))
+        {
+            return;
+        }
+        t.isFirstStartPanel = false;
+        t.StartActivity();
+        FlowHooks.SaveAllData();
+        t.GetData(null);
+    }
+
+    /// <summary>Whether the window can show the player's team: a member, the bridge up and the tier known.</summary>
+    public static bool WindowReady() => TeamTreasureDataMgr.GuildReady() && TeamTreasureDataMgr.Instance.gear > 0;
+
+    private static void OnHomeShown(EventType.HomeShown e)
+    {
+        Check();
+        // The icon starts hidden, so it never wakes to follow the period by itself.
+        MainExplorePanel.Icon(MainWindow.Instance?.explorePanel?.SceneObject, "TeamTreasureIcon")?.GetComponent<TeamTreasureIcon>()?.Refresh();
+    }
+
+    public static void Check()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        if (!t.isStart || !t.IsEnd() || !t.isFirstAotoBilling || !TeamTreasureDataMgr.GuildReady() || t.gear <= 0)
+        {
+            return;
+        }
+        if (t.count < 1)
+        {
+            t.End();
+            FlowHooks.SaveAllData();
+            return;
+        }
+        t.isFirstAotoBilling = false;
+        FlowHooks.SaveAllData();
+        MainExplorePanel.AddPassLevelAction(static () => UIManager.Instance.OpenUI<TeamTreasurePanel>());
+    }
+
+    /// <summary>
+    /// Settles an ended period once its members are known and no chest is left: the place's gift is granted
+    /// in the same save that ends the period. Returns the gift (null when nothing is due or it is not yet time).
+    /// </summary>
+    public static int[]? Settle(bool membersKnown)
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        if (!t.isStart || !t.IsEnd() || !membersKnown || t.GetRewardCount() > 0)
+        {
+            return null;
+        }
+        var gift = t.GetRankRewards();
+        t.End();
+        if (gift is { Length: > 0 })
+        {
+            Tool.AddRes(gift, QKCResGetFrom.teamTreasureRewards);
+        }
+        FlowHooks.SaveAllData();
+        DataServices.Store.Flush();
+        return gift;
+    }
+}
+
+/// <summary>
 /// The team treasure's window: the team's total against the three chests' thresholds, the chests to claim,
-/// and the members by points. Without the guild service it says so.
+/// and the members by points. After the period the bottom button claims the open chests and closes it; the
+/// close pays the place's gift. Without the guild service it says so.
 /// </summary>
 public sealed class TeamTreasurePanel : BasePanel
 {
@@ -90,6 +184,8 @@ public sealed class TeamTreasurePanel : BasePanel
             }
         }
         HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(o, ContentPath + "Bottom/Btn_Claim", OnClick_Claim);
+        HudLook.OnClick(o, ContentPath + "Bottom/Btn_Continue", OnClick_Claim);
     }
 
     protected override void OnOpen()
@@ -114,11 +210,57 @@ public sealed class TeamTreasurePanel : BasePanel
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.TeamTreasureGuildCountChange>(OnCount);
         base.OnClose();
+        PayPlace();
     }
 
-    public override void OnClickClose() => UIManager.Instance.CloseUI(this);
+    /// <summary>Whether the period is over, so the window ends with its bottom button instead of a close.</summary>
+    public bool Ended => State == "list" && TeamTreasureDataMgr.Instance.isStart && TeamTreasureDataMgr.Instance.IsEnd();
 
-    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, ContentPath + "Time", Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true));
+    public override void OnClickClose()
+    {
+        if (gameObject?.Find("Root/Panel/Body/BtnClose") is { ActiveSelf: false })
+        {
+            return;
+        }
+        UIManager.Instance.CloseUI(this);
+    }
+
+    // The place's gift of an ended period, once its members were shown and every chest was taken.
+    private void PayPlace()
+    {
+        var gift = TeamTreasureRoad.Settle(State == "list");
+        if (gift is { Length: > 0 })
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(gift, null, E_RewardType.Rewards, QKCResGetFrom.teamTreasureRewards));
+        }
+        else
+        {
+            TypeEventSystem.Send<EventType.RefreshPerSecond>();
+        }
+    }
+
+    /// <summary>The ended window's button: every open chest is claimed (each in its own save), the place is paid, and the window closes.</summary>
+    public void OnClick_Claim()
+    {
+        var t = TeamTreasureDataMgr.Instance;
+        var won = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            if (TeamTreasureChests.Claim(t, i) is { } rewards)
+            {
+                won.AddRange(rewards);
+            }
+        }
+        // Settled here, so the close that follows finds nothing left to pay and one panel shows it all.
+        won.AddRange(TeamTreasureRoad.Settle(State == "list") ?? []);
+        UIManager.Instance.CloseUI(this);
+        if (won.Count > 0)
+        {
+            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData([.. won], null, E_RewardType.Rewards, QKCResGetFrom.teamTreasureRewards));
+        }
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, ContentPath + "Time", TeamTreasureIcon.TimeText());
 
     private void OnCount(EventType.TeamTreasureGuildCountChange e)
     {
@@ -166,6 +308,12 @@ public sealed class TeamTreasurePanel : BasePanel
                 Fill(rows[i], i + 1, members[i]);
             }
         }
+        var ended = Ended;
+        var due = t.GetRewardCount() > 0 || t.GetRankRewards() != null;
+        o.Find(ContentPath + "Bottom")?.SetActive(ended);
+        o.Find(ContentPath + "Bottom/Btn_Claim")?.SetActive(due);
+        o.Find(ContentPath + "Bottom/Btn_Continue")?.SetActive(!due);
+        o.Find("Root/Panel/Body/BtnClose")?.SetActive(!ended);
         OnSecond(default);
     }
 
@@ -199,7 +347,7 @@ public sealed class TeamTreasurePanel : BasePanel
 
     private static Node Row(string name) => new(name)
     {
-        Size = new Vector2(820, 80),
+        Size = new Vector2(820, 72),
         Active = false,
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
@@ -228,7 +376,7 @@ public sealed class TeamTreasurePanel : BasePanel
         content.Children.Add(HudLook.Value("Mine", new Vector2(860, 60), Look.BodySize, Look.Text));
         var list = new Node("List")
         {
-            Size = new Vector2(820, 720),
+            Size = new Vector2(820, 640),
             Components = { new VerticalLayoutGroup { Spacing = 8, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
         for (var i = 0; i < Rows; i++)
@@ -237,6 +385,9 @@ public sealed class TeamTreasurePanel : BasePanel
         }
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 100), Look.BodySize, Look.Text, bold: false, wrap: true));
         content.Children.Add(list);
+        content.Children.Add(HudLook.Row("Bottom", new Vector2(860, 130), 30,
+            HudLook.Button("Btn_Claim", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 120)),
+            HudLook.Button("Btn_Continue", Language_Key.GameFail_ContitueBottom, ButtonKind.Go, new Vector2(440, 120))).With(n => n.Active = false));
         return root;
     }
 }
@@ -257,11 +408,16 @@ public sealed class TeamTreasureIcon : Component
         TypeEventSystem.UnRegister<EventType.HomeShown>(OnHome);
     }
 
+    /// <summary>Shown while the player's period runs, and after it until its window settles it.</summary>
     public static bool Shows()
     {
         var t = TeamTreasureDataMgr.Instance;
-        return t.isStart && !t.IsEnd() && TeamTreasureDataMgr.qKOPSItem != null && TeamTreasureDataMgr.GuildReady();
+        return t.isStart && (t.IsEnd() || TeamTreasureDataMgr.qKOPSItem != null) && TeamTreasureDataMgr.GuildReady();
     }
+
+    public static string TimeText() => TeamTreasureDataMgr.Instance.IsEnd()
+        ? UtilsString.LanguageText(Language_Key.Goldmap_Timefinish)
+        : Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true);
 
     private void OnHome(EventType.HomeShown e) => Refresh();
 
@@ -273,11 +429,21 @@ public sealed class TeamTreasureIcon : Component
         SceneObject.SetActive(shows);
         if (shows)
         {
-            HudLook.SetText(SceneObject, "Timer/Text", Tool.GetTimeStr(TeamTreasureDataMgr.qKOPSItem, true));
+            HudLook.SetText(SceneObject, "Timer/Text", TimeText());
         }
     }
 
-    public void OnClick() => UIManager.Instance.OpenUI<TeamTreasurePanel>();
+    public void OnClick()
+    {
+        if (TeamTreasureRoad.WindowReady())
+        {
+            UIManager.Instance.OpenUI<TeamTreasurePanel>();
+        }
+        else
+        {
+            UIManager.Instance.OpenUI<TeamTreasureStartPanel>();
+        }
+    }
 
     public static Node Template() => new("TeamTreasureIcon")
     {
@@ -298,4 +464,101 @@ public sealed class TeamTreasureIcon : Component
             },
         },
     };
+}
+
+/// <summary>Opens the start panel as the treasure's help: its start button hidden.</summary>
+public sealed record TeamTreasureStartPanelData(bool isHelp) : IUIData;
+
+/// <summary>
+/// The team treasure's invitation and help: the period's time and what it is; a member's first period starts
+/// when it shows, and its button goes on to the window (a player outside a team is sent to find one).
+/// </summary>
+public sealed class TeamTreasureStartPanel : BasePanel
+{
+    public const string ViewAddress = "TeamTreasureStartPanel";
+    private const string Body = "Root/Panel/Body/Content/";
+
+    static TeamTreasureStartPanel() => ViewTemplates.RegisterOnce(ViewAddress, Template);
+
+    protected override void OnInit()
+    {
+        AssetAddress = ViewAddress;
+        m_HasOpenAnim = true;
+    }
+
+    protected override void OnAwake()
+    {
+        var o = gameObject!;
+        HudLook.OnClick(o, Body + "confirm_btn", OnClick_Start);
+        HudLook.OnClick(o, "Root/Panel/Body/BtnClose", OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
+        var help = OpenArgs is TeamTreasureStartPanelData { isHelp: true };
+        var member = TeamTreasureDataMgr.GuildReady();
+        if (!help && member)
+        {
+            TeamTreasureRoad.StartFirst();
+        }
+        var o = gameObject!;
+        o.Find(Body + "confirm_btn")?.SetActive(!help);
+        HudLook.SetText(o, Body + "confirm_btn/Text", UtilsString.LanguageText(member ? Language_Key.GameFail_ContitueBottom : Language_Key.Team_Btn_Join));
+        HudLook.SetText(o, Body + "Des", UtilsString.LanguageText(member || help ? Language_Key.TeamEvent_Treasure_Desc : Language_Key.TeamEvent_Treasure_Desc_JoinTeam));
+        OnSecond(default);
+    }
+
+    public override void OnClose()
+    {
+        TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
+        base.OnClose();
+    }
+
+    private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, Body + "Timer/Time", TeamTreasureIcon.TimeText());
+
+    public void OnClick_Start()
+    {
+        UIManager.Instance.CloseUI(this);
+        if (TeamTreasureRoad.WindowReady())
+        {
+            UIManager.Instance.OpenUI<TeamTreasurePanel>();
+            return;
+        }
+        // A member whose team's tier has not come yet just closes; only a player outside a team is sent on.
+        if (!TeamTreasureDataMgr.GuildReady())
+        {
+            MainExplorePanel.ClearPassLevelActions();
+            TypeEventSystem.Send<EventType.GoShopUI>();
+        }
+    }
+
+    public override void OnClickClose()
+    {
+        UIManager.Instance.CloseUI(this);
+        if (OpenArgs is not TeamTreasureStartPanelData { isHelp: true } && TeamTreasureRoad.WindowReady())
+        {
+            UIManager.Instance.OpenUI<TeamTreasurePanel>();
+        }
+    }
+
+    public static Node Template()
+    {
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamEvent_Treasure_Title, new Vector2(900, 1200), out var content, PanelKind.Teams);
+        content.Children.Add(new Node("show_img")
+        {
+            Size = new Vector2(760, 420),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleTeams, RaycastTarget = false } },
+            Children = { HudLook.Icon("Icon", GameIcons.Sprite("chest"), new Vector2(280, 280)) },
+        });
+        content.Children.Add(HudLook.Value("Des", new Vector2(780, 200), Look.BodySize, Look.Text, bold: false, wrap: true));
+        content.Children.Add(new Node("Timer")
+        {
+            Size = new Vector2(600, 70),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+            Children = { HudLook.Value("Time", new Vector2(560, 60), Look.BodySize, Look.Text) },
+        });
+        content.Children.Add(Look.Button("confirm_btn", "", ButtonKind.Go, new Vector2(460, 150)));
+        return root;
+    }
 }

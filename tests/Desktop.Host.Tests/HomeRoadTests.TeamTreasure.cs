@@ -1,0 +1,99 @@
+using Com.Corvalink.Guild.P;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.social.teams.treasure;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The team treasure against the fake guild service's treasure room, from its start at home to its settle.</summary>
+public sealed partial class HomeRoadTests
+{
+    private const string TreasureIcon = Home + "/center/Content/Page3/MainExplorePanel/" + MainExplorePanel.InnerIcons + "/TeamTreasureIcon";
+    private const string TreasureBody = "Root/Panel/Body/Content/";
+
+    private Run TreasureRun(TeamServiceFake service, bool again)
+    {
+        var run = TeamsRun(service, TreePassed, again);
+        Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && TeamTreasureDataMgr.GuildReady()), "not in the team: " + Why(service));
+        Global.isRefreshLevelBtn = false;
+        return run;
+    }
+
+    [Fact]
+    public void The_first_team_treasure_starts_from_its_panel_and_once_ended_its_window_pays_the_chests_and_the_place_once_across_restarts()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("gold-team", "Diggers", count: 2);
+        service.Me.GuildId = "gold-team";
+        service.Me.Role = 4;
+        var tier = TeamTreasureConfig.GetData(service.TreasureGear)!;
+        var place = GiftConfig.GetData(tier.rewards[1])!.rewards;
+        var won = new[] { tier.rewards_1, tier.rewards_2, tier.rewards_3, place }.SelectMany(r => r.Chunk(3)).Where(r => r[0] == (int)AssetType.Coin).Sum(r => r[2]);
+        int coins;
+        using (var run = TreasureRun(service, again: false))
+        {
+            var t = TeamTreasureDataMgr.Instance;
+            service.TreasureMembers.AddRange([new PlayerActivity { Uid = MossbloomSdkTool.PlayerId(), Name = "me" }, new PlayerActivity { Uid = "mate", Name = "Mate" }]);
+            // The first period starts from its start panel, which goes on to the window.
+            HomeRoad.ReturnHome();
+            ReachPanel<TeamTreasureStartPanel>(run);
+            var start = OpenPanel<TeamTreasureStartPanel>(run);
+            Assert.True(t.isStart);
+            Assert.True(Waits(run, () => t.groupId == TeamServiceFake.TreasureRoom && t.gear == service.TreasureGear && t.playerActivities != null),
+                "the treasure did not join its room: room '" + t.groupId + "' gear " + t.gear + " " + Why(service));
+            HudPlayer.Press(run.Backend, start, TreasureBody + "confirm_btn");
+            var live = OpenPanel<TeamTreasurePanel>(run);
+            Assert.False(live.Ended);
+            HudPlayer.Press(run.Backend, live, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !live.IsOpen, 60));
+
+            // Points of the player's own, and the mate takes the team past the goal: the period is over.
+            t.count = 30;
+            service.TreasureMembers[1].Score = tier.score[^1];
+            HomeRoad.ReturnHome();
+            Assert.True(Waits(run, () => t.guildMaxCount >= tier.score[^1]), "no new total: " + t.guildMaxCount);
+            Assert.True(t.isStart && t.IsEnd());
+            HomeRoad.ReturnHome();
+            ReachPanel<TeamTreasurePanel>(run);
+            var window = OpenPanel<TeamTreasurePanel>(run);
+            Assert.False(t.isFirstAotoBilling);
+            Assert.True(Waits(run, () => window.Ended), "the window shows " + window.State);
+            Assert.True(window.gameObject!.Find(TreasureBody + "Bottom/Btn_Claim")!.ActiveInHierarchy);
+            Assert.False(window.gameObject!.Find("Root/Panel/Body/BtnClose")!.ActiveSelf);
+            // Quit before claiming: nothing is paid yet.
+            coins = AssetDataMgr.GetCoinCount();
+        }
+        using (var run = TreasureRun(service, again: true))
+        {
+            // The window opened by itself once; the icon leads back to it.
+            var t = TeamTreasureDataMgr.Instance;
+            HomeRoad.ReturnHome();
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(30);
+            Assert.False(UIManager.Instance.IsOpen<TeamTreasurePanel>());
+            Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+            Assert.True(t.isStart);
+            Assert.True(Find(TreasureIcon).ActiveInHierarchy, "no treasure icon for the ended period: self " + Find(TreasureIcon).ActiveSelf + " parent " + Find(TreasureIcon).Parent!.ActiveInHierarchy + " shows " + TeamTreasureIcon.Shows() + " end " + t.IsEnd() + " ready " + TeamTreasureDataMgr.GuildReady() + " max " + t.guildMaxCount + " gear " + t.gear + " item " + (TeamTreasureDataMgr.qKOPSItem != null));
+            run.Tap(TreasureIcon);
+            var window = OpenPanel<TeamTreasurePanel>(run);
+            Assert.True(Waits(run, () => window.Ended), "the window shows " + window.State);
+            HudPlayer.Press(run.Backend, window, TreasureBody + "Bottom/Btn_Claim");
+            Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
+            Assert.False(window.IsOpen);
+            Assert.Equal(coins + won, AssetDataMgr.GetCoinCount());
+            Assert.False(t.isStart);
+        }
+        using (var run = TreasureRun(service, again: true))
+        {
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            run.Frames(120);
+            Assert.Equal(coins + won, AssetDataMgr.GetCoinCount());
+            Assert.False(TeamTreasureDataMgr.Instance.isStart);
+            Assert.False(UIManager.Instance.IsOpen<TeamTreasurePanel>());
+        }
+        Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+    }
+}
