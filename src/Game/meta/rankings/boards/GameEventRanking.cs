@@ -369,7 +369,10 @@ public sealed class GameEventRanking : Component
         }
     }
 
-    private static readonly Color Rival = Color.FromHex("#7B5CFF");
+    // Darker than the events' violet and the neutral blue, so white names on the plates keep their contrast.
+    private static readonly Color Rival = Color.FromHex("#6A4BE8");
+
+    private static readonly Color Mine = Color.FromHex("#2A62D8");
 
     private static Node Row(string name, float x, bool isMe) => new(name)
     {
@@ -384,7 +387,7 @@ public sealed class GameEventRanking : Component
             {
                 Position = new Vector2(0, -2),
                 Size = new Vector2(146, 38),
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = isMe ? Look.ButtonNeutral : Rival, RaycastTarget = false } },
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = isMe ? Mine : Rival, RaycastTarget = false } },
             },
             HudLook.Value("Name", new Vector2(140, 34), Look.SmallSize, Color.White).With(n => n.Position = new Vector2(0, -2)),
             HudLook.Value("Count", new Vector2(146, 38), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(0, -40)),
