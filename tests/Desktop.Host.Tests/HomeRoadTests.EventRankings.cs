@@ -333,9 +333,11 @@ public sealed partial class HomeRoadTests
         {
             TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.ChristmasBox, BallStyle.ChristmasBox, 0, 0, 0, 0f));
         }
+        // The record keeps them at once; the strip counts each present as its copy lands on the collect icon.
         Assert.Equal(60, display.GoldCount);
         Assert.Equal(60, EventRanking.Christmas.Score);
-        Assert.True(run.Until(() => display.Overtaken.Count > 0 && display.SceneObject.Find("Tip")!.ActiveSelf, 120),
+        Assert.Equal((6, 0), (display.Flying, strip.GoldCount));
+        Assert.True(run.Until(() => display.Overtaken.Count > 0 && display.SceneObject.Find("Tip")!.ActiveSelf, 60 * 10),
             "no overtake or tip: overtaken " + string.Join(",", display.Overtaken) + " tip " + strip.TipState);
         Assert.Equal(["rival-near"], display.Overtaken);
         Assert.Equal("Faraway", HudLook.LabelAt(display.SceneObject, "Tip/Name")!.Text);

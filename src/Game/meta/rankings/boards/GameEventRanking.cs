@@ -121,6 +121,11 @@ public sealed class GameEventRanking : Component
         SceneObject.SetActive(mode != null);
         leaving.Clear();
         Overtaken.Clear();
+        foreach (var child in SceneObject.Children.Where(c => c.GetComponent<TargetFlight>() != null).ToList())
+        {
+            child.Destroy();
+        }
+        Flying = 0;
         GoldCount = 0;
         shownCount = 0;
         Strip = null;
@@ -233,6 +238,32 @@ public sealed class GameEventRanking : Component
         }
         GoldCount += gain;
         Commit(type, GoldCount);
+        if (Strip != null && icon is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture
+            && TargetFlight.BoardToUi(e.position) is { } start)
+        {
+            // A copy of the item flies to the collect icon; the strip counts it as it lands.
+            Flying++;
+            var flight = new SceneObject("Flight", SceneObject);
+            flight.AddComponent<RectTransform>().SizeDelta = new Vector2(56, 56);
+            flight.AddComponent(new Image { Sprite = picture.Sprite, PreserveAspect = true, RaycastTarget = false });
+            flight.AddComponent<TargetFlight>().Begin(start, () => target.Transform.Position2, FlightSeconds, () =>
+            {
+                Flying--;
+                Land(type, gain);
+            });
+            return;
+        }
+        Land(type, gain);
+    }
+
+    /// <summary>How long a collected item flies to the collect icon, in seconds.</summary>
+    public const float FlightSeconds = 0.8f;
+
+    /// <summary>Items on their way to the collect icon.</summary>
+    public int Flying { get; private set; }
+
+    private void Land(LevelType type, int gain)
+    {
         Strip?.Collect(gain);
         SoundManager.PlayAudioEffect(type == LevelType.MinerChallenge ? "CollectGold" : "TargetCollect");
     }
@@ -267,7 +298,7 @@ public sealed class GameEventRanking : Component
             return;
         }
         // The count runs up to what was collected in 0.7 s; the strip and the rows slide in 0.5 s.
-        var target = GoldCount;
+        var target = Strip?.GoldCount ?? GoldCount;
         if (shownCount < target)
         {
             var step = Math.Max(1, (int)MathF.Ceiling(target * seconds / 0.7f));
