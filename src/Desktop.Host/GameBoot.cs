@@ -68,11 +68,17 @@ public static class GameBoot
             seed = parsed;
         }
         (int theme, int level)? start = null;
+        var startType = LevelType.Theme;
         if (options.Extra.TryGetValue("--level", out var levelText))
         {
             if (!options.Debug)
             {
                 EngineLog.Warn("--level is a developer switch; it needs --debug.");
+            }
+            else if (FlowHost.TryParseRankingLevel(levelText, out var rankingType, out var map))
+            {
+                start = (0, map);
+                startType = rankingType;
             }
             else if (!FlowHost.TryParseLevel(levelText, out var address))
             {
@@ -128,7 +134,8 @@ public static class GameBoot
                 }
             };
         }
-        var driver = FlowHost.Attach(host, options.Debug, seed, start);
+        GameEventRanking.SampleWhenAlone = startType != LevelType.Theme;
+        var driver = FlowHost.Attach(host, options.Debug, seed, start, startType);
         MemoryTrim.Attach(host);
         // After the game's savers: the SDK's quit step flushes the reports the game's last save made.
         sdkLife = SdkLifecycle.Attach(host, sdk);

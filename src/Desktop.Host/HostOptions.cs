@@ -31,7 +31,8 @@ public sealed record HostOptions
                               take the screenshot when the game reaches STATE (playing, won, lost,
                               win-panel, lose-panel, home, start-panel, small-activity (the level start
                               panel with its window of the day's races), ink (a level in play with an
-                              ink blot on the board) or card-pair (a pair of cards in flight); gm or
+                              ink blot on the board), card-pair (a pair of cards in flight) or race (a
+                              ranking level with an opponent in view of its race); gm or
                               gm-log: the SDK's GM
                               window or its log viewer over the first level in play, with --debug; open:
                               the view --open names, opened and still;
@@ -42,7 +43,8 @@ public sealed record HostOptions
           --verbose           show info lines on the console too (they are always in the log file)
           --demo NAME         show a developer scene (with --debug): game, title, board, panel, chain, adornments, widgets, devtest
           --seed N            fix the seed of every level attempt
-          --level T:L         go straight to main level L of theme T (with --debug)
+          --level T:L         go straight to main level L of theme T (with --debug); MODE[:M] goes to
+                              map M of a ranking mode instead: miner, clown, mole, christmas, dragon
           --autoplay          let the bot play (with --debug)
           --record FILE       write the attempt's shot commands on quitting (with --debug)
           --replay FILE       play a recorded attempt back (with --debug)
@@ -88,6 +90,7 @@ public sealed record HostOptions
         ["start-panel"] = FlowScreen.StartPanel,
         ["ink"] = FlowScreen.InkOnBoard,
         ["card-pair"] = FlowScreen.CardPairFlight,
+        ["race"] = FlowScreen.RankingRace,
         ["open"] = FlowScreen.ViewOpen,
     };
 

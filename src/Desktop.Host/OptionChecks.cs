@@ -139,9 +139,15 @@ public static class OptionChecks
 
     private static string? LevelRefusal(string? text)
     {
+        if (FlowHost.TryParseRankingLevel(text, out var type, out var map))
+        {
+            return FlowHost.RankingLevelRefusal(type, map) is { } rankingWhy
+                ? $"--level {OutsideText.Quote(text)}: {rankingWhy}."
+                : null;
+        }
         if (!FlowHost.TryParseLevel(text, out var address))
         {
-            return $"--level needs THEME:LEVEL counted from 1 (for example 1:1), not '{OutsideText.Quote(text)}'.";
+            return $"--level needs THEME:LEVEL counted from 1 (for example 1:1) or a ranking mode with its map ({string.Join(", ", FlowHost.RankingModes.Keys)}, for example miner:1), not '{OutsideText.Quote(text)}'.";
         }
         return FlowHost.LevelRefusal(address.theme, address.level) is { } why
             ? $"--level {text}: {why}."

@@ -32,6 +32,11 @@ public static class ScreenWait
                     last = FlowScreen.CardPairFlight;
                 }
 
+                if (screen == FlowScreen.RankingRace && last == FlowScreen.Playing && GameEventRanking.RaceInView())
+                {
+                    last = FlowScreen.RankingRace;
+                }
+
                 if (screen == FlowScreen.ViewOpen && OpenView.Shown())
                 {
                     last = FlowScreen.ViewOpen;

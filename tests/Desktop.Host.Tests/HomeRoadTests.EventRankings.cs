@@ -289,3 +289,60 @@ public sealed partial class HomeRoadTests
         Assert.False(again.Until(() => HudPlayer.Open<MoleRankingStarPanel>() != null, 60 * 10), "the start panel opens again");
     }
 }
+
+public sealed partial class HomeRoadTests
+{
+    /// <summary>
+    /// A christmas level from its board races the room: the nearest rival stands in view, the far one waits,
+    /// presents slide the strip until the near one is overtaken, and the tip then names the far one.
+    /// </summary>
+    [Fact]
+    public void A_christmas_level_s_race_shows_the_room_overtakes_a_rival_and_names_the_next()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        // Late in a round the lowest member is raced by a simulated score far ahead; below the spacing it never shows.
+        service.Others.Add(("rival-low", new MinerRankingInfoAndId { playerId = "rival-low", info = new MinerRankingInfo { goldCount = 1, name = "Low" } }.ToJson()));
+        service.Others.Add(("rival-near", new MinerRankingInfoAndId { playerId = "rival-near", info = new MinerRankingInfo { goldCount = 50, name = "Near" } }.ToJson()));
+        service.Others.Add(("rival-far", new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 300, name = "Faraway" } }.ToJson()));
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        QuietRides();
+        ChristmasRankingDataMgr.Instance.freePlayTime = true;
+        var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);
+        Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
+        run.Tap(board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!);
+        Assert.True(run.Until(() => ShooterFlowBridge.Session is { } s && GameData.MyGameData.IsPlaying && !s.IsOver, 60 * 60),
+            "the christmas level did not start: " + FlowHost.Screen());
+
+        var display = GameWindow.Current!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
+        var strip = display.Strip!;
+        Assert.True(strip.Items.Select(r => r.Player.playerId).SequenceEqual(["rival-near", "rival-far"]), "rows " + string.Join(",", strip.Items.Select(r => r.Player.playerId)) + " of the room " + string.Join(",", EventRanking.Christmas.List.Select(e => e.playerId + "=" + e.info?.goldCount)));
+        Assert.Equal([true, false], strip.Items.Select(r => r.Shown));
+        run.Frames(2);
+        Assert.Equal("Near", HudLook.LabelAt(display.SceneObject, "Race/Row0/Name")!.Text);
+        Assert.False(display.SceneObject.Find("Race/Row1")!.ActiveSelf, "the far rival shows before it is in view");
+        Assert.False(display.SceneObject.Find("Tip")!.ActiveSelf);
+
+        // Six presents cleared in play: 60, past the near rival's 50.
+        for (var i = 0; i < 6; i++)
+        {
+            TypeEventSystem.Send(new EventType.ClearBall(ClearType.Normal, BallStyle.ChristmasBox, BallStyle.ChristmasBox, 0, 0, 0, 0f));
+        }
+        // The record keeps them at once; the strip counts each present as its copy lands on the collect icon.
+        Assert.Equal(60, display.GoldCount);
+        Assert.Equal(60, EventRanking.Christmas.Score);
+        Assert.Equal((6, 0), (display.Flying, strip.GoldCount));
+        Assert.True(run.Until(() => display.Overtaken.Count > 0 && display.SceneObject.Find("Tip")!.ActiveSelf, 60 * 10),
+            "no overtake or tip: overtaken " + string.Join(",", display.Overtaken) + " tip " + strip.TipState);
+        Assert.Equal(["rival-near"], display.Overtaken);
+        Assert.Equal("Faraway", HudLook.LabelAt(display.SceneObject, "Tip/Name")!.Text);
+        Assert.Equal("300", HudLook.LabelAt(display.SceneObject, "Tip/Count")!.Text);
+        Assert.Equal("60", HudLook.LabelAt(display.SceneObject, "Count")!.Text);
+        Assert.Empty(log.Errors);
+    }
+}

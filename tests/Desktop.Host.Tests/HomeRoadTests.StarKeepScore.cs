@@ -5,6 +5,12 @@ public sealed partial class HomeRoadTests
 {
     private void LoseAndGoHome(Run run)
     {
+        LoseToPanel(run);
+        run.Tap("GameLosePanel/Root/Panel/Body/Content/Btns/Home_btn");
+    }
+
+    private void LoseToPanel(Run run)
+    {
         run.Tap(LevelButton);
         Assert.True(run.Until(() => HudPlayer.Open<TurntablePanel>() != null || GameData.MyGameData.IsPlaying, 60 * 10));
         if (HudPlayer.Open<TurntablePanel>() != null)
@@ -17,7 +23,41 @@ public sealed partial class HomeRoadTests
         var giveUp = HudPlayer.Open<ContinuePanel>()!;
         HudPlayer.PressThroughWarnings(run.Backend, giveUp, giveUp.Warnings!, "Root/Panel/Body/BtnClose", run.Frames);
         Assert.True(run.Until(() => HudPlayer.Open<GameLosePanel>() is { } l && !l.IsPlayInAnimation(), 60 * 20), "the lose panel");
-        run.Tap("GameLosePanel/Root/Panel/Body/Content/Btns/Home_btn");
+    }
+
+    [Fact]
+    public void Retrying_a_level_lost_at_a_star_multiplier_forgoes_the_keep_score_offer()
+    {
+        using var log = EngineLog.Capture();
+        MakeReturningPlayer();
+        var clock = new ManualClock(new DateTime(2026, 1, 3, 12, 0, 0, DateTimeKind.Utc));
+        using var run = new Run(_dir, clock);
+        var star = StarRankingDataMgr.Instance;
+        Assert.True(run.Until(HomeShown), "no home screen");
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(HomeShown, 600));
+        Assert.True(run.Until(() => star.isExpire == 0, 600), "the star race does not run");
+        star.multipleIndex = 3;
+        var updates = 0;
+        void Count(EventType.StarRankingUpdate e) => updates++;
+        TypeEventSystem.Register<EventType.StarRankingUpdate>(Count);
+        try
+        {
+            LoseToPanel(run);
+            Assert.Equal(3, star.failBeforMultipleIndex);
+            run.Tap("GameLosePanel/Root/Panel/Body/Content/Btns/Retry_btn");
+            Assert.True(run.Until(() => HudPlayer.Open<GameLosePanel>() == null && GameData.MyGameData.IsPlaying, 60 * 20), "the retry does not replay the level");
+        }
+        finally
+        {
+            TypeEventSystem.UnRegister<EventType.StarRankingUpdate>(Count);
+        }
+        Assert.Equal((0, 0), (star.multipleIndex, star.failBeforMultipleIndex));
+        Assert.Equal(1, updates);
+        Assert.Equal("", HomeChecks.GetStarMultiple());
+        Assert.Empty(log.Errors);
     }
 
     [Theory]

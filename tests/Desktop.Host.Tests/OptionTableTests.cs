@@ -74,6 +74,9 @@ public sealed class OptionTableTests : IDisposable
         { "--debug --passed 0", Usage, "--passed needs a number of levels from 1 to 100000, not '0'" },
         { "--debug --passed many", Usage, "--passed needs a number of levels from 1 to 100000, not 'many'" },
         { "--debug --level 1:1:1", Usage, "--level needs THEME:LEVEL" },
+        { "--level miner", Usage, "--level is a developer switch" },
+        { "--debug --level miner:99", Usage, "--level miner:99: it has maps 1 to " },
+        { "--debug --level miner:0", Usage, "or a ranking mode with its map (miner, clown, mole, christmas, dragon, for example miner:1), not 'miner:0'" },
 
         { "--link=", Usage, "--link needs a link of 1 to 2048 characters, not 0" },
         { "--link {long-link}", Usage, "not 3000" },
@@ -103,6 +106,7 @@ public sealed class OptionTableTests : IDisposable
         // Accepted
         { "--headless --frames 2", Ok, "" },
         { "--headless --frames 2 --debug --level 1:15", Ok, "" },
+        { "--headless --frames 2 --debug --level dragon:2", Ok, "" },
         { "--headless --frames 2 --debug --demo game", Ok, "" },
         { "--headless --frames 2 --debug --replay {f:empty-queue}", Ok, "" },
         { "--headless --frames 2 --screenshot {d}/new/s.png", Ok, "" },

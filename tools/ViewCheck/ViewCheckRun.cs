@@ -174,55 +174,88 @@ public static class ViewCheckRun
         PlayFirstSession(dir, options.Language, (host, type, view) => { if (Wanted(type)) { Check(host, type, view); } });
         Reset();
         ActivityManager.PopUps = false;
+        // The returning player's session ends (and lets go of its host) before the race session starts.
+        using (var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc))))
+        using (var host = new GameHost(backend, new SettingsStore(dir)))
+        {
+            GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]), dir);
+            Frames(host, 1);
+            if (PlayerDataMgr.Instance.LangUage != options.Language)
+            {
+                findings.Add(new Finding("LangUagePanel", "", Rules.Open, $"the language chosen in the first session ({options.Language}) was not kept across the restart"));
+                ChooseLanguage(options.Language);
+            }
+            if (!Until(host, FlowHost.HomeScreenShown, 60 * 60))
+            {
+                findings.Add(new Finding("MainWindow", "", Rules.Open, "the returning player never reached the home screen (" + FlowHost.Screen() + ")"));
+                return (views, findings, sheet);
+            }
+            FillSavedData();
+            Frames(host, 30);
+            foreach (var type in ViewTypes())
+            {
+                if (!Wanted(type) || FirstSessionViews.Contains(type))
+                {
+                    continue;
+                }
+                try
+                {
+                    Check(host, type, Show(host, type));
+                }
+                finally
+                {
+                    CloseAll(host, type);
+                }
+            }
+            if (options.Only is null || options.Only.Contains(nameof(PublicRewardsTips)))
+            {
+                // The shared rewards bubble, as a chest's tap shows it over the home screen.
+                UIRoot.ShowTips([1, 0, 500, 11, 0, 2, 12, 0, 1, 14, 0, 3, 0, 1, 1800], Vector3.Zero, new Vector2(0, 70), 0, PublicLableTips.E_Color.Blur, null, 0, null);
+                Frames(host, 20);
+                CheckRoot(host, nameof(PublicRewardsTips), PublicRewardsTips.Instance(false) is { Showing: true } tips ? tips.SceneObject : null);
+                UIRoot.Instance?.HideTip();
+            }
+            if (options.Only is null || options.Only.Contains(nameof(GeneralTips)))
+            {
+                // The action bubble, as a frame's price shows in it.
+                Tool.generalTips?.Show([(QKGameSDK.IapGetPrice("4.99", "inApp", 0).price, () => { })], null, Vector3.Zero, new Vector2(0, 60), new Vector3(0, -120, 0));
+                Frames(host, 20);
+                CheckRoot(host, nameof(GeneralTips), Tool.generalTips is { Showing: true } general ? general.SceneObject : null);
+                UIRoot.Instance?.HideTip();
+            }
+            host.NotifyQuitting();
+        }
+        if (options.Only is null || options.Only.Contains(nameof(GameEventRanking)))
+        {
+            PlayRace(dir, (raceHost, view) => CheckRoot(raceHost, nameof(GameEventRanking), view));
+        }
+        return (views, findings, sheet);
+    }
+
+    /// <summary>
+    /// The level window of a ranking level in play with its race, as the developer start opens it (no ranking
+    /// service here, so it races a made-up group), once its guides are read and the player can shoot.
+    /// </summary>
+    private static void PlayRace(string dir, Action<GameHost, SceneObject?> check)
+    {
+        Reset();
         using var backend = new HeadlessBackend(new ManualClock(new DateTime(2026, 3, 12, 18, 0, 0, DateTimeKind.Utc)));
         using var host = new GameHost(backend, new SettingsStore(dir));
-        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--data-dir", dir]), dir);
-        Frames(host, 1);
-        if (PlayerDataMgr.Instance.LangUage != options.Language)
+        GameBoot.Start(host, HostOptions.Parse(["--headless", "--debug", "--seed", "1000", "--level", "miner", "--data-dir", dir]), dir);
+        var guideFrames = 0;
+        var shown = Until(host, () =>
         {
-            findings.Add(new Finding("LangUagePanel", "", Rules.Open, $"the language chosen in the first session ({options.Language}) was not kept across the restart"));
-            ChooseLanguage(options.Language);
-        }
-        if (!Until(host, FlowHost.HomeScreenShown, 60 * 60))
-        {
-            findings.Add(new Finding("MainWindow", "", Rules.Open, "the returning player never reached the home screen (" + FlowHost.Screen() + ")"));
-            return (views, findings, sheet);
-        }
-        FillSavedData();
+            if (GameEventRanking.RaceInView() && Open<GuideTips>() is null && Open<GuidePanel>() is null
+                && ShooterFlowBridge.Session is { } s && s.CanShoot() && GameController.IsCanPlay())
+            {
+                return true;
+            }
+            ReadGuide(backend, ref guideFrames);
+            return false;
+        }, 60 * 60 * 2);
         Frames(host, 30);
-        foreach (var type in ViewTypes())
-        {
-            if (!Wanted(type) || FirstSessionViews.Contains(type))
-            {
-                continue;
-            }
-            try
-            {
-                Check(host, type, Show(host, type));
-            }
-            finally
-            {
-                CloseAll(host, type);
-            }
-        }
-        if (options.Only is null || options.Only.Contains(nameof(PublicRewardsTips)))
-        {
-            // The shared rewards bubble, as a chest's tap shows it over the home screen.
-            UIRoot.ShowTips([1, 0, 500, 11, 0, 2, 12, 0, 1, 14, 0, 3, 0, 1, 1800], Vector3.Zero, new Vector2(0, 70), 0, PublicLableTips.E_Color.Blur, null, 0, null);
-            Frames(host, 20);
-            CheckRoot(host, nameof(PublicRewardsTips), PublicRewardsTips.Instance(false) is { Showing: true } tips ? tips.SceneObject : null);
-            UIRoot.Instance?.HideTip();
-        }
-        if (options.Only is null || options.Only.Contains(nameof(GeneralTips)))
-        {
-            // The action bubble, as a frame's price shows in it.
-            Tool.generalTips?.Show([(QKGameSDK.IapGetPrice("4.99", "inApp", 0).price, () => { })], null, Vector3.Zero, new Vector2(0, 60), new Vector3(0, -120, 0));
-            Frames(host, 20);
-            CheckRoot(host, nameof(GeneralTips), Tool.generalTips is { Showing: true } general ? general.SceneObject : null);
-            UIRoot.Instance?.HideTip();
-        }
+        check(host, shown ? GameWindow.Current?.gameObject : null);
         host.NotifyQuitting();
-        return (views, findings, sheet);
     }
 
     /// <summary>The views checked on a new player's first session rather than over the returning player's home.</summary>

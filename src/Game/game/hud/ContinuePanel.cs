@@ -563,6 +563,9 @@ public sealed class GameLosePanel : HudPanel
             SoundManager.SetMusicVolume(Global.fullVolume);
             GameController.GameAfresh();
             manager.LoadAfresh();
+            // A retry forgoes the star race's keep-score offer: the multiplier lost stays lost.
+            StarRankingDataMgr.Instance.failBeforMultipleIndex = 0;
+            TypeEventSystem.Send<EventType.StarRankingUpdate>();
         });
     }
 

@@ -57,12 +57,15 @@ public static class HudLook
                 Icon("Icon", icon, new Vector2(diameter * 0.72f, diameter * 0.72f)),
                 new Node("Badge")
                 {
+                    // A corner badge: its middle above the button's top, so the count is not read as the button's text,
+                    // and short of the next button in a row 20 apart even with four digits.
                     Anchor = new Vector2(1, 1),
-                    Position = new Vector2(-10, -10),
+                    Position = new Vector2(-24, 4),
                     Size = new Vector2(68, 68),
                     Components = { new Image { Sprite = HudArt.Get("badge"), RaycastTarget = false } },
-                    // Counts are numbers: never under the body size, so they read at the default window size.
-                    Children = { Value("Count", new Vector2(64, 56), Look.BodySize, Color.White) },
+                    // Counts are numbers: never under the body size, so they read at the default window size; white on
+                    // red takes the look's soft shadow to stay readable.
+                    Children = { Value("Count", new Vector2(86, 56), Look.BodySize, Color.White, shadow: Look.TextShadow) },
                 },
             },
         };

@@ -29,6 +29,13 @@ public sealed class TargetFlight : Component
     /// <summary>The place-<paramref name="place"/> member of a group: its delay lengthens its flight.</summary>
     public static float FlightTime(int place, int groupSize) => (BaseTime + (place * Stagger)) / Rate(groupSize);
 
+    /// <summary>Where a board position shows in the interface's world, or null without the two cameras.</summary>
+    public static Vector2? BoardToUi(Vector2 boardPosition)
+    {
+        var screen = GameRoot.Instance is { } game ? game.WorldToScreenPoint(new Vector3(boardPosition, 0f)) : (Vector2?)null;
+        return screen is { } s && UIRoot.Instance?.UICamera is { } camera ? camera.ScreenToWorldPoint(s) : null;
+    }
+
     public void Begin(Vector2 start, Func<Vector2> target, float duration, Action onLanded)
     {
         from = start;

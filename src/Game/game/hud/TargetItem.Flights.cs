@@ -46,16 +46,8 @@ public sealed partial class TargetItem
         gathering.Add((index, StartPoint(index, boardPosition)));
     }
 
-    private Vector2 StartPoint(int index, Vector2 boardPosition)
-    {
-        var screen = GameRoot.Instance is { } game ? game.WorldToScreenPoint(new Vector3(boardPosition, 0f)) : (Vector2?)null;
-        if (screen is { } s && UIRoot.Instance?.UICamera is { } camera)
-        {
-            return camera.ScreenToWorldPoint(s);
-        }
-
-        return icons[index]?.Transform.Position2 ?? Vector2.Zero;
-    }
+    private Vector2 StartPoint(int index, Vector2 boardPosition) =>
+        TargetFlight.BoardToUi(boardPosition) ?? icons[index]?.Transform.Position2 ?? Vector2.Zero;
 
     public override void Update()
     {

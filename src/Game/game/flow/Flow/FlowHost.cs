@@ -12,10 +12,11 @@ public static class FlowHost
     /// Builds the start scene in <paramref name="host"/>; <paramref name="seed"/> fixes every attempt's seed;
     /// <paramref name="startLevel"/> (theme, level, both from 0) is the main level the game enters first.
     /// </summary>
-    public static GameStart Attach(GameHost host, bool debug = false, uint? seed = null, (int theme, int level)? startLevel = null)
+    public static GameStart Attach(GameHost host, bool debug = false, uint? seed = null, (int theme, int level)? startLevel = null, LevelType startType = LevelType.Theme)
     {
         GameData.FixedSeed = seed;
         GameManager.StartLevel = startLevel;
+        GameManager.StartLevelType = startLevel is null ? LevelType.Theme : startType;
         GameRoot.Create(host.Scene);
         var driverObject = host.Scene.CreateObject("GameStart");
         var driver = new GameStart { gameModel = debug ? GameModel.debug : GameModel.release };
@@ -90,6 +91,59 @@ public static class FlowHost
         }
         return LevelPlayScene.LoadMainLevel(theme + 1, level + 1) is null
             ? "its level file " + LevelManager.ThemeAddress(theme, level) + " cannot be played (the log says why)"
+            : null;
+    }
+
+    /// <summary>The ranking modes a level address may name, as the player reads them.</summary>
+    public static readonly IReadOnlyDictionary<string, LevelType> RankingModes = new Dictionary<string, LevelType>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["miner"] = LevelType.MinerChallenge,
+        ["clown"] = LevelType.Clown,
+        ["mole"] = LevelType.Mole,
+        ["christmas"] = LevelType.Christmas,
+        ["dragon"] = LevelType.Dragon,
+    };
+
+    /// <summary>
+    /// Reads a ranking level, "MODE" or "MODE:M" with the map counted from 1 (so "miner" is the miner's first
+    /// map), into its level type and map from 0. Anything else is refused.
+    /// </summary>
+    public static bool TryParseRankingLevel(string? text, out LevelType type, out int map)
+    {
+        type = LevelType.Theme;
+        map = 0;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+        var parts = text.Split(':');
+        if (parts.Length > 2 || !RankingModes.TryGetValue(parts[0], out type))
+        {
+            type = LevelType.Theme;
+            return false;
+        }
+        if (parts.Length == 2)
+        {
+            if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number) || number < 1)
+            {
+                type = LevelType.Theme;
+                return false;
+            }
+            map = number - 1;
+        }
+        return true;
+    }
+
+    /// <summary>Why map <paramref name="map"/> (from 0) of a ranking mode cannot be entered; null when it can.</summary>
+    public static string? RankingLevelRefusal(LevelType type, int map)
+    {
+        var maps = LevelManager.Instance.RankingMapConfigs(type);
+        if (maps is null || maps.Count == 0)
+        {
+            return "its map file cannot be read (the log says why)";
+        }
+        return map < 0 || map >= maps.Count
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"it has maps 1 to {maps.Count}, not {map + 1}")
             : null;
     }
 
@@ -174,6 +228,9 @@ public enum FlowScreen
 
     /// <summary>A level in play with a matched pair of cards in flight.</summary>
     CardPairFlight,
+
+    /// <summary>A ranking level in play with an opponent in view of its race and nothing over the level window.</summary>
+    RankingRace,
 
     /// <summary>The view a developer run opened by name is up and still (never reported by <c>Screen()</c>).</summary>
     ViewOpen,

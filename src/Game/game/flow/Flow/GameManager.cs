@@ -36,6 +36,7 @@ public sealed class GameManager
     {
         instance = null;
         StartLevel = null;
+        StartLevelType = LevelType.Theme;
         EnterFirstLevel = static (theme, level, _) => LevelManager.Instance.LoadLevel(LevelType.Theme, theme, level, true);
     }
 
@@ -215,6 +216,9 @@ public sealed class GameManager
     /// <summary>The main level (theme, level, both from 0) the first entry takes instead of the first unpassed one.</summary>
     public static (int theme, int level)? StartLevel { get; set; }
 
+    /// <summary>The kind of <see cref="StartLevel"/>: a main level, or a ranking mode's map (its level from 0).</summary>
+    public static LevelType StartLevelType { get; set; } = LevelType.Theme;
+
     /// <summary>The main level to enter: the first unpassed one, or the last level once all are passed.</summary>
     public static (int theme, int level) FirstUnpassedLevel()
     {
@@ -261,9 +265,20 @@ public sealed class GameManager
             // A level asked for at start-up (the desktop's level option) is entered once, in place of the
             // first unpassed one.
             var asked = StartLevel is not null;
+            var type = StartLevelType;
             var (theme, level) = StartLevel ?? FirstUnpassedLevel();
             StartLevel = null;
-            EnterFirstLevel(theme, level, asked);
+            StartLevelType = LevelType.Theme;
+            if (asked && type != LevelType.Theme)
+            {
+                // A ranking map asked for at start-up: its maps are read before the level asks for one.
+                LevelManager.Instance.RankingMapConfigs(type);
+                LevelManager.Instance.LoadLevel(type, 0, level, true);
+            }
+            else
+            {
+                EnterFirstLevel(theme, level, asked);
+            }
         }
         // The level just entered is the current one (or the one asked for): its record is already loaded.
         DownloadDataMgr.Instance.DownloadGameBg(LevelManager.Instance.PlayingLevelConfig);

@@ -8,33 +8,91 @@ using MarblePuzzle.Engine.UI;
 namespace MarblePuzzle.Game.meta.rankings.boards;
 
 /// <summary>
-/// The level window's strip of a ranking level (miner, christmas, mole, dragon): what this level collected, the
-/// round's best, the place, and in a dragon level the duel's hearts and counters. Each collected event item is
-/// written to the ranking's record as it comes, so the round keeps its highest level count.
+/// The level window's display of a ranking level. The miner, christmas and mole levels race the player against
+/// the round's group on a strip (the opponents ahead, the count, the best, the next player ahead); a dragon
+/// level counts its dragons beside the duel. Each collected event item is written to the ranking's record on
+/// the logic step that clears it, so the round keeps its highest level count however the level ends; the strip
+/// moves on frame time from what the collections add.
 /// </summary>
 public sealed class GameEventRanking : Component
 {
-    private Label? countText, bestText, duelText;
-    private SceneObject? duel;
+    /// <summary>Row figures made for the opponents; the strip never shows more at once.</summary>
+    public const int Figures = 6;
+
+    /// <summary>Half the track's width; rows stop short of it so a row stays inside the display.</summary>
+    public const float HalfTrack = 480f;
+
+    public const float Edge = HalfTrack - 75f;
+
+    /// <summary>The strip's background marks per segment.</summary>
+    public const int MarksPerSegment = 6;
+
+    /// <summary>How long an overtaken row shows its fall, in seconds.</summary>
+    public const float LeaveSeconds = 0.5f;
+
+    private readonly SceneObject?[] figures = new SceneObject?[Figures];
+    private readonly SceneObject?[] marks = new SceneObject?[2 * MarksPerSegment];
+    private readonly List<(RaceStrip.Row Row, float Left)> leaving = [];
+    private Label? countText, bestText, duelText, tipName, tipCount;
+    private SceneObject? duel, race, tip, icon;
     private DragonQuestGame? game;
+    private EventRanking? mode;
+    private int shownCount;
+    private bool subscribed;
 
     /// <summary>The count of this level (the miner's in gold units; dragons in a dragon level).</summary>
     public int GoldCount { get; private set; }
+
+    /// <summary>The race of this level; none in a dragon level or outside ranking levels.</summary>
+    public RaceStrip? Strip { get; private set; }
+
+    /// <summary>The opponents overtaken in this level, in order.</summary>
+    public List<string> Overtaken { get; } = [];
 
     public override void Awake()
     {
         countText = SceneObject.Find("Count")?.GetComponent<Label>();
         bestText = SceneObject.Find("Best")?.GetComponent<Label>();
+        icon = SceneObject.Find("Icon");
         duel = SceneObject.Find("Duel");
         duelText = SceneObject.Find("Duel/Text")?.GetComponent<Label>();
+        race = SceneObject.Find("Race");
+        tip = SceneObject.Find("Tip");
+        tipName = SceneObject.Find("Tip/Name")?.GetComponent<Label>();
+        tipCount = SceneObject.Find("Tip/Count")?.GetComponent<Label>();
+        for (var i = 0; i < Figures; i++)
+        {
+            figures[i] = SceneObject.Find("Race/Row" + i.ToString(CultureInfo.InvariantCulture));
+        }
+        for (var k = 0; k < marks.Length; k++)
+        {
+            marks[k] = SceneObject.Find("Race/Mark" + k.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
-    public override void OnEnable() => TypeEventSystem.Register<EventType.TargetValueChange>(TargetValueChange);
+    public override void OnEnable() => Subscribe(true);
 
     public override void OnDisable()
     {
-        TypeEventSystem.UnRegister<EventType.TargetValueChange>(TargetValueChange);
+        Subscribe(false);
         Bind(null);
+    }
+
+    private void Subscribe(bool on)
+    {
+        if (on == subscribed)
+        {
+            return;
+        }
+        subscribed = on;
+        if (on)
+        {
+            TypeEventSystem.Register<EventType.TargetValueChange>(TargetValueChange);
+        }
+        else
+        {
+            TypeEventSystem.UnRegister<EventType.TargetValueChange>(TargetValueChange);
+        }
     }
 
     public static EventRanking? ModeOf(LevelType type) => type switch
@@ -46,44 +104,118 @@ public sealed class GameEventRanking : Component
         _ => null,
     };
 
+    /// <summary>The strip of a counting mode: pixels per unit, the least spacing of shown opponents; none for the dragon.</summary>
+    public static RaceStrip? StripOf(LevelType type) => type switch
+    {
+        LevelType.MinerChallenge => new RaceStrip(50f, 3, Edge, tipLeavesOnlyWhenShown: true),
+        LevelType.Christmas => new RaceStrip(5f, 40, Edge, tipLeavesOnlyWhenShown: false),
+        LevelType.Mole => new RaceStrip(5f, 30, Edge, tipLeavesOnlyWhenShown: false),
+        _ => null,
+    };
+
     /// <summary>Called each time the level window opens, for every level.</summary>
     public void OnOpen()
     {
         var type = LevelManager.Instance.playingLevelType;
-        var mode = ModeOf(type);
+        mode = ModeOf(type);
         SceneObject.SetActive(mode != null);
+        leaving.Clear();
+        Overtaken.Clear();
+        foreach (var child in SceneObject.Children.Where(c => c.GetComponent<TargetFlight>() != null).ToList())
+        {
+            child.Destroy();
+        }
+        Flying = 0;
+        GoldCount = 0;
+        shownCount = 0;
+        Strip = null;
         if (mode == null)
         {
             return;
         }
-        GoldCount = 0;
         duel?.SetActive(type == LevelType.Dragon);
+        race?.SetActive(type != LevelType.Dragon);
+        icon?.SetActive(type != LevelType.Dragon);
+        if (icon?.GetComponent<Image>() is { } picture)
+        {
+            picture.Sprite = EventRankingStartPanel.Picture(mode);
+        }
         Bind(type == LevelType.Dragon ? GameData.MyGameData.m_AdornmentElement.DragonQuestGame : null);
-        Show();
+        if (StripOf(type) is { } strip)
+        {
+            var m = mode;
+            strip.OnOvertake = row =>
+            {
+                leaving.Add((row, LeaveSeconds));
+                Overtaken.Add(row.Player.playerId ?? string.Empty);
+                SoundManager.PlayAudioEffect("OverTake");
+            };
+            strip.Open(TableOf(m), id => m.IsMe(id));
+            Strip = strip;
+        }
+        Draw(0f);
     }
 
-    // The level makes its duel on its first step, after the window opened.
+    /// <summary>
+    /// Set by a developer start straight into a ranking level: a round that holds no other player then races a
+    /// made-up group, so the strip can be seen without a ranking service.
+    /// </summary>
+    public static bool SampleWhenAlone { get; set; }
+
+    private static bool sampleLogged;
+
+    private static readonly string[] SampleNames = ["Ava", "Noah", "Mia", "Leo", "Zoe"];
+
+    private static readonly float[] SampleSteps = [1.4f, 3f, 5f, 8f, 12f];
+
+    /// <summary>The table the strip races: the round's, or with <see cref="SampleWhenAlone"/> a made-up one when it has no one else.</summary>
+    public static IReadOnlyList<MinerRankingInfoAndId> TableOf(EventRanking m)
+    {
+        // The strip walks the table from its lowest count: a room kept in its join order is sorted first.
+        var table = m.List.OrderByDescending(e => e.info?.goldCount ?? 0).ToList();
+        if (!SampleWhenAlone || table.Exists(e => !m.IsMe(e.playerId ?? string.Empty)) || StripOf(m.LevelType) is not { } strip)
+        {
+            return table;
+        }
+        if (!sampleLogged)
+        {
+            sampleLogged = true;
+            Log.I("The " + m.Name + " level races a made-up group: its round holds no other player.");
+        }
+        var spacing = strip.Spacing;
+        var sample = new List<MinerRankingInfoAndId>();
+        for (var i = SampleNames.Length - 1; i >= 0; i--)
+        {
+            sample.Add(new MinerRankingInfoAndId
+            {
+                playerId = "sample-" + i.ToString(CultureInfo.InvariantCulture),
+                info = new MinerRankingInfo { goldCount = (int)MathF.Round(SampleSteps[i] * spacing), name = SampleNames[i] },
+            });
+        }
+        return sample;
+    }
+
+    /// <summary>A ranking level's race is on screen: an opponent's row in view and nothing over the level window.</summary>
+    public static bool RaceInView() =>
+        GameWindow.Current?.gameObject?.Find<GameEventRanking>("Root/top/ranking") is { Strip: { } strip } display
+        && display.SceneObject.ActiveInHierarchy && strip.Items.Any(r => r.Shown)
+        && UIManager.Instance.TopView() is GameWindow;
+
     public override void Update()
     {
+        // The level makes its duel on its first step, after the window opened.
         if (game == null && duel is { ActiveSelf: true } && GameData.MyGameData.m_AdornmentElement.DragonQuestGame is { } made)
         {
             Bind(made);
-            Show();
+        }
+        if (mode != null)
+        {
+            // Unscaled: a panel that pauses the level does not freeze a slide half way.
+            Draw(Platform.Time?.UnscaledDeltaTime ?? 0f);
         }
     }
 
-    private void Bind(DragonQuestGame? duelGame)
-    {
-        if (game != null)
-        {
-            game.Changed -= Show;
-        }
-        game = duelGame;
-        if (game != null)
-        {
-            game.Changed += Show;
-        }
-    }
+    private void Bind(DragonQuestGame? duelGame) => game = duelGame;
 
     /// <summary>What a collected item adds: the mole's elite and plain moles 30, its small ones 10, a present 10, else 1.</summary>
     public static int Gain(LevelType type, BallStyle kind) => (type, kind) switch
@@ -106,8 +238,34 @@ public sealed class GameEventRanking : Component
         }
         GoldCount += gain;
         Commit(type, GoldCount);
+        if (Strip != null && icon is { ActiveInHierarchy: true } target && target.GetComponent<Image>() is { } picture
+            && TargetFlight.BoardToUi(e.position) is { } start)
+        {
+            // A copy of the item flies to the collect icon; the strip counts it as it lands.
+            Flying++;
+            var flight = new SceneObject("Flight", SceneObject);
+            flight.AddComponent<RectTransform>().SizeDelta = new Vector2(56, 56);
+            flight.AddComponent(new Image { Sprite = picture.Sprite, PreserveAspect = true, RaycastTarget = false });
+            flight.AddComponent<TargetFlight>().Begin(start, () => target.Transform.Position2, FlightSeconds, () =>
+            {
+                Flying--;
+                Land(type, gain);
+            });
+            return;
+        }
+        Land(type, gain);
+    }
+
+    /// <summary>How long a collected item flies to the collect icon, in seconds.</summary>
+    public const float FlightSeconds = 0.8f;
+
+    /// <summary>Items on their way to the collect icon.</summary>
+    public int Flying { get; private set; }
+
+    private void Land(LevelType type, int gain)
+    {
+        Strip?.Collect(gain);
         SoundManager.PlayAudioEffect(type == LevelType.MinerChallenge ? "CollectGold" : "TargetCollect");
-        Show();
     }
 
     /// <summary>Keeps the round's highest level count in the ranking's record.</summary>
@@ -133,42 +291,204 @@ public sealed class GameEventRanking : Component
         }
     }
 
-    private void Show()
+    private void Draw(float seconds)
     {
-        var type = LevelManager.Instance.playingLevelType;
-        if (ModeOf(type) is not { } mode)
+        if (mode is not { } m)
         {
             return;
         }
-        countText?.Text = mode.ScoreText(GoldCount);
-        bestText?.Text = UtilsString.LanguageText(Language_Key.Expert_You) + " " + EventRankingIcon.RankText(mode) + "  ·  " + mode.ScoreText(mode.Score);
+        // The count runs up to what was collected in 0.7 s; the strip and the rows slide in 0.5 s.
+        var target = Strip?.GoldCount ?? GoldCount;
+        if (shownCount < target)
+        {
+            var step = Math.Max(1, (int)MathF.Ceiling(target * seconds / 0.7f));
+            shownCount = Math.Min(target, shownCount + step);
+        }
+        else
+        {
+            shownCount = target;
+        }
+        countText?.Text = m.ScoreText(shownCount);
+        bestText?.Text = m.ScoreText(m.Score);
         if (game != null && duelText != null)
         {
             duelText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}  {2}  ·  {3}/{4}  {5}", game.m_Hp, DragonQuestGame.HeroHp, game.ShowCount,
                 Math.Max(game.m_DragonHp, 0), game.GetDragonHP(), game.dragonShowCount);
         }
+        if (Strip is not { } strip)
+        {
+            tip?.SetActive(false);
+            return;
+        }
+        strip.Advance(seconds);
+        DrawMarks(strip);
+        DrawRows(strip, m, seconds);
+        var next = strip.TipState == 2 ? strip.TipRow : null;
+        tip?.SetActive(next != null);
+        if (next != null)
+        {
+            tipName?.Text = GameClownRanking.NameOf(next.Player, false);
+            tipCount?.Text = m.ScoreText(next.Count);
+        }
     }
 
-    public static Node Template(string name) => new(name)
+    private void DrawMarks(RaceStrip strip)
     {
-        Anchor = new Vector2(0.5f, 0),
-        Position = new Vector2(120, -50),
-        Size = new Vector2(560, 76),
-        Active = false,
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false }, new GameEventRanking() },
+        const float gap = RaceStrip.SegmentWidth / MarksPerSegment;
+        for (var k = 0; k < marks.Length; k++)
+        {
+            var segment = k < MarksPerSegment ? strip.SegmentA : strip.SegmentB;
+            var x = strip.StripX + segment + (gap * (k % MarksPerSegment)) - RaceStrip.StripHomeX + RaceStrip.MeX;
+            var on = MathF.Abs(x) <= HalfTrack - 10f;
+            marks[k]?.SetActive(on);
+            if (on && marks[k]?.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+            }
+        }
+    }
+
+    private void DrawRows(RaceStrip strip, EventRanking m, float seconds)
+    {
+        for (var i = leaving.Count - 1; i >= 0; i--)
+        {
+            var left = leaving[i].Left - seconds;
+            if (left <= 0f)
+            {
+                leaving.RemoveAt(i);
+            }
+            else
+            {
+                leaving[i] = (leaving[i].Row, left);
+            }
+        }
+        var used = 0;
+        foreach (var row in strip.Items)
+        {
+            if (row.Shown && used < Figures)
+            {
+                SetRow(figures[used++], row.Player.info, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), row.X, fails: false);
+            }
+        }
+        foreach (var (row, _) in leaving)
+        {
+            if (used < Figures)
+            {
+                SetRow(figures[used++], row.Player.info, GameClownRanking.NameOf(row.Player, false), m.ScoreText(row.Count), RaceStrip.MeX, fails: true);
+            }
+        }
+        for (var i = used; i < Figures; i++)
+        {
+            figures[i]?.SetActive(false);
+        }
+    }
+
+    private static void SetRow(SceneObject? figure, MinerRankingInfo? info, string name, string count, float x, bool fails)
+    {
+        if (figure == null)
+        {
+            return;
+        }
+        figure.SetActive(true);
+        figure.Find("Name")?.GetComponent<Label>()?.Text = name;
+        figure.Find("Count")?.GetComponent<Label>()?.Text = count;
+        figure.Find("Head")?.SetActive(!fails);
+        figure.Find("Fail")?.SetActive(fails);
+        if (figure.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+        }
+    }
+
+    // Darker than the events' violet and the neutral blue, so white names on the plates keep their contrast.
+    private static readonly Color Rival = Color.FromHex("#6A4BE8");
+
+    private static readonly Color Mine = Color.FromHex("#2A62D8");
+
+    private static Node Row(string name, float x, bool isMe) => new(name)
+    {
+        Position = new Vector2(x, 0),
+        Size = new Vector2(150, 124),
+        Active = isMe,
         Children =
         {
-            HudLook.Value("Count", new Vector2(150, 60), Look.BodySize).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(90, 0); }),
-            HudLook.Value("Best", new Vector2(330, 56), HudLook.LabelSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-180, 0); }),
-            new Node("Duel")
+            HudLook.Icon("Head", GameIcons.Sprite("head_portrait"), new Vector2(40, 40)).With(n => n.Position = new Vector2(0, 36)),
+            HudLook.Icon("Fail", GameIcons.Sprite("landmine"), new Vector2(40, 40)).With(n => { n.Position = new Vector2(0, 36); n.Active = false; }),
+            new Node("Plate")
             {
-                Anchor = new Vector2(0.5f, 0),
-                Position = new Vector2(0, -40),
-                Size = new Vector2(560, 60),
-                Active = false,
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children = { HudLook.Value("Text", new Vector2(520, 52), HudLook.LabelSize, Look.Text) },
+                Position = new Vector2(0, -2),
+                Size = new Vector2(146, 38),
+                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = isMe ? Mine : Rival, RaycastTarget = false } },
             },
+            HudLook.Value("Name", new Vector2(140, 34), Look.SmallSize, Color.White).With(n => n.Position = new Vector2(0, -2)),
+            HudLook.Value("Count", new Vector2(146, 38), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(0, -40)),
         },
     };
+
+    public static Node Template(string name)
+    {
+        var track = new Node("Race")
+        {
+            Anchor = new Vector2(0.5f, 0),
+            Position = new Vector2(0, 62),
+            Size = new Vector2(2 * HalfTrack, 124),
+            Children =
+            {
+                new Node("Line") { Position = new Vector2(0, 36), Size = new Vector2(2 * HalfTrack - 20, 8), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } } },
+            },
+        };
+        for (var k = 0; k < 2 * MarksPerSegment; k++)
+        {
+            track.Children.Add(new Node("Mark" + k.ToString(CultureInfo.InvariantCulture))
+            {
+                Position = new Vector2(0, 36),
+                Size = new Vector2(6, 26),
+                Components = { new Image { Sprite = Look.PillSprite, Color = Look.TextMuted, RaycastTarget = false } },
+            });
+        }
+        for (var i = 0; i < Figures; i++)
+        {
+            track.Children.Add(Row("Row" + i.ToString(CultureInfo.InvariantCulture), 0, false));
+        }
+        track.Children.Add(Row("Me", RaceStrip.MeX, true).With(n => n.Children.Add(HudLook.Text("You", Language_Key.Expert_You, new Vector2(140, 34), Look.SmallSize, Color.White).With(t => t.Position = new Vector2(0, -2)))).With(n => n.Children.RemoveAll(c => c.Name is "Name" or "Count")));
+        return new Node(name)
+        {
+            Anchor = new Vector2(0.5f, 0),
+            Position = new Vector2(0, -135),
+            Size = new Vector2(2 * HalfTrack, 180),
+            Active = false,
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Color.White, RaycastTarget = false }, new GameEventRanking() },
+            Children =
+            {
+                HudLook.Icon("Icon", GameIcons.Sprite("tower_miner"), new Vector2(52, 52)).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(60, -38); }),
+                HudLook.Value("Count", new Vector2(170, 48), Look.BodySize).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(180, -38); }),
+                new Node("Tip")
+                {
+                    Anchor = new Vector2(0.5f, 1),
+                    Position = new Vector2(10, -38),
+                    Size = new Vector2(400, 48),
+                    Active = false,
+                    Children =
+                    {
+                        HudLook.Text("Title", Language_Key.ClownRanking_Next, new Vector2(110, 44), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(-140, 0)),
+                        HudLook.Icon("Head", GameIcons.Sprite("head_portrait"), new Vector2(40, 40)).With(n => n.Position = new Vector2(-62, 0)),
+                        HudLook.Value("Name", new Vector2(130, 44), HudLook.LabelSize, Look.Text).With(n => n.Position = new Vector2(40, 0)),
+                        HudLook.Value("Count", new Vector2(90, 44), Look.BodySize, Rival).With(n => n.Position = new Vector2(155, 0)),
+                    },
+                },
+                HudLook.Text("BestTitle", Language_Key.ClownRanking_Best, new Vector2(120, 44), HudLook.LabelSize, Look.TextMuted).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-230, -38); }),
+                HudLook.Value("Best", new Vector2(150, 48), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-95, -38); }),
+                track,
+                new Node("Duel")
+                {
+                    Anchor = new Vector2(0.5f, 0),
+                    Position = new Vector2(0, 62),
+                    Size = new Vector2(900, 80),
+                    Active = false,
+                    Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+                    Children = { HudLook.Value("Text", new Vector2(860, 60), Look.BodySize, Look.Text) },
+                },
+            },
+        };
+    }
 }
