@@ -30,10 +30,15 @@ public sealed partial class HomeRoadTests
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             // The new pair hid invitations; the team window's next connection shows them again, the player having no teammate.
             Corvalink.SDK.Guild.GuildHandler.Instance.Chat.closeConnection();
+            // The close ends on the socket's own thread; a window opened before it ends would see the old connection.
+            Assert.True(Waits(run, () => Corvalink.SDK.Guild.GuildHandler.Instance.Chat.isDisconnected()), "the chat did not close");
+            // From the home tab, so that the teams tab opens its page again whichever page the activity left selected.
+            run.Tap(Home + "/bottom/home");
+            run.Frames(30);
             run.Tap(Home + "/bottom/team");
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team), "no team window: " + Page().Shown + " top " + UIManager.Instance.TopView()?.GetType().Name + " guild " + VHGuildAgentMine()?.Id + " " + Why(service));
             var chat = Page().teamsPanel!;
-            Assert.True(Waits(run, () => chat.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect");
+            Assert.True(Waits(run, () => chat.Connected && Find(TeamsPage + "/Teams/Content").ActiveInHierarchy), "the chat did not connect: open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)) + " connected " + chat.Connected + " content " + Find(TeamsPage + "/Teams/Content").ActiveInHierarchy + "\n" + string.Join("\n", log.All.TakeLast(25)));
 
             service.AddPair("pair-full", ("f1", "Full1", 0), ("f2", "Full2", 0));
             service.AddPair("pair-mate", ("mate", "Mate", 7));
