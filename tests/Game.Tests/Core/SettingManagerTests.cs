@@ -8,12 +8,15 @@ public sealed class SettingManagerTests : IDisposable
     private readonly SilentAudio _audio = new() { ClipLength = _ => 60f };
     private readonly List<short> _vibrations = new();
     private readonly Action<short>? _oldHandler = Utils.VibrateHandler;
+    private static readonly Func<bool> BossLevel = SoundManager.IsBossLevel;
 
     public SettingManagerTests()
     {
         DataServices.Reset(new SettingsStore(_dir.FullName));
         SoundManager.Reset();
         SoundManager.Audio = _audio;
+        // The level another test plays at the same time must not choose this test's music.
+        SoundManager.IsBossLevel = static () => false;
         Utils.VibrateHandler = _vibrations.Add;
         Utils.ResetVibrate();
         SettingManager.Connect();
@@ -25,6 +28,7 @@ public sealed class SettingManagerTests : IDisposable
         SoundManager.Audio = new SilentAudio();
         SoundManager.IsSoundOn = () => true;
         SoundManager.IsMusicOn = () => true;
+        SoundManager.IsBossLevel = BossLevel;
         Utils.IsVibrationOn = null;
         Utils.VibrateHandler = _oldHandler;
         Utils.ResetVibrate();
