@@ -59,4 +59,47 @@ public sealed class HeadlessFrameTests
         host.Dispose();
         Assert.Equal(2, backend.LastFrame!.Count);
     }
+
+    public enum Change { None, Move, Repaint, Colour, Hide }
+
+    // Each step changes the frame one way (or not at all); a kept frame must still be the one a full draw makes.
+    [Theory]
+    [InlineData(new[] { Change.None, Change.None, Change.Move, Change.None }, 3)]
+    [InlineData(new[] { Change.None, Change.Repaint, Change.None }, 2)]
+    [InlineData(new[] { Change.Colour, Change.None, Change.Hide, Change.None }, 2)]
+    public void A_frame_kept_because_it_looks_as_the_last_equals_the_drawn_one(Change[] steps, int kept)
+    {
+        var (host, backend, ball) = Board(everyFrame: true);
+        using var _ = host;
+        var art = new Texture("spot", 8, 8, Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray());
+        var spot = host.Scene.CreateObject("Spot").AddComponent(new SpriteRenderer { Sprite = new Sprite(art), Size = new Vector2(120, 120), SortingLayerName = "Ball" });
+        using var keeping = new SkiaRasterizer { KeepsUnchangedFrames = true };
+        host.RunFrame();
+        keeping.Draw(backend.LastFrame!);
+        foreach (var step in steps)
+        {
+            switch (step)
+            {
+                case Change.Move:
+                    ball.Transform.Position += new Vector3(40, 0, 0);
+                    break;
+                case Change.Repaint:
+                    // The same texture, its pixels drawn anew: only its version tells.
+                    Array.Fill(art.Pixels, (byte)40);
+                    art.MarkChanged();
+                    break;
+                case Change.Colour:
+                    spot.Color = Color.FromHex("#FF0000");
+                    break;
+                case Change.Hide:
+                    spot.SceneObject.SetActive(false);
+                    break;
+            }
+            host.RunFrame();
+            using var plain = new SkiaRasterizer();
+            Assert.True(PixelCompare.MaxDifference(keeping.Draw(backend.LastFrame!), plain.Draw(backend.LastFrame!)) <= 2, "after " + step);
+        }
+
+        Assert.Equal(kept, keeping.KeptFrames);
+    }
 }
