@@ -24,7 +24,7 @@ public class LevelFrameBenchmark
         Log.Enabled = false;
         EngineLog.Sink = static (_, _) => { };
         StateOver.PassLevel = _ => { };
-        host = new GameHost(new HeadlessBackend());
+        host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
         _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
             ?? throw new InvalidOperationException("The first level could not be entered.");
         for (var i = 0; i < 240; i++)
@@ -80,7 +80,7 @@ public class LevelSteadyPlayBenchmark
         StateOver.PassLevel = _ => { };
         LevelSession.Current?.Detach();
         host?.Dispose();
-        host = new GameHost(new HeadlessBackend());
+        host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
         _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
             ?? throw new InvalidOperationException("The first level could not be entered.");
         for (var i = 0; i < 60; i++)
