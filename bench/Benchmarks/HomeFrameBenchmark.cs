@@ -9,14 +9,10 @@ namespace MarblePuzzle.Benchmarks;
 /// rasterised on the CPU (<see cref="DrawFrame"/>), drawn every time or kept while it looks as the last one,
 /// as the window keeps it. Bytes are per frame.
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-public class HomeFrameBenchmark
+public class HomeFrameBenchmark : DrawnFrameBenchmark
 {
     private string dir = "";
-    private GameHost host = null!;
     private HeadlessBackend backend = null!;
-    private SkiaRasterizer rasterizer = null!;
 
     [Params(true, false)]
     public bool KeepUnchanged { get; set; } = true;
@@ -60,20 +56,6 @@ public class HomeFrameBenchmark
         {
             throw new InvalidOperationException("The game did not reach " + what + ".");
         }
-    }
-
-    [Benchmark]
-    public int BuildList()
-    {
-        host.Renderer.Build(host.Scene);
-        return host.Renderer.List.Count;
-    }
-
-    [Benchmark]
-    public int DrawFrame()
-    {
-        host.Renderer.Build(host.Scene);
-        return rasterizer.Draw(host.Renderer.List).Width;
     }
 
     [GlobalCleanup]
