@@ -18,7 +18,7 @@ public class BoardDrawBenchmark
     public void SetUp()
     {
         EngineLog.Sink = static (_, _) => { };
-        _host = new GameHost(new HeadlessBackend());
+        _host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
         var scene = _host.Scene;
         scene.CreateObject("Camera").AddComponent<Camera>();
         var textures = new Sprite[7];

@@ -8,13 +8,8 @@ namespace MarblePuzzle.Benchmarks;
 /// picture or drawn every time (<see cref="DrawFrame"/>). The board stands still at frame 240, so every
 /// operation draws the same frame. Bytes are per frame; the target is none.
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-public class LevelFrameBenchmark
+public class LevelFrameBenchmark : DrawnFrameBenchmark
 {
-    private GameHost host = null!;
-    private SkiaRasterizer rasterizer = null!;
-
     [Params(true, false)]
     public bool StaticPicture { get; set; } = true;
 
@@ -24,7 +19,7 @@ public class LevelFrameBenchmark
         Log.Enabled = false;
         EngineLog.Sink = static (_, _) => { };
         StateOver.PassLevel = _ => { };
-        host = new GameHost(new HeadlessBackend());
+        host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
         _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
             ?? throw new InvalidOperationException("The first level could not be entered.");
         for (var i = 0; i < 240; i++)
@@ -38,6 +33,23 @@ public class LevelFrameBenchmark
         Console.WriteLine($"// {host.Renderer.List.Count} items, {rasterizer.StaticLayers.CachedItems} from the picture");
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        rasterizer.Dispose();
+        LevelSession.Current?.Detach();
+        host.Dispose();
+    }
+}
+
+/// <summary>A screen standing still: its draw list built (<see cref="BuildList"/>) and rasterised on the CPU (<see cref="DrawFrame"/>).</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public abstract class DrawnFrameBenchmark
+{
+    private protected GameHost host = null!;
+    private protected SkiaRasterizer rasterizer = null!;
+
     [Benchmark]
     public int BuildList()
     {
@@ -50,14 +62,6 @@ public class LevelFrameBenchmark
     {
         host.Renderer.Build(host.Scene);
         return rasterizer.Draw(host.Renderer.List).Width;
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        rasterizer.Dispose();
-        LevelSession.Current?.Detach();
-        host.Dispose();
     }
 }
 
@@ -80,7 +84,7 @@ public class LevelSteadyPlayBenchmark
         StateOver.PassLevel = _ => { };
         LevelSession.Current?.Detach();
         host?.Dispose();
-        host = new GameHost(new HeadlessBackend());
+        host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
         _ = LevelPlayScene.EnterMainLevel(host, 1, 1, autoplay: true, seed: 1000)
             ?? throw new InvalidOperationException("The first level could not be entered.");
         for (var i = 0; i < 60; i++)

@@ -39,7 +39,7 @@ public class LevelPlayBenchmark
     [Benchmark]
     public int EnterLevelToFirstFrame()
     {
-        using var host = new GameHost(new HeadlessBackend());
+        using var host = new GameHost(new HeadlessBackend { BuildEveryFrame = true });
         var driver = LevelPlayScene.Enter(host, level, GameData.DefaultSeed, autoplay: true);
         host.RunFrame();
         var steps = driver.Session!.Steps;

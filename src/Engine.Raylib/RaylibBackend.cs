@@ -23,6 +23,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private float _scale = 1f;
     private readonly StaticLayerCache _static = new();
     private RenderList? _last;
+    private ulong _drawn;
     private readonly MaterialShaders _materials;
     private Letterbox _letterbox;
     private readonly RaylibInput _input = new();
@@ -73,6 +74,29 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     {
         _last = list;
         FitTarget();
+        // A frame that looks as the last one drawn (a still screen) is shown again from the target, not drawn.
+        var fingerprint = RenderListStats.Fingerprint(list);
+        if (fingerprint == 0 || fingerprint != _drawn)
+        {
+            _drawn = fingerprint;
+            DrawTarget(list);
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        var dst = _letterbox.Destination;
+        // Copied, not blended: the frame's alpha is bookkeeping, not see-through.
+        Copy(_target.Texture, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height));
+        Raylib.EndDrawing();
+
+        if (++_frames % SweepInterval == 0)
+        {
+            SweepTextures();
+        }
+    }
+
+    private void DrawTarget(RenderList list)
+    {
         var cached = _static.Plan(list, out var render);
         if (render)
         {
@@ -95,18 +119,6 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         }
         Draw(list, cached, list.Count, _scale, _target.Texture.Width, _target.Texture.Height, clear: cached == 0);
         Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        var dst = _letterbox.Destination;
-        // Copied, not blended: the frame's alpha is bookkeeping, not see-through.
-        Copy(_target.Texture, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height));
-        Raylib.EndDrawing();
-
-        if (++_frames % SweepInterval == 0)
-        {
-            SweepTextures();
-        }
     }
 
     /// <summary>Draws a render target's texture (stored upside down) over <paramref name="dest"/>, replacing what lies there.</summary>
@@ -136,6 +148,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         {
             Raylib.UnloadRenderTexture(_target);
         }
+        // A new target holds no frame yet.
+        _drawn = 0;
         if (_picture.Id != 0)
         {
             // Drawn at the old size: drawn again at the new one.

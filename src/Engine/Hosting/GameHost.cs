@@ -87,8 +87,7 @@ public sealed class GameHost : IDisposable
         Scene.Tick();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Audio.Update(Time.UnscaledDeltaTime);
-        Renderer.Build(Scene);
-        Backend.Present(Renderer.List);
+        Backend.Present(Renderer, Scene);
         Frames++;
         AfterFrame?.Invoke();
     }
@@ -140,6 +139,8 @@ public sealed class GameHost : IDisposable
     {
         NotifyQuitting();
         Settings?.Flush();
+        // A frame left to be built when read shows the scene as it was, not the cleared one.
+        _ = Renderer.List;
         Scene.Clear();
         Audio.Dispose();
         if (Platform.Host == this)

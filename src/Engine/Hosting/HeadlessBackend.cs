@@ -4,13 +4,18 @@ namespace MarblePuzzle.Engine.Hosting;
 
 /// <summary>
 /// No window: a fixed frame time on a manual clock, frames as fast as asked. Keeps the last frame's list
-/// so tests can read back what was drawn, and renders it on the CPU for screenshots.
+/// so tests can read back what was drawn, and renders it on the CPU for screenshots. Nothing shows the
+/// frames, so most are built only when read (building is most of a headless frame's time); every
+/// <see cref="BuildEvery"/>th is built anyway, so a renderer that fails to draw is still logged.
 /// </summary>
 public sealed class HeadlessBackend : IBackend, IAudioDeviceSource
 {
     private readonly ManualClock _clock;
     private readonly SkiaRasterizer _rasterizer = new();
     private RenderList? _last;
+    private SceneRenderer? _renderer;
+
+    public const int BuildEvery = 8;
 
     public HeadlessBackend(ManualClock? clock = null, float frameSeconds = 1f / 60f)
     {
@@ -41,7 +46,10 @@ public sealed class HeadlessBackend : IBackend, IAudioDeviceSource
 
     public int PresentedFrames { get; private set; }
 
-    public RenderList? LastFrame => _last;
+    public RenderList? LastFrame => _renderer?.List ?? _last;
+
+    /// <summary>Builds every frame as a window does (the game's own headless runs, whose frame figures are reported).</summary>
+    public bool BuildEveryFrame { get; init; }
 
     /// <summary>Input a test wants delivered at the start of the next frame.</summary>
     public Action<InputState>? PendingInput { get; set; }
@@ -96,7 +104,23 @@ public sealed class HeadlessBackend : IBackend, IAudioDeviceSource
 
     public void Present(RenderList list)
     {
+        _renderer = null;
         _last = list;
+        PresentedFrames++;
+    }
+
+    public void Present(SceneRenderer renderer, Scene scene)
+    {
+        if (BuildEveryFrame || PresentedFrames % BuildEvery == 0)
+        {
+            renderer.Build(scene);
+        }
+        else
+        {
+            renderer.BuildWhenRead(scene);
+        }
+        _renderer = renderer;
+        _last = null;
         PresentedFrames++;
     }
 
@@ -107,14 +131,14 @@ public sealed class HeadlessBackend : IBackend, IAudioDeviceSource
 
     public bool SaveScreenshot(string path)
     {
-        if (_last is null)
+        if (LastFrame is not { } last)
         {
             EngineLog.Error("No frame has been drawn yet; no screenshot.");
             return false;
         }
         try
         {
-            var texture = _rasterizer.Render(_last);
+            var texture = _rasterizer.Render(last);
             AtomicFile.WriteAllBytes(path, GeneratedArt.EncodeOpaquePng(texture), keepBackup: false);
             return true;
         }

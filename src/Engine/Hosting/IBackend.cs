@@ -26,6 +26,13 @@ public interface IBackend : IDisposable
     /// <summary>Draws the sorted list and shows it.</summary>
     void Present(RenderList list);
 
+    /// <summary>Builds the scene's frame and shows it; a backend that shows nothing may build it only when read.</summary>
+    void Present(SceneRenderer renderer, Scene scene)
+    {
+        renderer.Build(scene);
+        Present(renderer.List);
+    }
+
     /// <summary>Writes the last presented frame as a PNG at design resolution.</summary>
     bool SaveScreenshot(string path);
 

@@ -29,9 +29,24 @@ public sealed class SkiaRasterizer : IDisposable
     /// <summary>Draws a frame into a new texture (screenshots).</summary>
     public Texture Render(RenderList list) => GeneratedArt.ToTexture("screenshot", Draw(list));
 
+    /// <summary>A frame that looks as the last one drawn is not drawn again (as the window does); off by default.</summary>
+    public bool KeepsUnchangedFrames { get; set; }
+
+    /// <summary>Frames not drawn again because they looked as the last one.</summary>
+    public int KeptFrames { get; private set; }
+
+    private ulong _drawn;
+
     /// <summary>Draws a frame into the rasterizer's own bitmap, kept and reused from frame to frame.</summary>
     public SKBitmap Draw(RenderList list)
     {
+        var fingerprint = KeepsUnchangedFrames ? RenderListStats.Fingerprint(list) : 0;
+        if (_frame is not null && fingerprint != 0 && fingerprint == _drawn)
+        {
+            KeptFrames++;
+            return _frame;
+        }
+        _drawn = fingerprint;
         _frame ??= NewTarget();
         var cached = StaticLayers.Plan(list, out var render);
         if (render)

@@ -45,4 +45,33 @@ public static class RenderListStats
     }
 
     private static float Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
+    /// <summary>
+    /// Everything that changes how the frame looks, folded into 64 bits; 0 when it changes by itself (a material
+    /// animated by the clock), so two frames with the same non-zero value look the same.
+    /// </summary>
+    public static ulong Fingerprint(RenderList list)
+    {
+        var h = StaticLayerCache.Mix(0x2545F4914F6CDD1DUL, list.ClearColor.ToRgba32() | ((ulong)(uint)list.Count << 32));
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            if (it.Material != 0)
+            {
+                return 0;
+            }
+            h = StaticLayerCache.Mix(h, StaticLayerCache.Hash(it));
+            h = StaticLayerCache.Mix(h, (ulong)(uint)it.Camera | ((ulong)it.Mask << 32));
+            h = StaticLayerCache.Mix(h, it.MaskStart | ((ulong)it.MaskCount << 16));
+        }
+        foreach (var m in list.Masks)
+        {
+            h = StaticLayerCache.Mix(h, (ulong)m.Kind);
+            h = StaticLayerCache.Mix(h, StaticLayerCache.Bits(m.Center.X, m.Center.Y));
+            h = StaticLayerCache.Mix(h, StaticLayerCache.Bits(m.HalfSize.X, m.HalfSize.Y));
+            h = StaticLayerCache.Mix(h, StaticLayerCache.Bits(m.Cos, m.Sin));
+        }
+        return h == 0 ? 1 : h;
+    }
 }

@@ -12,14 +12,32 @@ public sealed class SceneRenderer
     private readonly RenderContext _context = new();
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
-    public RenderList List { get; } = new();
+    private readonly RenderList _list = new();
+    private Scene? _unbuilt;
+
+    /// <summary>The frame's draw list; one left to be built when read is built now.</summary>
+    public RenderList List
+    {
+        get
+        {
+            if (_unbuilt is { } scene)
+            {
+                Build(scene);
+            }
+            return _list;
+        }
+    }
+
+    /// <summary>Leaves the frame's list to be built when <see cref="List"/> is next read (nothing shows it meanwhile).</summary>
+    public void BuildWhenRead(Scene scene) => _unbuilt = scene;
 
     /// <summary>Called for each camera after its renderers, for overlays drawn without scene objects.</summary>
     public Action<RenderContext>? AfterCamera { get; set; }
 
     public void Build(Scene scene)
     {
-        var list = List;
+        _unbuilt = null;
+        var list = _list;
         list.Clear();
         _cameras.Clear();
         _renderers.Clear();

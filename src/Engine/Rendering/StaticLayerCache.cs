@@ -138,10 +138,10 @@ public sealed class StaticLayerCache
         return h;
     }
 
-    private static ulong Bits(float a, float b) =>
+    internal static ulong Bits(float a, float b) =>
         (uint)BitConverter.SingleToInt32Bits(a) | ((ulong)(uint)BitConverter.SingleToInt32Bits(b) << 32);
 
-    private static ulong Mix(ulong h, ulong v)
+    internal static ulong Mix(ulong h, ulong v)
     {
         h ^= v * 0xBF58476D1CE4E5B9UL;
         h = (h ^ (h >> 31)) * 0x94D049BB133111EBUL;
