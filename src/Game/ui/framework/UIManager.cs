@@ -326,6 +326,14 @@ public sealed class UIManager : Singleton<UIManager>
     public bool TopIsView<T>() where T : BaseView
         => viewCacheDict.TryGetValue(typeof(T).Name, out var v) && v.RealOrder == TopViewOrder();
 
+    /// <summary>
+    /// Whether the panel is the top of the stack with nothing opening over it: a panel whose first opening is
+    /// still loading is open but not yet stacked.
+    /// </summary>
+    public bool IsUncovered(BaseView view) =>
+        panelStack.Count > 0 && ReferenceEquals(panelStack.Peek(), view)
+        && !openedViews.Any(v => v.IsOpen && v.ViewType is ViewType.Panel or ViewType.TopPanel && !panelStack.Contains(v));
+
     public BaseView? TopView()
     {
         if (panelStack.Count > 0)
