@@ -168,6 +168,14 @@ public sealed class UIManager : Singleton<UIManager>
                     top.Reopen();
                     top.ReopenPlayInAnimation();
                 }
+                else if (panelStack.FirstOrDefault(v => v.ViewType == ViewType.Panel) is { isHide: true } uncovered)
+                {
+                    // Closed from under a top panel (a purchase's thanks): the panel it covered has only top panels
+                    // over it now, and those hide nothing, so it shows again.
+                    uncovered.SetActive(true);
+                    uncovered.Reopen();
+                    uncovered.ReopenPlayInAnimation();
+                }
                 TypeEventSystem.Send(new EventType.PanelBackActive(panelStack.Count, panelStack.Count > 0 ? panelStack.Peek() : null));
                 break;
             case ViewType.Window:
