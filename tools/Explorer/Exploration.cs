@@ -168,6 +168,12 @@ internal sealed class Exploration
 
         /// <summary>Controls whose tap closed the front view here: a way back next time.</summary>
         public List<string> Exits { get; } = [];
+
+        /// <summary>Controls whose tap covered the view with another (a help page): they lead away, but back here.</summary>
+        public List<string> Covers { get; } = [];
+
+        /// <summary>How often leaving this screen pressed a control that only covered it.</summary>
+        public int CoverPresses { get; set; }
     }
 
     /// <summary>A control on screen: the view it belongs to, its path in the view, where to tap it.</summary>
@@ -552,9 +558,13 @@ internal sealed class Exploration
         if (Key(views, Controls(views)) != before)
         {
             node.Changed = true;
-            if (!views.Any(v => v.GetType().Name == control.View) && !node.Exits.Contains(control.Id))
+            if (!views.Any(v => v.GetType().Name == control.View))
             {
-                node.Exits.Add(control.Id);
+                var ways = StillOpen(control.View) ? node.Covers : node.Exits;
+                if (!ways.Contains(control.Id))
+                {
+                    ways.Add(control.Id);
+                }
             }
         }
         foreach (var v in views)
@@ -625,8 +635,12 @@ internal sealed class Exploration
                 return;
             }
         }
-        // A give-up button may first show pages of what giving up loses: it is pressed through them.
-        foreach (var c in controls.Where(c => node.Exits.Contains(c.Id)).Concat(controls.Where(IsLeaveButton)))
+        // A give-up button may first show pages of what giving up loses: it is pressed through them. A screen that
+        // only a claim leaves (a finished race's rewards) is claimed; a control that covered it comes last, a few
+        // times only, as it leads back here.
+        var covers = node.CoverPresses++ < CoverPressLimit ? controls.Where(c => node.Covers.Contains(c.Id)) : [];
+        foreach (var c in controls.Where(c => node.Exits.Contains(c.Id)).Concat(controls.Where(IsLeaveButton))
+            .Concat(controls.Where(c => c.View == front && IsTakeButton(c))).Concat(covers).Distinct())
         {
             for (var press = 0; press < 4; press++)
             {
@@ -929,6 +943,16 @@ internal sealed class Exploration
     private static bool IsTapAnywhere(Control c) => IsTapAnywhere(c.Path[(c.Path.LastIndexOf('/') + 1)..]);
 
     private static bool IsTapAnywhere(string name) => TapAnywhereWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
+
+    private const int CoverPressLimit = 3;
+
+    private static readonly string[] TakeWords = ["claim", "collect"];
+
+    private static bool IsTakeButton(Control c)
+    {
+        var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+        return TakeWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
+    }
 
     private static bool IsLeaveButton(Control c)
     {

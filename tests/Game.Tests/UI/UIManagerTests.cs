@@ -85,6 +85,26 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_closed_from_under_a_top_panel_shows_the_panel_it_covered()
+    {
+        var m = _f.Manager;
+        m.OpenUI<PanelA>();
+        m.OpenUI<PanelB>();
+        m.OpenUI<TopA>();
+        var a = m.GetCacheView<PanelA>()!;
+        var b = m.GetCacheView<PanelB>()!;
+        Assert.True(a.isHide);
+
+        m.CloseUI(b, false, false);
+        Assert.Equal([m.GetCacheView<TopA>()!, a], m.panelStack);
+        Assert.False(a.isHide);
+
+        m.CloseUI(m.GetCacheView<TopA>()!, false, false);
+        Assert.Equal([a], m.panelStack);
+        Assert.False(a.isHide);
+    }
+
+    [Fact]
     public void The_shared_background_follows_the_panel_stack_and_a_tap_closes_the_top_panel()
     {
         _f.Manager.OpenUI<PanelA>();

@@ -105,11 +105,14 @@ public sealed class ShopPanel : BasePanel
         UIRoot.RunRoutine(CheckAfterPurchase());
     }
 
-    /// <summary>Once the purchase's reward panel is done: close when the coins are there, else ask for the rest.</summary>
+    /// <summary>
+    /// Once the purchase's reward panel or thanks is done: close when the coins are there, else ask for the rest.
+    /// Closed from under the thanks, the panel the shop covered (a level's continue offer) would stay hidden.
+    /// </summary>
     private IEnumerator CheckAfterPurchase()
     {
         yield return null;
-        while (UIManager.Instance.IsOpen<RewardPannel>())
+        while (IsOpen && !UIManager.Instance.IsUncovered(this))
         {
             yield return null;
         }
@@ -134,11 +137,24 @@ public sealed class ShopPanel : BasePanel
         }
         isClose = true;
         // An offer popped over the shop closes it once the offer is gone.
-        if (OpenArgs is ShopPanelData && ActivityManager.Instance.ShopClosing(() => UIManager.Instance.CloseUI(this)))
+        if (OpenArgs is ShopPanelData && ActivityManager.Instance.ShopClosing(() => UIRoot.RunRoutine(CloseWhenUncovered())))
         {
             return;
         }
         UIManager.Instance.CloseUI(this);
+    }
+
+    /// <summary>The closing offer bought: its thanks goes first, so the shop never closes from under it.</summary>
+    private IEnumerator CloseWhenUncovered()
+    {
+        while (IsOpen && !UIManager.Instance.IsUncovered(this))
+        {
+            yield return null;
+        }
+        if (IsOpen)
+        {
+            UIManager.Instance.CloseUI(this);
+        }
     }
 
     public override void OnClose()

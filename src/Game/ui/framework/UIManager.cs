@@ -168,6 +168,14 @@ public sealed class UIManager : Singleton<UIManager>
                     top.Reopen();
                     top.ReopenPlayInAnimation();
                 }
+                else if (panelStack.FirstOrDefault(v => v.ViewType == ViewType.Panel) is { isHide: true } uncovered)
+                {
+                    // Closed from under a top panel (a purchase's thanks): the panel it covered has only top panels
+                    // over it now, and those hide nothing, so it shows again.
+                    uncovered.SetActive(true);
+                    uncovered.Reopen();
+                    uncovered.ReopenPlayInAnimation();
+                }
                 TypeEventSystem.Send(new EventType.PanelBackActive(panelStack.Count, panelStack.Count > 0 ? panelStack.Peek() : null));
                 break;
             case ViewType.Window:
@@ -325,6 +333,14 @@ public sealed class UIManager : Singleton<UIManager>
 
     public bool TopIsView<T>() where T : BaseView
         => viewCacheDict.TryGetValue(typeof(T).Name, out var v) && v.RealOrder == TopViewOrder();
+
+    /// <summary>
+    /// Whether the panel is the top of the stack with nothing opening over it: a panel whose first opening is
+    /// still loading is open but not yet stacked.
+    /// </summary>
+    public bool IsUncovered(BaseView view) =>
+        panelStack.Count > 0 && ReferenceEquals(panelStack.Peek(), view)
+        && !openedViews.Any(v => v.IsOpen && v.ViewType is ViewType.Panel or ViewType.TopPanel && !panelStack.Contains(v));
 
     public BaseView? TopView()
     {
