@@ -679,6 +679,18 @@ internal sealed class Exploration
         {
             return;
         }
+        // Nothing known leaves it: the front view's own controls are pressed once more each, as a player plays a
+        // card game on to its end.
+        foreach (var c in controls.Where(c => c.View == front))
+        {
+            Trace("again " + c.Id);
+            backend.Click(c.Point);
+            Settle();
+            if (CurrentKey() != key)
+            {
+                return;
+            }
+        }
         var screen = string.Join(">", views.Select(v => v.GetType().Name));
         if (!node.Changed)
         {
