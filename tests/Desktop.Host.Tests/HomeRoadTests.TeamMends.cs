@@ -13,13 +13,9 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("team-open", "Open team", count: 3);
-        service.Me.GuildId = "team-open";
-        service.Me.Role = 4;
         try
         {
-            using var run = TeamsRun(service, TreePassed);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            using var run = OpenTeamMember(service);
             var page = SettingsPage(run);
             Assert.True(Waits(run, () => { page.Refresh(); return page.LeaveTeamShown; }), "no leave button for a member");
 
@@ -62,13 +58,9 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("team-open", "Open team", count: 3);
-        service.Me.GuildId = "team-open";
-        service.Me.Role = 4;
         try
         {
-            using var run = TeamsRun(service, TreePassed);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            using var run = OpenTeamMember(service);
             var window = EnterTreeChopping(run, service);
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
@@ -92,6 +84,17 @@ public sealed partial class HomeRoadTests
             EndGuild();
         }
         Assert.Empty(log.Errors);
+    }
+
+    /// <summary>A member of a small open team, at home with the guild client started.</summary>
+    private Run OpenTeamMember(TeamServiceFake service)
+    {
+        service.AddTeam("team-open", "Open team", count: 3);
+        service.Me.GuildId = "team-open";
+        service.Me.Role = 4;
+        var run = TeamsRun(service, TreePassed);
+        Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+        return run;
     }
 
     /// <summary>Opens the team window, whose page connects the chat, and comes back home; false while not connected.</summary>
