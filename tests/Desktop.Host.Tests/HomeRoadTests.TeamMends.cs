@@ -1,5 +1,6 @@
 using MarblePuzzle.Fakes;
 using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.battle;
 using MarblePuzzle.Game.social.teams.tree;
 using QKGame;
 
@@ -105,5 +106,30 @@ public sealed partial class HomeRoadTests
         run.Tap(Home + "/bottom/home");
         run.Frames(10);
         return Corvalink.SDK.Guild.VHGuildAgent.isConnected();
+    }
+
+    [Fact]
+    public void A_race_that_ends_with_empty_final_lists_offers_continue_and_the_ranking_closes()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            // The team holds a room, and the service's final lists come back empty.
+            service.BattleJoined = true;
+            using var run = BattleRun(service);
+            var battle = TeamBattleDataMgr.Instance;
+            Assert.True(Waits(run, () => battle.playerStatus == TeamBattleStatus.In), "the held room was not restored: " + Why(service));
+            var ranking = EndBattle(run);
+            Assert.Equal(TeamBattleStatus.Lose, battle.playerStatus);
+            HudPlayer.Press(run.Backend, ranking, BattleBody + "Bottom/Btn_Continue");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamBattleRankingPanel>(), 240), "the ended race's ranking stayed");
+            Assert.Equal(TeamBattleStatus.Outside, battle.playerStatus);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
     }
 }
