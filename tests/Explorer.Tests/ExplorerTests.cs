@@ -246,7 +246,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "FrogRankingStartPanel",
         "FrogSettlementPanel",
         "GemsHelpPanel",
-        // The team tree-chopping's invitations, from its window's invite button once the player has a pair.
+        // The team tree-chopping's invitations, from its window's invite button once the player has a pair and a team
+        // (the team days' run reaches it).
         "InviteGuildMembersPanel",
         // The league board's help button; the league starts once every level is played.
         "GuildRankingV5HelpPanel",
@@ -291,7 +292,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "SendCardPanel",
         // The team tournament runs only with a guild service, for a member of a large enough team: its start step at
         // home, the match from the start panel and the home icon, the window with its rules and prize preview, the
-        // round's win or lose panel, and the grand prize after a won final.
+        // round's win or lose panel, and the grand prize after a won final. The team days' run (from the second day,
+        // once the team grew) reaches the window and a round's result.
         "TeamTournamentHelpPanel",
         "TeamTournamentInfoPanel",
         "TeamTournamentLosePanel",
@@ -317,7 +319,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The team window's panels: its info button (the team's information, its edit, leave and member questions), its
         // emote button, the creation's badge chooser; the teams tab opens at level 30, which the day's second session
         // reaches near its end, so they come on the second day. The edit is a leader's or co-leader's: the player who
-        // joins is a member, and a team of one's own costs more coins than the explorer's player keeps.
+        // joins is a member, and leads once the leader left at a later session's start (the team days' run).
         "ChooseBadgeIconPanel",
         "EmotePanel",
         "TeamEditPanel",
@@ -333,7 +335,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "TeamTreasurePanel",
         "TeamTreasureStartPanel",
         // The team battle runs Thursday to Sunday of the two-week cycle's first week; the explored day is a Monday. Its home
-        // icon opens the start panel; the ranking is a team member's, once a won level joined a room.
+        // icon opens the start panel; the ranking is a team member's, once a won level joined a room. The team days' run
+        // from a Wednesday reaches the start panel; the claim at the period's end needs a run of ten days.
         "TeamBattleRankingPanel",
         "TeamBattleStartPanel",
         // The second novice offer: the day's player now also visits the friends window from the leaderboard, and its

@@ -54,6 +54,7 @@ public sealed class TeamServiceFake : IDisposable
                 Teams[sent.GuildId].Count++;
                 Me.Role = 4;
                 Me.GuildId = sent.GuildId;
+                joined[Me.UserId] = ++_next;
             }
             return FakeReply.Empty();
         });
@@ -95,6 +96,7 @@ public sealed class TeamServiceFake : IDisposable
                 }
                 Me.Role = 1;
                 Me.GuildId = "";
+                joined.Remove(Me.UserId);
             }
             return FakeReply.Empty();
         });
@@ -164,14 +166,37 @@ public sealed class TeamServiceFake : IDisposable
 
     private void TournamentRoutes()
     {
-        Service.Reply("/v2/a/tournament/guild/detail", _ => Ok(Locked(() => new GuildTournamentDetailResp { WinCount = CupWins })));
-        Service.Reply("/v2/a/tournament/guild/join", _ => Ok(new GuildTournamentJoinResp { RoomId = TournamentRoom }));
+        Service.Reply("/v2/a/tournament/guild/detail", _ => Ok(Locked(() =>
+        {
+            PlayRound();
+            return new GuildTournamentDetailResp
+            {
+                WinCount = CupWins,
+                List = { CupRounds.Select((r, i) => new GuildTournamentDetailInfo { Round = (uint)i, RoundStatus = r.Won is null ? 0u : r.Won.Value ? 1u : 2u, RoomId = r.RoomId }) },
+            };
+        })));
+        Service.Reply("/v2/a/tournament/guild/join", call => Ok(Locked(() => new GuildTournamentJoinResp
+        {
+            RoomId = MatchRooms ? Match(GuildTournamentJoinReq.Parser.ParseFrom(call.Plain).UserId) : TournamentRoom,
+        })));
         Service.Reply("/v2/a/tournament/guild/fetch", _ => Ok(Locked(() =>
         {
             CupFetches++;
+            PlayRound();
             return new GuildTournamentFetchResp { GuildList = { Cup.Select(g => g.Clone()) } };
         })));
-        Service.Reply("/v2/a/tournament/player/gold", _ => FakeReply.Empty());
+        Service.Reply("/v2/a/tournament/player/gold", call =>
+        {
+            var sent = GuildTournamentGoldUpdateReq.Parser.ParseFrom(call.Plain);
+            lock (_gate)
+            {
+                foreach (var p in Cup.SelectMany(g => g.PlayerList).Where(p => p.Uid == sent.UserId))
+                {
+                    p.Gold = sent.Gold;
+                }
+            }
+            return FakeReply.Empty();
+        });
         Service.Reply("/v2/a/tournament/guild/attack", call =>
         {
             lock (_gate)
@@ -181,14 +206,120 @@ public sealed class TeamServiceFake : IDisposable
                     return new FakeReply(500, []);
                 }
                 var sent = GuildTournamentAttackReq.Parser.ParseFrom(call.Plain);
+                if (MatchRooms && CupRounds.LastOrDefault() is { } round && (round.RoomId != sent.RoomId || round.Won != null))
+                {
+                    // A bomb on a room whose round is over, or another room: the service takes nothing.
+                    return new FakeReply(500, []);
+                }
                 Attacks.Add(sent.AttackDamage);
                 if (Cup.FirstOrDefault(g => g.Gid == sent.AttackGid) is { } target)
                 {
                     target.Health -= sent.AttackDamage;
+                    if (CupRounds.LastOrDefault() is { } bombed && MatchRooms)
+                    {
+                        bombed.Bombs += sent.AttackDamage;
+                    }
                 }
+                PlayRound();
             }
             return FakeReply.Empty();
         });
+    }
+
+    /// <summary>A badge's full health in the service's millionths.</summary>
+    public const long FullCupHealth = 1_000_000;
+
+    /// <summary>
+    /// While set, the service matches a joining team with the next rival of <see cref="Rivals"/> in a room of its
+    /// own, and both teams' other members play the round out over <see cref="CupRoundLength"/>: the side that
+    /// loses (the team in every second round) drops to no health by then, the other to half. The player's bombs
+    /// come on top; a badge at no health ends the round, and a won round counts in <see cref="CupWins"/>.
+    /// </summary>
+    public bool MatchRooms { get; set; }
+
+    /// <summary>The names of the teams met, in turn (the last again once all were met).</summary>
+    public List<string> Rivals { get; } = ["Rival Marbles"];
+
+    public TimeSpan CupRoundLength { get; set; } = TimeSpan.FromHours(12);
+
+    /// <summary>The service's clock, read for the rounds' play.</summary>
+    public Func<DateTimeOffset> Clock { get; set; } = static () => DateTimeOffset.UtcNow;
+
+    /// <summary>The rounds the service matched, in order.</summary>
+    public List<CupRound> CupRounds { get; } = new();
+
+    public sealed class CupRound(string roomId, string rival, bool teamWins, DateTimeOffset start)
+    {
+        public string RoomId { get; } = roomId;
+
+        public string Rival { get; } = rival;
+
+        /// <summary>Whether the team's side is the stronger one.</summary>
+        public bool TeamWins { get; } = teamWins;
+
+        public DateTimeOffset Start { get; } = start;
+
+        /// <summary>Null while it runs.</summary>
+        public bool? Won { get; set; }
+
+        /// <summary>The player's bombs taken on the rival's badge.</summary>
+        public long Bombs { get; set; }
+    }
+
+    // The running round's room, or a new one with the next rival once the last round was decided.
+    private string Match(string userId)
+    {
+        if (CupRounds.LastOrDefault() is { Won: null } running)
+        {
+            return running.RoomId;
+        }
+        var n = CupRounds.Count;
+        var rival = Rivals.Count == 0 ? "Rivals" : Rivals[Math.Min(n, Rivals.Count - 1)];
+        var round = new CupRound(TournamentRoom + "-" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rival, n % 2 == 0, Clock());
+        CupRounds.Add(round);
+        Teams.TryGetValue(Me.GuildId, out var team);
+        Cup.Clear();
+        Cup.Add(new TournamentGuildInfo
+        {
+            Gid = Me.GuildId,
+            Name = team?.Name ?? Me.GuildId,
+            Icon = team?.Badge ?? "1",
+            Health = FullCupHealth,
+            PlayerList = { Mates.Select(m => new TournamentPlayerInfo { Uid = m.UserId, Name = m.UserName, Icon = "2", Gold = 10 }).Prepend(new TournamentPlayerInfo { Uid = userId, Name = "me", Icon = "1" }) },
+        });
+        Cup.Add(new TournamentGuildInfo
+        {
+            Gid = "rival-" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Name = rival,
+            Icon = "5",
+            Health = FullCupHealth,
+            PlayerList = { Enumerable.Range(1, 3).Select(i => new TournamentPlayerInfo { Uid = "rival-player-" + i, Name = rival + " " + i, Icon = "3", Gold = 20 * i }) },
+        });
+        return round.RoomId;
+    }
+
+    // The other members' bombs up to now: the weaker side's badge falls in a round's length, the stronger one's to half.
+    private void PlayRound()
+    {
+        if (!MatchRooms || CupRounds.LastOrDefault() is not { Won: null } round || Cup.Count < 2)
+        {
+            return;
+        }
+        var played = Math.Clamp((Clock() - round.Start) / (CupRoundLength <= TimeSpan.Zero ? TimeSpan.FromTicks(1) : CupRoundLength), 0, 1);
+        var own = Cup[0];
+        var rival = Cup[1];
+        var ownDamage = (long)(FullCupHealth * played * (round.TeamWins ? 0.5 : 1));
+        var rivalDamage = (long)(FullCupHealth * played * (round.TeamWins ? 1 : 0.5));
+        own.Health = Math.Max(0, FullCupHealth - ownDamage);
+        rival.Health = Math.Max(0, FullCupHealth - rivalDamage - round.Bombs);
+        if (rival.Health == 0 || own.Health == 0)
+        {
+            round.Won = rival.Health == 0;
+            if (round.Won == true)
+            {
+                CupWins++;
+            }
+        }
     }
 
     public const string BattleRoom = "room-battle";
@@ -368,6 +499,49 @@ public sealed class TeamServiceFake : IDisposable
     public List<GuildModifyRequest> Updates { get; } = new();
 
     public string BaseUrl => Service.BaseUrl;
+
+    // When each member came, for the members added through the fake's own joins (the others came first).
+    private readonly Dictionary<string, int> joined = new(StringComparer.Ordinal);
+
+    /// <summary>Another player joins the player's team: a member, counted in the team.</summary>
+    public void AddMate(string userId, string name, uint level = 50) => Locked(() =>
+    {
+        Mates.Add(new Player { UserId = userId, UserName = name, Role = 4, Level = level, GuildId = Me.GuildId });
+        joined[userId] = ++_next;
+        if (Teams.TryGetValue(Me.GuildId, out var team))
+        {
+            team.Count++;
+        }
+        return true;
+    });
+
+    /// <summary>
+    /// The team's leader leaves, as the service handles it: the leadership passes to a co-leader, else to the member
+    /// who has been in the team longest; false when the leader is not a mate (the player leads, or no leader).
+    /// </summary>
+    public bool LeaderLeaves() => Locked(() =>
+    {
+        if (Mates.FirstOrDefault(m => m.Role == 2) is not { } leader)
+        {
+            return false;
+        }
+        Mates.Remove(leader);
+        if (Teams.TryGetValue(Me.GuildId, out var team))
+        {
+            team.Count--;
+        }
+        var members = Mates.Prepend(Me).Where(m => m.GuildId == Me.GuildId && m.Role is 3 or 4).ToList();
+        var heir = members.Where(m => m.Role == 3).Concat(members.OrderBy(m => joined.TryGetValue(m.UserId, out var at) ? at : 0)).FirstOrDefault();
+        if (heir != null)
+        {
+            heir.Role = 2;
+            if (team != null)
+            {
+                team.OwnerId = heir.UserId;
+            }
+        }
+        return true;
+    });
 
     public void AddTeam(string id, string name, uint type = 1, uint count = 3) =>
         Locked(() => Teams[id] = new GuildInfo { Id = id, Name = name, Badge = "3", OwnerId = "leader-" + id, Type = type, Count = count, Ctime = 1_700_000_000_000 });

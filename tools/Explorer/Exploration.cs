@@ -68,7 +68,7 @@ internal sealed class ExploreReport
 /// Escape or a close button. A screen it can neither change nor leave is stuck; so is a home screen that stays
 /// busy, or a level in which nothing happens, for five simulated minutes.
 /// </summary>
-internal sealed class Exploration
+internal sealed partial class Exploration
 {
     private const int FramesPerSecond = 60;
     private const int StuckFrames = 5 * 60 * FramesPerSecond;
@@ -352,7 +352,7 @@ internal sealed class Exploration
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
-        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && !IsQuitButton(c))
+        var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && !IsQuitButton(c) && !StaysInTeam(views, c))
             .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
         if (untried.Count > 0)
         {
@@ -507,11 +507,12 @@ internal sealed class Exploration
         {
             key = HomeRound() + key;
         }
+        key = TeamLook(views) + key;
         if (nodes.TryGetValue(key, out var node))
         {
             return node;
         }
-        var screen = (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
+        var screen = TeamLook(views) + (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
         var count = statesPerScreen.GetValueOrDefault(screen);
         if (count >= StatesPerScreen)
         {
@@ -534,6 +535,7 @@ internal sealed class Exploration
         Report.Tapped.Add(control.Id);
         sessionTapped.Add(control.Id);
         Trace("tap " + control.Id + " on " + Screen());
+        NoteTeamLeave(control);
         refused = false;
         backend.Click(control.Point);
         Settle();

@@ -15,7 +15,7 @@ namespace MarblePuzzle.Tools.Explorer;
 /// The shipped game in a temporary data folder, booted for each session as the desktop starts it, with the
 /// loopback services as the maker's friend, ranking, guild (with its chat) and operations services.
 /// </summary>
-internal sealed class GameWorld : IWorld
+internal sealed partial class GameWorld : IWorld
 {
     private readonly string dir;
     private readonly uint seed;
@@ -39,6 +39,7 @@ internal sealed class GameWorld : IWorld
         guild.AddTeam("team-explorers", "Marble Explorers", type: 1, count: 4);
         guild.AddTeam("team-quiet", "Quiet Corner", type: 2, count: 2);
         guild.Mates.Add(new Player { UserId = Mate, UserName = "Mate", Role = 2, Level = 200, GuildId = "team-explorers" });
+        TeamRoundsStart();
         // The friend service: the mate and a pal are friends already, and a sharer's invitation link brings the player back
         // one day.
         friends = new FriendServiceFake(guild);
@@ -90,6 +91,7 @@ internal sealed class GameWorld : IWorld
 
     public (GameHost Host, HeadlessBackend Backend) Boot(ManualClock clock, int session)
     {
+        TeamDay(clock);
         MateWrites(clock, session);
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
@@ -130,6 +132,7 @@ internal sealed class GameWorld : IWorld
         var card = new JsonObject { ["headIconId"] = 3, ["headFramId"] = 0, ["name"] = "Mate" };
         var gift = new JsonObject { ["type"] = 0, ["count"] = 1, ["fname"] = "Mate", ["extentinfo"] = card.ToJsonString() };
         guild.Offline.Add(new Message { Mid = "gift-" + id, Fid = Mate, Tid = guild.Me.UserId, Type = GuildHandler.GiftType, Content = gift.ToJsonString(), Ctime = at });
+        MateInvites(clock, session, at);
     }
 
     public void Shut(GameHost host)

@@ -238,6 +238,7 @@ public sealed class MainSettingPanel : Component
         Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Friends_MyUserID_CopiedTip));
     }
 
+    /// <summary>Leaving the team is asked first, with what the running team contests would lose.</summary>
     public void OnClick_ExitGuild()
     {
         if (!CanLeaveTeam())
@@ -245,6 +246,12 @@ public sealed class MainSettingPanel : Component
             exitGuildBtnGObj?.SetActive(false);
             return;
         }
+        UIManager.Instance.OpenUI<TeamSecondConfirmPanel>(new TeamSecondConfirmPanelData(
+            UtilsString.LanguageText(Language_Key.Team_LeaveTitle), UtilsString.LanguageText(Language_Key.Team_Leave_Desc), QuitTeam, true));
+    }
+
+    private void QuitTeam()
+    {
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.SDK, true);
         QKGuildMgr.Instance.QuitGuild(ok =>
         {
@@ -255,6 +262,7 @@ public sealed class MainSettingPanel : Component
                 return;
             }
             exitGuildBtnGObj?.SetActive(false);
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.GuildStateChange);
         });
     }
 

@@ -228,7 +228,8 @@ public sealed class TeamBattleRankingPanel : BasePanel
         {
             tip?.SetSiblingIndex(InsetTipsIndex);
         }
-        var over = Over && data.guildDatas.Count > 0 && data.playerDatas.Count > 0;
+        // A decided race always offers its way out: with empty final lists the close button does nothing.
+        var over = Over;
         HudLook.SetActive(o, C + "Bottom", over);
         HudLook.SetActive(o, C + "Bottom/Btn_Claim", data.playerStatus == TeamBattleStatus.Win);
         HudLook.SetActive(o, C + "Bottom/Btn_Continue", data.playerStatus == TeamBattleStatus.Lose);

@@ -324,7 +324,11 @@ public sealed class InviteGuildMembersPanel : BasePanel
             return;
         }
         UIManager.Instance.CloseAllPanel();
-        UIManager.Instance.CloseUI<GuildTeamingActivitPanel>();
+        // Closing all panels may have closed the activity window already; closing a closed one logs an error.
+        if (UIManager.Instance.IsOpen<GuildTeamingActivitPanel>())
+        {
+            UIManager.Instance.CloseUI<GuildTeamingActivitPanel>();
+        }
         TypeEventSystem.Send<EventType.GoShopUI>();
         MainExplorePanel.ClearPassLevelActions();
         if (VHGuildAgent.isConnected())

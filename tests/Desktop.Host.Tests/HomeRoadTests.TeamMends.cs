@@ -1,0 +1,135 @@
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.battle;
+using MarblePuzzle.Game.social.teams.tree;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>Leaving the team from the settings page, the golden-axe offer and the pair invitation to the whole team, against the fake guild service.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void Leaving_the_team_from_the_settings_page_is_asked_first_and_only_yes_leaves()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            using var run = OpenTeamMember(service);
+            var page = SettingsPage(run);
+            Assert.True(Waits(run, () => { page.Refresh(); return page.LeaveTeamShown; }), "no leave button for a member");
+
+            // The button asks; no keeps the player in the team.
+            run.Tap(page.SceneObject.Find("List/LeaveTeam")!);
+            var question = OpenPanel<TeamSecondConfirmPanel>(run);
+            Assert.Equal(0, service.Quits);
+            HudPlayer.Press(run.Backend, question, "Root/Panel/Body/Content/Btns/Btn_No");
+            Assert.True(run.Until(() => !question.IsOpen, 240));
+            run.Frames(30);
+            Assert.Equal(0, service.Quits);
+            Assert.True(page.LeaveTeamShown);
+
+            // Yes leaves, once.
+            run.Tap(page.SceneObject.Find("List/LeaveTeam")!);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamSecondConfirmPanel>(run), "Root/Panel/Body/Content/Btns/Btn_Yes");
+            Assert.True(Waits(run, () => service.Quits == 1 && !page.LeaveTeamShown), "the yes did not leave the team");
+            Assert.Equal("", service.Me.GuildId);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_golden_axe_bubbles_offer_is_the_shipped_offer_with_its_axes()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        var offer = GuildTeamingDataMgr.cutTreePromotionQKOPSItem;
+        Assert.NotNull(offer);
+        Assert.Equal(5, CutTreePromotionPanel.AxesOf(offer));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_pair_invitation_to_the_whole_team_goes_out_once_and_closes_the_activity_windows_without_an_error()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            using var run = OpenTeamMember(service);
+            var window = EnterTreeChopping(run, service);
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            // The team window's chat carries the invitation.
+            Assert.True(Waits(run, () => TeamsConnect(run)), "the chat did not connect");
+            run.Tap(TreeIcon);
+            window = OpenPanel<GuildTeamingActivitPanel>(run);
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Players/Mate/Invite");
+            run.Frames(5);
+            var invite = OpenPanel<InviteGuildMembersPanel>(run);
+            HudPlayer.Press(run.Backend, invite, "Root/Panel/Body/Content/InviteAll");
+            Assert.True(Waits(run, () => service.Sent.Any(m => m.Type == (uint)Corvalink.SDK.Guild.bean.MessageType.TEAM_REQUEST)), "no invitation went out");
+            run.Frames(10);
+            Assert.False(UIManager.Instance.IsOpen<GuildTeamingActivitPanel>());
+            Assert.False(UIManager.Instance.IsOpen<InviteGuildMembersPanel>());
+            Assert.Equal("team-open", GuildTeamingDataMgr.Instance.sendInvitationToTeam);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>A member of a small open team, at home with the guild client started.</summary>
+    private Run OpenTeamMember(TeamServiceFake service)
+    {
+        service.AddTeam("team-open", "Open team", count: 3);
+        service.Me.GuildId = "team-open";
+        service.Me.Role = 4;
+        var run = TeamsRun(service, TreePassed);
+        Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+        return run;
+    }
+
+    /// <summary>Opens the team window, whose page connects the chat, and comes back home; false while not connected.</summary>
+    private static bool TeamsConnect(Run run)
+    {
+        run.Tap(Home + "/bottom/team");
+        run.Frames(30);
+        run.Tap(Home + "/bottom/home");
+        run.Frames(10);
+        return Corvalink.SDK.Guild.VHGuildAgent.isConnected();
+    }
+
+    [Fact]
+    public void A_race_that_ends_with_empty_final_lists_offers_continue_and_the_ranking_closes()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            // The team holds a room, and the service's final lists come back empty.
+            service.BattleJoined = true;
+            using var run = BattleRun(service);
+            var battle = TeamBattleDataMgr.Instance;
+            Assert.True(Waits(run, () => battle.playerStatus == TeamBattleStatus.In), "the held room was not restored: " + Why(service));
+            var ranking = EndBattle(run);
+            Assert.Equal(TeamBattleStatus.Lose, battle.playerStatus);
+            HudPlayer.Press(run.Backend, ranking, BattleBody + "Bottom/Btn_Continue");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamBattleRankingPanel>(), 240), "the ended race's ranking stayed");
+            Assert.Equal(TeamBattleStatus.Outside, battle.playerStatus);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}

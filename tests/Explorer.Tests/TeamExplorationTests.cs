@@ -1,0 +1,97 @@
+using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Tools.Explorer;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>
+/// Three days of the shipped game from a Wednesday against the team fake: the teams open on the second day, the
+/// team grows and its leader leaves, and the battle's days (4 to 7 of the two-week cycle) follow.
+/// </summary>
+public sealed class TeamExplorationFixture : IDisposable
+{
+    /// <summary>Day 3 of the two-week cycle: the battle runs on the run's second and third days.</summary>
+    internal static readonly DateTime Wednesday = new(2026, 1, 7, 8, 0, 0, DateTimeKind.Utc);
+
+    public TeamExplorationFixture()
+    {
+        GameReset.BeforeBoot();
+        var dir = Directory.CreateTempSubdirectory("mp-explorer-teams-").FullName;
+        try
+        {
+            using var world = new GameWorld(dir, 3);
+            Report = new Exploration(world, Cli.Defaults with { Days = 3, Seed = 3, Start = Wednesday }, TextWriter.Null).Run();
+            var guild = world.Guild;
+            Player = guild.Me.UserId;
+            Pairs = guild.Pairs.ToDictionary(p => p.Key, p => p.Value.Select(m => m.Uid).ToList());
+            Sent = [.. guild.Sent.Select(m => m.Type)];
+            Rounds = [.. guild.CupRounds.Select(r => r.Won)];
+            Updates = guild.Updates.Count;
+        }
+        finally
+        {
+            GameReset.BeforeBoot();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    internal ExploreReport Report { get; }
+
+    internal string Player { get; }
+
+    /// <summary>The tree-chopping pairs at the end, with their members' ids.</summary>
+    internal Dictionary<string, List<string>> Pairs { get; }
+
+    /// <summary>The types of the chat messages the player sent.</summary>
+    internal List<uint> Sent { get; }
+
+    /// <summary>The tournament's rounds, each decided (won or lost) or still running.</summary>
+    internal List<bool?> Rounds { get; }
+
+    internal int Updates { get; }
+
+    public void Dispose()
+    {
+    }
+}
+
+public sealed class TeamExplorationTests(TeamExplorationFixture run) : IClassFixture<TeamExplorationFixture>
+{
+    [Fact]
+    public void The_team_days_have_no_crash_stuck_state_or_error_line()
+    {
+        Assert.Empty(run.Report.Crashes);
+        Assert.Empty(run.Report.Stuck);
+        Assert.Empty(run.Report.Errors);
+    }
+
+    [Fact]
+    public void The_player_enters_a_tournament_round_and_sees_its_result()
+    {
+        Assert.Contains(nameof(TeamTournamentInfoPanel), run.Report.Reached);
+        Assert.Contains(run.Rounds, r => r != null);
+        Assert.True(run.Report.Reached.Contains(nameof(TeamTournamentWinPanel)) || run.Report.Reached.Contains(nameof(TeamTournamentLosePanel)),
+            "no round's result was shown; rounds: " + string.Join(",", run.Rounds));
+    }
+
+    [Fact]
+    public void The_player_sends_a_pair_invitation_and_joins_a_mates_pair_from_one()
+    {
+        Assert.Contains(nameof(InviteGuildMembersPanel), run.Report.Reached);
+        Assert.Contains((uint)MessageType.TEAM_REQUEST, run.Sent);
+        Assert.Contains(run.Pairs, p => p.Key.StartsWith("pair-invite-", StringComparison.Ordinal) && p.Value.Contains(run.Player));
+    }
+
+    [Fact]
+    public void The_player_leads_the_team_once_its_leader_left_and_edits_it()
+    {
+        Assert.Contains(nameof(TeamEditPanel), run.Report.Reached);
+        Assert.True(run.Updates > 0, "no team change was saved");
+    }
+
+    [Fact]
+    public void The_battle_days_open_its_start_panel_for_the_grown_team()
+    {
+        Assert.Contains(nameof(TeamBattleStartPanel), run.Report.Reached);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Com.Corvalink.Guild.P;
+using Corvalink.SDK.Guild.bean;
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.social.teams.tree;
+
+namespace MarblePuzzle.Tools.Explorer;
+
+/// <summary>
+/// The explorers' team over the days: players join it once the explorer's player is in it (enough for the
+/// battle and the tournament), then its leader leaves so the leadership passes on, a mate invites the
+/// player to a tree-chopping pair, and the service plays the tournament's rounds on the sessions' clock.
+/// </summary>
+internal sealed partial class GameWorld
+{
+    private const string ExplorersTeam = "team-explorers";
+
+    /// <summary>The members the team grows to: enough for the tournament (and so for the battle).</summary>
+    internal const int GrownTeam = 32;
+
+    private ManualClock? sessionClock;
+
+    /// <summary>The guild service the world's sessions use (what the explorer's player did there).</summary>
+    internal TeamServiceFake Guild => guild;
+    private int sessionsInTeam;
+
+    private void TeamRoundsStart()
+    {
+        guild.MatchRooms = true;
+        // Decided by the next session (sessions are half a day apart).
+        guild.CupRoundLength = TimeSpan.FromHours(6);
+        guild.Rivals.AddRange(["Bouncing Beads", "Rolling Stones Club"]);
+        guild.Clock = () => new DateTimeOffset(sessionClock?.UtcNow ?? Cli.Defaults.Start);
+    }
+
+    private void TeamDay(ManualClock clock)
+    {
+        sessionClock = clock;
+        if (guild.Me.GuildId != ExplorersTeam)
+        {
+            return;
+        }
+        sessionsInTeam++;
+        // Friends of the team join it while the player is in it.
+        for (var i = 1; guild.Teams[ExplorersTeam].Count < GrownTeam; i++)
+        {
+            var id = "explorer-member-" + i.ToString(CultureInfo.InvariantCulture);
+            if (guild.Mates.All(m => m.UserId != id))
+            {
+                guild.AddMate(id, "Member " + i.ToString(CultureInfo.InvariantCulture), level: (uint)(30 + i));
+            }
+        }
+        // Members not in a tree-chopping pair, to be invited into the player's.
+        guild.NotInPair.Clear();
+        guild.NotInPair.AddRange(guild.Mates.Where(m => m.Role == 4).Take(3).Select(m => new PlayerActivity { Uid = m.UserId, Name = m.UserName, Icon = "2" }));
+        // Then the leader leaves, and the leadership passes as the service passes it: to the player, there longest.
+        if (sessionsInTeam == 1)
+        {
+            guild.LeaderLeaves();
+        }
+    }
+
+    /// <summary>A mate of the team asks the player into their tree-chopping pair.</summary>
+    private void MateInvites(ManualClock clock, int session, ulong at)
+    {
+        var team = guild.Me.GuildId;
+        if (guild.Mates.FirstOrDefault(m => m.Role == 4) is not { } mate)
+        {
+            return;
+        }
+        var pair = "pair-invite-" + session.ToString(CultureInfo.InvariantCulture);
+        guild.AddPair(pair, (mate.UserId, mate.UserName, 3));
+        var ends = new DateTimeOffset(clock.UtcNow).AddHours(12).ToUnixTimeSeconds();
+        var invitation = new VHTeamMessage(2, GuildTeamingDataMgr.PairSize, GuildTeamingDataMgr.ActivityId, ends, pair, mate.UserId, "{\"name\":\"" + mate.UserName + "\"}");
+        guild.Offline.Add(new Message { Mid = "invite-" + session.ToString(CultureInfo.InvariantCulture), Fid = mate.UserId, Tid = team, GuildId = team, Type = 202, Content = invitation.ToJsonContent(), Ctime = at });
+    }
+}
