@@ -4,7 +4,7 @@ namespace MarblePuzzle.Game.core;
 /// <summary>What the sound service needs of the engine's audio: clips by address, voices that play them.</summary>
 public interface IAudioBackend
 {
-    /// <summary>True when a recorded clip (not a generated stand-in) exists for the address.</summary>
+    /// <summary>True when a recorded clip (not a generated placeholder) exists for the address.</summary>
     bool HasClip(string address);
 
     /// <summary>Starts a clip on a channel; never null (a silent voice when the clip cannot play).</summary>

@@ -451,7 +451,7 @@ public sealed class QKDesktopServices : IQKNativeExtension
         return QKConst.DefaultText;
     }
 
-    /// <summary>What the desktop's stand-in ad says of itself; the placement's purpose is the game's to tell.</summary>
+    /// <summary>What the desktop's simulated ad says of itself; the placement's purpose is the game's to tell.</summary>
     public const string SimulatedAdBody = "Simulated ad for testing";
 
     private void OpenAd(QKPromptKind kind, int code, string node, string type)

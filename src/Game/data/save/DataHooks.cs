@@ -39,7 +39,7 @@ public static class DataHooks
 
     private static readonly HashSet<string> Noted = [];
 
-    /// <summary>Every stand-in of saved data this process has leaned on so far.</summary>
+    /// <summary>Every default of missing saved data this process has leaned on so far.</summary>
     public static IReadOnlyList<string> NotedSoFar
     {
         get
@@ -51,9 +51,9 @@ public static class DataHooks
         }
     }
 
-    internal static void Missing(string what) => NoteOnce(what, "Saved data has no " + what + " yet; using a stand-in.");
+    internal static void Missing(string what) => NoteOnce(what, "Saved data has no " + what + " yet; using its default.");
 
-    /// <summary>A stand-in says once that it is in use; it is expected, so a warning, not an error.</summary>
+    /// <summary>A default says once that it is in use; it is expected, so a warning, not an error.</summary>
     internal static void NoteOnce(string what, string message)
     {
         lock (Noted)

@@ -4,7 +4,7 @@ namespace MarblePuzzle.Game.game.bosses.adornments;
 public sealed record AdornmentClip(string Name, int Steps, params int[] Events);
 
 /// <summary>
-/// The clips of each style (what the skeleton stand-in plays): a play-carrying event counts logic steps from the
+/// The clips of each style (what the drawn skeleton plays): a play-carrying event counts logic steps from the
 /// clip's start, so a replay throws on the same step.
 /// </summary>
 public static class AdornmentClips
