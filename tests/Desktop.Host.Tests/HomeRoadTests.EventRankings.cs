@@ -155,14 +155,28 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => Store.Session == null, 600));
         QuietRides();
         var mode = EventRanking.All.Single(m => m.Name == name);
-        // A player the races reach has passed levels, so clears fill the miner's dial.
+        // A player the races reach has passed levels, so clears fill the miner's dial; the boards' bundles are
+        // offered from level 10, as the service's record of the player says.
         FlowHooks.Progress.SetPassLevel(0, 7);
+        QKGame.QKDUserData.GetInstance().u_lv_max = 11;
         MakeFree(mode);
         var board = OpenRaceBoard(run, mode);
         Assert.True(run.Until(() => board.State != "loading", 60 * 20), "the board stays loading");
         if (board.State != "list")
         {
             board.OnData();
+        }
+        // The miner and christmas boards sell their race's bundle beside it when the strategy holds one.
+        var offer = board.gameObject!.Find(BoardBody + "Btns/Btn_Offer")!;
+        Assert.Equal(mode.Offer != null, offer.ActiveInHierarchy);
+        if (mode.Offer != null)
+        {
+            // The button row lays itself out again on the next frames.
+            run.Frames(5);
+            run.Tap(offer);
+            Assert.True(run.Until(() => HudPlayer.Open<MinerPromotionPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the " + name + " board's offer opens no bundle: open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
+            HudPlayer.Open<MinerPromotionPanel>()!.OnClickClose();
+            Assert.True(run.Until(() => HudPlayer.Open<MinerPromotionPanel>() == null && BoardOf(mode) is { } b && !b.IsPlayInAnimation(), 120), "the bundle did not close back to the board");
         }
         var go = board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!;
         Assert.True(go.ActiveInHierarchy, "no play on the " + name + " board with a free play");

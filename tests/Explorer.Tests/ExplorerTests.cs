@@ -234,6 +234,9 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "ChristmasRankingStartPanel",
         "DragonRankingPanel",
         "DragonRankingStarPanel",
+        // Sold from the gift button of the miner and christmas race boards to a player from level 10; the explored
+        // day may open those boards before that level.
+        "MinerPromotionPanel",
         "MoleRankingPanel",
         "MoleRankingStarPanel",
         // The star race runs at the weekend: its home icon opens the invitation before the first stars, then the board;

@@ -62,6 +62,9 @@ public abstract class EventRanking
     /// <summary>Whether the board offers play (the star race is won in main levels).</summary>
     public virtual bool Plays => true;
 
+    /// <summary>The strategy node of the bundle the board sells beside its race, and the bundle's look; none by default.</summary>
+    public virtual (string Node, MinerActivityType Look)? Offer => null;
+
     /// <summary>Whether the round is over on the server's clock, so a held list may stand as final.</summary>
     public virtual bool RoundOver() => Item == null;
 
@@ -178,6 +181,7 @@ public abstract class EventRanking
         public override int PrizeRows => ChristmasRankingPrizeConfig.Instance.Count;
         public override (int[] reward, int[] boxid)? Prize(int index) => Row(ChristmasRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
         public override string TaskText => "event_christmas";
+        public override (string Node, MinerActivityType Look)? Offer => ("pop_mainChristmas23", MinerActivityType.Christmas);
         public override QKCResGetFrom RewardSource => QKCResGetFrom.christmasRewards;
         public override string Place => "lvTopic_christmas";
         public override Language_Key Title => Language_Key.ChallengeSanta_Title;
@@ -296,6 +300,7 @@ public abstract class EventRanking
         public override int PrizeRows => MinerRankingPrizeConfig.Instance.Count;
         public override (int[] reward, int[] boxid)? Prize(int index) => Row(MinerRankingPrizeConfig.GetData(index), r => r.reward, r => r.boxid);
         public override string TaskText => "event_miner";
+        public override (string Node, MinerActivityType Look)? Offer => ("pop_mainMiner", MinerActivityType.Miner);
         public override QKCResGetFrom RewardSource => QKCResGetFrom.minerRewards;
         public override string Place => "lvTopic_miner";
         public override Language_Key Title => Language_Key.ChallengeGold_Title;

@@ -23,7 +23,10 @@ public abstract class EventRankingPanel : BasePanel
     public const string ContentPath = "Root/Panel/Body/Content/";
 
     private readonly List<SceneObject> rows = [];
-    private SceneObject? me, status, noPrizeTip, claimObj, goObj, buyObj, closeObj;
+    private SceneObject? me, status, noPrizeTip, claimObj, goObj, buyObj, closeObj, offerObj;
+
+    /// <summary>The bundle the board sells beside its race, as the strategy holds it now.</summary>
+    private QKOPSItem? offerItem;
     private Label? timeTMP, claimText;
     private int waited;
     private bool requestData;
@@ -61,6 +64,8 @@ public abstract class EventRankingPanel : BasePanel
         claimText = HudLook.LabelAt(o, ContentPath + "Btns/Btn_Claim/Text");
         goObj = o.Find(ContentPath + "Btns/Btn_Go");
         buyObj = o.Find(ContentPath + "Btns/Btn_Buy");
+        offerObj = o.Find(ContentPath + "Btns/Btn_Offer");
+        HudLook.OnClick(o, ContentPath + "Btns/Btn_Offer", OnClick_Activity);
         closeObj = o.Find("Root/Panel/Body/BtnClose");
         HudLook.OnClick(o, ContentPath + "Btns/Btn_Claim", OnClick_Claim);
         HudLook.OnClick(o, ContentPath + "Btns/Btn_Go", OnClick_Go);
@@ -172,6 +177,8 @@ public abstract class EventRankingPanel : BasePanel
         goObj?.SetActive(go);
         buyObj?.SetActive(shown && !claim && !go && mode.Plays);
         closeObj?.SetActive(!claim);
+        offerItem = shown && !claim && mode.Offer is { } offer ? EventServices.FindItem(offer.Node) : null;
+        offerObj?.SetActive(offerItem != null);
         claimText?.Text = UtilsString.LanguageText(mode.PrizeIndex() >= 0 ? Language_Key.RewardLevel_Claim : Language_Key.GameFail_ContitueBottom);
         firstZeroIndex = EventRanking.FirstZeroIndex(list);
         noPrizeTip?.SetActive(shown && firstZeroIndex < mode.PrizeRows && firstZeroIndex < Rows);
@@ -217,6 +224,15 @@ public abstract class EventRankingPanel : BasePanel
 
     public abstract void OnClick_Help();
 
+    /// <summary>The board's bundle beside its race, when the strategy holds one today.</summary>
+    public void OnClick_Activity()
+    {
+        if (offerItem is { } item && Mode.Offer is { } offer)
+        {
+            UIManager.Instance.OpenUI<MinerPromotionPanel>(new MinerPromotionPanelData(item, offer.Look));
+        }
+    }
+
     /// <summary>The round's result: the prize is granted and saved with the round's end, then shown.</summary>
     public void OnClick_Claim()
     {
@@ -249,6 +265,11 @@ public abstract class EventRankingPanel : BasePanel
         content.Children.Add(Board());
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 160), 30,
             HudLook.Button("Btn_Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(150, 150)),
+            HudLook.RoundButton("Btn_Offer", GameIcons.Sprite("gift"), 150).With(n =>
+            {
+                n.Active = false;
+                n.Children.RemoveAll(c => c.Name == "Badge");
+            }),
             HudLook.Button("Btn_Go", Language_Key.GamePre_Start, ButtonKind.Go, new Vector2(420, 150)).With(n => n.Active = false),
             HudLook.Button("Btn_Buy", Language_Key.GamePre_Start, ButtonKind.Gold, new Vector2(420, 150)).With(n =>
             {
