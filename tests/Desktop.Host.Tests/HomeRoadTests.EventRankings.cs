@@ -47,10 +47,7 @@ public sealed partial class HomeRoadTests
     {
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.Others.Add(("rival-1", new MinerRankingInfoAndId { playerId = "rival-1", info = new MinerRankingInfo { goldCount = 300, name = "Rival" } }.ToJson()));
-        MakeReturningPlayer();
-        var settings = new SettingsStore(_dir);
-        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
-        settings.Flush();
+        UseRankingService(service);
         var coins = 0;
         var prize = 0;
         using (var run = new Run(_dir))
@@ -319,12 +316,7 @@ public sealed partial class HomeRoadTests
         service.Others.Add(("rival-low", new MinerRankingInfoAndId { playerId = "rival-low", info = new MinerRankingInfo { goldCount = 1, name = "Low" } }.ToJson()));
         service.Others.Add(("rival-near", new MinerRankingInfoAndId { playerId = "rival-near", info = new MinerRankingInfo { goldCount = 50, name = "Near" } }.ToJson()));
         service.Others.Add(("rival-far", new MinerRankingInfoAndId { playerId = "rival-far", info = new MinerRankingInfo { goldCount = 300, name = "Faraway" } }.ToJson()));
-        MakeReturningPlayer();
-        var settings = new SettingsStore(_dir);
-        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
-        settings.Flush();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHomeWithRanking(service);
         QuietRides();
         ChristmasRankingDataMgr.Instance.freePlayTime = true;
         var board = OpenBoard<ChristmasRankingPanel>(run, EventRanking.Christmas);

@@ -45,12 +45,7 @@ public sealed partial class HomeRoadTests
     {
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.BoardOthers.Add(("rival-1", 5, """{"count":5,"name":"Rival","adjustId":"rival-attribution-id"}"""));
-        MakeReturningPlayer();
-        var settings = new SettingsStore(_dir);
-        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
-        settings.Flush();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHomeWithRanking(service);
         var panel = OpenExpertEntry(run, ExpertSandTable(run));
         Assert.True(run.Until(() => panel.expert!.State == "list", 600), "the board shows no list");
         Assert.Contains("Rival", BoardText(panel));

@@ -54,12 +54,7 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.Others.Add(("rival-1", """{"name":"Rival","featherCount":40}"""));
-        MakeReturningPlayer();
-        var settings = new SettingsStore(_dir);
-        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
-        settings.Flush();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHomeWithRanking(service);
         StartLeague(run);
         LevelDataMgr.Instance.cupCount = 11;
 
@@ -192,12 +187,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
-        MakeReturningPlayer();
-        var settings = new SettingsStore(_dir);
-        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
-        settings.Flush();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHomeWithRanking(service);
         StartLeague(run);
         var league = RankingDataMgr.Instance;
         var rows = RankingV5RewadConfig.Instance.dataArray;
@@ -225,12 +215,7 @@ public sealed partial class HomeRoadTests
         {
             service.Others.Add(("rival-" + i, "{\"name\":\"Rival" + i + "\",\"featherCount\":" + (100 + i) + "}"));
         }
-        MakeReturningPlayer();
-        var settings = new SettingsStore(_dir);
-        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
-        settings.Flush();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHomeWithRanking(service);
         StartLeague(run);
 
         var board = OpenLeagueBoard(run);
@@ -257,10 +242,7 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.Others.AddRange([("week-1", """{"name":"Ada","count":9}"""), ("week-2", """{"name":"Bo","count":4}""")]);
-        MakeReturningPlayer();
-        var settings = new SettingsStore(_dir);
-        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
-        settings.Flush();
+        UseRankingService(service);
         int coins;
         using (var run = new Run(_dir))
         {
@@ -338,12 +320,7 @@ public sealed partial class HomeRoadTests
         using var service = new RankingRoomFake(GameStart.RankingBundleId);
         service.BoardOthers.Add(("top-1", 5, """{"name":"Topper","level":9000}"""));
         service.BoardOthers.Add(("bad-1", 4, "{broken"));
-        MakeReturningPlayer();
-        var settings = new SettingsStore(_dir);
-        settings.SetString(ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
-        settings.Flush();
-        using var run = new Run(_dir);
-        Assert.True(run.Until(HomeShown));
+        using var run = AtHomeWithRanking(service);
         var page = OpenLeaderboardTab(run);
         Assert.True(run.Until(() => page.State == "list", 60 * 20), "the page shows " + page.State);
         Assert.Equal("Topper", HudLook.LabelAt(page.SceneObject, "List/Row0/Name")!.Text);

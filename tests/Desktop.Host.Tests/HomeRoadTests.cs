@@ -144,6 +144,24 @@ public sealed partial class HomeRoadTests : IDisposable
             Assert.True(first.Until(() => FlowHost.Screen() == FlowScreen.Playing), "a new player starts in level 1");
         });
 
+    /// <summary>A returning player's saved data with the ranking service at the fake's address.</summary>
+    private void UseRankingService(MarblePuzzle.Fakes.RankingRoomFake service)
+    {
+        MakeReturningPlayer();
+        var settings = new SettingsStore(_dir);
+        settings.SetString(Corvalink.SDK.Transport.ServiceEndpoints.RankingGlobal, service.Server.BaseUrl);
+        settings.Flush();
+    }
+
+    /// <summary>That player's game booted to the home screen.</summary>
+    private Run AtHomeWithRanking(MarblePuzzle.Fakes.RankingRoomFake service)
+    {
+        UseRankingService(service);
+        var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown));
+        return run;
+    }
+
     /// <summary>A returning player's run, on the home screen with no ad left open.</summary>
     private Run AtHome()
     {
