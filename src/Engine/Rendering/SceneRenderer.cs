@@ -57,6 +57,13 @@ public sealed class SceneRenderer
             var camera = _cameras[ci];
             _context.Camera = camera;
             _context.CameraIndex = ci;
+            if (ci > 0 && SeesAsBefore(_cameras[ci - 1], camera))
+            {
+                // A camera that sees exactly what the one before it saw would draw the same items over them again.
+                _context.Clip = null;
+                AfterCamera?.Invoke(_context);
+                continue;
+            }
             _context.MaskStart = list.MaskCount;
             for (var m = 0; m < _masks.Count; m++)
             {
@@ -89,4 +96,8 @@ public sealed class SceneRenderer
         }
         list.Sort();
     }
+
+    private static bool SeesAsBefore(Camera before, Camera camera) =>
+        before.CullingMask == camera.CullingMask && before.Depth == camera.Depth && before.OrthographicSize == camera.OrthographicSize
+        && before.Viewport == camera.Viewport && before.Center == camera.Center;
 }
