@@ -39,6 +39,18 @@ internal sealed class BootedGame : IDisposable
             + (UIManager.Instance.TopView()?.GetType().Name ?? "none") + ", home queue " + MainExplorePanel.PendingPassLevelActions + ")");
     }
 
+    /// <summary>A new player's first level, once in play, left by the option panel's exit and the quit question, as a player does.</summary>
+    public void QuitFirstLevel()
+    {
+        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
+        Backend.TapKey(Key.Escape);
+        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
+        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
+        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
+        var quit = HudPlayer.Open<GameQuitPanel>()!;
+        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", Frames);
+    }
+
     public void Frames(int n)
     {
         for (var i = 0; i < n; i++)

@@ -101,13 +101,7 @@ public sealed class FrogRoadTests : IDisposable
     {
         game = new BootedGame(_dir, clock: new ManualClock(Saturday));
         ActivityManager.PopUps = false;
-        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play", 60 * 60 * 4);
-        Backend.TapKey(Key.Escape);
-        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
-        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
-        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
-        var quit = HudPlayer.Open<GameQuitPanel>()!;
-        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        game!.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
         FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
         LevelManager.Instance.CurrentTheme = 1;

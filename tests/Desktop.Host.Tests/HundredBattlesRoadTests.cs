@@ -53,13 +53,7 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
     {
         game = new BootedGame(Dir, clock: clock);
         ActivityManager.PopUps = false;
-        RunUntil(() => ScriptedBackend.LevelInPlay() && HudPlayer.Open<GameWindow>() != null && HudPlayer.Open<GuideTips>() == null, "level 1 in play");
-        Backend.TapKey(Key.Escape);
-        RunUntil(() => HudPlayer.Open<GameOptionPanel>() != null, "the option panel");
-        HudPlayer.Press(Backend, HudPlayer.Open<GameOptionPanel>()!, "Root/Panel/Body/Content/Exit_btn");
-        RunUntil(() => HudPlayer.Open<GameQuitPanel>() != null, "the quit panel");
-        var quit = HudPlayer.Open<GameQuitPanel>()!;
-        HudPlayer.PressThroughWarnings(Backend, quit, quit.Warnings!, "Root/Panel/Body/Content/Btns/Quit_btn", game!.Frames);
+        game!.QuitFirstLevel();
         RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
         // Past the first levels, which follow each other without a trip home.
         if (theme > 0)
