@@ -185,6 +185,10 @@ public sealed partial class HomeRoadTests
         var strip = HudPlayer.Open<GameWindow>()!.gameObject!.Find<GameEventRanking>("Root/top/ranking")!;
         Assert.True(strip.SceneObject.ActiveInHierarchy, "no " + name + " strip in the level");
         Assert.Equal(mode == EventRanking.Dragon, strip.SceneObject.Find("Duel")!.ActiveSelf);
+        // A race level has no number of its own: the level box names the race, as its start panel does.
+        var levelBox = HudPlayer.Open<GameWindow>()!.gameObject!.Find("Root/top/level")!;
+        Assert.Equal(UtilsString.LanguageText(mode.Title), levelBox.Find<Label>("Title")!.Text);
+        Assert.False(levelBox.Find("Value")!.ActiveSelf, "the " + name + " level shows a level number");
         session.Player = new ShooterBot();
         // The bot plays; a guide of the level's new balls is closed as a player would.
         var guideFrames = 0;

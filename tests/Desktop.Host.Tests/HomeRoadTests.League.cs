@@ -153,10 +153,19 @@ public sealed partial class HomeRoadTests
         Assert.True(cup.IsOpen, "the cup panel closed before its cup landed");
         Assert.True(run.Until(() => cup.isClose, 120));
         Assert.Equal("red", cup.CupSkin);
+        var tabs = Find(Home + "/bottom").Transform;
+        var tabsAt = tabs.LocalPosition;
+        var rankButton = Find(Home + "/center/Content/Page3/MainExplorePanel/RankBtn").GetComponent<RankBtn>()!;
+        var mask = UIRoot.Instance!.canvas_Mask!;
         run.Tap(cup.gameObject!.Find("Root/bg")!);
         Assert.True(run.Until(() => !cup.IsOpen, 60));
-        run.Frames(120);
-        Assert.Equal(1, Find(Home + "/center/Content/Page3/MainExplorePanel/RankBtn").GetComponent<RankBtn>()!.Look);
+        // The home window's bars go out, the background turns to the new tier's under the mask, and they come back.
+        Assert.True(run.Until(() => tabs.LocalPosition.Y < tabsAt.Y - MainWindowView.TabBarHeight, 60), "the tab bar did not move out");
+        Assert.NotEqual(1, rankButton.Look);
+        Assert.True(mask.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation], "taps were let through while the home moved");
+        Assert.True(run.Until(() => !mask.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation], 60 * 4), "the mask stayed up");
+        Assert.Equal(1, rankButton.Look);
+        Assert.Equal(tabsAt, tabs.LocalPosition);
         Assert.Empty(log.Errors);
     }
 

@@ -126,6 +126,9 @@ internal sealed partial class Exploration
     private LossWay levelLoss;
     private int lossTaps;
     private int badLevels;
+    // The main level last started and how many times in a row: a main level only comes back when it was lost.
+    private int mainLevel;
+    private int mainTries;
     // The screen whose controls were all tried and which is being left: a question its close asks is answered
     // by giving up.
     private string? leaving;
@@ -804,17 +807,37 @@ internal sealed partial class Exploration
             // Of the levels played badly, one in two is given up at once and the next paid on with coins.
             // A survival race never ends by a win: its time is the score, and a player takes it when the chain
             // gets through rather than paying on for minutes more (the continue offer is explored in main levels).
+            // A main level lost twice is paid on with coins from then on, as a player stuck on a hard level (a
+            // chapter's boss) does: without it the player bot could stay at one level for the rest of the run.
+            var stuck = Retried() >= StuckTries;
             levelLoss = LevelManager.Instance.playingLevelType == LevelType.Clown ? LossWay.GiveUp
-                : !sloppy ? LossWay.Explore : badLevels++ % 2 == 0 ? LossWay.GiveUp : LossWay.Pay;
+                : !sloppy ? (stuck ? LossWay.Pay : LossWay.Explore) : badLevels++ % 2 == 0 ? LossWay.GiveUp : LossWay.Pay;
             lossTaps = 0;
             if (options.Trace && QKSdkHost.IsConfigured)
             {
-                Trace($"level {LevelManager.Instance.PlayingPlusLevel} ({LevelManager.Instance.playingLevelType}) starts{(sloppy ? ", played badly" : "")}");
+                Trace($"level {LevelManager.Instance.PlayingPlusLevel} ({LevelManager.Instance.playingLevelType}) starts{(sloppy ? ", played badly" : stuck ? $", try {mainTries}: paid on when lost" : "")}");
             }
             sessionLevels++;
             Report.Levels++;
         }
         return level;
+    }
+
+    /// <summary>The tries after which a main level counts as one the player is stuck on.</summary>
+    internal const int StuckTries = 3;
+
+    /// <summary>Counts the start of the level in play: its tries in a row when it is a main level, else 0.</summary>
+    private int Retried()
+    {
+        var manager = LevelManager.Instance;
+        if (manager.playingLevelType != LevelType.Theme)
+        {
+            return 0;
+        }
+        var level = manager.PlayingPlusLevel;
+        mainTries = level == mainLevel ? mainTries + 1 : 1;
+        mainLevel = level;
+        return mainTries;
     }
 
     /// <summary>

@@ -259,14 +259,19 @@ public sealed class GameStartPanel : HudPanel
     }
 
     /// <summary>The panel's title: a challenge's name, else the level number.</summary>
-    public static string Title(LevelType type, int plusLevel) => type switch
+    public static string Title(LevelType type, int plusLevel) => ChallengeTitle(type) is { } key
+        ? UtilsString.LanguageText(key)
+        : UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + plusLevel.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A ranking challenge's name, which stands for the level number in its levels; null for numbered levels.</summary>
+    public static Language_Key? ChallengeTitle(LevelType type) => type switch
     {
-        LevelType.MinerChallenge => UtilsString.LanguageText(Language_Key.ChallengeGold_Title),
-        LevelType.Clown => UtilsString.LanguageText(Language_Key.ChallengeClown_Title),
-        LevelType.Mole => UtilsString.LanguageText(Language_Key.ChallengeMole_Title),
-        LevelType.Christmas => UtilsString.LanguageText(Language_Key.ChallengeSanta_Title),
-        LevelType.Dragon => UtilsString.LanguageText(Language_Key.ChallengeWarrior_Title),
-        _ => UtilsString.LanguageText(Language_Key.Difficulty_0) + " " + plusLevel.ToString(CultureInfo.InvariantCulture),
+        LevelType.MinerChallenge => Language_Key.ChallengeGold_Title,
+        LevelType.Clown => Language_Key.ChallengeClown_Title,
+        LevelType.Mole => Language_Key.ChallengeMole_Title,
+        LevelType.Christmas => Language_Key.ChallengeSanta_Title,
+        LevelType.Dragon => Language_Key.ChallengeWarrior_Title,
+        _ => null,
     };
 
     /// <summary>Records the chosen props for the level and which in-level props are free once in it.</summary>

@@ -93,8 +93,7 @@ public sealed class GameWindow : BaseWindow
         var manager = LevelManager.Instance;
         var info = manager.PlayingLevelConfig;
         var root = gameObject!;
-        var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
-        HudLook.SetText(root, "Root/top/level/Value", plus.ToString(CultureInfo.InvariantCulture));
+        ShowLevelTitle(root, manager);
         var difficulty = manager.playingLevelType == LevelType.Christmas ? 1 : manager.playingLevelType == LevelType.Expert ? 3 : info?.difficulty ?? 0;
         root.Find<GameDiffictBackground>("Root/top/level")?.Initialize(difficulty);
 
@@ -154,6 +153,27 @@ public sealed class GameWindow : BaseWindow
         if (step?.GetComponent<RectTransform>() is { } s)
         {
             stepPos = new Vector3(s.Transform.Position2, 0f);
+        }
+    }
+
+    /// <summary>
+    /// "Level" over the level's number; a ranking challenge's level has no number of its own (each is its
+    /// round's first), so its name stands there instead, as on its start panel.
+    /// </summary>
+    private static void ShowLevelTitle(SceneObject root, LevelManager manager)
+    {
+        var challenge = GameStartPanel.ChallengeTitle(manager.playingLevelType);
+        if (root.Find<Multilingual>("Root/top/level/Title") is { } title)
+        {
+            title.SetKey(challenge ?? Language_Key.Home_level);
+            title.UpdateUI();
+        }
+        var value = root.Find("Root/top/level/Value");
+        value?.SetActive(challenge is null);
+        if (challenge is null)
+        {
+            var plus = LevelManager.PlusLevel(manager.playingLevelType, manager.playingTheme, manager.playingLevel);
+            HudLook.SetText(root, "Root/top/level/Value", plus.ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -113,20 +113,75 @@ public sealed class RankingV5CupPanel : BasePanel
         UIRoot.RunRoutine(NextBackground());
     }
 
-    // The home page moves to the new tier's background while the mask keeps taps off.
+    public const string HomeOutState = "MainWindow_Out 1";
+    public const string HomeInState = "MainWindow_In";
+    public const float HomeMoveSeconds = 0.35f;
+
+    // The home window's bars move out, the page takes the new tier's background, and the bars come back, while
+    // the mask keeps taps off.
     private static IEnumerator NextBackground()
     {
+        var home = HomeAnimator();
         try
         {
+            if (home != null)
+            {
+                home.Enabled = true;
+                home.Play(HomeOutState);
+                yield return Wait.Seconds(HomeMoveSeconds);
+            }
             yield return Wait.Seconds(0.5f);
             HomeRankButton()?.SetNextMainBg();
             yield return Wait.Seconds(0.7f);
             HomeRankButton()?.SetMainBg();
+            if (home is { IsDestroyed: false })
+            {
+                home.Play(HomeInState);
+                yield return Wait.Seconds(HomeMoveSeconds);
+            }
         }
         finally
         {
+            if (home is { IsDestroyed: false })
+            {
+                // Back in place (also when cut short), the bars are left to their layout again.
+                home.Play(HomeInState, 1f);
+                home.Enabled = false;
+            }
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
         }
+    }
+
+    // The tab bar slides down off the screen and the top bar up, from where they stand now.
+    private static readonly (string Path, float Away)[] HomeBars = [("Root/bottom", -MainWindowView.TabBarHeight - 80), ("Root/center/Content/Page3/MainExplorePanel/Top", 220)];
+
+    /// <summary>The home window's out and in states, made from the bars' places now; null without a home window.</summary>
+    private static Animator? HomeAnimator()
+    {
+        if (MainWindow.Instance?.gameObject is not { IsDestroyed: false } window)
+        {
+            return null;
+        }
+        var animator = window.GetComponent<Animator>() ?? window.AddComponent<Animator>();
+        var outClip = new AnimationClip(HomeOutState, HomeMoveSeconds);
+        var inClip = new AnimationClip(HomeInState, HomeMoveSeconds);
+        foreach (var (path, away) in HomeBars)
+        {
+            if (window.Find(path) is not { } bar)
+            {
+                continue;
+            }
+            var at = new Vector2(bar.Transform.LocalPosition.X, bar.Transform.LocalPosition.Y);
+            var gone = at + new Vector2(0, away);
+            outClip.Move(path, 0, at, HomeMoveSeconds, gone, Ease.InQuad);
+            inClip.Move(path, 0, gone, HomeMoveSeconds, at, Ease.OutBack);
+        }
+        animator.AddState(HomeOutState, outClip);
+        animator.AddState(HomeInState, inClip);
+        // Only the background change plays them: the window never starts one by itself.
+        animator.DefaultState = null;
+        animator.Enabled = false;
+        return animator;
     }
 
     /// <summary>The home page's league background, found from the level button on the same page.</summary>
