@@ -766,9 +766,12 @@ public sealed class TeambattleBanner : Component
 
     private void OnEnd(EventType.TeamBattle_EndRaceMessage e) => UpdateRewardCount();
 
+    /// <summary>Whether the banner shows: the battle's icon shows, the battle runs, and the player is in a team.</summary>
+    public static bool Shows() => TeamBattleDataMgr.IsShowHomeIcon() && !TeamBattleDataMgr.IsFinished() && TeamBattleDataMgr.MyGuild() != null;
+
     public void Initialize()
     {
-        var shown = TeamBattleDataMgr.IsShowHomeIcon() && !TeamBattleDataMgr.IsFinished() && TeamBattleDataMgr.MyGuild() != null;
+        var shown = Shows();
         SceneObject.SetActive(shown);
         Listen(shown);
         if (shown)
