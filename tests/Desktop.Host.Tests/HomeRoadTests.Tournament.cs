@@ -251,11 +251,15 @@ public sealed partial class HomeRoadTests
             var battle = Find(TeamsPage + "/Teams/" + TeambattleBanner.NodeName);
             var cup = Find(TeamsPage + "/Teams/" + Teams.BannerPath);
             Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team && battle.ActiveInHierarchy && cup.ActiveInHierarchy), "not both banners: " + Page().Shown);
-            run.Frames(5);
+            // The page has slid in.
+            run.Frames(90);
             RectF Box(SceneObject o) => o.GetComponent<RectTransform>()!.WorldRect;
             var (top, under, chat) = (Box(battle), Box(cup), Box(Find(TeamsPage + "/Teams/Content/Chat")));
             Assert.False(under.Overlaps(top), $"the banners overlap: {top} and {under}");
             Assert.False(chat.Overlaps(top) || chat.Overlaps(under), $"the chat runs under a banner: {chat}, {top}, {under}");
+            // The screen passes the view check: its texts fit, read and show no internal name.
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainTeamsPanel), Find(TeamsPage));
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
         }
         finally
         {

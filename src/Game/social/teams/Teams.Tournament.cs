@@ -12,8 +12,8 @@ public sealed partial class Teams
 {
     public const string BannerPath = "Content/Tournament";
 
-    /// <summary>The tournament banner's top alone, its top under the battle's banner, its height, and the gap above the chat.</summary>
-    internal const float BannerTop = -240, BannerUnderBattle = -328, BannerHeight = 120, BannerGap = 12;
+    /// <summary>The tournament banner's top alone and its height, and the gap below a banner.</summary>
+    internal const float BannerTop = -240, BannerHeight = 120, BannerGap = 12;
     private Vector2? chatSize, chatAt;
 
     /// <summary>Whether the banner shows: a round is running with a known opponent.</summary>
@@ -49,7 +49,8 @@ public sealed partial class Teams
         }
         var shown = ShowsTournament();
         banner.SetActive(shown);
-        var top = TeambattleBanner.Shows() ? BannerUnderBattle : BannerTop;
+        var battle = TeambattleBanner.Shows();
+        var top = battle ? Math.Min(BannerTop, TeambattleBanner.Top - TeambattleBanner.Height - BannerGap) : BannerTop;
         if (banner.GetComponent<RectTransform>() is { } place)
         {
             place.AnchoredPosition = new Vector2(place.AnchoredPosition.X, top);
@@ -60,7 +61,8 @@ public sealed partial class Teams
             chatAt ??= chat.AnchoredPosition;
             // The chat stretches over the page: its top edge lies half its height offset above its centre.
             var chatTop = chatAt.Value.Y + (chatSize.Value.Y / 2);
-            var drop = shown ? Math.Max(0, chatTop - (top - BannerHeight - BannerGap)) : 0;
+            var lowest = shown ? top - BannerHeight : battle ? TeambattleBanner.Top - TeambattleBanner.Height : chatTop + BannerGap;
+            var drop = Math.Max(0, chatTop - (lowest - BannerGap));
             chat.SizeDelta = chatSize.Value - new Vector2(0, drop);
             chat.AnchoredPosition = chatAt.Value - new Vector2(0, drop / 2);
         }
@@ -103,8 +105,8 @@ public sealed partial class Teams
         Children =
         {
             HudLook.Value("Round", new Vector2(180, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(110, 0); }),
-            HudLook.Value("Mine", new Vector2(250, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-110, 22); }),
-            HudLook.Value("Other", new Vector2(250, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-110, -24); }),
+            HudLook.Value("Mine", new Vector2(520, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-20, 22); }),
+            HudLook.Value("Other", new Vector2(520, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-20, -24); }),
             HudLook.Value("Time", new Vector2(220, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-130, 0); }),
         },
     };
