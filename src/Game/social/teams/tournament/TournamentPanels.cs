@@ -207,7 +207,7 @@ public sealed class TeamTournamentMatchPanel : BasePanel
                 State = "found";
                 revealEnd = (float)now + RevealSeconds;
                 HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
-                HudLook.SetText(gameObject, C + "Status", TournamentLook.RoundText(data.round));
+                HudLook.SetText(gameObject, C + "Status", TournamentLook.RoundText(Math.Max(0, data.round)));
             }
             return;
         }
