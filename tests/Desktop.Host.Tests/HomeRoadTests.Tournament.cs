@@ -51,7 +51,8 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, match, "Root/Panel/Body/BtnClose");
             run.Frames(3);
 
-            // An opponent comes; the icon's match finds it and opens the window.
+            // An opponent comes. Not known yet, the icon leads through the start panel, whose match finds it, shows it
+            // for a moment and opens the window.
             var me = TeamTournamentDataMgr.MyId();
             service.Cup.Add(CupTeam("cup-team", 1_000_000, me, "mate"));
             service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
@@ -59,6 +60,11 @@ public sealed partial class HomeRoadTests
             run.Tap(Home + "/bottom/home");
             run.Frames(60);
             run.Tap(CupIcon);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            match = OpenPanel<TeamTournamentMatchPanel>(run);
+            Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
+            Assert.Equal("rivals", match.gameObject!.Find("Root/Panel/Body/Content/Other")!.GetComponent<Label>()!.Text);
+            Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the match closed as it found the opponent");
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
             var cup = TeamTournamentDataMgr.Instance;
             Assert.Equal("rivals", cup.otherGuildid);
@@ -157,6 +163,103 @@ public sealed partial class HomeRoadTests
             Assert.Equal(coins + chest, AssetDataMgr.GetAssetData(AssetType.Coin).count);
             Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
             Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the next round's match did not start");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_team_below_the_tournaments_size_is_matched_neither_from_the_home_icon_nor_from_the_start_panel()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("small-team", "Small team", count: (uint)TeamTournamentDataMgr.NeedGuildCount - 1);
+        service.Me.GuildId = "small-team";
+        service.Me.Role = 4;
+        // A service that would pair the team at once if it joined.
+        service.Cup.Add(CupTeam("small-team", 1_000_000, "mate"));
+        service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            Global.isRefreshLevelBtn = false;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(60);
+
+            // The icon leads to the start panel, which says the team needs more members; its button only closes it.
+            Assert.True(Find(CupIcon).ActiveInHierarchy, "no tournament icon");
+            run.Tap(CupIcon);
+            var start = OpenPanel<TeamTournamentStartPanel>(run);
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamTournament_MemberDesc, TeamTournamentDataMgr.NeedGuildCount),
+                start.gameObject!.Find("Root/Panel/Body/Content/Desc")!.GetComponent<Label>()!.Text);
+            HudPlayer.Press(run.Backend, start, "Root/Panel/Body/Content/BtnOk");
+            run.Frames(120);
+            Assert.False(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "a team too small was matched");
+            Assert.False(UIManager.Instance.IsOpen<TeamTournamentStartPanel>());
+            Assert.DoesNotContain(service.Service.Calls, c => c.Path == "/v2/a/tournament/guild/join");
+            Assert.Equal(string.Empty, TeamTournamentDataMgr.Instance.otherGuildid);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void On_a_battle_day_the_tournament_banner_stands_below_the_battle_banner_and_the_chat_below_both()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        ClockAt(BattleDay);
+        service.AddTeam("cup-team", "Cup team", count: 40);
+        service.Me.GuildId = "cup-team";
+        service.Me.Role = 4;
+        service.Cup.Add(CupTeam("cup-team", 1_000_000, "mate"));
+        service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            Global.isRefreshLevelBtn = false;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+
+            // The tournament's first match: the opponent shows for a moment, then the window opens.
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            var match = OpenPanel<TeamTournamentMatchPanel>(run);
+            Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentInfoPanel>(run), "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(60);
+            Assert.True(TeambattleBanner.Shows(), "the battle does not run");
+
+            run.Tap(Home + "/bottom/team");
+            var battle = Find(TeamsPage + "/Teams/" + TeambattleBanner.NodeName);
+            var cup = Find(TeamsPage + "/Teams/" + Teams.BannerPath);
+            Assert.True(Waits(run, () => Page().Shown == MainTeamsPanel.UIType.Team && battle.ActiveInHierarchy && cup.ActiveInHierarchy), "not both banners: " + Page().Shown);
+            // The page has slid in.
+            run.Frames(90);
+            RectF Box(SceneObject o) => o.GetComponent<RectTransform>()!.WorldRect;
+            var (top, under, chat) = (Box(battle), Box(cup), Box(Find(TeamsPage + "/Teams/Content/Chat")));
+            Assert.False(under.Overlaps(top), $"the banners overlap: {top} and {under}");
+            Assert.False(chat.Overlaps(top) || chat.Overlaps(under), $"the chat runs under a banner: {chat}, {top}, {under}");
+            // The screen passes the view check: its texts fit, read and show no internal name.
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainTeamsPanel), Find(TeamsPage));
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
         }
         finally
         {

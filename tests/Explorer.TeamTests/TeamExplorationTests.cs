@@ -66,12 +66,15 @@ public sealed class TeamExplorationTests(TeamExplorationFixture run) : IClassFix
     }
 
     [Fact]
-    public void The_player_enters_a_tournament_round_and_sees_its_result()
+    public void The_player_is_matched_plays_the_rounds_and_sees_their_results_and_the_finals_prize()
     {
-        Assert.Contains(nameof(TeamTournamentInfoPanel), run.Report.Reached);
         Assert.Contains(run.Rounds, r => r != null);
-        Assert.True(run.Report.Reached.Contains(nameof(TeamTournamentWinPanel)) || run.Report.Reached.Contains(nameof(TeamTournamentLosePanel)),
-            "no round's result was shown; rounds: " + string.Join(",", run.Rounds));
+        // The match as a player sees it, from the home icon or after a round's result, then the window.
+        Assert.Contains(nameof(TeamTournamentMatchPanel), run.Report.Reached);
+        Assert.Contains(nameof(TeamTournamentInfoPanel), run.Report.Reached);
+        var results = new[] { nameof(TeamTournamentLosePanel), nameof(TeamTournamentWinPanel), nameof(TeamTournamentRewardPanel) };
+        Assert.True(results.All(run.Report.Reached.Contains),
+            "not every result was shown: " + string.Join(",", results.Where(r => !run.Report.Reached.Contains(r))) + "; rounds: " + string.Join(",", run.Rounds));
     }
 
     [Fact]

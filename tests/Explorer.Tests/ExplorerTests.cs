@@ -296,7 +296,7 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The team tournament runs only with a guild service, for a member of a large enough team: its start step at
         // home, the match from the start panel and the home icon, the window with its rules and prize preview, the
         // round's win or lose panel, and the grand prize after a won final. The team days' run (from the second day,
-        // once the team grew) reaches the window and a round's result.
+        // once the team grew) reaches them all.
         "TeamTournamentHelpPanel",
         "TeamTournamentInfoPanel",
         "TeamTournamentLosePanel",

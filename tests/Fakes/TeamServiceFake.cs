@@ -232,10 +232,13 @@ public sealed class TeamServiceFake : IDisposable
     /// <summary>
     /// While set, the service matches a joining team with the next rival of <see cref="Rivals"/> in a room of its
     /// own, and both teams' other members play the round out over <see cref="CupRoundLength"/>: the side that
-    /// loses (the team in every second round) drops to no health by then, the other to half. The player's bombs
+    /// loses (by default the team in every second round) drops to no health by then, the other to half. The player's bombs
     /// come on top; a badge at no health ends the round, and a won round counts in <see cref="CupWins"/>.
     /// </summary>
     public bool MatchRooms { get; set; }
+
+    /// <summary>Whether the team's side is the stronger one in a round, by the round's index from 0.</summary>
+    public Func<int, bool> TeamWinsRound { get; set; } = static n => n % 2 == 0;
 
     /// <summary>The names of the teams met, in turn (the last again once all were met).</summary>
     public List<string> Rivals { get; } = ["Rival Marbles"];
@@ -275,7 +278,7 @@ public sealed class TeamServiceFake : IDisposable
         }
         var n = CupRounds.Count;
         var rival = Rivals.Count == 0 ? "Rivals" : Rivals[Math.Min(n, Rivals.Count - 1)];
-        var round = new CupRound(TournamentRoom + "-" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rival, n % 2 == 0, Clock());
+        var round = new CupRound(TournamentRoom + "-" + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rival, TeamWinsRound(n), Clock());
         CupRounds.Add(round);
         Teams.TryGetValue(Me.GuildId, out var team);
         Cup.Clear();

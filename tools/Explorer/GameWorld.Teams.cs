@@ -27,8 +27,10 @@ internal sealed partial class GameWorld
     private void TeamRoundsStart()
     {
         guild.MatchRooms = true;
-        // Decided by the next session (sessions are half a day apart).
-        guild.CupRoundLength = TimeSpan.FromHours(6);
+        // Rounds of a few minutes, decided within a session while the player comes home between levels: the first
+        // is lost, the next three won, so a season's result panels, and the final's grand prize, come in a day's play.
+        guild.CupRoundLength = TimeSpan.FromMinutes(2);
+        guild.TeamWinsRound = static n => n > 0;
         guild.Rivals.AddRange(["Bouncing Beads", "Rolling Stones Club"]);
         guild.Clock = () => new DateTimeOffset(sessionClock?.UtcNow ?? Cli.Defaults.Start);
     }

@@ -135,7 +135,6 @@ public static class ViewCheckRun
                     findings.Add(new Finding(name, "", Rules.Open, "the view did not open"));
                     return;
                 }
-                var camera = UIRoot.Instance!.UICamera!;
                 if (options.Sheet is not null || options.Frames is not null)
                 {
                     var full = rasterizer.Draw(host.Renderer.List);
@@ -150,15 +149,7 @@ public static class ViewCheckRun
                         File.WriteAllBytes(Path.Combine(folder, name + ".png"), png.ToArray());
                     }
                 }
-                // What lies behind the letters: the same frame drawn with every text switched off.
-                var labels = new List<Label>();
-                UIRoot.Instance.SceneObject.GetComponentsInChildren(labels);
-                var on = labels.Where(l => l.Enabled).ToList();
-                on.ForEach(l => l.Enabled = false);
-                bareRenderer.Build(host.Scene);
-                on.ForEach(l => l.Enabled = true);
-                var bare = rasterizer.Draw(bareRenderer.List);
-                findings.AddRange(new ViewReader(camera, bare, keys, glyphs).Inspect(name, root));
+                findings.AddRange(Inspect(host, name, root, rasterizer, bareRenderer, keys, glyphs));
             }
             catch (Exception ex)
             {
@@ -327,6 +318,26 @@ public static class ViewCheckRun
         {
             player.Click(UIRoot.Instance!.WorldToScreenPoint(target.Transform.Position));
         }
+    }
+
+    /// <summary>What a player sees wrong in a shown view: the check every view of the tool gets, for a screen a test reached.</summary>
+    public static List<Finding> Inspect(GameHost host, string name, SceneObject root)
+    {
+        using var rasterizer = new SkiaRasterizer();
+        return Inspect(host, name, root, rasterizer, new SceneRenderer(), Enum.GetNames<Language_Key>().ToHashSet(StringComparer.Ordinal), new GlyphCoverage());
+    }
+
+    private static List<Finding> Inspect(GameHost host, string name, SceneObject root, SkiaRasterizer rasterizer, SceneRenderer bareRenderer, HashSet<string> keys, GlyphCoverage glyphs)
+    {
+        // What lies behind the letters: the same frame drawn with every text switched off.
+        var labels = new List<Label>();
+        UIRoot.Instance!.SceneObject.GetComponentsInChildren(labels);
+        var on = labels.Where(l => l.Enabled).ToList();
+        on.ForEach(l => l.Enabled = false);
+        bareRenderer.Build(host.Scene);
+        on.ForEach(l => l.Enabled = true);
+        var bare = rasterizer.Draw(bareRenderer.List);
+        return new ViewReader(UIRoot.Instance.UICamera!, bare, keys, glyphs).Inspect(name, root);
     }
 
     private static void Reset()

@@ -5,12 +5,15 @@ namespace MarblePuzzle.Game.social.teams;
 
 /// <summary>
 /// The running tournament round over the chat: the round, both teams with their badge life, and the time left;
-/// a touch opens the match while it was never seen, else the tournament window. The chat gives it room.
+/// a touch opens the match while it was never seen, else the tournament window. It stands below the battle's
+/// banner when both run, and the chat's top moves below whichever stands lowest.
 /// </summary>
 public sealed partial class Teams
 {
     public const string BannerPath = "Content/Tournament";
-    private const float BannerRoom = 130;
+
+    /// <summary>The tournament banner's top alone and its height, and the gap below a banner.</summary>
+    internal const float BannerTop = -240, BannerHeight = 120, BannerGap = 12;
     private Vector2? chatSize, chatAt;
 
     /// <summary>Whether the banner shows: a round is running with a known opponent.</summary>
@@ -21,19 +24,23 @@ public sealed partial class Teams
         HudLook.OnClick(SceneObject, BannerPath, OnClick_Tournament);
         TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnTournamentData);
         TypeEventSystem.Register<EventType.TeamTournamentProgressChange>(OnTournamentProgress);
+        TypeEventSystem.Register<EventType.TeamBattle_RefreshGuildBanner>(OnBattleBanner);
     }
 
     private void DestroyBanner()
     {
         TypeEventSystem.UnRegister<EventType.TeamTournamentDataChange>(OnTournamentData);
         TypeEventSystem.UnRegister<EventType.TeamTournamentProgressChange>(OnTournamentProgress);
+        TypeEventSystem.UnRegister<EventType.TeamBattle_RefreshGuildBanner>(OnBattleBanner);
     }
+
+    private void OnBattleBanner(EventType.TeamBattle_RefreshGuildBanner e) => DrawBanner();
 
     private void OnTournamentData(EventType.TeamTournamentDataChange e) => DrawBanner();
 
     private void OnTournamentProgress(EventType.TeamTournamentProgressChange e) => DrawBanner();
 
-    /// <summary>Shows, fills or hides the banner and moves the chat's top below it.</summary>
+    /// <summary>Shows, fills or hides the banner, places it below the battle's, and moves the chat's top below both.</summary>
     public void DrawBanner()
     {
         if (SceneObject.IsDestroyed || SceneObject.Find(BannerPath) is not { } banner)
@@ -42,12 +49,22 @@ public sealed partial class Teams
         }
         var shown = ShowsTournament();
         banner.SetActive(shown);
+        var battle = TeambattleBanner.Shows();
+        var top = battle ? Math.Min(BannerTop, TeambattleBanner.Top - TeambattleBanner.Height - BannerGap) : BannerTop;
+        if (banner.GetComponent<RectTransform>() is { } place)
+        {
+            place.AnchoredPosition = new Vector2(place.AnchoredPosition.X, top);
+        }
         if (SceneObject.Find("Content/Chat")?.GetComponent<RectTransform>() is { } chat)
         {
             chatSize ??= chat.SizeDelta;
             chatAt ??= chat.AnchoredPosition;
-            chat.SizeDelta = chatSize.Value - new Vector2(0, shown ? BannerRoom : 0);
-            chat.AnchoredPosition = chatAt.Value - new Vector2(0, shown ? BannerRoom / 2 : 0);
+            // The chat stretches over the page: its top edge lies half its height offset above its centre.
+            var chatTop = chatAt.Value.Y + (chatSize.Value.Y / 2);
+            var lowest = shown ? top - BannerHeight : battle ? TeambattleBanner.Top - TeambattleBanner.Height : chatTop + BannerGap;
+            var drop = Math.Max(0, chatTop - (lowest - BannerGap));
+            chat.SizeDelta = chatSize.Value - new Vector2(0, drop);
+            chat.AnchoredPosition = chatAt.Value - new Vector2(0, drop / 2);
         }
         if (!shown)
         {
@@ -81,15 +98,15 @@ public sealed partial class Teams
         AnchorMin = new Vector2(0, 1),
         AnchorMax = new Vector2(1, 1),
         Pivot = new Vector2(0.5f, 1),
-        Position = new Vector2(0, -240),
-        Size = new Vector2(-80, 120),
+        Position = new Vector2(0, BannerTop),
+        Size = new Vector2(-80, BannerHeight),
         Active = false,
         Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale } },
         Children =
         {
             HudLook.Value("Round", new Vector2(180, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(110, 0); }),
-            HudLook.Value("Mine", new Vector2(250, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-110, 22); }),
-            HudLook.Value("Other", new Vector2(250, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-110, -24); }),
+            HudLook.Value("Mine", new Vector2(520, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-20, 22); }),
+            HudLook.Value("Other", new Vector2(520, 50), Look.SmallSize, Look.Text, bold: false).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(-20, -24); }),
             HudLook.Value("Time", new Vector2(220, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-130, 0); }),
         },
     };

@@ -727,6 +727,9 @@ public sealed class TeamBattleIcon : TeamActivityIcon
 public sealed class TeambattleBanner : Component
 {
     public const string NodeName = "BattleBanner";
+
+    /// <summary>Its top under the team's bar and its height (a touch target), for the chat's layout below it.</summary>
+    public const float Top = -236, Height = 96;
     private bool listening;
 
     public override void Awake()
@@ -766,9 +769,12 @@ public sealed class TeambattleBanner : Component
 
     private void OnEnd(EventType.TeamBattle_EndRaceMessage e) => UpdateRewardCount();
 
+    /// <summary>Whether the banner shows: the battle's icon shows, the battle runs, and the player is in a team.</summary>
+    public static bool Shows() => TeamBattleDataMgr.IsShowHomeIcon() && !TeamBattleDataMgr.IsFinished() && TeamBattleDataMgr.MyGuild() != null;
+
     public void Initialize()
     {
-        var shown = TeamBattleDataMgr.IsShowHomeIcon() && !TeamBattleDataMgr.IsFinished() && TeamBattleDataMgr.MyGuild() != null;
+        var shown = Shows();
         SceneObject.SetActive(shown);
         Listen(shown);
         if (shown)
@@ -810,17 +816,17 @@ public sealed class TeambattleBanner : Component
         AnchorMin = new Vector2(0, 1),
         AnchorMax = new Vector2(1, 1),
         Pivot = new Vector2(0.5f, 1),
-        // Between the team's top bar and the chat list.
-        Position = new Vector2(0, -236),
-        Size = new Vector2(-80, 80),
+        // Between the team's top bar and the chat list; a light row with dark text, as the tournament's banner.
+        Position = new Vector2(0, Top),
+        Size = new Vector2(-80, Height),
         Active = false,
-        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.TitleTeams }, new Button { PressScale = Look.PressScale }, new TeambattleBanner() },
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced }, new Button { PressScale = Look.PressScale }, new TeambattleBanner() },
         Children =
         {
-            HudLook.Text("Title", Language_Key.TeamEvent_Battle_Title, new Vector2(330, 70), Look.BodySize, Color.White, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, 0); }),
-            HudLook.Value("Time", new Vector2(220, 60), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(70, 0); }),
-            HudLook.Text("RankCaption", Language_Key.MasterLeague_RankBtn, new Vector2(110, 60), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-200, 0); }),
-            HudLook.Value("Rank", new Vector2(100, 60), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
+            HudLook.Text("Title", Language_Key.TeamEvent_Battle_Title, new Vector2(330, 70), Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Pivot = new Vector2(0, 0.5f); n.Position = new Vector2(40, 0); }),
+            HudLook.Value("Time", new Vector2(220, 60), Look.SmallSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(70, 0); }),
+            HudLook.Text("RankCaption", Language_Key.MasterLeague_RankBtn, new Vector2(110, 60), Look.SmallSize, Look.Text).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-200, 0); }),
+            HudLook.Value("Rank", new Vector2(100, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
             new Node("RedPoint") { Anchor = new Vector2(1, 1), Position = new Vector2(-14, -14), Size = new Vector2(30, 30), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
             new Node("Badge")
             {

@@ -4,8 +4,9 @@ using QKGame;
 namespace MarblePuzzle.Game.social.teams.tournament;
 
 /// <summary>
-/// The tournament's home icon: shown while a season runs for a team member, with its time left and the badge
-/// lives. A tap opens the window during a match, the match while it is the first, else the start panel.
+/// The tournament's home icon: shown while a season runs for a team member, with its time left and the round.
+/// A tap opens the start panel until an opponent is known (it checks the team's size), then the match while it
+/// was never seen, else the window.
 /// </summary>
 public sealed class TeamTournamentIcon : TeamActivityIcon
 {
@@ -17,44 +18,63 @@ public sealed class TeamTournamentIcon : TeamActivityIcon
 
     protected override void ListenToData()
     {
-        On<EventType.TeamTournamentDataChange>(_ => Initialize());
+        // A fetch's answer only redraws: looking again from it would fetch without end.
+        On<EventType.TeamTournamentDataChange>(_ => Draw());
         On<EventType.TeamTournamentProgressChange>(_ => Initialize());
     }
 
     public static bool Shown() =>
         TeamTournamentDataMgr.qKOPSItem is { } item && EventServices.Joined(item) && !TeamTournamentDataMgr.Instance.IsFinish() && TeamTournamentDataMgr.MyGuild() != null;
 
+    /// <summary>Shows or hides the icon and draws it; then asks for the round, or joins or looks at the room once it is known.</summary>
     public void Initialize()
     {
-        var shown = Shown();
-        SceneObject.SetActive(shown);
-        if (!shown)
+        if (!Draw())
+        {
+            return;
+        }
+        // A team too small to take part is matched only through the start panel's check, never from here.
+        if (!TeamTournamentStartPanel.BigEnough())
         {
             return;
         }
         var data = TeamTournamentDataMgr.Instance;
-        WriteTime();
-        HudLook.SetText(SceneObject, "Round", data.otherGuildid.Length == 0 ? string.Empty : TournamentLook.Number(data.round + 1));
         if (data.round < 0)
         {
             data.GetGuildDetail(null);
         }
+        else
+        {
+            data.Join();
+        }
+    }
+
+    private bool Draw()
+    {
+        var shown = Shown();
+        SceneObject.SetActive(shown);
+        if (shown)
+        {
+            var data = TeamTournamentDataMgr.Instance;
+            WriteTime();
+            HudLook.SetText(SceneObject, "Round", data.otherGuildid.Length == 0 ? string.Empty : TournamentLook.Number(data.round + 1));
+        }
+        return shown;
     }
 
     public void OnClick()
     {
-        var data = TeamTournamentDataMgr.Instance;
-        if (data.IsStart())
+        if (TeamTournamentDataMgr.Instance.otherGuildid.Length == 0)
         {
-            UIManager.Instance.OpenUI<TeamTournamentInfoPanel>();
+            UIManager.Instance.OpenUI<TeamTournamentStartPanel>();
         }
-        else if (PlayerDataMgr.Instance.isFirstOpenTeamTournamentMatch || data.roomId.Length > 0 || data.round >= 0)
+        else if (PlayerDataMgr.Instance.isFirstOpenTeamTournamentMatch)
         {
             UIManager.Instance.OpenUI<TeamTournamentMatchPanel>();
         }
         else
         {
-            UIManager.Instance.OpenUI<TeamTournamentStartPanel>();
+            UIManager.Instance.OpenUI<TeamTournamentInfoPanel>();
         }
     }
 

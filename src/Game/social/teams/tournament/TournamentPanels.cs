@@ -87,7 +87,8 @@ public sealed class TeamTournamentStartPanel : BasePanel
 
     private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, Body + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
 
-    private static bool BigEnough() => TeamTournamentDataMgr.MyGuild() is { } g && g.Count >= TeamTournamentDataMgr.NeedGuildCount;
+    /// <summary>Whether the player's team has the members to take part.</summary>
+    public static bool BigEnough() => TeamTournamentDataMgr.MyGuild() is { } g && g.Count >= TeamTournamentDataMgr.NeedGuildCount;
 
     public void OnClick_Start()
     {
@@ -117,15 +118,19 @@ public sealed class TeamTournamentStartPanel : BasePanel
 
 /// <summary>
 /// The matching: the round is asked for, a room joined or fetched, until an opponent is known. It asks a bounded
-/// number of times, waiting longer each time, and then says no opponent was found.
+/// number of times, waiting longer each time, and then says no opponent was found. A known opponent is revealed
+/// at the end of a loading spin and shown for a moment before the window opens, so the match is always seen.
 /// </summary>
 public sealed class TeamTournamentMatchPanel : BasePanel
 {
     public const string ViewAddress = "TeamTournamentMatchPanel";
     public const int MaxTries = 8;
     public const float FirstWait = 2f, LongestWait = 16f;
+
+    /// <summary>One turn of the loading spin; the opponent shows when a turn ends, then the window follows.</summary>
+    public const float SpinSeconds = 1.5f, RevealSeconds = 1f;
     private const string C = "Root/Panel/Body/Content/";
-    private float wait, nextAt;
+    private float wait, nextAt, spinEnd, revealEnd;
     private double now;
 
     public int Tries { get; private set; }
@@ -158,6 +163,7 @@ public sealed class TeamTournamentMatchPanel : BasePanel
         wait = FirstWait;
         now = 0;
         nextAt = 0;
+        spinEnd = SpinSeconds;
         State = "searching";
         HudLook.SetText(gameObject, C + "Mine", TeamTournamentDataMgr.MyGuild()?.Name ?? string.Empty);
         HudLook.SetText(gameObject, C + "Other", string.Empty);
@@ -169,23 +175,40 @@ public sealed class TeamTournamentMatchPanel : BasePanel
     /// <summary>One step of the matching per frame of the panel.</summary>
     public void Step(float dt)
     {
-        if (!IsOpen || State != "searching")
+        if (!IsOpen || State == "none")
         {
             return;
         }
         now += dt;
         var data = TeamTournamentDataMgr.Instance;
+        if (State == "found")
+        {
+            if (now >= revealEnd)
+            {
+                UIManager.Instance.CloseUI(this);
+                UIManager.Instance.OpenUI<TeamTournamentInfoPanel>();
+            }
+            return;
+        }
         if (data.round >= 3)
         {
             OnClickClose();
             return;
         }
+        var spun = now >= spinEnd;
+        if (spun)
+        {
+            spinEnd += SpinSeconds;
+        }
         if (data.otherGuildid.Length > 0)
         {
-            State = "found";
-            HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
-            UIManager.Instance.CloseUI(this);
-            UIManager.Instance.OpenUI<TeamTournamentInfoPanel>();
+            if (spun)
+            {
+                State = "found";
+                revealEnd = (float)now + RevealSeconds;
+                HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
+                HudLook.SetText(gameObject, C + "Status", TournamentLook.RoundText(Math.Max(0, data.round)));
+            }
             return;
         }
         if (now < nextAt)
