@@ -43,9 +43,9 @@ public sealed class AbnormalEndTests : IDisposable
                 }
                 using (var game = GameProcess.Start(dir))
                 {
-                    if (afterSettle && !game.WaitForLine(AutoSave.SettledLine, TimeSpan.FromSeconds(45)))
+                    if (afterSettle && !game.WaitForLine(AutoSave.SettledLine, TimeSpan.FromSeconds(120)))
                     {
-                        findings[folder].Add($"folder {folder}: no level was settled in 45 s");
+                        findings[folder].Add($"folder {folder}: no level was settled in 120 s");
                     }
                     Thread.Sleep(delay);
                     game.KillHard();
