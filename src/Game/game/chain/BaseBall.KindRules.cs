@@ -160,6 +160,7 @@ public abstract partial class BaseBall
     {
         SendClearRecord(clearType, vo.style);
         vo.style = single;
+        NoteSize();
         if (recolour)
         {
             vo.clearStyle = single;

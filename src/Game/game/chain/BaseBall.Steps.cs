@@ -45,7 +45,7 @@ public abstract partial class BaseBall
         }
 
         var h = this;
-        while (h.prev is { } p)
+        while (h.ride.prev is { } p)
         {
             h = p;
         }

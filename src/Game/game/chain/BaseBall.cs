@@ -13,7 +13,6 @@ public abstract partial class BaseBall : ICollision
     public const float HalfDiameter = 41f;
 
     protected BallVo vo;
-    private BaseBall? prev;
 
     // What a step of the chain reads and writes for every ball, side by side: a walk over thousands of balls
     // then touches two or three cache lines of each, not six.
@@ -23,6 +22,8 @@ public abstract partial class BaseBall : ICollision
         public BallPath? placedPath;
         public BallPath? facingPath;
         public BaseBall? next;
+        public BaseBall? prev;
+        public GameData? board;
         public StateBase? moveState;
         public ExtraProp? extraProp;
         public ExtraObstacleBase? extraObstacle;
@@ -42,6 +43,7 @@ public abstract partial class BaseBall : ICollision
         public bool died;
         public bool inserting;
         public bool moveNormal;
+        public bool snakeSized;
     }
 
     private Ride ride;
@@ -105,13 +107,25 @@ public abstract partial class BaseBall : ICollision
         return balls;
     }
 
-    public GameData? PlayerData { get; private set; }
+    public GameData? PlayerData { get => ride.board; private set => ride.board = value; }
 
     public BallPath? OwnerPath { get => ride.ownerPath; private set => ride.ownerPath = value; }
 
     public BallVo Vo => vo;
 
-    public BallStyle Style { get => vo.style; set => vo.style = value; }
+    public BallStyle Style
+    {
+        get => vo.style;
+        set
+        {
+            vo.style = value;
+            NoteSize();
+        }
+    }
+
+    // Whether the record's style sizes the ball from its path; a lay-out of thousands of balls reads this beside
+    // their progress instead of each one's record.
+    private void NoteSize() => ride.snakeSized = vo.style is BallStyle.SnakeBody or BallStyle.SnakeHead;
 
     public BallStyle ClearStyle { get => vo.clearStyle; set => vo.clearStyle = value; }
 
@@ -125,10 +139,10 @@ public abstract partial class BaseBall : ICollision
 
     public BaseBall? Prev
     {
-        get => prev;
+        get => ride.prev;
         set
         {
-            prev = value;
+            ride.prev = value;
             LinksChanged();
         }
     }
@@ -299,30 +313,33 @@ public abstract partial class BaseBall : ICollision
     /// <summary>The room the ball takes in its chain; an inserting ball grows into it.</summary>
     public float size
     {
-        get
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ride.inserting || ride.snakeSized ? SizeOnPath() : Diameter;
+    }
+
+    private float SizeOnPath()
+    {
+        if (ride.inserting)
         {
-            if (ride.inserting)
-            {
-                return insertState.insertProgress * Diameter;
-            }
+            return insertState.insertProgress * Diameter;
+        }
 
-            if (OwnerPath == null)
-            {
-                return Diameter;
-            }
-
-            if (vo.style == BallStyle.SnakeBody)
-            {
-                return OwnerPath.GetSnakeBodySize();
-            }
-
-            if (vo.style == BallStyle.SnakeHead)
-            {
-                return OwnerPath.GetSnakeHeadSize();
-            }
-
+        if (OwnerPath == null)
+        {
             return Diameter;
         }
+
+        if (vo.style == BallStyle.SnakeBody)
+        {
+            return OwnerPath.GetSnakeBodySize();
+        }
+
+        if (vo.style == BallStyle.SnakeHead)
+        {
+            return OwnerPath.GetSnakeHeadSize();
+        }
+
+        return Diameter;
     }
 
     public virtual int SurplusClear() => surplusClear;
@@ -385,6 +402,7 @@ public abstract partial class BaseBall : ICollision
     public void InitData(BallVo record)
     {
         vo = record;
+        NoteSize();
         AttachFromRecord();
         OnInitData();
         DrawBall();
@@ -451,7 +469,7 @@ public abstract partial class BaseBall : ICollision
         ResetHooks();
         IsGrey = false;
         ride.next = null;
-        prev = null;
+        ride.prev = null;
         frontMost = null;
         LinksChanged();
         IsBreak = false;
@@ -762,6 +780,7 @@ public abstract partial class BaseBall : ICollision
         if (BallKinds.IsSameTemplate(vo.style, style))
         {
             vo.style = style;
+            NoteSize();
             vo.clearStyle = clearStyle;
             DrawBall();
             return;

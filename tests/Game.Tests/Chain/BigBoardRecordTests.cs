@@ -1,0 +1,31 @@
+using MarblePuzzle.Game.Tests.Config;
+using MarblePuzzle.Game.Tests.LevelRoad;
+using MarblePuzzle.Tools.LevelRunner;
+
+namespace MarblePuzzle.Game.Tests.Chain;
+
+/// <summary>
+/// The bot's whole run of the 2,400-ball board ends as it was recorded: the board's step is tuned for speed, and
+/// every such change must leave the play exactly as it was.
+/// </summary>
+[Collection(ConfigCollection.Name)]
+public sealed class BigBoardRecordTests : IDisposable
+{
+    private readonly PlayStatics statics = new(quiet: false);
+
+    public void Dispose() => statics.Dispose();
+
+    [Fact]
+    public void TheBotsRunOfTheBigBoardEndsAsRecorded()
+    {
+        var level = Path.Combine(MarblePuzzle.Engine.Core.ContentPaths.Root, "..", "bench", "levels", "balls-2400.json");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, Runner.Run(["--level", level, "--bot", "--seed", "1000"], output, errors));
+        Assert.Equal("", errors.ToString());
+
+        var line = output.ToString().Trim();
+        var end = line[(line.IndexOf(" lose ", StringComparison.Ordinal) + 1)..line.LastIndexOf(" ms=", StringComparison.Ordinal)];
+        Assert.Equal("lose steps=12345 shots=1138 score=4470 hash=b2d21e4df520d8f1", end);
+    }
+}
