@@ -91,6 +91,7 @@ public static class HostRunner
         }
         // What the first frames need and no window holds up: the fonts load on a worker while the window opens.
         _ = Task.Run(Preload);
+        _ = Task.Run(Icons.Warm);
         // The game's own headless runs draw every frame, as the window does: their frame figures and error lines count.
         using var backend = options.Headless ? new HeadlessBackend { BuildEveryFrame = true } : windowBackend(options);
         using var host = new GameHost(backend, settings);

@@ -20,6 +20,7 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private readonly List<int> _dead = new();
     private RenderTexture2D _target;
     private RenderTexture2D _picture;
+    private RenderTexture2D _overlay;
     private float _scale = 1f;
     private readonly StaticLayerCache _static = new();
     private RenderList? _last;
@@ -111,14 +112,53 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             Raylib.EndTextureMode();
         }
 
+        var overlay = _static.PlanOverlay(list, cached, out var renderOverlay);
+        if (renderOverlay)
+        {
+            if (_overlay.Id == 0)
+            {
+                _overlay = LoadColorTarget(_target.Texture.Width, _target.Texture.Height);
+            }
+            Raylib.BeginTextureMode(_overlay);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            // Kept premultiplied, so that laying it down later gives what drawing its items there would.
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Draw(list, overlay, list.Count, _scale, _overlay.Texture.Width, _overlay.Texture.Height, clear: false);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+
         Raylib.BeginTextureMode(_target);
         if (cached > 0)
         {
             // The picture covers the whole target: copied as it stands, without reading what lies under it.
             Copy(_picture.Texture, new Rectangle(0, 0, _target.Texture.Width, _target.Texture.Height));
         }
-        Draw(list, cached, list.Count, _scale, _target.Texture.Width, _target.Texture.Height, clear: cached == 0);
+        Draw(list, cached, overlay, _scale, _target.Texture.Width, _target.Texture.Height, clear: cached == 0);
+        if (overlay < list.Count)
+        {
+            LayOver(_overlay.Texture, _static.OverlayBounds);
+        }
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Lays the premultiplied overlay's part under <paramref name="bounds"/> (design points) pixel for pixel over the target.</summary>
+    private void LayOver(RlTexture texture, RectF bounds)
+    {
+        var x0 = MathF.Floor(bounds.X * _scale);
+        var y0 = MathF.Floor(bounds.Y * _scale);
+        var x1 = MathF.Min(texture.Width, MathF.Ceiling(bounds.XMax * _scale));
+        var y1 = MathF.Min(texture.Height, MathF.Ceiling(bounds.YMax * _scale));
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render targets are stored upside down: the region's rows are counted from the bottom.
+        var source = new Rectangle(x0, texture.Height - y1, x1 - x0, -(y1 - y0));
+        Raylib.DrawTexturePro(texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0, RlColor.White);
+        Raylib.EndBlendMode();
     }
 
     /// <summary>Draws a render target's texture (stored upside down) over <paramref name="dest"/>, replacing what lies there.</summary>
@@ -155,6 +195,12 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
             // Drawn at the old size: drawn again at the new one.
             Raylib.UnloadRenderTexture(_picture);
             _picture = default;
+            _static.Invalidate();
+        }
+        if (_overlay.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_overlay);
+            _overlay = default;
             _static.Invalidate();
         }
         _target = LoadColorTarget(w, h);
@@ -405,6 +451,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         if (_picture.Id != 0)
         {
             Raylib.UnloadRenderTexture(_picture);
+        }
+        if (_overlay.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_overlay);
         }
         Raylib.CloseWindow();
     }

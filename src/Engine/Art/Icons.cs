@@ -86,6 +86,31 @@ public static class Icons
 
     private static SKPicture? Picture(string name) => Pictures.GetOrAdd(name, Load);
 
+    private const string WarmDocument =
+        "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 8 8\"><defs><linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#fff\"/></linearGradient></defs>" +
+        "<path d=\"M0 0h8v8z\" fill=\"url(#g)\" style=\"opacity:.5\"/><circle cx=\"4\" cy=\"4\" r=\"2\" fill=\"#000\"/></svg>";
+
+    /// <summary>
+    /// Readies the SVG reader on the calling thread (a worker at start): its first document costs tens of
+    /// milliseconds of set-up that the first screen would otherwise wait for. Keeps no picture.
+    /// </summary>
+    public static void Warm()
+    {
+        _ = Table;
+        try
+        {
+            lock (LoadGate)
+            {
+                using var svg = new SKSvg();
+                _ = svg.FromSvg(WarmDocument);
+            }
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidOperationException or System.Xml.XmlException)
+        {
+            EngineLog.Warn("Readying the icon reader failed: " + ex.Message);
+        }
+    }
+
     private static SKPicture? Load(string name)
     {
         if (!Table.TryGetValue(name, out var file))

@@ -22,6 +22,7 @@ public sealed class SkiaRasterizer : IDisposable
     private readonly SKPaint _copy = new() { BlendMode = SKBlendMode.Src };
     private SKBitmap? _frame;
     private SKBitmap? _picture;
+    private SKBitmap? _overlay;
 
     /// <summary>The leading static items kept in a picture between frames (see <see cref="StaticLayerCache"/>).</summary>
     public StaticLayerCache StaticLayers { get; } = new();
@@ -55,16 +56,35 @@ public sealed class SkiaRasterizer : IDisposable
             using var pc = new SKCanvas(_picture);
             Paint(pc, list, 0, cached);
         }
+        var overlay = StaticLayers.PlanOverlay(list, cached, out var renderOverlay);
+        if (renderOverlay)
+        {
+            _overlay ??= NewTarget();
+            using var oc = new SKCanvas(_overlay);
+            oc.Clear(SKColors.Transparent);
+            for (var i = overlay; i < list.Count; i++)
+            {
+                Draw(oc, list.Items[i], list);
+            }
+        }
         using var canvas = new SKCanvas(_frame);
         if (cached == 0)
         {
-            Paint(canvas, list, 0, list.Count);
-            return _frame;
+            Paint(canvas, list, 0, overlay);
         }
-        canvas.DrawBitmap(_picture, 0, 0, SKSamplingOptions.Default, _copy);
-        for (var i = cached; i < list.Count; i++)
+        else
         {
-            Draw(canvas, list.Items[i], list);
+            canvas.DrawBitmap(_picture, 0, 0, SKSamplingOptions.Default, _copy);
+            for (var i = cached; i < overlay; i++)
+            {
+                Draw(canvas, list.Items[i], list);
+            }
+        }
+        if (overlay < list.Count)
+        {
+            var b = StaticLayers.OverlayBounds;
+            var r = new SKRect(b.X, b.Y, b.XMax, b.YMax);
+            canvas.DrawBitmap(_overlay, r, r, SKSamplingOptions.Default);
         }
         return _frame;
     }
@@ -235,5 +255,6 @@ public sealed class SkiaRasterizer : IDisposable
         _copy.Dispose();
         _frame?.Dispose();
         _picture?.Dispose();
+        _overlay?.Dispose();
     }
 }

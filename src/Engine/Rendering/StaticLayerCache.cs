@@ -30,8 +30,12 @@ public sealed class StaticLayerCache
     /// <summary>Items the last plan took from the picture.</summary>
     public int CachedItems { get; private set; }
 
-    /// <summary>Forgets the picture (the backend lost it, or the target changed).</summary>
-    public void Invalidate() => _cachedCount = 0;
+    /// <summary>Forgets the pictures (the backend lost them, or the target changed).</summary>
+    public void Invalidate()
+    {
+        _cachedCount = 0;
+        _tailCachedCount = 0;
+    }
 
     /// <summary>
     /// The frame's plan: how many leading items come from the picture (0 for none) and whether the picture
@@ -93,6 +97,124 @@ public sealed class StaticLayerCache
         _previousCount = n;
         CachedItems = use;
         return use;
+    }
+
+    private ulong[] _tailPrevious = new ulong[256];
+    private int _tailPreviousCount;
+    private ulong[] _tailCurrent = new ulong[256];
+    private ulong[] _tailCached = new ulong[256];
+    private int _tailCachedCount;
+    private int _tailPreviousStable = -1;
+
+    /// <summary>How many times the overlay picture was drawn anew.</summary>
+    public int OverlayRenders { get; private set; }
+
+    /// <summary>Items the last overlay plan took from the overlay picture.</summary>
+    public int OverlayItems { get; private set; }
+
+    /// <summary>Where the overlay lies (design points): only that part of the frame is laid over.</summary>
+    public RectF OverlayBounds { get; private set; }
+
+    /// <summary>
+    /// The frame's overlay: the trailing plain items after <paramref name="from"/> that stood still (panels over
+    /// a moving widget) come from a see-through picture laid over the items before them. The index of the first
+    /// item it holds (<c>list.Count</c> for none) and whether the picture must be drawn from them first. Worth it
+    /// only when the items cover more than the picture's own bounds, which laying it down fills once.
+    /// </summary>
+    public int PlanOverlay(RenderList list, int from, out bool render)
+    {
+        render = false;
+        var items = list.Items;
+        var count = items.Length;
+        var n = 0;
+        while (n < count - from && IsPlain(items[count - 1 - n]))
+        {
+            n++;
+        }
+        if (_tailCurrent.Length < n)
+        {
+            Array.Resize(ref _tailCurrent, Math.Max(n, _tailCurrent.Length * 2));
+        }
+        // Counted from the end: items added or dropped before the overlay do not shift it.
+        for (var i = 0; i < n; i++)
+        {
+            _tailCurrent[i] = Hash(items[count - 1 - i]);
+        }
+        var use = 0;
+        if (Enabled)
+        {
+            var stable = 0;
+            var limit = Math.Min(n, _tailPreviousCount);
+            while (stable < limit && _tailCurrent[stable] == _tailPrevious[stable])
+            {
+                stable++;
+            }
+            var settled = stable == n || stable == _tailPreviousStable;
+            _tailPreviousStable = stable;
+            var valid = _tailCachedCount > 0 && _tailCachedCount <= n
+                && _tailCurrent.AsSpan(0, _tailCachedCount).SequenceEqual(_tailCached.AsSpan(0, _tailCachedCount));
+            if (valid && (stable <= _tailCachedCount || !settled))
+            {
+                use = _tailCachedCount;
+            }
+            else if (settled && stable >= MinItems && Pays(items.Slice(count - stable, stable), out var bounds))
+            {
+                if (_tailCached.Length < stable)
+                {
+                    Array.Resize(ref _tailCached, Math.Max(stable, _tailCached.Length * 2));
+                }
+                _tailCurrent.AsSpan(0, stable).CopyTo(_tailCached);
+                _tailCachedCount = stable;
+                OverlayBounds = bounds;
+                OverlayRenders++;
+                render = true;
+                use = stable;
+            }
+            else
+            {
+                _tailCachedCount = 0;
+            }
+        }
+        (_tailPrevious, _tailCurrent) = (_tailCurrent, _tailPrevious);
+        _tailPreviousCount = n;
+        OverlayItems = use;
+        return count - use;
+    }
+
+    private static bool IsPlain(in DrawItem it) => it.Material == 0 && it.Mask == MaskInteraction.None;
+
+    /// <summary>Whether the items fill more than their bounds on the screen (what laying the picture down costs).</summary>
+    private static bool Pays(ReadOnlySpan<DrawItem> items, out RectF bounds)
+    {
+        var screen = new RectF(0, 0, Design.Width, Design.Height);
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        var filled = 0f;
+        foreach (ref readonly var it in items)
+        {
+            var b = it.Bounds.Intersect(screen);
+            if (it.HasClip)
+            {
+                b = b.Intersect(it.Clip);
+            }
+            if (b.Width <= 0 || b.Height <= 0)
+            {
+                continue;
+            }
+            filled += b.Width * b.Height;
+            min = System.Numerics.Vector2.Min(min, b.Min);
+            max = System.Numerics.Vector2.Max(max, b.Max);
+        }
+        if (filled <= 0)
+        {
+            bounds = default;
+            return false;
+        }
+        // Whole pixels at any scale the frame is drawn at.
+        min = System.Numerics.Vector2.Max(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(MathF.Floor(min.X), MathF.Floor(min.Y)) - System.Numerics.Vector2.One);
+        max = System.Numerics.Vector2.Min(new System.Numerics.Vector2(Design.Width, Design.Height), new System.Numerics.Vector2(MathF.Ceiling(max.X), MathF.Ceiling(max.Y)) + System.Numerics.Vector2.One);
+        bounds = RectF.FromMinMax(min, max);
+        return filled > bounds.Width * bounds.Height;
     }
 
     /// <summary>Leading items that may be cached: the first camera's plain items.</summary>

@@ -116,4 +116,58 @@ public sealed class StaticLayerTests
         }
         Assert.Equal(0, cached.StaticLayers.CachedItems);
     }
+
+    [Fact]
+    public void Panels_over_a_moving_ball_are_laid_over_from_their_own_picture_and_look_as_drawn()
+    {
+        var (host, backend, _, ball) = Board();
+        using var _ = host;
+        // A see-through dim over the whole board, then a panel with rows: they stand still while the ball moves under them.
+        host.Scene.CreateObject("Dim").AddComponent(new SpriteRenderer
+        {
+            Sprite = new Sprite(Texture.WhitePixel), Size = new Vector2(Design.Width, Design.Height), Color = new Color(0.05f, 0.1f, 0.2f, 0.55f),
+            SortingLayerName = "UI",
+        });
+        host.Scene.CreateObject("Panel").AddComponent(new SpriteRenderer
+        {
+            Sprite = new Sprite(Shapes.Panel(800, 1000, 40, new SKColor(250, 240, 220))), Size = new Vector2(800, 1000), SortingLayerName = "UI",
+            SortingOrder = 1,
+        });
+        var rows = new List<ShapeRenderer>();
+        for (var i = 0; i < 4; i++)
+        {
+            rows.Add(host.Scene.CreateObject("Row" + i).AddComponent(new ShapeRenderer
+            {
+                Shape = ShapeKind.Line, From = new Vector2(-300, -300 + (i * 200)), To = new Vector2(300, -300 + (i * 200)), Width = 60,
+                Color = new Color(0.9f, 0.4f, 0.2f, 0.8f), SortingLayerName = "UI", SortingOrder = 2,
+            }));
+        }
+        using var cached = new SkiaRasterizer();
+        using var plain = new SkiaRasterizer();
+        plain.StaticLayers.Enabled = false;
+        SKBitmap Frame(int i)
+        {
+            ball.Transform.Position = new Vector3(i * 30, 0, 0);
+            host.RunFrame();
+            return cached.Draw(backend.LastFrame!);
+        }
+        var frame = Frame(0);
+        for (var i = 1; i < 6; i++)
+        {
+            frame = Frame(i);
+        }
+
+        Assert.Equal(1, cached.StaticLayers.OverlayRenders);
+        // The dim, the panel and its four rows.
+        Assert.Equal(6, cached.StaticLayers.OverlayItems);
+        Assert.InRange(MaxDifference(frame, plain.Draw(backend.LastFrame!)), 0, 2);
+
+        // A changed row is drawn at once and taken into the picture again once it stands still.
+        rows[2].Color = new Color(0.1f, 0.8f, 0.3f, 1f);
+        Assert.InRange(MaxDifference(Frame(6), plain.Draw(backend.LastFrame!)), 0, 2);
+        Frame(7);
+        frame = Frame(8);
+        Assert.Equal(2, cached.StaticLayers.OverlayRenders);
+        Assert.InRange(MaxDifference(frame, plain.Draw(backend.LastFrame!)), 0, 2);
+    }
 }
