@@ -224,6 +224,43 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void A_round_lost_sounds_its_defeat_and_closing_it_starts_the_next_match()
+    {
+        using var log = EngineLog.Capture();
+        var audio = new CountingAudio();
+        Run.Audio = audio;
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("cup-team", "Cup team", count: 40);
+        service.Me.GuildId = "cup-team";
+        service.Me.Role = 4;
+        // The own badge is already down when the window first looks.
+        service.Cup.Add(CupTeam("cup-team", 0, "mate"));
+        service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            Global.isRefreshLevelBtn = false;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentLosePanel>()), "no defeat with the own badge down");
+            Assert.Equal(1, audio.Count("TournamentDefeat"));
+            Assert.Equal(0, audio.Count("TournamentVictory"));
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentLosePanel>(run), "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the next round's match did not start");
+            Assert.Equal(2, audio.Count(TeamTournamentMatchPanel.OpenSound));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_team_below_the_tournaments_size_is_matched_neither_from_the_home_icon_nor_from_the_start_panel()
     {
         using var log = EngineLog.Capture();
