@@ -18,6 +18,8 @@ public sealed partial class HomeRoadTests
     public void A_tournament_search_without_opponent_ends_and_an_attack_the_service_refuses_leaves_the_badge_life()
     {
         using var log = EngineLog.Capture();
+        var audio = new CountingAudio();
+        Run.Audio = audio;
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         service.AddTeam("cup-team", "Cup team", count: 40);
         service.Me.GuildId = "cup-team";
@@ -35,6 +37,19 @@ public sealed partial class HomeRoadTests
             run.Frames(3);
             var match = OpenPanel<TeamTournamentMatchPanel>(run);
 
+            // The match opens with its fanfare while the badges roll through the spinner.
+            Assert.Equal(1, audio.Count(TeamTournamentMatchPanel.OpenSound));
+            var opened = audio.Plays.Single(p => p.Name == TeamTournamentMatchPanel.OpenSound).At;
+            var reel = match.gameObject!.Find("Root/Panel/Body/Content/" + MatchReel.NodeName)!;
+            var tints = new HashSet<Color>();
+            for (var i = 0; i < 40; i++)
+            {
+                run.Frames(1);
+                tints.Add(reel.Find("Badge0")!.GetComponent<Image>()!.Color);
+                tints.Add(reel.Find("Badge1")!.GetComponent<Image>()!.Color);
+            }
+            Assert.True(match.Reel.Rolling && tints.Count >= 3, "the spinner does not roll: " + tints.Count);
+
             // No team to meet: the search asks a few times, slower each time, and then says so.
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (match.State != "none" && watch.ElapsedMilliseconds < 60_000)
@@ -46,8 +61,18 @@ public sealed partial class HomeRoadTests
             Assert.True(match.State == "none", "the search did not end: " + match.Tries);
             var asked = service.CupFetches;
             Assert.Equal(TeamTournamentMatchPanel.MaxTries, match.Tries);
+
+            // A second after the fanfare the spin's sound starts, and starts again each time it ends, one at a time;
+            // with the search over, the spinner and its sound stop.
+            var spins = audio.Plays.Where(p => p.Name == TeamTournamentMatchPanel.SpinSound).Select(p => p.At).ToList();
+            Assert.True(spins.Count >= 2, "the spin's sound did not repeat: " + spins.Count);
+            Assert.InRange(spins[0] - opened, TeamTournamentMatchPanel.SpinSoundDelay - 0.05, TeamTournamentMatchPanel.SpinSoundDelay + 0.1);
+            Assert.Equal(1, audio.MostAtOnce(TeamTournamentMatchPanel.SpinSound));
+            Assert.False(match.Reel.Rolling || match.isPlaySpinRotateSound);
             run.Frames(600);
             Assert.Equal(asked, service.CupFetches);
+            Assert.Equal(spins.Count, audio.Count(TeamTournamentMatchPanel.SpinSound));
+            Assert.Equal(0, audio.Count(TeamTournamentMatchPanel.RevealSound));
             HudPlayer.Press(run.Backend, match, "Root/Panel/Body/BtnClose");
             run.Frames(3);
 
@@ -62,21 +87,40 @@ public sealed partial class HomeRoadTests
             run.Tap(CupIcon);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             match = OpenPanel<TeamTournamentMatchPanel>(run);
+            Assert.Equal(TeamTournamentMatchPanel.UnknownName, match.gameObject!.Find("Root/Panel/Body/Content/Other")!.GetComponent<Label>()!.Text);
             Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
+
+            // The spinner settles on the opponent's badge and name with the reveal's sound; the spin's sound stops repeating.
             Assert.Equal("rivals", match.gameObject!.Find("Root/Panel/Body/Content/Other")!.GetComponent<Label>()!.Text);
+            Assert.False(match.Reel.Rolling || match.isPlaySpinRotateSound);
+            Assert.Equal("3", match.Reel.Settled);
+            var middle = match.gameObject!.Find("Root/Panel/Body/Content/" + MatchReel.NodeName + "/Badge0")!;
+            Assert.Equal(System.Numerics.Vector2.Zero, middle.GetComponent<RectTransform>()!.AnchoredPosition);
+            Assert.Equal(TeamArt.Tint("3"), middle.GetComponent<Image>()!.Color);
+            Assert.Equal(1, audio.Count(TeamTournamentMatchPanel.RevealSound));
+            var spun = audio.Count(TeamTournamentMatchPanel.SpinSound);
             Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the match closed as it found the opponent");
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentMatchPanel), match.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+            Assert.Equal(spun, audio.Count(TeamTournamentMatchPanel.SpinSound));
             var cup = TeamTournamentDataMgr.Instance;
             Assert.Equal("rivals", cup.otherGuildid);
 
             // A level's gold completes the first stage; its chest pays, and its bomb is refused: the badge keeps its life.
             service.RefuseAttacks = true;
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            var (claims, throws, fuses, booms) = (audio.Count("Claim"), audio.Count("CollectDaily"), audio.Count("BombIgnite"), audio.Count("StreakBoom"));
             cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
             Assert.True(Waits(run, () => cup.rewardNumbers == 0 && !cup.attacking && service.Service.Calls.Any(c => c.Path == "/v2/a/tournament/guild/attack")));
             Assert.Equal(coins + TeamTournamentConfig.GetData(0)!.Reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
             Assert.Equal(1_000_000, cup.otherGuildBadgeHealth);
             Assert.True(cup.pendingDamage > 0);
+            // The chest sounds its claim and the bomb its throw; its fuse burns only until the answer.
+            Assert.Equal(claims + 1, audio.Count("Claim"));
+            Assert.Equal(throws + 1, audio.Count("CollectDaily"));
+            Assert.Equal(fuses + 1, audio.Count("BombIgnite"));
+            Assert.False(audio.IsPlaying("BombIgnite"), "the fuse burns on after the answer");
 
             // Taken at the next try: only then the badge loses the bomb's life, once.
             service.RefuseAttacks = false;
@@ -84,6 +128,9 @@ public sealed partial class HomeRoadTests
             run.Frames(60);
             Assert.Single(service.Attacks);
             Assert.Equal(1_000_000 - service.Attacks[0], cup.otherGuildBadgeHealth);
+            // Taken, the bomb lands once; the retry throws no second bomb.
+            Assert.Equal(booms + 1, audio.Count("StreakBoom"));
+            Assert.Equal(throws + 1, audio.Count("CollectDaily"));
         }
         finally
         {
@@ -96,6 +143,8 @@ public sealed partial class HomeRoadTests
     public void A_round_won_without_a_place_in_the_team_list_pays_no_place_reward_and_starts_the_next_match()
     {
         using var log = EngineLog.Capture();
+        var audio = new CountingAudio();
+        Run.Audio = audio;
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         service.AddTeam("cup-team", "Cup team", count: 40);
         service.Me.GuildId = "cup-team";
@@ -157,12 +206,52 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
             var won = OpenPanel<TeamTournamentWinPanel>(run);
             Assert.False(won.gameObject!.Find("Root/Panel/Body/Content/Reward")!.ActiveSelf);
+            Assert.Equal(1, audio.Count("TournamentVictory"));
             var chest = TeamTournamentConfig.GetData(0)!.Reward[2];
             HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
             run.Frames(3);
             Assert.Equal(coins + chest, AssetDataMgr.GetAssetData(AssetType.Coin).count);
             Assert.False(UIManager.Instance.IsOpen<RewardPannel>());
+            // No place reward: nothing to claim is sounded.
+            Assert.Equal(0, audio.Plays.Count(p => p.Name == "Claim" && p.At > audio.Plays.Last(v => v.Name == "TournamentVictory").At));
             Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the next round's match did not start");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_round_lost_sounds_its_defeat_and_closing_it_starts_the_next_match()
+    {
+        using var log = EngineLog.Capture();
+        var audio = new CountingAudio();
+        Run.Audio = audio;
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam("cup-team", "Cup team", count: 40);
+        service.Me.GuildId = "cup-team";
+        service.Me.Role = 4;
+        // The own badge is already down when the window first looks.
+        service.Cup.Add(CupTeam("cup-team", 0, "mate"));
+        service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            Global.isRefreshLevelBtn = false;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentLosePanel>()), "no defeat with the own badge down");
+            Assert.Equal(1, audio.Count("TournamentDefeat"));
+            Assert.Equal(0, audio.Count("TournamentVictory"));
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentLosePanel>(run), "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the next round's match did not start");
+            Assert.Equal(2, audio.Count(TeamTournamentMatchPanel.OpenSound));
         }
         finally
         {

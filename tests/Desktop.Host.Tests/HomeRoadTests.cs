@@ -20,6 +20,7 @@ public sealed partial class HomeRoadTests : IDisposable
         Run.OffersPop = false;
         Run.DailyTasks = false;
         Run.Clock = null;
+        Run.Audio = null;
         HomeBalloon.Offer = BalloonOffer;
         GameReset.BeforeBoot();
         Directory.Delete(_dir, recursive: true);
@@ -36,7 +37,7 @@ public sealed partial class HomeRoadTests : IDisposable
         public Run(string dir, ManualClock? clock, params string[] extra)
         {
             GameReset.BeforeBoot();
-            Backend = new HeadlessBackend(clock ?? Clock);
+            Backend = new HeadlessBackend(clock ?? Clock) { AudioDevice = Audio };
             Host = new GameHost(Backend, new SettingsStore(dir));
             GameBoot.Start(Host, HostOptions.Parse(["--headless", "--seed", "1000", "--data-dir", dir, .. extra]), dir);
             // The game's own offer pop-ups stay off unless a test is about them, and so do the daily tasks.
@@ -56,6 +57,9 @@ public sealed partial class HomeRoadTests : IDisposable
 
         /// <summary>The wall clock of the runs (a fresh one per run when null).</summary>
         public static ManualClock? Clock { get; set; }
+
+        /// <summary>The sound output of the runs (none heard when null).</summary>
+        public static MarblePuzzle.Engine.Audio.IAudioDevice? Audio { get; set; }
 
         public HeadlessBackend Backend { get; }
 

@@ -1,3 +1,4 @@
+using MarblePuzzle.Fakes;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -61,29 +62,5 @@ public sealed class LevelSoundTests() : BootedGameTest("sound")
         Assert.True(tower.Shoot());
         game.Frames(2);
         Assert.False(audio.IsPlaying("BombIgnite"), "the fuse went on after the bomb left");
-    }
-
-    /// <summary>Counts plays by clip name and keeps the voices that are still on.</summary>
-    private sealed class CountingAudio : NullAudioDevice
-    {
-        private readonly Dictionary<int, string> voices = new();
-        private int next;
-
-        public List<(string Name, double At)> Plays { get; } = new();
-
-        public override bool IsReady => true;
-
-        public int Count(string name) => Plays.Count(p => p.Name == name);
-
-        public bool IsPlaying(string name) => voices.ContainsValue(name);
-
-        public override int Play(AudioClip clip, float volume, float pitch, bool loop)
-        {
-            Plays.Add((clip.Name, Platform.Host?.Backend.Clock.Seconds ?? 0));
-            voices[++next] = clip.Name;
-            return next;
-        }
-
-        public override void Stop(int voice) => voices.Remove(voice);
     }
 }

@@ -169,10 +169,13 @@ public sealed class TeamTournamentRewardPanel : BasePanel
     {
         SoundManager.PlayAudioEffect("CollectionCompleted");
         TournamentPrize.Fill(gameObject, C + "Prize");
+        // The fanfare starts twice, the second under the ribbon, for a fuller sound than the usual collection.
+        SoundManager.PlayAudioEffect("CollectionCompleted");
     }
 
     public override void OnClickClose()
     {
+        SoundManager.PlayAudioEffect("Claim");
         UIManager.Instance.CloseUI(this);
         var place = placeShownNext;
         placeShownNext = [];
