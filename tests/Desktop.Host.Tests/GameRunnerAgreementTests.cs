@@ -1,4 +1,3 @@
-using MarblePuzzle.Engine.UI;
 using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
@@ -216,24 +215,9 @@ public sealed class BossRoadRunnerAgreementTests() : BootedGameTest("boss-agree"
         GameData.FixedSeed = seed;
         MainExplorePanel.levelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
-        var before = ShooterFlowBridge.Session;
-        LevelSession? attempt = null;
-        var frames = 0;
-        RunUntil(() =>
-        {
-            if (HudPlayer.Open<GuideTips>() == null && HudPlayer.Open<GameStartPanel>() is { } start && ++frames % 60 == 0)
-            {
-                HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/start_btn");
-            }
-            if (attempt == null && ShooterFlowBridge.Session is { } s && s != before)
-            {
-                attempt = s;
-                s.Player = ShooterBot.Player();
-            }
-            return attempt is { IsDecided: true };
-        }, "the boss level decided", 60 * 60 * 10);
+        var attempt = PlayFromStartPanel(ShooterBot.Player, "the boss level decided");
         Assert.Equal(plusLevel, LevelManager.Instance.PlayingPlusLevel);
-        Assert.Equal(seed, attempt!.Seed);
+        Assert.Equal(seed, attempt.Seed);
         return Of(attempt);
     }
 
