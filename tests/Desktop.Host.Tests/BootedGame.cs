@@ -88,6 +88,31 @@ public abstract class BootedGameTest : IDisposable
 
     protected void Frames(int n) => game!.Frames(n);
 
+    /// <summary>
+    /// From the level's start panel: start is pressed (once its guide is tapped through), the new attempt gets
+    /// its player, and it runs to its decision.
+    /// </summary>
+    private protected LevelSession PlayFromStartPanel(Func<IShotPlayer> player, string what)
+    {
+        var before = ShooterFlowBridge.Session;
+        LevelSession? attempt = null;
+        var frames = 0;
+        RunUntil(() =>
+        {
+            if (HudPlayer.Open<GuideTips>() == null && HudPlayer.Open<GameStartPanel>() is { } start && ++frames % 60 == 0)
+            {
+                HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/start_btn");
+            }
+            if (attempt == null && ShooterFlowBridge.Session is { } s && s != before)
+            {
+                attempt = s;
+                s.Player = player();
+            }
+            return attempt is { IsDecided: true };
+        }, what, 60 * 60 * 10);
+        return attempt!;
+    }
+
     /// <summary>What a test class puts back before the game is closed.</summary>
     protected virtual void Cleanup()
     {

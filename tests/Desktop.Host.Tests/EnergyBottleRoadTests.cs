@@ -56,24 +56,8 @@ public sealed class EnergyBottleRoadTests() : BootedGameTest("energy")
         GameData.FixedSeed = 2221731375u;
         MainExplorePanel.levelBtn!.OnClickLevel();
         RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
-        var before = ShooterFlowBridge.Session;
         Watch? watch = null;
-        var frames = 0;
-        RunUntil(() =>
-        {
-            // The booster guide is tapped through by the host; with it gone the player presses start.
-            if (HudPlayer.Open<GuideTips>() == null && HudPlayer.Open<GameStartPanel>() is { } start && ++frames % 60 == 0)
-            {
-                HudPlayer.Press(Backend, start, "Root/Panel/Body/Content/start_btn");
-            }
-            if (watch == null && ShooterFlowBridge.Session is { } s && s != before)
-            {
-                s.Player = watch = new Watch();
-            }
-            return watch != null && ShooterFlowBridge.Session is { IsDecided: true };
-        }, "level 8 decided", 60 * 60 * 10);
-
-        var session = ShooterFlowBridge.Session!;
+        var session = PlayFromStartPanel(() => watch = new Watch(), "level 8 decided");
         Assert.Equal(8, LevelManager.Instance.PlayingPlusLevel);
         Assert.True(watch!.Loaded > 0, "the bottle never released");
         Assert.Equal(0, watch.InChain);

@@ -1,3 +1,4 @@
+using MarblePuzzle.Game;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -169,5 +170,66 @@ public sealed class RepeatedAttemptTests : IDisposable
         var attempts = sessions.Take(5).Select(s => (s.Name, s.Result, s.ResultCheck.DecidedFrame - s.FrameBase, s.Shots, s.Score, s.Hash())).ToList();
         Assert.All(attempts, a => Assert.Equal(false, a.Result));
         Assert.Single(attempts.Distinct());
+    }
+}
+
+/// <summary>
+/// A chapter's boss reached as a player reaches it (the chapters before passed, the home screen's level
+/// button, the start panel) and played by the player bot: the runner's play of the file with the same seed
+/// decides it alike. The tool that measures the bosses' win rates measures what the player meets.
+/// </summary>
+public sealed class BossRoadRunnerAgreementTests() : BootedGameTest("boss-agree")
+{
+    private readonly record struct Attempt(bool? Result, int DecidedStep, int Score, int Shots, string Fail);
+
+    private static Attempt Of(LevelSession s) => new(s.Result, s.ResultCheck.DecidedFrame - s.FrameBase, s.Score, s.Shots, s.ResultCheck.FailType.ToString());
+
+    private static Attempt RunnerPlay(int theme, int level, uint seed)
+    {
+        var info = LevelPlayScene.LoadMainLevel(theme, level);
+        Assert.NotNull(info);
+        using var session = LevelSession.Play(info, seed, ShooterBot.Player(), LevelPlayScene.MainLevelAddress(theme, level));
+        Assert.True(session.IsDecided, "the runner did not decide the level");
+        return Of(session);
+    }
+
+    private Attempt HomeRoadPlay(int theme, int level, int plusLevel, uint seed)
+    {
+        game = new BootedGame(Dir);
+        ActivityManager.PopUps = false;
+        game.QuitFirstLevel();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home, "the home screen");
+        for (var t = 0; t < theme - 1; t++)
+        {
+            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
+        }
+        FlowHooks.Progress.SetPassLevel(theme - 1, level - 1);
+        LevelManager.Instance.CurrentTheme = theme - 1;
+        PlayerDataMgr.Instance.MainPanelCurTheme = theme - 1;
+        AssetDataMgr.GetAssetData(AssetType.Life).Add(5, QKCResGetFrom.level);
+        // The progress set here is no milestone to celebrate.
+        PlayerDataMgr.Instance.milepostLevelCount = LevelManager.Instance.CurrentPlusPassLevel + 10;
+        FlowHooks.SaveAllData();
+        HomeRoad.ReturnHome();
+        RunUntil(() => FlowHost.Screen() == FlowScreen.Home && FlowHost.HomeScreenShown(), "home");
+        GameData.FixedSeed = seed;
+        MainExplorePanel.levelBtn!.OnClickLevel();
+        RunUntil(() => HudPlayer.Open<GameStartPanel>() != null, "the level's start panel");
+        var attempt = PlayFromStartPanel(ShooterBot.Player, "the boss level decided");
+        Assert.Equal(plusLevel, LevelManager.Instance.PlayingPlusLevel);
+        Assert.Equal(seed, attempt.Seed);
+        return Of(attempt);
+    }
+
+    [Theory]
+    // The boss beaten.
+    [InlineData(8, 15, 120, 2u)]
+    // The chain reaches its end.
+    [InlineData(13, 15, 195, 8u)]
+    public void A_chapter_boss_reached_from_home_and_the_runner_decide_the_player_bots_attempt_alike(int theme, int level, int plusLevel, uint seed)
+    {
+        var runner = RunnerPlay(theme, level, seed);
+        GameReset.BeforeBoot();
+        Assert.Equal(runner, HomeRoadPlay(theme, level, plusLevel, seed));
     }
 }

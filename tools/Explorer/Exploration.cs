@@ -122,6 +122,7 @@ internal sealed partial class Exploration
     private bool sessionLost;
     private bool sessionOver;
     private LevelSession? botLevel;
+    private LevelSession? tracedDecision;
     // How the level in play meets its continue offer, and how many taps that took so far.
     private LossWay levelLoss;
     private int lossTaps;
@@ -815,7 +816,7 @@ internal sealed partial class Exploration
             lossTaps = 0;
             if (options.Trace && QKSdkHost.IsConfigured)
             {
-                Trace($"level {LevelManager.Instance.PlayingPlusLevel} ({LevelManager.Instance.playingLevelType}) starts{(sloppy ? ", played badly" : stuck ? $", try {mainTries}: paid on when lost" : "")}");
+                Trace($"level {LevelManager.Instance.PlayingPlusLevel} ({LevelManager.Instance.playingLevelType}) starts (bot from step {level.CommandFrame}, seed {level.Seed}){(sloppy ? ", played badly" : stuck ? $", try {mainTries}: paid on when lost" : "")}");
             }
             sessionLevels++;
             Report.Levels++;
@@ -911,6 +912,12 @@ internal sealed partial class Exploration
         BackgroundWork.WaitIdle(BackgroundWait);
         host.RunFrame();
         Report.Races.Look();
+        if (options.Trace && botLevel is { IsDecided: true } decided && !ReferenceEquals(decided, tracedDecision))
+        {
+            // With the start's seed, an attempt here can be played again by the level runner and compared.
+            tracedDecision = decided;
+            Trace($"level decided: {(decided.Result == true ? "won" : "lost")} on step {decided.ResultCheck.DecidedFrame - decided.FrameBase}, score {decided.Score}, {decided.Shots} shots");
+        }
         if (host.QuitRequested)
         {
             sessionOver = true;
