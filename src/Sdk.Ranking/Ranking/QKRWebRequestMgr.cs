@@ -121,6 +121,10 @@ public sealed class QKRWebRequestMgr
         Log("设置是否是俄罗斯域名:" + (inRu ? "True" : "False"));
     }
 
+    /// <summary>Whether any ranking host is set; without one every request answers 4000 at once.</summary>
+    public static bool IsConfigured =>
+        new[] { ServiceEndpoints.RankingGlobal, ServiceEndpoints.RankingChina, ServiceEndpoints.RankingRussia }.Any(k => ServiceEndpoints.Host(k) != null);
+
     /// <summary>Says once, whatever the debug switch, that no ranking host is set.</summary>
     internal void ReportIfNotConfigured()
     {
@@ -128,9 +132,7 @@ public sealed class QKRWebRequestMgr
         {
             return;
         }
-        var any = new[] { ServiceEndpoints.RankingGlobal, ServiceEndpoints.RankingChina, ServiceEndpoints.RankingRussia }
-            .Any(k => ServiceEndpoints.Host(k) != null);
-        if (!any)
+        if (!IsConfigured)
         {
             _notConfiguredLogged = true;
             EngineLog.Info(NotConfiguredText + ": ranking requests answer 4000 and nothing is sent");

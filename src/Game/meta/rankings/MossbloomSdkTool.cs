@@ -523,6 +523,11 @@ public static class MossbloomSdkTool
                     if (!ok)
                     {
                         leaderboardDirty = true;
+                        if (!QKRWebRequestMgr.IsConfigured)
+                        {
+                            // Offline by setting: said once at start, not at every pass.
+                            return;
+                        }
                         EngineLog.Warn("Leaderboard commit refused (code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); sent again with the next pass.");
                     }
                 });
