@@ -43,6 +43,12 @@ public sealed class ChatServerFake : IDisposable
     /// <summary>Relays a received payload: what it gives goes to every other open connection.</summary>
     public Func<byte[], IEnumerable<byte[]>>? ToOthers { get; set; }
 
+    /// <summary>Echoes each heartbeat as a live service keeps a connection alive (else silence ends it after three minutes).</summary>
+    public bool AnswersHeartbeats { get; set; }
+
+    /// <summary>The heartbeat package: type 3, no data.</summary>
+    private static readonly byte[] Heartbeat = [8, 3];
+
     /// <summary>Keeps earlier connections open when a new one comes (several clients at once).</summary>
     public bool ManyClients { get; set; }
 
@@ -162,6 +168,10 @@ public sealed class ChatServerFake : IDisposable
                 _frames.Enqueue(payload);
                 lock (_gate)
                 {
+                    if (AnswersHeartbeats && payload.AsSpan().SequenceEqual(Heartbeat) && _open.Contains(client))
+                    {
+                        Write(client, Frame(Heartbeat));
+                    }
                     foreach (var reply in OnFrame?.Invoke(payload) ?? [])
                     {
                         if (_open.Contains(client))
