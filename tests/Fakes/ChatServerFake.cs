@@ -1,13 +1,16 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Fakes;
 
 /// <summary>
 /// A chat server on 127.0.0.1 speaking the socket's framing: each frame is a 2-byte big-endian length and that
 /// many payload bytes. It records every payload received, answers through <see cref="OnFrame"/> (acks on demand),
-/// and can send frames split or joined, raw bytes, stay silent, or close the connection.
+/// and can send frames split or joined, raw bytes, stay silent, or close the connection. Its connections count their
+/// bytes in flight as background work (a frame it read, until its answers are written), so a run on a manual clock
+/// that waits for that work sees each exchange finished on the same frame.
 /// </summary>
 public sealed class ChatServerFake : IDisposable
 {
@@ -22,6 +25,7 @@ public sealed class ChatServerFake : IDisposable
     public ChatServerFake()
     {
         _listener.Start();
+        BackgroundWork.Serve(Port);
         _ = Task.Run(AcceptLoop);
     }
 
@@ -38,6 +42,12 @@ public sealed class ChatServerFake : IDisposable
 
     /// <summary>Relays a received payload: what it gives goes to every other open connection.</summary>
     public Func<byte[], IEnumerable<byte[]>>? ToOthers { get; set; }
+
+    /// <summary>Echoes each heartbeat as a live service keeps a connection alive (else silence ends it after three minutes).</summary>
+    public bool AnswersHeartbeats { get; set; }
+
+    /// <summary>The heartbeat package: type 3, no data.</summary>
+    private static readonly byte[] Heartbeat = [8, 3];
 
     /// <summary>Keeps earlier connections open when a new one comes (several clients at once).</summary>
     public bool ManyClients { get; set; }
@@ -57,7 +67,28 @@ public sealed class ChatServerFake : IDisposable
     {
         lock (_gate)
         {
-            _client?.GetStream().Write(bytes);
+            if (_client != null)
+            {
+                Write(_client, bytes);
+            }
+        }
+    }
+
+    private static int ClientPort(TcpClient client) => client.Client.RemoteEndPoint is IPEndPoint remote ? remote.Port : 0;
+
+    /// <summary>Writes to one client, counted until that client took the bytes in.</summary>
+    private void Write(TcpClient client, byte[] bytes)
+    {
+        var port = ClientPort(client);
+        BackgroundWork.Wrote(Port, port, bytes.Length);
+        try
+        {
+            client.GetStream().Write(bytes);
+        }
+        catch
+        {
+            BackgroundWork.Took(Port, port, bytes.Length);
+            throw;
         }
     }
 
@@ -66,6 +97,10 @@ public sealed class ChatServerFake : IDisposable
     {
         lock (_gate)
         {
+            if (_client != null)
+            {
+                BackgroundWork.CloseWire(Port, ClientPort(_client));
+            }
             _client?.Dispose();
             _open.Remove(_client!);
             _client = null;
@@ -111,6 +146,7 @@ public sealed class ChatServerFake : IDisposable
                 }
                 _client = client;
                 _open.Add(client);
+                BackgroundWork.OpenWire(Port, ClientPort(client));
             }
             Interlocked.Increment(ref _connections);
             _ = Task.Run(() => ReadLoop(client));
@@ -119,6 +155,7 @@ public sealed class ChatServerFake : IDisposable
 
     private async Task ReadLoop(TcpClient client)
     {
+        var port = ClientPort(client);
         var stream = client.GetStream();
         var header = new byte[2];
         try
@@ -131,11 +168,15 @@ public sealed class ChatServerFake : IDisposable
                 _frames.Enqueue(payload);
                 lock (_gate)
                 {
+                    if (AnswersHeartbeats && payload.AsSpan().SequenceEqual(Heartbeat) && _open.Contains(client))
+                    {
+                        Write(client, Frame(Heartbeat));
+                    }
                     foreach (var reply in OnFrame?.Invoke(payload) ?? [])
                     {
                         if (_open.Contains(client))
                         {
-                            stream.Write(Frame(reply));
+                            Write(client, Frame(reply));
                         }
                     }
                     foreach (var relayed in ToOthers?.Invoke(payload) ?? [])
@@ -144,7 +185,7 @@ public sealed class ChatServerFake : IDisposable
                         {
                             try
                             {
-                                other.GetStream().Write(Frame(relayed));
+                                Write(other, Frame(relayed));
                             }
                             catch (Exception ex) when (ex is IOException or ObjectDisposedException or InvalidOperationException)
                             {
@@ -153,18 +194,22 @@ public sealed class ChatServerFake : IDisposable
                         }
                     }
                 }
+                // Taken in once its answers are on their way.
+                BackgroundWork.Took(Port, port, header.Length + payload.Length);
             }
         }
         catch (Exception ex) when (ex is IOException or EndOfStreamException or OperationCanceledException or ObjectDisposedException
             or SocketException or InvalidOperationException)
         {
             // The connection ended.
+            BackgroundWork.CloseWire(Port, port);
         }
     }
 
     public void Dispose()
     {
         _stop.Cancel();
+        BackgroundWork.StopServing(Port);
         _listener.Stop();
         lock (_gate)
         {

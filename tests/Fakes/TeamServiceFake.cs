@@ -15,7 +15,7 @@ public sealed class TeamServiceFake : IDisposable
     public TeamServiceFake(string key)
     {
         Service = new GuildServiceFake(key);
-        Chat = new ChatServerFake { ManyClients = true };
+        Chat = new ChatServerFake { ManyClients = true, AnswersHeartbeats = true };
         Service.Reply("/v2/guild/user/sync", call =>
         {
             lock (_gate)

@@ -907,10 +907,12 @@ internal sealed partial class Exploration
 
     private void Frame()
     {
-        // A file read or an answer of the loopback services lands on the frame after it finished: waiting for it
-        // makes that frame the same in every run.
+        // A file read or an answer of the loopback services (the chat's too) lands on the frame after it finished:
+        // waiting for it makes that frame the same in every run. The chat's heartbeat ticks on the session's clock.
+        Corvalink.SDK.Guild.data.socket.HeartbeatTimer.DrivenBy = backend.Clock;
         BackgroundWork.WaitIdle(BackgroundWait);
         host.RunFrame();
+        Corvalink.SDK.Guild.data.socket.HeartbeatTimer.Pulse();
         Report.Races.Look();
         if (options.Trace && botLevel is { IsDecided: true } decided && !ReferenceEquals(decided, tracedDecision))
         {

@@ -8,9 +8,16 @@ namespace MarblePuzzle.Engine.Core;
 public static class BackgroundWork
 {
     private static int _pending;
+    private static readonly object WireGate = new();
+    private static readonly HashSet<int> Servers = [];
+    private static readonly Dictionary<(int Server, int Client), long> Wires = [];
+    private static int _wiresBusy;
 
-    /// <summary>Work started and not finished (for a posted outcome: not posted yet).</summary>
-    public static int Pending => Volatile.Read(ref _pending);
+    /// <summary>
+    /// Work started and not finished (for a posted outcome: not posted yet), and connections to a server of this
+    /// process with bytes written that the other end has not taken in yet.
+    /// </summary>
+    public static int Pending => Volatile.Read(ref _pending) + Volatile.Read(ref _wiresBusy);
 
     public static void Begin() => Interlocked.Increment(ref _pending);
 
@@ -23,6 +30,78 @@ public static class BackgroundWork
         task.ContinueWith(static _ => End(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return task;
     }
+
+    /// <summary>A server of this process listens on this loopback port: connections to it count their bytes in flight.</summary>
+    public static void Serve(int port)
+    {
+        lock (WireGate)
+        {
+            Servers.Add(port);
+        }
+    }
+
+    /// <summary>The server stopped: its connections no longer count.</summary>
+    public static void StopServing(int port)
+    {
+        lock (WireGate)
+        {
+            Servers.Remove(port);
+            foreach (var wire in Wires.Keys.Where(w => w.Server == port).ToArray())
+            {
+                Wires.Remove(wire);
+            }
+            Recount();
+        }
+    }
+
+    /// <summary>
+    /// Either end of a connection between the ports opened it: true when the server is of this process, and from
+    /// then on the bytes written on it count until the other end took them in.
+    /// </summary>
+    public static bool OpenWire(int server, int client)
+    {
+        lock (WireGate)
+        {
+            if (!Servers.Contains(server))
+            {
+                return false;
+            }
+            Wires.TryAdd((server, client), 0);
+            return true;
+        }
+    }
+
+    /// <summary>Bytes about to be written on the connection; call before writing them.</summary>
+    public static void Wrote(int server, int client, int bytes) => Move(server, client, bytes);
+
+    /// <summary>Bytes read off the connection and handed on (their outcome counted on its own); call after that.</summary>
+    public static void Took(int server, int client, int bytes) => Move(server, client, -bytes);
+
+    /// <summary>The connection ended: what was still in flight on it will never be read.</summary>
+    public static void CloseWire(int server, int client)
+    {
+        lock (WireGate)
+        {
+            Wires.Remove((server, client));
+            Recount();
+        }
+    }
+
+    private static void Move(int server, int client, long bytes)
+    {
+        lock (WireGate)
+        {
+            if (!Wires.TryGetValue((server, client), out var held))
+            {
+                return;
+            }
+            // Never below none: bytes written before this end opened the connection were not counted.
+            Wires[(server, client)] = Math.Max(0, held + bytes);
+            Recount();
+        }
+    }
+
+    private static void Recount() => Volatile.Write(ref _wiresBusy, Wires.Values.Count(v => v > 0));
 
     /// <summary>Waits (real time, at most <paramref name="limit"/>) until no counted work is running.</summary>
     public static bool WaitIdle(TimeSpan limit)

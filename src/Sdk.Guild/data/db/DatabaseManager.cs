@@ -164,7 +164,8 @@ public sealed class DatabaseManager : IDisposable
             return;
         }
         var cancel = token ?? _token;
-        _ = Task.Run(() =>
+        // Counted with what its callback starts, so a run on a manual clock sees the store's answer on the same frame.
+        _ = BackgroundWork.Watch(Task.Run(() =>
         {
             var result = failed;
             lock (_dblock)
@@ -198,7 +199,7 @@ public sealed class DatabaseManager : IDisposable
                 }
             }
             Deliver(done, result);
-        });
+        }));
     }
 
     private static void Deliver<T>(Action<T>? done, T result)
@@ -242,7 +243,8 @@ public sealed class DatabaseManager : IDisposable
     /// <summary>The rows of the statements, one after the other, read in one transaction; null when it failed.</summary>
     public Task<List<object?[]>?> QueryAsync(params SqlStatement[] statements)
     {
-        var done = new TaskCompletionSource<List<object?[]>?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The awaiting routine goes on inside the counted work (the lock is released by then) up to its next wait.
+        var done = new TaskCompletionSource<List<object?[]>?>();
         Run((c, t) => (List<object?[]>?)statements.SelectMany(s => Read(c, t, s)).ToList(), null, null, r => done.SetResult(r));
         return done.Task;
     }
@@ -250,7 +252,7 @@ public sealed class DatabaseManager : IDisposable
     /// <summary>Runs the statements in order in one transaction: all or none. True when they were committed.</summary>
     public Task<bool> WriteAsync(params SqlStatement[] statements)
     {
-        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<bool>();
         Run((c, t) =>
         {
             foreach (var statement in statements)

@@ -29,8 +29,9 @@ public sealed partial class MsgSocket
         LogUtils.i("[receive] pkg => " + receivePkg.Type.ToString(CultureInfo.InvariantCulture));
         lock (_dispatchGate)
         {
-            _dispatches = _dispatches.ContinueWith(_ => Dispatch(receivePkg), CancellationToken.None, TaskContinuationOptions.None,
-                TaskScheduler.Default).Unwrap();
+            // Counted until handled, so the listeners hear of it before a manual clock's next frame.
+            _dispatches = BackgroundWork.Watch(_dispatches.ContinueWith(_ => Dispatch(receivePkg), CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default).Unwrap());
         }
     }
 

@@ -25,7 +25,7 @@ public sealed partial class MsgSocket
             LogUtils.d("[send] failed, the lenth of message conent is not in 1 - " + SocketConfigs.MSG_CONTENT_MAX_LENGTH);
             return;
         }
-        _ = SendAsync(type, msg);
+        _ = BackgroundWork.Watch(SendAsync(type, msg));
     }
 
     private async Task SendAsync(int type, VHMessage msg)
@@ -123,7 +123,7 @@ public sealed partial class MsgSocket
         {
             if (msg.msgState == VHMessage.StateSending && now - msg.stime > SocketConfigs.MESSAGE_SEND_TIMEOUT)
             {
-                _ = FailOnce(msg, 103, TimeoutText);
+                _ = BackgroundWork.Watch(FailOnce(msg, 103, TimeoutText));
             }
         }
     }
@@ -134,7 +134,7 @@ public sealed partial class MsgSocket
         LogUtils.i("[updateSending2Failed]");
         foreach (var msg in Sending ?? [])
         {
-            _ = FailOnce(msg, 104, NetworkText);
+            _ = BackgroundWork.Watch(FailOnce(msg, 104, NetworkText));
         }
     }
 

@@ -46,7 +46,7 @@ public sealed partial class MsgSocket : IMsgSocket
         this.messageDao = messageDao;
         _session = session ?? GuildHandler.Instance;
         _clock = clock ?? new SystemClock();
-        lastReceiveTime = lastHeartbeatTime = getTimeStamp();
+        lastReceiveTime = lastHeartbeatTime = HeartbeatTime();
         Endpoint = DefaultEndpoint;
     }
 
@@ -74,6 +74,9 @@ public sealed partial class MsgSocket : IMsgSocket
     }
 
     public long getTimeStamp() => new DateTimeOffset(_clock.UtcNow).ToUnixTimeMilliseconds();
+
+    /// <summary>The time of the heartbeat and the silence limit: the clock driving the ticks, when one does.</summary>
+    private long HeartbeatTime() => new DateTimeOffset((HeartbeatTimer.DrivenBy ?? _clock).UtcNow).ToUnixTimeMilliseconds();
 
     public IMsgSocket SetConnectListener(ConnectStateListener? connectListener)
     {
@@ -111,7 +114,19 @@ public sealed partial class MsgSocket : IMsgSocket
             Connection(l => l.onConnectFailed(204, CannotConnectText));
             return;
         }
-        ThreadPool.QueueUserWorkItem(_ => TCPConnectionRunnable(isFirst));
+        // Counted until the series ends, so a run on a manual clock sees its outcome on the same frame each time.
+        BackgroundWork.Begin();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                TCPConnectionRunnable(isFirst);
+            }
+            finally
+            {
+                BackgroundWork.End();
+            }
+        });
     }
 
     private void Reject()
@@ -170,7 +185,7 @@ public sealed partial class MsgSocket : IMsgSocket
         {
             mSocket = link;
             mSocketState = SocketState.Connected;
-            lastReceiveTime = lastHeartbeatTime = getTimeStamp();
+            lastReceiveTime = lastHeartbeatTime = HeartbeatTime();
         }
         Connection(l => l.onConnected());
         login();
@@ -261,22 +276,23 @@ public sealed partial class MsgSocket : IMsgSocket
                 var read = link.Socket.Receive(buffer);
                 if (read == 0)
                 {
-                    link.Gone = true;
+                    link.Ended();
                     LogUtils.d("当前接受聊天信息线程错误,包括主动结束线程 the server closed the connection");
                     return;
                 }
                 lock (_gate)
                 {
-                    lastReceiveTime = getTimeStamp();
+                    lastReceiveTime = HeartbeatTime();
                 }
                 foreach (var package in reader.Feed(buffer.AsSpan(0, read)))
                 {
                     noticeReceiveMsg(package);
                 }
+                link.Took(read);
             }
             catch (Exception ex) when (ex is SocketException or ObjectDisposedException or InvalidOperationException)
             {
-                link.Gone = true;
+                link.Ended();
                 LogUtils.d("当前接受聊天信息线程错误,包括主动结束线程" + ex.Message);
                 return;
             }
@@ -355,7 +371,7 @@ public sealed partial class MsgSocket : IMsgSocket
                 return;
             }
             checkSendingTimeout();
-            var now = getTimeStamp();
+            var now = HeartbeatTime();
             long received, beat;
             lock (_gate)
             {
@@ -384,7 +400,7 @@ public sealed partial class MsgSocket : IMsgSocket
         LogUtils.i("start socket heartbeat ");
         lock (_gate)
         {
-            lastHeartbeatTime = getTimeStamp();
+            lastHeartbeatTime = HeartbeatTime();
         }
         sendPackage(SocketPackages.Heartbeat());
     }
@@ -483,19 +499,52 @@ public sealed partial class MsgSocket : IMsgSocket
         }
     }
 
-    /// <summary>One open connection: its socket, whether it is gone, and its writer, which keeps frames whole and in order.</summary>
-    private sealed class Link(Socket socket)
+    /// <summary>
+    /// One open connection: its socket, whether it is gone, and its writer, which keeps frames whole and in order.
+    /// A frame is counted as background work until written; to a chat server of this process, its bytes count
+    /// until that server read them, and the bytes it sends until the packages cut from them are handed on.
+    /// </summary>
+    private sealed class Link
     {
         private readonly object _write = new();
+        private readonly (int Server, int Client)? _wire;
         private Task _writes = Task.CompletedTask;
         private volatile bool _gone;
 
-        public Socket Socket { get; } = socket;
-
-        public bool Gone
+        public Link(Socket socket)
         {
-            get => _gone;
-            set => _gone = value;
+            Socket = socket;
+            if (socket.RemoteEndPoint is IPEndPoint remote && IPAddress.IsLoopback(remote.Address) && socket.LocalEndPoint is IPEndPoint local
+                && BackgroundWork.OpenWire(remote.Port, local.Port))
+            {
+                _wire = (remote.Port, local.Port);
+            }
+        }
+
+        public Socket Socket { get; }
+
+        /// <summary>The peer closed the connection or reading failed: nothing more comes in on it.</summary>
+        public void Ended()
+        {
+            _gone = true;
+            CloseWire();
+        }
+
+        /// <summary>Received bytes whose packages were handed to the dispatcher.</summary>
+        public void Took(int bytes)
+        {
+            if (_wire is { } wire)
+            {
+                BackgroundWork.Took(wire.Server, wire.Client, bytes);
+            }
+        }
+
+        private void CloseWire()
+        {
+            if (_wire is { } wire)
+            {
+                BackgroundWork.CloseWire(wire.Server, wire.Client);
+            }
         }
 
         public bool IsUp
@@ -515,10 +564,20 @@ public sealed partial class MsgSocket : IMsgSocket
 
         public void Write(byte[] frame, Action? failed)
         {
+            BackgroundWork.Begin();
             lock (_write)
             {
-                _writes = _writes.ContinueWith(_ => WriteNow(frame, failed), CancellationToken.None,
-                    TaskContinuationOptions.None, TaskScheduler.Default);
+                _writes = _writes.ContinueWith(_ =>
+                {
+                    try
+                    {
+                        WriteNow(frame, failed);
+                    }
+                    finally
+                    {
+                        BackgroundWork.End();
+                    }
+                }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             }
         }
 
@@ -531,6 +590,10 @@ public sealed partial class MsgSocket : IMsgSocket
             try
             {
                 LogUtils.i("[send] pkgContent => " + frame.Length.ToString(CultureInfo.InvariantCulture) + " bytes");
+                if (_wire is { } wire)
+                {
+                    BackgroundWork.Wrote(wire.Server, wire.Client, frame.Length);
+                }
                 var sent = 0;
                 while (sent < frame.Length)
                 {
@@ -539,7 +602,7 @@ public sealed partial class MsgSocket : IMsgSocket
             }
             catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
             {
-                _gone = true;
+                Ended();
                 LogUtils.e(AnswerFault.Cause(ex));
                 failed?.Invoke();
             }
@@ -547,7 +610,7 @@ public sealed partial class MsgSocket : IMsgSocket
 
         public void Close()
         {
-            _gone = true;
+            Ended();
             try
             {
                 Socket.Shutdown(SocketShutdown.Both);
