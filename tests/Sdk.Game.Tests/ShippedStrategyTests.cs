@@ -83,6 +83,27 @@ public class ShippedStrategyTests
         Assert.Null(new QKOPSNode(null).GetOPSItem(QKConst.ResumeAdNode));
     }
 
+    /// <summary>The single revive video runs out for the day; the row of videos stays, and the single one is back the next day.</summary>
+    [Fact]
+    public void The_single_revive_video_runs_out_after_its_daily_watches_and_comes_back_the_next_day()
+    {
+        using var h = Start(new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc));
+        var revive = new QKOPSNode(null).GetOPSItem("v_lvRevive")!;
+        var watches = revive.GetTimes();
+        Assert.InRange(watches, 1, 5);
+        for (var i = 0; i < watches; i++)
+        {
+            Assert.NotNull(new QKOPSNode(null).GetOPSItem("v_lvRevive"));
+            QKOPSLoopType.Instance.Complete(revive.m_QKOPSItemModel);
+        }
+        Assert.Null(new QKOPSNode(null).GetOPSItem("v_lvRevive"));
+        Assert.NotNull(new QKOPSNode(null).GetOPSItem("v_lvReviveMedal"));
+        h.Clock.Advance(12 * 3600);
+        Assert.Null(new QKOPSNode(null).GetOPSItem("v_lvRevive"));
+        h.Clock.Advance(4 * 3600);
+        Assert.NotNull(new QKOPSNode(null).GetOPSItem("v_lvRevive"));
+    }
+
     [Fact]
     public void A_weekend_event_opens_on_friday_and_rolls_over_with_the_week()
     {
