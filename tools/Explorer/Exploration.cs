@@ -349,9 +349,9 @@ internal sealed partial class Exploration
             Tap(giveUp, node);
             return;
         }
-        if (RetryMove(views, controls) is { } retry)
+        if (HabitMove(views, controls) is { } habit)
         {
-            Tap(retry, node);
+            Tap(habit, node);
             return;
         }
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
