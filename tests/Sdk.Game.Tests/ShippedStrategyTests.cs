@@ -104,6 +104,30 @@ public class ShippedStrategyTests
         Assert.NotNull(new QKOPSNode(null).GetOPSItem("v_lvRevive"));
     }
 
+    /// <summary>
+    /// The saving pot's offer waits while the pot fills; filled, it gives three days to buy, then stays with no time
+    /// left (so closing the full pot asks to give it up), and after the loss it rests a day before a new pot.
+    /// </summary>
+    [Fact]
+    public void The_saving_pots_offer_counts_down_from_the_filled_pot_and_rests_a_day_after_the_loss()
+    {
+        using var h = Start(new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc));
+        static QKOPSItem? Pot() => new QKOPSNode(null).GetOPSItem("ps_mainRight_10");
+        Assert.Equal("piggy", Pot()?.GetInfos()?["UI"]);
+        Assert.True(Pot()!.GetEndTime() < 1, "a filling pot shows no countdown");
+        h.Clock.Advance(2 * 86400);
+        Pot()!.Staged_StartCountdown();
+        Assert.Equal(3 * 86400, Pot()!.GetEndTime());
+        h.Clock.Advance(3 * 86400 + 60);
+        var over = Pot();
+        Assert.NotNull(over);
+        Assert.True(over.GetEndTime() < 1, "the filled pot's three days are not over");
+        over.Staged_Close();
+        Assert.Null(Pot());
+        h.Clock.Advance(86400 + 60);
+        Assert.True(Pot() is { } next && next.GetEndTime() < 1, "no new pot after the day's rest");
+    }
+
     [Fact]
     public void A_weekend_event_opens_on_friday_and_rolls_over_with_the_week()
     {
