@@ -5,7 +5,9 @@ namespace MarblePuzzle.Tools.Explorer;
 /// chapter's expert level, lost more often than won, is played once more in each session that passes the chapter
 /// map after a level, until one is won (the session's first level is played badly on purpose). And what they
 /// turn down: the starter offer that pops up over a level being given up is declined the first time, so what
-/// declining leads to (the no-ads offer) is met too.
+/// declining leads to (the no-ads offer) is met too. And the day's free continue video, watched when a lost level
+/// offers it (once a session until the row of videos that follows a used-up one was met). A player who lost a
+/// full saving pot buys the next full one (once a session until it breaks open).
 /// </summary>
 internal sealed partial class Exploration
 {
@@ -14,6 +16,10 @@ internal sealed partial class Exploration
     private const string ExpertWinView = "ExpertWinPanel";
 
     private const string StarterOfferView = "StarterNewPromotionPanel";
+    private const string VideoRowView = "ContinueVideoPanel";
+    private const string PotView = "SavingPotPanel";
+    private const string PotLostView = "PigLosePanel";
+    private const string PotBrokenView = "PigbrokePanel";
 
     // The retries made, by session and kind: each kind once a session.
     private readonly HashSet<string> retries = new(StringComparer.Ordinal);
@@ -37,33 +43,42 @@ internal sealed partial class Exploration
         return null;
     }
 
-    /// <summary>The control a player taps out of habit (to decline, to try again), or none.</summary>
+    /// <summary>The control a player taps out of habit (to decline, to watch, to buy, to try again), or none.</summary>
     private Control? HabitMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
     {
         if (DeclineMove(views, controls) is { } decline)
         {
             return decline;
         }
-        if (views.Count == 0 || sessionLevels == 0 || Report.Reached.Contains(ExpertWinView))
+        if (!Report.Reached.Contains(VideoRowView) && Once(views, controls, ContinueView, ["/Video_btn"], "watches the continue video") is { } video)
+        {
+            return video;
+        }
+        if (Report.Reached.Contains(PotLostView) && !Report.Reached.Contains(PotBrokenView)
+            && Once(views, controls, PotView, ["/Full/Btn_Buy"], "buys the full pot after losing one") is { } pot)
+        {
+            return pot;
+        }
+        if (sessionLevels == 0 || Report.Reached.Contains(ExpertWinView))
         {
             return null;
         }
-        var front = views[^1].GetType().Name;
-        var (kind, ends) = front switch
-        {
-            MapView => ("map", new[] { "/MapExpert" }),
-            ExpertView => ("expert", new[] { "/BtnGo", "/BtnBuy" }),
-            _ => ("", []),
-        };
-        if (kind.Length == 0)
+        return Once(views, controls, MapView, ["/MapExpert"], "tries an expert level again")
+            ?? Once(views, controls, ExpertView, ["/BtnGo", "/BtnBuy"], "plays the expert level again");
+    }
+
+    /// <summary>The front view's control that ends with one of <paramref name="ends"/>, once a session for that view.</summary>
+    private Control? Once(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls, string view, string[] ends, string why)
+    {
+        if (views.Count == 0 || views[^1].GetType().Name != view)
         {
             return null;
         }
         foreach (var c in controls)
         {
-            if (c.View == front && ends.Any(e => c.Path.EndsWith(e, StringComparison.Ordinal)) && retries.Add(sessionNumber + ":" + kind))
+            if (c.View == view && ends.Any(e => c.Path.EndsWith(e, StringComparison.Ordinal)) && retries.Add(sessionNumber + ":" + view))
             {
-                Trace("tries the expert level again: " + c.Id);
+                Trace(why + ": " + c.Id);
                 return c;
             }
         }
