@@ -123,6 +123,50 @@ public sealed partial class HomeRoadTests
 public sealed partial class HomeRoadTests
 {
     [Fact]
+    public void A_reached_daily_task_pays_before_its_reward_lifts_from_the_button_and_a_tap_hands_it_back_for_the_next_task()
+    {
+        MakeReturningPlayer();
+        Run.DailyTasks = true;
+        using var run = new Run(_dir);
+        Assert.True(run.Until(HomeShown), "no home screen");
+        Assert.True(run.Until(() => Store.Session == null, 600));
+        FlowHooks.Progress.SetPassLevel(0, 11);
+        var mgr = DailyTaskDataMgr.Instance;
+        mgr.isFirstStartPanel = false;
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+        var widget = DailyTaskMain.Current!;
+        var task = mgr.GetDayDailyTask()!;
+        Assert.False(DailyTaskRewards.IsChest(task.Reward[0]), "the first task pays a chest");
+        // One win short of the task.
+        mgr.progress = task.targetCount - 1;
+        var item = widget.assetContainer!.SceneObject;
+        var (at, scale) = (item.Transform.Position, item.Transform.LocalScale);
+        var coins = AssetDataMgr.GetCoinCount();
+
+        var won = WinFromHome(run, LevelManager.Instance.CurrentPlusPassLevel);
+        var levelCoins = AssetDataMgr.GetCoinCount() - coins;
+        HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/Btns/Next_btn");
+        var lifted = OpenNow<OneRewardPannel>(run, "the reached task lifts no reward from its button");
+        Assert.Same(item, lifted.oneRewardPannelData!.propItem);
+        // Paid and saved before the reward shows.
+        Assert.Equal(1, mgr.dailyTaskIndex);
+        var paid = AssetDataMgr.GetCoinCount();
+        Assert.True(paid - coins >= levelCoins + task.Reward[2], $"the task's {task.Reward[2]} coins were not paid: {coins} before, {paid} now");
+        Assert.True(run.Until(() => lifted.CanTake && !Masked(), 120), "the lifted reward never arrives");
+        // A tap beside the lifted item, on the dimmed background.
+        var pt = ScreenOf(Find("OneRewardPannel/Root/background")) + new System.Numerics.Vector2(300, 0);
+        run.Backend.Click(pt);
+        run.Frames(2);
+        Assert.True(run.Until(() => !lifted.IsOpen, 120), "a tap does not hand the reward back");
+        SettleHome(run);
+        Assert.Equal(paid, AssetDataMgr.GetCoinCount());
+        Assert.Equal((at, scale), (item.Transform.Position, item.Transform.LocalScale));
+        Assert.False(item.GetComponent<MarblePuzzle.Engine.UI.Canvas>() is { OverrideSorting: true }, "the handed-back item is still drawn over the screens");
+        Assert.NotEqual(task.id, mgr.GetDayDailyTask()?.id);
+    }
+
+    [Fact]
     public void A_won_level_reaches_a_milestone_whose_claim_from_the_home_button_is_granted_once_and_kept_after_a_restart()
     {
         MakeReturningPlayer();

@@ -53,4 +53,26 @@ public sealed partial class HomeRoadTests
         Assert.True(run.Until(() => !window.IsOpen, 120), "the window does not close after its unlock");
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void The_pass_windows_help_button_shows_how_the_treasure_map_fills_and_closes_back_to_the_window()
+    {
+        using var log = EngineLog.Capture();
+        using var run = AtHome();
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        FlowHooks.Progress.CurrentTheme = 1;
+        FlowHooks.Progress.SetPassLevel(1, 6);
+        TreasureDataMgr.Instance.isStart = true;
+        HomeRoad.ReturnHome();
+        SettleHome(run);
+
+        run.Tap(ExplorePage + "/EventIconsLeft/TreasureBtn");
+        Assert.True(run.Until(() => HudPlayer.Open<PassportWindow>() is { } w && !w.IsPlayInAnimation() && !w.Animating, 60 * 10), "the pass button opened no pass window");
+        run.Tap("PassportWindow/Root/Panel/Body/Content/Head/Btn_Help");
+        Assert.True(run.Until(() => HudPlayer.Open<HowToGetTreasureMap>() is { } h && !h.IsPlayInAnimation(), 120), "the help button opened no help");
+        run.Tap("HowToGetTreasureMap/Root/ViewRoot/Btn_Close");
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<HowToGetTreasureMap>(), 120), "the help does not close");
+        Assert.True(UIManager.Instance.IsOpen<PassportWindow>(), "closing the help closed the pass window too");
+        Assert.Empty(log.Errors);
+    }
 }

@@ -83,6 +83,51 @@ public class ShippedStrategyTests
         Assert.Null(new QKOPSNode(null).GetOPSItem(QKConst.ResumeAdNode));
     }
 
+    /// <summary>The single revive video runs out for the day; the row of videos stays, and the single one is back the next day.</summary>
+    [Fact]
+    public void The_single_revive_video_runs_out_after_its_daily_watches_and_comes_back_the_next_day()
+    {
+        using var h = Start(new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc));
+        var revive = new QKOPSNode(null).GetOPSItem("v_lvRevive")!;
+        var watches = revive.GetTimes();
+        Assert.InRange(watches, 1, 5);
+        for (var i = 0; i < watches; i++)
+        {
+            Assert.NotNull(new QKOPSNode(null).GetOPSItem("v_lvRevive"));
+            QKOPSLoopType.Instance.Complete(revive.m_QKOPSItemModel);
+        }
+        Assert.Null(new QKOPSNode(null).GetOPSItem("v_lvRevive"));
+        Assert.NotNull(new QKOPSNode(null).GetOPSItem("v_lvReviveMedal"));
+        h.Clock.Advance(12 * 3600);
+        Assert.Null(new QKOPSNode(null).GetOPSItem("v_lvRevive"));
+        h.Clock.Advance(4 * 3600);
+        Assert.NotNull(new QKOPSNode(null).GetOPSItem("v_lvRevive"));
+    }
+
+    /// <summary>
+    /// The saving pot's offer waits while the pot fills; filled, it gives three days to buy, then stays with no time
+    /// left (so closing the full pot asks to give it up), and after the loss it rests a day before a new pot.
+    /// </summary>
+    [Fact]
+    public void The_saving_pots_offer_counts_down_from_the_filled_pot_and_rests_a_day_after_the_loss()
+    {
+        using var h = Start(new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc));
+        static QKOPSItem? Pot() => new QKOPSNode(null).GetOPSItem("ps_mainRight_10");
+        Assert.Equal("piggy", Pot()?.GetInfos()?["UI"]);
+        Assert.True(Pot()!.GetEndTime() < 1, "a filling pot shows no countdown");
+        h.Clock.Advance(2 * 86400);
+        Pot()!.Staged_StartCountdown();
+        Assert.Equal(3 * 86400, Pot()!.GetEndTime());
+        h.Clock.Advance(3 * 86400 + 60);
+        var over = Pot();
+        Assert.NotNull(over);
+        Assert.True(over.GetEndTime() < 1, "the filled pot's three days are not over");
+        over.Staged_Close();
+        Assert.Null(Pot());
+        h.Clock.Advance(86400 + 60);
+        Assert.True(Pot() is { } next && next.GetEndTime() < 1, "no new pot after the day's rest");
+    }
+
     [Fact]
     public void A_weekend_event_opens_on_friday_and_rolls_over_with_the_week()
     {

@@ -353,6 +353,11 @@ internal sealed partial class Exploration
             Tap(giveUp, node);
             return;
         }
+        if (HabitMove(views, controls) is { } habit)
+        {
+            Tap(habit, node);
+            return;
+        }
         // Controls not tapped yet this session come first, then those never tapped anywhere (a screen state seen
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.

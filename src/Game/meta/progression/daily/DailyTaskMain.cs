@@ -339,7 +339,37 @@ public sealed class DailyTaskMain : Component
             Next();
             return;
         }
+        if (reward.Length >= 3 && !DailyTaskRewards.IsChest(reward[0]) && assetContainer?.SceneObject is { ActiveInHierarchy: true } item)
+        {
+            // One reward: the button's own reward item is lifted to the middle and handed back on a tap.
+            var at = item.Transform.Position;
+            var scale = item.Transform.LocalScale;
+            UIManager.Instance.OpenUI<OneRewardPannel>(new OneRewardPannelData(item, () => HandBack(item, at, scale, Next)));
+            return;
+        }
         UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(granted, Next, E_RewardType.Rewards, Mgr.GetDailyQKCResFrom(dailyTaskData?.targetType ?? 0)));
+    }
+
+    /// <summary>The lifted reward item goes back into the button, drawn with it again, before the next task shows.</summary>
+    private static void HandBack(SceneObject item, Vector3 at, Vector3 scale, Action next)
+    {
+        var from = item.Transform.Position;
+        var fromScale = item.Transform.LocalScale;
+        Tweens.Float(0f, 1f, 0.35f, t =>
+        {
+            if (!item.IsDestroyed)
+            {
+                item.Transform.Position = Vector3.Lerp(from, at, t);
+                item.Transform.LocalScale = Vector3.Lerp(fromScale, scale, t);
+            }
+        }).SetEase(Ease.InOutQuad).OnComplete(() =>
+        {
+            if (!item.IsDestroyed && item.GetComponent<Canvas>() is { } canvas)
+            {
+                canvas.OverrideSorting = false;
+            }
+            next();
+        });
     }
 
     /// <summary>Opens the task list, unless the chain is done.</summary>

@@ -182,6 +182,7 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
         goldButton = body?.Find("Content/Gold");
         goldButton?.GetComponent<Button>()?.OnClick.AddListener(OnClick_GoldMap);
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Close);
+        body?.Find("Content/Head/Btn_Help")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Help);
         for (var id = 1; id <= Passport.Rows && content != null; id++)
         {
             var row = Item_TwoPassportReward.Template().Build(content, content.Scene).GetComponent<Item_TwoPassportReward>()!;
@@ -456,6 +457,9 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
 
     public void OnClick_GoldMap() => UIManager.Instance.OpenUI<TreasureBuyWindow>(new TreasureBuyWindowData(MainSettingPanel.PassportNode, false, null));
 
+    /// <summary>How the pass is filled: the treasure map's help.</summary>
+    public void OnClick_Help() => UIManager.Instance.OpenUI<HowToGetTreasureMap>();
+
     public void OnClick_Close()
     {
         if (!Passport.playGoldMapUnlock)
@@ -497,6 +501,7 @@ public sealed class PassportWindow : BasePanel, IAutoplayAnswer
                 new Node("BankIcon") { Anchor = new Vector2(0, 0), Pivot = new Vector2(0, 0), Position = new Vector2(0, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = HomeArt.Icon("coin"), PreserveAspect = true, RaycastTarget = false } } },
                 Look.Label("Bank", "", Look.BodySize, Look.Text, bold: true, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0); n.Pivot = new Vector2(0, 0); n.Position = new Vector2(70, 0); n.Size = new Vector2(300, 60); }),
                 PromotionLook.Clock("Timer", new Vector2(260, 70)),
+                Look.Button("Btn_Help", "?", ButtonKind.Neutral, new Vector2(96, 96)).With(n => { n.Anchor = new Vector2(1, 0); n.Pivot = new Vector2(1, 0); n.Position = Vector2.Zero; }),
             },
         });
         body.Children.Add(Look.ScrollList("List", new Vector2(880, 1080)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Pivot = new Vector2(0.5f, 0); n.Position = new Vector2(0, 200); }));
