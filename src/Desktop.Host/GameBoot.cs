@@ -15,6 +15,13 @@ public static class GameBoot
         var settings = host.Settings ?? throw new InvalidOperationException("The game needs a settings store.");
         ForgetEarlierRun();
         Log.Init(dataDir, host.Backend.Clock);
+        var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
+        var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
+        QKGameSDK.Configure(SdkDesktopSetup.Options(settings, host.Backend.Clock, host.MainThread, dataDir, ContentPaths.Root,
+            options.Debug, scripted, link, () => host.Scene, options.Headless));
+        // The strategy document is read and parsed on a worker while the content check and the rest start up:
+        // begun later, the SDK's start waited for it.
+        QKOPStrategy.Preload();
         if (ContentHealth.LevelsBlocked() is { } blocked)
         {
             // The table's own error line already named the file; this says what follows from it.
@@ -34,12 +41,6 @@ public static class GameBoot
         EngineAsyncUtility.AsyncUtility.AsyncUtilityInitlize(host.MainThread, host.Scene);
         SavedData.StartSaving(host.Scene);
 
-        var link = options.Extra.TryGetValue("--link", out var url) && url is not null ? new[] { "--link", url } : [];
-        var scripted = options.Frames is not null || options.Extra.ContainsKey("--autoplay");
-        QKGameSDK.Configure(SdkDesktopSetup.Options(settings, host.Backend.Clock, host.MainThread, dataDir, ContentPaths.Root,
-            options.Debug, scripted, link, () => host.Scene, options.Headless));
-        // The strategy document is read and parsed on a worker while the rest starts up.
-        QKOPStrategy.Preload();
         var sdk = new QKGameSDK(() => host.Scene);
         SdkLifecycle? sdkLife = null;
         GameStart.StartSdk = keys =>
