@@ -1,5 +1,6 @@
 using Com.Corvalink.Guild.P;
 using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.meta.minigames;
 using MarblePuzzle.Game.social.teams;
 using MarblePuzzle.Game.social.teams.tournament;
 using QKGame;
@@ -131,6 +132,27 @@ public sealed partial class HomeRoadTests
             // Taken, the bomb lands once; the retry throws no second bomb.
             Assert.Equal(booms + 1, audio.Count("StreakBoom"));
             Assert.Equal(throws + 1, audio.Count("CollectDaily"));
+
+            // A won level's gold rises over the home icon as "+N" with its sounds, and the stage bar fills to it.
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(30);
+            var cupIcon = Find(CupIcon).GetComponent<TeamTournamentIcon>()!;
+            var (before, shownFill) = (cup.count, cupIcon.Fill);
+            var (ins, strikes, lands) = (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"));
+            PlayFromHome(run, 0);
+            var gained = cup.count - before;
+            Assert.True(gained > 0, "the level won no gold");
+            Assert.True(Waits(run, () => cupIcon.LastAddState != null), "the icon played no gain");
+            Assert.Equal((TeamTournamentIcon.GetAddAnimationName(gained), 0), (cupIcon.LastAddState, cup.animationAddCount));
+            Assert.Equal(IconAnimations.FirstAddText(gained, LevelPass.IsDoubleReward()), cupIcon.AddText);
+            var (x, y) = cup.GetCurProgress(cup.count);
+            Assert.True(Waits(run, () => Math.Abs(cupIcon.Fill - TeamTournamentIcon.GetProgress(x, y)) < 1e-4f), "the bar shows " + cupIcon.Fill);
+            Assert.True(cupIcon.Fill > shownFill, "the bar did not grow");
+            Assert.Equal((ins + 1, strikes + Math.Min(gained, 5), lands + 1, 0), (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), cupIcon.Fulls));
+            // The icon's bar and marks fit the icon and stay readable.
+            var marks = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainWindow), Find(Home)).Where(m => m.Path.Contains(TeamTournamentIcon.NodeName, StringComparison.Ordinal)).ToList();
+            Assert.True(marks.Count == 0, string.Join("\n", marks));
         }
         finally
         {

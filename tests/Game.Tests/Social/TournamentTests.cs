@@ -50,6 +50,33 @@ public sealed class TournamentTests : IDisposable
     }
 
     [Theory]
+    [InlineData(9, 3, 0, 9, 10)]
+    [InlineData(12, 4, 1, 2, 20)]
+    [InlineData(35, 30, 1, 5, 30)]
+    public void A_gain_moves_the_icons_bar_and_plays_full_once_when_it_completes_a_stage(int gold, int gained, int fulls, int within, int size)
+    {
+        using var f = new MarblePuzzle.Game.Tests.UI.ViewFixture();
+        var wasDoubled = LevelPass.IsDoubleReward;
+        LevelPass.IsDoubleReward = () => false;
+        try
+        {
+            var icon = TeamTournamentIcon.Template().With(n => n.Active = true).Build(f.Root.ViewRoot!.SceneObject, f.Host.Scene).GetComponent<TeamTournamentIcon>()!;
+            TeamTournamentDataMgr.Instance.count = gold;
+            icon.PlayAnimationAdd(gained);
+            Assert.Equal(("+" + gained, TeamTournamentIcon.GetAddAnimationName(gained)), (icon.AddText, icon.LastAddState));
+            f.Seconds(3f);
+            Assert.Equal(fulls, icon.Fulls);
+            Assert.Equal(TeamTournamentIcon.GetProgress(within, size), icon.Fill, 4);
+            Assert.False(icon.SceneObject.GetComponent<Animator>()!.Enabled, "the icon's animator stays on after its clips");
+        }
+        finally
+        {
+            LevelPass.IsDoubleReward = wasDoubled;
+            TeamTournamentDataMgr.Instance.count = 0;
+        }
+    }
+
+    [Theory]
     [InlineData(0, 1_000_000, 10)]
     [InlineData(1, 500_000, 6)]
     [InlineData(0, -300_000, 0)]

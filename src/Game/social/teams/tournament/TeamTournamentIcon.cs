@@ -6,11 +6,29 @@ namespace MarblePuzzle.Game.social.teams.tournament;
 /// <summary>
 /// The tournament's home icon: shown while a season runs for a team member, with its time left and the round.
 /// A tap opens the start panel until an opponent is known (it checks the team's size), then the match while it
-/// was never seen, else the window.
+/// was never seen, else the window. Gold won since it last showed rises as "+N" and fills its stage bar.
 /// </summary>
-public sealed class TeamTournamentIcon : TeamActivityIcon
+public sealed class TeamTournamentIcon : TeamGainIcon
 {
     public const string NodeName = "TeamTournamentIcon";
+    public const string Full = "full";
+    public const int FullEffect = 10507;
+    private const float EmptyFill = 0.16f, FullFill = 0.86f, FillTime = 0.3f;
+
+    private Image? progressImg;
+    private Routine? fillRoutine;
+
+    /// <summary>The stage bar's fill, for tests.</summary>
+    public float Fill => progressImg?.FillAmount ?? 0f;
+
+    /// <summary>Stages the last gain completed (a "full" each), for tests and the log.</summary>
+    public int Fulls { get; private set; }
+
+    public override void Awake()
+    {
+        progressImg = SceneObject.Find("Bar/Fill")?.GetComponent<Image>();
+        base.Awake();
+    }
 
     protected override QKOPSItem? Item => TeamTournamentDataMgr.qKOPSItem;
 
@@ -33,12 +51,17 @@ public sealed class TeamTournamentIcon : TeamActivityIcon
         {
             return;
         }
+        var data = TeamTournamentDataMgr.Instance;
+        if (fillRoutine is not { IsRunning: true })
+        {
+            // Gold not animated yet is left out: the gain's animation fills it in.
+            SetFill(StageFill(data.count - data.animationAddCount));
+        }
         // A team too small to take part is matched only through the start panel's check, never from here.
         if (!TeamTournamentStartPanel.BigEnough())
         {
             return;
         }
-        var data = TeamTournamentDataMgr.Instance;
         if (data.round < 0)
         {
             data.GetGuildDetail(null);
@@ -62,6 +85,66 @@ public sealed class TeamTournamentIcon : TeamActivityIcon
         return shown;
     }
 
+    /// <summary>The fill of a stage's progress: empty shows a sliver, full stops short of the end.</summary>
+    public static float GetProgress(int progress, int totalProgress) =>
+        totalProgress <= 0 ? EmptyFill : EmptyFill + (0.70000005f * progress / totalProgress);
+
+    private static float StageFill(int gold)
+    {
+        var (x, y) = TeamTournamentDataMgr.Instance.GetCurProgress(gold);
+        return GetProgress(x, y);
+    }
+
+    private void SetFill(float v)
+    {
+        if (progressImg != null)
+        {
+            progressImg.FillAmount = v;
+        }
+    }
+
+    private IWait TweenFill(float target)
+    {
+        if (progressImg is not { } bar)
+        {
+            return Wait.Seconds(0f);
+        }
+        var tween = Tweens.Float(bar.FillAmount, target, FillTime, v => bar.FillAmount = v);
+        return Wait.While(() => tween.IsActive);
+    }
+
+    /// <summary>The gold gained since the last animation: "+N", then the bar moves, through "full" when a stage completes.</summary>
+    public void PlayAnimationAdd(int count)
+    {
+        PlayGain(count);
+        fillRoutine?.Stop();
+        fillRoutine = StartRoutine(FillAfterGain(count));
+    }
+
+    private System.Collections.IEnumerator FillAfterGain(int gained)
+    {
+        yield return Wait.Seconds(1f);
+        var data = TeamTournamentDataMgr.Instance;
+        var c = data.count;
+        if (data.GetRewardIndex(c - gained) == data.GetRewardIndex(c))
+        {
+            yield return TweenFill(StageFill(c));
+            yield break;
+        }
+        yield return TweenFill(FullFill);
+        SetFill(EmptyFill);
+        Fulls++;
+        Tool.PlayAnimarion(this, animator, Full);
+        SoundManager.PlayAudioEffect("TreasureFull");
+        EffectMgr.Play(FullEffect, Transform.Position, Vector3.Zero, Transform);
+        yield return Wait.Seconds(0.2f);
+        yield return TweenFill(StageFill(c));
+    }
+
+    protected override void AddMoreClips(Animator a) =>
+        a.AddState(Full, new AnimationClip(Full, 0.5f)
+            .Rotate("Icon", 0f, 0f, 0.1f, 12f).Rotate("Icon", 0.1f, 12f, 0.3f, -12f).Rotate("Icon", 0.3f, -12f, 0.5f, 0f).Event(0.5f, nameof(AnimatirPlayed)));
+
     public void OnClick()
     {
         if (TeamTournamentDataMgr.Instance.otherGuildid.Length == 0)
@@ -78,8 +161,16 @@ public sealed class TeamTournamentIcon : TeamActivityIcon
         }
     }
 
-    public static Node Template() => Frame(NodeName, "event_boss", new TeamTournamentIcon(),
-        HudLook.Value("Round", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }));
+    public static Node Template() => GainFrame(NodeName, "event_boss", new TeamTournamentIcon(),
+        HudLook.Value("Round", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }),
+        new Node("Bar")
+        {
+            Anchor = new Vector2(0.5f, 0),
+            Position = new Vector2(0, 40),
+            Size = new Vector2(120, 18),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
+            Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.ButtonGo, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = EmptyFill, RaycastTarget = false } } } },
+        });
 }
 
 /// <summary>What the home page does for the tournament when it opens: a new season, a finished one, a round over.</summary>
@@ -113,6 +204,12 @@ public static class TeamTournamentHome
         }
         TeamTournamentDataMgr.Instance.GetCurGuildDetail();
         icon?.Initialize();
+        if (icon != null && !data.IsFinish() && data.animationAddCount > 0)
+        {
+            var gained = data.animationAddCount;
+            data.animationAddCount = 0;
+            icon.PlayAnimationAdd(gained);
+        }
     }
 
     // Queued once however often the home opens first, and checked again when it runs.
