@@ -1,0 +1,55 @@
+using QKGame;
+
+namespace MarblePuzzle.Tools.Explorer;
+
+/// <summary>
+/// Screens a player looks at again on a later day, because what they hold grows while the buttons stay the same:
+/// the own profile (frames bought, the season's badge) and an album of the card collection (spare cards to send).
+/// Also the action bubbles a tap puts up beside what was tapped (a frame's price): their buttons are controls too.
+/// </summary>
+internal sealed partial class Exploration
+{
+    private static readonly HashSet<string> DailyLookViews = new(StringComparer.Ordinal) { "ProfilePanel", "EditProfilePanel", "CardCaseInfoPanel" };
+
+    private string DailyLook(IReadOnlyList<BaseView> views) =>
+        views.Any(v => DailyLookViews.Contains(v.GetType().Name)) ? "day " + day + "#" : "";
+
+    /// <summary>The buttons of the action bubbles on show, in front of every view.</summary>
+    private static void BubbleControls(List<Control> result, HashSet<string> seen)
+    {
+        if (UIRoot.Instance is not { } ui || EventSystem.Current is not { } events)
+        {
+            return;
+        }
+        var buttons = new List<Button>();
+        foreach (var bubble in ui.bubbles.OfType<Component>())
+        {
+            if (bubble.IsDestroyed || !bubble.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            buttons.Clear();
+            bubble.SceneObject.GetComponentsInChildren(buttons);
+            foreach (var b in buttons.Where(b => b.IsInteractable() && b.SceneObject.ActiveInHierarchy))
+            {
+                var point = ui.WorldToScreenPoint(b.Transform.Position);
+                if (events.RaycastFirst(point) is not { } hit || (hit.SceneObject != b.SceneObject && !hit.SceneObject.IsDescendantOf(b.SceneObject)))
+                {
+                    continue;
+                }
+                var control = new Control(bubble.GetType().Name, RelativePath(bubble.SceneObject, b.SceneObject), point);
+                if (seen.Add(control.Id))
+                {
+                    result.Add(control);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a control is a bubble's: it is no way out of the view under it, and it comes first (a player who
+    /// put a bubble up answers it; any other tap closes it).
+    /// </summary>
+    private static bool IsBubble(Control c) =>
+        UIRoot.Instance is { } ui && ui.bubbles.OfType<Component>().Any(b => b.GetType().Name == c.View);
+}
