@@ -3,16 +3,32 @@ using QKGame;
 namespace MarblePuzzle.Tools.Explorer;
 
 /// <summary>
-/// Screens a player looks at again on a later day, because what they hold grows while the buttons stay the same:
-/// the own profile (frames bought, the season's badge) and an album of the card collection (spare cards to send).
+/// Screens a player looks at again when what they hold grew while the buttons stayed the same: the own profile
+/// each day (frames bought, the season's badge), and each album of the card collection as it fills (spare cards to send).
 /// Also the action bubbles a tap puts up beside what was tapped (a frame's price): their buttons are controls too.
 /// </summary>
 internal sealed partial class Exploration
 {
-    private static readonly HashSet<string> DailyLookViews = new(StringComparer.Ordinal) { "ProfilePanel", "EditProfilePanel", "CardCaseInfoPanel" };
+    private static readonly HashSet<string> DailyLookViews = new(StringComparer.Ordinal) { "ProfilePanel", "EditProfilePanel" };
 
-    private string DailyLook(IReadOnlyList<BaseView> views) =>
-        views.Any(v => DailyLookViews.Contains(v.GetType().Name)) ? "day " + day + "#" : "";
+    private const string AlbumView = "CardCaseInfoPanel";
+
+    /// <summary>The album's name and how full it is, as its window shows them.</summary>
+    private static readonly string[] AlbumLabels = ["Root/Panel/Body/Title/Text", "Root/Panel/Body/Content/Progress"];
+
+    /// <summary>
+    /// The profile is looked at again each day; an album each time it shows another album, or the same one fuller
+    /// (its cards and their spares changed).
+    /// </summary>
+    private string DailyLook(IReadOnlyList<BaseView> views)
+    {
+        var look = views.Any(v => DailyLookViews.Contains(v.GetType().Name)) ? "day " + day + "#" : "";
+        if (views.FirstOrDefault(v => v.GetType().Name == AlbumView)?.gameObject is { } album)
+        {
+            look += "album " + string.Join(" ", AlbumLabels.Select(p => album.Find(p)?.GetComponent<Label>()?.Text ?? "")) + "#";
+        }
+        return look;
+    }
 
     /// <summary>The buttons of the action bubbles on show, in front of every view.</summary>
     private static void BubbleControls(List<Control> result, HashSet<string> seen)
