@@ -16,16 +16,24 @@ internal sealed partial class Exploration
     /// <summary>The album's name and how full it is, as its window shows them.</summary>
     private static readonly string[] AlbumLabels = ["Root/Panel/Body/Title/Text", "Root/Panel/Body/Content/Progress"];
 
+    private const string AlbumCards = "Root/Panel/Body/Content/Cards";
+
     /// <summary>
-    /// The profile is looked at again each day; an album each time it shows another album, or the same one fuller
-    /// (its cards and their spares changed).
+    /// The profile is looked at again each day; an album each time it shows another album, the same one fuller, or
+    /// other spare counts on its cards.
     /// </summary>
-    private string DailyLook(IReadOnlyList<BaseView> views)
+    private string LookAgain(IReadOnlyList<BaseView> views)
     {
         var look = views.Any(v => DailyLookViews.Contains(v.GetType().Name)) ? "day " + day + "#" : "";
         if (views.FirstOrDefault(v => v.GetType().Name == AlbumView)?.gameObject is { } album)
         {
-            look += "album " + string.Join(" ", AlbumLabels.Select(p => album.Find(p)?.GetComponent<Label>()?.Text ?? "")) + "#";
+            var seen = AlbumLabels.Select(p => album.Find(p)?.GetComponent<Label>()?.Text ?? "").ToList();
+            // A card's spare count ("x2") shows on its tile: a spare arriving changes what the album shows too.
+            if (album.Find(AlbumCards) is { } cards)
+            {
+                seen.AddRange(cards.Children.Where(c => c.Find("Copies") is not null).Select(c => c.Name + " " + c.Find("Copies")!.GetComponent<Label>()?.Text));
+            }
+            look += "album " + string.Join(" ", seen) + "#";
         }
         return look;
     }

@@ -507,12 +507,12 @@ internal sealed partial class Exploration
         {
             key = HomeRound() + key;
         }
-        key = TeamLook(views) + DailyLook(views) + key;
+        key = TeamLook(views) + LookAgain(views) + key;
         if (nodes.TryGetValue(key, out var node))
         {
             return node;
         }
-        var screen = TeamLook(views) + DailyLook(views) + (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
+        var screen = TeamLook(views) + LookAgain(views) + (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
         var count = statesPerScreen.GetValueOrDefault(screen);
         if (count >= StatesPerScreen)
         {
