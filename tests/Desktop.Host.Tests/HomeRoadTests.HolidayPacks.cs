@@ -16,6 +16,7 @@ public sealed partial class HomeRoadTests
         var icon = UIManager.Instance.GetCacheView("MainWindow")!.gameObject!.GetComponentInChildren<ChristmasGiftPackIcon>(true)!;
         Assert.True(run.Until(() => icon.SceneObject.ActiveInHierarchy, 120), "the column shows the holiday pack's icon");
         Assert.NotEqual(ChristmasGiftPackIcon.ViewArt, icon.isChristmas);
+        run.Frames(3);
         run.Tap(icon.SceneObject);
         Assert.True(run.Until(() => OpenPanel(panel) != null, 240), "the icon did not open " + panel + " but " + UIManager.Instance.TopView()?.GetType().Name);
         var open = (ChristmasGiftPackBase)OpenPanel(panel)!;
