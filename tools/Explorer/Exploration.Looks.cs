@@ -38,6 +38,12 @@ internal sealed partial class Exploration
         return look;
     }
 
+    /// <summary>
+    /// A list's filter box: the word typed into it hides most rows, so a player picks from the whole list first
+    /// (the friend to send a card to) and searches after.
+    /// </summary>
+    private static bool IsListFilter(string name) => name.Contains("Filter", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The buttons of the action bubbles on show, in front of every view.</summary>
     private static void BubbleControls(List<Control> result, HashSet<string> seen)
     {

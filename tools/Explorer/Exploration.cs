@@ -934,7 +934,7 @@ internal sealed partial class Exploration
     private static int LastTier(Control c)
     {
         var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
-        if (name.Contains("exit", StringComparison.OrdinalIgnoreCase))
+        if (name.Contains("exit", StringComparison.OrdinalIgnoreCase) || IsListFilter(name))
         {
             return 1;
         }
