@@ -43,7 +43,6 @@ public sealed class FitIconColumn : Component
         var rect = RectTransform.Of(SceneObject);
         rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, height);
         SceneObject.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
-        // Laid out again at once: an icon that has just come is where it shows in this very frame, for a tap too.
-        LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        group.MarkDirty();
     }
 }
