@@ -66,13 +66,15 @@ public sealed class TeamExplorationTests(TeamExplorationFixture run) : IClassFix
     }
 
     [Fact]
-    public void The_player_is_matched_plays_the_rounds_and_sees_their_results_and_the_finals_prize()
+    public void The_player_is_matched_plays_the_rounds_and_sees_their_results()
     {
         Assert.Contains(run.Rounds, r => r != null);
         // The match as a player sees it, from the home icon or after a round's result, then the window.
         Assert.Contains(nameof(TeamTournamentMatchPanel), run.Report.Reached);
         Assert.Contains(nameof(TeamTournamentInfoPanel), run.Report.Reached);
-        var results = new[] { nameof(TeamTournamentLosePanel), nameof(TeamTournamentWinPanel), nameof(TeamTournamentRewardPanel) };
+        // The final's prize needs a season's last round decided inside these three days, which depends on when the
+        // chat's answers let the team join; the two-week run meets it.
+        var results = new[] { nameof(TeamTournamentLosePanel), nameof(TeamTournamentWinPanel) };
         Assert.True(results.All(run.Report.Reached.Contains),
             "not every result was shown: " + string.Join(",", results.Where(r => !run.Report.Reached.Contains(r))) + "; rounds: " + string.Join(",", run.Rounds));
     }
