@@ -15,23 +15,45 @@ public sealed partial class HomeRoadTests
     private static TournamentGuildInfo CupTeam(string gid, long health, params string[] players) =>
         new() { Gid = gid, Name = gid, Icon = "3", Health = health, PlayerList = { players.Select(p => new TournamentPlayerInfo { Uid = p, Name = p }) } };
 
+    /// <summary>The fake with one team of <paramref name="members"/> that the player leads.</summary>
+    private static TeamServiceFake LedTeam(string team, string name, uint members)
+    {
+        var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        service.AddTeam(team, name, count: members);
+        service.Me.GuildId = team;
+        service.Me.Role = 4;
+        return service;
+    }
+
+    /// <summary>A returning player in the fake's team, back on the home screen.</summary>
+    private Run TeamAtHome(TeamServiceFake service)
+    {
+        var run = TeamsRun(service, TreePassed);
+        try
+        {
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
+            Global.isRefreshLevelBtn = false;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
     [Fact]
     public void A_tournament_search_without_opponent_ends_and_an_attack_the_service_refuses_leaves_the_badge_life()
     {
         using var log = EngineLog.Capture();
         var audio = new CountingAudio();
         Run.Audio = audio;
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("cup-team", "Cup team", count: 40);
-        service.Me.GuildId = "cup-team";
-        service.Me.Role = 4;
+        using var service = LedTeam("cup-team", "Cup team", 40);
         try
         {
-            using var run = TeamsRun(service, TreePassed);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
-            Global.isRefreshLevelBtn = false;
-            HomeRoad.ReturnHome();
-            Assert.True(run.Until(HomeShown, 600));
+            using var run = TeamAtHome(service);
             ReachPanel<TeamTournamentStartPanel>(run);
             var start = OpenPanel<TeamTournamentStartPanel>(run);
             HudPlayer.Press(run.Backend, start, "Root/Panel/Body/Content/BtnOk");
@@ -167,20 +189,13 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         var audio = new CountingAudio();
         Run.Audio = audio;
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("cup-team", "Cup team", count: 40);
-        service.Me.GuildId = "cup-team";
-        service.Me.Role = 4;
+        using var service = LedTeam("cup-team", "Cup team", 40);
         // The player is missing from the team's list (place -1); the rivals' badge falls to the first bomb.
         service.Cup.Add(CupTeam("cup-team", 1_000_000, "mate"));
         service.Cup.Add(CupTeam("rivals", 1, "r1"));
         try
         {
-            using var run = TeamsRun(service, TreePassed);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
-            Global.isRefreshLevelBtn = false;
-            HomeRoad.ReturnHome();
-            Assert.True(run.Until(HomeShown, 600));
+            using var run = TeamAtHome(service);
             ReachPanel<TeamTournamentStartPanel>(run);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
@@ -251,20 +266,13 @@ public sealed partial class HomeRoadTests
         using var log = EngineLog.Capture();
         var audio = new CountingAudio();
         Run.Audio = audio;
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("cup-team", "Cup team", count: 40);
-        service.Me.GuildId = "cup-team";
-        service.Me.Role = 4;
+        using var service = LedTeam("cup-team", "Cup team", 40);
         // The own badge is already down when the window first looks.
         service.Cup.Add(CupTeam("cup-team", 0, "mate"));
         service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
         try
         {
-            using var run = TeamsRun(service, TreePassed);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
-            Global.isRefreshLevelBtn = false;
-            HomeRoad.ReturnHome();
-            Assert.True(run.Until(HomeShown, 600));
+            using var run = TeamAtHome(service);
             ReachPanel<TeamTournamentStartPanel>(run);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentLosePanel>()), "no defeat with the own badge down");
@@ -286,20 +294,13 @@ public sealed partial class HomeRoadTests
     public void A_team_below_the_tournaments_size_is_matched_neither_from_the_home_icon_nor_from_the_start_panel()
     {
         using var log = EngineLog.Capture();
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
-        service.AddTeam("small-team", "Small team", count: (uint)TeamTournamentDataMgr.NeedGuildCount - 1);
-        service.Me.GuildId = "small-team";
-        service.Me.Role = 4;
+        using var service = LedTeam("small-team", "Small team", (uint)TeamTournamentDataMgr.NeedGuildCount - 1);
         // A service that would pair the team at once if it joined.
         service.Cup.Add(CupTeam("small-team", 1_000_000, "mate"));
         service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
         try
         {
-            using var run = TeamsRun(service, TreePassed);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
-            Global.isRefreshLevelBtn = false;
-            HomeRoad.ReturnHome();
-            Assert.True(run.Until(HomeShown, 600));
+            using var run = TeamAtHome(service);
             ReachPanel<TeamTournamentStartPanel>(run);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
@@ -330,20 +331,13 @@ public sealed partial class HomeRoadTests
     public void On_a_battle_day_the_tournament_banner_stands_below_the_battle_banner_and_the_chat_below_both()
     {
         using var log = EngineLog.Capture();
-        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
         ClockAt(BattleDay);
-        service.AddTeam("cup-team", "Cup team", count: 40);
-        service.Me.GuildId = "cup-team";
-        service.Me.Role = 4;
+        using var service = LedTeam("cup-team", "Cup team", 40);
         service.Cup.Add(CupTeam("cup-team", 1_000_000, "mate"));
         service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
         try
         {
-            using var run = TeamsRun(service, TreePassed);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
-            Global.isRefreshLevelBtn = false;
-            HomeRoad.ReturnHome();
-            Assert.True(run.Until(HomeShown, 600));
+            using var run = TeamAtHome(service);
 
             // The tournament's first match: the opponent shows for a moment, then the window opens.
             ReachPanel<TeamTournamentStartPanel>(run);
