@@ -160,11 +160,24 @@ public sealed class GameWindow : BaseWindow
     /// "Level" over the level's number; a ranking challenge's level has no number of its own (each is its
     /// round's first), so its name stands there instead, as on its start panel.
     /// </summary>
+    private static readonly Vector2 TitleSize = new(170, 44);
+    private static readonly Vector2 TitlePosition = new(0, 62);
+
+    /// <summary>The title over the number's place as well (the number sits at 16, 64 high).</summary>
+    private static readonly Vector2 ChallengeTitleSize = new(170, 100);
+    private static readonly Vector2 ChallengeTitlePosition = new(0, 34);
+
     private static void ShowLevelTitle(SceneObject root, LevelManager manager)
     {
         var challenge = GameStartPanel.ChallengeTitle(manager.playingLevelType);
         if (root.Find<Multilingual>("Root/top/level/Title") is { } title)
         {
+            // A race's name takes the number's place too, so a long one can wrap to two lines.
+            if (title.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.SizeDelta = challenge is null ? TitleSize : ChallengeTitleSize;
+                rect.AnchoredPosition = challenge is null ? TitlePosition : ChallengeTitlePosition;
+            }
             title.SetKey(challenge ?? Language_Key.Home_level);
             title.UpdateUI();
         }
@@ -250,7 +263,7 @@ public sealed class GameWindow : BaseWindow
                     Components = { new GameDiffictBackground() },
                     Children =
                     {
-                        HudLook.Text("Title", Language_Key.Home_level, new Vector2(170, 44), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(0, 62)),
+                        HudLook.Text("Title", Language_Key.Home_level, TitleSize, HudLook.LabelSize, Look.TextMuted).With(n => n.Position = TitlePosition),
                         HudLook.Value("Value", new Vector2(170, 64)).With(n => n.Position = new Vector2(0, 16)),
                         HudLook.Text("ScoreTitle", Language_Key.GameWin_Pointtitle, new Vector2(170, 40), HudLook.LabelSize, Look.TextMuted).With(n => n.Position = new Vector2(0, -34)),
                         HudLook.Value("Score", new Vector2(170, 50), Look.BodySize).With(n => n.Position = new Vector2(0, -70)),
