@@ -73,7 +73,7 @@ public sealed class TeamExplorationTests(TeamExplorationFixture run) : IClassFix
         Assert.Contains(nameof(TeamTournamentMatchPanel), run.Report.Reached);
         Assert.Contains(nameof(TeamTournamentInfoPanel), run.Report.Reached);
         // The final's prize needs a season's last round decided inside these three days, which depends on when the
-        // chat's answers let the team join; the two-week run meets it.
+        // chat's answers let the team join, so it is not asked of this run.
         var results = new[] { nameof(TeamTournamentLosePanel), nameof(TeamTournamentWinPanel) };
         Assert.True(results.All(run.Report.Reached.Contains),
             "not every result was shown: " + string.Join(",", results.Where(r => !run.Report.Reached.Contains(r))) + "; rounds: " + string.Join(",", run.Rounds));
