@@ -1,8 +1,8 @@
 
-namespace MarblePuzzle.Game.game.flow.Standins;
+namespace MarblePuzzle.Game.game.flow.Services;
 
-// Least stand-ins for services that other branches are still building. Each logs once when first used, so a
-// run shows which of them it leaned on; replacing one means pointing the hook at the real service.
+// A stand-in for a service not built yet logs here once when first used, so a run shows what it leaned on.
+// None is in use; the lifecycle test fails on any call left in the sources.
 
 /// <summary>Logs a stand-in's first use, once per name.</summary>
 public static class StandinLog

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game.game.flow.Standins;
+namespace MarblePuzzle.Game.game.flow.Services;
 
 // Bus records of the game flow that the core's record list does not hold yet.
 #pragma warning disable CA1034 // records are nested in EventType by design

@@ -1,4 +1,4 @@
-namespace MarblePuzzle.Game.game.flow.Standins;
+namespace MarblePuzzle.Game.game.flow.Services;
 
 /// <summary>The player's level progress as the saved level data holds it.</summary>
 public sealed class SavedLevelProgress : ILevelProgress
