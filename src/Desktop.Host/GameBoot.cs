@@ -22,6 +22,7 @@ public static class GameBoot
         // The strategy document is read and parsed on a worker while the content check and the rest start up:
         // begun later, the SDK's start waited for it.
         QKOPStrategy.Preload();
+        StartupMarks.Mark("sdk");
         if (ContentHealth.LevelsBlocked() is { } blocked)
         {
             // The table's own error line already named the file; this says what follows from it.
@@ -32,6 +33,7 @@ public static class GameBoot
         // Every other table is read now on a worker, so a damaged one is named at start, not when its feature
         // is first used; the game reads the ones it needs meanwhile as before.
         var tables = Task.Run(CheckTables);
+        StartupMarks.Mark("levels");
         host.Quitting += () => tables.Wait(TimeSpan.FromSeconds(10));
         SoundManager.Audio = new EngineAudio();
         SavedData.Install(settings, options.Debug);
@@ -40,6 +42,7 @@ public static class GameBoot
         UIRoot.Create(host.Scene);
         EngineAsyncUtility.AsyncUtility.AsyncUtilityInitlize(host.MainThread, host.Scene);
         SavedData.StartSaving(host.Scene);
+        StartupMarks.Mark("saves");
 
         var sdk = new QKGameSDK(() => host.Scene);
         SdkLifecycle? sdkLife = null;
@@ -137,6 +140,7 @@ public static class GameBoot
         }
         GameEventRanking.SampleWhenAlone = startType != LevelType.Theme;
         var driver = FlowHost.Attach(host, options.Debug, seed, start, startType);
+        StartupMarks.Mark("flow");
         MemoryTrim.Attach(host);
         // After the game's savers: the SDK's quit step flushes the reports the game's last save made.
         sdkLife = SdkLifecycle.Attach(host, sdk);

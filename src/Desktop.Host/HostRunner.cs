@@ -34,6 +34,7 @@ public static class HostRunner
     /// </summary>
     public static int Main(IReadOnlyList<string> args, Func<HostOptions, IBackend> windowBackend, Func<HostOptions, int?>? beforeWindow = null)
     {
+        StartupMarks.Mark("main");
         HostOptions options;
         try
         {
@@ -94,6 +95,7 @@ public static class HostRunner
         _ = Task.Run(Icons.Warm);
         // The game's own headless runs draw every frame, as the window does: their frame figures and error lines count.
         using var backend = options.Headless ? new HeadlessBackend { BuildEveryFrame = true } : windowBackend(options);
+        StartupMarks.Mark("backend");
         using var host = new GameHost(backend, settings);
         using var signals = QuitSignals.Register(host);
         var demo = options.Demo;
@@ -103,6 +105,7 @@ public static class HostRunner
             try
             {
                 exit = GameBoot.Start(host, options, dataDir) is null ? ExitContentBroken : ExitOk;
+                StartupMarks.Mark("boot");
             }
             catch (OptionException ex)
             {
@@ -116,7 +119,19 @@ public static class HostRunner
             return ExitUsage;
         }
         var fps = options.Debug && options.Extra.ContainsKey("--fps") ? new FrameReport() : null;
-        fps?.Attach(host);
+        if (fps is not null)
+        {
+            fps.Attach(host);
+            host.AfterFrame += FirstFrames;
+        }
+
+        void FirstFrames()
+        {
+            if (host.Frames is 1 or FrameReport.SettleFrames)
+            {
+                StartupMarks.Mark("frame" + host.Frames);
+            }
+        }
         if (options.ScreenshotAt is { } wanted)
         {
             var limit = options.Frames ?? ScreenWait.DefaultMaxFrames;
@@ -154,6 +169,7 @@ public static class HostRunner
         if (fps is not null)
         {
             Console.WriteLine(fps.Summary());
+            Console.WriteLine(StartupMarks.Report());
         }
         if (options.Screenshot is { } shot)
         {

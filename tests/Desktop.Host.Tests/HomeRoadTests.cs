@@ -458,7 +458,10 @@ public sealed partial class HomeRoadTests : IDisposable
         MakeReturningPlayer();
         var logins = -1;
         using var run = new Run(_dir);
-        Assert.True(run.Until(() => LoginWindow.Current?.IsOpen == true, 30));
+        run.Frames(1);
+        // The first frame shows the start-up window before the home's views are made ahead; a touch at once still enters.
+        Assert.True(LoginWindow.Current?.IsOpen == true, "the start-up window shows in the first frame");
+        Assert.False(UIManager.Instance.HasView<MainWindow>(), "the home window is made after the first frame");
         var login = LoginWindow.Current!;
         logins = PlayerDataMgr.Instance.login;
         run.Tap("LoginWindow/Root/Btn_Start");

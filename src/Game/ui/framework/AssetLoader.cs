@@ -286,10 +286,13 @@ public static class AssetPreload
     public static System.Collections.IEnumerator PreloadingOnAppStart()
     {
         InitLegacyData?.Invoke();
+        // The views are made after the start-up window's first frame, one a frame, so that window shows at once.
+        yield return null;
         yield return null;
         foreach (var name in PreloadedViews)
         {
-            if (ViewClasses.Find(name) is { } type)
+            // One made meanwhile (a start touched at once) is in use: left as it is.
+            if (ViewClasses.Find(name) is { } type && !UIManager.Instance.viewCacheDict.ContainsKey(name))
             {
                 var view = UIManager.Instance.GetView(type);
                 if (name == "MainWindow" && !UIManager.Instance.windowPopList.Contains(view))
@@ -297,9 +300,9 @@ public static class AssetPreload
                     UIManager.Instance.windowPopList.Insert(0, view);
                 }
                 view.Recycle();
+                yield return null;
             }
         }
-        yield return null;
     }
 
     public static List<Sprite> GetBallSkin(int style, int clearStyle)
