@@ -82,6 +82,60 @@ public sealed partial class HomeRoadTests
         Assert.Equal((2, 10), (league.isExpire, league.leagueCupTotalCount));
         Assert.False(FlowHooks.LeagueRunning());
     }
+
+    /// <summary>
+    /// The long run's road: the league ends while the player is away; the next start's home opens the finished
+    /// board, its final table comes from the room, the place's prize is claimed once, and a later start neither
+    /// shows the board again nor pays twice.
+    /// </summary>
+    [Fact]
+    public void A_league_that_ended_while_away_opens_its_finished_board_at_the_next_start_and_pays_once()
+    {
+        using var service = new RankingRoomFake(GameStart.RankingBundleId);
+        service.Others.Add(("rival-1", """{"name":"Rival","featherCount":40}"""));
+        long end;
+        using (var run = AtHomeWithRanking(service))
+        {
+            StartLeague(run);
+            LevelDataMgr.Instance.cupCount = 11;
+            var board = OpenLeagueBoard(run);
+            Assert.True(run.Until(() => board.State == "list", 60 * 20), "the board shows " + board.State);
+            run.Tap(board.gameObject!.Find("Root/Panel/Body/BtnClose")!);
+            Assert.True(run.Until(() => !board.IsOpen, 60));
+            end = QKGameSDK.UTGetUtcTime() + 60;
+            RankingDataMgr.Instance.leagueEndTime = end;
+            FlowHooks.SaveAllData();
+            DataServices.Store.Flush();
+        }
+
+        // Back the next morning: the end has passed with the league still marked running.
+        var morning = DateTimeOffset.FromUnixTimeSeconds(end).UtcDateTime.AddHours(8);
+        int coins;
+        using (var run = new Run(_dir, new ManualClock(morning)))
+        {
+            Assert.True(run.Until(() => HudPlayer.Open<RankingPanel>() is { } p && p.EndFace && p.State == "list", 60 * 60), "no finished board at the start");
+            var league = RankingDataMgr.Instance;
+            Assert.Equal(1, league.isExpire);
+            var claim = HudPlayer.Open<RankingPanel>()!.gameObject!.Find("Root/Panel/Body/Content/Btns/Btn_Claim")!;
+            Assert.True(run.Until(() => claim.ActiveInHierarchy, 60), "no claim button in second place");
+            coins = AssetDataMgr.GetCoinCount();
+            run.Tap(claim);
+            Assert.True(run.Until(() => HudPlayer.Open<RewardPannel>() != null, 120), "no reward panel");
+            coins = AssetDataMgr.GetCoinCount() - coins;
+            Assert.Equal(RankingPrizeConfig.GetData(1)!.reward[2], coins);
+            Assert.Equal((2, 10), (league.isExpire, league.leagueCupTotalCount));
+            coins = AssetDataMgr.GetCoinCount();
+        }
+
+        using (var run = new Run(_dir, new ManualClock(morning.AddHours(1))))
+        {
+            Assert.True(run.Until(HomeShown));
+            run.Frames(120);
+            Assert.Null(HudPlayer.Open<RankingPanel>());
+            Assert.Equal(coins, AssetDataMgr.GetCoinCount());
+            Assert.Equal(2, RankingDataMgr.Instance.isExpire);
+        }
+    }
 }
 
 public sealed partial class HomeRoadTests

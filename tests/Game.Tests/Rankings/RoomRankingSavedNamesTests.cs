@@ -90,6 +90,8 @@ public sealed class RoomRankingSavedNamesTests : IDisposable
 
     private const string WeeklyEntry = """{"playerId":"p1","info":{"count":7,"name":"Ann"}}""";
 
+    private const string StarEntry = """{"playerId":"p1","info":{"count":7,"name":"Ann","badgeId":-1}}""";
+
     // The group rankings and the clown's room, as earlier versions wrote them.
     public static TheoryData<E_DataMgrType, string> GroupRecords => new()
     {
@@ -102,6 +104,11 @@ public sealed class RoomRankingSavedNamesTests : IDisposable
             E_DataMgrType.WeeklyRankingDataMgr,
             """{"groupId":"g-week","endTime":1800000000,"isOpen":true,"_isExpire":0,"_count":9,"tempEndTime":1800600000,"tempCount":2,"maxRank":3,"_severRankingInfos":[""" + WeeklyEntry
                 + """],"isGuide":true,"AIPlayerId":"p1","AICount":5,"startCurTime":1799000000,"AIMaxCount":70}"""
+        },
+        {
+            E_DataMgrType.StarRankingDataMgr,
+            """{"isSettlemented":false,"groupId":"g-star","startTime":1799000000,"endTime":1800000000,"useOldActivityId":false,"completeCount":6,"_multipleIndex":2,"showMultipleIndex":1,"isFirstAotoBilling":false,"AIPlayerId":"p9","AIMaxCount":30,"AICount":11,"_isExpire":1,"_count":14,"_severRankingInfos":[""" + StarEntry
+                + """],"isGuide":true,"_rankingIndex":0,"isFirstStartPanel":false}"""
         },
         {
             E_DataMgrType.ClownRankingDataMgr,
@@ -132,6 +139,11 @@ public sealed class RoomRankingSavedNamesTests : IDisposable
                 var weekly = WeeklyRankingDataMgr.Instance;
                 Assert.Equal((expire, "g-week", 9, 1), (weekly.isExpire, weekly.groupId, weekly.count, weekly.severRankingInfos.Count));
                 weekly.Save();
+                break;
+            case E_DataMgrType.StarRankingDataMgr:
+                var star = StarRankingDataMgr.Instance;
+                Assert.Equal((expire, "g-star", 14, 1, 2), (star.isExpire, star.groupId, star.count, star.severRankingInfos.Count, star.multipleIndex));
+                star.Save();
                 break;
             default:
                 var clown = ClownRankingDataMgr.Instance;

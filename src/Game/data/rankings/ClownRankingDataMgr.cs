@@ -29,9 +29,6 @@ public sealed class ClownRankingDataMgr : RoomRankingMgr<ClownRankingDataMgr>
     public int coinCount;
 
     [JsonInclude]
-    internal int _isExpire = 2;
-
-    [JsonInclude]
     internal int _goldCount;
 
     public int beforTime;
@@ -44,9 +41,6 @@ public sealed class ClownRankingDataMgr : RoomRankingMgr<ClownRankingDataMgr>
 
     [JsonIgnore]
     public string currentJoinRoom => _currentJoinRoom;
-
-    [JsonIgnore]
-    public override int isExpire { get => _isExpire; set => _isExpire = value; }
 
     [JsonIgnore]
     public int goldCount => _goldCount;

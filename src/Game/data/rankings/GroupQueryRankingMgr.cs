@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace MarblePuzzle.Game.data.rankings;
 
 /// <summary>
-/// The saved shape of the rankings held in a group of the ranking service (miner, weekly): the group, its end,
+/// The saved shape of the rankings held in a group of the ranking service (miner, star, weekly): the group, its end,
 /// the state, and the timed refresh through one query at a time, under the names their records have always
 /// used. Each keeps its own list and what leaving a group clears.
 /// </summary>
@@ -31,6 +31,7 @@ public abstract class GroupQueryRankingMgr<T> : DataMgrBase<T>
             }
             if (value == 2)
             {
+                groupId = string.Empty;
                 OnGroupCleared();
             }
             _isExpire = value;
@@ -52,7 +53,7 @@ public abstract class GroupQueryRankingMgr<T> : DataMgrBase<T>
     /// <summary>Merges a group answer.</summary>
     public abstract void Apply(IReadOnlyDictionary<string, string> table);
 
-    /// <summary>What the manager forgets when it leaves a group (state 2).</summary>
+    /// <summary>What else the manager forgets when it leaves a group (state 2).</summary>
     protected abstract void OnGroupCleared();
 
     protected override void CheckLoaded()

@@ -11,9 +11,6 @@ public abstract class GroupRankingMgr<T> : RoomRankingMgr<T>
 {
     public int enterTimes;
 
-    [JsonInclude]
-    internal int _isExpire = 2;
-
     [JsonIgnore]
     public int currentRanking;
 
@@ -27,9 +24,6 @@ public abstract class GroupRankingMgr<T> : RoomRankingMgr<T>
     internal List<MinerRankingInfoAndId> _allInfo = [];
 
     public string currentJoinRoomID = string.Empty;
-
-    [JsonIgnore]
-    public override int isExpire { get => _isExpire; set => _isExpire = value; }
 
     protected override MinerRankingInfoAndId? StoredMine { get => _myInfo; set => _myInfo = value; }
 

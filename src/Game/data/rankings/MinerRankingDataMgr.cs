@@ -89,7 +89,6 @@ public sealed class MinerRankingDataMgr : GroupQueryRankingMgr<MinerRankingDataM
         {
             winCount++;
         }
-        groupId = string.Empty;
         preRanking = 100;
         severMinerRankingInfos.Clear();
         _goldCount = 0;

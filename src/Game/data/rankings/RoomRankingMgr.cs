@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using QKGame;
 using QKRanking;
 
@@ -28,7 +29,12 @@ public abstract class RoomRankingMgr<T> : DataMgrBase<T>
 
     protected abstract string RoomId { get; set; }
 
-    public abstract int isExpire { get; set; }
+    [JsonInclude]
+    internal int _isExpire = 2;
+
+    /// <summary>0 joined, 1 ended and waiting for its claim, 2 none, 3 started and waiting for a room.</summary>
+    [JsonIgnore]
+    public int isExpire { get => _isExpire; set => _isExpire = value; }
 
     public abstract string ActivityID();
 

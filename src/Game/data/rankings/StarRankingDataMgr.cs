@@ -25,16 +25,14 @@ public sealed class StarRankingInfoAndId
 /// The star race ("h0"): won main levels add stars, multiplied by the wins in a row (1, 2, 3, 5, 10), in a
 /// group of the ranking service; a loss resets the multiplier. In the last six hours a rival climbs.
 /// </summary>
-public sealed class StarRankingDataMgr : DataMgrBase<StarRankingDataMgr>
+public sealed class StarRankingDataMgr : GroupQueryRankingMgr<StarRankingDataMgr>
 {
     public const string ServerName = "UpdateStarRankingsData";
     public const string NodeName = "ps_starRace";
     public const string TaskId = "task_cycle_starCollect";
 
     public bool isSettlemented = true;
-    public string groupId = string.Empty;
     public long startTime;
-    public long endTime;
     public bool useOldActivityId = true;
 
     [JsonIgnore]
@@ -60,9 +58,6 @@ public sealed class StarRankingDataMgr : DataMgrBase<StarRankingDataMgr>
     public string AIPlayerId = string.Empty;
     public int AIMaxCount;
     public int AICount;
-
-    [JsonInclude]
-    internal int _isExpire = 2;
 
     [JsonInclude]
     internal int _count;
@@ -103,30 +98,16 @@ public sealed class StarRankingDataMgr : DataMgrBase<StarRankingDataMgr>
     [JsonIgnore]
     public int getAddNum => multipleList[_multipleIndex];
 
-    [JsonIgnore]
-    public int isExpire
+    protected override void OnGroupCleared()
     {
-        get => _isExpire;
-        set
-        {
-            if (value == _isExpire)
-            {
-                return;
-            }
-            if (value == 2)
-            {
-                groupId = string.Empty;
-                SetNoDirty();
-                _severRankingInfos.Clear();
-                _count = 0;
-                addCount = 0;
-                _rankingIndex = -1;
-                isFirstAotoBilling = true;
-                multipleIndex = 0;
-                AIPlayerId = string.Empty;
-            }
-            _isExpire = value;
-        }
+        SetNoDirty();
+        _severRankingInfos.Clear();
+        _count = 0;
+        addCount = 0;
+        _rankingIndex = -1;
+        isFirstAotoBilling = true;
+        multipleIndex = 0;
+        AIPlayerId = string.Empty;
     }
 
     [JsonIgnore]
@@ -170,8 +151,8 @@ public sealed class StarRankingDataMgr : DataMgrBase<StarRankingDataMgr>
 
     protected override void CheckLoaded()
     {
+        base.CheckLoaded();
         _multipleIndex = InRange(nameof(_multipleIndex), _multipleIndex, 0, multipleList.Count - 1);
-        _isExpire = InRange(nameof(_isExpire), _isExpire, 0, 2);
         _severRankingInfos.RemoveAll(e => e?.info == null);
     }
 
@@ -245,14 +226,16 @@ public sealed class StarRankingDataMgr : DataMgrBase<StarRankingDataMgr>
         EventServices.Begin(TaskId);
     }
 
-    public void ReflushService(bool isInstantlyUpdate) =>
-        ServerManager.BindMicroService(ServerName, 300, done => Instance.UpdateRankingsData(ok => done?.Invoke(ok)), isInstantlyUpdate);
+    protected override string ServiceName => ServerName;
 
-    /// <summary>One refresh; answers once, false while another is open, outside a race, or without data.</summary>
-    public void UpdateRankingsData(Action<bool>? completeFunc) =>
-        isRequesting.Refresh(_isExpire != 0, MossbloomSdkTool.StarGroupQuery, Apply, completeFunc);
+    protected override InFlight Requesting => isRequesting;
 
-    public void Apply(IReadOnlyDictionary<string, string> table)
+    // Only a race on is refreshed.
+    protected override bool RefreshRefused => _isExpire != 0;
+
+    protected override void Query(Action<Dictionary<string, string>?> answer) => MossbloomSdkTool.StarGroupQuery(answer);
+
+    public override void Apply(IReadOnlyDictionary<string, string> table)
     {
         _severRankingInfos.Clear();
         foreach (var (id, text) in table)

@@ -61,7 +61,6 @@ public sealed class WeeklyRankingDataMgr : GroupQueryRankingMgr<WeeklyRankingDat
 
     protected override void OnGroupCleared()
     {
-        groupId = string.Empty;
         _severRankingInfos.Clear();
         AIPlayerId = string.Empty;
         _count = 0;

@@ -313,15 +313,7 @@ public abstract class EventRanking
         public override bool IconShown() =>
             M.isExpire != 2 && (Started(Item) || M.groupId.Length > 0);
 
-        public override void Request()
-        {
-            if (M.isExpire == 1)
-            {
-                TypeEventSystem.Send<EventType.MinerRankingDataChange>();
-                return;
-            }
-            M.ReflushMinerService(true);
-        }
+        public override void Request() => GroupRequest<MinerRankingDataMgr, EventType.MinerRankingDataChange>(M);
 
         public override void Listen(Action handler, bool on) => Bus<EventType.MinerRankingDataChange>(handler, on);
     }
@@ -395,15 +387,7 @@ public abstract class EventRanking
             };
         }
 
-        public override void Request()
-        {
-            if (M.isExpire == 1)
-            {
-                TypeEventSystem.Send<EventType.StarRankingDataChange>();
-                return;
-            }
-            M.ReflushService(true);
-        }
+        public override void Request() => GroupRequest<StarRankingDataMgr, EventType.StarRankingDataChange>(M);
 
         public override void Listen(Action handler, bool on) => Bus<EventType.StarRankingDataChange>(handler, on);
     }
@@ -424,6 +408,19 @@ public abstract class EventRanking
             return;
         }
         m.GetRankingInfo(null);
+    }
+
+    /// <summary>An ended group round redraws what it holds for its claim; one on refreshes its group at once.</summary>
+    private static void GroupRequest<T, TEvent>(GroupQueryRankingMgr<T> m)
+        where T : GroupQueryRankingMgr<T>, new()
+        where TEvent : struct
+    {
+        if (m.isExpire == 1)
+        {
+            TypeEventSystem.Send<TEvent>();
+            return;
+        }
+        m.ReflushService(true);
     }
 
     private static readonly Dictionary<Action, Delegate> Handlers = new(ReferenceEqualityComparer.Instance);
