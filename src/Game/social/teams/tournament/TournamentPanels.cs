@@ -427,12 +427,21 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(gameObject, C + "Btns/Help", () => UIManager.Instance.OpenUI<TeamTournamentHelpPanel>());
         HudLook.OnClick(gameObject, C + "Btns/Prize", () => UIManager.Instance.OpenUI<TeamTournamentRewardTips>());
+        for (var i = 0; i < TournamentTracks.Chests; i++)
+        {
+            var at = i;
+            var path = TournamentTracks.NodeName + "/" + TournamentTracks.A + "/Chest" + at.ToString(CultureInfo.InvariantCulture);
+            HudLook.OnClick(gameObject, C + path, () => TournamentTracks.OnClick_Chest(gameObject?.Find(C + path), at));
+        }
     }
 
     protected override void OnOpen()
     {
         isOver = false;
         fetched = false;
+        TrackAShown = TeamTournamentDataMgr.Instance.rewardNumbers < 3;
+        progress?.Stop();
+        progress = null;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnData);
         Draw();
@@ -451,6 +460,8 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.TeamTournamentDataChange>(OnData);
         StopFuses();
+        progress?.Stop();
+        progress = null;
         if (TeamTournamentDataMgr.Instance.IsFinish())
         {
             TeamTournamentDataMgr.Instance.Clear();
@@ -470,8 +481,10 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         HudLook.SetText(o, C + "Round", TournamentLook.RoundText(data.round));
         TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, data.myGuildBadgeHealth);
         TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, data.otherGuildBadgeHealth);
-        var (x, y) = data.GetCurProgress(data.infoUICount);
-        HudLook.SetText(o, C + "Progress", TournamentLook.Number(x) + "/" + TournamentLook.Number(y));
+        if (!isPlayProgress)
+        {
+            ResetTracks();
+        }
         HudLook.SetActive(o, C + "Status", !fetched);
         HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
         var players = data.myPlayers;
@@ -491,14 +504,39 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         }
     }
 
+    /// <summary>The first track shows until its fourth chest is paid, the second after it.</summary>
+    public bool TrackAShown { get; private set; }
+
+    /// <summary>A bar play, a chest, a bomb or the switch of tracks is running.</summary>
+    public bool isPlayProgress => progress is { IsRunning: true };
+
+    private Routine? progress;
+    private float ol;
+
+    private SceneObject? Track(string name) => gameObject?.Find(C + TournamentTracks.NodeName + "/" + name);
+
+    /// <summary>Both tracks at rest for the shown gold, the active one in place.</summary>
+    private void ResetTracks()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var (a, b) = (Track(TournamentTracks.A), Track(TournamentTracks.B));
+        a?.SetActive(TrackAShown);
+        b?.SetActive(!TrackAShown);
+        a?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
+        b?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
+        TournamentTracks.InitA(a, data.infoUICount, data.rewardNumbers);
+        ol = TournamentTracks.InitB(b, data.infoUICount);
+    }
+
     /// <summary>
-    /// One step of the shown gold catching up: a completed stage grants its chest (saved at once) and sends its
-    /// bomb; the next stage waits for the bomb's answer. Caught up, a badge down ends the round.
+    /// One step of the shown gold catching up: a completed stage plays its bar, grants its chest (saved at once)
+    /// and sends its bomb; the next stage waits for the bomb's answer. After the fourth chest the second track
+    /// slides in. Caught up, a badge down ends the round.
     /// </summary>
     public void Step()
     {
         var data = TeamTournamentDataMgr.Instance;
-        if (!IsOpen || !fetched || data.attacking || isOver)
+        if (!IsOpen || !fetched || data.attacking || isOver || isPlayProgress)
         {
             return;
         }
@@ -508,39 +546,122 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             return;
         }
         var shown = data.GetRewardIndex(data.infoUICount);
-        if (shown < data.GetRewardIndex(data.count))
+        if (TrackAShown && data.rewardNumbers >= 3)
         {
-            var n = shown + 1;
-            var row = TeamTournamentConfig.GetData(Math.Min(n, 4));
-            if (n <= 3 && row != null)
-            {
-                FallCollectionDataMgr.sourceName = TeamTournamentDataMgr.TaskId;
-                Tool.AddRes(row.Reward, data.round switch
-                {
-                    0 => QKCResGetFrom.teamTournamentRound1Rewards,
-                    1 => QKCResGetFrom.teamTournamentRound2Rewards,
-                    2 => QKCResGetFrom.teamTournamentRound3Rewards,
-                    _ => QKCResGetFrom.none,
-                });
-                data.infoUICount = row.NeedCoin;
-                SoundManager.PlayAudioEffect("Claim");
-            }
-            else
-            {
-                var (x, y) = data.GetCurProgress(data.infoUICount);
-                data.infoUICount += y - x;
-            }
-            data.rewardNumbers = n;
-            var damage = data.ConvertServerLife(row?.BombReward ?? 0);
-            FlowHooks.SaveAllData();
-            Throw(damage);
-            Draw();
-            return;
+            Play(SwitchTracks());
         }
-        data.infoUICount = data.count;
-        Draw();
-        CheckActivityOver();
+        else if (shown < data.GetRewardIndex(data.count))
+        {
+            Play(Stage(shown + 1));
+        }
+        else if (data.infoUICount != data.count)
+        {
+            Play(CatchUp());
+        }
+        else
+        {
+            CheckActivityOver();
+        }
     }
+
+    private void Play(System.Collections.IEnumerator body) => progress = gameObject?.GetComponent<TournamentTicker>()?.StartRoutine(body);
+
+    private System.Collections.IEnumerator Stage(int n)
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        yield return n <= 3 ? TournamentTracks.PlayA(Track(TournamentTracks.A), Need(n)) : TournamentTracks.PlayB(Track(TournamentTracks.B), ol, Need(4));
+        if (!IsOpen)
+        {
+            yield break;
+        }
+        var row = TeamTournamentConfig.GetData(Math.Min(n, 4));
+        if (n <= 3 && row != null)
+        {
+            FallCollectionDataMgr.sourceName = TeamTournamentDataMgr.TaskId;
+            Tool.AddRes(row.Reward, data.round switch
+            {
+                0 => QKCResGetFrom.teamTournamentRound1Rewards,
+                1 => QKCResGetFrom.teamTournamentRound2Rewards,
+                2 => QKCResGetFrom.teamTournamentRound3Rewards,
+                _ => QKCResGetFrom.none,
+            });
+            data.infoUICount = row.NeedCoin;
+            SoundManager.PlayAudioEffect("Claim");
+        }
+        else
+        {
+            var (x, y) = data.GetCurProgress(data.infoUICount);
+            data.infoUICount += y - x;
+        }
+        data.rewardNumbers = n;
+        var damage = data.ConvertServerLife(row?.BombReward ?? 0);
+        FlowHooks.SaveAllData();
+        Throw(damage);
+        Draw();
+        if (n <= 3)
+        {
+            TournamentTracks.InitA(Track(TournamentTracks.A), data.infoUICount, data.rewardNumbers);
+        }
+        else
+        {
+            // The filled bar empties for the next segment.
+            ol = TournamentTracks.InitB(Track(TournamentTracks.B), data.infoUICount);
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    private System.Collections.IEnumerator CatchUp()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        data.infoUICount = data.count;
+        if (TrackAShown)
+        {
+            yield return TournamentTracks.PlayA(Track(TournamentTracks.A), data.count);
+        }
+        else
+        {
+            var (x, _) = data.GetCurProgress(data.count);
+            yield return TournamentTracks.PlayB(Track(TournamentTracks.B), ol, x);
+            ol = x;
+        }
+        Draw();
+    }
+
+    /// <summary>The fourth chest paid: the first track slides out to the left as the second comes in from the right.</summary>
+    private System.Collections.IEnumerator SwitchTracks()
+    {
+        yield return Wait.Seconds(TournamentTracks.SwitchWait);
+        if (!IsOpen)
+        {
+            yield break;
+        }
+        SoundManager.PlayAudioEffect(TournamentTracks.SlideSound);
+        var w = UIRoot.Instance?.UICanvas?.RectTransform.Width ?? Design.Width;
+        var (a, b) = (Track(TournamentTracks.A)?.GetComponent<RectTransform>(), Track(TournamentTracks.B));
+        if (a != null)
+        {
+            Tweens.To(() => a.AnchoredPosition.X, v => a.AnchoredPosition = a.AnchoredPosition with { X = v }, -w, TournamentTracks.SlideSeconds).SetEase(Ease.OutExpo);
+        }
+        if (b?.GetComponent<RectTransform>() is { } r)
+        {
+            b.SetActive(true);
+            r.AnchoredPosition = r.AnchoredPosition with { X = w };
+            Tweens.To(() => r.AnchoredPosition.X, v => r.AnchoredPosition = r.AnchoredPosition with { X = v }, 0f, TournamentTracks.SlideSeconds).SetEase(Ease.OutExpo);
+        }
+        ol = TournamentTracks.InitB(b, TeamTournamentDataMgr.Instance.infoUICount);
+        yield return Wait.Seconds(TournamentTracks.ConfettiAfter);
+        if (gameObject?.Find(C + TournamentTracks.NodeName) is { } tracks)
+        {
+            EffectMgr.Play(TournamentTracks.ConfettiEffect, tracks.Transform.Position, Vector3.Zero, gameObject.Find(C)!.Transform);
+        }
+        SoundManager.PlayAudioEffect(TournamentTracks.ConfettiSound);
+        yield return Wait.Seconds(TournamentTracks.HideAfter);
+        a?.SceneObject.SetActive(false);
+        TrackAShown = false;
+        yield return Wait.Seconds(TournamentTracks.GoOnAfter);
+    }
+
+    private static int Need(int row) => TeamTournamentConfig.GetData(row)?.NeedCoin ?? 0;
 
     /// <summary>A stage's bomb goes out with its fuse burning until the service answers; a badge already down gets none.</summary>
     private void Throw(int damage)
@@ -604,18 +725,18 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
         content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
-        content.Children.Add(HudLook.Value("Progress", new Vector2(600, 80), Look.HeadingSize, Look.Text));
+        content.Children.Add(TournamentTracks.Template());
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         var list = new Node("List")
         {
-            Size = new Vector2(860, 700),
+            Size = new Vector2(860, 560),
             Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
         for (var i = 0; i < Rows; i++)
         {
             list.Children.Add(new Node("Row" + i.ToString(CultureInfo.InvariantCulture))
             {
-                Size = new Vector2(820, 96),
+                Size = new Vector2(820, 84),
                 Active = false,
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
                 Children =
