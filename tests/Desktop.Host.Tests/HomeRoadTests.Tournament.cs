@@ -261,6 +261,79 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void Gold_past_the_fourth_chest_slides_the_second_track_in_and_each_fill_of_it_throws_one_bomb()
+    {
+        using var log = EngineLog.Capture();
+        var audio = new CountingAudio();
+        Run.Audio = audio;
+        using var service = LedTeam("cup-team", "Cup team", 40);
+        try
+        {
+            using var run = TeamAtHome(service);
+            service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+            service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+            var window = OpenPanel<TeamTournamentInfoPanel>(run);
+            var cup = TeamTournamentDataMgr.Instance;
+            const string tracks = "Root/Panel/Body/Content/" + TournamentTracks.NodeName + "/";
+            var (a, b) = (window.gameObject!.Find(tracks + TournamentTracks.A)!, window.gameObject!.Find(tracks + TournamentTracks.B)!);
+            Assert.True(a.ActiveSelf && !b.ActiveSelf, "the window did not open on the chests' track");
+
+            // Gold for all four chests and one fill of the second track, and some more.
+            int Need(int row) => TeamTournamentConfig.GetData(row)!.NeedCoin;
+            var extra = Need(4) / 5;
+            var claims = audio.Count("Claim");
+            cup.count = Need(3) + Need(4) + extra;
+            Assert.True(Waits(run, () => cup.rewardNumbers == 3 && !window.isPlayProgress && !cup.attacking, 60_000), "the four chests did not open: " + cup.rewardNumbers);
+            Assert.Equal(claims + 4, audio.Count("Claim"));
+            var fourth = audio.Plays.Last(p => p.Name == "Claim").At;
+
+            // Two seconds after the fourth chest the tracks change places with their sounds.
+            // (The home's levels played both sounds before.)
+            var (slides, confettis) = (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound));
+            Assert.True(Waits(run, () => !window.TrackAShown), "the tracks did not switch");
+            Assert.Equal((slides + 1, confettis + 1), (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound)));
+            var woosh = audio.Plays.Last(p => p.Name == TournamentTracks.SlideSound).At;
+            var confetti = audio.Plays.Last(p => p.Name == TournamentTracks.ConfettiSound).At;
+            Assert.InRange(woosh - fourth, TournamentTracks.SwitchWait - 0.05, TournamentTracks.SwitchWait + 0.6);
+            Assert.InRange(confetti - woosh, TournamentTracks.ConfettiAfter - 0.05, TournamentTracks.ConfettiAfter + 0.1);
+            Assert.False(a.ActiveSelf);
+            Assert.True(b.ActiveSelf && b.GetComponent<RectTransform>()!.AnchoredPosition.X == 0, "the second track is not in place");
+
+            // Its one fill throws one bomb and pays no chest; the bar then shows the gold beyond it.
+            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.isPlayProgress && !cup.attacking, 60_000), "the shown gold did not catch up");
+            Assert.Equal(4, cup.rewardNumbers);
+            Assert.Equal(claims + 4, audio.Count("Claim"));
+            Assert.Equal(5, service.Attacks.Count);
+            Assert.Equal(extra + "/" + Need(4), b.Find("Progress")!.GetComponent<Label>()!.Text);
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentInfoPanel), window.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+
+            // Opened again, the window starts on the second track without a second switch.
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(60);
+            run.Tap(CupIcon);
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "the icon opened no window");
+            window = OpenPanel<TeamTournamentInfoPanel>(run);
+            b = window.gameObject!.Find(tracks + TournamentTracks.B)!;
+            Assert.True(b.ActiveSelf && !window.gameObject!.Find(tracks + TournamentTracks.A)!.ActiveSelf, "the window reopened on the chests' track");
+            run.Frames(240);
+            Assert.Equal(slides + 1, audio.Count(TournamentTracks.SlideSound));
+            Assert.Equal(5, service.Attacks.Count);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_round_lost_sounds_its_defeat_and_closing_it_starts_the_next_match()
     {
         using var log = EngineLog.Capture();

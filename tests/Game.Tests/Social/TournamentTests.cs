@@ -50,6 +50,15 @@ public sealed class TournamentTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 0, 0.4f)]
+    [InlineData(25, 0, 0.65f)]
+    [InlineData(48, 0, 1f)]
+    [InlineData(50, 0, 0.8f)]
+    [InlineData(50, 40, 0.2f)]
+    public void The_second_tracks_bar_play_lasts_by_how_far_it_runs(int target, int from, float seconds) =>
+        Assert.Equal(seconds, TournamentTracks.DurationB(target, from), 3);
+
+    [Theory]
     [InlineData(9, 3, 0, 9, 10)]
     [InlineData(12, 4, 1, 2, 20)]
     [InlineData(35, 30, 1, 5, 30)]
