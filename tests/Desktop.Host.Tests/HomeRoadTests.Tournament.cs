@@ -107,6 +107,8 @@ public sealed partial class HomeRoadTests
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             run.Tap(Home + "/bottom/home");
             run.Frames(60);
+            // Not placed in the team's list yet, the icon shows no place.
+            Assert.Equal("?", Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text);
             run.Tap(CupIcon);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             match = OpenPanel<TeamTournamentMatchPanel>(run);
@@ -171,6 +173,8 @@ public sealed partial class HomeRoadTests
             var (x, y) = cup.GetCurProgress(cup.count);
             Assert.True(Waits(run, () => Math.Abs(cupIcon.Fill - TeamTournamentIcon.GetProgress(x, y)) < 1e-4f), "the bar shows " + cupIcon.Fill);
             Assert.True(cupIcon.Fill > shownFill, "the bar did not grow");
+            // With the most gold of the team, the player stands first.
+            Assert.True(Waits(run, () => Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text == "1"), "the icon shows place " + Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text);
             Assert.Equal((ins + 1, strikes + Math.Min(gained, 5), lands + 1, 0), (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), cupIcon.Fulls));
             // The icon's bar and marks fit the icon and stay readable.
             var marks = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainWindow), Find(Home)).Where(m => m.Path.Contains(TeamTournamentIcon.NodeName, StringComparison.Ordinal)).ToList();
