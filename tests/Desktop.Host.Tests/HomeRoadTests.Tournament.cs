@@ -338,6 +338,72 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
+    public void A_won_final_grants_the_grand_prize_before_its_panel_whose_badge_tag_then_flies_to_the_team_tab()
+    {
+        using var log = EngineLog.Capture();
+        var audio = new CountingAudio();
+        Run.Audio = audio;
+        using var service = LedTeam("cup-team", "Cup team", 40);
+        // Two rounds won: this is the final, and the rivals' badge falls to the first bomb.
+        service.CupWins = 2;
+        try
+        {
+            using var run = TeamAtHome(service);
+            service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+            service.Cup.Add(CupTeam("rivals", 1, "r1"));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+            var cup = TeamTournamentDataMgr.Instance;
+            Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
+            Assert.Equal(2, cup.round);
+            cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
+
+            // The claim grants the chest, the place and the grand prize in one go, before the prize shows.
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            var prize = TeamTournamentConfig.GetData(TournamentPrize.PrizeRow)!.RankingReward;
+            var place = TeamTournamentConfig.GetData(0)!.RankingReward;
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentWinPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            var panel = OpenPanel<TeamTournamentRewardPanel>(run);
+            Assert.Equal(coins + prize[2] + place[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+
+            // A tap while the prizes come in does nothing; once they are there the tag takes the middle as they go.
+            const string c = "Root/Panel/Body/Content/";
+            var (tag, center, next) = (panel.gameObject!.Find(c + "Stage/Image")!, panel.gameObject!.Find(c + "Stage/CenterPoint")!, panel.gameObject!.Find(c + "Foot/Btn_Continue")!);
+            HudPlayer.Press(run.Backend, panel, c + "Foot/Click");
+            run.Frames(3);
+            Assert.False(next.ActiveSelf, "the close step ran before the prizes were in");
+            Assert.True(Waits(run, () => panel.isCanClick));
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentRewardPanel), panel.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            var whooshes = audio.Count(TeamTournamentRewardPanel.TagWhoosh);
+            HudPlayer.Press(run.Backend, panel, c + "Foot/Click");
+            Assert.True(Waits(run, () => next.ActiveSelf && next.Transform.LocalScale.X > 0.99f && !Tweens.IsTweening(tag.Transform)), "no continue button");
+            Assert.Equal(whooshes + 1, audio.Count(TeamTournamentRewardPanel.TagWhoosh));
+            Assert.True(System.Numerics.Vector3.Distance(tag.Transform.Position, center.Transform.Position) < 0.01f, "the tag is not in the middle");
+            Assert.Equal(0f, panel.gameObject!.Find(c + "Stage/Prize/Slot0")!.Transform.LocalScale.X, 3);
+
+            // Continue: the tag flies onto the team tab, which squeezes with two landing sounds; then the place reward shows.
+            var (landed, ins) = (TeamTournamentRewardPanel.TagsLanded, audio.Count(TeamTournamentRewardPanel.TagIn));
+            HudPlayer.Press(run.Backend, panel, c + "Foot/Btn_Continue");
+            Assert.True(Waits(run, () => TeamTournamentRewardPanel.TagsLanded == landed + 1), "the badge tag did not land");
+            Assert.False(UIManager.Instance.IsOpen<TeamTournamentRewardPanel>());
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<RewardPannel>()), "no place reward after the prize");
+            Assert.True(audio.Count(TeamTournamentRewardPanel.TagIn) >= ins + 2, "the tab gave no second landing sound");
+            Assert.Equal(System.Numerics.Vector3.One, Find(Home + "/" + TeamTournamentRewardPanel.TagTarget).Transform.LocalScale);
+            // Nothing was granted twice on the way.
+            Assert.Equal(coins + prize[2] + place[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_round_lost_sounds_its_defeat_and_closing_it_starts_the_next_match()
     {
         using var log = EngineLog.Capture();

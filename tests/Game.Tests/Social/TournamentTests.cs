@@ -96,6 +96,21 @@ public sealed class TournamentTests : IDisposable
         Assert.Equal(life, cup.ConvertLocalLife(health));
     }
 
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(2, 1, 1)]
+    [InlineData(2, 3, 2)]
+    [InlineData(1, 0, 0)]
+    public void A_bomb_of_life_points_takes_health_even_when_a_badge_has_more_points_than_millionths(int round, int points, int damage)
+    {
+        data.SetTable("TeamTournamentConfig", """
+            {"dataArray":[{"id":100,"NeedCoin":0,"BombReward":0,"RankingReward":[1000000,1200000,1500000],"Reward":[]}]}
+            """);
+        var cup = TeamTournamentDataMgr.Instance;
+        cup.round = round;
+        Assert.Equal(damage, cup.ConvertServerLife(points));
+    }
+
     private static TournamenGuildInfo Team(string gid, long health, params (string uid, long gold)[] players) =>
         new() { Gid = gid, Name = gid, Health = health, TournamenPlayerInfos = [.. players.Select(p => new TournamenPlayeInfo { Uid = p.uid, Gold = p.gold })] };
 

@@ -132,7 +132,15 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     /// <summary>Service health to life points; a negative health shows as none.</summary>
     public int ConvertLocalLife(long life) => (int)(FullLife() * Math.Max(0, life) / FullHealth);
 
-    public int ConvertServerLife(long life) => (int)(FullHealth * life / Math.Max(1, FullLife()));
+    /// <summary>
+    /// Life points to service health, rounded up: with more life points than millionths in a badge (a final's),
+    /// a bomb would otherwise take nothing.
+    /// </summary>
+    public int ConvertServerLife(long life)
+    {
+        var full = (long)Math.Max(1, FullLife());
+        return life <= 0 ? 0 : (int)(((FullHealth * life) + full - 1) / full);
+    }
 
     /// <summary>The gold within the current stage and the stage's size.</summary>
     public (int, int) GetCurProgress(int gold)
