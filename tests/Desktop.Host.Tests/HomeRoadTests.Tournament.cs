@@ -197,6 +197,7 @@ public sealed partial class HomeRoadTests
         // The player is missing from the team's list (place -1); the rivals' badge falls to the first bomb.
         service.Cup.Add(CupTeam("cup-team", 1_000_000, "mate"));
         service.Cup.Add(CupTeam("rivals", 1, "r1"));
+        service.AddTeam("rivals", "rivals");
         try
         {
             using var run = TeamAtHome(service);
@@ -226,6 +227,14 @@ public sealed partial class HomeRoadTests
             Assert.Equal(TournamentPrize.Items().Count, Enumerable.Range(0, TournamentPrize.Slots).Count(i => prize.Find("Slot" + i)!.ActiveSelf));
             HudPlayer.Press(run.Backend, tips, "Root/Panel/Body/BtnClose");
             run.Frames(3);
+
+            // The rivals' block opens their team's page.
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/Content/Teams/Other");
+            run.Frames(3);
+            var page = OpenPanel<TeamInfoPanel>(run);
+            Assert.True(Waits(run, () => page.guildInfo?.Id == "rivals"), "the rivals' page shows " + page.guildInfo?.Id);
+            UIManager.Instance.CloseUI(page);
+            run.Frames(30);
 
             // The team window shows the running round over its chat; a touch on it opens the tournament window again.
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");

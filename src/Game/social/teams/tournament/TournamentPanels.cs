@@ -17,6 +17,7 @@ public static class TournamentLook
     public static Node Team(string name) => new(name)
     {
         Size = new Vector2(400, 200),
+        Components = { new Image { Color = new Color(0, 0, 0, 0) }, new Button { PressScale = 0.97f } },
         Children =
         {
             HudLook.Value("Name", new Vector2(380, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); }),
@@ -427,6 +428,15 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(gameObject, C + "Btns/Help", () => UIManager.Instance.OpenUI<TeamTournamentHelpPanel>());
         HudLook.OnClick(gameObject, C + "Btns/Prize", () => UIManager.Instance.OpenUI<TeamTournamentRewardTips>());
+        // Each team's block opens its team's page; the player's own without an id.
+        HudLook.OnClick(gameObject, C + "Teams/Mine", () => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, null)));
+        HudLook.OnClick(gameObject, C + "Teams/Other", () =>
+        {
+            if (TeamTournamentDataMgr.Instance.otherGuildid is { Length: > 0 } other)
+            {
+                UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, other));
+            }
+        });
         for (var i = 0; i < TournamentTracks.Chests; i++)
         {
             var at = i;

@@ -108,6 +108,7 @@ public sealed class TeamTournamentRewardTips : BasePanel
     static TeamTournamentRewardTips() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_GrandPrize_Title, new Vector2(900, 900), out var content);
+        content.Children.Add(TeamViews.Badge("TeamBadge", null, 120));
         content.Children.Add(HudLook.Value("Team", new Vector2(800, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(HudLook.Text("Desc", Language_Key.TeamTournament_GrandPrize_Desc, new Vector2(800, 140), Look.BodySize));
         content.Children.Add(TournamentPrize.Row());
@@ -126,6 +127,7 @@ public sealed class TeamTournamentRewardTips : BasePanel
     protected override void OnOpen()
     {
         HudLook.SetText(gameObject, C + "Team", TeamTournamentDataMgr.Instance.myGuildName);
+        TeamViews.SetBadge(gameObject, C + "TeamBadge", TeamTournamentDataMgr.Instance.myGuildBadgeIcon);
         TournamentPrize.Fill(gameObject, C + "Prize");
     }
 
