@@ -141,11 +141,13 @@ public sealed partial class HomeRoadTests
             Assert.Equal(coins + TeamTournamentConfig.GetData(0)!.Reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
             Assert.Equal(1_000_000, cup.otherGuildBadgeHealth);
             Assert.True(cup.pendingDamage > 0);
-            // The chest sounds its claim and the bomb its throw; its fuse burns only until the answer.
+            // The chest sounds its claim and the bomb its throw; its fuse burns until the refused bomb comes down, without a blast.
             Assert.Equal(claims + 1, audio.Count("Claim"));
             Assert.Equal(throws + 1, audio.Count("CollectDaily"));
             Assert.Equal(fuses + 1, audio.Count("BombIgnite"));
-            Assert.False(audio.IsPlaying("BombIgnite"), "the fuse burns on after the answer");
+            var window = OpenPanel<TeamTournamentInfoPanel>(run);
+            Assert.True(Waits(run, () => window.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
+            Assert.Equal(booms, audio.Count("StreakBoom"));
 
             // Taken at the next try: only then the badge loses the bomb's life, once.
             service.RefuseAttacks = false;
@@ -298,14 +300,21 @@ public sealed partial class HomeRoadTests
             int Need(int row) => TeamTournamentConfig.GetData(row)!.NeedCoin;
             var extra = Need(4) / 5;
             var claims = audio.Count("Claim");
+            // (The home's levels played the switch's sounds before.)
+            var (slides, confettis) = (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound));
             cup.count = Need(3) + Need(4) + extra;
-            Assert.True(Waits(run, () => cup.rewardNumbers == 3 && !window.isPlayProgress && !cup.attacking, 60_000), "the four chests did not open: " + cup.rewardNumbers);
+
+            // The first chest's bomb is in the air when the service takes it: the rivals' life drops only as it lands.
+            var life = window.gameObject!.Find("Root/Panel/Body/Content/Teams/Other/Life")!.GetComponent<Label>()!;
+            var full = life.Text;
+            Assert.True(Waits(run, () => cup.otherGuildBadgeHealth < 1_000_000 && window.BombsInFlight == 1), "no bomb in the air after the first chest");
+            Assert.Equal(full, life.Text);
+            Assert.True(Waits(run, () => life.Text == TournamentLook.Number(cup.ConvertLocalLife(1_000_000 - service.Attacks[0]))), "the rivals' life did not drop: " + life.Text);
+            Assert.True(Waits(run, () => cup.rewardNumbers >= 3, 60_000), "the four chests did not open: " + cup.rewardNumbers);
             Assert.Equal(claims + 4, audio.Count("Claim"));
             var fourth = audio.Plays.Last(p => p.Name == "Claim").At;
 
             // Two seconds after the fourth chest the tracks change places with their sounds.
-            // (The home's levels played both sounds before.)
-            var (slides, confettis) = (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound));
             Assert.True(Waits(run, () => !window.TrackAShown), "the tracks did not switch");
             Assert.Equal((slides + 1, confettis + 1), (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound)));
             var woosh = audio.Plays.Last(p => p.Name == TournamentTracks.SlideSound).At;
@@ -316,7 +325,7 @@ public sealed partial class HomeRoadTests
             Assert.True(b.ActiveSelf && b.GetComponent<RectTransform>()!.AnchoredPosition.X == 0, "the second track is not in place");
 
             // Its one fill throws one bomb and pays no chest; the bar then shows the gold beyond it.
-            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.isPlayProgress && !cup.attacking, 60_000), "the shown gold did not catch up");
+            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.isPlayProgress && !cup.attacking && window.BombsInFlight == 0, 60_000), "the shown gold did not catch up");
             Assert.Equal(4, cup.rewardNumbers);
             Assert.Equal(claims + 4, audio.Count("Claim"));
             Assert.Equal(5, service.Attacks.Count);

@@ -490,7 +490,11 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         HudLook.SetText(o, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
         HudLook.SetText(o, C + "Round", TournamentLook.RoundText(data.round));
         TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, data.myGuildBadgeHealth);
-        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, data.otherGuildBadgeHealth);
+        if (bombs.Count == 0 && !lifeMoving)
+        {
+            shownOther = Math.Max(0, data.otherGuildBadgeHealth);
+        }
+        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, shownOther);
         if (!isPlayProgress)
         {
             ResetTracks();
@@ -568,7 +572,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             Play(CatchUp());
         }
-        else
+        else if (bombs.Count == 0 && !lifeMoving)
         {
             CheckActivityOver();
         }
@@ -606,7 +610,9 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         data.rewardNumbers = n;
         var damage = data.ConvertServerLife(row?.BombReward ?? 0);
         FlowHooks.SaveAllData();
-        Throw(damage);
+        // The bomb leaves from the chest, or from the second track's bomb.
+        var from = n <= 3 ? Track(TournamentTracks.A)?.Find("Chest" + n.ToString(CultureInfo.InvariantCulture)) : Track(TournamentTracks.B)?.Find("Image/Img_Bomb");
+        Throw(damage, row?.BombReward ?? 0, from, n <= 3 ? 0.651f : 0.85f);
         Draw();
         if (n <= 3)
         {
@@ -673,39 +679,123 @@ public sealed class TeamTournamentInfoPanel : BasePanel
 
     private static int Need(int row) => TeamTournamentConfig.GetData(row)?.NeedCoin ?? 0;
 
-    /// <summary>A stage's bomb goes out with its fuse burning until the service answers; a badge already down gets none.</summary>
-    private void Throw(int damage)
+    /// <summary>Bombs in the air; the round's end waits for them to land.</summary>
+    private readonly List<TournamentBomb> bombs = new();
+
+    /// <summary>The other badge's health as drawn: it follows the record only as bombs land.</summary>
+    private long shownOther;
+    private bool lifeMoving;
+
+    /// <summary>Bombs on their way, for tests.</summary>
+    public int BombsInFlight => bombs.Count;
+
+    /// <summary>
+    /// A stage's bomb flies from <paramref name="from"/> with its fuse burning; it lands once the service has
+    /// answered, and hits the badge only when the service took it. A badge already down gets none.
+    /// </summary>
+    private void Throw(int damage, int count, SceneObject? from, float scale)
     {
         var data = TeamTournamentDataMgr.Instance;
-        if (damage > 0 && data.otherGuildBadgeHealth > 0 && !data.attacking)
+        var target = gameObject?.Find(C + "Teams/Other");
+        if (damage <= 0 || data.otherGuildBadgeHealth <= 0 || data.attacking || from == null || target == null || gameObject?.Find("Root") is not { } layer)
         {
-            SoundManager.PlayAudioEffect("CollectDaily");
-            if (SoundManager.PlayAudioEffect("BombIgnite", isLoop: true) is { } fuse)
-            {
-                bombIgniteSoundItems.Add(fuse);
-            }
+            data.Attack(damage, Landed);
+            return;
         }
-        data.Attack(damage, Landed);
+        SoundManager.PlayAudioEffect("CollectDaily");
+        Utils.Vibrate(1);
+        var fuse = SoundManager.PlayAudioEffect("BombIgnite", isLoop: true);
+        if (fuse != null)
+        {
+            bombIgniteSoundItems.Add(fuse);
+        }
+        TournamentBomb? bomb = null;
+        bomb = TournamentBomb.Throw(layer, from.Transform.Position, target.Transform.Position, count, scale, 1.3f, taken => Hit(bomb!, fuse, taken));
+        bombs.Add(bomb);
+        data.Attack(damage, ok =>
+        {
+            bomb.Answer(ok);
+            Draw();
+        });
     }
 
+    private void Hit(TournamentBomb bomb, SoundItem? fuse, bool taken)
+    {
+        bombs.Remove(bomb);
+        if (fuse != null)
+        {
+            StopFuse(fuse);
+            bombIgniteSoundItems.Remove(fuse);
+        }
+        if (!IsOpen || gameObject?.Find(C + "Teams/Other") is not { } other)
+        {
+            return;
+        }
+        if (taken)
+        {
+            SoundManager.PlayAudioEffect("StreakBoom");
+            EffectMgr.Play(94000, other.Transform.Position, Vector3.Zero, gameObject.Find("Root")!.Transform);
+            other.Transform.TweenShakePosition(0.3f, 12f);
+            Utils.Vibrate(1);
+        }
+        MoveOtherLife();
+    }
+
+    /// <summary>The other badge's life runs down to the record's once its bombs have landed.</summary>
+    private void MoveOtherLife()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var to = Math.Max(0, data.otherGuildBadgeHealth);
+        if (bombs.Count > 0 || lifeMoving || shownOther == to)
+        {
+            Draw();
+            return;
+        }
+        lifeMoving = true;
+        var block = gameObject?.Find(C + "Teams/Other");
+        Tweens.Float(shownOther, to, 0.5f, v =>
+        {
+            shownOther = (long)Math.Round(v, MidpointRounding.ToEven);
+            TournamentLook.ShowTeam(block, data.otherGuildName, shownOther);
+        }).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            lifeMoving = false;
+            shownOther = to;
+            Draw();
+        });
+    }
+
+    /// <summary>A bomb whose attack was sent again lands at once: no bomb of its own is in the air.</summary>
     private void Landed(bool taken)
     {
-        StopFuses();
         if (taken)
         {
             SoundManager.PlayAudioEffect("StreakBoom");
         }
-        Draw();
+        MoveOtherLife();
+    }
+
+    private static void StopFuse(SoundItem fuse)
+    {
+        // A handle goes back to a pool when its sound ends: stop only what still is a fuse.
+        if (fuse is { isPlaying: true, clipName: "BombIgnite" })
+        {
+            fuse.Stop(false);
+        }
     }
 
     private void StopFuses()
     {
-        // A handle goes back to a pool when its sound ends: stop only what still is a fuse.
-        foreach (var fuse in bombIgniteSoundItems.Where(f => f is { isPlaying: true, clipName: "BombIgnite" }))
+        foreach (var fuse in bombIgniteSoundItems)
         {
-            fuse.Stop(false);
+            StopFuse(fuse);
         }
         bombIgniteSoundItems.Clear();
+        foreach (var bomb in bombs)
+        {
+            bomb.CallOff();
+        }
+        bombs.Clear();
     }
 
     public void CheckActivityOver()
