@@ -330,6 +330,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(claims + 4, audio.Count("Claim"));
             Assert.Equal(5, service.Attacks.Count);
             Assert.Equal(extra + "/" + Need(4), b.Find("Progress")!.GetComponent<Label>()!.Text);
+
             var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentInfoPanel), window.gameObject!);
             Assert.True(findings.Count == 0, string.Join("\n", findings));
 
@@ -346,6 +347,13 @@ public sealed partial class HomeRoadTests
             Assert.True(b.ActiveSelf && !window.gameObject!.Find(tracks + TournamentTracks.A)!.ActiveSelf, "the window reopened on the chests' track");
             run.Frames(240);
             Assert.Equal(slides + 1, audio.Count(TournamentTracks.SlideSound));
+            // The list read at this opening has the player's gold: the first place's reward shows beside him, none beside the mate without gold.
+            const string list = "Root/Panel/Body/Content/List/";
+            Assert.True(window.gameObject!.Find(list + "Row0/Reward")!.ActiveSelf, "no place reward beside the player");
+            Assert.False(window.gameObject!.Find(list + "Row1/Reward")!.ActiveSelf, "a place reward beside a member without gold");
+            Assert.Equal(TeamTournamentConfig.GetData(0)!.RankingReward[2].ToString(), window.gameObject!.Find(list + "Row0/Reward/Count0")!.GetComponent<Label>()!.Text);
+            findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentInfoPanel), window.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
             Assert.Equal(5, service.Attacks.Count);
         }
         finally

@@ -18,6 +18,9 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     public const string TaskId = "task_cycle_teamTournament";
     public const long FullHealth = 1_000_000;
 
+    /// <summary>The configuration row of a badge's life points per round; rows below it are places and stages.</summary>
+    public const int LifeRow = 100;
+
     public int count;
     public int infoUICount;
     public int bombCount;
@@ -125,7 +128,7 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     /// <summary>Life points of a full badge in this round.</summary>
     private int FullLife()
     {
-        var lives = TeamTournamentConfig.GetData(100)?.RankingReward ?? [];
+        var lives = TeamTournamentConfig.GetData(LifeRow)?.RankingReward ?? [];
         return lives.Length == 0 ? 1 : lives[Math.Clamp(round, 0, lives.Length - 1)];
     }
 

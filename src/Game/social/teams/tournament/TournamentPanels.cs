@@ -33,6 +33,45 @@ public static class TournamentLook
         },
     };
 
+    public const int PlaceRewardItems = 2;
+
+    /// <summary>A member line's place reward: up to two items, each its picture and amount.</summary>
+    public static Node PlaceReward()
+    {
+        var row = HudLook.Row("Reward", new Vector2(300, 70), 6);
+        for (var i = 0; i < PlaceRewardItems; i++)
+        {
+            var k = i.ToString(CultureInfo.InvariantCulture);
+            row.Children.Add(HudLook.Icon("Icon" + k, GameIcons.Sprite("chest"), new Vector2(48, 48)));
+            row.Children.Add(HudLook.Value("Count" + k, new Vector2(90, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
+        }
+        return row;
+    }
+
+    /// <summary>Shows the reward's first items (kind, unlimited, amount), or nothing.</summary>
+    public static void ShowPlaceReward(SceneObject? slot, int[]? reward)
+    {
+        if (slot == null)
+        {
+            return;
+        }
+        var items = (reward?.Length ?? 0) / 3;
+        slot.SetActive(items > 0);
+        for (var i = 0; i < PlaceRewardItems; i++)
+        {
+            var k = i.ToString(CultureInfo.InvariantCulture);
+            var on = i < items;
+            slot.Find("Icon" + k)?.SetActive(on);
+            slot.Find("Count" + k)?.SetActive(on);
+            if (on)
+            {
+                var (type, infinite, amount) = ((AssetType)reward![i * 3], reward[(i * 3) + 1] == 1, reward[(i * 3) + 2]);
+                slot.Find("Icon" + k)?.GetComponent<Image>()?.Sprite = HomeArt.AssetIcon(type);
+                HudLook.SetText(slot, "Count" + k, infinite ? InfiniteAsset.SpanText(amount) : Asset.CountText(type, amount));
+            }
+        }
+    }
+
     /// <summary>Draws a team block; a negative health shows as an empty bar and no life.</summary>
     public static void ShowTeam(SceneObject? block, string name, long health)
     {
@@ -514,6 +553,8 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 HudLook.SetText(row, "Place", TournamentLook.Number(at + 1));
                 HudLook.SetText(row, "Name", players[at].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[at].Name);
                 HudLook.SetText(row, "Gold", TournamentLook.Number(players[at].Gold));
+                // A place's reward shows beside a member who has gold.
+                TournamentLook.ShowPlaceReward(row?.Find("Reward"), players[at].Gold != 0 && at < TeamTournamentDataMgr.LifeRow ? TeamTournamentConfig.GetData(at)?.RankingReward : null);
             }
         }
     }
@@ -617,6 +658,10 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         if (n <= 3)
         {
             TournamentTracks.InitA(Track(TournamentTracks.A), data.infoUICount, data.rewardNumbers);
+            if (from != null && Track(TournamentTracks.A) is { } a)
+            {
+                EffectMgr.Play(TournamentTracks.ChestEffect, from.Transform.Position, Vector3.Zero, a.Transform);
+            }
         }
         else
         {
@@ -842,8 +887,9 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 Children =
                 {
                     HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-                    HudLook.Value("Name", new Vector2(440, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(335, 0); }),
-                    HudLook.Value("Gold", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
+                    HudLook.Value("Name", new Vector2(220, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(225, 0); }),
+                    TournamentLook.PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(495, 0); }),
+                    HudLook.Value("Gold", new Vector2(140, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
                 },
             });
         }

@@ -21,7 +21,7 @@ public static class TournamentTracks
     public const float SwitchWait = 2f, SlideSeconds = 1f, ConfettiAfter = 0.7f, HideAfter = 0.3f, GoOnAfter = 0.2f;
 
     public const string SlideSound = "Target_woosh", ConfettiSound = "OverTake2";
-    public const int ConfettiEffect = 91003;
+    public const int ConfettiEffect = 91003, ChestEffect = 91002;
 
     private static int Need(int row) => TeamTournamentConfig.GetData(row)?.NeedCoin ?? 0;
 
