@@ -44,6 +44,19 @@ public sealed partial class HomeRoadTests
         }
     }
 
+    /// <summary>The tournament window once open, with the rules guide of its first opening read and tapped away.</summary>
+    private static TeamTournamentInfoPanel CupWindow(Run run)
+    {
+        Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+        var frames = 0;
+        Assert.True(Waits(run, () =>
+        {
+            HudPlayer.TapGuide(run.Backend, ref frames);
+            return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
+        }), "the window's guide stayed");
+        return OpenPanel<TeamTournamentInfoPanel>(run);
+    }
+
     [Fact]
     public void A_tournament_search_without_opponent_ends_and_an_attack_the_service_refuses_leaves_the_badge_life()
     {
@@ -127,7 +140,7 @@ public sealed partial class HomeRoadTests
             Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the match closed as it found the opponent");
             var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentMatchPanel), match.gameObject!);
             Assert.True(findings.Count == 0, string.Join("\n", findings));
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+            CupWindow(run);
             Assert.Equal(spun, audio.Count(TeamTournamentMatchPanel.SpinSound));
             var cup = TeamTournamentDataMgr.Instance;
             Assert.Equal("rivals", cup.otherGuildid);
@@ -205,8 +218,7 @@ public sealed partial class HomeRoadTests
             using var run = TeamAtHome(service);
             ReachPanel<TeamTournamentStartPanel>(run);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
-            var window = OpenPanel<TeamTournamentInfoPanel>(run);
+            var window = CupWindow(run);
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 1));
             Assert.Equal(-1, cup.rankIndex);
@@ -289,12 +301,13 @@ public sealed partial class HomeRoadTests
             service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
             ReachPanel<TeamTournamentStartPanel>(run);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
-            var window = OpenPanel<TeamTournamentInfoPanel>(run);
+            var window = CupWindow(run);
             var cup = TeamTournamentDataMgr.Instance;
             const string tracks = "Root/Panel/Body/Content/" + TournamentTracks.NodeName + "/";
             var (a, b) = (window.gameObject!.Find(tracks + TournamentTracks.A)!, window.gameObject!.Find(tracks + TournamentTracks.B)!);
             Assert.True(a.ActiveSelf && !b.ActiveSelf, "the window did not open on the chests' track");
+            // A round's first opening, without gold, showed the rules guide.
+            Assert.True(GuideManager.Instance.IsFinish(TeamTournamentInfoPanel.Guide), "no rules guide at the first opening");
 
             // Gold for all four chests and one fill of the second track, and some more.
             int Need(int row) => TeamTournamentConfig.GetData(row)!.NeedCoin;
@@ -379,7 +392,7 @@ public sealed partial class HomeRoadTests
             service.Cup.Add(CupTeam("rivals", 1, "r1"));
             ReachPanel<TeamTournamentStartPanel>(run);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+            CupWindow(run);
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
             Assert.Equal(2, cup.round);
@@ -447,6 +460,8 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentLosePanel>()), "no defeat with the own badge down");
             Assert.Equal(1, audio.Count("TournamentDefeat"));
             Assert.Equal(0, audio.Count("TournamentVictory"));
+            // With a badge down there is nothing to learn: no rules guide.
+            Assert.False(GuideManager.Instance.IsFinish(TeamTournamentInfoPanel.Guide));
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentLosePanel>(run), "Root/Panel/Body/Content/BtnOk");
             run.Frames(3);
             Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the next round's match did not start");
@@ -513,8 +528,7 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             var match = OpenPanel<TeamTournamentMatchPanel>(run);
             Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentInfoPanel>(run), "Root/Panel/Body/BtnClose");
+            HudPlayer.Press(run.Backend, CupWindow(run), "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             run.Tap(Home + "/bottom/home");

@@ -494,7 +494,8 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnData);
         Draw();
-        TeamTournamentDataMgr.Instance.GetGuildFetch(_ =>
+        var data = TeamTournamentDataMgr.Instance;
+        data.GetGuildFetch(_ =>
         {
             fetched = true;
             if (IsOpen)
@@ -502,7 +503,14 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 Draw();
             }
         });
+        // The rules once, at a round's start with both badges up.
+        if (data.count == 0 && !data.IsFinish() && data.myGuildBadgeHealth > 0 && data.otherGuildBadgeHealth > 0)
+        {
+            GuideManager.Instance.Begin(Guide);
+        }
     }
+
+    public const int Guide = 17000;
 
     public override void OnClose()
     {
@@ -613,8 +621,9 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             Play(CatchUp());
         }
-        else if (bombs.Count == 0 && !lifeMoving)
+        else if (bombs.Count == 0 && !lifeMoving && !GuideManager.Instance.IsGuiding && UIManager.Instance.TopView() == this)
         {
+            // The round's end waits for its last bomb, the life run down, the guide read and the window on top.
             CheckActivityOver();
         }
     }
