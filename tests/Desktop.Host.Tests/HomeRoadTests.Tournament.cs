@@ -272,6 +272,11 @@ public sealed partial class HomeRoadTests
             Assert.False(won.gameObject!.Find("Root/Panel/Body/Content/Reward")!.ActiveSelf);
             Assert.Equal(1, audio.Count("TournamentVictory"));
             var chest = TeamTournamentConfig.GetData(0)!.Reward[2];
+            // The win shows a few seconds before a tap counts; without a place reward the first tap then claims.
+            HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            Assert.True(won.IsOpen, "a tap counted at once");
+            Assert.True(Waits(run, () => won.isCanClick));
             HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
             run.Frames(3);
             Assert.Equal(coins + chest, AssetDataMgr.GetAssetData(AssetType.Coin).count);
@@ -403,7 +408,17 @@ public sealed partial class HomeRoadTests
             var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
             var prize = TeamTournamentConfig.GetData(TournamentPrize.PrizeRow)!.RankingReward;
             var place = TeamTournamentConfig.GetData(0)!.RankingReward;
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentWinPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            // A first tap shows the place reward and grants nothing; the next claims.
+            var won = OpenPanel<TeamTournamentWinPanel>(run);
+            Assert.True(Waits(run, () => won.isCanClick));
+            HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            Assert.True(won.isShowReward && won.gameObject!.Find("Root/Panel/Body/Content/Place")!.ActiveSelf, "the place reward did not show");
+            Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentWinPanel), won.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            Assert.True(Waits(run, () => won.isCanClick));
+            HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
             run.Frames(3);
             var panel = OpenPanel<TeamTournamentRewardPanel>(run);
             Assert.Equal(coins + prize[2] + place[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
@@ -415,7 +430,7 @@ public sealed partial class HomeRoadTests
             run.Frames(3);
             Assert.False(next.ActiveSelf, "the close step ran before the prizes were in");
             Assert.True(Waits(run, () => panel.isCanClick));
-            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentRewardPanel), panel.gameObject!);
+            findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentRewardPanel), panel.gameObject!);
             Assert.True(findings.Count == 0, string.Join("\n", findings));
             var whooshes = audio.Count(TeamTournamentRewardPanel.TagWhoosh);
             HudPlayer.Press(run.Backend, panel, c + "Foot/Click");

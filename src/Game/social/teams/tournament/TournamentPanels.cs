@@ -927,6 +927,7 @@ public sealed class TeamTournamentWinPanel : BasePanel
         content.Children.Add(HudLook.Value("Round", new Vector2(800, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(HudLook.Value("Other", new Vector2(800, 70), Look.BodySize, Look.Text));
         content.Children.Add(HudLook.Text("Reward", Language_Key.TeamTournament_Victory_RewardDesc, new Vector2(800, 120), Look.BodySize));
+        content.Children.Add(TournamentLook.PlaceReward().With(n => n.Name = "Place"));
         content.Children.Add(HudLook.Button("BtnOk", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)));
         return root;
     });
@@ -957,10 +958,50 @@ public sealed class TeamTournamentWinPanel : BasePanel
         HudLook.SetText(gameObject, C + "Round", TournamentLook.RoundText(data.round));
         HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
         HudLook.SetActive(gameObject, C + "Reward", PlaceReward().Length > 0);
+        TournamentLook.ShowPlaceReward(gameObject?.Find(C + "Place"), null);
         SoundManager.PlayAudioEffect("TournamentVictory");
+        isShowReward = false;
+        Lock(LockSeconds);
     }
 
+    /// <summary>Taps are refused for the first seconds, so the win is seen, and a moment after the reward shows.</summary>
+    public const float LockSeconds = 3f, ShowLockSeconds = 0.8f;
+
+    public bool isCanClick, isShowReward;
+    private int lockId;
+
+    private void Lock(float seconds)
+    {
+        isCanClick = false;
+        var id = ++lockId;
+        Tweens.DelayedCall(seconds, () =>
+        {
+            if (id == lockId)
+            {
+                isCanClick = true;
+            }
+        });
+    }
+
+    /// <summary>A first tap shows the place reward, the next claims it; without one the first tap claims.</summary>
     public void OnClick_Background()
+    {
+        if (!isCanClick)
+        {
+            return;
+        }
+        if (PlaceReward() is { Length: > 0 } reward && !isShowReward)
+        {
+            isShowReward = true;
+            TournamentLook.ShowPlaceReward(gameObject?.Find(C + "Place"), reward);
+            Lock(ShowLockSeconds);
+            return;
+        }
+        isCanClick = false;
+        Claim();
+    }
+
+    private void Claim()
     {
         var data = TeamTournamentDataMgr.Instance;
         var prize = PlaceReward();
