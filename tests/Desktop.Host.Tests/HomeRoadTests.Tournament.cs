@@ -44,6 +44,19 @@ public sealed partial class HomeRoadTests
         }
     }
 
+    /// <summary>The tournament window once open, with the rules guide of its first opening read and tapped away.</summary>
+    private static TeamTournamentInfoPanel CupWindow(Run run)
+    {
+        Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+        var frames = 0;
+        Assert.True(Waits(run, () =>
+        {
+            HudPlayer.TapGuide(run.Backend, ref frames);
+            return !GuideManager.Instance.IsGuiding && HudPlayer.Open<GuideTips>() == null;
+        }), "the window's guide stayed");
+        return OpenPanel<TeamTournamentInfoPanel>(run);
+    }
+
     [Fact]
     public void A_tournament_search_without_opponent_ends_and_an_attack_the_service_refuses_leaves_the_badge_life()
     {
@@ -107,6 +120,8 @@ public sealed partial class HomeRoadTests
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             run.Tap(Home + "/bottom/home");
             run.Frames(60);
+            // Not placed in the team's list yet, the icon shows no place.
+            Assert.Equal("?", Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text);
             run.Tap(CupIcon);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             match = OpenPanel<TeamTournamentMatchPanel>(run);
@@ -125,7 +140,7 @@ public sealed partial class HomeRoadTests
             Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the match closed as it found the opponent");
             var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentMatchPanel), match.gameObject!);
             Assert.True(findings.Count == 0, string.Join("\n", findings));
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
+            CupWindow(run);
             Assert.Equal(spun, audio.Count(TeamTournamentMatchPanel.SpinSound));
             var cup = TeamTournamentDataMgr.Instance;
             Assert.Equal("rivals", cup.otherGuildid);
@@ -139,11 +154,13 @@ public sealed partial class HomeRoadTests
             Assert.Equal(coins + TeamTournamentConfig.GetData(0)!.Reward[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
             Assert.Equal(1_000_000, cup.otherGuildBadgeHealth);
             Assert.True(cup.pendingDamage > 0);
-            // The chest sounds its claim and the bomb its throw; its fuse burns only until the answer.
+            // The chest sounds its claim and the bomb its throw; its fuse burns until the refused bomb comes down, without a blast.
             Assert.Equal(claims + 1, audio.Count("Claim"));
             Assert.Equal(throws + 1, audio.Count("CollectDaily"));
             Assert.Equal(fuses + 1, audio.Count("BombIgnite"));
-            Assert.False(audio.IsPlaying("BombIgnite"), "the fuse burns on after the answer");
+            var window = OpenPanel<TeamTournamentInfoPanel>(run);
+            Assert.True(Waits(run, () => window.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
+            Assert.Equal(booms, audio.Count("StreakBoom"));
 
             // Taken at the next try: only then the badge loses the bomb's life, once.
             service.RefuseAttacks = false;
@@ -171,6 +188,8 @@ public sealed partial class HomeRoadTests
             var (x, y) = cup.GetCurProgress(cup.count);
             Assert.True(Waits(run, () => Math.Abs(cupIcon.Fill - TeamTournamentIcon.GetProgress(x, y)) < 1e-4f), "the bar shows " + cupIcon.Fill);
             Assert.True(cupIcon.Fill > shownFill, "the bar did not grow");
+            // With the most gold of the team, the player stands first.
+            Assert.True(Waits(run, () => Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text == "1"), "the icon shows place " + Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text);
             Assert.Equal((ins + 1, strikes + Math.Min(gained, 5), lands + 1, 0), (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), cupIcon.Fulls));
             // The icon's bar and marks fit the icon and stay readable.
             var marks = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainWindow), Find(Home)).Where(m => m.Path.Contains(TeamTournamentIcon.NodeName, StringComparison.Ordinal)).ToList();
@@ -193,13 +212,13 @@ public sealed partial class HomeRoadTests
         // The player is missing from the team's list (place -1); the rivals' badge falls to the first bomb.
         service.Cup.Add(CupTeam("cup-team", 1_000_000, "mate"));
         service.Cup.Add(CupTeam("rivals", 1, "r1"));
+        service.AddTeam("rivals", "rivals");
         try
         {
             using var run = TeamAtHome(service);
             ReachPanel<TeamTournamentStartPanel>(run);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
-            var window = OpenPanel<TeamTournamentInfoPanel>(run);
+            var window = CupWindow(run);
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 1));
             Assert.Equal(-1, cup.rankIndex);
@@ -223,6 +242,14 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, tips, "Root/Panel/Body/BtnClose");
             run.Frames(3);
 
+            // The rivals' block opens their team's page.
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/Content/Teams/Other");
+            run.Frames(3);
+            var page = OpenPanel<TeamInfoPanel>(run);
+            Assert.True(Waits(run, () => page.guildInfo?.Id == "rivals"), "the rivals' page shows " + page.guildInfo?.Id);
+            UIManager.Instance.CloseUI(page);
+            run.Frames(30);
+
             // The team window shows the running round over its chat; a touch on it opens the tournament window again.
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
@@ -245,6 +272,11 @@ public sealed partial class HomeRoadTests
             Assert.False(won.gameObject!.Find("Root/Panel/Body/Content/Reward")!.ActiveSelf);
             Assert.Equal(1, audio.Count("TournamentVictory"));
             var chest = TeamTournamentConfig.GetData(0)!.Reward[2];
+            // The win shows a few seconds before a tap counts; without a place reward the first tap then claims.
+            HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            Assert.True(won.IsOpen, "a tap counted at once");
+            Assert.True(Waits(run, () => won.isCanClick));
             HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
             run.Frames(3);
             Assert.Equal(coins + chest, AssetDataMgr.GetAssetData(AssetType.Coin).count);
@@ -252,6 +284,171 @@ public sealed partial class HomeRoadTests
             // No place reward: nothing to claim is sounded.
             Assert.Equal(0, audio.Plays.Count(p => p.Name == "Claim" && p.At > audio.Plays.Last(v => v.Name == "TournamentVictory").At));
             Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the next round's match did not start");
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Gold_past_the_fourth_chest_slides_the_second_track_in_and_each_fill_of_it_throws_one_bomb()
+    {
+        using var log = EngineLog.Capture();
+        var audio = new CountingAudio();
+        Run.Audio = audio;
+        using var service = LedTeam("cup-team", "Cup team", 40);
+        try
+        {
+            using var run = TeamAtHome(service);
+            service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+            service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            var window = CupWindow(run);
+            var cup = TeamTournamentDataMgr.Instance;
+            const string tracks = "Root/Panel/Body/Content/" + TournamentTracks.NodeName + "/";
+            var (a, b) = (window.gameObject!.Find(tracks + TournamentTracks.A)!, window.gameObject!.Find(tracks + TournamentTracks.B)!);
+            Assert.True(a.ActiveSelf && !b.ActiveSelf, "the window did not open on the chests' track");
+            // A round's first opening, without gold, showed the rules guide.
+            Assert.True(GuideManager.Instance.IsFinish(TeamTournamentInfoPanel.Guide), "no rules guide at the first opening");
+
+            // Gold for all four chests and one fill of the second track, and some more.
+            int Need(int row) => TeamTournamentConfig.GetData(row)!.NeedCoin;
+            var extra = Need(4) / 5;
+            var claims = audio.Count("Claim");
+            // (The home's levels played the switch's sounds before.)
+            var (slides, confettis) = (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound));
+            cup.count = Need(3) + Need(4) + extra;
+
+            // The first chest's bomb is in the air when the service takes it: the rivals' life drops only as it lands.
+            var life = window.gameObject!.Find("Root/Panel/Body/Content/Teams/Other/Life")!.GetComponent<Label>()!;
+            var full = life.Text;
+            Assert.True(Waits(run, () => cup.otherGuildBadgeHealth < 1_000_000 && window.BombsInFlight == 1), "no bomb in the air after the first chest");
+            Assert.Equal(full, life.Text);
+            Assert.True(Waits(run, () => life.Text == TournamentLook.Number(cup.ConvertLocalLife(1_000_000 - service.Attacks[0]))), "the rivals' life did not drop: " + life.Text);
+            Assert.True(Waits(run, () => cup.rewardNumbers >= 3, 60_000), "the four chests did not open: " + cup.rewardNumbers);
+            Assert.Equal(claims + 4, audio.Count("Claim"));
+            var fourth = audio.Plays.Last(p => p.Name == "Claim").At;
+
+            // Two seconds after the fourth chest the tracks change places with their sounds.
+            Assert.True(Waits(run, () => !window.TrackAShown), "the tracks did not switch");
+            Assert.Equal((slides + 1, confettis + 1), (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound)));
+            var woosh = audio.Plays.Last(p => p.Name == TournamentTracks.SlideSound).At;
+            var confetti = audio.Plays.Last(p => p.Name == TournamentTracks.ConfettiSound).At;
+            Assert.InRange(woosh - fourth, TournamentTracks.SwitchWait - 0.05, TournamentTracks.SwitchWait + 0.6);
+            Assert.InRange(confetti - woosh, TournamentTracks.ConfettiAfter - 0.05, TournamentTracks.ConfettiAfter + 0.1);
+            Assert.False(a.ActiveSelf);
+            Assert.True(b.ActiveSelf && b.GetComponent<RectTransform>()!.AnchoredPosition.X == 0, "the second track is not in place");
+
+            // Its one fill throws one bomb and pays no chest; the bar then shows the gold beyond it.
+            Assert.True(Waits(run, () => cup.infoUICount == cup.count && !window.isPlayProgress && !cup.attacking && window.BombsInFlight == 0, 60_000), "the shown gold did not catch up");
+            Assert.Equal(4, cup.rewardNumbers);
+            Assert.Equal(claims + 4, audio.Count("Claim"));
+            Assert.Equal(5, service.Attacks.Count);
+            Assert.Equal(extra + "/" + Need(4), b.Find("Progress")!.GetComponent<Label>()!.Text);
+
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentInfoPanel), window.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+
+            // Opened again, the window starts on the second track without a second switch.
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(60);
+            run.Tap(CupIcon);
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "the icon opened no window");
+            window = OpenPanel<TeamTournamentInfoPanel>(run);
+            b = window.gameObject!.Find(tracks + TournamentTracks.B)!;
+            Assert.True(b.ActiveSelf && !window.gameObject!.Find(tracks + TournamentTracks.A)!.ActiveSelf, "the window reopened on the chests' track");
+            run.Frames(240);
+            Assert.Equal(slides + 1, audio.Count(TournamentTracks.SlideSound));
+            // The list read at this opening has the player's gold: the first place's reward shows beside him, none beside the mate without gold.
+            const string list = "Root/Panel/Body/Content/List/";
+            Assert.True(window.gameObject!.Find(list + "Row0/Reward")!.ActiveSelf, "no place reward beside the player");
+            Assert.False(window.gameObject!.Find(list + "Row1/Reward")!.ActiveSelf, "a place reward beside a member without gold");
+            Assert.Equal(TeamTournamentConfig.GetData(0)!.RankingReward[2].ToString(), window.gameObject!.Find(list + "Row0/Reward/Count0")!.GetComponent<Label>()!.Text);
+            findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentInfoPanel), window.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            Assert.Equal(5, service.Attacks.Count);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_won_final_grants_the_grand_prize_before_its_panel_whose_badge_tag_then_flies_to_the_team_tab()
+    {
+        using var log = EngineLog.Capture();
+        var audio = new CountingAudio();
+        Run.Audio = audio;
+        using var service = LedTeam("cup-team", "Cup team", 40);
+        // Two rounds won: this is the final, and the rivals' badge falls to the first bomb.
+        service.CupWins = 2;
+        try
+        {
+            using var run = TeamAtHome(service);
+            service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+            service.Cup.Add(CupTeam("rivals", 1, "r1"));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            CupWindow(run);
+            var cup = TeamTournamentDataMgr.Instance;
+            Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
+            Assert.Equal(2, cup.round);
+            cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
+
+            // The claim grants the chest, the place and the grand prize in one go, before the prize shows.
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+            var prize = TeamTournamentConfig.GetData(TournamentPrize.PrizeRow)!.RankingReward;
+            var place = TeamTournamentConfig.GetData(0)!.RankingReward;
+            // A first tap shows the place reward and grants nothing; the next claims.
+            var won = OpenPanel<TeamTournamentWinPanel>(run);
+            Assert.True(Waits(run, () => won.isCanClick));
+            HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            Assert.True(won.isShowReward && won.gameObject!.Find("Root/Panel/Body/Content/Place")!.ActiveSelf, "the place reward did not show");
+            Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentWinPanel), won.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            Assert.True(Waits(run, () => won.isCanClick));
+            HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+            run.Frames(3);
+            var panel = OpenPanel<TeamTournamentRewardPanel>(run);
+            Assert.Equal(coins + prize[2] + place[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+
+            // A tap while the prizes come in does nothing; once they are there the tag takes the middle as they go.
+            const string c = "Root/Panel/Body/Content/";
+            var (tag, center, next) = (panel.gameObject!.Find(c + "Stage/Image")!, panel.gameObject!.Find(c + "Stage/CenterPoint")!, panel.gameObject!.Find(c + "Foot/Btn_Continue")!);
+            HudPlayer.Press(run.Backend, panel, c + "Foot/Click");
+            run.Frames(3);
+            Assert.False(next.ActiveSelf, "the close step ran before the prizes were in");
+            Assert.True(Waits(run, () => panel.isCanClick));
+            findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentRewardPanel), panel.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+            var whooshes = audio.Count(TeamTournamentRewardPanel.TagWhoosh);
+            HudPlayer.Press(run.Backend, panel, c + "Foot/Click");
+            Assert.True(Waits(run, () => next.ActiveSelf && next.Transform.LocalScale.X > 0.99f && !Tweens.IsTweening(tag.Transform)), "no continue button");
+            Assert.Equal(whooshes + 1, audio.Count(TeamTournamentRewardPanel.TagWhoosh));
+            Assert.True(System.Numerics.Vector3.Distance(tag.Transform.Position, center.Transform.Position) < 0.01f, "the tag is not in the middle");
+            Assert.Equal(0f, panel.gameObject!.Find(c + "Stage/Prize/Slot0")!.Transform.LocalScale.X, 3);
+
+            // Continue: the tag flies onto the team tab, which squeezes with two landing sounds; then the place reward shows.
+            var (landed, ins) = (TeamTournamentRewardPanel.TagsLanded, audio.Count(TeamTournamentRewardPanel.TagIn));
+            HudPlayer.Press(run.Backend, panel, c + "Foot/Btn_Continue");
+            Assert.True(Waits(run, () => TeamTournamentRewardPanel.TagsLanded == landed + 1), "the badge tag did not land");
+            Assert.False(UIManager.Instance.IsOpen<TeamTournamentRewardPanel>());
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<RewardPannel>()), "no place reward after the prize");
+            Assert.True(audio.Count(TeamTournamentRewardPanel.TagIn) >= ins + 2, "the tab gave no second landing sound");
+            Assert.Equal(System.Numerics.Vector3.One, Find(Home + "/" + TeamTournamentRewardPanel.TagTarget).Transform.LocalScale);
+            // Nothing was granted twice on the way.
+            Assert.Equal(coins + prize[2] + place[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
         }
         finally
         {
@@ -278,6 +475,8 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentLosePanel>()), "no defeat with the own badge down");
             Assert.Equal(1, audio.Count("TournamentDefeat"));
             Assert.Equal(0, audio.Count("TournamentVictory"));
+            // With a badge down there is nothing to learn: no rules guide.
+            Assert.False(GuideManager.Instance.IsFinish(TeamTournamentInfoPanel.Guide));
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentLosePanel>(run), "Root/Panel/Body/Content/BtnOk");
             run.Frames(3);
             Assert.True(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "the next round's match did not start");
@@ -344,8 +543,7 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
             var match = OpenPanel<TeamTournamentMatchPanel>(run);
             Assert.True(Waits(run, () => match.State == "found"), "the match showed no opponent");
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "no window after the match");
-            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentInfoPanel>(run), "Root/Panel/Body/BtnClose");
+            HudPlayer.Press(run.Backend, CupWindow(run), "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             run.Tap(Home + "/bottom/home");

@@ -50,6 +50,15 @@ public sealed class TournamentTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 0, 0.4f)]
+    [InlineData(25, 0, 0.65f)]
+    [InlineData(48, 0, 1f)]
+    [InlineData(50, 0, 0.8f)]
+    [InlineData(50, 40, 0.2f)]
+    public void The_second_tracks_bar_play_lasts_by_how_far_it_runs(int target, int from, float seconds) =>
+        Assert.Equal(seconds, TournamentTracks.DurationB(target, from), 3);
+
+    [Theory]
     [InlineData(9, 3, 0, 9, 10)]
     [InlineData(12, 4, 1, 2, 20)]
     [InlineData(35, 30, 1, 5, 30)]
@@ -85,6 +94,21 @@ public sealed class TournamentTests : IDisposable
         var cup = TeamTournamentDataMgr.Instance;
         cup.round = round;
         Assert.Equal(life, cup.ConvertLocalLife(health));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(2, 1, 1)]
+    [InlineData(2, 3, 2)]
+    [InlineData(1, 0, 0)]
+    public void A_bomb_of_life_points_takes_health_even_when_a_badge_has_more_points_than_millionths(int round, int points, int damage)
+    {
+        data.SetTable("TeamTournamentConfig", """
+            {"dataArray":[{"id":100,"NeedCoin":0,"BombReward":0,"RankingReward":[1000000,1200000,1500000],"Reward":[]}]}
+            """);
+        var cup = TeamTournamentDataMgr.Instance;
+        cup.round = round;
+        Assert.Equal(damage, cup.ConvertServerLife(points));
     }
 
     private static TournamenGuildInfo Team(string gid, long health, params (string uid, long gold)[] players) =>

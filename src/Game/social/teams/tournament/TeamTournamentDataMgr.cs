@@ -18,6 +18,9 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     public const string TaskId = "task_cycle_teamTournament";
     public const long FullHealth = 1_000_000;
 
+    /// <summary>The configuration row of a badge's life points per round; rows below it are places and stages.</summary>
+    public const int LifeRow = 100;
+
     public int count;
     public int infoUICount;
     public int bombCount;
@@ -125,14 +128,22 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     /// <summary>Life points of a full badge in this round.</summary>
     private int FullLife()
     {
-        var lives = TeamTournamentConfig.GetData(100)?.RankingReward ?? [];
+        var lives = TeamTournamentConfig.GetData(LifeRow)?.RankingReward ?? [];
         return lives.Length == 0 ? 1 : lives[Math.Clamp(round, 0, lives.Length - 1)];
     }
 
     /// <summary>Service health to life points; a negative health shows as none.</summary>
     public int ConvertLocalLife(long life) => (int)(FullLife() * Math.Max(0, life) / FullHealth);
 
-    public int ConvertServerLife(long life) => (int)(FullHealth * life / Math.Max(1, FullLife()));
+    /// <summary>
+    /// Life points to service health, rounded up: with more life points than millionths in a badge (a final's),
+    /// a bomb would otherwise take nothing.
+    /// </summary>
+    public int ConvertServerLife(long life)
+    {
+        var full = (long)Math.Max(1, FullLife());
+        return life <= 0 ? 0 : (int)(((FullHealth * life) + full - 1) / full);
+    }
 
     /// <summary>The gold within the current stage and the stage's size.</summary>
     public (int, int) GetCurProgress(int gold)

@@ -81,9 +81,13 @@ public sealed class TeamTournamentIcon : TeamGainIcon
             var data = TeamTournamentDataMgr.Instance;
             WriteTime();
             HudLook.SetText(SceneObject, "Round", data.otherGuildid.Length == 0 ? string.Empty : TournamentLook.Number(data.round + 1));
+            HudLook.SetText(SceneObject, "Place/Text", PlaceText(data.rankIndex));
         }
         return shown;
     }
+
+    /// <summary>The player's place among the team's players; "?" until the team's list has placed him.</summary>
+    public static string PlaceText(int rankIndex) => rankIndex < 0 ? "?" : TournamentLook.Number(rankIndex + 1);
 
     /// <summary>The fill of a stage's progress: empty shows a sliver, full stops short of the end.</summary>
     public static float GetProgress(int progress, int totalProgress) =>
@@ -163,6 +167,14 @@ public sealed class TeamTournamentIcon : TeamGainIcon
 
     public static Node Template() => GainFrame(NodeName, "event_boss", new TeamTournamentIcon(),
         HudLook.Value("Round", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }),
+        new Node("Place")
+        {
+            Anchor = new Vector2(0, 1),
+            Position = new Vector2(26, -20),
+            Size = new Vector2(56, 44),
+            Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Text, RaycastTarget = false } },
+            Children = { HudLook.Value("Text", new Vector2(50, 40), Look.SmallSize, Color.White) },
+        },
         new Node("Bar")
         {
             Anchor = new Vector2(0.5f, 0),

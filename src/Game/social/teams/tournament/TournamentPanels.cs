@@ -17,6 +17,7 @@ public static class TournamentLook
     public static Node Team(string name) => new(name)
     {
         Size = new Vector2(400, 200),
+        Components = { new Image { Color = new Color(0, 0, 0, 0) }, new Button { PressScale = 0.97f } },
         Children =
         {
             HudLook.Value("Name", new Vector2(380, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -40); }),
@@ -31,6 +32,45 @@ public static class TournamentLook
             HudLook.Value("Life", new Vector2(300, 60), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 30); }),
         },
     };
+
+    public const int PlaceRewardItems = 2;
+
+    /// <summary>A member line's place reward: up to two items, each its picture and amount.</summary>
+    public static Node PlaceReward()
+    {
+        var row = HudLook.Row("Reward", new Vector2(300, 70), 6);
+        for (var i = 0; i < PlaceRewardItems; i++)
+        {
+            var k = i.ToString(CultureInfo.InvariantCulture);
+            row.Children.Add(HudLook.Icon("Icon" + k, GameIcons.Sprite("chest"), new Vector2(48, 48)));
+            row.Children.Add(HudLook.Value("Count" + k, new Vector2(90, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
+        }
+        return row;
+    }
+
+    /// <summary>Shows the reward's first items (kind, unlimited, amount), or nothing.</summary>
+    public static void ShowPlaceReward(SceneObject? slot, int[]? reward)
+    {
+        if (slot == null)
+        {
+            return;
+        }
+        var items = (reward?.Length ?? 0) / 3;
+        slot.SetActive(items > 0);
+        for (var i = 0; i < PlaceRewardItems; i++)
+        {
+            var k = i.ToString(CultureInfo.InvariantCulture);
+            var on = i < items;
+            slot.Find("Icon" + k)?.SetActive(on);
+            slot.Find("Count" + k)?.SetActive(on);
+            if (on)
+            {
+                var (type, infinite, amount) = ((AssetType)reward![i * 3], reward[(i * 3) + 1] == 1, reward[(i * 3) + 2]);
+                slot.Find("Icon" + k)?.GetComponent<Image>()?.Sprite = HomeArt.AssetIcon(type);
+                HudLook.SetText(slot, "Count" + k, infinite ? InfiniteAsset.SpanText(amount) : Asset.CountText(type, amount));
+            }
+        }
+    }
 
     /// <summary>Draws a team block; a negative health shows as an empty bar and no life.</summary>
     public static void ShowTeam(SceneObject? block, string name, long health)
@@ -427,16 +467,35 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
         HudLook.OnClick(gameObject, C + "Btns/Help", () => UIManager.Instance.OpenUI<TeamTournamentHelpPanel>());
         HudLook.OnClick(gameObject, C + "Btns/Prize", () => UIManager.Instance.OpenUI<TeamTournamentRewardTips>());
+        // Each team's block opens its team's page; the player's own without an id.
+        HudLook.OnClick(gameObject, C + "Teams/Mine", () => UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, null)));
+        HudLook.OnClick(gameObject, C + "Teams/Other", () =>
+        {
+            if (TeamTournamentDataMgr.Instance.otherGuildid is { Length: > 0 } other)
+            {
+                UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, other));
+            }
+        });
+        for (var i = 0; i < TournamentTracks.Chests; i++)
+        {
+            var at = i;
+            var path = TournamentTracks.NodeName + "/" + TournamentTracks.A + "/Chest" + at.ToString(CultureInfo.InvariantCulture);
+            HudLook.OnClick(gameObject, C + path, () => TournamentTracks.OnClick_Chest(gameObject?.Find(C + path), at));
+        }
     }
 
     protected override void OnOpen()
     {
         isOver = false;
         fetched = false;
+        TrackAShown = TeamTournamentDataMgr.Instance.rewardNumbers < 3;
+        progress?.Stop();
+        progress = null;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnData);
         Draw();
-        TeamTournamentDataMgr.Instance.GetGuildFetch(_ =>
+        var data = TeamTournamentDataMgr.Instance;
+        data.GetGuildFetch(_ =>
         {
             fetched = true;
             if (IsOpen)
@@ -444,13 +503,22 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 Draw();
             }
         });
+        // The rules once, at a round's start with both badges up.
+        if (data.count == 0 && !data.IsFinish() && data.myGuildBadgeHealth > 0 && data.otherGuildBadgeHealth > 0)
+        {
+            GuideManager.Instance.Begin(Guide);
+        }
     }
+
+    public const int Guide = 17000;
 
     public override void OnClose()
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.TeamTournamentDataChange>(OnData);
         StopFuses();
+        progress?.Stop();
+        progress = null;
         if (TeamTournamentDataMgr.Instance.IsFinish())
         {
             TeamTournamentDataMgr.Instance.Clear();
@@ -469,9 +537,15 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         HudLook.SetText(o, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
         HudLook.SetText(o, C + "Round", TournamentLook.RoundText(data.round));
         TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, data.myGuildBadgeHealth);
-        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, data.otherGuildBadgeHealth);
-        var (x, y) = data.GetCurProgress(data.infoUICount);
-        HudLook.SetText(o, C + "Progress", TournamentLook.Number(x) + "/" + TournamentLook.Number(y));
+        if (bombs.Count == 0 && !lifeMoving)
+        {
+            shownOther = Math.Max(0, data.otherGuildBadgeHealth);
+        }
+        TournamentLook.ShowTeam(o?.Find(C + "Teams/Other"), data.otherGuildName, shownOther);
+        if (!isPlayProgress)
+        {
+            ResetTracks();
+        }
         HudLook.SetActive(o, C + "Status", !fetched);
         HudLook.SetText(o, C + "Status", UtilsString.LanguageText(Language_Key.Expert_BoardLoading));
         var players = data.myPlayers;
@@ -487,18 +561,45 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 HudLook.SetText(row, "Place", TournamentLook.Number(at + 1));
                 HudLook.SetText(row, "Name", players[at].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[at].Name);
                 HudLook.SetText(row, "Gold", TournamentLook.Number(players[at].Gold));
+                // A place's reward shows beside a member who has gold.
+                TournamentLook.ShowPlaceReward(row?.Find("Reward"), players[at].Gold != 0 && at < TeamTournamentDataMgr.LifeRow ? TeamTournamentConfig.GetData(at)?.RankingReward : null);
             }
         }
     }
 
+    /// <summary>The first track shows until its fourth chest is paid, the second after it.</summary>
+    public bool TrackAShown { get; private set; }
+
+    /// <summary>A bar play, a chest, a bomb or the switch of tracks is running.</summary>
+    public bool isPlayProgress => progress is { IsRunning: true };
+
+    private Routine? progress;
+    private float ol;
+
+    private SceneObject? Track(string name) => gameObject?.Find(C + TournamentTracks.NodeName + "/" + name);
+
+    /// <summary>Both tracks at rest for the shown gold, the active one in place.</summary>
+    private void ResetTracks()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var (a, b) = (Track(TournamentTracks.A), Track(TournamentTracks.B));
+        a?.SetActive(TrackAShown);
+        b?.SetActive(!TrackAShown);
+        a?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
+        b?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
+        TournamentTracks.InitA(a, data.infoUICount, data.rewardNumbers);
+        ol = TournamentTracks.InitB(b, data.infoUICount);
+    }
+
     /// <summary>
-    /// One step of the shown gold catching up: a completed stage grants its chest (saved at once) and sends its
-    /// bomb; the next stage waits for the bomb's answer. Caught up, a badge down ends the round.
+    /// One step of the shown gold catching up: a completed stage plays its bar, grants its chest (saved at once)
+    /// and sends its bomb; the next stage waits for the bomb's answer. After the fourth chest the second track
+    /// slides in. Caught up, a badge down ends the round.
     /// </summary>
     public void Step()
     {
         var data = TeamTournamentDataMgr.Instance;
-        if (!IsOpen || !fetched || data.attacking || isOver)
+        if (!IsOpen || !fetched || data.attacking || isOver || isPlayProgress)
         {
             return;
         }
@@ -508,73 +609,247 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             return;
         }
         var shown = data.GetRewardIndex(data.infoUICount);
-        if (shown < data.GetRewardIndex(data.count))
+        if (TrackAShown && data.rewardNumbers >= 3)
         {
-            var n = shown + 1;
-            var row = TeamTournamentConfig.GetData(Math.Min(n, 4));
-            if (n <= 3 && row != null)
+            Play(SwitchTracks());
+        }
+        else if (shown < data.GetRewardIndex(data.count))
+        {
+            Play(Stage(shown + 1));
+        }
+        else if (data.infoUICount != data.count)
+        {
+            Play(CatchUp());
+        }
+        else if (bombs.Count == 0 && !lifeMoving && !GuideManager.Instance.IsGuiding && UIManager.Instance.TopView() == this)
+        {
+            // The round's end waits for its last bomb, the life run down, the guide read and the window on top.
+            CheckActivityOver();
+        }
+    }
+
+    private void Play(System.Collections.IEnumerator body) => progress = gameObject?.GetComponent<TournamentTicker>()?.StartRoutine(body);
+
+    private System.Collections.IEnumerator Stage(int n)
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        yield return n <= 3 ? TournamentTracks.PlayA(Track(TournamentTracks.A), Need(n)) : TournamentTracks.PlayB(Track(TournamentTracks.B), ol, Need(4));
+        if (!IsOpen)
+        {
+            yield break;
+        }
+        var row = TeamTournamentConfig.GetData(Math.Min(n, 4));
+        if (n <= 3 && row != null)
+        {
+            FallCollectionDataMgr.sourceName = TeamTournamentDataMgr.TaskId;
+            Tool.AddRes(row.Reward, data.round switch
             {
-                FallCollectionDataMgr.sourceName = TeamTournamentDataMgr.TaskId;
-                Tool.AddRes(row.Reward, data.round switch
-                {
-                    0 => QKCResGetFrom.teamTournamentRound1Rewards,
-                    1 => QKCResGetFrom.teamTournamentRound2Rewards,
-                    2 => QKCResGetFrom.teamTournamentRound3Rewards,
-                    _ => QKCResGetFrom.none,
-                });
-                data.infoUICount = row.NeedCoin;
-                SoundManager.PlayAudioEffect("Claim");
-            }
-            else
+                0 => QKCResGetFrom.teamTournamentRound1Rewards,
+                1 => QKCResGetFrom.teamTournamentRound2Rewards,
+                2 => QKCResGetFrom.teamTournamentRound3Rewards,
+                _ => QKCResGetFrom.none,
+            });
+            data.infoUICount = row.NeedCoin;
+            SoundManager.PlayAudioEffect("Claim");
+        }
+        else
+        {
+            var (x, y) = data.GetCurProgress(data.infoUICount);
+            data.infoUICount += y - x;
+        }
+        data.rewardNumbers = n;
+        var damage = data.ConvertServerLife(row?.BombReward ?? 0);
+        FlowHooks.SaveAllData();
+        // The bomb leaves from the chest, or from the second track's bomb.
+        var from = n <= 3 ? Track(TournamentTracks.A)?.Find("Chest" + n.ToString(CultureInfo.InvariantCulture)) : Track(TournamentTracks.B)?.Find("Image/Img_Bomb");
+        Throw(damage, row?.BombReward ?? 0, from, n <= 3 ? 0.651f : 0.85f);
+        Draw();
+        if (n <= 3)
+        {
+            TournamentTracks.InitA(Track(TournamentTracks.A), data.infoUICount, data.rewardNumbers);
+            if (from != null && Track(TournamentTracks.A) is { } a)
             {
-                var (x, y) = data.GetCurProgress(data.infoUICount);
-                data.infoUICount += y - x;
+                EffectMgr.Play(TournamentTracks.ChestEffect, from.Transform.Position, Vector3.Zero, a.Transform);
             }
-            data.rewardNumbers = n;
-            var damage = data.ConvertServerLife(row?.BombReward ?? 0);
-            FlowHooks.SaveAllData();
-            Throw(damage);
+        }
+        else
+        {
+            // The filled bar empties for the next segment.
+            ol = TournamentTracks.InitB(Track(TournamentTracks.B), data.infoUICount);
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    private System.Collections.IEnumerator CatchUp()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        data.infoUICount = data.count;
+        if (TrackAShown)
+        {
+            yield return TournamentTracks.PlayA(Track(TournamentTracks.A), data.count);
+        }
+        else
+        {
+            var (x, _) = data.GetCurProgress(data.count);
+            yield return TournamentTracks.PlayB(Track(TournamentTracks.B), ol, x);
+            ol = x;
+        }
+        Draw();
+    }
+
+    /// <summary>The fourth chest paid: the first track slides out to the left as the second comes in from the right.</summary>
+    private System.Collections.IEnumerator SwitchTracks()
+    {
+        yield return Wait.Seconds(TournamentTracks.SwitchWait);
+        if (!IsOpen)
+        {
+            yield break;
+        }
+        SoundManager.PlayAudioEffect(TournamentTracks.SlideSound);
+        var w = UIRoot.Instance?.UICanvas?.RectTransform.Width ?? Design.Width;
+        var (a, b) = (Track(TournamentTracks.A)?.GetComponent<RectTransform>(), Track(TournamentTracks.B));
+        if (a != null)
+        {
+            Tweens.To(() => a.AnchoredPosition.X, v => a.AnchoredPosition = a.AnchoredPosition with { X = v }, -w, TournamentTracks.SlideSeconds).SetEase(Ease.OutExpo);
+        }
+        if (b?.GetComponent<RectTransform>() is { } r)
+        {
+            b.SetActive(true);
+            r.AnchoredPosition = r.AnchoredPosition with { X = w };
+            Tweens.To(() => r.AnchoredPosition.X, v => r.AnchoredPosition = r.AnchoredPosition with { X = v }, 0f, TournamentTracks.SlideSeconds).SetEase(Ease.OutExpo);
+        }
+        ol = TournamentTracks.InitB(b, TeamTournamentDataMgr.Instance.infoUICount);
+        yield return Wait.Seconds(TournamentTracks.ConfettiAfter);
+        if (gameObject?.Find(C + TournamentTracks.NodeName) is { } tracks)
+        {
+            EffectMgr.Play(TournamentTracks.ConfettiEffect, tracks.Transform.Position, Vector3.Zero, gameObject.Find(C)!.Transform);
+        }
+        SoundManager.PlayAudioEffect(TournamentTracks.ConfettiSound);
+        yield return Wait.Seconds(TournamentTracks.HideAfter);
+        a?.SceneObject.SetActive(false);
+        TrackAShown = false;
+        yield return Wait.Seconds(TournamentTracks.GoOnAfter);
+    }
+
+    private static int Need(int row) => TeamTournamentConfig.GetData(row)?.NeedCoin ?? 0;
+
+    /// <summary>Bombs in the air; the round's end waits for them to land.</summary>
+    private readonly List<TournamentBomb> bombs = new();
+
+    /// <summary>The other badge's health as drawn: it follows the record only as bombs land.</summary>
+    private long shownOther;
+    private bool lifeMoving;
+
+    /// <summary>Bombs on their way, for tests.</summary>
+    public int BombsInFlight => bombs.Count;
+
+    /// <summary>
+    /// A stage's bomb flies from <paramref name="from"/> with its fuse burning; it lands once the service has
+    /// answered, and hits the badge only when the service took it. A badge already down gets none.
+    /// </summary>
+    private void Throw(int damage, int count, SceneObject? from, float scale)
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var target = gameObject?.Find(C + "Teams/Other");
+        if (damage <= 0 || data.otherGuildBadgeHealth <= 0 || data.attacking || from == null || target == null || gameObject?.Find("Root") is not { } layer)
+        {
+            data.Attack(damage, Landed);
+            return;
+        }
+        SoundManager.PlayAudioEffect("CollectDaily");
+        Utils.Vibrate(1);
+        var fuse = SoundManager.PlayAudioEffect("BombIgnite", isLoop: true);
+        if (fuse != null)
+        {
+            bombIgniteSoundItems.Add(fuse);
+        }
+        TournamentBomb? bomb = null;
+        bomb = TournamentBomb.Throw(layer, from.Transform.Position, target.Transform.Position, count, scale, 1.3f, taken => Hit(bomb!, fuse, taken));
+        bombs.Add(bomb);
+        data.Attack(damage, ok =>
+        {
+            bomb.Answer(ok);
+            Draw();
+        });
+    }
+
+    private void Hit(TournamentBomb bomb, SoundItem? fuse, bool taken)
+    {
+        bombs.Remove(bomb);
+        if (fuse != null)
+        {
+            StopFuse(fuse);
+            bombIgniteSoundItems.Remove(fuse);
+        }
+        if (!IsOpen || gameObject?.Find(C + "Teams/Other") is not { } other)
+        {
+            return;
+        }
+        if (taken)
+        {
+            SoundManager.PlayAudioEffect("StreakBoom");
+            EffectMgr.Play(94000, other.Transform.Position, Vector3.Zero, gameObject.Find("Root")!.Transform);
+            other.Transform.TweenShakePosition(0.3f, 12f);
+            Utils.Vibrate(1);
+        }
+        MoveOtherLife();
+    }
+
+    /// <summary>The other badge's life runs down to the record's once its bombs have landed.</summary>
+    private void MoveOtherLife()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var to = Math.Max(0, data.otherGuildBadgeHealth);
+        if (bombs.Count > 0 || lifeMoving || shownOther == to)
+        {
             Draw();
             return;
         }
-        data.infoUICount = data.count;
-        Draw();
-        CheckActivityOver();
-    }
-
-    /// <summary>A stage's bomb goes out with its fuse burning until the service answers; a badge already down gets none.</summary>
-    private void Throw(int damage)
-    {
-        var data = TeamTournamentDataMgr.Instance;
-        if (damage > 0 && data.otherGuildBadgeHealth > 0 && !data.attacking)
+        lifeMoving = true;
+        var block = gameObject?.Find(C + "Teams/Other");
+        Tweens.Float(shownOther, to, 0.5f, v =>
         {
-            SoundManager.PlayAudioEffect("CollectDaily");
-            if (SoundManager.PlayAudioEffect("BombIgnite", isLoop: true) is { } fuse)
-            {
-                bombIgniteSoundItems.Add(fuse);
-            }
-        }
-        data.Attack(damage, Landed);
+            shownOther = (long)Math.Round(v, MidpointRounding.ToEven);
+            TournamentLook.ShowTeam(block, data.otherGuildName, shownOther);
+        }).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            lifeMoving = false;
+            shownOther = to;
+            Draw();
+        });
     }
 
+    /// <summary>A bomb whose attack was sent again lands at once: no bomb of its own is in the air.</summary>
     private void Landed(bool taken)
     {
-        StopFuses();
         if (taken)
         {
             SoundManager.PlayAudioEffect("StreakBoom");
         }
-        Draw();
+        MoveOtherLife();
+    }
+
+    private static void StopFuse(SoundItem fuse)
+    {
+        // A handle goes back to a pool when its sound ends: stop only what still is a fuse.
+        if (fuse is { isPlaying: true, clipName: "BombIgnite" })
+        {
+            fuse.Stop(false);
+        }
     }
 
     private void StopFuses()
     {
-        // A handle goes back to a pool when its sound ends: stop only what still is a fuse.
-        foreach (var fuse in bombIgniteSoundItems.Where(f => f is { isPlaying: true, clipName: "BombIgnite" }))
+        foreach (var fuse in bombIgniteSoundItems)
         {
-            fuse.Stop(false);
+            StopFuse(fuse);
         }
         bombIgniteSoundItems.Clear();
+        foreach (var bomb in bombs)
+        {
+            bomb.CallOff();
+        }
+        bombs.Clear();
     }
 
     public void CheckActivityOver()
@@ -604,25 +879,26 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         content.Children.Add(HudLook.Value("Time", new Vector2(860, 60), Look.BodySize, Look.Text));
         content.Children.Add(HudLook.Value("Round", new Vector2(860, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(HudLook.Row("Teams", new Vector2(880, 220), 40, TournamentLook.Team("Mine"), TournamentLook.Team("Other")));
-        content.Children.Add(HudLook.Value("Progress", new Vector2(600, 80), Look.HeadingSize, Look.Text));
+        content.Children.Add(TournamentTracks.Template());
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         var list = new Node("List")
         {
-            Size = new Vector2(860, 700),
+            Size = new Vector2(860, 560),
             Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
         for (var i = 0; i < Rows; i++)
         {
             list.Children.Add(new Node("Row" + i.ToString(CultureInfo.InvariantCulture))
             {
-                Size = new Vector2(820, 96),
+                Size = new Vector2(820, 84),
                 Active = false,
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
                 Children =
                 {
                     HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-                    HudLook.Value("Name", new Vector2(440, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(335, 0); }),
-                    HudLook.Value("Gold", new Vector2(200, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-120, 0); }),
+                    HudLook.Value("Name", new Vector2(220, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(225, 0); }),
+                    TournamentLook.PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(495, 0); }),
+                    HudLook.Value("Gold", new Vector2(140, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
                 },
             });
         }
@@ -651,6 +927,7 @@ public sealed class TeamTournamentWinPanel : BasePanel
         content.Children.Add(HudLook.Value("Round", new Vector2(800, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(HudLook.Value("Other", new Vector2(800, 70), Look.BodySize, Look.Text));
         content.Children.Add(HudLook.Text("Reward", Language_Key.TeamTournament_Victory_RewardDesc, new Vector2(800, 120), Look.BodySize));
+        content.Children.Add(TournamentLook.PlaceReward().With(n => n.Name = "Place"));
         content.Children.Add(HudLook.Button("BtnOk", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)));
         return root;
     });
@@ -681,10 +958,50 @@ public sealed class TeamTournamentWinPanel : BasePanel
         HudLook.SetText(gameObject, C + "Round", TournamentLook.RoundText(data.round));
         HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
         HudLook.SetActive(gameObject, C + "Reward", PlaceReward().Length > 0);
+        TournamentLook.ShowPlaceReward(gameObject?.Find(C + "Place"), null);
         SoundManager.PlayAudioEffect("TournamentVictory");
+        isShowReward = false;
+        Lock(LockSeconds);
     }
 
+    /// <summary>Taps are refused for the first seconds, so the win is seen, and a moment after the reward shows.</summary>
+    public const float LockSeconds = 3f, ShowLockSeconds = 0.8f;
+
+    public bool isCanClick, isShowReward;
+    private int lockId;
+
+    private void Lock(float seconds)
+    {
+        isCanClick = false;
+        var id = ++lockId;
+        Tweens.DelayedCall(seconds, () =>
+        {
+            if (id == lockId)
+            {
+                isCanClick = true;
+            }
+        });
+    }
+
+    /// <summary>A first tap shows the place reward, the next claims it; without one the first tap claims.</summary>
     public void OnClick_Background()
+    {
+        if (!isCanClick)
+        {
+            return;
+        }
+        if (PlaceReward() is { Length: > 0 } reward && !isShowReward)
+        {
+            isShowReward = true;
+            TournamentLook.ShowPlaceReward(gameObject?.Find(C + "Place"), reward);
+            Lock(ShowLockSeconds);
+            return;
+        }
+        isCanClick = false;
+        Claim();
+    }
+
+    private void Claim()
     {
         var data = TeamTournamentDataMgr.Instance;
         var prize = PlaceReward();

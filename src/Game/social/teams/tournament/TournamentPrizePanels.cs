@@ -108,6 +108,7 @@ public sealed class TeamTournamentRewardTips : BasePanel
     static TeamTournamentRewardTips() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
         var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_GrandPrize_Title, new Vector2(900, 900), out var content);
+        content.Children.Add(TeamViews.Badge("TeamBadge", null, 120));
         content.Children.Add(HudLook.Value("Team", new Vector2(800, 70), Look.HeadingSize, Look.Text));
         content.Children.Add(HudLook.Text("Desc", Language_Key.TeamTournament_GrandPrize_Desc, new Vector2(800, 140), Look.BodySize));
         content.Children.Add(TournamentPrize.Row());
@@ -126,6 +127,7 @@ public sealed class TeamTournamentRewardTips : BasePanel
     protected override void OnOpen()
     {
         HudLook.SetText(gameObject, C + "Team", TeamTournamentDataMgr.Instance.myGuildName);
+        TeamViews.SetBadge(gameObject, C + "TeamBadge", TeamTournamentDataMgr.Instance.myGuildBadgeIcon);
         TournamentPrize.Fill(gameObject, C + "Prize");
     }
 
@@ -133,23 +135,54 @@ public sealed class TeamTournamentRewardTips : BasePanel
 }
 
 /// <summary>
-/// The grand prize after a won final, shown once it is granted and saved; the place reward granted with it
-/// follows in the reward panel.
+/// The grand prize after a won final, shown once it is granted and saved. Closing it sets the team's badge tag
+/// apart as the prizes go, and its continue button sends the tag to the team tab; the place reward granted with
+/// the prize follows in the reward panel once the tag has landed.
 /// </summary>
 public sealed class TeamTournamentRewardPanel : BasePanel
 {
     public const string ViewAddress = "TeamTournamentRewardPanel";
+    public const string TagWhoosh = "CardWhoosh", TagIn = "DiamondIn";
+    public const float InSeconds = 0.5f;
+
+    /// <summary>The team tab's picture, where the badge tag lands.</summary>
+    public const string TagTarget = "bottom/team/cubeall/IconBox/Img_Icon";
+
     private const string C = "Root/Panel/Body/Content/";
+    private const string Stage = C + "Stage/";
 
     /// <summary>The place reward granted in the same save, shown after the grand prize.</summary>
     internal static int[] placeShownNext = [];
 
+    /// <summary>Taps count once the entry has played; the close step runs once in the panel's life.</summary>
+    public bool isCanClick, isCanClickClose = true;
+
+    /// <summary>Badge tags that reached the team tab, for tests.</summary>
+    public static int TagsLanded { get; private set; }
+
     static TeamTournamentRewardPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
-        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_GrandPrize_Title, new Vector2(900, 900), out var content);
-        content.Children.Add(TournamentPrize.Row());
-        content.Children.Add(HudLook.Text("Badge", Language_Key.TeamTournament_GrandPrize_TeamBadge, new Vector2(800, 80), Look.BodySize));
-        content.Children.Add(HudLook.Button("BtnOk", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)));
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_GrandPrize_Title, new Vector2(900, 1100), out var content);
+        content.Children.Add(new Node("Stage")
+        {
+            Size = new Vector2(820, 480),
+            Children =
+            {
+                TournamentPrize.Row().With(n => n.Position = new Vector2(0, 130)),
+                new Node("CenterPoint") { Size = new Vector2(10, 10), Position = new Vector2(0, 60) },
+                TeamViews.Badge("Image", null, 150).With(n => n.Position = TagAt),
+            },
+        });
+        content.Children.Add(HudLook.Text("Text (TMP)", Language_Key.TeamTournament_GrandPrize_TeamBadge, new Vector2(800, 100), Look.BodySize));
+        content.Children.Add(new Node("Foot")
+        {
+            Size = new Vector2(820, 150),
+            Children =
+            {
+                HudLook.Button("Click", Language_Key.Reward_TaptoClaim, ButtonKind.Go, new Vector2(440, 150)),
+                HudLook.Button("Btn_Continue", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)).With(n => n.Active = false),
+            },
+        });
         return root;
     });
 
@@ -161,22 +194,205 @@ public sealed class TeamTournamentRewardPanel : BasePanel
 
     protected override void OnAwake()
     {
-        HudLook.OnClick(gameObject, C + "BtnOk", OnClickClose);
-        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClickClose);
+        HudLook.OnClick(gameObject, C + "Foot/Click", OnClick_Close);
+        HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClick_Close);
+        HudLook.OnClick(gameObject, C + "Foot/Btn_Continue", OnClick_Continue);
     }
 
     protected override void OnOpen()
     {
         SoundManager.PlayAudioEffect("CollectionCompleted");
-        TournamentPrize.Fill(gameObject, C + "Prize");
+        Reset();
+        TournamentPrize.Fill(gameObject, Stage + "Prize");
+        TeamViews.SetBadge(gameObject, Stage + "Image", TeamTournamentDataMgr.MyGuild()?.Badge);
+        // The prizes come in; taps count once they are there.
+        if (gameObject?.Find(Stage + "Prize")?.Transform is { } prize)
+        {
+            prize.LocalScale = new Vector3(0.6f, 0.6f, 1);
+            prize.TweenScale(1f, InSeconds).SetEase(Ease.OutBack).OnComplete(() => isCanClick = true);
+        }
+        else
+        {
+            isCanClick = true;
+        }
         // The fanfare starts twice, the second under the ribbon, for a fuller sound than the usual collection.
         SoundManager.PlayAudioEffect("CollectionCompleted");
     }
 
-    public override void OnClickClose()
+    /// <summary>A kept panel opens as new: its close step may run again for a later prize.</summary>
+    private void Reset()
     {
+        isCanClick = false;
+        isCanClickClose = true;
+        if (gameObject is not { } o)
+        {
+            return;
+        }
+        o.GetComponent<CanvasGroup>()?.Alpha = 1f;
+        if (o.Find(C + "Foot/Click") is { } hint)
+        {
+            hint.SetActive(true);
+            hint.Transform.LocalScale = Vector3.One;
+        }
+        o.Find(C + "Foot/Btn_Continue")?.SetActive(false);
+        o.Find(C + "Text (TMP)")?.Transform.LocalScale = Vector3.One;
+        for (var i = 0; i < TournamentPrize.Slots; i++)
+        {
+            o.Find(Stage + "Prize/Slot" + i.ToString(CultureInfo.InvariantCulture))?.Transform.LocalScale = Vector3.One;
+        }
+        if (o.Find(Stage + "Image") is { } tag)
+        {
+            tag.Transform.LocalScale = Vector3.One;
+            tag.GetComponent<RectTransform>()?.AnchoredPosition = TagAt;
+        }
+    }
+
+    private static readonly Vector2 TagAt = new(0, -120);
+
+    public override void OnClickClose() => OnClick_Close();
+
+    /// <summary>The prizes go and the team's badge tag takes the middle; the continue button comes up.</summary>
+    public void OnClick_Close()
+    {
+        if (!isCanClick || !isCanClickClose || gameObject is not { } o)
+        {
+            return;
+        }
+        isCanClick = isCanClickClose = false;
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        var hint = o.Find(C + "Foot/Click");
+        if (hint == null)
+        {
+            SetTagApart(o);
+            return;
+        }
+        hint.Transform.TweenScale(0f, 0.3f).OnComplete(() =>
+        {
+            hint.SetActive(false);
+            SetTagApart(o);
+        });
+    }
+
+    private static void SetTagApart(SceneObject o)
+    {
+        Tweens.DelayedCall(0.15f, () =>
+        {
+            if (o.IsDestroyed || o.Find(Stage + "Image") is not { } tag || o.Find(Stage + "CenterPoint") is not { } center)
+            {
+                return;
+            }
+            tag.SetAsLastSibling();
+            tag.Transform.TweenScale(1.5f, 0.4f).SetEase(Ease.OutBack);
+            tag.Transform.TweenMove(center.Transform.Position, 0.4f).SetEase(Ease.OutBack);
+            SoundManager.PlayAudioEffect(TagWhoosh);
+        });
+        for (var i = 0; i < TournamentPrize.Slots; i++)
+        {
+            o.Find(Stage + "Prize/Slot" + i.ToString(CultureInfo.InvariantCulture))?.Transform.TweenScale(0f, 0.25f).SetEase(Ease.InBack);
+        }
+        if (o.Find(C + "Foot/Btn_Continue") is { } go)
+        {
+            go.SetActive(true);
+            go.Transform.LocalScale = new Vector3(0, 0, 1);
+            go.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false));
+        }
+        else
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+        }
+    }
+
+    /// <summary>The last of the panel fades and the badge tag flies to the team tab.</summary>
+    public void OnClick_Continue()
+    {
+        if (gameObject is not { } o || !IsOpen || o.Find(C + "Foot/Btn_Continue") is not { ActiveSelf: true } go || go.Transform.LocalScale.X < 0.99f)
+        {
+            return;
+        }
+        UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         SoundManager.PlayAudioEffect("Claim");
-        UIManager.Instance.CloseUI(this);
+        o.Find(C + "Text (TMP)")?.Transform.TweenScale(0f, 0.4f).SetEase(Ease.InBack);
+        go.Transform.TweenScale(0f, 0.4f).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            var group = o.GetComponent<CanvasGroup>();
+            var from = group?.Alpha ?? 1f;
+            Tweens.Float(from, 0f, 0.15f, a => group?.Alpha = a).OnComplete(() =>
+            {
+                var prize = TeamTournamentConfig.GetData(TournamentPrize.PrizeRow)?.RankingReward ?? [];
+                if (o.Find(Stage + "Image") is { } tag)
+                {
+                    PlayGetBadgeAnimation(tag, prize);
+                }
+                else
+                {
+                    UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                    ShowPlaceReward();
+                }
+                UIManager.Instance.CloseUI(this);
+            });
+        });
+    }
+
+    /// <summary>A copy of the badge tag shrinks onto the team tab; the tab gives its squeeze and the prizes land.</summary>
+    public static void PlayGetBadgeAnimation(SceneObject badge, IReadOnlyList<int> rewards)
+    {
+        var home = MainWindow.Instance?.gameObject;
+        var root = home?.Find("Root") ?? home;
+        if (home == null || root?.Find(TagTarget) is not { } target)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+            ShowPlaceReward();
+            return;
+        }
+        var image = badge.GetComponent<Image>();
+        var copy = new Node("BadgeTag")
+        {
+            Size = badge.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(150, 150),
+            Components = { new Image { Sprite = image?.Sprite, Color = image?.Color ?? Color.White, PreserveAspect = true, RaycastTarget = false }, new Canvas { OverrideSorting = true, SortingOrder = 18 } },
+        }.Build(home, home.Scene);
+        copy.Transform.Position = badge.Transform.Position;
+        var rootScale = UIRoot.Instance?.SceneObject.Transform.LocalScale.X is > 0 and var r ? r : 1f;
+        var start = badge.Transform.LossyScale.X / rootScale;
+        copy.Transform.LocalScale = new Vector3(start, start, 1);
+        var from = copy.Transform.Position;
+        var curves = Curves.Instance;
+        Tweens.Float(0f, 1f, 0.6f, t =>
+        {
+            if (copy.IsDestroyed || target.IsDestroyed)
+            {
+                return;
+            }
+            var s = start + ((0.3f - start) * (curves?.getBadgeScaleCurve_1.Evaluate(t) ?? t));
+            copy.Transform.LocalScale = new Vector3(s, s, 1);
+            copy.Transform.Position = Vector3.Lerp(from, target.Transform.Position, curves?.getBadgeMoveCurve_1.Evaluate(t) ?? t);
+        }).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            SoundManager.PlayAudioEffect(TagIn);
+            copy.Destroy();
+            if (target.IsDestroyed)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                ShowPlaceReward();
+                return;
+            }
+            EffectMgr.Play(10702, target.Transform.Position, Vector3.Zero, home.Transform);
+            TagsLanded++;
+            target.Transform.TweenScale(0.9f, 0.07f).SetEase(Ease.OutSine).OnComplete(() =>
+            {
+                SoundManager.PlayAudioEffect(TagIn);
+                target.Transform.TweenScale(1f, 0.07f).SetEase(Ease.InSine);
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                Tool_Animation.PlayGetPropAnimation([.. rewards], MainExplorePanel.MainCoinResPanel?.Transform, () =>
+                {
+                    TypeEventSystem.Send<EventType.UpdateCardPanelUI>();
+                    ShowPlaceReward();
+                }, target.Transform.Position);
+            });
+        });
+    }
+
+    private static void ShowPlaceReward()
+    {
         var place = placeShownNext;
         placeShownNext = [];
         if (place.Length > 0)

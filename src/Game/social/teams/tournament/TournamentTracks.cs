@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace MarblePuzzle.Game.social.teams.tournament;
+
+/// <summary>
+/// The window's two gold tracks. The first holds the four chests at their stage thresholds; after the fourth, the
+/// second takes its place and fills again and again, one bomb per fill. Cosmetic only: what they show is kept in
+/// the tournament's record, so a window opened again draws them from it.
+/// </summary>
+public static class TournamentTracks
+{
+    public const string NodeName = "Tracks", A = "TrackA", B = "TrackB";
+    public const int Chests = 4;
+    public const float BarWidth = 760f, BarHeight = 40f, ChestSize = 88f;
+
+    /// <summary>The first track's bar play; the next step follows before the bar has stopped.</summary>
+    public const float BarSecondsA = 0.8f, BarWaitA = 0.5f;
+
+    /// <summary>The switch: its wait after the fourth chest, the slide, then the confetti, the first track's hiding and the going on.</summary>
+    public const float SwitchWait = 2f, SlideSeconds = 1f, ConfettiAfter = 0.7f, HideAfter = 0.3f, GoOnAfter = 0.2f;
+
+    public const string SlideSound = "Target_woosh", ConfettiSound = "OverTake2";
+    public const int ConfettiEffect = 91003, ChestEffect = 91002;
+
+    private static int Need(int row) => TeamTournamentConfig.GetData(row)?.NeedCoin ?? 0;
+
+    private static int Bomb(int row) => TeamTournamentConfig.GetData(row)?.BombReward ?? 0;
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Width of the first track's bar for the gold; full at the fourth chest's threshold.</summary>
+    public static float WidthA(int gold) => Math.Clamp(gold * BarWidth / Math.Max(1, Need(3)), 0f, BarWidth);
+
+    /// <summary>Width of the second track's bar for the gold within its segment.</summary>
+    public static float WidthB(float x) => Math.Clamp(x * BarWidth / Math.Max(1, Need(4)), 0f, BarWidth);
+
+    /// <summary>The second track's bar play toward <paramref name="target"/> from <paramref name="from"/>: a part of the bar eases
+    /// out within 0.4 to 1 s; a fill to the end runs straight, at most 0.8 s.</summary>
+    public static float DurationB(float target, float from)
+    {
+        var need = Math.Max(1, Need(4));
+        var f = MathF.Abs(target - from) / need;
+        return target < need ? Math.Clamp(1.3f * f, 0.4f, 1f) : MathF.Min(f, 0.8f);
+    }
+
+    /// <summary>A chest's tip: its reward, and the gold still missing while it is not reached.</summary>
+    public static void OnClick_Chest(SceneObject? chest, int index)
+    {
+        if (chest == null || TeamTournamentConfig.GetData(index) is not { } row)
+        {
+            return;
+        }
+        var left = row.NeedCoin - TeamTournamentDataMgr.Instance.count;
+        var scale = chest.Parent?.Parent?.Transform.LossyScale.Y ?? 1f;
+        UIRoot.ShowTips(row.Reward, chest.Transform.Position, new Vector2(0, 50 * scale), 0f, PublicLableTips.E_Color.Blur, chest,
+            0, left >= 1 ? UtilsString.LanguageText(Language_Key.TeamTournament_Mission_ProgressTip, left) : null);
+    }
+
+    public static Node Template()
+    {
+        var a = new Node(A)
+        {
+            Stretch = 0,
+            Children = { Bar(new Vector2(0, -30)), HudLook.Value("Progress", new Vector2(400, 50), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(0, 60)) },
+        };
+        for (var i = 0; i < Chests; i++)
+        {
+            a.Children.Add(new Node("Chest" + N(i))
+            {
+                Size = new Vector2(ChestSize, ChestSize),
+                Position = new Vector2(0, -18),
+                Components = { new Button { PressScale = Look.PressScale } },
+                Children =
+                {
+                    new Node("Bingo") { Size = new Vector2(ChestSize + 12, ChestSize + 12), Active = false, Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Star, RaycastTarget = false } } },
+                    HudLook.Icon("Icon", GameIcons.Sprite("chest"), new Vector2(ChestSize, ChestSize)),
+                    HudLook.Value("Bomb", new Vector2(70, 40), Look.SmallSize, Look.Text).With(n => n.Position = new Vector2(0, -68)),
+                },
+            });
+        }
+        var b = new Node(B)
+        {
+            Stretch = 0,
+            Active = false,
+            Children =
+            {
+                Bar(new Vector2(-30, -30)),
+                HudLook.Value("Progress", new Vector2(400, 50), Look.BodySize, Look.Text).With(n => n.Position = new Vector2(0, 60)),
+                new Node("Image")
+                {
+                    Size = new Vector2(ChestSize, ChestSize),
+                    Position = new Vector2((BarWidth / 2) - 10, -30),
+                    Children =
+                    {
+                        HudLook.Icon("Img_Bomb", GameIcons.Sprite("color_bomb"), new Vector2(ChestSize, ChestSize)),
+                        HudLook.Value("Count", new Vector2(70, 40), Look.SmallSize, Look.Text).With(n => n.Position = new Vector2(0, -68)),
+                    },
+                },
+            },
+        };
+        // The tracks slide in and out sideways; the window shows only what is inside their frame.
+        return new Node(NodeName)
+        {
+            Size = new Vector2(880, 220),
+            Components = { new Image { Color = new Color(0, 0, 0, 0), RaycastTarget = false }, new Mask { ShowMaskGraphic = false } },
+            Children = { a, b },
+        };
+    }
+
+    private static Node Bar(Vector2 at) => HudLook.StepBar("Bar", new Vector2(BarWidth, BarHeight), Look.ButtonGold, new Node("marks") { Stretch = 0 }).With(n => n.Position = at);
+
+    private static RectTransform? Fill(SceneObject? track) => track?.Find("Bar/fill")?.GetComponent<RectTransform>();
+
+    /// <summary>The first track for the shown gold: the bar, each chest at its threshold, opened ones marked, their bombs.</summary>
+    public static void InitA(SceneObject? track, int progress, int opened)
+    {
+        if (track == null)
+        {
+            return;
+        }
+        Fill(track)?.SizeDelta = new Vector2(WidthA(progress), BarHeight);
+        HudLook.SetText(track, "Progress", N(Math.Min(progress, Need(3))) + "/" + N(Need(3)));
+        for (var id = 0; id < Chests; id++)
+        {
+            var chest = track.Find("Chest" + N(id));
+            chest?.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2((Need(id) * BarWidth / Math.Max(1, Need(3))) - (BarWidth / 2), -18);
+            chest?.Find("Bingo")?.SetActive(Need(id) <= progress);
+            chest?.Find("Icon")?.GetComponent<Image>()?.Color = opened >= id ? new Color(1, 1, 1, 0.55f) : Color.White;
+            HudLook.SetText(chest, "Bomb", "+" + N(Bomb(id)));
+        }
+    }
+
+    /// <summary>The second track for the shown gold: the bar within its segment and the count "x/needed".</summary>
+    public static float InitB(SceneObject? track, int progress)
+    {
+        var (x, _) = TeamTournamentDataMgr.Instance.GetCurProgress(progress);
+        Fill(track)?.SizeDelta = new Vector2(WidthB(x), BarHeight);
+        HudLook.SetText(track, "Image/Count", "+" + N(Bomb(4)));
+        ShowB(track, x);
+        return x;
+    }
+
+    private static void ShowB(SceneObject? track, float x) =>
+        HudLook.SetText(track, "Progress", N((int)Math.Round(x, MidpointRounding.ToEven)) + "/" + N(Need(4)));
+
+    /// <summary>The first track's bar moves to the gold, straight; the wait ends before it stops.</summary>
+    public static IWait PlayA(SceneObject? track, int progress)
+    {
+        if (Fill(track) is { } fill)
+        {
+            Tweens.To(() => fill.SizeDelta, v => fill.SizeDelta = v, new Vector2(WidthA(progress), BarHeight), BarSecondsA).SetEase(Ease.Linear);
+            HudLook.SetText(track, "Progress", N(Math.Min(progress, Need(3))) + "/" + N(Need(3)));
+        }
+        return Wait.Seconds(BarWaitA);
+    }
+
+    /// <summary>The second track's bar and count run from <paramref name="from"/> to <paramref name="target"/> together.</summary>
+    public static IWait PlayB(SceneObject? track, float from, int target)
+    {
+        var d = DurationB(target, from);
+        var ease = target < Need(4) ? Ease.OutQuad : Ease.Linear;
+        if (Fill(track) is { } fill)
+        {
+            Tweens.To(() => fill.SizeDelta, v => fill.SizeDelta = v, new Vector2(WidthB(target), BarHeight), d).SetEase(ease);
+            Tweens.Float(0f, 1f, d, p => ShowB(track, from + (Math.Clamp(p, 0f, 1f) * (target - from)))).SetEase(ease);
+        }
+        return Wait.Seconds(d);
+    }
+}
