@@ -362,7 +362,7 @@ internal sealed partial class Exploration
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
         var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && !IsQuitButton(c) && !StaysInTeam(views, c))
-            .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
+            .OrderBy(c => IsBubble(c) ? 0 : 1).ThenBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
         if (untried.Count > 0)
         {
             var control = untried[0];
@@ -516,12 +516,12 @@ internal sealed partial class Exploration
         {
             key = HomeRound() + key;
         }
-        key = TeamLook(views) + key;
+        key = TeamLook(views) + LookAgain(views) + key;
         if (nodes.TryGetValue(key, out var node))
         {
             return node;
         }
-        var screen = TeamLook(views) + (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
+        var screen = TeamLook(views) + LookAgain(views) + (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
         var count = statesPerScreen.GetValueOrDefault(screen);
         if (count >= StatesPerScreen)
         {
@@ -569,7 +569,7 @@ internal sealed partial class Exploration
         if (Key(views, Controls(views)) != before)
         {
             node.Changed = true;
-            if (!views.Any(v => v.GetType().Name == control.View))
+            if (!IsBubble(control) && !views.Any(v => v.GetType().Name == control.View))
             {
                 var ways = StillOpen(control.View) ? node.Covers : node.Exits;
                 if (!ways.Contains(control.Id))
@@ -971,7 +971,7 @@ internal sealed partial class Exploration
     private static int LastTier(Control c)
     {
         var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
-        if (name.Contains("exit", StringComparison.OrdinalIgnoreCase))
+        if (name.Contains("exit", StringComparison.OrdinalIgnoreCase) || IsListFilter(name))
         {
             return 1;
         }
@@ -1042,6 +1042,7 @@ internal sealed partial class Exploration
         var found = new List<Selectable>();
         var own = new List<QK_Button>();
         var corners = new Vector2[4];
+        BubbleControls(result, seen);
         foreach (var view in views.Reverse())
         {
             if (view.gameObject is not { } root)
