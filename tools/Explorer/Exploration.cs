@@ -353,7 +353,7 @@ internal sealed partial class Exploration
             Tap(giveUp, node);
             return;
         }
-        if (HabitMove(views, controls) is { } habit)
+        if ((HabitMove(views, controls) ?? TowardsTeam(views, controls)) is { } habit)
         {
             Tap(habit, node);
             return;
@@ -362,7 +362,7 @@ internal sealed partial class Exploration
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
         var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && !IsQuitButton(c) && !StaysInTeam(views, c))
-            .OrderBy(c => IsBubble(c) ? 0 : 1).ThenBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
+            .OrderBy(c => IsBubble(c) ? 0 : 1).ThenBy(TeamTier).ThenBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
         if (untried.Count > 0)
         {
             var control = untried[0];
@@ -805,9 +805,6 @@ internal sealed partial class Exploration
             // A guide that took its taps in an earlier level does not keep this level's guides from theirs.
             guideTaps = 0;
             guideWait = 0;
-            // The next attempt gets a seed of its own from the run's generator: a retried level plays afresh, and
-            // the run stays the same for the same seed.
-            GameData.FixedSeed = order.Next();
             var sloppy = Sloppy();
             level.Player ??= sloppy ? SloppyPlayer() : ShooterBot.Player();
             // Of the levels played badly, one in two is given up at once and the next paid on with coins.
