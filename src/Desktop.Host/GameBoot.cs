@@ -34,6 +34,9 @@ public static class GameBoot
         var tables = Task.Run(CheckTables);
         host.Quitting += () => tables.Wait(TimeSpan.FromSeconds(10));
         SoundManager.Audio = new EngineAudio();
+        // The device clock of saved data (local timers, the event draws' seed) is the host's: a headless run on its
+        // own clock then keeps them on that clock too.
+        UtilsTime.Clock = host.Backend.Clock;
         SavedData.Install(settings, options.Debug);
         SettingManager.Connect();
         Tool.ReadChatCipher(settings);
