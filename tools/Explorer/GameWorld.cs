@@ -147,6 +147,8 @@ internal sealed partial class GameWorld : IWorld
         var backend = host.Backend;
         host.Dispose();
         backend.Dispose();
+        // Saves still being written land before the next session reads them.
+        BackgroundWork.WaitIdle(TimeSpan.FromSeconds(30));
     }
 
     public void Dispose()
