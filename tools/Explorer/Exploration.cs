@@ -731,7 +731,8 @@ internal sealed partial class Exploration
             var ui = UIManager.Instance;
             static string Name(BaseView v) => v.GetType().Name + (v.IsOpen ? "" : " (closed)") + (v.isHide ? " (hidden)" : "");
             Trace($"panels {string.Join(" < ", ui.panelStack.Reverse().Select(Name))}; open {string.Join(", ", ui.openedViews.Select(Name))}; "
-                + $"home queue {MainExplorePanel.PendingPassLevelActions}");
+                + $"home queue {MainExplorePanel.PendingPassLevelActions}; level state {(GameData.PlayerListCount > 0 ? GameData.MyGameData.StateMachine?.curState?.type : "none")}, "
+                + $"game {GameController.g_GameState}, frame {ShooterFlowBridge.Session?.Board.Frame}, player {ShooterFlowBridge.Session?.Player is not null}");
         }
         if (stuckSeen.Add(what))
         {
