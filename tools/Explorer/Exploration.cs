@@ -763,18 +763,9 @@ internal sealed partial class Exploration
     private void PlayOn(LevelSession level, string key)
     {
         var quiet = 0;
-        var nudged = false;
         var last = (level.Shots, level.Score, level.IsDecided);
         while (!Over() && quiet < StuckFrames)
         {
-            if (quiet == NudgeFrames && !nudged)
-            {
-                // Nothing in view to aim at for a minute (a chain that waits for a shot after a continue): a
-                // player fires anyway, up the board.
-                nudged = true;
-                Trace("fires up the board: nothing to aim at");
-                backend.Click(new Vector2(Design.Width / 2f, Design.Height * 0.3f));
-            }
             Frame();
             if (backend.ManualClock.Seconds % 0.5 < 1.0 / FramesPerSecond)
             {
@@ -793,8 +784,6 @@ internal sealed partial class Exploration
             sessionOver = true;
         }
     }
-
-    private const int NudgeFrames = 60 * FramesPerSecond;
 
     private void PlayFor(LevelSession level, int frames)
     {
