@@ -733,7 +733,7 @@ internal sealed partial class Exploration
             Trace($"panels {string.Join(" < ", ui.panelStack.Reverse().Select(Name))}; open {string.Join(", ", ui.openedViews.Select(Name))}; "
                 + $"home queue {MainExplorePanel.PendingPassLevelActions}; level state {(GameData.PlayerListCount > 0 ? GameData.MyGameData.StateMachine?.curState?.type : "none")}, "
                 + $"game {GameController.g_GameState}, frame {ShooterFlowBridge.Session?.Board.Frame}, player {ShooterFlowBridge.Session?.Player is not null}, "
-                + $"balls going {ShooterFlowBridge.Session?.Board.BallElement.goingBallCount}, ready ball {ShooterFlowBridge.Session?.Tower?.ReadyBall is not null}, "
+                + $"balls going {ShooterFlowBridge.Session?.Board.BallElement.goingBallCount} (on the paths {ShooterFlowBridge.Session?.Board.m_PathElement.Paths.Sum(p => p.Chain.Count)}), ready ball {ShooterFlowBridge.Session?.Tower?.ReadyBall is not null}, "
                 + $"steps left {ShooterFlowBridge.Session?.Board.m_ResultElement.IsHasStep}, going {ShooterFlowBridge.Session?.Board.IsGoing}");
         }
         if (stuckSeen.Add(what))
