@@ -36,6 +36,9 @@ public static class GameBoot
         StartupMarks.Mark("levels");
         host.Quitting += () => tables.Wait(TimeSpan.FromSeconds(10));
         SoundManager.Audio = new EngineAudio();
+        // The device clock of saved data (local timers, the event draws' seed) is the host's: a headless run on its
+        // own clock then keeps them on that clock too.
+        UtilsTime.Clock = host.Backend.Clock;
         SavedData.Install(settings, options.Debug);
         SettingManager.Connect();
         Tool.ReadChatCipher(settings);

@@ -56,8 +56,8 @@ public sealed partial class HomeRoadTests
             var gift = TeamGiftChat.Read(TeamTool.GetChatMsg(message).content)!;
             Assert.Equal((0, end), (gift.classStage, gift.outsideEndTime));
 
-            // A teammate's client: the message as the service delivered it, stamped with its time.
-            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            // A teammate's client: the message as the service delivered it, stamped with its time on the game's clock.
+            var now = DataServices.Time.DeviceNow;
             var received = GiftMessage(gift, "buyer", now * 1000);
             var lives = AssetDataMgr.GetAssetData(AssetType.Life);
             var before = lives.GetSurplusUnlimitedTime();

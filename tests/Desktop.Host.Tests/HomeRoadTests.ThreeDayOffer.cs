@@ -12,6 +12,8 @@ public sealed partial class HomeRoadTests
     {
         var icon = ThreeDayIcon();
         Assert.True(run.Until(() => icon.SceneObject.ActiveInHierarchy, 120), "the column shows the three-day offer's icon");
+        // The column fits the icons that came with it to its place first, as a player sees them.
+        run.Frames(3);
         run.Tap(icon.SceneObject);
         Assert.True(run.Until(() => OpenPanel(nameof(NovicePromotionTwoPanel)) != null, 240), "the icon did not open the three-day offer");
         return (NovicePromotionTwoPanel)OpenPanel(nameof(NovicePromotionTwoPanel))!;

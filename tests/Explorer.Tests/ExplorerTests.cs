@@ -352,6 +352,16 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         "LevelBallGuidePanel",
         "StarterNewPromotionPanel",
         "WinningPopPanel",
+        // The boards now come from the player's own saved seeds and the device timers run on the run's clock: the
+        // seeded day plays another road, and the expert map and its loss, a level's tips (a dialogue, the last five
+        // shots) and the home prompts of a player who likes the game come on later days.
+        "DialogueBubbletTips",
+        "ExpertLosePanel",
+        "ExpertPanel",
+        "FBFollowPanel",
+        "FeedbackPanel",
+        "LikeGamePanel",
+        "RemainStepTips",
         // The seabed dive's quit question comes near the end of the day's last session; with other test projects
         // running beside it the loopback services answer some frames later and the day can end first.
         "QuitSeabedPanel",

@@ -6,7 +6,9 @@ namespace MarblePuzzle.Tools.Explorer;
 /// <summary>
 /// How the explorer's player treats its team: the team's activity windows are looked at afresh once it is in a
 /// team (their buttons lead elsewhere then), and having left a team once and come back, it stays: later questions
-/// whether to leave are answered no.
+/// whether to leave are answered no. A player who wants a team plays on with the campaign from the second day
+/// until the team page opens, and once it is open goes to the team first each session, joining a suggested team
+/// before founding one: the team's days then do not hang on how many other icons a day shows.
 /// </summary>
 internal sealed partial class Exploration
 {
@@ -23,6 +25,58 @@ internal sealed partial class Exploration
 
     private static string TeamLook(IReadOnlyList<BaseView> views) =>
         views.Any(v => TeamActivityViews.Contains(v.GetType().Name)) && QKSdkHost.IsConfigured && VHGuildAgent.isGuildMember() ? "in a team#" : "";
+
+    /// <summary>Whether the team page is open to the player: past the level it opens after.</summary>
+    private static bool TeamOpen() => QKSdkHost.IsConfigured && LevelManager.Instance.CurrentPlusPassLevel > TeamConfig.OpenLevel;
+
+    /// <summary>
+    /// Where a control comes among a screen's untried ones for a player who wants a team: the team page's list of
+    /// teams to join first, then the way to the team page and the rest of it and the team's own icons, then all
+    /// else, each once a session. Leaving the team is no part of going there first.
+    /// </summary>
+    private int TeamTier(Control c)
+    {
+        if (sessionTapped.Contains(c.Id) || !TeamOpen() || TeamLeaveButtons.Any(b => c.Path.EndsWith("/" + b, StringComparison.Ordinal)))
+        {
+            return 2;
+        }
+        if (c.Path.Contains(TeamPage + "/NoJoin/JoinPage/", StringComparison.Ordinal))
+        {
+            return 0;
+        }
+        var home = c.View == nameof(MainWindow);
+        return home && (c.Path == TeamTab || c.Path.Contains(TeamPage + "/", StringComparison.Ordinal) || IsTeamIcon(c.Path)) ? 1 : 2;
+    }
+
+    private const string TeamTab = "Root/bottom/team";
+
+    private const string TeamPage = "Root/center/Content/Page4/MainTeamsPanel";
+
+    private static bool IsTeamIcon(string path)
+    {
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        return path.Contains("/MainExplorePanel/EventIcons", StringComparison.Ordinal)
+            && (name.Contains("Team", StringComparison.Ordinal) || name.Contains("Guild", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// From the second day, the campaign's next level while the team page is still shut: a player who wants a
+    /// team plays towards it before looking round (three tries that start no level, no lives, let it look round).
+    /// </summary>
+    private Control? TowardsTeam(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
+    {
+        if (day == 0 || homePlays >= 3 || !QKSdkHost.IsConfigured || TeamOpen() || !IsHome(views) || views[^1].GetType().Name != world.HomeView)
+        {
+            return null;
+        }
+        foreach (var go in controls.Where(IsPlayButton).Take(1))
+        {
+            homePlays++;
+            Trace("plays on towards the team page");
+            return go;
+        }
+        return null;
+    }
 
     private void NoteTeamLeave(Control control)
     {

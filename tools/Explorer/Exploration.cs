@@ -353,7 +353,7 @@ internal sealed partial class Exploration
             Tap(giveUp, node);
             return;
         }
-        if (HabitMove(views, controls) is { } habit)
+        if ((HabitMove(views, controls) ?? TowardsTeam(views, controls)) is { } habit)
         {
             Tap(habit, node);
             return;
@@ -362,7 +362,7 @@ internal sealed partial class Exploration
         // again mostly repeats what was tried), and a screen's save and close buttons last, so everything else on
         // it is tried before it goes.
         var untried = controls.Where(c => !node.Tried.Contains(c.Id) && !quitters.Contains(c.Id) && !IsQuitButton(c) && !StaysInTeam(views, c))
-            .OrderBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
+            .OrderBy(c => IsBubble(c) ? 0 : 1).ThenBy(TeamTier).ThenBy(c => sessionTapped.Contains(c.Id) ? 1 : 0).ThenBy(c => Report.Tapped.Contains(c.Id) ? 1 : 0).ThenBy(LastTier).ToList();
         if (untried.Count > 0)
         {
             var control = untried[0];
@@ -516,12 +516,12 @@ internal sealed partial class Exploration
         {
             key = HomeRound() + key;
         }
-        key = TeamLook(views) + key;
+        key = TeamLook(views) + LookAgain(views) + key;
         if (nodes.TryGetValue(key, out var node))
         {
             return node;
         }
-        var screen = TeamLook(views) + (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
+        var screen = TeamLook(views) + LookAgain(views) + (LooksRound(views) ? HomeRound() : "") + string.Join(">", views.Select(v => v.GetType().Name));
         var count = statesPerScreen.GetValueOrDefault(screen);
         if (count >= StatesPerScreen)
         {
@@ -569,7 +569,7 @@ internal sealed partial class Exploration
         if (Key(views, Controls(views)) != before)
         {
             node.Changed = true;
-            if (!views.Any(v => v.GetType().Name == control.View))
+            if (!IsBubble(control) && !views.Any(v => v.GetType().Name == control.View))
             {
                 var ways = StillOpen(control.View) ? node.Covers : node.Exits;
                 if (!ways.Contains(control.Id))
@@ -731,7 +731,10 @@ internal sealed partial class Exploration
             var ui = UIManager.Instance;
             static string Name(BaseView v) => v.GetType().Name + (v.IsOpen ? "" : " (closed)") + (v.isHide ? " (hidden)" : "");
             Trace($"panels {string.Join(" < ", ui.panelStack.Reverse().Select(Name))}; open {string.Join(", ", ui.openedViews.Select(Name))}; "
-                + $"home queue {MainExplorePanel.PendingPassLevelActions}");
+                + $"home queue {MainExplorePanel.PendingPassLevelActions}; level state {(GameData.PlayerListCount > 0 ? GameData.MyGameData.StateMachine?.curState?.type : "none")}, "
+                + $"game {GameController.g_GameState}, frame {ShooterFlowBridge.Session?.Board.Frame}, player {ShooterFlowBridge.Session?.Player is not null}, "
+                + $"balls going {ShooterFlowBridge.Session?.Board.BallElement.goingBallCount} (on the paths {ShooterFlowBridge.Session?.Board.m_PathElement.Paths.Sum(p => p.Chain.Count)}), ready ball {ShooterFlowBridge.Session?.Tower?.ReadyBall is not null}, "
+                + $"steps left {ShooterFlowBridge.Session?.Board.m_ResultElement.IsHasStep}, going {ShooterFlowBridge.Session?.Board.IsGoing}");
         }
         if (stuckSeen.Add(what))
         {
@@ -805,9 +808,6 @@ internal sealed partial class Exploration
             // A guide that took its taps in an earlier level does not keep this level's guides from theirs.
             guideTaps = 0;
             guideWait = 0;
-            // The next attempt gets a seed of its own from the run's generator: a retried level plays afresh, and
-            // the run stays the same for the same seed.
-            GameData.FixedSeed = order.Next();
             var sloppy = Sloppy();
             level.Player ??= sloppy ? SloppyPlayer() : ShooterBot.Player();
             // Of the levels played badly, one in two is given up at once and the next paid on with coins.
@@ -971,7 +971,7 @@ internal sealed partial class Exploration
     private static int LastTier(Control c)
     {
         var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
-        if (name.Contains("exit", StringComparison.OrdinalIgnoreCase))
+        if (name.Contains("exit", StringComparison.OrdinalIgnoreCase) || IsListFilter(name))
         {
             return 1;
         }
@@ -1042,6 +1042,7 @@ internal sealed partial class Exploration
         var found = new List<Selectable>();
         var own = new List<QK_Button>();
         var corners = new Vector2[4];
+        BubbleControls(result, seen);
         foreach (var view in views.Reverse())
         {
             if (view.gameObject is not { } root)

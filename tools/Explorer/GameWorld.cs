@@ -70,6 +70,8 @@ internal sealed partial class GameWorld : IWorld
         settings.SetString(GuildEndpoints.GuildGlobal, guild.BaseUrl);
         settings.SetString(GuildEndpoints.ChatHost, "127.0.0.1");
         settings.SetString(GuildEndpoints.ChatPort, guild.Chat.Port.ToString(CultureInfo.InvariantCulture));
+        // The new player's level seeds start from the run's seed; the game draws and keeps them from there.
+        AttemptSeeds.Start(settings, seed);
         settings.Flush();
         Views = ViewClassesOf(typeof(BaseView).Assembly);
     }
@@ -96,11 +98,10 @@ internal sealed partial class GameWorld : IWorld
         ShooterFlowBridge.Detach();
         FlowHost.Reset();
         GameData.FixedSeed = null;
-        var attempt = (seed * 1000u) + (uint)session;
         // Looks draw from their own generator, and some of them choose what a screen offers: the same run each time.
-        CosmeticRandom.Reseed((int)attempt);
+        CosmeticRandom.Reseed((int)((seed * 1000u) + (uint)session));
         string[] link = session == LinkSession ? ["--link", "type=custom-value=" + SharerNumber.ToString("D8", CultureInfo.InvariantCulture)] : [];
-        var options = HostOptions.Parse(["--headless", "--seed", attempt.ToString(CultureInfo.InvariantCulture), "--data-dir", dir, .. link]);
+        var options = HostOptions.Parse(["--headless", "--data-dir", dir, .. link]);
         friendsInUse?.Dispose();
         friendsInUse = friends.Use();
         var backend = new HeadlessBackend(clock);
@@ -146,6 +147,8 @@ internal sealed partial class GameWorld : IWorld
         var backend = host.Backend;
         host.Dispose();
         backend.Dispose();
+        // Saves still being written land before the next session reads them.
+        BackgroundWork.WaitIdle(TimeSpan.FromSeconds(30));
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using MarblePuzzle.Engine.Core;
 
 namespace MarblePuzzle.Engine.Storage;
 
@@ -255,13 +256,14 @@ public sealed class SettingsStore
     public Task FlushAsync()
     {
         var (bytes, version) = Snapshot();
-        return Task.Run(() =>
+        // Counted as background work, so a run that waits for it finds the file written before the next start.
+        return BackgroundWork.Watch(Task.Run(() =>
         {
             using (bytes)
             {
                 WriteSnapshot(bytes, version);
             }
-        });
+        }));
     }
 
     // Written straight to UTF-8 in a rented buffer, as the node tree wrote it: the store holds the SDK's

@@ -113,6 +113,50 @@ public sealed class GameDataTests
     }
 
     [Fact]
+    public void LiveAttemptSeedsComeFromTheSavedGeneratorAndGoOnAfterARestart()
+    {
+        var dir = Directory.CreateTempSubdirectory("mp-attempt-seeds-").FullName;
+        try
+        {
+            var store = new SettingsStore(dir);
+            AttemptSeeds.Start(store, 3);
+            var first = new[] { AttemptSeeds.Next(store), AttemptSeeds.Next(store) };
+            store.Flush();
+            // A player who has a generator keeps it; a restart reads it back and deals the next board.
+            var restarted = new SettingsStore(dir);
+            AttemptSeeds.Start(restarted, 99);
+            var next = AttemptSeeds.Next(restarted);
+
+            var again = SettingsStore.InMemory();
+            AttemptSeeds.Start(again, 3);
+            Assert.Equal([.. first, next], [AttemptSeeds.Next(again), AttemptSeeds.Next(again), AttemptSeeds.Next(again)]);
+            Assert.Equal(3, first.Append(next).Distinct().Count());
+
+            // A damaged record starts afresh with one warning instead of failing the level.
+            var damaged = SettingsStore.InMemory();
+            damaged.SetString(AttemptSeeds.SettingsKey, "not a number");
+            var lines = new List<(LogLevel Level, string Text)>();
+            var sink = EngineLog.Sink;
+            EngineLog.Sink = (level, text) => lines.Add((level, text));
+            try
+            {
+                AttemptSeeds.Next(damaged);
+            }
+            finally
+            {
+                EngineLog.Sink = sink;
+            }
+            Assert.Single(lines, l => l.Level == LogLevel.Warning);
+            Assert.DoesNotContain(lines, l => l.Level == LogLevel.Error);
+            Assert.NotEqual("not a number", damaged.GetString(AttemptSeeds.SettingsKey));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ResultWaitHoldsWhileBallsFlyAndAnimationsRun()
     {
         using var fx = new FlowFixture();

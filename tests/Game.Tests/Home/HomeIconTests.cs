@@ -59,6 +59,25 @@ public sealed class HomeIconTests : IDisposable
     }
 
     [Fact]
+    public void Five_offers_with_the_pot_and_the_limited_ad_removal_stay_inside_the_columns_place()
+    {
+        var place = RectTransform.Of(column.SceneObject).WorldRect;
+        var keys = new[] { "day", "video_ladderCoin", "removeads_limitTime", "singleChoice", "turntable_video" };
+        HomeOfferColumn.Items = () => keys.Select(k => Item(k, k.Contains("video", StringComparison.Ordinal) ? "video" : "inApp")).ToList();
+        var pot = Item("piggy", "inApp", ",{coin_max=1000}");
+        HomeOfferColumn.PotReady = () => true;
+        HomeOfferColumn.PotItem = () => pot;
+        column.Refresh();
+        f.Frames(3);
+
+        var shown = column.icons.Where(i => i.SceneObject.ActiveSelf).ToList();
+        Assert.True(shown.Count >= 6, string.Join(",", shown.Select(i => i.SceneObject.Name)));
+        // The last icon, the wheel's, lies inside the column's place, not over the icons below it.
+        var last = RectTransform.Of(shown[^1].SceneObject).WorldRect;
+        Assert.True(last.Y >= place.Y - 0.5f && last.YMax <= place.YMax + 0.5f, $"last icon {last} outside the column's place {place}");
+    }
+
+    [Fact]
     public void The_staged_double_card_and_choose_your_offer_kinds_have_their_icons_and_a_tap_without_an_offer_hides()
     {
         HomeOfferColumn.Items = () => [Item("starterOffer_3D"), Item("double_card"), Item("buffet")];

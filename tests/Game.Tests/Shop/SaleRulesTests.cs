@@ -17,6 +17,17 @@ public sealed class SaleRulesTests
         Assert.Equal(shown, ChristmasGiftPackBase.ChangeChinaString(off));
 
     [Theory]
+    [InlineData("{UI=singleChoice},{art=4}", 4)]
+    [InlineData("{UI=singleChoice}", ChristmasGiftPackIcon.ViewArt)]
+    [InlineData("{UI=singleChoice},{art=9}", ChristmasGiftPackIcon.ViewArt)]
+    [InlineData("{UI=singleChoice},{art=two}", ChristmasGiftPackIcon.ViewArt)]
+    public void A_holiday_packs_art_set_comes_from_its_info_and_a_missing_or_unknown_one_falls_back_to_the_icons(string info, int art)
+    {
+        var item = new QKGame.QKOPSItem("ps_mainRight_5", new QKGame.QKOPSItemModel { ID = "o_test_pack", ACTION = "inApp", INFO = info });
+        Assert.Equal(art, ChristmasGiftPackIcon.ArtOf(item));
+    }
+
+    [Theory]
     [InlineData("turretScarab", 2, 2)]
     [InlineData("turretButterfly", 6, 6)]
     [InlineData("turretCorn", 7, 0)]

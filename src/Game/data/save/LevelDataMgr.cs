@@ -219,7 +219,13 @@ public sealed class LevelDataMgr : DataMgrBase<LevelDataMgr>
         var task = SimpleJsonStorage.Instance.SaveAsync(RandomLevelKey, pool);
         savingTask = task;
         var mainThread = Platform.MainThread;
-        task.ContinueWith(_ => mainThread.Post(() => OnPoolWritten(task)), TaskScheduler.Default);
+        // Background work until its outcome is posted: a run that waits for it sees the write end on the same frame.
+        BackgroundWork.Begin();
+        task.ContinueWith(_ =>
+        {
+            mainThread.Post(() => OnPoolWritten(task));
+            BackgroundWork.End();
+        }, TaskScheduler.Default);
     }
 
     /// <summary>

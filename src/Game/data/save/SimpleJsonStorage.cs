@@ -49,7 +49,7 @@ public sealed class SimpleJsonStorage
             EngineLog.Error("异步保存失败: " + e.Message);
             return Task.CompletedTask;
         }
-        return Task.Run(() =>
+        return BackgroundWork.Watch(Task.Run(() =>
         {
             try
             {
@@ -59,7 +59,7 @@ public sealed class SimpleJsonStorage
             {
                 EngineLog.Error("异步保存失败: " + e.Message);
             }
-        });
+        }));
     }
 
     public T Load<T>(string key, T defaultValue)

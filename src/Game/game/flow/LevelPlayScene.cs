@@ -400,6 +400,6 @@ public static class LevelPlayScene
         var info = LoadMainLevel(theme, level);
         return info == null
             ? null
-            : Enter(host, info, seed ?? GameData.FixedSeed ?? (uint)CosmeticRandom.NextSeed(), autoplay, finished, MainLevelAddress(theme, level));
+            : Enter(host, info, seed ?? GameData.FixedSeed ?? AttemptSeeds.Next(DataServices.Store), autoplay, finished, MainLevelAddress(theme, level));
     }
 }

@@ -18,7 +18,7 @@ public sealed class FitIconColumn : Component
 
     public void Fit()
     {
-        if (SceneObject.GetComponent<VerticalLayoutGroup>() is not { } group || room <= 0)
+        if (SceneObject.GetComponent<LinearLayoutGroup>() is not { } group || room <= 0)
         {
             return;
         }

@@ -184,9 +184,43 @@ public sealed class ChristmasGiftPackFourPanel : ChristmasGiftPackBase
 /// <summary>The holiday pack's home icon: its count-down, and a tap opens the panel of its season.</summary>
 public sealed class ChristmasGiftPackIcon : HomeOfferIcon
 {
-    public int isChristmas = 3;
+    /// <summary>The art set the icon's view gives when the pack names none.</summary>
+    public const int ViewArt = 3;
+
+    /// <summary>The pack's info key naming its art set (1–4), so one icon shows each season's sale in its own panel.</summary>
+    public const string ArtInfo = "art";
+
+    public int isChristmas = ViewArt;
 
     public override string Key => "singleChoice";
+
+    public override void Initialize(QKOPSItem? item)
+    {
+        isChristmas = ArtOf(item);
+        base.Initialize(item);
+    }
+
+    /// <summary>The art set a pack names; the view's own when it names none or one that does not exist.</summary>
+    public static int ArtOf(QKOPSItem? item)
+    {
+        if (item?.GetInfos() is not { } infos || !infos.TryGetValue(ArtInfo, out var text))
+        {
+            return ViewArt;
+        }
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var art) && art is >= 1 and <= 4)
+        {
+            return art;
+        }
+        var id = item.m_QKOPSItemModel?.ID ?? "?";
+        if (BadArtLogged.Add(id))
+        {
+            Log.W("holiday pack " + id + ": art set \"" + text + "\" is not 1 to 4; its default art shows");
+        }
+        return ViewArt;
+    }
+
+    // The icon refreshes often: a bad art set is told once per pack.
+    private static readonly HashSet<string> BadArtLogged = new(StringComparer.Ordinal);
 
     public override string PanelClass => isChristmas switch
     {

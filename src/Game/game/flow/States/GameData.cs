@@ -26,7 +26,7 @@ public sealed partial class GameData
 
     /// <summary>
     /// Seed every attempt uses when set (tests, the level runner); when null a live attempt draws its own seed
-    /// from the cosmetic generator, so a retry deals a new board.
+    /// from the player's <see cref="AttemptSeeds"/>, so a retry deals a new board.
     /// </summary>
     public static uint? FixedSeed;
 
@@ -167,7 +167,7 @@ public sealed partial class GameData
     /// <summary>Reseeds the level generator for a new attempt, before the level's balls are generated.</summary>
     public static void BeginAttempt()
     {
-        AttemptSeed = NextAttemptSeed ?? FixedSeed ?? (uint)CosmeticRandom.NextSeed();
+        AttemptSeed = NextAttemptSeed ?? FixedSeed ?? AttemptSeeds.Next(DataServices.Store);
         NextAttemptSeed = null;
         g_Random = new SRandom(AttemptSeed);
         Log.I("Level seed = " + AttemptSeed);

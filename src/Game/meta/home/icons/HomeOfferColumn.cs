@@ -63,10 +63,11 @@ public sealed class HomeOfferColumn : Component
     public static Node Template() => new("OfferColumn")
     {
         Anchor = new Vector2(1, 0.5f),
-        // Inside the side margin: the 150-wide icons end 40 from the edge.
-        Position = new Vector2(-Look.SafeMargin - 80, 250),
-        Size = new Vector2(160, 900),
-        Components = { new PromotionVerLayout { Spacing = 12, ChildAlignment = TextAnchor.UpperCenter }, new HomeOfferColumn() },
+        // Inside the side margin: the 150-wide icons end 40 from the edge. It ends above the right icon column, and
+        // more icons than it holds (five offers, the pot and the limited ad removal) shrink it to its place.
+        Position = new Vector2(-Look.SafeMargin - 80, 280),
+        Size = new Vector2(160, 840),
+        Components = { new PromotionVerLayout { Spacing = 12, ChildAlignment = TextAnchor.UpperCenter }, new HomeOfferColumn(), new FitIconColumn() },
         Children =
         {
             HomeOfferIcon.Template<DailyIcon>("DailyIcon", "day", Color.White),
