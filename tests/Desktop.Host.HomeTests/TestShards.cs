@@ -5,10 +5,11 @@ using Xunit.Sdk;
 namespace MarblePuzzle.Desktop.Tests;
 
 /// <summary>
-/// The home road's tests share process-wide game state, so one process runs them one at a time; they are built
-/// into several test projects and each finds only its share of the test methods (its "TestShard" metadata,
-/// "index/count"), so the shares run side by side. A method's share is fixed by its name: its theory rows stay
-/// together and a new test lands in one share only.
+/// Game tests share process-wide game state, so one process runs them one at a time; they are built into several
+/// test projects and each finds only its share of the test methods (its "TestShard" metadata, "index/count"), so
+/// the shares run side by side. A method's share is fixed by its name: its theory rows stay together and a new test
+/// lands in one share only. A class with a class or collection fixture goes whole to one share, so its fixture
+/// (an exploration, a played level) is made once.
 /// </summary>
 public sealed class ShardedTestFramework(IMessageSink sink) : XunitTestFramework(sink)
 {
@@ -22,9 +23,24 @@ public sealed class ShardedTestFramework(IMessageSink sink) : XunitTestFramework
 
         protected override bool FindTestsForMethod(ITestMethod testMethod, bool includeSourceInformation, IMessageBus messageBus,
             ITestFrameworkDiscoveryOptions discoveryOptions) =>
-            ShareOf(testMethod.TestClass.Class.Name + "." + testMethod.Method.Name, _shard.Count) != _shard.Index
+            ShareOf(KeyOf(testMethod), _shard.Count) != _shard.Index
             || base.FindTestsForMethod(testMethod, includeSourceInformation, messageBus, discoveryOptions);
     }
+
+    /// <summary>What decides a test's share: its fixture's collection or class when it has one, its method otherwise.</summary>
+    private static string KeyOf(ITestMethod testMethod)
+    {
+        var collection = testMethod.TestClass.TestCollection;
+        if (collection.CollectionDefinition is { } definition && HasFixture(definition, typeof(ICollectionFixture<>)))
+        {
+            return collection.DisplayName;
+        }
+        var type = testMethod.TestClass.Class;
+        return HasFixture(type, typeof(IClassFixture<>)) ? type.Name : type.Name + "." + testMethod.Method.Name;
+    }
+
+    private static bool HasFixture(ITypeInfo type, Type fixture) =>
+        type is IReflectionTypeInfo { Type: { } t } && t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == fixture);
 
     private static (int Index, int Count) ShardOf(IAssemblyInfo assembly)
     {

@@ -123,7 +123,7 @@ public abstract class BootedGameTest : IDisposable
         Cleanup();
         game?.Dispose();
         GameReset.BeforeBoot();
-        Directory.Delete(Dir, recursive: true);
+        GameReset.DeleteDataDir(Dir);
         GC.SuppressFinalize(this);
     }
 }

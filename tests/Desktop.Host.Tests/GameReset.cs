@@ -15,4 +15,24 @@ internal static class GameReset
         // The home screen's queue lives for one run: a run stopped with panels waiting leaves none for the next.
         MainExplorePanel.ClearPassLevelActions();
     }
+
+    /// <summary>
+    /// Deletes a test's data folder. A file the closed game's background work still finishes can land while the
+    /// folder is emptied ("Directory not empty"), so the delete is tried again a few times.
+    /// </summary>
+    public static void DeleteDataDir(string dir)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 5)
+            {
+                Thread.Sleep(50 * attempt);
+            }
+        }
+    }
 }

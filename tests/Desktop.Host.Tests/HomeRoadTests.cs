@@ -23,7 +23,7 @@ public sealed partial class HomeRoadTests : IDisposable
         Run.Audio = null;
         HomeBalloon.Offer = BalloonOffer;
         GameReset.BeforeBoot();
-        Directory.Delete(_dir, recursive: true);
+        GameReset.DeleteDataDir(_dir);
     }
 
     /// <summary>One headless run of the game in the test's data folder, with the SDK's prompts shown.</summary>

@@ -1029,6 +1029,9 @@ internal sealed partial class Exploration
     /// Every enabled control of the open views a tap would reach (the front graphic under its centre belongs to it),
     /// front views first; same-named controls of one view count once.
     /// </summary>
+    // Read once: the environment is asked for every control that a ray misses.
+    private static readonly string? DebugControl = Environment.GetEnvironmentVariable("EXPLORER_DEBUG");
+
     internal static List<Control> Controls(IReadOnlyList<BaseView> views)
     {
         var result = new List<Control>();
@@ -1043,6 +1046,8 @@ internal sealed partial class Exploration
         var own = new List<QK_Button>();
         var corners = new Vector2[4];
         BubbleControls(result, seen);
+        // Nothing changes while the screen is read: its hittable graphics are gathered once for every control's rays.
+        var rays = RaycastTargets.Of(events.SceneObject.Scene);
         foreach (var view in views.Reverse())
         {
             if (view.gameObject is not { } root)
@@ -1061,7 +1066,7 @@ internal sealed partial class Exploration
                     continue;
                 }
                 var point = ui.WorldToScreenPoint(s.Transform.Position);
-                bool Reaches(Vector2 at) => events.RaycastFirst(at) is { } hit && (hit.SceneObject == s.SceneObject || hit.SceneObject.IsDescendantOf(s.SceneObject));
+                bool Reaches(Vector2 at) => rays.First(at) is { } hit && (hit.SceneObject == s.SceneObject || hit.SceneObject.IsDescendantOf(s.SceneObject));
                 if (!Reaches(point) && IsTapAnywhere(s.SceneObject.Name) && s.SceneObject.GetComponent<RectTransform>() is { } rect)
                 {
                     // A tap-anywhere backdrop covered in its middle (cards dealt over it) is tapped near a corner.
@@ -1082,9 +1087,9 @@ internal sealed partial class Exploration
                 }
                 if (!Reaches(point))
                 {
-                    if (Environment.GetEnvironmentVariable("EXPLORER_DEBUG") == s.SceneObject.Name)
+                    if (DebugControl == s.SceneObject.Name)
                     {
-                        Console.Error.WriteLine($"[debug] {s.SceneObject.Path} at {point} hit {events.RaycastFirst(point)?.SceneObject.Path}");
+                        Console.Error.WriteLine($"[debug] {s.SceneObject.Path} at {point} hit {rays.First(point)?.SceneObject.Path}");
                     }
                     continue;
                 }

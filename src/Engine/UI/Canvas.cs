@@ -25,16 +25,32 @@ public sealed class Canvas : Component
     /// <summary>The camera this canvas is seen through; by default the first camera that draws the UI layer.</summary>
     public Camera? WorldCamera
     {
-        get
-        {
-            if (_camera is { IsDestroyed: false })
-            {
-                return _camera;
-            }
-            var parent = ParentCanvas;
-            return parent is not null ? parent.WorldCamera : FindUiCamera(SceneObject.Scene, SceneObject.Layer);
-        }
+        get => CameraBy(null);
         set => _camera = value;
+    }
+
+    /// <summary>The camera, with the interface camera of each layer looked up once in <paramref name="byLayer"/>.</summary>
+    internal Camera? CameraBy(Dictionary<int, Camera?>? byLayer)
+    {
+        if (_camera is { IsDestroyed: false })
+        {
+            return _camera;
+        }
+        if (ParentCanvas is { } parent)
+        {
+            return parent.CameraBy(byLayer);
+        }
+        var layer = SceneObject.Layer;
+        if (byLayer is null)
+        {
+            return FindUiCamera(SceneObject.Scene, layer);
+        }
+        if (!byLayer.TryGetValue(layer, out var camera))
+        {
+            camera = FindUiCamera(SceneObject.Scene, layer);
+            byLayer[layer] = camera;
+        }
+        return camera;
     }
 
     public Canvas? ParentCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>();

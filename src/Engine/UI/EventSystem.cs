@@ -269,10 +269,7 @@ public sealed class EventSystem : Component
     }
 
     [ThreadStatic]
-    private static List<Graphic>? _graphicScratch;
-
-    [ThreadStatic]
-    private static Dictionary<Canvas, Camera?>? _cameraByCanvas;
+    private static RaycastTargets? _targetScratch;
 
     /// <summary>
     /// Every graphic under a screen point, front first: later camera, higher sorting layer, then higher canvas
@@ -281,12 +278,40 @@ public sealed class EventSystem : Component
     /// </summary>
     public static void RaycastAll(Scene scene, Vector2 screen, List<RaycastResult> results)
     {
-        results.Clear();
-        var graphics = _graphicScratch ??= new List<Graphic>();
-        graphics.Clear();
+        var targets = _targetScratch ??= new RaycastTargets();
+        targets.Gather(scene);
+        targets.HitAll(screen, results);
+        targets.Clear();
+    }
+}
+
+/// <summary>
+/// The graphics a ray can hit in a scene as it stands, gathered once so that rays at many points cost one walk of
+/// the tree (a screen's every control tested in one frame); gather again once the scene changed.
+/// </summary>
+public sealed class RaycastTargets
+{
+    private readonly List<Graphic> _graphics = new();
+    private readonly Dictionary<int, Camera?> _uiCameraByLayer = new();
+    private readonly Dictionary<Canvas, Camera?> _cameraByCanvas = new();
+    private readonly List<Target> _targets = new();
+    private readonly List<RaycastResult> _hits = new();
+
+    private readonly record struct Target(Graphic Graphic, Camera Camera, int SortingLayer, int SortingOrder, int Depth, bool HasClip, RectF Clip);
+
+    /// <summary>The targets of the scene as it is now.</summary>
+    public static RaycastTargets Of(Scene scene)
+    {
+        var t = new RaycastTargets();
+        t.Gather(scene);
+        return t;
+    }
+
+    public void Gather(Scene scene)
+    {
+        Clear();
+        var graphics = _graphics;
         scene.Collect(graphics);
-        var cameras = _cameraByCanvas ??= new Dictionary<Canvas, Camera?>();
-        cameras.Clear();
         for (var i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
@@ -304,29 +329,58 @@ public sealed class EventSystem : Component
             {
                 continue;
             }
-            if (!cameras.TryGetValue(canvas, out var camera))
+            if (!_cameraByCanvas.TryGetValue(canvas, out var camera))
             {
-                camera = canvas.WorldCamera;
-                cameras[canvas] = camera;
+                camera = canvas.CameraBy(_uiCameraByLayer);
+                _cameraByCanvas[canvas] = camera;
             }
             if (camera is null)
             {
                 continue;
             }
-            var world = camera.ScreenToWorldPoint(screen);
-            if (ui.HasClip && !ui.Clip.Contains(world))
-            {
-                continue;
-            }
-            var local = g.Transform.InverseTransformPoint(world);
-            if (!g.HitTest(local))
-            {
-                continue;
-            }
-            results.Add(new RaycastResult(g, camera, canvas.EffectiveSortingLayer, canvas.EffectiveSortingOrder, i));
+            _targets.Add(new Target(g, camera, canvas.EffectiveSortingLayer, canvas.EffectiveSortingOrder, i, ui.HasClip, ui.Clip));
         }
         graphics.Clear();
-        cameras.Clear();
+        _cameraByCanvas.Clear();
+        _uiCameraByLayer.Clear();
+    }
+
+    public void Clear()
+    {
+        _graphics.Clear();
+        _cameraByCanvas.Clear();
+        _uiCameraByLayer.Clear();
+        _targets.Clear();
+    }
+
+    /// <summary>The front graphic under a screen point, if any.</summary>
+    public RaycastResult? First(Vector2 screen)
+    {
+        HitAll(screen, _hits);
+        var first = _hits.Count > 0 ? _hits[0] : (RaycastResult?)null;
+        _hits.Clear();
+        return first;
+    }
+
+    /// <summary>Every gathered graphic under a screen point, front first.</summary>
+    public void HitAll(Vector2 screen, List<RaycastResult> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var t = _targets[i];
+            var world = t.Camera.ScreenToWorldPoint(screen);
+            if (t.HasClip && !t.Clip.Contains(world))
+            {
+                continue;
+            }
+            var local = t.Graphic.Transform.InverseTransformPoint(world);
+            if (!t.Graphic.HitTest(local))
+            {
+                continue;
+            }
+            results.Add(new RaycastResult(t.Graphic, t.Camera, t.SortingLayer, t.SortingOrder, t.Depth));
+        }
         results.Sort(static (a, b) =>
         {
             // Cameras drawn later (higher depth) are in front.
