@@ -61,6 +61,29 @@ public sealed partial class HomeRoadTests
         Assert.Equal(LeagueRound.NoLeague, RankingDataMgr.Instance.isExpire);
     }
 
+    [Theory]
+    [InlineData(true, 1_000_000L, -1L, LeagueRound.NoLeague, 86_400L, false)] // a new level to play
+    [InlineData(false, 0L, -1L, LeagueRound.NoLeague, 86_400L, false)] // no server time
+    [InlineData(false, 1_000_000L, 0L, LeagueRound.NoLeague, 86_400L, false)] // the last league ends now
+    [InlineData(false, 1_000_000L, -1L, LeagueRound.Ended, 86_400L, false)] // the last league's prize not settled
+    [InlineData(false, 1_000_000L, -1L, LeagueRound.NoLeague, 86_399L, false)] // a day or less left in the window
+    [InlineData(false, 1_000_000L, -1L, LeagueRound.NoLeague, 86_400L, true)]
+    [InlineData(false, 1_000_000L, -500_000L, LeagueRound.NoLeague, 604_800L, true)]
+    public void The_league_item_is_given_only_with_every_level_played_no_league_on_and_more_than_a_day_left(bool newLevel, long now, long lastEnd, int isExpire, long left, bool given)
+    {
+        using var run = AtHome();
+        if (!newLevel)
+        {
+            PlayEveryLevel();
+        }
+        RankingDataMgr.Instance.isExpire = isExpire;
+        RankingDataMgr.Instance.leagueEndTime = now + lastEnd;
+        EventServices.ServerTime = () => now;
+        EventServices.SecondsLeft = _ => left;
+        Assert.NotNull(EventServices.FindItem(MainLevelBtn.LeagueNode));
+        Assert.Equal(given, MainLevelBtn.GetRankingQKOPSNode() is not null);
+    }
+
     private static RankingPanel OpenLeagueBoard(Run run, EngineLog.LogCapture? log = null)
     {
         var btn = Find(LevelButton).GetComponent<MainLevelBtn>()!;
