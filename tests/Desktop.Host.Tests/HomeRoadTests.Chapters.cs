@@ -26,6 +26,7 @@ public sealed partial class HomeRoadTests
     public void With_every_level_played_the_more_levels_logo_stands_in_for_the_chapter_button_until_a_level_is_new_again()
     {
         using var run = AtHome();
+        NoLeagueWindow();
         var last = ThemeConfig.Instance.Count - 1;
         for (var t = 0; t <= last; t++)
         {

@@ -6,8 +6,35 @@ namespace MarblePuzzle.Desktop.Tests;
 
 public sealed partial class HomeRoadTests
 {
-    /// <summary>Every level played: the level button starts the league, whose announcement the player closes.</summary>
+    /// <summary>Every level played, back at home: the home page's checks start the league, whose announcement the player closes.</summary>
     private void StartLeague(Run run)
+    {
+        var panel = ReachLeagueStart(run);
+        // The home page's later checks (card season, map season) are not what these tests look at.
+        MainExplorePanel.ClearPassLevelActions();
+        run.Tap(panel.gameObject!.Find("Root/Content/confirm_btn")!);
+        Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() == null, 60));
+        run.Frames(10);
+        Assert.True(Find(LevelButton + "/RankingBtn").ActiveSelf, "no league button on the level button");
+    }
+
+    /// <summary>Plays every level, comes back home and waits for the home page's checks to announce a league.</summary>
+    private static RankingStartPanel ReachLeagueStart(Run run)
+    {
+        PlayEveryLevel();
+        HomeRoad.ReturnHome();
+        Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() != null, 600), "the home page starts no league; open: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)));
+        return HudPlayer.Open<RankingStartPanel>()!;
+    }
+
+    /// <summary>No league window live: every level played starts no league.</summary>
+    private static void NoLeagueWindow()
+    {
+        var find = EventServices.FindItem;
+        EventServices.FindItem = node => node == MainLevelBtn.LeagueNode ? null : find(node);
+    }
+
+    private static void PlayEveryLevel()
     {
         for (var t = 0; t < ThemeConfig.Instance.Count; t++)
         {
@@ -15,13 +42,46 @@ public sealed partial class HomeRoadTests
         }
         LevelManager.Instance.CurrentTheme = ThemeConfig.Instance.Count - 1;
         PlayerDataMgr.Instance.MainPanelCurTheme = LevelManager.Instance.CurrentTheme;
+    }
+
+    [Fact]
+    public void With_every_level_played_and_no_league_window_the_level_button_shows_the_top_offer_or_the_follow_prompt_not_a_league()
+    {
+        using var run = AtHome();
+        NoLeagueWindow();
+        PlayEveryLevel();
         MainExplorePanel.levelBtn!.InitData();
+        var offer = new QKGame.QKOPSNode(null).GetOPSItem("pop_lvTop");
         run.Tap(LevelButton);
-        Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() != null, 120), "the level button starts no league");
-        run.Tap(HudPlayer.Open<RankingStartPanel>()!.gameObject!.Find("Root/Content/confirm_btn")!);
-        Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() == null, 60));
-        run.Frames(10);
-        Assert.True(Find(LevelButton + "/RankingBtn").ActiveSelf, "no league button on the level button");
+        Assert.True(run.Until(() => UIManager.Instance.TopView() is not MainWindow, 120), "the level button opens nothing");
+        var shown = UIManager.Instance.TopView()!;
+        Assert.IsNotType<RankingStartPanel>(shown);
+        Assert.Equal(offer is null, shown is FBFollowPanel);
+        Assert.False(FlowHooks.LeagueRunning());
+        Assert.Equal(LeagueRound.NoLeague, RankingDataMgr.Instance.isExpire);
+    }
+
+    [Theory]
+    [InlineData(true, 1_000_000L, -1L, LeagueRound.NoLeague, 86_400L, false)] // a new level to play
+    [InlineData(false, 0L, -1L, LeagueRound.NoLeague, 86_400L, false)] // no server time
+    [InlineData(false, 1_000_000L, 0L, LeagueRound.NoLeague, 86_400L, false)] // the last league ends now
+    [InlineData(false, 1_000_000L, -1L, LeagueRound.Ended, 86_400L, false)] // the last league's prize not settled
+    [InlineData(false, 1_000_000L, -1L, LeagueRound.NoLeague, 86_399L, false)] // a day or less left in the window
+    [InlineData(false, 1_000_000L, -1L, LeagueRound.NoLeague, 86_400L, true)]
+    [InlineData(false, 1_000_000L, -500_000L, LeagueRound.NoLeague, 604_800L, true)]
+    public void The_league_item_is_given_only_with_every_level_played_no_league_on_and_more_than_a_day_left(bool newLevel, long now, long lastEnd, int isExpire, long left, bool given)
+    {
+        using var run = AtHome();
+        if (!newLevel)
+        {
+            PlayEveryLevel();
+        }
+        RankingDataMgr.Instance.isExpire = isExpire;
+        RankingDataMgr.Instance.leagueEndTime = now + lastEnd;
+        EventServices.ServerTime = () => now;
+        EventServices.SecondsLeft = _ => left;
+        Assert.NotNull(EventServices.FindItem(MainLevelBtn.LeagueNode));
+        Assert.Equal(given, MainLevelBtn.GetRankingQKOPSNode() is not null);
     }
 
     private static RankingPanel OpenLeagueBoard(Run run, EngineLog.LogCapture? log = null)
@@ -133,7 +193,10 @@ public sealed partial class HomeRoadTests
             run.Frames(120);
             Assert.Null(HudPlayer.Open<RankingPanel>());
             Assert.Equal(coins, AssetDataMgr.GetCoinCount());
-            Assert.Equal(2, RankingDataMgr.Instance.isExpire);
+            // The finished league stays closed; a league window still open starts the next one back to back.
+            var league = RankingDataMgr.Instance;
+            Assert.True(league.isExpire == LeagueRound.NoLeague || (league.isExpire == LeagueRound.Running && league.leagueEndTime > end),
+                "league " + league.isExpire + " ends " + league.leagueEndTime);
         }
     }
 }

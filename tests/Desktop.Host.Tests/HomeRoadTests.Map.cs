@@ -69,24 +69,16 @@ public sealed partial class HomeRoadTests
     }
 
     [Fact]
-    public void With_every_level_played_the_level_button_starts_the_league_and_its_countdown_runs_a_second_a_second()
+    public void With_every_level_played_the_home_page_starts_the_league_and_its_countdown_runs_a_second_a_second()
     {
         using var run = AtHome();
-        for (var t = 0; t < ThemeConfig.Instance.Count; t++)
-        {
-            FlowHooks.Progress.SetPassLevel(t, LevelManager.ThemeMaxLevel(t));
-        }
-        LevelManager.Instance.CurrentTheme = ThemeConfig.Instance.Count - 1;
-        PlayerDataMgr.Instance.MainPanelCurTheme = LevelManager.Instance.CurrentTheme;
-        MainExplorePanel.levelBtn!.InitData();
-        run.Tap(LevelButton);
-        Assert.True(run.Until(() => HudPlayer.Open<RankingStartPanel>() != null, 120), "the level button announces no league");
-        var panel = HudPlayer.Open<RankingStartPanel>()!;
+        var panel = ReachLeagueStart(run);
         var start = panel.endTime;
-        // The league runs to its operations item's outer end, twelve days without one.
+        // The league runs to its operations item's outer end.
         var league = RankingDataMgr.Instance;
         Assert.Equal((0, 1, 1), (league.isExpire, league.stage, LevelDataMgr.Instance.cupCount));
-        Assert.InRange(start, 1, RankingStartPanel.NoTimeSeconds);
+        Assert.Equal(EventServices.FindItem(MainLevelBtn.LeagueNode)!.GetOutsideEndTime(), league.leagueEndTime);
+        Assert.InRange(start, MainLevelBtn.MinLeagueSeconds, RankingStartPanel.NoTimeSeconds);
         Assert.InRange(league.leagueEndTime - QKGame.QKGameSDK.UTGetUtcTime() - start, -2, 2);
         Assert.Equal(UtilsTime.GetTimeStr(panel.endTime), panel.Shown);
         run.Frames(60 * 3 + 5);

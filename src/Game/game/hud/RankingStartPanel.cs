@@ -9,7 +9,7 @@ namespace MarblePuzzle.Game.game.hud;
 /// </summary>
 public sealed class RankingStartPanel : BasePanel
 {
-    /// <summary>The countdown without the SDK's time, and a league's length without its operations item: twelve days.</summary>
+    /// <summary>The countdown without the SDK's time: twelve days.</summary>
     public const long NoTimeSeconds = 1_036_800;
 
     public Label? timeTxMP;

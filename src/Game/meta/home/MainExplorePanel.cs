@@ -67,6 +67,17 @@ public sealed class MainExplorePanel : Component
         {
             AddPassLevelAction(() => LeagueRound.OpenRankingPanel(false));
         }
+        // Every level played and the league's window open: a new league starts and is announced.
+        if (levelBtn is { } btn && MainLevelBtn.GetRankingQKOPSNode() is not null)
+        {
+            AddPassLevelAction<RankingStartPanel>(() =>
+            {
+                if (MainLevelBtn.GetRankingQKOPSNode() is { } item)
+                {
+                    btn.RankingStart(item);
+                }
+            }, true);
+        }
         offerColumn?.Refresh();
         WeeklyRules.OpenWeeklyPanle();
         LevelWindowStar.Refresh(starCounter);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QKGame;
 
 namespace MarblePuzzle.Game.meta.home;
 
@@ -258,12 +259,7 @@ public sealed class MainLevelBtn : Component
         }
         if (!manager.HasNewLevel)
         {
-            // Every level played and no round running: the master league starts.
-            if (LevelHud.Installed && LeagueRound.IsExpire() == LeagueRound.NoLeague)
-            {
-                RankingStart();
-                return;
-            }
+            // Every level played and no round running: the league starts from the home page's checks, not here.
             if (!OfferPop.ShowNode("pop_lvTop"))
             {
                 UIManager.Instance.OpenUI<FBFollowPanel>();
@@ -275,20 +271,39 @@ public sealed class MainLevelBtn : Component
         TypeEventSystem.Send<EventType.HideExplorePanelEffect>();
     }
 
+    /// <summary>Room a league needs on its operations item before it may start: more than a day.</summary>
+    public const long MinLeagueSeconds = 86399;
+
     /// <summary>
-    /// Starts a league up to its operations item's outer end (twelve days without an item or a server time) and
-    /// announces it.
+    /// The league's operations item when a new league may start now: every level played, the server time known,
+    /// the last league's end behind it, no league on, and the item with more than a day left; else none.
     /// </summary>
-    public void RankingStart()
+    public static QKOPSItem? GetRankingQKOPSNode()
     {
-        var now = QKGame.QKGameSDK.UTGetUtcTime();
-        var item = EventServices.FindItem("ps_mainLeaderboard");
-        var end = item?.GetOutsideEndTime() ?? 0;
-        if (end <= now)
+        var now = EventServices.ServerTime();
+        if (LevelManager.Instance.HasNewLevel || now <= 0 || LeagueRound.LeagueEndTime() >= now || LeagueRound.IsExpire() != LeagueRound.NoLeague)
         {
-            end = (now < 1 ? 0 : now) + RankingStartPanel.NoTimeSeconds;
+            return null;
         }
-        item?.ActionShow("");
+        var item = EventServices.FindItem(LeagueNode);
+        var left = item is null ? -1 : EventServices.SecondsLeft(item);
+        return left > MinLeagueSeconds && now + left > 0 ? item : null;
+    }
+
+    public const string LeagueNode = "ps_mainLeaderboard";
+
+    /// <summary>Starts a league that ends with its operations item and announces it.</summary>
+    public void RankingStart(QKOPSItem item)
+    {
+        var now = ServerTime();
+        var end = item.GetOutsideEndTime();
+        item.ActionShow("");
+        QKDEvent.Instance.onEventOn(new Dictionary<string, object?>
+        {
+            ["event_node"] = "League",
+            ["event_value"] = string.Join("+", now, item.m_QKOPSItemModel?.ID, item.m_QKOPSItemModel?.GROUP, now + item.GetEndTime(), item.GetStartTime(), end),
+        });
+        isReplayGame = false;
         League.Start(end);
         UIManager.Instance.OpenUI<RankingStartPanel>();
     }
