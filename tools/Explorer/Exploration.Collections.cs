@@ -33,4 +33,16 @@ internal sealed partial class Exploration
         goldMapRefused = false;
         return Once(views, controls, GoldMapView, ["/Btn_Buy"], "tries the golden map's purchase again");
     }
+
+    /// <summary>
+    /// Views on screen while the explorer waits for the screen to settle: a panel that opens, pays and closes on its
+    /// own under the input mask (the season's bank) is seen by the player though no tap ever reaches it.
+    /// </summary>
+    private void NoteShownWhileBusy()
+    {
+        foreach (var v in Visible())
+        {
+            Report.Reached.Add(v.GetType().Name);
+        }
+    }
 }
