@@ -89,13 +89,13 @@ public sealed class CardCollectionTests : IDisposable
     [InlineData(1000)]
     public void The_shipped_albums_complete_one_set_from_the_cards_of_two_weeks_of_play(int seed)
     {
-        // About 60 cards in two weeks: the season's free pack of four, then packs of two.
+        // About 30 cards in two weeks, half what an active player opens: the season's free pack of four, then packs of two.
         var draw = new SRandom((uint)seed);
         FallCollectionDataMgr.Range = draw.Range;
         var mgr = FallCollectionDataMgr.Instance;
         mgr.NewSeason(At(2027, 2, 1), 1);
         mgr.DrawCards(CollectionSeason.StartPack);
-        for (var pack = 0; pack < 28; pack++)
+        for (var pack = 0; pack < 13; pack++)
         {
             mgr.DrawCards(AssetType.CardPacks_2);
         }
