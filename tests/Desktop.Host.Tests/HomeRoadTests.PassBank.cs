@@ -3,8 +3,10 @@ namespace MarblePuzzle.Desktop.Tests;
 /// <summary>Past the pass's last row a level's experience fills the bank, which the season's end pays out.</summary>
 public sealed partial class HomeRoadTests
 {
-    [Fact]
-    public void A_level_won_past_the_last_pass_row_fills_the_bank_in_the_pass_window_and_the_seasons_end_pays_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_won_past_the_last_pass_row_fills_the_bank_and_the_seasons_end_pays_it(bool watched)
     {
         var season = TreasureSeason.Item;
         try
@@ -30,9 +32,10 @@ public sealed partial class HomeRoadTests
             {
                 run.Tap(ExplorePage + "/EventIconsLeft/TreasureBtn");
             }
-            Assert.True(run.Until(() => HudPlayer.Open<PassportWindow>() is { Animating: false } w && !w.IsPlayInAnimation(), 1200), "the pass window did not settle");
-            Assert.True(pass.CollectCoinCount >= Passport.CollectCoinReward, "the bank took no coins");
-            var banked = pass.CollectCoinCount;
+            var banked = (pass.curExp / Passport.MaxCollectCount * Passport.CollectCoinReward) + pass.CollectCoinCount;
+            // Watched to its end, the window's count moves the experience into the bank; closed at once, the season's end does.
+            Assert.True(run.Until(() => HudPlayer.Open<PassportWindow>() is { } w && (!watched || (!w.IsPlayInAnimation() && !w.Animating)), 1200), "the pass window did not settle");
+            Assert.True(!watched || pass.CollectCoinCount == banked, "the watched count banked " + pass.CollectCoinCount + " of " + banked);
             run.Tap("PassportWindow/Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<PassportWindow>(), 120));
 
