@@ -43,10 +43,10 @@ public sealed partial class HomeRoadTests
 
             // Two levels in a row earn the season's experience.
             PlayFromHome(run, plus);
-            var earned = t.curExp + t.curLevel;
-            Assert.True(earned > 2, "a won level earns map experience");
+            var earned = (t.curLevel, t.curExp);
+            Assert.True(t.GetSubExp(2, 0) > 0, "a won level earns map experience");
             PlayFromHome(run, plus + 1);
-            Assert.True(t.curExp + t.curLevel > earned);
+            Assert.True(t.GetSubExp(earned.curLevel, earned.curExp) > 0, "the second level earned nothing");
             Assert.False(UIManager.Instance.IsOpen<TreasureStartWindow>(), "a started season shows no start window again");
 
             // The golden map was owned and the bank filled; then the season's item is gone.

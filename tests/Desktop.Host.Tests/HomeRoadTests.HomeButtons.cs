@@ -98,9 +98,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal(round == 2, add.Color with { A = 1 } == Tool.doubleTMPColor);
             var gain = int.Parse(button.AddText.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(gain > 0, $"level {round} gained nothing for the pass");
-            // The chapter's stars flow into the pass too; the "+N" is what the level itself gave.
-            Assert.Equal(level, pass.curLevel);
-            Assert.True(pass.curExp >= exp + gain, $"the pass holds {pass.curExp}, less than {exp} + {gain}");
+            // The chapter's stars flow into the pass too; the "+N" is what the level itself gave, across pass levels.
+            Assert.True(pass.GetSubExp(level, exp) >= gain, $"the pass went from {level}/{exp} to {pass.curLevel}/{pass.curExp}, less than {gain}");
             Assert.Equal(MainTreasureBtn.GetAddAnimationName(gain), button.LastAddState);
             Assert.Equal((pass.curLevel, pass.curExp), (button.curLevel, button.curExp));
             Assert.Equal(0, pass.mainAniAddExp);

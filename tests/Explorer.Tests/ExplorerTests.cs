@@ -30,6 +30,8 @@ public sealed class ExplorerTests : IDisposable
         Assert.Contains(nameof(TinyLocked), report.Reached);
         Assert.Contains("TinyLocked:Root/Leave", report.Tapped);
         Assert.Contains(nameof(TinyStuck), report.Reached);
+        // Seen while the explorer waited for its mask to lift.
+        Assert.Contains(nameof(TinyMasked), report.Reached);
         // Its one button does nothing and nothing leaves it: stuck, once however many days.
         var stuck = Assert.Single(report.Stuck);
         Assert.Contains("TinyHome>TinyStuck: no control changes anything", stuck, StringComparison.Ordinal);
@@ -429,7 +431,7 @@ internal sealed class TinyWorld(DateTime firstDay) : IWorld
 
     public bool CrashOnFirstBoot { get; init; }
 
-    public IReadOnlyCollection<string> Views { get; } = [nameof(TinyHome), nameof(TinyLocked), nameof(TinyStuck), nameof(TinyLater)];
+    public IReadOnlyCollection<string> Views { get; } = [nameof(TinyHome), nameof(TinyLocked), nameof(TinyStuck), nameof(TinyLater), nameof(TinyMasked)];
 
     public string HomeView => nameof(TinyHome);
 
@@ -444,7 +446,7 @@ internal sealed class TinyWorld(DateTime firstDay) : IWorld
         var host = new GameHost(backend);
         UIRoot.Create(host.Scene);
         host.RunFrame();
-        foreach (var type in new[] { typeof(TinyHome), typeof(TinyLocked), typeof(TinyStuck), typeof(TinyLater) })
+        foreach (var type in new[] { typeof(TinyHome), typeof(TinyLocked), typeof(TinyStuck), typeof(TinyLater), typeof(TinyMasked) })
         {
             TemplateRegistry.Register("Tiny/" + type.Name, () => Template(type.Name));
             ViewClasses.Register(type);
@@ -482,7 +484,7 @@ internal sealed class TinyWorld(DateTime firstDay) : IWorld
         var y = 400f;
         foreach (var button in name switch
         {
-            nameof(TinyHome) => new[] { "OpenLocked", "OpenStuck", "Later" },
+            nameof(TinyHome) => new[] { "OpenLocked", "Pay", "OpenStuck", "Later" },
             nameof(TinyLocked) => ["Leave"],
             nameof(TinyStuck) => ["Nothing"],
             _ => ["Close"],
@@ -504,6 +506,7 @@ internal sealed class TinyHome : BaseWindow
         HudLook.OnClick(gameObject!, "Root/OpenLocked", () => UIManager.Instance.OpenUI<TinyLocked>());
         HudLook.OnClick(gameObject!, "Root/OpenStuck", () => UIManager.Instance.OpenUI<TinyStuck>());
         HudLook.OnClick(gameObject!, "Root/Later", () => UIManager.Instance.OpenUI<TinyLater>());
+        HudLook.OnClick(gameObject!, "Root/Pay", () => UIManager.Instance.OpenUI<TinyMasked>());
     }
 
     protected override void OnOpen() => gameObject!.Find("Root/Later")!.SetActive(TinyWorld.LaterShown);
@@ -545,4 +548,28 @@ internal sealed class TinyLater : BasePanel
     }
 
     public override void OnClickClose() => UIManager.Instance.CloseUI(this, false, false);
+}
+
+/// <summary>Pays out under the input mask and closes on its own, as the season's bank does: no tap reaches it.</summary>
+internal sealed class TinyMasked : BasePanel
+{
+    protected override void OnInit() => AssetAddress = "Tiny/" + nameof(TinyMasked);
+
+    protected override void OnAwake() => gameObject!.AddComponent(new SelfClose(this));
+
+    protected override void OnOpen() => UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+
+    private sealed class SelfClose(TinyMasked panel) : Component
+    {
+        private int frames;
+
+        public override void Update()
+        {
+            if (panel.IsOpen && ++frames % 90 == 0)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                UIManager.Instance.CloseUI(panel, false, false);
+            }
+        }
+    }
 }

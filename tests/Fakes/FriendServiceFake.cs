@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Com.Corvalink.Friend.P;
 using Com.Corvalink.Guild.P;
 using Corvalink.SDK.Friend;
@@ -10,7 +12,8 @@ namespace MarblePuzzle.Fakes;
 
 /// <summary>
 /// The friend service in memory, for the player and the others the guild fake knows: friendships, applications
-/// both ways, dismissed players and the card square. The guild fake answers player lookups by id and number.
+/// both ways, dismissed players, friend messages and the card square. The guild fake answers player lookups by id
+/// and number. A friend answers a card asked for on the square by sending that card, as a friend message.
 /// </summary>
 public sealed class FriendServiceFake : IFriendSource
 {
@@ -45,6 +48,70 @@ public sealed class FriendServiceFake : IFriendSource
     public List<SquareMsg> Square { get; } = [];
 
     public List<(long Id, int Status, string Content)> SquareAnswers { get; } = [];
+
+    /// <summary>Friend messages sent, with their status (0 until handled).</summary>
+    public List<FriendMessage> Messages { get; } = [];
+
+    /// <summary>Whether a friend sends the card the player asks for on the square.</summary>
+    public bool FriendsAnswerCardRequests { get; set; } = true;
+
+    /// <summary>The message type of a card between friends, and its card kind in the message.</summary>
+    public const int CardMsgType = 101;
+
+    private const int SendCardKind = 0;
+
+    public sealed record FriendMessage(long Id, string From, string To, int MsgType, string Content)
+    {
+        public int Status { get; set; }
+    }
+
+    /// <summary>Another player sends a friend message to <paramref name="to"/>.</summary>
+    public FriendMessage Send(string from, string to, int msgType, string content)
+    {
+        lock (_gate)
+        {
+            var m = new FriendMessage(++_nextId, from, to, msgType, content);
+            Messages.Add(m);
+            return m;
+        }
+    }
+
+    /// <summary>
+    /// The card a square post asks for, sent back by the player's first friend: the post's own card message with
+    /// the friend's name as sender. Null when the post asks for no card or the player has no friend.
+    /// </summary>
+    private FriendMessage? AnswerCardRequest(string asker, string content)
+    {
+        JsonObject? msg;
+        try
+        {
+            msg = JsonNode.Parse(content) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        if (msg is null || msg["type"]?.GetValueKind() != JsonValueKind.Number || msg["type"]!.GetValue<int>() != SendCardKind
+            || msg["content"]?.GetValueKind() != JsonValueKind.String)
+        {
+            return null;
+        }
+        Player? friend;
+        lock (_gate)
+        {
+            friend = Players.Where(p => Friends.Contains(p.UserId)).OrderBy(p => p.UserId, StringComparer.Ordinal).FirstOrDefault();
+        }
+        if (friend is null)
+        {
+            return null;
+        }
+        if (msg["chat_ExtentMsg"] is not JsonObject sender)
+        {
+            msg["chat_ExtentMsg"] = sender = new JsonObject();
+        }
+        sender["name"] = friend.UserName;
+        return Send(friend.UserId, asker, CardMsgType, msg.ToJsonString());
+    }
 
     public bool Fails { get; set; }
 
@@ -157,17 +224,52 @@ public sealed class FriendServiceFake : IFriendSource
         callBack(Ok, Code, "handle");
     }
 
-    public void FriendMsgSend(string? from, IReadOnlyList<string>? toIds, string content, int msgType, VHFriendCommonCallBack callBack) => callBack(Ok, Code, "sent");
+    public void FriendMsgSend(string? from, IReadOnlyList<string>? toIds, string content, int msgType, VHFriendCommonCallBack callBack)
+    {
+        if (Ok)
+        {
+            foreach (var to in toIds ?? [])
+            {
+                Send(from ?? "", to, msgType, content);
+            }
+        }
+        callBack(Ok, Code, "sent");
+    }
 
-    public void FriendMsgHandle(IReadOnlyList<long>? msgIds, int status, VHFriendCommonCallBack callBack) => callBack(Ok, Code, "handled");
+    public void FriendMsgHandle(IReadOnlyList<long>? msgIds, int status, VHFriendCommonCallBack callBack)
+    {
+        lock (_gate)
+        {
+            foreach (var m in Messages.Where(m => Ok && msgIds?.Contains(m.Id) == true))
+            {
+                m.Status = status;
+            }
+        }
+        callBack(Ok, Code, "handled");
+    }
 
-    public void FriendMsgList(string? from, string? to, int msgType, VHFriendMsgListCallBack? callBack) => callBack?.Invoke(Ok, Code, "", []);
+    /// <summary>The messages not yet handled of a type, to and from whom was asked; the sender is the friend id.</summary>
+    public void FriendMsgList(string? from, string? to, int msgType, VHFriendMsgListCallBack? callBack)
+    {
+        List<FdMsgInfo> list;
+        lock (_gate)
+        {
+            list = Messages.Where(m => m.Status == 0 && m.MsgType == msgType && (string.IsNullOrEmpty(from) || m.From == from) && (string.IsNullOrEmpty(to) || m.To == to))
+                .Select(m => new FdMsgInfo { Id = m.Id, FriendId = m.From, Content = m.Content, MsgType = m.MsgType, Status = m.Status, Ctime = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() })
+                .ToList();
+        }
+        callBack?.Invoke(Ok, Code, "", Fails ? null : list);
+    }
 
     public void SquareMsgSend(string? uid, string? content, long expireTime, VHFriendCommonCallBack callBack)
     {
         lock (_gate)
         {
             Square.Add(new SquareMsg { Id = ++_nextId, Send_uid = uid ?? "", Content = content ?? "", Status = 1, Create_time = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() });
+        }
+        if (Ok && FriendsAnswerCardRequests && !string.IsNullOrEmpty(uid) && !string.IsNullOrEmpty(content))
+        {
+            AnswerCardRequest(uid, content);
         }
         callBack(Ok, Code, "");
     }

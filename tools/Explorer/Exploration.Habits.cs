@@ -50,6 +50,10 @@ internal sealed partial class Exploration
         {
             return decline;
         }
+        if (CollectorMove(views, controls) is { } collector)
+        {
+            return collector;
+        }
         if (!Report.Reached.Contains(VideoRowView) && Once(views, controls, ContinueView, ["/Video_btn"], "watches the continue video") is { } video)
         {
             return video;

@@ -885,6 +885,7 @@ internal sealed partial class Exploration
         for (var i = 0; i < StuckFrames && still < StillFrames && !Over(); i++)
         {
             Frame();
+            NoteShownWhileBusy();
             if (AnswerPrompt())
             {
                 still = 0;

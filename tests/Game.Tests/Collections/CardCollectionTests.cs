@@ -82,6 +82,26 @@ public sealed class CardCollectionTests : IDisposable
         Assert.Equal(2, mgr.curBadgeId);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(23)]
+    [InlineData(1000)]
+    public void The_shipped_albums_complete_one_set_from_the_cards_of_two_weeks_of_play(int seed)
+    {
+        // About 30 cards in two weeks, half what an active player opens: the season's free pack of four, then packs of two.
+        var draw = new SRandom((uint)seed);
+        FallCollectionDataMgr.Range = draw.Range;
+        var mgr = FallCollectionDataMgr.Instance;
+        mgr.NewSeason(At(2027, 2, 1), 1);
+        mgr.DrawCards(CollectionSeason.StartPack);
+        for (var pack = 0; pack < 13; pack++)
+        {
+            mgr.DrawCards(AssetType.CardPacks_2);
+        }
+        Assert.Contains(0, mgr.GetCompleteCardPacksAndNoReward());
+    }
+
     [Fact]
     public void Packs_give_new_cards_then_duplicates_whose_stars_are_counted()
     {
@@ -265,7 +285,7 @@ public sealed class CardCollectionTests : IDisposable
     {
         // Card 8 of the first album is a gold card here.
         var root = ContentRoot.Search(AppContext.BaseDirectory)!;
-        var cards = File.ReadAllText(Path.Combine(root, "Configs", "CardConfig.json")).Replace("\"grade\": [1, 1, 1, 2, 2, 2, 3, 3, 4], \"Reward\": [1, 0, 500", "\"grade\": [1, 1, 1, 2, 2, 2, 3, 3, 6], \"Reward\": [1, 0, 500", StringComparison.Ordinal);
+        var cards = File.ReadAllText(Path.Combine(root, "Configs", "CardConfig.json")).Replace("\"grade\": [1, 1, 1, 1, 1, 1, 1, 1, 1], \"Reward\": [1, 0, 500", "\"grade\": [1, 1, 1, 1, 1, 1, 1, 1, 6], \"Reward\": [1, 0, 500", StringComparison.Ordinal);
         data.SetTable("CardConfig", cards);
         Assert.True(FallCollectionDataMgr.IsGold(8));
         var mgr = FallCollectionDataMgr.Instance;

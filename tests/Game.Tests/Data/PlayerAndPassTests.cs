@@ -138,6 +138,27 @@ public sealed class PlayerAndPassTests
     }
 
     [Theory]
+    [InlineData(12, true)]
+    [InlineData(8, false)]
+    public void The_shipped_pass_is_finished_in_a_six_day_season_by_a_player_winning_a_dozen_levels_a_day(int levelsADay, bool banks)
+    {
+        using var f = new DataFixture();
+        var root = ContentRoot.Search(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
+        f.SetTable("TreasureExpConfig", File.ReadAllText(Path.Combine(root, "Configs", "TreasureExpConfig.json")));
+        var pass = TreasureDataMgr.Instance;
+        pass.curLevel = 2;
+        pass.curExp = 0;
+        // A new level won at normal difficulty: its chapter's three stars are taken in at home, and one experience.
+        for (var level = 0; level < 6 * levelsADay; level++)
+        {
+            pass.addExp += 3;
+            LevelWindowStar.TakeIn(3);
+            pass.AddExp(1);
+        }
+        Assert.Equal(banks, pass.curLevel == Passport.Rows + 1 && Passport.CollectBank() > 0);
+    }
+
+    [Theory]
     [InlineData(7000, 5000)]
     [InlineData(-3, 0)]
     [InlineData(1234, 1234)]

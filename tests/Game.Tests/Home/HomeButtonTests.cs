@@ -46,9 +46,10 @@ public sealed class HomeButtonTests
     public void The_bar_share_is_of_the_level_cost_and_in_steps_of_ten_past_the_last_level()
     {
         var rows = TreasureExpConfig.Instance.Count;
-        var cost = MainTreasureBtn.LevelExp(2);
-        Assert.True(cost > 0);
-        Assert.Equal(0.5f, MainTreasureBtn.Share(2, cost / 2, rows, false), 2);
+        // The first level whose cost halves evenly.
+        var level = Enumerable.Range(2, rows - 1).First(l => MainTreasureBtn.LevelExp(l) is > 0 and var c && c % 2 == 0);
+        var cost = MainTreasureBtn.LevelExp(level);
+        Assert.Equal(0.5f, MainTreasureBtn.Share(level, cost / 2, rows, false), 2);
         // A gain that ends exactly at a level's start has nothing to fill.
         Assert.Equal(0f, MainTreasureBtn.Share(3, 0, rows, false));
         Assert.Equal(0.7f, MainTreasureBtn.Share(rows + 1, 27, rows, false), 3);

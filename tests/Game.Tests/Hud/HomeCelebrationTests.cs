@@ -76,12 +76,13 @@ public sealed class HomeCelebrationTests : IDisposable
         Assert.Equal("12/30", counter.Shown);
     }
 
-    /// <summary>Cost is the first exp of row min(level, last row): rows cost 10, 20, 30.</summary>
+    /// <summary>Cost is the first exp of row min(level, last row): rows cost 10, 20, 30; past them (level 4) the stars count on.</summary>
     [Theory]
     [InlineData(1, 10, 3, 1, 13, false)]
     [InlineData(1, 18, 3, 2, 0, true)]
     [InlineData(0, 7, 3, 1, 0, true)]
-    [InlineData(5, 28, 3, 5, 0, true)]
+    [InlineData(4, 28, 3, 4, 31, false)]
+    [InlineData(5, 28, 3, 5, 31, false)]
     [InlineData(5, 20, 3, 5, 23, false)]
     public void Stars_taken_in_fill_the_treasure_row_and_a_full_row_raises_the_level(int level, int exp, int n, int newLevel, int newExp, bool full)
     {

@@ -73,6 +73,9 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
     public int receiveCardTotalCount;
     public int _selectBadgeId = -1;
     public bool isFinished = true;
+
+    /// <summary>A season ended and its end panel has not shown yet; kept so a cleared home queue does not lose it.</summary>
+    public bool endPanelDue;
     public SendCardInfos sendCardInfos = new();
     public int _sendCount;
     public List<int> getCardIds = [];

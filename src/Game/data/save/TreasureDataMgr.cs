@@ -139,12 +139,18 @@ public sealed class TreasureDataMgr : DataMgrBase<TreasureDataMgr>
         {
             // The top level; a pass level is never below 2, even with a table too short to reach it.
             curLevel = Math.Max(rows + 1, 2);
-            if (IsCollectCoinFull(-1))
-            {
-                curExp = (MaxCollectCoin - collectCoinCount) / 100 * 10;
-            }
+            CapTopExp();
         }
         DataServices.Sdk.SetPassLevel(curLevel - 2);
+    }
+
+    /// <summary>At the top level, experience stops where the coin box would pass its limit.</summary>
+    public void CapTopExp()
+    {
+        if (IsCollectCoinFull(-1))
+        {
+            curExp = (MaxCollectCoin - collectCoinCount) / 100 * 10;
+        }
     }
 
     public int GetSubExp(int level, int exp)

@@ -146,7 +146,7 @@ public sealed class LevelWindowStar : Component
 
     /// <summary>
     /// Moves <paramref name="n"/> shown stars into the treasure progress; a full row of the experience table
-    /// raises the treasure level (past the last row the last row's cost holds).
+    /// raises the treasure level; past the last row they are experience for the coin box.
     /// </summary>
     public static void TakeIn(int n)
     {
@@ -164,6 +164,12 @@ public sealed class LevelWindowStar : Component
         {
             // A row without a positive cost would divide by zero and fill the pass on every star.
             Log.E("TreasureExpConfig has no positive exp for treasure level " + pass.curLevel + "; the stars stay as experience");
+            return;
+        }
+        if (pass.curLevel > table.Count)
+        {
+            // Past the last row the stars count on towards the coin box, as a level's experience does.
+            pass.CapTopExp();
             return;
         }
         if (pass.curExp / (float)cost >= 1)

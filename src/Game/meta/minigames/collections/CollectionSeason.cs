@@ -101,6 +101,12 @@ public static class CollectionSeason
             End(mgr);
             return;
         }
+        if (mgr.endPanelDue)
+        {
+            // The end was queued before and the queue was cleared: it shows before the next season starts.
+            QueueEndPanel();
+            return;
+        }
         if (TryStart(mgr, now, FallCollectionDataMgr.PassLevel()))
         {
             MainExplorePanel.AddPassLevelAction<FallCollectionStartPanel>(() => UIManager.Instance.OpenUI<FallCollectionStartPanel>(), isLock: true);
@@ -129,10 +135,31 @@ public static class CollectionSeason
     private static void End(FallCollectionDataMgr mgr)
     {
         mgr.isFinished = true;
+        mgr.endPanelDue = true;
         QKDEvent.Instance.onEventTaskEnd(FallCollectionDataMgr.TaskId);
         FlowHooks.SaveAllData();
-        MainExplorePanel.AddPassLevelAction<FallCollectionEndPanel>(() => UIManager.Instance.OpenUI<FallCollectionEndPanel>(), isLock: true);
+        QueueEndPanel();
         TypeEventSystem.Send(new EventType.UpdateCardPanelUI());
+    }
+
+    private static readonly Action ShowEndPanel = static () =>
+    {
+        var mgr = FallCollectionDataMgr.Instance;
+        if (!mgr.endPanelDue)
+        {
+            return;
+        }
+        mgr.endPanelDue = false;
+        FlowHooks.SaveAllData();
+        UIManager.Instance.OpenUI<FallCollectionEndPanel>();
+    };
+
+    private static void QueueEndPanel()
+    {
+        if (!MainExplorePanel.IsQueued(ShowEndPanel))
+        {
+            MainExplorePanel.AddPassLevelAction<FallCollectionEndPanel>(ShowEndPanel, isLock: true);
+        }
     }
 
     /// <summary>The start panel's pack: the one drawn at the start, shown now.</summary>

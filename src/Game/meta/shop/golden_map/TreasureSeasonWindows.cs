@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MarblePuzzle.Game.meta.progression.pass;
 using QKGame;
 
 namespace MarblePuzzle.Game.meta.shop.golden_map;
@@ -67,6 +68,11 @@ public static class TreasureSeason
         var owned = t.IsBuy;
         UIManager.Instance.OpenUI<TreasureFinishWindow>(new TreasureFinishWindowData(() =>
         {
+            if (owned)
+            {
+                // Experience past the last row that no pass window turned into coins yet (closed before its count ended).
+                Passport.CollectBank();
+            }
             var bank = owned && t.CollectCoinCount > 0;
             var pages = TreasureSeasonRemain.GrantAll(t, owned);
             t.isStart = false;

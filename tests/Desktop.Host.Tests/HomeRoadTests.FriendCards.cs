@@ -1,0 +1,85 @@
+using MarblePuzzle.Fakes;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>A card asked of friends from the album comes back from a friend and completes the album.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void The_last_card_of_an_album_asked_of_friends_arrives_from_a_friend_at_home_and_the_album_pays_its_reward()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var friends = new FriendServiceFake(service);
+        friends.Add("mate", "Mate", 12345678, level: 300);
+        friends.Friends.Add("mate");
+        using var use = friends.Use();
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+            var mgr = FallCollectionDataMgr.Instance;
+            var now = FallCollectionDataMgr.Now;
+            mgr.NewSeason(now + (10 * 86400), FallCollectionDataMgr.CalcBadgeId(now));
+            // The first album lacks one card.
+            const int missing = 3;
+            for (var id = 0; id < FallCollectionDataMgr.CardsPerGroup; id++)
+            {
+                if (id != missing)
+                {
+                    mgr.AddCard(id);
+                }
+            }
+            var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+
+            CardPanel.OpenAlbum(0);
+            Assert.True(Waits(run, () => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation()), "the album did not open");
+            run.Tap("CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_" + missing.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            run.Frames(30);
+            run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_Ask");
+            Assert.True(Waits(run, () => mgr.getCardIds.Contains(missing)), "the ask did not go out");
+            // The friend saw the post and sent the card.
+            var sent = Assert.Single(friends.Messages);
+            Assert.Equal(("mate", FriendServiceFake.CardMsgType), (sent.From, sent.MsgType));
+            // The card's overlay is tapped away, then the album closed.
+            if (Find("CardCaseInfoPanel/Root/Overlay").ActiveInHierarchy)
+            {
+                run.Tap("CardCaseInfoPanel/Root/Overlay");
+                run.Frames(30);
+            }
+            run.Tap("CardCaseInfoPanel/Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => HudPlayer.Open<CardCaseInfoPanel>() == null, 120));
+
+            // One home opening fetches the card, the next shows it with its sender; the album is then complete.
+            HomeRoad.ReturnHome();
+            Assert.True(Waits(run, () => mgr.sendCardInfos.infos.Count == 1), "the friend's card was not fetched");
+            Assert.Equal(0, mgr.GetCardCount(missing));
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(() =>
+            {
+                // The home's other pop-ups of a player this far on are closed as they come.
+                foreach (var other in UIManager.Instance.openedViews.Where(v => v is not MainWindow and not OpenCardPanel && v.IsOpen && !v.IsPlayInAnimation()).ToList())
+                {
+                    other.OnClickClose();
+                }
+                return HudPlayer.Open<OpenCardPanel>() != null;
+            }, 60 * 30), "the friend's card does not show: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name)) + " queue " + MainExplorePanel.PendingPassLevelActions);
+            Assert.Equal(1, mgr.GetCardCount(missing));
+            Assert.Equal(ReceivedCards.Handled, sent.Status);
+            OpenPacks(run);
+            Assert.True(run.Until(() => HudPlayer.Open<CardsCollectSuccessPanel>() is { } p && !p.IsPlayInAnimation(), 600), "the complete album shows no panel");
+            Assert.Equal(0, HudPlayer.Open<CardsCollectSuccessPanel>()!.groupId);
+            Assert.True(mgr.isClaimRewards[0]);
+            Assert.True(AssetDataMgr.GetAssetData(AssetType.Coin).count > coins, "the album's reward was paid before its panel showed");
+            run.Tap("CardsCollectSuccessPanel/Root/Panel/Body/Content/Btn_Continue");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<CardsCollectSuccessPanel>(), 600));
+            Assert.DoesNotContain(friends.Messages, m => m.Status == 0);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
