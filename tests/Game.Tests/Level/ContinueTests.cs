@@ -133,6 +133,30 @@ public sealed class ContinueTests : IDisposable
         Assert.Equal(2, Data.m_ResultElement.m_OpenTips);
     }
 
+    [Fact]
+    public void APathStillRollingBackWhenTheLevelIsDecidedLeavesItDecided()
+    {
+        // On a board of several paths the first reset to end resumes play; a win before the last chain has
+        // rolled back must stay decided when that chain's reset ends in "result".
+        using var fx = LosingLevel();
+        ContinueOffer.ShowPanel = _ => { };
+        using var host = new GameHost(new HeadlessBackend());
+        ShooterFlowBridge.Attach(host, playByBot: false);
+        FlowHost.Attach(host, seed: 1000);
+        RunUntil(host, () => ContinueOffer.Open != null, 60 * 60);
+        Assert.True(ContinueOffer.Accept());
+        var path = Data.m_PathElement.Paths[0];
+        Assert.True(path.StateEquals(PathStates.Reset));
+
+        Data.m_Result = true;
+        Data.TransitionState(GameData.StateResult);
+        RunUntil(host, () => !path.StateEquals(PathStates.Reset), 60 * 10);
+
+        Assert.False(path.StateEquals(PathStates.Reset));
+        Assert.True(Data.IsOver());
+        Assert.True(Data.Result);
+    }
+
     [Theory]
     // continues so far in the level, the saved count of the player's continues at it → bombs loaded
     [InlineData(1, 0, 0)]

@@ -459,7 +459,13 @@ public sealed class StatePathReset(BallPath owner) : PathStateBase(PathStates.Re
     public override void OnExit(object[] args)
     {
         Log.I(ExitPrefix + "重置");
-        Board?.TransitionState(GameData.StatePlaying);
+        // Only a level still rolling back resumes play: once another path's reset has resumed it and the level
+        // has been decided since, this path's reset ending (or being cut by the run into the hole) must not
+        // pull the decided level back into play.
+        if (Board is { } board && board.StateEquals(GameData.StateRevive))
+        {
+            board.TransitionState(GameData.StatePlaying);
+        }
     }
 }
 
