@@ -32,10 +32,7 @@ public sealed partial class HomeRoadTests
         {
             Assert.True(run.Until(HomeShown), "no home screen");
             Assert.True(run.Until(() => Store.Session == null, 600));
-            FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
-            FlowHooks.Progress.CurrentTheme = 1;
-            FlowHooks.Progress.SetPassLevel(1, 6);
-            TreasureDataMgr.Instance.isStart = true;
+            PassUnderway();
             HomeRoad.ReturnHome();
 
             // The first operation a player meets is introduced once; its confirm shows the button.

@@ -33,12 +33,7 @@ public sealed partial class HomeRoadTests
     public void A_returning_players_home_shows_the_pass_and_the_league_in_their_states_and_two_levels_fill_the_pass()
     {
         using var run = AtHome();
-        // Far enough on for the pass to gain (past level 20); the season was started by its start window.
-        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
-        FlowHooks.Progress.CurrentTheme = 1;
-        FlowHooks.Progress.SetPassLevel(1, 6);
-        var pass = TreasureDataMgr.Instance;
-        pass.isStart = true;
+        var pass = PassUnderway();
         HomeRoad.ReturnHome();
         SettleHome(run);
 

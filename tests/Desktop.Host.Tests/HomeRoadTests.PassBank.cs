@@ -12,11 +12,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = AtHome();
-            FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
-            FlowHooks.Progress.CurrentTheme = 1;
-            FlowHooks.Progress.SetPassLevel(1, 6);
-            var pass = TreasureDataMgr.Instance;
-            pass.isStart = true;
+            var pass = PassUnderway();
             pass.IsBuy = true;
             // Every row reached, one experience short of the bank's first coins.
             pass.curLevel = Passport.Rows + 1;

@@ -5,6 +5,17 @@ namespace MarblePuzzle.Desktop.Tests;
 /// <summary>The pass window catches up with what the levels earned since it was last shown, and plays the gold track's unlock after the purchase.</summary>
 public sealed partial class HomeRoadTests
 {
+    /// <summary>A player far enough on for the pass to gain (past level 20), its season started by its start window.</summary>
+    private static TreasureDataMgr PassUnderway()
+    {
+        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
+        FlowHooks.Progress.CurrentTheme = 1;
+        FlowHooks.Progress.SetPassLevel(1, 6);
+        var pass = TreasureDataMgr.Instance;
+        pass.isStart = true;
+        return pass;
+    }
+
     private static string PassLevelShown(PassportWindow w) => w.gameObject!.Find<Label>("Root/Panel/Body/Content/Head/Level")!.Text;
 
     [Fact]
@@ -12,11 +23,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var run = AtHome();
-        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
-        FlowHooks.Progress.CurrentTheme = 1;
-        FlowHooks.Progress.SetPassLevel(1, 6);
-        var pass = TreasureDataMgr.Instance;
-        pass.isStart = true;
+        var pass = PassUnderway();
         HomeRoad.ReturnHome();
         SettleHome(run);
 
@@ -59,10 +66,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var run = AtHome();
-        FlowHooks.Progress.SetPassLevel(0, LevelManager.ThemeMaxLevel(0));
-        FlowHooks.Progress.CurrentTheme = 1;
-        FlowHooks.Progress.SetPassLevel(1, 6);
-        TreasureDataMgr.Instance.isStart = true;
+        PassUnderway();
         HomeRoad.ReturnHome();
         SettleHome(run);
 
