@@ -304,6 +304,11 @@ public sealed class CardCollectionTests : IDisposable
         {
             Assert.Equal([(true, 40, "<b>Ann</b>")], added);
         }
+        // Listed again before its handled mark landed: marked once more, its card not added twice.
+        Assert.Equal([7L], ReceivedCards.Take(mgr, [(7L, sender, Msg(card, badge))], new HashSet<string> { "f1" }));
+        ReceivedCards.Add(mgr);
+        Assert.Equal(taken ? 1 : 0, mgr.GetCardCount(40));
+        Assert.Equal(taken ? 1 : 0, mgr.receiveCardTotalCount);
     }
 
     [Fact]

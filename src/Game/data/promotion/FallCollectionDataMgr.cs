@@ -77,6 +77,12 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
     /// <summary>A season ended and its end panel has not shown yet; kept so a cleared home queue does not lose it.</summary>
     public bool endPanelDue;
     public SendCardInfos sendCardInfos = new();
+
+    /// <summary>
+    /// Friend messages whose cards were added this season: the service lists a message until its handled mark lands,
+    /// so a fetch in between must not add its card again.
+    /// </summary>
+    public List<long> takenCardMsgIds = [];
     public int _sendCount;
     public List<int> getCardIds = [];
     public int _getCount;
@@ -506,6 +512,7 @@ public sealed class FallCollectionDataMgr : DataMgrBase<FallCollectionDataMgr>
         drawCardTotalCount = 0;
         receiveCardTotalCount = 0;
         sendCardInfos = new SendCardInfos();
+        takenCardMsgIds.Clear();
         _sendCount = 0;
         getCardIds.Clear();
         _getCount = 0;

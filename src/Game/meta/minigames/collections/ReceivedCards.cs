@@ -61,7 +61,7 @@ public static class ReceivedCards
         }
     }
 
-    /// <summary>Takes the checked messages into the pending list; the others are marked handled. Answers the ids to mark.</summary>
+    /// <summary>Takes the checked messages into the pending list; the others, and those already added, are marked handled. Answers the ids to mark.</summary>
     public static List<long> Take(FallCollectionDataMgr mgr, IEnumerable<(long id, string senderId, string content)> messages, IReadOnlySet<string> friends)
     {
         var refused = new List<long>();
@@ -69,6 +69,12 @@ public static class ReceivedCards
         {
             if (mgr.sendCardInfos.infos.Any(i => i.msgId == id))
             {
+                continue;
+            }
+            if (mgr.takenCardMsgIds.Contains(id))
+            {
+                // Already added; its handled mark had not landed yet, so it is sent again.
+                refused.Add(id);
                 continue;
             }
             var msg = Parse(content);
@@ -99,6 +105,7 @@ public static class ReceivedCards
             list.Add((isNew, id, info.friendMsg.chat_ExtentMsg.name));
         }
         mgr.receiveCardTotalCount += mgr.sendCardInfos.infos.Count;
+        mgr.takenCardMsgIds.AddRange(mgr.sendCardInfos.infos.Select(i => i.msgId));
         mgr.sendCardInfos.infos.Clear();
         return list;
     }
