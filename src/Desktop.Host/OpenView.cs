@@ -13,6 +13,8 @@ public static class OpenView
     /// <summary>The home window's pages --open can select, with their tab and when they are ready to be seen.</summary>
     public static readonly IReadOnlyDictionary<string, (int Tab, Func<bool> Ready)> HomePages = new Dictionary<string, (int, Func<bool>)>(StringComparer.Ordinal)
     {
+        // The leaderboard once its list, or its offline line, is shown.
+        [nameof(Leaderboard)] = (1, static () => MainWindow.Instance?.leaderboard is { State: not "loading" }),
         // The team window with its chat loaded.
         [nameof(MainTeamsPanel)] = (3, static () => MainTeamsPanel.instance is { Shown: MainTeamsPanel.UIType.Team, teamsPanel: { Connected: true, VHMessages.Count: > 0 } }),
     };
