@@ -115,7 +115,7 @@ public sealed class TrackEntry
 }
 
 /// <summary>
-/// Stands in for a skeletal animation runtime with our own clips: skins by name, animations set or queued
+/// Our own skeletal animation layer, with our own clips: skins by name, animations set or queued
 /// per track with a loop flag, complete / event / start / end callbacks, advance by time, the set-up pose,
 /// clearing tracks and a tint. Timing follows the usual runtime rules: an event fires on the update
 /// whose time span (after the last time, up to the new time) holds it, events before the end fire

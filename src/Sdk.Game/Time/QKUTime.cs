@@ -21,7 +21,7 @@ public sealed class QKUTimeModel
 /// <summary>
 /// The SDK's clock. Server time is fetched once per start when a time service is configured and is
 /// advanced by real time since it arrived; without a configured or answering service the device's UTC
-/// clock stands in for it, so the server-based reads never stay at 0.
+/// clock serves instead, so the server-based reads never stay at 0.
 /// </summary>
 public sealed class QKUTime
 {

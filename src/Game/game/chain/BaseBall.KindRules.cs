@@ -170,7 +170,7 @@ public abstract partial class BaseBall
         TransitionState(BallStates.Going);
     }
 
-    /// <summary>Whether the level's targets collect this kind (then the target's own animation stands in for effects).</summary>
+    /// <summary>Whether the level's targets collect this kind (then the target's own animation replaces the effects).</summary>
     protected bool TargetsCollect(BallStyle style) => PlayerData?.m_ResultElement.BallStyleIsNeed(style) ?? false;
 
     /// <summary>A clear colour for a kind placed without one: drawn from the level's generator, Orange when none.</summary>

@@ -68,7 +68,7 @@ public static partial class HomeChecks
                 item.ActionClick();
                 continue;
             }
-            // Bot runs play levels; the home list's panels would stand in their way.
+            // Bot runs play levels; the home list's panels would block them.
             if (ActivityManager.PopUps && Pop(item, HomeOfferColumn.UiOf(item)) && id != null)
             {
                 PoppedIds.Add(id);

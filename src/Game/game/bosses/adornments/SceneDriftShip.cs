@@ -324,7 +324,7 @@ public sealed class SceneDriftShip : BaseAdornment, IDriftShip, IAdornmentCounte
         return k;
     }
 
-    // Stones stand in the ship's frame; they are placed at board positions so the board view can draw them.
+    // Stones sit in the ship's frame; they are placed at board positions so the board view can draw them.
     private void CreateStone(int kind, float px, float py, int sortLayer)
     {
         BaseAdornment stone = kind switch

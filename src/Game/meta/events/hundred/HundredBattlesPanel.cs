@@ -227,7 +227,7 @@ public sealed class HundredBattlesPanel : BaseFullScreenPanel
         }
     }
 
-    /// <summary>Heads still in stand in a small crowd on their point (a dropping one on <paramref name="dropAt"/>); the ones out hide.</summary>
+    /// <summary>Heads still in gather in a small crowd on their point (a dropping one on <paramref name="dropAt"/>); the ones out hide.</summary>
     private void Place(int stage, int dropAt = -1)
     {
         var crowd = 0;
