@@ -101,12 +101,17 @@ public sealed partial class HomeRoadTests
         var game = HudPlayer.Open<FilpCardPanel>()!;
         var cards = FilpCardDataMgr.Instance;
         var hand = cards.filpCardInfos.Select(c => (c.number, c.color)).ToList();
-        foreach (var k in new[] { 7, 7, 2, 11, 4 })
+        bool Touchable(int k) => game.cards[k].GetComponent<Button>()!.IsInteractable();
+        run.Tap("FilpCardPanel/Root/Content/FilpCard_Card8");
+        // A turned card takes no more touches; the others still do.
+        Assert.Equal((false, true), (Touchable(7), Touchable(2)));
+        foreach (var k in new[] { 7, 2, 11, 4 })
         {
             run.Tap("FilpCardPanel/Root/Content/FilpCard_Card" + (k + 1));
         }
-        // Touched twice counts once; a fourth touch after the third turn does nothing.
+        // Touched twice counts once; a fourth touch after the third turn does nothing, and no card takes one.
         Assert.Equal([7, 2, 11], cards.filpCardIndexs);
+        Assert.DoesNotContain(Enumerable.Range(0, game.cards.Length), Touchable);
         Assert.Equal(hand, [.. new[] { 7, 2, 11 }.Select(i => (game.cards[i].num, game.cards[i].color))]);
         Assert.True(run.Until(() => game.EndShown, 60 * 5), "the end display");
         Assert.All(game.cards, c => Assert.True(c.isOpen));

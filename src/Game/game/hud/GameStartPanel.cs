@@ -253,7 +253,10 @@ public sealed class GameStartPanel : HudPanel
 
         EnterPropState(type);
         UIManager.Instance.CloseAllPanel();
-        var map = ChallengeEntry.PickMap(type, enterTimes, ChallengeEntry.MapCount(type), CosmeticRandomSource.Shared);
+        // The map changes play: the attempt's own seed picks it and then deals the board, so one seed repeats both.
+        var seed = GameData.NextAttemptSeed ?? GameData.FixedSeed ?? AttemptSeeds.Next(DataServices.Store);
+        GameData.NextAttemptSeed = seed;
+        var map = ChallengeEntry.PickMap(type, enterTimes, ChallengeEntry.MapCount(type), new SRandom(seed));
         LevelManager.Instance.LoadLevel(type, 0, map, false);
         SoundManager.SetMusicVolume(Global.fullVolume);
     }

@@ -4,7 +4,7 @@ namespace MarblePuzzle.Game.game.flow.Balls;
 /// The level's seeded generator: a linear congruential step over a 64-bit state (multiplier 1103515245,
 /// increment 12345), each draw being bits 16..47 of the new state. Same seed, same draws, on every machine.
 /// </summary>
-public sealed class SRandom
+public sealed class SRandom : IRandomSource
 {
     public ulong randSeed;
 

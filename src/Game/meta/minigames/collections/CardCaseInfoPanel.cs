@@ -269,9 +269,10 @@ public sealed class CardCaseInfoPanel : BasePanel
                 t.Text = UtilsString.LanguageText(asked ? Language_Key.CardPlaza_MyRequest_Requesting : Language_Key.CardPlaza_CardRequestBtn01);
             }
         }
-        if (sendBtn?.GetComponent<Button>() is { } send)
+        // Without a spare the send button is greyed, yet a tap still says why the card cannot go.
+        if (sendBtn?.GetComponent<Image>() is { } sendLook)
         {
-            send.Interactable = mgr.GetCardCount(overlayCardId) > 1;
+            UtilsUI.SetGrey(sendLook, mgr.GetCardCount(overlayCardId) < 2);
         }
     }
 
@@ -336,7 +337,19 @@ public sealed class CardCaseInfoPanel : BasePanel
             Tool_Display.ShowLableTips(UtilsString.LanguageText(why));
             return;
         }
-        UIManager.Instance.OpenUI<SendCardPanel>(new SendCardPanelData(card));
+        Friends(list =>
+        {
+            if (!IsOpen || overlayCardId != card)
+            {
+                return;
+            }
+            if (list.Count < 1)
+            {
+                Tool_Display.ShowLableTips(UtilsString.LanguageText(Language_Key.Collection_SendCard_NoFriend));
+                return;
+            }
+            UIManager.Instance.OpenUI<SendCardPanel>(new SendCardPanelData(card));
+        });
     }
 
     /// <summary>The player's friends (the own row left out), fetched again; the last known list when the service fails.</summary>

@@ -53,7 +53,8 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
                     Children = { Look.Label("Text", "?", Look.HeadingSize, Color.White, bold: true).With(n => n.Stretch = 0) },
                 },
                 HudLook.Text("canFilpTips", Language_Key.FilpCard_Tip, new Vector2(760, 60), Look.BodySize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -500); }),
-                new Node("mask") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(1000, 1720), Active = false, Components = { new Image { Color = new Color(0, 0, 0, 0.6f), RaycastTarget = false }, new CanvasGroup() } },
+                // The dimming layer takes the touches meant for what it dims.
+                new Node("mask") { Anchor = new Vector2(0.5f, 0.5f), Size = new Vector2(1000, 1720), Active = false, Components = { new Image { Color = new Color(0, 0, 0, 0.6f) }, new CanvasGroup() } },
                 HudLook.Text("rewardName", Language_Key.Event_LuckyTrio_Pair, new Vector2(760, 90), Look.TitleSize, Look.ButtonGold, bold: true).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 110); n.Active = false; }),
                 new Node("noRewardUI")
                 {
@@ -143,11 +144,22 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
                 cards[at].SetState(true);
             }
         }
+        LockCards();
         if (data.IsDecided)
         {
             // A decided game reopened: the end display again, without the reveal.
             o.Find(C + "canFilpTips")?.SetActive(false);
             Start(AfterDelay(0.3f, ShowEnd));
+        }
+    }
+
+    /// <summary>A turned card, or any card once three are turned, takes no more touches: a touch would change nothing.</summary>
+    private void LockCards()
+    {
+        var decided = FilpCardDataMgr.Instance.IsDecided;
+        foreach (var card in cards)
+        {
+            card.GetComponent<Button>()?.Interactable = !card.isOpen && !decided;
         }
     }
 
@@ -178,6 +190,7 @@ public sealed class FilpCardPanel : BaseTopPanel, IAutoplayAnswer
         SoundManager.PlayAudioEffect("TapCard");
         card.FilpCard(info.number, info.color);
         FlowHooks.SaveAllData();
+        LockCards();
         if (data.IsDecided)
         {
             gameObject?.Find(C + "canFilpTips")?.SetActive(false);
@@ -408,7 +421,8 @@ public sealed class FilpCard_Card : Component
     public static Node Template(int k) => new("FilpCard_Card" + (k + 1).ToString(CultureInfo.InvariantCulture))
     {
         Size = new Vector2(190, 270),
-        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.White }, new Button { PressScale = Look.PressScale }, new FilpCard_Card() },
+        // A card that takes no more touches keeps its look.
+        Components = { new Image { Sprite = Look.RowSprite, Type = ImageType.Sliced, Color = Color.White }, new Button { PressScale = Look.PressScale, DisabledTint = Color.White }, new FilpCard_Card() },
         Children =
         {
             new Node("back")

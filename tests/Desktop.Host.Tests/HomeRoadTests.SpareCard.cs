@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text.Json;
+using MarblePuzzle.Fakes;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>A spare card goes from the album to a friend, the way a player sends it, through the friend service.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void A_spare_card_sent_from_its_album_leaves_it_once_as_a_friend_message_and_a_refused_send_keeps_it(bool friend, bool accepted)
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var friends = new FriendServiceFake(service);
+        friends.Add("mate", "Mate", 12345678, level: 300);
+        if (friend)
+        {
+            friends.Friends.Add("mate");
+        }
+        using var use = friends.Use();
+        try
+        {
+            using var run = TeamsRun(service, 60);
+            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+            var mgr = FallCollectionDataMgr.Instance;
+            var now = FallCollectionDataMgr.Now;
+            mgr.NewSeason(now + (10 * 86400), FallCollectionDataMgr.CalcBadgeId(now));
+            const int card = 2;
+            mgr.AddCard(card);
+            mgr.AddCard(card);
+            mgr.AddCard(card + 1);
+            var sends = mgr.sendCount;
+
+            // Home, the collection tab, the first album, the card with its copy.
+            run.Tap(Home + "/bottom/collection");
+            Assert.True(run.Until(() => Find(CollectionPage + "/FallCollectionView").ActiveInHierarchy, 600), "the collection page does not show");
+            run.Frames(30);
+            run.Tap(CollectionPage + "/FallCollectionView/Albums/Viewport/Content/Item_FallCollection_0");
+            Assert.True(run.Until(() => HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the album did not open");
+            const string cards = "CardCaseInfoPanel/Root/Panel/Body/Content/Cards/Card_";
+            Assert.NotNull(Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Copies"));
+
+            // A card held once says it has no spare; the send stays closed.
+            run.Tap(cards + (card + 1).ToString(CultureInfo.InvariantCulture));
+            run.Frames(30);
+            run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_Send");
+            run.Frames(30);
+            Assert.False(UIManager.Instance.IsOpen<SendCardPanel>());
+            Assert.Equal(UtilsString.LanguageText(Language_Key.Collection_SendCard_NoDuplicateTip), Tool_Display.LabelText);
+            run.Tap("CardCaseInfoPanel/Root/Overlay");
+            run.Frames(30);
+
+            run.Tap(cards + card.ToString(CultureInfo.InvariantCulture));
+            run.Frames(30);
+            run.Tap("CardCaseInfoPanel/Root/Overlay/Btn_Send");
+            if (!friend)
+            {
+                // No friend to send to: said at once, and no empty list opens.
+                Assert.True(Waits(run, () => Tool_Display.LabelText == UtilsString.LanguageText(Language_Key.Collection_SendCard_NoFriend)), "no tip: " + Tool_Display.LabelText);
+                run.Frames(30);
+                Assert.False(UIManager.Instance.IsOpen<SendCardPanel>());
+                Assert.Equal(2, mgr.GetCardCount(card));
+                Assert.Empty(log.Errors);
+                return;
+            }
+            Assert.True(Waits(run, () => HudPlayer.Open<SendCardPanel>() is { } p && !p.IsPlayInAnimation() && p.listed.Count > 0), "no friend list");
+            Assert.Equal(["mate"], HudPlayer.Open<SendCardPanel>()!.listed);
+            run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Btn_Send");
+            Assert.True(run.Until(() => HudPlayer.Open<SendCardDefinePanel>() is { } c && !c.IsPlayInAnimation(), 120), "no confirmation");
+            friends.Fails = !accepted;
+            run.Tap("SendCardDefinePanel/Root/Panel/Body/Content/Btn_Send");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<SendCardDefinePanel>() && HudPlayer.Open<CardCaseInfoPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the album does not come back");
+            Assert.True(Waits(run, () => mgr.sendingCardIds.Count == 0), "the send was not settled");
+            Assert.Equal(UtilsString.LanguageText(accepted ? Language_Key.Collection_SendCard_OK : Language_Key.Collection_SendCard_Failed), Tool_Display.LabelText);
+
+            Assert.Equal(accepted ? 1 : 2, mgr.ids.Count(id => id == card));
+            Assert.Equal(accepted ? 1 : 2, mgr.GetCardCount(card));
+            Assert.Equal(accepted ? sends - 1 : sends, mgr.sendCount);
+            Assert.Equal(!accepted, Find(cards + card.ToString(CultureInfo.InvariantCulture)).Find("Copies") != null);
+            if (accepted)
+            {
+                var sent = Assert.Single(friends.Messages);
+                Assert.Equal(("mate", FriendServiceFake.CardMsgType), (sent.To, sent.MsgType));
+                using var json = JsonDocument.Parse(sent.Content);
+                var msg = json.RootElement;
+                Assert.Equal(0, msg.GetProperty("type").GetInt32());
+                Assert.Equal("2", msg.GetProperty("content").GetString());
+                Assert.Equal(mgr.curBadgeId, msg.GetProperty("badgeId").GetInt32());
+                Assert.Equal(RankingDataMgr.Instance.UseName, msg.GetProperty("chat_ExtentMsg").GetProperty("name").GetString());
+            }
+            else
+            {
+                Assert.Empty(friends.Messages);
+            }
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
