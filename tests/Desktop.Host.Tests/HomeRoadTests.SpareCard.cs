@@ -70,6 +70,11 @@ public sealed partial class HomeRoadTests
             }
             Assert.True(Waits(run, () => HudPlayer.Open<SendCardPanel>() is { } p && !p.IsPlayInAnimation() && p.listed.Count > 0), "no friend list");
             Assert.Equal(["mate"], HudPlayer.Open<SendCardPanel>()!.listed);
+            // The friend's portrait opens the friend's profile, over the list.
+            run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Head");
+            Assert.True(run.Until(() => HudPlayer.Open<OtherProfilePanel>() is { } o && !o.IsPlayInAnimation(), 120), "no profile");
+            HudPlayer.Open<OtherProfilePanel>()!.OnClickClose();
+            Assert.True(run.Until(() => HudPlayer.Open<OtherProfilePanel>() == null && UIManager.Instance.IsOpen<SendCardPanel>(), 120), "the profile does not close back to the list");
             run.Tap("SendCardPanel/Root/Panel/Body/Content/Friends/Viewport/Content/Friend_0/Btn_Send");
             Assert.True(run.Until(() => HudPlayer.Open<SendCardDefinePanel>() is { } c && !c.IsPlayInAnimation(), 120), "no confirmation");
             friends.Fails = !accepted;

@@ -146,10 +146,11 @@ public sealed class SendCardPanel : BasePanel
                     }),
                 },
             }.Build(list, list.Scene);
-            // The friend's portrait wears the frame and badge of the friend's record.
+            // The friend's portrait wears the frame and badge of the friend's record; a tap on it opens the friend's profile.
             if (row.Find("Head")?.GetComponent<HeadPortrait>() is { } head)
             {
-                head.SceneObject.GetComponent<Button>()?.Interactable = false;
+                var who = id;
+                head.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => UIManager.Instance.OpenUI<OtherProfilePanel>(new ProfilePanelData(who)));
                 head.UpdateUI(0);
                 head.UpdateFrameUI(frame);
                 head.SetBadge(info.badgeId);
