@@ -18,10 +18,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = TeamsRun(service, 60);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
-            var mgr = FallCollectionDataMgr.Instance;
-            var now = FallCollectionDataMgr.Now;
-            mgr.NewSeason(now + (10 * 86400), FallCollectionDataMgr.CalcBadgeId(now));
+            var mgr = SeasonWithFriends(run, service);
             // The first album lacks one card.
             const int missing = 3;
             for (var id = 0; id < FallCollectionDataMgr.CardsPerGroup; id++)

@@ -8,6 +8,16 @@ namespace MarblePuzzle.Desktop.Tests;
 /// <summary>A spare card goes from the album to a friend, the way a player sends it, through the friend service.</summary>
 public sealed partial class HomeRoadTests
 {
+    /// <summary>A card season under way for a player whose guild (and with it the friend service) has started.</summary>
+    private static FallCollectionDataMgr SeasonWithFriends(Run run, TeamServiceFake service)
+    {
+        Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
+        var mgr = FallCollectionDataMgr.Instance;
+        var now = FallCollectionDataMgr.Now;
+        mgr.NewSeason(now + (10 * 86400), FallCollectionDataMgr.CalcBadgeId(now));
+        return mgr;
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]
@@ -26,10 +36,7 @@ public sealed partial class HomeRoadTests
         try
         {
             using var run = TeamsRun(service, 60);
-            Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
-            var mgr = FallCollectionDataMgr.Instance;
-            var now = FallCollectionDataMgr.Now;
-            mgr.NewSeason(now + (10 * 86400), FallCollectionDataMgr.CalcBadgeId(now));
+            var mgr = SeasonWithFriends(run, service);
             const int card = 2;
             mgr.AddCard(card);
             mgr.AddCard(card);
