@@ -1068,8 +1068,10 @@ public sealed class TeamTournamentWinPanel : BasePanel
 
     static TeamTournamentWinPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
-        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Victory, new Vector2(900, 1000), out var content);
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Victory, new Vector2(900, 1200), out var content);
         content.Children.Add(HudLook.Value("Round", new Vector2(800, 70), Look.HeadingSize, Look.Text));
+        // The own badge beside the defeated team's.
+        content.Children.Add(HudLook.Row("Badges", new Vector2(800, 130), 60, TeamViews.Badge("Mine", null, 120), TeamViews.Badge("Other", null, 120)));
         content.Children.Add(HudLook.Value("Other", new Vector2(800, 70), Look.BodySize, Look.Text));
         content.Children.Add(TournamentLook.MemberRow("Line"));
         content.Children.Add(HudLook.Text("Reward", Language_Key.TeamTournament_Victory_RewardDesc, new Vector2(800, 120), Look.BodySize));
@@ -1103,6 +1105,8 @@ public sealed class TeamTournamentWinPanel : BasePanel
         var data = TeamTournamentDataMgr.Instance;
         TournamentLook.ShowRound(gameObject, C + "Round", data.round);
         HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
+        TeamViews.SetBadge(gameObject, C + "Badges/Mine", data.myGuildBadgeIcon);
+        TeamViews.SetBadge(gameObject, C + "Badges/Other", data.otherGuildBadgeIcon);
         HudLook.SetActive(gameObject, C + "Reward", false);
         TournamentLook.ShowPlaceReward(gameObject?.Find(C + "Place"), null);
         // The player's own line of the team's list: a player not placed stands first, with no reward to claim.
@@ -1267,8 +1271,9 @@ public sealed class TeamTournamentLosePanel : BasePanel
 
     static TeamTournamentLosePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
-        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Defeat, new Vector2(900, 800), out var content);
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Defeat, new Vector2(900, 950), out var content);
         content.Children.Add(HudLook.Value("Round", new Vector2(800, 70), Look.HeadingSize, Look.Text));
+        content.Children.Add(TeamViews.Badge("Badge", null, 120));
         content.Children.Add(HudLook.Text("Desc", Language_Key.TeamTournament_Defeat_Desc, new Vector2(800, 160), Look.BodySize));
         content.Children.Add(HudLook.Button("BtnOk", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)));
         return root;
@@ -1289,6 +1294,7 @@ public sealed class TeamTournamentLosePanel : BasePanel
     protected override void OnOpen()
     {
         TournamentLook.ShowRound(gameObject, "Root/Panel/Body/Content/Round", TeamTournamentDataMgr.Instance.round);
+        TeamViews.SetBadge(gameObject, "Root/Panel/Body/Content/Badge", TeamTournamentDataMgr.Instance.myGuildBadgeIcon);
         SoundManager.PlayAudioEffect("TournamentDefeat");
     }
 
