@@ -212,7 +212,12 @@ public sealed class TeamTournamentRewardPanel : BasePanel
         {
             isCanClick = true;
         }
-        // The fanfare starts twice, the second under the ribbon, for a fuller sound than the usual collection.
+        // Ribbons burst over the prize, not waited for; the fanfare starts twice, the second under them, for a
+        // fuller sound than the usual collection.
+        if (gameObject?.Find(C) is { } content)
+        {
+            EffectMgr.Play(TournamentTracks.ConfettiEffect, content.Transform.Position, Vector3.Zero, content.Transform);
+        }
         SoundManager.PlayAudioEffect("CollectionCompleted");
     }
 
