@@ -25,6 +25,14 @@ public sealed partial class HomeRoadTests
         return service;
     }
 
+    /// <summary>The tournament's usual start: the player leads a team of 40, with the game's sounds counted.</summary>
+    private static TeamServiceFake CupService(out CountingAudio audio)
+    {
+        audio = new CountingAudio();
+        Run.Audio = audio;
+        return LedTeam("cup-team", "Cup team", 40);
+    }
+
     /// <summary>A returning player in the fake's team, back on the home screen.</summary>
     private Run TeamAtHome(TeamServiceFake service)
     {
@@ -61,9 +69,7 @@ public sealed partial class HomeRoadTests
     public void A_tournament_search_without_opponent_ends_and_an_attack_the_service_refuses_leaves_the_badge_life()
     {
         using var log = EngineLog.Capture();
-        var audio = new CountingAudio();
-        Run.Audio = audio;
-        using var service = LedTeam("cup-team", "Cup team", 40);
+        using var service = CupService(out var audio);
         try
         {
             using var run = TeamAtHome(service);
@@ -206,9 +212,7 @@ public sealed partial class HomeRoadTests
     public void A_round_won_without_a_place_in_the_team_list_pays_no_place_reward_and_starts_the_next_match()
     {
         using var log = EngineLog.Capture();
-        var audio = new CountingAudio();
-        Run.Audio = audio;
-        using var service = LedTeam("cup-team", "Cup team", 40);
+        using var service = CupService(out var audio);
         // The player is missing from the team's list (place -1); the rivals' badge falls to the first bomb.
         service.Cup.Add(CupTeam("cup-team", 1_000_000, "mate"));
         service.Cup.Add(CupTeam("rivals", 1, "r1"));
@@ -270,6 +274,9 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
             var won = OpenPanel<TeamTournamentWinPanel>(run);
             Assert.False(won.gameObject!.Find("Root/Panel/Body/Content/Reward")!.ActiveSelf);
+            // Not placed in the list, the own line stands first with no reward beside it.
+            Assert.Equal("1", won.gameObject!.Find("Root/Panel/Body/Content/Line/Place")!.GetComponent<Label>()!.Text);
+            Assert.False(won.gameObject!.Find("Root/Panel/Body/Content/Line/Reward")!.ActiveSelf, "a reward beside a player without a place");
             Assert.Equal(1, audio.Count("TournamentVictory"));
             var chest = TeamTournamentConfig.GetData(0)!.Reward[2];
             // The win shows a few seconds before a tap counts; without a place reward the first tap then claims.
@@ -296,9 +303,7 @@ public sealed partial class HomeRoadTests
     public void Gold_past_the_fourth_chest_slides_the_second_track_in_and_each_fill_of_it_throws_one_bomb()
     {
         using var log = EngineLog.Capture();
-        var audio = new CountingAudio();
-        Run.Audio = audio;
-        using var service = LedTeam("cup-team", "Cup team", 40);
+        using var service = CupService(out var audio);
         try
         {
             using var run = TeamAtHome(service);
@@ -321,13 +326,38 @@ public sealed partial class HomeRoadTests
             // (The home's levels played the switch's sounds before.)
             var (slides, confettis) = (audio.Count(TournamentTracks.SlideSound), audio.Count(TournamentTracks.ConfettiSound));
             cup.count = Need(3) + Need(4) + extra;
+            // The third chest holds a card pack: its pictures fly out, and the pack's panel opens once they have
+            // landed; the fourth chest waits until the pack is opened. Each frame is watched for it.
+            var (frame, thirdAt, packAt, mostFlying, flyingAtPack, chestsAtPack) = (0, -1, -1, 0, -1, -1);
+            bool Watch(Func<bool> done)
+            {
+                frame++;
+                if (thirdAt < 0 && cup.rewardNumbers == 2)
+                {
+                    thirdAt = frame;
+                }
+                if (thirdAt >= 0 && packAt < 0)
+                {
+                    mostFlying = Math.Max(mostFlying, Tool_Animation.PropsFlying);
+                    if (UIManager.Instance.IsOpen<OpenCardPanel>())
+                    {
+                        (packAt, flyingAtPack, chestsAtPack) = (frame, Tool_Animation.PropsFlying, cup.rewardNumbers);
+                    }
+                }
+                return done();
+            }
 
             // The first chest's bomb is in the air when the service takes it: the rivals' life drops only as it lands.
             var life = window.gameObject!.Find("Root/Panel/Body/Content/Teams/Other/Life")!.GetComponent<Label>()!;
             var full = life.Text;
-            Assert.True(Waits(run, () => cup.otherGuildBadgeHealth < 1_000_000 && window.BombsInFlight == 1), "no bomb in the air after the first chest");
+            Assert.True(Waits(run, () => Watch(() => cup.otherGuildBadgeHealth < 1_000_000 && window.BombsInFlight == 1)), "no bomb in the air after the first chest");
             Assert.Equal(full, life.Text);
-            Assert.True(Waits(run, () => life.Text == TournamentLook.Number(cup.ConvertLocalLife(1_000_000 - service.Attacks[0]))), "the rivals' life did not drop: " + life.Text);
+            Assert.True(Waits(run, () => Watch(() => life.Text == TournamentLook.Number(cup.ConvertLocalLife(1_000_000 - service.Attacks[0])))), "the rivals' life did not drop: " + life.Text);
+            Assert.True(Waits(run, () => Watch(() => packAt > 0), 60_000), "the chest's pack does not open: " + cup.rewardNumbers);
+            Assert.True(mostFlying >= TeamTournamentConfig.GetData(2)!.Reward.Length / 3 && flyingAtPack == 0, $"the pack showed before its pictures landed: {mostFlying} flew, {flyingAtPack} in the air");
+            Assert.True(packAt - thirdAt >= 30, "the pack showed with its chest");
+            Assert.Equal(2, chestsAtPack);
+            OpenPacks(run);
             Assert.True(Waits(run, () => cup.rewardNumbers >= 3, 60_000), "the four chests did not open: " + cup.rewardNumbers);
             Assert.Equal(claims + 4, audio.Count("Claim"));
             var fourth = audio.Plays.Last(p => p.Name == "Claim").At;
@@ -352,14 +382,30 @@ public sealed partial class HomeRoadTests
             var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentInfoPanel), window.gameObject!);
             Assert.True(findings.Count == 0, string.Join("\n", findings));
 
-            // Opened again, the window starts on the second track without a second switch.
+            // Opened again, the window starts on the second track without a second switch. Meanwhile the rivals
+            // struck back: the own life shows what the window last showed, then runs down to the service's.
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
             Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
             ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
             run.Tap(Home + "/bottom/home");
             run.Frames(60);
+            // With the round known, the icon's time strip names it.
+            Assert.Equal(TournamentLook.RoundText(0), Find(CupIcon + "/Time/Text").GetComponent<Label>()!.Text);
+            service.Cup.Single(t => t.Gid == "cup-team").Health = 600_000;
             run.Tap(CupIcon);
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "the icon opened no window");
+            window = UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()!;
+            var mine = window.gameObject!.Find("Root/Panel/Body/Content/Teams/Mine/Life")!.GetComponent<Label>()!;
+            var lives = new List<string> { mine.Text };
+            Assert.True(Waits(run, () =>
+            {
+                if (lives[^1] != mine.Text)
+                {
+                    lives.Add(mine.Text);
+                }
+                return mine.Text == TournamentLook.Number(cup.ConvertLocalLife(600_000));
+            }), "the own life did not run down: " + mine.Text);
+            Assert.True(lives.Count >= 3 && lives[0] == TournamentLook.Number(cup.ConvertLocalLife(1_000_000)), "the own life jumped: " + string.Join(", ", lives));
             window = OpenPanel<TeamTournamentInfoPanel>(run);
             b = window.gameObject!.Find(tracks + TournamentTracks.B)!;
             Assert.True(b.ActiveSelf && !window.gameObject!.Find(tracks + TournamentTracks.A)!.ActiveSelf, "the window reopened on the chests' track");
@@ -370,6 +416,17 @@ public sealed partial class HomeRoadTests
             Assert.True(window.gameObject!.Find(list + "Row0/Reward")!.ActiveSelf, "no place reward beside the player");
             Assert.False(window.gameObject!.Find(list + "Row1/Reward")!.ActiveSelf, "a place reward beside a member without gold");
             Assert.Equal(TeamTournamentConfig.GetData(0)!.RankingReward[2].ToString(), window.gameObject!.Find(list + "Row0/Reward/Count0")!.GetComponent<Label>()!.Text);
+            // The line saying who wins nothing stands before the mate without gold, and the members came in with it.
+            var (row0, tip, row1) = (window.gameObject!.Find(list + "Row0")!, window.gameObject!.Find(list + "Tip")!, window.gameObject!.Find(list + "Row1")!);
+            Assert.Equal(1, window.TipIndex);
+            Assert.True(tip.ActiveSelf, "no line before the members without gold");
+            float Y(SceneObject o) => o.GetComponent<RectTransform>()!.WorldRect.Center.Y;
+            Assert.True(Y(row0) > Y(tip) == Y(tip) > Y(row1) && Y(row0) != Y(tip), $"the line is not between the two members: {Y(row0)}, {Y(tip)}, {Y(row1)}");
+            foreach (var entered in new[] { row0, tip, row1 })
+            {
+                var animator = entered.GetComponent<Animator>()!;
+                Assert.True(animator.IsInState(RowEntrance.Clip) && animator.Speed == 1f, entered.Name + " did not enter");
+            }
             findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentInfoPanel), window.gameObject!);
             Assert.True(findings.Count == 0, string.Join("\n", findings));
             Assert.Equal(5, service.Attacks.Count);
@@ -385,9 +442,7 @@ public sealed partial class HomeRoadTests
     public void A_won_final_grants_the_grand_prize_before_its_panel_whose_badge_tag_then_flies_to_the_team_tab()
     {
         using var log = EngineLog.Capture();
-        var audio = new CountingAudio();
-        Run.Audio = audio;
-        using var service = LedTeam("cup-team", "Cup team", 40);
+        using var service = CupService(out var audio);
         // Two rounds won: this is the final, and the rivals' badge falls to the first bomb.
         service.CupWins = 2;
         try
@@ -410,6 +465,11 @@ public sealed partial class HomeRoadTests
             var place = TeamTournamentConfig.GetData(0)!.RankingReward;
             // A first tap shows the place reward and grants nothing; the next claims.
             var won = OpenPanel<TeamTournamentWinPanel>(run);
+            // The player's own line of the team's list: first, with his gold and the first place's reward.
+            var line = won.gameObject!.Find("Root/Panel/Body/Content/Line")!;
+            Assert.Equal(("1", RankingDataMgr.Instance.UseName, TournamentLook.Number(cup.count)),
+                (line.Find("Place")!.GetComponent<Label>()!.Text, line.Find("Name")!.GetComponent<Label>()!.Text, line.Find("Gold")!.GetComponent<Label>()!.Text));
+            Assert.Equal(place[2].ToString(), line.Find("Reward/Count0")!.GetComponent<Label>()!.Text);
             Assert.True(Waits(run, () => won.isCanClick));
             HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
             run.Frames(3);
@@ -418,10 +478,16 @@ public sealed partial class HomeRoadTests
             var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(TeamTournamentWinPanel), won.gameObject!);
             Assert.True(findings.Count == 0, string.Join("\n", findings));
             Assert.True(Waits(run, () => won.isCanClick));
+            // The claim: the place reward's pictures fly from the line, and the coin counter keeps the old amount.
+            var counter = MainExplorePanel.MainCoinResPanel!;
+            var shownCoins = counter.Shown;
             HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
             run.Frames(3);
+            Assert.Equal(coins + prize[2] + place[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.Equal(place.Length / 3, Tool_Animation.PropsFlying);
             var panel = OpenPanel<TeamTournamentRewardPanel>(run);
             Assert.Equal(coins + prize[2] + place[2], AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            Assert.Equal(shownCoins, counter.Shown);
 
             // A tap while the prizes come in does nothing; once they are there the tag takes the middle as they go.
             const string c = "Root/Panel/Body/Content/";
@@ -444,7 +510,11 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, panel, c + "Foot/Btn_Continue");
             Assert.True(Waits(run, () => TeamTournamentRewardPanel.TagsLanded == landed + 1), "the badge tag did not land");
             Assert.False(UIManager.Instance.IsOpen<TeamTournamentRewardPanel>());
-            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<RewardPannel>()), "no place reward after the prize");
+            // The counter takes the prize in once the prize's pictures have landed on it.
+            Assert.Equal(shownCoins, counter.Shown);
+            Assert.True(Waits(run, () => !TournamentCoins.Holding && Tool_Animation.PropsFlying == 0), "the prize's pictures did not land");
+            Assert.Equal(UtilsString.Amount(coins + prize[2] + place[2]), counter.Shown);
+            Assert.False(UIManager.Instance.IsOpen<RewardPannel>(), "the place reward showed a second time");
             Assert.True(audio.Count(TeamTournamentRewardPanel.TagIn) >= ins + 2, "the tab gave no second landing sound");
             Assert.Equal(System.Numerics.Vector3.One, Find(Home + "/" + TeamTournamentRewardPanel.TagTarget).Transform.LocalScale);
             // Nothing was granted twice on the way.
@@ -461,9 +531,7 @@ public sealed partial class HomeRoadTests
     public void A_round_lost_sounds_its_defeat_and_closing_it_starts_the_next_match()
     {
         using var log = EngineLog.Capture();
-        var audio = new CountingAudio();
-        Run.Audio = audio;
-        using var service = LedTeam("cup-team", "Cup team", 40);
+        using var service = CupService(out var audio);
         // The own badge is already down when the window first looks.
         service.Cup.Add(CupTeam("cup-team", 0, "mate"));
         service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
@@ -508,6 +576,9 @@ public sealed partial class HomeRoadTests
 
             // The icon leads to the start panel, which says the team needs more members; its button only closes it.
             Assert.True(Find(CupIcon).ActiveInHierarchy, "no tournament icon");
+            // The round is not known yet: the time strip shows the time left, not a round.
+            Assert.Equal(-1, TeamTournamentDataMgr.Instance.round);
+            Assert.Equal(Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false), Find(CupIcon + "/Time/Text").GetComponent<Label>()!.Text);
             run.Tap(CupIcon);
             var start = OpenPanel<TeamTournamentStartPanel>(run);
             Assert.Equal(UtilsString.LanguageText(Language_Key.TeamTournament_MemberDesc, TeamTournamentDataMgr.NeedGuildCount),

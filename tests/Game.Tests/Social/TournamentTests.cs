@@ -145,4 +145,22 @@ public sealed class TournamentTests : IDisposable
         var reward = TeamTournamentWinPanel.PlaceReward();
         Assert.Equal(coins, reward.Length == 0 ? 0 : reward[2]);
     }
+
+    [Theory]
+    [InlineData(-1, null)]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    public void A_round_shows_its_number_or_the_final_and_no_round_while_it_is_not_known(int round, int? shown)
+    {
+        var expected = shown switch
+        {
+            null => string.Empty,
+            0 => UtilsString.LanguageText(Language_Key.TeamTournament_Final),
+            _ => UtilsString.LanguageText(Language_Key.TeamTournament_Round, shown.Value),
+        };
+        Assert.Equal(expected, TournamentLook.RoundText(round));
+        Assert.DoesNotContain("0", expected);
+    }
 }

@@ -43,3 +43,54 @@ public static class TeamViews
         }
     }
 }
+
+/// <summary>
+/// The entrance of a team list's rows: every shown row holds the clip's first frame, then they run one frame
+/// after another, with one frame more at the no-reward line standing in their midst.
+/// </summary>
+public static class RowEntrance
+{
+    public const string Clip = "MainShopPanelItem_RightToLeft";
+
+    public static void Add(SceneObject row)
+    {
+        var animator = row.GetComponent<Animator>() ?? row.AddComponent<Animator>();
+        if (!animator.HasState(Clip))
+        {
+            // The layout places the rows, so the entrance fades and grows them in place.
+            animator.AddState(Clip, new AnimationClip(Clip, 0.3f).Fade("", 0f, 0f, 0.25f, 1f).Scale("", 0f, 0.85f, 0.3f, 1f, Ease.OutBack));
+        }
+    }
+
+    /// <summary>Runs the entrance of <paramref name="shown"/>; <paramref name="tip"/> goes in before row <paramref name="tipIndex"/> (-1: none).</summary>
+    public static System.Collections.IEnumerator Play(IReadOnlyList<SceneObject> shown, SceneObject? tip, int tipIndex)
+    {
+        tip = tipIndex >= 0 ? tip : null;
+        var held = tip == null ? shown : [.. shown, tip];
+        foreach (var row in held)
+        {
+            if (row.GetComponent<Animator>() is { } animator)
+            {
+                animator.Enabled = true;
+                animator.Play(Clip);
+                animator.Update(0f);
+                animator.Speed = 0f;
+            }
+        }
+        yield return null;
+        yield return Wait.Seconds(1f / 60f);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            if (i == tipIndex && tip?.GetComponent<Animator>() is { } line)
+            {
+                line.Speed = 1f;
+                yield return Wait.Seconds(1f / 60f);
+            }
+            if (shown[i].GetComponent<Animator>() is { } animator)
+            {
+                animator.Speed = 1f;
+            }
+            yield return Wait.Seconds(1f / 60f);
+        }
+    }
+}

@@ -71,7 +71,7 @@ public sealed partial class Teams
             return;
         }
         var data = TeamTournamentDataMgr.Instance;
-        HudLook.SetText(banner, "Round", TournamentLook.RoundText(data.round));
+        TournamentLook.ShowRound(banner, "Round", data.round);
         HudLook.SetText(banner, "Mine", data.myGuildName + "  " + TournamentLook.Number(data.ConvertLocalLife(data.myGuildBadgeHealth)));
         HudLook.SetText(banner, "Other", data.otherGuildName + "  " + TournamentLook.Number(data.ConvertLocalLife(data.otherGuildBadgeHealth)));
         HudLook.SetText(banner, "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));

@@ -71,8 +71,35 @@ public static class CollectionSeason
         return list;
     }
 
+    private static int held;
+    private static (List<AssetType> packs, List<List<(bool isNew, int cardId)>> draws, Action? then)? heldShow;
+
+    /// <summary>
+    /// While held, granted packs are drawn and saved at once as always, but their panel waits for the last
+    /// <see cref="Release"/>: a reward's pictures fly first.
+    /// </summary>
+    public static void Hold() => held++;
+
+    /// <summary>Ends one hold; the last opens the packs granted meanwhile, if any.</summary>
+    public static void Release()
+    {
+        if (held == 0 || --held > 0 || heldShow is not { } show)
+        {
+            return;
+        }
+        heldShow = null;
+        Show(show.packs, show.draws, show.then);
+    }
+
     private static void Show(List<AssetType> packs, List<List<(bool isNew, int cardId)>> draws, Action? then)
     {
+        if (held > 0)
+        {
+            heldShow = heldShow is { } before
+                ? ([.. before.packs, .. packs], [.. before.draws, .. draws], before.then + then)
+                : (packs, draws, then);
+            return;
+        }
         if (UIManager.Instance.GetCacheView<OpenCardPanel>() is { IsOpen: true } open)
         {
             // A second grant while packs show joins the packs on show.

@@ -72,7 +72,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
     private readonly List<int> rowEntry = [];
 
     /// <summary>The clip each row enters with, one after the other, the first time a list shows in a showing.</summary>
-    public const string RowInClip = "MainShopPanelItem_RightToLeft";
+    public const string RowInClip = RowEntrance.Clip;
 
     private bool hasPlayInGuild, hasPlayInPlayer;
 
@@ -102,12 +102,12 @@ public sealed class TeamBattleRankingPanel : BasePanel
                 rows.Add(row);
                 rowEntry.Add(-1);
                 row.GetComponent<Button>()?.OnClick.AddListener(() => OnClickRow(index));
-                AddRowClip(row);
+                RowEntrance.Add(row);
             }
         }
         if (o.Find(C + "List/Tip") is { } tip)
         {
-            AddRowClip(tip);
+            RowEntrance.Add(tip);
         }
         HudLook.OnClick(o, C + "Tabs/Btn_Battle", () => OnClickTab(TagType.GuildRank));
         HudLook.OnClick(o, C + "Tabs/Btn_MyTeam", () => OnClickTab(TagType.PlayerRank));
@@ -246,50 +246,7 @@ public sealed class TeamBattleRankingPanel : BasePanel
             {
                 hasPlayInGuild = true;
             }
-            UIRoot.RunRoutine(IE_PlayInAni(tipShown ? InsetTipsIndex : -1));
-        }
-    }
-
-    private static void AddRowClip(SceneObject row)
-    {
-        var animator = row.GetComponent<Animator>() ?? row.AddComponent<Animator>();
-        if (!animator.HasState(RowInClip))
-        {
-            // The layout places the rows, so the entrance fades and grows them in place.
-            animator.AddState(RowInClip, new AnimationClip(RowInClip, 0.3f).Fade("", 0f, 0f, 0.25f, 1f).Scale("", 0f, 0.85f, 0.3f, 1f, Ease.OutBack));
-        }
-    }
-
-    /// <summary>Every shown row holds the clip's first frame, then they run one after another, the no-reward line in its place.</summary>
-    private System.Collections.IEnumerator IE_PlayInAni(int insetTipsIndex)
-    {
-        var shown = rows.Where(r => r.ActiveSelf).ToList();
-        var tip = insetTipsIndex >= 0 ? gameObject?.Find(C + "List/Tip") : null;
-        var held = tip == null ? shown : [.. shown, tip];
-        foreach (var row in held)
-        {
-            if (row.GetComponent<Animator>() is { } animator)
-            {
-                animator.Enabled = true;
-                animator.Play(RowInClip);
-                animator.Update(0f);
-                animator.Speed = 0f;
-            }
-        }
-        yield return null;
-        yield return Wait.Seconds(1f / 60f);
-        for (var i = 0; i < shown.Count; i++)
-        {
-            if (i == insetTipsIndex && tip?.GetComponent<Animator>() is { } line)
-            {
-                line.Speed = 1f;
-                yield return Wait.Seconds(1f / 60f);
-            }
-            if (shown[i].GetComponent<Animator>() is { } animator)
-            {
-                animator.Speed = 1f;
-            }
-            yield return Wait.Seconds(1f / 60f);
+            UIRoot.RunRoutine(RowEntrance.Play(rows.Where(r => r.ActiveSelf).ToList(), o.Find(C + "List/Tip"), tipShown ? InsetTipsIndex : -1));
         }
     }
 

@@ -79,11 +79,26 @@ public sealed class TeamTournamentIcon : TeamGainIcon
         if (shown)
         {
             var data = TeamTournamentDataMgr.Instance;
-            WriteTime();
-            HudLook.SetText(SceneObject, "Round", data.otherGuildid.Length == 0 ? string.Empty : TournamentLook.Number(data.round + 1));
+            WriteStrip();
             HudLook.SetText(SceneObject, "Place/Text", PlaceText(data.rankIndex));
         }
         return shown;
+    }
+
+    /// <summary>The time strip: the time left until the round is known, then the round's name.</summary>
+    public override void RefreshPerSecond() => WriteStrip();
+
+    private void WriteStrip()
+    {
+        var round = TeamTournamentDataMgr.Instance.round;
+        if (round < 0)
+        {
+            WriteTime();
+        }
+        else
+        {
+            HudLook.SetText(SceneObject, "Time/Text", TournamentLook.RoundText(round));
+        }
     }
 
     /// <summary>The player's place among the team's players; "?" until the team's list has placed him.</summary>
@@ -166,7 +181,6 @@ public sealed class TeamTournamentIcon : TeamGainIcon
     }
 
     public static Node Template() => GainFrame(NodeName, "event_boss", new TeamTournamentIcon(),
-        HudLook.Value("Round", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }),
         new Node("Place")
         {
             Anchor = new Vector2(0, 1),

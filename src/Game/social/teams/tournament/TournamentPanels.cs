@@ -7,9 +7,17 @@ namespace MarblePuzzle.Game.social.teams.tournament;
 /// <summary>Shared pieces of the tournament's panels.</summary>
 public static class TournamentLook
 {
-    public static string RoundText(int round) => round >= 2
-        ? UtilsString.LanguageText(Language_Key.TeamTournament_Final)
+    /// <summary>The round's name; empty while the round is not known yet (-1), which would read as round 0.</summary>
+    public static string RoundText(int round) => round < 0 ? string.Empty
+        : round >= 2 ? UtilsString.LanguageText(Language_Key.TeamTournament_Final)
         : UtilsString.LanguageText(Language_Key.TeamTournament_Round, round + 1);
+
+    /// <summary>The round's label, hidden while the round is not known.</summary>
+    public static void ShowRound(SceneObject? root, string path, int round)
+    {
+        HudLook.SetActive(root, path, round >= 0);
+        HudLook.SetText(root, path, RoundText(round));
+    }
 
     public static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -70,6 +78,29 @@ public static class TournamentLook
                 HudLook.SetText(slot, "Count" + k, infinite ? InfiniteAsset.SpanText(amount) : Asset.CountText(type, amount));
             }
         }
+    }
+
+    /// <summary>A member's line: place, name, the place's reward, gold.</summary>
+    public static Node MemberRow(string name) => new(name)
+    {
+        Size = new Vector2(820, 84),
+        Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
+        Children =
+        {
+            HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
+            HudLook.Value("Name", new Vector2(220, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(225, 0); }),
+            PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(495, 0); }),
+            HudLook.Value("Gold", new Vector2(140, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
+        },
+    };
+
+    /// <summary>Fills a member's line; <paramref name="reward"/> null or empty shows none.</summary>
+    public static void ShowMember(SceneObject? row, int place, string name, long gold, int[]? reward)
+    {
+        HudLook.SetText(row, "Place", Number(place + 1));
+        HudLook.SetText(row, "Name", name);
+        HudLook.SetText(row, "Gold", Number(gold));
+        ShowPlaceReward(row?.Find("Reward"), reward);
     }
 
     /// <summary>Draws a team block; a negative health shows as an empty bar and no life.</summary>
@@ -476,6 +507,17 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 UIManager.Instance.OpenUI<TeamInfoPanel>(new TeamInfoPanelData(null, false, other));
             }
         });
+        for (var i = 0; i < Rows; i++)
+        {
+            if (gameObject?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
+            {
+                RowEntrance.Add(row);
+            }
+        }
+        if (gameObject?.Find(C + "List/Tip") is { } tip)
+        {
+            RowEntrance.Add(tip);
+        }
         for (var i = 0; i < TournamentTracks.Chests; i++)
         {
             var at = i;
@@ -491,6 +533,8 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         TrackAShown = TeamTournamentDataMgr.Instance.rewardNumbers < 3;
         progress?.Stop();
         progress = null;
+        var record = TeamTournamentDataMgr.Instance;
+        (shownMine, shownOther, mineMoving, lifeMoving) = (Math.Max(0, record.myGuildBadgeHealth), Math.Max(0, record.otherGuildBadgeHealth), false, false);
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.TeamTournamentDataChange>(OnData);
         Draw();
@@ -500,7 +544,11 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             fetched = true;
             if (IsOpen)
             {
+                // The lives run from what the window showed to the service's, then the members come in.
+                MoveMineLife();
+                MoveOtherLife();
                 Draw();
+                UIRoot.RunRoutine(RowEntrance.Play(ShownRows(), gameObject?.Find(C + "List/Tip"), TipIndex));
             }
         });
         // The rules once, at a round's start with both badges up.
@@ -519,6 +567,8 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         StopFuses();
         progress?.Stop();
         progress = null;
+        // Packs drawn for a chest still show when the window closes before their pictures landed.
+        ReleaseCards();
         if (TeamTournamentDataMgr.Instance.IsFinish())
         {
             TeamTournamentDataMgr.Instance.Clear();
@@ -535,9 +585,14 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         var o = gameObject;
         var data = TeamTournamentDataMgr.Instance;
         HudLook.SetText(o, C + "Time", Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false));
-        HudLook.SetText(o, C + "Round", TournamentLook.RoundText(data.round));
-        TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, data.myGuildBadgeHealth);
-        if (bombs.Count == 0 && !lifeMoving)
+        TournamentLook.ShowRound(o, C + "Round", data.round);
+        // Before the list comes the lives hold what the window showed, for their run to the service's.
+        if (fetched && !mineMoving)
+        {
+            shownMine = Math.Max(0, data.myGuildBadgeHealth);
+        }
+        TournamentLook.ShowTeam(o?.Find(C + "Teams/Mine"), data.myGuildName, shownMine);
+        if (fetched && bombs.Count == 0 && !lifeMoving)
         {
             shownOther = Math.Max(0, data.otherGuildBadgeHealth);
         }
@@ -558,14 +613,38 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             row?.SetActive(shown);
             if (shown)
             {
-                HudLook.SetText(row, "Place", TournamentLook.Number(at + 1));
-                HudLook.SetText(row, "Name", players[at].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[at].Name);
-                HudLook.SetText(row, "Gold", TournamentLook.Number(players[at].Gold));
                 // A place's reward shows beside a member who has gold.
-                TournamentLook.ShowPlaceReward(row?.Find("Reward"), players[at].Gold != 0 && at < TeamTournamentDataMgr.LifeRow ? TeamTournamentConfig.GetData(at)?.RankingReward : null);
+                TournamentLook.ShowMember(row, at, players[at].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[at].Name, players[at].Gold,
+                    players[at].Gold != 0 && at < TeamTournamentDataMgr.LifeRow ? TeamTournamentConfig.GetData(at)?.RankingReward : null);
             }
         }
+        // The no-reward line stands before the first member without gold when that is among the first three.
+        var tip = o?.Find(C + "List/Tip");
+        tip?.SetActive(TipIndex >= 0);
+        if (TipIndex >= 0)
+        {
+            tip?.SetSiblingIndex(TipIndex);
+        }
     }
+
+    /// <summary>Places that pay a reward: the line goes before the first member without gold only above them.</summary>
+    public const int PaidPlaces = 3;
+
+    /// <summary>The list index the no-reward line stands before, or -1 when it is hidden.</summary>
+    public int TipIndex
+    {
+        get
+        {
+            var players = TeamTournamentDataMgr.Instance.myPlayers;
+            var first = players.FindIndex(p => p.Gold == 0);
+            var at = first < 0 ? players.Count : first;
+            return fetched && at < PaidPlaces ? at : -1;
+        }
+    }
+
+    private List<SceneObject> ShownRows() => Enumerable.Range(0, Rows)
+        .Select(i => gameObject?.Find(C + "List/Row" + i.ToString(CultureInfo.InvariantCulture)))
+        .OfType<SceneObject>().Where(r => r.ActiveSelf).ToList();
 
     /// <summary>The first track shows until its fourth chest is paid, the second after it.</summary>
     public bool TrackAShown { get; private set; }
@@ -599,7 +678,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     public void Step()
     {
         var data = TeamTournamentDataMgr.Instance;
-        if (!IsOpen || !fetched || data.attacking || isOver || isPlayProgress)
+        if (!IsOpen || !fetched || data.attacking || isOver || isPlayProgress || holdingCards || UIManager.Instance.IsOpen<OpenCardPanel>())
         {
             return;
         }
@@ -621,7 +700,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         {
             Play(CatchUp());
         }
-        else if (bombs.Count == 0 && !lifeMoving && !GuideManager.Instance.IsGuiding && UIManager.Instance.TopView() == this)
+        else if (bombs.Count == 0 && !lifeMoving && !mineMoving && !GuideManager.Instance.IsGuiding && UIManager.Instance.TopView() == this)
         {
             // The round's end waits for its last bomb, the life run down, the guide read and the window on top.
             CheckActivityOver();
@@ -639,9 +718,22 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             yield break;
         }
         var row = TeamTournamentConfig.GetData(Math.Min(n, 4));
+        // The bomb leaves from the chest, or from the second track's bomb.
+        var from = n <= 3 ? Track(TournamentTracks.A)?.Find("Chest" + n.ToString(CultureInfo.InvariantCulture)) : Track(TournamentTracks.B)?.Find("Image/Img_Bomb");
         if (n <= 3 && row != null)
         {
+            // Marked paid before the grant: card packs save as they are drawn, and that save must hold the mark.
+            data.infoUICount = row.NeedCoin;
+            data.rewardNumbers = n;
             FallCollectionDataMgr.sourceName = TeamTournamentDataMgr.TaskId;
+            var shown = Tool.RemoveExcessCardPacks(row.Reward, FallCollectionDataMgr.Instance.DropsCardPacks);
+            var packs = Tool.GetCardPacks(shown).Count > 0;
+            if (packs)
+            {
+                // The packs' panel opens once their pictures have flown out of the chest.
+                CollectionSeason.Hold();
+                holdingCards = true;
+            }
             Tool.AddRes(row.Reward, data.round switch
             {
                 0 => QKCResGetFrom.teamTournamentRound1Rewards,
@@ -649,19 +741,17 @@ public sealed class TeamTournamentInfoPanel : BasePanel
                 2 => QKCResGetFrom.teamTournamentRound3Rewards,
                 _ => QKCResGetFrom.none,
             });
-            data.infoUICount = row.NeedCoin;
             SoundManager.PlayAudioEffect("Claim");
+            FlyChestRewards(from, shown, packs);
         }
         else
         {
             var (x, y) = data.GetCurProgress(data.infoUICount);
             data.infoUICount += y - x;
+            data.rewardNumbers = n;
         }
-        data.rewardNumbers = n;
         var damage = data.ConvertServerLife(row?.BombReward ?? 0);
         FlowHooks.SaveAllData();
-        // The bomb leaves from the chest, or from the second track's bomb.
-        var from = n <= 3 ? Track(TournamentTracks.A)?.Find("Chest" + n.ToString(CultureInfo.InvariantCulture)) : Track(TournamentTracks.B)?.Find("Image/Img_Bomb");
         Throw(damage, row?.BombReward ?? 0, from, n <= 3 ? 0.651f : 0.85f);
         Draw();
         if (n <= 3)
@@ -677,6 +767,47 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             // The filled bar empties for the next segment.
             ol = TournamentTracks.InitB(Track(TournamentTracks.B), data.infoUICount);
             yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    /// <summary>Card packs of a chest wait to be shown; the next stage waits for them to be opened.</summary>
+    private bool holdingCards;
+
+    /// <summary>Chest reward pictures in the air, for tests.</summary>
+    public int ChestFlights { get; private set; }
+
+    /// <summary>
+    /// The chest's rewards fly out of it to the counters, a picture each; with card packs among them input waits
+    /// under the mask, and the packs' panel opens a moment after the pictures landed.
+    /// </summary>
+    private void FlyChestRewards(SceneObject? chest, int[] rewards, bool packs)
+    {
+        if (packs)
+        {
+            UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
+        }
+        ChestFlights++;
+        var start = chest?.Transform.Position;
+        Tweens.DelayedCall(1f / 60f, () => Tool_Animation.PlayGetPropAnimation(rewards, MainExplorePanel.MainCoinResPanel?.Transform, () => Tweens.DelayedCall(ChestFlightRest, () =>
+        {
+            ChestFlights--;
+            if (packs)
+            {
+                UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
+                ReleaseCards();
+            }
+        }), start));
+    }
+
+    /// <summary>The pause after the pictures land before input and the packs' panel come back.</summary>
+    public const float ChestFlightRest = 0.7f;
+
+    private void ReleaseCards()
+    {
+        if (holdingCards)
+        {
+            holdingCards = false;
+            CollectionSeason.Release();
         }
     }
 
@@ -737,8 +868,8 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     private readonly List<TournamentBomb> bombs = new();
 
     /// <summary>The other badge's health as drawn: it follows the record only as bombs land.</summary>
-    private long shownOther;
-    private bool lifeMoving;
+    private long shownOther, shownMine;
+    private bool lifeMoving, mineMoving;
 
     /// <summary>Bombs on their way, for tests.</summary>
     public int BombsInFlight => bombs.Count;
@@ -795,6 +926,31 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         MoveOtherLife();
     }
 
+    /// <summary>The own badge's life runs from what the window showed to the record's.</summary>
+    private void MoveMineLife()
+    {
+        var data = TeamTournamentDataMgr.Instance;
+        var to = Math.Max(0, data.myGuildBadgeHealth);
+        if (mineMoving || shownMine == to)
+        {
+            return;
+        }
+        mineMoving = true;
+        var block = gameObject?.Find(C + "Teams/Mine");
+        Tweens.Float(shownMine, to, LifeSeconds, v =>
+        {
+            shownMine = (long)Math.Round(v, MidpointRounding.ToEven);
+            TournamentLook.ShowTeam(block, data.myGuildName, shownMine);
+        }).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            mineMoving = false;
+            shownMine = to;
+            Draw();
+        });
+    }
+
+    public const float LifeSeconds = 0.5f;
+
     /// <summary>The other badge's life runs down to the record's once its bombs have landed.</summary>
     private void MoveOtherLife()
     {
@@ -807,7 +963,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         }
         lifeMoving = true;
         var block = gameObject?.Find(C + "Teams/Other");
-        Tweens.Float(shownOther, to, 0.5f, v =>
+        Tweens.Float(shownOther, to, LifeSeconds, v =>
         {
             shownOther = (long)Math.Round(v, MidpointRounding.ToEven);
             TournamentLook.ShowTeam(block, data.otherGuildName, shownOther);
@@ -883,25 +1039,14 @@ public sealed class TeamTournamentInfoPanel : BasePanel
         content.Children.Add(HudLook.Value("Status", new Vector2(760, 80), Look.BodySize, Look.Text, bold: false));
         var list = new Node("List")
         {
-            Size = new Vector2(860, 560),
+            Size = new Vector2(860, 630),
             Components = { new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
         };
         for (var i = 0; i < Rows; i++)
         {
-            list.Children.Add(new Node("Row" + i.ToString(CultureInfo.InvariantCulture))
-            {
-                Size = new Vector2(820, 84),
-                Active = false,
-                Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
-                Children =
-                {
-                    HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-                    HudLook.Value("Name", new Vector2(220, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(225, 0); }),
-                    TournamentLook.PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(495, 0); }),
-                    HudLook.Value("Gold", new Vector2(140, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
-                },
-            });
+            list.Children.Add(TournamentLook.MemberRow("Row" + i.ToString(CultureInfo.InvariantCulture)).With(n => n.Active = false));
         }
+        list.Children.Add(HudLook.Text("Tip", Language_Key.EventRanking_NoPrize, new Vector2(820, 60), Look.SmallSize, Look.TextMuted).With(n => n.Active = false));
         content.Children.Add(list);
         content.Children.Add(HudLook.Row("Btns", new Vector2(860, 130), 40,
             HudLook.Button("Help", Language_Key.Team_Btn_Help, ButtonKind.Neutral, new Vector2(400, 120), Look.BodySize),
@@ -923,9 +1068,12 @@ public sealed class TeamTournamentWinPanel : BasePanel
 
     static TeamTournamentWinPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
-        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Victory, new Vector2(900, 1000), out var content);
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Victory, new Vector2(900, 1200), out var content);
         content.Children.Add(HudLook.Value("Round", new Vector2(800, 70), Look.HeadingSize, Look.Text));
+        // The own badge beside the defeated team's.
+        content.Children.Add(HudLook.Row("Badges", new Vector2(800, 130), 60, TeamViews.Badge("Mine", null, 120), TeamViews.Badge("Other", null, 120)));
         content.Children.Add(HudLook.Value("Other", new Vector2(800, 70), Look.BodySize, Look.Text));
+        content.Children.Add(TournamentLook.MemberRow("Line"));
         content.Children.Add(HudLook.Text("Reward", Language_Key.TeamTournament_Victory_RewardDesc, new Vector2(800, 120), Look.BodySize));
         content.Children.Add(TournamentLook.PlaceReward().With(n => n.Name = "Place"));
         content.Children.Add(HudLook.Button("BtnOk", Language_Key.RewardLevel_Claim, ButtonKind.Go, new Vector2(440, 150)));
@@ -955,10 +1103,14 @@ public sealed class TeamTournamentWinPanel : BasePanel
     protected override void OnOpen()
     {
         var data = TeamTournamentDataMgr.Instance;
-        HudLook.SetText(gameObject, C + "Round", TournamentLook.RoundText(data.round));
+        TournamentLook.ShowRound(gameObject, C + "Round", data.round);
         HudLook.SetText(gameObject, C + "Other", data.otherGuildName);
-        HudLook.SetActive(gameObject, C + "Reward", PlaceReward().Length > 0);
+        TeamViews.SetBadge(gameObject, C + "Badges/Mine", data.myGuildBadgeIcon);
+        TeamViews.SetBadge(gameObject, C + "Badges/Other", data.otherGuildBadgeIcon);
+        HudLook.SetActive(gameObject, C + "Reward", false);
         TournamentLook.ShowPlaceReward(gameObject?.Find(C + "Place"), null);
+        // The player's own line of the team's list: a player not placed stands first, with no reward to claim.
+        TournamentLook.ShowMember(gameObject?.Find(C + "Line"), Math.Max(data.rankIndex, 0), RankingDataMgr.Instance.UseName, data.count, PlaceReward());
         SoundManager.PlayAudioEffect("TournamentVictory");
         isShowReward = false;
         Lock(LockSeconds);
@@ -993,6 +1145,7 @@ public sealed class TeamTournamentWinPanel : BasePanel
         if (PlaceReward() is { Length: > 0 } reward && !isShowReward)
         {
             isShowReward = true;
+            HudLook.SetActive(gameObject, C + "Reward", true);
             TournamentLook.ShowPlaceReward(gameObject?.Find(C + "Place"), reward);
             Lock(ShowLockSeconds);
             return;
@@ -1001,15 +1154,22 @@ public sealed class TeamTournamentWinPanel : BasePanel
         Claim();
     }
 
+    /// <summary>
+    /// Grants the place reward and, after a won final with gold, the grand prize, with the round's end in one
+    /// save. The place reward's pictures fly from the player's line to the coin counter, which holds its old
+    /// amount until the last of the tournament's pictures land; a second later the round closes.
+    /// </summary>
     private void Claim()
     {
         var data = TeamTournamentDataMgr.Instance;
         var prize = PlaceReward();
-        var round = data.round;
-        var gold = data.count;
-        var final = round >= 2;
-        var grand = final && gold >= 1 ? TeamTournamentConfig.GetData(200)?.RankingReward ?? [] : [];
-        var shown = prize.Concat(grand).ToArray();
+        var final = data.round >= 2;
+        var grand = final && data.count >= 1 ? TeamTournamentConfig.GetData(TournamentPrize.PrizeRow)?.RankingReward ?? [] : [];
+        var from = gameObject?.Find(C + "Line/Reward")?.Transform.Position;
+        if (prize.Length + grand.Length > 0)
+        {
+            TournamentCoins.Hold();
+        }
         if (prize.Length > 0)
         {
             Tool.AddRes(prize, QKCResGetFrom.teamTournamentRewards);
@@ -1020,21 +1180,37 @@ public sealed class TeamTournamentWinPanel : BasePanel
             Tool.AddRes(grand, QKCResGetFrom.teamTournamentRound3Rewards);
         }
         data.EndRound(final);
-        UIManager.Instance.CloseAllPanel();
         if (grand.Length > 0)
         {
             SetBadgeTag();
         }
-        if (grand.Length > 0)
+        if (prize.Length == 0)
         {
-            TeamTournamentRewardPanel.placeShownNext = prize;
+            Complete(grand.Length > 0, final);
+            return;
+        }
+        Tool_Animation.PlayGetPropAnimation(prize, MainExplorePanel.MainCoinResPanel?.Transform, () =>
+        {
+            // With a grand prize the counter waits for its pictures too.
+            if (grand.Length == 0)
+            {
+                TournamentCoins.Release();
+            }
+        }, from);
+        Tweens.DelayedCall(CompleteDelay, () => Complete(grand.Length > 0, final));
+    }
+
+    /// <summary>The round closes this long after the place reward's pictures set off.</summary>
+    public const float CompleteDelay = 1f;
+
+    private static void Complete(bool grand, bool final)
+    {
+        UIManager.Instance.CloseAllPanel();
+        if (grand)
+        {
             UIManager.Instance.OpenUI<TeamTournamentRewardPanel>();
         }
-        else if (shown.Length > 0)
-        {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(shown, null, E_RewardType.Rewards, QKCResGetFrom.teamTournamentRewards));
-        }
-        else if (!final && !data.IsFinish())
+        else if (!final && !TeamTournamentDataMgr.Instance.IsFinish())
         {
             UIManager.Instance.OpenUI<TeamTournamentMatchPanel>();
         }
@@ -1095,8 +1271,9 @@ public sealed class TeamTournamentLosePanel : BasePanel
 
     static TeamTournamentLosePanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
     {
-        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Defeat, new Vector2(900, 800), out var content);
+        var root = HudLook.PanelView(ViewAddress, Language_Key.TeamTournament_Defeat, new Vector2(900, 950), out var content);
         content.Children.Add(HudLook.Value("Round", new Vector2(800, 70), Look.HeadingSize, Look.Text));
+        content.Children.Add(TeamViews.Badge("Badge", null, 120));
         content.Children.Add(HudLook.Text("Desc", Language_Key.TeamTournament_Defeat_Desc, new Vector2(800, 160), Look.BodySize));
         content.Children.Add(HudLook.Button("BtnOk", Language_Key.Expert_Continue, ButtonKind.Go, new Vector2(440, 150)));
         return root;
@@ -1116,7 +1293,8 @@ public sealed class TeamTournamentLosePanel : BasePanel
 
     protected override void OnOpen()
     {
-        HudLook.SetText(gameObject, "Root/Panel/Body/Content/Round", TournamentLook.RoundText(TeamTournamentDataMgr.Instance.round));
+        TournamentLook.ShowRound(gameObject, "Root/Panel/Body/Content/Round", TeamTournamentDataMgr.Instance.round);
+        TeamViews.SetBadge(gameObject, "Root/Panel/Body/Content/Badge", TeamTournamentDataMgr.Instance.myGuildBadgeIcon);
         SoundManager.PlayAudioEffect("TournamentDefeat");
     }
 

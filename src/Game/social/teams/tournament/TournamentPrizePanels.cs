@@ -136,8 +136,8 @@ public sealed class TeamTournamentRewardTips : BasePanel
 
 /// <summary>
 /// The grand prize after a won final, shown once it is granted and saved. Closing it sets the team's badge tag
-/// apart as the prizes go, and its continue button sends the tag to the team tab; the place reward granted with
-/// the prize follows in the reward panel once the tag has landed.
+/// apart as the prizes go, and its continue button sends the tag to the team tab; the coin counter takes the
+/// prize in once its pictures have landed.
 /// </summary>
 public sealed class TeamTournamentRewardPanel : BasePanel
 {
@@ -150,9 +150,6 @@ public sealed class TeamTournamentRewardPanel : BasePanel
 
     private const string C = "Root/Panel/Body/Content/";
     private const string Stage = C + "Stage/";
-
-    /// <summary>The place reward granted in the same save, shown after the grand prize.</summary>
-    internal static int[] placeShownNext = [];
 
     /// <summary>Taps count once the entry has played; the close step runs once in the panel's life.</summary>
     public bool isCanClick, isCanClickClose = true;
@@ -215,7 +212,12 @@ public sealed class TeamTournamentRewardPanel : BasePanel
         {
             isCanClick = true;
         }
-        // The fanfare starts twice, the second under the ribbon, for a fuller sound than the usual collection.
+        // Ribbons burst over the prize, not waited for; the fanfare starts twice, the second under them, for a
+        // fuller sound than the usual collection.
+        if (gameObject?.Find(C) is { } content)
+        {
+            EffectMgr.Play(TournamentTracks.ConfettiEffect, content.Transform.Position, Vector3.Zero, content.Transform);
+        }
         SoundManager.PlayAudioEffect("CollectionCompleted");
     }
 
@@ -302,6 +304,19 @@ public sealed class TeamTournamentRewardPanel : BasePanel
         }
     }
 
+    /// <summary>The badge tag's flight takes the prize into the coin counter; without it the counter lets go at once.</summary>
+    private static bool badgeFlying;
+
+    public override void OnClose()
+    {
+        if (!badgeFlying)
+        {
+            TournamentCoins.Release();
+        }
+        badgeFlying = false;
+        base.OnClose();
+    }
+
     /// <summary>The last of the panel fades and the badge tag flies to the team tab.</summary>
     public void OnClick_Continue()
     {
@@ -326,7 +341,7 @@ public sealed class TeamTournamentRewardPanel : BasePanel
                 else
                 {
                     UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
-                    ShowPlaceReward();
+                    TournamentCoins.Release();
                 }
                 UIManager.Instance.CloseUI(this);
             });
@@ -336,12 +351,13 @@ public sealed class TeamTournamentRewardPanel : BasePanel
     /// <summary>A copy of the badge tag shrinks onto the team tab; the tab gives its squeeze and the prizes land.</summary>
     public static void PlayGetBadgeAnimation(SceneObject badge, IReadOnlyList<int> rewards)
     {
+        badgeFlying = true;
         var home = MainWindow.Instance?.gameObject;
         var root = home?.Find("Root") ?? home;
         if (home == null || root?.Find(TagTarget) is not { } target)
         {
             UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
-            ShowPlaceReward();
+            TournamentCoins.Release();
             return;
         }
         var image = badge.GetComponent<Image>();
@@ -372,7 +388,7 @@ public sealed class TeamTournamentRewardPanel : BasePanel
             if (target.IsDestroyed)
             {
                 UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, false);
-                ShowPlaceReward();
+                TournamentCoins.Release();
                 return;
             }
             EffectMgr.Play(10702, target.Transform.Position, Vector3.Zero, home.Transform);
@@ -385,19 +401,44 @@ public sealed class TeamTournamentRewardPanel : BasePanel
                 Tool_Animation.PlayGetPropAnimation([.. rewards], MainExplorePanel.MainCoinResPanel?.Transform, () =>
                 {
                     TypeEventSystem.Send<EventType.UpdateCardPanelUI>();
-                    ShowPlaceReward();
+                    TournamentCoins.Release();
                 }, target.Transform.Position);
             });
         });
     }
+}
 
-    private static void ShowPlaceReward()
+/// <summary>The home's coin counter keeps the amount it showed before a tournament grant until the grant's pictures land on it.</summary>
+public static class TournamentCoins
+{
+    private static ResPanel? held;
+
+    /// <summary>True while the counter holds its old amount, for tests.</summary>
+    public static bool Holding => held != null;
+
+    /// <summary>Call before the grant: the counter shows the amount before it until <see cref="Release"/>.</summary>
+    public static void Hold()
     {
-        var place = placeShownNext;
-        placeShownNext = [];
-        if (place.Length > 0)
+        if (held != null || MainExplorePanel.MainCoinResPanel is not { IsDestroyed: false } counter)
         {
-            UIManager.Instance.OpenUI<RewardPannel>(new RewardPannelData(place, null, E_RewardType.Rewards, QKCResGetFrom.teamTournamentRewards));
+            return;
+        }
+        counter.RefreshUI();
+        counter.isUpdateUI = false;
+        held = counter;
+    }
+
+    public static void Release()
+    {
+        if (held is not { } counter)
+        {
+            return;
+        }
+        held = null;
+        if (!counter.IsDestroyed)
+        {
+            counter.isUpdateUI = true;
+            counter.RefreshUI();
         }
     }
 }
