@@ -384,8 +384,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The seabed dive's quit question comes near the end of the day's last session; with other test projects
         // running beside it the loopback services answer some frames later and the day can end first.
         "QuitSeabedPanel",
-        // The hundred-battles race's end: the pass rows now cost a few levels each, so the day's player spends more
-        // of its sessions in the pass window and the race is decided on a later day.
+        // The hundred-battles race's end: the day's player wins its eighth stage late in the first session (frame
+        // 83,000 of 90,000), where frames shifted by a loaded machine can end the session first.
         "HundredBattlesSettlementPanel",
     ];
 
