@@ -127,6 +127,25 @@ public sealed class FrogRoadTests : IDisposable
         HudPlayer.Press(Backend, MainWindow.Instance!, IconPath);
     }
 
+    /// <summary>A race entered in a room with one rival, decided by the scores given, and saved.</summary>
+    private static FrogActivityDataMgr DecidedRace(int myScore, int rivalScore)
+    {
+        var m = FrogActivityDataMgr.Instance;
+        FrogActivityDataMgr.ActivateActivity();
+        m.isFirstStartPop = false;
+        m.hasClaimInfiniteLife = true;
+        m.RoomID = "room-1";
+        m.PlayerStatus = FrogPlayerStatus.In;
+        m.MyScore = myScore;
+        var room = (List<SeaMissionRankingInfoAndId>)typeof(FrogActivityDataMgr).GetField("_severRankingInfos", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(m)!;
+        room.Add(new SeaMissionRankingInfoAndId { playerId = "rival-1", info = new SeaMissionRankingInfo { levelCount = rivalScore, name = "Rival", time = 50 } });
+        room.Add(m.GetMyNewestInfo());
+        m.SortingRanking();
+        m.CheckIfEnd(false);
+        FlowHooks.SaveAllData();
+        return m;
+    }
+
     private static int Coins => AssetDataMgr.GetAssetData(AssetType.Coin).count;
 
     private void Reboot()
@@ -146,22 +165,9 @@ public sealed class FrogRoadTests : IDisposable
     public void A_won_race_pays_its_stage_prize_once_across_a_kill_and_a_restart()
     {
         Home();
-        var m = FrogActivityDataMgr.Instance;
-        var me = MossbloomSdkTool.PlayerId();
-        Assert.NotEmpty(me);
-        FrogActivityDataMgr.ActivateActivity();
-        m.isFirstStartPop = false;
-        m.hasClaimInfiniteLife = true;
-        m.RoomID = "room-1";
-        m.PlayerStatus = FrogPlayerStatus.In;
-        m.MyScore = 3;
-        var room = (List<SeaMissionRankingInfoAndId>)typeof(FrogActivityDataMgr).GetField("_severRankingInfos", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(m)!;
-        room.Add(new SeaMissionRankingInfoAndId { playerId = "rival-1", info = new SeaMissionRankingInfo { levelCount = 1, name = "Rival", time = 50 } });
-        room.Add(m.GetMyNewestInfo());
-        m.SortingRanking();
-        m.CheckIfEnd(false);
+        Assert.NotEmpty(MossbloomSdkTool.PlayerId());
+        var m = DecidedRace(myScore: 3, rivalScore: 1);
         Assert.Equal(FrogPlayerStatus.Win, m.PlayerStatus);
-        FlowHooks.SaveAllData();
         var coins = Coins;
         var prize = m.GetWinerReward(-1);
         Assert.Equal((int)AssetType.Coin, prize[0]);
@@ -196,6 +202,40 @@ public sealed class FrogRoadTests : IDisposable
         Reboot();
         Assert.Equal(coins + prize[2], Coins);
         Assert.Equal((FrogPlayerStatus.Pause, 2), (FrogActivityDataMgr.Instance.PlayerStatus, FrogActivityDataMgr.Instance.CurrentStage));
+    }
+
+    /// <summary>
+    /// A race a rival won first hides the icon, so the home screen opens its board by itself once: the rival's run,
+    /// the lose settlement, and its close readies the next race at the same stage.
+    /// </summary>
+    [Fact]
+    public void A_lost_race_opens_its_board_from_the_home_screen_and_its_settlement_readies_the_next_race()
+    {
+        Home();
+        var m = DecidedRace(myScore: 1, rivalScore: 3);
+        Assert.Equal(FrogPlayerStatus.Lose, m.PlayerStatus);
+        Assert.False(FrogActivityIcon.Shown());
+        var coins = Coins;
+
+        HomeRoad.ReturnHome();
+        // The home queue's other pop-ups are put away as a player would; the board and its settlement are not.
+        var waited = 0;
+        RunUntil(() =>
+        {
+            if (UIManager.Instance.TopView() is { } top and not (MainWindow or FrogActivityPanel or FrogSettlementPanel) && !top.IsPlayInAnimation() && ++waited % 20 == 0)
+            {
+                Backend.TapKey(Key.Escape);
+            }
+            return HudPlayer.Open<FrogSettlementPanel>() is { } s && !s.IsPlayInAnimation();
+        }, "the lose settlement from the home screen", 60 * 30);
+        var settlement = HudPlayer.Open<FrogSettlementPanel>()!;
+        Assert.False(settlement.frogSettlement!.win);
+        HudPlayer.Press(Backend, settlement, Body + "BtnGo");
+        RunUntil(() => HudPlayer.Open<FrogSettlementPanel>() == null && HudPlayer.Open<FrogActivityPanel>() == null, "both closed", 60 * 10);
+        var after = FrogActivityDataMgr.Instance;
+        Assert.Equal((FrogPlayerStatus.Pause, 1, 0, ""), (after.PlayerStatus, after.CurrentStage, after.MyScore, after.RoomID));
+        Assert.Equal(coins, Coins);
+        Assert.True(FrogActivityIcon.Shown());
     }
 
     /// <summary>A locked stage card says why and its lock shakes once, settling level again; the panel's close button closes it.</summary>

@@ -67,6 +67,23 @@ public sealed class ExplorerTests : IDisposable
         Assert.Contains(nameof(TinyLater), report.Reached);
     }
 
+    /// <summary>
+    /// A card game played on to its end: its cards need more presses than one try each, and its help page leads
+    /// away and back. Pressing the help first each round would bring the same screen back for the whole session.
+    /// </summary>
+    [Fact]
+    public void A_screen_left_only_by_playing_its_game_on_is_played_on_past_its_help_page()
+    {
+        var start = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc);
+        using var world = new TinyWorld(start) { WithCards = true };
+
+        var report = new Exploration(world, new ExploreOptions(1, 1, 7, start, 60), TextWriter.Null).Run();
+
+        Assert.Contains(nameof(TinyCardsHelp), report.Reached);
+        Assert.True(TinyCards.Played, "the card game was not played on to its end");
+        Assert.Contains("TinyHome>TinyStuck", Assert.Single(report.Stuck), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(Exploration.LongRun - 1, 0)]
     [InlineData(Exploration.LongRun, Exploration.DaysAway)]
@@ -367,8 +384,8 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         // The seabed dive's quit question comes near the end of the day's last session; with other test projects
         // running beside it the loopback services answer some frames later and the day can end first.
         "QuitSeabedPanel",
-        // The hundred-battles race's end: the pass rows now cost a few levels each, so the day's player spends more
-        // of its sessions in the pass window and the race is decided on a later day.
+        // The hundred-battles race's end: the day's player wins its eighth stage late in the first session (frame
+        // 83,000 of 90,000), where frames shifted by a loaded machine can end the session first.
         "HundredBattlesSettlementPanel",
     ];
 
@@ -434,7 +451,14 @@ internal sealed class TinyWorld(DateTime firstDay) : IWorld
 
     public bool CrashOnFirstBoot { get; init; }
 
-    public IReadOnlyCollection<string> Views { get; } = [nameof(TinyHome), nameof(TinyLocked), nameof(TinyStuck), nameof(TinyLater), nameof(TinyMasked)];
+    /// <summary>The home also offers a card game with a help page.</summary>
+    public bool WithCards { get; init; }
+
+    public static bool CardsShown { get; private set; }
+
+    public IReadOnlyCollection<string> Views => WithCards
+        ? [nameof(TinyHome), nameof(TinyLocked), nameof(TinyStuck), nameof(TinyLater), nameof(TinyMasked), nameof(TinyCards), nameof(TinyCardsHelp)]
+        : [nameof(TinyHome), nameof(TinyLocked), nameof(TinyStuck), nameof(TinyLater), nameof(TinyMasked)];
 
     public string HomeView => nameof(TinyHome);
 
@@ -449,12 +473,17 @@ internal sealed class TinyWorld(DateTime firstDay) : IWorld
         var host = new GameHost(backend);
         UIRoot.Create(host.Scene);
         host.RunFrame();
-        foreach (var type in new[] { typeof(TinyHome), typeof(TinyLocked), typeof(TinyStuck), typeof(TinyLater), typeof(TinyMasked) })
+        foreach (var type in new[] { typeof(TinyHome), typeof(TinyLocked), typeof(TinyStuck), typeof(TinyLater), typeof(TinyMasked), typeof(TinyCards), typeof(TinyCardsHelp) })
         {
             TemplateRegistry.Register("Tiny/" + type.Name, () => Template(type.Name));
             ViewClasses.Register(type);
         }
         LaterShown = clock.UtcNow.Date > firstDay.Date;
+        CardsShown = WithCards;
+        if (session == 0)
+        {
+            TinyCards.Played = false;
+        }
         UIManager.Instance.OpenUI<TinyHome>();
         if (CrashOnFirstBoot && !booted)
         {
@@ -487,8 +516,9 @@ internal sealed class TinyWorld(DateTime firstDay) : IWorld
         var y = 400f;
         foreach (var button in name switch
         {
-            nameof(TinyHome) => new[] { "OpenLocked", "Pay", "OpenStuck", "Later" },
+            nameof(TinyHome) => new[] { "OpenLocked", "Pay", "Cards", "OpenStuck", "Later" },
             nameof(TinyLocked) => ["Leave"],
+            nameof(TinyCards) => ["Help", "Card1", "Card2"],
             nameof(TinyStuck) => ["Nothing"],
             _ => ["Close"],
         })
@@ -510,9 +540,62 @@ internal sealed class TinyHome : BaseWindow
         HudLook.OnClick(gameObject!, "Root/OpenStuck", () => UIManager.Instance.OpenUI<TinyStuck>());
         HudLook.OnClick(gameObject!, "Root/Later", () => UIManager.Instance.OpenUI<TinyLater>());
         HudLook.OnClick(gameObject!, "Root/Pay", () => UIManager.Instance.OpenUI<TinyMasked>());
+        HudLook.OnClick(gameObject!, "Root/Cards", () => UIManager.Instance.OpenUI<TinyCards>());
     }
 
-    protected override void OnOpen() => gameObject!.Find("Root/Later")!.SetActive(TinyWorld.LaterShown);
+    protected override void OnOpen()
+    {
+        gameObject!.Find("Root/Later")!.SetActive(TinyWorld.LaterShown);
+        gameObject!.Find("Root/Cards")!.SetActive(TinyWorld.CardsShown);
+    }
+}
+
+/// <summary>A card game that ends, and closes, after five card presses; Escape does nothing; its help covers it.</summary>
+internal sealed class TinyCards : BasePanel
+{
+    private int presses;
+
+    public static bool Played { get; set; }
+
+    protected override void OnInit() => AssetAddress = "Tiny/" + nameof(TinyCards);
+
+    protected override void OnAwake()
+    {
+        HudLook.OnClick(gameObject!, "Root/Help", () => UIManager.Instance.OpenUI<TinyCardsHelp>());
+        HudLook.OnClick(gameObject!, "Root/Card1", Press);
+        HudLook.OnClick(gameObject!, "Root/Card2", Press);
+    }
+
+    private void Press()
+    {
+        if (++presses >= 5)
+        {
+            Played = true;
+            UIManager.Instance.CloseUI(this, false, false);
+        }
+    }
+
+    protected override void OnOpen() => presses = 0;
+
+    public override void OnClickClose()
+    {
+    }
+}
+
+/// <summary>The card game's help: Escape closes it.</summary>
+internal sealed class TinyCardsHelp : BasePanel
+{
+    protected override void OnInit() => AssetAddress = "Tiny/" + nameof(TinyCardsHelp);
+
+    protected override void OnAwake()
+    {
+    }
+
+    protected override void OnOpen()
+    {
+    }
+
+    public override void OnClickClose() => UIManager.Instance.CloseUI(this, false, false);
 }
 
 /// <summary>Escape does nothing here; only its button closes it.</summary>

@@ -11,7 +11,8 @@ public static class Cli
         data folder, tapping every control of every screen it reaches.
           --days N        days to play (default 3); from 10 days on, the last comes after two weeks away
           --sessions N    sessions a day (default 2)
-          --actions N     taps a session (default 400; a session also ends after 25 minutes of play)
+          --actions N     controls tried for the first time a session (default 400; a session also ends after 25
+                          minutes of play)
           --seed N        the run's seed (default 1)
           --start UTC     the first day's clock, ISO 8601 (default 2026-01-05T08:00:00Z, a Monday)
           --trace         write each move to the error stream
@@ -65,7 +66,7 @@ public static class Cli
         });
     }
 
-    /// <summary>Three days from a Monday morning, two sessions a day of up to 400 taps.</summary>
+    /// <summary>Three days from a Monday morning, two sessions a day of up to 400 controls tried for the first time.</summary>
     internal static readonly ExploreOptions Defaults = new(3, 2, 1, new DateTime(2026, 1, 5, 8, 0, 0, DateTimeKind.Utc), 400);
 
     internal static bool TryParse(string[] args, out ExploreOptions options, out bool json, out string why)

@@ -7,7 +7,8 @@ namespace MarblePuzzle.Tools.Explorer;
 /// turn down: the starter offer that pops up over a level being given up is declined the first time, so what
 /// declining leads to (the no-ads offer) is met too. And the day's free continue video, watched when a lost level
 /// offers it (once a session until the row of videos that follows a used-up one was met). A player who lost a
-/// full saving pot buys the next full one (once a session until it breaks open).
+/// full saving pot buys the next full one (once a session until it breaks open). A player who met the
+/// hundred-battles race starts it again when its start panel shows, after the session's first main level.
 /// </summary>
 internal sealed partial class Exploration
 {
@@ -20,6 +21,7 @@ internal sealed partial class Exploration
     private const string PotView = "SavingPotPanel";
     private const string PotLostView = "PigLosePanel";
     private const string PotBrokenView = "PigbrokePanel";
+    private const string HundredStartView = "HundredBattlesStartPanel";
 
     // The retries made, by session and kind: each kind once a session.
     private readonly HashSet<string> retries = new(StringComparer.Ordinal);
@@ -53,6 +55,10 @@ internal sealed partial class Exploration
         if (CollectorMove(views, controls) is { } collector)
         {
             return collector;
+        }
+        if (sessionMainLevels > 0 && Once(views, controls, HundredStartView, ["/BtnOk"], "starts the hundred-battles race") is { } race)
+        {
+            return race;
         }
         if (!Report.Reached.Contains(VideoRowView) && Once(views, controls, ContinueView, ["/Video_btn"], "watches the continue video") is { } video)
         {

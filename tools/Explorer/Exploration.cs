@@ -117,6 +117,7 @@ internal sealed partial class Exploration
     private int day;
     private int sessionNumber;
     private int sessionLevels;
+    private int sessionNewTaps;
     // Whether a level was lost this session: the home screen after a loss (lives short, offers of the loss) is
     // looked round once more.
     private bool sessionLost;
@@ -170,11 +171,19 @@ internal sealed partial class Exploration
 
         public int Onwards { get; set; }
 
+        /// <summary>Whether going on from here led to a level off the campaign (an event's, a race's), or to a main level.</summary>
+        public bool LeadsAside { get; set; }
+
+        public bool LeadsMain { get; set; }
+
         /// <summary>Controls whose tap closed the front view here: a way back next time.</summary>
         public List<string> Exits { get; } = [];
 
         /// <summary>Controls whose tap covered the view with another (a help page): they lead away, but back here.</summary>
         public List<string> Covers { get; } = [];
+
+        /// <summary>The front view's controls pressed once more while nothing else left it, since the last full round.</summary>
+        public HashSet<string> PressedAgain { get; } = new(StringComparer.Ordinal);
 
         /// <summary>How often leaving this screen pressed a control that only covered it.</summary>
         public int CoverPresses { get; set; }
@@ -275,6 +284,9 @@ internal sealed partial class Exploration
         sessionOver = false;
         homePlays = 0;
         sessionLevels = 0;
+        sessionAside = 0;
+        sessionMainLevels = 0;
+        onwardChain.Clear();
         sessionLost = false;
         guideTaps = 0;
         guideWait = 0;
@@ -282,10 +294,11 @@ internal sealed partial class Exploration
         leaving = null;
         answered = null;
         Settle();
-        // A session is so many taps, or 25 minutes of play, whichever comes first.
-        var taps = Report.Taps;
+        // A session tries so many controls new to the player, or lasts 25 minutes of play, whichever comes first:
+        // a keen player who has tried a screen's controls plays on rather than stopping.
+        sessionNewTaps = 0;
         var start = host.Frames;
-        while (Report.Taps - taps < options.ActionsPerSession && host.Frames - start < SessionFrames && !Over())
+        while (sessionNewTaps < options.ActionsPerSession && host.Frames - start < SessionFrames && !Over())
         {
             Step();
         }
@@ -326,6 +339,10 @@ internal sealed partial class Exploration
         var controls = Controls(views);
         var key = Key(views, controls);
         var node = NodeFor(key, views);
+        if (IsHome(views))
+        {
+            onwardChain.Clear();
+        }
         if (GuideTarget() is { } guide && guideTaps < 30)
         {
             guideTaps++;
@@ -410,10 +427,11 @@ internal sealed partial class Exploration
             return;
         }
         // A screen on the way to a level (the start panel, a won level's panel) goes on to it.
-        if (node.Onwards < 3)
+        if (node.Onwards < 3 && !EnoughAside(node))
         {
             foreach (var go in controls.Where(IsOnwardButton).Take(1))
             {
+                onwardChain.Add(node);
                 Tap(go, node);
                 if (CurrentKey() == key)
                 {
@@ -541,7 +559,10 @@ internal sealed partial class Exploration
     {
         var before = Key(Visible(), Controls(Visible()));
         Report.Taps++;
-        Report.Tapped.Add(control.Id);
+        if (Report.Tapped.Add(control.Id))
+        {
+            sessionNewTaps++;
+        }
         sessionTapped.Add(control.Id);
         Trace("tap " + control.Id + " on " + Screen());
         NoteTeamLeave(control);
@@ -691,9 +712,16 @@ internal sealed partial class Exploration
             return;
         }
         // Nothing known leaves it: the front view's own controls are pressed once more each, as a player plays a
-        // card game on to its end.
-        foreach (var c in controls.Where(c => c.View == front))
+        // card game on to its end. A press that led away and back here is not made again until every other was:
+        // each round goes on where the last one stopped, so a help page or a tip does not hide the game behind it.
+        var own = controls.Where(c => c.View == front).ToList();
+        if (own.All(c => node.PressedAgain.Contains(c.Id)))
         {
+            node.PressedAgain.Clear();
+        }
+        foreach (var c in own.Where(c => !node.PressedAgain.Contains(c.Id)).OrderBy(c => node.Covers.Contains(c.Id) || IsHelpButton(c) ? 1 : 0))
+        {
+            node.PressedAgain.Add(c.Id);
             Trace("again " + c.Id);
             backend.Click(c.Point);
             Settle();
@@ -825,6 +853,7 @@ internal sealed partial class Exploration
             }
             sessionLevels++;
             Report.Levels++;
+            NoteLevelStart();
         }
         return level;
     }
@@ -857,18 +886,24 @@ internal sealed partial class Exploration
 
     /// <summary>
     /// Whether the level just started is played badly, as a player sometimes does, so the way a loss goes (the
-    /// continue offer, giving up, the lose panel, running out of lives) is walked too: the first level of every
-    /// session after the first, and every level of each third day's last session until the lives run out.
+    /// continue offer, giving up, the lose panel, running out of lives) is walked too: the first main level of
+    /// every session after the first, and the first main levels of each third day's last session, enough to run
+    /// the lives out (unlimited lives would make it the whole session). A player with
+    /// stages won in the hundred-battles race, where one loss ends the run of wins, plays with care.
     /// </summary>
     private bool Sloppy()
     {
-        if (sessionNumber == 0)
+        if (sessionNumber == 0 || InWinningRun())
         {
             return false;
         }
+        var main = LevelManager.Instance.playingLevelType == LevelType.Theme;
         var lastOfDay = sessionNumber % options.SessionsPerDay == options.SessionsPerDay - 1;
-        return sessionLevels == 0 || (lastOfDay && day % 3 == 2);
+        return main && (sessionMainLevels == 0 || (lastOfDay && day % 3 == 2 && sessionMainLevels < LivesRunOutLevels));
     }
+
+    /// <summary>The levels of a bad session: the lives and one more.</summary>
+    internal const int LivesRunOutLevels = 6;
 
     /// <summary>A player bot that aims all over the place: its shots seldom make a group.</summary>
     private static ShooterBot SloppyPlayer()
@@ -1005,6 +1040,8 @@ internal sealed partial class Exploration
         var name = c.Path[(c.Path.LastIndexOf('/') + 1)..];
         return TakeWords.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase));
     }
+
+    private static bool IsHelpButton(Control c) => c.Path[(c.Path.LastIndexOf('/') + 1)..].Contains("help", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsLeaveButton(Control c)
     {

@@ -22,16 +22,7 @@ public sealed class FitIconColumn : Component
         {
             return;
         }
-        var needed = group.Padding.Vertical;
-        var shown = 0;
-        foreach (var child in SceneObject.Children)
-        {
-            if (child.ActiveSelf && !LayoutUtility.Ignores(child))
-            {
-                needed += RectTransform.Of(child).Height;
-                shown++;
-            }
-        }
+        var (needed, shown) = ShownRows(SceneObject, group);
         needed += group.Spacing * Math.Max(0, shown - 1);
         var height = MathF.Max(room, needed);
         var scale = room / height;
@@ -44,5 +35,21 @@ public sealed class FitIconColumn : Component
         rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, height);
         SceneObject.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
         group.MarkDirty();
+    }
+
+    /// <summary>The heights of a column's shown children and its padding, without the gaps; and how many show.</summary>
+    public static (float Height, int Shown) ShownRows(SceneObject column, LinearLayoutGroup group)
+    {
+        var height = group.Padding.Vertical;
+        var shown = 0;
+        foreach (var child in column.Children)
+        {
+            if (child.ActiveSelf && !LayoutUtility.Ignores(child))
+            {
+                height += RectTransform.Of(child).Height;
+                shown++;
+            }
+        }
+        return (height, shown);
     }
 }

@@ -23,8 +23,52 @@ public static class FrogRoad
         return m.isFirstStartPop && (FrogActivityDataMgr.IsNewStart() || m.IsNextNewGame());
     }
 
-    /// <summary>The icon shows what is offered; the home queue stays free for the day's own pop-ups.</summary>
-    public static void Check() => TypeEventSystem.Send(new EventType.FrogRankingDataChang());
+    /// <summary>
+    /// A race decided, won outright or left behind by its period's end opens the board once from the home queue,
+    /// where its settlement finishes it (the icon hides a lost race, so nothing else would); a period gone under
+    /// a race not yet entered ends it. Otherwise the icon shows what is offered and the home queue stays free
+    /// for the day's own pop-ups.
+    /// </summary>
+    public static void Check()
+    {
+        FrogActivityDataMgr.UpdateQKOPSItem();
+        var m = FrogActivityDataMgr.Instance;
+        var finished = FrogActivityDataMgr.IsActivityFinished();
+        if (finished || m.IsGameOver() || m.IsPassAllLevel())
+        {
+            if (finished && m.PlayerStatus is FrogPlayerStatus.Activated or FrogPlayerStatus.Pause)
+            {
+                m.FinishRace();
+                FlowHooks.SaveAllData();
+            }
+            else if (m.isFirstAotoBilling)
+            {
+                MainExplorePanel.AddPassLevelAction<FrogActivityPanel>(static () =>
+                {
+                    // Asked again when it runs: a second home showing may have queued it twice.
+                    if (BoardDue())
+                    {
+                        UIManager.Instance.OpenUI<FrogActivityPanel>(null, static () => FrogActivityDataMgr.Instance.isFirstAotoBilling = false);
+                    }
+                }, true);
+            }
+            else if (m.PlayerStatus == FrogPlayerStatus.Lose)
+            {
+                m.FinishRace();
+                FlowHooks.SaveAllData();
+            }
+        }
+        TypeEventSystem.Send(new EventType.FrogRankingDataChang());
+    }
+
+    /// <summary>A race in or decided whose board has not opened by itself yet, and is not open now.</summary>
+    private static bool BoardDue()
+    {
+        var m = FrogActivityDataMgr.Instance;
+        return m.isFirstAotoBilling && m.PlayerStatus is FrogPlayerStatus.In or FrogPlayerStatus.Win or FrogPlayerStatus.Lose
+            && (FrogActivityDataMgr.IsActivityFinished() || m.IsGameOver() || m.IsPassAllLevel())
+            && UIManager.Instance.GetCacheView<FrogActivityPanel>() is not { IsOpen: true };
+    }
 
     /// <summary>The start panel was shown for this period or race: the period runs for the player.</summary>
     public static void Activate()

@@ -1,0 +1,60 @@
+using QKGame;
+
+namespace MarblePuzzle.Tools.Explorer;
+
+/// <summary>
+/// A keen player comes back for the campaign: a session plays so many levels off it (an event's chain, a race's
+/// rounds), then the screens that lead on to such levels are left for home and the next main level. Without it
+/// an event played on level after level (and replayed after each loss) takes whole sessions of a long run. The
+/// first days, when the events are new, a session plays a whole event; after them, half of one.
+/// </summary>
+internal sealed partial class Exploration
+{
+    /// <summary>Levels off the campaign a session of the first days plays before it goes back to the main levels.</summary>
+    internal const int AsideLevelsPerSession = 12;
+
+    /// <summary>The same from the fourth day on.</summary>
+    internal const int AsideLevelsLater = 6;
+
+    internal const int NewEventDays = 3;
+
+    private int sessionAside;
+
+    // The main levels started this session.
+    private int sessionMainLevels;
+
+    // The screens gone on from since home or the last level: the level that starts tells where they lead.
+    private readonly List<Node> onwardChain = [];
+
+    private void NoteLevelStart()
+    {
+        var main = LevelManager.Instance.playingLevelType == LevelType.Theme;
+        if (main)
+        {
+            sessionMainLevels++;
+        }
+        else
+        {
+            sessionAside++;
+        }
+        foreach (var n in onwardChain)
+        {
+            if (main)
+            {
+                n.LeadsMain = true;
+            }
+            else
+            {
+                n.LeadsAside = true;
+            }
+        }
+        onwardChain.Clear();
+    }
+
+    /// <summary>Whether this screen's way on leads only off the campaign, and the session had its share of such levels.</summary>
+    private bool EnoughAside(Node node) =>
+        sessionAside >= (day < NewEventDays ? AsideLevelsPerSession : AsideLevelsLater) && node.LeadsAside && !node.LeadsMain;
+
+    /// <summary>Whether the player won stages of a hundred-battles race still on: its run of wins ends with the first loss.</summary>
+    private static bool InWinningRun() => QKSdkHost.IsConfigured && HundredBattlesDataMgr.Instance is { levelCount: > 0 } race && race.Active();
+}
