@@ -13,6 +13,9 @@ namespace MarblePuzzle.Engine.Art;
 public static class Icons
 {
     public const string TableFile = "icons/icons.json";
+
+    /// <summary>The icons' pictures recorded once from their SVGs: read back without the SVG and XML readers.</summary>
+    public const string PictureFolder = "icons/pictures";
     public const int DefaultSize = 128;
 
     private static readonly Lazy<IReadOnlyDictionary<string, string>> LazyTable = new(LoadTable);
@@ -97,6 +100,11 @@ public static class Icons
     public static void Warm()
     {
         _ = Table;
+        if (Directory.Exists(ContentPaths.Get(PictureFolder)))
+        {
+            // Icons come from their recorded pictures: the SVG reader loads only for one that has none.
+            return;
+        }
         try
         {
             lock (LoadGate)
@@ -117,7 +125,66 @@ public static class Icons
         {
             return null;
         }
-        var path = ContentPaths.Get("icons/" + file);
+        return Recorded(file) ?? FromSvg(ContentPaths.Get("icons/" + file));
+    }
+
+    /// <summary>The recorded picture of an icon's SVG file, or null when there is none or it cannot be read.</summary>
+    internal static SKPicture? Recorded(string file)
+    {
+        var path = ContentPaths.Get($"{PictureFolder}/{Path.ChangeExtension(file, ".skp")}");
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            using var stream = File.OpenRead(path);
+            var picture = SKPicture.Deserialize(stream);
+            if (picture is null)
+            {
+                // Recorded by another Skia version: the SVG still draws it.
+                WarnUnreadable(path, "not a picture this Skia reads");
+            }
+            return picture;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            WarnUnreadable(path, ex.Message);
+            return null;
+        }
+    }
+
+    private static int _unreadable;
+
+    private static void WarnUnreadable(string path, string why)
+    {
+        if (Interlocked.Exchange(ref _unreadable, 1) == 0)
+        {
+            EngineLog.Warn($"Icon picture {path} could not be read ({why}); icons without a readable picture are drawn from their SVGs.");
+        }
+    }
+
+    /// <summary>Records every icon's SVG of <paramref name="iconFolder"/> as a picture in <paramref name="pictureFolder"/>; the count written.</summary>
+    public static int WritePictures(string iconFolder, string pictureFolder)
+    {
+        Directory.CreateDirectory(pictureFolder);
+        var written = 0;
+        foreach (var svg in Directory.EnumerateFiles(iconFolder, "*.svg").Order(StringComparer.Ordinal))
+        {
+            using var picture = FromSvg(svg);
+            if (picture is null)
+            {
+                continue;
+            }
+            using var data = picture.Serialize();
+            File.WriteAllBytes(Path.Combine(pictureFolder, Path.ChangeExtension(Path.GetFileName(svg), ".skp")), data.ToArray());
+            written++;
+        }
+        return written;
+    }
+
+    internal static SKPicture? FromSvg(string path)
+    {
         try
         {
             // Svg.Skia's loader is not known to be safe across threads; icons load once each.
