@@ -94,7 +94,7 @@ public static class Icons
         "<path d=\"M0 0h8v8z\" fill=\"url(#g)\" style=\"opacity:.5\"/><circle cx=\"4\" cy=\"4\" r=\"2\" fill=\"#000\"/></svg>";
 
     /// <summary>
-    /// Readies the SVG reader on the calling thread (a worker at start): its first document costs tens of
+    /// Readies the SVG reader on the calling thread (a worker at start) when icons have no recorded pictures: its first document costs tens of
     /// milliseconds of set-up that the first screen would otherwise wait for. Keeps no picture.
     /// </summary>
     public static void Warm()
@@ -105,18 +105,7 @@ public static class Icons
             // Icons come from their recorded pictures: the SVG reader loads only for one that has none.
             return;
         }
-        try
-        {
-            lock (LoadGate)
-            {
-                using var svg = new SKSvg();
-                _ = svg.FromSvg(WarmDocument);
-            }
-        }
-        catch (Exception ex) when (ex is FormatException or InvalidOperationException or System.Xml.XmlException)
-        {
-            EngineLog.Warn("Readying the icon reader failed: " + ex.Message);
-        }
+        SvgFiles.Warm();
     }
 
     private static SKPicture? Load(string name)
@@ -183,28 +172,7 @@ public static class Icons
         return written;
     }
 
-    internal static SKPicture? FromSvg(string path)
-    {
-        try
-        {
-            // Svg.Skia's loader is not known to be safe across threads; icons load once each.
-            lock (LoadGate)
-            {
-                var svg = new SKSvg();
-                var picture = svg.Load(path);
-                if (picture is null)
-                {
-                    EngineLog.Error($"Icon {path} could not be read.");
-                }
-                return picture;
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or System.Xml.XmlException)
-        {
-            EngineLog.Error($"Icon {path} could not be read: {ex.Message}");
-            return null;
-        }
-    }
+    internal static SKPicture? FromSvg(string path) => SvgFiles.Read(path);
 
     private static IReadOnlyDictionary<string, string> LoadTable()
     {
@@ -234,5 +202,48 @@ public static class Icons
             EngineLog.Error($"Icon table {path} could not be read ({ex.Message}); icons are missing.");
         }
         return table;
+    }
+
+    /// <summary>The SVG reader, apart so that its libraries load only when an SVG is read.</summary>
+    private static class SvgFiles
+    {
+        public static void Warm()
+        {
+            try
+            {
+                lock (LoadGate)
+                {
+                    using var svg = new SKSvg();
+                    _ = svg.FromSvg(WarmDocument);
+                }
+            }
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException or System.Xml.XmlException)
+            {
+                EngineLog.Warn("Readying the icon reader failed: " + ex.Message);
+            }
+        }
+
+        public static SKPicture? Read(string path)
+        {
+            try
+            {
+                // Svg.Skia's loader is not known to be safe across threads; icons load once each.
+                lock (LoadGate)
+                {
+                    var svg = new SKSvg();
+                    var picture = svg.Load(path);
+                    if (picture is null)
+                    {
+                        EngineLog.Error($"Icon {path} could not be read.");
+                    }
+                    return picture;
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or System.Xml.XmlException)
+            {
+                EngineLog.Error($"Icon {path} could not be read: {ex.Message}");
+                return null;
+            }
+        }
     }
 }
