@@ -15,6 +15,11 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
 {
     private const int SweepInterval = 300;
 
+    /// <summary>A still frame is shown again at least this often, in case the window system lost what it showed.</summary>
+    private const int RefreshInterval = 30;
+
+    private const double FrameSeconds = 1.0 / 60;
+
     private readonly SystemClock _clock = new();
     private readonly Dictionary<int, Uploaded> _textures = new();
     private readonly List<int> _dead = new();
@@ -30,6 +35,10 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
     private readonly RaylibInput _input = new();
     private int _frames;
     private bool _disposed;
+    private int _shownAt = -RefreshInterval;
+    private RectF _shownIn;
+    private readonly System.Diagnostics.Stopwatch _pace = System.Diagnostics.Stopwatch.StartNew();
+    private double _frameStart;
 
     private sealed class Uploaded
     {
@@ -47,7 +56,8 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // Frames are paced here, not by raylib: a frame that is not shown again waits its turn too.
+        Raylib.SetTargetFPS(0);
         _letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         FitTarget();
         _materials = new MaterialShaders();
@@ -77,23 +87,47 @@ public sealed class RaylibWindowBackend : IBackend, IAudioDeviceSource
         FitTarget();
         // A frame that looks as the last one drawn (a still screen) is shown again from the target, not drawn.
         var fingerprint = RenderListStats.Fingerprint(list);
-        if (fingerprint == 0 || fingerprint != _drawn)
+        var changed = fingerprint == 0 || fingerprint != _drawn;
+        if (changed)
         {
             _drawn = fingerprint;
             DrawTarget(list);
         }
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
         var dst = _letterbox.Destination;
-        // Copied, not blended: the frame's alpha is bookkeeping, not see-through.
-        Copy(_target.Texture, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height));
-        Raylib.EndDrawing();
+        // The window still shows it: nothing is copied or swapped, only events are read.
+        if (changed || dst != _shownIn || _frames - _shownAt >= RefreshInterval)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+            // Copied, not blended: the frame's alpha is bookkeeping, not see-through.
+            Copy(_target.Texture, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height));
+            Raylib.EndDrawing();
+            _shownAt = _frames;
+            _shownIn = dst;
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
+        Pace();
 
         if (++_frames % SweepInterval == 0)
         {
             SweepTextures();
         }
+    }
+
+    /// <summary>Waits out the rest of the frame's sixtieth of a second, counted from the end of the last wait (as raylib's own cap does).</summary>
+    private void Pace()
+    {
+        var wait = FrameSeconds - (_pace.Elapsed.TotalSeconds - _frameStart);
+        if (wait > 0)
+        {
+            // raylib's wait sleeps most of it and spins the end: a plain sleep overshoots by a frame's part.
+            Raylib.WaitTime(wait);
+        }
+        _frameStart = _pace.Elapsed.TotalSeconds;
     }
 
     private void DrawTarget(RenderList list)

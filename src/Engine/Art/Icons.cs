@@ -13,6 +13,9 @@ namespace MarblePuzzle.Engine.Art;
 public static class Icons
 {
     public const string TableFile = "icons/icons.json";
+
+    /// <summary>The icons' pictures recorded once from their SVGs: read back without the SVG and XML readers.</summary>
+    public const string PictureFolder = "icons/pictures";
     public const int DefaultSize = 128;
 
     private static readonly Lazy<IReadOnlyDictionary<string, string>> LazyTable = new(LoadTable);
@@ -91,24 +94,18 @@ public static class Icons
         "<path d=\"M0 0h8v8z\" fill=\"url(#g)\" style=\"opacity:.5\"/><circle cx=\"4\" cy=\"4\" r=\"2\" fill=\"#000\"/></svg>";
 
     /// <summary>
-    /// Readies the SVG reader on the calling thread (a worker at start): its first document costs tens of
+    /// Readies the SVG reader on the calling thread (a worker at start) when icons have no recorded pictures: its first document costs tens of
     /// milliseconds of set-up that the first screen would otherwise wait for. Keeps no picture.
     /// </summary>
     public static void Warm()
     {
         _ = Table;
-        try
+        if (Directory.Exists(ContentPaths.Get(PictureFolder)))
         {
-            lock (LoadGate)
-            {
-                using var svg = new SKSvg();
-                _ = svg.FromSvg(WarmDocument);
-            }
+            // Icons come from their recorded pictures: the SVG reader loads only for one that has none.
+            return;
         }
-        catch (Exception ex) when (ex is FormatException or InvalidOperationException or System.Xml.XmlException)
-        {
-            EngineLog.Warn("Readying the icon reader failed: " + ex.Message);
-        }
+        SvgFiles.Warm();
     }
 
     private static SKPicture? Load(string name)
@@ -117,27 +114,65 @@ public static class Icons
         {
             return null;
         }
-        var path = ContentPaths.Get("icons/" + file);
+        return Recorded(file) ?? FromSvg(ContentPaths.Get("icons/" + file));
+    }
+
+    /// <summary>The recorded picture of an icon's SVG file, or null when there is none or it cannot be read.</summary>
+    internal static SKPicture? Recorded(string file)
+    {
+        var path = ContentPaths.Get($"{PictureFolder}/{Path.ChangeExtension(file, ".skp")}");
+        if (!File.Exists(path))
+        {
+            return null;
+        }
         try
         {
-            // Svg.Skia's loader is not known to be safe across threads; icons load once each.
-            lock (LoadGate)
+            using var stream = File.OpenRead(path);
+            var picture = SKPicture.Deserialize(stream);
+            if (picture is null)
             {
-                var svg = new SKSvg();
-                var picture = svg.Load(path);
-                if (picture is null)
-                {
-                    EngineLog.Error($"Icon {path} could not be read.");
-                }
-                return picture;
+                // Recorded by another Skia version: the SVG still draws it.
+                WarnUnreadable(path, "not a picture this Skia reads");
             }
+            return picture;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or System.Xml.XmlException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Icon {path} could not be read: {ex.Message}");
+            WarnUnreadable(path, ex.Message);
             return null;
         }
     }
+
+    private static int _unreadable;
+
+    private static void WarnUnreadable(string path, string why)
+    {
+        if (Interlocked.Exchange(ref _unreadable, 1) == 0)
+        {
+            EngineLog.Warn($"Icon picture {path} could not be read ({why}); icons without a readable picture are drawn from their SVGs.");
+        }
+    }
+
+    /// <summary>Records every icon's SVG of <paramref name="iconFolder"/> as a picture in <paramref name="pictureFolder"/>; the count written.</summary>
+    public static int WritePictures(string iconFolder, string pictureFolder)
+    {
+        Directory.CreateDirectory(pictureFolder);
+        var written = 0;
+        foreach (var svg in Directory.EnumerateFiles(iconFolder, "*.svg").Order(StringComparer.Ordinal))
+        {
+            using var picture = FromSvg(svg);
+            if (picture is null)
+            {
+                continue;
+            }
+            using var data = picture.Serialize();
+            File.WriteAllBytes(Path.Combine(pictureFolder, Path.ChangeExtension(Path.GetFileName(svg), ".skp")), data.ToArray());
+            written++;
+        }
+        return written;
+    }
+
+    internal static SKPicture? FromSvg(string path) => SvgFiles.Read(path);
 
     private static IReadOnlyDictionary<string, string> LoadTable()
     {
@@ -167,5 +202,48 @@ public static class Icons
             EngineLog.Error($"Icon table {path} could not be read ({ex.Message}); icons are missing.");
         }
         return table;
+    }
+
+    /// <summary>The SVG reader, apart so that its libraries load only when an SVG is read.</summary>
+    private static class SvgFiles
+    {
+        public static void Warm()
+        {
+            try
+            {
+                lock (LoadGate)
+                {
+                    using var svg = new SKSvg();
+                    _ = svg.FromSvg(WarmDocument);
+                }
+            }
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException or System.Xml.XmlException)
+            {
+                EngineLog.Warn("Readying the icon reader failed: " + ex.Message);
+            }
+        }
+
+        public static SKPicture? Read(string path)
+        {
+            try
+            {
+                // Svg.Skia's loader is not known to be safe across threads; icons load once each.
+                lock (LoadGate)
+                {
+                    var svg = new SKSvg();
+                    var picture = svg.Load(path);
+                    if (picture is null)
+                    {
+                        EngineLog.Error($"Icon {path} could not be read.");
+                    }
+                    return picture;
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or System.Xml.XmlException)
+            {
+                EngineLog.Error($"Icon {path} could not be read: {ex.Message}");
+                return null;
+            }
+        }
     }
 }

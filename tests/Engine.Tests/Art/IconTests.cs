@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace MarblePuzzle.Engine.Tests.Art;
 
 public sealed class IconTests
@@ -24,6 +26,43 @@ public sealed class IconTests
         // A real icon fills a good part of its square, in more than one flat colour.
         Assert.True(opaque > 64 * 64 / 8, $"{name}: {opaque} opaque pixels");
         Assert.True(colours.Count >= 2, $"{name}: {colours.Count} colours");
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_recorded_picture_draws_as_its_svg_does(string name)
+    {
+        var file = Icons.Table[name];
+        // Missing or stale after an icon changed: dotnet run tools/Art/record-icon-pictures.cs
+        using var recorded = Icons.Recorded(file);
+        Assert.NotNull(recorded);
+        var svg = Icons.FromSvg(ContentPaths.Get("icons/" + file));
+        Assert.NotNull(svg);
+        Assert.Equal(svg.CullRect, recorded.CullRect);
+        using var expected = Raster(svg);
+        using var actual = Raster(recorded);
+        var a = actual.GetPixelSpan();
+        var e = expected.GetPixelSpan();
+        var worst = 0;
+        for (var i = 0; i < e.Length; i++)
+        {
+            worst = Math.Max(worst, Math.Abs(a[i] - e[i]));
+        }
+        Assert.True(worst <= 2, $"{name}: a channel differs by {worst}");
+    }
+
+    private static SKBitmap Raster(SKPicture picture)
+    {
+        const int size = 96;
+        var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        var cull = picture.CullRect;
+        var scale = Math.Min(size / cull.Width, size / cull.Height);
+        var matrix = SKMatrix.CreateTranslation(-cull.Left, -cull.Top).PostConcat(SKMatrix.CreateScale(scale, scale));
+        canvas.DrawPicture(picture, in matrix);
+        canvas.Flush();
+        return bitmap;
     }
 
     [Fact]
