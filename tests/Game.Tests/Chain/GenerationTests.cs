@@ -278,4 +278,53 @@ public class GenerationTests
             Assert.Equal(b.randSeed, a.randSeed);
         }
     }
+
+    // One colour only leaves no group fitting after the first, so every pick past it is the list's last one.
+    [Theory]
+    [InlineData(3u, 1, 1)]
+    [InlineData(5u, 60, 4)]
+    [InlineData(11u, 400, 2)]
+    [InlineData(13u, 200, 1)]
+    public void The_queue_order_is_the_one_placing_each_drawn_group_at_the_front(uint seed, int groups, int colourCount)
+    {
+        var colours = new[] { BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow }[..colourCount];
+        List<List<BallGenerator>> Groups()
+        {
+            var s = new SRandom(seed ^ 0x5eedu);
+            var list = new List<List<BallGenerator>>();
+            for (var i = 0; i < groups; i++)
+            {
+                var g = new List<BallGenerator>();
+                var n = 1 + (int)s.Next(4u);
+                for (var k = 0; k < n; k++)
+                {
+                    var c = colours[s.Next((uint)colours.Length)];
+                    g.Add(new BallGenerator(c, c, null));
+                }
+
+                list.Add(g);
+            }
+
+            return list;
+        }
+
+        // Each group drawn goes in front of those placed, not ending in the colour the front one starts with.
+        var theirs = Groups();
+        var b = new SRandom(seed);
+        var expected = new List<List<BallGenerator>>();
+        if (StrategyManager.RandomList(b, theirs, null, null) is { } first)
+        {
+            expected.Add(first);
+        }
+
+        while (theirs.Count > 0)
+        {
+            expected.Insert(0, StrategyManager.RandomList(b, theirs, null, expected[0][0].style)!);
+        }
+
+        var a = new SRandom(seed);
+        var got = StrategyManager.OrderGroups(a, Groups());
+        Assert.Equal(expected.Select(g => string.Join(",", g.Select(x => x.style))), got.Select(g => string.Join(",", g.Select(x => x.style))));
+        Assert.Equal(b.randSeed, a.randSeed);
+    }
 }
