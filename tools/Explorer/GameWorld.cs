@@ -104,7 +104,9 @@ internal sealed partial class GameWorld : IWorld
         var options = HostOptions.Parse(["--headless", "--data-dir", dir, .. link]);
         friendsInUse?.Dispose();
         friendsInUse = friends.Use();
-        var backend = new HeadlessBackend(clock);
+        // Every screen stays still for more frames than this before it is tapped, so each one is built (and a
+        // renderer that fails is logged) while the frames in between, which nothing reads, are not.
+        var backend = new HeadlessBackend(clock) { BuildEveryNth = 30 };
         var host = new GameHost(backend, new SettingsStore(dir));
         if (GameBoot.Start(host, options, dir) is null)
         {

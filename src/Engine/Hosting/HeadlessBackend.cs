@@ -51,6 +51,9 @@ public sealed class HeadlessBackend : IBackend, IAudioDeviceSource
     /// <summary>Builds every frame as a window does (the game's own headless runs, whose frame figures are reported).</summary>
     public bool BuildEveryFrame { get; init; }
 
+    /// <summary>How often a frame nobody reads is built anyway (a run that settles each screen for longer can build fewer).</summary>
+    public int BuildEveryNth { get; init; } = BuildEvery;
+
     /// <summary>Input a test wants delivered at the start of the next frame.</summary>
     public Action<InputState>? PendingInput { get; set; }
 
@@ -111,7 +114,7 @@ public sealed class HeadlessBackend : IBackend, IAudioDeviceSource
 
     public void Present(SceneRenderer renderer, Scene scene)
     {
-        if (BuildEveryFrame || PresentedFrames % BuildEvery == 0)
+        if (BuildEveryFrame || PresentedFrames % Math.Max(1, BuildEveryNth) == 0)
         {
             renderer.Build(scene);
         }

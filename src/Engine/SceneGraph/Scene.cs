@@ -26,6 +26,11 @@ public sealed class Scene
 
     public Routines Routines { get; }
 
+    /// <summary>Counts changes to rect sizes, anchors and the tree's shape; cached layout holds while it stands.</summary>
+    internal long LayoutVersion { get; private set; }
+
+    internal void LayoutChanged() => LayoutVersion++;
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal List<SceneObject> RootList => _roots;
@@ -108,9 +113,34 @@ public sealed class Scene
         if (!c.tracked)
         {
             c.tracked = true;
-            _tracked.Add(c);
+            // Most components (rects, images, labels) have no per-frame code: walking them each frame was most of it.
+            if (RunsPerFrame(c.GetType()))
+            {
+                _tracked.Add(c);
+            }
         }
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PerFrame = new();
+
+    /// <summary>Whether a component type overrides Start, Update or LateUpdate somewhere below the base.</summary>
+    private static bool RunsPerFrame(Type type) => PerFrame.GetOrAdd(type, static t =>
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var at = t; at is not null && at != typeof(Component); at = at.BaseType)
+        {
+            foreach (var m in at.GetMethods(declared))
+            {
+                if (m is { IsVirtual: true, Name: nameof(Component.Start) or nameof(Component.Update) or nameof(Component.LateUpdate) }
+                    && m.GetParameters().Length == 0 && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    });
 
     internal void QueueDestroy(object target)
     {

@@ -98,6 +98,7 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         _components.Add(component);
+        Scene.LayoutChanged();
         if (_activeInHierarchy)
         {
             Awaken(component);
@@ -264,6 +265,7 @@ public sealed class SceneObject
             Parent._children.Remove(this);
         }
         Parent = parent;
+        Scene.LayoutChanged();
         if (parent is null)
         {
             Scene.AddRoot(this);
@@ -340,6 +342,7 @@ public sealed class SceneObject
         }
         Disable(component);
         component.destroyed = true;
+        Scene.LayoutChanged();
         Scene.Routines.StopAll(component);
         if (component.awoken)
         {

@@ -27,6 +27,10 @@ public sealed class RectTransform : Component
     private SceneObject? _appliedParent;
     private bool _synced;
     private bool _pendingApply;
+    // The size as of the scene's layout version it was worked out in: reads far outnumber changes, and each
+    // read otherwise walks up to the root.
+    private Vector2 _size;
+    private long _sizeVersion = -1;
 
     // Set up in an initialiser before it is attached: values wait until it has an object.
     private bool Attached => SceneObject is not null;
@@ -106,7 +110,23 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle's size in its own units.</summary>
-    public Vector2 Size => (ParentRectValue().Size * (_anchorMax - _anchorMin)) + _sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            if (!Attached)
+            {
+                return (default(RectF).Size * (_anchorMax - _anchorMin)) + _sizeDelta;
+            }
+            var version = SceneObject.Scene.LayoutVersion;
+            if (_sizeVersion != version)
+            {
+                _size = (ParentRectValue().Size * (_anchorMax - _anchorMin)) + _sizeDelta;
+                _sizeVersion = version;
+            }
+            return _size;
+        }
+    }
 
     /// <summary>The rectangle in local units, relative to the pivot.</summary>
     public RectF Rect
@@ -286,6 +306,10 @@ public sealed class RectTransform : Component
 
     private void EndChange()
     {
+        if (Attached)
+        {
+            SceneObject.Scene.LayoutChanged();
+        }
         Apply();
         if (!Attached)
         {

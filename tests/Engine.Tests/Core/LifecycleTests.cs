@@ -53,6 +53,36 @@ public class LifecycleTests
         Assert.Empty(scene.Roots);
     }
 
+    private abstract class UpdatesInBase : Component
+    {
+        public List<string> Calls { get; } = new();
+
+        public override void Update() => Calls.Add("update");
+    }
+
+    private sealed class DerivedWithoutOwnUpdate : UpdatesInBase
+    {
+        public new void Update() => Calls.Add("hidden");
+    }
+
+    private sealed class Still : Component
+    {
+    }
+
+    [Fact]
+    public void An_update_overridden_in_a_base_class_runs_beside_components_with_none()
+    {
+        var scene = new Scene();
+        var o = scene.CreateObject("A");
+        o.AddComponent(new Still());
+        var probe = o.AddComponent(new DerivedWithoutOwnUpdate());
+        o.AddComponent(new Still());
+
+        scene.Tick();
+        scene.Tick();
+        Assert.Equal(["update", "update"], probe.Calls);
+    }
+
     [Fact]
     public void Inactive_objects_wake_when_first_activated_and_parents_wake_before_children()
     {

@@ -38,6 +38,36 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void A_size_read_once_follows_later_changes_up_the_tree()
+    {
+        var scene = new Scene();
+        var (parent, child) = Pair(scene, new Vector2(400, 200));
+        child.AnchorMin = Vector2.Zero;
+        child.AnchorMax = Vector2.One;
+        child.SizeDelta = new Vector2(-20, -20);
+        var grandchild = scene.CreateObject("G", child.SceneObject).AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        Assert.Equal(new Vector2(380, 180), grandchild.Size);
+
+        // Two levels up.
+        parent.SizeDelta = new Vector2(300, 100);
+        Assert.Equal(new Vector2(280, 80), grandchild.Size);
+
+        // Moved under another rect, then under an object with no rect of its own (sized as nothing).
+        var other = scene.CreateObject("O").AddComponent(new RectTransform { SizeDelta = new Vector2(50, 60) });
+        child.SceneObject.SetParent(other.SceneObject);
+        Assert.Equal(new Vector2(30, 40), grandchild.Size);
+        var bare = scene.CreateObject("B");
+        child.SceneObject.SetParent(bare);
+        Assert.Equal(new Vector2(-20, -20), grandchild.Size);
+
+        // The bare object gains a rect, and loses it again.
+        var added = bare.AddComponent(new RectTransform { SizeDelta = new Vector2(120, 120) });
+        Assert.Equal(new Vector2(100, 100), grandchild.Size);
+        SceneObject.Destroy(added);
+        Assert.Equal(new Vector2(-20, -20), grandchild.Size);
+    }
+
+    [Fact]
     public void Offsets_are_corner_distances_and_setting_them_keeps_the_other_corner()
     {
         var scene = new Scene();

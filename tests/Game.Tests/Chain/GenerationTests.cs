@@ -235,6 +235,27 @@ public class GenerationTests
         return last;
     }
 
+    /// <summary>Groups of 1 to <paramref name="longest"/> balls of random colours, the same for the same seed.</summary>
+    private static List<List<BallGenerator>> RandomGroups(uint seed, int groups, BallStyle[] colours, uint longest)
+    {
+        var s = new SRandom(seed);
+        var list = new List<List<BallGenerator>>();
+        for (var i = 0; i < groups; i++)
+        {
+            var g = new List<BallGenerator>();
+            var n = 1 + (int)s.Next(longest);
+            for (var k = 0; k < n; k++)
+            {
+                var c = colours[s.Next((uint)colours.Length)];
+                g.Add(new BallGenerator(c, c, null));
+            }
+
+            list.Add(g);
+        }
+
+        return list;
+    }
+
     [Theory]
     [InlineData(1u, 5)]
     [InlineData(7u, 40)]
@@ -243,28 +264,8 @@ public class GenerationTests
     {
         var colours = new[] { BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow };
         var shape = new SRandom(seed ^ 0xabcdu);
-        List<List<BallGenerator>> Groups()
-        {
-            var s = new SRandom(seed ^ 0xabcdu);
-            var list = new List<List<BallGenerator>>();
-            for (var i = 0; i < groups; i++)
-            {
-                var g = new List<BallGenerator>();
-                var n = 1 + (int)s.Next(3u);
-                for (var k = 0; k < n; k++)
-                {
-                    var c = colours[s.Next(4u)];
-                    g.Add(new BallGenerator(c, c, null));
-                }
-
-                list.Add(g);
-            }
-
-            return list;
-        }
-
-        var mine = Groups();
-        var theirs = Groups();
+        var mine = RandomGroups(seed ^ 0xabcdu, groups, colours, 3);
+        var theirs = RandomGroups(seed ^ 0xabcdu, groups, colours, 3);
         var (a, b) = (new SRandom(seed), new SRandom(seed));
         while (theirs.Count > 0)
         {
@@ -277,5 +278,34 @@ public class GenerationTests
             Assert.Equal(theirs.Count, mine.Count);
             Assert.Equal(b.randSeed, a.randSeed);
         }
+    }
+
+    // One colour only leaves no group fitting after the first, so every pick past it is the list's last one.
+    [Theory]
+    [InlineData(3u, 1, 1)]
+    [InlineData(5u, 60, 4)]
+    [InlineData(11u, 400, 2)]
+    [InlineData(13u, 200, 1)]
+    public void The_queue_order_is_the_one_placing_each_drawn_group_at_the_front(uint seed, int groups, int colourCount)
+    {
+        var colours = new[] { BallStyle.Red, BallStyle.Blue, BallStyle.Green, BallStyle.Yellow }[..colourCount];
+        // Each group drawn goes in front of those placed, not ending in the colour the front one starts with.
+        var theirs = RandomGroups(seed ^ 0x5eedu, groups, colours, 4);
+        var b = new SRandom(seed);
+        var expected = new List<List<BallGenerator>>();
+        if (StrategyManager.RandomList(b, theirs, null, null) is { } first)
+        {
+            expected.Add(first);
+        }
+
+        while (theirs.Count > 0)
+        {
+            expected.Insert(0, StrategyManager.RandomList(b, theirs, null, expected[0][0].style)!);
+        }
+
+        var a = new SRandom(seed);
+        var got = StrategyManager.OrderGroups(a, RandomGroups(seed ^ 0x5eedu, groups, colours, 4));
+        Assert.Equal(expected.Select(g => string.Join(",", g.Select(x => x.style))), got.Select(g => string.Join(",", g.Select(x => x.style))));
+        Assert.Equal(b.randSeed, a.randSeed);
     }
 }

@@ -80,6 +80,15 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void A_new_run_in_the_process_has_no_coins_of_the_last_runs_win_to_fly_home()
+    {
+        // The flight of a won level's coins holds the home queue's mask: a later boot must not play the last run's.
+        GameSuccessPanel.coinLevelAddCoinCount = 120;
+        FlowHost.Reset();
+        Assert.Equal(0, GameSuccessPanel.coinLevelAddCoinCount);
+    }
+
+    [Fact]
     public void TheHostsFocusAndEndOfRunSave()
     {
         using var fx = new FlowFixture(15);

@@ -324,36 +324,7 @@ public sealed class StrategyManager
             }
         }
 
-        var ordered = new List<List<BallGenerator>>();
-        var firstGroup = RandomList(random, groups, null, null);
-        if (firstGroup != null)
-        {
-            ordered.Add(firstGroup);
-        }
-
-        var passes = 0;
-        while (groups.Count > 0)
-        {
-            for (var w = 0; w <= ordered.Count; w++)
-            {
-                BallStyle? headLimit = w > 0 ? ordered[w - 1][^1].style : null;
-                BallStyle? tailLimit = w < ordered.Count ? ordered[w][0].style : null;
-                var g = RandomList(random, groups, headLimit, tailLimit);
-                if (g != null)
-                {
-                    ordered.Insert(w, g);
-                    break;
-                }
-            }
-
-            passes++;
-            if (passes >= 1001)
-            {
-                Log.E("存在无法插入的球队列");
-                break;
-            }
-        }
-
+        var ordered = OrderGroups(random, groups);
         foreach (var g in ordered)
         {
             foreach (var b in g)
@@ -387,6 +358,169 @@ public sealed class StrategyManager
             if (BallKinds.IsNormalBall((BallStyle)e.clearStyle) && count)
             {
                 addStyleCall((BallStyle)e.clearStyle, 1, label);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The groups in the queue's order: each drawn (<see cref="RandomList"/>) to go before the ones placed so far,
+    /// not ending in the colour the first of them starts with. The draw never fails, so each pass places one
+    /// group at the front; at most 1,001 are placed.
+    /// </summary>
+    internal static List<List<BallGenerator>> OrderGroups(SRandom random, List<List<BallGenerator>> groups)
+    {
+        // Placed back to front, then turned round: inserting each at the front was quadratic.
+        var placed = new List<List<BallGenerator>>(groups.Count);
+        if (groups.Exists(static g => g.Count == 0))
+        {
+            // A broken group: the plain draw, which logs it.
+            if (RandomList(random, groups, null, null) is { } first)
+            {
+                placed.Add(first);
+            }
+
+            for (var passes = 0; groups.Count > 0; passes++)
+            {
+                if (passes >= 1001)
+                {
+                    Log.E("存在无法插入的球队列");
+                    break;
+                }
+
+                placed.Add(RandomList(random, groups, null, placed.Count > 0 ? placed[^1][0].style : null)!);
+            }
+        }
+        else
+        {
+            var draw = new GroupDraw(groups);
+            if (draw.Left > 0)
+            {
+                placed.Add(draw.Take(random, null));
+            }
+
+            for (var passes = 0; draw.Left > 0; passes++)
+            {
+                if (passes >= 1001)
+                {
+                    Log.E("存在无法插入的球队列");
+                    break;
+                }
+
+                placed.Add(draw.Take(random, placed[^1][0].style));
+            }
+
+            draw.RemoveTaken(groups);
+        }
+
+        placed.Reverse();
+        return placed;
+    }
+
+    /// <summary>
+    /// <see cref="RandomList"/> over groups that are all non-empty and drawn with no head limit, each draw in log
+    /// time: counts of the groups left, in all and by last colour, kept in binary indexed trees over the list's order.
+    /// </summary>
+    private sealed class GroupDraw
+    {
+        private readonly List<List<BallGenerator>> groups;
+        private readonly int[] all;
+        private readonly Dictionary<BallStyle, int[]> byLast = new();
+        private readonly Dictionary<BallStyle, int> leftByLast = new();
+        private readonly bool[] taken;
+        private readonly int top;
+        private int last;
+
+        public GroupDraw(List<List<BallGenerator>> groups)
+        {
+            this.groups = groups;
+            var n = groups.Count;
+            all = new int[n + 1];
+            taken = new bool[n];
+            for (var i = 0; i < n; i++)
+            {
+                var style = groups[i][^1].style;
+                if (!byLast.TryGetValue(style, out var tree))
+                {
+                    byLast[style] = tree = new int[n + 1];
+                }
+
+                Add(all, i, 1);
+                Add(tree, i, 1);
+                leftByLast[style] = leftByLast.GetValueOrDefault(style) + 1;
+            }
+
+            top = n == 0 ? 0 : 1 << (31 - System.Numerics.BitOperations.LeadingZeroCount((uint)n));
+            Left = n;
+            last = n - 1;
+        }
+
+        public int Left { get; private set; }
+
+        /// <summary>Draws and takes a group whose last colour is not <paramref name="tailLimit"/>, else the last one left.</summary>
+        public List<BallGenerator> Take(SRandom random, BallStyle? tailLimit)
+        {
+            var excluded = tailLimit is { } t && byLast.TryGetValue(t, out var tree) ? tree : null;
+            var fitting = Left - (excluded is null ? 0 : leftByLast[tailLimit!.Value]);
+            int index;
+            if (fitting > 0)
+            {
+                var skip = (int)random.Next((uint)(fitting * 10)) / 10;
+                index = Nth(excluded, skip);
+            }
+            else
+            {
+                while (taken[last])
+                {
+                    last--;
+                }
+
+                index = last;
+            }
+
+            var picked = groups[index];
+            taken[index] = true;
+            Left--;
+            var style = picked[^1].style;
+            Add(all, index, -1);
+            Add(byLast[style], index, -1);
+            leftByLast[style]--;
+            return picked;
+        }
+
+        /// <summary>Leaves in the list only the groups not taken, in their order.</summary>
+        public void RemoveTaken(List<List<BallGenerator>> list)
+        {
+            var i = 0;
+            list.RemoveAll(_ => taken[i++]);
+        }
+
+        /// <summary>The index of the (n+1)th group left in list order that is not counted in <paramref name="excluded"/>.</summary>
+        private int Nth(int[]? excluded, int n)
+        {
+            var pos = 0;
+            var rest = n + 1;
+            for (var step = top; step > 0; step >>= 1)
+            {
+                var next = pos + step;
+                if (next < all.Length)
+                {
+                    var here = all[next] - (excluded?[next] ?? 0);
+                    if (here < rest)
+                    {
+                        pos = next;
+                        rest -= here;
+                    }
+                }
+            }
+
+            return pos;
+        }
+
+        private static void Add(int[] tree, int index, int delta)
+        {
+            for (var i = index + 1; i < tree.Length; i += i & -i)
+            {
+                tree[i] += delta;
             }
         }
     }

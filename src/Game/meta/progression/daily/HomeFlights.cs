@@ -40,6 +40,9 @@ public static class HomeFlights
     {
         Flying = false;
         Feathers.Clear();
+        // A won level's coins fly in at that run's next home; a new run (a later boot in one process) has none
+        // to fly, and the flight's mask would otherwise hold its home queue.
+        GameSuccessPanel.coinLevelAddCoinCount = 0;
     }
 
     /// <summary>Feathers for a streak: one per win up to 3, then 5, and 10 from 5 wins on.</summary>
