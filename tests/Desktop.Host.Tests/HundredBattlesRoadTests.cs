@@ -145,6 +145,31 @@ public sealed class HundredBattlesRoadTests() : BootedGameTest("hundred")
         Assert.Null(HudPlayer.Open<HundredBattlesSettlementPanel>());
     }
 
+    /// <summary>
+    /// The last stage won with the home shown next: the home's queue opens the map, the map the settlement, and its
+    /// claim pays once and brings the home back under it.
+    /// </summary>
+    [Fact]
+    public void A_race_won_shows_its_settlement_from_the_home_map_and_the_claim_returns_home()
+    {
+        var run = StartRace();
+        SettleHome();
+        run._levelCount = HundredBattlesDataMgr.Stages - 1;
+        run.InningOver(true);
+        Assert.True(run.prizeDue);
+        FlowHooks.SaveAllData();
+        var coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+        HomeRoad.ReturnHome();
+        RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() is { canClose: true }, "the settlement from the home's map", 60 * 30);
+        var won = HundredBattlesDataMgr.Prize / run.playerCount;
+        Assert.Equal(coins + won, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+        HudPlayer.Press(Backend, HudPlayer.Open<HundredBattlesSettlementPanel>()!, "Root/Panel/Body/Content/BtnClaim");
+        RunUntil(() => HudPlayer.Open<HundredBattlesSettlementPanel>() == null && HudPlayer.Open<HundredBattlesPanel>() == null, "the settlement and the map closed", 60 * 5);
+        RunUntil(() => UIManager.Instance.TopView() is MainWindow { IsOpen: true } && FlowHost.HomeScreenShown(), "the home back under the map", 60 * 5);
+        Assert.False(run.prizeDue);
+        Assert.Equal(coins + won, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+    }
+
     /// <summary>A race level left from the pause menu is a lost stage: back home, the map shows the fall.</summary>
     [Fact]
     public void A_race_level_left_from_the_pause_menu_shows_the_fall_on_the_map_at_home()

@@ -447,7 +447,8 @@ public sealed class HundredBattlesSettlementPanel : BasePanel
         UIManager.Instance.CloseUI(this);
         if (UIManager.Instance.GetCacheView<HundredBattlesPanel>() is { IsOpen: true } map)
         {
-            UIManager.Instance.CloseUI(map);
+            // The map is a window: closed as its own close does, the window under it (the home) comes back.
+            UIManager.Instance.CloseUI(map, true);
         }
         data.callback?.Invoke();
     }
