@@ -627,6 +627,9 @@ public sealed partial class BallPath
         }
     }
 
+    // The ball's steps and what they call per ball (position, rotation, node checks) are inlined into the walks by
+    // hint: a build without a counted profile (the level runner's) would otherwise call them for every ball.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void RunBall(BaseBall b, int phase)
     {
         if (phase == 1 && b.GoingMain)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MarblePuzzle.Game.game.chain;
 
@@ -9,6 +10,7 @@ namespace MarblePuzzle.Game.game.chain;
 public abstract partial class BaseBall
 {
     /// <summary>The main step of the going state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void GoingStep()
     {
         // A ball well inside its path's ends leaves nothing to check; the full check only near them.
@@ -27,6 +29,7 @@ public abstract partial class BaseBall
     }
 
     /// <summary>The late step of the going state: the hit tests, then the progress this step ended at.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void GoingLateStep()
     {
         // Both tests need a shot in flight, the gap test a gap behind the ball: most balls of a long chain, most

@@ -530,6 +530,7 @@ public abstract partial class BaseBall : ICollision
 
     // ----- path operations -----
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void RefreshPosition()
     {
         if (OwnerPath is { } path)
