@@ -477,6 +477,12 @@ public sealed partial class BallPath
         var nSizeKept = false;
         for (var i = order.Length - 2; i >= 0; i--)
         {
+            i = LayOutPlainRun(order, i, start, tailInserting, isIgnoreKickBack, ref n, ref nSize, ref nSizeKept);
+            if (i < 0)
+            {
+                return;
+            }
+
             var b = order[i];
             var follows = !b.IsBreak && (b.IsMoveNormal || (isIgnoreKickBack && b.IsKickingBack) ||
                                          (b == start && tailInserting));
@@ -491,6 +497,57 @@ public sealed partial class BallPath
             nSize = bSize;
             n = b;
         }
+    }
+
+    /// <summary>
+    /// The lay-out's loop over a run of balls of plain size, from index i down: the same sums in the same order,
+    /// with no call inside, so what it carries stays in registers (a call anywhere in the loop makes the
+    /// compiler keep them on the stack, and every ball then waits on a store and a load). Returns the index of
+    /// the first ball it left to the caller's loop, or -1 when the lay-out ends (a ball that does not follow,
+    /// or past the head); the carried ball, size and size kept are handed back.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int LayOutPlainRun(ReadOnlySpan<BaseBall> order, int i, BaseBall start, bool tailInserting,
+        bool isIgnoreKickBack, ref BaseBall nRef, ref float nSizeRef, ref bool nSizeKeptRef)
+    {
+        var n = nRef;
+        if (!nSizeKeptRef && !n.HasPlainSize)
+        {
+            return i;
+        }
+
+        var nSize = nSizeKeptRef ? nSizeRef : BaseBall.Diameter;
+        var nProgress = n.Progress;
+        for (; i >= 0; i--)
+        {
+            var b = order[i];
+            var follows = !b.IsBreak && (b.IsMoveNormal || (isIgnoreKickBack && b.IsKickingBack) ||
+                                         (b == start && tailInserting));
+            if (!follows)
+            {
+                return -1;
+            }
+
+            if (!b.HasPlainSize)
+            {
+                break;
+            }
+
+            nProgress = nProgress + (BaseBall.Diameter / 2f) + (nSize / 2f);
+            b.Progress = nProgress;
+            nSize = BaseBall.Diameter;
+            n = b;
+        }
+
+        // Handed back as the caller's loop would hold them after its last ball: that ball's size is kept.
+        if (!ReferenceEquals(n, nRef))
+        {
+            nRef = n;
+            nSizeRef = nSize;
+            nSizeKeptRef = true;
+        }
+
+        return i;
     }
 
     /// <summary>Lays balls out backwards from the head, up to the first gap.</summary>
