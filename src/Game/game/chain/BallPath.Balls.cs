@@ -664,6 +664,11 @@ public sealed partial class BallPath
         var order = Order(out var version);
         for (var i = 0; i < order.Length; i++)
         {
+            if (phase == 1 && (i = WalkPlainRun(order, i)) == order.Length)
+            {
+                return;
+            }
+
             var b = order[i];
             RunBall(b, phase);
             if (BaseBall.LinkVersion != version)
@@ -672,6 +677,37 @@ public sealed partial class BallPath
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// The main walk over a run of balls whose step calls nothing (see <see cref="BaseBall.PlainMainStep"/>), from
+    /// index i: what the path's geometry gives is read once, and with no call inside the loop what it carries
+    /// stays in registers. Returns the index of the first ball it left to the caller's walk (the length when none).
+    /// Nothing it does changes a link.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int WalkPlainRun(ReadOnlySpan<BaseBall> order, int i)
+    {
+        if (m_SpanFrom is not { } from || ExitType == 1)
+        {
+            return i;
+        }
+
+        var to = m_SpanTo;
+        var total = totalDistance;
+        var geometry = GeometryVersion;
+        var records = CollectionsMarshal.AsSpan(m_NodeLayerRecordList);
+        var actions = CollectionsMarshal.AsSpan(m_NodeActionList);
+        var heads = CollectionsMarshal.AsSpan(m_GroupHeadProgressList);
+        for (; i < order.Length; i++)
+        {
+            if (!order[i].PlainMainStep(this, from, to, total, geometry, records, actions, heads))
+            {
+                break;
+            }
+        }
+
+        return i;
     }
 
     private static void FollowLinks(BaseBall? b, int phase)
