@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -664,7 +665,7 @@ public sealed partial class BallPath
         var order = Order(out var version);
         for (var i = 0; i < order.Length; i++)
         {
-            if (phase == 1 && (i = WalkPlainRun(order, i)) == order.Length)
+            if (phase != 0 && (i = phase == 1 ? WalkPlainRun(order, i) : WalkPlainLateRun(order, i)) == order.Length)
             {
                 return;
             }
@@ -702,6 +703,46 @@ public sealed partial class BallPath
         for (; i < order.Length; i++)
         {
             if (!order[i].PlainMainStep(this, from, to, total, geometry, records, actions, heads))
+            {
+                break;
+            }
+        }
+
+        return i;
+    }
+
+    // Shots in flight beyond this many leave the late walk to the balls' own steps.
+    private const int PlainLateShots = 8;
+
+    /// <summary>
+    /// The late walk over a run of balls whose late step would only note their progress (see
+    /// <see cref="BaseBall.PlainLateStep"/>), from index i, the shots in flight read once; the index of the first
+    /// ball it left to the caller's walk is returned (the length when none). Nothing it does changes a link.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int WalkPlainLateRun(ReadOnlySpan<BaseBall> order, int i)
+    {
+        var board = PlayerData;
+        var shots = board == null ? default : CollectionsMarshal.AsSpan(board.BallElement.shootBalls);
+        if (shots.Length > PlainLateShots)
+        {
+            return i;
+        }
+
+        Span<Vector3> at = stackalloc Vector3[PlainLateShots];
+        Span<float> radius = stackalloc float[PlainLateShots];
+        Span<bool> dart = stackalloc bool[PlainLateShots];
+        for (var s = 0; s < shots.Length; s++)
+        {
+            at[s] = shots[s].LogicPosition;
+            radius[s] = shots[s].Radius;
+            dart[s] = shots[s].Style == BallStyle.DartsBall;
+        }
+
+        var n = shots.Length;
+        for (; i < order.Length; i++)
+        {
+            if (!order[i].PlainLateStep(board, at[..n], radius[..n], dart[..n]))
             {
                 break;
             }

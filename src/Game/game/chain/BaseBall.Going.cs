@@ -103,6 +103,51 @@ public abstract partial class BaseBall
         return true;
     }
 
+    /// <summary>
+    /// The late step (<see cref="GoingLateStep"/>) of a ball of the board whose shots in flight are given, when no
+    /// shot touches it (it would call nothing but note its progress): it notes it and returns true; otherwise,
+    /// or with a gap behind it while shots fly, it changes nothing and returns false.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool PlainLateStep(GameData? board, ReadOnlySpan<Vector3> shotAt, ReadOnlySpan<float> shotRadius,
+        ReadOnlySpan<bool> shotIsDart)
+    {
+        if (!ride.goingLate || !ReferenceEquals(ride.board, board))
+        {
+            return false;
+        }
+
+        if (shotAt.Length > 0)
+        {
+            if (ride.isBreak)
+            {
+                return false;
+            }
+
+            if (IsCanCollision())
+            {
+                // Touches with the radius a ball of a plain kind has; the other kinds take their own step.
+                var style = vo.style;
+                if (style is BallStyle.SnakeBody or BallStyle.SnakeHead or BallStyle.CycloneNinjaDog)
+                {
+                    return false;
+                }
+
+                for (var s = 0; s < shotAt.Length; s++)
+                {
+                    if (!(shotIsDart[s] && style != BallStyle.DartboardBall)
+                        && UtilsPhysics.CircleCircleIntersect(ride.logicPosition, HalfDiameter, shotAt[s], shotRadius[s]))
+                    {
+                        return false;
+                    }
+                }
+            }
+        }
+
+        ride.lastProgress = ride.progress;
+        return true;
+    }
+
     /// <summary>The late step of the going state: the hit tests, then the progress this step ended at.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void GoingLateStep()
