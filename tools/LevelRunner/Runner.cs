@@ -205,6 +205,9 @@ internal static class Runner
         SkillElement.UseAsset = (_, _) => { };
         // A tool reports nothing to analytics, so it never wakes the game SDK.
         LevelSettlement.ReportComplete = _ => { };
+        // Play is the same either way; here the paths' walks side by side cost CPU and save no wall time.
+        var walks = PathElement.NewBoardWalkMode;
+        PathElement.NewBoardWalkMode = PathWalkMode.Serial;
         var scratch = Directory.CreateTempSubdirectory("levelrunner-");
         DataServices.Reset(MarblePuzzle.Engine.Storage.SettingsStore.InMemory());
         DataServices.PersistentDataPath = scratch.FullName;
@@ -215,6 +218,7 @@ internal static class Runner
         finally
         {
             DataServices.Reset(MarblePuzzle.Engine.Storage.SettingsStore.InMemory());
+            PathElement.NewBoardWalkMode = walks;
             scratch.Delete(recursive: true);
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -477,6 +478,12 @@ public sealed partial class BallPath
         var nSizeKept = false;
         for (var i = order.Length - 2; i >= 0; i--)
         {
+            i = LayOutPlainRun(order, i, start, tailInserting, isIgnoreKickBack, ref n, ref nSize, ref nSizeKept);
+            if (i < 0)
+            {
+                return;
+            }
+
             var b = order[i];
             var follows = !b.IsBreak && (b.IsMoveNormal || (isIgnoreKickBack && b.IsKickingBack) ||
                                          (b == start && tailInserting));
@@ -491,6 +498,57 @@ public sealed partial class BallPath
             nSize = bSize;
             n = b;
         }
+    }
+
+    /// <summary>
+    /// The lay-out's loop over a run of balls of plain size, from index i down: the same sums in the same order,
+    /// with no call inside, so what it carries stays in registers (a call anywhere in the loop makes the
+    /// compiler keep them on the stack, and every ball then waits on a store and a load). Returns the index of
+    /// the first ball it left to the caller's loop, or -1 when the lay-out ends (a ball that does not follow,
+    /// or past the head); the carried ball, size and size kept are handed back.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int LayOutPlainRun(ReadOnlySpan<BaseBall> order, int i, BaseBall start, bool tailInserting,
+        bool isIgnoreKickBack, ref BaseBall nRef, ref float nSizeRef, ref bool nSizeKeptRef)
+    {
+        var n = nRef;
+        if (!nSizeKeptRef && !n.HasPlainSize)
+        {
+            return i;
+        }
+
+        var nSize = nSizeKeptRef ? nSizeRef : BaseBall.Diameter;
+        var nProgress = n.Progress;
+        for (; i >= 0; i--)
+        {
+            var b = order[i];
+            var follows = !b.IsBreak && (b.IsMoveNormal || (isIgnoreKickBack && b.IsKickingBack) ||
+                                         (b == start && tailInserting));
+            if (!follows)
+            {
+                return -1;
+            }
+
+            if (!b.HasPlainSize)
+            {
+                break;
+            }
+
+            nProgress = nProgress + (BaseBall.Diameter / 2f) + (nSize / 2f);
+            b.Progress = nProgress;
+            nSize = BaseBall.Diameter;
+            n = b;
+        }
+
+        // Handed back as the caller's loop would hold them after its last ball: that ball's size is kept.
+        if (!ReferenceEquals(n, nRef))
+        {
+            nRef = n;
+            nSizeRef = nSize;
+            nSizeKeptRef = true;
+        }
+
+        return i;
     }
 
     /// <summary>Lays balls out backwards from the head, up to the first gap.</summary>
@@ -607,6 +665,11 @@ public sealed partial class BallPath
         var order = Order(out var version);
         for (var i = 0; i < order.Length; i++)
         {
+            if (phase != 0 && (i = phase == 1 ? WalkPlainRun(order, i) : WalkPlainLateRun(order, i)) == order.Length)
+            {
+                return;
+            }
+
             var b = order[i];
             RunBall(b, phase);
             if (BaseBall.LinkVersion != version)
@@ -615,6 +678,77 @@ public sealed partial class BallPath
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// The main walk over a run of balls whose step calls nothing (see <see cref="BaseBall.PlainMainStep"/>), from
+    /// index i: what the path's geometry gives is read once, and with no call inside the loop what it carries
+    /// stays in registers. Returns the index of the first ball it left to the caller's walk (the length when none).
+    /// Nothing it does changes a link.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int WalkPlainRun(ReadOnlySpan<BaseBall> order, int i)
+    {
+        if (m_SpanFrom is not { } from || ExitType == 1)
+        {
+            return i;
+        }
+
+        var to = m_SpanTo;
+        var total = totalDistance;
+        var geometry = GeometryVersion;
+        var records = CollectionsMarshal.AsSpan(m_NodeLayerRecordList);
+        var actions = CollectionsMarshal.AsSpan(m_NodeActionList);
+        var heads = CollectionsMarshal.AsSpan(m_GroupHeadProgressList);
+        for (; i < order.Length; i++)
+        {
+            if (!order[i].PlainMainStep(this, from, to, total, geometry, records, actions, heads))
+            {
+                break;
+            }
+        }
+
+        return i;
+    }
+
+    // Shots in flight beyond this many leave the late walk to the balls' own steps.
+    private const int PlainLateShots = 8;
+
+    /// <summary>
+    /// The late walk over a run of balls whose late step would only note their progress (see
+    /// <see cref="BaseBall.PlainLateStep"/>), from index i, the shots in flight read once; the index of the first
+    /// ball it left to the caller's walk is returned (the length when none). Nothing it does changes a link.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int WalkPlainLateRun(ReadOnlySpan<BaseBall> order, int i)
+    {
+        var board = PlayerData;
+        var shots = board == null ? default : CollectionsMarshal.AsSpan(board.BallElement.shootBalls);
+        if (shots.Length > PlainLateShots)
+        {
+            return i;
+        }
+
+        Span<Vector3> at = stackalloc Vector3[PlainLateShots];
+        Span<float> radius = stackalloc float[PlainLateShots];
+        Span<bool> dart = stackalloc bool[PlainLateShots];
+        for (var s = 0; s < shots.Length; s++)
+        {
+            at[s] = shots[s].LogicPosition;
+            radius[s] = shots[s].Radius;
+            dart[s] = shots[s].Style == BallStyle.DartsBall;
+        }
+
+        var n = shots.Length;
+        for (; i < order.Length; i++)
+        {
+            if (!order[i].PlainLateStep(board, at[..n], radius[..n], dart[..n]))
+            {
+                break;
+            }
+        }
+
+        return i;
     }
 
     private static void FollowLinks(BaseBall? b, int phase)
@@ -627,6 +761,9 @@ public sealed partial class BallPath
         }
     }
 
+    // The ball's steps and what they call per ball (position, rotation, node checks) are inlined into the walks by
+    // hint: a build without a counted profile (the level runner's) would otherwise call them for every ball.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void RunBall(BaseBall b, int phase)
     {
         if (phase == 1 && b.GoingMain)

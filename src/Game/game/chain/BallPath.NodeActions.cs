@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MarblePuzzle.Game.game.chain;
 
@@ -31,6 +32,7 @@ public sealed partial class BallPath
     }
 
     /// <summary>Actions whose node a ball passed this step, moving forwards, run.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void NodeActionCheck(float lastProgress, float progress)
     {
         for (var i = 0; i < m_NodeActionList.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MarblePuzzle.Game.game.chain;
 
@@ -318,6 +319,7 @@ public sealed partial class BallPath
 
     // ----- geometry queries -----
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 GetPositionAtDis(float progress)
     {
         var p = progress < 0f ? 0f : progress;

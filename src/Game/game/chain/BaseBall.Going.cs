@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MarblePuzzle.Game.game.chain;
 
@@ -9,6 +10,7 @@ namespace MarblePuzzle.Game.game.chain;
 public abstract partial class BaseBall
 {
     /// <summary>The main step of the going state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void GoingStep()
     {
         // A ball well inside its path's ends leaves nothing to check; the full check only near them.
@@ -26,7 +28,128 @@ public abstract partial class BaseBall
         PathNodeActionCheck();
     }
 
+    /// <summary>
+    /// The main step (<see cref="GoingStep"/>, then the attachments) of a ball on its own path when it would call
+    /// nothing: well inside the path's ends, in the sampled spans, no attachment, no layer change, no node action
+    /// passed, away from the group heads' passages, and placed on this path before. It then writes what that
+    /// step writes, in its order, and returns true; otherwise it changes nothing and returns false.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool PlainMainStep(BallPath path, Vector3[] from, Vector3[] to, float total, int geometry,
+        ReadOnlySpan<NodeLayerRecord> records, ReadOnlySpan<NodeAction> actions, ReadOnlySpan<float> heads)
+    {
+        var progress = ride.progress;
+        if (!ride.goingMain || !ReferenceEquals(ride.ownerPath, path) || progress < 0f || progress > total
+            || ride.extraProp != null || ride.extraObstacle != null || ride.enterWormhole
+            || !ReferenceEquals(ride.placedPath, path) || !ReferenceEquals(ride.facingPath, path))
+        {
+            return false;
+        }
+
+        // The position lookup's own arithmetic (the progress is not below zero here).
+        var q = progress / BallPath.SampleStep;
+        var k = (int)MathF.Floor(q);
+        if ((uint)k >= (uint)from.Length)
+        {
+            return false;
+        }
+
+        if (!ride.inserting)
+        {
+            var layer = (int)BallLayer.Going;
+            for (var r = 0; r < records.Length; r++)
+            {
+                var boundary = records[r].progress + ((r & 1) == 0 ? -HalfDiameter : HalfDiameter);
+                if (progress < boundary)
+                {
+                    break;
+                }
+
+                layer = records[r].layer;
+            }
+
+            if (layer != ride.layer)
+            {
+                return false;
+            }
+        }
+
+        var last = ride.lastProgress;
+        for (var a = 0; a < actions.Length; a++)
+        {
+            if (last < actions[a].progress && actions[a].progress <= progress)
+            {
+                return false;
+            }
+        }
+
+        for (var h = 0; h < heads.Length; h++)
+        {
+            var c = heads[h];
+            if (c - Diameter <= progress && progress <= c + (2 * Diameter))
+            {
+                return false;
+            }
+        }
+
+        var f = Math.Clamp(q - MathF.Floor(q), 0f, 1f);
+        var at = Vector3.Lerp(from[k], to[k], f);
+        ride.lastPosition = ride.logicPosition;
+        ride.logicPosition = at;
+        ride.placedProgress = progress;
+        ride.placedVersion = geometry;
+        ride.placedPosition = at;
+        ride.facingProgress = progress;
+        return true;
+    }
+
+    /// <summary>
+    /// The late step (<see cref="GoingLateStep"/>) of a ball of the board whose shots in flight are given, when no
+    /// shot touches it (it would call nothing but note its progress): it notes it and returns true; otherwise,
+    /// or with a gap behind it while shots fly, it changes nothing and returns false.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool PlainLateStep(GameData? board, ReadOnlySpan<Vector3> shotAt, ReadOnlySpan<float> shotRadius,
+        ReadOnlySpan<bool> shotIsDart)
+    {
+        if (!ride.goingLate || !ReferenceEquals(ride.board, board))
+        {
+            return false;
+        }
+
+        if (shotAt.Length > 0)
+        {
+            if (ride.isBreak)
+            {
+                return false;
+            }
+
+            if (IsCanCollision())
+            {
+                // Touches with the radius a ball of a plain kind has; the other kinds take their own step.
+                var style = vo.style;
+                if (style is BallStyle.SnakeBody or BallStyle.SnakeHead or BallStyle.CycloneNinjaDog)
+                {
+                    return false;
+                }
+
+                for (var s = 0; s < shotAt.Length; s++)
+                {
+                    if (!(shotIsDart[s] && style != BallStyle.DartboardBall)
+                        && UtilsPhysics.CircleCircleIntersect(ride.logicPosition, HalfDiameter, shotAt[s], shotRadius[s]))
+                    {
+                        return false;
+                    }
+                }
+            }
+        }
+
+        ride.lastProgress = ride.progress;
+        return true;
+    }
+
     /// <summary>The late step of the going state: the hit tests, then the progress this step ended at.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void GoingLateStep()
     {
         // Both tests need a shot in flight, the gap test a gap behind the ball: most balls of a long chain, most

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace MarblePuzzle.Game.game.chain;
 
@@ -111,6 +112,7 @@ public abstract partial class BaseBall
     }
 
     /// <summary>Whether a phase of the step (0 early, 1 main, 2 late) has anything to run for this ball now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool RunsPhase(int phase) => phase switch
     {
         0 => runsEarly,

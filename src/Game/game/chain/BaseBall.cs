@@ -377,6 +377,9 @@ public abstract partial class BaseBall : ICollision
 
     internal bool IsInserting => ride.inserting;
 
+    /// <summary>The ball's room on its path is one diameter, with nothing to work out (what <see cref="size"/> says).</summary>
+    internal bool HasPlainSize => !(ride.inserting || ride.snakeSized);
+
     /// <summary>The life state is "died" (a copy kept with the state copies; a state's name never changes).</summary>
     internal bool IsDied => ride.died;
 
@@ -530,6 +533,7 @@ public abstract partial class BaseBall : ICollision
 
     // ----- path operations -----
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void RefreshPosition()
     {
         if (OwnerPath is { } path)

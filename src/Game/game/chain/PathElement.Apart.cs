@@ -43,7 +43,13 @@ public sealed partial class PathElement
     private long apartTicks;
     private bool apartFaster = true;
 
-    public PathWalkMode WalkMode { get; set; } = PathWalkMode.Auto;
+    /// <summary>
+    /// How a new board's walks start. A tool that plays boards back to back headless sets one after the other:
+    /// the walks side by side gain it no time there, and its helpers' share is CPU on top of the wall.
+    /// </summary>
+    public static PathWalkMode NewBoardWalkMode { get; set; } = PathWalkMode.Auto;
+
+    public PathWalkMode WalkMode { get; set; } = NewBoardWalkMode;
 
     /// <summary>Balls on the board from which the walks may run side by side.</summary>
     public int ApartFromBalls { get; set; } = DefaultApartFromBalls;
