@@ -79,7 +79,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal((12, 0L), (tree.axeCount, tree.count));
 
             const long mate = 3_000_000_000;
-            service.Pairs[tree.teamId].Add(new PlayerActivity { Uid = "mate", Name = "Lumberjack9", Icon = "4", Score = mate });
+            service.Pairs[tree.teamId].Add(new PlayerActivity { Uid = "mate", Name = "Lumberjack9", Icon = "4", Score = mate, Extents = "{\"headFrameId\":3}" });
             service.AddPair("other", ("o1", "Other", 2_000_000_000), ("o2", "Other2", 2_000_000_000));
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
             run.Frames(3);
@@ -93,6 +93,11 @@ public sealed partial class HomeRoadTests
             window = OpenPanel<GuildTeamingActivitPanel>(run);
             Assert.True(Waits(run, () => tree.teammateCount == mate && tree.rankList?.Count == 2), "no teammate: " + tree.teammateCount);
             Assert.Equal(1, tree.rank);
+            // Both players show their portraits: the teammate's head and frame as his record gives them.
+            var mateHead = window.gameObject!.Find(TreeBody + "Play/Players/Mate/Head")!.GetComponent<HeadPortrait>()!;
+            Assert.True(Waits(run, () => mateHead.ShownIcon == "4"), "the teammate's head is " + mateHead.ShownIcon);
+            Assert.Equal(3, mateHead.ShownFrame);
+            Assert.Equal(RankingDataMgr.Instance.HeadFrameId, window.gameObject!.Find(TreeBody + "Play/Players/Me/Head")!.GetComponent<HeadPortrait>()!.ShownFrame);
 
             // The first commit is refused; it goes again, later, and the count is taken.
             service.RefuseCommits = 1;

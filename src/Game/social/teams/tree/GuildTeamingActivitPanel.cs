@@ -129,8 +129,11 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         HudLook.SetText(o, C + "Play/Desc", UtilsString.LanguageText(mate ? Language_Key.TeamEvent_Logging_ActivationDesc : Language_Key.TeamEvent_Logging_InactivatedDesc));
         HudLook.SetText(o, C + "Play/Players/Me/Name", RankingDataMgr.Instance.UseName);
         o?.Find(C + "Play/Players/Me/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(TreasureDataMgr.Instance.GetNameColorIndex());
+        TeamViews.ShowMyHead(o, C + "Play/Players/Me/Head");
         if (mate)
         {
+            var look = data.teammateInfo;
+            TeamViews.ShowHead(o, C + "Play/Players/Mate/Head", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
             // The whole name shows in the window.
             HudLook.SetText(o, C + "Play/Players/Mate/Name", data.teammateInfo.name);
             o?.Find(C + "Play/Players/Mate/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(data.teammateInfo.nameIndex);
@@ -320,13 +323,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         Size = new Vector2(420, 300),
         Children =
         {
-            new Node("Head")
-            {
-                Anchor = new Vector2(0.5f, 1),
-                Position = new Vector2(0, -80),
-                Size = new Vector2(140, 140),
-                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
-            },
+            TeamViews.Head("Head", 140).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
             HudLook.Value("Name", new Vector2(400, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 100); n.Components.Add(new PassportNameTMPSmooth()); }),
             HudLook.Value("Count", new Vector2(400, 60), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 35); }),
         },
