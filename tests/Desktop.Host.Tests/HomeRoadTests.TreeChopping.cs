@@ -79,7 +79,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal((12, 0L), (tree.axeCount, tree.count));
 
             const long mate = 3_000_000_000;
-            service.Pairs[tree.teamId].Add(new PlayerActivity { Uid = "mate", Name = "Lumberjack9", Icon = "4", Score = mate, Extents = "{\"headFrameId\":3}" });
+            var mateRow = new PlayerActivity { Uid = "mate", Name = "Lumberjack9", Icon = "4", Score = mate, Extents = "{\"headFrameId\":3}" };
+            service.Pairs[tree.teamId].Add(mateRow);
             service.AddPair("other", ("o1", "Other", 2_000_000_000), ("o2", "Other2", 2_000_000_000));
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
             run.Frames(3);
@@ -116,6 +117,22 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => TreeText(window, "Ranking/List/Row1/Score") == (mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             Assert.Equal("4000000000", TreeText(window, "Ranking/List/Row0/Score"));
             Assert.Equal("You + Lumberja...", TreeText(window, "Ranking/List/Row1/Names"));
+
+            // The teammate chops while the window is shut: the next opening holds the total below his gain, then counts it up.
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            run.Frames(3);
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            mateRow.Score = mate + 500;
+            tree.FetchTeamListActivity(null);
+            Assert.True(Waits(run, () => tree.animationTeammateCount == 500), "the teammate's gain was not taken: " + tree.animationTeammateCount);
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(TreeIcon);
+            window = OpenPanel<GuildTeamingActivitPanel>(run);
+            Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
+            Assert.Equal(0, tree.animationTeammateCount);
+            Assert.True(Waits(run, () => TreeText(window, "Play/Sum/Total") == (mate + 501).ToString(System.Globalization.CultureInfo.InvariantCulture)), "the gain did not count up: " + TreeText(window, "Play/Sum/Total"));
+            Assert.Equal(mate + 501, tree.totalCount);
         }
         finally
         {

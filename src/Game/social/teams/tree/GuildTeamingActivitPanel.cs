@@ -61,6 +61,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     protected override void OnOpen()
     {
         isGetGoldAxe = OpenArgs is GuildTeamingActivitData d && d.isGetGoldAxe;
+        heldTotal = -1;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
         if (Global.IsDebug)
@@ -77,7 +78,8 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         }
         else if (data.animationTeammateCount > 0)
         {
-            // The teammate's gain since the last look is shown once.
+            // The teammate's gain since the last look is shown once, counted up onto the total.
+            PlayTeammateGain(data.animationTeammateCount);
             data.animationTeammateCount = 0;
         }
         GuildTeamingDataMgr.Instance.FetchTeamPlayerList(null);
@@ -115,6 +117,42 @@ public sealed class GuildTeamingActivitPanel : BasePanel
 
     public int Rate => Rates[rateIndex];
 
+    /// <summary>The total held below the teammate's gain while it counts up; -1 when not counting.</summary>
+    public long heldTotal = -1;
+
+    /// <summary>Seconds from the teammate's chop to the gain reaching the total: the blow, then the gain's flight.</summary>
+    public const float GainArrives = 0.566f + 0.5f + 0.8f;
+
+    public void PlayTeammateGain(long gain)
+    {
+        var data = GuildTeamingDataMgr.Instance;
+        var from = data.totalCount - gain;
+        heldTotal = from;
+        UpdateTeamingUI();
+        var total = gameObject?.Find(C + "Play/Sum/Total");
+        Tweens.DelayedCall(GainArrives, () =>
+        {
+            if (!IsOpen || total == null)
+            {
+                heldTotal = -1;
+                return;
+            }
+            SoundManager.PlayAudioEffect("ScoreAdd");
+            total.Transform.TweenScale(1.2f, 0.15f).SetEase(Ease.OutSine);
+            // Stepped in whole units from the held total, so totals past 2^24 count exactly.
+            Tweens.Float(0f, 1f, Math.Min(gain * 0.05f, 1f), t =>
+            {
+                heldTotal = from + (long)Math.Round(gain * (double)t, MidpointRounding.ToEven);
+                HudLook.SetText(gameObject, C + "Play/Sum/Total", heldTotal.ToString(CultureInfo.InvariantCulture));
+            }).OnComplete(() =>
+            {
+                heldTotal = -1;
+                total.Transform.TweenScale(1f, 0.15f).SetEase(Ease.OutSine);
+                UpdateTeamingUI();
+            });
+        });
+    }
+
     public void UpdateUI()
     {
         var o = gameObject;
@@ -146,7 +184,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         var o = gameObject;
         var data = GuildTeamingDataMgr.Instance;
         HudLook.SetText(o, C + "Play/Sum/Place", data.rank < 0 ? "-" : "#" + (data.rank + 1).ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(o, C + "Play/Sum/Total", data.totalCount.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(o, C + "Play/Sum/Total", (heldTotal >= 0 ? heldTotal : data.totalCount).ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(o, C + "Play/Players/Me/Count", data.count.ToString(CultureInfo.InvariantCulture));
         if (data.HasTeammate)
         {
