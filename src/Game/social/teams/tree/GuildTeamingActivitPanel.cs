@@ -64,6 +64,8 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         heldTotal = -1;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
+        TypeEventSystem.Register<EventType.GuildTeamingRequestChange>(OnRequest);
+        OnRequest(default);
         if (Global.IsDebug)
         {
             GM.AddCommand(DebugAxesCommand, () => GuildTeamingDataMgr.Instance.axeCount.ToString(CultureInfo.InvariantCulture), DebugAxes);
@@ -90,6 +92,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.GuildTeamingDataChange>(OnData);
+        TypeEventSystem.UnRegister<EventType.GuildTeamingRequestChange>(OnRequest);
         GM.RemoveCommand(DebugAxesCommand);
         base.OnClose();
     }
@@ -101,6 +104,8 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     }
 
     private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(GuildTeamingDataMgr.qKOPSItem, false));
+
+    private void OnRequest(EventType.GuildTeamingRequestChange e) => HudLook.SetActive(gameObject, C + "Play/Players/Mate/Request", Teams.HasPairInvitation());
 
     private void OnData(EventType.GuildTeamingDataChange e)
     {
@@ -334,8 +339,9 @@ public sealed class GuildTeamingActivitPanel : BasePanel
             Components = { new VerticalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
             Children =
             {
-                HudLook.Row("Players", new Vector2(880, 300), 40, Member("Me"), Member("Mate").With(m => m.Children.Add(
-                    HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(400, 130), Look.BodySize)))),
+                HudLook.Row("Players", new Vector2(880, 300), 40, Member("Me"), Member("Mate").With(m => m.Children.AddRange([
+                    HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(400, 130), Look.BodySize),
+                    new Node("Request") { Anchor = new Vector2(1, 1), Position = new Vector2(-30, -30), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } }]))),
                 HudLook.Row("Sum", new Vector2(880, 90), 40,
                     HudLook.Value("Place", new Vector2(200, 80), Look.HeadingSize, Look.Text),
                     HudLook.Value("Total", new Vector2(400, 80), HudLook.NumberSize, Look.Text)),
