@@ -133,6 +133,23 @@ public sealed partial class HomeRoadTests
             Assert.Equal(0, tree.animationTeammateCount);
             Assert.True(Waits(run, () => TreeText(window, "Play/Sum/Total") == (mate + 501).ToString(System.Globalization.CultureInfo.InvariantCulture)), "the gain did not count up: " + TreeText(window, "Play/Sum/Total"));
             Assert.Equal(mate + 501, tree.totalCount);
+
+            // A tap chops once: a second tap during the swing takes nothing. Held, the button chops on after each swing until let go.
+            var axes = tree.axeCount;
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(3);
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(3);
+            Assert.Equal(axes - 1, tree.axeCount);
+            Assert.True(run.Until(() => !window.isChopping, 120));
+            var chop = HudPlayer.ScreenOf(window, TreeBody + "Play/Chop");
+            run.Backend.PointerDown(chop);
+            Assert.True(run.Until(() => tree.axeCount <= axes - 4, 60 * 5), "holding the button did not chop on: " + tree.axeCount);
+            run.Backend.PointerUp(chop);
+            run.Frames(3);
+            var held = tree.axeCount;
+            run.Frames(120);
+            Assert.Equal(held, tree.axeCount);
         }
         finally
         {

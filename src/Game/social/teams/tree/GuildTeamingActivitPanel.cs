@@ -26,7 +26,12 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     /// <summary>The draw of a chop: a uniform value below the weights' sum; tests put their own in.</summary>
     public static Func<int, int> Draw { get; set; } = static sum => EventServices.Random.Range(0, sum);
 
+    /// <summary>Seconds from one chop to the next while the button is held: the swing, then the gain's lift-off.</summary>
+    public const float ChopRepeat = 0.566f + 0.25f;
+
     public int rateIndex;
+    public bool isChopping;
+    private Button? chopButton;
     public bool isGetGoldAxe;
     public long lastGain = -1;
     public int lastMultiplier = -1;
@@ -48,7 +53,12 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         play = o.Find(C + "Play");
         ranking = o.Find(C + "Ranking");
         board.Bind(ranking, OnClick_Claim);
-        HudLook.OnClick(o, C + "Play/Chop", ChoppingTrees);
+        // The chop goes on the press, and again after each chop while the button is held.
+        chopButton = o.Find(C + "Play/Chop")?.GetComponent<Button>();
+        if (o.Find(C + "Play/Chop") is { } chop)
+        {
+            (chop.GetComponent<PressAction>() ?? chop.AddComponent<PressAction>()).OnDown = ChoppingTrees;
+        }
         HudLook.OnClick(o, C + "Play/Axes/Rate", OnClick_Rate);
         HudLook.OnClick(o, C + "Play/Players/Mate/Invite", OnClick_Add);
         HudLook.OnClick(o, C + "Play/Btns/Ranking", OnClick_OpenRankingPanel);
@@ -62,6 +72,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     {
         isGetGoldAxe = OpenArgs is GuildTeamingActivitData d && d.isGetGoldAxe;
         heldTotal = -1;
+        isChopping = false;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
         TypeEventSystem.Register<EventType.GuildTeamingRequestChange>(OnRequest);
@@ -208,7 +219,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     public void ChoppingTrees()
     {
         var data = GuildTeamingDataMgr.Instance;
-        if (data.IsFinished())
+        if (data.IsFinished() || isChopping)
         {
             return;
         }
@@ -233,6 +244,15 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         SoundManager.PlayAudioEffect(i > 0 ? "Gain02" : "Btn");
         Utils.Vibrate(i > 0 ? 3 : 1);
         UpdateTeamingUI();
+        isChopping = true;
+        Tweens.DelayedCall(ChopRepeat, () =>
+        {
+            isChopping = false;
+            if (IsOpen && chopButton is { IsPressed: true })
+            {
+                ChoppingTrees();
+            }
+        });
     }
 
     /// <summary>The index of a weighted draw: the first whose running sum exceeds a uniform value below the sum.</summary>
@@ -372,4 +392,12 @@ public sealed class GuildTeamingActivitPanel : BasePanel
             HudLook.Value("Count", new Vector2(400, 60), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 35); }),
         },
     };
+}
+
+/// <summary>Acts on the press itself rather than on the release, for a button that works while held.</summary>
+public sealed class PressAction : Component, IPointerDownHandler
+{
+    public Action? OnDown;
+
+    public void OnPointerDown(PointerEventData e) => OnDown?.Invoke();
 }
