@@ -57,7 +57,11 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         chopButton = o.Find(C + "Play/Chop")?.GetComponent<Button>();
         if (o.Find(C + "Play/Chop") is { } chop)
         {
-            (chop.GetComponent<PressAction>() ?? chop.AddComponent<PressAction>()).OnDown = ChoppingTrees;
+            (chop.GetComponent<PressAction>() ?? chop.AddComponent<PressAction>()).OnDown = () =>
+            {
+                SoundManager.PlayAudioEffect("Btn");
+                ChoppingTrees();
+            };
         }
         HudLook.OnClick(o, C + "Play/Axes/Rate", OnClick_Rate);
         HudLook.OnClick(o, C + "Play/Players/Mate/Invite", OnClick_Add);
@@ -241,8 +245,16 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         AdjustRate();
         data.CommitTeamActivity();
         FlowHooks.SaveAllData();
-        SoundManager.PlayAudioEffect(i > 0 ? "Gain02" : "Btn");
-        Utils.Vibrate(i > 0 ? 3 : 1);
+        // The blow lands at the end of the swing; a burst sounds over it.
+        var burst = i > 0;
+        Tweens.DelayedCall(0.566f, () =>
+        {
+            if (burst)
+            {
+                SoundManager.PlayAudioEffect("GapClear");
+            }
+            Utils.Vibrate(burst ? 3 : 1);
+        });
         UpdateTeamingUI();
         isChopping = true;
         Tweens.DelayedCall(ChopRepeat, () =>
