@@ -117,6 +117,12 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => TreeText(window, "Ranking/List/Row1/Score") == (mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             Assert.Equal("4000000000", TreeText(window, "Ranking/List/Row0/Score"));
             Assert.Equal("You + Lumberja...", TreeText(window, "Ranking/List/Row1/Names"));
+            // Each pair's row wears both members' portraits, the player first.
+            Assert.Equal(("4", 3), (window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head1")!.GetComponent<HeadPortrait>()!.ShownIcon,
+                window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head1")!.GetComponent<HeadPortrait>()!.ShownFrame));
+            Assert.Equal(RankingDataMgr.Instance.HeadFrameId, window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head0")!.GetComponent<HeadPortrait>()!.ShownFrame);
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(GuildTeamingActivitPanel), window.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
 
             // The teammate chops while the window is shut: the next opening holds the total below his gain, then counts it up.
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
