@@ -51,6 +51,8 @@ public sealed partial class HomeRoadTests
             }
             Assert.True(Waits(run, () => chat.VHMessages.Count(m => m is VHTeamMessage) == 2), "the invitations were not shown: " + string.Join(",", chat.VHMessages.Select(m => m.msgType + ":" + m.messageid)) + " start " + GuildTeamingDataMgr.IsStart() + " ends " + ends + " now " + Teams.Now() + " show " + Corvalink.SDK.Guild.GuildHandler.Instance.showTeamMsg + " mate " + GuildTeamingDataMgr.Instance.teammateCount + "\n" + string.Join("\n", log.All.TakeLast(15)));
             run.Frames(5);
+            // The activity's home icon lights its request tip as the invitations come in.
+            Assert.True(Find(TreeIcon + "/Request").ActiveSelf, "the home icon shows no request tip");
             SceneObject Card(string from) => Find(ChatCards).Children.SingleOrDefault(c => c.ActiveSelf && c.Find("Name")!.GetComponent<Label>()!.Text == from)
                 ?? throw new Xunit.Sdk.XunitException("no card of " + from + " among " + string.Join(",", Find(ChatCards).Children.Select(c => c.Find("Name")?.GetComponent<Label>()?.Text + "/" + c.ActiveSelf)) + " ext " + string.Join(",", chat.VHMessages.OfType<VHTeamMessage>().Select(m => m.ExtentInfo)));
             Assert.Equal(UtilsString.LanguageText(Language_Key.TeamEvent_SentYou), Card("mate").Find("Text")!.GetComponent<Label>()!.Text);
@@ -69,6 +71,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal("pair-mate", tree.teamId);
             Assert.True(Waits(run, () => tree.teammateCount == 7));
             Assert.DoesNotContain(chat.VHMessages, m => m is VHTeamMessage);
+            var opened = UIManager.Instance.GetOpenView<GuildTeamingActivitPanel>()!;
+            Assert.True(Waits(run, () => !opened.gameObject!.Find(TreeBody + "Play/Players/Mate/Request")!.ActiveSelf && !Find(TreeIcon + "/Request").ActiveSelf), "a request tip stayed with no invitation left");
         }
         finally
         {

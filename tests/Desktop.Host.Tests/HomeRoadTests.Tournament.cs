@@ -308,6 +308,7 @@ public sealed partial class HomeRoadTests
         {
             using var run = TeamAtHome(service);
             service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+            (service.Cup[0].PlayerList[1].Icon, service.Cup[0].PlayerList[1].UserExtends) = ("2", "{\"headFrameId\":3}");
             service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
             ReachPanel<TeamTournamentStartPanel>(run);
             HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
@@ -415,6 +416,10 @@ public sealed partial class HomeRoadTests
             const string list = "Root/Panel/Body/Content/List/";
             Assert.True(window.gameObject!.Find(list + "Row0/Reward")!.ActiveSelf, "no place reward beside the player");
             Assert.False(window.gameObject!.Find(list + "Row1/Reward")!.ActiveSelf, "a place reward beside a member without gold");
+            // Each line wears its member's portrait: the player's own, the mate's head as the service lists it.
+            Assert.Equal(RankingDataMgr.Instance.HeadIconId.ToString(), window.gameObject!.Find(list + "Row0/Head")!.GetComponent<HeadPortrait>()!.ShownIcon);
+            var mateHead = window.gameObject!.Find(list + "Row1/Head")!.GetComponent<HeadPortrait>()!;
+            Assert.Equal(("2", 3), (mateHead.ShownIcon, mateHead.ShownFrame));
             Assert.Equal(TeamTournamentConfig.GetData(0)!.RankingReward[2].ToString(), window.gameObject!.Find(list + "Row0/Reward/Count0")!.GetComponent<Label>()!.Text);
             // The line saying who wins nothing stands before the mate without gold, and the members came in with it.
             var (row0, tip, row1) = (window.gameObject!.Find(list + "Row0")!, window.gameObject!.Find(list + "Tip")!, window.gameObject!.Find(list + "Row1")!);
@@ -507,7 +512,9 @@ public sealed partial class HomeRoadTests
 
             // Continue: the tag flies onto the team tab, which squeezes with two landing sounds; then the place reward shows.
             var (landed, ins) = (TeamTournamentRewardPanel.TagsLanded, audio.Count(TeamTournamentRewardPanel.TagIn));
+            var title = panel.gameObject!.Find(TeamTournamentRewardPanel.TitlePath)!.GetComponent<Animator>()!;
             HudPlayer.Press(run.Backend, panel, c + "Foot/Btn_Continue");
+            Assert.True(Waits(run, () => title.IsInState(TeamTournamentRewardPanel.TitleHide)), "the title did not hide");
             Assert.True(Waits(run, () => TeamTournamentRewardPanel.TagsLanded == landed + 1), "the badge tag did not land");
             Assert.False(UIManager.Instance.IsOpen<TeamTournamentRewardPanel>());
             // The counter takes the prize in once the prize's pictures have landed on it.

@@ -79,7 +79,8 @@ public sealed partial class HomeRoadTests
             Assert.Equal((12, 0L), (tree.axeCount, tree.count));
 
             const long mate = 3_000_000_000;
-            service.Pairs[tree.teamId].Add(new PlayerActivity { Uid = "mate", Name = "Lumberjack9", Icon = "4", Score = mate });
+            var mateRow = new PlayerActivity { Uid = "mate", Name = "Lumberjack9", Icon = "4", Score = mate, Extents = "{\"headFrameId\":3}" };
+            service.Pairs[tree.teamId].Add(mateRow);
             service.AddPair("other", ("o1", "Other", 2_000_000_000), ("o2", "Other2", 2_000_000_000));
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
             run.Frames(3);
@@ -93,6 +94,11 @@ public sealed partial class HomeRoadTests
             window = OpenPanel<GuildTeamingActivitPanel>(run);
             Assert.True(Waits(run, () => tree.teammateCount == mate && tree.rankList?.Count == 2), "no teammate: " + tree.teammateCount);
             Assert.Equal(1, tree.rank);
+            // Both players show their portraits: the teammate's head and frame as his record gives them.
+            var mateHead = window.gameObject!.Find(TreeBody + "Play/Players/Mate/Head")!.GetComponent<HeadPortrait>()!;
+            Assert.True(Waits(run, () => mateHead.ShownIcon == "4"), "the teammate's head is " + mateHead.ShownIcon);
+            Assert.Equal(3, mateHead.ShownFrame);
+            Assert.Equal(RankingDataMgr.Instance.HeadFrameId, window.gameObject!.Find(TreeBody + "Play/Players/Me/Head")!.GetComponent<HeadPortrait>()!.ShownFrame);
 
             // The first commit is refused; it goes again, later, and the count is taken.
             service.RefuseCommits = 1;
@@ -111,6 +117,45 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => TreeText(window, "Ranking/List/Row1/Score") == (mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             Assert.Equal("4000000000", TreeText(window, "Ranking/List/Row0/Score"));
             Assert.Equal("You + Lumberja...", TreeText(window, "Ranking/List/Row1/Names"));
+            // Each pair's row wears both members' portraits, the player first.
+            Assert.Equal(("4", 3), (window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head1")!.GetComponent<HeadPortrait>()!.ShownIcon,
+                window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head1")!.GetComponent<HeadPortrait>()!.ShownFrame));
+            Assert.Equal(RankingDataMgr.Instance.HeadFrameId, window.gameObject!.Find(TreeBody + "Ranking/List/Row1/Head0")!.GetComponent<HeadPortrait>()!.ShownFrame);
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(GuildTeamingActivitPanel), window.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+
+            // The teammate chops while the window is shut: the next opening holds the total below his gain, then counts it up.
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            run.Frames(3);
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            mateRow.Score = mate + 500;
+            tree.FetchTeamListActivity(null);
+            Assert.True(Waits(run, () => tree.animationTeammateCount == 500), "the teammate's gain was not taken: " + tree.animationTeammateCount);
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(TreeIcon);
+            window = OpenPanel<GuildTeamingActivitPanel>(run);
+            Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
+            Assert.Equal(0, tree.animationTeammateCount);
+            Assert.True(Waits(run, () => TreeText(window, "Play/Sum/Total") == (mate + 501).ToString(System.Globalization.CultureInfo.InvariantCulture)), "the gain did not count up: " + TreeText(window, "Play/Sum/Total"));
+            Assert.Equal(mate + 501, tree.totalCount);
+
+            // A tap chops once: a second tap during the swing takes nothing. Held, the button chops on after each swing until let go.
+            var axes = tree.axeCount;
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(3);
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
+            run.Frames(3);
+            Assert.Equal(axes - 1, tree.axeCount);
+            Assert.True(run.Until(() => !window.isChopping, 120));
+            var chop = HudPlayer.ScreenOf(window, TreeBody + "Play/Chop");
+            run.Backend.PointerDown(chop);
+            Assert.True(run.Until(() => tree.axeCount <= axes - 4, 60 * 5), "holding the button did not chop on: " + tree.axeCount);
+            run.Backend.PointerUp(chop);
+            run.Frames(3);
+            var held = tree.axeCount;
+            run.Frames(120);
+            Assert.Equal(held, tree.axeCount);
         }
         finally
         {

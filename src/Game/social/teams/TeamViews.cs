@@ -34,6 +34,41 @@ public static class TeamViews
         Components = { new Image { Sprite = TeamArt.Badge(badge), Color = TeamArt.Tint(badge), PreserveAspect = true, RaycastTarget = false } },
     };
 
+    /// <summary>A member's portrait (head, frame, season badge); a tap on it opens his profile where the caller binds it.</summary>
+    public static Node Head(string name, float size, bool tappable = true) => HeadPortrait.Template(name, size).With(n =>
+    {
+        if (!tappable)
+        {
+            // A small portrait in a list line is a picture, not a button.
+            n.Components.RemoveAll(c => c is Button);
+            n.Components.OfType<Image>().First().RaycastTarget = false;
+        }
+    });
+
+    /// <summary>Draws a member's portrait from his head icon text and his profile record's JSON.</summary>
+    public static void ShowHead(SceneObject? root, string path, string icon, string? extents, string who)
+    {
+        var info = Guild_PlayerExtenInfo.Parse(extents, who);
+        ShowHead(root, path, icon, info.headFrameId, info.badgeId);
+    }
+
+    public static void ShowHead(SceneObject? root, string path, string icon, int frame, int badge)
+    {
+        if (root?.Find(path)?.GetComponent<HeadPortrait>() is { } head)
+        {
+            head.UpdateUI(icon);
+            head.UpdateFrameUI(frame);
+            head.SetBadge(badge);
+        }
+    }
+
+    /// <summary>The player's own portrait, as the profile shows it.</summary>
+    public static void ShowMyHead(SceneObject? root, string path)
+    {
+        var me = RankingDataMgr.Instance;
+        ShowHead(root, path, me.HeadIconId.ToString(System.Globalization.CultureInfo.InvariantCulture), me.HeadFrameId, FallCollectionDataMgr.Instance.selectBadgeId);
+    }
+
     public static void SetBadge(SceneObject? root, string path, string? badge)
     {
         if (root?.Find(path)?.GetComponent<Image>() is { } image)

@@ -27,6 +27,9 @@ public sealed partial class Teams
         return mine ? invitation.SendType != 2 : invitation.ExtentInfo is { Length: > 0 } card && card != "null";
     }
 
+    /// <summary>The team window lists a pair invitation (the request tips of the activity's icon and window).</summary>
+    public static bool HasPairInvitation() => MainTeamsPanel.instance?.teamsPanel?.VHMessages.Any(m => m.msgType == MessageType.TEAM_REQUEST) == true;
+
     private static (string name, string text) InvitationText(VHTeamMessage invitation, bool mine) => mine
         ? (RankingDataMgr.Instance.UseName, UtilsString.LanguageText(Language_Key.TeamEvent_SentTeam))
         : (TeamTool.ReadExtentMsg(invitation.ExtentInfo).name,

@@ -270,6 +270,7 @@ public sealed partial class Teams : Component
         }
         contentGObj?.SetActive(true);
         historyShown = true;
+        TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
         if (TeamDataMgr.isCreateTeam)
         {
             TeamDataMgr.isCreateTeam = false;
@@ -472,6 +473,11 @@ public sealed partial class Teams : Component
             return;
         }
         VHMessages.Add(message);
+        if (historyShown && message.msgType == MessageType.TEAM_REQUEST)
+        {
+            // A new invitation lights the request tips at once, not only at the next rebuild.
+            TypeEventSystem.Send<EventType.GuildTeamingRequestChange>();
+        }
         cardPool ??= new GameObjectPool(parent => CardTemplate().Build(parent, SceneObject.Scene));
         var card = cardPool.Pop(chatContent);
         card.SetAsLastSibling();

@@ -87,14 +87,28 @@ public static class TournamentLook
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
         {
-            HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-            HudLook.Value("Name", new Vector2(220, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(225, 0); }),
+            HudLook.Value("Place", new Vector2(80, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(48, 0); }),
+            TeamViews.Head("Head", 72, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(134, 0); }),
+            HudLook.Value("Name", new Vector2(220, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(288, 0); }),
             PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(495, 0); }),
             HudLook.Value("Gold", new Vector2(140, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
         },
     };
 
     /// <summary>Fills a member's line; <paramref name="reward"/> null or empty shows none.</summary>
+    public static void ShowMember(SceneObject? row, int place, string name, long gold, int[]? reward, Corvalink.SDK.Guild.bean.TournamenPlayeInfo member)
+    {
+        if (member.Uid == TeamTournamentDataMgr.MyId())
+        {
+            TeamViews.ShowMyHead(row, "Head");
+        }
+        else
+        {
+            TeamViews.ShowHead(row, "Head", member.Icon, member.UserExtends, member.Uid);
+        }
+        ShowMember(row, place, name, gold, reward);
+    }
+
     public static void ShowMember(SceneObject? row, int place, string name, long gold, int[]? reward)
     {
         HudLook.SetText(row, "Place", Number(place + 1));
@@ -615,7 +629,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             {
                 // A place's reward shows beside a member who has gold.
                 TournamentLook.ShowMember(row, at, players[at].Uid == TeamTournamentDataMgr.MyId() ? RankingDataMgr.Instance.UseName : players[at].Name, players[at].Gold,
-                    players[at].Gold != 0 && at < TeamTournamentDataMgr.LifeRow ? TeamTournamentConfig.GetData(at)?.RankingReward : null);
+                    players[at].Gold != 0 && at < TeamTournamentDataMgr.LifeRow ? TeamTournamentConfig.GetData(at)?.RankingReward : null, players[at]);
             }
         }
         // The no-reward line stands before the first member without gold when that is among the first three.
@@ -1110,6 +1124,7 @@ public sealed class TeamTournamentWinPanel : BasePanel
         HudLook.SetActive(gameObject, C + "Reward", false);
         TournamentLook.ShowPlaceReward(gameObject?.Find(C + "Place"), null);
         // The player's own line of the team's list: a player not placed stands first, with no reward to claim.
+        TeamViews.ShowMyHead(gameObject?.Find(C + "Line"), "Head");
         TournamentLook.ShowMember(gameObject?.Find(C + "Line"), Math.Max(data.rankIndex, 0), RankingDataMgr.Instance.UseName, data.count, PlaceReward());
         SoundManager.PlayAudioEffect("TournamentVictory");
         isShowReward = false;

@@ -153,6 +153,8 @@ public sealed class TeamTournamentRewardPanel : BasePanel
 
     /// <summary>Taps count once the entry has played; the close step runs once in the panel's life.</summary>
     public bool isCanClick, isCanClickClose = true;
+    public const string TitleHide = "title_hide";
+    public const string TitlePath = "Root/Panel/Body/Title";
 
     /// <summary>Badge tags that reached the team tab, for tests.</summary>
     public static int TagsLanded { get; private set; }
@@ -194,6 +196,12 @@ public sealed class TeamTournamentRewardPanel : BasePanel
         HudLook.OnClick(gameObject, C + "Foot/Click", OnClick_Close);
         HudLook.OnClick(gameObject, "Root/Panel/Body/BtnClose", OnClick_Close);
         HudLook.OnClick(gameObject, C + "Foot/Btn_Continue", OnClick_Continue);
+        if (gameObject?.Find(TitlePath) is { } title)
+        {
+            var animator = title.GetComponent<Animator>() ?? title.AddComponent<Animator>();
+            animator.AddState(TitleHide, new AnimationClip(TitleHide, 0.3f).Fade("", 0f, 1f, 0.3f, 0f).Scale("", 0f, 1f, 0.3f, 0.6f, Ease.InBack));
+            animator.Enabled = false;
+        }
     }
 
     protected override void OnOpen()
@@ -326,6 +334,11 @@ public sealed class TeamTournamentRewardPanel : BasePanel
         }
         UIRoot.Instance?.SetMask(Canvas_Mask.E_MaskType.Animation, true);
         SoundManager.PlayAudioEffect("Claim");
+        if (o.Find(TitlePath)?.GetComponent<Animator>() is { } title)
+        {
+            title.Enabled = true;
+            title.Play(TitleHide);
+        }
         o.Find(C + "Text (TMP)")?.Transform.TweenScale(0f, 0.4f).SetEase(Ease.InBack);
         go.Transform.TweenScale(0f, 0.4f).SetEase(Ease.InBack).OnComplete(() =>
         {

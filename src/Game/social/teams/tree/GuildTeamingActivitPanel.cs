@@ -26,7 +26,12 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     /// <summary>The draw of a chop: a uniform value below the weights' sum; tests put their own in.</summary>
     public static Func<int, int> Draw { get; set; } = static sum => EventServices.Random.Range(0, sum);
 
+    /// <summary>Seconds from one chop to the next while the button is held: the swing, then the gain's lift-off.</summary>
+    public const float ChopRepeat = 0.566f + 0.25f;
+
     public int rateIndex;
+    public bool isChopping;
+    private Button? chopButton;
     public bool isGetGoldAxe;
     public long lastGain = -1;
     public int lastMultiplier = -1;
@@ -48,7 +53,16 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         play = o.Find(C + "Play");
         ranking = o.Find(C + "Ranking");
         board.Bind(ranking, OnClick_Claim);
-        HudLook.OnClick(o, C + "Play/Chop", ChoppingTrees);
+        // The chop goes on the press, and again after each chop while the button is held.
+        chopButton = o.Find(C + "Play/Chop")?.GetComponent<Button>();
+        if (o.Find(C + "Play/Chop") is { } chop)
+        {
+            (chop.GetComponent<PressAction>() ?? chop.AddComponent<PressAction>()).OnDown = () =>
+            {
+                SoundManager.PlayAudioEffect("Btn");
+                ChoppingTrees();
+            };
+        }
         HudLook.OnClick(o, C + "Play/Axes/Rate", OnClick_Rate);
         HudLook.OnClick(o, C + "Play/Players/Mate/Invite", OnClick_Add);
         HudLook.OnClick(o, C + "Play/Btns/Ranking", OnClick_OpenRankingPanel);
@@ -61,8 +75,12 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     protected override void OnOpen()
     {
         isGetGoldAxe = OpenArgs is GuildTeamingActivitData d && d.isGetGoldAxe;
+        heldTotal = -1;
+        isChopping = false;
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
+        TypeEventSystem.Register<EventType.GuildTeamingRequestChange>(OnRequest);
+        OnRequest(default);
         if (Global.IsDebug)
         {
             GM.AddCommand(DebugAxesCommand, () => GuildTeamingDataMgr.Instance.axeCount.ToString(CultureInfo.InvariantCulture), DebugAxes);
@@ -77,7 +95,8 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         }
         else if (data.animationTeammateCount > 0)
         {
-            // The teammate's gain since the last look is shown once.
+            // The teammate's gain since the last look is shown once, counted up onto the total.
+            PlayTeammateGain(data.animationTeammateCount);
             data.animationTeammateCount = 0;
         }
         GuildTeamingDataMgr.Instance.FetchTeamPlayerList(null);
@@ -88,6 +107,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     {
         TypeEventSystem.UnRegister<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.UnRegister<EventType.GuildTeamingDataChange>(OnData);
+        TypeEventSystem.UnRegister<EventType.GuildTeamingRequestChange>(OnRequest);
         GM.RemoveCommand(DebugAxesCommand);
         base.OnClose();
     }
@@ -99,6 +119,8 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     }
 
     private void OnSecond(EventType.RefreshPerSecond e) => HudLook.SetText(gameObject, C + "Time", Tool.GetTimeStr(GuildTeamingDataMgr.qKOPSItem, false));
+
+    private void OnRequest(EventType.GuildTeamingRequestChange e) => HudLook.SetActive(gameObject, C + "Play/Players/Mate/Request", Teams.HasPairInvitation());
 
     private void OnData(EventType.GuildTeamingDataChange e)
     {
@@ -115,6 +137,42 @@ public sealed class GuildTeamingActivitPanel : BasePanel
 
     public int Rate => Rates[rateIndex];
 
+    /// <summary>The total held below the teammate's gain while it counts up; -1 when not counting.</summary>
+    public long heldTotal = -1;
+
+    /// <summary>Seconds from the teammate's chop to the gain reaching the total: the blow, then the gain's flight.</summary>
+    public const float GainArrives = 0.566f + 0.5f + 0.8f;
+
+    public void PlayTeammateGain(long gain)
+    {
+        var data = GuildTeamingDataMgr.Instance;
+        var from = data.totalCount - gain;
+        heldTotal = from;
+        UpdateTeamingUI();
+        var total = gameObject?.Find(C + "Play/Sum/Total");
+        Tweens.DelayedCall(GainArrives, () =>
+        {
+            if (!IsOpen || total == null)
+            {
+                heldTotal = -1;
+                return;
+            }
+            SoundManager.PlayAudioEffect("ScoreAdd");
+            total.Transform.TweenScale(1.2f, 0.15f).SetEase(Ease.OutSine);
+            // Stepped in whole units from the held total, so totals past 2^24 count exactly.
+            Tweens.Float(0f, 1f, Math.Min(gain * 0.05f, 1f), t =>
+            {
+                heldTotal = from + (long)Math.Round(gain * (double)t, MidpointRounding.ToEven);
+                HudLook.SetText(gameObject, C + "Play/Sum/Total", heldTotal.ToString(CultureInfo.InvariantCulture));
+            }).OnComplete(() =>
+            {
+                heldTotal = -1;
+                total.Transform.TweenScale(1f, 0.15f).SetEase(Ease.OutSine);
+                UpdateTeamingUI();
+            });
+        });
+    }
+
     public void UpdateUI()
     {
         var o = gameObject;
@@ -129,8 +187,11 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         HudLook.SetText(o, C + "Play/Desc", UtilsString.LanguageText(mate ? Language_Key.TeamEvent_Logging_ActivationDesc : Language_Key.TeamEvent_Logging_InactivatedDesc));
         HudLook.SetText(o, C + "Play/Players/Me/Name", RankingDataMgr.Instance.UseName);
         o?.Find(C + "Play/Players/Me/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(TreasureDataMgr.Instance.GetNameColorIndex());
+        TeamViews.ShowMyHead(o, C + "Play/Players/Me/Head");
         if (mate)
         {
+            var look = data.teammateInfo;
+            TeamViews.ShowHead(o, C + "Play/Players/Mate/Head", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
             // The whole name shows in the window.
             HudLook.SetText(o, C + "Play/Players/Mate/Name", data.teammateInfo.name);
             o?.Find(C + "Play/Players/Mate/Name")?.GetComponent<PassportNameTMPSmooth>()?.SetIndex(data.teammateInfo.nameIndex);
@@ -143,7 +204,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         var o = gameObject;
         var data = GuildTeamingDataMgr.Instance;
         HudLook.SetText(o, C + "Play/Sum/Place", data.rank < 0 ? "-" : "#" + (data.rank + 1).ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(o, C + "Play/Sum/Total", data.totalCount.ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(o, C + "Play/Sum/Total", (heldTotal >= 0 ? heldTotal : data.totalCount).ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(o, C + "Play/Players/Me/Count", data.count.ToString(CultureInfo.InvariantCulture));
         if (data.HasTeammate)
         {
@@ -162,7 +223,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     public void ChoppingTrees()
     {
         var data = GuildTeamingDataMgr.Instance;
-        if (data.IsFinished())
+        if (data.IsFinished() || isChopping)
         {
             return;
         }
@@ -184,9 +245,26 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         AdjustRate();
         data.CommitTeamActivity();
         FlowHooks.SaveAllData();
-        SoundManager.PlayAudioEffect(i > 0 ? "Gain02" : "Btn");
-        Utils.Vibrate(i > 0 ? 3 : 1);
+        // The blow lands at the end of the swing; a burst sounds over it.
+        var burst = i > 0;
+        Tweens.DelayedCall(0.566f, () =>
+        {
+            if (burst)
+            {
+                SoundManager.PlayAudioEffect("GapClear");
+            }
+            Utils.Vibrate(burst ? 3 : 1);
+        });
         UpdateTeamingUI();
+        isChopping = true;
+        Tweens.DelayedCall(ChopRepeat, () =>
+        {
+            isChopping = false;
+            if (IsOpen && chopButton is { IsPressed: true })
+            {
+                ChoppingTrees();
+            }
+        });
     }
 
     /// <summary>The index of a weighted draw: the first whose running sum exceeds a uniform value below the sum.</summary>
@@ -293,8 +371,9 @@ public sealed class GuildTeamingActivitPanel : BasePanel
             Components = { new VerticalLayoutGroup { Spacing = 24, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false } },
             Children =
             {
-                HudLook.Row("Players", new Vector2(880, 300), 40, Member("Me"), Member("Mate").With(m => m.Children.Add(
-                    HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(400, 130), Look.BodySize)))),
+                HudLook.Row("Players", new Vector2(880, 300), 40, Member("Me"), Member("Mate").With(m => m.Children.AddRange([
+                    HudLook.Button("Invite", Language_Key.TeamEvent_Logging_InviteTeammates, ButtonKind.Go, new Vector2(400, 130), Look.BodySize),
+                    new Node("Request") { Anchor = new Vector2(1, 1), Position = new Vector2(-30, -30), Size = new Vector2(40, 40), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } }]))),
                 HudLook.Row("Sum", new Vector2(880, 90), 40,
                     HudLook.Value("Place", new Vector2(200, 80), Look.HeadingSize, Look.Text),
                     HudLook.Value("Total", new Vector2(400, 80), HudLook.NumberSize, Look.Text)),
@@ -320,15 +399,17 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         Size = new Vector2(420, 300),
         Children =
         {
-            new Node("Head")
-            {
-                Anchor = new Vector2(0.5f, 1),
-                Position = new Vector2(0, -80),
-                Size = new Vector2(140, 140),
-                Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Row }, new Button { PressScale = Look.PressScale } },
-            },
+            TeamViews.Head("Head", 140).With(n => { n.Anchor = new Vector2(0.5f, 1); n.Position = new Vector2(0, -80); }),
             HudLook.Value("Name", new Vector2(400, 60), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 100); n.Components.Add(new PassportNameTMPSmooth()); }),
             HudLook.Value("Count", new Vector2(400, 60), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 35); }),
         },
     };
+}
+
+/// <summary>Acts on the press itself rather than on the release, for a button that works while held.</summary>
+public sealed class PressAction : Component, IPointerDownHandler
+{
+    public Action? OnDown;
+
+    public void OnPointerDown(PointerEventData e) => OnDown?.Invoke();
 }

@@ -79,8 +79,7 @@ public sealed class GuildTeamingIcon : TeamActivityIcon
 
     private void RequestTip()
     {
-        var chat = MainTeamsPanel.instance?.teamsPanel?.VHMessages;
-        var waiting = chat?.Any(m => m.msgType == Corvalink.SDK.Guild.bean.MessageType.TEAM_REQUEST) == true || friendInvitingCount > 0;
+        var waiting = Teams.HasPairInvitation() || friendInvitingCount > 0;
         HudLook.SetActive(SceneObject, "Request", waiting);
     }
 

@@ -104,6 +104,19 @@ public sealed class GuildTeamingRankingBoard
         HudLook.SetText(row, "Place", (index + 1).ToString(CultureInfo.InvariantCulture));
         var names = string.Join(" + ", members.Select(m => m.Uid == myId ? "You" : Cut(m.Name)));
         HudLook.SetText(row, "Names", names);
+        for (var k = 0; k < GuildTeamingDataMgr.PairSize; k++)
+        {
+            var head = "Head" + k.ToString(CultureInfo.InvariantCulture);
+            HudLook.SetActive(row, head, k < members.Count);
+            if (k < members.Count && members[k].Uid == myId)
+            {
+                TeamViews.ShowMyHead(row, head);
+            }
+            else if (k < members.Count)
+            {
+                TeamViews.ShowHead(row, head, members[k].Icon, members[k].Extents, members[k].Uid);
+            }
+        }
         var total = GuildTeamingDataMgr.Total(pair);
         HudLook.SetText(row, "Score", total.ToString(CultureInfo.InvariantCulture));
         HudLook.SetActive(row, "Prize", total > 0 && index < prizeRows);
@@ -160,8 +173,10 @@ public sealed class GuildTeamingRankingBoard
         Children =
         {
             HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
-            HudLook.Value("Names", new Vector2(440, 70), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(335, 0); }),
-            HudLook.Value("Score", new Vector2(170, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-150, 0); }),
+            TeamViews.Head("Head0", 64, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(140, 0); }),
+            TeamViews.Head("Head1", 64, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(210, 0); }),
+            HudLook.Value("Names", new Vector2(275, 70), Look.SmallSize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(382, 0); }),
+            HudLook.Value("Score", new Vector2(210, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-185, 0); }),
             HudLook.Icon("Prize", GameIcons.Sprite("chest"), new Vector2(70, 70)).With(n => { n.Active = false; n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-45, 0); }),
         },
     };
