@@ -55,7 +55,7 @@ public sealed class LeagueTests : IDisposable
     {
         bool? answered = null;
         League.UpdateLeagueRankingsData(ok => answered = ok);
-        pump.Until(() => answered != null, 10_000);
+        pump.Until(() => answered != null);
         return answered;
     }
 
@@ -94,6 +94,8 @@ public sealed class LeagueTests : IDisposable
 
         data.Advance(InFlight.TimeOutSeconds + 1);
         Assert.True(Refresh());
+        // The first join, never answered, may reach the service after the second on a loaded machine.
+        pump.Until(() => service.Joins.Count >= 2, 5_000);
         Assert.Equal(2, service.Joins.Count);
     }
 
