@@ -106,6 +106,20 @@ public sealed partial class HomeRoadTests
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
             run.Frames(3);
             Assert.Equal((11, 1L, mate + 1), (tree.axeCount, tree.count, tree.totalCount));
+            // What the player sees: the lowest trunk segment leaves the column and falls while another tops it, and the
+            // gain rises as "+1" and flies to the total, which holds below it until it lands and then counts up.
+            var column = window.treeBackground;
+            var (segments, lowest) = (column.treeAnimators.Count, column.treeAnimators[0]);
+            Assert.Equal(mate.ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
+            Assert.True(run.Until(() => column.falling.Contains(lowest), 120), "no segment fell");
+            Assert.Equal((segments, false, GuildTeamingActivit_Background.NodeName), (column.treeAnimators.Count, column.treeAnimators.Contains(lowest), lowest.Parent?.Name));
+            Assert.True(column.treeAnimators[^1].Transform.Position.Y > column.treeAnimators[^2].Transform.Position.Y, "the new segment is not on top");
+            Assert.Equal("+1", TreeText(window, "Play/Gain"));
+            var flying = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(GuildTeamingActivitPanel), window.gameObject!);
+            Assert.True(flying.Count == 0, string.Join("\n", flying));
+            Assert.True(run.Until(() => TreeText(window, "Play/Sum/Total") == (mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 60 * 5), "the total did not count up: " + TreeText(window, "Play/Sum/Total"));
+            Assert.True(run.Until(() => lowest.IsDestroyed && column.falling.Count == 0, 120), "the fallen segment stayed");
+            Assert.Null(window.gameObject!.Find(TreeBody + "Play/Gain"));
             Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/a/t/commit")));
             Assert.True(tree.CommitPending);
             Assert.True(Waits(run, () => service.Commits.Contains(1) && !tree.CommitPending, 30_000), "the refused count was not sent again");

@@ -26,11 +26,10 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     /// <summary>The draw of a chop: a uniform value below the weights' sum; tests put their own in.</summary>
     public static Func<int, int> Draw { get; set; } = static sum => EventServices.Random.Range(0, sum);
 
-    /// <summary>Seconds from one chop to the next while the button is held: the swing, then the gain's lift-off.</summary>
-    public const float ChopRepeat = 0.566f + 0.25f;
-
     public int rateIndex;
-    public bool isChopping;
+    /// <summary>The tree column; its chop routine is the one that may run at a time.</summary>
+    public readonly GuildTeamingActivit_Background treeBackground = new();
+    public bool isChopping => treeBackground.isChopping;
     private Button? chopButton;
     public bool isGetGoldAxe;
     public long lastGain = -1;
@@ -53,6 +52,22 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         play = o.Find(C + "Play");
         ranking = o.Find(C + "Ranking");
         board.Bind(ranking, OnClick_Claim);
+        treeBackground.Bind(o.Find(C + "Play/" + GuildTeamingActivit_Background.NodeName), play, o.Find(C + "Play/Sum/Total"), o.Find("Root/Panel"));
+        treeBackground.TotalChanged = () =>
+        {
+            if (IsOpen)
+            {
+                UpdateTeamingUI();
+            }
+        };
+        // While the button is held, each chop starts the next when its main part ends.
+        treeBackground.ChopEnded = () =>
+        {
+            if (IsOpen && chopButton is { IsPressed: true })
+            {
+                ChoppingTrees();
+            }
+        };
         // The chop goes on the press, and again after each chop while the button is held.
         chopButton = o.Find(C + "Play/Chop")?.GetComponent<Button>();
         if (o.Find(C + "Play/Chop") is { } chop)
@@ -75,8 +90,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
     protected override void OnOpen()
     {
         isGetGoldAxe = OpenArgs is GuildTeamingActivitData d && d.isGetGoldAxe;
-        heldTotal = -1;
-        isChopping = false;
+        treeBackground.Build();
         TypeEventSystem.Register<EventType.RefreshPerSecond>(OnSecond);
         TypeEventSystem.Register<EventType.GuildTeamingDataChange>(OnData);
         TypeEventSystem.Register<EventType.GuildTeamingRequestChange>(OnRequest);
@@ -137,41 +151,15 @@ public sealed class GuildTeamingActivitPanel : BasePanel
 
     public int Rate => Rates[rateIndex];
 
-    /// <summary>The total held below the teammate's gain while it counts up; -1 when not counting.</summary>
-    public long heldTotal = -1;
-
-    /// <summary>Seconds from the teammate's chop to the gain reaching the total: the blow, then the gain's flight.</summary>
-    public const float GainArrives = 0.566f + 0.5f + 0.8f;
-
+    /// <summary>The teammate's chop: the total shown holds below his gain until it flies in and counts up.</summary>
     public void PlayTeammateGain(long gain)
     {
-        var data = GuildTeamingDataMgr.Instance;
-        var from = data.totalCount - gain;
-        heldTotal = from;
+        treeBackground.PlayChoppingTreesAnimation(1, gain, false, null);
         UpdateTeamingUI();
-        var total = gameObject?.Find(C + "Play/Sum/Total");
-        Tweens.DelayedCall(GainArrives, () =>
-        {
-            if (!IsOpen || total == null)
-            {
-                heldTotal = -1;
-                return;
-            }
-            SoundManager.PlayAudioEffect("ScoreAdd");
-            total.Transform.TweenScale(1.2f, 0.15f).SetEase(Ease.OutSine);
-            // Stepped in whole units from the held total, so totals past 2^24 count exactly.
-            Tweens.Float(0f, 1f, Math.Min(gain * 0.05f, 1f), t =>
-            {
-                heldTotal = from + (long)Math.Round(gain * (double)t, MidpointRounding.ToEven);
-                HudLook.SetText(gameObject, C + "Play/Sum/Total", heldTotal.ToString(CultureInfo.InvariantCulture));
-            }).OnComplete(() =>
-            {
-                heldTotal = -1;
-                total.Transform.TweenScale(1f, 0.15f).SetEase(Ease.OutSine);
-                UpdateTeamingUI();
-            });
-        });
     }
+
+    /// <summary>The total as the window shows it: the pair's, less the wood still on its way to it.</summary>
+    public long ShownTotal => GuildTeamingDataMgr.Instance.totalCount - treeBackground.inFlight;
 
     public void UpdateUI()
     {
@@ -204,7 +192,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         var o = gameObject;
         var data = GuildTeamingDataMgr.Instance;
         HudLook.SetText(o, C + "Play/Sum/Place", data.rank < 0 ? "-" : "#" + (data.rank + 1).ToString(CultureInfo.InvariantCulture));
-        HudLook.SetText(o, C + "Play/Sum/Total", (heldTotal >= 0 ? heldTotal : data.totalCount).ToString(CultureInfo.InvariantCulture));
+        HudLook.SetText(o, C + "Play/Sum/Total", ShownTotal.ToString(CultureInfo.InvariantCulture));
         HudLook.SetText(o, C + "Play/Players/Me/Count", data.count.ToString(CultureInfo.InvariantCulture));
         if (data.HasTeammate)
         {
@@ -245,26 +233,8 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         AdjustRate();
         data.CommitTeamActivity();
         FlowHooks.SaveAllData();
-        // The blow lands at the end of the swing; a burst sounds over it.
-        var burst = i > 0;
-        Tweens.DelayedCall(0.566f, () =>
-        {
-            if (burst)
-            {
-                SoundManager.PlayAudioEffect("GapClear");
-            }
-            Utils.Vibrate(burst ? 3 : 1);
-        });
+        treeBackground.PlayChoppingTreesAnimation(0, gain, i > 0, null);
         UpdateTeamingUI();
-        isChopping = true;
-        Tweens.DelayedCall(ChopRepeat, () =>
-        {
-            isChopping = false;
-            if (IsOpen && chopButton is { IsPressed: true })
-            {
-                ChoppingTrees();
-            }
-        });
     }
 
     /// <summary>The index of a weighted draw: the first whose running sum exceeds a uniform value below the sum.</summary>
@@ -377,6 +347,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
                 HudLook.Row("Sum", new Vector2(880, 90), 40,
                     HudLook.Value("Place", new Vector2(200, 80), Look.HeadingSize, Look.Text),
                     HudLook.Value("Total", new Vector2(400, 80), HudLook.NumberSize, Look.Text)),
+                GuildTeamingActivit_Background.Template(),
                 HudLook.Value("Desc", new Vector2(820, 180), Look.BodySize, Look.TextMuted, bold: false, wrap: true),
                 HudLook.Row("Axes", new Vector2(880, 140), 30,
                     HudLook.Icon("Icon", GameIcons.Sprite("axe"), new Vector2(110, 110)),
