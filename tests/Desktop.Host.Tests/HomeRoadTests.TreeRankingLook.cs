@@ -55,4 +55,50 @@ public sealed partial class HomeRoadTests
         }
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void Tree_chopping_home_icon_raises_the_streak_badge_after_a_won_levels_axes_and_lets_a_lost_one_fall()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            var window = EnterTreeChopping(run, service);
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            var icon = Find(TreeIcon).GetComponent<GuildTeamingIcon>()!;
+            var tree = GuildTeamingDataMgr.Instance;
+
+            // Two wins in a row: back home the badge first holds the streak before, then the gain lands and it steps up.
+            tree.continuityWinCount = 2;
+            tree.LevelWon();
+            var gained = tree.animationAddAxeCount;
+            Assert.True(gained > 0);
+            Global.isRefreshLevelBtn = false;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            Assert.Equal(GuildTeamingIcon.BadgePicture(2), icon.ShownBadge);
+            Assert.True(run.Until(() => icon.LastAddState != null, 60), "no gain played");
+            Assert.Equal("+" + gained.ToString(System.Globalization.CultureInfo.InvariantCulture), icon.AddText);
+            Assert.Equal(0, tree.animationAddAxeCount);
+            Assert.True(run.Until(() => icon.ShownBadge == GuildTeamingIcon.BadgePicture(3), 120), "the badge did not step up: " + icon.ShownBadge);
+            var multiplier = Find(TreeIcon + "/Multiplier");
+            Assert.True(multiplier.ActiveSelf, "the multiplier did not rise");
+            Assert.True(run.Until(() => !multiplier.ActiveSelf, 60 * 6), "the multiplier stayed");
+
+            // The streak lost: the badge leaves and hides.
+            tree.continuityWinCount = 0;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            Assert.True(run.Until(() => icon.ShownBadge == null && !Find(TreeIcon + "/Streak").ActiveSelf, 120), "the lost streak's badge stayed: " + icon.ShownBadge);
+            Assert.Equal(0, icon.beforeIndex);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
 }
