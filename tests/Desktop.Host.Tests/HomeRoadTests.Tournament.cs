@@ -185,9 +185,18 @@ public sealed partial class HomeRoadTests
             var cupIcon = Find(CupIcon).GetComponent<TeamTournamentIcon>()!;
             var (before, shownFill) = (cup.count, cupIcon.Fill);
             var (ins, strikes, lands) = (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"));
+            var treeAxes = GuildTeamingDataMgr.Instance.axeCount;
             PlayFromHome(run, 0);
             var gained = cup.count - before;
             Assert.True(gained > 0, "the level won no gold");
+            // The tree-chopping icon plays its own gain of the same level with the same sounds: it ends before they are counted.
+            var treeGain = GuildTeamingDataMgr.Instance.axeCount - treeAxes;
+            if (treeGain > 0)
+            {
+                var treeIcon = Find(TreeIcon).GetComponent<GuildTeamingIcon>()!;
+                Assert.True(Waits(run, () => treeIcon.AddText == "+" + treeGain.ToString(System.Globalization.CultureInfo.InvariantCulture)), "the tree-chopping icon played no gain");
+                run.Frames(90);
+            }
             Assert.True(Waits(run, () => cupIcon.LastAddState != null), "the icon played no gain");
             Assert.Equal((TeamTournamentIcon.GetAddAnimationName(gained), 0), (cupIcon.LastAddState, cup.animationAddCount));
             Assert.Equal(IconAnimations.FirstAddText(gained, LevelPass.IsDoubleReward()), cupIcon.AddText);
@@ -196,7 +205,8 @@ public sealed partial class HomeRoadTests
             Assert.True(cupIcon.Fill > shownFill, "the bar did not grow");
             // With the most gold of the team, the player stands first.
             Assert.True(Waits(run, () => Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text == "1"), "the icon shows place " + Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text);
-            Assert.Equal((ins + 1, strikes + Math.Min(gained, 5), lands + 1, 0), (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), cupIcon.Fulls));
+            var treeSounds = treeGain > 0 ? 1 : 0;
+            Assert.Equal((ins + 1 + treeSounds, strikes + Math.Min(gained, 5) + Math.Min(treeGain, 5), lands + 1 + treeSounds, 0), (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), cupIcon.Fulls));
             // The icon's bar and marks fit the icon and stay readable.
             var marks = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainWindow), Find(Home)).Where(m => m.Path.Contains(TeamTournamentIcon.NodeName, StringComparison.Ordinal)).ToList();
             Assert.True(marks.Count == 0, string.Join("\n", marks));

@@ -32,6 +32,15 @@ public sealed class TreeChoppingTests : IDisposable
         new() { playerActivities = [.. members.Select(m => new PlayerActivity { Uid = m.uid, Name = m.uid, Score = m.score })] };
 
     [Theory]
+    [InlineData(1, "doubl_rewards_01_01")]
+    [InlineData(2, "doubl_rewards_02_01")]
+    [InlineData(3, "doubl_rewards_03_01")]
+    [InlineData(4, "doubl_rewards_04_01")]
+    [InlineData(7, "doubl_rewards_04_01")]
+    public void The_streak_badge_has_a_picture_per_streak_up_to_four(int streak, string picture) =>
+        Assert.Equal(picture, MarblePuzzle.Game.social.teams.tree.GuildTeamingIcon.BadgePicture(streak));
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 2)]
     [InlineData(2, 5)]

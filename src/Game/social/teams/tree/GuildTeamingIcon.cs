@@ -10,11 +10,22 @@ namespace MarblePuzzle.Game.social.teams.tree;
 /// pair's place, the streak's axes, the teammate or an invite hint, a tip for waiting invitations, and the
 /// golden-axe bubble for a pair without the golden axe. A tap opens the window.
 /// </summary>
-public sealed class GuildTeamingIcon : TeamActivityIcon
+public sealed class GuildTeamingIcon : TeamGainIcon
 {
     public const string NodeName = "GuildTeamingIcon";
     public int beforeIndex = -1;
     public int friendInvitingCount;
+    public const string WinIn = "Winning_icon_In";
+    public const string WinOut = "Winning_icon_Out";
+    public const string WinIdle = "Winning_icon_idle";
+    public const string BubbleIn = "Axe_bubble_In";
+    public const string BubbleIdle = "Axe_bubble_idle";
+    // The multiplier strip's offset for a streak of two or more.
+    public const float NumbsShift = -199f;
+    private Animator? badgeAnimator;
+    private Animator? bubbleAnimator;
+    private Multiplier? multiplier;
+    private Routine? streakRoutine;
 
     protected override QKOPSItem? Item => GuildTeamingDataMgr.qKOPSItem;
 
@@ -24,6 +35,20 @@ public sealed class GuildTeamingIcon : TeamActivityIcon
     {
         base.Awake();
         SceneObject.Find("Bubble")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_PaoPao);
+        badgeAnimator = SceneObject.Find("Streak")?.GetComponent<Animator>();
+        if (badgeAnimator is { } b && !b.HasState(WinIn))
+        {
+            b.AddState(WinIn, new AnimationClip(WinIn, 0.3f).Scale("", 0f, 0f, 0.3f, 1f, Ease.OutBack));
+            b.AddState(WinOut, new AnimationClip(WinOut, 0.25f).Scale("", 0f, 1f, 0.25f, 0f));
+            b.AddState(WinIdle, new AnimationClip(WinIdle, 1.2f, loop: true).Scale("", 0f, 1f, 0.6f, 1.06f).Scale("", 0.6f, 1.06f, 1.2f, 1f));
+        }
+        bubbleAnimator = SceneObject.Find("Bubble")?.GetComponent<Animator>();
+        if (bubbleAnimator is { } a && !a.HasState(BubbleIn))
+        {
+            a.AddState(BubbleIn, new AnimationClip(BubbleIn, 0.35f).Scale("", 0f, 0.2f, 0.35f, 1f, Ease.OutBack).Fade("", 0f, 0f, 0.2f, 1f));
+            a.AddState(BubbleIdle, new AnimationClip(BubbleIdle, 1.6f, loop: true).Move("Axe", 0f, Vector2.Zero, 0.8f, new Vector2(0, 6)).Move("Axe", 0.8f, new Vector2(0, 6), 1.6f, Vector2.Zero));
+        }
+        multiplier = SceneObject.Find("Multiplier")?.GetComponent<Multiplier>();
     }
 
     protected override void ListenToData()
@@ -48,7 +73,39 @@ public sealed class GuildTeamingIcon : TeamActivityIcon
             beforeIndex = data.continuityWinCount;
         }
         WriteTime();
-        HudLook.SetText(SceneObject, "Streak", StreakText(data.continuityWinCount, data));
+        multiplier?.SceneObject.SetActive(false);
+        var streak = data.continuityWinCount;
+        var leaving = false;
+        if (data.animationAddAxeCount < 1 || streak < 1)
+        {
+            ShowBadge(streak);
+            if (beforeIndex > 0 && streak < 1)
+            {
+                // The streak was just lost: the multiplier falls back and the badge leaves.
+                var lost = beforeIndex;
+                SetNumbs(lost);
+                multiplier?.SceneObject.SetActive(true);
+                multiplier?.PlayBackAnimation(lost);
+                // The lost badge shows while it leaves; its idle would cut the leaving short.
+                leaving = true;
+                ShowBadge(lost);
+                PlayBadge(WinOut, () =>
+                {
+                    beforeIndex = GuildTeamingDataMgr.Instance.continuityWinCount;
+                    ShowBadge(beforeIndex);
+                });
+            }
+        }
+        else
+        {
+            // Axes just won: the badge waits at the streak before, and rises when the gain lands.
+            ShowBadge(streak - 1);
+            SetNumbs(streak - 1);
+        }
+        if (!leaving && badgeAnimator is { SceneObject.ActiveInHierarchy: true })
+        {
+            PlayBadge(WinIdle);
+        }
         data.CreateTeam();
         UpdateMorePanelUI();
         RequestTip();
@@ -60,8 +117,77 @@ public sealed class GuildTeamingIcon : TeamActivityIcon
                 RequestTip();
             });
         }
-        SceneObject.Find("Bubble")?.SetActive(!data.IsFinished() && !data.isBuyGoldAxe && data.otherPlayerId.Length > 0
-            && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null);
+        var bubble = !data.IsFinished() && !data.isBuyGoldAxe && data.otherPlayerId.Length > 0
+            && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null;
+        SceneObject.Find("Bubble")?.SetActive(bubble);
+        if (bubble)
+        {
+            TimerManager.Delay(1000, () =>
+            {
+                if (bubbleAnimator is { SceneObject.ActiveInHierarchy: true } a && a.CurrentStateName is not (BubbleIn or BubbleIdle))
+                {
+                    Tool.PlayAnimarion(this, a, BubbleIn, () => Tool.PlayAnimarion(this, bubbleAnimator, BubbleIdle));
+                }
+            });
+        }
+    }
+
+    /// <summary>The streak badge's picture: one per streak up to four, the fourth for longer ones.</summary>
+    public static string BadgePicture(int streak) => "doubl_rewards_0" + Math.Clamp(streak, 1, 4).ToString(CultureInfo.InvariantCulture) + "_01";
+
+    /// <summary>The badge picture shown, or none.</summary>
+    public string? ShownBadge { get; private set; }
+
+    /// <summary>The badge for a streak: hidden without one, its picture and text otherwise.</summary>
+    public void ShowBadge(int streak)
+    {
+        var badge = SceneObject.Find("Streak");
+        badge?.SetActive(streak > 0);
+        ShownBadge = streak > 0 ? BadgePicture(streak) : null;
+        if (ShownBadge != null && badge?.GetComponent<Image>() is { } image)
+        {
+            image.Sprite = LeagueArt.Badge(ShownBadge);
+        }
+        HudLook.SetText(badge, "Text", StreakText(streak, GuildTeamingDataMgr.Instance));
+    }
+
+    private void SetNumbs(int streak)
+    {
+        if (multiplier?.numContentTrans is { } nums)
+        {
+            nums.AnchoredPosition = new Vector2(streak < 2 ? 0 : NumbsShift, nums.AnchoredPosition.Y);
+        }
+    }
+
+    private void PlayBadge(string state, Action? done = null)
+    {
+        if (badgeAnimator is { } b)
+        {
+            b.Enabled = true;
+            Tool.PlayAnimarion(this, b, state, done);
+        }
+    }
+
+    /// <summary>The badge steps up to the streak as the gain lands, the multiplier rising with it.</summary>
+    private System.Collections.IEnumerator StreakRise()
+    {
+        var streak = GuildTeamingDataMgr.Instance.continuityWinCount;
+        if (streak > 4)
+        {
+            yield break;
+        }
+        if (streak > 1)
+        {
+            PlayBadge(WinOut);
+            yield return Wait.Seconds(0.25f);
+        }
+        ShowBadge(streak);
+        PlayBadge(WinIn, () => PlayBadge(WinIdle));
+        multiplier?.SceneObject.SetActive(true);
+        multiplier?.PlayAddAnimation(streak);
+        beforeIndex = streak;
+        yield return Wait.Seconds(4f);
+        multiplier?.SceneObject.SetActive(false);
     }
 
     /// <summary>The streak badge's text: "x" and the axes of the next win below a streak of two, else none.</summary>
@@ -83,9 +209,26 @@ public sealed class GuildTeamingIcon : TeamActivityIcon
         HudLook.SetActive(SceneObject, "Request", waiting);
     }
 
-    public void Clear() => beforeIndex = -1;
+    public void Clear()
+    {
+        beforeIndex = -1;
+        SetNumbs(0);
+    }
 
-    public void PlayAnimationAdd(int count) => HudLook.SetText(SceneObject, "Add", "+" + count.ToString(CultureInfo.InvariantCulture));
+    /// <summary>The axes of a won level: "+N" rises over the icon, then the streak badge steps up.</summary>
+    public void PlayAnimationAdd(int count)
+    {
+        PlayGain(count);
+        streakRoutine?.Stop();
+        streakRoutine = StartRoutine(AfterGain());
+    }
+
+    private System.Collections.IEnumerator AfterGain()
+    {
+        // The gain lands at the add clip's strike.
+        yield return Wait.Seconds(0.8f);
+        yield return StreakRise();
+    }
 
     public void OnClick() => UIManager.Instance.OpenUI<GuildTeamingActivitPanel>();
 
@@ -97,10 +240,18 @@ public sealed class GuildTeamingIcon : TeamActivityIcon
         }
     }
 
-    public static Node Template() => Frame(NodeName, "axe", new GuildTeamingIcon(),
+    public static Node Template() => GainFrame(NodeName, "axe", new GuildTeamingIcon(),
         HudLook.Value("Rank", new Vector2(60, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0, 1); n.Position = new Vector2(26, -20); }),
-        HudLook.Value("Streak", new Vector2(70, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(1, 1); n.Position = new Vector2(-26, -20); }),
-        HudLook.Value("Add", new Vector2(80, 44), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, 40); }),
+        new Node("Streak")
+        {
+            Anchor = new Vector2(1, 1),
+            Position = new Vector2(-30, -30),
+            Size = new Vector2(60, 60),
+            Active = false,
+            Components = { new Image { Sprite = LeagueArt.Badge(BadgePicture(1)), PreserveAspect = true, RaycastTarget = false }, new Animator() },
+            Children = { HudLook.Value("Text", new Vector2(70, 36), Look.SmallSize, Color.White).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, -10); }) },
+        },
+        Multiplier.Template(),
         new Node("Invite") { Anchor = new Vector2(1, 0), Position = new Vector2(-20, 40), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = GameIcons.Sprite("obj_flag"), PreserveAspect = true, RaycastTarget = false } } },
         HudLook.Value("Mate", new Vector2(150, 40), Look.SmallSize, Color.White).With(n => { n.Active = false; n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 36); }),
         new Node("Request") { Anchor = new Vector2(1, 1), Position = new Vector2(-20, -20), Size = new Vector2(36, 36), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.Life, RaycastTarget = false } } },
@@ -110,7 +261,7 @@ public sealed class GuildTeamingIcon : TeamActivityIcon
             Position = new Vector2(40, 0),
             Size = new Vector2(80, 80),
             Active = false,
-            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button { PressScale = Look.PressScale } },
+            Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold }, new Button { PressScale = Look.PressScale }, new Animator() },
             Children = { new Node("Axe") { Stretch = 8, Components = { new Image { Sprite = GameIcons.Sprite("axe"), PreserveAspect = true, RaycastTarget = false } } } },
         });
 }
@@ -128,6 +279,18 @@ public static class GuildTeamingHome
         GuildTeamingDataMgr.UpdateQKOPSItem();
         icon?.Initialize();
         var data = GuildTeamingDataMgr.Instance;
+        if (icon is { SceneObject.ActiveInHierarchy: true } && data.animationAddAxeCount > 0)
+        {
+            var gained = data.animationAddAxeCount;
+            data.animationAddAxeCount = 0;
+            TimerManager.Delay(150, () =>
+            {
+                if (icon is { SceneObject.IsDestroyed: false })
+                {
+                    icon.PlayAnimationAdd(gained);
+                }
+            });
+        }
         if (data.IsFinished() && data.isFirstAotoBilling)
         {
             if (!data.HasTeammate)

@@ -14,6 +14,12 @@ public sealed class GuildTeamingRankingBoard
     public const int NameLength = 8;
     private SceneObject? root;
     private readonly List<SceneObject> rows = [];
+    private object? entered;
+
+    /// <summary>Place tags of the first three: gold, silver, bronze (light enough for the dark number on it).</summary>
+    public static readonly Color[] Tags = [Color.FromHex("#F4C430"), Color.FromHex("#D0D0D0"), Color.FromHex("#E3A062")];
+    public const float TagNumberScale = 0.785f;
+    public const float NumberScale = 1.1f;
 
     /// <summary>What the board shows now: "loading", "list".</summary>
     public string State { get; private set; } = "loading";
@@ -30,7 +36,12 @@ public sealed class GuildTeamingRankingBoard
             if (board?.Find("List/Row" + i.ToString(CultureInfo.InvariantCulture)) is { } row)
             {
                 rows.Add(row);
+                RowEntrance.Add(row);
             }
+        }
+        if (board?.Find("Tip") is { } tip)
+        {
+            RowEntrance.Add(tip);
         }
         HudLook.OnClick(board, "End/Btns/Claim", claim);
         HudLook.OnClick(board, "End/Btns/Continue", claim);
@@ -95,6 +106,13 @@ public sealed class GuildTeamingRankingBoard
         HudLook.SetActive(root, "End/Btns/Claim", prize != null);
         HudLook.SetActive(root, "End/Btns/Continue", prize == null);
         HudLook.SetText(root, "End/Desc", UtilsString.LanguageText(prize != null ? Language_Key.TeamEvent_Logging_EndRewardDesc : Language_Key.TeamEvent_Logging_EndNoRewardDesc));
+        // Each list that comes in enters once; a redraw of the same list does not replay it.
+        if (list != null && !ReferenceEquals(list, entered))
+        {
+            entered = list;
+            var tipAt = root?.Find("Tip") is { ActiveSelf: true } ? NoPrizeTipAt : -1;
+            UIRoot.RunRoutine(RowEntrance.Play(rows.Where(r => r.ActiveSelf).ToList(), root?.Find("Tip"), tipAt));
+        }
     }
 
     private static void Fill(SceneObject row, int index, TeamInfo pair, string myId, int prizeRows)
@@ -102,6 +120,17 @@ public sealed class GuildTeamingRankingBoard
         var members = pair.playerActivities;
         var mine = members.Any(m => m.Uid == myId);
         HudLook.SetText(row, "Place", (index + 1).ToString(CultureInfo.InvariantCulture));
+        var tagged = index < Tags.Length;
+        HudLook.SetActive(row, "Tag", tagged);
+        if (tagged && row.Find("Tag")?.GetComponent<Image>() is { } tag)
+        {
+            tag.Color = Tags[index];
+        }
+        if (row.Find("Place") is { } place)
+        {
+            var scale = tagged ? TagNumberScale : NumberScale;
+            place.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        }
         var names = string.Join(" + ", members.Select(m => m.Uid == myId ? "You" : Cut(m.Name)));
         HudLook.SetText(row, "Names", names);
         for (var k = 0; k < GuildTeamingDataMgr.PairSize; k++)
@@ -172,6 +201,7 @@ public sealed class GuildTeamingRankingBoard
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
         {
+            new Node("Tag") { Anchor = new Vector2(0, 0.5f), Position = new Vector2(60, 0), Size = new Vector2(76, 76), Active = false, Components = { new Image { Sprite = Look.KnobSprite, Color = Look.ButtonGold, RaycastTarget = false } } },
             HudLook.Value("Place", new Vector2(90, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(60, 0); }),
             TeamViews.Head("Head0", 64, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(140, 0); }),
             TeamViews.Head("Head1", 64, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(210, 0); }),

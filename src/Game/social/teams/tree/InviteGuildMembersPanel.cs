@@ -194,6 +194,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
             {
                 var look = TeamTool.ReadExtentMsg(invitations[i].ExtentInfo);
                 HudLook.SetText(row, "Name", GuildTeamingRankingBoard.Cut(look.name));
+                TeamViews.ShowHead(row, "Head", look.headIconId.ToString(CultureInfo.InvariantCulture), look.headFramId, look.badgeId);
                 HudLook.SetText(row, "Kind", invitations[i].SendType == 1
                     ? UtilsString.LanguageText(Language_Key.TeamEvent_SentTeam)
                     : UtilsString.LanguageText(Language_Key.TeamEvent_SentYou, GuildTeamingRankingBoard.Cut(look.name)));
@@ -202,6 +203,7 @@ public sealed class InviteGuildMembersPanel : BasePanel
             {
                 var p = guildList[i - invitations.Count].PlayerActivity;
                 HudLook.SetText(row, "Name", GuildTeamingRankingBoard.Cut(p.Name));
+                TeamViews.ShowHead(row, "Head", p.Icon, p.Extents, p.Uid);
                 HudLook.SetText(row, "Kind", string.Empty);
             }
             var sent = !isInvitation && invited.Contains(guildList[i - invitations.Count].PlayerActivity.Uid);
@@ -367,11 +369,12 @@ public sealed class InviteGuildMembersPanel : BasePanel
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Row, RaycastTarget = false } },
         Children =
         {
-            HudLook.Value("Name", new Vector2(330, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(195, 14); }),
+            TeamViews.Head("Head", 88, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(66, 0); }),
+            HudLook.Value("Name", new Vector2(330, 60), Look.BodySize, Look.Text, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(290, 14); }),
             HudLook.Value("Kind", new Vector2(330, 40), Look.SmallSize, Look.TextMuted, bold: false, align: TextAnchor.MiddleLeft).With(n =>
             {
                 n.Anchor = new Vector2(0, 0.5f);
-                n.Position = new Vector2(195, -32);
+                n.Position = new Vector2(290, -32);
                 // It holds the sender's name: markup in a name is text, and a long name shrinks the line.
                 var kind = n.Components.OfType<Label>().First();
                 kind.RichText = false;

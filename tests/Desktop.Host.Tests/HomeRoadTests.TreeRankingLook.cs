@@ -1,0 +1,104 @@
+using MarblePuzzle.Fakes;
+using MarblePuzzle.Game.social.teams;
+using MarblePuzzle.Game.social.teams.tree;
+using QKGame;
+
+namespace MarblePuzzle.Desktop.Tests;
+
+/// <summary>The tree-chopping ranking's look: place tags of the first three and the rows' entrance.</summary>
+public sealed partial class HomeRoadTests
+{
+    [Fact]
+    public void Tree_chopping_ranking_tags_the_first_three_places_and_its_rows_enter_one_after_another()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            var window = EnterTreeChopping(run, service);
+            var tree = GuildTeamingDataMgr.Instance;
+            service.Pairs[tree.teamId].Add(new Com.Corvalink.Guild.P.PlayerActivity { Uid = "mate", Name = "Mate", Icon = "2", Score = 5 });
+            service.AddPair("a", ("a1", "A1", 300), ("a2", "A2", 300));
+            service.AddPair("b", ("b1", "B1", 200), ("b2", "B2", 200));
+            service.AddPair("c", ("c1", "C1", 100), ("c2", "C2", 100));
+            tree.FetchTeamPlayerList(null);
+            var ranking = window.gameObject!.Find(TreeBody + "Play/Btns/Ranking")!;
+            Assert.True(Waits(run, () => tree.HasTeammate && ranking.ActiveInHierarchy), "no teammate: " + tree.teammateCount);
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Btns/Ranking");
+            SceneObject Row(int i) => window.gameObject!.Find(TreeBody + "Ranking/List/Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
+            Assert.True(run.Until(() => Row(3).ActiveSelf, 600), "the ranking did not fill: " + tree.rankList?.Count);
+            // The rows wait at the entrance's first frame and are released one after another.
+            Assert.Contains(Enumerable.Range(0, 4), i => Row(i).GetComponent<Animator>() is { Speed: 0f });
+            Assert.True(run.Until(() => Enumerable.Range(0, 4).All(i => Row(i).GetComponent<Animator>() is { Speed: 1f }), 60), "the rows were not all released");
+            run.Frames(40);
+            Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1f, Row(i).Transform.LocalScale.X, 2));
+
+            // Gold, silver and bronze before the first three, their numbers smaller; the fourth place has no tag.
+            for (var i = 0; i < 4; i++)
+            {
+                var tag = Row(i).Find("Tag")!;
+                Assert.Equal(i < 3, tag.ActiveSelf);
+                if (i < 3)
+                {
+                    Assert.Equal(GuildTeamingRankingBoard.Tags[i], tag.GetComponent<Image>()!.Color);
+                }
+                Assert.Equal(i < 3 ? GuildTeamingRankingBoard.TagNumberScale : GuildTeamingRankingBoard.NumberScale, Row(i).Find("Place")!.Transform.LocalScale.X);
+                Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Row(i).Find("Place")!.GetComponent<Label>()!.Text);
+            }
+            var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(GuildTeamingActivitPanel), window.gameObject!);
+            Assert.True(findings.Count == 0, string.Join("\n", findings));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Tree_chopping_home_icon_raises_the_streak_badge_after_a_won_levels_axes_and_lets_a_lost_one_fall()
+    {
+        using var log = EngineLog.Capture();
+        using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        try
+        {
+            using var run = TeamsRun(service, TreePassed);
+            var window = EnterTreeChopping(run, service);
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            var icon = Find(TreeIcon).GetComponent<GuildTeamingIcon>()!;
+            var tree = GuildTeamingDataMgr.Instance;
+
+            // Two wins in a row: back home the badge first holds the streak before, then the gain lands and it steps up.
+            tree.continuityWinCount = 2;
+            tree.LevelWon();
+            var gained = tree.animationAddAxeCount;
+            Assert.True(gained > 0);
+            Global.isRefreshLevelBtn = false;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            Assert.Equal(GuildTeamingIcon.BadgePicture(2), icon.ShownBadge);
+            Assert.True(run.Until(() => icon.LastAddState != null, 60), "no gain played");
+            Assert.Equal("+" + gained.ToString(System.Globalization.CultureInfo.InvariantCulture), icon.AddText);
+            Assert.Equal(0, tree.animationAddAxeCount);
+            Assert.True(run.Until(() => icon.ShownBadge == GuildTeamingIcon.BadgePicture(3), 120), "the badge did not step up: " + icon.ShownBadge);
+            var multiplier = Find(TreeIcon + "/Multiplier");
+            Assert.True(multiplier.ActiveSelf, "the multiplier did not rise");
+            Assert.True(run.Until(() => !multiplier.ActiveSelf, 60 * 6), "the multiplier stayed");
+
+            // The streak lost: the badge leaves and hides.
+            tree.continuityWinCount = 0;
+            HomeRoad.ReturnHome();
+            Assert.True(run.Until(HomeShown, 600));
+            Assert.True(run.Until(() => icon.ShownBadge == null && !Find(TreeIcon + "/Streak").ActiveSelf, 120), "the lost streak's badge stayed: " + icon.ShownBadge);
+            Assert.Equal(0, icon.beforeIndex);
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+}
