@@ -25,9 +25,7 @@ public sealed partial class HomeRoadTests
             using var run = TeamsRun(service, TreePassed);
             Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
             var window = EnterTreeChopping(run, service);
-            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
-            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            CloseTreeChoppingHome(run, window);
             // The new pair hid invitations; the team window's next connection shows them again, the player having no teammate.
             Corvalink.SDK.Guild.GuildHandler.Instance.Chat.closeConnection();
             // The close ends on the socket's own thread; a window opened before it ends would see the old connection.

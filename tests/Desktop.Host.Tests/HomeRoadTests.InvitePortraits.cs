@@ -22,15 +22,8 @@ public sealed partial class HomeRoadTests
         {
             using var run = OpenTeamMember(service);
             var window = EnterTreeChopping(run, service);
-            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
-            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
-            Assert.True(Waits(run, () => TeamsConnect(run)), "the chat did not connect");
-            run.Tap(TreeIcon);
-            window = OpenPanel<GuildTeamingActivitPanel>(run);
-            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Players/Mate/Invite");
-            run.Frames(5);
-            var invite = OpenPanel<InviteGuildMembersPanel>(run);
+            CloseTreeChoppingHome(run, window);
+            var invite = OpenInvitePanel(run);
             const string row = "Root/Panel/Body/Content/List/Row0";
             Assert.True(Waits(run, () => invite.State == "list" && invite.gameObject!.Find(row)!.ActiveSelf), "the free member's row did not show: " + invite.State + " " + invite.guildList.Count);
             Assert.Equal("Freeman", invite.gameObject!.Find(row + "/Name")!.GetComponent<Label>()!.Text);

@@ -63,16 +63,8 @@ public sealed partial class HomeRoadTests
         {
             using var run = OpenTeamMember(service);
             var window = EnterTreeChopping(run, service);
-            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
-            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
-            // The team window's chat carries the invitation.
-            Assert.True(Waits(run, () => TeamsConnect(run)), "the chat did not connect");
-            run.Tap(TreeIcon);
-            window = OpenPanel<GuildTeamingActivitPanel>(run);
-            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Players/Mate/Invite");
-            run.Frames(5);
-            var invite = OpenPanel<InviteGuildMembersPanel>(run);
+            CloseTreeChoppingHome(run, window);
+            var invite = OpenInvitePanel(run);
             HudPlayer.Press(run.Backend, invite, "Root/Panel/Body/Content/InviteAll");
             Assert.True(Waits(run, () => service.Sent.Any(m => m.Type == (uint)Corvalink.SDK.Guild.bean.MessageType.TEAM_REQUEST)), "no invitation went out");
             run.Frames(10);

@@ -16,6 +16,25 @@ public sealed partial class HomeRoadTests
     private const int TreePassed = 118;
 
     /// <summary>Guild up, a home arrival: the start step enters the cycle and its panel opens the window.</summary>
+    /// <summary>The tree-chopping window closed with its button, and the home's queue played out under it.</summary>
+    private static void CloseTreeChoppingHome(Run run, GuildTeamingActivitPanel window)
+    {
+        HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+        Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
+        ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+    }
+
+    /// <summary>From the home, once the team's chat carries invitations: the window again and its invite panel.</summary>
+    private InviteGuildMembersPanel OpenInvitePanel(Run run)
+    {
+        Assert.True(Waits(run, () => TeamsConnect(run)), "the chat did not connect");
+        run.Tap(TreeIcon);
+        var window = OpenPanel<GuildTeamingActivitPanel>(run);
+        HudPlayer.Press(run.Backend, window, TreeBody + "Play/Players/Mate/Invite");
+        run.Frames(5);
+        return OpenPanel<InviteGuildMembersPanel>(run);
+    }
+
     private GuildTeamingActivitPanel EnterTreeChopping(Run run, TeamServiceFake service, int arrivals = 1)
     {
         Assert.True(Waits(run, () => QKGuildMgr.Instance.m_IsInitSuccess), "the guild did not start: " + Why(service));
@@ -189,9 +208,7 @@ public sealed partial class HomeRoadTests
             using var run = TeamsRun(service, TreePassed);
             var window = EnterTreeChopping(run, service, arrivals: 2);
             var team = GuildTeamingDataMgr.Instance.teamId;
-            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
-            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            CloseTreeChoppingHome(run, window);
             run.Frames(30);
             Assert.False(UIManager.Instance.IsOpen<GuildTeamingStartPanel>(), "the start step came twice");
             Assert.Equal((team, 1), (GuildTeamingDataMgr.Instance.teamId, service.Service.Calls.Count(c => c.Path == "/v2/a/t/create")));

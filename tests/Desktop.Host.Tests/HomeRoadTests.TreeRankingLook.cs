@@ -65,9 +65,7 @@ public sealed partial class HomeRoadTests
         {
             using var run = TeamsRun(service, TreePassed);
             var window = EnterTreeChopping(run, service);
-            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
-            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<GuildTeamingActivitPanel>(), 240));
-            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            CloseTreeChoppingHome(run, window);
             var icon = Find(TreeIcon).GetComponent<GuildTeamingIcon>()!;
             var tree = GuildTeamingDataMgr.Instance;
 
