@@ -1,6 +1,6 @@
 namespace MarblePuzzle.Game.game.chain;
 
-/// <summary>Where generation stands in a path's lists: -1 for its own lists, i for wave i.</summary>
+/// <summary>Which of a path's lists generation is at: -1 for its own lists, i for wave i.</summary>
 public sealed class BallListIndex
 {
     public int index = -1;

@@ -83,7 +83,7 @@ public sealed class AimSearch
             var d = rel.Length();
             if (d <= Reach)
             {
-                // The shooter stands in its touch disc. Of the balls Touch sees so, the lowest answers every
+                // The shooter is inside its touch disc. Of the balls Touch sees so, the lowest answers every
                 // line (at 0, first); the rest never win.
                 bins[i] = -1;
                 if (!Inside(from, p))

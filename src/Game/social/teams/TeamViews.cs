@@ -81,7 +81,7 @@ public static class TeamViews
 
 /// <summary>
 /// The entrance of a team list's rows: every shown row holds the clip's first frame, then they run one frame
-/// after another, with one frame more at the no-reward line standing in their midst.
+/// after another, with one frame more at the no-reward line between them.
 /// </summary>
 public static class RowEntrance
 {

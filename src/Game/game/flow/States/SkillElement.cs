@@ -320,7 +320,7 @@ public sealed partial class SkillElement
         yield return StepsOf(0.5f);
     }
 
-    /// <summary>Where the hammer starts: its button, 50 below; the shooter stands in until the props bar.</summary>
+    /// <summary>Where the hammer starts: 50 below the shooter, or below the board's middle without one.</summary>
     private static Vector2 HammerStart(GameData data)
     {
         if (data.m_TowerElement.Tower is { } tower)
