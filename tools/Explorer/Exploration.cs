@@ -21,7 +21,8 @@ internal interface IWorld : IDisposable
     void Shut(GameHost host);
 }
 
-internal sealed record ExploreOptions(int Days, int SessionsPerDay, uint Seed, DateTime Start, int ActionsPerSession, bool Trace = false);
+internal sealed record ExploreOptions(int Days, int SessionsPerDay, uint Seed, DateTime Start, int ActionsPerSession, bool Trace = false,
+    string? ShotsDir = null, IReadOnlySet<string>? ShotViews = null);
 
 /// <summary>What one exploration found.</summary>
 internal sealed class ExploreReport
@@ -552,6 +553,7 @@ internal sealed partial class Exploration
         statesPerScreen[screen] = count + 1;
         node = new Node(key);
         nodes[key] = node;
+        Shoot(views);
         return node;
     }
 
