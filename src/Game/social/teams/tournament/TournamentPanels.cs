@@ -35,7 +35,7 @@ public static class TournamentLook
                 Position = new Vector2(0, -10),
                 Size = new Vector2(320, 30),
                 Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-                Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillAmount = 1, RaycastTarget = false } } } },
+                Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 1, RaycastTarget = false } } } },
             },
             HudLook.Value("Life", new Vector2(300, 60), Look.HeadingSize, Look.Text).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 30); }),
         },
@@ -46,12 +46,12 @@ public static class TournamentLook
     /// <summary>A member line's place reward: up to two items, each its picture and amount.</summary>
     public static Node PlaceReward()
     {
-        var row = HudLook.Row("Reward", new Vector2(300, 70), 6);
+        var row = HudLook.Row("Reward", new Vector2(256, 70), 6);
         for (var i = 0; i < PlaceRewardItems; i++)
         {
             var k = i.ToString(CultureInfo.InvariantCulture);
-            row.Children.Add(HudLook.Icon("Icon" + k, GameIcons.Sprite("chest"), new Vector2(48, 48)));
-            row.Children.Add(HudLook.Value("Count" + k, new Vector2(90, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
+            row.Children.Add(HudLook.Icon("Icon" + k, GameIcons.Sprite("chest"), new Vector2(44, 44)));
+            row.Children.Add(HudLook.Value("Count" + k, new Vector2(75, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
         }
         return row;
     }
@@ -89,8 +89,9 @@ public static class TournamentLook
         {
             HudLook.Value("Place", new Vector2(80, 70), Look.BodySize, Look.Text).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(48, 0); }),
             TeamViews.Head("Head", 72, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(134, 0); }),
-            HudLook.Value("Name", new Vector2(220, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(288, 0); }),
-            PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(495, 0); }),
+            // The name ends before the place reward starts: a long name shrinks rather than runs under the reward.
+            HudLook.Value("Name", new Vector2(210, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(284, 0); }),
+            PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(527, 0); }),
             HudLook.Value("Gold", new Vector2(140, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
         },
     };
