@@ -46,12 +46,12 @@ public static class TournamentLook
     /// <summary>A member line's place reward: up to two items, each its picture and amount.</summary>
     public static Node PlaceReward()
     {
-        var row = HudLook.Row("Reward", new Vector2(256, 70), 6);
+        var row = HudLook.Row("Reward", new Vector2(268, 70), 6);
         for (var i = 0; i < PlaceRewardItems; i++)
         {
             var k = i.ToString(CultureInfo.InvariantCulture);
-            row.Children.Add(HudLook.Icon("Icon" + k, GameIcons.Sprite("chest"), new Vector2(44, 44)));
-            row.Children.Add(HudLook.Value("Count" + k, new Vector2(75, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
+            row.Children.Add(HudLook.Icon("Icon" + k, GameIcons.Sprite("chest"), new Vector2(40, 40)));
+            row.Children.Add(HudLook.Value("Count" + k, new Vector2(84, 50), Look.SmallSize, Look.Text, align: TextAnchor.MiddleLeft));
         }
         return row;
     }
@@ -91,7 +91,7 @@ public static class TournamentLook
             TeamViews.Head("Head", 72, tappable: false).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(134, 0); }),
             // The name ends before the place reward starts: a long name shrinks rather than runs under the reward.
             HudLook.Value("Name", new Vector2(210, 70), Look.BodySize, Look.Text, bold: false, align: TextAnchor.MiddleLeft).With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(284, 0); }),
-            PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(527, 0); }),
+            PlaceReward().With(n => { n.Anchor = new Vector2(0, 0.5f); n.Position = new Vector2(524, 0); }),
             HudLook.Value("Gold", new Vector2(140, 70), Look.BodySize, Look.Text, align: TextAnchor.MiddleRight).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-90, 0); }),
         },
     };
