@@ -544,6 +544,125 @@ public sealed partial class HomeRoadTests
         Assert.Empty(log.Errors);
     }
 
+    /// <summary>The data folder as a kill would leave it now, kept aside.</summary>
+    private string KeepSaved()
+    {
+        DataServices.Store.Flush();
+        var copy = Directory.CreateTempSubdirectory("mp-cup-saved-").FullName;
+        DataSnapshots.CopyTree(_dir, copy);
+        return copy;
+    }
+
+    private void BootFrom(string saved)
+    {
+        GameReset.DeleteDataDir(_dir);
+        DataSnapshots.CopyTree(saved, _dir);
+    }
+
+    [Fact]
+    public void A_won_final_quit_before_or_at_any_save_of_its_claim_pays_the_place_reward_and_the_grand_prize_once()
+    {
+        using var log = EngineLog.Capture();
+        using var service = CupService(out _);
+        service.CupWins = 2;
+        var shipped = TeamTournamentConfig.GetData(0)!.RankingReward;
+        // A card pack in the first place's reward: its draw saves in the middle of the claim.
+        static void WithPack(int[] shipped) => TeamTournamentConfig.GetData(0)!.RankingReward = [.. shipped, (int)AssetType.CardPacks_2, 0, 1];
+        var save = FlowHooks.SaveAllData;
+        var points = new List<string>();
+        try
+        {
+            int coins, paid;
+            string beforeClaim;
+            {
+                using var run = TeamAtHome(service);
+                service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+                service.Cup.Add(CupTeam("rivals", 1, "r1"));
+                ReachPanel<TeamTournamentStartPanel>(run);
+                HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+                CupWindow(run);
+                var cup = TeamTournamentDataMgr.Instance;
+                Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
+                cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
+                Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
+                WithPack(shipped);
+                coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
+                paid = shipped[2] + TeamTournamentConfig.GetData(TournamentPrize.PrizeRow)!.RankingReward[2];
+                beforeClaim = KeepSaved();
+                points.Add(beforeClaim);
+
+                var won = OpenPanel<TeamTournamentWinPanel>(run);
+                Assert.True(Waits(run, () => won.isCanClick));
+                HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+                run.Frames(3);
+                Assert.True(won.isShowReward && Waits(run, () => won.isCanClick), "the place reward did not show");
+                FlowHooks.SaveAllData = () =>
+                {
+                    save();
+                    points.Add(KeepSaved());
+                };
+                // The service refuses the team's badge tag: the team's record keeps its look.
+                service.RefuseExtends = true;
+                HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
+                run.Frames(3);
+                FlowHooks.SaveAllData = save;
+                Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                // The pack's draw and the round's end each saved.
+                Assert.True(points.Count >= 3, "the claim saved " + (points.Count - 1) + " times");
+                Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/guild/ordinary/update")), "the badge tag was not sent");
+                run.Frames(30);
+                Assert.Equal(0, TeamTournamentWinPanel.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo));
+            }
+
+            // Killed before the claim: the next start leads back to the win, whose claim pays once.
+            BootFrom(beforeClaim);
+            {
+                using var again = TeamsRun(service, TreePassed, again: true);
+                WithPack(shipped);
+                Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                Global.isRefreshLevelBtn = false;
+                HomeRoad.ReturnHome();
+                Assert.True(Waits(again, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>(), 60_000), "the won round was lost with the quit");
+                var won = OpenPanel<TeamTournamentWinPanel>(again);
+                Assert.True(Waits(again, () => won.isCanClick));
+                HudPlayer.Press(again.Backend, won, "Root/Panel/Body/Content/BtnOk");
+                again.Frames(3);
+                Assert.True(won.isShowReward && Waits(again, () => won.isCanClick), "the place reward did not show");
+                HudPlayer.Press(again.Backend, won, "Root/Panel/Body/Content/BtnOk");
+                var start = TeamTournamentDataMgr.Instance.startTime;
+                service.RefuseExtends = false;
+                again.Frames(3);
+                Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                // Taken, the badge tag runs two weeks from the season's start, in the team's record and the service's.
+                Assert.True(start > 0, "no season start");
+                var tag = start + TeamTournamentWinPanel.BadgeTagSeconds;
+                Assert.True(Waits(again, () => TeamTournamentWinPanel.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo) == tag), "the badge tag was not kept: " + VHGuildAgentMine()!.ExtendedInfo);
+                Assert.Equal(tag, TeamTournamentWinPanel.BadgeTagEnd(service.Teams["cup-team"].ExtendedInfo));
+            }
+
+            // Killed at any save of the claim: the coins are in and the round is over, so nothing pays again.
+            service.CupWins = 3;
+            foreach (var point in points.Skip(1))
+            {
+                BootFrom(point);
+                using var again = TeamsRun(service, TreePassed, again: true);
+                var cup = TeamTournamentDataMgr.Instance;
+                Assert.Equal((coins + paid, string.Empty), (AssetDataMgr.GetAssetData(AssetType.Coin).count, cup.otherGuildid));
+                again.Frames(120);
+                Assert.False(UIManager.Instance.IsOpen<TeamTournamentWinPanel>(), "the won round showed again");
+                Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+            }
+        }
+        finally
+        {
+            FlowHooks.SaveAllData = save;
+            TeamTournamentConfig.GetData(0)!.RankingReward = shipped;
+            points.ForEach(GameReset.DeleteDataDir);
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void A_round_lost_sounds_its_defeat_and_closing_it_starts_the_next_match()
     {

@@ -51,6 +51,9 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     public int animationAddCount;
 
     [JsonIgnore]
+    public long _startTime;
+
+    [JsonIgnore]
     public List<TournamenPlayeInfo> myPlayers = [];
 
     /// <summary>An attack on its way to the service; another waits for its answer.</summary>
@@ -94,6 +97,24 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
         }
         set => _endTime = value;
     }
+
+    /// <summary>The season's start by the item's opening rule, once the season is marked; 0 before.</summary>
+    [JsonIgnore]
+    public long startTime
+    {
+        get
+        {
+            if (_startTime < 1 && EventServices.Joined(_qKOPSItem))
+            {
+                _startTime = SeasonStart(_qKOPSItem!);
+            }
+            return _startTime;
+        }
+        set => _startTime = value;
+    }
+
+    private static long SeasonStart(QKOPSItem item) =>
+        QKOPSLoopType.Instance.GetOPSInitTime(item.m_QKOPSItemModel?.IsLocalZone() ?? true, item.m_QKOPSItemModel?.OPS_OPEN_TIME);
 
     internal static void ResetStatics() => _qKOPSItem = null;
 
@@ -206,6 +227,10 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
                 return;
             }
             var me = Instance;
+            if (_qKOPSItem != null)
+            {
+                me._startTime = SeasonStart(_qKOPSItem);
+            }
             me.roomId = room ?? string.Empty;
             me.GetGuildFetch(null);
         });
@@ -232,13 +257,13 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     }
 
     /// <summary>
-    /// The room's two teams. With several other teams listed, the one already faced is kept, else the first:
-    /// an opponent does not change under the player while a match runs.
+    /// The room's two teams. With several other teams listed, the one already faced is kept, so an opponent does
+    /// not change under the player while a match runs; else the last listed is met.
     /// </summary>
     internal void TakeRoom(string mine, List<TournamenGuildInfo> teams)
     {
         var others = teams.Where(t => t.Gid != mine).ToList();
-        if ((others.FirstOrDefault(t => t.Gid == otherGuildid) ?? others.FirstOrDefault()) is { } other)
+        if ((others.FirstOrDefault(t => t.Gid == otherGuildid) ?? others.LastOrDefault()) is { } other)
         {
             otherGuildid = other.Gid;
             otherGuildName = other.Name;
@@ -341,10 +366,10 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     }
 
     /// <summary>
-    /// The round's end: its rewards are granted by the caller first, then the record starts afresh in the same
-    /// save, so a quit at any moment neither loses nor doubles them.
+    /// The round's end: the record starts afresh, then <paramref name="grants"/> are paid, then one save holds
+    /// both, so a quit at any moment neither loses nor doubles them.
     /// </summary>
-    public void EndRound(bool? final)
+    public void EndRound(bool? final, params (int[] reward, QKCResGetFrom from)[] grants)
     {
         if (final is { } last)
         {
@@ -367,10 +392,43 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
         myPlayers = [];
         CurRound = -1;
         _endTime = end;
+        // Paid after the reset: card packs save as they are drawn, and that save must already hold the round's end.
+        GrantTogether(grants);
         FlowHooks.SaveAllData();
         Save();
         DataServices.Store.Flush();
         TypeEventSystem.Send<EventType.TeamTournamentProgressChange>();
+    }
+
+    /// <summary>
+    /// Pays several rewards, each with its source, with the card packs of all drawn last in one go: the draw
+    /// saves, so every other item must be in by then.
+    /// </summary>
+    internal static void GrantTogether(IReadOnlyList<(int[] reward, QKCResGetFrom from)> grants)
+    {
+        var packs = new List<int>();
+        var packFrom = QKCResGetFrom.none;
+        foreach (var (reward, from) in grants)
+        {
+            var rest = new List<int>();
+            for (var i = 0; i + 2 < reward.Length; i += 3)
+            {
+                var into = RewardList.IsCardPack(reward[i]) ? packs : rest;
+                if (into == packs && packs.Count == 0)
+                {
+                    packFrom = from;
+                }
+                into.AddRange(reward.AsSpan(i, 3));
+            }
+            if (rest.Count > 0)
+            {
+                Tool.AddRes([.. rest], from);
+            }
+        }
+        if (packs.Count > 0)
+        {
+            Tool.AddRes([.. packs], packFrom);
+        }
     }
 
     public override void Clear()

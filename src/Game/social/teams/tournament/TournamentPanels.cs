@@ -1187,14 +1187,9 @@ public sealed class TeamTournamentWinPanel : BasePanel
         }
         if (prize.Length > 0)
         {
-            Tool.AddRes(prize, QKCResGetFrom.teamTournamentRewards);
             SoundManager.PlayAudioEffect("Claim");
         }
-        if (grand.Length > 0)
-        {
-            Tool.AddRes(grand, QKCResGetFrom.teamTournamentRound3Rewards);
-        }
-        data.EndRound(final);
+        data.EndRound(final, (prize, QKCResGetFrom.teamTournamentRewards), (grand, QKCResGetFrom.teamTournamentRound3Rewards));
         if (grand.Length > 0)
         {
             SetBadgeTag();
@@ -1238,7 +1233,9 @@ public sealed class TeamTournamentWinPanel : BasePanel
         {
             return;
         }
-        var end = EventServices.ServerTime() + BadgeTagSeconds;
+        // Two weeks from the season's start; without a known start, from now.
+        var start = TeamTournamentDataMgr.Instance.startTime;
+        var end = (start >= 1 ? start : EventServices.ServerTime()) + BadgeTagSeconds;
         if (BadgeTagEnd(guild.ExtendedInfo) >= end)
         {
             return;
@@ -1251,9 +1248,12 @@ public sealed class TeamTournamentWinPanel : BasePanel
                 Log.W("tournament: the badge tag was not stored (" + code.ToString(CultureInfo.InvariantCulture) + "); the team keeps its look");
                 return;
             }
-            guild.ExtendedInfo = json;
-            VHGuildAgent.setMyGuild(guild);
+            // The client's own record took the answer; one held from before the request is refreshed alike.
+            var held = VHGuildAgent.getMyGuild() ?? guild;
+            held.ExtendedInfo = json;
+            VHGuildAgent.setMyGuild(held);
             ChatMsgMgr.TriggerMessage(ChatMsgCode.ChangeTeamInfo, null);
+            QKGame.QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "guild_badge", ["event_value"] = guild.Name + "+" + end.ToString(CultureInfo.InvariantCulture) });
         });
     }
 
