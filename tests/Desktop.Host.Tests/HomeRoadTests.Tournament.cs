@@ -236,11 +236,20 @@ public sealed partial class HomeRoadTests
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 1));
             Assert.Equal(-1, cup.rankIndex);
+            // Both blocks wear their team's badge; the first round shows its one point, nothing joined yet.
+            const string body = "Root/Panel/Body/Content/";
+            Assert.Equal((TeamArt.Tint("3"), TeamArt.Tint(cup.myGuildBadgeIcon)),
+                (window.gameObject!.Find(body + "Teams/Other/Badge")!.GetComponent<Image>()!.Color, window.gameObject!.Find(body + "Teams/Mine/Badge")!.GetComponent<Image>()!.Color));
+            var points = window.gameObject!.Find(body + "Round/" + TournamentLook.PointsName)!;
+            Assert.Equal([true, false, false], Enumerable.Range(0, TournamentLook.RoundPoints).Select(j => points.Find("Point" + j)!.ActiveSelf));
+            Assert.Equal(0f, points.Find("Bar")!.GetComponent<RectTransform>()!.SizeDelta.X);
 
             // The rules cannot be tapped away at once; the grand prize's preview fills a slot per prize item.
             HudPlayer.Press(run.Backend, window, "Root/Panel/Body/Content/Btns/Help");
             run.Frames(3);
             var help = OpenPanel<TeamTournamentHelpPanel>(run);
+            Assert.Equal((TeamArt.Tint(cup.myGuildBadgeIcon), TeamArt.Tint("3")),
+                (help.gameObject!.Find(body + "Teams/MineBadge")!.GetComponent<Image>()!.Color, help.gameObject!.Find(body + "Teams/OtherBadge")!.GetComponent<Image>()!.Color));
             HudPlayer.Press(run.Backend, help, "Root/Panel/Body/BtnClose");
             run.Frames(3);
             Assert.True(help.IsOpen, "the rules closed within their first seconds");
@@ -273,6 +282,14 @@ public sealed partial class HomeRoadTests
             var banner = Find(TeamsPage + "/Teams/" + Teams.BannerPath);
             Assert.True(Waits(run, () => banner.ActiveInHierarchy), "no tournament banner");
             Assert.StartsWith("rivals", banner.Find("Other")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+            // Each team's line wears its badge and a life bar; the rivals' is all but empty.
+            Assert.Equal(TeamArt.Tint("3"), banner.Find("OtherBadge")!.GetComponent<Image>()!.Color);
+            Assert.Equal((1f, 0f), (banner.Find("MineBar/Fill")!.GetComponent<Image>()!.FillAmount, MathF.Round(banner.Find("OtherBar/Fill")!.GetComponent<Image>()!.FillAmount, 3)));
+            Assert.True(banner.Find("Round/" + TournamentLook.PointsName + "/Point0")!.ActiveSelf, "the banner shows no round point");
+            // Its time left runs each second.
+            var time = banner.Find("Time")!.GetComponent<Label>()!;
+            time.Text = string.Empty;
+            Assert.True(Waits(run, () => time.Text == Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false)), "the banner's time stands still");
             run.Tap(banner);
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentInfoPanel>()), "the banner opened no window");
             window = OpenPanel<TeamTournamentInfoPanel>(run);
@@ -471,6 +488,10 @@ public sealed partial class HomeRoadTests
             var cup = TeamTournamentDataMgr.Instance;
             Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
             Assert.Equal(2, cup.round);
+            // The final shows all three points, joined, the last as the current one.
+            var points = OpenPanel<TeamTournamentInfoPanel>(run).gameObject!.Find("Root/Panel/Body/Content/Round/" + TournamentLook.PointsName)!;
+            Assert.True(Enumerable.Range(0, TournamentLook.RoundPoints).All(j => points.Find("Point" + j)!.ActiveSelf), "a round point is missing in the final");
+            Assert.Equal((TournamentLook.PointGap * 2, Look.ButtonGold), (points.Find("Bar")!.GetComponent<RectTransform>()!.SizeDelta.X, points.Find("Point2")!.GetComponent<Image>()!.Color));
             cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
             Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "no win after the rivals' badge fell");
 
@@ -612,6 +633,7 @@ public sealed partial class HomeRoadTests
                 Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/guild/ordinary/update")), "the badge tag was not sent");
                 run.Frames(30);
                 Assert.Equal(0, TeamTournamentWinPanel.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo));
+                Assert.True(Waits(run, () => Tool_Animation.PropsFlying == 0), "the place reward's pictures did not land");
             }
 
             // Killed before the claim: the next start leads back to the win, whose claim pays once.
@@ -638,6 +660,7 @@ public sealed partial class HomeRoadTests
                 var tag = start + TeamTournamentWinPanel.BadgeTagSeconds;
                 Assert.True(Waits(again, () => TeamTournamentWinPanel.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo) == tag), "the badge tag was not kept: " + VHGuildAgentMine()!.ExtendedInfo);
                 Assert.Equal(tag, TeamTournamentWinPanel.BadgeTagEnd(service.Teams["cup-team"].ExtendedInfo));
+                Assert.True(Waits(again, () => Tool_Animation.PropsFlying == 0), "the place reward's pictures did not land");
             }
 
             // Killed at any save of the claim: the coins are in and the round is over, so nothing pays again.
