@@ -591,10 +591,12 @@ public sealed partial class HomeRoadTests
         static void WithPack(int[] shipped) => TeamTournamentConfig.GetData(0)!.RankingReward = [.. shipped, (int)AssetType.CardPacks_2, 0, 1];
         var save = FlowHooks.SaveAllData;
         var points = new List<string>();
+        int TagsSent() => service.Service.Calls.Count(c => c.Path == "/v2/guild/ordinary/update");
+        string? beforeClaim = null;
         try
         {
             int coins, paid;
-            string beforeClaim;
+            long tag;
             {
                 using var run = TeamAtHome(service);
                 service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
@@ -609,8 +611,10 @@ public sealed partial class HomeRoadTests
                 WithPack(shipped);
                 coins = AssetDataMgr.GetAssetData(AssetType.Coin).count;
                 paid = shipped[2] + TeamTournamentConfig.GetData(TournamentPrize.PrizeRow)!.RankingReward[2];
+                // The badge tag runs two weeks from the season's start.
+                Assert.True(cup.startTime > 0, "no season start");
+                tag = cup.startTime + TeamTournamentDataMgr.BadgeTagSeconds;
                 beforeClaim = KeepSaved();
-                points.Add(beforeClaim);
 
                 var won = OpenPanel<TeamTournamentWinPanel>(run);
                 Assert.True(Waits(run, () => won.isCanClick));
@@ -622,21 +626,42 @@ public sealed partial class HomeRoadTests
                     save();
                     points.Add(KeepSaved());
                 };
-                // The service refuses the team's badge tag: the team's record keeps its look.
+                // The service refuses the team's badge tag: the team's record keeps its look, and the tag stays due.
                 service.RefuseExtends = true;
                 HudPlayer.Press(run.Backend, won, "Root/Panel/Body/Content/BtnOk");
                 run.Frames(3);
                 FlowHooks.SaveAllData = save;
                 Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
                 // The pack's draw and the round's end each saved.
-                Assert.True(points.Count >= 3, "the claim saved " + (points.Count - 1) + " times");
-                Assert.True(Waits(run, () => service.Service.Calls.Any(c => c.Path == "/v2/guild/ordinary/update")), "the badge tag was not sent");
+                Assert.True(points.Count >= 2, "the claim saved " + points.Count + " times");
+                Assert.True(Waits(run, () => TagsSent() == 1), "the badge tag was not sent");
                 run.Frames(30);
-                Assert.Equal(0, TeamTournamentWinPanel.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo));
+                Assert.Equal((0L, tag), (TeamTournamentDataMgr.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo), cup.pendingBadgeTag));
                 Assert.True(Waits(run, () => Tool_Animation.PropsFlying == 0), "the place reward's pictures did not land");
             }
 
+            // Killed at any save of the claim: the coins are in and the round is over, so nothing pays again; the
+            // refused badge tag goes again at the next start, and once taken it is not sent any more.
+            service.CupWins = 3;
+            service.RefuseExtends = false;
+            foreach (var point in points)
+            {
+                BootFrom(point);
+                using var again = TeamsRun(service, TreePassed, again: true);
+                var cup = TeamTournamentDataMgr.Instance;
+                Assert.Equal((coins + paid, string.Empty), (AssetDataMgr.GetAssetData(AssetType.Coin).count, cup.otherGuildid));
+                Global.isRefreshLevelBtn = false;
+                HomeRoad.ReturnHome();
+                Assert.True(Waits(again, () => TeamTournamentDataMgr.BadgeTagEnd(service.Teams["cup-team"].ExtendedInfo) == tag && cup.pendingBadgeTag == 0), "the badge tag did not go again: " + cup.pendingBadgeTag);
+                again.Frames(120);
+                Assert.False(UIManager.Instance.IsOpen<TeamTournamentWinPanel>(), "the won round showed again");
+                Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                Assert.Equal(tag, TeamTournamentDataMgr.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo));
+            }
+            Assert.Equal(2, TagsSent());
+
             // Killed before the claim: the next start leads back to the win, whose claim pays once.
+            service.CupWins = 2;
             BootFrom(beforeClaim);
             {
                 using var again = TeamsRun(service, TreePassed, again: true);
@@ -651,29 +676,9 @@ public sealed partial class HomeRoadTests
                 again.Frames(3);
                 Assert.True(won.isShowReward && Waits(again, () => won.isCanClick), "the place reward did not show");
                 HudPlayer.Press(again.Backend, won, "Root/Panel/Body/Content/BtnOk");
-                var start = TeamTournamentDataMgr.Instance.startTime;
-                service.RefuseExtends = false;
                 again.Frames(3);
                 Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
-                // Taken, the badge tag runs two weeks from the season's start, in the team's record and the service's.
-                Assert.True(start > 0, "no season start");
-                var tag = start + TeamTournamentWinPanel.BadgeTagSeconds;
-                Assert.True(Waits(again, () => TeamTournamentWinPanel.BadgeTagEnd(VHGuildAgentMine()!.ExtendedInfo) == tag), "the badge tag was not kept: " + VHGuildAgentMine()!.ExtendedInfo);
-                Assert.Equal(tag, TeamTournamentWinPanel.BadgeTagEnd(service.Teams["cup-team"].ExtendedInfo));
                 Assert.True(Waits(again, () => Tool_Animation.PropsFlying == 0), "the place reward's pictures did not land");
-            }
-
-            // Killed at any save of the claim: the coins are in and the round is over, so nothing pays again.
-            service.CupWins = 3;
-            foreach (var point in points.Skip(1))
-            {
-                BootFrom(point);
-                using var again = TeamsRun(service, TreePassed, again: true);
-                var cup = TeamTournamentDataMgr.Instance;
-                Assert.Equal((coins + paid, string.Empty), (AssetDataMgr.GetAssetData(AssetType.Coin).count, cup.otherGuildid));
-                again.Frames(120);
-                Assert.False(UIManager.Instance.IsOpen<TeamTournamentWinPanel>(), "the won round showed again");
-                Assert.Equal(coins + paid, AssetDataMgr.GetAssetData(AssetType.Coin).count);
             }
         }
         finally
@@ -681,6 +686,10 @@ public sealed partial class HomeRoadTests
             FlowHooks.SaveAllData = save;
             TeamTournamentConfig.GetData(0)!.RankingReward = shipped;
             points.ForEach(GameReset.DeleteDataDir);
+            if (beforeClaim != null)
+            {
+                GameReset.DeleteDataDir(beforeClaim);
+            }
             EndGuild();
         }
         Assert.Empty(log.Errors);

@@ -44,6 +44,12 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     /// <summary>Damage of bombs thrown that the service has not taken yet; sent again at the next look.</summary>
     public long pendingDamage;
 
+    /// <summary>The end of a won badge tag the service has not taken yet (0 for none); a round's end keeps it.</summary>
+    public long pendingBadgeTag;
+
+    [JsonIgnore]
+    private bool sendingTag;
+
     [JsonIgnore]
     public int CurRound = -1;
 
@@ -455,6 +461,76 @@ public sealed class TeamTournamentDataMgr : DataMgrBase<TeamTournamentDataMgr>
     {
         EventServices.End(TaskId, new Dictionary<string, object?> { ["task_process"] = round + 1, ["task_rank"] = rankIndex + 1, ["task_score"] = count });
         Clear();
+    }
+
+    public const long BadgeTagSeconds = 1_209_600;
+
+    /// <summary>A won badge tag runs two weeks from the season's start; without a known start, from now.</summary>
+    public long BadgeTagEndTime()
+    {
+        var start = startTime;
+        return (start >= 1 ? start : EventServices.ServerTime()) + BadgeTagSeconds;
+    }
+
+    /// <summary>
+    /// Sends the won badge tag to the team's record unless the record runs as long already. The team keeps it,
+    /// and it stops being due, only once the service took it; until then each home opening sends it again.
+    /// </summary>
+    public void SendBadgeTag()
+    {
+        if (pendingBadgeTag <= 0 || sendingTag || MyGuild() is not { } guild)
+        {
+            return;
+        }
+        var end = pendingBadgeTag;
+        if (BadgeTagEnd(guild.ExtendedInfo) >= end)
+        {
+            pendingBadgeTag = 0;
+            Save();
+            return;
+        }
+        sendingTag = true;
+        var json = "{\"teamIconTagEndTime\":" + end.ToString(CultureInfo.InvariantCulture) + "}";
+        VHGuildAgent.OrdinaryUpdateGuildInfo(json, 0, (ok, code, msg) =>
+        {
+            var me = Instance;
+            me.sendingTag = false;
+            if (!ok)
+            {
+                Log.W("tournament: the badge tag was not stored (" + code.ToString(CultureInfo.InvariantCulture) + "); it is sent again at the next home opening");
+                return;
+            }
+            // The client's own record took the answer; one held from before the request is refreshed alike.
+            var held = VHGuildAgent.getMyGuild() ?? guild;
+            held.ExtendedInfo = json;
+            VHGuildAgent.setMyGuild(held);
+            if (me.pendingBadgeTag == end)
+            {
+                me.pendingBadgeTag = 0;
+                me.Save();
+            }
+            ChatMsgMgr.TriggerMessage(ChatMsgCode.ChangeTeamInfo, null);
+            QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "guild_badge", ["event_value"] = held.Name + "+" + end.ToString(CultureInfo.InvariantCulture) });
+        });
+    }
+
+    /// <summary>Until when the team shows the badge tag; 0 for no record, a record without it, or one that is not JSON.</summary>
+    public static long BadgeTagEnd(string? extended)
+    {
+        if (string.IsNullOrWhiteSpace(extended))
+        {
+            return 0;
+        }
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(extended);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("teamIconTagEndTime", out var v) && v.TryGetInt64(out var end) ? end : 0;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>The place reward of the player's rank in the team, or none (also for no rank).</summary>

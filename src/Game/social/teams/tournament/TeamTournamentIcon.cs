@@ -212,6 +212,8 @@ public static class TeamTournamentHome
             icon?.Initialize();
             return;
         }
+        // A won badge tag the service has not taken yet goes again, before a season's end clears the record.
+        data.SendBadgeTag();
         if (TeamTournamentDataMgr.StartSeason())
         {
             if (PlayerDataMgr.Instance.isFirstOpenTeamTournament)

@@ -1144,7 +1144,6 @@ public sealed class TeamTournamentInfoPanel : BasePanel
 public sealed class TeamTournamentWinPanel : BasePanel
 {
     public const string ViewAddress = "TeamTournamentWinPanel";
-    public const long BadgeTagSeconds = 1_209_600;
     private const string C = "Root/Panel/Body/Content/";
 
     static TeamTournamentWinPanel() => ViewTemplates.RegisterOnce(ViewAddress, () =>
@@ -1256,11 +1255,13 @@ public sealed class TeamTournamentWinPanel : BasePanel
         {
             SoundManager.PlayAudioEffect("Claim");
         }
-        data.EndRound(final, (prize, QKCResGetFrom.teamTournamentRewards), (grand, QKCResGetFrom.teamTournamentRound3Rewards));
-        if (grand.Length > 0)
+        if (grand.Length > 0 && TeamTournamentDataMgr.MyGuild() != null)
         {
-            SetBadgeTag();
+            // The team's badge tag is part of the prize: saved with it, sent until the service takes it.
+            data.pendingBadgeTag = data.BadgeTagEndTime();
         }
+        data.EndRound(final, (prize, QKCResGetFrom.teamTournamentRewards), (grand, QKCResGetFrom.teamTournamentRound3Rewards));
+        data.SendBadgeTag();
         if (prize.Length == 0)
         {
             Complete(grand.Length > 0, final);
@@ -1290,56 +1291,6 @@ public sealed class TeamTournamentWinPanel : BasePanel
         else if (!final && !TeamTournamentDataMgr.Instance.IsFinish())
         {
             UIManager.Instance.OpenUI<TeamTournamentMatchPanel>();
-        }
-    }
-
-    /// <summary>The team shows the tournament's badge tag for two weeks; the team's record keeps it once the service took it.</summary>
-    private static void SetBadgeTag()
-    {
-        if (TeamTournamentDataMgr.MyGuild() is not { } guild)
-        {
-            return;
-        }
-        // Two weeks from the season's start; without a known start, from now.
-        var start = TeamTournamentDataMgr.Instance.startTime;
-        var end = (start >= 1 ? start : EventServices.ServerTime()) + BadgeTagSeconds;
-        if (BadgeTagEnd(guild.ExtendedInfo) >= end)
-        {
-            return;
-        }
-        var json = "{\"teamIconTagEndTime\":" + end.ToString(CultureInfo.InvariantCulture) + "}";
-        VHGuildAgent.OrdinaryUpdateGuildInfo(json, 0, (ok, code, msg) =>
-        {
-            if (!ok)
-            {
-                Log.W("tournament: the badge tag was not stored (" + code.ToString(CultureInfo.InvariantCulture) + "); the team keeps its look");
-                return;
-            }
-            // The client's own record took the answer; one held from before the request is refreshed alike.
-            var held = VHGuildAgent.getMyGuild() ?? guild;
-            held.ExtendedInfo = json;
-            VHGuildAgent.setMyGuild(held);
-            ChatMsgMgr.TriggerMessage(ChatMsgCode.ChangeTeamInfo, null);
-            QKGame.QKDEvent.Instance.onEventOn(new Dictionary<string, object?> { ["event_node"] = "guild_badge", ["event_value"] = guild.Name + "+" + end.ToString(CultureInfo.InvariantCulture) });
-        });
-    }
-
-    /// <summary>Until when the team shows the badge tag; 0 for no record, a record without it, or one that is not JSON.</summary>
-    public static long BadgeTagEnd(string? extended)
-    {
-        if (string.IsNullOrWhiteSpace(extended))
-        {
-            return 0;
-        }
-        try
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(extended);
-            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("teamIconTagEndTime", out var v) && v.TryGetInt64(out var end) ? end : 0;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return 0;
         }
     }
 
