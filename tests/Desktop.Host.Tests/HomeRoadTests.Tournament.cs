@@ -650,6 +650,7 @@ public sealed partial class HomeRoadTests
                 using var again = TeamsRun(service, TreePassed, again: true);
                 var cup = TeamTournamentDataMgr.Instance;
                 Assert.Equal((coins + paid, string.Empty), (AssetDataMgr.GetAssetData(AssetType.Coin).count, cup.otherGuildid));
+                Assert.True(Waits(again, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
                 Global.isRefreshLevelBtn = false;
                 HomeRoad.ReturnHome();
                 Assert.True(Waits(again, () => TeamTournamentDataMgr.BadgeTagEnd(service.Teams["cup-team"].ExtendedInfo) == tag && cup.pendingBadgeTag == 0), "the badge tag did not go again: " + cup.pendingBadgeTag);
@@ -667,9 +668,11 @@ public sealed partial class HomeRoadTests
                 using var again = TeamsRun(service, TreePassed, again: true);
                 WithPack(shipped);
                 Assert.Equal(coins, AssetDataMgr.GetAssetData(AssetType.Coin).count);
+                Assert.True(Waits(again, () => QKGuildMgr.Instance.m_IsInitSuccess && VHGuildAgentMine() != null), "not in the team: " + Why(service));
                 Global.isRefreshLevelBtn = false;
                 HomeRoad.ReturnHome();
-                Assert.True(Waits(again, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>(), 60_000), "the won round was lost with the quit");
+                Assert.True(Waits(again, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>(), 60_000), "the won round was lost with the quit: " + string.Join(",", UIManager.Instance.openedViews.Select(v => v.GetType().Name))
+                    + $" round {TeamTournamentDataMgr.Instance.round} other [{TeamTournamentDataMgr.Instance.otherGuildid}] {TeamTournamentDataMgr.Instance.otherGuildBadgeHealth} room [{TeamTournamentDataMgr.Instance.roomId}] guiding {GuideManager.Instance.IsGuiding} queue {MainExplorePanel.passLevelActionsNull()}");
                 var won = OpenPanel<TeamTournamentWinPanel>(again);
                 Assert.True(Waits(again, () => won.isCanClick));
                 HudPlayer.Press(again.Backend, won, "Root/Panel/Body/Content/BtnOk");
@@ -749,8 +752,10 @@ public sealed partial class HomeRoadTests
             Assert.Equal(Tool.GetTimeStr(TeamTournamentDataMgr.qKOPSItem, false), Find(CupIcon + "/Time/Text").GetComponent<Label>()!.Text);
             run.Tap(CupIcon);
             var start = OpenPanel<TeamTournamentStartPanel>(run);
-            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamTournament_MemberDesc, TeamTournamentDataMgr.NeedGuildCount),
-                start.gameObject!.Find("Root/Panel/Body/Content/Desc")!.GetComponent<Label>()!.Text);
+            var desc = start.gameObject!.Find("Root/Panel/Body/Content/Desc")!.GetComponent<Label>()!.Text;
+            Assert.Equal(UtilsString.LanguageText(Language_Key.TeamTournament_MemberDesc, TeamTournamentDataMgr.NeedGuildCount), desc);
+            // It says how many members a team needs.
+            Assert.Contains(TournamentLook.Number(TeamTournamentDataMgr.NeedGuildCount), desc, StringComparison.Ordinal);
             HudPlayer.Press(run.Backend, start, "Root/Panel/Body/Content/BtnOk");
             run.Frames(120);
             Assert.False(UIManager.Instance.IsOpen<TeamTournamentMatchPanel>(), "a team too small was matched");
