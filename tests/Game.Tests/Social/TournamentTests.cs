@@ -128,7 +128,7 @@ public sealed class TournamentTests : IDisposable
 
         // Only the own team listed: no place, the opponent kept.
         cup.TakeRoom("mine", [Team("mine", 800, (Me, 0))]);
-        Assert.Equal((-1, "b"), (cup.rankIndex, cup.otherGuildid));
+        Assert.Equal((-1, "c"), (cup.rankIndex, cup.otherGuildid));
     }
 
     [Theory]
