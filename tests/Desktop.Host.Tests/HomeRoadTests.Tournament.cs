@@ -167,6 +167,15 @@ public sealed partial class HomeRoadTests
             var window = OpenPanel<TeamTournamentInfoPanel>(run);
             Assert.True(Waits(run, () => window.BombsInFlight == 0 && !audio.IsPlaying("BombIgnite")), "the fuse burns on after the bomb came down");
             Assert.Equal(booms, audio.Count("StreakBoom"));
+            // Refused, it goes again, waiting longer each time: a few tries in ten seconds of play, not one a frame.
+            int Sent() => service.Service.Calls.Count(c => c.Path == "/v2/a/tournament/guild/attack");
+            var sent = Sent();
+            for (var i = 0; i < 600; i++)
+            {
+                run.Frames(1);
+                Thread.Sleep(1);
+            }
+            Assert.InRange(Sent() - sent, 1, 5);
 
             // Taken at the next try: only then the badge loses the bomb's life, once.
             service.RefuseAttacks = false;
@@ -210,6 +219,46 @@ public sealed partial class HomeRoadTests
             // The icon's bar and marks fit the icon and stay readable.
             var marks = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainWindow), Find(Home)).Where(m => m.Path.Contains(TeamTournamentIcon.NodeName, StringComparison.Ordinal)).ToList();
             Assert.True(marks.Count == 0, string.Join("\n", marks));
+        }
+        finally
+        {
+            EndGuild();
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_refused_bomb_waits_no_longer_once_the_rivals_badge_fell_meanwhile_and_the_round_is_won()
+    {
+        using var log = EngineLog.Capture();
+        using var service = CupService(out _);
+        try
+        {
+            using var run = TeamAtHome(service);
+            service.Cup.Add(CupTeam("cup-team", 1_000_000, TeamTournamentDataMgr.MyId(), "mate"));
+            service.Cup.Add(CupTeam("rivals", 1_000_000, "r1"));
+            ReachPanel<TeamTournamentStartPanel>(run);
+            HudPlayer.Press(run.Backend, OpenPanel<TeamTournamentStartPanel>(run), "Root/Panel/Body/Content/BtnOk");
+            var window = CupWindow(run);
+            var cup = TeamTournamentDataMgr.Instance;
+            Assert.True(Waits(run, () => cup.myPlayers.Count == 2));
+
+            // The first chest's bomb is refused and waits to go again.
+            service.RefuseAttacks = true;
+            cup.count = TeamTournamentConfig.GetData(0)!.NeedCoin;
+            Assert.True(Waits(run, () => cup.rewardNumbers == 0 && cup.pendingDamage > 0 && !cup.attacking && window.BombsInFlight == 0), "no refused bomb");
+
+            // The rivals' badge falls to the other members meanwhile: the window's next look ends the round as won.
+            service.Cup.Single(t => t.Gid == "rivals").Health = 0;
+            HudPlayer.Press(run.Backend, window, "Root/Panel/Body/BtnClose");
+            Assert.True(run.Until(() => !UIManager.Instance.IsOpen<TeamTournamentInfoPanel>(), 240));
+            ReachPanel<MainWindow>(run, () => MainExplorePanel.passLevelActionsNull() && UIManager.Instance.TopView() is MainWindow);
+            run.Tap(Home + "/bottom/home");
+            run.Frames(60);
+            run.Tap(CupIcon);
+            Assert.True(Waits(run, () => UIManager.Instance.IsOpen<TeamTournamentWinPanel>()), "the round's end waits for a bomb with nothing left to hit");
+            Assert.Equal(0, cup.pendingDamage);
+            Assert.Empty(service.Attacks);
         }
         finally
         {

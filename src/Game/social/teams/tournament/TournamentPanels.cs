@@ -534,7 +534,7 @@ public sealed class TournamentTicker : Component
     {
         var dt = SceneObject.Scene.Time.DeltaTime;
         UIManager.Instance.GetOpenView<TeamTournamentMatchPanel>()?.Step(dt);
-        UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()?.Step();
+        UIManager.Instance.GetOpenView<TeamTournamentInfoPanel>()?.Step(dt);
     }
 }
 
@@ -600,6 +600,7 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     {
         isOver = false;
         fetched = false;
+        (retryIn, retryWait) = (0f, FirstRetry);
         TrackAShown = TeamTournamentDataMgr.Instance.rewardNumbers < 3;
         progress?.Stop();
         progress = null;
@@ -756,16 +757,35 @@ public sealed class TeamTournamentInfoPanel : BasePanel
     /// and sends its bomb; the next stage waits for the bomb's answer. After the fourth chest the second track
     /// slides in. Caught up, a badge down ends the round.
     /// </summary>
-    public void Step()
+    public void Step(float dt)
     {
         var data = TeamTournamentDataMgr.Instance;
+        retryIn -= dt;
         if (!IsOpen || !fetched || data.attacking || isOver || isPlayProgress || holdingCards || UIManager.Instance.IsOpen<OpenCardPanel>())
         {
             return;
         }
+        if (data.pendingDamage > 0 && data.IsGameOver())
+        {
+            // The round was decided meanwhile: the bomb has nothing left to hit, and the round's end must not wait for it.
+            data.pendingDamage = 0;
+        }
         if (data.pendingDamage > 0)
         {
-            data.Attack((int)data.pendingDamage, Landed);
+            // A refused bomb goes again, waiting longer each time.
+            if (retryIn <= 0)
+            {
+                retryIn = retryWait;
+                retryWait = Math.Min(retryWait * 2, LongestRetry);
+                data.Attack((int)data.pendingDamage, taken =>
+                {
+                    if (taken)
+                    {
+                        retryWait = FirstRetry;
+                    }
+                    Landed(taken);
+                });
+            }
             return;
         }
         var shown = data.GetRewardIndex(data.infoUICount);
@@ -787,6 +807,11 @@ public sealed class TeamTournamentInfoPanel : BasePanel
             CheckActivityOver();
         }
     }
+
+    /// <summary>Seconds before a refused bomb is sent again: the first wait, doubled each time up to the longest.</summary>
+    public const float FirstRetry = 1f, LongestRetry = 16f;
+
+    private float retryIn, retryWait = FirstRetry;
 
     private void Play(System.Collections.IEnumerator body) => progress = gameObject?.GetComponent<TournamentTicker>()?.StartRoutine(body);
 
