@@ -25,7 +25,8 @@ public sealed partial class HomeRoadTests
             tree.FetchTeamPlayerList(null);
             var ranking = window.gameObject!.Find(TreeBody + "Play/Btns/Ranking")!;
             Assert.True(Waits(run, () => tree.HasTeammate && ranking.ActiveInHierarchy), "no teammate: " + tree.teammateCount);
-            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Btns/Ranking");
+            // The new pair's lesson ends on the ranking button, which opens the ranking.
+            ReadTreeLesson(run);
             SceneObject Row(int i) => window.gameObject!.Find(TreeBody + "Ranking/List/Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
             Assert.True(run.Until(() => Row(3).ActiveSelf, 600), "the ranking did not fill: " + tree.rankList?.Count);
             // The rows wait at the entrance's first frame and are released one after another.

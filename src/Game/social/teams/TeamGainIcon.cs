@@ -103,9 +103,12 @@ public abstract class TeamGainIcon : TeamActivityIcon
         Utils.Vibrate(1);
     }
 
+    /// <summary>The sound of each strike of the gain clip.</summary>
+    protected virtual string StrikeSound => "Hit06_Battle";
+
     public void PlayDaJiAudio()
     {
-        SoundManager.PlayAudioEffect("Hit06_Battle");
+        SoundManager.PlayAudioEffect(StrikeSound);
         Utils.Vibrate(1);
     }
 
