@@ -136,8 +136,9 @@ public sealed class GuildTeamingIcon : TeamGainIcon
                 RequestTip();
             });
         }
+        // Offered to a pair without the golden axe once its lesson is over.
         var bubble = !data.IsFinished() && !data.isBuyGoldAxe && data.otherPlayerId.Length > 0
-            && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null;
+            && GuideManager.Instance.IsFinish(GuildTeamingActivitPanel.GuideLesson) && GuildTeamingDataMgr.cutTreePromotionQKOPSItem != null;
         SceneObject.Find("Bubble")?.SetActive(bubble);
         if (SceneObject.Find("Bubble")?.GetComponent<Canvas>() is { } layer && !isPlayingPurchase)
         {
