@@ -81,6 +81,14 @@ public sealed partial class HomeRoadTests
             run.Frames(30);
             Assert.False(GuideManager.Instance.IsGuiding);
             Assert.Equal(0, tree.axeCount);
+
+            // Each rate wears its own picture, and the grey one while the axes do not pay for it.
+            var rate = window.gameObject!.Find(TreeBody + "Play/Axes/Rate")!.GetComponent<Image>()!;
+            Assert.Same(GeneratedArt.Get(GuildTeamingArt.RateName(0)), rate.Sprite!.Texture);
+            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Axes/Rate");
+            run.Frames(3);
+            Assert.Equal(("x5", true), (TreeText(window, "Play/Axes/Rate/Text"), rate.SharedMaterial != null));
+            Assert.Same(GeneratedArt.Get(GuildTeamingArt.RateName(1)), rate.Sprite!.Texture);
             var findings = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(GuildTeamingActivitPanel), window.gameObject!);
             Assert.True(findings.Count == 0, string.Join("\n", findings));
         }

@@ -26,6 +26,15 @@ public static class GuildTeamingRoles
     private static readonly Color Steel = Color.FromHex("#C9D1DC");
     private static readonly Color Gold = Color.FromHex("#FFC21F");
     private static readonly Color Trousers = Color.FromHex("#4A3B2E");
+    private static readonly Color Handle = Color.FromHex("#8A5A35");
+
+    private static void Paint(SceneObject o, string part, Color color)
+    {
+        if (o.Find(part)?.GetComponent<Image>() is { } image)
+        {
+            image.Color = color;
+        }
+    }
 
     /// <summary>The skin a player's character wears: the shirt's colour, gold with the golden axe.</summary>
     public static string SkinOf(bool player, bool goldAxe) => (player ? "blue" : "red") + (goldAxe ? "gold" : "");
@@ -45,7 +54,7 @@ public static class GuildTeamingRoles
     {
         // The arm hangs at rest; a swing lifts it up away from the trunk and brings it onto the trunk at the blow
         // (a positive turn is anticlockwise, so the left character's hand moves towards the trunk).
-        var rest = 20 * side;
+        var rest = 35 * side;
         var lifted = -150 * side;
         var blow = 70 * side;
         var blowAt = GuildTeamingActivit_Background.Swing;
@@ -69,17 +78,18 @@ public static class GuildTeamingRoles
         {
             data.AddSkin(skin);
         }
+        // The skeleton tints every part white when it is set up, so a skin paints them all.
         data.ApplySkin = static (ske, skin) =>
         {
             var o = ske.SceneObject;
-            if (o.Find("Body")?.GetComponent<Image>() is { } shirt)
-            {
-                shirt.Color = skin.StartsWith("red", StringComparison.Ordinal) ? Red : Blue;
-            }
-            if (o.Find("Arm/Axe/Head")?.GetComponent<Image>() is { } head)
-            {
-                head.Color = skin.EndsWith("gold", StringComparison.Ordinal) ? Gold : Steel;
-            }
+            Paint(o, "Legs", Trousers);
+            Paint(o, "Body", skin.StartsWith("red", StringComparison.Ordinal) ? Red : Blue);
+            Paint(o, "Head", Skin);
+            Paint(o, "Cap", Trousers);
+            Paint(o, "Arm", Skin);
+            Paint(o, "Arm/Axe", Handle);
+            Paint(o, "Arm/Axe/Head", skin.EndsWith("gold", StringComparison.Ordinal) ? Gold : Steel);
+            Paint(o, Follower, Gold.WithAlpha(0.6f));
         };
         return data;
     }
@@ -104,7 +114,7 @@ public static class GuildTeamingRoles
                 Pivot = new Vector2(0.5f, 1),
                 Position = new Vector2(22 * side, 124),
                 Size = new Vector2(18, 70),
-                Rotation = 20 * side,
+                Rotation = 35 * side,
                 Components = { new Image { Sprite = Look.PillSprite, Color = Skin, RaycastTarget = false } },
                 Children =
                 {
@@ -113,14 +123,14 @@ public static class GuildTeamingRoles
                         Anchor = new Vector2(0.5f, 0),
                         Pivot = new Vector2(0.5f, 1),
                         Position = new Vector2(0, 0),
-                        Size = new Vector2(12, 90),
-                        Components = { new Image { Sprite = Look.PillSprite, Color = Color.FromHex("#8A5A35"), RaycastTarget = false } },
+                        Size = new Vector2(12, 60),
+                        Components = { new Image { Sprite = Look.PillSprite, Color = Handle, RaycastTarget = false } },
                         Children =
                         {
                             new Node("Head")
                             {
                                 Anchor = new Vector2(0.5f, 0),
-                                Position = new Vector2(14 * side, 12),
+                                Position = new Vector2(14 * side, 8),
                                 Size = new Vector2(36, 30),
                                 Components = { new Image { Sprite = Look.RowSprite, Color = Steel, RaycastTarget = false } },
                             },
