@@ -82,6 +82,9 @@ public sealed partial class HomeRoadTests
             Assert.False(GuideManager.Instance.IsGuiding);
             Assert.Equal(0, tree.axeCount);
 
+            // The phone's screen shows no tablet backgrounds.
+            Assert.All(GuildTeamingActivitPanel.TabletBackgrounds, name => Assert.False(window.gameObject!.Find("Root/Panel/" + name)!.ActiveSelf, name));
+
             // Each rate wears its own picture, and the grey one while the axes do not pay for it.
             var rate = window.gameObject!.Find(TreeBody + "Play/Axes/Rate")!.GetComponent<Image>()!;
             Assert.Same(GeneratedArt.Get(GuildTeamingArt.RateName(0)), rate.Sprite!.Texture);
@@ -105,6 +108,7 @@ public sealed partial class HomeRoadTests
     {
         using var log = EngineLog.Capture();
         using var service = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);
+        var screen = QK_Adaptation.ScreenSize;
         try
         {
             using var run = TeamsRun(service, TreePassed);
@@ -125,6 +129,8 @@ public sealed partial class HomeRoadTests
             Assert.True(run.Until(() => bubble.ActiveInHierarchy, 120), "no golden-axe bubble");
             run.Tap(bubble);
             var offer = OpenPanel<CutTreePromotionPanel>(run);
+            // A tablet's screen: the window opens with the forest around it.
+            QK_Adaptation.ScreenSize = static () => new System.Numerics.Vector2(1536, 2048);
             HudPlayer.Press(run.Backend, offer, "Root/Panel/Body/Content/buyBtn");
             StorePrompt(run).Confirm();
 
@@ -155,6 +161,7 @@ public sealed partial class HomeRoadTests
             Assert.Equal(GuildTeamingRoles.Idle, player.GetCurrent(0)?.Name);
             Assert.False(UIRoot.Instance!.canvas_Mask!.m_Array_VisibleState[(int)Canvas_Mask.E_MaskType.Animation], "the mask stayed");
             Assert.True(window.gameObject!.Find(TreeBody + "Play/Axes/Gold")!.ActiveSelf);
+            Assert.All(GuildTeamingActivitPanel.TabletBackgrounds, name => Assert.True(window.gameObject!.Find("Root/Panel/" + name)!.ActiveSelf, name));
 
             // Back home the bubble is gone for good.
             CloseTreeChoppingHome(run, window);
@@ -162,6 +169,7 @@ public sealed partial class HomeRoadTests
         }
         finally
         {
+            QK_Adaptation.ScreenSize = screen;
             EndGuild();
         }
         Assert.Empty(log.Errors);

@@ -105,12 +105,7 @@ public sealed class GuildTeamingActivitPanel : BasePanel
                 }
             });
         }
-        // On a tablet the forest shows around the window.
-        var pad = QK_Adaptation.IsPad();
-        foreach (var name in TabletBackgrounds)
-        {
-            o.Find("Root/Panel/" + name)?.SetActive(pad);
-        }
+
         HudLook.OnClick(o, C + "Play/Axes/Rate", OnClick_Rate);
         HudLook.OnClick(o, C + "Play/Players/Mate/Invite", OnClick_Add);
         HudLook.OnClick(o, C + "Play/Btns/Ranking", OnClick_OpenRankingPanel);
@@ -125,6 +120,12 @@ public sealed class GuildTeamingActivitPanel : BasePanel
         isGetGoldAxe = OpenArgs is GuildTeamingActivitData d && d.isGetGoldAxe;
         openLife++;
         lessonClick = false;
+        // On a tablet the forest shows around the window.
+        var pad = QK_Adaptation.IsPad();
+        foreach (var name in TabletBackgrounds)
+        {
+            gameObject?.Find("Root/Panel/" + name)?.SetActive(pad);
+        }
         treeBackground.Build();
         var me = GuildTeamingDataMgr.Instance;
         GuildTeamingRoles.Ready(RoleObject(0), GuildTeamingRoles.Player, GuildTeamingRoles.SkinOf(true, me.isBuyGoldAxe && !isGetGoldAxe));
