@@ -36,6 +36,10 @@ public sealed partial class HomeRoadTests
             Assert.Equal(("blue", GuildTeamingRoles.Idle), (column.rolesSke[0]!.Skin, column.rolesSke[0]!.GetCurrent(0)?.Name));
             Assert.False(column.rolesSke[1]!.SceneObject.ActiveSelf);
             Assert.Equal(0, tree.axeCount);
+            // The trunk stands on the box's floor beside him.
+            var floor = RectTransform.Of(window.gameObject!.Find(TreeBody + "Play/" + GuildTeamingActivit_Background.NodeName)!).WorldRect.YMin;
+            Assert.Equal(floor, RectTransform.Of(column.treeAnimators[0]).WorldRect.YMin, 1f);
+            Assert.Equal(floor, RectTransform.Of(column.rolesSke[0]!.SceneObject).WorldRect.YMin, 10f);
 
             // A teammate with the golden axe joins: he stands in red and gold, and the lesson points at the chop with a free axe.
             service.Pairs[tree.teamId].Add(new PlayerActivity { Uid = "mate", Name = "Mate", Icon = "2", Score = 5, Extents = "{\"isBuyGoldAxe\":true}" });

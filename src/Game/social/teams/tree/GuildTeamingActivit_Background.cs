@@ -84,7 +84,8 @@ public sealed class GuildTeamingActivit_Background
         {
             return;
         }
-        column.Transform.LocalPosition = Vector3.Zero;
+        // Back on the box's floor (a local position of zero would put its foot at the box's middle).
+        RectTransform.Of(column).AnchoredPosition = Vector2.Zero;
         var h = Size.Y / Scale;
         var a = h;
         var n = 0;
