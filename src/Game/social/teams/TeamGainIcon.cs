@@ -114,7 +114,16 @@ public abstract class TeamGainIcon : TeamActivityIcon
 
     public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
 
-    public void AnimatirPlayed() => StartRoutine(OffNextFrame());
+    public void AnimatirPlayed()
+    {
+        StartRoutine(OffNextFrame());
+        GainPlayed();
+    }
+
+    /// <summary>The gain clip ended: an icon tells what its gain moved on.</summary>
+    protected virtual void GainPlayed()
+    {
+    }
 
     private System.Collections.IEnumerator OffNextFrame()
     {

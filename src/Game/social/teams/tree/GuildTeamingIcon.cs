@@ -31,6 +31,9 @@ public sealed class GuildTeamingIcon : TeamGainIcon
     public bool isPlayingPurchase;
     private Animator? timeAnimator;
     protected override string StrikeSound => "HitIn04";
+
+    // The won axes count for the tree-chopping task once they landed on the icon.
+    protected override void GainPlayed() => TypeEventSystem.Send(new EventType.TaskProgressChange((int)TaskDataMgr.Type.砍树活动));
     // The multiplier strip's offset for a streak of two or more.
     public const float NumbsShift = -199f;
     private Animator? badgeAnimator;
