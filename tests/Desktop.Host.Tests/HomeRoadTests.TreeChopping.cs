@@ -137,9 +137,11 @@ public sealed partial class HomeRoadTests
             Assert.Equal(3, mateHead.ShownFrame);
             Assert.Equal(RankingDataMgr.Instance.HeadFrameId, window.gameObject!.Find(TreeBody + "Play/Players/Me/Head")!.GetComponent<HeadPortrait>()!.ShownFrame);
 
-            // The first commit is refused; it goes again, later, and the count is taken.
+            // The first commit is refused; it goes again, later, and the count is taken. The chop is the new pair's
+            // lesson, pressed once its guide shows on the button.
             service.RefuseCommits = 1;
             GuildTeamingActivitPanel.Draw = static _ => 0;
+            Assert.True(Waits(run, () => HudPlayer.Open<GuideTips>() is { IsShowed: true, Highlighted.Name: "Chop" }), "no lesson on the chop: " + GuideManager.Instance.CurrentId);
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Chop");
             run.Frames(3);
             Assert.Equal((11, 1L, mate + 1), (tree.axeCount, tree.count, tree.totalCount));
@@ -162,7 +164,9 @@ public sealed partial class HomeRoadTests
             Assert.True(Waits(run, () => service.Commits.Contains(1) && !tree.CommitPending, 30_000), "the refused count was not sent again");
             Assert.Equal((mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TreeText(window, "Play/Sum/Total"));
 
-            // Still under the other pair's 4e9, over 2^31 each: the ranking lists both with their whole totals.
+            // Still under the other pair's 4e9, over 2^31 each: the ranking lists both with their whole totals. The lesson
+            // ends on the ranking button's guide, pressed once it shows.
+            Assert.True(Waits(run, () => HudPlayer.Open<GuideTips>() is { IsShowed: true, Highlighted.Name: "Ranking" }), "no ranking guide: " + GuideManager.Instance.CurrentId);
             HudPlayer.Press(run.Backend, window, TreeBody + "Play/Btns/Ranking");
             run.Frames(3);
             Assert.True(Waits(run, () => TreeText(window, "Ranking/List/Row1/Score") == (mate + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
