@@ -193,7 +193,7 @@ public sealed partial class HomeRoadTests
             run.Frames(30);
             var cupIcon = Find(CupIcon).GetComponent<TeamTournamentIcon>()!;
             var (before, shownFill) = (cup.count, cupIcon.Fill);
-            var (ins, strikes, lands) = (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"));
+            var (ins, strikes, lands, treeStrikes) = (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), audio.Count("HitIn04"));
             var treeAxes = GuildTeamingDataMgr.Instance.axeCount;
             PlayFromHome(run, 0);
             var gained = cup.count - before;
@@ -215,7 +215,9 @@ public sealed partial class HomeRoadTests
             // With the most gold of the team, the player stands first.
             Assert.True(Waits(run, () => Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text == "1"), "the icon shows place " + Find(CupIcon + "/Place/Text").GetComponent<Label>()!.Text);
             var treeSounds = treeGain > 0 ? 1 : 0;
-            Assert.Equal((ins + 1 + treeSounds, strikes + Math.Min(gained, 5) + Math.Min(treeGain, 5), lands + 1 + treeSounds, 0), (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("TreasureIn"), cupIcon.Fulls));
+            // The tree-chopping icon strikes with its own sound.
+            Assert.Equal((ins + 1 + treeSounds, strikes + Math.Min(gained, 5), treeStrikes + Math.Min(treeGain, 5), lands + 1 + treeSounds, 0),
+                (audio.Count("Gain02"), audio.Count("Hit06_Battle"), audio.Count("HitIn04"), audio.Count("TreasureIn"), cupIcon.Fulls));
             // The icon's bar and marks fit the icon and stay readable.
             var marks = MarblePuzzle.Tools.ViewCheck.ViewCheckRun.Inspect(run.Host, nameof(MainWindow), Find(Home)).Where(m => m.Path.Contains(TeamTournamentIcon.NodeName, StringComparison.Ordinal)).ToList();
             Assert.True(marks.Count == 0, string.Join("\n", marks));

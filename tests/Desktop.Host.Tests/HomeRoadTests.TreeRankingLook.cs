@@ -25,7 +25,8 @@ public sealed partial class HomeRoadTests
             tree.FetchTeamPlayerList(null);
             var ranking = window.gameObject!.Find(TreeBody + "Play/Btns/Ranking")!;
             Assert.True(Waits(run, () => tree.HasTeammate && ranking.ActiveInHierarchy), "no teammate: " + tree.teammateCount);
-            HudPlayer.Press(run.Backend, window, TreeBody + "Play/Btns/Ranking");
+            // The new pair's lesson ends on the ranking button, which opens the ranking.
+            ReadTreeLesson(run);
             SceneObject Row(int i) => window.gameObject!.Find(TreeBody + "Ranking/List/Row" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
             Assert.True(run.Until(() => Row(3).ActiveSelf, 600), "the ranking did not fill: " + tree.rankList?.Count);
             // The rows wait at the entrance's first frame and are released one after another.
@@ -70,6 +71,10 @@ public sealed partial class HomeRoadTests
             var icon = Find(TreeIcon).GetComponent<GuildTeamingIcon>()!;
             var tree = GuildTeamingDataMgr.Instance;
 
+            var progress = new List<int>();
+            void Progress(EventType.TaskProgressChange e) => progress.Add(e.type);
+            TypeEventSystem.Register<EventType.TaskProgressChange>(Progress);
+
             // Two wins in a row: back home the badge first holds the streak before, then the gain lands and it steps up.
             tree.continuityWinCount = 2;
             tree.LevelWon();
@@ -83,6 +88,9 @@ public sealed partial class HomeRoadTests
             Assert.Equal("+" + gained.ToString(System.Globalization.CultureInfo.InvariantCulture), icon.AddText);
             Assert.Equal(0, tree.animationAddAxeCount);
             Assert.True(run.Until(() => icon.ShownBadge == GuildTeamingIcon.BadgePicture(3), 120), "the badge did not step up: " + icon.ShownBadge);
+            // The landed axes move the tree-chopping task on.
+            Assert.True(run.Until(() => progress.Contains((int)TaskDataMgr.Type.砍树活动), 120), "no task progress after the gain");
+            TypeEventSystem.UnRegister<EventType.TaskProgressChange>(Progress);
             var multiplier = Find(TreeIcon + "/Multiplier");
             Assert.True(multiplier.ActiveSelf, "the multiplier did not rise");
             Assert.True(run.Until(() => !multiplier.ActiveSelf, 60 * 6), "the multiplier stayed");

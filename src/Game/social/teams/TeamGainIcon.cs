@@ -103,15 +103,27 @@ public abstract class TeamGainIcon : TeamActivityIcon
         Utils.Vibrate(1);
     }
 
+    /// <summary>The sound of each strike of the gain clip.</summary>
+    protected virtual string StrikeSound => "Hit06_Battle";
+
     public void PlayDaJiAudio()
     {
-        SoundManager.PlayAudioEffect("Hit06_Battle");
+        SoundManager.PlayAudioEffect(StrikeSound);
         Utils.Vibrate(1);
     }
 
     public void PlayInAudio() => SoundManager.PlayAudioEffect("Gain02");
 
-    public void AnimatirPlayed() => StartRoutine(OffNextFrame());
+    public void AnimatirPlayed()
+    {
+        StartRoutine(OffNextFrame());
+        GainPlayed();
+    }
+
+    /// <summary>The gain clip ended: an icon tells what its gain moved on.</summary>
+    protected virtual void GainPlayed()
+    {
+    }
 
     private System.Collections.IEnumerator OffNextFrame()
     {
