@@ -46,8 +46,9 @@ internal sealed partial class Exploration
             {
                 return null;
             }
-            return Visit(controls.Where(c => c.View == world.HomeView && c.Path.EndsWith("/" + MapPanel.ButtonName, StringComparison.Ordinal)),
-                ExpertVisit.Map, "goes to the map for an expert level");
+            // The map button under a panel over the home waits for the panel to go.
+            var map = controls.Where(c => c.View == world.HomeView && c.Path.EndsWith("/" + MapPanel.ButtonName, StringComparison.Ordinal)).ToList();
+            return map.Count == 0 ? null : Visit(map, ExpertVisit.Map, "goes to the map for an expert level");
         }
         return (expertVisit, front) switch
         {
