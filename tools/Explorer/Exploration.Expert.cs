@@ -7,7 +7,8 @@ namespace MarblePuzzle.Tools.Explorer;
 /// in three at best, one in twenty at worst), and a loss there ends the level at once: left to where the road
 /// happens to pass the chapter map, a two-week run may never win one. So once the expert chapter is open, each
 /// session after its first main level goes from home to the map, lets the map's expert button pick the chapter
-/// (those not played first), opens its badge and plays the level, with care, until one is won.
+/// (those not played first), opens its badge and plays the level, with care (only main levels are ever played
+/// badly), until one is won.
 /// </summary>
 internal sealed partial class Exploration
 {
