@@ -8,12 +8,13 @@ namespace MarblePuzzle.Tools.Explorer;
 /// happens to pass the chapter map, a two-week run may never win one. So once the expert chapter is open, each
 /// session after its first main level goes from home to the map, lets the map's expert button pick the chapter
 /// (those not played first), opens its badge and plays the level, with care (only main levels are ever played
-/// badly), until one is won.
+/// badly), until one is won and one lost: a first attempt that wins leaves the lose panel still to meet.
 /// </summary>
 internal sealed partial class Exploration
 {
     private const string ExpertButton = "/Bottom/ExpertBtn";
     private const string ExpertBadge = "/MapExpert";
+    private const string ExpertLoseView = "ExpertLosePanel";
 
     private enum ExpertVisit
     {
@@ -31,7 +32,7 @@ internal sealed partial class Exploration
     /// <summary>The next tap of the session's expert visit, or none.</summary>
     private Control? ExpertMove(IReadOnlyList<BaseView> views, IReadOnlyList<Control> controls)
     {
-        if (Report.Reached.Contains(ExpertWinView) || views.Count == 0)
+        if ((Report.Reached.Contains(ExpertWinView) && Report.Reached.Contains(ExpertLoseView)) || views.Count == 0)
         {
             expertVisit = ExpertVisit.None;
             return null;
