@@ -426,6 +426,14 @@ public sealed class ShortExplorationTests(ShortExplorationFixture run) : IClassF
         Assert.True(run.Report.Levels > 5, "the player bot played only " + run.Report.Levels + " levels");
     }
 
+    /// <summary>
+    /// The expert chapter opens within the first day: the keen player goes from home to the map, lets its expert
+    /// button pick the chapter and plays the level from its entry, whatever else the day's road passed.
+    /// </summary>
+    [Fact]
+    public void A_day_of_the_shipped_game_plays_an_expert_level_from_the_map_once_its_chapter_opens() =>
+        Assert.Contains(run.Report.Reached, v => v is "ExpertWinPanel" or "ExpertLosePanel");
+
     /// <summary>The sea mission runs Monday to Thursday: the explored Monday joins it, wins its ten levels and claims the chest.</summary>
     [Fact]
     public void A_monday_runs_the_sea_mission_from_its_start_to_the_claim_against_the_ranking_fake()

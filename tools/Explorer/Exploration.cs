@@ -428,7 +428,13 @@ internal sealed partial class Exploration
             return;
         }
         // A screen on the way to a level (the start panel, a won level's panel) goes on to it.
-        if (node.Onwards < 3 && !EnoughAside(node))
+        if (EnoughAside(node))
+        {
+            // The screens that led here lead off the campaign too: without this, one that opens this screen again
+            // (an event's play button under its start panel) is gone on from after each leave, for the rest of the session.
+            MarkAside();
+        }
+        else if (node.Onwards < 3)
         {
             foreach (var go in controls.Where(IsOnwardButton).Take(1))
             {
