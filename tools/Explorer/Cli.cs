@@ -29,6 +29,8 @@ public static class Cli
             errors.WriteLine(Usage);
             return 2;
         }
+        // The explorer's own process: nothing else uses the thread pool, so each frame can wait for it too.
+        Exploration.PoolWait = TimeSpan.FromMilliseconds(200);
         return ToolSession.InTempFolder("mp-explorer-", errors, dir =>
         {
             ExploreReport report;
