@@ -142,7 +142,7 @@ public sealed class TeamServiceFake : IDisposable
                     return [];
                 }
             }
-            return [new Package { Type = 5, Data = new MessageReply { Mid = message.Mid, Ctime = (ulong)DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), Type = message.Type }.ToByteString() }.ToByteArray()];
+            return [new Package { Type = 5, Data = new MessageReply { Mid = message.Mid, Ctime = (ulong)Clock().ToUnixTimeMilliseconds(), Type = message.Type }.ToByteString() }.ToByteArray()];
         };
     }
 

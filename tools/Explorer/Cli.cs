@@ -35,6 +35,8 @@ public static class Cli
         {
             Directory.CreateDirectory(shots);
         }
+        // The explorer's own process: nothing else uses the thread pool, so each frame can wait for it too.
+        Exploration.PoolWait = TimeSpan.FromMilliseconds(200);
         return ToolSession.InTempFolder("mp-explorer-", errors, dir =>
         {
             ExploreReport report;

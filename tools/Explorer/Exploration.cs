@@ -88,6 +88,12 @@ internal sealed partial class Exploration
 
     private static readonly TimeSpan BackgroundWait = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// How long a frame waits, after counted work ran, for the thread pool to quiet (it does within microseconds in
+    /// the explorer's own process). None by default: in a test process the runner's threads keep the pool busy.
+    /// </summary>
+    internal static TimeSpan PoolWait { get; set; } = TimeSpan.Zero;
+
     /// <summary>The window of a level.</summary>
     private const string LevelView = "GameWindow";
 
@@ -959,7 +965,7 @@ internal sealed partial class Exploration
         // A file read or an answer of the loopback services (the chat's too) lands on the frame after it finished:
         // waiting for it makes that frame the same in every run. The chat's heartbeat ticks on the session's clock.
         Corvalink.SDK.Guild.data.socket.HeartbeatTimer.DrivenBy = backend.Clock;
-        BackgroundWork.WaitIdle(BackgroundWait);
+        BackgroundWork.WaitIdleWithPool(BackgroundWait, PoolWait);
         host.RunFrame();
         Corvalink.SDK.Guild.data.socket.HeartbeatTimer.Pulse();
         Report.Races.Look();
