@@ -82,7 +82,7 @@ public sealed class DailyTaskPanel : BasePanel
         var body = gameObject!.Find("Root/Panel/Body");
         time = body?.Find("Content/timeObj/Time")?.GetComponent<Label>();
         content = body?.Find("Content/List");
-        body?.Find("Badge")?.SetActive(false);
+        body?.Find("Content/Badge")?.SetActive(false);
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -158,7 +158,7 @@ public sealed class NewVersionPanel : BasePanel
     protected override void OnAwake()
     {
         var body = gameObject!.Find("Root/Panel/Body");
-        body?.Find("Badge")?.SetActive(false);
+        body?.Find("Content/Badge")?.SetActive(false);
         body?.Find("Content/Btn_Get")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Version);
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClosePanel);
     }

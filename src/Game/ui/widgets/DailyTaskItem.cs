@@ -117,7 +117,7 @@ public sealed class DailyTaskItem : Component
                 Children =
                 {
                     new Node("Fill") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, BarHeight), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
-                    new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                    new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false } } },
                 },
             },
         },
@@ -125,9 +125,9 @@ public sealed class DailyTaskItem : Component
         {
             for (var k = 0; k < rewardCount; k++)
             {
-                n.Children.Add(new Node("Reward" + k) { Anchor = new Vector2(0, 0.5f), Position = new Vector2(605 + (k * 125), 0), Size = new Vector2(96, 96), Components = { new AssetContainer { CountColour = Look.Text } } });
+                n.Children.Add(new Node("Reward" + k) { Anchor = new Vector2(0, 0.5f), Position = new Vector2(620 + (k * 105), 0), Size = new Vector2(84, 84), Scale = new Vector3(0.75f, 0.75f, 1f), Components = { new AssetContainer { CountColour = Look.Text } } });
             }
-            n.Children.Add(new Node("State") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-45, 0), Size = new Vector2(64, 64), Components = { new Image { Sprite = Look.CheckSprite, PreserveAspect = true, RaycastTarget = false } } });
+            n.Children.Add(new Node("State") { Anchor = new Vector2(1, 0.5f), Position = new Vector2(-40, 0), Size = new Vector2(60, 60), Components = { new Image { Sprite = Look.CheckSprite, PreserveAspect = true, RaycastTarget = false } } });
         });
 
     /// <summary>Binds the parts of <see cref="Template"/>.</summary>
