@@ -31,8 +31,9 @@ public sealed partial class HomeRoadTests
             // The rows wait at the entrance's first frame and are released one after another.
             Assert.Contains(Enumerable.Range(0, 4), i => Row(i).GetComponent<Animator>() is { Speed: 0f });
             Assert.True(run.Until(() => Enumerable.Range(0, 4).All(i => Row(i).GetComponent<Animator>() is { Speed: 1f }), 60), "the rows were not all released");
-            run.Frames(40);
-            Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(1f, Row(i).Transform.LocalScale.X, 2));
+            // A list answered again while the rows come in (a slow machine) starts their entrance once more.
+            Assert.True(run.Until(() => Enumerable.Range(0, 4).All(i => MathF.Abs(Row(i).Transform.LocalScale.X - 1f) < 0.005f), 240),
+                "the rows did not end at their size: " + string.Join(", ", Enumerable.Range(0, 4).Select(i => Row(i).Transform.LocalScale.X)));
 
             // Gold, silver and bronze before the first three, their numbers smaller; the fourth place has no tag.
             for (var i = 0; i < 4; i++)
