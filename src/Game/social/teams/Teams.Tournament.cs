@@ -112,7 +112,7 @@ public sealed partial class Teams
         Position = new Vector2(175, y),
         Size = new Vector2(130, 16),
         Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.Track, RaycastTarget = false } },
-        Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillAmount = 1, RaycastTarget = false } } } },
+        Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 1, RaycastTarget = false } } } },
     };
 
     public void OnClick_Tournament()
