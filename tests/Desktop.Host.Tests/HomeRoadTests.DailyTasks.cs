@@ -1,3 +1,4 @@
+using System.Globalization;
 
 namespace MarblePuzzle.Desktop.Tests;
 
@@ -71,7 +72,8 @@ public sealed partial class HomeRoadTests
             Assert.False(list.rows[0].LockShown);
             Assert.True(list.rows[^1].LockShown);
             HudPlayer.Press(run.Backend, list, "Root/Panel/Body/Content/StarChest");
-            OpenNow<DailyTaskPanel>(run, "the star chest button opened no mission list");
+            var stars = OpenNow<DailyTaskPanel>(run, "the star chest button opened no mission list");
+            StarMissionsRead(stars);
             (progress, streak, passLevel, passExp) = (mgr.progress, mgr.winningCount, pass.curLevel, pass.curExp);
         }
 
@@ -80,6 +82,37 @@ public sealed partial class HomeRoadTests
         var kept = DailyTaskDataMgr.Instance;
         Assert.Equal((progress, streak), (kept.progress, kept.winningCount));
         Assert.Equal((passLevel, passExp), (TreasureDataMgr.Instance.curLevel, TreasureDataMgr.Instance.curExp));
+    }
+}
+
+public sealed partial class HomeRoadTests
+{
+    /// <summary>Each star mission's row says what it asks and gives: only the current one shows its bar and count.</summary>
+    private static void StarMissionsRead(DailyTaskPanel panel)
+    {
+        var missions = DailyMissionDataMgr.Instance.GetMissions();
+        var (current, got) = DailyTaskItem.Current();
+        Assert.Equal(missions.Count, panel.dailyTaskItems.Count);
+        Assert.False(string.IsNullOrWhiteSpace(panel.gameObject!.Find("Root/Panel/Body/Title/Text")?.GetComponent<Label>()?.Text), "the star missions have no title");
+        for (var i = 0; i < missions.Count; i++)
+        {
+            var row = panel.dailyTaskItems[i];
+            var mission = missions[i];
+            Assert.True(row.background!.RectTransform.Rect.Width > 600, "row " + i + " shrank to its picture's size");
+            Assert.Equal((i + 1).ToString(CultureInfo.InvariantCulture), row.numberTxMP!.Text);
+            Assert.Contains(mission.starCount.ToString(CultureInfo.InvariantCulture), row.targetTxMP!.Text, StringComparison.Ordinal);
+            Assert.Equal(i == current, row.progressContainer!.ActiveSelf);
+            Assert.Equal(i != current, row.stateImg!.SceneObject.ActiveSelf);
+            if (i == current)
+            {
+                Assert.Equal(got + "/" + mission.starCount, row.progressTxMP!.Text);
+            }
+            // The first reward of the mission shows; a second one shows only when the mission gives two.
+            var cell = row.rewardCells[0]!;
+            Assert.True(cell.SceneObject.ActiveSelf, "row " + i + " shows no reward");
+            Assert.Equal((AssetType)mission.assetList[0], cell.assetType);
+            Assert.Equal(mission.assetList.Length >= 6, row.rewardCells[1]!.SceneObject.ActiveSelf);
+        }
     }
 }
 

@@ -172,7 +172,10 @@ public sealed partial class HomeRoadTests
             run.Frames(5);
             run.Tap(offer);
             Assert.True(run.Until(() => HudPlayer.Open<MinerPromotionPanel>() is { } p && !p.IsPlayInAnimation(), 120), "the " + name + " board's offer opens no bundle: open " + string.Join(",", UIManager.Instance.openedViews.Where(v => v.IsOpen).Select(v => v.GetType().Name)));
-            HudPlayer.Open<MinerPromotionPanel>()!.OnClickClose();
+            // Every slot shown holds one of the bundle's rewards: none is left blank.
+            var bundle = HudPlayer.Open<MinerPromotionPanel>()!;
+            Assert.All(bundle.ShowItemList.Where(r => r.SceneObject.ActiveSelf), r => Assert.True(r.iconImg?.Sprite != null || r.timeIconImg?.Sprite != null || r.ADs?.ActiveSelf == true, r.SceneObject.Name + " is blank"));
+            bundle.OnClickClose();
             Assert.True(run.Until(() => HudPlayer.Open<MinerPromotionPanel>() == null && BoardOf(mode) is { } b && !b.IsPlayInAnimation(), 120), "the bundle did not close back to the board");
         }
         var go = board.gameObject!.Find(BoardBody + "Btns/Btn_Go")!;

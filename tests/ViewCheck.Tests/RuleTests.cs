@@ -52,6 +52,7 @@ public sealed class RuleTests
         { "a button in the side margin", Rules.SafeArea },
         { "a button's text running past its sides", Rules.OutsidePanel },
         { "a bar filled like a pie", Rules.BarFill },
+        { "a title band with no title", Rules.TitleEmpty },
     };
 
     private static Node View(string name) => name switch
@@ -109,6 +110,13 @@ public sealed class RuleTests
             Size = new Vector2(320, 30),
             Components = { new Image { Color = Look.Track, RaycastTarget = false } },
             Children = { new Node("Fill") { Stretch = 0, Components = { new Image { Color = Look.Life, Type = ImageType.Filled, FillAmount = 0.75f, RaycastTarget = false } } } },
+        }),
+        "a title band with no title" => Screen(new Node("Title")
+        {
+            Size = new Vector2(800, 140),
+            Position = new Vector2(0, 500),
+            Components = { new Image { Sprite = Look.TitleBandSprite, Type = ImageType.Sliced, RaycastTarget = false } },
+            Children = { Text("Text", "", new Vector2(600, 100), Vector2.Zero) },
         }),
         _ => throw new ArgumentException(name),
     };

@@ -10,6 +10,7 @@ public static class TextArguments
     {
         ["Clutch_StageLevel"] = 3,
         ["Clutch_StageLocked"] = 1,
+        ["DailyMission_EarnStars"] = 1,
         ["Common_BeatLevelUnlock"] = 1,
         ["DayEvent_FrogDerbStage"] = 1,
         ["DayEvent_FrogDerbStageJoin"] = 1,

@@ -32,7 +32,7 @@ internal sealed partial class GameWorld : IWorld
         this.seed = seed;
         ranking = new RankingRoomFake(GameStart.RankingBundleId);
         // Someone else in every room, so places and rivals have someone to compare with.
-        ranking.Others.Add(("explorer-rival", new MinerRankingInfoAndId { playerId = "explorer-rival", info = new MinerRankingInfo { goldCount = 3 } }.ToJson()));
+        ranking.Others.Add(("explorer-rival", new MinerRankingInfoAndId { playerId = "explorer-rival", info = new MinerRankingInfo { goldCount = 3, name = "Rival" } }.ToJson()));
         // The guild service with its chat socket: an open team to join from the suggestions, a closed one, and a
         // mate who leads them, asks for lives and sends one.
         guild = new TeamServiceFake(QKGuildMgr.DefaultAppKeyRelease);

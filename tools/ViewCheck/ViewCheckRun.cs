@@ -463,6 +463,10 @@ public static class ViewCheckRun
             case nameof(EventPopPanel) when EventRecord("snow") is { } fresh:
                 UIManager.Instance.OpenUI<EventPopPanel>(new EventPopPanelData(fresh, null));
                 return true;
+            // Panels whose opener names the title: opened as a team member's question and a notice open them.
+            case nameof(TeamSecondConfirmPanel):
+                UIManager.Instance.OpenUI<TeamSecondConfirmPanel>(new TeamSecondConfirmPanelData(UtilsString.LanguageText(Language_Key.Team_KickOutTitle), UtilsString.LanguageText(Language_Key.Team_KickOut_Desc, "Member 28"), null, false));
+                return true;
             case nameof(EventWinCards):
                 UIManager.Instance.OpenUI<EventWinCards>(new EventWinCardsData(null));
                 return true;

@@ -25,8 +25,9 @@ public static class Rules
     public const string ButtonSize = "button-size";
     public const string Open = "open";
     public const string BarFill = "bar-fill";
+    public const string TitleEmpty = "title-empty";
 
-    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill];
+    public static readonly string[] All = [TextFit, OutsidePanel, SafeArea, Overlap, Contrast, Glyph, InternalName, ButtonEmpty, ButtonSize, Open, BarFill, TitleEmpty];
 }
 
 /// <summary>
@@ -79,6 +80,7 @@ public sealed class ViewReader
     private const float BarAspect = 2.5f;
 
     private readonly List<Element> pies = [];
+    private readonly List<Element> bands = [];
 
     public List<Finding> Inspect(string view, SceneObject root)
     {
@@ -88,7 +90,16 @@ public sealed class ViewReader
         var images = new List<(Image Image, Element E)>();
         var panels = new List<Element>();
         pies.Clear();
+        bands.Clear();
         Collect(root, root, labels, buttons, images, panels);
+        // A title band says what the panel is: one drawn bare reads as a panel that failed to load.
+        foreach (var band in bands)
+        {
+            if (!labels.Any(l => l.E.Object.IsDescendantOf(band.Object)) && !images.Any(i => i.E.Object.IsDescendantOf(band.Object)))
+            {
+                findings.Add(new Finding(view, band.Path, Rules.TitleEmpty, $"a {band.Box.Width:0}x{band.Box.Height:0} title band with no title"));
+            }
+        }
         foreach (var e in pies)
         {
             findings.Add(new Finding(view, e.Path, Rules.BarFill, $"a {e.Box.Width:0}x{e.Box.Height:0} bar filled round like a pie, not along its length"));
@@ -209,6 +220,10 @@ public sealed class ViewReader
                     if (image.Sprite?.Name == "ui/panel")
                     {
                         panels.Add(e);
+                    }
+                    else if (image.Sprite?.Name == "ui/titleband")
+                    {
+                        bands.Add(e);
                     }
                 }
             }

@@ -1864,4 +1864,6 @@ public enum Language_Key
     StarRace_KeepScoreBtn = 2051,
     Clutch_StageLevel = 2150,
     Clutch_StageLocked = 2151,
+    DailyMission_EarnStars = 2840,
+    Shop_PurchaseFailed = 2841,
 }

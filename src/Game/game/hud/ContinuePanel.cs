@@ -593,6 +593,7 @@ public sealed class GameLosePanel : HudPanel
     public static Node Template()
     {
         var root = HudLook.PanelView(nameof(GameLosePanel), Language_Key.GamePre_Title, new Vector2(900, 1180), out var content);
+        root.Children[0].Children[0].Children.First(c => c.Name == "Body").Components.Add(new BodyFitsContent { MinHeight = 1180 });
         content.Children.AddRange(
         [
             new Node("Head")

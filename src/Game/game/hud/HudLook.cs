@@ -146,3 +146,30 @@ public static class HudLook
 
     public static void SetActive(SceneObject? root, string path, bool active) => root?.Find(path)?.SetActive(active);
 }
+
+/// <summary>
+/// A panel body that grows to hold its content ("Content", laid out top down, with <see cref="Margin"/> for the
+/// title and the edges): bars and offers that come and go on a panel stay inside it. Never below the size it was made.
+/// </summary>
+public sealed class BodyFitsContent : Component, ILayoutController
+{
+    public float MinHeight { get; set; }
+
+    public float Margin { get; set; } = 200;
+
+    public float MaxHeight { get; set; } = 1800;
+
+    public void SetLayout()
+    {
+        if (SceneObject.Find("Content") is not { } content)
+        {
+            return;
+        }
+        var height = Math.Clamp(LayoutUtility.GetPreferredSize(RectTransform.Of(content), 1) + Margin, MinHeight, MaxHeight);
+        var rect = RectTransform.Of(SceneObject);
+        if (MathF.Abs(rect.Rect.Height - height) > 0.5f)
+        {
+            rect.SetSizeWithCurrentAnchors(1, height);
+        }
+    }
+}

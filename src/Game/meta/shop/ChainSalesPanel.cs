@@ -288,7 +288,7 @@ public sealed class RainbowSalesPanel : ChainSalesPanel
 
     protected override QKOPSItem? ItemOf(IUIData? args) => (args as RainbowSalesPanelData)?.qkopsItem;
 
-    static RainbowSalesPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Layout<RainbowSales_RewardPanel>(ViewAddress, "", 3));
+    static RainbowSalesPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Layout<RainbowSales_RewardPanel>(ViewAddress, "", 3).Titled(Language_Key.RainbowSale_Title));
 
     protected override void OnClaimed()
     {
@@ -321,7 +321,7 @@ public sealed class TrackSalesPanel : ChainSalesPanel
 
     protected override QKOPSItem? ItemOf(IUIData? args) => (args as TrackSalesPanelData)?.qkopsItem;
 
-    static TrackSalesPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Layout<TrackSales_Reward>(ViewAddress, "", 6));
+    static TrackSalesPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Layout<TrackSales_Reward>(ViewAddress, "", 6).Titled(Language_Key.PearlSale_Title));
 
     protected override void OnFirstArrived(SalesRewardBox box) => box.Unlock();
 }

@@ -155,28 +155,28 @@ public abstract class ChristmasGiftPackBase : GroupOfferPanel<ChristmasGiftPackP
 
 public sealed class ChristmasGiftPackPanel : ChristmasGiftPackBase
 {
-    static ChristmasGiftPackPanel() => ViewTemplates.RegisterOnce(nameof(ChristmasGiftPackPanel), () => Template(nameof(ChristmasGiftPackPanel)));
+    static ChristmasGiftPackPanel() => ViewTemplates.RegisterOnce(nameof(ChristmasGiftPackPanel), () => Template(nameof(ChristmasGiftPackPanel)).Titled(Language_Key.ChooseOneSaleNormal_Title));
 
     protected override string Sound => "TrifectaOfferOpen";
 }
 
 public sealed class ChristmasGiftPackTwoPanel : ChristmasGiftPackBase
 {
-    static ChristmasGiftPackTwoPanel() => ViewTemplates.RegisterOnce(nameof(ChristmasGiftPackTwoPanel), () => Template(nameof(ChristmasGiftPackTwoPanel)));
+    static ChristmasGiftPackTwoPanel() => ViewTemplates.RegisterOnce(nameof(ChristmasGiftPackTwoPanel), () => Template(nameof(ChristmasGiftPackTwoPanel)).Titled(Language_Key.ChooseOneSaleSpring_Title));
 
     protected override string Sound => "VernalSaleOpen";
 }
 
 public sealed class ChristmasGiftPackThreePanel : ChristmasGiftPackBase
 {
-    static ChristmasGiftPackThreePanel() => ViewTemplates.RegisterOnce(nameof(ChristmasGiftPackThreePanel), () => Template(nameof(ChristmasGiftPackThreePanel)));
+    static ChristmasGiftPackThreePanel() => ViewTemplates.RegisterOnce(nameof(ChristmasGiftPackThreePanel), () => Template(nameof(ChristmasGiftPackThreePanel)).Titled(Language_Key.ChooseOneSaleAutumn_Title));
 
     protected override string Sound => "TrifectaOfferOpen_Autumn";
 }
 
 public sealed class ChristmasGiftPackFourPanel : ChristmasGiftPackBase
 {
-    static ChristmasGiftPackFourPanel() => ViewTemplates.RegisterOnce(nameof(ChristmasGiftPackFourPanel), () => Template(nameof(ChristmasGiftPackFourPanel)));
+    static ChristmasGiftPackFourPanel() => ViewTemplates.RegisterOnce(nameof(ChristmasGiftPackFourPanel), () => Template(nameof(ChristmasGiftPackFourPanel)).Titled(Language_Key.Discount_XmaxSale));
 
     protected override string Sound => "ChristmasSaleOpen";
 }

@@ -51,7 +51,7 @@ public sealed class DoubleCardPromotionPanel : BasePanel
         content.Children.Add(prop);
         content.Children.Add(PromotionLook.Clock("timeObj", new Vector2(0, -170)));
         content.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -320), withBefore: false));
-    }));
+    }).Titled(Language_Key.RollDiscount_double_card));
 
     protected override void OnAwake()
     {

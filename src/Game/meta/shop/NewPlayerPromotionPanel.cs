@@ -67,7 +67,7 @@ public sealed class NewPlayerPromotionPanel : GroupOfferPanel<NewPlayerPromotion
             }
             content.Children.Add(tier);
         }
-    }));
+    }).Titled(Language_Key.RollDiscount_starterCompare));
 
     /// <summary>The reward cells of a tier, three to a row.</summary>
     private static Node GridCells(string name, int cells)

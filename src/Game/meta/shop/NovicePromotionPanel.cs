@@ -26,7 +26,7 @@ public sealed class NovicePromotionPanel : SalePanel
         content.Children.Add(NovicePromotion.TowerTemplate("towerIcon", new Vector2(0, 200)));
         content.Children.Add(SalePanel.Cells("cells", CellCount, new Vector2(0, -60)));
         content.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -330), withBefore: false));
-    }));
+    }).Titled(Language_Key.NoviceSale_Title));
 
     protected override void Bind()
     {

@@ -57,15 +57,19 @@ public sealed class DailyTaskPanel : BasePanel
     public SceneObject? content;
     public readonly List<DailyTaskItem> dailyTaskItems = new();
 
+    /// <summary>The most rewards one mission of the chain gives.</summary>
+    public const int RewardsPerRow = 2;
+
     static DailyTaskPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => PromotionLook.Panel(ViewAddress, new Vector2(960, 1400), body =>
     {
-        body.Children.Add(PromotionLook.Clock("timeObj", new Vector2(0, 580)));
+        body.Children.Add(PromotionLook.Clock("timeObj", new Vector2(0, 560)));
+        body.Children.Add(PromotionLook.Text("Desc", new Vector2(0, 460), Look.SmallSize).With(n => n.Components.Add(new Multilingual { Key = nameof(Language_Key.Home_GetStarText) })));
         body.Children.Add(new Node("List")
         {
-            Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -60), Size = new Vector2(880, 1100),
+            Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -110), Size = new Vector2(880, 1000),
             Components = { new VerticalLayoutGroup { Spacing = 16, ChildAlignment = TextAnchor.UpperCenter } },
         });
-    }));
+    }).Titled(Language_Key.Home_StarchestEnd));
 
     protected override void OnInit()
     {
@@ -78,6 +82,7 @@ public sealed class DailyTaskPanel : BasePanel
         var body = gameObject!.Find("Root/Panel/Body");
         time = body?.Find("Content/timeObj/Time")?.GetComponent<Label>();
         content = body?.Find("Content/List");
+        body?.Find("Content/Badge")?.SetActive(false);
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 
@@ -107,13 +112,8 @@ public sealed class DailyTaskPanel : BasePanel
         var missions = DailyMissionDataMgr.Instance.GetMissions();
         for (var i = 0; i < missions.Count && content != null; i++)
         {
-            var row = new Node("DailyTaskItem")
-            {
-                Size = new Vector2(860, 140),
-                Components = { new Image { Sprite = Look.PanelSprite, Type = ImageType.Sliced, Color = Look.Row }, new DailyTaskItem() },
-            }.Build(content, content.Scene);
-            var item = row.GetComponent<DailyTaskItem>()!;
-            item.background = row.GetComponent<Image>();
+            var item = DailyTaskItem.Template(RewardsPerRow).Build(content, content.Scene).GetComponent<DailyTaskItem>()!;
+            item.Bind();
             item.InitData(missions[i], i);
             dailyTaskItems.Add(item);
         }
@@ -140,8 +140,13 @@ public sealed class NewVersionPanel : BasePanel
 
     static NewVersionPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => PromotionLook.Panel(ViewAddress, new Vector2(900, 700), body =>
     {
+        body.Children.Add(PromotionLook.Text("Desc", new Vector2(0, 60), Look.BodySize).With(n =>
+        {
+            n.Size = new Vector2(760, 200);
+            n.Components.Add(new Multilingual { Key = nameof(Language_Key.Home_VersionUpdateDesc) });
+        }));
         body.Children.Add(Look.Button("Btn_Get", UtilsString.LanguageText(Language_Key.Home_VersionUpdateBtn), ButtonKind.Go, new Vector2(380, 130)).With(n => { n.Anchor = new Vector2(0.5f, 0.5f); n.Position = new Vector2(0, -150); }));
-    }));
+    }).Titled(Language_Key.Home_Getnewversion));
 
     protected override void OnInit()
     {
@@ -153,7 +158,7 @@ public sealed class NewVersionPanel : BasePanel
     protected override void OnAwake()
     {
         var body = gameObject!.Find("Root/Panel/Body");
-        body?.Find("Badge")?.SetActive(false);
+        body?.Find("Content/Badge")?.SetActive(false);
         body?.Find("Content/Btn_Get")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_Version);
         body?.Find("BtnClose")?.GetComponent<Button>()?.OnClick.AddListener(OnClosePanel);
     }

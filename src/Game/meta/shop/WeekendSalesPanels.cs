@@ -226,7 +226,7 @@ public sealed class AvatarCatSalesPanel : SalePanel
         content.Children.Add(row);
         content.Children.Add(PromotionLook.Clock("Clock", new Vector2(0, -100)));
         content.Children.Add(PromotionLook.BuyButton("buyBtn", new Vector2(0, -280), withBefore: false));
-    }));
+    }).Titled(Language_Key.CatAvatarSale_Title));
 
     protected override void Bind()
     {

@@ -90,3 +90,20 @@ public sealed class ViewFader : Component
         }
     }
 }
+
+/// <summary>Titles of panel views that follow the language.</summary>
+public static class ViewTitles
+{
+    /// <summary>The view's title band ("Title/Text") shows this text.</summary>
+    public static Node Titled(this Node root, Language_Key key)
+    {
+        if (Band(root)?.Children.FirstOrDefault(c => c.Name == "Text") is { } text)
+        {
+            text.Components.Add(new Multilingual { Key = key.ToString() });
+        }
+        return root;
+    }
+
+    private static Node? Band(Node node) =>
+        node.Name == "Title" && node.Children.Any(c => c.Name == "Text") ? node : node.Children.Select(Band).FirstOrDefault(n => n != null);
+}

@@ -29,11 +29,12 @@ public sealed class PromptPanel : BasePanel
             text.Size = new Vector2(760, 300);
             text.Position = new Vector2(0, 70);
             body.Children.Add(text);
-            var button = Look.Button("confirm_btn", "OK", ButtonKind.Go, new Vector2(360, 130));
+            var button = Look.Button("confirm_btn", "", ButtonKind.Go, new Vector2(360, 130));
             button.Position = new Vector2(0, -170);
+            button.Children[0].Components.Add(new Multilingual { Key = nameof(Language_Key.Activity_OK) });
             body.Children.Add(button);
             content.Children.Add(panel);
-            return root;
+            return root.Titled(Language_Key.Auth_Annoucement);
         });
 
     /// <summary>55 for texts under 30 characters (16-bit units), else 38.</summary>

@@ -85,7 +85,7 @@ public sealed class LikeGamePanel : BasePanel
 /// <summary>Asks whether the player wants to write to us.</summary>
 public sealed class FeedbackPanel : BasePanel
 {
-    static FeedbackPanel() => PromptViews.Register(nameof(FeedbackPanel), UtilsString.LanguageText(Language_Key.Judge_FeedbackTitle), UtilsString.LanguageText(Language_Key.Judge_FeedbackText), UtilsString.LanguageText(Language_Key.Judge_FeedbackLater), "OK");
+    static FeedbackPanel() => PromptViews.Register(nameof(FeedbackPanel), UtilsString.LanguageText(Language_Key.Judge_FeedbackTitle), UtilsString.LanguageText(Language_Key.Judge_FeedbackText), UtilsString.LanguageText(Language_Key.Judge_FeedbackLater), UtilsString.LanguageText(Language_Key.Activity_OK));
 
     protected override void OnInit()
     {

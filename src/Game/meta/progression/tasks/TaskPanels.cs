@@ -209,7 +209,7 @@ public sealed class NTaskPanel : BasePanel
         var chest = new Node("Chest") { Anchor = new Vector2(0.5f, 0.5f), Position = new Vector2(0, -450), Size = new Vector2(600, 140), Components = { new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false } } };
         for (var k = 0; k < 3; k++)
         {
-            chest.Children.Add(new Node("Slot" + k.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(130, 130), Components = { new AssetContainer() } });
+            chest.Children.Add(new Node("Slot" + k.ToString(CultureInfo.InvariantCulture)) { Size = new Vector2(130, 130), Components = { new AssetContainer { CountColour = Look.Text } } });
         }
         body.Children.Add(chest);
         body.Children.Add(Look.Button("Prize", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Gold, new Vector2(380, 120)).With(n => { n.Anchor = new Vector2(0.5f, 0); n.Position = new Vector2(0, 70); n.Active = false; }));
@@ -291,7 +291,7 @@ public sealed class Item_Task : Component
                 Children =
                 {
                     new Node("Fill") { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Size = new Vector2(0, 36), Components = { new Image { Sprite = Look.PillSprite, Type = ImageType.Sliced, Color = Look.ButtonGo, RaycastTarget = false } } },
-                    new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Color.White, Shadow = Look.TextShadow, Wrap = false, RaycastTarget = false } } },
+                    new Node("Text") { Stretch = 0, Components = { new Label { FontSize = Look.SmallSize - 4, Bold = true, Color = Look.Text, Wrap = false, RaycastTarget = false } } },
                 },
             },
             Look.Button("Claim", UtilsString.LanguageText(Language_Key.RewardLevel_Claim), ButtonKind.Go, new Vector2(200, 100), Look.BodySize).With(n => { n.Anchor = new Vector2(1, 0.5f); n.Position = new Vector2(-130, 0); n.Active = false; }),

@@ -74,7 +74,7 @@ public sealed class BuyLoseTipsPanel : BuyTipsPanel
     protected override string Address => ViewAddress;
 
     static BuyLoseTipsPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress,
-        UtilsString.LanguageText(Language_Key.Shop_Title), "Purchase failed", "OK", PanelKind.Default, null));
+        UtilsString.LanguageText(Language_Key.Shop_Title), UtilsString.LanguageText(Language_Key.Shop_PurchaseFailed), UtilsString.LanguageText(Language_Key.Activity_OK), PanelKind.Default, null));
 
     protected override void OnOpen()
     {
@@ -108,7 +108,7 @@ public sealed class BuySuccessPanel : BuyTipsPanel
     protected override string Address => ViewAddress;
 
     static BuySuccessPanel() => ViewTemplates.RegisterOnce(ViewAddress, () => Template(ViewAddress,
-        UtilsString.LanguageText(Language_Key.Shop_Title), UtilsString.LanguageText(Language_Key.Shop_Purchased), "OK", PanelKind.Shop,
+        UtilsString.LanguageText(Language_Key.Shop_Title), UtilsString.LanguageText(Language_Key.Shop_Purchased), UtilsString.LanguageText(Language_Key.Activity_OK), PanelKind.Shop,
         new Node("assetImg")
         {
             Anchor = new Vector2(0.5f, 0.5f),

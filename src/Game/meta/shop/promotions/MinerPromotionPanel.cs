@@ -96,6 +96,11 @@ public sealed class MinerPromotionPanel : BasePanel
     // Each reward goes to the next active row; what has no row is still granted.
     private void FillRows(QKOPSItem item)
     {
+        foreach (var row in emptyRows)
+        {
+            row.SceneObject.SetActive(true);
+        }
+        emptyRows.Clear();
         var rows = ShowItemList.Where(r => r.SceneObject.ActiveSelf).ToList();
         var next = 0;
         foreach (var (key, text) in item.GetItems() ?? [])
@@ -120,7 +125,15 @@ public sealed class MinerPromotionPanel : BasePanel
             // Shown as the purchase grants it.
             row.SetData(type, n, n >= OfferPurchase.SpanFrom && type is not AssetType.Coin and not AssetType.GainBallClip, false);
         }
+        // A bundle of fewer rewards than rows leaves no blank slot showing.
+        for (var k = next; k < rows.Count; k++)
+        {
+            rows[k].SceneObject.SetActive(false);
+            emptyRows.Add(rows[k]);
+        }
     }
+
+    private readonly List<PromotionPropItem> emptyRows = [];
 
     public void OnClickBuy()
     {

@@ -17,7 +17,7 @@ public static class PromotionLook
             Anchor = new Vector2(0, 1),
             Position = new Vector2(40, -10),
             Size = new Vector2(150, 150),
-            Components = { new Image { Sprite = PromotionArt.Picture("badge"), RaycastTarget = false } },
+            Components = { new Image { Sprite = PromotionArt.Picture("badge"), RaycastTarget = false }, new BadgeShowsText() },
             Children = { Look.Label("Text", "", Look.BodySize + 6, Color.White, bold: true).With(n => { n.Stretch = 0; n.Size = Vector2.Zero; }) },
         });
         fill(body);
@@ -134,6 +134,23 @@ public static class LaterPanels
             {
                 Log.W("panel " + className + " is not in this build yet");
             }
+        }
+    }
+}
+
+/// <summary>An offer's discount badge is drawn only while it carries a text: a bare starburst says nothing.</summary>
+public sealed class BadgeShowsText : Component
+{
+    private Image? image;
+    private Label? text;
+
+    public override void LateUpdate()
+    {
+        image ??= GetComponent<Image>();
+        text ??= SceneObject.Find("Text")?.GetComponent<Label>();
+        if (image != null)
+        {
+            image.Enabled = !string.IsNullOrWhiteSpace(text?.Text);
         }
     }
 }
